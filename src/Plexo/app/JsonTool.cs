@@ -1,6 +1,10 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Google.Protobuf;
+using Google.Protobuf.Reflection;
 
 namespace Utility;
 
@@ -16,11 +20,33 @@ public static class JsonTool
     private static readonly JsonFormatter format = new(
         JsonFormatter.Settings.Default.WithFormatEnumsAsIntegers(true).WithFormatDefaultValues(true));
 
-    public static T Parser<T>(string json) where T : IMessage, new() => parser.Parse<T>(json);
+    // Types whose JSON form is not an object of their fields; the runtime prints these itself.
+    private static readonly HashSet<string> SpecialJsonFiles =
+    [
+        "google/protobuf/any.proto", "google/protobuf/duration.proto", "google/protobuf/field_mask.proto",
+        "google/protobuf/struct.proto", "google/protobuf/timestamp.proto", "google/protobuf/wrappers.proto",
+    ];
 
-    public static T ParserNoFilter<T>(string json) where T : IMessage, new() => parser_default.Parse<T>(json);
+    // The runtime reports malformed JSON with its own exception type; callers catch one parse error.
+    private static readonly ConstructorInfo? ParseErrorCtor = typeof(InvalidProtocolBufferException).GetConstructor(
+        BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, [typeof(string), typeof(Exception)]);
 
-    public static string ToJson<T>(T message) where T : IMessage => format.Format(message);
+    /// <summary>Lenient parse: keys naming no field are skipped. Fails with <see cref="InvalidProtocolBufferException"/>.</summary>
+    public static T Parser<T>(string json) where T : IMessage, new() => Parse<T>(parser, json);
+
+    /// <summary>Strict parse: a key naming no field fails. Fails with <see cref="InvalidProtocolBufferException"/>.</summary>
+    public static T ParserNoFilter<T>(string json) where T : IMessage, new() => Parse<T>(parser_default, json);
+
+    /// <summary>
+    /// Every field in field-number order, defaults included and absent sub-messages as null; the runtime's
+    /// printer leaves absent sub-messages out, so the walk over the fields is ours and values go to the runtime.
+    /// </summary>
+    public static string ToJson<T>(T message) where T : IMessage
+    {
+        var writer = new StringWriter(CultureInfo.InvariantCulture);
+        WriteMessage(writer, message);
+        return writer.ToString();
+    }
 
     public static string GetJson(params object[] args)
     {
@@ -45,4 +71,108 @@ public static class JsonTool
 
     public static string GetJson(object value) =>
         JsonSerializer.Serialize(value, value.GetType(), new JsonSerializerOptions { IncludeFields = true });
+
+    private static T Parse<T>(JsonParser with, string json) where T : IMessage, new()
+    {
+        if (json == null)
+            throw ParseError("JSON text is missing", null);
+        try
+        {
+            return with.Parse<T>(json);
+        }
+        catch (InvalidJsonException e)
+        {
+            throw ParseError(e.Message, e);
+        }
+    }
+
+    private static Exception ParseError(string message, Exception? inner) =>
+        ParseErrorCtor?.Invoke([message, inner]) as Exception ?? inner ?? new ArgumentNullException("json");
+
+    private static void WriteMessage(TextWriter writer, IMessage message)
+    {
+        var descriptor = message.Descriptor;
+        if (SpecialJsonFiles.Contains(descriptor.File.Name))
+        {
+            format.Format(message, writer);
+            return;
+        }
+        var first = true;
+        foreach (var field in descriptor.Fields.InFieldNumberOrder())
+        {
+            if (field.RealContainingOneof != null && !field.Accessor.HasValue(message))
+                continue;
+            writer.Write(first ? "{ " : ", ");
+            first = false;
+            format.WriteValue(writer, field.JsonName);
+            writer.Write(": ");
+            var value = field.Accessor.GetValue(message);
+            if (field.IsMap)
+                WriteMap(writer, field.MessageType.FindFieldByNumber(2), (IDictionary)value);
+            else if (field.IsRepeated)
+                WriteList(writer, field, (IList)value);
+            else
+                WriteSingle(writer, field, value);
+        }
+        writer.Write(first ? "{ }" : " }");
+    }
+
+    private static void WriteSingle(TextWriter writer, FieldDescriptor field, object? value)
+    {
+        if (field.FieldType == FieldType.Message)
+        {
+            if (value == null)
+                writer.Write("null");
+            else
+                WriteMessage(writer, (IMessage)value);
+        }
+        else
+        {
+            format.WriteValue(writer, value);
+        }
+    }
+
+    private static void WriteList(TextWriter writer, FieldDescriptor field, IList list)
+    {
+        if (list.Count == 0)
+        {
+            writer.Write("[ ]");
+            return;
+        }
+        writer.Write("[ ");
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (i > 0)
+                writer.Write(", ");
+            WriteSingle(writer, field, list[i]);
+        }
+        writer.Write(" ]");
+    }
+
+    private static void WriteMap(TextWriter writer, FieldDescriptor valueField, IDictionary map)
+    {
+        if (map.Count == 0)
+        {
+            writer.Write("{ }");
+            return;
+        }
+        writer.Write("{ ");
+        var first = true;
+        foreach (DictionaryEntry entry in map)
+        {
+            if (!first)
+                writer.Write(", ");
+            first = false;
+            var key = entry.Key switch
+            {
+                string s => s,
+                bool b => b ? "true" : "false",
+                var k => Convert.ToString(k, CultureInfo.InvariantCulture) ?? "",
+            };
+            format.WriteValue(writer, key);
+            writer.Write(": ");
+            WriteSingle(writer, valueField, entry.Value);
+        }
+        writer.Write(" }");
+    }
 }
