@@ -30,10 +30,12 @@ public class ContentSampleTests
         var tree = JsonTree.ParseObject(text);
         Assert.NotEmpty(tree);
 
+        // An absent Value field prints as null and reads back as a Value holding null, so the
+        // first round trip may differ there; from then on printing and parsing is stable.
         var printed = JsonTool.ToJson(message);
         var again = message.Descriptor.Parser.ParseJson(printed);
-        Assert.Equal(message, again);
         Assert.Equal(printed, JsonTool.ToJson(again));
+        Assert.Equal(again, again.Descriptor.Parser.ParseJson(JsonTool.ToJson(again)));
     }
 
     [Fact]

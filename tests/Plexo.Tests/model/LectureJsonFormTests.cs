@@ -138,8 +138,8 @@ public class LectureJsonFormTests
     [Theory]
     [InlineData("""{"id": "a"} trailing""")]
     [InlineData("""{"id": "a""")]
-    public void Malformed_text_fails_with_the_runtime_json_error(string json) =>
-        Assert.ThrowsAny<InvalidJsonException>(() => Lesson.ParseDocument(json));
+    public void Malformed_text_fails_with_the_one_parse_error(string json) =>
+        Assert.ThrowsAny<InvalidProtocolBufferException>(() => Lesson.ParseDocument(json));
 
     [Fact]
     public void Repeated_keys_follow_the_field_kind()
@@ -186,8 +186,11 @@ public class LectureJsonFormTests
         var tree = JsonTree.ParseObject(printed);
         Assert.Equal(
             ["curriculumType", "courseName", "config", "thumbnail", "courseThumbnail", "version",
-             "type", "id", "_id", "curriculumUnitType"],
+             "video", "course_id", "type", "id", "bookMeta", "_id", "book_meta_1", "book_meta_2", "curriculumUnitType"],
             tree.Select(p => p.Key));
+        // Absent sub-messages print as null.
+        Assert.Contains("\"video\": null", printed);
+        Assert.Contains("\"bookMeta\": null", printed);
         Assert.Contains("\"a\\u003cb\"", printed);
         var config = tree["config"]!.AsObject();
         Assert.Equal("lessons", config.First().Key);
