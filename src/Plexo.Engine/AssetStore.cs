@@ -1,0 +1,5 @@
+namespace Plexo.Engine;
+
+sealed class AssetStore
+{
+}

@@ -1,0 +1,54 @@
+namespace Plexo.Engine;
+
+/// <summary>
+/// The engine log stream. A line's text is exactly the message. Subscribers of <see cref="Line"/> are called
+/// synchronously with (text, stack, kind); a line written by a subscriber while it handles one is captured
+/// but not dispatched again, so forwarding cannot recurse.
+/// </summary>
+public static class EngineLog
+{
+    public static event Action<string, string, LogKind> Line
+    {
+        add => World.Current.logLine += value;
+        remove => World.Current.logLine -= value;
+    }
+
+    public static void Write(LogKind kind, string text, string? stack = null)
+    {
+        var w = World.CurrentOrNull;
+        if (w is null)
+        {
+            Console.Error.WriteLine(text);
+            return;
+        }
+        WriteTo(w, kind, text, stack ?? "");
+    }
+
+    public static void Info(string text) => Write(LogKind.Info, text);
+    public static void Warning(string text) => Write(LogKind.Warning, text);
+    public static void Error(string text) => Write(LogKind.Error, text);
+
+    public static void Exception(Exception e)
+    {
+        var w = World.CurrentOrNull;
+        if (w is null) Console.Error.WriteLine(e);
+        else w.LogException(e);
+    }
+
+    internal static void WriteTo(World w, LogKind kind, string text, string stack)
+    {
+        w.Log.Add(new LogEntry(kind, text ?? "", stack, w.frame));
+        var subscribers = w.logLine;
+        if (subscribers is null || w.logDispatching) return;
+        w.logDispatching = true;
+        try
+        {
+            foreach (var d in subscribers.GetInvocationList())
+            {
+                try { ((Action<string, string, LogKind>)d)(text ?? "", stack, kind); }
+                catch (Exception e) { w.Log.Add(new LogEntry(LogKind.Exception, $"{e.GetType().Name}: {e.Message}", e.StackTrace ?? "", w.frame)); }
+            }
+        }
+        finally { w.logDispatching = false; }
+    }
+}

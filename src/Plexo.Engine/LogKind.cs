@@ -1,0 +1,3 @@
+namespace Plexo.Engine;
+
+public enum LogKind { Info, Warning, Assert, Error, Exception }

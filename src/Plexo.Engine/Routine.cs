@@ -1,0 +1,164 @@
+using System.Collections;
+
+namespace Plexo.Engine;
+
+/// <summary>
+/// A running iterator owned by a component. The handle stays valid after the routine ends;
+/// yielding it from another routine waits until it ends.
+/// </summary>
+public sealed class Routine : IWait
+{
+    internal readonly NodeComponent? owner;
+    IEnumerator? top;
+    Stack<IEnumerator>? outer;
+    List<Routine>? waiters;
+
+    internal WaitKind kind;
+    internal long waitFrame;
+    internal double waitStart, waitSeconds;
+    internal IWait? wait;
+
+    internal Routine(NodeComponent owner, IEnumerator body, string? name)
+    {
+        this.owner = owner;
+        top = body;
+        Name = name;
+    }
+
+    Routine(NodeComponent? owner, string? name)
+    {
+        this.owner = owner;
+        Name = name;
+        IsDone = true;
+    }
+
+    internal static Routine Refused(NodeComponent owner, string? name)
+    {
+        EngineLog.WriteTo(owner.world!, LogKind.Error,
+            $"Routine couldn't be started because the object '{owner.node?.name}' is inactive!", "");
+        return new Routine(owner, name);
+    }
+
+    public string? Name { get; }
+    public bool IsDone { get; private set; }
+    public bool Pending => !IsDone;
+
+    /// <summary>Advances until the next wait that is not already satisfied, or the end.</summary>
+    internal void Run(World w)
+    {
+        while (!IsDone)
+        {
+            object? y;
+            try
+            {
+                if (!top!.MoveNext())
+                {
+                    if (outer is { Count: > 0 }) { top = outer.Pop(); continue; }
+                    End(w);
+                    return;
+                }
+                y = top.Current;
+            }
+            catch (Exception e)
+            {
+                w.LogException(e);
+                End(w);
+                return;
+            }
+            if (IsDone) return; // stopped by its own body
+
+            switch (y)
+            {
+                case null:
+                    WaitFrames(w, WaitKind.NextFrame);
+                    return;
+                case IEnumerator nested:
+                    (outer ??= new Stack<IEnumerator>()).Push(top);
+                    top = nested;
+                    continue;
+                case Routine other:
+                    if (other.IsDone) continue;
+                    kind = WaitKind.Routine;
+                    (other.waiters ??= new List<Routine>()).Add(this);
+                    return;
+                case SecondsWait s:
+                    waitSeconds = s.Seconds;
+                    waitStart = s.Real ? w.unscaledTime : w.time;
+                    WaitFrames(w, s.Real ? WaitKind.RealSeconds : WaitKind.ScaledSeconds);
+                    return;
+                case IWait custom:
+                    bool pending;
+                    try { pending = custom.Pending; }
+                    catch (Exception e) { w.LogException(e); End(w); return; }
+                    if (!pending) continue;
+                    wait = custom;
+                    WaitFrames(w, WaitKind.Custom);
+                    return;
+                default:
+                    if (ReferenceEquals(y, Wait.EndOfFrame))
+                    {
+                        kind = WaitKind.EndOfFrame;
+                        w.routines.endWaits.Add(this);
+                        return;
+                    }
+                    WaitFrames(w, WaitKind.NextFrame);
+                    return;
+            }
+        }
+    }
+
+    void WaitFrames(World w, WaitKind k)
+    {
+        kind = k;
+        waitFrame = w.frame;
+        w.routines.frameWaits.Add(this);
+    }
+
+    /// <summary>Whether a frame wait is over; called in the routine phase of a later frame.</summary>
+    internal bool Ready(World w)
+    {
+        switch (kind)
+        {
+            case WaitKind.NextFrame: return true;
+            case WaitKind.ScaledSeconds: return w.time - waitStart >= waitSeconds - 1e-6;
+            case WaitKind.RealSeconds: return w.unscaledTime - waitStart >= waitSeconds - 1e-6;
+            default:
+                try { return !wait!.Pending; }
+                catch (Exception e)
+                {
+                    w.LogException(e);
+                    End(w);
+                    return false;
+                }
+        }
+    }
+
+    internal void Resume(World w)
+    {
+        wait = null;
+        Run(w);
+    }
+
+    internal void Stop(World w)
+    {
+        if (IsDone) return;
+        End(w);
+    }
+
+    void End(World w)
+    {
+        IsDone = true;
+        top = null;
+        outer = null;
+        wait = null;
+        owner?.RoutineEnded(this);
+        var list = waiters;
+        waiters = null;
+        if (list is null) return;
+        // Routines waiting on this handle go on right away.
+        foreach (var r in list)
+            if (!r.IsDone) r.Run(w);
+    }
+}
+
+enum WaitKind { NextFrame, EndOfFrame, ScaledSeconds, RealSeconds, Custom, Routine }

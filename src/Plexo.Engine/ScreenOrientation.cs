@@ -1,0 +1,3 @@
+namespace Plexo.Engine;
+
+public enum ScreenOrientation { LandscapeLeft, LandscapeRight, Portrait, PortraitUpsideDown }

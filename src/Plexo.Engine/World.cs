@@ -1,0 +1,412 @@
+using System.Collections.Concurrent;
+
+namespace Plexo.Engine;
+
+/// <summary>
+/// Everything one running program (or one test) has: scene objects, clocks, routines, log,
+/// preferences, host queues. It is ambient: static engine access resolves through <see cref="Current"/>.
+/// Frames run only when stepped; the order inside one frame is documented in the engine README.
+/// </summary>
+public sealed class World : IDisposable
+{
+    static readonly AsyncLocal<World?> current = new();
+    static readonly int PhaseCount = Enum.GetValues<FramePhase>().Length;
+
+    readonly World? previous;
+    bool disposed, stepping;
+
+    // Clocks, read through Clock.
+    internal double scale = 1, fixedStep, delta, unscaledDelta, time, unscaledTime, sceneLoadTime, fixedAccumulator;
+    internal long frame;
+    internal FramePhase phase = FramePhase.Prefs;
+
+    // Objects. Lists keep creation order; entries of destroyed components are dropped in the destroy phase.
+    internal readonly List<Node> roots = new();
+    internal readonly List<NodeComponent> components = new();
+    internal readonly List<NodeComponent> frameCalls = new();
+    internal readonly List<NodeComponent> lateCalls = new();
+    internal readonly List<NodeComponent> uiCalls = new();
+    internal readonly List<NodeComponent> pendingStart = new();
+    internal readonly List<object> markedForDestroy = new();
+    internal readonly List<DelayedDestroy> delayedDestroys = new();
+    internal bool componentsRemoved;
+    internal int templateDepth;
+
+    internal readonly RoutineScheduler routines = new();
+    readonly List<IPolledOperation> operations = new();
+    readonly List<Action>?[] hooks = new List<Action>?[PhaseCount];
+    object?[] locals = new object?[16];
+    static readonly object Unset = new();
+
+    // Log dispatch state, used by EngineLog.
+    internal Action<string, string, LogKind>? logLine;
+    internal bool logDispatching;
+
+    internal readonly ConcurrentQueue<HostMessage> hostMessages = new();
+    internal readonly HostInboxStore inbox = new();
+    internal Random random;
+    internal readonly FolderSet folders;
+    internal readonly AssetStore assets = new();
+    internal readonly SceneStore scenes = new();
+    internal PrefsStore? prefs;
+
+    World(WorldOptions options, World? previous)
+    {
+        if (!(options.FrameTime > 0)) throw new ArgumentOutOfRangeException(nameof(options), "FrameTime must be positive");
+        Options = options;
+        this.previous = previous;
+        fixedStep = options.FixedStep > 0 ? options.FixedStep : 0.02;
+        Array.Fill(locals, Unset);
+        Host = options.Host ?? new RecordingHost();
+        Wall = options.Wall ?? new SimulatedWallClock();
+        Log = new LogCapture();
+        Device = new DeviceProfile(options);
+        Input = new InputDriver(this);
+        random = new Random(options.Seed);
+        folders = new FolderSet(options);
+    }
+
+    /// <summary>The world of the running test or program.</summary>
+    public static World Current =>
+        current.Value ?? throw new InvalidOperationException("No world is current; start one with World.Enter().");
+
+    public static World? CurrentOrNull => current.Value;
+
+    /// <summary>Makes a new world current until it is disposed.</summary>
+    public static World Enter(WorldOptions? options = null)
+    {
+        var w = new World(options ?? new WorldOptions(), current.Value);
+        current.Value = w;
+        return w;
+    }
+
+    public WorldOptions Options { get; }
+    public INativeHost Host { get; }
+    public IWallClock Wall { get; }
+    public LogCapture Log { get; }
+    public DeviceProfile Device { get; }
+    public InputDriver Input { get; }
+    public long Frame => frame;
+    public bool IsDisposed => disposed;
+
+    /// <summary>Scene roots in sibling order, survivors included.</summary>
+    public IReadOnlyList<Node> Roots => roots;
+
+    /// <summary>Queues a message from the host; it is delivered at the start of the next frame. Safe from any thread.</summary>
+    public void PostHostMessage(string objectName, string method, string text) =>
+        hostMessages.Enqueue(new HostMessage(objectName, method, text ?? ""));
+
+    // ---- stepping -------------------------------------------------------------------------
+
+    public void Step() => Step(Options.FrameTime);
+
+    /// <summary>Runs exactly one frame of <paramref name="dt"/> real seconds.</summary>
+    public void Step(double dt)
+    {
+        if (disposed) throw new ObjectDisposedException(nameof(World));
+        if (stepping) throw new InvalidOperationException("Step called from inside a frame");
+        if (!(dt >= 0) || double.IsInfinity(dt)) throw new ArgumentOutOfRangeException(nameof(dt), dt, "frame time must be 0 or more");
+        var outer = current.Value;
+        bool swap = !ReferenceEquals(outer, this);
+        if (swap) current.Value = this;
+        stepping = true;
+        try { RunFrame(dt); }
+        finally
+        {
+            stepping = false;
+            phase = FramePhase.Prefs;
+            if (swap) current.Value = outer;
+        }
+    }
+
+    public void RunFrames(int n)
+    {
+        for (int i = 0; i < n; i++) Step(Options.FrameTime);
+    }
+
+    /// <summary>Whole frames until simulated real time has advanced by at least <paramref name="seconds"/>.</summary>
+    public void RunFor(double seconds)
+    {
+        double end = unscaledTime + seconds - 1e-9;
+        while (unscaledTime < end) Step(Options.FrameTime);
+    }
+
+    /// <summary>Steps until <paramref name="done"/> holds after a frame; false when the real-time budget runs out first.</summary>
+    public bool RunUntil(Func<bool> done, double timeoutSeconds)
+    {
+        double end = unscaledTime + timeoutSeconds - 1e-9;
+        do
+        {
+            Step(Options.FrameTime);
+            if (done()) return true;
+        } while (unscaledTime < end);
+        return false;
+    }
+
+    void RunFrame(double dt)
+    {
+        phase = FramePhase.Clocks;
+        frame++;
+        unscaledDelta = dt;
+        delta = dt * scale;
+        time += delta;
+        unscaledTime += dt;
+        fixedAccumulator += delta;
+        try { Wall.Advance(dt); } catch (Exception e) { LogException(e); }
+        RunHooks(FramePhase.Clocks);
+
+        phase = FramePhase.HostMessages;
+        DeliverHostMessages();
+        RunHooks(FramePhase.HostMessages);
+
+        phase = FramePhase.AsyncCompletions;
+        PollOperations();
+        RunHooks(FramePhase.AsyncCompletions);
+
+        phase = FramePhase.AppNotices;
+        Input.DeliverNotices();
+        RunHooks(FramePhase.AppNotices);
+
+        phase = FramePhase.Input;
+        Input.Latch();
+        RunHooks(FramePhase.Input);
+
+        phase = FramePhase.FirstFrame;
+        RunFirstFrames();
+        RunHooks(FramePhase.FirstFrame);
+
+        phase = FramePhase.FixedSteps;
+        while (fixedAccumulator >= fixedStep - 1e-9)
+        {
+            fixedAccumulator -= fixedStep;
+            RunHooks(FramePhase.FixedSteps);
+        }
+
+        phase = FramePhase.Frame;
+        CallAll(frameCalls, CallKind.Frame);
+        RunHooks(FramePhase.Frame);
+
+        phase = FramePhase.Routines;
+        routines.RunScheduledCalls(this);
+        routines.RunFrameWaits(this);
+        RunHooks(FramePhase.Routines);
+
+        phase = FramePhase.Animation;
+        RunHooks(FramePhase.Animation);
+
+        phase = FramePhase.LateFrame;
+        CallAll(lateCalls, CallKind.Late);
+        RunHooks(FramePhase.LateFrame);
+
+        phase = FramePhase.UiLayout;
+        RunHooks(FramePhase.UiLayout);
+
+        phase = FramePhase.UiPass;
+        for (int p = 0; p < Options.UiPassesPerFrame; p++)
+        {
+            RunHooks(FramePhase.UiPass);
+            CallAll(uiCalls, CallKind.Ui);
+        }
+
+        phase = FramePhase.EndOfFrame;
+        routines.RunEndOfFrame(this);
+        RunHooks(FramePhase.EndOfFrame);
+
+        phase = FramePhase.Destroy;
+        RunDestroyPhase();
+        RunHooks(FramePhase.Destroy);
+
+        phase = FramePhase.Prefs;
+        if (prefs is { Dirty: true }) prefs.Flush(this);
+        RunHooks(FramePhase.Prefs);
+    }
+
+    enum CallKind { Frame, Late, Ui }
+
+    void CallAll(List<NodeComponent> list, CallKind kind)
+    {
+        // Components added during the loop have not started, so they are skipped this frame.
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.started || !c.enabledNow) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case CallKind.Frame: c.CallFrame(); break;
+                    case CallKind.Late: c.CallLateFrame(); break;
+                    default: c.CallUiPass(); break;
+                }
+            }
+            catch (Exception e) { LogException(e); }
+        }
+    }
+
+    void RunFirstFrames()
+    {
+        var list = pendingStart;
+        int n = list.Count, keep = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c.destroyed || c.started) continue;
+            // Created this frame, or waiting to be enabled: stays pending.
+            if (c.createdFrame >= frame || !c.enabledNow) { list[keep++] = c; continue; }
+            c.started = true;
+            try
+            {
+                var body = c.CallFirstFrame();
+                if (body is not null) c.StartRoutine(body);
+            }
+            catch (Exception e) { LogException(e); }
+        }
+        for (int i = n; i < list.Count; i++) list[keep++] = list[i];
+        list.RemoveRange(keep, list.Count - keep);
+    }
+
+    void DeliverHostMessages()
+    {
+        // Only what arrived before this frame; messages posted by handlers wait for the next one.
+        int n = hostMessages.Count;
+        for (int i = 0; i < n && hostMessages.TryDequeue(out var m); i++) inbox.Deliver(this, m);
+    }
+
+    void PollOperations()
+    {
+        int n = operations.Count, keep = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var op = operations[i];
+            bool done;
+            try { done = op.Poll(this); }
+            catch (Exception e) { LogException(e); done = true; }
+            if (!done) operations[keep++] = op;
+        }
+        for (int i = n; i < operations.Count; i++) operations[keep++] = operations[i];
+        operations.RemoveRange(keep, operations.Count - keep);
+    }
+
+    internal void AddOperation(IPolledOperation op) => operations.Add(op);
+
+    /// <summary>Registers work to run in <paramref name="phase"/>, after the phase's own work (UI, tweens, physics plug in here).</summary>
+    internal void AddPhaseHook(FramePhase phase, Action hook) => (hooks[(int)phase] ??= new List<Action>()).Add(hook);
+
+    internal void RemovePhaseHook(FramePhase phase, Action hook) => hooks[(int)phase]?.Remove(hook);
+
+    void RunHooks(FramePhase p)
+    {
+        var list = hooks[(int)p];
+        if (list is null) return;
+        for (int i = 0; i < list.Count; i++)
+        {
+            try { list[i](); }
+            catch (Exception e) { LogException(e); }
+        }
+    }
+
+    internal void LogException(Exception e) => EngineLog.WriteTo(this, LogKind.Exception, $"{e.GetType().Name}: {e.Message}", e.StackTrace ?? "");
+
+    // ---- destruction ----------------------------------------------------------------------
+
+    internal void MarkForDestroy(object target)
+    {
+        if (!markedForDestroy.Contains(target)) markedForDestroy.Add(target);
+    }
+
+    void RunDestroyPhase()
+    {
+        for (int i = 0; i < delayedDestroys.Count; i++)
+        {
+            var d = delayedDestroys[i];
+            if (time - d.Start >= d.Delay - 1e-6)
+            {
+                delayedDestroys.RemoveAt(i--);
+                MarkForDestroy(d.Target);
+            }
+        }
+        // Destroy calls may mark more; those go in this same phase.
+        for (int i = 0; i < markedForDestroy.Count; i++)
+        {
+            try { Engine.DestroyNow(markedForDestroy[i]); }
+            catch (Exception e) { LogException(e); }
+        }
+        markedForDestroy.Clear();
+        if (componentsRemoved) CompactComponents();
+    }
+
+    void CompactComponents()
+    {
+        componentsRemoved = false;
+        components.RemoveAll(static c => c.destroyed);
+        frameCalls.RemoveAll(static c => c.destroyed);
+        lateCalls.RemoveAll(static c => c.destroyed);
+        uiCalls.RemoveAll(static c => c.destroyed);
+    }
+
+    internal void Register(NodeComponent c)
+    {
+        components.Add(c);
+        var traits = ComponentTraits.Of(c.GetType());
+        if (traits.HasFrame) frameCalls.Add(c);
+        if (traits.HasLate) lateCalls.Add(c);
+        if (traits.HasUiPass) uiCalls.Add(c);
+    }
+
+    // ---- world-locals -----------------------------------------------------------------------
+
+    internal bool TryGetLocal(int slot, out object? value)
+    {
+        if (slot < locals.Length && !ReferenceEquals(locals[slot], Unset)) { value = locals[slot]; return true; }
+        value = null;
+        return false;
+    }
+
+    internal bool HasLocal(int slot) => slot < locals.Length && !ReferenceEquals(locals[slot], Unset);
+
+    internal void SetLocal(int slot, object? value)
+    {
+        if (slot >= locals.Length)
+        {
+            int old = locals.Length;
+            Array.Resize(ref locals, Math.Max(slot + 1, old * 2));
+            Array.Fill(locals, Unset, old, locals.Length - old);
+        }
+        locals[slot] = value;
+    }
+
+    internal void ClearLocal(int slot)
+    {
+        if (slot < locals.Length) locals[slot] = Unset;
+    }
+
+    // ---- shutdown ---------------------------------------------------------------------------
+
+    /// <summary>Destroys every object with its calls, flushes preferences and restores the previous current world.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        var outer = current.Value;
+        bool swap = !ReferenceEquals(outer, this);
+        if (swap) current.Value = this;
+        try
+        {
+            foreach (var root in roots.ToArray())
+            {
+                try { Engine.DestroyNow(root); }
+                catch (Exception e) { LogException(e); }
+            }
+            try { prefs?.Flush(this); }
+            catch (Exception e) { LogException(e); }
+        }
+        finally
+        {
+            disposed = true;
+            if (swap) current.Value = outer;
+            else current.Value = previous is { disposed: false } ? previous : null;
+            folders.DeleteOwned();
+        }
+    }
+}
+
+readonly record struct DelayedDestroy(object Target, double Start, double Delay);

@@ -1,0 +1,26 @@
+namespace Plexo.Engine;
+
+/// <summary>How a world starts. Folders left null are made under a fresh temporary root owned by the world.</summary>
+public sealed record WorldOptions
+{
+    public double FrameTime { get; init; } = 1.0 / 30;
+    public RuntimePlatform Platform { get; init; } = RuntimePlatform.Android;
+    public int ScreenWidth { get; init; } = 1920;
+    public int ScreenHeight { get; init; } = 1080;
+    public int SystemMemoryMb { get; init; } = 4096;
+    public int Seed { get; init; } = 12345;
+    public int UiPassesPerFrame { get; init; } = 2;
+    public double FixedStep { get; init; } = 0.02;
+
+    public string? CacheDir { get; init; }
+    public string? StreamingDir { get; init; }
+    public string? PersistentDir { get; init; }
+    public string? UserSaveDir { get; init; }
+    /// <summary>Where texts and bytes loaded by resource path are looked up.</summary>
+    public string? ResourcesDir { get; init; }
+
+    /// <summary>The native host; a <see cref="RecordingHost"/> when none is given.</summary>
+    public INativeHost? Host { get; init; }
+    /// <summary>The calendar clock; a <see cref="SimulatedWallClock"/> when none is given.</summary>
+    public IWallClock? Wall { get; init; }
+}
