@@ -1,3 +1,4 @@
+using Plexo.Engine;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -134,9 +135,9 @@ public static class Const
 /// <summary>The run-time thresholds and switches of <see cref="Const"/>, set to their defaults.</summary>
 internal sealed class ConstValues
 {
-    private static readonly ConstValues shared = new();
+    private static readonly WorldLocal<ConstValues> values = new(() => new ConstValues());
 
-    internal static ConstValues Current => shared;
+    internal static ConstValues Current => values.Value;
 
     public float RIGHT_SCORE = Const.DEFAULT_RIGHT_SCORE;
     public float THRESHOLD3 = Const.DEFAULT_THRESHOLD3;

@@ -1,3 +1,5 @@
+using Plexo.Engine;
+
 namespace Tools;
 
 /// <summary>
@@ -6,9 +8,9 @@ namespace Tools;
 /// </summary>
 public static partial class Extends
 {
-    public static void Print(string message)
+    public static void Print(string message, Rgba? color = null)
     {
-        new Logger(message).Print();
+        new Logger(message).DoColor(color).Print();
     }
 
     public static void PrintWarnning(string message)
@@ -23,5 +25,10 @@ public static partial class Extends
 
     public static Logger ToLog(string message) => new(message);
 
+    public static Logger ToLog(string message, Rgba color) => new Logger(message).DoColor(color);
+
     public static Logger ToLogFormat(string format, params object?[] args) => new Logger(format).Format(args);
+
+    public static Logger ToLogFormat(string format, Rgba color, params object?[] args) =>
+        new Logger(format).DoColor(color).Format(args);
 }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Plexo.Engine;
 
 namespace SV.config;
 
@@ -12,15 +13,19 @@ public class ExcelToJSONConfigManager
 
     public IConfigLoader Loader;
 
-    private static ExcelToJSONConfigManager? current;
+    private static readonly WorldLocal<ExcelToJSONConfigManager?> current = new();
+    private static ExcelToJSONConfigManager? outside;
 
-    /// <summary>The last manager constructed.</summary>
-    public static ExcelToJSONConfigManager? Current => current;
+    /// <summary>The last manager constructed in the current world (or outside any world).</summary>
+    public static ExcelToJSONConfigManager? Current => World.CurrentOrNull is { } w ? current.Get(w) : outside;
 
     public ExcelToJSONConfigManager(IConfigLoader loader)
     {
         Loader = loader;
-        current = this;
+        if (World.CurrentOrNull is { } w)
+            current.Set(w, this);
+        else
+            outside = this;
     }
 
     public void TryToLoad<T>() where T : JSONConfigBase

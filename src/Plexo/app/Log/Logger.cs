@@ -1,4 +1,5 @@
 using System.Globalization;
+using Plexo.Engine;
 
 /// <summary>
 /// One log record: a message or format text, a level, an optional colour and optional format
@@ -15,6 +16,7 @@ public class Logger
 
     public string LogMessage;
     public LogLevel level = LogLevel.LOG;
+    public Rgba32? color;
     public object?[]? paras;
 
     /// <summary>The minimum severity written.</summary>
@@ -47,6 +49,14 @@ public class Logger
         return this;
     }
 
+    /// <summary>Stores the colour when one is given; it travels with the record but never changes the text.</summary>
+    public Logger DoColor(Rgba? c = null)
+    {
+        if (c.HasValue)
+            color = c.Value;
+        return this;
+    }
+
     public Logger Format(params object?[]? args)
     {
         paras = args;
@@ -73,7 +83,13 @@ public class Logger
     {
         if (level < Level)
             return;
-        LoggerSettings.Current.Sink(level, ToString());
+        var kind = level switch
+        {
+            LogLevel.WARNNING => LogKind.Warning,
+            LogLevel.ERROR => LogKind.Error,
+            _ => LogKind.Info,
+        };
+        EngineLog.Write(kind, ToString());
     }
 
     public void PrintWarnning()

@@ -1,11 +1,13 @@
-/// <summary>The minimum level and the sink of <see cref="Logger"/>.</summary>
+using Plexo.Engine;
+
+/// <summary>The minimum level of <see cref="Logger"/>, one per world.</summary>
 internal sealed class LoggerSettings
 {
-    private static readonly LoggerSettings shared = new();
+    private static readonly WorldLocal<LoggerSettings> settings = new(() => new LoggerSettings());
+    // Outside any world (tools, start-up before the first world) records still print.
+    private static readonly LoggerSettings outside = new();
 
-    internal static LoggerSettings Current => shared;
+    internal static LoggerSettings Current => World.CurrentOrNull is { } w ? settings.Get(w) : outside;
 
     public Logger.LogLevel Level = Logger.LogLevel.LOG;
-
-    public Action<Logger.LogLevel, string> Sink = (_, text) => Console.WriteLine(text);
 }

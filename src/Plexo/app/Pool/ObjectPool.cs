@@ -1,7 +1,7 @@
 /// <summary>
 /// A stack of released elements kept for reuse, with optional actions on taking and returning.
 /// An empty pool makes a new element: by the create function when one is given, else by the
-/// element type's public parameterless constructor.
+/// element type's public parameterless constructor (components need a create function).
 /// </summary>
 public class ObjectPool<T> where T : class
 {
@@ -64,7 +64,9 @@ public class ObjectPool<T> where T : class
 
     private static Func<T>? DefaultCreate()
     {
-        if (typeof(T).IsAbstract || typeof(T).GetConstructor(Type.EmptyTypes) == null)
+        // Components belong on a node; a pool of them needs its own create function.
+        if (typeof(T).IsAbstract || typeof(T).GetConstructor(Type.EmptyTypes) == null
+            || typeof(Plexo.Engine.NodeComponent).IsAssignableFrom(typeof(T)))
             return null;
         return Activator.CreateInstance<T>;
     }
