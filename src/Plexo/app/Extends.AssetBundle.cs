@@ -1,3 +1,4 @@
+using Plexo.Engine;
 using SV.Proto.Assetbundle;
 
 namespace Tools;
@@ -48,6 +49,20 @@ public static partial class Extends
         _ => "ab_windows_file/",
     };
 
-    // Error-level "No foun path " + key, through the shared log helpers once they are in place.
-    static partial void LogNoFoundPath(string pathKey);
+    /// <summary>The running platform's bundle build: iPhone and Android have their own, every other platform the desktop one.</summary>
+    public static BundlePlatform CurrentBundlePlatform => Device.Platform switch
+    {
+        RuntimePlatform.Android => BundlePlatform.Android,
+        RuntimePlatform.IPhonePlayer => BundlePlatform.IPhone,
+        _ => BundlePlatform.Other,
+    };
+
+    public static string ToPlatform(this Md5? md5) => ToPlatform(md5, CurrentBundlePlatform);
+
+    public static string ToPlatform(this PlatformPath path, string pathKey) =>
+        ToPlatform(path, pathKey, CurrentBundlePlatform);
+
+    public static string GetURL(this ABMappingFile data, string pathKey) => GetURL(data, pathKey, CurrentBundlePlatform);
+
+    static void LogNoFoundPath(string pathKey) => PrintError("No foun path " + pathKey);
 }
