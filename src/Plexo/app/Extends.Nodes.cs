@@ -1,0 +1,78 @@
+using System.Collections;
+using Plexo.Engine;
+
+namespace Tools;
+
+public static partial class Extends
+{
+    /// <summary>Starts <see cref="IEDelayCall"/> on the host component and returns the delay.</summary>
+    public static float DelayCall(this NodeComponent host, Action? action, float delay)
+    {
+        host.StartRoutine(IEDelayCall(action, delay));
+        return delay;
+    }
+
+    /// <summary>Waits the delay on the real clock, so a paused game (time scale 0) still gets the call.</summary>
+    public static IEnumerator IEDelayCall(Action? action, float delay)
+    {
+        if (action == null)
+            yield break;
+        yield return Wait.RealSeconds(delay);
+        action();
+    }
+
+    public static void ActiveSelfObject(this NodeComponent component, bool active)
+    {
+        if (component.Node.ActiveSelf != active)
+            component.Node.SetActive(active);
+    }
+
+    public static void ResetTRS(this Node transform)
+    {
+        transform.ResetLocal();
+    }
+
+    /// <summary>Sets the layer of the object and of its descendants that are active in the hierarchy.</summary>
+    public static void SetLayer(this Node transform, int layer)
+    {
+        transform.Layer = layer;
+        for (var i = 0; i < transform.ChildCount; i++)
+            SetLayerActive(transform.Child(i), layer);
+    }
+
+    private static void SetLayerActive(Node node, int layer)
+    {
+        if (!node.ActiveInTree)
+            return;
+        node.Layer = layer;
+        for (var i = 0; i < node.ChildCount; i++)
+            SetLayerActive(node.Child(i), layer);
+    }
+
+    /// <summary>Sets the layer of the object and of every descendant, inactive ones included.</summary>
+    public static void SetLayerRecursively(this Node obj, int layer)
+    {
+        obj.Layer = layer;
+        for (var i = 0; i < obj.ChildCount; i++)
+            SetLayerRecursively(obj.Child(i), layer);
+    }
+
+    public static T TryToCreate<T>(this Node obj) where T : NodeComponent, new() => obj.GetOrAdd<T>();
+
+    /// <summary>The node itself or the first descendant, depth first in child order, with that name; inactive ones included.</summary>
+    public static Node? FindInAllChild(this Node transform, string name)
+    {
+        if (transform.Name == name)
+            return transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            var found = FindInAllChild(transform.Child(i), name);
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+
+    public static T? FindChild<T>(this Node transform, string name) where T : NodeComponent =>
+        FindInAllChild(transform, name)?.Get<T>();
+}

@@ -1,0 +1,34 @@
+using System.Text.RegularExpressions;
+
+/// <summary>
+/// Removes secrets from a text before it is logged: the values of token members in JSON
+/// (also JSON carried inside a JSON string) and token parameters of URL query strings.
+/// The rest of the line is kept as it was.
+/// </summary>
+public static partial class LogRedactor
+{
+    public const string Mask = "***";
+
+    // "token", "Token", "access_token", "accessToken" ... as a JSON member name.
+    [GeneratedRegex("(\"[A-Za-z0-9_]*(?i:token)\"\\s*:\\s*\")((?:[^\"\\\\]|\\\\.)*)(\")")]
+    private static partial Regex JsonMember();
+
+    // The same member inside JSON that was itself escaped into a string.
+    [GeneratedRegex("(\\\\\"[A-Za-z0-9_]*(?i:token)\\\\\"\\s*:\\s*\\\\\")(.*?)(\\\\\")")]
+    private static partial Regex EscapedJsonMember();
+
+    [GeneratedRegex("([?&][A-Za-z0-9_\\-]*(?i:token)=)([^&#\\s\"']*)")]
+    private static partial Regex QueryParameter();
+
+    public static string Redact(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+            return text ?? "";
+        if (text.IndexOf("token", StringComparison.OrdinalIgnoreCase) < 0)
+            return text;
+        var result = EscapedJsonMember().Replace(text, m => m.Groups[1].Value + Mask + m.Groups[3].Value);
+        result = JsonMember().Replace(result, m => m.Groups[1].Value + Mask + m.Groups[3].Value);
+        result = QueryParameter().Replace(result, m => m.Groups[1].Value + Mask);
+        return result;
+    }
+}

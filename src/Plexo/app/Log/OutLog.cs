@@ -1,0 +1,48 @@
+using System.Collections;
+using Plexo.Engine;
+
+/// <summary>
+/// Copies every engine log line, then its stack trace, into "outLog.txt" in the persistent data
+/// folder. Each run starts a new file.
+/// </summary>
+public class OutLog : NodeComponent
+{
+    private static readonly WorldLocal<List<string>> pending = new(() => new List<string>());
+
+    public string outpath = "";
+
+    /// <summary>Lines received and not yet written; kept per world across scene changes.</summary>
+    public static List<string> mWriteTxt => pending.Value;
+
+    protected override IEnumerator? OnFirstFrame()
+    {
+        outpath = Folders.PersistentData + "/outLog.txt";
+        if (File.Exists(outpath))
+            File.Delete(outpath);
+        EngineLog.Line += HandleLog;
+        return null;
+    }
+
+    protected override void OnFrame()
+    {
+        var lines = mWriteTxt;
+        if (lines.Count == 0)
+            return;
+        foreach (var line in lines.ToArray())
+        {
+            File.AppendAllText(outpath, line + "\n", System.Text.Encoding.UTF8);
+            lines.Remove(line);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        EngineLog.Line -= HandleLog;
+    }
+
+    private void HandleLog(string text, string stack, LogKind kind)
+    {
+        mWriteTxt.Add(text);
+        mWriteTxt.Add(stack);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+
+namespace Plexo.Tests.App;
+
+public class ConstTests
+{
+    [Theory]
+    [InlineData(0, 0.4f, true, false)]
+    [InlineData(0, 0.39f, false, false)]
+    [InlineData(0, 0.6f, true, true)]
+    [InlineData(1, 0.6f, true, false)]     // hard: 0.6 / 1.2 = 0.5
+    [InlineData(1, 0.45f, false, false)]   // hard: 0.375
+    [InlineData(1, 0.72f, true, true)]     // hard: 0.6
+    [InlineData(-1, 0.32f, true, false)]   // easy: 0.4
+    [InlineData(-1, 0.48f, true, true)]    // easy: 0.6
+    public void DefaultThresholdsJudgeTheScaledScore(int difficulty, float raw, bool passes, bool top)
+    {
+        using var world = World.Enter();
+        Const.EVAL_LV_PLAYERPRF = difficulty;
+        var scaled = Const.ScaleEvalScore(raw);
+        Assert.Equal(passes, scaled >= Const.RIGHT_SCORE - 1e-6f);
+        Assert.Equal(top, scaled >= Const.THRESHOLD3 - 1e-6f);
+    }
+
+    [Theory]
+    [InlineData(-1, 0.5f, 0.4f)]
+    [InlineData(1, 0.5f, 0.6f)]
+    [InlineData(0, 0.5f, 0.5f)]
+    [InlineData(1, 0.9f, 1f)]
+    [InlineData(1, -0.3f, 0f)]
+    [InlineData(0, 1.3f, 1f)]
+    public void RevertEvalSocreUndoesTheDifficultyAndCaps(int difficulty, float score, float expected)
+    {
+        using var world = World.Enter();
+        Const.EVAL_LV_PLAYERPRF = difficulty;
+        Assert.Equal(expected, Const.RevertEvalSocre(score), 5);
+    }
+
+    [Theory]
+    [InlineData(0, 3.5f)]
+    [InlineData(1, 3.5f)]
+    [InlineData(2, 4f)]
+    [InlineData(3, 4.5f)]
+    [InlineData(6, 6f)]
+    [InlineData(10, 8f)]
+    public void ForcedStopTimeHasAFloor(int words, float seconds)
+    {
+        using var world = World.Enter();
+        Assert.Equal(seconds, Const.ForceStopTime(words), 5);
+    }
+
+    [Theory]
+    [InlineData("""{"threshold_2":"0.5","threshold_3":0.7,"p_threshold_2":0.3,"p_threshold_3":"0.8"}""", 0.5f, 0.7f, 0.3f, 0.8f)]
+    [InlineData("""{"threshold_2":"0.5","p_threshold_2":0.3,"p_threshold_3":"0.8"}""", 0.4f, 0.6f, 0.3f, 0.8f)]
+    [InlineData("""{"threshold_2":0.5,"threshold_3":"high","p_threshold_2":0.3}""", 0.4f, 0.6f, 0.4f, 0.6f)]
+    [InlineData(null, 0.4f, 0.6f, 0.4f, 0.6f)]
+    public void EvaluationThresholdsComeInPairsOrReturnToDefaults(string? version, float right, float three, float p2, float p3)
+    {
+        using var world = World.Enter();
+        // Values from the user data that an unreadable result must not keep.
+        Const.RIGHT_SCORE = 0.55f;
+        Const.THRESHOLD3 = 0.75f;
+        Const.P_THRESHOLD2 = 0.45f;
+        Const.P_THRESHOLD3 = 0.65f;
+        Const.ApplyResultThresholds(version == null ? null : JsonNode.Parse(version));
+        Assert.Equal(right, Const.RIGHT_SCORE, 5);
+        Assert.Equal(three, Const.THRESHOLD3, 5);
+        Assert.Equal(p2, Const.P_THRESHOLD2, 5);
+        Assert.Equal(p3, Const.P_THRESHOLD3, 5);
+    }
+
+    [Fact]
+    public void EachWorldStartsWithTheDefaults()
+    {
+        using (World.Enter())
+        {
+            Const.RIGHT_SCORE = 0.9f;
+            Const.EVAL_LV_PLAYERPRF = 1;
+        }
+        using var world = World.Enter();
+        Assert.Equal(0.4f, Const.RIGHT_SCORE);
+        Assert.Equal(0.6f, Const.THRESHOLD3);
+        Assert.Equal(0, Const.EVAL_LV_PLAYERPRF);
+        Assert.Equal(1, Const.USING_WORD_CORRECTION);
+        Assert.Equal(-1, Const.ALPHABET_VIDEO_REINIT_DELAY);
+        Assert.Equal(0.8f, Const.EVAL_LV_EASY_TRESH);
+        Assert.Equal(1.2f, Const.EVAL_LV_HARD_TRESH);
+    }
+}

@@ -1,0 +1,30 @@
+namespace Plexo.Tests.App;
+
+public class LogRedactorTests
+{
+    [Theory]
+    [InlineData("SendUser:{\"Name\":\"Amy\",\"Token\":\"abc.def\",\"Age\":5}",
+        "SendUser:{\"Name\":\"Amy\",\"Token\":\"***\",\"Age\":5}")]
+    [InlineData("{\"token\" : \"x\\\"y\", \"uid\":\"42\"}", "{\"token\" : \"***\", \"uid\":\"42\"}")]
+    [InlineData("{\"user\":{\"access_token\":\"s3cr3t\"}}", "{\"user\":{\"access_token\":\"***\"}}")]
+    [InlineData("reply:{\"data\":\"{\\\"token\\\":\\\"inner\\\",\\\"n\\\":1}\"}",
+        "reply:{\"data\":\"{\\\"token\\\":\\\"***\\\",\\\"n\\\":1}\"}")]
+    [InlineData("GET https://h/api/courses?token=0a1b2c&timestamp=17 done",
+        "GET https://h/api/courses?token=***&timestamp=17 done")]
+    [InlineData("https://h/v.mp4?a=1&access_token=zz#t", "https://h/v.mp4?a=1&access_token=***#t")]
+    [InlineData("https://h/v.mp4?X-Token=zz", "https://h/v.mp4?X-Token=***")]
+    public void TokensAreMaskedAndTheRestKept(string line, string expected)
+    {
+        Assert.Equal(expected, LogRedactor.Redact(line));
+    }
+
+    [Theory]
+    [InlineData("Create Instance:UIManager")]
+    [InlineData("{\"tokens_left\":3,\"name\":\"token\"}")]
+    [InlineData("https://h/a?page=token")]
+    [InlineData("")]
+    public void LinesWithoutSecretsStayUnchanged(string line)
+    {
+        Assert.Equal(line, LogRedactor.Redact(line));
+    }
+}
