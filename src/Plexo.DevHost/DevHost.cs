@@ -14,8 +14,8 @@ public sealed class DevHost : INativeHost, IDisposable
     /// <summary>The base URL that course documents are written with; replaced by the server's real one.</summary>
     public const string PlaceholderBase = "http://127.0.0.1:0/";
 
-    /// <summary>The scene object that receives host messages: the bridge singleton, named after its type.</summary>
-    public const string DefaultBridgeObject = "AndroidMessager";
+    /// <summary>The object name host messages go to while the world has no bridge yet: the bridge singleton's own name.</summary>
+    public static readonly string DefaultBridgeObject = typeof(AndroidMessager).FullName!;
 
     readonly List<HostCall> calls = new();
     readonly List<string> lines = new();
@@ -59,7 +59,9 @@ public sealed class DevHost : INativeHost, IDisposable
     public string CachePath { get; }
     public string StreamingPath { get; }
     public string BaseUrl => server?.BaseUrl ?? PlaceholderBase;
-    public string BridgeObject { get; set; } = DefaultBridgeObject;
+
+    /// <summary>Fixes the receiver of host messages; none follows the world's bridge.</summary>
+    public string? BridgeObject { get; set; }
 
     public IReadOnlyList<HostCall> Calls
     {
@@ -160,7 +162,15 @@ public sealed class DevHost : INativeHost, IDisposable
             Log($"no world to deliver {method} to");
             return;
         }
-        target.PostHostMessage(BridgeObject, method, text);
+        target.PostHostMessage(ReceiverIn(target), method, text);
+    }
+
+    // The bridge listens under its object's name, which the host cannot know before the bridge exists.
+    string ReceiverIn(World target)
+    {
+        if (BridgeObject is not null) return BridgeObject;
+        if (!ReferenceEquals(World.CurrentOrNull, target)) return DefaultBridgeObject;
+        return AndroidMessager.ReceiverName ?? DefaultBridgeObject;
     }
 
     void Log(string line)

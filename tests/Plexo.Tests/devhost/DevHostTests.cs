@@ -9,7 +9,7 @@ namespace Plexo.Tests.DevHost;
 
 public class DevHostTests : IDisposable
 {
-    const string Bridge = NativeStandIn.DefaultBridgeObject;
+    static readonly string Bridge = NativeStandIn.DefaultBridgeObject;
 
     readonly CourseFixture course = new(
         ("host.json", """{"appVersion": "3.2.0", "systemVersion": "28", "cachePath": "my-cache"}"""),
