@@ -431,7 +431,7 @@ public sealed class Node
         var w = parent?.world ?? template.world;
         var map = new CloneMap();
         var pairs = new List<(NodeComponent Original, NodeComponent Copy)>();
-        var root = CopyTree(template, w, parent?.dormant ?? false, map, pairs);
+        var root = CopyTree(template, w, parent?.dormant ?? w.templateDepth > 0, map, pairs);
         foreach (var (original, copy) in pairs) CloneFields.Remap(copy, map);
         foreach (var (original, copy) in pairs)
         {
