@@ -10,5 +10,5 @@ public sealed class UiPicture : UiGraphic
     public RectF UvRect { get => uvRect; set { uvRect = value; MarkDirty(); } }
 
     /// <summary>The texture drawn: the image, else the material's main texture.</summary>
-    public PixelImage? MainTexture => image ?? Material?.MainTexture;
+    public PixelImage? MainTexture => image ?? Material?.MainTexture as PixelImage;
 }
