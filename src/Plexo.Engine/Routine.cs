@@ -115,21 +115,22 @@ public sealed class Routine : IWait
     }
 
     /// <summary>Whether a frame wait is over; called in the routine phase of a later frame.</summary>
-    internal bool Ready(World w)
+    internal bool Ready(World w) => kind switch
     {
-        switch (kind)
+        WaitKind.NextFrame => true,
+        WaitKind.ScaledSeconds => w.time - waitStart >= waitSeconds - 1e-6,
+        WaitKind.RealSeconds => w.unscaledTime - waitStart >= waitSeconds - 1e-6,
+        _ => CustomReady(w),
+    };
+
+    bool CustomReady(World w)
+    {
+        try { return !wait!.Pending; }
+        catch (Exception e)
         {
-            case WaitKind.NextFrame: return true;
-            case WaitKind.ScaledSeconds: return w.time - waitStart >= waitSeconds - 1e-6;
-            case WaitKind.RealSeconds: return w.unscaledTime - waitStart >= waitSeconds - 1e-6;
-            default:
-                try { return !wait!.Pending; }
-                catch (Exception e)
-                {
-                    w.LogException(e);
-                    End(w);
-                    return false;
-                }
+            w.LogException(e);
+            End(w);
+            return false;
         }
     }
 

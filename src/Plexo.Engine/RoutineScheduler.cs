@@ -11,16 +11,20 @@ sealed class RoutineScheduler
     {
         var list = frameWaits;
         int n = list.Count;
+        bool resumed = false;
+        long frame = w.frame;
         for (int i = 0; i < n; i++)
         {
             var r = list[i];
             if (r is null) continue;
-            if (r.IsDone) { list[i] = null; continue; }
-            if (r.waitFrame >= w.frame || !r.Ready(w)) continue;
+            if (r.IsDone) { list[i] = null; resumed = true; continue; }
+            if (r.waitFrame >= frame || !r.Ready(w)) continue;
             list[i] = null;
+            resumed = true;
             r.Resume(w);
         }
-        Compact(list);
+        // Stopped routines stay in the list until the next pass drops them.
+        if (resumed) Compact(list);
     }
 
     public void RunEndOfFrame(World w)
@@ -36,13 +40,13 @@ sealed class RoutineScheduler
         Compact(list);
     }
 
-    static void Compact<T>(List<T?> list) where T : class
+    static void Compact(List<Routine?> list)
     {
         int keep = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var x = list[i];
-            if (x is null || x is Routine { IsDone: true }) continue;
+            if (x is null || x.IsDone) continue;
             list[keep++] = x;
         }
         if (keep < list.Count) list.RemoveRange(keep, list.Count - keep);

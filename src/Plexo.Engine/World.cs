@@ -143,6 +143,7 @@ public sealed class World : IDisposable
         return false;
     }
 
+    // Components added during a call loop have not started, so the loops skip them this frame.
     void RunFrame(double dt)
     {
         phase = FramePhase.Clocks;
@@ -183,7 +184,7 @@ public sealed class World : IDisposable
         }
 
         phase = FramePhase.Frame;
-        CallAll(frameCalls, CallKind.Frame);
+        CallFrames();
         RunHooks(FramePhase.Frame);
 
         phase = FramePhase.Routines;
@@ -195,7 +196,7 @@ public sealed class World : IDisposable
         RunHooks(FramePhase.Animation);
 
         phase = FramePhase.LateFrame;
-        CallAll(lateCalls, CallKind.Late);
+        CallLateFrames();
         RunHooks(FramePhase.LateFrame);
 
         phase = FramePhase.UiLayout;
@@ -205,7 +206,7 @@ public sealed class World : IDisposable
         for (int p = 0; p < Options.UiPassesPerFrame; p++)
         {
             RunHooks(FramePhase.UiPass);
-            CallAll(uiCalls, CallKind.Ui);
+            CallUiPasses();
         }
 
         phase = FramePhase.EndOfFrame;
@@ -221,24 +222,39 @@ public sealed class World : IDisposable
         RunHooks(FramePhase.Prefs);
     }
 
-    enum CallKind { Frame, Late, Ui }
-
-    void CallAll(List<NodeComponent> list, CallKind kind)
+    // Three copies of one loop, so the hot per-frame path makes a single virtual call per component.
+    void CallFrames()
     {
-        // Components added during the loop have not started, so they are skipped this frame.
+        var list = frameCalls;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (!c.started || !c.enabledNow) continue;
-            try
-            {
-                switch (kind)
-                {
-                    case CallKind.Frame: c.CallFrame(); break;
-                    case CallKind.Late: c.CallLateFrame(); break;
-                    default: c.CallUiPass(); break;
-                }
-            }
+            try { c.CallFrame(); }
+            catch (Exception e) { LogException(e); }
+        }
+    }
+
+    void CallLateFrames()
+    {
+        var list = lateCalls;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.started || !c.enabledNow) continue;
+            try { c.CallLateFrame(); }
+            catch (Exception e) { LogException(e); }
+        }
+    }
+
+    void CallUiPasses()
+    {
+        var list = uiCalls;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.started || !c.enabledNow) continue;
+            try { c.CallUiPass(); }
             catch (Exception e) { LogException(e); }
         }
     }

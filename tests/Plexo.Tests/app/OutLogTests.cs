@@ -36,6 +36,21 @@ public class OutLogTests
         Assert.Equal(new[] { "tick 1", "", "tick 2", "" }, lines.Take(4));
     }
 
+    [Fact]
+    public void AnUnwritableFileIsReportedOnceAndStopsTheCopy()
+    {
+        using var world = World.Enter();
+        Node.Create("OutLog").Add<OutLog>();
+        world.Step();
+        Directory.CreateDirectory(Folders.PersistentData + "/outLog.txt");
+        EngineLog.Write(LogKind.Info, "one");
+        world.RunFrames(3);
+        EngineLog.Write(LogKind.Info, "two");
+        world.RunFrames(3);
+        Assert.Single(world.Log.Entries, e => e.Kind == LogKind.Error && e.Text.StartsWith("OutLog cannot write "));
+        Assert.Empty(OutLog.mWriteTxt);
+    }
+
     private sealed class Talker : NodeComponent
     {
         private int n;

@@ -137,6 +137,27 @@ public class SingletonTests
     }
 
     [Fact]
+    public void SceneLifetimeManagerGoesWithItsSceneWhileWholeRunOnesStay()
+    {
+        using var world = World.Enter();
+        Scenes.Define("Lesson", _ => { });
+        Scenes.Define("Empty", _ => { });
+        var whole = SampleManager.Instance;
+        var scoped = SceneOnlyManager.Instance;
+        var load = Scenes.LoadAsync("Empty");
+        Assert.True(world.RunUntil(() => load.IsDone, 2));
+        world.Step();
+
+        Assert.True(whole.IsAlive());
+        Assert.Same(whole, SampleManager.Instance);
+        Assert.False(scoped.IsAlive());
+        Assert.False(SceneOnlyManager.IsCreated);
+        var fresh = SceneOnlyManager.Instance;
+        Assert.NotSame(scoped, fresh);
+        Assert.Equal(2, CreateLogs(world, "SceneOnlyManager"));
+    }
+
+    [Fact]
     public void TwoWorldsDoNotShareAnInstance()
     {
         using var a = World.Enter();

@@ -10,6 +10,7 @@ public class OutLog : NodeComponent
     private static readonly WorldLocal<List<string>> pending = new(() => new List<string>());
 
     public string outpath = "";
+    private bool writeFailed;
 
     /// <summary>Lines received and not yet written; kept per world across scene changes.</summary>
     public static List<string> mWriteTxt => pending.Value;
@@ -26,11 +27,22 @@ public class OutLog : NodeComponent
     protected override void OnFrame()
     {
         var lines = mWriteTxt;
-        if (lines.Count == 0)
+        if (lines.Count == 0 || writeFailed)
             return;
         foreach (var line in lines.ToArray())
         {
-            File.AppendAllText(outpath, line + "\n", System.Text.Encoding.UTF8);
+            try
+            {
+                File.AppendAllText(outpath, line + "\n", System.Text.Encoding.UTF8);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Said once only: every further line would otherwise fail and be logged again.
+                writeFailed = true;
+                lines.Clear();
+                Tools.Extends.PrintError("OutLog cannot write " + outpath + ": " + e.Message);
+                return;
+            }
             lines.Remove(line);
         }
     }
@@ -42,6 +54,8 @@ public class OutLog : NodeComponent
 
     private void HandleLog(string text, string stack, LogKind kind)
     {
+        if (writeFailed)
+            return;
         mWriteTxt.Add(text);
         mWriteTxt.Add(stack);
     }

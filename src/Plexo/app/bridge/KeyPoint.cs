@@ -1,0 +1,5 @@
+public struct KeyPoint
+{
+    public float x;
+    public float y;
+}
