@@ -174,7 +174,7 @@ public partial class AndroidMessager : XSingleton<AndroidMessager>, IPlatformAda
 
     public void RequestAPI(string apiName, Action<bool, string>? result, string? json)
     {
-        Extends.ToLogFormat("API:{0} Json:{1}", apiName, LogRedactor.Redact(json)).Print();
+        Extends.ToLogFormat("API:{0} Json:{1}", LogRedactor.Redact(apiName), LogRedactor.Redact(json)).Print();
         index++;
         var id = index.ToString(CultureInfo.InvariantCulture);
         _callBacks[id] = result;
