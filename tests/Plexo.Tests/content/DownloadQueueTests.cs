@@ -153,7 +153,7 @@ public class DownloadQueueTests
         string query = "";
         switch (fault)
         {
-            case "truncated": rig.Web.Routes[path] = _ => FaultTransport.Truncated(body, 20_000); break;
+            case "truncated": rig.Web.Routes[path] = _ => FaultTransport.Truncated(body, 20_000); expected = null; break;
             case "error page": rig.Web.Routes[path] = _ => FaultTransport.ErrorPage(HttpStatusCode.InternalServerError); expected = null; break;
             case "wrong mapping md5": rig.Web.Routes[path] = _ => FaultTransport.Ok(body); expected = new string('0', 32); break;
             case "wrong query md5": rig.Web.Routes[path] = _ => FaultTransport.Ok(body); expected = null; query = "?md5=" + new string('f', 32); break;
