@@ -109,6 +109,70 @@ internal sealed class FaultTransport : IWebTransport
     public static HttpResponseMessage Stalled() =>
         new(HttpStatusCode.OK) { Content = new StreamContent(new StallStream()) };
 
+    /// <summary>A body the test hands over chunk by chunk; the transfer has copied each chunk when <see cref="TrickleStream.Push"/> returns.</summary>
+    public sealed class TrickleStream : Stream
+    {
+        readonly Queue<byte[]> chunks = new();
+        TaskCompletionSource? waiter;
+        bool ended;
+
+        public void Push(byte[] chunk) => Wake(() => chunks.Enqueue(chunk));
+        public void End() => Wake(() => ended = true);
+
+        void Wake(Action change)
+        {
+            TaskCompletionSource? w;
+            lock (chunks)
+            {
+                change();
+                w = waiter;
+                waiter = null;
+            }
+            // Without a synchronization context the reader's continuation runs inline, before this returns.
+            var context = SynchronizationContext.Current;
+            SynchronizationContext.SetSynchronizationContext(null);
+            try { w?.TrySetResult(); }
+            finally { SynchronizationContext.SetSynchronizationContext(context); }
+        }
+
+        public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
+        {
+            while (true)
+            {
+                Task wait;
+                lock (chunks)
+                {
+                    if (chunks.TryDequeue(out var c))
+                    {
+                        c.CopyTo(buffer);
+                        return c.Length;
+                    }
+                    if (ended) return 0;
+                    waiter = new TaskCompletionSource();
+                    wait = waiter.Task;
+                }
+                await wait.WaitAsync(cancellationToken).ConfigureAwait(false);
+            }
+        }
+
+        public override Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) =>
+            ReadAsync(buffer.AsMemory(offset, count), cancellationToken).AsTask();
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => 0; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+
+    public static HttpResponseMessage Trickle(TrickleStream body) =>
+        new(HttpStatusCode.OK) { Content = new StreamContent(body) };
+
     sealed class CutStream(byte[] body, int sent) : MemoryStream(body, 0, sent)
     {
         public override int Read(byte[] buffer, int offset, int count)

@@ -139,6 +139,30 @@ public class DownloadQueueTests
         Assert.Equal(body, File.ReadAllBytes(Path.Combine(rig.Cache, "s___slow.bin")));
     }
 
+    [Fact]
+    public void ATransferThatKeepsReceivingIsNeverGivenUp()
+    {
+        using var rig = new DeliveryRig();
+        var body = new FaultTransport.TrickleStream();
+        rig.Web.Routes["t/long.bin"] = _ => FaultTransport.Trickle(body);
+        rig.Manager.TryAddDownLoadFile(FaultTransport.FaultBase + "t/long.bin");
+        var failures = new List<string>();
+        rig.Manager.BeginDownload(failures.Add);
+        rig.World.RunFrames(2);
+        for (int i = 0; i < 6; i++)
+        {
+            rig.World.RunFor(4);
+            body.Push(new byte[100]);
+        }
+        body.End();
+        Assert.True(rig.World.RunUntil(() => rig.Manager.GetNeedDownloadFileCount() == 0, 1));
+        Assert.Empty(failures);
+        Assert.Single(rig.Web.FaultRequests);
+        Assert.DoesNotContain(rig.World.Log.Entries, e => e.Text.EndsWith(" But downed zero!"));
+        Assert.Equal(600, new FileInfo(Path.Combine(rig.Cache, "t___long.bin")).Length);
+        Assert.Equal(600, rig.Manager.GetDownloadedBytes());
+    }
+
     public static TheoryData<string> BadBodies => new() { "truncated", "error page", "wrong mapping md5", "wrong query md5", "disk full" };
 
     [Theory]
@@ -267,5 +291,40 @@ public class DownloadQueueTests
         Assert.False(called);
         Assert.Single(rig.Web.FaultRequests);
         Assert.Equal(3f, FileDownLoader.delayTime);
+    }
+
+    sealed class Widget : NodeComponent;
+
+    [Fact]
+    public void ImageWidgetsGetTheirPictureOnlyWhileTheyExist()
+    {
+        using var rig = new DeliveryRig();
+        var url = rig.Serve("img/word/sun.png", MediaSamples.Png(12, 9));
+        var live = Node.Create("live").Add<Widget>();
+        var gone = Node.Create("gone").Add<Widget>();
+        Texture2D? shown = null, lost = null;
+        rig.Manager.DownloadImageAsync(url, live, t => shown = t);
+        rig.Manager.DownloadImageAsync(url + "?again=1", gone, t => lost = t);
+        Plexo.Engine.Engine.Destroy(gone.Node);
+        Assert.True(rig.Pump(() => rig.Manager.Workers.Count == 0));
+        Assert.Equal((12, 9), (shown!.Width, shown.Height));
+        Assert.Null(lost);
+    }
+
+    [Fact]
+    public void AnAbandonedRunAlsoStopsSingleFileLoaders()
+    {
+        using var rig = new DeliveryRig();
+        rig.Web.Routes["x/slow.bin"] = _ => FaultTransport.Stalled();
+        bool called = false;
+        var single = rig.Manager.TryDownloadOneFile(FaultTransport.FaultBase + "x/slow.bin", _ => called = true, false);
+        rig.Manager.TryAddDownLoadFile("nofolder");
+        var failures = new List<string>();
+        rig.Manager.BeginDownload(failures.Add);
+        rig.World.RunFrames(3);
+        Assert.Single(failures);
+        Assert.False(single.IsAlive());
+        Assert.Empty(rig.Manager.Workers);
+        Assert.False(called);
     }
 }
