@@ -15,10 +15,8 @@ public class LessonPageGetterTests
         ["line 1"] = m => m.GetStoryPageLineUrl(1),
         ["pic 0"] = m => m.GetStoryPagePicUrl(0),
         ["pic 1"] = m => m.GetStoryPagePicUrl(1),
-        ["pic 3"] = m => m.GetStoryPagePicUrl(3),
-        ["finalPic 0"] = m => m.GetStoryPagePicFinalUrl(0),
-        ["finalPic 3"] = m => m.GetStoryPagePicFinalUrl(3),
-        ["coverBg 1"] = m => m.GetStoryPic_Cover_BGFinalUrl(1),
+                ["finalPic 0"] = m => m.GetStoryPagePicFinalUrl(0),
+                ["coverBg 1"] = m => m.GetStoryPic_Cover_BGFinalUrl(1),
         ["coverBg 0"] = m => m.GetStoryPic_Cover_BGFinalUrl(0),
         ["keywords 1"] = m => m.GetPageKeywords(1),
         ["keywords 0"] = m => m.GetPageKeywords(0),
@@ -27,18 +25,17 @@ public class LessonPageGetterTests
         ["order 0"] = m => Order(m, 0),
         ["order 1"] = m => Order(m, 1),
         ["order 2"] = m => Order(m, 2),
-        ["order 3"] = m => Order(m, 3),
-        ["hasWords 0"] = m => m.ContainsWords(0),
+                ["hasWords 0"] = m => m.ContainsWords(0),
         ["hasWords 1"] = m => m.ContainsWords(1),
-        ["hasWords 3"] = m => m.ContainsWords(3),
-        ["bookWords 3"] = m => m.GetBookWords(3),
+        ["hasWords 2"] = m => m.ContainsWords(2),
+        ["bookWords 2"] = m => m.GetBookWords(2),
         ["face 1"] = m => m.GetStoryPageAnimojiUrl(1),
         ["face 0"] = m => m.GetStoryPageAnimojiUrl(0),
         ["face 2"] = m => m.GetStoryPageAnimojiUrl(2),
         ["sound 1"] = m => m.GetStoryPageSoundUrl(1),
         ["sound 2"] = m => m.GetStoryPageSoundUrl(2),
         ["slowFace 1"] = m => m.GetStoryPageSlowAnimojiUrl(1),
-        ["slowFace 3"] = m => m.GetStoryPageSlowAnimojiUrl(3),
+        ["slowFace 0"] = m => m.GetStoryPageSlowAnimojiUrl(0),
         ["slowFace 2"] = m => m.GetStoryPageSlowAnimojiUrl(2),
         ["slowSound 1"] = m => m.GetStoryPageSlowSoundUrl(1),
         ["slowSound 0"] = m => m.GetStoryPageSlowSoundUrl(0),
@@ -72,18 +69,15 @@ public class LessonPageGetterTests
 
     private static string Order(LessonAssetsUrlManager m, int i) => m.GetBookPageOrder(i, out var order) + " " + order;
 
-    // Pages: 0 the cover, 1 with "_proto" face data, 2 with keys only in their other spelling, 3 with the
-    // fewest keys, 9 is no page.
+    // Pages: 0 the cover, 1 with "_proto" face data, 2 with keys only in their other spelling, 9 is no page.
     [Theory]
-    [InlineData("pages", "4", "")]
+    [InlineData("pages", "3", "")]
     [InlineData("cover 0", "true", "")]
     [InlineData("cover 1", "false", "")]
     [InlineData("line 1", "The cat sees a cow.", "")]
     [InlineData("pic 0", Farm + "pages/0/pic_bg.png", "")]
     [InlineData("pic 1", Farm + "pages/1/pic.png", "")]
-    [InlineData("pic 3", "", "")]
     [InlineData("finalPic 0", Farm + "pages/0/pic.png", "")]
-    [InlineData("finalPic 3", "!", "")]
     [InlineData("coverBg 1", Farm + "pages/1/cover_words.png", "")]
     [InlineData("coverBg 0", "!", "")]
     [InlineData("keywords 1", """["cat","cow"]""", "")]
@@ -93,18 +87,17 @@ public class LessonPageGetterTests
     [InlineData("order 0", "True 1", "")]
     [InlineData("order 1", "False 0", "")]
     [InlineData("order 2", "False -1", "order in week : ")]
-    [InlineData("order 3", "True 3", "")]
     [InlineData("hasWords 0", "true", "")]
     [InlineData("hasWords 1", "false", "")]
-    [InlineData("hasWords 3", "false", "")]
-    [InlineData("bookWords 3", "<none>", "")]
+    [InlineData("hasWords 2", "false", "")]
+    [InlineData("bookWords 2", "<none>", "")]
     [InlineData("face 1", Farm + "pages/1/read.bytes", "")]
     [InlineData("face 0", Farm + "pages/0/read.json", "")]
     [InlineData("face 2", "!", "")]
     [InlineData("sound 1", Farm + "pages/1/read.mp3", "")]
     [InlineData("sound 2", "!", "")]
     [InlineData("slowFace 1", Farm + "pages/1/slow.bytes", "")]
-    [InlineData("slowFace 3", Farm + "pages/3/read.json", "")]
+    [InlineData("slowFace 0", Farm + "pages/0/read.json", "")]
     [InlineData("slowFace 2", "", "No slow_json or read_json for animoji : 2")]
     [InlineData("slowSound 1", Farm + "pages/1/slow.mp3", "")]
     [InlineData("slowSound 0", Farm + "pages/0/read.mp3", "")]
@@ -142,6 +135,14 @@ public class LessonPageGetterTests
             Assert.Empty(rig.Errors);
         else
             Assert.StartsWith(errorStart, rig.Errors.Single());
+    }
+
+    [Fact]
+    public void Page_without_pictures()
+    {
+        using var rig = new AccessorRig(doc => doc["config"]!["book_pages"]!["2"]!.AsObject().Remove("pic"));
+        Assert.Equal("", rig.Lesson.GetStoryPagePicUrl(2));
+        Assert.ThrowsAny<Exception>(() => rig.Lesson.GetStoryPagePicFinalUrl(2));
     }
 
     [Fact]
