@@ -23,4 +23,6 @@ public sealed record WorldOptions
     public INativeHost? Host { get; init; }
     /// <summary>The calendar clock; a <see cref="SimulatedWallClock"/> when none is given.</summary>
     public IWallClock? Wall { get; init; }
+    /// <summary>What carries web calls; the shared <see cref="HttpWebTransport"/> when none is given.</summary>
+    public IWebTransport? Web { get; init; }
 }

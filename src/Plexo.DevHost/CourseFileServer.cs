@@ -1,0 +1,90 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.StaticFiles;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Plexo.DevHost;
+
+/// <summary>
+/// Serves a course's files/ over loopback HTTP on a free port, so downloads are real HTTP.
+/// JSON documents get the placeholder base rewritten to the server's own address.
+/// </summary>
+public sealed class CourseFileServer : IDisposable
+{
+    readonly WebApplication app;
+    readonly CourseFolder course;
+    readonly Action<string> log;
+    readonly FileExtensionContentTypeProvider types = new();
+    bool disposed;
+
+    CourseFileServer(WebApplication app, CourseFolder course, Action<string> log)
+    {
+        this.app = app;
+        this.course = course;
+        this.log = log;
+    }
+
+    /// <summary>"http://127.0.0.1:&lt;port&gt;/", always ending in a slash.</summary>
+    public string BaseUrl { get; private set; } = "";
+
+    public static CourseFileServer Start(CourseFolder course, Func<string, string> rewrite, Action<string> log)
+    {
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(CourseFileServer).Assembly.GetName().Name,
+            ContentRootPath = course.Root,
+        });
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0));
+        builder.Logging.ClearProviders();
+        var app = builder.Build();
+
+        var server = new CourseFileServer(app, course, log);
+        app.Run(ctx => server.Serve(ctx, rewrite));
+        app.StartAsync().GetAwaiter().GetResult();
+
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        server.BaseUrl = $"http://127.0.0.1:{new Uri(address).Port}/";
+        return server;
+    }
+
+    async Task Serve(HttpContext ctx, Func<string, string> rewrite)
+    {
+        var req = ctx.Request;
+        if (!HttpMethods.IsGet(req.Method) && !HttpMethods.IsHead(req.Method))
+        {
+            ctx.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
+            return;
+        }
+        var urlPath = req.Path.Value ?? "";
+        var file = course.ServedFile(urlPath);
+        if (file is null)
+        {
+            log($"HTTP 404 {urlPath}");
+            ctx.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+        ctx.Response.ContentType = types.TryGetContentType(file, out var type) ? type : "application/octet-stream";
+        if (file.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+        {
+            var body = System.Text.Encoding.UTF8.GetBytes(rewrite(await File.ReadAllTextAsync(file)));
+            ctx.Response.ContentLength = body.Length;
+            if (HttpMethods.IsGet(req.Method)) await ctx.Response.Body.WriteAsync(body);
+            return;
+        }
+        ctx.Response.ContentLength = new FileInfo(file).Length;
+        if (HttpMethods.IsGet(req.Method)) await ctx.Response.SendFileAsync(file);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        app.StopAsync().GetAwaiter().GetResult();
+        ((IDisposable)app).Dispose();
+    }
+}

@@ -1,0 +1,44 @@
+namespace Plexo.DevHost;
+
+/// <summary>
+/// The files of one course as the development host reads them: host.json, start.json, user-data.json,
+/// replies/&lt;endpoint path&gt;.json and files/ (served over HTTP). The format is described in samples/courses/README.md.
+/// </summary>
+public sealed class CourseFolder
+{
+    public CourseFolder(string root)
+    {
+        Root = Path.GetFullPath(root);
+        if (!Directory.Exists(Root)) throw new DirectoryNotFoundException($"course folder not found: {root}");
+    }
+
+    public string Root { get; }
+    public string HostFile => Path.Combine(Root, "host.json");
+    public string StartFile => Path.Combine(Root, "start.json");
+    public string UserDataFile => Path.Combine(Root, "user-data.json");
+    public string RepliesDir => Path.Combine(Root, "replies");
+    public string FilesDir => Path.Combine(Root, "files");
+
+    /// <summary>The reply file of an endpoint path ("plexo/skin/get_skins?species_name=Velto" → replies/plexo/skin/get_skins.json).</summary>
+    public string? ReplyFile(string apiPath)
+    {
+        var path = EndpointOf(apiPath);
+        return path.Length == 0 ? null : CoursePath.Resolve(RepliesDir, path + ".json");
+    }
+
+    /// <summary>A served file by its URL path, or none when it is missing or outside files/.</summary>
+    public string? ServedFile(string urlPath)
+    {
+        var file = CoursePath.Resolve(FilesDir, urlPath);
+        return file is not null && File.Exists(file) ? file : null;
+    }
+
+    /// <summary>The endpoint path that replies are matched by: no query, no leading slash.</summary>
+    public static string EndpointOf(string apiPath)
+    {
+        var q = apiPath.IndexOf('?');
+        return (q >= 0 ? apiPath[..q] : apiPath).TrimStart('/');
+    }
+
+    public static string? ReadIfExists(string? file) => file is not null && File.Exists(file) ? File.ReadAllText(file) : null;
+}

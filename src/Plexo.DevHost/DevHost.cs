@@ -1,0 +1,209 @@
+using Plexo.Engine;
+using SV.Proto;
+using Utility;
+
+namespace Plexo.DevHost;
+
+/// <summary>
+/// Stands in for the native app below the bridge. It records every call, answers the getters from the
+/// course's host.json, answers "InitApp", "SendUserInfo" and server requests from the course folder by
+/// posting messages into the world (delivered between frames), and serves the course's files over loopback HTTP.
+/// </summary>
+public sealed class DevHost : INativeHost, IDisposable
+{
+    /// <summary>The base URL that course documents are written with; replaced by the server's real one.</summary>
+    public const string PlaceholderBase = "http://127.0.0.1:0/";
+
+    /// <summary>The object name host messages go to while the world has no bridge yet: the bridge singleton's own name.</summary>
+    public static readonly string DefaultBridgeObject = typeof(AndroidMessager).FullName!;
+
+    readonly List<HostCall> calls = new();
+    readonly List<string> lines = new();
+    readonly Lock gate = new();
+    readonly Action<string>? logSink;
+    readonly List<string> ownedDirs = new();
+    CourseFileServer? server;
+    World? world;
+    bool disposed;
+
+    DevHost(CourseFolder course, HostSettings settings, Action<string>? log)
+    {
+        Course = course;
+        Settings = settings;
+        logSink = log;
+        CachePath = PrepareDir(settings.CachePath, "cache");
+        StreamingPath = PrepareDir(settings.StreamingPath, "streaming");
+    }
+
+    /// <summary>Reads the course folder and starts the file server.</summary>
+    /// <param name="log">Also receives every host log line as it is written.</param>
+    public static DevHost Start(string courseFolder, Action<string>? log = null)
+    {
+        var course = new CourseFolder(courseFolder);
+        var host = new DevHost(course, HostSettings.Load(course.HostFile), log);
+        try
+        {
+            host.server = CourseFileServer.Start(course, host.Rewrite, host.Log);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+        host.Log($"serving {course.FilesDir} at {host.BaseUrl}");
+        return host;
+    }
+
+    public CourseFolder Course { get; }
+    public HostSettings Settings { get; }
+    public string CachePath { get; }
+    public string StreamingPath { get; }
+    public string BaseUrl => server?.BaseUrl ?? PlaceholderBase;
+
+    /// <summary>Fixes the receiver of host messages; none follows the world's bridge.</summary>
+    public string? BridgeObject { get; set; }
+
+    public IReadOnlyList<HostCall> Calls
+    {
+        get { lock (gate) return calls.ToArray(); }
+    }
+
+    public IReadOnlyList<string> LogLines
+    {
+        get { lock (gate) return lines.ToArray(); }
+    }
+
+    /// <summary>The world that host messages go to; without one they go to the world that is current during the call.</summary>
+    public void Attach(World target) => world = target;
+
+    /// <summary>Enters a world that talks to this host and shares its cache and streaming folders.</summary>
+    public World EnterWorld(WorldOptions? options = null)
+    {
+        var o = options ?? new WorldOptions();
+        var w = World.Enter(o with
+        {
+            Host = this,
+            CacheDir = o.CacheDir ?? CachePath,
+            StreamingDir = o.StreamingDir ?? StreamingPath,
+        });
+        Attach(w);
+        return w;
+    }
+
+    public string Rewrite(string text) => text.Replace(PlaceholderBase, BaseUrl, StringComparison.Ordinal);
+
+    public void Call(string method, params object[] args) => Handle(method, args, wantsText: false);
+
+    public string? CallForText(string method, params object[] args) => Handle(method, args, wantsText: true);
+
+    string? Handle(string method, object[] args, bool wantsText)
+    {
+        RecordingHost.CheckArgs(method, args);
+        lock (gate) calls.Add(new HostCall(method, args.ToArray(), wantsText));
+        switch (method)
+        {
+            case "getCachePath": return CachePath;
+            case "getAppVersion": return Settings.AppVersion;
+            case "getSystemVersion": return Settings.SystemVersion;
+            case "getStreamingPath": return StreamingPath;
+            case "InitApp":
+                PostDocument(Course.StartFile, "StartCourse");
+                return null;
+            case "SendUserInfo":
+                PostDocument(Course.UserDataFile, "SendUserJsonInfo");
+                return null;
+            case "GetRequest":
+            case "PostRequest":
+                AnswerRequest(method, args);
+                return null;
+            default:
+                return null;
+        }
+    }
+
+    void PostDocument(string file, string message)
+    {
+        var text = CourseFolder.ReadIfExists(file);
+        if (text is null)
+        {
+            Log($"{Path.GetFileName(file)} is missing from {Course.Root}: no {message} sent");
+            return;
+        }
+        Post(message, Rewrite(text));
+    }
+
+    void AnswerRequest(string method, object[] args)
+    {
+        if (args.Length < 3 || args[0] is not string api || args[2] is not string id)
+        {
+            Log($"{method} needs (path, body, id) texts; got {args.Length} arguments, nothing answered");
+            return;
+        }
+        var endpoint = CourseFolder.EndpointOf(api);
+        var text = CourseFolder.ReadIfExists(Course.ReplyFile(api));
+        if (text is null)
+        {
+            Log($"No reply for {method} {endpoint} (id {id}): replies/{endpoint}.json is missing; answered as failed");
+            Post("ResponseRequest", Reply(api, id, "", false));
+            return;
+        }
+        Log($"{method} {endpoint} (id {id}) answered from replies/{endpoint}.json");
+        Post("ResponseRequest", Reply(api, id, Rewrite(text), true));
+    }
+
+    static string Reply(string api, string id, string response, bool success) =>
+        JsonTool.ToJson(new APICallBack { Api = api, Uuid = id, Response = response, Success = success });
+
+    void Post(string method, string text)
+    {
+        var target = world is { IsDisposed: false } ? world : World.CurrentOrNull;
+        if (target is null)
+        {
+            Log($"no world to deliver {method} to");
+            return;
+        }
+        target.PostHostMessage(ReceiverIn(target), method, text);
+    }
+
+    // The bridge listens under its object's name, which the host cannot know before the bridge exists.
+    string ReceiverIn(World target)
+    {
+        if (BridgeObject is not null) return BridgeObject;
+        if (!ReferenceEquals(World.CurrentOrNull, target)) return DefaultBridgeObject;
+        return AndroidMessager.ReceiverName ?? DefaultBridgeObject;
+    }
+
+    void Log(string line)
+    {
+        lock (gate) lines.Add(line);
+        logSink?.Invoke(line);
+    }
+
+    string PrepareDir(string? setting, string name)
+    {
+        string dir;
+        if (setting is not null)
+            dir = Path.GetFullPath(Path.Combine(Course.Root, setting));
+        else
+        {
+            dir = Path.Combine(Path.GetTempPath(), $"plexo-dev-{name}-{Guid.NewGuid():N}");
+            ownedDirs.Add(dir);
+        }
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    /// <summary>Stops the file server and deletes the folders the host made for itself.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        server?.Dispose();
+        foreach (var dir in ownedDirs)
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Plexo.DevHost;
+
+/// <summary>What the development host answers about itself: the course folder's host.json.</summary>
+public sealed record HostSettings
+{
+    [JsonPropertyName("appVersion")] public string AppVersion { get; init; } = "1.0.0";
+
+    /// <summary>The Android API level as decimal text; above 28 the system asks the host to proxy videos.</summary>
+    [JsonPropertyName("systemVersion")] public string SystemVersion { get; init; } = "29";
+
+    /// <summary>Relative to the course folder; none gives a fresh folder that the host deletes when it stops.</summary>
+    [JsonPropertyName("cachePath")] public string? CachePath { get; init; }
+
+    /// <summary>The app's read-only built-in files; relative to the course folder; none gives a fresh empty folder.</summary>
+    [JsonPropertyName("streamingPath")] public string? StreamingPath { get; init; }
+
+    static readonly JsonSerializerOptions Options = new()
+    {
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    /// <summary>Defaults when the file is absent; a malformed file is an error the author must see.</summary>
+    public static HostSettings Load(string file)
+    {
+        if (!File.Exists(file)) return new HostSettings();
+        try
+        {
+            return JsonSerializer.Deserialize<HostSettings>(File.ReadAllText(file), Options) ?? new HostSettings();
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{file}: {e.Message}", e);
+        }
+    }
+}

@@ -1,0 +1,300 @@
+using System.Net.Http.Headers;
+using System.Text;
+
+namespace Plexo.Engine;
+
+/// <summary>
+/// One HTTP or file request. Built unsent, sent once, then polled by the frame loop: the transfer runs
+/// off the main thread into a buffer, and progress, received bytes and the result change only in the
+/// frame's async-completion phase, so they stay fixed for the rest of a frame. Yield it to wait.
+/// "file://" addresses go through the same path and are read from disk.
+/// </summary>
+public sealed class WebCall : IProgress, IPolledOperation, IDisposable
+{
+    static readonly WorldLocal<int> defaultTimeout = new();
+    static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    readonly HttpMethod method;
+    readonly Func<HttpContent?> makeContent;
+    readonly Lock gate = new();
+
+    // Written by the transfer, read by Poll under the gate.
+    readonly MemoryStream buffer = new();
+    long received, expected = -1;
+    int status;
+    string? reason;
+    bool finished;
+    WebOutcome finishedAs;
+    string finishedError = "";
+
+    CancellationTokenSource? cancel;
+    World? world;
+    double sentAt;
+    bool sent, disposed;
+    byte[]? bytes;
+    string? text;
+
+    WebCall(string url, HttpMethod method, Func<HttpContent?> makeContent)
+    {
+        // Fails here, before anything is sent, with the parser's own message.
+        Uri = new Uri(url, UriKind.Absolute);
+        Url = url;
+        this.method = method;
+        this.makeContent = makeContent;
+        TimeoutSeconds = DefaultTimeoutSeconds;
+    }
+
+    /// <summary>The time-out given to calls built from now on in this world, in whole seconds; 0 means none.</summary>
+    public static int DefaultTimeoutSeconds
+    {
+        get => defaultTimeout.Value;
+        set => defaultTimeout.Value = Math.Max(0, value);
+    }
+
+    public static WebCall Get(string url) => new(url, HttpMethod.Get, static () => null);
+
+    public static WebCall PostForm(string url, WebForm form) => new(url, HttpMethod.Post, form.ToContent);
+
+    /// <summary>A POST whose body is exactly the UTF-8 bytes of <paramref name="text"/>.</summary>
+    public static WebCall PostText(string url, string text, string contentType = "application/json")
+    {
+        var body = Utf8.GetBytes(text);
+        return new WebCall(url, HttpMethod.Post, () =>
+        {
+            var c = new ByteArrayContent(body);
+            c.Headers.ContentType = new MediaTypeHeaderValue(contentType);
+            return c;
+        });
+    }
+
+    /// <summary>A PUT whose body is exactly the UTF-8 bytes of <paramref name="json"/>.</summary>
+    public static WebCall Put(string url, string json)
+    {
+        var body = Utf8.GetBytes(json);
+        return new WebCall(url, HttpMethod.Put, () => new ByteArrayContent(body));
+    }
+
+    public string Url { get; }
+    public Uri Uri { get; }
+    public string Method => method.Method;
+
+    /// <summary>Request headers, applied when the call is sent.</summary>
+    public Dictionary<string, string> Headers { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Whole seconds of real time from the send; 0 means no limit.</summary>
+    public int TimeoutSeconds { get; set; }
+
+    public bool IsSent => sent;
+    public bool IsDone { get; private set; }
+    public bool Pending => !IsDone;
+
+    /// <summary>Share of the body received: 0 while the length is unknown, 1 once done.</summary>
+    public float Progress { get; private set; }
+
+    public long BytesReceived { get; private set; }
+    public WebOutcome Outcome { get; private set; }
+
+    /// <summary>Connection, protocol, time-out or data error.</summary>
+    public bool IsError => IsDone && Outcome != WebOutcome.Success;
+
+    /// <summary>The HTTP status, 0 when no answer arrived (and for files).</summary>
+    public long Status { get; private set; }
+
+    /// <summary>Empty on success.</summary>
+    public string Error { get; private set; } = "";
+
+    /// <summary>The body received so far, complete once done (also on an error status).</summary>
+    public byte[] Bytes => bytes ?? [];
+
+    /// <summary>The body as UTF-8 text without a byte-order mark.</summary>
+    public string Text => text ??= DecodeText(Bytes);
+
+    public WebCall SetRequestHeader(string name, string value)
+    {
+        Headers[name] = value;
+        return this;
+    }
+
+    /// <summary>Starts the transfer. A call is sent once; a second send fails with "had started!".</summary>
+    public IProgress Send()
+    {
+        if (sent) throw new InvalidOperationException("had started!");
+        ObjectDisposedException.ThrowIf(disposed, this);
+        sent = true;
+        world = World.Current;
+        sentAt = world.unscaledTime;
+        cancel = new CancellationTokenSource();
+        world.AddOperation(this);
+        if (Uri.IsFile)
+            ReadFile(Uri.LocalPath);
+        else
+            _ = Transfer(world.Options.Web ?? HttpWebTransport.Shared, cancel.Token);
+        return this;
+    }
+
+    /// <summary>Reads the whole text at once, blocking, for the few callers that cannot wait frames. Fails with the transfer's error.</summary>
+    public static string ReadTextNow(string url)
+    {
+        var uri = new Uri(url, UriKind.Absolute);
+        if (uri.IsFile) return DecodeText(File.ReadAllBytes(uri.LocalPath));
+        var transport = World.CurrentOrNull?.Options.Web ?? HttpWebTransport.Shared;
+        using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+        using var response = Task.Run(() => transport.SendAsync(request, CancellationToken.None)).GetAwaiter().GetResult();
+        var body = Task.Run(() => response.Content.ReadAsByteArrayAsync()).GetAwaiter().GetResult();
+        if ((int)response.StatusCode >= 400) throw new HttpRequestException(StatusLine((int)response.StatusCode, response.ReasonPhrase));
+        return DecodeText(body);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        try { cancel?.Cancel(); } catch (ObjectDisposedException) { }
+    }
+
+    bool IPolledOperation.Poll(World w)
+    {
+        if (disposed)
+        {
+            if (!IsDone) Complete(WebOutcome.ConnectionError, "Request aborted");
+            return true;
+        }
+        bool done;
+        lock (gate)
+        {
+            BytesReceived = received;
+            Status = status;
+            done = finished;
+            if (!done && expected > 0) Progress = (float)Math.Min(1.0, (double)received / expected);
+            if (done)
+            {
+                bytes = buffer.ToArray();
+                text = null;
+            }
+        }
+        if (done)
+        {
+            Complete(finishedAs, finishedError);
+            return true;
+        }
+        if (TimeoutSeconds > 0 && w.unscaledTime - sentAt >= TimeoutSeconds - 1e-9)
+        {
+            try { cancel?.Cancel(); } catch (ObjectDisposedException) { }
+            lock (gate) bytes = buffer.ToArray();
+            Complete(WebOutcome.TimedOut, "Request timeout");
+            return true;
+        }
+        return false;
+    }
+
+    void Complete(WebOutcome outcome, string error)
+    {
+        Outcome = outcome;
+        Error = error;
+        Progress = 1f;
+        IsDone = true;
+    }
+
+    void ReadFile(string path)
+    {
+        try
+        {
+            var data = File.ReadAllBytes(path);
+            lock (gate)
+            {
+                buffer.Write(data);
+                received = expected = data.Length;
+                Finish(WebOutcome.Success, "");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            lock (gate) Finish(WebOutcome.ConnectionError, e.Message);
+        }
+    }
+
+    async Task Transfer(IWebTransport transport, CancellationToken token)
+    {
+        HttpRequestMessage? request = null;
+        try
+        {
+            request = BuildRequest();
+            using var response = await transport.SendAsync(request, token).ConfigureAwait(false);
+            lock (gate)
+            {
+                status = (int)response.StatusCode;
+                reason = response.ReasonPhrase;
+                expected = response.Content.Headers.ContentLength ?? -1;
+            }
+            await using (var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false))
+            {
+                var chunk = new byte[16 * 1024];
+                int n;
+                while ((n = await body.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+                {
+                    lock (gate)
+                    {
+                        buffer.Write(chunk, 0, n);
+                        received += n;
+                    }
+                }
+            }
+            lock (gate)
+            {
+                if (status >= 400) Finish(WebOutcome.ProtocolError, StatusLine(status, reason));
+                else Finish(WebOutcome.Success, "");
+            }
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            // Time-out or dispose: Poll has already decided the outcome.
+        }
+        catch (HttpRequestException e)
+        {
+            lock (gate) Finish(WebOutcome.ConnectionError, e.Message);
+        }
+        catch (IOException e)
+        {
+            lock (gate) Finish(WebOutcome.ConnectionError, e.Message);
+        }
+        catch (Exception e)
+        {
+            lock (gate) Finish(WebOutcome.DataProcessingError, e.Message);
+        }
+        finally
+        {
+            request?.Dispose();
+        }
+    }
+
+    // Called under the gate.
+    void Finish(WebOutcome outcome, string error)
+    {
+        if (finished) return;
+        finishedAs = outcome;
+        finishedError = error;
+        finished = true;
+    }
+
+    HttpRequestMessage BuildRequest()
+    {
+        var request = new HttpRequestMessage(method, Uri) { Content = makeContent() };
+        foreach (var (name, value) in Headers)
+        {
+            if (request.Headers.TryAddWithoutValidation(name, value)) continue;
+            request.Content ??= new ByteArrayContent([]);
+            request.Content.Headers.Remove(name);
+            request.Content.Headers.TryAddWithoutValidation(name, value);
+        }
+        return request;
+    }
+
+    static string StatusLine(int code, string? reason) =>
+        string.IsNullOrEmpty(reason) ? $"HTTP/1.1 {code}" : $"HTTP/1.1 {code} {reason}";
+
+    static string DecodeText(byte[] data)
+    {
+        int skip = data.Length >= 3 && data[0] == 0xEF && data[1] == 0xBB && data[2] == 0xBF ? 3 : 0;
+        return Utf8.GetString(data, skip, data.Length - skip);
+    }
+}
