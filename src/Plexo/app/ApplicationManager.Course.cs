@@ -167,8 +167,8 @@ public partial class ApplicationManager
         var stars = Mobu_User_Mippo_growning_Star.CreateQuery();
         stars.SetCallBack(reply =>
         {
-            UserDataManager.StarTotal = reply?.StarNum ?? 0;
-            UserDataManager.DayRemainStar = reply?.DayRemainStar ?? 0;
+            UserDataManager.Instance.StarTotal = reply?.StarNum ?? 0;
+            UserDataManager.Instance.DayRemainStar = reply?.DayRemainStar ?? 0;
         });
         var starsDone = stars.SendWithWait(channel);
         header_video_url = "";

@@ -88,6 +88,10 @@ public partial class ApplicationManager : XSingleton<ApplicationManager>
         DataAPIManager.SetPlatform(Platform);
         // Content delivery ends an activity through the shell's exit.
         ContentHost.ExitHook = code => ExitPlexo(code, ExitScene.ExitType.ToNative);
+        var sources = UserDataSources.Current;
+        sources.UserData = () => UserData;
+        sources.NamingData = () => NamingData;
+        sources.RevertEvalSocre = Const.RevertEvalSocre;
     }
 
     protected override void OnEnabled()

@@ -23,6 +23,7 @@ public static class FirstScene
         Make<DownloadManager>();
         Make<ZipFileManager>();
         Make<PreLoaderManager>();
+        Make<UserDataManager>();
         return Make<ApplicationManager>();
     }
 
