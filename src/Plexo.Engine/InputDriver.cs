@@ -4,7 +4,7 @@ namespace Plexo.Engine;
 /// What tests and the development host inject: key presses and app notices (focus, background).
 /// Everything queued is seen at the next frame: notices in their phase, keys latched in the input phase.
 /// </summary>
-public sealed class InputDriver
+public sealed partial class InputDriver
 {
     readonly World world;
     readonly List<(bool Focus, bool Value)> notices = new();
