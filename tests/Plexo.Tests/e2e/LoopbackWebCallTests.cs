@@ -70,6 +70,26 @@ public class LoopbackWebCallTests : IDisposable
     }
 
     [Fact]
+    public async Task TheMappingComesThroughTheHostThenOverHttp()
+    {
+        var farm = CourseFixture.Sample("farm");
+        using var host = NativeStandIn.Start(farm);
+        using var world = host.EnterWorld();
+        DataAPIManager.SetPlatform(AndroidMessager.Instance);
+        string? mapping = null;
+        DataAPIManager.Instance.RequestAssetPathAPI("3.2.0", isTessel: false, text => mapping = text);
+        Assert.Equal("GetRequest(\"plexo/res_mapping?app_version=3.2.0\", \"\", \"1\")", Assert.Single(host.Calls).ToString());
+
+        // The host's reply arrives and the routine starts the download, whose result can show only in a later frame.
+        world.Step();
+        Assert.Null(mapping);
+        await world.WhenIoSettledAsync().WaitAsync(TimeSpan.FromMinutes(1));
+        world.Step();
+
+        Assert.Equal(host.Rewrite(File.ReadAllText(Path.Combine(farm, "files", "config", "mapping.json"))), mapping);
+    }
+
+    [Fact]
     public async Task AWorldWithoutTransfersIsSettledAtOnce()
     {
         using var world = World.Enter();
