@@ -1,0 +1,79 @@
+using Plexo.Engine;
+
+/// <summary>
+/// What content delivery asks of the shell and the host: the cache and save folders, the app version,
+/// the exit with a code, and the next-course preloader. Each member goes to the shell's own facility
+/// where it exists; the hooks stand in for the parts of the shell that other code installs.
+/// </summary>
+public static class ContentHost
+{
+    private static readonly WorldLocal<Action<string>?> exitHook = new();
+    private static readonly WorldLocal<List<string>> exitCodes = new(() => new List<string>());
+    private static readonly WorldLocal<Action?> pausePreloader = new();
+    private static readonly WorldLocal<Action?> resumePreloader = new();
+
+    /// <summary>The host's cache folder: downloads, side files, the built-in archive and its version file.</summary>
+    public static string CachePath
+    {
+        get
+        {
+            var p = ApplicationManager.Platform?.GetCachePath();
+            return string.IsNullOrEmpty(p) ? Folders.Cache : p;
+        }
+    }
+
+    /// <summary>The user's save folder, where the host writes recordings and captures.</summary>
+    public static string UserSavePath
+    {
+        get
+        {
+            var p = UserDataManager.SavePath;
+            return string.IsNullOrEmpty(p) ? Folders.UserSave : p;
+        }
+    }
+
+    public static string StreamingPath
+    {
+        get
+        {
+            var p = ApplicationManager.Platform?.GetStreamingPath();
+            return string.IsNullOrEmpty(p) ? Folders.StreamingAssets : p;
+        }
+    }
+
+    public static string AppVersion => ApplicationManager.Platform?.GetAppVersion() ?? "";
+
+    /// <summary>Where the shell's exit to the host (with an exit code) is plugged in.</summary>
+    public static Action<string>? ExitHook
+    {
+        get => exitHook.Value;
+        set => exitHook.Value = value;
+    }
+
+    /// <summary>Exit codes raised by content delivery in this world, in order.</summary>
+    public static IReadOnlyList<string> RaisedExitCodes => exitCodes.Value;
+
+    /// <summary>Ends the activity with an exit code to the host ("ToNative").</summary>
+    public static void ExitPlexo(string code)
+    {
+        exitCodes.Value.Add(code);
+        Tools.Extends.PrintError("ExitPlexo:" + code);
+        ExitHook?.Invoke(code);
+    }
+
+    public static Action? PausePreloaderHook
+    {
+        get => pausePreloader.Value;
+        set => pausePreloader.Value = value;
+    }
+
+    public static Action? ResumePreloaderHook
+    {
+        get => resumePreloader.Value;
+        set => resumePreloader.Value = value;
+    }
+
+    public static void PauseTask() => PausePreloaderHook?.Invoke();
+
+    public static void RunTask() => ResumePreloaderHook?.Invoke();
+}

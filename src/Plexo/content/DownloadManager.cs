@@ -1,0 +1,176 @@
+using System.Collections;
+using Plexo.Engine;
+using Tools;
+using Utility;
+
+/// <summary>
+/// The download queue: files are queued by cache name, fetched at most five at a time, each tried at most
+/// four times; the fourth failure of any file abandons the run and calls the failure callback once.
+/// </summary>
+public partial class DownloadManager : XSingleton<DownloadManager>, IWorkerManager
+{
+    public const int MAX_TRY_COUNT = 3;
+    private const int WorkerChains = 5;
+
+    private readonly List<IDownloaderWorker> workers = new();
+    private readonly OrderedDictionary<string, DownloadFile> _needToDownloadFiles = new(StringComparer.Ordinal);
+    private Stack<DownloadFile>? _downloading;
+    private Action<string>? Failured;
+    private float _totalCount;
+
+    // Bytes of all loaders since start; 64-bit so that a long run never wraps.
+    private long totalBytes;
+
+    public static int Max_Width =>
+        Device.Platform == RuntimePlatform.IPhonePlayer && Device.SystemMemoryMb / 1024f < 1.8f ? 512 : 1024;
+
+    public IReadOnlyList<IDownloaderWorker> Workers => workers;
+
+    public bool TryAddDownLoadFile(UrlParser? url)
+    {
+        if (url == null || string.IsNullOrWhiteSpace(url.OrginURL))
+            return false;
+        if (url.IsBadUrl)
+            Extends.PrintWarnning("Bad Url:" + url.OrginURL);
+        var file = new DownloadFile(url);
+        if (file.Load)
+            return false;
+        if (_needToDownloadFiles.ContainsKey(file.FileName))
+            return false;
+        _needToDownloadFiles.Add(file.FileName, file);
+        return true;
+    }
+
+    public Routine BeginDownload(Action<string>? failure)
+    {
+        Failured = failure;
+        return StartRoutine(RunDownload());
+    }
+
+    private IEnumerator RunDownload()
+    {
+        ContentHost.PauseTask();
+        _downloading = new Stack<DownloadFile>();
+        foreach (var f in _needToDownloadFiles.Values)
+            _downloading.Push(f);
+        _totalCount = _downloading.Count;
+        for (int i = 0; i < WorkerChains; i++)
+        {
+            if (i > 0)
+                yield return null;
+            StartOneWorker();
+        }
+        while (GetNeedDownloadFileCount() > 0)
+            yield return null;
+        ContentHost.RunTask();
+    }
+
+    private void StartOneWorker()
+    {
+        while (_downloading is { Count: > 0 })
+        {
+            var file = _downloading.Pop();
+            if (file.IsLoading)
+                continue;
+            if (!BeginDownloadFile(file, out var loader))
+            {
+                LoadFailure(file);
+                return;
+            }
+            loader!.Finished = (ok, f) =>
+            {
+                if (ok)
+                {
+                    _needToDownloadFiles.Remove(f.FileName);
+                }
+                else
+                {
+                    _downloading?.Push(f);
+                    f.TryCount++;
+                }
+                StartOneWorker();
+            };
+            return;
+        }
+    }
+
+    public int GetNeedDownloadFileCount() => _needToDownloadFiles.Count;
+
+    public float TotalProgress
+    {
+        get
+        {
+            if (_totalCount <= 0)
+                return 1f;
+            float pending = (_downloading?.Count ?? 0) + workers.Count;
+            float running = 0;
+            foreach (var w in workers)
+                running += Math.Clamp(w.progress, 0f, 1f);
+            return 1f - pending / _totalCount + running / _totalCount;
+        }
+    }
+
+    public float GetCurrentProgress()
+    {
+        float sum = 0;
+        foreach (var w in workers)
+            if (w.progress < 1f)
+                sum += w.progress;
+        return sum;
+    }
+
+    public long GetDownloadedBytes() => totalBytes;
+
+    public void AddDownloadSize(long size) => totalBytes += size;
+
+    public void StopAllDownload() => _needToDownloadFiles.Clear();
+
+    /// <summary>When the URL's query has "md5", the bytes must have that MD5 (either case).</summary>
+    public static bool CheckeMd5(UrlParser url, byte[] bytes)
+    {
+        if (!url.TryGetKey("md5", out var md5))
+            return true;
+        return Md5Tool.VerifyMd5Hash(bytes, md5);
+    }
+
+    public bool BeginDownloadFile(DownloadFile file, out FileDownLoader? loader)
+    {
+        loader = null;
+        if (!file.HasCacheName)
+        {
+            Extends.ToLogFormat("No cache file name for:{0}", file.URLParser.OrginURL).PrintError();
+            return false;
+        }
+        if (file.TryCount > MAX_TRY_COUNT)
+        {
+            Extends.ToLogFormat("Download Failure:{0}", file.URLParser.ToUrl()).PrintError();
+            return false;
+        }
+        loader = Node.Add<FileDownLoader>();
+        loader.FileDown = file;
+        file.IsLoading = true;
+        return true;
+    }
+
+    private void LoadFailure(DownloadFile f)
+    {
+        foreach (var c in Node.Components.ToArray())
+            if (c is FileDownLoader l)
+                Engine.DestroyNow(l);
+        _needToDownloadFiles.Clear();
+        _downloading?.Clear();
+        Extends.ToLogFormat("Load Failure:{0}", f.URLParser).PrintError();
+        var failed = Failured;
+        Failured = null;
+        try { failed?.Invoke(f.URLParser.SourceURL); }
+        catch (Exception e) { EngineLog.Exception(e); }
+    }
+
+    public void Reg(IDownloaderWorker worker)
+    {
+        if (!workers.Contains(worker))
+            workers.Add(worker);
+    }
+
+    public void UnReg(IDownloaderWorker worker) => workers.Remove(worker);
+}

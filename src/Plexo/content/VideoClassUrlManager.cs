@@ -1,0 +1,127 @@
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+using SV.Proto.PServices.PlexoApi;
+using SV.Proto.RPC;
+using Tools;
+using Utility;
+using static JsonLookup;
+
+/// <summary>
+/// The old video class's document as a JSON tree: its id, words, interactions and teacher lines, and the
+/// class video's playable address, presigned once when the class starts.
+/// </summary>
+public class VideoClassUrlManager : XSingleton<VideoClassUrlManager>
+{
+    private JsonNode? _data;
+    private JsonNode? _wordsData;
+    private JsonNode? _lessonsData;
+    private JsonNode? _animojisData;
+
+    public string JsonURL = "";
+    public string VideoURL = "";
+    public string VideoClassID = "";
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+    }
+
+    /// <summary>Reads the document at <see cref="JsonURL"/> at once and starts presigning its video.</summary>
+    public void Init()
+    {
+        VideoURL = "";
+        JsonNode? data;
+        try
+        {
+            data = JsonTree.Parse(WebCall.ReadTextNow(JsonURL));
+        }
+        catch (Exception e)
+        {
+            // Without its document the class has nothing to play; what was read before stays.
+            Extends.PrintError("VideoClass document failed: " + JsonURL + " " + e.Message);
+            return;
+        }
+        _data = data;
+        if (Has(data, "config"))
+        {
+            var config = data!["config"];
+            _wordsData = Has(config, "words") ? config!["words"] : null;
+            _lessonsData = Has(config, "lessons") ? config!["lessons"] : null;
+            if (Has(config, "animojis"))
+                _animojisData = config!["animojis"];
+        }
+        VideoClassID = Has(data, "id") ? Fallback(() => Text(data!["id"]), "") : "";
+
+        string key, bucket;
+        try
+        {
+            var video = Get(data, "video");
+            key = Has(video, "qhd_key") && video!["qhd_key"] != null && Text(video["qhd_key"]).Length > 0
+                ? Text(video["qhd_key"])
+                : Text(video, "key");
+            bucket = Text(video, "bucket");
+        }
+        catch (Exception e)
+        {
+            Extends.PrintError("VideoClass document has no video: " + e.Message);
+            return;
+        }
+
+        var request = new PresignUrlRequest();
+        request.Items.Add(new PresignUrlRequest.Types.File { Bucket = bucket, Filename = key });
+        var query = mobus_download_presign_urls.CreateQuery();
+        query.SendRequest(DataAPIManager.Instance, request, reply =>
+        {
+            if (reply == null)
+            {
+                Extends.Print("Response ERROR!");
+                return;
+            }
+            var first = reply.Values[0];
+            if (first.KindCase != Google.Protobuf.WellKnownTypes.Value.KindOneofCase.StructValue)
+                throw new InvalidOperationException("the presign reply's first element is not an object");
+            var url = first.StructValue.Fields[key].StringValue;
+            var platform = ApplicationManager.Platform;
+            if (platform != null && platform.IsAndroid10())
+            {
+                Extends.Print("VideoProxy: " + VideoURL);
+                VideoProxyQueue.Request(platform, url, proxied => VideoURL = proxied ?? "");
+            }
+            else
+            {
+                VideoURL = url;
+            }
+        });
+    }
+
+    private static T Fallback<T>(Func<T> read, T fallback)
+    {
+        try
+        {
+            return read();
+        }
+        catch (Exception)
+        {
+            return fallback;
+        }
+    }
+
+    public JsonNode? GetWordJsonData(string word) =>
+        _wordsData is JsonObject words && words.TryGetPropertyValue(word, out var value) ? value : null;
+
+    public JsonNode? GetAnimojisJsonData(string id) =>
+        _animojisData is JsonObject lines && lines.TryGetPropertyValue(id, out var value) ? value : null;
+
+    public string GetSentenceText(string? id) => id == null ? "" : Fallback(() => Text(GetAnimojisJsonData(id), "line"), "");
+
+    public string GetSentenceAudioUrl(string? id) => id == null ? "" : Fallback(() => Text(GetAnimojisJsonData(id), "audio"), "");
+
+    public int GetInteractionCount() => _lessonsData is JsonObject or JsonArray ? Count(_lessonsData) : 0;
+
+    public JsonNode? GetInteractionJsonData(int index)
+    {
+        if (_lessonsData == null)
+            return null;
+        return At(_lessonsData, index);
+    }
+}
