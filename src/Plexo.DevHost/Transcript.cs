@@ -12,6 +12,8 @@ public sealed class Transcript(TextWriter output, bool verbose)
 {
     const int PayloadLimit = 80;
     const string EnterScene = "Enter Scene:";
+    const string OpenPanel = "Open UI by name :";
+    const string ClosePanel = "Close UI ";
 
     /// <summary>The code the host received with "PlexoToNative"; none until it did.</summary>
     public string? ExitCode { get; private set; }
@@ -53,12 +55,23 @@ public sealed class Transcript(TextWriter output, bool verbose)
         return "\"" + text.Replace("\n", "\\n", StringComparison.Ordinal) + "\"";
     }
 
+    // "StartAppPanel use Type:Nomarl" reads as "StartAppPanel (Nomarl)".
+    static string PanelName(string rest)
+    {
+        var at = rest.IndexOf(" use Type:", StringComparison.Ordinal);
+        return at < 0 ? rest : rest[..at] + " (" + rest[(at + " use Type:".Length)..] + ")";
+    }
+
     public void Log(string text, string stack, LogKind kind)
     {
         if (closed)
             return;
         if (text.StartsWith(EnterScene, StringComparison.Ordinal))
             output.WriteLine("scene: " + text[EnterScene.Length..]);
+        else if (text.StartsWith(OpenPanel, StringComparison.Ordinal))
+            output.WriteLine("panel: " + PanelName(text[OpenPanel.Length..]));
+        else if (text.StartsWith(ClosePanel, StringComparison.Ordinal))
+            output.WriteLine("panel closed: " + text[ClosePanel.Length..]);
         var label = kind switch
         {
             LogKind.Warning => "warning",

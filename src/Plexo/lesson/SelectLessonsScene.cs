@@ -1,6 +1,6 @@
 using Plexo.Engine;
 
-/// <summary>Scene controller of the development lesson list. Its start panel is not built yet.</summary>
+/// <summary>Scene controller of the development lesson list: opens the start panel; the list itself is not built yet.</summary>
 [NeedLoadScene("SelectLessons")]
 public class SelectLessonsScene : AppScene, IPlaceholderScene
 {
@@ -9,6 +9,7 @@ public class SelectLessonsScene : AppScene, IPlaceholderScene
     public override void Loaded()
     {
         base.Loaded();
+        UIManager.Instance.OpenUIPanel<StartAppPanel>(RenderType.Nomarl);
         StartRoutine(PlaceholderScene.Wait(this));
     }
 }

@@ -68,9 +68,9 @@ public class CourseStartTests
         { ",6", typeof(LobbyScene), (s, url) => ((LobbyScene)s).Url == url },
         { ",7,3,2", typeof(NewVideoClassScene), (s, url) => ((NewVideoClassScene)s).Url == url && ((NewVideoClassScene)s).GetStars == 3 && ((NewVideoClassScene)s).GetTicket == 2 },
         { ",8", typeof(WeeklyQuizRank), (s, url) => ((WeeklyQuizBase)s).Url == url && WeeklyQuizBase.Current == s },
-        { ",9", typeof(SelectLessonsScene), (_, _) => true },
-        { ", 1", typeof(SelectLessonsScene), (_, _) => true },
-        { ",01", typeof(SelectLessonsScene), (_, _) => true },
+        { ",9", typeof(SelectLessonsScene), (_, _) => UIManager.Instance.GetUI<StartAppPanel>() != null },
+        { ", 1", typeof(SelectLessonsScene), (_, _) => UIManager.Instance.GetUI<StartAppPanel>() != null },
+        { ",01", typeof(SelectLessonsScene), (_, _) => UIManager.Instance.GetUI<StartAppPanel>() != null },
     };
 
     [Theory]
