@@ -52,8 +52,7 @@ public class UiSlider : UiSelectable, IDragHandler
         if (e is null || (kind != typeof(IPressHandler) && kind != typeof(IDragHandler)) || !IsInteractable()) return;
         var rect = Node.Get<UiRect>();
         if (rect is null) return;
-        var cam = kind == typeof(IPressHandler) ? Node.GetInParents<UiCanvas>()?.EventCamera : e.PressCamera;
-        if (!Coords.ScreenToLocalInRect(rect, e.Position, cam, out var local)) return;
+        if (!Coords.ScreenToLocalInRect(rect, e.Position, e.PressCamera, out var local)) return;
         var r = rect.Rect;
         if (r.Width <= 0) return;
         Normalized = (local.X - r.X) / r.Width;
