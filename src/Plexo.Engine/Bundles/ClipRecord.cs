@@ -1,7 +1,5 @@
 namespace Plexo.Engine;
 
-public enum ClipWrap { Once, Loop, PingPong, ClampForever }
-
 /// <summary>An animation clip as a bundle carries it: its name, length in seconds and wrap mode.</summary>
 public sealed class ClipRecord(string name, float length, ClipWrap wrap)
 {

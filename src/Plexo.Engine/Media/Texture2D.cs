@@ -9,11 +9,13 @@ public enum FilterMode { Point, Bilinear, Trilinear }
 public enum TextureWrapMode { Repeat, Clamp }
 
 /// <summary>
-/// A picture in memory: its size comes from the decoded file; the settings the system makes
-/// (filter, wrap, compression, readability) are kept as it set them.
+/// A picture in memory: its size and pixels (row 0 at the bottom) come from the decoded file; the settings
+/// the system makes (filter, wrap, compression, readability) are kept as it set them.
 /// </summary>
 public sealed class Texture2D
 {
+    Rgba32[]? pixels;
+
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipChain = true, bool linear = false)
     {
         Width = Math.Max(1, width);
@@ -21,6 +23,16 @@ public sealed class Texture2D
         Format = format;
         MipChain = mipChain;
         Linear = linear;
+    }
+
+    /// <summary>A readable texture of the given pixels, row 0 at the bottom.</summary>
+    public Texture2D(int width, int height, Rgba32[] pixels, string name = "")
+        : this(width, height, TextureFormat.RGBA32, false)
+    {
+        if (pixels.Length != Width * Height)
+            throw new ArgumentException("pixel count must be width × height", nameof(pixels));
+        this.pixels = pixels;
+        Name = name;
     }
 
     public string Name { get; set; } = "";
@@ -56,6 +68,14 @@ public sealed class Texture2D
             Width = bmp.Width;
             Height = bmp.Height;
             Format = bmp.AlphaType == SKAlphaType.Opaque ? Format : TextureFormat.RGBA32;
+            var decoded = bmp.Pixels;
+            pixels = new Rgba32[Width * Height];
+            for (var y = 0; y < Height; y++)
+                for (var x = 0; x < Width; x++)
+                {
+                    var c = decoded[(Height - 1 - y) * Width + x];
+                    pixels[y * Width + x] = new Rgba32(c.Red, c.Green, c.Blue, c.Alpha);
+                }
         }
         if (markNonReadable)
             IsReadable = false;
@@ -76,6 +96,18 @@ public sealed class Texture2D
     }
 
     public void Destroy() => IsDestroyed = true;
+
+    /// <summary>The pixel at (x, y), clamped to the edges; only a readable texture with pixels has one.</summary>
+    public Rgba32 GetPixel(int x, int y)
+    {
+        if (!IsReadable || pixels is null)
+            throw new InvalidOperationException($"texture '{Name}' is not readable");
+        x = Math.Clamp(x, 0, Width - 1);
+        y = Math.Clamp(y, 0, Height - 1);
+        return pixels[y * Width + x];
+    }
+
+    public bool HasPixels => pixels is not null;
 
     public override string ToString() => $"{Name} ({Width}x{Height})";
 }

@@ -29,7 +29,7 @@ public sealed class UiImage : UiGraphic
     internal override bool HitAt(Vector2 local)
     {
         if (AlphaHitThreshold <= 0 || sprite?.Texture is not { } tex) return true;
-        if (!tex.IsReadable)
+        if (!tex.IsReadable || !tex.HasPixels)
         {
             EngineLog.Write(LogKind.Error, $"Texture '{tex.Name}' is not readable, the alpha hit threshold needs readable pixels");
             return true;

@@ -32,7 +32,7 @@ public static class CacheFiles
                     throw new IOException("No space left on device");
                 }
                 fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                fs.Flush();
             }
             if (new FileInfo(temp).Length != bytes.Length)
                 throw new IOException("short write: " + temp);
@@ -65,7 +65,7 @@ public static class CacheFiles
                     fs.Write(buffer, 0, n);
                     written += n;
                 }
-                fs.Flush(flushToDisk: true);
+                fs.Flush();
             }
             File.Move(temp, path, overwrite: true);
         }

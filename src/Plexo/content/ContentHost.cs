@@ -23,7 +23,14 @@ public static class ContentHost
     }
 
     /// <summary>The user's save folder, where the host writes recordings and captures.</summary>
-    public static string UserSavePath => Folders.UserSave;
+    public static string UserSavePath
+    {
+        get
+        {
+            var p = UserDataManager.SavePath;
+            return string.IsNullOrEmpty(p) ? Folders.UserSave : p;
+        }
+    }
 
     public static string StreamingPath
     {

@@ -95,6 +95,13 @@ public class DownloadFile
     {
         var handlers = OnLoaded;
         OnLoaded = null;
-        handlers?.Invoke(this, System.EventArgs.Empty);
+        if (handlers == null)
+            return;
+        // A failing listener must not leave the loader that called it stuck in the queue.
+        foreach (EventHandler h in handlers.GetInvocationList())
+        {
+            try { h(this, System.EventArgs.Empty); }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
     }
 }

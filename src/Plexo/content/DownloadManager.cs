@@ -162,7 +162,8 @@ public partial class DownloadManager : XSingleton<DownloadManager>, IWorkerManag
         Extends.ToLogFormat("Load Failure:{0}", f.URLParser).PrintError();
         var failed = Failured;
         Failured = null;
-        failed?.Invoke(f.URLParser.SourceURL);
+        try { failed?.Invoke(f.URLParser.SourceURL); }
+        catch (Exception e) { EngineLog.Exception(e); }
     }
 
     public void Reg(IDownloaderWorker worker)

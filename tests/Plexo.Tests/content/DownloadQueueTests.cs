@@ -327,4 +327,16 @@ public class DownloadQueueTests
         Assert.Empty(rig.Manager.Workers);
         Assert.False(called);
     }
+
+    [Fact]
+    public void AThrowingCallbackIsLoggedAndTheLoaderStillEnds()
+    {
+        using var rig = new DeliveryRig();
+        File.WriteAllText(Path.Combine(rig.Cache, "one___t.txt"), "t");
+        var loader = rig.Manager.TryDownloadOneFile(FaultTransport.FaultBase + "one/t.txt", _ => throw new InvalidOperationException("listener broke"), false);
+        rig.World.RunFrames(2);
+        Assert.False(loader.IsAlive());
+        Assert.Empty(rig.Manager.Workers);
+        Assert.Contains(rig.World.Log.Entries, e => e.Kind == LogKind.Exception && e.Text.Contains("listener broke"));
+    }
 }
