@@ -94,6 +94,8 @@ public class WordAnim : NodeComponent, ISpellAlphabet
         extent = _wordText.Rect.Size;
         yield return Wait.NextFrame;
         if (_wordText is null || _wordBG is null) yield break;
+        // Lines and the best-fit size come from the generated layout, which must cover this text.
+        UiCanvas.ForceUpdateAll();
         float h = 0;
         foreach (var line in _wordText.Layout.Lines) h += line.Height;
         float scale = MainCanvasScale();
