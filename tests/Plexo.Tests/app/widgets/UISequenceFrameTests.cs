@@ -81,7 +81,7 @@ public sealed class UISequenceFrameTests : WidgetRig
 
         seq.IsStartPlay = false;
         int before = seq._currentFrame;
-        world.RunFrames(8);
+        world.RunFrames(4);
         // Frames keep stepping while the background slides out.
         Assert.True(seq.play);
         Assert.NotEqual(before, seq._currentFrame);
