@@ -106,7 +106,7 @@ public class WordAnim : NodeComponent, ISpellAlphabet
 
     float MainCanvasScale()
     {
-        var canvas = UIManager.TryGet()?.Canvas?.Get<UiCanvas>() ?? _wordText?.Canvas?.RootCanvas;
+        var canvas = UIManager.TryGet()?.GetCanvas() ?? _wordText?.Canvas?.RootCanvas;
         float f = canvas?.ScaleFactor ?? 1f;
         return f > 0 ? f : 1f;
     }

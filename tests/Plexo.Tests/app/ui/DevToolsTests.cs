@@ -6,7 +6,7 @@ using Plexo.Tests.DevHost;
 using Windows;
 using NativeStandIn = Plexo.DevHost.DevHost;
 
-namespace Plexo.Tests.App.Ui;
+namespace Plexo.Tests.App.Panels;
 
 public class DevToolsTests
 {

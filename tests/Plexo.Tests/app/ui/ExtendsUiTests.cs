@@ -2,7 +2,7 @@ using System.Numerics;
 using Plexo.Engine;
 using Tools;
 
-namespace Plexo.Tests.App.Ui;
+namespace Plexo.Tests.App.Panels;
 
 using Ui = Plexo.Engine.Ui;
 

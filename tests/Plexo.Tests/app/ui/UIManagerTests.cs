@@ -2,7 +2,7 @@ using System.Collections;
 using Plexo.Engine;
 
 
-namespace Plexo.Tests.App.Ui;
+namespace Plexo.Tests.App.Panels;
 
 public class UIManagerTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Plexo.Engine;
 
-namespace Plexo.Tests.App.Ui;
+namespace Plexo.Tests.App.Panels;
 
 public class UUITableManagerTests
 {
