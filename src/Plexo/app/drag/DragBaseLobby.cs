@@ -1,0 +1,66 @@
+using System.Numerics;
+using Plexo.Engine;
+
+/// <summary>Drag item of the playground, kept inside two world corner points that its owner gives, with a match callback.</summary>
+public class DragBaseLobby : NodeComponent, IPressHandler, ITapHandler, IReleaseHandler, IDragBeginHandler, IDragHandler,
+    IDragEndHandler, IExitHandler, IEnterHandler
+{
+    public int TheIndex;
+    public bool ControlPos;
+    protected UiRect? selfRect;
+    public Vector3 leftDownPoint;
+    public Vector3 rightUpPoint;
+    public bool CanDrag;
+    protected Action<bool>? matchCallBack;
+    public bool IsDraging;
+
+    public UiRect? SelfRect => selfRect;
+
+    public virtual void Init(Action<bool>? callBack)
+    {
+        selfRect = Node.Get<UiRect>();
+        matchCallBack = callBack;
+    }
+
+    public virtual void OnPointerDown(PointerEvent? eventData) { }
+    public virtual void OnPointerClick(PointerEvent? eventData) { }
+    public virtual void OnPointerUp(PointerEvent? eventData) { }
+    public virtual void OnBeginDrag(PointerEvent? eventData) { }
+    public virtual void OnDrag(PointerEvent? eventData) { }
+    public virtual void OnEndDrag(PointerEvent? eventData) { }
+    public virtual void OnPointerExit(PointerEvent? eventData) { }
+    public virtual void OnPointerEnter(PointerEvent? eventData) { }
+
+    void IPressHandler.OnPress(PointerEvent? e) => OnPointerDown(e);
+    void ITapHandler.OnTap(PointerEvent? e) => OnPointerClick(e);
+    void IReleaseHandler.OnRelease(PointerEvent? e) => OnPointerUp(e);
+    void IDragBeginHandler.OnDragBegin(PointerEvent? e) => OnBeginDrag(e);
+    void IDragEndHandler.OnDragEnd(PointerEvent? e) => OnEndDrag(e);
+    void IExitHandler.OnExit(PointerEvent? e) => OnPointerExit(e);
+    void IEnterHandler.OnEnter(PointerEvent? e) => OnPointerEnter(e);
+
+    public void SetConrolPos(Vector3 leftDown, Vector3 rightUp)
+    {
+        leftDownPoint = leftDown;
+        rightUpPoint = rightUp;
+        ControlPos = true;
+    }
+
+    public void SetDragPos(PointerEvent? eventData)
+    {
+        if (eventData == null || !DragPoint.ToWorld(selfRect ?? Node.Get<UiRect>(), eventData.Position, eventData, out var world))
+            return;
+        if (ControlPos)
+        {
+            world.X = Math.Clamp(world.X, leftDownPoint.X, Math.Max(leftDownPoint.X, rightUpPoint.X));
+            world.Y = Math.Clamp(world.Y, leftDownPoint.Y, Math.Max(leftDownPoint.Y, rightUpPoint.Y));
+        }
+        Node.Position = world;
+    }
+
+    protected override void OnFocusChanged(bool hasFocus)
+    {
+        if (!hasFocus && IsDraging)
+            OnPointerUp(null);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Plexo.Engine;
+
+/// <summary>
+/// Drag item of the level-based games, kept between two limit markers that sit half an item inside the
+/// corners of the lesson area. Subclasses test <see cref="CanDrag"/> and call <see cref="SetDragPos"/>.
+/// </summary>
+public class Drag_LV : NodeComponent, IPressHandler, ITapHandler, IReleaseHandler, IDragBeginHandler, IDragHandler,
+    IDragEndHandler, IExitHandler, IEnterHandler
+{
+    public bool CanDrag;
+    public UiRect? SelfRect;
+    public bool ControlPos;
+    public float theScale = 1;
+    public Node? LesonTran;
+    public Node? pos01;
+    public Node? pos2;
+    public Vector3 old1 = Vector3.Zero;
+    public Vector3 old2;
+    public bool IsDraging;
+
+    public virtual void Init()
+    {
+        if (SelfRect == null)
+            SelfRect = Node.Get<UiRect>();
+    }
+
+    public virtual void OnPointerDown(PointerEvent? eventData) { }
+    public virtual void OnPointerClick(PointerEvent? eventData) { }
+    public virtual void OnPointerUp(PointerEvent? eventData) { }
+    public virtual void OnBeginDrag(PointerEvent? eventData) { }
+    public virtual void OnDrag(PointerEvent? eventData) { }
+    public virtual void OnEndDrag(PointerEvent? eventData) { }
+    public virtual void OnPointerExit(PointerEvent? eventData) { }
+    public virtual void OnPointerEnter(PointerEvent? eventData) { }
+
+    void IPressHandler.OnPress(PointerEvent? e) => OnPointerDown(e);
+    void ITapHandler.OnTap(PointerEvent? e) => OnPointerClick(e);
+    void IReleaseHandler.OnRelease(PointerEvent? e) => OnPointerUp(e);
+    void IDragBeginHandler.OnDragBegin(PointerEvent? e) => OnBeginDrag(e);
+    void IDragEndHandler.OnDragEnd(PointerEvent? e) => OnEndDrag(e);
+    void IExitHandler.OnExit(PointerEvent? e) => OnPointerExit(e);
+    void IEnterHandler.OnEnter(PointerEvent? e) => OnPointerEnter(e);
+
+    /// <summary>
+    /// Makes two new markers under the lesson area; the corners are recorded once, so repeated calls give the
+    /// same limits while the area keeps its size.
+    /// </summary>
+    public void SetRang()
+    {
+        if (!ControlPos)
+            return;
+        pos01 = Marker("Pos01", Vector2.One);
+        pos2 = Marker("Pos02", Vector2.Zero);
+        if (old1 == Vector3.Zero)
+        {
+            old1 = pos01.LocalPosition;
+            old2 = pos2.LocalPosition;
+        }
+        var half = new Vector3(SelfRect!.Width / 2f, SelfRect.Height / 2f, 0) * theScale;
+        pos01.LocalPosition = old1 - half;
+        pos2.LocalPosition = old2 + half;
+    }
+
+    private Node Marker(string name, Vector2 anchor)
+    {
+        var marker = Node.Create(name, LesonTran);
+        var rect = marker.Add<UiRect>();
+        marker.LocalScale = Vector3.Zero;
+        rect.SetAnchors(anchor, anchor);
+        rect.AnchoredPosition = Vector2.Zero;
+        return marker;
+    }
+
+    public void SetDragPos(PointerEvent? eventData)
+    {
+        if (eventData == null || !DragPoint.ToWorld(SelfRect ?? Node.Get<UiRect>(), eventData.Position, eventData, out var world))
+            return;
+        if (ControlPos)
+        {
+            var hi = pos01!.Position;
+            var lo = pos2!.Position;
+            world.X = Math.Clamp(world.X, lo.X, Math.Max(lo.X, hi.X));
+            world.Y = Math.Clamp(world.Y, lo.Y, Math.Max(lo.Y, hi.Y));
+        }
+        Node.Position = world;
+    }
+
+    protected override void OnFocusChanged(bool hasFocus)
+    {
+        if (!hasFocus && IsDraging)
+            OnPointerUp(null);
+    }
+}
