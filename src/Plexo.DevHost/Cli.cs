@@ -15,28 +15,6 @@ public static class Cli
             error.WriteLine($"unknown command: {string.Join(' ', args)}");
             return 2;
         }
-        var folder = args[1];
-        if (!Directory.Exists(folder))
-        {
-            error.WriteLine($"course folder not found: {folder}");
-            return 2;
-        }
-        DevHost host;
-        try
-        {
-            host = DevHost.Start(folder, line => output.WriteLine("host: " + line));
-        }
-        catch (InvalidDataException e)
-        {
-            error.WriteLine($"course folder unreadable: {e.Message}");
-            return 2;
-        }
-        using (host)
-        {
-            output.WriteLine($"course: {host.Course.Root}");
-            // The start-up road is not wired yet: say so instead of pretending a course ran.
-            output.WriteLine("reached: development host started; the app shell is not built yet, no course was played");
-        }
-        return 3;
+        return PlayCommand.Run(args[1..], output, error);
     }
 }

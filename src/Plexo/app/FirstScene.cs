@@ -1,0 +1,32 @@
+using Plexo.Engine;
+
+/// <summary>
+/// The scene data of the first engine scene: the engine scenes the controllers load, and the
+/// persistent application object with the managers that come with it.
+/// </summary>
+public static class FirstScene
+{
+    public static readonly string[] SceneNames = ["Null", "Empty", "Lesson", "VideoClass", "NewVideoClass", "SelectLessons"];
+
+    /// <summary>Defines the engine scenes and makes the application object; returns its manager.</summary>
+    public static ApplicationManager Load()
+    {
+        foreach (var name in SceneNames)
+        {
+            if (!Scenes.IsDefined(name))
+                Scenes.Define(name, static (Node _) => { });
+        }
+        Make<UIManager>();
+        Make<AudioManager>();
+        Make<DataAPIManager>();
+        Make<AssetBundleManager>();
+        Make<DownloadManager>();
+        Make<ZipFileManager>();
+        Make<PreLoaderManager>();
+        Make<UserDataManager>();
+        return Make<ApplicationManager>();
+    }
+
+    private static T Make<T>() where T : XSingleton<T>, new() =>
+        XSingleton<T>.TryGet() ?? Node.Create(typeof(T).Name).Add<T>();
+}

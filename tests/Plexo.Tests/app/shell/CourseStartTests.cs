@@ -1,0 +1,217 @@
+using Plexo.Engine;
+using Plexo.Tests.DevHost;
+
+namespace Plexo.Tests.App.Shell;
+
+/// <summary>The road of a course start with the development host: start message, user data, start-up replies, controller.</summary>
+public class CourseStartTests
+{
+    [Fact]
+    public void TheFarmLessonWalksTheRoadToItsController()
+    {
+        using var rig = new ShellRig();
+        Assert.True(rig.RunUntilLoaded<LessonScene>());
+
+        var lesson = Assert.IsType<LessonScene>(rig.App.CurrenScence);
+        Assert.Equal(rig.LessonUrl, lesson.LessonUrl);
+        Assert.Same(lesson, LessonScene.Current);
+        Assert.Null(EnterScene.Current);
+        Assert.Equal(["InitApp", "SendUserInfo"], rig.Methods.Where(m => m is "InitApp" or "SendUserInfo"));
+        Assert.Equal(
+            [
+                "plexo/res_mapping?app_version=3.2.0", "plexo/skin/get_asset", "mobus/user/mippo_growing_star", "plexo/tessel/config",
+                "plexo/skin/get_skins?species_name=Mippo", "plexo/skin/get_skins?species_name=Velto", "plexo/skin/get_skins?species_name=Nirra",
+            ],
+            rig.Requests);
+        // Nothing was loaded, so the host must not hear that it was.
+        Assert.DoesNotContain("DoneLoad", rig.Methods);
+        Assert.Null(rig.ExitCode);
+
+        Assert.Equal(86, UserDataManager.Instance.StarTotal);
+        Assert.Equal(12, UserDataManager.Instance.DayRemainStar);
+        Assert.Equal(rig.Host.BaseUrl + "content/videos/header.mp4", rig.App.header_video_url);
+        Assert.Equal(rig.Host.BaseUrl + "content/videos/song_tail.mp4", rig.App.song_tail_url);
+        Assert.Equal(["Mippo", "Velto", "Nirra"], rig.App.Teachers.Keys);
+        Assert.NotNull(rig.App.WearSkinByTeacher(AITeacher.Mippo));
+        Assert.NotNull(AssetBundleManager.Instance.DataBase);
+        Assert.Equal("1", rig.App.Url!.Type);
+        Assert.Equal(rig.LessonUrl, rig.App.Url.Url);
+        Assert.True(rig.App.IsLessonScence);
+    }
+
+    [Fact]
+    public void TheUserDataGoesIntoTheThresholdsListsAndRules()
+    {
+        using var rig = new ShellRig();
+        Assert.True(rig.RunUntilLoaded<LessonScene>());
+
+        Assert.Equal(0.8f, Const.EVAL_LV_EASY_TRESH);
+        Assert.Equal(1.2f, Const.EVAL_LV_HARD_TRESH);
+        Assert.Equal(0.6f, Const.RIGHT_SCORE);
+        Assert.Equal(0.8f, Const.THRESHOLD3);
+        Assert.Equal(0.5f, Const.P_THRESHOLD2);
+        Assert.Equal(2.5f, Const.THRE_BETA);
+        Assert.Equal(1, Const.USING_WORD_CORRECTION);
+        Assert.Equal(0, Const.USING_PHONEME_CORRECTION);
+        Assert.Equal(2, Const.ALPHABET_VIDEO_REINIT_DELAY);
+        Assert.Equal(["the", "a", "Cat"], RepeatWordUtil._blackList);
+        Assert.Equal(["TH", "r"], RepeatPhonemeUtil._blackList);
+        Assert.Equal(["null,MippoRunGameModule", "EchoReadingModule,PuzzleGameModule", "null,WriteItModule"], rig.App.SessionRules);
+    }
+
+    public static TheoryData<string, Type, Func<AppScene, string, bool>> TypeCodes => new()
+    {
+        { ",1", typeof(LessonScene), (s, url) => ((LessonScene)s).LessonUrl == url },
+        { ",3", typeof(WeeklyChallengeScene), (s, url) => ((WeeklyQuizBase)s).Url == url && WeeklyQuizBase.Current == s },
+        { ",4,5", typeof(VideoClassScene), (s, url) => ((VideoClassScene)s).Url == url && ((VideoClassScene)s).GetCoins == 5 && VideoClassUrlManager.Instance.JsonURL == url },
+        { ",5", typeof(MippoHomeScene), (s, _) => MippoHomeScene.Current == s },
+        { ",6", typeof(LobbyScene), (s, url) => ((LobbyScene)s).Url == url },
+        { ",7,3,2", typeof(NewVideoClassScene), (s, url) => ((NewVideoClassScene)s).Url == url && ((NewVideoClassScene)s).GetStars == 3 && ((NewVideoClassScene)s).GetTicket == 2 },
+        { ",8", typeof(WeeklyQuizRank), (s, url) => ((WeeklyQuizBase)s).Url == url && WeeklyQuizBase.Current == s },
+        { ",9", typeof(SelectLessonsScene), (_, _) => true },
+        { ", 1", typeof(SelectLessonsScene), (_, _) => true },
+        { ",01", typeof(SelectLessonsScene), (_, _) => true },
+    };
+
+    [Theory]
+    [MemberData(nameof(TypeCodes))]
+    public void EveryTypeCodeOpensItsControllerWithItsSettings(string rest, Type controller, Func<AppScene, string, bool> settings)
+    {
+        using var rig = new ShellRig(c => c.Write("start.json", ShellRig.Start(ShellRig.FarmUrl(rest))));
+        Assert.True(rig.World.RunUntil(() => rig.App.CurrenScence?.GetType() == controller && rig.App.CurrenScence.progress >= 1f, 30));
+        Assert.True(settings(rig.App.CurrenScence!, rig.LessonUrl));
+        Assert.Null(rig.ExitCode);
+    }
+
+    [Fact]
+    public void AnEmptyStartUrlStaysOnTheEntryController()
+    {
+        using var rig = new ShellRig(c => c.Write("start.json", ShellRig.Start("")));
+        rig.World.RunFor(5);
+        Assert.IsType<EnterScene>(rig.App.CurrenScence);
+        Assert.Empty(rig.Requests);
+        Assert.Null(rig.ExitCode);
+    }
+
+    [Theory]
+    [InlineData("replies/plexo/skin/get_asset.json", "Resouces check Error skin:True DataBase False Teachers.Count=3 ")]
+    [InlineData("replies/plexo/res_mapping.json", "Resouces check Error skin:False DataBase True Teachers.Count=3 ")]
+    [InlineData("replies/plexo/skin/get_skins.json", "Resouces check Error skin:False DataBase False Teachers.Count=0 ")]
+    public void AMissingStartUpResourceEndsWithMinusSeven(string removed, string line)
+    {
+        using var rig = new ShellRig(c => File.Delete(Path.Combine(c.Root, removed)));
+        Assert.True(rig.RunUntilExit());
+
+        Assert.Equal("-7", rig.ExitCode);
+        Assert.Contains(rig.World.Log.Entries, e => e.Kind == LogKind.Error && e.Text == line);
+        var methods = rig.Methods.ToList();
+        Assert.True(methods.IndexOf("ExitCourse") < methods.IndexOf("PlexoToNative"));
+        Assert.IsType<ExitScene>(rig.App.CurrenScence);
+    }
+
+    [Fact]
+    public void OneMissingTeacherStillStarts()
+    {
+        using var rig = new ShellRig();
+        rig.App.SkinConfigs = null;
+        Assert.True(rig.RunUntilLoaded<LessonScene>());
+        rig.App.Teachers.Remove("Velto");
+
+        Assert.Null(rig.App.WearSkinByTeacher(AITeacher.Velto));
+        Assert.Contains(rig.World.Log.Entries, e => e.Kind == LogKind.Error && e.Text == "Nofound skin of Velto");
+    }
+
+    public static TheoryData<string, string, string> UnusableStarts => new()
+    {
+        { "UseCorrection", "\"abc\"", ",1" },
+        { "correction_blacklist", "\"not json\"", ",1" },
+        { "phoneme_blacklist", "\"{}\"", ",1" },
+        { "session_rules", "\"[{\\\"condition\\\": \\\"x\\\"}]\"", ",1" },
+        { "Name", "\"Mia\"", "" },
+        { "Name", "\"Mia\"", ",4" },
+        { "Name", "\"Mia\"", ",4,five" },
+        { "Name", "\"Mia\"", ",7,3" },
+        { "Name", "\"Mia\"", ",7,3,2.5" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableStarts))]
+    public void AStartThatCannotBeAppliedEndsWithMinusOne(string field, string value, string rest)
+    {
+        using var rig = new ShellRig(c =>
+        {
+            c.Write("start.json", ShellRig.Start(ShellRig.FarmUrl(rest)));
+            var user = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(c.Root, "user-data.json")))!.AsObject();
+            user[field] = System.Text.Json.Nodes.JsonNode.Parse(value);
+            c.Write("user-data.json", user.ToJsonString());
+        });
+        Assert.True(rig.RunUntilExit());
+
+        Assert.Equal("-1", rig.ExitCode);
+        Assert.Empty(rig.Requests);
+        Assert.Contains(rig.World.Log.Entries, e => e.Kind is LogKind.Error or LogKind.Exception);
+        Assert.Null(rig.App.waitToStart);
+    }
+
+    [Theory]
+    [InlineData("[1, 2]", "-1")]
+    [InlineData("{\"status\": \"Ready\"}", null)]
+    public void TheNamingDocumentIsReadFromTheCacheFolder(string text, string? exit)
+    {
+        using var rig = new ShellRig();
+        File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(rig.Host.CachePath, "naming")).FullName, "naming.json"), text);
+        rig.World.RunUntil(() => rig.ExitCode != null || rig.App.CurrenScence is LessonScene, 30);
+
+        Assert.Equal(exit, rig.ExitCode);
+        if (exit == null)
+            Assert.Equal("Ready", rig.App.NamingData!["status"]!.ToString());
+    }
+
+    [Fact]
+    public void ANamingPathOutsideTheCacheFolderIsNotRead()
+    {
+        using var rig = new ShellRig(c =>
+            c.Write("user-data.json", File.ReadAllText(Path.Combine(c.Root, "user-data.json")).Replace("naming/naming.json", "../../etc/passwd")));
+        Assert.True(rig.RunUntilLoaded<LessonScene>());
+        Assert.Null(rig.App.NamingData);
+        Assert.Contains(rig.World.Log.Entries, e => e.Kind == LogKind.Error && e.Text.Contains("not a file of the cache folder"));
+    }
+
+    [Fact]
+    public void ASecondStartMessageWhileWaitingForTheUserDataRestarts()
+    {
+        string? userData = null;
+        using var rig = new ShellRig(c =>
+        {
+            userData = File.ReadAllText(Path.Combine(c.Root, "user-data.json"));
+            File.Delete(Path.Combine(c.Root, "user-data.json"));
+        });
+        rig.World.RunFrames(5);
+        Assert.IsType<EnterScene>(rig.App.CurrenScence);
+        var receiver = AndroidMessager.ReceiverName!;
+
+        rig.World.PostHostMessage(receiver, "StartCourse", rig.Host.Rewrite(ShellRig.Start(ShellRig.FarmUrl(",6"))));
+        rig.World.RunFrames(5);
+        rig.World.PostHostMessage(receiver, "SendUserJsonInfo", userData!);
+        Assert.True(rig.RunUntilLoaded<LobbyScene>());
+
+        Assert.Equal(2, rig.Methods.Count(m => m == "SendUserInfo"));
+        Assert.Single(rig.Requests, r => r == "plexo/tessel/config");
+        Assert.Equal(rig.LessonUrl, ((LobbyScene)rig.App.CurrenScence!).Url);
+        Assert.Equal(2, rig.World.Log.Entries.Count(e => e.Text == "Enter Scene:EnterScene"));
+    }
+
+    [Fact]
+    public void ASecondCourseSkipsTheMappingAndTheSkinConfiguration()
+    {
+        using var rig = new ShellRig();
+        Assert.True(rig.RunUntilLoaded<LessonScene>());
+        rig.World.PostHostMessage(AndroidMessager.ReceiverName!, "StartCourse", rig.Host.Rewrite(ShellRig.Start(ShellRig.FarmUrl(",6"))));
+        Assert.True(rig.RunUntilLoaded<LobbyScene>());
+
+        Assert.Single(rig.Requests, r => r.StartsWith("plexo/res_mapping", StringComparison.Ordinal));
+        Assert.Single(rig.Requests, r => r == "plexo/skin/get_asset");
+        Assert.Equal(2, rig.Requests.Count(r => r == "plexo/tessel/config"));
+        Assert.Equal(6, rig.Requests.Count(r => r.StartsWith("plexo/skin/get_skins", StringComparison.Ordinal)));
+    }
+}
