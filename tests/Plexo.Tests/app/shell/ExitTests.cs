@@ -38,10 +38,10 @@ public class ExitTests
     public void TheExitCleansTheMainCanvas()
     {
         using var rig = new AppRig();
-        Node.Create("panel", UIManager.Instance.Canvas);
+        Node.Create("panel", UIManager.Instance.GetCanvas()!.Node);
         ApplicationManager.ExitPlexo("", ExitScene.ExitType.ToNative);
         rig.World.RunFrames(3);
-        Assert.Equal(0, UIManager.Instance.Canvas!.ChildCount);
+        Assert.Equal(0, UIManager.Instance.GetCanvas()!.Node.ChildCount);
     }
 
     [Theory]
