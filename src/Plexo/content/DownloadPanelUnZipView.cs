@@ -1,0 +1,27 @@
+using System.Collections;
+using Plexo.Engine;
+
+/// <summary>The download panel as the archive unpacker drives it, opened on the top canvas.</summary>
+public sealed class DownloadPanelUnZipView : IUnZipView
+{
+    private DownloadPanel? panel;
+
+    public IEnumerator Open()
+    {
+        var open = UIManager.Instance.OpenUIPanelAsync<DownloadPanel>(RenderType.AutoScaleNotify);
+        yield return open;
+        panel = open.UIPanel;
+    }
+
+    public IEnumerator ShowType(LoadUIType type)
+    {
+        if (panel.IsAlive())
+            yield return panel!.ShowType(type);
+    }
+
+    public void SetProgress(float progress)
+    {
+        if (panel.IsAlive())
+            panel!.SetProgress(progress);
+    }
+}
