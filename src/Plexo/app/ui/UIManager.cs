@@ -28,6 +28,7 @@ public class UIManager : XSingleton<UIManager>
     {
         base.OnCreated();
         _panelDic.Clear();
+        UITemplates.DefineAll();
         if (UICamera == null && _canvas == null && _notify == null && _autoScale == null && _autoScaleNotify == null)
             UIRootSetup.Build(this);
         foreach (var c in new[] { _canvas, _notify, _autoScale, _autoScaleNotify })

@@ -1,0 +1,35 @@
+using System.Reflection;
+using Plexo.Engine;
+
+/// <summary>
+/// Registers the templates of the panels that carry their own: every panel class with a public static
+/// <c>BuildTemplate()</c> is defined under "UI/" + its class name, unless something else defined that path first.
+/// </summary>
+public static class UITemplates
+{
+    private static readonly Lazy<(string Path, Func<Node> Build)[]> known = new(Scan);
+
+    public static void DefineAll()
+    {
+        foreach (var (path, build) in known.Value)
+        {
+            if (!Assets.Exists(path))
+                Assets.Define(path, build);
+        }
+    }
+
+    private static (string, Func<Node>)[] Scan()
+    {
+        var list = new List<(string, Func<Node>)>();
+        foreach (var type in typeof(UIPanel).Assembly.GetTypes())
+        {
+            if (!typeof(UIPanel).IsAssignableFrom(type) || type.IsAbstract)
+                continue;
+            var method = type.GetMethod("BuildTemplate", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes);
+            if (method == null || method.ReturnType != typeof(Node))
+                continue;
+            list.Add(("UI/" + type.Name, method.CreateDelegate<Func<Node>>()));
+        }
+        return list.ToArray();
+    }
+}
