@@ -8,7 +8,7 @@ using Tools;
 /// The full-screen card a child sees while an activity downloads: the activity's icon revealed by a growing
 /// circle, a progress bar with its percentage, the download speed and a leave button.
 /// </summary>
-public class DownloadPanel : UIPanel
+public partial class DownloadPanel : UIPanel
 {
     public const string CircleRadius = "_CircelRaduis";
     public const string IconFolder = "Texture/LoadingIcons/";

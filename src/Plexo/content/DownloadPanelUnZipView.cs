@@ -6,6 +6,9 @@ public sealed class DownloadPanelUnZipView : IUnZipView
 {
     private DownloadPanel? panel;
 
+    /// <summary>Lets the archive unpacker show its progress on the download panel.</summary>
+    public static void Install() => ZipFileManager.PanelFactory ??= () => new DownloadPanelUnZipView();
+
     public IEnumerator Open()
     {
         var open = UIManager.Instance.OpenUIPanelAsync<DownloadPanel>(RenderType.AutoScaleNotify);

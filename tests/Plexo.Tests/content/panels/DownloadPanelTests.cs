@@ -14,7 +14,7 @@ public class DownloadPanelTests
             World = World.Enter();
             Host = (RecordingHost)World.Host;
             App = FirstScene.Load();
-            DownloadPanelTemplate.Register();
+            DownloadPanelUnZipView.Install();
             Panel = UIManager.Instance.OpenUIPanel<DownloadPanel>(RenderType.AutoScaleNotify)!;
         }
 
@@ -62,13 +62,13 @@ public class DownloadPanelTests
     [Theory]
     [InlineData(1.5f, 0f)]
     [InlineData(1f, 0f)]
-    [InlineData(0.5f, -DownloadPanelTemplate.BarWidth / 2)]
-    [InlineData(-1f, -DownloadPanelTemplate.BarWidth)]
+    [InlineData(0.5f, -DownloadPanel.BarWidth / 2)]
+    [InlineData(-1f, -DownloadPanel.BarWidth)]
     public void TheBarEasesTowardTheClampedProgress(float value, float rightOffset)
     {
         using var rig = new Rig();
         var side = rig.Panel.side!.Rect;
-        Assert.Equal(-DownloadPanelTemplate.BarWidth, rig.Panel.offsetBase.X);
+        Assert.Equal(-DownloadPanel.BarWidth, rig.Panel.offsetBase.X);
 
         rig.Panel.SetProgress(value);
         rig.World.RunFrames(1);
@@ -195,7 +195,7 @@ public class DownloadPanelTests
         Assert.Equal(1f, card.Material.GetFloat(DownloadPanel.CircleRadius));
         Assert.Equal(1f, panel.LoadIcon.Alpha);
         // The template keeps its own material: the next panel starts its reveal from nothing.
-        var template = Assets.Load<DownloadPanel>(DownloadPanelTemplate.Path)!;
+        var template = Assets.Load<DownloadPanel>(DownloadPanel.TemplatePath)!;
         Assert.Equal(0f, template.BGRect!.Node.Get<UiImage>()!.Material!.GetFloat(DownloadPanel.CircleRadius));
     }
 

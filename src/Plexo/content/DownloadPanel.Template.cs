@@ -1,24 +1,15 @@
 using System.Numerics;
 using Plexo.Engine;
 
-/// <summary>
-/// The download panel's layout, registered under "UI/DownloadPanel": the card with its reveal material, the
-/// icon, the progress bar and its texts, the leave button, and the mask used to fade out.
-/// </summary>
-public static class DownloadPanelTemplate
+// The layout, registered under "UI/DownloadPanel": the card with its reveal material, the icon, the progress
+// bar and its texts, the leave button, and the mask used to fade out.
+public partial class DownloadPanel
 {
-    public const string Path = "UI/" + nameof(DownloadPanel);
+    public const string TemplatePath = "UI/" + nameof(DownloadPanel);
     public const string CardShader = "UI/CircleReveal";
     public const float BarWidth = 1200f;
 
-    /// <summary>Registers the template, and lets the archive unpacker open the panel in its unpacking look.</summary>
-    public static void Register()
-    {
-        Assets.Define(Path, Build);
-        ZipFileManager.PanelFactory ??= () => new DownloadPanelUnZipView();
-    }
-
-    public static Node Build()
+    public static Node BuildTemplate()
     {
         var root = Node.Create(nameof(DownloadPanel));
         root.Layer = 5;
