@@ -2,7 +2,7 @@ namespace Plexo.DevHost;
 
 /// <summary>
 /// The files of one course as the development host reads them: host.json, start.json, user-data.json,
-/// replies/&lt;endpoint path&gt;.json and files/ (served over HTTP). The format is described in samples/courses/README.md.
+/// replies/&lt;endpoint path&gt;.json (or .callback.json) and files/ (served over HTTP). The format is described in samples/courses/README.md.
 /// </summary>
 public sealed class CourseFolder
 {
@@ -24,6 +24,13 @@ public sealed class CourseFolder
     {
         var path = EndpointOf(apiPath);
         return path.Length == 0 ? null : CoursePath.Resolve(RepliesDir, path + ".json");
+    }
+
+    /// <summary>A whole "ResponseRequest" message for an endpoint (replies/&lt;endpoint path&gt;.callback.json), sent instead of a wrapped body.</summary>
+    public string? CallbackFile(string apiPath)
+    {
+        var path = EndpointOf(apiPath);
+        return path.Length == 0 ? null : CoursePath.Resolve(RepliesDir, path + ".callback.json");
     }
 
     /// <summary>A served file by its URL path, or none when it is missing or outside files/.</summary>

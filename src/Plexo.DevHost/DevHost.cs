@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Plexo.Engine;
 using SV.Proto;
 using Utility;
@@ -6,7 +8,7 @@ namespace Plexo.DevHost;
 
 /// <summary>
 /// Stands in for the native app below the bridge. It records every call, answers the getters from the
-/// course's host.json, answers "InitApp", "SendUserInfo" and server requests from the course folder by
+/// course's host.json, answers "InitApp", "SendUserInfo", "VideoProxy" and server requests from the course folder by
 /// posting messages into the world (delivered between frames), and serves the course's files over loopback HTTP.
 /// </summary>
 public sealed class DevHost : INativeHost, IDisposable
@@ -116,6 +118,9 @@ public sealed class DevHost : INativeHost, IDisposable
             case "PostRequest":
                 AnswerRequest(method, args);
                 return null;
+            case "VideoProxy":
+                AnswerVideoProxy(args);
+                return null;
             default:
                 return null;
         }
@@ -140,6 +145,13 @@ public sealed class DevHost : INativeHost, IDisposable
             return;
         }
         var endpoint = CourseFolder.EndpointOf(api);
+        var envelope = CourseFolder.ReadIfExists(Course.CallbackFile(api));
+        if (envelope is not null)
+        {
+            Log($"{method} {endpoint} (id {id}) answered from replies/{endpoint}.callback.json");
+            Post("ResponseRequest", Envelope(Rewrite(envelope), api, id, endpoint));
+            return;
+        }
         var text = CourseFolder.ReadIfExists(Course.ReplyFile(api));
         if (text is null)
         {
@@ -149,6 +161,37 @@ public sealed class DevHost : INativeHost, IDisposable
         }
         Log($"{method} {endpoint} (id {id}) answered from replies/{endpoint}.json");
         Post("ResponseRequest", Reply(api, id, Rewrite(text), true));
+    }
+
+    // Everything stays as the author wrote it, unknown keys included; only the id can't be known in advance.
+    string Envelope(string text, string api, string id, string endpoint)
+    {
+        JsonObject? message = null;
+        try { message = JsonNode.Parse(text) as JsonObject; }
+        catch (JsonException) { }
+        if (message is null)
+        {
+            Log($"replies/{endpoint}.callback.json is not a JSON object: sent as it is");
+            return text;
+        }
+        message["uuid"] = id;
+        if (!message.ContainsKey("api")) message["api"] = api;
+        return message.ToJsonString();
+    }
+
+    // One answer per call, in call order: the bridge keeps only the latest handler, so none may be skipped.
+    void AnswerVideoProxy(object[] args)
+    {
+        var asked = args.Length > 0 && args[0] is string url ? url : "";
+        if (!Uri.TryCreate(asked, UriKind.Absolute, out var uri) || uri.IsFile)
+        {
+            Log($"VideoProxy of \"{DataAPIManager.WithoutQuery(asked)}\" is not a web address: answered with it unchanged");
+            Post("VideoProxyReturn", asked);
+            return;
+        }
+        var proxied = Rewrite(Settings.VideoProxy).TrimEnd('/') + "/" + uri.PathAndQuery.TrimStart('/');
+        Log($"VideoProxy {DataAPIManager.WithoutQuery(asked)} -> {DataAPIManager.WithoutQuery(proxied)}");
+        Post("VideoProxyReturn", proxied);
     }
 
     static string Reply(string api, string id, string response, bool success) =>

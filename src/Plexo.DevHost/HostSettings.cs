@@ -17,6 +17,12 @@ public sealed record HostSettings
     /// <summary>The app's read-only built-in files; relative to the course folder; none gives a fresh empty folder.</summary>
     [JsonPropertyName("streamingPath")] public string? StreamingPath { get; init; }
 
+    /// <summary>
+    /// Where "VideoProxy" points the player: this prefix and the asked URL's path and query. The placeholder
+    /// base is rewritten to the server's, so by default a proxied video is the course's own copy in files/.
+    /// </summary>
+    [JsonPropertyName("videoProxy")] public string VideoProxy { get; init; } = DevHost.PlaceholderBase;
+
     static readonly JsonSerializerOptions Options = new()
     {
         ReadCommentHandling = JsonCommentHandling.Skip,

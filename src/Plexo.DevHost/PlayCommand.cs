@@ -47,11 +47,9 @@ public static class PlayCommand
 
     public static int Play(DevHost host, Transcript transcript, double seconds)
     {
-        var web = new PacedWebTransport(HttpWebTransport.Shared);
         using var world = World.Enter(new WorldOptions
         {
             Host = new TracingHost(host, transcript),
-            Web = web,
             CacheDir = host.CachePath,
             StreamingDir = host.StreamingPath,
         });
@@ -61,11 +59,8 @@ public static class PlayCommand
         while (true)
         {
             // A transfer still running would otherwise cost simulated seconds for every real millisecond.
-            if (web.Busy)
-            {
-                web.WaitIdle(TransferWait);
-                Thread.Sleep(1);
-            }
+            if (world.IoInFlight() > 0)
+                world.WhenIoSettledAsync().Wait(TransferWait);
             world.Step();
             if (transcript.Exited)
             {

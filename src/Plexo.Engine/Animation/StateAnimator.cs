@@ -15,6 +15,9 @@ public sealed class StateAnimator : NodeComponent, IAnimated
         public AnimatorState? State;
         public double Time;
         public long StartedFrame = long.MinValue;
+        // The state a cross-fade leaves, still advancing until the fade is over.
+        public AnimatorState? FromState;
+        public double FromTime, FadeSeconds, FadeElapsed;
     }
 
     AnimatorDefinition? definition;
@@ -54,7 +57,10 @@ public sealed class StateAnimator : NodeComponent, IAnimated
         floats = new(from.floats);
         bools = new(from.bools);
         triggers = new(from.triggers);
-        layers = Array.ConvertAll(from.layers, l => new LayerRun { State = l.State, Time = l.Time });
+        layers = Array.ConvertAll(from.layers, l => new LayerRun
+        {
+            State = l.State, Time = l.Time, FromState = l.FromState, FromTime = l.FromTime, FadeSeconds = l.FadeSeconds, FadeElapsed = l.FadeElapsed,
+        });
     }
 
     /// <summary>
@@ -76,8 +82,80 @@ public sealed class StateAnimator : NodeComponent, IAnimated
             run.State = s;
             run.Time = float.IsNaN(normalizedTime) ? 0 : normalizedTime;
             run.StartedFrame = World.frame;
+            run.FromState = null;
         }
         if (!found) EngineLog.Warning($"Animator on '{Node.Name}': no state '{state}'" + (layer >= 0 ? $" on layer {layer}" : ""));
+    }
+
+    /// <summary>
+    /// Like <see cref="Play"/>, but the state left keeps advancing while the new one fades in over
+    /// <paramref name="seconds"/> of scaled time. The new state is current at once; <see cref="Previous"/> reads the old.
+    /// </summary>
+    public void CrossFade(string state, float seconds, int layer = -1, float normalizedTime = float.NaN)
+    {
+        ThrowIfDestroyed();
+        if (!(seconds > 0))
+        {
+            Play(state, layer, normalizedTime);
+            return;
+        }
+        bool found = false;
+        for (int i = 0; i < layers.Length; i++)
+        {
+            if (layer >= 0 && i != layer) continue;
+            var s = definition!.Layers[i].Find(state);
+            if (s is null) continue;
+            found = true;
+            var run = layers[i];
+            if (float.IsNaN(normalizedTime) && run.State == s) continue;
+            run.FromState = run.State;
+            run.FromTime = run.Time;
+            run.FadeSeconds = seconds;
+            run.FadeElapsed = 0;
+            run.State = s;
+            run.Time = float.IsNaN(normalizedTime) ? 0 : normalizedTime;
+            run.StartedFrame = World.frame;
+        }
+        if (!found) EngineLog.Warning($"Animator on '{Node.Name}': no state '{state}'" + (layer >= 0 ? $" on layer {layer}" : ""));
+    }
+
+    public bool IsInTransition(int layer = 0)
+    {
+        ThrowIfDestroyed();
+        return layer >= 0 && layer < layers.Length && layers[layer].FromState is not null;
+    }
+
+    /// <summary>The state a running cross-fade leaves; an empty name when none runs.</summary>
+    public StateInfo Previous(int layer = 0)
+    {
+        ThrowIfDestroyed();
+        if (layer < 0 || layer >= layers.Length || layers[layer].FromState is not { } s) return new StateInfo("", 0f, 0f, false);
+        return new StateInfo(s.Name, (float)layers[layer].FromTime, s.Length, s.Loop);
+    }
+
+    /// <summary>The weight of the current state: rises linearly from 0 to 1 over a cross-fade, 1 otherwise.</summary>
+    public float BlendWeight(int layer = 0)
+    {
+        ThrowIfDestroyed();
+        if (layer < 0 || layer >= layers.Length || layers[layer].FromState is null) return 1f;
+        var run = layers[layer];
+        return (float)Math.Clamp(run.FadeElapsed / run.FadeSeconds, 0, 1);
+    }
+
+    /// <summary>The frame of the last <see cref="Sample"/>; −1 before any.</summary>
+    public long LastSampledFrame { get; private set; } = -1;
+
+    /// <summary>
+    /// Advances every layer by <paramref name="seconds"/> now, outside the animation phase and whether enabled or
+    /// not (states played this frame included), and poses there. A caller driving the animator on real time
+    /// through time scale 0 disables it and samples each frame.
+    /// </summary>
+    public void Sample(double seconds = 0)
+    {
+        ThrowIfDestroyed();
+        if (definition is null) return;
+        Advance(seconds, World.frame, force: true);
+        LastSampledFrame = World.frame;
     }
 
     public StateInfo Current(int layer = 0)
@@ -100,14 +178,25 @@ public sealed class StateAnimator : NodeComponent, IAnimated
     void IAnimated.AdvanceAnimation(World w)
     {
         if (!IsActiveAndEnabled || definition is null) return;
+        Advance(w.delta, w.frame, force: false);
+    }
+
+    void Advance(double dt, long frame, bool force)
+    {
         double rate = Speed * (floats.TryGetValue(SpeedParameter, out var p) ? p : 1f);
         for (int i = 0; i < layers.Length; i++)
         {
             var run = layers[i];
-            if (run.State is not { } s || run.StartedFrame >= w.frame) continue;
-            if (s.Length > 0) run.Time += w.delta * rate / s.Length;
-            else if (w.delta * rate != 0) run.Time = rate > 0 ? 1 : 0;
-            TakeTransition(i, run, w.frame);
+            if (run.State is not { } s || (!force && run.StartedFrame >= frame)) continue;
+            if (s.Length > 0) run.Time += dt * rate / s.Length;
+            else if (dt * rate != 0) run.Time = rate > 0 ? 1 : 0;
+            if (run.FromState is { } from)
+            {
+                if (from.Length > 0) run.FromTime += dt * rate / from.Length;
+                run.FadeElapsed += dt;
+                if (run.FadeElapsed >= run.FadeSeconds - 1e-9) run.FromState = null;
+            }
+            TakeTransition(i, run, frame);
         }
     }
 
@@ -126,6 +215,7 @@ public sealed class StateAnimator : NodeComponent, IAnimated
             run.State = to;
             run.Time = 0;
             run.StartedFrame = frame;
+            run.FromState = null;
             return;
         }
     }

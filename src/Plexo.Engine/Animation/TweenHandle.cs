@@ -47,6 +47,13 @@ public sealed class TweenHandle : IWait
 
     bool IWait.Pending => !finished;
 
+    internal double DelaySeconds => delay;
+
+    /// <summary>Delay plus every cycle; endless when it loops until killed.</summary>
+    internal double SpanSeconds => loops < 0 ? double.PositiveInfinity : delay + Duration * loops;
+
+    internal bool HasStarted => started || finished || createdFrame != world.frame;
+
     public TweenHandle SetEase(Ease ease)
     {
         Ease = ease;

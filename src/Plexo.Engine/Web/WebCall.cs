@@ -128,7 +128,7 @@ public sealed class WebCall : IProgress, IPolledOperation, IDisposable
         if (Uri.IsFile)
             ReadFile(Uri.LocalPath);
         else
-            _ = Transfer(world.Options.Web ?? HttpWebTransport.Shared, cancel.Token);
+            IoSettling.Track(world, Transfer(world.Options.Web ?? HttpWebTransport.Shared, cancel.Token));
         return this;
     }
 

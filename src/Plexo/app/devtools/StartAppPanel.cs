@@ -29,9 +29,8 @@ public class StartAppPanel : UIPanel
 
     public void GoToNextScene()
     {
+        // The course-type menu belongs to the development lesson list, which does not have one yet.
         Close();
-        // The course-type menu belongs to the lesson list, which is not part of this build yet.
-        Extends.PrintWarnning("No course-type menu to open");
     }
 
     public void StartTesselReleaseProject()

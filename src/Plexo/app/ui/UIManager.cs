@@ -52,15 +52,19 @@ public class UIManager : XSingleton<UIManager>
     protected override void OnFrame()
     {
         foreach (var panel in _panelDic.Values.ToArray())
+            Hook(panel.OnUpdate);
+    }
+
+    // A panel's failing hook is logged; the manager's bookkeeping goes on, so a panel is never half open or half closed.
+    private static void Hook(Action hook)
+    {
+        try
         {
-            try
-            {
-                panel.OnUpdate();
-            }
-            catch (Exception e)
-            {
-                EngineLog.Exception(e);
-            }
+            hook();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e);
         }
     }
 
@@ -100,7 +104,7 @@ public class UIManager : XSingleton<UIManager>
                 return null;
             }
             panel = AddUI<T>(template, type);
-            panel.OnOpen();
+            Hook(panel.OnOpen);
         }
         panel!.Node.ToFront();
         return panel;
@@ -132,7 +136,7 @@ public class UIManager : XSingleton<UIManager>
         }
         var panel = AddUI<T>(template, type);
         panel.Node.ToFront();
-        panel.OnOpen();
+        Hook(panel.OnOpen);
         return panel;
     }
 
@@ -159,7 +163,7 @@ public class UIManager : XSingleton<UIManager>
         }
         instance.LocalScale = Vector3.One;
         instance.Name = template.Name;
-        panel.OnInit();
+        Hook(panel.OnInit);
         _panelDic[key] = panel;
         return panel;
     }
@@ -199,7 +203,7 @@ public class UIManager : XSingleton<UIManager>
         if (panel.IsAlive() && !panel.closed)
         {
             panel.closed = true;
-            panel.OnClose();
+            Hook(panel.OnClose);
             Extends.Print("Close UI " + name);
             Engine.Destroy(panel.Node);
         }
@@ -214,7 +218,7 @@ public class UIManager : XSingleton<UIManager>
             return;
         panel.closed = true;
         Extends.Print("Close UI " + panel.GetType().Name);
-        panel.OnClose();
+        Hook(panel.OnClose);
         Engine.Destroy(panel.Node);
         foreach (var pair in _panelDic)
         {

@@ -159,6 +159,24 @@ public class UIManagerTests
         Assert.Equal(lines, w.Log.Entries.Count);
     }
 
+    [Fact]
+    public void AFailingCloseIsLoggedAndEveryPanelStillCloses()
+    {
+        using var w = UiFixture.Enter();
+        var ui = UiFixture.Manager();
+        UiFixture.DefinePanel<PanelA>();
+        UiFixture.DefinePanel<PanelB>();
+        var a = ui.OpenUIPanel<PanelA>()!;
+        var b = ui.OpenUIPanel<PanelB>()!;
+        a.WhenClosing = () => throw new InvalidOperationException("broken panel");
+        ui.CloseAll();
+        w.Step();
+        Assert.Empty(ui.OpenPanels);
+        Assert.False(a.IsAlive());
+        Assert.False(b.IsAlive());
+        Assert.Contains(w.Log.Entries, e => e.Kind == LogKind.Exception && e.Text.Contains("broken panel"));
+    }
+
     [Theory]
     [InlineData(RenderType.NONE, "UIManager")]
     [InlineData(RenderType.Nomarl, "Canvas")]
