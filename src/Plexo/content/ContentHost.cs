@@ -57,8 +57,11 @@ public static class ContentHost
     public static void ExitPlexo(string code)
     {
         exitCodes.Value.Add(code);
-        Tools.Extends.PrintError("ExitPlexo:" + code);
-        ExitHook?.Invoke(code);
+        // The shell's exit logs the code itself; an error line here would reach the host as one more error report.
+        if (ExitHook is { } exit)
+            exit(code);
+        else
+            Tools.Extends.PrintError("ExitPlexo:" + code);
     }
 
     public static Action? PausePreloaderHook

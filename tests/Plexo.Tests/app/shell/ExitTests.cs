@@ -86,6 +86,18 @@ public class ExitTests
     }
 
     [Fact]
+    public void AnExitRaisedByContentDeliveryIsTheShellsExitAndNoErrorReport()
+    {
+        using var rig = new AppRig();
+        ContentHost.ExitPlexo("-5");
+        rig.World.RunFor(1);
+
+        Assert.Equal("-5", Assert.Single(rig.CallsOf("PlexoToNative")).Args[0]);
+        Assert.Contains(rig.World.Log.Entries, e => e.Text == "Error Code:-5" && e.Kind == LogKind.Info);
+        Assert.Empty(rig.CallsOf("ReportError"));
+    }
+
+    [Fact]
     public void TheHostsExitAppCodeIsPassedOn()
     {
         using var rig = new AppRig();
