@@ -23,7 +23,7 @@ public class UUITableManager<T> : IEnumerable<T> where T : UUITableItem, new()
     }
 
     /// <summary>A table laid out by a carousel: no grid is re-run when the count changes.</summary>
-    public void InitFromLayout(NodeComponent layout) => Init(layout.Node);
+    public void InitFromLayout(UICenterLayout carousel) => Init(carousel.Node);
 
     public void Init(Node root)
     {

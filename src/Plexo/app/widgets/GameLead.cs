@@ -8,8 +8,6 @@ using Plexo.Engine;
 /// </summary>
 public class GameLead : NodeComponent
 {
-    // The palette's transparent white; the fades blend towards and away from it.
-    static readonly Rgba Transparent = new(1, 1, 1, 0);
     const float ReplaySeconds = 8f;
 
     public UiRect[] Hand = [];
@@ -45,7 +43,7 @@ public class GameLead : NodeComponent
         {
             own.Enabled = IsTrial;
             if (turnSprite) own.Sprite = WhiteSprite;
-            own.Color = Transparent;
+            own.Color = COLOR_CONST.Transparent;
         }
         if (Hand.Length == 0) return;
 
@@ -89,7 +87,7 @@ public class GameLead : NodeComponent
         if (!canDisA) return;
         canDisA = false;
         if (Corou is null) return;
-        SetImages(Transparent);
+        SetImages(COLOR_CONST.Transparent);
         foreach (var h in Hand)
             if (h.IsAlive()) h.Node.SetActive(false);
         StopRoutine(Corou);
@@ -132,7 +130,7 @@ public class GameLead : NodeComponent
                 {
                     RecordTime += Dt;
                     Progress = RecordTime * 4f / OnceTime;
-                    SetImages(Rgba.Lerp(Transparent, Rgba.White, Progress));
+                    SetImages(Rgba.Lerp(COLOR_CONST.Transparent, Rgba.White, Progress));
                     yield return Wait.EndOfFrame;
                 }
                 RecordTime = 0;
@@ -177,11 +175,11 @@ public class GameLead : NodeComponent
             {
                 RecordTime += Dt;
                 Progress = RecordTime * 4f / OnceTime;
-                SetImages(Rgba.Lerp(Rgba.White, Transparent, Progress));
+                SetImages(Rgba.Lerp(Rgba.White, COLOR_CONST.Transparent, Progress));
                 yield return Wait.EndOfFrame;
             }
             if (container is not null && EndTransform is not null) container.Node.LocalPosition = EndTransform.Node.LocalPosition;
-            SetImages(Transparent);
+            SetImages(COLOR_CONST.Transparent);
             yield return Wait.EndOfFrame;
         }
         Show(0, false);
@@ -190,7 +188,7 @@ public class GameLead : NodeComponent
 
     IEnumerator BlinkLead(int num)
     {
-        if (ContainerImage() is { } own) own.Color = Transparent;
+        if (ContainerImage() is { } own) own.Color = COLOR_CONST.Transparent;
         canDisA = true;
         Show(0, true);
         RecordTime = 0;

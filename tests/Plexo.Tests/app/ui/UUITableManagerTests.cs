@@ -97,6 +97,36 @@ public class UUITableManagerTests
     }
 
     [Fact]
+    public void ACarouselTableNeverRerunsAGridLayout()
+    {
+        using var w = UiFixture.Enter();
+        var canvas = Node.Create("Canvas");
+        canvas.Add<UiRect>();
+        canvas.Add<UiCanvas>();
+        var content = Node.Create("Content", canvas);
+        content.Add<UiRect>();
+        var carousel = content.Add<UICenterLayout>();
+        // A grid on the same object would move the rows apart if the table re-ran it.
+        var grid = content.Add<UiGrid>();
+        grid.CellSize = new Vector2(100, 50);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 1;
+        var row = Node.Create("Item", content);
+        row.Add<UiRect>();
+        Node.Create("Label", row).Add<UiText>();
+        var table = new UUITableManager<Row>();
+        table.InitFromLayout(carousel);
+        Assert.False(row.ActiveSelf);
+
+        table.Count = 3;
+        Assert.Equal(new[] { "Item_0000", "Item_0001", "Item_0002" }, Names(table));
+        Assert.All(table, r => Assert.True(r.Model!.Wired));
+        Assert.All(table, r => Assert.Equal(row.LocalPosition, r.Root!.LocalPosition));
+        table.RepositionLayout();
+        Assert.All(table, r => Assert.Equal(row.LocalPosition, r.Root!.LocalPosition));
+    }
+
+    [Fact]
     public void MisuseIsAnError()
     {
         using var w = UiFixture.Enter();
