@@ -17,6 +17,10 @@ public class LogRedactorTests
         "GET https://h/api/courses?token=***&timestamp=17 done")]
     [InlineData("https://h/v.mp4?a=1&access_token=zz#t", "https://h/v.mp4?a=1&access_token=***#t")]
     [InlineData("https://h/v.mp4?X-Token=zz", "https://h/v.mp4?X-Token=***")]
+    [InlineData("{\"d\":\"{\\\"url\\\":\\\"https://h/a?token=zz\\\"}\"}",
+        "{\"d\":\"{\\\"url\\\":\\\"https://h/a?token=***\\\"}\"}")]
+    [InlineData("{\"url\":\"https://h/a?token=zz\\u0026page=2\"}", "{\"url\":\"https://h/a?token=***\\u0026page=2\"}")]
+    [InlineData("{\"url\":\"https://h/a?x=1\\u0026access_token=zz\"}", "{\"url\":\"https://h/a?x=1\\u0026access_token=***\"}")]
     public void TokensAreMaskedAndTheRestKept(string line, string expected)
     {
         Assert.Equal(expected, LogRedactor.Redact(line));

@@ -21,7 +21,8 @@ public static partial class LogRedactor
     [GeneratedRegex("(\\\\u0022[A-Za-z0-9_]*(?i:token)\\\\u0022\\s*:\\s*\\\\u0022)(.*?)(\\\\u0022)")]
     private static partial Regex UnicodeEscapedJsonMember();
 
-    [GeneratedRegex("([?&][A-Za-z0-9_\\-]*(?i:token)=)([^&#\\s\"']*)")]
+    // The URL may sit in an escaped JSON string: "&" may come as \u0026, and a backslash ends the value.
+    [GeneratedRegex("((?:[?&]|\\\\u0026)[A-Za-z0-9_\\-]*(?i:token)=)([^&#\\s\"'\\\\]*)")]
     private static partial Regex QueryParameter();
 
     public static string Redact(string? text)
