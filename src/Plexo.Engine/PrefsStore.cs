@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Plexo.Engine;
@@ -34,7 +35,9 @@ sealed class PrefsStore
                     object? v = typed.Name switch
                     {
                         "int" => typed.Value.GetInt32(),
-                        "float" => typed.Value.GetSingle(),
+                        "float" => typed.Value.ValueKind == JsonValueKind.String
+                            ? float.Parse(typed.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
+                            : typed.Value.GetSingle(),
                         "string" => typed.Value.GetString() ?? "",
                         _ => null,
                     };
@@ -85,6 +88,8 @@ sealed class PrefsStore
                         switch (v)
                         {
                             case int i: json.WriteNumber("int", i); break;
+                            // JSON numbers cannot hold NaN or the infinities; those go as text.
+                            case float f when !float.IsFinite(f): json.WriteString("float", f.ToString(CultureInfo.InvariantCulture)); break;
                             case float f: json.WriteNumber("float", f); break;
                             case string s: json.WriteString("string", s); break;
                         }

@@ -47,6 +47,27 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void FloatsThatJsonNumbersCannotHoldAreKeptToo()
+    {
+        using (var w = World.Enter(new WorldOptions { PersistentDir = dir }))
+        {
+            StoredPrefs.SetFloat("nan", float.NaN);
+            StoredPrefs.SetFloat("up", float.PositiveInfinity);
+            StoredPrefs.SetFloat("down", float.NegativeInfinity);
+            StoredPrefs.SetFloat("plain", 1.5f);
+            w.Step();
+            Assert.DoesNotContain(w.Log.Entries, e => e.Kind is LogKind.Error or LogKind.Exception);
+        }
+        using (World.Enter(new WorldOptions { PersistentDir = dir }))
+        {
+            Assert.True(float.IsNaN(StoredPrefs.GetFloat("nan")));
+            Assert.Equal(float.PositiveInfinity, StoredPrefs.GetFloat("up"));
+            Assert.Equal(float.NegativeInfinity, StoredPrefs.GetFloat("down"));
+            Assert.Equal(1.5f, StoredPrefs.GetFloat("plain"));
+        }
+    }
+
+    [Fact]
     public void AnInterruptedWriteLeavesTheLastGoodFile()
     {
         using (var w = World.Enter(new WorldOptions { PersistentDir = dir }))

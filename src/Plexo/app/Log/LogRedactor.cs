@@ -17,7 +17,12 @@ public static partial class LogRedactor
     [GeneratedRegex("(\\\\\"[A-Za-z0-9_]*(?i:token)\\\\\"\\s*:\\s*\\\\\")(.*?)(\\\\\")")]
     private static partial Regex EscapedJsonMember();
 
-    [GeneratedRegex("([?&][A-Za-z0-9_\\-]*(?i:token)=)([^&#\\s\"']*)")]
+    // Writers that escape quotes as \u0022 inside a JSON string.
+    [GeneratedRegex("(\\\\u0022[A-Za-z0-9_]*(?i:token)\\\\u0022\\s*:\\s*\\\\u0022)(.*?)(\\\\u0022)")]
+    private static partial Regex UnicodeEscapedJsonMember();
+
+    // The URL may sit in an escaped JSON string: "&" may come as \u0026, and a backslash ends the value.
+    [GeneratedRegex("((?:[?&]|\\\\u0026)[A-Za-z0-9_\\-]*(?i:token)=)([^&#\\s\"'\\\\]*)")]
     private static partial Regex QueryParameter();
 
     public static string Redact(string? text)
@@ -26,7 +31,8 @@ public static partial class LogRedactor
             return text ?? "";
         if (text.IndexOf("token", StringComparison.OrdinalIgnoreCase) < 0)
             return text;
-        var result = EscapedJsonMember().Replace(text, m => m.Groups[1].Value + Mask + m.Groups[3].Value);
+        var result = UnicodeEscapedJsonMember().Replace(text, m => m.Groups[1].Value + Mask + m.Groups[3].Value);
+        result = EscapedJsonMember().Replace(result, m => m.Groups[1].Value + Mask + m.Groups[3].Value);
         result = JsonMember().Replace(result, m => m.Groups[1].Value + Mask + m.Groups[3].Value);
         result = QueryParameter().Replace(result, m => m.Groups[1].Value + Mask);
         return result;
