@@ -62,6 +62,8 @@ public static class PlayCommand
             if (world.IoInFlight() > 0)
                 world.WhenIoSettledAsync().Wait(TransferWait);
             world.Step();
+            if (UIManager.TryGet() is { } ui)
+                transcript.Panels(ui.OpenPanels.Where(p => p.IsAlive()).Select(p => p.GetType().Name));
             if (transcript.Exited)
             {
                 transcript.End();

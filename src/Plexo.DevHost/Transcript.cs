@@ -12,8 +12,7 @@ public sealed class Transcript(TextWriter output, bool verbose)
 {
     const int PayloadLimit = 80;
     const string EnterScene = "Enter Scene:";
-    const string OpenPanel = "Open UI by name :";
-    const string ClosePanel = "Close UI ";
+    readonly List<string> openPanels = new();
 
     /// <summary>The code the host received with "PlexoToNative"; none until it did.</summary>
     public string? ExitCode { get; private set; }
@@ -55,11 +54,18 @@ public sealed class Transcript(TextWriter output, bool verbose)
         return "\"" + text.Replace("\n", "\\n", StringComparison.Ordinal) + "\"";
     }
 
-    // "StartAppPanel use Type:Nomarl" reads as "StartAppPanel (Nomarl)".
-    static string PanelName(string rest)
+    /// <summary>Notes the panels opened and closed since the last frame, asynchronous opens included.</summary>
+    public void Panels(IEnumerable<string> now)
     {
-        var at = rest.IndexOf(" use Type:", StringComparison.Ordinal);
-        return at < 0 ? rest : rest[..at] + " (" + rest[(at + " use Type:".Length)..] + ")";
+        if (closed)
+            return;
+        var current = now.ToList();
+        foreach (var name in current.Except(openPanels))
+            output.WriteLine("panel: " + name);
+        foreach (var name in openPanels.Except(current))
+            output.WriteLine("panel closed: " + name);
+        openPanels.Clear();
+        openPanels.AddRange(current);
     }
 
     public void Log(string text, string stack, LogKind kind)
@@ -68,10 +74,6 @@ public sealed class Transcript(TextWriter output, bool verbose)
             return;
         if (text.StartsWith(EnterScene, StringComparison.Ordinal))
             output.WriteLine("scene: " + text[EnterScene.Length..]);
-        else if (text.StartsWith(OpenPanel, StringComparison.Ordinal))
-            output.WriteLine("panel: " + PanelName(text[OpenPanel.Length..]));
-        else if (text.StartsWith(ClosePanel, StringComparison.Ordinal))
-            output.WriteLine("panel closed: " + text[ClosePanel.Length..]);
         var label = kind switch
         {
             LogKind.Warning => "warning",

@@ -22,6 +22,7 @@ public static class FirstScene
         Make<AssetBundleManager>();
         Make<DownloadManager>();
         Make<ZipFileManager>();
+        DownloadPanelUnZipView.Install();
         Make<PreLoaderManager>();
         Make<UserDataManager>();
         return Make<ApplicationManager>();
