@@ -57,6 +57,13 @@ public static class ContentHost
     public static void ExitPlexo(string code)
     {
         exitCodes.Value.Add(code);
+        // A download retried after the queue was stopped can fail again; the exit already under way
+        // must not be restarted, or the host hears "ExitCourse" and the code once per failure.
+        if (ApplicationManager.TryGet()?.CurrenScence is ExitScene)
+        {
+            Tools.Extends.Print("Exit under way, code not sent again:" + code);
+            return;
+        }
         // The shell's exit logs the code itself; an error line here would reach the host as one more error report.
         if (ExitHook is { } exit)
             exit(code);

@@ -98,6 +98,22 @@ public class ExitTests
     }
 
     [Fact]
+    public void A_second_delivery_failure_during_the_exit_does_not_restart_it()
+    {
+        using var rig = new AppRig();
+        ContentHost.ExitPlexo("-5");
+        rig.World.RunFor(0.05);
+        ContentHost.ExitPlexo("-5");
+        rig.World.RunFor(1);
+        ContentHost.ExitPlexo("-3");
+        rig.World.RunFor(1);
+
+        Assert.Single(rig.CallsOf("ExitCourse"));
+        Assert.Equal("-5", Assert.Single(rig.CallsOf("PlexoToNative")).Args[0]);
+        Assert.Equal(["-5", "-5", "-3"], ContentHost.RaisedExitCodes);
+    }
+
+    [Fact]
     public void TheHostsExitAppCodeIsPassedOn()
     {
         using var rig = new AppRig();
