@@ -154,6 +154,9 @@ public partial class ApplicationManager : XSingleton<ApplicationManager>
         var bridge = Platform;
         if (bridge == null)
             return;
+        // Any line may quote a tokened URL or user data (an exception text, say): the host log never gets the token.
+        condition = LogRedactor.Redact(condition);
+        stackTrace = LogRedactor.Redact(stackTrace);
         if (type is LogKind.Error or LogKind.Exception)
             bridge.ReportError(condition, stackTrace);
         bridge.NativeLog(condition + "\n" + stackTrace);

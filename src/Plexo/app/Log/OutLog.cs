@@ -56,7 +56,7 @@ public class OutLog : NodeComponent
     {
         if (writeFailed)
             return;
-        mWriteTxt.Add(text);
-        mWriteTxt.Add(stack);
+        mWriteTxt.Add(LogRedactor.Redact(text));
+        mWriteTxt.Add(LogRedactor.Redact(stack));
     }
 }

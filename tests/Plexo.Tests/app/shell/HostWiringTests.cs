@@ -52,6 +52,19 @@ public class HostWiringTests
     }
 
     [Fact]
+    public void AnyForwardedLineHasItsTokensMasked()
+    {
+        using var rig = new AppRig();
+        rig.Host.Clear();
+        EngineLog.Write(LogKind.Exception, "GET http://cdn.test/a.png?w=1&access_token=s3cret failed", "at {\"token\":\"s3cret\"}");
+
+        var line = (string)Assert.Single(rig.CallsOf("PlexoLog")).Args[0];
+        Assert.DoesNotContain("s3cret", line);
+        Assert.Contains("a.png?w=1&access_token=***", line);
+        Assert.DoesNotContain("s3cret", (string)Assert.Single(rig.CallsOf("ReportError")).Args[0]);
+    }
+
+    [Fact]
     public void AnEmptyStackStillLeavesTheLineFeed()
     {
         using var rig = new AppRig();
