@@ -9,7 +9,7 @@ namespace Plexo.Tests.Model.Rpc;
 public class ChannelTests : IDisposable
 {
     readonly RecordingHost host = new();
-    readonly MemoryWeb web = new();
+    readonly MemoryTransport web = new();
     readonly World world;
     readonly AndroidMessager bridge;
 
@@ -179,8 +179,8 @@ public class ChannelTests : IDisposable
     {
         WebRequestManager.RequestTimeout = TimeSpan.FromSeconds(10);
         web.Reply = r => r.RequestUri!.AbsolutePath == "/map.json"
-            ? MemoryWeb.Text(HttpStatusCode.OK, "{\"Files\":{}}")
-            : MemoryWeb.Text(HttpStatusCode.NotFound, "");
+            ? MemoryTransport.Text(HttpStatusCode.OK, "{\"Files\":{}}")
+            : MemoryTransport.Text(HttpStatusCode.NotFound, "");
         string? got = null;
         var routine = DataAPIManager.Instance.RequestAssetPathAPI("2.1.0", false, t => got = t);
         var call = Assert.Single(Requests);
@@ -208,7 +208,7 @@ public class ChannelTests : IDisposable
     [Fact]
     public void AFailedMappingGetPassesTheEmptyTextAndLogsTheAddressWithoutItsQuery()
     {
-        web.Reply = _ => MemoryWeb.Text(HttpStatusCode.NotFound, "");
+        web.Reply = _ => MemoryTransport.Text(HttpStatusCode.NotFound, "");
         string? got = null;
         var routine = DataAPIManager.Instance.RequestAssetPathAPI("2.1.0", false, t => got = t);
         Reply("1", true, "{\"data\":[{\"res_url\":\"http://cdn.test/map.json?sig=secret\"}]}");
@@ -233,7 +233,7 @@ public class ChannelTests : IDisposable
     public void TestModeGoesStraightToTheTestApiWithTokenAndTimeStampFirst()
     {
         TestApiSettings.Current = new TestApiSettings { BaseAddress = "https://data.test/api/", TokenPrefix = "p_", Key = "k" };
-        web.Reply = _ => MemoryWeb.Text(HttpStatusCode.OK, "{\"mapping\":1}");
+        web.Reply = _ => MemoryTransport.Text(HttpStatusCode.OK, "{\"mapping\":1}");
         string? got = null;
         var ts = (int)(world.Wall.LocalNow - new DateTime(1970, 1, 1)).TotalSeconds;
         var routine = DataAPIManager.Instance.RequestTestTesselAPI("tessel_test_api/courses", t => got = t, "level", "A 1", "course_type", "x");

@@ -5,7 +5,7 @@ namespace Plexo.Tests.Model.Rpc;
 
 public class WebRequestManagerTests : IDisposable
 {
-    readonly MemoryWeb web = new();
+    readonly MemoryTransport web = new();
     readonly World world;
 
     public WebRequestManagerTests()
@@ -30,7 +30,7 @@ public class WebRequestManagerTests : IDisposable
     [Fact]
     public void AFailedRequestStillCallsBackOnceAndLogsItsCostWithoutTheQuery()
     {
-        web.Reply = _ => MemoryWeb.Text(HttpStatusCode.NotFound, "nope");
+        web.Reply = _ => MemoryTransport.Text(HttpStatusCode.NotFound, "nope");
         var calls = new List<WebCall>();
         var request = WebRequestManager.Instance.Post("http://server.test/p?token=abc", "{\"a\":1}");
         request.SendRequest(calls.Add);

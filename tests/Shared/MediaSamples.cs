@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Plexo.Tests.Content;
+namespace Plexo.Testing;
 
 /// <summary>Small real media files made in memory.</summary>
 internal static class MediaSamples

@@ -1,10 +1,11 @@
 using System.Net;
 
-namespace Plexo.Tests.Model.Rpc;
 using Plexo.Engine;
 
+namespace Plexo.Testing;
+
 /// <summary>Answers web calls in memory. Requests are recorded with their bodies; replies come from <see cref="Reply"/>.</summary>
-sealed class MemoryWeb : IWebTransport
+sealed class MemoryTransport : IWebTransport
 {
     public readonly List<Sent> Requests = new();
     public Func<HttpRequestMessage, HttpResponseMessage> Reply = _ => Text(HttpStatusCode.OK, "");
@@ -26,5 +27,4 @@ sealed class MemoryWeb : IWebTransport
         public string BodyText => Body is null ? "" : System.Text.Encoding.UTF8.GetString(Body);
     }
 }
-
 
