@@ -67,6 +67,28 @@ public sealed class GameLeadTests : IDisposable
     }
 
     [Fact]
+    public void AnEasedSlideShowsAtOnceAndCoversHalfTheWayInEachHalfSecond()
+    {
+        lead.IsTrial = true;
+        lead.InitPos(a, b, true, false);
+        float dx = b.Node.Position.X - a.Node.Position.X;
+        Assert.Equal(dx * 4, lead.acc_V, 2);
+        lead.StartLead(1, true);
+        Assert.Equal(1f, HandAlpha);                         // no fade in
+        Assert.True(container.Node.Get<UiImage>()!.Enabled);
+
+        world.RunFor(0.5);                                   // first half: accelerating
+        Assert.InRange(container.Node.Position.X - a.Node.Position.X, dx * 0.4f, dx * 0.6f);
+        Assert.Equal(a.Node.Position.Y, container.Node.Position.Y, 3);
+
+        world.RunFor(0.5);                                   // second half: slowing down to the end
+        Assert.InRange(container.Node.Position.X - a.Node.Position.X, dx * 0.9f, dx * 1.1f);
+        Assert.True(world.RunUntil(() => !hand0.Node.ActiveSelf, 1));
+        Assert.Equal(b.Node.Position.X, container.Node.Position.X, 3);
+        Assert.InRange(Clock.Time, 1.25, 1.5);               // 1 s move + 0.25 s fade out, each phase a frame over
+    }
+
+    [Fact]
     public void TimeScaleZeroFreezesTheGestureAndTheReplayTimer()
     {
         lead.InitPos(a, b, true, false);
