@@ -62,7 +62,9 @@ public class StartAppPanel : UIPanel
     /// <summary>A relative file name that stays inside the streaming-assets folder.</summary>
     public static bool IsInsideStreamingAssets(string file)
     {
-        if (string.IsNullOrWhiteSpace(file) || file.Contains('\\') || file.Contains('\0') || file.Contains(':') || Path.IsPathRooted(file))
+        // The address is read back through URL decoding, so an escape such as "%2e%2e" would climb out unseen.
+        if (string.IsNullOrWhiteSpace(file) || file.Contains('\\') || file.Contains('\0') || file.Contains(':') || file.Contains('%')
+            || Path.IsPathRooted(file))
             return false;
         var segments = file.Split('/');
         if (segments.Any(s => s is "" or "." or ".."))

@@ -145,6 +145,8 @@ public class DevToolsTests
     [InlineData("../outside.json,1", false)]
     [InlineData("lessons/../../outside.json", false)]
     [InlineData("/etc/passwd,1", false)]
+    [InlineData("%2e%2e/outside.json,1", false)]
+    [InlineData("lessons/..%2F..%2Foutside.json,1", false)]
     [InlineData("", false)]
     public void TheStartPanelStartsOnlyFilesOfTheStreamingAssets(string typed, bool starts)
     {
