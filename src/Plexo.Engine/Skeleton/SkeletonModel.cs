@@ -145,7 +145,8 @@ public sealed class SkeletonModel
                 var kind = StringOf(attachment.Value, "type", "region");
                 if (!RegionKinds.Contains(kind))
                     continue;
-                var region = StringOf(attachment.Value, "path", attachment.Name);
+                // As the skeleton format resolves it: "path", else the attachment's "name", else its key.
+                var region = StringOf(attachment.Value, "path", StringOf(attachment.Value, "name", attachment.Name));
                 if (Atlas.FindRegion(region) == null)
                     throw new FormatException($"region '{region}' of skin '{skin}' is not in the atlas");
             }

@@ -78,6 +78,19 @@ public class SkeletonModelTests
     }
 
     [Theory]
+    [InlineData("""{"name": "body"}""", true)]
+    [InlineData("""{"name": "ear", "path": "tail"}""", true)]
+    [InlineData("""{"type": "mesh", "name": "tail", "uvs": [], "vertices": []}""", true)]
+    [InlineData("""{"name": "ear"}""", false)]
+    public void An_attachment_finds_its_region_by_path_then_name_then_key(string attachment, bool builds)
+    {
+        using var world = World.Enter();
+        var json = """{"skins": [{"name": "default", "attachments": {"body": {"skin-body": """ + attachment + "}}}]}";
+        var model = SkeletonModel.Build(Atlas, Image(), json, 0.01f, "UI/Default");
+        Assert.Equal(builds, model != null);
+    }
+
+    [Theory]
     [InlineData("image", "the image given is 'dog'")]
     [InlineData("region", "region 'ear' of skin 'default' is not in the atlas")]
     [InlineData("event", "keys the undefined event 'bark'")]

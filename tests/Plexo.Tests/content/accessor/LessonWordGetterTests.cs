@@ -193,6 +193,33 @@ public class LessonWordGetterTests
         Assert.Equal(2, rig.Errors.Count);
     }
 
+    // The word's three downloaded files; the atlas names its page as the picture URL does.
+    [Theory]
+    [InlineData("rect.png", true)]
+    [InlineData("other.png", false)]
+    public void A_word_animation_is_built_from_its_three_downloaded_files(string atlasPage, bool builds)
+    {
+        using var rig = new AccessorRig();
+        var m = rig.Lesson;
+        void Cache(string url, byte[] bytes) =>
+            File.WriteAllBytes(Path.Combine(Folders.Cache, DownloadManager.GetFileName(url)), bytes);
+        Cache(m.GetWordSpineAtlasUrl(0), System.Text.Encoding.UTF8.GetBytes(atlasPage + "\nsize: 8,8\nbody\n  bounds: 0,0,8,8\n"));
+        Cache(m.GetWordSpinePngUrl(0), Plexo.Tests.Content.MediaSamples.Png(8, 8));
+        Cache(m.GetWordSpineJsonUrl(0), """{"skins": [{"name": "default", "attachments": {"body": {"body": {}}}}], "animations": {"idle": {}}}"""u8.ToArray());
+
+        var model = m.CreateWordSDA(0);
+
+        Assert.Equal(builds, model != null);
+        if (model != null)
+        {
+            Assert.Equal(("UI/Default", "rect", FilterMode.Point), (model.Material.Shader, model.Material.MainTexture.Name, model.Material.MainTexture.FilterMode));
+            Assert.Equal(0.01f, model.Scale);
+            Assert.Equal(["idle"], model.AnimationNames);
+        }
+        // Without its URLs the word has nothing to build from, and that reaches the caller.
+        Assert.ThrowsAny<Exception>(() => m.CreateWordSDA(1));
+    }
+
     [Fact]
     public void Before_the_first_lesson_getters_fail_or_give_their_fallback()
     {
