@@ -204,7 +204,7 @@ public class LessonWordGetterTests
         void Cache(string url, byte[] bytes) =>
             File.WriteAllBytes(Path.Combine(Folders.Cache, DownloadManager.GetFileName(url)), bytes);
         Cache(m.GetWordSpineAtlasUrl(0), System.Text.Encoding.UTF8.GetBytes(atlasPage + "\nsize: 8,8\nbody\n  bounds: 0,0,8,8\n"));
-        Cache(m.GetWordSpinePngUrl(0), Plexo.Tests.Content.MediaSamples.Png(8, 8));
+        Cache(m.GetWordSpinePngUrl(0), Plexo.Testing.MediaSamples.Png(8, 8));
         Cache(m.GetWordSpineJsonUrl(0), """{"skins": [{"name": "default", "attachments": {"body": {"body": {}}}}], "animations": {"idle": {}}}"""u8.ToArray());
 
         var model = m.CreateWordSDA(0);
