@@ -2,8 +2,7 @@ using System.Numerics;
 using Plexo.Engine;
 
 /// <summary>Drag item of the playground, kept inside two world corner points that its owner gives, with a match callback.</summary>
-public class DragBaseLobby : NodeComponent, IPressHandler, ITapHandler, IReleaseHandler, IDragBeginHandler, IDragHandler,
-    IDragEndHandler, IExitHandler, IEnterHandler
+public class DragBaseLobby : PointerEventsBase
 {
     public int TheIndex;
     public bool ControlPos;
@@ -21,23 +20,6 @@ public class DragBaseLobby : NodeComponent, IPressHandler, ITapHandler, IRelease
         selfRect = Node.Get<UiRect>();
         matchCallBack = callBack;
     }
-
-    public virtual void OnPointerDown(PointerEvent? eventData) { }
-    public virtual void OnPointerClick(PointerEvent? eventData) { }
-    public virtual void OnPointerUp(PointerEvent? eventData) { }
-    public virtual void OnBeginDrag(PointerEvent? eventData) { }
-    public virtual void OnDrag(PointerEvent? eventData) { }
-    public virtual void OnEndDrag(PointerEvent? eventData) { }
-    public virtual void OnPointerExit(PointerEvent? eventData) { }
-    public virtual void OnPointerEnter(PointerEvent? eventData) { }
-
-    void IPressHandler.OnPress(PointerEvent? e) => OnPointerDown(e);
-    void ITapHandler.OnTap(PointerEvent? e) => OnPointerClick(e);
-    void IReleaseHandler.OnRelease(PointerEvent? e) => OnPointerUp(e);
-    void IDragBeginHandler.OnDragBegin(PointerEvent? e) => OnBeginDrag(e);
-    void IDragEndHandler.OnDragEnd(PointerEvent? e) => OnEndDrag(e);
-    void IExitHandler.OnExit(PointerEvent? e) => OnPointerExit(e);
-    void IEnterHandler.OnEnter(PointerEvent? e) => OnPointerEnter(e);
 
     public void SetConrolPos(Vector3 leftDown, Vector3 rightUp)
     {

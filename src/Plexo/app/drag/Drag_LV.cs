@@ -5,8 +5,7 @@ using Plexo.Engine;
 /// Drag item of the level-based games, kept between two limit markers that sit half an item inside the
 /// corners of the lesson area. Subclasses test <see cref="CanDrag"/> and call <see cref="SetDragPos"/>.
 /// </summary>
-public class Drag_LV : NodeComponent, IPressHandler, ITapHandler, IReleaseHandler, IDragBeginHandler, IDragHandler,
-    IDragEndHandler, IExitHandler, IEnterHandler
+public class Drag_LV : PointerEventsBase
 {
     public bool CanDrag;
     public UiRect? SelfRect;
@@ -24,23 +23,6 @@ public class Drag_LV : NodeComponent, IPressHandler, ITapHandler, IReleaseHandle
         if (SelfRect == null)
             SelfRect = Node.Get<UiRect>();
     }
-
-    public virtual void OnPointerDown(PointerEvent? eventData) { }
-    public virtual void OnPointerClick(PointerEvent? eventData) { }
-    public virtual void OnPointerUp(PointerEvent? eventData) { }
-    public virtual void OnBeginDrag(PointerEvent? eventData) { }
-    public virtual void OnDrag(PointerEvent? eventData) { }
-    public virtual void OnEndDrag(PointerEvent? eventData) { }
-    public virtual void OnPointerExit(PointerEvent? eventData) { }
-    public virtual void OnPointerEnter(PointerEvent? eventData) { }
-
-    void IPressHandler.OnPress(PointerEvent? e) => OnPointerDown(e);
-    void ITapHandler.OnTap(PointerEvent? e) => OnPointerClick(e);
-    void IReleaseHandler.OnRelease(PointerEvent? e) => OnPointerUp(e);
-    void IDragBeginHandler.OnDragBegin(PointerEvent? e) => OnBeginDrag(e);
-    void IDragEndHandler.OnDragEnd(PointerEvent? e) => OnEndDrag(e);
-    void IExitHandler.OnExit(PointerEvent? e) => OnPointerExit(e);
-    void IEnterHandler.OnEnter(PointerEvent? e) => OnPointerEnter(e);
 
     /// <summary>
     /// Makes two new markers under the lesson area; the corners are recorded once, so repeated calls give the
