@@ -14,8 +14,9 @@ public class BlendFrameTests
         return frame;
     }
 
-    // A clip written the way content production writes it: floats as packed runs.
-    private static byte[] PackedClip(params BlendShapeData[] frames)
+    // A clip written the way content production writes it (floats as packed runs), or with one tag per
+    // float, which readers also accept.
+    private static byte[] Clip(bool packed, params BlendShapeData[] frames)
     {
         using var stream = new MemoryStream();
         var output = new CodedOutputStream(stream);
@@ -27,10 +28,17 @@ public class BlendFrameTests
             inner.WriteDouble(frame.Time);
             foreach (var (number, values) in new[] { (2, frame.Trans), (3, frame.ShapeData) })
             {
-                inner.WriteTag(number, WireFormat.WireType.LengthDelimited);
-                inner.WriteLength(values.Count * 4);
+                if (packed)
+                {
+                    inner.WriteTag(number, WireFormat.WireType.LengthDelimited);
+                    inner.WriteLength(values.Count * 4);
+                }
                 foreach (var v in values)
+                {
+                    if (!packed)
+                        inner.WriteTag(number, WireFormat.WireType.Fixed32);
                     inner.WriteFloat(v);
+                }
             }
             inner.Flush();
             output.WriteTag(1, WireFormat.WireType.LengthDelimited);
@@ -40,30 +48,9 @@ public class BlendFrameTests
         return stream.ToArray();
     }
 
-    // The same clip with one tag per float, which readers also accept.
-    private static byte[] UnpackedClip(params BlendShapeData[] frames)
-    {
-        using var stream = new MemoryStream();
-        var output = new CodedOutputStream(stream);
-        foreach (var frame in frames)
-        {
-            var body = new MemoryStream();
-            var inner = new CodedOutputStream(body);
-            inner.WriteTag(1, WireFormat.WireType.Fixed64);
-            inner.WriteDouble(frame.Time);
-            foreach (var (number, values) in new[] { (2, frame.Trans), (3, frame.ShapeData) })
-                foreach (var v in values)
-                {
-                    inner.WriteTag(number, WireFormat.WireType.Fixed32);
-                    inner.WriteFloat(v);
-                }
-            inner.Flush();
-            output.WriteTag(1, WireFormat.WireType.LengthDelimited);
-            output.WriteBytes(ByteString.CopyFrom(body.ToArray()));
-        }
-        output.Flush();
-        return stream.ToArray();
-    }
+    private static byte[] PackedClip(params BlendShapeData[] frames) => Clip(true, frames);
+
+    private static byte[] UnpackedClip(params BlendShapeData[] frames) => Clip(false, frames);
 
     [Fact]
     public void PackedAndUnpackedClipsReadToTheSameFrames()
