@@ -14,6 +14,7 @@ sealed class PointerDispatch
     {
         public PointerEvent Event = new();
         public bool Down, Dragging, Eligible;
+        public long MovedInFrame = -1;
     }
 
     readonly UiSystem system;
@@ -85,6 +86,7 @@ sealed class PointerDispatch
         ev.Used = false;
         ev.Delta = px - ev.Position;
         ev.Position = px;
+        t.MovedInFrame = World.Current.Frame;
         UpdateHover(t, HitNode(px));
         if (!t.Down || !ev.Dragged.IsAlive()) return;
         if (!t.Dragging && Vector2.Distance(px, ev.PressPosition) > system.dragThreshold)
@@ -102,7 +104,9 @@ sealed class PointerDispatch
         if (!tracks.TryGetValue(id, out var t) || !t.Down) return;
         var ev = t.Event;
         ev.Used = false;
-        ev.Delta = Vector2.Zero;
+        // A finger lifted in the frame it moved is released moving; otherwise it had come to rest.
+        if (t.MovedInFrame != World.Current.Frame)
+            ev.Delta = Vector2.Zero;
         var node = HitNode(ev.Position);
         ev.Over = node;
         t.Down = false;
