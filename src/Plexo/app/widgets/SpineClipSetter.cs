@@ -13,15 +13,15 @@ public sealed class SpineClipSetter : NodeComponent
     [SpineState("State")]
     public State AnState = State.Hide;
     public State? last;
-    public SkeletonGraphic? Graphic;
+    public UiSkeleton? Graphic;
 
-    protected override void OnCreated() => Graphic = Node.Get<SkeletonGraphic>();
+    protected override void OnCreated() => Graphic = Node.Get<UiSkeleton>();
 
     protected override void OnFrame()
     {
         // The first frame only records the state: the skeleton keeps the animation its set-up gave it.
         if (last is { } was && was != AnState)
-            Graphic?.SetAnimation(0, AnState switch { State.Idle => "dj", State.ShowStar => "cx", _ => "dj2" }, true);
+            Graphic?.Play(0, AnState switch { State.Idle => "dj", State.ShowStar => "cx", _ => "dj2" }, true);
         last = AnState;
     }
 }

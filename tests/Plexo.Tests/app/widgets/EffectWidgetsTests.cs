@@ -95,21 +95,23 @@ public sealed class EffectWidgetsTests : WidgetRig
     public void SpineClipSetter_sets_a_loop_only_when_the_state_changes()
     {
         var node = Node.Create("Mascot");
-        var graphic = node.Add<SkeletonGraphic>();
+        var graphic = node.Add<UiSkeleton>();
+        graphic.Data = SkeletonModel.Build("m.png\nsize: 4,4\n", new Texture2D(4, 4) { Name = "m" },
+            """{"animations": {"dj": {}, "cx": {}, "dj2": {}}}""", 0.01f, "UI/Default");
         var setter = node.Add<SpineClipSetter>();
         world.RunFrames(5);
-        Assert.Null(graphic.GetCurrent(0));
+        Assert.Null(graphic.Current(0));
 
         foreach (var (state, name) in new[] { (SpineClipSetter.State.Idle, "dj"), (SpineClipSetter.State.ShowStar, "cx"),
                      (SpineClipSetter.State.Hide, "dj2"), ((SpineClipSetter.State)7, "dj2") })
         {
             setter.AnState = state;
             world.Step();
-            var track = graphic.GetCurrent(0)!;
-            Assert.Equal((name, true), (track.AnimationName, track.Loop));
+            var track = graphic.Current(0)!;
+            Assert.Equal((name, true), (track.Name, track.Loop));
             var set = track;
             world.Step();
-            Assert.Same(set, graphic.GetCurrent(0));
+            Assert.Same(set, graphic.Current(0));
         }
     }
 
