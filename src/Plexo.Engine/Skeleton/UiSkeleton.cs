@@ -119,9 +119,15 @@ public sealed class UiSkeleton : UiGraphic, IAnimated
             Reinitialize();
     }
 
+    // Each handler on its own, so one that throws keeps none of the others from hearing the event.
     void Raise(TrackPlay entry, SkeletonEvent e)
     {
-        try { Event?.Invoke(entry, e.Name); }
-        catch (Exception x) { World.LogException(x); }
+        if (Event == null)
+            return;
+        foreach (var handler in Event.GetInvocationList())
+        {
+            try { ((Action<TrackPlay, string>)handler)(entry, e.Name); }
+            catch (Exception x) { World.LogException(x); }
+        }
     }
 }
