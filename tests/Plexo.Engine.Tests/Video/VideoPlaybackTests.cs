@@ -55,6 +55,11 @@ public sealed class VideoPlaybackTests : IDisposable
         Assert.Equal((false, 2.0, 59L), (video.IsPlaying, video.Time, video.Frame));
         world.RunFrames(10);
         Assert.Single(events, e => e.StartsWith("end"));
+
+        video.Play();   // again from the start
+        world.Step();
+        Assert.True(video.IsPlaying);
+        Assert.Equal(speed / 30.0, video.Time, 9);
     }
 
     [Fact]
