@@ -1,0 +1,13 @@
+namespace Plexo.Engine;
+
+/// <summary>Where camera pictures come from: a test's or the development host's stand-in for the device's cameras.</summary>
+public interface IFrameSource
+{
+    IReadOnlyList<CameraDevice> Devices { get; }
+
+    /// <summary>The mode the device gives for a request, or null when it cannot open.</summary>
+    CameraMode? Open(string device, int width, int height, int fps);
+
+    /// <summary>Writes frame <paramref name="index"/> (counted from 0 since play) into <paramref name="pixels"/>, row 0 at the bottom.</summary>
+    void Fill(string device, long index, Rgba32[] pixels);
+}

@@ -1,0 +1,192 @@
+using System.Buffers.Binary;
+
+namespace Plexo.Engine;
+
+/// <summary>
+/// Reads length, frame rate and picture size from an MP4 (ISO base media) file's "moov" box: the movie
+/// header for the length, and the first video track's header (display size), media header and sample
+/// table (frame count). The media data is skipped, never read.
+/// </summary>
+public static class Mp4Header
+{
+    // Header boxes are small; anything larger than this is not a header worth reading into memory.
+    const long MaxHeaderBox = 64L << 20;
+
+    sealed class Track
+    {
+        public bool IsVideo;
+        public double Width, Height;
+        public uint TimeScale;
+        public ulong Duration;
+        public ulong Samples;
+    }
+
+    /// <summary>The video's facts, or null with the reason when the stream is not a whole MP4 with a video track.</summary>
+    public static VideoInfo? Read(Stream stream, out string error)
+    {
+        error = "";
+        byte[]? moov = null;
+        try
+        {
+            while (TryBoxHeader(stream, stream.Length, out var type, out var bodyLength))
+            {
+                if (type == "moov")
+                {
+                    if (bodyLength > MaxHeaderBox) { error = "movie box too large"; return null; }
+                    moov = new byte[bodyLength];
+                    stream.ReadExactly(moov);
+                    break;
+                }
+                stream.Seek(bodyLength, SeekOrigin.Current);
+            }
+        }
+        catch (EndOfStreamException) { error = "truncated file"; return null; }
+        if (moov is null) { error = error.Length > 0 ? error : "no movie box"; return null; }
+        return FromMovie(moov, out error);
+    }
+
+    static VideoInfo? FromMovie(byte[] moov, out string error)
+    {
+        error = "";
+        uint movieScale = 0;
+        ulong movieDuration = 0;
+        Track? video = null;
+        try
+        {
+            foreach (var (type, body) in Boxes(moov))
+            {
+                if (type == "mvhd") ReadTimed(body.Span, out movieScale, out movieDuration);
+                else if (type == "trak" && video is null)
+                {
+                    var t = ReadTrack(body);
+                    if (t.IsVideo) video = t;
+                }
+            }
+        }
+        catch (FormatException e) { error = e.Message; return null; }
+        if (video is null) { error = "no video track"; return null; }
+        if (video.Width < 1 || video.Height < 1) { error = "video track has no picture size"; return null; }
+        if (video.Samples == 0 || video.TimeScale == 0 || video.Duration == 0)
+        {
+            // Fragmented files keep their samples outside the movie box.
+            error = "video track has no samples";
+            return null;
+        }
+        double trackLength = (double)video.Duration / video.TimeScale;
+        double length = movieScale > 0 && movieDuration > 0 ? (double)movieDuration / movieScale : trackLength;
+        return new VideoInfo(length, video.Samples / trackLength, (int)Math.Round(video.Width), (int)Math.Round(video.Height), video.Samples);
+    }
+
+    static Track ReadTrack(ReadOnlyMemory<byte> trak)
+    {
+        var t = new Track();
+        foreach (var (type, body) in Boxes(trak))
+        {
+            if (type == "tkhd") ReadTrackHeader(body.Span, t);
+            else if (type == "mdia") ReadMedia(body, t);
+        }
+        return t;
+    }
+
+    static void ReadMedia(ReadOnlyMemory<byte> mdia, Track t)
+    {
+        foreach (var (type, body) in Boxes(mdia))
+        {
+            if (type == "mdhd") ReadTimed(body.Span, out t.TimeScale, out t.Duration);
+            else if (type == "hdlr") t.IsVideo = Need(body.Span, 12).Slice(8, 4).SequenceEqual("vide"u8);
+            else if (type == "minf")
+                foreach (var (mt, mb) in Boxes(body))
+                    if (mt == "stbl")
+                        foreach (var (st, sb) in Boxes(mb))
+                            if (st == "stts") t.Samples = CountSamples(sb.Span);
+        }
+    }
+
+    // mvhd and mdhd share the layout up to the duration.
+    static void ReadTimed(ReadOnlySpan<byte> b, out uint scale, out ulong duration)
+    {
+        if (Need(b, 4)[0] == 1)
+        {
+            Need(b, 32);
+            scale = BinaryPrimitives.ReadUInt32BigEndian(b[20..]);
+            duration = BinaryPrimitives.ReadUInt64BigEndian(b[24..]);
+        }
+        else
+        {
+            Need(b, 20);
+            scale = BinaryPrimitives.ReadUInt32BigEndian(b[12..]);
+            duration = BinaryPrimitives.ReadUInt32BigEndian(b[16..]);
+        }
+    }
+
+    static void ReadTrackHeader(ReadOnlySpan<byte> b, Track t)
+    {
+        // Version, dates, id and duration, then 52 bytes of layer, volume and matrix before the 16.16 size.
+        int at = Need(b, 4)[0] == 1 ? 4 + 8 + 8 + 4 + 4 + 8 : 4 + 4 + 4 + 4 + 4 + 4;
+        at += 8 + 2 + 2 + 2 + 2 + 36;
+        Need(b, at + 8);
+        t.Width = BinaryPrimitives.ReadUInt32BigEndian(b[at..]) / 65536.0;
+        t.Height = BinaryPrimitives.ReadUInt32BigEndian(b[(at + 4)..]) / 65536.0;
+    }
+
+    static ulong CountSamples(ReadOnlySpan<byte> b)
+    {
+        uint entries = BinaryPrimitives.ReadUInt32BigEndian(Need(b, 8)[4..]);
+        if ((ulong)entries * 8 > (ulong)(b.Length - 8)) throw new FormatException("sample table cut short");
+        ulong total = 0;
+        for (int i = 0; i < entries; i++)
+            total += BinaryPrimitives.ReadUInt32BigEndian(b[(8 + i * 8)..]);
+        return total;
+    }
+
+    static ReadOnlySpan<byte> Need(ReadOnlySpan<byte> b, int length) =>
+        b.Length >= length ? b : throw new FormatException("header box cut short");
+
+    static IEnumerable<(string Type, ReadOnlyMemory<byte> Body)> Boxes(ReadOnlyMemory<byte> data)
+    {
+        int at = 0;
+        while (data.Length - at >= 8)
+        {
+            var span = data.Span[at..];
+            ulong size = BinaryPrimitives.ReadUInt32BigEndian(span);
+            var type = System.Text.Encoding.ASCII.GetString(span.Slice(4, 4));
+            int header = 8;
+            if (size == 1)
+            {
+                if (span.Length < 16) throw new FormatException("box header cut short");
+                size = BinaryPrimitives.ReadUInt64BigEndian(span[8..]);
+                header = 16;
+            }
+            else if (size == 0)
+                size = (ulong)span.Length;
+            if (size < (ulong)header || size > (ulong)span.Length) throw new FormatException($"box '{type}' runs past its parent");
+            yield return (type, data.Slice(at + header, (int)size - header));
+            at += (int)size;
+        }
+    }
+
+    static bool TryBoxHeader(Stream s, long end, out string type, out long bodyLength)
+    {
+        type = "";
+        bodyLength = 0;
+        Span<byte> h = stackalloc byte[16];
+        long left = end - s.Position;
+        if (left < 8) return false;
+        s.ReadExactly(h[..8]);
+        ulong size = BinaryPrimitives.ReadUInt32BigEndian(h);
+        type = System.Text.Encoding.ASCII.GetString(h.Slice(4, 4));
+        long header = 8;
+        if (size == 1)
+        {
+            if (left < 16) throw new EndOfStreamException();
+            s.ReadExactly(h.Slice(8, 8));
+            size = BinaryPrimitives.ReadUInt64BigEndian(h[8..]);
+            header = 16;
+        }
+        else if (size == 0)
+            size = (ulong)left;
+        if (size < (ulong)header || size > (ulong)left) throw new EndOfStreamException();
+        bodyLength = (long)size - header;
+        return true;
+    }
+}

@@ -1,0 +1,83 @@
+namespace Plexo.Engine.Tests.Camera;
+
+public sealed class FrontCameraTests : IDisposable
+{
+    readonly World world = World.Enter();
+
+    public void Dispose() => world.Dispose();
+
+    /// <summary>Counts what it is asked for, so tests see which frames were fetched.</summary>
+    sealed class CountingSource(IFrameSource inner) : IFrameSource
+    {
+        public readonly List<long> Fetched = new();
+        public IReadOnlyList<CameraDevice> Devices => inner.Devices;
+        public CameraMode? Open(string device, int width, int height, int fps) => inner.Open(device, width, height, fps);
+        public void Fill(string device, long index, Rgba32[] pixels)
+        {
+            Fetched.Add(index);
+            inner.Fill(device, index, pixels);
+        }
+    }
+
+    [Fact]
+    public void Without_a_source_there_are_no_devices_and_nothing_opens()
+    {
+        Assert.Empty(FrontCamera.Devices);
+        Assert.Null(FrontCamera.Open("front", 352, 288, 20));
+        Assert.Contains(world.Log.Entries, e => e.Kind == LogKind.Warning && e.Text.Contains("front"));
+    }
+
+    [Theory]
+    // time scale, seconds run, frames fetched: frame 0 at the start and one each 1/20 s (engine frames of 1/30 s)
+    [InlineData(1.0, 1.0, 21)]
+    [InlineData(0.0, 1.0, 21)]
+    [InlineData(1.0, 0.5, 11)]
+    public void Delivers_the_injected_frames_on_real_time_into_one_live_image(double scale, double seconds, int fetched)
+    {
+        var synthetic = new SyntheticFrameSource(new CameraDevice("back", false), new CameraDevice("front", true))
+        {
+            Width = 640, Height = 480, Rotation = 180,
+        };
+        var source = new CountingSource(synthetic);
+        FrontCamera.Source = source;
+        Clock.Scale = scale;
+
+        var device = FrontCamera.Devices.First(d => d.IsFrontFacing).Name;
+        var camera = FrontCamera.Open(device, 352, 288, 20)!;
+        Assert.Equal(("front", 640, 480, 180), (camera.Device, camera.Width, camera.Height, camera.Rotation));
+        var image = camera.Image;
+        Assert.Equal((640, 480), (image.Width, image.Height));
+
+        camera.Play();
+        Assert.Empty(source.Fetched);   // the first frame arrives next frame
+        world.RunFor(seconds);
+        Assert.Equal(fetched, source.Fetched.Count);
+        Assert.Equal(source.Fetched.Order().Distinct(), source.Fetched);
+
+        long last = source.Fetched[^1];
+        var pixels = camera.GetPixels();
+        Assert.Equal(640 * 480, pixels.Length);
+        Assert.Equal(synthetic.PixelAt(last, 639, 240), pixels[240 * 640 + 639]);
+        Assert.Same(image, camera.Image);
+        Assert.Equal(pixels[240 * 640 + 639], image.GetPixel(639, 240));
+
+        camera.Stop();
+        world.RunFor(1);
+        Assert.Equal(fetched, source.Fetched.Count);
+        Assert.Equal(pixels, camera.GetPixels());
+    }
+
+    [Fact]
+    public void An_unknown_device_does_not_open_and_an_open_camera_keeps_its_source()
+    {
+        FrontCamera.Source = new SyntheticFrameSource(new CameraDevice("front", true));
+        Assert.Null(FrontCamera.Open("rear", 352, 288, 20));
+
+        var camera = FrontCamera.Open("front", 352, 288, 20)!;
+        FrontCamera.Source = null;
+        Assert.Empty(FrontCamera.Devices);
+        camera.Play();
+        world.Step();
+        Assert.Equal(1, camera.FramesDelivered);   // an open camera keeps its own source
+    }
+}
