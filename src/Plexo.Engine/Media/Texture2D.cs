@@ -61,7 +61,16 @@ public sealed class Texture2D
         if (data is null || data.Length == 0)
             return false;
         SKBitmap? bmp;
-        try { bmp = SKBitmap.Decode(data); }
+        bool opaque;
+        try
+        {
+            var bounds = SKBitmap.DecodeBounds(data);
+            if (bounds.Width <= 0 || bounds.Height <= 0)
+                return false;
+            opaque = bounds.AlphaType == SKAlphaType.Opaque;
+            // Unpremultiplied, so translucent pixels keep their colour exactly.
+            bmp = SKBitmap.Decode(data, new SKImageInfo(bounds.Width, bounds.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        }
         catch (Exception) { return false; }
         if (bmp is null)
             return false;
@@ -69,14 +78,15 @@ public sealed class Texture2D
         {
             Width = bmp.Width;
             Height = bmp.Height;
-            Format = bmp.AlphaType == SKAlphaType.Opaque ? Format : TextureFormat.RGBA32;
-            var decoded = bmp.Pixels;
+            Format = opaque ? Format : TextureFormat.RGBA32;
+            var decoded = bmp.GetPixelSpan();
+            int rowBytes = bmp.RowBytes;
             pixels = new Rgba32[Width * Height];
             for (var y = 0; y < Height; y++)
                 for (var x = 0; x < Width; x++)
                 {
-                    var c = decoded[(Height - 1 - y) * Width + x];
-                    pixels[y * Width + x] = new Rgba32(c.Red, c.Green, c.Blue, c.Alpha);
+                    int o = (Height - 1 - y) * rowBytes + x * 4;
+                    pixels[y * Width + x] = new Rgba32(decoded[o], decoded[o + 1], decoded[o + 2], decoded[o + 3]);
                 }
         }
         if (markNonReadable)
