@@ -121,12 +121,40 @@ sealed class BundleEntry
                 part.States = Texts(po, "states");
                 if (po["clips"] is JsonArray clips)
                     part.Clips = clips.Select(c => ReadClip(c as JsonObject ?? throw new InvalidDataException("clip is not an object"))).ToArray();
+                AddComponent(n, part, po);
             }
         }
         if (o["children"] is JsonArray kids)
             foreach (var k in kids)
                 BuildNode(k as JsonObject ?? throw new InvalidDataException("child is not an object"), n, depth + 1);
         return n;
+    }
+
+    // The 3D parts become the engine's own components, so scene code finds cameras, lights, meshes and colliders as usual.
+    static void AddComponent(Node n, BundlePart part, JsonObject po)
+    {
+        switch (part.Kind)
+        {
+            case BundlePartKind.Camera:
+                n.Add<ViewCamera>().Orthographic = false;
+                break;
+            case BundlePartKind.Light:
+                n.Add<SceneLight>();
+                break;
+            case BundlePartKind.SkinnedMesh:
+                n.Add<MorphMesh>().SetBlendShapes(part.BlendShapes);
+                break;
+            case BundlePartKind.BoxCollider:
+                var box = n.Add<BoxVolume>();
+                if (Vec(po, "center") is { } bc) box.Center = bc;
+                if (Vec(po, "size") is { } size) box.Size = size;
+                break;
+            case BundlePartKind.SphereCollider:
+                var sphere = n.Add<SphereVolume>();
+                if (Vec(po, "center") is { } sc) sphere.Center = sc;
+                if (po["radius"] is JsonValue r && r.TryGetValue<double>(out var radius)) sphere.Radius = (float)radius;
+                break;
+        }
     }
 
     static ClipRecord ReadClip(JsonObject o)

@@ -25,6 +25,9 @@ public sealed class AudioClipLoad : IProgress, IPolledOperation
         return op;
     }
 
+    /// <summary>A load whose type follows the URL: MPEG when it ends in ".mp3" (any case), WAV otherwise.</summary>
+    public static AudioClipLoad Get(string url) => Get(url, AudioDecoder.TypeForName(url));
+
     /// <summary>The same load over bytes already fetched (for instance by an HTTP request).</summary>
     public static AudioClipLoad FromBytes(string url, byte[] bytes, AudioType type)
     {

@@ -47,6 +47,8 @@ public sealed class Texture2D
     public bool HighQualityCompression { get; private set; }
     public bool IsReadable { get; private set; } = true;
     public bool Applied { get; private set; }
+    /// <summary>How many times the pixels were applied, so callers that batch their writes can be checked.</summary>
+    public int ApplyCount { get; private set; }
 
     /// <summary>Set once the texture is destroyed (for instance with the bundle that loaded it).</summary>
     public bool IsDestroyed { get; private set; }
@@ -59,7 +61,16 @@ public sealed class Texture2D
         if (data is null || data.Length == 0)
             return false;
         SKBitmap? bmp;
-        try { bmp = SKBitmap.Decode(data); }
+        bool opaque;
+        try
+        {
+            var bounds = SKBitmap.DecodeBounds(data);
+            if (bounds.Width <= 0 || bounds.Height <= 0)
+                return false;
+            opaque = bounds.AlphaType == SKAlphaType.Opaque;
+            // Unpremultiplied, so translucent pixels keep their colour exactly.
+            bmp = SKBitmap.Decode(data, new SKImageInfo(bounds.Width, bounds.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        }
         catch (Exception) { return false; }
         if (bmp is null)
             return false;
@@ -67,14 +78,15 @@ public sealed class Texture2D
         {
             Width = bmp.Width;
             Height = bmp.Height;
-            Format = bmp.AlphaType == SKAlphaType.Opaque ? Format : TextureFormat.RGBA32;
-            var decoded = bmp.Pixels;
+            Format = opaque ? Format : TextureFormat.RGBA32;
+            var decoded = bmp.GetPixelSpan();
+            int rowBytes = bmp.RowBytes;
             pixels = new Rgba32[Width * Height];
             for (var y = 0; y < Height; y++)
                 for (var x = 0; x < Width; x++)
                 {
-                    var c = decoded[(Height - 1 - y) * Width + x];
-                    pixels[y * Width + x] = new Rgba32(c.Red, c.Green, c.Blue, c.Alpha);
+                    int o = (Height - 1 - y) * rowBytes + x * 4;
+                    pixels[y * Width + x] = new Rgba32(decoded[o], decoded[o + 1], decoded[o + 2], decoded[o + 3]);
                 }
         }
         if (markNonReadable)
@@ -91,6 +103,7 @@ public sealed class Texture2D
     public void Apply(bool updateMipmaps = true, bool makeNoLongerReadable = false)
     {
         Applied = true;
+        ApplyCount++;
         if (makeNoLongerReadable)
             IsReadable = false;
     }
@@ -100,14 +113,134 @@ public sealed class Texture2D
     /// <summary>The pixel at (x, y), clamped to the edges; only a readable texture with pixels has one.</summary>
     public Rgba32 GetPixel(int x, int y)
     {
-        if (!IsReadable || pixels is null)
-            throw new InvalidOperationException($"texture '{Name}' is not readable");
+        var p = Readable();
         x = Math.Clamp(x, 0, Width - 1);
         y = Math.Clamp(y, 0, Height - 1);
-        return pixels[y * Width + x];
+        return p[y * Width + x];
     }
 
     public bool HasPixels => pixels is not null;
+
+    /// <summary>Writes one pixel, clamped to the edges; seen once <see cref="Apply"/> is called. An RGB24 texture keeps no alpha.</summary>
+    public void SetPixel(int x, int y, Rgba32 color)
+    {
+        var p = Writable();
+        x = Math.Clamp(x, 0, Width - 1);
+        y = Math.Clamp(y, 0, Height - 1);
+        p[y * Width + x] = Stored(color);
+    }
+
+    /// <summary>Writes every pixel, row 0 at the bottom.</summary>
+    public void SetPixels(Rgba32[] colors) => SetPixels(0, 0, Width, Height, colors);
+
+    /// <summary>Writes a block (a row when <paramref name="blockHeight"/> is 1) from <paramref name="colors"/>, row by row from the bottom.</summary>
+    public void SetPixels(int x, int y, int blockWidth, int blockHeight, Rgba32[] colors)
+    {
+        ArgumentNullException.ThrowIfNull(colors);
+        CheckBlock(x, y, blockWidth, blockHeight);
+        if (colors.Length < blockWidth * blockHeight)
+            throw new ArgumentException($"{blockWidth}x{blockHeight} block needs {blockWidth * blockHeight} colours, got {colors.Length}", nameof(colors));
+        var p = Writable();
+        for (int row = 0; row < blockHeight; row++)
+            for (int col = 0; col < blockWidth; col++)
+                p[(y + row) * Width + x + col] = Stored(colors[row * blockWidth + col]);
+    }
+
+    /// <summary>A copy of every pixel, row 0 at the bottom.</summary>
+    public Rgba32[] GetPixels() => GetPixels(0, 0, Width, Height);
+
+    public Rgba32[] GetPixels(int x, int y, int blockWidth, int blockHeight)
+    {
+        var p = Readable();
+        CheckBlock(x, y, blockWidth, blockHeight);
+        var block = new Rgba32[blockWidth * blockHeight];
+        for (int row = 0; row < blockHeight; row++)
+            Array.Copy(p, (y + row) * Width + x, block, row * blockWidth, blockWidth);
+        return block;
+    }
+
+    /// <summary>The pixels as bytes in the texture's format (RGB, RGBA or ARGB), row 0 first.</summary>
+    public byte[] GetRawData()
+    {
+        var p = Readable();
+        int size = Format == TextureFormat.RGB24 ? 3 : 4;
+        var bytes = new byte[p.Length * size];
+        for (int i = 0, o = 0; i < p.Length; i++, o += size)
+        {
+            var c = p[i];
+            switch (Format)
+            {
+                case TextureFormat.RGB24: bytes[o] = c.R; bytes[o + 1] = c.G; bytes[o + 2] = c.B; break;
+                case TextureFormat.ARGB32: bytes[o] = c.A; bytes[o + 1] = c.R; bytes[o + 2] = c.G; bytes[o + 3] = c.B; break;
+                default: bytes[o] = c.R; bytes[o + 1] = c.G; bytes[o + 2] = c.B; bytes[o + 3] = c.A; break;
+            }
+        }
+        return bytes;
+    }
+
+    /// <summary>PNG bytes of the pixels; an RGB24 texture is written opaque.</summary>
+    public byte[] ToPng() => Encode(SKEncodedImageFormat.Png, 100);
+
+    /// <summary>JPEG bytes of the pixels at <paramref name="quality"/> (1–100); JPEG keeps no alpha.</summary>
+    public byte[] ToJpeg(int quality = 75) => Encode(SKEncodedImageFormat.Jpeg, Math.Clamp(quality, 1, 100));
+
+    byte[] Encode(SKEncodedImageFormat format, int quality)
+    {
+        var p = Readable();
+        bool opaque = format == SKEncodedImageFormat.Jpeg || Format == TextureFormat.RGB24;
+        var info = new SKImageInfo(Width, Height, SKColorType.Rgba8888, opaque ? SKAlphaType.Opaque : SKAlphaType.Unpremul);
+        var rgba = new byte[Width * Height * 4];
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                // Pictures are stored top row first.
+                var c = p[(Height - 1 - y) * Width + x];
+                int o = (y * Width + x) * 4;
+                rgba[o] = c.R;
+                rgba[o + 1] = c.G;
+                rgba[o + 2] = c.B;
+                rgba[o + 3] = opaque ? (byte)255 : c.A;
+            }
+        using var bmp = new SKBitmap();
+        var handle = System.Runtime.InteropServices.GCHandle.Alloc(rgba, System.Runtime.InteropServices.GCHandleType.Pinned);
+        try
+        {
+            if (!bmp.InstallPixels(info, handle.AddrOfPinnedObject(), info.RowBytes))
+                throw new InvalidOperationException($"texture '{Name}' could not be encoded");
+            using var data = bmp.Encode(format, quality)
+                ?? throw new InvalidOperationException($"texture '{Name}' could not be encoded as {format}");
+            return data.ToArray();
+        }
+        finally { handle.Free(); }
+    }
+
+    Rgba32 Stored(Rgba32 c) => Format == TextureFormat.RGB24 ? c with { A = 255 } : c;
+
+    Rgba32[] Readable()
+    {
+        if (!IsReadable || pixels is null)
+            throw new InvalidOperationException($"texture '{Name}' is not readable");
+        return pixels;
+    }
+
+    // A new texture has no pixels until the first write; the unwritten ones are black (transparent when it keeps alpha).
+    Rgba32[] Writable()
+    {
+        if (!IsReadable)
+            throw new InvalidOperationException($"texture '{Name}' is not readable");
+        if (pixels is null)
+        {
+            pixels = new Rgba32[Width * Height];
+            if (Format == TextureFormat.RGB24) Array.Fill(pixels, new Rgba32(0, 0, 0));
+        }
+        return pixels;
+    }
+
+    void CheckBlock(int x, int y, int w, int h)
+    {
+        if (x < 0 || y < 0 || w < 0 || h < 0 || x + w > Width || y + h > Height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"block ({x}, {y}, {w}x{h}) is outside the {Width}x{Height} texture");
+    }
 
     public override string ToString() => $"{Name} ({Width}x{Height})";
 }

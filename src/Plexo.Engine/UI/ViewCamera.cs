@@ -22,7 +22,9 @@ public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 
 /// <summary>
 /// A camera looking along its node's +Z with +Y up. Orthographic cameras show <see cref="OrthoSize"/> world
-/// units above and below the centre; the aspect follows the screen unless set.
+/// units above and below the centre. It draws into <see cref="PixelRect"/>: its normalised
+/// <see cref="Viewport"/> of the screen, or of <see cref="Target"/> when it renders to a texture; the aspect
+/// follows that rect unless set. Nothing is drawn: clear and culling settings are records.
 /// </summary>
 public sealed class ViewCamera : NodeComponent
 {
@@ -39,9 +41,38 @@ public sealed class ViewCamera : NodeComponent
     /// <summary>The camera the system calls its main one.</summary>
     public bool IsMain { get; set; }
 
+    /// <summary>Normalised (x, y, width, height); read back as set, clipped to [0, 1] where it is used.</summary>
+    public RectF Viewport { get; set; } = new(0, 0, 1, 1);
+    /// <summary>Bit per layer (see <see cref="Layers"/>); −1 sees every layer.</summary>
+    public int CullingMask { get; set; } = -1;
+    public CameraClear Clear { get; set; } = CameraClear.Skybox;
+    public Rgba ClearColor { get; set; } = Rgba.Black;
+    public RenderTarget? Target { get; set; }
+
+    /// <summary>The pixels this camera draws into, bottom-left origin: the viewport clipped to the screen or target.</summary>
+    public RectF PixelRect
+    {
+        get
+        {
+            float w = Target is { } t ? t.Width : Device.ScreenWidth, h = Target is { } u ? u.Height : Device.ScreenHeight;
+            var v = Viewport;
+            float x0 = Math.Clamp(v.X, 0, 1), y0 = Math.Clamp(v.Y, 0, 1);
+            float x1 = Math.Clamp(v.X + v.Width, 0, 1), y1 = Math.Clamp(v.Y + v.Height, 0, 1);
+            return RectF.MinMax(x0 * w, y0 * h, Math.Max(x0, x1) * w, Math.Max(y0, y1) * h);
+        }
+    }
+
+    /// <summary>True when a layer is drawn by this camera.</summary>
+    public bool Sees(int layer) => layer is >= 0 and < 32 && (CullingMask & (1 << layer)) != 0;
+
     public float Aspect
     {
-        get => aspect ?? (float)Device.ScreenWidth / Math.Max(1, Device.ScreenHeight);
+        get
+        {
+            if (aspect is { } a) return a;
+            var r = PixelRect;
+            return r.Height > 0 ? r.Width / r.Height : 1f;
+        }
         set => aspect = value;
     }
 
@@ -95,13 +126,25 @@ public sealed class ViewCamera : NodeComponent
     /// <summary>A world point to a screen pixel; z is the distance along the view axis.</summary>
     public Vector3 WorldToScreen(Vector3 world)
     {
+        var vp = WorldToViewport(world);
+        var r = PixelRect;
+        return new Vector3(r.X + vp.X * r.Width, r.Y + vp.Y * r.Height, vp.Z);
+    }
+
+    /// <summary>A world point to normalised viewport coordinates (0..1 across <see cref="PixelRect"/>); z is the distance along the view axis.</summary>
+    public Vector3 WorldToViewport(Vector3 world)
+    {
         var d = world - Node.Position;
         float z = Vector3.Dot(d, Forward);
         float h = HalfHeightAt(z);
         if (h == 0) return new Vector3(float.NaN, float.NaN, z);
         float nx = Vector3.Dot(d, Right) / (h * Aspect), ny = Vector3.Dot(d, Up) / h;
-        return new Vector3((nx + 1) * 0.5f * Device.ScreenWidth, (ny + 1) * 0.5f * Device.ScreenHeight, z);
+        return new Vector3((nx + 1) * 0.5f, (ny + 1) * 0.5f, z);
     }
 
-    static Vector2 ToViewport(Vector2 px) => new(px.X / Math.Max(1, Device.ScreenWidth), px.Y / Math.Max(1, Device.ScreenHeight));
+    Vector2 ToViewport(Vector2 px)
+    {
+        var r = PixelRect;
+        return new((px.X - r.X) / Math.Max(1e-6f, r.Width), (px.Y - r.Y) / Math.Max(1e-6f, r.Height));
+    }
 }

@@ -1,0 +1,3 @@
+namespace Plexo.Engine;
+
+public enum ShapeKind2D { Circle, Box }

@@ -1,0 +1,3 @@
+namespace Plexo.Engine;
+
+public enum RenderTargetFormat { ARGB32, Default }

@@ -1,0 +1,3 @@
+namespace Plexo.Engine;
+
+public enum LightKind { Directional, Point, Spot }
