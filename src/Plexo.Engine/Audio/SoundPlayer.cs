@@ -3,7 +3,7 @@ namespace Plexo.Engine;
 /// <summary>
 /// A sound source. It plays its clip on the real clock from the frame after <see cref="Play"/>; a non-looping
 /// source stops by itself at the clip's end. A paused source is not playing, and <see cref="Play"/> after
-/// <see cref="Pause"/> continues where it paused. Turning the object off stops it; nothing else pauses it.
+/// <see cref="Pause"/> continues where it paused; <see cref="Play"/> while playing starts over. Turning the object off stops it; nothing else pauses it.
 /// </summary>
 public sealed class SoundPlayer : NodeComponent
 {
@@ -77,7 +77,8 @@ public sealed class SoundPlayer : NodeComponent
             EngineLog.Warning($"Sound '{Name}' cannot play: its object is inactive or the source is disabled");
             return;
         }
-        if (state != State.Paused) time = 0;
+        // Playing again restarts; otherwise it goes on from the position (where it paused, or where Time was set).
+        if (state == State.Playing) time = 0;
         state = State.Playing;
         playFrame = World.frame;
         MixerState.Of(World).Record(World, this, MixerAction.Play);

@@ -38,7 +38,7 @@ public class SoundPlayerTests
     }
 
     [Fact]
-    public void PlayAfterPauseContinuesWherePlayAfterStopStartsOver()
+    public void PlayAfterPauseContinuesWherePlayAfterStopOrWhilePlayingStartsOver()
     {
         using var w = Enter();
         var s = Source("Voice", Seconds(1.0));
@@ -57,8 +57,10 @@ public class SoundPlayerTests
         s.Play();
         w.RunFor(0.25);
         Assert.Equal(0.25, s.Time);
+        s.Play();
+        Assert.Equal(0, s.Time);
 
-        Assert.Equal(new[] { (MixerAction.Play, 0.0), (MixerAction.Pause, 0.5), (MixerAction.Play, 0.5), (MixerAction.Stop, 0.75), (MixerAction.Play, 0.0) },
+        Assert.Equal(new[] { (MixerAction.Play, 0.0), (MixerAction.Pause, 0.5), (MixerAction.Play, 0.5), (MixerAction.Stop, 0.75), (MixerAction.Play, 0.0), (MixerAction.Play, 0.0) },
             AudioMixer.Log.Select(e => (e.Action, e.Position)));
     }
 
