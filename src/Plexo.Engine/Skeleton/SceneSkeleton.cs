@@ -6,10 +6,11 @@ namespace Plexo.Engine;
 /// </summary>
 public sealed class SceneSkeleton : NodeComponent, IAnimated
 {
-    SkeletonPlayback playback = new();
-    bool initialized;
+    SkeletonPlayer player;
 
-    public SkeletonModel? Data { get; set; }
+    public SceneSkeleton() => player = new SkeletonPlayer(this, m => Material = m);
+
+    public SkeletonModel? Data { get => player.Data; set => player.Data = value; }
 
     /// <summary>The tint: white shows, transparent hides.</summary>
     public Rgba Color { get; set; } = Rgba.White;
@@ -19,19 +20,15 @@ public sealed class SceneSkeleton : NodeComponent, IAnimated
     public MaterialInfo? Material { get; set; }
 
     /// <summary>What the graphic plays on track 0 by itself when it is initialised (a template's set-up).</summary>
-    public string? StartingAnimation { get; set; }
+    public string? StartingAnimation { get => player.StartingAnimation; set => player.StartingAnimation = value; }
 
-    public bool StartingLoop { get; set; }
+    public bool StartingLoop { get => player.StartingLoop; set => player.StartingLoop = value; }
 
     /// <summary>The graphic's own rate; 0 freezes every track.</summary>
-    public float TimeScale
-    {
-        get { ThrowIfDestroyed(); return playback.TimeScale; }
-        set { ThrowIfDestroyed(); playback.TimeScale = value; }
-    }
+    public float TimeScale { get => player.TimeScale; set => player.TimeScale = value; }
 
     /// <summary>Receives each keyed event as its time passes, with the entry it belongs to and its name.</summary>
-    public event Action<TrackPlay, string>? Event;
+    public event Action<TrackPlay, string>? Event { add => player.Event += value; remove => player.Event -= value; }
 
     bool IAnimated.IsGone => destroyed;
 
@@ -49,90 +46,31 @@ public sealed class SceneSkeleton : NodeComponent, IAnimated
     /// Starts over from <see cref="Data"/>: every track is dropped without completing, the material becomes
     /// the data's, and the starting animation, if any, is set. Tint, time scale and handlers stay.
     /// </summary>
-    public void Reinitialize()
-    {
-        ThrowIfDestroyed();
-        initialized = Data != null;
-        playback.ClearAll();
-        if (Data == null)
-            return;
-        Material = SkeletonMaterials.From(Data);
-        if (!string.IsNullOrEmpty(StartingAnimation))
-            playback.Play(Data, 0, StartingAnimation, StartingLoop, world?.frame ?? 0);
-    }
+    public void Reinitialize() => player.Reinitialize();
 
     /// <summary>Sets the animation on a track at once, replacing what played or waited there; none (logged) when the data has no such animation.</summary>
-    public TrackPlay? Play(int track, string name, bool loop)
-    {
-        Ready();
-        return playback.Play(Data, track, name, loop, world?.frame ?? 0);
-    }
+    public TrackPlay? Play(int track, string name, bool loop) => player.Play(track, name, loop);
 
     /// <summary>Queues the animation <paramref name="delay"/> seconds after the end of the track's last entry; on an empty track it plays at once.</summary>
-    public TrackPlay? Queue(int track, string name, bool loop, float delay = 0)
-    {
-        Ready();
-        return playback.Queue(Data, track, name, loop, delay, world?.frame ?? 0);
-    }
+    public TrackPlay? Queue(int track, string name, bool loop, float delay = 0) => player.Queue(track, name, loop, delay);
 
-    public TrackPlay? Current(int track)
-    {
-        Ready();
-        return playback.Current(track);
-    }
+    public TrackPlay? Current(int track) => player.Current(track);
 
-    public void ClearAll()
-    {
-        Ready();
-        playback.ClearAll();
-    }
+    public void ClearAll() => player.ClearAll();
 
     /// <summary>Advances now by <paramref name="dt"/> seconds (0 shows the current frame); entries set this frame move too.</summary>
-    public void Advance(double dt)
-    {
-        Ready();
-        playback.Advance(dt, world?.frame ?? 0, now: true, Raise, World);
-    }
+    public void Advance(double dt) => player.Advance(dt);
 
     protected override void OnCreated()
     {
         AnimationRunner.Of(World).Add(this);
-        if (!initialized && Data != null)
-            Reinitialize();
+        player.Created();
     }
 
     protected override void OnCloned(NodeComponent original, CloneMap map)
     {
-        playback = new SkeletonPlayback { TimeScale = ((SceneSkeleton)original).playback.TimeScale };
-        initialized = false;
-        Event = null;
+        player = ((SceneSkeleton)original).player.CopyFor(this, m => Material = m);
     }
 
-    void IAnimated.AdvanceAnimation(World w)
-    {
-        if (!IsActiveAndEnabled)
-            return;
-        Ready();
-        playback.Advance(w.delta, w.frame, now: false, Raise, w);
-    }
-
-    // Data given after the component was added initialises it on first use.
-    void Ready()
-    {
-        ThrowIfDestroyed();
-        if (!initialized && Data != null)
-            Reinitialize();
-    }
-
-    // Each handler on its own, so one that throws keeps none of the others from hearing the event.
-    void Raise(TrackPlay entry, SkeletonEvent e)
-    {
-        if (Event == null)
-            return;
-        foreach (var handler in Event.GetInvocationList())
-        {
-            try { ((Action<TrackPlay, string>)handler)(entry, e.Name); }
-            catch (Exception x) { World.LogException(x); }
-        }
-    }
+    void IAnimated.AdvanceAnimation(World w) => player.AdvanceFrame(w);
 }
