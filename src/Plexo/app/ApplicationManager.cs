@@ -86,12 +86,6 @@ public partial class ApplicationManager : XSingleton<ApplicationManager>
                 break;
         }
         DataAPIManager.SetPlatform(Platform);
-        // Content delivery ends an activity through the shell's exit.
-        ContentHost.ExitHook = code => ExitPlexo(code, ExitScene.ExitType.ToNative);
-        var sources = UserDataSources.Current;
-        sources.UserData = () => UserData;
-        sources.NamingData = () => NamingData;
-        sources.RevertEvalSocre = Const.RevertEvalSocre;
     }
 
     protected override void OnEnabled()

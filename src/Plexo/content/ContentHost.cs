@@ -7,7 +7,6 @@ using Plexo.Engine;
 /// </summary>
 public static class ContentHost
 {
-    private static readonly WorldLocal<Action<string>?> exitHook = new();
     private static readonly WorldLocal<List<string>> exitCodes = new(() => new List<string>());
     private static readonly WorldLocal<Action?> pausePreloader = new();
     private static readonly WorldLocal<Action?> resumePreloader = new();
@@ -43,13 +42,6 @@ public static class ContentHost
 
     public static string AppVersion => ApplicationManager.Platform?.GetAppVersion() ?? "";
 
-    /// <summary>Where the shell's exit to the host (with an exit code) is plugged in.</summary>
-    public static Action<string>? ExitHook
-    {
-        get => exitHook.Value;
-        set => exitHook.Value = value;
-    }
-
     /// <summary>Exit codes raised by content delivery in this world, in order.</summary>
     public static IReadOnlyList<string> RaisedExitCodes => exitCodes.Value;
 
@@ -65,8 +57,8 @@ public static class ContentHost
             return;
         }
         // The shell's exit logs the code itself; an error line here would reach the host as one more error report.
-        if (ExitHook is { } exit)
-            exit(code);
+        if (ApplicationManager.TryGet() != null)
+            ApplicationManager.ExitPlexo(code, ExitScene.ExitType.ToNative);
         else
             Tools.Extends.PrintError("ExitPlexo:" + code);
     }

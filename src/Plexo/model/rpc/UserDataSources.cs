@@ -4,7 +4,7 @@ using SV.Proto.Lecture;
 
 /// <summary>
 /// What the event-record service reads from the shell, the download queue and the recording records.
-/// The owners fill these in at start-up; until then the user data and naming document are none.
+/// Each reads its owner; tests put their own in.
 /// </summary>
 public sealed class UserDataSources
 {
@@ -13,16 +13,16 @@ public sealed class UserDataSources
     public static UserDataSources Current => current.Value;
 
     /// <summary>The user data the host sent at course start.</summary>
-    public Func<AppUserData?> UserData { get; set; } = () => null;
+    public Func<AppUserData?> UserData { get; set; } = () => ApplicationManager.TryGet()?.UserData;
 
     /// <summary>The child-name audio description.</summary>
-    public Func<JsonNode?> NamingData { get; set; } = () => null;
+    public Func<JsonNode?> NamingData { get; set; } = () => ApplicationManager.TryGet()?.NamingData;
 
     /// <summary>An evaluation score mapped back through the difficulty weighting.</summary>
-    public Func<float, float> RevertEvalSocre { get; set; } = score => score;
+    public Func<float, float> RevertEvalSocre { get; set; } = Const.RevertEvalSocre;
 
-    /// <summary>Queues a URL for download into the cache.</summary>
-    public Action<string> QueueDownload { get; set; } = _ => { };
+    /// <summary>Queues a URL for download into the cache; the next download run of a scene fetches it.</summary>
+    public Action<string> QueueDownload { get; set; } = url => DownloadManager.Instance.TryAddDownLoadFile(url);
 
     /// <summary>Gives the attempt records a new id.</summary>
     public Action NewUuid { get; set; } = () => { };

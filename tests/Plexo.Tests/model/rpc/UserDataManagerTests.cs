@@ -178,4 +178,13 @@ public class UserDataManagerTests : IDisposable
         Assert.Null(data.GetNamingAudioUrl());
         Assert.Null(data.GetNamingAnimojiUrl());
     }
+
+    [Fact]
+    public void NamingFilesGoToTheDownloadQueueByDefault()
+    {
+        UserDataSources.Current.NamingData = () => System.Text.Json.Nodes.JsonNode.Parse(
+            "{\"monster_audio\":{\"audio\":\"http://cdn.test/name/a.mp3\",\"facetracking\":\"http://cdn.test/name/a.json\"}}");
+        data.DownloadNamingResource();
+        Assert.Equal(2, DownloadManager.Instance.GetNeedDownloadFileCount());
+    }
 }
