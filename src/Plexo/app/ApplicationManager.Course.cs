@@ -312,7 +312,7 @@ public partial class ApplicationManager
             Extends.PrintWarnning("Naming json is Empty");
             return;
         }
-        var tree = JsonNode.Parse(text) as JsonObject
+        var tree = Utility.JsonTree.Parse(text) as JsonObject
             ?? throw new FormatException("the naming document is not a JSON object");
         NamingData = tree.TryGetPropertyValue("status", out var status)
             && string.Equals(status?.ToString().ToLowerInvariant(), "ready", StringComparison.Ordinal)

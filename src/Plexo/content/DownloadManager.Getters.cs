@@ -72,7 +72,7 @@ public partial class DownloadManager
             Extends.Print(path, Rgba.Green);
             if (!TryCachePath(url, out path))
                 throw new IOException("no cache file name for " + url);
-            tree = JsonNode.Parse(File.ReadAllText(path));
+            tree = Utility.JsonTree.Parse(File.ReadAllText(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
         {

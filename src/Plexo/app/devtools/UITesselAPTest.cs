@@ -187,7 +187,7 @@ public partial class UITesselAPTest : UUIAutoGenWindow
         }
         try
         {
-            return JsonNode.Parse(text) as JsonArray ?? new JsonArray();
+            return Utility.JsonTree.Parse(text) as JsonArray ?? new JsonArray();
         }
         catch (JsonException e)
         {
