@@ -29,7 +29,7 @@ public sealed class SceneLoad : IProgress, IPolledOperation
         foreach (var root in w.roots.ToArray())
         {
             if (root.destroyed || root.SurvivesSceneLoad()) continue;
-            try { Engine.DestroyNow(root); }
+            try { Destruction.DestroyNow(root); }
             catch (Exception e) { w.LogException(e); }
         }
         w.scenes.ActiveName = Name;

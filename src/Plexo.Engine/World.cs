@@ -344,7 +344,7 @@ public sealed class World : IDisposable
         // Destroy calls may mark more; those go in this same phase.
         for (int i = 0; i < markedForDestroy.Count; i++)
         {
-            try { Engine.DestroyNow(markedForDestroy[i]); }
+            try { Destruction.DestroyNow(markedForDestroy[i]); }
             catch (Exception e) { LogException(e); }
         }
         markedForDestroy.Clear();
@@ -409,7 +409,7 @@ public sealed class World : IDisposable
         {
             foreach (var root in roots.ToArray())
             {
-                try { Engine.DestroyNow(root); }
+                try { Destruction.DestroyNow(root); }
                 catch (Exception e) { LogException(e); }
             }
             try { prefs?.Flush(this); }

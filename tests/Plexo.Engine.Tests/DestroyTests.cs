@@ -34,7 +34,7 @@ public class DestroyTests
         var node = t.Node;
         var r = t.StartRoutine(t.Forever());
         t.Schedule("later", 1, () => log.Add("never"));
-        Engine.Destroy(node);
+        Destruction.Destroy(node);
 
         Assert.True(node.IsAlive());
         Assert.Same(node, Find.ByName("t"));
@@ -49,7 +49,7 @@ public class DestroyTests
         Assert.Throws<DestroyedObjectException>(() => node.Name);
         Assert.Throws<DestroyedObjectException>(() => t.Node);
         Assert.Throws<DestroyedObjectException>(() => t.Enabled);
-        Engine.Destroy(node);   // ignored
+        Destruction.Destroy(node);   // ignored
         w.RunFor(2);
         Assert.DoesNotContain("never", log);
     }
@@ -67,7 +67,7 @@ public class DestroyTests
         off.SetActive(false);
         log.Clear();
 
-        Engine.DestroyNow(root);
+        Destruction.DestroyNow(root);
         Assert.Equal(new[]
         {
             "disable root", "disable a", "disable a1", "disable b",
@@ -83,7 +83,7 @@ public class DestroyTests
         var log = new List<string>();
         var t = Make("t", null, log);
         var node = t.Node;
-        Engine.Destroy(t);
+        Destruction.Destroy(t);
         Assert.Same(t, node.Get<Tracker>());
         w.Step();
         Assert.True(node.IsAlive());
@@ -96,7 +96,7 @@ public class DestroyTests
     {
         using var w = World.Enter();
         var n = Node.Create("n");
-        Engine.Destroy(n, 0.5);
+        Destruction.Destroy(n, 0.5);
         Clock.Scale = 0;
         w.RunFor(1);
         Assert.True(n.IsAlive());
@@ -116,7 +116,7 @@ public class DestroyTests
     {
         using var w = World.Enter();
         var gone = Node.Create("gone");
-        Engine.DestroyNow(gone);
+        Destruction.DestroyNow(gone);
         Node.Create("user").Add<UsesDestroyed>().Gone = gone;
         var log = new List<string>();
         var after = Make("after", null, log);

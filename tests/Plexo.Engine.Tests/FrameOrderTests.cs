@@ -22,7 +22,7 @@ public class FrameOrderTests
             if (Log.Contains("frame")) return;
             Log.Add("frame");
             StartRoutine(EndOfFrame());
-            Engine.Destroy(Doomed);
+            Destruction.Destroy(Doomed);
         }
 
         IEnumerator EndOfFrame()

@@ -100,7 +100,7 @@ public class LifecycleTests
         a.Schedule("x", 0.1, () => fired.Add("a"));
         b.Schedule("x", 0.1, () => fired.Add("b"));
         a.Node.SetActive(false);
-        Engine.Destroy(b.Node);
+        Destruction.Destroy(b.Node);
         w.RunFor(0.5);
         Assert.Equal(new[] { "a" }, fired);
     }

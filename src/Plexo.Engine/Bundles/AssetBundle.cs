@@ -91,7 +91,7 @@ public sealed class AssetBundle
             {
                 switch (a)
                 {
-                    case Node n: Engine.DestroyNow(n); break;
+                    case Node n: Destruction.DestroyNow(n); break;
                     case Texture2D t: t.Destroy(); break;
                     case AudioClip c: c.Destroy(); break;
                     case ClipRecord r: r.Destroy(); break;

@@ -73,7 +73,7 @@ sealed class BundleEntry
                 }
                 catch
                 {
-                    if (root is not null) Engine.DestroyNow(root);
+                    if (root is not null) Destruction.DestroyNow(root);
                     throw;
                 }
                 finally { w.templateDepth--; }

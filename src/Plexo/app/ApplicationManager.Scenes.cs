@@ -2,7 +2,6 @@ using Plexo.Engine;
 using SV.Proto.EventTrack;
 using Tools;
 using Utility;
-using Engine = Plexo.Engine.Engine;
 
 // Scene switching and the two ways out of an activity.
 public partial class ApplicationManager
@@ -17,7 +16,7 @@ public partial class ApplicationManager
             previous!.ExitApp();
             Extends.ToLogFormat("Exit Scene:{0}", Rgba.Blue, previous.GetType().Name).Print();
             // At once, so that its Current is cleared before the next controller publishes its own.
-            Engine.DestroyNow(previous);
+            Destruction.DestroyNow(previous);
         }
         Extends.ToLogFormat("Enter Scene:{0}", Rgba.Blue, typeof(T).Name).Print();
         var scene = Node.Add<T>();

@@ -1,7 +1,6 @@
 using System.Collections;
 using Plexo.Engine;
 using Tools;
-using Engine = Plexo.Engine.Engine;
 
 /// <summary>
 /// The last controller of a course: cleans up, tells the host the course is over and hands control
@@ -33,7 +32,7 @@ public class ExitScene : AppScene
         {
             var children = canvas.Children.ToList();
             foreach (var child in children)
-                Engine.Destroy(child);
+                Destruction.Destroy(child);
         }
     }
 

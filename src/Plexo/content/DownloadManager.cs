@@ -156,7 +156,7 @@ public partial class DownloadManager : XSingleton<DownloadManager>, IWorkerManag
     {
         foreach (var c in Node.Components.ToArray())
             if (c is FileDownLoader l)
-                Engine.DestroyNow(l);
+                Destruction.DestroyNow(l);
         _needToDownloadFiles.Clear();
         _downloading?.Clear();
         Extends.ToLogFormat("Load Failure:{0}", f.URLParser).PrintError();

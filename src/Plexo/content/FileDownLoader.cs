@@ -179,6 +179,6 @@ public class FileDownLoader : NodeComponent, IDownloaderWorker
         if (stopped) return;
         stopped = true;
         Manager.UnReg(this);
-        Engine.Destroy(this);
+        Destruction.Destroy(this);
     }
 }

@@ -169,7 +169,7 @@ public class TweenTests
         waiter.StartRoutine(waiter.WaitFor(t));
         w.Step();
         Assert.Equal(1001, calls);
-        Engine.Destroy(node);
+        Destruction.Destroy(node);
         w.Step();                       // still alive until this frame's destruction phase
         Assert.Equal(2002, calls);
         w.RunFor(2);

@@ -37,7 +37,7 @@ public class UiTweensTests
         w.RunFor(0.5);
         Assert.Equal(1, Tweens.KillAll(img.Rect));
         Assert.False(move.IsActive);
-        Engine.DestroyNow(img);
+        Destruction.DestroyNow(img);
         w.Step();
         Assert.False(fade.IsActive);
         Assert.False(fade.IsComplete);

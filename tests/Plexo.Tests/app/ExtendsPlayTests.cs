@@ -55,7 +55,7 @@ public class ExtendsPlayTests
         Assert.InRange(player["wave"]!.NormalizedTime, 0.3, 0.6);
         world.RunFor(3);
         Assert.False(routine.IsDone);
-        Plexo.Engine.Engine.Destroy(player);
+        Destruction.Destroy(player);
         world.RunFrames(2);
         Assert.True(routine.IsDone);
     }

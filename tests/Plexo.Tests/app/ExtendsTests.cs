@@ -196,7 +196,7 @@ public class ExtendsTests
         var host = Node.Create("host").Add<Marker>();
         var calls = 0;
         host.DelayCall(() => calls++, 0.5f);
-        Plexo.Engine.Engine.Destroy(host.Node);
+        Destruction.Destroy(host.Node);
         world.RunFor(1);
         Assert.Equal(0, calls);
     }

@@ -305,7 +305,7 @@ public class DownloadQueueTests
         Texture2D? shown = null, lost = null;
         rig.Manager.DownloadImageAsync(url, live, t => shown = t);
         rig.Manager.DownloadImageAsync(url + "?again=1", gone, t => lost = t);
-        Plexo.Engine.Engine.Destroy(gone.Node);
+        Destruction.Destroy(gone.Node);
         Assert.True(rig.Pump(() => rig.Manager.Workers.Count == 0));
         Assert.Equal((12, 9), (shown!.Width, shown.Height));
         Assert.Null(lost);

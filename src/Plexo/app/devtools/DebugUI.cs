@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Plexo.Engine;
-using Engine = Plexo.Engine.Engine;
 
 /// <summary>
 /// The frame-rate and memory overlay. The application object adds it at start-up; it removes itself in its
@@ -49,7 +48,7 @@ public class DebugUI : NodeComponent
 
     protected override IEnumerator? OnFirstFrame()
     {
-        Engine.Destroy(this);
+        Destruction.Destroy(this);
         max_f = (int)(Device.ScreenWidth * 0.2f);
         mem_max_limit = Device.Platform == RuntimePlatform.Android ? 150 : 200;
         return null;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Plexo.Engine;
 using Tools;
-using Engine = Plexo.Engine.Engine;
 
 /// <summary>
 /// The panel manager: opens panels by class from the template "UI/" + class name, keeps one instance per class
@@ -205,7 +204,7 @@ public class UIManager : XSingleton<UIManager>
             panel.closed = true;
             Hook(panel.OnClose);
             Extends.Print("Close UI " + name);
-            Engine.Destroy(panel.Node);
+            Destruction.Destroy(panel.Node);
         }
         _panelDic.Remove(name);
     }
@@ -219,7 +218,7 @@ public class UIManager : XSingleton<UIManager>
         panel.closed = true;
         Extends.Print("Close UI " + panel.GetType().Name);
         Hook(panel.OnClose);
-        Engine.Destroy(panel.Node);
+        Destruction.Destroy(panel.Node);
         foreach (var pair in _panelDic)
         {
             if (ReferenceEquals(pair.Value, panel))

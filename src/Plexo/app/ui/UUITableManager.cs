@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Plexo.Engine;
-using Engine = Plexo.Engine.Engine;
 
 /// <summary>
 /// The rows of a list inside a window: the first child of the list's root is the hidden template row, cloned
@@ -64,7 +63,7 @@ public class UUITableManager<T> : IEnumerable<T> where T : UUITableItem, new()
             {
                 // Out of the layout at once; the object itself goes at the end of the frame.
                 item.Root?.SetActive(false);
-                Engine.Destroy(item.Root);
+                Destruction.Destroy(item.Root);
                 _items.Remove(item);
             }
         }

@@ -1,6 +1,5 @@
 using System.Collections;
 using Plexo.Engine;
-using Engine = Plexo.Engine.Engine;
 
 /// <summary>Tints an image green for a right answer, yellow otherwise, for a second, then removes itself.</summary>
 public sealed class ImageColor : NodeComponent
@@ -36,6 +35,6 @@ public sealed class ImageColor : NodeComponent
             yield return Wait.NextFrame;
         }
         if (image.IsAlive()) image!.Color = target;
-        Engine.Destroy(this);
+        Destruction.Destroy(this);
     }
 }

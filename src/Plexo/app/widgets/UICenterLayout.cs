@@ -47,7 +47,7 @@ public class UICenterLayout : NodeComponent, IDragBeginHandler, IDragHandler, ID
             {
                 rect!.SizeDelta = size;
                 rect.AnchoredPosition = pos;
-                Engine.DestroyNow(this);
+                Destruction.DestroyNow(this);
                 return;
             }
             float u = elapsed / Seconds;
@@ -144,7 +144,7 @@ public class UICenterLayout : NodeComponent, IDragBeginHandler, IDragHandler, ID
             if (!item.IsAlive()) continue;
             var pos = new Vector2((i - m_centerIndex) * CellMin.X - Padding.Left, 0);
             var size = i == m_centerIndex ? CellMax : CellMin;
-            if (item.Node.Get<MoveToTarget>() is { } old) Engine.DestroyNow(old);
+            if (item.Node.Get<MoveToTarget>() is { } old) Destruction.DestroyNow(old);
             if (!animated)
             {
                 item.SizeDelta = size;

@@ -75,7 +75,7 @@ public class WebRequestManager : XSingleton<WebRequestManager>
             if (callback == null)
                 yield break;
             callback(Request);
-            Engine.Destroy(this);
+            Destruction.Destroy(this);
             var cost = (wall.LocalNow - start).TotalMilliseconds;
             // The query may carry a token: only the address is logged.
             Extends.ToLogFormat("Cost:{0} URL:{1}", cost, Request.Uri.GetLeftPart(UriPartial.Path)).Print();

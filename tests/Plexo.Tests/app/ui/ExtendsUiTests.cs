@@ -2,7 +2,7 @@ using System.Numerics;
 using Plexo.Engine;
 using Tools;
 
-namespace Plexo.Tests.App.Panels;
+namespace Plexo.Tests.App.UI;
 
 using Ui = Plexo.Engine.Ui;
 
@@ -26,7 +26,7 @@ public class ExtendsUiTests
         Assert.Equal(new[] { new Vector3(560, 290, 0), new Vector3(1360, 790, 0) }, points);
 
         // The handles go with a destroyed parent and are made again.
-        Plexo.Engine.Engine.DestroyNow(parent.Node);
+        Destruction.DestroyNow(parent.Node);
         var other = Ui.Rect(canvas.Node, "Other", new Vector2(500, 500), new Vector2(100, 0));
         Assert.Equal(new[] { new Vector3(860, 315, 0), new Vector3(1260, 765, 0) }, Extends.GetRangPoints(other, dragged, 1));
     }

@@ -2,7 +2,7 @@ using System.Collections;
 using Plexo.Engine;
 
 
-namespace Plexo.Tests.App.Panels;
+namespace Plexo.Tests.App.UI;
 
 public class UIManagerTests
 {
@@ -144,7 +144,7 @@ public class UIManagerTests
 
         // A panel destroyed by other means stays registered and is skipped.
         var again = ui.OpenUIPanel<PanelA>()!;
-        Plexo.Engine.Engine.DestroyNow(again.Node);
+        Destruction.DestroyNow(again.Node);
         Assert.False(UIManager.TryGetUIPanel<PanelA>(out var seen));
         Assert.Same(again, seen);
         ui.CloseAll();

@@ -2,7 +2,7 @@ using System.Numerics;
 using Plexo.Engine;
 using Tools;
 
-namespace Plexo.Tests.App.Panels;
+namespace Plexo.Tests.App.UI;
 
 public class UIMouseClickTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Plexo.Engine;
 
-namespace Plexo.Tests.App.Panels;
+namespace Plexo.Tests.App.UI;
 
 public class UUITableManagerTests
 {

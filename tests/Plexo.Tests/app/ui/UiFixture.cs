@@ -1,7 +1,7 @@
 using System.Numerics;
 using Plexo.Engine;
 
-namespace Plexo.Tests.App.Panels;
+namespace Plexo.Tests.App.UI;
 
 /// <summary>Worlds with a panel manager and small panels whose hooks record what happened.</summary>
 internal static class UiFixture

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Plexo.Engine;
 
-namespace Plexo.Tests.app.widgets;
+namespace Plexo.Tests.App.Widgets;
 
 public sealed class CarouselBaseTests : IDisposable
 {

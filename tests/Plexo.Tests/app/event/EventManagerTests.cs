@@ -1,6 +1,6 @@
 using Plexo.Engine;
 
-namespace Plexo.Tests.App;
+namespace Plexo.Tests.App.Event;
 
 public class EventManagerTests
 {
@@ -23,7 +23,7 @@ public class EventManagerTests
         Assert.True(bus.Check(3, handler));
 
         var old = EventManager.Instance;
-        Plexo.Engine.Engine.Destroy(old.Node);
+        Destruction.Destroy(old.Node);
         world.Step();
         Assert.Equal(0, old.EventHandlerCount);
         Assert.Equal(0, EventManager.Instance.Count(3));

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Plexo.Engine;
+using Plexo.Tests.App.UI;
 
-namespace Plexo.Tests.App.Panels;
+namespace Plexo.Tests.App.Drag;
 
 public class DragBaseTests
 {

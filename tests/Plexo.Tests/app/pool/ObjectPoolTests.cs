@@ -1,6 +1,7 @@
 using Plexo.Engine;
+using Plexo.Tests.App.Singleton;
 
-namespace Plexo.Tests.App;
+namespace Plexo.Tests.App.Pool;
 
 public class ObjectPoolTests
 {

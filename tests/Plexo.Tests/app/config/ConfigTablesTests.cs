@@ -1,6 +1,6 @@
 using SV.config;
 
-namespace Plexo.Tests.App;
+namespace Plexo.Tests.App.Config;
 
 public class ConfigTablesTests
 {

@@ -1,7 +1,7 @@
 using Plexo.Engine;
 using Tools;
 
-namespace Plexo.Tests.App;
+namespace Plexo.Tests.App.Log;
 
 public class LoggerTests
 {

@@ -68,7 +68,7 @@ public abstract class XSingleton<T> : NodeComponent where T : XSingleton<T>
     {
         if (ReferenceEquals(_instance, this))
             _instance = null;
-        Engine.Destroy(Node);
+        Destruction.Destroy(Node);
     }
 
     protected override void OnCreated()

@@ -1,6 +1,6 @@
 using Plexo.Engine;
 
-namespace Plexo.Tests.App;
+namespace Plexo.Tests.App.Pool;
 
 public class SceneObjectPoolTests
 {

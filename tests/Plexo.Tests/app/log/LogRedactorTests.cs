@@ -1,4 +1,4 @@
-namespace Plexo.Tests.App;
+namespace Plexo.Tests.App.Log;
 
 public class LogRedactorTests
 {

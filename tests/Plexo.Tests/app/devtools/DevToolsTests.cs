@@ -6,7 +6,7 @@ using Plexo.Tests.DevHost;
 using Windows;
 using NativeStandIn = Plexo.DevHost.DevHost;
 
-namespace Plexo.Tests.App.Panels;
+namespace Plexo.Tests.App.Devtools;
 
 public class DevToolsTests
 {

@@ -4,7 +4,7 @@ namespace Plexo.Engine;
 /// Destruction of nodes and components. <see cref="Destroy"/> marks and the destroy phase of the frame does the work;
 /// <see cref="DestroyNow"/> does it at once. Either way, for the subtree in pre-order: all disable calls, then all destroy calls.
 /// </summary>
-public static class Engine
+public static class Destruction
 {
     /// <summary>Marks <paramref name="target"/> (a <see cref="Node"/> or <see cref="NodeComponent"/>); null and destroyed objects are ignored.</summary>
     /// <param name="delay">Scaled seconds before it is marked.</param>

@@ -1,6 +1,6 @@
 using Plexo.Engine;
 
-namespace Plexo.Tests.App;
+namespace Plexo.Tests.App.Singleton;
 
 public sealed class SampleManager : XSingleton<SampleManager>
 {
@@ -27,7 +27,7 @@ public class SingletonTests
         var a = SampleManager.Instance;
         var b = SampleManager.S;
         Assert.Same(a, b);
-        Assert.Equal("Plexo.Tests.App.SampleManager", a.Node.Name);
+        Assert.Equal("Plexo.Tests.App.Singleton.SampleManager", a.Node.Name);
         Assert.Equal(1, CreateLogs(world, "SampleManager"));
         Assert.Single(Find.All<SampleManager>());
         Assert.True(SampleManager.IsCreated);
@@ -78,7 +78,7 @@ public class SingletonTests
         var first = SampleManager.Instance;
         var second = Node.Create("second").Add<SampleManager>();
         Assert.Contains(world.Log.Entries, e => e.Kind == LogKind.Warning
-            && e.Text == "Plexo.Tests.App.SampleManager Instance only can create once!");
+            && e.Text == "Plexo.Tests.App.Singleton.SampleManager Instance only can create once!");
         Assert.Same(second, SampleManager.Instance);
         Assert.True(first.IsAlive());
     }
@@ -89,7 +89,7 @@ public class SingletonTests
         using var world = World.Enter();
         var stale = SampleManager.Instance;
         var live = Node.Create("live").Add<SampleManager>();
-        Plexo.Engine.Engine.Destroy(stale.Node);
+        Destruction.Destroy(stale.Node);
         world.Step();
         Assert.False(stale.IsAlive());
         Assert.True(SampleManager.IsCreated);
@@ -104,7 +104,7 @@ public class SingletonTests
         using var world = World.Enter();
         var older = SampleManager.Instance;
         var newer = Node.Create("newer").Add<SampleManager>();
-        Plexo.Engine.Engine.Destroy(newer);
+        Destruction.Destroy(newer);
         world.Step();
         Assert.False(SampleManager.IsCreated);
         Assert.Same(older, SampleManager.Instance);
@@ -126,7 +126,7 @@ public class SingletonTests
         }
         else
         {
-            Plexo.Engine.Engine.Destroy(first.Node);
+            Destruction.Destroy(first.Node);
         }
         world.Step();
         Assert.False(first.IsAlive());
