@@ -26,10 +26,14 @@ public static class JsonTool
         "google/protobuf/struct.proto", "google/protobuf/timestamp.proto", "google/protobuf/wrappers.proto",
     ];
 
-    /// <summary>Lenient parse: keys naming no field are skipped. Fails as <see cref="Parse{T}"/> says.</summary>
+    /// <summary>
+    /// Lenient parse: keys naming no field are skipped. Fails with the runtime's own errors, both
+    /// <see cref="IOException"/>s: <see cref="InvalidJsonException"/> for text that is not JSON (missing text
+    /// included), <see cref="InvalidProtocolBufferException"/> for JSON that does not fit the message.
+    /// </summary>
     public static T Parser<T>(string json) where T : IMessage, new() => Parse<T>(parser, json);
 
-    /// <summary>Strict parse: a key naming no field fails. Fails as <see cref="Parse{T}"/> says.</summary>
+    /// <summary>Strict parse: a key naming no field fails; other failures as for <see cref="Parser{T}"/>.</summary>
     public static T ParserNoFilter<T>(string json) where T : IMessage, new() => Parse<T>(parser_default, json);
 
     /// <summary>
@@ -67,11 +71,6 @@ public static class JsonTool
     public static string GetJson(object value) =>
         JsonSerializer.Serialize(value, value.GetType(), new JsonSerializerOptions { IncludeFields = true });
 
-    /// <summary>
-    /// The runtime's parse, errors untouched: an <see cref="IOException"/>, namely <see cref="InvalidJsonException"/>
-    /// for text that is not JSON (missing text included) and <see cref="InvalidProtocolBufferException"/> for JSON
-    /// that does not fit the message.
-    /// </summary>
     private static T Parse<T>(JsonParser with, string json) where T : IMessage, new() =>
         // Missing text reads as empty text, so it fails the way every other unreadable text does.
         with.Parse<T>(json ?? "");
