@@ -39,6 +39,10 @@ public class LogRedactorTests
     [InlineData("https://h/a?page=token", "https://h/a?***")]
     [InlineData("Download Failure:https://cdn.test/v/a.mp4?X-Amz-Credential=AK%2F1&X-Amz-Signature=9f3e",
         "Download Failure:https://cdn.test/v/a.mp4?***")]
+    [InlineData("http://cdn.test/s/slow.bin?Expires=9&Signature=ab cost time 10.2 But downed zero!",
+        "http://cdn.test/s/slow.bin?*** cost time 10.2 But downed zero!")]
+    [InlineData("Mapping:{\"Prefix\":\"https://cdn.test/ab/\",\"Url\":\"https://cdn.test/m.json?Policy=p&Key-Pair-Id=k\"}",
+        "Mapping:{\"Prefix\":\"https://cdn.test/ab/\",\"Url\":\"https://cdn.test/m.json?***\"}")]
     [InlineData("two: http://a.test:81/x?s=1 https://b.test/y/z.png?sig=2,", "two: http://a.test:81/x?*** https://b.test/y/z.png?***")]
     [InlineData("https://user:pa55@h.test/p?q=1", "https://***@h.test/p?***")]
     [InlineData("https://h.test/p?", "https://h.test/p?")]
