@@ -104,28 +104,14 @@ public static class Const
     public static void ApplyResultThresholds(JsonNode? version)
     {
         var obj = version as JsonObject;
-        if (TryReadFloat(obj, "threshold_2", out var t2) && TryReadFloat(obj, "threshold_3", out var t3))
-        {
-            RIGHT_SCORE = t2;
-            THRESHOLD3 = t3;
-        }
-        else
-        {
-            RIGHT_SCORE = DEFAULT_RIGHT_SCORE;
-            THRESHOLD3 = DEFAULT_THRESHOLD3;
-        }
-
-        if (TryReadFloat(obj, "p_threshold_2", out var p2) && TryReadFloat(obj, "p_threshold_3", out var p3))
-        {
-            P_THRESHOLD2 = p2;
-            P_THRESHOLD3 = p3;
-        }
-        else
-        {
-            P_THRESHOLD2 = DEFAULT_RIGHT_SCORE;
-            P_THRESHOLD3 = DEFAULT_THRESHOLD3;
-        }
+        (RIGHT_SCORE, THRESHOLD3) = ReadPair(obj, "threshold_2", "threshold_3");
+        (P_THRESHOLD2, P_THRESHOLD3) = ReadPair(obj, "p_threshold_2", "p_threshold_3");
     }
+
+    private static (float, float) ReadPair(JsonObject? obj, string second, string third) =>
+        TryReadFloat(obj, second, out var two) && TryReadFloat(obj, third, out var three)
+            ? (two, three)
+            : (DEFAULT_RIGHT_SCORE, DEFAULT_THRESHOLD3);
 
     // The service sends the thresholds either as numbers or as decimal texts.
     private static bool TryReadFloat(JsonObject? obj, string key, out float value)

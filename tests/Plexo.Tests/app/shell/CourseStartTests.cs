@@ -1,5 +1,6 @@
 using Plexo.Engine;
 using Plexo.Tests.DevHost;
+using NativeStandIn = Plexo.DevHost.DevHost;
 
 namespace Plexo.Tests.App.Shell;
 
@@ -137,8 +138,7 @@ public class CourseStartTests
     public void AnUnansweredStartUpRequestEndsAtTheTimeLimit(string api, string? exit, string? line)
     {
         using var rig = new ShellRig(faults: new HostFaults { Unanswered = { api } });
-        Assert.False(rig.World.RunUntil(() => rig.ExitCode != null || rig.App.CurrenScence is LessonScene, RequestSettings.DefaultTimeLimitSeconds - 1));
-        Assert.True(rig.World.RunUntil(() => rig.ExitCode != null || rig.App.CurrenScence is LessonScene { progress: >= 1f }, 10));
+        EndsAtTheTimeLimit(rig, () => rig.ExitCode != null || rig.App.CurrenScence is LessonScene { progress: >= 1f });
 
         Assert.Equal(exit, rig.ExitCode);
         var (_, id) = Assert.Single(rig.Faults.HeldBack);
@@ -151,12 +151,18 @@ public class CourseStartTests
             Assert.Null(rig.App.header_video_url);
     }
 
+    // Nothing ends before the time limit has passed, and the end follows within a few seconds of it.
+    private static void EndsAtTheTimeLimit(ShellRig rig, Func<bool> ended)
+    {
+        Assert.False(rig.World.RunUntil(ended, RequestSettings.DefaultTimeLimitSeconds - 1));
+        Assert.True(rig.World.RunUntil(ended, 10));
+    }
+
     [Fact]
     public void AStalledMappingFileEndsTheStartWithMinusSevenAtTheTimeLimit()
     {
         using var rig = new ShellRig(faults: new HostFaults { Stalled = { "/config/mapping.json" } });
-        Assert.False(rig.RunUntilExit(RequestSettings.DefaultTimeLimitSeconds - 1));
-        Assert.True(rig.RunUntilExit(10));
+        EndsAtTheTimeLimit(rig, () => rig.ExitCode != null);
 
         Assert.Equal("-7", rig.ExitCode);
         Assert.Contains(rig.World.Log.Entries, e => e.Kind == LogKind.Error && e.Text == "Resouces check Error skin:False DataBase True Teachers.Count=3 ");
@@ -164,11 +170,23 @@ public class CourseStartTests
     }
 
     [Fact]
+    public void AStalledNextCourseDocumentHoldsTheStartOnlyUntilTheTimeLimit()
+    {
+        var next = NativeStandIn.PlaceholderBase + "content/farm/next.json";
+        using var rig = new ShellRig(
+            c => c.Write("start.json", $$"""{ "url": "{{ShellRig.FarmUrl(",1")}}", "haveNext": true, "nextUrl": "{{next}},1" }"""),
+            new HostFaults { Stalled = { "/content/farm/next.json" } });
+        EndsAtTheTimeLimit(rig, () => rig.App.CurrenScence is LessonScene { progress: >= 1f });
+
+        Assert.Null(rig.ExitCode);
+        Assert.Contains(rig.World.Log.Entries, e => e.Text == "Load File:" + rig.Host.BaseUrl + "content/farm/next.json got failure:Request timeout");
+    }
+
+    [Fact]
     public void UserDataThatNeverComesEndsTheStartWithMinusOne()
     {
         using var rig = new ShellRig(faults: new HostFaults { Ignored = { "SendUserInfo" } });
-        Assert.False(rig.RunUntilExit(RequestSettings.DefaultTimeLimitSeconds - 1));
-        Assert.True(rig.RunUntilExit(10));
+        EndsAtTheTimeLimit(rig, () => rig.ExitCode != null);
 
         Assert.Equal("-1", rig.ExitCode);
         Assert.Contains(rig.World.Log.Entries, e => e.Kind == LogKind.Error && e.Text == "No user data in 20 s: the course cannot start");
