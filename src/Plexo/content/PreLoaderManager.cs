@@ -28,6 +28,8 @@ public class PreLoaderManager : XSingleton<PreLoaderManager>
             Extends.Print("Load File:" + url + " got failure:" + e.Message);
             yield break;
         }
+        // The course start waits for this read.
+        call.TimeoutSeconds = RequestSettings.WholeSeconds;
         using (call)
         {
             yield return call.Send();
