@@ -79,6 +79,8 @@ public static class AudioDecoder
     static AudioClip Wav(byte[] d, string name)
     {
         var w = ReadWav(d);
+        // A file cut off at its data chunk holds no sound, not a sound of no length.
+        if (w.DataLength < w.BlockAlign) throw new InvalidDataException("WAV file without audio data");
         return new AudioClip(name, w.DataLength / w.BlockAlign, w.Channels, w.Rate);
     }
 

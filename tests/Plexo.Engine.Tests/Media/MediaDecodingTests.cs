@@ -59,6 +59,7 @@ public class MediaDecodingTests
         ["wav no channels"] = (AudioType.WAV, () => Riff(Fmt(1, 0, 8000, 16), Chunk("data", new byte[1600]))),
         ["wav not WAVE"] = (AudioType.WAV, () => Flip(MediaSamples.Wav(8000, 1, 800), 11, (byte)'X')),
         ["wav header only"] = (AudioType.WAV, () => Cut(MediaSamples.Wav(8000, 1, 800), 30)),
+        ["wav cut at its data"] = (AudioType.WAV, () => Cut(MediaSamples.Wav(8000, 1, 800), 45)),
         ["mp3 40 frames"] = (AudioType.MPEG, () => MediaSamples.Mp3(40)),
         ["mp3 one frame at 48 kHz"] = (AudioType.MPEG, () => Frames(1, At48k)),
         ["mp3 one frame and tags"] = (AudioType.MPEG, () => Cat(Id3(300), Frames(1, At48k), "TAG"u8.ToArray(), new byte[125])),
@@ -95,6 +96,7 @@ public class MediaDecodingTests
     [InlineData("wav no channels", null)]
     [InlineData("wav not WAVE", null)]
     [InlineData("wav header only", null)]
+    [InlineData("wav cut at its data", null)]
     [InlineData("mp3 40 frames", 40 * F44)]
     [InlineData("mp3 one frame at 48 kHz", F48)]
     [InlineData("mp3 one frame and tags", F48)]
