@@ -82,11 +82,12 @@ public sealed class AudioClip
         for (int done = 0; done < data.Length;)
         {
             var part = data.AsSpan(done, (int)Math.Min(data.Length - done, total - at));
-            int got = ReaderAt(at) is { } r && r.Position == at ? r.Read(part) : 0;
+            var r = ReaderAt(at);
+            int got = r is not null && r.Position == at ? r.Read(part) : 0;
             if (got < part.Length)
             {
                 part[got..].Clear();
-                TellShort(at + got);
+                TellShort(r?.Position ?? 0);
             }
             done += part.Length;
             at += part.Length;
