@@ -10,7 +10,7 @@ namespace Plexo.Engine;
 /// </summary>
 sealed class ClipReader : IDisposable
 {
-    const int BlockFrames = 1024;
+    const int BlockValues = 4096;
 
     readonly byte[] data;
     readonly AudioDecoder.WavLayout wav;
@@ -24,7 +24,9 @@ sealed class ClipReader : IDisposable
     {
         this.data = data;
         this.wav = wav;
-        block = new float[BlockFrames * Math.Max(1, channels)];
+        // Whole sample frames, and never more than one frame past the usual size, whatever channel count a header claims.
+        channels = Math.Max(1, channels);
+        block = new float[Math.Max(channels, BlockValues - BlockValues % channels)];
     }
 
     /// <summary>Values read so far.</summary>
@@ -103,6 +105,9 @@ sealed class ClipReader : IDisposable
             blockLength = 0;
             ended = true;
         }
+        // Float files and decoders fed damaged frames can give values out of range, or none at all.
+        for (int i = 0; i < blockLength; i++)
+            block[i] = float.IsFinite(block[i]) ? Math.Clamp(block[i], -1f, 1f) : 0f;
         return !ended;
     }
 

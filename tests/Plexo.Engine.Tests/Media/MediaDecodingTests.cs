@@ -153,6 +153,19 @@ public class MediaDecodingTests
         if (fixture != "mp3 rate changes") Assert.Empty(w.Log.Texts(LogKind.Warning));
     }
 
+    [Fact]
+    public void FloatSamplesOutOfRangeReadClampedAndNonNumbersAsSilence()
+    {
+        var values = new[] { 0.25f, 2f, float.NaN, -3f, float.PositiveInfinity, -0.5f };
+        var body = new byte[values.Length * 4];
+        for (int i = 0; i < values.Length; i++) BinaryPrimitives.WriteSingleLittleEndian(body.AsSpan(4 * i), values[i]);
+        var clip = AudioDecoder.Decode(Riff(Fmt(3, 2, 8000, 32), Chunk("data", body)), AudioType.WAV, "f");
+
+        var buf = new float[6];
+        Assert.True(clip.GetData(buf, 0));
+        Assert.Equal(new[] { 0.25f, 1f, 0f, -1f, 0f, -0.5f }, buf);
+    }
+
     [Theory]
     [InlineData("png", 37, 21)]
     [InlineData("png one pixel", 1, 1)]

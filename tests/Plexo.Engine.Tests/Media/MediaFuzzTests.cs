@@ -84,7 +84,7 @@ public class MediaFuzzTests
             Assert.True(clip.Samples > 0 && clip.Channels > 0 && clip.Frequency > 0);
             foreach (var offset in new[] { clip.Samples / 2, clip.Samples - 1, 0 })
                 clip.GetData(buf, offset);
-            Assert.All(buf, v => Assert.True(float.IsFinite(v)));
+            Assert.All(buf, v => Assert.InRange(v, -1f, 1f));
         }
         // Both outcomes are met, so the copies reach past the first check.
         Assert.True(read > 0 && refused > 0, $"{read} read, {refused} refused");
