@@ -15,11 +15,7 @@ public static class LectureDataParser
     {
         Extends.Print("Lesson:" + lesson.CourseName, Rgba.Blue);
         var config = lesson.Config;
-        AddAnimojis(config.Animojis, ref list);
-        foreach (var page in config.AllPages.Values)
-            TryAddBookPage(page, ref list);
-        foreach (var word in config.AllWords.Values)
-            TryAddWord(word, ref list);
+        AddLinesPagesWords(config.Animojis, config.AllPages, config.AllWords, ref list);
         foreach (var module in config.Module)
         {
             if (module.SessionName != "QuestionAnswer")
@@ -42,11 +38,7 @@ public static class LectureDataParser
     public static void ParseNeedToDownLoadFile(LobbyLecture lobby, ref List<UrlParser> list)
     {
         var config = lobby.Config;
-        AddAnimojis(config.Animojis, ref list);
-        foreach (var page in config.BookPages.Values)
-            TryAddBookPage(page, ref list);
-        foreach (var word in config.Words.Values)
-            TryAddWord(word, ref list);
+        AddLinesPagesWords(config.Animojis, config.BookPages, config.Words, ref list);
         foreach (var teacher in config.Teachers.Values)
         {
             TryAddTeacher(teacher, ref list);
@@ -63,25 +55,27 @@ public static class LectureDataParser
             DataTransTool.TryAddWord(words, word);
         // The weekly challenge plays its lines without body animations, so their clips are not fetched.
         foreach (var animoji in config.Animojis.Values)
-        {
-            TryInstert(animoji.Audio, ref list);
-            TryInstert(animoji.Facetracking, ref list);
-        }
+            TryInstert(ref list, animoji.Audio, animoji.Facetracking);
         foreach (var word in words.Values)
             TryAddWord(word, ref list);
         foreach (var page in config.BookPages.Values)
             TryAddBookPage(page, ref list);
     }
 
-    private static void AddAnimojis(IDictionary<string, Animoji> animojis, ref List<UrlParser> list)
+    // The lesson and the lobby both begin with their teacher lines, then their pages, then their words.
+    private static void AddLinesPagesWords(IDictionary<string, Animoji> animojis, IDictionary<string, BookPage> pages,
+        IDictionary<string, Word> words, ref List<UrlParser> list)
     {
         foreach (var animoji in animojis.Values)
         {
             foreach (var clip in animoji.AnimationClips)
                 TryAddClip(clip, ref list);
-            TryInstert(animoji.Audio, ref list);
-            TryInstert(animoji.Facetracking, ref list);
+            TryInstert(ref list, animoji.Audio, animoji.Facetracking);
         }
+        foreach (var page in pages.Values)
+            TryAddBookPage(page, ref list);
+        foreach (var word in words.Values)
+            TryAddWord(word, ref list);
     }
 
     private static void TryAddSkin(string species, ref List<UrlParser> list)
@@ -123,49 +117,30 @@ public static class LectureDataParser
 
     public static void TryAddBookPage(BookPage page, ref List<UrlParser> list)
     {
-        TryInstert(page.Pic, ref list);
-        TryInstert(page.PicBg, ref list);
-        TryInstert(page.ReadJson, ref list);
-        TryInstert(page.ReadSound, ref list);
-        TryInstert(page.SlowJson, ref list);
-        TryInstert(page.SlowSound, ref list);
-        TryInstert(page.WordCoverPic, ref list);
+        TryInstert(ref list, page.Pic, page.PicBg, page.ReadJson, page.ReadSound, page.SlowJson, page.SlowSound, page.WordCoverPic);
         if (page.Spine == null)
             return;
-        TryInstert(page.Spine.Animation, ref list);
-        TryInstert(page.Spine.Texture, ref list);
-        TryInstert(page.Spine.Rigging, ref list);
-        foreach (var background in page.Spine.Backgrounds)
-            TryInstert(background, ref list);
+        TryInstert(ref list, page.Spine.Animation, page.Spine.Texture, page.Spine.Rigging);
+        TryInstert(ref list, [.. page.Spine.Backgrounds]);
     }
 
     public static void TryAddWord(Word word, ref List<UrlParser> list)
     {
-        TryInstert(word.AnimationBgRegular, ref list);
-        TryInstert(word.AnimationBgSquare, ref list);
-        TryInstert(word.AnimationRectangularAtlas, ref list);
-        TryInstert(word.AnimationRectangularJsonV2, ref list);
-        TryInstert(word.AnimationRectangularPng, ref list);
-        TryInstert(word.AnimationSquareAtlas, ref list);
-        TryInstert(word.AnimationSquareJson, ref list);
-        TryInstert(word.AnimationSquarePng, ref list);
-        TryInstert(word.Audio, ref list);
-        TryInstert(word.NormalAudio, ref list);
-        TryInstert(word.NormalJson, ref list);
-        TryInstert(word.Pic, ref list);
-        TryInstert(word.PicCartoonChoose, ref list);
-        TryInstert(word.PicCartoonColor, ref list);
-        TryInstert(word.PicCartoonLine, ref list);
-        TryInstert(word.PicCartoonLive, ref list);
-        TryInstert(word.PicCartoonSelect, ref list);
-        TryInstert(word.SlowAudio, ref list);
-        TryInstert(word.SlowJson, ref list);
-        TryInstert(word.WriteSequenceAtlas, ref list);
-        TryInstert(word.WriteSequenceBg, ref list);
-        TryInstert(word.WriteSequenceJson, ref list);
-        TryInstert(word.WriteSequencePng, ref list);
+        TryInstert(ref list,
+            word.AnimationBgRegular, word.AnimationBgSquare, word.AnimationRectangularAtlas, word.AnimationRectangularJsonV2,
+            word.AnimationRectangularPng, word.AnimationSquareAtlas, word.AnimationSquareJson, word.AnimationSquarePng,
+            word.Audio, word.NormalAudio, word.NormalJson,
+            word.Pic, word.PicCartoonChoose, word.PicCartoonColor, word.PicCartoonLine, word.PicCartoonLive, word.PicCartoonSelect,
+            word.SlowAudio, word.SlowJson,
+            word.WriteSequenceAtlas, word.WriteSequenceBg, word.WriteSequenceJson, word.WriteSequencePng);
         if (word.Card != null)
             TryAddABAsset(word.Card, ref list);
+    }
+
+    private static void TryInstert(ref List<UrlParser> list, params string[] urls)
+    {
+        foreach (var url in urls)
+            TryInstert(url, ref list);
     }
 
     public static void TryAddRateClip(Teacher.Types.RateClip clips, ref List<UrlParser> list)
