@@ -12,12 +12,7 @@ public class AssetBundleManager : XSingleton<AssetBundleManager>
 
     public ABMappingFile? DataBase { get; set; }
 
-    public static BundlePlatform RunningPlatform => Device.Platform switch
-    {
-        RuntimePlatform.Android => BundlePlatform.Android,
-        RuntimePlatform.IPhonePlayer => BundlePlatform.IPhone,
-        _ => BundlePlatform.Other,
-    };
+    public static BundlePlatform RunningPlatform => Extends.CurrentBundlePlatform;
 
     public bool TryToGetPath(string? path, out string? url, out string md5)
     {

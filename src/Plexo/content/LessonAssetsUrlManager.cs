@@ -59,19 +59,6 @@ public partial class LessonAssetsUrlManager : XSingleton<LessonAssetsUrlManager>
         return word.ContainsKey(key) ? Text(word[key]) : "";
     }
 
-    // Anything that goes wrong, a missing word included, gives the fallback.
-    private static T Fallback<T>(Func<T> read, T fallback)
-    {
-        try
-        {
-            return read();
-        }
-        catch (Exception)
-        {
-            return fallback;
-        }
-    }
-
     public string GetLessonWordName(int i) => WordText(i, "name");
 
     /// <summary>The text speech evaluation hears; a word with "spell" also names itself for the next evaluation record.</summary>

@@ -94,18 +94,6 @@ public class VideoClassUrlManager : XSingleton<VideoClassUrlManager>
         });
     }
 
-    private static T Fallback<T>(Func<T> read, T fallback)
-    {
-        try
-        {
-            return read();
-        }
-        catch (Exception)
-        {
-            return fallback;
-        }
-    }
-
     public JsonNode? GetWordJsonData(string word) =>
         _wordsData is JsonObject words && words.TryGetPropertyValue(word, out var value) ? value : null;
 

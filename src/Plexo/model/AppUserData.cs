@@ -81,7 +81,7 @@ public sealed partial class AppUserData
             if (rule is not JsonObject obj || !obj.TryGetPropertyValue("subject", out var subject))
                 throw new JsonException("a session rule is not an object with \"subject\"");
             obj.TryGetPropertyValue("condition", out var condition);
-            rules.Add(TextOf(condition) + "," + TextOf(subject));
+            rules.Add(JsonLookup.TextOr(condition, "null") + "," + JsonLookup.TextOr(subject, "null"));
         }
         return rules;
     }
@@ -91,10 +91,8 @@ public sealed partial class AppUserData
     public List<string> GetPhonemeBlacklist() => Blacklist(PhonemeBlacklist);
 
     private static List<string> Blacklist(string json) =>
-        json.Length == 0 ? new List<string>() : ParseArray(json).Select(e => TextOf(e).Trim()).ToList();
+        json.Length == 0 ? new List<string>() : ParseArray(json).Select(e => JsonLookup.TextOr(e, "null").Trim()).ToList();
 
     private static JsonArray ParseArray(string json) =>
         JsonTree.Parse(json) as JsonArray ?? throw new JsonException("not a JSON array");
-
-    private static string TextOf(JsonNode? node) => node?.ToString() ?? "null";
 }

@@ -138,8 +138,8 @@ public class LectureJsonFormTests
     [Theory]
     [InlineData("""{"id": "a"} trailing""")]
     [InlineData("""{"id": "a""")]
-    public void Malformed_text_fails_with_the_one_parse_error(string json) =>
-        Assert.ThrowsAny<InvalidProtocolBufferException>(() => Lesson.ParseDocument(json));
+    public void Malformed_text_fails_with_the_runtimes_json_error(string json) =>
+        Assert.Throws<InvalidJsonException>(() => Lesson.ParseDocument(json));
 
     [Fact]
     public void Repeated_keys_follow_the_field_kind()

@@ -61,6 +61,7 @@ public class UserDataTests
     [InlineData("", new string[0])]
     [InlineData("""[{"subject": "A", "condition": "B"}, {"subject": 3}]""", new[] { "B,A", "null,3" })]
     [InlineData("""[{"subject": "A", "condition": null}]""", new[] { "null,A" })]
+    [InlineData("""[{"subject": "A", "condition": [ "x", 1.50 ]}]""", new[] { "[\"x\",1.50],A" })]
     public void Session_rules_as_condition_and_subject(string rules, string[] expected) =>
         Assert.Equal(expected, new AppUserData { SessionRules = rules }.GetSessionRules());
 

@@ -196,10 +196,5 @@ public partial class UITesselAPTest : UUIAutoGenWindow
         }
     }
 
-    private static string TextOf(JsonNode? node) => node switch
-    {
-        null => "",
-        JsonValue v when v.TryGetValue<string>(out var s) => s,
-        _ => node.ToJsonString(),
-    };
+    private static string TextOf(JsonNode? node) => JsonLookup.TextOr(node, "");
 }

@@ -28,21 +28,8 @@ public class DragBaseLobby : PointerEventsBase
         ControlPos = true;
     }
 
-    public void SetDragPos(PointerEvent? eventData)
-    {
-        if (eventData == null || !DragPoint.ToWorld(selfRect ?? Node.Get<UiRect>(), eventData.Position, eventData, out var world))
-            return;
-        if (ControlPos)
-        {
-            world.X = Math.Clamp(world.X, leftDownPoint.X, Math.Max(leftDownPoint.X, rightUpPoint.X));
-            world.Y = Math.Clamp(world.Y, leftDownPoint.Y, Math.Max(leftDownPoint.Y, rightUpPoint.Y));
-        }
-        Node.Position = world;
-    }
+    public void SetDragPos(PointerEvent? eventData) =>
+        DragPoint.Follow(Node, selfRect ?? Node.Get<UiRect>(), eventData, ControlPos ? () => (leftDownPoint, rightUpPoint) : null);
 
-    protected override void OnFocusChanged(bool hasFocus)
-    {
-        if (!hasFocus && IsDraging)
-            OnPointerUp(null);
-    }
+    protected override bool InGesture => IsDraging;
 }

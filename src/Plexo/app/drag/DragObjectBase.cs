@@ -5,7 +5,7 @@ using Plexo.Engine;
 /// Drag item kept on the screen that snaps onto its target: once the dragged graphic comes closer than
 /// <see cref="FitDistance"/> it is put on the target, stops catching pointers and moves no more.
 /// </summary>
-public class DragObjectBase : NodeComponent, IReleaseHandler, IPressHandler, IDragBeginHandler, IDragHandler,
+public class DragObjectBase : GestureItemBase, IReleaseHandler, IPressHandler, IDragBeginHandler, IDragHandler,
     IDragEndHandler, ITapHandler
 {
     public UiGraphic? DragObject;
@@ -43,7 +43,6 @@ public class DragObjectBase : NodeComponent, IReleaseHandler, IPressHandler, IDr
             _oldPos = _rectSelf!.Node.LocalPosition;
     }
 
-    public virtual void OnPointerUp(PointerEvent? eventData) { }
     public virtual void OnPointerDown(PointerEvent? eventData) { }
 
     /// <summary>Sends the item back to its stored place over the time; only items laid out by an owner implement it.</summary>
@@ -85,9 +84,5 @@ public class DragObjectBase : NodeComponent, IReleaseHandler, IPressHandler, IDr
     void IDragEndHandler.OnDragEnd(PointerEvent? e) => OnEndDrag(e);
     void ITapHandler.OnTap(PointerEvent? e) => OnPointerClick(e);
 
-    protected override void OnFocusChanged(bool hasFocus)
-    {
-        if (!hasFocus && IsDraging)
-            OnPointerUp(null);
-    }
+    protected override bool InGesture => IsDraging;
 }

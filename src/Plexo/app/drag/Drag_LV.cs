@@ -54,23 +54,9 @@ public class Drag_LV : PointerEventsBase
         return marker;
     }
 
-    public void SetDragPos(PointerEvent? eventData)
-    {
-        if (eventData == null || !DragPoint.ToWorld(SelfRect ?? Node.Get<UiRect>(), eventData.Position, eventData, out var world))
-            return;
-        if (ControlPos)
-        {
-            var hi = pos01!.Position;
-            var lo = pos2!.Position;
-            world.X = Math.Clamp(world.X, lo.X, Math.Max(lo.X, hi.X));
-            world.Y = Math.Clamp(world.Y, lo.Y, Math.Max(lo.Y, hi.Y));
-        }
-        Node.Position = world;
-    }
+    // The markers are read at every event: the lesson area may have moved since SetRang.
+    public void SetDragPos(PointerEvent? eventData) =>
+        DragPoint.Follow(Node, SelfRect ?? Node.Get<UiRect>(), eventData, ControlPos ? () => (pos2!.Position, pos01!.Position) : null);
 
-    protected override void OnFocusChanged(bool hasFocus)
-    {
-        if (!hasFocus && IsDraging)
-            OnPointerUp(null);
-    }
+    protected override bool InGesture => IsDraging;
 }

@@ -1,7 +1,7 @@
 using Plexo.Engine;
 
 /// <summary>Press and release with millisecond time stamps, and a free drag of its graphic.</summary>
-public class PointerClickHandler : NodeComponent, IDragBeginHandler, IDragHandler, IPressHandler, IReleaseHandler
+public class PointerClickHandler : GestureItemBase, IDragBeginHandler, IDragHandler, IPressHandler, IReleaseHandler
 {
     public bool CanMove;
     public UiGraphic? DragObg;
@@ -34,7 +34,7 @@ public class PointerClickHandler : NodeComponent, IDragBeginHandler, IDragHandle
         PointDownAc?.Invoke();
     }
 
-    public virtual void OnPointerUp(PointerEvent? eventData)
+    public override void OnPointerUp(PointerEvent? eventData)
     {
         if (!CanMove)
             return;
@@ -57,9 +57,5 @@ public class PointerClickHandler : NodeComponent, IDragBeginHandler, IDragHandle
     void IPressHandler.OnPress(PointerEvent? e) => OnPointerDown(e);
     void IReleaseHandler.OnRelease(PointerEvent? e) => OnPointerUp(e);
 
-    protected override void OnFocusChanged(bool hasFocus)
-    {
-        if (!hasFocus && _isPointDown)
-            OnPointerUp(null);
-    }
+    protected override bool InGesture => _isPointDown;
 }

@@ -4,12 +4,11 @@ using Plexo.Engine;
 /// A drag item that takes every pointer event kind under the names its subclasses override
 /// (press, click, release, begin drag, drag, end drag, exit, enter).
 /// </summary>
-public abstract class PointerEventsBase : NodeComponent, IPressHandler, ITapHandler, IReleaseHandler, IDragBeginHandler,
+public abstract class PointerEventsBase : GestureItemBase, IPressHandler, ITapHandler, IReleaseHandler, IDragBeginHandler,
     IDragHandler, IDragEndHandler, IExitHandler, IEnterHandler
 {
     public virtual void OnPointerDown(PointerEvent? eventData) { }
     public virtual void OnPointerClick(PointerEvent? eventData) { }
-    public virtual void OnPointerUp(PointerEvent? eventData) { }
     public virtual void OnBeginDrag(PointerEvent? eventData) { }
     public virtual void OnDrag(PointerEvent? eventData) { }
     public virtual void OnEndDrag(PointerEvent? eventData) { }

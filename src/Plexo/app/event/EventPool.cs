@@ -84,14 +84,12 @@ public class EventPool<T> where T : EventArguments
     {
         if (_eventHandlers.TryGetValue(e.Id, out var list) && list.Count > 0)
         {
-            var node = list.First;
-            while (node != null)
-            {
-                // Take the successor first so that a handler may unregister itself.
-                var next = node.Next;
-                node.Value(sender, e);
-                node = next;
-            }
+            // The handlers registered when the event began each hear it once, whatever the handlers
+            // register or unregister meanwhile.
+            var handlers = new EventHandler<T>[list.Count];
+            list.CopyTo(handlers, 0);
+            foreach (var handler in handlers)
+                handler(sender, e);
             return;
         }
         _defaultHandler?.Invoke(sender, e);

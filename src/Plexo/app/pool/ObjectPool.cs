@@ -8,11 +8,14 @@ public class ObjectPool<T> where T : class
     private readonly Stack<T> m_Stack = new();
     // Guards against one element sitting on the stack twice and then being handed out twice.
     private readonly HashSet<T> m_Idle = new(ReferenceEqualityComparer.Instance);
+    // Every element the pool has made or been given: one made elsewhere joins on its first release,
+    // so the active count never goes below zero.
+    private readonly HashSet<T> m_Known = new(ReferenceEqualityComparer.Instance);
     private readonly Action<T>? m_ActionOnGet;
     private readonly Action<T>? m_ActionOnRelease;
     private readonly Func<T>? m_Create;
 
-    public int countAll { get; private set; }
+    public int countAll => m_Known.Count;
 
     public int countActive => countAll - countInactive;
 
@@ -39,7 +42,7 @@ public class ObjectPool<T> where T : class
                 throw new InvalidOperationException(
                     "The pool of " + typeof(T).Name + " is empty and has no way to make an element.");
             element = m_Create();
-            countAll++;
+            m_Known.Add(element);
         }
         m_ActionOnGet?.Invoke(element);
         return element;
@@ -55,6 +58,7 @@ public class ObjectPool<T> where T : class
         m_ActionOnRelease?.Invoke(element);
         m_Stack.Push(element);
         m_Idle.Add(element);
+        m_Known.Add(element);
     }
 
     /// <summary>Does nothing: an element enters the pool only through <see cref="Release"/>.</summary>

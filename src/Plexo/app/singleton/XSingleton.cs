@@ -11,6 +11,9 @@ public abstract class XSingleton<T> : NodeComponent where T : XSingleton<T>
     private sealed class Registration
     {
         public T? Instance;
+
+        // Reset instances stay alive until the end of their frame; a lookup meanwhile must pass them over.
+        public readonly List<T> Retiring = new();
     }
 
     private static readonly WorldLocal<Registration> registration = new(() => new Registration());
@@ -53,7 +56,7 @@ public abstract class XSingleton<T> : NodeComponent where T : XSingleton<T>
         {
             if (IsCreated)
                 return _instance!;
-            _instance = Find.First<T>();
+            _instance = FindStaying();
             if (!IsCreated)
             {
                 var node = Node.Create(typeof(T).FullName ?? typeof(T).Name);
@@ -64,10 +67,25 @@ public abstract class XSingleton<T> : NodeComponent where T : XSingleton<T>
         }
     }
 
+    private static T? FindStaying()
+    {
+        var retiring = registration.Value.Retiring;
+        retiring.RemoveAll(r => !r.IsAlive());
+        if (retiring.Count == 0)
+            return Find.First<T>();
+        foreach (var candidate in Find.All<T>())
+        {
+            if (!retiring.Contains(candidate))
+                return candidate;
+        }
+        return null;
+    }
+
     public void SingletonReset()
     {
         if (ReferenceEquals(_instance, this))
             _instance = null;
+        registration.Value.Retiring.Add((T)this);
         Destruction.Destroy(Node);
     }
 

@@ -87,25 +87,19 @@ public class UIManager : XSingleton<UIManager>
 
     public T? OpenUIPanel<T>(RenderType type = RenderType.Nomarl) where T : UIPanel, new()
     {
+        if (ReuseOpen<T>(type) is { } open)
+            return open;
         var name = typeof(T).Name;
-        var panel = GetUI<T>();
-        if (IsOpen(panel))
+        Extends.ToLogFormat("Open UI by name :{0} use Type:{1}", Rgba.Green, name, type).Print();
+        var template = Assets.Load<Node>("UI/" + name);
+        if (template == null)
         {
-            Extends.ToLogFormat("Get UI By Name:{0} use type {1}", Rgba.Green, name, type).Print();
+            Extends.PrintError(name + " panel is null when opening");
+            return null;
         }
-        else
-        {
-            Extends.ToLogFormat("Open UI by name :{0} use Type:{1}", Rgba.Green, name, type).Print();
-            var template = Assets.Load<Node>("UI/" + name);
-            if (template == null)
-            {
-                Extends.PrintError(name + " panel is null when opening");
-                return null;
-            }
-            panel = AddUI<T>(template, type);
-            Hook(panel.OnOpen);
-        }
-        panel!.Node.ToFront();
+        var panel = AddUI<T>(template, type);
+        Hook(panel.OnOpen);
+        panel.Node.ToFront();
         return panel;
     }
 
@@ -126,17 +120,23 @@ public class UIManager : XSingleton<UIManager>
     /// </summary>
     internal T? CompleteAsyncOpen<T>(Node template, RenderType type) where T : UIPanel, new()
     {
-        var open = GetUI<T>();
-        if (IsOpen(open))
-        {
-            Extends.ToLogFormat("Get UI By Name:{0} use type {1}", Rgba.Green, typeof(T).Name, type).Print();
-            open!.Node.ToFront();
+        if (ReuseOpen<T>(type) is { } open)
             return open;
-        }
         var panel = AddUI<T>(template, type);
         panel.Node.ToFront();
         Hook(panel.OnOpen);
         return panel;
+    }
+
+    /// <summary>The registered panel of the class when it is still open, brought to the front; the type is not applied again.</summary>
+    private T? ReuseOpen<T>(RenderType type) where T : UIPanel
+    {
+        var open = GetUI<T>();
+        if (!IsOpen(open))
+            return null;
+        Extends.ToLogFormat("Get UI By Name:{0} use type {1}", Rgba.Green, typeof(T).Name, type).Print();
+        open!.Node.ToFront();
+        return open;
     }
 
     private T AddUI<T>(Node template, RenderType type) where T : UIPanel, new()

@@ -44,6 +44,8 @@ public class UUITableManager<T> : IEnumerable<T> where T : UUITableItem, new()
     {
         if (templet == null)
             throw new InvalidOperationException("Try to manage a not init table.");
+        // A count worked out from a short or empty list can come out below zero: no rows, then.
+        n = Math.Max(n, 0);
         foreach (var item in _items)
         {
             if (item.Root.IsAlive() && !item.Root!.ActiveSelf)

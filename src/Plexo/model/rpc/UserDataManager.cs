@@ -35,14 +35,7 @@ public class UserDataManager : XSingleton<UserDataManager>
 
     public static string SavePath => UserDataSources.Current.UserData()?.SavePath ?? "";
 
-    public static string UserID
-    {
-        get
-        {
-            var path = SavePath;
-            return path[(path.LastIndexOf('/') + 1)..];
-        }
-    }
+    public static string UserID => UserDataSources.Current.UserData()?.UserID ?? "";
 
     public static JsonNode? NamingData => UserDataSources.Current.NamingData();
 

@@ -25,6 +25,53 @@ public class EventPoolTests
         Assert.Equal(2, pool.Count(1));
     }
 
+    [Theory]
+    [InlineData("remove-next")]
+    [InlineData("remove-last")]
+    [InlineData("remove-earlier")]
+    [InlineData("add-one")]
+    public void EveryHandlerRegisteredWhenTheEventBeganHearsItOnce(string change)
+    {
+        var pool = new EventPool<EventArguments>();
+        var calls = new List<string>();
+        EventHandler<EventArguments> a = (_, _) => calls.Add("a");
+        EventHandler<EventArguments> c = (_, _) => calls.Add("c");
+        EventHandler<EventArguments> d = (_, _) => calls.Add("d");
+        EventHandler<EventArguments> late = (_, _) => calls.Add("late");
+        var changed = false;
+        EventHandler<EventArguments> b = (_, _) =>
+        {
+            calls.Add("b");
+            if (changed)
+                return;
+            changed = true;
+            switch (change)
+            {
+                case "remove-next": pool.UnRigister(1, c); break;
+                case "remove-last": pool.UnRigister(1, d); break;
+                case "remove-earlier": pool.UnRigister(1, a); break;
+                default: pool.Rigister(1, late); break;
+            }
+        };
+        foreach (var h in new[] { a, b, c, d })
+            pool.Rigister(1, h);
+
+        pool.FireNow(this, new Ping(1));
+        Assert.Equal(new[] { "a", "b", "c", "d" }, calls);
+
+        // The change holds from the next event on.
+        calls.Clear();
+        pool.FireNow(this, new Ping(1));
+        var next = change switch
+        {
+            "remove-next" => new[] { "a", "b", "d" },
+            "remove-last" => new[] { "a", "b", "c" },
+            "remove-earlier" => new[] { "b", "c", "d" },
+            _ => new[] { "a", "b", "c", "d", "late" },
+        };
+        Assert.Equal(next, calls);
+    }
+
     [Fact]
     public void UnhandledIdGoesToTheDefaultHandlerOrNobody()
     {

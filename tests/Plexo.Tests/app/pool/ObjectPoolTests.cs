@@ -57,6 +57,33 @@ public class ObjectPoolTests
     }
 
     [Fact]
+    public void ElementsMadeElsewhereJoinOnReleaseSoTheActiveCountStaysInRange()
+    {
+        using var world = World.Enter();
+        var pool = Pool();
+        var counts = new List<(int All, int Active, int Inactive)>();
+        void Note() => counts.Add((pool.countAll, pool.countActive, pool.countInactive));
+
+        // The effect manager's way: it makes the elements and only ever releases them.
+        var outside = new[] { new Effect(), new Effect() };
+        pool.Release(outside[0]);
+        pool.Release(outside[1]);
+        Note();
+        var taken = pool.Get();
+        Note();
+        pool.Release(taken);
+        Note();
+        pool.Get();
+        pool.Get();
+        pool.Get(); // the stack is empty: the pool makes one
+        Note();
+        pool.Release(outside[1]);
+        Note();
+
+        Assert.Equal(new[] { (2, 0, 2), (2, 1, 1), (2, 0, 2), (3, 3, 0), (3, 2, 1) }, counts);
+    }
+
+    [Fact]
     public void ComponentPoolsNeedACreateFunction()
     {
         using var world = World.Enter();

@@ -60,7 +60,7 @@ public class HostWiringTests
 
         var line = (string)Assert.Single(rig.CallsOf("PlexoLog")).Args[0];
         Assert.DoesNotContain("s3cret", line);
-        Assert.Contains("a.png?w=1&access_token=***", line);
+        Assert.Contains("http://cdn.test/a.png?*** failed", line);
         Assert.DoesNotContain("s3cret", (string)Assert.Single(rig.CallsOf("ReportError")).Args[0]);
     }
 

@@ -137,6 +137,44 @@ public class SingletonTests
     }
 
     [Fact]
+    public void AccessRightAfterResetGivesAFreshInstanceNotTheOneGoing()
+    {
+        using var world = World.Enter();
+        var first = SampleManager.Instance;
+        first.SingletonReset();
+        var again = SampleManager.Instance;
+        Assert.NotSame(first, again);
+        Assert.Same(again, SampleManager.Instance);
+        Assert.Equal(2, CreateLogs(world, "SampleManager"));
+
+        world.Step();
+        Assert.False(first.IsAlive());
+        Assert.True(again.IsAlive());
+        Assert.Same(again, SampleManager.TryGet());
+        Assert.Single(Find.All<SampleManager>());
+    }
+
+    [Fact]
+    public void EveryInstanceResetInTheFrameIsPassedOver()
+    {
+        using var world = World.Enter();
+        var older = Node.Create("older").Add<SampleManager>();
+        var placed = Node.Create("placed").Add<SampleManager>();
+        older.SingletonReset();
+        placed.SingletonReset();
+        // Both reset: the next access makes a third.
+        var made = SampleManager.Instance;
+        Assert.NotSame(older, made);
+        Assert.NotSame(placed, made);
+        made.SingletonReset();
+        var fourth = SampleManager.Instance;
+        world.Step();
+        Assert.Same(fourth, SampleManager.Instance);
+        Assert.Single(Find.All<SampleManager>());
+        Assert.Equal(2, CreateLogs(world, "SampleManager"));
+    }
+
+    [Fact]
     public void SceneLifetimeManagerGoesWithItsSceneWhileWholeRunOnesStay()
     {
         using var world = World.Enter();

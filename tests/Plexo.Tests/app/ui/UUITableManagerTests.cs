@@ -96,6 +96,30 @@ public class UUITableManagerTests
         Assert.True(third.Root.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ANegativeCountIsNoRows(bool cached)
+    {
+        using var w = UiFixture.Enter();
+        var (table, grid) = Table();
+        table.Cached = cached;
+        table.Count = -1;
+        Assert.Equal(0, table.Count);
+        Assert.Empty(table);
+        table.Count = 3;
+        table.Count = -4;
+        w.Step();
+        Assert.Equal(0, table.Count);
+        Assert.Empty(table);
+        Assert.Null(table[0]);
+        var rows = grid.Node.Children.Skip(1).ToList();
+        Assert.Equal(cached ? 3 : 0, rows.Count);
+        Assert.All(rows, r => Assert.False(r.ActiveSelf));
+        table.Count = 2;
+        Assert.Equal(new[] { "Item_0000", "Item_0001" }, Names(table));
+    }
+
     [Fact]
     public void ACarouselTableNeverRerunsAGridLayout()
     {

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Google.Protobuf;
@@ -27,14 +26,14 @@ public static class JsonTool
         "google/protobuf/struct.proto", "google/protobuf/timestamp.proto", "google/protobuf/wrappers.proto",
     ];
 
-    // The runtime reports malformed JSON with its own exception type; callers catch one parse error.
-    private static readonly ConstructorInfo? ParseErrorCtor = typeof(InvalidProtocolBufferException).GetConstructor(
-        BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, [typeof(string), typeof(Exception)]);
-
-    /// <summary>Lenient parse: keys naming no field are skipped. Fails with <see cref="InvalidProtocolBufferException"/>.</summary>
+    /// <summary>
+    /// Lenient parse: keys naming no field are skipped. Fails with the runtime's own errors, both
+    /// <see cref="IOException"/>s: <see cref="InvalidJsonException"/> for text that is not JSON (missing text
+    /// included), <see cref="InvalidProtocolBufferException"/> for JSON that does not fit the message.
+    /// </summary>
     public static T Parser<T>(string json) where T : IMessage, new() => Parse<T>(parser, json);
 
-    /// <summary>Strict parse: a key naming no field fails. Fails with <see cref="InvalidProtocolBufferException"/>.</summary>
+    /// <summary>Strict parse: a key naming no field fails; other failures as for <see cref="Parser{T}"/>.</summary>
     public static T ParserNoFilter<T>(string json) where T : IMessage, new() => Parse<T>(parser_default, json);
 
     /// <summary>
@@ -72,22 +71,9 @@ public static class JsonTool
     public static string GetJson(object value) =>
         JsonSerializer.Serialize(value, value.GetType(), new JsonSerializerOptions { IncludeFields = true });
 
-    private static T Parse<T>(JsonParser with, string json) where T : IMessage, new()
-    {
-        if (json == null)
-            throw ParseError("JSON text is missing", null);
-        try
-        {
-            return with.Parse<T>(json);
-        }
-        catch (InvalidJsonException e)
-        {
-            throw ParseError(e.Message, e);
-        }
-    }
-
-    private static Exception ParseError(string message, Exception? inner) =>
-        ParseErrorCtor?.Invoke([message, inner]) as Exception ?? inner ?? new ArgumentNullException("json");
+    private static T Parse<T>(JsonParser with, string json) where T : IMessage, new() =>
+        // Missing text reads as empty text, so it fails the way every other unreadable text does.
+        with.Parse<T>(json ?? "");
 
     private static void WriteMessage(TextWriter writer, IMessage message)
     {

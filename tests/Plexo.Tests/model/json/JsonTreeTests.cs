@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Utility;
 
-namespace Plexo.Tests.Model;
+namespace Plexo.Tests.Model.Json;
 
 public class JsonTreeTests
 {

@@ -6,7 +6,7 @@ using SV.Proto.EventTrack;
 using SV.Proto.RPC;
 using Utility;
 
-namespace Plexo.Tests.App;
+namespace Plexo.Tests.Model.Json;
 
 public class JsonToolTests
 {
@@ -30,20 +30,23 @@ public class JsonToolTests
         Assert.Equal(new APICallBack { Api = "a", Uuid = "1" }, reply);
     }
 
-    // Malformed JSON surfaces from the runtime as another exception type; callers catch one parse error.
+    // The runtime's own errors reach the caller: one kind for text that is not JSON, one for JSON that does not fit.
     [Theory]
-    [InlineData("{\"url\":\"a\"} trailing")]
-    [InlineData("{\"url\":")]
-    [InlineData("")]
-    [InlineData("{\"url\":\"\\ud800\"}")]
-    [InlineData("[]")]
-    [InlineData("{\"url\":1}")]
-    [InlineData("{\"isTessel\":\"true\"}")]
-    [InlineData("{\"haveNext\":1}")]
-    public void EveryParseFailureIsTheRuntimesParseError(string json)
+    [InlineData("{\"url\":\"a\"} trailing", true)]
+    [InlineData("{\"url\":", true)]
+    [InlineData("", true)]
+    [InlineData(null, true)]
+    [InlineData("{\"url\":\"\\ud800\"}", true)]
+    [InlineData("[]", false)]
+    [InlineData("{\"url\":1}", false)]
+    [InlineData("{\"isTessel\":\"true\"}", false)]
+    [InlineData("{\"haveNext\":1}", false)]
+    public void EveryParseFailureIsOneOfTheRuntimesTwoParseErrors(string? json, bool notJson)
     {
-        Assert.Throws<InvalidProtocolBufferException>(() => JsonTool.Parser<StartCourseData>(json));
-        Assert.Throws<InvalidProtocolBufferException>(() => JsonTool.ParserNoFilter<StartCourseData>(json));
+        var expected = notJson ? typeof(InvalidJsonException) : typeof(InvalidProtocolBufferException);
+        Assert.IsType(expected, Record.Exception(() => JsonTool.Parser<StartCourseData>(json!)));
+        Assert.IsType(expected, Record.Exception(() => JsonTool.ParserNoFilter<StartCourseData>(json!)));
+        Assert.IsAssignableFrom<IOException>(Record.Exception(() => JsonTool.Parser<StartCourseData>(json!)));
     }
 
     [Theory]
@@ -53,10 +56,6 @@ public class JsonToolTests
     [InlineData("{\"code\":[1]}")]
     public void IntegerFieldsRefuseFractionsRangeAndText(string json) =>
         Assert.Throws<InvalidProtocolBufferException>(() => JsonTool.Parser<ReportErrorData>(json));
-
-    [Fact]
-    public void MissingTextIsAParseError() =>
-        Assert.Throws<InvalidProtocolBufferException>(() => JsonTool.Parser<StartCourseData>(null!));
 
     [Theory]
     [InlineData("{\"data\":{\"all\":[1,null]}}")]

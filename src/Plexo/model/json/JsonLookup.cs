@@ -62,6 +62,22 @@ public static class JsonLookup
 
     public static string Text(JsonNode? node, string key) => Text(Get(node, key));
 
+    /// <summary>The text of a value as <see cref="Text(JsonNode?)"/> gives it, and <paramref name="whenNone"/> for none or null.</summary>
+    public static string TextOr(JsonNode? node, string whenNone) => node == null ? whenNone : Text(node);
+
+    /// <summary>What <paramref name="read"/> gives; anything that goes wrong, a missing key included, gives the fallback.</summary>
+    public static T Fallback<T>(Func<T> read, T fallback)
+    {
+        try
+        {
+            return read();
+        }
+        catch (Exception)
+        {
+            return fallback;
+        }
+    }
+
     /// <summary>The number of entries of an object or an array.</summary>
     public static int Count(JsonNode? node) => node switch
     {
