@@ -132,19 +132,6 @@ public sealed class WebCall : IProgress, IPolledOperation, IDisposable
         return this;
     }
 
-    /// <summary>Reads the whole text at once, blocking, for the few callers that cannot wait frames. Fails with the transfer's error.</summary>
-    public static string ReadTextNow(string url)
-    {
-        var uri = new Uri(url, UriKind.Absolute);
-        if (uri.IsFile) return DecodeText(File.ReadAllBytes(uri.LocalPath));
-        var transport = World.CurrentOrNull?.Options.Web ?? HttpWebTransport.Shared;
-        using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-        using var response = Task.Run(() => transport.SendAsync(request, CancellationToken.None)).GetAwaiter().GetResult();
-        var body = Task.Run(() => response.Content.ReadAsByteArrayAsync()).GetAwaiter().GetResult();
-        if ((int)response.StatusCode >= 400) throw new HttpRequestException(StatusLine((int)response.StatusCode, response.ReasonPhrase));
-        return DecodeText(body);
-    }
-
     public void Dispose()
     {
         if (disposed) return;

@@ -33,8 +33,20 @@ public partial class ApplicationManager
         var course = CourseURL!;
         var items = course.Url.Split(',');
         var isTessel = course.IsTessel;
+        // The host answers "SendUserInfo" with its user data; a start without it cannot apply anything.
+        var asked = Clock.UnscaledTime;
         while (UserData == null)
+        {
+            if (Clock.UnscaledTime - asked >= RequestSettings.Seconds)
+            {
+                Extends.PrintError(string.Format(CultureInfo.InvariantCulture,
+                    "No user data in {0} s: the course cannot start", RequestSettings.Seconds));
+                waitToStart = null;
+                ExitPlexo("-1", ExitScene.ExitType.ToNative);
+                yield break;
+            }
             yield return null;
+        }
         if (string.IsNullOrEmpty(course.Url))
             yield break;
         if (!CanStart(items))
@@ -134,36 +146,11 @@ public partial class ApplicationManager
         var channel = DataAPIManager.Instance;
         if (AssetBundleManager.Instance.DataBase == null)
         {
-            mappingRequest = channel.RequestAssetPathAPI(Platform?.GetAppVersion() ?? "", isTessel, text =>
-            {
-                if (string.IsNullOrEmpty(text))
-                    return;
-                try
-                {
-                    AssetBundleManager.Instance.DataBase = JsonTool.Parser<ABMappingFile>(text);
-                }
-                catch (Exception e)
-                {
-                    EngineLog.Exception(e);
-                }
-            });
+            mappingRequest = channel.RequestAssetPathAPI(Platform?.GetAppVersion() ?? "", isTessel,
+                ParseInto<ABMappingFile>(mapping => AssetBundleManager.Instance.DataBase = mapping));
         }
         if (SkinConfigs == null)
-        {
-            skinRequest = channel.RequestSkinConfigAPI(isTessel, text =>
-            {
-                if (string.IsNullOrEmpty(text))
-                    return;
-                try
-                {
-                    SkinConfigs = JsonTool.Parser<TesselSkinConfig>(text);
-                }
-                catch (Exception e)
-                {
-                    EngineLog.Exception(e);
-                }
-            });
-        }
+            skinRequest = channel.RequestSkinConfigAPI(isTessel, ParseInto<TesselSkinConfig>(skins => SkinConfigs = skins));
         var stars = Mobu_User_Mippo_growning_Star.CreateQuery();
         stars.SetCallBack(reply =>
         {
@@ -192,6 +179,21 @@ public partial class ApplicationManager
         yield return videosDone;
         yield return LoadTeachers();
     }
+
+    // A start-up document: an empty text is no answer, and one that cannot be read is logged and leaves its slot unset.
+    private static QueryCallBack ParseInto<T>(Action<T> store) where T : class, Google.Protobuf.IMessage<T>, new() => text =>
+    {
+        if (string.IsNullOrEmpty(text))
+            return;
+        try
+        {
+            store(JsonTool.Parser<T>(text));
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e);
+        }
+    };
 
     /// <summary>Asks the server for the teachers' skins again, as the lobby does on entry.</summary>
     public Routine RefreshTeacher() => StartRoutine(LoadTeachers());
@@ -243,11 +245,19 @@ public partial class ApplicationManager
         catch (Exception ex)
         {
             EngineLog.Exception(ex);
-            if (waitToStart != null)
-                StopRoutine(waitToStart);
-            waitToStart = null;
-            ExitPlexo("-1", ExitScene.ExitType.ToNative);
+            EndStartWithUnusableUserData();
         }
+    }
+
+    // The bridge has already reported why; reading the text is part of applying it.
+    private void UserDataUnreadable(object? sender, StringEventArgs e) => EndStartWithUnusableUserData();
+
+    private void EndStartWithUnusableUserData()
+    {
+        if (waitToStart != null)
+            StopRoutine(waitToStart);
+        waitToStart = null;
+        ExitPlexo("-1", ExitScene.ExitType.ToNative);
     }
 
     private void ApplyUserData(AppUserData data)
@@ -296,7 +306,7 @@ public partial class ApplicationManager
         var root = SaveFilePath;
         var path = root + "/" + jsonPath;
         // The host names a file inside its cache folder; a path that climbs out of it is not read.
-        if (!CacheFiles.TryInside(root, jsonPath, out _))
+        if (!ConfinedPath.TryResolve(root, jsonPath, out _))
         {
             Extends.PrintError(jsonPath + " is not a file of the cache folder; the naming document is not read");
             return;

@@ -54,8 +54,21 @@ public partial class ApplicationManager : XSingleton<ApplicationManager>
         Teachers = new Dictionary<string, RES_GetSkin.Types.ResultData>();
     }
 
-    /// <summary>The host's cache folder.</summary>
-    public static string SaveFilePath => Platform?.GetCachePath() ?? "";
+    /// <summary>
+    /// The cache folder, for every reader and writer of it: the folder the host names, or the world's own
+    /// cache folder while the host names none.
+    /// </summary>
+    public static string SaveFilePath
+    {
+        get
+        {
+            var path = Platform?.GetCachePath();
+            return string.IsNullOrEmpty(path) ? Folders.Cache : path;
+        }
+    }
+
+    /// <summary>A difficulty-scaled score mapped back to the evaluation service's scale.</summary>
+    public static float RevertEvalSocre(float score) => Const.RevertEvalSocre(score);
 
     public bool IsLessonScence => CurrenScence is LessonScene;
 
@@ -97,6 +110,7 @@ public partial class ApplicationManager : XSingleton<ApplicationManager>
             return;
         bridge.OnStartCourse += StartCourse;
         bridge.OnSendUserJsonInfo += SendUserJsonInfoHandle;
+        bridge.OnUserDataUnreadable += UserDataUnreadable;
         bridge.ExitedLesson += Platform_ExitedLesson;
         bridge.OnAppInit += Platform_OnAppInit;
         bridge.OnExitApp += Platform_OnExitApp;
@@ -113,6 +127,7 @@ public partial class ApplicationManager : XSingleton<ApplicationManager>
         {
             bridge.OnStartCourse -= StartCourse;
             bridge.OnSendUserJsonInfo -= SendUserJsonInfoHandle;
+            bridge.OnUserDataUnreadable -= UserDataUnreadable;
             bridge.ExitedLesson -= Platform_ExitedLesson;
             bridge.OnAppInit -= Platform_OnAppInit;
             bridge.OnExitApp -= Platform_OnExitApp;

@@ -63,20 +63,34 @@ public static class Const
     public static int EVAL_LV_PLAYERPRF { get => V.EVAL_LV_PLAYERPRF; set => V.EVAL_LV_PLAYERPRF = value; }
 
     /// <summary>The host's overall score divided by the divisor of the chosen difficulty.</summary>
-    public static float ScaleEvalScore(float score) => EVAL_LV_PLAYERPRF switch
-    {
-        1 => score / EVAL_LV_HARD_TRESH,
-        -1 => score / EVAL_LV_EASY_TRESH,
-        _ => score,
-    };
+    public static float ScaleEvalScore(float score) => score / LevelDivisor();
 
     /// <summary>A difficulty-scaled score mapped back to the evaluation service's scale, for the records sent to the host.</summary>
     public static float RevertEvalSocre(float score)
     {
         var s = score <= 0 ? 0f : score;
-        if (EVAL_LV_PLAYERPRF == 1) s *= EVAL_LV_HARD_TRESH;
-        else if (EVAL_LV_PLAYERPRF == -1) s *= EVAL_LV_EASY_TRESH;
-        return Math.Min(s, 1f);
+        return Math.Min(s * LevelDivisor(), 1f);
+    }
+
+    // The divisor of the chosen level; 1 for normal. A divisor of 0 (a threshold the user data left out)
+    // would make every score infinite, so the score then stays unscaled.
+    private static float LevelDivisor()
+    {
+        var divisor = EVAL_LV_PLAYERPRF switch
+        {
+            1 => EVAL_LV_HARD_TRESH,
+            -1 => EVAL_LV_EASY_TRESH,
+            _ => 1f,
+        };
+        if (divisor != 0 && float.IsFinite(divisor))
+            return divisor;
+        if (!V.UnusableDivisorLogged)
+        {
+            V.UnusableDivisorLogged = true;
+            Tools.Extends.PrintWarnning(string.Format(CultureInfo.InvariantCulture,
+                "Eval level {0} has the divisor {1}: scores stay unscaled", EVAL_LV_PLAYERPRF, divisor));
+        }
+        return 1f;
     }
 
     /// <summary>Seconds after which the recording of a text with that many words is stopped.</summary>
@@ -90,28 +104,14 @@ public static class Const
     public static void ApplyResultThresholds(JsonNode? version)
     {
         var obj = version as JsonObject;
-        if (TryReadFloat(obj, "threshold_2", out var t2) && TryReadFloat(obj, "threshold_3", out var t3))
-        {
-            RIGHT_SCORE = t2;
-            THRESHOLD3 = t3;
-        }
-        else
-        {
-            RIGHT_SCORE = DEFAULT_RIGHT_SCORE;
-            THRESHOLD3 = DEFAULT_THRESHOLD3;
-        }
-
-        if (TryReadFloat(obj, "p_threshold_2", out var p2) && TryReadFloat(obj, "p_threshold_3", out var p3))
-        {
-            P_THRESHOLD2 = p2;
-            P_THRESHOLD3 = p3;
-        }
-        else
-        {
-            P_THRESHOLD2 = DEFAULT_RIGHT_SCORE;
-            P_THRESHOLD3 = DEFAULT_THRESHOLD3;
-        }
+        (RIGHT_SCORE, THRESHOLD3) = ReadPair(obj, "threshold_2", "threshold_3");
+        (P_THRESHOLD2, P_THRESHOLD3) = ReadPair(obj, "p_threshold_2", "p_threshold_3");
     }
+
+    private static (float, float) ReadPair(JsonObject? obj, string second, string third) =>
+        TryReadFloat(obj, second, out var two) && TryReadFloat(obj, third, out var three)
+            ? (two, three)
+            : (DEFAULT_RIGHT_SCORE, DEFAULT_THRESHOLD3);
 
     // The service sends the thresholds either as numbers or as decimal texts.
     private static bool TryReadFloat(JsonObject? obj, string key, out float value)
@@ -155,4 +155,5 @@ internal sealed class ConstValues
     public float EVAL_LV_NORMAL_TRESH = 1.0f;
     public float EVAL_LV_HARD_TRESH = 1.2f;
     public int EVAL_LV_PLAYERPRF;
+    public bool UnusableDivisorLogged;
 }

@@ -89,15 +89,6 @@ public static class CacheFiles
     /// </summary>
     public static bool TryInside(string root, string relative, out string full)
     {
-        full = "";
-        if (string.IsNullOrEmpty(relative) || relative.IndexOf('\0') >= 0)
-            return false;
-        var rootFull = Path.GetFullPath(root);
-        var candidate = Path.GetFullPath(Path.Combine(rootFull, relative.TrimStart('/', '\\')));
-        var prefix = rootFull.EndsWith(Path.DirectorySeparatorChar) ? rootFull : rootFull + Path.DirectorySeparatorChar;
-        if (!candidate.StartsWith(prefix, StringComparison.Ordinal) || candidate.Length == prefix.Length)
-            return false;
-        full = candidate;
-        return true;
+        return ConfinedPath.TryResolve(root, relative, out full);
     }
 }

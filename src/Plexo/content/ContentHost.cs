@@ -9,14 +9,7 @@ public static class ContentHost
     private static readonly WorldLocal<List<string>> exitCodes = new(() => new List<string>());
 
     /// <summary>The host's cache folder: downloads, side files, the built-in archive and its version file.</summary>
-    public static string CachePath
-    {
-        get
-        {
-            var p = ApplicationManager.Platform?.GetCachePath();
-            return string.IsNullOrEmpty(p) ? Folders.Cache : p;
-        }
-    }
+    public static string CachePath => ApplicationManager.SaveFilePath;
 
     /// <summary>The user's save folder, where the host writes recordings and captures.</summary>
     public static string UserSavePath

@@ -52,6 +52,8 @@ public partial class PreLoaderManager : XSingleton<PreLoaderManager>
             Extends.PrintError("Load File:" + url + " got failure:" + e.Message);
             yield break;
         }
+        // The course start waits for this read.
+        call.TimeoutSeconds = RequestSettings.WholeSeconds;
         using (call)
         {
             yield return call;

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Text.Json.Nodes;
 using Plexo.Engine;
 using SV.Proto.PServices.PlexoApi;
@@ -16,6 +17,7 @@ public class VideoClassUrlManager : XSingleton<VideoClassUrlManager>
     private JsonNode? _wordsData;
     private JsonNode? _lessonsData;
     private JsonNode? _animojisData;
+    private Routine? loading;
 
     public string JsonURL = "";
     public string VideoURL = "";
@@ -26,21 +28,66 @@ public class VideoClassUrlManager : XSingleton<VideoClassUrlManager>
         base.OnCreated();
     }
 
-    /// <summary>Reads the document at <see cref="JsonURL"/> at once and starts presigning its video.</summary>
-    public void Init()
+    /// <summary>
+    /// Reads the document at <see cref="JsonURL"/> and then presigns its video. The read runs over frames
+    /// within the request time limit; a document that cannot be had ends the class with "-3".
+    /// </summary>
+    public Routine Init()
     {
         VideoURL = "";
+        // A class started again replaces the read still under way.
+        if (loading != null)
+            StopRoutine(loading);
+        loading = StartRoutine(Load(JsonURL));
+        return loading;
+    }
+
+    private IEnumerator Load(string url)
+    {
+        WebCall call;
+        try
+        {
+            call = WebCall.Get(url);
+        }
+        catch (UriFormatException e)
+        {
+            Fail(url, e.Message);
+            yield break;
+        }
+        call.TimeoutSeconds = RequestSettings.WholeSeconds;
+        string text;
+        using (call)
+        {
+            yield return call.Send();
+            if (call.IsError)
+            {
+                Fail(url, call.Error);
+                yield break;
+            }
+            text = call.Text;
+        }
         JsonNode? data;
         try
         {
-            data = JsonTree.Parse(WebCall.ReadTextNow(JsonURL));
+            data = JsonTree.Parse(text);
         }
         catch (Exception e)
         {
-            // Without its document the class has nothing to play; what was read before stays.
-            Extends.PrintError("VideoClass document failed: " + JsonURL + " " + e.Message);
-            return;
+            Fail(url, e.Message);
+            yield break;
         }
+        Apply(data);
+    }
+
+    // Without its document the class has nothing to play; what was read before stays.
+    private static void Fail(string url, string error)
+    {
+        Extends.PrintError("VideoClass document failed: " + DataAPIManager.WithoutQuery(url) + " " + error);
+        ContentHost.ExitPlexo("-3");
+    }
+
+    private void Apply(JsonNode? data)
+    {
         _data = data;
         if (Has(data, "config"))
         {

@@ -260,7 +260,6 @@ public class WebCallTests
         w.Step();
         Assert.Equal((WebOutcome.Success, 0L, 10L), (call.Outcome, call.Status, call.BytesReceived));
         Assert.Equal("{\"k\":1}", call.Text);
-        Assert.Equal("{\"k\":1}", WebCall.ReadTextNow(new Uri(path).AbsoluteUri));
 
         var missing = WebCall.Get(new Uri(Path.Combine(Folders.Cache, "none.json")).AbsoluteUri);
         missing.Send();
@@ -321,7 +320,6 @@ public class WebCallTests
         call.Send();
         Assert.True(w.RunUntil(() => call.IsDone, 5));
         Assert.Equal((WebOutcome.Success, "echo:ping"), (call.Outcome, call.Text));
-        Assert.Equal("echo:pong", WebCall.ReadTextNow("http://server.test/pong"));
     }
 
     sealed class RecordingHandler : HttpMessageHandler

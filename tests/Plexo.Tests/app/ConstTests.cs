@@ -38,6 +38,24 @@ public class ConstTests
     }
 
     [Theory]
+    [InlineData(1, 0.5f)]
+    [InlineData(-1, 0.5f)]
+    [InlineData(1, 0f)]
+    public void ALevelDivisorOfZeroLeavesTheScoreUnscaledAndIsLoggedOnce(int difficulty, float raw)
+    {
+        using var world = World.Enter();
+        // The user data left the level's weight out, and it came as 0.
+        Const.EVAL_LV_HARD_TRESH = 0;
+        Const.EVAL_LV_EASY_TRESH = 0;
+        Const.EVAL_LV_PLAYERPRF = difficulty;
+
+        Assert.Equal(raw, Const.ScaleEvalScore(raw));
+        Assert.Equal(raw, Const.ScaleEvalScore(raw));
+        Assert.Equal(raw, ApplicationManager.RevertEvalSocre(raw), 5);
+        Assert.Single(world.Log.Entries, e => e.Kind == LogKind.Warning && e.Text == $"Eval level {difficulty} has the divisor 0: scores stay unscaled");
+    }
+
+    [Theory]
     [InlineData(0, 3.5f)]
     [InlineData(1, 3.5f)]
     [InlineData(2, 4f)]

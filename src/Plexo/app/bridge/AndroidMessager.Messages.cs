@@ -17,6 +17,7 @@ public partial class AndroidMessager
     public event EventHandler<StringEventArgs>? OnShakeDetected;
     public event EventHandler<StringEventArgs>? OnShakeRecovered;
     public event EventHandler<EventArgs<AppUserData>>? OnSendUserJsonInfo;
+    public event EventHandler<StringEventArgs>? OnUserDataUnreadable;
     public event EventHandler<EventArgs<StartCourseData>>? OnStartCourse;
     public event EventHandler<StringEventArgs>? OnStartMippoHome;
     public event EventHandler<StringEventArgs>? OnResumeCourseFinish;
@@ -116,7 +117,9 @@ public partial class AndroidMessager
         }
         catch (Exception e)
         {
+            // The error line reaches the host as a report; the course start ends on the event.
             Extends.PrintError("SendUserJsonInfo could not read the user data: " + e.Message);
+            Raise(OnUserDataUnreadable, e.Message);
             return;
         }
         OnSendUserJsonInfo?.Invoke(this, new EventArgs<AppUserData>(data));
@@ -237,7 +240,7 @@ public partial class AndroidMessager
             // Forgotten before the handler runs, so a throwing handler cannot be answered twice.
             if (_callBacks.Remove(reply.Uuid, out var handler))
                 handler?.Invoke(reply.Success, reply.Response);
-            else
+            else if (!ForgetExpired(reply.Uuid))
                 Extends.ToLogFormat("No found UUID {0} for request {1}", reply.Uuid, reply.Api).PrintError();
         }
         catch (Exception e)
@@ -255,11 +258,22 @@ public partial class AndroidMessager
             var id = JsonTool.Parser<APICallBack>(json).Uuid;
             if (_callBacks.Remove(id, out var handler))
                 handler?.Invoke(false, "");
+            else
+                ForgetExpired(id);
         }
         catch (Exception e)
         {
             EngineLog.Exception(e);
         }
+    }
+
+    // The request already failed by its time limit; its answer changes nothing.
+    private bool ForgetExpired(string id)
+    {
+        if (!_expired.Remove(id, out var api))
+            return false;
+        Extends.Print("Late answer to request " + id + " " + DataAPIManager.WithoutQuery(api) + " ignored");
+        return true;
     }
 
     [AndroidCall]
@@ -275,6 +289,8 @@ public partial class AndroidMessager
         // Cleared first: the handler may start the next proxy request.
         var handler = VideoProxyCallback;
         VideoProxyCallback = null;
+        if (handler == null)
+            Extends.Print("VideoProxyReturn with no address waiting, ignored: " + DataAPIManager.WithoutQuery(url));
         handler?.Invoke(url);
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Plexo.Engine;
@@ -19,9 +20,13 @@ public partial class AndroidMessager : XSingleton<AndroidMessager>, IPlatformAda
 
     private readonly EventArgs<bool> facedect = new(true);
     private Action<string>? VideoProxyCallback;
+    // Counts proxy calls, so a time limit only ends the call it was started for.
+    private int proxyAsked;
     private readonly bool haveFace = true;
     private int index;
     private readonly Dictionary<string, Action<bool, string>?> _callBacks = new(StringComparer.Ordinal);
+    // Ids given up on, so their late answers are told apart from answers nobody asked for.
+    private readonly Dictionary<string, string> _expired = new(StringComparer.Ordinal);
     private CameraWH? wh;
 
     public bool IsFaceDetecting { set; get; }
@@ -157,11 +162,36 @@ public partial class AndroidMessager : XSingleton<AndroidMessager>, IPlatformAda
         if (IsAndroid10())
         {
             VideoProxyCallback = callback;
+            var asked = ++proxyAsked;
             Call("VideoProxy", videoUrl);
+            if (callback != null)
+                StartRoutine(ExpireVideoProxy(asked, videoUrl));
         }
         else
         {
             callback?.Invoke(videoUrl);
+        }
+    }
+
+    // An address the host never proxies must not hold its player for ever: the handler hears the empty text.
+    private IEnumerator ExpireVideoProxy(int asked, string videoUrl)
+    {
+        var limit = RequestSettings.Seconds;
+        yield return Wait.RealSeconds(limit);
+        // Answered, or replaced by a later call: that one has its own limit.
+        var callback = VideoProxyCallback;
+        if (asked != proxyAsked || callback == null)
+            yield break;
+        VideoProxyCallback = null;
+        Extends.PrintWarnning(string.Format(CultureInfo.InvariantCulture,
+            "VideoProxy of {0} got no answer in {1} s", DataAPIManager.WithoutQuery(videoUrl), limit));
+        try
+        {
+            callback("");
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e);
         }
     }
 
@@ -179,6 +209,28 @@ public partial class AndroidMessager : XSingleton<AndroidMessager>, IPlatformAda
         var id = index.ToString(CultureInfo.InvariantCulture);
         _callBacks[id] = result;
         Call(string.IsNullOrEmpty(json) ? "GetRequest" : "PostRequest", apiName, json ?? "", id);
+        StartRoutine(ExpireRequest(id, apiName));
+    }
+
+    // A reply that never comes fails its request once the time limit has passed; the id is forgotten,
+    // so an answer that comes later still is only logged.
+    private IEnumerator ExpireRequest(string id, string apiName)
+    {
+        var limit = RequestSettings.Seconds;
+        yield return Wait.RealSeconds(limit);
+        if (!_callBacks.Remove(id, out var handler))
+            yield break;
+        _expired[id] = apiName;
+        Extends.PrintWarnning(string.Format(CultureInfo.InvariantCulture,
+            "Request {0} {1} got no answer in {2} s", id, DataAPIManager.WithoutQuery(apiName), limit));
+        try
+        {
+            handler?.Invoke(false, "");
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e);
+        }
     }
 
     public void ReportError(string condition, string stackTrace)

@@ -15,6 +15,8 @@ public interface IPlatformAdapter
     event EventHandler<StringEventArgs> OnShakeDetected;
     event EventHandler<StringEventArgs> OnShakeRecovered;
     event EventHandler<EventArgs<AppUserData>> OnSendUserJsonInfo;
+    /// <summary>The host sent user data that cannot be read; the payload says why.</summary>
+    event EventHandler<StringEventArgs> OnUserDataUnreadable;
     event EventHandler<EventArgs<StartCourseData>> OnStartCourse;
     event EventHandler<StringEventArgs> OnStartMippoHome;
     event EventHandler<StringEventArgs> OnResumeCourseFinish;

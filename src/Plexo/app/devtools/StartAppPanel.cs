@@ -54,25 +54,23 @@ public class StartAppPanel : UIPanel
             Extends.PrintError("Not a file of the streaming assets: " + file);
             return;
         }
-        var address = "file://" + Folders.StreamingAssets + "/" + typed;
+        var address = AddressOf(typed);
         if (ApplicationManager.TryGet() is { } app)
             app.DoStartCourse(new StartCourseData { Url = address, IsTessel = true, HaveNext = false });
     }
 
-    /// <summary>A relative file name that stays inside the streaming-assets folder.</summary>
+    /// <summary>A file name that stays inside the streaming-assets folder.</summary>
     public static bool IsInsideStreamingAssets(string file)
     {
-        // The address is read back through URL decoding, so an escape such as "%2e%2e" would climb out unseen.
-        if (string.IsNullOrWhiteSpace(file) || file.Contains('\\') || file.Contains('\0') || file.Contains(':') || file.Contains('%')
-            || Path.IsPathRooted(file))
+        // Checked as the start will read it: the address's local path, decoded and cut at a query or fragment,
+        // so neither "%2e%2e" nor "x?/../" can hide a climb.
+        if (string.IsNullOrWhiteSpace(file) || !Uri.TryCreate(AddressOf(file), UriKind.Absolute, out var uri) || !uri.IsFile)
             return false;
-        var segments = file.Split('/');
-        if (segments.Any(s => s is "" or "." or ".."))
-            return false;
-        var root = Path.GetFullPath(Folders.StreamingAssets);
-        var full = Path.GetFullPath(Path.Combine(root, file));
-        return full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        return ConfinedPath.IsInside(Folders.StreamingAssets, uri.LocalPath);
     }
+
+    // A leading "/" names the folder's own root, as for every confined path.
+    private static string AddressOf(string typed) => "file://" + Folders.StreamingAssets + "/" + typed.TrimStart('/');
 
     public void StartTesselProject()
     {

@@ -136,8 +136,6 @@ public partial class UITesselAPTest : UUIAutoGenWindow
         var days = model.day!;
         var day = days[model.Index];
         var cache = ApplicationManager.SaveFilePath;
-        if (string.IsNullOrEmpty(cache))
-            cache = Folders.Cache;
         var path = cache + "/temp_lesson.json";
         var nextPath = cache + "/next_lesson.json";
         int next = -1;

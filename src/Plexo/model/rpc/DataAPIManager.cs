@@ -75,7 +75,7 @@ public class DataAPIManager : XSingleton<DataAPIManager>, IChannel
         }
     }
 
-    /// <summary>One request through the host; waits, without a limit, for its answer.</summary>
+    /// <summary>One request through the host; the bridge fails it when no answer comes within the time limit.</summary>
     public IEnumerator DoRequestDataApi(string api, QueryCallBack? callback, string? json)
     {
         var isRequesting = true;
@@ -138,7 +138,8 @@ public class DataAPIManager : XSingleton<DataAPIManager>, IChannel
             Extends.PrintError("request:" + WithoutQuery(cdn) + " got error:" + e.Message);
             yield break;
         }
-        call.TimeoutSeconds = 0;
+        // The course start waits on this file, so a stalled content server ends it like any failed request.
+        call.TimeoutSeconds = RequestSettings.WholeSeconds;
         using (call)
         {
             yield return call.Send();
@@ -174,6 +175,9 @@ public class DataAPIManager : XSingleton<DataAPIManager>, IChannel
         try
         {
             request = WebRequestManager.Instance.Get(url);
+            // The shared time-out may be none; the start-up documents come this way in test mode.
+            if (request.Request.TimeoutSeconds == 0)
+                request.Request.TimeoutSeconds = RequestSettings.WholeSeconds;
         }
         catch (UriFormatException e)
         {

@@ -1,8 +1,10 @@
 using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Plexo.Engine;
 using SV.Proto.EventTrack;
 using SV.Proto.Lecture;
+using Tools;
 
 /// <summary>
 /// The one place through which activities report what the child does: numbered event records and
@@ -183,19 +185,41 @@ public class UserDataManager : XSingleton<UserDataManager>
     /// <summary>The host's evaluation JSON, with the pending spelling word added as its last member.</summary>
     public void SendEval(string eval)
     {
-        if (_spell == null || string.IsNullOrEmpty(eval))
+        var spell = _spell;
+        _spell = null;
+        if (spell == null || string.IsNullOrEmpty(eval))
         {
-            _spell = null;
             SendDataToIOS(E_DATA_TYPE.Eval, eval);
             return;
         }
-        // The word is written as a JSON string, so no character of it can end the member early.
-        var record = new StringBuilder(eval, 0, eval.Length - 1, eval.Length + _spell.Length + 12)
-            .Append(",\"spell\":");
-        RecordJson.AppendString(record, _spell);
-        record.Append(eval[^1]);
-        _spell = null;
-        SendDataToIOS(E_DATA_TYPE.Eval, record.ToString());
+        SendDataToIOS(E_DATA_TYPE.Eval, WithSpell(eval, spell));
+    }
+
+    // The host's text stays as it came; the member goes in just before its closing brace, after any
+    // member it already has. Text that is no JSON object goes on without the word.
+    private static string WithSpell(string eval, string spell)
+    {
+        bool hasMembers;
+        try
+        {
+            using var document = JsonDocument.Parse(eval);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                throw new JsonException("not a JSON object");
+            using var members = document.RootElement.EnumerateObject();
+            hasMembers = members.MoveNext();
+        }
+        catch (JsonException e)
+        {
+            Extends.PrintError("Eval result is not a JSON object, sent without the spelling word: " + e.Message);
+            return eval;
+        }
+        var close = eval.LastIndexOf('}');
+        var record = new StringBuilder(eval.Length + spell.Length + 12).Append(eval, 0, close);
+        if (hasMembers)
+            record.Append(',');
+        record.Append("\"spell\":");
+        RecordJson.AppendString(record, spell);
+        return record.Append(eval, close, eval.Length - close).ToString();
     }
 
     public void SendTotalStar(int number) => SendDataToIOS(E_DATA_TYPE.TotalStar, new { StarNumber = number });

@@ -19,7 +19,7 @@ public sealed class UserDataSources
     public Func<JsonNode?> NamingData { get; set; } = () => ApplicationManager.TryGet()?.NamingData;
 
     /// <summary>An evaluation score mapped back through the difficulty weighting.</summary>
-    public Func<float, float> RevertEvalSocre { get; set; } = Const.RevertEvalSocre;
+    public Func<float, float> RevertEvalSocre { get; set; } = ApplicationManager.RevertEvalSocre;
 
     /// <summary>Queues a URL for download into the cache; the next download run of a scene fetches it.</summary>
     public Action<string> QueueDownload { get; set; } = url => DownloadManager.Instance.TryAddDownLoadFile(url);

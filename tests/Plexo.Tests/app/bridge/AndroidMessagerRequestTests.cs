@@ -163,4 +163,66 @@ public class AndroidMessagerRequestTests
         rig.Post("VideoProxyReturn", "pb");
         Assert.Equal(["pa", "pb"], played);
     }
+
+    [Theory]
+    [InlineData(20.0)]
+    [InlineData(5.0)]
+    public void AnUnansweredRequestFailsAtItsTimeLimitAndItsLateAnswerIsIgnored(double limit)
+    {
+        using var rig = new BridgeRig();
+        if (limit != RequestSettings.DefaultTimeLimitSeconds)
+            RequestSettings.Current.TimeLimitSeconds = limit;
+        var got = new List<string>();
+        rig.Bridge.RequestAPI("plexo/skin/get_asset?token=t-1", (ok, text) => got.Add($"1:{ok}:{text}"), null);
+        rig.Bridge.RequestAPI("plexo/tessel/config", (ok, text) => got.Add($"2:{ok}:{text}"), null);
+        rig.Post("ResponseRequest", Reply("2", true, "{}", "plexo/tessel/config"));
+
+        rig.World.RunFor(limit - 0.5);
+        Assert.Equal(["2:True:{}"], got);
+        rig.World.RunFor(1);
+        Assert.Equal(["2:True:{}", "1:False:"], got);
+        Assert.Equal([$"Request 1 plexo/skin/get_asset got no answer in {limit:0} s"], rig.Lines(LogKind.Warning));
+
+        rig.Post("ResponseRequest", Reply("1", true, "{}"));
+        rig.World.RunFor(limit);
+        Assert.Equal(2, got.Count);
+        Assert.Contains("Late answer to request 1 plexo/skin/get_asset ignored", rig.Lines(LogKind.Info));
+        Assert.Empty(rig.Lines(LogKind.Error));
+        Assert.DoesNotContain(rig.World.Log.Entries, e => e.Text.Contains("t-1", StringComparison.Ordinal) && !e.Text.StartsWith("API:"));
+    }
+
+    [Fact]
+    public void TheTimeLimitRunsOnRealTimeSoAPausedGameStillEndsTheWait()
+    {
+        using var rig = new BridgeRig();
+        var got = new List<bool>();
+        rig.Bridge.RequestAPI("plexo/skin/get_asset", (ok, _) => got.Add(ok), null);
+        Clock.Scale = 0;
+        rig.World.RunFor(RequestSettings.DefaultTimeLimitSeconds + 0.5);
+        Assert.Equal([false], got);
+    }
+
+    [Fact]
+    public void AnUnansweredProxyRequestHearsTheEmptyAddressAndALaterAnswerFindsNoOne()
+    {
+        using var rig = new BridgeRig();
+        rig.Host.Answers["getSystemVersion"] = "29";
+        var first = new List<string>();
+        var second = new List<string>();
+        rig.Bridge.VideoProxy("https://cdn/a.mp4?sig=s-1", first.Add);
+        rig.World.RunFor(RequestSettings.DefaultTimeLimitSeconds + 0.5);
+        Assert.Equal([""], first);
+        Assert.Equal(["VideoProxy of https://cdn/a.mp4 got no answer in 20 s"], rig.Lines(LogKind.Warning));
+
+        rig.Post("VideoProxyReturn", "late");
+        Assert.Equal([""], first);
+        Assert.Contains("VideoProxyReturn with no address waiting, ignored: late", rig.Lines(LogKind.Info));
+
+        // A handler replaced before its answer is never called, not even by the time limit.
+        rig.Bridge.VideoProxy("b.mp4", second.Add);
+        rig.Bridge.VideoProxy("c.mp4", second.Add);
+        rig.Post("VideoProxyReturn", "proxied-c");
+        rig.World.RunFor(2 * RequestSettings.DefaultTimeLimitSeconds);
+        Assert.Equal(["proxied-c"], second);
+    }
 }

@@ -144,9 +144,10 @@ public class DevToolsTests
     [InlineData("lessons/L2.json,4,10,20", true)]
     [InlineData("../outside.json,1", false)]
     [InlineData("lessons/../../outside.json", false)]
-    [InlineData("/etc/passwd,1", false)]
+    [InlineData("/farm.json,1", true)]
     [InlineData("%2e%2e/outside.json,1", false)]
     [InlineData("lessons/..%2F..%2Foutside.json,1", false)]
+    [InlineData("../outside.json?/../streaming/farm.json,1", false)]
     [InlineData("", false)]
     public void TheStartPanelStartsOnlyFilesOfTheStreamingAssets(string typed, bool starts)
     {
@@ -162,7 +163,8 @@ public class DevToolsTests
         Assert.Equal(typed, StoredPrefs.GetString(StartAppPanel.TestUrlKey));
         if (starts)
         {
-            Assert.Equal("file://" + Folders.StreamingAssets + "/" + typed, rig.App.CourseURL!.Url);
+            // A leading "/" names the folder's own root.
+            Assert.Equal("file://" + Folders.StreamingAssets + "/" + typed.TrimStart('/'), rig.App.CourseURL!.Url);
             Assert.True(rig.App.CourseURL.IsTessel);
             Assert.False(rig.App.CourseURL.HaveNext);
         }

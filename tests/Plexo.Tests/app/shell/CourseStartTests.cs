@@ -1,5 +1,6 @@
 using Plexo.Engine;
 using Plexo.Tests.DevHost;
+using NativeStandIn = Plexo.DevHost.DevHost;
 
 namespace Plexo.Tests.App.Shell;
 
@@ -112,13 +113,114 @@ public class CourseStartTests
     [Fact]
     public void OneMissingTeacherStillStarts()
     {
-        using var rig = new ShellRig();
-        rig.App.SkinConfigs = null;
+        // Velto's skin reply fails before the start checks what arrived.
+        using var rig = new ShellRig(faults: new HostFaults { Failed = { "plexo/skin/get_skins?species_name=Velto" } });
         Assert.True(rig.RunUntilLoaded<LessonScene>());
-        rig.App.Teachers.Remove("Velto");
 
+        Assert.Equal(["Mippo", "Nirra"], rig.App.Teachers.Keys);
+        Assert.Null(rig.ExitCode);
         Assert.Null(rig.App.WearSkinByTeacher(AITeacher.Velto));
         Assert.Contains(rig.World.Log.Entries, e => e.Kind == LogKind.Error && e.Text == "Nofound skin of Velto");
+    }
+
+    public static TheoryData<string, string?, string?> Unanswered => new()
+    {
+        // request the host never answers, the start's outcome ("-7" with its line, or on to the lesson)
+        { "plexo/skin/get_asset", "-7", "Resouces check Error skin:True DataBase False Teachers.Count=3 " },
+        { "plexo/res_mapping?app_version=3.2.0", "-7", "Resouces check Error skin:False DataBase True Teachers.Count=3 " },
+        { "plexo/skin/get_skins?species_name=Velto", null, null },
+        { "mobus/user/mippo_growing_star", null, null },
+        { "plexo/tessel/config", null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unanswered))]
+    public void AnUnansweredStartUpRequestEndsAtTheTimeLimit(string api, string? exit, string? line)
+    {
+        using var rig = new ShellRig(faults: new HostFaults { Unanswered = { api } });
+        EndsAtTheTimeLimit(rig, () => rig.ExitCode != null || rig.App.CurrenScence is LessonScene { progress: >= 1f });
+
+        Assert.Equal(exit, rig.ExitCode);
+        var (_, id) = Assert.Single(rig.Faults.HeldBack);
+        Assert.Contains(rig.World.Log.Entries, e => e.Kind == LogKind.Warning && e.Text.StartsWith($"Request {id} ", StringComparison.Ordinal));
+        if (line != null)
+            Assert.Contains(rig.World.Log.Entries, e => e.Kind == LogKind.Error && e.Text == line);
+        if (api.StartsWith("mobus/user/mippo_growing_star", StringComparison.Ordinal))
+            Assert.Equal(0, UserDataManager.Instance.StarTotal);
+        if (api == "plexo/tessel/config")
+            Assert.Null(rig.App.header_video_url);
+    }
+
+    // Nothing ends before the time limit has passed, and the end follows within a few seconds of it.
+    private static void EndsAtTheTimeLimit(ShellRig rig, Func<bool> ended)
+    {
+        Assert.False(rig.World.RunUntil(ended, RequestSettings.DefaultTimeLimitSeconds - 1));
+        Assert.True(rig.World.RunUntil(ended, 10));
+    }
+
+    [Fact]
+    public void AStalledMappingFileEndsTheStartWithMinusSevenAtTheTimeLimit()
+    {
+        using var rig = new ShellRig(faults: new HostFaults { Stalled = { "/config/mapping.json" } });
+        EndsAtTheTimeLimit(rig, () => rig.ExitCode != null);
+
+        Assert.Equal("-7", rig.ExitCode);
+        Assert.Contains(rig.World.Log.Entries, e => e.Kind == LogKind.Error && e.Text == "Resouces check Error skin:False DataBase True Teachers.Count=3 ");
+        Assert.Contains(rig.World.Log.Entries, e => e.Kind == LogKind.Error && e.Text == "request:" + rig.Host.BaseUrl + "config/mapping.json got error:Request timeout");
+    }
+
+    [Fact]
+    public void AStalledNextCourseDocumentHoldsTheStartOnlyUntilTheTimeLimit()
+    {
+        var next = NativeStandIn.PlaceholderBase + "content/farm/next.json";
+        using var rig = new ShellRig(
+            c => c.Write("start.json", $$"""{ "url": "{{ShellRig.FarmUrl(",1")}}", "haveNext": true, "nextUrl": "{{next}},1" }"""),
+            new HostFaults { Stalled = { "/content/farm/next.json" } });
+        EndsAtTheTimeLimit(rig, () => rig.App.CurrenScence is LessonScene { progress: >= 1f });
+
+        Assert.Null(rig.ExitCode);
+        Assert.Contains(rig.World.Log.Entries, e => e.Text == "Load File:" + rig.Host.BaseUrl + "content/farm/next.json got failure:Request timeout");
+    }
+
+    [Fact]
+    public void UserDataThatNeverComesEndsTheStartWithMinusOne()
+    {
+        using var rig = new ShellRig(faults: new HostFaults { Ignored = { "SendUserInfo" } });
+        EndsAtTheTimeLimit(rig, () => rig.ExitCode != null);
+
+        Assert.Equal("-1", rig.ExitCode);
+        Assert.Contains(rig.World.Log.Entries, e => e.Kind == LogKind.Error && e.Text == "No user data in 20 s: the course cannot start");
+        Assert.Empty(rig.Requests);
+        Assert.Null(rig.App.waitToStart);
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{\"thre_weight_1\": \"heavy\"}")]
+    [InlineData("")]
+    public void UnreadableUserDataEndsTheStartWithMinusOne(string text)
+    {
+        using var rig = new ShellRig(c => c.Write("user-data.json", text));
+        Assert.True(rig.RunUntilExit(5));
+
+        Assert.Equal("-1", rig.ExitCode);
+        Assert.Contains(rig.World.Log.Entries, e => e.Kind == LogKind.Error && e.Text.StartsWith("SendUserJsonInfo could not read the user data: ", StringComparison.Ordinal));
+        Assert.Empty(rig.Requests);
+        Assert.Null(rig.App.waitToStart);
+        Assert.Null(rig.App.UserData);
+    }
+
+    [Fact]
+    public void AnEmptyCachePathLooksForTheNamingDocumentInTheWorldsCacheAndGoesOn()
+    {
+        using var rig = new ShellRig(faults: new HostFaults { CachePath = "" });
+        Assert.True(rig.RunUntilLoaded<LessonScene>());
+
+        Assert.Null(rig.ExitCode);
+        Assert.Equal(Folders.Cache, ApplicationManager.SaveFilePath);
+        Assert.Equal(ApplicationManager.SaveFilePath, ContentHost.CachePath);
+        Assert.Contains(rig.World.Log.Entries, e => e.Kind == LogKind.Warning && e.Text == Folders.Cache + "/naming/naming.json Naming Json Does Not Exist!!");
+        Assert.Null(rig.App.NamingData);
     }
 
     public static TheoryData<string, string, string> UnusableStarts => new()

@@ -75,6 +75,8 @@ public class ExitTests
     public void ANewStartDuringTheWaitForTheNextCourseReplacesTheExit()
     {
         using var rig = new AppRig();
+        // The recording host never sends the user data; the new start may wait for it longer than the exit would.
+        RequestSettings.Current.TimeLimitSeconds = 60;
         rig.App.CourseURL = new StartCourseData { Url = "x,1", HaveNext = true };
         rig.App.ExitLesson("Farm", false);
         rig.World.RunFor(5);

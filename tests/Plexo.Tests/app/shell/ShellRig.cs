@@ -1,5 +1,6 @@
 using System.Net;
 using Plexo.Engine;
+using Plexo.Tests.Content;
 using Plexo.Tests.DevHost;
 using NativeStandIn = Plexo.DevHost.DevHost;
 
@@ -13,15 +14,31 @@ internal sealed class ShellRig : IDisposable
 {
     readonly CourseFixture course;
 
-    public ShellRig(Action<CourseFixture>? change = null)
+    public ShellRig(Action<CourseFixture>? change = null, HostFaults? faults = null)
     {
         course = new CourseFixture();
         Copy(CourseFixture.Sample("farm"), course.Root);
         change?.Invoke(course);
         Host = NativeStandIn.Start(course.Root);
-        World = Host.EnterWorld(new WorldOptions { Web = new FolderWeb(Host) });
+        Faults = faults ?? new HostFaults();
+        if (faults == null)
+            World = Host.EnterWorld(new WorldOptions { Web = new FolderWeb(Host, Faults) });
+        else
+        {
+            // The development host's world, with the faulty host in front of it.
+            World = World.Enter(new WorldOptions
+            {
+                Web = new FolderWeb(Host, Faults),
+                Host = new FaultyHost(Host, Faults),
+                CacheDir = Host.CachePath,
+                StreamingDir = Host.StreamingPath,
+            });
+            Host.Attach(World);
+        }
         App = FirstScene.Load();
     }
+
+    public HostFaults Faults { get; }
 
     public NativeStandIn Host { get; }
     public World World { get; }
@@ -63,15 +80,70 @@ internal sealed class ShellRig : IDisposable
         course.Dispose();
     }
 
-    sealed class FolderWeb(NativeStandIn host) : IWebTransport
+    sealed class FolderWeb(NativeStandIn host, HostFaults faults) : IWebTransport
     {
         public Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancel)
         {
+            if (faults.Stalled.Contains(request.RequestUri!.AbsolutePath))
+                return Task.FromResult(FaultTransport.Stalled());
             var file = host.Course.ServedFile(request.RequestUri!.AbsolutePath);
             if (file == null)
                 return Task.FromResult(new HttpResponseMessage(HttpStatusCode.NotFound) { Content = new ByteArrayContent([]) });
             var text = host.Rewrite(File.ReadAllText(file));
             return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(text) });
         }
+    }
+}
+
+/// <summary>What the rig's host and content server get wrong on purpose.</summary>
+internal sealed class HostFaults
+{
+    /// <summary>Request paths (query included) the host never answers.</summary>
+    public readonly HashSet<string> Unanswered = new(StringComparer.Ordinal);
+
+    /// <summary>Request paths the host answers as failed.</summary>
+    public readonly HashSet<string> Failed = new(StringComparer.Ordinal);
+
+    /// <summary>Served paths ("/content/...") whose headers come and whose body never does.</summary>
+    public readonly HashSet<string> Stalled = new(StringComparer.Ordinal);
+
+    /// <summary>Host methods whose call is recorded and then ignored.</summary>
+    public readonly HashSet<string> Ignored = new(StringComparer.Ordinal);
+
+    /// <summary>What "getCachePath" answers instead of the host's folder.</summary>
+    public string? CachePath { get; init; }
+
+    /// <summary>Requests held back by <see cref="Unanswered"/>, with their ids.</summary>
+    public readonly List<(string Api, string Id)> HeldBack = new();
+}
+
+/// <summary>The development host behind a filter that drops, fails or changes the calls named in <see cref="HostFaults"/>.</summary>
+internal sealed class FaultyHost(NativeStandIn inner, HostFaults faults) : INativeHost
+{
+    public void Call(string method, params object[] args)
+    {
+        if (faults.Ignored.Contains(method))
+            return;
+        if (method is "GetRequest" or "PostRequest" && args is [string api, _, string id])
+        {
+            if (faults.Unanswered.Contains(api))
+            {
+                faults.HeldBack.Add((api, id));
+                return;
+            }
+            if (faults.Failed.Contains(api))
+            {
+                World.Current.PostHostMessage(AndroidMessager.ReceiverName!, "ResponseRequest",
+                    $$"""{"api":"{{api}}","uuid":"{{id}}","response":"","success":false}""");
+                return;
+            }
+        }
+        inner.Call(method, args);
+    }
+
+    public string? CallForText(string method, params object[] args)
+    {
+        var text = inner.CallForText(method, args);
+        return method == "getCachePath" && faults.CachePath != null ? faults.CachePath : text;
     }
 }

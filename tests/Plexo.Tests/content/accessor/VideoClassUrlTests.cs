@@ -1,4 +1,5 @@
 using Plexo.Engine;
+using Plexo.Tests.Content;
 using SV.Proto.Lecture;
 
 namespace Plexo.Tests.Content.Accessor;
@@ -103,5 +104,93 @@ public class VideoClassUrlTests
 
         Assert.Equal("http://127.0.0.1:9/lesson", videos[0].PresignURL);
         Assert.Equal("http://127.0.0.1:9/class", manager.VideoURL);
+    }
+
+    public static TheoryData<string, double> UnreadableDocuments => new()
+    {
+        // where the document is served (a path on the loopback server, or a fault address), and when "-3" comes
+        { "missing.json", 0 },
+        { "broken.json", 0 },
+        { FaultTransport.FaultBase + "stalled.json", RequestSettings.DefaultTimeLimitSeconds },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableDocuments))]
+    public void A_document_that_cannot_be_read_ends_the_class_with_minus_three_without_holding_the_frame(string where, double after)
+    {
+        using var rig = new DeliveryRig();
+        rig.Web.Routes["stalled.json"] = _ => FaultTransport.Stalled();
+        rig.Serve("broken.json", "{\"id\": ");
+        rig.Serve("good.json", Document("""{"bucket": "vb", "key": "k.mp4"}"""));
+        FirstScene.Load();
+        var manager = VideoClassUrlManager.Instance;
+
+        manager.JsonURL = where.StartsWith("http", StringComparison.Ordinal) ? where : rig.Base + where;
+        var reading = manager.Init();
+        Assert.False(reading.IsDone);
+        if (after > 0)
+        {
+            rig.World.RunFor(after - 1);
+            Assert.Null(ExitCode(rig));
+        }
+        else
+        {
+            WaitForTheWire(rig);
+        }
+        Assert.True(rig.World.RunUntil(() => ExitCode(rig) != null, 5));
+
+        Assert.Equal("-3", ExitCode(rig));
+        Assert.Contains(rig.World.Log.Entries, e => e.Kind == LogKind.Error && e.Text.StartsWith("VideoClass document failed: ", StringComparison.Ordinal));
+        Assert.Equal("", manager.VideoURL);
+    }
+
+    [Fact]
+    public void The_document_comes_from_the_loopback_server_over_frames()
+    {
+        using var rig = new DeliveryRig();
+        var url = rig.Serve("vc.json", Document("""{"bucket": "vb", "key": "k.mp4"}"""));
+        FirstScene.Load();
+        var manager = VideoClassUrlManager.Instance;
+        manager.JsonURL = url;
+        var reading = manager.Init();
+        Assert.False(reading.IsDone);
+        WaitForTheWire(rig);
+        Assert.True(rig.World.RunUntil(() => reading.IsDone, 1));
+
+        Assert.Equal("vc-7", manager.VideoClassID);
+        Assert.Equal("Look!", manager.GetSentenceText("l1"));
+        Assert.Contains(rig.Host.Calls, c => c.Method == "PostRequest" && (string)c.Args[0] == "mobus/download/presign_urls");
+    }
+
+    // A loopback transfer takes real time that simulated frames do not; its bytes show at the next frame.
+    private static void WaitForTheWire(DeliveryRig rig)
+    {
+        Assert.True(rig.World.WhenIoSettledAsync().Wait(TimeSpan.FromSeconds(30)));
+        rig.World.Step();
+    }
+
+    private static string? ExitCode(DeliveryRig rig) =>
+        rig.Host.Calls.FirstOrDefault(c => c.Method == "PlexoToNative")?.Args[0] as string;
+
+    [Fact]
+    public void An_unanswered_proxy_request_gives_its_video_no_address_and_the_next_one_is_asked()
+    {
+        using var rig = new PresignRig("29");
+        var videos = new List<LectureVideo> { new() { Bucket = "b", Key = "a.mp4" }, new() { Bucket = "b", Key = "b.mp4" } };
+        var routine = VideoPresignManager.Instance.PresignUrl(videos, []);
+        rig.World.Step();
+        rig.Reply(rig.PresignRequest().Id, true, """[{"a.mp4":"https://cdn.test/a"},{"b.mp4":"https://cdn.test/b"}]""");
+        rig.World.RunFrames(2);
+        Assert.Single(rig.Calls("VideoProxy"));
+        Assert.True(VideoProxyQueue.IsBusy);
+
+        rig.World.RunFor(RequestSettings.DefaultTimeLimitSeconds + 0.5);
+        Assert.Equal(["https://cdn.test/a", "https://cdn.test/b"], rig.Calls("VideoProxy").Select(c => (string)c.Args[0]));
+        rig.Post("VideoProxyReturn", "http://127.0.0.1:9/b");
+        rig.World.RunFrames(2);
+
+        Assert.True(routine.IsDone);
+        Assert.False(VideoProxyQueue.IsBusy);
+        Assert.Equal(["", "http://127.0.0.1:9/b"], videos.Select(v => v.PresignURL));
     }
 }

@@ -127,6 +127,33 @@ public class UserDataManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{\"score\":80}", "{\"score\":80,\"spell\":\"cat\"}")]
+    [InlineData("{}\n", "{\"spell\":\"cat\"}\n")]
+    [InlineData("{ }", "{ \"spell\":\"cat\"}")]
+    [InlineData("{\"score\": 80, \"words\": [{\"w\": \"}\"}]}  \r\n", "{\"score\": 80, \"words\": [{\"w\": \"}\"}],\"spell\":\"cat\"}  \r\n")]
+    public void TheSpellingWordGoesInsideWhateverFollowsTheClosingBrace(string eval, string expected)
+    {
+        data.SetSpell("cat");
+        data.SendEval(eval);
+        var sent = (string)host.Calls.Single(c => c.Method == "RecordPlexoEvent").Args[1];
+        Assert.Equal(expected, sent);
+        Assert.Equal("cat", System.Text.Json.Nodes.JsonNode.Parse(sent)!["spell"]!.GetValue<string>());
+    }
+
+    [Theory]
+    [InlineData("[80]")]
+    [InlineData("score 80")]
+    [InlineData("{\"score\":80")]
+    public void AnEvaluationTextThatIsNoObjectGoesOnAsItCameWithoutTheWord(string eval)
+    {
+        data.SetSpell("cat");
+        data.SendEval(eval);
+        data.SendEval("{\"score\":81}");
+        Assert.Equal([eval, "{\"score\":81}"], host.Calls.Where(c => c.Method == "RecordPlexoEvent").Select(c => (string)c.Args[1]));
+        Assert.Contains(world.Log.Entries, e => e.Kind == LogKind.Error && e.Text.StartsWith("Eval result is not a JSON object", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData("/storage/app/files/12345", "12345")]
     [InlineData("/storage/app/files/", "")]
     [InlineData("12345", "12345")]
