@@ -2,14 +2,11 @@ using Plexo.Engine;
 
 /// <summary>
 /// What content delivery asks of the shell and the host: the cache and save folders, the app version,
-/// the exit with a code, and the next-course preloader. Each member goes to the shell's own facility
-/// where it exists; the hooks stand in for the parts of the shell that other code installs.
+/// the exit with a code, and the next-course preloader. Each member goes to the shell's own facility.
 /// </summary>
 public static class ContentHost
 {
     private static readonly WorldLocal<List<string>> exitCodes = new(() => new List<string>());
-    private static readonly WorldLocal<Action?> pausePreloader = new();
-    private static readonly WorldLocal<Action?> resumePreloader = new();
 
     /// <summary>The host's cache folder: downloads, side files, the built-in archive and its version file.</summary>
     public static string CachePath => ApplicationManager.SaveFilePath;
@@ -56,19 +53,9 @@ public static class ContentHost
             Tools.Extends.PrintError("ExitPlexo:" + code);
     }
 
-    public static Action? PausePreloaderHook
-    {
-        get => pausePreloader.Value;
-        set => pausePreloader.Value = value;
-    }
+    /// <summary>A download run begins: the next-course preloader stands aside.</summary>
+    public static void PauseTask() => PreLoaderManager.TryGet()?.PauseTask();
 
-    public static Action? ResumePreloaderHook
-    {
-        get => resumePreloader.Value;
-        set => resumePreloader.Value = value;
-    }
-
-    public static void PauseTask() => PausePreloaderHook?.Invoke();
-
-    public static void RunTask() => ResumePreloaderHook?.Invoke();
+    /// <summary>A download run ended, whether it succeeded or was abandoned: the preloader goes on.</summary>
+    public static void RunTask() => PreLoaderManager.TryGet()?.RunTask();
 }

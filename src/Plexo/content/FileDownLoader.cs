@@ -24,6 +24,9 @@ public class FileDownLoader : NodeComponent, IDownloaderWorker
     public int trycount { get; private set; }
     public Action<bool, DownloadFile>? Finished { get; set; }
 
+    /// <summary>Whether a failed save ends the activity with "-5"; otherwise the attempt just fails.</summary>
+    public bool ExitOnSaveError { get; set; } = true;
+
     public static float delayTime
     {
         get => delayTimeSlot.Value;
@@ -154,7 +157,8 @@ public class FileDownLoader : NodeComponent, IDownloaderWorker
         catch (Exception e) when (e is IOException)
         {
             EngineLog.Exception(e);
-            ContentHost.ExitPlexo("-5");
+            if (ExitOnSaveError)
+                ContentHost.ExitPlexo("-5");
             return false;
         }
         catch (Exception e)

@@ -10,9 +10,6 @@ using static JsonLookup;
 /// </summary>
 public partial class LessonAssetsUrlManager : XSingleton<LessonAssetsUrlManager>
 {
-    private const string WordShader = "UI/Default";
-    private const float WordSkeletonScale = 0.01f;
-
     private JsonNode? _data;
     private JsonNode? _assetsJsonData;
     private JsonNode? _bookMetaData;
@@ -212,30 +209,6 @@ public partial class LessonAssetsUrlManager : XSingleton<LessonAssetsUrlManager>
     public SkeletonModel? CreateWordSquareSDA(int i) =>
         CreateSDA(GetWordSquareSpineAtlasUrl(i), GetWordSquareSpinePngUrl(i), GetWordSquareSpineJsonUrl(i));
 
-    public SkeletonModel? CreateSDA(string atlasUrl, string pngUrl, string jsonUrl)
-    {
-        try
-        {
-            var downloads = DownloadManager.Instance;
-            var atlasText = downloads.GetDownloadedText(atlasUrl).Text;
-            var texture = downloads.GetDownloadedImage(pngUrl);
-            texture.FilterMode = FilterMode.Point;
-            texture.Apply();
-            // The atlas finds its page image by this name.
-            texture.Name = TextureName(pngUrl);
-            return SkeletonModel.Build(atlasText, texture, downloads.GetDownloadedText(jsonUrl).Text, WordSkeletonScale, WordShader);
-        }
-        catch (Exception e)
-        {
-            EngineLog.Exception(e);
-            return null;
-        }
-    }
-
-    private static string TextureName(string url)
-    {
-        var last = url[(url.LastIndexOf('/') + 1)..];
-        var dot = last.LastIndexOf('.');
-        return dot >= 0 ? last[..dot] : last;
-    }
+    public SkeletonModel? CreateSDA(string atlasUrl, string pngUrl, string jsonUrl) =>
+        DataTransTool.CreateSDA(atlasUrl, pngUrl, jsonUrl);
 }

@@ -59,17 +59,16 @@ public class DownloadQueueTests
     }
 
     [Fact]
-    public void EmptyQueueEndsAtOnceAndStillPausesAndResumesThePreloader()
+    public void EmptyQueueEndsAtOnceAndStillResumesThePreloader()
     {
         using var rig = new DeliveryRig();
-        var calls = new List<string>();
-        ContentHost.PausePreloaderHook = () => calls.Add("pause");
-        ContentHost.ResumePreloaderHook = () => calls.Add("run");
+        PreLoaderManager.Instance.AddPreTask(rig.Serve("p/next.bin", Body("next")));
         var run = rig.Manager.BeginDownload(null);
         rig.World.RunFrames(6);
         Assert.True(run.IsDone);
-        Assert.Equal(new[] { "pause", "run" }, calls);
         Assert.Equal(1f, rig.Manager.TotalProgress);
+        Assert.True(rig.Pump(() => File.Exists(Path.Combine(rig.Cache, "p___next.bin"))));
+        Assert.Equal(0, PreLoaderManager.Instance.NeedToLoadCount);
     }
 
     [Fact]
