@@ -143,6 +143,32 @@ internal sealed class LessonRig : IDisposable
         return World.RunUntil(() => enter.IsDone, seconds);
     }
 
+    /// <summary>Enters a lesson that offers to continue: the child answers the panel, the host (when not null) the handshake.</summary>
+    public bool EnterContinuing(JsonObject document, bool goOn, string? answer, double seconds = 5)
+    {
+        var enter = Runner.EnterLesson(Use(document));
+        World.Step();
+        var panel = UIManager.TryGetUI<ContinuePanel>()!;
+        World.Input.Tap(panel.Node.Find(goOn ? "ContinueButton" : "RestartButton")!);
+        World.RunUntil(() => CallsOf("ResumeCourse").Any(), 1);
+        if (answer != null)
+            HostSays("ResumeCourseFinish", answer);
+        return World.RunUntil(() => enter.IsDone, seconds);
+    }
+
+    /// <summary>A begun lesson of probe modules, with its first module running and the host's record cleared.</summary>
+    public void Begin(params string[] modules)
+    {
+        foreach (var name in modules.Distinct())
+            DefineModule<ProbeModule>(name);
+        if (!Enter(Modules(modules)))
+            throw new InvalidOperationException("the lesson did not enter");
+        Runner.BeginLesson(false);
+        if (!World.RunUntil(() => Runner.CurrentModule != null, 2))
+            throw new InvalidOperationException("no module started");
+        Host.Clear();
+    }
+
     /// <summary>Leaves a lesson unfinished at the saved module, as a run that was broken off does.</summary>
     public static void SaveUnfinished(string lessonId, string module)
     {

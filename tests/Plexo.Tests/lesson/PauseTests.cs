@@ -10,12 +10,7 @@ public class PauseTests
     private static LessonRig Running(params string[] modules)
     {
         var rig = new LessonRig();
-        foreach (var name in modules)
-            DefineModule<ProbeModule>(name);
-        Assert.True(rig.Enter(Modules(modules)));
-        rig.Runner.BeginLesson(false);
-        Assert.True(rig.World.RunUntil(() => rig.Runner.CurrentModule != null, 2));
-        rig.Host.Clear();
+        rig.Begin(modules);
         return rig;
     }
 

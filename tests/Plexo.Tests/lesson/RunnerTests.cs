@@ -16,14 +16,7 @@ public class RunnerTests
     {
         using var rig = new LessonRig();
         SaveUnfinished("lesson-1", "B");
-        var lesson = rig.Use(Modules(list.Split(',')));
-        var enter = rig.Runner.EnterLesson(lesson);
-        rig.World.Step();
-        var panel = UIManager.TryGetUI<ContinuePanel>()!;
-        rig.World.Input.Tap(panel.Node.Find("ContinueButton")!);
-        rig.World.RunUntil(() => rig.CallsOf("ResumeCourse").Any(), 1);
-        rig.HostSays("ResumeCourseFinish", "1");
-        Assert.True(rig.World.RunUntil(() => enter.IsDone, 5));
+        Assert.True(rig.EnterContinuing(Modules(list.Split(',')), true, "1"));
 
         Assert.Equal([1], rig.CallsOf("ResumeCourse").Select(c => (int)c.Args[0]));
         Assert.Equal(queue.Split(','), rig.Queue);
@@ -41,14 +34,7 @@ public class RunnerTests
         SaveUnfinished("lesson-1", "B");
         SaveLessonManager.InitUserReadingScore(2);
         SaveLessonManager.Save(UserDataManager.UserID);
-        var lesson = rig.Use(Modules("A", "B", "C"));
-        var enter = rig.Runner.EnterLesson(lesson);
-        rig.World.Step();
-        UIManager.TryGetUI<ContinuePanel>()!.ContinueLesson();
-        rig.World.RunUntil(() => rig.CallsOf("ResumeCourse").Any(), 1);
-        if (answer != null)
-            rig.HostSays("ResumeCourseFinish", answer);
-        Assert.True(rig.World.RunUntil(() => enter.IsDone, 11));
+        Assert.True(rig.EnterContinuing(Modules("A", "B", "C"), true, answer, 11));
 
         Assert.Equal(["A", "B", "C"], rig.Queue);
         Assert.Equal(4, rig.Runner.UserReadingScore.Length);
@@ -71,13 +57,7 @@ public class RunnerTests
     {
         using var rig = new LessonRig();
         SaveUnfinished("lesson-1", "B");
-        var lesson = rig.Use(Modules("A", "B", "C"));
-        var enter = rig.Runner.EnterLesson(lesson);
-        rig.World.Step();
-        UIManager.TryGetUI<ContinuePanel>()!.ClosePanel();
-        rig.World.RunUntil(() => rig.CallsOf("ResumeCourse").Any(), 1);
-        rig.HostSays("ResumeCourseFinish", "1");
-        Assert.True(rig.World.RunUntil(() => enter.IsDone, 5));
+        Assert.True(rig.EnterContinuing(Modules("A", "B", "C"), false, "1"));
         Assert.Equal([0], rig.CallsOf("ResumeCourse").Select(c => (int)c.Args[0]));
         Assert.Equal("", StoredPrefs.GetString(UserDataManager.UserID + "ModuleName", "x"));
         Assert.Equal("lesson-1", SaveLessonManager.CurrentLessonID);
@@ -92,13 +72,7 @@ public class RunnerTests
         SaveLessonManager.InitUserReadingStar(2);
         SaveLessonManager.InitUserBestTurn(2);
         SaveLessonManager.StartModule("A");
-        var lesson = rig.Use(Modules("A", "B"));
-        var enter = rig.Runner.EnterLesson(lesson);
-        rig.World.Step();
-        UIManager.TryGetUI<ContinuePanel>()!.ContinueLesson();
-        rig.World.RunUntil(() => rig.CallsOf("ResumeCourse").Any(), 1);
-        rig.HostSays("ResumeCourseFinish", "1");
-        Assert.True(rig.World.RunUntil(() => enter.IsDone, 5));
+        Assert.True(rig.EnterContinuing(Modules("A", "B"), true, "1"));
 
         Assert.Equal(["B"], rig.Queue);
         Assert.Equal(2, rig.Runner.UserReadingScore.Length);
@@ -154,11 +128,7 @@ public class RunnerTests
     public void Only_the_second_and_later_module_starts_store_the_record()
     {
         using var rig = new LessonRig();
-        DefineModule<ProbeModule>("A");
-        DefineModule<ProbeModule>("B");
-        Assert.True(rig.Enter(Modules("A", "B")));
-        rig.Runner.BeginLesson(false);
-        rig.World.RunUntil(() => rig.Runner.CurrentModule != null, 2);
+        rig.Begin("A", "B");
         Assert.Equal("A", rig.Runner.CurrentModuleName);
         Assert.False(StoredPrefs.HasKey(UserDataManager.UserID + "ModuleName"));
 
@@ -243,12 +213,8 @@ public class RunnerTests
     public void After_the_last_module_the_next_button_shows_and_the_module_keeps_running()
     {
         using var rig = new LessonRig();
-        DefineModule<ProbeModule>("A");
-        Assert.True(rig.Enter(Modules("A")));
-        rig.Runner.BeginLesson(false);
-        rig.World.RunUntil(() => rig.Runner.CurrentModule != null, 2);
+        rig.Begin("A");
         var last = rig.Runner.CurrentModule!;
-        rig.Host.Clear();
 
         rig.Runner.NextModule();
         rig.World.RunFor(2);
