@@ -1,0 +1,17 @@
+using System.Numerics;
+using Plexo.Engine;
+
+/// <summary>Shown while the host reports no network; its one button leaves the lesson.</summary>
+public class OfflinePanel : UIPanel
+{
+    public static Node BuildTemplate()
+    {
+        var panel = PanelRoot.Make<OfflinePanel>();
+        var root = panel.Node;
+        Ui.Button(root, "ExitButton", new Vector2(360, 160), new Vector2(0, -200), "Exit")
+            .Clicked.Bind(panel, static p => p.Exit());
+        return root;
+    }
+
+    public void Exit() => LessonManager.TryGet()?.RetryLesson(RetryType.Break);
+}
