@@ -268,6 +268,29 @@ public class ModuleBaseTests
     }
 
     [Fact]
+    public void Word_lists_follow_the_study_states_and_the_choice_persists()
+    {
+        using var rig = new LessonRig();
+        var lesson = rig.Use(Document([Block("ModuleA")], config: c => c["words"] = new System.Text.Json.Nodes.JsonObject
+        {
+            ["0"] = new System.Text.Json.Nodes.JsonObject { ["study_state"] = "studied" },
+            ["1"] = new System.Text.Json.Nodes.JsonObject { ["study_state"] = "today" },
+            ["2"] = new System.Text.Json.Nodes.JsonObject { ["study_state"] = "today" },
+            ["3"] = new System.Text.Json.Nodes.JsonObject(),
+        }));
+        var module = rig.Module<ProbeModule>(lesson, 0);
+
+        Assert.Equal([0, 1, 2, 3], module.GetCurrentStateWordsIndex());
+        Assert.Equal([1, 2], module.GetCurrentStateWordsIndex(global::LessonModule.StudyWordState.Today));
+        Assert.Equal([1, 2], module.GetCurrentStateWordsIndex());
+        Assert.Equal([0, 3], module.GetCurrentStateWordsIndex(global::LessonModule.StudyWordState.OtherAll));
+        Assert.Equal([1, 2, 0], module.GetCurrentStateWordsIndex(global::LessonModule.StudyWordState.Today, global::LessonModule.StudyWordState.Studied));
+        rig.World.Log.Clear();
+        Assert.Equal([0, 1, 2, 3], module.GetCurrentStateWordsIndex(global::LessonModule.StudyWordState.OtherAll, global::LessonModule.StudyWordState.Today));
+        Assert.Equal(["The ClassModule _Module0_ StudyState is Error"], rig.Log(LogKind.Error));
+    }
+
+    [Fact]
     public void A_cycler_gives_each_id_once_per_cycle_and_a_single_id_always()
     {
         using var rig = new LessonRig();

@@ -239,6 +239,38 @@ public class RunnerTests
     }
 
     [Fact]
+    public void A_lesson_sound_ends_half_a_second_after_its_clip_and_a_missing_one_after_half_a_second()
+    {
+        using var rig = new LessonRig();
+        var sound = Files + "sound/moo.wav";
+        WriteCache(sound, MediaSamples.Wav(8000, 1, 2400));
+        var lesson = rig.Use(Document([Block("A")], config: c => c["words"] = new System.Text.Json.Nodes.JsonObject
+        {
+            ["0"] = new System.Text.Json.Nodes.JsonObject { ["sound"] = sound },
+            ["1"] = new System.Text.Json.Nodes.JsonObject(),
+        }));
+        var module = rig.Module<SoundProbeModule>(lesson, 0);
+
+        foreach (var (index, seconds) in new[] { (0, 0.3 + 0.5), (1, 0.5) })
+        {
+            var start = Clock.Time;
+            rig.Runner.PlaySound(index);
+            Assert.True(rig.World.RunUntil(() => module.Finished.Count > 0, 3));
+            Assert.InRange(module.Finished[0] - start, seconds - 0.01, seconds + 0.1);
+            module.Finished.Clear();
+        }
+        Assert.Contains("_playSound clip is null ? - False", rig.Log());
+        Assert.Contains(rig.Log(), l => l.StartsWith("PlaySound url: " + sound));
+    }
+
+    public class SoundProbeModule : ProbeModule
+    {
+        public readonly List<double> Finished = new();
+
+        public override void PlaySoundFinish() => Finished.Add(Clock.Time);
+    }
+
+    [Fact]
     public void FinishLesson_twice_sends_one_CourseEnd()
     {
         using var rig = new LessonRig();
