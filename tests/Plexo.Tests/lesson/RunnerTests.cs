@@ -210,6 +210,31 @@ public class RunnerTests
     }
 
     [Fact]
+    public void Modules_play_their_start_and_end_lines_and_the_end_line_hands_over_to_the_next_module()
+    {
+        using var rig = new LessonRig();
+        DefineModule<TwoLineModule>("A");
+        DefineModule<TwoLineModule>("B");
+        var lines = new Dictionary<string, double> { ["hello"] = 0.8, ["bye"] = 0.4 };
+        var doc = Document(
+            [Block("A", ("start_sentence", Ids("hello")), ("end_sentence", Ids("bye"))), Block("B", ("start_sentence", Ids("hello")))],
+            lines);
+        Assert.True(rig.Enter(doc));
+        var t0 = Clock.Time;
+        rig.Runner.BeginLesson(false);
+        Assert.True(rig.World.RunUntil(() => rig.Runner.CurrentModuleName == "B", 6));
+
+        Assert.Equal(
+            ["module: started A", "teacher: line hello face hello.bytes length 0.80", "teacher: line bye face bye.bytes length 0.40", "module: started B", "teacher: line hello face hello.bytes length 0.80"],
+            rig.Log().Where(l => l.StartsWith("module: ") || l.StartsWith("teacher: ")));
+        // A's start line, tail, end line, tail, then the 1.2 s leave: B starts about 2.8 s in.
+        Assert.InRange(Clock.Time - t0, 2.8, 2.8 + 0.2);
+        Assert.Equal(2, rig.CallsOf("SessionStart").Count());
+        Assert.Single(rig.CallsOf("SessionEnd"));
+        Assert.Equal("B", StoredPrefs.GetString(UserDataManager.UserID + "ModuleName"));
+    }
+
+    [Fact]
     public void After_the_last_module_the_next_button_shows_and_the_module_keeps_running()
     {
         using var rig = new LessonRig();
