@@ -125,6 +125,38 @@ public class ModuleBaseTests
         Assert.Contains("d,e", played);
     }
 
+    [Theory]
+    [InlineData("key", 0.3 + 0.3 + 0.2)]
+    [InlineData("list", 0.3 + 0.2)]
+    [InlineData("coroutine", 0.4 + 0.4)]
+    [InlineData("json", 0.8 + 0.8)]
+    public void Each_way_of_playing_lines_keeps_its_own_timing(string path, double seconds)
+    {
+        var (rig, module) = Start<ProbeModule>(("two", Ids("a", "b")));
+        using var _ = rig;
+        var start = Clock.Time;
+        switch (path)
+        {
+            case "key":
+                module.Sentence("two");
+                break;
+            case "list":
+                module.Sentence("typed", ["a", "b", "c"]);
+                break;
+            case "coroutine":
+                module.StartRoutine(module.CoroutineSentence("two"));
+                break;
+            case "json":
+                module.SentenceByJsonData(Ids("a", "b"));
+                break;
+        }
+        Assert.True(rig.World.RunUntil(() => Probe(rig).Any(l => l.Contains("sequence end")), 3));
+        var at = double.Parse(Probe(rig).Single(l => l.Contains("sequence end")).Split(' ').Last(), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(at - start, seconds - 0.01, seconds + 0.05);
+        Assert.Equal(path == "list" ? 1 : 2, rig.Log().Count(l => l.StartsWith("teacher: line ")));
+        Assert.Equal(path == "json", module.wait);
+    }
+
     [Fact]
     public void A_start_line_of_a_module_that_is_not_a_game_sets_mascot_state_26_then_27_after_the_tail()
     {
