@@ -322,6 +322,29 @@ public class ModuleBaseTests
         Assert.Equal(["The ClassModule _Module0_ StudyState is Error"], rig.Log(LogKind.Error));
     }
 
+    [Theory]
+    [InlineData(true, 0.3 + 0.5)]
+    [InlineData(false, 0)]
+    public void The_found_face_routine_ends_when_its_lines_are_done(bool lines, double seconds)
+    {
+        using var rig = new LessonRig();
+        var lesson = rig.Use(Document([Block("ModuleA")], new Dictionary<string, double> { ["back"] = 0.3 }, c =>
+        {
+            if (lines)
+                c["teacher_brain"] = new System.Text.Json.Nodes.JsonArray(new System.Text.Json.Nodes.JsonObject { ["face_not_detected_response"] = Ids("back") });
+        }));
+        rig.GiveTeacher();
+        var module = rig.Module<ProbeModule>(lesson, 0);
+        var start = Clock.Time;
+
+        var found = module.StartRoutine(module.FaceHasFindSentence());
+        Assert.True(rig.World.RunUntil(() => found.IsDone, 3));
+
+        Assert.InRange(Clock.Time - start, seconds - 1e-6, seconds + 0.1);
+        Assert.True(module.wait);
+        Assert.Equal(lines ? 1 : 0, rig.Log().Count(l => l.StartsWith("teacher: line back ")));
+    }
+
     [Fact]
     public void A_cycler_gives_each_id_once_per_cycle_and_a_single_id_always()
     {
