@@ -195,7 +195,9 @@ public sealed class ChildPlayer
                 var target = new Node?[1];
                 foreach (var f in Find(step.Path!, null, null, target, pressable: false)) yield return f;
                 if (target[0] is not { } node || node.Get<UiRect>() is not { } rect) { outcome.Found = false; yield break; }
-                var r = rect.Rect;
+                // Inside the edges, so the first press lands on the rectangle itself.
+                var full = rect.Rect;
+                var r = new RectF(full.X + full.Width * 0.1f, full.Y + full.Height * 0.1f, full.Width * 0.8f, full.Height * 0.8f);
                 var road = new List<Vector2>();
                 for (var row = 0; row <= RubRows; row++)
                 {
@@ -265,27 +267,33 @@ public sealed class ChildPlayer
         for (var i = 0; i < DragMoves + 2; i++) yield return true;
     }
 
-    // Every finger presses in the same frame, moves one point a frame and lifts after its last point.
+    // Every finger presses in the same frame, moves one point a frame and lifts after its last point. The road is
+    // placed when the stroke starts, so an object that moves under the finger does not move the road.
     IEnumerable<bool> Strokes(IReadOnlyList<StrokeSpec> strokes, Outcome outcome, Node? frameOf = null)
     {
-        var frames = new Node?[strokes.Count];
+        var roads = new List<Vector2>[strokes.Count];
         for (var s = 0; s < strokes.Count; s++)
         {
-            if (strokes[s].In is not { } inPath) { frames[s] = frameOf; continue; }
-            var found = new Node?[1];
-            foreach (var f in Find(inPath, null, null, found, pressable: false)) yield return f;
-            if (found[0] is null) { outcome.Found = false; yield break; }
-            frames[s] = found[0];
+            var frame = frameOf;
+            if (strokes[s].In is { } inPath)
+            {
+                var found = new Node?[1];
+                foreach (var f in Find(inPath, null, null, found, pressable: false)) yield return f;
+                if (found[0] is null) { outcome.Found = false; yield break; }
+                frame = found[0];
+            }
+            roads[s] = strokes[s].Points.Select(p => ToScreen(frame, p)).ToList();
         }
-        var longest = strokes.Max(s => s.Points.Count);
+        var longest = roads.Max(r => r.Count);
         for (var k = 0; k <= longest; k++)
         {
             for (var s = 0; s < strokes.Count; s++)
             {
-                var st = strokes[s];
-                if (k == 0) world.Input.Press(st.Finger, ToScreen(frames[s], st.Points[0]));
-                else if (k < st.Points.Count) world.Input.Move(st.Finger, ToScreen(frames[s], st.Points[k]));
-                else if (k == st.Points.Count) world.Input.Release(st.Finger);
+                var finger = strokes[s].Finger;
+                var road = roads[s];
+                if (k == 0) world.Input.Press(finger, road[0]);
+                else if (k < road.Count) world.Input.Move(finger, road[k]);
+                else if (k == road.Count) world.Input.Release(finger);
             }
             yield return true;
         }
@@ -308,7 +316,12 @@ public sealed class ChildPlayer
         var until = Now + MatchWait;
         while (true)
         {
-            foreach (var m in UiPath.Matches(world, path))
+            var matches = UiPath.Matches(world, path);
+            if (word is not null && unlike is not null)
+                matches = Deepest(matches.Where(m => !Contains(m, unlike) && !Contains(unlike, m) && Shows(m, word)).ToList());
+            if (skip is { Count: > 0 } && matches.Count > 0 && matches.All(skip.Contains))
+                yield break; // "each" has taken every match in turn
+            foreach (var m in matches)
             {
                 if (skip?.Contains(m) == true || m == unlike) continue;
                 if (word is not null && !Shows(m, word)) continue;
@@ -325,6 +338,17 @@ public sealed class ChildPlayer
             yield return true;
         }
     }
+
+    static bool Contains(Node ancestor, Node n)
+    {
+        for (var p = n; p is not null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
+    // A drop target named only by its word: the innermost objects that show it, not every ancestor around them.
+    static List<Node> Deepest(List<Node> showing) =>
+        showing.Where(m => !showing.Any(o => o != m && Contains(m, o))).ToList();
 
     static bool Reachable(Node m)
     {
@@ -354,7 +378,7 @@ public sealed class ChildPlayer
         TextsOf(node).FirstOrDefault(t => t.Length > 0) ?? PicturesOf(node).Select(words.WordOfPicture).FirstOrDefault(w => w is not null);
 
     static IEnumerable<string> TextsOf(Node node) =>
-        node.GetAllInChildren<UiText>().Select(t => RichText.Strip(t.Text).Trim());
+        node.GetAllInChildren<UiText>().Select(t => TextTags.Strip(t.Text).Trim());
 
     static IEnumerable<string> PicturesOf(Node node)
     {

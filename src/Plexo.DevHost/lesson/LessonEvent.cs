@@ -37,7 +37,7 @@ public sealed partial record LessonEvent(LessonEventKind Kind, string Name, stri
     {
         text = text.TrimEnd('\r', '\n');
         // The runner colours some lines with rich-text tags; the texts inside are what count.
-        text = Tags().Replace(text, "");
+        text = TextTags.Strip(text);
         Match m;
         if ((m = Started().Match(text)).Success) return new(LessonEventKind.ModuleStarted, m.Groups["name"].Value.Trim());
         if ((m = SkippedByRule().Match(text)).Success) return new(LessonEventKind.ModuleSkipped, m.Groups["name"].Value.Trim(), "a session rule skips it");
@@ -51,9 +51,6 @@ public sealed partial record LessonEvent(LessonEventKind Kind, string Name, stri
         }
         return null;
     }
-
-    [GeneratedRegex(@"</?(?:color|b|i|size)(?:=[^>]*)?>")]
-    private static partial Regex Tags();
 
     public override string ToString() => Describe(null);
 
