@@ -25,10 +25,13 @@ public sealed class ChildPlayer
     readonly List<(string Name, double At)> moduleStarts = new();
     bool done;
 
-    sealed record HeardLine(string Word, double End)
+    sealed record HeardLine(string Word, double Start, double End)
     {
         public bool Used { get; set; }
+        public double End { get; set; } = End;
     }
+
+    string? heardWord;
 
     public ChildPlayer(ChildScript script, World world, LessonWords words, Action<string> note, Func<IReadOnlyList<string>> openPanels)
     {
@@ -51,8 +54,12 @@ public sealed class ChildPlayer
                 moduleStarts.Add((e.Name, Now));
                 break;
             case LessonEventKind.TeacherLine:
-                var word = words.TextOfVoice(e.Voice);
-                if (word is not null) heard.Add(new HeardLine(word, Now + Math.Max(0, e.Length)));
+            case LessonEventKind.Voice:
+                if (words.TextOfVoice(e.Voice) is not { } word) break;
+                // The host's "PlayAudio" and the face driver's line of the same start are one line; the latter knows its length.
+                if (heard.Count > 0 && heard[^1] is { } last && last.Word == word && last.Start == Now)
+                    last.End = Math.Max(last.End, Now + Math.Max(0, e.Length));
+                else heard.Add(new HeardLine(word, Now, Now + Math.Max(0, e.Length)));
                 break;
         }
     }
@@ -148,8 +155,6 @@ public sealed class ChildPlayer
             if (step.Until is { } hidden && UiPath.Matches(world, hidden).Count == 0) yield break;
         }
     }
-
-    string? heardWord;
 
     static bool UsesHeard(ChildStep s) => s.Showing == "$heard" || s.ToShowing == "$heard";
 

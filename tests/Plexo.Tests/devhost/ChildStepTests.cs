@@ -167,6 +167,8 @@ public sealed class ChildStepTests : IDisposable
         var player = Player("""[{"tap": "Card_*", "showing": "$heard", "after": 1}, {"tap": "Card_*", "showing": "$heard"}]""", words);
         Play(player, 1);
         var spoken = Clock.UnscaledTime;
+        // The host's voice call and the face driver's line of one start count once; a cached path names the voice too.
+        player.Heard(new LessonEvent(LessonEventKind.Voice, "", Voice: "/cache/" + new UrlParser("http://127.0.0.1:0/w/cow/normal.mp3", null, null).FileName));
         player.Heard(new LessonEvent(LessonEventKind.TeacherLine, "", Face: "f.json", Voice: "http://127.0.0.1:0/w/cow/normal.mp3", Length: 2));
         Play(player, 4);
         player.Heard(new LessonEvent(LessonEventKind.TeacherLine, "", Face: "g.json", Voice: "http://127.0.0.1:0/lines/cat.mp3", Length: 0.5));
