@@ -72,9 +72,9 @@ public sealed class ChildPlayer
         {
             done = !run.MoveNext();
         }
-        catch (Exception e) when (e is InvalidOperationException or DestroyedObjectException or ArgumentException)
+        catch (Exception e)
         {
-            // An object that died under a step ends the script rather than the play.
+            // An object that died under a step (or any other fault of the script) ends the script, never the play.
             note("the script stopped: " + e.Message);
             done = true;
         }

@@ -12,25 +12,9 @@ public class FarmLessonPlayTests
 {
     const string NeedsTheLessonEngine = "needs the lesson scene, runner and opening/closing modules: on this branch the lesson scene is still a placeholder";
 
-    static (int Status, string[] Lines) Play(params string[] options)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var status = Cli.Run(["play", CourseFixture.Sample("farm"), .. options], output, error);
-        Assert.Equal("", error.ToString());
-        return (status, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray());
-    }
+    static (int Status, string[] Lines) Play(params string[] options) => PlayRun.Play(CourseFixture.Sample("farm"), options);
 
-    static void InOrder(string[] lines, params string[] starts)
-    {
-        var at = 0;
-        foreach (var start in starts)
-        {
-            var found = Array.FindIndex(lines, at, l => l.StartsWith(start, StringComparison.Ordinal));
-            Assert.True(found >= 0, $"\"{start}\" missing after line {at} in:\n{string.Join('\n', lines)}");
-            at = found + 1;
-        }
-    }
+    static void InOrder(string[] lines, params string[] starts) => PlayRun.InOrder(lines, starts);
 
     [Fact(Skip = NeedsTheLessonEngine)]
     public void AFreshLessonPlaysFromTheOpeningToTheClosingModule()
