@@ -260,6 +260,8 @@ public sealed class ChildPlayer
     static bool Stays(Node dragged, Node target) =>
         target.Get<UiRect>() is { } rect && Coords.RectContainsScreenPoint(rect, Coords.ScreenCenter(dragged), target.GetInParents<UiCanvas>()?.EventCamera);
 
+    // The dragged object is what a press at the first point reaches, its target what lies under the second; the
+    // drag is repeated until the object stays there (a card that snaps back is dragged again).
     IEnumerable<bool> DragPoints(ChildStep step, Outcome outcome)
     {
         var frame = new Node?[1];
@@ -268,8 +270,29 @@ public sealed class ChildPlayer
             foreach (var f in Find(inPath, null, null, frame, pressable: false)) yield return f;
             if (frame[0] is null) { outcome.Found = false; yield break; }
         }
-        world.Input.Drag(ToScreen(frame[0], step.Points[0]), ToScreen(frame[0], step.Points[1]), DragMoves);
-        for (var i = 0; i < DragMoves + 2; i++) yield return true;
+        var from = ToScreen(frame[0], step.Points[0]);
+        var to = ToScreen(frame[0], step.Points[1]);
+        var dragged = UiEvents.HitTest(from);
+        var target = dragged is null ? null : UiEvents.RaycastAll(to).Select(h => h.Node).FirstOrDefault(n => !Contains(dragged, n));
+        var giveUp = Now + MatchWait;
+        while (true)
+        {
+            world.Input.Drag(from, to, DragMoves);
+            for (var i = 0; i < DragMoves + 3; i++) yield return true;
+            if (dragged is null || target is null || !dragged.IsAlive() || !dragged.ActiveInTree || !target.IsAlive() || Stays(dragged, target)) yield break;
+            if (Now >= giveUp)
+            {
+                note($"drag in {step.In ?? "screen"} never stayed on {target.Name}");
+                yield break;
+            }
+            var next = Now + step.Every;
+            while (Now < next) yield return true;
+            if (frame[0] is { } f2 && f2.IsAlive())
+            {
+                from = ToScreen(f2, step.Points[0]);
+                to = ToScreen(f2, step.Points[1]);
+            }
+        }
     }
 
     // Every finger presses in the same frame, moves one point a frame and lifts after its last point. The road is
