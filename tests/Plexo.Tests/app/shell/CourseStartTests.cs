@@ -213,7 +213,7 @@ public class CourseStartTests
     [Fact]
     public void AnEmptyCachePathLooksForTheNamingDocumentInTheWorldsCacheAndGoesOn()
     {
-        using var rig = new ShellRig(faults: new HostFaults { CachePath = "" });
+        using var rig = new ShellRig(change: c => Directory.Delete(Path.Combine(c.Root, "cached"), true), faults: new HostFaults { CachePath = "" });
         Assert.True(rig.RunUntilLoaded<LessonScene>());
 
         Assert.Null(rig.ExitCode);
