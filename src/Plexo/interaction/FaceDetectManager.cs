@@ -28,6 +28,7 @@ public static class FaceDetectManager
 
     public static void BeginFaceDetect()
     {
+        StandIns.Announce(nameof(FaceDetectManager), "holds the face points it is given; the host sends none");
         if (!S.Tracking)
             ApplicationManager.Platform?.GetCameraWH();
         S.Tracking = true;
