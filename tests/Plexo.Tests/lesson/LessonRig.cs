@@ -16,11 +16,14 @@ internal sealed class LessonRig : IDisposable
 {
     public const string Files = "http://files.test/";
 
-    public LessonRig(DateTime? wallStart = null)
+    /// <param name="wallStart">The calendar time at the start.</param>
+    /// <param name="resources">Sounds and pictures from the system's resources folder beside the build.</param>
+    public LessonRig(DateTime? wallStart = null, bool resources = false)
     {
         World = World.Enter(new WorldOptions
         {
             Host = new RecordingHost(),
+            ResourcesDir = resources ? Path.Combine(AppContext.BaseDirectory, "resources") : null,
             Wall = wallStart is { } start ? new SimulatedWallClock(start, TimeSpan.Zero) : null,
         });
         Host = (RecordingHost)World.Host;
