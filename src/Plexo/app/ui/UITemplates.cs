@@ -2,8 +2,8 @@ using System.Reflection;
 using Plexo.Engine;
 
 /// <summary>
-/// Registers the templates of the panels that carry their own: every panel class with a public static
-/// <c>BuildTemplate()</c> is defined under "UI/" + its class name, unless something else defined that path first.
+/// Registers the templates of the panels and widgets that carry their own: every component class with a public
+/// static <c>BuildTemplate()</c> is defined under "UI/" + its class name, unless something else defined that path first.
 /// </summary>
 public static class UITemplates
 {
@@ -23,7 +23,7 @@ public static class UITemplates
         var list = new List<(string, Func<Node>)>();
         foreach (var type in typeof(UIPanel).Assembly.GetTypes())
         {
-            if (!typeof(UIPanel).IsAssignableFrom(type) || type.IsAbstract)
+            if (!typeof(NodeComponent).IsAssignableFrom(type) || type.IsAbstract || type.ContainsGenericParameters)
                 continue;
             var method = type.GetMethod("BuildTemplate", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes);
             if (method == null || method.ReturnType != typeof(Node))
