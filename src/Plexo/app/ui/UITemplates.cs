@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using Plexo.Engine;
 
@@ -31,5 +32,16 @@ public static class UITemplates
             list.Add(("UI/" + type.Name, method.CreateDelegate<Func<Node>>()));
         }
         return list.ToArray();
+    }
+
+    /// <summary>The root of a full-screen panel template: a UI object stretched over its canvas, carrying the panel.</summary>
+    public static T PanelRoot<T>() where T : UIPanel, new()
+    {
+        var root = Node.Create(typeof(T).Name);
+        root.Layer = 5;
+        var rect = root.Add<UiRect>();
+        rect.SetAnchors(Vector2.Zero, Vector2.One);
+        rect.SizeDelta = Vector2.Zero;
+        return root.Add<T>();
     }
 }

@@ -7,12 +7,8 @@ public partial class CandyPanel
 {
     public static Node BuildTemplate()
     {
-        var root = Node.Create(nameof(CandyPanel));
-        root.Layer = 5;
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var panel = root.Add<CandyPanel>();
+        var panel = UITemplates.PanelRoot<CandyPanel>();
+        var root = panel.Node;
 
         var content = Ui.Fill(root, "Content").Node;
         panel._contentGO = content;

@@ -9,12 +9,8 @@ public partial class LessonEndPanel
 
     public static Node BuildTemplate()
     {
-        var root = Node.Create(nameof(LessonEndPanel));
-        root.Layer = 5;
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var panel = root.Add<LessonEndPanel>();
+        var panel = UITemplates.PanelRoot<LessonEndPanel>();
+        var root = panel.Node;
 
         var card = Ui.Rect(root, "BGRect", new Vector2(1600, 900));
         card.Node.Add<UiImage>();

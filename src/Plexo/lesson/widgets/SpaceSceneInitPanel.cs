@@ -56,12 +56,8 @@ public class SpaceSceneInitPanel : UIPanel
 
     public static Node BuildTemplate()
     {
-        var root = Node.Create(nameof(SpaceSceneInitPanel));
-        root.Layer = 5;
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var panel = root.Add<SpaceSceneInitPanel>();
+        var panel = UITemplates.PanelRoot<SpaceSceneInitPanel>();
+        var root = panel.Node;
         var background = Ui.Fill(root, "BG").Node.Add<UiImage>();
         background.Color = Rgba.Black.WithAlpha(0.6f);
         panel.DownloadText = Ui.Text(root, "DownloadText", "Loading...", new Vector2(800, 80), 48);

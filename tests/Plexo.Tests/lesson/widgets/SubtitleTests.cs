@@ -21,12 +21,13 @@ public class SubtitleTests : IDisposable
         return subtitle;
     }
 
-    /// <summary>The front subtitle of a page turner, past its first frame, with dots and hand in use.</summary>
-    private UISubtitleWithHand WithHand()
+    /// <summary>The front subtitle of a page turner, with dots and hand in use unless told, past its first frame unless told.</summary>
+    private UISubtitleWithHand WithHand(bool dots = true, bool started = true)
     {
         var turner = rig.PageTurner();
-        turner.SetHandShowOrHide(true);
-        rig.World.Step();
+        turner.SetHandShowOrHide(dots);
+        if (started)
+            rig.World.Step();
         return turner.Subtitle[0]!;
     }
 
@@ -195,10 +196,7 @@ public class SubtitleTests : IDisposable
     [Fact]
     public void WithoutDotsInUseTheModeOnlyPicksTheFillColour()
     {
-        var turner = rig.PageTurner();
-        turner.SetHandShowOrHide(false);
-        rig.World.Step();
-        var s = turner.Subtitle[0]!;
+        var s = WithHand(dots: false);
         s.SetText_Content("Hello", "", 0, 0, E_Sub_CDMode.Red, true);
         Assert.False(s.DotsRoot!.Node.ActiveSelf);
         Assert.Equal(COLOR_CONST_STRING.Yellow, s._fillColor);
@@ -235,9 +233,7 @@ public class SubtitleTests : IDisposable
     [Fact]
     public void ASentenceGivenBeforeTheFirstFrameKeepsItsColourAndPositions()
     {
-        var turner = rig.PageTurner();
-        turner.SetHandShowOrHide(true);
-        var s = turner.Subtitle[0]!;
+        var s = WithHand(started: false);
         s.SetText_Content("Hello world", "", 0, 0, E_Sub_CDMode.Red, true);
         rig.World.Step();
         Assert.Equal(COLOR_CONST_STRING.Yellow, s._fillColor);
