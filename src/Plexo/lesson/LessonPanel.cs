@@ -72,7 +72,7 @@ public class LessonPanel : UIPanel
 
     public static Node BuildTemplate()
     {
-        var panel = PanelRoot.Make<LessonPanel>();
+        var panel = UITemplates.PanelRoot<LessonPanel>();
         var root = panel.Node;
         panel.BGForPuzzle = Ui.Image(root, "BGForPuzzle", new Vector2(1440, 900));
         panel.BGForPuzzle.Color = Rgba.White.WithAlpha(0);

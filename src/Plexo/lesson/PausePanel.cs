@@ -35,7 +35,7 @@ public class PausePanel : UIPanel
 
     public static Node BuildTemplate()
     {
-        var panel = PanelRoot.Make<PausePanel>();
+        var panel = UITemplates.PanelRoot<PausePanel>();
         var root = panel.Node;
         var anim = root.Add<StateAnimator>();
         anim.Definition = new AnimatorDefinition { Name = "PausePanel" }.AddState(ShowState, 0.3f);
