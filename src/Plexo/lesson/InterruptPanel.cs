@@ -9,7 +9,7 @@ public class InterruptPanel : UIPanel
 
     public static Node BuildTemplate()
     {
-        var panel = PanelRoot.Make<InterruptPanel>();
+        var panel = UITemplates.PanelRoot<InterruptPanel>();
         var root = panel.Node;
         panel.Icon = Ui.Image(root, "Icon", new Vector2(240, 240), new Vector2(0, 200));
         panel.Icon.HitTarget = false;

@@ -22,7 +22,7 @@ public class StarMovePanel : UIPanel
 
     public static Node BuildTemplate()
     {
-        var panel = PanelRoot.Make<StarMovePanel>();
+        var panel = UITemplates.PanelRoot<StarMovePanel>();
         var root = panel.Node;
         var definition = new AnimatorDefinition { Name = "StarMove" };
         for (var i = 0; i <= MaxStars; i++)

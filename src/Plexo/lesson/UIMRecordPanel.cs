@@ -22,7 +22,7 @@ public class UIMRecordPanel : UUIAutoGenWindow
 
     public static Node BuildTemplate()
     {
-        var root = PanelRoot.Make<UIMRecordPanel>().Node;
+        var root = UITemplates.PanelRoot<UIMRecordPanel>().Node;
         var selected = Ui.Rect(root, "Root_Selected", new Vector2(1000, 700));
         Ui.Button(selected.Node, "bt_Auto", new Vector2(360, 360), new Vector2(-220, 60), "Auto");
         Ui.Button(selected.Node, "bt_mu", new Vector2(360, 360), new Vector2(220, 60), "Manual");
