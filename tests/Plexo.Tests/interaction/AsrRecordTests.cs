@@ -23,7 +23,7 @@ public class AsrRecordTests
     [Fact]
     public void A_request_plays_the_notice_then_asks_the_host_and_hears_one_answer()
     {
-        using var rig = new LessonRig(resources: true);
+        using var rig = new LessonRig();
         rig.Begin("A");
         var heard = new List<string>();
         var records = RecordManager.Instance;
@@ -47,7 +47,7 @@ public class AsrRecordTests
     [Fact]
     public void An_answer_that_never_comes_ends_as_an_empty_text()
     {
-        using var rig = new LessonRig(resources: true);
+        using var rig = new LessonRig();
         rig.Begin("A");
         var heard = new List<string>();
         RecordManager.Instance.StartAsrRecord("yes", heard.Add, ["yes", "no"], 4f, "temp", null, null);

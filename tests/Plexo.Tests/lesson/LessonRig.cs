@@ -17,13 +17,12 @@ internal sealed class LessonRig : IDisposable
     public const string Files = "http://files.test/";
 
     /// <param name="wallStart">The calendar time at the start.</param>
-    /// <param name="resources">Sounds and pictures from the system's resources folder beside the build.</param>
-    public LessonRig(DateTime? wallStart = null, bool resources = false)
+    public LessonRig(DateTime? wallStart = null)
     {
         World = World.Enter(new WorldOptions
         {
             Host = new RecordingHost(),
-            ResourcesDir = resources ? Path.Combine(AppContext.BaseDirectory, "resources") : null,
+            ResourcesDir = Plexo.DevHost.DevHost.ResourcesDir,
             Wall = wallStart is { } start ? new SimulatedWallClock(start, TimeSpan.Zero) : null,
         });
         Host = (RecordingHost)World.Host;

@@ -9,7 +9,7 @@ public class StarAwardTests
 {
     private static LessonRig Running()
     {
-        var rig = new LessonRig(resources: true);
+        var rig = new LessonRig();
         rig.Begin("A", "B");
         return rig;
     }

@@ -14,7 +14,7 @@ public class StartVideoModuleTests
     /// <summary>The opening video followed by a probe module, its video streamed as on Android 10.</summary>
     private static LessonRig Playing(bool withVideo = true, bool withQuestion = true)
     {
-        var rig = new LessonRig(resources: true);
+        var rig = new LessonRig();
         rig.Host.Answers["getSystemVersion"] = "29";
         Assets.Define("LessonModule/StartVideoModule", StartVideoModule.BuildTemplate);
         DefineModule<ProbeModule>("Next");
