@@ -7,7 +7,6 @@ using Plexo.Engine;
 /// </summary>
 public static class ContentHost
 {
-    private static readonly WorldLocal<List<string>> exitCodes = new(() => new List<string>());
     private static readonly WorldLocal<Action?> pausePreloader = new();
     private static readonly WorldLocal<Action?> resumePreloader = new();
 
@@ -42,13 +41,9 @@ public static class ContentHost
 
     public static string AppVersion => ApplicationManager.Platform?.GetAppVersion() ?? "";
 
-    /// <summary>Exit codes raised by content delivery in this world, in order.</summary>
-    public static IReadOnlyList<string> RaisedExitCodes => exitCodes.Value;
-
     /// <summary>Ends the activity with an exit code to the host ("ToNative").</summary>
     public static void ExitPlexo(string code)
     {
-        exitCodes.Value.Add(code);
         // A download retried after the queue was stopped can fail again; the exit already under way
         // must not be restarted, or the host hears "ExitCourse" and the code once per failure.
         if (ApplicationManager.TryGet()?.CurrenScence is ExitScene)

@@ -1,8 +1,6 @@
 using System.Collections;
-using System.IO.Compression;
 using Plexo.Engine;
 using Tools;
-using Utility;
 
 /// <summary>
 /// Unpacks the app's built-in archive into the cache folder once per host app version, each entry with its
@@ -45,103 +43,64 @@ public class ZipFileManager : XSingleton<ZipFileManager>
             yield return panel.ShowType(LoadUIType.UnZip);
         }
 
-        var ww = WebCall.Get(FileUrl.From(ContentHost.StreamingPath + "/" + ZipName));
-        ww.Send();
-        while (!ww.IsDone)
+        // Read where it lies: the archive is neither copied into memory nor into the cache first.
+        var archivePath = ContentHost.StreamingPath + "/" + ZipName;
+        var world = World.Current;
+        var job = new ArchiveUnpack(root, archivePath, CacheFiles.Create, world.IoSignal());
+        world.TrackIo(Task.Run(job.Run));
+        while (job.Total < 0 && !job.Ended)
             yield return null;
-        if (ww.Outcome != WebOutcome.Success)
+        if (job.OpenError != null)
         {
-            Extends.PrintError(ww.Error);
-            ww.Dispose();
+            Extends.PrintError(job.OpenError.Message);
             yield break;
         }
-        var bytes = ww.Bytes;
-        ww.Dispose();
 
-        Extends.ToLogFormat("Download:{0}", bytes.Length).Print();
-        var zipPath = root + "/" + ZipName;
-        try
-        {
-            CacheFiles.WriteAllBytes(zipPath, bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Exception(e);
-        }
-        Extends.ToLogFormat("Save File To:{0}", zipPath).Print();
-        Extends.Print("ZipPath:" + zipPath);
-        if (!File.Exists(zipPath))
-            yield break;
-        yield return Wait.Seconds(0.2);
-
-        ZipArchive? zip = null;
-        try
-        {
-            zip = ZipFile.OpenRead(zipPath);
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            EngineLog.Exception(e);
-            yield break;
-        }
-        var buffer = new byte[4096];
-        Extends.ToLogFormat("Beigin Unzip file:{0}", zipPath).Print();
+        Extends.ToLogFormat("Download:{0}", job.Size).Print();
+        Extends.Print("ZipPath:" + archivePath);
+        Extends.ToLogFormat("Beigin Unzip file:{0}", archivePath).Print();
         int count = 0;
-        int total = zip.Entries.Count;
-        foreach (var entry in zip.Entries)
+        int total = job.Total;
+        while (true)
         {
-            Extends.ToLogFormat("Entry Name:{0}", entry.FullName).Print();
-            var error = Unpack(root, entry, buffer);
-            if (error != null)
+            // Read before draining: once it is set, every finished entry is already in the queue.
+            bool ended = job.Ended;
+            while (job.Done.TryDequeue(out var entry))
             {
-                // Stops like any unpacking error: the version stays, so the next start tries again.
-                EngineLog.Exception(error);
-                zip.Dispose();
-                yield break;
+                Extends.ToLogFormat("Entry Name:{0}", entry.Name).Print();
+                if (entry.Refused)
+                    Extends.ToLogFormat("Refused entry {0}: not a file name of the cache folder", entry.Name).PrintError();
+                else
+                    Extends.ToLogFormat("Unpacked file {0}", entry.Name).Print();
+                count++;
+                panel?.SetProgress((float)count / total);
             }
+            if (ended)
+                break;
             yield return null;
-            count++;
-            panel?.SetProgress((float)count / total);
         }
-        zip.Dispose();
+        if (job.Error != null)
+        {
+            // Stops like any unpacking error: the version stays, so the next start tries again.
+            EngineLog.Exception(job.Error);
+            yield break;
+        }
         yield return null;
         panel?.SetProgress(1f);
         try
         {
             CacheFiles.WriteAllText(versionPath, version);
-            File.Delete(zipPath);
-            Extends.ToLogFormat("Deleted:{0}", zipPath).Print();
+            // A copy that an older version of the app left in the cache.
+            var stale = root + "/" + ZipName;
+            if (File.Exists(stale))
+            {
+                File.Delete(stale);
+                Extends.ToLogFormat("Deleted:{0}", stale).Print();
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             EngineLog.Exception(e);
         }
-    }
-
-    // Null when the entry was unpacked or refused; the exception when the archive or the disk failed.
-    private static Exception? Unpack(string root, ZipArchiveEntry entry, byte[] buffer)
-    {
-        var name = entry.FullName;
-        // The cache is flat: an entry with a folder part, or one that would land outside the cache, is refused.
-        if (name.IndexOfAny(['/', '\\']) >= 0 || !CacheFiles.TryInside(root, name, out var target)
-            || name.EndsWith(CacheFiles.TempSuffix, StringComparison.Ordinal))
-        {
-            Extends.ToLogFormat("Refused entry {0}: not a file name of the cache folder", name).PrintError();
-            return null;
-        }
-        var md5Path = target + ".md5";
-        try
-        {
-            CacheFiles.TryDelete(md5Path);
-            using (var s = entry.Open())
-                CacheFiles.WriteStream(target, s, buffer);
-            CacheFiles.WriteAllText(md5Path, Md5Tool.GetMd5Hash(File.ReadAllBytes(target), false));
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            return e;
-        }
-        Extends.ToLogFormat("Unpacked file {0}", name).Print();
-        return null;
     }
 }

@@ -27,10 +27,16 @@ public class ZipFileManagerTests : IDisposable
         }
     }
 
+    // The unpacking runs off the main thread; each frame waits for it to get on, as a driver of the frames does.
     bool Check(string version)
     {
         var r = ZipFileManager.Instance.StartRoutine(ZipFileManager.Instance.CheckZipFileVersion(version));
-        return world.RunUntil(() => r.IsDone, 10);
+        for (int frame = 0; frame < 1000 && !r.IsDone; frame++)
+        {
+            world.WaitForIo(TimeSpan.FromSeconds(10));
+            world.Step();
+        }
+        return r.IsDone;
     }
 
     string VersionText => File.ReadAllText(Path.Combine(Cache, ZipFileManager.VersionFile));
@@ -51,8 +57,8 @@ public class ZipFileManagerTests : IDisposable
             Assert.Equal(Md5Tool.GetMd5Hash(text), File.ReadAllText(Path.Combine(Cache, name + ".md5")));
         }
         Assert.Equal("2.1.0", VersionText);
+        // Read where it lies: no copy in the cache.
         Assert.False(File.Exists(Path.Combine(Cache, ZipFileManager.ZipName)));
-        Assert.Contains(world.Log.Entries, e => e.Text == "Deleted:" + Cache + "/" + ZipFileManager.ZipName);
         // Counted as cached: the mapping's MD5 matches the side file.
         Assert.False(DownloadManager.Instance.TryAddDownLoadFile(new UrlParser("http://h.test/x/b.ab", "a/b.ab", Md5Tool.GetMd5Hash("one"))));
     }
@@ -115,8 +121,6 @@ public class ZipFileManagerTests : IDisposable
         Assert.False(File.Exists(Path.Combine(Cache, "broken.txt.md5")));
         Assert.False(File.Exists(Path.Combine(Cache, "broken.txt" + CacheFiles.TempSuffix)));
         Assert.False(File.Exists(Path.Combine(Cache, ZipFileManager.VersionFile)));
-        // The copy stays so that the failure can be looked at; the next start tries again.
-        Assert.True(File.Exists(Path.Combine(Cache, ZipFileManager.ZipName)));
         Assert.Contains(world.Log.Entries, e => e.Kind == LogKind.Exception);
     }
 
