@@ -10,28 +10,31 @@ public sealed class CacheFileWriter : IDisposable
     private readonly string path;
     private readonly string temp;
     private readonly Func<string, Stream> create;
-    private readonly IncrementalHash md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+    private readonly IncrementalHash? md5;
     private Stream? stream;
     private bool finished, committed, disposed;
 
     /// <param name="create">Opens the temporary file (<see cref="CacheFiles.Create"/>, resolved on the main thread).</param>
-    public CacheFileWriter(string path, Func<string, Stream> create)
+    /// <param name="hash">Hash what is written; off for files whose MD5 nobody asks.</param>
+    public CacheFileWriter(string path, Func<string, Stream> create, bool hash = true)
     {
         this.path = path;
         temp = path + CacheFiles.TempSuffix;
         this.create = create;
+        if (hash)
+            md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
     }
 
     public long Length { get; private set; }
 
-    /// <summary>Lower-case hexadecimal MD5 of everything written; set by <see cref="Finish"/>.</summary>
+    /// <summary>Lower-case hexadecimal MD5 of everything written; set by <see cref="Finish"/> when hashing.</summary>
     public string? Md5 { get; private set; }
 
     public void Write(ReadOnlySpan<byte> bytes)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         stream ??= create(temp);
-        md5.AppendData(bytes);
+        md5?.AppendData(bytes);
         stream.Write(bytes);
         Length += bytes.Length;
     }
@@ -47,7 +50,8 @@ public sealed class CacheFileWriter : IDisposable
             stream.Flush();
         stream.Dispose();
         stream = null;
-        Md5 = Convert.ToHexStringLower(md5.GetHashAndReset());
+        if (md5 != null)
+            Md5 = Convert.ToHexStringLower(md5.GetHashAndReset());
         finished = true;
     }
 
@@ -66,7 +70,7 @@ public sealed class CacheFileWriter : IDisposable
         try { stream?.Dispose(); }
         catch (IOException) { }
         stream = null;
-        md5.Dispose();
+        md5?.Dispose();
         if (!committed)
             CacheFiles.TryDelete(temp);
     }

@@ -9,8 +9,9 @@ public static class CacheFiles
 {
     public const string TempSuffix = ".part";
 
+    // Unbuffered: bodies arrive in pieces of many kilobytes, and a buffer per file would be garbage per file.
     private static readonly Func<string, Stream> PlainFile = static path =>
-        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
 
     /// <summary>How this world creates files: the world's own file hook, or a plain file stream.</summary>
     public static Func<string, Stream> Create => World.CurrentOrNull?.Options.CreateFile ?? PlainFile;
@@ -21,7 +22,23 @@ public static class CacheFiles
     /// <summary>The same, off the main thread, with the file hook taken on it.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, Func<string, Stream> create)
     {
-        using var writer = new CacheFileWriter(path, create);
+        if (ReferenceEquals(create, PlainFile))
+        {
+            // The common case of a few bytes, without a stream: one call opens, writes and closes.
+            var temp = path + TempSuffix;
+            try
+            {
+                File.WriteAllBytes(temp, bytes);
+                File.Move(temp, path, overwrite: true);
+            }
+            catch
+            {
+                TryDelete(temp);
+                throw;
+            }
+            return;
+        }
+        using var writer = new CacheFileWriter(path, create, hash: false);
         writer.Write(bytes);
         // Side files and version files vouch for nothing when torn: a mismatch only means work done again.
         writer.Finish(flushToDisk: false);
@@ -39,7 +56,8 @@ public static class CacheFiles
 
     public static void TryDelete(string path)
     {
-        try { if (File.Exists(path)) File.Delete(path); }
+        // A missing file is no error for File.Delete.
+        try { File.Delete(path); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
     }
