@@ -2,8 +2,6 @@ using System.Buffers;
 using System.IO.Compression;
 using System.Security.Cryptography;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Diagnosers;
 using Plexo.Engine;
 using EngineWorld = Plexo.Engine.World;
 
@@ -15,44 +13,20 @@ namespace Plexo.Bench;
 /// files the same safe way: each entry hashed while it is written to a temporary name, flushed to disk and moved
 /// into place, its side file written by temporary name and move.
 /// </summary>
-[Config(typeof(Config))]
-public class ArchiveBench
+[Config(typeof(PerMiBConfig))]
+public class ArchiveBench : CacheFolderBench
 {
-    public sealed class Config : ManualConfig
-    {
-        public Config()
-        {
-            AddDiagnoser(MemoryDiagnoser.Default);
-            AddColumn(new AllocatedPerMiBColumn(c => MiB((string)c.Parameters["Set"])));
-        }
-    }
-
-    static (int Entries, int Size) Shape(string set) => set switch
-    {
-        "300 x 16 KiB" => (300, 16 * 1024),
-        _ => (4, 32 * 1024 * 1024),
-    };
-
-    static double MiB(string set)
-    {
-        var (entries, size) = Shape(set);
-        return entries * (double)size / (1024 * 1024);
-    }
-
     [Params("300 x 16 KiB", "4 x 32 MiB")]
     public string Set { get; set; } = "";
 
-    string root = null!, streaming = null!, cache = null!, archive = null!;
+    string archive = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        root = Directory.CreateTempSubdirectory("plexo-bench-zip-").FullName;
-        streaming = Path.Combine(root, "streaming");
-        cache = Path.Combine(root, "cache");
-        Directory.CreateDirectory(streaming);
-        archive = Path.Combine(streaming, ZipFileManager.ZipName);
-        var (entries, size) = Shape(Set);
+        MakeFolders("streaming");
+        archive = Path.Combine(Source, ZipFileManager.ZipName);
+        var (entries, size) = PerMiBConfig.Shape(Set);
         var rng = new Random(11);
         var bytes = new byte[size];
         using var zip = ZipFile.Open(archive, ZipArchiveMode.Create);
@@ -64,16 +38,6 @@ public class ArchiveBench
         }
     }
 
-    [IterationSetup]
-    public void EmptyCache()
-    {
-        if (Directory.Exists(cache)) Directory.Delete(cache, true);
-        Directory.CreateDirectory(cache);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(root, true);
-
     [Benchmark(Baseline = true)]
     public int BareExtractAndSideFiles()
     {
@@ -83,7 +47,7 @@ public class ArchiveBench
         int n = 0;
         foreach (var entry in zip.Entries)
         {
-            var target = Path.Combine(cache, entry.FullName);
+            var target = Path.Combine(Cache, entry.FullName);
             using (var s = entry.Open())
             using (var file = new FileStream(target + ".part", FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -107,7 +71,7 @@ public class ArchiveBench
     [Benchmark]
     public int ArchiveManager()
     {
-        using var world = EngineWorld.Enter(new WorldOptions { CacheDir = cache, StreamingDir = streaming });
+        using var world = EngineWorld.Enter(new WorldOptions { CacheDir = Cache, StreamingDir = Source });
         var manager = ZipFileManager.Instance;
         var run = manager.StartRoutine(manager.CheckZipFileVersion("bench"));
         while (!run.IsDone)
@@ -115,7 +79,7 @@ public class ArchiveBench
             world.WaitForIo(TimeSpan.FromMilliseconds(33));
             world.Step();
         }
-        if (!File.Exists(Path.Combine(cache, ZipFileManager.VersionFile)))
+        if (!File.Exists(Path.Combine(Cache, ZipFileManager.VersionFile)))
             throw new InvalidOperationException("unpacking failed");
         return world.Log.Entries.Count;
     }

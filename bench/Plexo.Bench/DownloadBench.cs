@@ -1,8 +1,6 @@
 using System.Buffers;
 using System.Security.Cryptography;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Diagnosers;
 using Plexo.Engine;
 using Utility;
 using EngineWorld = Plexo.Engine.World;
@@ -15,36 +13,14 @@ namespace Plexo.Bench;
 /// beside a bare loop of HttpClient requests, five at a time, doing the same work: stream to a temporary file
 /// while hashing, flush to disk, check the MD5, move, write the side file by temporary name and move.
 /// </summary>
-[Config(typeof(Config))]
-public class DownloadBench
+[Config(typeof(PerMiBConfig))]
+public class DownloadBench : CacheFolderBench
 {
-    public sealed class Config : ManualConfig
-    {
-        public Config()
-        {
-            AddDiagnoser(MemoryDiagnoser.Default);
-            AddColumn(new AllocatedPerMiBColumn(c => MiB((string)c.Parameters["Set"])));
-        }
-    }
-
     const int Concurrency = 5;
-
-    static (int Files, int Size) Shape(string set) => set switch
-    {
-        "300 x 16 KiB" => (300, 16 * 1024),
-        _ => (6, 8 * 1024 * 1024),
-    };
-
-    static double MiB(string set)
-    {
-        var (files, size) = Shape(set);
-        return files * (double)size / (1024 * 1024);
-    }
 
     [Params("300 x 16 KiB", "6 x 8 MiB")]
     public string Set { get; set; } = "";
 
-    string root = null!, served = null!, cache = null!;
     string[] md5 = null!;
     int files;
     FileServer.Process server = null!;
@@ -53,36 +29,25 @@ public class DownloadBench
     [GlobalSetup]
     public void Setup()
     {
-        root = Directory.CreateTempSubdirectory("plexo-bench-").FullName;
-        served = Path.Combine(root, "served");
-        cache = Path.Combine(root, "cache");
-        Directory.CreateDirectory(served);
-        (files, int size) = Shape(Set);
+        MakeFolders("served");
+        (files, int size) = PerMiBConfig.Shape(Set);
         md5 = new string[files];
         var rng = new Random(7);
         for (int i = 0; i < files; i++)
         {
             var bytes = new byte[size];
             rng.NextBytes(bytes);
-            File.WriteAllBytes(Path.Combine(served, $"f{i}.bin"), bytes);
+            File.WriteAllBytes(Path.Combine(Source, $"f{i}.bin"), bytes);
             md5[i] = Md5Tool.GetMd5Hash(bytes, false);
         }
-        server = new FileServer.Process(served);
+        server = new FileServer.Process(Source);
     }
 
-    [IterationSetup]
-    public void EmptyCache()
-    {
-        if (Directory.Exists(cache)) Directory.Delete(cache, true);
-        Directory.CreateDirectory(cache);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
+    public override void Cleanup()
     {
         server.Dispose();
         client.Dispose();
-        Directory.Delete(root, true);
+        base.Cleanup();
     }
 
     [Benchmark(Baseline = true)]
@@ -96,7 +61,7 @@ public class DownloadBench
             int i;
             while ((i = Interlocked.Increment(ref next)) < files)
             {
-                var final = Path.Combine(cache, $"dl___f{i}.bin");
+                var final = Path.Combine(Cache, $"dl___f{i}.bin");
                 var temp = final + ".part";
                 using (var response = await client.GetAsync($"{server.BaseUrl}dl/f{i}.bin", HttpCompletionOption.ResponseHeadersRead))
                 await using (var body = await response.Content.ReadAsStreamAsync())
@@ -129,7 +94,7 @@ public class DownloadBench
     [Benchmark]
     public long DownloadQueue()
     {
-        using var world = EngineWorld.Enter(new WorldOptions { CacheDir = cache });
+        using var world = EngineWorld.Enter(new WorldOptions { CacheDir = Cache });
         var manager = DownloadManager.Instance;
         for (int i = 0; i < files; i++)
             manager.TryAddDownLoadFile(new UrlParser($"{server.BaseUrl}dl/f{i}.bin", null, md5[i]));

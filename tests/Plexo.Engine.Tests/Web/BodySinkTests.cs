@@ -25,16 +25,10 @@ public class BodySinkTests
         public string[] Seen { get { lock (Events) return Events.ToArray(); } }
     }
 
-    static (World, MemoryTransport) NewWorld()
-    {
-        var t = new MemoryTransport();
-        return (World.Enter(new WorldOptions { Web = t }), t);
-    }
-
     [Fact]
     public void ASuccessBodyGoesToTheSinkInOrderAndTheCallHoldsNone()
     {
-        var (w, t) = NewWorld();
+        var (w, t) = WebCallTests.NewWorld();
         using var _ = w;
         var body = new FedStream();
         t.Reply = _ => new HttpResponseMessage(HttpStatusCode.OK) { Content = new StreamContent(body) };
@@ -63,7 +57,7 @@ public class BodySinkTests
     [MemberData(nameof(Endings))]
     public async Task ABodyThatDoesNotArriveWholeIsFailedBeforeTheCallIsSeenDone(string ending)
     {
-        var (w, t) = NewWorld();
+        var (w, t) = WebCallTests.NewWorld();
         using var _ = w;
         var body = new FedStream();
         t.Reply = _ => ending == "error status"
@@ -105,7 +99,7 @@ public class BodySinkTests
     [Fact]
     public void WaitForIoReturnsAtOnceWithoutTransfersAndWakesWhenBytesArrive()
     {
-        var (w, t) = NewWorld();
+        var (w, t) = WebCallTests.NewWorld();
         using var _ = w;
         Assert.False(w.WaitForIo(TimeSpan.FromMinutes(5)));
 
@@ -127,7 +121,7 @@ public class BodySinkTests
     [Fact]
     public async Task FileAddressesStreamToTheSinkToo()
     {
-        var (w, _) = NewWorld();
+        var (w, _) = WebCallTests.NewWorld();
         using var __ = w;
         var path = Path.Combine(Folders.PersistentData, "local.bin");
         var data = new byte[200_000];
