@@ -76,8 +76,7 @@ public class ArchiveBench : CacheFolderBench
         var run = manager.StartRoutine(manager.CheckZipFileVersion("bench"));
         while (!run.IsDone)
         {
-            world.WaitForIo(TimeSpan.FromMilliseconds(33));
-            world.Step();
+            world.StepWithIo(TimeSpan.FromMilliseconds(33));
         }
         if (!File.Exists(Path.Combine(Cache, ZipFileManager.VersionFile)))
             throw new InvalidOperationException("unpacking failed");

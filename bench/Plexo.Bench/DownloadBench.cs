@@ -100,11 +100,10 @@ public class DownloadBench : CacheFolderBench
             manager.TryAddDownLoadFile(new UrlParser($"{server.BaseUrl}dl/f{i}.bin", null, md5[i]));
         bool failed = false;
         manager.BeginDownload(_ => failed = true);
-        // As a driver of simulated time does: each frame waits for the transfers to get on, never longer than a frame.
+        // As a driver of simulated time does: while the transfers get on, frames take no simulated time.
         while (manager.GetNeedDownloadFileCount() > 0)
         {
-            world.WaitForIo(TimeSpan.FromMilliseconds(33));
-            world.Step();
+            world.StepWithIo(TimeSpan.FromMilliseconds(33));
         }
         if (failed) throw new InvalidOperationException("download failed");
         return manager.GetDownloadedBytes();

@@ -29,6 +29,20 @@ public static class IoSettling
     public static bool WaitForIo(this World world, TimeSpan max) => trackers.Get(world).WaitForActivity(max);
 
     /// <summary>
+    /// One frame for a driver that steps simulated time as fast as it can: when a transfer got on within
+    /// <paramref name="max"/> of real time, a frame of no simulated time, so the real network's pace never counts
+    /// against waits and time-outs on simulated time; otherwise (nothing in flight, or all of it stalled) a normal
+    /// frame. A stalled transfer so costs at most <paramref name="max"/> of real time a frame, and the stall rules end it.
+    /// </summary>
+    public static void StepWithIo(this World world, TimeSpan max)
+    {
+        if (world.IoInFlight() > 0 && world.WaitForIo(max))
+            world.Step(0);
+        else
+            world.Step();
+    }
+
+    /// <summary>
     /// Counts other work that runs off the main thread for the frames (unpacking files, say) as a transfer of the
     /// world until it ends. Call on the main thread.
     /// </summary>

@@ -377,12 +377,9 @@ public class DownloadQueueTests
         rig.Manager.TryAddDownLoadFile(FaultTransport.FaultBase + "st/never.bin");
         var failures = new List<string>();
         rig.Manager.BeginDownload(failures.Add);
-        // A driver that lets live transfers keep up with the frames: a stalled one costs it a millisecond a frame.
+        // As a driver of simulated time steps: a stalled transfer costs it a millisecond of real time a frame.
         for (int frame = 0; frame < 2000 && failures.Count == 0; frame++)
-        {
-            rig.World.WaitForIo(TimeSpan.FromMilliseconds(1));
-            rig.World.Step();
-        }
+            rig.World.StepWithIo(TimeSpan.FromMilliseconds(1));
         Assert.Equal(new[] { FaultTransport.FaultBase + "st/never.bin" }, failures);
         Assert.Equal(4, rig.Web.FaultRequests.Count);
         Assert.Equal(4, rig.World.Log.Entries.Count(e => e.Kind == LogKind.Warning && e.Text.EndsWith(" But downed zero!")));

@@ -33,8 +33,7 @@ public class ZipFileManagerTests : IDisposable
         var r = ZipFileManager.Instance.StartRoutine(ZipFileManager.Instance.CheckZipFileVersion(version));
         for (int frame = 0; frame < 1000 && !r.IsDone; frame++)
         {
-            world.WaitForIo(TimeSpan.FromSeconds(10));
-            world.Step();
+            world.StepWithIo(TimeSpan.FromSeconds(10));
         }
         return r.IsDone;
     }
