@@ -1,4 +1,7 @@
+using System.Buffers;
 using System.Collections;
+using System.Diagnostics;
+using System.IO.Compression;
 using Plexo.Engine;
 using Tools;
 
@@ -10,6 +13,11 @@ public class ZipFileManager : XSingleton<ZipFileManager>
 {
     public const string ZipName = "assetbundles.zip";
     public const string VersionFile = "__VERSION_FILE.version";
+
+    private const int BufferSize = 80 * 1024;
+    // Up to this size an entry is written in the frame; larger ones off the main thread.
+    private const long InlineBytes = 1024 * 1024;
+    private static readonly TimeSpan FrameBudget = TimeSpan.FromMilliseconds(8);
 
     private static readonly WorldLocal<Func<IUnZipView?>?> panelFactory = new();
 
@@ -45,44 +53,85 @@ public class ZipFileManager : XSingleton<ZipFileManager>
 
         // Read where it lies: the archive is neither copied into memory nor into the cache first.
         var archivePath = ContentHost.StreamingPath + "/" + ZipName;
-        var world = World.Current;
-        var job = new ArchiveUnpack(root, archivePath, CacheFiles.Create, world.IoSignal());
-        world.TrackIo(Task.Run(job.Run));
-        while (job.Total < 0 && !job.Ended)
-            yield return null;
-        if (job.OpenError != null)
+        ZipArchive zip;
+        long size;
+        FileStream? file = null;
+        try
         {
-            Extends.PrintError(job.OpenError.Message);
+            file = new FileStream(archivePath, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
+            size = file.Length;
+            zip = new ZipArchive(file, ZipArchiveMode.Read, leaveOpen: false);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            file?.Dispose();
+            Extends.PrintError(e.Message);
             yield break;
         }
 
-        Extends.ToLogFormat("Download:{0}", job.Size).Print();
+        Extends.ToLogFormat("Download:{0}", size).Print();
         Extends.Print("ZipPath:" + archivePath);
         Extends.ToLogFormat("Beigin Unzip file:{0}", archivePath).Print();
+        var world = World.Current;
+        var create = CacheFiles.Create;
+        var buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
+        var frame = Stopwatch.StartNew();
         int count = 0;
-        int total = job.Total;
-        while (true)
+        int total = zip.Entries.Count;
+        Exception? failed = null;
+        Task<bool>? work = null;
+        try
         {
-            // Read before draining: once it is set, every finished entry is already in the queue.
-            bool ended = job.Ended;
-            while (job.Done.TryDequeue(out var entry))
+            foreach (var entry in zip.Entries)
             {
-                Extends.ToLogFormat("Entry Name:{0}", entry.Name).Print();
-                if (entry.Refused)
-                    Extends.ToLogFormat("Refused entry {0}: not a file name of the cache folder", entry.Name).PrintError();
+                Extends.ToLogFormat("Entry Name:{0}", entry.FullName).Print();
+                bool unpacked = false;
+                if (entry.Length <= InlineBytes)
+                {
+                    // Small entries in the frame, a few per frame: cheaper than a thread, and as many frames on every machine.
+                    try { unpacked = ArchiveUnpack.TryUnpack(root, entry, buffer, create); }
+                    catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException) { failed = e; }
+                }
                 else
-                    Extends.ToLogFormat("Unpacked file {0}", entry.Name).Print();
+                {
+                    // A large entry must not hold a frame: it is written off the main thread while the frames go on.
+                    var one = entry;
+                    work = Task.Run(() => ArchiveUnpack.TryUnpack(root, one, buffer, create));
+                    world.TrackIo(work);
+                    while (!work.IsCompleted)
+                        yield return null;
+                    if (work.Exception?.InnerException is { } e)
+                        failed = e;
+                    else
+                        unpacked = work.Result;
+                }
+                if (failed != null)
+                    break;
+                if (unpacked)
+                    Extends.ToLogFormat("Unpacked file {0}", entry.FullName).Print();
+                else
+                    Extends.ToLogFormat("Refused entry {0}: not a file name of the cache folder", entry.FullName).PrintError();
                 count++;
                 panel?.SetProgress((float)count / total);
+                if (frame.Elapsed >= FrameBudget)
+                {
+                    yield return null;
+                    frame.Restart();
+                }
             }
-            if (ended)
-                break;
-            yield return null;
         }
-        if (job.Error != null)
+        finally
+        {
+            // A routine stopped with its owner may leave an entry being written: that work lets go when it ends.
+            if (work is { IsCompleted: false })
+                work.ContinueWith(_ => Release(zip, buffer), TaskScheduler.Default);
+            else
+                Release(zip, buffer);
+        }
+        if (failed != null)
         {
             // Stops like any unpacking error: the version stays, so the next start tries again.
-            EngineLog.Exception(job.Error);
+            EngineLog.Exception(failed);
             yield break;
         }
         yield return null;
@@ -102,5 +151,11 @@ public class ZipFileManager : XSingleton<ZipFileManager>
         {
             EngineLog.Exception(e);
         }
+    }
+
+    private static void Release(ZipArchive zip, byte[] buffer)
+    {
+        zip.Dispose();
+        ArrayPool<byte>.Shared.Return(buffer);
     }
 }

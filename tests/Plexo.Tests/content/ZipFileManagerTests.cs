@@ -63,6 +63,28 @@ public class ZipFileManagerTests : IDisposable
     }
 
     [Fact]
+    public void AnEntryTooLargeForAFrameIsUnpackedBesideTheFramesWithItsSideFile()
+    {
+        var big = new byte[3 * 1024 * 1024 + 5];
+        new Random(5).NextBytes(big);
+        using (var zip = ZipFile.Open(ArchivePath, ZipArchiveMode.Create))
+        {
+            foreach (var (name, bytes) in new[] { ("small_1.txt", "a"u8.ToArray()), ("ab_big.ab", big), ("small_2.txt", "b"u8.ToArray()) })
+            {
+                using var s = zip.CreateEntry(name, CompressionLevel.Fastest).Open();
+                s.Write(bytes);
+            }
+        }
+        Assert.True(Check("6"));
+        Assert.Equal(big, File.ReadAllBytes(Path.Combine(Cache, "ab_big.ab")));
+        Assert.Equal(Md5Tool.GetMd5Hash(big, false), File.ReadAllText(Path.Combine(Cache, "ab_big.ab.md5")));
+        Assert.Equal(Md5Tool.GetMd5Hash("b"), File.ReadAllText(Path.Combine(Cache, "small_2.txt.md5")));
+        Assert.Equal(new[] { 1f / 3, 2f / 3, 1f, 1f }, panel.Progress);
+        Assert.Equal("6", VersionText);
+        Assert.Empty(Directory.GetFiles(Cache, "*" + CacheFiles.TempSuffix));
+    }
+
+    [Fact]
     public void TheSameHostVersionOnlyLogsTheVersionLine()
     {
         WriteArchive(("a___b.txt", "x"));
