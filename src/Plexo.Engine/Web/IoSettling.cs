@@ -48,9 +48,6 @@ public static class IoSettling
     /// </summary>
     public static void TrackIo(this World world, Task work) => trackers.Get(world).Add(work);
 
-    /// <summary>What such work calls, from any thread, each time it got on, so that <see cref="WaitForIo"/> returns. Take it on the main thread.</summary>
-    public static Action IoSignal(this World world) => trackers.Get(world).Signal;
-
     internal static Tracker For(World world) => trackers.Get(world);
 
     internal sealed class Tracker
