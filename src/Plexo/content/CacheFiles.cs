@@ -56,8 +56,7 @@ public static class CacheFiles
 
     public static void TryDelete(string path)
     {
-        // A missing file is no error for File.Delete.
-        try { File.Delete(path); }
+        try { if (File.Exists(path)) File.Delete(path); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
     }
