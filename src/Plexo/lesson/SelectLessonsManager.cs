@@ -59,8 +59,6 @@ public class SelectLessonsManager : XSingleton<SelectLessonsManager>
             CourseType = E_COURSE_TYPE.Reading;
     }
 
-    protected override void OnCloned(NodeComponent original, CloneMap map) => _lvDataList = new List<JsonNode?>();
-
     // ---- the development lesson list --------------------------------------------------------
 
     public void OnBtnVocabularyClick(bool show)

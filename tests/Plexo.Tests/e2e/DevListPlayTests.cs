@@ -25,6 +25,7 @@ public class DevListPlayTests
             "panel: SelectModePanel",
             "panel closed: SelectLessonPanel",
             "scene: ExitScene",
+            "panel closed: SelectModePanel",
             "host: PlexoToNative \"\"");
         // The server writes its line on its own thread, so only its presence is certain.
         Assert.Contains("devhost: HTTP /api/course type \"reading\" x_sorvanti_source \"mobu\"", lines);
