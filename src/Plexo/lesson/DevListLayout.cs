@@ -6,15 +6,11 @@ public static class DevListLayout
 {
     public static (Node Root, T Panel) Root<T>() where T : UIPanel, new()
     {
-        var root = Node.Create(typeof(T).Name);
-        root.Layer = 5;
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
+        var panel = UITemplates.PanelRoot<T>();
         // A panel on top hides the ones it covers, touches included.
-        var back = Ui.Fill(root, "Background").Node.Add<UiImage>();
+        var back = Ui.Fill(panel.Node, "Background").Node.Add<UiImage>();
         back.Color = new Rgba(0.1f, 0.12f, 0.16f, 1f);
-        return (root, root.Add<T>());
+        return (panel.Node, panel);
     }
 
     /// <summary>One button per entry, top down from <paramref name="top"/>, each named as given and wired to its call.</summary>
