@@ -93,7 +93,7 @@ public class LessonIcon : NodeComponent
         var thumbnail = TextOf(Field(course, "course_thumbnail"));
         if (thumbnail.Length > 0 && Icon.IsAlive())
             DownloadManager.Instance.DownloadImageAsync(thumbnail, Icon!, texture => Icon!.Image = texture);
-        ShowRead(name.Length > 0 && StoredPrefs.HasKey(name));
+        ShowRead(LessonHasReading.BackHasRead(name));
     }
 
     /// <summary>Picks this card's course: stores it, closes the list and forms the course document's address; no course starts.</summary>
