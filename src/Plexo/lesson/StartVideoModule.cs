@@ -49,7 +49,12 @@ public class StartVideoModule : LessonModule
         module.RawImage.HitTarget = false;
         module.LessonText = Ui.Text(content, "LessonText", "", new Vector2(800, 80), 40, new Vector2(0, 360));
         module.ClassVideoPlayer = Node.Create("ClassVideoPlayer", content).Add<VideoPlayback>();
-        module.VideoControlUtils = VideoControlUtils.Build(frame.Node);
+        var bar = Ui.Rect(frame.Node, "VideoControl", new Vector2(RenderWidth, 80), new Vector2(0, -250)).Node;
+        module.VideoControlUtils = bar.Add<VideoControlUtils>();
+        module.VideoControlUtils.pauseBtn = Ui.Button(bar, "Pause", new Vector2(80, 80), new Vector2(-460, 0)).Node;
+        module.VideoControlUtils.playBtn = Ui.Button(bar, "Play", new Vector2(80, 80), new Vector2(-460, 0)).Node;
+        module.VideoControlUtils.timeText = Ui.Text(bar, "Time", "00:00", new Vector2(160, 60), 28, new Vector2(260, 0));
+        module.VideoControlUtils.lengthText = Ui.Text(bar, "Length", "00:00", new Vector2(160, 60), 28, new Vector2(420, 0));
         return root;
     }
 
@@ -178,7 +183,7 @@ public class StartVideoModule : LessonModule
             yield break;
         VideoControlUtils?.Init(player!);
         Extends.Print("ClassVideoPlayer played. URL: " + DataAPIManager.WithoutQuery(_url) + " ALPHABET_VIDEO_REINIT_DELAY: " + Const.ALPHABET_VIDEO_REINIT_DELAY);
-        StartRoutine(VideoReinitManager.PlayVideo(player!));
+        StartRoutine(VideoReinitManager.Instance.PlayVideo(player!));
     }
 
     public void EndReached() => SetStep(3);
