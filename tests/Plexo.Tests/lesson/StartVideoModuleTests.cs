@@ -95,6 +95,20 @@ public class StartVideoModuleTests
     }
 
     [Fact]
+    public void A_recognition_answer_that_is_not_json_is_answered_with_dots_and_ends_the_module()
+    {
+        using var rig = Playing();
+        Assert.True(Asked(rig, 1));
+        var panel = Module(rig).AskPanel!;
+        rig.HostSays("AsrReturn", "not json");
+        rig.World.Step();
+        Assert.Equal(" ... ", panel.AnswerText!.Text);
+        Assert.Contains(rig.Log(LogKind.Error), l => l.StartsWith("ParseAsrString", StringComparison.Ordinal));
+        Assert.True(ReachesNext(rig));
+        Assert.Equal(1, Played(rig));
+    }
+
+    [Fact]
     public void A_wrong_answer_offers_the_buttons_and_no_tap_counts_as_no()
     {
         using var rig = Playing();
