@@ -58,5 +58,12 @@ public abstract class AskAgainWidget : NodeComponent
         Destruction.Destroy(Node);
     }
 
+    /// <summary>The module loads the overlay's template itself; it is defined on first use.</summary>
+    protected static void DefineOnce(string path, Func<Node> build)
+    {
+        if (!Assets.Exists(path))
+            Assets.Define(path, build);
+    }
+
     protected static OpacityGroup Group(Node node) => node.Get<OpacityGroup>() ?? node.Add<OpacityGroup>();
 }

@@ -29,11 +29,7 @@ public class LearnAgainPanel : AskAgainWidget
 
     protected override Action? NoAction => _no;
 
-    public static void Define()
-    {
-        if (!Assets.Exists(TemplatePath))
-            Assets.Define(TemplatePath, Build);
-    }
+    public static void Define() => DefineOnce(TemplatePath, Build);
 
     private static Node Build()
     {

@@ -26,11 +26,7 @@ public class ReadAgainPanel : AskAgainWidget
 
     protected override Action? NoAction => _noAction;
 
-    public static void Define()
-    {
-        if (!Assets.Exists(TemplatePath))
-            Assets.Define(TemplatePath, Build);
-    }
+    public static void Define() => DefineOnce(TemplatePath, Build);
 
     private static Node Build()
     {
