@@ -89,7 +89,7 @@ public class LessonPanel : UIPanel
 
         panel._studentWave = Ui.Rect(hud, "StudentWave", new Vector2(400, 200), new Vector2(720, -200)).Node;
         panel.SoundWave = panel._studentWave.Add<UISequenceFrame>();
-        panel._soundDots = Ui.Image(panel._studentWave, "SoundDots", new Vector2(400, 200));
+        panel._soundDots = Ui.Image(hud, "SoundDots", new Vector2(400, 200), new Vector2(720, -200));
         panel._soundDots.HitTarget = false;
         panel.SoundDot1 = Dot(panel._soundDots.Node, "SoundDot1", 0);
         panel.SoundDot2 = Dot(panel._soundDots.Node, "SoundDot2", -60);
