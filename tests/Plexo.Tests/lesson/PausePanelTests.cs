@@ -95,6 +95,22 @@ public class PausePanelTests
     }
 
     [Fact]
+    public void Without_a_lesson_scene_the_recording_switch_is_hidden_and_the_rest_works()
+    {
+        using var world = World.Enter(new WorldOptions { Host = new RecordingHost() });
+        FirstScene.Load();
+        var panel = UIManager.Instance.OpenUIPanel<PausePanel>(RenderType.Notify)!;
+        var resumed = 0;
+        panel.ShowUI(() => resumed++, null, null);
+        Assert.False(panel.Bg!.ActiveSelf);
+        Assert.False(panel.MRecord!.Node.ActiveSelf);
+        panel.OnReadOptionClick();
+        Assert.Equal(1, StoredPrefs.GetInt(PausePanel.READ_WHOLE_BOOK_PLAYERPRF));
+        panel.ResumeLesson();
+        Assert.Equal(1, resumed);
+    }
+
+    [Fact]
     public void The_info_pop_up_shows_one_explanation_and_the_mask_closes_it()
     {
         using var rig = new LessonRig();
