@@ -19,6 +19,7 @@ public abstract class NodeComponent
     internal bool enabled = true, enabledNow, created, started, destroyed, markedForDestroy;
     internal long createdFrame;
     internal List<Routine>? running;
+    internal List<RoutineScheduler.ScheduledCall>? scheduled;
 
     public Node Node
     {
@@ -151,7 +152,7 @@ public abstract class NodeComponent
         world!.routines.CancelScheduled(this, null);
         destroyed = true;
         enabledNow = false;
-        world.componentsRemoved = true;
+        world.deadComponents++;
     }
 
     internal void ResetForClone()
@@ -161,6 +162,7 @@ public abstract class NodeComponent
         enabledNow = created = started = destroyed = markedForDestroy = false;
         createdFrame = 0;
         running = null;
+        scheduled = null;
     }
 
     internal NodeComponent ShallowCopy() => (NodeComponent)MemberwiseClone();

@@ -14,7 +14,8 @@ public sealed class Routine : IWait
     List<Routine>? waiters;
 
     internal WaitKind kind;
-    internal long waitFrame;
+    internal long waitFrame, seq;
+    internal bool queued;
     internal double waitStart, waitSeconds;
     internal IWait? wait;
 
@@ -49,15 +50,23 @@ public sealed class Routine : IWait
         while (!IsDone)
         {
             object? y;
+            var body = top!;
             try
             {
-                if (!top!.MoveNext())
+                bool more = body.MoveNext();
+                // Stopped by its own step (its owner destroyed, say): it ends here, quietly.
+                if (IsDone) return;
+                if (!more)
                 {
                     if (outer is { Count: > 0 }) { top = outer.Pop(); continue; }
                     End(w);
                     return;
                 }
-                y = top.Current;
+                y = body.Current;
+            }
+            catch (DestroyedObjectException) when (IsDone)
+            {
+                return;
             }
             catch (Exception e)
             {
@@ -65,7 +74,6 @@ public sealed class Routine : IWait
                 End(w);
                 return;
             }
-            if (IsDone) return; // stopped by its own body
 
             switch (y)
             {
@@ -73,7 +81,7 @@ public sealed class Routine : IWait
                     WaitFrames(w, WaitKind.NextFrame);
                     return;
                 case IEnumerator nested:
-                    (outer ??= new Stack<IEnumerator>()).Push(top);
+                    (outer ??= new Stack<IEnumerator>()).Push(body);
                     top = nested;
                     continue;
                 case Routine other:
@@ -110,8 +118,7 @@ public sealed class Routine : IWait
     void WaitFrames(World w, WaitKind k)
     {
         kind = k;
-        waitFrame = w.frame;
-        w.routines.frameWaits.Add(this);
+        w.routines.BeginWait(this, w.frame);
     }
 
     /// <summary>Whether a frame wait is over; called in the routine phase of a later frame.</summary>
@@ -148,7 +155,13 @@ public sealed class Routine : IWait
 
     void End(World w)
     {
+        if (IsDone) return;
         IsDone = true;
+        if (queued)
+        {
+            queued = false;
+            w.routines.Dropped(this);
+        }
         top = null;
         outer = null;
         wait = null;

@@ -1,30 +1,143 @@
 namespace Plexo.Engine;
 
-/// <summary>Per-world lists of waiting routines and named delayed calls, kept in the order they began waiting.</summary>
+/// <summary>
+/// Per-world waiting routines and named delayed calls. Next-frame and custom waits are kept in lists in the
+/// order they began; waits on seconds and delayed calls sit in time-ordered queues, so a frame only looks at
+/// what is due. What is due resumes in the order it began waiting, whichever list it came from.
+/// </summary>
 sealed class RoutineScheduler
 {
-    internal readonly List<Routine?> frameWaits = new();
+    static readonly Comparison<Routine> BySeq = static (a, b) => a.seq.CompareTo(b.seq);
+    static readonly Comparison<ScheduledCall> CallsBySeq = static (a, b) => a.Seq.CompareTo(b.Seq);
+
+    long nextSeq;
+    List<Routine> nextFrame = new(), nextBatch = new();
+    readonly List<Routine> custom = new();
+    readonly TimeQueue<Routine> scaled = new(static r => r.IsDone), real = new(static r => r.IsDone);
+    readonly List<Routine> timedBatch = new(), held = new();
     internal readonly List<Routine?> endWaits = new();
-    readonly List<ScheduledCall?> calls = new();
+
+    readonly TimeQueue<ScheduledCall> calls = new(static c => c.Cancelled);
+    readonly List<ScheduledCall> dueCalls = new(), heldCalls = new();
+
+    // Keys carry the same 1e-6 allowance as the due test; a popped item is checked exactly, so the margin
+    // only has to cover the rounding of the key's sum.
+    static double Limit(double now) => now + 1e-7 + Math.Abs(now) * 1e-12;
+
+    /// <summary>Queues <paramref name="r"/> for its frame wait (its kind and times are set).</summary>
+    internal void BeginWait(Routine r, long frame)
+    {
+        r.seq = nextSeq++;
+        r.waitFrame = frame;
+        switch (r.kind)
+        {
+            case WaitKind.ScaledSeconds:
+            case WaitKind.RealSeconds:
+                r.queued = true;
+                (r.kind == WaitKind.RealSeconds ? real : scaled).Push(r.waitStart + (r.waitSeconds - 1e-6), r.seq, r);
+                break;
+            case WaitKind.Custom:
+                custom.Add(r);
+                break;
+            default:
+                nextFrame.Add(r);
+                break;
+        }
+    }
+
+    /// <summary>A routine stopped while it sat in a time queue.</summary>
+    internal void Dropped(Routine r) => (r.kind == WaitKind.RealSeconds ? real : scaled).NoteDropped();
 
     public void RunFrameWaits(World w)
     {
-        var list = frameWaits;
-        int n = list.Count;
-        bool resumed = false;
         long frame = w.frame;
-        for (int i = 0; i < n; i++)
+
+        // Next-frame waits that began before this frame are a prefix of their list.
+        var batch = nextBatch;
+        var pending = nextFrame;
+        if (pending.Count > 0 && pending[^1].waitFrame < frame)
         {
-            var r = list[i];
-            if (r is null) continue;
-            if (r.IsDone) { list[i] = null; resumed = true; continue; }
-            if (r.waitFrame >= frame || !r.Ready(w)) continue;
-            list[i] = null;
-            resumed = true;
-            r.Resume(w);
+            nextBatch = pending;
+            nextFrame = batch;
+            batch = pending;
         }
-        // Stopped routines stay in the list until the next pass drops them.
-        if (resumed) Compact(list);
+        else
+        {
+            int p = 0;
+            while (p < pending.Count && pending[p].waitFrame < frame) p++;
+            for (int i = 0; i < p; i++) batch.Add(pending[i]);
+            pending.RemoveRange(0, p);
+        }
+
+        var timed = timedBatch;
+        PopDue(w, scaled, w.time, frame);
+        PopDue(w, real, w.unscaledTime, frame);
+        if (timed.Count > 1) timed.Sort(BySeq);
+
+        int nc = custom.Count;
+        if (timed.Count == 0 && nc == 0)
+        {
+            for (int i = 0; i < batch.Count; i++)
+            {
+                var r = batch[i];
+                if (!r.IsDone) r.Resume(w);
+            }
+        }
+        else
+        {
+            Merge(w, batch, timed, nc, frame);
+        }
+        batch.Clear();
+        timed.Clear();
+    }
+
+    void PopDue(World w, TimeQueue<Routine> queue, double now, long frame)
+    {
+        if (queue.Count == 0) return;
+        double limit = Limit(now);
+        while (queue.TryPop(limit, out var r, out _, out _))
+        {
+            r.queued = false;
+            if (r.waitFrame < frame && r.Ready(w)) timedBatch.Add(r);
+            else held.Add(r);
+        }
+        foreach (var r in held)
+        {
+            r.queued = true;
+            queue.Push(r.waitStart + (r.waitSeconds - 1e-6), r.seq, r);
+        }
+        held.Clear();
+    }
+
+    // Custom waits are asked at their turn, so a routine resumed before them in this frame can satisfy them.
+    void Merge(World w, List<Routine> batch, List<Routine> timed, int nc, long frame)
+    {
+        var list = custom;
+        int a = 0, b = 0, c = 0, keep = 0;
+        while (true)
+        {
+            long sa = a < batch.Count ? batch[a].seq : long.MaxValue;
+            long sb = b < timed.Count ? timed[b].seq : long.MaxValue;
+            long sc = c < nc ? list[c].seq : long.MaxValue;
+            Routine r;
+            if (sa < sb && sa < sc) r = batch[a++];
+            else if (sb < sc) r = timed[b++];
+            else if (sc != long.MaxValue)
+            {
+                r = list[c++];
+                if (r.IsDone) continue;
+                if (r.waitFrame >= frame || !r.Ready(w))
+                {
+                    if (!r.IsDone) list[keep++] = r;
+                    continue;
+                }
+            }
+            else break;
+            if (!r.IsDone) r.Resume(w);
+        }
+        // Waits that began during this pass come after the kept ones.
+        for (int i = nc; i < list.Count; i++) list[keep++] = list[i];
+        list.RemoveRange(keep, list.Count - keep);
     }
 
     public void RunEndOfFrame(World w)
@@ -37,11 +150,6 @@ sealed class RoutineScheduler
             list[i] = null;
             if (r is { IsDone: false }) r.Resume(w);
         }
-        Compact(list);
-    }
-
-    static void Compact(List<Routine?> list)
-    {
         int keep = 0;
         for (int i = 0; i < list.Count; i++)
         {
@@ -52,43 +160,74 @@ sealed class RoutineScheduler
         if (keep < list.Count) list.RemoveRange(keep, list.Count - keep);
     }
 
-    public void Schedule(World w, NodeComponent owner, string name, double seconds, Action action) =>
-        calls.Add(new ScheduledCall(owner, name, seconds, w.time, w.frame, action));
+    // ---- delayed calls --------------------------------------------------------------------------
+
+    public void Schedule(World w, NodeComponent owner, string name, double seconds, Action action)
+    {
+        var call = new ScheduledCall(owner, name, seconds, w.time, w.frame, action, nextSeq++);
+        (owner.scheduled ??= new List<ScheduledCall>()).Add(call);
+        Queue(call);
+    }
+
+    void Queue(ScheduledCall c)
+    {
+        c.Queued = true;
+        calls.Push(c.Start + (c.Seconds - 1e-6), c.Seq, c);
+    }
 
     public void RunScheduledCalls(World w)
     {
-        int n = calls.Count;
-        if (n == 0) return;
-        for (int i = 0; i < n; i++)
+        if (calls.Count == 0) return;
+        double limit = Limit(w.time);
+        while (calls.TryPop(limit, out var c, out _, out _))
         {
-            var c = calls[i];
-            if (c is null) continue;
-            if (c.Cancelled) { calls[i] = null; continue; }
-            if (c.Frame >= w.frame || w.time - c.Start < c.Seconds - 1e-6) continue;
-            calls[i] = null;
+            c.Queued = false;
+            if (c.Frame >= w.frame || w.time - c.Start < c.Seconds - 1e-6) heldCalls.Add(c);
+            else dueCalls.Add(c);
+        }
+        foreach (var c in heldCalls) Queue(c);
+        heldCalls.Clear();
+        if (dueCalls.Count == 0) return;
+        if (dueCalls.Count > 1) dueCalls.Sort(CallsBySeq);
+        foreach (var c in dueCalls)
+        {
+            // An earlier call of this pass may have cancelled it.
+            if (c.Cancelled) continue;
+            c.Owner.scheduled!.Remove(c);
             try { c.Action(); }
             catch (Exception e) { w.LogException(e); }
         }
-        int keep = 0;
-        for (int i = 0; i < calls.Count; i++)
-            if (calls[i] is { Cancelled: false } c) calls[keep++] = c;
-        calls.RemoveRange(keep, calls.Count - keep);
+        dueCalls.Clear();
     }
 
     public void CancelScheduled(NodeComponent owner, string? name)
     {
-        foreach (var c in calls)
-            if (c is not null && c.Owner == owner && (name is null || c.Name == name)) c.Cancelled = true;
+        var own = owner.scheduled;
+        if (own is null || own.Count == 0) return;
+        int keep = 0;
+        for (int i = 0; i < own.Count; i++)
+        {
+            var c = own[i];
+            if (name is null || c.Name == name)
+            {
+                c.Cancelled = true;
+                if (c.Queued) calls.NoteDropped();
+            }
+            else own[keep++] = c;
+        }
+        own.RemoveRange(keep, own.Count - keep);
     }
 
     public bool IsScheduled(NodeComponent owner, string? name)
     {
-        foreach (var c in calls)
-            if (c is { Cancelled: false } && c.Owner == owner && (name is null || c.Name == name)) return true;
+        var own = owner.scheduled;
+        if (own is null) return false;
+        foreach (var c in own)
+            if (name is null || c.Name == name) return true;
         return false;
     }
 
-    sealed class ScheduledCall(NodeComponent owner, string name, double seconds, double start, long frame, Action action)
+    internal sealed class ScheduledCall(NodeComponent owner, string name, double seconds, double start, long frame, Action action, long seq)
     {
         public NodeComponent Owner { get; } = owner;
         public string Name { get; } = name;
@@ -96,6 +235,8 @@ sealed class RoutineScheduler
         public double Start { get; } = start;
         public long Frame { get; } = frame;
         public Action Action { get; } = action;
+        public long Seq { get; } = seq;
         public bool Cancelled { get; set; }
+        public bool Queued { get; set; }
     }
 }
