@@ -16,6 +16,7 @@ public sealed class Routine : IWait
     internal WaitKind kind;
     internal long waitFrame, seq;
     internal bool queued;
+    internal int customSlot = -1;
     internal double waitStart, waitSeconds;
     internal IWait? wait;
 
@@ -78,7 +79,8 @@ public sealed class Routine : IWait
             switch (y)
             {
                 case null:
-                    WaitFrames(w, WaitKind.NextFrame);
+                    kind = WaitKind.NextFrame;
+                    w.routines.QueueNextFrame(this, w.frame);
                     return;
                 case IEnumerator nested:
                     (outer ??= new Stack<IEnumerator>()).Push(body);
@@ -121,25 +123,10 @@ public sealed class Routine : IWait
         w.routines.BeginWait(this, w.frame);
     }
 
-    /// <summary>Whether a frame wait is over; called in the routine phase of a later frame.</summary>
-    internal bool Ready(World w) => kind switch
-    {
-        WaitKind.NextFrame => true,
-        WaitKind.ScaledSeconds => w.time - waitStart >= waitSeconds - 1e-6,
-        WaitKind.RealSeconds => w.unscaledTime - waitStart >= waitSeconds - 1e-6,
-        _ => CustomReady(w),
-    };
-
-    bool CustomReady(World w)
-    {
-        try { return !wait!.Pending; }
-        catch (Exception e)
-        {
-            w.LogException(e);
-            End(w);
-            return false;
-        }
-    }
+    /// <summary>Whether a wait on seconds is over; asked in the routine phase of a later frame.</summary>
+    internal bool Ready(World w) => kind == WaitKind.RealSeconds
+        ? w.unscaledTime - waitStart >= waitSeconds - 1e-6
+        : w.time - waitStart >= waitSeconds - 1e-6;
 
     internal void Resume(World w)
     {
@@ -162,6 +149,7 @@ public sealed class Routine : IWait
             queued = false;
             w.routines.Dropped(this);
         }
+        if (customSlot >= 0) w.routines.DroppedCustom(this);
         top = null;
         outer = null;
         wait = null;

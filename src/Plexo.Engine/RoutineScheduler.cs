@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Plexo.Engine;
 
 /// <summary>
@@ -12,7 +14,16 @@ sealed class RoutineScheduler
 
     long nextSeq;
     List<Routine> nextFrame = new(), nextBatch = new();
-    readonly List<Routine> custom = new();
+    // Custom waits with what a frame asks of them, so one still pending costs its own Pending call only.
+    struct CustomEntry
+    {
+        public IWait? Wait;   // none once the routine stopped
+        public Routine Routine;
+        public long Seq, Frame;
+    }
+
+    CustomEntry[] customs = new CustomEntry[16];
+    int customCount;
     readonly TimeQueue<Routine> scaled = new(static r => r.IsDone), real = new(static r => r.IsDone);
     readonly List<Routine> timedBatch = new(), held = new();
     internal readonly List<Routine?> endWaits = new();
@@ -37,7 +48,9 @@ sealed class RoutineScheduler
                 (r.kind == WaitKind.RealSeconds ? real : scaled).Push(r.waitStart + (r.waitSeconds - 1e-6), r.seq, r);
                 break;
             case WaitKind.Custom:
-                custom.Add(r);
+                if (customCount == customs.Length) Array.Resize(ref customs, customCount * 2);
+                r.customSlot = customCount;
+                customs[customCount++] = new CustomEntry { Wait = r.wait, Routine = r, Seq = r.seq, Frame = frame };
                 break;
             default:
                 nextFrame.Add(r);
@@ -45,8 +58,22 @@ sealed class RoutineScheduler
         }
     }
 
+    internal void QueueNextFrame(Routine r, long frame)
+    {
+        r.seq = nextSeq++;
+        r.waitFrame = frame;
+        nextFrame.Add(r);
+    }
+
     /// <summary>A routine stopped while it sat in a time queue.</summary>
     internal void Dropped(Routine r) => (r.kind == WaitKind.RealSeconds ? real : scaled).NoteDropped();
+
+    /// <summary>A routine stopped while it waited on a custom wait: its wait is not asked again.</summary>
+    internal void DroppedCustom(Routine r)
+    {
+        customs[r.customSlot].Wait = null;
+        r.customSlot = -1;
+    }
 
     public void RunFrameWaits(World w)
     {
@@ -74,14 +101,12 @@ sealed class RoutineScheduler
         PopDue(w, real, w.unscaledTime, frame);
         if (timed.Count > 1) timed.Sort(BySeq);
 
-        int nc = custom.Count;
+        int nc = customCount;
         if (timed.Count == 0 && nc == 0)
         {
-            for (int i = 0; i < batch.Count; i++)
-            {
-                var r = batch[i];
+            // Resumed routines queue on the other list, so this one holds still.
+            foreach (var r in CollectionsMarshal.AsSpan(batch))
                 if (!r.IsDone) r.Resume(w);
-            }
         }
         else
         {
@@ -112,32 +137,64 @@ sealed class RoutineScheduler
     // Custom waits are asked at their turn, so a routine resumed before them in this frame can satisfy them.
     void Merge(World w, List<Routine> batch, List<Routine> timed, int nc, long frame)
     {
-        var list = custom;
         int a = 0, b = 0, c = 0, keep = 0;
         while (true)
         {
             long sa = a < batch.Count ? batch[a].seq : long.MaxValue;
             long sb = b < timed.Count ? timed[b].seq : long.MaxValue;
-            long sc = c < nc ? list[c].seq : long.MaxValue;
+            long sc = c < nc ? customs[c].Seq : long.MaxValue;
             Routine r;
             if (sa < sb && sa < sc) r = batch[a++];
             else if (sb < sc) r = timed[b++];
             else if (sc != long.MaxValue)
             {
-                r = list[c++];
-                if (r.IsDone) continue;
-                if (r.waitFrame >= frame || !r.Ready(w))
+                // Read afresh: a resumed routine may have grown the array.
+                var e = customs[c];
+                if (e.Wait is null) { c++; continue; }
+                bool pending = true;
+                if (e.Frame < frame)
                 {
-                    if (!r.IsDone) list[keep++] = r;
+                    try { pending = e.Wait.Pending; }
+                    catch (Exception ex)
+                    {
+                        w.LogException(ex);
+                        e.Routine.Stop(w);
+                        c++;
+                        continue;
+                    }
+                }
+                if (!pending)
+                {
+                    customs[c].Wait = null;
+                    c++;
+                    r = e.Routine;
+                    r.customSlot = -1;
+                    if (!r.IsDone) r.Resume(w);
                     continue;
                 }
+                // Most stay where they are; a store only when one before them left.
+                if (keep != c)
+                {
+                    customs[keep] = customs[c];
+                    e.Routine.customSlot = keep;
+                }
+                keep++;
+                c++;
+                continue;
             }
             else break;
             if (!r.IsDone) r.Resume(w);
         }
         // Waits that began during this pass come after the kept ones.
-        for (int i = nc; i < list.Count; i++) list[keep++] = list[i];
-        list.RemoveRange(keep, list.Count - keep);
+        if (keep == nc) return;
+        for (int i = nc; i < customCount; i++)
+        {
+            customs[keep] = customs[i];
+            customs[keep].Routine.customSlot = keep;
+            keep++;
+        }
+        Array.Clear(customs, keep, customCount - keep);
+        customCount = keep;
     }
 
     public void RunEndOfFrame(World w)

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Plexo.Engine;
@@ -226,62 +227,63 @@ public sealed class World : IDisposable
         RunHooks(FramePhase.Prefs);
     }
 
-    // Three copies of one loop, so the hot per-frame path makes a single virtual call per component.
-    void CallFrames()
+    void CallFrames() => CallAll<FrameCall>(frameCalls);
+    void CallLateFrames() => CallAll<LateCall>(lateCalls);
+    void CallUiPasses() => CallAll<UiPassCall>(uiCalls);
+
+    // The loop lives in a method of its own without a handler, so its index and the list stay in registers;
+    // each struct gives its own copy of it with the one virtual call inlined.
+    void CallAll<T>(List<NodeComponent> calls) where T : struct, IComponentCall
     {
         // Components added during the loop have not started, so the loop may stop at today's count.
-        var list = CollectionsMarshal.AsSpan(frameCalls);
+        var list = CollectionsMarshal.AsSpan(calls);
         int i = 0;
         while (i < list.Length)
         {
-            try
+            try { i = CallFrom<T>(list, i); }
+            catch (Exception e)
             {
-                for (; i < list.Length; i++)
-                {
-                    var c = list[i];
-                    if (c.started & c.enabledNow) c.CallFrame();
-                }
+                LogException(e);
+                i = callCursor + 1;
             }
-            catch (Exception e) { LogException(e); i++; }
         }
     }
 
-    void CallLateFrames()
+    int callCursor;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    int CallFrom<T>(Span<NodeComponent> list, int from) where T : struct, IComponentCall
     {
-        // Components added during the loop have not started, so the loop may stop at today's count.
-        var list = CollectionsMarshal.AsSpan(lateCalls);
-        int i = 0;
-        while (i < list.Length)
+        for (int i = from; i < list.Length; i++)
         {
-            try
+            var c = list[i];
+            if (c.callState == NodeComponent.Calling)
             {
-                for (; i < list.Length; i++)
-                {
-                    var c = list[i];
-                    if (c.started & c.enabledNow) c.CallLateFrame();
-                }
+                callCursor = i;
+                default(T).Call(c);
             }
-            catch (Exception e) { LogException(e); i++; }
         }
+        return list.Length;
     }
 
-    void CallUiPasses()
+    interface IComponentCall
     {
-        // Components added during the loop have not started, so the loop may stop at today's count.
-        var list = CollectionsMarshal.AsSpan(uiCalls);
-        int i = 0;
-        while (i < list.Length)
-        {
-            try
-            {
-                for (; i < list.Length; i++)
-                {
-                    var c = list[i];
-                    if (c.started & c.enabledNow) c.CallUiPass();
-                }
-            }
-            catch (Exception e) { LogException(e); i++; }
-        }
+        void Call(NodeComponent c);
+    }
+
+    struct FrameCall : IComponentCall
+    {
+        public readonly void Call(NodeComponent c) => c.CallFrame();
+    }
+
+    struct LateCall : IComponentCall
+    {
+        public readonly void Call(NodeComponent c) => c.CallLateFrame();
+    }
+
+    struct UiPassCall : IComponentCall
+    {
+        public readonly void Call(NodeComponent c) => c.CallUiPass();
     }
 
     void RunFirstFrames()

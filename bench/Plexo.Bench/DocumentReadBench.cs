@@ -1,0 +1,61 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using BenchmarkDotNet.Attributes;
+using Google.Protobuf;
+using SV.Proto.Lecture;
+using Utility;
+
+namespace Plexo.Bench;
+
+/// <summary>
+/// A lesson document read typed and as a tree, the way the lesson loads it (<see cref="Lesson.ParseDocument"/>
+/// and <see cref="JsonTree.Parse"/>), beside the two bare parses of the same text: the runtime's JSON parser
+/// and <see cref="JsonNode.Parse(string, JsonNodeOptions?, JsonDocumentOptions)"/>. Both sides then walk their
+/// whole tree, so the lazy bare tree is built as fully as ours.
+/// </summary>
+[MemoryDiagnoser]
+public class DocumentReadBench
+{
+    static readonly JsonParser bare = new(JsonParser.Settings.Default.WithIgnoreUnknownFields(true));
+
+    [Params("lesson-vocab.json", "lesson-reading.json")]
+    public string Document { get; set; } = "lesson-vocab.json";
+
+    string text = null!;
+
+    [GlobalSetup]
+    public void Setup() => text = File.ReadAllText(SampleFolder.Path("content/" + Document));
+
+    [Benchmark(Baseline = true)]
+    public int BareParses()
+    {
+        var lesson = bare.Parse<Lesson>(text);
+        return lesson.CalculateSize() + Walk(JsonNode.Parse(text));
+    }
+
+    [Benchmark]
+    public int LessonReads()
+    {
+        var lesson = Lesson.ParseDocument(text);
+        return lesson.CalculateSize() + Walk(JsonTree.Parse(text));
+    }
+
+    static int Walk(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                int n = 1;
+                foreach (var (_, v) in o) n += Walk(v);
+                return n;
+            case JsonArray a:
+                int m = 1;
+                foreach (var v in a) m += Walk(v);
+                return m;
+            case JsonValue v:
+                return v.GetValueKind() == JsonValueKind.String ? 2 : 1;
+            default:
+                return 0;
+        }
+    }
+}
