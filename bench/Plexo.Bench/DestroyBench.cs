@@ -6,12 +6,14 @@ using EngineWorld = Plexo.Engine.World;
 namespace Plexo.Bench;
 
 /// <summary>
-/// Destroying n scene roots, each with a component that has a waiting routine and a delayed call, in a world
-/// that also holds 10,000 bystanders of the same kind: marked and destroyed in one frame, and all of it by
-/// disposing the world. The "per item" column is the mean over n; it should stay flat as n grows.
+/// Destroying n scene roots, each with a component that has a waiting routine and a delayed call: marked and
+/// destroyed in one frame in a world that also holds 10,000 bystanders of the same kind, and, in a world of
+/// just those n, by disposing it. The "per item" column is the mean over n; it should stay flat as n grows.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
+[WarmupCount(8)]
+[IterationCount(12)]
 [Config(typeof(PerItemConfig))]
 public class DestroyBench
 {
@@ -23,14 +25,23 @@ public class DestroyBench
     EngineWorld world = null!;
     Node[] doomed = null!;
 
-    [IterationSetup]
-    public void Build()
+    [IterationSetup(Target = nameof(MarkedAndDestroyedInOneFrame))]
+    public void BuildAmongBystanders() => Build(Bystanders);
+
+    [IterationSetup(Target = nameof(DisposingTheWorld))]
+    public void BuildAlone() => Build(0);
+
+    void Build(int bystanders)
     {
         world = EngineWorld.Enter();
-        for (int i = 0; i < Bystanders; i++) Make("b" + i);
+        for (int i = 0; i < bystanders; i++) Make("b" + i);
         doomed = new Node[N];
         for (int i = 0; i < N; i++) doomed[i] = Make("d" + i);
         world.RunFrames(2);
+        // The world just built is old before the measured part begins, so no young collection copies it there.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     static Node Make(string name)
@@ -48,7 +59,7 @@ public class DestroyBench
         if (!world.IsDisposed) world.Dispose();
     }
 
-    [Benchmark(Baseline = true)]
+    [Benchmark]
     public int MarkedAndDestroyedInOneFrame()
     {
         foreach (var n in doomed) Destruction.Destroy(n);

@@ -14,6 +14,7 @@ public sealed class Node
     internal bool activeSelf = true, activeInTree, destroyed, markedForDestroy, keepAcrossScenes;
     internal readonly bool dormant;
     internal Node? parent;
+    internal int siblingSlot = -1;
     internal readonly NodeList children = new();
     internal readonly List<NodeComponent> components = new();
     Vector3 localPosition, localScale = Vector3.One;

@@ -3,104 +3,124 @@ using System.Collections;
 namespace Plexo.Engine;
 
 /// <summary>
-/// Sibling order of a parent's children or of the scene roots. Removing the first or the last one costs the
-/// same as any other list end, so tearing down a scene front to back (or back to front) stays linear.
+/// Sibling order of a parent's children or of the scene roots. A node knows its slot, so taking it out leaves
+/// a hole at once instead of moving those after it; the holes are closed in one pass before the order is read
+/// again. Destroying many siblings in one go therefore costs one pass, however many others the list holds.
 /// </summary>
 sealed class NodeList : IReadOnlyList<Node>
 {
-    Node[] items = new Node[4];
-    int head, count, version;
+    Node?[] items = new Node?[4];
+    int used, holes, version;
 
-    public int Count => count;
+    public int Count => used - holes;
 
     public Node this[int index]
     {
         get
         {
-            if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index), index, "no such child");
-            return items[Slot(index)];
+            Close();
+            if ((uint)index >= (uint)used) throw new ArgumentOutOfRangeException(nameof(index), index, "no such child");
+            return items[index]!;
         }
     }
 
-    int Slot(int index)
+    public void Add(Node n)
     {
-        int s = head + index;
-        return s >= items.Length ? s - items.Length : s;
+        if (used == items.Length) Grow();
+        n.siblingSlot = used;
+        items[used++] = n;
+        version++;
     }
-
-    public void Add(Node n) => Insert(count, n);
 
     public void Insert(int index, Node n)
     {
-        if ((uint)index > (uint)count) throw new ArgumentOutOfRangeException(nameof(index), index, "no such place");
-        if (count == items.Length) Grow();
-        if (index < count / 2)
+        Close();
+        if ((uint)index > (uint)used) throw new ArgumentOutOfRangeException(nameof(index), index, "no such place");
+        if (used == items.Length) Grow();
+        for (int i = used; i > index; i--)
         {
-            head = head == 0 ? items.Length - 1 : head - 1;
-            for (int i = 0; i < index; i++) items[Slot(i)] = items[Slot(i + 1)];
+            var moved = items[i - 1]!;
+            moved.siblingSlot = i;
+            items[i] = moved;
         }
-        else
-        {
-            for (int i = count; i > index; i--) items[Slot(i)] = items[Slot(i - 1)];
-        }
-        items[Slot(index)] = n;
-        count++;
+        n.siblingSlot = index;
+        items[index] = n;
+        used++;
         version++;
     }
 
     public int IndexOf(Node n)
     {
-        // From both ends at once: a node near either end is found at once.
-        for (int lo = 0, hi = count - 1; lo <= hi; lo++, hi--)
-        {
-            if (items[Slot(lo)] == n) return lo;
-            if (items[Slot(hi)] == n) return hi;
-        }
-        return -1;
+        int slot = SlotOf(n);
+        if (slot < 0) return -1;
+        if (holes == 0) return slot;
+        Close();
+        return n.siblingSlot;
     }
 
     public bool Remove(Node n)
     {
-        int i = IndexOf(n);
-        if (i < 0) return false;
-        RemoveAt(i);
-        return true;
-    }
-
-    public void RemoveAt(int index)
-    {
-        if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index), index, "no such child");
-        if (index < count / 2)
-        {
-            for (int i = index; i > 0; i--) items[Slot(i)] = items[Slot(i - 1)];
-            items[head] = null!;
-            head = head + 1 == items.Length ? 0 : head + 1;
-        }
-        else
-        {
-            for (int i = index; i < count - 1; i++) items[Slot(i)] = items[Slot(i + 1)];
-            items[Slot(count - 1)] = null!;
-        }
-        count--;
+        int slot = SlotOf(n);
+        if (slot < 0) return false;
+        items[slot] = null;
+        n.siblingSlot = -1;
+        if (slot == used - 1) used--;
+        else holes++;
         version++;
+        return true;
     }
 
     public Node[] ToArray()
     {
-        var a = new Node[count];
-        for (int i = 0; i < count; i++) a[i] = items[Slot(i)];
+        Close();
+        var a = new Node[used];
+        Array.Copy(items, a, used);
         return a;
+    }
+
+    int SlotOf(Node n)
+    {
+        int s = n.siblingSlot;
+        if ((uint)s < (uint)used && ReferenceEquals(items[s], n)) return s;
+        // A node always knows its slot here; look anyway rather than trust a stale one.
+        for (int i = 0; i < used; i++)
+            if (ReferenceEquals(items[i], n)) return i;
+        return -1;
+    }
+
+    /// <summary>Closes the holes, keeping the order.</summary>
+    void Close()
+    {
+        if (holes == 0) return;
+        int keep = 0;
+        for (int i = 0; i < used; i++)
+        {
+            var n = items[i];
+            if (n is null) continue;
+            n.siblingSlot = keep;
+            items[keep++] = n;
+        }
+        Array.Clear(items, keep, used - keep);
+        used = keep;
+        holes = 0;
     }
 
     void Grow()
     {
-        var bigger = new Node[items.Length * 2];
-        for (int i = 0; i < count; i++) bigger[i] = items[Slot(i)];
-        items = bigger;
-        head = 0;
+        if (holes > 0 && holes * 4 >= used)
+        {
+            Close();
+            if (used < items.Length) return;
+        }
+        Array.Resize(ref items, items.Length * 2);
     }
 
-    public Enumerator GetEnumerator() => new(this);
+    public Enumerator GetEnumerator()
+    {
+        Close();
+        return new Enumerator(this);
+    }
+
     IEnumerator<Node> IEnumerable<Node>.GetEnumerator() => GetEnumerator();
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
@@ -117,13 +137,13 @@ sealed class NodeList : IReadOnlyList<Node>
             index = -1;
         }
 
-        public readonly Node Current => list.items[list.Slot(index)];
+        public readonly Node Current => list.items[index]!;
         readonly object IEnumerator.Current => Current;
 
         public bool MoveNext()
         {
             if (version != list.version) throw new InvalidOperationException("Collection was modified; enumeration operation may not execute.");
-            return ++index < list.count;
+            return ++index < list.used;
         }
 
         public void Reset() => index = -1;
