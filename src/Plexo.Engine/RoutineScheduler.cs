@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Plexo.Engine;
@@ -137,55 +138,33 @@ sealed class RoutineScheduler
     // Custom waits are asked at their turn, so a routine resumed before them in this frame can satisfy them.
     void Merge(World w, List<Routine> batch, List<Routine> timed, int nc, long frame)
     {
-        int a = 0, b = 0, c = 0, keep = 0;
+        int a = 0, b = 0, c = 0;
+        customKeep = 0;
         while (true)
         {
             long sa = a < batch.Count ? batch[a].seq : long.MaxValue;
             long sb = b < timed.Count ? timed[b].seq : long.MaxValue;
             long sc = c < nc ? customs[c].Seq : long.MaxValue;
-            Routine r;
-            if (sa < sb && sa < sc) r = batch[a++];
-            else if (sb < sc) r = timed[b++];
-            else if (sc != long.MaxValue)
+            if (sc < sa && sc < sb)
             {
-                // Read afresh: a resumed routine may have grown the array.
-                var e = customs[c];
-                if (e.Wait is null) { c++; continue; }
-                bool pending = true;
-                if (e.Frame < frame)
+                try { c = AskCustoms(w, c, nc, Math.Min(sa, sb), frame); }
+                catch (Exception e)
                 {
-                    try { pending = e.Wait.Pending; }
-                    catch (Exception ex)
-                    {
-                        w.LogException(ex);
-                        e.Routine.Stop(w);
-                        c++;
-                        continue;
-                    }
+                    // Its wait threw: logged, and the routine ends.
+                    w.LogException(e);
+                    customs[customCursor].Routine.Stop(w);
+                    c = customCursor + 1;
                 }
-                if (!pending)
-                {
-                    customs[c].Wait = null;
-                    c++;
-                    r = e.Routine;
-                    r.customSlot = -1;
-                    if (!r.IsDone) r.Resume(w);
-                    continue;
-                }
-                // Most stay where they are; a store only when one before them left.
-                if (keep != c)
-                {
-                    customs[keep] = customs[c];
-                    e.Routine.customSlot = keep;
-                }
-                keep++;
-                c++;
                 continue;
             }
+            Routine r;
+            if (sa < sb) r = batch[a++];
+            else if (sb != long.MaxValue) r = timed[b++];
             else break;
             if (!r.IsDone) r.Resume(w);
         }
         // Waits that began during this pass come after the kept ones.
+        int keep = customKeep;
         if (keep == nc) return;
         for (int i = nc; i < customCount; i++)
         {
@@ -195,6 +174,46 @@ sealed class RoutineScheduler
         }
         Array.Clear(customs, keep, customCount - keep);
         customCount = keep;
+    }
+
+    int customKeep, customCursor;
+
+    // Custom entries up to the next routine due from another list, without a handler of its own so the loop
+    // stays in registers; a wait that throws leaves through the caller, which knows it by the cursor.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    int AskCustoms(World w, int c, int nc, long before, long frame)
+    {
+        int keep = customKeep;
+        for (; c < nc; c++)
+        {
+            ref var e = ref customs[c];
+            if (e.Seq >= before) break;
+            var wait = e.Wait;
+            if (wait is null) continue;
+            if (e.Frame < frame)
+            {
+                customCursor = c;
+                customKeep = keep;
+                if (!wait.Pending)
+                {
+                    var r = e.Routine;
+                    e.Wait = null;
+                    r.customSlot = -1;
+                    // May grow the array; e is not used after this.
+                    if (!r.IsDone) r.Resume(w);
+                    continue;
+                }
+            }
+            // Most stay where they are; a store only when one before them left.
+            if (keep != c)
+            {
+                customs[keep] = customs[c];
+                customs[keep].Routine.customSlot = keep;
+            }
+            keep++;
+        }
+        customKeep = keep;
+        return c;
     }
 
     public void RunEndOfFrame(World w)

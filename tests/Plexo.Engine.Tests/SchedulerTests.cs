@@ -33,6 +33,27 @@ public class SchedulerTests
         Assert.Equal(new[] { "seconds@1", "next@1", "real@1", "until late@1", "scaled@1", "until early@2" }, h.Log);
     }
 
+    sealed class Throws(int asks) : IWait
+    {
+        int left = asks;
+        public bool Pending => left-- > 0 ? true : throw new InvalidOperationException("broken wait");
+    }
+
+    [Fact]
+    public void AWaitThatThrowsEndsItsRoutineAndTheOthersAreStillAsked()
+    {
+        using var w = World.Enter();
+        var h = Node.Create("h").Add<Host>();
+        bool go = false;
+        var broken = h.StartRoutine(Once(h.Log, "broken", new Throws(1)));
+        h.StartRoutine(Once(h.Log, "next", null, () => go = true));
+        h.StartRoutine(Once(h.Log, "after", Wait.Until(() => go)));
+        w.RunFrames(2);
+        Assert.True(broken.IsDone);
+        Assert.Equal(new[] { "next@1", "after@1" }, h.Log);
+        Assert.Single(w.Log.Entries, e => e.Kind == LogKind.Exception && e.Text.Contains("broken wait"));
+    }
+
     [Fact]
     public void StoppedTimedWaitsLeaveTheOthersOnTime()
     {
