@@ -54,7 +54,7 @@ sealed class RoutineScheduler
                 customs[customCount++] = new CustomEntry { Wait = r.wait, Routine = r, Seq = r.seq, Frame = frame };
                 break;
             default:
-                nextFrame.Add(r);
+                Requeue(r);
                 break;
         }
     }
@@ -63,6 +63,22 @@ sealed class RoutineScheduler
     {
         r.seq = nextSeq++;
         r.waitFrame = frame;
+        Requeue(r);
+    }
+
+    // While a pass resumes next-frame waits and nothing else has queued for the next frame, a routine that
+    // waits another frame keeps its place in the batch, which then becomes the next frame's list.
+    bool inPlace, requeued;
+    Routine? resuming;
+
+    void Requeue(Routine r)
+    {
+        if (inPlace && ReferenceEquals(r, resuming))
+        {
+            requeued = true;
+            return;
+        }
+        inPlace = false;
         nextFrame.Add(r);
     }
 
@@ -83,7 +99,8 @@ sealed class RoutineScheduler
         // Next-frame waits that began before this frame are a prefix of their list.
         var batch = nextBatch;
         var pending = nextFrame;
-        if (pending.Count > 0 && pending[^1].waitFrame < frame)
+        bool whole = pending.Count > 0 && pending[^1].waitFrame < frame;
+        if (whole)
         {
             nextBatch = pending;
             nextFrame = batch;
@@ -105,6 +122,11 @@ sealed class RoutineScheduler
         int nc = customCount;
         if (timed.Count == 0 && nc == 0)
         {
+            if (whole)
+            {
+                ResumeInPlace(w, batch);
+                return;
+            }
             // Resumed routines queue on the other list, so this one holds still.
             foreach (var r in CollectionsMarshal.AsSpan(batch))
                 if (!r.IsDone) r.Resume(w);
@@ -115,6 +137,42 @@ sealed class RoutineScheduler
         }
         batch.Clear();
         timed.Clear();
+    }
+
+    void ResumeInPlace(World w, List<Routine> batch)
+    {
+        int keep;
+        inPlace = true;
+        try { keep = ResumeKeeping(w, CollectionsMarshal.AsSpan(batch)); }
+        finally
+        {
+            inPlace = false;
+            resuming = null;
+        }
+        // What queued elsewhere meanwhile began waiting after every routine kept in place.
+        batch.RemoveRange(keep, batch.Count - keep);
+        batch.AddRange(nextFrame);
+        nextFrame.Clear();
+        nextBatch = nextFrame;
+        nextFrame = batch;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    int ResumeKeeping(World w, Span<Routine> span)
+    {
+        int keep = 0;
+        for (int i = 0; i < span.Length; i++)
+        {
+            var r = span[i];
+            if (r.IsDone) continue;
+            resuming = r;
+            requeued = false;
+            r.Resume(w);
+            if (!requeued) continue;
+            if (keep != i) span[keep] = r;
+            keep++;
+        }
+        return keep;
     }
 
     void PopDue(World w, TimeQueue<Routine> queue, double now, long frame)

@@ -54,6 +54,28 @@ public class SchedulerTests
         Assert.Single(w.Log.Entries, e => e.Kind == LogKind.Exception && e.Text.Contains("broken wait"));
     }
 
+    static IEnumerator Frames(List<string> log, string tag, int frames, Func<IEnumerator>? spawn = null, Host? on = null)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            yield return null;
+            log.Add($"{tag}@{Clock.Frame}");
+            if (i == 0 && spawn is not null) on!.StartRoutine(spawn());
+        }
+    }
+
+    [Fact]
+    public void NextFrameWaitsBegunDuringTheirPassKeepTheOrderTheyBegan()
+    {
+        using var w = World.Enter();
+        var h = Node.Create("h").Add<Host>();
+        h.StartRoutine(Frames(h.Log, "a", 3, () => Frames(h.Log, "c", 2), h));
+        h.StartRoutine(Frames(h.Log, "b", 3));
+        h.StartRoutine(Frames(h.Log, "d", 1, () => Frames(h.Log, "e", 1), h));
+        w.RunFrames(4);
+        Assert.Equal(new[] { "a@1", "b@1", "d@1", "c@2", "a@2", "b@2", "e@2", "c@3", "a@3", "b@3" }, h.Log);
+    }
+
     [Fact]
     public void StoppedTimedWaitsLeaveTheOthersOnTime()
     {
