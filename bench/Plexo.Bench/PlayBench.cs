@@ -1,10 +1,6 @@
-using System.Diagnostics;
 using System.Text;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Reports;
-using BenchmarkDotNet.Running;
 using Plexo.DevHost;
 using Plexo.Engine;
 
@@ -44,29 +40,9 @@ public class PlayBench
 
     sealed class Columns : ManualConfig
     {
-        public Columns() => AddColumn(new SimColumn());
-    }
-
-    sealed class SimColumn : IColumn
-    {
         static readonly Lazy<double> simulated = new(SimulatedSeconds);
 
-        public string Id => "SimPerWall";
-        public string ColumnName => "Sim x";
-        public bool AlwaysShow => true;
-        public ColumnCategory Category => ColumnCategory.Custom;
-        public int PriorityInCategory => 0;
-        public bool IsNumeric => true;
-        public UnitType UnitType => UnitType.Dimensionless;
-        public string Legend => "Simulated seconds played per wall-clock second";
-        public bool IsAvailable(Summary summary) => true;
-        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, SummaryStyle.Default);
-
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
-        {
-            if (summary[benchmarkCase]?.ResultStatistics is not { } stats || stats.Mean <= 0) return "-";
-            return $"{simulated.Value / (stats.Mean / 1e9):0} ({simulated.Value:0.##} s)";
-        }
+        public Columns() => AddColumn(new ValueColumn("SimPerWall", "Sim x", "Simulated seconds played per wall-clock second",
+            static (_, stats) => stats.Mean > 0 ? $"{simulated.Value / (stats.Mean / 1e9):0} ({simulated.Value:0.##} s)" : null));
     }
 }
