@@ -11,7 +11,7 @@ namespace Plexo.Bench;
 /// A lesson document read typed and as a tree, the way the lesson loads it (<see cref="Lesson.ParseDocument"/>
 /// and <see cref="JsonTree.Parse"/>), beside the two bare parses of the same text: the runtime's JSON parser
 /// and <see cref="JsonNode.Parse(string, JsonNodeOptions?, JsonDocumentOptions)"/>. Both sides then walk their
-/// whole tree, so the lazy bare tree is built as fully as ours.
+/// whole tree and read every text, so the lazy bare tree is built as fully as ours.
 /// </summary>
 [MemoryDiagnoser]
 public class DocumentReadBench
@@ -51,7 +51,8 @@ public class DocumentReadBench
                 foreach (var v in a) m += Walk(v);
                 return m;
             case JsonValue v:
-                return v.GetValueKind() == JsonValueKind.String ? 2 : 1;
+                // Reading each text makes the bare tree build it, as ours does while parsing.
+                return v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>().Length : 1;
             default:
                 return 0;
         }

@@ -76,44 +76,84 @@ public sealed class Routine : IWait
                 return;
             }
 
-            switch (y)
+            if (y is null)
             {
-                case null:
-                    kind = WaitKind.NextFrame;
-                    w.routines.QueueNextFrame(this, w.frame);
-                    return;
-                case IEnumerator nested:
-                    (outer ??= new Stack<IEnumerator>()).Push(body);
-                    top = nested;
-                    continue;
-                case Routine other:
-                    if (other.IsDone) continue;
-                    kind = WaitKind.Routine;
-                    (other.waiters ??= new List<Routine>()).Add(this);
-                    return;
-                case SecondsWait s:
-                    waitSeconds = s.Seconds;
-                    waitStart = s.Real ? w.unscaledTime : w.time;
-                    WaitFrames(w, s.Real ? WaitKind.RealSeconds : WaitKind.ScaledSeconds);
-                    return;
-                case IWait custom:
-                    bool pending;
-                    try { pending = custom.Pending; }
-                    catch (Exception e) { w.LogException(e); End(w); return; }
-                    if (!pending) continue;
-                    wait = custom;
-                    WaitFrames(w, WaitKind.Custom);
-                    return;
-                default:
-                    if (ReferenceEquals(y, Wait.EndOfFrame))
-                    {
-                        kind = WaitKind.EndOfFrame;
-                        w.routines.endWaits.Add(this);
-                        return;
-                    }
-                    WaitFrames(w, WaitKind.NextFrame);
-                    return;
+                kind = WaitKind.NextFrame;
+                w.routines.QueueNextFrame(this, w.frame);
+                return;
             }
+            if (!Handle(w, body, y)) return;
+        }
+    }
+
+    /// <summary>
+    /// One step for the scheduler's next-frame pass, without a handler: what the body throws leaves to the
+    /// scheduler, which ends the routine as <see cref="Run"/> would.
+    /// </summary>
+    internal void StepFromPass(World w)
+    {
+        var body = top!;
+        bool more = body.MoveNext();
+        if (IsDone) return;
+        if (more)
+        {
+            var y = body.Current;
+            if (y is null)
+            {
+                kind = WaitKind.NextFrame;
+                w.routines.QueueNextFrame(this, w.frame);
+                return;
+            }
+            if (!Handle(w, body, y)) return;
+        }
+        else
+        {
+            if (outer is not { Count: > 0 })
+            {
+                End(w);
+                return;
+            }
+            top = outer.Pop();
+        }
+        Run(w);
+    }
+
+    /// <summary>What the body yielded: false once the routine waits (or ended), true to step on.</summary>
+    bool Handle(World w, IEnumerator body, object y)
+    {
+        switch (y)
+        {
+            case IEnumerator nested:
+                (outer ??= new Stack<IEnumerator>()).Push(body);
+                top = nested;
+                return true;
+            case Routine other:
+                if (other.IsDone) return true;
+                kind = WaitKind.Routine;
+                (other.waiters ??= new List<Routine>()).Add(this);
+                return false;
+            case SecondsWait s:
+                waitSeconds = s.Seconds;
+                waitStart = s.Real ? w.unscaledTime : w.time;
+                WaitFrames(w, s.Real ? WaitKind.RealSeconds : WaitKind.ScaledSeconds);
+                return false;
+            case IWait custom:
+                bool pending;
+                try { pending = custom.Pending; }
+                catch (Exception e) { w.LogException(e); End(w); return false; }
+                if (!pending) return true;
+                wait = custom;
+                WaitFrames(w, WaitKind.Custom);
+                return false;
+            default:
+                if (ReferenceEquals(y, Wait.EndOfFrame))
+                {
+                    kind = WaitKind.EndOfFrame;
+                    w.routines.endWaits.Add(this);
+                    return false;
+                }
+                WaitFrames(w, WaitKind.NextFrame);
+                return false;
         }
     }
 

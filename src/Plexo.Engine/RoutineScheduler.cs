@@ -141,9 +141,25 @@ sealed class RoutineScheduler
 
     void ResumeInPlace(World w, List<Routine> batch)
     {
-        int keep;
+        var span = CollectionsMarshal.AsSpan(batch);
+        int keep = 0, at = 0;
         inPlace = true;
-        try { keep = ResumeKeeping(w, CollectionsMarshal.AsSpan(batch)); }
+        try
+        {
+            while (at < span.Length)
+            {
+                try { keep = ResumeKeeping(w, span, at, keep); at = span.Length; }
+                catch (Exception e)
+                {
+                    // Its body threw: it ends as in Run, quietly when it was stopped by that same step.
+                    var r = span[resumeCursor];
+                    if (!(e is DestroyedObjectException && r.IsDone)) w.LogException(e);
+                    r.Stop(w);
+                    keep = resumeKeep;
+                    at = resumeCursor + 1;
+                }
+            }
+        }
         finally
         {
             inPlace = false;
@@ -157,17 +173,20 @@ sealed class RoutineScheduler
         nextFrame = batch;
     }
 
+    int resumeCursor, resumeKeep;
+
     [MethodImpl(MethodImplOptions.NoInlining)]
-    int ResumeKeeping(World w, Span<Routine> span)
+    int ResumeKeeping(World w, Span<Routine> span, int from, int keep)
     {
-        int keep = 0;
-        for (int i = 0; i < span.Length; i++)
+        for (int i = from; i < span.Length; i++)
         {
             var r = span[i];
             if (r.IsDone) continue;
             resuming = r;
             requeued = false;
-            r.Resume(w);
+            resumeCursor = i;
+            resumeKeep = keep;
+            r.StepFromPass(w);
             if (!requeued) continue;
             if (keep != i) span[keep] = r;
             keep++;

@@ -76,6 +76,27 @@ public class SchedulerTests
         Assert.Equal(new[] { "a@1", "b@1", "d@1", "c@2", "a@2", "b@2", "e@2", "c@3", "a@3", "b@3" }, h.Log);
     }
 
+    static IEnumerator ThrowsOnSecondStep(List<string> log)
+    {
+        yield return null;
+        log.Add($"thrower@{Clock.Frame}");
+        throw new InvalidOperationException("broken step");
+    }
+
+    [Fact]
+    public void ARoutineThatThrowsAfterANextFrameWaitEndsAndTheRestKeepTheirOrder()
+    {
+        using var w = World.Enter();
+        var h = Node.Create("h").Add<Host>();
+        h.StartRoutine(Frames(h.Log, "a", 2));
+        var thrower = h.StartRoutine(ThrowsOnSecondStep(h.Log));
+        h.StartRoutine(Frames(h.Log, "b", 2));
+        w.RunFrames(3);
+        Assert.True(thrower.IsDone);
+        Assert.Equal(new[] { "a@1", "thrower@1", "b@1", "a@2", "b@2" }, h.Log);
+        Assert.Single(w.Log.Entries, e => e.Kind == LogKind.Exception && e.Text.Contains("broken step"));
+    }
+
     [Fact]
     public void StoppedTimedWaitsLeaveTheOthersOnTime()
     {
