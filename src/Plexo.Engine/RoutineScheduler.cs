@@ -13,7 +13,8 @@ sealed class RoutineScheduler
     static readonly Comparison<Routine> BySeq = static (a, b) => a.seq.CompareTo(b.seq);
     static readonly Comparison<ScheduledCall> CallsBySeq = static (a, b) => a.Seq.CompareTo(b.Seq);
 
-    long nextSeq;
+    // From 1: a routine that never waited has 0, which no pass is resuming.
+    long nextSeq = 1;
     List<Routine> nextFrame = new(), nextBatch = new();
     // Custom waits with what a frame asks of them, so one still pending costs its own Pending call only.
     struct CustomEntry
@@ -39,6 +40,11 @@ sealed class RoutineScheduler
     /// <summary>Queues <paramref name="r"/> for its frame wait (its kind and times are set).</summary>
     internal void BeginWait(Routine r, long frame)
     {
+        if (r.kind is not (WaitKind.ScaledSeconds or WaitKind.RealSeconds or WaitKind.Custom))
+        {
+            QueueNextFrame(r, frame);
+            return;
+        }
         r.seq = nextSeq++;
         r.waitFrame = frame;
         switch (r.kind)
@@ -53,27 +59,16 @@ sealed class RoutineScheduler
                 r.customSlot = customCount;
                 customs[customCount++] = new CustomEntry { Wait = r.wait, Routine = r, Seq = r.seq, Frame = frame };
                 break;
-            default:
-                Requeue(r);
-                break;
         }
     }
 
     internal void QueueNextFrame(Routine r, long frame)
     {
+        // Known by the wait it leaves, so the pass marks it with a number rather than a reference.
+        bool self = inPlace && r.seq == resumingSeq;
         r.seq = nextSeq++;
         r.waitFrame = frame;
-        Requeue(r);
-    }
-
-    // While a pass resumes next-frame waits and nothing else has queued for the next frame, a routine that
-    // waits another frame keeps its place in the batch, which then becomes the next frame's list.
-    bool inPlace, requeued;
-    Routine? resuming;
-
-    void Requeue(Routine r)
-    {
-        if (inPlace && ReferenceEquals(r, resuming))
+        if (self)
         {
             requeued = true;
             return;
@@ -81,6 +76,11 @@ sealed class RoutineScheduler
         inPlace = false;
         nextFrame.Add(r);
     }
+
+    // While a pass resumes next-frame waits and nothing else has queued for the next frame, a routine that
+    // waits another frame keeps its place in the batch, which then becomes the next frame's list.
+    bool inPlace, requeued;
+    long resumingSeq;
 
     /// <summary>A routine stopped while it sat in a time queue.</summary>
     internal void Dropped(Routine r) => (r.kind == WaitKind.RealSeconds ? real : scaled).NoteDropped();
@@ -163,7 +163,7 @@ sealed class RoutineScheduler
         finally
         {
             inPlace = false;
-            resuming = null;
+            resumingSeq = 0;
         }
         // What queued elsewhere meanwhile began waiting after every routine kept in place.
         batch.RemoveRange(keep, batch.Count - keep);
@@ -182,7 +182,7 @@ sealed class RoutineScheduler
         {
             var r = span[i];
             if (r.IsDone) continue;
-            resuming = r;
+            resumingSeq = r.seq;
             requeued = false;
             resumeCursor = i;
             resumeKeep = keep;
