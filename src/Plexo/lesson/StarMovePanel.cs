@@ -18,7 +18,6 @@ public class StarMovePanel : UIPanel
     public UiRect? _selfRect;
     private Routine? corShow;
     private Routine? showStar;
-    private Routine? chimes;
 
     public static Node BuildTemplate()
     {
@@ -64,7 +63,7 @@ public class StarMovePanel : UIPanel
         if (corShow != null)
             StopRoutine(corShow);
         corShow = StartRoutine(CloseLater());
-        chimes = StartRoutine(Chimes(count));
+        StartRoutine(Chimes(count));
     }
 
     private IEnumerator CloseLater()
