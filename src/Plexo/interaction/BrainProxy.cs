@@ -13,4 +13,11 @@ public static class BrainProxy
         StandIns.Announce(nameof(BrainProxy), "keeps each module's reaction lines; nothing reacts yet");
         current.Value = config;
     }
+
+    /// <summary>Reacts to the last answer: no line is chosen yet, so the line ends at once.</summary>
+    public static void Trigger(BrainConfig? config)
+    {
+        StandIns.Announce(nameof(Trigger), "chooses no feedback line; the line ends at once");
+        LessonManager.TryGet()?.StopAnimationAndAnimojiFinish();
+    }
 }

@@ -44,7 +44,29 @@ public class RecordManager : XSingleton<RecordManager>
         _subscribed = null;
     }
 
+    /// <summary>Word details of the last final evaluation.</summary>
+    public string ReturnedString = "";
+
+    /// <summary>The callbacks of the last evaluation request; nothing delivers its result yet.</summary>
+    public Action<float>? responseEvalAction;
+    public Action<string>? continueEvalAction;
+
     public string GetCurrentFileName() => _currentFileName;
+
+    /// <summary>An evaluation of the take against <paramref name="text"/>: the host is asked; its result is not read yet.</summary>
+    public bool StartEvalRecord(Action<float>? callback, string text, string fileName, float forceStartTime, float forceStopTime,
+        Action? startCallback = null, Action? stopCallback = null, Action<string>? continueCallback = null, int type = 1, System.Text.Json.Nodes.JsonNode? keywords = null)
+    {
+        Extends.Print("StartEvalRecord");
+        StandIns.Announce(nameof(StartEvalRecord), "asks the host for an evaluation; its result is not read yet");
+        StartAction = startCallback;
+        StopAction = stopCallback;
+        responseEvalAction = callback;
+        continueEvalAction = continueCallback;
+        _currentFileName = fileName + ".wav";
+        ApplicationManager.Platform?.Eval(text, UserDataManager.SavePath + "/" + _currentFileName, type, keywords);
+        return true;
+    }
 
     /// <summary>One recognition recording with a bias list; a request made while one waits is dropped.</summary>
     public void StartAsrRecord(string target, Action<string>? callBack, List<string> bias, float forceStopTime, string fileName,

@@ -103,6 +103,9 @@ public partial class LessonManager
 
     // ---- queries ----------------------------------------------------------------------------
 
+    /// <summary>The child's camera view of the lesson's teacher; there is none yet.</summary>
+    public UIFrontCamera? GetFrontCamera() => null;
+
     public bool IsGameModule => CurrentModule.IsAlive() && CurrentModule!.IsGame;
 
     public bool ModuleCanInterrupt => CurrentModule.IsAlive() && !CurrentModule!.GetType().IsDefined(typeof(NoInterruptAttribute), false);
