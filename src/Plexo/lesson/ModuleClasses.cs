@@ -13,5 +13,7 @@ public static class ModuleClasses
         typeof(MistakeReview),
         typeof(ReadAfterMeReviewModule),
         typeof(CurrentWeekVocabReview),
+        typeof(SpineBookModule),
+        typeof(EchoReadingModule),
     ];
 }

@@ -17,7 +17,7 @@ public class RegistryTests
             .Order();
         Assert.Equal(program, ModuleClasses.All.Select(t => t.Name).Order());
         Assert.Equal(
-            ["StartClassModule", "StartVideoModule", "BooksReview", "LearnedVocabReview", "MistakeReview", "ReadAfterMeReviewModule", "CurrentWeekVocabReview"],
+            ["StartClassModule", "StartVideoModule", "BooksReview", "LearnedVocabReview", "MistakeReview", "ReadAfterMeReviewModule", "CurrentWeekVocabReview", "SpineBookModule", "EchoReadingModule"],
             ModuleClasses.All.Select(t => t.Name));
     }
 
@@ -38,7 +38,7 @@ public class RegistryTests
     [Fact]
     public void An_unknown_session_name_is_no_key_is_accepted_and_its_template_is_its_own_name()
     {
-        var info = new ModuleInfo { LessonModuleName = "EchoReadingModule" };
+        var info = new ModuleInfo { LessonModuleName = "NoSuchModule" };
         Assert.False(info.TryGetResourse(out var res, out _));
         Assert.Null(res);
         Assert.True(info.CheckReviewData(new SV.Proto.Lecture.Lesson()));

@@ -1,0 +1,289 @@
+using System.Collections;
+using System.Numerics;
+using Plexo.Engine;
+using Tools;
+
+// Judging a take, stars and the best take, the decision after the feedback, the word practice, the read-again
+// question and the child's return after a call-back.
+public partial class EchoReadingModule
+{
+    /// <summary>Below this score nothing was heard.</summary>
+    public const float NothingHeard = -5f;
+
+    public override void OnRequestReturn(float score)
+    {
+        base.OnRequestReturn(score);
+        if (IsInPause)
+            return;
+        if (!_awaitingPage)
+        {
+            Extends.PrintWarnning("EchoReadingModule: a result without a page take is ignored: " + score);
+            return;
+        }
+        _awaitingPage = false;
+        var p = _currentPage;
+        var line = Line;
+        StartRoutine(StartSpineAnim());
+        EvalRecordUtil.SendRecord(line, 0, _repeatCount, score);
+        if (_repeatCount < 1)
+        {
+            _bestScore = score;
+            _bestTurn = 0;
+        }
+        else if (score > _bestScore)
+        {
+            _bestScore = score;
+            _bestTurn = _repeatCount;
+        }
+        _repeatWord = "";
+        FeedbackMute = false;
+        _lastFailCounted = false;
+        if (score >= Const.RIGHT_SCORE)
+        {
+            _starNum = score >= Const.THRESHOLD3 ? 3 : 2;
+            if (Const.USING_WORD_CORRECTION == 1 && _repeatCount == 0 && RepeatWordUtil.CheckWordCount(line))
+                _repeatWord = RepeatWordUtil.FindWord(line, Assets_.GetPageKeywords(p));
+            FlyStars();
+        }
+        else
+        {
+            _starNum = 0;
+            if (score < NothingHeard && _firstRepeat)
+            {
+                FeedbackMute = true;
+            }
+            else
+            {
+                _repeatCount++;
+                _lastFailCounted = true;
+            }
+            if (_repeatCount > 1)
+            {
+                _starNum = 1;
+                if (_readAgain)
+                {
+                    _readAgain = false;
+                    _setAsking = true;
+                }
+                else
+                {
+                    FlyStars();
+                }
+            }
+        }
+        var runner = LessonManager.TryGet();
+        runner?.SetUserReadingScore(p, score);
+        runner?.SetUserReadingStar(p, _starNum);
+        if (_repeatWord.Length == 0)
+            BrainProxy.Trigger(BrainConfig);
+        else
+            AnimojiFinish();
+        _firstRepeat = false;
+        FrontSubtitle?.SetColor(RecordManager.Instance.ReturnedString);
+    }
+
+    private void FlyStars()
+    {
+        SendBestPage(_bestTurn);
+        LessonManager.TryGet()?.FlyStar(_starNum, 0);
+        _repeatCount = 0;
+    }
+
+    public void SendBestPage(int turn)
+    {
+        var p = _currentPage;
+        var dir = UserDataManager.SavePath + "/" + TakeFolder(p, turn);
+        var id = Assets_.GetBookPagesJasonData(p)?["id"] is { } node ? JsonText(node) : "";
+        UserDataManager.TryGet()?.VideoGenerate(dir, id, Assets_.GetStoryPagePicUrl(p), Line, _bestScore, "");
+        LessonManager.TryGet()?.SetUserBestTurn(p - 1, turn);
+    }
+
+    private static string JsonText(System.Text.Json.Nodes.JsonNode node) =>
+        node is System.Text.Json.Nodes.JsonValue v && v.TryGetValue<string>(out var s) ? s : node.ToJsonString();
+
+    private void DecideAfterFeedback()
+    {
+        if (LessonManager.TryGet() is { IsToPause: true } && _starNum < 1)
+        {
+            IsInPause = true;
+            if (_lastFailCounted)
+            {
+                _repeatCount--;
+                _lastFailCounted = false;
+            }
+            LessonManager.TryGet()?.CallUserBack();
+            return;
+        }
+        if (_setAsking)
+        {
+            _setAsking = false;
+            SetStep(9);
+            return;
+        }
+        if (_repeatWord.Length > 0)
+        {
+            if (Assets_.AnimojiExist(_currentPage, _repeatWord))
+            {
+                SetStep(6);
+                return;
+            }
+            Extends.PrintError("Could not find animoji for " + _repeatWord);
+        }
+        if (_repeatCount != 0 || FeedbackMute)
+            SetStep(5);
+        else
+            StartRoutine(NextPageRoutine());
+    }
+
+    // ---- word practice ------------------------------------------------------------------------
+
+    private void PracticeWord()
+    {
+        var p = _currentPage;
+        var word = _repeatWord;
+        FrontSubtitle?.HighLightWord(Line, word);
+        var t = SetTeacherAnimojiByID(Assets_.GetPageWordAnimoji(p, word), false);
+        StartRoutine(RecordWord(t - Const.VAD_START_TIME, word, p));
+    }
+
+    private IEnumerator RecordWord(float delay, string word, int page)
+    {
+        yield return Wait.Seconds(Math.Max(0f, delay));
+        WhenRecordAllowed(_ => RecordManager.Instance.StartEvalRecord(OnWordReturn, word, "temp", WordForceStart, WordForceStop,
+            null, null, null, 2, Assets_.GetPageKeywords(page)));
+    }
+
+    // The word's score changes no star and no stored result.
+    private void OnWordReturn(float score)
+    {
+        StartRoutine(StartSpineAnim());
+        BrainProxy.Trigger(BrainConfig);
+    }
+
+    // ---- the read-again question ----------------------------------------------------------------
+
+    private void AskReadAgain()
+    {
+        SetTeacherAnimoji("feedback_asking_again", false);
+        ReadAgainPanel.Define();
+        var template = Assets.Load<Node>(ReadAgainPanel.TemplatePath);
+        var root = UIManager.TryGetUI<LessonPanel>()?.LessonModuleRoot;
+        if (template == null || root == null)
+        {
+            Extends.PrintError("No " + ReadAgainPanel.TemplatePath + " to ask with");
+            return;
+        }
+        var made = Node.Clone(template, root.Node);
+        made.LocalScale = Vector3.One;
+        made.LocalPosition = Vector3.Zero;
+        if (made.Get<UiRect>() is { } rect)
+            rect.SizeDelta = Vector2.Zero;
+        made.ToFront();
+        _rap = made.Get<ReadAgainPanel>();
+        _rap?.Init("");
+    }
+
+    private ReadAgainPanel? Rap => _rap.IsAlive() ? _rap : null;
+
+    private void AnswerByVoice()
+    {
+        Rap?.ShowHint();
+        RecordManager.Instance.StartAsrRecord("yes", OnAnswer, ["yes", "no"], AnswerStopTime, "temp", null, null);
+    }
+
+    private void OnAnswer(string text)
+    {
+        var lower = (text ?? "").ToLowerInvariant();
+        if (_firstTimeNoAnswer && text == "EMPTY_AUDIO")
+        {
+            _firstTimeNoAnswer = false;
+            StartRoutine(AskAgainAfterMascot());
+        }
+        else if (lower.Contains("yes", StringComparison.Ordinal))
+        {
+            Answer("Yes.", ReadAgain);
+        }
+        else if (lower.Contains("no", StringComparison.Ordinal))
+        {
+            Answer("No.", NoMore);
+        }
+        else if (text == "EVAL_Error_ANSWER" && Rap is { } panel)
+        {
+            panel.ShowButton(ReadAgain, NoMore, ButtonWait);
+        }
+        else
+        {
+            Extends.Print("Error ... Get Error Answer  ::  " + text, Rgba.Red);
+            Answer(AskAgainWidget.NoAnswer, NoMore);
+        }
+    }
+
+    private IEnumerator AskAgainAfterMascot()
+    {
+        var t = AudioManager.Instance.PlayMippoAudio("MonsterSound/LearnAgain", 0.5f);
+        yield return Wait.Seconds(t);
+        AnswerByVoice();
+    }
+
+    private void Answer(string answer, Action then)
+    {
+        if (Rap is { } panel)
+            panel.ShowAnswer(answer, then);
+        else
+            then();
+    }
+
+    private void ReadAgain()
+    {
+        if (this.IsAlive())
+            SetStep(5);
+    }
+
+    private void NoMore()
+    {
+        if (!this.IsAlive())
+            return;
+        FlyStars();
+        StartRoutine(NextPageRoutine());
+    }
+
+    // ---- the child is back ----------------------------------------------------------------------
+
+    public override void OnUserBack()
+    {
+        base.OnUserBack();
+        StartRoutine(UserBack());
+    }
+
+    private IEnumerator UserBack()
+    {
+        yield return StartRoutine(FaceHasFindSentence());
+        switch (CurrentStep)
+        {
+            case 1:
+                IsInPause = false;
+                OnStartSentenceFinish();
+                break;
+            case 3:
+            case 4:
+                // The rule lines end in line ends of their own, so the pause holds until they are over.
+                yield return StartRoutine(CoroutineSentence("session_rule"));
+                IsInPause = false;
+                SetStep(3);
+                break;
+            case 5:
+                yield return StartRoutine(CoroutineSentence("session_rule"));
+                IsInPause = false;
+                AnimojiFinish();
+                break;
+            case 11:
+                IsInPause = false;
+                OnEndSentenceFinish();
+                break;
+            default:
+                IsInPause = false;
+                AnimojiFinish();
+                break;
+        }
+    }
+}

@@ -1,0 +1,352 @@
+using System.Collections;
+using System.Numerics;
+using Plexo.Engine;
+using Tools;
+
+/// <summary>
+/// Echo reading: the teacher reads each page of the book, the child repeats it and is judged. A failed page is read
+/// again slowly, a second failure asks whether to read it once more, a page passed at the first try may practise its
+/// weakest word. Takes lie under the module's save folder as "Page_p_review_r/".
+/// </summary>
+public partial class EchoReadingModule : SpineBookModule
+{
+    public const float SubtitleLead = 0.5f;
+    public const float PageForceStart = 2.0f, PageForceStop = 4.0f;
+    public const float WordForceStart = 2.0f, WordForceStop = 6.0f;
+    public const float AnswerStopTime = 4.0f;
+    public const float ButtonWait = 3.5f;
+
+    public float WaitSeconds = 0.5f;
+    public int _repeatCount;
+    public int _starNum;
+    public string _repeatWord = "";
+    public bool _firstRepeat = true;
+    public bool _readAgain = true;
+    public bool _firstTimeNoAnswer = true;
+    public UiText? Author, Illustrator;
+    public bool _firstDelay;
+    public int TurnIndexSet = 100;
+    public float voiceTime, currentTime;
+    public ReadAgainPanel? _rap;
+    public bool _setAsking;
+    public float _bestScore;
+    public int _bestTurn;
+    public bool _endSentence;
+
+    // Only the result of the page take this module started is judged, and only a counted failure is taken back.
+    private bool _awaitingPage;
+    private bool _lastFailCounted;
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        if (LessonManager.TryGet() is { } runner)
+        {
+            runner.CurrentPrefix = UserDataManager.UserID + "_";
+            runner.ReviewPrefix = runner.CurrentPrefix;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (currentTime >= voiceTime)
+            return;
+        var subtitle = FrontSubtitle;
+        subtitle?.UpdateSubtitle(currentTime / voiceTime, false);
+        currentTime += (float)Clock.Delta;
+        if (currentTime >= voiceTime)
+            subtitle?.UpdateSubtitle(1, false);
+    }
+
+    private UISubtitleWithHand? FrontSubtitle => PageUI.IsAlive() ? PageUI!.CurrentUIText : null;
+
+    private Node? BookArea => TurnPageParent.IsAlive() ? TurnPageParent!.Parent : null;
+
+    private static LessonAssetsUrlManager Assets_ => LessonAssetsUrlManager.Instance;
+
+    // ---- life ---------------------------------------------------------------------------------
+
+    public override void OnInit()
+    {
+        if (Illustrator != null)
+            Illustrator.Text = LinkName;
+        _repeatCount = 0;
+        _currentPage = 1;
+        var n = Assets_.GetBookPagesCount();
+        PageCount = n - 1;
+        _totalPagesCount = n;
+        PageUI = MakePageTurner(TurnPageParent);
+        PageUI?.SetHandShowOrHide(false);
+        base.OnInit();
+        for (var i = 0; i < n; i++)
+        {
+            if (!Assets_.IsCoverPage(i))
+                continue;
+            PageUI?.SetContent(GetPageTexture(i, true), LessonData?.CourseName ?? "", 1, PageCount, LinkName, LessonIndex_All, true, E_Sub_CDMode.None, 0);
+            break;
+        }
+        InitSpine(0);
+    }
+
+    /// <summary>The page turner from its template under <paramref name="parent"/>; none (logged) without one.</summary>
+    public static TurnPageUI? MakePageTurner(Node? parent)
+    {
+        if (!Assets.Exists(TurnPageUI.TemplatePath))
+            Assets.Define(TurnPageUI.TemplatePath, TurnPageUI.BuildTemplate);
+        var template = Assets.Load<Node>(TurnPageUI.TemplatePath);
+        if (template == null || !parent.IsAlive())
+        {
+            Extends.PrintError("No page turner: " + (template == null ? TurnPageUI.TemplatePath + " is missing" : "no place for it"));
+            return null;
+        }
+        var made = Node.Clone(template, parent!);
+        made.LocalPosition = Vector3.Zero;
+        made.LocalScale = Vector3.One;
+        made.LocalRotation = Quaternion.Identity;
+        return made.Get<TurnPageUI>();
+    }
+
+    public override void StartLesson()
+    {
+        if (TurnPageParent?.Get<UiRect>() is { } rect)
+            LessonManager.TryGet()?.SetPageLocalPos(rect, 0.9f, 0.92f, true, false);
+        base.StartLesson();
+    }
+
+    public override void End()
+    {
+        base.End();
+        PageUI?.GC();
+    }
+
+    public override IEnumerator MippoSpeak()
+    {
+        var t = AudioManager.Instance.PlayMippoAudio("MonsterSound/EchoIt", 0.5f);
+        yield return Wait.Seconds(t);
+    }
+
+    public override void OnStartSentenceFinish()
+    {
+        if (AskUserBack())
+            return;
+        base.OnStartSentenceFinish();
+        var page = LectureDataParser.GetBookPage(LessonData?.Config, _currentPage);
+        UserDataManager.TryGet()?.SendPageStart(_currentPage, page?.Id!);
+    }
+
+    public override void OnEndSentenceFinish()
+    {
+        if (AskUserBack())
+            return;
+        _endSentence = true;
+        base.OnEndSentenceFinish();
+    }
+
+    /// <summary>With the child's face lost too long the module waits for the child; true when it does.</summary>
+    private bool AskUserBack()
+    {
+        if (LessonManager.TryGet() is not { IsToPause: true } runner)
+            return false;
+        IsInPause = true;
+        runner.CallUserBack();
+        return true;
+    }
+
+    // ---- steps --------------------------------------------------------------------------------
+
+    public override void UpdateStep()
+    {
+        switch (CurrentStep)
+        {
+            case 1:
+                BookArea?.SetActive(false);
+                Sentence("start_sentence", null, LessonSentenceType.START);
+                if (Author != null)
+                    Author.Text = LessonData?.CourseName ?? "";
+                break;
+            case 2:
+                if (LessonScene.Current is { } scene)
+                    scene.ShowRecord(NextStep);
+                else
+                    NextStep();
+                break;
+            case 3:
+                StartRoutine(PageRoutine());
+                break;
+            case 5:
+                SetTeacherAnimoji("feedback_command", false);
+                break;
+            case 6:
+                SetTeacherAnimoji("feedback_word_repeat", false);
+                break;
+            case 7:
+                PracticeWord();
+                break;
+            case 9:
+                AskReadAgain();
+                break;
+            case 11:
+                Sentence("end_sentence", null, LessonSentenceType.END);
+                break;
+        }
+    }
+
+    public override void AnimojiFinish()
+    {
+        base.AnimojiFinish();
+        if (IsInPause)
+            return;
+        if (LessonManager.TryGet() is { IsToPause: true })
+        {
+            switch (CurrentStep)
+            {
+                case 1:
+                case 11:
+                    break;
+                case 4:
+                    DecideAfterFeedback();
+                    break;
+                case 8:
+                    StartRoutine(NextPageRoutine());
+                    break;
+                case 9:
+                    AnswerByVoice();
+                    break;
+                default:
+                    AskUserBack();
+                    break;
+            }
+            return;
+        }
+        switch (CurrentStep)
+        {
+            case 3:
+                SetStep(4);
+                break;
+            case 4:
+                DecideAfterFeedback();
+                break;
+            case 5:
+                SetStep(3);
+                break;
+            case 6:
+                SetStep(7);
+                break;
+            case 7:
+                SetStep(8);
+                break;
+            case 8:
+                StartRoutine(NextPageRoutine());
+                break;
+            case 9:
+                AnswerByVoice();
+                break;
+        }
+    }
+
+    // ---- a page ---------------------------------------------------------------------------------
+
+    private IEnumerator PageRoutine()
+    {
+        if (_firstDelay)
+            yield return Wait.Seconds(WaitSeconds);
+        if (_currentPage > _totalPagesCount - 1)
+        {
+            if (PageUI.IsAlive())
+                PageUI!.TurnOverBook(PageCount, LinkName, LessonIndex_All, () => SetStep(11), 1, -1);
+            else
+                SetStep(11);
+            yield break;
+        }
+        if (BookArea is { ActiveSelf: false } area)
+            area.SetActive(true);
+        if (_currentPage == TurnIndexSet || !PageUI.IsAlive())
+        {
+            TeacherRead();
+        }
+        else
+        {
+            var p = _currentPage;
+            PageUI!.SetContent(GetPageTexture(p, false), Line, p, PageCount, LinkName, LessonIndex_All, false, E_Sub_CDMode.None, 0);
+            TurnIndexSet = p;
+            SetSpineAnim(null);
+            PageUI.TurnPage(TeacherRead);
+        }
+        _firstDelay = true;
+    }
+
+    private string Line => Assets_.GetStoryPageLineUrl(_currentPage);
+
+    private void TeacherRead()
+    {
+        var p = _currentPage;
+        var t = _repeatCount < 1
+            ? SetTeacherAnimoji(Assets_.GetStoryPageAnimojiUrl(p), Assets_.GetStoryPageSoundUrl(p), false, false)
+            : SetTeacherAnimoji(Assets_.GetStoryPageSlowAnimojiUrl(p), Assets_.GetStoryPageSlowSoundUrl(p), false, false);
+        var length = LessonManager.TryGet()?.LessonTeacher is { } teacher && teacher.IsAlive() ? teacher.GetAnimojiTime() : t;
+        voiceTime = length - SubtitleLead;
+        currentTime = 0;
+        StartRoutine(RecordPage(length - Const.VAD_START_TIME));
+    }
+
+    private IEnumerator RecordPage(float delay)
+    {
+        yield return Wait.Seconds(Math.Max(0f, delay));
+        Extends.Print("BeginRecord - " + Line);
+        WhenRecordAllowed(StartPageEval);
+    }
+
+    /// <summary>
+    /// Runs the take through the lesson panel's record choice; with the panel closed it is taken as in automatic
+    /// mode rather than waiting for a panel that will not come.
+    /// </summary>
+    private static void WhenRecordAllowed(Action<Recoding?> start)
+    {
+        if (UIManager.TryGetUIPanel<LessonPanel>(out var panel) && panel != null)
+        {
+            panel.ShowRecord(start);
+            return;
+        }
+        Extends.PrintWarnning("No lesson panel: recording as in automatic mode");
+        start(null);
+    }
+
+    public string TakeFolder(int page, int take) => GetModuleSaveFolder() + "Page_" + page + "_review_" + take + "/";
+
+    private void StartPageEval(Recoding? record)
+    {
+        var p = _currentPage;
+        var folder = TakeFolder(p, _repeatCount);
+        var prefix = LessonManager.TryGet()?.CurrentPrefix ?? "";
+        _awaitingPage = true;
+        var started = RecordManager.Instance.StartEvalRecord(OnRequestReturn, Line, folder + prefix + "EchoReading_" + p, PageForceStart, PageForceStop,
+            () =>
+            {
+                Extends.Print("Start capture!");
+                LessonManager.TryGet()?.GetFrontCamera()?.StartCapture(folder);
+            },
+            () =>
+            {
+                if (record.IsAlive())
+                    record!.RState = Recoding.RecodingState.NONE;
+                Extends.Print("Stop capture!");
+                LessonManager.TryGet()?.GetFrontCamera()?.StopCapture();
+            },
+            partial => FrontSubtitle?.ContinueSetColor(partial),
+            1, Assets_.GetPageKeywords(p));
+        if (!started)
+            _awaitingPage = false;
+    }
+
+    private IEnumerator NextPageRoutine()
+    {
+        yield return Wait.Until(() => _spineAnimFinished);
+        CurrentPage = _currentPage + 1;
+        _firstRepeat = true;
+        FeedbackMute = false;
+        _readAgain = true;
+        _firstTimeNoAnswer = true;
+        _setAsking = false;
+        SetStep(3);
+    }
+}
