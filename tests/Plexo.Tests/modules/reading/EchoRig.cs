@@ -1,0 +1,109 @@
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+using Plexo.Tests.LessonEngine;
+using static Plexo.Tests.LessonEngine.LessonRig;
+
+namespace Plexo.Tests.Modules.Reading;
+
+/// <summary>
+/// A lesson of one echo-reading module and a probe after it: a cover and three pages (teacher readings of 1 s,
+/// slow ones of 1.5 s), each page saying its keyword line "w_like" for "like". Results are handed to the module
+/// as the recorder would once the host's "Eval" call is seen.
+/// </summary>
+internal sealed class EchoRig : IDisposable
+{
+    public const string Line1 = "I like the cat.";
+
+    public EchoRig(int pages = 3, Action<JsonObject>? block = null)
+    {
+        Rig = new LessonRig();
+        StoredPrefs.SetInt(LessonScene.SAVE_KEY, 1);
+        Rig.Scene.IsAuto = true;
+        Assets.Define("LessonModule/EchoReadingModule", EchoReadingModule.BuildTemplate);
+        DefineModule<ProbeModule>("Next");
+        var keys = new List<(string, JsonNode)>
+        {
+            ("start_sentence", Ids("s1")), ("end_sentence", Ids("e1")), ("feedback_command", Ids("fc")),
+            ("feedback_word_repeat", Ids("fw")), ("feedback_asking_again", Ids("fa")), ("session_rule", Ids("sr")),
+        };
+        var echo = Block("EchoReadingModule", keys.ToArray());
+        block?.Invoke(echo);
+        var lines = new Dictionary<string, double> { ["s1"] = 1, ["e1"] = 1, ["fc"] = 1, ["fw"] = 1, ["fa"] = 1, ["sr"] = 1, ["w_like"] = 0.5 };
+        var doc = Document(new[] { echo, Block("Next") }, lines, c => c["book_pages"] = Pages(pages));
+        if (!Rig.Enter(doc))
+            throw new InvalidOperationException("the lesson did not enter");
+        Rig.Runner.BeginLesson(false);
+        if (!Rig.World.RunUntil(() => Rig.Runner.CurrentModule is EchoReadingModule, 5))
+            throw new InvalidOperationException("the module did not start");
+    }
+
+    public static JsonObject Pages(int count)
+    {
+        var pages = new JsonObject { ["0"] = new JsonObject { ["id"] = "cover", ["name"] = "cover page", ["pic"] = Files + "pic/cover.png" } };
+        for (var i = 1; i <= count; i++)
+        {
+            pages[i.ToString()] = new JsonObject
+            {
+                ["id"] = "page-" + i,
+                ["name"] = "page " + i,
+                ["line"] = i == 1 ? Line1 : "Page " + i + " line.",
+                ["pic"] = Files + "pic/p" + i + ".png",
+                ["read_json"] = FaceUrl("read" + i, 1),
+                ["read_sound"] = Files + "voice/read" + i + ".mp3",
+                ["slow_json"] = FaceUrl("slow" + i, 1.5),
+                ["slow_sound"] = Files + "voice/slow" + i + ".mp3",
+                ["keywords"] = new JsonArray(),
+                ["words"] = new JsonObject { ["like"] = "w_like" },
+            };
+        }
+        return pages;
+    }
+
+    public LessonRig Rig { get; }
+    public World World => Rig.World;
+    public EchoReadingModule Module => (EchoReadingModule)Rig.Runner.CurrentModule!;
+
+    public IReadOnlyList<HostCall> Evals => Rig.CallsOf("Eval").ToList();
+
+    /// <summary>
+    /// Waits for the n-th evaluation request (1-based) and the end of the teacher's line before it, then answers
+    /// with the score and word details.
+    /// </summary>
+    public HostCall Answer(int n, float score, string details = "")
+    {
+        if (!World.RunUntil(() => Evals.Count >= n && Module.CurrentStep is 4 or 8, 20))
+            throw new InvalidOperationException("no evaluation request " + n + "; step " + Module.CurrentStep);
+        RecordManager.Instance.ReturnedString = details;
+        RecordManager.Instance.responseEvalAction!(score);
+        return Evals[n - 1];
+    }
+
+    /// <summary>Take file of each evaluation request, relative to the save folder.</summary>
+    public string[] TakeFiles => Evals.Select(c => c.Args[1]!.ToString()!.TrimStart('/')).ToArray();
+
+    /// <summary>The stars of every award so far.</summary>
+    public int[] Stars => Rig.Host.Calls.Where(c => c.Method == "RecordPlexoEvent" && c.Args[0]?.ToString() == "17")
+        .Select(c => System.Text.Json.Nodes.JsonNode.Parse(c.Args[1]!.ToString()!)!["StarNumber"]!.GetValue<int>()).ToArray();
+
+    public string[] Videos => Rig.CallsOf("VideoGenerate").Select(c => c.Args[0]!.ToString()!.TrimStart('/')).ToArray();
+
+    public int Asked => Rig.CallsOf("DecodeBias").Count();
+
+    public void Say(string answer, int status = 0) =>
+        Rig.HostSays("AsrReturn", new JsonObject { ["answer"] = answer, ["status"] = status }.ToJsonString());
+
+    public bool WaitAsked(int times) => World.RunUntil(() => Asked >= times, 20);
+
+    /// <summary>The child's face is back after a call-back: the lesson goes on and the module hears of it.</summary>
+    public void ChildIsBack()
+    {
+        Rig.Runner.IsToPause = false;
+        InterruptManager.Instance.ResumeLesson();
+        Rig.Runner.ResumeLesson();
+        Module.OnUserBack();
+    }
+
+    public bool ReachesNext(double seconds = 30) => World.RunUntil(() => Rig.Runner.CurrentModuleName == "Next", seconds);
+
+    public void Dispose() => Rig.Dispose();
+}
