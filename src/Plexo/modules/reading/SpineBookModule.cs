@@ -72,7 +72,7 @@ public abstract class SpineBookModule : LessonModule
             Extends.PrintError("InitSkeletonGraphic: the book's skeleton of page " + index + " does not build");
             return null;
         }
-        var view = parent!.Get<UiSkeleton>();
+        var view = parent!.GetInChildren<UiSkeleton>(inactive: true);
         if (view.IsAlive())
         {
             view!.Event -= SpineEvent;
