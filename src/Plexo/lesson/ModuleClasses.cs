@@ -15,5 +15,6 @@ public static class ModuleClasses
         typeof(CurrentWeekVocabReview),
         typeof(SpineBookModule),
         typeof(EchoReadingModule),
+        typeof(EchoReadingModule_L1),
     ];
 }

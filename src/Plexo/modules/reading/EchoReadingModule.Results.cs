@@ -24,24 +24,15 @@ public partial class EchoReadingModule
         var p = _currentPage;
         var line = Line;
         StartRoutine(StartSpineAnim());
-        EvalRecordUtil.SendRecord(line, 0, _repeatCount, score);
-        if (_repeatCount < 1)
-        {
-            _bestScore = score;
-            _bestTurn = 0;
-        }
-        else if (score > _bestScore)
-        {
-            _bestScore = score;
-            _bestTurn = _repeatCount;
-        }
+        EvalRecordUtil.SendRecord(line, RecordTurn, _repeatCount, score);
+        KeepBest(score);
         _repeatWord = "";
         FeedbackMute = false;
         _lastFailCounted = false;
         if (score >= Const.RIGHT_SCORE)
         {
             _starNum = score >= Const.THRESHOLD3 ? 3 : 2;
-            if (Const.USING_WORD_CORRECTION == 1 && _repeatCount == 0 && RepeatWordUtil.CheckWordCount(line))
+            if (Const.USING_WORD_CORRECTION == 1 && MayPractise && RepeatWordUtil.CheckWordCount(line))
                 _repeatWord = RepeatWordUtil.FindWord(line, Assets_.GetPageKeywords(p));
             FlyStars();
         }
@@ -82,7 +73,28 @@ public partial class EchoReadingModule
         FrontSubtitle?.SetColor(RecordManager.Instance.ReturnedString);
     }
 
-    private void FlyStars()
+    /// <summary>The turn the "Repetition" record names.</summary>
+    protected virtual int RecordTurn => 0;
+
+    /// <summary>A pass may lead to the word practice.</summary>
+    protected virtual bool MayPractise => _repeatCount == 0;
+
+    /// <summary>The page's best take restarts with the page's first result of a round.</summary>
+    protected virtual void KeepBest(float score)
+    {
+        if (_repeatCount < 1)
+        {
+            _bestScore = score;
+            _bestTurn = _takeNumber;
+        }
+        else if (score > _bestScore)
+        {
+            _bestScore = score;
+            _bestTurn = _takeNumber;
+        }
+    }
+
+    protected virtual void FlyStars()
     {
         SendBestPage(_bestTurn);
         LessonManager.TryGet()?.FlyStar(_starNum, 0);
@@ -122,13 +134,20 @@ public partial class EchoReadingModule
         }
         if (_repeatWord.Length > 0)
         {
-            if (Assets_.AnimojiExist(_currentPage, _repeatWord))
+            if (HasWordLine(_currentPage, _repeatWord))
             {
                 SetStep(6);
                 return;
             }
             Extends.PrintError("Could not find animoji for " + _repeatWord);
         }
+        DecideRetryOrNext();
+    }
+
+    protected virtual bool HasWordLine(int page, string word) => Assets_.AnimojiExist(page, word);
+
+    protected virtual void DecideRetryOrNext()
+    {
         if (_repeatCount != 0 || FeedbackMute)
             SetStep(5);
         else
@@ -149,9 +168,16 @@ public partial class EchoReadingModule
     private IEnumerator RecordWord(float delay, string word, int page)
     {
         yield return Wait.Seconds(Math.Max(0f, delay));
-        WhenRecordAllowed(_ => RecordManager.Instance.StartEvalRecord(OnWordReturn, word, "temp", WordForceStart, WordForceStop,
-            null, null, null, 2, Assets_.GetPageKeywords(page)));
+        void Start(Recoding? _) => RecordManager.Instance.StartEvalRecord(OnWordReturn, word, "temp", WordForceStart, WordForceStop,
+            null, null, null, 2, Assets_.GetPageKeywords(page));
+        if (WordThroughPanel)
+            WhenRecordAllowed(Start);
+        else
+            Start(null);
     }
+
+    /// <summary>The word take goes through the lesson panel's record choice.</summary>
+    protected virtual bool WordThroughPanel => true;
 
     // The word's score changes no star and no stored result.
     private void OnWordReturn(float score)
@@ -239,7 +265,7 @@ public partial class EchoReadingModule
             SetStep(5);
     }
 
-    private void NoMore()
+    protected virtual void NoMore()
     {
         if (!this.IsAlive())
             return;

@@ -37,6 +37,10 @@ public partial class EchoReadingModule : SpineBookModule
     private bool _awaitingPage;
     private bool _lastFailCounted;
 
+    /// <summary>The take number of the page's last recording, and the numbers used on this page.</summary>
+    protected int _takeNumber;
+    protected readonly HashSet<int> _usedTakes = new();
+
     protected override void OnEnabled()
     {
         base.OnEnabled();
@@ -58,11 +62,14 @@ public partial class EchoReadingModule : SpineBookModule
             subtitle?.UpdateSubtitle(1, false);
     }
 
-    private UISubtitleWithHand? FrontSubtitle => PageUI.IsAlive() ? PageUI!.CurrentUIText : null;
+    /// <summary>The end of the word practice's feedback waits for the child when the face is lost.</summary>
+    protected virtual bool PausesAtWordEnd => false;
+
+    protected UISubtitleWithHand? FrontSubtitle => PageUI.IsAlive() ? PageUI!.CurrentUIText : null;
 
     private Node? BookArea => TurnPageParent.IsAlive() ? TurnPageParent!.Parent : null;
 
-    private static LessonAssetsUrlManager Assets_ => LessonAssetsUrlManager.Instance;
+    protected static LessonAssetsUrlManager Assets_ => LessonAssetsUrlManager.Instance;
 
     // ---- life ---------------------------------------------------------------------------------
 
@@ -206,7 +213,7 @@ public partial class EchoReadingModule : SpineBookModule
                 case 4:
                     DecideAfterFeedback();
                     break;
-                case 8:
+                case 8 when !PausesAtWordEnd:
                     StartRoutine(NextPageRoutine());
                     break;
                 case 9:
@@ -275,12 +282,12 @@ public partial class EchoReadingModule : SpineBookModule
         _firstDelay = true;
     }
 
-    private string Line => Assets_.GetStoryPageLineUrl(_currentPage);
+    protected string Line => Assets_.GetStoryPageLineUrl(_currentPage);
 
     private void TeacherRead()
     {
         var p = _currentPage;
-        var t = _repeatCount < 1
+        var t = !ReadsSlowly
             ? SetTeacherAnimoji(Assets_.GetStoryPageAnimojiUrl(p), Assets_.GetStoryPageSoundUrl(p), false, false)
             : SetTeacherAnimoji(Assets_.GetStoryPageSlowAnimojiUrl(p), Assets_.GetStoryPageSlowSoundUrl(p), false, false);
         var length = LessonManager.TryGet()?.LessonTeacher is { } teacher && teacher.IsAlive() ? teacher.GetAnimojiTime() : t;
@@ -289,10 +296,23 @@ public partial class EchoReadingModule : SpineBookModule
         StartRoutine(RecordPage(length - Const.VAD_START_TIME));
     }
 
+    /// <summary>The teacher reads the page slowly.</summary>
+    protected virtual bool ReadsSlowly => _repeatCount >= 1;
+
+    /// <summary>The number of the take about to be recorded.</summary>
+    protected virtual int NextTake() => _repeatCount;
+
+    /// <summary>The "BeginRecord" line comes inside the record callback rather than before the panel is asked.</summary>
+    protected virtual bool LogsBeginInCallback => false;
+
+    /// <summary>The page take's stop also resets the record widget.</summary>
+    protected virtual bool StopResetsWidget => true;
+
     private IEnumerator RecordPage(float delay)
     {
         yield return Wait.Seconds(Math.Max(0f, delay));
-        Extends.Print("BeginRecord - " + Line);
+        if (!LogsBeginInCallback)
+            Extends.Print("BeginRecord - " + Line);
         WhenRecordAllowed(StartPageEval);
     }
 
@@ -300,7 +320,7 @@ public partial class EchoReadingModule : SpineBookModule
     /// Runs the take through the lesson panel's record choice; with the panel closed it is taken as in automatic
     /// mode rather than waiting for a panel that will not come.
     /// </summary>
-    private static void WhenRecordAllowed(Action<Recoding?> start)
+    protected static void WhenRecordAllowed(Action<Recoding?> start)
     {
         if (UIManager.TryGetUIPanel<LessonPanel>(out var panel) && panel != null)
         {
@@ -315,8 +335,12 @@ public partial class EchoReadingModule : SpineBookModule
 
     private void StartPageEval(Recoding? record)
     {
+        if (LogsBeginInCallback)
+            Extends.Print("BeginRecord - " + Line);
         var p = _currentPage;
-        var folder = TakeFolder(p, _repeatCount);
+        _takeNumber = NextTake();
+        _usedTakes.Add(_takeNumber);
+        var folder = TakeFolder(p, _takeNumber);
         var prefix = LessonManager.TryGet()?.CurrentPrefix ?? "";
         _awaitingPage = true;
         var started = RecordManager.Instance.StartEvalRecord(OnRequestReturn, Line, folder + prefix + "EchoReading_" + p, PageForceStart, PageForceStop,
@@ -327,7 +351,7 @@ public partial class EchoReadingModule : SpineBookModule
             },
             () =>
             {
-                if (record.IsAlive())
+                if (StopResetsWidget && record.IsAlive())
                     record!.RState = Recoding.RecodingState.NONE;
                 Extends.Print("Stop capture!");
                 LessonManager.TryGet()?.GetFrontCamera()?.StopCapture();
@@ -338,9 +362,11 @@ public partial class EchoReadingModule : SpineBookModule
             _awaitingPage = false;
     }
 
-    private IEnumerator NextPageRoutine()
+    protected IEnumerator NextPageRoutine()
     {
         yield return Wait.Until(() => _spineAnimFinished);
+        _usedTakes.Clear();
+        OnNewPage();
         CurrentPage = _currentPage + 1;
         _firstRepeat = true;
         FeedbackMute = false;
@@ -348,5 +374,10 @@ public partial class EchoReadingModule : SpineBookModule
         _firstTimeNoAnswer = true;
         _setAsking = false;
         SetStep(3);
+    }
+
+    /// <summary>Per-page state of a variant, reset when the next page comes.</summary>
+    protected virtual void OnNewPage()
+    {
     }
 }

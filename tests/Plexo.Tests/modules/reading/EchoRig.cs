@@ -14,19 +14,19 @@ internal sealed class EchoRig : IDisposable
 {
     public const string Line1 = "I like the cat.";
 
-    public EchoRig(int pages = 3, Action<JsonObject>? block = null)
+    public EchoRig(int pages = 3, Action<JsonObject>? block = null, string module = "EchoReadingModule", Func<Node>? template = null)
     {
         Rig = new LessonRig();
         StoredPrefs.SetInt(LessonScene.SAVE_KEY, 1);
         Rig.Scene.IsAuto = true;
-        Assets.Define("LessonModule/EchoReadingModule", EchoReadingModule.BuildTemplate);
+        Assets.Define("LessonModule/" + module, template ?? EchoReadingModule.BuildTemplate);
         DefineModule<ProbeModule>("Next");
         var keys = new List<(string, JsonNode)>
         {
             ("start_sentence", Ids("s1")), ("end_sentence", Ids("e1")), ("feedback_command", Ids("fc")),
             ("feedback_word_repeat", Ids("fw")), ("feedback_asking_again", Ids("fa")), ("session_rule", Ids("sr")),
         };
-        var echo = Block("EchoReadingModule", keys.ToArray());
+        var echo = Block(module, keys.ToArray());
         block?.Invoke(echo);
         var lines = new Dictionary<string, double> { ["s1"] = 1, ["e1"] = 1, ["fc"] = 1, ["fw"] = 1, ["fa"] = 1, ["sr"] = 1, ["w_like"] = 0.5 };
         var doc = Document(new[] { echo, Block("Next") }, lines, c => c["book_pages"] = Pages(pages));
