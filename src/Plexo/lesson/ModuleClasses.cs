@@ -16,5 +16,6 @@ public static class ModuleClasses
         typeof(SpineBookModule),
         typeof(EchoReadingModule),
         typeof(EchoReadingModule_L1),
+        typeof(EchoReading_Review),
     ];
 }

@@ -24,7 +24,8 @@ public partial class EchoReadingModule
         var p = _currentPage;
         var line = Line;
         StartRoutine(StartSpineAnim());
-        EvalRecordUtil.SendRecord(line, RecordTurn, _repeatCount, score);
+        if (!RecordsAfterJudging)
+            EvalRecordUtil.SendRecord(line, RecordTurn, _repeatCount, score);
         KeepBest(score);
         _repeatWord = "";
         FeedbackMute = false;
@@ -62,6 +63,8 @@ public partial class EchoReadingModule
                 }
             }
         }
+        if (RecordsAfterJudging)
+            EvalRecordUtil.SendRecord(line, RecordTurn, _repeatCount, score);
         var runner = LessonManager.TryGet();
         runner?.SetUserReadingScore(p, score);
         runner?.SetUserReadingStar(p, _starNum);
@@ -72,6 +75,9 @@ public partial class EchoReadingModule
         _firstRepeat = false;
         FrontSubtitle?.SetColor(RecordManager.Instance.ReturnedString);
     }
+
+    /// <summary>The "Repetition" record goes after the result is judged, with the count as it then stands.</summary>
+    protected virtual bool RecordsAfterJudging => false;
 
     /// <summary>The turn the "Repetition" record names.</summary>
     protected virtual int RecordTurn => 0;
@@ -161,7 +167,10 @@ public partial class EchoReadingModule
         var p = _currentPage;
         var word = _repeatWord;
         FrontSubtitle?.HighLightWord(Line, word);
-        var t = SetTeacherAnimojiByID(Assets_.GetPageWordAnimoji(p, word), false);
+        var id = Assets_.GetPageWordAnimoji(p, word);
+        if (LogsWordLine)
+            Extends.Print(word + " - " + id);
+        var t = SetTeacherAnimojiByID(id, false);
         StartRoutine(RecordWord(t - Const.VAD_START_TIME, word, p));
     }
 
@@ -175,6 +184,8 @@ public partial class EchoReadingModule
         else
             Start(null);
     }
+
+    protected virtual bool LogsWordLine => false;
 
     /// <summary>The word take goes through the lesson panel's record choice.</summary>
     protected virtual bool WordThroughPanel => true;

@@ -65,9 +65,12 @@ public partial class EchoReadingModule : SpineBookModule
     /// <summary>The end of the word practice's feedback waits for the child when the face is lost.</summary>
     protected virtual bool PausesAtWordEnd => false;
 
+    /// <summary>The end of the read-again question waits for the child when the face is lost.</summary>
+    protected virtual bool PausesAtQuestion => false;
+
     protected UISubtitleWithHand? FrontSubtitle => PageUI.IsAlive() ? PageUI!.CurrentUIText : null;
 
-    private Node? BookArea => TurnPageParent.IsAlive() ? TurnPageParent!.Parent : null;
+    protected Node? BookArea => TurnPageParent.IsAlive() ? TurnPageParent!.Parent : null;
 
     protected static LessonAssetsUrlManager Assets_ => LessonAssetsUrlManager.Instance;
 
@@ -85,15 +88,21 @@ public partial class EchoReadingModule : SpineBookModule
         PageUI = MakePageTurner(TurnPageParent);
         PageUI?.SetHandShowOrHide(false);
         base.OnInit();
-        for (var i = 0; i < n; i++)
-        {
-            if (!Assets_.IsCoverPage(i))
-                continue;
-            PageUI?.SetContent(GetPageTexture(i, true), LessonData?.CourseName ?? "", 1, PageCount, LinkName, LessonIndex_All, true, E_Sub_CDMode.None, 0);
-            break;
-        }
+        var cover = Enumerable.Range(0, Math.Max(0, n)).FirstOrDefault(Assets_.IsCoverPage, -1);
+        if (cover >= 0)
+            InitFirstCover(cover);
+        else
+            InitSpine(0);
+    }
+
+    protected virtual void InitFirstCover(int cover)
+    {
+        LayOutCover(cover, 1, 0, LessonData?.CourseName ?? "");
         InitSpine(0);
     }
+
+    protected void LayOutCover(int cover, int pageNumber, int bookIndex, string text) =>
+        PageUI?.SetContent(GetPageTexture(cover, true), text, pageNumber, PageCount, LinkName, LessonIndex_All, true, E_Sub_CDMode.None, bookIndex);
 
     /// <summary>The page turner from its template under <paramref name="parent"/>; none (logged) without one.</summary>
     public static TurnPageUI? MakePageTurner(Node? parent)
@@ -150,7 +159,7 @@ public partial class EchoReadingModule : SpineBookModule
     }
 
     /// <summary>With the child's face lost too long the module waits for the child; true when it does.</summary>
-    private bool AskUserBack()
+    protected bool AskUserBack()
     {
         if (LessonManager.TryGet() is not { IsToPause: true } runner)
             return false;
@@ -216,7 +225,7 @@ public partial class EchoReadingModule : SpineBookModule
                 case 8 when !PausesAtWordEnd:
                     StartRoutine(NextPageRoutine());
                     break;
-                case 9:
+                case 9 when !PausesAtQuestion:
                     AnswerByVoice();
                     break;
                 default:
@@ -257,29 +266,47 @@ public partial class EchoReadingModule : SpineBookModule
     {
         if (_firstDelay)
             yield return Wait.Seconds(WaitSeconds);
+        PassOverPages();
         if (_currentPage > _totalPagesCount - 1)
         {
             if (PageUI.IsAlive())
-                PageUI!.TurnOverBook(PageCount, LinkName, LessonIndex_All, () => SetStep(11), 1, -1);
+                PageUI!.TurnOverBook(PageCount, LinkName, LessonIndex_All, () => SetStep(11), ClosingSequence, -1);
             else
                 SetStep(11);
             yield break;
         }
         if (BookArea is { ActiveSelf: false } area)
             area.SetActive(true);
+        if (TakesOverPage())
+            yield break;
         if (_currentPage == TurnIndexSet || !PageUI.IsAlive())
         {
             TeacherRead();
         }
         else
         {
-            var p = _currentPage;
-            PageUI!.SetContent(GetPageTexture(p, false), Line, p, PageCount, LinkName, LessonIndex_All, false, E_Sub_CDMode.None, 0);
-            TurnIndexSet = p;
-            SetSpineAnim(null);
-            PageUI.TurnPage(TeacherRead);
+            LayOutPage(_currentPage);
+            TurnIndexSet = _currentPage;
+            PageUI!.TurnPage(TeacherRead);
         }
         _firstDelay = true;
+    }
+
+    /// <summary>The cover the book closes on after its last page (1: the first cover found).</summary>
+    protected virtual int ClosingSequence => 1;
+
+    /// <summary>Moves past the pages the module does not read.</summary>
+    protected virtual void PassOverPages()
+    {
+    }
+
+    /// <summary>True when the variant handles the page itself instead of reading it.</summary>
+    protected virtual bool TakesOverPage() => false;
+
+    protected virtual void LayOutPage(int p)
+    {
+        PageUI!.SetContent(GetPageTexture(p, false), Line, p, PageCount, LinkName, LessonIndex_All, false, E_Sub_CDMode.None, 0);
+        SetSpineAnim(null);
     }
 
     protected string Line => Assets_.GetStoryPageLineUrl(_currentPage);

@@ -14,7 +14,8 @@ internal sealed class EchoRig : IDisposable
 {
     public const string Line1 = "I like the cat.";
 
-    public EchoRig(int pages = 3, Action<JsonObject>? block = null, string module = "EchoReadingModule", Func<Node>? template = null)
+    public EchoRig(int pages = 3, Action<JsonObject>? block = null, string module = "EchoReadingModule", Func<Node>? template = null,
+        int secondCover = 0)
     {
         Rig = new LessonRig();
         StoredPrefs.SetInt(LessonScene.SAVE_KEY, 1);
@@ -25,11 +26,12 @@ internal sealed class EchoRig : IDisposable
         {
             ("start_sentence", Ids("s1")), ("end_sentence", Ids("e1")), ("feedback_command", Ids("fc")),
             ("feedback_word_repeat", Ids("fw")), ("feedback_asking_again", Ids("fa")), ("session_rule", Ids("sr")),
+            ("second_book_notice", Ids("sn")),
         };
         var echo = Block(module, keys.ToArray());
         block?.Invoke(echo);
-        var lines = new Dictionary<string, double> { ["s1"] = 1, ["e1"] = 1, ["fc"] = 1, ["fw"] = 1, ["fa"] = 1, ["sr"] = 1, ["w_like"] = 0.5 };
-        var doc = Document(new[] { echo, Block("Next") }, lines, c => c["book_pages"] = Pages(pages));
+        var lines = new Dictionary<string, double> { ["s1"] = 1, ["e1"] = 1, ["fc"] = 1, ["fw"] = 1, ["fa"] = 1, ["sr"] = 1, ["sn"] = 1, ["w_like"] = 0.5 };
+        var doc = Document(new[] { echo, Block("Next") }, lines, c => c["book_pages"] = secondCover > 0 ? TwoBooks(pages, secondCover) : Pages(pages));
         if (!Rig.Enter(doc))
             throw new InvalidOperationException("the lesson did not enter");
         Rig.Runner.BeginLesson(false);
@@ -57,6 +59,14 @@ internal sealed class EchoRig : IDisposable
             };
         }
         return pages;
+    }
+
+    /// <summary>Two books: covers at 0 and at <paramref name="secondCover"/>, content pages between and after.</summary>
+    public static JsonObject TwoBooks(int pages, int secondCover)
+    {
+        var all = Pages(pages);
+        all[secondCover.ToString()]!["name"] = "cover page";
+        return all;
     }
 
     public LessonRig Rig { get; }
