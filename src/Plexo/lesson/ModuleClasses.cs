@@ -14,6 +14,7 @@ public static class ModuleClasses
         typeof(ReadAfterMeReviewModule),
         typeof(CurrentWeekVocabReview),
         typeof(SpineBookModule),
+        typeof(EchoReadingBase),
         typeof(EchoReadingModule),
         typeof(EchoReadingModule_L1),
         typeof(EchoReading_Review),

@@ -5,11 +5,11 @@ using Plexo.Engine;
 /// its own stars. Takes are numbered count + 2 × turn, so the second turn starts at take 2; a number already used on
 /// the page (a third take of the first turn) moves on to the next free one.
 /// </summary>
-public class EchoReadingModule_L1 : EchoReadingModule
+public class EchoReadingModule_L1 : EchoReadingBase
 {
     public int _repeatTurn;
 
-    public static new Node BuildTemplate() => BuildBookScreen<EchoReadingModule_L1>(nameof(EchoReadingModule_L1), "Echo Reading");
+    public static Node BuildTemplate() => BuildBookScreen<EchoReadingModule_L1>(nameof(EchoReadingModule_L1), "Echo Reading");
 
     public override void OnInit()
     {

@@ -11,7 +11,7 @@ using Tools;
 /// book's pages are numbered from 1 again. With "available_pages_range" only the listed lesson pages are read; a
 /// second cover passed over still changes the book.
 /// </summary>
-public class EchoReading_Review : EchoReadingModule
+public class EchoReading_Review : EchoReadingBase
 {
     public const float SlideOut = 50f;
 
@@ -21,7 +21,7 @@ public class EchoReading_Review : EchoReadingModule
     public bool _isChanged;
     public int _secondStartIndex;
 
-    public static new Node BuildTemplate() => BuildBookScreen<EchoReading_Review>(nameof(EchoReading_Review), "Echo Reading");
+    public static Node BuildTemplate() => BuildBookScreen<EchoReading_Review>(nameof(EchoReading_Review), "Echo Reading");
 
     protected override void OnCloned(NodeComponent original, CloneMap map)
     {

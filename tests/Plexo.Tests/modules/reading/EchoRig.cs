@@ -35,7 +35,7 @@ internal sealed class EchoRig : IDisposable
         if (!Rig.Enter(doc))
             throw new InvalidOperationException("the lesson did not enter");
         Rig.Runner.BeginLesson(false);
-        if (!Rig.World.RunUntil(() => Rig.Runner.CurrentModule is EchoReadingModule, 5))
+        if (!Rig.World.RunUntil(() => Rig.Runner.CurrentModule is EchoReadingBase, 5))
             throw new InvalidOperationException("the module did not start");
     }
 
@@ -71,7 +71,7 @@ internal sealed class EchoRig : IDisposable
 
     public LessonRig Rig { get; }
     public World World => Rig.World;
-    public EchoReadingModule Module => (EchoReadingModule)Rig.Runner.CurrentModule!;
+    public EchoReadingBase Module => (EchoReadingBase)Rig.Runner.CurrentModule!;
 
     public IReadOnlyList<HostCall> Evals => Rig.CallsOf("Eval").ToList();
 

@@ -5,7 +5,7 @@ using Tools;
 
 // Judging a take, stars and the best take, the decision after the feedback, the word practice, the read-again
 // question and the child's return after a call-back.
-public partial class EchoReadingModule
+public abstract partial class EchoReadingBase
 {
     /// <summary>Below this score nothing was heard.</summary>
     public const float NothingHeard = -5f;
@@ -17,7 +17,7 @@ public partial class EchoReadingModule
             return;
         if (!_awaitingPage)
         {
-            Extends.PrintWarnning("EchoReadingModule: a result without a page take is ignored: " + score);
+            Extends.PrintWarnning(GetType().Name + ": a result without a page take is ignored: " + score);
             return;
         }
         _awaitingPage = false;

@@ -2,12 +2,10 @@ using System.Numerics;
 using Plexo.Engine;
 
 // The module's screen: the start screen's texts and the book area with the page turner's place.
-public partial class EchoReadingModule
+public abstract partial class EchoReadingBase
 {
-    public static Node BuildTemplate() => BuildBookScreen<EchoReadingModule>(nameof(EchoReadingModule), "Echo Reading");
-
     /// <summary>A full-screen module with a content object, "Author" and "Illustrator" texts and a book area holding "TurnPageParent".</summary>
-    public static Node BuildBookScreen<T>(string name, string linkName) where T : SpineBookModule, new()
+    public static Node BuildBookScreen<T>(string name, string linkName) where T : EchoReadingBase, new()
     {
         var root = Node.Create(name);
         var rect = root.Add<UiRect>();
@@ -19,11 +17,8 @@ public partial class EchoReadingModule
         module.ContentGO = content;
         var book = Ui.Fill(content, "BookArea").Node;
         module.TurnPageParent = Ui.Rect(book, "TurnPageParent", TurnPageUI.BookSize).Node;
-        if (module is EchoReadingModule echo)
-        {
-            echo.Author = Ui.Text(content, "Author", "", new Vector2(800, 60), 32, new Vector2(0, 420));
-            echo.Illustrator = Ui.Text(content, "Illustrator", "", new Vector2(800, 60), 28, new Vector2(0, 360));
-        }
+        module.Author = Ui.Text(content, "Author", "", new Vector2(800, 60), 32, new Vector2(0, 420));
+        module.Illustrator = Ui.Text(content, "Illustrator", "", new Vector2(800, 60), 28, new Vector2(0, 360));
         return root;
     }
 }
