@@ -21,7 +21,7 @@ public abstract partial class EchoReadingBase
             return;
         }
         _awaitingPage = false;
-        var p = _currentPage;
+        var p = LessonPage;
         var line = Line;
         StartRoutine(StartSpineAnim());
         if (!RecordsAfterJudging)
@@ -109,7 +109,7 @@ public abstract partial class EchoReadingBase
 
     public void SendBestPage(int turn)
     {
-        var p = _currentPage;
+        var p = LessonPage;
         var dir = UserDataManager.SavePath + "/" + TakeFolder(p, turn);
         var id = Assets_.GetBookPagesJasonData(p)?["id"] is { } node ? JsonText(node) : "";
         UserDataManager.TryGet()?.VideoGenerate(dir, id, Assets_.GetStoryPagePicUrl(p), Line, _bestScore, "");
@@ -140,7 +140,7 @@ public abstract partial class EchoReadingBase
         }
         if (_repeatWord.Length > 0)
         {
-            if (HasWordLine(_currentPage, _repeatWord))
+            if (HasWordLine(LessonPage, _repeatWord))
             {
                 SetStep(6);
                 return;
@@ -164,7 +164,7 @@ public abstract partial class EchoReadingBase
 
     private void PracticeWord()
     {
-        var p = _currentPage;
+        var p = LessonPage;
         var word = _repeatWord;
         FrontSubtitle?.HighLightWord(Line, word);
         var id = Assets_.GetPageWordAnimoji(p, word);
@@ -295,6 +295,12 @@ public abstract partial class EchoReadingBase
     private IEnumerator UserBack()
     {
         yield return StartRoutine(FaceHasFindSentence());
+        if (CurrentStep == EndStep)
+        {
+            IsInPause = false;
+            OnEndSentenceFinish();
+            yield break;
+        }
         switch (CurrentStep)
         {
             case 1:
@@ -312,10 +318,6 @@ public abstract partial class EchoReadingBase
                 yield return StartRoutine(CoroutineSentence("session_rule"));
                 IsInPause = false;
                 AnimojiFinish();
-                break;
-            case 11:
-                IsInPause = false;
-                OnEndSentenceFinish();
                 break;
             default:
                 IsInPause = false;

@@ -84,11 +84,17 @@ public abstract partial class EchoReadingBase : SpineBookModule
         _repeatCount = 0;
         _currentPage = 1;
         var n = Assets_.GetBookPagesCount();
-        PageCount = n - 1;
         _totalPagesCount = n;
         PageUI = MakePageTurner(TurnPageParent);
         PageUI?.SetHandShowOrHide(false);
         base.OnInit();
+        InitBook(n);
+    }
+
+    /// <summary>The page count, the first cover and the book's skeleton.</summary>
+    protected virtual void InitBook(int n)
+    {
+        PageCount = n - 1;
         var cover = Enumerable.Range(0, Math.Max(0, n)).FirstOrDefault(Assets_.IsCoverPage, -1);
         if (cover >= 0)
             InitFirstCover(cover);
@@ -173,6 +179,11 @@ public abstract partial class EchoReadingBase : SpineBookModule
 
     public override void UpdateStep()
     {
+        if (CurrentStep == EndStep)
+        {
+            Sentence("end_sentence", null, LessonSentenceType.END);
+            return;
+        }
         switch (CurrentStep)
         {
             case 1:
@@ -202,9 +213,6 @@ public abstract partial class EchoReadingBase : SpineBookModule
             case 9:
                 AskReadAgain();
                 break;
-            case 11:
-                Sentence("end_sentence", null, LessonSentenceType.END);
-                break;
         }
     }
 
@@ -215,11 +223,10 @@ public abstract partial class EchoReadingBase : SpineBookModule
             return;
         if (LessonManager.TryGet() is { IsToPause: true })
         {
+            if (CurrentStep == 1 || CurrentStep == EndStep)
+                return;
             switch (CurrentStep)
             {
-                case 1:
-                case 11:
-                    break;
                 case 4:
                     DecideAfterFeedback();
                     break;
@@ -237,8 +244,13 @@ public abstract partial class EchoReadingBase : SpineBookModule
         }
         switch (CurrentStep)
         {
-            case 3:
+            case 3 when _echoPage:
                 SetStep(4);
+                break;
+            case 3:
+                // A page the teacher reads alone: its animation, then the next page.
+                StartRoutine(StartSpineAnim());
+                StartRoutine(NextPageRoutine());
                 break;
             case 4:
                 DecideAfterFeedback();
@@ -268,29 +280,36 @@ public abstract partial class EchoReadingBase : SpineBookModule
         if (_firstDelay)
             yield return Wait.Seconds(WaitSeconds);
         PassOverPages();
-        if (_currentPage > _totalPagesCount - 1)
+        if (IsPastLastPage)
         {
-            if (PageUI.IsAlive())
-                PageUI!.TurnOverBook(PageCount, LinkName, LessonIndex_All, () => SetStep(11), ClosingSequence, -1);
-            else
-                SetStep(11);
+            CloseBook();
             yield break;
         }
         if (BookArea is { ActiveSelf: false } area)
             area.SetActive(true);
         if (TakesOverPage())
             yield break;
-        if (_currentPage == TurnIndexSet || !PageUI.IsAlive())
+        if (LessonPage == TurnIndexSet || !PageUI.IsAlive())
         {
             TeacherRead();
         }
         else
         {
             LayOutPage(_currentPage);
-            TurnIndexSet = _currentPage;
+            TurnIndexSet = LessonPage;
             PageUI!.TurnPage(TeacherRead);
         }
         _firstDelay = true;
+    }
+
+    protected virtual bool IsPastLastPage => _currentPage > _totalPagesCount - 1;
+
+    protected virtual void CloseBook()
+    {
+        if (PageUI.IsAlive())
+            PageUI!.TurnOverBook(PageCount, LinkName, LessonIndex_All, () => SetStep(EndStep), ClosingSequence, -1);
+        else
+            SetStep(EndStep);
     }
 
     /// <summary>The cover the book closes on after its last page (1: the first cover found).</summary>
@@ -310,18 +329,38 @@ public abstract partial class EchoReadingBase : SpineBookModule
         SetSpineAnim(null);
     }
 
-    protected string Line => Assets_.GetStoryPageLineUrl(_currentPage);
+    protected string Line => Assets_.GetStoryPageLineUrl(LessonPage);
+
+    /// <summary>The lesson page of the page being read: the same number unless a variant reads a book of a list.</summary>
+    protected virtual int LessonPage => _currentPage;
+
+    /// <summary>The step of the end sentence.</summary>
+    protected virtual int EndStep => 11;
+
+    /// <summary>The current page is read after the teacher (a variant may leave some pages to the teacher).</summary>
+    protected bool _echoPage = true;
+
+    protected virtual bool EchoesPage() => true;
+
+    /// <summary>The teacher's face data and voice of the page's reading.</summary>
+    protected virtual (string Face, string Voice) PageReading(bool slow)
+    {
+        var p = LessonPage;
+        return slow
+            ? (Assets_.GetStoryPageSlowAnimojiUrl(p), Assets_.GetStoryPageSlowSoundUrl(p))
+            : (Assets_.GetStoryPageAnimojiUrl(p), Assets_.GetStoryPageSoundUrl(p));
+    }
 
     private void TeacherRead()
     {
-        var p = _currentPage;
-        var t = !ReadsSlowly
-            ? SetTeacherAnimoji(Assets_.GetStoryPageAnimojiUrl(p), Assets_.GetStoryPageSoundUrl(p), false, false)
-            : SetTeacherAnimoji(Assets_.GetStoryPageSlowAnimojiUrl(p), Assets_.GetStoryPageSlowSoundUrl(p), false, false);
+        _echoPage = EchoesPage();
+        var (face, voice) = PageReading(ReadsSlowly);
+        var t = SetTeacherAnimoji(face, voice, false, false);
         var length = LessonManager.TryGet()?.LessonTeacher is { } teacher && teacher.IsAlive() ? teacher.GetAnimojiTime() : t;
         voiceTime = length - SubtitleLead;
         currentTime = 0;
-        StartRoutine(RecordPage(length - Const.VAD_START_TIME));
+        if (_echoPage)
+            StartRoutine(RecordPage(length - Const.VAD_START_TIME));
     }
 
     /// <summary>The teacher reads the page slowly.</summary>
@@ -365,7 +404,7 @@ public abstract partial class EchoReadingBase : SpineBookModule
     {
         if (LogsBeginInCallback)
             Extends.Print("BeginRecord - " + Line);
-        var p = _currentPage;
+        var p = LessonPage;
         _takeNumber = NextTake();
         _usedTakes.Add(_takeNumber);
         var folder = TakeFolder(p, _takeNumber);

@@ -30,7 +30,7 @@ public abstract class SpineBookModule : LessonModule
         Spine = null;
     }
 
-    public int CurrentPage
+    public virtual int CurrentPage
     {
         get => _currentPage;
         set
