@@ -18,5 +18,6 @@ public static class ModuleClasses
         typeof(EchoReadingModule),
         typeof(EchoReadingModule_L1),
         typeof(EchoReading_Review),
+        typeof(EchoReading_Review_L0),
     ];
 }

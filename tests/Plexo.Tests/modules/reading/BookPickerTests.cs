@@ -18,7 +18,7 @@ public class BookPickerTests
             for (var i = 0; i < 10; i++)
             {
                 var index = b * 10 + i;
-                var page = new JsonObject { ["id"] = "page-" + index, ["line"] = "Book " + orders[b] + " page " + i, ["group_id"] = "g" + b };
+                var page = new JsonObject { ["id"] = "page-" + index, ["line"] = "Book " + orders[b] + " page " + i, ["group_id"] = "g" + b, ["pic"] = Files + "pic/p" + index + ".png" };
                 if (i == 0)
                 {
                     page["name"] = "cover page";

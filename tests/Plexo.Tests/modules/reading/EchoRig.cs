@@ -15,7 +15,7 @@ internal sealed class EchoRig : IDisposable
     public const string Line1 = "I like the cat.";
 
     public EchoRig(int pages = 3, Action<JsonObject>? block = null, string module = "EchoReadingModule", Func<Node>? template = null,
-        int secondCover = 0)
+        int secondCover = 0, Func<JsonObject>? bookPages = null)
     {
         Rig = new LessonRig();
         StoredPrefs.SetInt(LessonScene.SAVE_KEY, 1);
@@ -26,16 +26,16 @@ internal sealed class EchoRig : IDisposable
         {
             ("start_sentence", Ids("s1")), ("end_sentence", Ids("e1")), ("feedback_command", Ids("fc")),
             ("feedback_word_repeat", Ids("fw")), ("feedback_asking_again", Ids("fa")), ("session_rule", Ids("sr")),
-            ("second_book_notice", Ids("sn")),
+            ("second_book_notice", Ids("sn")), ("end_asking", Ids("ea")),
         };
         var echo = Block(module, keys.ToArray());
         block?.Invoke(echo);
-        var lines = new Dictionary<string, double> { ["s1"] = 1, ["e1"] = 1, ["fc"] = 1, ["fw"] = 1, ["fa"] = 1, ["sr"] = 1, ["sn"] = 1, ["w_like"] = 0.5 };
-        var doc = Document(new[] { echo, Block("Next") }, lines, c => c["book_pages"] = secondCover > 0 ? TwoBooks(pages, secondCover) : Pages(pages));
+        var lines = new Dictionary<string, double> { ["s1"] = 1, ["e1"] = 1, ["fc"] = 1, ["fw"] = 1, ["fa"] = 1, ["sr"] = 1, ["sn"] = 1, ["ea"] = 1, ["w_like"] = 0.5 };
+        var doc = Document(new[] { echo, Block("Next") }, lines, c => c["book_pages"] = bookPages?.Invoke() ?? (secondCover > 0 ? TwoBooks(pages, secondCover) : Pages(pages)));
         if (!Rig.Enter(doc))
             throw new InvalidOperationException("the lesson did not enter");
         Rig.Runner.BeginLesson(false);
-        if (!Rig.World.RunUntil(() => Rig.Runner.CurrentModule is EchoReadingBase, 5))
+        if (!Rig.World.RunUntil(() => Rig.Runner.CurrentModule is EchoReadingBase || Rig.Runner.CurrentModuleName == "Next", 5))
             throw new InvalidOperationException("the module did not start");
     }
 
@@ -66,6 +66,20 @@ internal sealed class EchoRig : IDisposable
     {
         var all = Pages(pages);
         all[secondCover.ToString()]!["name"] = "cover page";
+        return all;
+    }
+
+    /// <summary>The week's books of ten pages each (covers at 0, 10, 20 …), every page with its readings.</summary>
+    public static JsonObject WeekBooks(params int[] orders)
+    {
+        var all = BookPickerTests.Books(orders);
+        foreach (var (key, page) in all)
+        {
+            page!["read_json"] = FaceUrl("read" + key, 1);
+            page["read_sound"] = Files + "voice/read" + key + ".mp3";
+            page["slow_json"] = FaceUrl("slow" + key, 1.5);
+            page["slow_sound"] = Files + "voice/slow" + key + ".mp3";
+        }
         return all;
     }
 

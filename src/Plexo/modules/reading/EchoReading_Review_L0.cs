@@ -1,0 +1,402 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+using Tools;
+
+/// <summary>
+/// Echo reading over the week's books: the child picks a book, echoes it page by page (pages outside
+/// "available_pages_range" are the teacher's alone unless whole-book reading is on), and is asked whether to read
+/// another, until every book is read. Page n of the chosen book is lesson page <c>_pageList[n]</c>; takes and page
+/// results are kept under the lesson page, so a second book never overwrites the first.
+/// </summary>
+public class EchoReading_Review_L0 : EchoReadingBase
+{
+    public const string AskText = "Read Another Book?";
+    public const float IconSwell = 1.2f, IconSeconds = 0.3f;
+    public const float ReadCoverSeconds = 1f;
+    public const float MaxSelectScale = 1.3f;
+    public const float SwitchWaitSeconds = 10f;
+
+    public bool IsReview = true;
+    public Node? SelectUI;
+    public UiImage? TeacherIcon, MicIcon;
+    public BookSelectingUI? _bookSelectingUI;
+    public List<int> _pageList = new();
+    public int _pageNeedReed;
+    public float xPos;
+    public Vector3 _contentPos;
+    public int _bookCount;
+    public bool noEcho;
+    public LearnAgainPanel? _lap;
+    public List<int> _aprList = new();
+
+    public static Node BuildTemplate()
+    {
+        var root = BuildBookScreen<EchoReading_Review_L0>(nameof(EchoReading_Review_L0), "Echo Reading");
+        var module = root.Get<EchoReading_Review_L0>()!;
+        var select = Ui.Fill(root, "SelectUI").Node;
+        module.SelectUI = select;
+        var picker = select.Add<BookSelectingUI>();
+        picker.startPos = Ui.Rect(select, "StartPos", Vector2.Zero, new Vector2(-720, 0)).Node;
+        picker.endPos = Ui.Rect(select, "EndPos", Vector2.Zero, new Vector2(720, 0)).Node;
+        module._bookSelectingUI = picker;
+        module.TeacherIcon = Ui.Image(module.ContentGO!, "TeacherIcon", new Vector2(120, 120), new Vector2(-860, 380));
+        module.MicIcon = Ui.Image(module.ContentGO!, "MicIcon", new Vector2(120, 120), new Vector2(-860, 240));
+        return root;
+    }
+
+    protected override void OnCloned(NodeComponent original, CloneMap map)
+    {
+        base.OnCloned(original, map);
+        _pageList = new List<int>();
+        _aprList = new List<int>();
+    }
+
+    protected override int LessonPage => _currentPage >= 0 && _currentPage < _pageList.Count ? _pageList[_currentPage] : -1;
+
+    protected override int EndStep => 12;
+
+    protected override bool StopResetsWidget => false;
+
+    protected override bool RecordsAfterJudging => true;
+
+    protected override bool IsPastLastPage => _currentPage > _pageNeedReed;
+
+    public static bool playerSetting() =>
+        StoredPrefs.HasKey(PausePanel.READ_WHOLE_BOOK_PLAYERPRF) && StoredPrefs.GetInt(PausePanel.READ_WHOLE_BOOK_PLAYERPRF) == 1;
+
+    public override int CurrentPage
+    {
+        get => _currentPage;
+        set
+        {
+            if (value != _currentPage && value >= 0 && value < _pageList.Count)
+                SendPageStart(_pageList[value]);
+            _currentPage = value;
+        }
+    }
+
+    private void SendPageStart(int lessonPage)
+    {
+        var page = LectureDataParser.GetBookPage(LessonData?.Config, lessonPage);
+        UserDataManager.TryGet()?.SendPageStart(lessonPage, page?.Id!);
+    }
+
+    // ---- set-up -----------------------------------------------------------------------------------
+
+    public override void OnInit()
+    {
+        if (ContentGO.IsAlive())
+            _contentPos = ContentGO!.LocalPosition;
+        SelectUI?.SetActive(false);
+        if (TeacherIcon != null)
+        {
+            TeacherIcon.Enabled = false;
+            xPos = TeacherIcon.Node.LocalPosition.X;
+        }
+        if (MicIcon != null)
+            MicIcon.Enabled = false;
+        base.OnInit();
+        PageUI?.Node.ToBack();
+    }
+
+    protected override void InitBook(int n)
+    {
+        var picker = _bookSelectingUI;
+        _bookCount = picker.IsAlive() ? picker!.InitBookInfo(_totalPagesCount) : 0;
+        if (_bookCount <= 2 && IsReview)
+        {
+            Extends.PrintError("EchoReading_Review_L0 book number is less than 3 - :" + _bookCount);
+            // The runner is still starting this module; the switch to the next one waits until it has.
+            LessonManager.TryGet()?.StartRoutine(ForceNext());
+            return;
+        }
+        picker?.InitBookList(SetCover, AfterBookTweenIn);
+        if (IsReview)
+        {
+            picker?.SetCoverAndTitle();
+            ScaleSelectUI();
+        }
+        _aprList.Clear();
+        if (CurrentJsonData?[Available_Pages_Range] is JsonArray { Count: > 0 } range)
+        {
+            foreach (var item in range)
+            {
+                var text = item is JsonValue v && v.TryGetValue<string>(out var s) ? s : item?.ToJsonString() ?? "";
+                if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var page))
+                    _aprList.Add(page);
+                else
+                    Extends.PrintWarnning("available_pages_range: not a page number: " + text);
+            }
+        }
+    }
+
+    private static IEnumerator ForceNext()
+    {
+        var waited = 0.0;
+        while (LessonManager.TryGet() is { IsSwitching: true } && waited < SwitchWaitSeconds)
+        {
+            waited += Clock.UnscaledDelta;
+            yield return null;
+        }
+        LessonManager.TryGet()?.ForceNextModule();
+    }
+
+    public void ScaleSelectUI()
+    {
+        if (!SelectUI.IsAlive())
+            return;
+        var s = Device.ScreenHeight > 0 ? Device.ScreenWidth * 0.75f / Device.ScreenHeight : 1f;
+        SelectUI!.LocalScale = new Vector3(Math.Min(s, MaxSelectScale));
+    }
+
+    public override void ContentFadeIn()
+    {
+        if (IconObject.IsAlive())
+            IconObject!.SetActive(false);
+        if (IsReview)
+        {
+            _bookSelectingUI?.BookCoverTweenIn();
+        }
+        else
+        {
+            SetCover(0);
+            AfterBookTweenIn();
+        }
+    }
+
+    public void SetCover(int book)
+    {
+        _pageList = new List<int>(_bookSelectingUI?.GetPageList(book) ?? new List<int>());
+        var k = _pageList.Count;
+        PageCount = k - 1;
+        _pageNeedReed = k - 1;
+        if (k == 0)
+        {
+            Extends.PrintError("EchoReading_Review_L0: book " + book + " has no pages");
+            return;
+        }
+        PageUI?.SetContent(GetPageTexture(_pageList[0], true), LessonData?.CourseName ?? "", _currentPage, PageCount, LinkName, LessonIndex_All, true, E_Sub_CDMode.None, book);
+        InitSpine(_pageList[0]);
+        // Each book's first page has its own page-start record, also when it is not lesson page 1.
+        if (k > 1 && ((_bookSelectingUI?.GetReadCount() ?? 0) > 0 || _pageList[1] != 1))
+            SendPageStart(_pageList[1]);
+    }
+
+    public void AfterBookTweenIn()
+    {
+        if (!ContentGO.IsAlive())
+        {
+            StartRoutine(ReadCover());
+            return;
+        }
+        ContentGO!.LocalPosition = _contentPos;
+        if (!ContentGO.ActiveSelf)
+            ContentGO.SetActive(true);
+        var to = ContentGO.Position;
+        ContentGO.Position = new Vector3(to.X + IconSlide, to.Y, 0);
+        Tweens.MoveTo(ContentGO, to, SlideSeconds).SetEase(Ease.InOutSine).OnDone(() => StartRoutine(ReadCover()));
+    }
+
+    private IEnumerator ReadCover()
+    {
+        yield return Wait.Seconds(ReadCoverSeconds);
+        SetStep(3);
+    }
+
+    // ---- pages ------------------------------------------------------------------------------------
+
+    protected override (string Face, string Voice) PageReading(bool slow)
+    {
+        var page = LessonData == null ? null : LectureDataParser.TryGetBookPage(LessonData, LessonPage);
+        if (page == null)
+        {
+            Extends.PrintError("EchoReading_Review_L0: no book page " + LessonPage);
+            return ("", "");
+        }
+        return slow ? (page.SlowJson, page.SlowSound) : (page.ReadJson, page.ReadSound);
+    }
+
+    protected override bool EchoesPage()
+    {
+        noEcho = !playerSetting() && _aprList.Count > 0 && !_aprList.Contains(LessonPage);
+        ShowTurnIcons();
+        return !noEcho;
+    }
+
+    private void ShowTurnIcons()
+    {
+        if (TeacherIcon != null)
+        {
+            TeacherIcon.Enabled = true;
+            var at = TeacherIcon.Node.LocalPosition;
+            var x = noEcho ? (TeacherIcon.Node.Get<UiRect>()?.Width ?? 0) / 2 : xPos;
+            TeacherIcon.Node.LocalPosition = new Vector3(x, at.Y, at.Z);
+            Swell(TeacherIcon.Node);
+        }
+        if (MicIcon != null)
+            MicIcon.Enabled = !noEcho;
+    }
+
+    private static void Swell(Node icon) =>
+        Tweens.ScaleTo(icon, IconSwell, IconSeconds).OnDone(() =>
+        {
+            if (icon.IsAlive())
+                Tweens.ScaleTo(icon, 1f, IconSeconds);
+        });
+
+    protected override bool TakesOverPage()
+    {
+        if (TeacherIcon != null)
+            TeacherIcon.Enabled = false;
+        if (MicIcon != null)
+            MicIcon.Enabled = false;
+        return false;
+    }
+
+    protected override void LayOutPage(int n)
+    {
+        var page = LessonData == null ? null : LectureDataParser.TryGetBookPage(LessonData, LessonPage);
+        var text = page == null ? "" : DataTransTool.GetLine(page);
+        PageUI!.SetContent(GetPageTextureReview(n, _pageList[0], false), text, n, PageCount, LinkName, LessonIndex_All, false, E_Sub_CDMode.None, 0);
+        SetSpineAnim(n.ToString(CultureInfo.InvariantCulture));
+    }
+
+    protected override void OnNewPage() => Extends.Print("StartNextPage");
+
+    protected override void CloseBook()
+    {
+        var picker = _bookSelectingUI;
+        picker?.AddReadList();
+        void Closed() => SetStep(IsReview && picker != null && !picker.IsAllRead() ? 10 : EndStep);
+        if (PageUI.IsAlive() && picker != null)
+            PageUI!.TurnOverBook(PageCount, LinkName, LessonIndex_All, Closed, picker.GetReadCount(), picker.GetCurrentBookCoverIndex());
+        else
+            Closed();
+    }
+
+    // ---- "Read Another Book?" -------------------------------------------------------------------------
+
+    public override void UpdateStep()
+    {
+        if (CurrentStep == 10)
+        {
+            AskAnotherBook();
+            return;
+        }
+        base.UpdateStep();
+    }
+
+    public override void AnimojiFinish()
+    {
+        if (CurrentStep == 10 && !IsInPause)
+        {
+            _lap?.ShowHint();
+            AnswerAnotherBook();
+            CurrentStep = 0;
+            return;
+        }
+        base.AnimojiFinish();
+    }
+
+    private void AskAnotherBook()
+    {
+        SetTeacherAnimoji("end_asking", false);
+        LearnAgainPanel.Define();
+        var template = Assets.Load<Node>(LearnAgainPanel.TemplatePath);
+        var root = UIManager.TryGetUI<LessonPanel>()?.LessonModuleRoot;
+        if (template == null || root == null)
+        {
+            Extends.PrintError("No " + LearnAgainPanel.TemplatePath + " to ask with");
+            return;
+        }
+        var made = Node.Clone(template, root.Node);
+        made.LocalScale = Vector3.One;
+        made.LocalPosition = Vector3.Zero;
+        if (made.Get<UiRect>() is { } rect)
+            rect.SizeDelta = Vector2.Zero;
+        made.ToFront();
+        _lap = made.Get<LearnAgainPanel>();
+        _lap?.Init(this, AskText);
+    }
+
+    private LearnAgainPanel? Lap => _lap.IsAlive() ? _lap : null;
+
+    private void AnswerAnotherBook() =>
+        RecordManager.Instance.StartAsrRecord("yes", OnRequestReturn, ["yes", "no"], AnswerStopTime, "temp", null, null);
+
+    public override void OnRequestReturn(string text)
+    {
+        base.OnRequestReturn(text);
+        var lower = (text ?? "").ToLowerInvariant();
+        if (_firstTimeNoAnswer && text == "EMPTY_AUDIO")
+        {
+            _firstTimeNoAnswer = false;
+            StartRoutine(AskAgainAfterMascot());
+        }
+        else if (lower.Contains("yes", StringComparison.Ordinal))
+        {
+            AnswerWith("Yes.", LearnAgainUI);
+        }
+        else if (lower.Contains("no", StringComparison.Ordinal))
+        {
+            AnswerWith("No.", End12);
+        }
+        else if (text == "EVAL_Error_ANSWER" && Lap is { } panel)
+        {
+            panel.ClickPanelShow(End12, LearnAgainUI);
+        }
+        else
+        {
+            Extends.Print("Error .... Get Error Answer", Rgba.Red);
+            AnswerWith(AskAgainWidget.NoAnswer, End12);
+        }
+    }
+
+    private IEnumerator AskAgainAfterMascot()
+    {
+        var t = AudioManager.Instance.PlayMippoAudio("MonsterSound/LearnAgain", 0.5f);
+        yield return Wait.Seconds(t);
+        AnswerAnotherBook();
+    }
+
+    private void AnswerWith(string answer, Action then)
+    {
+        if (Lap is { } panel)
+            panel.ShowAnswer(answer, then);
+        else
+            then();
+    }
+
+    private void End12()
+    {
+        if (this.IsAlive())
+            SetStep(EndStep);
+    }
+
+    public void LearnAgainUI()
+    {
+        if (!this.IsAlive())
+            return;
+        if (!ContentGO.IsAlive())
+        {
+            ChangeBook();
+            return;
+        }
+        var at = ContentGO!.Position;
+        Tweens.MoveTo(ContentGO, new Vector3(at.X - IconSlide, at.Y, 0), SlideSeconds).SetEase(Ease.InOutSine).OnDone(ChangeBook);
+    }
+
+    private void ChangeBook()
+    {
+        if (TurnPageParent.IsAlive())
+            TurnPageParent!.LocalScale = Vector3.One;
+        CurrentPage = 1;
+        _firstTimeNoAnswer = true;
+        PageUI?.ResetPages();
+        TurnIndexSet = 100;
+        _bookSelectingUI?.BookCoverTweenIn();
+    }
+}

@@ -1,0 +1,75 @@
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+using Plexo.Tests.LessonEngine;
+using Xunit;
+using static Plexo.Tests.LessonEngine.LessonRig;
+
+namespace Plexo.Tests.Modules.Reading;
+
+public class EchoReading_Review_L0Tests
+{
+    private static EchoRig Week(int[] orders, params int[] range) =>
+        new(module: "EchoReading_Review_L0", template: EchoReading_Review_L0.BuildTemplate, bookPages: () => EchoRig.WeekBooks(orders),
+            block: range.Length == 0 ? null : b => b["available_pages_range"] = new JsonArray(range.Select(r => (JsonNode)JsonValue.Create(r.ToString())!).ToArray()));
+
+    private static string Take(int p) => "EchoReading_Review_L0/Page_" + p + "_review_0/_EchoReading_" + p + ".wav";
+
+    private static EchoReading_Review_L0 Module(EchoRig echo) => (EchoReading_Review_L0)echo.Module;
+
+    private static void Choose(EchoRig echo, int tile)
+    {
+        var picker = Module(echo)._bookSelectingUI!;
+        Assert.True(echo.World.RunUntil(() => picker._canSelect, 20));
+        picker.OnTitleClick(tile);
+    }
+
+    [Fact]
+    public void Fewer_than_three_books_skip_the_module()
+    {
+        using var echo = Week([2, 1]);
+        Assert.True(echo.ReachesNext(10));
+        Assert.Contains("EchoReading_Review_L0 book number is less than 3 - :2", echo.Rig.Log());
+        Assert.Empty(echo.Evals);
+    }
+
+    [Fact]
+    public void Only_pages_in_range_are_echoed_and_results_stay_under_the_lesson_page()
+    {
+        using var echo = Week([3, 1, 2], 12, 14);
+        var module = Module(echo);
+        Assert.Equal(3, module._bookCount);
+        Choose(echo, 0);
+        echo.Answer(1, 0.7f);
+        echo.Answer(2, 0.5f);
+        Assert.Equal([Take(12), Take(14)], echo.TakeFiles);
+        Assert.Equal(0.7f, echo.Rig.Runner.UserReadingScore[12]);
+        Assert.Equal(3, echo.Rig.Runner.UserReadingStar[12]);
+        Assert.Equal(0.5f, echo.Rig.Runner.UserReadingScore[14]);
+        // Every page of the book was read by the teacher: the echoed ones after it, the others alone.
+        Assert.True(echo.World.RunUntil(() => echo.Asked == 1, 40));
+        Assert.Contains(echo.Rig.Log(), l => l.EndsWith("/read19.bytes", StringComparison.Ordinal));
+        Assert.Equal(2, echo.Evals.Count);
+        echo.Say("no");
+        Assert.True(echo.ReachesNext());
+        Assert.Equal([0], module._bookSelectingUI!._readList);
+    }
+
+    [Fact]
+    public void Yes_brings_the_picker_back_and_the_book_read_is_refused()
+    {
+        using var echo = Week([3, 1, 2], 12);
+        var module = Module(echo);
+        Choose(echo, 0);
+        echo.Answer(1, 0.5f);
+        Assert.True(echo.WaitAsked(1));
+        echo.Say("yes");
+        Choose(echo, 0);
+        Assert.Equal([0], module._bookSelectingUI!._readList);
+        Assert.True(module._bookSelectingUI._canSelect);
+        module._bookSelectingUI.OnTitleClick(1);
+        // The second book (lesson pages 20 to 29) has nothing in range: the teacher reads it alone.
+        Assert.True(echo.World.RunUntil(() => echo.Asked == 2, 60));
+        Assert.Single(echo.Evals);
+        Assert.Contains(echo.Rig.Log(), l => l.EndsWith("/read29.bytes", StringComparison.Ordinal));
+    }
+}
