@@ -42,6 +42,7 @@ public abstract partial class LessonModule : NodeComponent, ISentencePlayer
     public int TotalStar;
     public int CurrentStep;
     public Node? TurnPageParent;
+    public TurnPageUI? PageUI;
     public int lessonIndex;
     public string ModuleName = "";
     public string LinkName = "";

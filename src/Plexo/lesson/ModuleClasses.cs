@@ -19,5 +19,6 @@ public static class ModuleClasses
         typeof(EchoReadingModule_L1),
         typeof(EchoReading_Review),
         typeof(EchoReading_Review_L0),
+        typeof(ReadAloneModule),
     ];
 }

@@ -7,18 +7,9 @@ public abstract partial class EchoReadingBase
     /// <summary>A full-screen module with a content object, "Author" and "Illustrator" texts and a book area holding "TurnPageParent".</summary>
     public static Node BuildBookScreen<T>(string name, string linkName) where T : EchoReadingBase, new()
     {
-        var root = Node.Create(name);
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var module = root.Add<T>();
-        module.LinkName = linkName;
-        var content = Ui.Fill(root, "Content").Node;
-        module.ContentGO = content;
-        var book = Ui.Fill(content, "BookArea").Node;
-        module.TurnPageParent = Ui.Rect(book, "TurnPageParent", TurnPageUI.BookSize).Node;
+        var module = BookScreens.BookScreen<T>(name, linkName, out var content, out _);
         module.Author = Ui.Text(content, "Author", "", new Vector2(800, 60), 32, new Vector2(0, 420));
         module.Illustrator = Ui.Text(content, "Illustrator", "", new Vector2(800, 60), 28, new Vector2(0, 360));
-        return root;
+        return module.Node;
     }
 }

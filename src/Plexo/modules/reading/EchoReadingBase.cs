@@ -85,7 +85,7 @@ public abstract partial class EchoReadingBase : SpineBookModule
         _currentPage = 1;
         var n = Assets_.GetBookPagesCount();
         _totalPagesCount = n;
-        PageUI = MakePageTurner(TurnPageParent);
+        PageUI = BookScreens.MakePageTurner(TurnPageParent);
         PageUI?.SetHandShowOrHide(false);
         base.OnInit();
         InitBook(n);
@@ -110,24 +110,6 @@ public abstract partial class EchoReadingBase : SpineBookModule
 
     protected void LayOutCover(int cover, int pageNumber, int bookIndex, string text) =>
         PageUI?.SetContent(GetPageTexture(cover, true), text, pageNumber, PageCount, LinkName, LessonIndex_All, true, E_Sub_CDMode.None, bookIndex);
-
-    /// <summary>The page turner from its template under <paramref name="parent"/>; none (logged) without one.</summary>
-    public static TurnPageUI? MakePageTurner(Node? parent)
-    {
-        if (!Assets.Exists(TurnPageUI.TemplatePath))
-            Assets.Define(TurnPageUI.TemplatePath, TurnPageUI.BuildTemplate);
-        var template = Assets.Load<Node>(TurnPageUI.TemplatePath);
-        if (template == null || !parent.IsAlive())
-        {
-            Extends.PrintError("No page turner: " + (template == null ? TurnPageUI.TemplatePath + " is missing" : "no place for it"));
-            return null;
-        }
-        var made = Node.Clone(template, parent!);
-        made.LocalPosition = Vector3.Zero;
-        made.LocalScale = Vector3.One;
-        made.LocalRotation = Quaternion.Identity;
-        return made.Get<TurnPageUI>();
-    }
 
     public override void StartLesson()
     {

@@ -20,9 +20,6 @@ public abstract class SpineBookModule : LessonModule
     public int _totalPagesCount;
     public bool _spineAnimFinished;
 
-    /// <summary>The module's page turner.</summary>
-    public TurnPageUI? PageUI;
-
     protected override void OnCloned(NodeComponent original, CloneMap map)
     {
         base.OnCloned(original, map);

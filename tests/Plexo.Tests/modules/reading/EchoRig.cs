@@ -26,16 +26,16 @@ internal sealed class EchoRig : IDisposable
         {
             ("start_sentence", Ids("s1")), ("end_sentence", Ids("e1")), ("feedback_command", Ids("fc")),
             ("feedback_word_repeat", Ids("fw")), ("feedback_asking_again", Ids("fa")), ("session_rule", Ids("sr")),
-            ("second_book_notice", Ids("sn")), ("end_asking", Ids("ea")),
+            ("second_book_notice", Ids("sn")), ("end_asking", Ids("ea")), ("command_sentence", Ids("c0", "c1")),
         };
         var echo = Block(module, keys.ToArray());
         block?.Invoke(echo);
-        var lines = new Dictionary<string, double> { ["s1"] = 1, ["e1"] = 1, ["fc"] = 1, ["fw"] = 1, ["fa"] = 1, ["sr"] = 1, ["sn"] = 1, ["ea"] = 1, ["w_like"] = 0.5 };
+        var lines = new Dictionary<string, double> { ["s1"] = 1, ["e1"] = 1, ["fc"] = 1, ["fw"] = 1, ["fa"] = 1, ["sr"] = 1, ["sn"] = 1, ["ea"] = 1, ["c0"] = 1, ["c1"] = 1, ["w_like"] = 0.5 };
         var doc = Document(new[] { echo, Block("Next") }, lines, c => c["book_pages"] = bookPages?.Invoke() ?? (secondCover > 0 ? TwoBooks(pages, secondCover) : Pages(pages)));
         if (!Rig.Enter(doc))
             throw new InvalidOperationException("the lesson did not enter");
         Rig.Runner.BeginLesson(false);
-        if (!Rig.World.RunUntil(() => Rig.Runner.CurrentModule is EchoReadingBase || Rig.Runner.CurrentModuleName == "Next", 5))
+        if (!Rig.World.RunUntil(() => Rig.Runner.CurrentModuleName is "Next" || Rig.Runner.CurrentModuleName == module, 5))
             throw new InvalidOperationException("the module did not start");
     }
 
@@ -97,6 +97,16 @@ internal sealed class EchoRig : IDisposable
     {
         if (!World.RunUntil(() => Evals.Count >= n && Module.CurrentStep is 4 or 8, 20))
             throw new InvalidOperationException("no evaluation request " + n + "; step " + Module.CurrentStep);
+        RecordManager.Instance.ReturnedString = details;
+        RecordManager.Instance.responseEvalAction!(score);
+        return Evals[n - 1];
+    }
+
+    /// <summary>Waits for the n-th evaluation request (1-based) and answers it at once.</summary>
+    public HostCall AnswerNow(int n, float score, string details = "")
+    {
+        if (!World.RunUntil(() => Evals.Count >= n, 20))
+            throw new InvalidOperationException("no evaluation request " + n);
         RecordManager.Instance.ReturnedString = details;
         RecordManager.Instance.responseEvalAction!(score);
         return Evals[n - 1];

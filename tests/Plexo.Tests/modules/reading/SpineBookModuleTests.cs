@@ -58,7 +58,7 @@ public class SpineBookModuleTests
         var lesson = rig.Use(doc);
         var book = rig.Module<BookProbeModule>(lesson, 0);
         book._totalPagesCount = 4;
-        book.PageUI = EchoReadingBase.MakePageTurner(Ui.Rect(book.Node, "TurnPageParent", TurnPageUI.BookSize).Node);
+        book.PageUI = BookScreens.MakePageTurner(Ui.Rect(book.Node, "TurnPageParent", TurnPageUI.BookSize).Node);
         book.InitSpine(0);
         return (rig, book);
     }

@@ -1,0 +1,521 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+using Tools;
+
+/// <summary>
+/// Reading alone: per page the teacher gives a short command, then her face moves through the line without sound
+/// while the hand runs along it and the child reads aloud, recorded and judged. A pass flies 2 or 3 stars and may
+/// practise the weakest word; a failure flies 1 star and the page is read together, unrecorded.
+/// </summary>
+public class ReadAloneModule : LessonModule
+{
+    public enum ModuleStep
+    {
+        None = 0,
+        StartSentence = 1,
+        Repeat = 2,
+        Command = 3,
+        WordCommand = 4,
+        ReadWord = 5,
+        RepeatWord = 6,
+        EndSentence = 7,
+        CommandSentence = 8,
+        Read = 9,
+    }
+
+    public const float HandLead = 0.5f;
+    public const float WordForceStart = 2.0f, WordForceStop = 6.0f;
+
+    public Node? ImageS;
+    public int _currentPage = -1;
+    public int _totalPagesCount;
+    public bool _readTogetherAgain;
+    public bool _nextPage;
+    public int _starNum;
+    public bool _isRecording;
+    public ModuleStep _lastStep = ModuleStep.None;
+    public string _repeatWord = "";
+    public int TurnIndexSet;
+    public float voiceTime, currentTime;
+
+    public static Node BuildTemplate() => Build<ReadAloneModule>(nameof(ReadAloneModule), "Read Alone");
+
+    public static Node Build<T>(string name, string linkName) where T : ReadAloneModule, new()
+    {
+        var module = BookScreens.BookScreen<T>(name, linkName, out var content, out _);
+        module.ImageS = Ui.Rect(content, "ImageS", new Vector2(120, 120), new Vector2(-860, 380)).Node;
+        return module.Node;
+    }
+
+    protected ModuleStep Step => (ModuleStep)CurrentStep;
+
+    protected static LessonAssetsUrlManager Assets_ => LessonAssetsUrlManager.Instance;
+
+    protected string Line => Assets_.GetStoryPageLineUrl(_currentPage);
+
+    private bool OnCover => Assets_.IsCoverPage(_currentPage);
+
+    private UISubtitleWithHand? FrontSubtitle => PageUI.IsAlive() ? PageUI!.CurrentUIText : null;
+
+    private Node? BookArea => TurnPageParent.IsAlive() ? TurnPageParent!.Parent : null;
+
+    public int CurrentPage
+    {
+        get => _currentPage;
+        set
+        {
+            if (value != _currentPage && value <= _totalPagesCount)
+            {
+                var page = LectureDataParser.GetBookPage(LessonData?.Config, value);
+                UserDataManager.TryGet()?.SendPageStart(value, page?.Id!);
+            }
+            _currentPage = value;
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        if (LessonManager.TryGet() is { } runner)
+            runner.CurrentPrefix = UserDataManager.UserID + "_";
+    }
+
+    protected override void OnFrame()
+    {
+        if (currentTime >= voiceTime)
+            return;
+        FrontSubtitle?.UpdateSubtitle(currentTime / voiceTime, false);
+        currentTime += (float)Clock.Delta;
+        if (currentTime >= voiceTime)
+            FrontSubtitle?.UpdateSubtitle(1, false);
+    }
+
+    // ---- life ---------------------------------------------------------------------------------
+
+    public override void OnInit()
+    {
+        ImageS?.SetActive(false);
+        _ = RecordManager.Instance;
+        _readTogetherAgain = false;
+        _currentPage = 0;
+        var n = Assets_.GetBookPagesCount();
+        PageCount = n - 1;
+        _totalPagesCount = n;
+        var spines = SpineCount();
+        if (spines > 0)
+            InitSkeletonGraphic(spines, PageRows);
+        PageUI = BookScreens.MakePageTurner(TurnPageParent);
+        PageUI?.SetHandShowOrHide(true);
+        var cover = Enumerable.Range(0, Math.Max(0, n)).FirstOrDefault(Assets_.IsCoverPage, -1);
+        if (cover >= 0)
+            PageUI?.SetContent(Picture(cover), LessonData?.CourseName ?? "", cover, PageCount, LinkName, LessonIndex_All, true, E_Sub_CDMode.None, 0);
+        base.OnInit();
+    }
+
+    /// <summary>The lesson's page animations; a lesson without them (or with a broken entry) has none.</summary>
+    protected static int SpineCount()
+    {
+        try
+        {
+            return Assets_.GetSpineCount();
+        }
+        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException)
+        {
+            Extends.PrintWarnning("No page animations: " + e.Message);
+            return 0;
+        }
+    }
+
+    private static Texture2D Picture(int p) => DownloadManager.Instance.GetDownloadedImage(Assets_.GetStoryPagePicUrl(p));
+
+    public override void StartLesson()
+    {
+        if (TurnPageParent?.Get<UiRect>() is { } rect)
+            LessonManager.TryGet()?.SetPageLocalPos(rect, 0.9f, 0.92f, true, false);
+        base.StartLesson();
+    }
+
+    public override void End()
+    {
+        base.End();
+        PageUI?.GC();
+    }
+
+    public override IEnumerator MippoSpeak()
+    {
+        var t = AudioManager.Instance.PlayMippoAudio("MonsterSound/ReadAlone", 0.5f);
+        yield return Wait.Seconds(t);
+    }
+
+    public override void OnStartSentenceFinish()
+    {
+        if (AskUserBack())
+            return;
+        base.OnStartSentenceFinish();
+        var page = LectureDataParser.GetBookPage(LessonData?.Config, _currentPage);
+        UserDataManager.TryGet()?.SendPageStart(_currentPage, page?.Id!);
+    }
+
+    public override void OnEndSentenceFinish()
+    {
+        if (AskUserBack())
+            return;
+        CancelScheduled();
+        base.OnEndSentenceFinish();
+    }
+
+    protected bool AskUserBack()
+    {
+        if (LessonManager.TryGet() is not { IsToPause: true } runner)
+            return false;
+        IsInPause = true;
+        runner.CallUserBack();
+        return true;
+    }
+
+    // ---- steps --------------------------------------------------------------------------------
+
+    public override void UpdateStep()
+    {
+        switch (Step)
+        {
+            case ModuleStep.StartSentence:
+                BookArea?.SetActive(false);
+                Sentence("start_sentence");
+                break;
+            case ModuleStep.Repeat:
+            case ModuleStep.Read:
+                ReadPage();
+                break;
+            case ModuleStep.WordCommand:
+                SetTeacherAnimoji("feedback_word_repeat", false);
+                break;
+            case ModuleStep.ReadWord:
+                PracticeWord();
+                break;
+            case ModuleStep.EndSentence:
+                Sentence("end_sentence");
+                break;
+        }
+    }
+
+    public override void AnimojiFinish()
+    {
+        if (IsInPause)
+            return;
+        base.AnimojiFinish();
+        if (LessonManager.TryGet() is { IsToPause: true } && Step is not (ModuleStep.StartSentence or ModuleStep.Repeat or ModuleStep.Command or ModuleStep.RepeatWord or ModuleStep.EndSentence))
+        {
+            AskUserBack();
+            return;
+        }
+        voiceTime = 0;
+        switch (Step)
+        {
+            case ModuleStep.Repeat:
+                if (OnCover)
+                    StartRoutine(NextPage());
+                break;
+            case ModuleStep.Command:
+                DecideAfterFeedback();
+                break;
+            case ModuleStep.WordCommand:
+                SetStep((int)ModuleStep.ReadWord);
+                break;
+            case ModuleStep.ReadWord:
+                SetStep((int)ModuleStep.RepeatWord);
+                break;
+            case ModuleStep.RepeatWord:
+                CurrentStep = (int)ModuleStep.Repeat;
+                _nextPage = false;
+                StartPageAnimation();
+                StartRoutine(NextPage());
+                break;
+            case ModuleStep.CommandSentence:
+                CurrentStep = (int)_lastStep;
+                TeacherRead();
+                break;
+            case ModuleStep.Read:
+                if (_isRecording)
+                {
+                    EndRecord();
+                }
+                else
+                {
+                    if (!OnCover)
+                        StartPageAnimation();
+                    StartRoutine(NextPage());
+                }
+                break;
+        }
+    }
+
+    // ---- a page ---------------------------------------------------------------------------------
+
+    protected void ReadPage()
+    {
+        var p = _currentPage;
+        if (p > _totalPagesCount - 1)
+        {
+            if (PageUI.IsAlive())
+                PageUI!.TurnOverBook(PageCount, LinkName, LessonIndex_All, () => SetStep((int)ModuleStep.EndSentence), 1, -1);
+            else
+                SetStep((int)ModuleStep.EndSentence);
+            return;
+        }
+        ImageS?.SetActive(true);
+        if (BookArea is { ActiveSelf: false } area)
+            area.SetActive(true);
+        var cover = OnCover;
+        var mode = cover ? E_Sub_CDMode.None : Step == ModuleStep.Repeat ? E_Sub_CDMode.Red : E_Sub_CDMode.Blue;
+        if (!cover && p != TurnIndexSet)
+        {
+            FrontSubtitle?.Reset();
+            PageUI?.SetContent(Picture(p), Line, p, PageCount, LinkName, LessonIndex_All, false, mode, 0);
+        }
+        if (p == TurnIndexSet || !PageUI.IsAlive())
+        {
+            if (!cover)
+                FrontSubtitle?.SetText(Line, mode);
+            CommandSentence();
+        }
+        else
+        {
+            TurnIndexSet = p;
+            PageUI!.TurnPage(CommandSentence);
+        }
+        if (p >= 1 && PageUI.IsAlive() && PageUI!.CurrentBookImage is { } slot)
+        {
+            animationTime = 0;
+            for (var i = 0; i < SpineCount(); i++)
+                LoadSkeletonAsset(i, p, slot, PageUI.CurrentIndex);
+        }
+    }
+
+    private void CommandSentence()
+    {
+        var item = 0;
+        if (!OnCover)
+        {
+            _lastStep = Step;
+            CurrentStep = (int)ModuleStep.CommandSentence;
+            item = 1;
+        }
+        if (CurrentJsonData?["command_sentence"] is JsonArray ids && item < ids.Count && ids[item] is JsonValue v && v.TryGetValue<string>(out var id))
+        {
+            SetTeacherAnimoji(Assets_.GetAnimojiFaceTrackingUrl(id), Assets_.GetAnimojiAudioUrl(id), false, false);
+            return;
+        }
+        Extends.PrintWarnning("Losing command_sentence in ReadAlone.");
+        AnimojiFinish();
+    }
+
+    protected virtual void TeacherRead()
+    {
+        var p = _currentPage;
+        if (!_isRecording && !_readTogetherAgain)
+            BeginRecord();
+        var voice = Step == ModuleStep.Repeat ? "" : Assets_.GetStoryPageSoundUrl(p);
+        var t = SetTeacherAnimoji(Assets_.GetStoryPageAnimojiUrl(p), voice, false, false);
+        var length = LessonManager.TryGet()?.LessonTeacher is { } teacher && teacher.IsAlive() ? teacher.GetAnimojiTime() : t;
+        voiceTime = length - HandLead;
+        if (_readTogetherAgain)
+        {
+            _readTogetherAgain = false;
+            _nextPage = true;
+            CurrentStep = (int)ModuleStep.Command;
+        }
+        currentTime = 0;
+    }
+
+    public string TakeFolder(int page) => GetModuleSaveFolder() + "Page_" + page + "_ReadAlone/";
+
+    private void BeginRecord()
+    {
+        var p = _currentPage;
+        var folder = TakeFolder(p);
+        var prefix = LessonManager.TryGet()?.CurrentPrefix ?? "";
+        _isRecording = RecordManager.Instance.StartEvalRecord(OnRequestReturn, Line, folder + prefix + "ReadAlone_" + p, 0f, 0f,
+            () =>
+            {
+                Extends.Print("Start capture!");
+                LessonManager.TryGet()?.GetFrontCamera()?.StartCapture(folder);
+            },
+            () =>
+            {
+                Extends.Print("Stop capture!");
+                LessonManager.TryGet()?.GetFrontCamera()?.StopCapture();
+            },
+            partial => FrontSubtitle?.ContinueSetColor(partial),
+            1, Assets_.GetPageKeywords(p));
+    }
+
+    private void EndRecord()
+    {
+        _isRecording = false;
+        RecordManager.Instance.EndRecording();
+    }
+
+    private void StartPageAnimation()
+    {
+        if (PageUI.IsAlive())
+            StartSpineAnimation(PageUI!.CurrentIndex);
+    }
+
+    protected IEnumerator NextPage()
+    {
+        var p = _currentPage;
+        if (!Assets_.IsCoverPage(p))
+            yield return Wait.Seconds(animationTime);
+        CurrentPage = p + 1;
+        ReadPage();
+    }
+
+    // ---- results --------------------------------------------------------------------------------
+
+    public override void OnRequestReturn(float score)
+    {
+        base.OnRequestReturn(score);
+        if (IsInPause)
+            return;
+        // Only the page take this module started is judged.
+        if (!_isRecording)
+        {
+            Extends.PrintWarnning("ReadAloneModule: a result without a page take is ignored: " + score);
+            return;
+        }
+        _isRecording = false;
+        _repeatWord = "";
+        if (Step == ModuleStep.Read)
+        {
+            if (!OnCover)
+                StartPageAnimation();
+            StartRoutine(NextPage());
+            return;
+        }
+        if (Step != ModuleStep.Repeat)
+            return;
+        CurrentStep = (int)ModuleStep.Command;
+        LessonManager.TryGet()?.StopTeacherAnimoji();
+        var line = Line;
+        if (score >= Const.RIGHT_SCORE)
+        {
+            _starNum = score >= Const.THRESHOLD3 ? 3 : 2;
+            if (Const.USING_WORD_CORRECTION == 1 && RepeatWordUtil.CheckWordCount(line))
+                _repeatWord = RepeatWordUtil.FindWord(line, Assets_.GetPageKeywords(_currentPage));
+            _readTogetherAgain = false;
+            _nextPage = true;
+        }
+        else
+        {
+            _starNum = 1;
+            _readTogetherAgain = true;
+        }
+        if (_repeatWord.Length == 0)
+            BrainProxy.Trigger(BrainConfig);
+        else
+            AnimojiFinish();
+        LessonManager.TryGet()?.FlyStar(_starNum, 0);
+        SendVideo(line, score);
+    }
+
+    private void SendVideo(string line, float score)
+    {
+        var p = _currentPage;
+        EvalRecordUtil.SendRecord(line, 0, 0, score);
+        var id = Assets_.GetBookPagesJasonData(p)?["id"] is JsonValue v && v.TryGetValue<string>(out var s) ? s : "";
+        UserDataManager.TryGet()?.VideoGenerate(UserDataManager.SavePath + "/" + TakeFolder(p), id, Assets_.GetStoryPagePicUrl(p), line, score, "");
+    }
+
+    private void DecideAfterFeedback()
+    {
+        if (_repeatWord.Length > 0)
+        {
+            if (Assets_.AnimojiExist(_currentPage, _repeatWord))
+            {
+                SetStep((int)ModuleStep.WordCommand);
+                return;
+            }
+            Extends.PrintError("Could not find animoji for " + _repeatWord);
+        }
+        CurrentStep = (int)ModuleStep.Repeat;
+        if (_nextPage)
+        {
+            _nextPage = false;
+            StartPageAnimation();
+            StartRoutine(NextPage());
+            return;
+        }
+        if (!_readTogetherAgain)
+        {
+            _readTogetherAgain = true;
+        }
+        else if (AskUserBack())
+        {
+            return;
+        }
+        SetStep((int)ModuleStep.Read);
+    }
+
+    private void PracticeWord()
+    {
+        var p = _currentPage;
+        var word = _repeatWord;
+        FrontSubtitle?.HighLightWord(Line, word);
+        var id = Assets_.GetPageWordAnimoji(p, word);
+        Extends.PrintError(word + " - " + id);
+        var t = SetTeacherAnimojiByID(id, false);
+        StartRoutine(RecordWord(t - Const.VAD_START_TIME, word, p));
+    }
+
+    private IEnumerator RecordWord(float delay, string word, int page)
+    {
+        yield return Wait.Seconds(Math.Max(0f, delay));
+        RecordManager.Instance.StartEvalRecord(_ => BrainProxy.Trigger(BrainConfig), word, "temp", WordForceStart, WordForceStop,
+            null, null, null, 2, Assets_.GetPageKeywords(page));
+    }
+
+    // ---- the child is back ----------------------------------------------------------------------
+
+    public override void OnUserBack()
+    {
+        base.OnUserBack();
+        StartRoutine(UserBack());
+    }
+
+    private IEnumerator UserBack()
+    {
+        yield return StartRoutine(FaceHasFindSentence());
+        switch (Step)
+        {
+            case ModuleStep.StartSentence:
+                IsInPause = false;
+                OnStartSentenceFinish();
+                break;
+            case ModuleStep.Repeat:
+                yield return StartRoutine(CoroutineSentence("session_rule"));
+                IsInPause = false;
+                if (_readTogetherAgain)
+                {
+                    _readTogetherAgain = false;
+                    ReadPage();
+                }
+                else
+                {
+                    _readTogetherAgain = true;
+                    SetStep((int)ModuleStep.Read);
+                }
+                break;
+            case ModuleStep.EndSentence:
+                IsInPause = false;
+                OnEndSentenceFinish();
+                break;
+            default:
+                IsInPause = false;
+                AnimojiFinish();
+                break;
+        }
+    }
+}
