@@ -19,6 +19,7 @@ public static class ModuleClasses
         typeof(EchoReadingModule_L1),
         typeof(EchoReading_Review),
         typeof(EchoReading_Review_L0),
+        typeof(BookReadingBase),
         typeof(ReadAloneModule),
     ];
 }

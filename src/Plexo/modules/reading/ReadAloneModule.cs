@@ -9,7 +9,7 @@ using Tools;
 /// while the hand runs along it and the child reads aloud, recorded and judged. A pass flies 2 or 3 stars and may
 /// practise the weakest word; a failure flies 1 star and the page is read together, unrecorded.
 /// </summary>
-public class ReadAloneModule : LessonModule
+public class ReadAloneModule : BookReadingBase
 {
     public enum ModuleStep
     {
@@ -25,122 +25,28 @@ public class ReadAloneModule : LessonModule
         Read = 9,
     }
 
-    public const float HandLead = 0.5f;
     public const float WordForceStart = 2.0f, WordForceStop = 6.0f;
 
-    public Node? ImageS;
-    public int _currentPage = -1;
-    public int _totalPagesCount;
     public bool _readTogetherAgain;
     public bool _nextPage;
     public int _starNum;
-    public bool _isRecording;
     public ModuleStep _lastStep = ModuleStep.None;
     public string _repeatWord = "";
-    public int TurnIndexSet;
-    public float voiceTime, currentTime;
 
     public static Node BuildTemplate() => Build<ReadAloneModule>(nameof(ReadAloneModule), "Read Alone");
 
-    public static Node Build<T>(string name, string linkName) where T : ReadAloneModule, new()
-    {
-        var module = BookScreens.BookScreen<T>(name, linkName, out var content, out _);
-        module.ImageS = Ui.Rect(content, "ImageS", new Vector2(120, 120), new Vector2(-860, 380)).Node;
-        return module.Node;
-    }
 
     protected ModuleStep Step => (ModuleStep)CurrentStep;
-
-    protected static LessonAssetsUrlManager Assets_ => LessonAssetsUrlManager.Instance;
-
-    protected string Line => Assets_.GetStoryPageLineUrl(_currentPage);
-
-    private bool OnCover => Assets_.IsCoverPage(_currentPage);
-
-    private UISubtitleWithHand? FrontSubtitle => PageUI.IsAlive() ? PageUI!.CurrentUIText : null;
-
-    private Node? BookArea => TurnPageParent.IsAlive() ? TurnPageParent!.Parent : null;
-
-    public int CurrentPage
-    {
-        get => _currentPage;
-        set
-        {
-            if (value != _currentPage && value <= _totalPagesCount)
-            {
-                var page = LectureDataParser.GetBookPage(LessonData?.Config, value);
-                UserDataManager.TryGet()?.SendPageStart(value, page?.Id!);
-            }
-            _currentPage = value;
-        }
-    }
-
-    protected override void OnEnabled()
-    {
-        base.OnEnabled();
-        if (LessonManager.TryGet() is { } runner)
-            runner.CurrentPrefix = UserDataManager.UserID + "_";
-    }
-
-    protected override void OnFrame()
-    {
-        if (currentTime >= voiceTime)
-            return;
-        FrontSubtitle?.UpdateSubtitle(currentTime / voiceTime, false);
-        currentTime += (float)Clock.Delta;
-        if (currentTime >= voiceTime)
-            FrontSubtitle?.UpdateSubtitle(1, false);
-    }
 
     // ---- life ---------------------------------------------------------------------------------
 
     public override void OnInit()
     {
-        ImageS?.SetActive(false);
-        _ = RecordManager.Instance;
         _readTogetherAgain = false;
-        _currentPage = 0;
-        var n = Assets_.GetBookPagesCount();
-        PageCount = n - 1;
-        _totalPagesCount = n;
-        var spines = SpineCount();
-        if (spines > 0)
-            InitSkeletonGraphic(spines, PageRows);
-        PageUI = BookScreens.MakePageTurner(TurnPageParent);
-        PageUI?.SetHandShowOrHide(true);
-        var cover = Enumerable.Range(0, Math.Max(0, n)).FirstOrDefault(Assets_.IsCoverPage, -1);
-        if (cover >= 0)
-            PageUI?.SetContent(Picture(cover), LessonData?.CourseName ?? "", cover, PageCount, LinkName, LessonIndex_All, true, E_Sub_CDMode.None, 0);
+        InitBook();
+        PageCount = _totalPagesCount - 1;
+        LayOutFirstCover();
         base.OnInit();
-    }
-
-    /// <summary>The lesson's page animations; a lesson without them (or with a broken entry) has none.</summary>
-    protected static int SpineCount()
-    {
-        try
-        {
-            return Assets_.GetSpineCount();
-        }
-        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException)
-        {
-            Extends.PrintWarnning("No page animations: " + e.Message);
-            return 0;
-        }
-    }
-
-    private static Texture2D Picture(int p) => DownloadManager.Instance.GetDownloadedImage(Assets_.GetStoryPagePicUrl(p));
-
-    public override void StartLesson()
-    {
-        if (TurnPageParent?.Get<UiRect>() is { } rect)
-            LessonManager.TryGet()?.SetPageLocalPos(rect, 0.9f, 0.92f, true, false);
-        base.StartLesson();
-    }
-
-    public override void End()
-    {
-        base.End();
-        PageUI?.GC();
     }
 
     public override IEnumerator MippoSpeak()
@@ -149,30 +55,12 @@ public class ReadAloneModule : LessonModule
         yield return Wait.Seconds(t);
     }
 
-    public override void OnStartSentenceFinish()
-    {
-        if (AskUserBack())
-            return;
-        base.OnStartSentenceFinish();
-        var page = LectureDataParser.GetBookPage(LessonData?.Config, _currentPage);
-        UserDataManager.TryGet()?.SendPageStart(_currentPage, page?.Id!);
-    }
-
     public override void OnEndSentenceFinish()
     {
         if (AskUserBack())
             return;
         CancelScheduled();
         base.OnEndSentenceFinish();
-    }
-
-    protected bool AskUserBack()
-    {
-        if (LessonManager.TryGet() is not { IsToPause: true } runner)
-            return false;
-        IsInPause = true;
-        runner.CallUserBack();
-        return true;
     }
 
     // ---- steps --------------------------------------------------------------------------------
@@ -259,10 +147,7 @@ public class ReadAloneModule : LessonModule
         var p = _currentPage;
         if (p > _totalPagesCount - 1)
         {
-            if (PageUI.IsAlive())
-                PageUI!.TurnOverBook(PageCount, LinkName, LessonIndex_All, () => SetStep((int)ModuleStep.EndSentence), 1, -1);
-            else
-                SetStep((int)ModuleStep.EndSentence);
+            CloseBook(() => SetStep((int)ModuleStep.EndSentence));
             return;
         }
         ImageS?.SetActive(true);
@@ -286,12 +171,7 @@ public class ReadAloneModule : LessonModule
             TurnIndexSet = p;
             PageUI!.TurnPage(CommandSentence);
         }
-        if (p >= 1 && PageUI.IsAlive() && PageUI!.CurrentBookImage is { } slot)
-        {
-            animationTime = 0;
-            for (var i = 0; i < SpineCount(); i++)
-                LoadSkeletonAsset(i, p, slot, PageUI.CurrentIndex);
-        }
+        LoadPageAnimations(p);
     }
 
     private void CommandSentence()
@@ -303,13 +183,8 @@ public class ReadAloneModule : LessonModule
             CurrentStep = (int)ModuleStep.CommandSentence;
             item = 1;
         }
-        if (CurrentJsonData?["command_sentence"] is JsonArray ids && item < ids.Count && ids[item] is JsonValue v && v.TryGetValue<string>(out var id))
-        {
-            SetTeacherAnimoji(Assets_.GetAnimojiFaceTrackingUrl(id), Assets_.GetAnimojiAudioUrl(id), false, false);
-            return;
-        }
-        Extends.PrintWarnning("Losing command_sentence in ReadAlone.");
-        AnimojiFinish();
+        if (!SayCommand(item, "ReadAlone"))
+            AnimojiFinish();
     }
 
     protected virtual void TeacherRead()
@@ -317,10 +192,7 @@ public class ReadAloneModule : LessonModule
         var p = _currentPage;
         if (!_isRecording && !_readTogetherAgain)
             BeginRecord();
-        var voice = Step == ModuleStep.Repeat ? "" : Assets_.GetStoryPageSoundUrl(p);
-        var t = SetTeacherAnimoji(Assets_.GetStoryPageAnimojiUrl(p), voice, false, false);
-        var length = LessonManager.TryGet()?.LessonTeacher is { } teacher && teacher.IsAlive() ? teacher.GetAnimojiTime() : t;
-        voiceTime = length - HandLead;
+        PlayReading(Assets_.GetStoryPageAnimojiUrl(p), Step == ModuleStep.Repeat ? "" : Assets_.GetStoryPageSoundUrl(p));
         if (_readTogetherAgain)
         {
             _readTogetherAgain = false;
@@ -356,12 +228,6 @@ public class ReadAloneModule : LessonModule
     {
         _isRecording = false;
         RecordManager.Instance.EndRecording();
-    }
-
-    private void StartPageAnimation()
-    {
-        if (PageUI.IsAlive())
-            StartSpineAnimation(PageUI!.CurrentIndex);
     }
 
     protected IEnumerator NextPage()
