@@ -21,5 +21,6 @@ public static class ModuleClasses
         typeof(EchoReading_Review_L0),
         typeof(BookReadingBase),
         typeof(ReadAloneModule),
+        typeof(ReadTogetherModule),
     ];
 }

@@ -1,0 +1,48 @@
+using Plexo.Engine;
+using Xunit;
+
+namespace Plexo.Tests.Modules.Reading;
+
+public class ReadTogetherModuleTests
+{
+    private static EchoRig Together(int pages = 2) => new(pages, module: "ReadTogetherModule", template: ReadTogetherModule.BuildTemplate);
+
+    private static string[] Faces(EchoRig echo) =>
+        echo.Rig.Log().Where(l => l.StartsWith("BlendShapeDriver - PlayBlendByUrl - ", StringComparison.Ordinal))
+            .Select(l => l[(l.LastIndexOf('/') + 1)..]).ToArray();
+
+    [Fact]
+    public void The_teacher_reads_every_page_slowly_and_no_star_flies()
+    {
+        using var echo = Together();
+        Assert.True(echo.ReachesNext());
+        Assert.Empty(echo.Evals);
+        Assert.Empty(echo.Stars);
+        Assert.Equal(["s1.bytes", "c0.bytes", "c1.bytes", "slow1.bytes", "c1.bytes", "slow2.bytes", "e1.bytes"], Faces(echo));
+    }
+
+    [Fact]
+    public void A_missing_command_line_does_not_stop_the_book()
+    {
+        using var echo = new EchoRig(1, module: "ReadTogetherModule", template: ReadTogetherModule.BuildTemplate, block: b => b.Remove("command_sentence"));
+        Assert.True(echo.ReachesNext());
+        Assert.Contains("Losing command_sentence in ReadTogether.", echo.Rig.Log());
+        Assert.Contains("slow1.bytes", Faces(echo));
+    }
+
+    [Fact]
+    public void A_call_back_during_a_reading_reads_the_page_again_from_its_command()
+    {
+        using var echo = Together(1);
+        var module = (ReadTogetherModule)echo.Rig.Runner.CurrentModule!;
+        Assert.True(echo.World.RunUntil(() => module.CurrentStep == (int)ReadTogetherModule.ModuleStep.Read && module._currentPage == 1, 20));
+        echo.Rig.Runner.IsToPause = true;
+        Assert.True(echo.World.RunUntil(() => module.IsInPause, 5));
+        echo.Rig.Runner.IsToPause = false;
+        InterruptManager.Instance.ResumeLesson();
+        echo.Rig.Runner.ResumeLesson();
+        module.OnUserBack();
+        Assert.True(echo.ReachesNext());
+        Assert.Equal(["c1.bytes", "slow1.bytes", "c1.bytes", "slow1.bytes"], Faces(echo).SkipWhile(f => f != "c1.bytes").TakeWhile(f => f != "e1.bytes"));
+    }
+}
