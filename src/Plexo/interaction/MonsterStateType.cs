@@ -2,6 +2,8 @@
 public enum MonsterStateType
 {
     IDLE = 0,
+    REVIEW_POSITIVE = 3,
+    REVIEW_COMMAND_READING = 7,
     CALL_KID_BACK = 8,
     LIGHT_DIM = 10,
     MORE_FACE = 12,

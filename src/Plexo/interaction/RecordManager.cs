@@ -153,6 +153,18 @@ public class RecordManager : XSingleton<RecordManager>
             StopRecord();
     }
 
+    public void StartRecordingScreen()
+    {
+        Extends.Print("StartRecordingScreen");
+        ApplicationManager.Platform?.StartRecordingBoard();
+    }
+
+    public void StopRecordingScreen()
+    {
+        Extends.Print("StopRecordingScreen");
+        ApplicationManager.Platform?.StopRecordingBoard();
+    }
+
     public void ClearRecordAction()
     {
         StartAction = null;
