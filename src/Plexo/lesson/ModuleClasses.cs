@@ -22,5 +22,6 @@ public static class ModuleClasses
         typeof(BookReadingBase),
         typeof(ReadAloneModule),
         typeof(ReadTogetherModule),
+        typeof(ReviewReadingModule),
     ];
 }

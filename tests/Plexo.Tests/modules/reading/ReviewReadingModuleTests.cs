@@ -1,0 +1,47 @@
+using Plexo.Engine;
+using Xunit;
+
+namespace Plexo.Tests.Modules.Reading;
+
+public class ReviewReadingModuleTests
+{
+    private static EchoRig Review(int stars1, int stars2, float stored = 0.3f)
+    {
+        var echo = new EchoRig(2, module: "ReviewReadingModule", template: ReviewReadingModule.BuildTemplate);
+        var runner = echo.Rig.Runner;
+        runner.UserReadingStar[1] = stars1;
+        runner.UserReadingStar[2] = stars2;
+        runner.UserReadingScore[1] = stored;
+        runner.UserReadingScore[2] = stored;
+        return echo;
+    }
+
+    [Fact]
+    public void Full_pages_are_replayed_only_and_the_screen_is_recorded_throughout()
+    {
+        using var echo = Review(3, 3);
+        Assert.True(echo.ReachesNext(40));
+        Assert.Empty(echo.Evals);
+        var calls = echo.Rig.Host.Calls.Select(c => c.Method).ToList();
+        Assert.True(calls.IndexOf("StartRecordingBoard") < calls.IndexOf("StopRecordingBoard"));
+        Assert.Contains(echo.Rig.CallsOf("PlayAudio"), c => c.Args[0]!.ToString()!.EndsWith("EchoReadingModule/Page_1_review_0/_EchoReading_1.wav", StringComparison.Ordinal));
+        Assert.Contains("ReviewReadingModule: no take /EchoReadingModule/Page_2_review_0/_EchoReading_2.wav", echo.Rig.Log());
+    }
+
+    [Theory]
+    [InlineData(1, 0.5f, new[] { 3 }, true)]
+    [InlineData(2, 0.5f, new int[0], true)]
+    [InlineData(1, 0.2f, new int[0], false)]
+    public void A_page_short_of_three_stars_is_read_again_into_its_correction_folder(int stored, float score, int[] flown, bool replayed)
+    {
+        using var echo = Review(stored, 3);
+        Const.RIGHT_SCORE = 0.4f;
+        Const.THRESHOLD3 = 0.6f;
+        echo.AnswerNow(1, score);
+        Assert.Equal("EchoReadingModule/Page_1_ReviewCorrection/_EchoReading_1.wav", echo.TakeFiles.Single());
+        Assert.True(echo.ReachesNext(40));
+        Assert.Equal(flown, echo.Stars);
+        Assert.Equal(score > 0.3f ? ["EchoReadingModule/Page_1_ReviewCorrection/"] : new string[0], echo.Videos);
+        Assert.Equal(replayed, echo.Rig.CallsOf("PlayAudio").Any(c => c.Args[0]!.ToString()!.EndsWith("Page_1_ReviewCorrection/_EchoReading_1.wav", StringComparison.Ordinal)));
+    }
+}
