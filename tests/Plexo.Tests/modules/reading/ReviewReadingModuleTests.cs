@@ -45,3 +45,32 @@ public class ReviewReadingModuleTests
         Assert.Equal(replayed, echo.Rig.CallsOf("PlayAudio").Any(c => c.Args[0]!.ToString()!.EndsWith("Page_1_ReviewCorrection/_EchoReading_1.wav", StringComparison.Ordinal)));
     }
 }
+
+public class ReviewFrameTests
+{
+    [Fact]
+    public void The_replay_shows_frames_wider_than_256_px_and_no_more_than_the_take_lasts()
+    {
+        var echo = new EchoRig(1, module: "ReviewReadingModule", template: ReviewReadingModule.BuildTemplate);
+        using var _ = echo;
+        echo.Rig.Runner.UserReadingStar[1] = 3;
+        var folder = Path.Combine(ContentHost.UserSavePath, "EchoReadingModule", "Page_1_review_0");
+        Directory.CreateDirectory(folder);
+        // A take of 0.5 s: seven frames at most; frames 2 to 12 lie in the folder, frame 4 is too narrow.
+        File.WriteAllBytes(Path.Combine(folder, "_EchoReading_1.wav"), Plexo.Testing.MediaSamples.Wav(8000, 1, 4000));
+        for (var i = 2; i <= 12; i++)
+            File.WriteAllBytes(Path.Combine(folder, "_EchoReadingModule_Page_1_review_0_" + i + ".jpg"), Plexo.Testing.MediaSamples.Jpeg(i == 4 ? 256 : 300 + i, 200));
+        var module = (ReviewReadingModule)echo.Rig.Runner.CurrentModule!;
+        var shown = new List<int>();
+        echo.World.RunUntil(() =>
+        {
+            if (module.IsAlive() && module.CaptureImage?.Image is { } image && (shown.Count == 0 || shown[^1] != image.Width))
+                shown.Add(image.Width);
+            return echo.Rig.Runner.CurrentModuleName == "Next";
+        }, 40);
+        Assert.Equal("Next", echo.Rig.Runner.CurrentModuleName);
+        // Index 0 is skipped (the last shown index starts at 0); indexes 1 to 6 are files 3 to 8, file 4 too narrow.
+        Assert.Equal([303, 305, 306], shown.Take(3));
+        Assert.All(shown, w => Assert.InRange(w, 303, 308));
+    }
+}
