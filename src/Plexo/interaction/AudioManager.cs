@@ -163,6 +163,13 @@ public class AudioManager : XSingleton<AudioManager>
             _mippoSource!.Stop();
     }
 
+    /// <summary>Background music: not played yet; the call is only logged.</summary>
+    public void PlayBGM(string clipName, float volume, float fadeTime, bool loop)
+    {
+        StandIns.Announce(nameof(PlayBGM), "plays no background music; the call is only logged");
+        Extends.Print("PlayBGM " + clipName);
+    }
+
     public void StopBGM(float fadeTime)
     {
         if (!EnableBGM || !_bgmSource.IsAlive() || !_bgmSource!.IsPlaying)
