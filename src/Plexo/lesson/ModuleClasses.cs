@@ -23,5 +23,6 @@ public static class ModuleClasses
         typeof(ReadAloneModule),
         typeof(ReadTogetherModule),
         typeof(ReviewReadingModule),
+        typeof(BookFeedbackModule),
     ];
 }

@@ -1,5 +1,154 @@
-/// <summary>Review of the books read. The module comes with its own work; its registration is here.</summary>
-[LessonModule(ConfigName = "BooksReview", CheckType = CheckReviewExisted.NONE)]
-public abstract class BooksReview : LessonModule
+using System.Collections;
+using System.Numerics;
+using Plexo.Engine;
+using SV.Proto.Lecture;
+using Tools;
+using Utils;
+
+/// <summary>
+/// The book as a slide show: each content page pops in with its picture and line and swings while the teacher
+/// reads it, over quiet background music that the child can mute.
+/// </summary>
+[LessonModuleAttribute(ConfigName = "BooksReview", CheckType = CheckReviewExisted.NONE)]
+public class BooksReview : LessonModule
 {
+    public enum ReviewStep
+    {
+        None = 0,
+        Start = 1,
+        ReadPage = 2,
+        End = 3,
+    }
+
+    public const float MinShowSeconds = 2.5f;
+    public const float MusicVolume = 0.3f;
+
+    public UiText? page;
+    public UiPicture? rawImage;
+    public Node? rotation;
+    public UiButton? BgOff;
+    public Node? root;
+    public List<BookPage>? Pages;
+    public float bgV = -1;
+    public int index;
+
+    public static Node BuildTemplate()
+    {
+        var node = Node.Create(nameof(BooksReview));
+        var rect = node.Add<UiRect>();
+        rect.SetAnchors(Vector2.Zero, Vector2.One);
+        rect.SizeDelta = Vector2.Zero;
+        var module = node.Add<BooksReview>();
+        var pop = Ui.Rect(node, "Root", new Vector2(1400, 900)).Node;
+        module.root = pop;
+        module.rotation = Ui.Rect(pop, "Rotation", new Vector2(1300, 760), new Vector2(0, 60)).Node;
+        module.rawImage = Node.Create("Picture", module.rotation).Add<UiPicture>();
+        module.page = Ui.Text(pop, "Line", "", new Vector2(1300, 100), 44, new Vector2(0, -400));
+        module.BgOff = Ui.Button(node, "BgOff", new Vector2(100, 100), new Vector2(860, 440));
+        return node;
+    }
+
+    protected override void OnCloned(NodeComponent original, CloneMap map)
+    {
+        base.OnCloned(original, map);
+        Pages = null;
+    }
+
+    public override void OnInit()
+    {
+        base.OnInit();
+        bgV = AudioManager.Instance.BgmVolume;
+        if (BgOff != null)
+            BgOff.OnMouseClick(_ => ToggleMusic(), null);
+        if (Pages == null)
+        {
+            Pages = (LessonData?.Config?.BookPages.Values ?? Enumerable.Empty<BookPage>()).Where(p => !LectureDataParser.IsCoverPage(p)).ToList();
+            index = 0;
+            if (Pages.Count > 0)
+                ShowPage(Pages[0]);
+        }
+    }
+
+    public override void UpdateStep()
+    {
+        switch ((ReviewStep)CurrentStep)
+        {
+            case ReviewStep.Start:
+                if (ModuleData != null)
+                    ModuleBuilder.Play(ModuleData, m => m.StartSentence, this);
+                else
+                    OnStartSentenceFinish();
+                AudioManager.Instance.BgmVolume = MusicVolume;
+                AudioManager.Instance.PlayBGM("book_review", MusicVolume, 1.0f, true);
+                break;
+            case ReviewStep.ReadPage:
+                if (Pages is not { Count: > 0 })
+                    SetStep((int)ReviewStep.End);
+                else
+                    StartRoutine(PlayPages());
+                break;
+            case ReviewStep.End:
+                if (ModuleData != null)
+                    ModuleBuilder.Play(ModuleData, m => m.EndSentence, this);
+                else
+                    OnEndSentenceFinish();
+                AudioManager.Instance.SetBgmVolume(bgV);
+                AudioManager.Instance.StopBGM(1.0f);
+                break;
+        }
+    }
+
+    public override void AnimojiFinish() => base.AnimojiFinish();
+
+    private void ShowPage(BookPage bookPage)
+    {
+        if (page != null)
+            page.Text = bookPage.Line;
+        if (rawImage != null)
+            rawImage.Image = DownloadManager.Instance.GetDownloadedImage(bookPage.Pic);
+    }
+
+    /// <summary>How long a page whose reading lasts <paramref name="reading"/> seconds stays on screen.</summary>
+    public static float ShowSeconds(float reading) => Math.Max(MinShowSeconds, reading - 0.1f);
+
+    private IEnumerator PlayPages()
+    {
+        while (Pages != null && index < Pages.Count)
+        {
+            var current = Pages[index];
+            ShowPage(current);
+            var t = ShowSeconds(PlayPageNormal(current));
+            Extends.ToLogFormat("BooksReview: page {0} for {1:0.00} s", index + 1, t).Print();
+            if (rotation.IsAlive())
+            {
+                rotation!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 180f);
+                Tweens.RotateTo(rotation, new Vector3(0, 0, 3), Math.Max(0f, t - 0.2f), local: true);
+            }
+            if (root.IsAlive())
+            {
+                root!.LocalScale = new Vector3(0.1f);
+                Tweens.ScaleTo(root, 1f, 0.3f);
+            }
+            yield return Wait.Seconds(t);
+            index++;
+        }
+        SetStep((int)ReviewStep.End);
+    }
+
+    public void ToggleMusic()
+    {
+        if (BgOff == null)
+            return;
+        if (BgOff.Node.Get<UiImage>() is { } image)
+        {
+            image.Color = image.Color with { A = 1f };
+            this.DelayCall(() =>
+            {
+                if (image.IsAlive())
+                    image.Color = image.Color with { A = 0.5f };
+            }, 1f);
+        }
+        BgOff.Interactable = !BgOff.Interactable;
+        AudioManager.Instance.SetBgmVolume(BgOff.Interactable ? bgV : 0f);
+    }
 }

@@ -1,0 +1,59 @@
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+using Xunit;
+using static Plexo.Tests.LessonEngine.LessonRig;
+
+namespace Plexo.Tests.Modules.Reading;
+
+public class BookEndModulesTests
+{
+    [Theory]
+    [InlineData(1f, 2.5f)]
+    [InlineData(4f, 3.9f)]
+    public void A_slide_lasts_its_reading_less_a_tenth_but_at_least_two_and_a_half_seconds(float reading, float shown) =>
+        Assert.Equal(shown, BooksReview.ShowSeconds(reading), 3);
+
+    [Fact]
+    public void The_slide_show_plays_every_content_page_and_gives_the_music_volume_back()
+    {
+        using var echo = new EchoRig(2, module: "BooksReview", template: BooksReview.BuildTemplate);
+        var module = (BooksReview)echo.Rig.Runner.CurrentModule!;
+        var volume = module.bgV;
+        Assert.Equal(2, module.Pages!.Count);
+        Assert.True(echo.World.RunUntil(() => AudioManager.Instance.BgmVolume == BooksReview.MusicVolume, 10));
+        module.ToggleMusic();
+        Assert.Equal(0f, AudioManager.Instance.BgmVolume);
+        module.ToggleMusic();
+        Assert.Equal(volume, AudioManager.Instance.BgmVolume);
+        Assert.True(echo.ReachesNext());
+        Assert.Contains("BooksReview: page 2 for 2.50 s", echo.Rig.Log());
+        Assert.Equal(volume, AudioManager.Instance.BgmVolume);
+    }
+
+    private static EchoRig Feedback() => new(0, module: "BookFeedbackModule", template: BookFeedbackModule.BuildTemplate,
+        block: b => b["answer"] = new JsonArray(new JsonObject { ["thumb_down"] = "c0" }, new JsonObject { ["thumb_up"] = "c1" }, new JsonObject { ["thumb_up"] = "c0" }));
+
+    [Theory]
+    [InlineData(true, "c1.bytes")]
+    [InlineData(false, "c0.bytes")]
+    public void One_tap_from_1_6_s_is_reported_and_answered_by_its_first_line(bool up, string answer)
+    {
+        using var echo = Feedback();
+        var module = (BookFeedbackModule)echo.Rig.Runner.CurrentModule!;
+        Assert.True(echo.World.RunUntil(() => module.CurrentStep == 1, 5));
+        echo.World.RunFor(1.0);
+        module.OnThumbUpClick();
+        Assert.DoesNotContain(echo.Rig.Host.Calls, c => c.Method == "RecordPlexoEvent" && c.Args[0]?.ToString() == "9");
+        echo.World.RunFor(0.7);
+        if (up)
+            module.OnThumbUpClick();
+        else
+            module.OnThumbDownClick();
+        module.OnThumbUpClick();
+        var records = echo.Rig.Host.Calls.Where(c => c.Method == "RecordPlexoEvent" && c.Args[0]?.ToString() == "9").ToList();
+        Assert.Single(records);
+        Assert.Contains("\"IsGood\":" + (up ? "true" : "false"), records[0].Args[1]!.ToString());
+        Assert.True(echo.ReachesNext());
+        Assert.Contains("BlendShapeDriver - PlayBlendByUrl - " + Files + "face/" + answer, echo.Rig.Log());
+    }
+}
