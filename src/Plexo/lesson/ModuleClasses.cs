@@ -24,5 +24,6 @@ public static class ModuleClasses
         typeof(ReadTogetherModule),
         typeof(ReviewReadingModule),
         typeof(BookFeedbackModule),
+        typeof(ListenStoryModule),
     ];
 }

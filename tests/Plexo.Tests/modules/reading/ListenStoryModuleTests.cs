@@ -1,0 +1,67 @@
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+using Xunit;
+
+namespace Plexo.Tests.Modules.Reading;
+
+public class ListenStoryModuleTests
+{
+    private static EchoRig Story(string? coverSpot = "940,600") => new(2, module: "ListenStoryModule", template: ListenStoryModule.BuildTemplate,
+        bookPages: () =>
+        {
+            var pages = EchoRig.Pages(2);
+            if (coverSpot != null)
+                pages["0"]!["position"] = coverSpot;
+            return pages;
+        },
+        block: b =>
+        {
+            b["book_cover_question"] = new JsonArray("c0");
+            b["book_cover_answer"] = new JsonArray("c1");
+            b["end_asking"] = new JsonArray("ea");
+        });
+
+    [Theory]
+    [InlineData(223, true)]
+    [InlineData(224, false)]
+    public void A_tap_hits_the_cover_spot_within_223_page_units(int away, bool hits)
+    {
+        using var echo = Story();
+        var module = (ListenStoryModule)echo.Rig.Runner.CurrentModule!;
+        var target = module._PointerClickTrigger!;
+        Assert.True(echo.World.RunUntil(() => target._canShowCard, 10));
+        target.OnPageClick((940f + away) / 1880f + 0.00001f, 600f / 1200f + 0.00001f);
+        Assert.Equal(hits, echo.Rig.Log().Contains("课程——点击进入"));
+        Assert.Equal(hits ? ListenStoryModule.ModuleStep.Answer : ListenStoryModule.ModuleStep.WaitPoint, (ListenStoryModule.ModuleStep)module.CurrentStep);
+    }
+
+    [Fact]
+    public void Without_a_tap_the_answer_comes_after_three_seconds_and_the_book_plays_to_the_question()
+    {
+        using var echo = Story();
+        var module = (ListenStoryModule)echo.Rig.Runner.CurrentModule!;
+        var target = module._PointerClickTrigger!;
+        Assert.True(echo.World.RunUntil(() => target._canShowCard, 10));
+        echo.World.RunFor(2.9);
+        Assert.DoesNotContain("课程——时间进入", echo.Rig.Log());
+        echo.World.RunFor(0.2);
+        Assert.Contains("课程——时间进入", echo.Rig.Log());
+        // Each page turns by itself 3 s after its reading; then the question, and "no" ends the module.
+        Assert.True(echo.WaitAsked(1));
+        Assert.Contains(echo.Rig.Log(), l => l.EndsWith("/read2.bytes", StringComparison.Ordinal));
+        echo.Say("no");
+        Assert.True(echo.ReachesNext());
+        Assert.Empty(echo.Stars);
+    }
+
+    [Fact]
+    public void Yes_reads_the_book_again_without_asking_twice()
+    {
+        using var echo = Story();
+        Assert.True(echo.World.RunUntil(() => echo.Asked == 1, 60));
+        echo.Say("yes");
+        Assert.True(echo.ReachesNext(60));
+        Assert.Equal(1, echo.Asked);
+        Assert.Equal(2, echo.Rig.Log().Count(l => l.EndsWith("/read2.bytes", StringComparison.Ordinal) && l.StartsWith("BlendShapeDriver - PlayBlendByUrl", StringComparison.Ordinal)));
+    }
+}
