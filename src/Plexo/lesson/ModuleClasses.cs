@@ -25,5 +25,7 @@ public static class ModuleClasses
         typeof(ReviewReadingModule),
         typeof(BookFeedbackModule),
         typeof(ListenStoryModule),
+        typeof(PicBookVocabModule),
+        typeof(PicBookVocabModule_L0),
     ];
 }

@@ -17,7 +17,7 @@ public class RegistryTests
             .Order();
         Assert.Equal(program, ModuleClasses.All.Select(t => t.Name).Order());
         Assert.Equal(
-            ["StartClassModule", "StartVideoModule", "BooksReview", "LearnedVocabReview", "MistakeReview", "ReadAfterMeReviewModule", "CurrentWeekVocabReview", "SpineBookModule", "EchoReadingBase", "EchoReadingModule", "EchoReadingModule_L1", "EchoReading_Review", "EchoReading_Review_L0", "BookReadingBase", "ReadAloneModule", "ReadTogetherModule", "ReviewReadingModule", "BookFeedbackModule", "ListenStoryModule"],
+            ["StartClassModule", "StartVideoModule", "BooksReview", "LearnedVocabReview", "MistakeReview", "ReadAfterMeReviewModule", "CurrentWeekVocabReview", "SpineBookModule", "EchoReadingBase", "EchoReadingModule", "EchoReadingModule_L1", "EchoReading_Review", "EchoReading_Review_L0", "BookReadingBase", "ReadAloneModule", "ReadTogetherModule", "ReviewReadingModule", "BookFeedbackModule", "ListenStoryModule", "PicBookVocabModule", "PicBookVocabModule_L0"],
             ModuleClasses.All.Select(t => t.Name));
     }
 

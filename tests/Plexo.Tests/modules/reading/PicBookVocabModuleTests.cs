@@ -1,0 +1,56 @@
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+using Xunit;
+using static Plexo.Tests.LessonEngine.LessonRig;
+
+namespace Plexo.Tests.Modules.Reading;
+
+public class PicBookVocabModuleTests
+{
+    private static EchoRig Vocab(string module, Func<Node> template) => new(3, module: module, template: template,
+        bookPages: () =>
+        {
+            var pages = EchoRig.Pages(3);
+            pages["2"]!["picture_book_words"] = new JsonObject
+            {
+                ["k1"] = new JsonObject { ["word"] = "cat", ["pronunciation"] = "w_like", ["illustration"] = "a cat", ["position"] = "940,600" },
+            };
+            pages["2"]!["word_cover_pic"] = Files + "pic/mask2.png";
+            return pages;
+        });
+
+    [Theory]
+    [InlineData(0.7f, new[] { 3 })]
+    [InlineData(0.5f, new[] { 2 })]
+    public void The_card_opens_after_five_seconds_and_the_word_of_the_card_is_judged(float score, int[] stars)
+    {
+        using var echo = Vocab("PicBookVocabModule", PicBookVocabModule.BuildTemplate);
+        var module = (PicBookVocabModule)echo.Rig.Runner.CurrentModule!;
+        Assert.True(echo.World.RunUntil(() => module._noActionBegin, 20));
+        Assert.Equal(2, module._currentPage);
+        echo.World.RunFor(4.9);
+        Assert.False(module._card!.Node.ActiveSelf);
+        var call = echo.AnswerNow(1, score);
+        Assert.True(module._card.Node.ActiveSelf);
+        Assert.Equal("cat", call.Args[0]!.ToString());
+        Assert.Equal("PicBookVocabModule/Page_2/_EchoReading_2.wav", echo.TakeFiles.Single());
+        Assert.True(echo.ReachesNext());
+        Assert.Equal(stars, echo.Stars);
+        // The pages without keywords still sent their page-start records.
+        var pages = echo.Rig.Host.Calls.Where(c => c.Method == "RecordPlexoEvent" && c.Args[0]?.ToString() == "6").Select(c => JsonNode.Parse(c.Args[1]!.ToString()!)!["Page"]!.GetValue<int>());
+        Assert.Equal([1, 2, 3, 4], pages.Distinct());
+    }
+
+    [Fact]
+    public void The_listening_variant_records_nothing_and_flies_no_star()
+    {
+        using var echo = Vocab("PicBookVocabModule_L0", PicBookVocabModule_L0.BuildTemplate);
+        var module = (PicBookVocabModule)echo.Rig.Runner.CurrentModule!;
+        Assert.True(echo.World.RunUntil(() => module._canShowCard, 20));
+        module.OnPageClick(default);
+        Assert.True(echo.ReachesNext());
+        Assert.Empty(echo.Evals);
+        Assert.Empty(echo.Stars);
+        Assert.Contains("BlendShapeDriver - PlayBlendByUrl - " + Files + "face/w_like.bytes", echo.Rig.Log());
+    }
+}
