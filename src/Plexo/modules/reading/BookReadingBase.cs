@@ -42,10 +42,7 @@ public abstract class BookReadingBase : LessonModule
         set
         {
             if (value != _currentPage && value <= _totalPagesCount)
-            {
-                var page = LectureDataParser.GetBookPage(LessonData?.Config, value);
-                UserDataManager.TryGet()?.SendPageStart(value, page?.Id!);
-            }
+                BookScreens.SendPageStart(this, value);
             _currentPage = value;
         }
     }
@@ -74,7 +71,7 @@ public abstract class BookReadingBase : LessonModule
         _ = RecordManager.Instance;
         _currentPage = 0;
         _totalPagesCount = Assets_.GetBookPagesCount();
-        var spines = SpineCount();
+        var spines = BookScreens.SpineCount();
         if (spines > 0)
             InitSkeletonGraphic(spines, PageRows);
         PageUI = BookScreens.MakePageTurner(TurnPageParent);
@@ -88,19 +85,6 @@ public abstract class BookReadingBase : LessonModule
             PageUI?.SetContent(Picture(cover), LessonData?.CourseName ?? "", cover, PageCount, LinkName, LessonIndex_All, true, E_Sub_CDMode.None, 0);
     }
 
-    /// <summary>The lesson's page animations; a lesson without them (or with a broken entry) has none.</summary>
-    protected static int SpineCount()
-    {
-        try
-        {
-            return Assets_.GetSpineCount();
-        }
-        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException)
-        {
-            Extends.PrintWarnning("No page animations: " + e.Message);
-            return 0;
-        }
-    }
 
     protected static Texture2D Picture(int p) => DownloadManager.Instance.GetDownloadedImage(Assets_.GetStoryPagePicUrl(p));
 
@@ -122,8 +106,7 @@ public abstract class BookReadingBase : LessonModule
         if (AskUserBack())
             return;
         base.OnStartSentenceFinish();
-        var page = LectureDataParser.GetBookPage(LessonData?.Config, _currentPage);
-        UserDataManager.TryGet()?.SendPageStart(_currentPage, page?.Id!);
+        BookScreens.SendPageStart(this, _currentPage);
     }
 
     protected bool AskUserBack()
@@ -162,7 +145,7 @@ public abstract class BookReadingBase : LessonModule
         if (p < 1 || !PageUI.IsAlive() || PageUI!.CurrentBookImage is not { } slot)
             return;
         animationTime = 0;
-        for (var i = 0; i < SpineCount(); i++)
+        for (var i = 0; i < BookScreens.SpineCount(); i++)
             LoadSkeletonAsset(i, p, slot, PageUI.CurrentIndex);
     }
 
@@ -176,7 +159,7 @@ public abstract class BookReadingBase : LessonModule
     protected void PlayReading(string face, string voice)
     {
         var t = SetTeacherAnimoji(face, voice, false, false);
-        var length = LessonManager.TryGet()?.LessonTeacher is { } teacher && teacher.IsAlive() ? teacher.GetAnimojiTime() : t;
+        var length = BookScreens.TeacherLength(t);
         voiceTime = length - HandLead;
     }
 }

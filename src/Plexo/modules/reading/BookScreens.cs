@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Plexo.Engine;
 using Tools;
 
@@ -37,5 +39,44 @@ public static class BookScreens
         bookArea = Ui.Fill(content, "BookArea").Node;
         module.TurnPageParent = Ui.Rect(bookArea, "TurnPageParent", TurnPageUI.BookSize).Node;
         return module;
+    }
+
+    /// <summary>The lesson's page animations; a lesson without them (or with a broken entry) has none.</summary>
+    public static int SpineCount()
+    {
+        try
+        {
+            return LessonAssetsUrlManager.Instance.GetSpineCount();
+        }
+        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException)
+        {
+            Extends.PrintWarnning("No page animations: " + e.Message);
+            return 0;
+        }
+    }
+
+    /// <summary>The length of the teacher's face animation now set; without a teacher, what the line said it plays.</summary>
+    public static float TeacherLength(float played) =>
+        LessonManager.TryGet()?.LessonTeacher is { } teacher && teacher.IsAlive() ? teacher.GetAnimojiTime() : played;
+
+    /// <summary>The page-start record of book page <paramref name="page"/>, with its id when the page exists.</summary>
+    public static void SendPageStart(LessonModule module, int page) =>
+        UserDataManager.TryGet()?.SendPageStart(page, LectureDataParser.GetBookPage(module.LessonData?.Config, page)?.Id!);
+
+    /// <summary>The lesson pages of the module's "available_pages_range"; items that are no whole number are logged and left out.</summary>
+    public static List<int> PageRange(JsonNode? block)
+    {
+        var pages = new List<int>();
+        if (block?[LessonModule.Available_Pages_Range] is not JsonArray range)
+            return pages;
+        foreach (var item in range)
+        {
+            var text = item is JsonValue v && v.TryGetValue<string>(out var s) ? s : item?.ToJsonString() ?? "";
+            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var page))
+                pages.Add(page);
+            else
+                Extends.PrintWarnning("available_pages_range: not a page number: " + text);
+        }
+        return pages;
     }
 }

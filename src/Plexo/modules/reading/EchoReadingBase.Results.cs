@@ -203,20 +203,7 @@ public abstract partial class EchoReadingBase
     {
         SetTeacherAnimoji("feedback_asking_again", false);
         ReadAgainPanel.Define();
-        var template = Assets.Load<Node>(ReadAgainPanel.TemplatePath);
-        var root = UIManager.TryGetUI<LessonPanel>()?.LessonModuleRoot;
-        if (template == null || root == null)
-        {
-            Extends.PrintError("No " + ReadAgainPanel.TemplatePath + " to ask with");
-            return;
-        }
-        var made = Node.Clone(template, root.Node);
-        made.LocalScale = Vector3.One;
-        made.LocalPosition = Vector3.Zero;
-        if (made.Get<UiRect>() is { } rect)
-            rect.SizeDelta = Vector2.Zero;
-        made.ToFront();
-        _rap = made.Get<ReadAgainPanel>();
+        _rap = YesNoAnswer.OpenPanel<ReadAgainPanel>(ReadAgainPanel.TemplatePath);
         _rap?.Init("");
     }
 
@@ -225,50 +212,12 @@ public abstract partial class EchoReadingBase
     private void AnswerByVoice()
     {
         Rap?.ShowHint();
-        RecordManager.Instance.StartAsrRecord("yes", OnAnswer, ["yes", "no"], AnswerStopTime, "temp", null, null);
+        YesNoAnswer.Listen(OnAnswer);
     }
 
-    private void OnAnswer(string text)
-    {
-        var lower = (text ?? "").ToLowerInvariant();
-        if (_firstTimeNoAnswer && text == "EMPTY_AUDIO")
-        {
-            _firstTimeNoAnswer = false;
-            StartRoutine(AskAgainAfterMascot());
-        }
-        else if (lower.Contains("yes", StringComparison.Ordinal))
-        {
-            Answer("Yes.", ReadAgain);
-        }
-        else if (lower.Contains("no", StringComparison.Ordinal))
-        {
-            Answer("No.", NoMore);
-        }
-        else if (text == "EVAL_Error_ANSWER" && Rap is { } panel)
-        {
-            panel.ShowButton(ReadAgain, NoMore, ButtonWait);
-        }
-        else
-        {
-            Extends.Print("Error ... Get Error Answer  ::  " + text, Rgba.Red);
-            Answer(AskAgainWidget.NoAnswer, NoMore);
-        }
-    }
-
-    private IEnumerator AskAgainAfterMascot()
-    {
-        var t = AudioManager.Instance.PlayMippoAudio("MonsterSound/LearnAgain", 0.5f);
-        yield return Wait.Seconds(t);
-        AnswerByVoice();
-    }
-
-    private void Answer(string answer, Action then)
-    {
-        if (Rap is { } panel)
-            panel.ShowAnswer(answer, then);
-        else
-            then();
-    }
+    private void OnAnswer(string text) =>
+        YesNoAnswer.Handle(this, text, ref _firstTimeNoAnswer, Rap, ReadAgain, NoMore, AnswerByVoice,
+            () => Rap?.ShowButton(ReadAgain, NoMore, ButtonWait), "Error ... Get Error Answer  ::  ");
 
     private void ReadAgain()
     {

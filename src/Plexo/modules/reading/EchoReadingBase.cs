@@ -135,8 +135,7 @@ public abstract partial class EchoReadingBase : SpineBookModule
         if (AskUserBack())
             return;
         base.OnStartSentenceFinish();
-        var page = LectureDataParser.GetBookPage(LessonData?.Config, _currentPage);
-        UserDataManager.TryGet()?.SendPageStart(_currentPage, page?.Id!);
+        BookScreens.SendPageStart(this, _currentPage);
     }
 
     public override void OnEndSentenceFinish()
@@ -338,7 +337,7 @@ public abstract partial class EchoReadingBase : SpineBookModule
         _echoPage = EchoesPage();
         var (face, voice) = PageReading(ReadsSlowly);
         var t = SetTeacherAnimoji(face, voice, false, false);
-        var length = LessonManager.TryGet()?.LessonTeacher is { } teacher && teacher.IsAlive() ? teacher.GetAnimojiTime() : t;
+        var length = BookScreens.TeacherLength(t);
         voiceTime = length - SubtitleLead;
         currentTime = 0;
         if (_echoPage)

@@ -32,18 +32,7 @@ public class EchoReading_Review : EchoReadingBase
     public override void OnInit()
     {
         base.OnInit();
-        _aprList.Clear();
-        if (CurrentJsonData?[Available_Pages_Range] is JsonArray range)
-        {
-            foreach (var item in range)
-            {
-                var text = item is JsonValue v && v.TryGetValue<string>(out var s) ? s : item?.ToJsonString() ?? "";
-                if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var page))
-                    _aprList.Add(page);
-                else
-                    Extends.PrintWarnning("available_pages_range: not a page number: " + text);
-            }
-        }
+        _aprList = BookScreens.PageRange(CurrentJsonData);
     }
 
     // The skeleton of the first cover is built right before that cover is laid out.

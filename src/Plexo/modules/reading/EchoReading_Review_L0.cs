@@ -78,11 +78,7 @@ public class EchoReading_Review_L0 : EchoReadingBase
         }
     }
 
-    private void SendPageStart(int lessonPage)
-    {
-        var page = LectureDataParser.GetBookPage(LessonData?.Config, lessonPage);
-        UserDataManager.TryGet()?.SendPageStart(lessonPage, page?.Id!);
-    }
+    private void SendPageStart(int lessonPage) => BookScreens.SendPageStart(this, lessonPage);
 
     // ---- set-up -----------------------------------------------------------------------------------
 
@@ -119,18 +115,7 @@ public class EchoReading_Review_L0 : EchoReadingBase
             picker?.SetCoverAndTitle();
             ScaleSelectUI();
         }
-        _aprList.Clear();
-        if (CurrentJsonData?[Available_Pages_Range] is JsonArray { Count: > 0 } range)
-        {
-            foreach (var item in range)
-            {
-                var text = item is JsonValue v && v.TryGetValue<string>(out var s) ? s : item?.ToJsonString() ?? "";
-                if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var page))
-                    _aprList.Add(page);
-                else
-                    Extends.PrintWarnning("available_pages_range: not a page number: " + text);
-            }
-        }
+        _aprList = BookScreens.PageRange(CurrentJsonData);
     }
 
     private static IEnumerator ForceNext()
@@ -305,69 +290,19 @@ public class EchoReading_Review_L0 : EchoReadingBase
     {
         SetTeacherAnimoji("end_asking", false);
         LearnAgainPanel.Define();
-        var template = Assets.Load<Node>(LearnAgainPanel.TemplatePath);
-        var root = UIManager.TryGetUI<LessonPanel>()?.LessonModuleRoot;
-        if (template == null || root == null)
-        {
-            Extends.PrintError("No " + LearnAgainPanel.TemplatePath + " to ask with");
-            return;
-        }
-        var made = Node.Clone(template, root.Node);
-        made.LocalScale = Vector3.One;
-        made.LocalPosition = Vector3.Zero;
-        if (made.Get<UiRect>() is { } rect)
-            rect.SizeDelta = Vector2.Zero;
-        made.ToFront();
-        _lap = made.Get<LearnAgainPanel>();
+        _lap = YesNoAnswer.OpenPanel<LearnAgainPanel>(LearnAgainPanel.TemplatePath);
         _lap?.Init(this, AskText);
     }
 
     private LearnAgainPanel? Lap => _lap.IsAlive() ? _lap : null;
 
-    private void AnswerAnotherBook() =>
-        RecordManager.Instance.StartAsrRecord("yes", OnRequestReturn, ["yes", "no"], AnswerStopTime, "temp", null, null);
+    private void AnswerAnotherBook() => YesNoAnswer.Listen(OnRequestReturn);
 
     public override void OnRequestReturn(string text)
     {
         base.OnRequestReturn(text);
-        var lower = (text ?? "").ToLowerInvariant();
-        if (_firstTimeNoAnswer && text == "EMPTY_AUDIO")
-        {
-            _firstTimeNoAnswer = false;
-            StartRoutine(AskAgainAfterMascot());
-        }
-        else if (lower.Contains("yes", StringComparison.Ordinal))
-        {
-            AnswerWith("Yes.", LearnAgainUI);
-        }
-        else if (lower.Contains("no", StringComparison.Ordinal))
-        {
-            AnswerWith("No.", End12);
-        }
-        else if (text == "EVAL_Error_ANSWER" && Lap is { } panel)
-        {
-            panel.ClickPanelShow(End12, LearnAgainUI);
-        }
-        else
-        {
-            Extends.Print("Error .... Get Error Answer", Rgba.Red);
-            AnswerWith(AskAgainWidget.NoAnswer, End12);
-        }
-    }
-
-    private IEnumerator AskAgainAfterMascot()
-    {
-        var t = AudioManager.Instance.PlayMippoAudio("MonsterSound/LearnAgain", 0.5f);
-        yield return Wait.Seconds(t);
-        AnswerAnotherBook();
-    }
-
-    private void AnswerWith(string answer, Action then)
-    {
-        if (Lap is { } panel)
-            panel.ShowAnswer(answer, then);
-        else
-            then();
+        YesNoAnswer.Handle(this, text, ref _firstTimeNoAnswer, Lap, LearnAgainUI, End12, AnswerAnotherBook,
+            () => Lap?.ClickPanelShow(End12, LearnAgainUI), "Error .... Get Error Answer");
     }
 
     private void End12()

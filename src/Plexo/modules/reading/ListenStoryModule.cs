@@ -297,7 +297,7 @@ public class ListenStoryModule : SpineBookModule
     {
         var p = _currentPage;
         var t = SetTeacherAnimoji(Assets_.GetStoryPageAnimojiUrl(p), Assets_.GetStoryPageSoundUrl(p), false, false);
-        var length = LessonManager.TryGet()?.LessonTeacher is { } teacher && teacher.IsAlive() ? teacher.GetAnimojiTime() : t;
+        var length = BookScreens.TeacherLength(t);
         _voiceTime = length - 0.5f;
         _currentTime = 0;
     }
@@ -398,67 +398,17 @@ public class ListenStoryModule : SpineBookModule
     {
         SetTeacherAnimoji("end_asking", false);
         LearnAgainPanel.Define();
-        var template = Assets.Load<Node>(LearnAgainPanel.TemplatePath);
-        var root = UIManager.TryGetUI<LessonPanel>()?.LessonModuleRoot;
-        if (template == null || root == null)
-        {
-            Extends.PrintError("No " + LearnAgainPanel.TemplatePath + " to ask with");
-            return;
-        }
-        var made = Node.Clone(template, root.Node);
-        made.LocalScale = Vector3.One;
-        made.LocalPosition = Vector3.Zero;
-        if (made.Get<UiRect>() is { } rect)
-            rect.SizeDelta = Vector2.Zero;
-        made.ToFront();
-        _lap = made.Get<LearnAgainPanel>();
+        _lap = YesNoAnswer.OpenPanel<LearnAgainPanel>(LearnAgainPanel.TemplatePath);
         _lap?.Init(this, AskText);
     }
 
-    private void AnswerByVoice() =>
-        RecordManager.Instance.StartAsrRecord("yes", OnRequestReturn, ["yes", "no"], 4.0f, "temp", null, null);
+    private void AnswerByVoice() => YesNoAnswer.Listen(OnRequestReturn);
 
     public override void OnRequestReturn(string text)
     {
         base.OnRequestReturn(text);
-        var lower = (text ?? "").ToLowerInvariant();
-        if (_firstTimeNoAnswer && text == "EMPTY_AUDIO")
-        {
-            _firstTimeNoAnswer = false;
-            StartRoutine(AskAgainAfterMascot());
-        }
-        else if (lower.Contains("yes", StringComparison.Ordinal))
-        {
-            AnswerWith("Yes.", LearnAgainUI);
-        }
-        else if (lower.Contains("no", StringComparison.Ordinal))
-        {
-            AnswerWith("No.", ToEnd);
-        }
-        else if (text == "EVAL_Error_ANSWER" && Lap is { } panel)
-        {
-            panel.ClickPanelShow(ToEnd, LearnAgainUI);
-        }
-        else
-        {
-            Extends.Print("Error .... Get Error Answer", Rgba.Red);
-            AnswerWith(AskAgainWidget.NoAnswer, ToEnd);
-        }
-    }
-
-    private IEnumerator AskAgainAfterMascot()
-    {
-        var t = AudioManager.Instance.PlayMippoAudio("MonsterSound/LearnAgain", 0.5f);
-        yield return Wait.Seconds(t);
-        AnswerByVoice();
-    }
-
-    private void AnswerWith(string answer, Action then)
-    {
-        if (Lap is { } panel)
-            panel.ShowAnswer(answer, then);
-        else
-            then();
+        YesNoAnswer.Handle(this, text, ref _firstTimeNoAnswer, Lap, LearnAgainUI, ToEnd, AnswerByVoice,
+            () => Lap?.ClickPanelShow(ToEnd, LearnAgainUI), "Error .... Get Error Answer");
     }
 
     private void ToEnd()

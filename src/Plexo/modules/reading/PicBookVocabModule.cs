@@ -88,7 +88,7 @@ public class PicBookVocabModule : LessonModule
         set
         {
             if (value != _currentPage && value <= _totalPagesCount)
-                UserDataManager.TryGet()?.SendPageStart(value, LectureDataParser.GetBookPage(LessonData?.Config, value)?.Id!);
+                BookScreens.SendPageStart(this, value);
             _currentPage = value;
         }
     }
@@ -290,16 +290,13 @@ public class PicBookVocabModule : LessonModule
                 var t = SetTeacherAnimoji(FaceTracking, Audio, false, false);
                 _firstRepeat = false;
                 CurrentStep = (int)ModuleStep.TeacherRead;
-                StartRoutine(BeginRecord(TeacherLength(t) - Const.VAD_START_TIME));
+                StartRoutine(BeginRecord(BookScreens.TeacherLength(t) - Const.VAD_START_TIME));
                 break;
             case ModuleStep.Feedback:
                 SetStep((int)ModuleStep.TouchPic);
                 break;
         }
     }
-
-    private static float TeacherLength(float played) =>
-        LessonManager.TryGet()?.LessonTeacher is { } teacher && teacher.IsAlive() ? teacher.GetAnimojiTime() : played;
 
     public void InitCard()
     {
@@ -415,7 +412,7 @@ public class PicBookVocabModule : LessonModule
     {
         var t = SetTeacherAnimoji(FaceTracking, Audio, false, false);
         CurrentStep = (int)ModuleStep.TeacherRead;
-        StartRoutine(BeginRecord(TeacherLength(t) - Const.VAD_START_TIME));
+        StartRoutine(BeginRecord(BookScreens.TeacherLength(t) - Const.VAD_START_TIME));
     }
 
     private IEnumerator BeginRecord(float delay)

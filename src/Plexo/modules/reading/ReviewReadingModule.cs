@@ -55,7 +55,7 @@ public class ReviewReadingModule : LessonModule
 
     private UISubtitleWithHand? FrontSubtitle => PageUI.IsAlive() ? PageUI!.CurrentUIText : null;
 
-    private static float TeacherTime => LessonManager.TryGet()?.LessonTeacher is { } teacher && teacher.IsAlive() ? teacher.GetAnimojiTime() : 0f;
+    private static float TeacherTime => BookScreens.TeacherLength(0f);
 
     public int CurrentPage
     {
@@ -68,8 +68,7 @@ public class ReviewReadingModule : LessonModule
         }
     }
 
-    private void SendPageStart(int page) =>
-        UserDataManager.TryGet()?.SendPageStart(page, LectureDataParser.GetBookPage(LessonData?.Config, page)?.Id!);
+    private void SendPageStart(int page) => BookScreens.SendPageStart(this, page);
 
     // ---- take folders -----------------------------------------------------------------------------
 
@@ -121,7 +120,7 @@ public class ReviewReadingModule : LessonModule
         }
         _totalPagesCount = count;
         PageCount = count - 1;
-        var spines = SpineCount();
+        var spines = BookScreens.SpineCount();
         if (spines > 0)
             InitSkeletonGraphic(spines, PageRows);
         PageUI = BookScreens.MakePageTurner(TurnPageParent);
@@ -129,18 +128,6 @@ public class ReviewReadingModule : LessonModule
         base.OnInit();
     }
 
-    private static int SpineCount()
-    {
-        try
-        {
-            return Assets_.GetSpineCount();
-        }
-        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException)
-        {
-            Extends.PrintWarnning("No page animations: " + e.Message);
-            return 0;
-        }
-    }
 
     public override void StartLesson()
     {
@@ -268,7 +255,7 @@ public class ReviewReadingModule : LessonModule
         if (p > 0 && PageUI.IsAlive() && PageUI!.CurrentBookImage is { } slot)
         {
             animationTime = 0;
-            for (var i = 0; i < SpineCount(); i++)
+            for (var i = 0; i < BookScreens.SpineCount(); i++)
                 LoadSkeletonAsset(i, p, slot, PageUI.CurrentIndex);
         }
         TeacherRead();
@@ -423,7 +410,7 @@ public class ReviewReadingModule : LessonModule
 
     public void PlaySpineAnim()
     {
-        if (_currentPage > 0 && SpineCount() > 0 && PageUI.IsAlive())
+        if (_currentPage > 0 && BookScreens.SpineCount() > 0 && PageUI.IsAlive())
             StartSpineAnimation(PageUI!.CurrentIndex);
     }
 

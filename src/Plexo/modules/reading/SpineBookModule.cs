@@ -33,10 +33,7 @@ public abstract class SpineBookModule : LessonModule
         set
         {
             if (value != _currentPage && value <= _totalPagesCount)
-            {
-                var page = LectureDataParser.GetBookPage(LessonData?.Config, value);
-                UserDataManager.TryGet()?.SendPageStart(value, page?.Id!);
-            }
+                BookScreens.SendPageStart(this, value);
             _currentPage = value;
         }
     }
