@@ -79,4 +79,11 @@ public static class BookScreens
         }
         return pages;
     }
+
+    /// <summary>The book takes 0.9 of the width and 0.92 of the height it may have, shifted right, not raised.</summary>
+    public static void FitBook(LessonModule module)
+    {
+        if (module.TurnPageParent?.Get<UiRect>() is { } rect)
+            LessonManager.TryGet()?.SetPageLocalPos(rect, 0.9f, 0.92f, true, false);
+    }
 }

@@ -113,8 +113,7 @@ public abstract partial class EchoReadingBase : SpineBookModule
 
     public override void StartLesson()
     {
-        if (TurnPageParent?.Get<UiRect>() is { } rect)
-            LessonManager.TryGet()?.SetPageLocalPos(rect, 0.9f, 0.92f, true, false);
+        BookScreens.FitBook(this);
         base.StartLesson();
     }
 

@@ -122,8 +122,7 @@ public class ListenStoryModule : SpineBookModule
 
     public override void OnStartSentenceFinish()
     {
-        if (TurnPageParent?.Get<UiRect>() is { } rect)
-            LessonManager.TryGet()?.SetPageLocalPos(rect, 0.9f, 0.92f, true, false);
+        BookScreens.FitBook(this);
         PrepareLead();
         if (AskUserBack())
             return;

@@ -111,8 +111,7 @@ public class PicBookVocabModule : LessonModule
 
     public override void StartLesson()
     {
-        if (TurnPageParent?.Get<UiRect>() is { } rect)
-            LessonManager.TryGet()?.SetPageLocalPos(rect, 0.9f, 0.92f, true, false);
+        BookScreens.FitBook(this);
         base.StartLesson();
     }
 
