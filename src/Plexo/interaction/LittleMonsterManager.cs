@@ -45,6 +45,23 @@ public class LittleMonsterManager : NodeComponent
         InterruptManager.TryGet()?.ResumeLesson();
     }
 
+    /// <summary>Full marks in a row; the third plays the mascot's cheer and starts the count again.</summary>
+    public int StarGet { get; private set; }
+
+    public void AddStarGet()
+    {
+        StarGet++;
+        if (StarGet <= 2)
+        {
+            StickerManager.Current?.TryShowPositiveSticker();
+            return;
+        }
+        SetMonsterState(MonsterStateType.POSITIVE);
+        StarGet = 0;
+    }
+
+    public void ResetStarGet(int count) => StarGet = count;
+
     public void ChangeToPauseDepth(bool isPause)
     {
         if (monsterCamera.IsAlive())

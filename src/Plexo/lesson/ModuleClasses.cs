@@ -7,6 +7,7 @@ public static class ModuleClasses
     public static readonly Type[] All =
     [
         typeof(StartClassModule),
+        typeof(StartVideoModule),
         typeof(BooksReview),
         typeof(LearnedVocabReview),
         typeof(MistakeReview),
