@@ -163,6 +163,24 @@ public class AudioManager : XSingleton<AudioManager>
             _mippoSource!.Stop();
     }
 
+    /// <summary>The stand-in starts the music at its volume at once; the fades are not modelled.</summary>
+    public void PlayBGM(string clipName, float volume, float fadeTime, bool loop)
+    {
+        if (!EnableBGM || !_bgmSource.IsAlive())
+            return;
+        var clip = Load("BGM/" + clipName);
+        if (clip == null)
+        {
+            Extends.PrintError("audio clip is null - BGM/" + clipName);
+            return;
+        }
+        _currentBgmVolume = volume;
+        _bgmSource!.Clip = clip;
+        _bgmSource.Loop = loop;
+        _bgmSource.Volume = volume * _masterVolume * BgmVolume;
+        _bgmSource.Play();
+    }
+
     public void StopBGM(float fadeTime)
     {
         if (!EnableBGM || !_bgmSource.IsAlive() || !_bgmSource!.IsPlaying)
