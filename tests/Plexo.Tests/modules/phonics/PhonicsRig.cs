@@ -6,7 +6,7 @@ namespace Plexo.Tests.Modules.Phonics;
 
 /// <summary>
 /// A lesson world (<see cref="LessonRig"/>) with a teacher, a document of words and one phonics module made from its
-/// template on an overlay canvas, current in the runner and initialised. Lines and words last what their face files say.
+/// template on the main canvas, current in the runner and initialised. Lines and words last what their face files say.
 /// </summary>
 internal sealed class PhonicsRig : IDisposable
 {
@@ -16,7 +16,8 @@ internal sealed class PhonicsRig : IDisposable
     {
         Lesson = new LessonRig();
         Lesson.GiveTeacher();
-        Canvas = Ui.Canvas("ModuleCanvas");
+        // The lesson's main canvas: a camera canvas on which 0.8 world units are about 86 screen pixels.
+        Canvas = UIManager.Instance.GetCanvas()!;
     }
 
     public LessonRig Lesson { get; }
