@@ -14,6 +14,7 @@ public static class ModuleClasses
         typeof(ReadAfterMeReviewModule),
         typeof(CurrentWeekVocabReview),
         typeof(PhonicsDragModule),
+        typeof(SelectSpellingModule),
         typeof(WriteItModule),
     ];
 }
