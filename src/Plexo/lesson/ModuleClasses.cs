@@ -15,6 +15,7 @@ public static class ModuleClasses
         typeof(CurrentWeekVocabReview),
         typeof(PhonicsDragModule),
         typeof(SelectSpellingModule),
+        typeof(SelectCorrectFirstLetterModule),
         typeof(WriteItModule),
     ];
 }

@@ -18,7 +18,7 @@ public class RegistryTests
         Assert.Equal(program, ModuleClasses.All.Select(t => t.Name).Order());
         Assert.Equal(
             ["StartClassModule", "StartVideoModule", "BooksReview", "LearnedVocabReview", "MistakeReview", "ReadAfterMeReviewModule", "CurrentWeekVocabReview",
-             "PhonicsDragModule", "SelectSpellingModule", "WriteItModule"],
+             "PhonicsDragModule", "SelectSpellingModule", "SelectCorrectFirstLetterModule", "WriteItModule"],
             ModuleClasses.All.Select(t => t.Name));
     }
 
