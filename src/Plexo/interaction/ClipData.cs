@@ -1,24 +1,34 @@
-/// <summary>
-/// A teacher body-animation clip in an asset bundle, with the prop that may come with it. The bundle entries
-/// are none when the mapping does not know their paths; players skip such a clip.
-/// </summary>
+/// <summary>A teacher body-animation clip in an asset bundle, with the prop object that plays with it, if any.</summary>
 public class ClipData
 {
+    public sealed class ItemClipData
+    {
+        public string id;
+        public UrlParser? url;
+
+        public ItemClipData(string id, UrlParser? url)
+        {
+            this.id = id;
+            this.url = url;
+        }
+    }
+
+    public string id;
+    public UrlParser? url;
+    public ItemClipData? Item;
+
     public ClipData(string id, UrlParser? url)
     {
-        Id = id;
-        Url = url;
+        this.id = id;
+        this.url = url;
     }
 
     public ClipData(string id, UrlParser? url, string itemId, UrlParser? itemUrl)
         : this(id, url)
     {
-        ItemId = itemId;
-        ItemUrl = itemUrl;
+        Item = new ItemClipData(itemId, itemUrl);
     }
 
-    public string Id { get; }
-    public UrlParser? Url { get; }
-    public string? ItemId { get; }
-    public UrlParser? ItemUrl { get; }
+    /// <summary>The URL text the clip's address was built from; empty without one.</summary>
+    public string Path => url?.OrginURL ?? "";
 }

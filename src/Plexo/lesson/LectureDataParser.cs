@@ -143,13 +143,13 @@ public static class LectureDataParser
             TryInstert(url, ref list);
     }
 
-    public static void TryAddRateClip(Teacher.Types.RateClip clips, ref List<UrlParser> list)
+    public static void TryAddRateClip(SV.Proto.Lecture.Teacher.Types.RateClip clips, ref List<UrlParser> list)
     {
         foreach (var clip in clips.Idles)
             TryAddClip(clip, ref list);
     }
 
-    public static void TryAddTeacher(Teacher teacher, ref List<UrlParser> list)
+    public static void TryAddTeacher(SV.Proto.Lecture.Teacher teacher, ref List<UrlParser> list)
     {
         foreach (var clip in teacher.IdleAnimation)
             TryAddClip(clip, ref list);
@@ -200,7 +200,7 @@ public static class LectureDataParser
         return !string.IsNullOrEmpty(id) && lesson.Config?.Animojis.ContainsKey(id) == true;
     }
 
-    public static Animoji? TryGetAnimoji(LectureConfig config, string id) => Find(config.Animojis, id);
+    public static Animoji? TryGetAnimoji(LectureConfig? config, string id) => Find(config?.Animojis, id);
 
     public static Animoji? TryGetAnimoji(LobbyConfig config, string key) => Find(config.Animojis, key);
 
@@ -240,7 +240,7 @@ public static class LectureDataParser
     public static AssetBundleManager.AssetLoader? GetABLoader(ABAsset asset) => GetABLoader(asset.Path);
 
     /// <summary>The loader of the scene that the teacher's worn skin brings, if it brings one.</summary>
-    public static AssetBundleManager.AssetLoader? GetNowSceneLoader(Teacher teacher)
+    public static AssetBundleManager.AssetLoader? GetNowSceneLoader(SV.Proto.Lecture.Teacher teacher)
     {
         var skin = ApplicationManager.TryGet()?.WearSkinByTeacher(teacher.Species);
         return skin?.Scene != null ? GetABLoader(skin.Scene) : null;

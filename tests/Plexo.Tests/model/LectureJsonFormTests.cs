@@ -20,7 +20,7 @@ public class LectureJsonFormTests
         nameof(WeeklyChallenge) => JsonTool.Parser<WeeklyChallenge>(json),
         "WeeklyChallengeModule" => JsonTool.Parser<WeeklyChallenge.Types.Config.Types.WeeklyChallengeModule>(json),
         nameof(AppUserData) => JsonTool.Parser<AppUserData>(json),
-        nameof(LessonModule) => JsonTool.Parser<LessonModule>(json),
+        nameof(LessonModule) => JsonTool.Parser<SV.Proto.Lecture.LessonModule>(json),
         nameof(BookMeta) => JsonTool.Parser<BookMeta>(json),
         _ => throw new ArgumentException(type),
     };
@@ -110,7 +110,7 @@ public class LectureJsonFormTests
         Assert.Equal(Value.KindOneofCase.StringValue, word.Phonemes[1].KindCase);
         Assert.Equal(1, word.TriggerPoints[0].Values[0].StructValue.Fields["x"].NumberValue);
 
-        var module = JsonTool.Parser<LessonModule>("""{"spell_letters": {"cat": ["0", "2"]}}""");
+        var module = JsonTool.Parser<SV.Proto.Lecture.LessonModule>("""{"spell_letters": {"cat": ["0", "2"]}}""");
         Assert.Equal(["0", "2"], module.SpellLetters["cat"].Values.Select(v => v.StringValue));
     }
 
@@ -121,7 +121,7 @@ public class LectureJsonFormTests
     {
         Assert.ThrowsAny<InvalidProtocolBufferException>(() =>
         {
-            if (json.Contains("spell")) JsonTool.Parser<LessonModule>(json);
+            if (json.Contains("spell")) JsonTool.Parser<SV.Proto.Lecture.LessonModule>(json);
             else JsonTool.Parser<Word>(json);
         });
     }

@@ -1,0 +1,53 @@
+using Plexo.Engine;
+
+/// <summary>
+/// The mascot of a lesson scene. It keeps the state the lesson asked for and its camera depth; it draws and
+/// says nothing yet, so every state is entered and holds until the next one.
+/// </summary>
+public class LittleMonsterManager : NodeComponent
+{
+    public LittleMonster? MippoMonster;
+    public ViewCamera? monsterCamera;
+    public bool IsWord;
+
+    /// <summary>The state the mascot is in; none before the first request.</summary>
+    public LittleMonsterState? CurrentState { get; private set; }
+
+    public bool InInterrupt => CurrentState is { IsInterrupt: true, Finished: false };
+
+    protected override void OnCreated()
+    {
+        StandIns.Announce(nameof(LittleMonsterManager), "keeps the mascot's states; it shows and says nothing");
+    }
+
+    public LittleMonsterState? SetMonsterState(MonsterStateType state)
+    {
+        if (InInterrupt)
+            return null;
+        CurrentState = new LittleMonsterState(state, false);
+        return CurrentState;
+    }
+
+    public void SetMonsterInterruptState(MonsterStateType state, bool ui)
+    {
+        if (InInterrupt)
+            return;
+        CurrentState = new LittleMonsterState(state, true);
+        Tools.Extends.ToLogFormat("InterruptState:{0}", state).Print();
+        InterruptManager.TryGet()?.PauseLesson(ui);
+    }
+
+    public void SetMonsterExitInterrupt(bool force)
+    {
+        if (!InInterrupt)
+            return;
+        CurrentState!.Finished = true;
+        InterruptManager.TryGet()?.ResumeLesson();
+    }
+
+    public void ChangeToPauseDepth(bool isPause)
+    {
+        if (monsterCamera.IsAlive())
+            monsterCamera!.Depth = isPause ? -1 : 10;
+    }
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Plexo.Engine;
+
+/// <summary>Asks whether to go on with the lesson that was left unfinished.</summary>
+public class ContinuePanel : UIPanel
+{
+    /// <summary>True to continue the unfinished lesson, false to start it again.</summary>
+    public Action<bool>? CallBack;
+
+    public static Node BuildTemplate()
+    {
+        var root = Node.Create(nameof(ContinuePanel));
+        var rect = root.Add<UiRect>();
+        rect.SetAnchors(Vector2.Zero, Vector2.One);
+        rect.SizeDelta = Vector2.Zero;
+        var panel = root.Add<ContinuePanel>();
+        Ui.Button(root, "ContinueButton", new Vector2(360, 160), new Vector2(240, -200), "Continue")
+            .Clicked.Bind(panel, static p => p.ContinueLesson());
+        Ui.Button(root, "RestartButton", new Vector2(360, 160), new Vector2(-240, -200), "Start again")
+            .Clicked.Bind(panel, static p => p.ClosePanel());
+        return root;
+    }
+
+    public void ContinueLesson()
+    {
+        CallBack?.Invoke(true);
+        Close();
+    }
+
+    public void ClosePanel()
+    {
+        CallBack?.Invoke(false);
+        Close();
+    }
+}

@@ -1,0 +1,164 @@
+using System.Text.Json.Nodes;
+using Google.Protobuf;
+using Plexo.Engine;
+using SV.Proto;
+using SV.Proto.Lecture;
+using Utility;
+
+namespace Plexo.Tests.LessonEngine;
+
+/// <summary>
+/// A lesson world on a recording host: the application object and its managers, a lesson scene controller that is
+/// current but never loads (so nothing downloads), its mascot, and the runner. Lines are face files written into
+/// the cache, so a line lasts what its file says.
+/// </summary>
+internal sealed class LessonRig : IDisposable
+{
+    public const string Files = "http://files.test/";
+
+    public LessonRig()
+    {
+        World = World.Enter(new WorldOptions { Host = new RecordingHost() });
+        Host = (RecordingHost)World.Host;
+        App = FirstScene.Load();
+        var controller = Node.Create("LessonController");
+        Scene = controller.Add<LessonScene>();
+        // Current from its creation; off, so it never loads its scene.
+        controller.SetActive(false);
+        Mascot = Node.Create("Mascot").Add<LittleMonsterManager>();
+        Mascot.monsterCamera = Node.Create("MonsterCamera", Mascot.Node).Add<ViewCamera>();
+        Mascot.MippoMonster = Node.Create("Mippo", Mascot.Node).Add<LittleMonster>();
+        Scene.LittleMonster = Mascot;
+        Runner = Node.Create("LessonManager").Add<LessonManager>();
+        World.Step();
+    }
+
+    public World World { get; }
+    public RecordingHost Host { get; }
+    public ApplicationManager App { get; }
+    public LessonScene Scene { get; }
+    public LittleMonsterManager Mascot { get; }
+    public LessonManager Runner { get; }
+
+    public IEnumerable<HostCall> CallsOf(string method) => Host.Calls.Where(c => c.Method == method);
+
+    public IReadOnlyList<string> Log(LogKind? kind = null) => World.Log.Texts(kind);
+
+    /// <summary>A face file of the given length: three frames, of which the first and last are kept.</summary>
+    public static string FaceUrl(string name, double seconds)
+    {
+        var url = Files + "face/" + name + ".bytes";
+        var clip = new BlendFrame();
+        foreach (var t in new[] { 0, seconds / 2, seconds })
+        {
+            var frame = new BlendShapeData { Time = 10 + t };
+            frame.ShapeData.AddRange(Enumerable.Repeat(0.5f, 51));
+            clip.Frames.Add(frame);
+        }
+        WriteCache(url, clip.ToByteArray());
+        return url;
+    }
+
+    public static void WriteCache(string url, byte[] bytes)
+    {
+        Directory.CreateDirectory(Folders.Cache);
+        File.WriteAllBytes(Path.Combine(Folders.Cache, DownloadManager.GetFileName(url)), bytes);
+    }
+
+    /// <summary>A lesson document: the module blocks in order and a line table of id → face length.</summary>
+    public static JsonObject Document(IEnumerable<JsonObject> modules, IDictionary<string, double>? lines = null, Action<JsonObject>? config = null)
+    {
+        var animojis = new JsonObject();
+        foreach (var (id, seconds) in lines ?? new Dictionary<string, double>())
+            animojis[id] = new JsonObject { ["facetracking"] = FaceUrl(id, seconds), ["audio"] = Files + "voice/" + id + ".mp3", ["id"] = id };
+        var cfg = new JsonObject { ["lessons"] = new JsonArray(modules.Select(m => (JsonNode)m).ToArray()), ["animojis"] = animojis };
+        config?.Invoke(cfg);
+        return new JsonObject { ["id"] = "lesson-1", ["type"] = "reading", ["course_name"] = "Farm", ["config"] = cfg };
+    }
+
+    public static JsonObject Block(string name, params (string Key, JsonNode Value)[] keys)
+    {
+        var block = new JsonObject { ["session_name"] = name };
+        foreach (var (key, value) in keys)
+            block[key] = value;
+        return block;
+    }
+
+    public static JsonArray Ids(params string[] ids) => new(ids.Select(i => (JsonNode)JsonValue.Create(i)!).ToArray());
+
+    /// <summary>The typed lesson and the accessor, as the lesson scene sets them up.</summary>
+    public SV.Proto.Lecture.Lesson Use(JsonObject document)
+    {
+        var lesson = SV.Proto.Lecture.Lesson.ParseDocument(document.ToJsonString());
+        LessonAssetsUrlManager.Instance.Init(JsonTree.Parse(document.ToJsonString()));
+        Runner.LessonData = lesson;
+        return lesson;
+    }
+
+    /// <summary>A teacher for the runner without entering a lesson.</summary>
+    public void GiveTeacher()
+    {
+        var loader = Node.Create("teacher").Add<TeacherLoader>();
+        loader.StartRoutine(loader.Load(null, null, true));
+        World.Step();
+        Runner.LessonTeacher = loader.CurrentTeacher;
+    }
+
+    /// <summary>A module made directly (not from a template) and made the runner's current one, initialised.</summary>
+    public T Module<T>(SV.Proto.Lecture.Lesson lesson, int index) where T : global::LessonModule, new()
+    {
+        var block = LessonAssetsUrlManager.Instance.GetModuleJsonData(index);
+        var module = Node.Create("Module" + index).Add<T>();
+        module.SetJsonData(block, lesson, lesson.Config.Module[index]);
+        module.ModuleName = lesson.Config.Module[index].SessionName;
+        Runner.CurrentModule = module;
+        global::LessonModule.ManagerInit(module);
+        return module;
+    }
+
+    public void Dispose() => World.Dispose();
+}
+
+/// <summary>A module that writes what happens to it into the log as "probe: ..." lines.</summary>
+public class ProbeModule : global::LessonModule
+{
+    public Action<ProbeModule>? Steps;
+
+    public override void UpdateStep()
+    {
+        Tools.Extends.Print("probe: " + ModuleName + " step " + CurrentStep + " at " + Clock.Time.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
+        Steps?.Invoke(this);
+    }
+
+    public override void AnimojiFinish()
+    {
+        Tools.Extends.Print("probe: " + ModuleName + " line end at " + Clock.UnscaledTime.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public override void OtherSentenFinish()
+    {
+        Tools.Extends.Print("probe: " + ModuleName + " sequence end at " + Clock.Time.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
+    }
+}
+
+/// <summary>A module that plays its start line in step 1 and its end line in step 2, as lesson modules do.</summary>
+public class TwoLineModule : ProbeModule
+{
+    public override void UpdateStep()
+    {
+        base.UpdateStep();
+        if (CurrentStep == 1)
+            Sentence("start_sentence");
+        else if (CurrentStep == 2)
+            Sentence("end_sentence");
+    }
+}
+
+[Game]
+public class GameProbeModule : TwoLineModule
+{
+}
+
+public class DerivedFromGameModule : GameProbeModule
+{
+}

@@ -1,0 +1,124 @@
+using System.Reflection;
+using Plexo.Engine;
+using Xunit;
+using static Plexo.Tests.LessonEngine.LessonRig;
+using ModuleInfo = LessonManager.ModuleInfo;
+
+namespace Plexo.Tests.LessonEngine;
+
+public class RegistryTests
+{
+    [Fact]
+    public void The_ordered_class_list_holds_every_module_class_of_the_program_once_in_its_fixed_order()
+    {
+        var program = typeof(global::LessonModule).Assembly.GetTypes()
+            .Where(t => t != typeof(global::LessonModule) && typeof(global::LessonModule).IsAssignableFrom(t))
+            .Select(t => t.Name)
+            .Order();
+        Assert.Equal(program, ModuleClasses.All.Select(t => t.Name).Order());
+        Assert.Equal(
+            ["StartClassModule", "BooksReview", "LearnedVocabReview", "MistakeReview", "ReadAfterMeReviewModule", "CurrentWeekVocabReview"],
+            ModuleClasses.All.Select(t => t.Name));
+    }
+
+    [Theory]
+    [InlineData("ReadAfterMeModule_Review_L0", "CurrentWeekVocabReview", true)]
+    [InlineData("CurrentWeekVocabReview", "CurrentWeekVocabReview", false)]
+    [InlineData("MistakeReview", "MistakeReview", true)]
+    [InlineData("StartClassModule", "StartClassModule", false)]
+    public void A_session_name_finds_its_class_its_template_and_its_registration(string name, string resource, bool registered)
+    {
+        var info = new ModuleInfo { LessonModuleName = name };
+        Assert.True(info.TryGetResourse(out var res, out var icon));
+        Assert.Equal(resource, res);
+        Assert.Null(icon);
+        Assert.Equal(registered, ModuleInfo.LessonStruct[name].Att != null);
+    }
+
+    [Fact]
+    public void An_unknown_session_name_is_no_key_is_accepted_and_its_template_is_its_own_name()
+    {
+        var info = new ModuleInfo { LessonModuleName = "EchoReadingModule" };
+        Assert.False(info.TryGetResourse(out var res, out _));
+        Assert.Null(res);
+        Assert.True(info.CheckReviewData(new SV.Proto.Lecture.Lesson()));
+    }
+
+    [Theory]
+    [InlineData("MistakeReview", "", false)]
+    [InlineData("MistakeReview", "NaviWords", true)]
+    [InlineData("ReadAfterMeReviewModule", "", false)]
+    [InlineData("LearnedVocabReview", "NaviWords", false)]
+    [InlineData("LearnedVocabReview", "BeforeWords", true)]
+    [InlineData("BooksReview", "", true)]
+    [InlineData("ReadAfterMeModule_Review_L0", "", true)]
+    [InlineData("CurrentWeekVocabReview", "", true)]
+    public void A_review_module_is_queued_only_when_its_review_list_has_an_entry(string name, string list, bool accepted)
+    {
+        var lesson = new SV.Proto.Lecture.Lesson { Config = new SV.Proto.Lecture.LectureConfig() };
+        if (list == "NaviWords")
+            lesson.Config.NaviWords.Add("w1");
+        if (list == "BeforeWords")
+            lesson.Config.BeforeWords.Add("w1");
+        Assert.Equal(accepted, new ModuleInfo { LessonModuleName = name }.CheckReviewData(lesson));
+    }
+
+    [LessonModule(ConfigName = "Twice")]
+    private abstract class FirstTwice : global::LessonModule;
+
+    [LessonModule(ConfigName = "Twice")]
+    private abstract class SecondTwice : global::LessonModule;
+
+    [LessonModule(ConfigName = "Alias", ResourceName = "Alias")]
+    [LessonModule(ConfigName = "Other")]
+    private abstract class TwoNames : global::LessonModule;
+
+    [Fact]
+    public void Two_registrations_under_one_key_fail_the_registry_and_one_class_may_carry_several()
+    {
+        Assert.Throws<ArgumentException>(() => ModuleInfo.BuildRegistry([typeof(FirstTwice), typeof(SecondTwice)]));
+        var map = ModuleInfo.BuildRegistry([typeof(TwoNames)]);
+        Assert.Equal(["Alias", "Other", "TwoNames"], map.Keys.Order());
+        Assert.Null(map["TwoNames"].Att);
+    }
+
+    [Fact]
+    public void The_loader_makes_the_registered_template_named_after_its_entry_inactive_under_the_module_root()
+    {
+        using var rig = new LessonRig();
+        var lesson = rig.Use(Document([Block("ReadAfterMeModule_Review_L0")]));
+        Assets.Define("LessonModule/CurrentWeekVocabReview", () =>
+        {
+            var node = Node.Create("Template");
+            node.Add<ProbeModule>().IconImageName = "kept";
+            return node;
+        });
+        var panel = UIManager.Instance.OpenUIPanel<LessonPanel>()!;
+        rig.Runner._lessonPanel = panel;
+        var info = new ModuleInfo { LessonModuleName = "ReadAfterMeModule_Review_L0", LessonIndex = 3, Module = lesson.Config.Module[0] };
+
+        var load = new LessonManager.LoadModuleAsync(info, rig.Runner);
+        Assert.True(rig.World.RunUntil(() => !load.keepWaiting, 1));
+
+        var module = Assert.IsType<ProbeModule>(load.Module);
+        Assert.Equal("ReadAfterMeModule_Review_L0", module.Node.Name);
+        Assert.Equal("ReadAfterMeModule_Review_L0", module.ModuleName);
+        Assert.Equal(3, module.lessonIndex);
+        Assert.Equal("kept", module.IconImageName);
+        Assert.Same(lesson.Config.Module[0], module.ModuleData);
+        Assert.False(module.Node.ActiveSelf);
+        Assert.Same(panel.LessonModuleRoot!.Node, module.Node.Parent);
+        Assert.Equal("LessonModule/CurrentWeekVocabReview", load.Resource);
+    }
+
+    [Fact]
+    public void A_missing_template_ends_the_loader_without_a_module()
+    {
+        using var rig = new LessonRig();
+        rig.Use(Document([Block("EchoReadingModule")]));
+        var load = new LessonManager.LoadModuleAsync(new ModuleInfo { LessonModuleName = "EchoReadingModule" }, rig.Runner);
+        Assert.True(rig.World.RunUntil(() => !load.keepWaiting, 1));
+        Assert.Null(load.Module);
+        Assert.Contains("LessonModule/EchoReadingModule is null", rig.Log(LogKind.Error));
+    }
+}
