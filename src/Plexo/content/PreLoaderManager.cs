@@ -13,21 +13,12 @@ using Utility;
 /// </summary>
 public partial class PreLoaderManager : XSingleton<PreLoaderManager>
 {
-    private static readonly WorldLocal<int> readTimeout = new(() => 10);
-
     // Names of the files waiting in tasker; the file a runner holds is in neither.
     private readonly HashSet<string> tasker_key = new(StringComparer.Ordinal);
     private readonly Queue<UrlParser> tasker = new();
     // A file gets one more turn after its first failed fetch; after a second it is left to the scene's own download.
     private readonly HashSet<string> failedOnce = new(StringComparer.Ordinal);
     private TaskerRunner? runner;
-
-    /// <summary>Real seconds that start-up waits for the next course's document before it goes on without it.</summary>
-    public static int ReadTimeoutSeconds
-    {
-        get => readTimeout.Value;
-        set => readTimeout.Value = Math.Max(1, value);
-    }
 
     /// <summary>The runner at work; none while paused or idle.</summary>
     public TaskerRunner? Runner => runner.IsAlive() ? runner : null;
@@ -44,7 +35,8 @@ public partial class PreLoaderManager : XSingleton<PreLoaderManager>
         try
         {
             call = WebCall.Get(url);
-            call.TimeoutSeconds = ReadTimeoutSeconds;
+            // The course start waits for this read.
+            call.TimeoutSeconds = RequestSettings.WholeSeconds;
             call.Send();
         }
         catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException)
@@ -52,8 +44,6 @@ public partial class PreLoaderManager : XSingleton<PreLoaderManager>
             Extends.PrintError("Load File:" + url + " got failure:" + e.Message);
             yield break;
         }
-        // The course start waits for this read.
-        call.TimeoutSeconds = RequestSettings.WholeSeconds;
         using (call)
         {
             yield return call;

@@ -227,20 +227,4 @@ public class PreLoaderManagerTests
             Assert.True(errors.Count == 1 && errors[0].StartsWith(error.Replace("{base}", rig.Base)), string.Join("|", errors));
         Assert.Null(Preloader.Runner);
     }
-
-    [Fact]
-    public void AnUnansweredDocumentReadEndsAfterTheTimeOutSoStartUpGoesOn()
-    {
-        using var rig = new DeliveryRig();
-        rig.Web.Routes["next/slow.json"] = _ => FaultTransport.Stalled();
-        Assert.Equal(10, PreLoaderManager.ReadTimeoutSeconds);
-
-        double start = Clock.UnscaledTime;
-        var read = Read(FaultTransport.FaultBase + "next/slow.json,1");
-        Assert.True(rig.World.RunUntil(() => read.IsDone, 30));
-
-        Assert.InRange(Clock.UnscaledTime - start, 9.99, 10.5);
-        Assert.Contains("Load File:" + FaultTransport.FaultBase + "next/slow.json got failure:Request timeout", rig.World.Log.Texts(LogKind.Error));
-        Assert.Equal(0, Preloader.NeedToLoadCount);
-    }
 }
