@@ -60,7 +60,7 @@ public class PlayTranscriptTests
 
         var (status, lines) = Play(course.Root);
 
-        Assert.Equal(0, status);
+        Assert.Equal(PlayCommand.ErrorExit, status);
         InOrder(lines,
             "error: Resouces check Error skin:False DataBase False Teachers.Count=0",
             "scene: ExitScene",
