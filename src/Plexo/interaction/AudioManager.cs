@@ -57,6 +57,9 @@ public class AudioManager : XSingleton<AudioManager>
         return _sfxChannel;
     }
 
+    private static void Announce() =>
+        StandIns.Announce(nameof(AudioManager), "plays each resource clip for its real length; nothing is heard");
+
     private SoundPlayer NewSource(string name, int priority, float volume)
     {
         var source = Node.Create(name, Node).Add<SoundPlayer>();
@@ -93,6 +96,7 @@ public class AudioManager : XSingleton<AudioManager>
     {
         if (!EnableSFX || clip == null)
             return null;
+        Announce();
         foreach (var channel in Sources())
         {
             if (channel.IsPlaying)
@@ -107,39 +111,24 @@ public class AudioManager : XSingleton<AudioManager>
         return null;
     }
 
-    public SoundPlayer? PlaySoundEffect(string clipName, float volume, bool loop)
+    private static AudioClip? LoadEffect(string clipName)
     {
         var clip = Load(clipName);
         if (clip == null)
-        {
             Extends.PrintError("audio clip is null - " + clipName);
-            return null;
-        }
-        return PlaySoundEffect(clip, loop, volume);
+        return clip;
     }
 
-    public SoundPlayer? PlayAudioClip(string clipName, bool loop, float volume)
-    {
-        var clip = Load(clipName);
-        if (clip == null)
-        {
-            Extends.PrintError("audio clip is null - " + clipName);
-            return null;
-        }
-        return PlaySoundEffect(clip, loop, volume);
-    }
+    public SoundPlayer? PlaySoundEffect(string clipName, float volume, bool loop) => PlaySoundEffect(LoadEffect(clipName), loop, volume);
+
+    public SoundPlayer? PlayAudioClip(string clipName, bool loop, float volume) => PlaySoundEffect(LoadEffect(clipName), loop, volume);
 
     /// <summary>Plays the effect and gives the clip's length, also when no channel was free.</summary>
     public float PlayAudioClip(string clipName, float volume, bool loop)
     {
-        var clip = Load(clipName);
-        if (clip == null)
-        {
-            Extends.PrintError("audio clip is null - " + clipName);
-            return 0f;
-        }
+        var clip = LoadEffect(clipName);
         PlaySoundEffect(clip, loop, volume);
-        return clip.Length;
+        return clip?.Length ?? 0f;
     }
 
     // ---- mascot and music ---------------------------------------------------------------------
@@ -159,6 +148,7 @@ public class AudioManager : XSingleton<AudioManager>
             Extends.PrintError("mippo audio clip is null - " + clipName);
             return 0f;
         }
+        Announce();
         Sources();
         _mippoSource!.Clip = clip;
         _mippoSource.Volume = _mippoVolume * _masterVolume * volume;

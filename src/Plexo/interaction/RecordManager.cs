@@ -14,6 +14,7 @@ public class RecordManager : XSingleton<RecordManager>
     {
         NotDestroy = false;
         base.OnCreated();
+        StandIns.Announce(nameof(RecordManager), "stops and cancels recordings at the host; nothing records yet");
     }
 
     public void StopRecord()

@@ -9,11 +9,8 @@ public class ContinuePanel : UIPanel
 
     public static Node BuildTemplate()
     {
-        var root = Node.Create(nameof(ContinuePanel));
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var panel = root.Add<ContinuePanel>();
+        var panel = PanelRoot.Make<ContinuePanel>();
+        var root = panel.Node;
         Ui.Button(root, "ContinueButton", new Vector2(360, 160), new Vector2(240, -200), "Continue")
             .Clicked.Bind(panel, static p => p.ContinueLesson());
         Ui.Button(root, "RestartButton", new Vector2(360, 160), new Vector2(-240, -200), "Start again")

@@ -62,7 +62,7 @@ public partial class LessonManager
         LessonPause = false;
         Clock.Scale = 1;
         CancelScheduled();
-        RecordManager.TryGet()?.CancelRecord();
+        RecordManager.Instance.CancelRecord();
         StopTeacherAnimoji();
         NextModule();
         SendIOSModuleEnd();

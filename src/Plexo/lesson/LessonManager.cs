@@ -181,22 +181,14 @@ public partial class LessonManager : XSingleton<LessonManager>
 
     private IEnumerator PrepareLesson()
     {
-        switch (SelectLessonsManager.Instance.CourseType)
+        LessonType = SelectLessonsManager.Instance.CourseType switch
         {
-            case E_COURSE_TYPE.Music:
-                LessonType = LESSON_TYPE.Music;
-                break;
-            case E_COURSE_TYPE.Vocabulary:
-                LessonType = LESSON_TYPE.Vocabulary;
-                break;
-            case E_COURSE_TYPE.Reading:
-            case E_COURSE_TYPE.Assessment:
-                LessonType = LESSON_TYPE.Reading;
-                break;
-            case E_COURSE_TYPE.Talk:
-                LessonType = LESSON_TYPE.Talk;
-                break;
-        }
+            E_COURSE_TYPE.Music => LESSON_TYPE.Music,
+            E_COURSE_TYPE.Vocabulary => LESSON_TYPE.Vocabulary,
+            E_COURSE_TYPE.Reading or E_COURSE_TYPE.Assessment => LESSON_TYPE.Reading,
+            E_COURSE_TYPE.Talk => LESSON_TYPE.Talk,
+            _ => LessonType,
+        };
         if (StudentCamera.IsAlive())
             StudentCamera!.Enabled = false;
         yield return InitLessonsModule();
@@ -320,33 +312,17 @@ public partial class LessonManager : XSingleton<LessonManager>
     // The stored copies keep their own length; a missing or empty copy is made afresh for the item count.
     private void RestoreArrays(int count)
     {
-        if (SaveLessonManager.UserReadingScore is { Length: > 0 } scores)
-        {
-            UserReadingScore = (float[])scores.Clone();
-        }
-        else
-        {
-            UserReadingScore = Enumerable.Repeat(1f, count).ToArray();
-            SaveLessonManager.InitUserReadingScore(count);
-        }
-        if (SaveLessonManager.UserReadingStar is { Length: > 0 } stars)
-        {
-            UserReadingStar = (int[])stars.Clone();
-        }
-        else
-        {
-            UserReadingStar = Enumerable.Repeat(1, count).ToArray();
-            SaveLessonManager.InitUserReadingStar(count);
-        }
-        if (SaveLessonManager.UserBestTurn is { Length: > 0 } turns)
-        {
-            UserBestTurn = (int[])turns.Clone();
-        }
-        else
-        {
-            UserBestTurn = new int[count];
-            SaveLessonManager.InitUserBestTurn(count);
-        }
+        UserReadingScore = Restore(SaveLessonManager.UserReadingScore, count, 1f, SaveLessonManager.InitUserReadingScore);
+        UserReadingStar = Restore(SaveLessonManager.UserReadingStar, count, 1, SaveLessonManager.InitUserReadingStar);
+        UserBestTurn = Restore(SaveLessonManager.UserBestTurn, count, 0, SaveLessonManager.InitUserBestTurn);
+    }
+
+    private static T[] Restore<T>(T[]? stored, int count, T fallback, Action<int> initStored)
+    {
+        if (stored is { Length: > 0 })
+            return (T[])stored.Clone();
+        initStored(count);
+        return Enumerable.Repeat(fallback, count).ToArray();
     }
 
     /// <summary>The 1-based place of the module in the lesson's list, framework modules not counted; 0 when absent.</summary>

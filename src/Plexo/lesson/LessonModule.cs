@@ -258,7 +258,7 @@ public abstract partial class LessonModule : NodeComponent, ISentencePlayer
 
     public virtual void OnUserBack()
     {
-        RecordManager.TryGet()?.StopRecord();
+        RecordManager.Instance.StopRecord();
     }
 
     public virtual void SetForceStopTime()

@@ -25,11 +25,8 @@ public class LessonPanel : UIPanel
 
     public static Node BuildTemplate()
     {
-        var root = Node.Create(nameof(LessonPanel));
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var panel = root.Add<LessonPanel>();
+        var panel = PanelRoot.Make<LessonPanel>();
+        var root = panel.Node;
         panel.LessonModuleRoot = Ui.Fill(root, "LessonModuleRoot");
         panel.HudObject = Ui.Fill(root, "HudObject").Node;
         panel.HudObject.SetActive(false);

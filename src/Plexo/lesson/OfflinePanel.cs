@@ -6,11 +6,8 @@ public class OfflinePanel : UIPanel
 {
     public static Node BuildTemplate()
     {
-        var root = Node.Create(nameof(OfflinePanel));
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var panel = root.Add<OfflinePanel>();
+        var panel = PanelRoot.Make<OfflinePanel>();
+        var root = panel.Node;
         Ui.Button(root, "ExitButton", new Vector2(360, 160), new Vector2(0, -200), "Exit")
             .Clicked.Bind(panel, static p => p.Exit());
         return root;

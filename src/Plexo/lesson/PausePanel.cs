@@ -13,11 +13,8 @@ public class PausePanel : UIPanel
 
     public static Node BuildTemplate()
     {
-        var root = Node.Create(nameof(PausePanel));
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var panel = root.Add<PausePanel>();
+        var panel = PanelRoot.Make<PausePanel>();
+        var root = panel.Node;
         Ui.Button(root, "ResumeButton", new Vector2(300, 160), new Vector2(0, 0), "Resume")
             .Clicked.Bind(panel, static p => p.ResumeLesson());
         Ui.Button(root, "ExitButton", new Vector2(300, 160), new Vector2(-400, 0), "Exit")

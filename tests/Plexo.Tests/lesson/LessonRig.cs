@@ -116,6 +116,70 @@ internal sealed class LessonRig : IDisposable
         return module;
     }
 
+    /// <summary>The template "LessonModule/" + name, carrying a module of type T.</summary>
+    public static void DefineModule<T>(string name) where T : global::LessonModule, new() =>
+        Assets.Define("LessonModule/" + name, () =>
+        {
+            var node = Node.Create(name + "Template");
+            node.Add<T>();
+            return node;
+        });
+
+    /// <summary>A document of modules by session name, with reading pages so the per-item arrays have entries.</summary>
+    public static JsonObject Modules(params string[] names) =>
+        Document(names.Select(n => Block(n)), config: c =>
+        {
+            var pages = new JsonObject();
+            for (var i = 0; i < 4; i++)
+                pages["p" + i] = new JsonObject { ["name"] = "page " + i };
+            c["book_pages"] = pages;
+        });
+
+    /// <summary>Enters the lesson; true once the enter routine has ended within the time given.</summary>
+    public bool Enter(JsonObject document, double seconds = 5)
+    {
+        var lesson = Use(document);
+        var enter = Runner.EnterLesson(lesson);
+        return World.RunUntil(() => enter.IsDone, seconds);
+    }
+
+    /// <summary>Enters a lesson that offers to continue: the child answers the panel, the host (when not null) the handshake.</summary>
+    public bool EnterContinuing(JsonObject document, bool goOn, string? answer, double seconds = 5)
+    {
+        var enter = Runner.EnterLesson(Use(document));
+        World.Step();
+        var panel = UIManager.TryGetUI<ContinuePanel>()!;
+        World.Input.Tap(panel.Node.Find(goOn ? "ContinueButton" : "RestartButton")!);
+        World.RunUntil(() => CallsOf("ResumeCourse").Any(), 1);
+        if (answer != null)
+            HostSays("ResumeCourseFinish", answer);
+        return World.RunUntil(() => enter.IsDone, seconds);
+    }
+
+    /// <summary>A begun lesson of probe modules, with its first module running and the host's record cleared.</summary>
+    public void Begin(params string[] modules)
+    {
+        foreach (var name in modules.Distinct())
+            DefineModule<ProbeModule>(name);
+        if (!Enter(Modules(modules)))
+            throw new InvalidOperationException("the lesson did not enter");
+        Runner.BeginLesson(false);
+        if (!World.RunUntil(() => Runner.CurrentModule != null, 2))
+            throw new InvalidOperationException("no module started");
+        Host.Clear();
+    }
+
+    /// <summary>Leaves a lesson unfinished at the saved module, as a run that was broken off does.</summary>
+    public static void SaveUnfinished(string lessonId, string module)
+    {
+        SaveLessonManager.StartLesson(lessonId);
+        SaveLessonManager.StartModule(module);
+    }
+
+    public string[] Queue => Runner.LessonModuleQueue.Select(m => m.LessonModuleName).ToArray();
+
+    public void HostSays(string method, string text) => World.PostHostMessage(AndroidMessager.ReceiverName!, method, text);
+
     public void Dispose() => World.Dispose();
 }
 
@@ -152,6 +216,18 @@ public class TwoLineModule : ProbeModule
         else if (CurrentStep == 2)
             Sentence("end_sentence");
     }
+}
+
+/// <summary>The opening module as the runner sees it.</summary>
+public class OpeningProbeModule : StartClassModule
+{
+    public override void UpdateStep() => Tools.Extends.Print("probe: " + ModuleName + " step " + CurrentStep);
+}
+
+/// <summary>A module whose start throws.</summary>
+public class BrokenModule : ProbeModule
+{
+    public override void OnInit() => throw new InvalidOperationException("broken module");
 }
 
 [Game]

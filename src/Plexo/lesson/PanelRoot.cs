@@ -1,0 +1,15 @@
+using System.Numerics;
+using Plexo.Engine;
+
+/// <summary>The root of a lesson panel's template: a rectangle over the whole canvas carrying the panel.</summary>
+public static class PanelRoot
+{
+    public static T Make<T>() where T : UIPanel, new()
+    {
+        var root = Node.Create(typeof(T).Name);
+        var rect = root.Add<UiRect>();
+        rect.SetAnchors(Vector2.Zero, Vector2.One);
+        rect.SizeDelta = Vector2.Zero;
+        return root.Add<T>();
+    }
+}

@@ -1,0 +1,163 @@
+using Plexo.Engine;
+using SV.Proto.EventTrack;
+using Xunit;
+using static Plexo.Tests.LessonEngine.LessonRig;
+
+namespace Plexo.Tests.LessonEngine;
+
+public class PauseTests
+{
+    private static LessonRig Running(params string[] modules)
+    {
+        var rig = new LessonRig();
+        rig.Begin(modules);
+        return rig;
+    }
+
+    private static int Records(LessonRig rig, E_DATA_TYPE type) => rig.CallsOf("RecordPlexoEvent").Count(c => (int)c.Args[0] == (int)type);
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-1")]
+    [InlineData("x")]
+    public void A_lost_network_opens_the_offline_panel_and_pauses_once(string status)
+    {
+        using var rig = Running("A");
+        rig.HostSays("NetworkStatusChange", status);
+        rig.World.Step();
+        rig.HostSays("NetworkStatusChange", status);
+        rig.World.Step();
+
+        Assert.NotNull(UIManager.TryGetUI<OfflinePanel>());
+        Assert.Single(rig.World.Roots.SelectMany(r => r.GetAllInChildren<OfflinePanel>(inactive: true)));
+        Assert.True(rig.Runner.LessonPause);
+        Assert.Equal(0.0, Clock.Scale);
+        Assert.Equal(1, Records(rig, E_DATA_TYPE.AppPause));
+        Assert.Single(rig.CallsOf("PauseAudio"));
+    }
+
+    [Fact]
+    public void A_connected_network_changes_nothing()
+    {
+        using var rig = Running("A");
+        rig.HostSays("NetworkStatusChange", "1");
+        rig.World.Step();
+        Assert.Null(UIManager.TryGetUI<OfflinePanel>());
+        Assert.False(rig.Runner.LessonPause);
+        Assert.Equal(1.0, Clock.Scale);
+    }
+
+    [Fact]
+    public void The_pause_button_twice_opens_the_panel_again_but_pauses_once_and_resume_undoes_it()
+    {
+        using var rig = Running("A");
+        rig.Runner.OnPauseBtnClick();
+        rig.Runner.OnPauseBtnClick();
+        Assert.Equal(1, Records(rig, E_DATA_TYPE.AppPause));
+        Assert.Equal(0.0, Clock.Scale);
+        var panel = UIManager.TryGetUI<PausePanel>()!;
+
+        panel.ResumeLesson();
+        rig.World.Step();
+
+        Assert.Equal(1.0, Clock.Scale);
+        Assert.False(rig.Runner.LessonPause);
+        Assert.Null(UIManager.TryGetUI<PausePanel>());
+        Assert.Single(rig.CallsOf("ResumeAudio"));
+        Assert.Equal(10, rig.Mascot.monsterCamera!.Depth);
+    }
+
+    [Fact]
+    public void Next_from_the_pause_panel_ends_the_module_with_one_session_end()
+    {
+        using var rig = Running("A", "B");
+        var first = rig.Runner.CurrentModule!;
+        first.GotStar = 2;
+        rig.Runner.OnPauseBtnClick();
+        Assert.Equal(-1, rig.Mascot.monsterCamera!.Depth);
+
+        UIManager.TryGetUI<PausePanel>()!.ForceNextModule();
+        Assert.Equal(1.0, Clock.Scale);
+        Assert.False(rig.Runner.LessonPause);
+        Assert.Contains("StopRecord", rig.Host.Methods);
+        Assert.Contains("StopAudio", rig.Host.Methods);
+        Assert.Equal(2, rig.Runner.GotStarNumber);
+        Assert.True(rig.World.RunUntil(() => rig.Runner.CurrentModuleName == "B", 3));
+        // The next module opens a session of its own; the skipped one closed exactly one.
+        Assert.Single(rig.CallsOf("SessionEnd"));
+        Assert.Equal(1, Records(rig, E_DATA_TYPE.AppResume));
+    }
+
+    [Fact]
+    public void The_app_back_from_the_background_pauses_the_running_lesson()
+    {
+        using var rig = Running("A");
+        rig.World.Input.Background();
+        rig.World.Step();
+        rig.World.Input.Foreground();
+        rig.World.Step();
+        Assert.NotNull(UIManager.TryGetUI<PausePanel>());
+        Assert.True(rig.Runner.LessonPause);
+    }
+
+    [Fact]
+    public void A_face_lost_for_five_seconds_of_lesson_time_asks_for_the_child_once()
+    {
+        using var rig = Running("A");
+        rig.Runner.FaceHasLostAction();
+        rig.World.RunFor(3);
+        Clock.Scale = 0;
+        rig.World.RunFor(5);
+        Assert.DoesNotContain("Need call user back.", rig.Log());
+        Clock.Scale = 1;
+        rig.World.RunFor(2.1);
+        rig.World.RunFor(3);
+
+        Assert.Single(rig.Log(), l => l == "Need call user back.");
+        Assert.True(rig.Runner.IsToPause);
+        rig.Runner.FaceHasFindAction();
+        Assert.False(rig.Runner.IsToPause);
+        Assert.False(rig.Runner.FaceLost);
+    }
+
+    [Fact]
+    public void In_a_game_a_face_lost_for_five_seconds_counts_as_found()
+    {
+        using var rig = new LessonRig();
+        DefineModule<GameProbeModule>("G");
+        Assert.True(rig.Enter(Modules("G")));
+        rig.Runner.BeginLesson(false);
+        rig.World.RunUntil(() => rig.Runner.CurrentModule != null, 2);
+
+        InterruptManager.Instance.FaceLose();
+        rig.World.RunFor(5.2);
+
+        Assert.False(rig.Runner.FaceLost);
+        Assert.False(rig.Runner.IsToPause);
+        Assert.DoesNotContain("Need call user back.", rig.Log());
+    }
+
+    [Fact]
+    public void One_host_session_per_module()
+    {
+        using var rig = new LessonRig();
+        rig.Runner.SendIOSModuleStart();
+        rig.Runner.SendIOSModuleStart();
+        rig.Runner.SendIOSModuleEnd();
+        rig.Runner.SendIOSModuleEnd();
+        Assert.Equal(["SessionStart", "SessionEnd"], rig.Host.Methods.Where(m => m.StartsWith("Session")));
+    }
+
+    [Fact]
+    public void The_same_engagement_text_is_written_once()
+    {
+        using var rig = Running("A");
+        var panel = UIManager.TryGetUI<LessonPanel>()!;
+        rig.Runner.UpdateEmotion("happy");
+        panel.EmotionText!.Text = "changed";
+        rig.Runner.UpdateEmotion("happy");
+        Assert.Equal("changed", panel.EmotionText.Text);
+        rig.Runner.UpdateEmotion("calm");
+        Assert.Equal("Engagement: calm", panel.EmotionText.Text);
+    }
+}
