@@ -41,6 +41,9 @@ public sealed class Transcript(TextWriter output, bool verbose)
             Exited = true;
             ExitCode = args.Length > 0 ? args[0] as string ?? "" : "";
         }
+        // The host plays teacher voices: what the child hears, with or without the face driver's own line.
+        if (method == "PlayAudio" && args is [string voice, ..])
+            Lesson?.Invoke(new LessonEvent(LessonEventKind.Voice, "", Voice: voice));
         // Log lines reach the host as "PlexoLog"; the transcript already shows them as log lines.
         if (method == "PlexoLog" && !verbose)
             return;

@@ -25,10 +25,13 @@ public sealed class ChildPlayer
     readonly List<(string Name, double At)> moduleStarts = new();
     bool done;
 
-    sealed record HeardLine(string Word, double End)
+    sealed record HeardLine(string Word, double Start, double End)
     {
         public bool Used { get; set; }
+        public double End { get; set; } = End;
     }
+
+    string? heardWord;
 
     public ChildPlayer(ChildScript script, World world, LessonWords words, Action<string> note, Func<IReadOnlyList<string>> openPanels)
     {
@@ -51,8 +54,12 @@ public sealed class ChildPlayer
                 moduleStarts.Add((e.Name, Now));
                 break;
             case LessonEventKind.TeacherLine:
-                var word = words.TextOfVoice(e.Voice);
-                if (word is not null) heard.Add(new HeardLine(word, Now + Math.Max(0, e.Length)));
+            case LessonEventKind.Voice:
+                if (words.TextOfVoice(e.Voice) is not { } word) break;
+                // The host's "PlayAudio" and the face driver's line of the same start are one line; the latter knows its length.
+                if (heard.Count > 0 && heard[^1] is { } last && last.Word == word && last.Start == Now)
+                    last.End = Math.Max(last.End, Now + Math.Max(0, e.Length));
+                else heard.Add(new HeardLine(word, Now, Now + Math.Max(0, e.Length)));
                 break;
         }
     }
@@ -65,9 +72,9 @@ public sealed class ChildPlayer
         {
             done = !run.MoveNext();
         }
-        catch (Exception e) when (e is InvalidOperationException or DestroyedObjectException or ArgumentException)
+        catch (Exception e)
         {
-            // An object that died under a step ends the script rather than the play.
+            // An object that died under a step (or any other fault of the script) ends the script, never the play.
             note("the script stopped: " + e.Message);
             done = true;
         }
@@ -148,8 +155,6 @@ public sealed class ChildPlayer
             if (step.Until is { } hidden && UiPath.Matches(world, hidden).Count == 0) yield break;
         }
     }
-
-    string? heardWord;
 
     static bool UsesHeard(ChildStep s) => s.Showing == "$heard" || s.ToShowing == "$heard";
 
@@ -255,6 +260,8 @@ public sealed class ChildPlayer
     static bool Stays(Node dragged, Node target) =>
         target.Get<UiRect>() is { } rect && Coords.RectContainsScreenPoint(rect, Coords.ScreenCenter(dragged), target.GetInParents<UiCanvas>()?.EventCamera);
 
+    // The dragged object is what a press at the first point reaches, its target what lies under the second; the
+    // drag is repeated until the object stays there (a card that snaps back is dragged again).
     IEnumerable<bool> DragPoints(ChildStep step, Outcome outcome)
     {
         var frame = new Node?[1];
@@ -263,8 +270,29 @@ public sealed class ChildPlayer
             foreach (var f in Find(inPath, null, null, frame, pressable: false)) yield return f;
             if (frame[0] is null) { outcome.Found = false; yield break; }
         }
-        world.Input.Drag(ToScreen(frame[0], step.Points[0]), ToScreen(frame[0], step.Points[1]), DragMoves);
-        for (var i = 0; i < DragMoves + 2; i++) yield return true;
+        var from = ToScreen(frame[0], step.Points[0]);
+        var to = ToScreen(frame[0], step.Points[1]);
+        var dragged = UiEvents.HitTest(from);
+        var target = dragged is null ? null : UiEvents.RaycastAll(to).Select(h => h.Node).FirstOrDefault(n => !Contains(dragged, n));
+        var giveUp = Now + MatchWait;
+        while (true)
+        {
+            world.Input.Drag(from, to, DragMoves);
+            for (var i = 0; i < DragMoves + 3; i++) yield return true;
+            if (dragged is null || target is null || !dragged.IsAlive() || !dragged.ActiveInTree || !target.IsAlive() || Stays(dragged, target)) yield break;
+            if (Now >= giveUp)
+            {
+                note($"drag in {step.In ?? "screen"} never stayed on {target.Name}");
+                yield break;
+            }
+            var next = Now + step.Every;
+            while (Now < next) yield return true;
+            if (frame[0] is { } f2 && f2.IsAlive())
+            {
+                from = ToScreen(f2, step.Points[0]);
+                to = ToScreen(f2, step.Points[1]);
+            }
+        }
     }
 
     // Every finger presses in the same frame, moves one point a frame and lifts after its last point. The road is

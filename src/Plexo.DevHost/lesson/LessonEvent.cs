@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 
 namespace Plexo.DevHost;
 
-public enum LessonEventKind { ModuleStarted, ModuleSkipped, ModulePassedOver, TeacherLine }
+public enum LessonEventKind { ModuleStarted, ModuleSkipped, ModulePassedOver, TeacherLine, Voice }
 
 /// <summary>
 /// A lesson event read off one log line of the app: the lesson runner's own texts for module starts, skips and
@@ -60,6 +60,7 @@ public sealed partial record LessonEvent(LessonEventKind Kind, string Name, stri
         LessonEventKind.ModuleStarted => "module: started " + Name,
         LessonEventKind.ModuleSkipped => "module: skipped " + Name + " (" + Why + ")",
         LessonEventKind.ModulePassedOver => "module: passed over " + Name + " (" + Why + ")",
+        LessonEventKind.Voice => "voice: " + FileOf(Voice),
         _ => "teacher: " + Quoted(lineText?.Invoke(Voice) ?? FileOf(Voice)) + " face " + FileOf(Face) + " "
              + Length.ToString("0.###", CultureInfo.InvariantCulture) + " s",
     };

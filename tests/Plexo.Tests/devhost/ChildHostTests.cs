@@ -12,12 +12,7 @@ public class ChildHostTests : IDisposable
 
     public void Dispose() => course.Dispose();
 
-    static List<string> Inbox(string method)
-    {
-        var got = new List<string>();
-        HostInbox.Listen(Bridge, method, got.Add);
-        return got;
-    }
+    static List<string> Inbox(string method) => BridgeInbox.Collect(method);
 
     [Theory]
     [InlineData(null, 1, "1")]

@@ -9,8 +9,13 @@ sealed class Touches : NodeComponent, IPressHandler, IReleaseHandler, ITapHandle
 {
     public readonly List<(string What, int Pointer, double At)> Seen = new();
     public int HideAfterTaps { get; set; }
+    public Action? Dropped { get; set; }
     public void OnPress(PointerEvent? e) => Seen.Add(("press", e?.PointerId ?? -9, Clock.UnscaledTime));
-    public void OnRelease(PointerEvent? e) => Seen.Add(("release", e?.PointerId ?? -9, Clock.UnscaledTime));
+    public void OnRelease(PointerEvent? e)
+    {
+        Seen.Add(("release", e?.PointerId ?? -9, Clock.UnscaledTime));
+        Dropped?.Invoke();
+    }
     public void OnDrag(PointerEvent? e) => Seen.Add(("drag", e?.PointerId ?? -9, Clock.UnscaledTime));
     public void OnTap(PointerEvent? e)
     {
@@ -167,6 +172,8 @@ public sealed class ChildStepTests : IDisposable
         var player = Player("""[{"tap": "Card_*", "showing": "$heard", "after": 1}, {"tap": "Card_*", "showing": "$heard"}]""", words);
         Play(player, 1);
         var spoken = Clock.UnscaledTime;
+        // The host's voice call and the face driver's line of one start count once; a cached path names the voice too.
+        player.Heard(new LessonEvent(LessonEventKind.Voice, "", Voice: "/cache/" + new UrlParser("http://127.0.0.1:0/w/cow/normal.mp3", null, null).FileName));
         player.Heard(new LessonEvent(LessonEventKind.TeacherLine, "", Face: "f.json", Voice: "http://127.0.0.1:0/w/cow/normal.mp3", Length: 2));
         Play(player, 4);
         player.Heard(new LessonEvent(LessonEventKind.TeacherLine, "", Face: "g.json", Voice: "http://127.0.0.1:0/lines/cat.mp3", Length: 0.5));
@@ -189,6 +196,23 @@ public sealed class ChildStepTests : IDisposable
         var d = board.Find(dragged)!;
         var t = board.Find(target)!.Get<UiRect>()!;
         Assert.True(Coords.RectContainsScreenPoint(t, Coords.ScreenCenter(d), null), $"{dragged} at {Coords.ScreenCenter(d)}");
+        Assert.Empty(notes);
+    }
+
+    [Fact]
+    public void APointDragIsRepeatedUntilTheObjectUnderItsStartStaysOnTheTargetUnderItsEnd()
+    {
+        // The first drop snaps back, as a card refused by its slot does; the second stays.
+        var cat = board.Find("Card_cat")!;
+        var home = cat.Position;
+        var drops = 0;
+        touches["Card_cat"].Dropped = () => { if (++drops == 1) cat.Position = home; };
+        var player = Player("""[{"drag": [[-300, 0], [-300, -300]], "in": "Board", "every": 0.5}]""");
+
+        Play(player, 4);
+
+        Assert.Equal(2, drops);
+        Assert.True(Coords.RectContainsScreenPoint(board.Find("Slot_cat")!.Get<UiRect>()!, Coords.ScreenCenter(cat), null));
         Assert.Empty(notes);
     }
 
