@@ -45,6 +45,17 @@ public class LittleMonsterManager : NodeComponent
         InterruptManager.TryGet()?.ResumeLesson();
     }
 
+    /// <summary>The mascot's lesson-start clip for the kind of lesson, as an effect; its length in seconds.</summary>
+    public float PlayLessonStartEndAudio(SV.Proto.Lecture.Lesson lesson)
+    {
+        string clip;
+        if (IsWord)
+            clip = DataTransTool.IsAlphabet(lesson) ? "AlphabetStart" : DataTransTool.IsReview(lesson) ? "review_word_start" : "classword_start";
+        else
+            clip = DataTransTool.IsReview(lesson) ? "review_reading_start" : "classreading_start";
+        return AudioManager.Instance.PlayAudioClip("MonsterSound/" + clip, 0.5f, false);
+    }
+
     public void ChangeToPauseDepth(bool isPause)
     {
         if (monsterCamera.IsAlive())
