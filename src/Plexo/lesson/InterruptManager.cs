@@ -15,6 +15,10 @@ public class InterruptManager : XSingleton<InterruptManager>
     private bool _callUser;
     private bool _faceLose;
 
+    // The watcher's mode numbers: none, and a lost face.
+    private const int ModeNone = 0;
+    private const int ModeFaceLose = 10;
+
     /// <summary>A lesson pause of any cause is in force.</summary>
     public bool PauseEnter => _pauseEnter;
 
@@ -43,7 +47,7 @@ public class InterruptManager : XSingleton<InterruptManager>
     {
         _pauseEnter = false;
         _butonPause = false;
-        Extends.ToLogFormat("ResumeLesson CurrentMode - {0}", _faceLose ? 7 : 0).Print();
+        Extends.ToLogFormat("ResumeLesson CurrentMode - {0}", _faceLose ? ModeFaceLose : ModeNone).Print();
         var runner = LessonManager.TryGet();
         if (_faceLose && runner != null)
         {
