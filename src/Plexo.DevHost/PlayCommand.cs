@@ -96,7 +96,6 @@ public static class PlayCommand
         host.Attach(world);
         host.Child.ApplyPrefs();
         var words = LessonWords.ForCourse(host);
-        transcript.LineText = words.TextOfVoice;
         var player = new ChildPlayer(host.Child, world, words, host.Note, () => transcript.OpenPanels);
         transcript.Lesson += player.Heard;
         host.Sent += transcript.FromHost;

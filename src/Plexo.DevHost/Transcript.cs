@@ -20,9 +20,6 @@ public sealed class Transcript(TextWriter output, bool verbose)
 
     public bool Exited { get; private set; }
 
-    /// <summary>The words of a teacher line by its voice address, for `teacher:` lines.</summary>
-    public Func<string, string?>? LineText { get; set; }
-
     /// <summary>Told of every lesson event the log shows (module starts, teacher lines).</summary>
     public event Action<LessonEvent>? Lesson;
 
@@ -100,10 +97,12 @@ public sealed class Transcript(TextWriter output, bool verbose)
             return;
         if (text.StartsWith(EnterScene, StringComparison.Ordinal))
             Line("scene: " + text[EnterScene.Length..]);
+        // The lesson's own transcript lines, once each whatever their log level.
         if (LessonEvent.Parse(text) is { } lesson)
         {
-            Line(lesson.Describe(LineText));
+            Line(lesson.Text);
             Lesson?.Invoke(lesson);
+            return;
         }
         var label = kind switch
         {

@@ -55,8 +55,9 @@ public sealed class ChildPlayer
                 break;
             case LessonEventKind.TeacherLine:
             case LessonEventKind.Voice:
-                if (words.TextOfVoice(e.Voice) is not { } word) break;
-                // The host's "PlayAudio" and the face driver's line of the same start are one line; the latter knows its length.
+                var word = e.Kind == LessonEventKind.Voice ? words.TextOfVoice(e.Voice) : e.IsWord ? e.Name : words.TextOfLine(e.Name);
+                if (word is null) break;
+                // The host's "PlayAudio" and the module's line of the same start are one line; the latter knows its length.
                 if (heard.Count > 0 && heard[^1] is { } last && last.Word == word && last.Start == Now)
                     last.End = Math.Max(last.End, Now + Math.Max(0, e.Length));
                 else heard.Add(new HeardLine(word, Now, Now + Math.Max(0, e.Length)));

@@ -13,6 +13,7 @@ public sealed class LessonWords
     static readonly string[] Pictures = [".png", ".jpg", ".jpeg"];
     readonly Dictionary<string, string> voices = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> pictures = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> lines = new(StringComparer.Ordinal);
 
     public static LessonWords None { get; } = new();
 
@@ -52,6 +53,7 @@ public sealed class LessonWords
         if (node is not JsonObject o) return;
         var word = Text(o["word"]);
         var line = Text(o["line"]);
+        if (line is not null && Text(o["id"]) is { Length: > 0 } id) lines.TryAdd(id, line.Trim());
         foreach (var (key, value) in o)
         {
             if (value is null) continue;
@@ -62,7 +64,12 @@ public sealed class LessonWords
                 else if (word is not null && Pictures.Contains(ext)) Add(pictures, s, word, rewrite);
                 else if (line is not null && key == "audio") Add(voices, s, line.Trim(), rewrite);
             }
-            else Walk(value, rewrite);
+            else
+            {
+                // The line table is keyed by line id; an entry may leave its own "id" out.
+                if (value is JsonObject entry && Text(entry["line"]) is { } text) lines.TryAdd(key, text.Trim());
+                Walk(value, rewrite);
+            }
         }
     }
 
@@ -79,6 +86,9 @@ public sealed class LessonWords
     static string Key(string url) => url.Split('?', '#')[0];
 
     static string? Text(JsonNode? n) => n is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
+
+    /// <summary>The text of a teacher line by its id in the lesson's line table.</summary>
+    public string? TextOfLine(string id) => lines.GetValueOrDefault(id);
 
     /// <summary>The words a voice says, by its address, its cache file name or a path ending in it.</summary>
     public string? TextOfVoice(string voice) => Lookup(voices, voice);

@@ -167,20 +167,24 @@ public sealed class ChildStepTests : IDisposable
     {
         var words = LessonWords.FromDocument("""
             {"config": {"words": {"0": {"word": "cow", "normal_audio": "http://127.0.0.1:0/w/cow/normal.mp3"}},
-                        "animojis": {"a": {"line": "cat", "audio": "http://127.0.0.1:0/lines/cat.mp3"}}}}
+                        "animojis": {"l-cat": {"line": "cat", "audio": "http://127.0.0.1:0/lines/cat.mp3"}}}}
             """);
-        var player = Player("""[{"tap": "Card_*", "showing": "$heard", "after": 1}, {"tap": "Card_*", "showing": "$heard"}]""", words);
+        var player = Player("""[{"tap": "Card_*", "showing": "$heard", "after": 1}, {"tap": "Card_*", "showing": "$heard"}, {"tap": "Card_*", "showing": "$heard"}]""", words);
         Play(player, 1);
         var spoken = Clock.UnscaledTime;
-        // The host's voice call and the face driver's line of one start count once; a cached path names the voice too.
+        // The host's voice call and the module's line of one start count once.
         player.Heard(new LessonEvent(LessonEventKind.Voice, "", Voice: "/cache/" + new UrlParser("http://127.0.0.1:0/w/cow/normal.mp3", null, null).FileName));
-        player.Heard(new LessonEvent(LessonEventKind.TeacherLine, "", Face: "f.json", Voice: "http://127.0.0.1:0/w/cow/normal.mp3", Length: 2));
+        player.Heard(new LessonEvent(LessonEventKind.TeacherLine, "cow", Length: 2) { IsWord = true });
         Play(player, 4);
-        player.Heard(new LessonEvent(LessonEventKind.TeacherLine, "", Face: "g.json", Voice: "http://127.0.0.1:0/lines/cat.mp3", Length: 0.5));
+        player.Heard(LessonEvent.Parse("teacher: line l-cat face cat.json length 0.50")!);
+        Play(player, 1);
+        // A voice alone (no line in the log) is heard too.
+        player.Heard(new LessonEvent(LessonEventKind.Voice, "", Voice: "http://127.0.0.1:0/w/cow/normal.mp3"));
         Play(player, 1);
 
-        Assert.InRange(Assert.Single(touches["Card_cow"].Seen, s => s.What == "tap").At - spoken, 3, 3.1);
-        Assert.Equal(["Card_cat×1", "Card_cow×1"], Tapped());
+        Assert.InRange(touches["Card_cow"].Seen.First(s => s.What == "tap").At - spoken, 3, 3.1);
+        Assert.Equal(["Card_cat×1", "Card_cow×2"], Tapped());
+        Assert.Empty(notes);
     }
 
     [Theory]

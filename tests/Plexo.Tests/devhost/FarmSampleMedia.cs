@@ -7,6 +7,7 @@ using System.Text.RegularExpressions;
 using Google.Protobuf;
 using SkiaSharp;
 using SV.Proto;
+using Plexo.Engine.Tests.Video;
 
 namespace Plexo.Tests.DevHost;
 

@@ -3,26 +3,34 @@ using Plexo.Engine;
 
 namespace Plexo.Tests.DevHost;
 
-/// <summary>The app's log texts the transcript turns into `module:` and `teacher:` lines, and the records it prints readably.</summary>
+/// <summary>The lesson's own transcript lines in the app's log, and the records the transcript prints readably.</summary>
 public class LessonEventTests
 {
     [Theory]
-    [InlineData("<color=green>Start Module:StartClassModule -> StartClassModule</color>", "module: started StartClassModule")]
-    [InlineData("-----Skip Module:MippoRunGameModule", "module: skipped MippoRunGameModule (a session rule skips it)")]
-    [InlineData("skip:By Check review data error of ReadAfterMeModule_Review_L0 ", "module: skipped ReadAfterMeModule_Review_L0 (its review data are empty)")]
-    [InlineData("Lesson type: Vocabulary, Module:3's name is null", "module: skipped #3 (the entry has no name)")]
-    [InlineData("LessonModule/WordTeachingModule is null", "module: passed over WordTeachingModule (not built yet: no template)")]
-    [InlineData("Teacher line: face=http://h/content/farm/lines/hello-01.json voice=http://h/content/farm/lines/hello-01.mp3?sig=1 length=2.5",
-        "teacher: \"Hello!\" face hello-01.json 2.5 s")]
-    [InlineData("Teacher line: face=http://h/f.json voice= length=0", "teacher: \"(none)\" face f.json 0 s")]
-    [InlineData("Start Module", null)]
-    [InlineData("Add Skip Module: WriteItModule", null)]
-    public void LogTextsBecomeLessonLines(string log, string? expected)
+    [InlineData("module: started StartClassModule", LessonEventKind.ModuleStarted, "StartClassModule", 0.0)]
+    [InlineData("<color=#00FF00>module: started PostLessonModule</color>", LessonEventKind.ModuleStarted, "PostLessonModule", 0.0)]
+    [InlineData("module: skipped MippoRunGameModule (rule \"null,MippoRunGameModule\")", LessonEventKind.ModuleSkipped, "MippoRunGameModule", 0.0)]
+    [InlineData("module: skipped entry 3 (it has no name)", LessonEventKind.ModuleSkipped, "entry 3", 0.0)]
+    [InlineData("module: passed over StartVideoModule (no template LessonModule/StartVideoModule)", LessonEventKind.ModulePassedOver, "StartVideoModule", 0.0)]
+    [InlineData("teacher: line hello-01 face hello-01.json length 2.50", LessonEventKind.TeacherLine, "hello-01", 2.5)]
+    [InlineData("teacher: word ice cream face normal.json length 1.20", LessonEventKind.TeacherLine, "ice cream", 1.2)]
+    [InlineData("teacher: page face  length 0.00", LessonEventKind.TeacherLine, "", 0.0)]
+    [InlineData("teacher: line x9 is not in the line table", LessonEventKind.Teacher, "", 0.0)]
+    public void TheLessonsLinesAreRead(string log, LessonEventKind kind, string name, double length)
     {
         var e = LessonEvent.Parse(log);
 
-        Assert.Equal(expected, e?.Describe(v => v.Contains("hello-01", StringComparison.Ordinal) ? "Hello!" : null));
+        Assert.NotNull(e);
+        Assert.Equal((kind, name, length), (e.Kind, e.Name, e.Length));
+        Assert.Equal(log.Replace("<color=#00FF00>", "").Replace("</color>", ""), e.Text);
+        Assert.Equal(log.StartsWith("teacher: word", StringComparison.Ordinal), e.IsWord);
     }
+
+    [Theory]
+    [InlineData("Start Module:StartClassModule -> StartClassModule")]
+    [InlineData("Add Skip Module: WriteItModule")]
+    [InlineData("modules: 3")]
+    public void OtherLinesAreNot(string log) => Assert.Null(LessonEvent.Parse(log));
 
     [Fact]
     public void RecordsMessagesFromTheHostAndLessonLinesAppearInTheTranscript()
@@ -34,17 +42,21 @@ public class LessonEventTests
 
         transcript.HostCall("RecordPlexoEvent", [14, """{"FeedbackID":"great"}"""]);
         transcript.FromHost("LessonRecordUploaded", """{"rate":1}""");
-        transcript.Log("LessonModule/SongModule is null", "", LogKind.Info);
+        transcript.Log("module: passed over SongModule (no template LessonModule/SongModule)", "", LogKind.Info);
+        transcript.Log("teacher: line q-9 is not in the line table", "", LogKind.Warning);
         transcript.Log("Token leak {\"token\": \"abc\"}", "", LogKind.Warning);
+        transcript.HostCall("PlayAudio", ["/cache/lines_hello-01.mp3"]);
 
         Assert.Equal(
             [
                 """record: TeacherFeedback 14 {"FeedbackID":"great"}""",
                 """from host: LessonRecordUploaded "{"rate":1}" """.TrimEnd(),
-                "module: passed over SongModule (not built yet: no template)",
+                "module: passed over SongModule (no template LessonModule/SongModule)",
+                "teacher: line q-9 is not in the line table",
                 """warning: Token leak {"token": "***"}""",
+                "host: PlayAudio \"/cache/lines_hello-01.mp3\"",
             ],
-            output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')));
-        Assert.Single(heard);
+            PlayRun.Lines(output));
+        Assert.Equal([LessonEventKind.ModulePassedOver, LessonEventKind.Teacher, LessonEventKind.Voice], heard.Select(h => h.Kind));
     }
 }

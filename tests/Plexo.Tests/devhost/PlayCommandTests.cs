@@ -158,8 +158,9 @@ public partial class PlayCommandTests : IDisposable
         Assert.StartsWith("time limit: 5 s", lines[^2]);
     }
 
-    // Passes once the start path gives up on an unanswered mapping download (issue 12, start-path time-outs).
-    [Fact(Skip = "waits for the start path's download time limit: the mapping download has no end yet on this branch")]
+    // Passes once the start path gives up on an unanswered mapping download (issue 12, start-path time-outs, on main
+    // now): merged with it the run ends with "-7" in well under a second. Remove the skip when merging.
+    [Fact(Skip = "waits for the start path's download time limit (on main): the mapping download has no end on this branch")]
     public void AStalledContentServerEndsWithTheStartPathsExitCode()
     {
         using var course = FarmCopy();
@@ -189,6 +190,7 @@ public partial class PlayCommandTests : IDisposable
 
         Assert.Contains(lines, l => l.StartsWith("reached: ", StringComparison.Ordinal) || l.StartsWith("exit: ", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.Contains("SECRET", StringComparison.Ordinal));
-        if (verbose) Assert.Contains(lines, l => l.Contains("token=" + LogRedactor.Mask, StringComparison.Ordinal));
+        // The lesson's address is still shown, its query masked.
+        if (verbose) Assert.Contains(lines, l => l.Contains("lesson.json?", StringComparison.Ordinal) && l.Contains(LogRedactor.Mask, StringComparison.Ordinal));
     }
 }

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Plexo.Testing;
+namespace Plexo.Engine.Tests.Video;
 
 /// <summary>MP4 files made in memory: a movie box with an optional audio track before the video track, then media data.</summary>
 internal static class Mp4Sample
