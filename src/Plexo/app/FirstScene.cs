@@ -26,6 +26,9 @@ public static class FirstScene
         Make<ZipFileManager>();
         DownloadPanelUnZipView.Install();
         Make<PreLoaderManager>();
+        Make<VideoPresignManager>();
+        Make<LessonAssetsUrlManager>();
+        Make<SelectLessonsManager>();
         Make<UserDataManager>();
         return Make<ApplicationManager>();
     }

@@ -18,7 +18,7 @@ internal sealed class LessonRig : IDisposable
 
     public LessonRig()
     {
-        World = World.Enter(new WorldOptions { Host = new RecordingHost() });
+        World = World.Enter(new WorldOptions { Host = new RecordingHost(), ResourcesDir = Plexo.DevHost.DevHost.ResourcesDir });
         Host = (RecordingHost)World.Host;
         App = FirstScene.Load();
         var controller = Node.Create("LessonController");
