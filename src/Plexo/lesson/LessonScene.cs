@@ -107,8 +107,8 @@ public class LessonScene : NeedDownloadScene<LessonScene>
             yield break;
         yield return Wait.EndOfFrame;
         panel = UIManager.TryGetUI<DownloadPanel>();
-        if (panel.IsAlive())
-            yield return panel!.ShowHide();
+        if (panel.IsAlive() && !panel!.closed)
+            yield return panel.ShowHide();
         LessonManager!.BeginLesson(false);
     }
 
@@ -222,6 +222,11 @@ public class LessonScene : NeedDownloadScene<LessonScene>
             yield break;
         }
         yield return DressMascot();
+
+        // Entering an unfinished lesson asks the child whether to go on, on a canvas below the download panel's:
+        // the panel goes first, so the question can be seen and answered.
+        if (SaveLessonManager.IsNotFinishLastLesson(Lesson!.Id) && UIManager.TryGetUI<DownloadPanel>() is { } panel && panel.IsAlive())
+            yield return panel.ShowHide();
 
         var start = Clock.UnscaledTime;
         yield return LessonManager!.EnterLesson(Lesson!);
