@@ -61,6 +61,7 @@ public static class PlayCommand
         }
         using (host)
         {
+            transcript.CachePath = host.CachePath;
             transcript.Line("course: " + host.Course.Root);
             return Play(host, transcript, options, stop, howStopped);
         }

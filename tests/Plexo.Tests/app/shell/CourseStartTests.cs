@@ -213,7 +213,8 @@ public class CourseStartTests
     [Fact]
     public void AnEmptyCachePathLooksForTheNamingDocumentInTheWorldsCacheAndGoesOn()
     {
-        using var rig = new ShellRig(faults: new HostFaults { CachePath = "" });
+        // The host's own cache would hold the course's naming document; the world's cache is looked in and lacks it.
+        using var rig = new ShellRig(c => Directory.Delete(Path.Combine(c.Root, "cached"), true), new HostFaults { CachePath = "" });
         Assert.True(rig.RunUntilLoaded<LessonScene>());
 
         Assert.Null(rig.ExitCode);
