@@ -93,13 +93,10 @@ public abstract class ClassOpenPanel : UIPanel
     }
 
     /// <summary>The frame, the book and the scale rectangle of a panel template; the variants add their own widgets.</summary>
-    protected static (Node Root, Node Book) BuildFrame<T>(string name, Func<Node, Node> book) where T : ClassOpenPanel, new()
+    protected static (Node Root, Node Book) BuildFrame<T>(Func<Node, Node> book) where T : ClassOpenPanel, new()
     {
-        var root = Node.Create(name);
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var panel = root.Add<T>();
+        var panel = PanelRoot.Make<T>();
+        var root = panel.Node;
         panel.ScalRect = Ui.Rect(root, "ScalRect", new Vector2(1920, 1080));
         var bookNode = book(root);
         panel._up = Ui.Image(root, "Up", new Vector2(1920, 160), new Vector2(0, 460));

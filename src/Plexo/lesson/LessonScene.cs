@@ -122,12 +122,10 @@ public class LessonScene : NeedDownloadScene<LessonScene>
         WebCall call;
         try
         {
-            call = WebCall.Get(url);
             // A server that never answers must not hold the child on the download panel.
-            call.TimeoutSeconds = RequestSettings.WholeSeconds;
-            call.Send();
+            call = RequestSettings.SendGet(url);
         }
-        catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException)
+        catch (Exception e) when (RequestSettings.IsBadAddress(e))
         {
             Extends.ToLogFormat("Request got http Error:{0}", e.Message).PrintError();
             Exit("-2");

@@ -30,11 +30,8 @@ public class PostLessonModule : LessonModule
 
     public static Node BuildTemplate()
     {
-        var root = Node.Create(nameof(PostLessonModule));
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var module = root.Add<PostLessonModule>();
+        var module = PanelRoot.Make<PostLessonModule>();
+        var root = module.Node;
         var animator = root.Add<StateAnimator>();
         animator.Enabled = false;
         var stars = Ui.Rect(root, "Stars", new Vector2(600, 200), new Vector2(0, 260)).Node;

@@ -27,7 +27,7 @@ public class ReadingClassOpenPanel : ClassOpenPanel
 
     public static Node BuildTemplate()
     {
-        var (root, book) = BuildFrame<ReadingClassOpenPanel>(nameof(ReadingClassOpenPanel), parent => Ui.Image(parent, "Book", new Vector2(1400, 900)).Node);
+        var (root, book) = BuildFrame<ReadingClassOpenPanel>(parent => Ui.Image(parent, "Book", new Vector2(1400, 900)).Node);
         var panel = root.Get<ReadingClassOpenPanel>()!;
         panel._book = book.Get<UiImage>();
         panel._page = Ui.Rect(book, "Page", new Vector2(1200, 700), new Vector2(0, 60)).Node.Add<UiPicture>();

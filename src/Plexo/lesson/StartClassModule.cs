@@ -17,12 +17,7 @@ public class StartClassModule : LessonModule
 
     public static Node BuildTemplate()
     {
-        var root = Node.Create(nameof(StartClassModule));
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        root.Add<StartClassModule>();
-        return root;
+        return PanelRoot.Make<StartClassModule>().Node;
     }
 
     private static bool IsReading => SelectLessonsManager.Instance.CourseType == E_COURSE_TYPE.Reading;

@@ -25,7 +25,7 @@ public class VocabularyClassOpenPanel : ClassOpenPanel
 
     public static Node BuildTemplate()
     {
-        var (root, book) = BuildFrame<VocabularyClassOpenPanel>(nameof(VocabularyClassOpenPanel), parent => Ui.Rect(parent, "Book", new Vector2(1200, 900)).Node);
+        var (root, book) = BuildFrame<VocabularyClassOpenPanel>(parent => Ui.Rect(parent, "Book", new Vector2(1200, 900)).Node);
         var panel = root.Get<VocabularyClassOpenPanel>()!;
         panel._book = book.Get<UiRect>();
         panel._page = Ui.Rect(book, "Page", new Vector2(1000, 750), new Vector2(0, 40)).Node.Add<UiPicture>();
