@@ -146,4 +146,22 @@ public class LessonSceneTests
         Assert.Equal(automatic, rig.Scene!.IsAuto);
         Assert.Contains("IsAuto:" + (automatic ? "True" : "False"), rig.Log());
     }
+
+    [Fact]
+    public void Module_videos_are_presigned_before_the_lessons_video_map_in_module_order()
+    {
+        using var rig = new SceneRig();
+        var document = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(rig.Course.Root, "files/content/farm/lesson.json")))!;
+        var modules = document["config"]!["lessons"]!.AsArray();
+        modules[1]!["video"] = new System.Text.Json.Nodes.JsonObject { ["key"] = "farm/second.mp4" };
+        modules[3]!["video"] = new System.Text.Json.Nodes.JsonObject { ["key"] = "farm/third.mp4" };
+        modules[2]!["video"] = new System.Text.Json.Nodes.JsonObject { ["key"] = "farm/first.mp4" };
+        rig.Bodies[Document] = rig.Host.Rewrite(document.ToJsonString());
+
+        Assert.True(rig.Pump(() => rig.Host.Calls.Any(c => c.Method == "PostRequest"), 30));
+
+        var body = (string)rig.Host.Calls.First(c => c.Method == "PostRequest").Args[1];
+        var keys = System.Text.Json.Nodes.JsonNode.Parse(body)!["items"]!.AsArray().Select(i => i!["filename"]!.GetValue<string>()).ToList();
+        Assert.Equal(["farm/second.mp4", "farm/first.mp4", "farm/third.mp4", "farm/intro_qhd.mp4", "farm/farm_song.mp4"], keys.Take(5));
+    }
 }
