@@ -132,4 +132,15 @@ public class ClosingModuleTests
         using var _ = rig;
         Assert.Equal("end_lesson", module.SwitchEndSentence());
     }
+
+    [Theory]
+    [InlineData("2025-03-03T03:00", "bye-evening")]
+    [InlineData("2025-03-03T12:00", "bye-afternoon")]
+    public void The_farm_lesson_says_goodbye_for_the_hour_of_the_devices_clock(string clock, string line)
+    {
+        var (status, lines) = Plexo.Tests.DevHost.PlayRun.Play(Plexo.Tests.DevHost.CourseFixture.Sample("farm"), "--clock", clock);
+        Assert.Equal(Plexo.DevHost.PlayCommand.NormalEnd, status);
+        Assert.Single(lines, l => l.StartsWith("teacher: line bye", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("teacher: line " + line + " ", StringComparison.Ordinal));
+    }
 }
