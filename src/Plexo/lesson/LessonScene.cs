@@ -50,9 +50,6 @@ public class LessonScene : NeedDownloadScene<LessonScene>
 
     public global::Teacher? Teacher => LessonManager.IsAlive() ? LessonManager!.LessonTeacher : null;
 
-    /// <summary>Real seconds the lesson document may take before the lesson ends with "-2".</summary>
-    public static double DocumentTimeLimitSeconds => RequestSettings.Seconds;
-
     public override void PreLoad()
     {
         base.PreLoad();
@@ -109,6 +106,11 @@ public class LessonScene : NeedDownloadScene<LessonScene>
         panel = UIManager.TryGetUI<DownloadPanel>();
         if (panel.IsAlive() && !panel!.closed)
             yield return panel.ShowHide();
+        if (!LessonManager.IsAlive())
+        {
+            Exit("-4");
+            yield break;
+        }
         LessonManager!.BeginLesson(false);
     }
 
