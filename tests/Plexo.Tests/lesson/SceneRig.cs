@@ -39,6 +39,9 @@ internal sealed class SceneRig : IDisposable
         App = FirstScene.Load();
     }
 
+    // Stalled answers handed out: their transfers stay in flight and are not waited for.
+    private int stalledSent;
+
     public LessonScene? Scene => LessonScene.Current;
 
     public string? ExitCode => Host.Calls.FirstOrDefault(c => c.Method == "PlexoToNative")?.Args[0] as string;
@@ -54,7 +57,7 @@ internal sealed class SceneRig : IDisposable
         var guard = Stopwatch.StartNew();
         while (guard.Elapsed < TimeSpan.FromSeconds(60))
         {
-            while (World.IoInFlight() > Stalled.Count && guard.Elapsed < TimeSpan.FromSeconds(60))
+            while (World.IoInFlight() > stalledSent && guard.Elapsed < TimeSpan.FromSeconds(60))
             {
                 if (World.WhenIoSettledAsync().Wait(TimeSpan.FromMilliseconds(10)))
                     break;
@@ -88,7 +91,10 @@ internal sealed class SceneRig : IDisposable
             if (rig.Bodies.TryGetValue(path, out var body))
                 return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(body) });
             if (rig.Stalled.Contains(path))
+            {
+                Interlocked.Increment(ref rig.stalledSent);
                 return Task.FromResult(Plexo.Tests.Content.FaultTransport.Stalled());
+            }
             return HttpWebTransport.Shared.SendAsync(request, cancel);
         }
     }
