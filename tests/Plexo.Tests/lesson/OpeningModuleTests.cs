@@ -150,4 +150,25 @@ public class OpeningModuleTests
         Assert.Contains("There is no json data for sentence [StartSentence]", rig.Log());
         Assert.Contains("There is no json data for sentence [end_sentence]", rig.Log());
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(2)]
+    public void The_child_coming_back_resumes_the_opening_line_or_the_closing_line_where_it_was(int step)
+    {
+        var (rig, module) = Opening("vocabulary");
+        using var _ = rig;
+        module.CurrentStep = step;
+        module.IsInPause = true;
+
+        module.OnUserBack();
+        Assert.True(rig.World.RunUntil(() => !module.IsInPause || Clock.Time > 1, 2));
+
+        Assert.Equal(step != 2, !module.IsInPause);
+        if (step == 3)
+            Assert.True(rig.World.RunUntil(() => module.rp!.closed, 3));
+        if (step == 1)
+            Assert.True(rig.World.RunUntil(() => module.CurrentStep == 2, 1));
+    }
 }
