@@ -4,15 +4,16 @@ public enum AudioType { UNKNOWN, WAV, MPEG, OGGVORBIS }
 
 /// <summary>
 /// A sound whose length, rate and channel count come from the file it was read from. Clips are compared by
-/// identity: two clips read from the same bytes are two clips. Samples are decoded from the file's bytes when
-/// first read and kept until <see cref="UnloadData"/>.
+/// identity: two clips read from the same bytes are two clips. The clip keeps the file's bytes until
+/// <see cref="UnloadData"/> and decodes samples only as they are read, going on from where the last read
+/// ended; a read before that point decodes again from the start.
 /// </summary>
 public sealed class AudioClip
 {
     byte[]? encoded;
     AudioType encodedType;
-    float[]? samples;
-    bool undecodable;
+    ClipReader? reader;
+    bool undecodable, toldShort;
 
     public AudioClip(string name, int samples, int channels, int frequency)
     {
@@ -22,11 +23,15 @@ public sealed class AudioClip
         Frequency = frequency;
     }
 
-    /// <summary>The clip of WAV, MPEG or Ogg Vorbis bytes; null when they are not audio of that type.</summary>
+    /// <summary>The clip of WAV, MPEG or Ogg Vorbis bytes; null, with a log line, when they are not audio of that type.</summary>
     public static AudioClip? Decode(byte[] bytes, AudioType type, string name)
     {
         try { return AudioDecoder.Decode(bytes, type, name); }
-        catch (InvalidDataException) { return null; }
+        catch (InvalidDataException e)
+        {
+            EngineLog.Warning($"Sound '{name}' cannot be read: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>The sound at a resource path ("Sound/…"): the same clip each time until it is destroyed; null when missing or not audio.</summary>
@@ -47,7 +52,7 @@ public sealed class AudioClip
     public bool IsDestroyed { get; private set; }
 
     /// <summary>Whether samples can be read now: the file's bytes are held, in an encoding we decode, and not unloaded.</summary>
-    public bool IsDataLoaded => !IsDestroyed && (samples is not null || (encoded is not null && !undecodable));
+    public bool IsDataLoaded => !IsDestroyed && encoded is not null && !undecodable;
 
     public void Destroy()
     {
@@ -55,27 +60,38 @@ public sealed class AudioClip
         UnloadData();
     }
 
-    /// <summary>Frees the bytes and samples; the clip keeps its shape (length, rate, channels).</summary>
+    /// <summary>Frees the bytes and the decoder; the clip keeps its shape (length, rate, channels).</summary>
     public void UnloadData()
     {
         encoded = null;
-        samples = null;
+        reader?.Dispose();
+        reader = null;
     }
 
     /// <summary>
     /// Fills <paramref name="data"/> with interleaved samples from sample frame <paramref name="offsetSamples"/>,
-    /// wrapping to the start when it reaches the end. False, with the buffer untouched, when there are no samples to read.
+    /// wrapping to the start when it reaches the end. False, with the buffer untouched, when there are no samples
+    /// to read. Where the file stops decoding before the clip's length, the rest reads as silence.
     /// </summary>
     public bool GetData(float[] data, int offsetSamples)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var all = LoadSamples();
-        if (all is null || all.Length == 0 || offsetSamples < 0 || offsetSamples >= Samples) return false;
-        int at = Math.Min(offsetSamples * Channels, all.Length);
-        for (int i = 0; i < data.Length; i++)
+        if (!IsDataLoaded || Samples <= 0 || Channels <= 0 || offsetSamples < 0 || offsetSamples >= Samples) return false;
+        long total = (long)Samples * Channels, at = (long)offsetSamples * Channels;
+        if (ReaderAt(at) is null) return false;
+        for (int done = 0; done < data.Length;)
         {
-            if (at >= all.Length) at = 0;
-            data[i] = all[at++];
+            var part = data.AsSpan(done, (int)Math.Min(data.Length - done, total - at));
+            var r = ReaderAt(at);
+            int got = r is not null && r.Position == at ? r.Read(part) : 0;
+            if (got < part.Length)
+            {
+                part[got..].Clear();
+                TellShort(r?.Position ?? 0);
+            }
+            done += part.Length;
+            at += part.Length;
+            if (at == total) at = 0;
         }
         return true;
     }
@@ -86,13 +102,33 @@ public sealed class AudioClip
         encodedType = type;
     }
 
-    float[]? LoadSamples()
+    // The reader at value `at` or short of it where the stream ends first; a read behind it starts again.
+    ClipReader? ReaderAt(long at)
     {
-        if (samples is not null || IsDestroyed || encoded is null || undecodable) return samples;
-        samples = AudioDecoder.DecodeSamples(encoded, encodedType);
-        if (samples is null) undecodable = true;
-        else encoded = null;
-        return samples;
+        if (encoded is null || undecodable) return null;
+        if (reader is not null && reader.Position > at)
+        {
+            reader.Dispose();
+            reader = null;
+        }
+        if (reader is null)
+        {
+            reader = ClipReader.Open(encoded, encodedType);
+            if (reader is null)
+            {
+                undecodable = true;
+                return null;
+            }
+        }
+        if (reader.Position < at) reader.Skip(at - reader.Position);
+        return reader;
+    }
+
+    void TellShort(long value)
+    {
+        if (toldShort) return;
+        toldShort = true;
+        EngineLog.Warning($"Sound '{Name}' decodes to {(double)value / Channels / Frequency:0.###} s of its {Length:0.###} s; the rest is silence");
     }
 
     public override string ToString() => $"{Name} ({Length:0.###} s)";

@@ -10,6 +10,7 @@ public sealed class AudioClipLoad : IProgress, IPolledOperation
 {
     readonly AudioType type;
     byte[]? data;
+    AudioClip? decoded;
     string decodeError = "";
 
     AudioClipLoad(string url, AudioType type)
@@ -43,21 +44,26 @@ public sealed class AudioClipLoad : IProgress, IPolledOperation
     public float Progress => IsDone ? 1f : 0f;
     public bool Pending => !IsDone;
 
-    /// <summary>The clip named after the URL's last segment; false with the reason when the bytes are not audio of the type.</summary>
+    /// <summary>
+    /// The clip named after the URL's last segment, read from the bytes once: every call gives the same clip until it is destroyed.
+    /// False with the reason when the bytes are not audio of the type.
+    /// </summary>
     public bool TryGetClip(out AudioClip? clip, out string error)
     {
-        clip = null;
+        if (decoded is { IsDestroyed: true }) decoded = null;
+        clip = decoded;
         error = decodeError;
         if (Result != MediaLoadResult.Success || data is null)
         {
             error = Error.Length > 0 ? Error : "no clip";
             return false;
         }
+        if (decoded is not null || decodeError.Length > 0) return decoded is not null;
         try
         {
             var name = Url[(Url.LastIndexOf('/') + 1)..];
             int dot = name.LastIndexOf('.');
-            clip = AudioDecoder.Decode(data, type, dot > 0 ? name[..dot] : name);
+            clip = decoded = AudioDecoder.Decode(data, type, dot > 0 ? name[..dot] : name);
             return true;
         }
         catch (InvalidDataException e)

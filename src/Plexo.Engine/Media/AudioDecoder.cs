@@ -1,24 +1,27 @@
 using System.Buffers.Binary;
-using NLayer;
 using NVorbis;
 
 namespace Plexo.Engine;
 
-/// <summary>Reads a clip's shape (rate, channels, length) and its samples from WAV, MPEG or Ogg Vorbis bytes.</summary>
+/// <summary>
+/// Reads a clip's shape (rate, channels, length) from WAV, MPEG or Ogg Vorbis bytes without decoding its
+/// samples. Whatever the bytes, it either gives a clip or throws <see cref="InvalidDataException"/>.
+/// </summary>
 public static class AudioDecoder
 {
     /// <summary>The clip, or throws <see cref="InvalidDataException"/> when the bytes are not audio of that type.</summary>
-    /// <remarks>The clip keeps the encoded bytes and decodes its samples only when they are first read.</remarks>
+    /// <remarks>The clip keeps the encoded bytes and decodes its samples only as they are read.</remarks>
     public static AudioClip Decode(byte[] data, AudioType type, string name)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var clip = type switch
+        var kind = type == AudioType.UNKNOWN ? AudioType.WAV : type;
+        var clip = kind switch
         {
             AudioType.MPEG => Mpeg(data, name),
             AudioType.OGGVORBIS => Vorbis(data, name),
             _ => Wav(data, name),
         };
-        clip.AttachEncoded(data, type == AudioType.UNKNOWN ? AudioType.WAV : type);
+        clip.AttachEncoded(data, kind);
         return clip;
     }
 
@@ -34,58 +37,41 @@ public static class AudioDecoder
         return AudioType.MPEG;
     }
 
-    /// <summary>Interleaved samples in [-1, 1]; null when the encoding is one we cannot turn into samples.</summary>
-    internal static float[]? DecodeSamples(byte[] d, AudioType type)
-    {
-        try
-        {
-            return type switch
-            {
-                AudioType.MPEG => MpegSamples(d),
-                AudioType.OGGVORBIS => VorbisSamples(d),
-                _ => WavSamples(d),
-            };
-        }
-        catch (Exception)
-        {
-            // The decoders throw many kinds of errors on damaged streams; the clip then has no samples.
-            return null;
-        }
-    }
+    internal readonly record struct WavLayout(int Channels, int Rate, int BlockAlign, int Format, int Bits, int DataAt, int DataLength);
 
-    readonly record struct WavLayout(int Channels, int Rate, int BlockAlign, int Format, int Bits, int DataAt, int DataLength);
-
-    static WavLayout ReadWav(byte[] d)
+    // Chunk sizes are whatever the file says: the walk is in 64-bit offsets and every read is checked against the bytes there are.
+    internal static WavLayout ReadWav(byte[] d)
     {
         if (d.Length < 12 || !Tag(d, 0, "RIFF") || !Tag(d, 8, "WAVE"))
             throw new InvalidDataException("not a WAV file");
         int channels = 0, rate = 0, blockAlign = 0, format = 0, bits = 0;
-        int pos = 12;
-        while (pos + 8 <= d.Length)
+        long pos = 12;
+        while (d.Length - pos >= 8)
         {
-            uint size = BinaryPrimitives.ReadUInt32LittleEndian(d.AsSpan(pos + 4));
-            int body = pos + 8;
-            if (Tag(d, pos, "fmt "))
+            int at = (int)pos;
+            uint size = BinaryPrimitives.ReadUInt32LittleEndian(d.AsSpan(at + 4));
+            int body = at + 8;
+            long left = d.Length - body;
+            if (Tag(d, at, "fmt "))
             {
-                if (body + 16 > d.Length) break;
+                if (size < 16 || left < 16) throw new InvalidDataException("WAV format chunk cut short");
                 format = BinaryPrimitives.ReadUInt16LittleEndian(d.AsSpan(body));
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(d.AsSpan(body + 2));
                 rate = BinaryPrimitives.ReadInt32LittleEndian(d.AsSpan(body + 4));
                 blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(d.AsSpan(body + 12));
                 bits = BinaryPrimitives.ReadUInt16LittleEndian(d.AsSpan(body + 14));
                 // The extensible header names the real encoding in its sub-format.
-                if (format == 0xFFFE && size >= 26 && body + 26 <= d.Length)
+                if (format == 0xFFFE && size >= 26 && left >= 26)
                     format = BinaryPrimitives.ReadUInt16LittleEndian(d.AsSpan(body + 24));
             }
-            else if (Tag(d, pos, "data"))
+            else if (Tag(d, at, "data"))
             {
                 if (channels <= 0 || rate <= 0 || blockAlign <= 0)
                     throw new InvalidDataException("WAV data before its format");
                 // Recorders that stop early leave a size larger than what was written: count what is there.
-                long available = Math.Min(size, (long)d.Length - body);
-                return new WavLayout(channels, rate, blockAlign, format, bits, body, (int)available);
+                return new WavLayout(channels, rate, blockAlign, format, bits, body, (int)Math.Min(size, left));
             }
-            pos = body + (int)Math.Min(size + (size & 1), int.MaxValue - body);
+            pos = body + (long)size + (size & 1);
         }
         throw new InvalidDataException("WAV file without audio data");
     }
@@ -93,91 +79,40 @@ public static class AudioDecoder
     static AudioClip Wav(byte[] d, string name)
     {
         var w = ReadWav(d);
+        // A file cut off at its data chunk holds no sound, not a sound of no length.
+        if (w.DataLength < w.BlockAlign) throw new InvalidDataException("WAV file without audio data");
         return new AudioClip(name, w.DataLength / w.BlockAlign, w.Channels, w.Rate);
-    }
-
-    static float[]? WavSamples(byte[] d)
-    {
-        var w = ReadWav(d);
-        int bytesPer = w.Bits / 8;
-        if (bytesPer <= 0 || bytesPer * w.Channels > w.BlockAlign) return null;
-        int frames = w.DataLength / w.BlockAlign;
-        var output = new float[frames * w.Channels];
-        var s = d.AsSpan(w.DataAt, frames * w.BlockAlign);
-        for (int f = 0, o = 0; f < frames; f++)
-            for (int c = 0; c < w.Channels; c++, o++)
-            {
-                var v = s.Slice(f * w.BlockAlign + c * bytesPer, bytesPer);
-                float? x = (w.Format, w.Bits) switch
-                {
-                    (1, 8) => (v[0] - 128) / 128f,
-                    (1, 16) => BinaryPrimitives.ReadInt16LittleEndian(v) / 32768f,
-                    (1, 24) => ((v[2] << 24 | v[1] << 16 | v[0] << 8) >> 8) / 8388608f,
-                    (1, 32) => BinaryPrimitives.ReadInt32LittleEndian(v) / 2147483648f,
-                    (3, 32) => BinaryPrimitives.ReadSingleLittleEndian(v),
-                    (3, 64) => (float)BinaryPrimitives.ReadDoubleLittleEndian(v),
-                    _ => null,
-                };
-                if (x is null) return null;
-                output[o] = x.Value;
-            }
-        return output;
     }
 
     static AudioClip Mpeg(byte[] d, string name)
     {
-        try
-        {
-            using var file = new MpegFile(new MemoryStream(d, writable: false));
-            if (file.SampleRate <= 0 || file.Channels <= 0)
-                throw new InvalidDataException("not an MPEG audio file");
-            // Decoding the whole stream both validates it and gives the exact sample count.
-            var buf = new float[4096 * file.Channels];
-            long values = 0;
-            int n;
-            while ((n = file.ReadSamples(buf, 0, buf.Length)) > 0)
-                values += n;
-            if (values == 0)
-                throw new InvalidDataException("MPEG file without audio frames");
-            return new AudioClip(name, (int)(values / file.Channels), file.Channels, file.SampleRate);
-        }
-        catch (InvalidDataException) { throw; }
-        catch (Exception e) { throw new InvalidDataException("not an MPEG audio file: " + e.Message, e); }
-    }
-
-    static float[] MpegSamples(byte[] d)
-    {
-        using var file = new MpegFile(new MemoryStream(d, writable: false));
-        var all = new List<float>();
-        var buf = new float[4096 * Math.Max(1, file.Channels)];
-        int n;
-        while ((n = file.ReadSamples(buf, 0, buf.Length)) > 0)
-            all.AddRange(buf.AsSpan(0, n));
-        return all.ToArray();
+        var f = Mp3Frames.Read(d);
+        // Encoders differ on whether the count takes in the header frame itself.
+        if (f.HeaderFrames is { } named && named > f.Frames + 1)
+            EngineLog.Warning($"Sound '{name}' is cut short: {f.Frames} of the {named} frames its header names");
+        return new AudioClip(name, Math.Max(1, f.Samples), f.Channels, f.Rate);
     }
 
     static AudioClip Vorbis(byte[] d, string name)
     {
+        int rate, channels;
+        long total;
         try
         {
             using var reader = new VorbisReader(new MemoryStream(d, writable: false), true);
-            if (reader.SampleRate <= 0 || reader.Channels <= 0 || reader.TotalSamples <= 0)
-                throw new InvalidDataException("not an Ogg Vorbis file");
-            return new AudioClip(name, (int)reader.TotalSamples, reader.Channels, reader.SampleRate);
+            (rate, channels, total) = (reader.SampleRate, reader.Channels, reader.TotalSamples);
         }
-        catch (InvalidDataException) { throw; }
-        catch (Exception e) { throw new InvalidDataException("not an Ogg Vorbis file: " + e.Message, e); }
-    }
-
-    static float[] VorbisSamples(byte[] d)
-    {
-        using var reader = new VorbisReader(new MemoryStream(d, writable: false), true);
-        var all = new List<float>();
-        var buf = new float[4096 * Math.Max(1, reader.Channels)];
-        int n;
-        while ((n = reader.ReadSamples(buf, 0, buf.Length)) > 0)
-            all.AddRange(buf.AsSpan(0, n));
-        return all.ToArray();
+        catch (Exception e)
+        {
+            // NVorbis throws many kinds of errors on damaged streams.
+            throw new InvalidDataException("not an Ogg Vorbis file: " + e.Message, e);
+        }
+        if (rate <= 0 || channels <= 0 || total <= 0)
+            throw new InvalidDataException("not an Ogg Vorbis file");
+        // A page's position can claim any length; no packet gives more than 4096 samples of each channel.
+        if (total > Math.Min(int.MaxValue, (long)d.Length * 4096))
+            throw new InvalidDataException("Ogg Vorbis length beyond what the file holds");
+        return new AudioClip(name, (int)total, channels, rate);
     }
 
     static bool Tag(byte[] d, int at, string tag) =>

@@ -18,10 +18,10 @@ static class SoundResources
         if (Assets.Load<byte[]>(path) is not { } bytes) return null;
         var name = path[(path.LastIndexOf('/') + 1)..];
         int dot = name.LastIndexOf('.');
-        clip = AudioClip.Decode(bytes, AudioDecoder.Sniff(bytes), dot > 0 ? name[..dot] : name);
-        if (clip is null)
+        try { clip = AudioDecoder.Decode(bytes, AudioDecoder.Sniff(bytes), dot > 0 ? name[..dot] : name); }
+        catch (InvalidDataException e)
         {
-            EngineLog.Warning($"Resource '{path}' is not a sound");
+            EngineLog.Warning($"Resource '{path}' is not a sound: {e.Message}");
             return null;
         }
         cache[path] = clip;

@@ -53,42 +53,54 @@ public sealed class Texture2D
     /// <summary>Set once the texture is destroyed (for instance with the bundle that loaded it).</summary>
     public bool IsDestroyed { get; private set; }
 
+    // The largest side a texture may have; a header claiming more is not a picture we take.
+    const int MaxSide = 16384;
+
     /// <summary>
-    /// Decodes a PNG or JPEG and takes its size. False, with the texture unchanged, when the bytes are not a whole picture.
+    /// Decodes a PNG or JPEG and takes its size. False, with the texture unchanged, when the bytes are not a whole
+    /// picture: a file cut short or damaged part way decodes only in part, and a part is refused.
     /// </summary>
     public bool LoadImage(byte[] data, bool markNonReadable = false)
     {
         if (data is null || data.Length == 0)
             return false;
-        SKBitmap? bmp;
+        byte[] decoded;
+        int width, height, rowBytes;
         bool opaque;
         try
         {
-            var bounds = SKBitmap.DecodeBounds(data);
-            if (bounds.Width <= 0 || bounds.Height <= 0)
+            using var encoded = SKData.CreateCopy(data);
+            using var codec = SKCodec.Create(encoded);
+            if (codec is null)
+                return false;
+            var bounds = codec.Info;
+            if (bounds.Width <= 0 || bounds.Height <= 0 || bounds.Width > MaxSide || bounds.Height > MaxSide)
                 return false;
             opaque = bounds.AlphaType == SKAlphaType.Opaque;
             // Unpremultiplied, so translucent pixels keep their colour exactly.
-            bmp = SKBitmap.Decode(data, new SKImageInfo(bounds.Width, bounds.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+            var info = new SKImageInfo(bounds.Width, bounds.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            (width, height, rowBytes) = (info.Width, info.Height, info.RowBytes);
+            decoded = new byte[(long)rowBytes * height];
+            var handle = System.Runtime.InteropServices.GCHandle.Alloc(decoded, System.Runtime.InteropServices.GCHandleType.Pinned);
+            try
+            {
+                // Anything short of a whole decode (input cut short, damaged rows) leaves part of the picture unset.
+                if (codec.GetPixels(info, handle.AddrOfPinnedObject()) != SKCodecResult.Success)
+                    return false;
+            }
+            finally { handle.Free(); }
         }
         catch (Exception) { return false; }
-        if (bmp is null)
-            return false;
-        using (bmp)
-        {
-            Width = bmp.Width;
-            Height = bmp.Height;
-            Format = opaque ? Format : TextureFormat.RGBA32;
-            var decoded = bmp.GetPixelSpan();
-            int rowBytes = bmp.RowBytes;
-            pixels = new Rgba32[Width * Height];
-            for (var y = 0; y < Height; y++)
-                for (var x = 0; x < Width; x++)
-                {
-                    int o = (Height - 1 - y) * rowBytes + x * 4;
-                    pixels[y * Width + x] = new Rgba32(decoded[o], decoded[o + 1], decoded[o + 2], decoded[o + 3]);
-                }
-        }
+        Width = width;
+        Height = height;
+        Format = opaque ? Format : TextureFormat.RGBA32;
+        pixels = new Rgba32[Width * Height];
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++)
+            {
+                int o = (Height - 1 - y) * rowBytes + x * 4;
+                pixels[y * Width + x] = new Rgba32(decoded[o], decoded[o + 1], decoded[o + 2], decoded[o + 3]);
+            }
         if (markNonReadable)
             IsReadable = false;
         return true;

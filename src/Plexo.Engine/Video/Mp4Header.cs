@@ -5,7 +5,7 @@ namespace Plexo.Engine;
 /// <summary>
 /// Reads length, frame rate and picture size from an MP4 (ISO base media) file's "moov" box: the movie
 /// header for the length, and the first video track's header (display size), media header and sample
-/// table (frame count). The media data is skipped, never read.
+/// table (frame count). The media data is skipped, never read, but a file whose boxes run past its end is refused.
 /// </summary>
 public static class Mp4Header
 {
@@ -28,14 +28,15 @@ public static class Mp4Header
         byte[]? moov = null;
         try
         {
+            // Every top-level box is walked, so a file cut short anywhere (its media data too) is refused.
             while (TryBoxHeader(stream, stream.Length, out var type, out var bodyLength))
             {
-                if (type == "moov")
+                if (type == "moov" && moov is null)
                 {
                     if (bodyLength > MaxHeaderBox) { error = "movie box too large"; return null; }
                     moov = new byte[bodyLength];
                     stream.ReadExactly(moov);
-                    break;
+                    continue;
                 }
                 stream.Seek(bodyLength, SeekOrigin.Current);
             }

@@ -95,7 +95,7 @@ public abstract class ClassOpenPanel : UIPanel
     /// <summary>The frame, the book and the scale rectangle of a panel template; the variants add their own widgets.</summary>
     protected static (Node Root, Node Book) BuildFrame<T>(Func<Node, Node> book) where T : ClassOpenPanel, new()
     {
-        var panel = PanelRoot.Make<T>();
+        var panel = UITemplates.PanelRoot<T>();
         var root = panel.Node;
         panel.ScalRect = Ui.Rect(root, "ScalRect", new Vector2(1920, 1080));
         var bookNode = book(root);

@@ -25,7 +25,7 @@ public class LessonPanel : UIPanel
 
     public static Node BuildTemplate()
     {
-        var panel = PanelRoot.Make<LessonPanel>();
+        var panel = UITemplates.PanelRoot<LessonPanel>();
         var root = panel.Node;
         panel.LessonModuleRoot = Ui.Fill(root, "LessonModuleRoot");
         panel.HudObject = Ui.Fill(root, "HudObject").Node;

@@ -13,7 +13,7 @@ public class PausePanel : UIPanel
 
     public static Node BuildTemplate()
     {
-        var panel = PanelRoot.Make<PausePanel>();
+        var panel = UITemplates.PanelRoot<PausePanel>();
         var root = panel.Node;
         Ui.Button(root, "ResumeButton", new Vector2(300, 160), new Vector2(0, 0), "Resume")
             .Clicked.Bind(panel, static p => p.ResumeLesson());

@@ -30,7 +30,7 @@ public class PostLessonModule : LessonModule
 
     public static Node BuildTemplate()
     {
-        var module = PanelRoot.Make<PostLessonModule>();
+        var module = UITemplates.PanelRoot<PostLessonModule>();
         var root = module.Node;
         var animator = root.Add<StateAnimator>();
         animator.Enabled = false;

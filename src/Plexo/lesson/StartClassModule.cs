@@ -17,7 +17,7 @@ public class StartClassModule : LessonModule
 
     public static Node BuildTemplate()
     {
-        return PanelRoot.Make<StartClassModule>().Node;
+        return UITemplates.PanelRoot<StartClassModule>().Node;
     }
 
     private static bool IsReading => SelectLessonsManager.Instance.CourseType == E_COURSE_TYPE.Reading;

@@ -32,6 +32,27 @@ public class AudioClipTests
         Assert.Null(AudioClip.Decode("<html>404</html>"u8.ToArray(), AudioType.MPEG, "x"));
     }
 
+    [Fact]
+    public void AStreamThatStopsDecodingKeepsItsFramesLengthAndReadsSilenceAfterOneLogLine()
+    {
+        using var w = World.Enter();
+        // Ten silent frames, then ten whose bodies are noise the decoder gives up on.
+        var mp3 = MediaSamples.Mp3(20);
+        var rng = new Random(5);
+        for (int f = 10; f < 20; f++)
+            for (int i = f * 417 + 4; i < (f + 1) * 417; i++) mp3[i] = (byte)rng.Next(0xFF);
+        var clip = AudioClip.Decode(mp3, AudioType.MPEG, "noisy")!;
+        Assert.Equal(20 * 1152, clip.Samples);
+
+        var all = new float[clip.Samples * clip.Channels];
+        Array.Fill(all, 9f);
+        Assert.True(clip.GetData(all, 0));
+        Assert.All(all, v => Assert.Equal(0f, v));
+        Assert.True(clip.GetData(new float[64], clip.Samples - 1));
+        var line = Assert.Single(w.Log.Texts(LogKind.Warning));
+        Assert.Matches(@"^Sound 'noisy' decodes to 0\.\d+ s of its 0\.522 s; the rest is silence$", line);
+    }
+
     [Theory]
     [InlineData("Sound/ding", "ding.wav", 0.5f)]
     [InlineData("Sound/word", "word.mp3", 0.15f)]

@@ -161,9 +161,7 @@ public partial class PlayCommandTests : IDisposable
         Assert.StartsWith("time limit: 5 s", lines[^2]);
     }
 
-    // Passes once the start path gives up on an unanswered mapping download (issue 12, start-path time-outs, on main
-    // now): merged with it the run ends with "-7" in well under a second. Remove the skip when merging.
-    [Fact(Skip = "waits for the start path's download time limit (on main): the mapping download has no end on this branch")]
+    [Fact]
     public void AStalledContentServerEndsWithTheStartPathsExitCode()
     {
         using var course = FarmCopy();

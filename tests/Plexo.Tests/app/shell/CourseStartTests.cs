@@ -213,8 +213,7 @@ public class CourseStartTests
     [Fact]
     public void AnEmptyCachePathLooksForTheNamingDocumentInTheWorldsCacheAndGoesOn()
     {
-        // The host's own cache would hold the course's naming document; the world's cache is looked in and lacks it.
-        using var rig = new ShellRig(c => Directory.Delete(Path.Combine(c.Root, "cached"), true), new HostFaults { CachePath = "" });
+        using var rig = new ShellRig(change: c => Directory.Delete(Path.Combine(c.Root, "cached"), true), faults: new HostFaults { CachePath = "" });
         Assert.True(rig.RunUntilLoaded<LessonScene>());
 
         Assert.Null(rig.ExitCode);
