@@ -164,4 +164,24 @@ public class LessonSceneTests
         var keys = System.Text.Json.Nodes.JsonNode.Parse(body)!["items"]!.AsArray().Select(i => i!["filename"]!.GetValue<string>()).ToList();
         Assert.Equal(["farm/second.mp4", "farm/first.mp4", "farm/third.mp4", "farm/intro_qhd.mp4", "farm/farm_song.mp4"], keys.Take(5));
     }
+
+    [Fact]
+    public void The_shells_pause_opens_the_pause_menu_once_and_its_resume_goes_on_with_the_lesson()
+    {
+        using var rig = new SceneRig();
+        Assert.True(rig.Pump(() => rig.Host.Calls.Any(c => c.Method == "DoneLoad"), 60));
+        var runner = rig.Scene!.LessonManager!;
+
+        rig.Scene.Pause(true);
+        rig.Scene.Pause(true);
+        Assert.True(runner.LessonPause);
+        Assert.Equal(0, Clock.Scale);
+        Assert.NotNull(UIManager.TryGetUI<PausePanel>());
+
+        rig.Scene.Pause(false);
+        Assert.False(runner.LessonPause);
+        Assert.Equal(1, Clock.Scale);
+        rig.Scene.Pause(false);
+        Assert.False(runner.LessonPause);
+    }
 }
