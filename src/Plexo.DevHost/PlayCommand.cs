@@ -101,6 +101,7 @@ public static class PlayCommand
             Wall = new SimulatedWallClock(options.Clock, TimeSpan.Zero),
         });
         host.Attach(world);
+        ContentApiSettings.Current = new ContentApiSettings { BaseAddress = host.BaseUrl };
         host.Child.ApplyPrefs();
         var words = LessonWords.ForCourse(host);
         var player = new ChildPlayer(host.Child, world, words, host.Note, () => transcript.OpenPanels);

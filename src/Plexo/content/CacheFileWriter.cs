@@ -19,7 +19,8 @@ public sealed class CacheFileWriter : IDisposable
     public CacheFileWriter(string path, Func<string, Stream> create, bool hash = true)
     {
         this.path = path;
-        temp = path + CacheFiles.TempSuffix;
+        // A name of its own: two transfers of the same file may be under way at once.
+        temp = path + "." + Guid.NewGuid().ToString("N")[..8] + CacheFiles.TempSuffix;
         this.create = create;
         if (hash)
             md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);

@@ -308,7 +308,7 @@ public class DownloadQueueTests
         var run = rig.Manager.BeginDownload(failures.Add);
         rig.World.RunFrames(6);
         slow.Push(new byte[100]);
-        Assert.True(File.Exists(Path.Combine(rig.Cache, "z___slow.bin" + CacheFiles.TempSuffix)));
+        Assert.Single(Directory.GetFiles(rig.Cache, "z___slow.bin.*" + CacheFiles.TempSuffix));
         int requests = rig.Web.FaultRequests.Count;
 
         rig.Manager.StopAllDownload();
@@ -353,7 +353,10 @@ public class DownloadQueueTests
         Assert.True(rig.Pump(() => rig.Manager.GetNeedDownloadFileCount() == 0));
 
         var final = Path.Combine(rig.Cache, "big___file.ab");
-        Assert.Equal((final + CacheFiles.TempSuffix, false), Assert.Single(flushed));
+        var (temp, finalExisted) = Assert.Single(flushed);
+        Assert.StartsWith(final + ".", temp);
+        Assert.EndsWith(CacheFiles.TempSuffix, temp);
+        Assert.False(finalExisted);
         Assert.Equal(body, File.ReadAllBytes(final));
         Assert.Equal(md5, File.ReadAllText(final + ".md5"));
     }
@@ -363,7 +366,7 @@ public class DownloadQueueTests
         public override void Flush(bool flushToDisk)
         {
             if (flushToDisk)
-                lock (flushed) flushed.Add((Name, File.Exists(Name[..^CacheFiles.TempSuffix.Length])));
+                lock (flushed) flushed.Add((Name, File.Exists(Name[..Name.LastIndexOf('.', Name.Length - CacheFiles.TempSuffix.Length - 1)])));
             base.Flush(flushToDisk);
         }
     }
@@ -427,7 +430,7 @@ public class DownloadQueueTests
         rig.Manager.DownloadImageAsync(url, live, t => shown = t);
         rig.Manager.DownloadImageAsync(url + "?again=1", gone, t => lost = t);
         Destruction.Destroy(gone.Node);
-        Assert.True(rig.Pump(() => rig.Manager.Workers.Count == 0));
+        Assert.True(rig.Pump(() => shown != null && rig.Manager.Workers.Count == 0));
         Assert.Equal((12, 9), (shown!.Width, shown.Height));
         Assert.Null(lost);
     }

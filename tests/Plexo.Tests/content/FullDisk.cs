@@ -9,18 +9,20 @@ internal static class FullDisk
     {
         long written;
 
-        public override void Write(ReadOnlySpan<byte> buffer)
+        // The array overload does the work: a derived FileStream's span overload goes through the base Stream,
+        // which calls back into the array overload, so routing either way through the other would recurse.
+        public override void Write(byte[] buffer, int offset, int count)
         {
-            if (written + buffer.Length > room)
+            if (written + count > room)
             {
-                base.Write(buffer[..(int)Math.Max(0, room - written)]);
+                base.Write(buffer, offset, (int)Math.Max(0, room - written));
                 written = room;
                 throw new IOException("No space left on device");
             }
-            base.Write(buffer);
-            written += buffer.Length;
+            base.Write(buffer, offset, count);
+            written += count;
         }
 
-        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+        public override void Write(ReadOnlySpan<byte> buffer) => Write(buffer.ToArray(), 0, buffer.Length);
     }
 }

@@ -140,7 +140,7 @@ public class ZipFileManagerTests : IDisposable
         Assert.Equal(good, File.ReadAllText(Path.Combine(Cache, "good.txt")));
         Assert.False(File.Exists(Path.Combine(Cache, "broken.txt")));
         Assert.False(File.Exists(Path.Combine(Cache, "broken.txt.md5")));
-        Assert.False(File.Exists(Path.Combine(Cache, "broken.txt" + CacheFiles.TempSuffix)));
+        Assert.Empty(Directory.GetFiles(Cache, "broken.txt*" + CacheFiles.TempSuffix));
         Assert.False(File.Exists(Path.Combine(Cache, ZipFileManager.VersionFile)));
         Assert.Contains(world.Log.Entries, e => e.Kind == LogKind.Exception);
     }

@@ -14,6 +14,8 @@ public class SampleCoursesPlayTests
     static readonly Dictionary<string, string> NormalExit = new(StringComparer.Ordinal)
     {
         ["1"] = "",
+        // Any code no scene takes opens the development lesson list; its child leaves with the empty code.
+        ["0"] = "",
     };
 
     public static TheoryData<string> Courses()
