@@ -13,5 +13,6 @@ public static class ModuleClasses
         typeof(MistakeReview),
         typeof(ReadAfterMeReviewModule),
         typeof(CurrentWeekVocabReview),
+        typeof(PostLessonModule),
     ];
 }
