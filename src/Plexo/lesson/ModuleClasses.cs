@@ -13,6 +13,7 @@ public static class ModuleClasses
         typeof(MistakeReview),
         typeof(ReadAfterMeReviewModule),
         typeof(CurrentWeekVocabReview),
+        typeof(PostLessonModule),
         typeof(PhonicsDragModule),
         typeof(SelectSpellingModule),
         typeof(SelectCorrectFirstLetterModule),
