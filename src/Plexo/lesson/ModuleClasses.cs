@@ -16,7 +16,10 @@ public static class ModuleClasses
         typeof(PostLessonModule),
         typeof(PhonicsDragModule),
         typeof(SelectSpellingModule),
+        typeof(WatchWordModule),
+        typeof(WatchHowToSpellModule),
         typeof(SelectCorrectFirstLetterModule),
         typeof(WriteItModule),
+        typeof(WatchHowToReadModule),
     ];
 }

@@ -18,7 +18,8 @@ public class RegistryTests
         Assert.Equal(program, ModuleClasses.All.Select(t => t.Name).Order());
         Assert.Equal(
             ["StartClassModule", "StartVideoModule", "BooksReview", "LearnedVocabReview", "MistakeReview", "ReadAfterMeReviewModule", "CurrentWeekVocabReview", "PostLessonModule",
-             "PhonicsDragModule", "SelectSpellingModule", "SelectCorrectFirstLetterModule", "WriteItModule"],
+             "PhonicsDragModule", "SelectSpellingModule", "WatchWordModule", "WatchHowToSpellModule",
+             "SelectCorrectFirstLetterModule", "WriteItModule", "WatchHowToReadModule"],
             ModuleClasses.All.Select(t => t.Name));
     }
 

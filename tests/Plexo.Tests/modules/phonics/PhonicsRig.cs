@@ -21,6 +21,9 @@ internal sealed class PhonicsRig : IDisposable
     }
 
     public LessonRig Lesson { get; }
+
+    /// <summary>Line ids besides those the module block names (letter lines, say), each of <see cref="LineSeconds"/>.</summary>
+    public List<string> ExtraLines { get; } = new();
     public World World => Lesson.World;
     public UiCanvas Canvas { get; }
 
@@ -45,6 +48,8 @@ internal sealed class PhonicsRig : IDisposable
             if (value is JsonArray ids)
                 foreach (var id in ids)
                     lines[id!.GetValue<string>()] = LineSeconds;
+        foreach (var id in ExtraLines)
+            lines[id] = LineSeconds;
         var name = typeof(T).Name;
         var document = LessonRig.Document([LessonRig.Block(name, block)], lines, config =>
         {
