@@ -70,9 +70,11 @@ public class WriteItModule : LessonModule
         module.ContentGO = content;
         var strokes = Ui.Rect(content, "StrokesRoot", new Vector2(900, 900)).Node;
         module.StrokesRoot = strokes;
-        module.WordImage = Picture(strokes, "WordImage");
         module.StrokeImage = Picture(strokes, "StrokeImage");
-        module.DrawLetterRoot = Ui.Rect(strokes, "DrawLetterRoot", new Vector2(900, 900)).Node;
+        module.WordImage = Picture(strokes, "WordImage");
+        // In the picture's own frame whatever size the screen gives the picture; the picture is hidden by its
+        // graphic only, so the letters under it keep running.
+        module.DrawLetterRoot = Ui.Fill(module.WordImage.Node, "DrawLetterRoot").Node;
         module.MoveEndTransform = Ui.Rect(root, "MoveEndTransform", new Vector2(10, 10), new Vector2(-2600, 0)).Node;
         var star = Ui.Image(root, "StarImage", new Vector2(90, 90));
         star.HitTarget = false;
@@ -363,7 +365,7 @@ public class WriteItModule : LessonModule
         if (StrokeImage.IsAlive())
             StrokeImage!.Node.SetActive(false);
         if (WordImage.IsAlive())
-            WordImage!.Node.SetActive(true);
+            WordImage!.Enabled = true;
     }
 
     public void NextDraw(bool writeOnce)
@@ -396,7 +398,7 @@ public class WriteItModule : LessonModule
             StrokeImage.Node.SetActive(true);
         }
         if (WordImage.IsAlive())
-            WordImage!.Node.SetActive(false);
+            WordImage!.Enabled = false;
         var t = 0.0;
         var cleared = false;
         while (true)
@@ -431,7 +433,7 @@ public class WriteItModule : LessonModule
         if (StrokeImage.IsAlive())
             StrokeImage!.Node.SetActive(false);
         if (WordImage.IsAlive())
-            WordImage!.Node.SetActive(true);
+            WordImage!.Enabled = true;
         yield return ShowStars();
     }
 

@@ -14,7 +14,7 @@ internal sealed class TracingRig : IDisposable
         World = World.Enter(new WorldOptions { Host = new RecordingHost() });
         var canvas = Ui.Canvas("Canvas");
         Module = Node.Clone(WriteItModule.BuildTemplate(), canvas.Node).Get<WriteItModule>()!;
-        foreach (var rect in new[] { Module.WordImage!.Rect, Module.StrokeImage!.Rect, Module.DrawLetterRoot!.Get<UiRect>()! })
+        foreach (var rect in new[] { Module.WordImage!.Rect, Module.StrokeImage!.Rect })
             rect.SizeDelta = new Vector2(pictureSize);
         Size = pictureSize;
         World.Step();

@@ -84,7 +84,7 @@ public class WriteItModuleTests : IDisposable
         var confetti = m.Node.Children.Where(c => c.Name == "FX_sahua").Select(c => c.LocalPosition.X).ToArray();
         Assert.Equal([-700f, -350f, 0f, 350f, 700f], confetti);
         Assert.True(rig.World.RunUntil(() => m.StrokeImage!.Color.A >= 1, 1));
-        Assert.False(m.WordImage!.Node.ActiveSelf);
+        Assert.False(m.WordImage!.Enabled);
 
         Trace(m, 0);
         Assert.Equal(2, m._currentRound);
