@@ -517,6 +517,9 @@ public class PhonicsDragModule : LessonModule
         {
             if (StartPos != null)
                 item.Node.Position = StartPos.Position;
+            // A face left on the last word's slot comes back onto its tile with it, not only at the reset 0.2 s later.
+            if (item.Rect != null)
+                item.Rect.Node.LocalPosition = Vector3.Zero;
             if (item.SelfText != null)
                 item.SelfText.Text = "";
         }
