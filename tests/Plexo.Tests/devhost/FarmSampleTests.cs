@@ -1,47 +1,18 @@
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
-using System.Text.RegularExpressions;
 
 namespace Plexo.Tests.DevHost;
 
 /// <summary>The farm course serves every file its documents name, its bundles match the mapping, and the generated files are current.</summary>
-public partial class FarmSampleTests
+public class FarmSampleTests
 {
     static string Repo => Path.GetFullPath(Path.Combine(CourseFixture.Sample("farm"), "..", "..", ".."));
 
     [Fact]
-    public void TheGeneratedFilesAreThoseInTheRepository()
-    {
-        var generated = FarmSampleMedia.Files(Repo);
-        if (Environment.GetEnvironmentVariable("PLEXO_WRITE_SAMPLES") == "1")
-        {
-            foreach (var (path, bytes) in generated)
-            {
-                var full = Path.Combine(Repo, path);
-                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                File.WriteAllBytes(full, bytes);
-            }
-        }
-        var stale = generated.Where(g => !File.Exists(Path.Combine(Repo, g.Key)) || !File.ReadAllBytes(Path.Combine(Repo, g.Key)).AsSpan().SequenceEqual(g.Value))
-            .Select(g => g.Key).ToList();
-        Assert.True(stale.Count == 0, "stale generated files (PLEXO_WRITE_SAMPLES=1 writes them):\n" + string.Join("\n", stale));
-    }
-
-    [GeneratedRegex(@"http://127\.0\.0\.1:0/[^""\\\s,]+")]
-    private static partial Regex Address();
+    public void TheGeneratedFilesAreThoseInTheRepository() => GeneratedSamples.AssertCurrent(Repo, FarmSampleMedia.Files(Repo));
 
     [Fact]
-    public void EveryAddressOfTheCourseIsServed()
-    {
-        var farm = CourseFixture.Sample("farm");
-        var missing = Directory.GetFiles(farm, "*.json", SearchOption.AllDirectories)
-            .SelectMany(f => Address().Matches(File.ReadAllText(f)).Select(m => m.Value[FarmSampleMedia.PlaceholderBase.Length..].Split('?', '#')[0]))
-            .Where(p => p.Length > 0 && !p.EndsWith('/'))
-            .Distinct()
-            .Where(p => !File.Exists(Path.Combine(farm, "files", p)))
-            .ToList();
-        Assert.Empty(missing);
-    }
+    public void EveryAddressOfTheCourseIsServed() => Assert.Empty(GeneratedSamples.Unserved(CourseFixture.Sample("farm")));
 
     [Fact]
     public void EveryBundleOfTheMappingIsServedWithItsMd5AndSize()

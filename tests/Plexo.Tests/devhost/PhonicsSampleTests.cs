@@ -1,43 +1,13 @@
-using System.Text.RegularExpressions;
-
 namespace Plexo.Tests.DevHost;
 
 /// <summary>The phonics course serves every file its documents name, and its generated files are current.</summary>
-public partial class PhonicsSampleTests
+public class PhonicsSampleTests
 {
     static string Repo => Path.GetFullPath(Path.Combine(CourseFixture.Sample("phonics"), "..", "..", ".."));
 
     [Fact]
-    public void TheGeneratedFilesAreThoseInTheRepository()
-    {
-        var generated = PhonicsSampleMedia.Files(Repo);
-        if (Environment.GetEnvironmentVariable("PLEXO_WRITE_SAMPLES") == "1")
-        {
-            foreach (var (path, bytes) in generated)
-            {
-                var full = Path.Combine(Repo, path);
-                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                File.WriteAllBytes(full, bytes);
-            }
-        }
-        var stale = generated.Where(g => !File.Exists(Path.Combine(Repo, g.Key)) || !File.ReadAllBytes(Path.Combine(Repo, g.Key)).AsSpan().SequenceEqual(g.Value))
-            .Select(g => g.Key).ToList();
-        Assert.True(stale.Count == 0, "stale generated files (PLEXO_WRITE_SAMPLES=1 writes them):\n" + string.Join("\n", stale));
-    }
-
-    [GeneratedRegex(@"http://127\.0\.0\.1:0/[^""\\\s,]+")]
-    private static partial Regex Address();
+    public void TheGeneratedFilesAreThoseInTheRepository() => GeneratedSamples.AssertCurrent(Repo, PhonicsSampleMedia.Files(Repo));
 
     [Fact]
-    public void EveryAddressOfTheCourseIsServed()
-    {
-        var course = CourseFixture.Sample("phonics");
-        var missing = Directory.GetFiles(course, "*.json", SearchOption.AllDirectories)
-            .SelectMany(f => Address().Matches(File.ReadAllText(f)).Select(m => m.Value[FarmSampleMedia.PlaceholderBase.Length..].Split('?', '#')[0]))
-            .Where(p => p.Length > 0 && !p.EndsWith('/'))
-            .Distinct()
-            .Where(p => !File.Exists(Path.Combine(course, "files", p)))
-            .ToList();
-        Assert.Empty(missing);
-    }
+    public void EveryAddressOfTheCourseIsServed() => Assert.Empty(GeneratedSamples.Unserved(CourseFixture.Sample("phonics")));
 }

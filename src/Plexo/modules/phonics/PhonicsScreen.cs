@@ -10,12 +10,8 @@ public static class PhonicsScreen
 {
     public static T Root<T>(out Node content) where T : PhonicsDragModule, new()
     {
-        var root = Node.Create(typeof(T).Name);
-        root.Layer = 5;
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var module = root.Add<T>();
+        var module = UITemplates.PanelRoot<T>();
+        var root = module.Node;
         content = Ui.Rect(root, "Content", new Vector2(1800, 1000)).Node;
         module.ContentGO = content;
         module.LessonText = Ui.Text(root, "LessonText", "", new Vector2(600, 80), 40, new Vector2(0, 480));

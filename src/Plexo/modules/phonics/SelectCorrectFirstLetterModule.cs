@@ -48,12 +48,8 @@ public class SelectCorrectFirstLetterModule : LessonModule
 
     public static Node BuildTemplate()
     {
-        var root = Node.Create(nameof(SelectCorrectFirstLetterModule));
-        root.Layer = 5;
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var module = root.Add<SelectCorrectFirstLetterModule>();
+        var module = UITemplates.PanelRoot<SelectCorrectFirstLetterModule>();
+        var root = module.Node;
         var content = Ui.Fill(root, "Content").Node;
         module.ContentGO = content;
         var picture = Ui.Rect(content, "Picture", new Vector2(520, 520), new Vector2(0, 220)).Node.Add<UiPicture>();

@@ -52,12 +52,8 @@ public abstract class WatchWordModule : LessonModule
 
     protected static T Screen<T>(out Node content) where T : WatchWordModule, new()
     {
-        var root = Node.Create(typeof(T).Name);
-        root.Layer = 5;
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var module = root.Add<T>();
+        var module = UITemplates.PanelRoot<T>();
+        var root = module.Node;
         content = Ui.Rect(root, "Content", new Vector2(1600, 900)).Node;
         module.ContentGO = content;
         var area = Ui.Fill(content, "GuildArea");

@@ -60,12 +60,8 @@ public class WriteItModule : LessonModule
 
     public static Node BuildTemplate()
     {
-        var root = Node.Create(nameof(WriteItModule));
-        root.Layer = 5;
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var module = root.Add<WriteItModule>();
+        var module = UITemplates.PanelRoot<WriteItModule>();
+        var root = module.Node;
         var content = Ui.Fill(root, "Content").Node;
         module.ContentGO = content;
         var strokes = Ui.Rect(content, "StrokesRoot", new Vector2(900, 900)).Node;
