@@ -355,23 +355,7 @@ public abstract class WatchWordModule : LessonModule
         SetTeacherAnimoji("end_asking", false);
         if (_lap.IsAlive())
             Destruction.Destroy(_lap!.Node);
-        _lap = null;
-        LearnAgainPanel.Define();
-        var template = Assets.Load<Node>(LearnAgainPanel.TemplatePath);
-        var root = UIManager.TryGetUI<LessonPanel>()?.LessonModuleRoot;
-        if (template == null || root == null)
-        {
-            Extends.PrintError("No " + LearnAgainPanel.TemplatePath + " under the lesson panel to ask with");
-            return;
-        }
-        var made = Node.Clone(template, root.Node);
-        made.LocalScale = Vector3.One;
-        made.LocalPosition = Vector3.Zero;
-        if (made.Get<UiRect>() is { } rect)
-            rect.SizeDelta = Vector2.Zero;
-        made.ToFront();
-        _lap = made.Get<LearnAgainPanel>();
-        _lap?.Init(this, Question);
+        _lap = LearnAgainAnswer.Open(this, Question);
     }
 
     /// <summary>The question line has ended: the hint shows and the child may answer.</summary>
@@ -388,37 +372,7 @@ public abstract class WatchWordModule : LessonModule
     public override void OnRequestReturn(string text)
     {
         base.OnRequestReturn(text);
-        var lower = (text ?? "").ToLowerInvariant();
-        if (_firstTimeNoAnswer && text == "EMPTY_AUDIO")
-        {
-            _firstTimeNoAnswer = false;
-            StartRoutine(MippoSay());
-        }
-        else if (lower.Contains("yes", StringComparison.Ordinal))
-        {
-            Answer("Yes.", LearnAgain);
-        }
-        else if (lower.Contains("no", StringComparison.Ordinal))
-        {
-            Answer("No.", () => SetStep(EndStep));
-        }
-        else if (text == "EVAL_Error_ANSWER" && _lap.IsAlive())
-        {
-            _lap!.ClickPanelShow(() => SetStep(EndStep), LearnAgain);
-        }
-        else
-        {
-            Extends.Print("Error .... Get Error Answer", Rgba.Red);
-            Answer(AskAgainWidget.NoAnswer, () => SetStep(EndStep));
-        }
-    }
-
-    private void Answer(string answer, Action then)
-    {
-        if (_lap.IsAlive())
-            _lap!.ShowAnswer(answer, then);
-        else
-            then();
+        LearnAgainAnswer.Take(text, ref _firstTimeNoAnswer, _lap, () => StartRoutine(MippoSay()), LearnAgain, () => SetStep(EndStep));
     }
 
     private IEnumerator MippoSay()
