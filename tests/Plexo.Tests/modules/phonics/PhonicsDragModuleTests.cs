@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Plexo.Engine;
+using Plexo.Tests.DevHost;
 using Plexo.Tests.LessonEngine;
 
 namespace Plexo.Tests.Modules.Phonics;
@@ -189,6 +190,41 @@ public class PhonicsDragModuleTests : IDisposable
         Assert.True(rig.World.RunUntil(() => m.CurrentWord == 2 && m.CurrentStep == 3, 20));
         Assert.Single(rig.Log(), l => l.StartsWith("teacher: line c1", StringComparison.Ordinal));
         Assert.Equal(["\"WordIndex\":1", "\"WordIndex\":2"], rig.Bodies(33).Select(b => b.Split(',')[1]));
+    }
+
+    [Fact]
+    public void AFaceLostWhileTheChildDragsPausesUntilTheChildIsBackThenTheRulesAndTheWordPlay()
+    {
+        var m = rig.Start<PhonicsDragModule>(PhonicsDragModule.BuildTemplate, [Split("at", "at")],
+            ("start_sentence", LessonRig.Ids("s1")), ("command_sentence", LessonRig.Ids("c1")), ("session_rule", LessonRig.Ids("r1", "r2")), ("end_sentence", LessonRig.Ids("e1")));
+        m.StartLesson();
+        Assert.True(Playing(m));
+        rig.Lesson.Runner.IsToPause = true;
+        rig.World.Step();
+        Assert.True(m.IsInPause);
+        rig.Lesson.Runner.IsToPause = false;
+        InterruptManager.Instance.ResumeLesson();
+        rig.Lesson.Runner.UserBack();
+        Assert.True(rig.World.RunUntil(() => !m.IsInPause, 10), string.Join("\n", rig.Log().TakeLast(15)));
+        PlayRun.InOrder(rig.Log().ToArray(), "teacher: line r1", "teacher: line r2", "BlendShapeDriver - PlayBlendByUrl - " + LessonRig.Files + "face/word-at.bytes");
+        Assert.Equal(3, m.CurrentStep);
+    }
+
+    [Fact]
+    public void LosingTheAppFocusWhileATileIsHeldReleasesItWhereItIs()
+    {
+        var m = Start(Split("at", "at"));
+        m.StartLesson();
+        Assert.True(Playing(m));
+        rig.World.RunFor(0.6);
+        var item = m.Item[1];
+        rig.World.Input.Press(0, Coords.ScreenCenter(item.Rect!.Node));
+        rig.World.Step();
+        item.Rect.Node.Position = m._middleTarget!.Node.Position - (item.SelfText!.Node.Position - item.Rect.Node.Position);
+        rig.World.Input.LoseFocus();
+        rig.World.Step();
+        Assert.False(item.CanMove);
+        Assert.Equal(1, m._rightCount);
     }
 
     [Fact]
