@@ -269,16 +269,16 @@ public class LectureDataParserTests
     {
         using var rig = new ContentRig("clips/wave", "props/flag");
         var withProp = LectureDataParser.ToClipData(new Clip { Id = "c1", Path = "clips/wave", AnimationItem = new ABAsset { Id = "p1", Path = "props/flag" } });
-        Assert.Equal(("c1", "ab_clips_wave", "p1", "ab_props_flag"), (withProp.Id, withProp.Url!.FileName, withProp.ItemId, withProp.ItemUrl!.FileName));
+        Assert.Equal(("c1", "ab_clips_wave", "p1", "ab_props_flag"), (withProp.id, withProp.url!.FileName, withProp.Item!.id, withProp.Item.url!.FileName));
         var bare = LectureDataParser.ToClipData(new Clip { Id = "c2", Path = "clips/none" });
-        Assert.Equal(("c2", null, null), (bare.Id, bare.Url, bare.ItemUrl));
+        Assert.Equal(("c2", null, null), (bare.id, bare.url, bare.Item));
 
         var clips = new List<ClipData>();
         var list = new List<UrlParser>();
         LectureDataParser.TryToAddClipData(new Clip { Id = "c1", Path = "clips/wave", AnimationItem = new ABAsset { Path = "props/flag" } }, ref clips, ref list);
         LectureDataParser.TryToAddClipData(new Clip { Path = "clips/none", AnimationItem = new ABAsset { Path = "props/flag" } }, ref clips, ref list);
         LectureDataParser.TryToAddClipData(null, ref clips, ref list);
-        Assert.Equal(["c1"], clips.Select(c => c.Id));
+        Assert.Equal(["c1"], clips.Select(c => c.id));
         Assert.Equal(["ab:props/flag"], ContentRig.Show(list));
     }
 }
