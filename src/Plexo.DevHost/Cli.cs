@@ -3,18 +3,57 @@ namespace Plexo.DevHost;
 /// <summary>Command line of the development host.</summary>
 public static class Cli
 {
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    public const string Help = """
+        plexo-dev: the development host. It plays a course folder headless against a stand-in for the
+        native app and prints what happens, one event a line.
+
+        usage:
+          plexo-dev play <course folder> [options]
+          plexo-dev help                         (also -h, --help; "plexo-dev play --help")
+
+        commands:
+          play    run the course of <course folder> on simulated time and print the transcript
+          help    print this text
+
+        options of play:
+          --time <seconds>    simulated time before the run is stopped (default 600)
+          --verbose           every log line, full payloads and the host's own lines
+          --child <file>      the child script (default: child.json of the course folder, when it has one)
+          --screen <w>x<h>    the screen in pixels (default 1920x1080)
+          --clock <time>      the local wall-clock time the run starts at, yyyy-MM-ddTHH:mm[:ss]
+                              (default 2025-03-03T10:00)
+
+        exit statuses:
+          0    the host received the code of a normal end ("" or "0")
+          1    the host received an error exit code ("-1" ... "-7")
+          2    bad command line, course folder, host.json or child script (the reason is printed)
+          3    the course reached an activity that is not built yet
+          4    the time limit ran out before the host received an exit code
+          130  interrupted by Ctrl-C (143 by SIGTERM): the run ends cleanly and removes its temporary folders
+
+        Course folders are described in samples/courses/README.md.
+        """;
+
+    public static int Run(string[] args, TextWriter output, TextWriter error) => Run(args, output, error, CancellationToken.None);
+
+    /// <summary>Runs one command; <paramref name="stop"/> interrupts a play run between two frames.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error, CancellationToken stop, Func<string>? howStopped = null)
     {
-        if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
+        if (args.Length == 0)
         {
-            output.WriteLine("usage: plexo-dev play <course folder> [--time <seconds>] [--verbose]");
-            return args.Length == 0 ? 2 : 0;
+            error.WriteLine(Help);
+            return PlayCommand.BadInput;
         }
-        if (args[0] != "play" || args.Length < 2)
+        if (args[0] is "-h" or "--help" or "help" || (args[0] == "play" && args.Skip(1).Any(a => a is "-h" or "--help")))
         {
-            error.WriteLine($"unknown command: {string.Join(' ', args)}");
-            return 2;
+            output.WriteLine(Help);
+            return 0;
         }
-        return PlayCommand.Run(args[1..], output, error);
+        if (args[0] != "play")
+        {
+            error.WriteLine($"unknown command: {args[0]} (plexo-dev --help lists the commands)");
+            return PlayCommand.BadInput;
+        }
+        return PlayCommand.Run(args[1..], output, error, stop, howStopped);
     }
 }

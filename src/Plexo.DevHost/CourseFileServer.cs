@@ -20,19 +20,26 @@ public sealed class CourseFileServer : IDisposable
     readonly CourseFolder course;
     readonly Action<string> log;
     readonly FileExtensionContentTypeProvider types = new();
+    readonly IReadOnlyList<string> neverAnswer;
+    readonly CancellationTokenSource stopping = new();
+    int stalled;
     bool disposed;
 
-    CourseFileServer(WebApplication app, CourseFolder course, Action<string> log)
+    CourseFileServer(WebApplication app, CourseFolder course, Action<string> log, IReadOnlyList<string> neverAnswer)
     {
         this.app = app;
         this.course = course;
         this.log = log;
+        this.neverAnswer = neverAnswer;
     }
+
+    /// <summary>Requests held without an answer right now.</summary>
+    public int Stalled => Volatile.Read(ref stalled);
 
     /// <summary>"http://127.0.0.1:&lt;port&gt;/", always ending in a slash.</summary>
     public string BaseUrl { get; private set; } = "";
 
-    public static CourseFileServer Start(CourseFolder course, Func<string, string> rewrite, Action<string> log)
+    public static CourseFileServer Start(CourseFolder course, Func<string, string> rewrite, Action<string> log, IReadOnlyList<string>? neverAnswer = null)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
@@ -43,7 +50,7 @@ public sealed class CourseFileServer : IDisposable
         builder.Logging.ClearProviders();
         var app = builder.Build();
 
-        var server = new CourseFileServer(app, course, log);
+        var server = new CourseFileServer(app, course, log, neverAnswer ?? []);
         app.Run(ctx => server.Serve(ctx, rewrite));
         app.StartAsync().GetAwaiter().GetResult();
 
@@ -61,6 +68,11 @@ public sealed class CourseFileServer : IDisposable
             return;
         }
         var urlPath = req.Path.Value ?? "";
+        if (IsSilent(urlPath))
+        {
+            await Stall(ctx, urlPath);
+            return;
+        }
         var file = course.ServedFile(urlPath);
         if (file is null)
         {
@@ -80,11 +92,40 @@ public sealed class CourseFileServer : IDisposable
         if (HttpMethods.IsGet(req.Method)) await ctx.Response.SendFileAsync(file);
     }
 
+    bool IsSilent(string urlPath)
+    {
+        foreach (var p in neverAnswer)
+        {
+            var rule = "/" + p.TrimStart('/');
+            if (rule.EndsWith('/') ? urlPath.StartsWith(rule, StringComparison.Ordinal) : urlPath == rule) return true;
+        }
+        return false;
+    }
+
+    // Held until the client gives up or the server stops; then the connection is dropped without a reply.
+    async Task Stall(HttpContext ctx, string urlPath)
+    {
+        log($"HTTP {urlPath}: held without an answer (neverAnswer)");
+        Interlocked.Increment(ref stalled);
+        try
+        {
+            using var both = CancellationTokenSource.CreateLinkedTokenSource(ctx.RequestAborted, stopping.Token);
+            await Task.Delay(Timeout.Infinite, both.Token).ContinueWith(_ => { }, TaskScheduler.Default);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref stalled);
+        }
+        ctx.Abort();
+    }
+
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
+        stopping.Cancel();
         app.StopAsync().GetAwaiter().GetResult();
         ((IDisposable)app).Dispose();
+        stopping.Dispose();
     }
 }

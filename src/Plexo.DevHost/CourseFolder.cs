@@ -1,7 +1,7 @@
 namespace Plexo.DevHost;
 
 /// <summary>
-/// The files of one course as the development host reads them: host.json, start.json, user-data.json,
+/// The files of one course as the development host reads them: host.json, start.json, user-data.json, child.json,
 /// replies/&lt;endpoint path&gt;.json (or .callback.json) and files/ (served over HTTP). The format is described in samples/courses/README.md.
 /// </summary>
 public sealed class CourseFolder
@@ -18,6 +18,9 @@ public sealed class CourseFolder
     public string UserDataFile => Path.Combine(Root, "user-data.json");
     public string RepliesDir => Path.Combine(Root, "replies");
     public string FilesDir => Path.Combine(Root, "files");
+    public string ChildFile => Path.Combine(Root, "child.json");
+    /// <summary>Files the host has in its cache folder before the course starts, copied there (JSON rewritten like every document).</summary>
+    public string CachedDir => Path.Combine(Root, "cached");
 
     /// <summary>The reply file of an endpoint path ("plexo/skin/get_skins?species_name=Velto" → replies/plexo/skin/get_skins.json).</summary>
     public string? ReplyFile(string apiPath)

@@ -16,6 +16,9 @@ public sealed class DevHost : INativeHost, IDisposable
     /// <summary>The base URL that course documents are written with; replaced by the server's real one.</summary>
     public const string PlaceholderBase = "http://127.0.0.1:0/";
 
+    /// <summary>The system's resources folder, copied beside the build: what worlds load by resource path.</summary>
+    public static string ResourcesDir => Path.Combine(AppContext.BaseDirectory, "resources");
+
     /// <summary>The object name host messages go to while the world has no bridge yet: the bridge singleton's own name.</summary>
     public static readonly string DefaultBridgeObject = typeof(AndroidMessager).FullName!;
 
@@ -24,6 +27,8 @@ public sealed class DevHost : INativeHost, IDisposable
     readonly Lock gate = new();
     readonly Action<string>? logSink;
     readonly List<string> ownedDirs = new();
+    readonly List<(double Due, string Method, string Text)> later = new();
+    TakeBook? takes;
     CourseFileServer? server;
     World? world;
     bool disposed;
@@ -33,19 +38,30 @@ public sealed class DevHost : INativeHost, IDisposable
         Course = course;
         Settings = settings;
         logSink = log;
-        CachePath = PrepareDir(settings.CachePath, "cache");
-        StreamingPath = PrepareDir(settings.StreamingPath, "streaming");
+        try
+        {
+            CachePath = PrepareDir(settings.CachePath, "cache");
+            StreamingPath = PrepareDir(settings.StreamingPath, "streaming");
+        }
+        catch
+        {
+            RemoveOwnedDirs();
+            throw;
+        }
     }
 
     /// <summary>Reads the course folder and starts the file server.</summary>
     /// <param name="log">Also receives every host log line as it is written.</param>
-    public static DevHost Start(string courseFolder, Action<string>? log = null)
+    /// <param name="child">The child script; none reads the course folder's child.json (or plays no child at all).</param>
+    public static DevHost Start(string courseFolder, Action<string>? log = null, ChildScript? child = null)
     {
         var course = new CourseFolder(courseFolder);
         var host = new DevHost(course, HostSettings.Load(course.HostFile), log);
         try
         {
-            host.server = CourseFileServer.Start(course, host.Rewrite, host.Log);
+            host.Child = child ?? ChildScript.Load(course.ChildFile);
+            host.takes = new TakeBook(host.Child.Takes, host.Note);
+            host.server = CourseFileServer.Start(course, host.Rewrite, host.Log, host.Settings.NeverAnswer);
         }
         catch
         {
@@ -53,6 +69,8 @@ public sealed class DevHost : INativeHost, IDisposable
             throw;
         }
         host.Log($"serving {course.FilesDir} at {host.BaseUrl}");
+        foreach (var dir in host.ownedDirs) host.Log($"made {dir} (removed when the host stops)");
+        host.SeedCache();
         return host;
     }
 
@@ -61,6 +79,25 @@ public sealed class DevHost : INativeHost, IDisposable
     public string CachePath { get; }
     public string StreamingPath { get; }
     public string BaseUrl => server?.BaseUrl ?? PlaceholderBase;
+
+    /// <summary>Requests the file server holds without an answer (host.json "neverAnswer").</summary>
+    public int StalledRequests => server?.Stalled ?? 0;
+
+    /// <summary>What the child does and what the host answers in its name.</summary>
+    public ChildScript Child { get; private set; } = ChildScript.Empty;
+
+    /// <summary>Told of what the child script could not do (no match, no take left).</summary>
+    public event Action<string>? ChildNote;
+
+    /// <summary>A note of the child script: logged, and told to whoever listens.</summary>
+    public void Note(string text)
+    {
+        Log("child: " + text);
+        ChildNote?.Invoke(text);
+    }
+
+    /// <summary>Told of every message the host sends to the app, as it is sent.</summary>
+    public event Action<string, string>? Sent;
 
     /// <summary>Fixes the receiver of host messages; none follows the world's bridge.</summary>
     public string? BridgeObject { get; set; }
@@ -86,10 +123,28 @@ public sealed class DevHost : INativeHost, IDisposable
         {
             Host = this,
             CacheDir = o.CacheDir ?? CachePath,
+            ResourcesDir = o.ResourcesDir ?? ResourcesDir,
             StreamingDir = o.StreamingDir ?? StreamingPath,
         });
         Attach(w);
         return w;
+    }
+
+    // What the native app already holds in its cache folder when a course starts (the naming document).
+    void SeedCache()
+    {
+        var seed = Course.CachedDir;
+        if (!Directory.Exists(seed) || Path.GetFullPath(seed) == Path.GetFullPath(CachePath)) return;
+        foreach (var file in Directory.EnumerateFiles(seed, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(seed, file);
+            var target = CoursePath.Resolve(CachePath, relative.Replace(Path.DirectorySeparatorChar, '/'));
+            if (target is null) continue;
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            if (file.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) File.WriteAllText(target, Rewrite(File.ReadAllText(file)));
+            else File.Copy(file, target, overwrite: true);
+            Log($"cached/{relative.Replace(Path.DirectorySeparatorChar, '/')} is in the cache folder");
+        }
     }
 
     public string Rewrite(string text) => text.Replace(PlaceholderBase, BaseUrl, StringComparison.Ordinal);
@@ -120,6 +175,19 @@ public sealed class DevHost : INativeHost, IDisposable
                 return null;
             case "VideoProxy":
                 AnswerVideoProxy(args);
+                return null;
+            case "ResumeCourse":
+                AnswerResume(args);
+                return null;
+            case "CourseEnd":
+                AnswerCourseEnd();
+                return null;
+            case "Eval":
+            case "Eval_phoneme_iOS":
+            case "PhonemesEval":
+            case "EvalNoVadStart":
+            case "DecodeBias":
+                if (takes?.Answer(method, args) is { } answer) Post(answer.Method, answer.Text);
                 return null;
             default:
                 return null;
@@ -194,6 +262,59 @@ public sealed class DevHost : INativeHost, IDisposable
         Post("VideoProxyReturn", proxied);
     }
 
+    // Only a real choice (1 or 0) is confirmed; -1 tells the host there was nothing to resume and waits for nothing.
+    void AnswerResume(object[] args)
+    {
+        var value = args.Length > 0 ? Convert.ToString(args[0], System.Globalization.CultureInfo.InvariantCulture) : "";
+        if (value is not ("1" or "0")) return;
+        var answer = Child.Resume == ChildScript.Echo ? value : Child.Resume;
+        if (answer is null)
+        {
+            Log($"ResumeCourse {value}: the child script holds back \"ResumeCourseFinish\"");
+            return;
+        }
+        Post("ResumeCourseFinish", answer);
+    }
+
+    void AnswerCourseEnd()
+    {
+        if (Child.LessonResult is not { } result)
+        {
+            Log("CourseEnd: the child script sends no \"LessonRecordUploaded\"");
+            return;
+        }
+        PostLater(Child.LessonResultDelay, "LessonRecordUploaded", result);
+    }
+
+    /// <summary>Posts after <paramref name="seconds"/> of the world's real time; <see cref="Pump"/> delivers it.</summary>
+    public void PostLater(double seconds, string method, string text)
+    {
+        if (seconds <= 0)
+        {
+            Post(method, text);
+            return;
+        }
+        var now = world is { IsDisposed: false } w ? Now(w) : 0;
+        lock (gate) later.Add((now + seconds, method, text));
+    }
+
+    /// <summary>Sends the delayed messages that are due; the play loop calls it before every frame.</summary>
+    public void Pump()
+    {
+        if (world is not { IsDisposed: false } w) return;
+        var now = Now(w);
+        List<(double Due, string Method, string Text)> due;
+        lock (gate)
+        {
+            due = later.Where(l => l.Due <= now).ToList();
+            later.RemoveAll(l => l.Due <= now);
+        }
+        foreach (var (_, method, text) in due) Post(method, text);
+    }
+
+    // Host calls and the play loop both run inside the world, where its clock is the current one.
+    static double Now(World w) => ReferenceEquals(World.CurrentOrNull, w) ? Clock.UnscaledTime : 0;
+
     static string Reply(string api, string id, string response, bool success) =>
         JsonTool.ToJson(new APICallBack { Api = api, Uuid = id, Response = response, Success = success });
 
@@ -205,6 +326,7 @@ public sealed class DevHost : INativeHost, IDisposable
             Log($"no world to deliver {method} to");
             return;
         }
+        Sent?.Invoke(method, text);
         target.PostHostMessage(ReceiverIn(target), method, text);
     }
 
@@ -222,6 +344,9 @@ public sealed class DevHost : INativeHost, IDisposable
         logSink?.Invoke(line);
     }
 
+    /// <summary>The folders the host made for itself and deletes when it stops.</summary>
+    public IReadOnlyList<string> OwnedDirs => ownedDirs;
+
     string PrepareDir(string? setting, string name)
     {
         string dir;
@@ -232,7 +357,17 @@ public sealed class DevHost : INativeHost, IDisposable
             dir = Path.Combine(Path.GetTempPath(), $"plexo-dev-{name}-{Guid.NewGuid():N}");
             ownedDirs.Add(dir);
         }
-        Directory.CreateDirectory(dir);
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            var key = name == "cache" ? "cachePath" : "streamingPath";
+            throw new InvalidDataException(setting is null
+                ? $"cannot make a temporary {name} folder {dir}: {e.Message}"
+                : $"{Course.HostFile}: {key} \"{setting}\" cannot be made as a folder ({dir}): {e.Message}", e);
+        }
         return dir;
     }
 
@@ -242,9 +377,17 @@ public sealed class DevHost : INativeHost, IDisposable
         if (disposed) return;
         disposed = true;
         server?.Dispose();
+        RemoveOwnedDirs();
+    }
+
+    void RemoveOwnedDirs()
+    {
         foreach (var dir in ownedDirs)
         {
-            try { Directory.Delete(dir, recursive: true); }
+            try
+            {
+                if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+            }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         }

@@ -23,6 +23,12 @@ public sealed record HostSettings
     /// </summary>
     [JsonPropertyName("videoProxy")] public string VideoProxy { get; init; } = DevHost.PlaceholderBase;
 
+    /// <summary>
+    /// URL paths of files/ that the server takes in and never answers, to play a stalled content server:
+    /// a path ending in "/" stands for everything under it, "/" for every file.
+    /// </summary>
+    [JsonPropertyName("neverAnswer")] public IReadOnlyList<string> NeverAnswer { get; init; } = [];
+
     static readonly JsonSerializerOptions Options = new()
     {
         ReadCommentHandling = JsonCommentHandling.Skip,

@@ -10,112 +10,212 @@ namespace Plexo.DevHost;
 public static class PlayCommand
 {
     public const double DefaultSeconds = 600;
+    public const int NormalEnd = 0, ErrorExit = 1, BadInput = 2, NotBuilt = 3, TimeLimit = 4, Interrupted = 130, Terminated = 143;
+    public static readonly DateTime DefaultClock = new(2025, 3, 3, 10, 0, 0);
 
+    // How long one frame may wait for transfers that the server is answering. A transfer held by the server
+    // ("neverAnswer") is not waited for: simulated time runs on and the app's own time limits end it.
     static readonly TimeSpan TransferWait = TimeSpan.FromSeconds(30);
+    static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(10);
 
-    /// <summary>0 when the host received an exit code, 3 when the course reached a controller not built yet, 4 when time ran out, 2 for bad input.</summary>
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    public sealed record Options
     {
-        if (!TryParse(args, out var folder, out var seconds, out var verbose, out var problem))
+        public string Folder { get; init; } = "";
+        public double Seconds { get; init; } = DefaultSeconds;
+        public bool Verbose { get; init; }
+        public string? ChildFile { get; init; }
+        public int ScreenWidth { get; init; } = 1920;
+        public int ScreenHeight { get; init; } = 1080;
+        public DateTime Clock { get; init; } = DefaultClock;
+    }
+
+    public const string Usage = "usage: plexo-dev play <course folder> [--time <seconds>] [--verbose] [--child <file>] [--screen <w>x<h>] [--clock <time>] (plexo-dev --help tells more)";
+
+    /// <summary>The process status: see <see cref="Cli.Help"/>.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error, CancellationToken stop = default, Func<string>? howStopped = null)
+    {
+        if (!TryParse(args, out var options, out var problem))
         {
             error.WriteLine(problem);
-            error.WriteLine("usage: plexo-dev play <course folder> [--time <seconds>] [--verbose]");
-            return 2;
+            error.WriteLine(Usage);
+            return BadInput;
         }
-        if (!Directory.Exists(folder))
+        if (CheckFolder(options.Folder) is { } wrong)
         {
-            error.WriteLine($"course folder not found: {folder}");
-            return 2;
+            error.WriteLine(wrong);
+            return BadInput;
         }
-        var transcript = new Transcript(output, verbose);
+        var transcript = new Transcript(output, options.Verbose);
         DevHost host;
         try
         {
-            host = DevHost.Start(folder, transcript.HostLine);
+            var child = options.ChildFile is { } file
+                ? File.Exists(file) ? ChildScript.Load(file) : throw new InvalidDataException($"child script not found: {file}")
+                : null;
+            host = DevHost.Start(options.Folder, transcript.HostLine, child);
         }
         catch (InvalidDataException e)
         {
-            error.WriteLine($"course folder unreadable: {e.Message}");
-            return 2;
+            error.WriteLine($"cannot play {options.Folder}: {e.Message}");
+            return BadInput;
         }
         using (host)
         {
             transcript.Line("course: " + host.Course.Root);
-            return Play(host, transcript, seconds);
+            return Play(host, transcript, options, stop, howStopped);
         }
     }
 
-    public static int Play(DevHost host, Transcript transcript, double seconds)
+    /// <summary>What is wrong with a course folder before anything starts, or none.</summary>
+    public static string? CheckFolder(string folder)
+    {
+        if (File.Exists(folder))
+            return $"{folder} is a file; play needs a course folder (a folder with start.json)";
+        if (!Directory.Exists(folder))
+            return $"course folder not found: {folder}";
+        if (!File.Exists(Path.Combine(folder, "start.json")))
+            return $"{folder} has no start.json: without it the host has no start message to send (samples/courses/README.md describes a course folder)";
+        return null;
+    }
+
+    public static int Play(DevHost host, Transcript transcript, double seconds) =>
+        Play(host, transcript, new Options { Folder = host.Course.Root, Seconds = seconds }, CancellationToken.None, null);
+
+    public static int Play(DevHost host, Transcript transcript, Options options, CancellationToken stop, Func<string>? howStopped)
     {
         using var world = World.Enter(new WorldOptions
         {
             Host = new TracingHost(host, transcript),
             CacheDir = host.CachePath,
             StreamingDir = host.StreamingPath,
+            ResourcesDir = DevHost.ResourcesDir,
+            ScreenWidth = options.ScreenWidth,
+            ScreenHeight = options.ScreenHeight,
+            Wall = new SimulatedWallClock(options.Clock, TimeSpan.Zero),
         });
         host.Attach(world);
+        host.Child.ApplyPrefs();
+        var words = LessonWords.ForCourse(host);
+        var player = new ChildPlayer(host.Child, world, words, host.Note, () => transcript.OpenPanels);
+        transcript.Lesson += player.Heard;
+        host.Sent += transcript.FromHost;
+        host.ChildNote += transcript.Child;
         EngineLog.Line += transcript.Log;
-        var app = FirstScene.Load();
-        while (true)
+        try
         {
-            // A transfer still running would otherwise cost simulated seconds for every real millisecond.
-            if (world.IoInFlight() > 0)
-                world.WhenIoSettledAsync().Wait(TransferWait);
-            world.Step();
-            if (UIManager.TryGet() is { } ui)
-                transcript.Panels(ui.OpenPanels.Where(p => p.IsAlive()).Select(p => p.GetType().Name));
-            if (transcript.Exited)
+            var app = FirstScene.Load();
+            while (true)
             {
-                transcript.End();
-                return 0;
+                if (stop.IsCancellationRequested)
+                {
+                    var how = howStopped?.Invoke() ?? "Ctrl-C";
+                    transcript.Interrupted(how);
+                    return how == "SIGTERM" ? Terminated : Interrupted;
+                }
+                WaitForTransfers(world, host, stop);
+                host.Pump();
+                player.Tick();
+                world.Step();
+                if (UIManager.TryGet() is { } ui)
+                    transcript.Panels(ui.OpenPanels.Where(p => p.IsAlive()).Select(p => p.GetType().Name));
+                if (transcript.Exited)
+                {
+                    transcript.End();
+                    return transcript.ExitCode is "" or "0" ? NormalEnd : ErrorExit;
+                }
+                if (app.CurrenScence is IPlaceholderScene placeholder && app.CurrenScence.progress >= 1f)
+                {
+                    transcript.Reached(placeholder.Reached);
+                    transcript.End();
+                    return NotBuilt;
+                }
+                if (Clock.UnscaledTime >= options.Seconds)
+                {
+                    transcript.TimeLimit(options.Seconds, app.CurrenScence?.GetType().Name ?? "no controller");
+                    transcript.End();
+                    return TimeLimit;
+                }
             }
-            if (app.CurrenScence is IPlaceholderScene placeholder && app.CurrenScence.progress >= 1f)
-            {
-                transcript.Reached(placeholder.Reached);
-                transcript.End();
-                return 3;
-            }
-            if (Clock.UnscaledTime >= seconds)
-            {
-                transcript.TimeLimit(seconds, app.CurrenScence?.GetType().Name ?? "no controller");
-                transcript.End();
-                return 4;
-            }
+        }
+        finally
+        {
+            host.Sent -= transcript.FromHost;
+            host.ChildNote -= transcript.Child;
         }
     }
 
-    static bool TryParse(string[] args, out string folder, out double seconds, out bool verbose, out string problem)
+    // A transfer the server is answering would otherwise cost simulated seconds for every real millisecond.
+    // Waiting is polled, so neither a stop request nor a held transfer keeps the loop.
+    static void WaitForTransfers(World world, DevHost host, CancellationToken stop)
     {
-        folder = "";
-        seconds = DefaultSeconds;
-        verbose = false;
+        var waited = TimeSpan.Zero;
+        while (world.IoInFlight() > host.StalledRequests && waited < TransferWait && !stop.IsCancellationRequested)
+        {
+            if (world.WhenIoSettledAsync().Wait(Poll)) return;
+            waited += Poll;
+        }
+    }
+
+    static bool TryParse(string[] args, out Options options, out string problem)
+    {
+        options = new Options();
         problem = "";
+        string? Value(ref int i)
+        {
+            if (i + 1 >= args.Length) return null;
+            return args[++i];
+        }
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--verbose":
-                    verbose = true;
+                    options = options with { Verbose = true };
                     break;
                 case "--time":
-                    if (i + 1 >= args.Length || !double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || !(seconds > 0))
+                    if (Value(ref i) is not { } t || !double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds > 0) || double.IsInfinity(seconds))
                     {
                         problem = "--time needs a positive number of seconds";
                         return false;
                     }
-                    i++;
+                    options = options with { Seconds = seconds };
+                    break;
+                case "--child":
+                    if (Value(ref i) is not { Length: > 0 } c)
+                    {
+                        problem = "--child needs a file";
+                        return false;
+                    }
+                    options = options with { ChildFile = c };
+                    break;
+                case "--screen":
+                    var size = Value(ref i)?.Split('x');
+                    if (size is not { Length: 2 } || !int.TryParse(size[0], CultureInfo.InvariantCulture, out var w) || !int.TryParse(size[1], CultureInfo.InvariantCulture, out var h) || w <= 0 || h <= 0)
+                    {
+                        problem = "--screen needs <width>x<height> in pixels, such as 1920x1080";
+                        return false;
+                    }
+                    options = options with { ScreenWidth = w, ScreenHeight = h };
+                    break;
+                case "--clock":
+                    if (Value(ref i) is not { } k || !DateTime.TryParseExact(k, ["yyyy-MM-ddTHH:mm", "yyyy-MM-ddTHH:mm:ss"], CultureInfo.InvariantCulture, DateTimeStyles.None, out var clock))
+                    {
+                        problem = "--clock needs a local time yyyy-MM-ddTHH:mm[:ss], such as 2025-03-03T19:30";
+                        return false;
+                    }
+                    options = options with { Clock = clock };
                     break;
                 default:
-                    if (args[i].StartsWith("--", StringComparison.Ordinal) || folder.Length > 0)
+                    if (args[i].StartsWith("--", StringComparison.Ordinal) || options.Folder.Length > 0)
                     {
                         problem = $"unexpected argument: {args[i]}";
                         return false;
                     }
-                    folder = args[i];
+                    options = options with { Folder = args[i] };
                     break;
             }
         }
-        if (folder.Length == 0)
+        if (options.Folder.Length == 0)
         {
             problem = "play needs a course folder";
             return false;

@@ -4,9 +4,10 @@ using Plexo.Engine;
 namespace Plexo.DevHost;
 
 /// <summary>
-/// What `play` prints, one event a line, as it happens: scene switches, host calls, log lines at warning
-/// level and above, the controller reached and, last, the exit code the host received.
-/// Verbose adds every log line, the "PlexoLog" calls, full payloads and the development host's own lines.
+/// What `play` prints, one event a line, as it happens: scene switches, host calls, what the host sent back,
+/// lesson events, log lines at warning level and above, the controller reached and, last, the exit code the
+/// host received. Verbose adds every log line, the "PlexoLog" calls, full payloads and the development host's
+/// own lines. Every line is masked the way the host's copy of the log is, so no secret reaches the terminal.
 /// </summary>
 public sealed class Transcript(TextWriter output, bool verbose)
 {
@@ -19,10 +20,14 @@ public sealed class Transcript(TextWriter output, bool verbose)
 
     public bool Exited { get; private set; }
 
+    /// <summary>Told of every lesson event the log shows (module starts, teacher lines).</summary>
+    public event Action<LessonEvent>? Lesson;
+
     // Shutting the world down after the last line still runs code; none of it belongs in the transcript.
     bool closed;
 
-    public void Line(string text) => output.WriteLine(text);
+    /// <summary>The one way out: masked, one line.</summary>
+    public void Line(string text) => output.WriteLine(LogRedactor.Redact(text));
 
     public void HostCall(string method, object[] args)
     {
@@ -33,10 +38,26 @@ public sealed class Transcript(TextWriter output, bool verbose)
             Exited = true;
             ExitCode = args.Length > 0 ? args[0] as string ?? "" : "";
         }
+        // The host plays teacher voices: what the child hears, with or without the face driver's own line.
+        if (method == "PlayAudio" && args is [string voice, ..])
+            Lesson?.Invoke(new LessonEvent(LessonEventKind.Voice, "", Voice: voice));
         // Log lines reach the host as "PlexoLog"; the transcript already shows them as log lines.
         if (method == "PlexoLog" && !verbose)
             return;
-        output.WriteLine(args.Length == 0 ? "host: " + method : "host: " + method + " " + string.Join(" ", args.Select(Arg)));
+        if (method == "RecordPlexoEvent" && args is [int id, string record])
+        {
+            var name = Enum.GetName(typeof(SV.Proto.EventTrack.E_DATA_TYPE), id) ?? "record";
+            Line("record: " + name + " " + id.ToString(CultureInfo.InvariantCulture) + " " + record.Replace("\n", " ", StringComparison.Ordinal));
+            return;
+        }
+        Line(args.Length == 0 ? "host: " + method : "host: " + method + " " + string.Join(" ", args.Select(Arg)));
+    }
+
+    /// <summary>A message the development host sent to the app.</summary>
+    public void FromHost(string method, string text)
+    {
+        if (!closed)
+            Line("from host: " + method + " " + Arg(text));
     }
 
     string Arg(object arg)
@@ -61,19 +82,28 @@ public sealed class Transcript(TextWriter output, bool verbose)
             return;
         var current = now.ToList();
         foreach (var name in current.Except(openPanels))
-            output.WriteLine("panel: " + name);
+            Line("panel: " + name);
         foreach (var name in openPanels.Except(current))
-            output.WriteLine("panel closed: " + name);
+            Line("panel closed: " + name);
         openPanels.Clear();
         openPanels.AddRange(current);
     }
+
+    public IReadOnlyList<string> OpenPanels => openPanels;
 
     public void Log(string text, string stack, LogKind kind)
     {
         if (closed)
             return;
         if (text.StartsWith(EnterScene, StringComparison.Ordinal))
-            output.WriteLine("scene: " + text[EnterScene.Length..]);
+            Line("scene: " + text[EnterScene.Length..]);
+        // The lesson's own transcript lines, once each whatever their log level.
+        if (LessonEvent.Parse(text) is { } lesson)
+        {
+            Line(lesson.Text);
+            Lesson?.Invoke(lesson);
+            return;
+        }
         var label = kind switch
         {
             LogKind.Warning => "warning",
@@ -84,25 +114,41 @@ public sealed class Transcript(TextWriter output, bool verbose)
         };
         if (label == null)
             return;
-        output.WriteLine(label + ": " + text.Replace("\n", "\n    ", StringComparison.Ordinal));
+        Line(label + ": " + text.Replace("\n", "\n    ", StringComparison.Ordinal));
+    }
+
+    /// <summary>The child script's own notes (a step that found nothing, a take past the last entry).</summary>
+    public void Child(string text)
+    {
+        if (!closed)
+            Line("child: " + text);
     }
 
     public void HostLine(string text)
     {
         if (verbose && !closed)
-            output.WriteLine("devhost: " + text);
+            Line("devhost: " + text);
     }
 
     public void Reached(string what) =>
-        output.WriteLine("reached: " + what + " — this activity is not built yet, so the course stops here");
+        Line("reached: " + what + " — this activity is not built yet, so the course stops here");
 
     public void TimeLimit(double seconds, string where) =>
-        output.WriteLine("time limit: " + seconds.ToString("0.###", CultureInfo.InvariantCulture) + " s of simulated time ran out on " + where);
+        Line("time limit: " + seconds.ToString("0.###", CultureInfo.InvariantCulture) + " s of simulated time ran out on " + where);
 
     /// <summary>The last line: the code the host received, or that it received none.</summary>
     public void End()
     {
         closed = true;
-        output.WriteLine(Exited ? "exit: \"" + ExitCode + "\"" : "exit: none (the host received no exit code)");
+        Line(Exited ? "exit: \"" + ExitCode + "\"" : "exit: none (the host received no exit code)");
+    }
+
+    /// <summary>The last line of a run stopped from outside.</summary>
+    public void Interrupted(string how)
+    {
+        closed = true;
+        Line(Exited
+            ? "exit: \"" + ExitCode + "\" (then " + how + ")"
+            : "exit: none (interrupted by " + how + " before the host received an exit code)");
     }
 }

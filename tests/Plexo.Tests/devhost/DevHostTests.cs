@@ -20,13 +20,7 @@ public class DevHostTests : IDisposable
 
     public void Dispose() => course.Dispose();
 
-    /// <summary>Every text the host posts to one bridge method, in delivery order.</summary>
-    static List<string> Inbox(string method)
-    {
-        var got = new List<string>();
-        HostInbox.Listen(Bridge, method, got.Add);
-        return got;
-    }
+    static List<string> Inbox(string method) => BridgeInbox.Collect(method);
 
     [Fact]
     public void GettersAnswerFromHostSettings()

@@ -14,12 +14,7 @@ public class DevHostScriptingTests : IDisposable
 
     public void Dispose() => course.Dispose();
 
-    static List<string> Inbox(string method)
-    {
-        var got = new List<string>();
-        HostInbox.Listen(Bridge, method, got.Add);
-        return got;
-    }
+    static List<string> Inbox(string method) => BridgeInbox.Collect(method);
 
     [Theory]
     [InlineData(null, "https://cdn.example/a/b.mp4?sig=1&t=2", "BASEa/b.mp4?sig=1&t=2")]

@@ -6,25 +6,9 @@ namespace Plexo.Tests.App.Shell;
 /// <summary>`plexo-dev play` on course folders: the transcript, in order, ending with what the host received.</summary>
 public class PlayTranscriptTests
 {
-    static (int Status, string[] Lines) Play(string folder, params string[] options)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var status = Cli.Run(["play", folder, .. options], output, error);
-        Assert.Equal("", error.ToString());
-        return (status, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray());
-    }
+    static (int Status, string[] Lines) Play(string folder, params string[] options) => PlayRun.Play(folder, options);
 
-    static void InOrder(string[] lines, params string[] starts)
-    {
-        var at = 0;
-        foreach (var start in starts)
-        {
-            var found = Array.FindIndex(lines, at, l => l.StartsWith(start, StringComparison.Ordinal));
-            Assert.True(found >= 0, $"\"{start}\" missing after line {at} in:\n{string.Join('\n', lines)}");
-            at = found + 1;
-        }
-    }
+    static void InOrder(string[] lines, params string[] starts) => PlayRun.InOrder(lines, starts);
 
     [Fact]
     public void TheFarmCourseReachesTheLessonControllerAndSaysItIsNotBuilt()
@@ -60,7 +44,7 @@ public class PlayTranscriptTests
 
         var (status, lines) = Play(course.Root);
 
-        Assert.Equal(0, status);
+        Assert.Equal(PlayCommand.ErrorExit, status);
         InOrder(lines,
             "error: Resouces check Error skin:False DataBase False Teachers.Count=0",
             "scene: ExitScene",

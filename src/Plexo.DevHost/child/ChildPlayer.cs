@@ -1,0 +1,422 @@
+using System.Numerics;
+using Plexo.Engine;
+
+namespace Plexo.DevHost;
+
+/// <summary>
+/// Plays the child script's steps, one after another, through the world's input driver. <see cref="Tick"/> runs
+/// once before every frame, so whatever a step queues is seen in that frame's input phase. Steps wait on
+/// simulated real time; a step whose object does not turn up within <see cref="MatchWait"/> seconds is noted
+/// (`child: no match for …`) and the play goes on with the next one.
+/// </summary>
+public sealed class ChildPlayer
+{
+    public const double MatchWait = 30;
+    const int DragMoves = 10;
+    const int RubRows = 6;
+
+    readonly World world;
+    readonly LessonWords words;
+    readonly Action<string> note;
+    readonly Func<IReadOnlyList<string>> openPanels;
+    readonly IEnumerator<bool> run;
+    readonly List<HeardLine> heard = new();
+    string? currentModule;
+    readonly List<(string Name, double At)> moduleStarts = new();
+    bool done;
+
+    sealed record HeardLine(string Word, double Start, double End)
+    {
+        public bool Used { get; set; }
+        public double End { get; set; } = End;
+    }
+
+    string? heardWord;
+
+    public ChildPlayer(ChildScript script, World world, LessonWords words, Action<string> note, Func<IReadOnlyList<string>> openPanels)
+    {
+        this.world = world;
+        this.words = words;
+        this.note = note;
+        this.openPanels = openPanels;
+        run = RunAll(script.Steps).GetEnumerator();
+    }
+
+    static double Now => Clock.UnscaledTime;
+
+    /// <summary>Takes in a lesson event of the log: module starts anchor steps, teacher lines feed "$heard".</summary>
+    public void Heard(LessonEvent e)
+    {
+        switch (e.Kind)
+        {
+            case LessonEventKind.ModuleStarted:
+                currentModule = e.Name;
+                moduleStarts.Add((e.Name, Now));
+                break;
+            case LessonEventKind.TeacherLine:
+            case LessonEventKind.Voice:
+                var word = e.Kind == LessonEventKind.Voice ? words.TextOfVoice(e.Voice) : e.IsWord ? e.Name : words.TextOfLine(e.Name);
+                if (word is null) break;
+                // The host's "PlayAudio" and the module's line of the same start are one line; the latter knows its length.
+                if (heard.Count > 0 && heard[^1] is { } last && last.Word == word && last.Start == Now)
+                    last.End = Math.Max(last.End, Now + Math.Max(0, e.Length));
+                else heard.Add(new HeardLine(word, Now, Now + Math.Max(0, e.Length)));
+                break;
+        }
+    }
+
+    /// <summary>Advances the script by one frame.</summary>
+    public void Tick()
+    {
+        if (done) return;
+        try
+        {
+            done = !run.MoveNext();
+        }
+        catch (Exception e)
+        {
+            // An object that died under a step (or any other fault of the script) ends the script, never the play.
+            note("the script stopped: " + e.Message);
+            done = true;
+        }
+    }
+
+    IEnumerable<bool> RunAll(IReadOnlyList<ChildStep> steps)
+    {
+        var previous = Now;
+        foreach (var step in steps)
+        {
+            foreach (var frame in RunStep(step, previous)) yield return frame;
+            previous = Now;
+        }
+    }
+
+    IEnumerable<bool> RunStep(ChildStep step, double previous)
+    {
+        var anchor = previous;
+        if (step.Panel is { } panel)
+            while (!openPanels().Contains(panel)) yield return true;
+        if (step.Module is { } module)
+        {
+            var since = moduleStarts.Count;
+            // A module that is already running anchors at its own start.
+            if (currentModule == module && moduleStarts.Count > 0) anchor = moduleStarts[^1].At;
+            else
+            {
+                while (!moduleStarts.Skip(since).Any(m => m.Name == module)) yield return true;
+                anchor = moduleStarts.Skip(since).First(m => m.Name == module).At;
+            }
+        }
+        if (step.WaitFor is { } waitFor)
+        {
+            var until = Now + MatchWait;
+            while (UiPath.Matches(world, waitFor).Count == 0)
+            {
+                if (Now >= until)
+                {
+                    note("no match for " + waitFor);
+                    yield break;
+                }
+                yield return true;
+            }
+            anchor = Math.Max(anchor, Now);
+        }
+        if (UsesHeard(step))
+        {
+            var until = Now + MatchWait;
+            HeardLine? line;
+            while ((line = heard.LastOrDefault(l => !l.Used)) is null)
+            {
+                if (Now >= until)
+                {
+                    note("no match for $heard: no teacher line was heard");
+                    yield break;
+                }
+                yield return true;
+            }
+            line.Used = true;
+            heardWord = line.Word;
+            anchor = Math.Max(anchor, line.End);
+        }
+        while (Now < anchor + step.After) yield return true;
+
+        var taken = new HashSet<Node>();
+        var repeats = 0;
+        while (true)
+        {
+            if (step.Module is { } m && currentModule != m) yield break;
+            var outcome = new Outcome();
+            foreach (var frame in Act(step, taken, outcome)) yield return frame;
+            if (!outcome.Found) yield break;
+            repeats++;
+            var more = step.Each || (step.Until is { } u ? UiPath.Matches(world, u).Count > 0 : repeats < (step.Count ?? 1));
+            if (!more) yield break;
+            var next = Now + step.Every;
+            while (Now < next) yield return true;
+            if (step.Until is { } hidden && UiPath.Matches(world, hidden).Count == 0) yield break;
+        }
+    }
+
+    static bool UsesHeard(ChildStep s) => s.Showing == "$heard" || s.ToShowing == "$heard";
+
+    sealed class Outcome
+    {
+        public bool Found = true;
+    }
+
+    IEnumerable<bool> Act(ChildStep step, HashSet<Node> taken, Outcome outcome)
+    {
+        switch (step.Action)
+        {
+            case StepAction.None:
+                yield break;
+            case StepAction.Tap:
+            {
+                var target = new Node?[1];
+                foreach (var f in Find(step.Path!, Word(step.Showing, null), step.Each ? taken : null, target)) yield return f;
+                if (target[0] is not { } node) { outcome.Found = false; yield break; }
+                taken.Add(node);
+                world.Input.Tap(Coords.ScreenCenter(node));
+                yield break;
+            }
+            case StepAction.TapAt:
+            {
+                var frame = new Node?[1];
+                if (step.In is { } inPath)
+                {
+                    foreach (var f in Find(inPath, null, null, frame, pressable: false)) yield return f;
+                    if (frame[0] is null) { outcome.Found = false; yield break; }
+                }
+                world.Input.Tap(ToScreen(frame[0], step.Points[0]));
+                yield break;
+            }
+            case StepAction.Drag:
+                foreach (var f in step.Path is null ? DragPoints(step, outcome) : DragObject(step, taken, outcome)) yield return f;
+                yield break;
+            case StepAction.Stroke:
+                foreach (var f in Strokes(step.Strokes, outcome)) yield return f;
+                yield break;
+            case StepAction.Rub:
+            {
+                var target = new Node?[1];
+                foreach (var f in Find(step.Path!, null, null, target, pressable: false)) yield return f;
+                if (target[0] is not { } node || node.Get<UiRect>() is not { } rect) { outcome.Found = false; yield break; }
+                // Inside the edges, so the first press lands on the rectangle itself.
+                var full = rect.Rect;
+                var r = new RectF(full.X + full.Width * 0.1f, full.Y + full.Height * 0.1f, full.Width * 0.8f, full.Height * 0.8f);
+                var road = new List<Vector2>();
+                for (var row = 0; row <= RubRows; row++)
+                {
+                    var y = r.YMax - r.Height * row / RubRows;
+                    road.Add(new Vector2(row % 2 == 0 ? r.XMin : r.XMax, y));
+                    road.Add(new Vector2(row % 2 == 0 ? r.XMax : r.XMin, y));
+                }
+                foreach (var f in Strokes([new StrokeSpec(0, road, null)], outcome, node)) yield return f;
+                yield break;
+            }
+            case StepAction.Key:
+                world.Input.PressKey(KeyName.Escape);
+                yield break;
+            case StepAction.Focus:
+                if (step.Focus) world.Input.RegainFocus();
+                else world.Input.LoseFocus();
+                yield break;
+            case StepAction.Message:
+                for (var i = 0; i < step.Frames; i++)
+                {
+                    world.PostHostMessage(step.Receiver ?? AndroidMessager.ReceiverName ?? DevHost.DefaultBridgeObject, step.Message!, step.Text);
+                    if (i + 1 < step.Frames) yield return true;
+                }
+                yield break;
+        }
+    }
+
+    IEnumerable<bool> DragObject(ChildStep step, HashSet<Node> taken, Outcome outcome)
+    {
+        var from = new Node?[1];
+        foreach (var f in Find(step.Path!, Word(step.Showing, null), step.Each ? taken : null, from)) yield return f;
+        if (from[0] is not { } dragged) { outcome.Found = false; yield break; }
+        taken.Add(dragged);
+        var same = WordOf(dragged);
+        var giveUp = Now + MatchWait;
+        while (true)
+        {
+            var onto = new Node?[1];
+            var targetWord = Word(step.ToShowing, same);
+            foreach (var f in Find(step.To ?? "**", targetWord, null, onto, pressable: false, unlike: dragged)) yield return f;
+            if (onto[0] is not { } target || !dragged.IsAlive()) { outcome.Found = false; yield break; }
+            world.Input.Drag(Coords.ScreenCenter(dragged), Coords.ScreenCenter(target), DragMoves);
+            for (var i = 0; i < DragMoves + 3; i++) yield return true;
+            if (!dragged.IsAlive() || !dragged.ActiveInTree || !target.IsAlive() || Stays(dragged, target)) yield break;
+            if (Now >= giveUp)
+            {
+                note($"drag of {step.Path} never stayed on {step.To ?? step.ToShowing}");
+                yield break;
+            }
+            var next = Now + step.Every;
+            while (Now < next) yield return true;
+        }
+    }
+
+    static bool Stays(Node dragged, Node target) =>
+        target.Get<UiRect>() is { } rect && Coords.RectContainsScreenPoint(rect, Coords.ScreenCenter(dragged), target.GetInParents<UiCanvas>()?.EventCamera);
+
+    // The dragged object is what a press at the first point reaches, its target what lies under the second; the
+    // drag is repeated until the object stays there (a card that snaps back is dragged again).
+    IEnumerable<bool> DragPoints(ChildStep step, Outcome outcome)
+    {
+        var frame = new Node?[1];
+        if (step.In is { } inPath)
+        {
+            foreach (var f in Find(inPath, null, null, frame, pressable: false)) yield return f;
+            if (frame[0] is null) { outcome.Found = false; yield break; }
+        }
+        var from = ToScreen(frame[0], step.Points[0]);
+        var to = ToScreen(frame[0], step.Points[1]);
+        var dragged = UiEvents.HitTest(from);
+        var target = dragged is null ? null : UiEvents.RaycastAll(to).Select(h => h.Node).FirstOrDefault(n => !Contains(dragged, n));
+        var giveUp = Now + MatchWait;
+        while (true)
+        {
+            world.Input.Drag(from, to, DragMoves);
+            for (var i = 0; i < DragMoves + 3; i++) yield return true;
+            if (dragged is null || target is null || !dragged.IsAlive() || !dragged.ActiveInTree || !target.IsAlive() || Stays(dragged, target)) yield break;
+            if (Now >= giveUp)
+            {
+                note($"drag in {step.In ?? "screen"} never stayed on {target.Name}");
+                yield break;
+            }
+            var next = Now + step.Every;
+            while (Now < next) yield return true;
+            if (frame[0] is { } f2 && f2.IsAlive())
+            {
+                from = ToScreen(f2, step.Points[0]);
+                to = ToScreen(f2, step.Points[1]);
+            }
+        }
+    }
+
+    // Every finger presses in the same frame, moves one point a frame and lifts after its last point. The road is
+    // placed when the stroke starts, so an object that moves under the finger does not move the road.
+    IEnumerable<bool> Strokes(IReadOnlyList<StrokeSpec> strokes, Outcome outcome, Node? frameOf = null)
+    {
+        var roads = new List<Vector2>[strokes.Count];
+        for (var s = 0; s < strokes.Count; s++)
+        {
+            var frame = frameOf;
+            if (strokes[s].In is { } inPath)
+            {
+                var found = new Node?[1];
+                foreach (var f in Find(inPath, null, null, found, pressable: false)) yield return f;
+                if (found[0] is null) { outcome.Found = false; yield break; }
+                frame = found[0];
+            }
+            roads[s] = strokes[s].Points.Select(p => ToScreen(frame, p)).ToList();
+        }
+        var longest = roads.Max(r => r.Count);
+        for (var k = 0; k <= longest; k++)
+        {
+            for (var s = 0; s < strokes.Count; s++)
+            {
+                var finger = strokes[s].Finger;
+                var road = roads[s];
+                if (k == 0) world.Input.Press(finger, road[0]);
+                else if (k < road.Count) world.Input.Move(finger, road[k]);
+                else if (k == road.Count) world.Input.Release(finger);
+            }
+            yield return true;
+        }
+    }
+
+    /// <summary>A point in an object's own frame (its rect's local space) as screen pixels; no object: pixels already.</summary>
+    static Vector2 ToScreen(Node? frame, Vector2 point)
+    {
+        if (frame is null) return point;
+        var worldPoint = frame.ToWorld(new Vector3(point, 0));
+        return Coords.WorldToScreen(frame.GetInParents<UiCanvas>()?.EventCamera, worldPoint);
+    }
+
+    /// <summary>
+    /// Waits up to <see cref="MatchWait"/> s for the first match, in hierarchy order, that shows <paramref name="word"/>
+    /// (when given) and that a press at its centre reaches; looked up afresh every frame. Notes a miss.
+    /// </summary>
+    IEnumerable<bool> Find(string path, string? word, HashSet<Node>? skip, Node?[] into, bool pressable = true, Node? unlike = null)
+    {
+        var until = Now + MatchWait;
+        while (true)
+        {
+            var matches = UiPath.Matches(world, path);
+            if (word is not null && unlike is not null)
+                matches = Deepest(matches.Where(m => !Contains(m, unlike) && !Contains(unlike, m) && Shows(m, word)).ToList());
+            if (skip is { Count: > 0 } && matches.Count > 0 && matches.All(skip.Contains))
+                yield break; // "each" has taken every match in turn
+            foreach (var m in matches)
+            {
+                if (skip?.Contains(m) == true || m == unlike) continue;
+                if (word is not null && !Shows(m, word)) continue;
+                if (pressable && !Reachable(m)) continue;
+                if (!pressable && m.Get<UiRect>() is null) continue;
+                into[0] = m;
+                yield break;
+            }
+            if (Now >= until)
+            {
+                note("no match for " + path + (word is null ? "" : " showing \"" + word + "\""));
+                yield break;
+            }
+            yield return true;
+        }
+    }
+
+    static bool Contains(Node ancestor, Node n)
+    {
+        for (var p = n; p is not null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
+    // A drop target named only by its word: the innermost objects that show it, not every ancestor around them.
+    static List<Node> Deepest(List<Node> showing) =>
+        showing.Where(m => !showing.Any(o => o != m && Contains(m, o))).ToList();
+
+    static bool Reachable(Node m)
+    {
+        if (m.Get<UiRect>() is null) return false;
+        var hit = UiEvents.HitTest(Coords.ScreenCenter(m));
+        for (var n = hit; n is not null; n = n.Parent)
+            if (n == m) return true;
+        return false;
+    }
+
+    /// <summary>A word reference: "$heard", "$same" (the dragged match's word), "@&lt;path&gt;" (the word shown there) or the word itself.</summary>
+    string? Word(string? reference, string? same) => reference switch
+    {
+        null => null,
+        "$heard" => heardWord ?? "",
+        "$same" => same ?? "",
+        _ when reference.StartsWith('@') => UiPath.Matches(world, reference[1..]).Select(WordOf).FirstOrDefault(w => w is not null) ?? "",
+        _ => reference,
+    };
+
+    bool Shows(Node node, string word) =>
+        TextsOf(node).Any(t => string.Equals(t, word, StringComparison.OrdinalIgnoreCase))
+        || PicturesOf(node).Any(p => string.Equals(words.WordOfPicture(p), word, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>The word an object shows: its first text (tags stripped), else the word of its first picture.</summary>
+    string? WordOf(Node node) =>
+        TextsOf(node).FirstOrDefault(t => t.Length > 0) ?? PicturesOf(node).Select(words.WordOfPicture).FirstOrDefault(w => w is not null);
+
+    static IEnumerable<string> TextsOf(Node node) =>
+        node.GetAllInChildren<UiText>().Select(t => TextTags.Strip(t.Text).Trim());
+
+    static IEnumerable<string> PicturesOf(Node node)
+    {
+        foreach (var image in node.GetAllInChildren<UiImage>())
+        {
+            if (image.Sprite?.Texture?.Name is { Length: > 0 } t) yield return t;
+            if (image.Sprite?.Name is { Length: > 0 } s) yield return s;
+        }
+        foreach (var picture in node.GetAllInChildren<UiPicture>())
+            if (picture.MainTexture?.Name is { Length: > 0 } p) yield return p;
+    }
+}

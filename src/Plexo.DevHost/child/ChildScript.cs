@@ -1,0 +1,103 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+
+namespace Plexo.DevHost;
+
+/// <summary>
+/// What the child does during `play` and what the host answers in the child's name: the course folder's
+/// child.json (or the file of `--child`). Every field may be left out; samples/courses/README.md describes them.
+/// </summary>
+public sealed class ChildScript
+{
+    /// <summary>The `resume` value that answers "ResumeCourse" with the value it was called with.</summary>
+    public const string Echo = "echo";
+
+    public const string DefaultLessonResult = "{}";
+    public const double DefaultLessonResultDelay = 1;
+
+    /// <summary>No file: no preferences, no steps, the host confirms the resume choice and reports an empty lesson result.</summary>
+    public static ChildScript Empty { get; } = new();
+
+    /// <summary>Stored preferences at start, by key: numbers without a fraction are integers, other numbers floats, texts texts.</summary>
+    public IReadOnlyDictionary<string, JsonNode?> Prefs { get; init; } = new Dictionary<string, JsonNode?>();
+
+    /// <summary>What "ResumeCourseFinish" carries: <see cref="Echo"/>, a fixed text, or none (never sent).</summary>
+    public string? Resume { get; init; } = Echo;
+
+    /// <summary>The "LessonRecordUploaded" text after "CourseEnd"; none: never sent.</summary>
+    public string? LessonResult { get; init; } = DefaultLessonResult;
+
+    /// <summary>Seconds of real time between "CourseEnd" and the lesson result.</summary>
+    public double LessonResultDelay { get; init; } = DefaultLessonResultDelay;
+
+    public IReadOnlyList<ChildStep> Steps { get; init; } = [];
+
+    public IReadOnlyList<TakeEntry> Takes { get; init; } = [];
+
+    /// <summary>Writes <see cref="Prefs"/> into the current world's stored preferences.</summary>
+    public void ApplyPrefs()
+    {
+        foreach (var (key, value) in Prefs)
+        {
+            if (value is not JsonValue v) continue;
+            if (v.TryGetValue<string>(out var text)) StoredPrefs.SetString(key, text);
+            else if (v.TryGetValue<double>(out var d))
+            {
+                if (d == Math.Floor(d) && d is >= int.MinValue and <= int.MaxValue && !v.ToJsonString().Contains('.')) StoredPrefs.SetInt(key, (int)d);
+                else StoredPrefs.SetFloat(key, (float)d);
+            }
+            else if (v.TryGetValue<bool>(out var b)) StoredPrefs.SetInt(key, b ? 1 : 0);
+        }
+    }
+
+    /// <summary>The script in <paramref name="file"/>; <see cref="Empty"/> when there is no such file.</summary>
+    public static ChildScript Load(string file) => File.Exists(file) ? Parse(File.ReadAllText(file), file) : Empty;
+
+    /// <summary>A malformed script is an error the author must see, with the file's name.</summary>
+    public static ChildScript Parse(string json, string source = "child.json")
+    {
+        JsonObject root;
+        try
+        {
+            root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
+                ?? throw new InvalidDataException($"{source}: the script is not a JSON object");
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{source}: {e.Message}", e);
+        }
+        try
+        {
+            foreach (var (key, _) in root)
+                if (key is not ("prefs" or "resume" or "lessonResult" or "lessonResultDelay" or "steps" or "takes"))
+                    throw new InvalidDataException($"unknown key \"{key}\"");
+            var resultDelay = root.TryGetPropertyValue("lessonResultDelay", out var d) ? d : JsonValue.Create(DefaultLessonResultDelay);
+            return new ChildScript
+            {
+                Prefs = root["prefs"] is JsonObject prefs ? prefs.ToDictionary(p => p.Key, p => p.Value) : new Dictionary<string, JsonNode?>(),
+                Resume = root.TryGetPropertyValue("resume", out var resume) ? resume is null ? null : Text(resume, "resume") : Echo,
+                LessonResult = resultDelay is null ? null
+                    : root.TryGetPropertyValue("lessonResult", out var result) ? result switch
+                    {
+                        null => null,
+                        JsonValue v when v.TryGetValue<string>(out var s) => s,
+                        _ => result.ToJsonString(),
+                    } : DefaultLessonResult,
+                LessonResultDelay = resultDelay is null ? 0 : Number(resultDelay, "lessonResultDelay"),
+                Steps = (root["steps"] as JsonArray ?? []).Select((s, i) => ChildStep.Parse(s as JsonObject ?? throw new InvalidDataException($"steps[{i}] is not an object"), i)).ToList(),
+                Takes = (root["takes"] as JsonArray ?? []).Select((t, i) => TakeEntry.Parse(t as JsonObject ?? throw new InvalidDataException($"takes[{i}] is not an object"), i)).ToList(),
+            };
+        }
+        catch (Exception e) when (e is InvalidDataException or InvalidOperationException or FormatException)
+        {
+            throw new InvalidDataException($"{source}: {e.Message}", e);
+        }
+    }
+
+    internal static string Text(JsonNode node, string what) =>
+        node is JsonValue v && v.TryGetValue<string>(out var s) ? s : throw new InvalidDataException($"{what} must be a text");
+
+    internal static double Number(JsonNode node, string what) =>
+        node is JsonValue v && v.TryGetValue<double>(out var d) ? d : throw new InvalidDataException($"{what} must be a number");
+}

@@ -1,0 +1,106 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Plexo.DevHost;
+
+/// <summary>
+/// What the course's lesson document says a voice or a picture stands for: a word's voice and pictures give the
+/// word's name, a teacher line's voice gives its text. Read once from the served document the start message names.
+/// </summary>
+public sealed class LessonWords
+{
+    static readonly string[] Sounds = [".mp3", ".wav", ".ogg"];
+    static readonly string[] Pictures = [".png", ".jpg", ".jpeg"];
+    readonly Dictionary<string, string> voices = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> pictures = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> lines = new(StringComparer.Ordinal);
+
+    public static LessonWords None { get; } = new();
+
+    /// <summary>The words of the lesson that start.json names, or none when it names no served document.</summary>
+    public static LessonWords ForCourse(DevHost host)
+    {
+        try
+        {
+            var start = JsonNode.Parse(File.ReadAllText(host.Course.StartFile)) as JsonObject;
+            var url = (start?["url"]?.GetValue<string>() ?? "").Split(',')[0];
+            if (!url.StartsWith(DevHost.PlaceholderBase, StringComparison.Ordinal)) return None;
+            var path = url[DevHost.PlaceholderBase.Length..].Split('?', '#')[0];
+            if (host.Course.ServedFile("/" + path) is not { } file) return None;
+            return FromDocument(File.ReadAllText(file), host.Rewrite);
+        }
+        catch (Exception e) when (e is IOException or JsonException or InvalidOperationException or UnauthorizedAccessException)
+        {
+            return None;
+        }
+    }
+
+    public static LessonWords FromDocument(string json, Func<string, string>? rewrite = null)
+    {
+        var words = new LessonWords();
+        if (JsonNode.Parse(json) is JsonNode root) words.Walk(root, rewrite ?? (s => s));
+        return words;
+    }
+
+    void Walk(JsonNode node, Func<string, string> rewrite)
+    {
+        if (node is JsonArray array)
+        {
+            foreach (var item in array)
+                if (item is not null) Walk(item, rewrite);
+            return;
+        }
+        if (node is not JsonObject o) return;
+        var word = Text(o["word"]);
+        var line = Text(o["line"]);
+        if (line is not null && Text(o["id"]) is { Length: > 0 } id) lines.TryAdd(id, line.Trim());
+        foreach (var (key, value) in o)
+        {
+            if (value is null) continue;
+            if (value is JsonValue && Text(value) is { } s && s.Contains("://", StringComparison.Ordinal))
+            {
+                var ext = System.IO.Path.GetExtension(s.Split('?', '#')[0]).ToLowerInvariant();
+                if (word is not null && Sounds.Contains(ext)) Add(voices, s, word, rewrite);
+                else if (word is not null && Pictures.Contains(ext)) Add(pictures, s, word, rewrite);
+                else if (line is not null && key == "audio") Add(voices, s, line.Trim(), rewrite);
+            }
+            else
+            {
+                // The line table is keyed by line id; an entry may leave its own "id" out.
+                if (value is JsonObject entry && Text(entry["line"]) is { } text) lines.TryAdd(key, text.Trim());
+                Walk(value, rewrite);
+            }
+        }
+    }
+
+    static void Add(Dictionary<string, string> map, string url, string text, Func<string, string> rewrite)
+    {
+        foreach (var u in new[] { url, rewrite(url) })
+        {
+            map.TryAdd(Key(u), text);
+            var name = new UrlParser(u, null, null).FileName;
+            if (name.Length > 0) map.TryAdd(name, text);
+        }
+    }
+
+    static string Key(string url) => url.Split('?', '#')[0];
+
+    static string? Text(JsonNode? n) => n is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
+
+    /// <summary>The text of a teacher line by its id in the lesson's line table.</summary>
+    public string? TextOfLine(string id) => lines.GetValueOrDefault(id);
+
+    /// <summary>The words a voice says, by its address, its cache file name or a path ending in it.</summary>
+    public string? TextOfVoice(string voice) => Lookup(voices, voice);
+
+    /// <summary>The word a picture shows, by its address or cache file name (a downloaded texture's name).</summary>
+    public string? WordOfPicture(string picture) => Lookup(pictures, picture);
+
+    static string? Lookup(Dictionary<string, string> map, string key)
+    {
+        if (key.Length == 0) return null;
+        if (map.TryGetValue(Key(key), out var t)) return t;
+        var file = key.Replace('\\', '/');
+        return map.TryGetValue(file[(file.LastIndexOf('/') + 1)..], out t) ? t : null;
+    }
+}

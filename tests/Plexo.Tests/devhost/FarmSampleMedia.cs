@@ -1,0 +1,249 @@
+using System.IO.Compression;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using Google.Protobuf;
+using SkiaSharp;
+using SV.Proto;
+using Plexo.Engine.Tests.Video;
+
+namespace Plexo.Tests.DevHost;
+
+/// <summary>
+/// Makes the generated files of the repository: every file the farm course's documents name (pictures, voices, face
+/// clips, skeletons, videos, subtitles), its asset bundles with their MD5s and sizes written into the mapping, the
+/// presign reply, and the small sounds and pictures of the system's resources folder. Everything is made from the
+/// documents themselves, byte for byte the same each time, so a test can tell when the committed copy is stale.
+/// Write them anew with <c>PLEXO_WRITE_SAMPLES=1 dotnet test --filter FarmSample</c>.
+/// </summary>
+internal static partial class FarmSampleMedia
+{
+    public const string PlaceholderBase = "http://127.0.0.1:0/";
+    static readonly DateTimeOffset Stamp = new(2025, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+    [GeneratedRegex(@"http://127\.0\.0\.1:0/[^""\\\s,]+")]
+    private static partial Regex Address();
+
+    /// <summary>Every generated file by its path from the repository root.</summary>
+    public static SortedDictionary<string, byte[]> Files(string repo)
+    {
+        var farm = Path.Combine(repo, "samples", "courses", "farm");
+        var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        var documents = new[] { "files/content/farm/lesson.json", "user-data.json", "cached/naming/naming.json", "start.json" }
+            .Concat(Directory.GetFiles(Path.Combine(farm, "replies"), "*.json", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(farm, f).Replace('\\', '/')))
+            .Where(d => !d.EndsWith("presign_urls.json", StringComparison.Ordinal));
+        var mappingPrefix = "bundles/";
+        var lines = LineTexts(File.ReadAllText(Path.Combine(farm, "files/content/farm/lesson.json")));
+        foreach (var doc in documents)
+        {
+            foreach (Match m in Address().Matches(File.ReadAllText(Path.Combine(farm, doc))))
+            {
+                var path = m.Value[PlaceholderBase.Length..].Split('?', '#')[0];
+                if (path.Length == 0 || path.EndsWith('/') || path.StartsWith(mappingPrefix, StringComparison.Ordinal)) continue;
+                if (path is "content/farm/lesson.json" or "config/mapping.json") continue;
+                files.TryAdd("samples/courses/farm/files/" + path, Media(path, lines));
+            }
+        }
+        AddBundles(farm, files);
+        files["samples/courses/farm/replies/mobus/download/presign_urls.json"] = Presign(File.ReadAllText(Path.Combine(farm, "files/content/farm/lesson.json")));
+        foreach (var (name, seconds) in new[] { ("AllModuleEnd_bgm", 3.0), ("Barking", 0.4), ("MonsterSound/classword_start", 2.0), ("MonsterSound/classreading_start", 2.0),
+                     ("MonsterSound/review_word_start", 2.0), ("MonsterSound/review_reading_start", 2.0), ("MonsterSound/AlphabetStart", 2.0) })
+            files[$"src/Plexo/resources/Sound/{name}.wav"] = Wav(seconds);
+        files["src/Plexo/resources/Texture/OpenImage/Default.png"] = Png(64, 64, SKColors.Gold);
+        return files;
+    }
+
+    // A line's length follows its words, so the transcript shows different lengths for different lines.
+    static double LengthOf(string text) => Math.Round(Math.Clamp(0.8 + 0.05 * text.Length, 1.0, 3.0), 1);
+
+    /// <summary>The spoken text of every voice and face address of the lesson (lines and words), by URL path.</summary>
+    static Dictionary<string, string> LineTexts(string lesson)
+    {
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        void Walk(JsonNode? n)
+        {
+            if (n is JsonArray a) { foreach (var i in a) Walk(i); return; }
+            if (n is not JsonObject o) return;
+            var text = (o["line"] ?? o["word"])?.ToString();
+            foreach (var (_, v) in o)
+            {
+                if (v is JsonValue && v.ToString() is { } s && s.StartsWith(PlaceholderBase, StringComparison.Ordinal) && text is not null)
+                    texts.TryAdd(s[PlaceholderBase.Length..].Split('?')[0], text);
+                else Walk(v);
+            }
+        }
+        Walk(JsonNode.Parse(lesson));
+        return texts;
+    }
+
+    static byte[] Media(string path, Dictionary<string, string> lines)
+    {
+        var name = Path.GetFileName(path);
+        var seconds = LengthOf(lines.GetValueOrDefault(path) ?? SiblingText(path, lines) ?? name);
+        return Path.GetExtension(path).ToLowerInvariant() switch
+        {
+            ".png" => Png(32, 32, Colour(path)),
+            ".jpg" or ".jpeg" => Jpeg(32, 32),
+            ".mp3" => Mp3(seconds),
+            ".bytes" => Face(seconds).ToByteArray(),
+            ".mp4" => Mp4(4),
+            ".srt" => Encoding.UTF8.GetBytes("1\n00:00:00,000 --> 00:00:02,000\nHello, farm!\n"),
+            ".txt" when name.EndsWith(".atlas.txt", StringComparison.Ordinal) => Encoding.UTF8.GetBytes(Atlas(name[..^".atlas.txt".Length] + ".png")),
+            ".json" when IsSkeleton(path) => Encoding.UTF8.GetBytes(Skeleton()),
+            ".json" => Encoding.UTF8.GetBytes(FaceJson(seconds)),
+            _ => Encoding.UTF8.GetBytes(name + "\n"),
+        };
+    }
+
+    // A face file has the same length as the voice beside it (normal.json ↔ normal.mp3).
+    static string? SiblingText(string path, Dictionary<string, string> lines) =>
+        lines.GetValueOrDefault(Path.ChangeExtension(path, ".mp3").Replace('\\', '/'));
+
+    static bool IsSkeleton(string path) =>
+        path.Contains("/spine/", StringComparison.Ordinal) || Path.GetFileName(path) is "rect.json" or "square.json" or "write.json";
+
+    static SKColor Colour(string path)
+    {
+        var h = MD5.HashData(Encoding.UTF8.GetBytes(path));
+        return new SKColor(h[0], h[1], h[2]);
+    }
+
+    static byte[] Png(int w, int h, SKColor colour)
+    {
+        using var bmp = new SKBitmap(w, h);
+        bmp.Erase(colour);
+        using var data = bmp.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    static byte[] Jpeg(int w, int h)
+    {
+        using var bmp = new SKBitmap(w, h);
+        bmp.Erase(SKColors.Teal);
+        using var data = bmp.Encode(SKEncodedImageFormat.Jpeg, 90);
+        return data.ToArray();
+    }
+
+    /// <summary>Silent 16-bit PCM at 8 kHz, mono.</summary>
+    static byte[] Wav(double seconds) => MediaSamples.Wav(8000, 1, (int)Math.Round(seconds * 8000));
+
+    /// <summary>Silent MPEG-1 Layer III frames (1152 samples at 44.1 kHz each) for about <paramref name="seconds"/>.</summary>
+    static byte[] Mp3(double seconds) => MediaSamples.Mp3((int)Math.Round(seconds * 44100 / 1152));
+
+    static byte[] Mp4(double seconds) => Mp4Sample.Make(seconds, 25, 320, 180);
+
+    const double FrameStep = 1.0 / 30;
+
+    // Frames 1/30 s apart, an odd count, so the reader's every second frame ends exactly at the length.
+    static int FrameCount(double seconds) => 2 * (int)Math.Round(seconds / FrameStep / 2) + 1;
+
+    static string FaceJson(double seconds)
+    {
+        var frames = new JsonArray();
+        for (var i = 0; i < FrameCount(seconds); i++)
+        {
+            var t = Math.Round(i * FrameStep, 4);
+            var weights = new JsonObject();
+            // Jaw and mouth channels open and close as the line is spoken.
+            foreach (var channel in new[] { 17, 23, 24 })
+                weights[channel.ToString(System.Globalization.CultureInfo.InvariantCulture)] = (0.5 + 0.4 * Math.Sin(i * 0.7 + channel)).ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+            frames.Add(new JsonObject
+            {
+                ["time"] = t,
+                ["trans"] = new JsonArray(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1),
+                ["frame"] = weights,
+            });
+        }
+        return frames.ToJsonString();
+    }
+
+    static BlendFrame Face(double seconds)
+    {
+        var clip = new BlendFrame();
+        for (var i = 0; i < FrameCount(seconds); i++)
+        {
+            var frame = new BlendShapeData { Time = Math.Round(i * FrameStep, 4) };
+            frame.Trans.AddRange([1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1]);
+            frame.ShapeData.AddRange(Enumerable.Range(0, 51).Select(c => c is 17 or 23 or 24 ? (float)(0.5 + 0.4 * Math.Sin(i * 0.7 + c)) : 0f));
+            clip.Frames.Add(frame);
+        }
+        return clip;
+    }
+
+    static string Atlas(string page) => $"""
+        {page}
+        size: 32,32
+        format: RGBA8888
+        filter: Linear,Linear
+        repeat: none
+        body
+          rotate: false
+          xy: 0, 0
+          size: 32, 32
+          orig: 32, 32
+          offset: 0, 0
+          index: -1
+
+        """;
+
+    static string Skeleton() => """
+        {"skeleton": {"spine": "3.8"}, "bones": [{"name": "root"}], "slots": [{"name": "body", "bone": "root", "attachment": "body"}],
+         "skins": [{"name": "default", "attachments": {"body": {"body": {"width": 32, "height": 32}}}}],
+         "animations": {"animation": {"bones": {"root": {"rotate": [{"time": 0, "angle": 0}, {"time": 1, "angle": 10}]}}}}}
+        """;
+
+    /// <summary>One bundle per mapping entry, holding the asset named after its file; the mapping gets their MD5s and sizes.</summary>
+    static void AddBundles(string farm, SortedDictionary<string, byte[]> files)
+    {
+        var mappingFile = Path.Combine(farm, "files/config/mapping.json");
+        var mapping = JsonNode.Parse(File.ReadAllText(mappingFile))!.AsObject();
+        foreach (var (key, entry) in mapping["Files"]!.AsObject())
+        {
+            var name = Path.GetFileNameWithoutExtension(key);
+            var bundle = key.Contains("/clips/", StringComparison.Ordinal) || key.Contains("/states/", StringComparison.Ordinal)
+                ? Bundle(name, "clip", name + ".clip.json", Encoding.UTF8.GetBytes($$"""{"name": "{{name}}", "length": {{(name.StartsWith("idle", StringComparison.Ordinal) ? "2.0" : "1.5")}}, "wrap": "{{(name.StartsWith("idle", StringComparison.Ordinal) || name.StartsWith("cheer", StringComparison.Ordinal) ? "loop" : "once")}}"}"""))
+                : Bundle(name, "node", name + ".node.json", Encoding.UTF8.GetBytes($$"""{"name": "{{name}}", "children": [{"name": "Body"}]}"""));
+            files["samples/courses/farm/files/bundles/" + key] = bundle;
+            var md5 = Convert.ToHexStringLower(MD5.HashData(bundle));
+            var sums = entry!["md5"]!.AsObject();
+            foreach (var platform in sums.Select(p => p.Key).ToList())
+                sums[platform] = md5;
+            entry["size"] = bundle.Length;
+        }
+        files["samples/courses/farm/files/config/mapping.json"] = Encoding.UTF8.GetBytes(mapping.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+    }
+
+    // Stored, with one fixed time stamp, so the same assets give the same bytes and the same MD5.
+    static byte[] Bundle(string name, string kind, string file, byte[] content)
+    {
+        var manifest = new JsonObject { ["format"] = 1, ["assets"] = new JsonArray(new JsonObject { ["name"] = name, ["kind"] = kind, ["file"] = file }) };
+        using var ms = new MemoryStream();
+        using (var zip = new ZipArchive(ms, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            foreach (var (entryName, bytes) in new[] { (Plexo.Engine.AssetBundle.ManifestName, Encoding.UTF8.GetBytes(manifest.ToJsonString())), (file, content) })
+            {
+                var e = zip.CreateEntry(entryName, CompressionLevel.NoCompression);
+                e.LastWriteTime = Stamp;
+                using var s = e.Open();
+                s.Write(bytes);
+            }
+        }
+        return ms.ToArray();
+    }
+
+    /// <summary>The server's signed address of every presign key of the lesson's videos: the served copy with a signature.</summary>
+    static byte[] Presign(string lesson)
+    {
+        var reply = new JsonArray();
+        var videos = JsonNode.Parse(lesson)!["config"]!["videos"]!.AsObject();
+        foreach (var (_, video) in videos)
+        {
+            var key = video!["qhd_key"]?.ToString() is { Length: > 0 } q ? q : video["key"]!.ToString();
+            var url = video["url"]!.ToString().Split('?')[0];
+            reply.Add(new JsonObject { [key] = url + "?X-Signature=dev-signature&X-Expires=3600" });
+        }
+        return Encoding.UTF8.GetBytes(reply.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+    }
+}

@@ -1,0 +1,62 @@
+using Plexo.DevHost;
+using Plexo.Engine;
+
+namespace Plexo.Tests.DevHost;
+
+/// <summary>The lesson's own transcript lines in the app's log, and the records the transcript prints readably.</summary>
+public class LessonEventTests
+{
+    [Theory]
+    [InlineData("module: started StartClassModule", LessonEventKind.ModuleStarted, "StartClassModule", 0.0)]
+    [InlineData("<color=#00FF00>module: started PostLessonModule</color>", LessonEventKind.ModuleStarted, "PostLessonModule", 0.0)]
+    [InlineData("module: skipped MippoRunGameModule (rule \"null,MippoRunGameModule\")", LessonEventKind.ModuleSkipped, "MippoRunGameModule", 0.0)]
+    [InlineData("module: skipped entry 3 (it has no name)", LessonEventKind.ModuleSkipped, "entry 3", 0.0)]
+    [InlineData("module: passed over StartVideoModule (no template LessonModule/StartVideoModule)", LessonEventKind.ModulePassedOver, "StartVideoModule", 0.0)]
+    [InlineData("teacher: line hello-01 face hello-01.json length 2.50", LessonEventKind.TeacherLine, "hello-01", 2.5)]
+    [InlineData("teacher: word ice cream face normal.json length 1.20", LessonEventKind.TeacherLine, "ice cream", 1.2)]
+    [InlineData("teacher: page face  length 0.00", LessonEventKind.TeacherLine, "", 0.0)]
+    [InlineData("teacher: line x9 is not in the line table", LessonEventKind.Teacher, "", 0.0)]
+    public void TheLessonsLinesAreRead(string log, LessonEventKind kind, string name, double length)
+    {
+        var e = LessonEvent.Parse(log);
+
+        Assert.NotNull(e);
+        Assert.Equal((kind, name, length), (e.Kind, e.Name, e.Length));
+        Assert.Equal(log.Replace("<color=#00FF00>", "").Replace("</color>", ""), e.Text);
+        Assert.Equal(log.StartsWith("teacher: word", StringComparison.Ordinal), e.IsWord);
+    }
+
+    [Theory]
+    [InlineData("Start Module:StartClassModule -> StartClassModule")]
+    [InlineData("Add Skip Module: WriteItModule")]
+    [InlineData("modules: 3")]
+    public void OtherLinesAreNot(string log) => Assert.Null(LessonEvent.Parse(log));
+
+    [Fact]
+    public void RecordsMessagesFromTheHostAndLessonLinesAppearInTheTranscript()
+    {
+        var output = new StringWriter();
+        var transcript = new Transcript(output, verbose: false);
+        var heard = new List<LessonEvent>();
+        transcript.Lesson += heard.Add;
+
+        transcript.HostCall("RecordPlexoEvent", [14, """{"FeedbackID":"great"}"""]);
+        transcript.FromHost("LessonRecordUploaded", """{"rate":1}""");
+        transcript.Log("module: passed over SongModule (no template LessonModule/SongModule)", "", LogKind.Info);
+        transcript.Log("teacher: line q-9 is not in the line table", "", LogKind.Warning);
+        transcript.Log("Token leak {\"token\": \"abc\"}", "", LogKind.Warning);
+        transcript.HostCall("PlayAudio", ["/cache/lines_hello-01.mp3"]);
+
+        Assert.Equal(
+            [
+                """record: TeacherFeedback 14 {"FeedbackID":"great"}""",
+                """from host: LessonRecordUploaded "{"rate":1}" """.TrimEnd(),
+                "module: passed over SongModule (no template LessonModule/SongModule)",
+                "teacher: line q-9 is not in the line table",
+                """warning: Token leak {"token": "***"}""",
+                "host: PlayAudio \"/cache/lines_hello-01.mp3\"",
+            ],
+            PlayRun.Lines(output));
+        Assert.Equal([LessonEventKind.ModulePassedOver, LessonEventKind.Teacher, LessonEventKind.Voice], heard.Select(h => h.Kind));
+    }
+}

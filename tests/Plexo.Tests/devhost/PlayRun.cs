@@ -1,0 +1,32 @@
+using Plexo.DevHost;
+
+namespace Plexo.Tests.DevHost;
+
+/// <summary>`plexo-dev play` run in-process, and the order checks its transcripts need.</summary>
+internal static class PlayRun
+{
+    /// <summary>Plays a course folder; the run must print nothing to the error stream.</summary>
+    public static (int Status, string[] Lines) Play(string folder, params string[] options)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var status = Cli.Run(["play", folder, .. options], output, error);
+        Assert.Equal("", error.ToString());
+        return (status, Lines(output));
+    }
+
+    public static string[] Lines(StringWriter output) =>
+        output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
+
+    /// <summary>Lines starting with <paramref name="starts"/> come in this order (others may stand between).</summary>
+    public static void InOrder(string[] lines, params string[] starts)
+    {
+        var at = 0;
+        foreach (var start in starts)
+        {
+            var found = Array.FindIndex(lines, at, l => l.StartsWith(start, StringComparison.Ordinal));
+            Assert.True(found >= 0, $"\"{start}\" missing after line {at} in:\n{string.Join('\n', lines)}");
+            at = found + 1;
+        }
+    }
+}

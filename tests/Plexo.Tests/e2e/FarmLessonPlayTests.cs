@@ -1,0 +1,73 @@
+using Plexo.DevHost;
+using Plexo.Tests.DevHost;
+
+namespace Plexo.Tests.E2e;
+
+/// <summary>
+/// The farm lesson played to its end by `plexo-dev play`, fresh and resumed. They need the lesson scene, the runner
+/// and the opening and closing modules (issue 14's engine part); until those land the lesson scene is a placeholder
+/// and the play stops at "reached:".
+/// </summary>
+public class FarmLessonPlayTests
+{
+    const string NeedsTheLessonEngine = "needs the lesson scene, runner and opening/closing modules: on this branch the lesson scene is still a placeholder";
+
+    static (int Status, string[] Lines) Play(params string[] options) => PlayRun.Play(CourseFixture.Sample("farm"), options);
+
+    static void InOrder(string[] lines, params string[] starts) => PlayRun.InOrder(lines, starts);
+
+    [Fact(Skip = NeedsTheLessonEngine)]
+    public void AFreshLessonPlaysFromTheOpeningToTheClosingModule()
+    {
+        var (status, lines) = Play();
+
+        InOrder(lines,
+            "scene: LessonScene",
+            "host: ResumeCourse -1",
+            "module: skipped MippoRunGameModule",
+            "module: skipped WriteItModule",
+            "module: skipped PuzzleGameModule",
+            "host: EventTrack \"ThreWeight\"",
+            "module: started StartClassModule",
+            "teacher: ",
+            "module: passed over StartVideoModule",
+            "module: passed over QuestionAnswer",
+            "module: started PostLessonModule",
+            "host: CourseEnd 0",
+            "from host: LessonRecordUploaded",
+            "teacher: ");
+        Assert.Equal("exit: \"\"", lines[^1]);
+        Assert.Equal(PlayCommand.NormalEnd, status);
+    }
+
+    [Fact(Skip = NeedsTheLessonEngine)]
+    public void AnUnfinishedLessonIsContinuedFromItsSavedModule()
+    {
+        var (status, lines) = Play("--child", Path.Combine(CourseFixture.Sample("farm"), "resume.json"));
+
+        InOrder(lines,
+            "scene: LessonScene",
+            "panel: ContinuePanel",
+            "host: ResumeCourse 1",
+            "from host: ResumeCourseFinish \"1\"",
+            "module: passed over ReadAfterMeModule",
+            "module: started PostLessonModule",
+            "host: CourseEnd 0");
+        Assert.DoesNotContain(lines, l => l == "module: started StartClassModule");
+        Assert.DoesNotContain(lines, l => l.StartsWith("child: no match", StringComparison.Ordinal));
+        Assert.Equal("exit: \"\"", lines[^1]);
+        Assert.Equal(PlayCommand.NormalEnd, status);
+    }
+
+    [Fact]
+    public void TheSampleTranscriptRepeats()
+    {
+        var first = Play().Lines;
+        var second = Play().Lines;
+
+        // Only the server's port differs between two runs.
+        static IEnumerable<string> WithoutPort(string[] lines) =>
+            lines.Select(l => System.Text.RegularExpressions.Regex.Replace(l, @"127\.0\.0\.1:\d+", "127.0.0.1:PORT"));
+        Assert.Equal(WithoutPort(first), WithoutPort(second));
+    }
+}
