@@ -28,6 +28,11 @@ public class InterruptManager : XSingleton<InterruptManager>
         StandIns.Announce(nameof(InterruptManager), "keeps the pause flags; it watches no sensor yet");
     }
 
+    /// <summary>A take is about to start: a running noise check ends. None runs yet.</summary>
+    public void CheckNoiseEnter()
+    {
+    }
+
     public void PauseLesson(bool openUI)
     {
         if (_pauseEnter)

@@ -66,6 +66,16 @@ public class LessonPanel : UIPanel
     {
     }
 
+    /// <summary>The child is the speaker now: the microphone shows it.</summary>
+    public void SetStudentSpeaker()
+    {
+    }
+
+    /// <summary>The evaluation bar runs for the take's expected length.</summary>
+    public void SetEvalProgressStart(float time)
+    {
+    }
+
     /// <summary>The microphone off and its countdown over.</summary>
     public void SetMicEnded()
     {
