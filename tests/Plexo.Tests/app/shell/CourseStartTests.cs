@@ -219,8 +219,9 @@ public class CourseStartTests
         Assert.Null(rig.ExitCode);
         Assert.Equal(Folders.Cache, ApplicationManager.SaveFilePath);
         Assert.Equal(ApplicationManager.SaveFilePath, ContentHost.CachePath);
-        Assert.Contains(rig.World.Log.Entries, e => e.Kind == LogKind.Warning && e.Text == Folders.Cache + "/naming/naming.json Naming Json Does Not Exist!!");
-        Assert.Null(rig.App.NamingData);
+        // The host seeds the naming document into the cache folder the world was given, so it is found there.
+        Assert.DoesNotContain(rig.World.Log.Entries, e => e.Text.EndsWith("Naming Json Does Not Exist!!", StringComparison.Ordinal));
+        Assert.NotNull(rig.App.NamingData);
     }
 
     public static TheoryData<string, string, string> UnusableStarts => new()
