@@ -1,6 +1,9 @@
 using Plexo.Engine;
+using SV.Proto.EventTrack;
+using Tools;
+using Utility;
 
-/// <summary>The repetition id and module name that every repetition record carries.</summary>
+/// <summary>The repetition id and module name that every repetition record carries, and the record itself.</summary>
 public static class EvalRecordUtil
 {
     private sealed class Values
@@ -18,4 +21,21 @@ public static class EvalRecordUtil
     public static void NewUuid() => values.Value.Uuid = Guid.NewGuid().ToString("D");
 
     public static void NewModule(string moduleName) => values.Value.Module = moduleName ?? "";
+
+    /// <summary>One attempt of a repeat-after-me item as the "Repetition" event; the score goes back on the service's scale.</summary>
+    public static void SendRecord(string text, int turn, int count, float score)
+    {
+        var record = new Repetition
+        {
+            Uuid = Uuid,
+            Module = Module,
+            Text = text ?? "",
+            RepeatTurn = turn,
+            RepeatCount = count,
+            Score = ApplicationManager.RevertEvalSocre(score),
+        };
+        var json = JsonTool.ToJson(record);
+        Extends.Print("Repetition: " + json);
+        ApplicationManager.Platform?.EventTrack("Repetition", json);
+    }
 }
