@@ -6,14 +6,21 @@ using SV.Proto;
 using Tools;
 
 /// <summary>
-/// The teacher's face. A line lasts as long as its downloaded face file: the clip clock runs on scaled time and
-/// the finish callback comes on the frame the clock passes the last kept frame. The host plays the voice. No face
-/// is drawn, so the frames are read only for their times.
+/// The teacher's face. A line is a face clip read from its downloaded file (every second frame) and a voice the
+/// host plays; the clip drives the head meshes' blend shapes and turns the head, and its length is the line's
+/// length. Between lines the built-in idle clip loops. The clock runs on scaled time, so a paused lesson freezes
+/// the face.
 /// </summary>
 public class BlendshapeDriver : NodeComponent
 {
     public const int MAX_INDEX = 51;
+    public const float MAPPING = 15f;
+    public const string KYE_TIME = "time";
+    public const string KEY_TRANS = "trans";
+    public const string KEY_FRAME = "frame";
     public const string IdleResource = "Blendshapes/bytes/faceinfo-idle";
+
+    public static float[] BS_SCALE => FaceChannels.Scale;
 
     /// <summary>One frame of a face clip.</summary>
     public class BlendShapeData
@@ -22,17 +29,30 @@ public class BlendshapeDriver : NodeComponent
         public double Timestamp;
         public float MeshTime;
         public Matrix4x4 Trans;
+
+        /// <summary>Outside 0–50 a read gives 0 and a write is ignored.</summary>
+        public float this[int index]
+        {
+            get => index is >= 0 and < MAX_INDEX ? BlendShapeValues[index] : 0f;
+            set
+            {
+                if (index is >= 0 and < MAX_INDEX)
+                    BlendShapeValues[index] = value;
+            }
+        }
     }
 
-    private sealed class AnimojiClip(List<BlendShapeData> frames, bool looping)
-    {
-        public readonly List<BlendShapeData> Frames = frames;
-        public readonly bool IsLooping = looping;
-        public float Length => Frames.Count == 0 ? 0f : Frames[^1].MeshTime;
-    }
+    /// <summary>The head meshes to drive, set by the loader.</summary>
+    public MorphMesh[] skinnedMeshRenderer = [];
 
-    private AnimojiClip? IdleClip;
-    private AnimojiClip? current;
+    /// <summary>Per mesh, the prefix of its blend-shape names.</summary>
+    public string[] BlendShapePre = ["blendShape1."];
+
+    /// <summary>Per channel, the shapes it drives; none when no mesh has it.</summary>
+    public List<NameToBlendShape>?[] BlendShapeValues = new List<NameToBlendShape>?[MAX_INDEX];
+
+    public AnimojiClip? IdleClip;
+    public AnimojiClip? current;
     private bool _isIdlePlaying = true;
     private float _startTime;
     private float _speed = 1f;
@@ -40,14 +60,30 @@ public class BlendshapeDriver : NodeComponent
     private string _voiceUrl = "";
     private string _jsonUrl = "";
 
-    protected override void OnCreated()
-    {
-        StandIns.Announce(nameof(BlendshapeDriver), "times each line by its face file; no face is drawn");
-    }
+    /// <summary>The clip clock, seconds.</summary>
+    public float ClipTime => _startTime;
 
+    public bool IsSpeaking => current != null && !_isIdlePlaying;
+
+    /// <summary>Binds the channels to the meshes and starts the idle loop.</summary>
     public void Init()
     {
         _speed = 1f;
+        for (var c = 0; c < MAX_INDEX; c++)
+        {
+            List<NameToBlendShape>? bound = null;
+            for (var r = 0; r < skinnedMeshRenderer.Length; r++)
+            {
+                var mesh = skinnedMeshRenderer[r];
+                if (!mesh.IsAlive())
+                    continue;
+                var prefix = BlendShapePre.Length > r ? BlendShapePre[r] : BlendShapePre.LastOrDefault() ?? "";
+                var index = mesh.BlendShapeIndex(prefix + FaceChannels.Names[c]);
+                if (index >= 0)
+                    (bound ??= new List<NameToBlendShape>()).Add(new NameToBlendShape(r, index));
+            }
+            BlendShapeValues[c] = bound;
+        }
         IdleClip = LoadIdle();
         StartIdleAnimation();
     }
@@ -55,16 +91,19 @@ public class BlendshapeDriver : NodeComponent
     private static AnimojiClip? LoadIdle()
     {
         if (Assets.Load<byte[]>(IdleResource) is not { Length: > 0 } bytes)
+        {
+            Extends.PrintError("No idle face: " + IdleResource);
             return null;
+        }
         try
         {
             var frames = new List<BlendShapeData>();
             LoadBlendShapeDataList(bytes, frames, 1);
-            return new AnimojiClip(frames, true);
+            return new AnimojiClip(frames.ToArray(), false, true);
         }
         catch (Exception e)
         {
-            EngineLog.Exception(e);
+            Extends.PrintError("Idle face cannot be read: " + e.Message);
             return null;
         }
     }
@@ -86,12 +125,20 @@ public class BlendshapeDriver : NodeComponent
         catch (Exception e)
         {
             Extends.PrintError("Load blend shape failed: " + jsonUrl + " - " + e.Message);
-            finishCallBack?.Invoke();
+            try
+            {
+                finishCallBack?.Invoke();
+            }
+            catch (Exception inner)
+            {
+                EngineLog.Exception(inner);
+            }
             return 0f;
         }
         ClipFinished = finishCallBack;
+        var adjust = LessonManager.TryGet()?.IsAdjustBlendshapes == true;
         Extends.PrintWarnning("BlendShapeDriver - PlayBlendByUrl - " + jsonUrl);
-        current = new AnimojiClip(frames, loop);
+        current = new AnimojiClip(frames.ToArray(), adjust, loop);
         _startTime = 0f;
         _isIdlePlaying = false;
         var panel = UIManager.TryGetUI<LessonPanel>();
@@ -105,10 +152,9 @@ public class BlendshapeDriver : NodeComponent
     /// <summary>Length of the clip playing now (the idle clip while idle); 0 when none.</summary>
     public float GetAnimojiTime() => current?.Length ?? 0f;
 
-    public bool IsSpeaking => current != null && !_isIdlePlaying;
-
     public void SetSpeed(float speed) => _speed = speed;
 
+    /// <summary>Back to the idle face at once; the line's finish callback is not called.</summary>
     public void StopAnimation()
     {
         StopAudio();
@@ -131,19 +177,73 @@ public class BlendshapeDriver : NodeComponent
         current = IdleClip;
     }
 
+    public void PlayClip(AnimojiClip clip, bool idle)
+    {
+        current = clip;
+        _isIdlePlaying = idle;
+        _startTime = 0f;
+    }
+
     protected override void OnFrame()
     {
+        var dt = (float)Clock.Delta;
         if (current == null)
         {
-            _startTime += (float)Clock.Delta * _speed;
+            _startTime += dt * _speed;
             return;
         }
-        if (_startTime >= current.Length)
-        {
+        var (frame, finished) = current.Sample(_startTime);
+        if (frame != null)
+            Apply(frame, current.Adjuest, dt);
+        _startTime += dt * _speed;
+        if (finished)
             ClipEnded();
-            return;
+    }
+
+    private void Apply(BlendShapeData frame, bool adjust, float dt)
+    {
+        var follow = Math.Clamp(dt * MAPPING, 0f, 1f);
+        for (var c = 0; c < MAX_INDEX; c++)
+        {
+            if (BlendShapeValues[c] is not { } shapes)
+                continue;
+            var target = frame.BlendShapeValues[c] * 100f;
+            if (adjust)
+                target *= BS_SCALE[c];
+            target = Math.Clamp(target, 0f, 100f);
+            foreach (var shape in shapes)
+            {
+                var mesh = skinnedMeshRenderer[shape.renderIndex];
+                if (!mesh.IsAlive())
+                    continue;
+                var now = mesh.GetWeight(shape.index);
+                mesh.SetWeight(shape.index, now + (target - now) * follow);
+            }
         }
-        _startTime += (float)Clock.Delta * _speed;
+        Node.LocalRotation = Quaternion.Lerp(Node.LocalRotation, HeadPose(frame.Trans), follow);
+    }
+
+    /// <summary>
+    /// The frame's head rotation with half its turn (the x, y and z parts halved), which damps the head. A matrix
+    /// with no rotation in it (all zero, or not finite) gives the rest pose; any real rotation, a half turn
+    /// included, gives a finite pose.
+    /// </summary>
+    public static Quaternion HeadPose(Matrix4x4 m)
+    {
+        var rotation = new Matrix4x4(m.M11, m.M12, m.M13, 0, m.M21, m.M22, m.M23, 0, m.M31, m.M32, m.M33, 0, 0, 0, 0, 1);
+        var sum = 0f;
+        for (var r = 0; r < 3; r++)
+        {
+            for (var c = 0; c < 3; c++)
+                sum += MathF.Abs(rotation[r, c]);
+        }
+        if (!(sum > 1e-6f) || !float.IsFinite(sum))
+            return Quaternion.Identity;
+        // The file's rows are the rotation's rows; the library reads its matrices the other way round.
+        var q = Quaternion.CreateFromRotationMatrix(Matrix4x4.Transpose(rotation));
+        var damped = new Quaternion(q.X / 2, q.Y / 2, q.Z / 2, q.W);
+        var length = damped.Length();
+        return length > 1e-6f && float.IsFinite(length) ? Quaternion.Normalize(damped) : Quaternion.Identity;
     }
 
     private void ClipEnded()
@@ -182,6 +282,10 @@ public class BlendshapeDriver : NodeComponent
         return LoadBlendShapeDataList(DownloadManager.Instance.GetDownloadedBytes(jsonUrl), frames, 2);
     }
 
+    public static float LoadShapeDataFromJson(string json, List<BlendShapeData> frames, int mode) =>
+        LoadShapeDataFromJson(JsonNode.Parse(json), frames, mode);
+
+    /// <summary>Keeps frames 0, mode, 2·mode, …; weights are texts holding numbers, times and poses numbers or texts.</summary>
     public static float LoadShapeDataFromJson(JsonNode? data, List<BlendShapeData> frames, int mode)
     {
         if (data == null)
@@ -194,21 +298,19 @@ public class BlendshapeDriver : NodeComponent
         for (var i = 0; i < array.Count; i += Math.Max(1, mode))
         {
             var frame = array[i]!.AsObject();
-            var time = Number(frame["time"]);
+            var time = Number(frame[KYE_TIME]);
             if (frames.Count == 0)
                 first = time;
             var item = new BlendShapeData { Timestamp = time, MeshTime = (float)(time - first) };
-            if (frame["trans"] is JsonArray trans)
+            if (frame[KEY_TRANS] is JsonArray trans)
                 item.Trans = Matrix(trans.Select(Number).ToArray());
-            if (frame["frame"] is JsonObject weights)
+            if (frame[KEY_FRAME] is JsonObject weights)
             {
                 foreach (var (key, value) in weights)
                 {
                     var index = int.Parse(key, NumberStyles.Integer, CultureInfo.InvariantCulture);
                     // Weights are written as texts; a bare number is a malformed file.
-                    var weight = float.Parse(value!.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture);
-                    if (index is >= 0 and < MAX_INDEX)
-                        item.BlendShapeValues[index] = weight;
+                    item[index] = float.Parse(value!.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture);
                 }
             }
             frames.Add(item);
@@ -216,6 +318,7 @@ public class BlendshapeDriver : NodeComponent
         return frames.Count == 0 ? 0f : frames[^1].MeshTime;
     }
 
+    /// <summary>The protobuf reader, with the same thinning.</summary>
     public static float LoadBlendShapeDataList(byte[] bytes, List<BlendShapeData> frames, int mode)
     {
         var clip = BlendFrame.Parser.ParseFrom(bytes);
