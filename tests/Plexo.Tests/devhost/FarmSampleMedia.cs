@@ -236,9 +236,12 @@ internal static partial class FarmSampleMedia
         foreach (var (key, entry) in mapping["Files"]!.AsObject())
         {
             var name = Path.GetFileNameWithoutExtension(key);
-            var bundle = key.Contains("/clips/", StringComparison.Ordinal) || key.Contains("/states/", StringComparison.Ordinal)
+            var teacherClip = key.StartsWith("teacher/", StringComparison.Ordinal) && key.Contains("/clips/", StringComparison.Ordinal);
+            var bundle = teacherClip
+                ? Bundle(name, "clip", name + ".clip.json", Encoding.UTF8.GetBytes($$"""{"name": "{{name}}", "length": {{(name.StartsWith("idle", StringComparison.Ordinal) || name.StartsWith("review", StringComparison.Ordinal) ? "2.0" : "1.5")}}, "wrap": "{{(name == "bye_bye" ? "loop" : "once")}}"}"""))
+                : key.Contains("/clips/", StringComparison.Ordinal) || key.Contains("/states/", StringComparison.Ordinal)
                 ? Bundle(name, "clip", name + ".clip.json", Encoding.UTF8.GetBytes($$"""{"name": "{{name}}", "length": {{(name.StartsWith("idle", StringComparison.Ordinal) ? "2.0" : "1.5")}}, "wrap": "{{(name.StartsWith("idle", StringComparison.Ordinal) || name.StartsWith("cheer", StringComparison.Ordinal) ? "loop" : "once")}}"}"""))
-                : Bundle(name, "node", name + ".node.json", Encoding.UTF8.GetBytes($$"""{"name": "{{name}}", "children": [{"name": "Body"}]}"""));
+                : Bundle(name, "node", name + ".node.json", Encoding.UTF8.GetBytes(TeacherTree(key, name) ?? $$"""{"name": "{{name}}", "children": [{"name": "Body"}]}"""));
             files["samples/courses/farm/files/bundles/" + key] = bundle;
             var md5 = Convert.ToHexStringLower(MD5.HashData(bundle));
             var sums = entry!["md5"]!.AsObject();
@@ -247,6 +250,22 @@ internal static partial class FarmSampleMedia
             entry["size"] = bundle.Length;
         }
         files["samples/courses/farm/files/config/mapping.json"] = Encoding.UTF8.GetBytes(mapping.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+    }
+
+    // What the teacher loader reads: a scene with the avatar's root, its camera and a light; a skin with the head
+    // bone and its hair, and the head meshes; a prop named like the clip it plays with.
+    static string? TeacherTree(string key, string name)
+    {
+        if (key.StartsWith("teachers/", StringComparison.Ordinal) && name.EndsWith("_scene", StringComparison.Ordinal))
+            return $$"""{"name": "{{name}}", "children": [{"name": "RootTeacher"}, {"name": "Main Camera", "position": [0, 1.5, -2], "parts": [{"kind": "camera"}]}, {"name": "Key Light", "parts": [{"kind": "light"}]}]}""";
+        if (key.StartsWith("teachers/", StringComparison.Ordinal))
+        {
+            var shapes = string.Join(", ", new[] { "jawOpen", "eyeBlinkLeft", "eyeBlinkRight", "mouthSmileLeft", "mouthSmileRight", "browInnerUp", "eyeSquintLeft", "eyeSquintRight" }.Select(c => "\"blendShape1." + c + "\""));
+            return $$"""{"name": "{{name}}", "parts": [{"kind": "clip_player"}], "children": [{"name": "Hips", "children": [{"name": "Spine", "children": [{"name": "mobu_head_bs", "children": [{"name": "hair_front"}, {"name": "hair_back"}, {"name": "hair_tail"}]}]}]}, {"name": "GEO", "children": [{"name": "head", "parts": [{"kind": "skinned_mesh", "blendShapes": [{{shapes}}]}], "children": [{"name": "brows", "parts": [{"kind": "skinned_mesh", "blendShapes": ["blendShape1.browInnerUp", "blendShape1.browDownLeft"]}]}]}]}]}""";
+        }
+        if (key.StartsWith("teacher/", StringComparison.Ordinal) && key.Contains("/props/", StringComparison.Ordinal))
+            return $$"""{"name": "wave", "parts": [{"kind": "clip_player", "clips": [{"name": "flag_wave", "length": 1.5}]}], "children": [{"name": "Flag"}]}""";
+        return null;
     }
 
     // Stored, with one fixed time stamp, so the same assets give the same bytes and the same MD5.

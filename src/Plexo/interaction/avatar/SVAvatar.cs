@@ -202,9 +202,15 @@ public partial class SVAvatar : NodeComponent
             if (player != null)
                 player.AlwaysAnimate = true;
             last = prop;
-            Destruction.Destroy(prop, player?.Default?.Length ?? 0);
+            Destruction.Destroy(prop, PropLength(template, player));
         }
     }
+
+    // The prop's own clip: its clip player's, or the first one its bundle declares.
+    private static double PropLength(Node template, ClipPlayer? player) =>
+        player?.Default?.Length
+        ?? template.GetAllInChildren<BundlePart>(true).FirstOrDefault(p => p.Kind == BundlePartKind.ClipPlayer && p.Clips.Count > 0)?.Clips[0].Length
+        ?? 0;
 
     private static void SetLayer(Node node, int layer)
     {
