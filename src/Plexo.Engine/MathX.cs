@@ -68,6 +68,15 @@ public static class MathX
         return d < 1e-15f ? 0f : MathF.Acos(Clamp(Vector3.Dot(from, to) / d, -1f, 1f)) * Rad2Deg;
     }
 
+    /// <summary>Angle in degrees of the turn between two rotations, in [0, 180]; a rotation and its negation are one turn.</summary>
+    public static float Angle(Quaternion a, Quaternion b)
+    {
+        // atan2 of the relative turn stays exact near 0, where acos of the dot product loses its digits.
+        var rel = Quaternion.Conjugate(Quaternion.Normalize(a)) * Quaternion.Normalize(b);
+        float sin = new Vector3(rel.X, rel.Y, rel.Z).Length();
+        return 2f * MathF.Atan2(sin, MathF.Abs(rel.W)) * Rad2Deg;
+    }
+
     /// <summary>Signed angle in degrees from <paramref name="from"/> to <paramref name="to"/>, counter-clockwise positive.</summary>
     public static float SignedAngle(Vector2 from, Vector2 to)
     {

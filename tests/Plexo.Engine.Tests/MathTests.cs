@@ -60,4 +60,27 @@ public class MathTests
         Assert.Equal(5f, m.M21);
         Assert.Equal(new Rgba(0.5f, 0.5f, 0.5f, 1f), MathX.Lerp(Rgba.Black, Rgba.White, 0.5f));
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0f, 90f, 90f)]
+    [InlineData(0f, 180f, 180f)]
+    [InlineData(0f, 270f, 90f)]
+    [InlineData(30f, 200f, 170f)]
+    [InlineData(10f, 10.01f, 0.01f)]
+    public void AngleBetweenRotationsAboutTheVerticalAxis(float fromDeg, float toDeg, float expected)
+    {
+        var a = MathX.Euler(0, fromDeg, 0);
+        var b = MathX.Euler(0, toDeg, 0);
+        Assert.Equal(expected, MathX.Angle(a, b), 2);
+        Assert.Equal(expected, MathX.Angle(b, a), 2);
+    }
+
+    [Fact]
+    public void AngleBetweenRotationsIgnoresTheSignOfTheQuaternion()
+    {
+        var q = MathX.Euler(20, 40, 60);
+        Assert.Equal(0f, MathX.Angle(q, Quaternion.Negate(q)), 3);
+        Assert.Equal(90f, MathX.Angle(Quaternion.Identity, MathX.Euler(90, 0, 0)), 3);
+    }
 }

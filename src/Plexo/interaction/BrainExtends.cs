@@ -1,4 +1,5 @@
 using System.Globalization;
+using SV.Brain;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using SV.Proto;

@@ -9,7 +9,7 @@ public class ContinuePanel : UIPanel
 
     public static Node BuildTemplate()
     {
-        var panel = PanelRoot.Make<ContinuePanel>();
+        var panel = UITemplates.PanelRoot<ContinuePanel>();
         var root = panel.Node;
         Ui.Button(root, "ContinueButton", new Vector2(360, 160), new Vector2(240, -200), "Continue")
             .Clicked.Bind(panel, static p => p.ContinueLesson());

@@ -34,6 +34,9 @@ public partial class LessonManager
         /// <summary>The template path the module was looked for under.</summary>
         public string Resource { get; private set; } = "";
 
+        /// <summary>Why no module came, for the log; empty while loading and after success.</summary>
+        public string Failure { get; private set; } = "";
+
         private IEnumerator Create()
         {
             var name = info.LessonModuleName;
@@ -51,30 +54,65 @@ public partial class LessonManager
             if (load.Asset is not { } template)
             {
                 Extends.PrintError(Folder + name + " is null");
+                Failure = "no template " + Resource;
                 _keepWaiting = false;
                 yield break;
             }
-            // Made under a parent that is off, so no call of the module runs before the runner starts it.
-            var staging = m.Staging();
-            var instance = Node.Clone(template.Node, staging).Get<global::LessonModule>()!;
+            var instance = Instantiate(template);
+            if (instance == null)
+            {
+                Failure = "its template " + Resource + " could not be made";
+                _keepWaiting = false;
+                yield break;
+            }
             yield return null;
+            Module = SetUp(instance, name, icon);
+            if (Module == null)
+                Failure = "its template " + Resource + " could not be set up";
+            _keepWaiting = false;
+        }
+
+        // Made under a parent that is off, so no call of the module runs before the runner starts it.
+        private global::LessonModule? Instantiate(global::LessonModule template)
+        {
+            try
+            {
+                return Node.Clone(template.Node, m.Staging()).Get<global::LessonModule>();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e);
+                return null;
+            }
+        }
+
+        // A module that cannot be set up is dropped, so the switch that waits for it goes on.
+        private global::LessonModule? SetUp(global::LessonModule instance, string name, string icon)
+        {
             if (!instance.IsAlive())
             {
                 Extends.PrintError(Folder + name + " is gone before it was set up");
-                _keepWaiting = false;
-                yield break;
+                return null;
             }
-            instance.Node.Name = name;
-            instance.SetJsonData(info.ModuleData, m.LessonData, info.Module);
-            instance.Node.SetActive(false);
-            var root = m._lessonPanel.IsAlive() ? m._lessonPanel!.LessonModuleRoot : null;
-            instance.Node.SetParent(root.IsAlive() ? root!.Node : m.Node, false);
-            instance.ModuleName = name;
-            instance.lessonIndex = info.LessonIndex;
-            if (!string.IsNullOrEmpty(icon))
-                instance.IconImageName = icon;
-            Module = instance;
-            _keepWaiting = false;
+            try
+            {
+                instance.Node.Name = name;
+                instance.SetJsonData(info.ModuleData, m.LessonData, info.Module);
+                instance.Node.SetActive(false);
+                var root = m._lessonPanel.IsAlive() ? m._lessonPanel!.LessonModuleRoot : null;
+                instance.Node.SetParent(root.IsAlive() ? root!.Node : m.Node, false);
+                instance.ModuleName = name;
+                instance.lessonIndex = info.LessonIndex;
+                if (!string.IsNullOrEmpty(icon))
+                    instance.IconImageName = icon;
+                return instance;
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e);
+                Destruction.Destroy(instance.Node);
+                return null;
+            }
         }
     }
 }

@@ -483,7 +483,7 @@ public partial class LessonManager : XSingleton<LessonManager>
                 yield return loader;
                 if (loader.Module == null)
                 {
-                    Extends.ToLogFormat("module: passed over {0} (no template {1})", info.LessonModuleName, loader.Resource).Print();
+                    Extends.ToLogFormat("module: passed over {0} ({1})", info.LessonModuleName, loader.Failure).Print();
                     continue;
                 }
                 // A module may end inside its own start (no lines to play): its NextModule must find no switch running.

@@ -315,7 +315,21 @@ public abstract partial class LessonModule
 
     public virtual void FaceHasLostSentence()
     {
-        SentenceByJsonData(LessonAssetsUrlManager.Instance.GetFaceNotDetectedSentence());
+        SentenceByJsonData(FaceLines(static a => a.GetFaceNotDetectedSentence()));
+    }
+
+    // A malformed teacher block gives no face lines rather than an error in the middle of a step.
+    private static JsonNode? FaceLines(Func<LessonAssetsUrlManager, JsonNode?> get)
+    {
+        try
+        {
+            return get(LessonAssetsUrlManager.Instance);
+        }
+        catch (Exception e) when (e is InvalidOperationException or InvalidCastException)
+        {
+            Extends.PrintError("Face lines: " + e.Message);
+            return null;
+        }
     }
 
     public virtual IEnumerator FaceHasFindSentence()
@@ -330,7 +344,7 @@ public abstract partial class LessonModule
     {
         if (CallUserName())
             yield return Wait.Seconds(AnimojiTime + 0.5f);
-        SentenceByJsonData(LessonAssetsUrlManager.Instance.GetFaceDetectedSentence());
+        SentenceByJsonData(FaceLines(static a => a.GetFaceDetectedSentence()));
     }
 
     public virtual void PlayMippoModuleStart()

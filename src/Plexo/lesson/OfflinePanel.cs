@@ -6,7 +6,7 @@ public class OfflinePanel : UIPanel
 {
     public static Node BuildTemplate()
     {
-        var panel = PanelRoot.Make<OfflinePanel>();
+        var panel = UITemplates.PanelRoot<OfflinePanel>();
         var root = panel.Node;
         Ui.Button(root, "ExitButton", new Vector2(360, 160), new Vector2(0, -200), "Exit")
             .Clicked.Bind(panel, static p => p.Exit());

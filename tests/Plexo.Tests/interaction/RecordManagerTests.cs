@@ -19,10 +19,10 @@ public class RecordManagerTests
 
         var notice = AudioMixer.Log.First(e => e.Clip == "RecordNotice" && e.Action == MixerAction.Play);
         Assert.Equal(0.3f, notice.Volume);
-        // The notice lasts 0.5 s: the host is called 1 s after the request.
+        // The notice lasts 0.3 s: the host is called 0.6 s after the request, on the frame that reaches it.
         Assert.Equal(0.125, start, 6);
-        Assert.Equal(["1.125 Eval"], rig.Calls);
-        Assert.Equal(["1.25 start", "2.875 stop", "2.875 score 0.8"], rig.Heard);
+        Assert.Equal(["0.75 Eval"], rig.Calls);
+        Assert.Equal(["0.875 start", "2.5 stop", "2.5 score 0.8"], rig.Heard);
         Assert.Equal("take.wav", Path.GetFileName(rig.Recorder.GetCurrentFileName()));
         Assert.True(File.Exists(Path.Combine(rig.SaveFolder, "Word_0", "take.wav")));
         var eval = rig.Host.Calls.Single(c => c.Method == "Eval");
@@ -37,9 +37,9 @@ public class RecordManagerTests
         rig.Recorder.StartEvalRecord(Score(rig), "cat", "temp", 1.5f, 6f, null, () => rig.Hear("stop"));
         rig.Run(9);
 
-        // Called at 1.125; the microphone opens at 1.25, so the wait runs from there past 1.5 s, then past 3.5 s of capture.
-        Assert.Equal(["1.125 Eval", "2.75 ForceVadStart", "6.375 ForceVadStop"], rig.Calls);
-        Assert.Equal(["6.375 stop", "6.5 score -11"], rig.Heard);
+        // Called at 0.75; the microphone opens at 0.875, so the wait runs from there past 1.5 s, then past 3.5 s of capture.
+        Assert.Equal(["0.75 Eval", "2.375 ForceVadStart", "6 ForceVadStop"], rig.Calls);
+        Assert.Equal(["6 stop", "6.125 score -11"], rig.Heard);
     }
 
     [Theory]
@@ -70,9 +70,9 @@ public class RecordManagerTests
         Assert.Equal(5f, rig.Recorder.evalTime, 3);
         var call = rig.Host.Calls.Single(c => c.Method == "DecodeBias");
         Assert.Equal(["yes,no,maybe,never", rig.SaveFolder + "/temp.wav", "yes"], call.Args);
-        // Speech is heard at 1.5; past 5 s later the capture is forced off and the host answers.
-        Assert.Equal(["1.125 DecodeBias", "6.5 ForceVadStop"], rig.Calls);
-        Assert.Equal(["6.625 text yes"], rig.Heard);
+        // Speech is heard at 1.125; past 5 s later the capture is forced off and the host answers.
+        Assert.Equal(["0.75 DecodeBias", "6.125 ForceVadStop"], rig.Calls);
+        Assert.Equal(["6.25 text yes"], rig.Heard);
     }
 
     [Fact]
@@ -101,8 +101,8 @@ public class RecordManagerTests
 
         Assert.Contains(rig.World.Log.Texts(LogKind.Warning), t => t == "StartEvalRecord refused: the last take still waits for speech");
         // Both notices reach the host; the fourth request, made while the second take records, replaces it.
-        Assert.Equal(["1.125 Eval", "1.625 Eval", "3.875 Eval"], rig.Calls);
-        Assert.Equal(["5.375 third 0.7"], rig.Heard);
+        Assert.Equal(["0.75 Eval", "1.25 Eval", "3.5 Eval"], rig.Calls);
+        Assert.Equal(["5 third 0.7"], rig.Heard);
     }
 
     [Fact]
@@ -116,7 +116,7 @@ public class RecordManagerTests
         Clock.Scale = 0;
         rig.Run(10);
         Assert.Equal(waited, rig.Recorder._currentWaittingTime);
-        Assert.Equal(["1.125 Eval"], rig.Calls);
+        Assert.Equal(["0.75 Eval"], rig.Calls);
 
         Clock.Scale = 1;
         rig.Run(1);

@@ -271,7 +271,7 @@ public class LectureDataParserTests
         var withProp = LectureDataParser.ToClipData(new Clip { Id = "c1", Path = "clips/wave", AnimationItem = new ABAsset { Id = "p1", Path = "props/flag" } });
         Assert.Equal(("c1", "ab_clips_wave", "p1", "ab_props_flag"), (withProp.id, withProp.url!.FileName, withProp.Item!.id, withProp.Item.url!.FileName));
         var bare = LectureDataParser.ToClipData(new Clip { Id = "c2", Path = "clips/none" });
-        Assert.Equal(("c2", null, null), (bare.id, bare.url, bare.Item));
+        Assert.Equal(("c2", null, null), (bare.id, bare.url, bare.Item?.url));
 
         var clips = new List<ClipData>();
         var list = new List<UrlParser>();

@@ -127,6 +127,38 @@ public class ModuleBaseTests
         Assert.Contains("d,e", played);
     }
 
+    [Theory]
+    [InlineData("key", 0.3 + 0.3 + 0.2)]
+    [InlineData("list", 0.3 + 0.2)]
+    [InlineData("coroutine", 0.4 + 0.4)]
+    [InlineData("json", 0.8 + 0.8)]
+    public void Each_way_of_playing_lines_keeps_its_own_timing(string path, double seconds)
+    {
+        var (rig, module) = Start<ProbeModule>(("two", Ids("a", "b")));
+        using var _ = rig;
+        var start = Clock.Time;
+        switch (path)
+        {
+            case "key":
+                module.Sentence("two");
+                break;
+            case "list":
+                module.Sentence("typed", ["a", "b", "c"]);
+                break;
+            case "coroutine":
+                module.StartRoutine(module.CoroutineSentence("two"));
+                break;
+            case "json":
+                module.SentenceByJsonData(Ids("a", "b"));
+                break;
+        }
+        Assert.True(rig.World.RunUntil(() => Probe(rig).Any(l => l.Contains("sequence end")), 3));
+        var at = double.Parse(Probe(rig).Single(l => l.Contains("sequence end")).Split(' ').Last(), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(at - start, seconds - 0.01, seconds + 0.05);
+        Assert.Equal(path == "list" ? 1 : 2, rig.Log().Count(l => l.StartsWith("teacher: line ")));
+        Assert.Equal(path == "json", module.wait);
+    }
+
     [Fact]
     public void A_start_line_of_a_module_that_is_not_a_game_sets_mascot_state_26_then_27_after_the_tail()
     {
@@ -267,6 +299,52 @@ public class ModuleBaseTests
         module.StartSpineAnimation(2);
         Assert.Equal(2, rig.Log(LogKind.Error).Count(l => l.StartsWith("LoadSkeletonAsset: cell")));
         Assert.DoesNotContain(rig.World.Log.Entries, e => e.Kind == LogKind.Exception);
+    }
+
+    [Fact]
+    public void Word_lists_follow_the_study_states_and_the_choice_persists()
+    {
+        using var rig = new LessonRig();
+        var lesson = rig.Use(Document([Block("ModuleA")], config: c => c["words"] = new System.Text.Json.Nodes.JsonObject
+        {
+            ["0"] = new System.Text.Json.Nodes.JsonObject { ["study_state"] = "studied" },
+            ["1"] = new System.Text.Json.Nodes.JsonObject { ["study_state"] = "today" },
+            ["2"] = new System.Text.Json.Nodes.JsonObject { ["study_state"] = "today" },
+            ["3"] = new System.Text.Json.Nodes.JsonObject(),
+        }));
+        var module = rig.Module<ProbeModule>(lesson, 0);
+
+        Assert.Equal([0, 1, 2, 3], module.GetCurrentStateWordsIndex());
+        Assert.Equal([1, 2], module.GetCurrentStateWordsIndex(global::LessonModule.StudyWordState.Today));
+        Assert.Equal([1, 2], module.GetCurrentStateWordsIndex());
+        Assert.Equal([0, 3], module.GetCurrentStateWordsIndex(global::LessonModule.StudyWordState.OtherAll));
+        Assert.Equal([1, 2, 0], module.GetCurrentStateWordsIndex(global::LessonModule.StudyWordState.Today, global::LessonModule.StudyWordState.Studied));
+        rig.World.Log.Clear();
+        Assert.Equal([0, 1, 2, 3], module.GetCurrentStateWordsIndex(global::LessonModule.StudyWordState.OtherAll, global::LessonModule.StudyWordState.Today));
+        Assert.Equal(["The ClassModule _Module0_ StudyState is Error"], rig.Log(LogKind.Error));
+    }
+
+    [Theory]
+    [InlineData(true, 0.3 + 0.5)]
+    [InlineData(false, 0)]
+    public void The_found_face_routine_ends_when_its_lines_are_done(bool lines, double seconds)
+    {
+        using var rig = new LessonRig();
+        var lesson = rig.Use(Document([Block("ModuleA")], new Dictionary<string, double> { ["back"] = 0.3 }, c =>
+        {
+            if (lines)
+                c["teacher_brain"] = new System.Text.Json.Nodes.JsonArray(new System.Text.Json.Nodes.JsonObject { ["face_not_detected_response"] = Ids("back") });
+        }));
+        rig.GiveTeacher();
+        var module = rig.Module<ProbeModule>(lesson, 0);
+        var start = Clock.Time;
+
+        var found = module.StartRoutine(module.FaceHasFindSentence());
+        Assert.True(rig.World.RunUntil(() => found.IsDone, 3));
+
+        Assert.InRange(Clock.Time - start, seconds - 1e-6, seconds + 0.1);
+        Assert.True(module.wait);
+        Assert.Equal(lines ? 1 : 0, rig.Log().Count(l => l.StartsWith("teacher: line back ")));
     }
 
     [Fact]

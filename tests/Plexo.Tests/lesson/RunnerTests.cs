@@ -210,6 +210,31 @@ public class RunnerTests
     }
 
     [Fact]
+    public void Modules_play_their_start_and_end_lines_and_the_end_line_hands_over_to_the_next_module()
+    {
+        using var rig = new LessonRig();
+        DefineModule<TwoLineModule>("A");
+        DefineModule<TwoLineModule>("B");
+        var lines = new Dictionary<string, double> { ["hello"] = 0.8, ["bye"] = 0.4 };
+        var doc = Document(
+            [Block("A", ("start_sentence", Ids("hello")), ("end_sentence", Ids("bye"))), Block("B", ("start_sentence", Ids("hello")))],
+            lines);
+        Assert.True(rig.Enter(doc));
+        var t0 = Clock.Time;
+        rig.Runner.BeginLesson(false);
+        Assert.True(rig.World.RunUntil(() => rig.Runner.CurrentModuleName == "B", 6));
+
+        Assert.Equal(
+            ["module: started A", "teacher: line hello face hello.bytes length 0.80", "teacher: line bye face bye.bytes length 0.40", "module: started B", "teacher: line hello face hello.bytes length 0.80"],
+            rig.Log().Where(l => l.StartsWith("module: ") || l.StartsWith("teacher: ")));
+        // A's start line, tail, end line, tail, then the 1.2 s leave: B starts about 2.8 s in.
+        Assert.InRange(Clock.Time - t0, 2.8, 2.8 + 0.2);
+        Assert.Equal(2, rig.CallsOf("SessionStart").Count());
+        Assert.Single(rig.CallsOf("SessionEnd"));
+        Assert.Equal("B", StoredPrefs.GetString(UserDataManager.UserID + "ModuleName"));
+    }
+
+    [Fact]
     public void After_the_last_module_the_next_button_shows_and_the_module_keeps_running()
     {
         using var rig = new LessonRig();
@@ -236,6 +261,38 @@ public class RunnerTests
         rig.Runner.BeginLesson(false);
         Assert.True(rig.World.RunUntil(() => rig.Runner.CurrentModuleName == "B", 3));
         Assert.Contains(rig.Log(LogKind.Error), l => l.StartsWith("module: passed over A (it failed to start: broken module)"));
+    }
+
+    [Fact]
+    public void A_lesson_sound_ends_half_a_second_after_its_clip_and_a_missing_one_after_half_a_second()
+    {
+        using var rig = new LessonRig();
+        var sound = Files + "sound/moo.wav";
+        WriteCache(sound, MediaSamples.Wav(8000, 1, 2400));
+        var lesson = rig.Use(Document([Block("A")], config: c => c["words"] = new System.Text.Json.Nodes.JsonObject
+        {
+            ["0"] = new System.Text.Json.Nodes.JsonObject { ["sound"] = sound },
+            ["1"] = new System.Text.Json.Nodes.JsonObject(),
+        }));
+        var module = rig.Module<SoundProbeModule>(lesson, 0);
+
+        foreach (var (index, seconds) in new[] { (0, 0.3 + 0.5), (1, 0.5) })
+        {
+            var start = Clock.Time;
+            rig.Runner.PlaySound(index);
+            Assert.True(rig.World.RunUntil(() => module.Finished.Count > 0, 3));
+            Assert.InRange(module.Finished[0] - start, seconds - 0.01, seconds + 0.1);
+            module.Finished.Clear();
+        }
+        Assert.Contains("_playSound clip is null ? - False", rig.Log());
+        Assert.Contains(rig.Log(), l => l.StartsWith("PlaySound url: " + sound));
+    }
+
+    public class SoundProbeModule : ProbeModule
+    {
+        public readonly List<double> Finished = new();
+
+        public override void PlaySoundFinish() => Finished.Add(Clock.Time);
     }
 
     [Fact]

@@ -1,4 +1,6 @@
-/// <summary>Failure statuses of the host's evaluation and recognition results, with the values the host sends.</summary>
+namespace SV.Brain;
+
+/// <summary>The speech service's status of a recognition or evaluation answer.</summary>
 public enum NPLStatus
 {
     None = 0,

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Plexo.Engine;
+using SV.Brain;
 using Tools;
 
 /// <summary>
@@ -44,6 +45,17 @@ public partial class RecordManager : XSingleton<RecordManager>
 
     private IPlatformAdapter? _subscribed;
 
+    /// <summary>
+    /// Real seconds after the host call within which a result is expected (and at least 3 s after the capture
+    /// ended); past that the take counts as nothing heard, so no activity waits for ever.
+    /// </summary>
+    public const double AsrAnswerSeconds = 15;
+
+    private const double AfterCaptureSeconds = 3;
+    private int _request;
+    private bool _asrRequest;
+    private double _captureEnded = -1;
+
     public bool _isWaittingRecord
     {
         get => _waitting;
@@ -73,6 +85,9 @@ public partial class RecordManager : XSingleton<RecordManager>
             Extends.Print("_hasReturn" + (value ? "True" : "False"));
         }
     }
+
+    /// <summary>The host has been asked to record and the child has not started speaking.</summary>
+    public bool IsWaiting => _isWaittingRecord;
 
     /// <summary>The notice is playing and the host has not been called yet.</summary>
     public bool IsStarting => _startRoutine is { IsDone: false };
@@ -157,7 +172,7 @@ public partial class RecordManager : XSingleton<RecordManager>
         responseEvalAction = callback;
         continueEvalAction = continueCallback;
         LessonManager.TryGet()?.TryPlayTeacherMic();
-        Begin(() =>
+        Begin(false, () =>
         {
             if (string.IsNullOrEmpty(phonemes))
                 ApplicationManager.Platform?.Eval(normalised, path, type, keywords);
@@ -185,7 +200,7 @@ public partial class RecordManager : XSingleton<RecordManager>
         _currentFileName = fileName + ".wav";
         if (Panel() is { } panel)
             panel.SetStudentSpeaker();
-        Begin(() => ApplicationManager.Platform?.EvalNoVadStart(normalised, path));
+        Begin(false, () => ApplicationManager.Platform?.EvalNoVadStart(normalised, path));
         return true;
     }
 
@@ -204,7 +219,7 @@ public partial class RecordManager : XSingleton<RecordManager>
         evalTime = CalForceStopTime(bias.Count, Const.FORCE_STOP_VAD_TIME);
         responseAsrAction = callback;
         _currentFileName = fileName + ".wav";
-        Begin(() => ApplicationManager.Platform?.DecodeBias(biasText, path, target));
+        Begin(true, () => ApplicationManager.Platform?.DecodeBias(biasText, path, target));
         return true;
     }
 
@@ -234,12 +249,14 @@ public partial class RecordManager : XSingleton<RecordManager>
     }
 
     // Notice, then twice its length, then the host: the child hears the notice end before the microphone opens.
-    private void Begin(Action callHost)
+    private void Begin(bool asr, Action callHost)
     {
-        _startRoutine = StartRoutine(StartRoutineBody(callHost));
+        // Numbered when accepted: the result deadline of a replaced request never reaches the new callbacks.
+        var request = ++_request;
+        _startRoutine = StartRoutine(StartRoutineBody(asr, request, callHost));
     }
 
-    private IEnumerator StartRoutineBody(Action callHost)
+    private IEnumerator StartRoutineBody(bool asr, int request, Action callHost)
     {
         var length = AudioManager.Instance.PlayAudioClip("RecordNotice", 0.3f, false);
         yield return Wait.Seconds(2 * length);
@@ -249,7 +266,37 @@ public partial class RecordManager : XSingleton<RecordManager>
         _currentRecordingTime = 0;
         _isWaittingRecord = true;
         _isStartRecord = false;
+        _asrRequest = asr;
+        _captureEnded = -1;
         callHost();
+        StartRoutine(ResultDeadline(request));
+    }
+
+    // A host that never answers: once the capture is over and the time is up, the take is nothing heard.
+    private IEnumerator ResultDeadline(int request)
+    {
+        var called = Clock.UnscaledTime;
+        while (!_hasReturn && request == _request)
+        {
+            if (!_isStartRecord && !_isWaittingRecord && _captureEnded < 0)
+                _captureEnded = Clock.UnscaledTime;
+            if (_captureEnded >= 0 && Clock.UnscaledTime >= Math.Max(called + AsrAnswerSeconds, _captureEnded + AfterCaptureSeconds))
+                break;
+            yield return null;
+        }
+        while (Paused())
+            yield return null;
+        if (_hasReturn || request != _request)
+            yield break;
+        Extends.PrintWarnning("No result from the host for " + _currentFileName + ": nothing heard");
+        _hasReturn = true;
+        _isStartRecord = false;
+        _isWaittingRecord = false;
+        MicOff();
+        if (_asrRequest)
+            Call(responseAsrAction, "");
+        else
+            Call(responseEvalAction, (float)NPLStatus.EMPTY_AUDIO);
     }
 
     /// <summary>

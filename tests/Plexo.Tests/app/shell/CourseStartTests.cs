@@ -213,15 +213,14 @@ public class CourseStartTests
     [Fact]
     public void AnEmptyCachePathLooksForTheNamingDocumentInTheWorldsCacheAndGoesOn()
     {
-        using var rig = new ShellRig(faults: new HostFaults { CachePath = "" });
+        using var rig = new ShellRig(change: c => Directory.Delete(Path.Combine(c.Root, "cached"), true), faults: new HostFaults { CachePath = "" });
         Assert.True(rig.RunUntilLoaded<LessonScene>());
 
         Assert.Null(rig.ExitCode);
         Assert.Equal(Folders.Cache, ApplicationManager.SaveFilePath);
         Assert.Equal(ApplicationManager.SaveFilePath, ContentHost.CachePath);
-        // The host seeds the naming document into the cache folder the world was given, so it is found there.
-        Assert.DoesNotContain(rig.World.Log.Entries, e => e.Text.EndsWith("Naming Json Does Not Exist!!", StringComparison.Ordinal));
-        Assert.NotNull(rig.App.NamingData);
+        Assert.Contains(rig.World.Log.Entries, e => e.Kind == LogKind.Warning && e.Text == Folders.Cache + "/naming/naming.json Naming Json Does Not Exist!!");
+        Assert.Null(rig.App.NamingData);
     }
 
     public static TheoryData<string, string, string> UnusableStarts => new()

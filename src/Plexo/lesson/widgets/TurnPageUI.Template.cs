@@ -1,0 +1,137 @@
+using System.Numerics;
+using Plexo.Engine;
+
+// The layout, registered under "UI/TurnPageUI": three page slots (one per page-animation row the reading modules
+// keep) under "Pages", the turn-progress part with its mover, and the turned-corner decoration.
+public partial class TurnPageUI
+{
+    public const string TemplatePath = "UI/" + nameof(TurnPageUI);
+    public const int SlotCount = 3;
+    public static readonly Vector2 BookSize = new(1600, 900);
+    public const int LineFontSize = 44;
+    public const int CreditsFontSize = 28;
+    public const int DotCount = 3;
+    public const float DotSize = 30f;
+
+    public static Node BuildTemplate()
+    {
+        var root = Node.Create(nameof(TurnPageUI));
+        root.Layer = 5;
+        root.Add<UiRect>().SizeDelta = BookSize;
+        var ui = root.Add<TurnPageUI>();
+
+        var pages = Ui.Fill(root, "Pages").Node;
+        var pictures = new UiPicture?[SlotCount];
+        var hides = new UiImage?[SlotCount];
+        var greys = new UiImage?[SlotCount];
+        var numbers = new UiText?[SlotCount];
+        var subtitles = new UISubtitleWithHand?[SlotCount];
+        var shadows = new Node?[SlotCount];
+        var shadows02 = new Node?[SlotCount];
+        for (var k = 0; k < SlotCount; k++)
+        {
+            var slot = Ui.Fill(pages, "Page" + k).Node;
+            var hide = Ui.Fill(slot, "Hide").Node.Add<UiImage>();
+            hide.Kind = ImageKind.Filled;
+            hide.HitTarget = false;
+            hide.Node.Add<UiMask>().Enabled = false;
+            var frame = Ui.Fill(hide.Node, "Frame").Node;
+            var picture = Ui.Fill(frame, "Picture").Node.Add<UiPicture>();
+            picture.HitTarget = false;
+            picture.Rect.SetAnchors(new Vector2(0.03f, 0.342f), new Vector2(0.97f, 0.97f));
+            var grey = Ui.Fill(slot, "Gray").Node.Add<UiImage>();
+            grey.Color = new Rgba32(0, 0, 0, 40);
+            grey.HitTarget = false;
+            var shadow = Ui.Fill(slot, "Shadow").Node;
+            var shadow02 = Ui.Fill(slot, "Shadow02").Node;
+            shadow02.SetActive(false);
+            var number = Ui.Text(slot, "PageNum", "", new Vector2(120, 50), CreditsFontSize);
+            number.Rect.SetAnchors(new Vector2(0.95f, 0.05f), new Vector2(0.95f, 0.05f));
+            number.Align = TextAlign.MiddleCenter;
+
+            pictures[k] = picture;
+            hides[k] = hide;
+            greys[k] = grey;
+            numbers[k] = number;
+            subtitles[k] = BuildSubtitle(slot);
+            shadows[k] = shadow;
+            shadows02[k] = shadow02;
+        }
+        ui.BookPageImage = pictures;
+        ui.BookPageHideImage = hides;
+        ui.PageGrayImage = greys;
+        ui.PageText = numbers;
+        ui.Subtitle = subtitles;
+        ui.PageShadow = shadows;
+        ui.PageShadow02 = shadows02;
+
+        var turnStart = Ui.Rect(root, "TurnStart", new Vector2(10, 10), new Vector2(BookSize.X / 2, 0));
+        var turnEnd = Ui.Rect(root, "TurnEnd", new Vector2(10, 10), new Vector2(-BookSize.X / 2, 0));
+        var turn = Ui.Image(root, "TurnPage_Image", new Vector2(200, BookSize.Y), new Vector2(BookSize.X / 2, 0));
+        turn.HitTarget = false;
+        var progress = Ui.Fill(turn.Node, "Progress").Node.Add<UiImage>();
+        progress.Kind = ImageKind.Filled;
+        progress.Fill = 0;
+        progress.HitTarget = false;
+        var mover = turn.Node.Add<MovePart_UI>();
+        mover.Rect = turn.Rect;
+        mover.StartPos = turnStart;
+        mover.EndPos = turnEnd;
+        turn.Node.SetActive(false);
+        ui.TurnPage_Image = turn;
+
+        var corner = Ui.Image(root, "CornerPage", new Vector2(120, 120), new Vector2(BookSize.X / 2 - 60, -BookSize.Y / 2 + 60));
+        corner.HitTarget = false;
+        corner.Node.SetActive(false);
+        ui.CornerPage = corner.Node;
+        return root;
+    }
+
+    // The strip under the picture: the line with its hidden copy, the dots and the hand laid out in the line's own
+    // space, and the credits line under it.
+    private static UISubtitleWithHand BuildSubtitle(Node slot)
+    {
+        var rect = Ui.Fill(slot, "Subtitle");
+        rect.SetAnchors(Vector2.Zero, new Vector2(1, 0.342f));
+        var subtitle = rect.Node.Add<UISubtitleWithHand>();
+
+        var line = Ui.Text(rect.Node, "LineText", "", new Vector2(1400, 110), LineFontSize);
+        line.Rect.SetAnchors(new Vector2(0.5f, 0.565f), new Vector2(0.5f, 0.565f));
+        line.Align = TextAlign.MiddleCenter;
+        line.HorizontalOverflow = HorizontalOverflow.Wrap;
+        line.HitTarget = false;
+        subtitle.LineText = line;
+
+        var copy = Ui.Fill(line.Node, "TextForPos").Node.Add<UiText>();
+        copy.FontSize = LineFontSize;
+        copy.Align = TextAlign.MiddleCenter;
+        copy.HorizontalOverflow = HorizontalOverflow.Wrap;
+        copy.RichText = false;
+        copy.Color = Rgba.White.WithAlpha(0);
+        copy.HitTarget = false;
+        subtitle.TextForPos = copy;
+
+        var dots = Ui.Rect(line.Node, "DotsRoot", new Vector2(DotCount * DotSize * 1.5f, DotSize));
+        for (var d = 0; d < DotCount; d++)
+        {
+            var x = (d - (DotCount - 1) / 2f) * DotSize * 1.5f;
+            var dot = Ui.Image(dots.Node, "Dot" + d, new Vector2(DotSize, DotSize), new Vector2(x, 0));
+            dot.Color = COLOR_CONST.Grey;
+            dot.HitTarget = false;
+            subtitle.CDDots.Add(dot);
+        }
+        dots.Node.SetActive(false);
+        subtitle.DotsRoot = dots;
+
+        var hand = Ui.Image(line.Node, "Hand", new Vector2(80, 80));
+        hand.HitTarget = false;
+        subtitle.HandTrans = hand.Rect;
+
+        var credits = Ui.Text(rect.Node, "DownText", "", new Vector2(1400, 40), CreditsFontSize);
+        credits.Rect.SetAnchors(new Vector2(0.5f, 0.115f), new Vector2(0.5f, 0.115f));
+        credits.Align = TextAlign.MiddleCenter;
+        credits.HitTarget = false;
+        subtitle.DownText = credits;
+        return subtitle;
+    }
+}
