@@ -197,6 +197,11 @@ public sealed class DevHost : INativeHost, IDisposable
             case "DecodeBias":
                 if (takes?.Take(method, args) is { } take) OpenTake(take, args.Length > 1 ? Convert.ToString(args[1], System.Globalization.CultureInfo.InvariantCulture) ?? "" : "");
                 return null;
+            case "PlayAudio":
+                // The host plays the voice from its cache; a file that is not there would be silence on a phone.
+                if (args.Length > 0 && args[0] is string voice && !File.Exists(voice))
+                    Log($"PlayAudio: {Path.GetFileName(voice)} is not in the cache: nothing is heard");
+                return null;
             case "ForceVadStop":
                 if (openTake is { } open) EndTake(open.Serial);
                 return null;

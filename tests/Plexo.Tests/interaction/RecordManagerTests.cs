@@ -156,6 +156,24 @@ public class RecordManagerTests
         Assert.Empty(rig.Heard);
     }
 
+    [Fact]
+    public void TheScreenCaptureWritesOneJpegAFrameFromOneTexture()
+    {
+        using var rig = new SpeechRig();
+
+        rig.Recorder.StartPlexoCaptureScreen();
+        rig.World.RunFrames(3);
+        rig.Recorder.StopRecordingScreen();
+        rig.World.RunFrames(3);
+
+        Assert.Equal(3, rig.Recorder.CaptureCount);
+        var folder = Path.Combine(ApplicationManager.SaveFilePath, "ReviewCapture");
+        // The files are written off the frame, on the thread pool: wait for that real I/O, bounded.
+        Assert.True(SpinWait.SpinUntil(() => Directory.Exists(folder) && Directory.GetFiles(folder, "*.jpg").Length == 3 && new FileInfo(Path.Combine(folder, "ReviewScreenshot_2.jpg")).Length > 2, TimeSpan.FromSeconds(10)));
+        var jpeg = File.ReadAllBytes(Path.Combine(folder, "ReviewScreenshot_2.jpg"));
+        Assert.Equal([0xFF, 0xD8], jpeg[..2]);
+    }
+
     internal sealed class Listener : NodeComponent
     {
         public SpeechRig? Rig;

@@ -400,6 +400,7 @@ public partial class RecordManager : XSingleton<RecordManager>
     {
         Extends.Print("StopRecordingScreen");
         ApplicationManager.Platform?.StopRecordingBoard();
+        StopPlexoCaptureScreen();
     }
 
     private void ForceVadStart()
@@ -422,6 +423,12 @@ public partial class RecordManager : XSingleton<RecordManager>
         Subscribe();
         if (Clock.Scale < 0.0001)
             return;
+        Timers();
+        CaptureFrame();
+    }
+
+    private void Timers()
+    {
         var dt = (float)Clock.Delta;
         if (_isStartRecord)
         {
