@@ -216,6 +216,19 @@ public class ChildHostTests : IDisposable
         Assert.True(Directory.Exists(folder));
     }
 
+    [Fact]
+    public void AVoiceThatIsNotInTheCacheIsNoted()
+    {
+        using var host = NativeStandIn.Start(course.Root);
+        using var world = host.EnterWorld();
+        File.WriteAllBytes(Path.Combine(host.CachePath, "here.mp3"), [1]);
+
+        world.Host.Call("PlayAudio", Path.Combine(host.CachePath, "here.mp3"));
+        world.Host.Call("PlayAudio", Path.Combine(host.CachePath, "gone.mp3"));
+
+        Assert.Equal(["PlayAudio: gone.mp3 is not in the cache: nothing is heard"], host.LogLines.Where(l => l.StartsWith("PlayAudio", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData("""{"takes": [{"score": 0.5, "speech": -1}]}""", "takes[0].speech must be 0 or more")]
     [InlineData("""{"takes": [{"score": 0.5, "speech": "later"}]}""", "takes[0].speech (a number or \"silence\") must be a number")]
