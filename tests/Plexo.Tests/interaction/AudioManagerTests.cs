@@ -156,6 +156,22 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
+    public void TheMasterRampsDownToHalfAndBackAndAppliesToWhatPlays()
+    {
+        var effect = audio.PlaySoundEffect("long", 0.8f, false)!;
+
+        audio.TurnDownMasterVolume();
+        world.RunFor(0.25);
+        Assert.InRange(effect.Volume, 0.4f, 0.8f);
+        world.RunFor(0.5);
+        Assert.Equal(0.4f, effect.Volume, 4);
+
+        audio.TurnUpMasterVolume();
+        world.RunFor(1);
+        Assert.Equal(0.8f, effect.Volume, 4);
+    }
+
+    [Fact]
     public void MissingClipsAreNamedAndPlayNothing()
     {
         Assert.Null(audio.PlaySoundEffect("nothing", 1f, false));

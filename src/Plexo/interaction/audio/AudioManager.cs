@@ -75,6 +75,33 @@ public class AudioManager : XSingleton<AudioManager>
         }
     }
 
+    private Routine? _masterRamp;
+
+    /// <summary>Lowers the master volume from 1 to <see cref="DownVolume"/> over <see cref="MVCD"/> seconds.</summary>
+    public void TurnDownMasterVolume() => RampMaster(r => r / MVCD * (1 - DownVolume) + DownVolume, DownVolume);
+
+    /// <summary>The mirror of <see cref="TurnDownMasterVolume"/>: back up to 1.</summary>
+    public void TurnUpMasterVolume() => RampMaster(r => 1 - r / MVCD * (1 - DownVolume), 1f);
+
+    private void RampMaster(Func<float, float> level, float end)
+    {
+        if (_masterRamp is { IsDone: false })
+            StopRoutine(_masterRamp);
+        _masterRamp = StartRoutine(MasterRamp(level, end));
+    }
+
+    private IEnumerator MasterRamp(Func<float, float> level, float end)
+    {
+        var r = MVCD;
+        while (r > 0)
+        {
+            MasterVolume = level(r);
+            r -= (float)Clock.Delta;
+            yield return null;
+        }
+        MasterVolume = end;
+    }
+
     public float _SFXVolume => _masterVolume * _sfxVolume;
 
     public float _BGMVolume => _masterVolume * _bgmVolume;
