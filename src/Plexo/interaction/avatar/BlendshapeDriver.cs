@@ -25,6 +25,59 @@ public class BlendshapeDriver : NodeComponent
     /// <summary>One frame of a face clip.</summary>
     public class BlendShapeData
     {
+        // The face channels by name, in channel order.
+        public const string CHEEK_SQUINT_LEFT = "cheekSquintLeft";
+        public const string EYE_WIDE_RIGHT = "eyeWideRight";
+        public const string MOUTH_LOWER_DOWN_LEFT = "mouthLowerDownLeft";
+        public const string EYE_LOOK_DOWN_RIGHT = "eyeLookDownRight";
+        public const string EYE_BLINK_RIGHT = "eyeBlinkRight";
+        public const string MOUTH_DIMPLE_RIGHT = "mouthDimpleRight";
+        public const string BROW_INNER_UP = "browInnerUp";
+        public const string EYE_LOOK_IN_LEFT = "eyeLookInLeft";
+        public const string MOUTH_PRESS_LEFT = "mouthPressLeft";
+        public const string MOUTH_STRETCH_RIGHT = "mouthStretchRight";
+        public const string BROW_DOWN_LEFT = "browDownLeft";
+        public const string MOUTH_FUNNEL = "mouthFunnel";
+        public const string NOSE_SNEER_LEFT = "noseSneerLeft";
+        public const string EYE_LOOK_OUT_LEFT = "eyeLookOutLeft";
+        public const string EYE_LOOK_IN_RIGHT = "eyeLookInRight";
+        public const string MOUTH_LOWER_DOWN_RIGHT = "mouthLowerDownRight";
+        public const string BROW_OUTER_UP_RIGHT = "browOuterUpRight";
+        public const string CHEEK_SQUINT_RIGHT = "cheekSquintRight";
+        public const string MOUTH_LEFT = "mouthLeft";
+        public const string JAW_OPEN = "jawOpen";
+        public const string EYE_BLINK_LEFT = "eyeBlinkLeft";
+        public const string MOUTH_PRESS_RIGHT = "mouthPressRight";
+        public const string JAW_FORWARD = "jawForward";
+        public const string CHEEK_PUFF = "cheekPuff";
+        public const string JAW_RIGHT = "jawRight";
+        public const string MOUTH_SHRUG_LOWER = "mouthShrugLower";
+        public const string EYE_SQUINT_LEFT = "eyeSquintLeft";
+        public const string MOUTH_FROWN_LEFT = "mouthFrownLeft";
+        public const string NOSE_SNEER_RIGHT = "noseSneerRight";
+        public const string EYE_LOOK_OUT_RIGHT = "eyeLookOutRight";
+        public const string MOUTH_STRETCH_LEFT = "mouthStretchLeft";
+        public const string MOUTH_ROLL_LOWER = "mouthRollLower";
+        public const string MOUTH_UPPER_UP_RIGHT = "mouthUpperUpRight";
+        public const string MOUTH_SHRUG_UPPER = "mouthShrugUpper";
+        public const string EYE_LOOK_DOWN_LEFT = "eyeLookDownLeft";
+        public const string EYE_SQUINT_RIGHT = "eyeSquintRight";
+        public const string MOUTH_SMILE_LEFT = "mouthSmileLeft";
+        public const string EYE_WIDE_LEFT = "eyeWideLeft";
+        public const string MOUTH_CLOSE = "mouthClose";
+        public const string JAW_LEFT = "jawLeft";
+        public const string MOUTH_DIMPLE_LEFT = "mouthDimpleLeft";
+        public const string MOUTH_FROWN_RIGHT = "mouthFrownRight";
+        public const string MOUTH_PUCKER = "mouthPucker";
+        public const string MOUTH_RIGHT = "mouthRight";
+        public const string BROW_DOWN_RIGHT = "browDownRight";
+        public const string EYE_LOOK_UP_LEFT = "eyeLookUpLeft";
+        public const string MOUTH_SMILE_RIGHT = "mouthSmileRight";
+        public const string MOUTH_UPPER_UP_LEFT = "mouthUpperUpLeft";
+        public const string BROW_OUTER_UP_LEFT = "browOuterUpLeft";
+        public const string MOUTH_ROLL_UPPER = "mouthRollUpper";
+        public const string EYE_LOOK_UP_RIGHT = "eyeLookUpRight";
+
         public float[] BlendShapeValues = new float[MAX_INDEX];
         public double Timestamp;
         public float MeshTime;
