@@ -158,11 +158,8 @@ public partial class RecordManager : XSingleton<RecordManager>
         Action? startCallback, Action? stopCallback, Action<string>? continueCallback, int type, JsonNode? keywords, string? phonemes)
     {
         Extends.Print(name);
-        if (!Accept(name, fileName, out var path))
+        if (!Accept(name, fileName, startCallback, stopCallback, out var path))
             return false;
-        startRecordAction = startCallback;
-        stopRecordAction = stopCallback;
-        EndNoiseCheck();
         _isCorrection = type != 1;
         var normalised = ReplaceSymbol(text);
         _forceStartTime = forceStartTime;
@@ -187,11 +184,8 @@ public partial class RecordManager : XSingleton<RecordManager>
         Action? startCallback = null, Action? stopCallback = null, Action<string>? continueCallback = null)
     {
         Extends.Print("StartEvalNoVADRecord");
-        if (!Accept("StartEvalNoVADRecord", fileName, out var path))
+        if (!Accept("StartEvalNoVADRecord", fileName, startCallback, stopCallback, out var path))
             return false;
-        startRecordAction = startCallback;
-        stopRecordAction = stopCallback;
-        EndNoiseCheck();
         var normalised = ReplaceSymbol(text);
         _forceStartTime = forceStartTime;
         _forceStopTime = forceStopTime;
@@ -209,11 +203,8 @@ public partial class RecordManager : XSingleton<RecordManager>
         Action? startCallback = null, Action? stopCallback = null)
     {
         Extends.Print("StartAsrRecord");
-        if (!Accept("StartAsrRecord", fileName, out var path))
+        if (!Accept("StartAsrRecord", fileName, startCallback, stopCallback, out var path))
             return false;
-        startRecordAction = startCallback;
-        stopRecordAction = stopCallback;
-        EndNoiseCheck();
         var bias = biasList ?? [];
         var biasText = string.Join(",", bias);
         evalTime = CalForceStopTime(bias.Count, Const.FORCE_STOP_VAD_TIME);
@@ -223,8 +214,9 @@ public partial class RecordManager : XSingleton<RecordManager>
         return true;
     }
 
-    // The refused request is told to its caller and logged; a take name may not leave the save folder.
-    private bool Accept(string name, string fileName, out string path)
+    // The refused request is told to its caller and logged; a take name may not leave the save folder. An
+    // accepted one takes over the start and stop callbacks and ends a running noise check.
+    private bool Accept(string name, string fileName, Action? startCallback, Action? stopCallback, out string path)
     {
         path = "";
         if (_isWaittingRecord)
@@ -239,6 +231,9 @@ public partial class RecordManager : XSingleton<RecordManager>
             return false;
         }
         path = UserDataManager.SavePath + "/" + fileName + ".wav";
+        startRecordAction = startCallback;
+        stopRecordAction = stopCallback;
+        EndNoiseCheck();
         return true;
     }
 
