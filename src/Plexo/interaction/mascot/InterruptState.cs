@@ -43,13 +43,13 @@ public class InterruptState : LittleMonsterState
         count = 0;
         nextTime = -1;
         Manager.ClearEffect();
-        InterruptManager.TryGet()?.PauseLesson(ui);
+        InterruptManager.Instance.PauseLesson(ui);
         return Manager.ChangeState(MonsterStateType.ENTER_INTERRUPT);
     }
 
     public override Routine? ExitState()
     {
-        InterruptManager.TryGet()?.ResumeLesson();
+        InterruptManager.Instance.ResumeLesson();
         return base.ExitState();
     }
 
