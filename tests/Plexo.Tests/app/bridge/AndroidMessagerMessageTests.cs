@@ -196,6 +196,21 @@ public class AndroidMessagerMessageTests
         Assert.Equal([true], seen);
     }
 
+    [Theory]
+    [InlineData("false", false)]
+    [InlineData("True", true)]
+    [InlineData("maybe", true)]
+    public void TheHostSetsTheFaceFlagThatFaceActionReports(string text, bool present)
+    {
+        using var rig = new BridgeRig();
+        var seen = new List<bool>();
+        rig.Bridge.OnSetIsFaceDetected += (_, e) => seen.Add(e.Message);
+        rig.Post("SetHaveFace", text);
+        rig.Bridge.GetFaceAction();
+        Assert.Equal([present], seen);
+        Assert.Equal(text == "maybe" ? 1 : 0, rig.Lines(LogKind.Warning).Count(l => l.StartsWith("SetHaveFace: not true or false")));
+    }
+
     [Fact]
     public void ARemovedHandlerHearsNothing()
     {
