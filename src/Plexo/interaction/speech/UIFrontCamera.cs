@@ -239,7 +239,8 @@ public class UIFrontCamera : NodeComponent
         }
     }
 
-    public void UploadCaptures() => ApplicationManager.Platform?.UploadCaptures(CaptureFolder);
+    // The host is given the folder as the module named it, trailing "/" included.
+    public void UploadCaptures() => ApplicationManager.Platform?.UploadCaptures(UserDataManager.SavePath + "/" + saveCapturePath);
 
     /// <summary>Creates the folder and clears the frames an earlier take left in it.</summary>
     public void InitCaptureFolder(string folder)
