@@ -235,8 +235,8 @@ public class AndroidMessagerMessageTests
         foreach (var name in marked.Append("ExitApp"))
             rig.World.PostHostMessage(AndroidMessager.ReceiverName!, name, "x");
         rig.World.Step();
-        // The engine warns about messages that reach no receiver.
-        Assert.Empty(rig.Lines(LogKind.Warning));
-        Assert.Equal(24, marked.Count + 1);
+        // The engine warns about messages that reach no receiver; "x" is no face flag, which is said too.
+        Assert.Equal(["SetHaveFace: not true or false: x"], rig.Lines(LogKind.Warning));
+        Assert.Equal(25, marked.Count + 1);
     }
 }
