@@ -275,3 +275,35 @@ public class MascotTests
         Assert.Equal(10, rig.Mascot.monsterCamera.Depth);
     }
 }
+
+public class SkinShopPlayerTests
+{
+    [Fact]
+    public void The_action_goes_back_to_idle_before_its_end_and_a_second_play_replaces_the_prop()
+    {
+        using var world = World.Enter();
+        var model = Node.Create("Model");
+        var clips = model.Add<ClipPlayer>();
+        clips.AddClip(new ClipAsset("idle", 1, ClipWrap.Loop), "idle");
+        clips.AddClip(new ClipAsset("wave", 1), "wave");
+        var player = model.Add<ABAnimationPlayer>();
+        player.idleName = "idle";
+        player.aniName = "wave";
+        player.len = 1;
+        var prop = Node.Create("Flower");
+        prop.Add<ClipPlayer>().Default = new ClipAsset("bloom", 5);
+        prop.SetActive(false);
+        player.anItemRes = prop;
+
+        player.PlayAn();
+        var first = player.lastObj!;
+        world.RunFor(0.5);
+        Assert.Equal("wave", clips.CurrentName);
+        player.PlayAn();
+        world.Step();
+        Assert.False(first.IsAlive());
+        Assert.True(player.lastObj.IsAlive());
+        world.RunFor(0.9);
+        Assert.Equal("idle", clips.CurrentName);
+    }
+}
