@@ -73,6 +73,7 @@ public class InterruptManager : XSingleton<InterruptManager>
     public void FaceLose()
     {
         _faceLose = true;
+        UserDataManager.TryGet()?.SendLessonStatus("FaceLost", 1);
         FaceDetectInput.IsPresentStatus = false;
         LessonManager.TryGet()?.FaceHasLostAction();
     }
