@@ -107,7 +107,7 @@ public class ABStateMachine
         }
 
         // A state file is a clip, or an object whose animation component names its default clip.
-        private static ClipAsset? ClipOf(object? asset) => asset switch
+        internal static ClipAsset? ClipOf(object? asset) => asset switch
         {
             ClipRecord r => new ClipAsset(r.Name, r.Length, r.Wrap),
             ClipAsset c => c,

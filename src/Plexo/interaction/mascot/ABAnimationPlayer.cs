@@ -77,13 +77,7 @@ public class ABAnimationPlayer : NodeComponent
         var load = loader.LoadAssetAsync<object>();
         yield return load;
         var asset = load.Asset;
-        ClipAsset? clip = asset switch
-        {
-            ClipRecord r => new ClipAsset(r.Name, r.Length, r.Wrap),
-            Node n => n.Get<ClipPlayer>()?.Default,
-            _ => null,
-        };
-        loaded(clip, loader.Name, asset as Node);
+        loaded(ABStateMachine.State.ClipOf(asset), loader.Name, asset as Node);
         if (release)
             abm.Unload(loader);
     }
