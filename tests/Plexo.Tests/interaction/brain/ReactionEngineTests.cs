@@ -212,4 +212,27 @@ public class ReactionEngineTests
         Assert.NotEqual(spoken[0], spoken[1]);
         Assert.Equal(3, rig.Runner.LessonTeacher!.UsedPositiveAnimojis.Count);
     }
+
+    [Theory]
+    [InlineData("eval", 0.35f, "Tear")]
+    [InlineData("eval", 0.45f, null)]
+    [InlineData("wrong", 0f, "Tear")]
+    [InlineData("right", 0f, null)]
+    public void A_poor_answer_or_a_wrong_move_shows_a_negative_sticker_for_three_seconds(string what, float score, string? sticker)
+    {
+        var (rig, module) = Start<ProbeModule>(("feedback_positive", Ids("p1")), ("feedback_negative", Ids("neg1")));
+        using var _ = rig;
+        var stickers = Node.Create("Stickers").Add<StickerManager>();
+        module.BrainConfig!.ActionConfig.NegativeFaceEffects.Add(new BrainConfig.Types.FaceEffect { StickerName = "Tear" });
+        if (what == "eval")
+            EvalInput.EvalResult = Result(score);
+        else if (what == "wrong")
+            GameResultInput.Instance.WrongMove();
+        else
+            GameResultInput.Instance.RightMove();
+
+        BrainProxy.Trigger(module.BrainConfig);
+
+        Assert.Equal(sticker == null ? null : (sticker, 3f), stickers.Showing);
+    }
 }
