@@ -11,9 +11,9 @@ public class DynamicBrain : ConfigurableBrain
     private static readonly WorldLocal<DynamicBrain> instance = new(() => new DynamicBrain());
 
     private readonly BrainInputFactory _inputFactory = new(
-        () => EmotionInput.Instance,
-        () => EngagementInput.Instance,
-        () => FaceDetectInput.Instance);
+        () => BrainParts.Get<EmotionInput>(),
+        () => BrainParts.Get<EngagementInput>(),
+        () => BrainParts.Get<FaceDetectInput>());
 
     private readonly BrainOutputFactroy _outputFactroy;
 

@@ -12,13 +12,13 @@ public class RuleBasedBrain : ConfigurableBrain
     private static readonly WorldLocal<bool> lineHandled = new();
 
     private readonly BrainInputFactory _inputFactory = new(
-        () => EvalInput.Instance,
-        () => GameResultInput.Instance);
+        () => BrainParts.Get<EvalInput>(),
+        () => BrainParts.Get<GameResultInput>());
 
     private readonly BrainOutputFactroy _outputFactroy = new(
-        () => EvalResultOutput.Instance,
-        () => EffectOutput.Instance,
-        () => GameResultOutput.Instance);
+        () => BrainParts.Get<EvalResultOutput>(),
+        () => BrainParts.Get<EffectOutput>(),
+        () => BrainParts.Get<GameResultOutput>());
 
     public override void Trigger(BrainConfig? config)
     {

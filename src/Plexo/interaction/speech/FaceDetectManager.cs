@@ -186,7 +186,7 @@ public class FaceDetectManager : XSingleton<FaceDetectManager>
     });
 
     private void SetIsFaceDetected(object? sender, EventArgs<bool> e) =>
-        Guarded(nameof(SetIsFaceDetected), () => FaceDetectInput.Instance.FacePresent = e.Message);
+        Guarded(nameof(SetIsFaceDetected), () => BrainParts.Get<FaceDetectInput>().FacePresent = e.Message);
 
     private void FaceDetected(object? sender, EventArgs<FaceData> e) => Guarded(nameof(FaceDetected), () => FaceDetected(e.Message));
 
@@ -212,7 +212,7 @@ public class FaceDetectManager : XSingleton<FaceDetectManager>
         if (!TryParse(e.Message, "engagement", out var score))
             return;
         _engagementScore = score;
-        EngagementInput.Instance.SetCurrentEngagement(score);
+        BrainParts.Get<EngagementInput>().SetCurrentEngagement(score);
         LessonManager.TryGet()?.UpdateEmotion(e.Message);
     });
 
@@ -244,7 +244,7 @@ public class FaceDetectManager : XSingleton<FaceDetectManager>
                 continue;
             CurrentEmotion = emotion;
             CurrentEmotionConfidence = confidence;
-            EmotionInput.Instance.SetCurrentEmotion(emotion, confidence);
+            BrainParts.Get<EmotionInput>().SetCurrentEmotion(emotion, confidence);
             LessonManager.TryGet()?.UpdateEmotion("Emotion: " + emotion + "   " + confidence.ToString(CultureInfo.InvariantCulture));
         }
     }

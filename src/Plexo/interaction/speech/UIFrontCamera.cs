@@ -104,7 +104,8 @@ public class UIFrontCamera : NodeComponent
 
     protected override void OnCreated()
     {
-        FaceDetectManager.Instance.InitFaceDetect();
+        // The scene's face manager comes with its first camera view.
+        (FaceDetectManager.TryGet() ?? Node.Add<FaceDetectManager>()).InitFaceDetect();
         var aspect = Device.ScreenHeight > 0 ? (float)Device.ScreenWidth / Device.ScreenHeight : 0f;
         Node.LocalPosition = new Vector3(aspect - 2.35f, -4.86f, -5f);
         current.Value = this;
