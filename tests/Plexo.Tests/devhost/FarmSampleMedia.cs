@@ -51,10 +51,6 @@ internal static partial class FarmSampleMedia
         foreach (var (name, seconds) in new[] { ("AllModuleEnd_bgm", 3.0), ("Barking", 0.4), ("MonsterSound/classword_start", 2.0), ("MonsterSound/classreading_start", 2.0),
                      ("MonsterSound/review_word_start", 2.0), ("MonsterSound/review_reading_start", 2.0), ("MonsterSound/AlphabetStart", 2.0) })
             files[$"src/Plexo/resources/Sound/{name}.wav"] = Wav(seconds);
-        // The mascot's voices of its states.
-        foreach (var name in new[] { "FaceLose_Clip", "FaceComeBack_Clip", "DarkLight", "LightDimBack", "MoreFace", "MoreFaceBack", "ThreeNoSpeak",
-                     "NoiseClip", "FaceTooClose", "FaceCloseBack", "Shake", "ShakeBack", "review_positive" })
-            files[$"src/Plexo/resources/Sound/MonsterSound/{name}.wav"] = Wav(1.0);
         files["src/Plexo/resources/Texture/OpenImage/Default.png"] = Png(64, 64, SKColors.Gold);
         return files;
     }
