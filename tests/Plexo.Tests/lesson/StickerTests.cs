@@ -41,7 +41,7 @@ public class StickerTests
         Assert.True(sticker.IsShowing());
         rig.World.RunFor(1.1);
         Assert.False(sticker.IsShowing());
-        Assert.False(FaceDetectManager.IsTracking);
+        Assert.False(FaceDetectManager.Instance.IsTracking);
     }
 
     [Fact]
@@ -51,11 +51,11 @@ public class StickerTests
         var manager = Manager();
         manager.ShowRedNose();
         manager.ShowWaitingRecord3D();
-        Assert.True(FaceDetectManager.IsTracking);
+        Assert.True(FaceDetectManager.Instance.IsTracking);
         manager.HideSticker("RedNose");
-        Assert.True(FaceDetectManager.IsTracking);
+        Assert.True(FaceDetectManager.Instance.IsTracking);
         manager.HideWaitingRecord3D();
-        Assert.False(FaceDetectManager.IsTracking);
+        Assert.False(FaceDetectManager.Instance.IsTracking);
     }
 
     [Fact]
@@ -63,12 +63,16 @@ public class StickerTests
     {
         using var rig = new LessonRig();
         var manager = Manager();
-        FaceDetectManager.SetFace(0.2f, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0.1f, -0.05f), Vector2.Zero);
+        // The nose is key point 46, in the camera's pixels (288 × 352 until the host says otherwise).
+        var points = new KeyPoint[106];
+        points[46] = new KeyPoint { x = 0.6f * 288, y = 0.45f * 352 };
+        FaceDetectManager.Instance.SetPointsArrary(points);
         manager.ShowRedNose();
         rig.World.Step();
         var node = manager.GetSticker("RedNose")!.Node;
-        Assert.Equal(new Vector3(0.1f, -0.05f, 0), node.LocalPosition);
-        Assert.Equal(1f / 5.87f, node.LocalScale.X, 0.0001f);
+        Assert.Equal(0.1f, node.LocalPosition.X, 0.0001f);
+        Assert.Equal(-0.05f, node.LocalPosition.Y, 0.0001f);
+        Assert.Equal(FaceDetectManager.Instance.GetFaceWidth() * 5f / 5.87f, node.LocalScale.X, 0.0001f);
     }
 
     [Fact]
@@ -78,7 +82,7 @@ public class StickerTests
         var manager = Manager();
         manager.ShowSticker("Nowhere", 3);
         Assert.Empty(manager.Stickers);
-        Assert.False(FaceDetectManager.IsTracking);
+        Assert.False(FaceDetectManager.Instance.IsTracking);
         Assert.Contains(rig.Log(LogKind.Warning), l => l.Contains("Prefabs/Sticker/Nowhere", StringComparison.Ordinal));
     }
 
