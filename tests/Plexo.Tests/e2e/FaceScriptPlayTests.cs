@@ -35,6 +35,8 @@ public class FaceScriptPlayTests
     public void The_farm_face_script_loses_the_face_calls_the_child_back_pauses_and_resumes_and_keeps_the_happy_face()
     {
         using var rig = new LessonRig();
+        // The lesson scene's watcher is there before the lesson begins, as the scene builds it.
+        _ = InterruptManager.Instance;
         FrontCamera.Source = new SyntheticFrameSource(new CameraDevice("front", true));
         LessonRig.DefineModule<AwayProbeModule>("Away");
         Assert.True(rig.Enter(LessonRig.Modules("Away")));

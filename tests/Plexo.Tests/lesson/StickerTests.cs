@@ -1,4 +1,3 @@
-using System.Numerics;
 using Plexo.Engine;
 using Plexo.Tests.LessonEngine;
 using Xunit;
@@ -63,16 +62,16 @@ public class StickerTests
     {
         using var rig = new LessonRig();
         var manager = Manager();
-        // The nose is key point 46, in the camera's pixels (288 × 352 until the host says otherwise).
-        var points = new KeyPoint[106];
-        points[46] = new KeyPoint { x = 0.6f * 288, y = 0.45f * 352 };
-        FaceDetectManager.Instance.SetPointsArrary(points);
         manager.ShowRedNose();
+        // Tracking begins with no key points; the next face report places the nose (in the camera's pixels,
+        // 288 × 352 until the host says otherwise) and a face 100 pixels wide.
+        FaceDetectManager.Instance.FaceDetected(Plexo.Tests.Interaction.FaceDataTests.Face(0.6f * 288, 0.45f * 352));
+        FaceDetectInput.Instance.FacePresent = true;
         rig.World.Step();
         var node = manager.GetSticker("RedNose")!.Node;
         Assert.Equal(0.1f, node.LocalPosition.X, 0.0001f);
         Assert.Equal(-0.05f, node.LocalPosition.Y, 0.0001f);
-        Assert.Equal(FaceDetectManager.Instance.GetFaceWidth() * 5f / 5.87f, node.LocalScale.X, 0.0001f);
+        Assert.Equal(100f / 352 * 5f / 5.87f, node.LocalScale.X, 0.0001f);
     }
 
     [Fact]

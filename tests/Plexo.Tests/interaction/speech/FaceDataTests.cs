@@ -149,6 +149,8 @@ public class FaceDataTests
     public void Fifty_unengaged_reports_trigger_and_0_47_is_not_engaged_while_0_471_is()
     {
         using var rig = new LessonRig();
+        // The lesson scene's watcher is there before the lesson begins, as the scene builds it.
+        _ = InterruptManager.Instance;
         rig.Begin("ModuleA");
         FaceDetectInput.NotPresentduration = 500;
         var engagement = EngagementInput.Instance;
@@ -169,6 +171,7 @@ public class FaceDataTests
     public void After_150_frames_without_a_face_the_lesson_hears_it_is_lost_and_after_30_with_one_that_it_is_found()
     {
         using var rig = new LessonRig();
+        _ = InterruptManager.Instance;
         rig.Begin("ModuleA");
         FaceDetectManager.Instance.InitFaceDetect();
         rig.World.Step();
