@@ -41,7 +41,7 @@ internal static partial class PhonicsSampleMedia
                 files[Course + path["samples/courses/farm/".Length..]] = bytes;
         }
         foreach (var (name, seconds) in new[] { ("PutDown", 0.2), ("WriteLetter/StarClick", 0.2), ("WriteLetter/IntroduceWrite", 1.5), ("ClickMippoLaughter", 0.6),
-                     ("WhoIsTrueSound/BGM_huanhu", 0.8), ("BGM/BGM_tianzi", 4.0), ("MonsterSound/LearnAgain", 1.2), ("MonsterSound/ListenIt", 1.2),
+                     ("WhoIsTrueSound/BGM_huanhu", 0.8), ("BGM/BGM_tianzi", 4.0), ("MonsterSound/ListenIt", 1.2),
                      ("FirstLetterSound/FirstLetterIntroduce", 1.5) })
             files[$"src/Plexo/resources/Sound/{name}.wav"] = FarmSampleMedia.Wav(seconds);
         return files;

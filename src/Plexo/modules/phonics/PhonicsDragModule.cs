@@ -60,11 +60,13 @@ public class PhonicsDragModule : LessonModule
     {
         var module = PhonicsScreen.Root<PhonicsDragModule>(out var content);
         PhonicsScreen.Pictures(module, content);
-        var tiles = Ui.Rect(content, "TextRoot", new Vector2(900, 200), new Vector2(300, 250));
-        var slots = Ui.Rect(content, "TargetRoot", new Vector2(900, 200), new Vector2(300, -250));
+        var tiles = Ui.Rect(content, "TextRoot", new Vector2(900, 200), new Vector2(-50, 180));
+        var slots = Ui.Rect(content, "TargetRoot", new Vector2(900, 200), new Vector2(-50, -330));
         module._textRoot = tiles;
         module._targetRoot = slots;
-        module.StartPos = Ui.Rect(content, "StartPos", new Vector2(10, 10), new Vector2(300, 0)).Node;
+        module.StartPos = Ui.Rect(content, "StartPos", new Vector2(10, 10), new Vector2(-50, 0)).Node;
+        // The scatter stays clear of the lesson panel's record button in the lower right corner.
+        module.Randius = 260;
         var names = new[] { "Left", "Middle", "Right" };
         var texts = new PhonicsText[3];
         var targets = new UiImage[3];

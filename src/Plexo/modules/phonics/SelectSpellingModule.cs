@@ -30,17 +30,18 @@ public class SelectSpellingModule : PhonicsDragModule
     {
         var module = PhonicsScreen.Root<SelectSpellingModule>(out var content);
         PhonicsScreen.Pictures(module, content);
-        var row = Ui.Rect(content, "MoveImage", new Vector2(900, 700), new Vector2(350, -1200)).Node;
+        var row = Ui.Rect(content, "MoveImage", new Vector2(700, 640), new Vector2(100, -1200)).Node;
         module.MoveImage = row;
-        module.StartPos = Ui.Rect(content, "StartPos", new Vector2(10, 10), new Vector2(350, -1200)).Node;
-        module.EndPos = Ui.Rect(content, "EndPos", new Vector2(10, 10), new Vector2(350, 0)).Node;
+        module.StartPos = Ui.Rect(content, "StartPos", new Vector2(10, 10), new Vector2(100, -1200)).Node;
+        // Clear of the lesson panel's record button in the lower right corner.
+        module.EndPos = Ui.Rect(content, "EndPos", new Vector2(10, 10), new Vector2(100, 60)).Node;
         for (var i = 0; i < CardCount; i++)
         {
-            var place = Ui.Rect(row, "Place" + i, new Vector2(600, 180), new Vector2(0, 230 - 230 * i)).Node;
+            var place = Ui.Rect(row, "Place" + i, new Vector2(520, 170), new Vector2(0, 200 - 200 * i)).Node;
             var card = Ui.Fill(place, "Card").Node;
             card.Add<UiImage>();
             card.Add<UiShadow>().EffectDistance = new Vector2(6, -6);
-            var text = Ui.Text(card, "Text", "", new Vector2(600, 180), 105);
+            var text = Ui.Text(card, "Text", "", new Vector2(520, 170), 105);
             text.HitTarget = false;
             text.Align = TextAlign.MiddleCenter;
             text.HorizontalOverflow = HorizontalOverflow.Overflow;

@@ -203,9 +203,11 @@ public class PhonicsDragModuleTests : IDisposable
         rig.World.Step();
         Assert.True(m.IsInPause);
         rig.Lesson.Runner.IsToPause = false;
+        // The call-back pauses the lesson in a later frame; the child comes back after that.
+        rig.World.RunFor(0.5);
         InterruptManager.Instance.ResumeLesson();
         rig.Lesson.Runner.UserBack();
-        Assert.True(rig.World.RunUntil(() => !m.IsInPause, 10), string.Join("\n", rig.Log().TakeLast(15)));
+        Assert.True(rig.World.RunUntil(() => !m.IsInPause, 10), string.Join("\n", rig.Log().Where(l => !l.StartsWith("DoPlay", StringComparison.Ordinal)).TakeLast(25)));
         PlayRun.InOrder(rig.Log().ToArray(), "teacher: line r1", "teacher: line r2", "BlendShapeDriver - PlayBlendByUrl - " + LessonRig.Files + "face/word-at.bytes");
         Assert.Equal(3, m.CurrentStep);
     }

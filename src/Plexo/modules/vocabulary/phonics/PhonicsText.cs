@@ -1,21 +1,26 @@
+using System.Numerics;
 using Plexo.Engine;
 
-/// <summary>A phonics tile: its text, its picture and the room around the text.</summary>
+/// <summary>One tile of the parts panel: a text on a background sized to it.</summary>
 public class PhonicsText : NodeComponent
 {
     public UiText? text;
     public UiImage? image;
-    public float Gap;
 
-    /// <summary>Shows the text; the picture and the tile take the text's width plus the gap, heights unchanged.</summary>
-    public float SetText(string content)
+    /// <summary>Space added to the text's width.</summary>
+    public float Gap = 80f;
+
+    /// <summary>Shows the part, sizes the tile to it and gives its width.</summary>
+    public float SetText(string str)
     {
         if (text == null)
-            return Gap;
-        text.Text = content;
+            return 0f;
+        text.Text = str;
         var width = text.PreferredWidth + Gap;
-        image?.Rect.SetSize(Axis.Horizontal, width);
-        Node.GetOrAdd<UiRect>().SetSize(Axis.Horizontal, width);
+        if (image != null)
+            image.Rect.SizeDelta = new Vector2(width, image.Rect.SizeDelta.Y);
+        var own = Node.GetOrAdd<UiRect>();
+        own.SizeDelta = new Vector2(width, own.SizeDelta.Y);
         return width;
     }
 }
