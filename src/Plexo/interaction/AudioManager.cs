@@ -163,6 +163,44 @@ public class AudioManager : XSingleton<AudioManager>
             _mippoSource!.Stop();
     }
 
+    /// <summary>"Sound/BGM/" + name, faded in over fadeTime; a running music fades out over 0.5 s first.</summary>
+    public void PlayBGM(string clipName, float volume, float fadeTime, bool loop)
+    {
+        if (string.IsNullOrEmpty(clipName))
+        {
+            Extends.PrintError("PlayBGM name is null");
+            return;
+        }
+        if (!EnableBGM)
+            return;
+        StartRoutine(FadeIn("BGM/" + clipName, volume, fadeTime, loop));
+    }
+
+    private System.Collections.IEnumerator FadeIn(string clipName, float volume, float fadeTime, bool loop)
+    {
+        Sources();
+        if (_bgmSource!.IsPlaying)
+        {
+            StopBGM(0.5f);
+            yield return Wait.Seconds(0.5f);
+        }
+        var clip = LoadEffect(clipName);
+        if (clip == null || !_bgmSource.IsAlive())
+            yield break;
+        Announce();
+        _currentBgmVolume = volume;
+        _bgmSource.Clip = clip;
+        _bgmSource.Loop = loop;
+        _bgmSource.Play();
+        for (var t = 0f; t < fadeTime && _bgmSource.IsAlive(); t += (float)Clock.Delta)
+        {
+            _bgmSource.Volume = volume * (t / fadeTime) * _masterVolume * BgmVolume;
+            yield return null;
+        }
+        if (_bgmSource.IsAlive())
+            _bgmSource.Volume = volume * _masterVolume * BgmVolume;
+    }
+
     public void StopBGM(float fadeTime)
     {
         if (!EnableBGM || !_bgmSource.IsAlive() || !_bgmSource!.IsPlaying)
