@@ -12,5 +12,6 @@ public static class ModuleClasses
         typeof(MistakeReview),
         typeof(ReadAfterMeReviewModule),
         typeof(CurrentWeekVocabReview),
+        typeof(MippoRunGameModule_L1),
     ];
 }
