@@ -13,5 +13,8 @@ public static class ModuleClasses
         typeof(ReadAfterMeReviewModule),
         typeof(CurrentWeekVocabReview),
         typeof(MippoRunGameModule_L1),
+        typeof(MippoRunGameModule),
+        typeof(MippoRun_Listening),
+        typeof(MippoRun_Reading),
     ];
 }

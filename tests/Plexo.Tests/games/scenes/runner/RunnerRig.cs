@@ -46,13 +46,14 @@ internal sealed class RunnerRig : IDisposable
 
     /// <summary>The module of type T from its template, initialised and started (step 1).</summary>
     public T Start<T>(JsonObject block, JsonObject words, E_COURSE_TYPE type = E_COURSE_TYPE.Vocabulary,
-        IDictionary<string, double>? lines = null, Action<JsonObject>? config = null) where T : global::LessonModule
+        IDictionary<string, double>? lines = null, Action<JsonObject>? config = null, int level = 2) where T : global::LessonModule
     {
         var document = LessonRig.Document([block], lines ?? new Dictionary<string, double> { ["start"] = 0.5, ["end"] = 0.5 }, c =>
         {
             c["words"] = words;
             config?.Invoke(c);
         });
+        document["book_meta"] = new JsonObject { ["book_level"] = level };
         var lesson = Lesson.Use(document);
         SelectLessonsManager.Instance.CourseType = type;
         UIManager.TryGet();
