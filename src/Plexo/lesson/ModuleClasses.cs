@@ -7,11 +7,13 @@ public static class ModuleClasses
     public static readonly Type[] All =
     [
         typeof(StartClassModule),
+        typeof(StartVideoModule),
         typeof(BooksReview),
         typeof(LearnedVocabReview),
         typeof(MistakeReview),
         typeof(ReadAfterMeReviewModule),
         typeof(CurrentWeekVocabReview),
+        typeof(PostLessonModule),
         typeof(MippoRunGameModule_L1),
         typeof(MippoRunGameModule),
         typeof(MippoRun_Listening),
