@@ -1,26 +1,8 @@
-using Xunit;
-
 namespace Plexo.Tests.DevHost;
 
 public class RunnerSampleTests
 {
-    static string Repo => Path.GetFullPath(Path.Combine(CourseFixture.Sample("farm"), "..", "..", ".."));
-
     [Fact]
-    public void TheGeneratedFilesAreThoseInTheRepository()
-    {
-        var generated = RunnerSampleMedia.Files(Repo);
-        if (Environment.GetEnvironmentVariable("PLEXO_WRITE_SAMPLES") == "1")
-        {
-            foreach (var (path, bytes) in generated)
-            {
-                var full = Path.Combine(Repo, path);
-                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                File.WriteAllBytes(full, bytes);
-            }
-        }
-        var stale = generated.Where(g => !File.Exists(Path.Combine(Repo, g.Key)) || !File.ReadAllBytes(Path.Combine(Repo, g.Key)).AsSpan().SequenceEqual(g.Value))
-            .Select(g => g.Key).ToList();
-        Assert.True(stale.Count == 0, "stale generated files (PLEXO_WRITE_SAMPLES=1 writes them):\n" + string.Join("\n", stale));
-    }
+    public void TheGeneratedFilesAreThoseInTheRepository() =>
+        GeneratedSamples.AssertCurrent(RunnerSampleMedia.Files(GeneratedSamples.Repo));
 }

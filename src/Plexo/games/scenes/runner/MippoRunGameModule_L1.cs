@@ -118,13 +118,13 @@ public class MippoRunGameModule_L1 : global::LessonModule
     public override void End()
     {
         base.End();
-        AudioManager.Instance.StopBGM(0.5f);
+        RunnerKit.StopMusic();
     }
 
     public override void StartLesson()
     {
         base.StartLesson();
-        AudioManager.Instance.PlayBGM("BGM_jl_beijing", 0.2f, 1, true);
+        RunnerKit.StartMusic();
     }
 
     public override void OnStartSentenceFinish()

@@ -6,6 +6,12 @@ using Tools;
 public static class RunnerKit
 {
     public const string TapEffect = "FX_sahua";
+    public const string Music = "BGM_jl_beijing";
+
+    /// <summary>The games' music: volume 0.2, faded in over 1 s, looping.</summary>
+    public static void StartMusic() => AudioManager.Instance.PlayBGM(Music, 0.2f, 1, true);
+
+    public static void StopMusic() => AudioManager.Instance.StopBGM(0.5f);
 
     /// <summary>The module's own full-size image (a transparent one when it has none) plays the tap effect at each touch.</summary>
     public static UiImage AddTapCatcher(global::LessonModule module)
