@@ -172,4 +172,18 @@ public class Level1Tests
         using var _ = rig;
         Assert.Equal(new Vector3(2.5f), Track(m).Mippo!.Node.LocalScale);
     }
+
+    [Fact]
+    public void A_panel_with_fewer_slots_than_right_words_logs_the_extra_ones_and_shows_the_rest()
+    {
+        var (rig, m) = Start();
+        using var _ = rig;
+        Destruction.DestroyNow(m.TestResult!.Children[^1]);
+        rig.World.Step();
+        for (var i = 0; i < 4; i++)
+            Choose(rig, m, true);
+        Assert.True(rig.World.RunUntil(() => m.CurrentStep == (int)MippoRunGameModule_L1.RunStep.EndRead, 20));
+        Assert.Equal(3, Listed(m).Count);
+        Assert.Single(rig.Log(LogKind.Warning), l => l.StartsWith("runner: no result slot left for ", StringComparison.Ordinal));
+    }
 }

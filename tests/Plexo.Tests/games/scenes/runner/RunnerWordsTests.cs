@@ -70,4 +70,18 @@ public class RunnerWordsTests
         Assert.Empty(rig.Said());
         Assert.DoesNotContain(rig.Log(), l => l.StartsWith("exception"));
     }
+
+    [Theory]
+    [InlineData(typeof(MippoRun_Listening), 1)]
+    [InlineData(typeof(MippoRunGameModule), 4)]
+    public void A_runner_module_with_fewer_than_two_words_and_the_bare_base_class_hand_over_and_ask_nothing(Type type, int words)
+    {
+        using var rig = new RunnerRig();
+        var start = typeof(RunnerRig).GetMethod(nameof(RunnerRig.Start))!.MakeGenericMethod(type);
+        start.Invoke(rig, [RunnerRig.Block(type.Name), RunnerRig.Words(RunnerRig.FourWords.Take(words)), E_COURSE_TYPE.Vocabulary, null, null, 2]);
+        rig.World.RunFor(10);
+
+        Assert.Contains(rig.Log(LogKind.Error), l => l.StartsWith("runner: " + type.Name + " has ", StringComparison.Ordinal));
+        Assert.Empty(rig.Said());
+    }
 }
