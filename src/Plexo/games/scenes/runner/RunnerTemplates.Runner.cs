@@ -23,7 +23,7 @@ public static partial class RunnerTemplates
         foreach (var t in module.AllTemplateS)
             t.SetActive(false);
 
-        var middle = Ui.Rect(root.Node, "MiddleRect", new Vector2(800, 600));
+        var middle = Ui.Rect(root.Node, "MiddleRect", new Vector2(800, 600), new Vector2(-240, 0));
         module.MiddleRect = middle.Node;
         module.MiddleTexture = [Ui.Rect(middle.Node, "MiddlePicture", new Vector2(300, 300), new Vector2(0, 80)).Node.Add<UiPicture>()];
         var holder = Ui.Rect(middle.Node, "MiddleWordHolder", new Vector2(600, 120), new Vector2(0, -150));
@@ -36,7 +36,7 @@ public static partial class RunnerTemplates
         module.W.SetActive(false);
         middle.Node.SetActive(false);
 
-        var lives = Ui.Rect(root.Node, "NewGameRect", new Vector2(200, 100), new Vector2(800, 450));
+        var lives = Ui.Rect(root.Node, "NewGameRect", new Vector2(200, 100), new Vector2(300, 450));
         Ui.Text(lives.Node, "Lives", "X3", new Vector2(200, 100), 48);
         module.NewGameRect = lives.Node;
         module.Effect_win = Node.Create("Effect_win", root.Node);
@@ -58,46 +58,49 @@ public static partial class RunnerTemplates
         return monster;
     }
 
-    /// <summary>A run view: lanes 600 wide on a 1920 wide view, entry areas, start points, choices, marks, sweep, finish and board.</summary>
+    /// <summary>
+    /// A run view left of the lesson panel's teacher column: lanes 480 wide on a 1440 wide view, entry areas, start
+    /// points, choices, marks, sweep, finish and board.
+    /// </summary>
     private static Node RunView(Node parent, string name)
     {
-        var rect = Ui.Rect(parent, name, new Vector2(1920, 1080));
+        var rect = Ui.Rect(parent, name, new Vector2(1440, 1080), new Vector2(-240, 0));
         var view = rect.Node.Add<MipoRunGame>();
         view._selfRect = rect;
         var n = rect.Node;
-        view.LeftRect = Ui.Rect(n, "LeftRect", new Vector2(600, 1080), new Vector2(-660, 0));
-        Ui.Rect(n, "RightRect", new Vector2(600, 1080), new Vector2(660, 0));
-        view.LeftStartPos = Ui.Rect(n, "LeftStartPos", new Vector2(100, 200), new Vector2(-510, 620));
-        view.RightStartPos = Ui.Rect(n, "RightStartPos", new Vector2(100, 200), new Vector2(510, 620));
+        view.LeftRect = Ui.Rect(n, "LeftRect", new Vector2(480, 1080), new Vector2(-480, 0));
+        Ui.Rect(n, "RightRect", new Vector2(480, 1080), new Vector2(480, 0));
+        view.LeftStartPos = Ui.Rect(n, "LeftStartPos", new Vector2(100, 200), new Vector2(-360, 620));
+        view.RightStartPos = Ui.Rect(n, "RightStartPos", new Vector2(100, 200), new Vector2(360, 620));
         view.AiParent_parent = Ui.Rect(n, "AiParent_parent", Vector2.Zero, new Vector2(0, 0));
         var points = Ui.Rect(n, "Points", Vector2.Zero, new Vector2(0, -150)).Node;
         Mark(points, "Point0", Vector2.Zero);
         for (var s = 1; s <= 8; s++)
-            Mark(points, "Point" + s, new Vector2((s % 2 == 0 ? 1 : -1) * 110 * ((s + 1) / 2), -80));
+            Mark(points, "Point" + s, new Vector2((s % 2 == 0 ? 1 : -1) * 90 * ((s + 1) / 2), -80));
         view.Points = points;
 
         var panel = Ui.Rect(n, "WordPanel", new Vector2(600, 140), new Vector2(0, 400));
         view.WordText = Ui.Text(panel.Node, "WordText", "", new Vector2(600, 140), 56);
-        view.DieRect = Picture(n, "DieRect", new Vector2(600, 60), new Vector2(-510, -300)).Rect;
-        view.DieStartPos = [Mark(n, "DieStartLeft", new Vector2(-510, -200)), Mark(n, "DieStartRight", new Vector2(510, -200))];
+        view.DieRect = Picture(n, "DieRect", new Vector2(480, 60), new Vector2(-360, -300)).Rect;
+        view.DieStartPos = [Mark(n, "DieStartLeft", new Vector2(-360, -200)), Mark(n, "DieStartRight", new Vector2(360, -200))];
         view.DieEndPos = Mark(n, "DieEndPos", new Vector2(0, 200));
-        view.DestinationMove = Picture(n, "DestinationMove", new Vector2(1920, 20), new Vector2(0, -250)).Rect;
+        view.DestinationMove = Picture(n, "DestinationMove", new Vector2(1440, 20), new Vector2(0, -250)).Rect;
         view.DestinationMove.Node.SetActive(false);
         view.DestinationEndPos = Mark(n, "DestinationEndPos", new Vector2(0, -100));
         view.Monster_OutEndPos = Mark(n, "Monster_OutEndPos", new Vector2(0, -300));
 
-        (view.LeftTextureButon, view.LeftTextButon) = Choice(n, "Left", -510);
-        (view.RightTextureButon, view.RightTextButon) = Choice(n, "Right", 510);
-        view.LeftResoult = Marks(n, "LeftResoult", -510, -250);
-        view.RightResoult = Marks(n, "RightResoult", 510, -250);
-        view.R_LeftResoult = Marks(n, "R_LeftResoult", -510, 150);
-        view.R_RightResoult = Marks(n, "R_RightResoult", 510, 150);
+        (view.LeftTextureButon, view.LeftTextButon) = Choice(n, "Left", -360);
+        (view.RightTextureButon, view.RightTextButon) = Choice(n, "Right", 360);
+        view.LeftResoult = Marks(n, "LeftResoult", -360, -250);
+        view.RightResoult = Marks(n, "RightResoult", 360, -250);
+        view.R_LeftResoult = Marks(n, "R_LeftResoult", -360, 150);
+        view.R_RightResoult = Marks(n, "R_RightResoult", 360, 150);
 
-        var board = Ui.Rect(n, "ResultBoard", new Vector2(1400, 400), new Vector2(0, 200));
-        var items = Ui.Rect(board.Node, "Items", new Vector2(1400, 400)).Node;
+        var board = Ui.Rect(n, "ResultBoard", new Vector2(1300, 400), new Vector2(0, 200));
+        var items = Ui.Rect(board.Node, "Items", new Vector2(1300, 400)).Node;
         for (var i = 0; i < ResultItems; i++)
         {
-            var item = Ui.Rect(items, "Item" + i, new Vector2(220, 300), new Vector2(-575 + 230 * i, 0)).Node;
+            var item = Ui.Rect(items, "Item" + i, new Vector2(200, 300), new Vector2(-525 + 210 * i, 0)).Node;
             Picture(item, "Shine", new Vector2(220, 300));
             var button = Ui.Button(item, "ItemButton", new Vector2(200, 280));
             button.Label!.Node.Get<UiRect>()!.SetAnchors(Vector2.Zero, new Vector2(1, 0.3f));
@@ -113,11 +116,11 @@ public static partial class RunnerTemplates
 
     private static (UiButton Picture, UiButton Word) Choice(Node parent, string side, float x)
     {
-        var group = Ui.Rect(parent, side + "Choice", new Vector2(420, 260), new Vector2(x, -400)).Node;
+        var group = Ui.Rect(parent, side + "Choice", new Vector2(360, 260), new Vector2(x, -400)).Node;
         var picture = Ui.Button(group, side + "PictureButon", new Vector2(260, 260));
         Ui.Rect(picture.Node, "Picture", new Vector2(240, 240)).Node.Add<UiPicture>().HitTarget = false;
-        var holder = Ui.Rect(group, side + "WordHolder", new Vector2(420, 160)).Node;
-        var word = Ui.Button(holder, side + "WordButon", new Vector2(420, 160));
+        var holder = Ui.Rect(group, side + "WordHolder", new Vector2(360, 160)).Node;
+        var word = Ui.Button(holder, side + "WordButon", new Vector2(360, 160));
         return (picture, word);
     }
 

@@ -68,7 +68,10 @@ public static partial class RunnerTemplates
         return skeleton;
     }
 
-    /// <summary>The level-1 module: a scrolling background of three tiles, the lanes, the buttons and the result panel.</summary>
+    /// <summary>
+    /// The level-1 module, left of the lesson panel's teacher column: a scrolling background of three tiles, the
+    /// lanes, the buttons and the result panel.
+    /// </summary>
     public static Node Level1()
     {
         DefineGameLead();
@@ -82,27 +85,27 @@ public static partial class RunnerTemplates
             Picture(bg.Node, "Tile" + i, new Vector2(1920, 400));
         module.BGParent = bg;
 
-        track.LeftSelectPos = Mark(content, "LeftSelectPos", new Vector2(-300, 100));
-        track.RightSelectPos = Mark(content, "RightSelectPos", new Vector2(300, 100));
-        track.UpPos = Mark(content, "UpPos", new Vector2(0, 700));
-        track.DownPos = Mark(content, "DownPos", new Vector2(0, -700));
-        track.MippoStartPos = Mark(content, "MippoStartPos", new Vector2(0, 700));
-        track.StartRect = Mark(content, "StartRect", new Vector2(0, -700));
-        track.EndRect = Mark(content, "EndRect", new Vector2(0, -150));
-        track.Obstacle = Picture(content, "Obstacle", new Vector2(120, 120), new Vector2(300, -700)).Rect;
-        track.EndLine = Picture(content, "EndLine", new Vector2(1920, 20), new Vector2(0, -700)).Rect;
-        track.LeftResult = [Picture(content, "LeftRight", new Vector2(80, 80), new Vector2(-300, 260)).Node, Picture(content, "LeftWrong", new Vector2(80, 80), new Vector2(-300, 260)).Node];
-        track.RightResult = [Picture(content, "RightRight", new Vector2(80, 80), new Vector2(300, 260)).Node, Picture(content, "RightWrong", new Vector2(80, 80), new Vector2(300, 260)).Node];
-        track.Mippo = Skeleton(content, "Mippo", RunnerSkeletons.Mascot, new Vector2(200, 200), new Vector2(0, 100));
-        track.EndMippo = Skeleton(content, "EndMippo", RunnerSkeletons.Mascot, new Vector2(200, 200), new Vector2(0, -150));
+        track.LeftSelectPos = Mark(content, "LeftSelectPos", new Vector2(-540, 100));
+        track.RightSelectPos = Mark(content, "RightSelectPos", new Vector2(60, 100));
+        track.UpPos = Mark(content, "UpPos", new Vector2(-240, 700));
+        track.DownPos = Mark(content, "DownPos", new Vector2(-240, -700));
+        track.MippoStartPos = Mark(content, "MippoStartPos", new Vector2(-240, 700));
+        track.StartRect = Mark(content, "StartRect", new Vector2(-240, -700));
+        track.EndRect = Mark(content, "EndRect", new Vector2(-240, -150));
+        track.Obstacle = Picture(content, "Obstacle", new Vector2(120, 120), new Vector2(60, -700)).Rect;
+        track.EndLine = Picture(content, "EndLine", new Vector2(1440, 20), new Vector2(-240, -700)).Rect;
+        track.LeftResult = [Picture(content, "LeftRight", new Vector2(80, 80), new Vector2(-540, 260)).Node, Picture(content, "LeftWrong", new Vector2(80, 80), new Vector2(-540, 260)).Node];
+        track.RightResult = [Picture(content, "RightRight", new Vector2(80, 80), new Vector2(60, 260)).Node, Picture(content, "RightWrong", new Vector2(80, 80), new Vector2(60, 260)).Node];
+        track.Mippo = Skeleton(content, "Mippo", RunnerSkeletons.Mascot, new Vector2(200, 200), new Vector2(-240, 100));
+        track.EndMippo = Skeleton(content, "EndMippo", RunnerSkeletons.Mascot, new Vector2(200, 200), new Vector2(-240, -150));
 
-        var buttons = Ui.Rect(content, "Buttons", new Vector2(1200, 200), new Vector2(0, -380));
+        var buttons = Ui.Rect(content, "Buttons", new Vector2(1200, 200), new Vector2(-240, -380));
         track.LeftButon = Ui.Button(buttons.Node, "LeftButon", new Vector2(400, 160), new Vector2(-300, 0));
         track.RightButon = Ui.Button(buttons.Node, "RightButon", new Vector2(400, 160), new Vector2(300, 0));
 
-        var results = Ui.Rect(content, "TestResult", new Vector2(1600, 200), new Vector2(0, 320));
+        var results = Ui.Rect(content, "TestResult", new Vector2(1200, 200), new Vector2(-240, 320));
         for (var i = 0; i < 4; i++)
-            Ui.Button(results.Node, "ResultWord" + i, new Vector2(360, 160), new Vector2(-600 + 400 * i, 0)).Node.SetActive(false);
+            Ui.Button(results.Node, "ResultWord" + i, new Vector2(260, 160), new Vector2(-450 + 300 * i, 0)).Node.SetActive(false);
         module.TestResult = results.Node;
         return root.Node;
     }
