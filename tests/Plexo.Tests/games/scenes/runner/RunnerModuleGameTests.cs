@@ -234,4 +234,37 @@ public class RunnerModuleGameTests
         Choose(rig, m, true);
         Assert.True(rig.World.RunUntil(() => m._usedCardCount == 2, 20));
     }
+
+    [Theory]
+    [InlineData(2048, 1536, "IpadRunView", 1.3f)]
+    [InlineData(1920, 1080, "IphoneRunView", 1.6f)]
+    public void The_screen_shape_picks_the_run_view_and_the_runner_scale(int w, int h, string view, float scale)
+    {
+        var (rig, m) = RunnerModuleTests.Start<MippoRun_Listening>(screen: new Vector2(w, h));
+        using var _ = rig;
+        Assert.Equal(view, m.MipoGame!.Node.Name);
+        Assert.Equal(scale, m.monsterScale);
+    }
+
+    [Fact]
+    public void A_runners_effect_restarts_every_three_seconds_but_not_while_it_drifts()
+    {
+        var (rig, m) = Start<MippoRun_Listening>();
+        using var _ = rig;
+        Assert.True(rig.World.RunUntil(() => m.AllAIList.Count > 0, 10));
+        var runner = m.AllAIList[0];
+        var restarts = 0;
+        var was = true;
+        rig.World.RunUntil(() =>
+        {
+            if (runner.recordEf < 0.05f && was) restarts++;
+            was = runner.recordEf >= 0.05f;
+            return false;
+        }, 9.05);
+        Assert.InRange(restarts, 3, 4);
+        runner.SetAnimation("squash", false);
+        var before = runner.recordEf;
+        rig.World.RunFor(0.5);
+        Assert.Equal(before, runner.recordEf);
+    }
 }

@@ -56,7 +56,6 @@ internal sealed class RunnerRig : IDisposable
         document["book_meta"] = new JsonObject { ["book_level"] = level };
         var lesson = Lesson.Use(document);
         SelectLessonsManager.Instance.CourseType = type;
-        UIManager.TryGet();
         var template = Assets.Load<Node>("LessonModule/" + typeof(T).Name)!;
         var module = Node.Clone(template, Canvas.Node).Get<T>()!;
         module.SetJsonData(LessonAssetsUrlManager.Instance.GetModuleJsonData(0), lesson, lesson.Config.Module[0]);
