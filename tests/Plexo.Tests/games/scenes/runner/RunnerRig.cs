@@ -56,6 +56,8 @@ internal sealed class RunnerRig : IDisposable
         document["book_meta"] = new JsonObject { ["book_level"] = level };
         var lesson = Lesson.Use(document);
         SelectLessonsManager.Instance.CourseType = type;
+        // The lesson scene defines the module templates; this rig has no scene.
+        ModuleTemplates.DefineAll();
         var template = Assets.Load<Node>("LessonModule/" + typeof(T).Name)!;
         var module = Node.Clone(template, Canvas.Node).Get<T>()!;
         module.SetJsonData(LessonAssetsUrlManager.Instance.GetModuleJsonData(0), lesson, lesson.Config.Module[0]);
