@@ -1,7 +1,7 @@
 using System.Globalization;
-using SV.Brain;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using SV.Brain;
 using SV.Proto;
 using SV.Proto.Lecture;
 using Tools;
@@ -120,28 +120,110 @@ public static class BrainExtends
         Enabled = true,
     };
 
-    /// <summary>The praise, neutral, negative and mute lines of the module script, as the lesson's line table gives them.</summary>
+    /// <summary>The praise, mute, neutral and negative lines of the module script, as the lesson's line table gives them.</summary>
     public static void InitAnimojis(BrainConfig.Types.ActionConfig config, SV.Proto.Lecture.LessonModule? script, Lesson? lesson)
     {
+        config.PositiveAnimojis.Clear();
+        config.NeutralAnimojis.Clear();
+        config.NegativeAnimojis.Clear();
+        config.MuteAnimojis.Clear();
+        config.UsedPositiveAnimojis.Clear();
+        config.UsedNegativeAnimojis.Clear();
         if (script == null)
             return;
-        var table = lesson?.Config?.Animojis;
+        var table = lesson?.Config;
         Fill(config.PositiveAnimojis, script.FeedbackPositive, table);
+        Fill(config.MuteAnimojis, script.FeedbackMute, table);
         Fill(config.NeutralAnimojis, script.FeedbackNeutral, table);
         Fill(config.NegativeAnimojis, script.FeedbackNegative, table);
-        Fill(config.MuteAnimojis, script.FeedbackMute, table);
     }
 
-    private static void Fill(ICollection<BrainConfig.Types.Animoji> into, IEnumerable<string> ids, IDictionary<string, Animoji>? table)
+    // Ids the lesson does not define are left out quietly: the content names more lines than some lessons carry.
+    private static void Fill(ICollection<BrainConfig.Types.Animoji> into, IEnumerable<string> ids, LectureConfig? table)
     {
         foreach (var id in ids)
         {
-            if (table == null || !table.TryGetValue(id, out var line))
-            {
-                Extends.PrintWarnning("Brain: no line " + id);
-                continue;
-            }
-            into.Add(new BrainConfig.Types.Animoji { JsonUrl = line.Facetracking, VoiceUrl = line.Audio, Animation = line.Animation });
+            if (LectureDataParser.TryGetAnimoji(table, id) is { } line)
+                into.Add(ToBAnimoji(line));
         }
+    }
+
+    /// <summary>
+    /// The line as the engine keeps it. The body animation is the first clip's file name; a clip that does not
+    /// resolve to a file leaves the line without one, so it is still spoken.
+    /// </summary>
+    public static BrainConfig.Types.Animoji ToBAnimoji(Animoji line)
+    {
+        var animoji = new BrainConfig.Types.Animoji { JsonUrl = line.Facetracking ?? "", VoiceUrl = line.Audio ?? "" };
+        if (line.AnimationClips.Count > 0)
+        {
+            try
+            {
+                animoji.Animation = LectureDataParser.ToClipData(line.AnimationClips[0]).url?.Name ?? "";
+            }
+            catch (Exception e)
+            {
+                Plexo.Engine.EngineLog.Exception(e);
+            }
+        }
+        return animoji;
+    }
+
+    /// <summary>The feedback line for an evaluation score; none when the module has no line for it.</summary>
+    public static BrainConfig.Types.Animoji? SelectAnimoji(BrainConfig config, float score, bool feedbackMute, bool phoneme)
+    {
+        var lines = config.ActionConfig ?? new BrainConfig.Types.ActionConfig();
+        var teacher = LessonManager.TryGet()?.LessonTeacher;
+        var memory = Plexo.Engine.AliveExtensions.IsAlive(teacher) ? teacher! : null;
+        // Without a teacher there is nothing to remember lines on; each choice then stands alone.
+        List<int> Used(Func<Teacher, List<int>> of) => memory != null ? of(memory) : new List<int>();
+
+        if (feedbackMute)
+            return SelectRandomAnimoji(lines.MuteAnimojis, Used(t => t.UsedMuteAnimojis));
+        var low = phoneme ? Const.P_THRESHOLD2 : Const.RIGHT_SCORE;
+        var high = phoneme ? Const.P_THRESHOLD3 : Const.THRESHOLD3;
+        var runner = LessonManager.TryGet();
+        if (runner == null || !runner.IsNeutralModule)
+        {
+            return score >= low
+                ? SelectRandomAnimoji(lines.PositiveAnimojis, Used(t => t.UsedPositiveAnimojis))
+                : SelectRandomAnimoji(lines.NegativeAnimojis, Used(t => t.UsedNegativeAnimojis));
+        }
+        if (score >= high)
+            return SelectRandomAnimoji(lines.PositiveAnimojis, Used(t => t.UsedPositiveAnimojis));
+        if (score >= low)
+            return SelectRandomAnimoji(lines.NeutralAnimojis, Used(t => t.UsedNeutralAnimojis));
+        if (runner.IsNeutralAndNegativeModule)
+            return SelectRandomAnimoji(lines.NegativeAnimojis, Used(t => t.UsedNegativeAnimojis));
+        return SelectRandomAnimoji(null, null);
+    }
+
+    /// <summary>A line of the list that is neither of the last two chosen; the choice is remembered in <paramref name="used"/>.</summary>
+    public static BrainConfig.Types.Animoji? SelectRandomAnimoji(IList<BrainConfig.Types.Animoji>? list, IList<int>? used)
+    {
+        if (list == null || list.Count == 0)
+        {
+            Extends.PrintWarnning("Animoji is null!");
+            return null;
+        }
+        used ??= new List<int>();
+        var index = GetNoRepeatIndex(list.Count, used);
+        used.Add(index);
+        return list[index];
+    }
+
+    public static int GetNoRepeatIndex(int count, IList<int> used)
+    {
+        var candidates = Enumerable.Range(0, Math.Max(0, count)).ToList();
+        if (used.Count >= 1)
+            candidates.Remove(used[^1]);
+        if (used.Count >= 2)
+            candidates.Remove(used[^2]);
+        return candidates.Count switch
+        {
+            0 => 0,
+            1 => candidates[0],
+            _ => candidates.RandomItem(),
+        };
     }
 }

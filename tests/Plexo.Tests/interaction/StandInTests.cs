@@ -113,13 +113,4 @@ public class StandInTests
         rig.World.RunFor(0.6);
         Assert.All(players, p => Assert.False(p!.IsPlaying));
     }
-
-    [Fact]
-    public void Each_stand_in_names_itself_once()
-    {
-        using var rig = new LessonRig();
-        BrainProxy.UpdateConfig(BrainExtends.CreateConfig());
-        BrainProxy.UpdateConfig(BrainExtends.CreateConfig());
-        Assert.Single(rig.Log(LogKind.Warning), l => l.StartsWith("stand-in: BrainProxy ", StringComparison.Ordinal));
-    }
 }

@@ -13,6 +13,9 @@ public class Teacher : NodeComponent
     public Node? HeadBoneTransform;
     public ViewCamera? MainCamera;
     public TEACHER_MODE TeacherMode;
+
+    /// <summary>The child's camera view; set when the teacher was loaded with the student view.</summary>
+    public UIFrontCamera? frontCamera;
     public readonly List<int> UsedPositiveAnimojis = new();
     public readonly List<int> UsedNegativeAnimojis = new();
     public readonly List<int> UsedNeutralAnimojis = new();

@@ -34,9 +34,8 @@ public class TeacherLoader : NodeComponent
     protected override void OnCreated()
     {
         TeacherLayer = Layers.NameToLayer("Teacher");
-        // The child's own view beside the teacher; the front camera in it comes with the camera capture.
-        if (!Assets.Exists(StudentResource))
-            Assets.Define(StudentResource, () => Node.Create("Student"));
+        // The child's own view beside the teacher, with its camera view.
+        UIFrontCamera.DefineTemplates();
     }
 
     public IEnumerator Load(LectureTeacher? teacher, IDictionary<string, Animoji>? animojis, bool withStudent)
@@ -166,7 +165,10 @@ public class TeacherLoader : NodeComponent
         var student = Assets.LoadAsync<Node>(StudentResource);
         yield return student;
         if (student.Asset is { } studentTemplate)
+        {
             Student = Node.Clone(studentTemplate, Node);
+            built.frontCamera = Student.GetInChildren<UIFrontCamera>(true);
+        }
         else
             Extends.PrintError("No student view: " + StudentResource);
     }

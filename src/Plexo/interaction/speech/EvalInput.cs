@@ -1,7 +1,10 @@
 using Plexo.Engine;
 
-/// <summary>What the reaction engine learns of the last final evaluation: the host's result as it came.</summary>
-public class EvalInput
+/// <summary>
+/// What the reaction engine learns of the last final evaluation: the host's result as it came, until a trigger
+/// reads it.
+/// </summary>
+public class EvalInput : XSingleton<EvalInput>, IBrainInput
 {
     private static readonly WorldLocal<string?> evalResult = new();
 
@@ -10,5 +13,14 @@ public class EvalInput
     {
         get => evalResult.Value;
         set => evalResult.Value = value;
+    }
+
+    public Dictionary<FeatureName, string> GetFeatureMap()
+    {
+        var map = new Dictionary<FeatureName, string>();
+        if (EvalResult is { } result)
+            map[FeatureName.EvalScore] = result;
+        EvalResult = null;
+        return map;
     }
 }
