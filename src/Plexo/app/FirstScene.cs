@@ -11,6 +11,8 @@ public static class FirstScene
     /// <summary>Defines the engine scenes and makes the application object; returns its manager.</summary>
     public static ApplicationManager Load()
     {
+        if (!Scenes.IsDefined("NewVideoClass"))
+            Scenes.Define("NewVideoClass", NewVideoClassBuilder.Build);
         foreach (var name in SceneNames)
         {
             if (!Scenes.IsDefined(name))

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Plexo.Engine;
+using Tools;
+
+// Stars, the end of the class, replay, leaving and the saved progress.
+public partial class NewVideoClassManager
+{
+    private static string Uid => UserDataManager.UserID;
+
+    public void FlyStar(int count)
+    {
+        Extends.Print(Log + "Add star: " + count);
+        UserDataManager.Instance.SendStarOfPage(count);
+        if (CurrentModule < 0 || CurrentModule >= ClassInteractions.Count)
+            return;
+        var info = ClassInteractions[CurrentModule];
+        if (info.GetStars > 0)
+            return;
+        info.GetStars = count;
+        getStars += count;
+        StarObject?.SetActive(true);
+        SetText(StarText, getStars.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SetText(FinishStarText, "+ " + (getStars + (Scene?.GetStars ?? 0)));
+        var target = StarTransform.IsAlive() ? StarTransform!.Position : Vector3.Zero;
+        for (var k = 0; k < count && k < FlyStarObject.Length; k++)
+        {
+            var star = FlyStarObject[k];
+            if (!star.IsAlive())
+                continue;
+            star!.SetActive(true);
+            Tweens.MoveTo(star, target, 0.7).SetEase(Ease.Linear).Delay(0.1 * k);
+        }
+        StarAudioSource?.Play();
+        this.DelayCall(HideFlyStar, 1.2f);
+    }
+
+    private void HideFlyStar()
+    {
+        for (var k = 0; k < FlyStarObject.Length; k++)
+        {
+            var star = FlyStarObject[k];
+            if (!star.IsAlive())
+                continue;
+            Tweens.KillAll(star!);
+            star!.SetActive(false);
+            if (k < FlyStarPositon.Length)
+                star.LocalPosition = FlyStarPositon[k];
+        }
+        this.DelayCall(() => StarObject?.SetActive(false), 2f);
+    }
+
+    public void VideoFinish()
+    {
+        Extends.Print(Log + "Video end!");
+        AudioManager.Instance.PlayAudioClip("AllModuleEnd_bgm", 1f, false);
+        FinishPanel?.SetActive(true);
+        if (StarImage1.IsAlive())
+            Tweens.RotateTo(StarImage1!, new Vector3(0, 0, -10000), 240, local: true, literal: true).SetEase(Ease.Linear);
+        if (StarImage2.IsAlive())
+            Tweens.RotateTo(StarImage2!, new Vector3(0, 0, -10000), 240, local: true, literal: true).SetEase(Ease.Linear);
+        if (MippoObject.IsAlive())
+        {
+            var at = MippoObject!.Position;
+            MippoObject.Position = at - new Vector3(0, 1.5f, 0);
+            Tweens.MoveTo(MippoObject, at, 0.5);
+        }
+        HideControlPanel();
+        InitSaveData();
+        UserDataManager.Instance.SendTotalStar(getStars + (Scene?.GetStars ?? 0));
+        UserDataManager.Instance.SendQuitLesson();
+        CouresEnd(RetryType.Finished);
+        foreach (var info in ClassInteractions)
+        {
+            if (!info.IsShowed)
+                UserDataManager.Instance.SendNewVideoClassInteraction(info.InteractionName, 0);
+        }
+        if (ClassVideoPlayer.IsAlive() && ClassVideoPlayer!.IsPrepared)
+        {
+            ClassVideoPlayer.Stop();
+            lastVideoTime = 0;
+        }
+    }
+
+    public void FinishClass()
+    {
+        ClassVideoPlayer?.Stop();
+        HideControlPanel();
+        InitSaveData();
+        PausePanel?.SetActive(false);
+        FinishPanel?.SetActive(true);
+        UserDataManager.Instance.SendTotalStar(getStars + (Scene?.GetStars ?? 0));
+        UserDataManager.Instance.SendQuitLesson();
+        CouresEnd(RetryType.Finished);
+    }
+
+    public void Replay()
+    {
+        Extends.Print(Log + "Video Replay!");
+        FinishPanel?.SetActive(false);
+        isEnd = false;
+        SetText(CoinText, "+ 0");
+        SetText(FinishStarText, "+ 0");
+        ReplayButton?.SetActive(false);
+        if (NextButton.IsAlive())
+            NextButton!.LocalPosition = NextButton.LocalPosition with { X = 0 };
+        TailVideoPlayer?.Node.SetActive(false);
+        if (!ClassVideoPlayer.IsAlive())
+            return;
+        ClassVideoPlayer!.Node.SetActive(true);
+        ClassVideoPlayer.Stop();
+        lastVideoTime = 0;
+        StartRoutine(VideoReinitManager.Instance.PlayVideo(ClassVideoPlayer));
+    }
+
+    public void ExitClass() => DoExitClass(false);
+
+    public void ForceExitClass() => DoExitClass(true);
+
+    public void DoExitClass(bool force)
+    {
+        if ((FinishPanel.IsAlive() && FinishPanel!.ActiveSelf) || (NotFinishPanel.IsAlive() && NotFinishPanel!.ActiveSelf))
+        {
+            CouresEnd(RetryType.Finished);
+            ApplicationManager.Instance.ExitLesson(CourseName, force);
+            return;
+        }
+        Extends.Print(Log + "Exit class!");
+        SaveClass();
+        CouresEnd(RetryType.Break);
+        ApplicationManager.ExitPlexo(null, ExitScene.ExitType.ToNative);
+    }
+
+    public void SaveClass()
+    {
+        if (ClassInteractions.Count == 0)
+        {
+            InitSaveData();
+            return;
+        }
+        var uid = Uid;
+        var id = Scene?.VideoClassID ?? "";
+        Extends.Print(Log + "Save data!");
+        Extends.Print("Save UserID: " + uid);
+        Extends.Print("Save ClassID: " + id);
+        StoredPrefs.SetString(uid + "NewVideoClassID", id);
+        StoredPrefs.SetInt(uid + "NewVideoFrame", ClassVideoPlayer.IsAlive() ? (int)ClassVideoPlayer!.Frame : 0);
+        StoredPrefs.SetInt(uid + "NewInteractionCount", ClassInteractions.Count);
+        for (var i = 0; i < ClassInteractions.Count; i++)
+            StoredPrefs.SetInt(uid + "NewInteractionStar" + i, ClassInteractions[i].GetStars);
+        Extends.Print("Has UserClassID Key:" + StoredPrefs.HasKey(uid + "NewVideoClassID"));
+    }
+
+    public void InitSaveData()
+    {
+        var uid = Uid;
+        StoredPrefs.SetString(uid + "NewVideoClassID", "");
+        StoredPrefs.SetInt(uid + "NewVideoFrame", 0);
+        StoredPrefs.SetInt(uid + "NewInteractionCount", 0);
+    }
+
+    public void LoadClass()
+    {
+        var uid = Uid;
+        var key = uid + "NewVideoClassID";
+        Extends.Print("Load UserID: " + uid);
+        Extends.Print("Has UserClassID Key:" + StoredPrefs.HasKey(key));
+        var stored = StoredPrefs.HasKey(key) ? StoredPrefs.GetString(key) : "";
+        if (stored.Length == 0 || stored != Scene?.VideoClassID)
+            return;
+        Extends.Print(Log + "Load data!");
+        if (StoredPrefs.HasKey(uid + "NewVideoFrame") && ClassVideoPlayer.IsAlive())
+        {
+            var frame = StoredPrefs.GetInt(uid + "NewVideoFrame");
+            var player = ClassVideoPlayer!;
+            player.Pause();
+            player.Frame = frame;
+            void Sought()
+            {
+                player.SeekCompleted -= Sought;
+                player.Play();
+                ShowControlPanel();
+                lastVideoTime = player.FrameRate > 0 ? frame / player.FrameRate : 0;
+                Extends.Print(Log + " VideoTime: " + lastVideoTime);
+            }
+            player.SeekCompleted += Sought;
+        }
+        var count = StoredPrefs.GetInt(uid + "NewInteractionCount");
+        for (var i = 0; i < count && i < ClassInteractions.Count; i++)
+        {
+            if (!StoredPrefs.HasKey(uid + "NewInteractionStar" + i))
+                continue;
+            ClassInteractions[i].GetStars = StoredPrefs.GetInt(uid + "NewInteractionStar" + i);
+            getStars += ClassInteractions[i].GetStars;
+            SetText(StarText, getStars.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        SetText(FinishStarText, "+ " + (getStars + (Scene?.GetStars ?? 0)));
+    }
+
+    public void ContinueClass(bool isContinue)
+    {
+        ContinuePanel?.SetActive(false);
+        HeaderVideoPlayer?.Node.SetActive(false);
+        BeginVideoClass();
+        if (isContinue)
+            LoadClass();
+        else
+            InitSaveData();
+        ApplicationManager.Platform?.ResumeCourse(isContinue ? 1 : 0);
+    }
+
+    public void ResumeClass()
+    {
+        UserDataManager.Instance.SendAppResume();
+        PausePanel?.SetActive(false);
+        if (!ClassVideoPlayer.IsAlive())
+            return;
+        if (needReinitSound)
+        {
+            needReinitSound = false;
+            StartRoutine(VideoReinitManager.Instance.PlayVideo(ClassVideoPlayer!));
+        }
+        else
+        {
+            ClassVideoPlayer!.Play();
+        }
+    }
+}

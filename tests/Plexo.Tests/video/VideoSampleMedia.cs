@@ -1,0 +1,29 @@
+using Plexo.Engine.Tests.Video;
+
+namespace Plexo.Tests.Video;
+
+/// <summary>
+/// The generated files of the two video-class courses: header-only MP4s (the class videos, the intro and the outro)
+/// and small pictures, the same bytes each time. Write them anew with
+/// <c>PLEXO_WRITE_SAMPLES=1 dotnet test --filter VideoSample</c>.
+/// </summary>
+internal static class VideoSampleMedia
+{
+    public const int Width = 1920, Height = 1080, Fps = 25;
+    public const double ClassSeconds = 60, IntroSeconds = 2;
+
+    public static SortedDictionary<string, byte[]> Files()
+    {
+        var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        foreach (var course in new[] { "video-new", "video-old" })
+        {
+            var root = $"samples/courses/{course}/files/content/";
+            files[root + course + "/class.mp4"] = Mp4Sample.Make(ClassSeconds, Fps, Width, Height);
+            foreach (var name in new[] { "header", "tail", "song_header", "song_tail" })
+                files[root + "videos/" + name + ".mp4"] = Mp4Sample.Make(IntroSeconds, Fps, Width, Height);
+            foreach (var picture in new[] { "cow", "pig", "hen", "egg", "barn" })
+                files[root + course + "/pictures/" + picture + ".png"] = MediaSamples.Png(64, 64);
+        }
+        return files;
+    }
+}
