@@ -16,18 +16,7 @@ public static class NewInteractionReader
             return null;
         }
         var info = new NewInteractionInfo { InteractionName = name, InteractionTime = start, InteractionEndTime = end };
-        if (VideoClassJson.Has(config, "point_radius") && VideoClassJson.TryFloat(config["point_radius"], out var radius))
-            info.InteractionRadius = radius;
-        if (VideoClassJson.Has(config, "point_coordinate"))
-        {
-            if (VideoClassJson.TryPoint(VideoClassJson.Text(config["point_coordinate"]), out var point))
-                info.InteractionTouchPos = point;
-            else
-            {
-                info.InteractionRadius = 1000;
-                Extends.Print("WRONG point_coordinate!!!!!");
-            }
-        }
+        (info.InteractionTouchPos, info.InteractionRadius) = ReadPoint(config, info.InteractionTouchPos, info.InteractionRadius, "WRONG point_coordinate!!!!!");
         if (VideoClassJson.Has(config, "read_text"))
             info.InteractionReadText = VideoClassJson.Text(config["read_text"])!;
         if (VideoClassJson.Has(config, "answer_img"))
@@ -52,20 +41,22 @@ public static class NewInteractionReader
             option.OptionIndex = index;
         if (VideoClassJson.Has(item, "url"))
             option.OptionImageUrl = VideoClassJson.Text(item["url"])!;
-        if (VideoClassJson.Has(item, "point_radius") && VideoClassJson.TryFloat(item["point_radius"], out var radius))
-            option.OptionRadius = radius;
-        if (VideoClassJson.Has(item, "point_coordinate"))
-        {
-            if (VideoClassJson.TryPoint(VideoClassJson.Text(item["point_coordinate"]), out var point))
-                option.OptionPos = point;
-            else
-            {
-                option.OptionRadius = 1000;
-                Extends.Print("WRONG option point_coordinate!!!!!");
-            }
-        }
+        (option.OptionPos, option.OptionRadius) = ReadPoint(item, option.OptionPos, option.OptionRadius, "WRONG option point_coordinate!!!!!");
         if (VideoClassJson.Has(item, "correct") && VideoClassJson.TryInt(item["correct"], out var correct))
             option.OptionCorrect = correct;
         return option;
+    }
+
+    // The radius is read before the point, so a point with the wrong number of parts overrides it with 1000.
+    private static (System.Numerics.Vector2, float) ReadPoint(JsonObject obj, System.Numerics.Vector2 pos, float radius, string wrong)
+    {
+        if (VideoClassJson.Has(obj, "point_radius") && VideoClassJson.TryFloat(obj["point_radius"], out var read))
+            radius = read;
+        if (!VideoClassJson.Has(obj, "point_coordinate"))
+            return (pos, radius);
+        if (VideoClassJson.TryPoint(VideoClassJson.Text(obj["point_coordinate"]), out var point))
+            return (point, radius);
+        Extends.Print(wrong);
+        return (System.Numerics.Vector2.Zero, 1000);
     }
 }
