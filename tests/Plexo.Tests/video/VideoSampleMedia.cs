@@ -19,11 +19,16 @@ internal static class VideoSampleMedia
         {
             var root = $"samples/courses/{course}/files/content/";
             files[root + course + "/class.mp4"] = Mp4Sample.Make(ClassSeconds, Fps, Width, Height);
-            foreach (var name in new[] { "header", "tail", "song_header", "song_tail" })
-                files[root + "videos/" + name + ".mp4"] = Mp4Sample.Make(IntroSeconds, Fps, Width, Height);
             foreach (var picture in new[] { "cow", "pig", "hen", "egg", "barn" })
                 files[root + course + "/pictures/" + picture + ".png"] = MediaSamples.Png(64, 64);
         }
+        foreach (var name in new[] { "header", "tail", "song_header", "song_tail" })
+            files["samples/courses/video-new/files/content/videos/" + name + ".mp4"] = Mp4Sample.Make(IntroSeconds, Fps, Width, Height);
+        var old = "samples/courses/video-old/files/content/video-old/";
+        foreach (var hint in new[] { "spell", "read", "yes", "question", "match" })
+            files[old + "hints/" + hint + ".wav"] = MediaSamples.Wav(16000, 1, 16000);
+        foreach (var voice in new[] { "cow", "pig", "hen", "line-barn" })
+            files[old + "audio/" + voice + ".wav"] = MediaSamples.Wav(16000, 1, 8000);
         return files;
     }
 }
