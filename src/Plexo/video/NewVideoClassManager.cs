@@ -91,9 +91,15 @@ public partial class NewVideoClassManager : XSingleton<NewVideoClassManager>
             needReinitSound = true;
     }
 
+    private bool _failed;
+
+    // Intro, class video and outro may all fail; the host hears one exit.
     private void PlayerError(string message)
     {
         Extends.PrintError("catch error:" + message);
+        if (_failed)
+            return;
+        _failed = true;
         ApplicationManager.ExitPlexo("-3", ExitScene.ExitType.ToNative);
     }
 

@@ -93,9 +93,15 @@ public partial class VideoClassManager : XSingleton<VideoClassManager>
         ClassVideoPlayer.Prepare();
     }
 
+    private bool _failed;
+
+    // Intro, class video and outro may all fail; the host hears one exit.
     private void PlayerError(string message)
     {
         Extends.PrintError("catch error:" + message);
+        if (_failed)
+            return;
+        _failed = true;
         ApplicationManager.ExitPlexo("-3", ExitScene.ExitType.ToNative);
     }
 
