@@ -46,6 +46,8 @@ public class NewVideoSlider : UiSlider
     protected override void OnEnabled()
     {
         base.OnEnabled();
+        // The scene builds the bar before its manager exists; by the time it is shown the player is there.
+        Listen();
         SetWithoutNotify(Share());
     }
 
@@ -93,14 +95,20 @@ public class NewVideoSlider : UiSlider
     public override void OnRelease(PointerEvent? e)
     {
         base.OnRelease(e);
+        // The panel may fade out (and this bar with it) before a hung seek lets go; the manager stays to resume.
         if (CanSeek)
-            StartRoutine(ResumeVideo());
+            (Manager as NodeComponent ?? this).StartRoutine(ResumeVideo());
     }
 
     private IEnumerator ResumeVideo()
     {
         while (isSeeking && seekTime < VideoSliderBar.SeekHoldSeconds)
+        {
             yield return null;
+            // A hidden bar runs no frame step of its own; the wait still ends.
+            if (!IsActiveAndEnabled)
+                seekTime += (float)Clock.Delta;
+        }
         isSeeking = false;
         Manager?.VideoControlPanel?.ResumeVideo();
         Manager?.UpdateLastVideoTime();

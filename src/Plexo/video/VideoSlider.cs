@@ -33,6 +33,8 @@ public class VideoSlider : UiSlider
     protected override void OnEnabled()
     {
         base.OnEnabled();
+        // The scene builds the bar before its manager exists; by the time it is shown the player is there.
+        Listen();
         SetWithoutNotify(Share());
     }
 
@@ -71,13 +73,19 @@ public class VideoSlider : UiSlider
     public override void OnRelease(PointerEvent? e)
     {
         base.OnRelease(e);
-        StartRoutine(Resume());
+        // The panel hides after 3 s, sooner than a hung seek lets go; the manager stays to resume.
+        (Manager as NodeComponent ?? this).StartRoutine(Resume());
     }
 
     private IEnumerator Resume()
     {
         while (_isSeeking && seekTime < VideoSliderBar.SeekHoldSeconds)
+        {
             yield return null;
+            // A hidden bar runs no frame step of its own; the wait still ends.
+            if (!IsActiveAndEnabled)
+                seekTime += (float)Clock.Delta;
+        }
         _isSeeking = false;
         Manager?.VideoControlPanel?.ResumeVideo();
         Manager?.UpdateLastVideoTime();

@@ -88,13 +88,19 @@ public class VideoSliderBar : UiSlider
         base.OnRelease(e);
         Extends.Print("--- Video Slider ---   OnPointerUp");
         videoControlUtils?.ResetHideTime();
-        StartRoutine(ResumeVideo());
+        // The bar hides itself after 3 s, sooner than a hung seek lets go; the player stays to be resumed.
+        (videoPlayer.IsAlive() ? videoPlayer! : (NodeComponent)this).StartRoutine(ResumeVideo());
     }
 
     private IEnumerator ResumeVideo()
     {
         while (isSeeking && seekTime < SeekHoldSeconds)
+        {
             yield return null;
+            // A hidden bar runs no frame step of its own; the wait still ends.
+            if (!IsActiveAndEnabled)
+                seekTime += (float)Clock.Delta;
+        }
         isSeeking = false;
         if (isPlayingBeforePointDown && videoPlayer.IsAlive())
             videoPlayer!.Play();

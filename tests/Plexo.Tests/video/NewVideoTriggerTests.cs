@@ -5,18 +5,7 @@ namespace Plexo.Tests.Video;
 /// <summary>The trigger of the new video class on simulated time: crossings in one step under a second, one per frame.</summary>
 public class NewVideoTriggerTests
 {
-    static (World World, NewVideoClassManager Manager) Class(params float[] starts)
-    {
-        var world = World.Enter();
-        VideoSources.Register("class.mp4", new VideoInfo(60, 25, 1920, 1080));
-        NewVideoClassBuilder.Build(Node.Create("SceneRoot"));
-        var manager = NewVideoClassManager.Instance;
-        // Kinds with no object are skipped at once, so only the firing is seen.
-        manager.ClassInteractions.AddRange(starts.Select((s, i) => new NewInteractionInfo { InteractionName = "Probe" + i, InteractionTime = s, InteractionEndTime = s + 1 }));
-        manager.BeginPrepare("class.mp4");
-        Assert.True(world.RunUntil(() => manager.ClassVideoPlayer!.IsPlaying, 2));
-        return (world, manager);
-    }
+    static (World World, NewVideoClassManager Manager) Class(params float[] starts) => NewVideoRig.Class(starts);
 
     [Fact]
     public void OfTwoStartsBetweenTheSameFramesOnlyTheFirstFires()
