@@ -196,7 +196,13 @@ public class NewVideoClassScene : NeedDownloadScene<NewVideoClassScene>
         yield return Wait.EndOfFrame;
         if (intro.Length > 0)
             classManager.BeginPrepareHeaderTail();
-        classManager.BeginPrepare(Lesson.Video != null ? DataTransTool.GetPlayURL(Lesson.Video) : "");
+        // A video without an address would never prepare, and the child would watch the spinner for ever.
+        if (string.IsNullOrEmpty(Lesson.Video?.PresignURL))
+        {
+            Exit(NewVideoClassManager.Log + "The class video has no address");
+            yield break;
+        }
+        classManager.BeginPrepare(DataTransTool.GetPlayURL(Lesson.Video));
     }
 
     // Answer pictures and option pictures first, then the option objects' pictures, as the class reads them.

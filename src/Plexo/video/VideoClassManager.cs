@@ -79,6 +79,12 @@ public partial class VideoClassManager : XSingleton<VideoClassManager>
     {
         var url = VideoClassUrlManager.Instance.VideoURL;
         Extends.Print("Set VideoURL: " + url);
+        // A video without an address would never prepare, and the child would watch the spinner for ever.
+        if (string.IsNullOrEmpty(url))
+        {
+            PlayerError("the class video has no address");
+            return;
+        }
         if (!ClassVideoPlayer.IsAlive())
             return;
         ClassVideoPlayer!.Url = ApplicationManager.Platform?.IsAndroid10() == true

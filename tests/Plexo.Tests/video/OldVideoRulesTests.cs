@@ -95,4 +95,28 @@ public class OldVideoRulesTests
     [InlineData(2, 3, 100)]
     [InlineData(0, 2, -67)]
     public void TheNotFinishedRowSpreadsItsMarkers(int i, int n, int x) => Assert.Equal(x, VideoClassManager.NotFinishPointX(i, n));
+
+    [Fact]
+    public void AReadingThatIsNeverScoredGoesOnAsNotRightAfterItsTimeLimit()
+    {
+        using var world = World.Enter();
+        VideoClassBuilder.Build(Node.Create("SceneRoot"));
+        var manager = VideoClassManager.Instance;
+        // The manager reads its (empty) document on its first frame.
+        world.Step();
+        var info = new InteractionInfo { InteractionName = "ReadSubject", InteractionWords = ["pig"] };
+        manager.ClassInteractions.Add(info);
+        var read = (ReadInteraction)manager.VideoInteraction[1]!;
+        read.Node.SetActive(true);
+        read.Init(info);
+        // No host here: the recorder never scores the take.
+        read.WordAudioFinish();
+        world.RunFor(ReadInteraction.ResultTimeLimitSeconds - 0.5);
+        Assert.Equal(0, manager._getStars);
+        world.RunFor(1);
+        Assert.Equal(2, manager._getStars);
+        Assert.Contains(world.Log.Entries, e => e.Kind == LogKind.Warning && e.Text == "--- Video Class ---   No score for \"pig\" in 15 s: taken as 0");
+        world.RunFor(2.5);
+        Assert.False(read.Node.ActiveSelf);
+    }
 }

@@ -108,4 +108,25 @@ public class VideoClassPlayTests
         PlayRun.InOrder(lines, "record: ModuleStart 4 {\"ModuleName\":\"ReadSubject1\"", "host: CourseEnd 1", "host: PlexoToNative \"0\"");
         Assert.DoesNotContain("record: TotalStar", string.Join('\n', lines));
     }
+
+    [Fact]
+    public void LeavingTheNewClassMidwaySavesAndTellsTheHostItBrokeOff()
+    {
+        using var course = VideoCourseCopy.Of("video-new");
+        course.Write("child.json", """
+            {
+              "steps": [
+                { "waitFor": "TouchInteraction", "after": 1, "tapAt": [0, 0], "in": "TouchInteraction" },
+                { "after": 2, "key": "back" },
+                { "waitFor": "ExitPanel/LeaveButton", "after": 0.5, "tap": "ExitPanel/LeaveButton" }
+              ]
+            }
+            """);
+        var (status, lines) = PlayRun.Play(course.Root, "--verbose");
+        Assert.Equal("exit: \"0\"", lines[^1]);
+        Assert.Equal(0, status);
+        PlayRun.InOrder(lines, "record: StarOfPage 17 {\"StarNumber\":3}", "log: --- New Video Class ---   Save data!", "log: Save ClassID: video-new-farm-01",
+            "host: CourseEnd 1", "host: PlexoToNative \"0\"");
+        Assert.DoesNotContain(lines, l => l.StartsWith("record: TotalStar", StringComparison.Ordinal));
+    }
 }

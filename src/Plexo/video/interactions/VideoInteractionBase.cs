@@ -152,8 +152,35 @@ public class VideoInteractionBase : NodeComponent
         yield return Wait.Seconds(clip.Length);
     }
 
-    public void BeginRecord(string word, Action<float> onScore, Action? onStart, Action? onStop) =>
-        RecordManager.Instance.StartEvalRecord(onScore, word, "VideoClass/" + VideoClassJson.SafeFileName(word), 0, 6, onStart, onStop, null, 1, null);
+    /// <summary>Real seconds a recording may take to be scored before the interaction goes on as if nothing was said.</summary>
+    public const float ResultTimeLimitSeconds = 15;
+
+    /// <summary>
+    /// An evaluated recording of the word. The video stays paused until the score comes, so a host that never
+    /// scores (or a recorder that refuses the take) counts as a score of 0 after <see cref="ResultTimeLimitSeconds"/>;
+    /// only the first answer reaches <paramref name="onScore"/>.
+    /// </summary>
+    public void BeginRecord(string word, Action<float> onScore, Action? onStart, Action? onStop)
+    {
+        var answered = false;
+        void Once(float score)
+        {
+            if (answered)
+                return;
+            answered = true;
+            onScore(score);
+        }
+        RecordManager.Instance.StartEvalRecord(Once, word, "VideoClass/" + VideoClassJson.SafeFileName(word), 0, 6, onStart, onStop, null, 1, null);
+        StartRoutine(Extends.IEDelayCall(() =>
+        {
+            if (answered)
+                return;
+            Extends.PrintWarnning(VideoClassManager.Log + "No score for \"" + word + "\" in " + ResultTimeLimitSeconds + " s: taken as 0");
+            RecordManager.Instance.CancelRecord();
+            onStop?.Invoke();
+            Once(0);
+        }, ResultTimeLimitSeconds));
+    }
 
     public void GetImage(UiImage? image, string? url) => VideoPictures.Load(image, url);
 
