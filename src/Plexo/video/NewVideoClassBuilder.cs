@@ -70,8 +70,8 @@ public static class NewVideoClassBuilder
         m.HeaderVideoPlayer = Player(videoArea.Node, "HeaderVideoPlayer", false);
         m.TailVideoPlayer = Player(videoArea.Node, "TailVideoPlayer", false);
         m.ClassAudioSource = holder.Add<SoundPlayer>();
-        m.StarAudioSource = Node.Create("StarAudioSource", holder).Add<SoundPlayer>();
-        m.RightAudioSource = Node.Create("RightAudioSource", holder).Add<SoundPlayer>();
+        m.StarAudioSource = Sound(holder, "StarAudioSource", "star");
+        m.RightAudioSource = Sound(holder, "RightAudioSource", "right");
 
         m.SubtitleText = Ui.Text(top, "SubtitleText", "", new Vector2(1600, 80), 40, new Vector2(0, -440));
         m.SubtitleText.HitTarget = false;
@@ -136,6 +136,14 @@ public static class NewVideoClassBuilder
         m.DebugSpeedText = debug.Label;
 
         holder.SetActive(true);
+    }
+
+    /// <summary>A source holding one of the video classes' sounds ("Sound/VideoClass/" + name).</summary>
+    public static SoundPlayer Sound(Node parent, string name, string clip)
+    {
+        var source = Node.Create(name, parent).Add<SoundPlayer>();
+        source.Clip = AudioClip.FromResource("Sound/VideoClass/" + clip);
+        return source;
     }
 
     private static VideoPlayback Player(Node parent, string name, bool active)

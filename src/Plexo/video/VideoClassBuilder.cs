@@ -48,7 +48,7 @@ public static class VideoClassBuilder
         videoArea.Clicked.Add(() => m.ShowControlPanel());
         m.ClassVideoPlayer = Ui.Fill(videoArea.Node, "ClassVideoPlayer").Node.Add<VideoPlayback>();
         m.ClassAudioSource = holder.Add<SoundPlayer>();
-        m.StarAudioSource = Node.Create("StarAudioSource", holder).Add<SoundPlayer>();
+        m.StarAudioSource = NewVideoClassBuilder.Sound(holder, "StarAudioSource", "star");
 
         m.VideoInteraction =
         [
@@ -186,7 +186,7 @@ public static class VideoClassBuilder
         r.SoundDot1 = Ui.Image(r.Node, "SoundDot1", new Vector2(200, 200), new Vector2(-250, -300)).Rect;
         r.SoundDot2 = Ui.Image(r.Node, "SoundDot2", new Vector2(200, 200), new Vector2(250, -300)).Rect;
         r.SoundDot3 = Ui.Image(r.Node, "SoundDot3", new Vector2(200, 200), new Vector2(500, -300)).Rect;
-        r.GoodSound = [Node.Create("GoodSound0", r.Node).Add<SoundPlayer>(), Node.Create("GoodSound1", r.Node).Add<SoundPlayer>()];
+        r.GoodSound = [NewVideoClassBuilder.Sound(r.Node, "GoodSound0", "good_0"), NewVideoClassBuilder.Sound(r.Node, "GoodSound1", "good_1")];
         return r;
     }
 

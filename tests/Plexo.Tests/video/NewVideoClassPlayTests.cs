@@ -27,6 +27,7 @@ public class NewVideoClassPlayTests
             "record: QuitLesson 16",
             "host: CourseEnd 0",
             "host: PlexoToNative \"\"");
-        Assert.DoesNotContain(lines, l => l.StartsWith("child:", StringComparison.Ordinal) || l.StartsWith("exception:", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("child:", StringComparison.Ordinal) || l.StartsWith("error:", StringComparison.Ordinal)
+            || l.StartsWith("exception:", StringComparison.Ordinal));
     }
 }

@@ -12,8 +12,8 @@ public class VideoClassFailureTests
         { "video-old", "missing document", "error: VideoClass document failed: " },
         { "video-new", "unparsable document", "exception: " },
         { "video-old", "unparsable document", "error: VideoClass document failed: " },
-        { "video-new", "missing picture", "error: " },
-        { "video-old", "missing picture", "error: " },
+        { "video-new", "missing picture", "error: Download Failure:" },
+        { "video-old", "missing picture", "error: Download Failure:" },
         { "video-new", "failing video", "error: catch error:" },
         { "video-old", "failing video", "error: catch error:" },
     };
@@ -36,7 +36,7 @@ public class VideoClassFailureTests
                 File.Delete(Path.Combine(course.Root, $"files/content/{sample}/pictures/cow.png"));
                 break;
             case "failing video":
-                course.Write("host.json", $$"""{ "systemVersion": "29", "failingVideos": ["/content/{{sample}}/class.mp4"] }""");
+                course.Write("host.json", $$"""{ "systemVersion": "29", "streamingPath": "streaming", "failingVideos": ["/content/{{sample}}/class.mp4"] }""");
                 break;
         }
         var (status, lines) = PlayRun.Play(course.Root);

@@ -36,7 +36,8 @@ public class VideoClassPlayTests
             "host: CourseEnd 0",
             "host: PlexoToNative \"\"");
         Assert.Equal(7, lines.Count(l => l.StartsWith("record: StarOfPage 17 {\"StarNumber\":3}", StringComparison.Ordinal)));
-        Assert.DoesNotContain(lines, l => l.StartsWith("child:", StringComparison.Ordinal) || l.StartsWith("exception:", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("child:", StringComparison.Ordinal) || l.StartsWith("error:", StringComparison.Ordinal)
+            || l.StartsWith("exception:", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -45,7 +46,7 @@ public class VideoClassPlayTests
     public void FromAndroidTenTheProxiedVideoPlaysAsWell(string sample)
     {
         using var course = VideoCourseCopy.Of(sample);
-        course.Write("host.json", """{ "systemVersion": "29" }""");
+        course.Write("host.json", """{ "systemVersion": "29", "streamingPath": "streaming" }""");
         var (status, lines) = PlayRun.Play(course.Root);
         Assert.Equal("exit: \"\"", lines[^1]);
         Assert.Equal(0, status);

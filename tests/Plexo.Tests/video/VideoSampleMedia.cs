@@ -3,8 +3,8 @@ using Plexo.Engine.Tests.Video;
 namespace Plexo.Tests.Video;
 
 /// <summary>
-/// The generated files of the two video-class courses: header-only MP4s (the class videos, the intro and the outro)
-/// and small pictures, the same bytes each time. Write them anew with
+/// The generated files of the two video-class courses: header-only MP4s (the class videos, the intro and the outro),
+/// small pictures and voices, and the video classes' sounds in the resources folder, the same bytes each time. Write them anew with
 /// <c>PLEXO_WRITE_SAMPLES=1 dotnet test --filter VideoSample</c>.
 /// </summary>
 internal static class VideoSampleMedia
@@ -29,6 +29,9 @@ internal static class VideoSampleMedia
             files[old + "hints/" + hint + ".wav"] = MediaSamples.Wav(16000, 1, 16000);
         foreach (var voice in new[] { "cow", "pig", "hen", "line-barn" })
             files[old + "audio/" + voice + ".wav"] = MediaSamples.Wav(16000, 1, 8000);
+        // The video classes' own sounds in the system's resources folder.
+        foreach (var (sound, seconds) in new[] { ("star", 0.5), ("right", 0.5), ("good_0", 1.0), ("good_1", 1.0) })
+            files["src/Plexo/resources/Sound/VideoClass/" + sound + ".wav"] = MediaSamples.Wav(16000, 1, (int)(16000 * seconds));
         return files;
     }
 }
