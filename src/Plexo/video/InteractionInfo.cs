@@ -25,6 +25,12 @@ public class InteractionInfo
             Extends.PrintError(VideoClassManager.Log + "Interaction " + index + " lacks session_name, directions.hint, event_time or words: skipped");
             return null;
         }
+        // A picture question and a matching show two words; with one they have nothing to offer.
+        if (name is "QuestionSubject" or "MatchingSubject" && words.Count < 2)
+        {
+            Extends.PrintWarnning(VideoClassManager.Log + "Interaction " + index + " (" + name + ") needs two words: skipped");
+            return null;
+        }
         var info = new InteractionInfo
         {
             InteractionName = name,

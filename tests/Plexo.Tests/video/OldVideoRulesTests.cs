@@ -66,6 +66,17 @@ public class OldVideoRulesTests
         Assert.Contains(world.Log.Entries, e => e.Kind == LogKind.Error && e.Text.StartsWith("--- Video Class ---   Interaction 4 lacks", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("QuestionSubject")]
+    [InlineData("MatchingSubject")]
+    public void AQuestionOrMatchingWithOneWordIsSkippedWithAWarning(string kind)
+    {
+        using var world = World.Enter();
+        var json = $$"""{ "session_name": "{{kind}}", "directions": { "hint": "h" }, "event_time": 3, "words": ["cow"] }""";
+        Assert.Null(InteractionInfo.FromJson(JsonNode.Parse(json) as JsonObject, 2));
+        Assert.Contains(world.Log.Entries, e => e.Kind == LogKind.Warning && e.Text == "--- Video Class ---   Interaction 2 (" + kind + ") needs two words: skipped");
+    }
+
     [Fact]
     public void SpellLettersThatDoNotReadAsNumbersAreDroppedWithAWarning()
     {
