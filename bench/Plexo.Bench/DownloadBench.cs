@@ -1,5 +1,4 @@
-using System.Net;
-using System.Net.Sockets;
+using System.Buffers;
 using System.Security.Cryptography;
 using BenchmarkDotNet.Attributes;
 using Plexo.Engine;
@@ -9,117 +8,102 @@ using EngineWorld = Plexo.Engine.World;
 namespace Plexo.Bench;
 
 /// <summary>
-/// A few hundred files from a loopback server into an empty cache: the download queue (five at a time,
-/// MD5-checked, written by temporary name and move, driven by frames) beside a bare HttpClient loop that
-/// fetches, hashes and writes each file in turn.
+/// Files from a loopback server in a process of its own into an empty cache: the download queue (five at a time,
+/// streamed to temporary files and hashed as they arrive, flushed, moved, side files written, driven by frames)
+/// beside a bare loop of HttpClient requests, five at a time, doing the same work: stream to a temporary file
+/// while hashing, flush to disk, check the MD5, move, write the side file by temporary name and move.
 /// </summary>
-[MemoryDiagnoser]
-public class DownloadBench
+[Config(typeof(PerMiBConfig))]
+public class DownloadBench : CacheFolderBench
 {
-    const int Files = 300;
-    const int Size = 16 * 1024;
+    const int Concurrency = 5;
 
-    string root = null!, served = null!, cache = null!;
-    string baseUrl = null!;
+    [Params("300 x 16 KiB", "6 x 8 MiB")]
+    public string Set { get; set; } = "";
+
     string[] md5 = null!;
-    HttpListener listener = null!;
-    readonly HttpClient client = new();
+    int files;
+    FileServer.Process server = null!;
+    readonly HttpClient client = new() { Timeout = Timeout.InfiniteTimeSpan };
 
     [GlobalSetup]
     public void Setup()
     {
-        root = Directory.CreateTempSubdirectory("plexo-bench-").FullName;
-        served = Path.Combine(root, "served");
-        cache = Path.Combine(root, "cache");
-        Directory.CreateDirectory(served);
-        md5 = new string[Files];
+        MakeFolders("served");
+        (files, int size) = PerMiBConfig.Shape(Set);
+        md5 = new string[files];
         var rng = new Random(7);
-        for (int i = 0; i < Files; i++)
+        for (int i = 0; i < files; i++)
         {
-            var bytes = new byte[Size];
+            var bytes = new byte[size];
             rng.NextBytes(bytes);
-            File.WriteAllBytes(Path.Combine(served, $"f{i}.bin"), bytes);
+            File.WriteAllBytes(Path.Combine(Source, $"f{i}.bin"), bytes);
             md5[i] = Md5Tool.GetMd5Hash(bytes, false);
         }
-
-        int port;
-        using (var probe = new TcpListener(IPAddress.Loopback, 0))
-        {
-            probe.Start();
-            port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        }
-        baseUrl = $"http://127.0.0.1:{port}/";
-        listener = new HttpListener();
-        listener.Prefixes.Add(baseUrl);
-        listener.Start();
-        _ = Task.Run(Serve);
+        server = new FileServer.Process(Source);
     }
 
-    async Task Serve()
+    public override void Cleanup()
     {
-        while (listener.IsListening)
-        {
-            HttpListenerContext ctx;
-            try { ctx = await listener.GetContextAsync(); }
-            catch (Exception) { return; }
-            _ = Task.Run(async () =>
-            {
-                var file = Path.Combine(served, Path.GetFileName(ctx.Request.Url!.AbsolutePath));
-                if (File.Exists(file))
-                {
-                    var body = await File.ReadAllBytesAsync(file);
-                    ctx.Response.ContentLength64 = body.Length;
-                    await ctx.Response.OutputStream.WriteAsync(body);
-                }
-                else ctx.Response.StatusCode = 404;
-                ctx.Response.Close();
-            });
-        }
-    }
-
-    [IterationSetup]
-    public void EmptyCache()
-    {
-        if (Directory.Exists(cache)) Directory.Delete(cache, true);
-        Directory.CreateDirectory(cache);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        listener.Stop();
+        server.Dispose();
         client.Dispose();
-        Directory.Delete(root, true);
+        base.Cleanup();
     }
 
     [Benchmark(Baseline = true)]
     public async Task<int> BareHttpClientAndMd5()
     {
-        int ok = 0;
-        for (int i = 0; i < Files; i++)
+        int next = -1, ok = 0;
+        async Task Worker()
         {
-            var bytes = await client.GetByteArrayAsync($"{baseUrl}dl/f{i}.bin");
-            if (Convert.ToHexStringLower(MD5.HashData(bytes)) != md5[i]) continue;
-            await File.WriteAllBytesAsync(Path.Combine(cache, $"dl___f{i}.bin"), bytes);
-            ok++;
+            var buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
+            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+            int i;
+            while ((i = Interlocked.Increment(ref next)) < files)
+            {
+                var final = Path.Combine(Cache, $"dl___f{i}.bin");
+                var temp = final + ".part";
+                using (var response = await client.GetAsync($"{server.BaseUrl}dl/f{i}.bin", HttpCompletionOption.ResponseHeadersRead))
+                await using (var body = await response.Content.ReadAsStreamAsync())
+                await using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    int n;
+                    while ((n = await body.ReadAsync(buffer)) > 0)
+                    {
+                        hash.AppendData(buffer, 0, n);
+                        file.Write(buffer, 0, n);
+                    }
+                    file.Flush(flushToDisk: true);
+                }
+                var got = Convert.ToHexStringLower(hash.GetHashAndReset());
+                if (got != md5[i]) { File.Delete(temp); continue; }
+                File.Move(temp, final, overwrite: true);
+                File.WriteAllText(final + ".md5.part", got);
+                File.Move(final + ".md5.part", final + ".md5", overwrite: true);
+                Interlocked.Increment(ref ok);
+            }
+            ArrayPool<byte>.Shared.Return(buffer);
         }
+        var workers = new Task[Concurrency];
+        for (int w = 0; w < Concurrency; w++) workers[w] = Task.Run(Worker);
+        await Task.WhenAll(workers);
+        if (ok != files) throw new InvalidOperationException("bare download failed");
         return ok;
     }
 
     [Benchmark]
     public long DownloadQueue()
     {
-        using var world = EngineWorld.Enter(new WorldOptions { CacheDir = cache });
+        using var world = EngineWorld.Enter(new WorldOptions { CacheDir = Cache });
         var manager = DownloadManager.Instance;
-        for (int i = 0; i < Files; i++)
-            manager.TryAddDownLoadFile(new UrlParser($"{baseUrl}dl/f{i}.bin", null, md5[i]));
+        for (int i = 0; i < files; i++)
+            manager.TryAddDownLoadFile(new UrlParser($"{server.BaseUrl}dl/f{i}.bin", null, md5[i]));
         bool failed = false;
         manager.BeginDownload(_ => failed = true);
-        // Frames of no simulated time: the stall rule measures frames, not this machine's speed.
+        // As a driver of simulated time does: while the transfers get on, frames take no simulated time.
         while (manager.GetNeedDownloadFileCount() > 0)
         {
-            world.Step(0);
-            Thread.Yield();
+            world.StepWithIo(TimeSpan.FromMilliseconds(33));
         }
         if (failed) throw new InvalidOperationException("download failed");
         return manager.GetDownloadedBytes();

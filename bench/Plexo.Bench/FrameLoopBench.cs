@@ -6,39 +6,112 @@ using EngineWorld = Plexo.Engine.World;
 namespace Plexo.Bench;
 
 /// <summary>
-/// One frame of a world with 10,000 per-frame components and 10,000 waiting routines, beside the floor:
-/// 10,000 plain virtual calls. The ratio of the two is the figure to keep low.
+/// One frame of a world with 10,000 per-frame components, each with one routine, beside a bare loop that
+/// does the same work: a virtual per-frame call on the very same component objects and, per scenario,
+/// <list type="bullet">
+/// <item>Waiting: every routine waits on seconds that do not come; the bare loop keeps the deadlines in
+/// time order and looks at the earliest one, as the engine's time queue does.</item>
+/// <item>Polling: every routine waits on a custom wait of its own; both sides ask each one through <see cref="IWait"/>.</item>
+/// <item>Resuming: every routine resumes each frame; both sides call MoveNext on iterators of the same method
+/// (made side by side, so they lie alike in memory) and look at what they yield.</item>
+/// </list>
+/// The ratio per scenario is the figure to keep low.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameLoopBench
 {
     const int Count = 10_000;
+
+    [Params("Waiting", "Polling", "Resuming")]
+    public string Routines { get; set; } = "Waiting";
+
     EngineWorld world = null!;
-    Ticker[] bare = null!;
+    Ticker[] tickers = null!;
+    IEnumerator[] bodies = null!;
+    IWait[] waits = null!;
+    long[] waitFrames = null!;
+    double[] deadlines = null!;
+    long frame;
+    double time;
 
     [GlobalSetup]
     public void Setup()
     {
         world = EngineWorld.Enter();
+        tickers = new Ticker[Count];
+        bodies = new IEnumerator[Count];
+        waits = new IWait[Count];
+        waitFrames = new long[Count];
+        deadlines = new double[Count];
         for (int i = 0; i < Count; i++)
         {
             var c = Node.Create("n" + i).Add<Ticking>();
-            c.StartRoutine(c.Waiting());
+            c.StartRoutine(Body(Routines));
+            tickers[i] = c;
+            bodies[i] = Body(Routines);
+            bodies[i].MoveNext();
+            waits[i] = bodies[i].Current as IWait ?? new Never();
+            deadlines[i] = 1e9;
         }
         world.RunFrames(2);   // past the first-frame calls
-        bare = new Ticker[Count];
-        for (int i = 0; i < Count; i++) bare[i] = i % 2 == 0 ? new TickerA() : new TickerB();
+        frame = 2;
     }
 
     [GlobalCleanup]
     public void Cleanup() => world.Dispose();
 
-    [Benchmark(Baseline = true)]
-    public int BareVirtualCalls()
+    static IEnumerator Body(string scenario) => scenario switch
     {
-        var items = bare;
+        "Waiting" => Waiting(),
+        "Polling" => Polling(),
+        _ => Resuming(),
+    };
+
+    static IEnumerator Waiting()
+    {
+        yield return Wait.Seconds(1e9);
+    }
+
+    // Each routine its own wait, as with conditions on a routine's own state.
+    static IEnumerator Polling()
+    {
+        yield return new Never();
+    }
+
+    static IEnumerator Resuming()
+    {
+        while (true) yield return null;
+    }
+
+    [Benchmark(Baseline = true)]
+    public long BareLoop()
+    {
+        frame++;
+        time += 1.0 / 30;
+        var items = tickers;
         for (int i = 0; i < items.Length; i++) items[i].Tick();
-        return items.Length;
+        switch (Routines)
+        {
+            case "Waiting":
+                // Deadlines in time order: nothing is due while the earliest is not.
+                if (time >= deadlines[0]) throw new InvalidOperationException("due");
+                break;
+            case "Polling":
+                var w = waits;
+                for (int i = 0; i < w.Length; i++)
+                    if (!w[i].Pending) throw new InvalidOperationException("due");
+                break;
+            default:
+                var b = bodies;
+                var f = waitFrames;
+                for (int i = 0; i < b.Length; i++)
+                {
+                    if (f[i] >= frame) continue;
+                    if (b[i].MoveNext() && b[i].Current is null) f[i] = frame;
+                }
+                break;
+        }
+        return frame;
     }
 
     [Benchmark]
@@ -48,30 +121,22 @@ public class FrameLoopBench
         return world.Frame;
     }
 
-    sealed class Ticking : NodeComponent
-    {
-        public int Ticks;
-        protected override void OnFrame() => Ticks++;
-
-        public IEnumerator Waiting()
-        {
-            yield return Wait.Seconds(1e9);
-        }
-    }
-
-    abstract class Ticker
+    // The bare loop calls Tick on the same objects the world calls OnFrame on.
+    abstract class Ticker : NodeComponent
     {
         public int Ticks;
         public abstract void Tick();
     }
 
-    sealed class TickerA : Ticker
+    sealed class Ticking : Ticker
     {
+        protected override void OnFrame() => Ticks++;
         public override void Tick() => Ticks++;
     }
 
-    sealed class TickerB : Ticker
+    sealed class Never : IWait
     {
-        public override void Tick() => Ticks += 2;
+        public bool Done { get; set; }
+        public bool Pending => !Done;
     }
 }

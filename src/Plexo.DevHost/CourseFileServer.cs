@@ -73,7 +73,7 @@ public sealed class CourseFileServer : IDisposable
             await Stall(ctx, urlPath);
             return;
         }
-        var file = course.ServedFile(urlPath);
+        var file = course.ServedFile(ContentApiFile(req) ?? urlPath);
         if (file is null)
         {
             log($"HTTP 404 {urlPath}");
@@ -90,6 +90,19 @@ public sealed class CourseFileServer : IDisposable
         }
         ctx.Response.ContentLength = new FileInfo(file).Length;
         if (HttpMethods.IsGet(req.Method)) await ctx.Response.SendFileAsync(file);
+    }
+
+    // The content-data API of the development lesson list: one list per course type, files/api/<path>/<type>.json.
+    static readonly string[] ContentApi = ["/api/course_config", "/api/course"];
+
+    string? ContentApiFile(HttpRequest req)
+    {
+        var path = req.Path.Value ?? "";
+        if (Array.IndexOf(ContentApi, path) < 0) return null;
+        var type = req.Query["type"].ToString();
+        log($"HTTP {path} type \"{type}\" x_sorvanti_source \"{req.Headers["x_sorvanti_source"]}\"");
+        // A type names one file of the folder, never a path; anything else asks for the folder itself, which is not served.
+        return type.Length > 0 && type.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-') ? $"{path}/{type}.json" : path;
     }
 
     bool IsSilent(string urlPath)

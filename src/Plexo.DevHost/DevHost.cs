@@ -135,6 +135,7 @@ public sealed class DevHost : INativeHost, IDisposable
             StreamingDir = o.StreamingDir ?? StreamingPath,
         });
         Attach(w);
+        ContentApiSettings.Current = new ContentApiSettings { BaseAddress = BaseUrl };
         return w;
     }
 
@@ -267,8 +268,35 @@ public sealed class DevHost : INativeHost, IDisposable
         }
         var proxied = Rewrite(Settings.VideoProxy).TrimEnd('/') + "/" + uri.PathAndQuery.TrimStart('/');
         Log($"VideoProxy {DataAPIManager.WithoutQuery(asked)} -> {DataAPIManager.WithoutQuery(proxied)}");
-        Log(VideoProxyMedia.Register(Course, Settings, uri, proxied));
+        if (VideoProxyMedia.IsFailing(Settings, uri.AbsolutePath))
+            Log($"VideoProxy {uri.AbsolutePath} is marked as failing: the player gets no source");
+        else
+            RegisterServedVideo(proxied);
         Post("VideoProxyReturn", proxied);
+    }
+
+    // The player has no decoder for a stream: it learns what a proxied address of our own files holds from the
+    // file's MP4 header, as the native player would from the stream.
+    void RegisterServedVideo(string proxied)
+    {
+        if (!proxied.StartsWith(BaseUrl, StringComparison.Ordinal) || !Uri.TryCreate(proxied, UriKind.Absolute, out var uri)) return;
+        var file = Course.ServedFile(Uri.UnescapeDataString(uri.AbsolutePath.TrimStart('/')));
+        if (file is null) return;
+        try
+        {
+            using var stream = File.OpenRead(file);
+            var info = Mp4Header.Read(stream, out var error);
+            if (info is null)
+            {
+                Log($"{uri.AbsolutePath} is not a playable MP4 ({error})");
+                return;
+            }
+            VideoSources.Register(proxied, info);
+        }
+        catch (IOException e)
+        {
+            Log($"{uri.AbsolutePath} could not be read: {e.Message}");
+        }
     }
 
     // Only a real choice (1 or 0) is confirmed; -1 tells the host there was nothing to resume and waits for nothing.

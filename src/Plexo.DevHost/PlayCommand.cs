@@ -15,8 +15,14 @@ public static class PlayCommand
 
     // How long one frame may wait for transfers that the server is answering. A transfer held by the server
     // ("neverAnswer") is not waited for: simulated time runs on and the app's own time limits end it.
-    static readonly TimeSpan TransferWait = TimeSpan.FromSeconds(30);
-    static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(10);
+    // A live transfer keeps up with the frames; a stalled one costs this much real time a frame, and the stall rules,
+    // on simulated time, end it.
+    static readonly TimeSpan TransferWait = TimeSpan.FromMilliseconds(5);
+
+    // Before a frame the transfers the server answers are let finish (polled, within this bound), so what they bring
+    // always shows in the same frame and two plays of a course give the same transcript, however busy the machine.
+    static readonly TimeSpan AnsweredWait = TimeSpan.FromSeconds(30);
+    static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(5);
 
     public sealed record Options
     {
@@ -61,6 +67,7 @@ public static class PlayCommand
         }
         using (host)
         {
+            transcript.CachePath = host.CachePath;
             transcript.Line("course: " + host.Course.Root);
             return Play(host, transcript, options, stop, howStopped);
         }
@@ -94,6 +101,7 @@ public static class PlayCommand
             Wall = new SimulatedWallClock(options.Clock, TimeSpan.Zero),
         });
         host.Attach(world);
+        ContentApiSettings.Current = new ContentApiSettings { BaseAddress = host.BaseUrl };
         host.Child.ApplyPrefs();
         var words = LessonWords.ForCourse(host);
         var player = new ChildPlayer(host.Child, world, words, host.Note, () => transcript.OpenPanels);
@@ -112,10 +120,10 @@ public static class PlayCommand
                     transcript.Interrupted(how);
                     return how == "SIGTERM" ? Terminated : Interrupted;
                 }
-                WaitForTransfers(world, host, stop);
                 host.Pump();
                 player.Tick();
-                world.Step();
+                SettleAnswered(world, host, stop);
+                world.StepWithIo(TransferWait);
                 if (UIManager.TryGet() is { } ui)
                     transcript.Panels(ui.OpenPanels.Where(p => p.IsAlive()).Select(p => p.GetType().Name));
                 if (transcript.Exited)
@@ -144,12 +152,10 @@ public static class PlayCommand
         }
     }
 
-    // A transfer the server is answering would otherwise cost simulated seconds for every real millisecond.
-    // Waiting is polled, so neither a stop request nor a held transfer keeps the loop.
-    static void WaitForTransfers(World world, DevHost host, CancellationToken stop)
+    static void SettleAnswered(World world, DevHost host, CancellationToken stop)
     {
         var waited = TimeSpan.Zero;
-        while (world.IoInFlight() > host.StalledRequests && waited < TransferWait && !stop.IsCancellationRequested)
+        while (world.IoInFlight() > host.StalledRequests && waited < AnsweredWait && !stop.IsCancellationRequested)
         {
             if (world.WhenIoSettledAsync().Wait(Poll)) return;
             waited += Poll;

@@ -15,6 +15,9 @@ public sealed class Transcript(TextWriter output, bool verbose)
     const string EnterScene = "Enter Scene:";
     readonly List<string> openPanels = new();
 
+    /// <summary>The host's cache folder; host calls name files in it as "&lt;cache&gt;/…", so transcripts repeat.</summary>
+    public string? CachePath { get; set; }
+
     /// <summary>The code the host received with "PlexoToNative"; none until it did.</summary>
     public string? ExitCode { get; private set; }
 
@@ -53,7 +56,7 @@ public sealed class Transcript(TextWriter output, bool verbose)
         // A tracking event is what an author checks the class against, so its body is printed whole.
         if (method == "EventTrack" && args is [string eventName, string body])
         {
-            Line("host: EventTrack \"" + eventName + "\" " + body.Replace("\n", " ", StringComparison.Ordinal));
+            Line("host: EventTrack \"" + eventName + "\" \"" + body.Replace("\n", " ", StringComparison.Ordinal) + "\"");
             return;
         }
         Line(args.Length == 0 ? "host: " + method : "host: " + method + " " + string.Join(" ", args.Select(Arg)));
@@ -76,6 +79,8 @@ public sealed class Transcript(TextWriter output, bool verbose)
         };
         if (arg is not string)
             return text;
+        if (!string.IsNullOrEmpty(CachePath))
+            text = text.Replace(CachePath.TrimEnd('/', '\\') + "/", "<cache>/", StringComparison.Ordinal);
         if (!verbose && (text.Length > PayloadLimit || text.Contains('\n')))
             return $"<{text.Length} chars>";
         return "\"" + text.Replace("\n", "\\n", StringComparison.Ordinal) + "\"";

@@ -3,9 +3,9 @@ using Plexo.Engine;
 namespace Plexo.DevHost;
 
 /// <summary>
-/// What a proxied video holds: the MP4 header of the course's copy in files/ at the asked URL's path, registered
-/// under the proxied address so the player learns its length and size. A path host.json lists in
-/// "failingVideos" is left unregistered, so the player reports an error for it.
+/// The course's own MP4s as streams: each is known to the player under its served address with its header, so a
+/// video streamed straight from the host (the video classes' intro and outro from Android 10 on) has a length and
+/// size. A path host.json lists in "failingVideos" stays unknown, so the player reports an error for it.
 /// </summary>
 internal static class VideoProxyMedia
 {
@@ -17,7 +17,7 @@ internal static class VideoProxyMedia
         foreach (var file in Directory.EnumerateFiles(course.FilesDir, "*.mp4", SearchOption.AllDirectories))
         {
             var path = "/" + Path.GetRelativePath(course.FilesDir, file).Replace('\\', '/');
-            if (Failing(settings, path))
+            if (IsFailing(settings, path))
                 continue;
             try
             {
@@ -31,32 +31,7 @@ internal static class VideoProxyMedia
         }
     }
 
-    static bool Failing(HostSettings settings, string path) =>
+    /// <summary>host.json's "failingVideos" names this URL path ("/" at the end: everything under it).</summary>
+    public static bool IsFailing(HostSettings settings, string path) =>
         settings.FailingVideos.Any(f => f.EndsWith('/') ? path.StartsWith(f, StringComparison.Ordinal) : path == f);
-
-    public static string Register(CourseFolder course, HostSettings settings, Uri asked, string proxied)
-    {
-        var path = asked.AbsolutePath;
-        if (World.CurrentOrNull is null)
-            return $"VideoProxy {path}: no world to register the video in";
-        if (Failing(settings, path))
-            return $"VideoProxy {path} is marked as failing: the player gets no source";
-        if (course.ServedFile(path) is not { } file)
-            return $"VideoProxy {path}: files/ holds no copy, the player gets no source";
-        VideoInfo? info;
-        string error;
-        try
-        {
-            using var stream = File.OpenRead(file);
-            info = Mp4Header.Read(stream, out error);
-        }
-        catch (IOException e)
-        {
-            return $"VideoProxy {path}: {e.Message}";
-        }
-        if (info is null)
-            return $"VideoProxy {path} is not a playable video: {error}";
-        VideoSources.Register(proxied, info);
-        return $"VideoProxy {path}: registered, {info.Length:0.###} s";
-    }
 }

@@ -28,7 +28,7 @@ public static class Destruction
 
     static void Mark(World w, object target, double delay)
     {
-        if (delay > 0) w.delayedDestroys.Add(new DelayedDestroy(target, w.time, delay));
+        if (delay > 0) w.DestroyLater(target, delay);
         else w.MarkForDestroy(target);
     }
 

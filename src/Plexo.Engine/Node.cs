@@ -14,7 +14,8 @@ public sealed class Node
     internal bool activeSelf = true, activeInTree, destroyed, markedForDestroy, keepAcrossScenes;
     internal readonly bool dormant;
     internal Node? parent;
-    internal readonly List<Node> children = new();
+    internal int siblingSlot = -1;
+    internal readonly NodeList children = new();
     internal readonly List<NodeComponent> components = new();
     Vector3 localPosition, localScale = Vector3.One;
     Quaternion localRotation = Quaternion.Identity;
@@ -148,7 +149,7 @@ public sealed class Node
         }
     }
 
-    List<Node>? Siblings => dormant && parent is null ? null : parent?.children ?? world.roots;
+    NodeList? Siblings => dormant && parent is null ? null : parent?.children ?? world.roots;
 
     internal void Detach()
     {

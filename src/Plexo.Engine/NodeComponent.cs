@@ -16,9 +16,26 @@ public abstract class NodeComponent
 {
     internal Node? node;
     internal World? world;
-    internal bool enabled = true, enabledNow, created, started, destroyed, markedForDestroy;
+    internal bool enabled = true, created, destroyed, markedForDestroy;
+
+    // Started and enabled now, in one byte: the per-frame loops test both with one read.
+    internal const byte Calling = 3;
+    internal byte callState;
+
+    internal bool started
+    {
+        get => (callState & 1) != 0;
+        set => callState = (byte)(value ? callState | 1 : callState & ~1);
+    }
+
+    internal bool enabledNow
+    {
+        get => (callState & 2) != 0;
+        set => callState = (byte)(value ? callState | 2 : callState & ~2);
+    }
     internal long createdFrame;
     internal List<Routine>? running;
+    internal List<RoutineScheduler.ScheduledCall>? scheduled;
 
     public Node Node
     {
@@ -151,7 +168,7 @@ public abstract class NodeComponent
         world!.routines.CancelScheduled(this, null);
         destroyed = true;
         enabledNow = false;
-        world.componentsRemoved = true;
+        world.deadComponents++;
     }
 
     internal void ResetForClone()
@@ -161,6 +178,7 @@ public abstract class NodeComponent
         enabledNow = created = started = destroyed = markedForDestroy = false;
         createdFrame = 0;
         running = null;
+        scheduled = null;
     }
 
     internal NodeComponent ShallowCopy() => (NodeComponent)MemberwiseClone();

@@ -14,7 +14,9 @@ public sealed class Routine : IWait
     List<Routine>? waiters;
 
     internal WaitKind kind;
-    internal long waitFrame;
+    internal long waitFrame, seq;
+    internal bool queued;
+    internal int customSlot = -1;
     internal double waitStart, waitSeconds;
     internal IWait? wait;
 
@@ -49,15 +51,23 @@ public sealed class Routine : IWait
         while (!IsDone)
         {
             object? y;
+            var body = top!;
             try
             {
-                if (!top!.MoveNext())
+                bool more = body.MoveNext();
+                // Stopped by its own step (its owner destroyed, say): it ends here, quietly.
+                if (IsDone) return;
+                if (!more)
                 {
                     if (outer is { Count: > 0 }) { top = outer.Pop(); continue; }
                     End(w);
                     return;
                 }
-                y = top.Current;
+                y = body.Current;
+            }
+            catch (DestroyedObjectException) when (IsDone)
+            {
+                return;
             }
             catch (Exception e)
             {
@@ -65,74 +75,98 @@ public sealed class Routine : IWait
                 End(w);
                 return;
             }
-            if (IsDone) return; // stopped by its own body
 
-            switch (y)
+            if (y is null)
             {
-                case null:
-                    WaitFrames(w, WaitKind.NextFrame);
-                    return;
-                case IEnumerator nested:
-                    (outer ??= new Stack<IEnumerator>()).Push(top);
-                    top = nested;
-                    continue;
-                case Routine other:
-                    if (other.IsDone) continue;
-                    kind = WaitKind.Routine;
-                    (other.waiters ??= new List<Routine>()).Add(this);
-                    return;
-                case SecondsWait s:
-                    waitSeconds = s.Seconds;
-                    waitStart = s.Real ? w.unscaledTime : w.time;
-                    WaitFrames(w, s.Real ? WaitKind.RealSeconds : WaitKind.ScaledSeconds);
-                    return;
-                case IWait custom:
-                    bool pending;
-                    try { pending = custom.Pending; }
-                    catch (Exception e) { w.LogException(e); End(w); return; }
-                    if (!pending) continue;
-                    wait = custom;
-                    WaitFrames(w, WaitKind.Custom);
-                    return;
-                default:
-                    if (ReferenceEquals(y, Wait.EndOfFrame))
-                    {
-                        kind = WaitKind.EndOfFrame;
-                        w.routines.endWaits.Add(this);
-                        return;
-                    }
-                    WaitFrames(w, WaitKind.NextFrame);
-                    return;
+                kind = WaitKind.NextFrame;
+                w.routines.QueueNextFrame(this, w.frame);
+                return;
             }
+            if (!Handle(w, body, y)) return;
+        }
+    }
+
+    /// <summary>
+    /// One step for the scheduler's next-frame pass, without a handler: what the body throws leaves to the
+    /// scheduler, which ends the routine as <see cref="Run"/> would.
+    /// </summary>
+    internal void StepFromPass(World w)
+    {
+        var body = top!;
+        bool more = body.MoveNext();
+        if (IsDone) return;
+        if (more)
+        {
+            var y = body.Current;
+            if (y is null)
+            {
+                kind = WaitKind.NextFrame;
+                w.routines.QueueNextFrame(this, w.frame);
+                return;
+            }
+            if (!Handle(w, body, y)) return;
+        }
+        else
+        {
+            if (outer is not { Count: > 0 })
+            {
+                End(w);
+                return;
+            }
+            top = outer.Pop();
+        }
+        Run(w);
+    }
+
+    /// <summary>What the body yielded: false once the routine waits (or ended), true to step on.</summary>
+    bool Handle(World w, IEnumerator body, object y)
+    {
+        switch (y)
+        {
+            case IEnumerator nested:
+                (outer ??= new Stack<IEnumerator>()).Push(body);
+                top = nested;
+                return true;
+            case Routine other:
+                if (other.IsDone) return true;
+                kind = WaitKind.Routine;
+                (other.waiters ??= new List<Routine>()).Add(this);
+                return false;
+            case SecondsWait s:
+                waitSeconds = s.Seconds;
+                waitStart = s.Real ? w.unscaledTime : w.time;
+                WaitFrames(w, s.Real ? WaitKind.RealSeconds : WaitKind.ScaledSeconds);
+                return false;
+            case IWait custom:
+                bool pending;
+                try { pending = custom.Pending; }
+                catch (Exception e) { w.LogException(e); End(w); return false; }
+                if (!pending) return true;
+                wait = custom;
+                WaitFrames(w, WaitKind.Custom);
+                return false;
+            default:
+                if (ReferenceEquals(y, Wait.EndOfFrame))
+                {
+                    kind = WaitKind.EndOfFrame;
+                    w.routines.endWaits.Add(this);
+                    return false;
+                }
+                WaitFrames(w, WaitKind.NextFrame);
+                return false;
         }
     }
 
     void WaitFrames(World w, WaitKind k)
     {
         kind = k;
-        waitFrame = w.frame;
-        w.routines.frameWaits.Add(this);
+        w.routines.BeginWait(this, w.frame);
     }
 
-    /// <summary>Whether a frame wait is over; called in the routine phase of a later frame.</summary>
-    internal bool Ready(World w) => kind switch
-    {
-        WaitKind.NextFrame => true,
-        WaitKind.ScaledSeconds => w.time - waitStart >= waitSeconds - 1e-6,
-        WaitKind.RealSeconds => w.unscaledTime - waitStart >= waitSeconds - 1e-6,
-        _ => CustomReady(w),
-    };
-
-    bool CustomReady(World w)
-    {
-        try { return !wait!.Pending; }
-        catch (Exception e)
-        {
-            w.LogException(e);
-            End(w);
-            return false;
-        }
-    }
+    /// <summary>Whether a wait on seconds is over; asked in the routine phase of a later frame.</summary>
+    internal bool Ready(World w) => kind == WaitKind.RealSeconds
+        ? w.unscaledTime - waitStart >= waitSeconds - 1e-6
+        : w.time - waitStart >= waitSeconds - 1e-6;
 
     internal void Resume(World w)
     {
@@ -148,7 +182,14 @@ public sealed class Routine : IWait
 
     void End(World w)
     {
+        if (IsDone) return;
         IsDone = true;
+        if (queued)
+        {
+            queued = false;
+            w.routines.Dropped(this);
+        }
+        if (customSlot >= 0) w.routines.DroppedCustom(this);
         top = null;
         outer = null;
         wait = null;

@@ -1,30 +1,296 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Plexo.Engine;
 
-/// <summary>Per-world lists of waiting routines and named delayed calls, kept in the order they began waiting.</summary>
+/// <summary>
+/// Per-world waiting routines and named delayed calls. Next-frame and custom waits are kept in lists in the
+/// order they began; waits on seconds and delayed calls sit in time-ordered queues, so a frame only looks at
+/// what is due. What is due resumes in the order it began waiting, whichever list it came from.
+/// </summary>
 sealed class RoutineScheduler
 {
-    internal readonly List<Routine?> frameWaits = new();
+    static readonly Comparison<Routine> BySeq = static (a, b) => a.seq.CompareTo(b.seq);
+    static readonly Comparison<ScheduledCall> CallsBySeq = static (a, b) => a.Seq.CompareTo(b.Seq);
+
+    // From 1: a routine that never waited has 0, which no pass is resuming.
+    long nextSeq = 1;
+    List<Routine> nextFrame = new(), nextBatch = new();
+    // Custom waits with what a frame asks of them, so one still pending costs its own Pending call only.
+    struct CustomEntry
+    {
+        public IWait? Wait;   // none once the routine stopped
+        public Routine Routine;
+        public long Seq, Frame;
+    }
+
+    CustomEntry[] customs = new CustomEntry[16];
+    int customCount;
+    readonly TimeQueue<Routine> scaled = new(static r => r.IsDone), real = new(static r => r.IsDone);
+    readonly List<Routine> timedBatch = new(), held = new();
     internal readonly List<Routine?> endWaits = new();
-    readonly List<ScheduledCall?> calls = new();
+
+    readonly TimeQueue<ScheduledCall> calls = new(static c => c.Cancelled);
+    readonly List<ScheduledCall> dueCalls = new(), heldCalls = new();
+
+    // Keys carry the same 1e-6 allowance as the due test; a popped item is checked exactly, so the margin
+    // only has to cover the rounding of the key's sum.
+    static double Limit(double now) => now + 1e-7 + Math.Abs(now) * 1e-12;
+
+    /// <summary>Queues <paramref name="r"/> for its frame wait (its kind and times are set).</summary>
+    internal void BeginWait(Routine r, long frame)
+    {
+        if (r.kind is not (WaitKind.ScaledSeconds or WaitKind.RealSeconds or WaitKind.Custom))
+        {
+            QueueNextFrame(r, frame);
+            return;
+        }
+        r.seq = nextSeq++;
+        r.waitFrame = frame;
+        switch (r.kind)
+        {
+            case WaitKind.ScaledSeconds:
+            case WaitKind.RealSeconds:
+                r.queued = true;
+                (r.kind == WaitKind.RealSeconds ? real : scaled).Push(r.waitStart + (r.waitSeconds - 1e-6), r.seq, r);
+                break;
+            case WaitKind.Custom:
+                if (customCount == customs.Length) Array.Resize(ref customs, customCount * 2);
+                r.customSlot = customCount;
+                customs[customCount++] = new CustomEntry { Wait = r.wait, Routine = r, Seq = r.seq, Frame = frame };
+                break;
+        }
+    }
+
+    internal void QueueNextFrame(Routine r, long frame)
+    {
+        // Known by the wait it leaves, so the pass marks it with a number rather than a reference.
+        bool self = inPlace && r.seq == resumingSeq;
+        r.seq = nextSeq++;
+        r.waitFrame = frame;
+        if (self)
+        {
+            requeued = true;
+            return;
+        }
+        inPlace = false;
+        nextFrame.Add(r);
+    }
+
+    // While a pass resumes next-frame waits and nothing else has queued for the next frame, a routine that
+    // waits another frame keeps its place in the batch, which then becomes the next frame's list.
+    bool inPlace, requeued;
+    long resumingSeq;
+
+    /// <summary>A routine stopped while it sat in a time queue.</summary>
+    internal void Dropped(Routine r) => (r.kind == WaitKind.RealSeconds ? real : scaled).NoteDropped();
+
+    /// <summary>A routine stopped while it waited on a custom wait: its wait is not asked again.</summary>
+    internal void DroppedCustom(Routine r)
+    {
+        customs[r.customSlot].Wait = null;
+        r.customSlot = -1;
+    }
 
     public void RunFrameWaits(World w)
     {
-        var list = frameWaits;
-        int n = list.Count;
-        bool resumed = false;
         long frame = w.frame;
-        for (int i = 0; i < n; i++)
+
+        // Next-frame waits that began before this frame are a prefix of their list.
+        var batch = nextBatch;
+        var pending = nextFrame;
+        bool whole = pending.Count > 0 && pending[^1].waitFrame < frame;
+        if (whole)
         {
-            var r = list[i];
-            if (r is null) continue;
-            if (r.IsDone) { list[i] = null; resumed = true; continue; }
-            if (r.waitFrame >= frame || !r.Ready(w)) continue;
-            list[i] = null;
-            resumed = true;
-            r.Resume(w);
+            nextBatch = pending;
+            nextFrame = batch;
+            batch = pending;
         }
-        // Stopped routines stay in the list until the next pass drops them.
-        if (resumed) Compact(list);
+        else
+        {
+            int p = 0;
+            while (p < pending.Count && pending[p].waitFrame < frame) p++;
+            for (int i = 0; i < p; i++) batch.Add(pending[i]);
+            pending.RemoveRange(0, p);
+        }
+
+        var timed = timedBatch;
+        PopDue(w, scaled, w.time, frame);
+        PopDue(w, real, w.unscaledTime, frame);
+        if (timed.Count > 1) timed.Sort(BySeq);
+
+        int nc = customCount;
+        if (timed.Count == 0 && nc == 0)
+        {
+            if (whole)
+            {
+                ResumeInPlace(w, batch);
+                return;
+            }
+            // Resumed routines queue on the other list, so this one holds still.
+            foreach (var r in CollectionsMarshal.AsSpan(batch))
+                if (!r.IsDone) r.Resume(w);
+        }
+        else
+        {
+            Merge(w, batch, timed, nc, frame);
+        }
+        batch.Clear();
+        timed.Clear();
+    }
+
+    void ResumeInPlace(World w, List<Routine> batch)
+    {
+        var span = CollectionsMarshal.AsSpan(batch);
+        int keep = 0, at = 0;
+        inPlace = true;
+        try
+        {
+            while (at < span.Length)
+            {
+                try { keep = ResumeKeeping(w, span, at, keep); at = span.Length; }
+                catch (Exception e)
+                {
+                    // Its body threw: it ends as in Run, quietly when it was stopped by that same step.
+                    var r = span[resumeCursor];
+                    if (!(e is DestroyedObjectException && r.IsDone)) w.LogException(e);
+                    r.Stop(w);
+                    keep = resumeKeep;
+                    at = resumeCursor + 1;
+                }
+            }
+        }
+        finally
+        {
+            inPlace = false;
+            resumingSeq = 0;
+        }
+        // What queued elsewhere meanwhile began waiting after every routine kept in place.
+        batch.RemoveRange(keep, batch.Count - keep);
+        batch.AddRange(nextFrame);
+        nextFrame.Clear();
+        nextBatch = nextFrame;
+        nextFrame = batch;
+    }
+
+    int resumeCursor, resumeKeep;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    int ResumeKeeping(World w, Span<Routine> span, int from, int keep)
+    {
+        for (int i = from; i < span.Length; i++)
+        {
+            var r = span[i];
+            if (r.IsDone) continue;
+            resumingSeq = r.seq;
+            requeued = false;
+            resumeCursor = i;
+            resumeKeep = keep;
+            r.StepFromPass(w);
+            if (!requeued) continue;
+            if (keep != i) span[keep] = r;
+            keep++;
+        }
+        return keep;
+    }
+
+    void PopDue(World w, TimeQueue<Routine> queue, double now, long frame)
+    {
+        if (queue.Count == 0) return;
+        double limit = Limit(now);
+        while (queue.TryPop(limit, out var r, out _, out _))
+        {
+            r.queued = false;
+            if (r.waitFrame < frame && r.Ready(w)) timedBatch.Add(r);
+            else held.Add(r);
+        }
+        foreach (var r in held)
+        {
+            r.queued = true;
+            queue.Push(r.waitStart + (r.waitSeconds - 1e-6), r.seq, r);
+        }
+        held.Clear();
+    }
+
+    // Custom waits are asked at their turn, so a routine resumed before them in this frame can satisfy them.
+    void Merge(World w, List<Routine> batch, List<Routine> timed, int nc, long frame)
+    {
+        int a = 0, b = 0, c = 0;
+        customKeep = 0;
+        while (true)
+        {
+            long sa = a < batch.Count ? batch[a].seq : long.MaxValue;
+            long sb = b < timed.Count ? timed[b].seq : long.MaxValue;
+            long sc = c < nc ? customs[c].Seq : long.MaxValue;
+            if (sc < sa && sc < sb)
+            {
+                try { c = AskCustoms(w, c, nc, Math.Min(sa, sb), frame); }
+                catch (Exception e)
+                {
+                    // Its wait threw: logged, and the routine ends.
+                    w.LogException(e);
+                    customs[customCursor].Routine.Stop(w);
+                    c = customCursor + 1;
+                }
+                continue;
+            }
+            Routine r;
+            if (sa < sb) r = batch[a++];
+            else if (sb != long.MaxValue) r = timed[b++];
+            else break;
+            if (!r.IsDone) r.Resume(w);
+        }
+        // Waits that began during this pass come after the kept ones.
+        int keep = customKeep;
+        if (keep == nc) return;
+        for (int i = nc; i < customCount; i++)
+        {
+            customs[keep] = customs[i];
+            customs[keep].Routine.customSlot = keep;
+            keep++;
+        }
+        Array.Clear(customs, keep, customCount - keep);
+        customCount = keep;
+    }
+
+    int customKeep, customCursor;
+
+    // Custom entries up to the next routine due from another list, without a handler of its own so the loop
+    // stays in registers; a wait that throws leaves through the caller, which knows it by the cursor.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    int AskCustoms(World w, int c, int nc, long before, long frame)
+    {
+        int keep = customKeep;
+        for (; c < nc; c++)
+        {
+            ref var e = ref customs[c];
+            if (e.Seq >= before) break;
+            var wait = e.Wait;
+            if (wait is null) continue;
+            if (e.Frame < frame)
+            {
+                customCursor = c;
+                customKeep = keep;
+                if (!wait.Pending)
+                {
+                    var r = e.Routine;
+                    e.Wait = null;
+                    r.customSlot = -1;
+                    // May grow the array; e is not used after this.
+                    if (!r.IsDone) r.Resume(w);
+                    continue;
+                }
+            }
+            // Most stay where they are; a store only when one before them left.
+            if (keep != c)
+            {
+                customs[keep] = customs[c];
+                customs[keep].Routine.customSlot = keep;
+            }
+            keep++;
+        }
+        customKeep = keep;
+        return c;
     }
 
     public void RunEndOfFrame(World w)
@@ -37,11 +303,6 @@ sealed class RoutineScheduler
             list[i] = null;
             if (r is { IsDone: false }) r.Resume(w);
         }
-        Compact(list);
-    }
-
-    static void Compact(List<Routine?> list)
-    {
         int keep = 0;
         for (int i = 0; i < list.Count; i++)
         {
@@ -52,43 +313,74 @@ sealed class RoutineScheduler
         if (keep < list.Count) list.RemoveRange(keep, list.Count - keep);
     }
 
-    public void Schedule(World w, NodeComponent owner, string name, double seconds, Action action) =>
-        calls.Add(new ScheduledCall(owner, name, seconds, w.time, w.frame, action));
+    // ---- delayed calls --------------------------------------------------------------------------
+
+    public void Schedule(World w, NodeComponent owner, string name, double seconds, Action action)
+    {
+        var call = new ScheduledCall(owner, name, seconds, w.time, w.frame, action, nextSeq++);
+        (owner.scheduled ??= new List<ScheduledCall>()).Add(call);
+        Queue(call);
+    }
+
+    void Queue(ScheduledCall c)
+    {
+        c.Queued = true;
+        calls.Push(c.Start + (c.Seconds - 1e-6), c.Seq, c);
+    }
 
     public void RunScheduledCalls(World w)
     {
-        int n = calls.Count;
-        if (n == 0) return;
-        for (int i = 0; i < n; i++)
+        if (calls.Count == 0) return;
+        double limit = Limit(w.time);
+        while (calls.TryPop(limit, out var c, out _, out _))
         {
-            var c = calls[i];
-            if (c is null) continue;
-            if (c.Cancelled) { calls[i] = null; continue; }
-            if (c.Frame >= w.frame || w.time - c.Start < c.Seconds - 1e-6) continue;
-            calls[i] = null;
+            c.Queued = false;
+            if (c.Frame >= w.frame || w.time - c.Start < c.Seconds - 1e-6) heldCalls.Add(c);
+            else dueCalls.Add(c);
+        }
+        foreach (var c in heldCalls) Queue(c);
+        heldCalls.Clear();
+        if (dueCalls.Count == 0) return;
+        if (dueCalls.Count > 1) dueCalls.Sort(CallsBySeq);
+        foreach (var c in dueCalls)
+        {
+            // An earlier call of this pass may have cancelled it.
+            if (c.Cancelled) continue;
+            c.Owner.scheduled!.Remove(c);
             try { c.Action(); }
             catch (Exception e) { w.LogException(e); }
         }
-        int keep = 0;
-        for (int i = 0; i < calls.Count; i++)
-            if (calls[i] is { Cancelled: false } c) calls[keep++] = c;
-        calls.RemoveRange(keep, calls.Count - keep);
+        dueCalls.Clear();
     }
 
     public void CancelScheduled(NodeComponent owner, string? name)
     {
-        foreach (var c in calls)
-            if (c is not null && c.Owner == owner && (name is null || c.Name == name)) c.Cancelled = true;
+        var own = owner.scheduled;
+        if (own is null || own.Count == 0) return;
+        int keep = 0;
+        for (int i = 0; i < own.Count; i++)
+        {
+            var c = own[i];
+            if (name is null || c.Name == name)
+            {
+                c.Cancelled = true;
+                if (c.Queued) calls.NoteDropped();
+            }
+            else own[keep++] = c;
+        }
+        own.RemoveRange(keep, own.Count - keep);
     }
 
     public bool IsScheduled(NodeComponent owner, string? name)
     {
-        foreach (var c in calls)
-            if (c is { Cancelled: false } && c.Owner == owner && (name is null || c.Name == name)) return true;
+        var own = owner.scheduled;
+        if (own is null) return false;
+        foreach (var c in own)
+            if (name is null || c.Name == name) return true;
         return false;
     }
 
-    sealed class ScheduledCall(NodeComponent owner, string name, double seconds, double start, long frame, Action action)
+    internal sealed class ScheduledCall(NodeComponent owner, string name, double seconds, double start, long frame, Action action, long seq)
     {
         public NodeComponent Owner { get; } = owner;
         public string Name { get; } = name;
@@ -96,6 +388,8 @@ sealed class RoutineScheduler
         public double Start { get; } = start;
         public long Frame { get; } = frame;
         public Action Action { get; } = action;
+        public long Seq { get; } = seq;
         public bool Cancelled { get; set; }
+        public bool Queued { get; set; }
     }
 }

@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Plexo.Engine;
 
@@ -20,16 +22,19 @@ public sealed class World : IDisposable
     internal long frame;
     internal FramePhase phase = FramePhase.Prefs;
 
-    // Objects. Lists keep creation order; entries of destroyed components are dropped in the destroy phase.
-    internal readonly List<Node> roots = new();
+    // Objects. Lists keep creation order; entries of destroyed components are dropped in a destroy phase once
+    // they are a quarter of the list, so the loops skip a few and no frame pays for all.
+    internal readonly NodeList roots = new();
     internal readonly List<NodeComponent> components = new();
     internal readonly List<NodeComponent> frameCalls = new();
     internal readonly List<NodeComponent> lateCalls = new();
     internal readonly List<NodeComponent> uiCalls = new();
     internal readonly List<NodeComponent> pendingStart = new();
     internal readonly List<object> markedForDestroy = new();
-    internal readonly List<DelayedDestroy> delayedDestroys = new();
-    internal bool componentsRemoved;
+    internal readonly TimeQueue<DelayedDestroy> delayedDestroys = new(static _ => false);
+    readonly List<DelayedDestroy> dueDestroys = new();
+    internal long delayedSeq;
+    internal int deadComponents;
     internal int templateDepth;
 
     internal readonly RoutineScheduler routines = new();
@@ -222,41 +227,63 @@ public sealed class World : IDisposable
         RunHooks(FramePhase.Prefs);
     }
 
-    // Three copies of one loop, so the hot per-frame path makes a single virtual call per component.
-    void CallFrames()
+    void CallFrames() => CallAll<FrameCall>(frameCalls);
+    void CallLateFrames() => CallAll<LateCall>(lateCalls);
+    void CallUiPasses() => CallAll<UiPassCall>(uiCalls);
+
+    // The loop lives in a method of its own without a handler, so its index and the list stay in registers;
+    // each struct gives its own copy of it with the one virtual call inlined.
+    void CallAll<T>(List<NodeComponent> calls) where T : struct, IComponentCall
     {
-        var list = frameCalls;
-        for (int i = 0; i < list.Count; i++)
+        // Components added during the loop have not started, so the loop may stop at today's count.
+        var list = CollectionsMarshal.AsSpan(calls);
+        int i = 0;
+        while (i < list.Length)
         {
-            var c = list[i];
-            if (!c.started || !c.enabledNow) continue;
-            try { c.CallFrame(); }
-            catch (Exception e) { LogException(e); }
+            try { i = CallFrom<T>(list, i); }
+            catch (Exception e)
+            {
+                LogException(e);
+                i = callCursor + 1;
+            }
         }
     }
 
-    void CallLateFrames()
+    int callCursor;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    int CallFrom<T>(Span<NodeComponent> list, int from) where T : struct, IComponentCall
     {
-        var list = lateCalls;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = from; i < list.Length; i++)
         {
             var c = list[i];
-            if (!c.started || !c.enabledNow) continue;
-            try { c.CallLateFrame(); }
-            catch (Exception e) { LogException(e); }
+            if (c.callState == NodeComponent.Calling)
+            {
+                callCursor = i;
+                default(T).Call(c);
+            }
         }
+        return list.Length;
     }
 
-    void CallUiPasses()
+    interface IComponentCall
     {
-        var list = uiCalls;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (!c.started || !c.enabledNow) continue;
-            try { c.CallUiPass(); }
-            catch (Exception e) { LogException(e); }
-        }
+        void Call(NodeComponent c);
+    }
+
+    struct FrameCall : IComponentCall
+    {
+        public readonly void Call(NodeComponent c) => c.CallFrame();
+    }
+
+    struct LateCall : IComponentCall
+    {
+        public readonly void Call(NodeComponent c) => c.CallLateFrame();
+    }
+
+    struct UiPassCall : IComponentCall
+    {
+        public readonly void Call(NodeComponent c) => c.CallUiPass();
     }
 
     void RunFirstFrames()
@@ -327,33 +354,63 @@ public sealed class World : IDisposable
 
     internal void MarkForDestroy(object target)
     {
-        if (!markedForDestroy.Contains(target)) markedForDestroy.Add(target);
+        switch (target)
+        {
+            case Node n:
+                if (n.markedForDestroy) return;
+                n.markedForDestroy = true;
+                break;
+            case NodeComponent c:
+                if (c.markedForDestroy) return;
+                c.markedForDestroy = true;
+                break;
+        }
+        markedForDestroy.Add(target);
+    }
+
+    internal void DestroyLater(object target, double delay)
+    {
+        var d = new DelayedDestroy(target, time, delay, delayedSeq++);
+        delayedDestroys.Push(d.Start + (d.Delay - 1e-6), d.Seq, d);
     }
 
     void RunDestroyPhase()
     {
-        for (int i = 0; i < delayedDestroys.Count; i++)
-        {
-            var d = delayedDestroys[i];
-            if (time - d.Start >= d.Delay - 1e-6)
-            {
-                delayedDestroys.RemoveAt(i--);
-                MarkForDestroy(d.Target);
-            }
-        }
+        if (delayedDestroys.Count > 0) MarkDueDestroys();
         // Destroy calls may mark more; those go in this same phase.
-        for (int i = 0; i < markedForDestroy.Count; i++)
+        var marked = markedForDestroy;
+        for (int i = 0; i < marked.Count; i++)
         {
-            try { Destruction.DestroyNow(markedForDestroy[i]); }
+            try { Destruction.DestroyNow(marked[i]); }
             catch (Exception e) { LogException(e); }
         }
-        markedForDestroy.Clear();
-        if (componentsRemoved) CompactComponents();
+        foreach (var target in marked)
+        {
+            if (target is Node n) n.markedForDestroy = false;
+            else ((NodeComponent)target).markedForDestroy = false;
+        }
+        marked.Clear();
+        if (deadComponents > 0 && deadComponents * 4 >= components.Count) CompactComponents();
+    }
+
+    void MarkDueDestroys()
+    {
+        var due = dueDestroys;
+        double limit = time + 1e-7 + Math.Abs(time) * 1e-12;
+        while (delayedDestroys.TryPop(limit, out var d, out _, out _)) due.Add(d);
+        if (due.Count == 0) return;
+        if (due.Count > 1) due.Sort(static (a, b) => a.Seq.CompareTo(b.Seq));
+        foreach (var d in due)
+        {
+            if (time - d.Start >= d.Delay - 1e-6) MarkForDestroy(d.Target);
+            else delayedDestroys.Push(d.Start + (d.Delay - 1e-6), d.Seq, d);
+        }
+        due.Clear();
     }
 
     void CompactComponents()
     {
-        componentsRemoved = false;
+        deadComponents = 0;
         components.RemoveAll(static c => c.destroyed);
         frameCalls.RemoveAll(static c => c.destroyed);
         lateCalls.RemoveAll(static c => c.destroyed);
@@ -425,4 +482,4 @@ public sealed class World : IDisposable
     }
 }
 
-readonly record struct DelayedDestroy(object Target, double Start, double Delay);
+sealed record DelayedDestroy(object Target, double Start, double Delay, long Seq);

@@ -25,4 +25,10 @@ public sealed record WorldOptions
     public IWallClock? Wall { get; init; }
     /// <summary>What carries web calls; the shared <see cref="HttpWebTransport"/> when none is given.</summary>
     public IWebTransport? Web { get; init; }
+    /// <summary>
+    /// Creates a file for writing, replacing any file of that path; a plain <see cref="FileStream"/> when none is given.
+    /// It can hand out a stream that fails part-way, as a full disk does. Called on the main thread; the stream may be
+    /// written on another.
+    /// </summary>
+    public Func<string, Stream>? CreateFile { get; init; }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net.Http.Headers;
 using System.Text;
 
@@ -7,7 +8,8 @@ namespace Plexo.Engine;
 /// One HTTP or file request. Built unsent, sent once, then polled by the frame loop: the transfer runs
 /// off the main thread into a buffer, and progress, received bytes and the result change only in the
 /// frame's async-completion phase, so they stay fixed for the rest of a frame. Yield it to wait.
-/// "file://" addresses go through the same path and are read from disk.
+/// "file://" addresses go through the same path and are read from disk. A call given a body sink
+/// (<see cref="StreamTo"/>) hands its body over piece by piece off the main thread and holds none of it.
 /// </summary>
 public sealed class WebCall : IProgress, IPolledOperation, IDisposable
 {
@@ -26,6 +28,9 @@ public sealed class WebCall : IProgress, IPolledOperation, IDisposable
     bool finished;
     WebOutcome finishedAs;
     string finishedError = "";
+
+    IWebBodySink? sink;
+    Exception? sinkError;
 
     CancellationTokenSource? cancel;
     World? world;
@@ -109,6 +114,20 @@ public sealed class WebCall : IProgress, IPolledOperation, IDisposable
     /// <summary>The body as UTF-8 text without a byte-order mark.</summary>
     public string Text => text ??= DecodeText(Bytes);
 
+    /// <summary>What the body sink threw, when it ended the call; null otherwise.</summary>
+    public Exception? SinkError { get; private set; }
+
+    /// <summary>
+    /// Sends a success body to <paramref name="sink"/> as it arrives instead of keeping it: <see cref="Bytes"/> then
+    /// holds only an error status's body. Set before sending.
+    /// </summary>
+    public WebCall StreamTo(IWebBodySink sink)
+    {
+        if (sent) throw new InvalidOperationException("had started!");
+        this.sink = sink;
+        return this;
+    }
+
     public WebCall SetRequestHeader(string name, string value)
     {
         Headers[name] = value;
@@ -125,10 +144,13 @@ public sealed class WebCall : IProgress, IPolledOperation, IDisposable
         sentAt = world.unscaledTime;
         cancel = new CancellationTokenSource();
         world.AddOperation(this);
-        if (Uri.IsFile)
+        var io = IoSettling.For(world);
+        if (Uri.IsFile && sink is null)
             ReadFile(Uri.LocalPath);
+        else if (Uri.IsFile)
+            io.Add(Task.Run(() => StreamFile(Uri.LocalPath, io, cancel.Token)));
         else
-            IoSettling.Track(world, Transfer(world.Options.Web ?? HttpWebTransport.Shared, cancel.Token));
+            io.Add(Transfer(world.Options.Web ?? HttpWebTransport.Shared, io, cancel.Token));
         return this;
     }
 
@@ -152,6 +174,7 @@ public sealed class WebCall : IProgress, IPolledOperation, IDisposable
             BytesReceived = received;
             Status = status;
             done = finished;
+            SinkError = sinkError;
             if (!done && expected > 0) Progress = (float)Math.Min(1.0, (double)received / expected);
             if (done)
             {
@@ -200,59 +223,164 @@ public sealed class WebCall : IProgress, IPolledOperation, IDisposable
         }
     }
 
-    async Task Transfer(IWebTransport transport, CancellationToken token)
+    async Task Transfer(IWebTransport transport, IoSettling.Tracker io, CancellationToken token)
     {
         HttpRequestMessage? request = null;
+        var end = new Ending();
+        byte[]? chunk = null;
         try
         {
             request = BuildRequest();
             using var response = await transport.SendAsync(request, token).ConfigureAwait(false);
+            bool toSink;
             lock (gate)
             {
                 status = (int)response.StatusCode;
                 reason = response.ReasonPhrase;
                 expected = response.Content.Headers.ContentLength ?? -1;
+                toSink = sink != null && status < 400;
             }
+            io.Signal();
             await using (var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false))
             {
-                var chunk = new byte[16 * 1024];
+                chunk = ArrayPool<byte>.Shared.Rent(ChunkSize);
                 int n;
                 while ((n = await body.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
                 {
-                    lock (gate)
+                    if (toSink)
                     {
-                        buffer.Write(chunk, 0, n);
-                        received += n;
+                        SinkWrite(chunk.AsSpan(0, n));
+                        lock (gate) received += n;
                     }
+                    else
+                    {
+                        lock (gate)
+                        {
+                            buffer.Write(chunk, 0, n);
+                            received += n;
+                        }
+                    }
+                    io.Signal();
                 }
             }
-            lock (gate)
+            if (toSink)
             {
-                if (status >= 400) Finish(WebOutcome.ProtocolError, StatusLine(status, reason));
-                else Finish(WebOutcome.Success, "");
+                SinkEnd();
+                end.SinkEnded = true;
             }
-        }
-        catch (OperationCanceledException) when (token.IsCancellationRequested)
-        {
-            // Time-out or dispose: Poll has already decided the outcome.
-        }
-        catch (HttpRequestException e)
-        {
-            lock (gate) Finish(WebOutcome.ConnectionError, e.Message);
-        }
-        catch (IOException e)
-        {
-            lock (gate) Finish(WebOutcome.ConnectionError, e.Message);
+            if (status >= 400) end.Set(WebOutcome.ProtocolError, StatusLine(status, reason));
+            else end.Set(WebOutcome.Success, "");
         }
         catch (Exception e)
         {
-            lock (gate) Finish(WebOutcome.DataProcessingError, e.Message);
+            end.From(e, token);
         }
         finally
         {
+            if (chunk != null) ArrayPool<byte>.Shared.Return(chunk);
             request?.Dispose();
+            Close(end);
         }
     }
+
+    const int ChunkSize = 64 * 1024;
+
+    void StreamFile(string path, IoSettling.Tracker io, CancellationToken token)
+    {
+        var end = new Ending();
+        var chunk = ArrayPool<byte>.Shared.Rent(ChunkSize);
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            lock (gate) expected = file.Length;
+            int n;
+            while ((n = file.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                token.ThrowIfCancellationRequested();
+                SinkWrite(chunk.AsSpan(0, n));
+                lock (gate) received += n;
+                io.Signal();
+            }
+            SinkEnd();
+            end.SinkEnded = true;
+            end.Set(WebOutcome.Success, "");
+        }
+        catch (Exception e)
+        {
+            end.From(e, token);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chunk);
+            Close(end);
+        }
+    }
+
+    // The sink has let go of a body it will not get whole before the call can be seen done.
+    void Close(Ending end)
+    {
+        if (sink != null && !end.SinkEnded)
+        {
+            // Its own clean-up failing must not turn into an unobserved fault of the transfer.
+            try { sink.Fail(); }
+            catch (Exception) { }
+        }
+        // Time-out or dispose: Poll has already decided the outcome.
+        if (end.Cancelled) return;
+        lock (gate)
+        {
+            sinkError = end.SinkError;
+            Finish(end.Outcome, end.Error);
+        }
+    }
+
+    sealed class Ending
+    {
+        public WebOutcome Outcome = WebOutcome.DataProcessingError;
+        public string Error = "";
+        public Exception? SinkError;
+        public bool SinkEnded, Cancelled;
+
+        public void Set(WebOutcome outcome, string error)
+        {
+            Outcome = outcome;
+            Error = error;
+        }
+
+        public void From(Exception e, CancellationToken token)
+        {
+            switch (e)
+            {
+                case OperationCanceledException when token.IsCancellationRequested:
+                    Cancelled = true;
+                    break;
+                case SinkFault f:
+                    SinkError = f.InnerException;
+                    Set(WebOutcome.DataProcessingError, f.Message);
+                    break;
+                case HttpRequestException or IOException or UnauthorizedAccessException:
+                    Set(WebOutcome.ConnectionError, e.Message);
+                    break;
+                default:
+                    Set(WebOutcome.DataProcessingError, e.Message);
+                    break;
+            }
+        }
+    }
+
+    void SinkWrite(ReadOnlySpan<byte> chunk)
+    {
+        try { sink!.Write(chunk); }
+        catch (Exception e) { throw new SinkFault(e); }
+    }
+
+    void SinkEnd()
+    {
+        try { sink!.End(); }
+        catch (Exception e) { throw new SinkFault(e); }
+    }
+
+    sealed class SinkFault(Exception inner) : Exception(inner.Message, inner);
 
     // Called under the gate.
     void Finish(WebOutcome outcome, string error)

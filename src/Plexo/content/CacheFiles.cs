@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Plexo.Engine;
 
 /// <summary>
@@ -8,72 +9,49 @@ public static class CacheFiles
 {
     public const string TempSuffix = ".part";
 
-    // Test hook: writes fail with a disk-full error after this many bytes.
-    private static readonly WorldLocal<long?> faultAfterBytes = new();
+    // Unbuffered: bodies arrive in pieces of many kilobytes, and a buffer per file would be garbage per file.
+    private static readonly Func<string, Stream> PlainFile = static path =>
+        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
 
-    internal static long? FaultAfterBytes
-    {
-        get => faultAfterBytes.Value;
-        set => faultAfterBytes.Value = value;
-    }
+    /// <summary>How this world creates files: the world's own file hook, or a plain file stream.</summary>
+    public static Func<string, Stream> Create => World.CurrentOrNull?.Options.CreateFile ?? PlainFile;
 
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/>, replacing it; on failure the old file is untouched and no temporary is left.</summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => WriteAllBytes(path, bytes, Create);
+
+    /// <summary>The same, off the main thread, with the file hook taken on it.</summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, Func<string, Stream> create)
     {
-        var temp = path + TempSuffix;
-        try
+        if (ReferenceEquals(create, PlainFile))
         {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // The common case of a few bytes, without a stream: one call opens, writes and closes.
+            var temp = path + TempSuffix;
+            try
             {
-                long? limit = FaultAfterBytes;
-                if (limit is { } l && l < bytes.Length)
-                {
-                    fs.Write(bytes[..(int)Math.Max(0, l)]);
-                    throw new IOException("No space left on device");
-                }
-                fs.Write(bytes);
-                fs.Flush();
+                File.WriteAllBytes(temp, bytes);
+                File.Move(temp, path, overwrite: true);
             }
-            if (new FileInfo(temp).Length != bytes.Length)
-                throw new IOException("short write: " + temp);
-            File.Move(temp, path, overwrite: true);
+            catch
+            {
+                TryDelete(temp);
+                throw;
+            }
+            return;
         }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
+        using var writer = new CacheFileWriter(path, create, hash: false);
+        writer.Write(bytes);
+        // Side files and version files vouch for nothing when torn: a mismatch only means work done again.
+        writer.Finish(flushToDisk: false);
+        writer.Commit();
     }
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
-    /// <summary>Copies a stream to <paramref name="path"/> through a buffer, by the same temporary-then-move rule.</summary>
-    public static void WriteStream(string path, Stream source, byte[] buffer)
+    /// <summary>Lower-case hexadecimal MD5 of a file, read through a small buffer whatever its size.</summary>
+    public static string Md5Of(string path)
     {
-        var temp = path + TempSuffix;
-        try
-        {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                long written = 0;
-                long? limit = FaultAfterBytes;
-                int n;
-                while ((n = source.Read(buffer, 0, buffer.Length)) > 0)
-                {
-                    if (limit is { } l && written + n > l)
-                        throw new IOException("No space left on device");
-                    fs.Write(buffer, 0, n);
-                    written += n;
-                }
-                fs.Flush();
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024, FileOptions.SequentialScan);
+        return Convert.ToHexStringLower(MD5.HashData(file));
     }
 
     public static void TryDelete(string path)

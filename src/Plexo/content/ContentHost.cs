@@ -6,7 +6,6 @@ using Plexo.Engine;
 /// </summary>
 public static class ContentHost
 {
-    private static readonly WorldLocal<List<string>> exitCodes = new(() => new List<string>());
 
     /// <summary>The host's cache folder: downloads, side files, the built-in archive and its version file.</summary>
     public static string CachePath => ApplicationManager.SaveFilePath;
@@ -32,13 +31,9 @@ public static class ContentHost
 
     public static string AppVersion => ApplicationManager.Platform?.GetAppVersion() ?? "";
 
-    /// <summary>Exit codes raised by content delivery in this world, in order.</summary>
-    public static IReadOnlyList<string> RaisedExitCodes => exitCodes.Value;
-
     /// <summary>Ends the activity with an exit code to the host ("ToNative").</summary>
     public static void ExitPlexo(string code)
     {
-        exitCodes.Value.Add(code);
         // A download retried after the queue was stopped can fail again; the exit already under way
         // must not be restarted, or the host hears "ExitCourse" and the code once per failure.
         if (ApplicationManager.TryGet()?.CurrenScence is ExitScene)

@@ -55,7 +55,7 @@ public class DownloadFile
                 File.Delete(SavePath);
                 return;
             }
-            var actual = Md5Tool.GetMd5Hash(File.ReadAllBytes(SavePath), false);
+            var actual = CacheFiles.Md5Of(SavePath);
             if (!string.Equals(actual, md5, StringComparison.OrdinalIgnoreCase))
                 File.Delete(SavePath);
         }
@@ -66,19 +66,19 @@ public class DownloadFile
     }
 
     /// <summary>
-    /// Stores verified bytes: the file by temporary name and move, then its side file. The caller has already
-    /// checked the bytes against the expected MD5. Throws on a write failure, leaving no file under the final name.
+    /// Keeps a verified body that was streamed to its temporary file: moved under the final name, then its side
+    /// file. The caller has already checked it against the expected MD5. Throws on a write failure, leaving no
+    /// file under the final name.
     /// </summary>
-    public void SaveFile(byte[] bytes)
+    public void SaveFile(DownloadBody body)
     {
-        var md5 = Md5Tool.GetMd5Hash(bytes, false);
         // A stale side file must never vouch for the new bytes, even for a moment.
         CacheFiles.TryDelete(Md5Path);
         try
         {
-            CacheFiles.WriteAllBytes(SavePath, bytes);
+            body.Commit();
             if (!string.IsNullOrEmpty(URLParser.MD5))
-                CacheFiles.WriteAllText(Md5Path, md5);
+                CacheFiles.WriteAllText(Md5Path, body.Md5);
         }
         catch
         {
@@ -88,7 +88,7 @@ public class DownloadFile
             throw;
         }
         Load = true;
-        Extends.ToLogFormat("SAVE:{0} SIZE:{1} {2} ", Rgba.Blue, FileName, bytes.Length, md5).Print();
+        Extends.ToLogFormat("SAVE:{0} SIZE:{1} {2} ", Rgba.Blue, FileName, body.Length, body.Md5).Print();
     }
 
     public void Completed()

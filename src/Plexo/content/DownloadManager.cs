@@ -17,6 +17,7 @@ public partial class DownloadManager : XSingleton<DownloadManager>, IWorkerManag
     private Stack<DownloadFile>? _downloading;
     private Action<string>? Failured;
     private float _totalCount;
+    private bool running;
 
     // Bytes of all loaders since start; 64-bit so that a long run never wraps.
     private long totalBytes;
@@ -32,12 +33,25 @@ public partial class DownloadManager : XSingleton<DownloadManager>, IWorkerManag
             return false;
         if (url.IsBadUrl)
             Extends.PrintWarnning("Bad Url:" + url.OrginURL);
+        // Such a file could only be stored as the cache folder itself; refusing it here keeps the rest of the run.
+        if (url.FileName.Length == 0)
+        {
+            Extends.ToLogFormat("No cache file name for:{0}", url.OrginURL).PrintError();
+            return false;
+        }
         var file = new DownloadFile(url);
         if (file.Load)
             return false;
         if (_needToDownloadFiles.ContainsKey(file.FileName))
             return false;
         _needToDownloadFiles.Add(file.FileName, file);
+        // A run in progress takes it too, or it would wait for a file that nothing fetches.
+        if (running && _downloading != null)
+        {
+            _downloading.Push(file);
+            _totalCount++;
+            StartChain();
+        }
         return true;
     }
 
@@ -50,6 +64,7 @@ public partial class DownloadManager : XSingleton<DownloadManager>, IWorkerManag
     private IEnumerator RunDownload()
     {
         ContentHost.PauseTask();
+        running = true;
         _downloading = new Stack<DownloadFile>();
         foreach (var f in _needToDownloadFiles.Values)
             _downloading.Push(f);
@@ -58,11 +73,28 @@ public partial class DownloadManager : XSingleton<DownloadManager>, IWorkerManag
         {
             if (i > 0)
                 yield return null;
-            StartOneWorker();
+            StartChain();
         }
         while (GetNeedDownloadFileCount() > 0)
             yield return null;
+        running = false;
         ContentHost.RunTask();
+    }
+
+    private int QueueLoaders()
+    {
+        int n = 0;
+        foreach (var w in workers)
+            if (w is FileDownLoader { ForQueue: true })
+                n++;
+        return n;
+    }
+
+    // A new chain, unless five already run.
+    private void StartChain()
+    {
+        if (QueueLoaders() < WorkerChains)
+            StartOneWorker();
     }
 
     private void StartOneWorker()
@@ -77,7 +109,8 @@ public partial class DownloadManager : XSingleton<DownloadManager>, IWorkerManag
                 LoadFailure(file);
                 return;
             }
-            loader!.Finished = (ok, f) =>
+            loader!.ForQueue = true;
+            loader.Finished = (ok, f) =>
             {
                 if (ok)
                 {
@@ -123,14 +156,22 @@ public partial class DownloadManager : XSingleton<DownloadManager>, IWorkerManag
 
     public void AddDownloadSize(long size) => totalBytes += size;
 
-    public void StopAllDownload() => _needToDownloadFiles.Clear();
-
-    /// <summary>When the URL's query has "md5", the bytes must have that MD5 (either case).</summary>
-    public static bool CheckeMd5(UrlParser url, byte[] bytes)
+    /// <summary>Empties the queue and stops its loaders: their transfers are cancelled, no chain takes another file, and no temporary file stays.</summary>
+    public void StopAllDownload()
     {
-        if (!url.TryGetKey("md5", out var md5))
+        _needToDownloadFiles.Clear();
+        _downloading?.Clear();
+        foreach (var w in workers.ToArray())
+            if (w is FileDownLoader { ForQueue: true } l)
+                Destruction.DestroyNow(l);
+    }
+
+    /// <summary>When the URL's query has "md5", the body's MD5 (<paramref name="md5"/>, hashed as it arrived) must be that value (either case).</summary>
+    public static bool CheckeMd5(UrlParser url, string md5)
+    {
+        if (!url.TryGetKey("md5", out var wanted))
             return true;
-        return Md5Tool.VerifyMd5Hash(bytes, md5);
+        return string.Equals(md5, wanted, StringComparison.OrdinalIgnoreCase);
     }
 
     public bool BeginDownloadFile(DownloadFile file, out FileDownLoader? loader)

@@ -5,7 +5,8 @@ using Utility;
 
 /// <summary>
 /// One attempt at one file: waits the shared delay, sends the GET, watches the received bytes for stalls,
-/// verifies the body and stores it. Attached to the manager's object; removes itself when the attempt ends.
+/// verifies the body and stores it. The body streams to its temporary file and is hashed off the main thread;
+/// the frames see only progress and the end. Attached to the manager's object; removes itself when the attempt ends.
 /// </summary>
 public class FileDownLoader : NodeComponent, IDownloaderWorker
 {
@@ -15,6 +16,7 @@ public class FileDownLoader : NodeComponent, IDownloaderWorker
     public const float MAX_TIME_OUT = 5.0f;
 
     private WebCall? ww;
+    private DownloadBody? body;
     private bool stopped;
 
     public WebCall? request => ww;
@@ -26,6 +28,9 @@ public class FileDownLoader : NodeComponent, IDownloaderWorker
 
     /// <summary>Whether a failed save ends the activity with "-5"; otherwise the attempt just fails.</summary>
     public bool ExitOnSaveError { get; set; } = true;
+
+    /// <summary>Works for the queue: stopping the queue stops it.</summary>
+    internal bool ForQueue { get; set; }
 
     public static float delayTime
     {
@@ -42,8 +47,7 @@ public class FileDownLoader : NodeComponent, IDownloaderWorker
     protected override void OnDestroyed()
     {
         stopped = true;
-        ww?.Dispose();
-        ww = null;
+        Release();
         if (DownloadManager.TryGet() is { } m)
             m.UnReg(this);
     }
@@ -69,7 +73,8 @@ public class FileDownLoader : NodeComponent, IDownloaderWorker
         if (delayTime > 0)
         {
             waitTime = delayTime;
-            yield return Wait.Seconds(waitTime);
+            // Real time: a paused game must not hold its downloads back.
+            yield return Wait.RealSeconds(waitTime);
             if (stopped) yield break;
         }
 
@@ -78,14 +83,14 @@ public class FileDownLoader : NodeComponent, IDownloaderWorker
         try
         {
             downloadUrl = file.URLParser.ToUrl();
-            ww = WebCall.Get(downloadUrl);
+            body = new DownloadBody(file.SavePath);
+            ww = WebCall.Get(downloadUrl).StreamTo(body);
             ww.Send();
         }
         catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException)
         {
             Extends.PrintError("Download Error - " + downloadUrl + " " + e.Message);
-            ww?.Dispose();
-            ww = null;
+            Release();
             End(false, file);
             yield break;
         }
@@ -116,12 +121,30 @@ public class FileDownLoader : NodeComponent, IDownloaderWorker
         }
         counted = CountBytes(counted);
 
-        if (!timedOut && ww.Outcome == WebOutcome.Success)
-            ok = Store(file, ww.Bytes);
+        if (ww.SinkError is { } writeError)
+            ok = WriteFailed(writeError);
+        else if (!timedOut && ww.Outcome == WebOutcome.Success)
+            ok = Store(file, body!);
 
-        ww.Dispose();
-        ww = null;
+        Release();
         End(ok, file);
+    }
+
+    // A body not kept leaves no temporary file behind, whenever its transfer stops.
+    private void Release()
+    {
+        ww?.Dispose();
+        ww = null;
+        body?.Discard();
+        body = null;
+    }
+
+    private bool WriteFailed(Exception e)
+    {
+        EngineLog.Exception(e);
+        if (e is IOException && ExitOnSaveError)
+            ContentHost.ExitPlexo("-5");
+        return false;
     }
 
     private long CountBytes(long counted)
@@ -133,38 +156,26 @@ public class FileDownLoader : NodeComponent, IDownloaderWorker
     }
 
     // A body counts only when it is whole and matches every MD5 it is expected to have.
-    private bool Store(DownloadFile file, byte[] bytes)
+    private bool Store(DownloadFile file, DownloadBody received)
     {
-        if (!DownloadManager.CheckeMd5(file.URLParser, bytes))
+        if (!DownloadManager.CheckeMd5(file.URLParser, received.Md5))
         {
             Extends.ToLogFormat("Md5 check failure:{0}", downloadUrl).PrintError();
             return false;
         }
         var expected = file.URLParser.MD5;
-        if (!string.IsNullOrEmpty(expected))
+        if (!string.IsNullOrEmpty(expected) && !string.Equals(received.Md5, expected, StringComparison.OrdinalIgnoreCase))
         {
-            var actual = Md5Tool.GetMd5Hash(bytes, false);
-            if (!string.Equals(actual, expected, StringComparison.OrdinalIgnoreCase))
-            {
-                Extends.ToLogFormat("Downloaded:{0} But Path Md5:{1}", actual, expected).PrintError();
-                return false;
-            }
+            Extends.ToLogFormat("Downloaded:{0} But Path Md5:{1}", received.Md5, expected).PrintError();
+            return false;
         }
         try
         {
-            file.SaveFile(bytes);
-        }
-        catch (Exception e) when (e is IOException)
-        {
-            EngineLog.Exception(e);
-            if (ExitOnSaveError)
-                ContentHost.ExitPlexo("-5");
-            return false;
+            file.SaveFile(received);
         }
         catch (Exception e)
         {
-            EngineLog.Exception(e);
-            return false;
+            return WriteFailed(e);
         }
         file.Completed();
         return true;

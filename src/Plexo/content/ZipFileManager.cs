@@ -1,8 +1,9 @@
+using System.Buffers;
 using System.Collections;
+using System.Diagnostics;
 using System.IO.Compression;
 using Plexo.Engine;
 using Tools;
-using Utility;
 
 /// <summary>
 /// Unpacks the app's built-in archive into the cache folder once per host app version, each entry with its
@@ -12,6 +13,12 @@ public class ZipFileManager : XSingleton<ZipFileManager>
 {
     public const string ZipName = "assetbundles.zip";
     public const string VersionFile = "__VERSION_FILE.version";
+
+    private const int BufferSize = 80 * 1024;
+    // Up to this size an entry is written in the frame; larger ones off the main thread.
+    private const long InlineBytes = 1024 * 1024;
+    // The small entries a frame writes, by their bytes rather than by a clock, so a busy machine takes the same frames.
+    private const long FrameBytes = 2 * InlineBytes;
 
     private static readonly WorldLocal<Func<IUnZipView?>?> panelFactory = new();
 
@@ -45,72 +52,102 @@ public class ZipFileManager : XSingleton<ZipFileManager>
             yield return panel.ShowType(LoadUIType.UnZip);
         }
 
-        var ww = WebCall.Get(FileUrl.From(ContentHost.StreamingPath + "/" + ZipName));
-        ww.Send();
-        while (!ww.IsDone)
-            yield return null;
-        if (ww.Outcome != WebOutcome.Success)
-        {
-            Extends.PrintError(ww.Error);
-            ww.Dispose();
-            yield break;
-        }
-        var bytes = ww.Bytes;
-        ww.Dispose();
-
-        Extends.ToLogFormat("Download:{0}", bytes.Length).Print();
-        var zipPath = root + "/" + ZipName;
+        // Read where it lies: the archive is neither copied into memory nor into the cache first.
+        var archivePath = ContentHost.StreamingPath + "/" + ZipName;
+        ZipArchive zip;
+        long size;
+        FileStream? file = null;
         try
         {
-            CacheFiles.WriteAllBytes(zipPath, bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Exception(e);
-        }
-        Extends.ToLogFormat("Save File To:{0}", zipPath).Print();
-        Extends.Print("ZipPath:" + zipPath);
-        if (!File.Exists(zipPath))
-            yield break;
-        yield return Wait.Seconds(0.2);
-
-        ZipArchive? zip = null;
-        try
-        {
-            zip = ZipFile.OpenRead(zipPath);
+            file = new FileStream(archivePath, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
+            size = file.Length;
+            zip = new ZipArchive(file, ZipArchiveMode.Read, leaveOpen: false);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
-            EngineLog.Exception(e);
+            file?.Dispose();
+            Extends.PrintError(e.Message);
             yield break;
         }
-        var buffer = new byte[4096];
-        Extends.ToLogFormat("Beigin Unzip file:{0}", zipPath).Print();
+
+        Extends.ToLogFormat("Download:{0}", size).Print();
+        Extends.Print("ZipPath:" + archivePath);
+        Extends.ToLogFormat("Beigin Unzip file:{0}", archivePath).Print();
+        var world = World.Current;
+        var create = CacheFiles.Create;
+        var buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
+        long frameBytes = 0;
         int count = 0;
         int total = zip.Entries.Count;
-        foreach (var entry in zip.Entries)
+        Exception? failed = null;
+        Task<bool>? work = null;
+        try
         {
-            Extends.ToLogFormat("Entry Name:{0}", entry.FullName).Print();
-            var error = Unpack(root, entry, buffer);
-            if (error != null)
+            foreach (var entry in zip.Entries)
             {
-                // Stops like any unpacking error: the version stays, so the next start tries again.
-                EngineLog.Exception(error);
-                zip.Dispose();
-                yield break;
+                Extends.ToLogFormat("Entry Name:{0}", entry.FullName).Print();
+                bool unpacked = false;
+                if (entry.Length <= InlineBytes)
+                {
+                    // Small entries in the frame, a few per frame: cheaper than a thread, and as many frames on every machine.
+                    try { unpacked = ArchiveUnpack.TryUnpack(root, entry, buffer, create); }
+                    catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException) { failed = e; }
+                }
+                else
+                {
+                    // A large entry must not hold a frame: it is written off the main thread while the frames go on.
+                    var one = entry;
+                    work = Task.Run(() => ArchiveUnpack.TryUnpack(root, one, buffer, create));
+                    world.TrackIo(work);
+                    while (!work.IsCompleted)
+                        yield return null;
+                    if (work.Exception?.InnerException is { } e)
+                        failed = e;
+                    else
+                        unpacked = work.Result;
+                }
+                if (failed != null)
+                    break;
+                if (unpacked)
+                    Extends.ToLogFormat("Unpacked file {0}", entry.FullName).Print();
+                else
+                    Extends.ToLogFormat("Refused entry {0}: not a file name of the cache folder", entry.FullName).PrintError();
+                count++;
+                panel?.SetProgress((float)count / total);
+                frameBytes += entry.Length;
+                if (frameBytes >= FrameBytes)
+                {
+                    yield return null;
+                    frameBytes = 0;
+                }
             }
-            yield return null;
-            count++;
-            panel?.SetProgress((float)count / total);
         }
-        zip.Dispose();
+        finally
+        {
+            // A routine stopped with its owner may leave an entry being written: that work lets go when it ends.
+            if (work is { IsCompleted: false })
+                work.ContinueWith(_ => Release(zip, buffer), TaskScheduler.Default);
+            else
+                Release(zip, buffer);
+        }
+        if (failed != null)
+        {
+            // Stops like any unpacking error: the version stays, so the next start tries again.
+            EngineLog.Exception(failed);
+            yield break;
+        }
         yield return null;
         panel?.SetProgress(1f);
         try
         {
             CacheFiles.WriteAllText(versionPath, version);
-            File.Delete(zipPath);
-            Extends.ToLogFormat("Deleted:{0}", zipPath).Print();
+            // A copy that an older version of the app left in the cache.
+            var stale = root + "/" + ZipName;
+            if (File.Exists(stale))
+            {
+                File.Delete(stale);
+                Extends.ToLogFormat("Deleted:{0}", stale).Print();
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -118,30 +155,9 @@ public class ZipFileManager : XSingleton<ZipFileManager>
         }
     }
 
-    // Null when the entry was unpacked or refused; the exception when the archive or the disk failed.
-    private static Exception? Unpack(string root, ZipArchiveEntry entry, byte[] buffer)
+    private static void Release(ZipArchive zip, byte[] buffer)
     {
-        var name = entry.FullName;
-        // The cache is flat: an entry with a folder part, or one that would land outside the cache, is refused.
-        if (name.IndexOfAny(['/', '\\']) >= 0 || !CacheFiles.TryInside(root, name, out var target)
-            || name.EndsWith(CacheFiles.TempSuffix, StringComparison.Ordinal))
-        {
-            Extends.ToLogFormat("Refused entry {0}: not a file name of the cache folder", name).PrintError();
-            return null;
-        }
-        var md5Path = target + ".md5";
-        try
-        {
-            CacheFiles.TryDelete(md5Path);
-            using (var s = entry.Open())
-                CacheFiles.WriteStream(target, s, buffer);
-            CacheFiles.WriteAllText(md5Path, Md5Tool.GetMd5Hash(File.ReadAllBytes(target), false));
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            return e;
-        }
-        Extends.ToLogFormat("Unpacked file {0}", name).Print();
-        return null;
+        zip.Dispose();
+        ArrayPool<byte>.Shared.Return(buffer);
     }
 }

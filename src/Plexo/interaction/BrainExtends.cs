@@ -1,3 +1,5 @@
+using System.Text.Json;
+using SV.Brain;
 using SV.Proto;
 using SV.Proto.Lecture;
 using Tools;
@@ -44,6 +46,39 @@ public static class BrainExtends
                 continue;
             }
             into.Add(new BrainConfig.Types.Animoji { JsonUrl = line.Facetracking, VoiceUrl = line.Audio, Animation = line.Animation });
+        }
+    }
+
+    /// <summary>
+    /// The host's recognition answer {"answer": text, "status": int}: the text on status 0, else the status's
+    /// name; unreadable JSON gives the empty text.
+    /// </summary>
+    public static string ParseAsrString(string? json)
+    {
+        string text;
+        JsonElement root;
+        try
+        {
+            using var doc = JsonDocument.Parse(json ?? "");
+            root = doc.RootElement.Clone();
+            text = root.GetProperty("answer").GetString() ?? "";
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            Extends.PrintError("ParseAsrString: " + e.Message);
+            return "";
+        }
+        try
+        {
+            var status = root.GetProperty("status").GetInt32();
+            if (status == 0)
+                return text;
+            return Enum.IsDefined(typeof(NPLStatus), status) ? ((NPLStatus)status).ToString() : status.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            Extends.PrintError("ParseAsrString: " + e.Message);
+            return text;
         }
     }
 }

@@ -1,8 +1,8 @@
 using Plexo.Engine;
 
 /// <summary>
-/// The mascot of a lesson scene. It keeps the state the lesson asked for and its camera depth; it draws and
-/// says nothing yet, so every state is entered and holds until the next one.
+/// The mascot of a lesson scene. It keeps the state the lesson asked for and its camera depth; it draws nothing and
+/// plays only its lesson-start clip, so every state is entered and holds until the next one.
 /// </summary>
 public class LittleMonsterManager : NodeComponent
 {
@@ -17,7 +17,7 @@ public class LittleMonsterManager : NodeComponent
 
     protected override void OnCreated()
     {
-        StandIns.Announce(nameof(LittleMonsterManager), "keeps the mascot's states; it shows and says nothing");
+        StandIns.Announce(nameof(LittleMonsterManager), "keeps the mascot's states; it shows nothing and plays only its lesson-start clip");
     }
 
     public LittleMonsterState? SetMonsterState(MonsterStateType state)
@@ -43,6 +43,34 @@ public class LittleMonsterManager : NodeComponent
             return;
         CurrentState!.Finished = true;
         InterruptManager.TryGet()?.ResumeLesson();
+    }
+
+    /// <summary>Full marks in a row; the third plays the mascot's cheer and starts the count again.</summary>
+    public int StarGet { get; private set; }
+
+    public void AddStarGet()
+    {
+        StarGet++;
+        if (StarGet <= 2)
+        {
+            StickerManager.Current?.TryShowPositiveSticker();
+            return;
+        }
+        SetMonsterState(MonsterStateType.POSITIVE);
+        StarGet = 0;
+    }
+
+    public void ResetStarGet(int count) => StarGet = count;
+
+    /// <summary>The mascot's lesson-start clip for the kind of lesson, as an effect; its length in seconds.</summary>
+    public float PlayLessonStartEndAudio(SV.Proto.Lecture.Lesson lesson)
+    {
+        string clip;
+        if (IsWord)
+            clip = DataTransTool.IsAlphabet(lesson) ? "AlphabetStart" : DataTransTool.IsReview(lesson) ? "review_word_start" : "classword_start";
+        else
+            clip = DataTransTool.IsReview(lesson) ? "review_reading_start" : "classreading_start";
+        return AudioManager.Instance.PlayAudioClip("MonsterSound/" + clip, 0.5f, false);
     }
 
     public void ChangeToPauseDepth(bool isPause)

@@ -1,11 +1,24 @@
+using System.Collections;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Plexo.Engine;
 using Tools;
 
-/// <summary>The recording of the child's voice through the host. Only stopping and cancelling are here yet.</summary>
+/// <summary>
+/// The recording of the child's voice through the host. Stopping, cancelling and the recognition request with a
+/// bias list (yes/no questions) are here yet.
+/// </summary>
 public class RecordManager : XSingleton<RecordManager>
 {
+    /// <summary>Real seconds a recognition request waits for the host's answer before it counts as unanswered.</summary>
+    public static double AsrAnswerSeconds = 15;
+
+    private Action<string>? _textCallBack;
+    private bool _hasReturn = true;
+    private string _currentFileName = "";
+    private IPlatformAdapter? _subscribed;
+    private int _request;
+
     /// <summary>Run when a recording starts and when it stops.</summary>
     public Action? StartAction, StopAction;
 
@@ -16,7 +29,86 @@ public class RecordManager : XSingleton<RecordManager>
     {
         NotDestroy = false;
         base.OnCreated();
-        StandIns.Announce(nameof(RecordManager), "stops and cancels recordings at the host and passes on the host's evaluation score as it is");
+        StandIns.Announce(nameof(RecordManager), "stops and cancels recordings, asks the host to recognise yes/no answers and passes on its evaluation score as it is");
+    }
+
+    protected override void OnEnabled()
+    {
+        _subscribed = ApplicationManager.Platform;
+        if (_subscribed != null)
+            _subscribed.OnAsrReturn += AsrReturn;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_subscribed != null)
+            _subscribed.OnAsrReturn -= AsrReturn;
+        _subscribed = null;
+    }
+
+    public string GetCurrentFileName() => _currentFileName;
+
+    /// <summary>One recognition recording with a bias list; a request made while one waits is dropped.</summary>
+    public void StartAsrRecord(string target, Action<string>? callBack, List<string> bias, float forceStopTime, string fileName,
+        Action? startAction, Action? stopAction)
+    {
+        Extends.Print("StartAsrRecord");
+        if (IsWaiting)
+            return;
+        StartAction = startAction;
+        StopAction = stopAction;
+        InterruptManager.TryGet()?.CheckNoiseEnter();
+        var biasText = string.Join(",", bias);
+        _textCallBack = callBack;
+        _currentFileName = fileName + ".wav";
+        var request = ++_request;
+        StartRoutine(AsrStart(request, biasText, UserDataManager.SavePath + "/" + _currentFileName, target));
+    }
+
+    private IEnumerator AsrStart(int request, string biasText, string path, string target)
+    {
+        var notice = AudioManager.Instance.PlayAudioClip("RecordNotice", 0.3f, false);
+        yield return Wait.Seconds(2 * notice);
+        _hasReturn = false;
+        IsWaiting = true;
+        ApplicationManager.Platform?.DecodeBias(biasText, path, target);
+        yield return Wait.RealSeconds(AsrAnswerSeconds);
+        if (_hasReturn || request != _request)
+            yield break;
+        Extends.PrintWarnning("AsrReturn: no answer in " + AsrAnswerSeconds + " s");
+        Deliver("");
+    }
+
+    public void AsrReturn(object? sender, StringEventArgs args)
+    {
+        Extends.Print("AsrReturn: " + args.Message);
+        if (InterruptManager.TryGet() is { PauseEnter: true })
+        {
+            // Held back while the lesson is paused; delivered once it goes on.
+            StartRoutine(Deferred(args));
+            return;
+        }
+        Extends.Print("AsrReturn 1 ");
+        if (_hasReturn)
+            return;
+        Extends.Print("AsrReturn 2 ");
+        Deliver(BrainExtends.ParseAsrString(args.Message));
+    }
+
+    private IEnumerator Deferred(StringEventArgs args)
+    {
+        yield return Wait.While(() => InterruptManager.TryGet() is { PauseEnter: true });
+        AsrReturn(this, args);
+    }
+
+    private void Deliver(string text)
+    {
+        _hasReturn = true;
+        IsWaiting = false;
+        var callBack = _textCallBack;
+        _textCallBack = null;
+        UIManager.TryGetUI<LessonPanel>()?.SetMicInactive();
+        callBack?.Invoke(text);
     }
 
     public void StopRecord()
@@ -31,6 +123,7 @@ public class RecordManager : XSingleton<RecordManager>
         Extends.Print("CancelRecord");
         ApplicationManager.Platform?.StopRecord();
         IsWaiting = false;
+        _hasReturn = true;
         UIManager.TryGetUI<LessonPanel>()?.ResetMic();
     }
 

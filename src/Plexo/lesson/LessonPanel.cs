@@ -1,41 +1,127 @@
+using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Plexo.Engine;
+using SV.Proto.EventTrack;
 using Tools;
+using Utility;
 
 /// <summary>
-/// The lesson's own panel: the parent of the module objects, the end buttons, the debug texts and the teacher's
-/// speaking dots. The star counter, the record button, the sound waves and the word cards come later; until then
-/// a card request calls back at once, in every course type, so a module switch never waits on cards.
+/// The panel that frames a running lesson: the parent of the module objects, the star count, the record button,
+/// the child's and the teacher's sound dots driven by the host's volume levels, the evaluation countdown bar, the
+/// right-hand mask, the pause, back and next buttons, the end-of-module word cards and three debug texts.
 /// </summary>
 public class LessonPanel : UIPanel
 {
-    public UiRect? LessonModuleRoot;
+    public const float DotSize = 200f;
+
+    public UiImage? BGForPuzzle;
     public Node? HudObject;
-    public Node? ExitButton;
-    public Node? NextButton;
     public UiText? ResponseText;
     public UiText? EmotionText;
     public UiText? InterruptText;
-
-    /// <summary>The teacher's dots show while a line with a voice plays.</summary>
-    public bool TeacherSpeaking { get; private set; }
-
+    public UiText? StarText;
+    public UiButton? bt_record;
+    public Recoding? recoding;
+    public UiRect? LessonModuleRoot;
+    public UISequenceFrame? SoundWave;
+    public UISequenceFrame? TeacherSoundWave;
+    public UiImage? _evalProgress;
+    private bool ___isDisplaySoundDot;
+    public UiSkeleton? StarSpine;
+    public bool _isDisplayTeacherSoundDot;
+    public Node? FlashCardsRoot;
+    public bool open;
+    public UiImage? _soundDots;
+    public Node? _teacherWave;
+    public Node? _studentWave;
+    public UiImage? _rightPanelMask;
+    public UiImage? _warningIcon;
+    public UiRect? SoundDot1, SoundDot2, SoundDot3;
+    public UiRect? TeacherSoundDot1, TeacherSoundDot2, TeacherSoundDot3;
+    public Node? ExitButton;
+    public Node? NextButton;
+    public float _volume, c_volume;
+    public float teacher_volume, teacher_c_volume;
+    public FlashCardOfModuleEnding? _wordCards;
+    public Vector3 _flashCardsRootPos = Vector3.Zero;
+    private Routine? _evalProgressCor;
+    public float _barLength = 256f;
+    public float soundwaveTime;
+    public Vector3 getPos = Vector3.Zero;
+    public UiRect? canvasRect;
+    public Vector2 screPoint;
     public Action? BackBtnCall;
     public Action? NextBtnCall;
+
+    private Routine? _maskFade;
+    private Routine? _starRoutine;
+    private IPlatformAdapter? _subscribed;
+
+    public bool _isDisplaySoundDot
+    {
+        get => ___isDisplaySoundDot;
+        set => ___isDisplaySoundDot = value;
+    }
+
+    /// <summary>The teacher's dots are live while a line with a voice plays.</summary>
+    public bool TeacherSpeaking => _isDisplayTeacherSoundDot;
+
+    /// <summary>The pictures of the warning icon and the countdown bar, shown or hidden.</summary>
+    public UiImage? warningIcon => _warningIcon;
 
     public static Node BuildTemplate()
     {
         var panel = UITemplates.PanelRoot<LessonPanel>();
         var root = panel.Node;
+        panel.BGForPuzzle = Ui.Image(root, "BGForPuzzle", new Vector2(1440, 900));
+        panel.BGForPuzzle.Color = Rgba.White.WithAlpha(0);
+        panel.BGForPuzzle.HitTarget = false;
         panel.LessonModuleRoot = Ui.Fill(root, "LessonModuleRoot");
         panel.HudObject = Ui.Fill(root, "HudObject").Node;
         panel.HudObject.SetActive(false);
+        var hud = panel.HudObject;
+        panel.StarText = Ui.Text(hud, "StarText", "0", new Vector2(160, 60), 36, new Vector2(-760, 480));
+        var record = Ui.Button(hud, "bt_record", new Vector2(180, 180), new Vector2(720, -380));
+        panel.bt_record = record;
+        panel.recoding = record.Node.Add<Recoding>();
+        panel.StarSpine = AddSkeletonHolder(hud, "StarSpine", new Vector2(-860, 480));
+
+        panel._studentWave = Ui.Rect(hud, "StudentWave", new Vector2(400, 200), new Vector2(720, -200)).Node;
+        panel.SoundWave = panel._studentWave.Add<UISequenceFrame>();
+        panel._soundDots = Ui.Image(hud, "SoundDots", new Vector2(400, 200), new Vector2(720, -200));
+        panel._soundDots.HitTarget = false;
+        panel.SoundDot1 = Dot(panel._soundDots.Node, "SoundDot1", 0);
+        panel.SoundDot2 = Dot(panel._soundDots.Node, "SoundDot2", -60);
+        panel.SoundDot3 = Dot(panel._soundDots.Node, "SoundDot3", 60);
+        panel._teacherWave = Ui.Rect(hud, "TeacherWave", new Vector2(400, 200), new Vector2(720, 200)).Node;
+        panel.TeacherSoundWave = panel._teacherWave.Add<UISequenceFrame>();
+        panel.TeacherSoundDot1 = Dot(panel._teacherWave, "TeacherSoundDot1", 0);
+        panel.TeacherSoundDot2 = Dot(panel._teacherWave, "TeacherSoundDot2", -60);
+        panel.TeacherSoundDot3 = Dot(panel._teacherWave, "TeacherSoundDot3", 60);
+
+        panel._rightPanelMask = Ui.Image(root, "RightPanelMask", new Vector2(480, 1080), new Vector2(720, 0));
+        panel._rightPanelMask.HitTarget = false;
+        panel._evalProgress = Ui.Image(root, "EvalProgress", new Vector2(256, 16), new Vector2(720, -480));
+        panel._evalProgress.HitTarget = false;
+        panel._warningIcon = Ui.Image(root, "WarningIcon", new Vector2(160, 160), new Vector2(-760, 300));
+        panel._warningIcon.HitTarget = false;
+        panel._warningIcon.Color = Rgba.White.WithAlpha(0);
+        panel.FlashCardsRoot = Ui.Fill(root, "FlashCardsRoot").Node;
+        panel.FlashCardsRoot.Add<FlashCardOfModuleEnding>();
+
         panel.ResponseText = Ui.Text(root, "ResponseText", "", new Vector2(800, 60), 24);
         panel.EmotionText = Ui.Text(root, "EmotionText", "", new Vector2(800, 60), 24);
         panel.InterruptText = Ui.Text(root, "InterruptText", "", new Vector2(800, 60), 24);
+        foreach (var text in new[] { panel.ResponseText, panel.EmotionText, panel.InterruptText })
+            text.Node.SetActive(false);
+
+        Ui.Button(hud, "PauseButton", new Vector2(120, 120), new Vector2(-860, -440))
+            .Clicked.Bind(panel, static p => p.OnPauseButtonClick());
         var exit = Ui.Button(root, "ExitButton", new Vector2(160, 160), new Vector2(-860, 440));
         exit.Clicked.Bind(panel, static p => p.OnBackBtnClick());
         panel.ExitButton = exit.Node;
+        exit.Node.SetActive(false);
         var next = Ui.Button(root, "NextButton", new Vector2(160, 160), new Vector2(860, -440));
         next.Clicked.Bind(panel, static p => p.OnNextBtcClick());
         panel.NextButton = next.Node;
@@ -43,12 +129,66 @@ public class LessonPanel : UIPanel
         return root;
     }
 
+    private static UiRect Dot(Node parent, string name, float x)
+    {
+        var dot = Ui.Image(parent, name, new Vector2(DotSize, DotSize), new Vector2(x, 0));
+        dot.HitTarget = false;
+        dot.Node.SetActive(false);
+        return dot.Rect;
+    }
+
+    // The star artwork is a skeleton the template names; without its data the graphic stays empty.
+    private static UiSkeleton AddSkeletonHolder(Node parent, string name, Vector2 pos)
+    {
+        var rect = Ui.Rect(parent, name, new Vector2(120, 120), pos);
+        var skeleton = rect.Node.Add<UiSkeleton>();
+        skeleton.HitTarget = false;
+        return skeleton;
+    }
+
     public override void OnOpen()
     {
         base.OnOpen();
-        StandIns.Announce(nameof(LessonPanel), "holds the modules and the end buttons; word cards call back at once");
+        if (recoding.IsAlive())
+            recoding!.RState = Recoding.RecodingState.NONE;
         BackBtnCall = DoNextCourse;
         NextBtnCall = DoNextCourse;
+        var (w, _) = CanvasSize();
+        var waveWidth = _teacherWave?.Get<UiRect>()?.Width ?? 0;
+        if (waveWidth > 0 && w > 0)
+        {
+            var k = w * 0.25f * 0.2f / waveWidth;
+            foreach (var n in new[] { _teacherWave, _studentWave, _soundDots?.Node })
+            {
+                if (n.IsAlive())
+                    n!.LocalScale = new Vector3(k);
+            }
+        }
+        if (_rightPanelMask.IsAlive())
+        {
+            _rightPanelMask!.Color = Rgba.White.WithAlpha(0);
+            _barLength = _rightPanelMask.Rect.Width / 2f;
+        }
+        _evalProgress?.Node.SetActive(false);
+        ShowStar();
+    }
+
+    protected override void OnEnabled()
+    {
+        _subscribed = ApplicationManager.Platform;
+        if (_subscribed == null)
+            return;
+        _subscribed.OnGetReadVolume += OnGetReadVolume;
+        _subscribed.OnGetTeacherVolume += OnGetTeacherVolume;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_subscribed == null)
+            return;
+        _subscribed.OnGetReadVolume -= OnGetReadVolume;
+        _subscribed.OnGetTeacherVolume -= OnGetTeacherVolume;
+        _subscribed = null;
     }
 
     public void BeginLesson()
@@ -56,14 +196,201 @@ public class LessonPanel : UIPanel
         HudObject?.SetActive(true);
     }
 
-    public void SetTeacherSpeak(bool state) => TeacherSpeaking = state;
+    // ---- stars ------------------------------------------------------------------------------------
+
+    /// <summary>The child's total plus this lesson's stars, capped by what may still be earned today.</summary>
+    public void ShowStar()
+    {
+        if (StarText == null)
+            return;
+        var users = UserDataManager.TryGet();
+        var lesson = LessonManager.TryGet()?.CurrentStar ?? 0;
+        var shown = Math.Min(users?.DayRemainStar ?? 0, lesson) + (users?.StarTotal ?? 0);
+        StarText.Text = string.Format(CultureInfo.InvariantCulture, "{0}", shown);
+    }
+
+    public void PlayStarAnimation(float delay)
+    {
+        if (_starRoutine != null)
+            StopRoutine(_starRoutine);
+        _starRoutine = StartRoutine(StarAnimation(delay));
+    }
+
+    private IEnumerator StarAnimation(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        var track = StarSpine.IsAlive() ? StarSpine!.Play(0, "animation", false) : null;
+        ShowStar();
+        if (track == null)
+            yield break;
+        yield return Wait.Until(() => track.IsComplete || !StarSpine.IsAlive());
+        if (StarSpine.IsAlive())
+            StarSpine!.Play(0, "Idle", true);
+    }
+
+    // ---- recording and the sound dots -------------------------------------------------------------
+
+    public void ShowRecord(Action<Recoding?>? callBack)
+    {
+        var scene = LessonScene.Current;
+        if (scene != null)
+        {
+            ApplicationManager.Platform?.EventTrack("RecordType", JsonTool.ToJson(new RecordType { IsAuto = scene.IsAuto }));
+            if (scene.IsAuto)
+            {
+                if (recoding.IsAlive())
+                    recoding!.RState = Recoding.RecodingState.NONE;
+                callBack?.Invoke(recoding);
+                return;
+            }
+        }
+        if (recoding.IsAlive())
+            recoding!.RState = Recoding.RecodingState.Begin;
+        if (bt_record == null)
+            return;
+        bt_record.Clicked.Clear();
+        bt_record.Clicked.Add(() =>
+        {
+            if (recoding.IsAlive())
+                recoding!.RState = Recoding.RecodingState.Recording;
+            callBack?.Invoke(recoding);
+        });
+    }
+
+    public void SetStudentSpeaker()
+    {
+        SetSoundWave(true);
+        _isDisplaySoundDot = true;
+        if (LessonManager.TryGet() is { } runner)
+            runner.VoiceVolume = 0;
+        StickerManager.Current?.ShowWaitingRecord3D();
+    }
 
     public void SetMicInactive()
     {
+        SetSoundWave(false);
+        _isDisplaySoundDot = false;
+        StickerManager.Current?.HideWaitingRecord3D();
     }
 
+    public void SetSoundWave(bool state)
+    {
+        _volume = 0;
+        SetDots(state, SoundDot1, SoundDot2, SoundDot3);
+    }
+
+    public void SetTeacherSpeak(bool state)
+    {
+        teacher_volume = 0;
+        _isDisplayTeacherSoundDot = state;
+        SetDots(state, TeacherSoundDot1, TeacherSoundDot2, TeacherSoundDot3);
+    }
+
+    private static void SetDots(bool state, params UiRect?[] dots)
+    {
+        foreach (var dot in dots)
+        {
+            if (!dot.IsAlive())
+                continue;
+            dot!.Node.SetActive(state);
+            dot.SizeDelta = new Vector2(DotSize, DotSize);
+        }
+    }
+
+    public void OnGetReadVolume(object? sender, StringEventArgs args)
+    {
+        c_volume = Math.Max(ParseLevel(args.Message) - 15f, 0f);
+        if (recoding.IsAlive())
+            recoding!.Value = c_volume / 100f;
+    }
+
+    public void OnGetTeacherVolume(object? sender, StringEventArgs args) => OnTeacherVolumeChange(ParseLevel(args.Message));
+
+    public void OnTeacherVolumeChange(float v) => teacher_c_volume = Math.Max(v - 20f, 0f);
+
+    private static float ParseLevel(string? text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : 0f;
+
+    protected override void OnFrame()
+    {
+        var dt = (float)Clock.Delta;
+        soundwaveTime += dt;
+        if (_isDisplaySoundDot)
+        {
+            _volume = Ease(_volume, c_volume);
+            if (_volume > 1)
+            {
+                var wobble1 = MathF.Sin(10 * soundwaveTime) * 10 + 10;
+                var wobble2 = MathF.Cos(10 * soundwaveTime) * 10 + 10;
+                Size(SoundDot1, _volume / 35f * 400f + DotSize + wobble1);
+                Size(SoundDot2, _volume / 35f * 200f + DotSize + wobble2);
+                Size(SoundDot3, _volume / 35f * 200f + DotSize + wobble2);
+            }
+            else
+            {
+                Size(SoundDot1, DotSize);
+                Size(SoundDot2, DotSize);
+                Size(SoundDot3, DotSize);
+            }
+        }
+        if (_isDisplayTeacherSoundDot)
+        {
+            teacher_volume = Ease(teacher_volume, teacher_c_volume);
+            var big = teacher_volume > 1;
+            Size(TeacherSoundDot1, big ? teacher_volume / 40f * 400f + DotSize : DotSize);
+            Size(TeacherSoundDot2, big ? teacher_volume / 40f * 200f + DotSize : DotSize);
+            Size(TeacherSoundDot3, big ? teacher_volume / 40f * 200f + DotSize : DotSize);
+        }
+    }
+
+    // The shown level halves its distance to the target each frame until it is within 0.01.
+    private static float Ease(float shown, float target) =>
+        Math.Abs(shown - target) > 0.01f ? shown + (target - shown) * 0.5f : shown;
+
+    private static void Size(UiRect? dot, float height)
+    {
+        if (dot.IsAlive())
+            dot!.SizeDelta = new Vector2(DotSize, height);
+    }
+
+    // ---- evaluation countdown -------------------------------------------------------------------
+
+    public void SetEvalProgressStart(float time)
+    {
+        if (_evalProgressCor != null)
+            StopRoutine(_evalProgressCor);
+        _evalProgressCor = StartRoutine(EvalProgress(time));
+    }
+
+    /// <summary>Hides the bar and stops its countdown, so one still in its start delay cannot bring it back.</summary>
     public void SetEvalProgressEnd()
     {
+        if (_evalProgressCor != null)
+        {
+            StopRoutine(_evalProgressCor);
+            _evalProgressCor = null;
+        }
+        _evalProgress?.Node.SetActive(false);
+    }
+
+    private IEnumerator EvalProgress(float time)
+    {
+        yield return Wait.Seconds(Const.VAD_START_TIME);
+        var bar = _evalProgress;
+        if (!bar.IsAlive())
+            yield break;
+        bar!.Node.SetActive(true);
+        var height = bar.Rect.Height;
+        bar.Rect.SizeDelta = new Vector2(_barLength, height);
+        var t = 0f;
+        while (t < time)
+        {
+            bar.Rect.SizeDelta = new Vector2(_barLength * (time - t) / time, height);
+            yield return Wait.NextFrame;
+            t += (float)Clock.Delta;
+        }
+        bar.Node.SetActive(false);
+        _evalProgressCor = null;
     }
 
     /// <summary>The microphone off and its countdown over.</summary>
@@ -80,17 +407,43 @@ public class LessonPanel : UIPanel
         SetEvalProgressEnd();
     }
 
-    public void InitFlashCardOfModuleEnding()
+    // ---- the right-hand mask --------------------------------------------------------------------
+
+    public void SetRightMaskAlpha() => FadeMask(0f, 1f);
+
+    public void ResetRightMaskAlpha() => FadeMask(1f, 0f);
+
+    private void FadeMask(float from, float to)
     {
+        if (_maskFade != null)
+            StopRoutine(_maskFade);
+        _maskFade = StartRoutine(MaskFade(from, to));
     }
 
-    public void ShowFlashCardOnModulesEnding(Action? callBack, bool reviewCard)
+    private IEnumerator MaskFade(float from, float to)
     {
-        callBack?.Invoke();
+        var alpha = from;
+        var step = to > from ? 1f : -1f;
+        while (_rightPanelMask.IsAlive() && (step > 0 ? alpha < to : alpha > to))
+        {
+            _rightPanelMask!.Color = Rgba.White.WithAlpha(Math.Clamp(alpha, 0f, 1f));
+            yield return Wait.NextFrame;
+            alpha += step * (float)Clock.Delta;
+        }
+        if (_rightPanelMask.IsAlive())
+            _rightPanelMask!.Color = Rgba.White.WithAlpha(to);
+        _maskFade = null;
     }
 
-    public void HideFlashCardOnModulesEnding()
+    // ---- buttons ----------------------------------------------------------------------------------
+
+    public void OnPauseButtonClick()
     {
+        if (ExitButton is { } exit && exit.IsAlive() && exit.ActiveSelf)
+            return;
+        if (NextButton is { } next && next.IsAlive() && next.ActiveSelf)
+            return;
+        LessonManager.TryGet()?.OnPauseBtnClick();
     }
 
     public void OnBackBtnClick() => RunOnce(ref BackBtnCall);
@@ -105,6 +458,55 @@ public class LessonPanel : UIPanel
     }
 
     public void DoNextCourse() => LessonManager.TryGet()?.RetryLesson(RetryType.Finished);
+
+    public void TurnOutText()
+    {
+        open = !open;
+        ApplicationManager.Instance.ShowDebug = open;
+        foreach (var text in new[] { ResponseText, EmotionText, InterruptText })
+            text?.Node.SetActive(open);
+    }
+
+    // ---- word cards -------------------------------------------------------------------------------
+
+    public void InitFlashCardOfModuleEnding()
+    {
+        _wordCards = FlashCardsRoot?.Get<FlashCardOfModuleEnding>();
+        _wordCards?.Init();
+    }
+
+    /// <summary>
+    /// The card holder is bound only in vocabulary courses; elsewhere the callback still runs at once, because the
+    /// module switch waits for it.
+    /// </summary>
+    public void ShowFlashCardOnModulesEnding(Action? callBack, bool reviewCard)
+    {
+        if (!_wordCards.IsAlive())
+        {
+            callBack?.Invoke();
+            return;
+        }
+        _wordCards!.Node.SetActive(true);
+        _wordCards.ShowCards(reviewCard, callBack);
+    }
+
+    public void HideFlashCardOnModulesEnding()
+    {
+        if (!FlashCardsRoot.IsAlive())
+            return;
+        FlashCardsRoot!.LocalPosition = _flashCardsRootPos;
+        Tweens.MoveTo(FlashCardsRoot, _flashCardsRootPos + new Vector3(2500, 0, 0), 1, local: true)
+            .SetEase(Plexo.Engine.Ease.InOutBack)
+            .OnDone(ResetFlashCardsRoot);
+    }
+
+    public void ResetFlashCardsRoot()
+    {
+        if (FlashCardsRoot.IsAlive())
+            FlashCardsRoot!.LocalPosition = _flashCardsRootPos;
+        if (_wordCards.IsAlive())
+            _wordCards!.ResetCards();
+    }
 
     // ---- fitting a rectangle into the lesson area ------------------------------------------------
 
@@ -123,7 +525,7 @@ public class LessonPanel : UIPanel
     public void SetPageLocalPos(UiRect re, float wightPercent, float heightPercent, bool offsetRight, bool Up4)
     {
         var (w, h) = CanvasSize();
-        var getPos = new Vector3(offsetRight ? (0.9f * w - h) / 10f : 0f, 0, 0);
+        getPos = new Vector3(offsetRight ? (0.9f * w - h) / 10f : 0f, 0, 0);
         Fit(re, 0.75f * w * wightPercent, h * heightPercent);
         if (Up4)
             re.SetAnchors(new Vector2(0.5f, 0.52f), new Vector2(0.5f, 0.52f));
@@ -131,16 +533,18 @@ public class LessonPanel : UIPanel
             re.Node.LocalPosition = getPos;
     }
 
-    private static (float W, float H) CanvasSize()
+    private (float W, float H) CanvasSize()
     {
         var canvas = UIManager.TryGet()?.GetCanvas();
-        var size = canvas.IsAlive() ? canvas!.Node.Get<UiRect>()?.Size ?? Vector2.Zero : Vector2.Zero;
+        canvasRect = canvas.IsAlive() ? canvas!.Node.Get<UiRect>() : null;
+        var size = canvasRect?.Size ?? Vector2.Zero;
         return (size.X, size.Y);
     }
 
     // Keeps the aspect: the side that hits its limit first sets the scale.
-    private static void Fit(UiRect re, float a, float b)
+    private void Fit(UiRect re, float a, float b)
     {
+        screPoint = new Vector2(a, b);
         var w = re.Width;
         var h = re.Height;
         if (w <= 0 || h <= 0)

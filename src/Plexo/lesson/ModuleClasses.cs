@@ -7,10 +7,12 @@ public static class ModuleClasses
     public static readonly Type[] All =
     [
         typeof(StartClassModule),
+        typeof(StartVideoModule),
         typeof(BooksReview),
         typeof(LearnedVocabReview),
         typeof(MistakeReview),
         typeof(ReadAfterMeReviewModule),
         typeof(CurrentWeekVocabReview),
+        typeof(PostLessonModule),
     ];
 }

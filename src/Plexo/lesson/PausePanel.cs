@@ -1,33 +1,156 @@
 using System.Numerics;
 using Plexo.Engine;
+using SV.Proto.EventTrack;
+using Tools;
+using Utility;
 
 /// <summary>
-/// The pause menu: resume, leave the lesson, or skip to the next module. The lesson settings it also offers come
-/// with the lesson panels.
+/// The pause menu: resume, leave the lesson or skip to the next module, and the lesson's settings: the
+/// evaluation level, whole-book or part reading, and automatic or manual recording (the lesson scene's).
 /// </summary>
 public class PausePanel : UIPanel
 {
+    public const string EVAL_LV_PLAYERPRF = "EVAL_LV_PLAYERPRF";
+    public const string READ_WHOLE_BOOK_PLAYERPRF = "READ_WHOLE_BOOK_PLAYERPRF";
+    public const string ShowState = "PausePanelShow";
+
+    public UiButton? testButton;
+    public UiText? BlendshapesText;
+    public Node? debugGroup;
+    public UiButton? MRecord;
+    public UiImage? auto_img;
+    public Node? Bg;
     public Action? OnResumeCallBack;
     public Action? OnExitCallBack;
     public Action? OnNextClick;
+    public UiText? EchoText, EvalText, WholeBookText;
+    public UIEventListener? EchoBtn, EvalBtn, WholeBookBtn;
+    public Node? InfoTrans;
+    public UIEventListener? MaskPanel;
+    public StateAnimator? showAnim;
+    public UiButton? _readOption;
+    public Node? _partGO, _wholeGO;
+    public UiToggle? _tgEasy, _tgNormal, _tgHard;
+    public Node? _contentTrans;
 
     public static Node BuildTemplate()
     {
         var panel = UITemplates.PanelRoot<PausePanel>();
         var root = panel.Node;
-        Ui.Button(root, "ResumeButton", new Vector2(300, 160), new Vector2(0, 0), "Resume")
+        var anim = root.Add<StateAnimator>();
+        anim.Definition = new AnimatorDefinition { Name = "PausePanel" }.AddState(ShowState, 0.3f);
+        var content = Ui.Fill(root, "Content").Node;
+        panel._contentTrans = content;
+        Ui.Button(content, "ResumeButton", new Vector2(300, 160), new Vector2(0, -300), "Resume")
             .Clicked.Bind(panel, static p => p.ResumeLesson());
-        Ui.Button(root, "ExitButton", new Vector2(300, 160), new Vector2(-400, 0), "Exit")
+        Ui.Button(content, "ExitButton", new Vector2(300, 160), new Vector2(-400, -300), "Exit")
             .Clicked.Bind(panel, static p => p.RetryLesson());
-        Ui.Button(root, "NextButton", new Vector2(300, 160), new Vector2(400, 0), "Next")
+        Ui.Button(content, "NextButton", new Vector2(300, 160), new Vector2(400, -300), "Next")
             .Clicked.Bind(panel, static p => p.ForceNextModule());
+
+        panel.Bg = Ui.Rect(content, "RecordBg", new Vector2(420, 120), new Vector2(-300, 300)).Node;
+        panel.MRecord = Ui.Button(panel.Bg, "MRecord", new Vector2(120, 120), new Vector2(140, 0));
+        Ui.Image(panel.MRecord.Node, "Checkmark", new Vector2(80, 80)).HitTarget = false;
+        panel.auto_img = Ui.Image(panel.Bg, "auto_img", new Vector2(80, 80), new Vector2(-140, 0));
+        panel.auto_img.HitTarget = false;
+
+        panel._tgEasy = Toggle(content, "Easy", -300);
+        panel._tgNormal = Toggle(content, "Normal", 0);
+        panel._tgHard = Toggle(content, "Hard", 300);
+
+        panel._readOption = Ui.Button(content, "ReadOption", new Vector2(300, 120), new Vector2(300, 300));
+        panel._partGO = Ui.Text(panel._readOption.Node, "Part", "Part", new Vector2(280, 100), 36).Node;
+        panel._wholeGO = Ui.Text(panel._readOption.Node, "WholeBook", "Whole book", new Vector2(280, 100), 36).Node;
+
+        panel.EchoBtn = Ui.Image(content, "EchoInfo", new Vector2(60, 60), new Vector2(-600, 100)).Node.Add<UIEventListener>();
+        panel.EvalBtn = Ui.Image(content, "EvalInfo", new Vector2(60, 60), new Vector2(-600, 0)).Node.Add<UIEventListener>();
+        panel.WholeBookBtn = Ui.Image(content, "WholeBookInfo", new Vector2(60, 60), new Vector2(-600, 300)).Node.Add<UIEventListener>();
+        var mask = Ui.Image(root, "MaskPanel", new Vector2(1920, 1080));
+        mask.Color = Rgba.Black.WithAlpha(0.3f);
+        panel.MaskPanel = mask.Node.Add<UIEventListener>();
+        mask.Node.SetActive(false);
+        panel.InfoTrans = Ui.Rect(root, "InfoTrans", new Vector2(600, 200), new Vector2(0, 0)).Node;
+        panel.EchoText = Ui.Text(panel.InfoTrans, "EchoText", "The child reads after the teacher.", new Vector2(580, 180), 28);
+        panel.EvalText = Ui.Text(panel.InfoTrans, "EvalText", "How strictly the child's speech is judged.", new Vector2(580, 180), 28);
+        panel.WholeBookText = Ui.Text(panel.InfoTrans, "WholeBookText", "Read the whole book or a part of it.", new Vector2(580, 180), 28);
+
+        panel.debugGroup = Ui.Rect(root, "debugGroup", new Vector2(600, 400), new Vector2(600, 0)).Node;
+        panel.testButton = Ui.Button(panel.debugGroup, "testButton", new Vector2(200, 80), new Vector2(0, 120), "Debug");
+        var blend = Ui.Button(panel.debugGroup, "BlendshapesButton", new Vector2(200, 80), new Vector2(0, 20), "");
+        blend.Clicked.Bind(panel, static p => p.SwitchBlendshapesScale());
+        panel.BlendshapesText = Ui.Text(blend.Node, "BlendshapesText", "Adjust BS Off", new Vector2(200, 80), 24);
+        Ui.Button(panel.debugGroup, "ClearPrefsButton", new Vector2(200, 80), new Vector2(0, -80), "Clear")
+            .Clicked.Bind(panel, static p => p.ClearPlayerPref());
         return root;
+    }
+
+    private static UiToggle Toggle(Node parent, string name, float x)
+    {
+        var toggle = Ui.Image(parent, name, new Vector2(200, 100), new Vector2(x, 0)).Node.Add<UiToggle>();
+        toggle.Checkmark = Ui.Image(toggle.Node, "Checkmark", new Vector2(60, 60));
+        toggle.Checkmark.HitTarget = false;
+        // The three behave as one group: switching one on switches the others off.
+        toggle.Changed.Bind(toggle, static (t, on) => t.Node.GetInParents<PausePanel>()?.OnLevelToggle(t, on));
+        return toggle;
     }
 
     public override void OnOpen()
     {
+        showAnim = Node.Get<StateAnimator>();
         base.OnOpen();
-        StandIns.Announce(nameof(PausePanel), "offers resume, exit and next; the lesson settings come later");
+        ScaleContent();
+        MRecord?.Clicked.Clear();
+        testButton?.Clicked.Clear();
+        testButton?.Clicked.Add(testClick);
+        var scene = LessonScene.Current;
+        if (scene != null)
+        {
+            ShowSwitch(!scene.IsAuto);
+        }
+        else
+        {
+            Bg?.SetActive(false);
+            MRecord?.Node.SetActive(false);
+        }
+        MRecord?.Clicked.Add(() =>
+        {
+            if (LessonScene.Current is not { } running)
+                return;
+            running.IsAuto = !running.IsAuto;
+            ShowSwitch(!running.IsAuto);
+            running.SaveSetting();
+        });
+        if (BlendshapesText != null)
+            BlendshapesText.Text = LessonManager.TryGet()?.IsAdjustBlendshapes == true ? "Adjust BS On" : "Adjust BS Off";
+        debugGroup?.SetActive(false);
+        InitToggleState();
+        InitWholeBook();
+        if (WholeBookBtn != null)
+            WholeBookBtn.OnClick += OnWholeBookInfoPointerEnter;
+        if (EvalBtn != null)
+            EvalBtn.OnClick += OnEvalInfoPointerEnter;
+        if (EchoBtn != null)
+            EchoBtn.OnClick += OnEchoInfoPointerEnter;
+        if (MaskPanel != null)
+            MaskPanel.OnClick += OnInfoPointerExit;
+        InfoTrans?.SetActive(false);
+        showAnim?.Play(ShowState, -1, 0);
+    }
+
+    /// <summary>
+    /// 1.3 on screens of 2:1 and wider, else 1. The whole-number ratio of a portrait screen is 0, which would make
+    /// the menu vanish, so the scale never goes below 1.
+    /// </summary>
+    public static float ContentScale(int width, int height)
+    {
+        var q = height > 0 ? width / height : 1;
+        return q >= 2 ? 1.3f : 1f;
+    }
+
+    private void ScaleContent()
+    {
+        if (_contentTrans.IsAlive())
+            _contentTrans!.LocalScale = new Vector3(ContentScale(Device.ScreenWidth, Device.ScreenHeight));
     }
 
     public void ShowUI(Action? onResume, Action? onExit, Action? onNext)
@@ -38,10 +161,15 @@ public class PausePanel : UIPanel
     }
 
     // The runner's resume closes this panel.
-    public void ResumeLesson() => OnResumeCallBack?.Invoke();
+    public void ResumeLesson()
+    {
+        PlayClick();
+        OnResumeCallBack?.Invoke();
+    }
 
     public void RetryLesson()
     {
+        PlayClick();
         Close();
         OnExitCallBack?.Invoke();
     }
@@ -50,5 +178,145 @@ public class PausePanel : UIPanel
     {
         Close();
         OnNextClick?.Invoke();
+    }
+
+    // ---- settings -------------------------------------------------------------------------------------
+
+    private void ShowSwitch(bool manual)
+    {
+        auto_img?.Node.SetActive(!manual);
+        MRecord?.Node.Find("Checkmark")?.SetActive(manual);
+        PlayClick();
+    }
+
+    // Setting the toggles from the stored level sends nothing.
+    private void InitToggleState()
+    {
+        var level = StoredPrefs.HasKey(EVAL_LV_PLAYERPRF) ? StoredPrefs.GetInt(EVAL_LV_PLAYERPRF) : 0;
+        var on = level switch
+        {
+            1 => _tgHard,
+            -1 => _tgEasy,
+            _ => _tgNormal,
+        };
+        foreach (var toggle in new[] { _tgEasy, _tgNormal, _tgHard })
+            toggle?.SetWithoutNotify(toggle == on);
+    }
+
+    private void OnLevelToggle(UiToggle changed, bool on)
+    {
+        // One level is always chosen: the chosen one cannot be switched off by itself.
+        if (!on && !new[] { _tgEasy, _tgNormal, _tgHard }.Any(t => t?.IsOn == true))
+        {
+            changed.SetWithoutNotify(true);
+            return;
+        }
+        if (on)
+        {
+            foreach (var toggle in new[] { _tgEasy, _tgNormal, _tgHard })
+            {
+                if (toggle != null && toggle != changed)
+                    toggle.SetWithoutNotify(false);
+            }
+        }
+        OnEvalTgChanged(on);
+    }
+
+    public void OnEvalTgChanged(bool select)
+    {
+        if (select)
+        {
+            var level = _tgEasy?.IsOn == true ? -1 : _tgNormal?.IsOn == true ? 0 : 1;
+            Const.EVAL_LV_PLAYERPRF = level;
+            StoredPrefs.SetInt(EVAL_LV_PLAYERPRF, level);
+            Extends.Print("EventTrack - ThreWeight: " + (level + 2));
+            ApplicationManager.Platform?.EventTrack("ThreWeight", JsonTool.ToJson(new ThreWeight { Threweight = level + 2 }));
+        }
+        PlayClick();
+    }
+
+    private void InitWholeBook()
+    {
+        var whole = StoredPrefs.GetInt(READ_WHOLE_BOOK_PLAYERPRF);
+        _partGO?.SetActive(whole == 0);
+        _wholeGO?.SetActive(whole == 1);
+        _readOption?.Clicked.Clear();
+        _readOption?.Clicked.Add(OnReadOptionClick);
+    }
+
+    public void OnReadOptionClick()
+    {
+        var toWhole = _partGO?.ActiveSelf == true;
+        _partGO?.SetActive(!toWhole);
+        _wholeGO?.SetActive(toWhole);
+        StoredPrefs.SetInt(READ_WHOLE_BOOK_PLAYERPRF, toWhole ? 1 : 0);
+    }
+
+    // ---- the info pop-up --------------------------------------------------------------------------------
+
+    public void OnEchoInfoPointerEnter(PointerEvent? e) => ShowInfo(EchoText, EchoBtn);
+
+    public void OnEvalInfoPointerEnter(PointerEvent? e) => ShowInfo(EvalText, EvalBtn);
+
+    public void OnWholeBookInfoPointerEnter(PointerEvent? e) => ShowInfo(WholeBookText, WholeBookBtn);
+
+    private void ShowInfo(UiText? text, UIEventListener? button)
+    {
+        MaskPanel?.Node.SetActive(true);
+        foreach (var t in new[] { EchoText, EvalText, WholeBookText })
+            t?.Node.SetActive(t == text);
+        if (InfoTrans.IsAlive())
+        {
+            InfoTrans!.SetActive(true);
+            if (button.IsAlive())
+            {
+                var p = InfoTrans.Position;
+                InfoTrans.Position = new Vector3(p.X, button!.Node.Position.Y, p.Z);
+            }
+        }
+        PlayClick();
+    }
+
+    public void OnInfoPointerExit(PointerEvent? e)
+    {
+        PlayClick();
+        MaskPanel?.Node.SetActive(false);
+        InfoTrans?.SetActive(false);
+    }
+
+    private static void PlayClick() => AudioManager.Instance.PlayAudioClip("PauseClick", 0.2f, false);
+
+    // ---- developer controls (debugGroup, hidden in every lesson) ------------------------------------
+
+    public void testClick()
+    {
+        var panel = UIManager.TryGetUI<LessonPanel>();
+        if (panel.IsAlive())
+            panel!.TurnOutText();
+    }
+
+    public void SwitchBlendshapesScale()
+    {
+        var runner = LessonManager.TryGet();
+        if (runner == null)
+            return;
+        runner.IsAdjustBlendshapes = !runner.IsAdjustBlendshapes;
+        if (BlendshapesText != null)
+            BlendshapesText.Text = runner.IsAdjustBlendshapes ? "Adjust BS On" : "Adjust BS Off";
+    }
+
+    /// <summary>Removes every stored preference, every child's progress and the day switches included.</summary>
+    public void ClearPlayerPref()
+    {
+        StoredPrefs.DeleteAll();
+        Extends.PrintWarnning("ClearPlayerPref: removed every stored preference (settings, progress records, day switches)");
+    }
+
+    public void SetAllChildHide()
+    {
+        for (var i = Node.ChildCount - 1; i >= 0; i--)
+            Node.Child(i).SetActive(false);
+        if (Node.Get<UiImage>() is { } own)
+            own.Enabled = false;
     }
 }

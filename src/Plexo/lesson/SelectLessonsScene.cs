@@ -1,15 +1,16 @@
-using Plexo.Engine;
-
-/// <summary>Scene controller of the development lesson list: opens the start panel; the list itself is not built yet.</summary>
+/// <summary>Scene controller of the development lesson list: opens the development start panel, and closes the mode menu on leaving.</summary>
 [NeedLoadScene("SelectLessons")]
-public class SelectLessonsScene : AppScene, IPlaceholderScene
+public class SelectLessonsScene : AppScene
 {
-    public string Reached => "SelectLessonsScene";
-
     public override void Loaded()
     {
         base.Loaded();
         UIManager.Instance.OpenUIPanel<StartAppPanel>(RenderType.Nomarl);
-        StartRoutine(PlaceholderScene.Wait(this));
+    }
+
+    public override void Unload()
+    {
+        base.Unload();
+        UIManager.TryClose<SelectModePanel>();
     }
 }

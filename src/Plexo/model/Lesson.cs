@@ -61,6 +61,11 @@ public sealed partial class Lesson
 
     internal static string WithSpineAnimationAsObject(string json)
     {
+        // Most documents never name the field; a key spelled with escapes could, so those are read in full.
+        if (!json.Contains("spine_animation", StringComparison.Ordinal)
+            && !json.Contains("spineAnimation", StringComparison.Ordinal)
+            && !json.Contains("\\u00", StringComparison.Ordinal))
+            return json;
         var bytes = Encoding.UTF8.GetBytes(json);
         var spans = new List<(int Start, int End)>();
         try

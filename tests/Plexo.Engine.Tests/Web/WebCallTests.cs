@@ -6,7 +6,7 @@ namespace Plexo.Engine.Tests.Web;
 
 public class WebCallTests
 {
-    static (World, MemoryTransport) NewWorld()
+    internal static (World, MemoryTransport) NewWorld()
     {
         var t = new MemoryTransport();
         return (World.Enter(new WorldOptions { Web = t }), t);

@@ -17,11 +17,12 @@ internal sealed class DeliveryRig : IDisposable
     public readonly World World;
     public readonly FaultTransport Web = new();
 
-    public DeliveryRig()
+    /// <param name="createFile">The world's file hook, for faults of the disk.</param>
+    public DeliveryRig(Func<string, Stream>? createFile = null)
     {
         Directory.CreateDirectory(Path.Combine(Course.Root, "files"));
         Host = NativeStandIn.Start(Course.Root);
-        World = Host.EnterWorld(new WorldOptions { Web = Web });
+        World = Host.EnterWorld(new WorldOptions { Web = Web, CreateFile = createFile });
     }
 
     public string Base => Host.BaseUrl;

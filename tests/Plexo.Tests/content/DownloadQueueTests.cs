@@ -166,9 +166,9 @@ public class DownloadQueueTests
 
     [Theory]
     [MemberData(nameof(BadBodies))]
-    public void BadInputFailsClearlyAndLeavesNoFileUnderTheFinalName(string fault)
+    public async Task BadInputFailsClearlyAndLeavesNoFileUnderTheFinalName(string fault)
     {
-        using var rig = new DeliveryRig();
+        using var rig = new DeliveryRig(fault == "disk full" ? FullDisk.After(10_000) : null);
         var body = Body("bad", 50_000);
         var md5 = Md5Tool.GetMd5Hash(body, false);
         string? expected = md5;
@@ -180,21 +180,21 @@ public class DownloadQueueTests
             case "error page": rig.Web.Routes[path] = _ => FaultTransport.ErrorPage(HttpStatusCode.InternalServerError); expected = null; break;
             case "wrong mapping md5": rig.Web.Routes[path] = _ => FaultTransport.Ok(body); expected = new string('0', 32); break;
             case "wrong query md5": rig.Web.Routes[path] = _ => FaultTransport.Ok(body); expected = null; query = "?md5=" + new string('f', 32); break;
-            case "disk full": rig.Web.Routes[path] = _ => FaultTransport.Ok(body); CacheFiles.FaultAfterBytes = 10_000; break;
+            case "disk full": rig.Web.Routes[path] = _ => FaultTransport.Ok(body); break;
         }
         var url = new UrlParser(FaultTransport.FaultBase + path + query, null, expected);
         Assert.True(rig.Manager.TryAddDownLoadFile(url));
         var failures = new List<string>();
         rig.Manager.BeginDownload(failures.Add);
-        Assert.True(rig.World.RunUntil(() => rig.Manager.GetNeedDownloadFileCount() == 0, 30));
+        Assert.True(rig.Pump(() => rig.Manager.GetNeedDownloadFileCount() == 0, 30));
+        await rig.World.WhenIoSettledAsync().WaitAsync(TimeSpan.FromMinutes(1));
 
         Assert.Single(failures);
         Assert.Equal(4, rig.Web.FaultRequests.Count);
         Assert.Empty(Directory.GetFiles(rig.Cache));
-        if (fault == "disk full")
-            Assert.Equal(new[] { "-5", "-5", "-5", "-5" }, ContentHost.RaisedExitCodes);
-        else
-            Assert.Empty(ContentHost.RaisedExitCodes);
+        // Without a shell, the exit with a code is the error line of content delivery.
+        var exits = rig.World.Log.Entries.Count(e => e.Text == "ExitPlexo:-5");
+        Assert.Equal(fault == "disk full" ? 4 : 0, exits);
         if (fault.StartsWith("wrong"))
             Assert.Contains(rig.World.Log.Entries, e => e.Kind == LogKind.Error && (e.Text.StartsWith("Md5 check failure:") || e.Text.StartsWith("Downloaded:" + md5 + " But Path Md5:")));
     }
@@ -251,15 +251,140 @@ public class DownloadQueueTests
     }
 
     [Fact]
-    public void AUrlWithoutACacheNameFailsInsteadOfNamingTheFolder()
+    public void AUrlWithoutACacheNameIsRefusedAndTheRestDownload()
     {
         using var rig = new DeliveryRig();
-        Assert.True(rig.Manager.TryAddDownLoadFile("nofolder"));
+        var one = rig.Serve("g/one.bin", Body("one"));
+        Assert.True(rig.Manager.TryAddDownLoadFile(one));
+        Assert.False(rig.Manager.TryAddDownLoadFile("nofolder"));
+        Assert.True(rig.Manager.TryAddDownLoadFile(rig.Serve("g/two.bin", Body("two"))));
+        Assert.Contains(rig.World.Log.Entries, e => e.Kind == LogKind.Error && e.Text == "No cache file name for:nofolder");
+
         var failures = new List<string>();
         rig.Manager.BeginDownload(failures.Add);
-        rig.World.RunFrames(3);
-        Assert.Equal(new[] { "nofolder" }, failures);
-        Assert.Contains(rig.World.Log.Entries, e => e.Text == "No cache file name for:nofolder");
+        Assert.True(rig.Pump(() => rig.Manager.GetNeedDownloadFileCount() == 0));
+        Assert.Empty(failures);
+        Assert.Equal(Body("one"), File.ReadAllBytes(Path.Combine(rig.Cache, "g___one.bin")));
+        Assert.Equal(Body("two"), File.ReadAllBytes(Path.Combine(rig.Cache, "g___two.bin")));
+    }
+
+    [Fact]
+    public void AFileQueuedDuringARunIsFetchedByThatRun()
+    {
+        using var rig = new DeliveryRig();
+        var slow = new FaultTransport.TrickleStream();
+        rig.Web.Routes["d/slow.bin"] = _ => FaultTransport.Trickle(slow);
+        rig.Web.Routes["d/late.bin"] = _ => FaultTransport.Ok(Body("late"));
+        rig.Manager.TryAddDownLoadFile(FaultTransport.FaultBase + "d/slow.bin");
+        var failures = new List<string>();
+        var run = rig.Manager.BeginDownload(failures.Add);
+        rig.World.RunFrames(6);
+        // Every other chain has ended on the empty stack; the new file still gets one.
+        Assert.True(rig.Manager.TryAddDownLoadFile(FaultTransport.FaultBase + "d/late.bin"));
+        Assert.True(rig.World.RunUntil(() => File.Exists(Path.Combine(rig.Cache, "d___late.bin")), 2));
+        Assert.Equal(1, rig.Manager.GetNeedDownloadFileCount());
+
+        slow.Push(new byte[10]);
+        slow.End();
+        Assert.True(rig.World.RunUntil(() => run.IsDone, 2));
+        Assert.Empty(failures);
+        Assert.Equal(1f, rig.Manager.TotalProgress);
+        Assert.Equal(new[] { "d/slow.bin", "d/late.bin" }, rig.Web.FaultRequests);
+    }
+
+    [Fact]
+    public async Task StopAllDownloadCancelsTransfersAndLeavesNothingBehind()
+    {
+        // Room for the first piece only: a write after the stop would be a disk-full exit.
+        using var rig = new DeliveryRig(FullDisk.After(150));
+        var slow = new FaultTransport.TrickleStream();
+        rig.Web.Routes["z/slow.bin"] = _ => FaultTransport.Trickle(slow);
+        rig.Web.Routes["z/stalled.bin"] = _ => FaultTransport.Stalled();
+        foreach (var n in new[] { "a", "b", "c", "d", "e", "f" })
+            rig.Web.Routes[$"z/{n}.bin"] = _ => FaultTransport.ErrorPage(HttpStatusCode.ServiceUnavailable);
+        foreach (var n in new[] { "a", "b", "c", "d", "e", "f", "stalled", "slow" })
+            Assert.True(rig.Manager.TryAddDownLoadFile(FaultTransport.FaultBase + $"z/{n}.bin"));
+        var failures = new List<string>();
+        var run = rig.Manager.BeginDownload(failures.Add);
+        rig.World.RunFrames(6);
+        slow.Push(new byte[100]);
+        Assert.Single(Directory.GetFiles(rig.Cache, "z___slow.bin.*" + CacheFiles.TempSuffix));
+        int requests = rig.Web.FaultRequests.Count;
+
+        rig.Manager.StopAllDownload();
+        slow.Push(new byte[100]);
+        await rig.World.WhenIoSettledAsync().WaitAsync(TimeSpan.FromMinutes(1));
+        rig.World.RunFor(30);
+
+        Assert.True(run.IsDone);
+        Assert.Empty(rig.Manager.Workers);
+        Assert.Equal(requests, rig.Web.FaultRequests.Count);
+        Assert.Empty(Directory.GetFiles(rig.Cache));
+        Assert.Empty(failures);
+        Assert.DoesNotContain(rig.World.Log.Entries, e => e.Text.StartsWith("ExitPlexo:", StringComparison.Ordinal) || e.Kind == LogKind.Exception);
+        Assert.Equal(0, rig.World.IoInFlight());
+    }
+
+    [Fact]
+    public void RetryWaitsRunOnRealTimeSoAPausedGameStillDownloads()
+    {
+        using var rig = new DeliveryRig();
+        rig.Web.Routes["p/file.bin"] = attempt => attempt < 3 ? FaultTransport.ErrorPage(HttpStatusCode.BadGateway) : FaultTransport.Ok(Body("p"));
+        rig.Manager.TryAddDownLoadFile(FaultTransport.FaultBase + "p/file.bin");
+        Clock.Scale = 0;
+        var failures = new List<string>();
+        rig.Manager.BeginDownload(failures.Add);
+        Assert.True(rig.World.RunUntil(() => rig.Manager.GetNeedDownloadFileCount() == 0, 10));
+        Assert.Empty(failures);
+        Assert.Equal(3, rig.Web.FaultRequests.Count);
+        Assert.Equal(0, Clock.Time);
+    }
+
+    [Fact]
+    public void ADownloadIsOnTheDiskBeforeItTakesItsFinalName()
+    {
+        var flushed = new List<(string Temp, bool FinalExisted)>();
+        using var rig = new DeliveryRig(path => new FlushRecorder(path, flushed));
+        var body = new byte[3 * 1024 * 1024 + 17];
+        new Random(3).NextBytes(body);
+        var md5 = Md5Tool.GetMd5Hash(body, false);
+        rig.Manager.TryAddDownLoadFile(new UrlParser(rig.Serve("big/file.ab", body), null, md5));
+        rig.Manager.BeginDownload(_ => Assert.Fail());
+        Assert.True(rig.Pump(() => rig.Manager.GetNeedDownloadFileCount() == 0));
+
+        var final = Path.Combine(rig.Cache, "big___file.ab");
+        var (temp, finalExisted) = Assert.Single(flushed);
+        Assert.StartsWith(final + ".", temp);
+        Assert.EndsWith(CacheFiles.TempSuffix, temp);
+        Assert.False(finalExisted);
+        Assert.Equal(body, File.ReadAllBytes(final));
+        Assert.Equal(md5, File.ReadAllText(final + ".md5"));
+    }
+
+    sealed class FlushRecorder(string path, List<(string, bool)> flushed) : FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None)
+    {
+        public override void Flush(bool flushToDisk)
+        {
+            if (flushToDisk)
+                lock (flushed) flushed.Add((Name, File.Exists(Name[..Name.LastIndexOf('.', Name.Length - CacheFiles.TempSuffix.Length - 1)])));
+            base.Flush(flushToDisk);
+        }
+    }
+
+    [Fact]
+    public void AStalledServerEndsByTheStallRuleWhileTheDriverWaitsForIo()
+    {
+        using var rig = new DeliveryRig();
+        rig.Web.Routes["st/never.bin"] = _ => FaultTransport.Stalled();
+        rig.Manager.TryAddDownLoadFile(FaultTransport.FaultBase + "st/never.bin");
+        var failures = new List<string>();
+        rig.Manager.BeginDownload(failures.Add);
+        // As a driver of simulated time steps: a stalled transfer costs it a millisecond of real time a frame.
+        for (int frame = 0; frame < 2000 && failures.Count == 0; frame++)
+            rig.World.StepWithIo(TimeSpan.FromMilliseconds(1));
+        Assert.Equal(new[] { FaultTransport.FaultBase + "st/never.bin" }, failures);
+        Assert.Equal(4, rig.Web.FaultRequests.Count);
+        Assert.Equal(4, rig.World.Log.Entries.Count(e => e.Kind == LogKind.Warning && e.Text.EndsWith(" But downed zero!")));
     }
 
     [Fact]
@@ -305,7 +430,7 @@ public class DownloadQueueTests
         rig.Manager.DownloadImageAsync(url, live, t => shown = t);
         rig.Manager.DownloadImageAsync(url + "?again=1", gone, t => lost = t);
         Destruction.Destroy(gone.Node);
-        Assert.True(rig.Pump(() => rig.Manager.Workers.Count == 0));
+        Assert.True(rig.Pump(() => shown != null && rig.Manager.Workers.Count == 0));
         Assert.Equal((12, 9), (shown!.Width, shown.Height));
         Assert.Null(lost);
     }
@@ -314,13 +439,20 @@ public class DownloadQueueTests
     public void AnAbandonedRunAlsoStopsSingleFileLoaders()
     {
         using var rig = new DeliveryRig();
-        rig.Web.Routes["x/slow.bin"] = _ => FaultTransport.Stalled();
+        var slow = new FaultTransport.TrickleStream();
+        rig.Web.Routes["x/slow.bin"] = _ => FaultTransport.Trickle(slow);
+        rig.Web.Routes["x/bad.bin"] = _ => FaultTransport.ErrorPage(HttpStatusCode.InternalServerError);
         bool called = false;
         var single = rig.Manager.TryDownloadOneFile(FaultTransport.FaultBase + "x/slow.bin", _ => called = true, false);
-        rig.Manager.TryAddDownLoadFile("nofolder");
+        rig.Manager.TryAddDownLoadFile(FaultTransport.FaultBase + "x/bad.bin");
         var failures = new List<string>();
         rig.Manager.BeginDownload(failures.Add);
-        rig.World.RunFrames(3);
+        // The single file keeps receiving, so only the abandoned run can stop it.
+        for (int i = 0; i < 4 && failures.Count == 0; i++)
+        {
+            rig.World.RunFor(4);
+            slow.Push(new byte[10]);
+        }
         Assert.Single(failures);
         Assert.False(single.IsAlive());
         Assert.Empty(rig.Manager.Workers);

@@ -27,10 +27,15 @@ public class ZipFileManagerTests : IDisposable
         }
     }
 
+    // The unpacking runs off the main thread; each frame waits for it to get on, as a driver of the frames does.
     bool Check(string version)
     {
         var r = ZipFileManager.Instance.StartRoutine(ZipFileManager.Instance.CheckZipFileVersion(version));
-        return world.RunUntil(() => r.IsDone, 10);
+        for (int frame = 0; frame < 1000 && !r.IsDone; frame++)
+        {
+            world.StepWithIo(TimeSpan.FromSeconds(10));
+        }
+        return r.IsDone;
     }
 
     string VersionText => File.ReadAllText(Path.Combine(Cache, ZipFileManager.VersionFile));
@@ -51,10 +56,32 @@ public class ZipFileManagerTests : IDisposable
             Assert.Equal(Md5Tool.GetMd5Hash(text), File.ReadAllText(Path.Combine(Cache, name + ".md5")));
         }
         Assert.Equal("2.1.0", VersionText);
+        // Read where it lies: no copy in the cache.
         Assert.False(File.Exists(Path.Combine(Cache, ZipFileManager.ZipName)));
-        Assert.Contains(world.Log.Entries, e => e.Text == "Deleted:" + Cache + "/" + ZipFileManager.ZipName);
         // Counted as cached: the mapping's MD5 matches the side file.
         Assert.False(DownloadManager.Instance.TryAddDownLoadFile(new UrlParser("http://h.test/x/b.ab", "a/b.ab", Md5Tool.GetMd5Hash("one"))));
+    }
+
+    [Fact]
+    public void AnEntryTooLargeForAFrameIsUnpackedBesideTheFramesWithItsSideFile()
+    {
+        var big = new byte[3 * 1024 * 1024 + 5];
+        new Random(5).NextBytes(big);
+        using (var zip = ZipFile.Open(ArchivePath, ZipArchiveMode.Create))
+        {
+            foreach (var (name, bytes) in new[] { ("small_1.txt", "a"u8.ToArray()), ("ab_big.ab", big), ("small_2.txt", "b"u8.ToArray()) })
+            {
+                using var s = zip.CreateEntry(name, CompressionLevel.Fastest).Open();
+                s.Write(bytes);
+            }
+        }
+        Assert.True(Check("6"));
+        Assert.Equal(big, File.ReadAllBytes(Path.Combine(Cache, "ab_big.ab")));
+        Assert.Equal(Md5Tool.GetMd5Hash(big, false), File.ReadAllText(Path.Combine(Cache, "ab_big.ab.md5")));
+        Assert.Equal(Md5Tool.GetMd5Hash("b"), File.ReadAllText(Path.Combine(Cache, "small_2.txt.md5")));
+        Assert.Equal(new[] { 1f / 3, 2f / 3, 1f, 1f }, panel.Progress);
+        Assert.Equal("6", VersionText);
+        Assert.Empty(Directory.GetFiles(Cache, "*" + CacheFiles.TempSuffix));
     }
 
     [Fact]
@@ -113,10 +140,8 @@ public class ZipFileManagerTests : IDisposable
         Assert.Equal(good, File.ReadAllText(Path.Combine(Cache, "good.txt")));
         Assert.False(File.Exists(Path.Combine(Cache, "broken.txt")));
         Assert.False(File.Exists(Path.Combine(Cache, "broken.txt.md5")));
-        Assert.False(File.Exists(Path.Combine(Cache, "broken.txt" + CacheFiles.TempSuffix)));
+        Assert.Empty(Directory.GetFiles(Cache, "broken.txt*" + CacheFiles.TempSuffix));
         Assert.False(File.Exists(Path.Combine(Cache, ZipFileManager.VersionFile)));
-        // The copy stays so that the failure can be looked at; the next start tries again.
-        Assert.True(File.Exists(Path.Combine(Cache, ZipFileManager.ZipName)));
         Assert.Contains(world.Log.Entries, e => e.Kind == LogKind.Exception);
     }
 

@@ -49,9 +49,13 @@ internal static partial class FarmSampleMedia
         AddBundles(farm, files);
         files["samples/courses/farm/replies/mobus/download/presign_urls.json"] = Presign(File.ReadAllText(Path.Combine(farm, "files/content/farm/lesson.json")));
         foreach (var (name, seconds) in new[] { ("AllModuleEnd_bgm", 3.0), ("Barking", 0.4), ("MonsterSound/classword_start", 2.0), ("MonsterSound/classreading_start", 2.0),
-                     ("MonsterSound/review_word_start", 2.0), ("MonsterSound/review_reading_start", 2.0), ("MonsterSound/AlphabetStart", 2.0) })
+                     ("MonsterSound/review_word_start", 2.0), ("MonsterSound/review_reading_start", 2.0), ("MonsterSound/AlphabetStart", 2.0),
+                     ("received_star", 0.2), ("PauseClick", 0.1), ("short_paper_slide", 0.3), ("RecordNotice", 0.3),
+                     ("MonsterSound/WatchItAlphabet", 1.5), ("Mippo/MippoVideoAgain", 1.5) })
             files[$"src/Plexo/resources/Sound/{name}.wav"] = Wav(seconds);
         files["src/Plexo/resources/Texture/OpenImage/Default.png"] = Png(64, 64, SKColors.Gold);
+        foreach (var reminder in new[] { "icn_guangxian", "icn_touxiang", "icn_shengyin", "icn_yaohuang" })
+            files[$"src/Plexo/resources/Texture/ReminderUI/{reminder}.png"] = Png(64, 64, SKColors.OrangeRed);
         return files;
     }
 

@@ -16,9 +16,15 @@ internal sealed class LessonRig : IDisposable
 {
     public const string Files = "http://files.test/";
 
-    public LessonRig()
+    /// <param name="wallStart">The calendar time at the start.</param>
+    public LessonRig(DateTime? wallStart = null)
     {
-        World = World.Enter(new WorldOptions { Host = new RecordingHost() });
+        World = World.Enter(new WorldOptions
+        {
+            Host = new RecordingHost(),
+            ResourcesDir = Plexo.DevHost.DevHost.ResourcesDir,
+            Wall = wallStart is { } start ? new SimulatedWallClock(start, TimeSpan.Zero) : null,
+        });
         Host = (RecordingHost)World.Host;
         App = FirstScene.Load();
         var controller = Node.Create("LessonController");

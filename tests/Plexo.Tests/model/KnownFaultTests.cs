@@ -37,6 +37,7 @@ public class KnownFaultTests
     [InlineData("""{"config": {"spine_animation": {"json": "a.json", "atlas": "a.txt", "png": "a.png"}}}""")]
     [InlineData("""{"config": {"spineAnimation": [{"json": "a.json"}], "spine_animation": []}}""")]
     [InlineData("""{"config": {"spine_animation": [], "settings": {"book_author": "x"}}, "config": {"spine_animation": [[1], {"a": []}]}}""")]
+    [InlineData("""{"config": {"spine\u005fanimation": [{"json": "a.json"}]}}""")]
     public void Both_forms_of_spine_animation_read_as_an_empty_message(string json)
     {
         var lesson = Lesson.ParseDocument(json);

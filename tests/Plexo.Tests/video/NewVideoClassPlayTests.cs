@@ -18,7 +18,7 @@ public class NewVideoClassPlayTests
             "record: PageStart 6 {\"Page\":0,",
             "record: StarOfPage 17 {\"StarNumber\":3}",
             "record: ModuleEnd 13 {\"ModuleName\":\"VideoTouchSubject0\"",
-            "host: EventTrack \"NewVideoClassInteraction\" {\"session_id\":\"VideoTouchSubject\",\"deal_result\":2}",
+            "host: EventTrack \"NewVideoClassInteraction\" \"{\"session_id\":\"VideoTouchSubject\",\"deal_result\":2}\"",
             "record: ModuleStart 4 {\"ModuleName\":\"VideoQuestionSubject1\"",
             "record: ModuleStart 4 {\"ModuleName\":\"VideoReadSubject2\"",
             "record: ModuleStart 4 {\"ModuleName\":\"VideoMultiClick3\"",

@@ -29,8 +29,8 @@ public class StartAppPanel : UIPanel
 
     public void GoToNextScene()
     {
-        // The course-type menu belongs to the development lesson list, which does not have one yet.
         Close();
+        ProtalManager.Instance.OpenModePanel();
     }
 
     public void StartTesselReleaseProject()

@@ -112,7 +112,8 @@ public class ExitTests
 
         Assert.Single(rig.CallsOf("ExitCourse"));
         Assert.Equal("-5", Assert.Single(rig.CallsOf("PlexoToNative")).Args[0]);
-        Assert.Equal(["-5", "-5", "-3"], ContentHost.RaisedExitCodes);
+        Assert.Equal(["Exit under way, code not sent again:-5", "Exit under way, code not sent again:-3"],
+            rig.World.Log.Entries.Select(e => e.Text).Where(t => t.StartsWith("Exit under way", StringComparison.Ordinal)));
     }
 
     [Fact]

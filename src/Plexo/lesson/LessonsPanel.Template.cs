@@ -1,0 +1,72 @@
+using System.Numerics;
+using Plexo.Engine;
+
+// The layout, registered under "UI/LessonsPanel": title, level and week choice, the swipe area with its strip of
+// cards, the page points, and the hidden card and point templates.
+public partial class LessonsPanel
+{
+    public static readonly Vector2 CardSize = new(400, 560);
+
+    public static Node BuildTemplate()
+    {
+        var (root, panel) = DevListLayout.Root<LessonsPanel>();
+
+        var area = Ui.Image(root, "DragArea", new Vector2(1920, 760), new Vector2(0, -20));
+        area.Color = Rgba.Clear;
+        var drag = area.Node.Add<SelectLessonDragMessage>();
+        drag.LimitedScope = new Vector2(-900, 900);
+        // The strip is the area's first child: the drag handler moves it.
+        panel.LessonsGrid = Ui.Rect(area.Node, "LessonsGrid", Vector2.Zero).Node;
+        panel.DragMes = drag;
+
+        panel.CourceType = Ui.Text(root, "CourceType", "", new Vector2(600, 80), 48, new Vector2(0, 480));
+        panel.CourceType.HitTarget = false;
+        panel.lessonIndex = DevListLayout.Dropdown(root, "lessonIndex", new Vector2(-560, 480));
+        panel.LessonWeek = DevListLayout.Dropdown(root, "LessonWeek", new Vector2(-300, 480));
+        panel.SelectBtn = Ui.Button(root, "SelectBtn", new Vector2(200, 70), new Vector2(340, 480), "Select");
+        panel.SelectBtn.Clicked.Bind(panel, p => p.OnSelectBtnClick());
+        Ui.Button(root, "BackBtn", new Vector2(200, 70), new Vector2(-820, 480), "Back").Clicked.Bind(panel, p => p.OnBackBtnClick());
+
+        panel.PointParent = Ui.Rect(root, "PointParent", new Vector2(600, 40), new Vector2(0, -450)).Node;
+        var point = Ui.Image(panel.PointParent, "PointTemplate", new Vector2(24, 24));
+        point.HitTarget = false;
+        point.Node.SetActive(false);
+        panel.PointTemplate = point.Node;
+
+        panel.IconTemplate = Card(root);
+        panel.IconTemplate.Node.SetActive(false);
+        return root;
+    }
+
+    private static LessonIcon Card(Node parent)
+    {
+        var face = Ui.Image(parent, "LessonIcon", CardSize);
+        var card = face.Node.Add<LessonIcon>();
+        var node = face.Node;
+        card.Icon = Ui.Rect(node, "Icon", new Vector2(360, 240), new Vector2(0, 140)).Node.Add<UiPicture>();
+        card.Icon.HitTarget = false;
+        card.LessonTitle = Label(node, "LessonTitle", 30, 0);
+        card.Level = Label(node, "Level", 26, -60);
+        card.Duration = Label(node, "Duration", 26, -100);
+        card.Description = Label(node, "Description", 22, -140);
+        card.WriteAndIll = Label(node, "WriteAndIll", 22, -180);
+        var button = Ui.Button(node, "Button", new Vector2(300, 64), new Vector2(0, -236), "Start");
+        button.Clicked.Bind(card, c => c.OnIconClick(true));
+        card.ButtonText = button.Label;
+        var read = Ui.Image(node, "ReadGO", new Vector2(80, 80), new Vector2(150, 230));
+        read.HitTarget = false;
+        read.Node.SetActive(false);
+        card.ReadGO = read.Node;
+        // Last, so it lies over the card and keeps the touches of a dimmed card.
+        card.HideImage = Ui.Fill(node, "HideImage").Node.Add<UiImage>();
+        card.HideImage.Color = new Rgba(0, 0, 0, 0.55f);
+        return card;
+    }
+
+    private static UiText Label(Node parent, string name, int size, float y)
+    {
+        var text = Ui.Text(parent, name, "", new Vector2(380, 40), size, new Vector2(0, y));
+        text.HitTarget = false;
+        return text;
+    }
+}

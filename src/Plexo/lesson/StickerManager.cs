@@ -1,0 +1,131 @@
+using Plexo.Engine;
+using Tools;
+
+/// <summary>
+/// The lesson scene's stickers over the child's camera view: made from "Prefabs/Sticker/" + name on first use,
+/// then reused. Face-point tracking runs while at least one sticker shows.
+/// </summary>
+public class StickerManager : NodeComponent
+{
+    private static readonly WorldLocal<StickerManager?[]> current = new(() => [null]);
+
+    /// <summary>The manager of the running lesson scene; none outside a lesson.</summary>
+    public static StickerManager? Current => current.Value[0].IsAlive() ? current.Value[0] : null;
+
+    public ViewCamera? StickerCamera;
+
+    /// <summary>Where stickers are placed: the child's camera picture; the manager's own object when none is set.</summary>
+    public Node? StickerRoot;
+
+    private readonly List<Sticker> _stickerList = new();
+
+    protected override void OnCreated()
+    {
+        if (Current != null && Current != this)
+        {
+            Destruction.Destroy(this);
+            return;
+        }
+        current.Value[0] = this;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (current.Value[0] == this)
+            current.Value[0] = null;
+    }
+
+    public IReadOnlyList<Sticker> Stickers => _stickerList;
+
+    public void ShowSticker(string name, float displayTime)
+    {
+        var sticker = GetSticker(name);
+        if (sticker == null)
+        {
+            var template = Assets.Load<Node>("Prefabs/Sticker/" + name);
+            if (template == null)
+            {
+                Extends.PrintWarnning("Sticker: no template Prefabs/Sticker/" + name);
+                return;
+            }
+            var made = Node.Clone(template, StickerRoot.IsAlive() ? StickerRoot : Node);
+            made.LocalScale = System.Numerics.Vector3.One;
+            made.LocalRotation = System.Numerics.Quaternion.Identity;
+            made.LocalPosition = System.Numerics.Vector3.Zero;
+            sticker = made.Get<Sticker>();
+            if (sticker == null)
+            {
+                Extends.PrintWarnning("Sticker: the template Prefabs/Sticker/" + name + " has no sticker");
+                Destruction.Destroy(made);
+                return;
+            }
+            _stickerList.Add(sticker);
+        }
+        else if (sticker.Node.Get<UISequenceFrame>() is { } frames)
+        {
+            frames.Reset();
+        }
+        sticker.ShowMe(displayTime);
+        FaceDetectManager.BeginFaceDetect();
+    }
+
+    public void HideSticker(string name) => GetSticker(name)?.HideMe();
+
+    public void HideAll()
+    {
+        foreach (var sticker in _stickerList.ToArray())
+        {
+            if (sticker.IsAlive() && sticker.IsShowing())
+                sticker.HideMe();
+        }
+    }
+
+    public Sticker? GetSticker(string name) => _stickerList.FirstOrDefault(s => s.IsAlive() && s.StickerName == name);
+
+    public void CheckStickerDisplay()
+    {
+        if (!_stickerList.Any(s => s.IsAlive() && s.IsShowing()))
+            FaceDetectManager.EndFaceDetect();
+    }
+
+    public void ChangeToPauseDepth(bool pause)
+    {
+        if (StickerCamera.IsAlive())
+            StickerCamera!.Depth = pause ? -1 : 2;
+    }
+
+    // ---- the catalogue ------------------------------------------------------------------------------
+
+    public void ShowWaitingRecord3D() => ShowSticker("Micphone3D", 9999);
+    public void HideWaitingRecord3D() => HideSticker("Micphone3D");
+    public void ShowWaitingRecord() => ShowSticker("Micphone", 9999);
+    public void HideWaitingRecord() => HideSticker("Micphone");
+    public void ShowGarland() => ShowSticker("DressGarland", 3);
+    public void ShowRedNose() => ShowSticker("RedNose", 3);
+    public void ShowMippoGlass() => ShowSticker("MippoGlass", 3);
+    public void ShowMippoHat() => ShowSticker("MippoHat", 3);
+
+    public void ShowCrown()
+    {
+    }
+
+    public void ShowPositiveFeedbackSticker(bool hideAll)
+    {
+    }
+
+    public void ShowNegativeFeedbackSticker(bool hideAll)
+    {
+    }
+
+    public void ShowSuperTalk(float time)
+    {
+    }
+
+    public void ShowDoctor(float time)
+    {
+    }
+
+    public void TryShowPositiveSticker() => Rng.Range(0, 100);
+
+    public void TryShowNegativeSticker() => Rng.Range(0, 100);
+}

@@ -1,0 +1,271 @@
+using Plexo.Engine;
+using Plexo.Tests.LessonEngine;
+using SV.Proto.EventTrack;
+using Xunit;
+
+namespace Plexo.Tests.Lessons;
+
+public class InterruptWatcherTests
+{
+    // A begun lesson whose first module may be interrupted (probe modules carry no NoInterrupt mark).
+    private static (LessonRig Rig, InterruptManager Watcher) Watching(DateTime? day = null, Action? beforeWatcher = null)
+    {
+        var rig = new LessonRig(day);
+        beforeWatcher?.Invoke();
+        var watcher = InterruptManager.Instance;
+        rig.Begin("A", "B");
+        rig.World.Step();
+        return (rig, watcher);
+    }
+
+    private static void Says(LessonRig rig, string method, string text)
+    {
+        rig.HostSays(method, text);
+        rig.World.Step();
+    }
+
+    private static void Dark(LessonRig rig) => Says(rig, "GetBrightness", "10");
+
+    private static void Bright(LessonRig rig) => Says(rig, "GetBrightness", "200");
+
+    private static int Statuses(LessonRig rig, string kind) =>
+        rig.CallsOf("RecordPlexoEvent").Count(c => (int)c.Args[0] == (int)E_DATA_TYPE.LessonStatus && ((string)c.Args[1]).Contains(kind));
+
+    /// <summary>Dark for longer than the blink: the mascot's interrupt state pauses the lesson.</summary>
+    private static void DarkInterrupt(LessonRig rig)
+    {
+        Dark(rig);
+        rig.World.RunFor(InterruptManager.BlinkSeconds + 0.2);
+    }
+
+    [Fact]
+    public void Nothing_is_raised_while_the_lesson_is_paused()
+    {
+        var (rig, watcher) = Watching();
+        using var _ = rig;
+        rig.Runner.OnPauseBtnClick();
+        Dark(rig);
+        Says(rig, "ShakeDetected", "");
+        Says(rig, "GetFaceDistice", "1,0.95");
+        Assert.Equal(InterrupMode.None, watcher.CurrentMode);
+    }
+
+    [Fact]
+    public void A_module_marked_not_to_be_interrupted_raises_nothing()
+    {
+        using var rig = new LessonRig();
+        var watcher = InterruptManager.Instance;
+        LessonRig.DefineModule<QuietProbeModule>("Quiet");
+        Assert.True(rig.Enter(LessonRig.Modules("Quiet")));
+        rig.Runner.BeginLesson(false);
+        Assert.True(rig.World.RunUntil(() => rig.Runner.CurrentModule != null, 2));
+        Dark(rig);
+        watcher.FaceLose();
+        Assert.Equal(InterrupMode.None, watcher.CurrentMode);
+    }
+
+    [Fact]
+    public void A_reminder_that_cleared_keeps_its_kind_away_for_ten_seconds_of_running_lesson()
+    {
+        var (rig, watcher) = Watching();
+        using var _ = rig;
+        Dark(rig);
+        Assert.Equal(InterrupMode.mild_Light, watcher.CurrentMode);
+        Bright(rig);
+        Assert.Equal(InterrupMode.None, watcher.CurrentMode);
+
+        rig.World.RunFor(5);
+        Dark(rig);
+        Assert.Equal(InterrupMode.None, watcher.CurrentMode);
+        Assert.Contains(rig.Log(), l => l.StartsWith("mild_Light EnterMildInterrupt CD", StringComparison.Ordinal));
+
+        // Time in a pause does not count.
+        rig.Runner.OnPauseBtnClick();
+        rig.World.RunFor(20);
+        UIManager.TryGetUI<PausePanel>()!.ResumeLesson();
+        rig.World.Step();
+        Dark(rig);
+        Assert.Equal(InterrupMode.None, watcher.CurrentMode);
+
+        rig.World.RunFor(5.2);
+        Dark(rig);
+        Assert.Equal(InterrupMode.mild_Light, watcher.CurrentMode);
+    }
+
+    [Fact]
+    public void Brightening_during_the_blink_ends_it_at_once_without_an_interrupt()
+    {
+        var (rig, watcher) = Watching();
+        using var _ = rig;
+        Dark(rig);
+        rig.World.RunFor(0.5);
+        var icon = UIManager.TryGetUI<LessonPanel>()!.warningIcon!;
+        Assert.True(icon.Color.A > 0.5f);
+        Bright(rig);
+        Assert.Equal(InterrupMode.None, watcher.CurrentMode);
+        Assert.Equal(0f, icon.Color.A);
+        rig.World.RunFor(3);
+        Assert.Null(rig.Mascot.CurrentState);
+        Assert.Equal(1.0, Clock.Scale);
+    }
+
+    [Fact]
+    public void A_full_interrupt_grows_the_camera_view_then_shows_the_panel_and_its_quit_button_in_real_time()
+    {
+        var (rig, watcher) = Watching();
+        using var _ = rig;
+        Dark(rig);
+        Assert.True(rig.World.RunUntil(() => watcher.CurrentMode == InterrupMode.light, 4));
+        Assert.Equal(MonsterStateType.LIGHT_DIM, rig.Mascot.CurrentState!.State);
+        Assert.True(watcher.PauseEnter);
+        Assert.Equal(0.0, Clock.Scale);
+        var lessonTime = Clock.Time;
+        var pausedAt = Clock.UnscaledTime;
+
+        var frames = 0;
+        while (UIManager.TryGetUI<InterruptPanel>() == null && frames < 40)
+        {
+            rig.World.Step();
+            frames++;
+        }
+        Assert.InRange(frames, 12, 14);
+        Assert.Equal(new RectF(0, 0, 1, 1), watcher.StudentCamera!.Viewport);
+        var panel = UIManager.TryGetUI<InterruptPanel>()!;
+        Assert.Equal("icn_guangxian", panel.Icon!.Sprite?.Name ?? "icn_guangxian");
+        Assert.False(panel.QuitButton!.Node.ActiveSelf);
+
+        Assert.True(rig.World.RunUntil(() => panel.QuitButton.Node.ActiveSelf, 1));
+        Assert.InRange(Clock.UnscaledTime - pausedAt, InterruptManager.QUIT_TIME, InterruptManager.QUIT_TIME + 0.1);
+        Assert.Equal(lessonTime, Clock.Time);
+
+        // The room brightens: the mascot leaves, the lesson goes on and the view returns to its corner.
+        Bright(rig);
+        Assert.Equal(InterrupMode.None, watcher.CurrentMode);
+        Assert.Equal(1.0, Clock.Scale);
+        Assert.True(rig.World.RunUntil(() => watcher.StudentCamera.Viewport == new RectF(0.75f, 0, 1, 0.5f), 1));
+        rig.World.Step();
+        Assert.Null(UIManager.TryGetUI<InterruptPanel>());
+        Assert.Equal(-1, watcher.StudentCamera.Depth);
+    }
+
+    [Fact]
+    public void Quitting_a_light_interrupt_stores_the_day_and_keeps_light_off()
+    {
+        var (rig, watcher) = Watching(new DateTime(2026, 5, 14, 10, 0, 0));
+        using var _ = rig;
+        DarkInterrupt(rig);
+        Assert.True(rig.World.RunUntil(() => UIManager.TryGetUI<InterruptPanel>()?.QuitButton?.Node.ActiveSelf == true, 2));
+        rig.World.Input.Tap(UIManager.TryGetUI<InterruptPanel>()!.QuitButton!.Node);
+        rig.World.Step();
+
+        Assert.Equal(14, StoredPrefs.GetInt(InterruptManager.KEY_LIGHT));
+        Assert.Equal(InterrupMode.None, watcher.CurrentMode);
+        Assert.Equal(1.0, Clock.Scale);
+        rig.World.RunFor(11);
+        Dark(rig);
+        Assert.Equal(InterrupMode.None, watcher.CurrentMode);
+    }
+
+    [Theory]
+    [InlineData(14, false)]
+    [InlineData(15, true)]
+    public void A_stored_day_switches_its_kind_off_on_that_day_of_any_month(int day, bool raised)
+    {
+        var (rig, watcher) = Watching(new DateTime(2026, 6, day, 10, 0, 0), () => StoredPrefs.SetInt(InterruptManager.KEY_LIGHT, 14));
+        using var _ = rig;
+        Dark(rig);
+        Assert.Equal(raised, watcher.CurrentMode == InterrupMode.mild_Light);
+    }
+
+    [Fact]
+    public void A_face_too_close_shows_the_head_mask_for_three_seconds_then_interrupts()
+    {
+        var (rig, watcher) = Watching();
+        using var _ = rig;
+        Says(rig, "GetFaceDistice", "0.3,0.95");
+        Assert.Equal(InterrupMode.mild_SittingPosture, watcher.CurrentMode);
+        Assert.True(watcher.FaceBackMask!.Node.ActiveSelf);
+        rig.World.RunFor(3.1);
+        Assert.Equal(InterrupMode.sittingPosture, watcher.CurrentMode);
+        Assert.Equal(MonsterStateType.FACE_CLOSE, rig.Mascot.CurrentState!.State);
+        Assert.False(watcher.FaceBackMask.Node.ActiveSelf);
+
+        Says(rig, "GetFaceDistice", "0.3,0.5");
+        Assert.Equal(InterrupMode.None, watcher.CurrentMode);
+        Assert.False(watcher.PauseEnter);
+    }
+
+    [Fact]
+    public void A_shake_interrupt_ends_with_its_recovery()
+    {
+        var (rig, watcher) = Watching();
+        using var _ = rig;
+        Says(rig, "ShakeDetected", "");
+        rig.World.RunFor(3.2);
+        Assert.Equal(InterrupMode.shake, watcher.CurrentMode);
+        Says(rig, "ShakeRecovered", "");
+        Assert.Equal(InterrupMode.None, watcher.CurrentMode);
+        Assert.Equal(1.0, Clock.Scale);
+    }
+
+    [Theory]
+    [InlineData("GetBrightness", "dark")]
+    [InlineData("GetBrightness", "")]
+    [InlineData("GetFaceDistice", "0.95")]
+    [InlineData("GetFaceDistice", "0.3,near")]
+    public void Sensor_texts_that_do_not_read_change_nothing_and_are_logged(string method, string text)
+    {
+        var (rig, watcher) = Watching();
+        using var _ = rig;
+        Says(rig, method, text);
+        Assert.Equal(InterrupMode.None, watcher.CurrentMode);
+        Assert.Contains(rig.Log(LogKind.Warning), l => l.StartsWith(method + ":", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_game_module_face_lost_for_five_seconds_counts_as_found()
+    {
+        using var rig = new LessonRig();
+        var watcher = InterruptManager.Instance;
+        LessonRig.DefineModule<GameProbeModule>("G");
+        Assert.True(rig.Enter(LessonRig.Modules("G")));
+        rig.Runner.BeginLesson(false);
+        Assert.True(rig.World.RunUntil(() => rig.Runner.CurrentModule != null, 2));
+
+        watcher.FaceLose();
+        Assert.Equal(InterrupMode.faceLose, watcher.CurrentMode);
+        Assert.False(FaceDetectInput.IsPresentStatus);
+        Assert.Equal(1, Statuses(rig, "FaceLost"));
+        Assert.True(rig.World.RunUntil(() => watcher.CurrentMode == InterrupMode.None, 5.5));
+        Assert.InRange(Clock.Time, 4.9, 6 + 2);
+        Assert.False(rig.Runner.FaceLost);
+        Assert.True(FaceDetectInput.IsPresentStatus);
+        Assert.False(watcher.PauseEnter);
+    }
+
+    [Fact]
+    public void Three_low_scores_in_a_row_send_no_speak_and_each_further_one_again()
+    {
+        var (rig, watcher) = Watching();
+        using var _ = rig;
+        var low = 0.4f * Const.RIGHT_SCORE;
+        watcher.DecideThreeNoSpeak(low);
+        watcher.DecideThreeNoSpeak(low);
+        Assert.Equal(0, Statuses(rig, "NoSpeak"));
+        watcher.DecideThreeNoSpeak(low);
+        Assert.Equal(1, Statuses(rig, "NoSpeak"));
+        watcher.DecideThreeNoSpeak(low);
+        Assert.Equal(2, Statuses(rig, "NoSpeak"));
+
+        watcher.DecideThreeNoSpeak(Const.RIGHT_SCORE);
+        watcher.DecideThreeNoSpeak(low);
+        watcher.DecideThreeNoSpeak(low);
+        Assert.Equal(2, Statuses(rig, "NoSpeak"));
+        Assert.False(watcher.PauseEnter);
+    }
+}
+
+[NoInterrupt]
+public class QuietProbeModule : ProbeModule
+{
+}

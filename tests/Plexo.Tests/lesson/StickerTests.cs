@@ -1,0 +1,96 @@
+using System.Numerics;
+using Plexo.Engine;
+using Plexo.Tests.LessonEngine;
+using Xunit;
+
+namespace Plexo.Tests.Lessons;
+
+public class StickerTests
+{
+    private static StickerManager Manager()
+    {
+        foreach (var name in new[] { "RedNose", "Micphone3D" })
+        {
+            Assets.Define("Prefabs/Sticker/" + name, () =>
+            {
+                var node = Node.Create(name);
+                var sticker = node.Add<Sticker>();
+                sticker.StickerName = name;
+                sticker.StickPoint = Sticker.STICKER_POS.NOSE;
+                node.Add<UISequenceFrame>();
+                return node;
+            });
+        }
+        return Node.Create("Stickers").Add<StickerManager>();
+    }
+
+    [Fact]
+    public void Showing_a_sticker_again_restarts_its_frames_and_its_time()
+    {
+        using var rig = new LessonRig();
+        var manager = Manager();
+        manager.ShowSticker("RedNose", 3);
+        var sticker = manager.GetSticker("RedNose")!;
+        var frames = sticker.Node.Get<UISequenceFrame>()!;
+        rig.World.RunFor(2);
+        frames._currentFrame = 5;
+        manager.ShowSticker("RedNose", 3);
+        Assert.Equal(0, frames._currentFrame);
+        Assert.Single(manager.Stickers);
+        rig.World.RunFor(2);
+        Assert.True(sticker.IsShowing());
+        rig.World.RunFor(1.1);
+        Assert.False(sticker.IsShowing());
+        Assert.False(FaceDetectManager.IsTracking);
+    }
+
+    [Fact]
+    public void Face_tracking_ends_with_the_last_sticker_showing()
+    {
+        using var rig = new LessonRig();
+        var manager = Manager();
+        manager.ShowRedNose();
+        manager.ShowWaitingRecord3D();
+        Assert.True(FaceDetectManager.IsTracking);
+        manager.HideSticker("RedNose");
+        Assert.True(FaceDetectManager.IsTracking);
+        manager.HideWaitingRecord3D();
+        Assert.False(FaceDetectManager.IsTracking);
+    }
+
+    [Fact]
+    public void A_sticker_follows_its_face_point_and_size()
+    {
+        using var rig = new LessonRig();
+        var manager = Manager();
+        FaceDetectManager.SetFace(0.2f, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0.1f, -0.05f), Vector2.Zero);
+        manager.ShowRedNose();
+        rig.World.Step();
+        var node = manager.GetSticker("RedNose")!.Node;
+        Assert.Equal(new Vector3(0.1f, -0.05f, 0), node.LocalPosition);
+        Assert.Equal(1f / 5.87f, node.LocalScale.X, 0.0001f);
+    }
+
+    [Fact]
+    public void A_name_without_a_template_shows_nothing_and_is_logged()
+    {
+        using var rig = new LessonRig();
+        var manager = Manager();
+        manager.ShowSticker("Nowhere", 3);
+        Assert.Empty(manager.Stickers);
+        Assert.False(FaceDetectManager.IsTracking);
+        Assert.Contains(rig.Log(LogKind.Warning), l => l.Contains("Prefabs/Sticker/Nowhere", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_lesson_pause_hides_the_stickers_behind_the_pause_layer()
+    {
+        using var rig = new LessonRig();
+        var manager = Manager();
+        manager.StickerCamera = Node.Create("StickerCamera").Add<ViewCamera>();
+        manager.ChangeToPauseDepth(true);
+        Assert.Equal(-1, manager.StickerCamera.Depth);
+        manager.ChangeToPauseDepth(false);
+        Assert.Equal(2, manager.StickerCamera.Depth);
+    }
+}
