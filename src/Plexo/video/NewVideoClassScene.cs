@@ -29,7 +29,7 @@ public class NewVideoClassScene : NeedDownloadScene<NewVideoClassScene>
     public JsonNode? jsondata;
     public Lesson? Lesson { get; set; }
 
-    private bool _exited;
+    private readonly VideoClassDownload _steps = new();
 
     public override void PreLoad()
     {
@@ -79,44 +79,16 @@ public class NewVideoClassScene : NeedDownloadScene<NewVideoClassScene>
 
     protected override IEnumerator Download()
     {
-        var failed = false;
         VideoURL = "";
         var courseName = "";
-        string text;
-        WebCall call;
-        try
+        yield return _steps.Document(Url);
+        if (_steps.Failed)
         {
-            call = WebCall.Get(Url);
-            // A server that never answers must not hold the child on the download panel.
-            call.TimeoutSeconds = RequestSettings.WholeSeconds;
-            call.Send();
-        }
-        catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException)
-        {
-            Exit("HttpError: " + e.Message);
+            _steps.Exit(null);
             yield break;
         }
-        using (call)
-        {
-            yield return call;
-            if (call.IsError)
-            {
-                Exit("HttpError: " + call.Error);
-                yield break;
-            }
-            text = call.Text;
-        }
-        try
-        {
-            jsondata = JsonTree.Parse(text);
-            Lesson = Lesson.ParseDocument(text);
-        }
-        catch (Exception e)
-        {
-            EngineLog.Exception(e);
-            Exit(null);
-            yield break;
-        }
+        jsondata = _steps.Tree;
+        Lesson = _steps.Lesson!;
         var look = DataTransTool.LoadIcon(Lesson);
         if (ui.IsAlive())
             yield return ui!.ShowType(look);
@@ -163,24 +135,10 @@ public class NewVideoClassScene : NeedDownloadScene<NewVideoClassScene>
             }
         }
 
-        var queue = DownloadManager.Instance;
-        foreach (var url in downloads)
-            queue.TryAddDownLoadFile(url);
-        if (ui.IsAlive())
-            ui!.SetProgress(0);
-        Extends.Print("Begin down URL:" + VideoURL);
-        queue.BeginDownload(_ => failed = true);
-        while (queue.GetNeedDownloadFileCount() > 0 && !failed)
+        yield return _steps.Files(downloads, ui, "Begin down URL:" + VideoURL);
+        if (_steps.Failed)
         {
-            if (ui.IsAlive())
-                ui!.SetProgress(queue.TotalProgress);
-            yield return null;
-        }
-        if (ui.IsAlive())
-            ui!.SetProgress(1);
-        if (failed)
-        {
-            Exit(null);
+            _steps.Exit(null);
             yield break;
         }
         if (ui.IsAlive())
@@ -188,7 +146,7 @@ public class NewVideoClassScene : NeedDownloadScene<NewVideoClassScene>
         var classManager = NewVideoClassManager.TryGet();
         if (classManager == null)
         {
-            Exit("--- New Video Class ---   The scene has no class manager");
+            _steps.Exit("--- New Video Class ---   The scene has no class manager");
             yield break;
         }
         classManager.CourseName = courseName;
@@ -199,7 +157,7 @@ public class NewVideoClassScene : NeedDownloadScene<NewVideoClassScene>
         // A video without an address would never prepare, and the child would watch the spinner for ever.
         if (string.IsNullOrEmpty(Lesson.Video?.PresignURL))
         {
-            Exit(NewVideoClassManager.Log + "The class video has no address");
+            _steps.Exit(NewVideoClassManager.Log + "The class video has no address");
             yield break;
         }
         classManager.BeginPrepare(DataTransTool.GetPlayURL(Lesson.Video));
@@ -234,15 +192,5 @@ public class NewVideoClassScene : NeedDownloadScene<NewVideoClassScene>
                     downloads.Add(new UrlParser(VideoClassJson.Text(item["url"]) ?? "", null, null));
             }
         }
-    }
-
-    private void Exit(string? error)
-    {
-        if (error != null)
-            Extends.PrintError(error);
-        if (_exited)
-            return;
-        _exited = true;
-        ApplicationManager.ExitPlexo("-3", ExitScene.ExitType.ToNative);
     }
 }

@@ -25,7 +25,7 @@ public class VideoClassScene : NeedDownloadScene<VideoClassScene>
     public bool DownloadDone { get; set; }
     public JsonNode? jsondata;
 
-    private bool _exited;
+    private readonly VideoClassDownload _steps = new();
 
     public override void PreLoad()
     {
@@ -43,40 +43,14 @@ public class VideoClassScene : NeedDownloadScene<VideoClassScene>
     {
         DownloadDone = false;
         VideoClassUrlManager.Instance.VideoURL = "";
-        string text;
-        WebCall call;
-        try
+        yield return _steps.Document(Url);
+        if (_steps.Failed)
         {
-            call = WebCall.Get(Url);
-            call.TimeoutSeconds = RequestSettings.WholeSeconds;
-            call.Send();
-        }
-        catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException)
-        {
-            Exit("HttpError: " + e.Message);
+            _steps.Exit(null);
             yield break;
         }
-        using (call)
-        {
-            yield return call;
-            if (call.IsError)
-            {
-                Exit("HttpError: " + call.Error);
-                yield break;
-            }
-            text = call.Text;
-        }
-        try
-        {
-            jsondata = JsonTree.Parse(text);
-            Lesson = Lesson.ParseDocument(text);
-        }
-        catch (Exception e)
-        {
-            EngineLog.Exception(e);
-            Exit(null);
-            yield break;
-        }
+        jsondata = _steps.Tree;
+        Lesson = _steps.Lesson!;
         var downloads = new List<UrlParser>();
         if (Lesson.Video != null)
         {
@@ -86,40 +60,25 @@ public class VideoClassScene : NeedDownloadScene<VideoClassScene>
         if (VideoClassJson.At(jsondata, "config", "lessons") is JsonArray lessons)
         {
             foreach (var entry in lessons)
-                Add(downloads, VideoClassJson.At(entry, "directions", "hint"));
+                VideoClassDownload.Add(downloads, VideoClassJson.At(entry, "directions", "hint"));
         }
         if (VideoClassJson.At(jsondata, "config", "words") is JsonObject words)
         {
             foreach (var (_, word) in words)
             {
-                Add(downloads, VideoClassJson.At(word, "pic"));
-                Add(downloads, VideoClassJson.At(word, "audio"));
+                VideoClassDownload.Add(downloads, VideoClassJson.At(word, "pic"));
+                VideoClassDownload.Add(downloads, VideoClassJson.At(word, "audio"));
             }
         }
         if (VideoClassJson.At(jsondata, "config", "animojis") is JsonObject lines)
         {
             foreach (var (_, line) in lines)
-                Add(downloads, VideoClassJson.At(line, "audio"));
+                VideoClassDownload.Add(downloads, VideoClassJson.At(line, "audio"));
         }
-        var queue = DownloadManager.Instance;
-        foreach (var url in downloads)
-            queue.TryAddDownLoadFile(url);
-        if (ui.IsAlive())
-            ui!.SetProgress(0);
-        Extends.Print(VideoClassManager.Log + "Begin download!");
-        var failed = false;
-        queue.BeginDownload(_ => failed = true);
-        while (queue.GetNeedDownloadFileCount() > 0 && !failed)
+        yield return _steps.Files(downloads, ui, VideoClassManager.Log + "Begin download!");
+        if (_steps.Failed)
         {
-            if (ui.IsAlive())
-                ui!.SetProgress(queue.TotalProgress);
-            yield return null;
-        }
-        if (ui.IsAlive())
-            ui!.SetProgress(1);
-        if (failed)
-        {
-            Exit(null);
+            _steps.Exit(null);
             yield break;
         }
         Extends.Print(VideoClassManager.Log + "Download finish!");
@@ -129,27 +88,10 @@ public class VideoClassScene : NeedDownloadScene<VideoClassScene>
         var manager = VideoClassManager.TryGet();
         if (manager == null)
         {
-            Exit(VideoClassManager.Log + "The scene has no class manager");
+            _steps.Exit(VideoClassManager.Log + "The scene has no class manager");
             yield break;
         }
         manager.SetURL();
         manager.CourseName = VideoClassJson.Text(VideoClassJson.At(jsondata, "course_name")) ?? "";
-    }
-
-    private static void Add(List<UrlParser> downloads, JsonNode? url)
-    {
-        var text = VideoClassJson.Text(url);
-        if (!string.IsNullOrEmpty(text))
-            downloads.Add(new UrlParser(text, null, null));
-    }
-
-    private void Exit(string? error)
-    {
-        if (error != null)
-            Extends.PrintError(error);
-        if (_exited)
-            return;
-        _exited = true;
-        ApplicationManager.ExitPlexo("-3", ExitScene.ExitType.ToNative);
     }
 }
