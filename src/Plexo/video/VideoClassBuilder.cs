@@ -1,5 +1,6 @@
 using System.Numerics;
 using Plexo.Engine;
+using static VideoSceneParts;
 
 /// <summary>
 /// The engine scene "VideoClass": a camera canvas (one world unit is 108 canvas units, as the cards' 1-unit drop
@@ -8,24 +9,10 @@ using Plexo.Engine;
 /// </summary>
 public static class VideoClassBuilder
 {
-    static readonly Vector2 Screen = NewVideoClassBuilder.Screen;
-
     public static void DefineTemplates()
     {
         NewVideoClassBuilder.DefineTemplates();
-        if (Assets.Exists(VideoClassManager.PointTemplate))
-            return;
-        Assets.Define(VideoClassManager.PointTemplate, () =>
-        {
-            var point = Node.Create("InteractionPoint");
-            point.Layer = 5;
-            point.Add<UiRect>().SizeDelta = new Vector2(20, 20);
-            var done = Node.Create("DonePoint", point);
-            done.Add<UiRect>().SizeDelta = new Vector2(20, 20);
-            done.SetActive(false);
-            point.Add<VideoInteractionPoint>().DonePoint = done;
-            return point;
-        });
+        NewVideoClassBuilder.Define(VideoClassManager.PointTemplate, () => VideoSceneParts.PointTemplate("InteractionPoint"));
     }
 
     public static void Build(Node root)
@@ -37,18 +24,11 @@ public static class VideoClassBuilder
         canvas.Node.SetParent(root);
         var top = canvas.Node;
 
-        var holder = Node.Create(nameof(VideoClassManager), top);
-        holder.SetActive(false);
-        holder.Layer = 5;
-        holder.Add<UiRect>().SizeDelta = Screen;
-        var m = holder.Add<VideoClassManager>();
-
-        var videoArea = Ui.Button(top, "VideoArea", Screen);
-        videoArea.Node.ToBack();
+        var (holder, m, videoArea) = Root<VideoClassManager>(top);
         videoArea.Clicked.Add(() => m.ShowControlPanel());
         m.ClassVideoPlayer = Ui.Fill(videoArea.Node, "ClassVideoPlayer").Node.Add<VideoPlayback>();
         m.ClassAudioSource = holder.Add<SoundPlayer>();
-        m.StarAudioSource = NewVideoClassBuilder.Sound(holder, "StarAudioSource", "star");
+        m.StarAudioSource = Sound(holder, "StarAudioSource", "star");
 
         m.VideoInteraction =
         [
@@ -61,20 +41,12 @@ public static class VideoClassBuilder
             Read<ReadSentenceInteraction>(top, "ReadSentenceInteraction"),
         ];
 
-        m.StarObject = Ui.Rect(top, "StarObject", new Vector2(200, 80), new Vector2(820, 460)).Node;
-        m.StarText = Ui.Text(m.StarObject, "StarText", "0", new Vector2(100, 80), 40);
-        m.StarTransform = Ui.Rect(m.StarObject, "StarTransform", new Vector2(10, 10), new Vector2(-60, 0)).Node;
+        (m.StarObject, m.StarText, m.StarTransform) = StarCounter(top);
         m.CoinObject = Ui.Rect(top, "CoinObject", new Vector2(200, 80), new Vector2(600, 460)).Node;
         m.CoinText = Ui.Text(m.CoinObject, "CoinText", "", new Vector2(200, 80), 40);
         m.GreatObject = Ui.Image(top, "GreatObject", new Vector2(300, 120), new Vector2(700, 460)).Node;
         m.GreatObject.SetActive(false);
-        m.FlyStarObject = Enumerable.Range(0, 3).Select(k =>
-        {
-            var star = Ui.Image(top, "FlyStar" + k, new Vector2(80, 80), new Vector2(-80 + 80 * k, 0));
-            star.HitTarget = false;
-            star.Node.SetActive(false);
-            return (Node?)star.Node;
-        }).ToArray();
+        m.FlyStarObject = FlyStars(top);
 
         m.ControlButton = Ui.Rect(top, "ControlButton", new Vector2(10, 10)).Node;
         m.VideoControlObject = Ui.Rect(top, "VideoControlObject", Screen).Node;
@@ -85,55 +57,30 @@ public static class VideoClassBuilder
         m.DebugSpeedText = debug.Label;
         m.debugGroup.SetActive(false);
 
-        m.LoadingObject = Ui.Rect(top, "LoadingObject", new Vector2(200, 200)).Node;
-        m.LoadingImage = Ui.Image(m.LoadingObject, "LoadingImage", new Vector2(120, 120)).Node;
+        (m.LoadingObject, m.LoadingImage) = Spinner(top);
 
         m.FinishPanel = Panel(top, "FinishPanel");
-        Ui.Button(m.FinishPanel, "ExitButton", new Vector2(240, 100), new Vector2(0, -380), "Next").Clicked.Add(m.ExitClass);
+        Button(m.FinishPanel, "ExitButton", 0, -380, "Next", m.ExitClass);
         m.NotFinishPanel = Panel(top, "NotFinishPanel");
         m.PointGroupTransform = Ui.Rect(m.NotFinishPanel, "PointGroup", new Vector2(400, 40)).Node;
-        Ui.Button(m.NotFinishPanel, "ExitButton", new Vector2(240, 100), new Vector2(0, -380), "Next").Clicked.Add(m.ExitClass);
+        Button(m.NotFinishPanel, "ExitButton", 0, -380, "Next", m.ExitClass);
         m.PausePanel = Panel(top, "PausePanel");
-        Ui.Button(m.PausePanel, "ResumeButton", new Vector2(240, 100), new Vector2(-200, 0), "Resume").Clicked.Add(m.ResumeClass);
-        Ui.Button(m.PausePanel, "FinishButton", new Vector2(240, 100), new Vector2(200, 0), "Finish").Clicked.Add(m.FinishClass);
+        Button(m.PausePanel, "ResumeButton", -200, 0, "Resume", m.ResumeClass);
+        Button(m.PausePanel, "FinishButton", 200, 0, "Finish", m.FinishClass);
         m.ContinuePanel = Panel(top, "ContinuePanel");
-        Ui.Button(m.ContinuePanel, "Yes", new Vector2(240, 100), new Vector2(-200, 0), "Yes").Clicked.Add(() => m.ContinueClass(true));
-        Ui.Button(m.ContinuePanel, "No", new Vector2(240, 100), new Vector2(200, 0), "No").Clicked.Add(() => m.ContinueClass(false));
-        m.ExitPanel = ExitPanel(top, "ExitPanel", m);
-        m.NoInteractionExitPanel = ExitPanel(top, "NoInteractionExitPanel", m);
+        Button(m.ContinuePanel, "Yes", -200, 0, "Yes", () => m.ContinueClass(true));
+        Button(m.ContinuePanel, "No", 200, 0, "No", () => m.ContinueClass(false));
+        m.ExitPanel = ExitQuestion(top, "ExitPanel", m.HideExitPanel, m.ExitClass);
+        m.NoInteractionExitPanel = ExitQuestion(top, "NoInteractionExitPanel", m.HideExitPanel, m.ExitClass);
 
         holder.SetActive(true);
     }
 
-    private static Node Panel(Node parent, string name)
-    {
-        var panel = Ui.Image(parent, name, Screen);
-        panel.Node.SetActive(false);
-        return panel.Node;
-    }
-
-    private static Node ExitPanel(Node parent, string name, VideoClassManager m)
-    {
-        var panel = Panel(parent, name);
-        Ui.Button(panel, "StayButton", new Vector2(240, 100), new Vector2(-200, 0), "Stay").Clicked.Add(m.HideExitPanel);
-        Ui.Button(panel, "LeaveButton", new Vector2(240, 100), new Vector2(200, 0), "Leave").Clicked.Add(m.ExitClass);
-        return panel;
-    }
-
     private static T Interaction<T>(Node parent, string name) where T : VideoInteractionBase, new()
     {
-        var node = Ui.Rect(parent, name, Screen).Node;
-        var interaction = node.Add<T>();
-        interaction.IconObject = Ui.Image(node, "IconObject", new Vector2(120, 120), new Vector2(-850, 430)).Node;
-        node.SetActive(false);
+        var interaction = VideoSceneParts.Interaction<T>(parent, name);
+        interaction.IconObject = Ui.Image(interaction.Node, "IconObject", new Vector2(120, 120), new Vector2(-850, 430)).Node;
         return interaction;
-    }
-
-    private static Node Bar(Node parent)
-    {
-        var bar = Ui.Image(parent, "CountDownBar", new Vector2(1600, 20), new Vector2(0, 500));
-        bar.HitTarget = false;
-        return bar.Node;
     }
 
     private static UiSkeleton Check(Node parent, string name = "CheckAnimation", Vector2 pos = default)
@@ -178,15 +125,12 @@ public static class VideoClassBuilder
         r.CheckAnimation = Check(r.Node, pos: new Vector2(0, 250));
         r.WordObject = Ui.Rect(r.Node, "WordObject", new Vector2(1400, 200), new Vector2(0, 150)).Node;
         r.WordText = Ui.Text(r.WordObject, "WordText", "", new Vector2(1400, 200), 70);
-        r.MicObject = Ui.Image(r.Node, "MicObject", new Vector2(160, 160), new Vector2(0, -300)).Node;
         r.ScoreText = Ui.Text(r.Node, "ScoreText", "", new Vector2(200, 80), 40, new Vector2(300, 300));
         r.PerfectImage = Ui.Image(r.Node, "PerfectImage", new Vector2(200, 200)).Node;
         r.GoodImage = Ui.Image(r.Node, "GoodImage", new Vector2(200, 200)).Node;
         r.BadImage = Ui.Image(r.Node, "BadImage", new Vector2(200, 200)).Node;
-        r.SoundDot1 = Ui.Image(r.Node, "SoundDot1", new Vector2(200, 200), new Vector2(-250, -300)).Rect;
-        r.SoundDot2 = Ui.Image(r.Node, "SoundDot2", new Vector2(200, 200), new Vector2(250, -300)).Rect;
-        r.SoundDot3 = Ui.Image(r.Node, "SoundDot3", new Vector2(200, 200), new Vector2(500, -300)).Rect;
-        r.GoodSound = [NewVideoClassBuilder.Sound(r.Node, "GoodSound0", "good_0"), NewVideoClassBuilder.Sound(r.Node, "GoodSound1", "good_1")];
+        (r.MicObject, r.SoundDot1, r.SoundDot2, r.SoundDot3) = Microphone(r.Node);
+        r.GoodSound = [Sound(r.Node, "GoodSound0", "good_0"), Sound(r.Node, "GoodSound1", "good_1")];
         return r;
     }
 
@@ -266,22 +210,11 @@ public static class VideoClassBuilder
     {
         var node = Ui.Rect(parent, "VideoControlPanel", new Vector2(1920, 200), new Vector2(0, -440)).Node;
         var p = node.Add<VideoPlayerPanel>();
-        var pause = Ui.Button(node, "PauseObject", new Vector2(100, 100), new Vector2(-880, 0));
+        var (pause, play, time, length, slider, points) = PlayerBar<VideoSlider>(node, VideoPlayerPanel.PointBarWidth);
         pause.Clicked.Add(p.PauseVideo);
-        p.PauseObject = pause.Node;
-        var play = Ui.Button(node, "PlayObject", new Vector2(100, 100), new Vector2(-880, 0));
         play.Clicked.Add(p.ResumeVideo);
-        p.PlayObject = play.Node;
-        play.Node.SetActive(false);
-        p.VideoTimeText = Ui.Text(node, "VideoTimeText", "00:00", new Vector2(140, 60), 32, new Vector2(-760, 0));
-        p.VideoLengthText = Ui.Text(node, "VideoLengthText", "00:00", new Vector2(140, 60), 32, new Vector2(860, 0));
-        var sliderRect = Ui.Rect(node, "VideoTimeSlider", new Vector2(1380, 40), new Vector2(60, 0));
-        sliderRect.Node.Add<UiImage>();
-        p.VideoTimeSlider = sliderRect.Node.Add<VideoSlider>();
-        var group = Ui.Rect(sliderRect.Node, "InteractionPointGroup", new Vector2(1380, 40));
-        group.Pivot = new Vector2(0, 0.5f);
-        group.AnchoredPosition = new Vector2(-690, 0);
-        p.InteractionPointGroup = group.Node;
+        (p.PauseObject, p.PlayObject, p.VideoTimeText, p.VideoLengthText, p.VideoTimeSlider, p.InteractionPointGroup) =
+            (pause.Node, play.Node, time, length, slider, points);
         node.SetActive(false);
         return p;
     }
