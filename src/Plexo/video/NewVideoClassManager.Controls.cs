@@ -21,7 +21,7 @@ public partial class NewVideoClassManager
     private bool PanelShown => VideoControlPanel.IsAlive() && VideoControlPanel!.Node.ActiveSelf;
 
     /// <summary>A tap on the video toggles the panel, except while an interaction, the intro or a fade runs, or before frame 11.</summary>
-    public void ShowControlPanel()
+    public override void ShowControlPanel()
     {
         if (InteractionIsShowing() || lockControl || !ClassVideoPlayer.IsAlive() || !ClassVideoPlayer!.Node.ActiveInTree
             || HeaderShowing || ClassVideoPlayer.Frame < 11 || PanelGroup is not { } group)
@@ -65,8 +65,6 @@ public partial class NewVideoClassManager
         ExitPanel?.SetActive(false);
         VideoControlPanel?.ResumeVideo();
     }
-
-    public void UpdateLastVideoTime() => lastVideoTime = ClassTime;
 
     private void FadePanel()
     {

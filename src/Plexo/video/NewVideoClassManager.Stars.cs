@@ -18,35 +18,8 @@ public partial class NewVideoClassManager
             return;
         info.GetStars = count;
         getStars += count;
-        StarObject?.SetActive(true);
-        SetText(StarText, getStars.ToString(System.Globalization.CultureInfo.InvariantCulture));
         SetText(FinishStarText, "+ " + (getStars + (Scene?.GetStars ?? 0)));
-        var target = StarTransform.IsAlive() ? StarTransform!.Position : Vector3.Zero;
-        for (var k = 0; k < count && k < FlyStarObject.Length; k++)
-        {
-            var star = FlyStarObject[k];
-            if (!star.IsAlive())
-                continue;
-            star!.SetActive(true);
-            Tweens.MoveTo(star, target, 0.7).SetEase(Ease.Linear).Delay(0.1 * k);
-        }
-        StarAudioSource?.Play();
-        this.DelayCall(HideFlyStar, 1.2f);
-    }
-
-    private void HideFlyStar()
-    {
-        for (var k = 0; k < FlyStarObject.Length; k++)
-        {
-            var star = FlyStarObject[k];
-            if (!star.IsAlive())
-                continue;
-            Tweens.KillAll(star!);
-            star!.SetActive(false);
-            if (k < FlyStarPositon.Length)
-                star.LocalPosition = FlyStarPositon[k];
-        }
-        this.DelayCall(() => StarObject?.SetActive(false), 2f);
+        FlyStars(count, getStars);
     }
 
     public void VideoFinish()
@@ -118,7 +91,7 @@ public partial class NewVideoClassManager
 
     public void DoExitClass(bool force)
     {
-        if ((FinishPanel.IsAlive() && FinishPanel!.ActiveSelf) || (NotFinishPanel.IsAlive() && NotFinishPanel!.ActiveSelf))
+        if (EndPanelShown)
         {
             CouresEnd(RetryType.Finished);
             ApplicationManager.Instance.ExitLesson(CourseName, force);
@@ -168,22 +141,8 @@ public partial class NewVideoClassManager
         if (stored.Length == 0 || stored != Scene?.VideoClassID)
             return;
         Extends.Print(Log + "Load data!");
-        if (StoredPrefs.HasKey(uid + "NewVideoFrame") && ClassVideoPlayer.IsAlive())
-        {
-            var frame = StoredPrefs.GetInt(uid + "NewVideoFrame");
-            var player = ClassVideoPlayer!;
-            player.Pause();
-            player.Frame = frame;
-            void Sought()
-            {
-                player.SeekCompleted -= Sought;
-                player.Play();
-                ShowControlPanel();
-                lastVideoTime = player.FrameRate > 0 ? frame / player.FrameRate : 0;
-                Extends.Print(Log + " VideoTime: " + lastVideoTime);
-            }
-            player.SeekCompleted += Sought;
-        }
+        if (StoredPrefs.HasKey(uid + "NewVideoFrame"))
+            SeekToSaved(StoredPrefs.GetInt(uid + "NewVideoFrame"));
         var count = StoredPrefs.GetInt(uid + "NewInteractionCount");
         for (var i = 0; i < count && i < ClassInteractions.Count; i++)
         {

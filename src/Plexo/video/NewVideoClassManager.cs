@@ -8,38 +8,27 @@ using Tools;
 /// the video crosses its start time, counts the stars, saves progress when the child leaves early and tells the host
 /// how the class ended. The trigger runs first in the frame step, then the subtitle line, then the panel fade.
 /// </summary>
-public partial class NewVideoClassManager : XSingleton<NewVideoClassManager>
+public partial class NewVideoClassManager : VideoClassManagerBase<NewVideoClassManager>
 {
     public const string Log = "--- New Video Class ---   ";
 
-    public VideoPlayback? ClassVideoPlayer, HeaderVideoPlayer, TailVideoPlayer;
-    public SoundPlayer? ClassAudioSource, StarAudioSource, RightAudioSource;
+    public VideoPlayback? HeaderVideoPlayer, TailVideoPlayer;
+    public SoundPlayer? RightAudioSource;
     public readonly List<NewInteractionInfo> ClassInteractions = new();
     public NewInteractionInfo? currentInfo;
 
     /// <summary>Question, read, touch, multi-click, match-drag.</summary>
     public NewVideoInteractionBase?[] VideoInteraction = new NewVideoInteractionBase?[5];
 
-    public Node? StarObject, StarTransform;
-    public UiText? StarText, CoinText, FinishStarText;
+    public UiText? CoinText, FinishStarText;
     public Node? StarImage1, StarImage2, MippoObject;
-    public Node?[] FlyStarObject = [];
-    public Vector3[] FlyStarPositon = [];
-    public Node? FinishPanel, NotFinishPanel, PausePanel, ExitPanel, ContinuePanel, OfflineObject;
-    public Node? ControlButton, LoadingObject, LoadingImage, VideoControlObject;
+    public Node? OfflineObject;
     public NewVideoPlayerPanel? VideoControlPanel;
     public UiText? SubtitleText;
     public VideoSubtitle? videoSubtitle;
     public Node? ReplayButton, NextButton;
-    public UiText? DebugSpeedText;
 
     public int getStars;
-    public int CurrentModule;
-    public double lastVideoTime;
-    public bool isEnd;
-    public bool IsPrepareCompleted;
-    public bool needReinitSound;
-    public string CourseName { get; set; } = "";
 
     private NewVideoClassScene? _scene;
     private string _headerUrl = "", _tailUrl = "";
@@ -48,16 +37,11 @@ public partial class NewVideoClassManager : XSingleton<NewVideoClassManager>
 
     public NewVideoClassScene? Scene => _scene ?? NewVideoClassScene.Current;
 
+    protected override string LogPrefix => Log;
+
     protected override void OnCreated()
     {
-        NotDestroy = false;
         base.OnCreated();
-        PausePanel?.SetActive(false);
-        ControlButton?.SetActive(false);
-        if (LoadingImage.IsAlive())
-            Tweens.RotateTo(LoadingImage!, new Vector3(0, 0, -10000), 200, local: true, literal: true).SetEase(Ease.Linear);
-        if (ApplicationManager.Platform?.IsAndroid10() == true)
-            VideoControlObject?.SetActive(false);
         VideoControlPanel?.LockControl(true);
     }
 
@@ -85,24 +69,6 @@ public partial class NewVideoClassManager : XSingleton<NewVideoClassManager>
         base.OnDisabled();
     }
 
-    protected override void OnAppPaused(bool paused)
-    {
-        if (!paused)
-            needReinitSound = true;
-    }
-
-    private bool _failed;
-
-    // Intro, class video and outro may all fail; the host hears one exit.
-    private void PlayerError(string message)
-    {
-        Extends.PrintError("catch error:" + message);
-        if (_failed)
-            return;
-        _failed = true;
-        ApplicationManager.ExitPlexo("-3", ExitScene.ExitType.ToNative);
-    }
-
     public void Init(NewVideoClassScene scene)
     {
         _scene = scene;
@@ -118,7 +84,7 @@ public partial class NewVideoClassManager : XSingleton<NewVideoClassManager>
             if (info != null)
                 ClassInteractions.Add(info);
         }
-        FlyStarPositon = FlyStarObject.Select(s => s.IsAlive() ? s!.LocalPosition : Vector3.Zero).ToArray();
+        RememberFlyStars();
         var srt = scene.GetVideoSrt();
         if (!string.IsNullOrEmpty(srt))
         {
@@ -212,8 +178,6 @@ public partial class NewVideoClassManager : XSingleton<NewVideoClassManager>
         StartRoutine(VideoReinitManager.Instance.PlayVideo(TailVideoPlayer));
     }
 
-    public double ClassTime => ClassVideoPlayer.IsAlive() ? ClassVideoPlayer!.Time : 0;
-
     protected override void OnFrame()
     {
         Trigger();
@@ -285,33 +249,7 @@ public partial class NewVideoClassManager : XSingleton<NewVideoClassManager>
         return ClassInteractions.All(i => i.GetStars >= 1);
     }
 
-    public void CouresEnd(RetryType type)
-    {
-        if (isEnd)
-            return;
-        isEnd = true;
-        ApplicationManager.Platform?.CourseEnd((int)type);
-    }
-
     public bool HasSaveData() => false;
-
-    public float GetVideoLength() => ClassVideoPlayer.IsAlive() ? VideoControlUtils.LengthSeconds(ClassVideoPlayer!) : 0;
-
-    public float GetCurrentTime() => ClassVideoPlayer.IsAlive() ? VideoControlUtils.CurrentSeconds(ClassVideoPlayer!) : 0;
-
-    public string GetVideoLengthText() => VideoControlUtils.FormatTime(GetVideoLength());
-
-    public string GetCurrentTimeText() => VideoControlUtils.FormatTime(GetCurrentTime());
-
-    public void VideoSpeedUp()
-    {
-        if (!ClassVideoPlayer.IsAlive())
-            return;
-        ClassVideoPlayer!.Speed = ClassVideoPlayer.Speed > 5 ? 1 : 10;
-        SetText(DebugSpeedText, "Speed X " + ClassVideoPlayer.Speed);
-    }
-
-    public void PlayEffect() => EffectManager.Instance.PlayEffect("FX_sahua", Node, new Vector3(0, 150, 0));
 
     public void NetworkStatusChange(string message)
     {
@@ -340,9 +278,4 @@ public partial class NewVideoClassManager : XSingleton<NewVideoClassManager>
             ClassVideoPlayer?.Play();
     }
 
-    internal static void SetText(UiText? text, string value)
-    {
-        if (text.IsAlive())
-            text!.Text = value;
-    }
 }

@@ -62,14 +62,6 @@ public partial class VideoClassManager
         EndTotals();
     }
 
-    public void CouresEnd(RetryType type)
-    {
-        if (isEnd)
-            return;
-        isEnd = true;
-        ApplicationManager.Platform?.CourseEnd((int)type);
-    }
-
     public void ShowExitPanel()
     {
         HideControlPanel();
@@ -87,7 +79,7 @@ public partial class VideoClassManager
     public void ExitClass()
     {
         var urls = VideoClassUrlManager.Instance;
-        if ((FinishPanel.IsAlive() && FinishPanel!.ActiveSelf) || (NotFinishPanel.IsAlive() && NotFinishPanel!.ActiveSelf))
+        if (EndPanelShown)
         {
             CouresEnd(RetryType.Finished);
             urls.VideoURL = "";
@@ -140,22 +132,8 @@ public partial class VideoClassManager
             return;
         Extends.Print(Log + "Load data!");
         var uid = Uid;
-        if (StoredPrefs.HasKey(uid + "VideoFrame") && ClassVideoPlayer.IsAlive())
-        {
-            var player = ClassVideoPlayer!;
-            var frame = StoredPrefs.GetInt(uid + "VideoFrame");
-            player.Pause();
-            player.Frame = frame;
-            void Sought()
-            {
-                player.SeekCompleted -= Sought;
-                player.Play();
-                ShowControlPanel();
-                lastVideoTime = player.FrameRate > 0 ? frame / player.FrameRate : 0;
-                Extends.Print(Log + " VideoTime: " + lastVideoTime);
-            }
-            player.SeekCompleted += Sought;
-        }
+        if (StoredPrefs.HasKey(uid + "VideoFrame"))
+            SeekToSaved(StoredPrefs.GetInt(uid + "VideoFrame"));
         if (!StoredPrefs.HasKey(uid + "InteractionCount"))
             return;
         var count = StoredPrefs.GetInt(uid + "InteractionCount");
@@ -165,7 +143,7 @@ public partial class VideoClassManager
                 continue;
             ClassInteractions[i].GetStars = StoredPrefs.GetInt(uid + "InteractionStar" + i);
             _getStars += ClassInteractions[i].GetStars;
-            NewVideoClassManager.SetText(StarText, _getStars.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            SetText(StarText, _getStars.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 

@@ -8,49 +8,28 @@ using Tools;
 /// interaction count once, an unfinished class is offered again, and the class ends on the finish or the
 /// not-finished panel.
 /// </summary>
-public partial class VideoClassManager : XSingleton<VideoClassManager>
+public partial class VideoClassManager : VideoClassManagerBase<VideoClassManager>
 {
     public const string Log = "--- Video Class ---   ";
     public const string PointTemplate = "VideoClass/InteractionPoint";
 
-    public VideoPlayback? ClassVideoPlayer;
-    public SoundPlayer? ClassAudioSource, StarAudioSource;
     public readonly List<InteractionInfo> ClassInteractions = new();
     public InteractionInfo? _currentInfo;
 
     /// <summary>Spell, read, right-or-wrong, question, matching, yes-or-no, read-sentence.</summary>
     public VideoInteractionBase?[] VideoInteraction = new VideoInteractionBase?[7];
 
-    public Node? StarObject, CoinObject, GreatObject, StarTransform;
-    public UiText? StarText, CoinText, DebugSpeedText;
-    public Node?[] FlyStarObject = [];
-    public Vector3[] FlyStarPositon = [];
-    public Node? FinishPanel, NotFinishPanel, PointGroupTransform, PausePanel, ControlButton, debugGroup;
-    public Node? LoadingObject, LoadingImage, ContinuePanel, ExitPanel, NoInteractionExitPanel, VideoControlObject;
+    public Node? CoinObject, GreatObject;
+    public UiText? CoinText;
+    public Node? PointGroupTransform, debugGroup, NoInteractionExitPanel;
     public VideoPlayerPanel? VideoControlPanel;
 
     public int _getStars;
-    public int CurrentModule;
-    public double lastVideoTime;
-    public bool isEnd;
-    public bool IsPrepareCompleted;
-    public bool needReinitSound;
     public float _hideTime;
-    public string CourseName { get; set; } = "";
 
     public static VideoClassScene? Scene => VideoClassScene.Current;
 
-    protected override void OnCreated()
-    {
-        NotDestroy = false;
-        base.OnCreated();
-        PausePanel?.SetActive(false);
-        ControlButton?.SetActive(false);
-        if (LoadingImage.IsAlive())
-            Tweens.RotateTo(LoadingImage!, new Vector3(0, 0, -10000), 200, local: true, literal: true).SetEase(Ease.Linear);
-        if (ApplicationManager.Platform?.IsAndroid10() == true)
-            VideoControlObject?.SetActive(false);
-    }
+    protected override string LogPrefix => Log;
 
     protected override System.Collections.IEnumerator? OnFirstFrame()
     {
@@ -58,21 +37,15 @@ public partial class VideoClassManager : XSingleton<VideoClassManager>
         var count = urls.GetInteractionCount();
         UserDataManager.Instance.SendLessonStatus("VideoTotalInteraction", count);
         CurrentModule = 0;
-        NewVideoClassManager.SetText(CoinText, "x " + (Scene?.GetCoins ?? 0));
+        SetText(CoinText, "x " + (Scene?.GetCoins ?? 0));
         ClassInteractions.Clear();
         for (var i = 0; i < count; i++)
         {
             if (InteractionInfo.FromJson(urls.GetInteractionJsonData(i) as JsonObject, i) is { } info)
                 ClassInteractions.Add(info);
         }
-        FlyStarPositon = FlyStarObject.Select(s => s.IsAlive() ? s!.LocalPosition : Vector3.Zero).ToArray();
+        RememberFlyStars();
         return null;
-    }
-
-    protected override void OnAppPaused(bool paused)
-    {
-        if (!paused)
-            needReinitSound = true;
     }
 
     public void SetURL()
@@ -99,18 +72,6 @@ public partial class VideoClassManager : XSingleton<VideoClassManager>
         ClassVideoPlayer.Prepare();
     }
 
-    private bool _failed;
-
-    // Intro, class video and outro may all fail; the host hears one exit.
-    private void PlayerError(string message)
-    {
-        Extends.PrintError("catch error:" + message);
-        if (_failed)
-            return;
-        _failed = true;
-        ApplicationManager.ExitPlexo("-3", ExitScene.ExitType.ToNative);
-    }
-
     private void PrepareCompleted()
     {
         IsPrepareCompleted = true;
@@ -135,8 +96,6 @@ public partial class VideoClassManager : XSingleton<VideoClassManager>
         VideoControlPanel?.InitInteractionPoint(ClassInteractions);
         ApplicationManager.Platform?.ReinitSound(1f);
     }
-
-    public double ClassTime => ClassVideoPlayer.IsAlive() ? ClassVideoPlayer!.Time : 0;
 
     protected override void OnFrame()
     {
@@ -208,37 +167,10 @@ public partial class VideoClassManager : XSingleton<VideoClassManager>
             return;
         ClassInteractions[CurrentModule].GetStars = count;
         _getStars += count;
-        StarObject?.SetActive(true);
-        NewVideoClassManager.SetText(StarText, _getStars.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var target = StarTransform.IsAlive() ? StarTransform!.Position : Vector3.Zero;
-        for (var k = 0; k < count && k < FlyStarObject.Length; k++)
-        {
-            if (!FlyStarObject[k].IsAlive())
-                continue;
-            FlyStarObject[k]!.SetActive(true);
-            Tweens.MoveTo(FlyStarObject[k]!, target, 0.7).SetEase(Ease.Linear).Delay(0.1 * k);
-        }
-        StarAudioSource?.Play();
-        this.DelayCall(HideFlyStar, 1.2f);
+        FlyStars(count, _getStars);
     }
 
-    private void HideFlyStar()
-    {
-        for (var k = 0; k < FlyStarObject.Length; k++)
-        {
-            if (!FlyStarObject[k].IsAlive())
-                continue;
-            Tweens.KillAll(FlyStarObject[k]!);
-            FlyStarObject[k]!.SetActive(false);
-            if (k < FlyStarPositon.Length)
-                FlyStarObject[k]!.LocalPosition = FlyStarPositon[k];
-        }
-        this.DelayCall(() => StarObject?.SetActive(false), 2f);
-    }
-
-    public void PlayEffect() => EffectManager.Instance.PlayEffect("FX_sahua", Node, new Vector3(0, 150, 0));
-
-    public void ShowControlPanel()
+    public override void ShowControlPanel()
     {
         if (InteractionIsShowing() || !VideoControlPanel.IsAlive())
             return;
@@ -252,21 +184,4 @@ public partial class VideoClassManager : XSingleton<VideoClassManager>
 
     public void SetHideTime() => _hideTime = 3;
 
-    public void UpdateLastVideoTime() => lastVideoTime = ClassTime;
-
-    public float GetVideoLength() => ClassVideoPlayer.IsAlive() ? VideoControlUtils.LengthSeconds(ClassVideoPlayer!) : 0;
-
-    public float GetCurrentTime() => ClassVideoPlayer.IsAlive() ? VideoControlUtils.CurrentSeconds(ClassVideoPlayer!) : 0;
-
-    public string GetVideoLengthText() => VideoControlUtils.FormatTime(GetVideoLength());
-
-    public string GetCurrentTimeText() => VideoControlUtils.FormatTime(GetCurrentTime());
-
-    public void VideoSpeedUp()
-    {
-        if (!ClassVideoPlayer.IsAlive())
-            return;
-        ClassVideoPlayer!.Speed = ClassVideoPlayer.Speed > 5 ? 1 : 10;
-        NewVideoClassManager.SetText(DebugSpeedText, "Speed X " + ClassVideoPlayer.Speed);
-    }
 }

@@ -20,14 +20,14 @@ public class VideoPlayerPanel : NodeComponent
     protected override IEnumerator? OnFirstFrame()
     {
         if (Manager is { } manager)
-            NewVideoClassManager.SetText(VideoLengthText, manager.GetVideoLengthText());
+            VideoClassManager.SetText(VideoLengthText, manager.GetVideoLengthText());
         return null;
     }
 
     protected override void OnFrame()
     {
         if (Manager is { } manager)
-            NewVideoClassManager.SetText(VideoTimeText, manager.GetCurrentTimeText());
+            VideoClassManager.SetText(VideoTimeText, manager.GetCurrentTimeText());
     }
 
     public void PauseVideo()

@@ -28,15 +28,15 @@ public class MatchingInteraction : VideoInteractionBase
         _isChange = Rng.Range(0, 100) < 50;
         LeftItem?.Reset();
         RightItem?.Reset();
-        NewVideoClassManager.SetText(LeftItem?.WordText, Word(_isChange ? 1 : 0));
-        NewVideoClassManager.SetText(RightItem?.WordText, Word(_isChange ? 0 : 1));
+        VideoClassManager.SetText(LeftItem?.WordText, Word(_isChange ? 1 : 0));
+        VideoClassManager.SetText(RightItem?.WordText, Word(_isChange ? 0 : 1));
     }
 
     public override void HintFinish()
     {
         // Each drop place carries its word faintly, so the child sees which word belongs there.
-        NewVideoClassManager.SetText(LeftPositionObj?.GetInChildren<UiText>(inactive: true), Word(0));
-        NewVideoClassManager.SetText(RightPositionObj?.GetInChildren<UiText>(inactive: true), Word(1));
+        VideoClassManager.SetText(LeftPositionObj?.GetInChildren<UiText>(inactive: true), Word(0));
+        VideoClassManager.SetText(RightPositionObj?.GetInChildren<UiText>(inactive: true), Word(1));
         foreach (var shown in new[] { LeftImage?.Node, RightImage?.Node, LeftItem?.Node, RightItem?.Node, LeftPositionObj, RightPositionObj })
             shown?.SetActive(true);
         StartBar(CountDownBar, Limit);

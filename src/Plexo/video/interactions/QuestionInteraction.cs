@@ -24,7 +24,7 @@ public class QuestionInteraction : VideoInteractionBase
     public override void Init(InteractionInfo info)
     {
         base.Init(info);
-        NewVideoClassManager.SetText(WordText, Answer);
+        VideoClassManager.SetText(WordText, Answer);
         WordText?.Node.SetActive(false);
         LeftImage?.Node.SetActive(false);
         RightImage?.Node.SetActive(false);

@@ -32,7 +32,7 @@ public class ReadInteraction : VideoInteractionBase
         _answered = false;
         foreach (var hidden in new[] { MicObject, CheckAnimation?.Node, CountDownBar, WordObject, PerfectImage, GoodImage, BadImage, ScoreText?.Node })
             hidden?.SetActive(false);
-        NewVideoClassManager.SetText(WordText, ReadText);
+        VideoClassManager.SetText(WordText, ReadText);
         _volume = 0;
         ShowDots(false);
         StopBar(CountDownBar);

@@ -113,13 +113,13 @@ public class SpellInteraction : VideoInteractionBase
             made.Node.SetActive(true);
             made.CharText ??= made.Node.GetInChildren<UiText>(inactive: true);
             made.BgImage ??= made.Node.GetInChildren<UiImage>(inactive: true);
-            NewVideoClassManager.SetText(made.CharText, letter.ToString());
+            VideoClassManager.SetText(made.CharText, letter.ToString());
             made.ResetCard();
             CharCardList.Add(made);
         }
         for (var i = 0; i < CardItem.Length; i++)
         {
-            NewVideoClassManager.SetText(CardItem[i].CharText, _currentWord[LetterIndex[i]].ToString());
+            VideoClassManager.SetText(CardItem[i].CharText, _currentWord[LetterIndex[i]].ToString());
             CharCardList[LetterIndex[i]].HideCard();
         }
         var limit = CardItem.Length < 4 ? 10 : 15;
