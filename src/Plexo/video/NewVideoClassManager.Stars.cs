@@ -7,6 +7,8 @@ public partial class NewVideoClassManager
 {
     private static string Uid => UserDataManager.UserID;
 
+    protected override string KeyPrefix => "New";
+
     public void FlyStar(int count)
     {
         Extends.Print(Log + "Add star: " + count);
@@ -110,48 +112,28 @@ public partial class NewVideoClassManager
             InitSaveData();
             return;
         }
-        var uid = Uid;
         var id = Scene?.VideoClassID ?? "";
         Extends.Print(Log + "Save data!");
-        Extends.Print("Save UserID: " + uid);
+        Extends.Print("Save UserID: " + Uid);
         Extends.Print("Save ClassID: " + id);
-        StoredPrefs.SetString(uid + "NewVideoClassID", id);
-        StoredPrefs.SetInt(uid + "NewVideoFrame", ClassVideoPlayer.IsAlive() ? (int)ClassVideoPlayer!.Frame : 0);
-        StoredPrefs.SetInt(uid + "NewInteractionCount", ClassInteractions.Count);
-        for (var i = 0; i < ClassInteractions.Count; i++)
-            StoredPrefs.SetInt(uid + "NewInteractionStar" + i, ClassInteractions[i].GetStars);
-        Extends.Print("Has UserClassID Key:" + StoredPrefs.HasKey(uid + "NewVideoClassID"));
-    }
-
-    public void InitSaveData()
-    {
-        var uid = Uid;
-        StoredPrefs.SetString(uid + "NewVideoClassID", "");
-        StoredPrefs.SetInt(uid + "NewVideoFrame", 0);
-        StoredPrefs.SetInt(uid + "NewInteractionCount", 0);
+        StoreProgress(id, ClassInteractions.Select(i => i.GetStars).ToList());
+        Extends.Print("Has UserClassID Key:" + StoredPrefs.HasKey(Key("VideoClassID")));
     }
 
     public void LoadClass()
     {
-        var uid = Uid;
-        var key = uid + "NewVideoClassID";
-        Extends.Print("Load UserID: " + uid);
-        Extends.Print("Has UserClassID Key:" + StoredPrefs.HasKey(key));
-        var stored = StoredPrefs.HasKey(key) ? StoredPrefs.GetString(key) : "";
+        Extends.Print("Load UserID: " + Uid);
+        Extends.Print("Has UserClassID Key:" + StoredPrefs.HasKey(Key("VideoClassID")));
+        var stored = SavedClassId;
         if (stored.Length == 0 || stored != Scene?.VideoClassID)
             return;
         Extends.Print(Log + "Load data!");
-        if (StoredPrefs.HasKey(uid + "NewVideoFrame"))
-            SeekToSaved(StoredPrefs.GetInt(uid + "NewVideoFrame"));
-        var count = StoredPrefs.GetInt(uid + "NewInteractionCount");
-        for (var i = 0; i < count && i < ClassInteractions.Count; i++)
+        LoadProgress(ClassInteractions.Count, (i, stars) =>
         {
-            if (!StoredPrefs.HasKey(uid + "NewInteractionStar" + i))
-                continue;
-            ClassInteractions[i].GetStars = StoredPrefs.GetInt(uid + "NewInteractionStar" + i);
-            getStars += ClassInteractions[i].GetStars;
+            ClassInteractions[i].GetStars = stars;
+            getStars += stars;
             SetText(StarText, getStars.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        }
+        });
         SetText(FinishStarText, "+ " + (getStars + (Scene?.GetStars ?? 0)));
     }
 

@@ -5,7 +5,7 @@ using Tools;
 // The end of the class, leaving it, and the saved progress.
 public partial class VideoClassManager
 {
-    private static string Uid => UserDataManager.UserID;
+    protected override string KeyPrefix => "";
 
     public bool FinishAllInteraction() => (Scene?.GetCoins ?? 0) <= 0 || ClassInteractions.All(i => i.GetStars >= 1);
 
@@ -101,28 +101,12 @@ public partial class VideoClassManager
             return;
         }
         Extends.Print(Log + "Save data!");
-        var uid = Uid;
-        StoredPrefs.SetString(uid + "VideoClassID", VideoClassUrlManager.Instance.VideoClassID);
-        StoredPrefs.SetInt(uid + "VideoFrame", ClassVideoPlayer.IsAlive() ? (int)ClassVideoPlayer!.Frame : 0);
-        StoredPrefs.SetInt(uid + "InteractionCount", ClassInteractions.Count);
-        for (var i = 0; i < ClassInteractions.Count; i++)
-            StoredPrefs.SetInt(uid + "InteractionStar" + i, ClassInteractions[i].GetStars);
-    }
-
-    public void InitSaveData()
-    {
-        var uid = Uid;
-        StoredPrefs.SetString(uid + "VideoClassID", "");
-        StoredPrefs.SetInt(uid + "VideoFrame", 0);
-        StoredPrefs.SetInt(uid + "InteractionCount", 0);
+        StoreProgress(VideoClassUrlManager.Instance.VideoClassID, ClassInteractions.Select(i => i.GetStars).ToList());
     }
 
     public bool HasSaveData()
     {
-        var key = Uid + "VideoClassID";
-        if (!StoredPrefs.HasKey(key))
-            return false;
-        var stored = StoredPrefs.GetString(key);
+        var stored = SavedClassId;
         return stored.Length > 0 && stored == VideoClassUrlManager.Instance.VideoClassID;
     }
 
@@ -131,20 +115,12 @@ public partial class VideoClassManager
         if (!HasSaveData())
             return;
         Extends.Print(Log + "Load data!");
-        var uid = Uid;
-        if (StoredPrefs.HasKey(uid + "VideoFrame"))
-            SeekToSaved(StoredPrefs.GetInt(uid + "VideoFrame"));
-        if (!StoredPrefs.HasKey(uid + "InteractionCount"))
-            return;
-        var count = StoredPrefs.GetInt(uid + "InteractionCount");
-        for (var i = 0; i < count && i < ClassInteractions.Count; i++)
+        LoadProgress(ClassInteractions.Count, (i, stars) =>
         {
-            if (!StoredPrefs.HasKey(uid + "InteractionStar" + i))
-                continue;
-            ClassInteractions[i].GetStars = StoredPrefs.GetInt(uid + "InteractionStar" + i);
-            _getStars += ClassInteractions[i].GetStars;
+            ClassInteractions[i].GetStars = stars;
+            _getStars += stars;
             SetText(StarText, _getStars.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        }
+        });
     }
 
     public void ContinueClass(bool isContinue)

@@ -147,6 +147,46 @@ public abstract class VideoClassManagerBase<T> : XSingleton<T> where T : VideoCl
         player.SeekCompleted += Sought;
     }
 
+    // ---- saved progress, per user: uid + prefix + "VideoClassID", "VideoFrame", "InteractionCount", "InteractionStar" + i
+
+    /// <summary>"New" for the new class, empty for the old one.</summary>
+    protected abstract string KeyPrefix { get; }
+
+    protected string Key(string name) => UserDataManager.UserID + KeyPrefix + name;
+
+    /// <summary>The class id, the current frame, the interaction count and each interaction's stars.</summary>
+    protected void StoreProgress(string classId, IReadOnlyList<int> stars)
+    {
+        StoredPrefs.SetString(Key("VideoClassID"), classId);
+        StoredPrefs.SetInt(Key("VideoFrame"), ClassVideoPlayer.IsAlive() ? (int)ClassVideoPlayer!.Frame : 0);
+        StoredPrefs.SetInt(Key("InteractionCount"), stars.Count);
+        for (var i = 0; i < stars.Count; i++)
+            StoredPrefs.SetInt(Key("InteractionStar" + i), stars[i]);
+    }
+
+    /// <summary>No class to resume: the id, the frame and the count are cleared; the star keys stay.</summary>
+    public void InitSaveData()
+    {
+        StoredPrefs.SetString(Key("VideoClassID"), "");
+        StoredPrefs.SetInt(Key("VideoFrame"), 0);
+        StoredPrefs.SetInt(Key("InteractionCount"), 0);
+    }
+
+    protected string SavedClassId => StoredPrefs.HasKey(Key("VideoClassID")) ? StoredPrefs.GetString(Key("VideoClassID")) : "";
+
+    /// <summary>Seeks to the saved frame and hands each saved star count below the saved count (and the list's length) to <paramref name="restore"/>.</summary>
+    protected void LoadProgress(int interactions, Action<int, int> restore)
+    {
+        if (StoredPrefs.HasKey(Key("VideoFrame")))
+            SeekToSaved(StoredPrefs.GetInt(Key("VideoFrame")));
+        var count = StoredPrefs.GetInt(Key("InteractionCount"));
+        for (var i = 0; i < count && i < interactions; i++)
+        {
+            if (StoredPrefs.HasKey(Key("InteractionStar" + i)))
+                restore(i, StoredPrefs.GetInt(Key("InteractionStar" + i)));
+        }
+    }
+
     public static void SetText(UiText? text, string value)
     {
         if (text.IsAlive())
