@@ -6,13 +6,8 @@ using Plexo.Engine;
 /// One picture of a match-drag interaction: a fixed target (correct 0) or a draggable picture whose correct value
 /// is the index of its target. A drop closer than the target's radius is accepted; any other drop slides back.
 /// </summary>
-public class DragIntercationObject : NodeComponent, IDragBeginHandler, IDragHandler, IReleaseHandler
+public class DragIntercationObject : VideoOptionObject, IDragBeginHandler, IDragHandler, IReleaseHandler
 {
-    public int index;
-    public int correct;
-    public Vector2 coordinate;
-    public float radius;
-    public UiImage? image;
     public string ShowEffect = "";
     public Vector3 oldPosition;
     public VideoMatchDragInteraction? videoMatchDragInteraction;

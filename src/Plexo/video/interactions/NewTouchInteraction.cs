@@ -22,12 +22,7 @@ public class NewTouchInteraction : NewVideoInteractionBase
 
     protected override void OnFrame()
     {
-        if (!InteractionIsEnd && interactionInfo != null && VideoTime >= EndTime)
-        {
-            InteractionTimeIsUp();
-            HideSoon();
-            Track(Kind, 1);
-        }
+        TimedOut(0.1f);
         if (_hit)
             return;
         if (!TryPress(out var point))
@@ -36,12 +31,6 @@ public class NewTouchInteraction : NewVideoInteractionBase
         if (!IsHit(point, intercationPos, radius))
             return;
         _hit = true;
-        Manager?.FlyStar(3);
-        JumpToEndTime();
-        InteractionTimeIsUp();
-        HideSoon();
-        Track(Kind, 2);
+        Succeed(0.1f);
     }
-
-    private void HideSoon() => Hide(0.1f);
 }

@@ -103,6 +103,35 @@ public class NewVideoInteractionBase : NodeComponent
             InteractionTimeIsUp();
     }
 
+    /// <summary>The option objects of this run, made anew from the record (those of the last run are destroyed).</summary>
+    protected void MakeOptions<T>(List<T> options, string template, Action<T> fill) where T : VideoOptionObject, new()
+    {
+        VideoOptionSetup.DestroyAll(options);
+        if (interactionInfo != null)
+            options.AddRange(VideoOptionSetup.Make(Node, template, interactionInfo, ToLocal, fill));
+    }
+
+    /// <summary>At the end time of a running interaction: the time-up, hidden after <paramref name="hide"/> s, tracked as 1.</summary>
+    protected bool TimedOut(float hide)
+    {
+        if (InteractionIsEnd || interactionInfo == null || VideoTime < EndTime)
+            return false;
+        InteractionTimeIsUp();
+        Hide(hide);
+        Track(Kind, 1);
+        return true;
+    }
+
+    /// <summary>A success: 3 stars, the jump to the end time, the time-up, hidden after <paramref name="hide"/> s, tracked as 2.</summary>
+    protected void Succeed(float hide)
+    {
+        Manager?.FlyStar(3);
+        JumpToEndTime();
+        InteractionTimeIsUp();
+        Hide(hide);
+        Track(Kind, 2);
+    }
+
     /// <summary>The rect of the interaction, the root canvas's camera, and a press this frame in its local units.</summary>
     protected bool TryPress(out System.Numerics.Vector2 local)
     {

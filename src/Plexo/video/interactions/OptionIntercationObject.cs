@@ -3,13 +3,8 @@ using Plexo.Engine;
 using Tools;
 
 /// <summary>One spot of a multi-click interaction: fades in when made, and fades (or falls) away once found.</summary>
-public class OptionIntercationObject : NodeComponent
+public class OptionIntercationObject : VideoOptionObject
 {
-    public int index;
-    public int correct;
-    public Vector2 coordinate;
-    public float radius;
-    public UiImage? image;
     public string HideEffect = "";
     public float alphaSpeed = 0.1f;
 

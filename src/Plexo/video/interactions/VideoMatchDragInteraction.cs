@@ -10,37 +10,20 @@ public class VideoMatchDragInteraction : NewVideoInteractionBase
     {
         base.Init(info);
         canvas = RootCanvas();
-        VideoOptionSetup.DestroyAll(dragIntercationObjects);
-        dragIntercationObjects.AddRange(VideoOptionSetup.Make<DragIntercationObject>(Node, Template, info, ToLocal, (o, option) =>
+        MakeOptions(dragIntercationObjects, Template, o =>
         {
-            o.index = option.OptionIndex;
-            o.correct = option.OptionCorrect;
-            o.radius = option.OptionRadius;
-            o.coordinate = ToLocal(option.OptionPos);
             o.ShowEffect = info.InteractionShowEffect;
             o.videoMatchDragInteraction = this;
-        }));
+        });
     }
 
-    protected override void OnFrame()
-    {
-        if (!InteractionIsEnd && interactionInfo != null && VideoTime >= EndTime)
-        {
-            InteractionTimeIsUp();
-            Hide(0.5f);
-            Track(Kind, 1);
-        }
-    }
+    protected override void OnFrame() => TimedOut(0.5f);
 
     /// <summary>After an accepted drop: done once no draggable picture is left.</summary>
     public void CheckEnd()
     {
         if (InteractionIsEnd || dragIntercationObjects.Any(d => d.correct != 0))
             return;
-        Manager?.FlyStar(3);
-        JumpToEndTime();
-        InteractionTimeIsUp();
-        Hide(0.5f);
-        Track(Kind, 2);
+        Succeed(0.5f);
     }
 }

@@ -13,25 +13,12 @@ public class VideoMultiClickInteraction : NewVideoInteractionBase
     {
         base.Init(info);
         canvas = RootCanvas();
-        VideoOptionSetup.DestroyAll(optionIntercationObjects);
-        optionIntercationObjects.AddRange(VideoOptionSetup.Make<OptionIntercationObject>(Node, Template, info, ToLocal, (o, option) =>
-        {
-            o.index = option.OptionIndex;
-            o.correct = option.OptionCorrect;
-            o.radius = option.OptionRadius;
-            o.coordinate = ToLocal(option.OptionPos);
-            o.HideEffect = info.InteractionHideEffect;
-        }));
+        MakeOptions(optionIntercationObjects, Template, o => o.HideEffect = info.InteractionHideEffect);
     }
 
     protected override void OnFrame()
     {
-        if (!InteractionIsEnd && interactionInfo != null && VideoTime >= EndTime)
-        {
-            InteractionTimeIsUp();
-            Hide(1);
-            Track(Kind, 1);
-        }
+        TimedOut(1);
         if (!TryPress(out var point))
             return;
         foreach (var option in optionIntercationObjects)
@@ -44,11 +31,7 @@ public class VideoMultiClickInteraction : NewVideoInteractionBase
             optionIntercationObjects.Remove(option);
             if (optionIntercationObjects.Count > 0 || InteractionIsEnd)
                 return;
-            Manager?.FlyStar(3);
-            JumpToEndTime();
-            InteractionTimeIsUp();
-            Hide(1);
-            Track(Kind, 2);
+            Succeed(1);
             return;
         }
         if (Node.Get<UiRect>() is { } rect && Coords.ScreenToWorldInRect(rect, PointerState.Position, canvas?.EventCamera, out var world))

@@ -7,7 +7,7 @@ public static class VideoOptionSetup
 {
     /// <summary>One object per option from the template, at its point in the interaction's units; its picture is loaded and sized to the texture.</summary>
     public static List<T> Make<T>(Node owner, string template, NewInteractionInfo info, Func<Vector2, Vector2> toLocal,
-        Action<T, NewInteractionOption> fill) where T : NodeComponent, new()
+        Action<T> fill) where T : VideoOptionObject, new()
     {
         var made = new List<T>();
         var source = Assets.Load<Node>(template);
@@ -20,11 +20,14 @@ public static class VideoOptionSetup
         {
             var node = Node.Clone(source, owner);
             var item = node.GetOrAdd<T>();
-            fill(item, option);
+            item.index = option.OptionIndex;
+            item.correct = option.OptionCorrect;
+            item.radius = option.OptionRadius;
+            item.coordinate = toLocal(option.OptionPos);
+            fill(item);
             var picture = node.GetInChildren<UiImage>(inactive: true);
-            var at = toLocal(option.OptionPos);
             if (picture.IsAlive() && picture!.Node.Get<UiRect>() is { } rect)
-                rect.AnchoredPosition = at;
+                rect.AnchoredPosition = item.coordinate;
             VideoPictures.Load(picture, option.OptionImageUrl, texture =>
             {
                 if (picture!.Node.Get<UiRect>() is { } r)
