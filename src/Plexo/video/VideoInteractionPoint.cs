@@ -6,4 +6,11 @@ public class VideoInteractionPoint : NodeComponent
     public Node? DonePoint;
 
     public void FinishInteraction() => DonePoint?.SetActive(true);
+
+    /// <summary>Marks the marker of interaction <paramref name="index"/> done, when the bar has one.</summary>
+    public static void MarkDone(IReadOnlyList<VideoInteractionPoint>? points, int index)
+    {
+        if (points != null && index >= 0 && index < points.Count && points[index].IsAlive())
+            points[index].FinishInteraction();
+    }
 }

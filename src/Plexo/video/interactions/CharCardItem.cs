@@ -15,12 +15,8 @@ public class CharCardItem : VideoDragCard
 
     public void Reset()
     {
-        CanMove = true;
         FillIndex = -1;
-        Remember();
-        Return(RestScale);
-        if (CharText.IsAlive())
-            CharText!.Color = Blue;
+        ResetCard(RestScale);
     }
 
     protected override void Pressed(long time)

@@ -16,12 +16,8 @@ public class MatchWordItem : VideoDragCard
 
     public void Reset()
     {
-        CanMove = true;
         Placed = false;
-        Remember();
-        Return(RestScale);
-        if (CharText.IsAlive())
-            CharText!.Color = Blue;
+        ResetCard(RestScale);
     }
 
     protected override void Pressed(long time)

@@ -17,7 +17,7 @@ public class NewReadInteraction : NewVideoInteractionBase
     public float volume;
     public float c_volume;
 
-    private IPlatformAdapter? _listening;
+    private readonly VoiceLevel _level = new();
 
     public override void Init(NewInteractionInfo info)
     {
@@ -55,20 +55,14 @@ public class NewReadInteraction : NewVideoInteractionBase
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        _listening = ApplicationManager.Platform;
-        if (_listening != null)
-            _listening.OnGetReadVolume += OnVolume;
+        _level.Listen(level => c_volume = level);
     }
 
     protected override void OnDisabled()
     {
-        if (_listening != null)
-            _listening.OnGetReadVolume -= OnVolume;
-        _listening = null;
+        _level.Stop();
         base.OnDisabled();
     }
-
-    private void OnVolume(object? sender, StringEventArgs e) => c_volume = LevelOf(e.Message);
 
     /// <summary>The host's voice level less 15, never below 0; 0 for a text that is not a number.</summary>
     public static float LevelOf(string? message)
@@ -76,6 +70,18 @@ public class NewReadInteraction : NewVideoInteractionBase
         if (!float.TryParse(message, NumberStyles.Float, CultureInfo.InvariantCulture, out var level))
             level = 0;
         return Math.Max(0, level - 15);
+    }
+
+    /// <summary>One frame of the meter: the shown level eases halfway to the reported one, and the dots take their heights.</summary>
+    public static float StepMeter(float volume, float reported, float t, UiRect? dot1, UiRect? dot2, UiRect? dot3)
+    {
+        if (MathF.Abs(volume - reported) > 0.01f)
+            volume += (reported - volume) * 0.5f;
+        var (first, others) = DotHeights(volume, t);
+        SetDot(dot1, first);
+        SetDot(dot2, others);
+        SetDot(dot3, others);
+        return volume;
     }
 
     /// <summary>The three dots' heights for a shown level at a meter time.</summary>
@@ -90,14 +96,7 @@ public class NewReadInteraction : NewVideoInteractionBase
     {
         soundwaveTime += (float)Clock.Delta;
         if (isDisplaySoundDot)
-        {
-            if (MathF.Abs(volume - c_volume) > 0.01f)
-                volume += (c_volume - volume) * 0.5f;
-            var (first, others) = DotHeights(volume, soundwaveTime);
-            SetDot(SoundDot1, first);
-            SetDot(SoundDot2, others);
-            SetDot(SoundDot3, others);
-        }
+            volume = StepMeter(volume, c_volume, soundwaveTime, SoundDot1, SoundDot2, SoundDot3);
         if (!InteractionIsEnd && interactionInfo != null && VideoTime >= EndTime + 5)
         {
             Manager?.FlyStar(2);

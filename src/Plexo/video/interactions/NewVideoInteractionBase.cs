@@ -53,9 +53,7 @@ public class NewVideoInteractionBase : NodeComponent
         if (manager == null)
             return;
         manager.FinishCurrentInteraction();
-        var points = manager.VideoControlPanel?.VideoInteractionPoints;
-        if (points != null && manager.CurrentModule >= 0 && manager.CurrentModule < points.Count && points[manager.CurrentModule].IsAlive())
-            points[manager.CurrentModule].FinishInteraction();
+        VideoInteractionPoint.MarkDone(manager.VideoControlPanel?.VideoInteractionPoints, manager.CurrentModule);
     }
 
     public void JumpToEndTime()

@@ -20,7 +20,7 @@ public class ReadInteraction : VideoInteractionBase
     public float _volume;
     public float c_volume;
 
-    private IPlatformAdapter? _listening;
+    private readonly VoiceLevel _level = new();
     private bool _answered;
 
     /// <summary>What the child reads.</summary>
@@ -72,32 +72,20 @@ public class ReadInteraction : VideoInteractionBase
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        _listening = ApplicationManager.Platform;
-        if (_listening != null)
-            _listening.OnGetReadVolume += OnVolume;
+        _level.Listen(level => c_volume = level);
     }
 
     protected override void OnDisabled()
     {
-        if (_listening != null)
-            _listening.OnGetReadVolume -= OnVolume;
-        _listening = null;
+        _level.Stop();
         base.OnDisabled();
     }
-
-    private void OnVolume(object? sender, StringEventArgs e) => c_volume = NewReadInteraction.LevelOf(e.Message);
 
     protected override void OnFrame()
     {
         soundwaveTime += (float)Clock.Delta;
-        if (!_isDisplaySoundDot)
-            return;
-        if (MathF.Abs(_volume - c_volume) > 0.01f)
-            _volume += (c_volume - _volume) * 0.5f;
-        var (first, others) = NewReadInteraction.DotHeights(_volume, soundwaveTime);
-        if (SoundDot1.IsAlive()) SoundDot1!.SizeDelta = new Vector2(NewReadInteraction.DotSize, first);
-        if (SoundDot2.IsAlive()) SoundDot2!.SizeDelta = new Vector2(NewReadInteraction.DotSize, others);
-        if (SoundDot3.IsAlive()) SoundDot3!.SizeDelta = new Vector2(NewReadInteraction.DotSize, others);
+        if (_isDisplaySoundDot)
+            _volume = NewReadInteraction.StepMeter(_volume, c_volume, soundwaveTime, SoundDot1, SoundDot2, SoundDot3);
     }
 
     protected virtual void Report(string read, long start) => Records.SendReadSubject(read, ReadText, start);

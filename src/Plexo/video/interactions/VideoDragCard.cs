@@ -23,6 +23,16 @@ public abstract class VideoDragCard : NodeComponent, IPressHandler, IDragBeginHa
     /// <summary>The scale the card takes while dragged.</summary>
     protected virtual Vector3? DragScale => null;
 
+    /// <summary>Movable again, back where it started, at the resting scale and in blue.</summary>
+    protected void ResetCard(Vector3 scale)
+    {
+        CanMove = true;
+        Remember();
+        Return(scale);
+        if (CharText.IsAlive())
+            CharText!.Color = Blue;
+    }
+
     protected void Remember()
     {
         if (_recorded)

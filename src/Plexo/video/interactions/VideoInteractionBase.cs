@@ -49,9 +49,7 @@ public class VideoInteractionBase : NodeComponent
         if (manager == null)
             return;
         manager.FinishCurrentInteraction();
-        var points = manager.VideoControlPanel?.VideoInteractionPoints;
-        if (points != null && manager.CurrentModule >= 0 && manager.CurrentModule < points.Count && points[manager.CurrentModule].IsAlive())
-            points[manager.CurrentModule].FinishInteraction();
+        VideoInteractionPoint.MarkDone(manager.VideoControlPanel?.VideoInteractionPoints, manager.CurrentModule);
     }
 
     /// <summary>Finishes after a delay, by name, on the manager (this object is hidden by the finish itself).</summary>
