@@ -120,7 +120,7 @@ public partial class NewVideoClassManager
         Extends.Print("Has UserClassID Key:" + StoredPrefs.HasKey(Key("VideoClassID")));
     }
 
-    public void LoadClass()
+    public override void LoadClass()
     {
         Extends.Print("Load UserID: " + Uid);
         Extends.Print("Has UserClassID Key:" + StoredPrefs.HasKey(Key("VideoClassID")));
@@ -137,17 +137,7 @@ public partial class NewVideoClassManager
         SetText(FinishStarText, "+ " + (getStars + (Scene?.GetStars ?? 0)));
     }
 
-    public void ContinueClass(bool isContinue)
-    {
-        ContinuePanel?.SetActive(false);
-        HeaderVideoPlayer?.Node.SetActive(false);
-        BeginVideoClass();
-        if (isContinue)
-            LoadClass();
-        else
-            InitSaveData();
-        ApplicationManager.Platform?.ResumeCourse(isContinue ? 1 : 0);
-    }
+    protected override void BeforeContinue() => HeaderVideoPlayer?.Node.SetActive(false);
 
     public void ResumeClass()
     {

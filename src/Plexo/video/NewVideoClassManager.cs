@@ -154,7 +154,7 @@ public partial class NewVideoClassManager : VideoClassManagerBase<NewVideoClassM
 
     private void TailEndReached() => VideoFinish();
 
-    public void BeginVideoClass()
+    public override void BeginVideoClass()
     {
         Extends.Print(Log + "Video begin!");
         ControlButton?.SetActive(true);

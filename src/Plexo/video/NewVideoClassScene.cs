@@ -1,9 +1,7 @@
 using System.Collections;
 using System.Text.Json.Nodes;
 using Plexo.Engine;
-using SV.Proto.Lecture;
 using Tools;
-using Utility;
 
 /// <summary>
 /// Scene controller of the second-generation video class (type "7"): fetches the class document, presigns the video,
@@ -12,12 +10,8 @@ using Utility;
 /// the class with "-3".
 /// </summary>
 [NeedLoadScene("NewVideoClass")]
-public class NewVideoClassScene : NeedDownloadScene<NewVideoClassScene>
+public class NewVideoClassScene : VideoClassSceneBase<NewVideoClassScene>
 {
-    public DownloadPanel? ui;
-
-    /// <summary>URL of the class document.</summary>
-    public string Url { get; set; } = "";
 
     /// <summary>Stars the host gives in the start list; added to the stars the class earns.</summary>
     public int GetStars { get; set; }
@@ -26,22 +20,8 @@ public class NewVideoClassScene : NeedDownloadScene<NewVideoClassScene>
     public int GetTicket { get; set; }
 
     public string VideoURL { get; set; } = "";
-    public JsonNode? jsondata;
-    public Lesson? Lesson { get; set; }
 
-    private readonly VideoClassDownload _steps = new();
-
-    public override void PreLoad()
-    {
-        ui = UIManager.Instance.OpenUIPanel<DownloadPanel>(RenderType.AutoScaleNotify);
-        base.PreLoad();
-    }
-
-    public override void OnPause(bool isPause)
-    {
-        if (isPause)
-            NewVideoClassManager.TryGet()?.ShowExitPanel();
-    }
+    protected override void ShowExitPanel() => NewVideoClassManager.TryGet()?.ShowExitPanel();
 
     public JsonArray? Lessons() => VideoClassJson.At(jsondata, "config", "lessons") as JsonArray;
 
@@ -81,21 +61,17 @@ public class NewVideoClassScene : NeedDownloadScene<NewVideoClassScene>
     {
         VideoURL = "";
         var courseName = "";
-        yield return _steps.Document(Url);
+        yield return ReadDocument();
         if (_steps.Failed)
-        {
-            _steps.Exit(null);
             yield break;
-        }
-        jsondata = _steps.Tree;
-        Lesson = _steps.Lesson!;
-        var look = DataTransTool.LoadIcon(Lesson);
+        var lesson = Lesson!;
+        var look = DataTransTool.LoadIcon(lesson);
         if (ui.IsAlive())
             yield return ui!.ShowType(look);
 
         var downloads = new List<UrlParser>();
-        if (Lesson.Video != null)
-            yield return VideoPresignManager.Instance.PresignUrl([Lesson.Video], downloads);
+        if (lesson.Video != null)
+            yield return VideoPresignManager.Instance.PresignUrl([lesson.Video], downloads);
 
         var root = (JsonObject)jsondata!;
         courseName = VideoClassJson.Text(root["course_name"]) ?? "";
@@ -155,12 +131,12 @@ public class NewVideoClassScene : NeedDownloadScene<NewVideoClassScene>
         if (intro.Length > 0)
             classManager.BeginPrepareHeaderTail();
         // A video without an address would never prepare, and the child would watch the spinner for ever.
-        if (string.IsNullOrEmpty(Lesson.Video?.PresignURL))
+        if (string.IsNullOrEmpty(lesson.Video?.PresignURL))
         {
             _steps.Exit(NewVideoClassManager.Log + "The class video has no address");
             yield break;
         }
-        classManager.BeginPrepare(DataTransTool.GetPlayURL(Lesson.Video));
+        classManager.BeginPrepare(DataTransTool.GetPlayURL(lesson.Video));
     }
 
     // Answer pictures and option pictures first, then the option objects' pictures, as the class reads them.

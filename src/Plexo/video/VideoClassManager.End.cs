@@ -110,7 +110,7 @@ public partial class VideoClassManager
         return stored.Length > 0 && stored == VideoClassUrlManager.Instance.VideoClassID;
     }
 
-    public void LoadClass()
+    public override void LoadClass()
     {
         if (!HasSaveData())
             return;
@@ -121,17 +121,6 @@ public partial class VideoClassManager
             _getStars += stars;
             SetText(StarText, _getStars.ToString(System.Globalization.CultureInfo.InvariantCulture));
         });
-    }
-
-    public void ContinueClass(bool isContinue)
-    {
-        ContinuePanel?.SetActive(false);
-        BeginVideoClass();
-        if (isContinue)
-            LoadClass();
-        else
-            InitSaveData();
-        ApplicationManager.Platform?.ResumeCourse(isContinue ? 1 : 0);
     }
 
     public void ResumeClass()

@@ -86,7 +86,7 @@ public partial class VideoClassManager : VideoClassManagerBase<VideoClassManager
         BeginVideoClass();
     }
 
-    public void BeginVideoClass()
+    public override void BeginVideoClass()
     {
         Extends.Print(Log + "Video begin!");
         ControlButton?.SetActive(true);

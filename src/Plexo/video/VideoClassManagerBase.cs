@@ -89,6 +89,28 @@ public abstract class VideoClassManagerBase<T> : XSingleton<T> where T : VideoCl
 
     public abstract void ShowControlPanel();
 
+    public abstract void BeginVideoClass();
+
+    public abstract void LoadClass();
+
+    /// <summary>What the class clears away before it begins after the resume offer.</summary>
+    protected virtual void BeforeContinue()
+    {
+    }
+
+    /// <summary>The resume offer's two buttons: begin, then restore the saved class or forget it, and tell the host.</summary>
+    public void ContinueClass(bool isContinue)
+    {
+        ContinuePanel?.SetActive(false);
+        BeforeContinue();
+        BeginVideoClass();
+        if (isContinue)
+            LoadClass();
+        else
+            InitSaveData();
+        ApplicationManager.Platform?.ResumeCourse(isContinue ? 1 : 0);
+    }
+
     protected bool EndPanelShown =>
         (FinishPanel.IsAlive() && FinishPanel!.ActiveSelf) || (NotFinishPanel.IsAlive() && NotFinishPanel!.ActiveSelf);
 

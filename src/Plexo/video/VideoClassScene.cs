@@ -1,9 +1,7 @@
 using System.Collections;
 using System.Text.Json.Nodes;
 using Plexo.Engine;
-using SV.Proto.Lecture;
 using Tools;
-using Utility;
 
 /// <summary>
 /// Scene controller of the first-generation video class (type "4"): fetches the class document, presigns the video,
@@ -11,51 +9,29 @@ using Utility;
 /// <see cref="VideoClassManager"/>. A document that cannot be fetched or read, or a failed file, ends with "-3".
 /// </summary>
 [NeedLoadScene("VideoClass")]
-public class VideoClassScene : NeedDownloadScene<VideoClassScene>
+public class VideoClassScene : VideoClassSceneBase<VideoClassScene>
 {
-    public DownloadPanel? ui;
-
-    /// <summary>URL of the class document.</summary>
-    public string Url { get; set; } = "";
 
     /// <summary>Coins the host gives in the start list.</summary>
     public int GetCoins { get; set; }
 
-    public Lesson? Lesson { get; set; }
     public bool DownloadDone { get; set; }
-    public JsonNode? jsondata;
 
-    private readonly VideoClassDownload _steps = new();
-
-    public override void PreLoad()
-    {
-        ui = UIManager.Instance.OpenUIPanel<DownloadPanel>(RenderType.AutoScaleNotify);
-        base.PreLoad();
-    }
-
-    public override void OnPause(bool isPause)
-    {
-        if (isPause)
-            VideoClassManager.TryGet()?.ShowExitPanel();
-    }
+    protected override void ShowExitPanel() => VideoClassManager.TryGet()?.ShowExitPanel();
 
     protected override IEnumerator Download()
     {
         DownloadDone = false;
         VideoClassUrlManager.Instance.VideoURL = "";
-        yield return _steps.Document(Url);
+        yield return ReadDocument();
         if (_steps.Failed)
-        {
-            _steps.Exit(null);
             yield break;
-        }
-        jsondata = _steps.Tree;
-        Lesson = _steps.Lesson!;
+        var lesson = Lesson!;
         var downloads = new List<UrlParser>();
-        if (Lesson.Video != null)
+        if (lesson.Video != null)
         {
-            yield return VideoPresignManager.Instance.PresignUrl([Lesson.Video], downloads);
-            VideoClassUrlManager.Instance.VideoURL = Lesson.Video.PresignURL;
+            yield return VideoPresignManager.Instance.PresignUrl([lesson.Video], downloads);
+            VideoClassUrlManager.Instance.VideoURL = lesson.Video.PresignURL;
         }
         if (VideoClassJson.At(jsondata, "config", "lessons") is JsonArray lessons)
         {
