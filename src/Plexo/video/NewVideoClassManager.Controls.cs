@@ -41,14 +41,14 @@ public partial class NewVideoClassManager
         }
     }
 
-    public void HideControlPanel()
+    public override void HideControlPanel()
     {
         alphaSpeed = -0.1f;
         lockControl = false;
         VideoControlPanel?.Node.SetActive(false);
     }
 
-    public void SetHideTime() => hideTime = PanelHideSeconds;
+    public override void SetHideTime() => hideTime = PanelHideSeconds;
 
     /// <summary>The back key: nothing during the intro or outro or up to frame 9; else the exit question over a paused video.</summary>
     public void ShowExitPanel()

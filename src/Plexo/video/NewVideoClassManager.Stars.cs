@@ -41,9 +41,7 @@ public partial class NewVideoClassManager
         }
         HideControlPanel();
         InitSaveData();
-        UserDataManager.Instance.SendTotalStar(getStars + (Scene?.GetStars ?? 0));
-        UserDataManager.Instance.SendQuitLesson();
-        CouresEnd(RetryType.Finished);
+        SendTotals();
         foreach (var info in ClassInteractions)
         {
             if (!info.IsShowed)
@@ -56,13 +54,8 @@ public partial class NewVideoClassManager
         }
     }
 
-    public void FinishClass()
+    protected override void SendTotals()
     {
-        ClassVideoPlayer?.Stop();
-        HideControlPanel();
-        InitSaveData();
-        PausePanel?.SetActive(false);
-        FinishPanel?.SetActive(true);
         UserDataManager.Instance.SendTotalStar(getStars + (Scene?.GetStars ?? 0));
         UserDataManager.Instance.SendQuitLesson();
         CouresEnd(RetryType.Finished);

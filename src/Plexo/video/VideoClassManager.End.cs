@@ -33,16 +33,17 @@ public partial class VideoClassManager
                 }
             }
         }
-        EndTotals();
+        HideControlPanel();
+        InitSaveData();
+        SendTotals();
     }
 
     /// <summary>The not-finished panel's marker of interaction i of n.</summary>
     public static int NotFinishPointX(int i, int n) => 400 * (i + 1) / (n + 1) - 200;
 
-    private void EndTotals()
+    // A class without interactions shows the "great" badge instead of stars and coins.
+    protected override void SendTotals()
     {
-        HideControlPanel();
-        InitSaveData();
         var any = ClassInteractions.Count > 0;
         StarObject?.SetActive(any);
         CoinObject?.SetActive(any);
@@ -50,16 +51,6 @@ public partial class VideoClassManager
         UserDataManager.Instance.SendTotalStar(_getStars);
         UserDataManager.Instance.SendQuitLesson();
         CouresEnd(RetryType.Finished);
-    }
-
-    public void FinishClass()
-    {
-        ClassVideoPlayer?.Stop();
-        HideControlPanel();
-        InitSaveData();
-        PausePanel?.SetActive(false);
-        FinishPanel?.SetActive(true);
-        EndTotals();
     }
 
     public void ShowExitPanel()

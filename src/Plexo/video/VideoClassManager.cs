@@ -180,8 +180,8 @@ public partial class VideoClassManager : VideoClassManagerBase<VideoClassManager
             _hideTime = 3;
     }
 
-    public void HideControlPanel() => VideoControlPanel?.Node.SetActive(false);
+    public override void HideControlPanel() => VideoControlPanel?.Node.SetActive(false);
 
-    public void SetHideTime() => _hideTime = 3;
+    public override void SetHideTime() => _hideTime = 3;
 
 }

@@ -89,6 +89,25 @@ public abstract class VideoClassManagerBase<T> : XSingleton<T> where T : VideoCl
 
     public abstract void ShowControlPanel();
 
+    public abstract void HideControlPanel();
+
+    /// <summary>Keeps the panel up a while longer after a control was used.</summary>
+    public abstract void SetHideTime();
+
+    /// <summary>A control that ends the class at once: the finish panel, the saved progress cleared, the totals told.</summary>
+    public void FinishClass()
+    {
+        ClassVideoPlayer?.Stop();
+        HideControlPanel();
+        InitSaveData();
+        PausePanel?.SetActive(false);
+        FinishPanel?.SetActive(true);
+        SendTotals();
+    }
+
+    /// <summary>TotalStar, QuitLesson and the finished course end, with what the class shows beside them.</summary>
+    protected abstract void SendTotals();
+
     public abstract void BeginVideoClass();
 
     public abstract void LoadClass();
