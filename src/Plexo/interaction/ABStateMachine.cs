@@ -1,56 +1,139 @@
 using System.Collections;
 using Plexo.Engine;
-using SV.Proto.Assetbundle;
 using Tools;
+using ABState = SV.Proto.Assetbundle.State;
 
 /// <summary>
-/// The mascot's animation states by name, each with the clips its bundles hold. <see cref="Init"/> loads only the
-/// states asked for; a state or bundle that is missing is logged and left out, so the mascot plays without it.
+/// The skin's animation states by name, each a list of clips from asset bundles. A state is loaded on first use
+/// (or ahead with <see cref="Init"/>); its i-th clip is registered on the animation component as
+/// StateName + "_" + i and the clips play in order, the last one held when the state loops.
 /// </summary>
 public class ABStateMachine
 {
-    private readonly IDictionary<string, State> _states;
-    private readonly ClipPlayer? _animation;
-    private readonly Dictionary<string, List<ClipRecord>> _loaded = new(StringComparer.Ordinal);
-
-    public ABStateMachine(IDictionary<string, State>? states, ClipPlayer? animation)
+    public ABStateMachine(IDictionary<string, ABState>? stateCongfig, ClipPlayer? ani)
     {
-        _states = states ?? new Dictionary<string, State>();
-        _animation = animation;
+        StatesConfig = stateCongfig ?? new Dictionary<string, ABState>();
+        Ani = ani;
     }
 
-    /// <summary>The clips loaded for the state; empty when it was not loaded.</summary>
-    public IReadOnlyList<ClipRecord> ClipsOf(string state) =>
-        _loaded.TryGetValue(state, out var clips) ? clips : [];
+    public IDictionary<string, ABState> StatesConfig { get; }
 
-    public IEnumerator Init(string[] names)
+    public Dictionary<string, State> States { get; } = new(StringComparer.Ordinal);
+
+    public ClipPlayer? Ani { get; }
+
+    public State? Current { get; private set; }
+
+    /// <summary>Plays only while its animation component exists.</summary>
+    public bool Usable => Ani.IsAlive();
+
+    public IEnumerator Init(IEnumerable<string> states)
     {
-        foreach (var name in names)
+        foreach (var name in states)
         {
-            if (!_states.TryGetValue(name, out var state) || state == null)
+            if (StatesConfig.TryGetValue(name, out var config) && config != null)
+                yield return LoadState(config);
+        }
+    }
+
+    public IEnumerator LoadState(ABState st)
+    {
+        if (States.ContainsKey(st.StateName))
+            yield break;
+        var state = new State(this, st);
+        yield return state.Load();
+        States.TryAdd(st.StateName, state);
+    }
+
+    /// <summary>Plays a state's clips; <paramref name="begin"/> runs before each. Ends at once for a state it cannot play.</summary>
+    public IEnumerator PlayState(string name, Action? begin)
+    {
+        if (!Usable)
+            yield break;
+        if (!States.ContainsKey(name))
+        {
+            if (!StatesConfig.TryGetValue(name, out var config) || config == null)
             {
-                Extends.PrintWarnning("Animation state not configured: " + name);
-                continue;
+                Extends.ToLogFormat("No config of {0}", name).PrintError();
+                yield break;
             }
-            var clips = new List<ClipRecord>();
-            foreach (var path in state.StateFilePath)
+            yield return LoadState(config);
+            if (!States.ContainsKey(name))
+            {
+                Extends.ToLogFormat("State Of {0} No found!!!", name).PrintError();
+                yield break;
+            }
+        }
+        var state = States[name];
+        Current = state;
+        yield return state.Run(begin);
+    }
+
+    public State ChangeState(State state)
+    {
+        Current = state;
+        return state;
+    }
+
+    /// <summary>One loaded animation state.</summary>
+    public class State
+    {
+        public State(ABStateMachine aBStateMachine, ABState config)
+        {
+            SMachine = aBStateMachine;
+            Config = config;
+        }
+
+        public ABState Config { get; }
+
+        public ABStateMachine SMachine { get; }
+
+        public List<ClipAsset> clips { get; private set; } = new();
+
+        public IEnumerator Load()
+        {
+            var loaded = new List<ClipAsset>();
+            clips = loaded;
+            foreach (var path in Config.StateFilePath)
             {
                 var loader = AssetBundleManager.Instance.GetLoaderByPath(path);
-                if (loader == null || loader.IsEmpty)
-                {
-                    Extends.PrintWarnning("Animation state " + name + " has no bundle for " + path);
+                if (loader == null)
                     continue;
-                }
-                var load = loader.LoadAssetAsync<ClipRecord>();
+                var load = loader.LoadAssetAsync<object>();
                 yield return load;
-                if (load.Asset is { } clip)
-                {
-                    clips.Add(clip);
-                    if (_animation.IsAlive())
-                        _animation!.AddClip(new ClipAsset(clip.Name, clip.Length, state.Loop ? ClipWrap.Loop : clip.Wrap), clip.Name);
-                }
+                if (ClipOf(load.Asset) is { } clip)
+                    loaded.Add(clip);
             }
-            _loaded[name] = clips;
+        }
+
+        // A state file is a clip, or an object whose animation component names its default clip.
+        internal static ClipAsset? ClipOf(object? asset) => asset switch
+        {
+            ClipRecord r => new ClipAsset(r.Name, r.Length, r.Wrap),
+            ClipAsset c => c,
+            Node n => n.Get<ClipPlayer>()?.Default,
+            _ => null,
+        };
+
+        public IEnumerator Run(Action? begin)
+        {
+            yield return Load();
+            var list = clips;
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (!SMachine.Usable)
+                    yield break;
+                var ani = SMachine.Ani!;
+                var name = Config.StateName + "_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                if (ani.GetClip(name) == null)
+                    ani.AddClip(list[i], name);
+                if (Config.Loop && i == list.Count - 1 && ani[name] is { } last)
+                    last.Wrap = ClipWrap.Loop;
+                if (!ReferenceEquals(SMachine.Current, this))
+                    yield break;
+                begin?.Invoke();
+                yield return Extends.Play(ani, name, Clock.Scale > 0.1);
+            }
         }
     }
 }

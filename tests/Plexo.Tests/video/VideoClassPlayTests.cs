@@ -71,7 +71,7 @@ public class VideoClassPlayTests
                 { "waitFor": "ReadSentenceInteraction/MicObject" },
                 { "waitFor": "FinishPanel/ExitButton", "after": 2, "tap": "FinishPanel/ExitButton" }
               ],
-              "takes": [ { "say": "The cow is in the barn.", "score": 0.9 } ]
+              "takes": [ { "score": 0.9 } ]
             }
             """);
         var (status, lines) = PlayRun.Play(course.Root);
@@ -99,7 +99,7 @@ public class VideoClassPlayTests
                 { "waitFor": "ReadInteraction", "after": 0.5, "key": "back" },
                 { "waitFor": "ExitPanel/LeaveButton", "after": 0.5, "tap": "ExitPanel/LeaveButton" }
               ],
-              "takes": [ { "say": "pig", "status": -11 } ]
+              "takes": [ { "status": -11 } ]
             }
             """);
         var (status, lines) = PlayRun.Play(course.Root, "--verbose");
