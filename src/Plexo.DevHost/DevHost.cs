@@ -120,7 +120,15 @@ public sealed class DevHost : INativeHost, IDisposable
     }
 
     /// <summary>The world that host messages go to; without one they go to the world that is current during the call.</summary>
-    public void Attach(World target) => world = target;
+    public void Attach(World target)
+    {
+        world = target;
+        if (!ReferenceEquals(World.CurrentOrNull, target))
+            return;
+        if (Settings.HangingSeeks)
+            VideoSources.SeeksComplete = false;
+        VideoProxyMedia.RegisterServed(Course, Settings, BaseUrl);
+    }
 
     /// <summary>Enters a world that talks to this host and shares its cache and streaming folders.</summary>
     public World EnterWorld(WorldOptions? options = null)
@@ -371,7 +379,10 @@ public sealed class DevHost : INativeHost, IDisposable
         }
         var proxied = Rewrite(Settings.VideoProxy).TrimEnd('/') + "/" + uri.PathAndQuery.TrimStart('/');
         Log($"VideoProxy {DataAPIManager.WithoutQuery(asked)} -> {DataAPIManager.WithoutQuery(proxied)}");
-        RegisterServedVideo(proxied);
+        if (VideoProxyMedia.IsFailing(Settings, uri.AbsolutePath))
+            Log($"VideoProxy {uri.AbsolutePath} is marked as failing: the player gets no source");
+        else
+            RegisterServedVideo(proxied);
         Post("VideoProxyReturn", proxied);
     }
 

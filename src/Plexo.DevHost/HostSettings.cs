@@ -38,6 +38,12 @@ public sealed record HostSettings
     /// </summary>
     [JsonPropertyName("neverAnswer")] public IReadOnlyList<string> NeverAnswer { get; init; } = [];
 
+    /// <summary>URL paths of proxied videos the player cannot play ("/" at the end: everything under it).</summary>
+    [JsonPropertyName("failingVideos")] public IReadOnlyList<string> FailingVideos { get; init; } = [];
+
+    /// <summary>Every seek of every video hangs, as a stalled decoder would.</summary>
+    [JsonPropertyName("hangingSeeks")] public bool HangingSeeks { get; init; }
+
     /// <summary>
     /// The device's front camera: { "width", "height", "rotation" } (a synthetic test pattern of that size,
     /// reported turned by that many degrees) or "none"; absent, a 352 × 288 camera held upright.

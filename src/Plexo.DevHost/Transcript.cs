@@ -71,6 +71,12 @@ public sealed class Transcript(TextWriter output, bool verbose)
             Line("record: " + name + " " + id.ToString(CultureInfo.InvariantCulture) + " " + record.Replace("\n", " ", StringComparison.Ordinal));
             return;
         }
+        // A tracking event is what an author checks the class against, so its body is printed whole.
+        if (method == "EventTrack" && args is [string eventName, string body])
+        {
+            Line("host: EventTrack \"" + eventName + "\" \"" + body.Replace("\n", " ", StringComparison.Ordinal) + "\"");
+            return;
+        }
         Line(args.Length == 0 ? "host: " + method : "host: " + method + " " + string.Join(" ", args.Select(Arg)));
     }
 

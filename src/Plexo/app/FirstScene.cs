@@ -13,6 +13,10 @@ public static class FirstScene
     {
         if (!Scenes.IsDefined("Lesson"))
             Scenes.Define("Lesson", BuildLesson);
+        if (!Scenes.IsDefined("NewVideoClass"))
+            Scenes.Define("NewVideoClass", NewVideoClassBuilder.Build);
+        if (!Scenes.IsDefined("VideoClass"))
+            Scenes.Define("VideoClass", VideoClassBuilder.Build);
         foreach (var name in SceneNames)
         {
             if (!Scenes.IsDefined(name))

@@ -24,7 +24,7 @@ internal static partial class FarmSampleMedia
     static readonly DateTimeOffset Stamp = new(2025, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
     [GeneratedRegex(@"http://127\.0\.0\.1:0/[^""\\\s,]+")]
-    private static partial Regex Address();
+    internal static partial Regex Address();
 
     /// <summary>Every generated file by its path from the repository root.</summary>
     public static SortedDictionary<string, byte[]> Files(string repo)

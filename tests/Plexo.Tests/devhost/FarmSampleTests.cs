@@ -1,18 +1,32 @@
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 
 namespace Plexo.Tests.DevHost;
 
 /// <summary>The farm course serves every file its documents name, its bundles match the mapping, and the generated files are current.</summary>
-public class FarmSampleTests
+public partial class FarmSampleTests
 {
-    static string Repo => Path.GetFullPath(Path.Combine(CourseFixture.Sample("farm"), "..", "..", ".."));
+    static string Repo => GeneratedSamples.Repo;
 
     [Fact]
-    public void TheGeneratedFilesAreThoseInTheRepository() => GeneratedSamples.AssertCurrent(Repo, FarmSampleMedia.Files(Repo));
+    public void TheGeneratedFilesAreThoseInTheRepository() => GeneratedSamples.AssertCurrent(FarmSampleMedia.Files(Repo));
+
+    [GeneratedRegex(@"http://127\.0\.0\.1:0/[^""\\\s,]+")]
+    private static partial Regex Address();
 
     [Fact]
-    public void EveryAddressOfTheCourseIsServed() => Assert.Empty(GeneratedSamples.Unserved(CourseFixture.Sample("farm")));
+    public void EveryAddressOfTheCourseIsServed()
+    {
+        var farm = CourseFixture.Sample("farm");
+        var missing = Directory.GetFiles(farm, "*.json", SearchOption.AllDirectories)
+            .SelectMany(f => Address().Matches(File.ReadAllText(f)).Select(m => m.Value[FarmSampleMedia.PlaceholderBase.Length..].Split('?', '#')[0]))
+            .Where(p => p.Length > 0 && !p.EndsWith('/'))
+            .Distinct()
+            .Where(p => !File.Exists(Path.Combine(farm, "files", p)))
+            .ToList();
+        Assert.Empty(missing);
+    }
 
     [Fact]
     public void EveryBundleOfTheMappingIsServedWithItsMd5AndSize()

@@ -2,22 +2,23 @@ using System.Text.RegularExpressions;
 
 namespace Plexo.Tests.DevHost;
 
-/// <summary>What the sample-course tests share: the generated files are the committed ones, and every address a course names is served.</summary>
+/// <summary>Checks generated files against the committed copies; with PLEXO_WRITE_SAMPLES=1 writes them first.</summary>
 internal static partial class GeneratedSamples
 {
-    /// <summary>Writes the files first when PLEXO_WRITE_SAMPLES is 1; then every one must match the repository's copy.</summary>
-    public static void AssertCurrent(string repo, SortedDictionary<string, byte[]> generated)
+    public static string Repo => Path.GetFullPath(Path.Combine(CourseFixture.Sample("farm"), "..", "..", ".."));
+
+    public static void AssertCurrent(IReadOnlyDictionary<string, byte[]> generated)
     {
         if (Environment.GetEnvironmentVariable("PLEXO_WRITE_SAMPLES") == "1")
         {
             foreach (var (path, bytes) in generated)
             {
-                var full = Path.Combine(repo, path);
+                var full = Path.Combine(Repo, path);
                 Directory.CreateDirectory(Path.GetDirectoryName(full)!);
                 File.WriteAllBytes(full, bytes);
             }
         }
-        var stale = generated.Where(g => !File.Exists(Path.Combine(repo, g.Key)) || !File.ReadAllBytes(Path.Combine(repo, g.Key)).AsSpan().SequenceEqual(g.Value))
+        var stale = generated.Where(g => !File.Exists(Path.Combine(Repo, g.Key)) || !File.ReadAllBytes(Path.Combine(Repo, g.Key)).AsSpan().SequenceEqual(g.Value))
             .Select(g => g.Key).ToList();
         Assert.True(stale.Count == 0, "stale generated files (PLEXO_WRITE_SAMPLES=1 writes them):\n" + string.Join("\n", stale));
     }
@@ -25,7 +26,7 @@ internal static partial class GeneratedSamples
     [GeneratedRegex(@"http://127\.0\.0\.1:0/[^""\\\s,]+")]
     private static partial Regex Address();
 
-    /// <summary>The URL paths the course's documents name that its files/ folder does not hold.</summary>
+    /// <summary>The URL paths a course's documents name that its files/ folder does not hold.</summary>
     public static List<string> Unserved(string course) =>
         Directory.GetFiles(course, "*.json", SearchOption.AllDirectories)
             .SelectMany(f => Address().Matches(File.ReadAllText(f)).Select(m => m.Value[FarmSampleMedia.PlaceholderBase.Length..].Split('?', '#')[0]))

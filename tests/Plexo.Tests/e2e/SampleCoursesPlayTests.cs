@@ -16,6 +16,8 @@ public class SampleCoursesPlayTests
         ["1"] = "",
         // Any code no scene takes opens the development lesson list; its child leaves with the empty code.
         ["0"] = "",
+        ["4"] = "",
+        ["7"] = "",
     };
 
     public static TheoryData<string> Courses()
