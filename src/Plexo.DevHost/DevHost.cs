@@ -127,6 +127,7 @@ public sealed class DevHost : INativeHost, IDisposable
             StreamingDir = o.StreamingDir ?? StreamingPath,
         });
         Attach(w);
+        FrontCamera.Source = Settings.FrontCamera();
         ContentApiSettings.Current = new ContentApiSettings { BaseAddress = BaseUrl };
         return w;
     }

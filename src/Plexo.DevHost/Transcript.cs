@@ -13,6 +13,10 @@ public sealed class Transcript(TextWriter output, bool verbose)
 {
     const int PayloadLimit = 80;
     const string EnterScene = "Enter Scene:";
+    const string MascotPlay = "DoPlay:";
+    // Calls the app makes every frame: the first one is shown, the rest would drown the transcript.
+    static readonly HashSet<string> EveryFrame = ["StartEngagementDetect"];
+    readonly HashSet<string> shownOnce = new();
     readonly List<string> openPanels = new();
 
     /// <summary>The code the host received with "PlexoToNative"; none until it did.</summary>
@@ -44,6 +48,17 @@ public sealed class Transcript(TextWriter output, bool verbose)
         // Log lines reach the host as "PlexoLog"; the transcript already shows them as log lines.
         if (method == "PlexoLog" && !verbose)
             return;
+        if (method == "UploadCaptures" && args is [string folder, ..])
+        {
+            Line("upload: " + Upload(folder));
+            return;
+        }
+        if (EveryFrame.Contains(method) && !verbose)
+        {
+            if (shownOnce.Add(method))
+                Line("host: " + method + " (asked every frame; shown once)");
+            return;
+        }
         if (method == "RecordPlexoEvent" && args is [int id, string record])
         {
             var name = Enum.GetName(typeof(SV.Proto.EventTrack.E_DATA_TYPE), id) ?? "record";
@@ -51,6 +66,25 @@ public sealed class Transcript(TextWriter output, bool verbose)
             return;
         }
         Line(args.Length == 0 ? "host: " + method : "host: " + method + " " + string.Join(" ", args.Select(Arg)));
+    }
+
+    // What a take left for the host to upload: its frames and the members of its face data.
+    static string Upload(string folder)
+    {
+        var frames = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.jpg").Length : 0;
+        var faceFile = Path.Combine(folder, "FaceData.json");
+        string faces;
+        try
+        {
+            faces = File.Exists(faceFile)
+                ? "FaceData.json " + (System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(faceFile)) as System.Text.Json.Nodes.JsonObject)?.Count.ToString(CultureInfo.InvariantCulture) + " frames"
+                : "no FaceData.json";
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            faces = "FaceData.json unreadable";
+        }
+        return "\"" + folder + "\" frames " + frames.ToString(CultureInfo.InvariantCulture) + ", " + faces;
     }
 
     /// <summary>A message the development host sent to the app.</summary>
@@ -97,6 +131,12 @@ public sealed class Transcript(TextWriter output, bool verbose)
             return;
         if (text.StartsWith(EnterScene, StringComparison.Ordinal))
             Line("scene: " + text[EnterScene.Length..]);
+        // The mascot's animations as they start: the state's animation and where it stands.
+        if (text.StartsWith(MascotPlay, StringComparison.Ordinal))
+        {
+            Line("mascot: " + text[MascotPlay.Length..]);
+            return;
+        }
         // The lesson's own transcript lines, once each whatever their log level.
         if (LessonEvent.Parse(text) is { } lesson)
         {

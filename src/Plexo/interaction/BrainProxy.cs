@@ -1,16 +1,14 @@
-using Plexo.Engine;
 using SV.Proto;
 
-/// <summary>Holds the reaction engine's current configuration; the engine that reads it is not built yet.</summary>
-public static class BrainProxy
+/// <summary>Where modules reach the answer engine: each module's configuration, and a trigger after each answer.</summary>
+public class BrainProxy : XSingleton<BrainProxy>
 {
-    private static readonly WorldLocal<BrainConfig?> current = new();
+    private readonly ConfigurableBrain _brain = new RuleBasedBrain();
 
-    public static BrainConfig? Current => current.Value;
+    public static ConfigurableBrain Brain => Instance._brain;
 
-    public static void UpdateConfig(BrainConfig config)
-    {
-        StandIns.Announce(nameof(BrainProxy), "keeps each module's reaction lines; nothing reacts yet");
-        current.Value = config;
-    }
+    /// <summary>Reacts to the results waiting in the inputs with the module's configuration.</summary>
+    public static void Trigger(BrainConfig? config) => Instance._brain.Trigger(config);
+
+    public static void UpdateConfig(BrainConfig? config) => Instance._brain.UpdateConfig(config);
 }

@@ -27,6 +27,8 @@ public class TeacherLoader : NodeComponent
         loaded.MainCamera.Enabled = false;
         loaded.TeacherBlendShapes.Init();
         Mic = teacher?.MicAnimation;
+        if (withStudent)
+            loaded.frontCamera = UIFrontCamera.AddStudentView(Node);
         yield return null;
         CurrentTeacher = loaded;
     }

@@ -73,6 +73,7 @@ public class InterruptManager : XSingleton<InterruptManager>
     public void FaceLose()
     {
         _faceLose = true;
+        FaceDetectInput.IsPresentStatus = false;
         LessonManager.TryGet()?.FaceHasLostAction();
     }
 
@@ -80,6 +81,7 @@ public class InterruptManager : XSingleton<InterruptManager>
     {
         if (!_faceLose)
             return;
+        FaceDetectInput.IsPresentStatus = true;
         LessonManager.TryGet()?.FaceHasFindAction();
         if (_callUser)
         {
@@ -91,6 +93,11 @@ public class InterruptManager : XSingleton<InterruptManager>
             _faceLose = false;
         }
         Extends.Print("Face is found!");
+    }
+
+    /// <summary>Hears every evaluation score; counting takes in a row that heard nothing comes with the watcher.</summary>
+    public void DecideThreeNoSpeak(float score)
+    {
     }
 
     public void CallUserBack()

@@ -103,6 +103,12 @@ public partial class LessonManager
 
     // ---- queries ----------------------------------------------------------------------------
 
+    /// <summary>The child's camera view of the lesson's teacher; none before the teacher has loaded.</summary>
+    public UIFrontCamera? GetFrontCamera() =>
+        LessonTeacher.IsAlive() && LessonTeacher!.frontCamera.IsAlive() ? LessonTeacher.frontCamera : null;
+
+    public void CaptureHappyFace() => GetFrontCamera()?.CaptureHappy();
+
     public bool IsGameModule => CurrentModule.IsAlive() && CurrentModule!.IsGame;
 
     public bool ModuleCanInterrupt => CurrentModule.IsAlive() && !CurrentModule!.GetType().IsDefined(typeof(NoInterruptAttribute), false);

@@ -166,8 +166,10 @@ public class ModuleBaseTests
         Assert.Equal(MonsterStateType.MODULE_START, rig.Mascot.CurrentState!.State);
         rig.World.RunFor(0.5 + 0.1);
         Assert.Equal(MonsterStateType.MODULE_START, rig.Mascot.CurrentState!.State);
+        Assert.DoesNotContain("Enter State:NormalState MODULE_START_END", rig.Log());
         rig.World.RunFor(0.2);
-        Assert.Equal(MonsterStateType.MODULE_START_END, rig.Mascot.CurrentState!.State);
+        // The bare test mascot has no skin, so the closing pose ends at once and the mascot hides.
+        Assert.Contains("Enter State:NormalState MODULE_START_END", rig.Log());
     }
 
     [Theory]
