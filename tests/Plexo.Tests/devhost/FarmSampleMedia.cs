@@ -51,8 +51,42 @@ internal static partial class FarmSampleMedia
         foreach (var (name, seconds) in new[] { ("AllModuleEnd_bgm", 3.0), ("Barking", 0.4), ("MonsterSound/classword_start", 2.0), ("MonsterSound/classreading_start", 2.0),
                      ("MonsterSound/review_word_start", 2.0), ("MonsterSound/review_reading_start", 2.0), ("MonsterSound/AlphabetStart", 2.0) })
             files[$"src/Plexo/resources/Sound/{name}.wav"] = Wav(seconds);
+        foreach (var (name, seconds) in SpeechSounds)
+            files[$"src/Plexo/resources/Sound/{name}.wav"] = Wav(seconds);
+        files["src/Plexo/resources/Blendshapes/bytes/faceinfo-idle.bytes"] = IdleFace();
         files["src/Plexo/resources/Texture/OpenImage/Default.png"] = Png(64, 64, SKColors.Gold);
         return files;
+    }
+
+    // The notice before every take, the star sound, and what the mascot and the word modules play.
+    static readonly (string, double)[] SpeechSounds =
+    [
+        ("RecordNotice", 0.5), ("get_star", 0.6),
+        .. new[] { "DarkLight", "EchoIt", "FaceCloseBack", "FaceComeBack_Clip", "FaceLose_Clip", "FaceTooClose", "LearnAgain", "LightDimBack",
+                   "MoreFace", "MoreFaceBack", "NoiseClip", "Shake", "ShakeBack", "ThreeNoSpeak", "review_command_word", "review_navi", "review_positive" }
+            .Select(n => ("MonsterSound/" + n, 1.5)),
+        .. new[] { "LearnedVocabReview_Enter", "LearnedVocabReview_MatchRight", "MatchError", "MatchRight", "MistakeReview_Start", "ReviewCurrentWeek",
+                   "VocabReview_Start", "em0", "em1", "em2", "em3", "em4" }
+            .Select(n => ("ReviewSound/" + n, 0.8)),
+        .. new[] { "Continue", "ShowPicture", "ToCard", "ToModel", "WordDone", "tap_photo" }.Select(n => ("VocabTeachingSession/" + n, 0.7)),
+    ];
+
+    // The teacher's face between lines: 2 s at 30 frames a second, still head, one blink in the middle.
+    static byte[] IdleFace()
+    {
+        var clip = new SV.Proto.BlendFrame();
+        for (var i = 0; i <= 60; i++)
+        {
+            var frame = new SV.Proto.BlendShapeData { Time = i / 30.0 };
+            frame.Trans.AddRange([1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1]);
+            var blink = i is >= 28 and <= 32 ? 1f - Math.Abs(i - 30) / 3f : 0f;
+            var weights = new float[51];
+            weights[4] = weights[20] = blink;
+            weights[36] = weights[46] = 0.2f;
+            frame.ShapeData.AddRange(weights);
+            clip.Frames.Add(frame);
+        }
+        return Google.Protobuf.MessageExtensions.ToByteArray(clip);
     }
 
     // A line's length follows its words, so the transcript shows different lengths for different lines.
