@@ -12,5 +12,7 @@ public static class ModuleClasses
         typeof(MistakeReview),
         typeof(ReadAfterMeReviewModule),
         typeof(CurrentWeekVocabReview),
+        typeof(FlipCardGame_LV),
+        typeof(FlipCardGameModule_L1),
     ];
 }

@@ -17,7 +17,8 @@ public class RegistryTests
             .Order();
         Assert.Equal(program, ModuleClasses.All.Select(t => t.Name).Order());
         Assert.Equal(
-            ["StartClassModule", "BooksReview", "LearnedVocabReview", "MistakeReview", "ReadAfterMeReviewModule", "CurrentWeekVocabReview"],
+            ["StartClassModule", "BooksReview", "LearnedVocabReview", "MistakeReview", "ReadAfterMeReviewModule", "CurrentWeekVocabReview",
+             "FlipCardGame_LV", "FlipCardGameModule_L1"],
             ModuleClasses.All.Select(t => t.Name));
     }
 

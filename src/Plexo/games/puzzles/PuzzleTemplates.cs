@@ -1,0 +1,39 @@
+using System.Numerics;
+using Plexo.Engine;
+
+/// <summary>
+/// The templates of the card and puzzle games: each module under "LessonModule/" + its class name, the boards
+/// under their "UI/" names, and the hint hand.
+/// </summary>
+public static class PuzzleTemplates
+{
+    public static IEnumerable<(string Path, Func<Node> Build)> All()
+    {
+        yield return ("LessonModule/FlipCardGameModule_L1", () => FlipCardGame_LV.BuildLayout<FlipCardGameModule_L1>("FlipCardGameModule_L1"));
+        yield return (GameLeadCounter.HandPath, BuildHand);
+    }
+
+    public static void DefineAll()
+    {
+        foreach (var (path, build) in All())
+        {
+            if (!Assets.Exists(path))
+                Assets.Define(path, build);
+        }
+    }
+
+    /// <summary>The hint hand: one hand picture over a container that the games place on their targets.</summary>
+    private static Node BuildHand()
+    {
+        var root = Node.Create("GameLeadPancel");
+        root.Layer = 5;
+        root.Add<UiRect>();
+        var lead = root.Add<GameLead>();
+        var container = Ui.Rect(root, "HandParent", new Vector2(120, 120));
+        lead.HandParent = container;
+        var hand = Ui.Image(container.Node, "Hand", new Vector2(120, 120));
+        hand.HitTarget = false;
+        lead.Hand = [hand.Rect];
+        return root;
+    }
+}
