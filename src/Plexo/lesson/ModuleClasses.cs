@@ -14,5 +14,6 @@ public static class ModuleClasses
         typeof(CurrentWeekVocabReview),
         typeof(FlipCardGame_LV),
         typeof(FlipCardGameModule_L1),
+        typeof(DrawingLessonModule),
     ];
 }
