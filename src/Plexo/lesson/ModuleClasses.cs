@@ -14,6 +14,8 @@ public static class ModuleClasses
         typeof(CurrentWeekVocabReview),
         typeof(FlipCardGame_LV),
         typeof(FlipCardGameModule_L1),
+        typeof(FlipCardGame),
+        typeof(FlipCardGame_L0),
         typeof(DrawingLessonModule),
     ];
 }

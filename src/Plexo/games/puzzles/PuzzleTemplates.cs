@@ -10,6 +10,8 @@ public static class PuzzleTemplates
     public static IEnumerable<(string Path, Func<Node> Build)> All()
     {
         yield return ("LessonModule/FlipCardGameModule_L1", () => FlipCardGame_LV.BuildLayout<FlipCardGameModule_L1>("FlipCardGameModule_L1"));
+        yield return ("LessonModule/FlipCardGame", () => FlipCardGame.BuildLayout<FlipCardGame>("FlipCardGame"));
+        yield return ("LessonModule/FlipCardGame_L0", () => FlipCardGame.BuildLayout<FlipCardGame_L0>("FlipCardGame_L0"));
         yield return ("LessonModule/DrawingLessonModule", DrawingLessonModule.BuildLayout);
         yield return (GameLeadCounter.HandPath, BuildHand);
     }
