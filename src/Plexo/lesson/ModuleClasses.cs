@@ -16,6 +16,7 @@ public static class ModuleClasses
         typeof(FlipCardGameModule_L1),
         typeof(FlipCardGame),
         typeof(FlipCardGame_L0),
+        typeof(FlipCardGameModule),
         typeof(DrawingLessonModule),
     ];
 }

@@ -70,20 +70,7 @@ public partial class DrawingLessonModule : LessonModule
         var w = selfRect?.Width ?? 0;
         startPos = new Vector3(w, 0, 0);
         EndPos = new Vector3(-w, 0, 0);
-        _pageList = new List<int>();
-        var urls = LessonAssetsUrlManager.Instance;
-        for (var i = 0; i < urls.GetBookPagesCount(); i++)
-        {
-            try
-            {
-                if (!urls.IsCoverPage(i))
-                    _pageList.Add(i);
-            }
-            catch (Exception e) when (e is InvalidOperationException or InvalidCastException)
-            {
-                Extends.PrintWarnning("DrawingLessonModule: page " + i + " is not a page: " + e.Message);
-            }
-        }
+        _pageList = BookPageList.Existing(0, true);
         base.OnInit();
     }
 

@@ -12,6 +12,8 @@ public static class PuzzleTemplates
         yield return ("LessonModule/FlipCardGameModule_L1", () => FlipCardGame_LV.BuildLayout<FlipCardGameModule_L1>("FlipCardGameModule_L1"));
         yield return ("LessonModule/FlipCardGame", () => FlipCardGame.BuildLayout<FlipCardGame>("FlipCardGame"));
         yield return ("LessonModule/FlipCardGame_L0", () => FlipCardGame.BuildLayout<FlipCardGame_L0>("FlipCardGame_L0"));
+        yield return ("LessonModule/FlipCardGameModule", FlipCardGameModule.BuildLayout);
+        yield return (FlipCardGameModule.BoardPath, OverGameManager.BuildBoard);
         yield return ("LessonModule/DrawingLessonModule", DrawingLessonModule.BuildLayout);
         yield return (GameLeadCounter.HandPath, BuildHand);
     }
