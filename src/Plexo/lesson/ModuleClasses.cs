@@ -18,5 +18,7 @@ public static class ModuleClasses
         typeof(FlipCardGame_L0),
         typeof(FlipCardGameModule),
         typeof(DrawingLessonModule),
+        typeof(PuzzleGame),
+        typeof(PuzzleGameModule_L1),
     ];
 }

@@ -35,4 +35,19 @@ public static class BookPageList
         }
         return list;
     }
+
+    /// <summary>The page's reading (face data, voice); a page without one gives empty addresses, so its line ends at once.</summary>
+    public static (string Face, string Sound) Reading(int page)
+    {
+        var urls = LessonAssetsUrlManager.Instance;
+        try
+        {
+            return (urls.GetStoryPageAnimojiUrl(page), urls.GetStoryPageSoundUrl(page));
+        }
+        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException or InvalidCastException)
+        {
+            Extends.PrintWarnning("Page " + page + " has no reading: " + e.Message);
+            return ("", "");
+        }
+    }
 }

@@ -182,8 +182,8 @@ public partial class FlipCardGameModule : LessonModule, IPuzzleOwner
                 if (!readLine && LessonManager.TryGet()?.LessonType == LESSON_TYPE.Reading && CurrentPage >= 0)
                 {
                     readLine = true;
-                    var urls = LessonAssetsUrlManager.Instance;
-                    SetTeacherAnimoji(urls.GetStoryPageAnimojiUrl(CurrentPage), urls.GetStoryPageSoundUrl(CurrentPage), false, false);
+                    var (face, sound) = BookPageList.Reading(CurrentPage);
+                    SetTeacherAnimoji(face, sound, false, false);
                 }
                 else
                 {

@@ -15,6 +15,7 @@ public static class PuzzleTemplates
         yield return ("LessonModule/FlipCardGameModule", FlipCardGameModule.BuildLayout);
         yield return (FlipCardGameModule.BoardPath, OverGameManager.BuildBoard);
         yield return ("LessonModule/DrawingLessonModule", DrawingLessonModule.BuildLayout);
+        yield return ("LessonModule/PuzzleGameModule_L1", () => PuzzleGame.BuildLayout<PuzzleGameModule_L1>("PuzzleGameModule_L1"));
         yield return (GameLeadCounter.HandPath, BuildHand);
     }
 

@@ -20,6 +20,7 @@ public class DrawingLessonModuleTests
                 ["line"] = " Line " + i + ". ",
                 ["pic"] = LessonRig.Files + "page/" + i + ".png",
                 ["slow_json"] = LessonRig.FaceUrl("slow" + i, 1),
+                ["read_json"] = LessonRig.FaceUrl("read" + i, 1),
                 ["read_sound"] = LessonRig.Files + "page/" + i + ".mp3",
             };
         }
