@@ -20,5 +20,6 @@ public static class ModuleClasses
         typeof(DrawingLessonModule),
         typeof(PuzzleGame),
         typeof(PuzzleGameModule_L1),
+        typeof(PuzzleGameModule),
     ];
 }

@@ -16,6 +16,9 @@ public static class PuzzleTemplates
         yield return (FlipCardGameModule.BoardPath, OverGameManager.BuildBoard);
         yield return ("LessonModule/DrawingLessonModule", DrawingLessonModule.BuildLayout);
         yield return ("LessonModule/PuzzleGameModule_L1", () => PuzzleGame.BuildLayout<PuzzleGameModule_L1>("PuzzleGameModule_L1"));
+        yield return ("LessonModule/PuzzleGameModule", PuzzleGameModule.BuildLayout);
+        yield return (PuzzleGameModule.TabletBoard, () => RectPuzzle.BuildBoard("RectPuzzle01_3", 3, 2));
+        yield return (PuzzleGameModule.PhoneBoard, () => RectPuzzle.BuildBoard("RectPuzzle01_3_iphone", 3, 2));
         yield return (GameLeadCounter.HandPath, BuildHand);
     }
 

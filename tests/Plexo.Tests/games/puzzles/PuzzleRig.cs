@@ -38,11 +38,14 @@ internal sealed class PuzzleRig : IDisposable
     }
 
     /// <summary>The module T from "LessonModule/" + name, with a block of start and end lines, initialised and started.</summary>
-    public T Start<T>(string name, int words, Action<JsonObject>? block = null, Action<JsonObject>? config = null) where T : global::LessonModule
+    public T Start<T>(string name, int words, Action<JsonObject>? block = null, Action<JsonObject>? config = null, IDictionary<string, double>? lines = null) where T : global::LessonModule
     {
         var b = LessonRig.Block(name, ("start_sentence", LessonRig.Ids("s1")), ("end_sentence", LessonRig.Ids("e1")));
         block?.Invoke(b);
-        var document = LessonRig.Document([b], new Dictionary<string, double> { ["s1"] = 1, ["e1"] = 1 }, c =>
+        var table = new Dictionary<string, double> { ["s1"] = 1, ["e1"] = 1 };
+        foreach (var (id, seconds) in lines ?? new Dictionary<string, double>())
+            table[id] = seconds;
+        var document = LessonRig.Document([b], table, c =>
         {
             c["words"] = Words(words);
             config?.Invoke(c);
