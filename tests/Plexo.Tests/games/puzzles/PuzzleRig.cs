@@ -32,6 +32,7 @@ internal sealed class PuzzleRig : IDisposable
                 ["normal_audio"] = LessonRig.Files + "voice/" + name + ".mp3",
                 ["normal_json"] = LessonRig.FaceUrl(name, 0.5),
                 ["pic-cartoon-choose"] = LessonRig.Files + "pic/" + name + ".png",
+                ["pic-cartoon-color"] = LessonRig.Files + "pic/" + name + "-color.png",
             };
         }
         return words;
