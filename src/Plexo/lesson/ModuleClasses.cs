@@ -21,5 +21,6 @@ public static class ModuleClasses
         typeof(PuzzleGame),
         typeof(PuzzleGameModule_L1),
         typeof(PuzzleGameModule),
+        typeof(BubbleTouchGameModule),
     ];
 }

@@ -19,6 +19,7 @@ public static class PuzzleTemplates
         yield return ("LessonModule/PuzzleGameModule", PuzzleGameModule.BuildLayout);
         yield return (PuzzleGameModule.TabletBoard, () => RectPuzzle.BuildBoard("RectPuzzle01_3", 3, 2));
         yield return (PuzzleGameModule.PhoneBoard, () => RectPuzzle.BuildBoard("RectPuzzle01_3_iphone", 3, 2));
+        yield return ("LessonModule/BubbleTouchGameModule", BubbleTouchGameModule.BuildLayout);
         yield return (GameLeadCounter.HandPath, BuildHand);
     }
 
