@@ -20,6 +20,7 @@ public static class PuzzleTemplates
         yield return (PuzzleGameModule.TabletBoard, () => RectPuzzle.BuildBoard("RectPuzzle01_3", 3, 2));
         yield return (PuzzleGameModule.PhoneBoard, () => RectPuzzle.BuildBoard("RectPuzzle01_3_iphone", 3, 2));
         yield return ("LessonModule/BubbleTouchGameModule", BubbleTouchGameModule.BuildLayout);
+        yield return ("UI/CirclePuzzleTest", () => CirclePuzzleBoard.BuildBoard<CirclePuzzleTest>("CirclePuzzleTest"));
         yield return (GameLeadCounter.HandPath, BuildHand);
     }
 
