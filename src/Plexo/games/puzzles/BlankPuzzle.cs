@@ -181,26 +181,7 @@ public class BlankPuzzle : NodeComponent
     {
         StopAllRoutines();
         if (_finishedWordNum < HintList.Count)
-            StartRoutine(TweenHint(HintList[_finishedWordNum]));
-    }
-
-    private static IEnumerator TweenHint(UiPicture hint)
-    {
-        var a = 0f;
-        for (var round = 0; round < 2; round++)
-        {
-            for (; a < 0.7f; a += (float)Clock.Delta)
-            {
-                hint.Alpha = a;
-                yield return null;
-            }
-            for (; a > 0; a -= (float)Clock.Delta)
-            {
-                hint.Alpha = Math.Max(a, 0);
-                yield return null;
-            }
-        }
-        hint.Alpha = 0;
+            StartRoutine(HintBlink.Run(HintList[_finishedWordNum], 0.7f));
     }
 
     public void OnCloseRadianceClick()

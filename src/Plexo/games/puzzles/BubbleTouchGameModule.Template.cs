@@ -7,12 +7,8 @@ public partial class BubbleTouchGameModule
 {
     public static Node BuildLayout()
     {
-        var root = Node.Create("BubbleTouchGameModule");
-        root.Layer = 5;
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var module = root.Add<BubbleTouchGameModule>();
+        var module = PuzzleTemplates.ModuleRoot<BubbleTouchGameModule>("BubbleTouchGameModule");
+        var root = module.Node;
         module.Book = Ui.Rect(root, "Book", new Vector2(1600, 900));
         var mippo = Ui.Rect(root, "MippoRect", new Vector2(300, 400), new Vector2(-700, -250));
         mippo.Node.Add<UiSkeleton>().HitTarget = false;

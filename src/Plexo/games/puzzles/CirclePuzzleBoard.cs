@@ -187,26 +187,7 @@ public abstract partial class CirclePuzzleBoard : NodeComponent
         if (_blink != null)
             StopRoutine(_blink);
         if (TargetList.Count > 0 && TargetList[i].Node.GetInChildren<UiPicture>(true) is { } picture)
-            _blink = StartRoutine(Blink(picture));
-    }
-
-    private static IEnumerator Blink(UiPicture picture)
-    {
-        var a = 0f;
-        for (var round = 0; round < 2; round++)
-        {
-            for (; a < 0.3f; a += (float)Clock.Delta)
-            {
-                picture.Alpha = a;
-                yield return null;
-            }
-            for (; a > 0; a -= (float)Clock.Delta)
-            {
-                picture.Alpha = Math.Max(a, 0);
-                yield return null;
-            }
-        }
-        picture.Alpha = 0;
+            _blink = StartRoutine(HintBlink.Run(picture, 0.3f));
     }
 
     public void OnCloseRadianceClick()
@@ -228,19 +209,7 @@ public abstract partial class CirclePuzzleBoard : NodeComponent
     {
         if (!_puzzleBegin)
             return;
-        var dt = (float)Clock.Delta;
-        _actionTime += dt;
-        _successTime += dt;
-        if (_actionTime >= 10)
-        {
-            _actionTime = 0;
-            _module?.NoActionAnimoji();
-        }
-        if (_successTime >= 20)
-        {
-            _successTime = 0;
-            _module?.NoSuccessAnimoji();
-        }
+        PuzzleTimers.Tick(ref _actionTime, ref _successTime, (float)Clock.Delta, _module);
         BackTime((float)Clock.UnscaledTime - GameStartTime);
     }
 }

@@ -6,12 +6,8 @@ public partial class DrawingLessonModule
 {
     public static Node BuildLayout()
     {
-        var root = Node.Create("DrawingLessonModule");
-        root.Layer = 5;
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var module = root.Add<DrawingLessonModule>();
+        var module = PuzzleTemplates.ModuleRoot<DrawingLessonModule>("DrawingLessonModule");
+        var root = module.Node;
         var page = Ui.Rect(root, "PageRect", new Vector2(1600, 1000));
         var strip = Ui.Image(page.Node, "TextBgRect", new Vector2(1400, 160));
         strip.HitTarget = false;

@@ -8,12 +8,8 @@ public partial class FlipCardGame
 
     public static Node BuildLayout<T>(string name) where T : FlipCardGame, new()
     {
-        var root = Node.Create(name);
-        root.Layer = 5;
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var module = root.Add<T>();
+        var module = PuzzleTemplates.ModuleRoot<T>(name);
+        var root = module.Node;
         var content = Ui.Rect(root, "Content", new Vector2(1400, 900));
         module.ContentGO = content.Node;
         var grid = Ui.Rect(content.Node, "ContentLayOut", new Vector2(1000, 700));

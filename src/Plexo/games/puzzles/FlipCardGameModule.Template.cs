@@ -6,12 +6,8 @@ public partial class FlipCardGameModule
 {
     public static Node BuildLayout()
     {
-        var root = Node.Create("FlipCardGameModule");
-        root.Layer = 5;
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var module = root.Add<FlipCardGameModule>();
+        var module = PuzzleTemplates.ModuleRoot<FlipCardGameModule>("FlipCardGameModule");
+        var root = module.Node;
         var content = Ui.Rect(root, "Content", new Vector2(1600, 1000));
         module.ContentGO = content.Node;
         module.PuzzleSlot = Ui.Rect(content.Node, "PuzzleSlot", new Vector2(1500, 900));

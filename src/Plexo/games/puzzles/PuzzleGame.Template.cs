@@ -11,12 +11,8 @@ public partial class PuzzleGame
 
     public static Node BuildLayout<T>(string name) where T : PuzzleGame, new()
     {
-        var root = Node.Create(name);
-        root.Layer = 5;
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var module = root.Add<T>();
+        var module = PuzzleTemplates.ModuleRoot<T>(name);
+        var root = module.Node;
         module.PuzzleParent_ipad = Ui.Rect(root, "PuzzleParent_ipad", new Vector2(1400, 1000));
         module.PuzzleParent_iphone = Ui.Rect(root, "PuzzleParent_iphone", new Vector2(1500, 900));
         module.IpadPuzzle = BuildFrame(root);

@@ -6,12 +6,8 @@ public partial class PuzzleGameModule
 {
     public static Node BuildLayout()
     {
-        var root = Node.Create("PuzzleGameModule");
-        root.Layer = 5;
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var module = root.Add<PuzzleGameModule>();
+        var module = PuzzleTemplates.ModuleRoot<PuzzleGameModule>("PuzzleGameModule");
+        var root = module.Node;
         module.PuzzleParent_ipad = Ui.Rect(root, "PuzzleParent_ipad", new Vector2(1400, 900));
         module.PuzzleParent_iphone = Ui.Rect(root, "PuzzleParent_iphone", new Vector2(1500, 850));
         module.MipoSpine = Ui.Rect(root, "MipoSpine", new Vector2(300, 400), new Vector2(700, -300)).Node.Add<UiSkeleton>();

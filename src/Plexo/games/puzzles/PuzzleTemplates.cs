@@ -33,6 +33,17 @@ public static class PuzzleTemplates
         }
     }
 
+    /// <summary>A module template's root: a UI object stretched over the lesson area, carrying the module.</summary>
+    public static T ModuleRoot<T>(string name) where T : LessonModule, new()
+    {
+        var root = Node.Create(name);
+        root.Layer = 5;
+        var rect = root.Add<UiRect>();
+        rect.SetAnchors(Vector2.Zero, Vector2.One);
+        rect.SizeDelta = Vector2.Zero;
+        return root.Add<T>();
+    }
+
     /// <summary>The hint hand: one hand picture over a container that the games place on their targets.</summary>
     private static Node BuildHand()
     {

@@ -251,24 +251,8 @@ public partial class RectPuzzle : NodeComponent
 
     public IEnumerator TweenHint(int i)
     {
-        var picture = i < TargetList.Count ? TargetList[i].Node.GetInChildren<UiPicture>(true) : null;
-        if (picture == null)
-            yield break;
-        var a = 0f;
-        for (var round = 0; round < 2; round++)
-        {
-            for (; a < 0.3f; a += (float)Clock.Delta)
-            {
-                picture.Alpha = a;
-                yield return null;
-            }
-            for (; a > 0; a -= (float)Clock.Delta)
-            {
-                picture.Alpha = Math.Max(a, 0);
-                yield return null;
-            }
-        }
-        picture.Alpha = 0;
+        if (i < TargetList.Count && TargetList[i].Node.GetInChildren<UiPicture>(true) is { } picture)
+            yield return HintBlink.Run(picture, 0.3f);
     }
 
     protected override void OnFrame()
@@ -280,18 +264,6 @@ public partial class RectPuzzle : NodeComponent
         }
         if (!_puzzleBegin)
             return;
-        var dt = (float)Clock.Delta;
-        _actionTime += dt;
-        _successTime += dt;
-        if (_actionTime >= 10)
-        {
-            _actionTime = 0;
-            _module?.NoActionAnimoji();
-        }
-        if (_successTime >= 20)
-        {
-            _successTime = 0;
-            _module?.NoSuccessAnimoji();
-        }
+        PuzzleTimers.Tick(ref _actionTime, ref _successTime, (float)Clock.Delta, _module);
     }
 }
