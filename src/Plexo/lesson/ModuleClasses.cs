@@ -22,5 +22,6 @@ public static class ModuleClasses
         typeof(PuzzleGameModule_L1),
         typeof(PuzzleGameModule),
         typeof(BubbleTouchGameModule),
+        typeof(PuzzleGameModuleTest),
     ];
 }

@@ -19,7 +19,7 @@ public class RegistryTests
         Assert.Equal(
             ["StartClassModule", "BooksReview", "LearnedVocabReview", "MistakeReview", "ReadAfterMeReviewModule", "CurrentWeekVocabReview",
              "FlipCardGame_LV", "FlipCardGameModule_L1", "FlipCardGame", "FlipCardGame_L0", "FlipCardGameModule", "DrawingLessonModule",
-             "PuzzleGame", "PuzzleGameModule_L1", "PuzzleGameModule", "BubbleTouchGameModule"],
+             "PuzzleGame", "PuzzleGameModule_L1", "PuzzleGameModule", "BubbleTouchGameModule", "PuzzleGameModuleTest"],
             ModuleClasses.All.Select(t => t.Name));
     }
 

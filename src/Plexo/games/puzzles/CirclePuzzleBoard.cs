@@ -30,6 +30,9 @@ public abstract partial class CirclePuzzleBoard : NodeComponent
     public float _actionTime, _successTime;
     public bool _puzzleBegin;
     public float GameStartTime;
+
+    /// <summary>Seconds of play by the timer; it stops at completion.</summary>
+    public float Elapsed;
     private Routine? _blink;
 
     protected override void OnCloned(NodeComponent original, CloneMap map)
@@ -210,6 +213,7 @@ public abstract partial class CirclePuzzleBoard : NodeComponent
         if (!_puzzleBegin)
             return;
         PuzzleTimers.Tick(ref _actionTime, ref _successTime, (float)Clock.Delta, _module);
-        BackTime((float)Clock.UnscaledTime - GameStartTime);
+        Elapsed = (float)Clock.UnscaledTime - GameStartTime;
+        BackTime(Elapsed);
     }
 }

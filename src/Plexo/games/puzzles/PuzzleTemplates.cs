@@ -21,6 +21,9 @@ public static class PuzzleTemplates
         yield return (PuzzleGameModule.PhoneBoard, () => RectPuzzle.BuildBoard("RectPuzzle01_3_iphone", 3, 2));
         yield return ("LessonModule/BubbleTouchGameModule", BubbleTouchGameModule.BuildLayout);
         yield return ("UI/CirclePuzzleTest", () => CirclePuzzleBoard.BuildBoard<CirclePuzzleTest>("CirclePuzzleTest"));
+        yield return ("LessonModule/PuzzleGameModuleTest", PuzzleGameModuleTest.BuildLayout);
+        yield return (PuzzleGameModuleTest.FirstRectBoard, () => RectPuzzleTest.BuildBoard("RectPuzzle", 2, 2));
+        yield return (PuzzleGameModuleTest.SecondRectBoard, () => RectPuzzleTest.BuildBoard("RectPuzzle_9", 3, 3));
         yield return (GameLeadCounter.HandPath, BuildHand);
     }
 
