@@ -128,11 +128,7 @@ public abstract partial class CirclePuzzleBoard : NodeComponent
 
     public void OnPieceScaleComplete(CirclePice piece)
     {
-        if (DragTrans != null)
-            piece.Node.SetParent(DragTrans, keepWorld: true);
-        piece.CanDrag = true;
-        if (piece.DragObject != null)
-            piece.DragObject.HitTarget = true;
+        RevealBoard.Loose(piece, DragTrans, piece.DragObject);
     }
 
     public void OnStartSentenceFinish()
@@ -153,13 +149,9 @@ public abstract partial class CirclePuzzleBoard : NodeComponent
         _module?.OnePieceDoneAnimoji();
         EffectManager.Instance.PlayEffect("Puzzle_1", piece.Node.Position, 0);
         PlayPlacedSound();
-        if (ResultTrans != null)
-            piece.Node.SetParent(ResultTrans, keepWorld: true);
-        piece.Node.LocalScale = Vector3.One;
-        piece.Node.LocalRotation = Quaternion.Identity;
+        RevealBoard.Placed(piece, ResultTrans);
         if (piece.Mask != null)
             piece.Mask.Enabled = false;
-        piece.Node.ToFront();
         _finishedWordNum++;
         if (_finishedWordNum < _showNum)
             return;
@@ -170,13 +162,7 @@ public abstract partial class CirclePuzzleBoard : NodeComponent
 
     public void OnPuzzleDone()
     {
-        if (DragTrans != null)
-            EffectManager.Instance.PlayEffect("Puzzle_2", DragTrans.Position, 0);
-        AudioManager.Instance.PlaySoundEffect("Puzzle_2", 1, false);
-        TargetTrans?.SetActive(false);
-        DragTrans?.SetActive(false);
-        if (Radiance != null)
-            Tweens.ScaleTo(Radiance, 1, 0.1);
+        RevealBoard.Complete(TargetTrans, DragTrans, Radiance);
         ActionPuzzleDone?.Invoke();
     }
 
@@ -195,17 +181,13 @@ public abstract partial class CirclePuzzleBoard : NodeComponent
 
     public void OnCloseRadianceClick()
     {
-        if (CloseRadianceBtn?.Node.Get<UiImage>() is { } close)
-            close.HitTarget = false;
-        if (Radiance != null)
-            Radiance.LocalScale = Vector3.Zero;
+        RevealBoard.Close(CloseRadianceBtn, Radiance);
     }
 
     /// <summary>Whole seconds, rounded up.</summary>
     public void BackTime(float seconds)
     {
-        if (TimeText != null)
-            TimeText.Text = ((int)Math.Ceiling(seconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        RevealBoard.ShowSeconds(TimeText, seconds);
     }
 
     protected override void OnFrame()

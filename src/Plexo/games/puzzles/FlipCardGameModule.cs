@@ -125,16 +125,12 @@ public partial class FlipCardGameModule : LessonModule, IPuzzleOwner
 
     public void OnePieceDoneAnimoji()
     {
-        CurrentStep = (int)ModuleStep.Hint;
-        GameResultInput.Instance.RightMove();
-        BrainProxy.Trigger(BrainConfig);
+        PuzzleMoves.Report(this, true);
     }
 
     public void OnePiceErrorAnimoji_NoNegative(string faceDataUrl, string audioUrl)
     {
-        CurrentStep = (int)ModuleStep.Hint;
-        GameResultInput.Instance.WrongMove();
-        BrainProxy.Trigger(BrainConfig);
+        PuzzleMoves.Report(this, false);
     }
 
     public void OnePiceErrorAnimoji(string faceDataUrl, string audioUrl) => OnePiceErrorAnimoji_NoNegative(faceDataUrl, audioUrl);

@@ -326,16 +326,12 @@ public partial class PuzzleGameModule : LessonModule, IPuzzleOwner
 
     public void OnePieceDoneAnimoji()
     {
-        CurrentStep = (int)ModuleStep.Hint;
-        GameResultInput.Instance.RightMove();
-        BrainProxy.Trigger(BrainConfig);
+        PuzzleMoves.Report(this, true);
     }
 
     public void OnePiceErrorAnimoji()
     {
-        CurrentStep = (int)ModuleStep.Hint;
-        GameResultInput.Instance.WrongMove();
-        BrainProxy.Trigger(BrainConfig);
+        PuzzleMoves.Report(this, false);
     }
 
     public void OnePiceErrorAnimoji_NoNegative(string faceDataUrl, string audioUrl) => OnePiceErrorAnimoji();

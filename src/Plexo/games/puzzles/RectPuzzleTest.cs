@@ -137,11 +137,7 @@ public partial class RectPuzzleTest : NodeComponent
 
     public void OnPieceScaleComplete(TestPiece piece)
     {
-        if (DragTrans != null)
-            piece.Node.SetParent(DragTrans, keepWorld: true);
-        piece.CanDrag = true;
-        if (piece.Raw != null)
-            piece.Raw.HitTarget = true;
+        RevealBoard.Loose(piece, DragTrans, piece.Raw);
     }
 
     public void OnStartSentenceFinish()
@@ -163,11 +159,7 @@ public partial class RectPuzzleTest : NodeComponent
         EffectManager.Instance.PlayEffect("Puzzle_1", piece.Node.Position, 0);
         AudioManager.Instance.PlaySoundEffect("Puzzle_1", 1, false);
         TargetList[piece.PieceIndex].Node.SetActive(false);
-        if (ResultTrans != null)
-            piece.Node.SetParent(ResultTrans, keepWorld: true);
-        piece.Node.LocalScale = Vector3.One;
-        piece.Node.LocalRotation = Quaternion.Identity;
-        piece.Node.ToFront();
+        RevealBoard.Placed(piece, ResultTrans);
         _finishedWordNum++;
         if (_finishedWordNum < DragPieceList.Count)
             return;
@@ -178,13 +170,7 @@ public partial class RectPuzzleTest : NodeComponent
 
     public void OnPuzzleDone()
     {
-        if (DragTrans != null)
-            EffectManager.Instance.PlayEffect("Puzzle_2", DragTrans.Position, 0);
-        AudioManager.Instance.PlaySoundEffect("Puzzle_2", 1, false);
-        TargetTrans?.SetActive(false);
-        DragTrans?.SetActive(false);
-        if (Radiance != null)
-            Tweens.ScaleTo(Radiance, 1, 0.1);
+        RevealBoard.Complete(TargetTrans, DragTrans, Radiance);
         ActionPuzzleDone?.Invoke();
     }
 
@@ -201,16 +187,12 @@ public partial class RectPuzzleTest : NodeComponent
 
     public void OnCloseRadianceClick()
     {
-        if (CloseRadianceBtn?.Node.Get<UiImage>() is { } close)
-            close.HitTarget = false;
-        if (Radiance != null)
-            Radiance.LocalScale = Vector3.Zero;
+        RevealBoard.Close(CloseRadianceBtn, Radiance);
     }
 
     public void BackTime(float seconds)
     {
-        if (TimeText != null)
-            TimeText.Text = ((int)Math.Ceiling(seconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        RevealBoard.ShowSeconds(TimeText, seconds);
     }
 
     protected override void OnFrame()
