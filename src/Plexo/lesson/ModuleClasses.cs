@@ -25,5 +25,16 @@ public static class ModuleClasses
         typeof(SelectCorrectFirstLetterModule),
         typeof(WriteItModule),
         typeof(WatchHowToReadModule),
+        typeof(FlipCardGame_LV),
+        typeof(FlipCardGameModule_L1),
+        typeof(FlipCardGame),
+        typeof(FlipCardGame_L0),
+        typeof(FlipCardGameModule),
+        typeof(DrawingLessonModule),
+        typeof(PuzzleGame),
+        typeof(PuzzleGameModule_L1),
+        typeof(PuzzleGameModule),
+        typeof(BubbleTouchGameModule),
+        typeof(PuzzleGameModuleTest),
     ];
 }

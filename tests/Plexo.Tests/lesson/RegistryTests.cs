@@ -19,7 +19,9 @@ public class RegistryTests
         Assert.Equal(
             ["StartClassModule", "StartVideoModule", "BooksReview", "LearnedVocabReview", "MistakeReview", "ReadAfterMeReviewModule", "CurrentWeekVocabReview", "PostLessonModule", "MippoRunGameModule_L1", "MippoRunGameModule", "MippoRun_Listening", "MippoRun_Reading",
              "PhonicsDragModule", "SelectSpellingModule", "WatchWordModule", "WatchHowToSpellModule",
-             "SelectCorrectFirstLetterModule", "WriteItModule", "WatchHowToReadModule"],
+             "SelectCorrectFirstLetterModule", "WriteItModule", "WatchHowToReadModule",
+             "FlipCardGame_LV", "FlipCardGameModule_L1", "FlipCardGame", "FlipCardGame_L0", "FlipCardGameModule", "DrawingLessonModule",
+             "PuzzleGame", "PuzzleGameModule_L1", "PuzzleGameModule", "BubbleTouchGameModule", "PuzzleGameModuleTest"],
             ModuleClasses.All.Select(t => t.Name));
     }
 

@@ -17,6 +17,7 @@ public static class UITemplates
             if (!Assets.Exists(path))
                 Assets.Define(path, build);
         }
+        PuzzleTemplates.DefineAll();
     }
 
     private static (string, Func<Node>)[] Scan()

@@ -18,7 +18,8 @@ public static partial class RunnerTemplates
             Assets.Define(GameLeadPath, GameLead);
     }
 
-    private static Node GameLead()
+    /// <summary>The hint hand every game shows: a hand in a parent that moves it, and the two points it moves between.</summary>
+    public static Node GameLead()
     {
         var panel = Node.Create("GameLeadPancel");
         panel.Layer = 5;
@@ -31,6 +32,7 @@ public static partial class RunnerTemplates
         var hand1 = Ui.Image(panel, "Hand1", new Vector2(80, 80));
         hand0.HitTarget = hand1.HitTarget = false;
         var lead = panel.Add<GameLead>();
+        lead.HandParent = container.Rect;
         lead.Hand = [hand0.Rect, hand1.Rect];
         lead.StartTransform = start;
         lead.EndTransform = end;
