@@ -4,7 +4,7 @@ namespace Plexo.DevHost;
 /// The files of one course as the development host reads them: host.json, start.json, user-data.json, child.json,
 /// replies/&lt;endpoint path&gt;.json (or .callback.json) and files/ (served over HTTP). The format is described in samples/courses/README.md.
 /// </summary>
-public sealed class CourseFolder
+public sealed partial class CourseFolder
 {
     public CourseFolder(string root)
     {
@@ -40,8 +40,19 @@ public sealed class CourseFolder
     public string? ServedFile(string urlPath)
     {
         var file = CoursePath.Resolve(FilesDir, urlPath);
+        if (file is not null && File.Exists(file))
+            return file;
+        // The app asks for a bundle under its platform folder and hash ("<prefix>ab_android_file/<md5>/<key>");
+        // the course keeps one copy under "<prefix><key>".
+        var bundle = BundleFolder().Match(urlPath);
+        if (!bundle.Success)
+            return null;
+        file = CoursePath.Resolve(FilesDir, urlPath[..bundle.Index] + "/" + urlPath[(bundle.Index + bundle.Length)..]);
         return file is not null && File.Exists(file) ? file : null;
     }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"/ab_(android|ios|windows)_file/[0-9A-Fa-f]*/")]
+    private static partial System.Text.RegularExpressions.Regex BundleFolder();
 
     /// <summary>The endpoint path that replies are matched by: no query, no leading slash.</summary>
     public static string EndpointOf(string apiPath)

@@ -19,6 +19,11 @@ public static class PlayCommand
     // on simulated time, end it.
     static readonly TimeSpan TransferWait = TimeSpan.FromMilliseconds(5);
 
+    // Before a frame the transfers the server answers are let finish (polled, within this bound), so what they bring
+    // always shows in the same frame and two plays of a course give the same transcript, however busy the machine.
+    static readonly TimeSpan AnsweredWait = TimeSpan.FromSeconds(30);
+    static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(5);
+
     public sealed record Options
     {
         public string Folder { get; init; } = "";
@@ -62,6 +67,8 @@ public static class PlayCommand
         }
         using (host)
         {
+            transcript.CachePath = host.CachePath;
+            transcript.SaveRoot = host.SaveRoot;
             transcript.Line("course: " + host.Course.Root);
             return Play(host, transcript, options, stop, howStopped);
         }
@@ -116,6 +123,7 @@ public static class PlayCommand
                 }
                 host.Pump();
                 player.Tick();
+                SettleAnswered(world, host, stop);
                 world.StepWithIo(TransferWait);
                 if (UIManager.TryGet() is { } ui)
                     transcript.Panels(ui.OpenPanels.Where(p => p.IsAlive()).Select(p => p.GetType().Name));
@@ -142,6 +150,16 @@ public static class PlayCommand
         {
             host.Sent -= transcript.FromHost;
             host.ChildNote -= transcript.Child;
+        }
+    }
+
+    static void SettleAnswered(World world, DevHost host, CancellationToken stop)
+    {
+        var waited = TimeSpan.Zero;
+        while (world.IoInFlight() > host.StalledRequests && waited < AnsweredWait && !stop.IsCancellationRequested)
+        {
+            if (world.WhenIoSettledAsync().Wait(Poll)) return;
+            waited += Poll;
         }
     }
 

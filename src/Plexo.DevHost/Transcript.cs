@@ -13,7 +13,17 @@ public sealed class Transcript(TextWriter output, bool verbose)
 {
     const int PayloadLimit = 80;
     const string EnterScene = "Enter Scene:";
+    const string MascotPlay = "DoPlay:";
+    // Calls the app makes every frame: the first one is shown, the rest would drown the transcript.
+    static readonly HashSet<string> EveryFrame = ["StartEngagementDetect"];
+    readonly HashSet<string> shownOnce = new();
     readonly List<string> openPanels = new();
+
+    /// <summary>The host's cache folder; host calls name files in it as "&lt;cache&gt;/…", so transcripts repeat.</summary>
+    public string? CachePath { get; set; }
+
+    /// <summary>The folder holding the user's save folder; takes in it are named "&lt;save&gt;/…".</summary>
+    public string? SaveRoot { get; set; }
 
     /// <summary>The code the host received with "PlexoToNative"; none until it did.</summary>
     public string? ExitCode { get; private set; }
@@ -44,13 +54,49 @@ public sealed class Transcript(TextWriter output, bool verbose)
         // Log lines reach the host as "PlexoLog"; the transcript already shows them as log lines.
         if (method == "PlexoLog" && !verbose)
             return;
+        if (method == "UploadCaptures" && args is [string folder, ..])
+        {
+            Line("upload: " + Upload(folder));
+            return;
+        }
+        if (EveryFrame.Contains(method) && !verbose)
+        {
+            if (shownOnce.Add(method))
+                Line("host: " + method + " (asked every frame; shown once)");
+            return;
+        }
         if (method == "RecordPlexoEvent" && args is [int id, string record])
         {
             var name = Enum.GetName(typeof(SV.Proto.EventTrack.E_DATA_TYPE), id) ?? "record";
             Line("record: " + name + " " + id.ToString(CultureInfo.InvariantCulture) + " " + record.Replace("\n", " ", StringComparison.Ordinal));
             return;
         }
+        // A tracking event is what an author checks the class against, so its body is printed whole.
+        if (method == "EventTrack" && args is [string eventName, string body])
+        {
+            Line("host: EventTrack \"" + eventName + "\" \"" + body.Replace("\n", " ", StringComparison.Ordinal) + "\"");
+            return;
+        }
         Line(args.Length == 0 ? "host: " + method : "host: " + method + " " + string.Join(" ", args.Select(Arg)));
+    }
+
+    // What a take left for the host to upload: its frames and the members of its face data.
+    static string Upload(string folder)
+    {
+        var frames = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.jpg").Length : 0;
+        var faceFile = Path.Combine(folder, "FaceData.json");
+        string faces;
+        try
+        {
+            faces = File.Exists(faceFile)
+                ? "FaceData.json " + (System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(faceFile)) as System.Text.Json.Nodes.JsonObject)?.Count.ToString(CultureInfo.InvariantCulture) + " frames"
+                : "no FaceData.json";
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            faces = "FaceData.json unreadable";
+        }
+        return "\"" + folder + "\" frames " + frames.ToString(CultureInfo.InvariantCulture) + ", " + faces;
     }
 
     /// <summary>A message the development host sent to the app.</summary>
@@ -70,6 +116,10 @@ public sealed class Transcript(TextWriter output, bool verbose)
         };
         if (arg is not string)
             return text;
+        if (!string.IsNullOrEmpty(CachePath))
+            text = text.Replace(CachePath.TrimEnd('/', '\\') + "/", "<cache>/", StringComparison.Ordinal);
+        if (!string.IsNullOrEmpty(SaveRoot))
+            text = text.Replace(SaveRoot.TrimEnd('/', '\\').Replace('\\', '/') + "/", "<save>/", StringComparison.Ordinal);
         if (!verbose && (text.Length > PayloadLimit || text.Contains('\n')))
             return $"<{text.Length} chars>";
         return "\"" + text.Replace("\n", "\\n", StringComparison.Ordinal) + "\"";
@@ -97,6 +147,12 @@ public sealed class Transcript(TextWriter output, bool verbose)
             return;
         if (text.StartsWith(EnterScene, StringComparison.Ordinal))
             Line("scene: " + text[EnterScene.Length..]);
+        // The mascot's animations as they start: the state's animation and where it stands.
+        if (text.StartsWith(MascotPlay, StringComparison.Ordinal))
+        {
+            Line("mascot: " + text[MascotPlay.Length..]);
+            return;
+        }
         // The lesson's own transcript lines, once each whatever their log level.
         if (LessonEvent.Parse(text) is { } lesson)
         {

@@ -11,6 +11,12 @@ public static class FirstScene
     /// <summary>Defines the engine scenes and makes the application object; returns its manager.</summary>
     public static ApplicationManager Load()
     {
+        if (!Scenes.IsDefined("Lesson"))
+            Scenes.Define("Lesson", BuildLesson);
+        if (!Scenes.IsDefined("NewVideoClass"))
+            Scenes.Define("NewVideoClass", NewVideoClassBuilder.Build);
+        if (!Scenes.IsDefined("VideoClass"))
+            Scenes.Define("VideoClass", VideoClassBuilder.Build);
         foreach (var name in SceneNames)
         {
             if (!Scenes.IsDefined(name))
@@ -24,8 +30,23 @@ public static class FirstScene
         Make<ZipFileManager>();
         DownloadPanelUnZipView.Install();
         Make<PreLoaderManager>();
+        Make<VideoPresignManager>();
+        Make<LessonAssetsUrlManager>();
+        Make<SelectLessonsManager>();
         Make<UserDataManager>();
         return Make<ApplicationManager>();
+    }
+
+    // The lesson scene holds the runner, the mascot with its body and camera, and the interrupt watcher; the
+    // lesson scene controller finds them once its downloads have ended.
+    private static void BuildLesson(Node root)
+    {
+        ModuleTemplates.DefineAll();
+        Node.Create(nameof(LessonManager), root).Add<LessonManager>();
+        var mascot = Node.Create(nameof(LittleMonsterManager), root).Add<LittleMonsterManager>();
+        mascot.MippoMonster = Node.Create("LittleMonster", mascot.Node).Add<LittleMonster>();
+        mascot.monsterCamera = Node.Create("MonsterCamera", mascot.Node).Add<ViewCamera>();
+        Node.Create(nameof(InterruptManager), root).Add<InterruptManager>();
     }
 
     private static T Make<T>() where T : XSingleton<T>, new() =>

@@ -34,12 +34,10 @@ public partial class PreLoaderManager : XSingleton<PreLoaderManager>
         WebCall call;
         try
         {
-            call = WebCall.Get(url);
             // The course start waits for this read.
-            call.TimeoutSeconds = RequestSettings.WholeSeconds;
-            call.Send();
+            call = RequestSettings.SendGet(url);
         }
-        catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException)
+        catch (Exception e) when (RequestSettings.IsBadAddress(e))
         {
             Extends.PrintError("Load File:" + url + " got failure:" + e.Message);
             yield break;

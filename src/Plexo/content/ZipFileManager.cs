@@ -17,7 +17,8 @@ public class ZipFileManager : XSingleton<ZipFileManager>
     private const int BufferSize = 80 * 1024;
     // Up to this size an entry is written in the frame; larger ones off the main thread.
     private const long InlineBytes = 1024 * 1024;
-    private static readonly TimeSpan FrameBudget = TimeSpan.FromMilliseconds(8);
+    // The small entries a frame writes, by their bytes rather than by a clock, so a busy machine takes the same frames.
+    private const long FrameBytes = 2 * InlineBytes;
 
     private static readonly WorldLocal<Func<IUnZipView?>?> panelFactory = new();
 
@@ -75,7 +76,7 @@ public class ZipFileManager : XSingleton<ZipFileManager>
         var world = World.Current;
         var create = CacheFiles.Create;
         var buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
-        var frame = Stopwatch.StartNew();
+        long frameBytes = 0;
         int count = 0;
         int total = zip.Entries.Count;
         Exception? failed = null;
@@ -113,10 +114,11 @@ public class ZipFileManager : XSingleton<ZipFileManager>
                     Extends.ToLogFormat("Refused entry {0}: not a file name of the cache folder", entry.FullName).PrintError();
                 count++;
                 panel?.SetProgress((float)count / total);
-                if (frame.Elapsed >= FrameBudget)
+                frameBytes += entry.Length;
+                if (frameBytes >= FrameBytes)
                 {
                     yield return null;
-                    frame.Restart();
+                    frameBytes = 0;
                 }
             }
         }

@@ -1,23 +1,24 @@
-using Plexo.Engine;
 using SV.Proto;
 
-/// <summary>Holds the reaction engine's current configuration; the engine that reads it is not built yet.</summary>
-public static class BrainProxy
+/// <summary>Where modules reach the answer engine: each module's configuration, and a trigger after each answer.</summary>
+public class BrainProxy : XSingleton<BrainProxy>
 {
-    private static readonly WorldLocal<BrainConfig?> current = new();
+    private readonly ConfigurableBrain _brain = new RuleBasedBrain();
 
-    public static BrainConfig? Current => current.Value;
+    private static BrainProxy Proxy => BrainParts.Get<BrainProxy>();
 
-    public static void UpdateConfig(BrainConfig config)
+    public static ConfigurableBrain Brain => Proxy._brain;
+
+    // The inputs modules set before a trigger exist from the start, so a module's first move finds them.
+    protected override void OnCreated()
     {
-        StandIns.Announce(nameof(BrainProxy), "keeps each module's reaction lines; nothing reacts yet");
-        current.Value = config;
+        base.OnCreated();
+        BrainParts.Get<EvalInput>();
+        BrainParts.Get<GameResultInput>();
     }
 
-    /// <summary>Reacts to the last answer: no line is chosen yet, so the line ends at once.</summary>
-    public static void Trigger(BrainConfig? config)
-    {
-        StandIns.Announce(nameof(Trigger), "chooses no feedback line; the line ends at once");
-        LessonManager.TryGet()?.StopAnimationAndAnimojiFinish();
-    }
+    /// <summary>Reacts to the results waiting in the inputs with the module's configuration.</summary>
+    public static void Trigger(BrainConfig? config) => Proxy._brain.Trigger(config);
+
+    public static void UpdateConfig(BrainConfig? config) => Proxy._brain.UpdateConfig(config);
 }

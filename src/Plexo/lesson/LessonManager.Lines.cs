@@ -103,8 +103,11 @@ public partial class LessonManager
 
     // ---- queries ----------------------------------------------------------------------------
 
-    /// <summary>The child's camera view of the lesson's teacher; there is none yet.</summary>
-    public UIFrontCamera? GetFrontCamera() => null;
+    /// <summary>The child's camera view of the lesson's teacher; none before the teacher has loaded.</summary>
+    public UIFrontCamera? GetFrontCamera() =>
+        LessonTeacher.IsAlive() && LessonTeacher!.frontCamera.IsAlive() ? LessonTeacher.frontCamera : null;
+
+    public void CaptureHappyFace() => GetFrontCamera()?.CaptureHappy();
 
     public bool IsGameModule => CurrentModule.IsAlive() && CurrentModule!.IsGame;
 

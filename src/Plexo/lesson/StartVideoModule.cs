@@ -205,23 +205,7 @@ public class StartVideoModule : LessonModule
     {
         CurrentStep = 4;
         SetTeacherAnimoji("end_asking", false);
-        LearnAgainPanel.Define();
-        var template = Assets.Load<Node>(LearnAgainPanel.TemplatePath);
-        var root = UIManager.TryGetUI<LessonPanel>()?.LessonModuleRoot;
-        if (template == null || root == null)
-        {
-            Extends.PrintError("No " + LearnAgainPanel.TemplatePath + " to ask with");
-            return;
-        }
-        var made = Node.Clone(template, root.Node);
-        _lap = made.Get<LearnAgainPanel>();
-        _lap?.ClearBGAndTextColor();
-        made.LocalScale = Vector3.One;
-        made.LocalPosition = Vector3.Zero;
-        if (made.Get<UiRect>() is { } rect)
-            rect.SizeDelta = Vector2.Zero;
-        made.ToFront();
-        _lap?.Init(this, "Watch again ?");
+        _lap = LearnAgainAnswer.Open(this, "Watch again ?", panel => panel.ClearBGAndTextColor());
     }
 
     public override void AnimojiFinish()
@@ -238,37 +222,7 @@ public class StartVideoModule : LessonModule
     public override void OnRequestReturn(string text)
     {
         base.OnRequestReturn(text);
-        var lower = (text ?? "").ToLowerInvariant();
-        if (_firstTimeNoAnswer && text == "EMPTY_AUDIO")
-        {
-            _firstTimeNoAnswer = false;
-            StartRoutine(MippoSay());
-        }
-        else if (lower.Contains("yes", StringComparison.Ordinal))
-        {
-            Answer("Yes.", LearnAgain);
-        }
-        else if (lower.Contains("no", StringComparison.Ordinal))
-        {
-            Answer("No.", Quit);
-        }
-        else if (text == "EVAL_Error_ANSWER" && AskPanel is { } panel)
-        {
-            panel.ClickPanelShow(Quit, LearnAgain);
-        }
-        else
-        {
-            Extends.Print("Error .... Get Error Answer", Rgba.Red);
-            Answer(AskAgainWidget.NoAnswer, Quit);
-        }
-    }
-
-    private void Answer(string answer, Action then)
-    {
-        if (AskPanel is { } panel)
-            panel.ShowAnswer(answer, then);
-        else
-            then();
+        LearnAgainAnswer.Take(text, ref _firstTimeNoAnswer, AskPanel, () => StartRoutine(MippoSay()), LearnAgain, Quit);
     }
 
     private IEnumerator MippoSay()

@@ -37,26 +37,33 @@ public class Sticker : NodeComponent
 
     public bool IsShowing() => _isShowing;
 
-    public Vector2 GetPointPos() => StickPoint switch
+    public Vector2 GetPointPos()
     {
-        STICKER_POS.HEAD => FaceDetectManager.GetHeadPos(),
-        STICKER_POS.EYES => FaceDetectManager.GetEyesPos(),
-        STICKER_POS.FACE => FaceDetectManager.GetFacePos(),
-        STICKER_POS.NOSE => FaceDetectManager.GetNosePos(),
-        STICKER_POS.MOUTH => FaceDetectManager.GetMouthPos(),
-        _ => Vector2.Zero,
-    };
+        var faces = FaceDetectManager.TryGet();
+        if (faces == null)
+            return Vector2.Zero;
+        return StickPoint switch
+        {
+            STICKER_POS.HEAD => faces.GetHeadPos(),
+            STICKER_POS.EYES => faces.GetEyesPos(),
+            STICKER_POS.FACE => faces.GetFacePos(),
+            STICKER_POS.NOSE => faces.GetNosePos(),
+            STICKER_POS.MOUTH => faces.GetMouthPos(),
+            _ => Vector2.Zero,
+        };
+    }
 
     protected override void OnFrame()
     {
         if (!_isShowing)
             return;
         var right = Device.Orientation == ScreenOrientation.LandscapeRight;
+        var faces = FaceDetectManager.TryGet();
         var euler = LockRotate
             ? (right ? new Vector3(180, 0, 0) : Vector3.Zero)
-            : new Vector3(FaceDetectManager.FacePitch, FaceDetectManager.FaceYaw, FaceDetectManager.FaceRoll);
+            : faces != null ? new Vector3(faces.FacePitch, faces.FaceYaw, faces.FaceRoll) : Vector3.Zero;
         Node.LocalEuler = euler + RotateOffset;
-        var w = FaceDetectManager.GetFaceWidth() * MyScale * 5f;
+        var w = (faces?.GetFaceWidth() ?? 0f) * MyScale * 5f;
         Node.LocalScale = new Vector3(w / 5.87f, w / 4.4f, w / (right ? -5f : 5f));
         var p = GetPointPos();
         Node.LocalPosition = new Vector3(p.X, p.Y, 0);

@@ -66,7 +66,7 @@ public class StickerManager : NodeComponent
             frames.Reset();
         }
         sticker.ShowMe(displayTime);
-        FaceDetectManager.BeginFaceDetect();
+        FaceDetectManager.Instance.BeginFaceDetect();
     }
 
     public void HideSticker(string name) => GetSticker(name)?.HideMe();
@@ -85,7 +85,7 @@ public class StickerManager : NodeComponent
     public void CheckStickerDisplay()
     {
         if (!_stickerList.Any(s => s.IsAlive() && s.IsShowing()))
-            FaceDetectManager.EndFaceDetect();
+            FaceDetectManager.TryGet()?.EndFaceDetect();
     }
 
     public void ChangeToPauseDepth(bool pause)

@@ -114,6 +114,24 @@ public sealed class MeshTests : IDisposable
     }
 
     [Fact]
+    public void AShadowDrawsAnOffsetCopyInItsColourUnderTheGraphic()
+    {
+        var node = Ui.Rect(canvas.Node, "Tile", new Vector2(10, 10)).Node;
+        var shape = node.Add<Triangle>();
+        shape.Color = new Rgba(1, 1, 1, 0.5f);
+        var shadow = node.Add<UiShadow>();
+        shadow.EffectDistance = new Vector2(3, -2);
+        world.Step();
+        Assert.Equal(new[] { 3f, 13f, 3f, 0f, 10f, 0f }, shape.Mesh.Vertices.Select(v => v.Position.X));
+        Assert.Equal(new[] { -2f, -2f, 8f, 0f, 0f, 10f }, shape.Mesh.Vertices.Select(v => v.Position.Y));
+        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, shape.Mesh.Indices);
+        Assert.Equal((Rgba32)new Rgba(0, 0, 0, 0.25f), shape.Mesh.Vertices[0].Color);
+        shadow.Enabled = false;
+        world.Step();
+        Assert.Equal(3, shape.Mesh.VertexCount);
+    }
+
+    [Fact]
     public void ModifiersRunInComponentOrderOnTheBuiltMeshAndOnlyWhileEnabled()
     {
         var node = Ui.Rect(canvas.Node, "Shape", new Vector2(10, 10)).Node;

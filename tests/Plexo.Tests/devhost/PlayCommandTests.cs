@@ -98,7 +98,10 @@ public partial class PlayCommandTests : IDisposable
     public void AnErrorExitCodeGivesStatus1AndANormalRunShowsNoWarning()
     {
         var (normal, farmLines, _) = Run(["play", CourseFixture.Sample("farm")]);
-        Assert.DoesNotContain(farmLines, l => l.StartsWith("warning:", StringComparison.Ordinal) && !l.Contains("not built yet", StringComparison.Ordinal));
+        // A normal lesson warns only of what it is meant to: the stand-ins once each, the modules its rules skip,
+        // and the face driver's line starts and ends.
+        string[] expected = ["warning: stand-in: ", "warning: -----Skip Module:", "warning: BlendShapeDriver - ", "warning: Create Instance:", "warning: SetStep - "];
+        Assert.DoesNotContain(farmLines, l => l.StartsWith("warning:", StringComparison.Ordinal) && !expected.Any(e => l.StartsWith(e, StringComparison.Ordinal)));
         Assert.NotEqual(PlayCommand.ErrorExit, normal);
 
         using var course = FarmCopy();

@@ -3,20 +3,14 @@ using Plexo.Tests.DevHost;
 
 namespace Plexo.Tests.E2e;
 
-/// <summary>
-/// The farm lesson played to its end by `plexo-dev play`, fresh and resumed. They need the lesson scene, the runner
-/// and the opening and closing modules (issue 14's engine part); until those land the lesson scene is a placeholder
-/// and the play stops at "reached:".
-/// </summary>
+/// <summary>The farm lesson played to its end by `plexo-dev play`, fresh and resumed.</summary>
 public class FarmLessonPlayTests
 {
-    const string NeedsTheLessonEngine = "needs the lesson scene, runner and opening/closing modules: on this branch the lesson scene is still a placeholder";
-
     static (int Status, string[] Lines) Play(params string[] options) => PlayRun.Play(CourseFixture.Sample("farm"), options);
 
     static void InOrder(string[] lines, params string[] starts) => PlayRun.InOrder(lines, starts);
 
-    [Fact(Skip = NeedsTheLessonEngine)]
+    [Fact]
     public void AFreshLessonPlaysFromTheOpeningToTheClosingModule()
     {
         var (status, lines) = Play();
@@ -24,23 +18,28 @@ public class FarmLessonPlayTests
         InOrder(lines,
             "scene: LessonScene",
             "host: ResumeCourse -1",
-            "module: skipped MippoRunGameModule",
             "module: skipped WriteItModule",
             "module: skipped PuzzleGameModule",
+            "module: skipped MippoRunGameModule",
             "host: EventTrack \"ThreWeight\"",
             "module: started StartClassModule",
-            "teacher: ",
-            "module: passed over StartVideoModule",
+            "teacher: line hello-01",
+            "panel: VocabularyClassOpenPanel",
+            "teacher: line rule-01",
+            "panel closed: VocabularyClassOpenPanel",
+            "module: started StartVideoModule",
+            "host: DecodeBias",
             "module: passed over QuestionAnswer",
             "module: started PostLessonModule",
             "host: CourseEnd 0",
             "from host: LessonRecordUploaded",
-            "teacher: ");
+            "teacher: line bye-morning");
+        Assert.Equal(3, lines.Count(l => l.StartsWith("warning: -----Skip Module:", StringComparison.Ordinal)));
         Assert.Equal("exit: \"\"", lines[^1]);
         Assert.Equal(PlayCommand.NormalEnd, status);
     }
 
-    [Fact(Skip = NeedsTheLessonEngine)]
+    [Fact]
     public void AnUnfinishedLessonIsContinuedFromItsSavedModule()
     {
         var (status, lines) = Play("--child", Path.Combine(CourseFixture.Sample("farm"), "resume.json"));

@@ -6,19 +6,18 @@ namespace Plexo.Tests.E2e;
 /// <summary>The farm lesson's opening video and pauses played by `plexo-dev play` with the farm's child scripts.</summary>
 public class OpeningVideoPlayTests
 {
-    const string NeedsTheLessonScene = "needs the lesson scene that downloads, enters and begins the lesson: on this branch it is still a placeholder";
 
     static (int Status, string[] Lines) Play(string child) =>
         PlayRun.Play(CourseFixture.Sample("farm"), "--child", Path.Combine(CourseFixture.Sample("farm"), child));
 
-    [Fact(Skip = NeedsTheLessonScene)]
+    [Fact]
     public void The_opening_video_plays_and_no_means_the_next_module()
     {
         var (status, lines) = Play("child.json");
         PlayRun.InOrder(lines,
             "host: VideoProxy",
             "module: started StartVideoModule",
-            "host: DecodeBias \"yes,no\" \"users/child-1001/temp.wav\" \"yes\"",
+            "host: DecodeBias \"yes,no\" \"<save>/child-1001/temp.wav\" \"yes\"",
             "from host: AsrReturn \"{\"answer\":\"no\",\"status\":0}\"",
             "host: EventTrack \"YesOrNoResult\" \"{\"session_id\":\"StartVideoModule\",\"deal_result\":\"No.\",\"button_show\":false}\"",
             "module: started PostLessonModule");
@@ -27,7 +26,7 @@ public class OpeningVideoPlayTests
         Assert.Equal(PlayCommand.NormalEnd, status);
     }
 
-    [Fact(Skip = NeedsTheLessonScene)]
+    [Fact]
     public void An_empty_take_gets_the_prompt_and_yes_replays_the_video_once()
     {
         var (status, lines) = Play("video.json");
@@ -45,7 +44,7 @@ public class OpeningVideoPlayTests
         Assert.Equal(PlayCommand.NormalEnd, status);
     }
 
-    [Fact(Skip = NeedsTheLessonScene)]
+    [Fact]
     public void A_pause_sets_the_level_and_a_lost_network_leaves_the_lesson_unfinished()
     {
         var (status, lines) = Play("pause.json");

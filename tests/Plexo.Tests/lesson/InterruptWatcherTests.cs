@@ -38,6 +38,15 @@ public class InterruptWatcherTests
         rig.World.RunFor(InterruptManager.BlinkSeconds + 0.2);
     }
 
+    /// <summary>The mascot plays the kind's closing animation, then the lesson goes on.</summary>
+    private static void LeavesWith(LessonRig rig, InterruptManager watcher, string closing)
+    {
+        Assert.True(rig.World.RunUntil(() => watcher.CurrentMode == InterrupMode.None, 1));
+        Assert.Contains("DoPlay:" + closing + "[BottomCenter]", rig.Log());
+        Assert.False(watcher.PauseEnter);
+        Assert.Equal(1.0, Clock.Scale);
+    }
+
     [Fact]
     public void Nothing_is_raised_while_the_lesson_is_paused()
     {
@@ -140,8 +149,7 @@ public class InterruptWatcherTests
 
         // The room brightens: the mascot leaves, the lesson goes on and the view returns to its corner.
         Bright(rig);
-        Assert.Equal(InterrupMode.None, watcher.CurrentMode);
-        Assert.Equal(1.0, Clock.Scale);
+        LeavesWith(rig, watcher, "lightdimback");
         Assert.True(rig.World.RunUntil(() => watcher.StudentCamera.Viewport == new RectF(0.75f, 0, 1, 0.5f), 1));
         rig.World.Step();
         Assert.Null(UIManager.TryGetUI<InterruptPanel>());
@@ -159,8 +167,7 @@ public class InterruptWatcherTests
         rig.World.Step();
 
         Assert.Equal(14, StoredPrefs.GetInt(InterruptManager.KEY_LIGHT));
-        Assert.Equal(InterrupMode.None, watcher.CurrentMode);
-        Assert.Equal(1.0, Clock.Scale);
+        LeavesWith(rig, watcher, "lightdimback");
         rig.World.RunFor(11);
         Dark(rig);
         Assert.Equal(InterrupMode.None, watcher.CurrentMode);
@@ -191,8 +198,7 @@ public class InterruptWatcherTests
         Assert.False(watcher.FaceBackMask.Node.ActiveSelf);
 
         Says(rig, "GetFaceDistice", "0.3,0.5");
-        Assert.Equal(InterrupMode.None, watcher.CurrentMode);
-        Assert.False(watcher.PauseEnter);
+        LeavesWith(rig, watcher, "facecloseback");
     }
 
     [Fact]
@@ -204,8 +210,7 @@ public class InterruptWatcherTests
         rig.World.RunFor(3.2);
         Assert.Equal(InterrupMode.shake, watcher.CurrentMode);
         Says(rig, "ShakeRecovered", "");
-        Assert.Equal(InterrupMode.None, watcher.CurrentMode);
-        Assert.Equal(1.0, Clock.Scale);
+        LeavesWith(rig, watcher, "shakeback");
     }
 
     [Theory]
@@ -231,16 +236,21 @@ public class InterruptWatcherTests
         Assert.True(rig.Enter(LessonRig.Modules("G")));
         rig.Runner.BeginLesson(false);
         Assert.True(rig.World.RunUntil(() => rig.Runner.CurrentModule != null, 2));
+        // The face stays away: the scene's face manager samples the host's flag every frame.
+        rig.HostSays("SetHaveFace", "false");
 
         watcher.FaceLose();
+        var lostAt = Clock.Time;
         Assert.Equal(InterrupMode.faceLose, watcher.CurrentMode);
         Assert.False(FaceDetectInput.IsPresentStatus);
         Assert.Equal(1, Statuses(rig, "FaceLost"));
-        Assert.True(rig.World.RunUntil(() => watcher.CurrentMode == InterrupMode.None, 5.5));
-        Assert.InRange(Clock.Time, 4.9, 6 + 2);
-        Assert.False(rig.Runner.FaceLost);
-        Assert.True(FaceDetectInput.IsPresentStatus);
+        Assert.True(rig.World.RunUntil(() => rig.Log().Contains("Face is found!"), 5.5));
+        Assert.InRange(Clock.Time - lostAt, 4.9, 5.2);
         Assert.False(watcher.PauseEnter);
+        Assert.False(rig.Runner.IsToPause);
+        Assert.Equal(1.0, Clock.Scale);
+        // The face is still away: the face engine, which counts the child present again, reports it lost again.
+        Assert.Equal(2, Statuses(rig, "FaceLost"));
     }
 
     [Fact]

@@ -1,9 +1,11 @@
 using Plexo.Engine;
 using SV.Proto.EventTrack;
 using Xunit;
-using static Plexo.Tests.LessonEngine.LessonRig;
 
 namespace Plexo.Tests.LessonEngine;
+
+// Inside the namespace, so the rig's Modules is found before the Plexo.Tests.Modules namespace.
+using static Plexo.Tests.LessonEngine.LessonRig;
 
 public class PauseTests
 {

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Plexo.Engine;
 using Xunit;
-using static Plexo.Tests.LessonEngine.LessonRig;
 
 namespace Plexo.Tests.LessonEngine;
+
+// Inside the namespace, so the rig's Modules is found before the Plexo.Tests.Modules namespace.
+using static Plexo.Tests.LessonEngine.LessonRig;
 
 public class RunnerTests
 {

@@ -33,7 +33,8 @@ public class StarAwardTests
         Assert.Equal("startmovepanel_show3", panel.ani!.Current().Name);
         Assert.Equal(3, rig.Runner.CurrentStar);
         Assert.Equal(3, module.GotStar);
-        Assert.Equal(1, rig.Mascot.StarGet);
+        // A new mascot's streak starts full, so the lesson's first full mark already cheers.
+        Assert.Equal(0, rig.Mascot.StarGet);
         Assert.Equal(2, rig.Runner.AllNum);
         Assert.Equal(new[] { "{\"StarNumber\":3}" }, StarRecords(rig));
         Assert.Contains("3 Play Star", rig.Log());
@@ -55,7 +56,7 @@ public class StarAwardTests
         rig.Runner.FlyStar(3, 2);
         Assert.Equal(4, rig.Runner.CurrentStar);
         Assert.Equal(4, rig.Runner.CurrentModule!.GotStar);
-        Assert.Equal(2, rig.Mascot.StarGet);
+        Assert.Equal(1, rig.Mascot.StarGet);
 
         rig.World.RunFor(2);
         Assert.Null(UIManager.TryGetUI<StarMovePanel>());
@@ -70,10 +71,17 @@ public class StarAwardTests
     public void The_third_full_mark_in_a_row_cheers_and_starts_the_streak_again()
     {
         using var rig = Running();
-        for (var i = 0; i < 3; i++)
-            rig.Runner.FlyStar(3, 0);
+        rig.Runner.FlyStar(3, 0);
+        Assert.True(rig.World.RunUntil(() => rig.Mascot.CurrentState is HideState, 2));
+        rig.Runner.FlyStar(3, 0);
+        rig.Runner.FlyStar(3, 0);
+        Assert.Equal(2, rig.Mascot.StarGet);
+        rig.World.Step();
+        Assert.IsType<HideState>(rig.Mascot.CurrentState);
+
+        rig.Runner.FlyStar(3, 0);
         Assert.Equal(0, rig.Mascot.StarGet);
-        Assert.Equal(MonsterStateType.POSITIVE, rig.Mascot.CurrentState!.State);
+        Assert.True(rig.World.RunUntil(() => rig.Mascot.CurrentState?.State == MonsterStateType.POSITIVE, 1));
     }
 
     [Fact]

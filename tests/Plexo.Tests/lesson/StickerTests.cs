@@ -1,4 +1,3 @@
-using System.Numerics;
 using Plexo.Engine;
 using Plexo.Tests.LessonEngine;
 using Xunit;
@@ -41,7 +40,7 @@ public class StickerTests
         Assert.True(sticker.IsShowing());
         rig.World.RunFor(1.1);
         Assert.False(sticker.IsShowing());
-        Assert.False(FaceDetectManager.IsTracking);
+        Assert.False(FaceDetectManager.Instance.IsTracking);
     }
 
     [Fact]
@@ -51,11 +50,11 @@ public class StickerTests
         var manager = Manager();
         manager.ShowRedNose();
         manager.ShowWaitingRecord3D();
-        Assert.True(FaceDetectManager.IsTracking);
+        Assert.True(FaceDetectManager.Instance.IsTracking);
         manager.HideSticker("RedNose");
-        Assert.True(FaceDetectManager.IsTracking);
+        Assert.True(FaceDetectManager.Instance.IsTracking);
         manager.HideWaitingRecord3D();
-        Assert.False(FaceDetectManager.IsTracking);
+        Assert.False(FaceDetectManager.Instance.IsTracking);
     }
 
     [Fact]
@@ -63,12 +62,16 @@ public class StickerTests
     {
         using var rig = new LessonRig();
         var manager = Manager();
-        FaceDetectManager.SetFace(0.2f, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0.1f, -0.05f), Vector2.Zero);
         manager.ShowRedNose();
+        // Tracking begins with no key points; the next face report places the nose (in the camera's pixels,
+        // 288 × 352 until the host says otherwise) and a face 100 pixels wide.
+        FaceDetectManager.Instance.FaceDetected(Plexo.Tests.Interaction.FaceDataTests.Face(0.6f * 288, 0.45f * 352));
+        FaceDetectInput.Instance.FacePresent = true;
         rig.World.Step();
         var node = manager.GetSticker("RedNose")!.Node;
-        Assert.Equal(new Vector3(0.1f, -0.05f, 0), node.LocalPosition);
-        Assert.Equal(1f / 5.87f, node.LocalScale.X, 0.0001f);
+        Assert.Equal(0.1f, node.LocalPosition.X, 0.0001f);
+        Assert.Equal(-0.05f, node.LocalPosition.Y, 0.0001f);
+        Assert.Equal(100f / 352 * 5f / 5.87f, node.LocalScale.X, 0.0001f);
     }
 
     [Fact]
@@ -78,7 +81,7 @@ public class StickerTests
         var manager = Manager();
         manager.ShowSticker("Nowhere", 3);
         Assert.Empty(manager.Stickers);
-        Assert.False(FaceDetectManager.IsTracking);
+        Assert.False(FaceDetectManager.Instance.IsTracking);
         Assert.Contains(rig.Log(LogKind.Warning), l => l.Contains("Prefabs/Sticker/Nowhere", StringComparison.Ordinal));
     }
 

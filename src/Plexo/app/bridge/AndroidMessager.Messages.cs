@@ -79,6 +79,7 @@ public partial class AndroidMessager
             (nameof(NetworkStatusChange), NetworkStatusChange),
             (nameof(VideoProxyReturn), VideoProxyReturn),
             (nameof(SetEchoCancelling), SetEchoCancelling),
+            (nameof(SetHaveFace), SetHaveFace),
         };
         foreach (var (method, handler) in messages)
             listening.Add(HostInbox.Listen(receiverName, method, handler));
@@ -184,6 +185,16 @@ public partial class AndroidMessager
             return;
         }
         handlers(this, new EventArgs<CameraWH>(size));
+    }
+
+    /// <summary>Whether the host's face detection sees a face: "true" or "false"; the face-present flag reports it.</summary>
+    [AndroidCall]
+    public void SetHaveFace(string value)
+    {
+        if (bool.TryParse(value?.Trim(), out var present))
+            haveFace = present;
+        else
+            Extends.PrintWarnning("SetHaveFace: not true or false: " + value);
     }
 
     [AndroidCall]

@@ -22,7 +22,7 @@ public partial class AndroidMessager : XSingleton<AndroidMessager>, IPlatformAda
     private Action<string>? VideoProxyCallback;
     // Counts proxy calls, so a time limit only ends the call it was started for.
     private int proxyAsked;
-    private readonly bool haveFace = true;
+    private bool haveFace = true;
     private int index;
     private readonly Dictionary<string, Action<bool, string>?> _callBacks = new(StringComparer.Ordinal);
     // Ids given up on, so their late answers are told apart from answers nobody asked for.

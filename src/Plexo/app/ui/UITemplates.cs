@@ -17,6 +17,7 @@ public static class UITemplates
             if (!Assets.Exists(path))
                 Assets.Define(path, build);
         }
+        PuzzleTemplates.DefineAll();
     }
 
     private static (string, Func<Node>)[] Scan()
@@ -34,8 +35,8 @@ public static class UITemplates
         return list.ToArray();
     }
 
-    /// <summary>The root of a full-screen panel template: a UI object stretched over its canvas, carrying the panel.</summary>
-    public static T PanelRoot<T>() where T : UIPanel, new()
+    /// <summary>The root of a full-screen panel or lesson-module template: a UI object stretched over its parent, carrying the component.</summary>
+    public static T PanelRoot<T>() where T : NodeComponent, new()
     {
         var root = Node.Create(typeof(T).Name);
         root.Layer = 5;

@@ -32,4 +32,16 @@ public sealed class RequestSettings
 
     /// <summary>The limit as a web call takes it: whole seconds, rounded up so the call never gives up early.</summary>
     public static int WholeSeconds => (int)Math.Min(int.MaxValue, Math.Ceiling(Seconds));
+
+    /// <summary>A GET sent now with the limit in force. A malformed address throws before anything is sent (<see cref="IsBadAddress"/>).</summary>
+    public static WebCall SendGet(string url)
+    {
+        var call = WebCall.Get(url);
+        call.TimeoutSeconds = WholeSeconds;
+        call.Send();
+        return call;
+    }
+
+    /// <summary>What building or sending a call to a malformed address raises.</summary>
+    public static bool IsBadAddress(Exception e) => e is UriFormatException or ArgumentException or InvalidOperationException;
 }

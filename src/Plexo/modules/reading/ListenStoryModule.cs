@@ -40,7 +40,7 @@ public class ListenStoryModule : SpineBookModule
     public UiRect? StartTrans, EndTrans;
     public TurnPageGuildArea? GuildArea;
 
-    public static Node BuildTemplate()
+    public static Node BuildScreen()
     {
         var module = BookScreens.BookScreen<ListenStoryModule>(nameof(ListenStoryModule), "Listen", out var content, out var book);
         module.Author = Ui.Text(content, "Author", "", new Vector2(800, 60), 32, new Vector2(0, 420));

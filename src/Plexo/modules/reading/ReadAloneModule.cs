@@ -33,7 +33,7 @@ public class ReadAloneModule : BookReadingBase
     public ModuleStep _lastStep = ModuleStep.None;
     public string _repeatWord = "";
 
-    public static Node BuildTemplate() => Build<ReadAloneModule>(nameof(ReadAloneModule), "Read Alone");
+    public static Node BuildScreen() => Build<ReadAloneModule>(nameof(ReadAloneModule), "Read Alone");
 
 
     protected ModuleStep Step => (ModuleStep)CurrentStep;

@@ -21,7 +21,7 @@ public class ReadTogetherModule : BookReadingBase
     public const float NoEchoCancelWait = 1.0f;
     public const float NoVadSeconds = 99.0f;
 
-    public static Node BuildTemplate() => Build<ReadTogetherModule>(nameof(ReadTogetherModule), "Read Together");
+    public static Node BuildScreen() => Build<ReadTogetherModule>(nameof(ReadTogetherModule), "Read Together");
 
     private ModuleStep Step => (ModuleStep)CurrentStep;
 

@@ -34,7 +34,7 @@ public class ReviewReadingModule : LessonModule
 
     private bool _awaitingTake;
 
-    public static Node BuildTemplate()
+    public static Node BuildScreen()
     {
         var module = BookScreens.BookScreen<ReviewReadingModule>(nameof(ReviewReadingModule), "Review Reading", out var content, out var book);
         // Step 1 hides the book area; the content fade-in shows it again.

@@ -196,6 +196,21 @@ public class AndroidMessagerMessageTests
         Assert.Equal([true], seen);
     }
 
+    [Theory]
+    [InlineData("false", false)]
+    [InlineData("True", true)]
+    [InlineData("maybe", true)]
+    public void TheHostSetsTheFaceFlagThatFaceActionReports(string text, bool present)
+    {
+        using var rig = new BridgeRig();
+        var seen = new List<bool>();
+        rig.Bridge.OnSetIsFaceDetected += (_, e) => seen.Add(e.Message);
+        rig.Post("SetHaveFace", text);
+        rig.Bridge.GetFaceAction();
+        Assert.Equal([present], seen);
+        Assert.Equal(text == "maybe" ? 1 : 0, rig.Lines(LogKind.Warning).Count(l => l.StartsWith("SetHaveFace: not true or false")));
+    }
+
     [Fact]
     public void ARemovedHandlerHearsNothing()
     {
@@ -220,8 +235,8 @@ public class AndroidMessagerMessageTests
         foreach (var name in marked.Append("ExitApp"))
             rig.World.PostHostMessage(AndroidMessager.ReceiverName!, name, "x");
         rig.World.Step();
-        // The engine warns about messages that reach no receiver.
-        Assert.Empty(rig.Lines(LogKind.Warning));
-        Assert.Equal(24, marked.Count + 1);
+        // The engine warns about messages that reach no receiver; "x" is no face flag, which is said too.
+        Assert.Equal(["SetHaveFace: not true or false: x"], rig.Lines(LogKind.Warning));
+        Assert.Equal(25, marked.Count + 1);
     }
 }

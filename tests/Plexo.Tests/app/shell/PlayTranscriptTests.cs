@@ -11,11 +11,11 @@ public class PlayTranscriptTests
     static void InOrder(string[] lines, params string[] starts) => PlayRun.InOrder(lines, starts);
 
     [Fact]
-    public void TheFarmCourseReachesTheLessonControllerAndSaysItIsNotBuilt()
+    public void TheFarmCourseStartsUpInOrderAndPlaysItsLessonToTheNormalEnd()
     {
         var (status, lines) = Play(CourseFixture.Sample("farm"));
 
-        Assert.Equal(3, status);
+        Assert.Equal(PlayCommand.NormalEnd, status);
         InOrder(lines,
             "course: ",
             "host: InitApp",
@@ -28,10 +28,11 @@ public class PlayTranscriptTests
             "host: GetRequest \"plexo/skin/get_skins?species_name=Mippo\"",
             "host: GetRequest \"plexo/skin/get_skins?species_name=Nirra\"",
             "scene: LessonScene",
-            "reached: LessonScene LessonUrl=http://127.0.0.1:");
-        Assert.Equal("exit: none (the host received no exit code)", lines[^1]);
+            "host: DoneLoad",
+            "host: PlexoToNative \"\"");
+        Assert.Equal("exit: \"\"", lines[^1]);
         Assert.DoesNotContain(lines, l => l.StartsWith("host: PlexoLog", StringComparison.Ordinal));
-        Assert.DoesNotContain(lines, l => l.StartsWith("host: DoneLoad", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("reached:", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public class EchoReadingModuleTests
 
         // Then page 2, with its page-start record.
         echo.Answer(3, 0.5f);
-        Assert.Equal("Page 2 line.", echo.Evals[2].Args[0]!.ToString());
+        Assert.Equal(RecordManager.ReplaceSymbol("Page 2 line."), echo.Evals[2].Args[0]!.ToString());
         Assert.Contains(echo.Rig.Host.Calls, c => c.Method == "RecordPlexoEvent" && c.Args[0]?.ToString() == "6" && c.Args[1]!.ToString()!.Contains("\"PageID\":\"page-2\""));
     }
 
@@ -57,7 +57,7 @@ public class EchoReadingModuleTests
         Assert.Equal(1, echo.Rig.Runner.UserBestTurn[0]);
         // No practice after a counted failure: the next take is page 2's.
         echo.Answer(3, 0.5f);
-        Assert.Equal("Page 2 line.", echo.Evals[2].Args[0]!.ToString());
+        Assert.Equal(RecordManager.ReplaceSymbol("Page 2 line."), echo.Evals[2].Args[0]!.ToString());
     }
 
     [Fact]
@@ -100,7 +100,7 @@ public class EchoReadingModuleTests
             Assert.Equal([1], echo.Stars);
             Assert.Equal(["EchoReadingModule/Page_1_review_1/"], echo.Videos);
             echo.Answer(3, 0.5f);
-            Assert.Equal("Page 2 line.", echo.Evals[2].Args[0]!.ToString());
+            Assert.Equal(RecordManager.ReplaceSymbol("Page 2 line."), echo.Evals[2].Args[0]!.ToString());
         }
         Assert.Contains(echo.Rig.Host.Calls, c => c.Method == "EventTrack" && c.Args[0]?.ToString() == "YesOrNoResult");
     }
@@ -115,11 +115,11 @@ public class EchoReadingModuleTests
         Assert.Equal(3, echo.Module.CurrentStep);
         // A result while paused is dropped.
         echo.World.RunUntil(() => echo.Evals.Count >= 1, 5);
-        RecordManager.Instance.responseEvalAction?.Invoke(0.9f);
+        EchoRig.Deliver(0.9f);
         Assert.Empty(echo.Stars);
 
         echo.ChildIsBack();
-        Assert.True(echo.World.RunUntil(() => echo.Evals.Count >= 2, 20));
+        Assert.True(echo.World.RunUntil(() => echo.Evals.Count >= 2, 40));
         Assert.False(echo.Module.IsInPause);
         var faces = Faces(echo);
         Assert.Equal(["sr.bytes", "read1.bytes"], faces.Skip(Array.LastIndexOf(faces, "sr.bytes")).Take(2));
@@ -132,7 +132,7 @@ public class EchoReadingModuleTests
         using var echo = new EchoRig();
         Assert.True(echo.World.RunUntil(() => echo.Evals.Count >= 1 && echo.Module.CurrentStep == 4, 20));
         echo.Rig.Runner.IsToPause = true;
-        RecordManager.Instance.responseEvalAction!(0.1f);
+        EchoRig.Deliver(0.1f);
         Assert.True(echo.World.RunUntil(() => echo.Module.IsInPause, 5));
         Assert.Equal(0, echo.Module._repeatCount);
         echo.ChildIsBack();

@@ -7,7 +7,7 @@ public class EchoReadingModule_L1Tests
 {
     private const string Folder = "EchoReadingModule_L1/Page_1_review_";
 
-    private static EchoRig TwoTurns() => new(module: "EchoReadingModule_L1", template: EchoReadingModule_L1.BuildTemplate);
+    private static EchoRig TwoTurns() => new(module: "EchoReadingModule_L1", template: EchoReadingModule_L1.BuildScreen);
 
     private static string Take(int r) => Folder + r + "/_EchoReading_1.wav";
 
@@ -34,7 +34,7 @@ public class EchoReadingModule_L1Tests
         Assert.Equal(best, echo.Rig.Runner.UserBestTurn[0]);
         // Then page 2, slowly again.
         echo.Answer(3, 0.5f);
-        Assert.Equal("Page 2 line.", echo.Evals[2].Args[0]!.ToString());
+        Assert.Equal(RecordManager.ReplaceSymbol("Page 2 line."), echo.Evals[2].Args[0]!.ToString());
         Assert.Equal("slow2.bytes", Readings(echo).Last());
     }
 
@@ -46,7 +46,7 @@ public class EchoReadingModule_L1Tests
         var word = echo.Answer(2, 0.5f);
         Assert.Equal("like", word.Args[0]!.ToString());
         echo.Answer(3, 0.5f);
-        Assert.Equal("Page 2 line.", echo.Evals[2].Args[0]!.ToString());
+        Assert.Equal(RecordManager.ReplaceSymbol("Page 2 line."), echo.Evals[2].Args[0]!.ToString());
         Assert.Equal([3, 2], echo.Stars);
     }
 

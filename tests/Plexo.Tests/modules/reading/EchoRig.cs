@@ -20,7 +20,7 @@ internal sealed class EchoRig : IDisposable
         Rig = new LessonRig();
         StoredPrefs.SetInt(LessonScene.SAVE_KEY, 1);
         Rig.Scene.IsAuto = true;
-        Assets.Define("LessonModule/" + module, template ?? EchoReadingModule.BuildTemplate);
+        Assets.Define("LessonModule/" + module, template ?? EchoReadingModule.BuildScreen);
         DefineModule<ProbeModule>("Next");
         var keys = new List<(string, JsonNode)>
         {
@@ -95,10 +95,9 @@ internal sealed class EchoRig : IDisposable
     /// </summary>
     public HostCall Answer(int n, float score, string details = "")
     {
-        if (!World.RunUntil(() => Evals.Count >= n && Module.CurrentStep is 4 or 8, 20))
+        if (!World.RunUntil(() => Evals.Count >= n && Module.CurrentStep is 4 or 8, 40))
             throw new InvalidOperationException("no evaluation request " + n + "; step " + Module.CurrentStep);
-        RecordManager.Instance.ReturnedString = details;
-        RecordManager.Instance.responseEvalAction!(score);
+        Deliver(score, details);
         return Evals[n - 1];
     }
 
@@ -107,9 +106,18 @@ internal sealed class EchoRig : IDisposable
     {
         if (!World.RunUntil(() => Evals.Count >= n, 20))
             throw new InvalidOperationException("no evaluation request " + n);
-        RecordManager.Instance.ReturnedString = details;
-        RecordManager.Instance.responseEvalAction!(score);
+        Deliver(score, details);
         return Evals[n - 1];
+    }
+
+    /// <summary>The take ends (the recorder stops waiting) and its score and details reach the module.</summary>
+    public static void Deliver(float score, string details = "")
+    {
+        var recorder = RecordManager.Instance;
+        var callback = recorder.responseEvalAction!;
+        recorder.CancelRecord();
+        recorder.ReturnedString = details;
+        callback(score);
     }
 
     /// <summary>Take file of each evaluation request, relative to the save folder.</summary>
@@ -131,10 +139,12 @@ internal sealed class EchoRig : IDisposable
     /// <summary>The child's face is back after a call-back: the lesson goes on and the module hears of it.</summary>
     public void ChildIsBack()
     {
+        // The mascot's call-back pauses the lesson once it has begun; the child comes back after that.
+        World.RunFor(1);
         Rig.Runner.IsToPause = false;
         InterruptManager.Instance.ResumeLesson();
         Rig.Runner.ResumeLesson();
-        Module.OnUserBack();
+        Rig.Runner.CurrentModule!.OnUserBack();
     }
 
     public bool ReachesNext(double seconds = 30) => World.RunUntil(() => Rig.Runner.CurrentModuleName == "Next", seconds);

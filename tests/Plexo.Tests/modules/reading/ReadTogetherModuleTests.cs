@@ -5,7 +5,7 @@ namespace Plexo.Tests.Modules.Reading;
 
 public class ReadTogetherModuleTests
 {
-    private static EchoRig Together(int pages = 2) => new(pages, module: "ReadTogetherModule", template: ReadTogetherModule.BuildTemplate);
+    private static EchoRig Together(int pages = 2) => new(pages, module: "ReadTogetherModule", template: ReadTogetherModule.BuildScreen);
 
     private static string[] Faces(EchoRig echo) =>
         echo.Rig.Log().Where(l => l.StartsWith("BlendShapeDriver - PlayBlendByUrl - ", StringComparison.Ordinal))
@@ -24,7 +24,7 @@ public class ReadTogetherModuleTests
     [Fact]
     public void A_missing_command_line_does_not_stop_the_book()
     {
-        using var echo = new EchoRig(1, module: "ReadTogetherModule", template: ReadTogetherModule.BuildTemplate, block: b => b.Remove("command_sentence"));
+        using var echo = new EchoRig(1, module: "ReadTogetherModule", template: ReadTogetherModule.BuildScreen, block: b => b.Remove("command_sentence"));
         Assert.True(echo.ReachesNext());
         Assert.Contains("Losing command_sentence in ReadTogether.", echo.Rig.Log());
         Assert.Contains("slow1.bytes", Faces(echo));
@@ -38,11 +38,8 @@ public class ReadTogetherModuleTests
         Assert.True(echo.World.RunUntil(() => module.CurrentStep == (int)ReadTogetherModule.ModuleStep.Read && module._currentPage == 1, 20));
         echo.Rig.Runner.IsToPause = true;
         Assert.True(echo.World.RunUntil(() => module.IsInPause, 5));
-        echo.Rig.Runner.IsToPause = false;
-        InterruptManager.Instance.ResumeLesson();
-        echo.Rig.Runner.ResumeLesson();
-        module.OnUserBack();
-        Assert.True(echo.ReachesNext());
+        echo.ChildIsBack();
+        Assert.True(echo.ReachesNext(60));
         Assert.Equal(["c1.bytes", "slow1.bytes", "c1.bytes", "slow1.bytes"], Faces(echo).SkipWhile(f => f != "c1.bytes").TakeWhile(f => f != "e1.bytes"));
     }
 }

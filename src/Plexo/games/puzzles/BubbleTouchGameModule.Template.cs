@@ -1,0 +1,73 @@
+using System.Numerics;
+using Plexo.Engine;
+
+// The bubble scene: the book frame, the mascot that walks in, the spawn and centre points, the two counters and
+// the bubble template (a button on a weightless 2D body).
+public partial class BubbleTouchGameModule
+{
+    public static Node BuildLayout()
+    {
+        var module = PuzzleTemplates.ModuleRoot<BubbleTouchGameModule>("BubbleTouchGameModule");
+        var root = module.Node;
+        module.Book = Ui.Rect(root, "Book", new Vector2(1600, 900));
+        var mippo = Ui.Rect(root, "MippoRect", new Vector2(300, 400), new Vector2(-700, -250));
+        mippo.Node.Add<UiSkeleton>().HitTarget = false;
+        module.MippoRect = mippo;
+        module.speed = 400;
+        module.BubbleRoot = Ui.Rect(root, "BubbleRoot", new Vector2(1600, 900));
+        module.BubblePos = Ui.Rect(root, "BubblePos", new Vector2(10, 10), new Vector2(-450, -150)).Node;
+        module.center = Ui.Rect(root, "Center", new Vector2(10, 10), new Vector2(150, 50)).Node;
+        module.StarText = Counter(root, "StarCount", new Vector2(-800, 430));
+        module.ErrorText = Counter(root, "ErrorCount", new Vector2(-600, 430));
+        module.bubble = BuildBubble(root, module.StarText.Node.Parent!.Get<UiRect>()!, module.ErrorText.Node.Parent!.Get<UiRect>()!);
+        return root;
+    }
+
+    private static UiText Counter(Node parent, string name, Vector2 at)
+    {
+        var badge = Ui.Image(parent, name, new Vector2(160, 80), at);
+        badge.HitTarget = false;
+        var text = Ui.Text(badge.Node, "Text", "x0", new Vector2(160, 80), 40);
+        text.HitTarget = false;
+        return text;
+    }
+
+    private static Node BuildBubble(Node parent, UiRect starEnd, UiRect errorEnd)
+    {
+        var button = Ui.Button(parent, "Bubble", new Vector2(200, 200));
+        var node = button.Node;
+        var b = node.Add<Bubble>();
+        b.button = button;
+        b.body = node.Add<Body2D>();
+        b.body.GravityScale = 0;
+        node.Add<Shape2D>().Radius = 100;
+        b.graphic = Ui.Rect(node, "Skin", new Vector2(200, 200)).Node.Add<UiSkeleton>();
+        b.graphic.HitTarget = false;
+        b.root = Ui.Rect(node, "Root", new Vector2(200, 200));
+        b.topRoot = Ui.Rect(b.root.Node, "Top", new Vector2(200, 200));
+        b.text = Ui.Text(b.topRoot.Node, "Word", "", new Vector2(300, 300), 80);
+        b.text.HitTarget = false;
+        b.top = Ui.Text(b.topRoot.Node, "TopText", "", new Vector2(10, 10), 10);
+        b.top.HitTarget = false;
+        b.full = Ui.Text(b.topRoot.Node, "FullText", "", new Vector2(10, 10), 10);
+        b.full.HitTarget = false;
+        b.effect = Node.Create("PopEffect", node);
+        b.starEffect = Ui.Image(node, "StarFly", new Vector2(60, 60)).Rect;
+        b.starEffect.Node.Get<UiImage>()!.HitTarget = false;
+        b.ErrorEffect = Ui.Image(node, "ErrorFly", new Vector2(60, 60)).Rect;
+        b.ErrorEffect.Node.Get<UiImage>()!.HitTarget = false;
+        b.ErrorEffect.Node.SetActive(false);
+        b.StarEndRect = starEnd;
+        b.ErrorEndRect = errorEnd;
+        b.leader = Node.Create("Leader", node);
+        b.leader.Add<UiRect>();
+        var lead = b.leader.Add<GameLead>();
+        var hand = Ui.Image(b.leader, "Hand", new Vector2(100, 100));
+        hand.HitTarget = false;
+        lead.Hand = [hand.Rect];
+        b.effectActived = Node.Create("Opened", node).Add<ParticleEmitter>();
+        b.effectActivedSound = Node.Create("OpenedQuiet", node).Add<ParticleEmitter>();
+        node.SetActive(false);
+        return node;
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Plexo.Engine;
+
+// The circle board "UI/CirclePuzzleTest": the picture with five targets on a ring, the pieces on their targets,
+// the pile of five places, the reveal with its close button and the timer.
+public abstract partial class CirclePuzzleBoard
+{
+    public const int PieceCount = 5;
+    public const float PieceSize = 160;
+
+    public static Node BuildBoard<T>(string name) where T : CirclePuzzleBoard, new()
+    {
+        var root = Node.Create(name);
+        root.Layer = 5;
+        root.Add<UiRect>().SizeDelta = new Vector2(1400, 900);
+        var board = root.Add<T>();
+        board.PuzzleImage = Ui.Rect(root, "PuzzleImage", new Vector2(700, 700), new Vector2(-250, 0)).Node.Add<UiPicture>();
+        board.PuzzleImage.HitTarget = false;
+        board.ShowBigImage = Ui.Rect(root, "ShowBigImage", new Vector2(200, 200), new Vector2(550, 300)).Node.Add<UiPicture>();
+        board.ShowBigImage.HitTarget = false;
+        board.TargetTrans = Ui.Rect(root, "TargetTrans", new Vector2(700, 700), new Vector2(-250, 0)).Node;
+        board.DragTrans = Ui.Rect(root, "DragTrans", new Vector2(300, 800), new Vector2(500, -50)).Node;
+        board.ResultTrans = Ui.Rect(root, "ResultTrans", new Vector2(700, 700), new Vector2(-250, 0)).Node;
+        for (var i = 0; i < PieceCount; i++)
+        {
+            var angle = MathF.PI / 2 - i * 2 * MathF.PI / PieceCount;
+            var at = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 220;
+            var target = Ui.Rect(board.TargetTrans, "Target" + i, new Vector2(PieceSize, PieceSize), at);
+            var hint = target.Node.Add<UiPicture>();
+            hint.Alpha = 0;
+            hint.HitTarget = false;
+            board.TargetList.Add(target);
+            var piece = Ui.Image(board.TargetTrans, "Piece" + i, new Vector2(PieceSize, PieceSize), at);
+            var part = Ui.Rect(piece.Node, "Part", new Vector2(PieceSize, PieceSize)).Node.Add<UiPicture>();
+            part.HitTarget = false;
+            part.UvRect = new RectF((at.X + 350 - PieceSize / 2) / 700, (at.Y + 350 - PieceSize / 2) / 700, PieceSize / 700, PieceSize / 700);
+            var mask = Ui.Image(piece.Node, "MaskImage", new Vector2(PieceSize, PieceSize));
+            mask.HitTarget = false;
+            mask.Enabled = false;
+            var pice = piece.Node.Add<CirclePice>();
+            pice.DragObject = piece;
+            board.DragPieceList.Add(pice);
+            board.GridItemList.Add(Ui.Rect(board.DragTrans, "Grid" + i, new Vector2(PieceSize, PieceSize), new Vector2(0, 320 - i * 160)));
+        }
+        var radiance = Ui.Rect(root, "Radiance", new Vector2(900, 900)).Node;
+        radiance.Add<UiPicture>().HitTarget = false;
+        board.Radiance = radiance;
+        board.CloseRadianceBtn = Ui.Button(radiance, "CloseRadianceBtn", new Vector2(900, 900));
+        board.CloseRadianceBtn.Clicked.Bind(board, static b => b.OnCloseRadianceClick());
+        board.TimeText = Ui.Text(root, "TimeText", "0", new Vector2(200, 80), 40, new Vector2(550, 420));
+        board.TimeText.HitTarget = false;
+        root.SetActive(false);
+        return root;
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Plexo.Engine;
+
+// The memory pair layout: the board of 16 cards in a 4 × 4 grid, the mascot with its button, the creature.
+public partial class FlipCardGame_LV
+{
+    public const float CardSize = 200;
+    public const float CardGap = 20;
+
+    public static Node BuildLayout<T>(string name) where T : FlipCardGame_LV, new()
+    {
+        var module = PuzzleTemplates.ModuleRoot<T>(name);
+        var root = module.Node;
+        var content = Ui.Rect(root, "Content", new Vector2(1400, 900));
+        module.ContentGO = content.Node;
+        var board = Ui.Rect(content.Node, "ContentRect", new Vector2(4 * CardSize + 3 * CardGap, 4 * CardSize + 3 * CardGap), new Vector2(-150, 0));
+        module.ContentRect = board;
+        module.ItemParent = Ui.Rect(board.Node, "ItemParent", board.Size);
+        var back = SpriteInfo.FromTexture(new Texture2D(1, 1), "card_back");
+        var seen = SpriteInfo.FromTexture(new Texture2D(1, 1), "card_seen");
+        for (var i = 0; i < 16; i++)
+        {
+            var x = (i % 4 - 1.5f) * (CardSize + CardGap);
+            var y = (1.5f - i / 4) * (CardSize + CardGap);
+            var cardRect = Ui.Rect(module.ItemParent.Node, "Card" + i, new Vector2(CardSize, CardSize), new Vector2(x, y));
+            var card = cardRect.Node.Add<FlipCard_LV>();
+            var face = cardRect.Node.Add<UiImage>();
+            face.Color = Rgba.White;
+            var picture = Ui.Rect(cardRect.Node, "RawTexture", new Vector2(CardSize - 20, CardSize - 20)).Node.Add<UiPicture>();
+            picture.HitTarget = false;
+            card.RawTexture = picture;
+            card.Word = Ui.Text(cardRect.Node, "Word", "", new Vector2(CardSize, 50), 36, new Vector2(0, -CardSize / 2 + 30));
+            card.Word.HitTarget = false;
+            card.TurnImage = Ui.Image(cardRect.Node, "TurnImage", new Vector2(CardSize, CardSize));
+            card.TurnImage.Sprite = back;
+            card.TurnImage.HitTarget = false;
+            card.TurnSpri = seen;
+            card.BlinkImage = Ui.Image(cardRect.Node, "BlinkImage", new Vector2(CardSize, CardSize));
+            card.BlinkImage.HitTarget = false;
+            card.RightEffect = Node.Create("RightEffect", cardRect.Node);
+            card.RightEffect.SetActive(false);
+        }
+        var mippoButton = Ui.Button(content.Node, "MippoButton", new Vector2(300, 400), new Vector2(560, -200));
+        module.MippoSpine = Ui.Rect(mippoButton.Node, "MippoSpine", new Vector2(300, 400)).Node.Add<UiSkeleton>();
+        module.MippoSpine.HitTarget = false;
+        module.BlackBall_Spine = Ui.Rect(content.Node, "BlackBall", new Vector2(200, 200), new Vector2(560, 300)).Node.Add<UiSkeleton>();
+        module.BlackBall_Spine.HitTarget = false;
+        module.WinEffect = Node.Create("WinEffect", content.Node);
+        module.WinEffect.SetActive(false);
+        return root;
+    }
+}

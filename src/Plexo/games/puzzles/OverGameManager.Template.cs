@@ -1,0 +1,54 @@
+using System.Numerics;
+using Plexo.Engine;
+
+// The board "UI/OverWordGame": 16 slots in a 4 × 4 grid under the board, the creature above, the mascot beside.
+public partial class OverGameManager
+{
+    public const float SlotSize = 200;
+
+    public static Node BuildBoard()
+    {
+        var root = Node.Create("OverWordGame");
+        root.Layer = 5;
+        root.Add<UiRect>().SizeDelta = new Vector2(1300, 900);
+        var board = root.Add<OverGameManager>();
+        var area = Ui.Rect(root, "Board", new Vector2(1300, 900));
+        board.IconParent = Ui.Rect(area.Node, "IconParent", new Vector2(4 * SlotSize + 60, 4 * SlotSize + 60), new Vector2(-200, 0));
+        var seen = SpriteInfo.FromTexture(new Texture2D(1, 1), "slot_seen");
+        for (var i = 0; i < 16; i++)
+        {
+            var x = (i % 4 - 1.5f) * (SlotSize + 20);
+            var y = (1.5f - i / 4) * (SlotSize + 20);
+            var slotRect = Ui.Rect(board.IconParent.Node, "Slot" + i, new Vector2(SlotSize, SlotSize), new Vector2(x, y));
+            slotRect.Node.Add<UiImage>().Color = COLOR_CONST.Transparent;
+            var slot = slotRect.Node.Add<OverGameIcon>();
+            slot.rect = slotRect;
+            var face = Ui.Rect(slotRect.Node, "Face", new Vector2(SlotSize, SlotSize)).Node.Add<OverWord>();
+            face.BGImage = face.Node.Add<UiImage>();
+            face.BGImage.HitTarget = false;
+            face.MyText = Ui.Text(face.Node, "Text", "", new Vector2(SlotSize, 80), 40);
+            face.MyText.HitTarget = false;
+            face.ThisImage = Ui.Rect(face.Node, "Picture", new Vector2(SlotSize - 20, SlotSize - 20)).Node.Add<UiPicture>();
+            face.ThisImage.HitTarget = false;
+            slot.MyWord = face;
+            var back = Ui.Image(slotRect.Node, "HideGo", new Vector2(SlotSize, SlotSize));
+            back.HitTarget = false;
+            Ui.Text(back.Node, "Text", "", new Vector2(SlotSize, 60), 32).HitTarget = false;
+            slot.HideGo = back.Node;
+            slot.TurnSprite = seen;
+            slot.EffectGo = Node.Create("EffectGo", slotRect.Node);
+            slot.EffectGo.SetActive(false);
+        }
+        board.Up = Ui.Rect(area.Node, "Up", new Vector2(200, 200), new Vector2(500, 300)).Node.Add<UiSkeleton>();
+        board.Up.HitTarget = false;
+        var mascot = Ui.Image(area.Node, "DownArea", new Vector2(300, 400), new Vector2(500, -200));
+        mascot.Color = COLOR_CONST.Transparent;
+        board.DownImage = mascot;
+        board.Down = Ui.Rect(mascot.Node, "Down", new Vector2(300, 400)).Node.Add<UiSkeleton>();
+        board.Down.HitTarget = false;
+        var effect = Node.Create("BoardEffect", area.Node);
+        effect.SetActive(false);
+        board.EffList.Add(effect);
+        return root;
+    }
+}

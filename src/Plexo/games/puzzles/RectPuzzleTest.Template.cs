@@ -1,0 +1,57 @@
+using System.Numerics;
+using Plexo.Engine;
+
+// The test rectangle boards: cols × rows slots over the page, the pieces on their slots at first, the pile of
+// tilted places, the reveal with its close button, the page's line and the timer.
+public partial class RectPuzzleTest
+{
+    public static Node BuildBoard(string name, int cols, int rows)
+    {
+        var root = Node.Create(name);
+        root.Layer = 5;
+        root.Add<UiRect>().SizeDelta = new Vector2(1400, 900);
+        var board = root.Add<RectPuzzleTest>();
+        const float w = 720, h = 480;
+        board.PuzzleImage = Ui.Rect(root, "PuzzleImage", new Vector2(w, h), new Vector2(-200, 0)).Node.Add<UiPicture>();
+        board.PuzzleImage.Alpha = 0.2f;
+        board.PuzzleImage.HitTarget = false;
+        board.TargetTrans = Ui.Rect(root, "TargetTrans", new Vector2(w, h), new Vector2(-200, 0)).Node;
+        board.DragTrans = Ui.Rect(root, "DragTrans", new Vector2(10, 10)).Node;
+        board.ResultTrans = Ui.Rect(root, "ResultTrans", new Vector2(w, h), new Vector2(-200, 0)).Node;
+        var cw = w / cols;
+        var ch = h / rows;
+        for (var i = 0; i < cols * rows; i++)
+        {
+            var at = new Vector2((i % cols - (cols - 1) / 2f) * cw, ((rows - 1) / 2f - i / cols) * ch);
+            var slot = Ui.Image(board.TargetTrans, "Slot" + i, new Vector2(cw, ch), at);
+            slot.Color = COLOR_CONST.Transparent;
+            var hint = Ui.Rect(slot.Node, "Hint", new Vector2(cw, ch)).Node.Add<UiPicture>();
+            hint.UvRect = RectPuzzle.Cut(i, cols, rows);
+            hint.Alpha = 0;
+            hint.HitTarget = false;
+            board.TargetList.Add(slot.Rect);
+            var pieceRect = Ui.Rect(board.TargetTrans, "Piece" + i, new Vector2(cw - 4, ch - 4), at);
+            var picture = pieceRect.Node.Add<UiPicture>();
+            picture.UvRect = RectPuzzle.Cut(i, cols, rows);
+            var piece = pieceRect.Node.Add<DragPieceTest>();
+            piece.DragObject = picture;
+            piece.Raw = picture;
+            board.DragPieceList.Add(piece);
+            // The pile: two columns right of the frame, far enough apart that no piece covers another.
+            var pileRows = (cols * rows + 1) / 2;
+            var pile = new Vector2(-200 + w / 2 + 30 + cw / 2 + (i % 2) * (cw + 10), ((pileRows - 1) / 2f - i / 2) * (ch + 10));
+            board.GridItemList.Add(Ui.Rect(board.DragTrans, "Grid" + i, new Vector2(cw, ch), pile));
+        }
+        var radiance = Ui.Rect(root, "Radiance", new Vector2(w, h)).Node;
+        radiance.Add<UiPicture>().HitTarget = false;
+        board.Radiance = radiance;
+        board.CloseRadianceBtn = Ui.Button(radiance, "CloseRadianceBtn", new Vector2(w, h));
+        board.CloseRadianceBtn.Clicked.Bind(board, static b => b.OnCloseRadianceClick());
+        board.Sentence = Ui.Text(root, "Sentence", "", new Vector2(w, 80), 40, new Vector2(-200, -360));
+        board.Sentence.HitTarget = false;
+        board.TimeText = Ui.Text(root, "TimeText", "0", new Vector2(200, 80), 40, new Vector2(500, 420));
+        board.TimeText.HitTarget = false;
+        root.SetActive(false);
+        return root;
+    }
+}

@@ -1,0 +1,8 @@
+using SV.Proto;
+
+public interface IBrain
+{
+    void Trigger(BrainConfig? config);
+
+    void Trigger();
+}

@@ -1,0 +1,7 @@
+using Plexo.Engine;
+
+/// <summary>A diagnostic text for a state name; nothing writes it.</summary>
+public class DebugStateInfo : NodeComponent
+{
+    public string state = "";
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Plexo.Engine;
+
+/// <summary>
+/// The screen parts that the phonics drag and the spelling selection share: the full-screen root, the content, the
+/// module title, the line drawing with the colour picture in its square reveal mask and the word's animation, and
+/// the word label.
+/// </summary>
+public static class PhonicsScreen
+{
+    public static T Root<T>(out Node content) where T : PhonicsDragModule, new()
+    {
+        var module = UITemplates.PanelRoot<T>();
+        var root = module.Node;
+        content = Ui.Rect(root, "Content", new Vector2(1800, 1000)).Node;
+        module.ContentGO = content;
+        module.LessonText = Ui.Text(root, "LessonText", "", new Vector2(600, 80), 40, new Vector2(0, 480));
+        module.LessonText.HitTarget = false;
+        return module;
+    }
+
+    public static void Pictures(PhonicsDragModule module, Node content)
+    {
+        var frame = Ui.Rect(content, "PictureFrame", new Vector2(700, 700), new Vector2(-500, 0));
+        module.LineImage = Picture(frame.Node, "LineImage");
+        var mask = Ui.Rect(frame.Node, "CartoonMask", new Vector2(700, 700));
+        mask.Node.Add<UiMask>();
+        module.CartoonMask = mask;
+        module.CartoonImage = Picture(mask.Node, "CartoonImage");
+        var skeleton = Node.Create("WordAnimation", mask.Node).Add<UiSkeleton>();
+        skeleton.HitTarget = false;
+        module.SkeletonGraphic = skeleton;
+        var label = Ui.Image(content, "WordLabel", new Vector2(600, 160), new Vector2(-500, -420));
+        label.HitTarget = false;
+        module.WordText = Ui.Text(label.Node, "WordText", "", new Vector2(600, 160), 100);
+        module.WordText.HitTarget = false;
+        module.WordText.Align = TextAlign.MiddleCenter;
+    }
+
+    private static UiPicture Picture(Node parent, string name)
+    {
+        var node = Ui.Rect(parent, name, new Vector2(700, 700)).Node;
+        var picture = node.Add<UiPicture>();
+        picture.HitTarget = false;
+        return picture;
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Plexo.Engine;
+using static VideoSceneParts;
+
+/// <summary>
+/// The engine scene "NewVideoClass": a full-screen canvas with the three players, the five interaction objects, the
+/// star counter, the control panel and the class's panels, bound to <see cref="NewVideoClassManager"/> by name.
+/// Also the templates of the interaction markers and of the option objects, and the class's particles.
+/// </summary>
+public static class NewVideoClassBuilder
+{
+    public static void DefineTemplates()
+    {
+        Define(NewVideoPlayerPanel.PointTemplate, () => VideoSceneParts.PointTemplate("NewInteractionPoint"));
+        foreach (var effect in new[] { "correct_in_cfx", "quiz_click_cfx", "FX_sahua" })
+            Define("Particles/" + effect, () =>
+            {
+                var node = Node.Create(effect);
+                node.Add<ParticleEmitter>();
+                return node;
+            });
+        Define(VideoMultiClickInteraction.Template, () => OptionTemplate("OptionIntercation", hits: false));
+        Define(VideoMatchDragInteraction.Template, () => OptionTemplate("DragIntercation", hits: true));
+    }
+
+    public static void Define(string path, Func<Node> build)
+    {
+        if (!Assets.Exists(path))
+            Assets.Define(path, build);
+    }
+
+    private static Node OptionTemplate(string name, bool hits)
+    {
+        var root = Node.Create(name);
+        root.Layer = 5;
+        root.Add<UiRect>().SizeDelta = Vector2.Zero;
+        var picture = Ui.Image(root, "Image", new Vector2(100, 100));
+        picture.HitTarget = hits;
+        return root;
+    }
+
+    public static void Build(Node root)
+    {
+        DefineTemplates();
+        var canvas = Ui.Canvas("VideoClassCanvas", fit: Screen);
+        canvas.Node.SetParent(root);
+        var top = canvas.Node;
+
+        var (holder, m, videoArea) = Root<NewVideoClassManager>(top);
+        videoArea.Clicked.Add(() => m.ShowControlPanel());
+        m.ClassVideoPlayer = Player(videoArea.Node, "ClassVideoPlayer", true);
+        m.HeaderVideoPlayer = Player(videoArea.Node, "HeaderVideoPlayer", false);
+        m.TailVideoPlayer = Player(videoArea.Node, "TailVideoPlayer", false);
+        m.ClassAudioSource = holder.Add<SoundPlayer>();
+        m.StarAudioSource = Sound(holder, "StarAudioSource", "star");
+        m.RightAudioSource = Sound(holder, "RightAudioSource", "right");
+
+        m.SubtitleText = Ui.Text(top, "SubtitleText", "", new Vector2(1600, 80), 40, new Vector2(0, -440));
+        m.SubtitleText.HitTarget = false;
+        m.SubtitleText.Node.SetActive(false);
+
+        m.VideoInteraction =
+        [
+            Question(top),
+            Read(top),
+            Timed<NewTouchInteraction>(top, "TouchInteraction"),
+            Timed<VideoMultiClickInteraction>(top, "MultiClickInteraction"),
+            Timed<VideoMatchDragInteraction>(top, "MatchDragInteraction"),
+        ];
+
+        (m.StarObject, m.StarText, m.StarTransform) = StarCounter(top);
+        m.FlyStarObject = FlyStars(top);
+        m.ControlButton = Ui.Rect(top, "ControlButton", new Vector2(10, 10)).Node;
+        m.VideoControlObject = Ui.Rect(top, "VideoControlObject", Screen).Node;
+        m.VideoControlPanel = ControlPanel(m.VideoControlObject, m);
+        (m.LoadingObject, m.LoadingImage) = Spinner(top);
+
+        m.FinishPanel = Panel(top, "FinishPanel");
+        m.CoinText = Ui.Text(m.FinishPanel, "CoinText", "", new Vector2(200, 80), 48, new Vector2(200, 100));
+        m.FinishStarText = Ui.Text(m.FinishPanel, "FinishStarText", "", new Vector2(200, 80), 48, new Vector2(-200, 100));
+        m.StarImage1 = Ui.Image(m.FinishPanel, "StarImage1", new Vector2(300, 300), new Vector2(-500, 200)).Node;
+        m.StarImage2 = Ui.Image(m.FinishPanel, "StarImage2", new Vector2(300, 300), new Vector2(500, 200)).Node;
+        m.MippoObject = Ui.Image(m.FinishPanel, "MippoObject", new Vector2(400, 400), new Vector2(0, -100)).Node;
+        m.ReplayButton = Button(m.FinishPanel, "ReplayButton", -200, -380, "Replay", m.Replay).Node;
+        m.NextButton = Button(m.FinishPanel, "NextButton", 200, -380, "Next", m.ExitClass).Node;
+
+        m.NotFinishPanel = Panel(top, "NotFinishPanel");
+        Button(m.NotFinishPanel, "NextButton", 0, -380, "Next", m.ExitClass);
+        m.PausePanel = Panel(top, "PausePanel");
+        Button(m.PausePanel, "ResumeButton", -200, 0, "Resume", m.ResumeClass);
+        Button(m.PausePanel, "FinishButton", 200, 0, "Finish", m.FinishClass);
+        m.ExitPanel = ExitQuestion(top, "ExitPanel", m.HideExitPanel, m.ExitClass);
+        m.ContinuePanel = Panel(top, "ContinuePanel");
+        Button(m.ContinuePanel, "Yes", -200, 0, "Yes", () => m.ContinueClass(true));
+        Button(m.ContinuePanel, "No", 200, 0, "No", () => m.ContinueClass(false));
+        m.OfflineObject = Panel(top, "OfflineObject");
+        Button(m.OfflineObject, "RetryButton", 0, 0, "Retry", m.RetryNetwork);
+        var debug = Ui.Button(top, "DebugSpeed", new Vector2(10, 10), new Vector2(-950, 530));
+        debug.Clicked.Add(m.VideoSpeedUp);
+        m.DebugSpeedText = debug.Label;
+
+        holder.SetActive(true);
+    }
+
+    private static VideoPlayback Player(Node parent, string name, bool active)
+    {
+        var rect = Ui.Fill(parent, name);
+        var player = rect.Node.Add<VideoPlayback>();
+        rect.Node.SetActive(active);
+        return player;
+    }
+
+    private static T Timed<T>(Node parent, string name) where T : NewVideoInteractionBase, new()
+    {
+        var interaction = Interaction<T>(parent, name);
+        interaction.CountDownBar = Bar(interaction.Node);
+        return interaction;
+    }
+
+    private static NewQuestionInteraction Question(Node parent)
+    {
+        var q = Timed<NewQuestionInteraction>(parent, "QuestionInteraction");
+        const int slots = 3;
+        q.Option3Image = new UiImage?[slots];
+        q.OptionBg3Image = new UiImage?[slots];
+        q.OptionBase3Image = new UiImage?[slots];
+        q.Bg3Image = new Node?[slots];
+        q.Right3Image = new Node?[slots];
+        for (var j = 0; j < slots; j++)
+        {
+            var slot = Ui.Rect(q.Node, "Slot" + j, new Vector2(400, 400), new Vector2(-500 + 500 * j, 0)).Node;
+            q.Bg3Image[j] = Ui.Image(slot, "Bg", new Vector2(420, 420)).Node;
+            q.OptionBase3Image[j] = Ui.Image(slot, "Base", new Vector2(400, 400));
+            q.OptionBg3Image[j] = Ui.Image(slot, "Background", new Vector2(380, 380));
+            q.Option3Image[j] = Ui.Image(slot, "Picture", new Vector2(360, 360));
+            var right = Ui.Image(slot, "Right", new Vector2(100, 100), new Vector2(150, 150));
+            right.HitTarget = false;
+            q.Right3Image[j] = right.Node;
+            var choice = j;
+            Ui.Button(slot, "Button", new Vector2(400, 400)).Clicked.Add(() => q.ChooseAnswer(choice));
+        }
+        return q;
+    }
+
+    private static NewReadInteraction Read(Node parent)
+    {
+        var r = Timed<NewReadInteraction>(parent, "ReadInteraction");
+        r.WordObject = Ui.Rect(r.Node, "WordObject", new Vector2(1200, 160), new Vector2(0, 200)).Node;
+        Ui.Text(r.WordObject, "Word", "", new Vector2(1200, 160), 60).HitTarget = false;
+        (r.MicObject, r.SoundDot1, r.SoundDot2, r.SoundDot3) = Microphone(r.Node);
+        r.RightImage = Ui.Image(r.Node, "RightImage", new Vector2(160, 160), new Vector2(300, 200)).Node;
+        return r;
+    }
+
+    private static NewVideoPlayerPanel ControlPanel(Node parent, NewVideoClassManager m)
+    {
+        var node = Ui.Rect(parent, "VideoControlPanel", Screen).Node;
+        node.Add<OpacityGroup>();
+        var p = node.Add<NewVideoPlayerPanel>();
+        p.ControlBarObject = Ui.Rect(node, "ControlBarObject", new Vector2(1920, 200), new Vector2(0, -440)).Node;
+        var (pause, play, time, length, slider, points) = PlayerBar<NewVideoSlider>(p.ControlBarObject, NewVideoPlayerPanel.PointBarWidth);
+        pause.Clicked.Add(p.PauseVideo);
+        play.Clicked.Add(p.ResumeVideo);
+        (p.PauseObject, p.PlayObject, p.VideoTimeText, p.VideoLengthText, p.VideoTimeSlider, p.InteractionPointGroup) =
+            (pause.Node, play.Node, time, length, slider, points);
+        p.SubtitleOnButton = Toggle(node, "SubtitleOnButton", new Vector2(700, 440), () => p.DisplaySubtitle(false));
+        p.SubtitleOnButton.SetActive(false);
+        p.SubtitleOffButton = Toggle(node, "SubtitleOffButton", new Vector2(700, 440), () => p.DisplaySubtitle(true));
+        p.LockButton = Toggle(node, "LockButton", new Vector2(-850, 0), () => p.LockControl(false));
+        p.UnLockButton = Toggle(node, "UnLockButton", new Vector2(-850, 0), () => p.LockControl(true));
+        p.BackButton = Toggle(node, "BackButton", new Vector2(-850, 440), m.ShowExitPanel);
+        p.LockedTimeSlider = Ui.Image(node, "LockedTimeSlider", new Vector2(1500, 10), new Vector2(60, -500)).Node;
+        node.SetActive(false);
+        return p;
+    }
+
+    private static Node Toggle(Node parent, string name, Vector2 at, Action pressed)
+    {
+        var button = Ui.Button(parent, name, new Vector2(100, 100), at);
+        button.Clicked.Add(pressed);
+        return button.Node;
+    }
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+using Plexo.Engine;
+using static VideoSceneParts;
+
+/// <summary>
+/// The engine scene "VideoClass": a camera canvas (one world unit is 108 canvas units, as the cards' 1-unit drop
+/// distance expects) with the class video, the seven interaction objects in slot order, the star and coin
+/// counters, the player panel and the class's panels, bound to <see cref="VideoClassManager"/> by name.
+/// </summary>
+public static class VideoClassBuilder
+{
+    public static void DefineTemplates()
+    {
+        NewVideoClassBuilder.DefineTemplates();
+        NewVideoClassBuilder.Define(VideoClassManager.PointTemplate, () => VideoSceneParts.PointTemplate("InteractionPoint"));
+    }
+
+    public static void Build(Node root)
+    {
+        DefineTemplates();
+        var camera = Ui.Camera("VideoClassCamera");
+        camera.Node.SetParent(root);
+        var canvas = Ui.Canvas("VideoClassCanvas", CanvasMode.CameraSpace, camera, fit: Screen);
+        canvas.Node.SetParent(root);
+        var top = canvas.Node;
+
+        var (holder, m, videoArea) = Root<VideoClassManager>(top);
+        videoArea.Clicked.Add(() => m.ShowControlPanel());
+        m.ClassVideoPlayer = Ui.Fill(videoArea.Node, "ClassVideoPlayer").Node.Add<VideoPlayback>();
+        m.ClassAudioSource = holder.Add<SoundPlayer>();
+        m.StarAudioSource = Sound(holder, "StarAudioSource", "star");
+
+        m.VideoInteraction =
+        [
+            Spell(top),
+            Read<ReadInteraction>(top, "ReadInteraction"),
+            RightOrWrong(top),
+            Question(top),
+            Matching(top),
+            YesOrNo(top),
+            Read<ReadSentenceInteraction>(top, "ReadSentenceInteraction"),
+        ];
+
+        (m.StarObject, m.StarText, m.StarTransform) = StarCounter(top);
+        m.CoinObject = Ui.Rect(top, "CoinObject", new Vector2(200, 80), new Vector2(600, 460)).Node;
+        m.CoinText = Ui.Text(m.CoinObject, "CoinText", "", new Vector2(200, 80), 40);
+        m.GreatObject = Ui.Image(top, "GreatObject", new Vector2(300, 120), new Vector2(700, 460)).Node;
+        m.GreatObject.SetActive(false);
+        m.FlyStarObject = FlyStars(top);
+
+        m.ControlButton = Ui.Rect(top, "ControlButton", new Vector2(10, 10)).Node;
+        m.VideoControlObject = Ui.Rect(top, "VideoControlObject", Screen).Node;
+        m.VideoControlPanel = ControlPanel(m.VideoControlObject);
+        m.debugGroup = Ui.Rect(top, "debugGroup", new Vector2(10, 10), new Vector2(-950, 530)).Node;
+        var debug = Ui.Button(m.debugGroup, "DebugSpeed", new Vector2(10, 10));
+        debug.Clicked.Add(m.VideoSpeedUp);
+        m.DebugSpeedText = debug.Label;
+        m.debugGroup.SetActive(false);
+
+        (m.LoadingObject, m.LoadingImage) = Spinner(top);
+
+        m.FinishPanel = Panel(top, "FinishPanel");
+        Button(m.FinishPanel, "ExitButton", 0, -380, "Next", m.ExitClass);
+        m.NotFinishPanel = Panel(top, "NotFinishPanel");
+        m.PointGroupTransform = Ui.Rect(m.NotFinishPanel, "PointGroup", new Vector2(400, 40)).Node;
+        Button(m.NotFinishPanel, "ExitButton", 0, -380, "Next", m.ExitClass);
+        m.PausePanel = Panel(top, "PausePanel");
+        Button(m.PausePanel, "ResumeButton", -200, 0, "Resume", m.ResumeClass);
+        Button(m.PausePanel, "FinishButton", 200, 0, "Finish", m.FinishClass);
+        m.ContinuePanel = Panel(top, "ContinuePanel");
+        Button(m.ContinuePanel, "Yes", -200, 0, "Yes", () => m.ContinueClass(true));
+        Button(m.ContinuePanel, "No", 200, 0, "No", () => m.ContinueClass(false));
+        m.ExitPanel = ExitQuestion(top, "ExitPanel", m.HideExitPanel, m.ExitClass);
+        m.NoInteractionExitPanel = ExitQuestion(top, "NoInteractionExitPanel", m.HideExitPanel, m.ExitClass);
+
+        holder.SetActive(true);
+    }
+
+    private static T Interaction<T>(Node parent, string name) where T : VideoInteractionBase, new()
+    {
+        var interaction = VideoSceneParts.Interaction<T>(parent, name);
+        interaction.IconObject = Ui.Image(interaction.Node, "IconObject", new Vector2(120, 120), new Vector2(-850, 430)).Node;
+        return interaction;
+    }
+
+    private static UiSkeleton Check(Node parent, string name = "CheckAnimation", Vector2 pos = default)
+    {
+        var check = Ui.Rect(parent, name, new Vector2(300, 300), pos).Node.Add<UiSkeleton>();
+        check.HitTarget = false;
+        check.Node.SetActive(false);
+        return check;
+    }
+
+    private static SpellInteraction Spell(Node parent)
+    {
+        var s = Interaction<SpellInteraction>(parent, "SpellInteraction");
+        s.CountDownBar = Bar(s.Node);
+        s.WordImage = Ui.Image(s.Node, "WordImage", new Vector2(400, 400), new Vector2(0, 250));
+        s.CheckAnimation = Check(s.Node);
+        s.CardScrollView = Ui.Rect(s.Node, "CardScrollView", new Vector2(1400, 200), new Vector2(0, 0)).Node;
+        s.CardContent = Ui.Rect(s.CardScrollView, "CardContent", new Vector2(1400, 200)).Node;
+        var row = s.CardContent.Add<UiRow>();
+        row.Spacing = 20;
+        s.SpellCardContent = Ui.Rect(s.Node, "SpellCardContent", new Vector2(1400, 200), new Vector2(0, -300)).Node;
+        var letter = Ui.Rect(s.Node, "CharCardObject", new Vector2(120, 160)).Node;
+        var letterCard = letter.Add<SpellCharCard>();
+        letterCard.BgImage = Ui.Image(letter, "Bg", new Vector2(120, 160));
+        letterCard.CharText = Ui.Text(letter, "CharText", "", new Vector2(120, 160), 80);
+        letterCard.CharText.HitTarget = false;
+        letter.SetActive(false);
+        s.CharCardObject = letter;
+        var card = Ui.Image(s.Node, "SpellCardObject", new Vector2(140, 140)).Node;
+        var item = card.Add<CharCardItem>();
+        item.CharText = Ui.Text(card, "CharText", "", new Vector2(140, 140), 80);
+        item.CharText.HitTarget = false;
+        card.SetActive(false);
+        s.SpellCardObject = card;
+        return s;
+    }
+
+    private static T Read<T>(Node parent, string name) where T : ReadInteraction, new()
+    {
+        var r = Interaction<T>(parent, name);
+        r.CountDownBar = Bar(r.Node);
+        r.CheckAnimation = Check(r.Node, pos: new Vector2(0, 250));
+        r.WordObject = Ui.Rect(r.Node, "WordObject", new Vector2(1400, 200), new Vector2(0, 150)).Node;
+        r.WordText = Ui.Text(r.WordObject, "WordText", "", new Vector2(1400, 200), 70);
+        r.ScoreText = Ui.Text(r.Node, "ScoreText", "", new Vector2(200, 80), 40, new Vector2(300, 300));
+        r.PerfectImage = Ui.Image(r.Node, "PerfectImage", new Vector2(200, 200)).Node;
+        r.GoodImage = Ui.Image(r.Node, "GoodImage", new Vector2(200, 200)).Node;
+        r.BadImage = Ui.Image(r.Node, "BadImage", new Vector2(200, 200)).Node;
+        (r.MicObject, r.SoundDot1, r.SoundDot2, r.SoundDot3) = Microphone(r.Node);
+        r.GoodSound = [Sound(r.Node, "GoodSound0", "good_0"), Sound(r.Node, "GoodSound1", "good_1")];
+        return r;
+    }
+
+    private static RightOrWrongInteraction RightOrWrong(Node parent)
+    {
+        var r = Interaction<RightOrWrongInteraction>(parent, "RightOrWrongInteraction");
+        r.CountDownBar = Bar(r.Node);
+        r.MicObject = Ui.Image(r.Node, "MicObject", new Vector2(160, 160), new Vector2(0, -300)).Node;
+        r.YesNoObject = Ui.Image(r.Node, "YesNoObject", new Vector2(400, 200), new Vector2(0, 100)).Node;
+        return r;
+    }
+
+    private static QuestionInteraction Question(Node parent)
+    {
+        var q = Interaction<QuestionInteraction>(parent, "QuestionInteraction");
+        q.CountDownBar = Bar(q.Node);
+        q.WordText = Ui.Text(q.Node, "WordText", "", new Vector2(800, 120), 70, new Vector2(0, 350));
+        for (var side = 0; side < 2; side++)
+        {
+            var x = side == 0 ? -400 : 400;
+            var image = Ui.Image(q.Node, side == 0 ? "LeftImage" : "RightImage", new Vector2(500, 500), new Vector2(x, -50));
+            var chosen = side;
+            image.Node.Add<UiButton>().Clicked.Add(() => q.ChooseImage(chosen));
+            if (side == 0) q.LeftImage = image; else q.RightImage = image;
+            q.WrongIcon[side] = Ui.Image(q.Node, "WrongIcon" + side, new Vector2(120, 120), new Vector2(x + 200, 150)).Node;
+            q.RightIcon[side] = Ui.Image(q.Node, "RightIcon" + side, new Vector2(120, 120), new Vector2(x + 200, 150)).Node;
+            q.WrongIcon[side]!.Get<UiImage>()!.HitTarget = false;
+            q.RightIcon[side]!.Get<UiImage>()!.HitTarget = false;
+            q.CheckAnimation[side] = Check(q.Node, "CheckAnimation" + side, new Vector2(x, -50));
+        }
+        return q;
+    }
+
+    private static YesOrNoInteraction YesOrNo(Node parent)
+    {
+        var y = Interaction<YesOrNoInteraction>(parent, "YesOrNoInteraction");
+        y.CountDownBar = Bar(y.Node);
+        y.YesNoObject = Ui.Rect(y.Node, "YesNoObject", new Vector2(1000, 300)).Node;
+        Ui.Button(y.YesNoObject, "YesButton", new Vector2(300, 300), new Vector2(-300, 0), "Yes").Clicked.Add(() => y.OnButtonClick(true));
+        Ui.Button(y.YesNoObject, "NoButton", new Vector2(300, 300), new Vector2(300, 0), "No").Clicked.Add(() => y.OnButtonClick(false));
+        y.RightIcon = [Ui.Image(y.Node, "RightIcon0", new Vector2(120, 120), new Vector2(-300, -220)).Node,
+            Ui.Image(y.Node, "RightIcon1", new Vector2(120, 120), new Vector2(300, -220)).Node];
+        return y;
+    }
+
+    private static MatchingInteraction Matching(Node parent)
+    {
+        var mi = Interaction<MatchingInteraction>(parent, "MatchingInteraction");
+        mi.CountDownBar = Bar(mi.Node);
+        mi.CheckAnimation = Check(mi.Node);
+        mi.LeftImage = Ui.Image(mi.Node, "LeftImage", new Vector2(400, 400), new Vector2(-400, 150));
+        mi.RightImage = Ui.Image(mi.Node, "RightImage", new Vector2(400, 400), new Vector2(400, 150));
+        mi.LeftPositionObj = Ui.Rect(mi.Node, "LeftPositionObj", new Vector2(300, 100), new Vector2(-400, -120)).Node;
+        mi.RightPositionObj = Ui.Rect(mi.Node, "RightPositionObj", new Vector2(300, 100), new Vector2(400, -120)).Node;
+        foreach (var place in new[] { mi.LeftPositionObj, mi.RightPositionObj })
+        {
+            var label = Ui.Text(place, "Label", "", new Vector2(300, 100), 50);
+            label.HitTarget = false;
+            label.Color = Rgba.White.WithAlpha(0.3f);
+        }
+        mi.LeftItem = Word(mi, "LeftItem", new Vector2(-300, -380));
+        mi.RightItem = Word(mi, "RightItem", new Vector2(300, -380));
+        return mi;
+    }
+
+    private static MatchWordItem Word(MatchingInteraction owner, string name, Vector2 pos)
+    {
+        var node = Ui.Image(owner.Node, name, new Vector2(300, 100), pos).Node;
+        var item = node.Add<MatchWordItem>();
+        item.ThisInteraction = owner;
+        item.WordText = Ui.Text(node, "WordText", "", new Vector2(300, 100), 50);
+        item.WordText.HitTarget = false;
+        return item;
+    }
+
+    private static VideoPlayerPanel ControlPanel(Node parent)
+    {
+        var node = Ui.Rect(parent, "VideoControlPanel", new Vector2(1920, 200), new Vector2(0, -440)).Node;
+        var p = node.Add<VideoPlayerPanel>();
+        var (pause, play, time, length, slider, points) = PlayerBar<VideoSlider>(node, VideoPlayerPanel.PointBarWidth);
+        pause.Clicked.Add(p.PauseVideo);
+        play.Clicked.Add(p.ResumeVideo);
+        (p.PauseObject, p.PlayObject, p.VideoTimeText, p.VideoLengthText, p.VideoTimeSlider, p.InteractionPointGroup) =
+            (pause.Node, play.Node, time, length, slider, points);
+        node.SetActive(false);
+        return p;
+    }
+}

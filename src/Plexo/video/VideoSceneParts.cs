@@ -1,0 +1,140 @@
+using System.Numerics;
+using Plexo.Engine;
+
+/// <summary>
+/// The pieces both video-class scenes are built of: the manager's holder and the video's tap area, the star
+/// counter and its flying stars, the spinner, full-screen panels with their buttons, count-down bars and the
+/// player bar with its slider and marker group.
+/// </summary>
+public static class VideoSceneParts
+{
+    public static readonly Vector2 Screen = new(1920, 1080);
+    static readonly Vector2 ButtonSize = new(240, 100);
+
+    /// <summary>
+    /// The manager on a holder that stays inactive until the builder has bound every object (its creation step reads
+    /// them), and the full-screen tap area behind everything.
+    /// </summary>
+    public static (Node Holder, T Manager, UiButton VideoArea) Root<T>(Node top) where T : NodeComponent, new()
+    {
+        var holder = Node.Create(typeof(T).Name, top);
+        holder.SetActive(false);
+        holder.Layer = 5;
+        holder.Add<UiRect>().SizeDelta = Screen;
+        var manager = holder.Add<T>();
+        var videoArea = Ui.Button(top, "VideoArea", Screen);
+        videoArea.Node.ToBack();
+        return (holder, manager, videoArea);
+    }
+
+    /// <summary>The star counter (hidden), its text and the point the stars fly to.</summary>
+    public static (Node Counter, UiText Text, Node Target) StarCounter(Node top)
+    {
+        var counter = Ui.Rect(top, "StarObject", new Vector2(200, 80), new Vector2(820, 460)).Node;
+        var text = Ui.Text(counter, "StarText", "0", new Vector2(100, 80), 40);
+        var target = Ui.Rect(counter, "StarTransform", new Vector2(10, 10), new Vector2(-60, 0)).Node;
+        counter.SetActive(false);
+        return (counter, text, target);
+    }
+
+    public static Node?[] FlyStars(Node top) => Enumerable.Range(0, 3).Select(k =>
+    {
+        var star = Ui.Image(top, "FlyStar" + k, new Vector2(80, 80), new Vector2(-80 + 80 * k, 0));
+        star.HitTarget = false;
+        star.Node.SetActive(false);
+        return (Node?)star.Node;
+    }).ToArray();
+
+    public static (Node Loading, Node Image) Spinner(Node top)
+    {
+        var loading = Ui.Rect(top, "LoadingObject", new Vector2(200, 200)).Node;
+        return (loading, Ui.Image(loading, "LoadingImage", new Vector2(120, 120)).Node);
+    }
+
+    public static Node Panel(Node parent, string name)
+    {
+        var panel = Ui.Image(parent, name, Screen);
+        panel.Node.SetActive(false);
+        return panel.Node;
+    }
+
+    /// <summary>A panel button of the usual size.</summary>
+    public static UiButton Button(Node panel, string name, float x, float y, string label, Action pressed)
+    {
+        var button = Ui.Button(panel, name, ButtonSize, new Vector2(x, y), label);
+        button.Clicked.Add(pressed);
+        return button;
+    }
+
+    /// <summary>The exit question: stay with the video, or leave the class.</summary>
+    public static Node ExitQuestion(Node parent, string name, Action stay, Action leave)
+    {
+        var panel = Panel(parent, name);
+        Button(panel, "StayButton", -200, 0, "Stay", stay);
+        Button(panel, "LeaveButton", 200, 0, "Leave", leave);
+        return panel;
+    }
+
+    /// <summary>An interaction's full-screen object, hidden until its moment.</summary>
+    public static T Interaction<T>(Node parent, string name) where T : NodeComponent, new()
+    {
+        var node = Ui.Rect(parent, name, Screen).Node;
+        var interaction = node.Add<T>();
+        node.SetActive(false);
+        return interaction;
+    }
+
+    public static Node Bar(Node parent)
+    {
+        var bar = Ui.Image(parent, "CountDownBar", new Vector2(1600, 20), new Vector2(0, 500));
+        bar.HitTarget = false;
+        return bar.Node;
+    }
+
+    /// <summary>Pause and play buttons, the two times, and a slider of the given width with its marker group starting at its left end.</summary>
+    public static (UiButton Pause, UiButton Play, UiText Time, UiText Length, T Slider, Node Points) PlayerBar<T>(Node parent, float width)
+        where T : UiSlider, new()
+    {
+        var pause = Ui.Button(parent, "PauseObject", new Vector2(100, 100), new Vector2(-880, 0));
+        var play = Ui.Button(parent, "PlayObject", new Vector2(100, 100), new Vector2(-880, 0));
+        play.Node.SetActive(false);
+        var time = Ui.Text(parent, "VideoTimeText", "00:00", new Vector2(140, 60), 32, new Vector2(-760, 0));
+        var length = Ui.Text(parent, "VideoLengthText", "00:00", new Vector2(140, 60), 32, new Vector2(860, 0));
+        var sliderRect = Ui.Rect(parent, "VideoTimeSlider", new Vector2(width, 40), new Vector2(60, 0));
+        sliderRect.Node.Add<UiImage>();
+        var slider = sliderRect.Node.Add<T>();
+        var group = Ui.Rect(sliderRect.Node, "InteractionPointGroup", new Vector2(width, 40));
+        group.Pivot = new Vector2(0, 0.5f);
+        group.AnchoredPosition = new Vector2(-width / 2, 0);
+        return (pause, play, time, length, slider, group.Node);
+    }
+
+    /// <summary>The microphone and the three voice-level dots of a reading.</summary>
+    public static (Node Mic, UiRect Dot1, UiRect Dot2, UiRect Dot3) Microphone(Node parent)
+    {
+        var mic = Ui.Image(parent, "MicObject", new Vector2(160, 160), new Vector2(0, -300)).Node;
+        UiRect Dot(int i, float x) => Ui.Image(parent, "SoundDot" + i, new Vector2(200, 200), new Vector2(x, -300)).Rect;
+        return (mic, Dot(1, -250), Dot(2, 250), Dot(3, 500));
+    }
+
+    /// <summary>The template of an interaction marker with its hidden "DonePoint".</summary>
+    public static Node PointTemplate(string name)
+    {
+        var point = Node.Create(name);
+        point.Layer = 5;
+        point.Add<UiRect>().SizeDelta = new Vector2(20, 20);
+        var done = Node.Create("DonePoint", point);
+        done.Add<UiRect>().SizeDelta = new Vector2(20, 20);
+        done.SetActive(false);
+        point.Add<VideoInteractionPoint>().DonePoint = done;
+        return point;
+    }
+
+    /// <summary>A source holding one of the video classes' sounds ("Sound/VideoClass/" + name).</summary>
+    public static SoundPlayer Sound(Node parent, string name, string clip)
+    {
+        var source = Node.Create(name, parent).Add<SoundPlayer>();
+        source.Clip = AudioClip.FromResource("Sound/VideoClass/" + clip);
+        return source;
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Tools;
+
+/// <summary>"VideoTouchSubject": the child taps a spot of the video picture, a square of the record's radius around its point.</summary>
+public class NewTouchInteraction : NewVideoInteractionBase
+{
+    public Vector2 intercationPos;
+    public float radius;
+    private bool _hit;
+
+    public override void Init(NewInteractionInfo info)
+    {
+        base.Init(info);
+        _hit = false;
+        intercationPos = ToLocal(info.InteractionTouchPos);
+        radius = info.InteractionRadius;
+        Extends.Print("intercationPos: " + intercationPos + "   radius: " + radius);
+    }
+
+    public static bool IsHit(Vector2 point, Vector2 target, float radius) =>
+        MathF.Abs(point.X - target.X) <= radius && MathF.Abs(point.Y - target.Y) <= radius;
+
+    protected override void OnFrame()
+    {
+        TimedOut(0.1f);
+        if (_hit)
+            return;
+        if (!TryPress(out var point))
+            return;
+        Extends.Print("TouchPos = " + point);
+        if (!IsHit(point, intercationPos, radius))
+            return;
+        _hit = true;
+        Succeed(0.1f);
+    }
+}

@@ -1,0 +1,161 @@
+using System.Collections;
+using Plexo.Engine;
+using Tools;
+
+/// <summary>
+/// Base of the new video class's interactions: runs from the interaction's start to its end time while the video
+/// plays on, with a shrinking count-down bar. A success jumps the video to the end time.
+/// </summary>
+public class NewVideoInteractionBase : NodeComponent
+{
+    public NewInteractionInfo? interactionInfo;
+    public Node? CountDownBar;
+    public bool InteractionIsEnd;
+
+    protected static NewVideoClassManager? Manager => NewVideoClassManager.TryGet();
+
+    protected static double VideoTime => Manager?.ClassTime ?? 0;
+
+    protected float EndTime => interactionInfo?.InteractionEndTime ?? 0;
+
+    public virtual void Init(NewInteractionInfo info)
+    {
+        interactionInfo = info;
+        InteractionIsEnd = false;
+        BeginInteraction();
+    }
+
+    public virtual void BeginInteraction()
+    {
+        if (!CountDownBar.IsAlive() || interactionInfo == null)
+            return;
+        CountDownBar!.SetActive(true);
+        Tweens.KillAll(CountDownBar);
+        CountDownBar.LocalScale = System.Numerics.Vector3.One;
+        var seconds = Math.Max(0, interactionInfo.InteractionEndTime - interactionInfo.InteractionTime);
+        Tweens.ScaleTo(CountDownBar, new System.Numerics.Vector3(0, 1, 1), seconds).SetEase(Ease.Linear);
+    }
+
+    public virtual void InteractionTimeIsUp()
+    {
+        FinishInteraction();
+        InteractionIsEnd = true;
+        if (CountDownBar.IsAlive())
+        {
+            Tweens.KillAll(CountDownBar!);
+            CountDownBar!.SetActive(false);
+        }
+    }
+
+    public virtual void FinishInteraction()
+    {
+        var manager = Manager;
+        if (manager == null)
+            return;
+        manager.FinishCurrentInteraction();
+        VideoInteractionPoint.MarkDone(manager.VideoControlPanel?.VideoInteractionPoints, manager.CurrentModule);
+    }
+
+    public void JumpToEndTime()
+    {
+        FinishInteraction();
+        InteractionIsEnd = true;
+        var player = Manager?.ClassVideoPlayer;
+        if (player.IsAlive() && player!.Time < EndTime)
+            player.Time = EndTime;
+    }
+
+    public IEnumerator HideMe(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        Node.SetActive(false);
+    }
+
+    protected void Hide(float seconds) => Manager?.StartRoutine(HideMe(seconds));
+
+    public IEnumerator PlayClip(AudioClip? clip, Action? then)
+    {
+        var source = Manager?.ClassAudioSource;
+        if (clip != null && source.IsAlive())
+        {
+            source!.Clip = clip;
+            source.Play();
+            yield return Wait.Seconds(clip.Length);
+        }
+        then?.Invoke();
+    }
+
+    public void BeginRecord(string word, Action<float> onResult, float stopTime, Action? onStart, Action? onStop) =>
+        RecordManager.Instance.StartEvalRecord(onResult, word, "NewVideoClass/" + VideoClassJson.SafeFileName(word), 0, stopTime,
+            onStart, onStop, null, 1, null);
+
+    public void GetImage(UiImage? image, string? url) => VideoPictures.Load(image, url);
+
+    protected static void Track(string kind, int result) => UserDataManager.Instance.SendNewVideoClassInteraction(kind, result);
+
+    protected string Kind => interactionInfo?.InteractionName ?? "";
+
+    protected override void OnFrame()
+    {
+        if (!InteractionIsEnd && interactionInfo != null && VideoTime >= EndTime)
+            InteractionTimeIsUp();
+    }
+
+    /// <summary>The option objects of this run, made anew from the record (those of the last run are destroyed).</summary>
+    protected void MakeOptions<T>(List<T> options, string template, Action<T> fill) where T : VideoOptionObject, new()
+    {
+        VideoOptionSetup.DestroyAll(options);
+        if (interactionInfo != null)
+            options.AddRange(VideoOptionSetup.Make(Node, template, interactionInfo, ToLocal, fill));
+    }
+
+    /// <summary>At the end time of a running interaction: the time-up, hidden after <paramref name="hide"/> s, tracked as 1.</summary>
+    protected bool TimedOut(float hide)
+    {
+        if (InteractionIsEnd || interactionInfo == null || VideoTime < EndTime)
+            return false;
+        InteractionTimeIsUp();
+        Hide(hide);
+        Track(Kind, 1);
+        return true;
+    }
+
+    /// <summary>A success: 3 stars, the jump to the end time, the time-up, hidden after <paramref name="hide"/> s, tracked as 2.</summary>
+    protected void Succeed(float hide)
+    {
+        Manager?.FlyStar(3);
+        JumpToEndTime();
+        InteractionTimeIsUp();
+        Hide(hide);
+        Track(Kind, 2);
+    }
+
+    /// <summary>The rect of the interaction, the root canvas's camera, and a press this frame in its local units.</summary>
+    protected bool TryPress(out System.Numerics.Vector2 local)
+    {
+        local = default;
+        if (!PointerState.WentDown || Node.Get<UiRect>() is not { } rect)
+            return false;
+        var camera = RootCanvas()?.EventCamera;
+        return Coords.ScreenToLocalInRect(rect, PointerState.Position, camera, out local);
+    }
+
+    protected UiCanvas? RootCanvas()
+    {
+        UiCanvas? top = null;
+        for (var n = Node; n != null; n = n.Parent)
+        {
+            if (n.Get<UiCanvas>() is { } c)
+                top = c;
+        }
+        return top;
+    }
+
+    /// <summary>Video pixels in this interaction's local units (the video shown fit into its rect).</summary>
+    protected System.Numerics.Vector2 ToLocal(System.Numerics.Vector2 videoPixel)
+    {
+        var player = Manager?.ClassVideoPlayer;
+        var size = Node.Get<UiRect>()?.Rect.Size ?? System.Numerics.Vector2.Zero;
+        return player.IsAlive() ? VideoClassJson.ToLocal(videoPixel, player!.Width, player.Height, size) : System.Numerics.Vector2.Zero;
+    }
+}

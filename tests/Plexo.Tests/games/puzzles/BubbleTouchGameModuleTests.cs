@@ -1,0 +1,71 @@
+using Plexo.Engine;
+using SV.Proto.EventTrack;
+using Xunit;
+
+namespace Plexo.Tests.Games.Puzzles;
+
+public class BubbleTouchGameModuleTests
+{
+    [Theory]
+    [InlineData("a", 1.2f)]
+    [InlineData("cat", 1.2f)]
+    [InlineData("frog", 1.45f)]
+    [InlineData("horse", 1.55f)]
+    public void The_word_length_gives_the_mass_and_final_size(string word, float mass) => Assert.Equal(mass, Bubble.MassOf(word));
+
+    private static bool Open(BubbleTouchGameModule m) => m.bubbles is { Count: 5 } list && list.All(b => b.Ontouch != null) && m.lanuch == null && m.touchCount == 0;
+
+    [Fact]
+    public void Three_right_pops_fly_three_stars_a_fourth_is_refused_a_wrong_pop_is_only_reported_and_the_step_comes_back()
+    {
+        using var rig = new PuzzleRig();
+        var m = rig.Start<BubbleTouchGameModule>("BubbleTouchGameModule", 2);
+        Assert.Equal(BubbleTouchGameModule.GameFixedStep, Clock.FixedStep);
+        for (var turn = 0; turn < 2; turn++)
+        {
+            Assert.True(rig.World.RunUntil(() => Open(m), 30));
+            var list = m.bubbles!.ToList();
+            Assert.Equal(3, list.Count(b => b.word == m.correctWord));
+            var wrong = list.First(b => b.word != m.correctWord);
+            rig.World.Input.Tap(wrong.Node);
+            rig.World.RunFrames(3);
+            foreach (var b in list.Where(b => b.word == m.correctWord))
+            {
+                rig.World.Input.Tap(b.Node);
+                rig.World.RunFrames(3);
+            }
+            Assert.Equal(3, m.touchCount);
+            var sent = rig.Records(E_DATA_TYPE.BubbleTouch).Count();
+            Assert.False(m.TouchBreak(m.correctWord, out _));
+            Assert.Equal(sent, rig.Records(E_DATA_TYPE.BubbleTouch).Count());
+            Assert.True(rig.World.RunUntil(() => rig.Records(E_DATA_TYPE.StarOfPage).Count() == turn + 1, 20));
+        }
+        Assert.Equal(8, rig.Records(E_DATA_TYPE.BubbleTouch).Count());
+        Assert.Equal(2, rig.Records(E_DATA_TYPE.PageStart).Count());
+        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
+        Assert.True(rig.World.RunUntil(() => m._starNum == 6 && m._errorNum == 2, 10));
+        m.StopModule();
+        Assert.Equal(BubbleTouchGameModule.SystemFixedStep, Clock.FixedStep);
+    }
+
+    [Fact]
+    public void Taps_before_the_bubbles_open_do_nothing_and_only_skip_words_go_straight_to_the_end()
+    {
+        using var rig = new PuzzleRig();
+        var m = rig.Start<BubbleTouchGameModule>("BubbleTouchGameModule", 2);
+        Assert.True(rig.World.RunUntil(() => m.bubbles is { Count: 5 }, 30));
+        rig.World.Input.Tap(m.bubbles![0].Node);
+        rig.World.RunFrames(3);
+        Assert.Empty(rig.Records(E_DATA_TYPE.BubbleTouch));
+
+        using var skip = new PuzzleRig();
+        var s = skip.Start<BubbleTouchGameModule>("BubbleTouchGameModule", 2, config: c =>
+        {
+            foreach (var (_, w) in c["words"]!.AsObject())
+                w!["choose_pic"] = "n";
+        });
+        Assert.Empty(s.allIndexs);
+        Assert.True(skip.World.RunUntil(() => skip.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
+        Assert.Empty(skip.Records(E_DATA_TYPE.StarOfPage));
+    }
+}

@@ -1,0 +1,87 @@
+using Plexo.Engine;
+using SV.Proto.EventTrack;
+using Xunit;
+
+namespace Plexo.Tests.Games.Puzzles;
+
+public class FlipCardGameTests
+{
+    private static bool Playable(FlipCardGame_LV m) => m.CardList.Count > 0 && m.CardList.All(c => c.CanDrag);
+
+    [Theory]
+    [InlineData(4, 8)]
+    [InlineData(5, 10)]
+    [InlineData(7, 10)]
+    [InlineData(8, 16)]
+    [InlineData(11, 16)]
+    public void The_word_count_chooses_the_board(int words, int cards)
+    {
+        using var rig = new PuzzleRig();
+        var m = rig.Start<FlipCardGameModule_L1>("FlipCardGameModule_L1", words);
+        Assert.Equal(cards, m.CardList.Count);
+        Assert.Equal(cards / 2, m.GameCount);
+        Assert.True(rig.World.RunUntil(() => Playable(m), 20));
+        // Every dealt word is on exactly two cards, partners of each other, and no word is dealt twice.
+        var byWord = m.CardList.GroupBy(c => c.SelfIndex).ToList();
+        Assert.Equal(cards / 2, byWord.Count);
+        Assert.All(byWord, g => { Assert.Equal(2, g.Count()); Assert.Same(g.First().TheOtherCard, g.Last()); });
+        Assert.All(m.CardList, c => Assert.True(c.TurnImage!.Node.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(null, 1, true)]
+    [InlineData(5, 6, true)]
+    [InlineData(6, 6, false)]
+    public void The_hint_hand_shows_in_the_first_six_runs(int? stored, int after, bool shown)
+    {
+        using var rig = new PuzzleRig();
+        if (stored is { } s)
+            StoredPrefs.SetInt("FlipGame_LV1", s);
+        var m = rig.Start<FlipCardGameModule_L1>("FlipCardGameModule_L1", 4);
+        Assert.Equal(after, StoredPrefs.GetInt("FlipGame_LV1"));
+        Assert.Equal(shown, m.HasLead);
+        Assert.True(rig.World.RunUntil(() => Playable(m), 20));
+        Assert.Equal(shown, m.Lead.IsAlive());
+    }
+
+    [Fact]
+    public void A_miss_turns_both_back_a_pair_stays_open_and_the_end_waits_for_the_line_after_the_last_pair()
+    {
+        using var rig = new PuzzleRig();
+        var m = rig.Start<FlipCardGameModule_L1>("FlipCardGameModule_L1", 4);
+        Assert.True(rig.World.RunUntil(() => Playable(m), 20));
+        var cards = m.CardList.ToList();
+        var first = cards[0];
+        var miss = cards.First(c => c.SelfIndex != first.SelfIndex);
+        rig.World.Input.Tap(first.Node);
+        rig.World.RunFor(1);
+        rig.World.Input.Tap(miss.Node);
+        Assert.True(rig.World.RunUntil(() => first.CanDrag && miss.CanDrag, 5));
+        Assert.True(first.TurnImage!.Node.ActiveSelf);
+        Assert.Equal(Rgba.White, first.Word!.Color);
+        Assert.Contains(rig.Records(E_DATA_TYPE.FlipItSecond), r => r.Contains("false"));
+
+        foreach (var pair in cards.GroupBy(c => c.SelfIndex).ToList())
+        {
+            rig.World.Input.Tap(pair.First().Node);
+            rig.World.RunFor(1);
+            rig.World.Input.Tap(pair.Last().Node);
+            rig.World.RunFor(1);
+        }
+        Assert.Equal(0, m.GameCount);
+        Assert.All(cards, c => Assert.False(c.TurnImage!.Node.ActiveSelf));
+        Assert.Equal(5, rig.Records(E_DATA_TYPE.FlipItFirst).Count());
+        Assert.Equal(4, rig.Records(E_DATA_TYPE.FlipItSecond).Count(r => r.Contains("true")));
+        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 20));
+    }
+
+    [Fact]
+    public void Under_four_words_the_module_logs_and_goes_to_its_end_line()
+    {
+        using var rig = new PuzzleRig();
+        var m = rig.Start<FlipCardGameModule_L1>("FlipCardGameModule_L1", 3);
+        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 20));
+        Assert.Contains("FlipCardGame_LV: 3 words, a board needs at least 4", rig.Lesson.Log(LogKind.Error));
+        Assert.Empty(rig.Records(E_DATA_TYPE.FlipItFirst));
+    }
+}

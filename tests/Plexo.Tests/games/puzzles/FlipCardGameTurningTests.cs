@@ -1,0 +1,90 @@
+using Plexo.Engine;
+using SV.Proto.EventTrack;
+using Xunit;
+
+namespace Plexo.Tests.Games.Puzzles;
+
+public class FlipCardGameTurningTests
+{
+    private static FlipCardCA[] Active(FlipCardGame m) => m.cardS.Where(c => c.Node.ActiveSelf).ToArray();
+
+    /// <summary>Taps every fresh card of the deal in turn, waiting until the game takes taps again; the star card last.</summary>
+    private static List<int> PlayDeal(PuzzleRig rig, FlipCardGame m)
+    {
+        var shown = new List<int>();
+        Assert.True(rig.World.RunUntil(() => m.CanClick, 30));
+        var cards = Active(m);
+        foreach (var card in cards)
+        {
+            Assert.True(rig.World.RunUntil(() => m.CanClick, 30));
+            var words = m._useWordIndex.ToList();
+            rig.World.Input.Tap(card.Node);
+            rig.World.Step();
+            if (words.Count > 0)
+                shown.Add(m.CurrentIndex);
+        }
+        return shown;
+    }
+
+    [Theory]
+    [InlineData(7, new[] { 0, 1, 2, 3, 4 }, new[] { 5, 6, 0, 1, 2 }, 6)]
+    [InlineData(4, new[] { 0, 1, 2, 3 }, new[] { 0, 1, 2, 3 }, 5)]
+    public void Deals_take_five_words_cyclically_and_the_last_card_is_the_star(int words, int[] first, int[] second, int cards)
+    {
+        using var rig = new PuzzleRig();
+        var m = rig.Start<FlipCardGame>("FlipCardGame", words);
+        Assert.Equal(cards, Active(m).Length);
+        Assert.Equal(first.Order(), PlayDeal(rig, m).Order());
+        Assert.True(rig.World.RunUntil(() => m.GameCount == 1 && m.CanClick, 30));
+        Assert.Equal(second.Order(), m._useWordIndex.Order());
+        Assert.Equal(second.Order(), PlayDeal(rig, m).Order());
+        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
+        Assert.Equal(["{\"StarNumber\":3}", "{\"StarNumber\":3}"], rig.Records(E_DATA_TYPE.StarOfPage));
+        Assert.Equal(2, rig.Records(E_DATA_TYPE.PageStart).Count());
+        // One word's index, name and id, not a mix of two words.
+        Assert.All(rig.Records(E_DATA_TYPE.WordInfo), r =>
+        {
+            var i = r[(r.IndexOf("\"w", StringComparison.Ordinal) + 2)..][0];
+            Assert.Contains("\"id-w" + i + "\"", r);
+        });
+    }
+
+    [Fact]
+    public void The_first_hint_comes_two_seconds_after_play_opens_the_next_after_eight_idle_seconds()
+    {
+        using var rig = new PuzzleRig();
+        var m = rig.Start<FlipCardGame>("FlipCardGame", 7);
+        Assert.True(rig.World.RunUntil(() => m.CanLead, 30));
+        rig.World.RunFor(1.9);
+        Assert.Null(m._currentLeadCard);
+        rig.World.RunFor(0.2);
+        Assert.Same(Active(m)[0], m._currentLeadCard);
+        Assert.Equal(8, m._leadTime);
+        m._currentLeadCard = null;
+        rig.World.RunFor(7.8);
+        Assert.Null(m._currentLeadCard);
+        rig.World.RunFor(0.3);
+        Assert.NotNull(m._currentLeadCard);
+    }
+
+    [Fact]
+    public void A_turned_card_tapped_again_bounces_and_its_word_is_said_again_without_a_count()
+    {
+        using var rig = new PuzzleRig();
+        var m = rig.Start<FlipCardGame>("FlipCardGame", 7);
+        Assert.True(rig.World.RunUntil(() => m.CanClick, 30));
+        var card = Active(m)[0];
+        rig.World.Input.Tap(card.Node);
+        rig.World.Step();
+        var word = m.CurrentIndex;
+        Assert.True(rig.World.RunUntil(() => m.CanClick && !card.FirstClick, 30));
+        var left = m._useWordIndex.Count;
+        var plays = rig.Lesson.CallsOf("PlayAudio").Count();
+        rig.World.Input.Tap(card.Node);
+        rig.World.RunFor(1.5);
+        Assert.Equal(left, m._useWordIndex.Count);
+        Assert.Equal(word, card.Index);
+        Assert.True(rig.Lesson.CallsOf("PlayAudio").Count() > plays);
+        Assert.EndsWith(DownloadManager.GetFileName(Plexo.Tests.LessonEngine.LessonRig.Files + "voice/w" + word + ".mp3"), (string)rig.Lesson.CallsOf("PlayAudio").Last().Args[0]);
+    }
+}

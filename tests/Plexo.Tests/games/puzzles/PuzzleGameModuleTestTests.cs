@@ -1,0 +1,95 @@
+using Plexo.Engine;
+using SV.Proto.EventTrack;
+using Xunit;
+
+namespace Plexo.Tests.Games.Puzzles;
+
+public class PuzzleGameModuleTestTests
+{
+    private static PuzzleGameModuleTest Start(PuzzleRig rig, LESSON_TYPE type, int pages = 4)
+    {
+        rig.Lesson.Runner.LessonType = type;
+        return rig.Start<PuzzleGameModuleTest>("PuzzleGameModuleTest", 6, config: c => c["book_pages"] = DrawingLessonModuleTests.Pages(pages));
+    }
+
+    private static bool Ready(CirclePuzzleBoard b) => b._randomList.Count > 0 && b._randomList.All(p => p.CanDrag);
+
+    private static bool Ready(RectPuzzleTest b) => b._randomList.Count > 0 && b._randomList.All(p => p.CanDrag);
+
+    private static bool EndLine(PuzzleRig rig) => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1"));
+
+    [Theory]
+    [InlineData(13.2f, true)]
+    [InlineData(14f, true)]
+    [InlineData(14.01f, false)]
+    [InlineData(15f, false)]
+    public void Fourteen_seconds_or_less_fly_three_stars_fifteen_or_more_two(float seconds, bool three) =>
+        Assert.Equal(three, new PuzzleGameModuleTest().ThreeStars(seconds));
+
+    [Fact]
+    public void A_vocabulary_lesson_plays_the_circle_board_on_a_word_other_than_the_first_then_stars_and_the_end_line()
+    {
+        using var rig = new PuzzleRig();
+        var m = Start(rig, LESSON_TYPE.Vocabulary);
+        Assert.NotNull(m.CirclePuzzle);
+        Assert.True(rig.World.RunUntil(() => Ready(m.CirclePuzzle!), 30));
+        Assert.InRange(m.CurrentPage, 1, 5);
+        var board = m.CirclePuzzle!;
+        foreach (var piece in board._randomList)
+        {
+            rig.World.Input.Drag(piece.Node, board.TargetList[board.DragPieceList.IndexOf(piece)].Node);
+            rig.World.RunFrames(14);
+        }
+        Assert.True(rig.World.RunUntil(() => EndLine(rig), 30));
+        Assert.Equal(["{\"StarNumber\":3}"], rig.Records(E_DATA_TYPE.StarOfPage));
+        Assert.Empty(rig.Records(E_DATA_TYPE.PuzzleGameFillBlank));
+    }
+
+    [Fact]
+    public void A_reading_lesson_plays_two_rectangle_boards_on_two_pages()
+    {
+        using var rig = new PuzzleRig();
+        var m = Start(rig, LESSON_TYPE.Reading, 5);
+        var pages = new List<int>();
+        foreach (var board in new[] { m.RectPuzzle!, m.RectPuzzle_9! })
+        {
+            Assert.True(rig.World.RunUntil(() => board.Node.ActiveSelf && Ready(board), 40));
+            rig.World.RunFor(0.6);
+            pages.Add(m.CurrentPage);
+            for (var i = 0; i < board.DragPieceList.Count; i++)
+            {
+                rig.World.Input.Drag(board.DragPieceList[i].Node, board.TargetList[i].Node);
+                rig.World.RunFrames(14);
+            }
+            Assert.False(board._puzzleBegin);
+        }
+        Assert.NotEqual(pages[0], pages[1]);
+        Assert.True(rig.World.RunUntil(() => EndLine(rig), 40));
+        Assert.Equal(2, rig.Records(E_DATA_TYPE.StarOfPage).Count());
+    }
+
+    [Fact]
+    public void The_memory_board_has_this_module_as_its_owner_and_ends_through_the_end_line()
+    {
+        using var rig = new PuzzleRig();
+        var select = SelectLessonsManager.Instance;
+        select.GameJsonUrl = "streaming/Json/TurnOverGame.json";
+        var m = Start(rig, LESSON_TYPE.Vocabulary);
+        var board = m.TurnOverGame!;
+        Assert.Same(m, board.GameModule01);
+        Assert.True(rig.World.RunUntil(() => board.NoMoveSpeak && board.ShowIcon.All(s => s.CanClick), 30));
+        for (var round = 0; round < board.RunNumber + 1 && !EndLine(rig); round++)
+        {
+            Assert.True(rig.World.RunUntil(() => EndLine(rig) || (board.NoMoveSpeak && board.ShowIcon.All(s => s.CanClick)), 30));
+            foreach (var w in board.ShowIcon.Select(s => s.MyWord!.index).Distinct().ToList())
+            {
+                foreach (var slot in board.ShowIcon.Where(s => s.MyWord!.index == w).ToList())
+                {
+                    rig.World.Input.Tap(slot.Node);
+                    rig.World.RunFor(1);
+                }
+            }
+        }
+        Assert.True(rig.World.RunUntil(() => EndLine(rig), 30));
+    }
+}

@@ -1,0 +1,121 @@
+using Plexo.Engine;
+using Plexo.Tests.LessonEngine;
+using SV.Proto.EventTrack;
+using Xunit;
+
+namespace Plexo.Tests.Games.Puzzles;
+
+public class PuzzleGameModuleTests
+{
+    private static PuzzleGameModule Start(PuzzleRig rig, int pages) =>
+        rig.Start<PuzzleGameModule>("PuzzleGameModule", 4,
+            block: b =>
+            {
+                b["short_encourage"] = LessonRig.Ids("se1");
+                b["long_encourage"] = LessonRig.Ids("le1");
+                b["part_ending"] = LessonRig.Ids("pe1");
+            },
+            config: c => c["book_pages"] = DrawingLessonModuleTests.Pages(pages),
+            lines: new Dictionary<string, double> { ["se1"] = 1, ["le1"] = 1, ["pe1"] = 1 });
+
+    private static bool Playable(RectPuzzle b) => b._puzzleBegin && b.DragPieceList.All(p => p.CanDrag || p.ParentIcon?.HasMatch == true);
+
+    private static void Place(PuzzleRig rig, RectPuzzle board, int i)
+    {
+        rig.World.Input.Drag(board.DragPieceList[i].Node, board.TargetList[i].Node);
+        rig.World.RunFrames(14);
+    }
+
+    [Fact]
+    public void The_scatter_sends_no_piece_to_its_own_slot_for_any_count()
+    {
+        using var world = World.Enter();
+        var board = Node.Create("board").Add<RectPuzzle>();
+        for (var n = 2; n <= 9; n++)
+        {
+            for (var run = 0; run < 300; run++)
+            {
+                var slots = board.ScatterIndices(n);
+                Assert.Equal(Enumerable.Range(0, n), slots.Order());
+                Assert.All(Enumerable.Range(0, n), i => Assert.NotEqual(i, slots[i]));
+            }
+        }
+    }
+
+    [Fact]
+    public void Four_pages_are_put_together_each_page_once_then_the_end_line()
+    {
+        using var rig = new PuzzleRig();
+        var m = Start(rig, 6);
+        var board = m.RectPuzzle!;
+        var pages = new List<int>();
+        for (var page = 0; page < 4; page++)
+        {
+            Assert.True(rig.World.RunUntil(() => Playable(board) && board._finishedWordNum == 0, 30));
+            pages.Add(m.CurrentPage);
+            for (var i = 0; i < board.DragPieceList.Count; i++)
+            {
+                if (!board.parentIconList[i].HasMatch)
+                    Place(rig, board, i);
+            }
+        }
+        Assert.Equal(4, pages.Distinct().Count());
+        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
+        Assert.True(m.EffectGo!.ActiveSelf);
+        Assert.Contains(rig.Records(E_DATA_TYPE.PuzzleGameChange).Concat(rig.Records(E_DATA_TYPE.PuzzleGameFillBlank)), r => r.Contains("true"));
+    }
+
+    [Fact]
+    public void After_the_first_lock_ten_seconds_without_a_release_and_twenty_without_a_lock_bring_their_lines()
+    {
+        using var rig = new PuzzleRig();
+        var m = Start(rig, 3);
+        var board = m.RectPuzzle!;
+        Assert.True(rig.World.RunUntil(() => Playable(board), 30));
+        rig.World.RunFor(12);
+        Assert.DoesNotContain(rig.Lesson.Log(), l => l.Contains("se1"));
+        var piece = board.DragPieceList[0];
+        Place(rig, board, piece.PieceIndex);
+        var at = Clock.UnscaledTime;
+        Assert.True(board.parentIconList[piece.PieceIndex].HasMatch);
+        Assert.True(rig.World.RunUntil(() => m.CurrentStep == 2, 10));
+        // A release 5 s after the lock restarts the idle clock only.
+        rig.World.RunFor(5 - (Clock.UnscaledTime - at));
+        var other = board.DragPieceList[1];
+        rig.World.Input.Drag(other.Node, Coords.ScreenCenter(other.Node) + new System.Numerics.Vector2(30, 0));
+        rig.World.RunFrames(14);
+        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.Contains("se1")), 15));
+        Assert.InRange(Clock.UnscaledTime - at, 14, 16);
+        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.Contains("le1")), 10));
+        Assert.InRange(Clock.UnscaledTime - at, 19.5, 21);
+    }
+
+    [Fact]
+    public void Losing_the_focus_mid_drag_drops_the_piece_into_the_slot_under_the_finger_and_a_minute_without_progress_shows_the_reminder()
+    {
+        using var rig = new PuzzleRig();
+        var m = Start(rig, 3);
+        var board = m.RectPuzzle!;
+        Assert.True(rig.World.RunUntil(() => Playable(board), 30));
+        var piece = board.DragPieceList[0];
+        var from = Coords.ScreenCenter(piece.Node);
+        var to = Coords.ScreenCenter(board.TargetList[0].Node);
+        rig.World.Input.Press(0, from);
+        rig.World.Step();
+        for (var k = 1; k <= 10; k++)
+        {
+            rig.World.Input.Move(0, System.Numerics.Vector2.Lerp(from, to, k / 10f));
+            rig.World.Step();
+        }
+        rig.World.Input.LoseFocus();
+        rig.World.Step();
+        Assert.False(piece.IsDraging);
+        Assert.True(piece.Raw!.HitTarget);
+        Assert.True(board.parentIconList[0].HasMatch);
+        Assert.Contains(rig.Records(E_DATA_TYPE.PuzzleGameFillBlank).Concat(rig.Records(E_DATA_TYPE.PuzzleGameChange)), r => r.Contains("true"));
+        rig.World.RunFor(58);
+        Assert.False(board.PuzzleShow!.ActiveSelf);
+        rig.World.RunFor(3);
+        Assert.True(board.PuzzleShow.ActiveSelf);
+    }
+}

@@ -1,0 +1,243 @@
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+using Plexo.Tests.LessonEngine;
+using SV.Proto;
+using Xunit;
+using static Plexo.Tests.LessonEngine.LessonRig;
+
+namespace Plexo.Tests.Interaction;
+
+public class ReadAfterMeModule : ProbeModule
+{
+}
+
+public class WhatIsThisModule : ProbeModule
+{
+}
+
+public class ReactionEngineTests
+{
+    private static readonly Dictionary<string, double> Lines = new()
+    {
+        ["p1"] = 0.2, ["p2"] = 0.2, ["p3"] = 0.2, ["n1"] = 0.2, ["neg1"] = 0.2, ["m1"] = 0.2,
+    };
+
+    /// <summary>A lesson whose one module has the feedback lists given, started in a module of type T with a teacher.</summary>
+    private static (LessonRig Rig, T Module) Start<T>(params (string Key, JsonNode Value)[] feedback) where T : ProbeModule, new()
+    {
+        var rig = new LessonRig();
+        rig.GiveTeacher();
+        var lesson = rig.Use(Document([Block("M", feedback)], Lines));
+        var module = rig.Module<T>(lesson, 0);
+        rig.World.Step();
+        rig.Host.Clear();
+        return (rig, module);
+    }
+
+    /// <summary>The ids of the lines the teacher was asked to speak, in order.</summary>
+    private static List<string> Spoken(LessonRig rig) =>
+        rig.Log(LogKind.Warning).Where(l => l.StartsWith("BlendShapeDriver - PlayBlendByUrl - " + Files + "face/"))
+            .Select(l => l[(l.LastIndexOf('/') + 1)..^".bytes".Length]).ToList();
+
+    private static int LineEnds(LessonRig rig) => rig.Log().Count(l => l.StartsWith("probe: M line end"));
+
+    private static string Result(float score) =>
+        "{\"all\": " + score.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", \"status\": 0}";
+
+    [Fact]
+    public void Three_lines_never_repeat_within_three_choices()
+    {
+        using var world = World.Enter();
+        var lines = Enumerable.Range(0, 3).Select(i => new BrainConfig.Types.Animoji { JsonUrl = "l" + i }).ToList();
+        var used = new List<int>();
+        var picks = Enumerable.Range(0, 12).Select(_ => BrainExtends.SelectRandomAnimoji(lines, used)!.JsonUrl).ToList();
+        for (var i = 2; i < picks.Count; i++)
+            Assert.Equal(3, picks.Skip(i - 2).Take(3).Distinct().Count());
+        Assert.Equal(12, used.Count);
+    }
+
+    [Fact]
+    public void Two_lines_with_the_second_chosen_first_settle_into_second_first_first()
+    {
+        using var world = World.Enter();
+        var lines = new List<BrainConfig.Types.Animoji> { new() { JsonUrl = "first" }, new() { JsonUrl = "second" } };
+        var used = new List<int> { 1 };
+        var picks = Enumerable.Range(0, 6).Select(_ => BrainExtends.SelectRandomAnimoji(lines, used)!.JsonUrl);
+        Assert.Equal(["first", "first", "second", "first", "first", "second"], picks);
+        Assert.Null(BrainExtends.SelectRandomAnimoji([], used));
+        Assert.Contains("Animoji is null!", world.Log.Texts(LogKind.Warning));
+    }
+
+    [Fact]
+    public void Unknown_ids_are_skipped_and_a_line_without_clips_has_no_body_animation()
+    {
+        var (rig, module) = Start<ProbeModule>(("feedback_positive", Ids("p1", "nowhere", "p2")), ("feedback_mute", Ids("m1")));
+        using var _ = rig;
+        var config = module.BrainConfig!;
+        Assert.Equal([FaceUrl("p1", 0.2), FaceUrl("p2", 0.2)], config.ActionConfig.PositiveAnimojis.Select(a => a.JsonUrl));
+        Assert.All(config.ActionConfig.PositiveAnimojis, a => Assert.Equal("", a.Animation));
+        Assert.Single(config.ActionConfig.MuteAnimojis);
+        Assert.Empty(config.ActionConfig.NeutralAnimojis);
+        Assert.True(config.BehaviorConfig.EnableAnimoji && config.BehaviorConfig.EnableMippoAnimation && config.Enabled);
+    }
+
+    // Marks 0.4 and 0.6 (the defaults).
+    [Theory]
+    [InlineData("Probe", 0.45f, "p1")]
+    [InlineData("Probe", 0.35f, "neg1")]
+    [InlineData("Neutral", 0.7f, "p1")]
+    [InlineData("Neutral", 0.5f, "n1")]
+    [InlineData("Neutral", 0.3f, null)]
+    [InlineData("NeutralNegative", 0.3f, "neg1")]
+    [InlineData("Neutral", -11f, null)]
+    public void An_evaluation_score_picks_its_line_by_the_kind_of_module(string kind, float score, string? line)
+    {
+        var feedback = new (string, JsonNode)[]
+        {
+            ("feedback_positive", Ids("p1")), ("feedback_neutral", Ids("n1")), ("feedback_negative", Ids("neg1")),
+        };
+        var (rig, module) = kind switch
+        {
+            "Neutral" => Start<ReadAfterMeModule>(feedback),
+            "NeutralNegative" => Start<WhatIsThisModule>(feedback),
+            _ => Start<ProbeModule>(feedback),
+        };
+        using var _ = rig;
+        EvalInput.EvalResult = score == -11f ? "{\"all\": 0.9, \"status\": -11}" : Result(score);
+
+        BrainProxy.Trigger(module.BrainConfig);
+        rig.World.Step();
+
+        Assert.Equal(line == null ? [] : new[] { line }, Spoken(rig));
+        Assert.Equal(line == null ? 1 : 0, LineEnds(rig));
+        if (line == null)
+            Assert.Contains("Get no animoji in EvalResultOutput", rig.Log(LogKind.Warning));
+        rig.World.RunFor(0.4);
+        Assert.Equal(1, LineEnds(rig));
+    }
+
+    [Theory]
+    [InlineData(0.65f, 0.7f, true, "n1")]
+    [InlineData(0.75f, 0.7f, true, "p1")]
+    [InlineData(0.65f, 0.7f, false, "p1")]
+    public void Phoneme_practice_judges_with_the_phoneme_marks(float score, float pMark, bool phoneme, string line)
+    {
+        var (rig, module) = Start<ReadAfterMeModule>(("feedback_positive", Ids("p1")), ("feedback_neutral", Ids("n1")));
+        using var _ = rig;
+        Const.P_THRESHOLD2 = 0.5f;
+        Const.P_THRESHOLD3 = pMark;
+        module.FeedbackPhoneme = phoneme;
+        EvalInput.EvalResult = Result(score);
+
+        BrainProxy.Trigger(module.BrainConfig);
+
+        Assert.Equal([line], Spoken(rig));
+    }
+
+    [Fact]
+    public void A_right_move_speaks_one_of_the_positive_lines_and_a_wrong_move_without_lines_ends_at_once()
+    {
+        var (rig, module) = Start<ProbeModule>(("feedback_positive", Ids("p1", "p2", "p3")));
+        using var _ = rig;
+
+        GameResultInput.Instance.RightMove();
+        BrainProxy.Trigger(module.BrainConfig);
+        Assert.Contains(Assert.Single(Spoken(rig)), new[] { "p1", "p2", "p3" });
+        rig.World.RunFor(0.4);
+        Assert.Equal(1, LineEnds(rig));
+
+        GameResultInput.Instance.WrongMove();
+        BrainProxy.Trigger(module.BrainConfig);
+        rig.World.Step();
+        Assert.Single(Spoken(rig));
+        Assert.Contains("Get no animoji in GameResultOutput", rig.Log(LogKind.Warning));
+        Assert.Equal(2, LineEnds(rig));
+    }
+
+    [Fact]
+    public void An_answer_and_a_move_speak_the_evaluation_line_first_and_the_game_line_last()
+    {
+        var (rig, module) = Start<ProbeModule>(("feedback_positive", Ids("p1")), ("feedback_negative", Ids("neg1")));
+        using var _ = rig;
+        EvalInput.EvalResult = Result(0.1f);
+        GameResultInput.Instance.RightMove();
+
+        BrainProxy.Trigger(module.BrainConfig);
+
+        Assert.Equal(["neg1", "p1"], Spoken(rig));
+        var log = rig.Log().ToList();
+        Assert.True(log.IndexOf("RuleBasedBrain triggered.") < log.IndexOf("EvalResultOutput"));
+    }
+
+    [Fact]
+    public void A_trigger_with_nothing_to_react_to_or_no_configuration_still_ends_the_line()
+    {
+        var (rig, module) = Start<ProbeModule>(("feedback_positive", Ids("p1")));
+        using var _ = rig;
+
+        BrainProxy.Trigger(module.BrainConfig);
+        BrainProxy.Trigger(null);
+        rig.World.Step();
+
+        Assert.Empty(Spoken(rig));
+        Assert.Equal(2, LineEnds(rig));
+        Assert.Contains("Brain config is null!", rig.Log(LogKind.Error));
+    }
+
+    [Fact]
+    public void A_result_no_trigger_read_is_dropped_by_the_next_module()
+    {
+        var (rig, module) = Start<ProbeModule>(("feedback_positive", Ids("p1")));
+        using var _ = rig;
+        GameResultInput.Instance.RightMove();
+
+        BrainProxy.UpdateConfig(BrainExtends.CreateConfig());
+        BrainProxy.Trigger(module.BrainConfig);
+
+        Assert.Empty(Spoken(rig));
+    }
+
+    [Fact]
+    public void Lines_do_not_repeat_across_the_modules_of_a_lesson()
+    {
+        var (rig, module) = Start<ProbeModule>(("feedback_positive", Ids("p1", "p2")));
+        using var _ = rig;
+        for (var i = 0; i < 3; i++)
+        {
+            EvalInput.EvalResult = Result(0.9f);
+            BrainProxy.Trigger(module.BrainConfig);
+            rig.World.RunFor(0.3);
+        }
+        var spoken = Spoken(rig);
+        Assert.NotEqual(spoken[0], spoken[1]);
+        Assert.Equal(3, rig.Runner.LessonTeacher!.UsedPositiveAnimojis.Count);
+    }
+
+    [Theory]
+    [InlineData("eval", 0.35f, "Tear")]
+    [InlineData("eval", 0.45f, null)]
+    [InlineData("wrong", 0f, "Tear")]
+    [InlineData("right", 0f, null)]
+    public void A_poor_answer_or_a_wrong_move_shows_a_negative_sticker_for_three_seconds(string what, float score, string? sticker)
+    {
+        var (rig, module) = Start<ProbeModule>(("feedback_positive", Ids("p1")), ("feedback_negative", Ids("neg1")));
+        using var _ = rig;
+        var stickers = Node.Create("Stickers").Add<StickerManager>();
+        module.BrainConfig!.ActionConfig.NegativeFaceEffects.Add(new BrainConfig.Types.FaceEffect { StickerName = "Tear" });
+        if (what == "eval")
+            EvalInput.EvalResult = Result(score);
+        else if (what == "wrong")
+            GameResultInput.Instance.WrongMove();
+        else
+            GameResultInput.Instance.RightMove();
+
+        BrainProxy.Trigger(module.BrainConfig);
+
+        // The sample has no sticker templates, so an asked sticker shows as the warning naming its template.
+        var asked = rig.World.Log.Entries.Where(e => e.Text.Contains("Prefabs/Sticker/", StringComparison.Ordinal)).Select(e => e.Text).ToList();
+        if (sticker == null)
+            Assert.Empty(asked);
+        else
+            Assert.Contains(asked, t => t.Contains("Prefabs/Sticker/" + sticker, StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,146 @@
+using Plexo.Engine;
+using SV.Proto;
+using Xunit;
+using static Plexo.Tests.LessonEngine.LessonRig;
+
+namespace Plexo.Tests.LessonEngine;
+
+public class ClosingModuleTests
+{
+    // The closing module of a started lesson, made directly; its goodbye lines last 1 s.
+    private static (LessonRig Rig, PostLessonModule Module) Closing(params (string Key, System.Text.Json.Nodes.JsonNode Value)[] keys)
+    {
+        var rig = new LessonRig();
+        if (keys.Length == 0)
+            keys = [("end_morning", Ids("bye-m")), ("end_afternoon", Ids("bye-a")), ("end_evening", Ids("bye-e")), ("end_lesson", Ids("bye"))];
+        var lesson = rig.Use(Document([Block("PostLessonModule", keys)],
+            new Dictionary<string, double> { ["bye-m"] = 1, ["bye-a"] = 1, ["bye-e"] = 1, ["bye"] = 1 }));
+        rig.GiveTeacher();
+        var made = PostLessonModule.BuildTemplate().Get<PostLessonModule>()!;
+        made.SetJsonData(LessonAssetsUrlManager.Instance.GetModuleJsonData(0), lesson, lesson.Config.Module[0]);
+        made.ModuleName = "PostLessonModule";
+        rig.Runner.CurrentModule = made;
+        rig.Runner.started = true;
+        global::LessonModule.ManagerInit(made);
+        return (rig, made);
+    }
+
+    private static string Score(PostLessonModule m) => string.Concat(new[] { 2, 0, 1 }
+        .Where(g => m.scord[g]!.Node.ActiveSelf || g != 2)
+        .SelectMany(g => Enumerable.Range(0, 10).Where(d => m.scord[g]!.Node.Find(d.ToString())!.ActiveSelf).Select(d => d.ToString())));
+
+    private static int Lit(PostLessonModule m) => m.EndStartS.Count(s => s!.ActiveSelf);
+
+    [Theory]
+    [InlineData(0f, "0", 0)]
+    [InlineData(0.07f, "7", 1)]
+    [InlineData(0.3f, "30", 1)]
+    [InlineData(0.34f, "34", 2)]
+    [InlineData(0.5f, "50", 2)]
+    [InlineData(0.7f, "70", 3)]
+    [InlineData(0.999f, "99", 3)]
+    [InlineData(1f, "100", 3)]
+    public void The_score_is_the_truncated_rate_in_hundredths_and_the_stars_its_thirds(float rate, string score, int stars)
+    {
+        var (rig, module) = Closing();
+        using var _ = rig;
+        module.Show(new RecordLessonArgs { Rate = rate, EarnedStar = 3, EarnedPlaygroundTicket = 1, Level = 4, Exp = 30 });
+
+        Assert.Equal(score, Score(module));
+        Assert.Equal(rate >= 1f, module.scord[2]!.Node.ActiveSelf);
+        Assert.Equal(stars, Lit(module));
+        Assert.Equal(("+3", "+1", "4", "+30"), (module.starNum!.Text, module.ticketNum!.Text, module.lvl!.Text, module.exp!.Text));
+    }
+
+    [Fact]
+    public void The_lesson_ends_at_the_host_once_and_without_an_answer_the_zero_result_comes_at_3_s()
+    {
+        var (rig, module) = Closing();
+        using var _ = rig;
+        var start = Clock.UnscaledTime;
+        module.StartLesson();
+
+        Assert.Equal([0], rig.CallsOf("CourseEnd").Select(c => (int)c.Args[0]));
+        Assert.Equal(MonsterStateType.POST_LESSON_START, rig.Mascot.CurrentState!.State);
+        Assert.True(module.Node.Get<StateAnimator>()!.Enabled);
+        // The teacher's idle runs out and the looping end clip follows.
+        Assert.True(rig.World.RunUntil(() => rig.Runner.LessonTeacher!.Avatar!.lastName == "bye", 2.5));
+        Assert.True(rig.World.RunUntil(() => module.IsRequestOk, 5));
+        Assert.InRange(Clock.UnscaledTime - start, 3.0 - 0.05, 3.0 + 0.1);
+        Assert.Equal(("0", 0, "+0", "0"), (Score(module), Lit(module), module.starNum!.Text, module.lvl!.Text));
+        Assert.Equal(2, module.CurrentStep);
+        Assert.Single(rig.Log(), l => l.StartsWith("Play-> ", StringComparison.Ordinal));
+        rig.Runner.FinishLesson(RetryType.Finished);
+        Assert.Single(rig.CallsOf("CourseEnd"));
+    }
+
+    [Fact]
+    public void A_later_result_replaces_the_earlier_one_stars_included_without_a_second_closing_line()
+    {
+        var (rig, module) = Closing();
+        using var _ = rig;
+        module.StartLesson();
+        rig.World.PostHostMessage(AndroidMessager.ReceiverName!, "LessonRecordUploaded", """{"rate": 1.0, "earned_star": 3, "level": 2}""");
+        Assert.True(rig.World.RunUntil(() => module.IsRequestOk, 1));
+        Assert.Equal(("100", 3), (Score(module), Lit(module)));
+
+        module.Show(new RecordLessonArgs { Rate = 0.3f, EarnedStar = 1, Level = 2 });
+
+        Assert.Equal(("30", 1, "+1"), (Score(module), Lit(module), module.starNum!.Text));
+        Assert.Single(rig.Log(), l => l.StartsWith("Play-> ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_lesson_is_left_12_s_after_both_the_lesson_end_clip_and_a_result_and_only_once()
+    {
+        var (rig, module) = Closing();
+        using var _ = rig;
+        module.StartLesson();
+        // The avatar reports its lesson-end clip on the next frame; a second report changes nothing.
+        rig.World.Step();
+        LessonScene.Current!.PostLessonAnimationEnd();
+        Assert.True(rig.World.RunUntil(() => Clock.Time >= 1.5, 2));
+        rig.World.PostHostMessage(AndroidMessager.ReceiverName!, "LessonRecordUploaded", """{"rate": 0.75, "earned_star": 2}""");
+        Assert.True(rig.World.RunUntil(() => module.IsRequestOk, 1));
+        var shown = Clock.Time;
+
+        Assert.True(rig.World.RunUntil(() => rig.Log().Contains("LessonManager.S.RetryLesson()"), 14));
+        Assert.InRange(Clock.Time - shown, 12.0 - 0.05, 12.0 + 0.1);
+        rig.World.RunFor(1);
+        Assert.Single(rig.Log(), l => l == "LessonManager.S.RetryLesson()");
+        Assert.Single(rig.CallsOf("CourseEnd"));
+    }
+
+    [Theory]
+    [InlineData(3, "end_evening")]
+    [InlineData(0, "end_evening")]
+    [InlineData(4, "end_morning")]
+    [InlineData(11, "end_morning")]
+    [InlineData(12, "end_afternoon")]
+    [InlineData(17, "end_afternoon")]
+    [InlineData(18, "end_evening")]
+    [InlineData(23, "end_evening")]
+    public void The_goodbye_line_follows_the_local_hour(int hour, string key)
+    {
+        Assert.Equal(key, PostLessonModule.EndSentenceKey(hour));
+    }
+
+    [Fact]
+    public void A_module_without_the_hours_line_says_its_end_lesson_line()
+    {
+        var (rig, module) = Closing(("end_lesson", Ids("bye")));
+        using var _ = rig;
+        Assert.Equal("end_lesson", module.SwitchEndSentence());
+    }
+
+    [Theory]
+    [InlineData("2025-03-03T03:00", "bye-evening")]
+    [InlineData("2025-03-03T12:00", "bye-afternoon")]
+    public void The_farm_lesson_says_goodbye_for_the_hour_of_the_devices_clock(string clock, string line)
+    {
+        var (status, lines) = Plexo.Tests.DevHost.PlayRun.Play(Plexo.Tests.DevHost.CourseFixture.Sample("farm"), "--clock", clock);
+        Assert.Equal(Plexo.DevHost.PlayCommand.NormalEnd, status);
+        Assert.Single(lines, l => l.StartsWith("teacher: line bye", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("teacher: line " + line + " ", StringComparison.Ordinal));
+    }
+}

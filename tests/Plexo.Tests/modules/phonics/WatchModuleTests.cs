@@ -1,0 +1,125 @@
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+using Plexo.Tests.LessonEngine;
+
+namespace Plexo.Tests.Modules.Phonics;
+
+public class WatchModuleTests : IDisposable
+{
+    private readonly PhonicsRig rig = new();
+
+    public WatchModuleTests() => UIManager.Instance.OpenUIPanel<LessonPanel>(RenderType.Nomarl);
+
+    public void Dispose() => rig.Dispose();
+
+    private static (string, JsonNode)[] Block() =>
+        [("start_sentence", LessonRig.Ids("s1")), ("end_asking", LessonRig.Ids("q1")), ("end_sentence", LessonRig.Ids("e1"))];
+
+    /// <summary>A word whose letters each have a line "l-" + letter.</summary>
+    private JsonObject Spelled(string name)
+    {
+        var alphabets = new JsonObject();
+        foreach (var c in name.Where(char.IsLetter).Distinct())
+        {
+            alphabets[c.ToString()] = "l-" + c;
+            rig.ExtraLines.Add("l-" + c);
+        }
+        return PhonicsRig.Word(name, w => w["alphabets"] = alphabets);
+    }
+
+    private int LetterLines() => rig.Log().Count(l => l.StartsWith("BlendShapeDriver - PlayBlendByUrl - " + LessonRig.Files + "face/l-", StringComparison.Ordinal));
+
+    [Theory]
+    [InlineData(1, 2, "<color=#F3F3F3>c</color><color=#00A1FF>a</color><color=#00A1FF>t</color>")]
+    [InlineData(1, 0, "<color=#F3F3F3>c</color><color=#00A1FF>a</color><color=#F3F3F3>t</color>")]
+    [InlineData(0, 1, "<color=#00A1FF>c</color><color=#F3F3F3>a</color><color=#F3F3F3>t</color>")]
+    public void TheCardLightsTheChosenLettersBlueAndTheOthersGrey(int index, int length, string text)
+    {
+        var m = Node.Clone(WatchHowToReadModule.BuildTemplate()).Get<WatchHowToReadModule>()!;
+        var card = m._cardAnim!;
+        card.SetText("cat");
+        card.SetWordColor(index, length);
+        Assert.Equal(text, card.WordText!.Text);
+        card.ResetWordColor();
+        Assert.Equal("cat", card.WordText.Text);
+    }
+
+    [Theory]
+    [InlineData("cat", 3)]
+    [InlineData("red hat", 0)]
+    public void EveryLetterOfAWordIsNamedOnceAPhraseHasNone(string word, int lines)
+    {
+        var m = rig.Start<WatchHowToSpellModule>(WatchHowToSpellModule.BuildTemplate, [Spelled(word)], Block());
+        m.StartLesson();
+        Assert.True(rig.World.RunUntil(() => m._nextPage, 30), "step " + m.CurrentStep);
+        Assert.Equal(lines, LetterLines());
+        Assert.Equal(word, m._wordAnim!._wordStr);
+    }
+
+    [Fact]
+    public void TheMovingCardLeavesThreeSecondsAfterItIsReadyAndTheHintShowsOnlyOnTheFirst()
+    {
+        var m = rig.Start<WatchHowToReadModule>(WatchHowToReadModule.BuildTemplate, [PhonicsRig.Word("cat"), PhonicsRig.Word("dog")], Block());
+        m.StartLesson();
+        Assert.True(rig.World.RunUntil(() => m._nextPage, 30), "step " + m.CurrentStep);
+        Assert.False(m._firstLead);
+        var ready = Clock.Time;
+        Assert.True(rig.World.RunUntil(() => !m._nextPage, 5));
+        Assert.InRange(Clock.Time - ready, WatchWordModule.NextPageSeconds, WatchWordModule.NextPageSeconds + 0.1);
+        Assert.True(rig.World.RunUntil(() => m.CurrentWord == 1 && m._nextPage, 30));
+        // The second card waits without the hand: a touch sends it off at once.
+        m.GuildArea!.OnPress(null);
+        Assert.False(m._nextPage);
+        Assert.True(rig.World.RunUntil(() => m.CurrentStep == (int)WatchHowToReadModule.ModuleStep.EndAsking, 5));
+        Assert.NotNull(m._lap);
+    }
+
+    [Theory]
+    [InlineData("yes", true)]
+    [InlineData("yes no", true)]
+    [InlineData("I know", false)]
+    [InlineData("nope", false)]
+    [InlineData("maybe", false)]
+    public void YesReplaysTheWordsOnceAnythingElseEnds(string answer, bool again)
+    {
+        var m = rig.Start<WatchHowToReadModule>(WatchHowToReadModule.BuildTemplate, [PhonicsRig.Word("cat")], Block());
+        m.StartLesson();
+        Assert.True(rig.World.RunUntil(() => m.CurrentStep == (int)WatchHowToReadModule.ModuleStep.EndAsking, 40));
+        m.OnRequestReturn(answer);
+        Assert.True(rig.World.RunUntil(() => m.CurrentStep != (int)WatchHowToReadModule.ModuleStep.EndAsking, 10));
+        if (!again)
+        {
+            Assert.Equal((int)WatchHowToReadModule.ModuleStep.EndSentence, m.CurrentStep);
+            return;
+        }
+        Assert.Equal(0, m.CurrentWord);
+        Assert.True(rig.World.RunUntil(() => m.CurrentStep == (int)WatchHowToReadModule.ModuleStep.EndSentence, 40));
+        Assert.Equal(2, rig.Bodies(33).Count);
+    }
+
+    [Fact]
+    public void AskingAgainAfterTheChildIsBackLeavesOnePanel()
+    {
+        var m = rig.Start<WatchHowToSpellModule>(WatchHowToSpellModule.BuildTemplate, [Spelled("at")], Block());
+        m.StartLesson();
+        Assert.True(rig.World.RunUntil(() => m.CurrentStep == 6, 40));
+        m.AskLearnAgain();
+        rig.World.Step();
+        var root = UIManager.TryGetUI<LessonPanel>()!.LessonModuleRoot!.Node;
+        Assert.Single(root.Children, c => c.Get<LearnAgainPanel>() != null);
+    }
+
+    [Fact]
+    public void NothingHeardOnceTheMascotAsksAgainThenTheAnswerCounts()
+    {
+        var m = rig.Start<WatchHowToSpellModule>(WatchHowToSpellModule.BuildTemplate, [Spelled("at")], Block());
+        m.StartLesson();
+        Assert.True(rig.World.RunUntil(() => m.CurrentStep == 6, 40));
+        m.OnRequestReturn("EMPTY_AUDIO");
+        Assert.False(m._firstTimeNoAnswer);
+        Assert.Equal(6, m.CurrentStep);
+        m.OnRequestReturn("EMPTY_AUDIO");
+        Assert.True(rig.World.RunUntil(() => m.CurrentStep == 7, 10));
+        Assert.Contains(rig.Log(), l => l.Contains("Error .... Get Error Answer", StringComparison.Ordinal));
+    }
+}
