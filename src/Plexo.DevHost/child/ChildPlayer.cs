@@ -173,7 +173,10 @@ public sealed class ChildPlayer
             case StepAction.Tap:
             {
                 var target = new Node?[1];
-                foreach (var f in Find(step.Path!, Word(step.Showing, null), step.Each ? taken : null, target)) yield return f;
+                // "@<path>" is read again while waiting: the word shown there may change before a match comes.
+                Func<string?>? shown = step.Showing?.StartsWith('@') == true ? () => Word(step.Showing, null) : null;
+                Func<bool>? gone = step.Module is { } inModule ? () => currentModule != inModule : null;
+                foreach (var f in Find(step.Path!, Word(step.Showing, null), step.Each ? taken : null, target, shown: shown, gone: gone)) yield return f;
                 if (target[0] is not { } node) { outcome.Found = false; yield break; }
                 taken.Add(node);
                 world.Input.Tap(Coords.ScreenCenter(node));
@@ -340,11 +343,14 @@ public sealed class ChildPlayer
     /// Waits up to <see cref="MatchWait"/> s for the first match, in hierarchy order, that shows <paramref name="word"/>
     /// (when given) and that a press at its centre reaches; looked up afresh every frame. Notes a miss.
     /// </summary>
-    IEnumerable<bool> Find(string path, string? word, HashSet<Node>? skip, Node?[] into, bool pressable = true, Node? unlike = null)
+    IEnumerable<bool> Find(string path, string? word, HashSet<Node>? skip, Node?[] into, bool pressable = true, Node? unlike = null, Func<string?>? shown = null, Func<bool>? gone = null)
     {
         var until = Now + MatchWait;
         while (true)
         {
+            // A step bound to a module stops quietly once another module has started.
+            if (gone?.Invoke() == true) yield break;
+            if (shown is not null) word = shown();
             var matches = UiPath.Matches(world, path);
             if (word is not null && unlike is not null)
                 matches = Deepest(matches.Where(m => !Contains(m, unlike) && !Contains(unlike, m) && Shows(m, word)).ToList());

@@ -14,5 +14,9 @@ public static class ModuleClasses
         typeof(ReadAfterMeReviewModule),
         typeof(CurrentWeekVocabReview),
         typeof(PostLessonModule),
+        typeof(MippoRunGameModule_L1),
+        typeof(MippoRunGameModule),
+        typeof(MippoRun_Listening),
+        typeof(MippoRun_Reading),
     ];
 }

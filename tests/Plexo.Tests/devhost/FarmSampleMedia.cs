@@ -24,7 +24,7 @@ internal static partial class FarmSampleMedia
     static readonly DateTimeOffset Stamp = new(2025, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
     [GeneratedRegex(@"http://127\.0\.0\.1:0/[^""\\\s,]+")]
-    private static partial Regex Address();
+    internal static partial Regex Address();
 
     /// <summary>Every generated file by its path from the repository root.</summary>
     public static SortedDictionary<string, byte[]> Files(string repo)
@@ -97,7 +97,7 @@ internal static partial class FarmSampleMedia
     static double LengthOf(string text) => Math.Round(Math.Clamp(0.8 + 0.05 * text.Length, 1.0, 3.0), 1);
 
     /// <summary>The spoken text of every voice and face address of the lesson (lines and words), by URL path.</summary>
-    static Dictionary<string, string> LineTexts(string lesson)
+    internal static Dictionary<string, string> LineTexts(string lesson)
     {
         var texts = new Dictionary<string, string>(StringComparer.Ordinal);
         void Walk(JsonNode? n)
@@ -116,7 +116,7 @@ internal static partial class FarmSampleMedia
         return texts;
     }
 
-    static byte[] Media(string path, Dictionary<string, string> lines)
+    internal static byte[] Media(string path, Dictionary<string, string> lines)
     {
         var name = Path.GetFileName(path);
         var seconds = LengthOf(lines.GetValueOrDefault(path) ?? SiblingText(path, lines) ?? name);
@@ -165,7 +165,7 @@ internal static partial class FarmSampleMedia
     }
 
     /// <summary>Silent 16-bit PCM at 8 kHz, mono.</summary>
-    static byte[] Wav(double seconds) => MediaSamples.Wav(8000, 1, (int)Math.Round(seconds * 8000));
+    internal static byte[] Wav(double seconds) => MediaSamples.Wav(8000, 1, (int)Math.Round(seconds * 8000));
 
     /// <summary>Silent MPEG-1 Layer III frames (1152 samples at 44.1 kHz each) for about <paramref name="seconds"/>.</summary>
     static byte[] Mp3(double seconds) => MediaSamples.Mp3((int)Math.Round(seconds * 44100 / 1152));

@@ -7,25 +7,10 @@ namespace Plexo.Tests.DevHost;
 /// <summary>The farm course serves every file its documents name, its bundles match the mapping, and the generated files are current.</summary>
 public partial class FarmSampleTests
 {
-    static string Repo => Path.GetFullPath(Path.Combine(CourseFixture.Sample("farm"), "..", "..", ".."));
+    static string Repo => GeneratedSamples.Repo;
 
     [Fact]
-    public void TheGeneratedFilesAreThoseInTheRepository()
-    {
-        var generated = FarmSampleMedia.Files(Repo);
-        if (Environment.GetEnvironmentVariable("PLEXO_WRITE_SAMPLES") == "1")
-        {
-            foreach (var (path, bytes) in generated)
-            {
-                var full = Path.Combine(Repo, path);
-                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                File.WriteAllBytes(full, bytes);
-            }
-        }
-        var stale = generated.Where(g => !File.Exists(Path.Combine(Repo, g.Key)) || !File.ReadAllBytes(Path.Combine(Repo, g.Key)).AsSpan().SequenceEqual(g.Value))
-            .Select(g => g.Key).ToList();
-        Assert.True(stale.Count == 0, "stale generated files (PLEXO_WRITE_SAMPLES=1 writes them):\n" + string.Join("\n", stale));
-    }
+    public void TheGeneratedFilesAreThoseInTheRepository() => GeneratedSamples.AssertCurrent(FarmSampleMedia.Files(Repo));
 
     [GeneratedRegex(@"http://127\.0\.0\.1:0/[^""\\\s,]+")]
     private static partial Regex Address();

@@ -4,7 +4,9 @@ using Plexo.Engine;
 
 /// <summary>
 /// Registers the templates of the panels and widgets that carry their own: every component class with a public
-/// static <c>BuildTemplate()</c> is defined under "UI/" + its class name, unless something else defined that path first.
+/// static <c>BuildTemplate()</c> is defined under "UI/" + its class name, and every module class of
+/// <see cref="ModuleClasses.All"/> with one under "LessonModule/" + its class name, unless something else defined
+/// that path first.
 /// </summary>
 public static class UITemplates
 {
@@ -29,7 +31,8 @@ public static class UITemplates
             var method = type.GetMethod("BuildTemplate", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes);
             if (method == null || method.ReturnType != typeof(Node))
                 continue;
-            list.Add(("UI/" + type.Name, method.CreateDelegate<Func<Node>>()));
+            var folder = ModuleClasses.All.Contains(type) ? LessonManager.LoadModuleAsync.Folder : "UI/";
+            list.Add((folder + type.Name, method.CreateDelegate<Func<Node>>()));
         }
         return list.ToArray();
     }

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Plexo.Engine;
+
+/// <summary>
+/// The object templates of the runner games, built in code: the level-1 track, the runner module with its tablet
+/// and phone run views and its runners, and the hint hand "UI/GameLeadPancel". Nothing is drawn: the tests and the
+/// child script read positions, clip names and texts.
+/// </summary>
+public static partial class RunnerTemplates
+{
+    public const string GameLeadPath = "UI/GameLeadPancel";
+    public static readonly Vector2 Screen = new(1920, 1080);
+
+    /// <summary>Defines the hint hand unless something defined it first.</summary>
+    public static void DefineGameLead()
+    {
+        if (!Assets.Exists(GameLeadPath))
+            Assets.Define(GameLeadPath, GameLead);
+    }
+
+    private static Node GameLead()
+    {
+        var panel = Node.Create("GameLeadPancel");
+        panel.Layer = 5;
+        panel.Add<UiRect>().SizeDelta = Vector2.Zero;
+        var start = Ui.Rect(panel, "Start", Vector2.Zero);
+        var end = Ui.Rect(panel, "End", Vector2.Zero);
+        var container = Ui.Image(panel, "HandParent", new Vector2(80, 80));
+        container.HitTarget = false;
+        var hand0 = Ui.Image(container.Node, "Hand0", new Vector2(80, 80));
+        var hand1 = Ui.Image(panel, "Hand1", new Vector2(80, 80));
+        hand0.HitTarget = hand1.HitTarget = false;
+        var lead = panel.Add<GameLead>();
+        lead.Hand = [hand0.Rect, hand1.Rect];
+        lead.StartTransform = start;
+        lead.EndTransform = end;
+        return panel;
+    }
+
+    private static UiRect Root(string name)
+    {
+        var root = Node.Create(name);
+        root.Layer = 5;
+        var rect = root.Add<UiRect>();
+        rect.SetAnchors(Vector2.Zero, Vector2.One);
+        rect.SizeDelta = Vector2.Zero;
+        return rect;
+    }
+
+    private static UiRect Mark(Node parent, string name, Vector2 pos) => Ui.Rect(parent, name, new Vector2(10, 10), pos);
+
+    private static UiImage Picture(Node parent, string name, Vector2 size, Vector2 pos = default)
+    {
+        var image = Ui.Image(parent, name, size, pos);
+        image.HitTarget = false;
+        return image;
+    }
+
+    private static UiSkeleton Skeleton(Node parent, string name, SkeletonModel? data, Vector2 size, Vector2 pos)
+    {
+        var skeleton = Ui.Rect(parent, name, size, pos).Node.Add<UiSkeleton>();
+        skeleton.HitTarget = false;
+        if (data != null)
+        {
+            skeleton.Data = data;
+            skeleton.Reinitialize();
+        }
+        return skeleton;
+    }
+
+    /// <summary>
+    /// The level-1 module, left of the lesson panel's teacher column: a scrolling background of three tiles, the
+    /// lanes, the buttons and the result panel.
+    /// </summary>
+    public static Node Level1()
+    {
+        DefineGameLead();
+        var root = Root(nameof(MippoRunGameModule_L1));
+        var module = root.Node.Add<MippoRunGameModule_L1>();
+        var content = Ui.Fill(root.Node, "Content").Node;
+        var track = content.Add<MippoRunContent_LV>();
+
+        var bg = Ui.Rect(content, "BG", new Vector2(1920, 400));
+        for (var i = 0; i < 3; i++)
+            Picture(bg.Node, "Tile" + i, new Vector2(1920, 400));
+        module.BGParent = bg;
+
+        track.LeftSelectPos = Mark(content, "LeftSelectPos", new Vector2(-540, 100));
+        track.RightSelectPos = Mark(content, "RightSelectPos", new Vector2(60, 100));
+        track.UpPos = Mark(content, "UpPos", new Vector2(-240, 700));
+        track.DownPos = Mark(content, "DownPos", new Vector2(-240, -700));
+        track.MippoStartPos = Mark(content, "MippoStartPos", new Vector2(-240, 700));
+        track.StartRect = Mark(content, "StartRect", new Vector2(-240, -700));
+        track.EndRect = Mark(content, "EndRect", new Vector2(-240, -150));
+        track.Obstacle = Picture(content, "Obstacle", new Vector2(120, 120), new Vector2(60, -700)).Rect;
+        track.EndLine = Picture(content, "EndLine", new Vector2(1440, 20), new Vector2(-240, -700)).Rect;
+        track.LeftResult = [Picture(content, "LeftRight", new Vector2(80, 80), new Vector2(-540, 260)).Node, Picture(content, "LeftWrong", new Vector2(80, 80), new Vector2(-540, 260)).Node];
+        track.RightResult = [Picture(content, "RightRight", new Vector2(80, 80), new Vector2(60, 260)).Node, Picture(content, "RightWrong", new Vector2(80, 80), new Vector2(60, 260)).Node];
+        track.Mippo = Skeleton(content, "Mippo", RunnerSkeletons.Mascot, new Vector2(200, 200), new Vector2(-240, 100));
+        track.EndMippo = Skeleton(content, "EndMippo", RunnerSkeletons.Mascot, new Vector2(200, 200), new Vector2(-240, -150));
+
+        var buttons = Ui.Rect(content, "Buttons", new Vector2(1200, 200), new Vector2(-240, -380));
+        track.LeftButon = Ui.Button(buttons.Node, "LeftButon", new Vector2(400, 160), new Vector2(-300, 0));
+        track.RightButon = Ui.Button(buttons.Node, "RightButon", new Vector2(400, 160), new Vector2(300, 0));
+
+        var results = Ui.Rect(content, "TestResult", new Vector2(1200, 200), new Vector2(-240, 320));
+        for (var i = 0; i < 4; i++)
+            Ui.Button(results.Node, "ResultWord" + i, new Vector2(260, 160), new Vector2(-450 + 300 * i, 0)).Node.SetActive(false);
+        module.TestResult = results.Node;
+        return root.Node;
+    }
+}

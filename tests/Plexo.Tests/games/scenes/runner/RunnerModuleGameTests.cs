@@ -1,0 +1,237 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+using Plexo.Tests.LessonEngine;
+using SV.Proto.EventTrack;
+using Xunit;
+
+namespace Plexo.Tests.Games.Scenes.Runner;
+
+public class RunnerModuleGameTests
+{
+    private static (RunnerRig, T) Start<T>(int words = 4, int level = 2, Action<RunnerRig>? before = null) where T : MippoRunGameModule =>
+        RunnerModuleTests.Start<T>(words, level, before: before);
+
+    private static void Choose(RunnerRig rig, MippoRunGameModule m, bool right) => RunnerModuleTests.Choose(rig, m, right);
+
+    [Fact]
+    public void Three_wrong_choices_count_the_lives_down_and_end_with_the_crying_mascot_and_the_end_line_three_seconds_later()
+    {
+        var (rig, m) = Start<MippoRun_Listening>(6);
+        using var _ = rig;
+        var lives = m.NewGameRect!.GetInChildren<UiText>(true)!;
+        var seen = new List<string>();
+        var asked = new List<List<int>>();
+        for (var wrong = 0; wrong < 3; wrong++)
+        {
+            Choose(rig, m, true);
+            Choose(rig, m, false);
+            asked.Add(new List<int>(m.WordUseIndexList));
+            Assert.True(rig.World.RunUntil(() => m.NewGameRect.ActiveSelf, 10));
+            seen.Add(lives.Text);
+            if (wrong < 2)
+            {
+                Assert.True(rig.World.RunUntil(() => !m.NewGameRect.ActiveSelf, 20));
+                seen.Add(lives.Text);
+                Assert.Equal(0, m._usedCardCount);
+                Assert.Equal(m.WordAllList.Count, m.wordlist.Count + m.WordUseIndexList.Count);
+            }
+        }
+        Assert.Equal(["X2", "X1", "X1", "X0", "X0"], seen);
+        Assert.All(asked, a => Assert.Equal(a.Count, a.Distinct().Count()));
+        Assert.True(rig.World.RunUntil(() => rig.Log().Any(l => l.StartsWith("teacher: line enc ")), 10));
+        Assert.Equal("sad", m.CryMippo!.Current(0)?.Name is "sad" or "sad_idle" ? "sad" : m.CryMippo.Current(0)?.Name);
+        Assert.True(m.W!.ActiveSelf);
+        Assert.True(rig.World.RunUntil(() => m.speaking, 5));
+        var armed = Clock.Time;
+        Assert.True(rig.World.RunUntil(() => rig.Log().Any(l => l.StartsWith("teacher: line end ")), 10));
+        Assert.InRange(Clock.Time - armed, 3.0, 3.1);
+    }
+
+    [Fact]
+    public void Every_right_turn_removes_the_runner_sent_to_the_wrong_lane_and_the_winning_choice_is_not_reported()
+    {
+        var (rig, m) = Start<MippoRun_Listening>(8, level: 7);
+        using var _ = rig;
+        var counts = new List<int>();
+        for (var i = 0; i < 6; i++)
+        {
+            Choose(rig, m, true);
+            rig.World.RunUntil(() => m.CurrentStep is 3 or 10 or 11, 20);
+            counts.Add(m.moveList.Count);
+        }
+        Assert.Equal(m.AICount - 1, counts[0]);
+        Assert.Equal(Enumerable.Range(1, 5).Select(i => m.AICount - i), counts.Take(5));
+        Assert.Equal(5, rig.Log(LogKind.Warning).Count(l => l == "Get no animoji in GameResultOutput"));
+    }
+
+    [Fact]
+    public void A_wrong_record_names_the_distractor_and_the_word_and_both_sides_show_their_marks()
+    {
+        var (rig, m) = Start<MippoRun_Reading>();
+        using var _ = rig;
+        Choose(rig, m, false);
+        var v = m.MipoGame!;
+        var record = rig.Lesson.CallsOf("RecordPlexoEvent").Last(c => (int)c.Args[0] == (int)E_DATA_TYPE.MippoRun);
+        var body = JsonNode.Parse((string)record.Args[1])!;
+        Assert.Equal(v.indexList[1], (int)body["SelectIndex"]!);
+        Assert.Equal(v.indexList[0], (int)body["TargetIndex"]!);
+        Assert.False((bool)body["IsCorrect"]!);
+        Assert.True(rig.World.RunUntil(() => v.LeftResoult.Any(n => n.ActiveSelf), 2));
+        var leftRight = v.RightTextEnum == 0;
+        foreach (var (marks, right) in new[] { (v.LeftResoult, leftRight), (v.R_LeftResoult, leftRight), (v.RightResoult, !leftRight), (v.R_RightResoult, !leftRight) })
+            Assert.Equal(new[] { right, !right }, marks.Select(n => n.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_sweep_climbs_at_120_units_a_second_and_squashes_the_lines_a_sixth_of_a_second_apart_then_the_runners_drift_30_and_hide()
+    {
+        var (rig, m) = Start<MippoRun_Listening>();
+        using var _ = rig;
+        Choose(rig, m, true);
+        var v = m.MipoGame!;
+        Assert.True(rig.World.RunUntil(() => v.dieMoving, 10));
+        var y0 = v.DieRect!.Node.Position.Y;
+        rig.World.RunFor(0.5);
+        Assert.InRange(v.DieRect.Node.Position.Y - y0, 58, 62);
+        var swept = (v.RightTextEnum == 1 ? v.LeftDic : v.RightDic).OrderBy(p => p.Key).Select(p => p.Value.OfType<MipoRunMonster>().ToList()).ToList();
+        var squashedAt = new Dictionary<MipoRunMonster, double>();
+        var startY = new Dictionary<MipoRunMonster, float>();
+        rig.World.RunUntil(() =>
+        {
+            foreach (var r in swept.SelectMany(l => l).Where(r => r.DieMove && !squashedAt.ContainsKey(r)))
+            {
+                squashedAt[r] = Clock.Time;
+                startY[r] = r.Node.LocalPosition.Y;
+            }
+            return !v.dieMoving;
+        }, 10);
+        for (var i = 1; i < swept.Count; i++)
+            Assert.InRange(squashedAt[swept[i][0]] - squashedAt[swept[i - 1][0]], 1 / 6.0 - 0.02, 1 / 6.0 + 0.02);
+        if (swept.Count > 0)
+        {
+            var r = swept[0][0];
+            rig.World.RunUntil(() => !r.DieMove, 2);
+            Assert.InRange(r.Node.LocalPosition.Y - startY[r], 29, 31.5);
+            Assert.False(r.Skeleton!.Node.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void Slots_fill_in_order_at_their_lane_positions_and_a_runner_entering_again_frees_its_old_slot()
+    {
+        var (rig, m) = Start<MippoRun_Listening>();
+        using var _ = rig;
+        var v = m.MipoGame!;
+        v.ResetMess();
+        var runners = Enumerable.Range(0, 5).Select(i => Node.Create("R" + i, v.Node).Add<MipoRunMonster>()).ToList();
+        foreach (var r in runners)
+        {
+            r.ResetMes(m, null);
+            v.RightMonsterEnter(r);
+        }
+        Assert.Equal([(0, 0), (0, 1), (1, 0), (1, 1), (2, 0)], runners.Select(r => r.MonsterIndexPos));
+        Assert.Equal(v._middleCenter + v.OneWihgt, v.GetLocalPos(0, 0, true).X);
+        Assert.Equal(-(v._middleCenter + 3 * v.OneWihgt), v.GetLocalPos(2, 1, false).X);
+        Assert.Equal(20f, v.GetLocalPos(1, 1, true).Y);
+        v.LeftMonsterEnter(runners[1]);
+        Assert.Null(v.RightDic[0][1]);
+        Assert.Equal((0, 0), runners[1].MonsterIndexPos);
+        Assert.False(runners[1].IsRight);
+        rig.World.RunFor(2.1);
+        Assert.Equal(v.GetLocalPos(0, 0, false), runners[1].Node.LocalPosition);
+    }
+
+    [Fact]
+    public void The_mascots_first_walk_takes_two_seconds_later_moves_two_thirds_and_a_runner_keeps_its_first_start_point()
+    {
+        var (rig, m) = Start<MippoRun_Listening>();
+        using var _ = rig;
+        Assert.True(rig.World.RunUntil(() => m.Player!.Node.Parent?.Name == "Point0" || m.CurrentStep == 2, 5));
+        var walk = Clock.Time;
+        Assert.True(rig.World.RunUntil(() => m.Player!.MippoArrive && m.Player.record > 0, 5));
+        Assert.InRange(Clock.Time - walk, 1.9, 2.1);
+        Choose(rig, m, true);
+        Assert.InRange(m.Player!._moveTime, 0.66f, 0.67f);
+        var first = m.AllAIList.ToDictionary(r => r, r => r.StartPos);
+        Choose(rig, m, false);
+        Assert.True(rig.World.RunUntil(() => m.aiMoveFinish && m.CurrentStep == 3 && m.UserFlood == 2 && m.MipoGame!.Node.ActiveSelf, 30));
+        Assert.All(m.AllAIList, r => Assert.Same(first[r], r.StartPos));
+    }
+
+    [Theory]
+    [InlineData(null, 0, true)]
+    [InlineData(2, 3, true)]
+    [InlineData(3, 3, false)]
+    public void The_introduction_plays_in_the_first_four_modules_of_a_variant(int? stored, int after, bool plays)
+    {
+        var (rig, m) = Start<MippoRun_Reading>(before: r => { if (stored is { } s) StoredPrefs.SetInt("MipoRunGame_OnlySpeak", s); });
+        using var _ = rig;
+        var intro = rig.World.RunUntil(() => m.Player!.Skeleton!.Current(0)?.Name == "jieshao_01", 10);
+        Assert.Equal(plays, intro);
+        Assert.Equal(after, StoredPrefs.GetInt("MipoRunGame_OnlySpeak"));
+    }
+
+    [Fact]
+    public void The_hand_shows_at_once_in_the_first_turn_ever_then_after_ten_seconds_once_per_turn()
+    {
+        var (rig, m) = Start<MippoRun_Reading>();
+        using var _ = rig;
+        Assert.True(RunnerModuleTests.WaitChoice(rig, m));
+        rig.World.Step();
+        Assert.NotNull(m.Lead);
+        Assert.Equal(12, StoredPrefs.GetInt("MipoRunGame_Only"));
+        Choose(rig, m, true);
+        Assert.True(RunnerModuleTests.WaitChoice(rig, m));
+        var shown = 0;
+        m.Lead!.HandParent!.Node.SetActive(false);
+        var start = Clock.Time;
+        var positions = new List<double>();
+        rig.World.RunUntil(() =>
+        {
+            if (m.Lead.Hand[0].Node.ActiveSelf && positions.Count == 0) positions.Add(Clock.Time - start);
+            return Clock.Time - start > 12;
+        }, 15);
+        shown = positions.Count;
+        Assert.Equal(1, shown);
+        Assert.InRange(positions[0], 9.9, 10.2);
+    }
+
+    [Fact]
+    public void Listening_repeats_the_word_four_seconds_after_each_saying_ends_and_reading_only_says_it_after_a_right_choice()
+    {
+        var (rig, m) = Start<MippoRun_Listening>();
+        using (rig)
+        {
+            Assert.True(RunnerModuleTests.WaitChoice(rig, m));
+            var times = new List<double>();
+            var said = rig.Said().Count;
+            rig.World.RunUntil(() =>
+            {
+                if (rig.Said().Count > said) { said = rig.Said().Count; times.Add(Clock.Time); }
+                return times.Count == 2;
+            }, 20);
+            Assert.InRange(times[1] - times[0], 5.0 - 0.05, 5.0 + 0.1); // 1 s line, then 4 s
+        }
+        var (rig2, r) = Start<MippoRun_Reading>();
+        using (rig2)
+        {
+            Assert.True(RunnerModuleTests.WaitChoice(rig2, r));
+            rig2.World.RunFor(12);
+            Assert.Empty(rig2.Said());
+            Choose(rig2, r, true);
+            Assert.Equal([r.AllWordS[r._currentWordIndex]], rig2.Said());
+        }
+    }
+
+    [Fact]
+    public void With_teacher_lines_off_a_right_choice_still_leads_to_the_next_turn()
+    {
+        var (rig, m) = Start<MippoRun_Listening>();
+        using var _ = rig;
+        m.BrainConfig = new SV.Proto.BrainConfig { Enabled = true, BehaviorConfig = new SV.Proto.BrainConfig.Types.BehaviorConfig { EnableAnimoji = false } };
+        Choose(rig, m, true);
+        Choose(rig, m, true);
+        Assert.True(rig.World.RunUntil(() => m._usedCardCount == 2, 20));
+    }
+}
