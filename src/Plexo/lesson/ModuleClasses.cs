@@ -18,5 +18,8 @@ public static class ModuleClasses
         typeof(MippoRunGameModule),
         typeof(MippoRun_Listening),
         typeof(MippoRun_Reading),
+        typeof(TrainGame),
+        typeof(TrainGameLessonModule_L0),
+        typeof(TrainGameLessonModule_L1),
     ];
 }
