@@ -21,5 +21,7 @@ public static class ModuleClasses
         typeof(TrainGame),
         typeof(TrainGameLessonModule_L0),
         typeof(TrainGameLessonModule_L1),
+        typeof(ShipGame),
+        typeof(ShipGameLessonModule_L1),
     ];
 }
