@@ -26,15 +26,8 @@ public partial class ShipGame
 
     private IEnumerator SunSmile(UiSkeleton sun)
     {
-        if (_sunEffect != null)
-        {
-            _sunEffect.SetActive(false);
-            _sunEffect.SetActive(true);
-        }
-        var play = sun.Play(0, "smile", false);
-        if (play != null)
-            yield return Wait.Until(() => play.IsComplete);
-        sun.Play(0, "normal", true);
+        VehicleKit.Restart(_sunEffect);
+        yield return VehicleKit.PlayOnce(sun, "smile", "normal");
         sunCanClick = true;
     }
 

@@ -84,10 +84,8 @@ public partial class ShipGame : global::LessonModule
     {
         if (SelectLessonsManager.Instance.CourseType == E_COURSE_TYPE.Vocabulary)
         {
-            var urls = LessonAssetsUrlManager.Instance;
-            MyWords = urls.GetAllWords().ToList();
-            SoundUrl = urls.GetAllWordsSound().ToList();
-            AnimUrl = urls.GetAllWordsAnim().ToList();
+            var lesson = RunnerWords.FromLesson();
+            (MyWords, SoundUrl, AnimUrl) = (lesson.Words, lesson.Sounds, lesson.Anims);
         }
         allIndex = Enumerable.Range(0, MyWords.Count).ToList();
         BoatMippo?.Clicked.Add(MippoClick);
@@ -224,16 +222,7 @@ public partial class ShipGame : global::LessonModule
 
     public void InitLead(UiRect startLead, UiRect endLead)
     {
-        if (Lead == null)
-        {
-            RunnerTemplates.DefineGameLead();
-            var template = Assets.Load<Node>(RunnerTemplates.GameLeadPath);
-            Lead = template == null ? null : Node.Clone(template, Node).Get<GameLead>();
-        }
-        if (Lead == null)
-            return;
-        Lead.SetHandScale(2);
-        Lead.InitPos(startLead, endLead, false, false);
+        Lead = VehicleKit.BlinkLead(this, Lead, startLead);
     }
 
     public void Boat_Move(bool isIn) => StartRoutine(BoatMove(isIn));
@@ -295,11 +284,7 @@ public partial class ShipGame : global::LessonModule
     {
         canClickBoat = false;
         StopRoutine(BoatCorou);
-        if (MippoEffect != null)
-        {
-            MippoEffect.SetActive(false);
-            MippoEffect.SetActive(true);
-        }
+        VehicleKit.Restart(MippoEffect);
         BoatCorou = StartRoutine(BoatAnim("excited"));
     }
 

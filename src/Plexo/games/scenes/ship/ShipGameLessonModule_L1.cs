@@ -9,16 +9,7 @@ public class ShipGameLessonModule_L1 : ShipGame
     public override void OnInit()
     {
         LeadKey += "1";
-        if (!StoredPrefs.HasKey(LeadKey))
-        {
-            HasLead = true;
-            StoredPrefs.SetInt(LeadKey, 1);
-        }
-        else if (StoredPrefs.GetInt(LeadKey) is var shown && shown <= 5)
-        {
-            HasLead = true;
-            StoredPrefs.SetInt(LeadKey, shown + 1);
-        }
+        HasLead = VehicleKit.HintGranted(LeadKey, 5);
         GameCount = 2;
         TextureCount = 3;
         OnceCount = 3;

@@ -99,11 +99,5 @@ public class ShipTarget_LV : NodeComponent
 
     public void MonsterAnim(string anim) => StartRoutine(MonsterPlay(anim));
 
-    private IEnumerator MonsterPlay(string anim)
-    {
-        var play = MonsterAnimation?.Play(0, anim, false);
-        if (play != null)
-            yield return Wait.Until(() => play.IsComplete);
-        MonsterAnimation?.Play(0, "idle", true);
-    }
+    private IEnumerator MonsterPlay(string anim) => VehicleKit.PlayOnce(MonsterAnimation, anim, "idle");
 }

@@ -15,15 +15,11 @@ public static class ShipTemplates
     public static Node Module()
     {
         RunnerTemplates.DefineGameLead();
-        var root = Node.Create(nameof(ShipGameLessonModule_L1));
-        root.Layer = 5;
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
+        var root = RunnerTemplates.Root(nameof(ShipGameLessonModule_L1)).Node;
         var game = root.Add<ShipGameLessonModule_L1>();
         var content = Ui.Fill(root, "Content").Node;
 
-        var sky = Picture(content, "Sky", new Vector2(1920, 1080), Vector2.Zero);
+        var sky = RunnerTemplates.Picture(content, "Sky", new Vector2(1920, 1080), Vector2.Zero);
         sky.Color = COLOR_CONST.Transparent;
         var skyPart = sky.Node.Add<MovePart_UI>();
         skyPart.Rect = sky.Rect;
@@ -32,19 +28,19 @@ public static class ShipTemplates
         skyPart.StartColor = COLOR_CONST.Transparent;
         game.BgLerp = [skyPart];
 
-        game.SunAnimation = Skeleton(content, "Sun", RunnerSkeletons.Model("ship_sun", SunClips), new Vector2(220, 220), new Vector2(700, 400));
+        game.SunAnimation = RunnerTemplates.Skeleton(content, "Sun", RunnerSkeletons.Model("ship_sun", SunClips), new Vector2(220, 220), new Vector2(700, 400));
         game.SunAnimation.HitTarget = true;
         game.SunAnimation.Color = COLOR_CONST.Transparent;
         game.SunAnimation.Node.Add<UiButton>();
         Ui.Rect(game.SunAnimation.Node, "SunEffect", Vector2.Zero).Node.SetActive(false);
-        game.Clouds = [Picture(content, "Cloud0", new Vector2(240, 120), new Vector2(-500, 330)).Rect, Picture(content, "Cloud1", new Vector2(240, 120), new Vector2(300, 360)).Rect];
+        game.Clouds = [RunnerTemplates.Picture(content, "Cloud0", new Vector2(240, 120), new Vector2(-500, 330)).Rect, RunnerTemplates.Picture(content, "Cloud1", new Vector2(240, 120), new Vector2(300, 360)).Rect];
         game.CloudLeft = Ui.Rect(content, "CloudLeft", Vector2.Zero, new Vector2(-1100, 300));
         game.CloudRight = Ui.Rect(content, "CloudRight", Vector2.Zero, new Vector2(1100, 300));
-        game.BirdAnimations = [Skeleton(content, "Bird", RunnerSkeletons.Model("ship_sun", SunClips), new Vector2(80, 80), new Vector2(-300, 420))];
-        game.WatersRect = [Picture(content, "Water0", new Vector2(1920, 200), new Vector2(0, -300)).Rect, Picture(content, "Water1", new Vector2(1920, 200), new Vector2(0, -350)).Rect, Picture(content, "Water2", new Vector2(1920, 200), new Vector2(0, -400)).Rect];
+        game.BirdAnimations = [RunnerTemplates.Skeleton(content, "Bird", RunnerSkeletons.Model("ship_sun", SunClips), new Vector2(80, 80), new Vector2(-300, 420))];
+        game.WatersRect = [RunnerTemplates.Picture(content, "Water0", new Vector2(1920, 200), new Vector2(0, -300)).Rect, RunnerTemplates.Picture(content, "Water1", new Vector2(1920, 200), new Vector2(0, -350)).Rect, RunnerTemplates.Picture(content, "Water2", new Vector2(1920, 200), new Vector2(0, -400)).Rect];
         game.DolphinStart = Ui.Rect(content, "DolphinStart", Vector2.Zero, new Vector2(900, -250));
         game.DolphinEnd = Ui.Rect(content, "DolphinEnd", Vector2.Zero, new Vector2(-900, -250));
-        var dolphin = Skeleton(content, "Dolphin", RunnerSkeletons.Model("ship_dolphin", DolphinClips), new Vector2(160, 100), new Vector2(900, -250));
+        var dolphin = RunnerTemplates.Skeleton(content, "Dolphin", RunnerSkeletons.Model("ship_dolphin", DolphinClips), new Vector2(160, 100), new Vector2(900, -250));
         dolphin.Color = COLOR_CONST.Transparent;
         game.DolphinRect = dolphin.Node.Get<UiRect>();
         game.ScaleImage = Ui.Rect(content, "ScaleImage", new Vector2(1920, 10), new Vector2(0, 600));
@@ -57,7 +53,7 @@ public static class ShipTemplates
         boatPart.EndPos = Ui.Rect(content, "BoatEnd", Vector2.Zero, new Vector2(450, -80));
         boatPart.OutPos = Ui.Rect(content, "BoatOut", Vector2.Zero, new Vector2(-1500, -80));
         game.BoatMovePart = boatPart;
-        game.BoatAnimation = Skeleton(boat.Node, "BoatAnimation", RunnerSkeletons.Model("ship_boat", BoatClips), new Vector2(900, 500));
+        game.BoatAnimation = RunnerTemplates.Skeleton(boat.Node, "BoatAnimation", RunnerSkeletons.Model("ship_boat", BoatClips), new Vector2(900, 500));
         game.BoatMippo = Ui.Button(boat.Node, "BoatMippo", new Vector2(200, 200), new Vector2(300, 100));
         var cheer = Ui.Rect(boat.Node, "MippoEffect", Vector2.Zero).Node;
         cheer.SetActive(false);
@@ -81,7 +77,7 @@ public static class ShipTemplates
         var holder = Ui.Rect(boat, "CardHolder" + i, new Vector2(200, 200), new Vector2(-260 + 260 * i, -80));
         var card = Ui.Image(holder.Node, "Card", new Vector2(200, 200));
         var texture = card.Node.Add<ShipTexture_LV>();
-        var frame = Picture(card.Node, "Blink", new Vector2(210, 210), Vector2.Zero);
+        var frame = RunnerTemplates.Picture(card.Node, "Blink", new Vector2(210, 210), Vector2.Zero);
         frame.Color = COLOR_CONST.Transparent;
         var picture = Ui.Rect(card.Node, "RawTexture", new Vector2(180, 180)).Node.Add<UiPicture>();
         picture.HitTarget = false;
@@ -97,35 +93,18 @@ public static class ShipTemplates
         var x = -300 + 300 * i;
         var body = Ui.Rect(row, "Monster" + i, new Vector2(260, 320), new Vector2(x, -60));
         var monster = body.Node.Add<ShipTarget_LV>();
-        monster.MonsterAnimation = Skeleton(body.Node, "MonsterAnimation", RunnerSkeletons.Model("ship_monster", MonsterClips), new Vector2(260, 320));
+        monster.MonsterAnimation = RunnerTemplates.Skeleton(body.Node, "MonsterAnimation", RunnerSkeletons.Model("ship_monster", MonsterClips), new Vector2(260, 320));
         monster.ThisTarget = Ui.Rect(body.Node, "ThisTarget", new Vector2(10, 10), new Vector2(0, 40));
-        var bubble = Picture(body.Node, "Bubble", new Vector2(300, 140), new Vector2(0, 260));
+        var bubble = RunnerTemplates.Picture(body.Node, "Bubble", new Vector2(300, 140), new Vector2(0, 260));
         bubble.Node.Add<SizeToContent>().HorizontalFit = FitMode.PreferredSize;
         bubble.Node.Add<UiRow>();
         monster.ScaleImage = bubble.Rect;
-        var blink = Picture(bubble.Node, "BubbleBlink", new Vector2(300, 140), Vector2.Zero);
+        var blink = RunnerTemplates.Picture(bubble.Node, "BubbleBlink", new Vector2(300, 140), Vector2.Zero);
         blink.Color = COLOR_CONST.Transparent;
         monster.BlinkImage = blink;
         monster.WordText = Ui.Text(bubble.Node, "WordText", "", new Vector2(280, 120), 60);
         return monster;
     }
 
-    private static UiImage Picture(Node parent, string name, Vector2 size, Vector2 pos)
-    {
-        var image = Ui.Image(parent, name, size, pos);
-        image.HitTarget = false;
-        return image;
-    }
 
-    private static UiSkeleton Skeleton(Node parent, string name, SkeletonModel? data, Vector2 size, Vector2 pos = default)
-    {
-        var skeleton = Ui.Rect(parent, name, size, pos).Node.Add<UiSkeleton>();
-        skeleton.HitTarget = false;
-        if (data != null)
-        {
-            skeleton.Data = data;
-            skeleton.Reinitialize();
-        }
-        return skeleton;
-    }
 }

@@ -48,43 +48,18 @@ public class ShipTexture_LV : NodeComponent, ITapHandler, IPressHandler, IReleas
         sg = Node.GetInChildren<UiSkeleton>(inactive: true);
         var urls = LessonAssetsUrlManager.Instance;
         var url = urls.GetLessonWordChoosePicUrl(index);
-        var animated = false;
-        try
+        if (VehicleKit.SquareAnimation(index, "ship") is var (background, data))
         {
-            if (urls.WordAnimExsit(index))
-            {
-                var background = urls.GetWordSquareBGUrl(index);
-                ShowAnimation(urls.CreateWordSquareSDA(index));
-                url = background;
-                animated = true;
-            }
+            url = background;
+            sg = VehicleKit.ShowWordAnimation(Node, sg, data, RawTexture);
         }
-        catch (KeyNotFoundException e)
-        {
-            Extends.PrintError("ship: word " + index + " has no square animation: " + e.Message);
-        }
-        if (!animated && sg != null)
+        else if (sg != null)
             sg.Color = COLOR_CONST.Transparent;
         if (RawTexture != null)
             RawTexture.Image = DownloadManager.Instance.GetDownloadedImage(url);
         StartBlinking();
     }
 
-    private void ShowAnimation(SkeletonModel? data)
-    {
-        if (sg == null)
-        {
-            sg = Ui.Rect(Node, "WordAnim", selfRect?.Size ?? Vector2.Zero).Node.Add<UiSkeleton>();
-            sg.HitTarget = false;
-        }
-        else
-            sg.Color = Rgba.White;
-        sg.Data = data;
-        sg.Reinitialize();
-        sg.Node.LocalScale = new Vector3((RawTexture?.Node.Get<UiRect>()?.Width ?? 0) / 871f);
-        sg.Play(0, "animation", true);
-        sg.TimeScale = 0;
-    }
 
     public void StartBlinking()
     {
@@ -129,13 +104,7 @@ public class ShipTexture_LV : NodeComponent, ITapHandler, IPressHandler, IReleas
         game.PointTexture(SelfIndex);
     }
 
-    public void EndMove()
-    {
-        if (EffectGo == null)
-            return;
-        EffectGo.SetActive(false);
-        EffectGo.SetActive(true);
-    }
+    public void EndMove() => VehicleKit.Restart(EffectGo);
 
     public void ErrorRotate()
     {
@@ -177,18 +146,7 @@ public class ShipTexture_LV : NodeComponent, ITapHandler, IPressHandler, IReleas
         canClick = true;
     }
 
-    public void GC()
-    {
-        RawTexture?.Image?.Destroy();
-        try
-        {
-            (sg?.Data?.Material.MainTexture as Texture2D)?.Destroy();
-        }
-        catch (Exception e)
-        {
-            Extends.PrintError("ship: freeing a card's animation failed: " + e.Message);
-        }
-    }
+    public void GC() => VehicleKit.FreeTextures(RawTexture, sg, "ship");
 
     void ITapHandler.OnTap(PointerEvent? e) => OnPointerClick(e);
 

@@ -154,11 +154,8 @@ public partial class TrainGame
 
     private IEnumerator SunSmile(UiSkeleton sun)
     {
-        Restart(_daySunEffect);
-        var play = sun.Play(0, "smile", false);
-        if (play != null)
-            yield return Wait.Until(() => play.IsComplete);
-        sun.Play(0, "normal", true);
+        VehicleKit.Restart(_daySunEffect);
+        yield return VehicleKit.PlayOnce(sun, "smile", "normal");
         sunClick = true;
     }
 
@@ -175,10 +172,7 @@ public partial class TrainGame
 
     private IEnumerator CarAnim(string clip)
     {
-        var play = Car?.Play(0, clip, false);
-        if (play != null)
-            yield return Wait.Until(() => play.IsComplete);
-        Car?.Play(0, "idle", true);
+        yield return VehicleKit.PlayOnce(Car, clip, "idle");
         canClickCar = true;
     }
 }

@@ -125,10 +125,8 @@ public partial class TrainGame : global::LessonModule
         CarMoveImage?.SetProgress(0);
         if (SelectLessonsManager.Instance.CourseType == E_COURSE_TYPE.Vocabulary)
         {
-            var urls = LessonAssetsUrlManager.Instance;
-            MyWords = urls.GetAllWords().ToList();
-            SoundUrl = urls.GetAllWordsSound().ToList();
-            AnimUrl = urls.GetAllWordsAnim().ToList();
+            var lesson = RunnerWords.FromLesson();
+            (MyWords, SoundUrl, AnimUrl) = (lesson.Words, lesson.Sounds, lesson.Anims);
         }
         // The state's indexes name lesson words, so without the words of this course none can be asked.
         var state = MyWords.Count == 0 ? new List<int>() : GetCurrentStateWordsIndex().Where(i => i >= 0 && i < MyWords.Count).ToList();
@@ -404,9 +402,9 @@ public partial class TrainGame : global::LessonModule
     {
         yield return null;
         StopRoutine(trainSpin);
-        Restart(ExcitedEffect);
+        VehicleKit.Restart(ExcitedEffect);
         yield return Wait.EndOfFrame;
-        Restart(ExcitedEffect);
+        VehicleKit.Restart(ExcitedEffect);
         Car?.Play(0, "excited", true);
         var n = Rng.Range(1, 4);
         var length = AudioManager.Instance.PlayAudioClip("MonsterSound/LittleMonster_" + n, 0.5f, false);
@@ -418,26 +416,10 @@ public partial class TrainGame : global::LessonModule
             EndGame();
     }
 
-    private static void Restart(Node? node)
-    {
-        if (node == null)
-            return;
-        node.SetActive(false);
-        node.SetActive(true);
-    }
 
     public void InitLead(UiRect start, UiRect end)
     {
-        if (Lead == null)
-        {
-            RunnerTemplates.DefineGameLead();
-            var template = Assets.Load<Node>(RunnerTemplates.GameLeadPath);
-            Lead = template == null ? null : Node.Clone(template, Node).Get<GameLead>();
-        }
-        if (Lead == null)
-            return;
-        Lead.SetHandScale(2);
-        Lead.InitPos(start, end, false, false);
-        Lead.StartLead(2, true);
+        Lead = VehicleKit.BlinkLead(this, Lead, start);
+        Lead?.StartLead(2, true);
     }
 }

@@ -18,16 +18,7 @@ public class TrainGameLessonModule_L0 : TrainGame
     public static void SetUp(TrainGame game, int level)
     {
         game.LeadKey = string.Format("{0}{1}", game.LeadKey, level);
-        if (!StoredPrefs.HasKey(game.LeadKey))
-        {
-            game.HasLead = true;
-            StoredPrefs.SetInt(game.LeadKey, 1);
-        }
-        else if (StoredPrefs.GetInt(game.LeadKey) is var shown && shown <= 5)
-        {
-            game.HasLead = true;
-            StoredPrefs.SetInt(game.LeadKey, shown + 1);
-        }
+        game.HasLead = VehicleKit.HintGranted(game.LeadKey, 5);
         game.GameCount = 2;
         game._showTextureCount = 2;
         game.CurrentStep = 0;

@@ -16,16 +16,12 @@ public static class TrainTemplates
     public static Node Module<T>() where T : TrainGame, new()
     {
         RunnerTemplates.DefineGameLead();
-        var root = Node.Create(typeof(T).Name);
-        root.Layer = 5;
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
+        var root = RunnerTemplates.Root(typeof(T).Name).Node;
         var game = root.Add<T>();
         var content = Ui.Fill(root, "Content").Node;
         game.ContentGO = content;
 
-        game.Trees = [Picture(content, "Tree0", new Vector2(700, 260), new Vector2(-600, 100)).Rect, Picture(content, "Tree1", new Vector2(700, 260), new Vector2(600, 100)).Rect];
+        game.Trees = [RunnerTemplates.Picture(content, "Tree0", new Vector2(700, 260), new Vector2(-600, 100)).Rect, RunnerTemplates.Picture(content, "Tree1", new Vector2(700, 260), new Vector2(600, 100)).Rect];
         game.DownBGLerp = Fader(content, "Ground", new Vector2(1920, 300), new Vector2(0, -390));
         game.LerpBG_Day = [Fader(content, "DaySky", new Vector2(1920, 1080), Vector2.Zero)];
         game.OnlyShowBG_Day = [Fader(content, "DayHills", new Vector2(1920, 300), new Vector2(0, -100))];
@@ -51,7 +47,7 @@ public static class TrainTemplates
         carMove.EndPos = Ui.Rect(content, "CarEnd", Vector2.Zero, new Vector2(0, 150));
         carMove.OutPos = Ui.Rect(content, "CarOut", Vector2.Zero, new Vector2(2000, 150));
         game.CarMoveImage = carMove;
-        game.Car = Skeleton(car.Node, "Car", RunnerSkeletons.Model("train_car", CarClips), new Vector2(1600, 300));
+        game.Car = RunnerTemplates.Skeleton(car.Node, "Car", RunnerSkeletons.Model("train_car", CarClips), new Vector2(1600, 300));
         game.LaughtButon = Ui.Button(car.Node, "LaughtButon", new Vector2(300, 300), new Vector2(-650, 0));
         var cheer = Ui.Rect(car.Node, "ExcitedEffect", Vector2.Zero).Node;
         cheer.SetActive(false);
@@ -61,7 +57,7 @@ public static class TrainTemplates
         for (var i = 0; i < 4; i++)
         {
             var x = -300 + 300 * i;
-            var slot = Picture(car.Node, "Target" + i, new Vector2(CardSize, CardSize), new Vector2(x, 40));
+            var slot = RunnerTemplates.Picture(car.Node, "Target" + i, new Vector2(CardSize, CardSize), new Vector2(x, 40));
             slot.Color = COLOR_CONST.Transparent;
             Ui.Rect(slot.Node, "SlotEffect", Vector2.Zero).Node.SetActive(false);
             slots.Add(slot.Rect);
@@ -72,9 +68,9 @@ public static class TrainTemplates
         game.Targets = slots.ToArray();
         game.TargetText = labels.ToArray();
 
-        game.BlackBall = Skeleton(content, "BlackBall", RunnerSkeletons.Model("train_ball", BallClips), new Vector2(1920, 60), new Vector2(0, -480));
+        game.BlackBall = RunnerTemplates.Skeleton(content, "BlackBall", RunnerSkeletons.Model("train_ball", BallClips), new Vector2(1920, 60), new Vector2(0, -480));
         game.TrainTextureParent = Ui.Rect(content, "TrainTextureParent", new Vector2(1920, 420), new Vector2(0, -300));
-        game.DownLine = Picture(content, "DownLine", new Vector2(3840, 10), new Vector2(0, -520)).Rect;
+        game.DownLine = RunnerTemplates.Picture(content, "DownLine", new Vector2(3840, 10), new Vector2(0, -520)).Rect;
         var template = Card(content);
         template.SetActive(false);
         game.CardTemplate = template;
@@ -95,16 +91,10 @@ public static class TrainTemplates
         return image.Node;
     }
 
-    private static UiImage Picture(Node parent, string name, Vector2 size, Vector2 pos)
-    {
-        var image = Ui.Image(parent, name, size, pos);
-        image.HitTarget = false;
-        return image;
-    }
 
     private static MovePart_UI Fader(Node parent, string name, Vector2 size, Vector2 pos)
     {
-        var image = Picture(parent, name, size, pos);
+        var image = RunnerTemplates.Picture(parent, name, size, pos);
         image.Color = COLOR_CONST.Transparent;
         var part = image.Node.Add<MovePart_UI>();
         part.Rect = image.Rect;
@@ -117,7 +107,7 @@ public static class TrainTemplates
 
     private static UiSkeleton Sun(Node parent, string name, Vector2 pos)
     {
-        var sun = Skeleton(parent, name, RunnerSkeletons.Model("train_sun", SunClips), new Vector2(220, 220), pos);
+        var sun = RunnerTemplates.Skeleton(parent, name, RunnerSkeletons.Model("train_sun", SunClips), new Vector2(220, 220), pos);
         sun.HitTarget = true;
         sun.Color = COLOR_CONST.Transparent;
         sun.Node.Add<UiButton>();
@@ -125,17 +115,6 @@ public static class TrainTemplates
         return sun;
     }
 
-    private static UiRect Cloud(Node parent, string name, float x) => Picture(parent, name, new Vector2(240, 120), new Vector2(x, 330)).Rect;
+    private static UiRect Cloud(Node parent, string name, float x) => RunnerTemplates.Picture(parent, name, new Vector2(240, 120), new Vector2(x, 330)).Rect;
 
-    private static UiSkeleton Skeleton(Node parent, string name, SkeletonModel? data, Vector2 size, Vector2 pos = default)
-    {
-        var skeleton = Ui.Rect(parent, name, size, pos).Node.Add<UiSkeleton>();
-        skeleton.HitTarget = false;
-        if (data != null)
-        {
-            skeleton.Data = data;
-            skeleton.Reinitialize();
-        }
-        return skeleton;
-    }
 }

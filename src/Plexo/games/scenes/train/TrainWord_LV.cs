@@ -40,10 +40,10 @@ public class TrainWord_LV : NodeComponent, ITapHandler, IPressHandler, IReleaseH
             _selfScale = Node.LocalScale.X;
         var urls = LessonAssetsUrlManager.Instance;
         string url;
-        if (isCard && SquareAnimation(index) is var (background, data))
+        if (isCard && VehicleKit.SquareAnimation(index, "train") is var (background, data))
         {
             url = background;
-            ShowAnimation(data);
+            sg = VehicleKit.ShowWordAnimation(Node, sg, data, RawTexture);
         }
         else
         {
@@ -61,38 +61,6 @@ public class TrainWord_LV : NodeComponent, ITapHandler, IPressHandler, IReleaseH
         Node.LocalScale = new Vector3(_selfScale);
     }
 
-    /// <summary>The word's square animation and its background; none when the word has none or its entry lacks a file.</summary>
-    private static (string Background, SkeletonModel? Data)? SquareAnimation(int index)
-    {
-        var urls = LessonAssetsUrlManager.Instance;
-        try
-        {
-            return urls.WordAnimExsit(index) ? (urls.GetWordSquareBGUrl(index), urls.CreateWordSquareSDA(index)) : null;
-        }
-        catch (KeyNotFoundException e)
-        {
-            Extends.PrintError("train: word " + index + " has no square animation: " + e.Message);
-            return null;
-        }
-    }
-
-    private void ShowAnimation(SkeletonModel? data)
-    {
-        if (sg == null)
-        {
-            var holder = Ui.Rect(Node, "WordAnim", _selfRect?.Size ?? Vector2.Zero);
-            sg = holder.Node.Add<UiSkeleton>();
-            sg.HitTarget = false;
-        }
-        else
-            sg.Color = Rgba.White;
-        sg.Data = data;
-        sg.Reinitialize();
-        var width = RawTexture?.Node.Get<UiRect>()?.Width ?? 0;
-        sg.Node.LocalScale = new Vector3(width / 871f);
-        sg.Play(0, "animation", true);
-        sg.TimeScale = 0;
-    }
 
     /// <summary>Pops the card up to <paramref name="diploid"/> times its base scale; it takes taps once the pop ends.</summary>
     public void ITweenScale(float diploid)
@@ -167,18 +135,7 @@ public class TrainWord_LV : NodeComponent, ITapHandler, IPressHandler, IReleaseH
     }
 
     /// <summary>Frees the card's picture and its animation's texture.</summary>
-    public void GC()
-    {
-        RawTexture?.Image?.Destroy();
-        try
-        {
-            (sg?.Data?.Material.MainTexture as Texture2D)?.Destroy();
-        }
-        catch (Exception e)
-        {
-            Extends.PrintError("train: freeing a card's animation failed: " + e.Message);
-        }
-    }
+    public void GC() => VehicleKit.FreeTextures(RawTexture, sg, "train");
 
     void ITapHandler.OnTap(PointerEvent? e) => OnPointerClick(e);
 
