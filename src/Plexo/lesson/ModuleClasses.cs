@@ -23,5 +23,6 @@ public static class ModuleClasses
         typeof(TrainGameLessonModule_L1),
         typeof(ShipGame),
         typeof(ShipGameLessonModule_L1),
+        typeof(ShipitGameModule),
     ];
 }

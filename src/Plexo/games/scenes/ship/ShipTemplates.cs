@@ -71,6 +71,58 @@ public static class ShipTemplates
         return root;
     }
 
+    public static readonly (string Name, float Seconds)[] ShipitMonsterClips = [("walk_in", 0.5f), ("walk_to_idle", 0.3f), ("idle", 1f), ("excited", 0.5f), ("sad", 0.5f)];
+
+    /// <summary>The ship-it game: the background movers, a grid of three cards and a row of three monsters.</summary>
+    public static Node Shipit()
+    {
+        var root = RunnerTemplates.Root(nameof(ShipitGameModule)).Node;
+        var game = root.Add<ShipitGameModule>();
+        var content = Ui.Fill(root, "Content").Node;
+        var bg = RunnerTemplates.Picture(content, "BG", new Vector2(1920, 1080), Vector2.Zero);
+        var part = bg.Node.Add<MovePart_UI>();
+        part.Rect = bg.Rect;
+        part.StartPos = Ui.Rect(content, "BGStart", Vector2.Zero, new Vector2(0, -1080));
+        part.EndPos = Ui.Rect(content, "BGEnd", Vector2.Zero, Vector2.Zero);
+        part.OutPos = part.StartPos;
+
+        var grid = Ui.Rect(content, "CardLayOut", new Vector2(1920, 420), new Vector2(0, -300));
+        game.CardLayOut = grid.Node.Add<UiGrid>();
+        for (var i = 0; i < 3; i++)
+            ShipitCard(grid.Node, i);
+        var monsters = Ui.Rect(content, "MonstersParent", new Vector2(1920, 500), new Vector2(0, 200));
+        game.MonstersParent = monsters;
+        for (var i = 0; i < 3; i++)
+            ShipitMonster(monsters.Node, i);
+        return root;
+    }
+
+    private static void ShipitCard(Node grid, int i)
+    {
+        var image = Ui.Image(grid, "Item" + i, new Vector2(512, 512));
+        var item = image.Node.Add<ShipitItem>();
+        item.ShadowImage = RunnerTemplates.Picture(image.Node, "Shadow", new Vector2(512, 512));
+        var picture = Ui.Rect(image.Node, "CardTexture", new Vector2(512, 512)).Node.Add<UiPicture>();
+        picture.HitTarget = false;
+        item.CardTexture = picture;
+        item.Star = RunnerTemplates.Picture(image.Node, "Star", new Vector2(200, 200)).Rect;
+        item.StarEffect = Ui.Rect(image.Node, "StarEffect", Vector2.Zero).Node;
+        item.StarEffect.SetActive(false);
+        item.CardEffect = Ui.Rect(image.Node, "CardEffect", Vector2.Zero).Node;
+        item.CardEffect.SetActive(false);
+    }
+
+    private static void ShipitMonster(Node row, int i)
+    {
+        var body = Ui.Rect(row, "Monster" + i, new Vector2(300, 400), new Vector2(-600 + 600 * i, 0));
+        var monster = body.Node.Add<ShipitMonster>();
+        RunnerTemplates.Skeleton(body.Node, "Animation", RunnerSkeletons.Model("shipit_monster", ShipitMonsterClips), new Vector2(300, 400));
+        var bubble = RunnerTemplates.Picture(body.Node, "WordBubble", new Vector2(300, 120), new Vector2(0, 260));
+        monster.WordText = Ui.Text(bubble.Node, "WordText", "", new Vector2(280, 100), 60);
+        monster.CardTarget = Ui.Rect(body.Node, "CardTarget", new Vector2(160, 160), new Vector2(0, -60));
+        monster.Arrow = RunnerTemplates.Picture(body.Node, "Arrow", new Vector2(60, 90), new Vector2(0, 380)).Rect;
+    }
+
     /// <summary>A card under its own turning holder: the first child's image blinks, the picture sits over it.</summary>
     private static ShipTexture_LV Card(Node boat, int i)
     {
