@@ -66,6 +66,7 @@ public class ShipGameTests
         Assert.Equal(6 + wrongs, ships.Count);
         Assert.Equal(6, ships.Count(s => (string)s["Word"]! == (string)s["TargetWord"]!));
         Assert.Equal(wrongs, rig.Log(LogKind.Warning).Count(l => l == "Get no animoji in GameResultOutput"));
+        Assert.DoesNotContain(rig.Log(), l => l.Contains("audio clip is null", StringComparison.Ordinal));
     }
 
     [Fact]

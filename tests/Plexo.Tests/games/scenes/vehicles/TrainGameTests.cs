@@ -44,6 +44,7 @@ public class TrainGameTests
         Assert.All(loads, l => Assert.Equal((string)l["Word"]!, (string)l["TargetWord"]!));
         // The last slot of each trip gets the car's cheer in place of the reaction engine.
         Assert.Equal(6, rig.Log(LogKind.Warning).Count(l => l == "Get no animoji in GameResultOutput"));
+        Assert.DoesNotContain(rig.Log(), l => l.Contains("audio clip is null", StringComparison.Ordinal));
     }
 
     private static (RunnerRig, TrainGame) Level(int level, string? animated = null) => level == 0
