@@ -116,6 +116,18 @@ public class ShipitGameTests
     }
 
     [Fact]
+    public void With_teacher_lines_off_both_waves_still_play_to_the_end_line()
+    {
+        var (rig, game) = Start();
+        using var _ = rig;
+        game.BrainConfig = TrainGameTests.TeacherLinesOff();
+        while (WaitTaps(rig, game))
+            Tap(rig, Card(game, right: true));
+        Assert.True(rig.World.RunUntil(() => Ended(rig), 20));
+        Assert.Equal(new[] { 3, 3 }, Stars(rig));
+    }
+
+    [Fact]
     public void An_empty_lesson_is_logged_and_the_end_line_plays()
     {
         var (rig, game) = Start(words: 0);

@@ -218,6 +218,20 @@ public class TrainGameTests
     }
 
     [Fact]
+    public void With_teacher_lines_off_every_praise_ends_at_once_and_the_game_still_plays_to_its_end()
+    {
+        var (rig, game) = Start<TrainGameLessonModule_L1>();
+        using var _ = rig;
+        game.BrainConfig = TeacherLinesOff();
+        var trips = PlayThrough(rig, game);
+        Assert.Equal(new[] { 4, 4 }, trips.Select(t => t.Count));
+        Assert.Equal((int)TrainGame.GameStep.EndGame, game.CurrentStep);
+    }
+
+    internal static SV.Proto.BrainConfig TeacherLinesOff() =>
+        new() { Enabled = true, BehaviorConfig = new SV.Proto.BrainConfig.Types.BehaviorConfig { EnableAnimoji = false } };
+
+    [Fact]
     public void A_car_tap_laughs_once_in_five_seconds_and_a_sun_tap_smiles_once_at_a_time()
     {
         var (rig, game) = Start<TrainGameLessonModule_L1>();
