@@ -9,8 +9,6 @@ using Tools;
 /// </summary>
 public class ShipitGameModule : global::LessonModule
 {
-    public const string Music = "BGM_xiaoxingxing";
-
     public Ease LineAnim = Ease.InOutSine;
     public UiGrid? CardLayOut;
     public UiRect? MonstersParent;
@@ -118,7 +116,7 @@ public class ShipitGameModule : global::LessonModule
 
     public override void StartLesson()
     {
-        AudioManager.Instance.PlayBGM(Music, 0.15f, 1, true);
+        AudioManager.Instance.PlayBGM(ShipGame.Music, 0.15f, 1, true);
         base.StartLesson();
     }
 
