@@ -36,5 +36,11 @@ public static class ModuleClasses
         typeof(PuzzleGameModule),
         typeof(BubbleTouchGameModule),
         typeof(PuzzleGameModuleTest),
+        typeof(TrainGame),
+        typeof(TrainGameLessonModule_L0),
+        typeof(TrainGameLessonModule_L1),
+        typeof(ShipGame),
+        typeof(ShipGameLessonModule_L1),
+        typeof(ShipitGameModule),
     ];
 }
