@@ -112,6 +112,8 @@ public partial class LessonAssetsUrlManager : XSingleton<LessonAssetsUrlManager>
 
     public bool WordSpineExsit(int i) => AsObject(GetWordJsonData(i), "word " + i).ContainsKey("animation_rectangular_jsonV2");
 
+    public bool WordAnimExsit(int i) => WordSpineExsit(i);
+
     public string GetWordSpinePngUrl(int i) => WordText(i, "animation_rectangular_png");
 
     public string GetWordSpineAtlasUrl(int i) => WordText(i, "animation_rectangular_atlas");

@@ -17,11 +17,7 @@ public class RegistryTests
             .Order();
         Assert.Equal(program, ModuleClasses.All.Select(t => t.Name).Order());
         Assert.Equal(
-            ["StartClassModule", "StartVideoModule", "BooksReview", "LearnedVocabReview", "MistakeReview", "ReadAfterMeReviewModule", "CurrentWeekVocabReview", "PostLessonModule", "MippoRunGameModule_L1", "MippoRunGameModule", "MippoRun_Listening", "MippoRun_Reading",
-             "PhonicsDragModule", "SelectSpellingModule", "WatchWordModule", "WatchHowToSpellModule",
-             "SelectCorrectFirstLetterModule", "WriteItModule", "WatchHowToReadModule",
-             "FlipCardGame_LV", "FlipCardGameModule_L1", "FlipCardGame", "FlipCardGame_L0", "FlipCardGameModule", "DrawingLessonModule",
-             "PuzzleGame", "PuzzleGameModule_L1", "PuzzleGameModule", "BubbleTouchGameModule", "PuzzleGameModuleTest",
+            ["StartClassModule", "StartVideoModule", "BooksReview", "LearnedVocabReview", "MistakeReview", "ReadAfterMeReviewModule", "CurrentWeekVocabReview", "PostLessonModule", "MippoRunGameModule_L1", "MippoRunGameModule", "MippoRun_Listening", "MippoRun_Reading", "PhonicsDragModule", "SelectSpellingModule", "WatchWordModule", "WatchHowToSpellModule", "SelectCorrectFirstLetterModule", "WriteItModule", "WatchHowToReadModule", "FlipCardGame_LV", "FlipCardGameModule_L1", "FlipCardGame", "FlipCardGame_L0", "FlipCardGameModule", "DrawingLessonModule", "PuzzleGame", "PuzzleGameModule_L1", "PuzzleGameModule", "BubbleTouchGameModule", "PuzzleGameModuleTest", "TrainGame", "TrainGameLessonModule_L0", "TrainGameLessonModule_L1", "ShipGame", "ShipGameLessonModule_L1", "ShipitGameModule",
              "SpineBookModule", "EchoReadingBase", "EchoReadingModule", "EchoReadingModule_L1", "EchoReading_Review", "EchoReading_Review_L0", "BookReadingBase", "ReadAloneModule", "ReadTogetherModule", "ReviewReadingModule", "BookFeedbackModule", "ListenStoryModule", "PicBookVocabModule", "PicBookVocabModule_L0"],
             ModuleClasses.All.Select(t => t.Name));
     }

@@ -19,7 +19,7 @@ public static class RunnerSkeletons
 
     public static SkeletonModel? Runner => Model("runner_monster", RunnerClips);
 
-    private static SkeletonModel? Model(string name, (string Name, float Seconds)[] clips)
+    public static SkeletonModel? Model(string name, (string Name, float Seconds)[] clips)
     {
         if (built.Value.TryGetValue(name, out var model))
             return model;

@@ -39,7 +39,7 @@ public static partial class RunnerTemplates
         return panel;
     }
 
-    private static UiRect Root(string name)
+    public static UiRect Root(string name)
     {
         var root = Node.Create(name);
         root.Layer = 5;
@@ -51,14 +51,14 @@ public static partial class RunnerTemplates
 
     private static UiRect Mark(Node parent, string name, Vector2 pos) => Ui.Rect(parent, name, new Vector2(10, 10), pos);
 
-    private static UiImage Picture(Node parent, string name, Vector2 size, Vector2 pos = default)
+    public static UiImage Picture(Node parent, string name, Vector2 size, Vector2 pos = default)
     {
         var image = Ui.Image(parent, name, size, pos);
         image.HitTarget = false;
         return image;
     }
 
-    private static UiSkeleton Skeleton(Node parent, string name, SkeletonModel? data, Vector2 size, Vector2 pos)
+    public static UiSkeleton Skeleton(Node parent, string name, SkeletonModel? data, Vector2 size, Vector2 pos = default)
     {
         var skeleton = Ui.Rect(parent, name, size, pos).Node.Add<UiSkeleton>();
         skeleton.HitTarget = false;

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Plexo.Engine;
+
+/// <summary>
+/// The ship game's templates built in code: the sea with its sun, clouds, water, birds and dolphin, the boat with
+/// three cards and the row of three monsters with their word bubbles. Nothing is drawn.
+/// </summary>
+public static class ShipTemplates
+{
+    public static readonly (string Name, float Seconds)[] BoatClips = [("in", 1f), ("idle", 1f), ("touch", 1f), ("excited", 1f)];
+    public static readonly (string Name, float Seconds)[] MonsterClips = [("idle", 1f), ("walk_in", 0.5f), ("sad", 0.5f), ("excited", 0.5f)];
+    public static readonly (string Name, float Seconds)[] DolphinClips = [("idle", 1f), ("jump", 1f)];
+    public static readonly (string Name, float Seconds)[] SunClips = [("smile", 1f), ("normal", 1f)];
+
+    public static Node Module()
+    {
+        RunnerTemplates.DefineGameLead();
+        var root = RunnerTemplates.Root(nameof(ShipGameLessonModule_L1)).Node;
+        var game = root.Add<ShipGameLessonModule_L1>();
+        var content = Ui.Fill(root, "Content").Node;
+
+        var sky = RunnerTemplates.Picture(content, "Sky", new Vector2(1920, 1080), Vector2.Zero);
+        sky.Color = COLOR_CONST.Transparent;
+        var skyPart = sky.Node.Add<MovePart_UI>();
+        skyPart.Rect = sky.Rect;
+        skyPart.StartPos = skyPart.EndPos = skyPart.OutPos = Ui.Rect(content, "SkyPos", Vector2.Zero);
+        skyPart.TheImage = [sky];
+        skyPart.StartColor = COLOR_CONST.Transparent;
+        game.BgLerp = [skyPart];
+
+        game.SunAnimation = RunnerTemplates.Skeleton(content, "Sun", RunnerSkeletons.Model("ship_sun", SunClips), new Vector2(220, 220), new Vector2(700, 400));
+        game.SunAnimation.HitTarget = true;
+        game.SunAnimation.Color = COLOR_CONST.Transparent;
+        game.SunAnimation.Node.Add<UiButton>();
+        Ui.Rect(game.SunAnimation.Node, "SunEffect", Vector2.Zero).Node.SetActive(false);
+        game.Clouds = [RunnerTemplates.Picture(content, "Cloud0", new Vector2(240, 120), new Vector2(-500, 330)).Rect, RunnerTemplates.Picture(content, "Cloud1", new Vector2(240, 120), new Vector2(300, 360)).Rect];
+        game.CloudLeft = Ui.Rect(content, "CloudLeft", Vector2.Zero, new Vector2(-1100, 300));
+        game.CloudRight = Ui.Rect(content, "CloudRight", Vector2.Zero, new Vector2(1100, 300));
+        game.BirdAnimations = [RunnerTemplates.Skeleton(content, "Bird", RunnerSkeletons.Model("ship_sun", SunClips), new Vector2(80, 80), new Vector2(-300, 420))];
+        game.WatersRect = [RunnerTemplates.Picture(content, "Water0", new Vector2(1920, 200), new Vector2(0, -300)).Rect, RunnerTemplates.Picture(content, "Water1", new Vector2(1920, 200), new Vector2(0, -350)).Rect, RunnerTemplates.Picture(content, "Water2", new Vector2(1920, 200), new Vector2(0, -400)).Rect];
+        game.DolphinStart = Ui.Rect(content, "DolphinStart", Vector2.Zero, new Vector2(900, -250));
+        game.DolphinEnd = Ui.Rect(content, "DolphinEnd", Vector2.Zero, new Vector2(-900, -250));
+        var dolphin = RunnerTemplates.Skeleton(content, "Dolphin", RunnerSkeletons.Model("ship_dolphin", DolphinClips), new Vector2(160, 100), new Vector2(900, -250));
+        dolphin.Color = COLOR_CONST.Transparent;
+        game.DolphinRect = dolphin.Node.Get<UiRect>();
+        game.ScaleImage = Ui.Rect(content, "ScaleImage", new Vector2(1920, 10), new Vector2(0, 600));
+
+        // The boat sails on the right half, the monsters stand on the left half.
+        var boatPart = content.Add<MovePart_UI>();
+        var boat = Ui.Rect(content, "Boat", new Vector2(900, 500), new Vector2(2400, -80));
+        boatPart.Rect = boat;
+        boatPart.StartPos = Ui.Rect(content, "BoatStart", Vector2.Zero, new Vector2(2400, -80));
+        boatPart.EndPos = Ui.Rect(content, "BoatEnd", Vector2.Zero, new Vector2(450, -80));
+        boatPart.OutPos = Ui.Rect(content, "BoatOut", Vector2.Zero, new Vector2(-1500, -80));
+        game.BoatMovePart = boatPart;
+        game.BoatAnimation = RunnerTemplates.Skeleton(boat.Node, "BoatAnimation", RunnerSkeletons.Model("ship_boat", BoatClips), new Vector2(900, 500));
+        game.BoatMippo = Ui.Button(boat.Node, "BoatMippo", new Vector2(200, 200), new Vector2(300, 100));
+        var cheer = Ui.Rect(boat.Node, "MippoEffect", Vector2.Zero).Node;
+        cheer.SetActive(false);
+        game.MippoEffect = cheer;
+        game.AllShipTexture = Enumerable.Range(0, 3).Select(i => Card(boat.Node, i)).ToArray();
+
+        var monsterPart = content.Add<MovePart_UI>();
+        var row = Ui.Rect(content, "Monsters", new Vector2(900, 500), new Vector2(-2400, -80));
+        monsterPart.Rect = row;
+        monsterPart.StartPos = Ui.Rect(content, "MonstersStart", Vector2.Zero, new Vector2(-2400, -80));
+        monsterPart.EndPos = Ui.Rect(content, "MonstersEnd", Vector2.Zero, new Vector2(-500, -80));
+        monsterPart.OutPos = Ui.Rect(content, "MonstersOut", Vector2.Zero, new Vector2(1500, -80));
+        game.MonsterMovePart = monsterPart;
+        game.AllTargets = Enumerable.Range(0, 3).Select(i => Monster(row.Node, i)).ToArray();
+        return root;
+    }
+
+    public static readonly (string Name, float Seconds)[] ShipitMonsterClips = [("walk_in", 0.5f), ("walk_to_idle", 0.3f), ("idle", 1f), ("excited", 0.5f), ("sad", 0.5f)];
+
+    /// <summary>The ship-it game: the background movers, a grid of three cards and a row of three monsters.</summary>
+    public static Node Shipit()
+    {
+        var root = RunnerTemplates.Root(nameof(ShipitGameModule)).Node;
+        var game = root.Add<ShipitGameModule>();
+        var content = Ui.Fill(root, "Content").Node;
+        var bg = RunnerTemplates.Picture(content, "BG", new Vector2(1920, 1080), Vector2.Zero);
+        var part = bg.Node.Add<MovePart_UI>();
+        part.Rect = bg.Rect;
+        part.StartPos = Ui.Rect(content, "BGStart", Vector2.Zero, new Vector2(0, -1080));
+        part.EndPos = Ui.Rect(content, "BGEnd", Vector2.Zero, Vector2.Zero);
+        part.OutPos = part.StartPos;
+
+        var grid = Ui.Rect(content, "CardLayOut", new Vector2(1920, 420), new Vector2(0, -300));
+        game.CardLayOut = grid.Node.Add<UiGrid>();
+        for (var i = 0; i < 3; i++)
+            ShipitCard(grid.Node, i);
+        var monsters = Ui.Rect(content, "MonstersParent", new Vector2(1920, 500), new Vector2(0, 200));
+        game.MonstersParent = monsters;
+        for (var i = 0; i < 3; i++)
+            ShipitMonster(monsters.Node, i);
+        return root;
+    }
+
+    private static void ShipitCard(Node grid, int i)
+    {
+        var image = Ui.Image(grid, "Item" + i, new Vector2(512, 512));
+        var item = image.Node.Add<ShipitItem>();
+        item.ShadowImage = RunnerTemplates.Picture(image.Node, "Shadow", new Vector2(512, 512));
+        var picture = Ui.Rect(image.Node, "CardTexture", new Vector2(512, 512)).Node.Add<UiPicture>();
+        picture.HitTarget = false;
+        item.CardTexture = picture;
+        item.Star = RunnerTemplates.Picture(image.Node, "Star", new Vector2(200, 200)).Rect;
+        item.StarEffect = Ui.Rect(image.Node, "StarEffect", Vector2.Zero).Node;
+        item.StarEffect.SetActive(false);
+        item.CardEffect = Ui.Rect(image.Node, "CardEffect", Vector2.Zero).Node;
+        item.CardEffect.SetActive(false);
+    }
+
+    private static void ShipitMonster(Node row, int i)
+    {
+        var body = Ui.Rect(row, "Monster" + i, new Vector2(300, 400), new Vector2(-600 + 600 * i, 0));
+        var monster = body.Node.Add<ShipitMonster>();
+        RunnerTemplates.Skeleton(body.Node, "Animation", RunnerSkeletons.Model("shipit_monster", ShipitMonsterClips), new Vector2(300, 400));
+        var bubble = RunnerTemplates.Picture(body.Node, "WordBubble", new Vector2(300, 120), new Vector2(0, 260));
+        monster.WordText = Ui.Text(bubble.Node, "WordText", "", new Vector2(280, 100), 60);
+        monster.CardTarget = Ui.Rect(body.Node, "CardTarget", new Vector2(160, 160), new Vector2(0, -60));
+        monster.Arrow = RunnerTemplates.Picture(body.Node, "Arrow", new Vector2(60, 90), new Vector2(0, 380)).Rect;
+    }
+
+    /// <summary>A card under its own turning holder: the first child's image blinks, the picture sits over it.</summary>
+    private static ShipTexture_LV Card(Node boat, int i)
+    {
+        var holder = Ui.Rect(boat, "CardHolder" + i, new Vector2(200, 200), new Vector2(-260 + 260 * i, -80));
+        var card = Ui.Image(holder.Node, "Card", new Vector2(200, 200));
+        var texture = card.Node.Add<ShipTexture_LV>();
+        var frame = RunnerTemplates.Picture(card.Node, "Blink", new Vector2(210, 210), Vector2.Zero);
+        frame.Color = COLOR_CONST.Transparent;
+        var picture = Ui.Rect(card.Node, "RawTexture", new Vector2(180, 180)).Node.Add<UiPicture>();
+        picture.HitTarget = false;
+        texture.RawTexture = picture;
+        var effect = Ui.Rect(card.Node, "Effect", Vector2.Zero).Node;
+        effect.SetActive(false);
+        texture.EffectGo = effect;
+        return texture;
+    }
+
+    private static ShipTarget_LV Monster(Node row, int i)
+    {
+        var x = -300 + 300 * i;
+        var body = Ui.Rect(row, "Monster" + i, new Vector2(260, 320), new Vector2(x, -60));
+        var monster = body.Node.Add<ShipTarget_LV>();
+        monster.MonsterAnimation = RunnerTemplates.Skeleton(body.Node, "MonsterAnimation", RunnerSkeletons.Model("ship_monster", MonsterClips), new Vector2(260, 320));
+        monster.ThisTarget = Ui.Rect(body.Node, "ThisTarget", new Vector2(10, 10), new Vector2(0, 40));
+        var bubble = RunnerTemplates.Picture(body.Node, "Bubble", new Vector2(300, 140), new Vector2(0, 260));
+        bubble.Node.Add<SizeToContent>().HorizontalFit = FitMode.PreferredSize;
+        bubble.Node.Add<UiRow>();
+        monster.ScaleImage = bubble.Rect;
+        var blink = RunnerTemplates.Picture(bubble.Node, "BubbleBlink", new Vector2(300, 140), Vector2.Zero);
+        blink.Color = COLOR_CONST.Transparent;
+        monster.BlinkImage = blink;
+        monster.WordText = Ui.Text(bubble.Node, "WordText", "", new Vector2(280, 120), 60);
+        return monster;
+    }
+
+
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Plexo.Engine;
+
+/// <summary>
+/// The train game's templates built in code: the scene of both levels (skies, suns, clouds, the car with its four
+/// wagon slots and labels, the card strip) and the card. Nothing is drawn; tests read positions, colours and clips.
+/// </summary>
+public static class TrainTemplates
+{
+    public static readonly (string Name, float Seconds)[] CarClips = [("go_in", 0.5f), ("idle", 1f), ("touch", 1f), ("excited", 1f)];
+    public static readonly (string Name, float Seconds)[] SunClips = [("smile", 1f), ("normal", 1f)];
+    public static readonly (string Name, float Seconds)[] BallClips = [("animation", 1f)];
+
+    public const float CardSize = 200;
+
+    public static Node Module<T>() where T : TrainGame, new()
+    {
+        RunnerTemplates.DefineGameLead();
+        var root = RunnerTemplates.Root(typeof(T).Name).Node;
+        var game = root.Add<T>();
+        var content = Ui.Fill(root, "Content").Node;
+        game.ContentGO = content;
+
+        game.Trees = [RunnerTemplates.Picture(content, "Tree0", new Vector2(700, 260), new Vector2(-600, 100)).Rect, RunnerTemplates.Picture(content, "Tree1", new Vector2(700, 260), new Vector2(600, 100)).Rect];
+        game.DownBGLerp = Fader(content, "Ground", new Vector2(1920, 300), new Vector2(0, -390));
+        game.LerpBG_Day = [Fader(content, "DaySky", new Vector2(1920, 1080), Vector2.Zero)];
+        game.OnlyShowBG_Day = [Fader(content, "DayHills", new Vector2(1920, 300), new Vector2(0, -100))];
+        game.LerpBG_Noon = [Fader(content, "NoonSky", new Vector2(1920, 1080), Vector2.Zero)];
+        game.OnlyShowBG_Noon = [Fader(content, "NoonHills", new Vector2(1920, 300), new Vector2(0, -100))];
+        game.LerpBG_Night = Fader(content, "NightSky", new Vector2(1920, 1080), Vector2.Zero);
+        var night = Ui.Rect(content, "NightEffect", Vector2.Zero).Node;
+        night.SetActive(false);
+        game.NightEffect = night;
+
+        game.DaySun = Sun(content, "DaySun", new Vector2(-700, 400));
+        game.NoonSun = Sun(content, "NoonSun", new Vector2(700, 400));
+        game.DayClouds = [Cloud(content, "DayCloud0", -500), Cloud(content, "DayCloud1", 0), Cloud(content, "DayCloud2", 500)];
+        game.NoonClouds = [Cloud(content, "NoonCloud0", -400), Cloud(content, "NoonCloud1", 400)];
+        game.CloudLeft = Ui.Rect(content, "CloudLeft", Vector2.Zero, new Vector2(-1100, 300));
+        game.CloudRight = Ui.Rect(content, "CloudRight", Vector2.Zero, new Vector2(1100, 300));
+
+        // The car drives in from the left, stops in the middle and drives out to the right.
+        var carMove = content.Add<MovePart_UI>();
+        var car = Ui.Rect(content, "CarMoveImage", new Vector2(1600, 300), new Vector2(-2000, 150));
+        carMove.Rect = car;
+        carMove.StartPos = Ui.Rect(content, "CarStart", Vector2.Zero, new Vector2(-2000, 150));
+        carMove.EndPos = Ui.Rect(content, "CarEnd", Vector2.Zero, new Vector2(0, 150));
+        carMove.OutPos = Ui.Rect(content, "CarOut", Vector2.Zero, new Vector2(2000, 150));
+        game.CarMoveImage = carMove;
+        game.Car = RunnerTemplates.Skeleton(car.Node, "Car", RunnerSkeletons.Model("train_car", CarClips), new Vector2(1600, 300));
+        game.LaughtButon = Ui.Button(car.Node, "LaughtButon", new Vector2(300, 300), new Vector2(-650, 0));
+        var cheer = Ui.Rect(car.Node, "ExcitedEffect", Vector2.Zero).Node;
+        cheer.SetActive(false);
+        game.ExcitedEffect = cheer;
+        var slots = new List<UiRect>();
+        var labels = new List<UiText>();
+        for (var i = 0; i < 4; i++)
+        {
+            var x = -300 + 300 * i;
+            var slot = RunnerTemplates.Picture(car.Node, "Target" + i, new Vector2(CardSize, CardSize), new Vector2(x, 40));
+            slot.Color = COLOR_CONST.Transparent;
+            Ui.Rect(slot.Node, "SlotEffect", Vector2.Zero).Node.SetActive(false);
+            slots.Add(slot.Rect);
+            var label = Ui.Text(car.Node, "TargetText" + i, "", new Vector2(260, 60), 40, new Vector2(x, -120));
+            label.Node.LocalScale = Vector3.Zero;
+            labels.Add(label);
+        }
+        game.Targets = slots.ToArray();
+        game.TargetText = labels.ToArray();
+
+        game.BlackBall = RunnerTemplates.Skeleton(content, "BlackBall", RunnerSkeletons.Model("train_ball", BallClips), new Vector2(1920, 60), new Vector2(0, -480));
+        game.TrainTextureParent = Ui.Rect(content, "TrainTextureParent", new Vector2(1920, 420), new Vector2(0, -300));
+        game.DownLine = RunnerTemplates.Picture(content, "DownLine", new Vector2(3840, 10), new Vector2(0, -520)).Rect;
+        var template = Card(content);
+        template.SetActive(false);
+        game.CardTemplate = template;
+        return root;
+    }
+
+    /// <summary>A card: its own image blinks, its picture sits on it, its effect shows when it is right.</summary>
+    private static Node Card(Node parent)
+    {
+        var image = Ui.Image(parent, "TrainCard", new Vector2(CardSize, CardSize));
+        var card = image.Node.Add<TrainWord_LV>();
+        var picture = Ui.Rect(image.Node, "RawTexture", new Vector2(CardSize - 20, CardSize - 20)).Node.Add<UiPicture>();
+        picture.HitTarget = false;
+        card.RawTexture = picture;
+        var effect = Ui.Rect(image.Node, "RightEffect", Vector2.Zero).Node;
+        effect.SetActive(false);
+        card.rightEffect = effect;
+        return image.Node;
+    }
+
+
+    private static MovePart_UI Fader(Node parent, string name, Vector2 size, Vector2 pos)
+    {
+        var image = RunnerTemplates.Picture(parent, name, size, pos);
+        image.Color = COLOR_CONST.Transparent;
+        var part = image.Node.Add<MovePart_UI>();
+        part.Rect = image.Rect;
+        part.StartPos = part.EndPos = part.OutPos = Ui.Rect(parent, name + "Pos", Vector2.Zero, pos);
+        part.TheImage = [image];
+        part.StartColor = COLOR_CONST.Transparent;
+        part.EndColor = Rgba.White;
+        return part;
+    }
+
+    private static UiSkeleton Sun(Node parent, string name, Vector2 pos)
+    {
+        var sun = RunnerTemplates.Skeleton(parent, name, RunnerSkeletons.Model("train_sun", SunClips), new Vector2(220, 220), pos);
+        sun.HitTarget = true;
+        sun.Color = COLOR_CONST.Transparent;
+        sun.Node.Add<UiButton>();
+        Ui.Rect(sun.Node, name + "Effect", Vector2.Zero).Node.SetActive(false);
+        return sun;
+    }
+
+    private static UiRect Cloud(Node parent, string name, float x) => RunnerTemplates.Picture(parent, name, new Vector2(240, 120), new Vector2(x, 330)).Rect;
+
+}

@@ -1,0 +1,103 @@
+using System.Collections;
+using System.Numerics;
+using Plexo.Engine;
+using Tools;
+
+/// <summary>What the train and ship games do alike: the hint counter, the hint hand, a clip played once, and a card's word animation and pictures.</summary>
+public static class VehicleKit
+{
+    /// <summary>The device-wide hint counter: absent grants and stores 1; at most <paramref name="max"/> grants and adds 1.</summary>
+    public static bool HintGranted(string key, int max)
+    {
+        if (!StoredPrefs.HasKey(key))
+        {
+            StoredPrefs.SetInt(key, 1);
+            return true;
+        }
+        var shown = StoredPrefs.GetInt(key);
+        if (shown > max)
+            return false;
+        StoredPrefs.SetInt(key, shown + 1);
+        return true;
+    }
+
+    /// <summary>The hint hand from "UI/GameLeadPancel" under the module, scaled 2 and blinking over one rect.</summary>
+    public static GameLead? BlinkLead(global::LessonModule module, GameLead? lead, UiRect over)
+    {
+        if (lead == null)
+        {
+            RunnerTemplates.DefineGameLead();
+            var template = Assets.Load<Node>(RunnerTemplates.GameLeadPath);
+            lead = template == null ? null : Node.Clone(template, module.Node).Get<GameLead>();
+        }
+        if (lead == null)
+            return null;
+        lead.SetHandScale(2);
+        lead.InitPos(over, over, false, false);
+        return lead;
+    }
+
+    /// <summary>Plays a clip once, waits for it to complete, then loops <paramref name="then"/>.</summary>
+    public static IEnumerator PlayOnce(UiSkeleton? skeleton, string clip, string then)
+    {
+        var play = skeleton?.Play(0, clip, false);
+        if (play != null)
+            yield return Wait.Until(() => play.IsComplete);
+        skeleton?.Play(0, then, true);
+    }
+
+    public static void Restart(Node? node)
+    {
+        if (node == null)
+            return;
+        node.SetActive(false);
+        node.SetActive(true);
+    }
+
+    /// <summary>A word's square animation with its background; none when it has none or its entry lacks a file (logged).</summary>
+    public static (string Background, SkeletonModel? Data)? SquareAnimation(int index, string game)
+    {
+        var urls = LessonAssetsUrlManager.Instance;
+        try
+        {
+            return urls.WordAnimExsit(index) ? (urls.GetWordSquareBGUrl(index), urls.CreateWordSquareSDA(index)) : null;
+        }
+        catch (KeyNotFoundException e)
+        {
+            Extends.PrintError(game + ": word " + index + " has no square animation: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The word animation over a card's picture: 871 units span the picture, frozen on its first frame.</summary>
+    public static UiSkeleton ShowWordAnimation(Node card, UiSkeleton? sg, SkeletonModel? data, UiPicture? picture)
+    {
+        if (sg == null)
+        {
+            sg = Ui.Rect(card, "WordAnim", card.Get<UiRect>()?.Size ?? Vector2.Zero).Node.Add<UiSkeleton>();
+            sg.HitTarget = false;
+        }
+        else
+            sg.Color = Rgba.White;
+        sg.Data = data;
+        sg.Reinitialize();
+        sg.Node.LocalScale = new Vector3((picture?.Node.Get<UiRect>()?.Width ?? 0) / 871f);
+        sg.Play(0, "animation", true);
+        sg.TimeScale = 0;
+        return sg;
+    }
+
+    /// <summary>Frees a card's picture and its animation's texture; a failure is logged and the rest goes on.</summary>
+    public static void FreeTextures(UiPicture? picture, UiSkeleton? sg, string game)
+    {
+        picture?.Image?.Destroy();
+        try
+        {
+            (sg?.Data?.Material.MainTexture as Texture2D)?.Destroy();
+        }
+        catch (Exception e)
+        {
+            Extends.PrintError(game + ": freeing a card's animation failed: " + e.Message);
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Plexo.Tests.DevHost;
+
+public class VehicleSoundsTests
+{
+    [Fact]
+    public void TheGeneratedFilesAreThoseInTheRepository() => GeneratedSamples.AssertCurrent(VehicleSounds.Files());
+}

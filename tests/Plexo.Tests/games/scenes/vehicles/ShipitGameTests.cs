@@ -1,0 +1,138 @@
+using Plexo.Engine;
+using Plexo.Tests.Games.Scenes.Runner;
+using SV.Proto.EventTrack;
+using Xunit;
+
+namespace Plexo.Tests.Games.Scenes.Vehicles;
+
+public class ShipitGameTests
+{
+    private static (RunnerRig Rig, ShipitGameModule Game) Start(int words = 6, double seconds = 1.0)
+    {
+        var rig = new RunnerRig();
+        var game = rig.Start<ShipitGameModule>(RunnerRig.Block(nameof(ShipitGameModule)), TrainRig.Words(TrainRig.SixWords.Take(words), seconds));
+        return (rig, game);
+    }
+
+    private static bool WaitTaps(RunnerRig rig, ShipitGameModule game, double seconds = 20) =>
+        rig.World.RunUntil(() => game.ItemCanClick && game._itemList.Any(c => c.CanClick), seconds);
+
+    private static ShipitItem Card(ShipitGameModule game, bool right) =>
+        game._itemList.First(c => c.CanClick && (c.Index == game.CurrendIndex) == right);
+
+    private static void Tap(RunnerRig rig, ShipitItem card)
+    {
+        rig.Tap(card.Node);
+        rig.World.Step();
+    }
+
+    private static List<int> Stars(RunnerRig rig) =>
+        TrainRig.Records(rig, E_DATA_TYPE.StarOfPage).Select(r => (int)r["StarNumber"]!).ToList();
+
+    private static bool Ended(RunnerRig rig) => rig.Log().Any(l => l.StartsWith("teacher: line end ", StringComparison.Ordinal));
+
+    [Fact]
+    public void Two_waves_of_three_each_give_their_stars_and_the_third_wrong_tap_hands_the_card_over_without_a_star_or_a_wrong_move()
+    {
+        var (rig, game) = Start();
+        using var _ = rig;
+        var firstWave = new List<int>();
+        var targets = 0;
+        while (WaitTaps(rig, game))
+        {
+            targets++;
+            if (game.GameCount == 2)
+                firstWave.AddRange(game._itemList.Select(c => c.Index).Where(_ => firstWave.Count < 3));
+            if (targets == 2)
+            {
+                var wrong = Card(game, right: false);
+                var monster = game.monsterIndex;
+                for (var i = 0; i < 3; i++)
+                {
+                    Assert.True(rig.World.RunUntil(() => wrong.CanClick && game.ItemCanClick, 2));
+                    Tap(rig, wrong);
+                }
+                // The first target's right move and this monster's first two wrong ones; the third reports nothing.
+                Assert.Equal(3, rig.Log(LogKind.Warning).Count(l => l == "Get no animoji in GameResultOutput"));
+                var handed = game._itemList.Single(c => c._cardRect!.Node.Parent == game._monsterLit[monster].CardTarget!.Node);
+                Assert.Equal(0f, handed.Star!.Node.LocalScale.X);
+                continue;
+            }
+            Tap(rig, Card(game, right: true));
+        }
+        Assert.True(rig.World.RunUntil(() => Ended(rig), 20));
+        Assert.Equal(6, targets);
+        Assert.Equal(new[] { 2, 3 }, Stars(rig));
+        Assert.Equal(5, TrainRig.Records(rig, E_DATA_TYPE.WordInfo).Count);
+        // The second wave goes on along the shuffled list.
+        Assert.Equal(game.wordList.Take(3).OrderBy(i => i), firstWave.OrderBy(i => i));
+        Assert.Equal(0, game.loopIndex);
+    }
+
+    [Fact]
+    public void Taps_open_when_the_words_line_ends_and_a_shaken_card_takes_taps_again_after_six_tenths_of_a_second()
+    {
+        var (rig, game) = Start(seconds: 2.0);
+        using var _ = rig;
+        Assert.True(rig.World.RunUntil(() => game.CurrentStep == 2 && game.monsterIndex == 0, 20));
+        var said = Clock.Time;
+        Assert.False(game.ItemCanClick);
+        Assert.True(rig.World.RunUntil(() => game.ItemCanClick, 5));
+        Assert.InRange(Clock.Time - said, 1.9, 2.3);
+        var wrong = Card(game, right: false);
+        Tap(rig, wrong);
+        Assert.False(wrong.CanClick);
+        rig.World.RunFor(0.3);
+        Assert.InRange(wrong.CardTexture!.Color.G, 0.3f, 0.5f);
+        rig.World.RunFor(0.25);
+        Assert.False(wrong.CanClick);
+        rig.World.RunFor(0.1);
+        Assert.True(wrong.CanClick);
+        Assert.Equal(Rgba.White, wrong.CardTexture.Color);
+    }
+
+    [Fact]
+    public void With_a_word_on_two_cards_the_third_wrong_tap_hands_over_the_first_such_card_that_still_takes_taps()
+    {
+        var (rig, game) = Start(words: 2);
+        using var _ = rig;
+        var handedOver = new List<ShipitItem>();
+        while (WaitTaps(rig, game, 10) && game._itemList.Any(c => c.CanClick && c.Index != game.CurrendIndex))
+        {
+            var wrong = Card(game, right: false);
+            var monster = game._monsterLit[game.monsterIndex];
+            for (var i = 0; i < 3; i++)
+            {
+                Assert.True(rig.World.RunUntil(() => wrong.CanClick && game.ItemCanClick, 2));
+                Tap(rig, wrong);
+            }
+            var held = game._itemList.Where(c => c._cardRect!.Node.Parent == monster.CardTarget!.Node).ToList();
+            Assert.Single(held);
+            Assert.DoesNotContain(held[0], handedOver);
+            handedOver.Add(held[0]);
+            if (game.GameCount < 2) break;
+        }
+        Assert.NotEmpty(handedOver);
+    }
+
+    [Fact]
+    public void With_teacher_lines_off_both_waves_still_play_to_the_end_line()
+    {
+        var (rig, game) = Start();
+        using var _ = rig;
+        game.BrainConfig = TrainGameTests.TeacherLinesOff();
+        while (WaitTaps(rig, game))
+            Tap(rig, Card(game, right: true));
+        Assert.True(rig.World.RunUntil(() => Ended(rig), 20));
+        Assert.Equal(new[] { 3, 3 }, Stars(rig));
+    }
+
+    [Fact]
+    public void An_empty_lesson_is_logged_and_the_end_line_plays()
+    {
+        var (rig, game) = Start(words: 0);
+        using var _ = rig;
+        Assert.True(rig.World.RunUntil(() => Ended(rig), 10));
+        Assert.Contains(rig.Log(LogKind.Error), l => l.StartsWith("shipit: ", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+using Plexo.Tests.Games.Scenes.Runner;
+using Plexo.Tests.LessonEngine;
+using SV.Proto.EventTrack;
+
+namespace Plexo.Tests.Games.Scenes.Vehicles;
+
+/// <summary>
+/// A train game from its code-built template on the runner games' lesson rig: words with choice and cartoon-live
+/// pictures, one with a square animation, and helpers that wait for a set and tap its cards.
+/// </summary>
+internal static class TrainRig
+{
+    public static readonly string[] SixWords = ["cat", "dog", "pig", "cow", "hen", "fox"];
+
+    public static JsonObject Words(IEnumerable<string> names, double seconds = 1.0, string? animated = null)
+    {
+        var words = RunnerRig.Words(names, seconds);
+        foreach (var (_, node) in words)
+        {
+            var word = (JsonObject)node!;
+            var name = (string)word["name"]!;
+            word["pic-cartoon-choose"] = LessonRig.Files + "pic/choose-" + name + ".png";
+            word["pic-cartoon-live"] = LessonRig.Files + "pic/live-" + name + ".png";
+            if (name == animated)
+            {
+                word["animation_rectangular_jsonV2"] = LessonRig.Files + "anim/" + name + ".json";
+                word["animation_bg_square"] = LessonRig.Files + "pic/square-" + name + ".png";
+                word["animation_square_atlas"] = LessonRig.Files + "anim/" + name + ".atlas";
+                word["animation_square_png"] = LessonRig.Files + "anim/" + name + ".png";
+                word["animation_square_json"] = LessonRig.Files + "anim/" + name + "-square.json";
+            }
+        }
+        return words;
+    }
+
+    public static (RunnerRig Rig, T Game) Start<T>(int words = 6, Vector2? screen = null, E_COURSE_TYPE type = E_COURSE_TYPE.Vocabulary,
+        double seconds = 1.0, string? animated = null) where T : TrainGame
+    {
+        var rig = new RunnerRig(screen);
+        var game = rig.Start<T>(RunnerRig.Block(typeof(T).Name), Words(SixWords.Take(words), seconds, animated), type);
+        return (rig, game);
+    }
+
+    /// <summary>Waits until the current set has popped up and takes taps.</summary>
+    public static bool WaitSet(RunnerRig rig, TrainGame game, double seconds = 20) =>
+        rig.World.RunUntil(() => game.CurrentStep == (int)TrainGame.GameStep.PlayGame && game.UseGos.Count > 0 && game.UseGos.All(c => c.CanClick), seconds);
+
+    public static TrainWord_LV Card(TrainGame game, bool right) => game.UseGos.First(c => (c.SelfIndex == game.CurrentIndex) == right);
+
+    public static void Tap(RunnerRig rig, TrainWord_LV card)
+    {
+        rig.Tap(card.Node);
+        rig.World.Step();
+    }
+
+    public static List<JsonNode> Records(RunnerRig rig, E_DATA_TYPE type) => rig.Lesson.CallsOf("RecordPlexoEvent")
+        .Where(c => (int)c.Args[0] == (int)type).Select(c => JsonNode.Parse((string)c.Args[1])!).ToList();
+}
