@@ -13,4 +13,11 @@ public static class BrainProxy
         StandIns.Announce(nameof(BrainProxy), "keeps each module's reaction lines; nothing reacts yet");
         current.Value = config;
     }
+
+    /// <summary>Reacts to the module's last move; with no reaction engine yet, the reaction line ends at once.</summary>
+    public static void Trigger(BrainConfig? config)
+    {
+        StandIns.Announce(nameof(BrainProxy), "ends every reaction line at once");
+        LessonManager.TryGet()?.StopAnimationAndAnimojiFinish();
+    }
 }
