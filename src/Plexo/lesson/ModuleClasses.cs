@@ -13,6 +13,10 @@ public static class ModuleClasses
         typeof(MistakeReview),
         typeof(ReadAfterMeReviewModule),
         typeof(CurrentWeekVocabReview),
+        typeof(PointingModule),
+        typeof(PointRightPicModule),
+        typeof(PointRightPicModule_Lv0),
+        typeof(PointRightPicAlphabetModule),
         typeof(PostLessonModule),
     ];
 }
