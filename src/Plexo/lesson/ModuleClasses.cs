@@ -17,6 +17,7 @@ public static class ModuleClasses
         typeof(PointRightPicModule),
         typeof(PointRightPicModule_Lv0),
         typeof(PointRightPicAlphabetModule),
+        typeof(VocabJudgementModule),
         typeof(PostLessonModule),
     ];
 }

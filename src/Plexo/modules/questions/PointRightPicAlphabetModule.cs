@@ -24,10 +24,10 @@ public class PointRightPicAlphabetModule : PointingModule
     {
         for (int i = 0; i < Fixed; i++)
             _wordIndexList.Add(i);
-        for (int k = 0; k < Words.GetWordsCount(); k++)
+        for (int k = 0; k < QuestionWords.Count(); k++)
         {
             _rightWordIndexList.Add(Fixed + k);
-            if (Words.IsSkipWord(k))
+            if (QuestionWords.IsSkip(k))
                 _bothUpperLower.Add(Fixed + k);
             _wordIndexList.Add(k);
         }
@@ -64,7 +64,7 @@ public class PointRightPicAlphabetModule : PointingModule
         if (Picture(slot) is { } picture)
             picture.Image = entry < Fixed
                 ? _optionTextures[entry]
-                : DownloadManager.TryGet()?.GetDownloadedImage(Words.GetLessonWordChoosePicUrl(WordOf(entry)));
+                : QuestionWords.Picture(QuestionWords.ChoosePic(WordOf(entry)));
         if (Animation(slot) is { } anim)
             anim.Color = COLOR_CONST.Transparent;
     }

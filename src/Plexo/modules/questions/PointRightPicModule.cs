@@ -10,9 +10,9 @@ public class PointRightPicModule : PointingModule
 
     public override void OnInit()
     {
-        for (int i = 0; i < Words.GetWordsCount(); i++)
+        for (int i = 0; i < QuestionWords.Count(); i++)
         {
-            if (Words.IsSkipWord(i))
+            if (QuestionWords.IsSkip(i))
                 continue;
             _wordIndexList.Add(i);
             _rightWordIndexList.Add(i);
@@ -67,10 +67,10 @@ public class PointRightPicModule : PointingModule
         var picture = Picture(slot);
         var anim = Animation(slot);
         var cache = DownloadManager.TryGet();
-        if (!LivePictures && SafeHasAnimation(word) && anim != null && CreateWordSquareSDA(word) is { } data)
+        if (!LivePictures && QuestionWords.HasAnimation(word) && anim != null && CreateWordSquareSDA(word) is { } data)
         {
             if (picture != null && cache != null)
-                picture.Image = cache.GetDownloadedImage(Words.GetWordSquareBGUrl(word));
+                picture.Image = cache.GetDownloadedImage(QuestionWords.SquareBG(word));
             anim.Data = data;
             float w = picture?.Node.Get<UiRect>()?.Width ?? Const.SQUARE_CARD_WIDTH;
             anim.Node.LocalScale = new Vector3(w / Const.SQUARE_CARD_WIDTH);
@@ -82,25 +82,13 @@ public class PointRightPicModule : PointingModule
         }
         if (picture != null && cache != null)
         {
-            var url = LivePictures ? Words.GetLessonWordCartoonLivePicUrl(word) : Words.GetLessonWordChoosePicUrl(word);
+            var url = LivePictures ? QuestionWords.LivePic(word) : QuestionWords.ChoosePic(word);
             picture.Image = cache.GetDownloadedImage(url);
         }
         if (anim != null)
         {
             anim.Data = null;
             anim.Color = COLOR_CONST.Transparent;
-        }
-    }
-
-    private static bool SafeHasAnimation(int word)
-    {
-        try
-        {
-            return Words.WordSpineExsit(word);
-        }
-        catch (Exception e) when (e is InvalidOperationException or InvalidCastException)
-        {
-            return false;
         }
     }
 

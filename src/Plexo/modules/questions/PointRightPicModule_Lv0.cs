@@ -14,7 +14,7 @@ public class PointRightPicModule_Lv0 : PointRightPicModule
     public override void OnInit()
     {
         base.OnInit();
-        _rightWordIndexList = GetCurrentStateWordsIndex().Where(i => !Words.IsSkipWord(i)).ToList();
+        _rightWordIndexList = GetCurrentStateWordsIndex().Where(i => !QuestionWords.IsSkip(i)).ToList();
     }
 
     // The second question of a word shows its live pictures.

@@ -46,7 +46,6 @@ public abstract class PointingModule : LessonModule
 
     protected ModuleStep Step => (ModuleStep)CurrentStep;
 
-    protected static LessonAssetsUrlManager Words => LessonAssetsUrlManager.Instance;
 
     // ---- what each variant decides ------------------------------------------------------------------
 
@@ -54,7 +53,7 @@ public abstract class PointingModule : LessonModule
     protected virtual int WordOf(int entry) => entry;
 
     /// <summary>The name sent for a tapped card.</summary>
-    protected virtual string PickName(int entry) => Words.GetLessonWordName(WordOf(entry));
+    protected virtual string PickName(int entry) => QuestionWords.Name(WordOf(entry));
 
     /// <summary>Whether every slot's card picture, rather than the slot, shrinks on a wrong tap.</summary>
     protected virtual bool TurnsPictureOnly => false;
@@ -156,7 +155,7 @@ public abstract class PointingModule : LessonModule
         }
         StartRoutine(ShowIn(n));
         int word = WordOf(_rightWordIndex);
-        UserDataManager.TryGet()?.SendWordInfo(word, Words.GetLessonWordName(word), Words.GetWordID(word));
+        UserDataManager.TryGet()?.SendWordInfo(word, QuestionWords.Name(word), QuestionWords.Id(word));
         _starNum = 3;
         SaySlow();
     }
@@ -197,13 +196,13 @@ public abstract class PointingModule : LessonModule
     protected float SaySlow()
     {
         int w = WordOf(_rightWordIndex);
-        return SetTeacherAnimoji(Words.GetLessonWordSlowJsonUrl(w), Words.GetLessonWordSlowAudioUrl(w), false, false);
+        return SetTeacherAnimoji(QuestionWords.SlowJson(w), QuestionWords.SlowAudio(w), false, false);
     }
 
     protected float SayNormal()
     {
         int w = WordOf(_rightWordIndex);
-        return SetTeacherAnimoji(Words.GetLessonWordNormalJsonUrl(w), Words.GetLessonWordNormalAudioUrl(w), false, false);
+        return SetTeacherAnimoji(QuestionWords.NormalJson(w), QuestionWords.NormalAudio(w), false, false);
     }
 
     // ---- taps and results ----------------------------------------------------------------------------
@@ -218,7 +217,7 @@ public abstract class PointingModule : LessonModule
         if (Picture(index)?.Node.Get<UiButton>() is { Interactable: false })
             return;
         _noActionTime = 0;
-        UserDataManager.TryGet()?.SendPickResult(PickName(_optionIndexList[index]), Words.GetLessonWordName(WordOf(_rightWordIndex)));
+        UserDataManager.TryGet()?.SendPickResult(PickName(_optionIndexList[index]), QuestionWords.Name(WordOf(_rightWordIndex)));
         Judge(index);
     }
 

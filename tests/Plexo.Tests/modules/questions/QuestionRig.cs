@@ -20,6 +20,7 @@ internal sealed class QuestionRig : IDisposable
         ["word"] = name,
         ["choose_pic"] = choosePic ?? "y",
         ["pic-cartoon-choose"] = LessonRig.Files + "words/" + name + "/choose.png",
+        ["pic-cartoon-color"] = LessonRig.Files + "words/" + name + "/color.png",
         ["pic-cartoon-live"] = LessonRig.Files + "words/" + name + "/live.png",
         ["slow_audio"] = LessonRig.Files + "words/" + name + "/slow.mp3",
         ["slow_proto"] = LessonRig.FaceUrl(name + "-slow", 1),
