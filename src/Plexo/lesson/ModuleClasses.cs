@@ -18,6 +18,8 @@ public static class ModuleClasses
         typeof(PointRightPicModule_Lv0),
         typeof(PointRightPicAlphabetModule),
         typeof(VocabJudgementModule),
+        typeof(WhoIsTrueGameModule),
+        typeof(WhoIsFalseModule),
         typeof(PostLessonModule),
     ];
 }

@@ -18,7 +18,8 @@ public class RegistryTests
         Assert.Equal(program, ModuleClasses.All.Select(t => t.Name).Order());
         Assert.Equal(
             ["StartClassModule", "StartVideoModule", "BooksReview", "LearnedVocabReview", "MistakeReview", "ReadAfterMeReviewModule", "CurrentWeekVocabReview",
-             "PointingModule", "PointRightPicModule", "PointRightPicModule_Lv0", "PointRightPicAlphabetModule", "VocabJudgementModule", "PostLessonModule"],
+             "PointingModule", "PointRightPicModule", "PointRightPicModule_Lv0", "PointRightPicAlphabetModule", "VocabJudgementModule", "WhoIsTrueGameModule",
+             "WhoIsFalseModule", "PostLessonModule"],
             ModuleClasses.All.Select(t => t.Name));
     }
 
