@@ -27,8 +27,11 @@ public sealed class DevHost : INativeHost, IDisposable
     readonly Lock gate = new();
     readonly Action<string>? logSink;
     readonly List<string> ownedDirs = new();
-    readonly List<(double Due, string Method, string Text)> later = new();
+    readonly List<(double Due, string? Method, string Text, int Take)> later = new();
     TakeBook? takes;
+    // The take the microphone is open for: its number, when it opened, its file and its answer.
+    (int Serial, double Opened, string File, ScriptedTake Plan)? openTake;
+    int takeSerial;
     CourseFileServer? server;
     World? world;
     bool disposed;
@@ -42,6 +45,7 @@ public sealed class DevHost : INativeHost, IDisposable
         {
             CachePath = PrepareDir(settings.CachePath, "cache");
             StreamingPath = PrepareDir(settings.StreamingPath, "streaming");
+            SaveRoot = PrepareDir(settings.SavePath, "save");
         }
         catch
         {
@@ -78,6 +82,9 @@ public sealed class DevHost : INativeHost, IDisposable
     public HostSettings Settings { get; }
     public string CachePath { get; }
     public string StreamingPath { get; }
+
+    /// <summary>The folder that holds the user's save folder (named by the user id), where takes are written.</summary>
+    public string SaveRoot { get; }
     public string BaseUrl => server?.BaseUrl ?? PlaceholderBase;
 
     /// <summary>Requests the file server holds without an answer (host.json "neverAnswer").</summary>
@@ -168,7 +175,7 @@ public sealed class DevHost : INativeHost, IDisposable
                 PostDocument(Course.StartFile, "StartCourse");
                 return null;
             case "SendUserInfo":
-                PostDocument(Course.UserDataFile, "SendUserJsonInfo");
+                PostUserData();
                 return null;
             case "GetRequest":
             case "PostRequest":
@@ -188,10 +195,113 @@ public sealed class DevHost : INativeHost, IDisposable
             case "PhonemesEval":
             case "EvalNoVadStart":
             case "DecodeBias":
-                if (takes?.Answer(method, args) is { } answer) Post(answer.Method, answer.Text);
+                if (takes?.Take(method, args) is { } take) OpenTake(take, args.Length > 1 ? Convert.ToString(args[1], System.Globalization.CultureInfo.InvariantCulture) ?? "" : "");
+                return null;
+            case "PlayAudio":
+                // The host plays the voice from its cache; a file that is not there would be silence on a phone.
+                if (args.Length > 0 && args[0] is string voice && !File.Exists(voice))
+                    Log($"PlayAudio: {Path.GetFileName(voice)} is not in the cache: nothing is heard");
+                return null;
+            case "ForceVadStop":
+                if (openTake is { } open) EndTake(open.Serial);
+                return null;
+            case "StopRecord":
+                DropTake();
                 return null;
             default:
                 return null;
+        }
+    }
+
+    // The user's save folder is the host's: the user data names it, keeping the user id as its last segment.
+    void PostUserData()
+    {
+        var text = CourseFolder.ReadIfExists(Course.UserDataFile);
+        if (text is null)
+        {
+            Log($"{Path.GetFileName(Course.UserDataFile)} is missing from {Course.Root}: no SendUserJsonInfo sent");
+            return;
+        }
+        text = Rewrite(text);
+        try
+        {
+            if (JsonNode.Parse(text) is JsonObject data && data["SavePath"] is JsonValue v && v.TryGetValue<string>(out var given))
+            {
+                var user = given.TrimEnd('/');
+                user = user[(user.LastIndexOf('/') + 1)..];
+                if (user.Length > 0 && user is not ("." or ".."))
+                {
+                    var folder = Path.Combine(SaveRoot, user);
+                    Directory.CreateDirectory(folder);
+                    data["SavePath"] = folder.Replace(Path.DirectorySeparatorChar, '/');
+                    text = data.ToJsonString();
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log($"user-data.json: the save folder is left as written ({e.Message})");
+        }
+        Post("SendUserJsonInfo", text);
+    }
+
+    // The microphone opens at once; speech, partial results and the end follow on the world's time, unless the
+    // app stops the capture first (ForceVadStop) or drops the take (StopRecord). A silent take waits for the app.
+    void OpenTake(ScriptedTake take, string file)
+    {
+        DropTake();
+        var serial = ++takeSerial;
+        var now = world is { IsDisposed: false } w ? Now(w) : 0;
+        openTake = (serial, now, file, take);
+        Post("DidStartRecording", "");
+        if (take.Entry.Speech is not { } speech) return;
+        lock (gate)
+        {
+            later.Add((now + speech, "DidDetectedSpeechStarted", speech.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture), serial));
+            var n = take.Partials.Count;
+            for (var i = 0; i < n; i++)
+                later.Add((now + speech + take.Entry.Length * (i + 1) / (n + 1), take.Partials[i].Method, take.Partials[i].Text, serial));
+            later.Add((now + speech + take.Entry.Length, null, "", serial));
+        }
+    }
+
+    void EndTake(int serial)
+    {
+        if (openTake is not { } open || open.Serial != serial) return;
+        openTake = null;
+        lock (gate) later.RemoveAll(l => l.Take == serial);
+        var seconds = (world is { IsDisposed: false } w ? Now(w) : open.Opened) - open.Opened;
+        WriteTake(open.File, seconds);
+        Post("DidStopRecording", "");
+        Post(open.Plan.Final.Method, open.Plan.Final.Text);
+    }
+
+    void DropTake()
+    {
+        if (openTake is not { } open) return;
+        openTake = null;
+        lock (gate) later.RemoveAll(l => l.Take == open.Serial);
+        Log($"take {Path.GetFileName(open.File)} dropped: no result");
+    }
+
+    void WriteTake(string file, double seconds)
+    {
+        var full = Path.GetFullPath(file.Length == 0 ? SaveRoot : file);
+        var root = Path.GetFullPath(SaveRoot).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(root, StringComparison.Ordinal))
+        {
+            Log($"take {file} is not inside the save folder: nothing written");
+            return;
+        }
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, SilentWav.Of(seconds));
+            Log($"take {Path.GetRelativePath(SaveRoot, full).Replace(Path.DirectorySeparatorChar, '/')}: a silent {seconds:0.##} s WAV (no voice is recorded here)");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log($"take {file} cannot be written: {e.Message}");
         }
     }
 
@@ -321,21 +431,30 @@ public sealed class DevHost : INativeHost, IDisposable
             return;
         }
         var now = world is { IsDisposed: false } w ? Now(w) : 0;
-        lock (gate) later.Add((now + seconds, method, text));
+        lock (gate) later.Add((now + seconds, method, text, 0));
     }
+
+    // Frame times add up in binary fractions; a message due at 1.0 s is due on the frame that reads 0.9999999.
+    const double DueSlack = 1e-6;
 
     /// <summary>Sends the delayed messages that are due; the play loop calls it before every frame.</summary>
     public void Pump()
     {
         if (world is not { IsDisposed: false } w) return;
         var now = Now(w);
-        List<(double Due, string Method, string Text)> due;
+        List<(double Due, string? Method, string Text, int Take)> due;
         lock (gate)
         {
-            due = later.Where(l => l.Due <= now).ToList();
-            later.RemoveAll(l => l.Due <= now);
+            due = later.Where(l => l.Due <= now + DueSlack).OrderBy(l => l.Due).ToList();
+            later.RemoveAll(l => l.Due <= now + DueSlack);
         }
-        foreach (var (_, method, text) in due) Post(method, text);
+        foreach (var (_, method, text, take) in due)
+        {
+            // A take that ended or was dropped earlier in this pump says nothing more.
+            if (take != 0 && openTake?.Serial != take) continue;
+            if (method is null) EndTake(take);
+            else Post(method, text);
+        }
     }
 
     // Host calls and the play loop both run inside the world, where its clock is the current one.
@@ -389,7 +508,7 @@ public sealed class DevHost : INativeHost, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            var key = name == "cache" ? "cachePath" : "streamingPath";
+            var key = name + "Path";
             throw new InvalidDataException(setting is null
                 ? $"cannot make a temporary {name} folder {dir}: {e.Message}"
                 : $"{Course.HostFile}: {key} \"{setting}\" cannot be made as a folder ({dir}): {e.Message}", e);

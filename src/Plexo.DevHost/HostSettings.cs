@@ -14,6 +14,12 @@ public sealed record HostSettings
     /// <summary>Relative to the course folder; none gives a fresh folder that the host deletes when it stops.</summary>
     [JsonPropertyName("cachePath")] public string? CachePath { get; init; }
 
+    /// <summary>
+    /// The user's save folder, where takes are written; relative to the course folder; none gives a fresh folder
+    /// that the host deletes when it stops. The user data's save path keeps its last segment (the user id) under it.
+    /// </summary>
+    [JsonPropertyName("savePath")] public string? SavePath { get; init; }
+
     /// <summary>The app's read-only built-in files; relative to the course folder; none gives a fresh empty folder.</summary>
     [JsonPropertyName("streamingPath")] public string? StreamingPath { get; init; }
 

@@ -68,6 +68,7 @@ public static class PlayCommand
         using (host)
         {
             transcript.CachePath = host.CachePath;
+            transcript.SaveRoot = host.SaveRoot;
             transcript.Line("course: " + host.Course.Root);
             return Play(host, transcript, options, stop, howStopped);
         }

@@ -18,6 +18,9 @@ public sealed class Transcript(TextWriter output, bool verbose)
     /// <summary>The host's cache folder; host calls name files in it as "&lt;cache&gt;/…", so transcripts repeat.</summary>
     public string? CachePath { get; set; }
 
+    /// <summary>The folder holding the user's save folder; takes in it are named "&lt;save&gt;/…".</summary>
+    public string? SaveRoot { get; set; }
+
     /// <summary>The code the host received with "PlexoToNative"; none until it did.</summary>
     public string? ExitCode { get; private set; }
 
@@ -75,6 +78,8 @@ public sealed class Transcript(TextWriter output, bool verbose)
             return text;
         if (!string.IsNullOrEmpty(CachePath))
             text = text.Replace(CachePath.TrimEnd('/', '\\') + "/", "<cache>/", StringComparison.Ordinal);
+        if (!string.IsNullOrEmpty(SaveRoot))
+            text = text.Replace(SaveRoot.TrimEnd('/', '\\').Replace('\\', '/') + "/", "<save>/", StringComparison.Ordinal);
         if (!verbose && (text.Length > PayloadLimit || text.Contains('\n')))
             return $"<{text.Length} chars>";
         return "\"" + text.Replace("\n", "\\n", StringComparison.Ordinal) + "\"";

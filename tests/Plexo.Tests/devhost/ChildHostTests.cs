@@ -117,17 +117,126 @@ public class ChildHostTests : IDisposable
         Assert.Equal(["no take left for Eval \"cat\" (b.wav): answered as empty"], notes);
     }
 
-    [Fact]
-    public void HostCallsForTakesPostTheReplyToTheApp()
+    // Every message of a take as "<seconds after the call> <method> <text>", until nothing is left to come.
+    static List<string> Timeline(NativeStandIn host, World world, Action<List<string>, double>? during = null, double seconds = 6)
     {
-        course.Write("child.json", """{"takes": [{"text": "no"}]}""");
+        var got = new List<string>();
+        var start = Clock.UnscaledTime;
+        foreach (var m in new[] { "DidStartRecording", "DidDetectedSpeechStarted", "DidStopRecording", "EvalReturn", "AsrReturn" })
+            HostInbox.Listen(Bridge, m, t => got.Add($"{Clock.UnscaledTime - start:0.0} {m} {t}".TrimEnd()));
+        while (Clock.UnscaledTime - start < seconds)
+        {
+            host.Pump();
+            world.Step();
+            during?.Invoke(got, Clock.UnscaledTime - start);
+        }
+        return got;
+    }
+
+    [Fact]
+    public void ATakeOpensTheMicrophoneSpeaksSendsItsPartialsAndEndsAfterItsLength()
+    {
+        course.Write("child.json", """
+            {"takes": [{"score": 0.7, "speech": 0.5, "length": 1.5, "partials": ["the:0.6", "the:0.6,cat:0.7"],
+                        "phonemes": "k:0.2,a:0.9", "version": {"threshold_2": "0.3", "threshold_3": 0.7}}]}
+            """);
+        using var host = NativeStandIn.Start(course.Root);
+        using var world = host.EnterWorld(new WorldOptions { FrameTime = 0.1 });
+        world.Host.Call("Eval", "the cat", host.SaveRoot + "/child/Word_0/take.wav", 1, "");
+
+        var got = Timeline(host, world);
+
+        Assert.Equal([
+            "0.1 DidStartRecording",
+            "0.6 DidDetectedSpeechStarted 0.5",
+            "1.1 EvalReturn {\"finished\":0,\"details\":\"the:0.6\"}",
+            "1.6 EvalReturn {\"finished\":0,\"details\":\"the:0.6,cat:0.7\"}",
+            "2.1 DidStopRecording",
+            "2.1 EvalReturn {\"finished\":1,\"all\":0.7,\"status\":0,\"details\":\"the:0.7,cat:0.7\",\"phonemes\":\"k:0.2,a:0.9\",\"version\":{\"threshold_2\":\"0.3\",\"threshold_3\":0.7}}",
+        ], got);
+        var wav = File.ReadAllBytes(Path.Combine(host.SaveRoot, "child", "Word_0", "take.wav"));
+        Assert.Equal(44 + 2 * 16000 * 2, wav.Length);
+        Assert.Contains(host.LogLines, l => l == "take child/Word_0/take.wav: a silent 2 s WAV (no voice is recorded here)");
+    }
+
+    [Fact]
+    public void ASilentTakeWaitsForTheAppToStopItAndIsNothingHeard()
+    {
+        course.Write("child.json", """{"takes": [{"text": "yes", "speech": "silence"}]}""");
+        using var host = NativeStandIn.Start(course.Root);
+        using var world = host.EnterWorld(new WorldOptions { FrameTime = 0.1 });
+        world.Host.Call("DecodeBias", "yes,no", host.SaveRoot + "/temp.wav", "yes");
+
+        var got = Timeline(host, world, (_, t) =>
+        {
+            if (Math.Abs(t - 3.0) < 0.01) world.Host.Call("ForceVadStop");
+        });
+
+        Assert.Equal(["0.1 DidStartRecording", "3.1 DidStopRecording", "3.1 AsrReturn {\"answer\":\"\",\"status\":-11}"], got);
+    }
+
+    [Fact]
+    public void ForceVadStopEndsATakeEarlyAndStopRecordDropsOne()
+    {
+        course.Write("child.json", """{"takes": [{"score": 0.9, "length": 4, "partials": ["cat:0.9"]}, {"score": 0.8}]}""");
+        using var host = NativeStandIn.Start(course.Root);
+        using var world = host.EnterWorld(new WorldOptions { FrameTime = 0.1 });
+        world.Host.Call("Eval", "cat", host.SaveRoot + "/a.wav", 1, "");
+
+        var got = Timeline(host, world, (_, t) =>
+        {
+            if (Math.Abs(t - 1.0) < 0.01) world.Host.Call("ForceVadStop");
+            if (Math.Abs(t - 2.0) < 0.01) world.Host.Call("Eval", "cat", host.SaveRoot + "/b.wav", 1, "");
+            if (Math.Abs(t - 2.5) < 0.01) world.Host.Call("StopRecord");
+        });
+
+        Assert.Equal([
+            "0.1 DidStartRecording", "0.4 DidDetectedSpeechStarted 0.3",
+            "1.1 DidStopRecording", "1.1 EvalReturn {\"finished\":1,\"all\":0.9,\"status\":0,\"details\":\"cat:0.9\"}",
+            "2.1 DidStartRecording", "2.4 DidDetectedSpeechStarted 0.3",
+        ], got);
+        Assert.Contains(host.LogLines, l => l == "take b.wav dropped: no result");
+        Assert.False(File.Exists(Path.Combine(host.SaveRoot, "b.wav")));
+    }
+
+    [Fact]
+    public void TheUserDataNamesTheHostsSaveFolderWithTheUserIdLast()
+    {
+        course.Write("user-data.json", """{"SavePath": "users/child-1001", "Threshold2": 0.4}""");
+        course.Write("host.json", """{"savePath": "saved"}""");
         using var host = NativeStandIn.Start(course.Root);
         using var world = host.EnterWorld();
-        var got = Inbox("AsrReturn");
+        var got = Inbox("SendUserJsonInfo");
 
-        world.Host.Call("DecodeBias", "yes,no", "/u/temp.wav", "yes");
+        world.Host.Call("SendUserInfo");
         world.Step();
 
-        Assert.Equal(["""{"answer":"no","status":0}"""], got);
+        var folder = Path.Combine(course.Root, "saved", "child-1001");
+        Assert.Equal([$$"""{"SavePath":"{{folder.Replace('\\', '/')}}","Threshold2":0.4}"""], got);
+        Assert.True(Directory.Exists(folder));
+    }
+
+    [Fact]
+    public void AVoiceThatIsNotInTheCacheIsNoted()
+    {
+        using var host = NativeStandIn.Start(course.Root);
+        using var world = host.EnterWorld();
+        File.WriteAllBytes(Path.Combine(host.CachePath, "here.mp3"), [1]);
+
+        world.Host.Call("PlayAudio", Path.Combine(host.CachePath, "here.mp3"));
+        world.Host.Call("PlayAudio", Path.Combine(host.CachePath, "gone.mp3"));
+
+        Assert.Equal(["PlayAudio: gone.mp3 is not in the cache: nothing is heard"], host.LogLines.Where(l => l.StartsWith("PlayAudio", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("""{"takes": [{"score": 0.5, "speech": -1}]}""", "takes[0].speech must be 0 or more")]
+    [InlineData("""{"takes": [{"score": 0.5, "speech": "later"}]}""", "takes[0].speech (a number or \"silence\") must be a number")]
+    [InlineData("""{"takes": [{"score": 0.5, "partials": "cat:1"}]}""", "takes[0].partials must be a list of texts")]
+    [InlineData("""{"takes": [{"score": 0.5, "version": 3}]}""", "takes[0].version must be an object")]
+    public void AMalformedTakeNamesItsPlace(string script, string message)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => ChildScript.Parse(script));
+        Assert.Equal("child.json: " + message, e.Message);
     }
 }

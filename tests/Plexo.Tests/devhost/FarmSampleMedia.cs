@@ -53,10 +53,44 @@ internal static partial class FarmSampleMedia
                      ("received_star", 0.2), ("PauseClick", 0.1), ("short_paper_slide", 0.3), ("RecordNotice", 0.3),
                      ("MonsterSound/WatchItAlphabet", 1.5), ("Mippo/MippoVideoAgain", 1.5) })
             files[$"src/Plexo/resources/Sound/{name}.wav"] = Wav(seconds);
+        foreach (var (name, seconds) in SpeechSounds)
+            files[$"src/Plexo/resources/Sound/{name}.wav"] = Wav(seconds);
+        files["src/Plexo/resources/Blendshapes/bytes/faceinfo-idle.bytes"] = IdleFace();
         files["src/Plexo/resources/Texture/OpenImage/Default.png"] = Png(64, 64, SKColors.Gold);
         foreach (var reminder in new[] { "icn_guangxian", "icn_touxiang", "icn_shengyin", "icn_yaohuang" })
             files[$"src/Plexo/resources/Texture/ReminderUI/{reminder}.png"] = Png(64, 64, SKColors.OrangeRed);
         return files;
+    }
+
+    // The notice before every take, the star sound, and what the mascot and the word modules play.
+    static readonly (string, double)[] SpeechSounds =
+    [
+        ("get_star", 0.6),
+        .. new[] { "DarkLight", "EchoIt", "FaceCloseBack", "FaceComeBack_Clip", "FaceLose_Clip", "FaceTooClose", "LearnAgain", "LightDimBack",
+                   "MoreFace", "MoreFaceBack", "NoiseClip", "Shake", "ShakeBack", "ThreeNoSpeak", "review_command_word", "review_navi", "review_positive" }
+            .Select(n => ("MonsterSound/" + n, 1.5)),
+        .. new[] { "LearnedVocabReview_Enter", "LearnedVocabReview_MatchRight", "MatchError", "MatchRight", "MistakeReview_Start", "ReviewCurrentWeek",
+                   "VocabReview_Start", "em0", "em1", "em2", "em3", "em4" }
+            .Select(n => ("ReviewSound/" + n, 0.8)),
+        .. new[] { "Continue", "ShowPicture", "ToCard", "ToModel", "WordDone", "tap_photo" }.Select(n => ("VocabTeachingSession/" + n, 0.7)),
+    ];
+
+    // The teacher's face between lines: 2 s at 30 frames a second, still head, one blink in the middle.
+    static byte[] IdleFace()
+    {
+        var clip = new SV.Proto.BlendFrame();
+        for (var i = 0; i <= 60; i++)
+        {
+            var frame = new SV.Proto.BlendShapeData { Time = i / 30.0 };
+            frame.Trans.AddRange([1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1]);
+            var blink = i is >= 28 and <= 32 ? 1f - Math.Abs(i - 30) / 3f : 0f;
+            var weights = new float[51];
+            weights[4] = weights[20] = blink;
+            weights[36] = weights[46] = 0.2f;
+            frame.ShapeData.AddRange(weights);
+            clip.Frames.Add(frame);
+        }
+        return Google.Protobuf.MessageExtensions.ToByteArray(clip);
     }
 
     // A line's length follows its words, so the transcript shows different lengths for different lines.
@@ -206,9 +240,12 @@ internal static partial class FarmSampleMedia
         foreach (var (key, entry) in mapping["Files"]!.AsObject())
         {
             var name = Path.GetFileNameWithoutExtension(key);
-            var bundle = key.Contains("/clips/", StringComparison.Ordinal) || key.Contains("/states/", StringComparison.Ordinal)
+            var teacherClip = key.StartsWith("teacher/", StringComparison.Ordinal) && key.Contains("/clips/", StringComparison.Ordinal);
+            var bundle = teacherClip
+                ? Bundle(name, "clip", name + ".clip.json", Encoding.UTF8.GetBytes($$"""{"name": "{{name}}", "length": {{(name.StartsWith("idle", StringComparison.Ordinal) || name.StartsWith("review", StringComparison.Ordinal) ? "2.0" : "1.5")}}, "wrap": "{{(name == "bye_bye" ? "loop" : "once")}}"}"""))
+                : key.Contains("/clips/", StringComparison.Ordinal) || key.Contains("/states/", StringComparison.Ordinal)
                 ? Bundle(name, "clip", name + ".clip.json", Encoding.UTF8.GetBytes($$"""{"name": "{{name}}", "length": {{(name.StartsWith("idle", StringComparison.Ordinal) ? "2.0" : "1.5")}}, "wrap": "{{(name.StartsWith("idle", StringComparison.Ordinal) || name.StartsWith("cheer", StringComparison.Ordinal) ? "loop" : "once")}}"}"""))
-                : Bundle(name, "node", name + ".node.json", Encoding.UTF8.GetBytes($$"""{"name": "{{name}}", "children": [{"name": "Body"}]}"""));
+                : Bundle(name, "node", name + ".node.json", Encoding.UTF8.GetBytes(TeacherTree(key, name) ?? $$"""{"name": "{{name}}", "children": [{"name": "Body"}]}"""));
             files["samples/courses/farm/files/bundles/" + key] = bundle;
             var md5 = Convert.ToHexStringLower(MD5.HashData(bundle));
             var sums = entry!["md5"]!.AsObject();
@@ -217,6 +254,22 @@ internal static partial class FarmSampleMedia
             entry["size"] = bundle.Length;
         }
         files["samples/courses/farm/files/config/mapping.json"] = Encoding.UTF8.GetBytes(mapping.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+    }
+
+    // What the teacher loader reads: a scene with the avatar's root, its camera and a light; a skin with the head
+    // bone and its hair, and the head meshes; a prop named like the clip it plays with.
+    static string? TeacherTree(string key, string name)
+    {
+        if (key.StartsWith("teachers/", StringComparison.Ordinal) && name.EndsWith("_scene", StringComparison.Ordinal))
+            return $$"""{"name": "{{name}}", "children": [{"name": "RootTeacher"}, {"name": "Main Camera", "position": [0, 1.5, -2], "parts": [{"kind": "camera"}]}, {"name": "Key Light", "parts": [{"kind": "light"}]}]}""";
+        if (key.StartsWith("teachers/", StringComparison.Ordinal))
+        {
+            var shapes = string.Join(", ", new[] { "jawOpen", "eyeBlinkLeft", "eyeBlinkRight", "mouthSmileLeft", "mouthSmileRight", "browInnerUp", "eyeSquintLeft", "eyeSquintRight" }.Select(c => "\"blendShape1." + c + "\""));
+            return $$"""{"name": "{{name}}", "parts": [{"kind": "clip_player"}], "children": [{"name": "Hips", "children": [{"name": "Spine", "children": [{"name": "mobu_head_bs", "children": [{"name": "hair_front"}, {"name": "hair_back"}, {"name": "hair_tail"}]}]}]}, {"name": "GEO", "children": [{"name": "head", "parts": [{"kind": "skinned_mesh", "blendShapes": [{{shapes}}]}], "children": [{"name": "brows", "parts": [{"kind": "skinned_mesh", "blendShapes": ["blendShape1.browInnerUp", "blendShape1.browDownLeft"]}]}]}]}]}""";
+        }
+        if (key.StartsWith("teacher/", StringComparison.Ordinal) && key.Contains("/props/", StringComparison.Ordinal))
+            return $$"""{"name": "wave", "parts": [{"kind": "clip_player", "clips": [{"name": "flag_wave", "length": 1.5}]}], "children": [{"name": "Flag"}]}""";
+        return null;
     }
 
     // Stored, with one fixed time stamp, so the same assets give the same bytes and the same MD5.

@@ -17,7 +17,7 @@ public class OpeningVideoPlayTests
         PlayRun.InOrder(lines,
             "host: VideoProxy",
             "module: started StartVideoModule",
-            "host: DecodeBias \"yes,no\" \"users/child-1001/temp.wav\" \"yes\"",
+            "host: DecodeBias \"yes,no\" \"<save>/child-1001/temp.wav\" \"yes\"",
             "from host: AsrReturn \"{\"answer\":\"no\",\"status\":0}\"",
             "host: EventTrack \"YesOrNoResult\" \"{\"session_id\":\"StartVideoModule\",\"deal_result\":\"No.\",\"button_show\":false}\"",
             "module: started PostLessonModule");

@@ -63,8 +63,8 @@ public class ClosingModuleTests
         Assert.Equal([0], rig.CallsOf("CourseEnd").Select(c => (int)c.Args[0]));
         Assert.Equal(MonsterStateType.POST_LESSON_START, rig.Mascot.CurrentState!.State);
         Assert.True(module.Node.Get<StateAnimator>()!.Enabled);
-        rig.World.Step();
-        Assert.Equal("end_lesson", rig.Runner.LessonTeacher!.Avatar!.LastClip);
+        // The teacher's idle runs out and the looping end clip follows.
+        Assert.True(rig.World.RunUntil(() => rig.Runner.LessonTeacher!.Avatar!.lastName == "bye", 2.5));
         Assert.True(rig.World.RunUntil(() => module.IsRequestOk, 5));
         Assert.InRange(Clock.UnscaledTime - start, 3.0 - 0.05, 3.0 + 0.1);
         Assert.Equal(("0", 0, "+0", "0"), (Score(module), Lit(module), module.starNum!.Text, module.lvl!.Text));

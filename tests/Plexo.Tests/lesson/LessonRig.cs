@@ -36,6 +36,7 @@ internal sealed class LessonRig : IDisposable
         Mascot.MippoMonster = Node.Create("Mippo", Mascot.Node).Add<LittleMonster>();
         Scene.LittleMonster = Mascot;
         Runner = Node.Create("LessonManager").Add<LessonManager>();
+        Plexo.Tests.Interaction.TeacherFixture.Install();
         World.Step();
     }
 
@@ -77,7 +78,12 @@ internal sealed class LessonRig : IDisposable
         var animojis = new JsonObject();
         foreach (var (id, seconds) in lines ?? new Dictionary<string, double>())
             animojis[id] = new JsonObject { ["facetracking"] = FaceUrl(id, seconds), ["audio"] = Files + "voice/" + id + ".mp3", ["id"] = id };
-        var cfg = new JsonObject { ["lessons"] = new JsonArray(modules.Select(m => (JsonNode)m).ToArray()), ["animojis"] = animojis };
+        var cfg = new JsonObject
+        {
+            ["lessons"] = new JsonArray(modules.Select(m => (JsonNode)m).ToArray()),
+            ["animojis"] = animojis,
+            ["teacher_avatar"] = Plexo.Tests.Interaction.TeacherFixture.TeacherBlock(),
+        };
         config?.Invoke(cfg);
         return new JsonObject { ["id"] = "lesson-1", ["type"] = "reading", ["course_name"] = "Farm", ["config"] = cfg };
     }
@@ -104,9 +110,12 @@ internal sealed class LessonRig : IDisposable
     /// <summary>A teacher for the runner without entering a lesson.</summary>
     public void GiveTeacher()
     {
+        var teacher = Runner.LessonData?.Config?.TeacherAvatar
+            ?? SV.Proto.Lecture.Lesson.ParseDocument(Document([]).ToJsonString()).Config.TeacherAvatar;
         var loader = Node.Create("teacher").Add<TeacherLoader>();
-        loader.StartRoutine(loader.Load(null, null, true));
-        World.Step();
+        var load = loader.StartRoutine(loader.Load(teacher, null, true));
+        if (!World.RunUntil(() => load.IsDone, 2) || loader.CurrentTeacher == null)
+            throw new InvalidOperationException("the fixture teacher did not load: " + loader.Failure);
         Runner.LessonTeacher = loader.CurrentTeacher;
     }
 

@@ -73,9 +73,11 @@ public class ModuleBaseTests
     {
         var (rig, module) = Start<TwoLineModule>(("start_sentence", Ids("l2")));
         using var _ = rig;
+        // Counted from the start: the teacher's load before it takes frames of its own.
+        var start = Clock.Time;
         module.StartLesson();
         rig.World.RunUntil(() => module.CurrentStep == 2, 3);
-        var t = double.Parse(Probe(rig).Last().Split(' ').Last(), System.Globalization.CultureInfo.InvariantCulture);
+        var t = double.Parse(Probe(rig).Last().Split(' ').Last(), System.Globalization.CultureInfo.InvariantCulture) - start;
         Assert.InRange(t, 0.7 - 0.1, 0.7 + 0.15);
     }
 

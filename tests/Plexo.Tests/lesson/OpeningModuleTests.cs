@@ -115,6 +115,7 @@ public class OpeningModuleTests
                 ["1"] = new System.Text.Json.Nodes.JsonObject { ["id"] = "p1", ["line"] = "The cat says meow." },
             };
             cfg["teacher_username"] = "Teacher Nirra";
+            cfg["teacher_avatar"] = Plexo.Tests.Interaction.TeacherFixture.TeacherBlock("Nirra");
         }, "reading");
         using var _ = rig;
         var panel = module.rop!;

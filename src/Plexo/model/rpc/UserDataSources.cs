@@ -25,5 +25,5 @@ public sealed class UserDataSources
     public Action<string> QueueDownload { get; set; } = url => DownloadManager.Instance.TryAddDownLoadFile(url);
 
     /// <summary>Gives the attempt records a new id.</summary>
-    public Action NewUuid { get; set; } = () => { };
+    public Action NewUuid { get; set; } = EvalRecordUtil.NewUuid;
 }

@@ -124,8 +124,10 @@ public class HostWiringTests
     {
         using var rig = new AppRig();
         rig.World.RunFor(0.9);
-        Assert.False(AudioManager.Instance.reinit);
+        Assert.False(AudioManager.Instance.NeedReinit);
         rig.World.RunFor(0.2);
-        Assert.True(AudioManager.Instance.reinit);
+        // This world has no resources, so the star sound that would perform the re-init is missing and it stays due.
+        Assert.True(AudioManager.Instance.NeedReinit);
+        Assert.Contains("audio clip is null - get_star", rig.World.Log.Texts(LogKind.Error));
     }
 }

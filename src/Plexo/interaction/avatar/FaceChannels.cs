@@ -1,0 +1,66 @@
+/// <summary>The 51 face channels in file order (the index is part of both face file formats) and their scales.</summary>
+public static class FaceChannels
+{
+    public static readonly string[] Names =
+    [
+        BlendshapeDriver.BlendShapeData.CHEEK_SQUINT_LEFT,
+        BlendshapeDriver.BlendShapeData.EYE_WIDE_RIGHT,
+        BlendshapeDriver.BlendShapeData.MOUTH_LOWER_DOWN_LEFT,
+        BlendshapeDriver.BlendShapeData.EYE_LOOK_DOWN_RIGHT,
+        BlendshapeDriver.BlendShapeData.EYE_BLINK_RIGHT,
+        BlendshapeDriver.BlendShapeData.MOUTH_DIMPLE_RIGHT,
+        BlendshapeDriver.BlendShapeData.BROW_INNER_UP,
+        BlendshapeDriver.BlendShapeData.EYE_LOOK_IN_LEFT,
+        BlendshapeDriver.BlendShapeData.MOUTH_PRESS_LEFT,
+        BlendshapeDriver.BlendShapeData.MOUTH_STRETCH_RIGHT,
+        BlendshapeDriver.BlendShapeData.BROW_DOWN_LEFT,
+        BlendshapeDriver.BlendShapeData.MOUTH_FUNNEL,
+        BlendshapeDriver.BlendShapeData.NOSE_SNEER_LEFT,
+        BlendshapeDriver.BlendShapeData.EYE_LOOK_OUT_LEFT,
+        BlendshapeDriver.BlendShapeData.EYE_LOOK_IN_RIGHT,
+        BlendshapeDriver.BlendShapeData.MOUTH_LOWER_DOWN_RIGHT,
+        BlendshapeDriver.BlendShapeData.BROW_OUTER_UP_RIGHT,
+        BlendshapeDriver.BlendShapeData.CHEEK_SQUINT_RIGHT,
+        BlendshapeDriver.BlendShapeData.MOUTH_LEFT,
+        BlendshapeDriver.BlendShapeData.JAW_OPEN,
+        BlendshapeDriver.BlendShapeData.EYE_BLINK_LEFT,
+        BlendshapeDriver.BlendShapeData.MOUTH_PRESS_RIGHT,
+        BlendshapeDriver.BlendShapeData.JAW_FORWARD,
+        BlendshapeDriver.BlendShapeData.CHEEK_PUFF,
+        BlendshapeDriver.BlendShapeData.JAW_RIGHT,
+        BlendshapeDriver.BlendShapeData.MOUTH_SHRUG_LOWER,
+        BlendshapeDriver.BlendShapeData.EYE_SQUINT_LEFT,
+        BlendshapeDriver.BlendShapeData.MOUTH_FROWN_LEFT,
+        BlendshapeDriver.BlendShapeData.NOSE_SNEER_RIGHT,
+        BlendshapeDriver.BlendShapeData.EYE_LOOK_OUT_RIGHT,
+        BlendshapeDriver.BlendShapeData.MOUTH_STRETCH_LEFT,
+        BlendshapeDriver.BlendShapeData.MOUTH_ROLL_LOWER,
+        BlendshapeDriver.BlendShapeData.MOUTH_UPPER_UP_RIGHT,
+        BlendshapeDriver.BlendShapeData.MOUTH_SHRUG_UPPER,
+        BlendshapeDriver.BlendShapeData.EYE_LOOK_DOWN_LEFT,
+        BlendshapeDriver.BlendShapeData.EYE_SQUINT_RIGHT,
+        BlendshapeDriver.BlendShapeData.MOUTH_SMILE_LEFT,
+        BlendshapeDriver.BlendShapeData.EYE_WIDE_LEFT,
+        BlendshapeDriver.BlendShapeData.MOUTH_CLOSE,
+        BlendshapeDriver.BlendShapeData.JAW_LEFT,
+        BlendshapeDriver.BlendShapeData.MOUTH_DIMPLE_LEFT,
+        BlendshapeDriver.BlendShapeData.MOUTH_FROWN_RIGHT,
+        BlendshapeDriver.BlendShapeData.MOUTH_PUCKER,
+        BlendshapeDriver.BlendShapeData.MOUTH_RIGHT,
+        BlendshapeDriver.BlendShapeData.BROW_DOWN_RIGHT,
+        BlendshapeDriver.BlendShapeData.EYE_LOOK_UP_LEFT,
+        BlendshapeDriver.BlendShapeData.MOUTH_SMILE_RIGHT,
+        BlendshapeDriver.BlendShapeData.MOUTH_UPPER_UP_LEFT,
+        BlendshapeDriver.BlendShapeData.BROW_OUTER_UP_LEFT,
+        BlendshapeDriver.BlendShapeData.MOUTH_ROLL_UPPER,
+        BlendshapeDriver.BlendShapeData.EYE_LOOK_UP_RIGHT,
+    ];
+
+    /// <summary>The factor of each channel in an adjusted clip; both eye squints are held at 0.</summary>
+    public static readonly float[] Scale =
+    [
+        3, 1, 0.8f, 1, 1, 0.5f, 0.3f, 1, 0.5f, 0.3f, 1, 2.5f, 1.2f, 1, 1, 0.8f, 1,
+        3, 1, 0.8f, 1, 0.5f, 0.6f, 1, 1, 8, 0, 0.3f, 1.2f, 1, 0.3f, 3.5f, 0.2f, 1,
+        1, 0, 0.5f, 1, 1, 1, 0.5f, 0.3f, 2, 1, 1, 1, 0.5f, 0.2f, 1, 2.5f, 1,
+    ];
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Plexo.Engine;
+using Tools;
+
+/// <summary>
+/// The record button: which of its pictures show (<see cref="RState"/>) and the child's input level
+/// (<see cref="Value"/>, 0 … 1), which scales the recording picture. The state set on the widget
+/// (<see cref="is_re"/>) is applied on the first frame and whenever it changes.
+/// </summary>
+public class Recoding : NodeComponent
+{
+    public enum RecodingState
+    {
+        NONE = 0,
+        Begin = 1,
+        Recording = 2,
+    }
+
+    public UiImage? recoding;
+    public UiImage? stop;
+    public UiImage? begin;
+    public StateAnimator? animator;
+    public RecodingState is_re;
+    private RecodingState? last;
+    private RecodingState _state;
+    private float _value;
+
+    public RecodingState RState
+    {
+        get => _state;
+        set
+        {
+            _state = value;
+            Extends.ToLogFormat("Value TO: {0}", Rgba.Green, value).Print();
+            recoding?.Node.SetActive(value == RecodingState.Recording);
+            stop?.Node.SetActive(value == RecodingState.Recording);
+            begin?.Node.SetActive(value == RecodingState.Begin);
+            if (animator.IsAlive() && animator!.Definition != null)
+                animator.Play(value == RecodingState.Begin ? "Show" : "Hide");
+        }
+    }
+
+    public float Value
+    {
+        get => _value;
+        set => _value = Math.Clamp(value, 0f, 1f);
+    }
+
+    protected override System.Collections.IEnumerator? OnFirstFrame()
+    {
+        // Half its parent's width, whatever size the template gave it.
+        var own = Node.Get<UiRect>();
+        var parent = Node.Parent?.Get<UiRect>();
+        if (own != null && parent != null && own.Width > 0)
+            Node.LocalScale = new Vector3(0.5f * parent.Width / own.Width);
+        return null;
+    }
+
+    protected override void OnFrame()
+    {
+        if (recoding != null)
+            recoding.Node.LocalScale = new Vector3(0.5f + 0.5f * _value);
+        if (last != is_re)
+        {
+            last = is_re;
+            RState = is_re;
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using System.Collections;
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+using Tools;
+
+// The host's evaluation and recognition results: held back during an interrupt pause, the first final result
+// of a take delivered, the thresholds it carries applied, and the raw result kept for the reaction engine.
+public partial class RecordManager
+{
+    // A take's first final result is uploaded once; repeats of it are not sent again.
+    private bool _uploaded;
+
+    public void ExecutionTime(string text) => Extends.Print("ExecutionTime: " + text);
+
+    public void EvalReturn(object? sender, string message)
+    {
+        Extends.Print("EvalReturn: " + message);
+        if (Deferred(() => EvalReturn(sender, message)))
+            return;
+        Extends.Print("EvalReturn 1 ");
+        JsonNode? root = null;
+        var final = true;
+        try
+        {
+            root = JsonNode.Parse(message);
+            if (BrainExtends.ReadInt(root?["finished"]) != 1)
+            {
+                var details = Text(root?["details"]);
+                LessonManager.TryGet()?.ShowASRScore(details);
+                Call(continueEvalAction, details);
+                final = false;
+            }
+        }
+        catch (Exception e)
+        {
+            Extends.PrintWarnning("EvalReturn: " + e.Message);
+        }
+        if (!final)
+            return;
+
+        Extends.Print("EvalReturn 2 ");
+        if (!_uploaded && ShouldUpload())
+        {
+            _uploaded = true;
+            UserDataManager.Instance.SendEval(message);
+        }
+        if (_hasReturn)
+            return;
+
+        Extends.Print("EvalReturn 3 ");
+        MicOff();
+        if (TryText(root, "details", out var returned))
+            ReturnedString = returned;
+        if (TryText(root, "phonemes", out var phonemes))
+            PhonemesString = phonemes;
+        var version = root?["version"];
+        if (version is not JsonObject)
+            Extends.PrintWarnning("EvalReturn: no \"version\"; the thresholds go back to their defaults");
+        Const.ApplyResultThresholds(version);
+        EvalInput.EvalResult = message;
+        var score = BrainExtends.ParseEvalScore(message);
+        Call(responseEvalAction, score);
+        _hasReturn = true;
+        _isStartRecord = false;
+        LessonManager.TryGet()?.ShowASRScore(message);
+    }
+
+    public void AsrReturn(object? sender, string message)
+    {
+        Extends.Print("AsrReturn: " + message);
+        if (Deferred(() => AsrReturn(sender, message)))
+            return;
+        Extends.Print("AsrReturn 1 ");
+        if (_hasReturn)
+            return;
+        Extends.Print("AsrReturn 2 ");
+        var text = BrainExtends.ParseAsrString(message);
+        Call(responseAsrAction, text);
+        _hasReturn = true;
+        _isStartRecord = false;
+        MicOff();
+        LessonManager.TryGet()?.ShowASRScore(message);
+    }
+
+    private bool ShouldUpload()
+    {
+        var app = ApplicationManager.TryGet();
+        return (LessonManager.TryGet() != null && !_isCorrection) || app?.IsWeeklyChallengeScene == true;
+    }
+
+    // While an interrupt holds the lesson, a result waits for the pause to end (and VAD_START_TIME more).
+    private bool Deferred(Action again)
+    {
+        if (!Paused())
+            return false;
+        StartRoutine(DeferRoutine(again));
+        return true;
+    }
+
+    private static bool Paused() => LessonManager.TryGet() != null && InterruptManager.TryGet()?.PauseEnter == true;
+
+    private static IEnumerator DeferRoutine(Action again)
+    {
+        while (Paused())
+            yield return null;
+        yield return Wait.Seconds(Const.VAD_START_TIME);
+        again();
+    }
+
+    private static bool TryText(JsonNode? root, string key, out string text)
+    {
+        text = "";
+        try
+        {
+            text = Text(root?[key]);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Extends.PrintWarnning("EvalReturn \"" + key + "\": " + e.Message);
+            return false;
+        }
+    }
+
+    private static string Text(JsonNode? node) =>
+        node is JsonValue v && v.TryGetValue<string>(out var s) ? s : throw new FormatException("not a text: " + (node?.ToJsonString() ?? "none"));
+}

@@ -1,0 +1,129 @@
+using System.Globalization;
+using Plexo.Engine;
+using Plexo.Tests.LessonEngine;
+
+namespace Plexo.Tests.Interaction;
+
+/// <summary>The host's evaluation and recognition results as a running lesson's recorder takes them.</summary>
+public class EvalResultTests
+{
+    const string Version = "\"version\":{\"threshold_2\":0.3,\"threshold_3\":\"0.7\",\"p_threshold_2\":0.35,\"p_threshold_3\":0.65}";
+
+    static string F(float v) => v.ToString("0.####", CultureInfo.InvariantCulture);
+
+    public static TheoryData<string, int, string, string> Finals => new()
+    {
+        // message, level, score heard, thresholds (right, three, p2, p3) after it
+        { "{\"finished\":1,\"all\":0.5,\"status\":0,\"details\":\"cat:0.5\"," + Version + "}", 0, "0.5", "0.3 0.7 0.35 0.65" },
+        { "{\"finished\":1,\"all\":0.5,\"status\":0,\"details\":\"cat:0.5\"," + Version + "}", 1, "0.4167", "0.3 0.7 0.35 0.65" },
+        { "{\"finished\":1,\"all\":0.5,\"status\":0,\"details\":\"cat:0.5\"," + Version + "}", -1, "0.625", "0.3 0.7 0.35 0.65" },
+        { "{\"finished\":1,\"all\":0.9,\"status\":-11,\"details\":\"cat:0.5\"," + Version + "}", 0, "-11", "0.3 0.7 0.35 0.65" },
+        { "{\"finished\":1,\"all\":0.5,\"status\":0,\"details\":\"cat:0.5\"}", 0, "0.5", "0.4 0.6 0.4 0.6" },
+        { "{\"all\":0.5,\"status\":0,\"details\":\"cat:0.5\"," + Version + "}", 0, "0.5", "0.3 0.7 0.35 0.65" },
+        { "{\"finished\":1,\"all\":0.5,\"details\":\"cat:0.5\",\"version\":{\"threshold_2\":0.3}}", 0, "0.5", "0.4 0.6 0.4 0.6" },
+        { "not json", 0, "0", "0.4 0.6 0.4 0.6" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Finals))]
+    public void AFinalResultSetsTheThresholdsAndGivesTheLevelScaledScore(string message, int level, string score, string thresholds)
+    {
+        using var rig = new LessonRig();
+        Const.EVAL_LV_PLAYERPRF = level;
+        Const.RIGHT_SCORE = 0.5f;
+        var heard = new List<string>();
+        var recorder = RecordManager.Instance;
+        recorder.responseEvalAction = s => heard.Add(F(s));
+
+        recorder.EvalReturn(null, message);
+
+        Assert.Equal([score], heard);
+        Assert.Equal(thresholds, $"{F(Const.RIGHT_SCORE)} {F(Const.THRESHOLD3)} {F(Const.P_THRESHOLD2)} {F(Const.P_THRESHOLD3)}");
+        Assert.Equal(message.Contains("cat:0.5") ? "cat:0.5" : "", recorder.ReturnedString);
+        Assert.Equal(message, EvalInput.EvalResult);
+        Assert.Equal([(object)21, message], rig.CallsOf("RecordPlexoEvent").Single().Args);
+    }
+
+    [Fact]
+    public void APartialReachesThePartialCallbackOnlyAndASecondFinalIsNeitherHeardNorSentAgain()
+    {
+        using var rig = new LessonRig();
+        var heard = new List<string>();
+        var recorder = RecordManager.Instance;
+        recorder.responseEvalAction = s => heard.Add("score " + F(s));
+        recorder.continueEvalAction = d => heard.Add("partial " + d);
+
+        recorder.EvalReturn(null, "{\"finished\":0,\"details\":\"cat:0.3\"}");
+        Assert.Equal(["partial cat:0.3"], heard);
+        Assert.Equal((0.4f, 0.6f), (Const.RIGHT_SCORE, Const.THRESHOLD3));
+        Assert.Empty(rig.CallsOf("RecordPlexoEvent"));
+
+        recorder.EvalReturn(null, "{\"finished\":1,\"all\":0.8,\"status\":0,\"details\":\"cat:0.8\",\"phonemes\":\"k:0.2\"," + Version + "}");
+        recorder.EvalReturn(null, "{\"finished\":1,\"all\":0.1,\"status\":0,\"details\":\"cat:0.1\"}");
+
+        Assert.Equal(["partial cat:0.3", "score 0.8"], heard);
+        Assert.Equal(("cat:0.8", "k:0.2", 0.3f), (recorder.ReturnedString, recorder.PhonemesString, Const.RIGHT_SCORE));
+        Assert.Single(rig.CallsOf("RecordPlexoEvent"));
+    }
+
+    [Fact]
+    public void AResultDuringAnInterruptPauseIsDeliveredItsDelayAfterThePauseEnds()
+    {
+        using var rig = new LessonRig();
+        Const.VAD_START_TIME = 0.5f;
+        var heard = new List<string>();
+        var recorder = RecordManager.Instance;
+        recorder.responseAsrAction = t => heard.Add(Clock.UnscaledTime.ToString("0.0", CultureInfo.InvariantCulture) + " " + t);
+        InterruptManager.Instance.PauseLesson(false);
+        rig.World.Step();
+
+        recorder.AsrReturn(null, "{\"answer\":\"yes\",\"status\":0}");
+        rig.World.RunFor(2);
+        Assert.Empty(heard);
+        var resumed = Clock.UnscaledTime;
+        InterruptManager.Instance.ResumeLesson();
+        rig.World.RunFor(1);
+
+        var at = double.Parse(Assert.Single(heard).Split(' ')[0], CultureInfo.InvariantCulture);
+        Assert.InRange(at - resumed, 0.5, 0.6);
+        Assert.EndsWith(" yes", heard[0]);
+    }
+
+    [Theory]
+    [InlineData("{\"answer\":\"yes\",\"status\":0}", "yes")]
+    [InlineData("{\"answer\":\"\",\"status\":-11}", "EMPTY_AUDIO")]
+    [InlineData("{\"answer\":\"x\",\"status\":-13}", "EVAL_Error_ANSWER")]
+    [InlineData("{\"answer\":\"x\",\"status\":-22}", "EVAL_SERVER_ERROR")]
+    [InlineData("{\"answer\":\"x\",\"status\":-30}", "-30")]
+    [InlineData("{\"answer\":\"no\"}", "no")]
+    [InlineData("{\"status\":0}", "")]
+    [InlineData("][", "")]
+    public void ARecognitionGivesTheAnswerOrTheStatusName(string message, string expected)
+    {
+        using var world = World.Enter(new WorldOptions());
+
+        Assert.Equal(expected, BrainExtends.ParseAsrString(message));
+    }
+
+    [Theory]
+    [InlineData(1.1f, -1, 0.88f)]
+    [InlineData(-11f, -1, 0f)]
+    [InlineData(0.5f, 1, 0.6f)]
+    [InlineData(0.9f, 1, 1f)]
+    public void ARepetitionRecordCarriesTheScoreOnTheServicesScale(float score, int level, float sent)
+    {
+        using var rig = new LessonRig();
+        Const.EVAL_LV_PLAYERPRF = level;
+        EvalRecordUtil.NewModule("ReadAfterMeModule");
+        UserDataSources.Current.NewUuid();
+
+        EvalRecordUtil.SendRecord("the cat", 1, 2, score);
+
+        var call = rig.CallsOf("EventTrack").Single();
+        Assert.Equal("Repetition", call.Args[0]);
+        var json = System.Text.Json.Nodes.JsonNode.Parse((string)call.Args[1])!;
+        Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", (string)json["repetition_id"]!);
+        Assert.Equal(("ReadAfterMeModule", "the cat", 1, 2), ((string)json["module_name"]!, (string)json["text"]!, (int)json["repeat_turn"]!, (int)json["repeat_count"]!));
+        Assert.Equal(sent, (float)json["score"]!, 4);
+    }
+}
