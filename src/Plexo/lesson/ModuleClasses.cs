@@ -20,6 +20,7 @@ public static class ModuleClasses
         typeof(VocabJudgementModule),
         typeof(WhoIsTrueGameModule),
         typeof(WhoIsFalseModule),
+        typeof(WhatIsThisModule),
         typeof(PostLessonModule),
     ];
 }
