@@ -21,6 +21,7 @@ public static class ModuleClasses
         typeof(WhoIsTrueGameModule),
         typeof(WhoIsFalseModule),
         typeof(WhatIsThisModule),
+        typeof(QuestionAnswer),
         typeof(PostLessonModule),
     ];
 }
