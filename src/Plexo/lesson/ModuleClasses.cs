@@ -22,6 +22,7 @@ public static class ModuleClasses
         typeof(WhoIsFalseModule),
         typeof(WhatIsThisModule),
         typeof(QuestionAnswer),
+        typeof(ClassOpeningModule),
         typeof(PostLessonModule),
     ];
 }

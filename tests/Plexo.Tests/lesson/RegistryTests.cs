@@ -19,7 +19,7 @@ public class RegistryTests
         Assert.Equal(
             ["StartClassModule", "StartVideoModule", "BooksReview", "LearnedVocabReview", "MistakeReview", "ReadAfterMeReviewModule", "CurrentWeekVocabReview",
              "PointingModule", "PointRightPicModule", "PointRightPicModule_Lv0", "PointRightPicAlphabetModule", "VocabJudgementModule", "WhoIsTrueGameModule",
-             "WhoIsFalseModule", "WhatIsThisModule", "QuestionAnswer", "PostLessonModule"],
+             "WhoIsFalseModule", "WhatIsThisModule", "QuestionAnswer", "ClassOpeningModule", "PostLessonModule"],
             ModuleClasses.All.Select(t => t.Name));
     }
 

@@ -9,7 +9,9 @@ namespace Plexo.Tests.Modules.Questions;
 /// slow words 1 s, normal words 0.5 s.</summary>
 internal sealed class QuestionRig : IDisposable
 {
-    public LessonRig Lesson { get; } = new();
+    public QuestionRig(DateTime? wallStart = null) => Lesson = new LessonRig(wallStart);
+
+    public LessonRig Lesson { get; }
 
     public World World => Lesson.World;
 
