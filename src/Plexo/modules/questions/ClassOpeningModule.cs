@@ -59,7 +59,7 @@ public class ClassOpeningModule : LessonModule
     {
         SetStep((int)ModuleStep.Question);
         if (SpeechText.IsAlive())
-            SpeechText!.Text = GetAnimojiLine("question");
+            SpeechText!.Text = QuestionWords.Read(_ => GetAnimojiLine("question"), "the last question's subtitle");
     }
 
     public void InitData(JsonNode? block)

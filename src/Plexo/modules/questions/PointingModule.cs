@@ -196,13 +196,13 @@ public abstract class PointingModule : LessonModule
     protected float SaySlow()
     {
         int w = WordOf(_rightWordIndex);
-        return SetTeacherAnimoji(QuestionWords.SlowJson(w), QuestionWords.SlowAudio(w), false, false);
+        return QuestionWords.Say(this, w, QuestionWords.SlowJson(w), QuestionWords.SlowAudio(w));
     }
 
     protected float SayNormal()
     {
         int w = WordOf(_rightWordIndex);
-        return SetTeacherAnimoji(QuestionWords.NormalJson(w), QuestionWords.NormalAudio(w), false, false);
+        return QuestionWords.Say(this, w, QuestionWords.NormalJson(w), QuestionWords.NormalAudio(w));
     }
 
     // ---- taps and results ----------------------------------------------------------------------------

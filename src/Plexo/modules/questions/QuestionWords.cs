@@ -38,4 +38,12 @@ public static class QuestionWords
 
     /// <summary>The downloaded picture of a URL; the cache's placeholder when it is missing.</summary>
     public static Plexo.Engine.Texture2D? Picture(string url) => DownloadManager.TryGet()?.GetDownloadedImage(url);
+
+    /// <summary>The teacher says word i with the given face and voice; the log names the word.</summary>
+    public static float Say(LessonModule module, int i, string face, string voice)
+    {
+        var t = module.SetTeacherAnimoji(face, voice, false, false);
+        Extends.ToLogFormat("teacher: word {0} face {1} length {2:0.00}", Name(i), LessonModule.FaceFileName(face), t).Print();
+        return t;
+    }
 }

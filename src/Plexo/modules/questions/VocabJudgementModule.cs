@@ -159,8 +159,7 @@ public class VocabJudgementModule : LessonModule
         }
     }
 
-    private float SayWord(int word) =>
-        SetTeacherAnimoji(QuestionWords.NormalJson(word), QuestionWords.NormalAudio(word), false, false);
+    private float SayWord(int word) => QuestionWords.Say(this, word, QuestionWords.NormalJson(word), QuestionWords.NormalAudio(word));
 
     private IEnumerator SetUpQuestion()
     {

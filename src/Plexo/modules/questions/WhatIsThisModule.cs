@@ -206,7 +206,7 @@ public class WhatIsThisModule : LessonModule
                 break;
             case ModuleStep.RightWord:
                 LessonManager.TryGet()?.FlyStar(_starNum, 0);
-                SetTeacherAnimoji(QuestionWords.NormalJson(CurrentWord), QuestionWords.NormalAudio(CurrentWord), false, false);
+                QuestionWords.Say(this, CurrentWord, QuestionWords.NormalJson(CurrentWord), QuestionWords.NormalAudio(CurrentWord));
                 if (CorrectImage.IsAlive())
                     CorrectImage!.Color = Rgba.White.WithAlpha(0);
                 break;

@@ -242,7 +242,7 @@ public class WhoIsTrueGameModule : LessonModule
         SayTarget();
     }
 
-    private void SayTarget() => SetTeacherAnimoji(_allAnim[CurrentIndex], _allSound[CurrentIndex], false, false);
+    private void SayTarget() => QuestionWords.Say(this, CurrentIndex, _allAnim[CurrentIndex], _allSound[CurrentIndex]);
 
     public void ReadLoop(int index)
     {
