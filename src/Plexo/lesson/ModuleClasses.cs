@@ -13,6 +13,7 @@ public static class ModuleClasses
         typeof(MistakeReview),
         typeof(ReadAfterMeReviewModule),
         typeof(CurrentWeekVocabReview),
+        typeof(CallBackModule),
         typeof(PointingModule),
         typeof(PointRightPicModule),
         typeof(PointRightPicModule_Lv0),

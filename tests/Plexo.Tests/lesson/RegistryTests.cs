@@ -18,7 +18,7 @@ public class RegistryTests
         Assert.Equal(program, ModuleClasses.All.Select(t => t.Name).Order());
         Assert.Equal(
             ["StartClassModule", "StartVideoModule", "BooksReview", "LearnedVocabReview", "MistakeReview", "ReadAfterMeReviewModule", "CurrentWeekVocabReview",
-             "PointingModule", "PointRightPicModule", "PointRightPicModule_Lv0", "PointRightPicAlphabetModule", "VocabJudgementModule", "WhoIsTrueGameModule",
+             "CallBackModule", "PointingModule", "PointRightPicModule", "PointRightPicModule_Lv0", "PointRightPicAlphabetModule", "VocabJudgementModule", "WhoIsTrueGameModule",
              "WhoIsFalseModule", "WhatIsThisModule", "QuestionAnswer", "ClassOpeningModule", "PostLessonModule"],
             ModuleClasses.All.Select(t => t.Name));
     }

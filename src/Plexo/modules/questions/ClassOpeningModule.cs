@@ -181,11 +181,8 @@ public class ClassOpeningModule : LessonModule
 
     public static Node BuildTemplate()
     {
-        var root = Node.Create("ClassOpeningModule");
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var m = root.Add<ClassOpeningModule>();
+        var m = QuestionModules.Root<ClassOpeningModule>("ClassOpeningModule");
+        var root = m.Node;
         var content = Ui.Fill(root, "Content").Node;
         m.ContentGO = content;
         m.DayTimeObject = Ui.Fill(content, "Day").Node;

@@ -8,7 +8,7 @@ using Tools;
 /// of up to four cards, a right tap wins 3 stars minus the wrong taps, the third wrong tap or 16 s without a
 /// tap reveals the answer without a star, 8 s without a tap encourages.
 /// </summary>
-public abstract class PointingModule : LessonModule
+public abstract class PointingModule : CallBackModule
 {
     public enum ModuleStep
     {
@@ -370,28 +370,10 @@ public abstract class PointingModule : LessonModule
         }
     }
 
-    public override void OnStartSentenceFinish()
+    protected override void StartLineEnded()
     {
         _startSentenceFinish = true;
-        if (AskedToPause())
-            return;
-        base.OnStartSentenceFinish();
-    }
-
-    public override void OnEndSentenceFinish()
-    {
-        if (AskedToPause())
-            return;
-        base.OnEndSentenceFinish();
-    }
-
-    private bool AskedToPause()
-    {
-        if (LessonManager.TryGet() is not { IsToPause: true } runner)
-            return false;
-        IsInPause = true;
-        runner.CallUserBack();
-        return true;
+        base.StartLineEnded();
     }
 
     public override void AnimojiFinish()
@@ -399,7 +381,7 @@ public abstract class PointingModule : LessonModule
         base.AnimojiFinish();
         if (IsInPause)
             return;
-        if (Step != ModuleStep.StartSentence && Step != ModuleStep.EndSentence && AskedToPause())
+        if (Step != ModuleStep.StartSentence && Step != ModuleStep.EndSentence && this.AskedToPause())
             return;
         switch (Step)
         {
@@ -430,7 +412,7 @@ public abstract class PointingModule : LessonModule
             return;
         if (Step == ModuleStep.ShowQuiz && !_canClick && _optionIndexList.Count == 0)
             return;
-        if (AskedToPause())
+        if (this.AskedToPause())
         {
             _isWaitingClicking = true;
             return;
@@ -458,15 +440,8 @@ public abstract class PointingModule : LessonModule
 
     // ---- call-back pause -----------------------------------------------------------------------------
 
-    public override void OnUserBack()
+    protected override IEnumerator Resume()
     {
-        base.OnUserBack();
-        StartRoutine(Return());
-    }
-
-    private IEnumerator Return()
-    {
-        yield return StartRoutine(FaceHasFindSentence());
         if (_isWaitingClicking)
         {
             _isWaitingClicking = false;
@@ -476,26 +451,14 @@ public abstract class PointingModule : LessonModule
             _noActionTime = 0;
             yield break;
         }
-        switch (Step)
+        if (Step == ModuleStep.ShowQuiz)
         {
-            case ModuleStep.StartSentence:
-                IsInPause = false;
-                OnStartSentenceFinish();
-                break;
-            case ModuleStep.EndSentence:
-                IsInPause = false;
-                OnEndSentenceFinish();
-                break;
-            case ModuleStep.ShowQuiz:
-                yield return StartRoutine(CoroutineSentence("session_rule"));
-                IsInPause = false;
-                SaySlow();
-                break;
-            default:
-                IsInPause = false;
-                AnimojiFinish();
-                break;
+            yield return StartRoutine(CoroutineSentence("session_rule"));
+            IsInPause = false;
+            SaySlow();
+            yield break;
         }
+        ResumeAt(Step == ModuleStep.StartSentence, Step == ModuleStep.EndSentence);
     }
 
     // ---- template ------------------------------------------------------------------------------------
@@ -506,11 +469,8 @@ public abstract class PointingModule : LessonModule
     /// reveal point; the picture module adds a mask per slot and the card back.</summary>
     protected static Node BuildCards<T>(string name) where T : PointingModule, new()
     {
-        var root = Node.Create(name);
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var module = root.Add<T>();
+        var module = QuestionModules.Root<T>(name);
+        var root = module.Node;
         var content = Ui.Rect(root, "Content", new Vector2(1600, 900)).Node;
         module.ContentGO = content;
         module.LessonText = Ui.Text(content, "LessonText", "", new Vector2(800, 80), 40, new Vector2(0, 400));

@@ -8,7 +8,7 @@ using Tools;
 /// Typed multiple-choice questions: each question slides in with its options; a right first tap gives 3
 /// stars, a later right tap or 20 s without one 1 star; the question slides out after the reaction.
 /// </summary>
-public class QuestionAnswer : LessonModule
+public class QuestionAnswer : CallBackModule
 {
     public enum ModuleStep { None = 0, StartSentence = 1, ShowQuiz = 2, SelectRight = 3, SelectWrong = 4, OverTime = 5, EndSentence = 6 }
 
@@ -229,43 +229,10 @@ public class QuestionAnswer : LessonModule
             slot.GC();
     }
 
-    public override void OnStartSentenceFinish()
+    protected override IEnumerator Resume()
     {
-        if (AskedToPause())
-            return;
-        base.OnStartSentenceFinish();
-    }
-
-    public override void OnEndSentenceFinish()
-    {
-        if (AskedToPause())
-            return;
-        base.OnEndSentenceFinish();
-    }
-
-    private bool AskedToPause()
-    {
-        if (LessonManager.TryGet() is not { IsToPause: true } runner)
-            return false;
-        IsInPause = true;
-        runner.CallUserBack();
-        return true;
-    }
-
-    public override void OnUserBack()
-    {
-        base.OnUserBack();
-        StartRoutine(Return());
-    }
-
-    private IEnumerator Return()
-    {
-        yield return StartRoutine(FaceHasFindSentence());
-        IsInPause = false;
-        if (Step == ModuleStep.StartSentence)
-            OnStartSentenceFinish();
-        else if (Step == ModuleStep.EndSentence)
-            OnEndSentenceFinish();
+        ResumeAt(Step == ModuleStep.StartSentence, Step == ModuleStep.EndSentence);
+        yield break;
     }
 
     // ---- template ------------------------------------------------------------------------------------
@@ -274,11 +241,8 @@ public class QuestionAnswer : LessonModule
 
     public static Node BuildTemplate()
     {
-        var root = Node.Create("QuestionAnswer");
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var m = root.Add<QuestionAnswer>();
+        var m = QuestionModules.Root<QuestionAnswer>("QuestionAnswer");
+        var root = m.Node;
         var content = Ui.Rect(root, "Content", new Vector2(1600, 900)).Node;
         m.ContentGO = content;
         m.LessonText = Ui.Text(content, "LessonText", "", new Vector2(800, 80), 40, new Vector2(0, 400));

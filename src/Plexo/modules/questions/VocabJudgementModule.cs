@@ -7,7 +7,7 @@ using Tools;
 /// Word judgement: a picture and a spoken word; the child answers Yes or No whether they match. At most four
 /// questions, half of them mismatched; no stars.
 /// </summary>
-public class VocabJudgementModule : LessonModule
+public class VocabJudgementModule : CallBackModule
 {
     public enum ModuleStep { None = 0, StartSentence = 1, Read = 2, Select = 3, Feedback = 4, ReadAnswer = 5, EndSentence = 6 }
 
@@ -283,35 +283,17 @@ public class VocabJudgementModule : LessonModule
 
     // ---- line ends and the call-back pause -----------------------------------------------------------
 
-    public override void OnStartSentenceFinish()
+    protected override void StartLineEnded()
     {
-        if (AskedToPause())
-            return;
         _startSentenceFinish = true;
-        base.OnStartSentenceFinish();
-    }
-
-    public override void OnEndSentenceFinish()
-    {
-        if (AskedToPause())
-            return;
-        base.OnEndSentenceFinish();
-    }
-
-    private bool AskedToPause()
-    {
-        if (LessonManager.TryGet() is not { IsToPause: true } runner)
-            return false;
-        IsInPause = true;
-        runner.CallUserBack();
-        return true;
+        base.StartLineEnded();
     }
 
     public override void AnimojiFinish()
     {
         if (IsInPause)
             return;
-        if (Step is not (ModuleStep.StartSentence or ModuleStep.EndSentence) && AskedToPause())
+        if (Step is not (ModuleStep.StartSentence or ModuleStep.EndSentence) && this.AskedToPause())
             return;
         base.AnimojiFinish();
         switch (Step)
@@ -328,33 +310,18 @@ public class VocabJudgementModule : LessonModule
         }
     }
 
-    public override void OnUserBack()
+    protected override IEnumerator Resume()
     {
-        base.OnUserBack();
-        StartRoutine(Return());
-    }
-
-    private IEnumerator Return()
-    {
-        yield return StartRoutine(FaceHasFindSentence());
-        IsInPause = false;
-        switch (Step)
-        {
-            case ModuleStep.StartSentence: OnStartSentenceFinish(); break;
-            case ModuleStep.EndSentence: OnEndSentenceFinish(); break;
-            default: AnimojiFinish(); break;
-        }
+        ResumeAt(Step == ModuleStep.StartSentence, Step == ModuleStep.EndSentence);
+        yield break;
     }
 
     // ---- template ------------------------------------------------------------------------------------
 
     public static Node BuildTemplate()
     {
-        var root = Node.Create("VocabJudgementModule");
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var m = root.Add<VocabJudgementModule>();
+        var m = QuestionModules.Root<VocabJudgementModule>("VocabJudgementModule");
+        var root = m.Node;
         var content = Ui.Rect(root, "Content", new Vector2(1600, 900)).Node;
         m.ContentGO = content;
         m.LessonText = Ui.Text(content, "LessonText", "", new Vector2(800, 80), 40, new Vector2(0, 400));

@@ -7,7 +7,7 @@ using Tools;
 /// What is this: each word's picture is shown and the child says it aloud; a score at or above the pass mark
 /// gives 3 stars and a check mark, anything else 1 star after a command line and the teacher's word.
 /// </summary>
-public class WhatIsThisModule : LessonModule
+public class WhatIsThisModule : CallBackModule
 {
     public enum ModuleStep { None = 0, StartSentence = 1, Begin = 2, GoodJob = 3, Oops = 4, Answer = 5, RightWord = 6, EndSentence = 7 }
 
@@ -296,63 +296,30 @@ public class WhatIsThisModule : LessonModule
         yield return Wait.Seconds(length);
     }
 
-    public override void OnStartSentenceFinish()
+    protected override void StartLineEnded()
     {
-        if (LessonManager.TryGet() is { IsToPause: true } runner)
-        {
-            IsInPause = true;
-            runner.CallUserBack();
-            return;
-        }
         _startSentenceFinish = true;
         NextWord();
         if (Step == ModuleStep.EndSentence)
             return;
-        base.OnStartSentenceFinish();
+        base.StartLineEnded();
     }
 
-    public override void OnEndSentenceFinish()
+    protected override IEnumerator Resume()
     {
-        if (LessonManager.TryGet() is { IsToPause: true } runner)
-        {
-            IsInPause = true;
-            runner.CallUserBack();
-            return;
-        }
-        base.OnEndSentenceFinish();
-    }
-
-    public override void OnUserBack()
-    {
-        base.OnUserBack();
-        StartRoutine(Return());
-    }
-
-    private IEnumerator Return()
-    {
-        yield return StartRoutine(FaceHasFindSentence());
         switch (Step)
         {
-            case ModuleStep.StartSentence:
-                IsInPause = false;
-                OnStartSentenceFinish();
-                break;
             case ModuleStep.Begin:
                 yield return StartRoutine(CoroutineSentence("session_rule"));
                 IsInPause = false;
                 Record();
-                break;
-            case ModuleStep.EndSentence:
-                IsInPause = false;
-                OnEndSentenceFinish();
                 break;
             case ModuleStep.Oops:
                 IsInPause = false;
                 SetStep((int)ModuleStep.Begin);
                 break;
             default:
-                IsInPause = false;
-                AnimojiFinish();
+                ResumeAt(Step == ModuleStep.StartSentence, Step == ModuleStep.EndSentence);
                 break;
         }
     }
@@ -361,11 +328,8 @@ public class WhatIsThisModule : LessonModule
 
     public static Node BuildTemplate()
     {
-        var root = Node.Create("WhatIsThisModule");
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var m = root.Add<WhatIsThisModule>();
+        var m = QuestionModules.Root<WhatIsThisModule>("WhatIsThisModule");
+        var root = m.Node;
         var content = Ui.Rect(root, "Content", new Vector2(1600, 900)).Node;
         m.ContentGO = content;
         m.LessonText = Ui.Text(content, "LessonText", "", new Vector2(800, 80), 40, new Vector2(0, 400));

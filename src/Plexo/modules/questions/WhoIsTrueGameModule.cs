@@ -362,11 +362,8 @@ public class WhoIsTrueGameModule : LessonModule
 
     protected static Node BuildRow<TModule, TItem>(string name) where TModule : WhoIsTrueGameModule, new() where TItem : WhoIsTrue_Click, new()
     {
-        var root = Node.Create(name);
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var m = root.Add<TModule>();
+        var m = QuestionModules.Root<TModule>(name);
+        var root = m.Node;
         var content = Ui.Fill(root, "Content").Node;
         m.ContentGO = content;
         m.DownBG = Ui.Rect(content, "DownBG", new Vector2(1920, 300), new Vector2(0, -400));
