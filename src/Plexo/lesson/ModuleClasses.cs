@@ -24,6 +24,7 @@ public static class ModuleClasses
         typeof(WhatIsThisModule),
         typeof(QuestionAnswer),
         typeof(ClassOpeningModule),
+        typeof(SelectCorrectPictureModule),
         typeof(PostLessonModule),
     ];
 }

@@ -19,7 +19,8 @@ public class RegistryTests
         Assert.Equal(
             ["StartClassModule", "StartVideoModule", "BooksReview", "LearnedVocabReview", "MistakeReview", "ReadAfterMeReviewModule", "CurrentWeekVocabReview",
              "CallBackModule", "PointingModule", "PointRightPicModule", "PointRightPicModule_Lv0", "PointRightPicAlphabetModule", "VocabJudgementModule", "WhoIsTrueGameModule",
-             "WhoIsFalseModule", "WhatIsThisModule", "QuestionAnswer", "ClassOpeningModule", "PostLessonModule"],
+             "WhoIsFalseModule", "WhatIsThisModule", "QuestionAnswer", "ClassOpeningModule",
+             "SelectCorrectPictureModule", "PostLessonModule"],
             ModuleClasses.All.Select(t => t.Name));
     }
 

@@ -30,6 +30,23 @@ internal sealed class QuestionRig : IDisposable
         ["normal_proto"] = LessonRig.FaceUrl(name + "-normal", 0.5),
     };
 
+    /// <summary>The book's pages, by page number, when the module reads a book.</summary>
+    public JsonObject? Pages { get; set; }
+
+    public static JsonObject Page(int i, bool cover = false)
+    {
+        var page = new JsonObject
+        {
+            ["line"] = "Line of page " + i + ".",
+            ["pic"] = LessonRig.Files + "pages/" + i + ".png",
+            ["read_proto"] = LessonRig.FaceUrl("page-" + i, 1),
+            ["read_sound"] = LessonRig.Files + "pages/" + i + ".mp3",
+        };
+        if (cover)
+            page["name"] = "cover page";
+        return page;
+    }
+
     public static readonly string[] Lines = ["start_sentence", "end_sentence", "feedback_command", "short_encourage", "session_rule"];
 
     public T Make<T>(Func<Node> template, IEnumerable<JsonObject> words, params (string Key, JsonNode Value)[] extra) where T : LessonModule
@@ -40,7 +57,12 @@ internal sealed class QuestionRig : IDisposable
         foreach (var w in words)
             wordTable[(i++).ToString()] = w;
         var document = LessonRig.Document([LessonRig.Block(typeof(T).Name, keys)], Lines.ToDictionary(k => k, _ => 1.0),
-            cfg => cfg["words"] = wordTable);
+            cfg =>
+            {
+                cfg["words"] = wordTable;
+                if (Pages != null)
+                    cfg["book_pages"] = Pages;
+            });
         var lesson = Lesson.Use(document);
         Lesson.GiveTeacher();
         var made = template().Get<T>()!;
