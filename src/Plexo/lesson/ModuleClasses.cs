@@ -25,6 +25,7 @@ public static class ModuleClasses
         typeof(QuestionAnswer),
         typeof(ClassOpeningModule),
         typeof(SelectCorrectPictureModule),
+        typeof(PointRightPicModule_6Select),
         typeof(PostLessonModule),
     ];
 }

@@ -5,6 +5,7 @@ using Plexo.Engine;
 public class RotateCurve
 {
     public KeyCurve X = new(), Y = new(), Z = new(), W = new();
+    public List<CurveKey> Xkey = new(), Ykey = new(), Zkey = new(), Wkey = new();
 
     KeyCurve[] Channels => [X, Y, Z, W];
 
@@ -14,7 +15,19 @@ public class RotateCurve
     public void AddKey(float time, Quaternion q, IReadOnlyList<(float In, float Out)>? tangents = null) =>
         AddKey(time, q.X, q.Y, q.Z, q.W, tangents);
 
-    public List<(float In, float Out)> GetTangent() => CurveChannels.TangentsAt(Channels, X.Count % 2);
+    public List<(float In, float Out)> GetTangent()
+    {
+        Getkeys();
+        return CurveChannels.TangentsAt(Channels, X.Count % 2);
+    }
+
+    public void Getkeys()
+    {
+        Xkey = X.CopyKeys().ToList();
+        Ykey = Y.CopyKeys().ToList();
+        Zkey = Z.CopyKeys().ToList();
+        Wkey = W.CopyKeys().ToList();
+    }
 
     // Not normalised: callers that need a unit rotation normalise it.
     public Quaternion GetValue(float time) => new(X.Evaluate(time), Y.Evaluate(time), Z.Evaluate(time), W.Evaluate(time));
