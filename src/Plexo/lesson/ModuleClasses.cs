@@ -26,6 +26,7 @@ public static class ModuleClasses
         typeof(ClassOpeningModule),
         typeof(SelectCorrectPictureModule),
         typeof(PointRightPicModule_6Select),
+        typeof(FillWordGameModule),
         typeof(PostLessonModule),
     ];
 }

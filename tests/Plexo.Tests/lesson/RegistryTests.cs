@@ -20,7 +20,8 @@ public class RegistryTests
             ["StartClassModule", "StartVideoModule", "BooksReview", "LearnedVocabReview", "MistakeReview", "ReadAfterMeReviewModule", "CurrentWeekVocabReview",
              "CallBackModule", "PointingModule", "PointRightPicModule", "PointRightPicModule_Lv0", "PointRightPicAlphabetModule", "VocabJudgementModule", "WhoIsTrueGameModule",
              "WhoIsFalseModule", "WhatIsThisModule", "QuestionAnswer", "ClassOpeningModule",
-             "SelectCorrectPictureModule", "PointRightPicModule_6Select", "PostLessonModule"],
+             "SelectCorrectPictureModule", "PointRightPicModule_6Select", "FillWordGameModule",
+             "PostLessonModule"],
             ModuleClasses.All.Select(t => t.Name));
     }
 
