@@ -18,7 +18,7 @@ public class RegistryTests
         Assert.Equal(program, ModuleClasses.All.Select(t => t.Name).Order());
         Assert.Equal(
             ["StartClassModule", "StartVideoModule", "BooksReview", "LearnedVocabReview", "MistakeReview", "ReadAfterMeReviewModule", "CurrentWeekVocabReview",
-             "CallBackModule", "PointingModule", "PointRightPicModule", "PointRightPicModule_Lv0", "PointRightPicAlphabetModule", "VocabJudgementModule", "WhoIsTrueGameModule",
+             "CallBackModule", "PointingModule", "PointRightPicModule", "PointRightPicModule_Lv0", "PointRightPicAlphabetModule", "JudgementModule", "VocabJudgementModule", "SentenceJudgementModule", "WhoIsTrueGameModule",
              "WhoIsFalseModule", "WhatIsThisModule", "QuestionAnswer", "ClassOpeningModule",
              "SelectCorrectPictureModule", "PointRightPicModule_6Select", "FillWordGameModule",
              "PostLessonModule"],

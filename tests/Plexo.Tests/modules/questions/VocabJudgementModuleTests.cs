@@ -96,6 +96,6 @@ public class VocabJudgementModuleTests
         using var _ = rig;
         m.StartLesson();
         Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.EndSentence));
-        Assert.Contains(rig.Log(), l => l.Contains("no words to judge", StringComparison.Ordinal));
+        Assert.Contains(rig.Log(), l => l.Contains("nothing to judge", StringComparison.Ordinal));
     }
 }
