@@ -29,6 +29,7 @@ public static class ModuleClasses
         typeof(SelectCorrectPictureModule),
         typeof(PointRightPicModule_6Select),
         typeof(FillWordGameModule),
+        typeof(VoiceActingModule),
         typeof(PostLessonModule),
     ];
 }

@@ -21,7 +21,7 @@ public class RegistryTests
              "CallBackModule", "PointingModule", "PointRightPicModule", "PointRightPicModule_Lv0", "PointRightPicAlphabetModule", "JudgementModule", "VocabJudgementModule", "SentenceJudgementModule", "WhoIsTrueGameModule",
              "WhoIsFalseModule", "WhatIsThisModule", "QuestionAnswer", "ClassOpeningModule",
              "SelectCorrectPictureModule", "PointRightPicModule_6Select", "FillWordGameModule",
-             "PostLessonModule"],
+             "VoiceActingModule", "PostLessonModule"],
             ModuleClasses.All.Select(t => t.Name));
     }
 

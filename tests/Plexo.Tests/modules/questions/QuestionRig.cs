@@ -30,6 +30,9 @@ internal sealed class QuestionRig : IDisposable
         ["normal_proto"] = LessonRig.FaceUrl(name + "-normal", 0.5),
     };
 
+    /// <summary>Anything else the lesson's configuration holds.</summary>
+    public Action<JsonObject>? Config { get; set; }
+
     /// <summary>The book's pages, by page number, when the module reads a book.</summary>
     public JsonObject? Pages { get; set; }
 
@@ -62,6 +65,7 @@ internal sealed class QuestionRig : IDisposable
                 cfg["words"] = wordTable;
                 if (Pages != null)
                     cfg["book_pages"] = Pages;
+                Config?.Invoke(cfg);
             });
         var lesson = Lesson.Use(document);
         Lesson.GiveTeacher();
