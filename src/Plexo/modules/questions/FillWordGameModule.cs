@@ -69,22 +69,10 @@ public partial class FillWordGameModule : LessonModule
             if (DownPoint != null && downLayout?.Node.Get<UiRect>() is { } row)
                 DownPoint.AnchoredPosition = new Vector2(0, -0.5f * row.Height - 100);
         }
-        int count = int.TryParse(QuestionWords.Read(w => w.GetBookPagesCount().ToString(), "the book's pages"), out var n) ? n : 0;
-        if (CurrentJsonData?[Available_Pages_Range] is JsonArray range)
+        int count = QuestionWords.PageCount();
+        if (QuestionWords.PageRange(CurrentJsonData, count, "FillWordGame") is { } range)
         {
-            foreach (var entry in range)
-            {
-                var text = entry is JsonValue v ? (v.TryGetValue<string>(out var s) ? s : v.ToJsonString()) : "";
-                if (int.TryParse(text, out var page) && page >= 0 && page < count)
-                {
-                    if (!pageList.Contains(page))
-                        pageList.Add(page);
-                }
-                else
-                {
-                    Extends.PrintWarnning("FillWordGame: \"" + text + "\" of " + Available_Pages_Range + " names no page");
-                }
-            }
+            pageList.AddRange(range.Distinct());
         }
         else
         {

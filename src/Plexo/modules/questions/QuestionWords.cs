@@ -46,4 +46,27 @@ public static class QuestionWords
         Extends.ToLogFormat("teacher: word {0} face {1} length {2:0.00}", Name(i), LessonModule.FaceFileName(face), t).Print();
         return t;
     }
+
+    /// <summary>
+    /// The pages an "available_pages_range" names, in order; entries that are no page number, or name no page of
+    /// a book of <paramref name="count"/> pages, are left out with a warning. Null when the block has no such list.
+    /// </summary>
+    public static List<int>? PageRange(System.Text.Json.Nodes.JsonNode? block, int count, string who)
+    {
+        if (block?[LessonModule.Available_Pages_Range] is not System.Text.Json.Nodes.JsonArray range)
+            return null;
+        var pages = new List<int>();
+        foreach (var entry in range)
+        {
+            var text = entry is System.Text.Json.Nodes.JsonValue v ? (v.TryGetValue<string>(out var s) ? s : v.ToJsonString()) : "";
+            if (int.TryParse(text, out var page) && page >= 0 && page < count)
+                pages.Add(page);
+            else
+                Extends.PrintWarnning(who + ": \"" + text + "\" of " + LessonModule.Available_Pages_Range + " names no page");
+        }
+        return pages;
+    }
+
+    /// <summary>The book's page count; 0 when the lesson has no book.</summary>
+    public static int PageCount() => int.TryParse(Read(w => w.GetBookPagesCount().ToString(), "the book's pages"), out var n) ? n : 0;
 }

@@ -60,22 +60,14 @@ public class SelectCorrectPictureModule : CallBackModule
             go?.SetActive(false);
         CurrentPage = 0;
         WhiteBoard?.SetActive(false);
-        int count = int.TryParse(QuestionWords.Read(w => w.GetBookPagesCount().ToString(), "the book's pages"), out var n) ? n : 0;
-        if (CurrentJsonData?[Available_Pages_Range] is JsonArray { Count: > 0 } range)
+        int count = QuestionWords.PageCount();
+        if (QuestionWords.PageRange(CurrentJsonData, count, "SelectCorrectPicture") is { Count: > 0 } range)
         {
-            // Entries that are no page number, or name no page of the book, are left out.
-            foreach (var entry in range)
-            {
-                var text = entry is JsonValue v ? (v.TryGetValue<string>(out var s) ? s : v.ToJsonString()) : "";
-                if (int.TryParse(text, out var page) && page >= 0 && page < count)
-                    _pageIndexList.Add(page);
-                else
-                    Extends.PrintWarnning("SelectCorrectPicture: \"" + text + "\" of " + Available_Pages_Range + " names no page");
-            }
+            _pageIndexList.AddRange(range);
         }
         else
         {
-            PageCount = n - 1;
+            PageCount = count - 1;
             for (int i = 1; i < count; i++)
                 if (QuestionWords.Read(w => w.IsCoverPage(i) ? "1" : "", "page " + i + " cover mark") != "1")
                     _pageIndexList.Add(i);

@@ -8,6 +8,7 @@ using Plexo.Engine;
 [NoInterrupt]
 public class WhoIsFalseModule : WhoIsTrueGameModule
 {
+    protected override string MusicName => "BGM_whoisfalse";
     protected override string IntroduceSound => "WhoIsFalse";
 
     protected override IEnumerable<WhoIsTrue_Click> FindItems(Node slot) =>

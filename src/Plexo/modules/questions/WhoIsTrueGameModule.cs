@@ -42,6 +42,7 @@ public class WhoIsTrueGameModule : LessonModule
     public int doubleNum;
     public UiImage? _effectBG;
 
+    protected virtual string MusicName => "BGM_xiangce_bg";
     protected virtual string IntroduceSound => "WhoIsTrueSound/Introduce";
 
     GameStep Step => (GameStep)CurrentStep;
@@ -113,6 +114,12 @@ public class WhoIsTrueGameModule : LessonModule
 
     // Fewer words than monsters cannot fill a row of distinct words.
     protected virtual bool Playable => _allIndex.Count >= 3 && _allIndex.Count >= Items.Count && Items.Count > 0;
+
+    public override void StartLesson()
+    {
+        base.StartLesson();
+        AudioManager.TryGet()?.PlayBGM(MusicName, 0.1f, 1f, true);
+    }
 
     public override void End()
     {
