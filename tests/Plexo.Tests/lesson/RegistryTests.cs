@@ -17,11 +17,7 @@ public class RegistryTests
             .Order();
         Assert.Equal(program, ModuleClasses.All.Select(t => t.Name).Order());
         Assert.Equal(
-            ["StartClassModule", "StartVideoModule", "BooksReview", "LearnedVocabReview", "MistakeReview", "ReadAfterMeReviewModule", "CurrentWeekVocabReview", "PostLessonModule", "MippoRunGameModule_L1", "MippoRunGameModule", "MippoRun_Listening", "MippoRun_Reading",
-             "PhonicsDragModule", "SelectSpellingModule", "WatchWordModule", "WatchHowToSpellModule",
-             "SelectCorrectFirstLetterModule", "WriteItModule", "WatchHowToReadModule",
-             "FlipCardGame_LV", "FlipCardGameModule_L1", "FlipCardGame", "FlipCardGame_L0", "FlipCardGameModule", "DrawingLessonModule",
-             "PuzzleGame", "PuzzleGameModule_L1", "PuzzleGameModule", "BubbleTouchGameModule", "PuzzleGameModuleTest"],
+            ["StartClassModule", "StartVideoModule", "BooksReview", "LearnedVocabReview", "MistakeReview", "ReadAfterMeReviewModule", "CurrentWeekVocabReview", "CallBackModule", "PointingModule", "PointRightPicModule", "PointRightPicModule_Lv0", "PointRightPicAlphabetModule", "JudgementModule", "VocabJudgementModule", "SentenceJudgementModule", "WhoIsTrueGameModule", "WhoIsFalseModule", "WhatIsThisModule", "QuestionAnswer", "ClassOpeningModule", "SelectCorrectPictureModule", "PointRightPicModule_6Select", "FillWordGameModule", "VoiceActingModule", "PostLessonModule", "MippoRunGameModule_L1", "MippoRunGameModule", "MippoRun_Listening", "MippoRun_Reading", "PhonicsDragModule", "SelectSpellingModule", "WatchWordModule", "WatchHowToSpellModule", "SelectCorrectFirstLetterModule", "WriteItModule", "WatchHowToReadModule", "FlipCardGame_LV", "FlipCardGameModule_L1", "FlipCardGame", "FlipCardGame_L0", "FlipCardGameModule", "DrawingLessonModule", "PuzzleGame", "PuzzleGameModule_L1", "PuzzleGameModule", "BubbleTouchGameModule", "PuzzleGameModuleTest"],
             ModuleClasses.All.Select(t => t.Name));
     }
 
