@@ -7,14 +7,6 @@ public class GameResultInput : XSingleton<GameResultInput>, IBrainInput
 
     public void WrongMove() => _boolGameResult = SV.Brain.Const.WRONG_MOVE;
 
-    /// <summary>The move no trigger has read yet: true right, false wrong, none.</summary>
-    public bool? LastMove => _boolGameResult switch
-    {
-        SV.Brain.Const.RIGHT_MOVE => true,
-        SV.Brain.Const.WRONG_MOVE => false,
-        _ => null,
-    };
-
     public Dictionary<FeatureName, string> GetFeatureMap()
     {
         var map = new Dictionary<FeatureName, string>();

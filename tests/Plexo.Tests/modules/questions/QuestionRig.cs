@@ -52,6 +52,16 @@ internal sealed class QuestionRig : IDisposable
 
     public static readonly string[] Lines = ["start_sentence", "end_sentence", "feedback_command", "short_encourage", "session_rule"];
 
+    /// <summary>Module keys giving the reaction engine a praise line for a right move and an encouragement for a wrong one.</summary>
+    public static (string Key, JsonNode Value)[] Feedback =>
+        [("feedback_positive", LessonRig.Ids("praise")), ("feedback_negative", LessonRig.Ids("encourage"))];
+
+    /// <summary>The reaction lines the teacher started, in order: true a praise, false an encouragement.</summary>
+    public bool[] Reactions() => Log()
+        .Where(l => l.StartsWith("BlendShapeDriver - PlayBlendByUrl - ", StringComparison.Ordinal)
+            && (l.EndsWith("/praise.bytes", StringComparison.Ordinal) || l.EndsWith("/encourage.bytes", StringComparison.Ordinal)))
+        .Select(l => l.EndsWith("/praise.bytes", StringComparison.Ordinal)).ToArray();
+
     public T Make<T>(Func<Node> template, IEnumerable<JsonObject> words, params (string Key, JsonNode Value)[] extra) where T : LessonModule
     {
         var keys = Lines.Select(k => (k, (JsonNode)LessonRig.Ids(k))).Concat(extra).ToArray();
@@ -59,7 +69,7 @@ internal sealed class QuestionRig : IDisposable
         int i = 0;
         foreach (var w in words)
             wordTable[(i++).ToString()] = w;
-        var document = LessonRig.Document([LessonRig.Block(typeof(T).Name, keys)], Lines.ToDictionary(k => k, _ => 1.0),
+        var document = LessonRig.Document([LessonRig.Block(typeof(T).Name, keys)], Lines.Append("praise").Append("encourage").ToDictionary(k => k, _ => 1.0),
             cfg =>
             {
                 cfg["words"] = wordTable;

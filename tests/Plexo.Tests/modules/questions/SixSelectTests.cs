@@ -15,7 +15,7 @@ public class SixSelectTests
             w["study_state"] = i < 2 ? "today" : "studied";
             return w;
         });
-        var m = rig.Make<PointRightPicModule_6Select>(PointRightPicModule_6Select.BuildTemplate, names);
+        var m = rig.Make<PointRightPicModule_6Select>(PointRightPicModule_6Select.BuildTemplate, names, QuestionRig.Feedback);
         m.StartLesson();
         return (rig, m);
     }
@@ -62,7 +62,7 @@ public class SixSelectTests
         Assert.True(rights[0].CanClick);
         Assert.True(rig.RunUntil(() => m.CanClick, 2));
         rights[0].OnPointerClick(null);
-        Assert.Equal(true, GameResultInput.Instance.LastMove);
+        Assert.Equal([true], rig.Reactions());
         rights[1].OnPointerClick(null);
         Assert.True(rig.RunUntil(() => rig.Stars.Length == 1, 5));
         Assert.Equal([2], rig.Stars);

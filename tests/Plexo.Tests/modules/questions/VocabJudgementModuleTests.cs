@@ -11,7 +11,7 @@ public class VocabJudgementModuleTests
     static (QuestionRig, VocabJudgementModule) Made(int words)
     {
         var rig = new QuestionRig();
-        var m = rig.Make<VocabJudgementModule>(VocabJudgementModule.BuildTemplate, Names.Take(words).Select(n => QuestionRig.Word(n)));
+        var m = rig.Make<VocabJudgementModule>(VocabJudgementModule.BuildTemplate, Names.Take(words).Select(n => QuestionRig.Word(n)), QuestionRig.Feedback);
         return (rig, m);
     }
 
@@ -50,7 +50,8 @@ public class VocabJudgementModuleTests
         Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.Select));
         (button == 1 ? m.YesButton : m.NoButton)!.OnTap(null);
         Assert.Equal(Step.Feedback, (Step)m.CurrentStep);
-        Assert.Equal(right, GameResultInput.Instance.LastMove);
+        Assert.True(rig.RunUntil(() => rig.Reactions().Length == 1, 1));
+        Assert.Equal(right, rig.Reactions()[0]);
         Assert.Equal(matched ? "Yes" : "No", m._answerText!.Text);
         Assert.True(m._answerBG!.Node.ActiveSelf);
         Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.Select && m.CurrentWord == 1));
@@ -69,7 +70,7 @@ public class VocabJudgementModuleTests
         Assert.InRange(Clock.Time - t0, 5.95, 6.1);
         Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.ReadAnswer, 10));
         Assert.InRange(Clock.Time - t0, 11.95, 12.1);
-        Assert.Null(GameResultInput.TryGet()?.LastMove);
+        Assert.Empty(rig.Reactions());
         Assert.True(m._answerBG!.Node.ActiveSelf);
     }
 

@@ -10,7 +10,7 @@ public class WhoIsGameTests
     static (QuestionRig, T) Started<T>(Func<Node> template, int words) where T : WhoIsTrueGameModule
     {
         var rig = new QuestionRig();
-        var m = rig.Make<T>(template, Names.Take(words).Select(n => QuestionRig.Word(n)));
+        var m = rig.Make<T>(template, Names.Take(words).Select(n => QuestionRig.Word(n)), QuestionRig.Feedback);
         m.StartLesson();
         return (rig, m);
     }
@@ -32,12 +32,13 @@ public class WhoIsGameTests
             var wrong = m.Items.First(i => !i.IsRight);
             wrong.OnPointerClick(null);
             Assert.False(wrong.CanClick);
-            Assert.Equal(false, GameResultInput.Instance.LastMove);
+            Assert.False(rig.Reactions().Last());
             Assert.True(rig.RunUntil(() => m._canLoopRead, 5));             // the correction line has ended
             m._currentRightItem!.OnPointerClick(null);
-            Assert.Equal(true, GameResultInput.Instance.LastMove);
+            Assert.True(rig.Reactions().Last());
+            var reactions = rig.Reactions().Length;
             m.Items.First(i => i != wrong && !i.IsRight).OnPointerClick(null);   // after the right tap: ignored
-            Assert.Equal(true, GameResultInput.Instance.LastMove);
+            Assert.Equal(reactions, rig.Reactions().Length);
         }
         Assert.Equal([0, 1, 2], targets.Order());
         Assert.True(rig.RunUntil(() => rig.Log().Any(l => l.StartsWith("teacher: line end_sentence", StringComparison.Ordinal)), 30));
@@ -61,7 +62,7 @@ public class WhoIsGameTests
         Assert.Equal([0, 1, 1, 2], hands);
         var first = m.CurrentIndex;
         Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.Positive, 10));
-        Assert.Equal(true, GameResultInput.Instance.LastMove);
+        Assert.Equal([true], rig.Reactions());
         Assert.Equal(4, repeats);
         Assert.True(rig.RunUntil(() => Open(m) && m.CurrentIndex != first, 10));
     }
@@ -88,7 +89,7 @@ public class WhoIsGameTests
         Assert.All(m.Items.Where(i => !i.IsRight), i => Assert.Equal(target, i.TheWord!.Text));
         Assert.NotEqual(target, m._currentRightItem!.TheWord!.Text);
         m._currentRightItem.OnPointerClick(null);
-        Assert.Equal(true, GameResultInput.Instance.LastMove);
+        Assert.Equal([true], rig.Reactions());
     }
 
     [Theory]
