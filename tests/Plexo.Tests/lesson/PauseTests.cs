@@ -127,7 +127,7 @@ public class PauseTests
     {
         using var rig = new LessonRig();
         DefineModule<GameProbeModule>("G");
-        Assert.True(rig.Enter(Modules("G")));
+        Assert.True(rig.Enter(LessonRig.Modules("G")));
         rig.Runner.BeginLesson(false);
         rig.World.RunUntil(() => rig.Runner.CurrentModule != null, 2);
 

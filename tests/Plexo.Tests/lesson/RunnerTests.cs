@@ -18,7 +18,7 @@ public class RunnerTests
     {
         using var rig = new LessonRig();
         SaveUnfinished("lesson-1", "B");
-        Assert.True(rig.EnterContinuing(Modules(list.Split(',')), true, "1"));
+        Assert.True(rig.EnterContinuing(LessonRig.Modules(list.Split(',')), true, "1"));
 
         Assert.Equal([1], rig.CallsOf("ResumeCourse").Select(c => (int)c.Args[0]));
         Assert.Equal(queue.Split(','), rig.Queue);
@@ -36,7 +36,7 @@ public class RunnerTests
         SaveUnfinished("lesson-1", "B");
         SaveLessonManager.InitUserReadingScore(2);
         SaveLessonManager.Save(UserDataManager.UserID);
-        Assert.True(rig.EnterContinuing(Modules("A", "B", "C"), true, answer, 11));
+        Assert.True(rig.EnterContinuing(LessonRig.Modules("A", "B", "C"), true, answer, 11));
 
         Assert.Equal(["A", "B", "C"], rig.Queue);
         Assert.Equal(4, rig.Runner.UserReadingScore.Length);
@@ -47,7 +47,7 @@ public class RunnerTests
     public void A_new_lesson_tells_the_host_minus_one_and_waits_for_nothing()
     {
         using var rig = new LessonRig();
-        Assert.True(rig.Enter(Modules("A", "B")));
+        Assert.True(rig.Enter(LessonRig.Modules("A", "B")));
         Assert.Equal([-1], rig.CallsOf("ResumeCourse").Select(c => (int)c.Args[0]));
         Assert.Null(UIManager.TryGetUI<ContinuePanel>());
         Assert.Equal(["A", "B"], rig.Queue);
@@ -59,7 +59,7 @@ public class RunnerTests
     {
         using var rig = new LessonRig();
         SaveUnfinished("lesson-1", "B");
-        Assert.True(rig.EnterContinuing(Modules("A", "B", "C"), false, "1"));
+        Assert.True(rig.EnterContinuing(LessonRig.Modules("A", "B", "C"), false, "1"));
         Assert.Equal([0], rig.CallsOf("ResumeCourse").Select(c => (int)c.Args[0]));
         Assert.Equal("", StoredPrefs.GetString(UserDataManager.UserID + "ModuleName", "x"));
         Assert.Equal("lesson-1", SaveLessonManager.CurrentLessonID);
@@ -74,7 +74,7 @@ public class RunnerTests
         SaveLessonManager.InitUserReadingStar(2);
         SaveLessonManager.InitUserBestTurn(2);
         SaveLessonManager.StartModule("A");
-        Assert.True(rig.EnterContinuing(Modules("A", "B"), true, "1"));
+        Assert.True(rig.EnterContinuing(LessonRig.Modules("A", "B"), true, "1"));
 
         Assert.Equal(["B"], rig.Queue);
         Assert.Equal(2, rig.Runner.UserReadingScore.Length);
@@ -94,7 +94,7 @@ public class RunnerTests
     {
         using var rig = new LessonRig();
         rig.App.SessionRules.Add(rule);
-        Assert.True(rig.Enter(Modules(list.Split(','))));
+        Assert.True(rig.Enter(LessonRig.Modules(list.Split(','))));
         Assert.Equal(queue.Split(','), rig.Queue);
         var skipped = list.Split(',').Except(queue.Split(',')).ToList();
         Assert.Equal(skipped.Select(n => "module: skipped " + n + " (rule \"" + rule + "\")"), ModuleLines(rig));
@@ -107,7 +107,7 @@ public class RunnerTests
     public void Entries_without_a_name_or_without_their_review_data_are_logged_and_left_out()
     {
         using var rig = new LessonRig();
-        Assert.True(rig.Enter(Modules("A", "", "MistakeReview", "B")));
+        Assert.True(rig.Enter(LessonRig.Modules("A", "", "MistakeReview", "B")));
         Assert.Equal(["A", "B"], rig.Queue);
         Assert.Contains("Lesson type: NONE, Module:1's name is null", rig.Log(LogKind.Error));
         Assert.Contains("skip:By Check review data error of MistakeReview ", rig.Log(LogKind.Error));
@@ -122,7 +122,7 @@ public class RunnerTests
     public void A_module_index_counts_without_the_framework_modules(string name, int index)
     {
         using var rig = new LessonRig();
-        rig.Use(Modules("StartClassModule", "A", "B"));
+        rig.Use(LessonRig.Modules("StartClassModule", "A", "B"));
         Assert.Equal(index, rig.Runner.CurrnetLessonIndex(name));
     }
 
@@ -152,7 +152,7 @@ public class RunnerTests
         else
             DefineModule<ProbeModule>("StartClassModule");
         DefineModule<ProbeModule>("B");
-        Assert.True(rig.Enter(Modules("StartClassModule", "B")));
+        Assert.True(rig.Enter(LessonRig.Modules("StartClassModule", "B")));
         rig.Runner.BeginLesson(false);
         rig.World.RunUntil(() => rig.Runner.CurrentModule != null, 2);
         var first = rig.Runner.CurrentModule!;
@@ -181,7 +181,7 @@ public class RunnerTests
         using var rig = new LessonRig();
         DefineModule<ProbeModule>("A");
         DefineModule<ProbeModule>("C");
-        Assert.True(rig.Enter(Modules("A", "Missing", "C", "D")));
+        Assert.True(rig.Enter(LessonRig.Modules("A", "Missing", "C", "D")));
         rig.Runner.BeginLesson(false);
         rig.World.RunUntil(() => rig.Runner.CurrentModule != null, 2);
 
@@ -203,7 +203,7 @@ public class RunnerTests
         using var rig = new LessonRig();
         foreach (var name in new[] { "A", "B", "C" })
             DefineModule<TwoLineModule>(name);
-        Assert.True(rig.Enter(Modules("A", "B", "C")));
+        Assert.True(rig.Enter(LessonRig.Modules("A", "B", "C")));
         rig.Runner.BeginLesson(false);
         rig.World.RunFor(6);
         Assert.Equal(["module: started A", "module: started B", "module: started C"], ModuleLines(rig));
@@ -259,7 +259,7 @@ public class RunnerTests
         using var rig = new LessonRig();
         DefineModule<BrokenModule>("A");
         DefineModule<ProbeModule>("B");
-        Assert.True(rig.Enter(Modules("A", "B")));
+        Assert.True(rig.Enter(LessonRig.Modules("A", "B")));
         rig.Runner.BeginLesson(false);
         Assert.True(rig.World.RunUntil(() => rig.Runner.CurrentModuleName == "B", 3));
         Assert.Contains(rig.Log(LogKind.Error), l => l.StartsWith("module: passed over A (it failed to start: broken module)"));
@@ -301,7 +301,7 @@ public class RunnerTests
     public void FinishLesson_twice_sends_one_CourseEnd()
     {
         using var rig = new LessonRig();
-        Assert.True(rig.Enter(Modules("A")));
+        Assert.True(rig.Enter(LessonRig.Modules("A")));
         rig.Runner.BeginLesson(false);
         rig.Runner.FinishLesson(RetryType.Finished);
         rig.Runner.FinishLesson(RetryType.Finished);
@@ -314,7 +314,7 @@ public class RunnerTests
     public void Break_keeps_the_record_and_Finished_resets_it(RetryType type, int courseEnd, string module)
     {
         using var rig = new LessonRig();
-        Assert.True(rig.Enter(Modules("A", "B")));
+        Assert.True(rig.Enter(LessonRig.Modules("A", "B")));
         rig.Runner.BeginLesson(false);
         SaveLessonManager.StartModule("B");
         rig.Runner.RetryLesson(type);
@@ -335,7 +335,7 @@ public class RunnerTests
         using var rig = new LessonRig();
         if (level is { } l)
             StoredPrefs.SetInt("EVAL_LV_PLAYERPRF", l);
-        Assert.True(rig.Enter(Modules("A")));
+        Assert.True(rig.Enter(LessonRig.Modules("A")));
         rig.Runner.BeginLesson(false);
         var track = Assert.Single(rig.CallsOf("EventTrack"), c => (string)c.Args[0] == "ThreWeight");
         Assert.Equal(weight, System.Text.Json.Nodes.JsonNode.Parse((string)track.Args[1])!["thre_weight"]!.GetValue<int>());
