@@ -99,8 +99,9 @@ public partial class PlayCommandTests : IDisposable
     {
         var (normal, farmLines, _) = Run(["play", CourseFixture.Sample("farm")]);
         // A normal lesson warns only of what it is meant to: the stand-ins once each, the modules its rules skip,
-        // and the face driver's line starts and ends.
-        string[] expected = ["warning: stand-in: ", "warning: -----Skip Module:", "warning: BlendShapeDriver - ", "warning: Create Instance:", "warning: SetStep - "];
+        // the face driver's line starts and ends, and the reaction engine's note of a module without feedback lines.
+        string[] expected = ["warning: stand-in: ", "warning: -----Skip Module:", "warning: BlendShapeDriver - ", "warning: Create Instance:", "warning: SetStep - ",
+            "warning: Animoji is null!", "warning: Get no animoji in GameResultOutput"];
         Assert.DoesNotContain(farmLines, l => l.StartsWith("warning:", StringComparison.Ordinal) && !expected.Any(e => l.StartsWith(e, StringComparison.Ordinal)));
         Assert.NotEqual(PlayCommand.ErrorExit, normal);
 

@@ -29,7 +29,7 @@ public class FarmLessonPlayTests
             "panel closed: VocabularyClassOpenPanel",
             "module: started StartVideoModule",
             "host: DecodeBias",
-            "module: passed over QuestionAnswer",
+            "module: started QuestionAnswer",
             "module: started PostLessonModule",
             "host: CourseEnd 0",
             "from host: LessonRecordUploaded",

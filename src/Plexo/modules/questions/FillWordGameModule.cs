@@ -1,0 +1,393 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using Plexo.Engine;
+using Tools;
+
+/// <summary>
+/// Fill the word: a page's line as a row of empty slots and its words shuffled below; the child taps the word
+/// of each slot in turn, it flies in and the teacher says it; a whole sentence is read, then the next one.
+/// </summary>
+public partial class FillWordGameModule : LessonModule
+{
+    public enum ModuleStep { None = 0, StartSentence = 1, PlayGame = 2, SpeakWord = 4, SpeakSentence = 5, Positive = 6 }
+
+    public Node? padLayOut, phoneLayOut, YanHuaEffect;
+    public SpriteInfo?[] BgSprites = [];
+    public FillWordLayOut? upLayout, downLayout;
+    public Node? _fixedWord, _aroundWord;
+    public UiRect? DownPoint;
+    public float MoveDownTime = 0.2f;
+    public float MinWidth = 500;
+    public int GameCount = 4;
+    public int CurrentIndex;
+    public int pageIndex;
+    public List<int> pageList = new();
+    public List<FillWord> fixedItemList = new(), aroundItemList = new(), around_ChaosList = new();
+    public List<FillWord> fixedList = new(), aroundList = new();
+    public int sprite_Index = -1;
+    public bool moveFinish, readFinish;
+    public string rightContent = "", FinishContent = "";
+    public Dictionary<string, string> _wordDic = new();
+    public float recordLeadTime, leadTime = 8;
+    public bool canLead;
+    public float recordHandTime;
+    public Node? posGo;
+
+    ModuleStep Step => (ModuleStep)CurrentStep;
+
+    [GeneratedRegex(@"[^\w'(\-) , . ! ? ]+")]
+    private static partial Regex LineChars();
+
+    [GeneratedRegex(@"[^\w'(\-)]+")]
+    private static partial Regex WordChars();
+
+    [GeneratedRegex(@"[ ]+")]
+    private static partial Regex Spaces();
+
+    public static string[] Words(string line) =>
+        Spaces().Replace(LineChars().Replace(line, " "), " ").Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    public static string LookUp(string word) => Spaces().Replace(WordChars().Replace(word, " "), " ").Trim();
+
+    public override void OnInit()
+    {
+        base.OnInit();
+        var root = UserDataManager.TryGet() is { DeviceId: true } ? padLayOut : phoneLayOut;
+        if (root.IsAlive())
+        {
+            root!.SetActive(true);
+            var rows = root.GetAllInChildren<FillWordLayOut>(inactive: true);
+            downLayout = rows.ElementAtOrDefault(0);
+            upLayout = rows.ElementAtOrDefault(1);
+            _fixedWord = upLayout?.Node.ChildCount > 0 ? upLayout.Node.Child(0) : null;
+            _aroundWord = downLayout?.Node.ChildCount > 0 ? downLayout.Node.Child(0) : null;
+            _fixedWord?.SetActive(false);
+            _aroundWord?.SetActive(false);
+            DownPoint = root.ChildCount > 2 ? root.Child(2).Get<UiRect>() : null;
+            if (DownPoint != null && downLayout?.Node.Get<UiRect>() is { } row)
+                DownPoint.AnchoredPosition = new Vector2(0, -0.5f * row.Height - 100);
+        }
+        int count = QuestionWords.PageCount();
+        if (QuestionWords.PageRange(CurrentJsonData, count, "FillWordGame") is { } range)
+        {
+            pageList.AddRange(range.Distinct());
+        }
+        else
+        {
+            for (int i = 0; i < count; i++)
+                if (QuestionWords.Read(w => w.IsCoverPage(i) ? "1" : "", "page " + i + " cover mark") != "1")
+                    pageList.Add(i);
+        }
+        GameCount = Math.Min(GameCount, pageList.Count);
+    }
+
+    public override void ContentFadeIn()
+    {
+        base.ContentFadeIn();
+        SetUpSentence();
+    }
+
+    public override void TweenContentGO()
+    {
+        var to = ContentGO!.Position;
+        ContentGO.Position = new Vector3(to.X + IconSlide, to.Y, 0);
+        Tweens.MoveTo(ContentGO, to, 1.0f).SetEase(Ease.OutElastic).OnDone(() => { if (this.IsAlive()) NextStep(); });
+    }
+
+    public override void UpdateStep()
+    {
+        switch (Step)
+        {
+            case ModuleStep.StartSentence:
+                Sentence("start_sentence");
+                break;
+            case ModuleStep.PlayGame:
+                AnimojiFinish();
+                break;
+        }
+    }
+
+    private bool SetUpSentence()
+    {
+        CurrentIndex = 0;
+        GameCount--;
+        if (downLayout.IsAlive())
+        {
+            var row = downLayout!.Node;
+            if (posGo == null)
+            {
+                posGo = Node.Create("JustPos", row.Parent);
+                posGo.Position = row.Position;
+            }
+            if (DownPoint.IsAlive())
+                row.LocalPosition = DownPoint!.Node.LocalPosition;
+        }
+        if (GameCount < 0 || pageList.Count == 0 || !upLayout.IsAlive() || !downLayout.IsAlive() || _fixedWord == null || _aroundWord == null)
+        {
+            CurrentStep = (int)ModuleStep.Positive;
+            GameResultInput.Instance.RightMove();
+            BrainProxy.Trigger(BrainConfig);
+            YanHuaEffect?.SetActive(true);
+            return false;
+        }
+        foreach (var tile in fixedItemList) { tile.Node.SetActive(false); fixedList.Add(tile); }
+        foreach (var tile in aroundItemList) { tile.Node.SetActive(false); aroundList.Add(tile); }
+        fixedItemList.Clear();
+        aroundItemList.Clear();
+        int at = Rng.Range(0, pageList.Count);
+        pageIndex = pageList[at];
+        pageList.RemoveAt(at);
+        _wordDic.Clear();
+        if (QuestionWords.Read(w => w.GetBookPagesJasonData(pageIndex)?["words"]?.ToJsonString() ?? "", "page words") is { Length: > 0 } json
+            && JsonNode.Parse(json) is JsonObject words)
+            foreach (var (key, value) in words)
+                _wordDic[key.Trim()] = value is JsonValue v && v.TryGetValue<string>(out var id) ? id : value?.ToJsonString() ?? "";
+        var line = Words(QuestionWords.Read(w => w.GetStoryPageLineUrl(pageIndex), "page " + pageIndex + " line"));
+        upLayout!.Reset();
+        downLayout!.Reset();
+        foreach (var word in line)
+        {
+            var slot = Take(fixedList, _fixedWord, upLayout.Node);
+            slot.SetContent(word, MinWidth, null);
+            upLayout.AddChild(slot.SelfRect!);
+            fixedItemList.Add(slot);
+            var choice = Take(aroundList, _aroundWord, downLayout.Node);
+            choice.ClickAction = OnChoice;
+            choice.MoveFinishAction = OnMoveFinish;
+            choice.SetContent(word, MinWidth, NextSprite());
+            aroundItemList.Add(choice);
+        }
+        around_ChaosList = aroundItemList.ToList();
+        for (int i = around_ChaosList.Count - 1; i >= 1; i--)
+        {
+            int j = Rng.Range(0, i);
+            (around_ChaosList[i], around_ChaosList[j]) = (around_ChaosList[j], around_ChaosList[i]);
+        }
+        upLayout.ReLayout();
+        foreach (var choice in around_ChaosList)
+            downLayout.AddChild(choice.SelfRect!);
+        downLayout.ReLayout();
+        return true;
+    }
+
+    private static FillWord Take(List<FillWord> pool, Node template, Node parent)
+    {
+        FillWord tile;
+        if (pool.Count > 0)
+        {
+            tile = pool[0];
+            pool.RemoveAt(0);
+            tile.Node.SetParent(parent, keepWorld: false);
+        }
+        else
+        {
+            var copy = Node.Clone(template, parent);
+            tile = copy.Get<FillWord>() ?? copy.Add<FillWord>();
+        }
+        tile.Node.SetActive(true);
+        tile.Init();
+        return tile;
+    }
+
+    private SpriteInfo? NextSprite()
+    {
+        if (BgSprites.Length == 0)
+            return null;
+        sprite_Index = (sprite_Index + 1) % BgSprites.Length;
+        return BgSprites[sprite_Index];
+    }
+
+    public override void AnimojiFinish()
+    {
+        switch (Step)
+        {
+            case ModuleStep.PlayGame:
+                RaiseChoices();
+                CurrentStep = (int)ModuleStep.None;
+                Highlight(true, true);
+                break;
+            case ModuleStep.SpeakWord:
+                if (moveFinish) CheckSentence();
+                else readFinish = true;
+                break;
+            case ModuleStep.SpeakSentence:
+                if (SetUpSentence())
+                {
+                    CurrentStep = (int)ModuleStep.PlayGame;
+                    AnimojiFinish();
+                }
+                break;
+            case ModuleStep.Positive:
+                CurrentStep = (int)ModuleStep.None;
+                Sentence("end_sentence");
+                break;
+        }
+    }
+
+    private void RaiseChoices()
+    {
+        if (!downLayout.IsAlive())
+            return;
+        var row = downLayout!.Node;
+        row.SiblingIndex = 1;
+        var to = posGo.IsAlive() ? posGo!.Position : row.Position;
+        Tweens.MoveTo(row, to, MoveDownTime + 0.8f).SetEase(Ease.OutElastic).OnDone(UpFinish);
+    }
+
+    public void UpFinish()
+    {
+        if (!this.IsAlive() || !downLayout.IsAlive())
+            return;
+        downLayout!.Node.SiblingIndex = 0;
+        foreach (var choice in aroundItemList)
+            choice.MoveToPos(Vector3.Zero, 0, true, choice.ItemScale);
+    }
+
+    private void Highlight(bool turnBig, bool first)
+    {
+        if (CurrentIndex >= fixedItemList.Count)
+            return;
+        fixedItemList[CurrentIndex].FixedItemItweemToBig(aroundItemList[CurrentIndex], () =>
+        {
+            canLead = true;
+            recordLeadTime = 0;
+            leadTime = first ? 1 : 8;
+        }, turnBig, first);
+    }
+
+    private bool OnChoice(FillWord tile)
+    {
+        moveFinish = readFinish = false;
+        recordHandTime = 100;
+        canLead = false;
+        var slot = fixedItemList[CurrentIndex];
+        if (tile.ContentWord != slot.ContentWord)
+        {
+            canLead = true;
+            recordLeadTime = 0;
+            return false;
+        }
+        rightContent = slot.ContentWord;
+        Highlight(false, false);
+        CurrentIndex++;
+        var key = LookUp(tile.ContentWord);
+        if (!_wordDic.ContainsKey(key))
+            key = key.ToLowerInvariant();
+        CurrentStep = (int)ModuleStep.SpeakWord;
+        if (_wordDic.TryGetValue(key, out var id))
+        {
+            SetTeacherAnimoji(QuestionWords.Read(w => w.GetAnimojiFaceTrackingUrl(id), "line " + id + " face"),
+                QuestionWords.Read(w => w.GetAnimojiAudioUrl(id), "line " + id + " voice"), false, false);
+        }
+        else
+        {
+            AnimojiFinish();
+        }
+        tile.Node.SetParent(upLayout!.Node, keepWorld: true);
+        tile.MoveToPos(slot.LocalPos, MoveDownTime, false, slot.ItemScale);
+        return true;
+    }
+
+    private void OnMoveFinish(string word)
+    {
+        if (CurrentIndex < fixedItemList.Count)
+            Highlight(true, false);
+        FinishContent = word;
+        if (readFinish) CheckSentence();
+        else moveFinish = true;
+    }
+
+    private void CheckSentence()
+    {
+        if (CurrentIndex < fixedItemList.Count || FinishContent != rightContent)
+            return;
+        SetTeacherAnimoji(QuestionWords.Read(w => w.GetStoryPageAnimojiUrl(pageIndex), "page face"),
+            QuestionWords.Read(w => w.GetStoryPageSoundUrl(pageIndex), "page voice"), false, false);
+        CurrentStep = (int)ModuleStep.SpeakSentence;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!canLead)
+            return;
+        recordLeadTime += (float)Clock.Delta;
+        if (recordLeadTime > leadTime)
+        {
+            leadTime = 8;
+            canLead = false;
+            StartRoutine(ShowLeader());
+        }
+    }
+
+    private IEnumerator ShowLeader()
+    {
+        if (CurrentIndex >= aroundItemList.Count)
+            yield break;
+        var tile = aroundItemList[CurrentIndex];
+        tile.Node.ToFront();
+        if (tile.Leader.IsAlive()) tile.Leader!.Color = Rgba.White;
+        recordHandTime = 0;
+        while (recordHandTime < 2.5f)
+        {
+            recordHandTime += (float)Clock.Delta;
+            yield return null;
+        }
+        if (tile.Leader.IsAlive()) tile.Leader!.Color = COLOR_CONST.Transparent;
+        canLead = true;
+        recordLeadTime = 0;
+    }
+
+    // ---- template ------------------------------------------------------------------------------------
+
+    public static Node BuildTemplate()
+    {
+        var m = QuestionModules.Root<FillWordGameModule>("FillWordGameModule");
+        var root = m.Node;
+        var content = Ui.Fill(root, "Content").Node;
+        m.ContentGO = content;
+        m.phoneLayOut = Layout(content, "PhoneLayOut");
+        m.padLayOut = Layout(content, "PadLayOut");
+        m.YanHuaEffect = Node.Create("YanHua", content);
+        m.YanHuaEffect.SetActive(false);
+        return root;
+    }
+
+    static Node Layout(Node content, string name)
+    {
+        var root = Ui.Fill(content, name).Node;
+        root.SetActive(false);
+        var down = Row(root, "DownRow", new Vector2(0, -250), FillWordLayOut.LayLine.OneLine);
+        var up = Row(root, "UpRow", new Vector2(0, 150), FillWordLayOut.LayLine.TwoLine);
+        Ui.Rect(root, "DownPoint", new Vector2(10, 10));
+        Tile(up.Node, withLeader: false);
+        Tile(down.Node, withLeader: true);
+        return root;
+    }
+
+    static FillWordLayOut Row(Node parent, string name, Vector2 pos, FillWordLayOut.LayLine mode)
+    {
+        var row = Ui.Rect(parent, name, new Vector2(1700, 300), pos).Node.Add<FillWordLayOut>();
+        row.LineEnum = mode;
+        row.Speacing = new Vector2(30, 30);
+        row.Left = row.Right = 20;
+        return row;
+    }
+
+    static void Tile(Node row, bool withLeader)
+    {
+        var tile = Ui.Image(row, "Tile", new Vector2(500, 120));
+        var word = tile.Node.Add<FillWord>();
+        Ui.Text(tile.Node, "Text", "", new Vector2(500, 120), 56).HitTarget = false;
+        word.DownBg = Ui.Image(tile.Node, "DownBg", new Vector2(520, 20), new Vector2(0, -70)).Node;
+        word.DownBg.Get<UiImage>()!.HitTarget = false;
+        word.DownBg.SetActive(false);
+        if (withLeader)
+        {
+            word.Leader = Ui.Rect(tile.Node, "Leader", new Vector2(150, 150)).Node.Add<UiSkeleton>();
+            word.Leader.HitTarget = false;
+            word.Leader.Color = COLOR_CONST.Transparent;
+        }
+    }
+}

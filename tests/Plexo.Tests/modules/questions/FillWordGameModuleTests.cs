@@ -1,0 +1,79 @@
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+
+namespace Plexo.Tests.Modules.Questions;
+
+public class FillWordGameModuleTests
+{
+    static (QuestionRig, FillWordGameModule) Started(params string[] lines)
+    {
+        var rig = new QuestionRig();
+        var book = new JsonObject { ["0"] = QuestionRig.Page(0, cover: true) };
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var page = QuestionRig.Page(i + 1);
+            page["line"] = lines[i];
+            book[(i + 1).ToString()] = page;
+        }
+        rig.Pages = book;
+        var m = rig.Make<FillWordGameModule>(FillWordGameModule.BuildTemplate, []);
+        m.StartLesson();
+        return (rig, m);
+    }
+
+    static bool Open(FillWordGameModule m) => m.aroundItemList.Count > 0 && m.aroundItemList.All(t => t.CanDrag || !t.Node.ActiveSelf);
+
+    [Theory]
+    [InlineData("The cat sat on the mat.", new[] { "The", "cat", "sat", "on", "the", "mat." })]
+    [InlineData("  Hi,  Tom!  ", new[] { "Hi,", "Tom!" })]
+    [InlineData("a*b \"c\"", new[] { "a", "b", "c" })]
+    public void A_line_splits_into_words_that_keep_their_punctuation(string line, string[] words) =>
+        Assert.Equal(words, FillWordGameModule.Words(line));
+
+    [Fact]
+    public void No_choice_tile_starts_in_its_sentence_place()
+    {
+        for (int run = 0; run < 20; run++)
+        {
+            var (rig, m) = Started("one two three four five");
+            using var _ = rig;
+            Assert.True(rig.RunUntil(() => m.around_ChaosList.Count == 5, 10));
+            Assert.All(Enumerable.Range(0, 5), i => Assert.NotSame(m.aroundItemList[i], m.around_ChaosList[i]));
+        }
+    }
+
+    [Fact]
+    public void The_first_hint_comes_1_s_after_the_first_slot_then_every_8_s()
+    {
+        var (rig, m) = Started("big red dog");
+        using var _ = rig;
+        Assert.True(rig.RunUntil(() => m.canLead, 20));
+        var t0 = Clock.Time;
+        Assert.True(rig.RunUntil(() => !m.canLead, 5));
+        Assert.InRange(Clock.Time - t0, 0.95, 1.1);
+        Assert.True(rig.RunUntil(() => m.canLead, 5));          // the hand shows 2.5 s
+        var t1 = Clock.Time;
+        Assert.True(rig.RunUntil(() => !m.canLead, 10));
+        Assert.InRange(Clock.Time - t1, 7.95, 8.1);
+    }
+
+    [Fact]
+    public void Tapping_the_words_in_order_fills_the_sentence_and_the_game_ends_with_the_end_line()
+    {
+        var (rig, m) = Started("big red dog");
+        using var _ = rig;
+        Assert.True(rig.RunUntil(() => Open(m), 20));
+        var wrong = m.aroundItemList[1];
+        wrong.OnPointerClick(null);
+        Assert.Equal(0, m.CurrentIndex);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(rig.RunUntil(() => m.aroundItemList[i].CanDrag, 5));
+            m.aroundItemList[i].OnPointerClick(null);
+            Assert.Equal(i + 1, m.CurrentIndex);
+            rig.World.RunFor(0.5);
+        }
+        Assert.True(rig.RunUntil(() => rig.Log().Any(l => l.StartsWith("teacher: line end_sentence", StringComparison.Ordinal)), 20));
+        Assert.True(m.YanHuaEffect!.ActiveSelf);
+    }
+}

@@ -1,0 +1,86 @@
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+using Step = QuestionAnswer.ModuleStep;
+
+namespace Plexo.Tests.Modules.Questions;
+
+public class QuestionAnswerTests
+{
+    static JsonNode Exercises(int count) => JsonNode.Parse("[" + string.Join(",", Enumerable.Range(0, count).Select(i => $$"""
+        { "id": "qa-{{i}}", "content": { "text": "Which one {{i}}?", "transcript_id": "start_sentence" },
+          "options": [ { "content": { "text": "cow", "image_url": "http://files.test/cow.png" }, "is_answer": true },
+                       { "content": { "text": "cat" } }, { "content": { "text": "duck" } } ] }
+        """)) + "]")!;
+
+    static (QuestionRig, QuestionAnswer) Started(int exercises)
+    {
+        var rig = new QuestionRig();
+        var m = rig.Make<QuestionAnswer>(QuestionAnswer.BuildTemplate, [], ("exercises", Exercises(exercises)));
+        m.StartLesson();
+        return (rig, m);
+    }
+
+    static void Tap(QuestionAswerOptionItem item) => item.button!.OnTap(null);
+
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(1, 1)]
+    [InlineData(2, 1)]
+    public void A_right_first_tap_flies_three_stars_a_later_one_one(int wrongTaps, int stars)
+    {
+        var (rig, m) = Started(2);
+        using var _ = rig;
+        Assert.True(rig.RunUntil(() => m._isWaitingClicking));
+        Assert.Equal(["qa-0"], rig.Records(SV.Proto.EventTrack.E_DATA_TYPE.WordInfo).Select(r => JsonNode.Parse(r)!["WordID"]!.GetValue<string>()));
+        for (int i = 0; i < wrongTaps; i++)
+        {
+            Tap(m._optionItems[1 + i]!);
+            Assert.Equal(Step.SelectWrong, (Step)m.CurrentStep);
+        }
+        Tap(m._optionItems[0]!);
+        Assert.Equal([stars], rig.Stars);
+        Assert.True(rig.RunUntil(() => m._currentWord == 1 && m._isWaitingClicking));
+    }
+
+    [Fact]
+    public void Twenty_seconds_without_a_tap_light_the_right_option_and_fly_one_star()
+    {
+        var (rig, m) = Started(1);
+        using var _ = rig;
+        Assert.True(rig.RunUntil(() => m._isWaitingClicking));
+        var t0 = Clock.Time;
+        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.OverTime, 25));
+        Assert.InRange(Clock.Time - t0, 19.95, 20.1);
+        Assert.True(m._optionItems[0]!.mask!.Node.ActiveSelf);
+        Assert.False(m._optionItems[1]!.mask!.Node.ActiveSelf);
+        Assert.Equal([1], rig.Stars);
+        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.EndSentence));
+    }
+
+    [Fact]
+    public void A_wrong_option_is_locked_greyed_to_half_and_a_tap_restarts_the_clock()
+    {
+        var (rig, m) = Started(1);
+        using var _ = rig;
+        Assert.True(rig.RunUntil(() => m._isWaitingClicking));
+        rig.World.RunFor(19);
+        var wrong = m._optionItems[2]!;
+        Tap(wrong);
+        Assert.False(wrong.button!.Interactable);
+        rig.World.RunFor(1);
+        Assert.Equal(0.5f, wrong.canvasGroup!.Alpha);
+        Assert.InRange(m._overTime, 0.9f, 1.1f);
+        Assert.True(m._optionItems[3] is { } hidden && !hidden.Node.ActiveSelf);   // three options, four slots
+        Tap(m._optionItems[0]!);
+        Assert.Equal([1], rig.Stars);
+    }
+
+    [Fact]
+    public void A_script_without_exercises_goes_to_the_end_line()
+    {
+        var (rig, m) = Started(0);
+        using var _ = rig;
+        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.EndSentence));
+        Assert.Contains(rig.Log(), l => l.Contains("no exercises", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,102 @@
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+using Plexo.Tests.LessonEngine;
+using SV.Proto.EventTrack;
+
+namespace Plexo.Tests.Modules.Questions;
+
+/// <summary>A lesson with words and one question module made from its template; teacher lines last 1 s,
+/// slow words 1 s, normal words 0.5 s.</summary>
+internal sealed class QuestionRig : IDisposable
+{
+    public QuestionRig(DateTime? wallStart = null) => Lesson = new LessonRig(wallStart);
+
+    public LessonRig Lesson { get; }
+
+    public World World => Lesson.World;
+
+    public static JsonObject Word(string name, string? choosePic = null) => new()
+    {
+        ["id"] = "id-" + name,
+        ["name"] = name,
+        ["word"] = name,
+        ["choose_pic"] = choosePic ?? "y",
+        ["pic-cartoon-choose"] = LessonRig.Files + "words/" + name + "/choose.png",
+        ["pic-cartoon-color"] = LessonRig.Files + "words/" + name + "/color.png",
+        ["pic-cartoon-live"] = LessonRig.Files + "words/" + name + "/live.png",
+        ["slow_audio"] = LessonRig.Files + "words/" + name + "/slow.mp3",
+        ["slow_proto"] = LessonRig.FaceUrl(name + "-slow", 1),
+        ["normal_audio"] = LessonRig.Files + "words/" + name + "/normal.mp3",
+        ["normal_proto"] = LessonRig.FaceUrl(name + "-normal", 0.5),
+    };
+
+    /// <summary>Anything else the lesson's configuration holds.</summary>
+    public Action<JsonObject>? Config { get; set; }
+
+    /// <summary>The book's pages, by page number, when the module reads a book.</summary>
+    public JsonObject? Pages { get; set; }
+
+    public static JsonObject Page(int i, bool cover = false)
+    {
+        var page = new JsonObject
+        {
+            ["line"] = "Line of page " + i + ".",
+            ["pic"] = LessonRig.Files + "pages/" + i + ".png",
+            ["read_proto"] = LessonRig.FaceUrl("page-" + i, 1),
+            ["read_sound"] = LessonRig.Files + "pages/" + i + ".mp3",
+        };
+        if (cover)
+            page["name"] = "cover page";
+        return page;
+    }
+
+    public static readonly string[] Lines = ["start_sentence", "end_sentence", "feedback_command", "short_encourage", "session_rule"];
+
+    /// <summary>Module keys giving the reaction engine a praise line for a right move and an encouragement for a wrong one.</summary>
+    public static (string Key, JsonNode Value)[] Feedback =>
+        [("feedback_positive", LessonRig.Ids("praise")), ("feedback_negative", LessonRig.Ids("encourage"))];
+
+    /// <summary>The reaction lines the teacher started, in order: true a praise, false an encouragement.</summary>
+    public bool[] Reactions() => Log()
+        .Where(l => l.StartsWith("BlendShapeDriver - PlayBlendByUrl - ", StringComparison.Ordinal)
+            && (l.EndsWith("/praise.bytes", StringComparison.Ordinal) || l.EndsWith("/encourage.bytes", StringComparison.Ordinal)))
+        .Select(l => l.EndsWith("/praise.bytes", StringComparison.Ordinal)).ToArray();
+
+    public T Make<T>(Func<Node> template, IEnumerable<JsonObject> words, params (string Key, JsonNode Value)[] extra) where T : LessonModule
+    {
+        var keys = Lines.Select(k => (k, (JsonNode)LessonRig.Ids(k))).Concat(extra).ToArray();
+        var wordTable = new JsonObject();
+        int i = 0;
+        foreach (var w in words)
+            wordTable[(i++).ToString()] = w;
+        var document = LessonRig.Document([LessonRig.Block(typeof(T).Name, keys)], Lines.Append("praise").Append("encourage").ToDictionary(k => k, _ => 1.0),
+            cfg =>
+            {
+                cfg["words"] = wordTable;
+                if (Pages != null)
+                    cfg["book_pages"] = Pages;
+                Config?.Invoke(cfg);
+            });
+        var lesson = Lesson.Use(document);
+        Lesson.GiveTeacher();
+        var made = template().Get<T>()!;
+        made.SetJsonData(LessonAssetsUrlManager.Instance.GetModuleJsonData(0), lesson, lesson.Config.Module[0]);
+        made.ModuleName = typeof(T).Name;
+        Lesson.Runner.CurrentModule = made;
+        Lesson.Runner.started = true;
+        LessonModule.ManagerInit(made);
+        return made;
+    }
+
+    public IEnumerable<string> Records(E_DATA_TYPE type) =>
+        Lesson.CallsOf("RecordPlexoEvent").Where(c => (int)c.Args[0] == (int)type).Select(c => (string)c.Args[1]);
+
+    public int[] Stars => Records(E_DATA_TYPE.StarOfPage)
+        .Select(r => JsonNode.Parse(r)!["StarNumber"]!.GetValue<int>()).ToArray();
+
+    public IReadOnlyList<string> Log() => Lesson.Log();
+
+    public bool RunUntil(Func<bool> done, double seconds = 30) => World.RunUntil(done, seconds);
+
+    public void Dispose() => Lesson.Dispose();
+}

@@ -1,0 +1,97 @@
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+using Plexo.Tests.LessonEngine;
+using SV.Proto.EventTrack;
+using Step = SelectCorrectPictureModule.ModuleStep;
+
+namespace Plexo.Tests.Modules.Questions;
+
+public class SelectCorrectPictureModuleTests
+{
+    static (QuestionRig, SelectCorrectPictureModule) Started(int pages, JsonNode? range = null)
+    {
+        var rig = new QuestionRig();
+        var book = new JsonObject();
+        for (int i = 0; i < pages; i++)
+            book[i.ToString()] = QuestionRig.Page(i, cover: i == 0);
+        rig.Pages = book;
+        var extra = new List<(string, JsonNode)> { ("listening_command_sentence", LessonRig.Ids("start_sentence")) };
+        if (range != null)
+            extra.Add((global::LessonModule.Available_Pages_Range, range));
+        var m = rig.Make<SelectCorrectPictureModule>(SelectCorrectPictureModule.BuildTemplate, [], extra.ToArray());
+        m.StartLesson();
+        return (rig, m);
+    }
+
+    static bool Picking(SelectCorrectPictureModule m) => m._canClick;
+
+    static string Word(string record) => JsonNode.Parse(record)!["Word"]!.GetValue<string>();
+
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(1, 2)]
+    [InlineData(2, 1)]
+    public void A_right_tap_flies_three_stars_minus_the_wrong_taps_and_wrong_pictures_disappear(int wrong, int stars)
+    {
+        var (rig, m) = Started(5);
+        using var _ = rig;
+        Assert.True(rig.RunUntil(() => Picking(m)));
+        var wrongOptions = Enumerable.Range(0, 3).Where(j => j != m._rightPos).Take(wrong).ToArray();
+        foreach (var j in wrongOptions)
+        {
+            m.SelectPic(j);
+            Assert.True(rig.RunUntil(() => Picking(m)));
+            Assert.False(m.OptionObj[j]!.ActiveSelf);
+        }
+        m.SelectPic(m._rightPos);
+        Assert.Equal([stars], rig.Stars);
+        Assert.Equal(wrong + 1, rig.Records(E_DATA_TYPE.ChooseAndRead).Count());
+        Assert.True(rig.RunUntil(() => m.CurrentPage == 2 && Picking(m)));
+    }
+
+    [Fact]
+    public void Without_a_tap_the_options_shake_at_4_s_and_the_answer_shows_at_12_s_as_TimeOut()
+    {
+        var (rig, m) = Started(4);
+        using var _ = rig;
+        Assert.True(rig.RunUntil(() => Picking(m)));
+        var t0 = Clock.Time;
+        Assert.True(rig.RunUntil(() => m._encouraged, 10));
+        Assert.InRange(Clock.Time - t0, 3.95, 4.1);
+        Assert.True(rig.RunUntil(() => !m._canClick, 10));
+        Assert.InRange(Clock.Time - t0, 11.95, 12.1);
+        Assert.Equal("TimeOut", Word(rig.Records(E_DATA_TYPE.ChooseAndRead).Single()));
+        Assert.Empty(rig.Stars);
+    }
+
+    [Fact]
+    public void Three_turns_ask_each_page_once_and_the_end_screen_shows_them()
+    {
+        var (rig, m) = Started(4);                               // a cover and exactly three pages
+        using var _ = rig;
+        for (int turn = 0; turn < 3; turn++)
+        {
+            Assert.True(rig.RunUntil(() => Picking(m)));
+            Assert.Equal([1, 2, 3], m._optionPageIndex.Order());
+            m.SelectPic(m._rightPos);
+            rig.World.RunFor(0.2);
+        }
+        Assert.Equal([1, 2, 3], m._endImageIndexList.Order());
+        Assert.Equal(3, rig.Records(E_DATA_TYPE.PageStart).Count());
+        Assert.True(rig.RunUntil(() => rig.Log().Any(l => l.StartsWith("teacher: line end_sentence", StringComparison.Ordinal))));
+        Assert.True(m.EndGO[0]!.ActiveSelf);
+        Assert.Equal("Line of page " + m._endImageIndexList[2] + ".", m.EndText[2]!.Text);
+    }
+
+    [Fact]
+    public void The_page_range_keeps_only_pages_that_exist_and_too_few_pages_end_at_once()
+    {
+        var (rig, m) = Started(4, JsonNode.Parse("""["0", "2", "x", "9"]"""));
+        using var _ = rig;
+        Assert.Equal([0, 2], m._pageIndexList);
+        Assert.Equal(2, rig.Log().Count(l => l.Contains("names no page", StringComparison.Ordinal)));
+        Assert.True(rig.RunUntil(() => rig.Log().Any(l => l.StartsWith("teacher: line end_sentence", StringComparison.Ordinal))));
+        Assert.Empty(rig.Records(E_DATA_TYPE.PageStart));
+        Assert.Null(m.EndImage[0]!.Image);                       // no turn played: no end pictures
+    }
+}

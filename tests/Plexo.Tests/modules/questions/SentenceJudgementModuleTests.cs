@@ -1,0 +1,53 @@
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+using SV.Proto.EventTrack;
+using Step = JudgementModule.ModuleStep;
+
+namespace Plexo.Tests.Modules.Questions;
+
+public class SentenceJudgementModuleTests
+{
+    static (QuestionRig, SentenceJudgementModule) Made(int pages, JsonNode? range = null)
+    {
+        var rig = new QuestionRig();
+        var book = new JsonObject();
+        for (int i = 0; i < pages; i++)
+            book[i.ToString()] = QuestionRig.Page(i, cover: i == 0);
+        rig.Pages = book;
+        var extra = range == null ? [] : new[] { (global::LessonModule.Available_Pages_Range, range) };
+        var m = rig.Make<SentenceJudgementModule>(SentenceJudgementModule.BuildTemplate, [], extra);
+        return (rig, m);
+    }
+
+    [Theory]
+    [InlineData(10, null, 4, 2)]
+    [InlineData(10, """["3", "7"]""", 2, 1)]
+    [InlineData(10, """["3", "x", "12", "7"]""", 2, 1)]
+    [InlineData(2, null, 1, 0)]
+    public void The_pages_give_up_to_four_questions_half_with_another_pages_sentence(int pages, string? range, int questions, int mismatched)
+    {
+        var (rig, m) = Made(pages, range == null ? null : JsonNode.Parse(range));
+        using var _ = rig;
+        Assert.Equal(questions, m._textureList.Count);
+        Assert.Equal(mismatched, m._textureList.Zip(m._audioList).Count(p => p.First != p.Second));
+        Assert.DoesNotContain(0, m._textureList);                 // never the cover
+        if (range != null)
+            Assert.All(m._textureList.Concat(m._audioList), p => Assert.Contains(p, new[] { 3, 7 }));
+    }
+
+    [Fact]
+    public void Each_question_sends_its_page_start_and_the_last_goes_to_the_end_line()
+    {
+        var (rig, m) = Made(3);
+        using var _ = rig;
+        m.StartLesson();
+        for (int q = 0; q < 2; q++)
+        {
+            Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.Select && m.CurrentWord == q));
+            m.OnClick(1);
+        }
+        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.EndSentence));
+        Assert.Equal([0, 1], rig.Records(E_DATA_TYPE.PageStart).Select(r => JsonNode.Parse(r)!["Page"]!.GetValue<int>()));
+        Assert.Equal("Line of page " + m._textureList[1] + ".", m.MovedWordText!.Text);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Plexo.Engine;
+using Step = PointRightPicModule_6Select.GameStep;
+
+namespace Plexo.Tests.Modules.Questions;
+
+public class SixSelectTests
+{
+    static (QuestionRig, PointRightPicModule_6Select) Started(int words)
+    {
+        var rig = new QuestionRig();
+        var names = new[] { "cat", "dog", "pig", "hen" }.Take(words).Select((n, i) =>
+        {
+            var w = QuestionRig.Word(n);
+            w["study_state"] = i < 2 ? "today" : "studied";
+            return w;
+        });
+        var m = rig.Make<PointRightPicModule_6Select>(PointRightPicModule_6Select.BuildTemplate, names, QuestionRig.Feedback);
+        m.StartLesson();
+        return (rig, m);
+    }
+
+    static bool Open(PointRightPicModule_6Select m) => m.CanClick && m._allItems.All(c => c.CanClick);
+
+    [Theory]
+    [InlineData(4, 6)]
+    [InlineData(2, 4)]
+    [InlineData(1, 2)]
+    public void Up_to_three_words_put_two_cards_each_evenly_round_the_path(int words, int cards)
+    {
+        var (rig, m) = Started(words);
+        using var _ = rig;
+        Assert.Equal(cards, m._allItems.Count);
+        Assert.Equal(Enumerable.Range(0, cards).Select(i => i * 1f / cards), m._allItems.Select(c => c._startTime));
+    }
+
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(1, 2)]
+    [InlineData(2, 2)]
+    [InlineData(3, 1)]
+    [InlineData(5, 1)]
+    public void Stars_follow_the_wrong_taps(int wrong, int stars) =>
+        Assert.Equal(stars, PointRightPicModule_6Select.StarsFor(wrong));
+
+    [Fact]
+    public void Two_right_cards_end_the_word_the_first_with_a_reaction_and_the_cards_go_round_in_30_s()
+    {
+        var (rig, m) = Started(4);
+        using var _ = rig;
+        Assert.True(rig.RunUntil(() => Open(m), 30));
+        var card = m._allItems[0];
+        var at = card.Node.Position;
+        rig.World.RunFor(30);
+        Assert.True(Vector3.Distance(at, card.Node.Position) < 5, $"{at} / {card.Node.Position}");
+        var rights = m._allItems.Where(c => c.IsRight).ToArray();
+        Assert.Equal(2, rights.Length);
+        var wrong = m._allItems.First(c => !c.IsRight);
+        wrong.OnPointerClick(null);
+        Assert.False(m.CanClick);
+        rights[0].OnPointerClick(null);                           // during the shake: ignored
+        Assert.True(rights[0].CanClick);
+        Assert.True(rig.RunUntil(() => m.CanClick, 2));
+        rights[0].OnPointerClick(null);
+        Assert.Equal([true], rig.Reactions());
+        rights[1].OnPointerClick(null);
+        Assert.True(rig.RunUntil(() => rig.Stars.Length == 1, 5));
+        Assert.Equal([2], rig.Stars);
+        Assert.True(rig.RunUntil(() => Open(m) && m.hasNext, 30));    // the next today's word
+    }
+
+    [Fact]
+    public void The_hand_shows_after_10_s_without_a_tap_and_the_word_is_read_again_8_s_after_its_reading()
+    {
+        var (rig, m) = Started(3);
+        using var _ = rig;
+        Assert.True(rig.RunUntil(() => Open(m), 30));
+        var t0 = Clock.Time;
+        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.LoopSpeak, 10));
+        Assert.InRange(Clock.Time - t0, 7.95, 8.2);
+        Assert.True(rig.RunUntil(() => !m.leaderCanShow, 5));
+        Assert.Equal(Rgba.White, m.Hand!.Color);
+        Assert.True(rig.RunUntil(() => m.leaderCanShow, 3));
+        Assert.Equal(COLOR_CONST.Transparent, m.Hand.Color);
+    }
+
+    [Fact]
+    public void A_lesson_without_words_goes_to_the_end_line()
+    {
+        var (rig, m) = Started(0);
+        using var _ = rig;
+        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.EndSentence, 10));
+        Assert.Contains(rig.Log(), l => l.Contains("has no words", StringComparison.Ordinal));
+    }
+}

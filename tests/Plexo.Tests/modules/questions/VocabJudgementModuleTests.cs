@@ -1,0 +1,102 @@
+using Plexo.Engine;
+using SV.Proto.EventTrack;
+using Step = VocabJudgementModule.ModuleStep;
+
+namespace Plexo.Tests.Modules.Questions;
+
+public class VocabJudgementModuleTests
+{
+    static readonly string[] Names = ["cat", "dog", "pig", "hen", "cow"];
+
+    static (QuestionRig, VocabJudgementModule) Made(int words)
+    {
+        var rig = new QuestionRig();
+        var m = rig.Make<VocabJudgementModule>(VocabJudgementModule.BuildTemplate, Names.Take(words).Select(n => QuestionRig.Word(n)), QuestionRig.Feedback);
+        return (rig, m);
+    }
+
+    [Theory]
+    [InlineData(5, 4, 2)]
+    [InlineData(4, 4, 2)]
+    [InlineData(3, 3, 1)]
+    [InlineData(2, 2, 1)]
+    [InlineData(1, 1, 0)]
+    public void Half_the_questions_rounded_down_speak_another_word(int words, int questions, int mismatched)
+    {
+        var (rig, m) = Made(words);
+        using var _ = rig;
+        Assert.Equal(questions, m._textureList.Count);
+        Assert.Equal(questions, m._textureList.Distinct().Count());
+        Assert.Equal(mismatched, m._textureList.Zip(m._audioList).Count(p => p.First != p.Second));
+        Assert.All(m._audioList, w => Assert.InRange(w, 0, words - 1));
+    }
+
+    [Theory]
+    [InlineData(true, 1, true)]
+    [InlineData(true, 0, false)]
+    [InlineData(false, 0, true)]
+    [InlineData(false, 1, false)]
+    public void An_answer_is_right_when_yes_meets_a_match_or_no_a_mismatch_and_the_badge_tells_the_truth(bool matched, int button, bool right)
+    {
+        var (rig, m) = Made(2);
+        using var _ = rig;
+        // One of the two questions is mismatched; put the wanted one first.
+        if ((m._textureList[0] == m._audioList[0]) != matched)
+        {
+            (m._textureList[0], m._textureList[1]) = (m._textureList[1], m._textureList[0]);
+            (m._audioList[0], m._audioList[1]) = (m._audioList[1], m._audioList[0]);
+        }
+        m.StartLesson();
+        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.Select));
+        (button == 1 ? m.YesButton : m.NoButton)!.OnTap(null);
+        Assert.Equal(Step.Feedback, (Step)m.CurrentStep);
+        Assert.True(rig.RunUntil(() => rig.Reactions().Length == 1, 1));
+        Assert.Equal(right, rig.Reactions()[0]);
+        Assert.Equal(matched ? "Yes" : "No", m._answerText!.Text);
+        Assert.True(m._answerBG!.Node.ActiveSelf);
+        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.Select && m.CurrentWord == 1));
+        Assert.Empty(rig.Stars);
+    }
+
+    [Fact]
+    public void Without_an_answer_the_word_is_repeated_at_6_s_and_the_answer_shown_at_12_s_with_no_move()
+    {
+        var (rig, m) = Made(3);
+        using var _ = rig;
+        m.StartLesson();
+        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.Select));
+        var t0 = Clock.Time;
+        Assert.True(rig.RunUntil(() => m._repeat, 10));
+        Assert.InRange(Clock.Time - t0, 5.95, 6.1);
+        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.ReadAnswer, 10));
+        Assert.InRange(Clock.Time - t0, 11.95, 12.1);
+        Assert.Empty(rig.Reactions());
+        Assert.True(m._answerBG!.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void Every_question_sends_its_word_and_the_last_card_goes_straight_to_the_end_line()
+    {
+        var (rig, m) = Made(4);
+        using var _ = rig;
+        m.StartLesson();
+        for (int q = 0; q < 4; q++)
+        {
+            Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.Select && m.CurrentWord == q));
+            m.OnClick(1);
+        }
+        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.EndSentence));
+        Assert.Equal(4, rig.Records(E_DATA_TYPE.WordInfo).Count());
+        Assert.True(m.MovedImage_Rect!.Node.ActiveSelf);             // the last card did not slide away
+    }
+
+    [Fact]
+    public void A_lesson_without_words_goes_to_the_end_line()
+    {
+        var (rig, m) = Made(0);
+        using var _ = rig;
+        m.StartLesson();
+        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.EndSentence));
+        Assert.Contains(rig.Log(), l => l.Contains("nothing to judge", StringComparison.Ordinal));
+    }
+}

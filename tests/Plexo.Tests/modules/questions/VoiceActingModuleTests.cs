@@ -1,0 +1,65 @@
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+using Plexo.Tests.LessonEngine;
+using Step = VoiceActingModule.ModuleStep;
+
+namespace Plexo.Tests.Modules.Questions;
+
+public class VoiceActingModuleTests
+{
+    const string VideoUrl = "http://files.test/videos/mtv.mp4";
+
+    static (QuestionRig, VoiceActingModule) Started(int parts)
+    {
+        var rig = new QuestionRig();
+        var book = new JsonObject();
+        for (int i = 0; i < parts; i++)
+            book[i.ToString()] = QuestionRig.Page(i);
+        rig.Pages = book;
+        rig.Config = cfg => cfg["videos"] = new JsonObject { ["mtv"] = new JsonObject { ["url"] = VideoUrl } };
+        var timeline = new JsonArray(Enumerable.Range(0, parts).Select(i => (JsonNode)JsonValue.Create((i * 2).ToString())!).ToArray());
+        VideoSources.Register(ApplicationManager.SaveFilePath + "/" + DownloadManager.GetFileName(VideoUrl), new VideoInfo(parts * 2, 25, 320, 180));
+        var lines = new[] { "command_sentence", "feedback_positive", "feedback_negative" };
+        var m = rig.Make<VoiceActingModule>(VoiceActingModule.BuildTemplate, [],
+            [("input_timeline", timeline), ("video", new JsonObject { ["id"] = "mtv" }), .. lines.Select(l => (l, (JsonNode)LessonRig.Ids("start_sentence")))]);
+        m.StartLesson();
+        return (rig, m);
+    }
+
+    static bool Child(VoiceActingModule m) => (Step)m.CurrentStep == Step.StudentRepeat && m._isPlaying;
+
+    [Theory]
+    [InlineData(new[] { 0.9f }, 3)]
+    [InlineData(new[] { 0.1f, 0.9f }, 2)]
+    [InlineData(new[] { 0.1f, 0.1f, 0.9f }, 1)]
+    [InlineData(new[] { 0.1f, 0.1f, 0.1f }, 0)]
+    public void Teacher_and_child_parts_alternate_and_a_take_flies_stars_by_its_attempt(float[] scores, int stars)
+    {
+        var (rig, m) = Started(3);
+        using var _ = rig;
+        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.TeacherRepeat && m._currentPart == 0, 20));
+        Assert.True(m.MTVvideoPlayer!.IsTrackMuted(0));
+        foreach (var score in scores)
+        {
+            Assert.True(rig.RunUntil(() => Child(m) && m._currentPart == 1, 20));
+            Assert.True(rig.RunUntil(() => rig.Lesson.CallsOf("Eval").Any(c => ((string)c.Args[1]).Contains("VoiceActing_1")), 2));
+            m.OnRequestReturn(score);
+            Assert.True(rig.RunUntil(() => !Child(m), 20));
+        }
+        Assert.True(rig.RunUntil(() => m._currentPart == 2 && (Step)m.CurrentStep == Step.TeacherRepeat, 30));
+        Assert.Equal(stars == 0 ? [] : [stars], rig.Stars);
+        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.EndSentence, 30));
+    }
+
+    [Fact]
+    public void The_video_pauses_with_the_lesson_and_plays_on()
+    {
+        var (rig, m) = Started(2);
+        using var _ = rig;
+        Assert.True(rig.RunUntil(() => m._isPlaying && m.MTVvideoPlayer!.IsPlaying, 20));
+        m.PauseApp();
+        Assert.False(m.MTVvideoPlayer!.IsPlaying);
+        m.ResumeApp();
+        Assert.True(m.MTVvideoPlayer.IsPlaying);
+    }
+}

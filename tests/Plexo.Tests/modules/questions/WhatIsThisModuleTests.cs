@@ -1,0 +1,65 @@
+using Plexo.Engine;
+using Step = WhatIsThisModule.ModuleStep;
+
+namespace Plexo.Tests.Modules.Questions;
+
+public class WhatIsThisModuleTests
+{
+    static (QuestionRig, WhatIsThisModule) Started(params string[] names)
+    {
+        var rig = new QuestionRig();
+        var m = rig.Make<WhatIsThisModule>(WhatIsThisModule.BuildTemplate, names.Select(n => QuestionRig.Word(n)),
+            ("command_sentence", Plexo.Tests.LessonEngine.LessonRig.Ids("feedback_command")));
+        m.StartLesson();
+        return (rig, m);
+    }
+
+    [Theory]
+    [InlineData(0.9f, 3)]
+    [InlineData(0.4f, 3)]                                   // the pass mark itself passes
+    [InlineData(0.39f, 1)]
+    [InlineData(-10f, 1)]                                   // nothing heard is a wrong answer
+    public void A_score_at_the_pass_mark_flies_three_stars_anything_else_one_after_the_command_and_the_word(float score, int stars)
+    {
+        var (rig, m) = Started("cat", "dog");
+        using var _ = rig;
+        Assert.True(rig.RunUntil(() => rig.Lesson.CallsOf("Eval").Any()));
+        Assert.Equal(Step.Begin, (Step)m.CurrentStep);
+        m.OnRequestReturn(score);
+        Assert.True(rig.RunUntil(() => m.CurrentWord == 1 && (Step)m.CurrentStep == Step.Begin));
+        Assert.Equal([stars], rig.Stars);
+        if (stars == 1)
+            Assert.Contains(rig.Log(), l => l.StartsWith("teacher: word", StringComparison.Ordinal) || l.Contains("cat-normal", StringComparison.Ordinal));
+        var video = rig.Lesson.CallsOf("VideoGenerate").Single();
+        Assert.EndsWith("/WhatIsThisModule/Word_0_SayIt/", (string)video.Args[0]);
+        Assert.Equal(["id-cat", "cat"], new[] { (string)video.Args[1], (string)video.Args[3] });
+    }
+
+    [Fact]
+    public void The_take_is_named_after_the_word_in_its_own_folder_and_a_late_score_is_dropped()
+    {
+        var (rig, m) = Started("cat");
+        using var _ = rig;
+        Assert.True(rig.RunUntil(() => rig.Lesson.CallsOf("Eval").Any()));
+        var take = (string)rig.Lesson.CallsOf("Eval").Single().Args[1];
+        Assert.Contains("WhatIsThisModule/Word_0_SayIt/", take);
+        Assert.Contains("SayIt_0", take);
+        m.OnRequestReturn(0.9f);
+        m.OnRequestReturn(0.1f);                                // a second result for the same take
+        Assert.Equal(Step.GoodJob, (Step)m.CurrentStep);
+        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.EndSentence));
+        Assert.Equal([3], rig.Stars);
+    }
+
+    [Fact]
+    public void A_lesson_of_skipped_words_goes_from_the_start_line_to_the_end_line()
+    {
+        var rig = new QuestionRig();
+        using var _ = rig;
+        var m = rig.Make<WhatIsThisModule>(WhatIsThisModule.BuildTemplate, [QuestionRig.Word("cat", "n")]);
+        m.StartLesson();
+        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.EndSentence));
+        Assert.Empty(rig.Lesson.CallsOf("Eval"));
+        Assert.Empty(rig.Stars);
+    }
+}

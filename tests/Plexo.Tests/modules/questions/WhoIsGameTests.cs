@@ -1,0 +1,120 @@
+using Plexo.Engine;
+using Step = WhoIsTrueGameModule.GameStep;
+
+namespace Plexo.Tests.Modules.Questions;
+
+public class WhoIsGameTests
+{
+    static readonly string[] Names = ["cat", "dog", "pig", "hen"];
+
+    static (QuestionRig, T) Started<T>(Func<Node> template, int words) where T : WhoIsTrueGameModule
+    {
+        var rig = new QuestionRig();
+        var m = rig.Make<T>(template, Names.Take(words).Select(n => QuestionRig.Word(n)), QuestionRig.Feedback);
+        m.StartLesson();
+        return (rig, m);
+    }
+
+    static bool Open(WhoIsTrueGameModule m) => m.ItemCanClick && m.Items.All(i => i.CanClick);
+
+    [Fact]
+    public void Three_words_and_four_turns_play_three_turns_each_word_the_target_once()
+    {
+        var (rig, m) = Started<WhoIsTrueGameModule>(WhoIsTrueGameModule.BuildTemplate, 3);
+        using var _ = rig;
+        var targets = new List<int>();
+        for (int turn = 0; turn < 3; turn++)
+        {
+            Assert.True(rig.RunUntil(() => Open(m), 60));
+            targets.Add(m.CurrentIndex);
+            Assert.Equal([0, 1, 2], m.Items.Select(i => i.Index).Order());
+            Assert.All(m.Items, i => Assert.Same(m.theTexture, i.Card!.Image));
+            var wrong = m.Items.First(i => !i.IsRight);
+            wrong.OnPointerClick(null);
+            Assert.False(wrong.CanClick);
+            Assert.False(rig.Reactions().Last());
+            Assert.True(rig.RunUntil(() => m._canLoopRead, 5));             // the correction line has ended
+            m._currentRightItem!.OnPointerClick(null);
+            Assert.True(rig.Reactions().Last());
+            var reactions = rig.Reactions().Length;
+            m.Items.First(i => i != wrong && !i.IsRight).OnPointerClick(null);   // after the right tap: ignored
+            Assert.Equal(reactions, rig.Reactions().Length);
+        }
+        Assert.Equal([0, 1, 2], targets.Order());
+        Assert.True(rig.RunUntil(() => rig.Log().Any(l => l.StartsWith("teacher: line end_sentence", StringComparison.Ordinal)), 30));
+    }
+
+    [Fact]
+    public void Idle_repeats_show_the_hand_on_the_second_and_fourth_and_the_fifth_expiry_taps_the_right_card()
+    {
+        var (rig, m) = Started<WhoIsTrueGameModule>(WhoIsTrueGameModule.BuildTemplate, 4);
+        using var _ = rig;
+        Assert.True(rig.RunUntil(() => Open(m), 60));
+        var hands = new List<int>();
+        int repeats = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.ReadLoop && !m._canLoopRead, 10));
+            repeats++;
+            hands.Add(m.doubleNum);
+            Assert.True(rig.RunUntil(() => m._canLoopRead, 10));
+        }
+        Assert.Equal([0, 1, 1, 2], hands);
+        var first = m.CurrentIndex;
+        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.Positive, 10));
+        Assert.Equal([true], rig.Reactions());
+        Assert.Equal(4, repeats);
+        Assert.True(rig.RunUntil(() => Open(m) && m.CurrentIndex != first, 10));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(0)]
+    public void Under_three_words_the_game_ends_at_once(int words)
+    {
+        var (rig, m) = Started<WhoIsTrueGameModule>(WhoIsTrueGameModule.BuildTemplate, words);
+        using var _ = rig;
+        Assert.Contains(rig.Log(), l => l.Contains("the game ends", StringComparison.Ordinal));
+        Assert.DoesNotContain(rig.Log(), l => l.StartsWith("teacher: line start_sentence", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Who_is_false_shows_the_target_on_every_card_but_one_misspelt()
+    {
+        var (rig, m) = Started<WhoIsFalseModule>(WhoIsFalseModule.BuildTemplate, 3);
+        using var _ = rig;
+        Assert.True(rig.RunUntil(() => Open(m), 60));
+        var target = QuestionRig.Word(Names[m.CurrentIndex])["name"]!.GetValue<string>();
+        Assert.Single(m.Items, i => i.IsRight);
+        Assert.All(m.Items.Where(i => !i.IsRight), i => Assert.Equal(target, i.TheWord!.Text));
+        Assert.NotEqual(target, m._currentRightItem!.TheWord!.Text);
+        m._currentRightItem.OnPointerClick(null);
+        Assert.Equal([true], rig.Reactions());
+    }
+
+    [Theory]
+    [InlineData("cat")]
+    [InlineData("a")]
+    [InlineData("Ice cream")]
+    [InlineData("yyyy")]
+    public void A_misspelling_changes_one_position_to_a_letter_from_a_to_y(string word)
+    {
+        using var world = World.Enter();
+        for (int run = 0; run < 200; run++)
+        {
+            var wrong = WhoIsFalseModule.GetDifferentIndex(word);
+            Assert.Equal(word.Length, wrong.Length);
+            var changed = Enumerable.Range(0, word.Length).Where(i => word[i] != wrong[i]).ToArray();
+            Assert.Single(changed);
+            Assert.InRange(wrong[changed[0]], 'a', 'y');
+        }
+    }
+
+    [Fact]
+    public void The_distractor_draw_takes_only_what_is_left()
+    {
+        using var world = World.Enter();
+        Assert.Null(WhoIsTrueGameModule.GetDifferentIndex<int>([1, 2], [2, 1]));
+        Assert.Equal(3, WhoIsTrueGameModule.GetDifferentIndex<int>([1, 2], [1, 2, 3]));
+    }
+}
