@@ -237,7 +237,8 @@ public sealed class ChildPlayer
     IEnumerable<bool> DragObject(ChildStep step, HashSet<Node> taken, Outcome outcome)
     {
         var from = new Node?[1];
-        foreach (var f in Find(step.Path!, Word(step.Showing, null), step.Each ? taken : null, from)) yield return f;
+        Func<bool>? gone = step.Module is { } inModule ? () => currentModule != inModule : null;
+        foreach (var f in Find(step.Path!, Word(step.Showing, null), step.Each ? taken : null, from, gone: gone)) yield return f;
         if (from[0] is not { } dragged) { outcome.Found = false; yield break; }
         taken.Add(dragged);
         var same = WordOf(dragged);

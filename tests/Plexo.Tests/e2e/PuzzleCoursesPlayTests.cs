@@ -18,7 +18,7 @@ public class PuzzleCoursesPlayTests
     }
 
     [Fact]
-    public void The_book_plays_the_memory_pairs_the_card_turning_and_the_rub_game_through()
+    public void The_book_plays_the_memory_pairs_the_card_turning_the_rub_game_and_the_rectangle_puzzle_through()
     {
         var (status, lines) = PlayRun.Play(CourseFixture.Sample("puzzle-book"));
 
@@ -31,6 +31,9 @@ public class PuzzleCoursesPlayTests
             "record: WordInfo 33",
             "record: StarOfPage 17 {\"StarNumber\":3}",
             "module: started DrawingLessonModule",
+            "module: started PuzzleGameModule",
+            "record: PuzzleGameFillBlank 11 {\"PartID\":0,",
+            "record: PuzzleGameChange 12",
             "module: started PostLessonModule",
             "host: CourseEnd 0");
         // One miss first, then a pair for each of the four words.
@@ -40,8 +43,14 @@ public class PuzzleCoursesPlayTests
         // Two deals of card turning, each ending on its star card with one word.
         Assert.Equal(2, Count(lines, "record: WordInfo 33 "));
         // The rub game reads every page of the book once it is revealed.
-        var rub = lines.SkipWhile(l => l != "module: started DrawingLessonModule").TakeWhile(l => l != "module: started PostLessonModule").ToList();
+        var rub = lines.SkipWhile(l => l != "module: started DrawingLessonModule").TakeWhile(l => l != "module: started PuzzleGameModule").ToList();
         Assert.Equal(6, Count(rub, "host: PlayAudio \"<cache>/", "___read.mp3\""));
+        // Four pages of six pieces: every piece locks, most by a swap that may lock the other piece too.
+        var rect = lines.SkipWhile(l => l != "module: started PuzzleGameModule").TakeWhile(l => l != "module: started PostLessonModule").ToList();
+        var locks = rect.Where(l => l.StartsWith("record: PuzzleGameChange 12 ", StringComparison.Ordinal))
+            .Sum(l => (l.Contains("\"IsFirstCorrect\":true", StringComparison.Ordinal) ? 1 : 0) + (l.Contains("\"IsSecondCorrect\":true", StringComparison.Ordinal) ? 1 : 0));
+        Assert.Equal(24, locks);
+        Assert.Equal(1, Count(rect, "record: PuzzleGameFillBlank 11 ", "\"IsCorrect\":false"));
         EndsNormally(status, lines);
     }
 
