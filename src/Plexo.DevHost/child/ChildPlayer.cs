@@ -237,7 +237,8 @@ public sealed class ChildPlayer
     IEnumerable<bool> DragObject(ChildStep step, HashSet<Node> taken, Outcome outcome)
     {
         var from = new Node?[1];
-        foreach (var f in Find(step.Path!, Word(step.Showing, null), step.Each ? taken : null, from)) yield return f;
+        Func<bool>? gone = step.Module is { } inModule ? () => currentModule != inModule : null;
+        foreach (var f in Find(step.Path!, Word(step.Showing, null), step.Each ? taken : null, from, gone: gone)) yield return f;
         if (from[0] is not { } dragged) { outcome.Found = false; yield break; }
         taken.Add(dragged);
         var same = WordOf(dragged);
@@ -354,7 +355,8 @@ public sealed class ChildPlayer
             var matches = UiPath.Matches(world, path);
             if (word is not null && unlike is not null)
                 matches = Deepest(matches.Where(m => !Contains(m, unlike) && !Contains(unlike, m) && Shows(m, word)).ToList());
-            if (skip is { Count: > 0 } && matches.Count > 0 && matches.All(skip.Contains))
+            // Matches that do not show the word are not the step's, so they never hold "each" open.
+            if (skip is { Count: > 0 } && matches.Count > 0 && matches.Where(m => word is null || skip.Contains(m) || Shows(m, word)).All(skip.Contains))
                 yield break; // "each" has taken every match in turn
             foreach (var m in matches)
             {

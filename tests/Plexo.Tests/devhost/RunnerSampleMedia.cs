@@ -32,15 +32,27 @@ internal static class RunnerSampleMedia
 
     public static SortedDictionary<string, byte[]> Files(string repo)
     {
+        var files = FromFarm(repo, Course, "content/runner/lesson.json");
+        foreach (var (name, seconds) in Sounds)
+            files[$"src/Plexo/resources/Sound/{name}.wav"] = FarmSampleMedia.Wav(seconds);
+        return files;
+    }
+
+    /// <summary>
+    /// A course served with the farm's start-up replies, user data, naming document, bundles and mapping, and every
+    /// file its lesson document names made as the farm's are.
+    /// </summary>
+    public static SortedDictionary<string, byte[]> FromFarm(string repo, string course, string lesson)
+    {
         var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
         var farm = Path.Combine(repo, Farm);
-        var course = Path.Combine(repo, Course);
+        var folder = Path.Combine(repo, course);
         foreach (var path in Copied)
-            files[Course + "/" + path] = File.ReadAllBytes(Path.Combine(farm, path));
+            files[course + "/" + path] = File.ReadAllBytes(Path.Combine(farm, path));
         foreach (var bundle in Directory.GetFiles(Path.Combine(farm, "files/bundles"), "*", SearchOption.AllDirectories))
-            files[Course + "/" + Path.GetRelativePath(farm, bundle).Replace('\\', '/')] = File.ReadAllBytes(bundle);
+            files[course + "/" + Path.GetRelativePath(farm, bundle).Replace('\\', '/')] = File.ReadAllBytes(bundle);
 
-        var lessonFile = Path.Combine(course, "files/content/runner/lesson.json");
+        var lessonFile = Path.Combine(folder, "files", lesson);
         var lines = FarmSampleMedia.LineTexts(File.ReadAllText(lessonFile));
         var documents = new[] { lessonFile }.Concat(Copied.Where(c => c.EndsWith(".json", StringComparison.Ordinal)).Select(c => Path.Combine(farm, c)));
         foreach (var doc in documents)
@@ -49,12 +61,10 @@ internal static class RunnerSampleMedia
             {
                 var path = m.Value[FarmSampleMedia.PlaceholderBase.Length..].Split('?', '#')[0];
                 if (path.Length == 0 || path.EndsWith('/') || path.StartsWith("bundles/", StringComparison.Ordinal)) continue;
-                if (path is "content/runner/lesson.json" or "config/mapping.json") continue;
-                files.TryAdd(Course + "/files/" + path, FarmSampleMedia.Media(path, lines));
+                if (path == lesson || path == "config/mapping.json") continue;
+                files.TryAdd(course + "/files/" + path, FarmSampleMedia.Media(path, lines));
             }
         }
-        foreach (var (name, seconds) in Sounds)
-            files[$"src/Plexo/resources/Sound/{name}.wav"] = FarmSampleMedia.Wav(seconds);
         return files;
     }
 }

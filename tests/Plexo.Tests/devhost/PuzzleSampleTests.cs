@@ -1,0 +1,13 @@
+namespace Plexo.Tests.DevHost;
+
+/// <summary>The puzzle courses serve every file their documents name, and their generated files are current.</summary>
+public class PuzzleSampleTests
+{
+    [Fact]
+    public void TheGeneratedFilesAreThoseInTheRepository() => GeneratedSamples.AssertCurrent(PuzzleSampleMedia.Files(GeneratedSamples.Repo));
+
+    [Theory]
+    [InlineData("puzzle-book")]
+    [InlineData("puzzle-words")]
+    public void EveryAddressOfTheCourseIsServed(string course) => Assert.Empty(GeneratedSamples.Unserved(CourseFixture.Sample(course)));
+}

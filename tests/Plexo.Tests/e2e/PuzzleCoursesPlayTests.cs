@@ -1,0 +1,75 @@
+using Plexo.DevHost;
+using Plexo.Tests.DevHost;
+using Xunit;
+
+namespace Plexo.Tests.E2e;
+
+/// <summary>The puzzle-book and puzzle-words lessons played by `plexo-dev play` to their normal end.</summary>
+public class PuzzleCoursesPlayTests
+{
+    static int Count(IEnumerable<string> lines, string prefix, string? part = null) =>
+        lines.Count(l => l.StartsWith(prefix, StringComparison.Ordinal) && (part == null || l.Contains(part, StringComparison.Ordinal)));
+
+    static void EndsNormally(int status, string[] lines)
+    {
+        Assert.DoesNotContain(lines, l => l.StartsWith("child: ", StringComparison.Ordinal) || l.StartsWith("exception:", StringComparison.Ordinal));
+        Assert.Equal("exit: \"\"", lines[^1]);
+        Assert.Equal(PlayCommand.NormalEnd, status);
+    }
+
+    [Fact]
+    public void The_book_plays_the_memory_pairs_the_card_turning_the_rub_game_and_the_rectangle_puzzle_through()
+    {
+        var (status, lines) = PlayRun.Play(CourseFixture.Sample("puzzle-book"));
+
+        PlayRun.InOrder(lines,
+            "module: started FlipCardGameModule_L1",
+            "record: FlipItFirst 40",
+            "record: FlipItSecond 41",
+            "module: started FlipCardGame",
+            "record: PageStart 6",
+            "record: WordInfo 33",
+            "record: StarOfPage 17 {\"StarNumber\":3}",
+            "module: started DrawingLessonModule",
+            "module: started PuzzleGameModule",
+            "record: PuzzleGameFillBlank 11 {\"PartID\":0,",
+            "record: PuzzleGameChange 12",
+            "module: started PostLessonModule",
+            "host: CourseEnd 0");
+        // One miss first, then a pair for each of the four words.
+        Assert.Equal(5, Count(lines, "record: FlipItFirst 40 "));
+        Assert.Equal(1, Count(lines, "record: FlipItSecond 41 ", "\"IsCorrect\":false"));
+        Assert.Equal(4, Count(lines, "record: FlipItSecond 41 ", "\"IsCorrect\":true"));
+        // Two deals of card turning, each ending on its star card with one word.
+        Assert.Equal(2, Count(lines, "record: WordInfo 33 "));
+        // The rub game reads every page of the book once it is revealed.
+        var rub = lines.SkipWhile(l => l != "module: started DrawingLessonModule").TakeWhile(l => l != "module: started PuzzleGameModule").ToList();
+        Assert.Equal(6, Count(rub, "host: PlayAudio \"<cache>/", "___read.mp3\""));
+        // Four pages of six pieces: every piece locks, most by a swap that may lock the other piece too.
+        var rect = lines.SkipWhile(l => l != "module: started PuzzleGameModule").TakeWhile(l => l != "module: started PostLessonModule").ToList();
+        var locks = rect.Where(l => l.StartsWith("record: PuzzleGameChange 12 ", StringComparison.Ordinal))
+            .Sum(l => (l.Contains("\"IsFirstCorrect\":true", StringComparison.Ordinal) ? 1 : 0) + (l.Contains("\"IsSecondCorrect\":true", StringComparison.Ordinal) ? 1 : 0));
+        Assert.Equal(24, locks);
+        Assert.Equal(1, Count(rect, "record: PuzzleGameFillBlank 11 ", "\"IsCorrect\":false"));
+        EndsNormally(status, lines);
+    }
+
+    [Fact]
+    public void The_words_play_every_usable_word_in_the_bubble_game_and_pass_over_the_skip_word()
+    {
+        var (status, lines) = PlayRun.Play(CourseFixture.Sample("puzzle-words"));
+
+        PlayRun.InOrder(lines,
+            "module: started BubbleTouchGameModule",
+            "record: PageStart 6",
+            "record: BubbleTouch 49",
+            "record: StarOfPage 17 {\"StarNumber\":3}",
+            "module: started PostLessonModule",
+            "host: CourseEnd 0");
+        Assert.Equal(7, Count(lines, "record: StarOfPage 17 {\"StarNumber\":3}"));
+        Assert.Contains(lines, l => l == "record: StarOfModule 18 {\"StarNumber\":21}");
+        Assert.Equal(0, Count(lines, "record: BubbleTouch 49 ", "\"TargetWord\":\"bee\""));
+        Assert.True(Count(lines, "record: BubbleTouch 49 ", "\"Word\":\"cat\",\"TargetWord\":\"cat\"") >= 3);
+        EndsNormally(status, lines);
+    }
+}
