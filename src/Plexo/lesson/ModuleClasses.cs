@@ -8,6 +8,7 @@ public static class ModuleClasses
     [
         typeof(StartClassModule),
         typeof(StartVideoModule),
+        typeof(ReadAfterMeModule),
         typeof(BooksReview),
         typeof(LearnedVocabReview),
         typeof(MistakeReview),

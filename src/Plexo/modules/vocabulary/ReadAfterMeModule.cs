@@ -1,0 +1,919 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+using SV.Brain;
+using Tools;
+
+/// <summary>
+/// The child says each word of the lesson after the teacher. A good take uncovers the coloured picture (or leads
+/// to practice of a weak phoneme), a poor one to the word sounded out and a slow reading with a second take, and a
+/// poor slow take to the question whether to read it again. Every word earns one to three stars once, and its best
+/// take goes to the host for a short video.
+/// </summary>
+public class ReadAfterMeModule : LessonModule
+{
+    public enum ModuleStep
+    {
+        None = 0,
+        StartSentence = 1,
+        ShowAuto = 2,
+        NormalRepeat = 3,
+        Perfect = 4,
+        Aho = 5,
+        NormalRepeatFail = 6,
+        Phoneme = 7,
+        PhonemeCommand = 8,
+        PhonemeFeedback = 9,
+        SlowRepeat = 10,
+        SlowRepeatFail = 11,
+        EndAsking = 12,
+        EndSentence = 13,
+    }
+
+    public const float StepDelay = 0.5f;
+    public const float FlyOffDelay = 1.5f;
+    public const float NormalForceStart = 2.0f;
+    public const float NormalForceStop = 3.0f;
+    public const float PhonemeForceStop = 6.0f;
+    public const float AnswerForceStop = 4.0f;
+    // A refused take is asked again this often before the word goes on as if nothing was heard.
+    public const float RetrySeconds = 0.5f;
+    public const int RetryTimes = 40;
+
+    public UiText? LessonText;
+    public UiText? Wordtext;
+    public Rgba DefaultColor = new(0.2f, 0.2f, 0.2f, 1);
+    public UiPicture? LineImage;
+    public UiPicture? CartoonImage;
+    public Node? cartoonImage_GO;
+    public UiRect? CartoonMask;
+    public Node? AnimationHolder;
+    public Node? MovedImage_GO;
+    public UiText? MovedWordtext;
+    public Node? MoveEndTransform;
+    public WordAnim? _wordAnim;
+    public bool _usePhoneme = true;
+
+    public int CurrentWord = -1;
+    public string _currentWord = "";
+    public int _allWordsPages;
+    public bool _firstRepeat = true;
+    public bool _readAgain = true;
+    public bool _firstTimeNoAnswer = true;
+    public int _starNum;
+    public float _firstScore = 1, _secondScore = 1;
+    public RepeatPhoneme? _repeatPhoneme;
+    public ReadAgainPanel? _rap;
+    public Vector3 MoveStartPositon;
+    public Vector3 contentPos;
+    public float MaskLength;
+    public float Pro;
+
+    private UiPicture? move_RawImage;
+    private Node? lineImage_GO;
+    private UiSkeleton? _skeleton;
+    private TrackPlay? _currentTE;
+
+    public ModuleStep Step => (ModuleStep)CurrentStep;
+
+    public static Node BuildTemplate()
+    {
+        var root = Node.Create("ReadAfterMeModule");
+        var rect = root.Add<UiRect>();
+        rect.SetAnchors(Vector2.Zero, Vector2.One);
+        rect.SizeDelta = Vector2.Zero;
+        var module = root.Add<ReadAfterMeModule>();
+        BuildLayout(root, module);
+        return root;
+    }
+
+    /// <summary>The layout the read-after-me forms share: picture, mask, word, flying picture and the spelled word.</summary>
+    public static void BuildLayout(Node root, ReadAfterMeModule module)
+    {
+        var content = Ui.Rect(root, "Content", new Vector2(1200, 900)).Node;
+        module.ContentGO = content;
+        module.LessonText = Ui.Text(content, "LessonText", "", new Vector2(800, 80), 40, new Vector2(0, 400));
+        var line = Ui.Rect(content, "LineImageHolder", new Vector2(700, 700), new Vector2(0, 60));
+        line.Node.Add<UiImage>();
+        module.LineImage = Ui.Rect(line.Node, "LineImage", new Vector2(700, 700)).Node.Add<UiPicture>();
+        var mask = Ui.Rect(content, "CartoonMask", new Vector2(700, 700), new Vector2(0, 60));
+        module.cartoonImage_GO = mask.Node;
+        mask.Node.Add<UiImage>();
+        module.CartoonImage = Ui.Rect(mask.Node, "CartoonImage", new Vector2(700, 700)).Node.Add<UiPicture>();
+        module.Wordtext = Ui.Text(content, "Wordtext", "", new Vector2(700, 100), 64, new Vector2(0, -340));
+        var moved = Ui.Rect(content, "MovedImage", new Vector2(700, 700), new Vector2(0, 60)).Node;
+        module.MovedImage_GO = moved;
+        Ui.Rect(moved, "MovedRawImage", new Vector2(700, 700)).Node.Add<UiPicture>();
+        module.AnimationHolder = Ui.Rect(moved, "AnimationHolder", new Vector2(700, 700)).Node;
+        module.MovedWordtext = Ui.Text(moved, "MovedWordtext", "", new Vector2(700, 100), 64, new Vector2(0, -400));
+        module.MoveEndTransform = Ui.Rect(root, "MoveEnd", new Vector2(10, 10), new Vector2(900, 500)).Node;
+        var spelled = Ui.Rect(content, "WordAnim", new Vector2(700, 120), new Vector2(0, -340)).Node;
+        module._wordAnim = spelled.Add<WordAnim>();
+        module._wordAnim._canvasGroup = spelled.Add<OpacityGroup>();
+        module._wordAnim._wordText = Ui.Text(spelled, "Text", "", new Vector2(700, 120), 64);
+    }
+
+    // ---- set-up ---------------------------------------------------------------------------------------
+
+    protected override IEnumerator? OnFirstFrame()
+    {
+        if (LessonManager.TryGet() is { } runner)
+        {
+            runner.CurrentPrefix = UserDataManager.UserID + "_";
+            runner.ReviewPrefix = runner.CurrentPrefix;
+        }
+        return null;
+    }
+
+    public override void OnInit()
+    {
+        _allWordsPages = WordCount();
+        TotalStar = 3 * _allWordsPages;
+        CurrentWord = -1;
+        if (LessonText != null)
+            LessonText.Text = LinkName;
+        if (MovedImage_GO.IsAlive())
+        {
+            MoveStartPositon = MovedImage_GO!.LocalPosition;
+            move_RawImage = MovedImage_GO.GetInChildren<UiPicture>(inactive: true);
+        }
+        lineImage_GO = LineImage?.Node.Parent;
+        if (ContentGO.IsAlive())
+            contentPos = ContentGO!.Position;
+        base.OnInit();
+    }
+
+    private static int WordCount()
+    {
+        try
+        {
+            return LessonAssetsUrlManager.Instance.GetWordsCount();
+        }
+        catch (Exception e) when (e is InvalidOperationException or InvalidCastException or FormatException)
+        {
+            Extends.PrintError("ReadAfterMeModule: the lesson's words cannot be read: " + e.Message);
+            return 0;
+        }
+    }
+
+    public override void StartLesson()
+    {
+        if (ContentGO?.Get<UiRect>() is { } area)
+            LessonManager.TryGet()?.SetPageLocalPos(area, 0.82f, 0.84f, false, true);
+        if (CartoonImage != null && LineImage != null)
+        {
+            CartoonImage.Node.Position = LineImage.Node.Position;
+            if (CartoonImage.Node.Get<UiRect>() is { } cartoon && LineImage.Node.Get<UiRect>() is { } line)
+                cartoon.SizeDelta = line.Rect.Size;
+        }
+        CartoonMask = CartoonImage?.Node.Parent?.Get<UiRect>();
+        MaskLength = CartoonMask?.Rect.Size.X ?? 0;
+        SetMask(0);
+        base.StartLesson();
+    }
+
+    public override void End()
+    {
+        base.End();
+        GC();
+    }
+
+    public override void StopModule()
+    {
+        if (MovedImage_GO.IsAlive())
+            MovedImage_GO!.SetActive(false);
+        base.StopModule();
+    }
+
+    public override IEnumerator MippoSpeak()
+    {
+        var t = AudioManager.Instance.PlayMippoAudio("MonsterSound/EchoIt", 0.5f);
+        yield return Wait.Seconds(t);
+    }
+
+    public override void TweenContentGO() => NextStep();
+
+    public void SetMask(float n)
+    {
+        if (CartoonMask != null)
+            CartoonMask.SizeDelta = new Vector2(n, n);
+    }
+
+    /// <summary>Releases the pictures of the word that is done.</summary>
+    public void GC()
+    {
+        try
+        {
+            LineImage?.Image?.Destroy();
+            CartoonImage?.Image?.Destroy();
+            move_RawImage?.Image?.Destroy();
+            if (_skeleton.IsAlive() && _skeleton!.Data?.Material.MainTexture is Texture2D atlas)
+                atlas.Destroy();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e);
+        }
+    }
+
+    // ---- steps ------------------------------------------------------------------------------------------
+
+    public override void UpdateStep()
+    {
+        switch (Step)
+        {
+            case ModuleStep.StartSentence:
+                Sentence("start_sentence", null, LessonSentenceType.START);
+                break;
+            case ModuleStep.ShowAuto:
+                if (LessonScene.Current is { } scene)
+                    scene.ShowRecord(NextStep);
+                else
+                    NextStep();
+                break;
+            case ModuleStep.NormalRepeat:
+                if (FeedbackMute)
+                    ReadNormal();
+                else
+                    NextWord();
+                break;
+            case ModuleStep.Perfect:
+            case ModuleStep.SlowRepeatFail:
+                if (cartoonImage_GO.IsAlive())
+                    cartoonImage_GO!.SetActive(true);
+                ResetMovedImage();
+                SetWordColor(Rgba.White);
+                break;
+            case ModuleStep.NormalRepeatFail:
+                StartRoutine(SpellPhonemes());
+                break;
+            case ModuleStep.Phoneme:
+                HighLightPhoneme();
+                ReadPhoneme();
+                break;
+            case ModuleStep.PhonemeCommand:
+                SetTeacherAnimoji("feedback_phonme_repeat", false);
+                break;
+            case ModuleStep.SlowRepeat:
+                if (Wordtext != null)
+                    Wordtext.Text = _currentWord;
+                SetWordColor(DefaultColor);
+                SetTeacherAnimoji(WordData(static (w, i) => w.GetLessonWordSlowJsonUrl(i), CurrentWord), WordData(static (w, i) => w.GetLessonWordSlowAudioUrl(i), CurrentWord), false, false);
+                StartRoutine(BeginRecord(LineLength() - Const.WORD_VAD_START_TIME));
+                break;
+            case ModuleStep.EndAsking:
+                AskReadingAgain();
+                break;
+            case ModuleStep.EndSentence:
+                OnEndSentenceFinish();
+                break;
+        }
+    }
+
+    public override void AnimojiFinish()
+    {
+        base.AnimojiFinish();
+        if (IsInPause)
+            return;
+        if (LessonManager.TryGet()?.IsToPause == true)
+        {
+            switch (Step)
+            {
+                case ModuleStep.StartSentence:
+                case ModuleStep.NormalRepeatFail:
+                case ModuleStep.EndSentence:
+                    return;
+                case ModuleStep.SlowRepeatFail:
+                case ModuleStep.EndAsking:
+                    break;
+                default:
+                    PauseForChild();
+                    return;
+            }
+        }
+        switch (Step)
+        {
+            case ModuleStep.Perfect:
+                LessonManager.TryGet()?.PlaySound(CurrentWord);
+                break;
+            case ModuleStep.Aho:
+                SetStep(FeedbackMute ? (int)ModuleStep.NormalRepeat : (int)ModuleStep.NormalRepeatFail);
+                break;
+            case ModuleStep.PhonemeCommand:
+                StartRoutine(StartPhonemeStep());
+                break;
+            case ModuleStep.PhonemeFeedback:
+                MovedImageOut();
+                break;
+            case ModuleStep.SlowRepeatFail:
+                if (_readAgain)
+                {
+                    _readAgain = false;
+                    SetStep((int)ModuleStep.EndAsking);
+                }
+                else
+                {
+                    StartRoutine(AfterGameSeconds(FlyOffDelay, MovedImageOut));
+                }
+                break;
+            case ModuleStep.EndAsking:
+                if (_rap.IsAlive())
+                    _rap!.ShowHint();
+                RecordAnswer();
+                break;
+        }
+    }
+
+    public override void PlaySoundFinish()
+    {
+        if (Step == ModuleStep.Perfect)
+            MovedImageOut();
+    }
+
+    public override void OnStartSentenceFinish()
+    {
+        if (LessonManager.TryGet()?.IsToPause == true)
+        {
+            PauseForChild();
+            return;
+        }
+        base.OnStartSentenceFinish();
+    }
+
+    public override void OnEndSentenceFinish()
+    {
+        if (LessonManager.TryGet()?.IsToPause == true)
+        {
+            PauseForChild();
+            return;
+        }
+        base.OnEndSentenceFinish();
+    }
+
+    private void PauseForChild()
+    {
+        IsInPause = true;
+        LessonManager.TryGet()?.CallUserBack();
+    }
+
+    // ---- a word -------------------------------------------------------------------------------------------
+
+    public void NextWord()
+    {
+        GC();
+        if (CurrentWord >= _allWordsPages - 1)
+        {
+            HideContentGO();
+            ShowWordCardOnModulesEnding(false);
+            SetStep((int)ModuleStep.EndSentence);
+            return;
+        }
+        CurrentWord++;
+        _firstScore = _secondScore = 1;
+        _firstRepeat = _readAgain = _firstTimeNoAnswer = true;
+        FeedbackMute = false;
+        var words = LessonAssetsUrlManager.Instance;
+        if (LineImage != null)
+            LineImage.Image = Picture(WordData(static (w, i) => w.GetLessonWordLinePicUrl(i), CurrentWord));
+        if (CartoonImage != null)
+            CartoonImage.Image = Picture(WordData(static (w, i) => w.GetLessonWordCartoonPicUrl(i), CurrentWord));
+        SetUpAnimation(CurrentWord);
+        ResetMovedImage();
+        _currentWord = WordData(static (w, i) => w.GetLessonWordName(i), CurrentWord);
+        if (Wordtext != null)
+            Wordtext.Text = _currentWord;
+        if (MovedWordtext != null)
+            MovedWordtext.Text = _currentWord;
+        _wordAnim?.SetAlpha(0);
+        UserDataManager.TryGet()?.SendWordInfo(CurrentWord, Wordtext?.Text ?? _currentWord, words.GetWordID(CurrentWord));
+        if (lineImage_GO.IsAlive())
+            lineImage_GO!.SetActive(true);
+        if (cartoonImage_GO.IsAlive())
+            cartoonImage_GO!.SetActive(true);
+        SetWordColor(DefaultColor);
+        SetMask(0);
+        Pro = 0;
+        if (ContentGO.IsAlive())
+        {
+            ContentGO!.Position = new Vector3(ContentGO.Position.X + 10, ContentGO.Position.Y, ContentGO.Position.Z);
+            Tweens.MoveTo(ContentGO, contentPos, 0.5).SetEase(Ease.OutExpo);
+        }
+        StartRoutine(AfterGameSeconds(StepDelay, ReadNormal));
+    }
+
+    // A skeleton that cannot be built flies the coloured picture: no earlier word's track is run again.
+    private void SetUpAnimation(int word)
+    {
+        _currentTE = null;
+        var data = HasAnimation(word) ? CreateWordSDA(word) : null;
+        if (data == null)
+        {
+            if (move_RawImage != null)
+                move_RawImage.Image = CartoonImage?.Image;
+            if (AnimationHolder.IsAlive())
+                AnimationHolder!.SetActive(false);
+            return;
+        }
+        if (move_RawImage != null)
+            move_RawImage.Image = Picture(WordData(static (w, i) => w.GetWordBGUrl(i), word));
+        if (!AnimationHolder.IsAlive())
+            return;
+        AnimationHolder!.SetActive(true);
+        if (_skeleton.IsAlive())
+        {
+            _skeleton!.Data = data;
+            _skeleton.Reinitialize();
+        }
+        else
+        {
+            _skeleton = UiSkeleton.Create(AnimationHolder, data);
+        }
+        var width = move_RawImage?.Node.Get<UiRect>()?.Rect.Size.X ?? 1300;
+        _skeleton.Node.LocalScale = new Vector3(width / 1300f);
+        _currentTE = _skeleton.Play(0, "animation", false);
+        if (_currentTE != null)
+            _currentTE.TimeScale = 0;
+    }
+
+    // A word without the picture shows an empty one, as the downloads give for a missing file.
+    private static Texture2D Picture(string url) => url.Length == 0 ? new Texture2D(1, 1) : DownloadManager.Instance.GetDownloadedImage(url);
+
+    /// <summary>A word's text from the lesson document; one the word lacks is empty, so its picture or line falls back.</summary>
+    public static string WordData(Func<LessonAssetsUrlManager, int, string> get, int word)
+    {
+        try
+        {
+            return get(LessonAssetsUrlManager.Instance, word) ?? "";
+        }
+        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException or InvalidCastException or FormatException or ArgumentException)
+        {
+            Extends.Print("word " + word + ": " + e.Message);
+            return "";
+        }
+    }
+
+    private static bool HasAnimation(int word)
+    {
+        try
+        {
+            return LessonAssetsUrlManager.Instance.WordSpineExsit(word);
+        }
+        catch (Exception e) when (e is InvalidOperationException or InvalidCastException)
+        {
+            return false;
+        }
+    }
+
+    private void ResetMovedImage()
+    {
+        if (!MovedImage_GO.IsAlive())
+            return;
+        MovedImage_GO!.SetActive(false);
+        MovedImage_GO.LocalPosition = MoveStartPositon;
+        MovedImage_GO.LocalRotation = Quaternion.Identity;
+    }
+
+    private void SetWordColor(Rgba color)
+    {
+        if (Wordtext != null)
+            Wordtext.Color = color;
+    }
+
+    // ---- takes ------------------------------------------------------------------------------------------
+
+    private float LineLength() => LessonManager.TryGet()?.LessonTeacher?.GetAnimojiTime() ?? 0f;
+
+    public void ReadNormal()
+    {
+        SetTeacherAnimoji(WordData(static (w, i) => w.GetLessonWordNormalJsonUrl(i), CurrentWord), WordData(static (w, i) => w.GetLessonWordNormalAudioUrl(i), CurrentWord), false, false);
+        StartRoutine(BeginRecord(LineLength() - Const.WORD_VAD_START_TIME));
+    }
+
+    public string TakeFolder(int word) => GetModuleSaveFolder() + "Word_" + word + "_review/";
+
+    public string TakeName(int word) => TakeFolder(word) + (LessonManager.TryGet()?.CurrentPrefix ?? "") + "ReadAfterMe_Word_Fast_" + word;
+
+    private IEnumerator BeginRecord(float delay)
+    {
+        yield return Wait.Seconds(Math.Max(delay, 0));
+        var panel = UIManager.TryGetUI<LessonPanel>();
+        if (panel.IsAlive())
+            panel!.ShowRecord(RequestTake);
+        else
+            RequestTake(null);
+    }
+
+    private void RequestTake(Recoding? button)
+    {
+        var word = CurrentWord;
+        var text = WordData(static (w, i) => w.GetLessonWordForASR(i), word);
+        var phonemes = PhonemeExists(word) ? WordSpellingUtil.GetPhonemesString(word) : "";
+        var name = TakeName(word);
+        StartRoutine(AskUntilTaken(() => RecordManager.Instance.StartPhonemesEvalRecord(OnRequestReturn, text, name, NormalForceStart, NormalForceStop,
+            StartRecord, () =>
+            {
+                if (button.IsAlive())
+                    button!.RState = Recoding.RecodingState.NONE;
+                StopRecord();
+            }, null, 1, null, phonemes), () => OnRequestReturn((float)NPLStatus.EMPTY_AUDIO)));
+    }
+
+    /// <summary>A request the recorder refuses (its last take still waits) is asked again; one never taken counts as silence.</summary>
+    private IEnumerator AskUntilTaken(Func<bool> ask, Action never)
+    {
+        for (var i = 0; i < RetryTimes; i++)
+        {
+            if (ask())
+                yield break;
+            yield return Wait.Seconds(RetrySeconds);
+        }
+        Extends.PrintError("ReadAfterMeModule: the recorder took no take in " + RetryTimes * RetrySeconds + " s");
+        never();
+    }
+
+    public void StartRecord()
+    {
+        Extends.Print("Start capture!");
+        LessonManager.TryGet()?.GetFrontCamera()?.StartCapture(TakeFolder(CurrentWord));
+    }
+
+    public void StopRecord()
+    {
+        Extends.Print("Stop capture!");
+        LessonManager.TryGet()?.GetFrontCamera()?.StopCapture();
+    }
+
+    public override void OnRequestReturn(float score)
+    {
+        if (IsInPause)
+            return;
+        _repeatPhoneme = null;
+        var runner = LessonManager.TryGet();
+        runner?.SetUserReadingScore(CurrentWord, score);
+        FeedbackMute = false;
+        if (Step == ModuleStep.SlowRepeat)
+        {
+            EvalRecordUtil.SendRecord(_currentWord, 1, 0, score);
+            _secondScore = score;
+            if (score > Const.RIGHT_SCORE)
+            {
+                _starNum = score >= Const.THRESHOLD3 ? 3 : 2;
+                FlyStar();
+                SetStep((int)ModuleStep.Perfect);
+            }
+            else
+            {
+                _starNum = 1;
+                if (!_readAgain)
+                    FlyStar();
+                SetStep((int)ModuleStep.SlowRepeatFail);
+            }
+        }
+        else if (Step == ModuleStep.NormalRepeat)
+        {
+            EvalRecordUtil.SendRecord(_currentWord, 0, _firstRepeat ? 1 : 0, score);
+            _firstScore = score;
+            if (score > Const.RIGHT_SCORE)
+            {
+                _starNum = score >= Const.THRESHOLD3 ? 3 : 2;
+                runner?.FlyStar(_starNum, 0);
+                UserDataManager.TryGet()?.SendStarOfFastRead(_starNum);
+                SendBestPage();
+                if (_usePhoneme && Const.USING_PHONEME_CORRECTION == 1)
+                    _repeatPhoneme = PracticePhoneme();
+                SetStep(HasPhoneme ? (int)ModuleStep.PhonemeCommand : (int)ModuleStep.Perfect);
+            }
+            else
+            {
+                if (score < -5 && _firstRepeat)
+                    FeedbackMute = true;
+                SetStep((int)ModuleStep.Aho);
+            }
+            _firstRepeat = false;
+        }
+        if (!HasPhoneme)
+            BrainProxy.Trigger(BrainConfig);
+        runner?.SetUserReadingStar(CurrentWord, _starNum);
+    }
+
+    private bool HasPhoneme => !string.IsNullOrEmpty(_repeatPhoneme?.Phoneme);
+
+    // A weak phoneme without a teacher line cannot be practised: it is left out and the feedback line plays.
+    private static RepeatPhoneme? PracticePhoneme()
+    {
+        var found = RepeatPhonemeUtil.FindPhoneme();
+        if (string.IsNullOrEmpty(found.Phoneme))
+            return found;
+        if (string.IsNullOrEmpty(PhonemeLine(found.Phoneme)))
+        {
+            Extends.PrintWarnning("ReadAfterMeModule: no teacher line for the phoneme " + found.Phoneme + "; no practice");
+            return null;
+        }
+        return found;
+    }
+
+    private static string PhonemeLine(string phoneme)
+    {
+        try
+        {
+            return LessonAssetsUrlManager.Instance.GetGetPhonemesAnimojiIndex(phoneme) ?? "";
+        }
+        catch (Exception e) when (e is InvalidOperationException or InvalidCastException)
+        {
+            return "";
+        }
+    }
+
+    // ---- sounding out and the slow reading ----------------------------------------------------------------
+
+    private IEnumerator SpellPhonemes()
+    {
+        if (_usePhoneme && PhonemeExists(CurrentWord) && _wordAnim != null)
+        {
+            _wordAnim.SetText(_currentWord);
+            _wordAnim.SetAlpha(1);
+            _wordAnim.ShowWord();
+            yield return Wait.Seconds(StepDelay);
+            StartRoutine(WordSpellingUtil.SpellPhonemes(this, CurrentWord, _wordAnim, SetSlowRepeat));
+        }
+        else
+        {
+            SetSlowRepeat();
+        }
+    }
+
+    public static bool PhonemeExists(int word)
+    {
+        try
+        {
+            // A word without the key has no phoneme data; asking the accessor would only log its absence.
+            var words = LessonAssetsUrlManager.Instance;
+            return words.GetWordJsonData(word) is JsonObject entry && entry.ContainsKey("phonemes") && words.PhonemeExist(word);
+        }
+        catch (Exception e) when (e is InvalidOperationException or InvalidCastException)
+        {
+            return false;
+        }
+    }
+
+    public void SetSlowRepeat()
+    {
+        if (_wordAnim != null)
+        {
+            _wordAnim.SetAlpha(0);
+            _wordAnim.ResetWordColor();
+        }
+        StartRoutine(StartSlowStep());
+    }
+
+    private IEnumerator StartSlowStep()
+    {
+        yield return Wait.Seconds(StepDelay);
+        SetStep((int)ModuleStep.SlowRepeat);
+    }
+
+    // ---- phoneme practice ---------------------------------------------------------------------------------
+
+    private IEnumerator StartPhonemeStep()
+    {
+        yield return Wait.Seconds(StepDelay);
+        SetStep((int)ModuleStep.Phoneme);
+    }
+
+    public void HighLightPhoneme()
+    {
+        SetWordColor(Rgba.White);
+        if (Wordtext != null && _repeatPhoneme != null)
+            Wordtext.Text = WordSpellingUtil.HighlightPhoneme(CurrentWord, _repeatPhoneme);
+    }
+
+    public void ReadPhoneme()
+    {
+        var phoneme = _repeatPhoneme?.Phoneme ?? "";
+        var id = PhonemeLine(phoneme);
+        Extends.PrintError(phoneme + " - " + id);
+        SetTeacherAnimojiByID(id, false);
+        StartRoutine(AfterGameSeconds(Math.Max(LineLength() - Const.VAD_START_TIME, 0), RecordPhoneme));
+    }
+
+    public void RecordPhoneme()
+    {
+        FeedbackPhoneme = true;
+        var phoneme = _repeatPhoneme?.Phoneme ?? "";
+        StartRoutine(AskUntilTaken(() => RecordManager.Instance.StartPhonemesEvalRecord(OnPhonemeReturn, phoneme, "temp", NormalForceStart, PhonemeForceStop,
+            null, null, null, 2, null, phoneme), () => OnPhonemeReturn((float)NPLStatus.EMPTY_AUDIO)));
+    }
+
+    public void OnPhonemeReturn(float score)
+    {
+        CurrentStep = (int)ModuleStep.PhonemeFeedback;
+        BrainProxy.Trigger(BrainConfig);
+        FeedbackPhoneme = false;
+    }
+
+    // ---- the read-again question --------------------------------------------------------------------------
+
+    public void AskReadingAgain()
+    {
+        SetTeacherAnimoji("feedback_asking_again", false);
+        ReadAgainPanel.Define();
+        var template = Assets.Load<Node>(ReadAgainPanel.TemplatePath);
+        var root = UIManager.TryGetUI<LessonPanel>()?.LessonModuleRoot;
+        if (template == null || root == null)
+        {
+            Extends.PrintError("No " + ReadAgainPanel.TemplatePath + " to ask with");
+            return;
+        }
+        var made = Node.Clone(template, root.Node);
+        made.ToFront();
+        made.LocalScale = Vector3.One;
+        made.LocalPosition = Vector3.Zero;
+        if (made.Get<UiRect>() is { } rect)
+            rect.SizeDelta = Vector2.Zero;
+        _rap = made.Get<ReadAgainPanel>();
+        _rap?.Init("");
+    }
+
+    public void RecordAnswer()
+    {
+        StartRoutine(AskUntilTaken(() => RecordManager.Instance.StartAsrRecord("yes", OnAsrReturn, ["yes", "no"], AnswerForceStop, "temp", null, null),
+            () => OnAsrReturn(AskAgainWidget.NoAnswer)));
+    }
+
+    public void OnAsrReturn(string text)
+    {
+        text ??= "";
+        var lower = text.ToLowerInvariant();
+        if (_firstTimeNoAnswer && text == nameof(NPLStatus.EMPTY_AUDIO))
+        {
+            _firstTimeNoAnswer = false;
+            StartRoutine(MippoSay());
+        }
+        else if (lower.Contains("yes", StringComparison.Ordinal))
+        {
+            Answer("Yes.", ReadAgain);
+        }
+        else if (lower.Contains("no", StringComparison.Ordinal))
+        {
+            Answer("No.", FlyAndGo);
+        }
+        else if (text == nameof(NPLStatus.EVAL_Error_ANSWER) && _rap.IsAlive())
+        {
+            _rap!.ShowButton(ReadAgain, FlyAndGo, AskAgainWidget.DefaultDealTime);
+        }
+        else
+        {
+            Extends.PrintError("Error ... Get Error Answer  ::  " + text);
+            Answer(AskAgainWidget.NoAnswer, FlyAndGo);
+        }
+    }
+
+    private void Answer(string answer, Action then)
+    {
+        if (_rap.IsAlive())
+            _rap!.ShowAnswer(answer, then);
+        else
+            then();
+    }
+
+    private void ReadAgain() => StartRoutine(StartSlowStep());
+
+    private void FlyAndGo()
+    {
+        FlyStar();
+        StartRoutine(AfterGameSeconds(FlyOffDelay, MovedImageOut));
+    }
+
+    private IEnumerator MippoSay()
+    {
+        var t = AudioManager.Instance.PlayMippoAudio("MonsterSound/LearnAgain", 0.5f);
+        yield return Wait.Seconds(t);
+        RecordAnswer();
+    }
+
+    // ---- every frame: the coloured picture uncovers in steps 4 and 6 ---------------------------------------
+
+    protected override void OnFrame()
+    {
+        if (IsInPause || LessonManager.TryGet()?.IsToPause == true)
+            return;
+        if (Step is not (ModuleStep.Perfect or ModuleStep.NormalRepeatFail))
+            return;
+        Pro = Math.Min(Pro + 2 * (float)Clock.Delta, 1);
+        SetMask(MaskLength * Pro);
+        SetWordColor(Rgba.White);
+    }
+
+    // ---- fly-off and stars ------------------------------------------------------------------------------
+
+    public void MovedImageOut()
+    {
+        if (cartoonImage_GO.IsAlive())
+            cartoonImage_GO!.SetActive(false);
+        if (Wordtext != null)
+            Wordtext.Text = "";
+        if (MovedImage_GO.IsAlive())
+        {
+            MovedImage_GO!.SetActive(true);
+            MovedImage_GO.LocalPosition = MoveStartPositon;
+            MovedImage_GO.LocalRotation = Quaternion.Identity;
+        }
+        StartRoutine(_MovedImageOut());
+    }
+
+    private IEnumerator _MovedImageOut()
+    {
+        if (lineImage_GO.IsAlive())
+            lineImage_GO!.SetActive(false);
+        if (_currentTE is { } track)
+        {
+            track.TimeScale = 1;
+            // The track's own length bounds the wait, so a graphic that stops advancing cannot hold the word.
+            var until = Clock.Time + track.Duration + 1;
+            while (!track.IsComplete && Clock.Time < until)
+                yield return Wait.NextFrame;
+        }
+        if (!MovedImage_GO.IsAlive() || !MoveEndTransform.IsAlive())
+        {
+            OnImageOut();
+            yield break;
+        }
+        Tweens.MoveTo(MovedImage_GO!, MoveEndTransform!.Position, 0.8).SetEase(Ease.InOutSine).OnDone(OnImageOut);
+        Tweens.RotateTo(MovedImage_GO!, new Vector3(0, 0, 10), 0.7);
+    }
+
+    public void OnImageOut()
+    {
+        if (this.IsAlive())
+            SetStep((int)ModuleStep.NormalRepeat);
+    }
+
+    public void FlyStar()
+    {
+        LessonManager.TryGet()?.FlyStar(_starNum, 0);
+        UserDataManager.TryGet()?.SendStarOfSlowRead(_starNum);
+        SendBestPage();
+    }
+
+    public void SendBestPage()
+    {
+        var words = LessonAssetsUrlManager.Instance;
+        var id = WordData(static (w, i) => w.GetWordJsonData(i)?["id"] is JsonValue v ? (v.TryGetValue<string>(out var s) ? s : v.ToJsonString()) : "", CurrentWord);
+        var score = Step == ModuleStep.NormalRepeat ? _firstScore : _secondScore;
+        UserDataManager.TryGet()?.VideoGenerate(UserDataManager.SavePath + "/" + TakeFolder(CurrentWord), id,
+            WordData(static (w, i) => w.GetLessonWordCartoonPicUrl(i), CurrentWord), _currentWord, score, words.GetDubberID(CurrentWord));
+    }
+
+    // ---- the child's return -------------------------------------------------------------------------------
+
+    public override void OnUserBack()
+    {
+        base.OnUserBack();
+        StartRoutine(UserBackAction());
+    }
+
+    private IEnumerator UserBackAction()
+    {
+        yield return StartRoutine(FaceHasFindSentence());
+        switch (Step)
+        {
+            case ModuleStep.StartSentence:
+                IsInPause = false;
+                OnStartSentenceFinish();
+                break;
+            case ModuleStep.EndSentence:
+                IsInPause = false;
+                OnEndSentenceFinish();
+                break;
+            case ModuleStep.NormalRepeat:
+            case ModuleStep.Aho:
+            case ModuleStep.SlowRepeat:
+            case ModuleStep.SlowRepeatFail:
+                yield return StartRoutine(SessionRule());
+                IsInPause = false;
+                if (Step == ModuleStep.NormalRepeat)
+                    ReadNormal();
+                else
+                    SetStep(Step == ModuleStep.Aho ? (int)ModuleStep.NormalRepeat : (int)ModuleStep.SlowRepeat);
+                break;
+            default:
+                IsInPause = false;
+                AnimojiFinish();
+                break;
+        }
+    }
+
+    private IEnumerator SessionRule()
+    {
+        if (ExistSentence("session_rule"))
+            yield return StartRoutine(CoroutineSentence("session_rule"));
+    }
+
+    private IEnumerator AfterGameSeconds(float seconds, Action then)
+    {
+        yield return Wait.Seconds(seconds);
+        if (this.IsAlive())
+            then();
+    }
+}
