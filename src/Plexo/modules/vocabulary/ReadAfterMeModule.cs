@@ -88,30 +88,20 @@ public class ReadAfterMeModule : LessonModule
         return root;
     }
 
-    /// <summary>The layout the read-after-me forms share: picture, mask, word, flying picture and the spelled word.</summary>
     public static void BuildLayout(Node root, ReadAfterMeModule module)
     {
-        var content = Ui.Rect(root, "Content", new Vector2(1200, 900)).Node;
-        module.ContentGO = content;
-        module.LessonText = Ui.Text(content, "LessonText", "", new Vector2(800, 80), 40, new Vector2(0, 400));
-        var line = Ui.Rect(content, "LineImageHolder", new Vector2(700, 700), new Vector2(0, 60));
-        line.Node.Add<UiImage>();
-        module.LineImage = Ui.Rect(line.Node, "LineImage", new Vector2(700, 700)).Node.Add<UiPicture>();
-        var mask = Ui.Rect(content, "CartoonMask", new Vector2(700, 700), new Vector2(0, 60));
-        module.cartoonImage_GO = mask.Node;
-        mask.Node.Add<UiImage>();
-        module.CartoonImage = Ui.Rect(mask.Node, "CartoonImage", new Vector2(700, 700)).Node.Add<UiPicture>();
-        module.Wordtext = Ui.Text(content, "Wordtext", "", new Vector2(700, 100), 64, new Vector2(0, -340));
-        var moved = Ui.Rect(content, "MovedImage", new Vector2(700, 700), new Vector2(0, 60)).Node;
-        module.MovedImage_GO = moved;
-        Ui.Rect(moved, "MovedRawImage", new Vector2(700, 700)).Node.Add<UiPicture>();
-        module.AnimationHolder = Ui.Rect(moved, "AnimationHolder", new Vector2(700, 700)).Node;
-        module.MovedWordtext = Ui.Text(moved, "MovedWordtext", "", new Vector2(700, 100), 64, new Vector2(0, -400));
-        module.MoveEndTransform = Ui.Rect(root, "MoveEnd", new Vector2(10, 10), new Vector2(900, 500)).Node;
-        var spelled = Ui.Rect(content, "WordAnim", new Vector2(700, 120), new Vector2(0, -340)).Node;
-        module._wordAnim = spelled.Add<WordAnim>();
-        module._wordAnim._canvasGroup = spelled.Add<OpacityGroup>();
-        module._wordAnim._wordText = Ui.Text(spelled, "Text", "", new Vector2(700, 120), 64);
+        var layout = ReadAfterMeLayout.Build(root);
+        module.ContentGO = layout.Content;
+        module.LessonText = layout.LessonText;
+        module.LineImage = layout.LineImage;
+        module.cartoonImage_GO = layout.CartoonObject;
+        module.CartoonImage = layout.CartoonImage;
+        module.Wordtext = layout.Wordtext;
+        module.MovedImage_GO = layout.MovedImage;
+        module.AnimationHolder = layout.AnimationHolder;
+        module.MovedWordtext = layout.MovedWordtext;
+        module.MoveEndTransform = layout.MoveEnd;
+        module._wordAnim = layout.Spelled;
     }
 
     // ---- set-up ---------------------------------------------------------------------------------------
@@ -717,22 +707,7 @@ public class ReadAfterMeModule : LessonModule
     public void AskReadingAgain()
     {
         SetTeacherAnimoji("feedback_asking_again", false);
-        ReadAgainPanel.Define();
-        var template = Assets.Load<Node>(ReadAgainPanel.TemplatePath);
-        var root = UIManager.TryGetUI<LessonPanel>()?.LessonModuleRoot;
-        if (template == null || root == null)
-        {
-            Extends.PrintError("No " + ReadAgainPanel.TemplatePath + " to ask with");
-            return;
-        }
-        var made = Node.Clone(template, root.Node);
-        made.ToFront();
-        made.LocalScale = Vector3.One;
-        made.LocalPosition = Vector3.Zero;
-        if (made.Get<UiRect>() is { } rect)
-            rect.SizeDelta = Vector2.Zero;
-        _rap = made.Get<ReadAgainPanel>();
-        _rap?.Init("");
+        _rap = ReadAgainQuestion.Open();
     }
 
     public void RecordAnswer()
@@ -741,41 +716,8 @@ public class ReadAfterMeModule : LessonModule
             () => OnAsrReturn(AskAgainWidget.NoAnswer)));
     }
 
-    public void OnAsrReturn(string text)
-    {
-        text ??= "";
-        var lower = text.ToLowerInvariant();
-        if (_firstTimeNoAnswer && text == nameof(NPLStatus.EMPTY_AUDIO))
-        {
-            _firstTimeNoAnswer = false;
-            StartRoutine(MippoSay());
-        }
-        else if (lower.Contains("yes", StringComparison.Ordinal))
-        {
-            Answer("Yes.", ReadAgain);
-        }
-        else if (lower.Contains("no", StringComparison.Ordinal))
-        {
-            Answer("No.", FlyAndGo);
-        }
-        else if (text == nameof(NPLStatus.EVAL_Error_ANSWER) && _rap.IsAlive())
-        {
-            _rap!.ShowButton(ReadAgain, FlyAndGo, AskAgainWidget.DefaultDealTime);
-        }
-        else
-        {
-            Extends.PrintError("Error ... Get Error Answer  ::  " + text);
-            Answer(AskAgainWidget.NoAnswer, FlyAndGo);
-        }
-    }
-
-    private void Answer(string answer, Action then)
-    {
-        if (_rap.IsAlive())
-            _rap!.ShowAnswer(answer, then);
-        else
-            then();
-    }
+    public void OnAsrReturn(string text) =>
+        ReadAgainQuestion.Route(text, ref _firstTimeNoAnswer, _rap, () => StartRoutine(MippoSay()), ReadAgain, FlyAndGo);
 
     private void ReadAgain() => StartRoutine(StartSlowStep());
 
