@@ -45,4 +45,16 @@ public sealed class ReadAfterMeLayout
             Wordtext = word, MovedImage = moved, AnimationHolder = holder, MovedWordtext = movedWord, MoveEnd = end, Spelled = spelled,
         };
     }
+
+    /// <summary>The flying picture goes to its end in 0.8 s, turning 10 degrees; without either object the word is done at once.</summary>
+    public static void FlyOff(Node? moved, Node? end, Action done)
+    {
+        if (!moved.IsAlive() || !end.IsAlive())
+        {
+            done();
+            return;
+        }
+        Tweens.MoveTo(moved!, end!.Position, 0.8).SetEase(Ease.InOutSine).OnDone(done);
+        Tweens.RotateTo(moved!, new Vector3(0, 0, 10), 0.7);
+    }
 }

@@ -427,7 +427,7 @@ public class ReadAfterMeModule : LessonModule
     }
 
     // A word without the picture shows an empty one, as the downloads give for a missing file.
-    private static Texture2D Picture(string url) => url.Length == 0 ? new Texture2D(1, 1) : DownloadManager.Instance.GetDownloadedImage(url);
+    public static Texture2D Picture(string url) => url.Length == 0 ? new Texture2D(1, 1) : DownloadManager.Instance.GetDownloadedImage(url);
 
     /// <summary>A word's text from the lesson document; one the word lacks is empty, so its picture or line falls back.</summary>
     public static string WordData(Func<LessonAssetsUrlManager, int, string> get, int word)
@@ -510,7 +510,7 @@ public class ReadAfterMeModule : LessonModule
     }
 
     /// <summary>A request the recorder refuses (its last take still waits) is asked again; one never taken counts as silence.</summary>
-    private IEnumerator AskUntilTaken(Func<bool> ask, Action never)
+    public static IEnumerator AskUntilTaken(Func<bool> ask, Action never)
     {
         for (var i = 0; i < RetryTimes; i++)
         {
@@ -776,13 +776,7 @@ public class ReadAfterMeModule : LessonModule
             while (!track.IsComplete && Clock.Time < until)
                 yield return Wait.NextFrame;
         }
-        if (!MovedImage_GO.IsAlive() || !MoveEndTransform.IsAlive())
-        {
-            OnImageOut();
-            yield break;
-        }
-        Tweens.MoveTo(MovedImage_GO!, MoveEndTransform!.Position, 0.8).SetEase(Ease.InOutSine).OnDone(OnImageOut);
-        Tweens.RotateTo(MovedImage_GO!, new Vector3(0, 0, 10), 0.7);
+        ReadAfterMeLayout.FlyOff(MovedImage_GO, MoveEndTransform, OnImageOut);
     }
 
     public void OnImageOut()

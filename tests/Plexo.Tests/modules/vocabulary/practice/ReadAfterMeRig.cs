@@ -16,7 +16,7 @@ internal sealed class ReadAfterMeRig : IDisposable
     public const double SlowLine = 1.2;
 
     public ReadAfterMeRig(int words, string module = "ReadAfterMeModule", Func<Node>? template = null, Action<JsonObject>? config = null,
-        IDictionary<string, double>? moreLines = null)
+        IDictionary<string, double>? moreLines = null, Action<SV.Proto.Lecture.Lesson>? prepare = null)
     {
         Lesson = new LessonRig();
         StoredPrefs.SetInt(LessonScene.SAVE_KEY, 1);
@@ -24,13 +24,13 @@ internal sealed class ReadAfterMeRig : IDisposable
         LessonRig.DefineModule<ProbeModule>("Next");
         var lines = new Dictionary<string, double>
         {
-            ["s1"] = 0.5, ["phon_rep"] = 0.6, ["ask"] = 0.7, ["l_k"] = 0.4, ["rule"] = 0.3,
+            ["s1"] = 0.5, ["cmd"] = 0.5, ["phon_rep"] = 0.6, ["ask"] = 0.7, ["l_k"] = 0.4, ["rule"] = 0.3,
         };
         foreach (var (k, v) in moreLines ?? new Dictionary<string, double>())
             lines[k] = v;
         var doc = LessonRig.Document(
             [
-                LessonRig.Block(module, ("start_sentence", LessonRig.Ids("s1")), ("feedback_phonme_repeat", LessonRig.Ids("phon_rep")),
+                LessonRig.Block(module, ("start_sentence", LessonRig.Ids("s1")), ("feedback_command", LessonRig.Ids("cmd")), ("feedback_phonme_repeat", LessonRig.Ids("phon_rep")),
                     ("feedback_asking_again", LessonRig.Ids("ask")), ("session_rule", LessonRig.Ids("rule"))),
                 LessonRig.Block("Next"),
             ],
@@ -43,7 +43,10 @@ internal sealed class ReadAfterMeRig : IDisposable
                 c["words"] = list;
                 config?.Invoke(c);
             });
-        if (!Lesson.Enter(doc))
+        var lesson = Lesson.Use(doc);
+        prepare?.Invoke(lesson);
+        var enter = Lesson.Runner.EnterLesson(lesson);
+        if (!World.RunUntil(() => enter.IsDone, 5))
             throw new InvalidOperationException("the lesson did not enter");
         Lesson.Runner.BeginLesson(false);
     }
@@ -54,13 +57,16 @@ internal sealed class ReadAfterMeRig : IDisposable
     {
         ["id"] = "w" + i,
         ["name"] = Names[i],
+        ["word"] = Names[i],
         ["dubber_with_id"] = "d" + i,
         ["pic-cartoon-line"] = LessonRig.Files + "pic/line" + i + ".png",
         ["pic-cartoon-color"] = LessonRig.Files + "pic/color" + i + ".png",
         ["normal_audio"] = LessonRig.Files + "voice/n" + i + ".mp3",
         ["normal_proto"] = LessonRig.FaceUrl("n" + i, WordLine),
+        ["normal_json"] = LessonRig.FaceUrl("n" + i, WordLine),
         ["slow_audio"] = LessonRig.Files + "voice/s" + i + ".mp3",
         ["slow_proto"] = LessonRig.FaceUrl("s" + i, SlowLine),
+        ["slow_json"] = LessonRig.FaceUrl("s" + i, SlowLine),
         ["phonemes"] = JsonNode.Parse(i == 1
             ? """[[["k", ["K"]], ["i", ["AY"]], ["te", ["T"]]]]"""
             : """[[["c", ["K"]], ["a", ["AE"]], ["t", ["T"]]]]"""),
