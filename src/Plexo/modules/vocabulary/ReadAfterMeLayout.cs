@@ -1,60 +1,183 @@
 using System.Numerics;
 using Plexo.Engine;
+using Tools;
 
 /// <summary>
-/// The layout the read-after-me forms share: line drawing, masked coloured picture, word, the flying picture with
-/// its animation holder, where it flies to, and the word label that is sounded out.
+/// The layout the read-after-me forms share, on their template's root: line drawing, masked coloured picture,
+/// word, the flying picture with its animation holder, where it flies to, and the word label that is sounded out.
+/// It shows a word, uncovers its coloured picture and sends the picture off; the modules decide when.
 /// </summary>
-public sealed class ReadAfterMeLayout
+public class ReadAfterMeLayout : NodeComponent
 {
-    public required Node Content { get; init; }
-    public required UiText LessonText { get; init; }
-    public required UiPicture LineImage { get; init; }
-    public required Node CartoonObject { get; init; }
-    public required UiPicture CartoonImage { get; init; }
-    public required UiText Wordtext { get; init; }
-    public required Node MovedImage { get; init; }
-    public required Node AnimationHolder { get; init; }
-    public required UiText MovedWordtext { get; init; }
-    public required Node MoveEnd { get; init; }
-    public required WordAnim Spelled { get; init; }
+    public UiText? LessonText;
+    public UiText? Wordtext;
+    public Rgba DefaultColor = new(0.2f, 0.2f, 0.2f, 1);
+    public UiPicture? LineImage;
+    public UiPicture? CartoonImage;
+    public Node? cartoonImage_GO;
+    public UiRect? CartoonMask;
+    public Node? AnimationHolder;
+    public Node? MovedImage_GO;
+    public UiPicture? move_RawImage;
+    public UiText? MovedWordtext;
+    public Node? MoveEndTransform;
+    public WordAnim? _wordAnim;
+    public Node? lineImage_GO;
+    public Vector3 MoveStartPositon;
+    public float MaskLength;
+    public float Pro;
 
-    public static ReadAfterMeLayout Build(Node root)
+    /// <summary>Builds the layout under <paramref name="root"/> and returns its content object.</summary>
+    public static (ReadAfterMeLayout Layout, Node Content) Build(Node root)
     {
+        var layout = root.Add<ReadAfterMeLayout>();
         var content = Ui.Rect(root, "Content", new Vector2(1200, 900)).Node;
-        var lessonText = Ui.Text(content, "LessonText", "", new Vector2(800, 80), 40, new Vector2(0, 400));
+        layout.LessonText = Ui.Text(content, "LessonText", "", new Vector2(800, 80), 40, new Vector2(0, 400));
         var line = Ui.Rect(content, "LineImageHolder", new Vector2(700, 700), new Vector2(0, 60));
         line.Node.Add<UiImage>();
-        var lineImage = Ui.Rect(line.Node, "LineImage", new Vector2(700, 700)).Node.Add<UiPicture>();
+        layout.LineImage = Ui.Rect(line.Node, "LineImage", new Vector2(700, 700)).Node.Add<UiPicture>();
         var mask = Ui.Rect(content, "CartoonMask", new Vector2(700, 700), new Vector2(0, 60));
         mask.Node.Add<UiImage>();
-        var cartoon = Ui.Rect(mask.Node, "CartoonImage", new Vector2(700, 700)).Node.Add<UiPicture>();
-        var word = Ui.Text(content, "Wordtext", "", new Vector2(700, 100), 64, new Vector2(0, -340));
+        layout.cartoonImage_GO = mask.Node;
+        layout.CartoonImage = Ui.Rect(mask.Node, "CartoonImage", new Vector2(700, 700)).Node.Add<UiPicture>();
+        layout.Wordtext = Ui.Text(content, "Wordtext", "", new Vector2(700, 100), 64, new Vector2(0, -340));
         var moved = Ui.Rect(content, "MovedImage", new Vector2(700, 700), new Vector2(0, 60)).Node;
+        layout.MovedImage_GO = moved;
         Ui.Rect(moved, "MovedRawImage", new Vector2(700, 700)).Node.Add<UiPicture>();
-        var holder = Ui.Rect(moved, "AnimationHolder", new Vector2(700, 700)).Node;
-        var movedWord = Ui.Text(moved, "MovedWordtext", "", new Vector2(700, 100), 64, new Vector2(0, -400));
-        var end = Ui.Rect(root, "MoveEnd", new Vector2(10, 10), new Vector2(900, 500)).Node;
+        layout.AnimationHolder = Ui.Rect(moved, "AnimationHolder", new Vector2(700, 700)).Node;
+        layout.MovedWordtext = Ui.Text(moved, "MovedWordtext", "", new Vector2(700, 100), 64, new Vector2(0, -400));
+        layout.MoveEndTransform = Ui.Rect(root, "MoveEnd", new Vector2(10, 10), new Vector2(900, 500)).Node;
         var spelledNode = Ui.Rect(content, "WordAnim", new Vector2(700, 120), new Vector2(0, -340)).Node;
-        var spelled = spelledNode.Add<WordAnim>();
-        spelled._canvasGroup = spelledNode.Add<OpacityGroup>();
-        spelled._wordText = Ui.Text(spelledNode, "Text", "", new Vector2(700, 120), 64);
-        return new ReadAfterMeLayout
+        layout._wordAnim = spelledNode.Add<WordAnim>();
+        layout._wordAnim._canvasGroup = spelledNode.Add<OpacityGroup>();
+        layout._wordAnim._wordText = Ui.Text(spelledNode, "Text", "", new Vector2(700, 120), 64);
+        return (layout, content);
+    }
+
+    /// <summary>At the module's initialisation: its title, where the flying picture starts, the pictures' objects.</summary>
+    public void Init(string title)
+    {
+        if (LessonText != null)
+            LessonText.Text = title;
+        if (MovedImage_GO.IsAlive())
         {
-            Content = content, LessonText = lessonText, LineImage = lineImage, CartoonObject = mask.Node, CartoonImage = cartoon,
-            Wordtext = word, MovedImage = moved, AnimationHolder = holder, MovedWordtext = movedWord, MoveEnd = end, Spelled = spelled,
-        };
+            MoveStartPositon = MovedImage_GO!.LocalPosition;
+            move_RawImage = MovedImage_GO.GetInChildren<UiPicture>(inactive: true);
+        }
+        lineImage_GO = LineImage?.Node.Parent;
+    }
+
+    /// <summary>At the module's start: the coloured picture over the line drawing, its mask closed.</summary>
+    public void PlaceCartoon()
+    {
+        if (CartoonImage != null && LineImage != null)
+        {
+            CartoonImage.Node.Position = LineImage.Node.Position;
+            if (CartoonImage.Node.Get<UiRect>() is { } cartoon && LineImage.Node.Get<UiRect>() is { } line)
+                cartoon.SizeDelta = line.Rect.Size;
+        }
+        CartoonMask = CartoonImage?.Node.Parent?.Get<UiRect>();
+        MaskLength = CartoonMask?.Rect.Size.X ?? 0;
+        SetMask(0);
+    }
+
+    /// <summary>The mask is a square growing from its anchor.</summary>
+    public void SetMask(float n)
+    {
+        if (CartoonMask != null)
+            CartoonMask.SizeDelta = new Vector2(n, n);
+    }
+
+    /// <summary>Releases the pictures of the word that is done.</summary>
+    public void GC()
+    {
+        LineImage?.Image?.Destroy();
+        CartoonImage?.Image?.Destroy();
+        move_RawImage?.Image?.Destroy();
+    }
+
+    /// <summary>A new word: its pictures (the flying one shows <paramref name="moved"/>) and text, the mask closed.</summary>
+    public void ShowWord(Texture2D line, Texture2D cartoon, Texture2D moved, string word)
+    {
+        if (LineImage != null)
+            LineImage.Image = line;
+        if (CartoonImage != null)
+            CartoonImage.Image = cartoon;
+        if (move_RawImage != null)
+            move_RawImage.Image = moved;
+        ResetMovedImage();
+        if (Wordtext != null)
+            Wordtext.Text = word;
+        if (MovedWordtext != null)
+            MovedWordtext.Text = word;
+        _wordAnim?.SetAlpha(0);
+        if (lineImage_GO.IsAlive())
+            lineImage_GO!.SetActive(true);
+        if (cartoonImage_GO.IsAlive())
+            cartoonImage_GO!.SetActive(true);
+        SetWordColor(DefaultColor);
+        SetMask(0);
+        Pro = 0;
+    }
+
+    /// <summary>A judged take's picture: the coloured one shown, the flying one hidden at its start, the word white.</summary>
+    public void ShowCartoon()
+    {
+        if (cartoonImage_GO.IsAlive())
+            cartoonImage_GO!.SetActive(true);
+        ResetMovedImage();
+        SetWordColor(Rgba.White);
+    }
+
+    public void ResetMovedImage()
+    {
+        if (!MovedImage_GO.IsAlive())
+            return;
+        MovedImage_GO!.SetActive(false);
+        MovedImage_GO.LocalPosition = MoveStartPositon;
+        MovedImage_GO.LocalRotation = Quaternion.Identity;
+    }
+
+    public void SetWordColor(Rgba color)
+    {
+        if (Wordtext != null)
+            Wordtext.Color = color;
+    }
+
+    /// <summary>One frame of uncovering: the whole picture shows after 0.5 s.</summary>
+    public void Uncover(float delta)
+    {
+        Pro = Math.Min(Pro + 2 * delta, 1);
+        SetMask(MaskLength * Pro);
+        SetWordColor(Rgba.White);
+    }
+
+    /// <summary>The flying picture takes the coloured one's place; the line drawing goes.</summary>
+    public void ReadyToFly()
+    {
+        if (cartoonImage_GO.IsAlive())
+            cartoonImage_GO!.SetActive(false);
+        if (Wordtext != null)
+            Wordtext.Text = "";
+        if (MovedImage_GO.IsAlive())
+        {
+            MovedImage_GO!.SetActive(true);
+            MovedImage_GO.LocalPosition = MoveStartPositon;
+            MovedImage_GO.LocalRotation = Quaternion.Identity;
+        }
+        if (lineImage_GO.IsAlive())
+            lineImage_GO!.SetActive(false);
     }
 
     /// <summary>The flying picture goes to its end in 0.8 s, turning 10 degrees; without either object the word is done at once.</summary>
-    public static void FlyOff(Node? moved, Node? end, Action done)
+    public void FlyOff(Action done)
     {
-        if (!moved.IsAlive() || !end.IsAlive())
+        if (!MovedImage_GO.IsAlive() || !MoveEndTransform.IsAlive())
         {
             done();
             return;
         }
-        Tweens.MoveTo(moved!, end!.Position, 0.8).SetEase(Ease.InOutSine).OnDone(done);
-        Tweens.RotateTo(moved!, new Vector3(0, 0, 10), 0.7);
+        Tweens.MoveTo(MovedImage_GO!, MoveEndTransform!.Position, 0.8).SetEase(Ease.InOutSine).OnDone(done);
+        Tweens.RotateTo(MovedImage_GO!, new Vector3(0, 0, 10), 0.7);
     }
 }

@@ -33,26 +33,11 @@ public class ReadAfterMeModule : LessonModule
 
     public const float StepDelay = 0.5f;
     public const float FlyOffDelay = 1.5f;
-    public const float NormalForceStart = 2.0f;
     public const float NormalForceStop = 3.0f;
     public const float PhonemeForceStop = 6.0f;
     public const float AnswerForceStop = 4.0f;
-    // A refused take is asked again this often before the word goes on as if nothing was heard.
-    public const float RetrySeconds = 0.5f;
-    public const int RetryTimes = 40;
 
-    public UiText? LessonText;
-    public UiText? Wordtext;
-    public Rgba DefaultColor = new(0.2f, 0.2f, 0.2f, 1);
-    public UiPicture? LineImage;
-    public UiPicture? CartoonImage;
-    public Node? cartoonImage_GO;
-    public UiRect? CartoonMask;
-    public Node? AnimationHolder;
-    public Node? MovedImage_GO;
-    public UiText? MovedWordtext;
-    public Node? MoveEndTransform;
-    public WordAnim? _wordAnim;
+    public ReadAfterMeLayout? View;
     public bool _usePhoneme = true;
 
     public int CurrentWord = -1;
@@ -65,17 +50,16 @@ public class ReadAfterMeModule : LessonModule
     public float _firstScore = 1, _secondScore = 1;
     public RepeatPhoneme? _repeatPhoneme;
     public ReadAgainPanel? _rap;
-    public Vector3 MoveStartPositon;
     public Vector3 contentPos;
-    public float MaskLength;
-    public float Pro;
 
-    private UiPicture? move_RawImage;
-    private Node? lineImage_GO;
     private UiSkeleton? _skeleton;
     private TrackPlay? _currentTE;
 
     public ModuleStep Step => (ModuleStep)CurrentStep;
+
+    public UiText? Wordtext => View?.Wordtext;
+
+    private WordAnim? _wordAnim => View?._wordAnim;
 
     public static Node BuildTemplate()
     {
@@ -84,35 +68,15 @@ public class ReadAfterMeModule : LessonModule
         rect.SetAnchors(Vector2.Zero, Vector2.One);
         rect.SizeDelta = Vector2.Zero;
         var module = root.Add<ReadAfterMeModule>();
-        BuildLayout(root, module);
+        (module.View, module.ContentGO) = ReadAfterMeLayout.Build(root);
         return root;
-    }
-
-    public static void BuildLayout(Node root, ReadAfterMeModule module)
-    {
-        var layout = ReadAfterMeLayout.Build(root);
-        module.ContentGO = layout.Content;
-        module.LessonText = layout.LessonText;
-        module.LineImage = layout.LineImage;
-        module.cartoonImage_GO = layout.CartoonObject;
-        module.CartoonImage = layout.CartoonImage;
-        module.Wordtext = layout.Wordtext;
-        module.MovedImage_GO = layout.MovedImage;
-        module.AnimationHolder = layout.AnimationHolder;
-        module.MovedWordtext = layout.MovedWordtext;
-        module.MoveEndTransform = layout.MoveEnd;
-        module._wordAnim = layout.Spelled;
     }
 
     // ---- set-up ---------------------------------------------------------------------------------------
 
     protected override IEnumerator? OnFirstFrame()
     {
-        if (LessonManager.TryGet() is { } runner)
-        {
-            runner.CurrentPrefix = UserDataManager.UserID + "_";
-            runner.ReviewPrefix = runner.CurrentPrefix;
-        }
+        ReadAfterMe.SetPrefixes();
         return null;
     }
 
@@ -121,14 +85,7 @@ public class ReadAfterMeModule : LessonModule
         _allWordsPages = WordCount();
         TotalStar = 3 * _allWordsPages;
         CurrentWord = -1;
-        if (LessonText != null)
-            LessonText.Text = LinkName;
-        if (MovedImage_GO.IsAlive())
-        {
-            MoveStartPositon = MovedImage_GO!.LocalPosition;
-            move_RawImage = MovedImage_GO.GetInChildren<UiPicture>(inactive: true);
-        }
-        lineImage_GO = LineImage?.Node.Parent;
+        View?.Init(LinkName);
         if (ContentGO.IsAlive())
             contentPos = ContentGO!.Position;
         base.OnInit();
@@ -149,17 +106,8 @@ public class ReadAfterMeModule : LessonModule
 
     public override void StartLesson()
     {
-        if (ContentGO?.Get<UiRect>() is { } area)
-            LessonManager.TryGet()?.SetPageLocalPos(area, 0.82f, 0.84f, false, true);
-        if (CartoonImage != null && LineImage != null)
-        {
-            CartoonImage.Node.Position = LineImage.Node.Position;
-            if (CartoonImage.Node.Get<UiRect>() is { } cartoon && LineImage.Node.Get<UiRect>() is { } line)
-                cartoon.SizeDelta = line.Rect.Size;
-        }
-        CartoonMask = CartoonImage?.Node.Parent?.Get<UiRect>();
-        MaskLength = CartoonMask?.Rect.Size.X ?? 0;
-        SetMask(0);
+        ReadAfterMe.FitContent(ContentGO);
+        View?.PlaceCartoon();
         base.StartLesson();
     }
 
@@ -171,8 +119,8 @@ public class ReadAfterMeModule : LessonModule
 
     public override void StopModule()
     {
-        if (MovedImage_GO.IsAlive())
-            MovedImage_GO!.SetActive(false);
+        if (View?.MovedImage_GO is { } moved && moved.IsAlive())
+            moved.SetActive(false);
         base.StopModule();
     }
 
@@ -184,20 +132,12 @@ public class ReadAfterMeModule : LessonModule
 
     public override void TweenContentGO() => NextStep();
 
-    public void SetMask(float n)
-    {
-        if (CartoonMask != null)
-            CartoonMask.SizeDelta = new Vector2(n, n);
-    }
-
     /// <summary>Releases the pictures of the word that is done.</summary>
     public void GC()
     {
         try
         {
-            LineImage?.Image?.Destroy();
-            CartoonImage?.Image?.Destroy();
-            move_RawImage?.Image?.Destroy();
+            View?.GC();
             if (_skeleton.IsAlive() && _skeleton!.Data?.Material.MainTexture is Texture2D atlas)
                 atlas.Destroy();
         }
@@ -230,10 +170,7 @@ public class ReadAfterMeModule : LessonModule
                 break;
             case ModuleStep.Perfect:
             case ModuleStep.SlowRepeatFail:
-                if (cartoonImage_GO.IsAlive())
-                    cartoonImage_GO!.SetActive(true);
-                ResetMovedImage();
-                SetWordColor(Rgba.White);
+                View?.ShowCartoon();
                 break;
             case ModuleStep.NormalRepeatFail:
                 StartRoutine(SpellPhonemes());
@@ -248,9 +185,9 @@ public class ReadAfterMeModule : LessonModule
             case ModuleStep.SlowRepeat:
                 if (Wordtext != null)
                     Wordtext.Text = _currentWord;
-                SetWordColor(DefaultColor);
+                View?.SetWordColor(View.DefaultColor);
                 SetTeacherAnimoji(WordData(static (w, i) => w.GetLessonWordSlowJsonUrl(i), CurrentWord), WordData(static (w, i) => w.GetLessonWordSlowAudioUrl(i), CurrentWord), false, false);
-                StartRoutine(BeginRecord(LineLength() - Const.WORD_VAD_START_TIME));
+                StartRoutine(BeginRecord(ReadAfterMe.LineLength() - Const.WORD_VAD_START_TIME));
                 break;
             case ModuleStep.EndAsking:
                 AskReadingAgain();
@@ -304,7 +241,7 @@ public class ReadAfterMeModule : LessonModule
                 }
                 else
                 {
-                    StartRoutine(AfterGameSeconds(FlyOffDelay, MovedImageOut));
+                    StartRoutine(ReadAfterMe.After(this, FlyOffDelay, MovedImageOut));
                 }
                 break;
             case ModuleStep.EndAsking:
@@ -364,52 +301,28 @@ public class ReadAfterMeModule : LessonModule
         _firstRepeat = _readAgain = _firstTimeNoAnswer = true;
         FeedbackMute = false;
         var words = LessonAssetsUrlManager.Instance;
-        if (LineImage != null)
-            LineImage.Image = Picture(WordData(static (w, i) => w.GetLessonWordLinePicUrl(i), CurrentWord));
-        if (CartoonImage != null)
-            CartoonImage.Image = Picture(WordData(static (w, i) => w.GetLessonWordCartoonPicUrl(i), CurrentWord));
-        SetUpAnimation(CurrentWord);
-        ResetMovedImage();
         _currentWord = WordData(static (w, i) => w.GetLessonWordName(i), CurrentWord);
-        if (Wordtext != null)
-            Wordtext.Text = _currentWord;
-        if (MovedWordtext != null)
-            MovedWordtext.Text = _currentWord;
-        _wordAnim?.SetAlpha(0);
+        var cartoon = ReadAfterMe.Picture(WordData(static (w, i) => w.GetLessonWordCartoonPicUrl(i), CurrentWord));
+        var moved = SetUpAnimation(CurrentWord) ? ReadAfterMe.Picture(WordData(static (w, i) => w.GetWordBGUrl(i), CurrentWord)) : cartoon;
+        View?.ShowWord(ReadAfterMe.Picture(WordData(static (w, i) => w.GetLessonWordLinePicUrl(i), CurrentWord)), cartoon, moved, _currentWord);
         UserDataManager.TryGet()?.SendWordInfo(CurrentWord, Wordtext?.Text ?? _currentWord, words.GetWordID(CurrentWord));
-        if (lineImage_GO.IsAlive())
-            lineImage_GO!.SetActive(true);
-        if (cartoonImage_GO.IsAlive())
-            cartoonImage_GO!.SetActive(true);
-        SetWordColor(DefaultColor);
-        SetMask(0);
-        Pro = 0;
-        if (ContentGO.IsAlive())
-        {
-            ContentGO!.Position = new Vector3(ContentGO.Position.X + 10, ContentGO.Position.Y, ContentGO.Position.Z);
-            Tweens.MoveTo(ContentGO, contentPos, 0.5).SetEase(Ease.OutExpo);
-        }
-        StartRoutine(AfterGameSeconds(StepDelay, ReadNormal));
+        ReadAfterMe.SlideIn(ContentGO, contentPos);
+        StartRoutine(ReadAfterMe.After(this, StepDelay, ReadNormal));
     }
 
     // A skeleton that cannot be built flies the coloured picture: no earlier word's track is run again.
-    private void SetUpAnimation(int word)
+    private bool SetUpAnimation(int word)
     {
         _currentTE = null;
+        var holder = View?.AnimationHolder;
         var data = HasAnimation(word) ? CreateWordSDA(word) : null;
-        if (data == null)
+        if (data == null || !holder.IsAlive())
         {
-            if (move_RawImage != null)
-                move_RawImage.Image = CartoonImage?.Image;
-            if (AnimationHolder.IsAlive())
-                AnimationHolder!.SetActive(false);
-            return;
+            if (holder.IsAlive())
+                holder!.SetActive(false);
+            return false;
         }
-        if (move_RawImage != null)
-            move_RawImage.Image = Picture(WordData(static (w, i) => w.GetWordBGUrl(i), word));
-        if (!AnimationHolder.IsAlive())
-            return;
-        AnimationHolder!.SetActive(true);
+        holder!.SetActive(true);
         if (_skeleton.IsAlive())
         {
             _skeleton!.Data = data;
@@ -417,31 +330,17 @@ public class ReadAfterMeModule : LessonModule
         }
         else
         {
-            _skeleton = UiSkeleton.Create(AnimationHolder, data);
+            _skeleton = UiSkeleton.Create(holder, data);
         }
-        var width = move_RawImage?.Node.Get<UiRect>()?.Rect.Size.X ?? 1300;
+        var width = View?.move_RawImage?.Node.Get<UiRect>()?.Rect.Size.X ?? 1300;
         _skeleton.Node.LocalScale = new Vector3(width / 1300f);
         _currentTE = _skeleton.Play(0, "animation", false);
         if (_currentTE != null)
             _currentTE.TimeScale = 0;
+        return true;
     }
 
-    // A word without the picture shows an empty one, as the downloads give for a missing file.
-    public static Texture2D Picture(string url) => url.Length == 0 ? new Texture2D(1, 1) : DownloadManager.Instance.GetDownloadedImage(url);
-
-    /// <summary>A word's text from the lesson document; one the word lacks is empty, so its picture or line falls back.</summary>
-    public static string WordData(Func<LessonAssetsUrlManager, int, string> get, int word)
-    {
-        try
-        {
-            return get(LessonAssetsUrlManager.Instance, word) ?? "";
-        }
-        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException or InvalidCastException or FormatException or ArgumentException)
-        {
-            Extends.Print("word " + word + ": " + e.Message);
-            return "";
-        }
-    }
+    private static string WordData(Func<LessonAssetsUrlManager, int, string> get, int word) => ReadAfterMe.WordData(get, word);
 
     private static bool HasAnimation(int word)
     {
@@ -455,34 +354,15 @@ public class ReadAfterMeModule : LessonModule
         }
     }
 
-    private void ResetMovedImage()
-    {
-        if (!MovedImage_GO.IsAlive())
-            return;
-        MovedImage_GO!.SetActive(false);
-        MovedImage_GO.LocalPosition = MoveStartPositon;
-        MovedImage_GO.LocalRotation = Quaternion.Identity;
-    }
-
-    private void SetWordColor(Rgba color)
-    {
-        if (Wordtext != null)
-            Wordtext.Color = color;
-    }
-
     // ---- takes ------------------------------------------------------------------------------------------
-
-    private float LineLength() => LessonManager.TryGet()?.LessonTeacher?.GetAnimojiTime() ?? 0f;
 
     public void ReadNormal()
     {
         SetTeacherAnimoji(WordData(static (w, i) => w.GetLessonWordNormalJsonUrl(i), CurrentWord), WordData(static (w, i) => w.GetLessonWordNormalAudioUrl(i), CurrentWord), false, false);
-        StartRoutine(BeginRecord(LineLength() - Const.WORD_VAD_START_TIME));
+        StartRoutine(BeginRecord(ReadAfterMe.LineLength() - Const.WORD_VAD_START_TIME));
     }
 
-    public string TakeFolder(int word) => GetModuleSaveFolder() + "Word_" + word + "_review/";
-
-    public string TakeName(int word) => TakeFolder(word) + (LessonManager.TryGet()?.CurrentPrefix ?? "") + "ReadAfterMe_Word_Fast_" + word;
+    public string TakeFolder(int word) => ReadAfterMe.TakeFolder(this, word);
 
     private IEnumerator BeginRecord(float delay)
     {
@@ -499,8 +379,8 @@ public class ReadAfterMeModule : LessonModule
         var word = CurrentWord;
         var text = WordData(static (w, i) => w.GetLessonWordForASR(i), word);
         var phonemes = PhonemeExists(word) ? WordSpellingUtil.GetPhonemesString(word) : "";
-        var name = TakeName(word);
-        StartRoutine(AskUntilTaken(() => RecordManager.Instance.StartPhonemesEvalRecord(OnRequestReturn, text, name, NormalForceStart, NormalForceStop,
+        var name = ReadAfterMe.TakeName(this, word);
+        StartRoutine(ReadAfterMe.AskUntilTaken(() => RecordManager.Instance.StartPhonemesEvalRecord(OnRequestReturn, text, name, ReadAfterMe.ForceStart, NormalForceStop,
             StartRecord, () =>
             {
                 if (button.IsAlive())
@@ -509,30 +389,9 @@ public class ReadAfterMeModule : LessonModule
             }, null, 1, null, phonemes), () => OnRequestReturn((float)NPLStatus.EMPTY_AUDIO)));
     }
 
-    /// <summary>A request the recorder refuses (its last take still waits) is asked again; one never taken counts as silence.</summary>
-    public static IEnumerator AskUntilTaken(Func<bool> ask, Action never)
-    {
-        for (var i = 0; i < RetryTimes; i++)
-        {
-            if (ask())
-                yield break;
-            yield return Wait.Seconds(RetrySeconds);
-        }
-        Extends.PrintError("ReadAfterMeModule: the recorder took no take in " + RetryTimes * RetrySeconds + " s");
-        never();
-    }
+    public void StartRecord() => ReadAfterMe.StartCapture(TakeFolder(CurrentWord));
 
-    public void StartRecord()
-    {
-        Extends.Print("Start capture!");
-        LessonManager.TryGet()?.GetFrontCamera()?.StartCapture(TakeFolder(CurrentWord));
-    }
-
-    public void StopRecord()
-    {
-        Extends.Print("Stop capture!");
-        LessonManager.TryGet()?.GetFrontCamera()?.StopCapture();
-    }
+    public void StopRecord() => ReadAfterMe.StopCapture();
 
     public override void OnRequestReturn(float score)
     {
@@ -548,7 +407,7 @@ public class ReadAfterMeModule : LessonModule
             _secondScore = score;
             if (score > Const.RIGHT_SCORE)
             {
-                _starNum = score >= Const.THRESHOLD3 ? 3 : 2;
+                _starNum = ReadAfterMe.PassStars(score);
                 FlyStar();
                 SetStep((int)ModuleStep.Perfect);
             }
@@ -566,7 +425,7 @@ public class ReadAfterMeModule : LessonModule
             _firstScore = score;
             if (score > Const.RIGHT_SCORE)
             {
-                _starNum = score >= Const.THRESHOLD3 ? 3 : 2;
+                _starNum = ReadAfterMe.PassStars(score);
                 runner?.FlyStar(_starNum, 0);
                 UserDataManager.TryGet()?.SendStarOfFastRead(_starNum);
                 SendBestPage();
@@ -673,7 +532,7 @@ public class ReadAfterMeModule : LessonModule
 
     public void HighLightPhoneme()
     {
-        SetWordColor(Rgba.White);
+        View?.SetWordColor(Rgba.White);
         if (Wordtext != null && _repeatPhoneme != null)
             Wordtext.Text = WordSpellingUtil.HighlightPhoneme(CurrentWord, _repeatPhoneme);
     }
@@ -684,14 +543,14 @@ public class ReadAfterMeModule : LessonModule
         var id = PhonemeLine(phoneme);
         Extends.PrintError(phoneme + " - " + id);
         SetTeacherAnimojiByID(id, false);
-        StartRoutine(AfterGameSeconds(Math.Max(LineLength() - Const.VAD_START_TIME, 0), RecordPhoneme));
+        StartRoutine(ReadAfterMe.After(this, Math.Max(ReadAfterMe.LineLength() - Const.VAD_START_TIME, 0), RecordPhoneme));
     }
 
     public void RecordPhoneme()
     {
         FeedbackPhoneme = true;
         var phoneme = _repeatPhoneme?.Phoneme ?? "";
-        StartRoutine(AskUntilTaken(() => RecordManager.Instance.StartPhonemesEvalRecord(OnPhonemeReturn, phoneme, "temp", NormalForceStart, PhonemeForceStop,
+        StartRoutine(ReadAfterMe.AskUntilTaken(() => RecordManager.Instance.StartPhonemesEvalRecord(OnPhonemeReturn, phoneme, "temp", ReadAfterMe.ForceStart, PhonemeForceStop,
             null, null, null, 2, null, phoneme), () => OnPhonemeReturn((float)NPLStatus.EMPTY_AUDIO)));
     }
 
@@ -712,7 +571,7 @@ public class ReadAfterMeModule : LessonModule
 
     public void RecordAnswer()
     {
-        StartRoutine(AskUntilTaken(() => RecordManager.Instance.StartAsrRecord("yes", OnAsrReturn, ["yes", "no"], AnswerForceStop, "temp", null, null),
+        StartRoutine(ReadAfterMe.AskUntilTaken(() => RecordManager.Instance.StartAsrRecord("yes", OnAsrReturn, ["yes", "no"], AnswerForceStop, "temp", null, null),
             () => OnAsrReturn(AskAgainWidget.NoAnswer)));
     }
 
@@ -724,7 +583,7 @@ public class ReadAfterMeModule : LessonModule
     private void FlyAndGo()
     {
         FlyStar();
-        StartRoutine(AfterGameSeconds(FlyOffDelay, MovedImageOut));
+        StartRoutine(ReadAfterMe.After(this, FlyOffDelay, MovedImageOut));
     }
 
     private IEnumerator MippoSay()
@@ -740,34 +599,20 @@ public class ReadAfterMeModule : LessonModule
     {
         if (IsInPause || LessonManager.TryGet()?.IsToPause == true)
             return;
-        if (Step is not (ModuleStep.Perfect or ModuleStep.NormalRepeatFail))
-            return;
-        Pro = Math.Min(Pro + 2 * (float)Clock.Delta, 1);
-        SetMask(MaskLength * Pro);
-        SetWordColor(Rgba.White);
+        if (Step is ModuleStep.Perfect or ModuleStep.NormalRepeatFail)
+            View?.Uncover((float)Clock.Delta);
     }
 
     // ---- fly-off and stars ------------------------------------------------------------------------------
 
     public void MovedImageOut()
     {
-        if (cartoonImage_GO.IsAlive())
-            cartoonImage_GO!.SetActive(false);
-        if (Wordtext != null)
-            Wordtext.Text = "";
-        if (MovedImage_GO.IsAlive())
-        {
-            MovedImage_GO!.SetActive(true);
-            MovedImage_GO.LocalPosition = MoveStartPositon;
-            MovedImage_GO.LocalRotation = Quaternion.Identity;
-        }
+        View?.ReadyToFly();
         StartRoutine(_MovedImageOut());
     }
 
     private IEnumerator _MovedImageOut()
     {
-        if (lineImage_GO.IsAlive())
-            lineImage_GO!.SetActive(false);
         if (_currentTE is { } track)
         {
             track.TimeScale = 1;
@@ -776,7 +621,10 @@ public class ReadAfterMeModule : LessonModule
             while (!track.IsComplete && Clock.Time < until)
                 yield return Wait.NextFrame;
         }
-        ReadAfterMeLayout.FlyOff(MovedImage_GO, MoveEndTransform, OnImageOut);
+        if (View != null)
+            View.FlyOff(OnImageOut);
+        else
+            OnImageOut();
     }
 
     public void OnImageOut()
@@ -844,12 +692,5 @@ public class ReadAfterMeModule : LessonModule
     {
         if (ExistSentence("session_rule"))
             yield return StartRoutine(CoroutineSentence("session_rule"));
-    }
-
-    private IEnumerator AfterGameSeconds(float seconds, Action then)
-    {
-        yield return Wait.Seconds(seconds);
-        if (this.IsAlive())
-            then();
     }
 }

@@ -29,17 +29,7 @@ public class ReadAfterMeReviewModule : LessonModule
 
     public const float NoSoundSeconds = 0.5f;
 
-    public UiText? LessonText;
-    public UiText? Wordtext;
-    public Rgba DefaultColor = new(0.2f, 0.2f, 0.2f, 1);
-    public UiPicture? LineImage;
-    public UiPicture? CartoonImage;
-    public Node? cartoonImage_GO;
-    public UiRect? CartoonMask;
-    public Node? AnimationHolder;
-    public Node? MovedImage_GO;
-    public UiText? MovedWordtext;
-    public Node? MoveEndTransform;
+    public ReadAfterMeLayout? View;
 
     public List<Word> words = new();
     public int CurrentWord = -1;
@@ -50,13 +40,7 @@ public class ReadAfterMeReviewModule : LessonModule
     public int _starNum;
     public float _firstScore = 1, _secondScore = 1;
     public ReadAgainPanel? _rap;
-    public Vector3 MoveStartPositon;
     public Vector3 contentPos;
-    public float MaskLength;
-    public float Pro;
-
-    private UiPicture? move_RawImage;
-    private Node? lineImage_GO;
 
     public ModuleStep Step => (ModuleStep)CurrentStep;
 
@@ -69,18 +53,8 @@ public class ReadAfterMeReviewModule : LessonModule
         rect.SetAnchors(Vector2.Zero, Vector2.One);
         rect.SizeDelta = Vector2.Zero;
         var module = root.Add<ReadAfterMeReviewModule>();
-        var layout = ReadAfterMeLayout.Build(root);
-        module.ContentGO = layout.Content;
-        module.LessonText = layout.LessonText;
-        module.LineImage = layout.LineImage;
-        module.cartoonImage_GO = layout.CartoonObject;
-        module.CartoonImage = layout.CartoonImage;
-        module.Wordtext = layout.Wordtext;
-        module.MovedImage_GO = layout.MovedImage;
-        module.AnimationHolder = layout.AnimationHolder;
-        module.MovedWordtext = layout.MovedWordtext;
-        module.MoveEndTransform = layout.MoveEnd;
-        layout.Spelled.Node.SetActive(false);
+        (module.View, module.ContentGO) = ReadAfterMeLayout.Build(root);
+        module.View._wordAnim?.Node.SetActive(false);
         return root;
     }
 
@@ -94,11 +68,7 @@ public class ReadAfterMeReviewModule : LessonModule
 
     protected override IEnumerator? OnFirstFrame()
     {
-        if (LessonManager.TryGet() is { } runner)
-        {
-            runner.CurrentPrefix = UserDataManager.UserID + "_";
-            runner.ReviewPrefix = runner.CurrentPrefix;
-        }
+        ReadAfterMe.SetPrefixes();
         return null;
     }
 
@@ -108,14 +78,7 @@ public class ReadAfterMeReviewModule : LessonModule
         _allWordsPages = words.Count;
         TotalStar = 3 * _allWordsPages;
         CurrentWord = -1;
-        if (LessonText != null)
-            LessonText.Text = LinkName;
-        if (MovedImage_GO.IsAlive())
-        {
-            MoveStartPositon = MovedImage_GO!.LocalPosition;
-            move_RawImage = MovedImage_GO.GetInChildren<UiPicture>(inactive: true);
-        }
-        lineImage_GO = LineImage?.Node.Parent;
+        View?.Init(LinkName);
         if (ContentGO.IsAlive())
             contentPos = ContentGO!.Position;
         base.OnInit();
@@ -131,30 +94,21 @@ public class ReadAfterMeReviewModule : LessonModule
 
     public override void StartLesson()
     {
-        if (ContentGO?.Get<UiRect>() is { } area)
-            LessonManager.TryGet()?.SetPageLocalPos(area, 0.82f, 0.84f, false, true);
-        if (CartoonImage != null && LineImage != null)
-        {
-            CartoonImage.Node.Position = LineImage.Node.Position;
-            if (CartoonImage.Node.Get<UiRect>() is { } cartoon && LineImage.Node.Get<UiRect>() is { } line)
-                cartoon.SizeDelta = line.Rect.Size;
-        }
-        CartoonMask = CartoonImage?.Node.Parent?.Get<UiRect>();
-        MaskLength = CartoonMask?.Rect.Size.X ?? 0;
-        SetMask(0);
+        ReadAfterMe.FitContent(ContentGO);
+        View?.PlaceCartoon();
         base.StartLesson();
     }
 
     public override void End()
     {
         base.End();
-        GC();
+        View?.GC();
     }
 
     public override void StopModule()
     {
-        if (MovedImage_GO.IsAlive())
-            MovedImage_GO!.SetActive(false);
+        if (View?.MovedImage_GO is { } moved && moved.IsAlive())
+            moved.SetActive(false);
         base.StopModule();
     }
 
@@ -165,19 +119,6 @@ public class ReadAfterMeReviewModule : LessonModule
     }
 
     public override void TweenContentGO() => NextStep();
-
-    public void SetMask(float n)
-    {
-        if (CartoonMask != null)
-            CartoonMask.SizeDelta = new Vector2(n, n);
-    }
-
-    public void GC()
-    {
-        LineImage?.Image?.Destroy();
-        CartoonImage?.Image?.Destroy();
-        move_RawImage?.Image?.Destroy();
-    }
 
     // ---- steps ------------------------------------------------------------------------------------------
 
@@ -196,17 +137,14 @@ public class ReadAfterMeReviewModule : LessonModule
                 break;
             case ModuleStep.Perfect:
             case ModuleStep.SlowRepeatFail:
-                if (cartoonImage_GO.IsAlive())
-                    cartoonImage_GO!.SetActive(true);
-                ResetMovedImage();
-                SetWordColor(Rgba.White);
+                View?.ShowCartoon();
                 break;
             case ModuleStep.NormalRepeatFail:
                 SetTeacherAnimoji("feedback_command", false);
                 break;
             case ModuleStep.SlowRepeat:
                 SetTeacherAnimoji(Current?.SlowJson ?? "", Current?.SlowAudio ?? "", false, false);
-                StartRoutine(BeginRecord(LineLength() - Const.WORD_VAD_START_TIME));
+                StartRoutine(BeginRecord(ReadAfterMe.LineLength() - Const.WORD_VAD_START_TIME));
                 break;
             case ModuleStep.EndAsking:
                 SetTeacherAnimoji("feedback_asking_again", false);
@@ -257,7 +195,7 @@ public class ReadAfterMeReviewModule : LessonModule
                 }
                 else
                 {
-                    StartRoutine(AfterGameSeconds(1.5f, MovedImageOut));
+                    StartRoutine(ReadAfterMe.After(this, 1.5f, MovedImageOut));
                 }
                 break;
             case ModuleStep.EndAsking:
@@ -276,7 +214,7 @@ public class ReadAfterMeReviewModule : LessonModule
         if (index >= 0 && LessonManager.TryGet() is { } runner)
             runner.PlaySound(index);
         else
-            StartRoutine(AfterGameSeconds(NoSoundSeconds, PlaySoundFinish));
+            StartRoutine(ReadAfterMe.After(this, NoSoundSeconds, PlaySoundFinish));
     }
 
     /// <summary>The lesson word index of the current review word, found by id; −1 when the lesson has no such word.</summary>
@@ -339,7 +277,7 @@ public class ReadAfterMeReviewModule : LessonModule
 
     public void NextWord()
     {
-        GC();
+        View?.GC();
         if (CurrentWord >= _allWordsPages - 1)
         {
             HideContentGO();
@@ -352,61 +290,24 @@ public class ReadAfterMeReviewModule : LessonModule
         _firstRepeat = _readAgain = _firstTimeNoAnswer = true;
         FeedbackMute = false;
         var w = words[CurrentWord];
-        if (LineImage != null)
-            LineImage.Image = ReadAfterMeModule.Picture(w.PicCartoonLine);
-        if (CartoonImage != null)
-            CartoonImage.Image = ReadAfterMeModule.Picture(w.PicCartoonColor);
-        if (move_RawImage != null)
-            move_RawImage.Image = ReadAfterMeModule.Picture(w.PicCartoonColor);
-        if (AnimationHolder.IsAlive())
-            AnimationHolder!.SetActive(false);
-        ResetMovedImage();
-        if (Wordtext != null)
-            Wordtext.Text = w.Word_;
-        if (MovedWordtext != null)
-            MovedWordtext.Text = w.Word_;
-        UserDataManager.TryGet()?.SendWordInfo(CurrentWord, Wordtext?.Text ?? w.Word_, w.Id);
-        if (lineImage_GO.IsAlive())
-            lineImage_GO!.SetActive(true);
-        if (cartoonImage_GO.IsAlive())
-            cartoonImage_GO!.SetActive(true);
-        SetWordColor(DefaultColor);
-        SetMask(0);
-        Pro = 0;
-        if (ContentGO.IsAlive())
-        {
-            ContentGO!.Position = new Vector3(ContentGO.Position.X + 10, ContentGO.Position.Y, ContentGO.Position.Z);
-            Tweens.MoveTo(ContentGO, contentPos, 0.5).SetEase(Ease.OutExpo);
-        }
-        StartRoutine(AfterGameSeconds(0.5f, ReadNormal));
-    }
-
-    private void ResetMovedImage()
-    {
-        if (!MovedImage_GO.IsAlive())
-            return;
-        MovedImage_GO!.SetActive(false);
-        MovedImage_GO.LocalPosition = MoveStartPositon;
-        MovedImage_GO.LocalRotation = Quaternion.Identity;
-    }
-
-    private void SetWordColor(Rgba color)
-    {
-        if (Wordtext != null)
-            Wordtext.Color = color;
+        var cartoon = ReadAfterMe.Picture(w.PicCartoonColor);
+        View?.ShowWord(ReadAfterMe.Picture(w.PicCartoonLine), cartoon, ReadAfterMe.Picture(w.PicCartoonColor), w.Word_);
+        if (View?.AnimationHolder is { } holder && holder.IsAlive())
+            holder.SetActive(false);
+        UserDataManager.TryGet()?.SendWordInfo(CurrentWord, View?.Wordtext?.Text ?? w.Word_, w.Id);
+        ReadAfterMe.SlideIn(ContentGO, contentPos);
+        StartRoutine(ReadAfterMe.After(this, 0.5f, ReadNormal));
     }
 
     // ---- takes ------------------------------------------------------------------------------------------
 
-    private static float LineLength() => LessonManager.TryGet()?.LessonTeacher?.GetAnimojiTime() ?? 0f;
-
     public void ReadNormal()
     {
         SetTeacherAnimoji(Current?.NormalJson ?? "", Current?.NormalAudio ?? "", false, false);
-        StartRoutine(BeginRecord(LineLength() - Const.WORD_VAD_START_TIME));
+        StartRoutine(BeginRecord(ReadAfterMe.LineLength() - Const.WORD_VAD_START_TIME));
     }
 
-    public string TakeFolder(int word) => GetModuleSaveFolder() + "Word_" + word + "_review/";
+    public string TakeFolder(int word) => ReadAfterMe.TakeFolder(this, word);
 
     private IEnumerator BeginRecord(float delay)
     {
@@ -414,24 +315,16 @@ public class ReadAfterMeReviewModule : LessonModule
         var i = CurrentWord;
         var text = Current?.Word_ ?? "";
         var reading = Step is ModuleStep.NormalRepeat or ModuleStep.SlowRepeat;
-        var name = reading ? TakeFolder(i) + (LessonManager.TryGet()?.CurrentPrefix ?? "") + "ReadAfterMe_Word_Fast_" + i : "ReadAfterMe_Word_" + i;
-        yield return StartRoutine(ReadAfterMeModule.AskUntilTaken(
-            () => RecordManager.Instance.StartEvalRecord(OnRequestReturn, text, name, ReadAfterMeModule.NormalForceStart, 0,
+        var name = reading ? ReadAfterMe.TakeName(this, i) : "ReadAfterMe_Word_" + i;
+        yield return StartRoutine(ReadAfterMe.AskUntilTaken(
+            () => RecordManager.Instance.StartEvalRecord(OnRequestReturn, text, name, ReadAfterMe.ForceStart, 0,
                 reading ? StartRecord : null, reading ? StopRecord : null, null, 1, null),
             () => OnRequestReturn((float)NPLStatus.EMPTY_AUDIO)));
     }
 
-    public void StartRecord()
-    {
-        Extends.Print("Start capture!");
-        LessonManager.TryGet()?.GetFrontCamera()?.StartCapture(TakeFolder(CurrentWord));
-    }
+    public void StartRecord() => ReadAfterMe.StartCapture(TakeFolder(CurrentWord));
 
-    public void StopRecord()
-    {
-        Extends.Print("Stop capture!");
-        LessonManager.TryGet()?.GetFrontCamera()?.StopCapture();
-    }
+    public void StopRecord() => ReadAfterMe.StopCapture();
 
     public override void OnRequestReturn(float score)
     {
@@ -450,7 +343,7 @@ public class ReadAfterMeReviewModule : LessonModule
             _secondScore = score;
             if (score > Const.RIGHT_SCORE)
             {
-                _starNum = score >= Const.THRESHOLD3 ? 3 : 2;
+                _starNum = ReadAfterMe.PassStars(score);
                 FlyStar();
                 SetStep((int)ModuleStep.Perfect);
             }
@@ -468,7 +361,7 @@ public class ReadAfterMeReviewModule : LessonModule
             _firstScore = score;
             if (score > Const.RIGHT_SCORE)
             {
-                _starNum = score >= Const.THRESHOLD3 ? 3 : 2;
+                _starNum = ReadAfterMe.PassStars(score);
                 runner?.FlyStar(_starNum, 0);
                 UserDataManager.TryGet()?.SendStarOfFastRead(_starNum);
                 SendBestPage();
@@ -497,7 +390,7 @@ public class ReadAfterMeReviewModule : LessonModule
 
     public void RecordAnswer()
     {
-        StartRoutine(ReadAfterMeModule.AskUntilTaken(
+        StartRoutine(ReadAfterMe.AskUntilTaken(
             () => RecordManager.Instance.StartAsrRecord("yes", OnAsrReturn, ["yes", "no"], 0, "temp", null, null),
             () => OnAsrReturn(AskAgainWidget.NoAnswer)));
     }
@@ -508,7 +401,7 @@ public class ReadAfterMeReviewModule : LessonModule
     private void FlyAndGo()
     {
         FlyStar();
-        StartRoutine(AfterGameSeconds(1.5f, MovedImageOut));
+        StartRoutine(ReadAfterMe.After(this, 1.5f, MovedImageOut));
     }
 
     private IEnumerator MippoSay()
@@ -524,30 +417,21 @@ public class ReadAfterMeReviewModule : LessonModule
     {
         if (IsInPause || LessonManager.TryGet()?.IsToPause == true)
             return;
-        if (Step is not (ModuleStep.Perfect or ModuleStep.NormalRepeatFail))
-            return;
-        Pro = Math.Min(Pro + 2 * (float)Clock.Delta, 1);
-        SetMask(MaskLength * Pro);
-        SetWordColor(Rgba.White);
+        if (Step is ModuleStep.Perfect or ModuleStep.NormalRepeatFail)
+            View?.Uncover((float)Clock.Delta);
     }
 
     // ---- fly-off and stars ------------------------------------------------------------------------------
 
     public void MovedImageOut()
     {
-        if (cartoonImage_GO.IsAlive())
-            cartoonImage_GO!.SetActive(false);
-        if (Wordtext != null)
-            Wordtext.Text = "";
-        if (MovedImage_GO.IsAlive())
+        if (View == null)
         {
-            MovedImage_GO!.SetActive(true);
-            MovedImage_GO.LocalPosition = MoveStartPositon;
-            MovedImage_GO.LocalRotation = Quaternion.Identity;
+            OnImageOut();
+            return;
         }
-        if (lineImage_GO.IsAlive())
-            lineImage_GO!.SetActive(false);
-        ReadAfterMeLayout.FlyOff(MovedImage_GO, MoveEndTransform, OnImageOut);
+        View.ReadyToFly();
+        View.FlyOff(OnImageOut);
     }
 
     public void OnImageOut()
@@ -609,12 +493,5 @@ public class ReadAfterMeReviewModule : LessonModule
                 AnimojiFinish();
                 break;
         }
-    }
-
-    private IEnumerator AfterGameSeconds(float seconds, Action then)
-    {
-        yield return Wait.Seconds(seconds);
-        if (this.IsAlive())
-            then();
     }
 }

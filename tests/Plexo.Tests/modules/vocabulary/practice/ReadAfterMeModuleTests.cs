@@ -71,6 +71,8 @@ public class ReadAfterMeModuleTests
         Assert.Equal([8], rig.Steps()[before..]);
         Assert.True(rig.World.RunUntil(() => rig.Played("l_k"), 5));
         Assert.True(rig.Played("phon_rep"));
+        // The phoneme path leaves the coloured picture covered.
+        Assert.Equal(0, module.View!.Pro);
         Assert.Contains("<color", module.Wordtext!.Text);
         Assert.True(rig.TakeAsked(2, 5));
         var practice = rig.CallsOf("Eval_phoneme_iOS").ElementAt(1);
@@ -83,7 +85,6 @@ public class ReadAfterMeModuleTests
         Assert.Equal([8, 7, 3], rig.Steps()[before..]);
         Assert.DoesNotContain(rig.World.Log.Texts(), l => l.StartsWith("PlaySound url:", StringComparison.Ordinal));
         Assert.Equal([3], rig.Stars(Fast));
-        Assert.Equal(0, module.Pro);
     }
 
     /// <summary>Fails the normal take and the slow take, so the question comes.</summary>
