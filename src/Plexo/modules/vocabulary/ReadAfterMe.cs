@@ -20,6 +20,21 @@ public static class ReadAfterMe
         runner.ReviewPrefix = runner.CurrentPrefix;
     }
 
+    /// <summary>With a pause pending the module waits for the child instead of going on; true when it does.</summary>
+    public static bool PauseIfAsked(LessonModule module)
+    {
+        if (LessonManager.TryGet()?.IsToPause != true)
+            return false;
+        PauseForChild(module);
+        return true;
+    }
+
+    public static void PauseForChild(LessonModule module)
+    {
+        module.IsInPause = true;
+        LessonManager.TryGet()?.CallUserBack();
+    }
+
     public static void FitContent(Node? content)
     {
         if (content?.Get<UiRect>() is { } area)

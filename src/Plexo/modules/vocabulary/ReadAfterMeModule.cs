@@ -260,29 +260,17 @@ public class ReadAfterMeModule : LessonModule
 
     public override void OnStartSentenceFinish()
     {
-        if (LessonManager.TryGet()?.IsToPause == true)
-        {
-            PauseForChild();
-            return;
-        }
-        base.OnStartSentenceFinish();
+        if (!ReadAfterMe.PauseIfAsked(this))
+            base.OnStartSentenceFinish();
     }
 
     public override void OnEndSentenceFinish()
     {
-        if (LessonManager.TryGet()?.IsToPause == true)
-        {
-            PauseForChild();
-            return;
-        }
-        base.OnEndSentenceFinish();
+        if (!ReadAfterMe.PauseIfAsked(this))
+            base.OnEndSentenceFinish();
     }
 
-    private void PauseForChild()
-    {
-        IsInPause = true;
-        LessonManager.TryGet()?.CallUserBack();
-    }
+    private void PauseForChild() => ReadAfterMe.PauseForChild(this);
 
     // ---- a word -------------------------------------------------------------------------------------------
 
