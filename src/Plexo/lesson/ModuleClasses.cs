@@ -9,6 +9,7 @@ public static class ModuleClasses
         typeof(StartClassModule),
         typeof(StartVideoModule),
         typeof(ReadAfterMeModule),
+        typeof(FlipMagicCardModule),
         typeof(BooksReview),
         typeof(LearnedVocabReview),
         typeof(MistakeReview),

@@ -17,7 +17,7 @@ public class RegistryTests
             .Order();
         Assert.Equal(program, ModuleClasses.All.Select(t => t.Name).Order());
         Assert.Equal(
-            ["StartClassModule", "StartVideoModule", "ReadAfterMeModule", "BooksReview", "LearnedVocabReview", "MistakeReview", "ReadAfterMeReviewModule", "CurrentWeekVocabReview", "PostLessonModule"],
+            ["StartClassModule", "StartVideoModule", "ReadAfterMeModule", "FlipMagicCardModule", "BooksReview", "LearnedVocabReview", "MistakeReview", "ReadAfterMeReviewModule", "CurrentWeekVocabReview", "PostLessonModule"],
             ModuleClasses.All.Select(t => t.Name));
     }
 

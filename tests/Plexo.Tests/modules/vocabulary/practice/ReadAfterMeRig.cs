@@ -24,13 +24,13 @@ internal sealed class ReadAfterMeRig : IDisposable
         LessonRig.DefineModule<ProbeModule>("Next");
         var lines = new Dictionary<string, double>
         {
-            ["s1"] = 0.5, ["cmd"] = 0.5, ["phon_rep"] = 0.6, ["ask"] = 0.7, ["l_k"] = 0.4, ["rule"] = 0.3,
+            ["s1"] = 0.5, ["cmd"] = 0.5, ["say_it"] = 0.4, ["phon_rep"] = 0.6, ["ask"] = 0.7, ["l_k"] = 0.4, ["rule"] = 0.3,
         };
         foreach (var (k, v) in moreLines ?? new Dictionary<string, double>())
             lines[k] = v;
         var doc = LessonRig.Document(
             [
-                LessonRig.Block(module, ("start_sentence", LessonRig.Ids("s1")), ("feedback_command", LessonRig.Ids("cmd")), ("feedback_phonme_repeat", LessonRig.Ids("phon_rep")),
+                LessonRig.Block(module, ("start_sentence", LessonRig.Ids("s1")), ("feedback_command", LessonRig.Ids("cmd")), ("command_sentence", LessonRig.Ids("say_it")), ("feedback_phonme_repeat", LessonRig.Ids("phon_rep")),
                     ("feedback_asking_again", LessonRig.Ids("ask")), ("session_rule", LessonRig.Ids("rule"))),
                 LessonRig.Block("Next"),
             ],
