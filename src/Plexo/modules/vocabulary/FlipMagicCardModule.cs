@@ -131,15 +131,7 @@ public class FlipMagicCardModule : LessonModule
     {
         CartoonImage?.Image?.Destroy();
         move_RawImage?.Image?.Destroy();
-        try
-        {
-            if (_skeleton.IsAlive() && _skeleton!.Data?.Material.MainTexture is Texture2D atlas)
-                atlas.Destroy();
-        }
-        catch (Exception e)
-        {
-            EngineLog.Exception(e);
-        }
+        ReadAfterMe.DestroyAtlas(_skeleton);
     }
 
     // ---- steps ------------------------------------------------------------------------------------------
@@ -265,42 +257,8 @@ public class FlipMagicCardModule : LessonModule
         }));
     }
 
-    private bool SetUpAnimation(int word)
-    {
-        _currentTE = null;
-        bool listed;
-        try
-        {
-            listed = LessonAssetsUrlManager.Instance.WordSpineExsit(word);
-        }
-        catch (Exception e) when (e is InvalidOperationException or InvalidCastException)
-        {
-            listed = false;
-        }
-        var data = listed ? CreateWordSDA(word) : null;
-        if (data == null || !AnimationHolder.IsAlive())
-        {
-            if (AnimationHolder.IsAlive())
-                AnimationHolder!.SetActive(false);
-            return false;
-        }
-        AnimationHolder!.SetActive(true);
-        if (_skeleton.IsAlive())
-        {
-            _skeleton!.Data = data;
-            _skeleton.Reinitialize();
-        }
-        else
-        {
-            _skeleton = UiSkeleton.Create(AnimationHolder, data);
-        }
-        var width = move_RawImage?.Node.Get<UiRect>()?.Rect.Size.X ?? 936;
-        _skeleton.Node.LocalScale = new Vector3(width / 936f, width / 936f, 1);
-        _currentTE = _skeleton.Play(0, "animation", false);
-        if (_currentTE != null)
-            _currentTE.TimeScale = 0;
-        return true;
-    }
+    private bool SetUpAnimation(int word) =>
+        ReadAfterMe.SetUpWordAnimation(this, word, AnimationHolder, ref _skeleton, move_RawImage?.Node.Get<UiRect>()?.Rect.Size.X ?? 936, 936, out _currentTE);
 
     // ---- the take ---------------------------------------------------------------------------------------
 
@@ -396,31 +354,14 @@ public class FlipMagicCardModule : LessonModule
             cartoonImage_GO!.SetActive(false);
         if (Wordtext != null)
             Wordtext.Text = "";
-        if (MovedImage_GO.IsAlive())
-        {
-            MovedImage_GO!.SetActive(true);
-            MovedImage_GO.LocalPosition = MoveStartPositon;
-            MovedImage_GO.LocalRotation = Quaternion.Identity;
-        }
+        ReadAfterMe.ShowAtStart(MovedImage_GO, MoveStartPositon);
         StartRoutine(FlyOff());
     }
 
     private IEnumerator FlyOff()
     {
-        if (_currentTE is { } track)
-        {
-            track.TimeScale = 1;
-            var until = Clock.Time + track.Duration + 1;
-            while (!track.IsComplete && Clock.Time < until)
-                yield return Wait.NextFrame;
-        }
-        if (!MovedImage_GO.IsAlive() || !MoveEndTransform.IsAlive())
-        {
-            OnImageOut();
-            yield break;
-        }
-        Tweens.MoveTo(MovedImage_GO!, MoveEndTransform!.Position, 0.8).SetEase(Ease.InOutSine).OnDone(OnImageOut);
-        Tweens.RotateTo(MovedImage_GO!, new Vector3(0, 0, 10), 0.7);
+        yield return StartRoutine(ReadAfterMe.PlayToEnd(_currentTE));
+        ReadAfterMe.FlyOff(MovedImage_GO, MoveEndTransform, OnImageOut);
     }
 
     public void OnImageOut()

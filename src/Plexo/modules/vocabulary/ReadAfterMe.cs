@@ -111,4 +111,90 @@ public static class ReadAfterMe
 
     /// <summary>The teacher's current line length, read right after the line was started.</summary>
     public static float LineLength() => LessonManager.TryGet()?.LessonTeacher?.GetAnimojiTime() ?? 0f;
+
+    /// <summary>
+    /// The word's animation in <paramref name="holder"/>, reusing <paramref name="skeleton"/>, scaled to width ÷
+    /// <paramref name="unit"/> and held at its start. False (holder hidden) when the word has none or it cannot be built.
+    /// </summary>
+    public static bool SetUpWordAnimation(LessonModule module, int word, Node? holder, ref UiSkeleton? skeleton, float width, float unit, out TrackPlay? track)
+    {
+        track = null;
+        bool listed;
+        try
+        {
+            listed = LessonAssetsUrlManager.Instance.WordSpineExsit(word);
+        }
+        catch (Exception e) when (e is InvalidOperationException or InvalidCastException)
+        {
+            listed = false;
+        }
+        var data = listed ? module.CreateWordSDA(word) : null;
+        if (data == null || !holder.IsAlive())
+        {
+            if (holder.IsAlive())
+                holder!.SetActive(false);
+            return false;
+        }
+        holder!.SetActive(true);
+        if (skeleton.IsAlive())
+        {
+            skeleton!.Data = data;
+            skeleton.Reinitialize();
+        }
+        else
+        {
+            skeleton = UiSkeleton.Create(holder, data);
+        }
+        skeleton.Node.LocalScale = new Vector3(width / unit, width / unit, 1);
+        track = skeleton.Play(0, "animation", false);
+        if (track != null)
+            track.TimeScale = 0;
+        return true;
+    }
+
+    /// <summary>Lets a held track run and waits for its end; its own length bounds the wait.</summary>
+    public static IEnumerator PlayToEnd(TrackPlay? track)
+    {
+        if (track == null)
+            yield break;
+        track.TimeScale = 1;
+        var until = Clock.Time + track.Duration + 1;
+        while (!track.IsComplete && Clock.Time < until)
+            yield return Wait.NextFrame;
+    }
+
+    /// <summary>The flying picture goes to its end in 0.8 s, turning 10 degrees; without either object the word is done at once.</summary>
+    public static void FlyOff(Node? moved, Node? end, Action done)
+    {
+        if (!moved.IsAlive() || !end.IsAlive())
+        {
+            done();
+            return;
+        }
+        Tweens.MoveTo(moved!, end!.Position, 0.8).SetEase(Ease.InOutSine).OnDone(done);
+        Tweens.RotateTo(moved!, new Vector3(0, 0, 10), 0.7);
+    }
+
+    /// <summary>The flying picture shown where it starts, upright.</summary>
+    public static void ShowAtStart(Node? moved, Vector3 start)
+    {
+        if (!moved.IsAlive())
+            return;
+        moved!.SetActive(true);
+        moved.LocalPosition = start;
+        moved.LocalRotation = Quaternion.Identity;
+    }
+
+    public static void DestroyAtlas(UiSkeleton? skeleton)
+    {
+        try
+        {
+            if (skeleton.IsAlive() && skeleton!.Data?.Material.MainTexture is Texture2D atlas)
+                atlas.Destroy();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e);
+        }
+    }
 }

@@ -159,25 +159,10 @@ public class ReadAfterMeLayout : NodeComponent
             cartoonImage_GO!.SetActive(false);
         if (Wordtext != null)
             Wordtext.Text = "";
-        if (MovedImage_GO.IsAlive())
-        {
-            MovedImage_GO!.SetActive(true);
-            MovedImage_GO.LocalPosition = MoveStartPositon;
-            MovedImage_GO.LocalRotation = Quaternion.Identity;
-        }
+        ReadAfterMe.ShowAtStart(MovedImage_GO, MoveStartPositon);
         if (lineImage_GO.IsAlive())
             lineImage_GO!.SetActive(false);
     }
 
-    /// <summary>The flying picture goes to its end in 0.8 s, turning 10 degrees; without either object the word is done at once.</summary>
-    public void FlyOff(Action done)
-    {
-        if (!MovedImage_GO.IsAlive() || !MoveEndTransform.IsAlive())
-        {
-            done();
-            return;
-        }
-        Tweens.MoveTo(MovedImage_GO!, MoveEndTransform!.Position, 0.8).SetEase(Ease.InOutSine).OnDone(done);
-        Tweens.RotateTo(MovedImage_GO!, new Vector3(0, 0, 10), 0.7);
-    }
+    public void FlyOff(Action done) => ReadAfterMe.FlyOff(MovedImage_GO, MoveEndTransform, done);
 }

@@ -135,16 +135,8 @@ public class ReadAfterMeModule : LessonModule
     /// <summary>Releases the pictures of the word that is done.</summary>
     public void GC()
     {
-        try
-        {
-            View?.GC();
-            if (_skeleton.IsAlive() && _skeleton!.Data?.Material.MainTexture is Texture2D atlas)
-                atlas.Destroy();
-        }
-        catch (Exception e)
-        {
-            EngineLog.Exception(e);
-        }
+        View?.GC();
+        ReadAfterMe.DestroyAtlas(_skeleton);
     }
 
     // ---- steps ------------------------------------------------------------------------------------------
@@ -299,48 +291,10 @@ public class ReadAfterMeModule : LessonModule
     }
 
     // A skeleton that cannot be built flies the coloured picture: no earlier word's track is run again.
-    private bool SetUpAnimation(int word)
-    {
-        _currentTE = null;
-        var holder = View?.AnimationHolder;
-        var data = HasAnimation(word) ? CreateWordSDA(word) : null;
-        if (data == null || !holder.IsAlive())
-        {
-            if (holder.IsAlive())
-                holder!.SetActive(false);
-            return false;
-        }
-        holder!.SetActive(true);
-        if (_skeleton.IsAlive())
-        {
-            _skeleton!.Data = data;
-            _skeleton.Reinitialize();
-        }
-        else
-        {
-            _skeleton = UiSkeleton.Create(holder, data);
-        }
-        var width = View?.move_RawImage?.Node.Get<UiRect>()?.Rect.Size.X ?? 1300;
-        _skeleton.Node.LocalScale = new Vector3(width / 1300f);
-        _currentTE = _skeleton.Play(0, "animation", false);
-        if (_currentTE != null)
-            _currentTE.TimeScale = 0;
-        return true;
-    }
+    private bool SetUpAnimation(int word) =>
+        ReadAfterMe.SetUpWordAnimation(this, word, View?.AnimationHolder, ref _skeleton, View?.move_RawImage?.Node.Get<UiRect>()?.Rect.Size.X ?? 1300, 1300, out _currentTE);
 
     private static string WordData(Func<LessonAssetsUrlManager, int, string> get, int word) => ReadAfterMe.WordData(get, word);
-
-    private static bool HasAnimation(int word)
-    {
-        try
-        {
-            return LessonAssetsUrlManager.Instance.WordSpineExsit(word);
-        }
-        catch (Exception e) when (e is InvalidOperationException or InvalidCastException)
-        {
-            return false;
-        }
-    }
 
     // ---- takes ------------------------------------------------------------------------------------------
 
@@ -601,14 +555,7 @@ public class ReadAfterMeModule : LessonModule
 
     private IEnumerator _MovedImageOut()
     {
-        if (_currentTE is { } track)
-        {
-            track.TimeScale = 1;
-            // The track's own length bounds the wait, so a graphic that stops advancing cannot hold the word.
-            var until = Clock.Time + track.Duration + 1;
-            while (!track.IsComplete && Clock.Time < until)
-                yield return Wait.NextFrame;
-        }
+        yield return StartRoutine(ReadAfterMe.PlayToEnd(_currentTE));
         if (View != null)
             View.FlyOff(OnImageOut);
         else
