@@ -83,11 +83,12 @@ public class MistakeReview : LessonModule
         module.OptionObj = new Node?[Slots];
         for (var i = 0; i < Slots; i++)
         {
-            var at = new Vector2(i % 2 == 0 ? -330 : 330, i < 2 ? 220 : -220);
-            var holder = Ui.Rect(select, "Slot" + i, new Vector2(600, 400), at).Node;
-            var slot = Ui.Rect(holder, "Option" + i, new Vector2(600, 400)).Node;
+            // One row in the upper half: the lesson panel's record button sits at the bottom right.
+            var at = new Vector2(-510 + 340 * i, 160);
+            var holder = Ui.Rect(select, "Slot" + i, new Vector2(320, 320), at).Node;
+            var slot = Ui.Rect(holder, "Option" + i, new Vector2(320, 320)).Node;
             module.OptionObj[i] = slot;
-            var picture = Ui.Rect(slot, "Picture", new Vector2(600, 400)).Node;
+            var picture = Ui.Rect(slot, "Picture", new Vector2(320, 320)).Node;
             module.ButtonImage[i] = picture.Add<UiPicture>();
             picture.Add<UiButton>();
         }

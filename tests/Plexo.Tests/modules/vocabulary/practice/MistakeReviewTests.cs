@@ -18,10 +18,10 @@ public class MistakeReviewTests
     static bool CanTap(ReadAfterMeRig rig, double seconds = 10) =>
         rig.World.RunUntil(() => rig.Lesson.Runner.CurrentModule is MistakeReview { _canClick: true }, seconds);
 
-    // The slot's own button is pressed, so its binding to the option is what is tested, not where it lies.
+    // A real press at the slot's centre: nothing of the lesson panel may lie over a picture.
     static void Tap(ReadAfterMeRig rig, int slot)
     {
-        Module(rig).ButtonImage[slot]!.Node.Get<UiButton>()!.OnTap(null);
+        rig.World.Input.Tap(Module(rig).ButtonImage[slot]!.Node);
         rig.World.Step();
     }
 
