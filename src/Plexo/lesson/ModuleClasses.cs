@@ -8,6 +8,8 @@ public static class ModuleClasses
     [
         typeof(StartClassModule),
         typeof(StartVideoModule),
+        typeof(ReadAfterMeModule),
+        typeof(FlipMagicCardModule),
         typeof(BooksReview),
         typeof(LearnedVocabReview),
         typeof(MistakeReview),

@@ -49,7 +49,7 @@ public class FarmLessonPlayTests
             "panel: ContinuePanel",
             "host: ResumeCourse 1",
             "from host: ResumeCourseFinish \"1\"",
-            "module: passed over ReadAfterMeModule",
+            "module: started ReadAfterMeModule",
             "module: started PostLessonModule",
             "host: CourseEnd 0");
         Assert.DoesNotContain(lines, l => l == "module: started StartClassModule");
@@ -64,9 +64,13 @@ public class FarmLessonPlayTests
         var first = Play().Lines;
         var second = Play().Lines;
 
-        // Only the server's port differs between two runs.
+        // Only the server's port, the host's fresh save folder and the repetition ids (new GUIDs, unique on every
+        // device and run) differ between two runs.
         static IEnumerable<string> WithoutPort(string[] lines) =>
-            lines.Select(l => System.Text.RegularExpressions.Regex.Replace(l, @"127\.0\.0\.1:\d+", "127.0.0.1:PORT"));
+            lines.Select(l => System.Text.RegularExpressions.Regex.Replace(
+                System.Text.RegularExpressions.Regex.Replace(
+                    System.Text.RegularExpressions.Regex.Replace(l, @"127\.0\.0\.1:\d+", "127.0.0.1:PORT"), @"plexo-dev-save-[0-9a-f]+", "plexo-dev-save-X"),
+                @"[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}", "GUID"));
         Assert.Equal(WithoutPort(first), WithoutPort(second));
     }
 }

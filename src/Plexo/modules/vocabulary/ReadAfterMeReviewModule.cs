@@ -1,5 +1,485 @@
-/// <summary>Read-after-me review of the mistaken words. The module comes with its own work; its registration is here so lessons queue it only with mistakes to review.</summary>
+using System.Collections;
+using System.Numerics;
+using Plexo.Engine;
+using SV.Brain;
+using SV.Proto.Lecture;
+using Tools;
+
+/// <summary>
+/// Read-after-me review of the words the child got wrong before (the lesson's error words, in their order): a
+/// normal reading and take, on a fail the try-again line and a slow reading with a second take, then the
+/// read-again question. No sounding out, no phoneme practice, no animation, and the takes start by themselves.
+/// </summary>
 [LessonModule(ConfigName = "ReadAfterMeReviewModule", CheckType = CheckReviewExisted.ErrorWords)]
-public abstract class ReadAfterMeReviewModule : LessonModule
+public class ReadAfterMeReviewModule : LessonModule
 {
+    public enum ModuleStep
+    {
+        None = 0,
+        StartSentence = 1,
+        NormalRepeat = 2,
+        Perfect = 3,
+        Aho = 4,
+        NormalRepeatFail = 5,
+        SlowRepeat = 6,
+        SlowRepeatFail = 7,
+        EndAsking = 8,
+        EndSentence = 9,
+    }
+
+    public const float NoSoundSeconds = 0.5f;
+
+    public ReadAfterMeLayout? View;
+
+    public List<Word> words = new();
+    public int CurrentWord = -1;
+    public int _allWordsPages;
+    public bool _firstRepeat = true;
+    public bool _readAgain = true;
+    public bool _firstTimeNoAnswer = true;
+    public int _starNum;
+    public float _firstScore = 1, _secondScore = 1;
+    public ReadAgainPanel? _rap;
+    public Vector3 contentPos;
+
+    public ModuleStep Step => (ModuleStep)CurrentStep;
+
+    private Word? Current => CurrentWord >= 0 && CurrentWord < words.Count ? words[CurrentWord] : null;
+
+    public static Node BuildTemplate()
+    {
+        var root = Node.Create("ReadAfterMeReviewModule");
+        var rect = root.Add<UiRect>();
+        rect.SetAnchors(Vector2.Zero, Vector2.One);
+        rect.SizeDelta = Vector2.Zero;
+        var module = root.Add<ReadAfterMeReviewModule>();
+        (module.View, module.ContentGO) = ReadAfterMeLayout.Build(root);
+        module.View._wordAnim?.Node.SetActive(false);
+        return root;
+    }
+
+    protected override void OnCloned(NodeComponent original, CloneMap map)
+    {
+        base.OnCloned(original, map);
+        words = new List<Word>();
+    }
+
+    // ---- set-up ---------------------------------------------------------------------------------------
+
+    protected override IEnumerator? OnFirstFrame()
+    {
+        ReadAfterMe.SetPrefixes();
+        return null;
+    }
+
+    public override void OnInit()
+    {
+        words = ReviewWords(LessonData?.Config);
+        _allWordsPages = words.Count;
+        TotalStar = 3 * _allWordsPages;
+        CurrentWord = -1;
+        View?.Init(LinkName);
+        if (ContentGO.IsAlive())
+            contentPos = ContentGO!.Position;
+        base.OnInit();
+    }
+
+    /// <summary>The error words the lesson's word map holds, in the order of its error-word list.</summary>
+    public static List<Word> ReviewWords(LectureConfig? config)
+    {
+        if (config == null || !LectureDataParser.TryFindWords(config, config.NaviWords, out var found))
+            return new List<Word>();
+        return config.NaviWords.Where(found.ContainsKey).Select(id => found[id]).ToList();
+    }
+
+    public override void StartLesson()
+    {
+        ReadAfterMe.FitContent(ContentGO);
+        View?.PlaceCartoon();
+        base.StartLesson();
+    }
+
+    public override void End()
+    {
+        base.End();
+        View?.GC();
+    }
+
+    public override void StopModule()
+    {
+        if (View?.MovedImage_GO is { } moved && moved.IsAlive())
+            moved.SetActive(false);
+        base.StopModule();
+    }
+
+    public override IEnumerator MippoSpeak()
+    {
+        var t = AudioManager.Instance.PlayMippoAudio("MonsterSound/review_navi", 0.5f);
+        yield return Wait.Seconds(t);
+    }
+
+    public override void TweenContentGO() => NextStep();
+
+    // ---- steps ------------------------------------------------------------------------------------------
+
+    public override void UpdateStep()
+    {
+        switch (Step)
+        {
+            case ModuleStep.StartSentence:
+                Sentence("start_sentence", null, LessonSentenceType.START);
+                break;
+            case ModuleStep.NormalRepeat:
+                if (FeedbackMute)
+                    ReadNormal();
+                else
+                    NextWord();
+                break;
+            case ModuleStep.Perfect:
+            case ModuleStep.SlowRepeatFail:
+                View?.ShowCartoon();
+                break;
+            case ModuleStep.NormalRepeatFail:
+                SetTeacherAnimoji("feedback_command", false);
+                break;
+            case ModuleStep.SlowRepeat:
+                SetTeacherAnimoji(Current?.SlowJson ?? "", Current?.SlowAudio ?? "", false, false);
+                StartRoutine(BeginRecord(ReadAfterMe.LineLength() - Const.WORD_VAD_START_TIME));
+                break;
+            case ModuleStep.EndAsking:
+                SetTeacherAnimoji("feedback_asking_again", false);
+                _rap = ReadAgainQuestion.Open();
+                break;
+            case ModuleStep.EndSentence:
+                OnEndSentenceFinish();
+                break;
+        }
+    }
+
+    public override void AnimojiFinish()
+    {
+        base.AnimojiFinish();
+        if (IsInPause)
+            return;
+        if (LessonManager.TryGet()?.IsToPause == true)
+        {
+            switch (Step)
+            {
+                case ModuleStep.StartSentence:
+                case ModuleStep.EndSentence:
+                    return;
+                case ModuleStep.SlowRepeatFail:
+                case ModuleStep.EndAsking:
+                    break;
+                default:
+                    PauseForChild();
+                    return;
+            }
+        }
+        switch (Step)
+        {
+            case ModuleStep.Perfect:
+                PlayWordSound();
+                break;
+            case ModuleStep.Aho:
+                SetStep(FeedbackMute ? (int)ModuleStep.NormalRepeat : (int)ModuleStep.NormalRepeatFail);
+                break;
+            case ModuleStep.NormalRepeatFail:
+                StartRoutine(StartSlowStep());
+                break;
+            case ModuleStep.SlowRepeatFail:
+                if (_readAgain)
+                {
+                    _readAgain = false;
+                    SetStep((int)ModuleStep.EndAsking);
+                }
+                else
+                {
+                    StartRoutine(ReadAfterMe.After(this, 1.5f, MovedImageOut));
+                }
+                break;
+            case ModuleStep.EndAsking:
+                if (_rap.IsAlive())
+                    _rap!.ShowHint();
+                RecordAnswer();
+                break;
+        }
+    }
+
+    // The review's own position is no lesson word index: the lesson's word with the same id gives the sound;
+    // a review word the lesson does not hold has none, and the picture still flies off.
+    private void PlayWordSound()
+    {
+        var index = LessonIndex();
+        if (index >= 0 && LessonManager.TryGet() is { } runner)
+            runner.PlaySound(index);
+        else
+            StartRoutine(ReadAfterMe.After(this, NoSoundSeconds, PlaySoundFinish));
+    }
+
+    /// <summary>The lesson word index of the current review word, found by id; −1 when the lesson has no such word.</summary>
+    public int LessonIndex()
+    {
+        var id = Current?.Id;
+        if (string.IsNullOrEmpty(id))
+            return -1;
+        var lesson = LessonAssetsUrlManager.Instance;
+        int count;
+        try
+        {
+            count = lesson.GetWordsCount();
+        }
+        catch (Exception e) when (e is InvalidOperationException or InvalidCastException)
+        {
+            return -1;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            if (lesson.GetWordID(i) == id)
+                return i;
+        }
+        return -1;
+    }
+
+    public override void PlaySoundFinish()
+    {
+        if (Step == ModuleStep.Perfect)
+            MovedImageOut();
+    }
+
+    public override void OnStartSentenceFinish()
+    {
+        if (!ReadAfterMe.PauseIfAsked(this))
+            base.OnStartSentenceFinish();
+    }
+
+    public override void OnEndSentenceFinish()
+    {
+        if (!ReadAfterMe.PauseIfAsked(this))
+            base.OnEndSentenceFinish();
+    }
+
+    private void PauseForChild() => ReadAfterMe.PauseForChild(this);
+
+    // ---- a word -------------------------------------------------------------------------------------------
+
+    public void NextWord()
+    {
+        View?.GC();
+        if (CurrentWord >= _allWordsPages - 1)
+        {
+            HideContentGO();
+            ShowWordCardOnModulesEnding(true);
+            SetStep((int)ModuleStep.EndSentence);
+            return;
+        }
+        CurrentWord++;
+        _firstScore = _secondScore = 1;
+        _firstRepeat = _readAgain = _firstTimeNoAnswer = true;
+        FeedbackMute = false;
+        var w = words[CurrentWord];
+        var cartoon = ReadAfterMe.Picture(w.PicCartoonColor);
+        View?.ShowWord(ReadAfterMe.Picture(w.PicCartoonLine), cartoon, ReadAfterMe.Picture(w.PicCartoonColor), w.Word_);
+        if (View?.AnimationHolder is { } holder && holder.IsAlive())
+            holder.SetActive(false);
+        UserDataManager.TryGet()?.SendWordInfo(CurrentWord, View?.Wordtext?.Text ?? w.Word_, w.Id);
+        ReadAfterMe.SlideIn(ContentGO, contentPos);
+        StartRoutine(ReadAfterMe.After(this, 0.5f, ReadNormal));
+    }
+
+    // ---- takes ------------------------------------------------------------------------------------------
+
+    public void ReadNormal()
+    {
+        SetTeacherAnimoji(Current?.NormalJson ?? "", Current?.NormalAudio ?? "", false, false);
+        StartRoutine(BeginRecord(ReadAfterMe.LineLength() - Const.WORD_VAD_START_TIME));
+    }
+
+    public string TakeFolder(int word) => ReadAfterMe.TakeFolder(this, word);
+
+    private IEnumerator BeginRecord(float delay)
+    {
+        yield return Wait.Seconds(Math.Max(delay, 0));
+        var i = CurrentWord;
+        var text = Current?.Word_ ?? "";
+        var reading = Step is ModuleStep.NormalRepeat or ModuleStep.SlowRepeat;
+        var name = reading ? ReadAfterMe.TakeName(this, i) : "ReadAfterMe_Word_" + i;
+        yield return StartRoutine(ReadAfterMe.AskUntilTaken(
+            () => RecordManager.Instance.StartEvalRecord(OnRequestReturn, text, name, ReadAfterMe.ForceStart, 0,
+                reading ? StartRecord : null, reading ? StopRecord : null, null, 1, null),
+            () => OnRequestReturn((float)NPLStatus.EMPTY_AUDIO)));
+    }
+
+    public void StartRecord() => ReadAfterMe.StartCapture(TakeFolder(CurrentWord));
+
+    public void StopRecord() => ReadAfterMe.StopCapture();
+
+    public override void OnRequestReturn(float score)
+    {
+        if (IsInPause)
+            return;
+        var runner = LessonManager.TryGet();
+        var lessonIndex = LessonIndex();
+        // Only a review word the lesson holds has a place among the lesson's reading results.
+        if (lessonIndex >= 0)
+            runner?.SetUserReadingScore(lessonIndex, score);
+        FeedbackMute = false;
+        var text = Current?.Word_ ?? "";
+        if (Step == ModuleStep.SlowRepeat)
+        {
+            EvalRecordUtil.SendRecord(text, 1, 0, score);
+            _secondScore = score;
+            if (score > Const.RIGHT_SCORE)
+            {
+                _starNum = ReadAfterMe.PassStars(score);
+                FlyStar();
+                SetStep((int)ModuleStep.Perfect);
+            }
+            else
+            {
+                _starNum = 1;
+                if (!_readAgain)
+                    FlyStar();
+                SetStep((int)ModuleStep.SlowRepeatFail);
+            }
+        }
+        else if (Step == ModuleStep.NormalRepeat)
+        {
+            EvalRecordUtil.SendRecord(text, 0, _firstRepeat ? 1 : 0, score);
+            _firstScore = score;
+            if (score > Const.RIGHT_SCORE)
+            {
+                _starNum = ReadAfterMe.PassStars(score);
+                runner?.FlyStar(_starNum, 0);
+                UserDataManager.TryGet()?.SendStarOfFastRead(_starNum);
+                SendBestPage();
+                SetStep((int)ModuleStep.Perfect);
+            }
+            else
+            {
+                if (score < -5 && _firstRepeat)
+                    FeedbackMute = true;
+                SetStep((int)ModuleStep.Aho);
+            }
+            _firstRepeat = false;
+        }
+        BrainProxy.Trigger(BrainConfig);
+        if (lessonIndex >= 0)
+            runner?.SetUserReadingStar(lessonIndex, _starNum);
+    }
+
+    private IEnumerator StartSlowStep()
+    {
+        yield return Wait.Seconds(0.5f);
+        SetStep((int)ModuleStep.SlowRepeat);
+    }
+
+    // ---- the read-again question --------------------------------------------------------------------------
+
+    public void RecordAnswer()
+    {
+        StartRoutine(ReadAfterMe.AskUntilTaken(
+            () => RecordManager.Instance.StartAsrRecord("yes", OnAsrReturn, ["yes", "no"], 0, "temp", null, null),
+            () => OnAsrReturn(AskAgainWidget.NoAnswer)));
+    }
+
+    public void OnAsrReturn(string text) =>
+        ReadAgainQuestion.Route(text, ref _firstTimeNoAnswer, _rap, () => StartRoutine(MippoSay()), () => StartRoutine(StartSlowStep()), FlyAndGo);
+
+    private void FlyAndGo()
+    {
+        FlyStar();
+        StartRoutine(ReadAfterMe.After(this, 1.5f, MovedImageOut));
+    }
+
+    private IEnumerator MippoSay()
+    {
+        var t = AudioManager.Instance.PlayMippoAudio("MonsterSound/LearnAgain", 0.5f);
+        yield return Wait.Seconds(t);
+        RecordAnswer();
+    }
+
+    // ---- every frame: the coloured picture uncovers in steps 3 and 5 ---------------------------------------
+
+    protected override void OnFrame()
+    {
+        if (IsInPause || LessonManager.TryGet()?.IsToPause == true)
+            return;
+        if (Step is ModuleStep.Perfect or ModuleStep.NormalRepeatFail)
+            View?.Uncover((float)Clock.Delta);
+    }
+
+    // ---- fly-off and stars ------------------------------------------------------------------------------
+
+    public void MovedImageOut()
+    {
+        if (View == null)
+        {
+            OnImageOut();
+            return;
+        }
+        View.ReadyToFly();
+        View.FlyOff(OnImageOut);
+    }
+
+    public void OnImageOut()
+    {
+        if (this.IsAlive())
+            SetStep((int)ModuleStep.NormalRepeat);
+    }
+
+    public void FlyStar()
+    {
+        LessonManager.TryGet()?.FlyStar(_starNum, 0);
+        UserDataManager.TryGet()?.SendStarOfSlowRead(_starNum);
+        SendBestPage();
+    }
+
+    public void SendBestPage()
+    {
+        var w = Current;
+        var score = Step == ModuleStep.NormalRepeat ? _firstScore : _secondScore;
+        UserDataManager.TryGet()?.VideoGenerate(UserDataManager.SavePath + "/" + TakeFolder(CurrentWord), w?.Id ?? "",
+            w?.PicCartoonColor ?? "", w?.Word_ ?? "", score, w?.DubberWithId ?? "");
+    }
+
+    // ---- the child's return -------------------------------------------------------------------------------
+
+    public override void OnUserBack()
+    {
+        base.OnUserBack();
+        StartRoutine(UserBackAction());
+    }
+
+    private IEnumerator UserBackAction()
+    {
+        yield return StartRoutine(FaceHasFindSentence());
+        switch (Step)
+        {
+            case ModuleStep.StartSentence:
+                IsInPause = false;
+                OnStartSentenceFinish();
+                break;
+            case ModuleStep.EndSentence:
+                IsInPause = false;
+                OnEndSentenceFinish();
+                break;
+            case ModuleStep.NormalRepeat:
+            case ModuleStep.Aho:
+            case ModuleStep.SlowRepeat:
+            case ModuleStep.SlowRepeatFail:
+                if (ExistSentence("session_rule"))
+                    yield return StartRoutine(CoroutineSentence("session_rule"));
+                IsInPause = false;
+                if (Step == ModuleStep.NormalRepeat)
+                    ReadNormal();
+                else
+                    SetStep(Step == ModuleStep.Aho ? (int)ModuleStep.NormalRepeat : (int)ModuleStep.SlowRepeat);
+                break;
+            default:
+                IsInPause = false;
+                AnimojiFinish();
+                break;
+        }
+    }
 }

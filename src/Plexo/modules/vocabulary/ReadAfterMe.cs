@@ -1,0 +1,200 @@
+using System.Collections;
+using System.Numerics;
+using Plexo.Engine;
+using Tools;
+
+/// <summary>What the read-after-me forms do alike: take names, the camera around a take, retries of refused takes, word data.</summary>
+public static class ReadAfterMe
+{
+    // A refused take is asked again this often before the word goes on as if nothing was heard.
+    public const float RetrySeconds = 0.5f;
+    public const int RetryTimes = 40;
+    public const float ForceStart = 2.0f;
+
+    /// <summary>At a module's first frame: takes are named after the child.</summary>
+    public static void SetPrefixes()
+    {
+        if (LessonManager.TryGet() is not { } runner)
+            return;
+        runner.CurrentPrefix = UserDataManager.UserID + "_";
+        runner.ReviewPrefix = runner.CurrentPrefix;
+    }
+
+    /// <summary>With a pause pending the module waits for the child instead of going on; true when it does.</summary>
+    public static bool PauseIfAsked(LessonModule module)
+    {
+        if (LessonManager.TryGet()?.IsToPause != true)
+            return false;
+        PauseForChild(module);
+        return true;
+    }
+
+    public static void PauseForChild(LessonModule module)
+    {
+        module.IsInPause = true;
+        LessonManager.TryGet()?.CallUserBack();
+    }
+
+    public static void FitContent(Node? content)
+    {
+        if (content?.Get<UiRect>() is { } area)
+            LessonManager.TryGet()?.SetPageLocalPos(area, 0.82f, 0.84f, false, true);
+    }
+
+    /// <summary>A new word's content comes in from 10 units to the right in 0.5 s.</summary>
+    public static void SlideIn(Node? content, Vector3 to)
+    {
+        if (!content.IsAlive())
+            return;
+        content!.Position = new Vector3(content.Position.X + 10, content.Position.Y, content.Position.Z);
+        Tweens.MoveTo(content, to, 0.5).SetEase(Ease.OutExpo);
+    }
+
+    public static string TakeFolder(LessonModule module, int word) => module.GetModuleSaveFolder() + "Word_" + word + "_review/";
+
+    public static string TakeName(LessonModule module, int word) =>
+        TakeFolder(module, word) + (LessonManager.TryGet()?.CurrentPrefix ?? "") + "ReadAfterMe_Word_Fast_" + word;
+
+    public static void StartCapture(string folder)
+    {
+        Extends.Print("Start capture!");
+        LessonManager.TryGet()?.GetFrontCamera()?.StartCapture(folder);
+    }
+
+    public static void StopCapture()
+    {
+        Extends.Print("Stop capture!");
+        LessonManager.TryGet()?.GetFrontCamera()?.StopCapture();
+    }
+
+    /// <summary>Stars of a passing take.</summary>
+    public static int PassStars(float score) => score >= Const.THRESHOLD3 ? 3 : 2;
+
+    /// <summary>A request the recorder refuses (its last take still waits) is asked again; one never taken counts as silence.</summary>
+    public static IEnumerator AskUntilTaken(Func<bool> ask, Action never)
+    {
+        for (var i = 0; i < RetryTimes; i++)
+        {
+            if (ask())
+                yield break;
+            yield return Wait.Seconds(RetrySeconds);
+        }
+        Extends.PrintError("read-after-me: the recorder took no take in " + RetryTimes * RetrySeconds + " s");
+        never();
+    }
+
+    /// <summary>Runs <paramref name="then"/> after game seconds, unless the module is gone.</summary>
+    public static IEnumerator After(LessonModule module, float seconds, Action then)
+    {
+        yield return Wait.Seconds(seconds);
+        if (module.IsAlive())
+            then();
+    }
+
+    // A word without the picture shows an empty one, as the downloads give for a missing file.
+    public static Texture2D Picture(string? url) =>
+        string.IsNullOrEmpty(url) ? new Texture2D(1, 1) : DownloadManager.Instance.GetDownloadedImage(url);
+
+    /// <summary>A word's text from the lesson document; one the word lacks is empty, so its picture or line falls back.</summary>
+    public static string WordData(Func<LessonAssetsUrlManager, int, string> get, int word)
+    {
+        try
+        {
+            return get(LessonAssetsUrlManager.Instance, word) ?? "";
+        }
+        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException or InvalidCastException or FormatException or ArgumentException)
+        {
+            Extends.Print("word " + word + ": " + e.Message);
+            return "";
+        }
+    }
+
+    /// <summary>The teacher's current line length, read right after the line was started.</summary>
+    public static float LineLength() => LessonManager.TryGet()?.LessonTeacher?.GetAnimojiTime() ?? 0f;
+
+    /// <summary>
+    /// The word's animation in <paramref name="holder"/>, reusing <paramref name="skeleton"/>, scaled to width ÷
+    /// <paramref name="unit"/> and held at its start. False (holder hidden) when the word has none or it cannot be built.
+    /// </summary>
+    public static bool SetUpWordAnimation(LessonModule module, int word, Node? holder, ref UiSkeleton? skeleton, float width, float unit, out TrackPlay? track)
+    {
+        track = null;
+        bool listed;
+        try
+        {
+            listed = LessonAssetsUrlManager.Instance.WordSpineExsit(word);
+        }
+        catch (Exception e) when (e is InvalidOperationException or InvalidCastException)
+        {
+            listed = false;
+        }
+        var data = listed ? module.CreateWordSDA(word) : null;
+        if (data == null || !holder.IsAlive())
+        {
+            if (holder.IsAlive())
+                holder!.SetActive(false);
+            return false;
+        }
+        holder!.SetActive(true);
+        if (skeleton.IsAlive())
+        {
+            skeleton!.Data = data;
+            skeleton.Reinitialize();
+        }
+        else
+        {
+            skeleton = UiSkeleton.Create(holder, data);
+        }
+        skeleton.Node.LocalScale = new Vector3(width / unit, width / unit, 1);
+        track = skeleton.Play(0, "animation", false);
+        if (track != null)
+            track.TimeScale = 0;
+        return true;
+    }
+
+    /// <summary>Lets a held track run and waits for its end; its own length bounds the wait.</summary>
+    public static IEnumerator PlayToEnd(TrackPlay? track)
+    {
+        if (track == null)
+            yield break;
+        track.TimeScale = 1;
+        var until = Clock.Time + track.Duration + 1;
+        while (!track.IsComplete && Clock.Time < until)
+            yield return Wait.NextFrame;
+    }
+
+    /// <summary>The flying picture goes to its end in 0.8 s, turning 10 degrees; without either object the word is done at once.</summary>
+    public static void FlyOff(Node? moved, Node? end, Action done)
+    {
+        if (!moved.IsAlive() || !end.IsAlive())
+        {
+            done();
+            return;
+        }
+        Tweens.MoveTo(moved!, end!.Position, 0.8).SetEase(Ease.InOutSine).OnDone(done);
+        Tweens.RotateTo(moved!, new Vector3(0, 0, 10), 0.7);
+    }
+
+    /// <summary>The flying picture shown where it starts, upright.</summary>
+    public static void ShowAtStart(Node? moved, Vector3 start)
+    {
+        if (!moved.IsAlive())
+            return;
+        moved!.SetActive(true);
+        moved.LocalPosition = start;
+        moved.LocalRotation = Quaternion.Identity;
+    }
+
+    public static void DestroyAtlas(UiSkeleton? skeleton)
+    {
+        try
+        {
+            if (skeleton.IsAlive() && skeleton!.Data?.Material.MainTexture is Texture2D atlas)
+                atlas.Destroy();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e);
+        }
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Plexo.Engine;
+using Tools;
+
+/// <summary>
+/// The layout the read-after-me forms share, on their template's root: line drawing, masked coloured picture,
+/// word, the flying picture with its animation holder, where it flies to, and the word label that is sounded out.
+/// It shows a word, uncovers its coloured picture and sends the picture off; the modules decide when.
+/// </summary>
+public class ReadAfterMeLayout : NodeComponent
+{
+    public UiText? LessonText;
+    public UiText? Wordtext;
+    public Rgba DefaultColor = new(0.2f, 0.2f, 0.2f, 1);
+    public UiPicture? LineImage;
+    public UiPicture? CartoonImage;
+    public Node? cartoonImage_GO;
+    public UiRect? CartoonMask;
+    public Node? AnimationHolder;
+    public Node? MovedImage_GO;
+    public UiPicture? move_RawImage;
+    public UiText? MovedWordtext;
+    public Node? MoveEndTransform;
+    public WordAnim? _wordAnim;
+    public Node? lineImage_GO;
+    public Vector3 MoveStartPositon;
+    public float MaskLength;
+    public float Pro;
+
+    /// <summary>Builds the layout under <paramref name="root"/> and returns its content object.</summary>
+    public static (ReadAfterMeLayout Layout, Node Content) Build(Node root)
+    {
+        var layout = root.Add<ReadAfterMeLayout>();
+        var content = Ui.Rect(root, "Content", new Vector2(1200, 900)).Node;
+        layout.LessonText = Ui.Text(content, "LessonText", "", new Vector2(800, 80), 40, new Vector2(0, 400));
+        var line = Ui.Rect(content, "LineImageHolder", new Vector2(700, 700), new Vector2(0, 60));
+        line.Node.Add<UiImage>();
+        layout.LineImage = Ui.Rect(line.Node, "LineImage", new Vector2(700, 700)).Node.Add<UiPicture>();
+        var mask = Ui.Rect(content, "CartoonMask", new Vector2(700, 700), new Vector2(0, 60));
+        mask.Node.Add<UiImage>();
+        layout.cartoonImage_GO = mask.Node;
+        layout.CartoonImage = Ui.Rect(mask.Node, "CartoonImage", new Vector2(700, 700)).Node.Add<UiPicture>();
+        layout.Wordtext = Ui.Text(content, "Wordtext", "", new Vector2(700, 100), 64, new Vector2(0, -340));
+        var moved = Ui.Rect(content, "MovedImage", new Vector2(700, 700), new Vector2(0, 60)).Node;
+        layout.MovedImage_GO = moved;
+        Ui.Rect(moved, "MovedRawImage", new Vector2(700, 700)).Node.Add<UiPicture>();
+        layout.AnimationHolder = Ui.Rect(moved, "AnimationHolder", new Vector2(700, 700)).Node;
+        layout.MovedWordtext = Ui.Text(moved, "MovedWordtext", "", new Vector2(700, 100), 64, new Vector2(0, -400));
+        layout.MoveEndTransform = Ui.Rect(root, "MoveEnd", new Vector2(10, 10), new Vector2(900, 500)).Node;
+        var spelledNode = Ui.Rect(content, "WordAnim", new Vector2(700, 120), new Vector2(0, -340)).Node;
+        layout._wordAnim = spelledNode.Add<WordAnim>();
+        layout._wordAnim._canvasGroup = spelledNode.Add<OpacityGroup>();
+        layout._wordAnim._wordText = Ui.Text(spelledNode, "Text", "", new Vector2(700, 120), 64);
+        return (layout, content);
+    }
+
+    /// <summary>At the module's initialisation: its title, where the flying picture starts, the pictures' objects.</summary>
+    public void Init(string title)
+    {
+        if (LessonText != null)
+            LessonText.Text = title;
+        if (MovedImage_GO.IsAlive())
+        {
+            MoveStartPositon = MovedImage_GO!.LocalPosition;
+            move_RawImage = MovedImage_GO.GetInChildren<UiPicture>(inactive: true);
+        }
+        lineImage_GO = LineImage?.Node.Parent;
+    }
+
+    /// <summary>At the module's start: the coloured picture over the line drawing, its mask closed.</summary>
+    public void PlaceCartoon()
+    {
+        if (CartoonImage != null && LineImage != null)
+        {
+            CartoonImage.Node.Position = LineImage.Node.Position;
+            if (CartoonImage.Node.Get<UiRect>() is { } cartoon && LineImage.Node.Get<UiRect>() is { } line)
+                cartoon.SizeDelta = line.Rect.Size;
+        }
+        CartoonMask = CartoonImage?.Node.Parent?.Get<UiRect>();
+        MaskLength = CartoonMask?.Rect.Size.X ?? 0;
+        SetMask(0);
+    }
+
+    /// <summary>The mask is a square growing from its anchor.</summary>
+    public void SetMask(float n)
+    {
+        if (CartoonMask != null)
+            CartoonMask.SizeDelta = new Vector2(n, n);
+    }
+
+    /// <summary>Releases the pictures of the word that is done.</summary>
+    public void GC()
+    {
+        LineImage?.Image?.Destroy();
+        CartoonImage?.Image?.Destroy();
+        move_RawImage?.Image?.Destroy();
+    }
+
+    /// <summary>A new word: its pictures (the flying one shows <paramref name="moved"/>) and text, the mask closed.</summary>
+    public void ShowWord(Texture2D line, Texture2D cartoon, Texture2D moved, string word)
+    {
+        if (LineImage != null)
+            LineImage.Image = line;
+        if (CartoonImage != null)
+            CartoonImage.Image = cartoon;
+        if (move_RawImage != null)
+            move_RawImage.Image = moved;
+        ResetMovedImage();
+        if (Wordtext != null)
+            Wordtext.Text = word;
+        if (MovedWordtext != null)
+            MovedWordtext.Text = word;
+        _wordAnim?.SetAlpha(0);
+        if (lineImage_GO.IsAlive())
+            lineImage_GO!.SetActive(true);
+        if (cartoonImage_GO.IsAlive())
+            cartoonImage_GO!.SetActive(true);
+        SetWordColor(DefaultColor);
+        SetMask(0);
+        Pro = 0;
+    }
+
+    /// <summary>A judged take's picture: the coloured one shown, the flying one hidden at its start, the word white.</summary>
+    public void ShowCartoon()
+    {
+        if (cartoonImage_GO.IsAlive())
+            cartoonImage_GO!.SetActive(true);
+        ResetMovedImage();
+        SetWordColor(Rgba.White);
+    }
+
+    public void ResetMovedImage()
+    {
+        if (!MovedImage_GO.IsAlive())
+            return;
+        MovedImage_GO!.SetActive(false);
+        MovedImage_GO.LocalPosition = MoveStartPositon;
+        MovedImage_GO.LocalRotation = Quaternion.Identity;
+    }
+
+    public void SetWordColor(Rgba color)
+    {
+        if (Wordtext != null)
+            Wordtext.Color = color;
+    }
+
+    /// <summary>One frame of uncovering: the whole picture shows after 0.5 s.</summary>
+    public void Uncover(float delta)
+    {
+        Pro = Math.Min(Pro + 2 * delta, 1);
+        SetMask(MaskLength * Pro);
+        SetWordColor(Rgba.White);
+    }
+
+    /// <summary>The flying picture takes the coloured one's place; the line drawing goes.</summary>
+    public void ReadyToFly()
+    {
+        if (cartoonImage_GO.IsAlive())
+            cartoonImage_GO!.SetActive(false);
+        if (Wordtext != null)
+            Wordtext.Text = "";
+        ReadAfterMe.ShowAtStart(MovedImage_GO, MoveStartPositon);
+        if (lineImage_GO.IsAlive())
+            lineImage_GO!.SetActive(false);
+    }
+
+    public void FlyOff(Action done) => ReadAfterMe.FlyOff(MovedImage_GO, MoveEndTransform, done);
+}

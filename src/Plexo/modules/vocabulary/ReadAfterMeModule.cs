@@ -1,0 +1,631 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+using SV.Brain;
+using Tools;
+
+/// <summary>
+/// The child says each word of the lesson after the teacher. A good take uncovers the coloured picture (or leads
+/// to practice of a weak phoneme), a poor one to the word sounded out and a slow reading with a second take, and a
+/// poor slow take to the question whether to read it again. Every word earns one to three stars once, and its best
+/// take goes to the host for a short video.
+/// </summary>
+public class ReadAfterMeModule : LessonModule
+{
+    public enum ModuleStep
+    {
+        None = 0,
+        StartSentence = 1,
+        ShowAuto = 2,
+        NormalRepeat = 3,
+        Perfect = 4,
+        Aho = 5,
+        NormalRepeatFail = 6,
+        Phoneme = 7,
+        PhonemeCommand = 8,
+        PhonemeFeedback = 9,
+        SlowRepeat = 10,
+        SlowRepeatFail = 11,
+        EndAsking = 12,
+        EndSentence = 13,
+    }
+
+    public const float StepDelay = 0.5f;
+    public const float FlyOffDelay = 1.5f;
+    public const float NormalForceStop = 3.0f;
+    public const float PhonemeForceStop = 6.0f;
+    public const float AnswerForceStop = 4.0f;
+
+    public ReadAfterMeLayout? View;
+    public bool _usePhoneme = true;
+
+    public int CurrentWord = -1;
+    public string _currentWord = "";
+    public int _allWordsPages;
+    public bool _firstRepeat = true;
+    public bool _readAgain = true;
+    public bool _firstTimeNoAnswer = true;
+    public int _starNum;
+    public float _firstScore = 1, _secondScore = 1;
+    public RepeatPhoneme? _repeatPhoneme;
+    public ReadAgainPanel? _rap;
+    public Vector3 contentPos;
+
+    private UiSkeleton? _skeleton;
+    private TrackPlay? _currentTE;
+
+    public ModuleStep Step => (ModuleStep)CurrentStep;
+
+    public UiText? Wordtext => View?.Wordtext;
+
+    private WordAnim? _wordAnim => View?._wordAnim;
+
+    public static Node BuildTemplate()
+    {
+        var root = Node.Create("ReadAfterMeModule");
+        var rect = root.Add<UiRect>();
+        rect.SetAnchors(Vector2.Zero, Vector2.One);
+        rect.SizeDelta = Vector2.Zero;
+        var module = root.Add<ReadAfterMeModule>();
+        (module.View, module.ContentGO) = ReadAfterMeLayout.Build(root);
+        return root;
+    }
+
+    // ---- set-up ---------------------------------------------------------------------------------------
+
+    protected override IEnumerator? OnFirstFrame()
+    {
+        ReadAfterMe.SetPrefixes();
+        return null;
+    }
+
+    public override void OnInit()
+    {
+        _allWordsPages = WordCount();
+        TotalStar = 3 * _allWordsPages;
+        CurrentWord = -1;
+        View?.Init(LinkName);
+        if (ContentGO.IsAlive())
+            contentPos = ContentGO!.Position;
+        base.OnInit();
+    }
+
+    private static int WordCount()
+    {
+        try
+        {
+            return LessonAssetsUrlManager.Instance.GetWordsCount();
+        }
+        catch (Exception e) when (e is InvalidOperationException or InvalidCastException or FormatException)
+        {
+            Extends.PrintError("ReadAfterMeModule: the lesson's words cannot be read: " + e.Message);
+            return 0;
+        }
+    }
+
+    public override void StartLesson()
+    {
+        ReadAfterMe.FitContent(ContentGO);
+        View?.PlaceCartoon();
+        base.StartLesson();
+    }
+
+    public override void End()
+    {
+        base.End();
+        GC();
+    }
+
+    public override void StopModule()
+    {
+        if (View?.MovedImage_GO is { } moved && moved.IsAlive())
+            moved.SetActive(false);
+        base.StopModule();
+    }
+
+    public override IEnumerator MippoSpeak()
+    {
+        var t = AudioManager.Instance.PlayMippoAudio("MonsterSound/EchoIt", 0.5f);
+        yield return Wait.Seconds(t);
+    }
+
+    public override void TweenContentGO() => NextStep();
+
+    /// <summary>Releases the pictures of the word that is done.</summary>
+    public void GC()
+    {
+        View?.GC();
+        ReadAfterMe.DestroyAtlas(_skeleton);
+    }
+
+    // ---- steps ------------------------------------------------------------------------------------------
+
+    public override void UpdateStep()
+    {
+        switch (Step)
+        {
+            case ModuleStep.StartSentence:
+                Sentence("start_sentence", null, LessonSentenceType.START);
+                break;
+            case ModuleStep.ShowAuto:
+                if (LessonScene.Current is { } scene)
+                    scene.ShowRecord(NextStep);
+                else
+                    NextStep();
+                break;
+            case ModuleStep.NormalRepeat:
+                if (FeedbackMute)
+                    ReadNormal();
+                else
+                    NextWord();
+                break;
+            case ModuleStep.Perfect:
+            case ModuleStep.SlowRepeatFail:
+                View?.ShowCartoon();
+                break;
+            case ModuleStep.NormalRepeatFail:
+                StartRoutine(SpellPhonemes());
+                break;
+            case ModuleStep.Phoneme:
+                HighLightPhoneme();
+                ReadPhoneme();
+                break;
+            case ModuleStep.PhonemeCommand:
+                SetTeacherAnimoji("feedback_phonme_repeat", false);
+                break;
+            case ModuleStep.SlowRepeat:
+                if (Wordtext != null)
+                    Wordtext.Text = _currentWord;
+                View?.SetWordColor(View.DefaultColor);
+                SetTeacherAnimoji(WordData(static (w, i) => w.GetLessonWordSlowJsonUrl(i), CurrentWord), WordData(static (w, i) => w.GetLessonWordSlowAudioUrl(i), CurrentWord), false, false);
+                StartRoutine(BeginRecord(ReadAfterMe.LineLength() - Const.WORD_VAD_START_TIME));
+                break;
+            case ModuleStep.EndAsking:
+                AskReadingAgain();
+                break;
+            case ModuleStep.EndSentence:
+                OnEndSentenceFinish();
+                break;
+        }
+    }
+
+    public override void AnimojiFinish()
+    {
+        base.AnimojiFinish();
+        if (IsInPause)
+            return;
+        if (LessonManager.TryGet()?.IsToPause == true)
+        {
+            switch (Step)
+            {
+                case ModuleStep.StartSentence:
+                case ModuleStep.NormalRepeatFail:
+                case ModuleStep.EndSentence:
+                    return;
+                case ModuleStep.SlowRepeatFail:
+                case ModuleStep.EndAsking:
+                    break;
+                default:
+                    PauseForChild();
+                    return;
+            }
+        }
+        switch (Step)
+        {
+            case ModuleStep.Perfect:
+                LessonManager.TryGet()?.PlaySound(CurrentWord);
+                break;
+            case ModuleStep.Aho:
+                SetStep(FeedbackMute ? (int)ModuleStep.NormalRepeat : (int)ModuleStep.NormalRepeatFail);
+                break;
+            case ModuleStep.PhonemeCommand:
+                StartRoutine(StartPhonemeStep());
+                break;
+            case ModuleStep.PhonemeFeedback:
+                MovedImageOut();
+                break;
+            case ModuleStep.SlowRepeatFail:
+                if (_readAgain)
+                {
+                    _readAgain = false;
+                    SetStep((int)ModuleStep.EndAsking);
+                }
+                else
+                {
+                    StartRoutine(ReadAfterMe.After(this, FlyOffDelay, MovedImageOut));
+                }
+                break;
+            case ModuleStep.EndAsking:
+                if (_rap.IsAlive())
+                    _rap!.ShowHint();
+                RecordAnswer();
+                break;
+        }
+    }
+
+    public override void PlaySoundFinish()
+    {
+        if (Step == ModuleStep.Perfect)
+            MovedImageOut();
+    }
+
+    public override void OnStartSentenceFinish()
+    {
+        if (!ReadAfterMe.PauseIfAsked(this))
+            base.OnStartSentenceFinish();
+    }
+
+    public override void OnEndSentenceFinish()
+    {
+        if (!ReadAfterMe.PauseIfAsked(this))
+            base.OnEndSentenceFinish();
+    }
+
+    private void PauseForChild() => ReadAfterMe.PauseForChild(this);
+
+    // ---- a word -------------------------------------------------------------------------------------------
+
+    public void NextWord()
+    {
+        GC();
+        if (CurrentWord >= _allWordsPages - 1)
+        {
+            HideContentGO();
+            ShowWordCardOnModulesEnding(false);
+            SetStep((int)ModuleStep.EndSentence);
+            return;
+        }
+        CurrentWord++;
+        _firstScore = _secondScore = 1;
+        _firstRepeat = _readAgain = _firstTimeNoAnswer = true;
+        FeedbackMute = false;
+        var words = LessonAssetsUrlManager.Instance;
+        _currentWord = WordData(static (w, i) => w.GetLessonWordName(i), CurrentWord);
+        var cartoon = ReadAfterMe.Picture(WordData(static (w, i) => w.GetLessonWordCartoonPicUrl(i), CurrentWord));
+        var moved = SetUpAnimation(CurrentWord) ? ReadAfterMe.Picture(WordData(static (w, i) => w.GetWordBGUrl(i), CurrentWord)) : cartoon;
+        View?.ShowWord(ReadAfterMe.Picture(WordData(static (w, i) => w.GetLessonWordLinePicUrl(i), CurrentWord)), cartoon, moved, _currentWord);
+        UserDataManager.TryGet()?.SendWordInfo(CurrentWord, Wordtext?.Text ?? _currentWord, words.GetWordID(CurrentWord));
+        ReadAfterMe.SlideIn(ContentGO, contentPos);
+        StartRoutine(ReadAfterMe.After(this, StepDelay, ReadNormal));
+    }
+
+    // A skeleton that cannot be built flies the coloured picture: no earlier word's track is run again.
+    private bool SetUpAnimation(int word) =>
+        ReadAfterMe.SetUpWordAnimation(this, word, View?.AnimationHolder, ref _skeleton, View?.move_RawImage?.Node.Get<UiRect>()?.Rect.Size.X ?? 1300, 1300, out _currentTE);
+
+    private static string WordData(Func<LessonAssetsUrlManager, int, string> get, int word) => ReadAfterMe.WordData(get, word);
+
+    // ---- takes ------------------------------------------------------------------------------------------
+
+    public void ReadNormal()
+    {
+        SetTeacherAnimoji(WordData(static (w, i) => w.GetLessonWordNormalJsonUrl(i), CurrentWord), WordData(static (w, i) => w.GetLessonWordNormalAudioUrl(i), CurrentWord), false, false);
+        StartRoutine(BeginRecord(ReadAfterMe.LineLength() - Const.WORD_VAD_START_TIME));
+    }
+
+    public string TakeFolder(int word) => ReadAfterMe.TakeFolder(this, word);
+
+    private IEnumerator BeginRecord(float delay)
+    {
+        yield return Wait.Seconds(Math.Max(delay, 0));
+        var panel = UIManager.TryGetUI<LessonPanel>();
+        if (panel.IsAlive())
+            panel!.ShowRecord(RequestTake);
+        else
+            RequestTake(null);
+    }
+
+    private void RequestTake(Recoding? button)
+    {
+        var word = CurrentWord;
+        var text = WordData(static (w, i) => w.GetLessonWordForASR(i), word);
+        var phonemes = PhonemeExists(word) ? WordSpellingUtil.GetPhonemesString(word) : "";
+        var name = ReadAfterMe.TakeName(this, word);
+        StartRoutine(ReadAfterMe.AskUntilTaken(() => RecordManager.Instance.StartPhonemesEvalRecord(OnRequestReturn, text, name, ReadAfterMe.ForceStart, NormalForceStop,
+            StartRecord, () =>
+            {
+                if (button.IsAlive())
+                    button!.RState = Recoding.RecodingState.NONE;
+                StopRecord();
+            }, null, 1, null, phonemes), () => OnRequestReturn((float)NPLStatus.EMPTY_AUDIO)));
+    }
+
+    public void StartRecord() => ReadAfterMe.StartCapture(TakeFolder(CurrentWord));
+
+    public void StopRecord() => ReadAfterMe.StopCapture();
+
+    public override void OnRequestReturn(float score)
+    {
+        if (IsInPause)
+            return;
+        _repeatPhoneme = null;
+        var runner = LessonManager.TryGet();
+        runner?.SetUserReadingScore(CurrentWord, score);
+        FeedbackMute = false;
+        if (Step == ModuleStep.SlowRepeat)
+        {
+            EvalRecordUtil.SendRecord(_currentWord, 1, 0, score);
+            _secondScore = score;
+            if (score > Const.RIGHT_SCORE)
+            {
+                _starNum = ReadAfterMe.PassStars(score);
+                FlyStar();
+                SetStep((int)ModuleStep.Perfect);
+            }
+            else
+            {
+                _starNum = 1;
+                if (!_readAgain)
+                    FlyStar();
+                SetStep((int)ModuleStep.SlowRepeatFail);
+            }
+        }
+        else if (Step == ModuleStep.NormalRepeat)
+        {
+            EvalRecordUtil.SendRecord(_currentWord, 0, _firstRepeat ? 1 : 0, score);
+            _firstScore = score;
+            if (score > Const.RIGHT_SCORE)
+            {
+                _starNum = ReadAfterMe.PassStars(score);
+                runner?.FlyStar(_starNum, 0);
+                UserDataManager.TryGet()?.SendStarOfFastRead(_starNum);
+                SendBestPage();
+                if (_usePhoneme && Const.USING_PHONEME_CORRECTION == 1)
+                    _repeatPhoneme = PracticePhoneme();
+                SetStep(HasPhoneme ? (int)ModuleStep.PhonemeCommand : (int)ModuleStep.Perfect);
+            }
+            else
+            {
+                if (score < -5 && _firstRepeat)
+                    FeedbackMute = true;
+                SetStep((int)ModuleStep.Aho);
+            }
+            _firstRepeat = false;
+        }
+        if (!HasPhoneme)
+            BrainProxy.Trigger(BrainConfig);
+        runner?.SetUserReadingStar(CurrentWord, _starNum);
+    }
+
+    private bool HasPhoneme => !string.IsNullOrEmpty(_repeatPhoneme?.Phoneme);
+
+    // A weak phoneme without a teacher line cannot be practised: it is left out and the feedback line plays.
+    private static RepeatPhoneme? PracticePhoneme()
+    {
+        var found = RepeatPhonemeUtil.FindPhoneme();
+        if (string.IsNullOrEmpty(found.Phoneme))
+            return found;
+        if (string.IsNullOrEmpty(PhonemeLine(found.Phoneme)))
+        {
+            Extends.PrintWarnning("ReadAfterMeModule: no teacher line for the phoneme " + found.Phoneme + "; no practice");
+            return null;
+        }
+        return found;
+    }
+
+    private static string PhonemeLine(string phoneme)
+    {
+        try
+        {
+            return LessonAssetsUrlManager.Instance.GetGetPhonemesAnimojiIndex(phoneme) ?? "";
+        }
+        catch (Exception e) when (e is InvalidOperationException or InvalidCastException)
+        {
+            return "";
+        }
+    }
+
+    // ---- sounding out and the slow reading ----------------------------------------------------------------
+
+    private IEnumerator SpellPhonemes()
+    {
+        if (_usePhoneme && PhonemeExists(CurrentWord) && _wordAnim != null)
+        {
+            _wordAnim.SetText(_currentWord);
+            _wordAnim.SetAlpha(1);
+            _wordAnim.ShowWord();
+            yield return Wait.Seconds(StepDelay);
+            StartRoutine(WordSpellingUtil.SpellPhonemes(this, CurrentWord, _wordAnim, SetSlowRepeat));
+        }
+        else
+        {
+            SetSlowRepeat();
+        }
+    }
+
+    public static bool PhonemeExists(int word)
+    {
+        try
+        {
+            // A word without the key has no phoneme data; asking the accessor would only log its absence.
+            var words = LessonAssetsUrlManager.Instance;
+            return words.GetWordJsonData(word) is JsonObject entry && entry.ContainsKey("phonemes") && words.PhonemeExist(word);
+        }
+        catch (Exception e) when (e is InvalidOperationException or InvalidCastException)
+        {
+            return false;
+        }
+    }
+
+    public void SetSlowRepeat()
+    {
+        if (_wordAnim != null)
+        {
+            _wordAnim.SetAlpha(0);
+            _wordAnim.ResetWordColor();
+        }
+        StartRoutine(StartSlowStep());
+    }
+
+    private IEnumerator StartSlowStep()
+    {
+        yield return Wait.Seconds(StepDelay);
+        SetStep((int)ModuleStep.SlowRepeat);
+    }
+
+    // ---- phoneme practice ---------------------------------------------------------------------------------
+
+    private IEnumerator StartPhonemeStep()
+    {
+        yield return Wait.Seconds(StepDelay);
+        SetStep((int)ModuleStep.Phoneme);
+    }
+
+    public void HighLightPhoneme()
+    {
+        View?.SetWordColor(Rgba.White);
+        if (Wordtext != null && _repeatPhoneme != null)
+            Wordtext.Text = WordSpellingUtil.HighlightPhoneme(CurrentWord, _repeatPhoneme);
+    }
+
+    public void ReadPhoneme()
+    {
+        var phoneme = _repeatPhoneme?.Phoneme ?? "";
+        var id = PhonemeLine(phoneme);
+        Extends.PrintError(phoneme + " - " + id);
+        SetTeacherAnimojiByID(id, false);
+        StartRoutine(ReadAfterMe.After(this, Math.Max(ReadAfterMe.LineLength() - Const.VAD_START_TIME, 0), RecordPhoneme));
+    }
+
+    public void RecordPhoneme()
+    {
+        FeedbackPhoneme = true;
+        var phoneme = _repeatPhoneme?.Phoneme ?? "";
+        StartRoutine(ReadAfterMe.AskUntilTaken(() => RecordManager.Instance.StartPhonemesEvalRecord(OnPhonemeReturn, phoneme, "temp", ReadAfterMe.ForceStart, PhonemeForceStop,
+            null, null, null, 2, null, phoneme), () => OnPhonemeReturn((float)NPLStatus.EMPTY_AUDIO)));
+    }
+
+    public void OnPhonemeReturn(float score)
+    {
+        CurrentStep = (int)ModuleStep.PhonemeFeedback;
+        BrainProxy.Trigger(BrainConfig);
+        FeedbackPhoneme = false;
+    }
+
+    // ---- the read-again question --------------------------------------------------------------------------
+
+    public void AskReadingAgain()
+    {
+        SetTeacherAnimoji("feedback_asking_again", false);
+        _rap = ReadAgainQuestion.Open();
+    }
+
+    public void RecordAnswer()
+    {
+        StartRoutine(ReadAfterMe.AskUntilTaken(() => RecordManager.Instance.StartAsrRecord("yes", OnAsrReturn, ["yes", "no"], AnswerForceStop, "temp", null, null),
+            () => OnAsrReturn(AskAgainWidget.NoAnswer)));
+    }
+
+    public void OnAsrReturn(string text) =>
+        ReadAgainQuestion.Route(text, ref _firstTimeNoAnswer, _rap, () => StartRoutine(MippoSay()), ReadAgain, FlyAndGo);
+
+    private void ReadAgain() => StartRoutine(StartSlowStep());
+
+    private void FlyAndGo()
+    {
+        FlyStar();
+        StartRoutine(ReadAfterMe.After(this, FlyOffDelay, MovedImageOut));
+    }
+
+    private IEnumerator MippoSay()
+    {
+        var t = AudioManager.Instance.PlayMippoAudio("MonsterSound/LearnAgain", 0.5f);
+        yield return Wait.Seconds(t);
+        RecordAnswer();
+    }
+
+    // ---- every frame: the coloured picture uncovers in steps 4 and 6 ---------------------------------------
+
+    protected override void OnFrame()
+    {
+        if (IsInPause || LessonManager.TryGet()?.IsToPause == true)
+            return;
+        if (Step is ModuleStep.Perfect or ModuleStep.NormalRepeatFail)
+            View?.Uncover((float)Clock.Delta);
+    }
+
+    // ---- fly-off and stars ------------------------------------------------------------------------------
+
+    public void MovedImageOut()
+    {
+        View?.ReadyToFly();
+        StartRoutine(_MovedImageOut());
+    }
+
+    private IEnumerator _MovedImageOut()
+    {
+        yield return StartRoutine(ReadAfterMe.PlayToEnd(_currentTE));
+        if (View != null)
+            View.FlyOff(OnImageOut);
+        else
+            OnImageOut();
+    }
+
+    public void OnImageOut()
+    {
+        if (this.IsAlive())
+            SetStep((int)ModuleStep.NormalRepeat);
+    }
+
+    public void FlyStar()
+    {
+        LessonManager.TryGet()?.FlyStar(_starNum, 0);
+        UserDataManager.TryGet()?.SendStarOfSlowRead(_starNum);
+        SendBestPage();
+    }
+
+    public void SendBestPage()
+    {
+        var words = LessonAssetsUrlManager.Instance;
+        var id = WordData(static (w, i) => w.GetWordJsonData(i)?["id"] is JsonValue v ? (v.TryGetValue<string>(out var s) ? s : v.ToJsonString()) : "", CurrentWord);
+        var score = Step == ModuleStep.NormalRepeat ? _firstScore : _secondScore;
+        UserDataManager.TryGet()?.VideoGenerate(UserDataManager.SavePath + "/" + TakeFolder(CurrentWord), id,
+            WordData(static (w, i) => w.GetLessonWordCartoonPicUrl(i), CurrentWord), _currentWord, score, words.GetDubberID(CurrentWord));
+    }
+
+    // ---- the child's return -------------------------------------------------------------------------------
+
+    public override void OnUserBack()
+    {
+        base.OnUserBack();
+        StartRoutine(UserBackAction());
+    }
+
+    private IEnumerator UserBackAction()
+    {
+        yield return StartRoutine(FaceHasFindSentence());
+        switch (Step)
+        {
+            case ModuleStep.StartSentence:
+                IsInPause = false;
+                OnStartSentenceFinish();
+                break;
+            case ModuleStep.EndSentence:
+                IsInPause = false;
+                OnEndSentenceFinish();
+                break;
+            case ModuleStep.NormalRepeat:
+            case ModuleStep.Aho:
+            case ModuleStep.SlowRepeat:
+            case ModuleStep.SlowRepeatFail:
+                yield return StartRoutine(SessionRule());
+                IsInPause = false;
+                if (Step == ModuleStep.NormalRepeat)
+                    ReadNormal();
+                else
+                    SetStep(Step == ModuleStep.Aho ? (int)ModuleStep.NormalRepeat : (int)ModuleStep.SlowRepeat);
+                break;
+            default:
+                IsInPause = false;
+                AnimojiFinish();
+                break;
+        }
+    }
+
+    private IEnumerator SessionRule()
+    {
+        if (ExistSentence("session_rule"))
+            yield return StartRoutine(CoroutineSentence("session_rule"));
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Plexo.Engine;
+using SV.Brain;
+using Tools;
+
+/// <summary>
+/// The read-again question of the read-after-me forms: the dialog placed on the lesson panel and the voice
+/// answer routed, tested in the order "EMPTY_AUDIO" (first time only), "yes", "no", "EVAL_Error_ANSWER".
+/// </summary>
+public static class ReadAgainQuestion
+{
+    /// <summary>The dialog as the last child of the lesson panel's module root; none without a lesson panel.</summary>
+    public static ReadAgainPanel? Open()
+    {
+        ReadAgainPanel.Define();
+        var template = Assets.Load<Node>(ReadAgainPanel.TemplatePath);
+        var root = UIManager.TryGetUI<LessonPanel>()?.LessonModuleRoot;
+        if (template == null || root == null)
+        {
+            Extends.PrintError("No " + ReadAgainPanel.TemplatePath + " to ask with");
+            return null;
+        }
+        var made = Node.Clone(template, root.Node);
+        made.ToFront();
+        made.LocalScale = Vector3.One;
+        made.LocalPosition = Vector3.Zero;
+        if (made.Get<UiRect>() is { } rect)
+            rect.SizeDelta = Vector2.Zero;
+        var panel = made.Get<ReadAgainPanel>();
+        panel?.Init("");
+        return panel;
+    }
+
+    /// <summary>Routes one answer; a first empty one runs <paramref name="askAgain"/> and clears <paramref name="firstTimeNoAnswer"/>.</summary>
+    public static void Route(string? text, ref bool firstTimeNoAnswer, ReadAgainPanel? panel, Action askAgain, Action yes, Action no)
+    {
+        text ??= "";
+        var lower = text.ToLowerInvariant();
+        var open = panel.IsAlive() ? panel : null;
+        if (firstTimeNoAnswer && text == nameof(NPLStatus.EMPTY_AUDIO))
+        {
+            firstTimeNoAnswer = false;
+            askAgain();
+        }
+        else if (lower.Contains("yes", StringComparison.Ordinal))
+        {
+            Answer(open, "Yes.", yes);
+        }
+        else if (lower.Contains("no", StringComparison.Ordinal))
+        {
+            Answer(open, "No.", no);
+        }
+        else if (text == nameof(NPLStatus.EVAL_Error_ANSWER) && open != null)
+        {
+            open.ShowButton(yes, no, AskAgainWidget.DefaultDealTime);
+        }
+        else
+        {
+            Extends.PrintError("Error ... Get Error Answer  ::  " + text);
+            Answer(open, AskAgainWidget.NoAnswer, no);
+        }
+    }
+
+    private static void Answer(ReadAgainPanel? panel, string answer, Action then)
+    {
+        if (panel != null)
+            panel.ShowAnswer(answer, then);
+        else
+            then();
+    }
+}

@@ -1,0 +1,132 @@
+using Plexo.Engine;
+
+namespace Plexo.Tests.Vocabulary.Practice;
+
+/// <summary>The mistake review: the picture choice with its stars and clock, then the reading.</summary>
+public class MistakeReviewTests
+{
+    static ReadAfterMeRig Reviewing(int lessonWords, params string[] errorIds) =>
+        new(lessonWords, "MistakeReview", MistakeReview.BuildTemplate, prepare: lesson =>
+        {
+            lesson.Config.FillReviewLists(null);
+            lesson.Config.NaviWords.Clear();
+            lesson.Config.NaviWords.Add(errorIds);
+        });
+
+    static MistakeReview Module(ReadAfterMeRig rig) => rig.Module<MistakeReview>();
+
+    static bool CanTap(ReadAfterMeRig rig, double seconds = 10) =>
+        rig.World.RunUntil(() => rig.Lesson.Runner.CurrentModule is MistakeReview { _canClick: true }, seconds);
+
+    // A real press at the slot's centre: nothing of the lesson panel may lie over a picture.
+    static void Tap(ReadAfterMeRig rig, int slot)
+    {
+        rig.World.Input.Tap(Module(rig).ButtonImage[slot]!.Node);
+        rig.World.Step();
+    }
+
+    static int Wrong(MistakeReview module, int nth) => Enumerable.Range(0, module._optionIndexList.Count).Where(i => i != module._rightPos).ElementAt(nth);
+
+    static int WordPlays(ReadAfterMeRig rig, int word) => rig.CallsOf("PlayAudio").Count(c => ((string)c.Args[0]).EndsWith("n" + word + ".mp3", StringComparison.Ordinal));
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(5, 4)]
+    public void The_pool_of_collected_words_gives_up_to_four_pictures(int lessonWords, int shown)
+    {
+        using var rig = Reviewing(lessonWords, "w0");
+        Assert.True(CanTap(rig));
+        var module = Module(rig);
+        Assert.Equal(shown, module.OptionObj.Count(o => o!.ActiveSelf));
+        Assert.Equal(shown, module._optionIndexList.Distinct().Count());
+        Assert.Equal(0, module._optionIndexList[module._rightPos]);
+    }
+
+    [Fact]
+    public void A_right_tap_after_two_wrong_ones_flies_one_star_and_a_tap_during_the_first_reading_is_ignored()
+    {
+        using var rig = Reviewing(4, "w0");
+        Assert.True(rig.World.RunUntil(() => rig.Lesson.Runner.CurrentModule is MistakeReview { Step: MistakeReview.ModuleStep.ShowQuiz }, 10));
+        var module = Module(rig);
+        Tap(rig, module._rightPos);
+        Assert.Equal(MistakeReview.ModuleStep.ShowQuiz, module.Step);
+
+        Assert.True(CanTap(rig));
+        Tap(rig, Wrong(module, 0));
+        Assert.NotEqual(MistakeReview.ModuleStep.ShowQuiz, module.Step);
+        Assert.True(rig.World.RunUntil(() => module.Step == MistakeReview.ModuleStep.WrongSound, 5));
+        Tap(rig, Wrong(module, 1));
+        Assert.True(rig.World.RunUntil(() => module.Step == MistakeReview.ModuleStep.WrongSound, 5));
+        Tap(rig, module._rightPos);
+        Assert.Equal(1, module.GotStar);
+        // The reading follows: the word's take goes to "temp".
+        Assert.True(rig.World.RunUntil(() => rig.CallsOf("Eval").Any(), 10));
+        Assert.Equal(UserDataManager.SavePath + "/temp.wav", rig.CallsOf("Eval").Single().Args[1]);
+    }
+
+    [Fact]
+    public void Three_wrong_taps_show_the_answer_fly_no_star_and_go_on_to_the_reading()
+    {
+        using var rig = Reviewing(4, "w0");
+        Assert.True(CanTap(rig));
+        var module = Module(rig);
+        for (var i = 0; i < 3; i++)
+        {
+            Tap(rig, Wrong(module, i));
+            if (i < 2)
+                Assert.True(rig.World.RunUntil(() => module.Step == MistakeReview.ModuleStep.WrongSound, 5));
+        }
+        Assert.Equal(MistakeReview.ModuleStep.RightSound, module.Step);
+        Assert.True(rig.World.RunUntil(() => rig.CallsOf("Eval").Any(), 10));
+        Assert.Equal(0, module.GotStar);
+    }
+
+    [Fact]
+    public void Eight_seconds_untapped_encourage_once_and_sixteen_give_the_answer()
+    {
+        using var rig = Reviewing(2, "w0");
+        Assert.True(rig.World.RunUntil(() => rig.Lesson.Runner.CurrentModule is MistakeReview { Step: MistakeReview.ModuleStep.ShowQuiz }, 10));
+        var module = Module(rig);
+        var start = Clock.Time;
+        rig.World.RunFor(7.8);
+        Assert.False(module._encouraged);
+        Assert.True(rig.World.RunUntil(() => module._encouraged, 0.5));
+        Assert.True(rig.World.RunUntil(() => WordPlays(rig, 0) == 2, 3));
+        Assert.True(rig.World.RunUntil(() => module.Step == MistakeReview.ModuleStep.RightSound, 9));
+        Assert.InRange(Clock.Time - start, 16, 16.2);
+        Assert.Equal(0, module.GotStar);
+        // Said at the start, after the encouragement and with the answer.
+        Assert.Equal(3, WordPlays(rig, 0));
+    }
+
+    [Fact]
+    public void After_a_wrong_tap_and_the_try_again_line_the_clock_waits_for_the_next_tap()
+    {
+        using var rig = Reviewing(2, "w0");
+        Assert.True(CanTap(rig));
+        var module = Module(rig);
+        Tap(rig, Wrong(module, 0));
+        Assert.True(rig.World.RunUntil(() => module.Step == MistakeReview.ModuleStep.WrongSound, 5));
+        rig.World.RunFor(20);
+        Assert.Equal(MistakeReview.ModuleStep.WrongSound, module.Step);
+        Assert.False(module._encouraged);
+    }
+
+    [Theory]
+    [InlineData(0.2, 0f)]
+    [InlineData(0.9, 1f)]
+    public void A_reading_below_the_mark_leaves_the_drawing_uncoloured_and_the_module_goes_on(double score, float mask)
+    {
+        using var rig = Reviewing(1, "w0");
+        Assert.True(CanTap(rig));
+        var module = Module(rig);
+        Tap(rig, module._rightPos);
+        Assert.True(rig.World.RunUntil(() => rig.CallsOf("Eval").Any(), 10));
+        rig.Score(score);
+        rig.World.RunFor(0.6);
+        Assert.Equal(mask, module.CartoonMask!.SizeDelta.X / module.cartoonMaskW, 2);
+        Assert.True(rig.ReachesNext());
+        Assert.Equal(3, module.GotStar);
+    }
+}

@@ -1,0 +1,34 @@
+using Plexo.Engine;
+
+namespace Plexo.Tests.Vocabulary.Practice;
+
+/// <summary>The read-after-me module while the child is away.</summary>
+public class ReadAfterMeAwayTests
+{
+    [Fact]
+    public void A_pause_pending_at_the_end_of_the_praise_waits_for_the_child_and_the_line_end_is_replayed()
+    {
+        using var rig = new ReadAfterMeRig(2);
+        Assert.True(rig.TakeAsked(1));
+        var module = rig.Module();
+        rig.Lesson.Runner.IsToPause = true;
+
+        rig.Score(0.9);
+
+        Assert.True(rig.World.RunUntil(() => module.IsInPause, 1));
+        rig.World.RunFor(2);
+        Assert.DoesNotContain(rig.World.Log.Texts(), l => l.StartsWith("PlaySound url:", StringComparison.Ordinal));
+        // A result while away is dropped.
+        rig.Score(0.1);
+        Assert.Equal((int)ReadAfterMeModule.ModuleStep.Perfect, module.CurrentStep);
+
+        // The child is back: the watcher resumes the lesson and hands the module the return.
+        rig.Lesson.Runner.IsToPause = false;
+        InterruptManager.Instance.ResumeLesson();
+        rig.Lesson.Runner.ResumeLesson();
+        module.OnUserBack();
+        Assert.True(rig.World.RunUntil(() => module.CurrentWord == 1, 10));
+        Assert.False(module.IsInPause);
+        Assert.Contains(rig.World.Log.Texts(), l => l.StartsWith("PlaySound url:", StringComparison.Ordinal));
+    }
+}
