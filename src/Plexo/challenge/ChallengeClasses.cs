@@ -1,0 +1,10 @@
+/// <summary>
+/// Every question class of the weekly challenge, in a fixed order; a new class is added here, and a test keeps this
+/// list and the program's classes the same.
+/// </summary>
+public static class ChallengeClasses
+{
+    public static readonly Type[] All =
+    [
+    ];
+}
