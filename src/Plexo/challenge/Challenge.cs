@@ -144,6 +144,13 @@ public abstract class Challenge
         return rounds;
     }
 
+    /// <summary>The tap effect where the pressed control is, at the effect's own size.</summary>
+    public static void PlayClickEffect()
+    {
+        if (UiEvents.CurrentSelected is { } pressed && pressed.IsAlive())
+            EffectManager.Instance.PlayEffect("quiz_click_cfx", pressed.Position, 0);
+    }
+
     /// <summary>The answer time: the module's limit, or 10 s when it is at or below the type's floor.</summary>
     public float AnswerTime(float? floor)
     {

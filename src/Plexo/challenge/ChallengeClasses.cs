@@ -6,5 +6,9 @@ public static class ChallengeClasses
 {
     public static readonly Type[] All =
     [
+        typeof(ChallengeChooseCardListen),
+        typeof(ChallengeChooseCardLook),
+        typeof(ChallengeChooseCardLookListen),
+        typeof(QuziChooseText),
     ];
 }
