@@ -1,5 +1,6 @@
 using System.Collections;
 using Plexo.Engine;
+using Tools;
 
 public abstract partial class WeeklyQuizBase
 {
@@ -28,7 +29,8 @@ public abstract partial class WeeklyQuizBase
 
         private IEnumerator Work()
         {
-            UserDataManager.TryGet()?.SendModuleStart(challenge!.QuizType);
+            Extends.ToLogFormat("module: started {0}", challenge!.QuizType).Print();
+            UserDataManager.TryGet()?.SendModuleStart(challenge.QuizType);
             yield return challenge!.OnEnter();
             needExit = true;
             yield return challenge.OnUpdate();

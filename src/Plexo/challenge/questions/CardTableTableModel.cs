@@ -33,6 +33,6 @@ public class CardTableTableModel : TableItemModel<CardTableTableTemplate>
         if (Template?.Result is not { } mark || !mark.IsAlive())
             return;
         mark.Node.SetActive(true);
-        mark.Node.GetInChildren<UiSkeleton>()?.Play(0, right ? "1" : "2", false);
+        QuizWindow.PlayIfThere(mark.Node.GetInChildren<UiSkeleton>(), right ? "1" : "2", false);
     }
 }

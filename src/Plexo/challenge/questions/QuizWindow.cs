@@ -85,13 +85,17 @@ public abstract class QuizWindow : UUIAutoGenWindow
 
     private IEnumerator Animate(UiSkeleton skeleton, string play, string idle)
     {
-        var track = skeleton.Play(0, play, false);
+        var track = PlayIfThere(skeleton, play, false);
         if (track != null)
             yield return track;
         if (skeleton.IsAlive())
-            skeleton.Play(0, idle, true);
+            PlayIfThere(skeleton, idle, true);
         cour = null;
     }
+
+    /// <summary>Plays a skeleton animation the layout's skeleton has; a button without its animations stays still.</summary>
+    public static TrackPlay? PlayIfThere(UiSkeleton? skeleton, string name, bool loop) =>
+        skeleton.IsAlive() && skeleton!.Data?.FindAnimation(name) != null ? skeleton.Play(0, name, loop) : null;
 
     /// <summary>Fills the rows one frame apart, each tap going to <see cref="ItemClickCallBack"/>.</summary>
     protected IEnumerator FillRows<T>(IReadOnlyList<T> options, Action<TableWordTableModel, T> set)
