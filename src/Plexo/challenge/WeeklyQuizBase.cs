@@ -45,6 +45,9 @@ public abstract partial class WeeklyQuizBase : NeedDownloadScene<WeeklyQuizBase>
         }
     }
 
+    /// <summary>The stored music switch: off unless the key holds 0, so a fresh install starts quiet.</summary>
+    public static bool StoredOffBg => !StoredPrefs.HasKey(BgKey) || StoredPrefs.GetInt(BgKey) == 1;
+
     /// <summary>Where the wrong-answer screenshots are written.</summary>
     public string SaveRoot => Folders.PersistentData;
 
@@ -101,7 +104,7 @@ public abstract partial class WeeklyQuizBase : NeedDownloadScene<WeeklyQuizBase>
     protected override IEnumerator Download()
     {
         yield return ShowLoading();
-        OffBg = !StoredPrefs.HasKey(BgKey) || StoredPrefs.GetInt(BgKey) == 1;
+        OffBg = StoredOffBg;
 
         string text;
         WebCall call;
