@@ -10,5 +10,16 @@ public static class ChallengeClasses
         typeof(ChallengeChooseCardLook),
         typeof(ChallengeChooseCardLookListen),
         typeof(QuziChooseText),
+        typeof(ChallengeChooseInitial),
+        typeof(ChallengeChooseTextSoundLook),
+        typeof(ChallengeChooseWordListen),
+        typeof(ChallengeChooseWordLook),
+        typeof(ChallengeChooseWordLookListen),
+        typeof(ChallengeChooseWordSoundLook),
+        typeof(ChallengeFindWord),
+        typeof(ChallengeReadPickIt),
+        typeof(ChallengeReadSayIt),
+        typeof(ChallengeReadWord),
+        typeof(ChallengerReadCoveredWord),
     ];
 }

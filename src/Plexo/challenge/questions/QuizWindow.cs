@@ -20,6 +20,9 @@ public abstract class QuizWindow : UUIAutoGenWindow
     public UiGrid? TableWord;
     public UUITableManager<AutoGenTableItem<TableWordTableTemplate, TableWordTableModel>> TableWordTableManager = new();
 
+    /// <summary>Whether the grid holds the plain option rows; a window with rows of its own manages them itself.</summary>
+    protected virtual bool UsesWordRows => true;
+
     /// <summary>The play button's animation, then its idle loop.</summary>
     protected virtual (string Play, string Idle) ButtonAnimation => ("3", "Idle3");
 
@@ -30,7 +33,7 @@ public abstract class QuizWindow : UUIAutoGenWindow
         PlaySound = FindChild<UiButton>("PlaySound");
         PlaySoundCenter = FindChild<UiButton>("PlaySoundCenter");
         TableWord = FindChild<UiGrid>("TableWord");
-        if (TableWord.IsAlive())
+        if (TableWord.IsAlive() && UsesWordRows)
             TableWordTableManager.InitFromGrid(TableWord!);
     }
 

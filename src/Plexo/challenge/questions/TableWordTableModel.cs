@@ -10,6 +10,7 @@ public class TableWordTableModel : TableItemModel<TableWordTableTemplate>
 
     public Word? Word;
     public BookPage? Page;
+    public char? key;
     public Action<TableWordTableModel>? OnItemClick;
 
     public override void InitModel()
@@ -23,6 +24,7 @@ public class TableWordTableModel : TableItemModel<TableWordTableTemplate>
     {
         Word = word;
         Page = null;
+        key = null;
         Show(word.Word_?.Trim() ?? "");
     }
 
@@ -30,7 +32,16 @@ public class TableWordTableModel : TableItemModel<TableWordTableTemplate>
     {
         Page = page;
         Word = null;
+        key = null;
         Show(page.Line?.TrimEnd() ?? "");
+    }
+
+    public void SetChar(char c)
+    {
+        key = c;
+        Word = null;
+        Page = null;
+        Show(c.ToString());
     }
 
     private void Show(string text)
