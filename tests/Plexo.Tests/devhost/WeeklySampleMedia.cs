@@ -14,7 +14,8 @@ internal static class WeeklySampleMedia
         ("ChallengeSound/quiz_weekend_begin", 2.0), ("ChallengeSound/report", 1.0), ("ChallengeSound/finish_challenge", 1.5),
         ("ChallengeSound/quiz_weekend_end", 1.5), ("ChallengeSound/beginrecord", 0.5), ("ChallengeSound/trans", 0.6),
         ("ChallengeSound/select_correct_picture", 1.4), ("ChallengeSound/word_spell_intro", 1.2), ("ChallengeSound/SelectCard", 1.0),
-        ("ChallengeSound/WhatThis", 0.8), ("BGM/quiz_bgmusic", 4.0),
+        ("ChallengeSound/WhatThis", 0.8), ("ChallengeSound/word_reading", 1.2), ("ChallengeSound/book_reading", 1.4),
+        ("BGM/quiz_bgmusic", 4.0),
     ];
 
     public static SortedDictionary<string, byte[]> Files(string repo)

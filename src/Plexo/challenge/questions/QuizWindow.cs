@@ -146,10 +146,10 @@ public abstract class QuizWindow : UUIAutoGenWindow
     {
         var grid = Ui.Rect(root, "TableWord", new Vector2(1600, 600), pos).Node.Add<UiGrid>();
         grid.CellSize = cell;
-        var row = Ui.Button(grid.Node, "TableWordTable", cell).Node;
-        row.Name = "TableWordTable";
-        var button = Ui.Button(row, "bt_word", cell);
-        Ui.Text(button.Node, "Text", "", cell - new Vector2(40, 20), 40);
+        var row = Ui.Rect(grid.Node, "TableWordTable", cell).Node;
+        // The button's own label is the row's "Text".
+        var label = Ui.Button(row, "bt_word", cell).Node.FindChild<UiText>("Text")!;
+        label.FontSize = 40;
         Ui.Image(row, "sad", new Vector2(80, 80), new Vector2(cell.X / 2 - 40, 0));
         Ui.Image(row, "tick", new Vector2(80, 80), new Vector2(cell.X / 2 - 40, 0));
     }
