@@ -73,4 +73,36 @@ public class QuizRunTests
         Assert.DoesNotContain(lines, l => l.Contains("QuizTotalNum", StringComparison.Ordinal));
         Assert.DoesNotContain("host: CourseEnd 0", lines);
     }
+
+    [Theory]
+    [InlineData("{ not json", "-2")]
+    [InlineData(null, "-3")]
+    public void A_bad_document_ends_with_minus_2_and_a_failed_file_with_minus_3(string? document, string code)
+    {
+        using var course = new QuizCourse("weekly", "weekly.json");
+        if (document != null)
+            File.WriteAllText(Path.Combine(course.Folder, "files", "content", "weekly", "weekly.json"), document);
+        else
+            File.Delete(Path.Combine(course.Folder, "files", "content", "weekly", "words", "apple", "choose.png"));
+        course.Child = """{ "steps": [] }""";
+        var (_, lines) = course.Play();
+
+        Assert.Equal($"exit: \"{code}\"", lines[^1]);
+        Assert.DoesNotContain(lines, l => l.StartsWith("record: ModuleStart", StringComparison.Ordinal));
+        // The parse error is logged, as the app logs what it cannot read; nothing else goes wrong.
+        Assert.Equal(document == null ? 0 : 1, lines.Count(l => l.StartsWith("exception:", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Without_a_lesson_record_the_report_shows_zeros_after_ten_seconds()
+    {
+        using var course = new QuizCourse("weekly-quiz", "quiz.json");
+        course.Edit(d => d["time_limit"] = 0);
+        course.Child = """{ "lessonResult": null, "steps": [] }""";
+        var (status, lines) = course.Play();
+
+        Assert.Equal(PlayCommand.NormalEnd, status);
+        Assert.DoesNotContain(lines, l => l.StartsWith("from host: LessonRecordUploaded", StringComparison.Ordinal));
+        PlayRun.InOrder(lines, "host: CourseEnd 0", "panel: UIChallengeReportRank", "exit: \"\"");
+    }
 }
