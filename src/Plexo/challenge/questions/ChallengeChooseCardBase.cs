@@ -8,10 +8,8 @@ using SV.Proto.Lecture;
 /// target's picture. The members differ in what they show or speak, their option count and minimum, their
 /// answer time and how they leave.
 /// </summary>
-public abstract class ChallengeChooseCardBase<TWindow> : Challenge where TWindow : UIChallengeChooseCardBase, new()
+public abstract class ChallengeChooseCardBase<TWindow> : WindowChallenge<TWindow> where TWindow : UIChallengeChooseCardBase, new()
 {
-    public TWindow? ui;
-
     protected abstract int Options { get; }
 
     /// <summary>Fewer words than this and the module ends.</summary>
@@ -27,19 +25,7 @@ public abstract class ChallengeChooseCardBase<TWindow> : Challenge where TWindow
         yield return Wait.Seconds(PlayMippoGuide("select_correct_picture"));
     }
 
-    public override IEnumerator OnEnter()
-    {
-        var open = UIManager.Instance.OpenUIPanelAsync<TWindow>(RenderType.AutoScale);
-        yield return open;
-        ui = open.UIPanel;
-    }
-
-    public override IEnumerator OnExit()
-    {
-        yield return Quiz_Ani_Config.MoveOut(ui?.Node);
-        ui?.Close();
-        yield return null;
-    }
+    protected override bool ExitFrame => true;
 
     public override IEnumerator OnUpdate()
     {

@@ -10,11 +10,10 @@ using Tools;
 [Challenge("ChooseInitailListen")]
 [Challenge("ChooseInitailListenLook")]
 [Challenge("ChooseInitailLook")]
-public class ChallengeChooseInitial : Challenge
+public class ChallengeChooseInitial : WindowChallenge<UIChallengeChooseInitial>
 {
     public const string Letters = "abcdefghijklmnopqrstuvwxyz";
 
-    public UIChallengeChooseInitial? ui;
 
     public UIChallengeChooseInitial.ShowType Type => QuizType switch
     {
@@ -23,18 +22,6 @@ public class ChallengeChooseInitial : Challenge
         _ => UIChallengeChooseInitial.ShowType.Look,
     };
 
-    public override IEnumerator OnEnter()
-    {
-        var open = UIManager.Instance.OpenUIPanelAsync<UIChallengeChooseInitial>(RenderType.AutoScale);
-        yield return open;
-        ui = open.UIPanel;
-    }
-
-    public override IEnumerator OnExit()
-    {
-        yield return Quiz_Ani_Config.MoveOut(ui?.Node);
-        ui?.Close();
-    }
 
     /// <summary>
     /// The letter buttons: the right one and up to count − 1 others. The other case of the right letter is left out,

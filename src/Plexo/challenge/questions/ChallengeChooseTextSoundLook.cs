@@ -9,32 +9,19 @@ using Tools;
 /// </summary>
 [Challenge("ChooseTextSoundLookPic")]
 [Challenge("ChooseTextSoundLookText")]
-public class ChallengeChooseTextSoundLook : Challenge
+public class ChallengeChooseTextSoundLook : WindowChallenge<UIChallengeChooseTextSoundLook>
 {
-    public UIChallengeChooseTextSoundLook? ui;
 
     public UIChallengeChooseTextSoundLook.ShowType Type => QuizType == "ChooseTextSoundLookPic"
         ? UIChallengeChooseTextSoundLook.ShowType.Pic
         : UIChallengeChooseTextSoundLook.ShowType.Text;
 
-    public override IEnumerator OnEnter()
-    {
-        var open = UIManager.Instance.OpenUIPanelAsync<UIChallengeChooseTextSoundLook>(RenderType.AutoScale);
-        yield return open;
-        ui = open.UIPanel;
-    }
 
-    public override IEnumerator OnExit()
-    {
-        yield return Quiz_Ani_Config.MoveOut(ui?.Node);
-        yield return Wait.Seconds(0.8);
-        ui?.Close();
-    }
+    protected override float ExitPause => 0.8f;
 
     public override IEnumerator OnUpdate()
     {
-        var pages = (Scene.WeeklyChallenge?.Config?.BookPages.Values ?? Enumerable.Empty<BookPage>())
-            .Where(p => p.GroupId != p.Id && !p.Skip).ToArray().Shuffle();
+        var pages = PagePool();
         var rounds = RoundsFor(pages.Length);
         var type = Type;
         for (var index = 0; index < rounds; index++)

@@ -10,10 +10,8 @@ using Windows;
 /// differ in their prompt, how many other words they offer, whether the word is heard before the timer, their
 /// answer time and when the replay button works.
 /// </summary>
-public abstract class ChallengeChooseWordBase<TWindow> : Challenge where TWindow : UIChallengeChooseWordBase, new()
+public abstract class ChallengeChooseWordBase<TWindow> : WindowChallenge<TWindow> where TWindow : UIChallengeChooseWordBase, new()
 {
-    public TWindow? ui;
-
     /// <summary>How many other words a round offers.</summary>
     protected abstract int Others { get; }
 
@@ -25,23 +23,7 @@ public abstract class ChallengeChooseWordBase<TWindow> : Challenge where TWindow
     /// <summary>When the replay button works: from the start of the round, or from the start of the timer.</summary>
     protected virtual bool ReplayAllRound => false;
 
-    protected virtual float ExitPause => 0;
-
-    public override IEnumerator OnEnter()
-    {
-        var open = UIManager.Instance.OpenUIPanelAsync<TWindow>(RenderType.AutoScale);
-        yield return open;
-        ui = open.UIPanel;
-    }
-
-    public override IEnumerator OnExit()
-    {
-        yield return Quiz_Ani_Config.MoveOut(ui?.Node);
-        if (ExitPause > 0)
-            yield return Wait.Seconds(ExitPause);
-        ui?.Close();
-        yield return null;
-    }
+    protected override bool ExitFrame => true;
 
     public override IEnumerator OnUpdate()
     {

@@ -6,20 +6,13 @@ using Tools;
 /// <summary>Words as speakers: the child listens to them, picks one and confirms it with OK.</summary>
 [Challenge("ChooseWordSoundLook")]
 [Challenge("ChooseWordSoundLookText")]
-public class ChallengeChooseWordSoundLook : Challenge
+public class ChallengeChooseWordSoundLook : WindowChallenge<UIChallengeChooseWordSoundLook>
 {
-    public UIChallengeChooseWordSoundLook? ui;
 
     public UIChallengeChooseWordSoundLook.ShowType Type => QuizType == "ChooseWordSoundLook"
         ? UIChallengeChooseWordSoundLook.ShowType.WordPic
         : UIChallengeChooseWordSoundLook.ShowType.WordText;
 
-    public override IEnumerator OnEnter()
-    {
-        var open = UIManager.Instance.OpenUIPanelAsync<UIChallengeChooseWordSoundLook>(RenderType.AutoScale);
-        yield return open;
-        ui = open.UIPanel;
-    }
 
     public override IEnumerator OnExit()
     {

@@ -11,11 +11,10 @@ using Tools;
 [Challenge("ChoosePicLookListen")]
 [Challenge("ChoosePicLook")]
 [Challenge("ChoosePicListen")]
-public class ChallengeReadPickIt : Challenge
+public class ChallengeReadPickIt : WindowChallenge<UIReadPickIt>
 {
     public const float AnswerSeconds = 10f;
 
-    public UIReadPickIt? ui;
 
     public UIReadPickIt.ShowType Type => QuizType switch
     {
@@ -24,23 +23,10 @@ public class ChallengeReadPickIt : Challenge
         _ => UIReadPickIt.ShowType.LookAndListen,
     };
 
-    public override IEnumerator OnEnter()
-    {
-        var open = UIManager.Instance.OpenUIPanelAsync<UIReadPickIt>(RenderType.AutoScale);
-        yield return open;
-        ui = open.UIPanel;
-    }
-
-    public override IEnumerator OnExit()
-    {
-        yield return Quiz_Ani_Config.MoveOut(ui?.Node);
-        ui?.Close();
-    }
 
     public override IEnumerator OnUpdate()
     {
-        var pages = (Scene.WeeklyChallenge?.Config?.BookPages.Values ?? Enumerable.Empty<BookPage>())
-            .Where(p => p.GroupId != p.Id && !p.Skip).ToArray().Shuffle();
+        var pages = PagePool();
         var rounds = RoundsFor(pages.Length);
         var total = ModuleData.OptionCount == 0 ? 3 : ModuleData.OptionCount;
         var type = Type;

@@ -7,27 +7,11 @@ using Tools;
 [Challenge("ReadText")]
 [Challenge("ReadCoveredText")]
 [Challenge("ReadSayIt")]
-public class ChallengeReadSayIt : ReadChallenge
+public class ChallengeReadSayIt : ReadChallenge<UIReadSayIt>
 {
-    public UIReadSayIt? ui;
-
-    public override IEnumerator OnEnter()
-    {
-        var open = UIManager.Instance.OpenUIPanelAsync<UIReadSayIt>(RenderType.AutoScale);
-        yield return open;
-        ui = open.UIPanel;
-    }
-
-    public override IEnumerator OnExit()
-    {
-        yield return Quiz_Ani_Config.MoveOut(ui?.Node);
-        ui?.Close();
-    }
-
     public override IEnumerator OnUpdate()
     {
-        var pages = (Scene.WeeklyChallenge?.Config?.BookPages.Values ?? Enumerable.Empty<BookPage>())
-            .Where(p => p.GroupId != p.Id && !p.Skip).ToArray().Shuffle();
+        var pages = PagePool();
         var rounds = RoundsFor(pages.Length);
         ui?.ShowMic(false);
         var type = QuizType == "ReadCoveredText" ? UIReadSayIt.ShowType.Covered : UIReadSayIt.ShowType.Normal;
@@ -58,7 +42,7 @@ public class ChallengeReadSayIt : ReadChallenge
             Scene.BeginRecord();
             ui?.ShowMic(true);
             float? res = null;
-            yield return Read(page.Line, AnswerTime(0.001f), ui, () => playTime, () => playTime = null, s => res = s);
+            yield return Read(page.Line, AnswerTime(0.001f), () => playTime, () => playTime = null, s => res = s);
 
             ui?.HidePlay();
             ui?.ShowMic(false);

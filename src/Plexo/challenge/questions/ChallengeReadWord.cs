@@ -4,23 +4,8 @@ using Plexo.Engine;
 /// <summary>A word card to read aloud; at level "L0" the child may hear the word once per card.</summary>
 [Challenge("ReadWord")]
 [Challenge("WordSayIt")]
-public class ChallengeReadWord : ReadChallenge
+public class ChallengeReadWord : ReadChallenge<UIChallengeReadWord>
 {
-    public UIChallengeReadWord? ui;
-
-    public override IEnumerator OnEnter()
-    {
-        var open = UIManager.Instance.OpenUIPanelAsync<UIChallengeReadWord>(RenderType.AutoScale);
-        yield return open;
-        ui = open.UIPanel;
-    }
-
-    public override IEnumerator OnExit()
-    {
-        yield return Quiz_Ani_Config.MoveOut(ui?.Node);
-        ui?.Close();
-    }
-
     public override IEnumerator OnUpdate()
     {
         var words = Scene.ShuffleWord(this);
@@ -51,7 +36,7 @@ public class ChallengeReadWord : ReadChallenge
             ui?.ShowMic(true);
             ui?.Show(-1);
             float? res = null;
-            yield return Read(word.Word_, AnswerTime(0.01f), ui, () => playTime, () => playTime = null, s => res = s);
+            yield return Read(word.Word_, AnswerTime(0.01f), () => playTime, () => playTime = null, s => res = s);
 
             ui?.HidePlay();
             var success = IsRight(res);

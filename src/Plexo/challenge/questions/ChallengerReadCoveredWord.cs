@@ -3,23 +3,8 @@ using Plexo.Engine;
 
 /// <summary>The word card covered while the child reads it from memory, then turned over.</summary>
 [Challenge("ReadCoveredWord")]
-public class ChallengerReadCoveredWord : ReadChallenge
+public class ChallengerReadCoveredWord : ReadChallenge<UIChallengeReadCoveredWord>
 {
-    public UIChallengeReadCoveredWord? ui;
-
-    public override IEnumerator OnEnter()
-    {
-        var open = UIManager.Instance.OpenUIPanelAsync<UIChallengeReadCoveredWord>(RenderType.AutoScale);
-        yield return open;
-        ui = open.UIPanel;
-    }
-
-    public override IEnumerator OnExit()
-    {
-        yield return Quiz_Ani_Config.MoveOut(ui?.Node);
-        ui?.Close();
-    }
-
     public override IEnumerator OnUpdate()
     {
         var words = Scene.ShuffleWord(this);
@@ -45,7 +30,7 @@ public class ChallengerReadCoveredWord : ReadChallenge
             yield return Wait.Seconds(0.6);
             float? res = null;
             // No hearing the word here: the count-down runs from before the pause, as the card was shown.
-            yield return Read(word.Word_, Math.Max(0, deadline - (float)Clock.Time), ui, () => null, () => { }, s => res = s);
+            yield return Read(word.Word_, Math.Max(0, deadline - (float)Clock.Time), () => null, () => { }, s => res = s);
 
             ui?.HidePlay();
             Scene.FinishRecord();

@@ -10,9 +10,8 @@ using Tools;
 [Challenge("ChooseTextLook")]
 [Challenge("ChooseTextListen")]
 [Challenge("ChooseTextLookListen")]
-public class QuziChooseText : Challenge
+public class QuziChooseText : WindowChallenge<UIChallengeChooseText>
 {
-    public UIChallengeChooseText? ui;
 
     public UIChallengeChooseText.ShowType Type => QuizType switch
     {
@@ -21,23 +20,10 @@ public class QuziChooseText : Challenge
         _ => UIChallengeChooseText.ShowType.LookListen,
     };
 
-    public override IEnumerator OnEnter()
-    {
-        var open = UIManager.Instance.OpenUIPanelAsync<UIChallengeChooseText>(RenderType.AutoScale);
-        yield return open;
-        ui = open.UIPanel;
-    }
-
-    public override IEnumerator OnExit()
-    {
-        yield return Quiz_Ani_Config.MoveOut(ui?.Node);
-        ui?.Close();
-    }
 
     public override IEnumerator OnUpdate()
     {
-        var pool = (Scene.WeeklyChallenge?.Config?.BookPages.Values ?? Enumerable.Empty<BookPage>())
-            .Where(p => p.GroupId != p.Id && !p.Skip).ToArray().Shuffle();
+        var pool = PagePool();
         var rounds = RoundsFor(pool.Length);
         var type = Type;
         for (var i = 0; i < rounds; i++)

@@ -7,7 +7,7 @@ using Tools;
 /// after it. A press on the hear-it button stops the take, plays the text, and starts a fresh take with a fresh
 /// count-down 1.6 s after the voice ended.
 /// </summary>
-public abstract class ReadChallenge : Challenge
+public abstract class ReadChallenge<TWindow> : WindowChallenge<TWindow> where TWindow : QuizReadWindow, new()
 {
     public const float GraceSeconds = 10f;
     public const float RetrySeconds = 0.5f;
@@ -16,7 +16,7 @@ public abstract class ReadChallenge : Challenge
     public static bool IsRight(float? score) => score is { } s && s > Const.RIGHT_SCORE;
 
     /// <summary>Runs the takes; the score, or none when none came in time.</summary>
-    protected IEnumerator Read(string text, float limit, QuizReadWindow? ui, Func<float?> heard, Action clearHeard, Action<float?> done)
+    protected IEnumerator Read(string text, float limit, Func<float?> heard, Action clearHeard, Action<float?> done)
     {
         float? res = null;
         var deadline = (float)Clock.Time + limit;
