@@ -22,7 +22,7 @@ public class BookFeedbackModule : LessonModule
     public UISequenceFrame? ThumbUp, ThumbDown;
     public bool _clicked = true;
 
-    public static Node BuildScreen()
+    public static Node BuildTemplate()
     {
         var node = Node.Create(nameof(BookFeedbackModule));
         var rect = node.Add<UiRect>();

@@ -59,6 +59,16 @@ public static class BookScreens
     public static float TeacherLength(float played) =>
         LessonManager.TryGet()?.LessonTeacher is { } teacher && teacher.IsAlive() ? teacher.GetAnimojiTime() : played;
 
+    /// <summary>The teacher's face data of page <paramref name="p"/>'s reading; a page without one gives "" (logged), so the module goes on.</summary>
+    public static string PageFace(int p, bool slow = false) => slow
+        ? QuestionWords.Read(w => w.GetStoryPageSlowAnimojiUrl(p), "page " + p + " slow face")
+        : QuestionWords.Read(w => w.GetStoryPageAnimojiUrl(p), "page " + p + " face");
+
+    /// <summary>The teacher's voice of page <paramref name="p"/>'s reading; "" (logged) when the page has none.</summary>
+    public static string PageVoice(int p, bool slow = false) => slow
+        ? QuestionWords.Read(w => w.GetStoryPageSlowSoundUrl(p), "page " + p + " slow voice")
+        : QuestionWords.Read(w => w.GetStoryPageSoundUrl(p), "page " + p + " voice");
+
     /// <summary>The page-start record of book page <paramref name="page"/>, with its id when the page exists.</summary>
     public static void SendPageStart(LessonModule module, int page) =>
         UserDataManager.TryGet()?.SendPageStart(page, LectureDataParser.GetBookPage(module.LessonData?.Config, page)?.Id!);

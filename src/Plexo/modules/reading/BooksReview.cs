@@ -32,7 +32,7 @@ public class BooksReview : LessonModule
     public float bgV = -1;
     public int index;
 
-    public static Node BuildScreen()
+    public static Node BuildTemplate()
     {
         var node = Node.Create(nameof(BooksReview));
         var rect = node.Add<UiRect>();

@@ -40,7 +40,7 @@ public class ListenStoryModule : SpineBookModule
     public UiRect? StartTrans, EndTrans;
     public TurnPageGuildArea? GuildArea;
 
-    public static Node BuildScreen()
+    public static Node BuildTemplate()
     {
         var module = BookScreens.BookScreen<ListenStoryModule>(nameof(ListenStoryModule), "Listen", out var content, out var book);
         module.Author = Ui.Text(content, "Author", "", new Vector2(800, 60), 32, new Vector2(0, 420));
@@ -295,7 +295,7 @@ public class ListenStoryModule : SpineBookModule
     private void TeacheRead()
     {
         var p = _currentPage;
-        var t = SetTeacherAnimoji(Assets_.GetStoryPageAnimojiUrl(p), Assets_.GetStoryPageSoundUrl(p), false, false);
+        var t = SetTeacherAnimoji(BookScreens.PageFace(p), BookScreens.PageVoice(p), false, false);
         var length = BookScreens.TeacherLength(t);
         _voiceTime = length - 0.5f;
         _currentTime = 0;

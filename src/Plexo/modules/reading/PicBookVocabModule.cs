@@ -52,7 +52,7 @@ public class PicBookVocabModule : LessonModule
 
     private bool _awaitingTake;
 
-    public static Node BuildScreen() => Build<PicBookVocabModule>(nameof(PicBookVocabModule));
+    public static Node BuildTemplate() => Build<PicBookVocabModule>(nameof(PicBookVocabModule));
 
     public static Node Build<T>(string name) where T : PicBookVocabModule, new()
     {

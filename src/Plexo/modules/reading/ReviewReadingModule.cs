@@ -34,7 +34,7 @@ public class ReviewReadingModule : LessonModule
 
     private bool _awaitingTake;
 
-    public static Node BuildScreen()
+    public static Node BuildTemplate()
     {
         var module = BookScreens.BookScreen<ReviewReadingModule>(nameof(ReviewReadingModule), "Review Reading", out var content, out var book);
         // Step 1 hides the book area; the content fade-in shows it again.
@@ -213,7 +213,7 @@ public class ReviewReadingModule : LessonModule
     }
 
     public void TeacherRead() =>
-        SetTeacherAnimoji(Assets_.GetStoryPageAnimojiUrl(_currentPage), Assets_.GetStoryPageSoundUrl(_currentPage), false, false);
+        SetTeacherAnimoji(BookScreens.PageFace(_currentPage), BookScreens.PageVoice(_currentPage), false, false);
 
     private IEnumerator NextPage()
     {

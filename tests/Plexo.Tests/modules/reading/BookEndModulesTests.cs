@@ -16,7 +16,7 @@ public class BookEndModulesTests
     [Fact]
     public void The_slide_show_plays_every_content_page_and_gives_the_music_volume_back()
     {
-        using var echo = new EchoRig(2, module: "BooksReview", template: BooksReview.BuildScreen);
+        using var echo = new EchoRig(2, module: "BooksReview", template: BooksReview.BuildTemplate);
         var module = (BooksReview)echo.Rig.Runner.CurrentModule!;
         var volume = module.bgV;
         Assert.Equal(2, module.Pages!.Count);
@@ -30,7 +30,7 @@ public class BookEndModulesTests
         Assert.Equal(volume, AudioManager.Instance.BgmVolume);
     }
 
-    private static EchoRig Feedback() => new(0, module: "BookFeedbackModule", template: BookFeedbackModule.BuildScreen,
+    private static EchoRig Feedback() => new(0, module: "BookFeedbackModule", template: BookFeedbackModule.BuildTemplate,
         block: b => b["answer"] = new JsonArray(new JsonObject { ["thumb_down"] = "c0" }, new JsonObject { ["thumb_up"] = "c1" }, new JsonObject { ["thumb_up"] = "c0" }));
 
     [Theory]

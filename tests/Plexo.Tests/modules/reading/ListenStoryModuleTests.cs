@@ -6,7 +6,7 @@ namespace Plexo.Tests.Modules.Reading;
 
 public class ListenStoryModuleTests
 {
-    private static EchoRig Story(string? coverSpot = "940,600") => new(2, module: "ListenStoryModule", template: ListenStoryModule.BuildScreen,
+    private static EchoRig Story(string? coverSpot = "940,600") => new(2, module: "ListenStoryModule", template: ListenStoryModule.BuildTemplate,
         bookPages: () =>
         {
             var pages = EchoRig.Pages(2);
