@@ -41,6 +41,19 @@ public static class BookScreens
         return module;
     }
 
+    /// <summary>A tapped music button turns fully opaque and, 1 s later, half transparent.</summary>
+    public static void FlashButton(NodeComponent owner, UiButton button)
+    {
+        if (button.Node.Get<UiImage>() is not { } image)
+            return;
+        image.Color = image.Color with { A = 1f };
+        owner.DelayCall(() =>
+        {
+            if (image.IsAlive())
+                image.Color = image.Color with { A = 0.5f };
+        }, 1f);
+    }
+
     /// <summary>The lesson's page animations; a lesson without them (or with a broken entry) has none.</summary>
     public static int SpineCount()
     {

@@ -45,11 +45,11 @@ public class BookEndModulesTests
         module.OnThumbUpClick();
         Assert.DoesNotContain(echo.Rig.Host.Calls, c => c.Method == "RecordPlexoEvent" && c.Args[0]?.ToString() == "9");
         echo.World.RunFor(0.7);
-        if (up)
-            module.OnThumbUpClick();
-        else
-            module.OnThumbDownClick();
-        module.OnThumbUpClick();
+        // The taps go through the screen, as the child's do.
+        echo.World.Input.Tap((up ? module.ThumbUp : module.ThumbDown)!.Node);
+        echo.World.RunFrames(1);
+        echo.World.Input.Tap(module.ThumbUp!.Node);
+        echo.World.RunFrames(1);
         var records = echo.Rig.Host.Calls.Where(c => c.Method == "RecordPlexoEvent" && c.Args[0]?.ToString() == "9").ToList();
         Assert.Single(records);
         Assert.Contains("\"IsGood\":" + (up ? "true" : "false"), records[0].Args[1]!.ToString());
