@@ -9,6 +9,8 @@ public static class ModuleClasses
         typeof(StartClassModule),
         typeof(StartVideoModule),
         typeof(ReadAfterMeModule),
+        typeof(ReadAfterMeModule_L1),
+        typeof(ReadAfterMeModule_L0),
         typeof(FlipMagicCardModule),
         typeof(BooksReview),
         typeof(LearnedVocabReview),

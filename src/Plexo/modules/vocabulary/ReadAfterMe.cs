@@ -35,6 +35,20 @@ public static class ReadAfterMe
         LessonManager.TryGet()?.CallUserBack();
     }
 
+    /// <summary>The lesson's word count; a lesson whose words cannot be read has none.</summary>
+    public static int WordCount()
+    {
+        try
+        {
+            return LessonAssetsUrlManager.Instance.GetWordsCount();
+        }
+        catch (Exception e) when (e is InvalidOperationException or InvalidCastException or FormatException)
+        {
+            Extends.PrintError("read-after-me: the lesson's words cannot be read: " + e.Message);
+            return 0;
+        }
+    }
+
     public static void FitContent(Node? content)
     {
         if (content?.Get<UiRect>() is { } area)
@@ -111,6 +125,23 @@ public static class ReadAfterMe
 
     /// <summary>The teacher's current line length, read right after the line was started.</summary>
     public static float LineLength() => LessonManager.TryGet()?.LessonTeacher?.GetAnimojiTime() ?? 0f;
+
+    /// <summary>
+    /// Word <paramref name="word"/> in the layout: its pictures (the flying one is the animation's background when the
+    /// animation can be built, else the coloured picture), texts, the word record and the slide-in. Gives its name.
+    /// </summary>
+    public static string SetUpWord(LessonModule module, ReadAfterMeLayout? view, int word, Vector3 contentPos, ref UiSkeleton? skeleton, out TrackPlay? track)
+    {
+        var name = WordData(static (w, i) => w.GetLessonWordName(i), word);
+        var cartoon = Picture(WordData(static (w, i) => w.GetLessonWordCartoonPicUrl(i), word));
+        // A skeleton that cannot be built flies the coloured picture: no earlier word's track is run again.
+        var animated = SetUpWordAnimation(module, word, view?.AnimationHolder, ref skeleton, view?.move_RawImage?.Node.Get<UiRect>()?.Rect.Size.X ?? 1300, 1300, out track);
+        var moved = animated ? Picture(WordData(static (w, i) => w.GetWordBGUrl(i), word)) : cartoon;
+        view?.ShowWord(Picture(WordData(static (w, i) => w.GetLessonWordLinePicUrl(i), word)), cartoon, moved, name);
+        UserDataManager.TryGet()?.SendWordInfo(word, view?.Wordtext?.Text ?? name, WordData(static (w, i) => w.GetWordID(i), word));
+        SlideIn(module.ContentGO, contentPos);
+        return name;
+    }
 
     /// <summary>
     /// The word's animation in <paramref name="holder"/>, reusing <paramref name="skeleton"/>, scaled to width ÷

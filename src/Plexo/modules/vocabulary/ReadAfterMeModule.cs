@@ -82,26 +82,13 @@ public class ReadAfterMeModule : LessonModule
 
     public override void OnInit()
     {
-        _allWordsPages = WordCount();
+        _allWordsPages = ReadAfterMe.WordCount();
         TotalStar = 3 * _allWordsPages;
         CurrentWord = -1;
         View?.Init(LinkName);
         if (ContentGO.IsAlive())
             contentPos = ContentGO!.Position;
         base.OnInit();
-    }
-
-    private static int WordCount()
-    {
-        try
-        {
-            return LessonAssetsUrlManager.Instance.GetWordsCount();
-        }
-        catch (Exception e) when (e is InvalidOperationException or InvalidCastException or FormatException)
-        {
-            Extends.PrintError("ReadAfterMeModule: the lesson's words cannot be read: " + e.Message);
-            return 0;
-        }
     }
 
     public override void StartLesson()
@@ -280,19 +267,9 @@ public class ReadAfterMeModule : LessonModule
         _firstScore = _secondScore = 1;
         _firstRepeat = _readAgain = _firstTimeNoAnswer = true;
         FeedbackMute = false;
-        var words = LessonAssetsUrlManager.Instance;
-        _currentWord = WordData(static (w, i) => w.GetLessonWordName(i), CurrentWord);
-        var cartoon = ReadAfterMe.Picture(WordData(static (w, i) => w.GetLessonWordCartoonPicUrl(i), CurrentWord));
-        var moved = SetUpAnimation(CurrentWord) ? ReadAfterMe.Picture(WordData(static (w, i) => w.GetWordBGUrl(i), CurrentWord)) : cartoon;
-        View?.ShowWord(ReadAfterMe.Picture(WordData(static (w, i) => w.GetLessonWordLinePicUrl(i), CurrentWord)), cartoon, moved, _currentWord);
-        UserDataManager.TryGet()?.SendWordInfo(CurrentWord, Wordtext?.Text ?? _currentWord, words.GetWordID(CurrentWord));
-        ReadAfterMe.SlideIn(ContentGO, contentPos);
+        _currentWord = ReadAfterMe.SetUpWord(this, View, CurrentWord, contentPos, ref _skeleton, out _currentTE);
         StartRoutine(ReadAfterMe.After(this, StepDelay, ReadNormal));
     }
-
-    // A skeleton that cannot be built flies the coloured picture: no earlier word's track is run again.
-    private bool SetUpAnimation(int word) =>
-        ReadAfterMe.SetUpWordAnimation(this, word, View?.AnimationHolder, ref _skeleton, View?.move_RawImage?.Node.Get<UiRect>()?.Rect.Size.X ?? 1300, 1300, out _currentTE);
 
     private static string WordData(Func<LessonAssetsUrlManager, int, string> get, int word) => ReadAfterMe.WordData(get, word);
 
@@ -391,7 +368,7 @@ public class ReadAfterMeModule : LessonModule
     private bool HasPhoneme => !string.IsNullOrEmpty(_repeatPhoneme?.Phoneme);
 
     // A weak phoneme without a teacher line cannot be practised: it is left out and the feedback line plays.
-    private static RepeatPhoneme? PracticePhoneme()
+    public static RepeatPhoneme? PracticePhoneme()
     {
         var found = RepeatPhonemeUtil.FindPhoneme();
         if (string.IsNullOrEmpty(found.Phoneme))
@@ -404,7 +381,7 @@ public class ReadAfterMeModule : LessonModule
         return found;
     }
 
-    private static string PhonemeLine(string phoneme)
+    public static string PhonemeLine(string phoneme)
     {
         try
         {
