@@ -16,6 +16,7 @@ public static class ModuleClasses
         typeof(LearnedVocabReview),
         typeof(MistakeReview),
         typeof(ReadAfterMeReviewModule),
+        typeof(VocabReviewReadingModule),
         typeof(CurrentWeekVocabReview),
         typeof(CallBackModule),
         typeof(PointingModule),
