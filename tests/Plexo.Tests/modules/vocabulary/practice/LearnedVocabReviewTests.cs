@@ -121,6 +121,23 @@ public class LearnedVocabReviewTests
         Assert.Equal(0, m.CurrentLineImage!.Get<UiRect>()!.SizeDelta.X);
     }
 
+    [Fact]
+    public void The_speaker_of_an_unmatched_word_has_the_teacher_say_it_and_of_a_matched_one_nothing()
+    {
+        using var rig = Matching(3);
+        Assert.True(Ready(rig));
+        var m = Module(rig);
+        var card = m.CardItemList[0];
+        var word = WordOf(m, card, true);
+        var file = Path.GetFileName(m.words[card.TheIndex].NormalAudio);
+        int Said() => rig.CallsOf("PlayAudio").Count(c => ((string)c.Args[0]).EndsWith(file, StringComparison.Ordinal));
+        Tap(rig, word.Node.Find("Speaker")!);
+        Assert.Equal(1, Said());
+        Drag(rig, card.cardImage!.Node, word.wordText!.Node);
+        Tap(rig, word.Node.Find("Speaker")!);
+        Assert.Equal(1, Said());
+    }
+
     [Theory]
     [InlineData(false, 0.5)]
     [InlineData(true, 5.2)]

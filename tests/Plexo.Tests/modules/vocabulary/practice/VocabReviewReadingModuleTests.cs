@@ -95,6 +95,27 @@ public class VocabReviewReadingModuleTests
     }
 
     [Fact]
+    public void Every_word_but_the_last_flies_its_card_off()
+    {
+        using var rig = Reviewing(2, 3, 3);
+        Take(0, 0.3);
+        Take(1, 0.3);
+        var module = Current(rig);
+        var card = module.MoveImage!.Node.Parent!;
+        var start = card.LocalPosition;
+        var moved = new bool[2];
+        Assert.True(rig.World.RunUntil(() =>
+        {
+            if (!module.IsAlive())
+                return true;
+            if (module.Step == VocabReviewReadingModule.ModuleStep.SpineAnimation && card.LocalPosition != start)
+                moved[module._currentPage] = true;
+            return false;
+        }, 30));
+        Assert.Equal([true, false], moved);
+    }
+
+    [Fact]
     public void A_missing_earlier_take_is_logged_and_not_handed_to_the_host()
     {
         using var rig = Reviewing(2, 3, 3);
