@@ -111,11 +111,7 @@ public class ReadAfterMeModule : LessonModule
         base.StopModule();
     }
 
-    public override IEnumerator MippoSpeak()
-    {
-        var t = AudioManager.Instance.PlayMippoAudio("MonsterSound/EchoIt", 0.5f);
-        yield return Wait.Seconds(t);
-    }
+    public override IEnumerator MippoSpeak() => ReadAfterMe.Mippo("MonsterSound/EchoIt");
 
     public override void TweenContentGO() => NextStep();
 
@@ -180,24 +176,9 @@ public class ReadAfterMeModule : LessonModule
     public override void AnimojiFinish()
     {
         base.AnimojiFinish();
-        if (IsInPause)
+        if (IsInPause || ReadAfterMe.HoldAtLineEnd(this, Step is ModuleStep.StartSentence or ModuleStep.NormalRepeatFail or ModuleStep.EndSentence,
+                Step is ModuleStep.SlowRepeatFail or ModuleStep.EndAsking))
             return;
-        if (LessonManager.TryGet()?.IsToPause == true)
-        {
-            switch (Step)
-            {
-                case ModuleStep.StartSentence:
-                case ModuleStep.NormalRepeatFail:
-                case ModuleStep.EndSentence:
-                    return;
-                case ModuleStep.SlowRepeatFail:
-                case ModuleStep.EndAsking:
-                    break;
-                default:
-                    PauseForChild();
-                    return;
-            }
-        }
         switch (Step)
         {
             case ModuleStep.Perfect:
@@ -249,8 +230,6 @@ public class ReadAfterMeModule : LessonModule
             base.OnEndSentenceFinish();
     }
 
-    private void PauseForChild() => ReadAfterMe.PauseForChild(this);
-
     // ---- a word -------------------------------------------------------------------------------------------
 
     public void NextWord()
@@ -286,11 +265,7 @@ public class ReadAfterMeModule : LessonModule
     private IEnumerator BeginRecord(float delay)
     {
         yield return Wait.Seconds(Math.Max(delay, 0));
-        var panel = UIManager.TryGetUI<LessonPanel>();
-        if (panel.IsAlive())
-            panel!.ShowRecord(RequestTake);
-        else
-            RequestTake(null);
+        ReadAfterMe.WithRecordButton(RequestTake);
     }
 
     private void RequestTake(Recoding? button)
@@ -449,12 +424,7 @@ public class ReadAfterMeModule : LessonModule
         SetStep((int)ModuleStep.Phoneme);
     }
 
-    public void HighLightPhoneme()
-    {
-        View?.SetWordColor(Rgba.White);
-        if (Wordtext != null && _repeatPhoneme != null)
-            Wordtext.Text = WordSpellingUtil.HighlightPhoneme(CurrentWord, _repeatPhoneme);
-    }
+    public void HighLightPhoneme() => View?.HighlightPhoneme(CurrentWord, _repeatPhoneme);
 
     public void ReadPhoneme()
     {
@@ -469,8 +439,7 @@ public class ReadAfterMeModule : LessonModule
     {
         FeedbackPhoneme = true;
         var phoneme = _repeatPhoneme?.Phoneme ?? "";
-        StartRoutine(ReadAfterMe.AskUntilTaken(() => RecordManager.Instance.StartPhonemesEvalRecord(OnPhonemeReturn, phoneme, "temp", ReadAfterMe.ForceStart, PhonemeForceStop,
-            null, null, null, 2, null, phoneme), () => OnPhonemeReturn((float)NPLStatus.EMPTY_AUDIO)));
+        StartRoutine(ReadAfterMe.PhonemeTake(phoneme, PhonemeForceStop, OnPhonemeReturn));
     }
 
     public void OnPhonemeReturn(float score)
@@ -482,20 +451,12 @@ public class ReadAfterMeModule : LessonModule
 
     // ---- the read-again question --------------------------------------------------------------------------
 
-    public void AskReadingAgain()
-    {
-        SetTeacherAnimoji("feedback_asking_again", false);
-        _rap = ReadAgainQuestion.Open();
-    }
+    public void AskReadingAgain() => _rap = ReadAgainQuestion.Ask(this);
 
-    public void RecordAnswer()
-    {
-        StartRoutine(ReadAfterMe.AskUntilTaken(() => RecordManager.Instance.StartAsrRecord("yes", OnAsrReturn, ["yes", "no"], AnswerForceStop, "temp", null, null),
-            () => OnAsrReturn(AskAgainWidget.NoAnswer)));
-    }
+    public void RecordAnswer() => StartRoutine(ReadAgainQuestion.Listen(OnAsrReturn, AnswerForceStop));
 
     public void OnAsrReturn(string text) =>
-        ReadAgainQuestion.Route(text, ref _firstTimeNoAnswer, _rap, () => StartRoutine(MippoSay()), ReadAgain, FlyAndGo);
+        ReadAgainQuestion.Route(text, ref _firstTimeNoAnswer, _rap, () => StartRoutine(ReadAgainQuestion.PromptAgain(RecordAnswer)), ReadAgain, FlyAndGo);
 
     private void ReadAgain() => StartRoutine(StartSlowStep());
 
@@ -503,13 +464,6 @@ public class ReadAfterMeModule : LessonModule
     {
         FlyStar();
         StartRoutine(ReadAfterMe.After(this, FlyOffDelay, MovedImageOut));
-    }
-
-    private IEnumerator MippoSay()
-    {
-        var t = AudioManager.Instance.PlayMippoAudio("MonsterSound/LearnAgain", 0.5f);
-        yield return Wait.Seconds(t);
-        RecordAnswer();
     }
 
     // ---- every frame: the coloured picture uncovers in steps 4 and 6 ---------------------------------------
@@ -524,20 +478,7 @@ public class ReadAfterMeModule : LessonModule
 
     // ---- fly-off and stars ------------------------------------------------------------------------------
 
-    public void MovedImageOut()
-    {
-        View?.ReadyToFly();
-        StartRoutine(_MovedImageOut());
-    }
-
-    private IEnumerator _MovedImageOut()
-    {
-        yield return StartRoutine(ReadAfterMe.PlayToEnd(_currentTE));
-        if (View != null)
-            View.FlyOff(OnImageOut);
-        else
-            OnImageOut();
-    }
+    public void MovedImageOut() => StartRoutine(ReadAfterMe.FlyAway(this, View, _currentTE, OnImageOut));
 
     public void OnImageOut()
     {
@@ -555,7 +496,7 @@ public class ReadAfterMeModule : LessonModule
     public void SendBestPage()
     {
         var words = LessonAssetsUrlManager.Instance;
-        var id = WordData(static (w, i) => w.GetWordJsonData(i)?["id"] is JsonValue v ? (v.TryGetValue<string>(out var s) ? s : v.ToJsonString()) : "", CurrentWord);
+        var id = ReadAfterMe.WordJsonId(CurrentWord);
         var score = Step == ModuleStep.NormalRepeat ? _firstScore : _secondScore;
         UserDataManager.TryGet()?.VideoGenerate(UserDataManager.SavePath + "/" + TakeFolder(CurrentWord), id,
             WordData(static (w, i) => w.GetLessonWordCartoonPicUrl(i), CurrentWord), _currentWord, score, words.GetDubberID(CurrentWord));
@@ -586,7 +527,7 @@ public class ReadAfterMeModule : LessonModule
             case ModuleStep.Aho:
             case ModuleStep.SlowRepeat:
             case ModuleStep.SlowRepeatFail:
-                yield return StartRoutine(SessionRule());
+                yield return StartRoutine(ReadAfterMe.SessionRule(this));
                 IsInPause = false;
                 if (Step == ModuleStep.NormalRepeat)
                     ReadNormal();
@@ -598,11 +539,5 @@ public class ReadAfterMeModule : LessonModule
                 AnimojiFinish();
                 break;
         }
-    }
-
-    private IEnumerator SessionRule()
-    {
-        if (ExistSentence("session_rule"))
-            yield return StartRoutine(CoroutineSentence("session_rule"));
     }
 }

@@ -136,11 +136,7 @@ public class ReadAfterMeModule_L1 : LessonModule
         base.StopModule();
     }
 
-    public override IEnumerator MippoSpeak()
-    {
-        var t = AudioManager.Instance.PlayMippoAudio("MonsterSound/EchoIt", 0.5f);
-        yield return Wait.Seconds(t);
-    }
+    public override IEnumerator MippoSpeak() => ReadAfterMe.Mippo("MonsterSound/EchoIt");
 
     public override void TweenContentGO() => NextStep();
 
@@ -218,24 +214,9 @@ public class ReadAfterMeModule_L1 : LessonModule
     public override void AnimojiFinish()
     {
         base.AnimojiFinish();
-        if (IsInPause)
+        if (IsInPause || ReadAfterMe.HoldAtLineEnd(this, Step is ModuleStep.StartSentence or ModuleStep.PhonemeSpell or ModuleStep.EndSentence,
+                Step is ModuleStep.Repeat or ModuleStep.EndAsking))
             return;
-        if (LessonManager.TryGet()?.IsToPause == true)
-        {
-            switch (Step)
-            {
-                case ModuleStep.StartSentence:
-                case ModuleStep.PhonemeSpell:
-                case ModuleStep.EndSentence:
-                    return;
-                case ModuleStep.Repeat:
-                case ModuleStep.EndAsking:
-                    break;
-                default:
-                    ReadAfterMe.PauseForChild(this);
-                    return;
-            }
-        }
         switch (Step)
         {
             case ModuleStep.Read:
@@ -354,11 +335,7 @@ public class ReadAfterMeModule_L1 : LessonModule
     private IEnumerator BeginRecord(float delay)
     {
         yield return Wait.Seconds(Math.Max(delay, 0));
-        var panel = UIManager.TryGetUI<LessonPanel>();
-        if (panel.IsAlive())
-            panel!.ShowRecord(RequestTake);
-        else
-            RequestTake(null);
+        ReadAfterMe.WithRecordButton(RequestTake);
     }
 
     private void RequestTake(Recoding? button)
@@ -510,12 +487,7 @@ public class ReadAfterMeModule_L1 : LessonModule
 
     // ---- phoneme practice -------------------------------------------------------------------------------
 
-    public void HighLightPhoneme()
-    {
-        View?.SetWordColor(Rgba.White);
-        if (View?.Wordtext is { } text && _repeatPhoneme != null)
-            text.Text = WordSpellingUtil.HighlightPhoneme(CurrentWord, _repeatPhoneme);
-    }
+    public void HighLightPhoneme() => View?.HighlightPhoneme(CurrentWord, _repeatPhoneme);
 
     public void ReadPhoneme()
     {
@@ -529,18 +501,8 @@ public class ReadAfterMeModule_L1 : LessonModule
     public void RecordPhoneme()
     {
         FeedbackPhoneme = true;
-        var panel = UIManager.TryGetUI<LessonPanel>();
-        if (panel.IsAlive())
-            panel!.ShowRecord(_ => RequestPhonemeTake());
-        else
-            RequestPhonemeTake();
-    }
-
-    private void RequestPhonemeTake()
-    {
         var phoneme = _repeatPhoneme?.Phoneme ?? "";
-        StartRoutine(ReadAfterMe.AskUntilTaken(() => RecordManager.Instance.StartPhonemesEvalRecord(OnPhonemeReturn, phoneme, "temp", ReadAfterMe.ForceStart, 0,
-            null, null, null, 2, null, phoneme), () => OnPhonemeReturn((float)NPLStatus.EMPTY_AUDIO)));
+        ReadAfterMe.WithRecordButton(_ => StartRoutine(ReadAfterMe.PhonemeTake(phoneme, 0, OnPhonemeReturn)));
     }
 
     public void OnPhonemeReturn(float score)
@@ -552,27 +514,13 @@ public class ReadAfterMeModule_L1 : LessonModule
 
     // ---- the read-again question ------------------------------------------------------------------------
 
-    public void AskReadingAgain()
-    {
-        SetTeacherAnimoji("feedback_asking_again", false);
-        _rap = ReadAgainQuestion.Open();
-    }
+    public void AskReadingAgain() => _rap = ReadAgainQuestion.Ask(this);
 
-    public void RecordAnswer()
-    {
-        StartRoutine(ReadAfterMe.AskUntilTaken(() => RecordManager.Instance.StartAsrRecord("yes", OnAsrReturn, ["yes", "no"], 0, "temp", null, null),
-            () => OnAsrReturn(AskAgainWidget.NoAnswer)));
-    }
+    public void RecordAnswer() => StartRoutine(ReadAgainQuestion.Listen(OnAsrReturn, 0));
 
     public void OnAsrReturn(string text) =>
-        ReadAgainQuestion.Route(text, ref _firstTimeNoAnswer, _rap, () => StartRoutine(MippoSay()), () => SetStep((int)ModuleStep.TryAgain), AnswerNoDeal);
-
-    private IEnumerator MippoSay()
-    {
-        var t = AudioManager.Instance.PlayMippoAudio("MonsterSound/LearnAgain", 0.5f);
-        yield return Wait.Seconds(t);
-        RecordAnswer();
-    }
+        ReadAgainQuestion.Route(text, ref _firstTimeNoAnswer, _rap, () => StartRoutine(ReadAgainQuestion.PromptAgain(RecordAnswer)),
+            () => SetStep((int)ModuleStep.TryAgain), AnswerNoDeal);
 
     public void AnswerNoDeal()
     {
@@ -605,7 +553,7 @@ public class ReadAfterMeModule_L1 : LessonModule
     public void SendBestPage(int take)
     {
         var word = CurrentWord;
-        var id = ReadAfterMe.WordData(static (w, i) => w.GetWordJsonData(i)?["id"] is JsonValue v ? (v.TryGetValue<string>(out var s) ? s : v.ToJsonString()) : "", word);
+        var id = ReadAfterMe.WordJsonId(word);
         UserDataManager.TryGet()?.VideoGenerate(UserDataManager.SavePath + "/" + TakeFolder(take), id,
             ReadAfterMe.WordData(static (w, i) => w.GetLessonWordCartoonPicUrl(i), word), _currentWord, _bestScore,
             ReadAfterMe.WordData(static (w, i) => w.GetDubberID(i), word));
@@ -623,20 +571,7 @@ public class ReadAfterMeModule_L1 : LessonModule
         _setAsking = false;
     }
 
-    public void MovedImageOut()
-    {
-        View?.ReadyToFly();
-        StartRoutine(_MovedImageOut());
-    }
-
-    private IEnumerator _MovedImageOut()
-    {
-        yield return StartRoutine(ReadAfterMe.PlayToEnd(_currentTE));
-        if (View != null)
-            View.FlyOff(OnImageOut);
-        else
-            OnImageOut();
-    }
+    public void MovedImageOut() => StartRoutine(ReadAfterMe.FlyAway(this, View, _currentTE, OnImageOut));
 
     public void OnImageOut()
     {
@@ -677,12 +612,12 @@ public class ReadAfterMeModule_L1 : LessonModule
                 break;
             case ModuleStep.Read:
             case ModuleStep.Repeat:
-                yield return StartRoutine(SessionRule());
+                yield return StartRoutine(ReadAfterMe.SessionRule(this));
                 IsInPause = false;
                 SetStep((int)ModuleStep.Read);
                 break;
             case ModuleStep.TryAgain:
-                yield return StartRoutine(SessionRule());
+                yield return StartRoutine(ReadAfterMe.SessionRule(this));
                 IsInPause = false;
                 AnimojiFinish();
                 break;
@@ -691,11 +626,5 @@ public class ReadAfterMeModule_L1 : LessonModule
                 AnimojiFinish();
                 break;
         }
-    }
-
-    private IEnumerator SessionRule()
-    {
-        if (ExistSentence("session_rule"))
-            yield return StartRoutine(CoroutineSentence("session_rule"));
     }
 }
