@@ -4,22 +4,17 @@ using Plexo.Engine;
 /// A picture of the matching review. A line is drawn from it to a word (or from a word to it); a tap selects it
 /// for a following tap on a word. The module gets every press, move, tap and release through the callbacks.
 /// </summary>
-public class LearnedReview_CardItem : DragBaseLobby
+public class LearnedReview_CardItem : LearnedReviewItem
 {
     public static readonly Rgba ClickColor = new(120 / 255f, 213 / 255f, 17 / 255f, 1);
 
     public UiPicture? cardImage;
-    public UiImage? ResultImage;
     public LearnedReview_TextItem? LeardTarget;
     public LearnedReview_TextItem? EnterText;
-    public bool CanEnter;
     public Rgba clickColor = ClickColor;
-    public Rgba errorColor = LearnedReviewFlash.Red;
-    public Routine? errorCor;
 
     private Action<LearnedReview_CardItem>? pDownAction;
     private Action<LearnedReview_CardItem>? pClickAction;
-    private Action<PointerEvent?, DragBaseLobby>? dragAction;
     private Action<LearnedReview_CardItem?, LearnedReview_TextItem?>? UpAction;
 
     public void OnInit(string url, int index, LearnedReview_TextItem? target, Action<LearnedReview_CardItem> press, Action<LearnedReview_CardItem> tap,
@@ -48,12 +43,6 @@ public class LearnedReview_CardItem : DragBaseLobby
             ResultImage.Color = clickColor with { A = show ? 1 : 0 };
     }
 
-    public void ErrorState()
-    {
-        StopRoutine(errorCor);
-        errorCor = StartRoutine(LearnedReviewFlash.Flash(ResultImage, errorColor));
-    }
-
     public void DragRight()
     {
         CanDrag = false;
@@ -61,29 +50,13 @@ public class LearnedReview_CardItem : DragBaseLobby
         ClickItemColor(false);
     }
 
-    public override void OnPointerDown(PointerEvent? eventData)
+    protected override void Pressed()
     {
-        if (!CanDrag)
-            return;
         EnterText = null;
         pDownAction?.Invoke(this);
     }
 
-    public override void OnDrag(PointerEvent? eventData)
-    {
-        if (!CanDrag)
-            return;
-        IsDraging = true;
-        dragAction?.Invoke(eventData, this);
-    }
-
-    public override void OnEndDrag(PointerEvent? eventData)
-    {
-        if (!CanDrag && !IsDraging)
-            return;
-        IsDraging = false;
-        UpAction?.Invoke(this, EnterText);
-    }
+    protected override void Released() => UpAction?.Invoke(this, EnterText);
 
     public override void OnPointerClick(PointerEvent? eventData)
     {

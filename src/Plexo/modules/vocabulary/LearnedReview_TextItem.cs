@@ -1,18 +1,13 @@
 using Plexo.Engine;
 
 /// <summary>A word of the matching review, with a speaker button that has the teacher say it while it is unmatched.</summary>
-public class LearnedReview_TextItem : DragBaseLobby
+public class LearnedReview_TextItem : LearnedReviewItem
 {
     public UiText? wordText;
-    public UiImage? ResultImage;
-    public Rgba errorColor = LearnedReviewFlash.Red;
     public LearnedReview_CardItem? EnterCard;
-    public bool CanEnter;
-    public Routine? errorCor;
 
     private Action<LearnedReview_TextItem>? pDownAction;
     private Action<LearnedReview_TextItem>? pClickAction;
-    private Action<PointerEvent?, DragBaseLobby>? dragAction;
     private Action<LearnedReview_CardItem?, LearnedReview_TextItem?>? UpAction;
     private Action<int>? SpeakAction;
 
@@ -37,12 +32,6 @@ public class LearnedReview_TextItem : DragBaseLobby
 
     public System.Numerics.Vector3 LinePoint => (wordText?.Node ?? Node).Position;
 
-    public void ErrorState()
-    {
-        StopRoutine(errorCor);
-        errorCor = StartRoutine(LearnedReviewFlash.Flash(ResultImage, errorColor));
-    }
-
     public void DragRight()
     {
         CanDrag = false;
@@ -55,29 +44,13 @@ public class LearnedReview_TextItem : DragBaseLobby
             SpeakAction?.Invoke(TheIndex);
     }
 
-    public override void OnPointerDown(PointerEvent? eventData)
+    protected override void Pressed()
     {
-        if (!CanDrag)
-            return;
         EnterCard = null;
         pDownAction?.Invoke(this);
     }
 
-    public override void OnDrag(PointerEvent? eventData)
-    {
-        if (!CanDrag)
-            return;
-        IsDraging = true;
-        dragAction?.Invoke(eventData, this);
-    }
-
-    public override void OnEndDrag(PointerEvent? eventData)
-    {
-        if (!CanDrag && !IsDraging)
-            return;
-        IsDraging = false;
-        UpAction?.Invoke(EnterCard, this);
-    }
+    protected override void Released() => UpAction?.Invoke(EnterCard, this);
 
     public override void OnPointerClick(PointerEvent? eventData)
     {

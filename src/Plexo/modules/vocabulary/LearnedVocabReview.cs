@@ -84,7 +84,7 @@ public class LearnedVocabReview : LessonModule
             var word = Ui.Rect(module.DownGroup.Node, "Word" + i, new Vector2(300, 282)).Node;
             var wordItem = word.Add<LearnedReview_TextItem>();
             wordItem.ResultImage = word.Add<UiImage>();
-            wordItem.ResultImage.Color = LearnedReviewFlash.Red with { A = 0 };
+            wordItem.ResultImage.Color = LearnedReviewItem.Red with { A = 0 };
             Ui.Text(word, "WordText", "", new Vector2(300, 120), 56);
             Ui.Button(word, "Speaker", new Vector2(80, 80), new Vector2(0, -100));
         }
