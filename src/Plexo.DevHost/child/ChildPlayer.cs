@@ -251,7 +251,7 @@ public sealed class ChildPlayer
             if (onto[0] is not { } target || !dragged.IsAlive()) { outcome.Found = false; yield break; }
             world.Input.Drag(Coords.ScreenCenter(dragged), Coords.ScreenCenter(target), DragMoves);
             for (var i = 0; i < DragMoves + 3; i++) yield return true;
-            if (!dragged.IsAlive() || !dragged.ActiveInTree || !target.IsAlive() || Stays(dragged, target)) yield break;
+            if (step.Once || !dragged.IsAlive() || !dragged.ActiveInTree || !target.IsAlive() || Stays(dragged, target)) yield break;
             if (Now >= giveUp)
             {
                 note($"drag of {step.Path} never stayed on {step.To ?? step.ToShowing}");
@@ -284,7 +284,7 @@ public sealed class ChildPlayer
         {
             world.Input.Drag(from, to, DragMoves);
             for (var i = 0; i < DragMoves + 3; i++) yield return true;
-            if (dragged is null || target is null || !dragged.IsAlive() || !dragged.ActiveInTree || !target.IsAlive() || Stays(dragged, target)) yield break;
+            if (step.Once || dragged is null || target is null || !dragged.IsAlive() || !dragged.ActiveInTree || !target.IsAlive() || Stays(dragged, target)) yield break;
             if (Now >= giveUp)
             {
                 note($"drag in {step.In ?? "screen"} never stayed on {target.Name}");
