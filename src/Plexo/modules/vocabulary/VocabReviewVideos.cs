@@ -105,7 +105,7 @@ public class VocabReviewVideos : LessonModule
                 Player?.Pause();
                 var height = Node.Get<UiRect>()?.Rect.Height ?? 1080;
                 foreach (var x in new[] { -700f, -350f, 0f, 350f, 700f })
-                    EffectManager.TryGet()?.PlayEffect("FX_sahua", Node, new Vector3(x, 0.35f * height, 0));
+                    EffectManager.Instance.PlayEffect("FX_sahua", Node, new Vector3(x, 0.35f * height, 0));
                 if (ModuleData != null)
                     Utils.ModuleBuilder.Play(ModuleData, static m => m.EndSentence, this);
                 else

@@ -971,7 +971,7 @@ public abstract class VocabTeachingSessionBase : LessonModule
         if (PickedCard is { } picked)
         {
             picked.SetFinishMask();
-            EffectManager.TryGet()?.PlayEffect("win_cfx", picked.Node.Position, 2.0f);
+            EffectManager.Instance.PlayEffect("win_cfx", picked.Node.Position, 2.0f);
         }
         AudioManager.TryGet()?.PlaySoundEffect("VocabTeachingSession/WordDone", 1.0f, false);
         yield return Wait.Seconds(0.5f);

@@ -15,7 +15,7 @@ public static class TeachingTouch
             return;
         var camera = UIManager.TryGet()?.GetCanvas()?.Camera;
         if (Coords.ScreenToLocalInRect(rect, e.Position, camera, out var local))
-            EffectManager.TryGet()?.PlayEffect("correct_in_cfx", widget, new Vector3(local, 0));
+            EffectManager.Instance.PlayEffect("correct_in_cfx", widget, new Vector3(local, 0));
     }
 
     /// <summary>The wobble's turn in whole degrees, −4 to 3.</summary>

@@ -261,7 +261,7 @@ public class WordModelPanel : NodeComponent
     private void Cloud(string sound)
     {
         if (_rawImage != null)
-            EffectManager.TryGet()?.PlayEffect("cloud_cfx", _rawImage.Node.Position, CloudScale);
+            EffectManager.Instance.PlayEffect("cloud_cfx", _rawImage.Node.Position, CloudScale);
         AudioManager.TryGet()?.PlaySoundEffect(sound, 0.5f, false);
     }
 

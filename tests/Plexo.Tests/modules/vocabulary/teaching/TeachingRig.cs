@@ -14,7 +14,8 @@ internal sealed class TeachingRig : IDisposable
 {
     public static readonly string[] Lines = ["s1", "flip", "last", "pic", "rep", "alone", "done", "cmd", "phon", "rule", "ask", "e1", "l_k"];
 
-    public TeachingRig(string module, Func<Node> template, string?[] states, Action<JsonObject>? word = null, bool tutored = true)
+    public TeachingRig(string module, Func<Node> template, string?[] states, Action<JsonObject>? word = null, bool tutored = true,
+        Action<JsonObject>? block = null, Action<JsonObject>? config = null)
     {
         Lesson = new LessonRig();
         StoredPrefs.SetInt(LessonScene.SAVE_KEY, 1);
@@ -22,14 +23,13 @@ internal sealed class TeachingRig : IDisposable
             StoredPrefs.SetInt(WordModelPanel.WORD_MODEL_TUTOR, 1);
         Assets.Define("LessonModule/" + module, template);
         LessonRig.DefineModule<ProbeModule>("Next");
-        var doc = LessonRig.Document(
-            [
-                LessonRig.Block(module, ("start_sentence", LessonRig.Ids("s1")), ("end_sentence", LessonRig.Ids("e1")), ("flip_command", LessonRig.Ids("flip")),
+        var first = LessonRig.Block(module, ("start_sentence", LessonRig.Ids("s1")), ("end_sentence", LessonRig.Ids("e1")), ("flip_command", LessonRig.Ids("flip")),
                     ("lastone_command", LessonRig.Ids("last")), ("picture_command", LessonRig.Ids("pic")), ("repeat_command", LessonRig.Ids("rep")),
                     ("readalone_command", LessonRig.Ids("alone")), ("wordfinish_command", LessonRig.Ids("done")), ("feedback_command", LessonRig.Ids("cmd")),
-                    ("feedback_phonme_repeat", LessonRig.Ids("phon")), ("session_rule", LessonRig.Ids("rule")), ("end_asking", LessonRig.Ids("ask"))),
-                LessonRig.Block("Next"),
-            ],
+                    ("feedback_phonme_repeat", LessonRig.Ids("phon")), ("session_rule", LessonRig.Ids("rule")), ("end_asking", LessonRig.Ids("ask")));
+        block?.Invoke(first);
+        var doc = LessonRig.Document(
+            [first, LessonRig.Block("Next")],
             Lines.ToDictionary(l => l, _ => 0.5), c =>
             {
                 c["phonemes"] = new JsonObject { ["K"] = "l_k" };
@@ -43,6 +43,7 @@ internal sealed class TeachingRig : IDisposable
                     list[i.ToString(CultureInfo.InvariantCulture)] = w;
                 }
                 c["words"] = list;
+                config?.Invoke(c);
             });
         var lesson = Lesson.Use(doc);
         var enter = Lesson.Runner.EnterLesson(lesson);

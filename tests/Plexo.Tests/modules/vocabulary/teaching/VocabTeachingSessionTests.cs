@@ -161,4 +161,24 @@ public class VocabTeachingSessionTests
         Assert.Equal(0, module._repeatTurn);
         Assert.Single(rig.CallsOf("VideoGenerate"));
     }
+
+    [Fact]
+    public void A_pause_asked_during_the_reading_waits_for_the_child_then_the_rule_and_the_reading_again()
+    {
+        using var rig = Rig(2);
+        var module = rig.Module<VocabTeachingSession>();
+        Assert.True(rig.World.RunUntil(() => module.CurrentStep == 6, 30));
+        rig.Lesson.Runner.IsToPause = true;
+        Assert.True(rig.World.RunUntil(() => module.IsInPause, 5));
+        Assert.Equal(6, module.CurrentStep);
+        rig.World.RunFor(2);
+        rig.Lesson.Runner.IsToPause = false;
+        var steps = rig.Steps().Length;
+        InterruptManager.Instance.ResumeLesson();
+        rig.Lesson.Runner.ResumeLesson();
+        module.OnUserBack();
+        Assert.True(rig.World.RunUntil(() => !module.IsInPause, 15));
+        Assert.True(rig.Played("rule"));
+        Assert.Equal(6, rig.Steps()[steps]);
+    }
 }
