@@ -68,7 +68,15 @@ public class MTVWordModule : LessonModule
             _failed = true;
             return;
         }
-        MTVvideoPlayer!.Url = ApplicationManager.SaveFilePath + "/" + DownloadManager.GetFileName(url);
+        // The song plays from its downloaded copy; without one there is nothing to wait for.
+        var file = ApplicationManager.SaveFilePath + "/" + DownloadManager.GetFileName(url);
+        if (!File.Exists(file))
+        {
+            Extends.PrintError("MTVWordModule: no downloaded copy of " + url);
+            _failed = true;
+            return;
+        }
+        MTVvideoPlayer!.Url = file;
         MTVvideoPlayer.Failed += OnFailed;
     }
 

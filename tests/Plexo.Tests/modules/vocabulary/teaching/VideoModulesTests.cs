@@ -14,6 +14,7 @@ public class VideoModulesTests
         config: c =>
         {
             c["videos"] = new JsonObject { ["song"] = new JsonObject { ["url"] = Song } };
+            LessonRig.WriteCache(Song, [0, 1, 2, 3]);
             if (playable)
                 VideoSources.Register(ApplicationManager.SaveFilePath + "/" + DownloadManager.GetFileName(Song), new VideoInfo(2, 25, 320, 180));
         });
@@ -29,6 +30,15 @@ public class VideoModulesTests
         Assert.Equal(1000, module.ProgressFillBar!.SizeDelta.X, 1);
         Assert.Equal(43, module.ProgressFillBar.SizeDelta.Y);
         Assert.True(rig.ReachesNext(10));
+    }
+
+    [Fact]
+    public void A_song_without_its_downloaded_copy_goes_on_to_the_end_sentence()
+    {
+        using var rig = new TeachingRig("MTVWordModule", MTVWordModule.BuildTemplate, [null],
+            block: b => b["mtv"] = "song", config: c => c["videos"] = new JsonObject { ["song"] = new JsonObject { ["url"] = LessonRig.Files + "videos/gone.mp4" } });
+        Assert.True(rig.ReachesNext(30));
+        Assert.Contains(rig.World.Log.Texts(), l => l.StartsWith("MTVWordModule: no downloaded copy", StringComparison.Ordinal));
     }
 
     [Fact]
