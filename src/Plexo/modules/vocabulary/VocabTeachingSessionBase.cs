@@ -288,6 +288,8 @@ public abstract class VocabTeachingSessionBase : LessonModule
     protected override void OnFrame()
     {
         var dt = (float)Clock.Delta;
+        if (IsInPause)
+            return;
         if (_canShake)
         {
             _waitTime += dt;
@@ -313,7 +315,7 @@ public abstract class VocabTeachingSessionBase : LessonModule
                     Tweens.Shake(card.Node, new Vector3(0, 0, 20), 0.5);
             }
         }
-        if (IsInPause || (ScaleContentGO.IsAlive() && !ScaleContentGO!.ActiveInTree))
+        if (ScaleContentGO.IsAlive() && !ScaleContentGO!.ActiveInTree)
             return;
         var interactable = NextStepButton?.Interactable == true;
         if (_waitTimingStart)
