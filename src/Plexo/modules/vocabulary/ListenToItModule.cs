@@ -44,11 +44,8 @@ public class ListenToItModule : LessonModule
 
     public static Node BuildTemplate()
     {
-        var root = Node.Create("ListenToItModule");
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var m = root.Add<ListenToItModule>();
+        var m = QuestionModules.Root<ListenToItModule>("ListenToItModule");
+        var root = m.Node;
         var content = Ui.Rect(root, "Content", new Vector2(1600, 1000)).Node;
         m.ContentGO = content;
         var area = Ui.Rect(root, "GuildArea", new Vector2(1920, 1080)).Node;
@@ -147,24 +144,8 @@ public class ListenToItModule : LessonModule
 
     public void InitLead()
     {
-        if (!_gameLead.IsAlive() && ContentGO.IsAlive() && Assets.Load<Node>("UI/GameLeadPancel") is { } template)
-        {
-            var made = Node.Clone(template, ContentGO!);
-            _gameLead = made.Get<GameLead>();
-            made.LocalPosition = Vector3.Zero;
-            made.LocalScale = Vector3.One;
-            made.LocalRotation = Quaternion.Identity;
-            if (made.Get<UiRect>() is { } rect)
-            {
-                rect.SetAnchors(Vector2.Zero, Vector2.One);
-                rect.SizeDelta = Vector2.Zero;
-            }
-            if (_gameLead != null)
-            {
-                _gameLead.IsTrial = true;
-                _gameLead.HasNextUpdate = false;
-            }
-        }
+        if (!_gameLead.IsAlive() && ContentGO.IsAlive())
+            _gameLead = VocabTeachingLayout.HintHand(ContentGO!);
         if (_gameLead == null || StartTrans == null || EndTrans == null)
             return;
         _gameLead.SetHandScale(2);

@@ -23,11 +23,8 @@ public class MTVWordModule : LessonModule
 
     public static Node BuildTemplate()
     {
-        var root = Node.Create("MTVWordModule");
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var m = root.Add<MTVWordModule>();
+        var m = QuestionModules.Root<MTVWordModule>("MTVWordModule");
+        var root = m.Node;
         var content = Ui.Fill(root, "Content").Node;
         m.ContentGO = content;
         m.MTVvideoImage = Ui.Rect(content, "MTVvideoImage", new Vector2(2100, 1180)).Node.Add<UiPicture>();

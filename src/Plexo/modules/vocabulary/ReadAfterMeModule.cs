@@ -391,7 +391,7 @@ public class ReadAfterMeModule : LessonModule
     private bool HasPhoneme => !string.IsNullOrEmpty(_repeatPhoneme?.Phoneme);
 
     // A weak phoneme without a teacher line cannot be practised: it is left out and the feedback line plays.
-    private static RepeatPhoneme? PracticePhoneme()
+    public static RepeatPhoneme? PracticePhoneme()
     {
         var found = RepeatPhonemeUtil.FindPhoneme();
         if (string.IsNullOrEmpty(found.Phoneme))
@@ -404,7 +404,7 @@ public class ReadAfterMeModule : LessonModule
         return found;
     }
 
-    private static string PhonemeLine(string phoneme)
+    public static string PhonemeLine(string phoneme)
     {
         try
         {

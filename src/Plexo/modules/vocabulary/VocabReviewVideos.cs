@@ -32,11 +32,8 @@ public class VocabReviewVideos : LessonModule
 
     public static Node BuildTemplate()
     {
-        var root = Node.Create("VocabReviewVideos");
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var m = root.Add<VocabReviewVideos>();
+        var m = QuestionModules.Root<VocabReviewVideos>("VocabReviewVideos");
+        var root = m.Node;
         var content = Ui.Fill(root, "Content").Node;
         m.ContentGO = content;
         m.view = Ui.Rect(content, "View", new Vector2(1024, 576)).Node.Add<UiPicture>();

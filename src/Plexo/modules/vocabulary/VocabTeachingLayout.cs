@@ -12,11 +12,8 @@ public static class VocabTeachingLayout
 
     public static Node Build<T>(string name, Action<T, Node> slots) where T : VocabTeachingSessionBase, new()
     {
-        var root = Node.Create(name);
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var module = root.Add<T>();
+        var module = QuestionModules.Root<T>(name);
+        var root = module.Node;
         var content = Ui.Rect(root, "Content", new Vector2(1920, 1080)).Node;
         module.ContentGO = content;
         var scaled = Ui.Rect(content, "ScaleContent", new Vector2(1920, 1080)).Node;
@@ -76,6 +73,33 @@ public static class VocabTeachingLayout
         panel._middleText = Tile("Middle", 0);
         panel._rightText = Tile("Right", 300);
         return panel;
+    }
+
+    /// <summary>
+    /// The hint hand in trial mode over all of <paramref name="parent"/>, hand scale 2, without its idle replay;
+    /// none when there is no hand template.
+    /// </summary>
+    public static GameLead? HintHand(Node parent)
+    {
+        RunnerTemplates.DefineGameLead();
+        if (Assets.Load<Node>(RunnerTemplates.GameLeadPath) is not { } template)
+            return null;
+        var made = Node.Clone(template, parent);
+        var lead = made.Get<GameLead>();
+        if (lead == null)
+            return null;
+        lead.IsTrial = true;
+        made.LocalPosition = Vector3.Zero;
+        made.LocalScale = Vector3.One;
+        made.LocalRotation = Quaternion.Identity;
+        if (made.Get<UiRect>() is { } rect)
+        {
+            rect.SetAnchors(Vector2.Zero, Vector2.One);
+            rect.SizeDelta = Vector2.Zero;
+        }
+        lead.SetHandScale(2);
+        lead.HasNextUpdate = false;
+        return lead;
     }
 
     /// <summary>A layout of <paramref name="count"/> slots: one row up to three, else two rows of three.</summary>

@@ -109,106 +109,30 @@ public class VocabTeachingSession : VocabTeachingSessionBase
 
     protected override string CommandLine() => CurrentWord < _allWordsPages - 1 ? "flip_command" : "lastone_command";
 
-    public override void UpdateStep()
+    protected override string ReturnLine => "readalone_command";
+
+    protected override bool OwnStep(int step)
     {
-        switch (Step)
+        switch ((ModuleStep)step)
         {
-            case ModuleStep.StartSentence:
-                if (_allWordsPages == 0 || _cardList.Count == 0)
-                {
-                    Extends.PrintError("VocabTeachingSession: no card can be picked; the module ends");
-                    SetStep((int)ModuleStep.EndSentence);
-                    return;
-                }
-                Sentence("start_sentence", null, LessonSentenceType.START);
-                break;
-            case ModuleStep.ShowAuto:
-                if (LessonScene.Current is { } scene)
-                    scene.ShowRecord(NextStep);
-                else
-                    NextStep();
-                break;
-            case ModuleStep.CommandSentence:
-                CommandSentence();
-                break;
-            case ModuleStep.ShowPhonics:
-                if (_phonicsPanel != null)
-                    _phonicsPanel.SetWord(WordIndex, PhonicsCallback);
-                else
-                    PhonicsCallback();
-                break;
-            case ModuleStep.Read:
-                ReadNormal();
-                break;
-            case ModuleStep.ReadPictureCommand:
-                StartRoutine(ReadAfterMe.After(this, 0.8f, () =>
-                {
-                    SetTeacherAnimoji("picture_command", false);
-                    ShiftCard();
-                }));
-                break;
-            case ModuleStep.ReadPicture:
-                StartRoutine(ReadPicture());
-                break;
-            case ModuleStep.ShowModel:
-                _wordModelPanel?.ShowModel();
-                SetStep(UnlockStep);
-                break;
-            case ModuleStep.DragLivePicture:
-                StartExploring();
-                break;
-            case ModuleStep.Spell:
-                if (_isPhrase)
-                    SetStep((int)ModuleStep.SpellPhonemes);
-                else
-                    StartRoutine(Spell());
-                break;
             case ModuleStep.SpellPhonemes:
                 StartRoutine(SpellPhonemes(() => SetStep((int)ModuleStep.SpellRead)));
-                break;
-            case ModuleStep.SpellRead:
-                StartRoutine(SpellRead());
-                break;
-            case ModuleStep.MouthShape:
-                MouthShapeTweenIn();
-                break;
-            case ModuleStep.RepeatCommand:
-                RepeatCommand();
-                break;
-            case ModuleStep.ReadBeforeRepeat:
-                StartRoutine(ReadBeforeRepeat());
-                break;
+                return true;
             case ModuleStep.PhonemeCommand:
                 SetTeacherAnimoji("feedback_phonme_repeat", false);
-                break;
+                return true;
             case ModuleStep.PhonemeEval:
                 PhonemeTake();
-                break;
+                return true;
             case ModuleStep.PhonemeSpell:
                 StartRoutine(SpellPhonemes(() => SetStep((int)ModuleStep.TryAgain)));
-                break;
-            case ModuleStep.TryAgain:
-                SetTeacherAnimoji("feedback_command", false);
-                break;
-            case ModuleStep.ReadAloneCommand:
-                TweenReadAloneCard(() => SetTeacherAnimoji("readalone_command", false));
-                break;
+                return true;
             case ModuleStep.ReadAlone:
                 StartRoutine(BeginRecord(0));
-                break;
-            case ModuleStep.EndSentence:
-                Sentence("end_sentence", null, LessonSentenceType.END);
-                break;
+                return true;
+            default:
+                return false;
         }
-    }
-
-    private IEnumerator ReadPicture()
-    {
-        var until = Clock.Time + 5;
-        while (!_shiftCardFinished && Clock.Time < until)
-            yield return Wait.NextFrame;
-        yield return Wait.Seconds(1f);
-        ReadSlow();
     }
 
     // Sounding out: without phoneme data the word goes on at once.
@@ -238,76 +162,35 @@ public class VocabTeachingSession : VocabTeachingSessionBase
 
     protected override bool IgnoresPause(int step) => step is 1 or 18 or 21 or 27;
 
-    public override void AnimojiFinish()
+    protected override bool OwnLineEnd(int step)
     {
-        base.AnimojiFinish();
-        if (PauseAtLineEnd())
-            return;
-        switch (Step)
+        switch ((ModuleStep)step)
         {
-            case ModuleStep.Read:
-                if (_repeatCount == 0)
-                {
-                    _repeatCount = 1;
-                    StartRoutine(ReadAfterMe.After(this, 1f, ReadSlow));
-                }
-                else
-                {
-                    _repeatCount = 0;
-                    SetStep((int)ModuleStep.ReadPictureCommand);
-                }
-                break;
-            case ModuleStep.ReadPictureCommand:
-                SetStep((int)ModuleStep.ReadPicture);
-                break;
-            case ModuleStep.ReadPicture:
-                SetStep(_wordModelPanel != null && _wordModelPanel.ModelExist() ? (int)ModuleStep.ShowModel : (int)ModuleStep.DragLivePicture);
-                break;
-            case ModuleStep.Spell:
-                SpellNext();
-                break;
-            case ModuleStep.SpellRead:
-                AfterSpellRead((int)ModuleStep.RepeatCommand);
-                break;
-            case ModuleStep.RepeatCommand:
-                SetStep((int)ModuleStep.ReadBeforeRepeat);
-                break;
-            case ModuleStep.ReadBeforeRepeat:
-                SetStep((int)ModuleStep.Repeat);
-                break;
-            case ModuleStep.Repeat:
-                AfterFeedback(() => SetStep(_repeatTurn == 0 ? (int)ModuleStep.PhonemeSpell : (int)ModuleStep.TryAgain));
-                break;
             case ModuleStep.PhonemeCommand:
                 StartRoutine(ReadAfterMe.After(this, 0.5f, () => SetStep((int)ModuleStep.PhonemeEval)));
-                break;
+                return true;
             case ModuleStep.PhonemeFeedback:
                 if (_starNum == 3)
                     ShowEvalRepeatBtn();
                 else
                     SetStep((int)ModuleStep.ReadBeforeRepeat);
-                break;
-            case ModuleStep.TryAgain:
-                SetStep((int)ModuleStep.ReadBeforeRepeat);
-                break;
-            case ModuleStep.ReadAloneCommand:
-                SetStep((int)ModuleStep.ReadAlone);
-                break;
+                return true;
             case ModuleStep.ReadAlone:
-                StartRoutine(ResetCardGrid(() => SetStep(CurrentWord >= _allWordsPages ? -1 : (int)ModuleStep.CommandSentence)));
-                break;
+                StartRoutine(ResetCardGrid(() =>
+                {
+                    if (CurrentWord >= _allWordsPages)
+                        EndOfWords();
+                    else
+                        SetStep((int)ModuleStep.CommandSentence);
+                }));
+                return true;
+            default:
+                return false;
         }
     }
 
-    public override void SetStep(int step)
-    {
-        if (step == -1)
-        {
-            EndOfWords();
-            return;
-        }
-        base.SetStep(step);
-    }
+    // Turn 0 sounds the word out before the try-again line.
+    protected override void AfterFailedTake() => SetStep(_repeatTurn == 0 ? (int)ModuleStep.PhonemeSpell : (int)ModuleStep.TryAgain);
 
     public override void OnRequestReturn(float score)
     {
@@ -326,34 +209,13 @@ public class VocabTeachingSession : VocabTeachingSessionBase
         _repeatPhoneme = null;
         var passed = score >= Const.RIGHT_SCORE;
         if (passed && _repeatTurn < 1 && Const.USING_PHONEME_CORRECTION == 1)
-            _repeatPhoneme = WeakPhoneme();
+            _repeatPhoneme = ReadAfterMeModule.PracticePhoneme();
         Award(score, passed);
         if (_repeatPhoneme == null || string.IsNullOrEmpty(_repeatPhoneme.Phoneme))
             BrainProxy.Trigger(BrainConfig);
         else
             SetStep((int)ModuleStep.PhonemeCommand);
         LessonManager.TryGet()?.SetUserReadingStar(CurrentWord, _starNum);
-    }
-
-    // A weak phoneme without a teacher line cannot be practised.
-    private static RepeatPhoneme? WeakPhoneme()
-    {
-        var found = RepeatPhonemeUtil.FindPhoneme();
-        if (string.IsNullOrEmpty(found.Phoneme))
-            return null;
-        return string.IsNullOrEmpty(PhonemeLine(found.Phoneme)) ? null : found;
-    }
-
-    private static string PhonemeLine(string phoneme)
-    {
-        try
-        {
-            return LessonAssetsUrlManager.Instance.GetGetPhonemesAnimojiIndex(phoneme) ?? "";
-        }
-        catch (Exception e) when (e is InvalidOperationException or InvalidCastException)
-        {
-            return "";
-        }
     }
 
     private void PhonemeTake()
@@ -364,7 +226,7 @@ public class VocabTeachingSession : VocabTeachingSessionBase
             WordText.Color = Rgba.White;
             WordText.Text = WordSpellingUtil.HighlightPhoneme(WordIndex, _repeatPhoneme);
         }
-        SetTeacherAnimojiByID(PhonemeLine(phoneme), false);
+        SetTeacherAnimojiByID(ReadAfterMeModule.PhonemeLine(phoneme), false);
         StartRoutine(ReadAfterMe.After(this, Math.Max(ReadAfterMe.LineLength() - Const.VAD_START_TIME, 0), () =>
         {
             FeedbackPhoneme = true;

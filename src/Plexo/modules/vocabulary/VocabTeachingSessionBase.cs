@@ -13,7 +13,7 @@ using Tools;
 /// the filmed and scored takes with their stars and repeat offer, the grid reset and the pause protocol. The
 /// subclasses give the step numbers that differ and what comes between the takes.
 /// </summary>
-public abstract class VocabTeachingSessionBase : LessonModule
+public abstract partial class VocabTeachingSessionBase : LessonModule
 {
     public const float GameFixedStep = 0.025f;
     public const float SystemFixedStep = 1f;
@@ -124,6 +124,21 @@ public abstract class VocabTeachingSessionBase : LessonModule
 
     /// <summary>The lesson word index taught now.</summary>
     public int WordIndex => CurrentWord < _allWordsList.Length ? _allWordsList[CurrentWord] : -1;
+
+    /// <summary>The level-0 module says a phrase word by word; the main one goes straight to the phonemes.</summary>
+    protected virtual bool SpellsPhrases => false;
+
+    /// <summary>The line when the card comes back (step 24).</summary>
+    protected abstract string ReturnLine { get; }
+
+    /// <summary>The subclass's own step entries; true when it took the step.</summary>
+    protected abstract bool OwnStep(int step);
+
+    /// <summary>The subclass's own line ends; true when it took the line end.</summary>
+    protected abstract bool OwnLineEnd(int step);
+
+    /// <summary>What follows a failed take's feedback line.</summary>
+    protected abstract void AfterFailedTake();
 
     // ---- set-up ---------------------------------------------------------------------------------------------
 
@@ -634,7 +649,7 @@ public abstract class VocabTeachingSessionBase : LessonModule
             Tweens.MoveTo(card.Node, Side(OutLeft), 0.5, local: true).Delay(0.1).SetEase(Ease.InOutSine);
     }
 
-    public virtual void OnCartoonIn()
+    public void OnCartoonIn()
     {
         _alphabetIndex = 0;
         SetStep(16);
@@ -730,379 +745,4 @@ public abstract class VocabTeachingSessionBase : LessonModule
         SetStep(13);
     }
 
-    // ---- takes -------------------------------------------------------------------------------------------------
-
-    protected void RepeatCommand()
-    {
-        Number1?.SetActive(true);
-        Number2?.SetActive(true);
-        SetTeacherAnimoji("repeat_command", false);
-    }
-
-    protected IEnumerator ReadBeforeRepeat()
-    {
-        if (WordText != null)
-            WordText.Text = _currentWord;
-        yield return Wait.Seconds(0.5f);
-        ReadNormal();
-        var d = ReadAfterMe.LineLength();
-        if (Circle != null)
-        {
-            Circle.Stop();
-            Circle.Play();
-        }
-        yield return StartRoutine(BeginRecord(d - Const.WORD_VAD_START_TIME));
-    }
-
-    public string TakeFolder(int take) => GetModuleSaveFolder() + "Word_" + CurrentWord + "_review_" + take + "/";
-
-    public string TakeName(int take) => TakeFolder(take) + (LessonManager.TryGet()?.CurrentPrefix ?? "") + "ReadAfterMe_Word_Fast_" + CurrentWord;
-
-    private int _capture;
-
-    protected IEnumerator BeginRecord(float delay)
-    {
-        yield return Wait.Seconds(Math.Max(delay, 0));
-        var panel = UIManager.TryGetUI<LessonPanel>();
-        if (panel.IsAlive())
-            panel!.ShowRecord(RequestTake);
-    }
-
-    private void RequestTake(Recoding? button)
-    {
-        var take = _takeNumber++;
-        var i = WordIndex;
-        var text = Data(static (w, n) => w.GetLessonWordForASR(n), i);
-        var phonemes = ReadAfterMeModule.PhonemeExists(i) ? WordSpellingUtil.GetPhonemesString(i) : "";
-        StartRoutine(ReadAfterMe.AskUntilTaken(() => RecordManager.Instance.StartPhonemesEvalRecord(OnRequestReturn, text, TakeName(take), ForceStart, ForceStop,
-            () =>
-            {
-                _capture = take;
-                StartRecord();
-            }, () =>
-            {
-                if (button.IsAlive())
-                    button!.RState = Recoding.RecodingState.NONE;
-                StopRecord();
-            }, null, 1, "\"\"", phonemes), () => OnRequestReturn((float)NPLStatus.EMPTY_AUDIO)));
-    }
-
-    public void StartRecord() => ReadAfterMe.StartCapture(TakeFolder(_capture));
-
-    public void StopRecord() => ReadAfterMe.StopCapture();
-
-    /// <summary>The take number of the latest take.</summary>
-    protected int LastTake => Math.Max(_takeNumber - 1, 0);
-
-    /// <summary>Judges a repeat take; true when it was judged (not paused, not after the words).</summary>
-    protected bool JudgeRepeat(float score)
-    {
-        if (IsInPause || CurrentWord >= _allWordsList.Length)
-            return false;
-        EvalRecordUtil.SendRecord(_currentWord, _repeatTurn, _repeatCount, score);
-        var t = LastTake;
-        if (t < 1)
-        {
-            _bestScore = score;
-            _bestTurn = 0;
-        }
-        else if (score > _bestScore)
-        {
-            _bestScore = score;
-            _bestTurn = t;
-        }
-        LessonManager.TryGet()?.SetUserReadingScore(CurrentWord, score);
-        return true;
-    }
-
-    protected bool RepeatMode => _isEvalRepeating;
-
-    /// <summary>The stars of a judged take and whether it is awarded, by the turn table.</summary>
-    protected void Award(float score, bool passed)
-    {
-        if (passed)
-        {
-            _starNum = ReadAfterMe.PassStars(score);
-            if (_starNum == 3 && _repeatTurn <= 1)
-                _repeatTurn = 2;
-            FlyStar();
-            return;
-        }
-        _starNum = 0;
-        _repeatCount++;
-        if (_repeatTurn > 1)
-        {
-            FlyStar();
-        }
-        else if (_repeatCount > 1)
-        {
-            _starNum = 1;
-            if (_readAgain)
-                _readAgain = false;
-            else
-                FlyStar();
-        }
-    }
-
-    public void FlyStar()
-    {
-        _repeatCount = 0;
-        if ((!_isEvalRepeating && _repeatTurn < 2) || (_isEvalRepeating && _repeatTurn <= 9))
-            _repeatTurn++;
-        _readAgain = true;
-        if (CurrentStep == 15)
-        {
-            Smile1?.SetActive(true);
-            if (_repeatTurn == 2)
-                Smile2?.SetActive(true);
-        }
-        UserDataManager.TryGet()?.SendStarOfFastRead(_starNum);
-        LessonManager.TryGet()?.FlyStar(_starNum, 0);
-    }
-
-    public void ShowEvalRepeatBtn()
-    {
-        _isEvalRepeating = true;
-        foreach (var b in new[] { _evalRepeatBtn, NextStepButton })
-        {
-            if (b == null)
-                continue;
-            b.Node.SetActive(true);
-            b.Interactable = true;
-        }
-        StartTimers();
-    }
-
-    public void OnEvalRepeatBtnClick()
-    {
-        _waitTimingStart = false;
-        AudioManager.TryGet()?.PlayAudioClip("VocabTeachingSession/Continue", false, 0.3f);
-        FadeButtons(false);
-        SetStep(26);
-    }
-
-    protected void FadeButtons(bool fadeIn)
-    {
-        if (!fadeIn)
-        {
-            if (_evalRepeatBtn != null)
-                _evalRepeatBtn.Interactable = false;
-            if (NextStepButton != null)
-                NextStepButton.Interactable = false;
-        }
-        var image = _evalRepeatBtn?.Node.Get<UiImage>();
-        Tweens.Value(fadeIn ? 0f : 1f, fadeIn ? 1f : 0f, FadeSeconds, a =>
-        {
-            if (image != null)
-                image.Color = Rgba.White with { A = a };
-        }).SetEase(Ease.Linear).OnDone(() =>
-        {
-            if (!fadeIn)
-                return;
-            if (_evalRepeatBtn != null)
-                _evalRepeatBtn.Interactable = true;
-            if (NextStepButton != null)
-                NextStepButton.Interactable = true;
-        });
-    }
-
-    /// <summary>Next in the repeat mode: the best take goes to the host and the word goes on.</summary>
-    protected virtual void EndPractice()
-    {
-        _isEvalRepeating = false;
-        _evalRepeatBtn?.Node.SetActive(false);
-        NextStepButton?.Node.SetActive(false);
-        SendBestPage(_bestTurn);
-        _repeatTurn = 0;
-        SetStep(24);
-    }
-
-    public void SendBestPage(int take)
-    {
-        var i = WordIndex;
-        var id = Data(static (w, n) => w.GetWordJsonData(n)?["id"] is JsonValue v ? v.ToString() : "", i);
-        UserDataManager.TryGet()?.VideoGenerate(UserDataManager.SavePath + "/" + TakeFolder(take), id,
-            Data(static (w, n) => w.GetWordJsonData(n)?["pic-cartoon-color"] is JsonValue v ? v.ToString() : "", i), _currentWord, _bestScore,
-            Data(static (w, n) => w.GetDubberID(n), i));
-    }
-
-    /// <summary>The practice decision at the end of a take's feedback line.</summary>
-    protected void AfterFeedback(Action failed)
-    {
-        if (_repeatTurn > 9)
-        {
-            OnNextStepButtonClick();
-            return;
-        }
-        if (_repeatCount == 0)
-        {
-            if (_repeatTurn == 2 && !_isEvalRepeating)
-                ShowEvalRepeatBtn();
-            else if (_repeatTurn < 2)
-                SetStep(14);
-            else
-                FadeButtons(true);
-            return;
-        }
-        failed();
-    }
-
-    // ---- the card comes back and the word ends -----------------------------------------------------------------
-
-    protected void TweenReadAloneCard(Action arrived)
-    {
-        if (CartoonImageGO.IsAlive())
-            Tweens.MoveTo(CartoonImageGO!, new Vector3(-Off, 0, 0), 0.5, local: true).SetEase(Ease.InOutSine);
-        if (PickedCard is not { } card)
-        {
-            arrived();
-            return;
-        }
-        card.Node.LocalPosition = Side(0) + new Vector3(0, Off, 0);
-        Tweens.MoveTo(card.Node, Side(0), 0.5, local: true).Delay(0.5).SetEase(Ease.InOutSine).OnDone(() =>
-        {
-            if (this.IsAlive())
-                arrived();
-        });
-    }
-
-    protected IEnumerator ResetCardGrid(Action then)
-    {
-        Smile1?.SetActive(false);
-        Smile2?.SetActive(false);
-        if (PickedCard is { } picked)
-        {
-            picked.SetFinishMask();
-            EffectManager.Instance.PlayEffect("win_cfx", picked.Node.Position, 2.0f);
-        }
-        AudioManager.TryGet()?.PlaySoundEffect("VocabTeachingSession/WordDone", 1.0f, false);
-        yield return Wait.Seconds(0.5f);
-        foreach (var card in _cardList)
-        {
-            card.Node.SetActive(true);
-            Tweens.MoveTo(card.Node, Vector3.Zero, 0.6, local: true).SetEase(Ease.InOutSine);
-            Tweens.RotateTo(card.Node, card.Finished ? new Vector3(0, 180, 0) : Vector3.Zero, 0.6, local: true).SetEase(Ease.InOutSine);
-        }
-        if (PickedCard is { } c)
-            Tweens.ScaleTo(c.Node, 1f, 0.5).SetEase(Ease.InOutSine);
-        yield return Wait.Seconds(1f);
-        CurrentWord++;
-        then();
-    }
-
-    protected void EndOfWords()
-    {
-        HideContentGO();
-        ShowWordCardOnModulesEnding(false);
-        SetStep(EndStep);
-    }
-
-    /// <summary>Releases the word's model, videos and pictures.</summary>
-    public void GC()
-    {
-        _wordModelPanel?.GC();
-        _mouthShapePanel?.GC();
-        if (LiveImage != null)
-        {
-            LiveImage.Image?.Destroy();
-            LiveImage.Image = null;
-        }
-        if (CartoonImage != null)
-        {
-            CartoonImage.Image?.Destroy();
-            CartoonImage.Image = null;
-        }
-    }
-
-    // ---- pause -------------------------------------------------------------------------------------------------
-
-    public override void OnStartSentenceFinish()
-    {
-        if (!ReadAfterMe.PauseIfAsked(this))
-            base.OnStartSentenceFinish();
-    }
-
-    public override void OnEndSentenceFinish()
-    {
-        if (!ReadAfterMe.PauseIfAsked(this))
-            base.OnEndSentenceFinish();
-    }
-
-    public override void PlaySoundFinish()
-    {
-    }
-
-    public override void PauseApp()
-    {
-        base.PauseApp();
-        _mouthShapePanel?.Pause();
-    }
-
-    public override void ResumeApp()
-    {
-        base.ResumeApp();
-        _mouthShapePanel?.Resume();
-    }
-
-    /// <summary>Steps that ignore a pending pause at a line's end, and the step that goes on as without one.</summary>
-    protected abstract bool IgnoresPause(int step);
-
-    /// <summary>True when the line end was taken by the pause protocol.</summary>
-    protected bool PauseAtLineEnd()
-    {
-        if (IsInPause)
-            return true;
-        if (LessonManager.TryGet()?.IsToPause != true || CurrentStep == 15)
-            return false;
-        if (IgnoresPause(CurrentStep))
-            return true;
-        ReadAfterMe.PauseForChild(this);
-        return true;
-    }
-
-    public override void OnUserBack()
-    {
-        base.OnUserBack();
-        StartRoutine(UserBackAction());
-    }
-
-    private IEnumerator UserBackAction()
-    {
-        yield return StartRoutine(FaceHasFindSentence());
-        switch (CurrentStep)
-        {
-            case 1:
-                IsInPause = false;
-                OnStartSentenceFinish();
-                break;
-            case EndStep:
-                IsInPause = false;
-                OnEndSentenceFinish();
-                break;
-            case 6:
-            case 14:
-            case 15:
-            case 24:
-            case 25:
-                yield return StartRoutine(SessionRule());
-                IsInPause = false;
-                SetStep(CurrentStep switch { 6 => 6, 14 or 15 => 14, _ => 24 });
-                break;
-            case 26:
-                yield return StartRoutine(SessionRule());
-                IsInPause = false;
-                AnimojiFinish();
-                break;
-            default:
-                IsInPause = false;
-                AnimojiFinish();
-                break;
-        }
-    }
-
-    private IEnumerator SessionRule()
-    {
-        if (ExistSentence("session_rule"))
-            yield return StartRoutine(CoroutineSentence("session_rule"));
-    }
 }

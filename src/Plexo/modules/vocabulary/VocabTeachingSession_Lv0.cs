@@ -111,25 +111,8 @@ public class VocabTeachingSession_Lv0 : VocabTeachingSessionBase
     {
         if (_gameLead.IsAlive() || !ContentGO.IsAlive())
             return _gameLead;
-        var template = Assets.Load<Node>("UI/GameLeadPancel");
-        if (template == null)
-            return null;
-        var made = Node.Clone(template, ContentGO!);
-        var lead = made.Get<GameLead>();
-        if (lead == null)
-            return null;
-        lead.IsTrial = true;
-        made.LocalPosition = Vector3.Zero;
-        made.LocalScale = Vector3.One;
-        made.LocalRotation = Quaternion.Identity;
-        if (made.Get<UiRect>() is { } rect)
-        {
-            rect.SetAnchors(Vector2.Zero, Vector2.One);
-            rect.SizeDelta = Vector2.Zero;
-        }
-        lead.SetHandScale(2);
-        lead.HasNextUpdate = false;
-        if (StartTrans != null && EndTrans != null)
+        var lead = VocabTeachingLayout.HintHand(ContentGO!);
+        if (lead != null && StartTrans != null && EndTrans != null)
             lead.InitPos(StartTrans, EndTrans, true, false);
         return lead;
     }
@@ -147,155 +130,33 @@ public class VocabTeachingSession_Lv0 : VocabTeachingSessionBase
 
     protected override string CommandLine() => _studiedList.Count == 2 ? "lastone_command" : "flip_command";
 
-    public override void OnCartoonIn()
-    {
-        _alphabetIndex = 0;
-        SetStep((int)ModuleStep.Spell);
-    }
+    protected override bool SpellsPhrases => true;
 
-    public override void UpdateStep()
+    protected override string ReturnLine => "wordfinish_command";
+
+    protected override bool OwnStep(int step)
     {
-        switch (Step)
+        switch ((ModuleStep)step)
         {
-            case ModuleStep.StartSentence:
-                if (_allWordsList.Length == 0 || _cardList.All(c => c.Finished))
-                {
-                    Extends.PrintError("VocabTeachingSession_Lv0: no card can be picked; the module ends");
-                    SetStep((int)ModuleStep.EndSentence);
-                    return;
-                }
-                Sentence("start_sentence", null, LessonSentenceType.START);
-                break;
-            case ModuleStep.ShowAuto:
-                if (LessonScene.Current is { } scene)
-                    scene.ShowRecord(NextStep);
-                else
-                    NextStep();
-                break;
-            case ModuleStep.CommandSentence:
-                CommandSentence();
-                break;
-            case ModuleStep.ShowPhonics:
-                if (_phonicsPanel != null)
-                    _phonicsPanel.SetWord(WordIndex, PhonicsCallback);
-                else
-                    PhonicsCallback();
-                break;
-            case ModuleStep.Read:
-                ReadNormal();
-                break;
-            case ModuleStep.ReadPictureCommand:
-                StartRoutine(ReadAfterMe.After(this, 0.8f, () =>
-                {
-                    SetTeacherAnimoji("picture_command", false);
-                    ShiftCard();
-                }));
-                break;
-            case ModuleStep.ReadPicture:
-                StartRoutine(ReadPictureSlowly());
-                break;
-            case ModuleStep.ShowModel:
-                _wordModelPanel?.ShowModel();
-                SetStep(UnlockStep);
-                break;
-            case ModuleStep.DragLivePicture:
-                StartExploring();
-                break;
-            case ModuleStep.Spell:
-                StartRoutine(Spell());
-                break;
             case ModuleStep.SpellPhonemes:
                 SetStep((int)ModuleStep.SpellRead);
-                break;
-            case ModuleStep.SpellRead:
-                StartRoutine(SpellRead());
-                break;
-            case ModuleStep.MouthShape:
-                MouthShapeTweenIn();
-                break;
-            case ModuleStep.RepeatCommand:
-                RepeatCommand();
-                break;
-            case ModuleStep.ReadBeforeRepeat:
-                StartRoutine(ReadBeforeRepeat());
-                break;
-            case ModuleStep.TryAgain:
-                SetTeacherAnimoji("feedback_command", false);
-                break;
-            case ModuleStep.ReadAloneCommand:
-                TweenReadAloneCard(() => SetTeacherAnimoji("wordfinish_command", false));
-                break;
+                return true;
             case ModuleStep.ReadAlone:
                 StartRoutine(ResetCardGrid(EndOfWords));
-                break;
-            case ModuleStep.EndSentence:
-                Sentence("end_sentence", null, LessonSentenceType.END);
-                break;
+                return true;
+            default:
+                return false;
         }
-    }
-
-    private System.Collections.IEnumerator ReadPictureSlowly()
-    {
-        var until = Clock.Time + 5;
-        while (!_shiftCardFinished && Clock.Time < until)
-            yield return Wait.NextFrame;
-        yield return Wait.Seconds(1f);
-        ReadSlow();
     }
 
     protected override bool IgnoresPause(int step) => step is 1 or 27;
 
-    public override void AnimojiFinish()
+    protected override bool OwnLineEnd(int step) => false;
+
+    protected override void AfterFailedTake()
     {
-        base.AnimojiFinish();
-        if (PauseAtLineEnd())
-            return;
-        switch (Step)
-        {
-            case ModuleStep.Read:
-                if (_repeatCount == 0)
-                {
-                    _repeatCount = 1;
-                    StartRoutine(ReadAfterMe.After(this, 1f, ReadSlow));
-                }
-                else
-                {
-                    _repeatCount = 0;
-                    SetStep((int)ModuleStep.ReadPictureCommand);
-                }
-                break;
-            case ModuleStep.ReadPictureCommand:
-                SetStep((int)ModuleStep.ReadPicture);
-                break;
-            case ModuleStep.ReadPicture:
-                SetStep(_wordModelPanel != null && _wordModelPanel.ModelExist() ? (int)ModuleStep.ShowModel : (int)ModuleStep.DragLivePicture);
-                break;
-            case ModuleStep.Spell:
-                SpellNext();
-                break;
-            case ModuleStep.SpellRead:
-                AfterSpellRead((int)ModuleStep.RepeatCommand);
-                break;
-            case ModuleStep.RepeatCommand:
-                SetStep((int)ModuleStep.ReadBeforeRepeat);
-                break;
-            case ModuleStep.ReadBeforeRepeat:
-                SetStep((int)ModuleStep.Repeat);
-                break;
-            case ModuleStep.Repeat:
-                AfterFeedback(() =>
-                {
-                    if (_repeatTurn <= 1)
-                        SetStep((int)ModuleStep.TryAgain);
-                });
-                break;
-            case ModuleStep.TryAgain:
-                SetStep((int)ModuleStep.ReadBeforeRepeat);
-                break;
-            case ModuleStep.ReadAloneCommand:
-                SetStep((int)ModuleStep.ReadAlone);
-                break;
-        }
+        if (_repeatTurn <= 1)
+            SetStep((int)ModuleStep.TryAgain);
     }
 
     public override void OnRequestReturn(float score)
