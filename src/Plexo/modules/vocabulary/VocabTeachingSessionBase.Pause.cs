@@ -1,9 +1,5 @@
 using System.Collections;
-using System.Numerics;
-using System.Text.Json.Nodes;
 using Plexo.Engine;
-using SV.Brain;
-using Tools;
 
 // Pausing with the lesson and for the child, and the return.
 public abstract partial class VocabTeachingSessionBase

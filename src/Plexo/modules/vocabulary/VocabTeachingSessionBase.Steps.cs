@@ -1,8 +1,5 @@
 using System.Collections;
-using System.Numerics;
-using System.Text.Json.Nodes;
 using Plexo.Engine;
-using SV.Brain;
 using Tools;
 
 // The step entries and line ends both teaching modules share; the subclasses take their own first.
