@@ -103,13 +103,14 @@ public class PanelTests
     static (LessonRig Rig, MouthShapePanel Panel, Lesson Lesson, Word Word) Mouth(bool android10)
     {
         var rig = new LessonRig();
+        rig.Host.Answers["getSystemVersion"] = android10 ? "29" : "28";
         var panel = MouthShapePanel.Build(Node.Create("Module"));
         var lesson = new Lesson { Config = new LectureConfig() };
         foreach (var id in new[] { "front", "left" })
         {
             var url = "http://files.test/videos/" + id + ".mp4?sig=1";
             lesson.Config.Videos[id] = new LectureVideo { Id = id, PresignURL = url };
-            VideoSources.Register(android10 ? url : MouthShapePanel.PlayAddress(url), new VideoInfo(2, 25, 320, 180));
+            VideoSources.Register(MouthShapePanel.PlayAddress(url), new VideoInfo(2, 25, 320, 180));
         }
         var word = new Word { Name = "owl", FrontMouthShapeVideoId = "front", LeftMouthShapeVideoId = "left" };
         return (rig, panel, lesson, word);
@@ -140,6 +141,18 @@ public class PanelTests
         Assert.Equal(1, done);
         panel.GC();
         Assert.Null(panel._vpFront.Target);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_android_10_host_streams_the_presigned_address_and_an_older_one_plays_the_cached_copy(bool android10)
+    {
+        var (rig, panel, lesson, word) = Mouth(android10);
+        using var _ = rig;
+        Assert.True(panel.SetMouthShape(word, lesson));
+        var url = lesson.Config.Videos["front"].PresignURL;
+        Assert.Equal(android10 ? url : ApplicationManager.SaveFilePath + "/" + DownloadManager.GetFileName(url), panel._vpFront!.Url);
     }
 
     [Fact]

@@ -66,6 +66,8 @@ public class VocabTeachingSessionTests
         var module = rig.Module<VocabTeachingSession>();
         Assert.True(rig.World.RunUntil(() => module.NextStepButton!.Node.ActiveSelf, 40));
         var shown = Clock.Time;
+        // The words have no live picture: the placeholder shows.
+        Assert.Equal((1, 1), (module.LiveImage!.Image!.Width, module.LiveImage.Image.Height));
         if (touch)
             module.ClickLiveCard();
         Assert.True(rig.World.RunUntil(() => !module.NextStepButton!.Node.ActiveSelf, 25));
@@ -180,5 +182,20 @@ public class VocabTeachingSessionTests
         Assert.True(rig.World.RunUntil(() => !module.IsInPause, 15));
         Assert.True(rig.Played("rule"));
         Assert.Equal(6, rig.Steps()[steps]);
+    }
+
+    [Fact]
+    public void A_phrase_skips_the_letters_and_goes_to_the_phonemes_and_the_reading()
+    {
+        using var rig = new TeachingRig("VocabTeachingSession", VocabTeachingSession.BuildTemplate, [null], w =>
+        {
+            w["name"] = "big barn";
+            w.Remove("phonemes");
+        });
+        Assert.True(rig.World.RunUntil(() => rig.CallsOf("Eval").Any(), 60));
+        var steps = rig.Steps();
+        var spell = Array.IndexOf(steps, 16);
+        Assert.Equal([16, 17, 22], steps[spell..(spell + 3)]);
+        Assert.DoesNotContain(rig.World.Log.Texts(), l => l.StartsWith("SpellAlphabet", StringComparison.Ordinal));
     }
 }
