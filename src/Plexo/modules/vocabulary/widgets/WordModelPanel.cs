@@ -112,7 +112,7 @@ public class WordModelPanel : NodeComponent
             var f = ScreenFactor();
             _scale!.LocalScale = new Vector3(f, f, f);
         }
-        _rt = new RenderTarget(512, 512, 16) { Name = "WordModel", AntiAliasing = Math.Max(1, AntiAliasingLevel()) };
+        _rt = new RenderTarget(512, 512, 16) { Name = "WordModel", AntiAliasing = AntiAliasingLevel() };
         if (_rawImage != null)
             _rawImage.Target = _rt;
         if (_camera != null)
@@ -122,7 +122,8 @@ public class WordModelPanel : NodeComponent
         }
     }
 
-    private static int AntiAliasingLevel() => 1;
+    // The device's quality setting; a target takes 1, 2, 4 or 8 samples (0, "off", is 1).
+    private static int AntiAliasingLevel() => Device.AntiAliasing is 2 or 4 or 8 ? Device.AntiAliasing : 1;
 
     protected override void OnDestroyed()
     {
