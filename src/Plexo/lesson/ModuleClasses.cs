@@ -78,5 +78,11 @@ public static class ModuleClasses
         typeof(ListenStoryModule),
         typeof(PicBookVocabModule),
         typeof(PicBookVocabModule_L0),
+        typeof(VocabTeachingSessionBase),
+        typeof(VocabTeachingSession),
+        typeof(VocabTeachingSession_Lv0),
+        typeof(ListenToItModule),
+        typeof(MTVWordModule),
+        typeof(VocabReviewVideos),
     ];
 }

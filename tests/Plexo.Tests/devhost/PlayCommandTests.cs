@@ -103,7 +103,9 @@ public partial class PlayCommandTests : IDisposable
         // the echo reading's page 2, whose reading the document gives under keys the page accessor does not read.
         string[] expected = ["warning: stand-in: ", "warning: -----Skip Module:", "warning: BlendShapeDriver - ", "warning: Create Instance:", "warning: SetStep - ",
             "warning: Animoji is null!", "warning: Get no animoji in GameResultOutput", "warning: Get no animoji in EvalResultOutput",
-            "warning: question data: page 2 "];
+            "warning: question data: page 2 ",
+            // The sounding-out notes the word it spells.
+            "warning: cat - "];
         Assert.DoesNotContain(farmLines, l => l.StartsWith("warning:", StringComparison.Ordinal) && !expected.Any(e => l.StartsWith(e, StringComparison.Ordinal)));
         Assert.NotEqual(PlayCommand.ErrorExit, normal);
 

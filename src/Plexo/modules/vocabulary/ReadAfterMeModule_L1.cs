@@ -80,7 +80,7 @@ public class ReadAfterMeModule_L1 : LessonModule
         rect.SizeDelta = Vector2.Zero;
         var module = root.Add<T>();
         (module.View, module.ContentGO) = ReadAfterMeLayout.Build(root);
-        module._mouthShapePanel = Ui.Rect(module.ContentGO, "MouthShapePanel", new Vector2(1200, 800)).Node.Add<MouthShapePanel>();
+        module._mouthShapePanel = MouthShapePanel.Build(module.ContentGO);
         return root;
     }
 

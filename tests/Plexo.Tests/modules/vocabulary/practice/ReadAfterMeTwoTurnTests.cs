@@ -95,7 +95,8 @@ public class ReadAfterMeTwoTurnTests
         var module = rig.Module<ReadAfterMeModule_L1>();
         var before = rig.Steps().Length;
         rig.Score(0.1);
-        Assert.True(rig.TakeAsked(2, 15));
+        // The test's videos never play, so the mouth shapes end by their players' time-outs.
+        Assert.True(rig.TakeAsked(2, 50));
         // Sounding out, the try-again line, the mouth shapes, and the take without a reading.
         Assert.Equal([8, 9, 10, 4], rig.Steps()[before..]);
         Assert.True(rig.Played("cmd"));
