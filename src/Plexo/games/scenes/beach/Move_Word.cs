@@ -1,0 +1,152 @@
+using System.Collections;
+using System.Numerics;
+using Plexo.Engine;
+
+/// <summary>
+/// A floating word of the older beach game: spoken when touched, dragged freely over the whole screen, and judged
+/// by the distance to its slot or a slot with the same text. It sends no record.
+/// </summary>
+public class Move_Word : PointerClickHandler
+{
+    public UiText? selfText;
+    public Node? Effect;
+    public SandBeachGameModule? lesson;
+    public SandBeach_Point? Point;
+    public UiRect? selfRect;
+    public bool _breakOut = true;
+    public float FadeToTime = 1;
+    public UiRect? TargetRect;
+    public Action? SelectError;
+    public float _dis_Y;
+    public string _textContent = "";
+    public Fixation_Word? black_word;
+
+    public UiText? InitMessage(string text, SandBeachGameModule game, SandBeach_Point? point, UiRect slot, float width)
+    {
+        _textContent = text;
+        TargetRect = slot;
+        if (slot.Node.Get<Fixation_Word>() is { } own)
+            own.word = this;
+        selfRect ??= Node.Get<UiRect>();
+        selfText ??= Node.Get<UiText>();
+        if (selfText != null)
+            selfText.Text = text;
+        lesson ??= game;
+        Point = point;
+        _breakOut = true;
+        black_word = null;
+        if (point != null)
+            _dis_Y = SandBeachMoveWord_LV.EdgeOffset(point.Node.LocalPosition.X, width / 2, game.LeftPanelWight);
+        return selfText;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_breakOut || Point == null || !Point.IsAlive())
+            return;
+        Node.LocalPosition = Point.Node.LocalPosition + new Vector3(_dis_Y, 0, 0);
+        Node.LocalRotation = Point.Node.LocalRotation;
+    }
+
+    public void BeginMove()
+    {
+        CanMove = false;
+        StartRoutine(MoveTo_MovePos());
+    }
+
+    public IEnumerator MoveTo_MovePos()
+    {
+        if (Point == null)
+            yield break;
+        float e = 0;
+        while (e <= FadeToTime)
+        {
+            e += (float)Clock.Delta;
+            var p = Math.Clamp(e / FadeToTime, 0f, 1f);
+            Node.LocalPosition = Vector3.Lerp(Node.LocalPosition, Point.Node.LocalPosition + new Vector3(_dis_Y, 0, 0), p);
+            Node.LocalRotation = Quaternion.Slerp(Node.LocalRotation, Point.Node.LocalRotation, p);
+            yield return Wait.EndOfFrame;
+        }
+        _breakOut = false;
+        CanMove = true;
+    }
+
+    public override void OnPointerDown(PointerEvent? eventData)
+    {
+        if (CanMove)
+        {
+            _breakOut = true;
+            Node.LocalRotation = Quaternion.Identity;
+            Node.LocalScale = new Vector3((lesson?.WordScal ?? 1) * 1.5f);
+            if (selfText != null)
+                selfText.HitTarget = false;
+            lesson?.PointWordSpeak(_textContent);
+        }
+        base.OnPointerDown(eventData);
+    }
+
+    public override void OnDrag(PointerEvent? eventData)
+    {
+        if (_isPointDown)
+            base.OnDrag(eventData);
+    }
+
+    public override void OnPointerUp(PointerEvent? eventData)
+    {
+        if (!CanMove || !_isPointDown)
+            return;
+        _isPointDown = false;
+        var scale = lesson?.WordScal ?? 1;
+        var d = TargetRect == null ? float.MaxValue : Vector3.Distance(TargetRect.Node.LocalPosition, Node.LocalPosition);
+        var right = d <= (lesson?.RightDis ?? 120) || _resoultIsRight;
+        Action? callback;
+        if (right)
+        {
+            CanMove = false;
+            VehicleKit.Restart(Effect);
+            Node.ToBack();
+            if (TargetRect != null)
+                Node.LocalPosition = TargetRect.Node.LocalPosition;
+            Node.LocalRotation = Quaternion.Identity;
+            Node.LocalScale = new Vector3(scale);
+            EndTime = UserDataManager.TimeStamp;
+            callback = PointUpAc;
+        }
+        else
+        {
+            Node.LocalScale = new Vector3(scale);
+            callback = SelectError;
+            _breakOut = false;
+        }
+        callback?.Invoke();
+        if (selfText != null)
+            selfText.HitTarget = true;
+    }
+
+    public bool _resoultIsRight
+    {
+        get
+        {
+            if (black_word == null)
+                return false;
+            var same = black_word.SelfText?.Text == _textContent;
+            if (same)
+            {
+                black_word.HasMatch = true;
+                var slot = black_word.Node.Get<UiRect>();
+                if (slot != TargetRect)
+                {
+                    if (black_word.word != null && black_word.word != this)
+                    {
+                        black_word.word.TargetRect = TargetRect;
+                        if (TargetRect?.Node.Get<Fixation_Word>() is { } mine)
+                            mine.word = black_word.word;
+                    }
+                    black_word.word = this;
+                    TargetRect = slot;
+                }
+            }
+            return same;
+        }
+    }
+}

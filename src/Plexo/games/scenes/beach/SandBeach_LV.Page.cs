@@ -1,0 +1,135 @@
+using System.Numerics;
+using Plexo.Engine;
+
+public partial class SandBeach_LV
+{
+    /// <summary>Starts a page drawn at random from the chosen ones: its sentence in slots, read by the teacher.</summary>
+    public void ResectMessage()
+    {
+        if (AllPageIndex.Count == 0)
+        {
+            StartRoutine(EndDeal());
+            return;
+        }
+        var at = Rng.Range(0, AllPageIndex.Count);
+        CurrentIndex = AllPageIndex[at];
+        AllPageIndex.RemoveAt(at);
+        var urls = LessonAssetsUrlManager.Instance;
+        var sentence = ProcessStr(BeachPages.PageText(() => urls.GetStoryPageLineUrl(CurrentIndex), "page " + CurrentIndex + " line"));
+        _wordDic = BeachPages.WordMap(CurrentIndex);
+        ShowWordS.Clear();
+        words_sentenceIndex.Clear();
+        foreach (var slot in FixationWord_UseList)
+        {
+            slot.Node.Position = BeachScenery.OutOfSight;
+            FixationWordList.Add(slot);
+        }
+        foreach (var word in MoveWord_UseList)
+        {
+            word.Node.Position = BeachScenery.OutOfSight;
+            word.Point = null;
+            word.CanDrag = false;
+            MoveWordList.Add(word);
+        }
+        FixationWord_UseList.Clear();
+        MoveWord_UseList.Clear();
+        CreatItemS(sentence);
+        if (HasLead && PointList.Count > 3 && FixationWordDic.TryGetValue(0, out var first) && first.Count > 0)
+            InitLead(PointList[3].Node.Get<UiRect>()!, first[0]);
+    }
+
+    public void CreatItemS(string sentence)
+    {
+        ShowWordS.AddRange(sentence.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        var n = ShowWordS.Count;
+        words_sentenceIndex.AddRange(Enumerable.Range(0, n));
+        _freePoints = new List<SandBeachPoint_LV>(PointList);
+        var hinted = HasLead && _freePoints.Count > 3;
+        // The hint drags the first word, so it always floats.
+        while (words_sentenceIndex.Count > _freePoints.Count)
+        {
+            var from = hinted && words_sentenceIndex.Count > 1 ? 1 : 0;
+            words_sentenceIndex.RemoveAt(Rng.Range(from, words_sentenceIndex.Count));
+        }
+        CurrentCount = words_sentenceIndex.Count;
+        Layout.Reset(FixationTextParent);
+        leadCreat = true;
+        for (var i = 0; i < n; i++)
+        {
+            SandBeachPoint_LV? point = null;
+            if (leadCreat && hinted && words_sentenceIndex.Contains(i))
+            {
+                leadCreat = false;
+                point = _freePoints[3];
+                _freePoints.RemoveAt(3);
+            }
+            else if (words_sentenceIndex.Contains(i) && _freePoints.Count > 0)
+            {
+                var k = Rng.Range(0, _freePoints.Count);
+                point = _freePoints[k];
+                _freePoints.RemoveAt(k);
+            }
+            CreatText(ShowWordS[i], point);
+        }
+        Layout.Finish();
+        CurrentStep = (int)SandStep.PlayGame;
+        var urls = LessonAssetsUrlManager.Instance;
+        SetTeacherAnimoji(BeachPages.PageText(() => urls.GetStoryPageAnimojiUrl(CurrentIndex), "page face"),
+            BeachPages.PageText(() => urls.GetStoryPageSoundUrl(CurrentIndex), "page sound"), false, false);
+        _pageTexture?.Destroy();
+        _pageTexture = DownloadManager.Instance.GetDownloadedImage(BeachPages.PageText(() => urls.GetStoryPagePicFinalUrl(CurrentIndex), "page picture"));
+        if (TheImage != null)
+            TheImage.Image = _pageTexture;
+        if (!_firstSpeak)
+        {
+            MippoFigure?.Play(0, "Idle01", true);
+            if (TheImage != null)
+                TheImage.Color = Rgba.White;
+        }
+    }
+
+    /// <summary>One word: its slot in the sentence and, over it, the floating word that rides <paramref name="point"/> after the wash.</summary>
+    public void CreatText(string word, SandBeachPoint_LV? point)
+    {
+        var slot = Take(FixationWordList, SlotTemplate, FixationTextParent);
+        var text = slot?.SetTextContent(word);
+        if (slot == null || text == null)
+            return;
+        var slotRect = slot.Node.Get<UiRect>()!;
+        slot.Node.LocalRotation = Quaternion.Identity;
+        slot.Node.LocalScale = new Vector3(WordScal);
+        var (w, h) = (text.PreferredWidth, text.PreferredHeight);
+        Layout.TextHeight = h;
+        slotRect.SizeDelta = new Vector2(w, h);
+        Layout.PlaceSlot(slotRect, w);
+        FixationWord_UseList.Add(slot);
+
+        var floating = Take(MoveWordList, WordTemplate, WordParent);
+        if (floating == null)
+            return;
+        var own = floating.InitMessage(word, this, point, slotRect, w * WordScal);
+        floating.Node.LocalRotation = Quaternion.Identity;
+        floating.Node.LocalScale = new Vector3(WordScal);
+        var rect = floating.Node.Get<UiRect>()!;
+        rect.SizeDelta = new Vector2(own?.PreferredWidth ?? w, own?.PreferredHeight ?? h);
+        floating.Node.LocalPosition = slotRect.Node.LocalPosition;
+        Layout.AddWord(rect);
+        MoveWord_UseList.Add(floating);
+        floating.SetRang();
+    }
+
+    private static T? Take<T>(List<T> pool, Node? template, UiRect? parent) where T : class
+    {
+        if (pool.Count > 0)
+        {
+            var idle = pool[0];
+            pool.RemoveAt(0);
+            return idle;
+        }
+        if (template == null || parent == null)
+            return null;
+        var made = Node.Clone(template, parent.Node);
+        made.SetActive(true);
+        return made.Get<T>();
+    }
+}
