@@ -7,6 +7,13 @@ public static class BeachScenery
 {
     public static readonly Vector3 OutOfSight = new(10000, 10000, 0);
 
+    /// <summary>A pooled slot or word: out of sight and switched off until the next page takes it.</summary>
+    public static void Park(Node node)
+    {
+        node.Position = OutOfSight;
+        node.SetActive(false);
+    }
+
     /// <summary>The crab walks from waypoint to waypoint with pauses, turning at the middle one, for the module's life.</summary>
     public static IEnumerator CrabMove(UiSkeleton? crab, UiRect[] ways)
     {

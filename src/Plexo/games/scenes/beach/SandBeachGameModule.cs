@@ -227,12 +227,12 @@ public class SandBeachGameModule : global::LessonModule
         GC();
         foreach (var slot in FixationWord_UseList)
         {
-            slot.Node.Position = BeachScenery.OutOfSight;
+            BeachScenery.Park(slot.Node);
             FixationWordList.Add(slot);
         }
         foreach (var word in MoveWord_UseList)
         {
-            word.Node.Position = BeachScenery.OutOfSight;
+            BeachScenery.Park(word.Node);
             word.Point = null;
             word.CanMove = false;
             MoveWordList.Add(word);
@@ -311,6 +311,7 @@ public class SandBeachGameModule : global::LessonModule
         {
             var idle = pool[0];
             pool.RemoveAt(0);
+            (idle as NodeComponent)?.Node.SetActive(true);
             return idle;
         }
         if (template == null || parent == null)

@@ -21,12 +21,12 @@ public partial class SandBeach_LV
         words_sentenceIndex.Clear();
         foreach (var slot in FixationWord_UseList)
         {
-            slot.Node.Position = BeachScenery.OutOfSight;
+            BeachScenery.Park(slot.Node);
             FixationWordList.Add(slot);
         }
         foreach (var word in MoveWord_UseList)
         {
-            word.Node.Position = BeachScenery.OutOfSight;
+            BeachScenery.Park(word.Node);
             word.Point = null;
             word.CanDrag = false;
             MoveWordList.Add(word);
@@ -124,6 +124,7 @@ public partial class SandBeach_LV
         {
             var idle = pool[0];
             pool.RemoveAt(0);
+            (idle as NodeComponent)?.Node.SetActive(true);
             return idle;
         }
         if (template == null || parent == null)

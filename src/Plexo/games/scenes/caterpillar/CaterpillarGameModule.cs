@@ -153,8 +153,15 @@ public partial class CaterpillarGameModule : global::LessonModule
         var urls = LessonAssetsUrlManager.Instance;
         for (var i = 0; i < urls.GetWordsCount(); i++)
         {
-            if (urls.GetWordJsonData(i) is not JsonObject word || word["letterWords"] is not JsonArray ids)
+            if (urls.GetWordJsonData(i) is not JsonObject word)
                 continue;
+            // The document holds them as an object of ids by position; a list reads the same.
+            var ids = word["letterWords"] switch
+            {
+                JsonArray list => list.ToList(),
+                JsonObject map => map.Select(kv => kv.Value).ToList(),
+                _ => new List<JsonNode?>(),
+            };
             foreach (var entry in ids)
             {
                 var id = entry?.ToString() ?? "";

@@ -66,15 +66,15 @@ public static class CaterpillarTemplates
         game.colorList1 = [new Rgba(1, 1, 1, 0.2f), new Rgba(1, 1, 1, 0.2f)];
         game.colorList2 = [new Rgba(1, 0.9f, 0.3f, 1), new Rgba(1, 0.9f, 0.3f, 1)];
 
-        var eggs = Ui.Rect(content, "EggContainer", new Vector2(300, 300), new Vector2(600, -120));
+        var eggs = Ui.Rect(content, "EggContainer", new Vector2(300, 300), new Vector2(150, -150));
         game.EggAnim = RunnerTemplates.Skeleton(eggs.Node, "EggAnim", RunnerSkeletons.Model("caterpillar_egg", EggClips), new Vector2(240, 280));
         game.EggAnim.Node.Add<UiButton>();
         game.HandClick = RunnerTemplates.Skeleton(eggs.Node, "HandClick", RunnerSkeletons.Model("caterpillar_hand", HandClips), new Vector2(120, 120), new Vector2(60, -80));
         game.HandClick.Color = COLOR_CONST.Transparent;
-        var butterflies = Ui.Rect(content, "ButterflyContainer", new Vector2(300, 300), new Vector2(600, -120));
+        var butterflies = Ui.Rect(content, "ButterflyContainer", new Vector2(300, 300), new Vector2(150, -150));
         game.ButterflyAnim = RunnerTemplates.Skeleton(butterflies.Node, "ButterflyAnim", RunnerSkeletons.Model("caterpillar_butterfly", ButterflyClips), new Vector2(240, 200));
         game.ButterflyAnim.Color = COLOR_CONST.Transparent;
-        game.ButterflyOutPos = Ui.Rect(content, "ButterflyOutPos", Vector2.Zero, new Vector2(-400, -120));
+        game.ButterflyOutPos = Ui.Rect(content, "ButterflyOutPos", Vector2.Zero, new Vector2(-900, -150));
         game.ButterflySpeed = 800;
 
         game.MippoFigure = RunnerTemplates.Skeleton(content, "Mippo", RunnerSkeletons.Model("caterpillar_mascot", MascotClips), new Vector2(260, 260), new Vector2(-1200, -300));
