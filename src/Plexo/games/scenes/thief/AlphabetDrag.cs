@@ -64,6 +64,8 @@ public class AlphabetDrag : Drag_LV
 
     public void MoveDown()
     {
+        // The slot it was fitted on last round is not under it any more.
+        EnterTarget = null;
         Node.LocalRotation = Quaternion.Identity;
         StartRoutine(MoveToDown());
     }

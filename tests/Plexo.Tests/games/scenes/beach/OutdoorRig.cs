@@ -70,6 +70,13 @@ internal static class OutdoorRig
         Dictionary<string, string>? letterWords = null, Action? before = null, params (string Key, JsonNode Value)[] keys) where T : global::LessonModule
     {
         var rig = new RunnerRig(screen);
+        if (screen is { } size)
+        {
+            // The module reads the screen canvas's shape, so the device has that screen.
+            Device.ScreenWidth = (int)size.X;
+            Device.ScreenHeight = (int)size.Y;
+            rig.World.Step();
+        }
         before?.Invoke();
         var lines = new Dictionary<string, double> { ["start"] = 0.5, ["end"] = 0.5 };
         var bookPages = pages == null ? null : BookPages(pages, lines);
