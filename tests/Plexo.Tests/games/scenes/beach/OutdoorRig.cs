@@ -38,7 +38,7 @@ internal static class OutdoorRig
                     said["pw-" + w.ToLowerInvariant()] = 1.0;
                 }
                 page["words"] = words;
-                if (pictureWords)
+                if (pictureWords && lines[i].Trim().Length > 0)
                 {
                     var first = BeachPages.Clean(lines[i], false).Split(' ')[^1].ToLowerInvariant();
                     said["p-" + first] = 1.0;
