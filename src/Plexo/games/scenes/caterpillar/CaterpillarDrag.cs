@@ -85,6 +85,8 @@ public class CaterpillarDrag : ItemDrag
 
     public void FirstLatterMove()
     {
+        // Out of the slot it landed in last round, so no longer paired with it.
+        target = null;
         CanDrag = false;
         AudioManager.Instance.PlayAudioClip("AlbumSound/BGM_xiangce_BT", 0.2f, false);
         StartRoutine(ItemDownMove());
