@@ -45,7 +45,12 @@ public class SceneGamesPlayTests
         Assert.Equal(4, lines.Count(l => l.StartsWith("record: GetBigger 50 ", StringComparison.Ordinal)));
         Assert.Contains(lines, l => l.StartsWith("record: GetBigger 50 {\"Word\":\"Sun\",\"TargetWord\":\"sun\",\"IsCorrect\":true", StringComparison.Ordinal));
         Assert.Equal(5, lines.Count(l => l.StartsWith("record: PageStart 6 ", StringComparison.Ordinal)));
-        Assert.DoesNotContain(lines, l => l.StartsWith("exception:", StringComparison.Ordinal));
+        // The fire game's third word is left to the automatic choice: said once and then six times more.
+        var fire = lines.SkipWhile(l => l != "module: started FireFightingGameModule").TakeWhile(l => l != "module: started PostLessonModule")
+            .Where(l => l.StartsWith("teacher: word ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(9, fire.Count);
+        Assert.Equal(7, fire.Count(l => l == fire[^1]));
+        Assert.DoesNotContain(lines, l => l.StartsWith("child: ", StringComparison.Ordinal) || l.StartsWith("exception:", StringComparison.Ordinal));
         Assert.Equal("exit: \"\"", lines[^1]);
         Assert.Equal(PlayCommand.NormalEnd, status);
     }

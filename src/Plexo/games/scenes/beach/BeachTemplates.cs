@@ -81,16 +81,16 @@ public static class BeachTemplates
         s.DownColor = [new Rgba(0.2f, 0.5f, 0.9f, 1), new Rgba(0.3f, 0.7f, 1f, 1)];
         s.UpColor = [new Rgba(0.5f, 0.8f, 1f, 1), new Rgba(0.7f, 0.9f, 1f, 1)];
 
-        // Slots, words and wave points share this frame, left of the teacher's column; the sentence sits around its origin on the sand.
-        s.Slots = Ui.Rect(content, "FixationTextParent", new Vector2(1300, 300), new Vector2(-240, -300));
-        s.Points = Ui.Rect(content, "PointParent", new Vector2(1300, 300), new Vector2(-240, -300));
-        float[] xs = [-600, -390, -180, 30, 240, 450];
+        // Slots, words and wave points share this frame, clear of the teacher's column and the record button; the sentence sits around its origin on the sand.
+        s.Slots = Ui.Rect(content, "FixationTextParent", new Vector2(1000, 300), new Vector2(-300, -300));
+        s.Points = Ui.Rect(content, "PointParent", new Vector2(1000, 300), new Vector2(-300, -300));
+        float[] xs = [-560, -370, -180, 10, 200, 390];
         float[] ys = [330, 380, 350, 400, 340, 380];
         for (var i = 0; i < xs.Length; i++)
             Ui.Rect(s.Points.Node, "Point" + i, new Vector2(20, 20), new Vector2(xs[i], ys[i]));
-        s.Words = Ui.Rect(content, "WordParent", new Vector2(1300, 300), new Vector2(-240, -300));
+        s.Words = Ui.Rect(content, "WordParent", new Vector2(1000, 300), new Vector2(-300, -300));
 
-        s.Picture = Ui.Rect(content, "TheImage", new Vector2(520, 320), new Vector2(-240, 330)).Node.Add<UiPicture>();
+        s.Picture = Ui.Rect(content, "TheImage", new Vector2(520, 320), new Vector2(-300, 330)).Node.Add<UiPicture>();
         s.Picture.HitTarget = false;
         s.Picture.Color = COLOR_CONST.Transparent;
         var holder = Ui.Rect(content, "MippoHolder", new Vector2(260, 260), new Vector2(-700, 250));

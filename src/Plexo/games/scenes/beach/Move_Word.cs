@@ -30,7 +30,12 @@ public class Move_Word : PointerClickHandler
         selfRect ??= Node.Get<UiRect>();
         selfText ??= Node.Get<UiText>();
         if (selfText != null)
+        {
             selfText.Text = text;
+            // A pooled word may have been left pressed when its page ended.
+            selfText.HitTarget = true;
+        }
+        _isPointDown = false;
         lesson ??= game;
         Point = point;
         _breakOut = true;

@@ -38,7 +38,12 @@ public class SandBeachMoveWord_LV : Drag_LV
             own.word = this;
         selfText ??= Node.Get<UiText>();
         if (selfText != null)
+        {
             selfText.Text = text;
+            // A pooled word may have been left pressed when its page ended.
+            selfText.HitTarget = true;
+        }
+        IsDraging = false;
         _lesson = game;
         Point = point;
         _breakOut = true;

@@ -18,7 +18,8 @@ public static class FireTemplates
     {
         var root = RunnerTemplates.Root(nameof(FireFightingGameModule)).Node;
         var game = root.Add<FireFightingGameModule>();
-        var content = Ui.Fill(root, "Content");
+        // The scene stands left of the teacher's column, so the three buttons spread over its own width fit there.
+        var content = Ui.Rect(root, "Content", new Vector2(1300, 1080), new Vector2(-300, 0));
         var view = content.Node.Add<FireFightingUI>();
         game.UIS = view;
         var c = content.Node;
@@ -54,7 +55,8 @@ public static class FireTemplates
         view.WaterAnim.Color = COLOR_CONST.Transparent;
 
         view.ButtonStart = Ui.Rect(c, "ButtonStart", Vector2.Zero, new Vector2(0, -800));
-        view.ButtonEnd = Ui.Rect(c, "ButtonEnd", Vector2.Zero, new Vector2(0, -420));
+        // The buttons stand above the record button of the lesson panel.
+        view.ButtonEnd = Ui.Rect(c, "ButtonEnd", Vector2.Zero, new Vector2(0, 0));
         view.ButtonPanel = Ui.Rect(c, "Buttons", new Vector2(1200, 200), new Vector2(0, -800));
         for (var i = 0; i < 3; i++)
         {
