@@ -43,6 +43,35 @@ public static partial class BeachPages
     }
 
     /// <summary>
+    /// The <paramref name="count"/> weakest pages, the first page (the cover) set last, the listed pages preferred;
+    /// too few scores or listed pages are cycled. The level game (<paramref name="level"/>) passes covers over and
+    /// falls back on <paramref name="candidates"/> without scores; the older game removes covers afterwards.
+    /// </summary>
+    public static int[] Choose(float[] scores, int count, JsonNode? block, bool level, List<int> candidates)
+    {
+        if (!level && scores.Length == 0)
+            return [];
+        var s = (float[])scores.Clone();
+        if (s.Length > (level ? 1 : 0))
+            s[0] = Chosen;
+        if (s.Length < count)
+        {
+            Extends.PrintError(TooFewScores);
+            if (s.Length == 0)
+                return candidates.ToArray();
+            return Cycle(i => i % s.Length, s.Length, count, level).ToArray();
+        }
+        var listed = Listed(block, "beach");
+        if (listed.Count > 0)
+        {
+            if (listed.Count < count)
+                return Cycle(i => listed[i % listed.Count], listed.Count, count, level).ToArray();
+            Prefer(s, listed);
+        }
+        return Lowest(s, count, level).ToArray();
+    }
+
+    /// <summary>
     /// The pages at <paramref name="at"/>(0), (1), … until <paramref name="count"/> are taken; with
     /// <paramref name="skipCovers"/> a cover page is passed over and the walk grows by one, and a full pass of
     /// <paramref name="period"/> pages without one taken ends it.

@@ -14,6 +14,77 @@ public static class BeachScenery
         node.SetActive(false);
     }
 
+    /// <summary>A floating word on its wave point, shifted sideways to stay inside the game.</summary>
+    public static void Ride(Node word, Node point, float dx)
+    {
+        word.LocalPosition = point.LocalPosition + new Vector3(dx, 0, 0);
+        word.LocalRotation = point.LocalRotation;
+    }
+
+    /// <summary>The word glides from where it is to its wave point in <paramref name="seconds"/>.</summary>
+    public static IEnumerator Glide(Node word, Node point, float dx, float seconds)
+    {
+        float e = 0;
+        while (e <= seconds)
+        {
+            e += (float)Clock.Delta;
+            var p = Math.Clamp(e / seconds, 0f, 1f);
+            word.LocalPosition = Vector3.Lerp(word.LocalPosition, point.LocalPosition + new Vector3(dx, 0, 0), p);
+            word.LocalRotation = Quaternion.Slerp(word.LocalRotation, point.LocalRotation, p);
+            yield return Wait.EndOfFrame;
+        }
+    }
+
+    /// <summary>The slots and words of the page just played go back to their pools.</summary>
+    public static void ParkAll<T>(List<T> used, List<T> pool) where T : NodeComponent
+    {
+        foreach (var item in used)
+        {
+            Park(item.Node);
+            pool.Add(item);
+        }
+        used.Clear();
+    }
+
+    /// <summary>An idle item of the pool, switched on, or a new one from the template under the parent.</summary>
+    public static T? Take<T>(List<T> pool, Node? template, UiRect? parent) where T : NodeComponent
+    {
+        if (pool.Count > 0)
+        {
+            var idle = pool[0];
+            pool.RemoveAt(0);
+            idle.Node.SetActive(true);
+            return idle;
+        }
+        if (template == null || parent == null)
+            return null;
+        var made = Node.Clone(template, parent.Node);
+        made.SetActive(true);
+        return made.Get<T>();
+    }
+
+    /// <summary>A slot written with the word, unturned, at the word scale and sized to its text; gives its text size.</summary>
+    public static (UiRect Rect, float W, float H) SizeSlot(Node slot, UiText text, float scale)
+    {
+        var rect = slot.Get<UiRect>()!;
+        slot.LocalRotation = Quaternion.Identity;
+        slot.LocalScale = new Vector3(scale);
+        var (w, h) = (text.PreferredWidth, text.PreferredHeight);
+        rect.SizeDelta = new Vector2(w, h);
+        return (rect, w, h);
+    }
+
+    /// <summary>The floating word over its slot, unturned, at the word scale and sized to its own text.</summary>
+    public static UiRect PlaceWord(Node word, UiText? own, UiRect slot, float scale, float w, float h)
+    {
+        var rect = word.Get<UiRect>()!;
+        word.LocalRotation = Quaternion.Identity;
+        word.LocalScale = new Vector3(scale);
+        rect.SizeDelta = new Vector2(own?.PreferredWidth ?? w, own?.PreferredHeight ?? h);
+        word.LocalPosition = slot.Node.LocalPosition;
+        return rect;
+    }
+
     /// <summary>The crab walks from waypoint to waypoint with pauses, turning at the middle one, for the module's life.</summary>
     public static IEnumerator CrabMove(UiSkeleton? crab, UiRect[] ways)
     {

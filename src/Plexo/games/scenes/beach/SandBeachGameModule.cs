@@ -102,26 +102,7 @@ public class SandBeachGameModule : global::LessonModule
     }
 
     /// <summary>The weakest pages in ascending order, the cover set last; covers are removed by the caller.</summary>
-    public int[] GetLowScoreIndex(float[] scores, int count)
-    {
-        if (scores.Length == 0)
-            return [];
-        var s = (float[])scores.Clone();
-        s[0] = BeachPages.Chosen;
-        if (s.Length < count)
-        {
-            Extends.PrintError(BeachPages.TooFewScores);
-            return BeachPages.Cycle(i => i % s.Length, s.Length, count, false).ToArray();
-        }
-        var listed = BeachPages.Listed(CurrentJsonData, "beach");
-        if (listed.Count > 0)
-        {
-            if (listed.Count < count)
-                return BeachPages.Cycle(i => listed[i % listed.Count], listed.Count, count, false).ToArray();
-            BeachPages.Prefer(s, listed);
-        }
-        return BeachPages.Lowest(s, count, false).ToArray();
-    }
+    public int[] GetLowScoreIndex(float[] scores, int count) => BeachPages.Choose(scores, count, CurrentJsonData, false, []);
 
     public static string ProcessStr(string text) => BeachPages.Clean(text, true);
 
@@ -225,20 +206,13 @@ public class SandBeachGameModule : global::LessonModule
     public void ShowSentence()
     {
         GC();
-        foreach (var slot in FixationWord_UseList)
-        {
-            BeachScenery.Park(slot.Node);
-            FixationWordList.Add(slot);
-        }
         foreach (var word in MoveWord_UseList)
         {
-            BeachScenery.Park(word.Node);
             word.Point = null;
             word.CanMove = false;
-            MoveWordList.Add(word);
         }
-        FixationWord_UseList.Clear();
-        MoveWord_UseList.Clear();
+        BeachScenery.ParkAll(FixationWord_UseList, FixationWordList);
+        BeachScenery.ParkAll(MoveWord_UseList, MoveWordList);
         Layout.Reset(FixationTextParent);
         if (!PointEnough)
         {
@@ -278,48 +252,25 @@ public class SandBeachGameModule : global::LessonModule
 
     public void CreatText(string word, SandBeach_Point? point)
     {
-        var slot = Take(FixationWordList, SlotTemplate, FixationTextParent);
+        var slot = BeachScenery.Take(FixationWordList, SlotTemplate, FixationTextParent);
         var text = slot?.SetTextContent(word);
         if (slot == null || text == null)
             return;
-        var slotRect = slot.Node.Get<UiRect>()!;
-        slot.Node.LocalRotation = Quaternion.Identity;
-        slot.Node.LocalScale = new Vector3(WordScal);
-        var (w, h) = (text.PreferredWidth, text.PreferredHeight);
+        var (slotRect, w, h) = BeachScenery.SizeSlot(slot.Node, text, WordScal);
         Layout.TextHeight = h;
-        slotRect.SizeDelta = new Vector2(w, h);
         Layout.PlaceSlot(slotRect, w);
         FixationWord_UseList.Add(slot);
-        var floating = Take(MoveWordList, WordTemplate, WordParent);
+        var floating = BeachScenery.Take(MoveWordList, WordTemplate, WordParent);
         if (floating == null)
             return;
         var own = floating.InitMessage(word, this, point, slotRect, w * WordScal);
         floating.PointUpAc = UpRight;
         floating.SelectError = UpError;
         floating.CanMove = false;
-        floating.Node.LocalRotation = Quaternion.Identity;
-        floating.Node.LocalScale = new Vector3(WordScal);
-        floating.Node.Get<UiRect>()!.SizeDelta = new Vector2(own?.PreferredWidth ?? w, own?.PreferredHeight ?? h);
-        floating.Node.LocalPosition = slotRect.Node.LocalPosition;
-        Layout.AddWord(floating.Node.Get<UiRect>()!);
+        Layout.AddWord(BeachScenery.PlaceWord(floating.Node, own, slotRect, WordScal, w, h));
         MoveWord_UseList.Add(floating);
     }
 
-    private static T? Take<T>(List<T> pool, Node? template, UiRect? parent) where T : class
-    {
-        if (pool.Count > 0)
-        {
-            var idle = pool[0];
-            pool.RemoveAt(0);
-            (idle as NodeComponent)?.Node.SetActive(true);
-            return idle;
-        }
-        if (template == null || parent == null)
-            return null;
-        var made = Node.Clone(template, parent.Node);
-        made.SetActive(true);
-        return made.Get<T>();
-    }
 
     protected override void OnFrame()
     {

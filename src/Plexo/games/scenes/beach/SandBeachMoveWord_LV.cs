@@ -61,8 +61,7 @@ public class SandBeachMoveWord_LV : Drag_LV
     {
         if (_breakOut || Point == null || !Point.IsAlive())
             return;
-        Node.LocalPosition = Point.Node.LocalPosition + new Vector3(_dis_X, 0, 0);
-        Node.LocalRotation = Point.Node.LocalRotation;
+        BeachScenery.Ride(Node, Point.Node, _dis_X);
     }
 
     public void BeginMove()
@@ -75,15 +74,7 @@ public class SandBeachMoveWord_LV : Drag_LV
     {
         if (Point == null)
             yield break;
-        float e = 0;
-        while (e <= FadeToTime)
-        {
-            e += (float)Clock.Delta;
-            var p = Math.Clamp(e / FadeToTime, 0f, 1f);
-            Node.LocalPosition = Vector3.Lerp(Node.LocalPosition, Point.Node.LocalPosition + new Vector3(_dis_X, 0, 0), p);
-            Node.LocalRotation = Quaternion.Slerp(Node.LocalRotation, Point.Node.LocalRotation, p);
-            yield return Wait.EndOfFrame;
-        }
+        yield return BeachScenery.Glide(Node, Point.Node, _dis_X, FadeToTime);
         _breakOut = false;
         CanDrag = true;
         _lesson?.StartLead();

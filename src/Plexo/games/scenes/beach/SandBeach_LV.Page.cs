@@ -19,20 +19,13 @@ public partial class SandBeach_LV
         _wordDic = BeachPages.WordMap(CurrentIndex);
         ShowWordS.Clear();
         words_sentenceIndex.Clear();
-        foreach (var slot in FixationWord_UseList)
-        {
-            BeachScenery.Park(slot.Node);
-            FixationWordList.Add(slot);
-        }
         foreach (var word in MoveWord_UseList)
         {
-            BeachScenery.Park(word.Node);
             word.Point = null;
             word.CanDrag = false;
-            MoveWordList.Add(word);
         }
-        FixationWord_UseList.Clear();
-        MoveWord_UseList.Clear();
+        BeachScenery.ParkAll(FixationWord_UseList, FixationWordList);
+        BeachScenery.ParkAll(MoveWord_UseList, MoveWordList);
         CreatItemS(sentence);
         if (HasLead && PointList.Count > 3 && FixationWordDic.TryGetValue(0, out var first) && first.Count > 0)
             InitLead(PointList[3].Node.Get<UiRect>()!, first[0]);
@@ -91,46 +84,22 @@ public partial class SandBeach_LV
     /// <summary>One word: its slot in the sentence and, over it, the floating word that rides <paramref name="point"/> after the wash.</summary>
     public void CreatText(string word, SandBeachPoint_LV? point)
     {
-        var slot = Take(FixationWordList, SlotTemplate, FixationTextParent);
+        var slot = BeachScenery.Take(FixationWordList, SlotTemplate, FixationTextParent);
         var text = slot?.SetTextContent(word);
         if (slot == null || text == null)
             return;
-        var slotRect = slot.Node.Get<UiRect>()!;
-        slot.Node.LocalRotation = Quaternion.Identity;
-        slot.Node.LocalScale = new Vector3(WordScal);
-        var (w, h) = (text.PreferredWidth, text.PreferredHeight);
+        var (slotRect, w, h) = BeachScenery.SizeSlot(slot.Node, text, WordScal);
         Layout.TextHeight = h;
-        slotRect.SizeDelta = new Vector2(w, h);
         Layout.PlaceSlot(slotRect, w);
         FixationWord_UseList.Add(slot);
 
-        var floating = Take(MoveWordList, WordTemplate, WordParent);
+        var floating = BeachScenery.Take(MoveWordList, WordTemplate, WordParent);
         if (floating == null)
             return;
         var own = floating.InitMessage(word, this, point, slotRect, w * WordScal);
-        floating.Node.LocalRotation = Quaternion.Identity;
-        floating.Node.LocalScale = new Vector3(WordScal);
-        var rect = floating.Node.Get<UiRect>()!;
-        rect.SizeDelta = new Vector2(own?.PreferredWidth ?? w, own?.PreferredHeight ?? h);
-        floating.Node.LocalPosition = slotRect.Node.LocalPosition;
-        Layout.AddWord(rect);
+        Layout.AddWord(BeachScenery.PlaceWord(floating.Node, own, slotRect, WordScal, w, h));
         MoveWord_UseList.Add(floating);
         floating.SetRang();
     }
 
-    private static T? Take<T>(List<T> pool, Node? template, UiRect? parent) where T : class
-    {
-        if (pool.Count > 0)
-        {
-            var idle = pool[0];
-            pool.RemoveAt(0);
-            (idle as NodeComponent)?.Node.SetActive(true);
-            return idle;
-        }
-        if (template == null || parent == null)
-            return null;
-        var made = Node.Clone(template, parent.Node);
-        made.SetActive(true);
-        return made.Get<T>();
-    }
 }

@@ -114,27 +114,7 @@ public partial class SandBeach_LV : global::LessonModule
     }
 
     /// <summary>The weakest pages (the cover last), the listed pages first among equals; covers are passed over.</summary>
-    public int[] GetLowScoreIndex(float[] scores, int count)
-    {
-        var s = (float[])scores.Clone();
-        if (s.Length > 1)
-            s[0] = BeachPages.Chosen;
-        if (s.Length < count)
-        {
-            Extends.PrintError(BeachPages.TooFewScores);
-            if (s.Length == 0)
-                return TheAllPageIndex.ToArray();
-            return BeachPages.Cycle(i => i % s.Length, s.Length, count, true).ToArray();
-        }
-        var listed = BeachPages.Listed(CurrentJsonData, "beach");
-        if (listed.Count > 0)
-        {
-            if (listed.Count < count)
-                return BeachPages.Cycle(i => listed[i % listed.Count], listed.Count, count, true).ToArray();
-            BeachPages.Prefer(s, listed);
-        }
-        return BeachPages.Lowest(s, count, true).ToArray();
-    }
+    public int[] GetLowScoreIndex(float[] scores, int count) => BeachPages.Choose(scores, count, CurrentJsonData, true, TheAllPageIndex);
 
     public static string ProcessStr(string text) => BeachPages.Clean(text, false);
 
