@@ -71,6 +71,30 @@ public class GetBiggerTests
     }
 
     [Fact]
+    public void The_cheer_follows_only_a_word_with_more_to_come_and_the_end_figure_cheers_every_1_215_s()
+    {
+        var (rig, game) = OutdoorRig.Start<MippoGetBigerGameModule>(["Cover", "The sun.", "A hat."]);
+        using var _ = rig;
+        var cheers = new List<int>();
+        for (var word = 0; word < 2; word++)
+        {
+            var calls = rig.Lesson.CallsOf("DecodeBias").Count();
+            Assert.True(rig.World.RunUntil(() => rig.Lesson.CallsOf("DecodeBias").Count() > calls, 30));
+            Answer(rig, game.Current.Word);
+            rig.World.Step();
+            var sawCheer = false;
+            rig.World.RunUntil(() => (sawCheer |= game.MipoFigure!.Current(0)?.Name == "fankui") && false, 2);
+            cheers.Add(sawCheer ? 1 : 0);
+        }
+        Assert.Equal([1, 0], cheers);
+        Assert.True(rig.World.RunUntil(() => game.EndFigure!.Current(0)?.Name == "excited_02", 20));
+        var start = Clock.Time;
+        Assert.True(rig.World.RunUntil(() => OutdoorRig.Said(rig, "end"), 5));
+        Assert.InRange(Clock.Time - start, 3 * MippoGetBigerGameModule.EffectEvery - 0.05, 3 * MippoGetBigerGameModule.EffectEvery + 0.1);
+        Assert.Equal(4, game.CurrentStep);
+    }
+
+    [Fact]
     public void A_result_that_never_comes_counts_as_nothing_heard_after_the_limit()
     {
         var (rig, game) = OutdoorRig.Start<MippoGetBigerGameModule>(["Cover", "The sun."]);

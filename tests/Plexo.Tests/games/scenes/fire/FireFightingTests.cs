@@ -53,8 +53,15 @@ public class FireFightingTests
             var button = view.buttonS.First(b => b.Label!.Text == right);
             view.ClickButon(right, button.Node.Get<UiRect>());
             Assert.True(rig.World.RunUntil(() => view.floorIndex == round + 1, 20));
+            // Floors go out in order.
+            Assert.Equal(Enumerable.Range(0, 3).Select(f => f <= round), view.Floors.Select(f => f.Node.Child(0).ActiveSelf));
         }
         Assert.Equal(3, asked.Distinct().Count());
+        var rainbow = game.UIS!.RainBow!;
+        Assert.True(rig.World.RunUntil(() => rainbow.Width > 0, 5));
+        var grows = Clock.Time;
+        Assert.True(rig.World.RunUntil(() => rainbow.Width >= game.UIS.rainWidth, 2));
+        Assert.InRange(Clock.Time - grows, 0.4, 0.55);
         Assert.True(rig.World.RunUntil(() => OutdoorRig.Said(rig, "end"), 20));
         Assert.Equal(game.UIS!.rainWidth, game.UIS.RainBow!.Width);
     }

@@ -85,6 +85,35 @@ public class CatchingThiefTests
     }
 
     [Fact]
+    public void The_first_fit_is_happy_for_a_moment_the_second_for_good_and_without_reaction_lines_the_chase_goes_on()
+    {
+        var (rig, game) = OutdoorRig.Start<CatchingThiefGameModule>();
+        using var _ = rig;
+        // Teacher lines off: the reaction plays none.
+        game.BrainConfig = null;
+        Assert.True(rig.World.RunUntil(() => game.ItemCanDrag && game.Drags.All(d => d.CanDrag), 30));
+        Fit(game, 0);
+        Assert.Equal("happy", game.MippoFigure!.Current(0)!.Name);
+        Assert.False(game.MippoFigure.Current(0)!.Loop);
+        rig.World.RunFor(1.6);
+        Assert.Equal("Idle", game.MippoFigure.Current(0)!.Name);
+        Assert.True(rig.World.RunUntil(() => game.CurrentStep == 0, 5));
+        Fit(game, 1);
+        Assert.True(game.MippoFigure.Current(0)!.Loop);
+        Assert.Equal("happy", game.MippoFigure.Current(0)!.Name);
+        Assert.True(rig.World.RunUntil(() => game.notFirst, 10));
+        Assert.Equal(1, game.GameTime);
+    }
+
+    private static void Fit(CatchingThiefGameModule game, int i)
+    {
+        var piece = game.Drags[i];
+        piece.OnPointerDown(null);
+        piece.EnterTarget = game.Targets[i];
+        piece.OnPointerUp(null);
+    }
+
+    [Fact]
     public void Without_a_one_letter_word_the_module_ends_at_step_one_without_lines()
     {
         var (rig, game) = OutdoorRig.Start<CatchingThiefGameModule>(words: ["cat", "dog"]);
