@@ -85,6 +85,42 @@ public static class BeachScenery
         return rect;
     }
 
+    /// <summary>
+    /// A drop on <paramref name="slot"/> is right when it shows the word's text; the slot is matched and, when it is
+    /// another word's slot, the two words trade slots.
+    /// </summary>
+    public static bool SameText<TWord, TSlot>(TWord me, string text, TSlot? slot, Func<TWord, UiRect?> target, Action<TWord, UiRect?> setTarget)
+        where TWord : class where TSlot : NodeComponent, IBeachSlot<TWord>
+    {
+        if (slot == null || slot.Text?.Text != text)
+            return false;
+        slot.Matched = true;
+        var rect = slot.Node.Get<UiRect>();
+        var mine = target(me);
+        if (rect == mine)
+            return true;
+        if (slot.Owner is { } other && other != me)
+        {
+            setTarget(other, mine);
+            if (mine?.Node.Get<TSlot>() is { } own)
+                own.Owner = other;
+        }
+        slot.Owner = me;
+        setTarget(me, rect);
+        return true;
+    }
+
+    /// <summary>A right drop: the effect replays, the word goes beneath the others onto its slot at the word scale.</summary>
+    public static void Land(Node word, Node? effect, UiRect? target, float scale)
+    {
+        VehicleKit.Restart(effect);
+        word.ToBack();
+        if (target != null)
+            word.LocalPosition = target.Node.LocalPosition;
+        word.LocalRotation = Quaternion.Identity;
+        word.LocalScale = new Vector3(scale);
+    }
+
     /// <summary>The crab walks from waypoint to waypoint with pauses, turning at the middle one, for the module's life.</summary>
     public static IEnumerator CrabMove(UiSkeleton? crab, UiRect[] ways)
     {

@@ -1,12 +1,16 @@
 using Plexo.Engine;
 
 /// <summary>The slot of one word in the older beach game's sentence.</summary>
-public class Fixation_Word : NodeComponent, IEnterHandler, IExitHandler
+public class Fixation_Word : NodeComponent, IEnterHandler, IExitHandler, IBeachSlot<Move_Word>
 {
     public Move_Word? word;
     public UiText? SelfText;
     public bool HasMatch = true;
     public Move_Word? _moveword;
+
+    UiText? IBeachSlot<Move_Word>.Text => SelfText;
+    bool IBeachSlot<Move_Word>.Matched { set => HasMatch = value; }
+    Move_Word? IBeachSlot<Move_Word>.Owner { get => word; set => word = value; }
 
     public UiText? SetTextContent(string text)
     {

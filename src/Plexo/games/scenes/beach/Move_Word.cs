@@ -99,12 +99,7 @@ public class Move_Word : PointerClickHandler
         if (right)
         {
             CanMove = false;
-            VehicleKit.Restart(Effect);
-            Node.ToBack();
-            if (TargetRect != null)
-                Node.LocalPosition = TargetRect.Node.LocalPosition;
-            Node.LocalRotation = Quaternion.Identity;
-            Node.LocalScale = new Vector3(scale);
+            BeachScenery.Land(Node, Effect, TargetRect, scale);
             EndTime = UserDataManager.TimeStamp;
             callback = PointUpAc;
         }
@@ -119,30 +114,6 @@ public class Move_Word : PointerClickHandler
             selfText.HitTarget = true;
     }
 
-    public bool _resoultIsRight
-    {
-        get
-        {
-            if (black_word == null)
-                return false;
-            var same = black_word.SelfText?.Text == _textContent;
-            if (same)
-            {
-                black_word.HasMatch = true;
-                var slot = black_word.Node.Get<UiRect>();
-                if (slot != TargetRect)
-                {
-                    if (black_word.word != null && black_word.word != this)
-                    {
-                        black_word.word.TargetRect = TargetRect;
-                        if (TargetRect?.Node.Get<Fixation_Word>() is { } mine)
-                            mine.word = black_word.word;
-                    }
-                    black_word.word = this;
-                    TargetRect = slot;
-                }
-            }
-            return same;
-        }
-    }
+    public bool _resoultIsRight =>
+        BeachScenery.SameText(this, _textContent, black_word, w => w.TargetRect, (w, r) => w.TargetRect = r);
 }

@@ -120,12 +120,7 @@ public class SandBeachMoveWord_LV : Drag_LV
         if (right)
         {
             CanDrag = false;
-            VehicleKit.Restart(Effect);
-            Node.ToBack();
-            if (TargetRect != null)
-                Node.LocalPosition = TargetRect.Node.LocalPosition;
-            Node.LocalRotation = Quaternion.Identity;
-            Node.LocalScale = new Vector3(scale);
+            BeachScenery.Land(Node, Effect, TargetRect, scale);
         }
         else
         {
@@ -139,30 +134,6 @@ public class SandBeachMoveWord_LV : Drag_LV
     }
 
     /// <summary>A drop on a slot with the same text is right; on another word's slot the two words trade slots.</summary>
-    public bool _resoultIsRight
-    {
-        get
-        {
-            if (Black_word == null)
-                return false;
-            var same = Black_word.SelfText?.Text == Word;
-            if (same)
-            {
-                Black_word.HasMatch = true;
-                var slot = Black_word.Node.Get<UiRect>();
-                if (slot != TargetRect)
-                {
-                    if (Black_word.word != null && Black_word.word != this)
-                    {
-                        Black_word.word.TargetRect = TargetRect;
-                        if (TargetRect?.Node.Get<SandBeachFixationWord_LV>() is { } mine)
-                            mine.word = Black_word.word;
-                    }
-                    Black_word.word = this;
-                    TargetRect = slot;
-                }
-            }
-            return same;
-        }
-    }
+    public bool _resoultIsRight =>
+        BeachScenery.SameText(this, Word, Black_word, w => w.TargetRect, (w, r) => w.TargetRect = r);
 }
