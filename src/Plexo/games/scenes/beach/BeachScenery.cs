@@ -121,6 +121,28 @@ public static class BeachScenery
         word.LocalScale = new Vector3(scale);
     }
 
+    /// <summary>
+    /// The teacher reads the page and the frame shows its picture (the previous one destroyed); once the mascot's
+    /// intro is over, the mascot idles and the picture shows at once.
+    /// </summary>
+    public static Texture2D ReadPage(global::LessonModule module, int page, UiPicture? frame, UiSkeleton? mascot, bool introDone, Texture2D? previous)
+    {
+        var urls = LessonAssetsUrlManager.Instance;
+        module.SetTeacherAnimoji(BeachPages.PageText(() => urls.GetStoryPageAnimojiUrl(page), "page face"),
+            BeachPages.PageText(() => urls.GetStoryPageSoundUrl(page), "page sound"), false, false);
+        previous?.Destroy();
+        var texture = DownloadManager.Instance.GetDownloadedImage(BeachPages.PageText(() => urls.GetStoryPagePicFinalUrl(page), "page picture"));
+        if (frame != null)
+            frame.Image = texture;
+        if (introDone)
+        {
+            mascot?.Play(0, "Idle01", true);
+            if (frame != null)
+                frame.Color = Rgba.White;
+        }
+        return texture;
+    }
+
     /// <summary>The crab walks from waypoint to waypoint with pauses, turning at the middle one, for the module's life.</summary>
     public static IEnumerator CrabMove(UiSkeleton? crab, UiRect[] ways)
     {

@@ -236,18 +236,7 @@ public class SandBeachGameModule : global::LessonModule
         waitSea = true;
         enterWaitSea = false;
         record = 0;
-        var urls = LessonAssetsUrlManager.Instance;
-        SetTeacherAnimoji(BeachPages.PageText(() => urls.GetStoryPageAnimojiUrl(usePage), "page face"),
-            BeachPages.PageText(() => urls.GetStoryPageSoundUrl(usePage), "page sound"), false, false);
-        _pageTexture = DownloadManager.Instance.GetDownloadedImage(BeachPages.PageText(() => urls.GetStoryPagePicFinalUrl(usePage), "page picture"));
-        if (TheImage != null)
-            TheImage.Image = _pageTexture;
-        if (!_firstSpeak)
-        {
-            MippoFigure?.Play(0, "Idle01", true);
-            if (TheImage != null)
-                TheImage.Color = Rgba.White;
-        }
+        _pageTexture = BeachScenery.ReadPage(this, usePage, TheImage, MippoFigure, !_firstSpeak, null);
     }
 
     public void CreatText(string word, SandBeach_Point? point)

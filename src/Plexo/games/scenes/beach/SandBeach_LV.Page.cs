@@ -66,19 +66,7 @@ public partial class SandBeach_LV
         }
         Layout.Finish();
         CurrentStep = (int)SandStep.PlayGame;
-        var urls = LessonAssetsUrlManager.Instance;
-        SetTeacherAnimoji(BeachPages.PageText(() => urls.GetStoryPageAnimojiUrl(CurrentIndex), "page face"),
-            BeachPages.PageText(() => urls.GetStoryPageSoundUrl(CurrentIndex), "page sound"), false, false);
-        _pageTexture?.Destroy();
-        _pageTexture = DownloadManager.Instance.GetDownloadedImage(BeachPages.PageText(() => urls.GetStoryPagePicFinalUrl(CurrentIndex), "page picture"));
-        if (TheImage != null)
-            TheImage.Image = _pageTexture;
-        if (!_firstSpeak)
-        {
-            MippoFigure?.Play(0, "Idle01", true);
-            if (TheImage != null)
-                TheImage.Color = Rgba.White;
-        }
+        _pageTexture = BeachScenery.ReadPage(this, CurrentIndex, TheImage, MippoFigure, !_firstSpeak, _pageTexture);
     }
 
     /// <summary>One word: its slot in the sentence and, over it, the floating word that rides <paramref name="point"/> after the wash.</summary>
