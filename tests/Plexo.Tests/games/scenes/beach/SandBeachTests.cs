@@ -79,4 +79,31 @@ public class SandBeachTests
         using var _ = rig;
         Assert.Equal(scale, game.WordScal);
     }
+
+    [Theory]
+    [InlineData(900, 50, 1920, 0)]
+    [InlineData(930, 50, 1920, -20)]
+    [InlineData(-930, 50, 1920, 20)]
+    [InlineData(-100, 50, 1920, 0)]
+    public void A_word_near_an_edge_shifts_just_enough_to_stay_inside(float x, float half, float width, float offset) =>
+        Assert.Equal(offset, SandBeachMoveWord_LV.EdgeOffset(x, half, width));
+
+    [Fact]
+    public void A_line_that_would_overflow_starts_a_new_one_and_every_line_is_centred()
+    {
+        var layout = new BeachLayout { WordScal = 1, SpaceWigth = 10, LineSpace = 20, TextHeight = 30 };
+        using var world = Plexo.Engine.World.Enter(new Plexo.Engine.WorldOptions());
+        var parent = Plexo.Engine.Ui.Rect(Plexo.Engine.Node.Create("P"), "Slots", new Vector2(100, 100));
+        layout.Reset(parent);
+        var slots = new[] { 40f, 40f, 40f }.Select(w =>
+        {
+            var slot = Plexo.Engine.Ui.Rect(parent.Node, "S", new Vector2(w, 30));
+            layout.PlaceSlot(slot, w);
+            return slot;
+        }).ToList();
+        layout.Finish();
+        // Two of 40 and a gap of 10 fill 90 of 100: centred by 5; the third alone on the second line, centred.
+        Assert.Equal([-25f, 25f, 0f], slots.Select(s => s.Node.LocalPosition.X));
+        Assert.Equal([25f, 25f, -25f], slots.Select(s => s.Node.LocalPosition.Y));
+    }
 }
