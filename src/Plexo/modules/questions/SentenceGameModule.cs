@@ -271,33 +271,34 @@ public class SentenceGameModule : LessonModule
         var content = Ui.Rect(m.Node, "Content", new Vector2(1700, 950)).Node;
         m.ContentGO = content;
         m.TurnPageParent = content;
-        var bg = Ui.Image(content, "BgObject", new Vector2(640, 420), new Vector2(0, 250));
+        var bg = Ui.Image(content, "BgObject", new Vector2(420, 190), new Vector2(0, 340));
         bg.HitTarget = false;
         m.BgObject = bg.Node;
         for (int i = 0; i < 2; i++)
         {
-            var holder = Ui.Rect(m.BgObject, "Frame" + i, new Vector2(600, 400)).Node;
-            var frame = Ui.Rect(holder, "PicFrame", new Vector2(600, 400)).Node;
+            var holder = Ui.Rect(m.BgObject, "Frame" + i, new Vector2(400, 180)).Node;
+            var frame = Ui.Rect(holder, "PicFrame", new Vector2(400, 180)).Node;
             frame.Add<UiPicture>();
             frame.SetActive(false);
         }
-        m.LineText = Ui.Text(content, "LineText", "", new Vector2(800, 60), 36, new Vector2(0, 440));
+        m.LineText = Ui.Text(content, "LineText", "", new Vector2(800, 60), 36, new Vector2(-600, 440));
         m.LineText.HitTarget = false;
-        m.WordPanel = Ui.Rect(content, "WordPanel", new Vector2(1600, 460), new Vector2(0, -230));
-        var dealRect = Ui.Rect(m.WordPanel.Node, "Deal", new Vector2(1600, 460));
+        m.WordPanel = Ui.Rect(content, "WordPanel", new Vector2(1200, 460), new Vector2(0, -60));
+        var dealRect = Ui.Rect(m.WordPanel.Node, "Deal", new Vector2(1200, 460));
         var deal = dealRect.Node.Add<TDeal>();
         m.Deal = deal;
-        var builderImage = Ui.Image(dealRect.Node, "Builder", new Vector2(1400, 120), new Vector2(0, 120));
+        var builderImage = Ui.Image(dealRect.Node, "Builder", new Vector2(1000, 120), new Vector2(0, 150));
         builderImage.HitTarget = false;
         builderImage.Color = Rgba.Clear;
         var builder = builderImage.Node.Add<TBuilder>();
-        var start = Ui.Rect(builderImage.Node, "StartPo", new Vector2(10, 10), new Vector2(-700, 110));
+        var start = Ui.Rect(builderImage.Node, "StartPo", new Vector2(10, 10), new Vector2(-500, 110));
         builder.StartPo = start;
-        builder.StartPos = new Vector3(-700, 110, 0);
+        builder.StartPos = new Vector3(-500, 110, 0);
         builder.WordTemplate = Ui.Text(builderImage.Node, "Word", "", new Vector2(100, 80), 60);
+        // Two rows of three parking spots below the sentence, left of the lesson's record button at the lower right.
         for (int i = 0; i < CreatWord.MaxFlying; i++)
         {
-            var spot = Ui.Image(builderImage.Node, "Spot" + i, new Vector2(300, 150), new Vector2(-600 + 240 * i, -220 - 60 * (i % 2)));
+            var spot = Ui.Image(builderImage.Node, "Spot" + i, new Vector2(220, 100), new Vector2(-360 + 240 * (i % 3), -170 - 90 * (i / 3)));
             spot.HitTarget = false;
             spot.Color = Rgba.Clear;
             deal.ParentText.Add(spot);
@@ -308,8 +309,8 @@ public class SentenceGameModule : LessonModule
         body.HitTarget = false;
         body.Node.SetActive(false);
         balloon.Balloon = body.Rect;
-        balloon.StartPos = Ui.Rect(flight, "StartPos", new Vector2(10, 10), new Vector2(700, -700));
-        balloon.EndPos = Ui.Rect(flight, "EndPos", new Vector2(10, 10), new Vector2(700, 100));
+        balloon.StartPos = Ui.Rect(flight, "StartPos", new Vector2(10, 10), new Vector2(560, -700));
+        balloon.EndPos = Ui.Rect(flight, "EndPos", new Vector2(10, 10), new Vector2(560, 100));
         balloon.EffectMonkey = Ui.Rect(body.Node, "EffectMonkey", new Vector2(10, 10)).Node;
         builder.houzi = balloon;
         return m.Node;

@@ -103,7 +103,7 @@ public class SentenceGameModuleTest : SentenceGameModule
         var content = m.ContentGO!;
         m.LineText?.Node.SetActive(false);
         m.LineText = null;
-        m.Wordtext = Ui.Text(content, "Wordtext", "", new Vector2(600, 80), 48, new Vector2(500, 250));
+        m.Wordtext = Ui.Text(content, "Wordtext", "", new Vector2(600, 80), 48, new Vector2(-600, 440));
         m.Wordtext.HitTarget = false;
         var reward = Ui.Rect(content, "Radiance", new Vector2(900, 600), new Vector2(0, 100)).Node;
         m.Radiance = reward.Add<UiPicture>();
@@ -111,14 +111,14 @@ public class SentenceGameModuleTest : SentenceGameModule
         m.CloseRadianceBtn = Ui.Button(reward, "CloseRadianceBtn", new Vector2(900, 600));
         if (m.Deal is WordDealTest deal)
         {
-            deal.BGImage = Ui.Image(deal.Node, "BGImage", new Vector2(1600, 460));
+            deal.BGImage = Ui.Image(deal.Node, "BGImage", new Vector2(1200, 460));
             deal.BGImage.HitTarget = false;
             deal.BGImage.Node.SiblingIndex = 0;
             var balloon = deal.Node.GetInChildren<AnimalDeealTest>(inactive: true);
             if (balloon != null)
             {
-                balloon.StartPos = new Vector3(700, -700, 0);
-                balloon.EndPos = new Vector3(700, 100, 0);
+                balloon.StartPos = new Vector3(560, -700, 0);
+                balloon.EndPos = new Vector3(560, 100, 0);
             }
         }
         return root;

@@ -33,7 +33,7 @@ public class CreatWordTests
     {
         var (rig, b) = Builder<SentenceGameModule>(SentenceGameModule.BuildTemplate);
         using var _ = rig;
-        var words = new[] { "elephants", "crocodiles", "kangaroos", "hippopotami", "flamingoes", "tortoises", "rhinos", "zebras" };
+        var words = new[] { "elephants", "crocodiles", "kangaroos", "hippopotami", "flamingoes" };
         b.ShowSentence(string.Join(' ', words));
         Assert.Equal(2, b.LineNum);
         var lines = b.SelectList.GroupBy(t => t.Node.LocalPosition.Y).OrderByDescending(g => g.Key).ToList();
