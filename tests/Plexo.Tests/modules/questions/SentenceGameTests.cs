@@ -12,14 +12,7 @@ public class SentenceGameTests
         where T : SentenceGameModule
     {
         var rig = new QuestionRig();
-        var book = new JsonObject { ["0"] = QuestionRig.Page(0, cover: true) };
-        for (int i = 0; i < lines.Length; i++)
-        {
-            var page = QuestionRig.Page(i + 1);
-            page["line"] = lines[i];
-            book[(i + 1).ToString()] = page;
-        }
-        rig.Pages = book;
+        rig.Pages = QuestionRig.Book(lines);
         before?.Invoke(rig);
         var extra = QuestionRig.Feedback.ToList();
         if (range != null)
@@ -198,7 +191,7 @@ public class SentenceGameTests
             Assert.True(rig.RunUntil(() => m.CurrentPage == turn, 20));
             Assert.Equal(turn == 1 ? "dog" : turn == 2 ? "cat" : "sun", m.Wordtext!.Text);
             Assert.True(rig.RunUntil(() => Flying(m).Count > 0, 10));
-            Drop(Flying(m)[0], Vector3.Zero + new Vector3(5000, 0, 0));        // a wrong drop first
+            Drop(Flying(m)[0], new Vector3(5000, 0, 0));        // a wrong drop first
             PlaceAll(rig, m);
             rig.World.RunFor(0.6);
             Assert.Equal(Vector3.One, m.Radiance!.Node.LocalScale);
