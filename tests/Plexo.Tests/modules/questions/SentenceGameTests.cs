@@ -135,6 +135,19 @@ public class SentenceGameTests
         Assert.InRange(Clock.Time - t0, 1.45, 1.6);
     }
 
+    [Fact]
+    public void A_word_wider_than_its_parking_spot_is_logged_and_still_circles_and_places()
+    {
+        var (rig, m) = Started<SentenceGameModule>(SentenceGameModule.BuildTemplate, ["hippopotamuses", "c d", "e f"]);
+        using var _ = rig;
+        Assert.True(rig.RunUntil(() => Flying(m).Count == 1, 15));
+        Assert.Contains(rig.Log(), l => l.Contains(WordDeal.TooBig, StringComparison.Ordinal));
+        var word = Flying(m)[0];
+        Assert.True(word.PointS[0].X > word.PointS[1].X);      // the triangle's top corners cross
+        Drop(word, word.ResoultTarget!.Node.LocalPosition);
+        Assert.False(word.CanMove);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
