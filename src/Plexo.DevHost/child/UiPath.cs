@@ -5,7 +5,8 @@ namespace Plexo.DevHost;
 /// <summary>
 /// Finds objects by a path of names: "/" between names, "*" any part of one name, "**" any run of objects.
 /// A path matches an object when it matches the end of the object's path from its root, so "Card*" finds
-/// every object whose name starts with "Card" and "LessonPanel/**/Next" a "Next" anywhere under a "LessonPanel".
+/// every object whose name starts with "Card" and "LessonPanel/**/Next" a "Next" anywhere under a "LessonPanel";
+/// a trailing ".." steps up to the parent of each match.
 /// </summary>
 public static class UiPath
 {
@@ -13,11 +14,23 @@ public static class UiPath
     public static List<Node> Matches(World world, string path)
     {
         var pattern = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        // Trailing ".." segments name the matches' parents: "Tile/Mark/.." is a tile whose mark is showing.
+        var up = 0;
+        while (up < pattern.Length && pattern[^(up + 1)] == "..") up++;
+        pattern = pattern[..^up];
         var found = new List<Node>();
         var names = new List<string>();
         foreach (var root in world.Roots.ToArray())
             Visit(root, pattern, names, found);
-        return found;
+        if (up == 0) return found;
+        var parents = new List<Node>();
+        foreach (var n in found)
+        {
+            var p = n;
+            for (var i = 0; i < up && p is not null; i++) p = p.Parent;
+            if (p is not null && !parents.Contains(p)) parents.Add(p);
+        }
+        return parents;
     }
 
     static void Visit(Node n, string[] pattern, List<string> names, List<Node> found)

@@ -35,6 +35,8 @@ public static class ModuleClasses
         typeof(PointRightPicModule_6Select),
         typeof(FillWordGameModule),
         typeof(VoiceActingModule),
+        typeof(SentenceGameModule),
+        typeof(SentenceGameModuleTest),
         typeof(PostLessonModule),
         typeof(MippoRunGameModule_L1),
         typeof(MippoRunGameModule),
