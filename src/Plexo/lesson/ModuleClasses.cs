@@ -75,5 +75,7 @@ public static class ModuleClasses
         typeof(ListenStoryModule),
         typeof(PicBookVocabModule),
         typeof(PicBookVocabModule_L0),
+        typeof(GalleryGame_LV),
+        typeof(GallyGameModule_L1),
     ];
 }
