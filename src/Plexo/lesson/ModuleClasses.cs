@@ -77,5 +77,6 @@ public static class ModuleClasses
         typeof(PicBookVocabModule_L0),
         typeof(GalleryGame_LV),
         typeof(GallyGameModule_L1),
+        typeof(GalleryGameModule_3Selects),
     ];
 }
