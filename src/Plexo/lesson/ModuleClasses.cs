@@ -78,5 +78,7 @@ public static class ModuleClasses
         typeof(GalleryGame_LV),
         typeof(GallyGameModule_L1),
         typeof(GalleryGameModule_3Selects),
+        typeof(PaintingGame_LV),
+        typeof(PaintingGameLessonModule_L1),
     ];
 }
