@@ -20,8 +20,7 @@ public partial class GalleryGameModule_3Selects
             SpriteInfo.FromTexture(new Texture2D(1, 1), "gallery_kuang_1"),
         ];
         module.MonsterEndPos = Ui.Rect(content.Node, "MonsterEndPos", new Vector2(10, 10), new Vector2(-700, -330));
-        module.MippoSpine = Ui.Rect(content.Node, "MippoSpine", new Vector2(300, 400), new Vector2(-1200, -330)).Node.Add<UiSkeleton>();
-        module.MippoSpine.HitTarget = false;
+        module.MippoSpine = RunnerTemplates.Skeleton(content.Node, "MippoSpine", RunnerSkeletons.Model("gallery_mascot", GalleryGame_LV.MascotClips), new Vector2(300, 400), new Vector2(-1200, -330));
         var leader = Ui.Image(content.Node, "Leader", new Vector2(120, 120));
         leader.HitTarget = false;
         module.Leader = leader.Rect;

@@ -7,6 +7,13 @@ public partial class GalleryGame_LV
 {
     public const float TileWidth = 1920;
 
+    /// <summary>The gallery mascot's clips with their lengths (the gallery games share them).</summary>
+    public static readonly (string Name, float Seconds)[] MascotClips =
+    [
+        ("walk_in", 1f), ("walk_to_idle", 0.5f), ("speak", 1f), ("speak_idle", 1f), ("walk_out", 1f), ("excited", 1f), ("idle", 1f),
+        ("sad", 1f), ("turn_around", 0.5f), ("turn_around02", 0.5f),
+    ];
+
     public static Node BuildTemplate() => BuildLayout<GalleryGame_LV>(nameof(GalleryGame_LV));
 
     public static Node BuildLayout<T>(string name) where T : GalleryGame_LV, new()
@@ -27,8 +34,7 @@ public partial class GalleryGame_LV
         ];
         module.StartPos = Ui.Rect(content.Node, "StartPos", new Vector2(10, 10), new Vector2(-600, -330));
         module.EndPos = Ui.Rect(content.Node, "EndPos", new Vector2(10, 10), new Vector2(-1300, -330));
-        module.MippoSpine = Ui.Rect(content.Node, "MippoSpine", new Vector2(300, 400), new Vector2(-1200, -330)).Node.Add<UiSkeleton>();
-        module.MippoSpine.HitTarget = false;
+        module.MippoSpine = RunnerTemplates.Skeleton(content.Node, "MippoSpine", RunnerSkeletons.Model("gallery_mascot", MascotClips), new Vector2(300, 400), new Vector2(-1200, -330));
         return root;
     }
 

@@ -8,6 +8,10 @@ public partial class PaintingGame_LV
     public const float CardSize = 300;
     public const float Width = 1920, Height = 1080;
 
+    /// <summary>The vehicle's clips with their lengths.</summary>
+    public static readonly (string Name, float Seconds)[] CarClips =
+        [("1_jinchang", 1f), ("2_daiji", 1f), ("3_huanhu1", 1f), ("4_huanhu2", 1f), ("5_tiaoshangche", 1f), ("6_daiji2", 1f), ("7_tuocuo", 0.6f)];
+
     public static Node BuildTemplate() => BuildLayout<PaintingGame_LV>(nameof(PaintingGame_LV));
 
     public static Node BuildLayout<T>(string name) where T : PaintingGame_LV, new()
@@ -29,11 +33,12 @@ public partial class PaintingGame_LV
         var sun = Ui.Rect(content.Node, "Sun", new Vector2(240, 240), new Vector2(-760, 380));
         sun.Node.Add<UiButton>();
         module.SunSkeleton = sun.Node.Add<UiSkeleton>();
+        module.SunSkeleton.Data = RunnerSkeletons.Model("painting_sun", [("smile", 1f), ("normal", 1f)]);
+        module.SunSkeleton.Reinitialize();
         Node.Create("SunEffect", sun.Node).SetActive(false);
         module.CarMove = Path(content.Node, "CarMove", new Vector2(500, 300), new Vector2(2100, -330), new Vector2(-550, -330), null);
         var car = module.CarMove.Rect!.Node;
-        module._carSkeleton = Ui.Rect(car, "Car", new Vector2(500, 300)).Node.Add<UiSkeleton>();
-        module._carSkeleton.HitTarget = false;
+        module._carSkeleton = RunnerTemplates.Skeleton(car, "Car", RunnerSkeletons.Model("painting_car", CarClips), new Vector2(500, 300));
         module.Target = Ui.Rect(car, "Target", new Vector2(CardSize, CardSize), new Vector2(-60, 160));
         module.TargetLocalPos = Ui.Rect(module.Target.Node, "TargetLocalPos", new Vector2(CardSize, CardSize));
         module.CardMove = Path(content.Node, "CardMove", new Vector2(1400, 500), new Vector2(1400, 100), new Vector2(0, 100), new Vector2(-1400, 100));
