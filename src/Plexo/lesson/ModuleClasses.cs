@@ -80,5 +80,6 @@ public static class ModuleClasses
         typeof(GalleryGameModule_3Selects),
         typeof(PaintingGame_LV),
         typeof(PaintingGameLessonModule_L1),
+        typeof(PhotoAlbumGameModule),
     ];
 }
