@@ -27,7 +27,7 @@ internal static class AlbumRig
     {
         if (!rig.World.RunUntil(() => !m.bookPro!._coverClick, 30))
             throw new InvalidOperationException("the album never waited for the cover");
-        m.bookPro!.OnMouseClickRight(default);
+        rig.World.Input.Tap(m.PageList[0].Front);
         if (!rig.World.RunUntil(() => Choosing(m), 30))
             throw new InvalidOperationException("no question came");
     }

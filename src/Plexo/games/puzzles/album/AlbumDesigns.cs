@@ -29,7 +29,10 @@ public static class AlbumDesigns
     {
         var node = Node.Create(name);
         node.Layer = 5;
-        node.Add<UiRect>().SizeDelta = new Vector2(PageWidth, PageHeight);
+        // Stretched over the face it is pasted on, whatever the face's pivot.
+        var rect = node.Add<UiRect>();
+        rect.SetAnchors(Vector2.Zero, Vector2.One);
+        rect.SizeDelta = Vector2.Zero;
         Ui.Text(node, "Title", title, new Vector2(600, 120), 60).HitTarget = false;
         return node;
     }

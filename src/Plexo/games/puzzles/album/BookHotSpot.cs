@@ -1,10 +1,15 @@
 using Plexo.Engine;
 
 /// <summary>A touch area of the album book: the cover and right page, or the left page.</summary>
-public class BookHotSpot : NodeComponent, ITapHandler, IDragBeginHandler, IDragHandler, IReleaseHandler
+public class BookHotSpot : NodeComponent, IPressHandler, ITapHandler, IDragBeginHandler, IDragHandler, IReleaseHandler
 {
     public BookPro? Book;
     public bool LeftPage;
+
+    // Taking the press keeps the tap here rather than with a press handler further up (the tap catcher).
+    public void OnPress(PointerEvent? e)
+    {
+    }
 
     public void OnTap(PointerEvent? e)
     {

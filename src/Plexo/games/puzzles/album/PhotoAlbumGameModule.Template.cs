@@ -13,7 +13,9 @@ public partial class PhotoAlbumGameModule
         var root = module.Node;
         var content = Ui.Rect(root, "Content", new Vector2(1920, 1080));
         module.ContentGO = content.Node;
-        var holder = Ui.Rect(content.Node, "BookParent", new Vector2(BookWidth, BookHeight));
+        // Left of the lesson panel's teacher column, which stands over the right of the screen.
+        var area = Ui.Rect(content.Node, "AlbumArea", new Vector2(BookWidth, BookHeight), new Vector2(-220, 0));
+        var holder = Ui.Rect(area.Node, "BookParent", new Vector2(BookWidth, BookHeight));
         module.BookRect = Ui.Rect(holder.Node, "BookRect", new Vector2(BookWidth, BookHeight));
         module.BookRect.Node.Add<BookPro>();
         var book = module.BookRect.Node.Get<BookPro>()!;
