@@ -81,5 +81,6 @@ public static class ModuleClasses
         typeof(PaintingGame_LV),
         typeof(PaintingGameLessonModule_L1),
         typeof(PhotoAlbumGameModule),
+        typeof(GalleryGameModule),
     ];
 }
