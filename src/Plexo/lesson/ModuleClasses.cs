@@ -82,5 +82,6 @@ public static class ModuleClasses
         typeof(PaintingGameLessonModule_L1),
         typeof(PhotoAlbumGameModule),
         typeof(GalleryGameModule),
+        typeof(PaintingGameModule),
     ];
 }

@@ -51,7 +51,7 @@ public partial class PaintingGame_LV
         return root;
     }
 
-    private static MovePart_UI Path(Node parent, string name, Vector2 size, Vector2 start, Vector2 end, Vector2? @out)
+    internal static MovePart_UI Path(Node parent, string name, Vector2 size, Vector2 start, Vector2 end, Vector2? @out)
     {
         var holder = Ui.Rect(parent, name, new Vector2(Width, Height));
         var part = holder.Node.Add<MovePart_UI>();

@@ -429,26 +429,9 @@ public partial class PaintingGame_LV : LessonModule
             }
         }
         if (bgCanMove)
-            MoveBelt(BGSpeed * dt);
+            PaintingBelt.Move(Bg_Parent, _bgS, _bgWidth, ref _currentWidth, ref turnIndex, BGSpeed * dt);
         if (Lighting != null)
             Lighting.Color = Rgba.Lerp(COLOR_CONST.Transparent, Rgba.White, MathF.Abs(MathF.Sin((float)Clock.RealSinceStart)));
-    }
-
-    protected void MoveBelt(float d)
-    {
-        if (Bg_Parent == null || _bgS.Count == 0 || _bgWidth <= 0)
-            return;
-        _currentWidth += d;
-        if (_currentWidth >= _bgWidth)
-        {
-            _currentWidth -= _bgWidth;
-            turnIndex = (turnIndex + 1) % _bgS.Count;
-            var tile = _bgS[turnIndex].Node;
-            var p = tile.LocalPosition;
-            tile.LocalPosition = new Vector3(p.X - _bgWidth * _bgS.Count, p.Y, p.Z);
-        }
-        var at = Bg_Parent.Node.LocalPosition;
-        Bg_Parent.Node.LocalPosition = new Vector3(at.X + d, at.Y, at.Z);
     }
 
     private IEnumerator End_HuanHu()
@@ -456,9 +439,7 @@ public partial class PaintingGame_LV : LessonModule
         if (CarAnimCor != null)
             StopRoutine(CarAnimCor);
         EffectGo?.SetActive(true);
-        var h = Node.GetOrAdd<UiRect>().Height;
-        foreach (var x in new[] { -700f, -350f, 0f, 350f, 700f })
-            EffectManager.Instance.PlayEffect("FX_sahua", Node, new Vector3(x, h * 0.5f * 0.7f, 0));
+        PaintingBelt.Sparkles(Node);
         _carSkeleton?.Play(0, "4_huanhu2", true);
         var length = AudioManager.Instance.PlayAudioClip(string.Format("MonsterSound/LittleMonster_{0}", Rng.Range(1, 4)), 0.5f, false);
         yield return Wait.Seconds(length + 2);
@@ -477,24 +458,7 @@ public partial class PaintingGame_LV : LessonModule
             PlaneAnim.Enabled = true;
             PlaneAnim.SetTrigger("Play");
         }
-        bgCanMove = true;
-        BGSpeed = CarCome;
-        yield return Wait.Seconds(1.25f);
-        bgCanMove = false;
-        yield return Wait.Seconds(1.35f);
-        bgCanMove = true;
-        BGSpeed = CameraMove;
-        yield return Wait.Seconds(0.9f);
-        BGSpeed = Flay;
-        yield return Wait.Seconds(1.5f);
-        AudioManager.Instance.PlayAudioClip("PaintingSound/PlanFly", 0.2f, false);
-        yield return Wait.Seconds(2f);
-        for (var t = 0f; t < 0.5f;)
-        {
-            t += (float)Clock.Delta;
-            BGSpeed = MathX.Lerp(BGSpeed, 0, 2 * t);
-            yield return null;
-        }
+        yield return PaintingBelt.TakeOff(on => bgCanMove = on, v => BGSpeed = v, () => BGSpeed, CarCome, CameraMove, Flay);
         Sentence("end_sentence");
     }
 
