@@ -7,7 +7,6 @@ public class PlaneDrag : DragObjectBase
 {
     public const float blinkScale = 2.0f;
 
-    public UiRect? rectSelf;
     public UiPicture? TheRawImage;
     public UiImage? BGImage;
     public int Index;
@@ -21,9 +20,9 @@ public class PlaneDrag : DragObjectBase
 
     public void Init(PaintingGameModule module, SpriteInfo? frame, int page)
     {
-        if (rectSelf == null)
+        if (_rectSelf == null)
         {
-            rectSelf = Node.GetOrAdd<UiRect>();
+            _rectSelf = Node.GetOrAdd<UiRect>();
             Lesson = module;
         }
         texture = module.GetTexture(page) ?? PictureBookPages.Picture(page);
