@@ -57,7 +57,7 @@ public partial class PhotoAlbumGameModule : LessonModule
     public float _leadTime = 6;
     public string LeadKey = "PhototAlbumGame";
     public UiImage? _effectBG;
-    private readonly List<Texture2D> textures = new();
+    private readonly PictureTextures textures = new();
 
     public static Node BuildTemplate() => BuildLayout();
 
@@ -132,18 +132,11 @@ public partial class PhotoAlbumGameModule : LessonModule
     public override void End()
     {
         base.End();
-        foreach (var texture in textures)
-            texture.Destroy();
-        textures.Clear();
+        textures.ReleaseAll();
         AudioManager.Instance.StopBGM(0.5f);
     }
 
-    public Texture2D PictureFor(int page)
-    {
-        var texture = PictureBookPages.Picture(page);
-        textures.Add(texture);
-        return texture;
-    }
+    public Texture2D PictureFor(int page) => textures.Load(page);
 
     public void SetContent_Pages()
     {

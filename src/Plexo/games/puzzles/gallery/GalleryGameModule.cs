@@ -46,7 +46,7 @@ public partial class GalleryGameModule : LessonModule
     public bool _isReading;
     public bool _isSad;
     public bool _firstWord = true, firstEnterGame = true;
-    private readonly List<Texture2D> textures = new();
+    private readonly PictureTextures textures = new();
 
     public override void OnInit()
     {
@@ -106,12 +106,7 @@ public partial class GalleryGameModule : LessonModule
             node.SetActive(true);
             var panel = node.Get<GalleryBG>()!;
             var pages = _totalList.Skip(3 * i).Take(3).ToList();
-            var pictures = pages.Select(p =>
-            {
-                var texture = PictureBookPages.Picture(p);
-                textures.Add(texture);
-                return texture;
-            }).ToList();
+            var pictures = pages.Select(textures.Load).ToList();
             panel.Init(pictures, pages.Select(PictureBookPages.Word).ToList(), pages, ClickAction, this);
             _galleryBGList.Add(panel);
         }
@@ -142,9 +137,7 @@ public partial class GalleryGameModule : LessonModule
     public override void End()
     {
         base.End();
-        foreach (var texture in textures)
-            texture.Destroy();
-        textures.Clear();
+        textures.ReleaseAll();
         AudioManager.Instance.StopBGM(0.5f);
     }
 

@@ -49,7 +49,7 @@ public partial class GalleryGame_LV : LessonModule
     public bool LeadIsShow;
     public UiImage? _effectBG;
     public Routine? errorRoutine;
-    private readonly List<Texture2D> textures = new();
+    private readonly PictureTextures textures = new();
 
     public override void OnInit()
     {
@@ -80,8 +80,7 @@ public partial class GalleryGame_LV : LessonModule
             var node = Node.Clone(ItemTemplate, ItemParent.Node, Placement.KeepLocal);
             node.SetActive(true);
             var item = node.Get<GalleryItem_LV>()!;
-            var texture = PictureBookPages.Picture(page);
-            textures.Add(texture);
+            var texture = textures.Load(page);
             var sprite = FrameSpriteS.Length > 0 ? FrameSpriteS[Rng.Range(0, FrameSpriteS.Length)] : null;
             item.SetMessage(texture, sprite, PictureBookPages.Word(page), ItemWidth, page, this);
             allItems.Add(item);
@@ -109,9 +108,7 @@ public partial class GalleryGame_LV : LessonModule
     public override void End()
     {
         base.End();
-        foreach (var texture in textures)
-            texture.Destroy();
-        textures.Clear();
+        textures.ReleaseAll();
         AudioManager.Instance.StopBGM(0.5f);
     }
 

@@ -71,7 +71,7 @@ public partial class PaintingGame_LV : LessonModule
     public bool HasLead;
     /// <summary>When the current question's pictures became tappable; the start of its record.</summary>
     public long questionStart;
-    private readonly HashSet<Texture2D> textures = new();
+    private readonly PictureTextures textures = new();
 
     public override void OnInit()
     {
@@ -146,9 +146,7 @@ public partial class PaintingGame_LV : LessonModule
     public override void End()
     {
         base.End();
-        foreach (var texture in textures)
-            texture.Destroy();
-        textures.Clear();
+        textures.ReleaseAll();
         AudioManager.Instance.StopBGM(0.5f);
     }
 
@@ -307,18 +305,9 @@ public partial class PaintingGame_LV : LessonModule
             questionStart = UserDataManager.TimeStamp;
     }
 
-    public Texture2D PictureFor(int page)
-    {
-        var texture = PictureBookPages.Picture(page);
-        textures.Add(texture);
-        return texture;
-    }
+    public Texture2D PictureFor(int page) => textures.Load(page);
 
-    public void Release(Texture2D? texture)
-    {
-        if (texture != null && textures.Remove(texture))
-            texture.Destroy();
-    }
+    public void Release(Texture2D? texture) => textures.Release(texture);
 
     public virtual void UpDeal(PaintingDrag card)
     {
