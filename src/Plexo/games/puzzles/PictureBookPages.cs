@@ -55,6 +55,21 @@ public static class PictureBookPages
     /// <summary>The "word" of the page's first picture-book word, trimmed; empty without one.</summary>
     public static string Word(int page) => FirstWord(page)?["word"]?.ToString().Trim() ?? "";
 
+    /// <summary>The "word" of the page's picture-book word keyed "0", trimmed; empty when there is none.</summary>
+    public static string WordZero(int page)
+    {
+        try
+        {
+            return LessonAssetsUrlManager.Instance.GetBookWords(page) is JsonObject words && words["0"] is JsonObject first && first["word"] is { } word
+                ? word.ToString().Trim()
+                : "";
+        }
+        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException or InvalidCastException)
+        {
+            return "";
+        }
+    }
+
     /// <summary>The teacher line id that says the page's first picture-book word; empty without one.</summary>
     public static string Pronunciation(int page) => FirstWord(page)?["pronunciation"]?.ToString() ?? "";
 

@@ -98,4 +98,21 @@ public class GalleryGameModuleTests
         Assert.Equal([2, 4, 6, 8], m._totalList.Order());
         Assert.Equal([2, 4, 6, 8], m._correctList.Order());
     }
+
+    [Fact]
+    public void A_page_whose_words_have_no_entry_keyed_0_shows_an_empty_label_but_can_be_asked()
+    {
+        using var rig = new PuzzleRig();
+        StoredPrefs.SetInt("GalleryGame", 1);
+        ModuleTemplates.DefineAll();
+        var m = rig.Start<GalleryGameModule>(nameof(GalleryGameModule), 4, config: c =>
+        {
+            var pages = PictureRig.Pages(5);
+            pages["2"]!["picture_book_words"] = new JsonObject { ["7"] = new JsonObject { ["word"] = "hidden", ["pronunciation"] = "say2" } };
+            c["book_pages"] = pages;
+        }, lines: PictureRig.WordLines(5));
+        Assert.Equal("", FrameOf(m, 2).TextContent);
+        Assert.Equal("word1", FrameOf(m, 1).TextContent);
+        Assert.Contains(2, m._correctList);
+    }
 }

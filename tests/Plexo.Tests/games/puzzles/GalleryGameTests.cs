@@ -109,4 +109,14 @@ public class GalleryGameTests
         m.End();
         Assert.All(textures, t => Assert.True(t.IsDestroyed));
     }
+
+    [Fact]
+    public void Pages_without_words_or_pictures_give_empty_labels_and_1x1_pictures_and_the_turns_go_on()
+    {
+        using var rig = new PuzzleRig();
+        var m = PictureRig.Start<GallyGameModule_L1>(rig, 6, words: false);
+        Assert.All(m.allItems, i => Assert.Equal("", i.WordText!.Text));
+        Assert.All(m.allItems, i => Assert.Equal(1, i.RawTexture!.Image!.Width));
+        Assert.True(rig.World.RunUntil(() => Asking(m), 40));
+    }
 }

@@ -107,7 +107,7 @@ public partial class GalleryGameModule : LessonModule
             var panel = node.Get<GalleryBG>()!;
             var pages = _totalList.Skip(3 * i).Take(3).ToList();
             var pictures = pages.Select(textures.Load).ToList();
-            panel.Init(pictures, pages.Select(PictureBookPages.Word).ToList(), pages, ClickAction, this);
+            panel.Init(pictures, pages.Select(PictureBookPages.WordZero).ToList(), pages, ClickAction, this);
             _galleryBGList.Add(panel);
         }
         var width = _loopBG.Node.GetOrAdd<UiRect>().Width;
