@@ -21,15 +21,12 @@ public partial class PaintingGame_LV
         var content = Ui.Rect(root, "GameContent", new Vector2(Width, Height));
         module.GameContent = content;
         module.ContentGO = content.Node;
-        module.Bg_Parent = Ui.Rect(content.Node, "Bg_Parent", new Vector2(Width, Height));
-        for (var i = 0; i < 3; i++)
-            Ui.Image(module.Bg_Parent.Node, "Bg" + i, new Vector2(Width, Height), new Vector2(-Width * i, 0)).HitTarget = false;
-        module.Lighting = Ui.Image(content.Node, "Lighting", new Vector2(600, 600), new Vector2(700, 350));
-        module.Lighting.HitTarget = false;
-        module.Clouds = [Ui.Rect(content.Node, "Cloud0", new Vector2(300, 120), new Vector2(-300, 420)), Ui.Rect(content.Node, "Cloud1", new Vector2(300, 120), new Vector2(500, 380))];
-        module.LeftCloudPos = Ui.Rect(content.Node, "LeftCloudPos", new Vector2(10, 10), new Vector2(-1100, 400));
-        module.RightCloudPos = Ui.Rect(content.Node, "RightCloudPos", new Vector2(10, 10), new Vector2(1100, 400));
-        module.ShowItemS = [Path(content.Node, "Scenery", new Vector2(Width, 300), new Vector2(0, -700), new Vector2(0, -390), null)];
+        var scene = Scene(content.Node);
+        module.Bg_Parent = scene.Belt;
+        module.Lighting = scene.Lighting;
+        module.Clouds = [scene.Clouds.A, scene.Clouds.B];
+        (module.LeftCloudPos, module.RightCloudPos) = (scene.Wrap.Left, scene.Wrap.Right);
+        module.ShowItemS = [scene.Scenery];
         var sun = Ui.Rect(content.Node, "Sun", new Vector2(240, 240), new Vector2(-760, 380));
         sun.Node.Add<UiButton>();
         module.SunSkeleton = sun.Node.Add<UiSkeleton>();
@@ -49,6 +46,20 @@ public partial class PaintingGame_LV
         module.EffectGo = Node.Create("EffectGo", content.Node);
         module.EffectGo.SetActive(false);
         return root;
+    }
+
+    /// <summary>The scene both painting games share: the belt of three tiles, the glow, two clouds with their wrap points and the scenery part.</summary>
+    internal static (UiRect Belt, UiImage Lighting, (UiRect A, UiRect B) Clouds, (UiRect Left, UiRect Right) Wrap, MovePart_UI Scenery) Scene(Node content)
+    {
+        var belt = Ui.Rect(content, "Bg_Parent", new Vector2(Width, Height));
+        for (var i = 0; i < 3; i++)
+            Ui.Image(belt.Node, "Bg" + i, new Vector2(Width, Height), new Vector2(-Width * i, 0)).HitTarget = false;
+        var lighting = Ui.Image(content, "Lighting", new Vector2(600, 600), new Vector2(700, 350));
+        lighting.HitTarget = false;
+        var clouds = (Ui.Rect(content, "Cloud0", new Vector2(300, 120), new Vector2(-300, 420)), Ui.Rect(content, "Cloud1", new Vector2(300, 120), new Vector2(500, 380)));
+        var wrap = (Ui.Rect(content, "LeftCloudPos", new Vector2(10, 10), new Vector2(-1100, 400)), Ui.Rect(content, "RightCloudPos", new Vector2(10, 10), new Vector2(1100, 400)));
+        var scenery = Path(content, "Scenery", new Vector2(Width, 300), new Vector2(0, -700), new Vector2(0, -390), null);
+        return (belt, lighting, clouds, wrap, scenery);
     }
 
     internal static MovePart_UI Path(Node parent, string name, Vector2 size, Vector2 start, Vector2 end, Vector2? @out)
