@@ -187,7 +187,8 @@ public sealed class ChildPlayer
                 var frame = new Node?[1];
                 if (step.In is { } inPath)
                 {
-                    foreach (var f in Find(inPath, null, null, frame, pressable: false)) yield return f;
+                    Func<bool>? gone = step.Module is { } inModule ? () => currentModule != inModule : null;
+                    foreach (var f in Find(inPath, null, null, frame, pressable: false, gone: gone)) yield return f;
                     if (frame[0] is null) { outcome.Found = false; yield break; }
                 }
                 world.Input.Tap(ToScreen(frame[0], step.Points[0]));

@@ -93,5 +93,13 @@ public static class ModuleClasses
         typeof(ListenToItModule),
         typeof(MTVWordModule),
         typeof(VocabReviewVideos),
+        typeof(GalleryGame_LV),
+        typeof(GallyGameModule_L1),
+        typeof(GalleryGameModule_3Selects),
+        typeof(PaintingGame_LV),
+        typeof(PaintingGameLessonModule_L1),
+        typeof(PhotoAlbumGameModule),
+        typeof(GalleryGameModule),
+        typeof(PaintingGameModule),
     ];
 }
