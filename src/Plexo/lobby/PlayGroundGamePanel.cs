@@ -143,7 +143,7 @@ public class PlayGroundGamePanel : UUIAutoGenWindow
             if (item.GetInChildren<UiText>(true) is { } title)
                 title.Text = entry.Icon;
             if (item.GetInChildren<UiPicture>(true) is { } picture)
-                picture.Image = Assets.Load<Texture2D>("Texture/LobbyIcons/" + entry.Icon);
+                picture.Image = Icon(entry.Icon);
             var button = item.Get<UiButton>()!;
             var at = i;
             button.OnMouseClick(_ => ItemTap(button, at), null);
@@ -163,6 +163,17 @@ public class PlayGroundGamePanel : UUIAutoGenWindow
         }
         StartIntro();
     }
+
+    /// <summary>The built-in picture of a game title ("Texture/LobbyIcons/" + title); none when it is missing or unreadable.</summary>
+    public static Texture2D? Icon(string title)
+    {
+        if (Assets.Load<byte[]>(IconFolder + title) is not { } bytes)
+            return null;
+        var picture = new Texture2D(2, 2, TextureFormat.RGBA32, false) { Name = title };
+        return picture.LoadImage(bytes) ? picture : null;
+    }
+
+    public const string IconFolder = "Texture/LobbyIcons/";
 
     private void StartIntro()
     {

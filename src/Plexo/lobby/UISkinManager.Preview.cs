@@ -116,15 +116,14 @@ public partial class UISkinManager
         camera3d.LookAt(model.Position);
         camera.CullingMask = 1 << Layers.Monster;
         camera.Depth = 20;
-        if (Assets.Load<Node>("MippoShadow") is { } shadow)
-            Node.Clone(shadow, model);
+        MippoShadow.Instantiate(model);
         skin.SetLayerRecursively(Layers.Monster);
         camera.FieldOfView = 7.2f;
         camera.Viewport = new RectF(0, 0, 1, 1);
         camera.Clear = CameraClear.SolidColor;
         camera.ClearColor = new Rgba(1, 1, 1, 0);
-        if (showEffect && Assets.Load<Node>("Particles/qiehuan") is { } effect)
-            Node.Clone(effect, skin).LocalPosition = model.LocalPosition;
+        if (showEffect)
+            EffectManager.Instance.PlayEffect("qiehuan", skin, model.LocalPosition);
         camera.Target = render;
         yield return null;
         Ren?.Node.SetActive(true);
