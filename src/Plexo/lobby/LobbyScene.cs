@@ -62,6 +62,12 @@ public partial class LobbyScene : NeedDownloadScene<LobbyScene>
     {
         base.Unload();
         AudioManager.Instance.StopMippo();
+        // The playground's windows belong to this scene: the home and the exit start without them.
+        UIManager.TryClose<PlayGroundGamePanel>();
+        UIManager.TryClose<UIPlayGroundNoTicket>();
+        UIManager.TryClose<UIPlayGroundPausePanel>();
+        UIManager.TryClose<UILobbyTeacher>();
+        UIManager.TryClose<PlayGroundPanel>();
         var stay = new PlayGroundStayInfo { Entertime = enterTime, Lefttime = UserDataManager.TimeStamp };
         ApplicationManager.Platform?.EventTrack("PlayGroud_StayInfo", JsonTool.ToJson(stay));
     }

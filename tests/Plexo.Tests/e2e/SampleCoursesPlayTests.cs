@@ -17,6 +17,8 @@ public class SampleCoursesPlayTests
         // Any code no scene takes opens the development lesson list; its child leaves with the empty code.
         ["0"] = "",
         ["4"] = "",
+        ["5"] = "",
+        ["6"] = "",
         ["7"] = "",
     };
 
