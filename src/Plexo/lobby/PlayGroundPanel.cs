@@ -29,8 +29,9 @@ public partial class PlayGroundPanel : UUIAutoGenWindow
     private string targetName = "";
     public bool hasTarget = true;
     public List<string> allGame = new();
-    public List<string> PriorityList =
+    public static readonly string[] GuidePriority =
         ["DrumGame", "PuzzleGame", "SandyBeach", "SodaGame", "MippoRunGame", "PlaneGame", "FireFightingGame", "WashClothes", "GhostGame", "TrainGame"];
+    public List<string> PriorityList = [.. GuidePriority];
 
     public string TargetName { get => targetName; set => targetName = value ?? ""; }
 
