@@ -42,6 +42,10 @@ public partial class LobbyScene : NeedDownloadScene<LobbyScene>
     public LittleMonster? current;
 
     private DownloadPanel? _downloadPanel;
+    private bool _leaving;
+
+    /// <summary>Real seconds the mascot's leaving may take before the game goes on without waiting for it.</summary>
+    public const double HideSeconds = 10;
     private readonly List<SelectIconData> _entries = new();
 
     /// <summary>The last ticket reply; the open map shows its count.</summary>
@@ -308,7 +312,8 @@ public partial class LobbyScene : NeedDownloadScene<LobbyScene>
     /// <summary>Queues a mascot state (idle follows); the voice's length, 0 without a voice or without a mascot.</summary>
     public float PlayMippoState(string name, string? sound)
     {
-        if (!current.IsAlive())
+        // A leaving mascot takes no new state: its idle repeat would replace the leaving's completion.
+        if (!current.IsAlive() || _leaving)
             return 0;
         current!.PlayAnimation(name, MippoAncherType.MippoLobby, () => PlayMippoState("playground_idle", null));
         return sound == null ? 0 : AudioManager.Instance.PlayMippoAudio("Playground/" + sound, 0.5f);
@@ -395,13 +400,16 @@ public partial class LobbyScene : NeedDownloadScene<LobbyScene>
             yield break;
         }
         var hidden = false;
+        _leaving = true;
         current!.PlayAnimation("playground_out", MippoAncherType.MippoLobby, () =>
         {
             DestroyMippo();
             hidden = true;
         });
         // A mascot destroyed under the animation never calls back.
-        yield return Wait.Until(() => hidden || !current.IsAlive());
+        var until = Clock.UnscaledTime + HideSeconds;
+        yield return Wait.Until(() => hidden || !current.IsAlive() || Clock.UnscaledTime >= until);
+        _leaving = false;
         DestroyMippo();
     }
 
