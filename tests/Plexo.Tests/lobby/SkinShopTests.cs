@@ -7,11 +7,15 @@ namespace Plexo.Tests.Playground;
 /// <summary>The shop's wear button on its own window: the price test, the buy dialog and the "not enough" voice.</summary>
 public class SkinShopTests : IDisposable
 {
-    readonly World world = World.Enter(new WorldOptions { ResourcesDir = Plexo.DevHost.DevHost.ResourcesDir, FrameTime = 0.1 });
+    // A host that takes requests in and has not answered yet.
+    readonly RecordingHost host = new();
+    readonly World world;
     readonly UISkinManager shop;
 
     public SkinShopTests()
     {
+        world = World.Enter(new WorldOptions { ResourcesDir = Plexo.DevHost.DevHost.ResourcesDir, FrameTime = 0.1, Host = host });
+        DataAPIManager.SetPlatform(AndroidMessager.Instance);
         shop = UISkinManager.BuildTemplate().Get<UISkinManager>()!;
         shop.OnCreate();
         shop.ContentTableManager.Count = 1;
@@ -51,6 +55,18 @@ public class SkinShopTests : IDisposable
         shop.Wear();
         Assert.True(shop.nextTime > first);
         Assert.False(shop.BuyRoot!.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void Taps_on_buy_while_a_purchase_waits_for_its_reply_are_ignored()
+    {
+        Offer(120, 200);
+        shop.Buy();
+        shop.Buy();
+        shop.Wear();
+        world.RunFrames(3);
+        Assert.True(shop.Pending);
+        Assert.Single(host.Calls, c => c.Method == "PostRequest");
     }
 
     [Fact]
