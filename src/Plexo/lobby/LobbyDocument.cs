@@ -11,30 +11,10 @@ public sealed class LobbyDocument
 
     public IEnumerator Fetch(string url)
     {
-        WebCall call;
-        try
-        {
-            call = WebCall.Get(url);
-            // A server that never answers must not hold the child on the download panel.
-            call.TimeoutSeconds = RequestSettings.WholeSeconds;
-            call.Send();
-        }
-        catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException)
-        {
-            Extends.PrintError(url + " get error when downlaod " + e.Message);
+        string? text = null;
+        yield return DocumentFetch.Get(url, t => text = t, e => Extends.PrintError(url + " get error when downlaod " + e));
+        if (text == null)
             yield break;
-        }
-        string text;
-        using (call)
-        {
-            yield return call;
-            if (call.IsError)
-            {
-                Extends.PrintError(url + " get error when downlaod " + call.Error);
-                yield break;
-            }
-            text = call.Text;
-        }
         try
         {
             Lecture = JsonTool.Parser<LobbyLecture>(text);

@@ -1,6 +1,5 @@
 using Plexo.DevHost;
 using Plexo.Tests.DevHost;
-using Plexo.Tests.Video;
 
 namespace Plexo.Tests.Playground;
 
@@ -23,21 +22,9 @@ public class LobbyPlayTests
     const string EndOk = """{"mippo_ticket": {"star_num": 152, "star_total": 202, "star_delta": 2}, "playground_ticket": {"num": 1}}""";
     const string Returning = "replies/plexo/playground_misc_event_get@event_type=enter_playground.list.json";
 
-    static (int Status, string[] Lines) Run(string[] steps, params (string Path, string? Text)[] files)
-    {
-        using var course = VideoCourseCopy.Of("lobby");
-        course.Write("child.json", "{\"steps\": [" + string.Join(",\n", steps) + "]}");
-        foreach (var (path, text) in files)
-        {
-            if (text == null)
-                File.Delete(Path.Combine(course.Root, path));
-            else
-                course.Write(path, text);
-        }
-        return PlayRun.Play(course.Root);
-    }
+    static (int Status, string[] Lines) Run(string[] steps, params (string Path, string? Text)[] files) => PlaygroundCourse.Play("lobby", steps, files);
 
-    static int Count(string[] lines, string start) => lines.Count(l => l.StartsWith(start, StringComparison.Ordinal));
+    static int Count(string[] lines, string start) => PlaygroundCourse.Count(lines, start);
 
     static string[] EndIds(string[] lines) =>
         lines.Where(l => l.StartsWith("request: plexo/playground_end", StringComparison.Ordinal))

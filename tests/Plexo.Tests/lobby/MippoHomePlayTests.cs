@@ -1,6 +1,5 @@
 using Plexo.DevHost;
 using Plexo.Tests.DevHost;
-using Plexo.Tests.Video;
 
 namespace Plexo.Tests.Playground;
 
@@ -14,22 +13,13 @@ public class MippoHomePlayTests
 
     static string[] Run(string[] steps, params (string Path, string? Text)[] files)
     {
-        using var course = VideoCourseCopy.Of("mascot-home");
-        course.Write("child.json", "{\"steps\": [" + string.Join(",\n", steps) + "]}");
-        foreach (var (path, text) in files)
-        {
-            if (text == null)
-                File.Delete(Path.Combine(course.Root, path));
-            else
-                course.Write(path, text);
-        }
-        var (status, lines) = PlayRun.Play(course.Root);
+        var (status, lines) = PlaygroundCourse.Play("mascot-home", steps, files);
         Assert.Equal(PlayCommand.NormalEnd, status);
         Assert.Equal("exit: \"\"", lines[^1]);
         return lines;
     }
 
-    static int Count(string[] lines, string start) => lines.Count(l => l.StartsWith(start, StringComparison.Ordinal));
+    static int Count(string[] lines, string start) => PlaygroundCourse.Count(lines, start);
 
     [Fact]
     public void The_sample_leaves_to_the_host_and_reports_a_stay_from_the_host()
