@@ -340,14 +340,8 @@ public partial class LobbyScene : NeedDownloadScene<LobbyScene>
         yield return Assets.ReleaseUnused();
         var app = ApplicationManager.Instance;
         var skin = app.WearSkinByTeacher(AITeacher.Mippo);
-        var loader = AssetBundleManager.Instance.GetLoaderByPath(skin?.Path);
         Node? asset = null;
-        if (loader != null)
-        {
-            var load = loader.LoadAssetAsync<Node>();
-            yield return load;
-            asset = load.Asset;
-        }
+        yield return BundleModel.Load(skin?.Path, (_, model) => asset = model);
         DestroyMippo();
         if (asset == null)
         {

@@ -62,14 +62,12 @@ public partial class UISkinManager
         if (delay > 0)
             yield return Wait.Seconds(delay);
 
-        loader = AssetBundleManager.Instance.GetLoaderByPath(path);
         Node? asset = null;
-        if (loader != null)
+        yield return BundleModel.Load(path, (bundle, model) =>
         {
-            var load = loader.LoadAssetAsync<Node>();
-            yield return load;
-            asset = load.Asset;
-        }
+            loader = bundle;
+            asset = model;
+        });
         if (asset == null)
         {
             // The next click on this skin tries again.

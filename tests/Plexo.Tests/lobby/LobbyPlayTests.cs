@@ -129,6 +129,17 @@ public class LobbyPlayTests
     }
 
     [Fact]
+    public void A_location_introduces_its_game_three_seconds_after_opening_and_every_twenty_seconds_after()
+    {
+        var (_, lines) = Run([Map, """{"panel": "PlayGroundGamePanel", "after": 25, "tap": "PlayGroundGamePanel/**/BackButton"}""", Leave],
+            (Returning, null));
+
+        // Open for 25 s: the intro at 3 s and at 23 s.
+        Assert.Equal(2, Count(lines, "mascot: playground_lesson"));
+        PlayRun.InOrder(lines, "panel: PlayGroundGamePanel", "mascot: playground_lesson", "mascot: playground_lesson", "panel closed: PlayGroundGamePanel");
+    }
+
+    [Fact]
     public void The_exit_hint_shows_after_the_third_finished_game()
     {
         var game = new[] { Map, Play, Puzzle, Win };
