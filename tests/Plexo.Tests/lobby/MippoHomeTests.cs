@@ -95,4 +95,22 @@ public class MippoHomeTests : IDisposable
         Assert.True(panel.PassPanel.ActiveSelf);
         Assert.False(panel.FailPanel.ActiveSelf);
     }
+
+    [Fact]
+    public void The_class_shows_the_camera_picture_only_while_enabled()
+    {
+        FrontCamera.Source = new SyntheticFrameSource(new CameraDevice("back", false), new CameraDevice("front", true));
+        var node = Node.Create("ClassPanel");
+        node.SetActive(false);
+        var panel = node.Add<ClassPanel>();
+        panel.camRawImage = Ui.Rect(node, "Cam", new System.Numerics.Vector2(352, 288)).Node.Add<UiPicture>();
+        node.SetActive(true);
+        Assert.Equal("front", panel.webcamTexture!.Device);
+        Assert.True(panel.webcamTexture.IsPlaying);
+        Assert.NotNull(panel.camRawImage.Image);
+
+        node.SetActive(false);
+        Assert.False(panel.webcamTexture.IsPlaying);
+        Assert.Null(panel.camRawImage.Image);
+    }
 }
