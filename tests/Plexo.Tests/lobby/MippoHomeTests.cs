@@ -86,6 +86,7 @@ public class MippoHomeTests : IDisposable
         node.SetActive(true);
         world.RunFrames(1);
         Assert.False(panel.FailPanel.ActiveSelf);
+        panel.StartExam();
         for (var page = 0; page < 9; page++)
         {
             Assert.Equal(page, panel.currentPage);
@@ -94,6 +95,19 @@ public class MippoHomeTests : IDisposable
         }
         Assert.True(panel.PassPanel.ActiveSelf);
         Assert.False(panel.FailPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_page_whose_evaluation_never_comes_fails_when_its_time_is_up()
+    {
+        var node = Node.Create("ClassPanel");
+        node.SetActive(false);
+        var panel = node.Add<ClassPanel>();
+        panel.FailPanel = Node.Create("FailPanel", node);
+        node.SetActive(true);
+        panel.StartExam();
+        world.RunFor(ClassPanel.ReadSeconds + 0.5);
+        Assert.True(panel.FailPanel.ActiveSelf);
     }
 
     [Fact]

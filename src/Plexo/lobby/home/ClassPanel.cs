@@ -26,6 +26,8 @@ public class ClassPanel : NodeComponent
     public int currentPage;
     public float readTime;
     private bool _started;
+    // A take whose evaluation never comes ends as a failed read when its time is up.
+    private bool _awaiting;
 
     /// <summary>The score of the last result, for the panel's result step.</summary>
     public bool Passed => PassPanel?.ActiveSelf == true;
@@ -71,6 +73,7 @@ public class ClassPanel : NodeComponent
     private void Read()
     {
         readTime = ReadSeconds;
+        _awaiting = true;
         RecordManager.Instance.StartEvalRecord(OnResult, pageStr[currentPage], "MippoClass_Page_" + currentPage, 0, 10, type: 1);
     }
 
@@ -81,11 +84,16 @@ public class ClassPanel : NodeComponent
         readTime -= (float)Clock.Delta;
         if (TempTimeText != null)
             TempTimeText.Text = readTime > 0 ? ((int)readTime).ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+        if (readTime <= 0 && _awaiting)
+            OnResult(0);
     }
 
     /// <summary>The evaluation of the page being read.</summary>
     public void OnResult(float score)
     {
+        if (!_awaiting)
+            return;
+        _awaiting = false;
         readTime = 0;
         var home = MippoHomeManager.IsCreated ? MippoHomeManager.Instance : null;
         if (score >= PassScore)
