@@ -36,6 +36,9 @@ public sealed partial class CourseFolder
         return path.Length == 0 ? null : CoursePath.Resolve(RepliesDir, path + ".callback.json");
     }
 
+    /// <summary>A reply file by its reply name (an endpoint path, or endpoint@key=value) and ending, kept inside replies/.</summary>
+    public string? ReplyPath(string name, string ending) => name.Length == 0 ? null : CoursePath.Resolve(RepliesDir, name + ending);
+
     /// <summary>A served file by its URL path, or none when it is missing or outside files/.</summary>
     public string? ServedFile(string urlPath)
     {

@@ -29,6 +29,7 @@ public sealed class DevHost : INativeHost, IDisposable
     readonly List<string> ownedDirs = new();
     readonly List<(double Due, string? Method, string Text, int Take)> later = new();
     TakeBook? takes;
+    readonly ReplyChoice replies;
     // The take the microphone is open for: its number, when it opened, its file and its answer.
     (int Serial, double Opened, string File, ScriptedTake Plan)? openTake;
     int takeSerial;
@@ -41,6 +42,7 @@ public sealed class DevHost : INativeHost, IDisposable
         Course = course;
         Settings = settings;
         logSink = log;
+        replies = new ReplyChoice(course);
         try
         {
             CachePath = PrepareDir(settings.CachePath, "cache");
@@ -332,24 +334,63 @@ public sealed class DevHost : INativeHost, IDisposable
             Log($"{method} needs (path, body, id) texts; got {args.Length} arguments, nothing answered");
             return;
         }
-        var endpoint = CourseFolder.EndpointOf(api);
-        var envelope = CourseFolder.ReadIfExists(Course.CallbackFile(api));
-        if (envelope is not null)
+        var body = args[1] as string ?? "";
+        var name = replies.NameOf(api);
+        bool listed;
+        string? entry;
+        try
         {
-            Log($"{method} {endpoint} (id {id}) answered from replies/{endpoint}.callback.json");
-            Post("ResponseRequest", Envelope(Rewrite(envelope), api, id, endpoint));
-            return;
+            (listed, entry) = replies.Next(name);
         }
-        var text = CourseFolder.ReadIfExists(Course.ReplyFile(api));
-        if (text is null)
+        catch (InvalidDataException e)
         {
-            Log($"No reply for {method} {endpoint} (id {id}): replies/{endpoint}.json is missing; answered as failed");
+            Log($"{e.Message}: {method} {name} (id {id}) answered as failed");
+            Answer(api, body, null);
             Post("ResponseRequest", Reply(api, id, "", false));
             return;
         }
-        Log($"{method} {endpoint} (id {id}) answered from replies/{endpoint}.json");
-        Post("ResponseRequest", Reply(api, id, Rewrite(text), true));
+        if (listed)
+        {
+            if (entry is null)
+            {
+                Log($"{method} {name} (id {id}) answered as failed from replies/{name}.list.json");
+                Answer(api, body, null);
+                Post("ResponseRequest", Reply(api, id, "", false));
+                return;
+            }
+            Log($"{method} {name} (id {id}) answered from replies/{name}.list.json");
+            var listedText = Rewrite(entry);
+            Answer(api, body, listedText);
+            Post("ResponseRequest", Reply(api, id, listedText, true));
+            return;
+        }
+        var envelope = CourseFolder.ReadIfExists(Course.ReplyPath(name, ".callback.json"));
+        if (envelope is not null)
+        {
+            Log($"{method} {name} (id {id}) answered from replies/{name}.callback.json");
+            var message = Envelope(Rewrite(envelope), api, id, name);
+            Answer(api, body, message);
+            Post("ResponseRequest", message);
+            return;
+        }
+        var text = CourseFolder.ReadIfExists(Course.ReplyPath(name, ".json"));
+        if (text is null)
+        {
+            Log($"No reply for {method} {name} (id {id}): replies/{name}.json is missing; answered as failed");
+            Answer(api, body, null);
+            Post("ResponseRequest", Reply(api, id, "", false));
+            return;
+        }
+        Log($"{method} {name} (id {id}) answered from replies/{name}.json");
+        var replyText = Rewrite(text);
+        Answer(api, body, replyText);
+        Post("ResponseRequest", Reply(api, id, replyText, true));
     }
+
+    /// <summary>Told of every server request the host answers: its path with query, its body and the reply (none: failed).</summary>
+    public event Action<string, string, string?>? Answered;
+
+    void Answer(string api, string body, string? reply) => Answered?.Invoke(api, body, reply);
 
     // Everything stays as the author wrote it, unknown keys included; only the id can't be known in advance.
     string Envelope(string text, string api, string id, string endpoint)

@@ -108,6 +108,7 @@ public static class PlayCommand
         var player = new ChildPlayer(host.Child, world, words, host.Note, () => transcript.OpenPanels);
         transcript.Lesson += player.Heard;
         host.Sent += transcript.FromHost;
+        host.Answered += transcript.Request;
         host.ChildNote += transcript.Child;
         EngineLog.Line += transcript.Log;
         try
@@ -149,6 +150,7 @@ public static class PlayCommand
         finally
         {
             host.Sent -= transcript.FromHost;
+            host.Answered -= transcript.Request;
             host.ChildNote -= transcript.Child;
         }
     }

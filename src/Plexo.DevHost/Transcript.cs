@@ -102,6 +102,20 @@ public sealed class Transcript(TextWriter output, bool verbose)
         return "\"" + folder + "\" frames " + frames.ToString(CultureInfo.InvariantCulture) + ", " + faces;
     }
 
+    /// <summary>A server request the host answered: its path, query and body, and the reply ("failed" when it failed).</summary>
+    public void Request(string api, string body, string? reply)
+    {
+        if (closed)
+            return;
+        var q = api.IndexOf('?');
+        var path = (q >= 0 ? api[..q] : api).TrimStart('/');
+        var query = q >= 0 ? api[(q + 1)..] : "";
+        Line("request: " + path + (query.Length > 0 ? " ?" + query : "") + (body.Length > 0 ? " body " + OneLine(body) : "")
+            + " reply " + (reply is null ? "failed" : OneLine(reply)));
+    }
+
+    static string OneLine(string text) => text.Replace("\r", "", StringComparison.Ordinal).Replace("\n", " ", StringComparison.Ordinal);
+
     /// <summary>A message the development host sent to the app.</summary>
     public void FromHost(string method, string text)
     {

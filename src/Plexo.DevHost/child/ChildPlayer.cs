@@ -140,6 +140,12 @@ public sealed class ChildPlayer
         }
         while (Now < anchor + step.After) yield return true;
 
+        if (step.Block.Count > 0)
+        {
+            foreach (var frame in RunBlock(step)) yield return frame;
+            yield break;
+        }
+
         var taken = new HashSet<Node>();
         var repeats = 0;
         while (true)
@@ -154,6 +160,26 @@ public sealed class ChildPlayer
             var next = Now + step.Every;
             while (Now < next) yield return true;
             if (step.Until is { } hidden && UiPath.Matches(world, hidden).Count == 0) yield break;
+        }
+    }
+
+    // The block's steps in order, again and again until the `until` path has no active match (checked before
+    // every step); without `until`, `count` times (once by default).
+    IEnumerable<bool> RunBlock(ChildStep step)
+    {
+        bool Hidden() => step.Until is { } u && UiPath.Matches(world, u).Count == 0;
+        for (var round = 0; step.Until is not null || round < (step.Count ?? 1); round++)
+        {
+            var previous = Now;
+            foreach (var inner in step.Block)
+            {
+                if (Hidden()) yield break;
+                foreach (var frame in RunStep(inner, previous)) yield return frame;
+                previous = Now;
+            }
+            if (Hidden()) yield break;
+            // A round that took no time would spin: one frame between rounds at least.
+            yield return true;
         }
     }
 
@@ -248,7 +274,7 @@ public sealed class ChildPlayer
         {
             var onto = new Node?[1];
             var targetWord = Word(step.ToShowing, same);
-            foreach (var f in Find(step.To ?? "**", targetWord, null, onto, pressable: false, unlike: dragged)) yield return f;
+            foreach (var f in Find(TargetPath(step.To, dragged), targetWord, null, onto, pressable: false, unlike: dragged)) yield return f;
             if (onto[0] is not { } target || !dragged.IsAlive()) { outcome.Found = false; yield break; }
             world.Input.Drag(Coords.ScreenCenter(dragged), Coords.ScreenCenter(target), DragMoves);
             for (var i = 0; i < DragMoves + 3; i++) yield return true;
@@ -261,6 +287,17 @@ public sealed class ChildPlayer
             var next = Now + step.Every;
             while (Now < next) yield return true;
         }
+    }
+
+    // "$n" in a target path is the number the dragged object's name ends with: "Piece3" goes onto "Slot$n", Slot3.
+    static string TargetPath(string? to, Node dragged)
+    {
+        if (to is null) return "**";
+        if (!to.Contains("$n", StringComparison.Ordinal)) return to;
+        var name = dragged.Name;
+        var start = name.Length;
+        while (start > 0 && char.IsAsciiDigit(name[start - 1])) start--;
+        return to.Replace("$n", name[start..], StringComparison.Ordinal);
     }
 
     static bool Stays(Node dragged, Node target) =>

@@ -43,17 +43,19 @@ public sealed record ChildStep
     public string Text { get; init; } = "";
     public string? Receiver { get; init; }
     public int Frames { get; init; } = 1;
+    /// <summary>repeat: steps run in order, again until `until` hides (or `count` times).</summary>
+    public IReadOnlyList<ChildStep> Block { get; init; } = [];
 
     static readonly HashSet<string> Keys =
     [
         "after", "panel", "module", "waitFor", "until", "count", "every", "each", "showing", "once",
-        "tap", "tapAt", "in", "drag", "to", "toShowing", "stroke", "rub", "key", "focus", "message", "text", "frames",
+        "tap", "tapAt", "in", "drag", "to", "toShowing", "stroke", "rub", "key", "focus", "message", "text", "frames", "repeat",
     ];
 
     /// <summary>What the step names, for `child:` notes.</summary>
     public string Describe() => Action switch
     {
-        StepAction.None => WaitFor is not null ? "waitFor " + WaitFor : "step " + Index,
+        StepAction.None => Block.Count > 0 ? "repeat until " + (Until ?? "done") : WaitFor is not null ? "waitFor " + WaitFor : "step " + Index,
         StepAction.Tap => "tap " + Path,
         StepAction.TapAt => "tapAt " + (In ?? "screen"),
         StepAction.Drag => Path is not null ? "drag " + Path : "drag in " + (In ?? "screen"),
@@ -64,9 +66,10 @@ public sealed record ChildStep
         _ => "message " + Message,
     };
 
-    public static ChildStep Parse(JsonObject o, int index)
+    public static ChildStep Parse(JsonObject o, int index) => Parse(o, index, $"steps[{index}]");
+
+    static ChildStep Parse(JsonObject o, int index, string at)
     {
-        var at = $"steps[{index}]";
         foreach (var (key, _) in o)
             if (!Keys.Contains(key)) throw new InvalidDataException($"{at}: unknown key \"{key}\"");
         string? Str(string key) => o[key] is { } n ? ChildScript.Text(n, $"{at}.{key}") : null;
@@ -92,6 +95,12 @@ public sealed record ChildStep
             Frames = o["frames"] is { } f ? Math.Max(1, (int)ChildScript.Number(f, at + ".frames")) : 1,
         };
         if (step.Every <= 0) throw new InvalidDataException($"{at}.every must be above 0");
+        if (o["repeat"] is { } block)
+        {
+            if (actions.Count > 0) throw new InvalidDataException($"{at}: a repeat block takes no action of its own");
+            if (block is not JsonArray list || list.Count == 0) throw new InvalidDataException($"{at}.repeat: a list of steps");
+            return step with { Block = list.Select((s, i) => Parse(s as JsonObject ?? throw new InvalidDataException($"{at}.repeat[{i}] is not an object"), i, $"{at}.repeat[{i}]")).ToList() };
+        }
         switch (actions.FirstOrDefault())
         {
             case "tap":

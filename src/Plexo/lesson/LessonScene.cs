@@ -254,14 +254,8 @@ public class LessonScene : NeedDownloadScene<LessonScene>
         var app = ApplicationManager.Instance;
         var states = app.SkinConfigs?.Config?.AnState;
         var skin = app.WearSkinByTeacher(AITeacher.Mippo);
-        var loader = AssetBundleManager.Instance.GetLoaderByPath(skin?.Path);
         Node? asset = null;
-        if (loader != null)
-        {
-            var load = loader.LoadAssetAsync<Node>();
-            yield return load;
-            asset = load.Asset;
-        }
+        yield return BundleModel.Load(skin?.Path, (_, model) => asset = model);
         var body = mascot.MippoMonster!;
         if (!body.IsAlive())
             yield break;

@@ -19,30 +19,10 @@ public sealed class VideoClassDownload
     /// <summary>Fetches and reads the document; a request error logs "HttpError: " with its text, a parse error the exception.</summary>
     public IEnumerator Document(string url)
     {
-        WebCall call;
-        try
-        {
-            call = WebCall.Get(url);
-            // A server that never answers must not hold the child on the download panel.
-            call.TimeoutSeconds = RequestSettings.WholeSeconds;
-            call.Send();
-        }
-        catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException)
-        {
-            Fail("HttpError: " + e.Message);
+        string? text = null;
+        yield return DocumentFetch.Get(url, t => text = t, e => Fail("HttpError: " + e));
+        if (text == null)
             yield break;
-        }
-        string text;
-        using (call)
-        {
-            yield return call;
-            if (call.IsError)
-            {
-                Fail("HttpError: " + call.Error);
-                yield break;
-            }
-            text = call.Text;
-        }
         try
         {
             Tree = JsonTree.Parse(text);

@@ -148,7 +148,7 @@ internal static partial class FarmSampleMedia
         return new SKColor(h[0], h[1], h[2]);
     }
 
-    static byte[] Png(int w, int h, SKColor colour)
+    internal static byte[] Png(int w, int h, SKColor colour)
     {
         using var bmp = new SKBitmap(w, h);
         bmp.Erase(colour);

@@ -9,7 +9,7 @@ public static class EffectTemplates
     public static readonly string[] Names =
     [
         "FX_sahua", "Effect_Shahua", "correct_in_cfx", "card_in_cfx", "quiz_click_cfx", "win_cfx", "Puzzle_1", "Puzzle_2",
-        "cloud_cfx", "blink_cfx", "blink_cfx_Loop", "LVxingxing", "drum_goodcfx", "drum_execllent_cfx", "LobbyEndEffect",
+        "cloud_cfx", "blink_cfx", "blink_cfx_Loop", "LVxingxing", "drum_goodcfx", "drum_execllent_cfx", "LobbyEndEffect", "qiehuan",
     ];
 
     public static void DefineAll()

@@ -204,7 +204,7 @@ public class TeacherLoader : NodeComponent
     }
 
     // "blendShape1.jawOpen" gives "blendShape1.".
-    private static string Prefix(MorphMesh mesh)
+    internal static string Prefix(MorphMesh mesh)
     {
         if (mesh.BlendShapeCount == 0)
             return "";

@@ -314,6 +314,7 @@ public class CourseStartTests
         Assert.Single(rig.Requests, r => r.StartsWith("plexo/res_mapping", StringComparison.Ordinal));
         Assert.Single(rig.Requests, r => r == "plexo/skin/get_asset");
         Assert.Equal(2, rig.Requests.Count(r => r == "plexo/tessel/config"));
-        Assert.Equal(6, rig.Requests.Count(r => r.StartsWith("plexo/skin/get_skins", StringComparison.Ordinal)));
+        // Each start asks for the three teachers, and the lobby asks again on entry.
+        Assert.Equal(9, rig.Requests.Count(r => r.StartsWith("plexo/skin/get_skins", StringComparison.Ordinal)));
     }
 }

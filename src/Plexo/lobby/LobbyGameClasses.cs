@@ -1,0 +1,11 @@
+/// <summary>
+/// Every playground game class, in the fixed order the registry is built in: the plain variant of a type before
+/// "L0". A new game class is added here.
+/// </summary>
+public static class LobbyGameClasses
+{
+    public static readonly Type[] All =
+    [
+        typeof(PuzzleGameLobby),
+    ];
+}

@@ -1,0 +1,21 @@
+using System.Numerics;
+using Plexo.Engine;
+
+/// <summary>Layout pieces the playground's window builders share.</summary>
+public static class LobbyUi
+{
+    public static UiPicture Picture(Node parent, string name, Vector2 size, Vector2 pos = default)
+    {
+        var picture = Ui.Rect(parent, name, size, pos).Node.Add<UiPicture>();
+        picture.HitTarget = false;
+        return picture;
+    }
+
+    /// <summary>A UI object that starts hidden.</summary>
+    public static UiRect Hidden(Node parent, string name, Vector2 size, Vector2 pos = default)
+    {
+        var rect = Ui.Rect(parent, name, size, pos);
+        rect.Node.SetActive(false);
+        return rect;
+    }
+}

@@ -1,0 +1,293 @@
+using System.Collections;
+using System.Numerics;
+using Plexo.Engine;
+using SV.Proto.Lecture;
+using Tools;
+
+namespace Windows;
+
+/// <summary>
+/// A location's games over the map: a row of the games (swipeable from two on), the play and back buttons and the
+/// ticket count. The mascot introduces the game in the middle; play hands its entry to the scene, and the runner
+/// then runs the loading bar (<see cref="StarLoad"/>) before it closes the window.
+/// </summary>
+public class PlayGroundGamePanel : UUIAutoGenWindow
+{
+    public const float LoadSeconds = 1.5f;
+    public const float MinBarWidth = 55f;
+
+    public CarouselBase? carousel;
+    public List<SelectIconData> theData = new();
+    public OpacityGroup? buttonGroup;
+    public bool clickButonEnter = true;
+    public bool enterGame;
+    public Action<GameConfig>? PlayAction;
+    public Action? OnClickClose;
+    public List<UiRect> contentRectList = new();
+    public int Index;
+    public LobbyScene? Scene;
+    public Routine? MippoSpeak;
+    public UiButton? leaderButton;
+    public List<UiButton> itemButtons = new();
+    public Routine? FirstEnterCor;
+
+    public UiText? lb_ticket;
+    public UiRect? CarouselPanel, ButtonPanel, Introduce, GameTexture, LoadingPanel, BG, Loadprogress, maskPanel;
+    public UiButton? PlayButton, BackButton;
+
+    public static Node BuildTemplate()
+    {
+        var root = UITemplates.PanelRoot<PlayGroundGamePanel>().Node;
+        Ui.Text(root, "lb_ticket", "", new Vector2(160, 80), 40, new Vector2(800, 460));
+        var carousel = Ui.Rect(root, "CarouselPanel", new Vector2(1920, 600), new Vector2(0, 60));
+        carousel.Node.Add<CarouselBase>();
+        var row = Ui.Rect(carousel.Node, "Row", new Vector2(1920, 600));
+        row.Node.Add<UiRow>().Spacing = 40;
+        var item = Ui.Button(row.Node, "GameTexture", new Vector2(560, 560));
+        Ui.Text(item.Node, "Title", "", new Vector2(540, 80), 40, new Vector2(0, -240)).HitTarget = false;
+        LobbyUi.Picture(item.Node, "Picture", new Vector2(520, 420), new Vector2(0, 20));
+        var hand = Ui.Rect(item.Node, "Hand", new Vector2(120, 120), new Vector2(160, -160));
+        hand.Node.SetActive(false);
+        var newMark = Ui.Image(item.Node, "New", new Vector2(100, 100), new Vector2(220, 220));
+        newMark.HitTarget = false;
+        newMark.Node.SetActive(false);
+        item.Node.SetActive(false);
+        var buttons = Ui.Rect(root, "ButtonPanel", new Vector2(1200, 200), new Vector2(0, -400));
+        buttons.Node.Add<OpacityGroup>();
+        Ui.Button(buttons.Node, "PlayButton", new Vector2(300, 140), new Vector2(0, 0), "Play");
+        Ui.Button(buttons.Node, "BackButton", new Vector2(200, 140), new Vector2(-500, 0), "Back");
+        Ui.Rect(root, "Introduce", new Vector2(600, 100), new Vector2(0, 380));
+        var loading = Ui.Rect(root, "LoadingPanel", new Vector2(800, 60), new Vector2(0, -300));
+        Ui.Image(loading.Node, "Bar", new Vector2(800, 60)).HitTarget = false;
+        loading.Node.SetActive(false);
+        Ui.Rect(root, "BG", new Vector2(1920, 1080)).Node.SetActive(false);
+        Ui.Rect(root, "Loadprogress", new Vector2(800, 60)).Node.SetActive(false);
+        var mask = Ui.Image(root, "maskPanel", new Vector2(1920, 1080));
+        mask.Color = Rgba.Black.WithAlpha(0.6f);
+        mask.HitTarget = false;
+        mask.Node.SetActive(false);
+        return root;
+    }
+
+    protected override void InitTemplate()
+    {
+        base.InitTemplate();
+        lb_ticket = Node.FindChild<UiText>("lb_ticket");
+        CarouselPanel = Node.FindChild<UiRect>("CarouselPanel");
+        ButtonPanel = Node.FindChild<UiRect>("ButtonPanel");
+        PlayButton = Node.FindChild<UiButton>("PlayButton");
+        BackButton = Node.FindChild<UiButton>("BackButton");
+        Introduce = Node.FindChild<UiRect>("Introduce");
+        GameTexture = Node.FindChild<UiRect>("GameTexture");
+        LoadingPanel = Node.FindChild<UiRect>("LoadingPanel");
+        BG = Node.FindChild<UiRect>("BG");
+        Loadprogress = Node.FindChild<UiRect>("Loadprogress");
+        maskPanel = Node.FindChild<UiRect>("maskPanel");
+        carousel = CarouselPanel?.Node.Get<CarouselBase>();
+        buttonGroup = ButtonPanel?.Node.Get<OpacityGroup>();
+    }
+
+    protected override void InitModel()
+    {
+        base.InitModel();
+        BackButton?.OnMouseClick(_ => Back(), null);
+        PlayButton?.OnMouseClick(_ => Play(), null);
+        if (carousel == null)
+            return;
+        carousel.BeginDrag = () =>
+        {
+            if (buttonGroup != null)
+                buttonGroup.Alpha = 0.5f;
+            clickButonEnter = false;
+        };
+        carousel.EndDrag = index =>
+        {
+            if (buttonGroup != null)
+                buttonGroup.Alpha = 1;
+            clickButonEnter = true;
+            if (PlayButton != null)
+                PlayButton.Interactable = true;
+            if (BackButton != null)
+                BackButton.Interactable = true;
+            StopSpeak();
+            AudioManager.Instance.StopMippo();
+            Index = Math.Clamp(index, 0, Math.Max(0, theData.Count - 1));
+            StartIntro();
+        };
+    }
+
+    public override void OnClose()
+    {
+        base.OnClose();
+        Assets.ReleaseUnused();
+    }
+
+    public void SetMessage(List<SelectIconData> entries, string? ticketNum, LobbyScene scene, List<string> newTypes, string leaderGame)
+    {
+        theData = entries.ToList();
+        Scene = scene;
+        if (lb_ticket != null)
+            lb_ticket.Text = ticketNum ?? "";
+        Loadprogress?.Node.SetActive(false);
+        BG?.Node.SetActive(false);
+        if (GameTexture == null || GameTexture.Node.Parent is not { } parent)
+            return;
+        for (var i = 0; i < theData.Count; i++)
+        {
+            var entry = theData[i];
+            var item = Node.Clone(GameTexture.Node, parent);
+            item.Name = "GameTexture_" + entry.GameConfig.Type;
+            item.SetActive(true);
+            item.LocalScale = Vector3.One;
+            contentRectList.Add(item.Get<UiRect>()!);
+            if (item.GetInChildren<UiText>(true) is { } title)
+                title.Text = entry.Icon;
+            if (item.GetInChildren<UiPicture>(true) is { } picture)
+                picture.Image = Icon(entry.Icon);
+            var button = item.Get<UiButton>()!;
+            var at = i;
+            button.OnMouseClick(_ => ItemTap(button, at), null);
+            itemButtons.Add(button);
+            if (newTypes.Contains(entry.GameConfig.Type) && item.ChildCount > 0)
+                item.Child(item.ChildCount - 1).SetActive(true);
+            if (entry.GameConfig.Type == leaderGame)
+                leaderButton = button;
+        }
+        if (leaderButton != null)
+            FirstEnterCor = StartRoutine(HandDeal(leaderButton));
+        if (carousel != null)
+        {
+            var spacing = parent.Get<UiRow>()?.Spacing ?? 0;
+            carousel.Init(contentRectList, GameTexture.Size.X + spacing, false);
+            carousel.CanDrag = contentRectList.Count >= 2;
+        }
+        StartIntro();
+    }
+
+    /// <summary>The built-in picture of a game title ("Texture/LobbyIcons/" + title); none when it is missing or unreadable.</summary>
+    public static Texture2D? Icon(string title)
+    {
+        if (Assets.Load<byte[]>(IconFolder + title) is not { } bytes)
+            return null;
+        var picture = new Texture2D(2, 2, TextureFormat.RGBA32, false) { Name = title };
+        return picture.LoadImage(bytes) ? picture : null;
+    }
+
+    public const string IconFolder = "Texture/LobbyIcons/";
+
+    private void StartIntro()
+    {
+        if (Scene != null && Index < theData.Count)
+            MippoSpeak = StartRoutine(PlayMippo(Scene, theData[Index].Sound));
+    }
+
+    public static IEnumerator PlayMippo(LobbyScene scene, string sound)
+    {
+        yield return Wait.Seconds(3);
+        while (true)
+        {
+            scene.PlayMippoState("playground_lesson", sound);
+            yield return Wait.Seconds(20);
+        }
+    }
+
+    public void StopSpeak()
+    {
+        StopRoutine(MippoSpeak);
+        MippoSpeak = null;
+    }
+
+    private IEnumerator HandDeal(UiButton item)
+    {
+        yield return Wait.EndOfFrame;
+        if (!item.IsAlive() || item.Node.Parent is not { } parent)
+            yield break;
+        if (parent.Get<UiRow>() is { } row)
+            row.Enabled = false;
+        if (maskPanel != null)
+        {
+            maskPanel.Node.Parent = parent;
+            maskPanel.Node.ToFront();
+            maskPanel.Node.SetActive(true);
+        }
+        item.Node.ToFront();
+        if (item.Node.ChildCount > 0)
+            item.Node.Child(0).SetActive(true);
+        var hand = item.Node.Find("Hand");
+        if (hand != null)
+            yield return LobbySkeletons.Hand(hand);
+    }
+
+    private void StopHand()
+    {
+        StopRoutine(FirstEnterCor);
+        FirstEnterCor = null;
+        if (leaderButton?.Node.Find("Hand") is { } hand)
+            hand.SetActive(false);
+    }
+
+    private bool Accepting => clickButonEnter && !enterGame;
+
+    private void Back()
+    {
+        if (!Accepting)
+            return;
+        StopHand();
+        UIManager.Instance.CloseUIPanelEntity(this);
+        OnClickClose?.Invoke();
+    }
+
+    private void Play()
+    {
+        if (!Accepting || Index >= theData.Count)
+            return;
+        enterGame = true;
+        if (carousel != null)
+            carousel.CanDrag = false;
+        if (Index < contentRectList.Count && contentRectList[Index].Node.ChildCount > 1)
+            contentRectList[Index].Node.Child(1).Parent = Node;
+        PlayAction?.Invoke(theData[Index].GameConfig);
+    }
+
+    private void ItemTap(UiButton button, int at)
+    {
+        if (!Accepting)
+            return;
+        if (leaderButton != null && button != leaderButton)
+            return;
+        StopHand();
+        enterGame = true;
+        if (carousel != null)
+            carousel.CanDrag = false;
+        Index = at;
+        PlayAction?.Invoke(theData[at].GameConfig);
+        StopSpeak();
+    }
+
+    /// <summary>The loading bar: over 1.5 s the bar grows to its full width, never narrower than 55, with a short flash on the item.</summary>
+    public Routine StarLoad() => StartRoutine(Show());
+
+    private IEnumerator Show()
+    {
+        var overlay = Index < contentRectList.Count ? contentRectList[Index].Node.GetInChildren<UiPicture>(true) : null;
+        LoadingPanel?.Node.SetActive(true);
+        Introduce?.Node.SetActive(false);
+        var bar = LoadingPanel != null && LoadingPanel.Node.ChildCount > 0 ? LoadingPanel.Node.Child(0).Get<UiRect>() : null;
+        var full = bar?.SizeDelta.X ?? 0;
+        var t = 0f;
+        while (true)
+        {
+            if (bar != null)
+                bar.SizeDelta = new Vector2(BarWidth(full, t), bar.SizeDelta.Y);
+            if (overlay != null)
+                overlay.Color = Rgba.Lerp(Rgba.White.WithAlpha(0), Rgba.White.WithAlpha(0.3f), MathF.Sin(MathF.Min(20 * t, MathF.PI)));
+            if (t >= LoadSeconds)
+                yield break;
+            yield return null;
+            t += (float)Clock.Delta;
+        }
+    }
+
+    /// <summary>The bar's width t seconds into the load.</summary>
+    public static float BarWidth(float full, float t) => Math.Clamp(full * t / LoadSeconds, Math.Min(MinBarWidth, full), full);
+}

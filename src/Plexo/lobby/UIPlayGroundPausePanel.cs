@@ -1,0 +1,65 @@
+using System.Numerics;
+using Plexo.Engine;
+using Tools;
+
+namespace Windows;
+
+/// <summary>The pause button during a game, with continue and exit; paused, game time stands still.</summary>
+public class UIPlayGroundPausePanel : UUIAutoGenWindow
+{
+    public Action? ContionAction, ExitAction, PauseAction;
+    public UiButton? PauseButton, ExitButton, ContionButton;
+    public UiRect? PausePanel;
+
+    public static Node BuildTemplate()
+    {
+        var root = UITemplates.PanelRoot<UIPlayGroundPausePanel>().Node;
+        Ui.Button(root, "PauseButton", new Vector2(120, 120), new Vector2(860, 460), "||");
+        var panel = LobbyUi.Hidden(root, "PausePanel", new Vector2(1920, 1080));
+        Ui.Button(panel.Node, "ContionButton", new Vector2(300, 140), new Vector2(200, 0), "Continue");
+        Ui.Button(panel.Node, "ExitButton", new Vector2(300, 140), new Vector2(-200, 0), "Exit");
+        return root;
+    }
+
+    protected override void InitTemplate()
+    {
+        base.InitTemplate();
+        PauseButton = Node.FindChild<UiButton>("PauseButton");
+        PausePanel = Node.FindChild<UiRect>("PausePanel");
+        ExitButton = Node.FindChild<UiButton>("ExitButton");
+        ContionButton = Node.FindChild<UiButton>("ContionButton");
+    }
+
+    protected override void InitModel()
+    {
+        base.InitModel();
+        PauseButton?.OnMouseClick(_ => Pause(), null);
+        ContionButton?.OnMouseClick(_ => Continue(), null);
+        ExitButton?.OnMouseClick(_ => Leave(), null);
+    }
+
+    private void Pause()
+    {
+        PauseAction?.Invoke();
+        PausePanel?.Node.SetActive(true);
+        Clock.Scale = 0;
+        AudioManager.Instance.Pause();
+        ApplicationManager.Platform?.PauseAudio();
+    }
+
+    private void Continue()
+    {
+        ContionAction?.Invoke();
+        PausePanel?.Node.SetActive(false);
+        Clock.Scale = 1;
+        AudioManager.Instance.Resume();
+        ApplicationManager.Platform?.ResumeAudio();
+    }
+
+    private void Leave()
+    {
+        Clock.Scale = 1;
+        UIManager.Instance.CloseUIPanelEntity(this);
+        ExitAction?.Invoke();
+    }
+}

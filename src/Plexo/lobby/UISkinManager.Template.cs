@@ -1,0 +1,72 @@
+using System.Numerics;
+using Plexo.Engine;
+
+namespace Windows;
+
+// The shop's layout: tabs, balance, the skin row with its row template, the preview, the wear button, the buy
+// dialog, the ticket introduction and the two tutorial panels.
+public partial class UISkinManager
+{
+    public static Node BuildTemplate()
+    {
+        var root = UITemplates.PanelRoot<UISkinManager>().Node;
+        LobbyUi.Picture(root, "Ren", new Vector2(RenderWidth / 2f, RenderHeight / 2f), new Vector2(0, 150)).Node.SetActive(false);
+        var progress = Ui.Image(root, "Download_progress", new Vector2(400, 40), new Vector2(0, 150));
+        progress.HitTarget = false;
+        var fill = Ui.Image(progress.Node, "progress_img", new Vector2(400, 40));
+        fill.Kind = ImageKind.Filled;
+        fill.HitTarget = false;
+        Ui.Text(progress.Node, "load_progress", "0%", new Vector2(200, 40), 28).HitTarget = false;
+        progress.Node.SetActive(false);
+        Ui.Button(root, "Mippo", new Vector2(200, 120), new Vector2(-860, 300), "Mippo");
+        Ui.Button(root, "Velto", new Vector2(200, 120), new Vector2(-860, 150), "Velto");
+        Ui.Button(root, "Nirra", new Vector2(200, 120), new Vector2(-860, 0), "Nirra");
+        var top = Ui.Button(root, "Start_Top", new Vector2(240, 100), new Vector2(700, 480));
+        Ui.Text(top.Node, "lb_level", "0", new Vector2(200, 80), 40).HitTarget = false;
+        Ui.Button(root, "bt_exit", new Vector2(120, 120), new Vector2(880, 480), "Exit");
+
+        var scroll = Ui.Image(root, "ScrollView", new Vector2(1500, 300), new Vector2(0, -360));
+        var content = Ui.Rect(scroll.Node, "Content", new Vector2(1500, 300));
+        var layout = content.Node.Add<UICenterLayout>();
+        layout.CellMax = new Vector2(300, 280);
+        layout.CellMin = new Vector2(240, 220);
+        var row = Ui.Rect(content.Node, "Item", new Vector2(260, 260));
+        Ui.Button(row.Node, "hiddenClick", new Vector2(260, 260));
+        Ui.Image(row.Node, "selected", new Vector2(260, 260)).HitTarget = false;
+        Ui.Image(row.Node, "unselected", new Vector2(260, 260)).HitTarget = false;
+        LobbyUi.Picture(row.Node, "IconBody", new Vector2(200, 200));
+        LobbyUi.Hidden(row.Node, "equiponState", new Vector2(60, 60), new Vector2(90, 90));
+        LobbyUi.Hidden(row.Node, "lb_owner", new Vector2(120, 40), new Vector2(0, -110));
+        var price = Ui.Image(row.Node, "iprices", new Vector2(120, 40), new Vector2(0, -110));
+        price.HitTarget = false;
+        Ui.Text(price.Node, "bt_buy_text", "", new Vector2(120, 40), 28).HitTarget = false;
+        Ui.Button(root, "bt_left", new Vector2(100, 100), new Vector2(-820, -360), "<");
+        Ui.Button(root, "bt_right", new Vector2(100, 100), new Vector2(820, -360), ">");
+
+        var wear = Ui.Button(root, "Bt_wear", new Vector2(260, 120), new Vector2(600, -100), "Wear");
+        var anim = wear.Node.Add<StateAnimator>();
+        anim.Definition = new AnimatorDefinition { Name = "Bt_wear" }.AddState("show", 0.2f).AddState("hide", 0.2f);
+        wear.Node.SetActive(false);
+
+        var buy = Ui.Image(root, "BuyRoot", new Vector2(1920, 1080));
+        buy.Color = Rgba.Black.WithAlpha(0.5f);
+        Ui.Text(buy.Node, "lb_buy_prices", "", new Vector2(200, 80), 48, new Vector2(0, 100)).HitTarget = false;
+        Ui.Button(buy.Node, "buy_OK", new Vector2(260, 120), new Vector2(200, -150), "Buy");
+        Ui.Button(buy.Node, "buy_cancel", new Vector2(260, 120), new Vector2(-200, -150), "Cancel");
+        buy.Node.SetActive(false);
+
+        var intro = LobbyUi.Hidden(root, "TicketIntroducePanel", new Vector2(1920, 1080));
+        Ui.Button(intro.Node, "CloseTicketIntroButton", new Vector2(1920, 1080));
+        Ui.Button(intro.Node, "TickIntroExit", new Vector2(120, 120), new Vector2(500, 300), "X");
+
+        Ui.Image(root, "FirstPos", new Vector2(10, 10), new Vector2(0, -360)).HitTarget = false;
+        Ui.Image(root, "SecondPos", new Vector2(10, 10), new Vector2(-860, 150)).HitTarget = false;
+        foreach (var name in new[] { "FirstPanel", "SecondPanel" })
+        {
+            var panel = Ui.Button(root, name, new Vector2(1920, 1080));
+            LobbyUi.Hidden(panel.Node, "Hand", new Vector2(120, 120));
+            panel.Node.SetActive(false);
+        }
+        return root;
+    }
+}
