@@ -125,7 +125,8 @@ public sealed class ChildPlayer
         {
             var until = Now + MatchWait;
             HeardLine? line;
-            while ((line = heard.LastOrDefault(l => !l.Used)) is null)
+            var fits = HeardFits(step);
+            while ((line = heard.LastOrDefault(l => !l.Used && fits(l))) is null)
             {
                 if (Now >= until)
                 {
@@ -158,6 +159,17 @@ public sealed class ChildPlayer
     }
 
     static bool UsesHeard(ChildStep s) => s.Showing == "$heard" || s.ToShowing == "$heard";
+
+    // A tap or drag takes a line of the running module whose word an object it may take shows; a step without an
+    // action takes the last line not used yet, whatever it said.
+    Func<HeardLine, bool> HeardFits(ChildStep step)
+    {
+        var path = step.Action is StepAction.Tap or StepAction.Drag ? step.Showing == "$heard" ? step.Path : step.To ?? "**" : null;
+        if (path is null)
+            return static _ => true;
+        var since = moduleStarts.Count > 0 ? moduleStarts[^1].At : double.NegativeInfinity;
+        return l => l.Start >= since && UiPath.Matches(world, path).Any(m => Shows(m, l.Word));
+    }
 
     sealed class Outcome
     {

@@ -37,7 +37,8 @@ public static class VocabularyShipTemplates
         game.Effect = Ui.Rect(root, "Effect", Vector2.Zero).Node;
         game.Effect.SetActive(false);
 
-        // The boat sails in from the right to the lower right and out to the left; its cards sit in the lower half.
+        // The boat sails in from the right and out to the left; the cards sit on the lower edge, clear of the lesson panel's
+        // teacher column and record button.
         var boat = Mover(root, "Boat", new Vector2(1920, 500), new Vector2(2400, -280), new Vector2(0, -280), new Vector2(-2400, -280));
         game.Boat = boat;
         RunnerTemplates.Skeleton(boat.Node, "BoatAnimation", RunnerSkeletons.Model("vocab_ship_boat", BoatClips), new Vector2(900, 400), new Vector2(500, 0));
@@ -54,7 +55,7 @@ public static class VocabularyShipTemplates
     /// <summary>A card slot on the lower edge: the card's first child grows while held, with the glow (its hit area) and the picture in it.</summary>
     private static WordShipDrag Card(Node root, int i)
     {
-        var slot = Ui.Rect(root, "DragSlot" + i, new Vector2(220, 220), new Vector2(-660 + 440 * i, -400));
+        var slot = Ui.Rect(root, "DragSlot" + i, new Vector2(220, 220), new Vector2(-780 + 360 * i, -400));
         var card = Ui.Rect(slot.Node, "WordCard" + i, new Vector2(220, 220));
         var drag = card.Node.Add<WordShipDrag>();
         var scal = Ui.Rect(card.Node, "Scal", new Vector2(220, 220));

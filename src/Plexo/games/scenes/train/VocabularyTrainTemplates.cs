@@ -11,7 +11,7 @@ public static class VocabularyTrainTemplates
     public static readonly (string Name, float Seconds)[] ScrewClips = [("animation", 1f)];
 
     public const int SlotCount = 3;
-    public const float CardSize = 160;
+    public const float CardSize = 100;
 
     public static Node Module<T>() where T : VocabularyTrainGameModule, new()
     {
@@ -70,7 +70,8 @@ public static class VocabularyTrainTemplates
         var row = Ui.Rect(rail.Node, "Row", new Vector2(0, CardSize));
         var layOut = row.Node.Add<Train_UI_LayOut>();
         layOut.ElementWight = layOut.ElementHeight = CardSize;
-        var rowEnd = Ui.Rect(holder.Node, "RowEnd", Vector2.Zero, new Vector2(-960, 0));
+        // Where the row stops: its cards clear of the lesson panel's teacher column and record button.
+        var rowEnd = Ui.Rect(holder.Node, "RowEnd", Vector2.Zero, new Vector2(-450, 0));
         layOut.EndPos = Ui.Rect(rowEnd.Node, "EndPos", Vector2.Zero);
 
         var card = Card(root);
