@@ -405,21 +405,7 @@ public partial class VocabularyShipGameModule : global::LessonModule
         Lead?.StartTimeing(3);
     }
 
-    public void InitLead(UiRect start, UiRect end)
-    {
-        if (Lead == null)
-        {
-            RunnerTemplates.DefineGameLead();
-            if (Assets.Load<Node>(RunnerTemplates.GameLeadPath) is not { } template)
-                return;
-            var go = Node.Clone(template, Node);
-            go.Position = Vector3.Zero;
-            go.LocalRotation = Quaternion.Identity;
-            Lead = go.Get<GameLead>();
-        }
-        Lead?.SetHandScale(2);
-        Lead?.InitPos(start, end, true, false);
-    }
+    public void InitLead(UiRect start, UiRect end) => Lead = VehicleKit.Lead(this, Lead, start, end, true);
 
     public void PointDownAction()
     {
@@ -562,22 +548,6 @@ public partial class VocabularyShipGameModule : global::LessonModule
     public override void OnUserBack()
     {
         base.OnUserBack();
-        StartRoutine(UserBack());
-    }
-
-    private IEnumerator UserBack()
-    {
-        yield return StartRoutine(FaceHasFindSentence());
-        switch ((ModuleStep)CurrentStep)
-        {
-            case ModuleStep.StartSentence:
-                IsInPause = false;
-                OnStartSentenceFinish();
-                break;
-            case ModuleStep.EndSentence:
-                IsInPause = false;
-                OnEndSentenceFinish();
-                break;
-        }
+        StartRoutine(VehicleKit.UserBack(this, (int)ModuleStep.StartSentence, (int)ModuleStep.EndSentence));
     }
 }

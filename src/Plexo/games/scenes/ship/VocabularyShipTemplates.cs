@@ -15,17 +15,16 @@ public static class VocabularyShipTemplates
         RunnerTemplates.DefineGameLead();
         var root = RunnerTemplates.Root(nameof(VocabularyShipGameModule)).Node;
         var game = root.Add<VocabularyShipGameModule>();
-        game.BG_Sky = Fader(root, "BG_Sky", RunnerTemplates.Screen, Vector2.Zero);
-        game.BG = Fader(root, "BG", new Vector2(1920, 500), new Vector2(0, -290));
-        game.bg01 = Fader(root, "bg01", new Vector2(1920, 300), new Vector2(0, -390));
+        game.BG_Sky = TrainTemplates.Fader(root, "BG_Sky", RunnerTemplates.Screen, Vector2.Zero);
+        game.BG = TrainTemplates.Fader(root, "BG", new Vector2(1920, 500), new Vector2(0, -290));
+        game.bg01 = TrainTemplates.Fader(root, "bg01", new Vector2(1920, 300), new Vector2(0, -390));
         game.SkeleBird = [Bird(root, "Bird0", new Vector2(-300, 420)), Bird(root, "Bird1", new Vector2(200, 450))];
         var sun = RunnerTemplates.Skeleton(root, "Sun", RunnerSkeletons.Model("ship_sun", ShipTemplates.SunClips), new Vector2(220, 220), new Vector2(700, 700));
         sun.HitTarget = true;
         sun.Color = COLOR_CONST.Transparent;
         Ui.Rect(sun.Node, "SunEffect", Vector2.Zero).Node.SetActive(false);
-        var sunPart = Slider(root, sun.Node.Get<UiRect>()!, "Sun", new Vector2(700, 700), new Vector2(700, 400));
-        game.SunAndCloud = [sunPart, Slider(root, RunnerTemplates.Picture(root, "Cloud0", new Vector2(240, 120), new Vector2(-500, 600)).Rect, "Cloud0", new Vector2(-500, 600), new Vector2(-500, 330)),
-            Slider(root, RunnerTemplates.Picture(root, "Cloud1", new Vector2(240, 120), new Vector2(300, 600)).Rect, "Cloud1", new Vector2(300, 600), new Vector2(300, 360))];
+        var sunPart = VocabularyTrainTemplates.Slider(root, sun.Node.Get<UiRect>()!, "Sun", new Vector2(700, 700), new Vector2(700, 400), new Vector2(700, 700));
+        game.SunAndCloud = [sunPart, Cloud(root, "Cloud0", new Vector2(-500, 600), new Vector2(-500, 330)), Cloud(root, "Cloud1", new Vector2(300, 600), new Vector2(300, 360))];
         game.CloudLeft = Ui.Rect(root, "CloudLeft", Vector2.Zero, new Vector2(-1100, 300));
         game.CloudRight = Ui.Rect(root, "CloudRight", Vector2.Zero, new Vector2(1100, 300));
         game.Waters = [RunnerTemplates.Picture(root, "Water0", new Vector2(1920, 200), new Vector2(0, -300)).Rect, RunnerTemplates.Picture(root, "Water1", new Vector2(1920, 200), new Vector2(0, -350)).Rect, RunnerTemplates.Picture(root, "Water2", new Vector2(1920, 200), new Vector2(0, -400)).Rect];
@@ -39,14 +38,14 @@ public static class VocabularyShipTemplates
 
         // The boat sails in from the right and out to the left; the cards sit on the lower edge, clear of the lesson panel's
         // teacher column and record button.
-        var boat = Mover(root, "Boat", new Vector2(1920, 500), new Vector2(2400, -280), new Vector2(0, -280), new Vector2(-2400, -280));
+        var boat = VocabularyTrainTemplates.Mover(root, "Boat", new Vector2(1920, 500), new Vector2(2400, -280), new Vector2(0, -280), new Vector2(-2400, -280));
         game.Boat = boat;
         RunnerTemplates.Skeleton(boat.Node, "BoatAnimation", RunnerSkeletons.Model("vocab_ship_boat", BoatClips), new Vector2(900, 400), new Vector2(500, 0));
         game.LaugthBut = Ui.Button(boat.Node, "LaugthBut", new Vector2(200, 200), new Vector2(800, 100));
         game.DragRect = Enumerable.Range(0, 4).Select(i => Card(root, i)).ToArray();
 
         // The tram drives in from the left; looping, it crosses from its start to its far mark.
-        var tram = Mover(root, "Tramcar", new Vector2(1920, 420), new Vector2(-1500, 200), new Vector2(0, 200), new Vector2(1500, 200));
+        var tram = VocabularyTrainTemplates.Mover(root, "Tramcar", new Vector2(1920, 420), new Vector2(-1500, 200), new Vector2(0, 200), new Vector2(1500, 200));
         game.Tramcar = tram;
         game.TargetGO = Enumerable.Range(0, 3).Select(i => Monster(tram.Node, i)).ToArray();
         return root;
@@ -91,30 +90,7 @@ public static class VocabularyShipTemplates
         return bird;
     }
 
-    private static MovePart_UI Mover(Node parent, string name, Vector2 size, Vector2 start, Vector2 end, Vector2 @out)
-    {
-        var rect = Ui.Rect(parent, name, size, start);
-        return Slider(parent, rect, name, start, end, @out);
-    }
-
-    private static MovePart_UI Slider(Node parent, UiRect rect, string name, Vector2 start, Vector2 end, Vector2? @out = null)
-    {
-        var part = rect.Node.Add<MovePart_UI>();
-        part.Rect = rect;
-        part.StartPos = Ui.Rect(parent, name + "Start", Vector2.Zero, start);
-        part.EndPos = Ui.Rect(parent, name + "End", Vector2.Zero, end);
-        part.OutPos = Ui.Rect(parent, name + "Out", Vector2.Zero, @out ?? start);
-        return part;
-    }
-
-    private static MovePart_UI Fader(Node parent, string name, Vector2 size, Vector2 pos)
-    {
-        var image = RunnerTemplates.Picture(parent, name, size, pos);
-        image.Color = COLOR_CONST.Transparent;
-        var part = Slider(parent, image.Rect, name, pos, pos);
-        part.TheImage = [image];
-        part.StartColor = COLOR_CONST.Transparent;
-        part.EndColor = Rgba.White;
-        return part;
-    }
+    /// <summary>A cloud sliding down into the sky with the boat's first arrival.</summary>
+    private static MovePart_UI Cloud(Node root, string name, Vector2 start, Vector2 end) =>
+        VocabularyTrainTemplates.Slider(root, RunnerTemplates.Picture(root, name, new Vector2(240, 120), start).Rect, name, start, end, start);
 }

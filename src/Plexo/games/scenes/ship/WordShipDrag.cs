@@ -42,20 +42,7 @@ public class WordShipDrag : GestureItemBase, IPressHandler, IDragHandler, IRelea
         CanDrag = false;
         lesson = leson;
         sg ??= Node.GetInChildren<UiSkeleton>(inactive: true);
-        string url;
-        if (VehicleKit.SquareAnimation(textureIndex, "ship") is var (background, data))
-        {
-            url = background;
-            sg = VehicleKit.ShowWordAnimation(rawImage?.Node ?? Node, sg, data, rawImage);
-        }
-        else
-        {
-            url = LessonAssetsUrlManager.Instance.GetLessonWordChoosePicUrl(textureIndex);
-            if (sg != null)
-                sg.Color = COLOR_CONST.Transparent;
-        }
-        if (rawImage != null)
-            rawImage.Image = DownloadManager.Instance.GetDownloadedImage(url);
+        sg = VehicleKit.ShowCardPicture(textureIndex, rawImage, Node, sg, "ship");
         Index = index;
         SetEffect(true);
     }

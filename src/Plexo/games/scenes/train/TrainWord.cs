@@ -53,20 +53,7 @@ public class TrainWord : DragObjectBase
         DragObject = SelfImage;
         ThisRect = Node.Get<UiRect>();
         sg ??= Node.GetInChildren<UiSkeleton>(inactive: true);
-        string url;
-        if (VehicleKit.SquareAnimation(textureIndex, "train") is var (background, data))
-        {
-            url = background;
-            sg = VehicleKit.ShowWordAnimation(ChildImage?.Node ?? Node, sg, data, ChildImage);
-        }
-        else
-        {
-            url = LessonAssetsUrlManager.Instance.GetLessonWordChoosePicUrl(textureIndex);
-            if (sg != null)
-                sg.Color = COLOR_CONST.Transparent;
-        }
-        if (ChildImage != null)
-            ChildImage.Image = DownloadManager.Instance.GetDownloadedImage(url);
+        sg = VehicleKit.ShowCardPicture(textureIndex, ChildImage, Node, sg, "train");
         OldParent = Node.Parent;
         TargetPos = target;
         train ??= module;

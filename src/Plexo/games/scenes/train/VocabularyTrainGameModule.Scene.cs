@@ -54,7 +54,7 @@ public partial class VocabularyTrainGameModule
                 TrainAnim?.Play(0, "idle", true);
                 yield return Wait.Seconds(m);
                 Arrive();
-                if (LeadGranted())
+                if (VehicleKit.HintGranted(LeadKey, 4, first: 0))
                     GameLead();
                 break;
             case ModuleStep.NextGame:
@@ -217,21 +217,6 @@ public partial class VocabularyTrainGameModule
 
     public void PlayTrainEnterAudio() => AudioManager.Instance.PlaySoundEffect("TrainEnter", 0.2f, false);
 
-    /// <summary>The device-wide hand counter: absent grants and stores 0, at most 4 grants and adds 1.</summary>
-    private bool LeadGranted()
-    {
-        if (!StoredPrefs.HasKey(LeadKey))
-        {
-            StoredPrefs.SetInt(LeadKey, 0);
-            return true;
-        }
-        var shown = StoredPrefs.GetInt(LeadKey);
-        if (shown > 4)
-            return false;
-        StoredPrefs.SetInt(LeadKey, shown + 1);
-        return true;
-    }
-
     /// <summary>The hand shows the drag from slot 0's card to slot 0 after 3 s without a drop.</summary>
     public void GameLead()
     {
@@ -244,22 +229,7 @@ public partial class VocabularyTrainGameModule
         Lead?.StartTimeing(3);
     }
 
-    public void InitLead(UiRect start, UiRect end)
-    {
-        if (Lead == null)
-        {
-            RunnerTemplates.DefineGameLead();
-            var template = Assets.Load<Node>(RunnerTemplates.GameLeadPath);
-            if (template == null)
-                return;
-            var go = Node.Clone(template, Node);
-            go.LocalPosition = Vector3.Zero;
-            go.LocalRotation = Quaternion.Identity;
-            Lead = go.Get<GameLead>();
-        }
-        Lead?.SetHandScale(2);
-        Lead?.InitPos(start, end, true, false);
-    }
+    public void InitLead(UiRect start, UiRect end) => Lead = VehicleKit.Lead(this, Lead, start, end, true);
 
     private UiSkeleton? SunSkeleton => Sun?.Node.Get<UiSkeleton>() ?? Sun?.Node.GetInChildren<UiSkeleton>(inactive: true);
 

@@ -466,22 +466,6 @@ public partial class VocabularyTrainGameModule : global::LessonModule
     public override void OnUserBack()
     {
         base.OnUserBack();
-        StartRoutine(UserBack());
-    }
-
-    private IEnumerator UserBack()
-    {
-        yield return StartRoutine(FaceHasFindSentence());
-        switch ((ModuleStep)CurrentStep)
-        {
-            case ModuleStep.StartSentence:
-                IsInPause = false;
-                OnStartSentenceFinish();
-                break;
-            case ModuleStep.EndSentence:
-                IsInPause = false;
-                OnEndSentenceFinish();
-                break;
-        }
+        StartRoutine(VehicleKit.UserBack(this, (int)ModuleStep.StartSentence, (int)ModuleStep.EndSentence));
     }
 }

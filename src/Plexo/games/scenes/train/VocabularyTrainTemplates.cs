@@ -19,15 +19,15 @@ public static class VocabularyTrainTemplates
         var root = RunnerTemplates.Root(typeof(T).Name).Node;
         var game = root.Add<T>();
         game.scaleImage = Ui.Rect(root, "ScaleImage", RunnerTemplates.Screen);
-        game.StartShow = Fader(root, "StartShow", RunnerTemplates.Screen, Vector2.Zero);
-        game.DayImage = Fader(root, "DayImage", RunnerTemplates.Screen, Vector2.Zero);
-        game.Tree = Fader(root, "Tree", new Vector2(1920, 400), new Vector2(0, -100));
+        game.StartShow = TrainTemplates.Fader(root, "StartShow", RunnerTemplates.Screen, Vector2.Zero);
+        game.DayImage = TrainTemplates.Fader(root, "DayImage", RunnerTemplates.Screen, Vector2.Zero);
+        game.Tree = TrainTemplates.Fader(root, "Tree", new Vector2(1920, 400), new Vector2(0, -100));
         game.Trees = [Ui.Rect(game.Tree.Node, "Tree0", new Vector2(700, 260), new Vector2(-600, 0)), Ui.Rect(game.Tree.Node, "Tree1", new Vector2(700, 260), new Vector2(600, 0))];
-        game.NoonImage = Fader(root, "NoonImage", RunnerTemplates.Screen, Vector2.Zero);
+        game.NoonImage = TrainTemplates.Fader(root, "NoonImage", RunnerTemplates.Screen, Vector2.Zero);
         game.NoonImage.Node.SetActive(false);
-        game.NightImage = Fader(root, "NightImage", RunnerTemplates.Screen, Vector2.Zero);
-        game.MoonAndStart = Fader(root, "MoonAndStart", new Vector2(600, 300), new Vector2(500, 380));
-        game.NoonOther = [Fader(root, "NoonHills", new Vector2(1920, 300), new Vector2(0, -100))];
+        game.NightImage = TrainTemplates.Fader(root, "NightImage", RunnerTemplates.Screen, Vector2.Zero);
+        game.MoonAndStart = TrainTemplates.Fader(root, "MoonAndStart", new Vector2(600, 300), new Vector2(500, 380));
+        game.NoonOther = [TrainTemplates.Fader(root, "NoonHills", new Vector2(1920, 300), new Vector2(0, -100))];
         game.Sun = Sun(root, "Sun", new Vector2(-700, 400));
         game.NoonSun = Sun(root, "NoonSun", new Vector2(700, 400));
         game.Cloud = [Cloud(root, "Cloud0", -500), Cloud(root, "Cloud1", 0), Cloud(root, "Cloud2", 500)];
@@ -122,9 +122,12 @@ public static class VocabularyTrainTemplates
         return node;
     }
 
-    private static MovePart_UI Mover(Node parent, string name, Vector2 size, Vector2 start, Vector2 end, Vector2 @out)
+    /// <summary>A rect driven by its mover between three marks made beside it.</summary>
+    public static MovePart_UI Mover(Node parent, string name, Vector2 size, Vector2 start, Vector2 end, Vector2 @out) =>
+        Slider(parent, Ui.Rect(parent, name, size, start), name, start, end, @out);
+
+    public static MovePart_UI Slider(Node parent, UiRect rect, string name, Vector2 start, Vector2 end, Vector2 @out)
     {
-        var rect = Ui.Rect(parent, name, size, start);
         var part = rect.Node.Add<MovePart_UI>();
         part.Rect = rect;
         part.StartPos = Ui.Rect(parent, name + "Start", Vector2.Zero, start);
@@ -133,28 +136,12 @@ public static class VocabularyTrainTemplates
         return part;
     }
 
-    private static MovePart_UI Fader(Node parent, string name, Vector2 size, Vector2 pos)
-    {
-        var image = RunnerTemplates.Picture(parent, name, size, pos);
-        image.Color = COLOR_CONST.Transparent;
-        var part = image.Node.Add<MovePart_UI>();
-        part.Rect = image.Rect;
-        part.StartPos = part.EndPos = part.OutPos = Ui.Rect(parent, name + "Pos", Vector2.Zero, pos);
-        part.TheImage = [image];
-        part.StartColor = COLOR_CONST.Transparent;
-        part.EndColor = Rgba.White;
-        return part;
-    }
-
     /// <summary>A sun sliding down into the sky: its skeleton, a button child and an effect child.</summary>
     private static MovePart_UI Sun(Node parent, string name, Vector2 pos)
     {
         var sun = RunnerTemplates.Skeleton(parent, name, RunnerSkeletons.Model("train_sun", TrainTemplates.SunClips), new Vector2(220, 220), pos + new Vector2(0, 300));
         sun.Color = COLOR_CONST.Transparent;
-        var part = sun.Node.Add<MovePart_UI>();
-        part.Rect = sun.Node.Get<UiRect>();
-        part.StartPos = part.OutPos = Ui.Rect(parent, name + "Start", Vector2.Zero, pos + new Vector2(0, 300));
-        part.EndPos = Ui.Rect(parent, name + "End", Vector2.Zero, pos);
+        var part = Slider(parent, sun.Node.Get<UiRect>()!, name, pos + new Vector2(0, 300), pos, pos + new Vector2(0, 300));
         Ui.Button(sun.Node, name + "Button", new Vector2(220, 220));
         Hidden(sun.Node, name + "Effect");
         return part;
@@ -162,7 +149,7 @@ public static class VocabularyTrainTemplates
 
     private static MovePart_UI Cloud(Node parent, string name, float x)
     {
-        var part = Fader(parent, name, new Vector2(240, 120), new Vector2(x, 330));
+        var part = TrainTemplates.Fader(parent, name, new Vector2(240, 120), new Vector2(x, 330));
         return part;
     }
 }
