@@ -221,4 +221,66 @@ public class VocabularyTrainGameTests
         rig.World.RunFor(3.5);
         Assert.Contains(game.Lead.Hand, h => h.Node.ActiveSelf);
     }
+
+    private static void DropAll(RunnerRig rig, VocabularyTrainGameModule game)
+    {
+        foreach (var card in game.useWordList.Where(c => c.TargetPos != null).ToList())
+        {
+            Assert.True(rig.World.RunUntil(() => card.CanDrag, 3));
+            Drag(rig, card, Target(game, card.Index));
+        }
+    }
+
+    [Theory]
+    [InlineData(1000f, true)]
+    [InlineData(1920f, false)]
+    public void In_a_five_card_level_the_first_landing_closes_the_gap_only_when_the_row_overflows(float railWidth, bool slides)
+    {
+        var (rig, game) = Start<VocabularyTrainGameModule>();
+        using var _ = rig;
+        game.TextureParent!.Node.Child(0).Get<UiRect>()!.SizeDelta = new Vector2(railWidth, 400);
+        Assert.True(WaitLevel(rig, game));
+        DropAll(rig, game);
+        Assert.True(WaitLevel(rig, game));
+        Assert.Equal(5, game.useWordList.Count);
+        var first = game.useWordList.Where(c => c.TargetPos != null).MinBy(c => c.ChildIndex)!;
+        var after = game.useWordList.Where(c => c.ChildIndex > first.ChildIndex).ToList();
+        var homes = after.ToDictionary(c => c, c => c.Home);
+        var step = game.layOut!.offX;
+        Drag(rig, first, Target(game, first.Index));
+        foreach (var card in after)
+            Assert.Equal(slides ? homes[card].X - step : homes[card].X, card.Home.X, 1);
+        if (slides)
+        {
+            Assert.All(after, c => Assert.False(c.CanDrag));
+            rig.World.RunFor(0.6);
+            Assert.All(after, c => { Assert.True(c.CanDrag); Assert.Equal(c.Home, c.Node.Position); });
+        }
+        // A later landing in the level leaves its gap.
+        var second = game.useWordList.First(c => c.TargetPos != null && c.CanDrag);
+        var rest = game.useWordList.Where(c => c.ChildIndex > second.ChildIndex && c.TargetPos == null).ToDictionary(c => c, c => c.Home);
+        Drag(rig, second, Target(game, second.Index));
+        Assert.All(rest, r => Assert.Equal(r.Value, r.Key.Home));
+    }
+
+    [Fact]
+    public void A_label_speaker_says_its_word_once_per_tap_and_is_silent_once_the_level_is_complete()
+    {
+        var (rig, game) = Start<VocabularyTrainGameModule>();
+        using var _ = rig;
+        Assert.True(WaitLevel(rig, game));
+        var label = game.TargetText[0];
+        var voice = DownloadManager.GetFileName(game.SoundUrl[label.Node.Get<TrainIcon>()!.SelfIndex]);
+        var speaker = label.Node.GetInChildren<ThisButton>()!;
+        int Said() => rig.Lesson.CallsOf("PlayAudio").Count(c => ((string)c.Args[0]).EndsWith(voice, StringComparison.Ordinal));
+        var said = Said();
+        rig.Tap(speaker.Node);
+        rig.World.RunFor(1.5);
+        Assert.Equal(said + 1, Said());
+        DropAll(rig, game);
+        said = Said();
+        rig.Tap(speaker.Node);
+        rig.World.Step();
+        Assert.Equal(said, Said());
+    }
 }
