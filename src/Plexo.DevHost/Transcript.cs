@@ -51,6 +51,9 @@ public sealed class Transcript(TextWriter output, bool verbose)
         // The host plays teacher voices: what the child hears, with or without the face driver's own line.
         if (method == "PlayAudio" && args is [string voice, ..])
             Lesson?.Invoke(new LessonEvent(LessonEventKind.Voice, "", Voice: voice));
+        // The host uploads the screenshot a quiz report names: say whether it is there.
+        if (method == "SendQuizReport" && args is [string shot, ..])
+            Line("quiz report: " + (shot.Length == 0 ? "no screenshot" : Path.GetFileName(shot) + (File.Exists(shot) ? " exists" : " is missing")));
         // Log lines reach the host as "PlexoLog"; the transcript already shows them as log lines.
         if (method == "PlexoLog" && !verbose)
             return;

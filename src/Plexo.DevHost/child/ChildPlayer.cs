@@ -160,15 +160,15 @@ public sealed class ChildPlayer
 
     static bool UsesHeard(ChildStep s) => s.Showing == "$heard" || s.ToShowing == "$heard";
 
-    // A tap or drag takes a line of the running module whose word an object it may take shows; a step without an
-    // action takes the last line not used yet, whatever it said.
+    // A tap or drag takes a line of the running module whose word an object it may take shows, hidden ones included
+    // (a page may have to be turned to it); a step without an action takes the last line not used yet, whatever it said.
     Func<HeardLine, bool> HeardFits(ChildStep step)
     {
         var path = step.Action is StepAction.Tap or StepAction.Drag ? step.Showing == "$heard" ? step.Path : step.To ?? "**" : null;
         if (path is null)
             return static _ => true;
         var since = moduleStarts.Count > 0 ? moduleStarts[^1].At : double.NegativeInfinity;
-        return l => l.Start >= since && UiPath.Matches(world, path).Any(m => Shows(m, l.Word));
+        return l => l.Start >= since && UiPath.Matches(world, path, inactive: true).Any(m => Shows(m, l.Word, inactive: true));
     }
 
     sealed class Outcome
@@ -199,7 +199,8 @@ public sealed class ChildPlayer
                 var frame = new Node?[1];
                 if (step.In is { } inPath)
                 {
-                    foreach (var f in Find(inPath, null, null, frame, pressable: false)) yield return f;
+                    Func<bool>? gone = step.Module is { } inModule ? () => currentModule != inModule : null;
+                    foreach (var f in Find(inPath, null, null, frame, pressable: false, gone: gone)) yield return f;
                     if (frame[0] is null) { outcome.Found = false; yield break; }
                 }
                 world.Input.Tap(ToScreen(frame[0], step.Points[0]));
@@ -263,7 +264,7 @@ public sealed class ChildPlayer
             if (onto[0] is not { } target || !dragged.IsAlive()) { outcome.Found = false; yield break; }
             world.Input.Drag(Coords.ScreenCenter(dragged), Coords.ScreenCenter(target), DragMoves);
             for (var i = 0; i < DragMoves + 3; i++) yield return true;
-            if (!dragged.IsAlive() || !dragged.ActiveInTree || !target.IsAlive() || Stays(dragged, target)) yield break;
+            if (step.Once || !dragged.IsAlive() || !dragged.ActiveInTree || !target.IsAlive() || Stays(dragged, target)) yield break;
             if (Now >= giveUp)
             {
                 note($"drag of {step.Path} never stayed on {step.To ?? step.ToShowing}");
@@ -296,7 +297,7 @@ public sealed class ChildPlayer
         {
             world.Input.Drag(from, to, DragMoves);
             for (var i = 0; i < DragMoves + 3; i++) yield return true;
-            if (dragged is null || target is null || !dragged.IsAlive() || !dragged.ActiveInTree || !target.IsAlive() || Stays(dragged, target)) yield break;
+            if (step.Once || dragged is null || target is null || !dragged.IsAlive() || !dragged.ActiveInTree || !target.IsAlive() || Stays(dragged, target)) yield break;
             if (Now >= giveUp)
             {
                 note($"drag in {step.In ?? "screen"} never stayed on {target.Name}");
@@ -418,25 +419,25 @@ public sealed class ChildPlayer
         _ => reference,
     };
 
-    bool Shows(Node node, string word) =>
-        TextsOf(node).Any(t => string.Equals(t, word, StringComparison.OrdinalIgnoreCase))
-        || PicturesOf(node).Any(p => string.Equals(words.WordOfPicture(p), word, StringComparison.OrdinalIgnoreCase));
+    bool Shows(Node node, string word, bool inactive = false) =>
+        TextsOf(node, inactive).Any(t => string.Equals(t, word, StringComparison.OrdinalIgnoreCase))
+        || PicturesOf(node, inactive).Any(p => string.Equals(words.WordOfPicture(p), word, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>The word an object shows: its first text (tags stripped), else the word of its first picture.</summary>
     string? WordOf(Node node) =>
         TextsOf(node).FirstOrDefault(t => t.Length > 0) ?? PicturesOf(node).Select(words.WordOfPicture).FirstOrDefault(w => w is not null);
 
-    static IEnumerable<string> TextsOf(Node node) =>
-        node.GetAllInChildren<UiText>().Select(t => TextTags.Strip(t.Text).Trim());
+    static IEnumerable<string> TextsOf(Node node, bool inactive = false) =>
+        node.GetAllInChildren<UiText>(inactive).Select(t => TextTags.Strip(t.Text).Trim());
 
-    static IEnumerable<string> PicturesOf(Node node)
+    static IEnumerable<string> PicturesOf(Node node, bool inactive = false)
     {
-        foreach (var image in node.GetAllInChildren<UiImage>())
+        foreach (var image in node.GetAllInChildren<UiImage>(inactive))
         {
             if (image.Sprite?.Texture?.Name is { Length: > 0 } t) yield return t;
             if (image.Sprite?.Name is { Length: > 0 } s) yield return s;
         }
-        foreach (var picture in node.GetAllInChildren<UiPicture>())
+        foreach (var picture in node.GetAllInChildren<UiPicture>(inactive))
             if (picture.MainTexture?.Name is { Length: > 0 } p) yield return p;
     }
 }

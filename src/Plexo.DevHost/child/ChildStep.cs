@@ -24,6 +24,8 @@ public sealed record ChildStep
     public double Every { get; init; } = 1;
     public bool Each { get; init; }
     public string? Showing { get; init; }
+    /// <summary>A drag done once, whether or not the object stays (a line drawn from it, nothing moved).</summary>
+    public bool Once { get; init; }
 
     public StepAction Action { get; init; }
     /// <summary>The object a tap, match drag or rub works on.</summary>
@@ -44,7 +46,7 @@ public sealed record ChildStep
 
     static readonly HashSet<string> Keys =
     [
-        "after", "panel", "module", "waitFor", "until", "count", "every", "each", "showing",
+        "after", "panel", "module", "waitFor", "until", "count", "every", "each", "showing", "once",
         "tap", "tapAt", "in", "drag", "to", "toShowing", "stroke", "rub", "key", "focus", "message", "text", "frames",
     ];
 
@@ -82,6 +84,7 @@ public sealed record ChildStep
             Every = o["every"] is { } e ? ChildScript.Number(e, at + ".every") : 1,
             Each = o["each"] is JsonValue each && each.TryGetValue<bool>(out var eb) && eb,
             Showing = Str("showing"),
+            Once = o["once"] is JsonValue once && once.TryGetValue<bool>(out var ob) && ob,
             In = Str("in"),
             To = Str("to"),
             ToShowing = Str("toShowing"),

@@ -5,7 +5,7 @@ namespace Plexo.DevHost;
 
 /// <summary>
 /// What the course's lesson document says a voice or a picture stands for: a word's voice and pictures give the
-/// word's name, a teacher line's voice gives its text. Read once from the served document the start message names.
+/// word's name, a teacher line's voice and a book page's reading give their text. Read once from the served document the start message names.
 /// </summary>
 public sealed class LessonWords
 {
@@ -62,7 +62,7 @@ public sealed class LessonWords
                 var ext = System.IO.Path.GetExtension(s.Split('?', '#')[0]).ToLowerInvariant();
                 if (word is not null && Sounds.Contains(ext)) Add(voices, s, word, rewrite);
                 else if (word is not null && Pictures.Contains(ext)) Add(pictures, s, word, rewrite);
-                else if (line is not null && key == "audio") Add(voices, s, line.Trim(), rewrite);
+                else if (line is not null && key is "audio" or "read_sound") Add(voices, s, line.Trim(), rewrite);
             }
             else
             {

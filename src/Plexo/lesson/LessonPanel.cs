@@ -84,7 +84,8 @@ public class LessonPanel : UIPanel
         panel.StarText = Ui.Text(hud, "StarText", "0", new Vector2(160, 60), 36, new Vector2(-760, 480));
         var record = Ui.Button(hud, "bt_record", new Vector2(180, 180), new Vector2(720, -380));
         panel.bt_record = record;
-        panel.recoding = record.Node.Add<Recoding>();
+        // The widget sizes itself to half its parent's width: its parent is the button, not the whole HUD.
+        panel.recoding = Ui.Fill(record.Node, "Recoding").Node.Add<Recoding>();
         panel.StarSpine = AddSkeletonHolder(hud, "StarSpine", new Vector2(-860, 480));
 
         panel._studentWave = Ui.Rect(hud, "StudentWave", new Vector2(400, 200), new Vector2(720, -200)).Node;

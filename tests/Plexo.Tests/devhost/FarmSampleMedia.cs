@@ -273,7 +273,7 @@ internal static partial class FarmSampleMedia
     }
 
     // Stored, with one fixed time stamp, so the same assets give the same bytes and the same MD5.
-    static byte[] Bundle(string name, string kind, string file, byte[] content)
+    internal static byte[] Bundle(string name, string kind, string file, byte[] content)
     {
         var manifest = new JsonObject { ["format"] = 1, ["assets"] = new JsonArray(new JsonObject { ["name"] = name, ["kind"] = kind, ["file"] = file }) };
         using var ms = new MemoryStream();
@@ -291,7 +291,7 @@ internal static partial class FarmSampleMedia
     }
 
     /// <summary>The server's signed address of every presign key of the lesson's videos: the served copy with a signature.</summary>
-    static byte[] Presign(string lesson)
+    internal static byte[] Presign(string lesson)
     {
         var reply = new JsonArray();
         var videos = JsonNode.Parse(lesson)!["config"]!["videos"]!.AsObject();

@@ -46,13 +46,26 @@ public class PuzzleCoursesPlayTests
         var rub = lines.SkipWhile(l => l != "module: started DrawingLessonModule").TakeWhile(l => l != "module: started PuzzleGameModule").ToList();
         Assert.Equal(6, Count(rub, "host: PlayAudio \"<cache>/", "___read.mp3\""));
         // Four pages of six pieces: every piece locks, most by a swap that may lock the other piece too.
-        var rect = lines.SkipWhile(l => l != "module: started PuzzleGameModule").TakeWhile(l => l != "module: started PostLessonModule").ToList();
-        var locks = rect.Where(l => l.StartsWith("record: PuzzleGameChange 12 ", StringComparison.Ordinal))
-            .Sum(l => (l.Contains("\"IsFirstCorrect\":true", StringComparison.Ordinal) ? 1 : 0) + (l.Contains("\"IsSecondCorrect\":true", StringComparison.Ordinal) ? 1 : 0));
-        Assert.Equal(24, locks);
+        var rect = Between(lines, "module: started PuzzleGameModule", "module: started PuzzleGameModule_L1");
+        Assert.Equal(24, Locks(rect));
         Assert.Equal(1, Count(rect, "record: PuzzleGameFillBlank 11 ", "\"IsCorrect\":false"));
+        // Four pages of four tiles, each tile dragged onto its own slot: the hand's two double swaps, then swaps
+        // that lock four tiles a page.
+        var tiles = Between(lines, "module: started PuzzleGameModule_L1", "module: started PuzzleGameModuleTest");
+        Assert.Equal(16, Locks(tiles));
+        Assert.All(tiles.Where(l => l.StartsWith("record: PuzzleGameChange 12 ", StringComparison.Ordinal)).Take(2),
+            c => Assert.Contains("\"IsFirstCorrect\":true,\"IsSecondCorrect\":true", c));
+        // Both test boards play, each flying its stars by the time taken.
+        var test = Between(lines, "module: started PuzzleGameModuleTest", "module: started PostLessonModule");
+        Assert.Equal(2, Count(test, "record: StarOfPage 17 {\"StarNumber\":3}"));
         EndsNormally(status, lines);
     }
+
+    static List<string> Between(string[] lines, string from, string to) =>
+        lines.SkipWhile(l => l != from).TakeWhile(l => l != to).ToList();
+
+    static int Locks(IEnumerable<string> lines) => lines.Where(l => l.StartsWith("record: PuzzleGameChange 12 ", StringComparison.Ordinal))
+        .Sum(l => (l.Contains("\"IsFirstCorrect\":true", StringComparison.Ordinal) ? 1 : 0) + (l.Contains("\"IsSecondCorrect\":true", StringComparison.Ordinal) ? 1 : 0));
 
     [Fact]
     public void The_words_play_every_usable_word_in_the_bubble_game_and_pass_over_the_skip_word()
@@ -66,10 +79,17 @@ public class PuzzleCoursesPlayTests
             "record: StarOfPage 17 {\"StarNumber\":3}",
             "module: started PostLessonModule",
             "host: CourseEnd 0");
-        Assert.Equal(7, Count(lines, "record: StarOfPage 17 {\"StarNumber\":3}"));
+        Assert.Equal(7, Count(Between(lines, "module: started BubbleTouchGameModule", "module: started FlipCardGameModule"), "record: StarOfPage 17 {\"StarNumber\":3}"));
         Assert.Contains(lines, l => l == "record: StarOfModule 18 {\"StarNumber\":21}");
         Assert.Equal(0, Count(lines, "record: BubbleTouch 49 ", "\"TargetWord\":\"bee\""));
         Assert.True(Count(lines, "record: BubbleTouch 49 ", "\"Word\":\"cat\",\"TargetWord\":\"cat\"") >= 3);
+        // Eight words: two boards of the same eight pairs, the second dealt once the first is cleared.
+        var pairs = Between(lines, "module: started FlipCardGameModule", "module: started PuzzleGameModuleTest");
+        Assert.Equal(16, Count(pairs, "record: FlipItSecond 41 ", "\"IsCorrect\":true"));
+        Assert.Equal(2, Count(pairs, "record: FlipItSecond 41 {", "\"IndexNumber\":7,\"IsCorrect\":true"));
+        // The circle board: every piece reached and placed, three stars.
+        var circle = Between(lines, "module: started PuzzleGameModuleTest", "module: started PostLessonModule");
+        Assert.Equal(1, Count(circle, "record: StarOfPage 17 {\"StarNumber\":3}"));
         EndsNormally(status, lines);
     }
 }

@@ -16,8 +16,10 @@ public class SampleCoursesPlayTests
         ["1"] = "",
         // Any code no scene takes opens the development lesson list; its child leaves with the empty code.
         ["0"] = "",
+        ["3"] = "",
         ["4"] = "",
         ["7"] = "",
+        ["8"] = "",
     };
 
     public static TheoryData<string> Courses()

@@ -67,6 +67,22 @@ public class EvalResultTests
     }
 
     [Fact]
+    public void AResultWithoutPhonemesLeavesNoWeakPhonemeOfTheTakeBefore()
+    {
+        using var rig = new LessonRig();
+        var recorder = RecordManager.Instance;
+        recorder.EvalReturn(null, "{\"finished\":1,\"all\":0.8,\"status\":0,\"details\":\"cat:0.8\",\"phonemes\":\"k:0.2\"," + Version + "}");
+        Assert.Equal("k:0.2", recorder.PhonemesString);
+
+        Assert.True(recorder.StartEvalRecord(null, "dog", "take", 2, 3.5f));
+        rig.World.RunFor(2);
+        Assert.Contains(rig.CallsOf("Eval"), c => (string)c.Args[0] == "dog");
+        recorder.EvalReturn(null, "{\"finished\":1,\"all\":0.7,\"status\":0,\"details\":\"dog:0.7\"," + Version + "}");
+
+        Assert.Equal(("dog:0.7", ""), (recorder.ReturnedString, recorder.PhonemesString));
+    }
+
+    [Fact]
     public void AResultDuringAnInterruptPauseIsDeliveredItsDelayAfterThePauseEnds()
     {
         using var rig = new LessonRig();

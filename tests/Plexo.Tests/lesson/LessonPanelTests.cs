@@ -145,6 +145,21 @@ public class LessonPanelTests
     }
 
     [Fact]
+    public void The_record_button_takes_presses_only_on_its_own_place_once_its_widget_has_sized_itself()
+    {
+        var (rig, panel) = Running();
+        using var _ = rig;
+        panel.BeginLesson();
+        rig.World.RunFrames(2);
+        var button = panel.bt_record!.Node;
+        var centre = Coords.ScreenCenter(button);
+        Assert.Contains(UiEvents.RaycastAll(centre), h => h.Node == button);
+        // The widget is half as wide as the button; a press 200 px beside the button reaches what lies there.
+        foreach (var beside in new[] { centre - new Vector2(200, 0), centre + new Vector2(0, 200) })
+            Assert.DoesNotContain(UiEvents.RaycastAll(beside), h => h.Node == button || h.Node.Parent == button);
+    }
+
+    [Fact]
     public void The_debug_texts_show_and_hide_together()
     {
         var (rig, panel) = Running();

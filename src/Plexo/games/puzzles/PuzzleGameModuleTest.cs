@@ -209,6 +209,11 @@ public partial class PuzzleGameModuleTest : LessonModule, IPuzzleOwner
                 {
                     StartNextGame_9();
                 }
+                else if (RectPuzzle_9 != null && !RectPuzzle_9.Finished)
+                {
+                    // The second board is being played: the end of the page reading (or of a reaction that had no
+                    // line) must not read on and end the module under the child's hands.
+                }
                 else if (readLine)
                 {
                     SetStep((int)ModuleStep.EndSentence);

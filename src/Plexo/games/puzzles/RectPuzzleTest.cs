@@ -33,6 +33,9 @@ public partial class RectPuzzleTest : NodeComponent
     public float GameStartTime;
     private Routine? _blink;
 
+    /// <summary>Every piece is locked and the page revealed.</summary>
+    public bool Finished { get; private set; }
+
     /// <summary>Seconds of play by the timer; it stops at completion.</summary>
     public float Elapsed => GameStartTime;
 
@@ -170,6 +173,7 @@ public partial class RectPuzzleTest : NodeComponent
 
     public void OnPuzzleDone()
     {
+        Finished = true;
         RevealBoard.Complete(TargetTrans, DragTrans, Radiance);
         ActionPuzzleDone?.Invoke();
     }

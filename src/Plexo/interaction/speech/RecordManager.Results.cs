@@ -51,8 +51,8 @@ public partial class RecordManager
         MicOff();
         if (TryText(root, "details", out var returned))
             ReturnedString = returned;
-        if (TryText(root, "phonemes", out var phonemes))
-            PhonemesString = phonemes;
+        // Each result speaks for its own take: one without phonemes has no weak phoneme, not the last take's.
+        PhonemesString = TryText(root, "phonemes", out var phonemes) ? phonemes : "";
         var version = root?["version"];
         if (version is not JsonObject)
             Extends.PrintWarnning("EvalReturn: no \"version\"; the thresholds go back to their defaults");

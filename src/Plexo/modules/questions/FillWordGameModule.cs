@@ -358,7 +358,8 @@ public partial class FillWordGameModule : LessonModule
     {
         var root = Ui.Fill(content, name).Node;
         root.SetActive(false);
-        var down = Row(root, "DownRow", new Vector2(0, -250), FillWordLayOut.LayLine.OneLine);
+        // The choices stand left of the lesson's record button at the lower right.
+        var down = Row(root, "DownRow", new Vector2(-200, -250), FillWordLayOut.LayLine.OneLine, 1000);
         var up = Row(root, "UpRow", new Vector2(0, 150), FillWordLayOut.LayLine.TwoLine);
         Ui.Rect(root, "DownPoint", new Vector2(10, 10));
         Tile(up.Node, withLeader: false);
@@ -366,9 +367,9 @@ public partial class FillWordGameModule : LessonModule
         return root;
     }
 
-    static FillWordLayOut Row(Node parent, string name, Vector2 pos, FillWordLayOut.LayLine mode)
+    static FillWordLayOut Row(Node parent, string name, Vector2 pos, FillWordLayOut.LayLine mode, float width = 1700)
     {
-        var row = Ui.Rect(parent, name, new Vector2(1700, 300), pos).Node.Add<FillWordLayOut>();
+        var row = Ui.Rect(parent, name, new Vector2(width, 300), pos).Node.Add<FillWordLayOut>();
         row.LineEnum = mode;
         row.Speacing = new Vector2(30, 30);
         row.Left = row.Right = 20;

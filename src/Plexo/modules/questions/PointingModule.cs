@@ -408,7 +408,8 @@ public abstract class PointingModule : CallBackModule
 
     protected override void OnFrame()
     {
-        if (IsInPause || Step is not (ModuleStep.ShowQuiz or ModuleStep.TryAgain or ModuleStep.ShortCourage))
+        // The clock also runs after a wrong tap's replayed word, so a child who stops tapping is still helped.
+        if (IsInPause || Step is not (ModuleStep.ShowQuiz or ModuleStep.TryAgain or ModuleStep.WrongSound or ModuleStep.ShortCourage))
             return;
         if (Step == ModuleStep.ShowQuiz && !_canClick && _optionIndexList.Count == 0)
             return;

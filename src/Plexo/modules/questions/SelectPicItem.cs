@@ -85,6 +85,14 @@ public class SelectPicItem : JustClickBase
         }
         yield return null;
         CanClick = true;
+        TakesTaps(true);
+    }
+
+    /// <summary>A card that takes no more taps for this word lets presses through to what lies under it.</summary>
+    void TakesTaps(bool on)
+    {
+        foreach (var graphic in Node.GetAllInChildren<UiGraphic>(inactive: true))
+            graphic.HitTarget = on;
     }
 
     public IEnumerator HideSomeItem()
@@ -107,6 +115,7 @@ public class SelectPicItem : JustClickBase
         if (!CanClick || !_theModule.IsAlive() || !_theModule!.CanClick)
             return;
         CanClick = false;
+        TakesTaps(false);
         _theModule.ClickDeal(IsRight);
         if (IsRight)
         {

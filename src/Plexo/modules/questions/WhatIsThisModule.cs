@@ -166,7 +166,7 @@ public class WhatIsThisModule : CallBackModule
         var text = QuestionWords.Read(w => w.GetLessonWordForASR(i), "word " + i + " spelling").ToLowerInvariant().Trim();
         var file = TakeFolder(i) + (LessonManager.TryGet()?.CurrentPrefix ?? "") + "SayIt_" + i;
         RecordManager.Instance.StartEvalRecord(OnRequestReturn, text, file, 2.0f, 6.0f,
-            () => Extends.Print("Start capture!"), () => Extends.Print("Stop capture!"), null, 1, null);
+            () => ReadAfterMe.StartCapture(TakeFolder(i)), ReadAfterMe.StopCapture, null, 1, null);
     }
 
     public override void OnRequestReturn(float score)

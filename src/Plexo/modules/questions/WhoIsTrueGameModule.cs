@@ -153,9 +153,12 @@ public class WhoIsTrueGameModule : LessonModule
         AddTouchLayer();
     }
 
+    // A press anywhere on the module sprinkles confetti where it lands; presses on cards are the cards'.
     private void AddTouchLayer()
     {
-        _effectBG = Node.Get<UiImage>() ?? Node.Add<UiImage>();
+        if (_effectBG.IsAlive())
+            return;
+        _effectBG = RunnerKit.AddTapCatcher(this);
         _effectBG.Color = Rgba.White.WithAlpha(0);
     }
 

@@ -22,7 +22,7 @@ public class BookFeedbackModule : LessonModule
     public UISequenceFrame? ThumbUp, ThumbDown;
     public bool _clicked = true;
 
-    public static Node BuildScreen()
+    public static Node BuildTemplate()
     {
         var node = Node.Create(nameof(BookFeedbackModule));
         var rect = node.Add<UiRect>();
@@ -33,28 +33,12 @@ public class BookFeedbackModule : LessonModule
         module.LessonName = Ui.Text(node, "LessonName", "", new Vector2(800, 80), 44, new Vector2(0, -60));
         module.LikeBG = Ui.Rect(node, "LikeBG", new Vector2(700, 240), new Vector2(0, -300)).Node;
         var up = Ui.Button(node, "ThumbUp", new Vector2(200, 200), new Vector2(-180, -300));
-        up.Clicked.Add(module.OnThumbUpClick);
+        up.Clicked.Bind(module, m => m.OnThumbUpClick());
         module.ThumbUp = up.Node.Add<UISequenceFrame>();
         var down = Ui.Button(node, "ThumbDown", new Vector2(200, 200), new Vector2(180, -300));
-        down.Clicked.Add(module.OnThumbDownClick);
+        down.Clicked.Bind(module, m => m.OnThumbDownClick());
         module.ThumbDown = down.Node.Add<UISequenceFrame>();
         return node;
-    }
-
-    protected override void OnCloned(NodeComponent original, CloneMap map)
-    {
-        base.OnCloned(original, map);
-        // The buttons call the copy, not the template.
-        if (ThumbUp?.Node.Get<UiButton>() is { } up)
-        {
-            up.Clicked.Clear();
-            up.Clicked.Add(OnThumbUpClick);
-        }
-        if (ThumbDown?.Node.Get<UiButton>() is { } down)
-        {
-            down.Clicked.Clear();
-            down.Clicked.Add(OnThumbDownClick);
-        }
     }
 
     public override void OnInit()

@@ -41,6 +41,19 @@ public static class BookScreens
         return module;
     }
 
+    /// <summary>A tapped music button turns fully opaque and, 1 s later, half transparent.</summary>
+    public static void FlashButton(NodeComponent owner, UiButton button)
+    {
+        if (button.Node.Get<UiImage>() is not { } image)
+            return;
+        image.Color = image.Color with { A = 1f };
+        owner.DelayCall(() =>
+        {
+            if (image.IsAlive())
+                image.Color = image.Color with { A = 0.5f };
+        }, 1f);
+    }
+
     /// <summary>The lesson's page animations; a lesson without them (or with a broken entry) has none.</summary>
     public static int SpineCount()
     {
@@ -58,6 +71,16 @@ public static class BookScreens
     /// <summary>The length of the teacher's face animation now set; without a teacher, what the line said it plays.</summary>
     public static float TeacherLength(float played) =>
         LessonManager.TryGet()?.LessonTeacher is { } teacher && teacher.IsAlive() ? teacher.GetAnimojiTime() : played;
+
+    /// <summary>The teacher's face data of page <paramref name="p"/>'s reading; a page without one gives "" (logged), so the module goes on.</summary>
+    public static string PageFace(int p, bool slow = false) => slow
+        ? QuestionWords.Read(w => w.GetStoryPageSlowAnimojiUrl(p), "page " + p + " slow face")
+        : QuestionWords.Read(w => w.GetStoryPageAnimojiUrl(p), "page " + p + " face");
+
+    /// <summary>The teacher's voice of page <paramref name="p"/>'s reading; "" (logged) when the page has none.</summary>
+    public static string PageVoice(int p, bool slow = false) => slow
+        ? QuestionWords.Read(w => w.GetStoryPageSlowSoundUrl(p), "page " + p + " slow voice")
+        : QuestionWords.Read(w => w.GetStoryPageSoundUrl(p), "page " + p + " voice");
 
     /// <summary>The page-start record of book page <paramref name="page"/>, with its id when the page exists.</summary>
     public static void SendPageStart(LessonModule module, int page) =>

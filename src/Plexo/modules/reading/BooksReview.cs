@@ -32,7 +32,7 @@ public class BooksReview : LessonModule
     public float bgV = -1;
     public int index;
 
-    public static Node BuildScreen()
+    public static Node BuildTemplate()
     {
         var node = Node.Create(nameof(BooksReview));
         var rect = node.Add<UiRect>();
@@ -139,15 +139,7 @@ public class BooksReview : LessonModule
     {
         if (BgOff == null)
             return;
-        if (BgOff.Node.Get<UiImage>() is { } image)
-        {
-            image.Color = image.Color with { A = 1f };
-            this.DelayCall(() =>
-            {
-                if (image.IsAlive())
-                    image.Color = image.Color with { A = 0.5f };
-            }, 1f);
-        }
+        BookScreens.FlashButton(this, BgOff);
         BgOff.Interactable = !BgOff.Interactable;
         AudioManager.Instance.SetBgmVolume(BgOff.Interactable ? bgV : 0f);
     }

@@ -326,9 +326,7 @@ public abstract partial class EchoReadingBase : SpineBookModule
     protected virtual (string Face, string Voice) PageReading(bool slow)
     {
         var p = LessonPage;
-        return slow
-            ? (Assets_.GetStoryPageSlowAnimojiUrl(p), Assets_.GetStoryPageSlowSoundUrl(p))
-            : (Assets_.GetStoryPageAnimojiUrl(p), Assets_.GetStoryPageSoundUrl(p));
+        return (BookScreens.PageFace(p, slow), BookScreens.PageVoice(p, slow));
     }
 
     private void TeacherRead()

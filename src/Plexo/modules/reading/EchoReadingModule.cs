@@ -3,5 +3,5 @@ using Plexo.Engine;
 /// <summary>Echo reading of one book, page by page, after the teacher.</summary>
 public class EchoReadingModule : EchoReadingBase
 {
-    public static Node BuildScreen() => BuildBookScreen<EchoReadingModule>(nameof(EchoReadingModule), "Echo Reading");
+    public static Node BuildTemplate() => BuildBookScreen<EchoReadingModule>(nameof(EchoReadingModule), "Echo Reading");
 }

@@ -9,7 +9,7 @@ public class EchoReadingModule_L1 : EchoReadingBase
 {
     public int _repeatTurn;
 
-    public static Node BuildScreen() => BuildBookScreen<EchoReadingModule_L1>(nameof(EchoReadingModule_L1), "Echo Reading");
+    public static Node BuildTemplate() => BuildBookScreen<EchoReadingModule_L1>(nameof(EchoReadingModule_L1), "Echo Reading");
 
     public override void OnInit()
     {

@@ -21,7 +21,7 @@ public class EchoReading_Review : EchoReadingBase
     public bool _isChanged;
     public int _secondStartIndex;
 
-    public static Node BuildScreen() => BuildBookScreen<EchoReading_Review>(nameof(EchoReading_Review), "Echo Reading");
+    public static Node BuildTemplate() => BuildBookScreen<EchoReading_Review>(nameof(EchoReading_Review), "Echo Reading");
 
     protected override void OnCloned(NodeComponent original, CloneMap map)
     {

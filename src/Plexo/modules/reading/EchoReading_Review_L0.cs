@@ -32,7 +32,7 @@ public class EchoReading_Review_L0 : EchoReadingBase
     public LearnAgainPanel? _lap;
     public List<int> _aprList = new();
 
-    public static Node BuildScreen()
+    public static Node BuildTemplate()
     {
         var root = BuildBookScreen<EchoReading_Review_L0>(nameof(EchoReading_Review_L0), "Echo Reading");
         var module = root.Get<EchoReading_Review_L0>()!;

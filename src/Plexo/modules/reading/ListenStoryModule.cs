@@ -23,6 +23,24 @@ public class ListenStoryModule : SpineBookModule
 
     public const float WAIT_CLICK_TIME = 3.0f;
     public const string AskText = "Learn again ?";
+    public const string Music = "shatan";
+
+    public UiButton? _bgmBtn;
+    private bool _bgmOn;
+
+    /// <summary>The background music is on; writing it resumes or pauses the music.</summary>
+    public bool BGMOn
+    {
+        get => _bgmOn;
+        set
+        {
+            _bgmOn = value;
+            if (value)
+                AudioManager.Instance.ContinePlayBGM();
+            else
+                AudioManager.Instance.PauseBGM();
+        }
+    }
 
     public UiText? Author, Illustrator;
     public bool _isFirstTime = true;
@@ -40,7 +58,7 @@ public class ListenStoryModule : SpineBookModule
     public UiRect? StartTrans, EndTrans;
     public TurnPageGuildArea? GuildArea;
 
-    public static Node BuildScreen()
+    public static Node BuildTemplate()
     {
         var module = BookScreens.BookScreen<ListenStoryModule>(nameof(ListenStoryModule), "Listen", out var content, out var book);
         module.Author = Ui.Text(content, "Author", "", new Vector2(800, 60), 32, new Vector2(0, 420));
@@ -51,6 +69,7 @@ public class ListenStoryModule : SpineBookModule
         module.ClickParentPos = Ui.Rect(book, "ClickParentPos", TurnPageUI.BookSize).Node;
         module.StartTrans = Ui.Rect(book, "StartTrans", Vector2.Zero, new Vector2(600, 0));
         module.EndTrans = Ui.Rect(book, "EndTrans", Vector2.Zero, new Vector2(-600, 0));
+        module._bgmBtn = Ui.Button(module.Node, "BgmBtn", new Vector2(100, 100), new Vector2(860, 440));
         return module.Node;
     }
 
@@ -85,6 +104,22 @@ public class ListenStoryModule : SpineBookModule
         SetGuideTouches(false);
         _firstLead = true;
         base.OnInit();
+        _bgmOn = _bgmBtn != null;
+        if (_bgmBtn != null)
+        {
+            _bgmBtn.Node.SetActive(false);
+            _bgmBtn.OnMouseClick(_ => ToggleMusic(), null);
+        }
+    }
+
+    /// <summary>The music button: a flash, the music switched, the button shown as not interactable while it is off.</summary>
+    public void ToggleMusic()
+    {
+        if (_bgmBtn == null)
+            return;
+        BookScreens.FlashButton(this, _bgmBtn);
+        BGMOn = !BGMOn;
+        _bgmBtn.Interactable = BGMOn;
     }
 
     private PointerCoordinateCover? MakeTapTarget()
@@ -111,6 +146,8 @@ public class ListenStoryModule : SpineBookModule
     public override void End()
     {
         PageUI?.GC();
+        if (_bgmOn)
+            AudioManager.Instance.StopBGM(0.5f);
         base.End();
     }
 
@@ -126,6 +163,11 @@ public class ListenStoryModule : SpineBookModule
         PrepareLead();
         if (AskUserBack())
             return;
+        if (_bgmBtn != null)
+        {
+            _bgmBtn.Node.SetActive(true);
+            AudioManager.Instance.PlayBGM(Music, 0.2f, 1.0f, true);
+        }
         base.OnStartSentenceFinish();
     }
 
@@ -295,7 +337,7 @@ public class ListenStoryModule : SpineBookModule
     private void TeacheRead()
     {
         var p = _currentPage;
-        var t = SetTeacherAnimoji(Assets_.GetStoryPageAnimojiUrl(p), Assets_.GetStoryPageSoundUrl(p), false, false);
+        var t = SetTeacherAnimoji(BookScreens.PageFace(p), BookScreens.PageVoice(p), false, false);
         var length = BookScreens.TeacherLength(t);
         _voiceTime = length - 0.5f;
         _currentTime = 0;

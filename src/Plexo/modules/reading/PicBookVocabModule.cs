@@ -52,7 +52,7 @@ public class PicBookVocabModule : LessonModule
 
     private bool _awaitingTake;
 
-    public static Node BuildScreen() => Build<PicBookVocabModule>(nameof(PicBookVocabModule));
+    public static Node BuildTemplate() => Build<PicBookVocabModule>(nameof(PicBookVocabModule));
 
     public static Node Build<T>(string name) where T : PicBookVocabModule, new()
     {
@@ -123,12 +123,9 @@ public class PicBookVocabModule : LessonModule
 
     public void GC()
     {
-        if (_PointerClickTrigger?.Node.Get<UiImage>() is { Sprite: { } sprite } image)
-        {
+        // The mask is the download cache's picture: dropping it here is enough, the cache owns it.
+        if (_PointerClickTrigger?.Node.Get<UiImage>() is { } image)
             image.Sprite = null;
-            if (sprite.Texture != null)
-                Destruction.Destroy(sprite.Texture);
-        }
         PageUI?.GC();
     }
 
@@ -228,15 +225,11 @@ public class PicBookVocabModule : LessonModule
     private void LoadPagePictures(int p)
     {
         var downloads = DownloadManager.Instance;
-        var mask = downloads.GetDownloadedImage(Assets_.GetStoryPic_Cover_BGFinalUrl(p));
+        var mask = downloads.GetDownloadedImage(QuestionWords.Read(w => w.GetStoryPic_Cover_BGFinalUrl(p), "page " + p + " word mask"));
         if (_PointerClickTrigger?.Node.Get<UiImage>() is { } image)
-        {
-            if (image.Sprite?.Texture is { } old)
-                Destruction.Destroy(old);
             image.Sprite = SpriteInfo.FromTexture(mask);
-        }
         Mat?.SetTexture(MaskTex, mask);
-        CurrentTexture = downloads.GetDownloadedImage(Assets_.GetStoryPagePicFinalUrl(p));
+        CurrentTexture = downloads.GetDownloadedImage(QuestionWords.Read(w => w.GetStoryPagePicFinalUrl(p), "page " + p + " picture"));
     }
 
     public void AfterPageTurnOver()

@@ -6,7 +6,7 @@ public class PicBookVocabModule_L0 : PicBookVocabModule
 {
     public const float AfterWordSeconds = 1.0f;
 
-    public static new Node BuildScreen() => Build<PicBookVocabModule_L0>(nameof(PicBookVocabModule_L0));
+    public static new Node BuildTemplate() => Build<PicBookVocabModule_L0>(nameof(PicBookVocabModule_L0));
 
     public override void ReadWord()
     {

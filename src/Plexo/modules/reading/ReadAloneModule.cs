@@ -33,7 +33,7 @@ public class ReadAloneModule : BookReadingBase
     public ModuleStep _lastStep = ModuleStep.None;
     public string _repeatWord = "";
 
-    public static Node BuildScreen() => Build<ReadAloneModule>(nameof(ReadAloneModule), "Read Alone");
+    public static Node BuildTemplate() => Build<ReadAloneModule>(nameof(ReadAloneModule), "Read Alone");
 
 
     protected ModuleStep Step => (ModuleStep)CurrentStep;
@@ -192,7 +192,7 @@ public class ReadAloneModule : BookReadingBase
         var p = _currentPage;
         if (!_isRecording && !_readTogetherAgain)
             BeginRecord();
-        PlayReading(Assets_.GetStoryPageAnimojiUrl(p), Step == ModuleStep.Repeat ? "" : Assets_.GetStoryPageSoundUrl(p));
+        PlayReading(BookScreens.PageFace(p), Step == ModuleStep.Repeat ? "" : BookScreens.PageVoice(p));
         if (_readTogetherAgain)
         {
             _readTogetherAgain = false;

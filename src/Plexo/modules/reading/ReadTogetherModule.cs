@@ -21,7 +21,7 @@ public class ReadTogetherModule : BookReadingBase
     public const float NoEchoCancelWait = 1.0f;
     public const float NoVadSeconds = 99.0f;
 
-    public static Node BuildScreen() => Build<ReadTogetherModule>(nameof(ReadTogetherModule), "Read Together");
+    public static Node BuildTemplate() => Build<ReadTogetherModule>(nameof(ReadTogetherModule), "Read Together");
 
     private ModuleStep Step => (ModuleStep)CurrentStep;
 
@@ -63,7 +63,7 @@ public class ReadTogetherModule : BookReadingBase
                 if (OnCover)
                     AnimojiFinish();
                 else
-                    PlayReading(Assets_.GetStoryPageSlowAnimojiUrl(_currentPage), Assets_.GetStoryPageSlowSoundUrl(_currentPage));
+                    PlayReading(BookScreens.PageFace(_currentPage, true), BookScreens.PageVoice(_currentPage, true));
                 currentTime = 0;
                 break;
             case ModuleStep.EndSentence:

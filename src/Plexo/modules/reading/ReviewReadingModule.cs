@@ -34,7 +34,7 @@ public class ReviewReadingModule : LessonModule
 
     private bool _awaitingTake;
 
-    public static Node BuildScreen()
+    public static Node BuildTemplate()
     {
         var module = BookScreens.BookScreen<ReviewReadingModule>(nameof(ReviewReadingModule), "Review Reading", out var content, out var book);
         // Step 1 hides the book area; the content fade-in shows it again.
@@ -213,7 +213,7 @@ public class ReviewReadingModule : LessonModule
     }
 
     public void TeacherRead() =>
-        SetTeacherAnimoji(Assets_.GetStoryPageAnimojiUrl(_currentPage), Assets_.GetStoryPageSoundUrl(_currentPage), false, false);
+        SetTeacherAnimoji(BookScreens.PageFace(_currentPage), BookScreens.PageVoice(_currentPage), false, false);
 
     private IEnumerator NextPage()
     {
@@ -285,6 +285,12 @@ public class ReviewReadingModule : LessonModule
     {
         _captureCount = (int)(length / CaptureInterval);
         _captureStart = DownloadManager.Instance.GetFirstCaptureIndex(TakeFolder(_currentPage, _reviewAgain));
+        // A take without frames (no camera) shows none, rather than asking for missing files every frame.
+        if (_captureStart == DownloadManager.NoCaptureIndex)
+        {
+            Extends.PrintWarnning("No frames for page " + _currentPage + " in " + TakeFolder(_currentPage, _reviewAgain));
+            _captureCount = 0;
+        }
         if (_reviewAgain)
         {
             Star2Object?.SetActive(true);
@@ -301,17 +307,11 @@ public class ReviewReadingModule : LessonModule
         {
             _currentIndex = index;
             var frame = DownloadManager.Instance.GetCaptureImage(FrameFile(_currentPage, _reviewAgain, _captureStart + index));
+            // A frame is a picture of its own, not a scene object: the one shown before is simply let go.
             if (frame.Width > MinFrameWidth && _playCaptureTime >= 0 && CaptureImage != null)
             {
                 FrameContainer?.SetActive(true);
-                var old = CaptureImage.Image;
                 CaptureImage.Image = frame;
-                if (old != null)
-                    Destruction.Destroy(old);
-            }
-            else
-            {
-                Destruction.Destroy(frame);
             }
         }
         _playCaptureTime += (float)Clock.Delta;

@@ -122,8 +122,15 @@ public abstract class SpineBookModule : LessonModule
     {
         if (entry != _currentTE)
             return;
-        if ((name ?? "").ToLowerInvariant() == "sound")
-            LessonManager.TryGet()?.PlaySound(_currentPage);
+        if ((name ?? "").ToLowerInvariant() != "sound")
+            return;
+        // The sound is the lesson word of the page's number; a book longer than the word list has none there.
+        if (QuestionWords.Count() <= _currentPage)
+        {
+            Extends.PrintWarnning("Page " + _currentPage + " has no lesson word to sound");
+            return;
+        }
+        LessonManager.TryGet()?.PlaySound(_currentPage);
     }
 
     // ---- page pictures --------------------------------------------------------------------------

@@ -1,6 +1,390 @@
-/// <summary>Review of this week's words, played for the entry "ReadAfterMeModule_Review_L0". The module comes with its own work; its registration is here.</summary>
+using System.Collections;
+using System.Numerics;
+using Plexo.Engine;
+using SV.Proto.Lecture;
+using SV.Brain;
+using Tools;
+
+/// <summary>
+/// Review of this week's words, played for the entry "ReadAfterMeModule_Review_L0": the week words laid out as
+/// cards and introduced one by one, then turns in which one card pops up and the child says its word, a weak
+/// reading followed by the teacher's word and a second try. After the turns: one more turn, or finish.
+/// </summary>
 [LessonModule(ConfigName = "ReadAfterMeModule_Review_L0", ResourceName = "CurrentWeekVocabReview", CheckType = CheckReviewExisted.NONE)]
 [NoInterrupt]
-public abstract class CurrentWeekVocabReview : LessonModule
+public class CurrentWeekVocabReview : LessonModule
 {
+    public enum ReviewStep
+    {
+        None = 0,
+        StartSentence = 1,
+        ShowCard = 2,
+        OnceReadCard = 3,
+        RanOneCard = 4,
+        AskRead = 5,
+        EchoRead = 6,
+        TeacherSpeak = 7,
+        AgainAsk = 8,
+        Positive = 9,
+        Neutral = 10,
+        EndSentence = 11,
+    }
+
+    public const int MaxCards = 9;
+    public const float PopTime = 0.5f;
+    public const float ForceStop = 3.5f;
+
+    public UiRect? CardPanel;
+    public KeyCurve curve = DefaultCurve();
+    public Node? ButtonPanel;
+
+    public List<Word> words = new();
+    public bool JsonIsRight = true;
+    public int wordCount;
+    public List<int> allIndexList = new();
+    public List<int> useIndexList = new();
+    public int currentWordIndex;
+    public int theTime;
+    public int onceTime = 3;
+    public int echoTime;
+    public List<CWVReviewWordItem> ItemList = new();
+    public bool firstRead = true;
+    public bool canNext = true;
+
+    public ReviewStep Step => (ReviewStep)CurrentStep;
+
+    private static KeyCurve DefaultCurve()
+    {
+        var c = new KeyCurve();
+        c.AddKey(0, 0);
+        c.AddKey(0.7f, 1.1f);
+        c.AddKey(1, 1);
+        return c;
+    }
+
+    public static Node BuildTemplate()
+    {
+        var root = Node.Create("CurrentWeekVocabReview");
+        var rect = root.Add<UiRect>();
+        rect.SetAnchors(Vector2.Zero, Vector2.One);
+        rect.SizeDelta = Vector2.Zero;
+        var module = root.Add<CurrentWeekVocabReview>();
+        var content = Ui.Rect(root, "Content", new Vector2(1400, 900)).Node;
+        module.ContentGO = content;
+        module.CardPanel = Ui.Rect(content, "CardPanel", new Vector2(1400, 900));
+        var grid = module.CardPanel.Node.Add<UiGrid>();
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 3;
+        grid.ChildAlignment = TextAlign.UpperCenter;
+        module.CardPanel.Node.Add<SizeToContent>();
+        CWVReviewWordItem.Build(module.CardPanel.Node, "Card").Node.SetActive(false);
+        // In the upper half, over the grid: the lesson panel's record button holds the lower right.
+        module.ButtonPanel = Ui.Rect(content, "ButtonPanel", new Vector2(900, 200), new Vector2(0, 160)).Node;
+        Ui.Button(module.ButtonPanel, "OneMore", new Vector2(300, 160), new Vector2(-250, 0), "One more");
+        Ui.Button(module.ButtonPanel, "Finish", new Vector2(300, 160), new Vector2(250, 0), "Finish");
+        module.ButtonPanel.SetActive(false);
+        return root;
+    }
+
+    protected override void OnCloned(NodeComponent original, CloneMap map)
+    {
+        base.OnCloned(original, map);
+        words = new List<Word>();
+        allIndexList = new List<int>();
+        useIndexList = new List<int>();
+        ItemList = new List<CWVReviewWordItem>();
+        curve = DefaultCurve();
+    }
+
+    // ---- set-up ---------------------------------------------------------------------------------------
+
+    public override void OnInit()
+    {
+        base.OnInit();
+        var config = LessonData?.Config;
+        var found = new Dictionary<string, Word>();
+        JsonIsRight = config != null && LectureDataParser.TryFindWords(config, config.WeekWords, out found);
+        words = found.Values.ToArray().Shuffle().ToList();
+        wordCount = words.Count;
+        onceTime = Math.Min(onceTime, wordCount);
+        SetCardLayOut();
+        CreatCardItem();
+        var buttons = ButtonPanel?.GetAllInChildren<UiButton>(inactive: true) ?? new List<UiButton>();
+        if (buttons.Count > 0)
+            Wire(buttons[0], OneMoreTurn);
+        if (buttons.Count > 1)
+            Wire(buttons[1], Finish);
+    }
+
+    private static void Wire(UiButton button, Action action)
+    {
+        button.Clicked.Clear();
+        button.Clicked.Add(action);
+    }
+
+    public void SetCardLayOut()
+    {
+        if (CardPanel?.Node.Get<UiGrid>() is not { } grid)
+            return;
+        var rows = Math.Min(3, (int)Math.Ceiling(wordCount / 3.0));
+        if (rows == 0)
+            return;
+        var width = CardPanel.Rect.Size.X;
+        var height = CardPanel.Rect.Size.Y;
+        var cell = Math.Min(width / 3.5f, height / (rows * 1.35f) - 10);
+        grid.Padding = new Padding((int)(cell * 0.125f), (int)((width - cell * 3.5f) * 0.5f), (int)((height - (cell + 10) * rows * 1.35f) * 0.5f), 0);
+        grid.CellSize = new Vector2(cell, cell + 10);
+        grid.Spacing = new Vector2(cell * 0.125f, (cell + 10) * 0.25f);
+    }
+
+    public void CreatCardItem()
+    {
+        if (CardPanel == null || CardPanel.Node.Children.Count == 0)
+            return;
+        var template = CardPanel.Node.Child(0);
+        var count = Math.Min(MaxCards, words.Count);
+        var lastRowStart = ((int)Math.Ceiling(count / 3.0) - 1) * 3;
+        for (var i = 0; i < count; i++)
+        {
+            allIndexList.Add(i);
+            var made = Node.Clone(template, CardPanel.Node);
+            made.SetActive(true);
+            made.LocalScale = Vector3.One;
+            made.LocalRotation = Quaternion.Identity;
+            if (made.Get<CWVReviewWordItem>() is not { } item)
+                continue;
+            ItemList.Add(item);
+            item.Init(words[i].PicCartoonChoose, words[i].Word_, i >= lastRowStart);
+        }
+    }
+
+    public override void End()
+    {
+        base.End();
+        foreach (var item in ItemList)
+            if (item.IsAlive())
+                item.GC();
+    }
+
+    // ---- steps ------------------------------------------------------------------------------------------
+
+    public override void UpdateStep()
+    {
+        switch (Step)
+        {
+            case ReviewStep.StartSentence:
+                StartRoutine(TheMippoSpeak());
+                break;
+            case ReviewStep.ShowCard:
+                PlayMippoModuleStartEnd();
+                if (!JsonIsRight || ItemList.Count == 0)
+                    base.OnEndSentenceFinish();
+                else
+                    StartRoutine(CardShow());
+                break;
+            case ReviewStep.RanOneCard:
+                if (theTime < onceTime)
+                    StartRoutine(RandomOneWord());
+                else if (ButtonPanel.IsAlive())
+                    ButtonPanel!.SetActive(true);
+                break;
+            case ReviewStep.AskRead:
+                Record(EndEvalRecord);
+                break;
+        }
+    }
+
+    private IEnumerator TheMippoSpeak()
+    {
+        PlayMippoModuleStart();
+        var t = AudioManager.Instance.PlayAudioClip("ReviewSound/ReviewCurrentWeek", 0.5f, false);
+        yield return Wait.Seconds(t);
+        OnStartSentenceFinish();
+    }
+
+    private IEnumerator CardShow()
+    {
+        if (CardPanel != null)
+        {
+            // Bringing a card to the front must not move the grid.
+            if (CardPanel.Node.Get<UiGrid>() is { } grid)
+                grid.Enabled = false;
+            if (CardPanel.Node.Get<SizeToContent>() is { } fitter)
+                fitter.Enabled = false;
+        }
+        for (var i = 0; i < ItemList.Count; i++)
+        {
+            canNext = false;
+            AudioManager.Instance.PlayAudioClip("ReviewSound/em" + i % 5, 0.2f, false);
+            ItemList[i].BGScale(true);
+            CurrentStep = (int)ReviewStep.OnceReadCard;
+            PlayWordNormal(words[i]);
+            while (!canNext)
+                yield return Wait.NextFrame;
+        }
+        yield return Wait.Seconds(0.2f);
+        useIndexList = allIndexList.ToList();
+        SetStep((int)ReviewStep.RanOneCard);
+    }
+
+    private IEnumerator RandomOneWord()
+    {
+        if (useIndexList.Count == 0)
+            useIndexList = allIndexList.ToList();
+        var pick = Rng.Range(0, useIndexList.Count);
+        currentWordIndex = useIndexList[pick];
+        useIndexList.RemoveAt(pick);
+        var item = ItemList[currentWordIndex];
+        item.Node.ToFront();
+        var elapsed = 0f;
+        while (elapsed < PopTime)
+        {
+            elapsed += (float)Clock.Delta;
+            Pop(item, Math.Min(elapsed / PopTime, 1));
+            yield return Wait.NextFrame;
+        }
+        Pop(item, 1);
+        CurrentStep = (int)ReviewStep.RanOneCard;
+        if (firstRead)
+        {
+            firstRead = false;
+            PlayList(static s => s.CommandSentence);
+        }
+        else
+        {
+            firstRead = false;
+            LineEnd();
+        }
+        var word = words[currentWordIndex];
+        UserDataManager.TryGet()?.SendWordInfo(currentWordIndex, word.Word_, word.Id);
+    }
+
+    private void Pop(CWVReviewWordItem item, float p)
+    {
+        var v = curve.Evaluate(p);
+        if (item.bgScale.IsAlive())
+            item.bgScale!.LocalScale = new Vector3(1 + 0.25f * v);
+        if (item.TurnScaleTextRect != null)
+            item.TurnScaleTextRect.Node.LocalScale = new Vector3(v);
+    }
+
+    // The teacher's word ends here; the line lists end in OtherSentenFinish, which also comes when a list has no line.
+    public override void AnimojiFinish()
+    {
+        base.AnimojiFinish();
+        if (Step is ReviewStep.OnceReadCard or ReviewStep.TeacherSpeak)
+            LineEnd();
+    }
+
+    public override void OtherSentenFinish()
+    {
+        if (Step is ReviewStep.RanOneCard or ReviewStep.EchoRead or ReviewStep.Positive)
+            LineEnd();
+    }
+
+    private void LineEnd()
+    {
+        switch (Step)
+        {
+            case ReviewStep.OnceReadCard:
+                canNext = true;
+                break;
+            case ReviewStep.RanOneCard:
+                SetStep((int)ReviewStep.AskRead);
+                break;
+            case ReviewStep.EchoRead:
+                CurrentStep = (int)ReviewStep.TeacherSpeak;
+                PlayWordNormal(words[currentWordIndex]);
+                break;
+            case ReviewStep.TeacherSpeak:
+                Record(EndEvalEchoRecord);
+                break;
+            case ReviewStep.Positive:
+                ItemList[currentWordIndex].BGScale(false);
+                theTime++;
+                SetStep((int)ReviewStep.RanOneCard);
+                break;
+        }
+    }
+
+    // ---- readings ---------------------------------------------------------------------------------------
+
+    private void Record(Action<float> result)
+    {
+        var text = words[currentWordIndex].Word_;
+        StartRoutine(ReadAfterMe.AskUntilTaken(
+            () => RecordManager.Instance.StartEvalRecord(result, text, "temp", ReadAfterMe.ForceStart, ForceStop, null, null, null, 1, null),
+            () => result((float)NPLStatus.EMPTY_AUDIO)));
+    }
+
+    private static void FlyStars(float score)
+    {
+        if (score >= Const.THRESHOLD3)
+            LessonManager.TryGet()?.FlyStar(3, 0);
+        else if (score >= Const.RIGHT_SCORE)
+            LessonManager.TryGet()?.FlyStar(2, 0);
+    }
+
+    public void EndEvalRecord(float val)
+    {
+        FlyStars(val);
+        if (val >= Const.RIGHT_SCORE)
+        {
+            CurrentStep = (int)ReviewStep.Positive;
+            PlayList(static s => s.FeedbackPositive);
+        }
+        else
+        {
+            CurrentStep = (int)ReviewStep.EchoRead;
+            PlayList(static s => s.FeedbackEcho);
+        }
+    }
+
+    public void EndEvalEchoRecord(float val)
+    {
+        FlyStars(val);
+        CurrentStep = (int)ReviewStep.Positive;
+        if (val < Const.RIGHT_SCORE)
+        {
+            echoTime++;
+            if (echoTime >= 3)
+            {
+                CurrentStep = (int)ReviewStep.EchoRead;
+                echoTime = 0;
+                PlayList(static s => s.FeedbackAskingAgain);
+                return;
+            }
+        }
+        if (val >= Const.THRESHOLD3)
+            PlayList(static s => s.FeedbackPositive);
+        else
+            PlayList(static s => s.FeedbackNeutral);
+    }
+
+    private void PlayList(System.Linq.Expressions.Expression<Func<SV.Proto.Lecture.LessonModule, Google.Protobuf.Collections.RepeatedField<string>>> list)
+    {
+        // Without a module block the lists are empty: the player still ends them.
+        Utils.ModuleBuilder.Play(ModuleData ?? new SV.Proto.Lecture.LessonModule(), list, this);
+    }
+
+    // ---- the buttons ------------------------------------------------------------------------------------
+
+    public void OneMoreTurn()
+    {
+        if (Step != ReviewStep.RanOneCard || ButtonPanel?.ActiveSelf != true)
+            return;
+        if (useIndexList.Count <= 1)
+            useIndexList = allIndexList.ToList();
+        ButtonPanel.SetActive(false);
+        StartRoutine(RandomOneWord());
+    }
+
+    public void Finish()
+    {
+        if (Step != ReviewStep.RanOneCard || ButtonPanel?.ActiveSelf != true)
+            return;
+        CurrentStep = (int)ReviewStep.EndSentence;
+        ButtonPanel.SetActive(false);
+        PlayList(static s => s.EndSentence);
+    }
 }

@@ -571,8 +571,7 @@ public class MistakeReview : LessonModule
         yield return StartRoutine(FaceHasFindSentence());
         if (_isWaitingClicking || Step == ModuleStep.ShowQuiz)
         {
-            if (ExistSentence("session_rule"))
-                yield return StartRoutine(CoroutineSentence("session_rule"));
+            yield return StartRoutine(ReadAfterMe.SessionRule(this));
             IsInPause = false;
             SayWord();
             if (_isWaitingClicking)

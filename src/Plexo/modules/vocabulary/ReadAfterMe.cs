@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Plexo.Engine;
 using Tools;
 
@@ -34,6 +35,77 @@ public static class ReadAfterMe
         module.IsInPause = true;
         LessonManager.TryGet()?.CallUserBack();
     }
+
+    /// <summary>The lesson's word count; a lesson whose words cannot be read has none.</summary>
+    public static int WordCount()
+    {
+        try
+        {
+            return LessonAssetsUrlManager.Instance.GetWordsCount();
+        }
+        catch (Exception e) when (e is InvalidOperationException or InvalidCastException or FormatException)
+        {
+            Extends.PrintError("read-after-me: the lesson's words cannot be read: " + e.Message);
+            return 0;
+        }
+    }
+
+    /// <summary>
+    /// A teacher line has ended with a pause pending: <paramref name="quiet"/> steps wait as they are, steps that
+    /// <paramref name="goOn"/> go on, the others pause for the child. True when the caller stops here.
+    /// </summary>
+    public static bool HoldAtLineEnd(LessonModule module, bool quiet, bool goOn)
+    {
+        if (LessonManager.TryGet()?.IsToPause != true || goOn)
+            return false;
+        if (!quiet)
+            PauseForChild(module);
+        return true;
+    }
+
+    /// <summary>The mascot says <paramref name="clip"/>; the routine lasts as long.</summary>
+    public static IEnumerator Mippo(string clip)
+    {
+        var t = AudioManager.Instance.PlayMippoAudio(clip, 0.5f);
+        yield return Wait.Seconds(t);
+    }
+
+    /// <summary>The take starts from the lesson panel's record button (at once in automatic mode), or at once without a panel.</summary>
+    public static void WithRecordButton(Action<Recoding?> take)
+    {
+        var panel = UIManager.TryGetUI<LessonPanel>();
+        if (panel.IsAlive())
+            panel!.ShowRecord(take);
+        else
+            take(null);
+    }
+
+    /// <summary>The module's "session_rule" lines, when it has them.</summary>
+    public static IEnumerator SessionRule(LessonModule module)
+    {
+        if (module.ExistSentence("session_rule"))
+            yield return module.StartRoutine(module.CoroutineSentence("session_rule"));
+    }
+
+    /// <summary>The flying picture takes the coloured one's place, the word's animation plays to its end, then the picture flies off.</summary>
+    public static IEnumerator FlyAway(LessonModule module, ReadAfterMeLayout? view, TrackPlay? track, Action done)
+    {
+        view?.ReadyToFly();
+        yield return module.StartRoutine(PlayToEnd(track));
+        if (view != null)
+            view.FlyOff(done);
+        else
+            done();
+    }
+
+    /// <summary>The "id" of the word's entry, as text; the best-take report names the word by it.</summary>
+    public static string WordJsonId(int word) =>
+        WordData(static (w, i) => w.GetWordJsonData(i)?["id"] is JsonValue v ? (v.TryGetValue<string>(out var s) ? s : v.ToJsonString()) : "", word);
+
+    /// <summary>A phoneme practice take ("temp", type 2); its score is the practice's, not the word's.</summary>
+    public static IEnumerator PhonemeTake(string phoneme, float forceStop, Action<float> result) =>
+        AskUntilTaken(() => RecordManager.Instance.StartPhonemesEvalRecord(result, phoneme, "temp", ForceStart, forceStop,
+            null, null, null, 2, null, phoneme), () => result((float)SV.Brain.NPLStatus.EMPTY_AUDIO));
 
     public static void FitContent(Node? content)
     {
@@ -111,6 +183,23 @@ public static class ReadAfterMe
 
     /// <summary>The teacher's current line length, read right after the line was started.</summary>
     public static float LineLength() => LessonManager.TryGet()?.LessonTeacher?.GetAnimojiTime() ?? 0f;
+
+    /// <summary>
+    /// Word <paramref name="word"/> in the layout: its pictures (the flying one is the animation's background when the
+    /// animation can be built, else the coloured picture), texts, the word record and the slide-in. Gives its name.
+    /// </summary>
+    public static string SetUpWord(LessonModule module, ReadAfterMeLayout? view, int word, Vector3 contentPos, ref UiSkeleton? skeleton, out TrackPlay? track)
+    {
+        var name = WordData(static (w, i) => w.GetLessonWordName(i), word);
+        var cartoon = Picture(WordData(static (w, i) => w.GetLessonWordCartoonPicUrl(i), word));
+        // A skeleton that cannot be built flies the coloured picture: no earlier word's track is run again.
+        var animated = SetUpWordAnimation(module, word, view?.AnimationHolder, ref skeleton, view?.move_RawImage?.Node.Get<UiRect>()?.Rect.Size.X ?? 1300, 1300, out track);
+        var moved = animated ? Picture(WordData(static (w, i) => w.GetWordBGUrl(i), word)) : cartoon;
+        view?.ShowWord(Picture(WordData(static (w, i) => w.GetLessonWordLinePicUrl(i), word)), cartoon, moved, name);
+        UserDataManager.TryGet()?.SendWordInfo(word, view?.Wordtext?.Text ?? name, WordData(static (w, i) => w.GetWordID(i), word));
+        SlideIn(module.ContentGO, contentPos);
+        return name;
+    }
 
     /// <summary>
     /// The word's animation in <paramref name="holder"/>, reusing <paramref name="skeleton"/>, scaled to width ÷

@@ -138,6 +138,14 @@ public class ReadAfterMeLayout : NodeComponent
         MovedImage_GO.LocalRotation = Quaternion.Identity;
     }
 
+    /// <summary>The word in white with the practised phoneme's letters marked.</summary>
+    public void HighlightPhoneme(int word, RepeatPhoneme? phoneme)
+    {
+        SetWordColor(Rgba.White);
+        if (Wordtext != null && phoneme != null)
+            Wordtext.Text = WordSpellingUtil.HighlightPhoneme(word, phoneme);
+    }
+
     public void SetWordColor(Rgba color)
     {
         if (Wordtext != null)

@@ -82,26 +82,13 @@ public class ReadAfterMeModule : LessonModule
 
     public override void OnInit()
     {
-        _allWordsPages = WordCount();
+        _allWordsPages = ReadAfterMe.WordCount();
         TotalStar = 3 * _allWordsPages;
         CurrentWord = -1;
         View?.Init(LinkName);
         if (ContentGO.IsAlive())
             contentPos = ContentGO!.Position;
         base.OnInit();
-    }
-
-    private static int WordCount()
-    {
-        try
-        {
-            return LessonAssetsUrlManager.Instance.GetWordsCount();
-        }
-        catch (Exception e) when (e is InvalidOperationException or InvalidCastException or FormatException)
-        {
-            Extends.PrintError("ReadAfterMeModule: the lesson's words cannot be read: " + e.Message);
-            return 0;
-        }
     }
 
     public override void StartLesson()
@@ -124,11 +111,7 @@ public class ReadAfterMeModule : LessonModule
         base.StopModule();
     }
 
-    public override IEnumerator MippoSpeak()
-    {
-        var t = AudioManager.Instance.PlayMippoAudio("MonsterSound/EchoIt", 0.5f);
-        yield return Wait.Seconds(t);
-    }
+    public override IEnumerator MippoSpeak() => ReadAfterMe.Mippo("MonsterSound/EchoIt");
 
     public override void TweenContentGO() => NextStep();
 
@@ -193,24 +176,9 @@ public class ReadAfterMeModule : LessonModule
     public override void AnimojiFinish()
     {
         base.AnimojiFinish();
-        if (IsInPause)
+        if (IsInPause || ReadAfterMe.HoldAtLineEnd(this, Step is ModuleStep.StartSentence or ModuleStep.NormalRepeatFail or ModuleStep.EndSentence,
+                Step is ModuleStep.SlowRepeatFail or ModuleStep.EndAsking))
             return;
-        if (LessonManager.TryGet()?.IsToPause == true)
-        {
-            switch (Step)
-            {
-                case ModuleStep.StartSentence:
-                case ModuleStep.NormalRepeatFail:
-                case ModuleStep.EndSentence:
-                    return;
-                case ModuleStep.SlowRepeatFail:
-                case ModuleStep.EndAsking:
-                    break;
-                default:
-                    PauseForChild();
-                    return;
-            }
-        }
         switch (Step)
         {
             case ModuleStep.Perfect:
@@ -262,8 +230,6 @@ public class ReadAfterMeModule : LessonModule
             base.OnEndSentenceFinish();
     }
 
-    private void PauseForChild() => ReadAfterMe.PauseForChild(this);
-
     // ---- a word -------------------------------------------------------------------------------------------
 
     public void NextWord()
@@ -280,19 +246,9 @@ public class ReadAfterMeModule : LessonModule
         _firstScore = _secondScore = 1;
         _firstRepeat = _readAgain = _firstTimeNoAnswer = true;
         FeedbackMute = false;
-        var words = LessonAssetsUrlManager.Instance;
-        _currentWord = WordData(static (w, i) => w.GetLessonWordName(i), CurrentWord);
-        var cartoon = ReadAfterMe.Picture(WordData(static (w, i) => w.GetLessonWordCartoonPicUrl(i), CurrentWord));
-        var moved = SetUpAnimation(CurrentWord) ? ReadAfterMe.Picture(WordData(static (w, i) => w.GetWordBGUrl(i), CurrentWord)) : cartoon;
-        View?.ShowWord(ReadAfterMe.Picture(WordData(static (w, i) => w.GetLessonWordLinePicUrl(i), CurrentWord)), cartoon, moved, _currentWord);
-        UserDataManager.TryGet()?.SendWordInfo(CurrentWord, Wordtext?.Text ?? _currentWord, words.GetWordID(CurrentWord));
-        ReadAfterMe.SlideIn(ContentGO, contentPos);
+        _currentWord = ReadAfterMe.SetUpWord(this, View, CurrentWord, contentPos, ref _skeleton, out _currentTE);
         StartRoutine(ReadAfterMe.After(this, StepDelay, ReadNormal));
     }
-
-    // A skeleton that cannot be built flies the coloured picture: no earlier word's track is run again.
-    private bool SetUpAnimation(int word) =>
-        ReadAfterMe.SetUpWordAnimation(this, word, View?.AnimationHolder, ref _skeleton, View?.move_RawImage?.Node.Get<UiRect>()?.Rect.Size.X ?? 1300, 1300, out _currentTE);
 
     private static string WordData(Func<LessonAssetsUrlManager, int, string> get, int word) => ReadAfterMe.WordData(get, word);
 
@@ -309,11 +265,7 @@ public class ReadAfterMeModule : LessonModule
     private IEnumerator BeginRecord(float delay)
     {
         yield return Wait.Seconds(Math.Max(delay, 0));
-        var panel = UIManager.TryGetUI<LessonPanel>();
-        if (panel.IsAlive())
-            panel!.ShowRecord(RequestTake);
-        else
-            RequestTake(null);
+        ReadAfterMe.WithRecordButton(RequestTake);
     }
 
     private void RequestTake(Recoding? button)
@@ -391,7 +343,7 @@ public class ReadAfterMeModule : LessonModule
     private bool HasPhoneme => !string.IsNullOrEmpty(_repeatPhoneme?.Phoneme);
 
     // A weak phoneme without a teacher line cannot be practised: it is left out and the feedback line plays.
-    private static RepeatPhoneme? PracticePhoneme()
+    public static RepeatPhoneme? PracticePhoneme()
     {
         var found = RepeatPhonemeUtil.FindPhoneme();
         if (string.IsNullOrEmpty(found.Phoneme))
@@ -404,7 +356,7 @@ public class ReadAfterMeModule : LessonModule
         return found;
     }
 
-    private static string PhonemeLine(string phoneme)
+    public static string PhonemeLine(string phoneme)
     {
         try
         {
@@ -472,12 +424,7 @@ public class ReadAfterMeModule : LessonModule
         SetStep((int)ModuleStep.Phoneme);
     }
 
-    public void HighLightPhoneme()
-    {
-        View?.SetWordColor(Rgba.White);
-        if (Wordtext != null && _repeatPhoneme != null)
-            Wordtext.Text = WordSpellingUtil.HighlightPhoneme(CurrentWord, _repeatPhoneme);
-    }
+    public void HighLightPhoneme() => View?.HighlightPhoneme(CurrentWord, _repeatPhoneme);
 
     public void ReadPhoneme()
     {
@@ -492,8 +439,7 @@ public class ReadAfterMeModule : LessonModule
     {
         FeedbackPhoneme = true;
         var phoneme = _repeatPhoneme?.Phoneme ?? "";
-        StartRoutine(ReadAfterMe.AskUntilTaken(() => RecordManager.Instance.StartPhonemesEvalRecord(OnPhonemeReturn, phoneme, "temp", ReadAfterMe.ForceStart, PhonemeForceStop,
-            null, null, null, 2, null, phoneme), () => OnPhonemeReturn((float)NPLStatus.EMPTY_AUDIO)));
+        StartRoutine(ReadAfterMe.PhonemeTake(phoneme, PhonemeForceStop, OnPhonemeReturn));
     }
 
     public void OnPhonemeReturn(float score)
@@ -505,20 +451,12 @@ public class ReadAfterMeModule : LessonModule
 
     // ---- the read-again question --------------------------------------------------------------------------
 
-    public void AskReadingAgain()
-    {
-        SetTeacherAnimoji("feedback_asking_again", false);
-        _rap = ReadAgainQuestion.Open();
-    }
+    public void AskReadingAgain() => _rap = ReadAgainQuestion.Ask(this);
 
-    public void RecordAnswer()
-    {
-        StartRoutine(ReadAfterMe.AskUntilTaken(() => RecordManager.Instance.StartAsrRecord("yes", OnAsrReturn, ["yes", "no"], AnswerForceStop, "temp", null, null),
-            () => OnAsrReturn(AskAgainWidget.NoAnswer)));
-    }
+    public void RecordAnswer() => StartRoutine(ReadAgainQuestion.Listen(OnAsrReturn, AnswerForceStop));
 
     public void OnAsrReturn(string text) =>
-        ReadAgainQuestion.Route(text, ref _firstTimeNoAnswer, _rap, () => StartRoutine(MippoSay()), ReadAgain, FlyAndGo);
+        ReadAgainQuestion.Route(text, ref _firstTimeNoAnswer, _rap, () => StartRoutine(ReadAgainQuestion.PromptAgain(RecordAnswer)), ReadAgain, FlyAndGo);
 
     private void ReadAgain() => StartRoutine(StartSlowStep());
 
@@ -526,13 +464,6 @@ public class ReadAfterMeModule : LessonModule
     {
         FlyStar();
         StartRoutine(ReadAfterMe.After(this, FlyOffDelay, MovedImageOut));
-    }
-
-    private IEnumerator MippoSay()
-    {
-        var t = AudioManager.Instance.PlayMippoAudio("MonsterSound/LearnAgain", 0.5f);
-        yield return Wait.Seconds(t);
-        RecordAnswer();
     }
 
     // ---- every frame: the coloured picture uncovers in steps 4 and 6 ---------------------------------------
@@ -547,20 +478,7 @@ public class ReadAfterMeModule : LessonModule
 
     // ---- fly-off and stars ------------------------------------------------------------------------------
 
-    public void MovedImageOut()
-    {
-        View?.ReadyToFly();
-        StartRoutine(_MovedImageOut());
-    }
-
-    private IEnumerator _MovedImageOut()
-    {
-        yield return StartRoutine(ReadAfterMe.PlayToEnd(_currentTE));
-        if (View != null)
-            View.FlyOff(OnImageOut);
-        else
-            OnImageOut();
-    }
+    public void MovedImageOut() => StartRoutine(ReadAfterMe.FlyAway(this, View, _currentTE, OnImageOut));
 
     public void OnImageOut()
     {
@@ -578,7 +496,7 @@ public class ReadAfterMeModule : LessonModule
     public void SendBestPage()
     {
         var words = LessonAssetsUrlManager.Instance;
-        var id = WordData(static (w, i) => w.GetWordJsonData(i)?["id"] is JsonValue v ? (v.TryGetValue<string>(out var s) ? s : v.ToJsonString()) : "", CurrentWord);
+        var id = ReadAfterMe.WordJsonId(CurrentWord);
         var score = Step == ModuleStep.NormalRepeat ? _firstScore : _secondScore;
         UserDataManager.TryGet()?.VideoGenerate(UserDataManager.SavePath + "/" + TakeFolder(CurrentWord), id,
             WordData(static (w, i) => w.GetLessonWordCartoonPicUrl(i), CurrentWord), _currentWord, score, words.GetDubberID(CurrentWord));
@@ -609,7 +527,7 @@ public class ReadAfterMeModule : LessonModule
             case ModuleStep.Aho:
             case ModuleStep.SlowRepeat:
             case ModuleStep.SlowRepeatFail:
-                yield return StartRoutine(SessionRule());
+                yield return StartRoutine(ReadAfterMe.SessionRule(this));
                 IsInPause = false;
                 if (Step == ModuleStep.NormalRepeat)
                     ReadNormal();
@@ -621,11 +539,5 @@ public class ReadAfterMeModule : LessonModule
                 AnimojiFinish();
                 break;
         }
-    }
-
-    private IEnumerator SessionRule()
-    {
-        if (ExistSentence("session_rule"))
-            yield return StartRoutine(CoroutineSentence("session_rule"));
     }
 }

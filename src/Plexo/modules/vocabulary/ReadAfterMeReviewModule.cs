@@ -112,11 +112,7 @@ public class ReadAfterMeReviewModule : LessonModule
         base.StopModule();
     }
 
-    public override IEnumerator MippoSpeak()
-    {
-        var t = AudioManager.Instance.PlayMippoAudio("MonsterSound/review_navi", 0.5f);
-        yield return Wait.Seconds(t);
-    }
+    public override IEnumerator MippoSpeak() => ReadAfterMe.Mippo("MonsterSound/review_navi");
 
     public override void TweenContentGO() => NextStep();
 
@@ -147,8 +143,7 @@ public class ReadAfterMeReviewModule : LessonModule
                 StartRoutine(BeginRecord(ReadAfterMe.LineLength() - Const.WORD_VAD_START_TIME));
                 break;
             case ModuleStep.EndAsking:
-                SetTeacherAnimoji("feedback_asking_again", false);
-                _rap = ReadAgainQuestion.Open();
+                _rap = ReadAgainQuestion.Ask(this);
                 break;
             case ModuleStep.EndSentence:
                 OnEndSentenceFinish();
@@ -159,23 +154,9 @@ public class ReadAfterMeReviewModule : LessonModule
     public override void AnimojiFinish()
     {
         base.AnimojiFinish();
-        if (IsInPause)
+        if (IsInPause || ReadAfterMe.HoldAtLineEnd(this, Step is ModuleStep.StartSentence or ModuleStep.EndSentence,
+                Step is ModuleStep.SlowRepeatFail or ModuleStep.EndAsking))
             return;
-        if (LessonManager.TryGet()?.IsToPause == true)
-        {
-            switch (Step)
-            {
-                case ModuleStep.StartSentence:
-                case ModuleStep.EndSentence:
-                    return;
-                case ModuleStep.SlowRepeatFail:
-                case ModuleStep.EndAsking:
-                    break;
-                default:
-                    PauseForChild();
-                    return;
-            }
-        }
         switch (Step)
         {
             case ModuleStep.Perfect:
@@ -258,8 +239,6 @@ public class ReadAfterMeReviewModule : LessonModule
         if (!ReadAfterMe.PauseIfAsked(this))
             base.OnEndSentenceFinish();
     }
-
-    private void PauseForChild() => ReadAfterMe.PauseForChild(this);
 
     // ---- a word -------------------------------------------------------------------------------------------
 
@@ -376,27 +355,16 @@ public class ReadAfterMeReviewModule : LessonModule
 
     // ---- the read-again question --------------------------------------------------------------------------
 
-    public void RecordAnswer()
-    {
-        StartRoutine(ReadAfterMe.AskUntilTaken(
-            () => RecordManager.Instance.StartAsrRecord("yes", OnAsrReturn, ["yes", "no"], 0, "temp", null, null),
-            () => OnAsrReturn(AskAgainWidget.NoAnswer)));
-    }
+    public void RecordAnswer() => StartRoutine(ReadAgainQuestion.Listen(OnAsrReturn, 0));
 
     public void OnAsrReturn(string text) =>
-        ReadAgainQuestion.Route(text, ref _firstTimeNoAnswer, _rap, () => StartRoutine(MippoSay()), () => StartRoutine(StartSlowStep()), FlyAndGo);
+        ReadAgainQuestion.Route(text, ref _firstTimeNoAnswer, _rap, () => StartRoutine(ReadAgainQuestion.PromptAgain(RecordAnswer)),
+            () => StartRoutine(StartSlowStep()), FlyAndGo);
 
     private void FlyAndGo()
     {
         FlyStar();
         StartRoutine(ReadAfterMe.After(this, 1.5f, MovedImageOut));
-    }
-
-    private IEnumerator MippoSay()
-    {
-        var t = AudioManager.Instance.PlayMippoAudio("MonsterSound/LearnAgain", 0.5f);
-        yield return Wait.Seconds(t);
-        RecordAnswer();
     }
 
     // ---- every frame: the coloured picture uncovers in steps 3 and 5 ---------------------------------------
@@ -468,8 +436,7 @@ public class ReadAfterMeReviewModule : LessonModule
             case ModuleStep.Aho:
             case ModuleStep.SlowRepeat:
             case ModuleStep.SlowRepeatFail:
-                if (ExistSentence("session_rule"))
-                    yield return StartRoutine(CoroutineSentence("session_rule"));
+                yield return StartRoutine(ReadAfterMe.SessionRule(this));
                 IsInPause = false;
                 if (Step == ModuleStep.NormalRepeat)
                     ReadNormal();

@@ -31,6 +31,27 @@ public static class ReadAgainQuestion
         return panel;
     }
 
+    /// <summary>The teacher asks ("feedback_asking_again") and the dialog opens.</summary>
+    public static ReadAgainPanel? Ask(LessonModule module)
+    {
+        module.SetTeacherAnimoji("feedback_asking_again", false);
+        return Open();
+    }
+
+    /// <summary>Listens for "yes" or "no"; a listening the recorder never takes is no answer.</summary>
+    public static System.Collections.IEnumerator Listen(Action<string> answer, float forceStop) =>
+        ReadAfterMe.AskUntilTaken(() => RecordManager.Instance.StartAsrRecord("yes", answer, ["yes", "no"], forceStop, "temp", null, null),
+            () => answer(AskAgainWidget.NoAnswer));
+
+    /// <summary>After a first empty answer the mascot asks again, then <paramref name="listen"/> runs.</summary>
+    public static System.Collections.IEnumerator PromptAgain(Action listen)
+    {
+        var prompt = ReadAfterMe.Mippo("MonsterSound/LearnAgain");
+        while (prompt.MoveNext())
+            yield return prompt.Current;
+        listen();
+    }
+
     /// <summary>Routes one answer; a first empty one runs <paramref name="askAgain"/> and clears <paramref name="firstTimeNoAnswer"/>.</summary>
     public static void Route(string? text, ref bool firstTimeNoAnswer, ReadAgainPanel? panel, Action askAgain, Action yes, Action no)
     {

@@ -69,6 +69,37 @@ public class PuzzleGameModuleTestTests
     }
 
     [Fact]
+    public void A_line_end_after_the_first_board_does_not_end_the_module_under_the_second_board()
+    {
+        using var rig = new PuzzleRig();
+        var m = Start(rig, LESSON_TYPE.Reading, 5);
+        var first = m.RectPuzzle!;
+        Assert.True(rig.World.RunUntil(() => first.Node.ActiveSelf && Ready(first), 40));
+        rig.World.RunFor(0.6);
+        for (var i = 0; i < first.DragPieceList.Count; i++)
+        {
+            rig.World.Input.Drag(first.DragPieceList[i].Node, first.TargetList[i].Node);
+            rig.World.RunFrames(14);
+        }
+        Assert.True(first.Finished);
+        // The reaction engine with no line for the last lock ends a line of its own while the page is read.
+        m.AnimojiFinish();
+        var second = m.RectPuzzle_9!;
+        Assert.True(second.Node.ActiveSelf);
+        Assert.True(rig.World.RunUntil(() => Ready(second), 40));
+        rig.World.RunFor(5);
+        Assert.False(EndLine(rig));
+        for (var i = 0; i < second.DragPieceList.Count; i++)
+        {
+            rig.World.Input.Drag(second.DragPieceList[i].Node, second.TargetList[i].Node);
+            rig.World.RunFrames(14);
+        }
+        Assert.True(second.Finished);
+        Assert.True(rig.World.RunUntil(() => EndLine(rig), 40));
+        Assert.Equal(2, rig.Records(E_DATA_TYPE.StarOfPage).Count());
+    }
+
+    [Fact]
     public void The_memory_board_has_this_module_as_its_owner_and_ends_through_the_end_line()
     {
         using var rig = new PuzzleRig();

@@ -8,14 +8,7 @@ public class FillWordGameModuleTests
     static (QuestionRig, FillWordGameModule) Started(params string[] lines)
     {
         var rig = new QuestionRig();
-        var book = new JsonObject { ["0"] = QuestionRig.Page(0, cover: true) };
-        for (int i = 0; i < lines.Length; i++)
-        {
-            var page = QuestionRig.Page(i + 1);
-            page["line"] = lines[i];
-            book[(i + 1).ToString()] = page;
-        }
-        rig.Pages = book;
+        rig.Pages = QuestionRig.Book(lines);
         var m = rig.Make<FillWordGameModule>(FillWordGameModule.BuildTemplate, []);
         m.StartLesson();
         return (rig, m);

@@ -67,6 +67,19 @@ public class PointingModuleTests
     }
 
     [Fact]
+    public void After_a_wrong_tap_and_the_word_again_the_idle_clock_still_answers()
+    {
+        var (rig, m) = Started("cat", "dog", "pig", "hen");
+        using var _ = rig;
+        var target = m._rightWordIndex;
+        m.SelectPic(WrongSlot(m));
+        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.WrongSound));
+        Assert.True(rig.RunUntil(() => m._encouraged, 20));
+        Assert.True(rig.RunUntil(() => Asking(m) && m._rightWordIndex != target, 30));
+        Assert.Empty(rig.Stars);
+    }
+
+    [Fact]
     public void Without_a_tap_the_teacher_encourages_at_8_s_and_answers_at_16_s()
     {
         var (rig, m) = Started("cat", "dog", "pig");

@@ -50,6 +50,19 @@ internal sealed class QuestionRig : IDisposable
         return page;
     }
 
+    /// <summary>A cover and one page per line, page i + 1 reading line i.</summary>
+    public static JsonObject Book(params string[] lines)
+    {
+        var book = new JsonObject { ["0"] = Page(0, cover: true) };
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var page = Page(i + 1);
+            page["line"] = lines[i];
+            book[(i + 1).ToString()] = page;
+        }
+        return book;
+    }
+
     public static readonly string[] Lines = ["start_sentence", "end_sentence", "feedback_command", "short_encourage", "session_rule"];
 
     /// <summary>Module keys giving the reaction engine a praise line for a right move and an encouragement for a wrong one.</summary>

@@ -63,10 +63,14 @@ public class SixSelectTests
         Assert.True(rig.RunUntil(() => m.CanClick, 2));
         rights[0].OnPointerClick(null);
         Assert.Equal([true], rig.Reactions());
+        // Cards that take no more taps let presses through to the cards behind them.
+        Assert.All(new[] { wrong, rights[0] }, c => Assert.False(c.KuangImage!.HitTarget));
+        Assert.True(rights[1].KuangImage!.HitTarget);
         rights[1].OnPointerClick(null);
         Assert.True(rig.RunUntil(() => rig.Stars.Length == 1, 5));
         Assert.Equal([2], rig.Stars);
         Assert.True(rig.RunUntil(() => Open(m) && m.hasNext, 30));    // the next today's word
+        Assert.All(m._allItems, c => Assert.True(c.KuangImage!.HitTarget));
     }
 
     [Fact]

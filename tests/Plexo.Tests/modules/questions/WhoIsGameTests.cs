@@ -117,4 +117,15 @@ public class WhoIsGameTests
         Assert.Null(WhoIsTrueGameModule.GetDifferentIndex<int>([1, 2], [2, 1]));
         Assert.Equal(3, WhoIsTrueGameModule.GetDifferentIndex<int>([1, 2], [1, 2, 3]));
     }
+
+    [Fact]
+    public void After_the_start_line_a_press_on_the_module_sprinkles_confetti_there()
+    {
+        var (rig, m) = Started<WhoIsTrueGameModule>(WhoIsTrueGameModule.BuildTemplate, 3);
+        using var _ = rig;
+        Assert.Null(m.Node.Get<PointerTrigger>());
+        Assert.True(rig.RunUntil(() => Open(m), 60));
+        m.Node.Get<PointerTrigger>()!.OnPress(new PointerEvent { Position = new System.Numerics.Vector2(100, 200) });
+        Assert.Single(m.Node.Children, c => c.Name == "FX_sahua");
+    }
 }

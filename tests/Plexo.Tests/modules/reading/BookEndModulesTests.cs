@@ -16,7 +16,7 @@ public class BookEndModulesTests
     [Fact]
     public void The_slide_show_plays_every_content_page_and_gives_the_music_volume_back()
     {
-        using var echo = new EchoRig(2, module: "BooksReview", template: BooksReview.BuildScreen);
+        using var echo = new EchoRig(2, module: "BooksReview", template: BooksReview.BuildTemplate);
         var module = (BooksReview)echo.Rig.Runner.CurrentModule!;
         var volume = module.bgV;
         Assert.Equal(2, module.Pages!.Count);
@@ -30,7 +30,7 @@ public class BookEndModulesTests
         Assert.Equal(volume, AudioManager.Instance.BgmVolume);
     }
 
-    private static EchoRig Feedback() => new(0, module: "BookFeedbackModule", template: BookFeedbackModule.BuildScreen,
+    private static EchoRig Feedback() => new(0, module: "BookFeedbackModule", template: BookFeedbackModule.BuildTemplate,
         block: b => b["answer"] = new JsonArray(new JsonObject { ["thumb_down"] = "c0" }, new JsonObject { ["thumb_up"] = "c1" }, new JsonObject { ["thumb_up"] = "c0" }));
 
     [Theory]
@@ -45,11 +45,11 @@ public class BookEndModulesTests
         module.OnThumbUpClick();
         Assert.DoesNotContain(echo.Rig.Host.Calls, c => c.Method == "RecordPlexoEvent" && c.Args[0]?.ToString() == "9");
         echo.World.RunFor(0.7);
-        if (up)
-            module.OnThumbUpClick();
-        else
-            module.OnThumbDownClick();
-        module.OnThumbUpClick();
+        // The taps go through the screen, as the child's do.
+        echo.World.Input.Tap((up ? module.ThumbUp : module.ThumbDown)!.Node);
+        echo.World.RunFrames(1);
+        echo.World.Input.Tap(module.ThumbUp!.Node);
+        echo.World.RunFrames(1);
         var records = echo.Rig.Host.Calls.Where(c => c.Method == "RecordPlexoEvent" && c.Args[0]?.ToString() == "9").ToList();
         Assert.Single(records);
         Assert.Contains("\"IsGood\":" + (up ? "true" : "false"), records[0].Args[1]!.ToString());

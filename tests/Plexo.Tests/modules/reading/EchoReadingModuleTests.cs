@@ -151,4 +151,21 @@ public class EchoReadingModuleTests
         Assert.Equal([2, 2], echo.Stars);
         Assert.Contains("e1.bytes", Faces(echo));
     }
+
+    [Fact]
+    public void A_page_without_its_reading_is_logged_and_still_echoed()
+    {
+        using var echo = new EchoRig(pages: 2, bookPages: () =>
+        {
+            var pages = EchoRig.Pages(2);
+            foreach (var key in new[] { "read_json", "read_sound" })
+                pages["2"]!.AsObject().Remove(key);
+            return pages;
+        });
+        echo.Answer(1, 0.5f);
+        echo.Answer(2, 0.5f);
+        Assert.True(echo.ReachesNext());
+        Assert.Equal([2, 2], echo.Stars);
+        Assert.Contains(echo.Rig.Log(), l => l.StartsWith("question data: page 2 face is missing", StringComparison.Ordinal));
+    }
 }

@@ -7,7 +7,7 @@ public class EchoReadingModule_L1Tests
 {
     private const string Folder = "EchoReadingModule_L1/Page_1_review_";
 
-    private static EchoRig TwoTurns() => new(module: "EchoReadingModule_L1", template: EchoReadingModule_L1.BuildScreen);
+    private static EchoRig TwoTurns() => new(module: "EchoReadingModule_L1", template: EchoReadingModule_L1.BuildTemplate);
 
     private static string Take(int r) => Folder + r + "/_EchoReading_1.wav";
 

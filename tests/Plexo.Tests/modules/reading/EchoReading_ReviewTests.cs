@@ -7,7 +7,7 @@ namespace Plexo.Tests.Modules.Reading;
 public class EchoReading_ReviewTests
 {
     private static EchoRig TwoBooks(params int[] range) =>
-        new(module: "EchoReading_Review", template: EchoReading_Review.BuildScreen, pages: 8, secondCover: 5,
+        new(module: "EchoReading_Review", template: EchoReading_Review.BuildTemplate, pages: 8, secondCover: 5,
             block: range.Length == 0 ? null : b => b["available_pages_range"] = new JsonArray(range.Select(r => (JsonNode)JsonValue.Create(r.ToString())!).ToArray()));
 
     private static string Take(int p) => "EchoReading_Review/Page_" + p + "_review_0/_EchoReading_" + p + ".wav";

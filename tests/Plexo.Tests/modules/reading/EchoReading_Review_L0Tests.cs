@@ -9,7 +9,7 @@ namespace Plexo.Tests.Modules.Reading;
 public class EchoReading_Review_L0Tests
 {
     private static EchoRig Week(int[] orders, params int[] range) =>
-        new(module: "EchoReading_Review_L0", template: EchoReading_Review_L0.BuildScreen, bookPages: () => EchoRig.WeekBooks(orders),
+        new(module: "EchoReading_Review_L0", template: EchoReading_Review_L0.BuildTemplate, bookPages: () => EchoRig.WeekBooks(orders),
             block: range.Length == 0 ? null : b => b["available_pages_range"] = new JsonArray(range.Select(r => (JsonNode)JsonValue.Create(r.ToString())!).ToArray()));
 
     private static string Take(int p) => "EchoReading_Review_L0/Page_" + p + "_review_0/_EchoReading_" + p + ".wav";

@@ -20,7 +20,7 @@ internal sealed class EchoRig : IDisposable
         Rig = new LessonRig();
         StoredPrefs.SetInt(LessonScene.SAVE_KEY, 1);
         Rig.Scene.IsAuto = true;
-        Assets.Define("LessonModule/" + module, template ?? EchoReadingModule.BuildScreen);
+        Assets.Define("LessonModule/" + module, template ?? EchoReadingModule.BuildTemplate);
         DefineModule<ProbeModule>("Next");
         var keys = new List<(string, JsonNode)>
         {

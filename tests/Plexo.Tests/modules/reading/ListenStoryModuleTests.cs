@@ -6,7 +6,7 @@ namespace Plexo.Tests.Modules.Reading;
 
 public class ListenStoryModuleTests
 {
-    private static EchoRig Story(string? coverSpot = "940,600") => new(2, module: "ListenStoryModule", template: ListenStoryModule.BuildScreen,
+    private static EchoRig Story(string? coverSpot = "940,600") => new(2, module: "ListenStoryModule", template: ListenStoryModule.BuildTemplate,
         bookPages: () =>
         {
             var pages = EchoRig.Pages(2);
@@ -63,5 +63,29 @@ public class ListenStoryModuleTests
         Assert.True(echo.ReachesNext(60));
         Assert.Equal(1, echo.Asked);
         Assert.Equal(2, echo.Rig.Log().Count(l => l.EndsWith("/read2.bytes", StringComparison.Ordinal) && l.StartsWith("BlendShapeDriver - PlayBlendByUrl", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_music_starts_after_the_start_sentence_and_its_button_pauses_and_resumes_it()
+    {
+        using var echo = Story();
+        var module = (ListenStoryModule)echo.Rig.Runner.CurrentModule!;
+        var button = module._bgmBtn!;
+        Assert.False(button.Node.ActiveInTree);
+        Assert.True(echo.World.RunUntil(() => button.Node.ActiveInTree, 10));
+        var music = AudioManager.Instance.Node.Find("Bgm")!.Get<SoundPlayer>()!;
+        Assert.True(echo.World.RunUntil(() => music.IsPlaying, 2));
+        Assert.Equal(ListenStoryModule.Music, AudioManager.Instance.PlayingMusicName);
+
+        echo.World.Input.Tap(button.Node);
+        echo.World.RunFrames(1);
+        Assert.False(module.BGMOn);
+        Assert.False(button.Interactable);
+        Assert.False(music.IsPlaying);
+        echo.World.Input.Tap(button.Node);
+        echo.World.RunFrames(1);
+        Assert.True(module.BGMOn);
+        Assert.True(button.Interactable);
+        Assert.True(music.IsPlaying);
     }
 }

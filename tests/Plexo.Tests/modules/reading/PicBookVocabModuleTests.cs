@@ -24,7 +24,7 @@ public class PicBookVocabModuleTests
     [InlineData(0.5f, new[] { 2 })]
     public void The_card_opens_after_five_seconds_and_the_word_of_the_card_is_judged(float score, int[] stars)
     {
-        using var echo = Vocab("PicBookVocabModule", PicBookVocabModule.BuildScreen);
+        using var echo = Vocab("PicBookVocabModule", PicBookVocabModule.BuildTemplate);
         var module = (PicBookVocabModule)echo.Rig.Runner.CurrentModule!;
         Assert.True(echo.World.RunUntil(() => module._noActionBegin, 20));
         Assert.Equal(2, module._currentPage);
@@ -44,7 +44,7 @@ public class PicBookVocabModuleTests
     [Fact]
     public void The_listening_variant_records_nothing_and_flies_no_star()
     {
-        using var echo = Vocab("PicBookVocabModule_L0", PicBookVocabModule_L0.BuildScreen);
+        using var echo = Vocab("PicBookVocabModule_L0", PicBookVocabModule_L0.BuildTemplate);
         var module = (PicBookVocabModule)echo.Rig.Runner.CurrentModule!;
         Assert.True(echo.World.RunUntil(() => module._canShowCard, 20));
         module.OnPageClick(default);

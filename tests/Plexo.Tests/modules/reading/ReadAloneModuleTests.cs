@@ -5,7 +5,7 @@ namespace Plexo.Tests.Modules.Reading;
 
 public class ReadAloneModuleTests
 {
-    private static EchoRig Alone(int pages = 3) => new(pages, module: "ReadAloneModule", template: ReadAloneModule.BuildScreen);
+    private static EchoRig Alone(int pages = 3) => new(pages, module: "ReadAloneModule", template: ReadAloneModule.BuildTemplate);
 
     private static string Take(int p) => "ReadAloneModule/Page_" + p + "_ReadAlone/_ReadAlone_" + p + ".wav";
 

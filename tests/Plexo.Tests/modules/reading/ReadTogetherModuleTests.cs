@@ -5,7 +5,7 @@ namespace Plexo.Tests.Modules.Reading;
 
 public class ReadTogetherModuleTests
 {
-    private static EchoRig Together(int pages = 2) => new(pages, module: "ReadTogetherModule", template: ReadTogetherModule.BuildScreen);
+    private static EchoRig Together(int pages = 2) => new(pages, module: "ReadTogetherModule", template: ReadTogetherModule.BuildTemplate);
 
     private static string[] Faces(EchoRig echo) =>
         echo.Rig.Log().Where(l => l.StartsWith("BlendShapeDriver - PlayBlendByUrl - ", StringComparison.Ordinal))
@@ -24,7 +24,7 @@ public class ReadTogetherModuleTests
     [Fact]
     public void A_missing_command_line_does_not_stop_the_book()
     {
-        using var echo = new EchoRig(1, module: "ReadTogetherModule", template: ReadTogetherModule.BuildScreen, block: b => b.Remove("command_sentence"));
+        using var echo = new EchoRig(1, module: "ReadTogetherModule", template: ReadTogetherModule.BuildTemplate, block: b => b.Remove("command_sentence"));
         Assert.True(echo.ReachesNext());
         Assert.Contains("Losing command_sentence in ReadTogether.", echo.Rig.Log());
         Assert.Contains("slow1.bytes", Faces(echo));

@@ -7,7 +7,7 @@ public class ReviewReadingModuleTests
 {
     private static EchoRig Review(int stars1, int stars2, float stored = 0.3f)
     {
-        var echo = new EchoRig(2, module: "ReviewReadingModule", template: ReviewReadingModule.BuildScreen);
+        var echo = new EchoRig(2, module: "ReviewReadingModule", template: ReviewReadingModule.BuildTemplate);
         var runner = echo.Rig.Runner;
         runner.UserReadingStar[1] = stars1;
         runner.UserReadingStar[2] = stars2;
@@ -51,7 +51,7 @@ public class ReviewFrameTests
     [Fact]
     public void The_replay_shows_frames_wider_than_256_px_and_no_more_than_the_take_lasts()
     {
-        var echo = new EchoRig(1, module: "ReviewReadingModule", template: ReviewReadingModule.BuildScreen);
+        var echo = new EchoRig(1, module: "ReviewReadingModule", template: ReviewReadingModule.BuildTemplate);
         using var _ = echo;
         echo.Rig.Runner.UserReadingStar[1] = 3;
         var folder = Path.Combine(ContentHost.UserSavePath, "EchoReadingModule", "Page_1_review_0");

@@ -18,14 +18,15 @@ public class SpineBookModuleTests
     private const string Png = Files + "book/book.png";
     private const string Skeleton = Files + "book/book.json";
 
-    // Pages 1 to 3 have an animation of 1 s; page 1's fires "sound" in three spellings, page 2's another event.
+    // Pages 1 to 3 have an animation of 1 s; page 1's fires "sound" in three spellings, page 2's another event, page
+    // 3's "sound" past the lesson's two words.
     private const string SkeletonJson = """
         {"skins": [{"name": "default", "attachments": {"body": {"body": {}}}}],
          "events": {"sound": {}, "Sound": {}, "SOUND": {}, "bark": {}},
          "animations": {
            "1": {"events": [{"name": "sound", "time": 0.1}, {"name": "Sound", "time": 0.2}, {"name": "SOUND", "time": 1.0}]},
            "2": {"events": [{"name": "bark", "time": 1.0}]},
-           "3": {"events": [{"name": "bark", "time": 1.0}]}}}
+           "3": {"events": [{"name": "sound", "time": 1.0}]}}}
         """;
 
     private static (LessonRig Rig, BookProbeModule Book) Book(bool withSkeleton = true)
@@ -109,6 +110,20 @@ public class SpineBookModuleTests
         Assert.True(rig.World.RunUntil(() => play.IsDone, 3));
         Assert.True(book._spineAnimFinished);
         Assert.Equal(3, rig.Log().Count(l => l == "PlaySound url: " + Files + "sound/page1.mp3"));
+    }
+
+    [Fact]
+    public void A_sound_on_a_page_past_the_word_list_is_logged_and_the_animation_ends()
+    {
+        var (rig, book) = Book();
+        using var _ = rig;
+        book._currentPage = 3;
+        book.SetSpineAnim(null);
+        var play = book.StartRoutine(book.StartSpineAnim());
+        Assert.True(rig.World.RunUntil(() => play.IsDone, 3));
+        Assert.True(book._spineAnimFinished);
+        Assert.Contains("Page 3 has no lesson word to sound", rig.Log());
+        Assert.DoesNotContain(rig.Log(), l => l.StartsWith("PlaySound url", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -84,7 +84,7 @@ public sealed class RunnerWords
         return false;
     }
 
-    private static bool TryPage(JsonNode? entry, out int page)
+    public static bool TryPage(JsonNode? entry, out int page)
     {
         page = 0;
         if (entry is not JsonValue v)
@@ -94,7 +94,7 @@ public sealed class RunnerWords
         return v.TryGetValue<string>(out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out page);
     }
 
-    private static bool HasPage(LessonAssetsUrlManager urls, int page)
+    public static bool HasPage(LessonAssetsUrlManager urls, int page)
     {
         try
         {
@@ -106,7 +106,7 @@ public sealed class RunnerWords
         }
     }
 
-    private static JsonNode? First(JsonNode? words) => words switch
+    public static JsonNode? First(JsonNode? words) => words switch
     {
         JsonArray { Count: > 0 } a => a[0],
         JsonObject o when o.Count > 0 => o.First().Value,

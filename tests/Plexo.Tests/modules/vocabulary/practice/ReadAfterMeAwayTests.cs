@@ -31,4 +31,30 @@ public class ReadAfterMeAwayTests
         Assert.False(module.IsInPause);
         Assert.Contains(rig.World.Log.Texts(), l => l.StartsWith("PlaySound url:", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Two_turns_a_failed_take_while_away_does_not_count_and_the_word_is_read_again_on_return()
+    {
+        using var rig = new ReadAfterMeRig(1, "ReadAfterMeModule_L1", ReadAfterMeModule_L1.BuildTemplate);
+        Assert.True(rig.TakeAsked(1));
+        var module = rig.Module<ReadAfterMeModule_L1>();
+        rig.Lesson.Runner.IsToPause = true;
+
+        rig.Score(0.1);
+
+        Assert.True(rig.World.RunUntil(() => module.IsInPause, 3));
+        Assert.Equal(0, module._repeatCount);
+        rig.World.RunFor(2);
+        Assert.Single(rig.CallsOf("Eval_phoneme_iOS"));
+
+        rig.Lesson.Runner.IsToPause = false;
+        InterruptManager.Instance.ResumeLesson();
+        rig.Lesson.Runner.ResumeLesson();
+        module.OnUserBack();
+        Assert.True(rig.TakeAsked(2, 10));
+        Assert.True(rig.Played("rule"));
+        Assert.False(module.IsInPause);
+        // Read slowly again, not sounded out: the take did not count.
+        Assert.Equal(2, rig.CallsOf("PlayAudio").Count(c => ((string)c.Args[0]).EndsWith("s0.mp3", StringComparison.Ordinal)));
+    }
 }

@@ -16,11 +16,12 @@ internal sealed class ReadAfterMeRig : IDisposable
     public const double SlowLine = 1.2;
 
     public ReadAfterMeRig(int words, string module = "ReadAfterMeModule", Func<Node>? template = null, Action<JsonObject>? config = null,
-        IDictionary<string, double>? moreLines = null, Action<SV.Proto.Lecture.Lesson>? prepare = null)
+        IDictionary<string, double>? moreLines = null, Action<SV.Proto.Lecture.Lesson>? prepare = null, string? resource = null,
+        params (string Key, JsonNode Value)[] moreKeys)
     {
         Lesson = new LessonRig();
         StoredPrefs.SetInt(LessonScene.SAVE_KEY, 1);
-        Assets.Define("LessonModule/" + module, template ?? ReadAfterMeModule.BuildTemplate);
+        Assets.Define("LessonModule/" + (resource ?? module), template ?? ReadAfterMeModule.BuildTemplate);
         LessonRig.DefineModule<ProbeModule>("Next");
         var lines = new Dictionary<string, double>
         {
@@ -30,8 +31,8 @@ internal sealed class ReadAfterMeRig : IDisposable
             lines[k] = v;
         var doc = LessonRig.Document(
             [
-                LessonRig.Block(module, ("start_sentence", LessonRig.Ids("s1")), ("feedback_command", LessonRig.Ids("cmd")), ("command_sentence", LessonRig.Ids("say_it")), ("feedback_phonme_repeat", LessonRig.Ids("phon_rep")),
-                    ("feedback_asking_again", LessonRig.Ids("ask")), ("session_rule", LessonRig.Ids("rule"))),
+                LessonRig.Block(module, [("start_sentence", LessonRig.Ids("s1")), ("feedback_command", LessonRig.Ids("cmd")), ("command_sentence", LessonRig.Ids("say_it")), ("feedback_phonme_repeat", LessonRig.Ids("phon_rep")),
+                    ("feedback_asking_again", LessonRig.Ids("ask")), ("session_rule", LessonRig.Ids("rule")), .. moreKeys]),
                 LessonRig.Block("Next"),
             ],
             lines, c =>
@@ -51,7 +52,7 @@ internal sealed class ReadAfterMeRig : IDisposable
         Lesson.Runner.BeginLesson(false);
     }
 
-    public static readonly string[] Names = ["cat", "kite", "dog", "fish", "frog"];
+    public static readonly string[] Names = ["cat", "kite", "dog", "fish", "frog", "bird", "duck", "hen", "pig", "cow", "fox", "owl"];
 
     public static JsonObject Word(int i) => new()
     {

@@ -1,0 +1,155 @@
+using System.Globalization;
+using System.Numerics;
+using Plexo.Engine;
+using Tools;
+
+/// <summary>
+/// The weekly challenge's report: the score out of 100 in digit images, a table of right and wrong answers, the
+/// stars and tickets the host granted, and one button that leaves (next when another course follows).
+/// </summary>
+public class UIChallengeReport : UUIAutoGenWindow
+{
+    public const string ShowState = "show";
+
+    public StateAnimator? an;
+    public bool show;
+    public List<bool> result = new();
+    public UiRect? scord;
+    public UiGrid? Panel;
+    public UiImage? Achivement;
+    public UiText? lb_star_num;
+    public UiText? lb_ticket_num;
+    public UiButton? Exit;
+    public UiButton? Next;
+    public UUITableManager<AutoGenTableItem<PanelTableTemplate, PanelTableModel>> PanelTableManager = new();
+
+    public static Node BuildTemplate()
+    {
+        var root = UITemplates.PanelRoot<UIChallengeReport>().Node;
+        root.Add<StateAnimator>().Definition = new AnimatorDefinition { Name = "UIChallengeReport" }.AddState(ShowState, 0.5f);
+        var score = Ui.Rect(root, "scord", new Vector2(600, 240), new Vector2(0, 260)).Node;
+        foreach (var (name, x) in new[] { ("Tens", -80f), ("Units", 80f) })
+        {
+            var group = Ui.Rect(score, name, new Vector2(150, 220), new Vector2(x, 0)).Node;
+            for (var d = 0; d < 10; d++)
+                Ui.Image(group, d.ToString(CultureInfo.InvariantCulture), new Vector2(150, 220)).Node.SetActive(false);
+        }
+        Ui.Image(score, "100", new Vector2(150, 220), new Vector2(-240, 0)).Node.SetActive(false);
+        var panel = Ui.Rect(root, "Panel", new Vector2(800, 160), new Vector2(0, 20)).Node;
+        panel.Add<UiGrid>();
+        var row = Ui.Rect(panel, "PanelTable", new Vector2(360, 140)).Node;
+        Ui.Image(row, "failed", new Vector2(100, 100), new Vector2(-100, 0));
+        Ui.Image(row, "ticked", new Vector2(100, 100), new Vector2(-100, 0));
+        Ui.Text(row, "Number", "x0", new Vector2(160, 100), 48, new Vector2(80, 0));
+        Ui.Image(root, "Achivement", new Vector2(400, 120), new Vector2(0, -160));
+        Ui.Text(root, "lb_star_num", "x0", new Vector2(200, 80), 44, new Vector2(-200, -260));
+        Ui.Text(root, "lb_ticket_num", "x0", new Vector2(200, 80), 44, new Vector2(200, -260));
+        Ui.Button(root, "Exit", new Vector2(300, 120), new Vector2(0, -420), "Exit");
+        Ui.Button(root, "Next", new Vector2(300, 120), new Vector2(0, -420), "Next");
+        return root;
+    }
+
+    protected override void InitTemplate()
+    {
+        base.InitTemplate();
+        an = Node.Get<StateAnimator>();
+        scord = FindChild<UiRect>("scord");
+        Panel = FindChild<UiGrid>("Panel");
+        Achivement = FindChild<UiImage>("Achivement");
+        lb_star_num = FindChild<UiText>("lb_star_num");
+        lb_ticket_num = FindChild<UiText>("lb_ticket_num");
+        Exit = FindChild<UiButton>("Exit");
+        Next = FindChild<UiButton>("Next");
+        if (Panel.IsAlive())
+            PanelTableManager.InitFromGrid(Panel!);
+    }
+
+    protected override void InitModel()
+    {
+        base.InitModel();
+        Exit?.OnMouseClick(_ => Close(), null);
+        Next?.OnMouseClick(_ => Close(), null);
+    }
+
+    public override void OnOpen()
+    {
+        base.OnOpen();
+        an?.Play(ShowState);
+        this.DelayCall(() =>
+        {
+            UIManager.TryGetUI<UIChallengeBG>()?.PlayEffect();
+            PanelTableManager.RepositionLayout();
+        }, 0.8f);
+    }
+
+    public override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (show)
+            return;
+        var state = an.IsAlive() ? an!.Current() : default;
+        if (an.IsAlive() && state.Name != null && state.NormalizedTime < 0.99f)
+            return;
+        show = true;
+        this.DelayCall(() => ShowTable(result), 0.1f);
+    }
+
+    public void ShowResult(List<bool> answers, int tick, int star, bool next)
+    {
+        if (Panel.IsAlive())
+            Panel!.Constraint = GridConstraint.Flexible;
+        result = answers;
+        ShowScord(Score(answers));
+        if (lb_ticket_num.IsAlive())
+            lb_ticket_num!.Text = string.Format(CultureInfo.InvariantCulture, "x{0}", tick);
+        if (lb_star_num.IsAlive())
+            lb_star_num!.Text = string.Format(CultureInfo.InvariantCulture, "x{0}", star);
+        Next?.Node.SetActive(next);
+        Exit?.Node.SetActive(!next);
+    }
+
+    /// <summary>The share of right answers out of 100, rounded to the nearest (halves to even); 0 for no answers.</summary>
+    public static int Score(IReadOnlyCollection<bool> answers) =>
+        answers.Count == 0 ? 0 : (int)Math.Round(answers.Count(a => a) / (double)answers.Count * 100);
+
+    public void ShowScord(int s)
+    {
+        s = Math.Clamp(s, 0, 100);
+        if (!scord.IsAlive() || scord!.Node.ChildCount < 3)
+            return;
+        var tens = scord.Node.Child(0);
+        var units = scord.Node.Child(1);
+        scord.Node.Child(2).SetActive(s == 100);
+        foreach (var group in new[] { tens, units })
+        {
+            for (var i = 0; i < group.ChildCount; i++)
+                group.Child(i).SetActive(false);
+        }
+        if (s < 100)
+        {
+            if (s / 10 > 0)
+                tens.Find((s / 10).ToString(CultureInfo.InvariantCulture))?.SetActive(true);
+            units.Find((s % 10).ToString(CultureInfo.InvariantCulture))?.SetActive(true);
+        }
+        else
+        {
+            tens.Find("0")?.SetActive(true);
+            units.Find("0")?.SetActive(true);
+        }
+    }
+
+    public void ShowTable(List<bool> answers)
+    {
+        var rights = answers.Count(a => a);
+        var wrongs = answers.Count - rights;
+        PanelTableManager.Count = rights > 0 && wrongs > 0 ? 2 : 1;
+        var next = 0;
+        if (rights > 0)
+        {
+            PanelTableManager[0]?.Model?.SetResult(true, rights);
+            next = 1;
+        }
+        if (wrongs > 0)
+            PanelTableManager[next]?.Model?.SetResult(false, wrongs);
+    }
+}

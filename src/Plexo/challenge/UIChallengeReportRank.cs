@@ -1,0 +1,54 @@
+using System.Globalization;
+using System.Numerics;
+using Plexo.Engine;
+using Tools;
+
+/// <summary>The ranked quiz's report: right answers, stars earned and the score.</summary>
+public class UIChallengeReportRank : UUIAutoGenWindow
+{
+    public UiText? lb_score;
+    public UiImage? ticked;
+    public UiText? lb_total_succes;
+    public UiImage? Achivement;
+    public UiText? lb_star_num;
+    public UiButton? Exit;
+
+    public static Node BuildTemplate()
+    {
+        var root = UITemplates.PanelRoot<UIChallengeReportRank>().Node;
+        Ui.Text(root, "lb_score", "Score:0", new Vector2(500, 100), 56, new Vector2(0, 240));
+        Ui.Image(root, "ticked", new Vector2(100, 100), new Vector2(-160, 60));
+        Ui.Text(root, "lb_total_succes", "x 0", new Vector2(200, 100), 48, new Vector2(40, 60));
+        Ui.Image(root, "Achivement", new Vector2(400, 120), new Vector2(0, -100));
+        Ui.Text(root, "lb_star_num", "+ 0", new Vector2(200, 80), 44, new Vector2(0, -220));
+        Ui.Button(root, "Exit", new Vector2(300, 120), new Vector2(0, -400), "Exit");
+        return root;
+    }
+
+    protected override void InitTemplate()
+    {
+        base.InitTemplate();
+        lb_score = FindChild<UiText>("lb_score");
+        ticked = FindChild<UiImage>("ticked");
+        lb_total_succes = FindChild<UiText>("lb_total_succes");
+        Achivement = FindChild<UiImage>("Achivement");
+        lb_star_num = FindChild<UiText>("lb_star_num");
+        Exit = FindChild<UiButton>("Exit");
+    }
+
+    protected override void InitModel()
+    {
+        base.InitModel();
+        Exit?.OnMouseClick(_ => Close(), null);
+    }
+
+    public void ShowResult(List<bool> result, int earnedStar, int scord)
+    {
+        if (lb_total_succes.IsAlive())
+            lb_total_succes!.Text = string.Format(CultureInfo.InvariantCulture, "x {0}", result.Count(r => r));
+        if (lb_star_num.IsAlive())
+            lb_star_num!.Text = string.Format(CultureInfo.InvariantCulture, "+ {0}", earnedStar);
+        if (lb_score.IsAlive())
+            lb_score!.Text = string.Format(CultureInfo.InvariantCulture, "Score:{0}", scord);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Collections;
+using Plexo.Engine;
+
+/// <summary>A word card to read aloud; at level "L0" the child may hear the word once per card.</summary>
+[Challenge("ReadWord")]
+[Challenge("WordSayIt")]
+public class ChallengeReadWord : ReadChallenge<UIChallengeReadWord>
+{
+    public override IEnumerator OnUpdate()
+    {
+        var words = Scene.ShuffleWord(this);
+        var rounds = RoundsFor(words.Length);
+        for (var i = 0; i < rounds; i++)
+        {
+            Scene.ShowProgress();
+            ResetBG();
+            var word = words[i];
+            Scene.AddFilter(word.Id);
+            if (ui.IsAlive())
+                yield return ui!.ShowCard(i == 0, word, ModuleData.Version == "L0");
+            UserDataManager.TryGet()?.SendWordInfo(i, word.Word_, word.Id);
+            if (i == 0)
+                yield return Wait.Seconds(PlayMippoGuide("word_reading"));
+
+            float? playTime = null;
+            if (ui.IsAlive())
+            {
+                ui!.OnPlayVoice = () =>
+                {
+                    var length = WeeklyQuizBase.PlayWordNormal(word);
+                    playTime = length;
+                    return length;
+                };
+            }
+            Scene.BeginRecord();
+            ui?.ShowMic(true);
+            ui?.Show(-1);
+            float? res = null;
+            yield return Read(word.Word_, AnswerTime(0.01f), () => playTime, () => playTime = null, s => res = s);
+
+            ui?.HidePlay();
+            var success = IsRight(res);
+            Scene.SetCD(-1);
+            ui?.ShowMic(false);
+            ui?.Show(success ? 0 : 1);
+            Scene.FinishRecord();
+            var w = word.Word_.ToLowerInvariant();
+            yield return ReportResult(success, w, w, false);
+            if (!success)
+                yield return Wait.Seconds(WeeklyQuizBase.PlayWordNormal(word));
+            ResetBG();
+        }
+    }
+}

@@ -1,0 +1,49 @@
+using System.Collections;
+using Plexo.Engine;
+
+/// <summary>The word card covered while the child reads it from memory, then turned over.</summary>
+[Challenge("ReadCoveredWord")]
+public class ChallengerReadCoveredWord : ReadChallenge<UIChallengeReadCoveredWord>
+{
+    public override IEnumerator OnUpdate()
+    {
+        var words = Scene.ShuffleWord(this);
+        var rounds = RoundsFor(words.Length);
+        ui?.ShowMic(false);
+        for (var i = 0; i < rounds; i++)
+        {
+            Scene.ShowProgress();
+            ResetBG();
+            var word = words[i];
+            Scene.AddFilter(word.Id);
+            if (ui.IsAlive())
+                yield return ui!.ShowCard(i == 0, word);
+            UserDataManager.TryGet()?.SendWordInfo(i, word.Word_, word.Id);
+            if (i == 0)
+                yield return Wait.Seconds(PlayMippoGuide("word_reading"));
+
+            Scene.BeginRecord();
+            var deadline = (float)Clock.Time + ModuleData.TimeLimit;
+            Scene.SetCD(deadline);
+            ui?.ShowMic(true);
+            ui?.Show(-1);
+            yield return Wait.Seconds(0.6);
+            float? res = null;
+            // No hearing the word here: the count-down runs from before the pause, as the card was shown.
+            yield return Read(word.Word_, Math.Max(0, deadline - (float)Clock.Time), () => null, () => { }, s => res = s);
+
+            ui?.HidePlay();
+            Scene.FinishRecord();
+            var success = IsRight(res);
+            Scene.SetCD(-1);
+            ui?.ShowMic(false);
+            ui?.Show(success ? 0 : 1);
+            yield return Wait.Seconds(ui?.RotateShow() ?? 0);
+            var w = word.Word_.ToLowerInvariant();
+            yield return ReportResult(success, w, w, false);
+            if (!success)
+                yield return Wait.Seconds(WeeklyQuizBase.PlayWordNormal(word));
+            ResetBG();
+        }
+    }
+}

@@ -1,0 +1,172 @@
+using System.Collections;
+using System.Numerics;
+using Plexo.Engine;
+using SV.Proto.Lecture;
+using Tools;
+
+/// <summary>
+/// What the question windows share: they open at scale 0 (the first grow-in shows them), a time-out mark that
+/// shows for a second of real time, a replay button that ignores taps while its sound still plays, and a grid of
+/// option rows whose taps go to <see cref="OnSelected"/>.
+/// </summary>
+public abstract class QuizWindow : UUIAutoGenWindow
+{
+    public float next;
+    public PlayCallBack? OnPlayed;
+    public Routine? cour;
+    public UiImage? TimeOut;
+    public UiButton? PlaySound;
+    public UiButton? PlaySoundCenter;
+    public UiGrid? TableWord;
+    public UUITableManager<AutoGenTableItem<TableWordTableTemplate, TableWordTableModel>> TableWordTableManager = new();
+
+    /// <summary>Whether the grid holds the plain option rows; a window with rows of its own manages them itself.</summary>
+    protected virtual bool UsesWordRows => true;
+
+    /// <summary>The play button's animation, then its idle loop.</summary>
+    protected virtual (string Play, string Idle) ButtonAnimation => ("3", "Idle3");
+
+    protected override void InitTemplate()
+    {
+        base.InitTemplate();
+        TimeOut = FindChild<UiImage>("TimeOut");
+        PlaySound = FindChild<UiButton>("PlaySound");
+        PlaySoundCenter = FindChild<UiButton>("PlaySoundCenter");
+        TableWord = FindChild<UiGrid>("TableWord");
+        if (TableWord.IsAlive() && UsesWordRows)
+            TableWordTableManager.InitFromGrid(TableWord!);
+    }
+
+    protected override void InitModel()
+    {
+        base.InitModel();
+        TimeOut?.Node.SetActive(false);
+        PlaySound?.OnMouseClick(_ => OnPlayClick(), null);
+        PlaySoundCenter?.OnMouseClick(_ => OnPlayClick(), null);
+    }
+
+    public override void OnOpen()
+    {
+        base.OnOpen();
+        Node.LocalScale = Vector3.Zero;
+    }
+
+    public void SetTimeOut()
+    {
+        if (!TimeOut.IsAlive())
+            return;
+        TimeOut!.Node.SetActive(true);
+        this.DelayCall(() =>
+        {
+            if (TimeOut.IsAlive() && TimeOut!.Node.ActiveSelf)
+                TimeOut.Node.SetActive(false);
+        }, 1f);
+    }
+
+    /// <summary>Replays the sound unless the one the button started still plays.</summary>
+    public void OnPlayClick()
+    {
+        if (Clock.Time < next || OnPlayed == null)
+            return;
+        var length = OnPlayed();
+        next = (float)Clock.Time + length;
+        PlaySoundAni();
+    }
+
+    public void PlaySoundAni()
+    {
+        if (cour != null)
+            StopRoutine(cour);
+        var button = PlaySound.IsAlive() && PlaySound!.Node.ActiveInTree ? PlaySound
+            : PlaySoundCenter.IsAlive() && PlaySoundCenter!.Node.ActiveInTree ? PlaySoundCenter : null;
+        var skeleton = button?.Node.GetInChildren<UiSkeleton>();
+        if (skeleton == null)
+            return;
+        var (play, idle) = button == PlaySoundCenter ? ("4", "Idle4") : ButtonAnimation;
+        cour = StartRoutine(Animate(skeleton, play, idle));
+    }
+
+    private IEnumerator Animate(UiSkeleton skeleton, string play, string idle)
+    {
+        var track = PlayIfThere(skeleton, play, false);
+        if (track != null)
+            yield return track;
+        if (skeleton.IsAlive())
+            PlayIfThere(skeleton, idle, true);
+        cour = null;
+    }
+
+    /// <summary>Plays a skeleton animation the layout's skeleton has; a button without its animations stays still.</summary>
+    public static TrackPlay? PlayIfThere(UiSkeleton? skeleton, string name, bool loop) =>
+        skeleton.IsAlive() && skeleton!.Data?.FindAnimation(name) != null ? skeleton.Play(0, name, loop) : null;
+
+    /// <summary>Fills the rows one frame apart, each tap going to <see cref="ItemClickCallBack"/>.</summary>
+    protected IEnumerator FillRows<T>(IReadOnlyList<T> options, Action<TableWordTableModel, T> set)
+    {
+        TableWordTableManager.Count = options.Count;
+        for (var i = 0; i < options.Count; i++)
+        {
+            if (TableWordTableManager[i]?.Model is { } row)
+            {
+                set(row, options[i]);
+                row.OnItemClick = ItemClickCallBack;
+            }
+            yield return null;
+        }
+    }
+
+    public Action<object>? OnSelectedItem;
+
+    public void ItemClickCallBack(TableWordTableModel row)
+    {
+        var item = (object?)row.Word ?? row.Page;
+        if (item != null)
+            OnSelectedItem?.Invoke(item);
+    }
+
+    /// <summary>Marks the rows after a round: the chosen one, the target, and every other at half opacity.</summary>
+    public void MarkRows(bool success, object selected, object target)
+    {
+        foreach (var item in TableWordTableManager)
+        {
+            if (item.Model is not { } row)
+                continue;
+            var own = (object?)row.Word ?? row.Page;
+            if (ReferenceEquals(own, selected))
+                row.ShowResult(false, success);
+            if (ReferenceEquals(own, target))
+                row.ShowResult(true, true);
+            row.SetAlpha(ReferenceEquals(own, selected) ? 1f : 0.5f);
+        }
+    }
+
+    // ---- layout pieces ---------------------------------------------------------------------------
+
+    protected static void BuildRows(Node root, Vector2 pos, Vector2 cell)
+    {
+        var grid = Ui.Rect(root, "TableWord", new Vector2(1600, 600), pos).Node.Add<UiGrid>();
+        grid.CellSize = cell;
+        var row = Ui.Rect(grid.Node, "TableWordTable", cell).Node;
+        // The button's own label is the row's "Text".
+        var label = Ui.Button(row, "bt_word", cell).Node.FindChild<UiText>("Text")!;
+        label.FontSize = 40;
+        Ui.Image(row, "sad", new Vector2(80, 80), new Vector2(cell.X / 2 - 40, 0));
+        Ui.Image(row, "tick", new Vector2(80, 80), new Vector2(cell.X / 2 - 40, 0));
+    }
+
+    protected static void BuildPlayButton(Node root, string name, Vector2 pos)
+    {
+        var button = Ui.Button(root, name, new Vector2(160, 160), pos, "Play");
+        Node.Create("Skeleton", button.Node).Add<UiSkeleton>();
+    }
+
+    protected static void BuildTimeOut(Node root) => Ui.Image(root, "TimeOut", new Vector2(400, 200), new Vector2(0, 300));
+
+    protected static void BuildPicture(Node root, Vector2 pos, Vector2 size)
+    {
+        var frame = Ui.Image(root, "PicRoot", size + new Vector2(20, 20), pos).Node;
+        Ui.Rect(frame, "RawImage", size).Node.Add<UiPicture>();
+    }
+
+    protected static Texture2D Picture(string? url) => DownloadManager.Instance.GetDownloadedImage(url);
+}

@@ -1,0 +1,59 @@
+using System.Collections;
+using Plexo.Engine;
+using Tools;
+
+/// <summary>
+/// The reading questions' take: the child reads within the count-down, and a result may still come up to 10 s
+/// after it. A press on the hear-it button stops the take, plays the text, and starts a fresh take with a fresh
+/// count-down 1.6 s after the voice ended.
+/// </summary>
+public abstract class ReadChallenge<TWindow> : WindowChallenge<TWindow> where TWindow : QuizReadWindow, new()
+{
+    public const float GraceSeconds = 10f;
+    public const float RetrySeconds = 0.5f;
+
+    /// <summary>Whether a score is a right reading: strictly above the pass mark.</summary>
+    public static bool IsRight(float? score) => score is { } s && s > Const.RIGHT_SCORE;
+
+    /// <summary>Runs the takes; the score, or none when none came in time.</summary>
+    protected IEnumerator Read(string text, float limit, Func<float?> heard, Action clearHeard, Action<float?> done)
+    {
+        float? res = null;
+        var deadline = (float)Clock.Time + limit;
+        Scene.SetCD(deadline);
+        var started = Start(text, s => res = s);
+        var retry = (float)Clock.Time + RetrySeconds;
+        while (Clock.Time < deadline + GraceSeconds)
+        {
+            if (heard() is { } playTime)
+            {
+                RecordManager.Instance.EndRecording();
+                Scene.SetCD(-1);
+                ui?.ShowMic(false);
+                yield return Wait.Seconds(playTime + 1);
+                clearHeard();
+                ui?.ShowMic(true);
+                deadline = (float)Clock.Time + limit;
+                Scene.SetCD(deadline);
+                yield return Wait.Seconds(0.6);
+                res = null;
+                started = Start(text, s => res = s);
+                retry = (float)Clock.Time + RetrySeconds;
+                continue;
+            }
+            if (res != null)
+                break;
+            // A recorder still busy with the last take refuses; ask again until it takes this one.
+            if (!started && Clock.Time >= retry)
+            {
+                started = Start(text, s => res = s);
+                retry = (float)Clock.Time + RetrySeconds;
+            }
+            yield return null;
+        }
+        done(res);
+    }
+
+    private static bool Start(string text, Action<float> score) =>
+        RecordManager.Instance.StartEvalRecord(score, text, "temp", 2.0f, 3.5f, null, null, null, 1, null);
+}

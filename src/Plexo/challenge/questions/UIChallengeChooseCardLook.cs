@@ -1,0 +1,7 @@
+using Plexo.Engine;
+
+/// <summary>The word only shown; no play button.</summary>
+public class UIChallengeChooseCardLook : UIChallengeChooseCardBase
+{
+    public static Node BuildTemplate() => Build<UIChallengeChooseCardLook>(text: true, play: false, centred: false);
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Plexo.Engine;
+
+// The album layout: the book (two page templates at the spine's foot, the clipping plane, four shadows, the
+// hint points, the backgrounds), the line bar, the mascot with its effects, and the album's sprites.
+public partial class PhotoAlbumGameModule
+{
+    public const float BookWidth = 2 * AlbumDesigns.PageWidth, BookHeight = AlbumDesigns.PageHeight;
+
+    public static Node BuildLayout()
+    {
+        var module = PuzzleTemplates.ModuleRoot<PhotoAlbumGameModule>(nameof(PhotoAlbumGameModule));
+        var root = module.Node;
+        var content = Ui.Rect(root, "Content", new Vector2(1920, 1080));
+        module.ContentGO = content.Node;
+        // Left of the lesson panel's teacher column, which stands over the right of the screen.
+        var area = Ui.Rect(content.Node, "AlbumArea", new Vector2(BookWidth, BookHeight), new Vector2(-220, 0));
+        var holder = Ui.Rect(area.Node, "BookParent", new Vector2(BookWidth, BookHeight));
+        module.BookRect = Ui.Rect(holder.Node, "BookRect", new Vector2(BookWidth, BookHeight));
+        module.BookRect.Node.Add<BookPro>();
+        var book = module.BookRect.Node.Get<BookPro>()!;
+        book.LeftBG = Ui.Image(module.BookRect.Node, "LeftBG", new Vector2(BookWidth / 2, BookHeight), new Vector2(-BookWidth / 4, 0)).Rect;
+        book.LeftBG.Node.Get<UiImage>()!.HitTarget = false;
+        book.LeftBG.Node.SetActive(false);
+        book.RightBg = Ui.Image(module.BookRect.Node, "RightBg", new Vector2(BookWidth / 2, BookHeight), new Vector2(BookWidth / 4, 0)).Rect;
+        book.RightBg.Node.Get<UiImage>()!.HitTarget = false;
+        book.BookPanel = Ui.Rect(module.BookRect.Node, "BookPanel", new Vector2(BookWidth, BookHeight));
+        var panel = book.BookPanel.Node;
+        book.LeftPageTransform = PageTemplate(panel, "LeftPageTransform", new Vector2(1, 0));
+        book.RightPageTransform = PageTemplate(panel, "RightPageTransform", Vector2.Zero);
+        book.ClippingPlane = Hidden(panel, "ClippingPlane");
+        book.ClippingPlane.Node.Add<RectClip>();
+        book.Shadow = Hidden(panel, "Shadow");
+        book.ShadowLTR = Hidden(panel, "ShadowLTR");
+        book.LeftPageShadow = Hidden(panel, "LeftPageShadow");
+        book.RightPageShadow = Hidden(panel, "RightPageShadow");
+        var corner = new Vector2(BookWidth / 2 - 60, -BookHeight / 2 + 60);
+        book.LeadPoints =
+        [
+            Ui.Rect(panel, "LeadPoint0", new Vector2(10, 10), new Vector2(BookWidth / 4, 0)),
+            Ui.Rect(panel, "LeadPoint1", new Vector2(10, 10), new Vector2(-corner.X / 2, corner.Y)),
+            Ui.Rect(panel, "LeadPoint2", new Vector2(10, 10), corner),
+            Ui.Rect(panel, "LeadPoint3", new Vector2(10, 10), new Vector2(-corner.X, corner.Y)),
+        ];
+        book.RightHotPoint = Node.Create("RightHotPoint", module.BookRect.Node);
+        book.Spots = [Ui.Image(module.BookRect.Node, "Spot", new Vector2(120, 120), new Vector2(BookWidth / 2, BookHeight / 2)).Rect];
+        book.Spots[0].Node.Get<UiImage>()!.HitTarget = false;
+        module.RightShadowParent = Ui.Rect(holder.Node, "RightShadowParent", new Vector2(BookWidth / 2, BookHeight), new Vector2(BookWidth / 4, 0));
+        var bar = Ui.Rect(content.Node, "LineBar", new Vector2(600, 90), new Vector2(0, -500));
+        bar.Node.Add<UiRow>().ChildAlignment = TextAlign.MiddleCenter;
+        bar.Node.Add<SizeToContent>().HorizontalFit = FitMode.PreferredSize;
+        module.WordSentence_text = Ui.Text(bar.Node, "WordSentence_text", "", new Vector2(600, 90), 44);
+        module.WordSentence_text.HitTarget = false;
+        bar.Node.SetActive(false);
+        module.MippoSpine = RunnerTemplates.Skeleton(content.Node, "MippoSpine", RunnerSkeletons.Model("gallery_mascot", GalleryGame_LV.MascotClips), new Vector2(300, 400), new Vector2(760, -300));
+        module.MippoSpine.Node.SetActive(false);
+        module.Effect02 = Effect(content.Node, "Effect02");
+        module.CoverEffect = Effect(root, "CoverEffect");
+        module.EndEffect = Effect(content.Node, "EndEffect");
+        module.ConverSprite = SpriteInfo.FromTexture(new Texture2D(1, 1), "album_cover");
+        module.LeftMask = SpriteInfo.FromTexture(new Texture2D(1, 1), "album_left");
+        module.RightMask = SpriteInfo.FromTexture(new Texture2D(1, 1), "album_right");
+        return root;
+    }
+
+    private static UiRect PageTemplate(Node panel, string name, Vector2 pivot)
+    {
+        var image = Ui.Image(panel, name, new Vector2(BookWidth / 2, BookHeight));
+        image.Rect.Pivot = pivot;
+        image.Rect.AnchoredPosition = new Vector2(0, -BookHeight / 2);
+        return image.Rect;
+    }
+
+    private static UiImage Hidden(Node panel, string name)
+    {
+        var image = Ui.Image(panel, name, new Vector2(10, 10));
+        image.HitTarget = false;
+        image.Node.SetActive(false);
+        return image;
+    }
+
+    private static Node Effect(Node parent, string name)
+    {
+        var effect = Node.Create(name, parent);
+        effect.Add<UiRect>();
+        effect.SetActive(false);
+        return effect;
+    }
+}

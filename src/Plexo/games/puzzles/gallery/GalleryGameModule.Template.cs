@@ -1,0 +1,59 @@
+using System.Numerics;
+using Plexo.Engine;
+
+// The gallery panels layout: the scroller with its panel root and decoration strip, the panel template (three
+// pictures, each with its frame, and a word label with a holder and a tick per slot), the mascot and its marks.
+public partial class GalleryGameModule
+{
+    public const float FrameWidth = 440, FrameHeight = 340;
+
+    public static Node BuildTemplate()
+    {
+        var module = PuzzleTemplates.ModuleRoot<GalleryGameModule>(nameof(GalleryGameModule));
+        var root = module.Node;
+        var content = Ui.Rect(root, "Content", new Vector2(1920, 1080));
+        module.ContentGO = content.Node;
+        var scroller = Ui.Rect(content.Node, "LoopBG", new Vector2(1920, 700), new Vector2(0, 60));
+        module._loopBG = scroller.Node.Add<LoopBG>();
+        module._loopBG._bgRootTrans = Ui.Rect(scroller.Node, "BGRoot", new Vector2(1920, 700));
+        module._loopBG.ItemParent = Ui.Rect(content.Node, "Decorations", new Vector2(1920, 120), new Vector2(0, -420));
+        for (var i = 0; i < 4; i++)
+            Ui.Image(module._loopBG.ItemParent.Node, "Star" + i, new Vector2(640, 120), new Vector2(640 * (i - 1), 0)).HitTarget = false;
+        module._galleryBG = Panel(module._loopBG._bgRootTrans.Node);
+        module._startPosition = Ui.Rect(content.Node, "StartPosition", new Vector2(10, 10), new Vector2(-600, -330));
+        module._endPosition = Ui.Rect(content.Node, "EndPosition", new Vector2(10, 10), new Vector2(-1300, -330));
+        module.MippoSpine = RunnerTemplates.Skeleton(content.Node, "MippoSpine", RunnerSkeletons.Model("gallery_mascot", GalleryGame_LV.MascotClips), new Vector2(300, 400), new Vector2(-1200, -330));
+        return root;
+    }
+
+    private static GalleryBG Panel(Node parent)
+    {
+        var panel = Ui.Rect(parent, "GalleryBG", new Vector2(1920, 700));
+        var bg = panel.Node.Add<GalleryBG>();
+        bg._bg = Ui.Image(panel.Node, "Background", new Vector2(1920, 700));
+        bg._sprites = [SpriteInfo.FromTexture(new Texture2D(1, 1), "gallery_frame_a"), SpriteInfo.FromTexture(new Texture2D(1, 1), "gallery_frame_b")];
+        var frames = new UiImage[3];
+        var pictures = new UiPicture[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var picture = Ui.Rect(panel.Node, "Picture" + i, new Vector2(FrameWidth - 40, FrameHeight - 40), new Vector2(0, 40)).Node.Add<UiPicture>();
+            picture.HitTarget = false;
+            var frameImage = Ui.Image(picture.Node, "Frame" + i, new Vector2(FrameWidth, FrameHeight));
+            var frame = frameImage.Node.Add<GalleryFrame>();
+            frame.SelfRawImage = picture;
+            var holder = Ui.Rect(panel.Node, "WordHolder" + i, new Vector2(240, 60));
+            frame.SelfText = Ui.Text(holder.Node, "Word", "", new Vector2(240, 60), 40);
+            frame.SelfText.HitTarget = false;
+            var tick = Ui.Image(panel.Node, "Gou" + i, new Vector2(50, 50));
+            tick.HitTarget = false;
+            tick.Node.SetActive(false);
+            frame.GouImage = tick.Rect;
+            frames[i] = frameImage;
+            pictures[i] = picture;
+        }
+        bg._frames = frames;
+        bg._pictures = pictures;
+        panel.Node.SetActive(false);
+        return bg;
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Plexo.Engine;
+
+// The three-picture layout: two gallery walls of three framed pictures in a grid, the mascot and where it walks
+// in to, the hint marker (hidden) and two frame decorations.
+public partial class GalleryGameModule_3Selects
+{
+    public const float ItemWidth = 400, ItemHeight = 300;
+
+    public static Node BuildTemplate()
+    {
+        var module = PuzzleTemplates.ModuleRoot<GalleryGameModule_3Selects>(nameof(GalleryGameModule_3Selects));
+        var root = module.Node;
+        var content = Ui.Rect(root, "Content", new Vector2(1920, 1080));
+        module.ContentGO = content.Node;
+        module.GalleryLoops = [Wall(content.Node, "GalleryLoop0"), Wall(content.Node, "GalleryLoop1")];
+        module.KuangSprites =
+        [
+            SpriteInfo.FromTexture(new Texture2D(1, 1), "gallery_kuang_0"),
+            SpriteInfo.FromTexture(new Texture2D(1, 1), "gallery_kuang_1"),
+        ];
+        module.MonsterEndPos = Ui.Rect(content.Node, "MonsterEndPos", new Vector2(10, 10), new Vector2(-700, -330));
+        module.MippoSpine = RunnerTemplates.Skeleton(content.Node, "MippoSpine", RunnerSkeletons.Model("gallery_mascot", GalleryGame_LV.MascotClips), new Vector2(300, 400), new Vector2(-1200, -330));
+        var leader = Ui.Image(content.Node, "Leader", new Vector2(120, 120));
+        leader.HitTarget = false;
+        module.Leader = leader.Rect;
+        leader.Node.SetActive(false);
+        return root;
+    }
+
+    private static UiRect Wall(Node parent, string name)
+    {
+        var wall = Ui.Rect(parent, name, new Vector2(1920, 600), new Vector2(0, 60));
+        var grid = Ui.Rect(wall.Node, "Grid", new Vector2(1920, 600)).Node.Add<UiGrid>();
+        grid.CellSize = new Vector2(ItemWidth, ItemHeight);
+        grid.ChildAlignment = TextAlign.MiddleCenter;
+        for (var i = 0; i < 3; i++)
+        {
+            var rect = Ui.Rect(grid.Node, "PageItem" + i, new Vector2(ItemWidth, ItemHeight));
+            var item = rect.Node.Add<PageItem>();
+            var frame = Ui.Image(rect.Node, "Frame", new Vector2(ItemWidth + 40, ItemHeight + 40));
+            frame.Node.Add<UiButton>();
+            var pulse = Ui.Rect(rect.Node, "Pulse", new Vector2(ItemWidth, ItemHeight));
+            Ui.Rect(pulse.Node, "Picture", new Vector2(ItemWidth, ItemHeight)).Node.Add<UiPicture>().HitTarget = false;
+            var holder = Ui.Rect(rect.Node, "WordHolder", new Vector2(240, 60), new Vector2(0, -ItemHeight / 2 - 50));
+            item.PageWord = Ui.Text(holder.Node, "Word", "", new Vector2(240, 60), 40);
+            item.PageWord.HitTarget = false;
+            holder.Node.SetActive(false);
+            var tick = Ui.Image(rect.Node, "RightImage", new Vector2(50, 50));
+            tick.HitTarget = false;
+            item.RightImageRect = tick.Rect;
+            tick.Node.SetActive(false);
+        }
+        return wall;
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Plexo.Engine;
+
+// The first-generation painting layout: the same scene as the painting game's (belt, two clouds, sun, glow,
+// vehicle with the flight target and the stack, card panel) and a card template of picture, frame and highlight.
+public partial class PaintingGameModule
+{
+    public static Node BuildTemplate()
+    {
+        const float W = PaintingGame_LV.Width, H = PaintingGame_LV.Height, Card = PaintingGame_LV.CardSize;
+        var module = PuzzleTemplates.ModuleRoot<PaintingGameModule>(nameof(PaintingGameModule));
+        var root = module.Node;
+        var content = Ui.Rect(root, "GameContent", new Vector2(W, H));
+        module.GameContent = content;
+        module.ContentGO = content.Node;
+        var scene = PaintingGame_LV.Scene(content.Node);
+        module.Bg_Parent = scene.Belt;
+        module.Lighting = scene.Lighting;
+        (module.cold_k, module.cold_m) = scene.Clouds;
+        (module.CloudLeftPos, module.CloudRightPos) = scene.Wrap;
+        module.BG_Cloud_Sun = [scene.Scenery];
+        var sun = Ui.Rect(content.Node, "Sun", new Vector2(240, 240), new Vector2(-760, 380));
+        module.SunSkeleton = RunnerTemplates.Skeleton(sun.Node, "SunSkeleton", RunnerSkeletons.Model("painting_sun", [("smile", 1f), ("normal", 1f)]), new Vector2(240, 240));
+        module.SunSkeleton.HitTarget = true;
+        Node.Create("xinEf", module.SunSkeleton.Node).SetActive(false);
+        module.Car = PaintingGame_LV.Path(content.Node, "Car", new Vector2(500, 300), new Vector2(2100, -330), new Vector2(-550, -330), null);
+        var car = module.Car.Rect!.Node;
+        module._carSkeleton = RunnerTemplates.Skeleton(car, "CarSkeleton", RunnerSkeletons.Model("painting_car", PaintingGame_LV.CarClips), new Vector2(500, 300));
+        module.DragEndPos = Ui.Rect(car, "DragEndPos", new Vector2(Card, Card), new Vector2(-60, 160));
+        module.TargetLocalPos = Ui.Rect(module.DragEndPos.Node, "TargetLocalPos", new Vector2(Card, Card));
+        module.ItemsContent = PaintingGame_LV.Path(content.Node, "ItemsContent", new Vector2(1400, 500), new Vector2(0, 172), new Vector2(0, 172), new Vector2(0, 172));
+        module.PaintingTemplate = CardTemplate(root);
+        module.PaintingBGs = [SpriteInfo.FromTexture(new Texture2D(1, 1), "painting_frame_0"), SpriteInfo.FromTexture(new Texture2D(1, 1), "painting_frame_1")];
+        module.PlaneAnim = Ui.Rect(content.Node, "Plane", new Vector2(600, 300), new Vector2(0, 200)).Node.Add<StateAnimator>();
+        module.EffectGo = Node.Create("EffectGo", content.Node);
+        module.EffectGo.SetActive(false);
+        return root;
+    }
+
+    private static Node CardTemplate(Node parent)
+    {
+        const float Card = PaintingGame_LV.CardSize;
+        var card = Ui.Image(parent, "PaintingItem", new Vector2(Card, Card));
+        card.Color = COLOR_CONST.Transparent;
+        var drag = card.Node.Add<PlaneDrag>();
+        drag.TheRawImage = Ui.Rect(card.Node, "TheRawImage", new Vector2(Card - 40, Card - 40)).Node.Add<UiPicture>();
+        drag.TheRawImage.HitTarget = false;
+        drag.BGImage = Ui.Image(card.Node, "BGImage", new Vector2(Card, Card));
+        drag.BGImage.HitTarget = false;
+        drag.BlinkBg = Ui.Image(card.Node, "BlinkBg", new Vector2(Card + 20, Card + 20));
+        drag.BlinkBg.HitTarget = false;
+        drag.EffectGo = Node.Create("EffectGo", card.Node);
+        drag.EffectGo.SetActive(false);
+        card.Node.SetActive(false);
+        return card.Node;
+    }
+}

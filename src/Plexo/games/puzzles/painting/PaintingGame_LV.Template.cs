@@ -1,0 +1,92 @@
+using System.Numerics;
+using Plexo.Engine;
+
+// The painting game layout: the background belt, clouds, sun and glow, the vehicle with the target and the
+// stack on its path, the card panel with its card holder on its path, the card template and the plane.
+public partial class PaintingGame_LV
+{
+    public const float CardSize = 300;
+    public const float Width = 1920, Height = 1080;
+
+    /// <summary>The vehicle's clips with their lengths.</summary>
+    public static readonly (string Name, float Seconds)[] CarClips =
+        [("1_jinchang", 1f), ("2_daiji", 1f), ("3_huanhu1", 1f), ("4_huanhu2", 1f), ("5_tiaoshangche", 1f), ("6_daiji2", 1f), ("7_tuocuo", 0.6f)];
+
+    public static Node BuildTemplate() => BuildLayout<PaintingGame_LV>(nameof(PaintingGame_LV));
+
+    public static Node BuildLayout<T>(string name) where T : PaintingGame_LV, new()
+    {
+        var module = PuzzleTemplates.ModuleRoot<T>(name);
+        var root = module.Node;
+        var content = Ui.Rect(root, "GameContent", new Vector2(Width, Height));
+        module.GameContent = content;
+        module.ContentGO = content.Node;
+        var scene = Scene(content.Node);
+        module.Bg_Parent = scene.Belt;
+        module.Lighting = scene.Lighting;
+        module.Clouds = [scene.Clouds.A, scene.Clouds.B];
+        (module.LeftCloudPos, module.RightCloudPos) = (scene.Wrap.Left, scene.Wrap.Right);
+        module.ShowItemS = [scene.Scenery];
+        var sun = Ui.Rect(content.Node, "Sun", new Vector2(240, 240), new Vector2(-760, 380));
+        sun.Node.Add<UiButton>();
+        module.SunSkeleton = sun.Node.Add<UiSkeleton>();
+        module.SunSkeleton.Data = RunnerSkeletons.Model("painting_sun", [("smile", 1f), ("normal", 1f)]);
+        module.SunSkeleton.Reinitialize();
+        Node.Create("SunEffect", sun.Node).SetActive(false);
+        module.CarMove = Path(content.Node, "CarMove", new Vector2(500, 300), new Vector2(2100, -330), new Vector2(-550, -330), null);
+        var car = module.CarMove.Rect!.Node;
+        module._carSkeleton = RunnerTemplates.Skeleton(car, "Car", RunnerSkeletons.Model("painting_car", CarClips), new Vector2(500, 300));
+        module.Target = Ui.Rect(car, "Target", new Vector2(CardSize, CardSize), new Vector2(-60, 160));
+        module.TargetLocalPos = Ui.Rect(module.Target.Node, "TargetLocalPos", new Vector2(CardSize, CardSize));
+        module.CardMove = Path(content.Node, "CardMove", new Vector2(1400, 500), new Vector2(1400, 100), new Vector2(0, 100), new Vector2(-1400, 100));
+        module.PaintItemParent = Ui.Rect(module.CardMove.Rect!.Node, "PaintItemParent", new Vector2(1400, 500)).Node;
+        module.PaintItemTemplate = Card(root);
+        module.BGsprites = [SpriteInfo.FromTexture(new Texture2D(1, 1), "painting_frame_0"), SpriteInfo.FromTexture(new Texture2D(1, 1), "painting_frame_1")];
+        module.PlaneAnim = Ui.Rect(content.Node, "Plane", new Vector2(600, 300), new Vector2(0, 200)).Node.Add<StateAnimator>();
+        module.EffectGo = Node.Create("EffectGo", content.Node);
+        module.EffectGo.SetActive(false);
+        return root;
+    }
+
+    /// <summary>The scene both painting games share: the belt of three tiles, the glow, two clouds with their wrap points and the scenery part.</summary>
+    internal static (UiRect Belt, UiImage Lighting, (UiRect A, UiRect B) Clouds, (UiRect Left, UiRect Right) Wrap, MovePart_UI Scenery) Scene(Node content)
+    {
+        var belt = Ui.Rect(content, "Bg_Parent", new Vector2(Width, Height));
+        for (var i = 0; i < 3; i++)
+            Ui.Image(belt.Node, "Bg" + i, new Vector2(Width, Height), new Vector2(-Width * i, 0)).HitTarget = false;
+        var lighting = Ui.Image(content, "Lighting", new Vector2(600, 600), new Vector2(700, 350));
+        lighting.HitTarget = false;
+        var clouds = (Ui.Rect(content, "Cloud0", new Vector2(300, 120), new Vector2(-300, 420)), Ui.Rect(content, "Cloud1", new Vector2(300, 120), new Vector2(500, 380)));
+        var wrap = (Ui.Rect(content, "LeftCloudPos", new Vector2(10, 10), new Vector2(-1100, 400)), Ui.Rect(content, "RightCloudPos", new Vector2(10, 10), new Vector2(1100, 400)));
+        var scenery = Path(content, "Scenery", new Vector2(Width, 300), new Vector2(0, -700), new Vector2(0, -390), null);
+        return (belt, lighting, clouds, wrap, scenery);
+    }
+
+    internal static MovePart_UI Path(Node parent, string name, Vector2 size, Vector2 start, Vector2 end, Vector2? @out)
+    {
+        var holder = Ui.Rect(parent, name, new Vector2(Width, Height));
+        var part = holder.Node.Add<MovePart_UI>();
+        part.Rect = Ui.Rect(holder.Node, name + "Rect", size, start);
+        part.StartPos = Ui.Rect(holder.Node, "StartPos", new Vector2(10, 10), start);
+        part.EndPos = Ui.Rect(holder.Node, "EndPos", new Vector2(10, 10), end);
+        if (@out is { } o)
+            part.OutPos = Ui.Rect(holder.Node, "OutPos", new Vector2(10, 10), o);
+        return part;
+    }
+
+    private static Node Card(Node parent)
+    {
+        var card = Ui.Image(parent, "PaintItem", new Vector2(CardSize, CardSize));
+        card.Color = COLOR_CONST.Transparent;
+        var drag = card.Node.Add<PaintingDrag>();
+        drag.RawTexture = Ui.Rect(card.Node, "RawTexture", new Vector2(CardSize - 40, CardSize - 40)).Node.Add<UiPicture>();
+        drag.RawTexture.HitTarget = false;
+        Ui.Image(drag.RawTexture.Node, "Frame", new Vector2(CardSize, CardSize)).HitTarget = false;
+        drag.BlinkImage = Ui.Image(card.Node, "BlinkImage", new Vector2(CardSize + 20, CardSize + 20));
+        drag.BlinkImage.HitTarget = false;
+        drag.WinEffect = Node.Create("WinEffect", card.Node);
+        drag.WinEffect.SetActive(false);
+        card.Node.SetActive(false);
+        return card.Node;
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Plexo.Engine;
+
+/// <summary>
+/// The beach games' templates built in code: the sand with the sentence slots, the sea's three layers with the
+/// wave points above the sand, the page picture, the mascot and the crab, and the slot and word templates. The
+/// slots, the floating words and the wave points share one frame, its origin on the sand. Nothing is drawn.
+/// </summary>
+public static class BeachTemplates
+{
+    public static readonly (string Name, float Seconds)[] MascotClips =
+        [("Idle01", 1f), ("Idle02", 1f), ("shuohua", 1f), ("jupaizi", 1f), ("excited", 1f)];
+    public static readonly (string Name, float Seconds)[] CrabClips = [("walk", 1f)];
+
+    /// <summary>The shared scene of both games, built under a module root.</summary>
+    public sealed class Scene
+    {
+        public MovePart_UI[] FadeIn = [];
+        public UiRect Down = null!, Middle = null!, Up = null!, Points = null!, Slots = null!, Words = null!;
+        public Rgba[] DownColor = [], UpColor = [];
+        public UiPicture Picture = null!;
+        public UiSkeleton Mascot = null!, Crab = null!;
+        public UiRect[] Ways = [];
+        public Node SlotTemplate = null!, WordTemplate = null!;
+    }
+
+    public static Node Level()
+    {
+        RunnerTemplates.DefineGameLead();
+        var root = RunnerTemplates.Root(nameof(SandBeachGameModule_L1)).Node;
+        var game = root.Add<SandBeachGameModule_L1>();
+        var s = Build(root, slot => slot.Add<SandBeachFixationWord_LV>().SelfText = slot.Get<UiText>(),
+            word => word.Add<SandBeachMoveWord_LV>().Effect = word.Child(0));
+        game.BGLerpIn_Items = s.FadeIn;
+        (game.WaterDown, game.WaterMiddle, game.WaterUp) = (s.Down, s.Middle, s.Up);
+        (game.WaterDownColor, game.WaterUpColor) = (s.DownColor, s.UpColor);
+        game.PointParent = s.Points;
+        foreach (var point in s.Points.Node.Children)
+            point.Add<SandBeachPoint_LV>().IsUpSea = point.SiblingIndex % 2 == 0;
+        (game.FixationTextParent, game.WordParent, game.TheImage) = (s.Slots, s.Words, s.Picture);
+        (game.MippoFigure, game.YellowCrab, game.YellowWays) = (s.Mascot, s.Crab, s.Ways);
+        (game.SlotTemplate, game.WordTemplate) = (s.SlotTemplate, s.WordTemplate);
+        return root;
+    }
+
+    public static Node Older()
+    {
+        var root = RunnerTemplates.Root(nameof(SandBeachGameModule)).Node;
+        var game = root.Add<SandBeachGameModule>();
+        var s = Build(root, slot => slot.Add<Fixation_Word>().SelfText = slot.Get<UiText>(),
+            word => word.Add<Move_Word>().Effect = word.Child(0));
+        game.Bg_fadeIn = s.FadeIn;
+        (game.WhaterDown, game.WhaterMiddle, game.WhaterUp) = (s.Down, s.Middle, s.Up);
+        (game.WhaterDownColor, game.WhaterUpColor) = (s.DownColor, s.UpColor);
+        game.PointParent = s.Points;
+        foreach (var point in s.Points.Node.Children)
+            point.Add<SandBeach_Point>().IsUpSea = point.SiblingIndex % 2 == 0;
+        (game.FixationTextParent, game.WordParent, game.TheImage) = (s.Slots, s.Words, s.Picture);
+        (game.MippoFigure, game.YellowCrab, game.YellowWays) = (s.Mascot, s.Crab, s.Ways);
+        (game.SlotTemplate, game.WordTemplate) = (s.SlotTemplate, s.WordTemplate);
+        return root;
+    }
+
+    private static Scene Build(Node root, Action<Node> slotWidget, Action<Node> wordWidget)
+    {
+        var s = new Scene();
+        var content = Ui.Fill(root, "Content").Node;
+        var sand = RunnerTemplates.Picture(content, "Sand", new Vector2(1920, 1080), Vector2.Zero);
+        sand.Color = COLOR_CONST.Transparent;
+        var part = sand.Node.Add<MovePart_UI>();
+        part.Rect = sand.Rect;
+        part.StartPos = Ui.Rect(content, "SandStart", Vector2.Zero, new Vector2(0, -200));
+        part.EndPos = part.OutPos = Ui.Rect(content, "SandEnd", Vector2.Zero, Vector2.Zero);
+        part.TheImage = [sand];
+        part.StartColor = COLOR_CONST.Transparent;
+        s.FadeIn = [part];
+
+        s.Down = Layer(content, "WaterDown", 3, -40);
+        s.Middle = Layer(content, "WaterMiddle", 2, 20);
+        s.Up = Layer(content, "WaterUp", 3, 80);
+        s.DownColor = [new Rgba(0.2f, 0.5f, 0.9f, 1), new Rgba(0.3f, 0.7f, 1f, 1)];
+        s.UpColor = [new Rgba(0.5f, 0.8f, 1f, 1), new Rgba(0.7f, 0.9f, 1f, 1)];
+
+        // Slots, words and wave points share this frame, clear of the teacher's column and the record button; the sentence sits around its origin on the sand.
+        s.Slots = Ui.Rect(content, "FixationTextParent", new Vector2(1000, 300), new Vector2(-300, -300));
+        s.Points = Ui.Rect(content, "PointParent", new Vector2(1000, 300), new Vector2(-300, -300));
+        float[] xs = [-560, -370, -180, 10, 200, 390];
+        float[] ys = [330, 380, 350, 400, 340, 380];
+        for (var i = 0; i < xs.Length; i++)
+            Ui.Rect(s.Points.Node, "Point" + i, new Vector2(20, 20), new Vector2(xs[i], ys[i]));
+        s.Words = Ui.Rect(content, "WordParent", new Vector2(1000, 300), new Vector2(-300, -300));
+
+        s.Picture = Ui.Rect(content, "TheImage", new Vector2(520, 320), new Vector2(-300, 330)).Node.Add<UiPicture>();
+        s.Picture.HitTarget = false;
+        s.Picture.Color = COLOR_CONST.Transparent;
+        var holder = Ui.Rect(content, "MippoHolder", new Vector2(260, 260), new Vector2(-700, 250));
+        s.Mascot = RunnerTemplates.Skeleton(holder.Node, "Mippo", RunnerSkeletons.Model("beach_mascot", MascotClips), new Vector2(260, 260));
+        s.Mascot.Color = COLOR_CONST.Transparent;
+        holder.Node.SetActive(false);
+        var crabHolder = Ui.Rect(content, "CrabHolder", new Vector2(120, 80), new Vector2(-800, -480));
+        s.Crab = RunnerTemplates.Skeleton(crabHolder.Node, "YellowCrab", RunnerSkeletons.Model("beach_crab", CrabClips), new Vector2(120, 80));
+        s.Crab.StartingAnimation = "walk";
+        s.Crab.StartingLoop = true;
+        s.Ways = [Ui.Rect(content, "Way0", Vector2.Zero, new Vector2(-800, -480)), Ui.Rect(content, "Way1", Vector2.Zero, new Vector2(0, -500)),
+            Ui.Rect(content, "Way2", Vector2.Zero, new Vector2(800, -470))];
+        s.Ways[1].Node.LocalEuler = new Vector3(0, 180, 0);
+
+        var slot = Ui.Text(root, "SlotTemplate", "", new Vector2(100, 60), 40);
+        slot.Align = TextAlign.MiddleCenter;
+        slotWidget(slot.Node);
+        slot.Node.SetActive(false);
+        s.SlotTemplate = slot.Node;
+        var word = Ui.Text(root, "WordTemplate", "", new Vector2(100, 60), 40);
+        word.Align = TextAlign.MiddleCenter;
+        Ui.Rect(word.Node, "Effect", Vector2.Zero).Node.SetActive(false);
+        wordWidget(word.Node);
+        word.Node.SetActive(false);
+        s.WordTemplate = word.Node;
+        return s;
+    }
+
+    private static UiRect Layer(Node parent, string name, int images, float y)
+    {
+        var layer = Ui.Rect(parent, name, new Vector2(1920, 200), new Vector2(0, y));
+        for (var i = 0; i < images; i++)
+            RunnerTemplates.Picture(layer.Node, name + i, new Vector2(1920 / images, 200), new Vector2(-960 + 1920 / images * (i + 0.5f), 0));
+        return layer;
+    }
+}

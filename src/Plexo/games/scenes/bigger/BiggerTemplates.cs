@@ -1,0 +1,53 @@
+using System.Numerics;
+using Plexo.Engine;
+
+/// <summary>
+/// The get-bigger game's template built in code: the mascot (its first child the growth effect) and the red
+/// companion, the celebrating end figure, the plane with its banner and its three flight marks, the star bar of
+/// three stars and four countdown dots. Nothing is drawn.
+/// </summary>
+public static class BiggerTemplates
+{
+    public static readonly (string Name, float Seconds)[] MascotClips = [("in", 1f), ("idle", 1f), ("speak", 1f), ("bigger", 0.6f), ("fankui", 1f)];
+    public static readonly (string Name, float Seconds)[] RedClips = [("in", 1f), ("idle", 1f), ("Idle01", 1f)];
+    public static readonly (string Name, float Seconds)[] EndClips = [("jump", 2.5f), ("excited_01", 1f), ("excited_02", 1f)];
+
+    public static Node Module()
+    {
+        var root = RunnerTemplates.Root(nameof(MippoGetBigerGameModule)).Node;
+        var game = root.Add<MippoGetBigerGameModule>();
+        var content = Ui.Fill(root, "Content").Node;
+        game.scaleRect = Ui.Rect(content, "ScaleRect", new Vector2(1920, 10), new Vector2(0, 600));
+
+        var holder = Ui.Rect(content, "MippoHolder", new Vector2(300, 300), new Vector2(-300, -250));
+        game.MipoFigure = RunnerTemplates.Skeleton(holder.Node, "Mippo", RunnerSkeletons.Model("bigger_mascot", MascotClips), new Vector2(300, 300));
+        game.MipoFigure.Color = COLOR_CONST.Transparent;
+        Ui.Rect(game.MipoFigure.Node, "EffectMipo", Vector2.Zero).Node.SetActive(false);
+        game.RedFigure = RunnerTemplates.Skeleton(content, "RedFigure", RunnerSkeletons.Model("bigger_red", RedClips), new Vector2(100, 100), new Vector2(300, -250));
+        game.RedFigure.Color = COLOR_CONST.Transparent;
+        var endHolder = Ui.Rect(content, "EndHolder", new Vector2(400, 400), new Vector2(0, -200));
+        game.EndFigure = RunnerTemplates.Skeleton(endHolder.Node, "EndFigure", RunnerSkeletons.Model("bigger_end", EndClips), new Vector2(400, 400));
+        game.EndFigure.Color = COLOR_CONST.Transparent;
+        game.effectPoint = Ui.Rect(content, "EffectPoint", Vector2.Zero, new Vector2(0, 100));
+
+        game._flyStartPos = Ui.Rect(content, "FlyStart", Vector2.Zero, new Vector2(-1300, 300));
+        game._flyToPos = Ui.Rect(content, "FlyTo", Vector2.Zero, new Vector2(0, 300));
+        game._flyEndPos = Ui.Rect(content, "FlyEnd", Vector2.Zero, new Vector2(1300, 300));
+        game.FlyRect = Ui.Rect(content, "Plane", new Vector2(600, 200), new Vector2(-1300, 300));
+        game.PlaneText = Ui.Text(game.FlyRect.Node, "PlaneText", "", new Vector2(400, 120), 70, new Vector2(-120, 0));
+        game.PlaneText.HitTarget = false;
+
+        var bar = Ui.Rect(content, "StarBar", new Vector2(400, 120), new Vector2(700, 700));
+        var row = Ui.Rect(bar.Node, "Stars", new Vector2(400, 120));
+        game.StarS = Enumerable.Range(0, 3).Select(i => RunnerTemplates.Picture(row.Node, "Star" + i, new Vector2(100, 100), new Vector2(-120 + 120 * i, 0)).Rect).ToArray();
+        game.StarEndPos = Ui.Rect(content, "StarEndPos", Vector2.Zero, new Vector2(700, 440));
+        game.DownTimePoint = Enumerable.Range(0, 4).Select(i =>
+        {
+            var dot = RunnerTemplates.Picture(content, "DownTimePoint" + i, new Vector2(40, 40), new Vector2(-90 + 60 * i, 120));
+            dot.Color = new Rgba(0.8f, 0.8f, 0.8f, 1);
+            dot.Node.SetActive(false);
+            return dot;
+        }).ToArray();
+        return root;
+    }
+}

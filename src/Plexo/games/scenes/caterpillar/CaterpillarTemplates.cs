@@ -1,0 +1,99 @@
+using System.Numerics;
+using Plexo.Engine;
+
+/// <summary>
+/// The caterpillar game's template built in code: a leaf, a five-segment caterpillar whose first segment holds the
+/// slot and the letter, the strip below where the letter rests, the cocoon with its tap hand, the butterfly, the
+/// walking mascot, three clouds and the effects. Nothing is drawn.
+/// </summary>
+public static class CaterpillarTemplates
+{
+    public const int Segments = 5;
+    public static readonly (string Name, float Seconds)[] HeadClips =
+        [("Idle01", 1f), ("Idle02", 1f), ("Idle03", 1f), ("Idle1", 1f), ("Idle2", 1f), ("Idle3", 1f), ("happy_Green", 1f), ("happy_Blue", 1f), ("tou2", 1f)];
+    public static readonly (string Name, float Seconds)[] MascotClips =
+        [("Appear_L", 0.5f), ("Stop_L", 0.3f), ("Appear_R", 0.5f), ("Stop_R", 0.3f), ("Introduce", 1f), ("Idle", 1f), ("Surprised", 1f), ("happy", 1f)];
+    public static readonly (string Name, float Seconds)[] ButterflyClips = [("fla_Red", 0.5f), ("say_Red", 1f), ("fla_Blue", 0.5f), ("say_Blue", 1f)];
+    public static readonly (string Name, float Seconds)[] EggClips = [("yong_1", 1f), ("yong_2", 1f)];
+    public static readonly (string Name, float Seconds)[] LeafClips = [("Leaf", 0.6f)];
+    public static readonly (string Name, float Seconds)[] HandClips = [("click", 1f)];
+
+    public static Node Module()
+    {
+        RunnerTemplates.DefineGameLead();
+        var root = RunnerTemplates.Root(nameof(CaterpillarGameModule)).Node;
+        var game = root.Add<CaterpillarGameModule>();
+        var content = Ui.Fill(root, "Content").Node;
+        game.ScaleRect = Ui.Rect(content, "ScaleRect", new Vector2(1920, 1080));
+        game.Clouds = Enumerable.Range(0, 3).Select(i => RunnerTemplates.Picture(content, "Cloud" + i, new Vector2(200, 100), new Vector2(-600 + 500 * i, 420)).Rect).ToArray();
+        game.LeftPoint = Ui.Rect(content, "LeftPoint", Vector2.Zero, new Vector2(-1100, 420));
+        game.RightPoint = Ui.Rect(content, "RightPoint", Vector2.Zero, new Vector2(1100, 420));
+
+        var leaf = Ui.Rect(content, "LeafContainer", new Vector2(1600, 300), new Vector2(0, 40));
+        game.LeafAnim = RunnerTemplates.Skeleton(leaf.Node, "LeafAnim", RunnerSkeletons.Model("caterpillar_leaf", LeafClips), new Vector2(1600, 300));
+        game.LeftTree = RunnerTemplates.Picture(content, "LeftTree", new Vector2(300, 800)).Rect;
+
+        var container = Ui.Rect(content, "CaterpillarContainer", new Vector2(1000, 200), new Vector2(0, 120));
+        var body = Ui.Rect(container.Node, "Caterpillar", new Vector2(1000, 200));
+        game.CaterplillarAnimator = body.Node.Add<StateAnimator>();
+        game.HeadAnim = RunnerTemplates.Skeleton(body.Node, "HeadAnim", RunnerSkeletons.Model("caterpillar_head", HeadClips), new Vector2(200, 200), new Vector2(-560, 0));
+        var down = Ui.Rect(content, "DownBG", new Vector2(1920, 200), new Vector2(0, -330));
+        game.DownBG = down;
+        var rest = Ui.Rect(down.Node, "DownRect", new Vector2(10, 10), new Vector2(0, 0));
+        game.AllItemS = Enumerable.Range(0, Segments).Select(i =>
+        {
+            var segment = Ui.Image(body.Node, "Segment" + i, new Vector2(180, 180), new Vector2(-400 + 190 * i, 0));
+            segment.HitTarget = false;
+            var text = Ui.Text(segment.Node, "Text", "", new Vector2(160, 160), 90);
+            text.HitTarget = false;
+            text.Align = TextAlign.MiddleCenter;
+            return segment.Rect;
+        }).ToArray();
+        var first = game.AllItemS[0].Node;
+        var slotImage = Ui.Image(first, "Target", new Vector2(170, 170));
+        var target = slotImage.Node.Add<CaterpillarTarget>();
+        target.SelfImage = slotImage;
+        target.BlinkImage = RunnerTemplates.Picture(slotImage.Node, "BlinkImage", new Vector2(180, 180));
+        var pieceImage = Ui.Image(first, "DragItem", new Vector2(150, 150));
+        var piece = pieceImage.Node.Add<CaterpillarDrag>();
+        piece._selfImage = pieceImage;
+        piece.LesonTran = root;
+        piece.DownRect = rest;
+        piece.BlinkImage = RunnerTemplates.Picture(pieceImage.Node, "BlinkImage", new Vector2(160, 160));
+        piece.SelfText = Ui.Text(pieceImage.Node, "Text", "", new Vector2(140, 140), 90);
+        piece.SelfText.HitTarget = false;
+        piece.SelfText.Align = TextAlign.MiddleCenter;
+        game.colorList1 = [new Rgba(1, 1, 1, 0.2f), new Rgba(1, 1, 1, 0.2f)];
+        game.colorList2 = [new Rgba(1, 0.9f, 0.3f, 1), new Rgba(1, 0.9f, 0.3f, 1)];
+
+        var eggs = Ui.Rect(content, "EggContainer", new Vector2(300, 300), new Vector2(150, -150));
+        game.EggAnim = RunnerTemplates.Skeleton(eggs.Node, "EggAnim", RunnerSkeletons.Model("caterpillar_egg", EggClips), new Vector2(240, 280));
+        game.EggAnim.Node.Add<UiButton>();
+        game.HandClick = RunnerTemplates.Skeleton(eggs.Node, "HandClick", RunnerSkeletons.Model("caterpillar_hand", HandClips), new Vector2(120, 120), new Vector2(60, -80));
+        game.HandClick.Color = COLOR_CONST.Transparent;
+        var butterflies = Ui.Rect(content, "ButterflyContainer", new Vector2(300, 300), new Vector2(150, -150));
+        game.ButterflyAnim = RunnerTemplates.Skeleton(butterflies.Node, "ButterflyAnim", RunnerSkeletons.Model("caterpillar_butterfly", ButterflyClips), new Vector2(240, 200));
+        game.ButterflyAnim.Color = COLOR_CONST.Transparent;
+        game.ButterflyOutPos = Ui.Rect(content, "ButterflyOutPos", Vector2.Zero, new Vector2(-900, -150));
+        game.ButterflySpeed = 800;
+
+        game.MippoFigure = RunnerTemplates.Skeleton(content, "Mippo", RunnerSkeletons.Model("caterpillar_mascot", MascotClips), new Vector2(260, 260), new Vector2(-1200, -300));
+        var walk = game.MippoFigure.Node.Add<MovePart_UI>();
+        walk.Rect = game.MippoFigure.Node.Get<UiRect>();
+        walk.StartPos = Ui.Rect(content, "MippoStart", Vector2.Zero, new Vector2(-1200, -300));
+        walk.EndPos = Ui.Rect(content, "MippoMiddle", Vector2.Zero, new Vector2(-800, -300));
+        walk.OutPos = Ui.Rect(content, "MippoEnd", Vector2.Zero, new Vector2(-700, -300));
+
+        game.Effect02 = Effect(content, "Effect02");
+        game.EffectXingxing = [Effect(content, "EffectXingxing0"), Effect(content, "EffectXingxing1")];
+        game.EffectTurn = [Effect(content, "EffectTurn0"), Effect(content, "EffectTurn1")];
+        return root;
+    }
+
+    private static Node Effect(Node parent, string name)
+    {
+        var node = Ui.Rect(parent, name, Vector2.Zero).Node;
+        node.SetActive(false);
+        return node;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Plexo.Engine;
+
+/// <summary>
+/// The fire-fighting game's template built in code: trees and two houses, a burning house of three floors, the
+/// mascot's fire truck with its turning nozzle and water, three word buttons each with a hint hand, the rainbow,
+/// fireworks and two clouds. Nothing is drawn.
+/// </summary>
+public static class FireTemplates
+{
+    public static readonly (string Name, float Seconds)[] MascotClips =
+        [("run", 0.5f), ("jieshao", 2f), ("Idle", 1f), ("Idle2", 1f), ("zhenfankui", 0.8f), ("fufankui", 0.8f), ("zhihui", 0.8f), ("over", 0.6f)];
+    public static readonly (string Name, float Seconds)[] WaterClips = [("start", 0.4f), ("Idle", 0.5f), ("over", 0.4f)];
+    public static readonly (string Name, float Seconds)[] FloorClips = [("fire", 0.5f), ("over", 0.6f), ("happy", 0.8f), ("Idle", 1f)];
+    public static readonly (string Name, float Seconds)[] HandClips = [("show", 1.2f)];
+
+    public static Node Module()
+    {
+        var root = RunnerTemplates.Root(nameof(FireFightingGameModule)).Node;
+        var game = root.Add<FireFightingGameModule>();
+        // The scene stands left of the teacher's column, so the three buttons spread over its own width fit there.
+        var content = Ui.Rect(root, "Content", new Vector2(1300, 1080), new Vector2(-300, 0));
+        var view = content.Node.Add<FireFightingUI>();
+        game.UIS = view;
+        var c = content.Node;
+
+        game.CLouds = [RunnerTemplates.Picture(c, "Cloud0", new Vector2(220, 110), new Vector2(-400, 420)).Rect, RunnerTemplates.Picture(c, "Cloud1", new Vector2(220, 110), new Vector2(500, 380)).Rect];
+        game.CloudSpeed = [30, 45];
+        game.LeftPoint = Ui.Rect(c, "LeftPoint", Vector2.Zero, new Vector2(-1100, 400));
+        game.RightPoint = Ui.Rect(c, "RightPoint", Vector2.Zero, new Vector2(1100, 400));
+
+        view.Trees = [RunnerTemplates.Picture(c, "Tree0", new Vector2(200, 400), new Vector2(-850, -100)).Rect, RunnerTemplates.Picture(c, "Tree1", new Vector2(200, 400), new Vector2(850, -100)).Rect];
+        view.LeftHouse = RunnerTemplates.Picture(c, "LeftHouse", new Vector2(300, 400), new Vector2(-650, -50)).Rect;
+        view.RightHouse = RunnerTemplates.Picture(c, "RightHouse", new Vector2(300, 400), new Vector2(650, -50)).Rect;
+        view.phoneScale = Ui.Rect(c, "PhoneScale", new Vector2(600, 800), new Vector2(250, 50));
+        view.Floors = Enumerable.Range(0, 3).Select(i =>
+        {
+            var floor = RunnerTemplates.Skeleton(view.phoneScale.Node, "Floor" + i, RunnerSkeletons.Model("fire_floor", FloorClips), new Vector2(500, 220), new Vector2(0, -240 + 240 * i));
+            RunnerTemplates.Picture(floor.Node, "Out", new Vector2(500, 220)).Node.SetActive(false);
+            return floor;
+        }).ToArray();
+        view.rotates = [new Vector3(0, 0, 10), new Vector3(0, 0, 25), new Vector3(0, 0, 40)];
+        view.RainBow = RunnerTemplates.Picture(c, "RainBow", new Vector2(1400, 300), new Vector2(0, 300)).Rect;
+        view.FireWork = Ui.Rect(c, "FireWork", Vector2.Zero).Node;
+        view.FireWork.SetActive(false);
+
+        view._mippoMoveRect = Ui.Rect(c, "MippoMove", new Vector2(1920, 400), new Vector2(0, -250));
+        view.MippoStartPos = Ui.Rect(view._mippoMoveRect.Node, "MippoStartPos", Vector2.Zero, new Vector2(1300, 0));
+        view.MippoEndPos = Ui.Rect(view._mippoMoveRect.Node, "MippoEndPos", Vector2.Zero, new Vector2(-350, 0));
+        var truck = Ui.Rect(view._mippoMoveRect.Node, "Truck", new Vector2(560, 300), new Vector2(1300, 0));
+        view.MippoFigure = RunnerTemplates.Skeleton(truck.Node, "MippoFigure", RunnerSkeletons.Model("fire_mascot", MascotClips), new Vector2(560, 300));
+        view.MippoWordRect = Ui.Rect(truck.Node, "MippoWordRect", new Vector2(200, 80), new Vector2(0, -60));
+        var nozzle = Ui.Rect(truck.Node, "Nozzle", new Vector2(40, 40), new Vector2(180, 120));
+        view.WaterAnim = RunnerTemplates.Skeleton(nozzle.Node, "WaterAnim", RunnerSkeletons.Model("fire_water", WaterClips), new Vector2(400, 100), new Vector2(200, 0));
+        view.WaterAnim.Color = COLOR_CONST.Transparent;
+
+        view.ButtonStart = Ui.Rect(c, "ButtonStart", Vector2.Zero, new Vector2(0, -800));
+        // The buttons stand above the record button of the lesson panel.
+        view.ButtonEnd = Ui.Rect(c, "ButtonEnd", Vector2.Zero, new Vector2(0, 0));
+        view.ButtonPanel = Ui.Rect(c, "Buttons", new Vector2(1200, 200), new Vector2(0, -800));
+        for (var i = 0; i < 3; i++)
+        {
+            var button = Ui.Button(view.ButtonPanel.Node, "WordButton" + i, new Vector2(300, 140), Vector2.Zero);
+            button.Interactable = false;
+            var hand = RunnerTemplates.Skeleton(button.Node, "Hand", RunnerSkeletons.Model("fire_hand", HandClips), new Vector2(100, 100), new Vector2(60, -60));
+            hand.Color = COLOR_CONST.Transparent;
+        }
+        return root;
+    }
+}

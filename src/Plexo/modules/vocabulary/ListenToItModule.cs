@@ -1,0 +1,537 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Plexo.Engine;
+using Tools;
+
+/// <summary>
+/// The child watches and listens: each word is said normally and slowly, its written form slides in, its model
+/// can be turned, its mouth shapes play, and its picture (or animation) is swiped away. At the end the teacher asks
+/// once whether to learn the words again. No stars, no scored take.
+/// </summary>
+public class ListenToItModule : LessonModule
+{
+    public const string Question = "Learn again ?";
+    public const float ModelIdle = 5f;
+    public const float PictureIdle = 3f;
+
+    public UiButton? NextStepButton;
+    public WordModelPanel? _wordModelPanel;
+    public Node? AnimationHolder;
+    public MouthShapePanel? _mouthShapePanel;
+    public int CurrentWord = -1;
+    public int _wordCount;
+    public bool _startSentenceFinish;
+    public UiText? LessonText, WordText, MovedWordText;
+    public UiRect? CartoonImage_Rect, MovedImage_Rect;
+    public UiPicture? CartoonRawImage, MovedRawImage;
+    public Node? MoveEndTransform;
+    public Vector3 MoveStartPositon;
+    public bool _isFirstTime = true;
+    public bool _firstTimeNoAnswer = true;
+    public bool _firstLead = true;
+    public LearnAgainPanel? _lap;
+    public float _timeForMouthShape;
+    public GameLead? _gameLead;
+    public UiRect? StartTrans, EndTrans;
+    public TurnPageGuildArea? GuildArea;
+    public float recordTime;
+    public bool _nextPage;
+
+    private UiSkeleton? _skeleton;
+    private TrackPlay? _currentTE;
+    private bool _hasAnimation;
+
+    public static Node BuildTemplate()
+    {
+        var m = QuestionModules.Root<ListenToItModule>("ListenToItModule");
+        var root = m.Node;
+        var content = Ui.Rect(root, "Content", new Vector2(1600, 1000)).Node;
+        m.ContentGO = content;
+        var area = Ui.Rect(root, "GuildArea", new Vector2(1920, 1080)).Node;
+        area.Add<UiImage>().Color = new Rgba(1, 1, 1, 0);
+        m.GuildArea = area.Add<TurnPageGuildArea>();
+        area.ToBack();
+        m.LessonText = Ui.Text(content, "LessonText", "", new Vector2(800, 80), 40, new Vector2(0, 440));
+        m.CartoonImage_Rect = Ui.Rect(content, "CartoonImage", new Vector2(700, 700), new Vector2(-200, 40));
+        m.CartoonRawImage = m.CartoonImage_Rect.Node.Add<UiPicture>();
+        m.WordText = Ui.Text(content, "WordText", "", new Vector2(600, 120), 80, new Vector2(500, 40));
+        m.MovedImage_Rect = Ui.Rect(content, "MovedImage", new Vector2(700, 700), new Vector2(-200, 40));
+        m.MovedRawImage = m.MovedImage_Rect.Node.Add<UiPicture>();
+        m.AnimationHolder = Ui.Rect(m.MovedImage_Rect.Node, "AnimationHolder", new Vector2(700, 700)).Node;
+        m.MovedWordText = Ui.Text(m.MovedImage_Rect.Node, "MovedWordText", "", new Vector2(700, 100), 64, new Vector2(0, -400));
+        m.MoveEndTransform = Ui.Rect(root, "MoveEnd", new Vector2(10, 10), new Vector2(-1400, 0)).Node;
+        m._wordModelPanel = WordModelPanel.Build(content);
+        m._mouthShapePanel = MouthShapePanel.Build(content);
+        m.NextStepButton = Ui.Button(content, "NextStepButton", new Vector2(180, 180), new Vector2(700, -380));
+        m.StartTrans = Ui.Rect(content, "StartTrans", new Vector2(10, 10), new Vector2(300, -100));
+        m.EndTrans = Ui.Rect(content, "EndTrans", new Vector2(10, 10), new Vector2(-300, -100));
+        return root;
+    }
+
+    private static string Data(Func<LessonAssetsUrlManager, int, string> get, int word) => ReadAfterMe.WordData(get, word);
+
+    private SV.Proto.Lecture.Word? WordRecord(int i) =>
+        LessonData == null || i < 0 ? null : LectureDataParser.TryGetWord(LessonData, i.ToString(CultureInfo.InvariantCulture));
+
+    public override void OnInit()
+    {
+        TotalStar = 0;
+        if (GuildArea != null)
+            GuildArea.OnDragEndAction = OnGuildAreaEndDrag;
+        base.OnInit();
+        if (LessonText != null)
+            LessonText.Text = LinkName;
+        CurrentWord = -1;
+        try
+        {
+            _wordCount = LessonAssetsUrlManager.Instance.GetWordsCount();
+        }
+        catch (Exception e) when (e is InvalidOperationException or InvalidCastException)
+        {
+            _wordCount = 0;
+        }
+        if (WordText != null)
+            WordText.Text = "";
+        if (MovedImage_Rect != null)
+            MoveStartPositon = MovedImage_Rect.Node.LocalPosition;
+        if (CartoonRawImage != null)
+            CartoonRawImage.Image = ReadAfterMe.Picture(Data(static (w, i) => w.GetLessonWordCartoonPicUrl(i), 0));
+        if (_mouthShapePanel != null)
+        {
+            _mouthShapePanel.Node.SetActive(false);
+            _mouthShapePanel.ScaleContent();
+        }
+        _wordModelPanel?.Init(this, CartoonImage_Rect?.Node, NextStepButton?.Node, StartMouthShape, null);
+        _wordModelPanel?.SetCustomerNoActionCallBack(ModelIdle, OnNextStepButtonClick);
+        if (NextStepButton != null)
+        {
+            NextStepButton.Clicked.Clear();
+            NextStepButton.Clicked.Add(OnNextStepButtonClick);
+            NextStepButton.Node.SetActive(false);
+        }
+    }
+
+    public override void End()
+    {
+        base.End();
+        GC();
+    }
+
+    public override void StopModule()
+    {
+        MovedImage_Rect?.Node.SetActive(false);
+        base.StopModule();
+    }
+
+    public override void OnStartSentenceFinish()
+    {
+        if (ReadAfterMe.PauseIfAsked(this))
+            return;
+        ReadAfterMe.FitContent(ContentGO);
+        InitLead();
+        base.OnStartSentenceFinish();
+        _startSentenceFinish = true;
+    }
+
+    public override void OnEndSentenceFinish()
+    {
+        if (ReadAfterMe.PauseIfAsked(this))
+            return;
+        MovedImage_Rect?.Node.SetActive(false);
+        base.OnEndSentenceFinish();
+    }
+
+    public void InitLead()
+    {
+        if (!_gameLead.IsAlive() && ContentGO.IsAlive())
+            _gameLead = VocabTeachingLayout.HintHand(ContentGO!);
+        if (_gameLead == null || StartTrans == null || EndTrans == null)
+            return;
+        _gameLead.SetHandScale(2);
+        _gameLead.InitPos(StartTrans, EndTrans, true, false);
+    }
+
+    public override void UpdateStep()
+    {
+        switch (CurrentStep)
+        {
+            case 1:
+                Sentence("start_sentence", null, LessonSentenceType.START);
+                break;
+            case 2:
+                NextWord();
+                break;
+            case 3:
+                StartRoutine(ReadSlowly());
+                break;
+            case 4:
+                _timeForMouthShape = 0;
+                _wordModelPanel?.ShowModel();
+                if (NextStepButton != null)
+                {
+                    NextStepButton.Node.SetActive(true);
+                    NextStepButton.Interactable = true;
+                }
+                break;
+            case 5:
+                MouthShapeTweenIn();
+                break;
+            case 6:
+                AskLearnAgain();
+                break;
+            case 7:
+                OnEndSentenceFinish();
+                break;
+        }
+    }
+
+    public void NextWord()
+    {
+        GC();
+        if (CurrentWord >= _wordCount - 1)
+        {
+            EndAsking();
+            return;
+        }
+        CurrentWord++;
+        if (_wordModelPanel != null)
+            StartRoutine(_wordModelPanel.AddCard(WordRecord(CurrentWord)));
+        var cartoon = ReadAfterMe.Picture(Data(static (w, i) => w.GetLessonWordCartoonPicUrl(i), CurrentWord));
+        if (CartoonRawImage != null)
+            CartoonRawImage.Image = cartoon;
+        var width = MovedImage_Rect?.Rect.Size.X ?? 1300;
+        _hasAnimation = ReadAfterMe.SetUpWordAnimation(this, CurrentWord, AnimationHolder, ref _skeleton, width, 1300, out _currentTE);
+        if (_hasAnimation && _skeleton.IsAlive())
+        {
+            _skeleton!.Event -= OnAnimationEvent;
+            _skeleton.Event += OnAnimationEvent;
+        }
+        if (MovedRawImage != null)
+            MovedRawImage.Image = _hasAnimation ? ReadAfterMe.Picture(Data(static (w, i) => w.GetWordBGUrl(i), CurrentWord)) : ReadAfterMe.Picture(Data(static (w, i) => w.GetLessonWordCartoonPicUrl(i), CurrentWord));
+        if (MovedImage_Rect != null)
+        {
+            MovedImage_Rect.Node.SetActive(false);
+            MovedImage_Rect.Node.LocalPosition = MoveStartPositon;
+            MovedImage_Rect.Node.LocalRotation = Quaternion.Identity;
+        }
+        var name = Data(static (w, i) => w.GetLessonWordName(i), CurrentWord);
+        if (WordText != null)
+        {
+            WordText.Color = Rgba.White with { A = 0 };
+            WordText.Text = name;
+        }
+        if (MovedWordText != null)
+            MovedWordText.Text = name;
+        UserDataManager.TryGet()?.SendWordInfo(CurrentWord, name, Data(static (w, i) => w.GetWordID(i), CurrentWord));
+        CartoonImage_Rect?.Node.SetActive(true);
+        if (_startSentenceFinish)
+            _startSentenceFinish = false;
+        else if (ContentGO.IsAlive())
+            ReadAfterMe.SlideIn(ContentGO, ContentGO!.Position);
+        StartRoutine(ReadAfterMe.After(this, 0.5f, TeacherSpeak));
+    }
+
+    private void OnAnimationEvent(TrackPlay track, string name)
+    {
+        if (name.ToLowerInvariant() == "sound")
+            LessonManager.TryGet()?.PlaySound(CurrentWord);
+    }
+
+    public void TeacherSpeak() =>
+        SetTeacherAnimoji(Data(static (w, i) => w.GetLessonWordNormalJsonUrl(i), CurrentWord), Data(static (w, i) => w.GetLessonWordNormalAudioUrl(i), CurrentWord), false, false);
+
+    private IEnumerator ReadSlowly()
+    {
+        yield return Wait.Seconds(1f);
+        SetTeacherAnimoji(Data(static (w, i) => w.GetLessonWordSlowJsonUrl(i), CurrentWord), Data(static (w, i) => w.GetLessonWordSlowAudioUrl(i), CurrentWord), false, false);
+    }
+
+    public void EndAsking()
+    {
+        if (_isFirstTime)
+        {
+            _isFirstTime = false;
+            SetStep(6);
+        }
+        else
+        {
+            SetStep(7);
+        }
+    }
+
+    public void MoveText()
+    {
+        StartRoutine(TweenColor());
+        StartRoutine(TweenPos());
+    }
+
+    private IEnumerator TweenColor()
+    {
+        if (WordText == null)
+            yield break;
+        var a = 0.5f;
+        while (WordText.Color.A < 0.99f)
+        {
+            a = Math.Min(a + (float)Clock.Delta, 1f);
+            WordText.Color = Rgba.White with { A = a };
+            yield return Wait.NextFrame;
+        }
+    }
+
+    private IEnumerator TweenPos()
+    {
+        var x = Device.ScreenWidth * 0.08f;
+        var f = 1f;
+        var home = WordText?.Node.LocalPosition ?? Vector3.Zero;
+        while (f > 0.01f)
+        {
+            f = Math.Max(f - 2 * (float)Clock.Delta, 0);
+            if (WordText != null)
+                WordText.Node.LocalPosition = home with { X = x * f };
+            yield return Wait.NextFrame;
+        }
+        yield return Wait.Seconds(0.5f);
+        if (_wordModelPanel != null && _wordModelPanel.ModelExist())
+            SetStep(4);
+        else
+            StartMouthShape();
+    }
+
+    public void OnNextStepButtonClick()
+    {
+        if (NextStepButton != null)
+            NextStepButton.Interactable = false;
+        if (_wordModelPanel != null && _wordModelPanel.ModelExist())
+            _wordModelPanel.HideModel(StartMouthShape);
+        else
+            StartMouthShape();
+    }
+
+    public void StartMouthShape()
+    {
+        if (CurrentStep == 5)
+            return;
+        NextStepButton?.Node.SetActive(false);
+        _wordModelPanel?.Node.SetActive(false);
+        if (_mouthShapePanel != null && _mouthShapePanel.SetMouthShape(WordRecord(CurrentWord), LessonData))
+        {
+            SetStep(5);
+            return;
+        }
+        CurrentStep = 5;
+        StartRoutine(StartLead());
+    }
+
+    public void MouthShapeTweenIn()
+    {
+        if (CartoonImage_Rect != null)
+            Tweens.MoveTo(CartoonImage_Rect.Node, new Vector3(0, 2000, 0), 0.5, local: true).SetEase(Ease.Linear);
+        if (_mouthShapePanel == null)
+        {
+            MouthShapeTweenOutComplete();
+            return;
+        }
+        var panel = _mouthShapePanel.Node;
+        panel.LocalPosition = Vector3.Zero;
+        panel.SetActive(true);
+        panel.LocalPosition = new Vector3(0, -2000, 0);
+        Tweens.MoveTo(panel, Vector3.Zero, 0.5, local: true).SetEase(Ease.Linear).OnDone(MouthShapeTweenInComplete);
+    }
+
+    public void MouthShapeTweenInComplete() => _mouthShapePanel?.PlayFront(MouthShapeTweenOut);
+
+    public void MouthShapeTweenOut()
+    {
+        if (CartoonImage_Rect != null)
+            Tweens.MoveTo(CartoonImage_Rect.Node, Vector3.Zero, 0.5, local: true).SetEase(Ease.Linear);
+        if (_mouthShapePanel != null)
+            Tweens.MoveTo(_mouthShapePanel.Node, new Vector3(0, -2000, 0), 0.5, local: true).SetEase(Ease.Linear).OnDone(MouthShapeTweenOutComplete);
+        else
+            MouthShapeTweenOutComplete();
+    }
+
+    public void MouthShapeTweenOutComplete()
+    {
+        _mouthShapePanel?.Node.SetActive(false);
+        StartRoutine(StartLead());
+    }
+
+    public IEnumerator StartLead()
+    {
+        ResetMoveImage();
+        // Without an animation (or one that cannot be built) the picture is swipeable at once.
+        if (_hasAnimation)
+            yield return StartRoutine(ReadAfterMe.PlayToEnd(_currentTE));
+        _nextPage = true;
+        recordTime = 0;
+        if (_firstLead)
+        {
+            _firstLead = false;
+            _gameLead?.StartLead(2, true);
+        }
+    }
+
+    public void ResetMoveImage()
+    {
+        CartoonImage_Rect?.Node.SetActive(false);
+        if (WordText != null)
+        {
+            WordText.Text = "";
+            WordText.Color = Rgba.White;
+        }
+        ReadAfterMe.ShowAtStart(MovedImage_Rect?.Node, MoveStartPositon);
+    }
+
+    public void MovedImageOut()
+    {
+        _nextPage = false;
+        _gameLead?.StopLead();
+        ReadAfterMe.FlyOff(MovedImage_Rect?.Node, MoveEndTransform, ImageMoveComplete);
+    }
+
+    public void ImageMoveComplete()
+    {
+        if (this.IsAlive())
+            SetStep(2);
+    }
+
+    public void OnGuildAreaEndDrag(PointerEvent? e, float speed)
+    {
+        if (_nextPage)
+        {
+            if (speed < -10)
+                MovedImageOut();
+            return;
+        }
+        if (CurrentStep == 4)
+            StartMouthShape();
+    }
+
+    protected override void OnFrame()
+    {
+        if (IsInPause)
+            return;
+        if (_nextPage)
+        {
+            recordTime += (float)Clock.Delta;
+            if (recordTime > PictureIdle)
+                MovedImageOut();
+        }
+        if (CurrentStep == 4)
+        {
+            if (CartoonImage_Rect != null && CartoonImage_Rect.Node.ActiveSelf)
+            {
+                _timeForMouthShape += (float)Clock.Delta;
+                if (_timeForMouthShape > ModelIdle)
+                    StartMouthShape();
+            }
+            else
+            {
+                _timeForMouthShape = 0;
+            }
+        }
+    }
+
+    // ---- the learn-again question ------------------------------------------------------------------------------
+
+    public void AskLearnAgain()
+    {
+        SetTeacherAnimoji("end_asking", false);
+        if (_lap.IsAlive())
+            Destruction.Destroy(_lap!.Node);
+        _lap = LearnAgainAnswer.Open(this, Question);
+    }
+
+    public void BeginRecord() =>
+        StartRoutine(ReadAfterMe.AskUntilTaken(() => RecordManager.Instance.StartAsrRecord("yes", OnRequestReturn, ["yes", "no"], 4.0f, "temp", null, null),
+            () => OnRequestReturn(AskAgainWidget.NoAnswer)));
+
+    public override void OnRequestReturn(string text)
+    {
+        base.OnRequestReturn(text);
+        LearnAgainAnswer.Take(text, ref _firstTimeNoAnswer, _lap, () => StartRoutine(MippoSay()), LearnAgain, () => SetStep(7));
+    }
+
+    private IEnumerator MippoSay()
+    {
+        var t = AudioManager.Instance.PlayMippoAudio("MonsterSound/LearnAgain", 0.5f);
+        yield return Wait.Seconds(t);
+        BeginRecord();
+    }
+
+    public void LearnAgain()
+    {
+        CurrentWord = -1;
+        SetStep(2);
+    }
+
+    public override void AnimojiFinish()
+    {
+        base.AnimojiFinish();
+        if (IsInPause)
+            return;
+        if (LessonManager.TryGet()?.IsToPause == true)
+        {
+            if (CurrentStep is 1 or 7)
+                return;
+            if (CurrentStep != 6)
+            {
+                ReadAfterMe.PauseForChild(this);
+                return;
+            }
+        }
+        switch (CurrentStep)
+        {
+            case 2:
+                SetStep(3);
+                break;
+            case 3:
+                MoveText();
+                break;
+            case 6:
+                if (_lap.IsAlive())
+                    _lap!.ShowHint();
+                BeginRecord();
+                break;
+        }
+    }
+
+    public override void OnUserBack()
+    {
+        base.OnUserBack();
+        StartRoutine(UserBackAction());
+    }
+
+    private IEnumerator UserBackAction()
+    {
+        yield return StartRoutine(FaceHasFindSentence());
+        IsInPause = false;
+        switch (CurrentStep)
+        {
+            case 1:
+                OnStartSentenceFinish();
+                break;
+            case 2:
+            case 3:
+                AnimojiFinish();
+                break;
+            case 7:
+                OnEndSentenceFinish();
+                break;
+        }
+    }
+
+    public override void PauseApp() => _mouthShapePanel?.Pause();
+
+    public override void ResumeApp() => _mouthShapePanel?.Resume();
+
+    public void GC()
+    {
+        _wordModelPanel?.GC();
+        _mouthShapePanel?.GC();
+        CartoonRawImage?.Image?.Destroy();
+        MovedRawImage?.Image?.Destroy();
+        ReadAfterMe.DestroyAtlas(_skeleton);
+    }
+}

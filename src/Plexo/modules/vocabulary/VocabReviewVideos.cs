@@ -1,0 +1,154 @@
+using System.Numerics;
+using Plexo.Engine;
+using Tools;
+
+/// <summary>
+/// One review video of the module script in a frame with a small play and pause bar, between the teacher's start
+/// and end sentences, then a burst of effects. A player error (or no video) goes straight to the end.
+/// </summary>
+public class VocabReviewVideos : LessonModule
+{
+    public enum StepState
+    {
+        None = 0,
+        Start = 1,
+        Video = 2,
+        End = 3,
+    }
+
+    /// <summary>A player that does not get ready, or does not end, in this time counts as a player error.</summary>
+    public const float PlayerTimeOut = 15f;
+
+    public VideoPlayback? Player;
+    public UiPicture? view;
+    public Texture2D? RT;
+    public VideoControlUtils? VideoControlUtils;
+
+    private string _url = "";
+    private bool _started;
+    private double _waited;
+
+    public StepState Step => (StepState)CurrentStep;
+
+    public static Node BuildTemplate()
+    {
+        var m = QuestionModules.Root<VocabReviewVideos>("VocabReviewVideos");
+        var root = m.Node;
+        var content = Ui.Fill(root, "Content").Node;
+        m.ContentGO = content;
+        m.view = Ui.Rect(content, "View", new Vector2(1024, 576)).Node.Add<UiPicture>();
+        m.Player = Node.Create("Player", content).Add<VideoPlayback>();
+        var bar = Ui.Rect(content, "VideoControl", new Vector2(1024, 80), new Vector2(0, -330)).Node;
+        m.VideoControlUtils = bar.Add<VideoControlUtils>();
+        m.VideoControlUtils.playBtn = Ui.Button(bar, "Play", new Vector2(70, 70), new Vector2(-460, 0)).Node;
+        m.VideoControlUtils.pauseBtn = Ui.Button(bar, "Pause", new Vector2(70, 70), new Vector2(-460, 0)).Node;
+        m.VideoControlUtils.timeText = Ui.Text(bar, "Time", "", new Vector2(120, 60), 28, new Vector2(-360, 0));
+        m.VideoControlUtils.lengthText = Ui.Text(bar, "Length", "", new Vector2(120, 60), 28, new Vector2(440, 0));
+        return root;
+    }
+
+    public override void OnInit()
+    {
+        base.OnInit();
+        RT = new Texture2D(1024, 576, TextureFormat.RGBA32, false) { Name = "VocabReviewVideo" };
+        if (view != null)
+            view.Image = RT;
+        var video = ModuleData?.Video;
+        _url = video != null && video.PresignURL.Length > 0 ? DataTransTool.GetPlayURL(video) : "";
+        if (!Player.IsAlive())
+            return;
+        Player!.Url = _url;
+        Player.Target = RT;
+        Player.EndReached += OnVideoEnd;
+        Player.Failed += OnError;
+        Player.Prepare();
+        Extends.Print("VideoURL: " + _url);
+    }
+
+    private void OnVideoEnd()
+    {
+        if (Step == StepState.Video)
+            NextStep();
+    }
+
+    private void OnError(string error)
+    {
+        Extends.PrintError("error received:" + _url);
+        if (Step != StepState.End)
+            SetStep((int)StepState.End);
+    }
+
+    public override void UpdateStep()
+    {
+        switch (Step)
+        {
+            case StepState.Start:
+                if (ModuleData != null)
+                    Utils.ModuleBuilder.Play(ModuleData, static m => m.StartSentence, this);
+                else
+                    OnStartSentenceFinish();
+                if (LessonManager.TryGet() is { } runner)
+                    runner.IsReviewModule = true;
+                break;
+            case StepState.Video:
+                _waited = 0;
+                _started = false;
+                if (_url.Length == 0 || !Player.IsAlive())
+                    OnError("no video");
+                break;
+            case StepState.End:
+                if (LessonManager.TryGet() is { } r)
+                    r.IsReviewModule = false;
+                Player?.Pause();
+                var height = Node.Get<UiRect>()?.Rect.Height ?? 1080;
+                foreach (var x in new[] { -700f, -350f, 0f, 350f, 700f })
+                    EffectManager.Instance.PlayEffect("FX_sahua", Node, new Vector3(x, 0.35f * height, 0));
+                if (ModuleData != null)
+                    Utils.ModuleBuilder.Play(ModuleData, static m => m.EndSentence, this);
+                else
+                    OnEndSentenceFinish();
+                break;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (Step != StepState.Video || !Player.IsAlive())
+            return;
+        if (!_started)
+        {
+            if (Player!.IsPrepared)
+            {
+                _started = true;
+                VideoControlUtils?.Init(Player);
+                StartRoutine(VideoReinitManager.Instance.PlayVideo(Player));
+                return;
+            }
+        }
+        // Paused by the child or the lesson, the clock waits; otherwise a player that stalls is an error.
+        if (!Player!.IsPlaying && _started && IsPausedByChoice)
+            return;
+        _waited += Clock.UnscaledDelta;
+        if (_waited > (_started ? Player.Length + PlayerTimeOut : PlayerTimeOut))
+            OnError("time-out");
+    }
+
+    private bool _paused;
+
+    private bool IsPausedByChoice => _paused || (VideoControlUtils?.playBtn?.ActiveSelf == true);
+
+    public override void PauseApp()
+    {
+        base.PauseApp();
+        _paused = true;
+        Player?.Pause();
+    }
+
+    public override void ResumeApp()
+    {
+        base.ResumeApp();
+        _paused = false;
+        if (Step == StepState.Video && _started)
+            Player?.Play();
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Plexo.Engine;
+
+/// <summary>
+/// The layout the two teaching modules share, built in code under the template's root: the scaled content with the
+/// card grid and its slot layouts, the word panel, the live picture, the model and mouth-shape panels, the phonics
+/// panel, the smileys, the number images, the ring and the two buttons.
+/// </summary>
+public static class VocabTeachingLayout
+{
+    public const float SlotGap = 300f;
+
+    public static Node Build<T>(string name, Action<T, Node> slots) where T : VocabTeachingSessionBase, new()
+    {
+        var module = QuestionModules.Root<T>(name);
+        var root = module.Node;
+        var content = Ui.Rect(root, "Content", new Vector2(1920, 1080)).Node;
+        module.ContentGO = content;
+        var scaled = Ui.Rect(content, "ScaleContent", new Vector2(1920, 1080)).Node;
+        module.ScaleContentGO = scaled;
+        module.Grid = Ui.Rect(scaled, "Grid", new Vector2(1600, 800)).Node;
+        slots(module, module.Grid);
+
+        var cartoon = Ui.Rect(scaled, "CartoonImageGO", new Vector2(900, 900)).Node;
+        module.CartoonImageGO = cartoon;
+        module.CartoonImage = Ui.Rect(cartoon, "CartoonImage", new Vector2(700, 700), new Vector2(0, 80)).Node.Add<UiPicture>();
+        module.WordText = Ui.Text(cartoon, "WordText", "", new Vector2(700, 110), 72, new Vector2(0, -340));
+        var spelled = Ui.Rect(cartoon, "WordAnim", new Vector2(700, 110), new Vector2(0, -340)).Node;
+        module._wordAnim = spelled.Add<WordAnim>();
+        module._wordAnim._canvasGroup = spelled.Add<OpacityGroup>();
+        module._wordAnim._wordText = Ui.Text(spelled, "Text", "", new Vector2(700, 110), 72);
+
+        var live = Ui.Rect(scaled, "LiveImageGO", new Vector2(800, 800)).Node;
+        module.LiveImageGO = live;
+        module.LiveImage = live.Add<UiPicture>();
+        module.Live = live.Add<VocabTeachingLive>();
+
+        module._wordModelPanel = WordModelPanel.Build(content);
+        module._mouthShapePanel = MouthShapePanel.Build(content);
+        module._phonicsPanel = Phonics(scaled);
+
+        module.Smile1 = Ui.Image(scaled, "Smile1", new Vector2(90, 90), new Vector2(-60, 460)).Node;
+        module.Smile2 = Ui.Image(scaled, "Smile2", new Vector2(90, 90), new Vector2(60, 460)).Node;
+        module.Number1 = Ui.Image(scaled, "Number1", new Vector2(90, 90), new Vector2(-60, 460)).Node;
+        module.Number2 = Ui.Image(scaled, "Number2", new Vector2(90, 90), new Vector2(60, 460)).Node;
+        module.Circle = Ui.Rect(scaled, "Circle", new Vector2(200, 200), new Vector2(0, -460)).Node.Add<ParticleEmitter>();
+        module.NextStepButton = Ui.Button(content, "NextStepButton", new Vector2(180, 180), new Vector2(800, -380));
+        module._evalRepeatBtn = Ui.Button(content, "EvalRepeatBtn", new Vector2(180, 180), new Vector2(560, -380));
+        module.StartTrans = Ui.Rect(content, "StartTrans", new Vector2(10, 10), new Vector2(300, -100));
+        module.EndTrans = Ui.Rect(content, "EndTrans", new Vector2(10, 10), new Vector2(-300, -100));
+        return root;
+    }
+
+    // The parts panel: three tiles in a row and where the joined word goes.
+    private static PhonicsPanel Phonics(Node parent)
+    {
+        var node = Ui.Rect(parent, "PhonicsPanel", new Vector2(1200, 300), new Vector2(0, -380)).Node;
+        var panel = node.Add<PhonicsPanel>();
+        panel._canvasGroup = node.Add<OpacityGroup>();
+        panel._textRoot = Node.Create("Texts", node);
+        panel._wordPos = Node.Create("WordPos", node);
+        panel._wordPos.LocalPosition = new Vector3(0, 300, 0);
+        PhonicsText Tile(string name, float x)
+        {
+            var tile = Node.Create(name, panel._textRoot!);
+            tile.LocalPosition = new Vector3(x, 0, 0);
+            var t = tile.Add<PhonicsText>();
+            t.text = Ui.Text(tile, "Text", "", new Vector2(260, 120), 64);
+            t.image = Ui.Image(tile, "Bg", new Vector2(260, 120));
+            return t;
+        }
+        panel._leftText = Tile("Left", -300);
+        panel._middleText = Tile("Middle", 0);
+        panel._rightText = Tile("Right", 300);
+        return panel;
+    }
+
+    /// <summary>
+    /// The hint hand in trial mode over all of <paramref name="parent"/>, hand scale 2, without its idle replay;
+    /// none when there is no hand template.
+    /// </summary>
+    public static GameLead? HintHand(Node parent)
+    {
+        RunnerTemplates.DefineGameLead();
+        if (Assets.Load<Node>(RunnerTemplates.GameLeadPath) is not { } template)
+            return null;
+        var made = Node.Clone(template, parent);
+        var lead = made.Get<GameLead>();
+        if (lead == null)
+            return null;
+        lead.IsTrial = true;
+        made.LocalPosition = Vector3.Zero;
+        made.LocalScale = Vector3.One;
+        made.LocalRotation = Quaternion.Identity;
+        if (made.Get<UiRect>() is { } rect)
+        {
+            rect.SetAnchors(Vector2.Zero, Vector2.One);
+            rect.SizeDelta = Vector2.Zero;
+        }
+        lead.SetHandScale(2);
+        lead.HasNextUpdate = false;
+        return lead;
+    }
+
+    /// <summary>A layout of <paramref name="count"/> slots: one row up to three, else two rows of three.</summary>
+    public static Node[] Slots(Node grid, string name, int count)
+    {
+        var holder = grid;
+        var slots = new Node[count];
+        for (var i = 0; i < count; i++)
+        {
+            var perRow = count <= 3 ? count : (count + 1) / 2;
+            var row = count <= 3 ? 0 : i / perRow;
+            var col = count <= 3 ? i : i % perRow;
+            var inRow = count <= 3 ? count : (row == 0 ? perRow : count - perRow);
+            var x = (col - (inRow - 1) / 2f) * SlotGap;
+            var y = count <= 3 ? 0 : (row == 0 ? 200 : -200);
+            slots[i] = Ui.Rect(holder, name + "_" + i, new Vector2(230, 300), new Vector2(x, y)).Node;
+        }
+        return slots;
+    }
+}

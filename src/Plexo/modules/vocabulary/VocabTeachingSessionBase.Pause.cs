@@ -1,0 +1,98 @@
+using System.Collections;
+using Plexo.Engine;
+
+// Pausing with the lesson and for the child, and the return.
+public abstract partial class VocabTeachingSessionBase
+{
+    // ---- pause -------------------------------------------------------------------------------------------------
+
+    public override void OnStartSentenceFinish()
+    {
+        if (!ReadAfterMe.PauseIfAsked(this))
+            base.OnStartSentenceFinish();
+    }
+
+    public override void OnEndSentenceFinish()
+    {
+        if (!ReadAfterMe.PauseIfAsked(this))
+            base.OnEndSentenceFinish();
+    }
+
+    public override void PlaySoundFinish()
+    {
+    }
+
+    public override void PauseApp()
+    {
+        base.PauseApp();
+        _mouthShapePanel?.Pause();
+    }
+
+    public override void ResumeApp()
+    {
+        base.ResumeApp();
+        _mouthShapePanel?.Resume();
+    }
+
+    /// <summary>Steps that ignore a pending pause at a line's end, and the step that goes on as without one.</summary>
+    protected abstract bool IgnoresPause(int step);
+
+    /// <summary>True when the line end was taken by the pause protocol.</summary>
+    protected bool PauseAtLineEnd()
+    {
+        if (IsInPause)
+            return true;
+        if (LessonManager.TryGet()?.IsToPause != true || CurrentStep == 15)
+            return false;
+        if (IgnoresPause(CurrentStep))
+            return true;
+        ReadAfterMe.PauseForChild(this);
+        return true;
+    }
+
+    public override void OnUserBack()
+    {
+        base.OnUserBack();
+        StartRoutine(UserBackAction());
+    }
+
+    private IEnumerator UserBackAction()
+    {
+        yield return StartRoutine(FaceHasFindSentence());
+        switch (CurrentStep)
+        {
+            case 1:
+                IsInPause = false;
+                OnStartSentenceFinish();
+                break;
+            case EndStep:
+                IsInPause = false;
+                OnEndSentenceFinish();
+                break;
+            case 6:
+            case 14:
+            case 15:
+            case 24:
+            case 25:
+                yield return StartRoutine(SessionRule());
+                IsInPause = false;
+                SetStep(CurrentStep switch { 6 => 6, 14 or 15 => 14, _ => 24 });
+                break;
+            case 26:
+                yield return StartRoutine(SessionRule());
+                IsInPause = false;
+                AnimojiFinish();
+                break;
+            default:
+                IsInPause = false;
+                AnimojiFinish();
+                break;
+        }
+    }
+
+    private IEnumerator SessionRule()
+    {
+        if (ExistSentence("session_rule"))
+            yield return StartRoutine(CoroutineSentence("session_rule"));
+    }
+}

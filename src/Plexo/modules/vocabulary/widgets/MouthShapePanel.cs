@@ -1,0 +1,240 @@
+using System.Collections;
+using System.Numerics;
+using Plexo.Engine;
+using SV.Proto.Lecture;
+using Tools;
+
+/// <summary>
+/// Two short videos of a speaker's mouth saying the word, front then side, beside the word's name and picture;
+/// then the module's action. Each frame shows its placeholder while its video does not play.
+/// </summary>
+public class MouthShapePanel : NodeComponent
+{
+    /// <summary>A player that neither gets ready nor ends in this time counts as failed, and the show goes on.</summary>
+    public const float PlayerTimeOut = 15f;
+
+    public UiPicture? _frontVideo, _leftVideo;
+    public UiText? _wordText;
+    public UiPicture? _wordTexture;
+    public Texture2D? _rtFront, _rtLeft;
+    public VideoPlayback? _vpFront, _vpLeft;
+    public Texture2D? _frontSprite, _leftSprite;
+    public Action? _vpLeftEnd;
+    public bool _isPlaying;
+    public bool _leftPause, _frontPause;
+
+    public static MouthShapePanel Build(Node parent)
+    {
+        var node = Ui.Rect(parent, "MouthShapePanel", new Vector2(1600, 800)).Node;
+        var panel = node.Add<MouthShapePanel>();
+        panel._wordTexture = Ui.Rect(node, "WordPicture", new Vector2(400, 400), new Vector2(-560, 60)).Node.Add<UiPicture>();
+        panel._wordText = Ui.Text(node, "WordText", "", new Vector2(400, 90), 56, new Vector2(-560, -220));
+        panel._frontVideo = Ui.Rect(node, "FrontVideo", new Vector2(480, 360), new Vector2(-20, 0)).Node.Add<UiPicture>();
+        panel._leftVideo = Ui.Rect(node, "LeftVideo", new Vector2(480, 360), new Vector2(520, 0)).Node.Add<UiPicture>();
+        panel._frontSprite = new Texture2D(480, 360, TextureFormat.RGBA32, false) { Name = "MouthFront" };
+        panel._leftSprite = new Texture2D(480, 360, TextureFormat.RGBA32, false) { Name = "MouthLeft" };
+        panel._vpFront = Node.Create("FrontPlayer", node).Add<VideoPlayback>();
+        panel._vpLeft = Node.Create("LeftPlayer", node).Add<VideoPlayback>();
+        return panel;
+    }
+
+    public void ScaleContent()
+    {
+        var f = WordModelPanel.ScreenFactor();
+        Node.LocalScale = new Vector3(f, f, f);
+    }
+
+    public bool SetMouthShape(Word? word, Lesson? lesson)
+    {
+        if (word == null)
+            return false;
+        if (_wordText != null)
+            _wordText.Text = word.Name;
+        if (_wordTexture != null)
+            _wordTexture.Image = ReadAfterMe.Picture(word.PicCartoonSelect);
+        Placeholders();
+        var front = Video(lesson, word.FrontMouthShapeVideoId);
+        var left = Video(lesson, word.LeftMouthShapeVideoId);
+        if (front == null || left == null)
+            return false;
+        _frontDone = _leftDone = false;
+        _rtFront = SetVideo(front, _rtFront, _vpFront, _frontVideo);
+        _rtLeft = SetVideo(left, _rtLeft, _vpLeft, _leftVideo);
+        if (_vpLeft != null)
+        {
+            _vpLeft.EndReached -= LeftEndReached;
+            _vpLeft.EndReached += LeftEndReached;
+        }
+        if (_vpFront != null)
+        {
+            _vpFront.EndReached -= FrontEndReached;
+            _vpFront.EndReached += FrontEndReached;
+        }
+        return true;
+    }
+
+    private void Placeholders()
+    {
+        if (_frontVideo != null)
+            _frontVideo.Image = _frontSprite;
+        if (_leftVideo != null)
+            _leftVideo.Image = _leftSprite;
+    }
+
+    private static string? Video(Lesson? lesson, string id)
+    {
+        if (lesson == null || id.Length == 0)
+            return null;
+        var video = LectureDataParser.TryGetVideo(lesson, id);
+        return video == null || video.PresignURL.Length == 0 ? null : video.PresignURL;
+    }
+
+    /// <summary>Android 10 and later stream the address; older hosts play the downloaded copy.</summary>
+    public static string PlayAddress(string url) =>
+        ApplicationManager.Platform?.IsAndroid10() == true ? url : ApplicationManager.SaveFilePath + "/" + DownloadManager.GetFileName(url);
+
+    private static Texture2D? SetVideo(string url, Texture2D? target, VideoPlayback? player, UiPicture? frame)
+    {
+        if (player == null)
+            return target;
+        if (target == null || target.IsDestroyed)
+        {
+            var size = frame?.Image is { } placeholder ? (placeholder.Width, placeholder.Height) : (480, 360);
+            target = new Texture2D(size.Item1, size.Item2, TextureFormat.RGBA32, false) { Name = "MouthShape" };
+        }
+        player.Url = PlayAddress(url);
+        player.Target = target;
+        player.Prepare();
+        Extends.Print("VideoURL: " + url);
+        return target;
+    }
+
+    public void PlayFront(Action? action)
+    {
+        _vpLeftEnd = action;
+        StartRoutine(PlayVideo(_rtFront, _vpFront, _frontVideo));
+    }
+
+    private IEnumerator PlayVideo(Texture2D? target, VideoPlayback? player, UiPicture? frame)
+    {
+        if (_isPlaying)
+            yield break;
+        _isPlaying = true;
+        var until = Clock.UnscaledTime + PlayerTimeOut;
+        while (player.IsAlive() && !player!.IsPrepared && Clock.UnscaledTime < until)
+            yield return Wait.NextFrame;
+        _isPlaying = false;
+        if (!player.IsAlive() || !player!.IsPrepared)
+        {
+            Extends.PrintError("MouthShapePanel: the video did not get ready: " + player?.Url);
+            EndOf(player);
+            yield break;
+        }
+        if (frame != null)
+            frame.Image = target;
+        _isPlaying = true;
+        yield return StartRoutine(VideoReinitManager.Instance.PlayVideo(player));
+        _isPlaying = false;
+        StartRoutine(EndGuard(player, player.Length + PlayerTimeOut));
+    }
+
+    // A player that stalls mid-way still ends the show; time paused with the lesson does not count.
+    private IEnumerator EndGuard(VideoPlayback player, double seconds)
+    {
+        var left = seconds;
+        while (player.IsAlive() && !Done(player) && left > 0)
+        {
+            if (!_frontPause && !_leftPause)
+                left -= Clock.UnscaledDelta;
+            yield return Wait.NextFrame;
+        }
+        if (player.IsAlive() && !Done(player))
+        {
+            Extends.PrintError("MouthShapePanel: the video did not end: " + player.Url);
+            EndOf(player);
+        }
+    }
+
+    private bool _frontDone, _leftDone;
+
+    private bool Done(VideoPlayback player) => player == _vpFront ? _frontDone : _leftDone;
+
+    private void EndOf(VideoPlayback? player)
+    {
+        if (player == _vpFront)
+            FrontEndReached();
+        else
+            LeftEndReached();
+    }
+
+    public void FrontEndReached()
+    {
+        if (_frontDone)
+            return;
+        _frontDone = true;
+        if (_vpFront != null)
+            _vpFront.EndReached -= FrontEndReached;
+        if (_frontVideo != null)
+            _frontVideo.Image = _frontSprite;
+        StartRoutine(PlayVideo(_rtLeft, _vpLeft, _leftVideo));
+    }
+
+    public void LeftEndReached()
+    {
+        if (_leftDone)
+            return;
+        _leftDone = true;
+        if (_vpLeft != null)
+            _vpLeft.EndReached -= LeftEndReached;
+        if (_leftVideo != null)
+            _leftVideo.Image = _leftSprite;
+        var action = _vpLeftEnd;
+        _vpLeftEnd = null;
+        action?.Invoke();
+    }
+
+    public void Pause()
+    {
+        if (_vpLeft != null && _vpLeft.IsPlaying)
+        {
+            _vpLeft.Pause();
+            _leftPause = true;
+        }
+        if (_vpFront != null && _vpFront.IsPlaying)
+        {
+            _vpFront.Pause();
+            _frontPause = true;
+        }
+    }
+
+    public void Resume()
+    {
+        if (_leftPause)
+        {
+            _leftPause = false;
+            _vpLeft?.Play();
+        }
+        if (_frontPause)
+        {
+            _frontPause = false;
+            _vpFront?.Play();
+        }
+    }
+
+    /// <summary>The players' pictures are given back: detached and destroyed; the next word takes new ones.</summary>
+    public void GC()
+    {
+        _rtFront = Release(_rtFront, _vpFront);
+        _rtLeft = Release(_rtLeft, _vpLeft);
+    }
+
+    private static Texture2D? Release(Texture2D? target, VideoPlayback? player)
+    {
+        if (target == null)
+            return null;
+        if (player.IsAlive() && player!.Target == target)
+            player.Target = null;
+        target.Destroy();
+        return null;
+    }
+}

@@ -1,0 +1,93 @@
+using Plexo.Engine;
+using SV.Proto.EventTrack;
+
+namespace Plexo.Tests.Quiz.Questions;
+
+/// <summary>The reading questions: the pass mark, the give-up time, the hear-it button and the covered card's flip.</summary>
+public class ReadingQuestionTests
+{
+    private static T Window<T>() where T : UIPanel => UIManager.TryGetUI<T>()!;
+
+    [Theory]
+    [InlineData(0.41f, true)]
+    [InlineData(0.40f, false)]
+    [InlineData(0.1f, false)]
+    public void A_reading_passes_only_strictly_above_the_pass_mark(float score, bool right)
+    {
+        using var rig = new QuestionRig();
+        Const.RIGHT_SCORE = 0.4f;
+        var (_, run) = rig.Start(QuestionRig.Module("ReadWord", limit: 5));
+        Assert.True(rig.RunUntil(() => rig.Calls("Eval").Any(), 20));
+        rig.Score(score);
+        Assert.True(rig.RunUntil(() => run.IsDone, 30));
+        Assert.Equal([right], rig.Scene.Result);
+    }
+
+    [Fact]
+    public void Without_a_result_the_question_gives_up_ten_seconds_after_the_count_down()
+    {
+        using var rig = new QuestionRig();
+        var (_, run) = rig.Start(QuestionRig.Module("ReadCoveredWord", limit: 2));
+        Assert.True(rig.RunUntil(() => rig.Calls("Eval").Any(), 20));
+        var asked = Clock.Time;
+        Assert.False(rig.RunUntil(() => rig.Scene.Result.Count > 0, 11.0));
+        Assert.True(rig.RunUntil(() => rig.Scene.Result.Count > 0, 3));
+        Assert.InRange(Clock.Time - asked, 11.2, 13);
+        Assert.Equal([false], rig.Scene.Result);
+        Assert.True(rig.RunUntil(() => run.IsDone, 30));
+    }
+
+    [Theory]
+    [InlineData("L0", true)]
+    [InlineData("L1", false)]
+    [InlineData("", false)]
+    public void The_hear_it_button_is_offered_only_at_level_L0_and_once_per_card(string version, bool offered)
+    {
+        using var rig = new QuestionRig();
+        rig.Start(QuestionRig.Module("ReadWord", limit: 5, version: version));
+        Assert.True(rig.RunUntil(() => rig.Calls("Eval").Any(), 20));
+        var window = Window<UIChallengeReadWord>();
+        Assert.Equal(offered, window.Bt_read!.Node.ActiveSelf);
+        if (!offered)
+            return;
+        var plays = rig.Calls("PlayAudio").Count();
+        window.Bt_read.Node.Get<UIMouseClick>()!.OnClick!(null);
+        Assert.False(window.Bt_read.Node.ActiveSelf);
+        Assert.Equal(plays + 1, rig.Calls("PlayAudio").Count());
+        // The take is stopped and a fresh one starts after the word (no length here) and 1.6 s.
+        var before = rig.Calls("Eval").Count();
+        Assert.True(rig.RunUntil(() => rig.Calls("Eval").Count() > before, 3));
+    }
+
+    [Fact]
+    public void The_covered_card_turns_over_in_half_a_second_and_shows_its_face_from_half_time()
+    {
+        using var rig = new QuestionRig();
+        var (_, run) = rig.Start(QuestionRig.Module("ReadCoveredWord", limit: 2));
+        Assert.True(rig.RunUntil(() => rig.Calls("Eval").Any(), 20));
+        var window = Window<UIChallengeReadCoveredWord>();
+        Assert.False(window.CardParent!.Node.ActiveSelf);
+        var start = Clock.Time;
+        window.RotateShow();
+        Assert.True(rig.RunUntil(() => window.CardParent.Node.ActiveSelf, 1));
+        Assert.InRange(Clock.Time - start, 0.24, 0.34);
+        Assert.Equal(0.5f, window.time);
+    }
+
+    [Fact]
+    public void A_sentence_reading_skips_group_heads_and_skipped_pages()
+    {
+        using var rig = new QuestionRig();
+        var (_, run) = rig.Start(QuestionRig.Module("ReadText", times: 5, limit: 0.5f));
+        for (var take = 0; take < 3; take++)
+        {
+            Assert.True(rig.RunUntil(() => rig.Calls("Eval").Count() > take, 30));
+            rig.Score(0.9f);
+        }
+        Assert.True(rig.RunUntil(() => run.IsDone, 60));
+        var asked = rig.Records(E_DATA_TYPE.PageStart).Select(r => (string)r["PageID"]!).Order().ToList();
+        Assert.Equal(["p1", "p2", "p3"], asked);
+        Assert.Equal(3, rig.Scene.Result.Count);
+        Assert.Equal([true, true, true], rig.Scene.Result);
+    }
+}

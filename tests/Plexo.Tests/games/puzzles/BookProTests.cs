@@ -1,0 +1,131 @@
+using System.Numerics;
+using Plexo.Engine;
+using Xunit;
+
+namespace Plexo.Tests.Games.Puzzles;
+
+public class BookProTests
+{
+    private static (PuzzleRig Rig, PhotoAlbumGameModule Album, BookPro Book) Opened()
+    {
+        var rig = new PuzzleRig();
+        var m = AlbumRig.Start(rig, 10);
+        AlbumRig.Open(rig, m);
+        return (rig, m, m.bookPro!);
+    }
+
+    [Theory]
+    [InlineData(200, -200, false, -112.62, -22.62, 447.917)]
+    [InlineData(-300, 100, false, -116.565, -26.565, 112.5)]
+    [InlineData(700, -400, false, -116.565, -26.565, 737.5)]
+    [InlineData(-200, -200, true, -67.38, 22.62, -447.917)]
+    [InlineData(300, 100, true, -63.435, 26.565, -112.5)]
+    public void Fold_and_clip_angles_on_sample_points(float x, float y, bool leftToRight, float fold, float clip, float foot)
+    {
+        var (rig, _, book) = Opened();
+        using var _r = rig;
+        Assert.Equal(1600, book.BookPanel!.Width);
+        if (leftToRight)
+        {
+            book.currentPaper = 3;
+            book.UpdatePages();
+            book.DragLeftPageToPoint(new Vector2(x, y));
+        }
+        else
+        {
+            book.DragRightPageToPoint(new Vector2(x, y));
+        }
+        Assert.Equal(fold, book.foldAngle, 0.01f);
+        Assert.Equal(clip, book.clipAngle, 0.01f);
+        Assert.Equal(new Vector2(foot, -450), book.t1, new ApproxVector(0.01f));
+        var z = MathX.ToEuler(book.ClippingPlane!.Node.LocalRotation).Z;
+        Assert.Equal(0, MathF.Abs(MathF.IEEERemainder(z - clip, 360)), 1);
+    }
+
+    [Theory]
+    [InlineData(3000, -450)]
+    [InlineData(0, 5000)]
+    [InlineData(-2500, 2500)]
+    [InlineData(900, 800)]
+    public void The_corner_stays_within_radius1_of_the_spines_foot_and_radius2_of_its_head(float x, float y)
+    {
+        var (rig, _, book) = Opened();
+        using var _r = rig;
+        var c = book.Calc_C_Position(new Vector2(x, y));
+        Assert.True(Vector2.Distance(c, book.sb) <= book.radius1 + 0.01f);
+        Assert.True(Vector2.Distance(c, book.st) <= book.radius2 + 0.01f);
+        Assert.Equal(800, book.radius1, 2);
+        Assert.Equal(MathF.Sqrt(800 * 800 + 900 * 900), book.radius2, 2);
+    }
+
+    [Fact]
+    public void A_drag_let_go_half_way_completes_the_turn_and_taps_and_drags_during_the_turn_are_ignored()
+    {
+        var (rig, _, book) = Opened();
+        using var _r = rig;
+        var panel = book.BookPanel!;
+        Vector2 Screen(float x, float y) => Coords.WorldToScreen(panel.Canvas?.EventCamera, panel.Node.ToWorld(new Vector3(x, y, 0)));
+        rig.World.Input.Press(0, Screen(760, -400));
+        rig.World.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            rig.World.Input.Move(0, Screen(760 - 76 * i, -400));
+            rig.World.Step();
+        }
+        Assert.True(book.pageDragging);
+        Assert.Equal(2, book.currentPaper);
+        rig.World.Input.Release(0);
+        rig.World.Step();
+        Assert.True(book.tweening);
+        book.OnMouseClickRight(default);
+        book.OnMouseClickLeft(default);
+        book.OnMouseDragRightPage();
+        Assert.Equal(2, book.currentPaper);
+        rig.World.RunFor(0.4);
+        Assert.False(book.tweening);
+        Assert.False(book.pageDragging);
+        Assert.Equal(2, book.currentPaper);
+        Assert.False(book.ClippingPlane!.Node.ActiveSelf);
+        // A tap on the left page turns back.
+        book.OnMouseClickLeft(default);
+        rig.World.RunFor(0.4);
+        Assert.Equal(1, book.currentPaper);
+    }
+
+    [Fact]
+    public void With_no_question_left_nothing_turns_by_drag_or_tap()
+    {
+        var (rig, album, book) = Opened();
+        using var _r = rig;
+        album.NumCount = 0;
+        book.DragRightPageToPoint(new Vector2(600, -400));
+        book.OnMouseClickRight(default);
+        book.currentPaper = 3;
+        book.OnMouseClickLeft(default);
+        book.DragLeftPageToPoint(new Vector2(-600, -400));
+        Assert.False(book.IsDraging || book.tweening);
+        Assert.Equal(3, book.currentPaper);
+    }
+
+    [Fact]
+    public void At_the_last_spread_a_right_tap_does_nothing_and_the_idle_hint_runs_from_lead_point_1()
+    {
+        var (rig, album, book) = Opened();
+        using var _r = rig;
+        book.currentPaper = book.EndFlippingPaper;
+        book.UpdatePages();
+        book.OnMouseClickRight(default);
+        Assert.False(book.tweening);
+        album._enterLead = false;
+        book.ResectLead();
+        rig.World.RunFor(5.1);
+        Assert.True(album._canLeadRecord);
+        Assert.True(book.CanRecord == false);
+    }
+
+    private sealed class ApproxVector(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector2 v) => 0;
+    }
+}

@@ -1,0 +1,104 @@
+using Plexo.Engine;
+using Xunit;
+
+namespace Plexo.Tests.Games.Puzzles;
+
+public class GalleryGameModule_3SelectsTests
+{
+    private static bool Choosing(GalleryGameModule_3Selects m) =>
+        m.loopPlay && m.CurrentItems().Any(i => i.canClick);
+
+    private static int Said(PuzzleRig rig, int page) => rig.Lesson.Log().Count(l => l.StartsWith("teacher: line say" + page + " "));
+
+    [Fact]
+    public void Eight_usable_pages_give_eight_turns_each_page_asked_once_then_the_end_line()
+    {
+        using var rig = new PuzzleRig();
+        var m = PictureRig.Start<GalleryGameModule_3Selects>(rig, 9);
+        Assert.Equal(8, m.pageIndexs.Count);
+        var asked = new List<int>();
+        for (var turn = 0; turn < 8; turn++)
+        {
+            Assert.True(rig.World.RunUntil(() => Choosing(m), 40), "turn " + turn);
+            Assert.Equal(3, m.CurrentItems().Count(i => i.Node.ActiveSelf));
+            asked.Add(m.RightPageItem!.PageIndx);
+            m.RightPageItem.OnPointerClick();
+        }
+        Assert.Equal(Enumerable.Range(1, 8), asked.Order());
+        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
+    }
+
+    [Fact]
+    public void Without_a_tap_the_word_is_said_three_times_four_seconds_apart_then_the_right_picture_is_tapped()
+    {
+        using var rig = new PuzzleRig();
+        var m = PictureRig.Start<GalleryGameModule_3Selects>(rig, 5);
+        Assert.True(rig.World.RunUntil(() => Choosing(m), 40));
+        var right = m.RightPageItem!;
+        var page = right.PageIndx;
+        Assert.Equal(1, Said(rig, page));
+        var wrong = m.CurrentItems().Where(i => i != right && i.Node.ActiveSelf).ToList();
+        foreach (var item in wrong)
+            item.OnPointerClick();
+        Assert.All(wrong, i => Assert.Equal(PageItem.ErrorColor, i.picture!.Color));
+        Assert.Equal([right], m.CurrentItems().Where(i => i.canClick));
+        rig.World.RunFor(3.9);
+        Assert.Equal(1, Said(rig, page));
+        rig.World.RunFor(0.2);
+        Assert.Equal(2, Said(rig, page));
+        rig.World.RunFor(1 + 4);
+        Assert.Equal(3, Said(rig, page));
+        Assert.True(right.canClick);
+        rig.World.RunFor(1 + 4.1);
+        Assert.Equal(3, Said(rig, page));
+        Assert.False(right.canClick);
+        Assert.True(right.RightImageRect!.Node.ActiveSelf);
+        // The greyed pictures stay grey after the right tap.
+        Assert.All(wrong, i => Assert.Equal(PageItem.ErrorColor, i.picture!.Color));
+    }
+
+    [Fact]
+    public void After_a_right_tap_the_still_tappable_pictures_fade()
+    {
+        using var rig = new PuzzleRig();
+        var m = PictureRig.Start<GalleryGameModule_3Selects>(rig, 5);
+        Assert.True(rig.World.RunUntil(() => Choosing(m), 40));
+        m.RightPageItem!.OnPointerClick();
+        Assert.All(m.CurrentItems().Where(i => i != m.RightPageItem), i => Assert.Equal(PageItem.HideColor, i.picture!.Color));
+    }
+
+    [Theory]
+    [InlineData(null, true, 1)]
+    [InlineData(3, true, 4)]
+    [InlineData(4, false, 4)]
+    public void The_marker_shows_in_the_first_turn_of_the_first_four_plays(int? stored, bool shows, int after)
+    {
+        using var rig = new PuzzleRig();
+        if (stored is { } value)
+            StoredPrefs.SetInt(GalleryGameModule_3Selects.LeadKey, value);
+        var m = PictureRig.Start<GalleryGameModule_3Selects>(rig, 5);
+        // The rig's child has no user id, so the mascot's per-module counter would share the marker's key.
+        m.ModuleName = "three-pictures";
+        Assert.True(rig.World.RunUntil(() => Choosing(m), 40));
+        rig.World.Step();
+        Assert.Equal(shows, m.Leader!.Node.ActiveSelf);
+        Assert.Equal(after, StoredPrefs.GetInt(GalleryGameModule_3Selects.LeadKey));
+        m.RightPageItem!.OnPointerClick();
+        rig.World.Step();
+        Assert.False(m.Leader.Node.ActiveSelf);
+        Assert.True(rig.World.RunUntil(() => Choosing(m), 40));
+        rig.World.Step();
+        Assert.False(m.Leader.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_no_usable_page_the_end_line_follows_the_start_line()
+    {
+        using var rig = new PuzzleRig();
+        var m = PictureRig.Start<GalleryGameModule_3Selects>(rig, 5, words: false);
+        Assert.Empty(m.pageIndexs);
+        Assert.DoesNotContain(rig.Lesson.Log(), l => l.StartsWith("teacher: line e1"));
+        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
+        Assert.Contains(rig.Lesson.Log(LogKind.Warning), l => l.Contains("no page with words"));
+    }
+}

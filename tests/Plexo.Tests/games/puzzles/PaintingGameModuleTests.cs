@@ -1,0 +1,84 @@
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+using SV.Proto.EventTrack;
+using Xunit;
+
+namespace Plexo.Tests.Games.Puzzles;
+
+public class PaintingGameModuleTests
+{
+    private static bool Open(PaintingGameModule m) => m.ItemCanDrag && m._optionList.Count > 0 && m._optionList.All(c => c.CanDrag);
+
+    [Fact]
+    public void Four_questions_of_three_pictures_stack_35_apart_and_answered_pages_share_their_picture_then_the_end_line()
+    {
+        using var rig = new PuzzleRig();
+        var m = PictureRig.Start<PaintingGameModule>(rig, 6, new JsonArray("1", "2", "3", "4"));
+        Assert.Equal(4, m._totalPagesCount);
+        var stacked = new List<PlaneDrag>();
+        for (var q = 0; q < 4; q++)
+        {
+            Assert.True(rig.World.RunUntil(() => Open(m), 30), "question " + q);
+            Assert.Equal(3, m._optionList.Count);
+            Assert.Contains(m._optionList, c => c.Index == m.CurrentIndex);
+            foreach (var card in m._optionList.Where(c => m._rightTextures.ContainsKey(c.Index)))
+                Assert.Same(m._rightTextures[card.Index], card.texture);
+            var right = m._optionList.First(c => c.Index == m.CurrentIndex);
+            right.OnPointerClick(null);
+            stacked.Add(right);
+            Assert.True(rig.World.RunUntil(() => right.Node.Parent == m.TargetLocalPos!.Node, 5));
+        }
+        Assert.Equal([0f, 35f, 70f, 105f], stacked.Select(c => MathF.Round(m.DragEndPos!.Node.ToLocal(c.Node.Position).X)));
+        Assert.Equal(4, rig.Records(E_DATA_TYPE.LoadandShip).Count());
+        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 40));
+        var textures = m._rightList.Select(c => c.texture!).Concat(m._optionList.Select(c => c.texture!)).ToList();
+        m.End();
+        Assert.All(textures, t => Assert.True(t.IsDestroyed));
+    }
+
+    [Fact]
+    public void Taps_during_the_read_out_do_nothing_and_keep_the_blink()
+    {
+        using var rig = new PuzzleRig();
+        var m = PictureRig.Start<PaintingGameModule>(rig, 6);
+        Assert.True(rig.World.RunUntil(() => m._optionList.Count == 3 && m._optionList.All(c => c.CanDrag), 30));
+        Assert.False(m.ItemCanDrag);
+        var card = m._optionList[0];
+        card.OnPointerClick(null);
+        Assert.True(card.blink);
+        Assert.True(card.CanDrag);
+        Assert.Empty(rig.Records(E_DATA_TYPE.LoadandShip));
+        Assert.True(rig.World.RunUntil(() => m.ItemCanDrag, 5));
+        var start = m.questionStart;
+        rig.World.RunFor(0.5);
+        var wrong = m._optionList.First(c => c.Index != m.CurrentIndex);
+        wrong.OnPointerClick(null);
+        var record = JsonNode.Parse(Assert.Single(rig.Records(E_DATA_TYPE.LoadandShip)))!;
+        Assert.Equal(start, (long)record["StartTime"]!);
+        Assert.True((long)record["EndTime"]! > start);
+        Assert.True(m.ItemCanDrag);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_hand_only_while_the_key_is_absent(bool stored, bool hand)
+    {
+        using var rig = new PuzzleRig();
+        if (stored)
+            StoredPrefs.SetInt("PaintingGame", 0);
+        var m = PictureRig.Start<PaintingGameModule>(rig, 6);
+        Assert.True(rig.World.RunUntil(() => m._optionList.Count == 3 && m._optionList.All(c => c.CanDrag), 30));
+        Assert.Equal(hand, m.Lead != null);
+        Assert.True(StoredPrefs.HasKey("PaintingGame"));
+    }
+
+    [Fact]
+    public void Three_pages_skip_the_game()
+    {
+        using var rig = new PuzzleRig();
+        var m = PictureRig.Start<PaintingGameModule>(rig, 4);
+        Assert.Equal(0, m._totalPagesCount);
+        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
+    }
+}

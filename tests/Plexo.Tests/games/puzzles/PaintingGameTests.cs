@@ -1,0 +1,117 @@
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+using SV.Proto.EventTrack;
+using Xunit;
+
+namespace Plexo.Tests.Games.Puzzles;
+
+public class PaintingGameTests
+{
+    private static List<PaintingDrag> Cards(PaintingGame_LV m) => m.UseGo.Select(c => c.Get<PaintingDrag>()!).ToList();
+
+    private static bool Tappable(PaintingGame_LV m) => m.UseGo.Count > 0 && Cards(m).All(c => c.CanDrag);
+
+    [Theory]
+    [InlineData(null, new[] { 1, 2, 3, 4, 5 })]
+    [InlineData(new[] { "3", "3", "x", "5", "9" }, new[] { 3, 3, 5 })]
+    public void Without_a_range_every_non_cover_page_with_one_exactly_its_entries(string[]? range, int[] pages)
+    {
+        using var rig = new PuzzleRig();
+        var m = PictureRig.Start<PaintingGameLessonModule_L1>(rig, 6, range == null ? null : new JsonArray(range.Select(r => (JsonNode)r).ToArray()));
+        Assert.Equal(pages, m._allList);
+        Assert.Equal(Math.Min(4, pages.Length), m.GameCount);
+    }
+
+    [Fact]
+    public void One_page_asks_one_question_with_page_zero_beside_it()
+    {
+        using var rig = new PuzzleRig();
+        var m = PictureRig.Start<PaintingGameLessonModule_L1>(rig, 6, new JsonArray("4"));
+        Assert.True(rig.World.RunUntil(() => m.UseGo.Count == 2, 30));
+        Assert.Contains("Item count too Big", rig.Lesson.Log(LogKind.Error));
+        Assert.Equal([0, 4], Cards(m).Select(c => c.SelfIndex).Order());
+    }
+
+    [Fact]
+    public void Pictures_become_tappable_0_9_s_after_a_deal_and_the_line_is_read_again_5_s_after_each_read_out()
+    {
+        using var rig = new PuzzleRig();
+        var m = PictureRig.Start<PaintingGameLessonModule_L1>(rig, 6);
+        Assert.True(rig.World.RunUntil(() => m.UseGo.Count == 2, 30));
+        var page = m.CurrentIndex;
+        int Reads() => rig.Lesson.Log().Count(l => l.StartsWith("teacher: page " + page + " "));
+        Assert.Equal(1, Reads());
+        rig.World.RunFor(0.85);
+        Assert.DoesNotContain(Cards(m), c => c.CanDrag);
+        rig.World.RunFor(0.1);
+        Assert.All(Cards(m), c => Assert.True(c.CanDrag));
+        // The reading lasts 1 s: the next comes 5 s after its end, and again 5 s after that one's end.
+        rig.World.RunFor(4.9);
+        Assert.Equal(1, Reads());
+        rig.World.RunFor(0.2);
+        Assert.Equal(2, Reads());
+        rig.World.RunFor(5.8);
+        Assert.Equal(2, Reads());
+        rig.World.RunFor(0.4);
+        Assert.Equal(3, Reads());
+    }
+
+    [Fact]
+    public void Four_right_answers_stack_at_0_30_60_90_each_record_starts_when_the_pictures_became_tappable_then_the_take_off_and_the_end_line()
+    {
+        using var rig = new PuzzleRig();
+        var m = PictureRig.Start<PaintingGameLessonModule_L1>(rig, 7);
+        var stacked = new List<PaintingDrag>();
+        for (var q = 0; q < 4; q++)
+        {
+            Assert.True(rig.World.RunUntil(() => Tappable(m), 30), "question " + q);
+            rig.World.RunFor(0.5);
+            var cards = Cards(m);
+            var wrong = cards.First(c => c.SelfIndex != m.CurrentIndex);
+            if (q == 0)
+            {
+                wrong.OnPointerClick(null);
+                Assert.Equal(wrong.DeepColor, wrong.RawTexture!.Color);
+                Assert.False(wrong.CanDrag);
+            }
+            var right = cards.First(c => c.SelfIndex == m.CurrentIndex);
+            right.OnPointerClick(null);
+            stacked.Add(right);
+            Assert.True(rig.World.RunUntil(() => right.Node.Parent == m.TargetLocalPos!.Node, 5));
+        }
+        Assert.Equal([0f, 30f, 60f, 90f], stacked.Select(c => MathF.Round(m.Target!.Node.ToLocal(c.Node.Position).X)));
+        var records = rig.Records(E_DATA_TYPE.LoadandShip).Select(r => JsonNode.Parse(r)!).ToList();
+        Assert.Equal(5, records.Count);
+        Assert.All(records, r => Assert.True((long)r["StartTime"]! < (long)r["EndTime"]!));
+        Assert.True(rig.World.RunUntil(() => m.PlaneAnim!.Enabled, 30));
+        Assert.True(m.PlaneAnim!.IsTriggerSet("Play") || m.bgCanMove);
+        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
+        var textures = stacked.Select(c => c.RawTexture!.Image!).ToList();
+        m.End();
+        Assert.All(textures, t => Assert.True(t.IsDestroyed));
+    }
+
+    [Theory]
+    [InlineData(null, true, 1)]
+    [InlineData(5, true, 6)]
+    [InlineData(6, false, 6)]
+    public void The_hint_hand_is_due_in_the_first_six_runs(int? stored, bool due, int after)
+    {
+        using var rig = new PuzzleRig();
+        if (stored is { } value)
+            StoredPrefs.SetInt("PaintingGame_LV1", value);
+        var m = PictureRig.Start<PaintingGameLessonModule_L1>(rig, 6);
+        Assert.Equal(due, m.HasLead);
+        Assert.Equal(after, StoredPrefs.GetInt("PaintingGame_LV1"));
+    }
+
+    [Fact]
+    public void No_page_plays_the_end_line_after_the_start_line()
+    {
+        using var rig = new PuzzleRig();
+        var m = PictureRig.Start<PaintingGameLessonModule_L1>(rig, 6, new JsonArray());
+        Assert.Equal(0, m.GameCount);
+        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
+        Assert.Null(m._effectBG);
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Plexo.Engine;
+using Plexo.Tests.Games.Scenes.Beach;
+using SV.Proto.EventTrack;
+using Xunit;
+
+namespace Plexo.Tests.Games.Scenes.Thief;
+
+public class CatchingThiefTests
+{
+    [Theory]
+    [InlineData(1760, 1210, true, 0f)]
+    [InlineData(2048, 1536, false, 155f)]
+    public void Exactly_sixteen_to_eleven_is_wide(int w, int h, bool wide, float b)
+    {
+        var (rig, game) = OutdoorRig.Start<CatchingThiefGameModule>(screen: new Vector2(w, h));
+        using var _ = rig;
+        Assert.Equal(wide, game.TurnToBig);
+        Assert.Equal(b, game.LayoutB);
+        Assert.Equal(wide ? 1.3f : 1f, game.MippoPart!.Rect!.Node.LocalScale.X, 3);
+    }
+
+    [Theory]
+    [InlineData(0, 600, true, 600)]
+    [InlineData(595, 600, true, 595.5f)]
+    [InlineData(600, 0, true, 540)]
+    [InlineData(600, 0, false, 0)]
+    public void A_rise_of_ten_or_more_is_taken_at_once_and_a_fall_is_gradual(float v, float target, bool lerp, float next) =>
+        Assert.Equal(next, CatchingThiefGameModule.NextSpeed(v, target, lerp), 2);
+
+    [Fact]
+    public void Two_rounds_of_the_same_one_letter_words_read_slowly_on_pick_up_and_normally_on_a_fit()
+    {
+        var (rig, game) = OutdoorRig.Start<CatchingThiefGameModule>(words: ["a", "dog", "b", "cat"]);
+        using var _ = rig;
+        var letters = game.Drags.Select(d => d.Letter).ToList();
+        Assert.Equal(["a", "b"], letters.Order());
+        for (var round = 0; round < 2; round++)
+        {
+            Assert.True(rig.World.RunUntil(() => game.ItemCanDrag && game.Drags.All(d => d.CanDrag), 30));
+            Assert.Equal(letters, game.Drags.Select(d => d.Letter));
+            var first = game.Drags[0];
+            first.OnPointerDown(null);
+            first.OnPointerUp(null);
+            // The same piece picked again during its slow reading reads once.
+            var slow = rig.Said().Count;
+            first.OnPointerDown(null);
+            Assert.Equal(slow, rig.Said().Count);
+            first.OnPointerUp(null);
+            foreach (var piece in game.Drags)
+            {
+                var slot = game.Targets[Array.IndexOf(game.Drags, piece)];
+                Assert.True(rig.World.RunUntil(() => piece.CanDrag && game.ItemCanDrag, 5), $"round {round} piece {Array.IndexOf(game.Drags, piece)} canDrag {piece.CanDrag} item {game.ItemCanDrag} step {game.CurrentStep}");
+                piece.OnPointerDown(null);
+                piece.EnterTarget = slot;
+                piece.OnPointerUp(null);
+                Assert.Equal((int)CatchingThiefGameModule.Step.NormalRead, game.CurrentStep);
+                Assert.True(rig.World.RunUntil(() => game.CurrentStep != (int)CatchingThiefGameModule.Step.NormalRead, 5));
+            }
+        }
+        Assert.True(rig.World.RunUntil(() => OutdoorRig.Said(rig, "end"), 20));
+        Assert.Equal([0, 1], OutdoorRig.Records(rig, E_DATA_TYPE.PageStart).Select(r => (int)r["Page"]!));
+        Assert.Equal(4, OutdoorRig.Records(rig, E_DATA_TYPE.Alphabet).Count);
+    }
+
+    [Fact]
+    public void A_drop_on_the_other_slot_is_recorded_and_hops_back_and_one_off_every_slot_is_not()
+    {
+        var (rig, game) = OutdoorRig.Start<CatchingThiefGameModule>();
+        using var _ = rig;
+        Assert.True(rig.World.RunUntil(() => game.ItemCanDrag && game.Drags.All(d => d.CanDrag), 30));
+        var piece = game.Drags[0];
+        piece.OnPointerDown(null);
+        piece.OnPointerUp(null);
+        Assert.Empty(OutdoorRig.Records(rig, E_DATA_TYPE.Alphabet));
+        Assert.True(piece.CanDrag);
+        piece.OnPointerDown(null);
+        piece.EnterTarget = game.Targets[1];
+        piece.OnPointerUp(null);
+        var record = Assert.Single(OutdoorRig.Records(rig, E_DATA_TYPE.Alphabet));
+        Assert.NotEqual((string)record["Word"]!, (string)record["TargetWord"]!);
+        Assert.False(piece.CanDrag);
+        rig.World.RunFor(0.55);
+        Assert.True(piece.CanDrag);
+    }
+
+    [Fact]
+    public void The_first_fit_is_happy_for_a_moment_the_second_for_good_and_without_reaction_lines_the_chase_goes_on()
+    {
+        var (rig, game) = OutdoorRig.Start<CatchingThiefGameModule>();
+        using var _ = rig;
+        // Teacher lines off: the reaction plays none.
+        game.BrainConfig = null;
+        Assert.True(rig.World.RunUntil(() => game.ItemCanDrag && game.Drags.All(d => d.CanDrag), 30));
+        Fit(game, 0);
+        Assert.Equal("happy", game.MippoFigure!.Current(0)!.Name);
+        Assert.False(game.MippoFigure.Current(0)!.Loop);
+        rig.World.RunFor(1.6);
+        Assert.Equal("Idle", game.MippoFigure.Current(0)!.Name);
+        Assert.True(rig.World.RunUntil(() => game.CurrentStep == 0, 5));
+        Fit(game, 1);
+        Assert.True(game.MippoFigure.Current(0)!.Loop);
+        Assert.Equal("happy", game.MippoFigure.Current(0)!.Name);
+        Assert.True(rig.World.RunUntil(() => game.notFirst, 10));
+        Assert.Equal(1, game.GameTime);
+    }
+
+    private static void Fit(CatchingThiefGameModule game, int i)
+    {
+        var piece = game.Drags[i];
+        piece.OnPointerDown(null);
+        piece.EnterTarget = game.Targets[i];
+        piece.OnPointerUp(null);
+    }
+
+    [Fact]
+    public void Without_a_one_letter_word_the_module_ends_at_step_one_without_lines()
+    {
+        var (rig, game) = OutdoorRig.Start<CatchingThiefGameModule>(words: ["cat", "dog"]);
+        using var _ = rig;
+        rig.World.RunFor(1);
+        Assert.False(OutdoorRig.Said(rig, "start"));
+        Assert.Equal(1, game.CurrentStep);
+    }
+}

@@ -1,0 +1,219 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+using Plexo.Tests.LessonEngine;
+using SV.Proto.EventTrack;
+
+namespace Plexo.Tests.Modules.Questions;
+
+public class SentenceGameTests
+{
+    internal static (QuestionRig, T) Started<T>(Func<Node> template, string[] lines, float[]? scores = null, JsonNode? range = null, bool start = true, Action<QuestionRig>? before = null)
+        where T : SentenceGameModule
+    {
+        var rig = new QuestionRig();
+        rig.Pages = QuestionRig.Book(lines);
+        before?.Invoke(rig);
+        var extra = QuestionRig.Feedback.ToList();
+        if (range != null)
+            extra.Add((global::LessonModule.Available_Pages_Range, range));
+        rig.Lesson.Runner.UserReadingScore = scores ?? Enumerable.Repeat(1f, lines.Length + 1).ToArray();
+        var m = rig.Make<T>(template, [], extra.ToArray());
+        if (start)
+            m.StartLesson();
+        return (rig, m);
+    }
+
+    internal static List<AroundWord> Flying(SentenceGameModule m) =>
+        (m.Deal!.CreatW?.MovingText ?? []).Select(t => t.Node.Get<AroundWord>()!).Where(w => w.CanMove).ToList();
+
+    internal static void Drop(AroundWord word, Vector3 at)
+    {
+        word.OnPointerDown(null);
+        word.Node.LocalPosition = at;
+        word.OnPointerUp(null);
+    }
+
+    internal static void PlaceAll(QuestionRig rig, SentenceGameModule m)
+    {
+        Assert.True(rig.RunUntil(() => Flying(m).Count > 0, 10));
+        foreach (var w in Flying(m))
+            Drop(w, w.ResoultTarget!.Node.LocalPosition);
+    }
+
+    static bool Said(QuestionRig rig, string line) => rig.Log().Any(l => l.StartsWith("teacher: line " + line, StringComparison.Ordinal));
+
+    [Theory]
+    [InlineData(null, new[] { 1, 2, 3 })]
+    [InlineData("""["1", "2", "4"]""", new[] { 2, 3, 5 })]
+    [InlineData("""["1", "x", "2.5", "9", "2", "4"]""", new[] { 2, 3, 5 })]
+    public void The_turns_take_the_weakest_listed_pages_or_the_first_three(string? range, int[] pages)
+    {
+        var (rig, m) = Started<SentenceGameModule>(SentenceGameModule.BuildTemplate, ["a b", "c d", "e f", "g h", "i j", "k l"],
+            [0.9f, 0.2f, 0.5f, 0.2f, 0.7f], range is null ? null : JsonNode.Parse(range));
+        using var _ = rig;
+        Assert.Equal(pages, m.AllIndex.Select(p => p + 1));
+    }
+
+    [Theory]
+    [InlineData(new[] { 0.9f, 0.2f, 0.5f, 0.2f, 0.7f }, 7, new[] { 2, 4, 3 })]
+    [InlineData(new[] { 0.9f, 0.9f, 0.9f, 0.9f, 0.1f }, 5, new[] { 1, 2, 3 })]   // the last score names no page
+    [InlineData(new[] { 0.5f, 0.1f }, 7, new[] { 1, 2, 3 })]
+    public void The_test_variant_takes_the_three_lowest_scores_of_pages_that_exist(float[] scores, int pages, int[] expected)
+    {
+        var lines = Enumerable.Range(1, pages - 1).Select(i => "w" + i + " v" + i).ToArray();
+        var (rig, m) = Started<SentenceGameModuleTest>(SentenceGameModuleTest.BuildTemplate, lines, scores, JsonNode.Parse("""["1", "2", "4"]"""), start: false);
+        using var _ = rig;
+        Assert.Equal(expected, m.AllIndex.Select(p => p + 1));
+    }
+
+    [Theory]
+    [InlineData(new[] { 0.9f, 0.9f, 0.9f, 0.9f, 0.1f }, """["4", "2", "3", "1"]""", new[] { 2, 3, 4 })]   // position 4 is page 5, past the book
+    [InlineData(new[] { 0.9f, 0.9f, 0.9f, 0.9f, 0.1f }, """["4", "2", "3"]""", new[] { 1, 2, 3 })]
+    [InlineData(new[] { 0.5f, 0.1f }, """["1", "2", "3"]""", new[] { 1, 2, 1 })]
+    public void Two_scores_repeat_the_first_page_and_the_last_score_never_names_a_page_past_the_book(float[] scores, string range, int[] pages)
+    {
+        var (rig, m) = Started<SentenceGameModule>(SentenceGameModule.BuildTemplate, ["a b", "c d", "e f", "g h"], scores, JsonNode.Parse(range));
+        using var _ = rig;
+        Assert.Equal(pages, m.AllIndex.Select(p => p + 1));
+        if (scores.Length == 5)
+            Assert.Contains(rig.Log(), l => l.Contains("\"4\" of available_pages_range names no page", StringComparison.Ordinal));
+        else
+            Assert.Contains(rig.Log(), l => l.Contains("sentence game round number is bigger than pages number", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_drop_at_80_units_places_the_word_and_one_at_80_01_sends_it_back_to_circling()
+    {
+        var (rig, m) = Started<SentenceGameModule>(SentenceGameModule.BuildTemplate, ["big red dog", "c d", "e f"]);
+        using var _ = rig;
+        Assert.True(rig.RunUntil(() => Flying(m).Count == 3, 15));
+        rig.World.RunFor(1.5);
+        var word = Flying(m)[0];
+        var slot = word.ResoultTarget!.Node.LocalPosition;
+        var before = word.Node.LocalPosition;
+        Drop(word, slot + new Vector3(0, 80.01f, 0));
+        Assert.True(word.CanMove);
+        Assert.Equal(before, word.RecordPos);
+        Assert.True(Vector3.Distance(before, word.Node.LocalPosition) < 5);   // back where it was picked up
+        rig.World.RunFor(0.5);
+        Assert.NotEqual(before, word.Node.LocalPosition);         // circling again
+        Drop(word, slot + new Vector3(0, 80f, 0));
+        Assert.False(word.CanMove);
+        Assert.Equal(slot, word.Node.LocalPosition);
+        Assert.Equal(2, m.Deal!.CurrentMovingCount);
+        var records = rig.Records(E_DATA_TYPE.SentenceGame).Select(r => JsonNode.Parse(r)!).ToList();
+        Assert.Equal([false, true], records.Select(r => r["IsCorrect"]!.GetValue<bool>()));
+        Assert.All(records, r => Assert.Equal(word.ThisT!.Text, r["Word"]!.GetValue<string>()));
+        rig.World.RunFor(1.5);
+        Assert.Equal([true], rig.Reactions());                    // only the placed word is praised
+        rig.World.RunFor(1);
+        Assert.Equal(slot, word.Node.LocalPosition);               // a placed word stays on its slot
+    }
+
+    [Fact]
+    public void Eight_words_fly_six_and_the_sentence_ends_after_the_sixth_placed_word()
+    {
+        var (rig, m) = Started<SentenceGameModule>(SentenceGameModule.BuildTemplate, ["one two three four five six seven eight", "c d", "e f"]);
+        using var _ = rig;
+        Assert.True(rig.RunUntil(() => Flying(m).Count > 0, 15));
+        var builder = m.Deal!.CreatW!;
+        Assert.Equal(8, builder.SelectList.Count);
+        Assert.Equal(8, builder.MovingText.Count);
+        Assert.Equal(6, Flying(m).Count);
+        var staying = builder.MovingText.Select(t => t.Node.Get<AroundWord>()!).Where(w => !w.CanMove).ToList();
+        Assert.Equal(2, staying.Count);
+        Assert.All(staying, w => Assert.Equal(w.ResoultTarget!.Node.LocalPosition, w.Node.LocalPosition));
+        var flying = Flying(m);
+        foreach (var w in flying.Take(5))
+            Drop(w, w.ResoultTarget!.Node.LocalPosition);
+        Assert.False(m.IsScheduled(nameof(SentenceGameModule.OnStarFlyEnd)));
+        Drop(flying[5], flying[5].ResoultTarget!.Node.LocalPosition);
+        Assert.True(m.IsScheduled(nameof(SentenceGameModule.OnStarFlyEnd)));
+        var t0 = Clock.Time;
+        Assert.True(rig.RunUntil(() => m.CurrentPage == 2, 5));
+        Assert.InRange(Clock.Time - t0, 1.45, 1.6);
+    }
+
+    [Fact]
+    public void A_word_wider_than_its_parking_spot_is_logged_and_still_circles_and_places()
+    {
+        var (rig, m) = Started<SentenceGameModule>(SentenceGameModule.BuildTemplate, ["hippopotamuses", "c d", "e f"]);
+        using var _ = rig;
+        Assert.True(rig.RunUntil(() => Flying(m).Count == 1, 15));
+        Assert.Contains(rig.Log(), l => l.Contains(WordDeal.TooBig, StringComparison.Ordinal));
+        var word = Flying(m)[0];
+        Assert.True(word.PointS[0].X > word.PointS[1].X);      // the triangle's top corners cross
+        Drop(word, word.ResoultTarget!.Node.LocalPosition);
+        Assert.False(word.CanMove);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_hint_hand_shows_3_s_after_the_first_deal_a_device_plays(bool played)
+    {
+        var (rig, m) = Started<SentenceGameModule>(SentenceGameModule.BuildTemplate, ["big red dog", "c d", "e f"],
+            before: r => { if (played) StoredPrefs.SetInt("WordGame", 7); });
+        using var _ = rig;
+        Assert.True(rig.RunUntil(() => m.Deal!.CreatW?.SelectList.Count == 3, 15));
+        Assert.Equal(played ? 7 : 3, StoredPrefs.GetInt("WordGame"));
+        Assert.Equal(!played, m.Deal!.Lead.IsAlive());
+        if (played)
+            return;
+        var lead = m.Deal.Lead!;
+        Assert.True(lead.Record);
+        var t0 = Clock.Time;
+        Assert.True(rig.RunUntil(() => !lead.Record, 5));
+        Assert.InRange(Clock.Time - t0, 2.95, 3.1);
+    }
+
+    [Fact]
+    public void Three_turns_send_their_page_starts_and_the_module_ends_with_its_end_line()
+    {
+        var (rig, m) = Started<SentenceGameModule>(SentenceGameModule.BuildTemplate, ["big red dog.", "a cat sat", "the sun"]);
+        using var _ = rig;
+        for (int turn = 1; turn <= 3; turn++)
+        {
+            Assert.True(rig.RunUntil(() => m.CurrentPage == turn, 20));
+            PlaceAll(rig, m);
+        }
+        Assert.True(rig.RunUntil(() => Said(rig, "end_sentence"), 10));
+        Assert.Equal(3, rig.Records(E_DATA_TYPE.PageStart).Count());
+        Assert.Equal(8, rig.Records(E_DATA_TYPE.SentenceGame).Count());
+        Assert.Empty(rig.Stars);
+    }
+
+    [Fact]
+    public void A_book_without_pages_ends_through_the_end_line()
+    {
+        var (rig, m) = Started<SentenceGameModule>(SentenceGameModule.BuildTemplate, [], []);
+        using var _ = rig;
+        Assert.Contains(rig.Log(), l => l.Contains("sentence game: the book has no page to play", StringComparison.Ordinal));
+        Assert.True(rig.RunUntil(() => Said(rig, "end_sentence"), 20));
+        Assert.Empty(rig.Records(E_DATA_TYPE.PageStart));
+    }
+
+    [Fact]
+    public void The_test_variant_flies_three_stars_a_sentence_shows_the_reward_and_sends_no_records()
+    {
+        var (rig, m) = Started<SentenceGameModuleTest>(SentenceGameModuleTest.BuildTemplate, ["big red dog", "a cat", "the sun"]);
+        using var _ = rig;
+        for (int turn = 1; turn <= 3; turn++)
+        {
+            Assert.True(rig.RunUntil(() => m.CurrentPage == turn, 20));
+            Assert.Equal(turn == 1 ? "dog" : turn == 2 ? "cat" : "sun", m.Wordtext!.Text);
+            Assert.True(rig.RunUntil(() => Flying(m).Count > 0, 10));
+            Drop(Flying(m)[0], new Vector3(5000, 0, 0));        // a wrong drop first
+            PlaceAll(rig, m);
+            rig.World.RunFor(0.6);
+            Assert.Equal(Vector3.One, m.Radiance!.Node.LocalScale);
+        }
+        Assert.True(rig.RunUntil(() => Said(rig, "end_sentence"), 10));
+        Assert.Equal([3, 3, 3], rig.Stars);
+        Assert.Equal("", m.Wordtext!.Text);
+        Assert.Empty(rig.Records(E_DATA_TYPE.PageStart));
+        Assert.Empty(rig.Records(E_DATA_TYPE.SentenceGame));
+        Assert.False(m.Deal!.Lead.IsAlive());
+    }
+}

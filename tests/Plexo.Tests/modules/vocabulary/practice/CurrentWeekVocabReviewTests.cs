@@ -1,0 +1,134 @@
+using Plexo.Engine;
+using Plexo.Tests.LessonEngine;
+
+namespace Plexo.Tests.Vocabulary.Practice;
+
+/// <summary>The current-week review: the card grid, the turns with their stars and feedback, and the buttons.</summary>
+public class CurrentWeekVocabReviewTests
+{
+    const int PageStars = 17;
+
+    static readonly Dictionary<string, double> Lines = new() { ["good"] = 0.4, ["echo"] = 0.4, ["neutral"] = 0.4, ["bye"] = 0.4 };
+
+    static ReadAfterMeRig Week(int words) =>
+        new(words, "ReadAfterMeModule_Review_L0", CurrentWeekVocabReview.BuildTemplate, moreLines: Lines,
+            prepare: lesson => lesson.Config.FillReviewLists(null), resource: "CurrentWeekVocabReview",
+            moreKeys: [("feedback_positive", LessonRig.Ids("good")), ("feedback_echo", LessonRig.Ids("echo")), ("feedback_neutral", LessonRig.Ids("neutral")), ("end_sentence", LessonRig.Ids("bye"))]);
+
+    static CurrentWeekVocabReview Module(ReadAfterMeRig rig) => rig.Module<CurrentWeekVocabReview>();
+
+    static bool TakeAsked(ReadAfterMeRig rig, int n, double seconds = 20) => rig.World.RunUntil(() => rig.CallsOf("Eval").Count() >= n, seconds);
+
+    static int Said(ReadAfterMeRig rig, string line) => rig.World.Log.Texts().Count(l => l.StartsWith("teacher: line " + line + " ", StringComparison.Ordinal));
+
+    static bool ButtonsShown(ReadAfterMeRig rig, double seconds = 20) =>
+        rig.World.RunUntil(() => rig.Lesson.Runner.CurrentModule is CurrentWeekVocabReview { ButtonPanel.ActiveSelf: true }, seconds);
+
+    [Theory]
+    [InlineData(7, 7, 3, 6)]
+    [InlineData(12, 9, 3, 6)]
+    [InlineData(2, 2, 1, 0)]
+    public void The_grid_has_up_to_nine_cards_and_the_last_row_pops_its_word_above(int words, int cards, int rows, int firstUp)
+    {
+        using var rig = Week(words);
+        Assert.True(rig.World.RunUntil(() => rig.Lesson.Runner.CurrentModule is CurrentWeekVocabReview, 5));
+        var module = Module(rig);
+        Assert.Equal(cards, module.ItemList.Count);
+        Assert.Equal(Enumerable.Range(0, cards), module.allIndexList);
+        for (var i = 0; i < cards; i++)
+            Assert.Same(i >= firstUp ? module.ItemList[i].upTextPanel : module.ItemList[i].DownTextPanel, module.ItemList[i].TurnScaleTextRect);
+        var size = module.CardPanel!.Rect.Size;
+        var cell = Math.Min(size.X / 3.5f, size.Y / (rows * 1.35f) - 10);
+        var grid = module.CardPanel.Node.Get<UiGrid>()!;
+        Assert.Equal(new System.Numerics.Vector2(cell, cell + 10), grid.CellSize);
+        Assert.Equal((int)(cell * 0.125f), grid.Padding.Left);
+        Assert.Equal((int)((size.Y - (cell + 10) * rows * 1.35f) * 0.5f), grid.Padding.Top);
+        Assert.Equal(Math.Min(3, words), module.onceTime);
+    }
+
+    [Fact]
+    public void Two_words_ask_twice_then_offer_the_buttons_and_finish_plays_the_end_line()
+    {
+        using var rig = Week(2);
+        Assert.True(TakeAsked(rig, 1));
+        var module = Module(rig);
+        // Every card was introduced with the teacher's word.
+        Assert.True(module.ItemList.All(i => i.bgScale!.LocalScale.X > 0.9f));
+        Assert.Equal(1, Said(rig, "say_it"));
+        rig.Score(0.4);
+        Assert.Equal([2], rig.Stars(PageStars));
+        Assert.True(TakeAsked(rig, 2));
+        rig.Score(0.9);
+        Assert.Equal([2, 3], rig.Stars(PageStars));
+        Assert.True(ButtonsShown(rig));
+        Assert.Equal(2, module.theTime);
+        Assert.Equal(1, Said(rig, "say_it"));
+        Assert.Equal(2, Said(rig, "good"));
+
+        rig.World.Input.Tap(module.ButtonPanel!.Find("Finish")!);
+        rig.World.Step();
+        Assert.Equal(CurrentWeekVocabReview.ReviewStep.EndSentence, module.Step);
+        Assert.True(rig.ReachesNext());
+        Assert.Equal(1, Said(rig, "bye"));
+        Assert.Equal(2, rig.CallsOf("Eval").Count());
+    }
+
+    [Fact]
+    public void Failed_second_tries_hear_neutral_twice_then_asking_again_and_a_new_try()
+    {
+        using var rig = Week(3);
+        var n = 0;
+        void Fail()
+        {
+            Assert.True(TakeAsked(rig, ++n));
+            rig.Score(0.1);
+        }
+        Fail();
+        Assert.Equal(1, Said(rig, "echo"));
+        Fail();
+        Assert.True(rig.World.RunUntil(() => Said(rig, "neutral") == 1, 5));
+        Fail();
+        Fail();
+        Assert.True(rig.World.RunUntil(() => Said(rig, "neutral") == 2, 5));
+        Assert.Equal(0, Said(rig, "ask"));
+        Fail();
+        Fail();
+        Assert.True(rig.World.RunUntil(() => Said(rig, "ask") == 1, 5));
+        Assert.Equal(2, Said(rig, "neutral"));
+        Assert.Equal(0, Module(rig).echoTime);
+        // The asking-again line leads to the teacher's word and one more try in the same turn.
+        Assert.Equal(2, Module(rig).theTime);
+        Assert.True(TakeAsked(rig, n + 1));
+        Assert.Empty(rig.Stars(PageStars));
+    }
+
+    [Fact]
+    public void One_more_turn_with_one_card_left_refills_before_picking()
+    {
+        using var rig = Week(4);
+        for (var i = 1; i <= 3; i++)
+        {
+            Assert.True(TakeAsked(rig, i));
+            rig.Score(0.9);
+        }
+        Assert.True(ButtonsShown(rig));
+        var module = Module(rig);
+        Assert.Single(module.useIndexList);
+        rig.World.Input.Tap(module.ButtonPanel!.Find("OneMore")!);
+        rig.World.Step();
+        Assert.False(module.ButtonPanel.ActiveSelf);
+        Assert.Equal(3, module.useIndexList.Count);
+        Assert.True(TakeAsked(rig, 4));
+        rig.Score(0.9);
+        Assert.True(ButtonsShown(rig));
+        Assert.Equal(4, module.theTime);
+    }
+
+    [Fact]
+    public void Without_week_words_the_module_ends_after_its_opening()
+    {
+        using var rig = new ReadAfterMeRig(0, "ReadAfterMeModule_Review_L0", CurrentWeekVocabReview.BuildTemplate, resource: "CurrentWeekVocabReview");
+        Assert.True(rig.ReachesNext(10));
+        Assert.Empty(rig.CallsOf("Eval"));
+    }
+}

@@ -1,0 +1,58 @@
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+
+namespace Plexo.Tests.Vocabulary.Teaching;
+
+/// <summary>Listen-to-it: the words in turn, the picture flown off, and the learn-again question asked once.</summary>
+public class ListenToItModuleTests
+{
+    static TeachingRig Rig(int words) => new("ListenToItModule", ListenToItModule.BuildTemplate, new string?[words]);
+
+    static void Answer(TeachingRig rig, string text, int status = 0)
+    {
+        rig.Lesson.HostSays("AsrReturn", new JsonObject { ["answer"] = text, ["status"] = status }.ToJsonString());
+        rig.World.Step();
+    }
+
+    static int WordInfos(TeachingRig rig) =>
+        rig.CallsOf("RecordPlexoEvent").Count(c => c.Args[1] is string s && s.Contains("\"Word\":\"cat\"", StringComparison.Ordinal));
+
+    [Fact]
+    public void One_word_passes_once_then_the_question_and_yes_runs_it_again_and_ends_without_asking_again()
+    {
+        using var rig = Rig(1);
+        var module = rig.Module<ListenToItModule>();
+        Assert.True(rig.World.RunUntil(() => rig.CallsOf("DecodeBias").Any(), 40));
+        Assert.True(module._lap.IsAlive());
+        Assert.Equal(1, WordInfos(rig));
+        Answer(rig, "yes");
+        Assert.True(rig.ReachesNext(40));
+        Assert.Single(rig.CallsOf("DecodeBias"));
+        Assert.Equal(2, WordInfos(rig));
+    }
+
+    [Fact]
+    public void An_unclear_answer_shows_the_buttons_and_three_and_a_half_untapped_seconds_end_the_module()
+    {
+        using var rig = Rig(1);
+        Assert.True(rig.World.RunUntil(() => rig.CallsOf("DecodeBias").Any(), 40));
+        Answer(rig, "", -13);
+        Assert.True(rig.World.RunUntil(() => rig.Lesson.Runner.CurrentModuleName == "Next", 3.3) == false);
+        Assert.True(rig.ReachesNext(10));
+        Assert.Single(rig.CallsOf("DecodeBias"));
+    }
+
+    [Fact]
+    public void The_picture_flies_off_three_seconds_after_it_may_be_swiped_and_the_hint_shows_for_the_first_word_only()
+    {
+        using var rig = Rig(2);
+        var module = rig.Module<ListenToItModule>();
+        Assert.True(rig.World.RunUntil(() => module._nextPage, 40));
+        var from = Clock.Time;
+        Assert.False(module._firstLead);
+        Assert.True(rig.World.RunUntil(() => !module._nextPage, 4));
+        Assert.InRange(Clock.Time - from, 2.9, 3.2);
+        Assert.True(rig.World.RunUntil(() => module.CurrentWord == 1 && module._nextPage, 40));
+        Assert.False(module._firstLead);
+    }
+}

@@ -1,0 +1,68 @@
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+using Plexo.Tests.LessonEngine;
+
+namespace Plexo.Tests.Vocabulary.Teaching;
+
+/// <summary>The music-video module and the review video: the progress bar, the end, and a video that cannot play.</summary>
+public class VideoModulesTests
+{
+    const string Song = LessonRig.Files + "videos/song.mp4";
+
+    static TeachingRig Mtv(bool playable) => new("MTVWordModule", MTVWordModule.BuildTemplate, [null],
+        block: b => b["mtv"] = "song",
+        config: c =>
+        {
+            c["videos"] = new JsonObject { ["song"] = new JsonObject { ["url"] = Song } };
+            LessonRig.WriteCache(Song, [0, 1, 2, 3]);
+            if (playable)
+                VideoSources.Register(ApplicationManager.SaveFilePath + "/" + DownloadManager.GetFileName(Song), new VideoInfo(2, 25, 320, 180));
+        });
+
+    [Fact]
+    public void The_bar_reaches_a_thousand_at_the_last_frame_and_the_end_sentence_follows()
+    {
+        using var rig = Mtv(playable: true);
+        var module = rig.Module<MTVWordModule>();
+        Assert.True(rig.World.RunUntil(() => module.CurrentStep == 2, 20));
+        Assert.True(rig.World.RunUntil(() => module.ProgressFillBar!.SizeDelta.X > 0, 2));
+        Assert.True(rig.World.RunUntil(() => module.CurrentStep == 3, 4));
+        Assert.Equal(1000, module.ProgressFillBar!.SizeDelta.X, 1);
+        Assert.Equal(43, module.ProgressFillBar.SizeDelta.Y);
+        Assert.True(rig.ReachesNext(10));
+    }
+
+    [Fact]
+    public void A_song_without_its_downloaded_copy_goes_on_to_the_end_sentence()
+    {
+        using var rig = new TeachingRig("MTVWordModule", MTVWordModule.BuildTemplate, [null],
+            block: b => b["mtv"] = "song", config: c => c["videos"] = new JsonObject { ["song"] = new JsonObject { ["url"] = LessonRig.Files + "videos/gone.mp4" } });
+        Assert.True(rig.ReachesNext(30));
+        Assert.Contains(rig.World.Log.Texts(), l => l.StartsWith("MTVWordModule: no downloaded copy", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_song_that_cannot_play_goes_on_to_the_end_sentence()
+    {
+        using var rig = Mtv(playable: false);
+        Assert.True(rig.ReachesNext(30));
+        Assert.Contains(rig.World.Log.Texts(), l => l.StartsWith("MTVWordModule: the video cannot play", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_review_video_without_an_address_goes_straight_to_five_effects_and_the_end_sentence()
+    {
+        using var rig = new TeachingRig("VocabReviewVideos", VocabReviewVideos.BuildTemplate, [null],
+            block: b => b["video"] = new JsonObject { ["url"] = LessonRig.Files + "videos/review.mp4", ["key"] = "review.mp4" });
+        Assets.Define("Particles/FX_sahua", static () =>
+        {
+            var burst = Node.Create("FX_sahua");
+            burst.Add<ParticleEmitter>();
+            return burst;
+        });
+        var module = rig.Module<VocabReviewVideos>();
+        Assert.True(rig.World.RunUntil(() => module.CurrentStep == 3, 20));
+        Assert.Equal([-700f, -350f, 0f, 350f, 700f], EffectManager.Instance.Playing.Where(e => e.Name == "FX_sahua").Select(e => e.EffectGO.LocalPosition.X));
+        Assert.True(rig.ReachesNext(10));
+    }
+}

@@ -1,0 +1,69 @@
+using Plexo.Engine;
+
+namespace Plexo.Tests.Vocabulary.Teaching;
+
+/// <summary>The level-0 teaching module: studied cards face up, one new word, its practice and the end.</summary>
+public class VocabTeachingSessionLv0Tests
+{
+    static TeachingRig Rig(params string?[] states) => new("VocabTeachingSession_Lv0", VocabTeachingSession_Lv0.BuildTemplate, states);
+
+    [Theory]
+    [InlineData(new[] { "studied", "studied", "today" }, 3, 6, "last")]
+    [InlineData(new[] { "today" }, 1, 1, "flip")]
+    [InlineData(new[] { "studied", "today" }, 2, 2, "flip")]
+    [InlineData(new[] { "studied", "studied", "studied", "today" }, 4, 6, "flip")]
+    public void Studied_words_lie_face_up_with_marks_beside_the_new_one_and_two_of_them_ask_for_the_last_card(string[] states, int cards, int slots, string line)
+    {
+        using var rig = Rig(states);
+        var module = rig.Module<VocabTeachingSession_Lv0>();
+        Assert.Equal(cards, module._cardList.Count);
+        Assert.Equal(slots, module._curRootPos.Length);
+        Assert.Equal(cards - 1, module._cardList.Count(c => c.Finished));
+        Assert.True(rig.World.RunUntil(() => module.CurrentStep == 3, 20));
+        Assert.True(rig.World.RunUntil(() => rig.Played(line), 2));
+        Assert.Equal(3, module.TotalStar);
+    }
+
+    [Fact]
+    public void Studied_cards_ignore_touches_and_a_score_after_the_grid_reset_is_ignored()
+    {
+        using var rig = Rig("studied", "today");
+        var module = rig.Module<VocabTeachingSession_Lv0>();
+        Assert.True(rig.World.RunUntil(() => module._commandClick, 20));
+        module._cardList[0].OnTap(null);
+        Assert.True(module._commandClick);
+        module._cardList[1].OnTap(null);
+        Assert.False(module._commandClick);
+        Assert.Equal(1, module._curIndex);
+
+        Assert.True(rig.TakeAsked(1, 60));
+        rig.Score(0.9);
+        Assert.True(rig.World.RunUntil(() => rig.Played("done"), 15));
+        Assert.True(rig.World.RunUntil(() => module.CurrentWord == 1, 5));
+        var stars = rig.Stars().Length;
+        module.OnRequestReturn(0.9f);
+        Assert.Equal(stars, rig.Stars().Length);
+        Assert.True(module._cardList[1].Finished);
+        Assert.True(rig.ReachesNext());
+    }
+
+    [Fact]
+    public void Eight_repeat_takes_end_the_practice()
+    {
+        using var rig = Rig("today");
+        var module = rig.Module<VocabTeachingSession_Lv0>();
+        Assert.True(rig.TakeAsked(1, 60));
+        rig.Score(0.9);
+        Assert.True(rig.World.RunUntil(() => module._isEvalRepeating, 10));
+        for (var n = 2; n <= 9; n++)
+        {
+            module.OnEvalRepeatBtnClick();
+            Assert.True(rig.TakeAsked(n));
+            rig.Score(n % 2 == 0 ? 0.1 : 0.5);
+            Assert.True(rig.World.RunUntil(() => module._evalRepeatBtn!.Interactable || module.CurrentStep == 24, 10));
+        }
+        Assert.True(rig.World.RunUntil(() => module.CurrentStep == 24, 5));
+        Assert.Equal([3, 0, 2, 0, 2, 0, 2, 0, 2], rig.Stars());
+        Assert.Single(rig.CallsOf("VideoGenerate"));
+    }
+}

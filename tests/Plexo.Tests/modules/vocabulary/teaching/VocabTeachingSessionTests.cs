@@ -1,0 +1,201 @@
+using Plexo.Engine;
+using Plexo.Tests.LessonEngine;
+
+namespace Plexo.Tests.Vocabulary.Teaching;
+
+/// <summary>The teaching module: the grid, the pick, the exploring timers and the practice's turn table.</summary>
+public class VocabTeachingSessionTests
+{
+    const int Offer = 24;
+
+    static TeachingRig Rig(int words, bool lv1 = false, string?[]? states = null) =>
+        new("VocabTeachingSession", () =>
+        {
+            var t = VocabTeachingSession.BuildTemplate();
+            t.Get<VocabTeachingSession>()!.IsLv1 = lv1;
+            return t;
+        }, states ?? new string?[words]);
+
+    static VocabTeachingSession AtFirstTake(TeachingRig rig)
+    {
+        Assert.True(rig.TakeAsked(1, 60));
+        return rig.Module<VocabTeachingSession>();
+    }
+
+    [Fact]
+    public void One_word_asks_for_the_last_card_grows_it_to_36_23_and_keeps_the_fine_physics_step_until_the_end()
+    {
+        using var rig = Rig(1);
+        var module = AtFirstTake(rig);
+        Assert.True(rig.Played("last"));
+        Assert.False(rig.Played("flip"));
+        Assert.Equal(1.5652174f, module.cardShowScale, 5);
+        Assert.Equal(1.5652174f, module._cardList[0].Node.LocalScale.X, 4);
+        Assert.Equal(0.025, Clock.FixedStep, 6);
+        Assert.Equal(UserDataManager.SavePath + "/VocabTeachingSession/Word_0_review_0/" + UserDataManager.UserID + "_ReadAfterMe_Word_Fast_0.wav", rig.TakeFile(1));
+        var call = rig.CallsOf("Eval_phoneme_iOS").Single();
+        Assert.Equal(1, call.Args[2]);
+
+        rig.Score(0.9);
+        Assert.True(rig.TakeAsked(2, 20));
+        rig.Score(0.9);
+        Assert.True(rig.ReachesNext());
+        Assert.Equal(1.0, Clock.FixedStep, 6);
+    }
+
+    [Fact]
+    public void Lv1_without_today_words_teaches_word_0_and_ten_idle_seconds_pick_the_first_card()
+    {
+        using var rig = Rig(3, lv1: true);
+        var module = rig.Module<VocabTeachingSession>();
+        Assert.Equal([0], module._allWordsList);
+        Assert.Equal(3, module.TotalStar);
+        Assert.True(rig.World.RunUntil(() => module.CurrentStep == 3, 20));
+        var asked = Clock.Time;
+        Assert.True(rig.World.RunUntil(() => !module._commandClick, 15));
+        Assert.InRange(Clock.Time - asked, 9.9, 10.5);
+        Assert.Equal(0, module._curIndex);
+    }
+
+    [Theory]
+    [InlineData(false, 3.0)]
+    [InlineData(true, 20.0)]
+    public void Without_a_model_next_comes_three_seconds_after_the_button_and_a_live_picture_touch_holds_it_until_twenty(bool touch, double after)
+    {
+        using var rig = Rig(2);
+        var module = rig.Module<VocabTeachingSession>();
+        Assert.True(rig.World.RunUntil(() => module.NextStepButton!.Node.ActiveSelf, 40));
+        var shown = Clock.Time;
+        // The words have no live picture: the placeholder shows.
+        Assert.Equal((1, 1), (module.LiveImage!.Image!.Width, module.LiveImage.Image.Height));
+        if (touch)
+            module.ClickLiveCard();
+        Assert.True(rig.World.RunUntil(() => !module.NextStepButton!.Node.ActiveSelf, 25));
+        Assert.InRange(Clock.Time - shown, after - 0.1, after + 0.3);
+    }
+
+    [Fact]
+    public void Three_stars_at_once_show_both_smileys_and_the_offer_whose_three_seconds_send_the_best_take()
+    {
+        using var rig = Rig(2);
+        var module = AtFirstTake(rig);
+        rig.Score(0.9);
+        Assert.True(module.Smile1!.ActiveSelf && module.Smile2!.ActiveSelf);
+        Assert.Equal([3], rig.Stars());
+        Assert.True(rig.World.RunUntil(() => module._isEvalRepeating, 10));
+        Assert.True(rig.World.RunUntil(() => module.CurrentStep == Offer, 5));
+        var video = rig.CallsOf("VideoGenerate").Single();
+        Assert.Equal(UserDataManager.SavePath + "/VocabTeachingSession/Word_0_review_0/", video.Args[0]);
+        Assert.Equal(0.9f, (float)video.Args[4], 3);
+    }
+
+    [Fact]
+    public void Two_fails_then_a_pass_and_three_fails_follow_the_turn_table_with_each_take_in_its_own_folder()
+    {
+        using var rig = Rig(1);
+        var module = AtFirstTake(rig);
+        rig.Score(0.1);
+        Assert.True(rig.TakeAsked(2));
+        rig.Score(0.1);
+        Assert.Empty(rig.Stars());
+        Assert.Equal(1, module._starNum);
+        Assert.True(rig.TakeAsked(3));
+        rig.Score(0.5);
+        Assert.Equal([2], rig.Stars());
+        Assert.Equal(1, module._repeatTurn);
+        // Turn 1: three fails fly one star and the offer follows.
+        for (var n = 4; n <= 6; n++)
+        {
+            Assert.True(rig.TakeAsked(n));
+            rig.Score(0.1);
+        }
+        Assert.Equal([2, 1], rig.Stars());
+        Assert.True(rig.World.RunUntil(() => module._isEvalRepeating, 10));
+        Assert.Equal(6, Enumerable.Range(1, 6).Select(rig.TakeFile).Distinct().Count());
+        Assert.EndsWith("Word_0_review_5/" + UserDataManager.UserID + "_ReadAfterMe_Word_Fast_0.wav", rig.TakeFile(6));
+        // The read-alone take below the mark still flies one star.
+        Assert.True(rig.TakeAsked(7));
+        rig.Score(0.1);
+        Assert.True(rig.World.RunUntil(() => rig.CallsOf("RecordPlexoEvent").Any(c => c.Args[1] is string s && s.Contains("duringTime")), 5));
+        Assert.True(rig.ReachesNext());
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void A_weak_phoneme_is_practised_only_with_phoneme_correction_on(int correction, bool practised)
+    {
+        using var rig = Rig(1);
+        var module = AtFirstTake(rig);
+        Const.USING_PHONEME_CORRECTION = correction;
+        rig.Score(0.9, "K:0.1,AE:0.9,T:0.9");
+        if (practised)
+        {
+            Assert.True(rig.TakeAsked(2, 10));
+            var take = rig.CallsOf("Eval_phoneme_iOS").ElementAt(1);
+            Assert.Equal(UserDataManager.SavePath + "/temp.wav", take.Args[1]);
+            Assert.Equal(2, take.Args[2]);
+            rig.Score(0.2);
+            Assert.True(rig.World.RunUntil(() => module._isEvalRepeating, 10));
+        }
+        else
+        {
+            Assert.True(rig.World.RunUntil(() => module._isEvalRepeating, 10));
+            Assert.Single(rig.CallsOf("Eval_phoneme_iOS"));
+        }
+    }
+
+    [Fact]
+    public void Repeat_mode_ends_by_itself_at_turn_ten()
+    {
+        using var rig = Rig(1);
+        var module = AtFirstTake(rig);
+        rig.Score(0.9);
+        Assert.True(rig.World.RunUntil(() => module._isEvalRepeating, 10));
+        for (var n = 2; n <= 9; n++)
+        {
+            module.OnEvalRepeatBtnClick();
+            Assert.True(rig.TakeAsked(n));
+            rig.Score(0.5);
+            Assert.True(rig.World.RunUntil(() => module._evalRepeatBtn!.Interactable || module.CurrentStep == Offer, 10));
+        }
+        Assert.True(rig.World.RunUntil(() => module.CurrentStep == Offer, 5));
+        Assert.Equal(0, module._repeatTurn);
+        Assert.Single(rig.CallsOf("VideoGenerate"));
+    }
+
+    [Fact]
+    public void A_pause_asked_during_the_reading_waits_for_the_child_then_the_rule_and_the_reading_again()
+    {
+        using var rig = Rig(2);
+        var module = rig.Module<VocabTeachingSession>();
+        Assert.True(rig.World.RunUntil(() => module.CurrentStep == 6, 30));
+        rig.Lesson.Runner.IsToPause = true;
+        Assert.True(rig.World.RunUntil(() => module.IsInPause, 5));
+        Assert.Equal(6, module.CurrentStep);
+        rig.World.RunFor(2);
+        rig.Lesson.Runner.IsToPause = false;
+        var steps = rig.Steps().Length;
+        InterruptManager.Instance.ResumeLesson();
+        rig.Lesson.Runner.ResumeLesson();
+        module.OnUserBack();
+        Assert.True(rig.World.RunUntil(() => !module.IsInPause, 15));
+        Assert.True(rig.Played("rule"));
+        Assert.Equal(6, rig.Steps()[steps]);
+    }
+
+    [Fact]
+    public void A_phrase_skips_the_letters_and_goes_to_the_phonemes_and_the_reading()
+    {
+        using var rig = new TeachingRig("VocabTeachingSession", VocabTeachingSession.BuildTemplate, [null], w =>
+        {
+            w["name"] = "big barn";
+            w.Remove("phonemes");
+        });
+        Assert.True(rig.World.RunUntil(() => rig.CallsOf("Eval").Any(), 60));
+        var steps = rig.Steps();
+        var spell = Array.IndexOf(steps, 16);
+        Assert.Equal([16, 17, 22], steps[spell..(spell + 3)]);
+        Assert.DoesNotContain(rig.World.Log.Texts(), l => l.StartsWith("SpellAlphabet", StringComparison.Ordinal));
+    }
+}
