@@ -125,7 +125,8 @@ public sealed class ChildPlayer
         {
             var until = Now + MatchWait;
             HeardLine? line;
-            while ((line = heard.LastOrDefault(l => !l.Used)) is null)
+            var fits = HeardFits(step);
+            while ((line = heard.LastOrDefault(l => !l.Used && fits(l))) is null)
             {
                 if (Now >= until)
                 {
@@ -184,6 +185,17 @@ public sealed class ChildPlayer
     }
 
     static bool UsesHeard(ChildStep s) => s.Showing == "$heard" || s.ToShowing == "$heard";
+
+    // A tap or drag takes a line of the running module whose word an object it may take shows, hidden ones included
+    // (a page may have to be turned to it); a step without an action takes the last line not used yet, whatever it said.
+    Func<HeardLine, bool> HeardFits(ChildStep step)
+    {
+        var path = step.Action is StepAction.Tap or StepAction.Drag ? step.Showing == "$heard" ? step.Path : step.To ?? "**" : null;
+        if (path is null)
+            return static _ => true;
+        var since = moduleStarts.Count > 0 ? moduleStarts[^1].At : double.NegativeInfinity;
+        return l => l.Start >= since && UiPath.Matches(world, path, inactive: true).Any(m => Shows(m, l.Word, inactive: true));
+    }
 
     sealed class Outcome
     {
@@ -444,25 +456,25 @@ public sealed class ChildPlayer
         _ => reference,
     };
 
-    bool Shows(Node node, string word) =>
-        TextsOf(node).Any(t => string.Equals(t, word, StringComparison.OrdinalIgnoreCase))
-        || PicturesOf(node).Any(p => string.Equals(words.WordOfPicture(p), word, StringComparison.OrdinalIgnoreCase));
+    bool Shows(Node node, string word, bool inactive = false) =>
+        TextsOf(node, inactive).Any(t => string.Equals(t, word, StringComparison.OrdinalIgnoreCase))
+        || PicturesOf(node, inactive).Any(p => string.Equals(words.WordOfPicture(p), word, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>The word an object shows: its first text (tags stripped), else the word of its first picture.</summary>
     string? WordOf(Node node) =>
         TextsOf(node).FirstOrDefault(t => t.Length > 0) ?? PicturesOf(node).Select(words.WordOfPicture).FirstOrDefault(w => w is not null);
 
-    static IEnumerable<string> TextsOf(Node node) =>
-        node.GetAllInChildren<UiText>().Select(t => TextTags.Strip(t.Text).Trim());
+    static IEnumerable<string> TextsOf(Node node, bool inactive = false) =>
+        node.GetAllInChildren<UiText>(inactive).Select(t => TextTags.Strip(t.Text).Trim());
 
-    static IEnumerable<string> PicturesOf(Node node)
+    static IEnumerable<string> PicturesOf(Node node, bool inactive = false)
     {
-        foreach (var image in node.GetAllInChildren<UiImage>())
+        foreach (var image in node.GetAllInChildren<UiImage>(inactive))
         {
             if (image.Sprite?.Texture?.Name is { Length: > 0 } t) yield return t;
             if (image.Sprite?.Name is { Length: > 0 } s) yield return s;
         }
-        foreach (var picture in node.GetAllInChildren<UiPicture>())
+        foreach (var picture in node.GetAllInChildren<UiPicture>(inactive))
             if (picture.MainTexture?.Name is { Length: > 0 } p) yield return p;
     }
 }

@@ -10,8 +10,8 @@ namespace Plexo.DevHost;
 /// </summary>
 public static class UiPath
 {
-    /// <summary>Every object active in the hierarchy that the path matches, in hierarchy order (roots first, depth first).</summary>
-    public static List<Node> Matches(World world, string path)
+    /// <summary>Every object active in the hierarchy (with <paramref name="inactive"/>, every object) that the path matches, in hierarchy order (roots first, depth first).</summary>
+    public static List<Node> Matches(World world, string path, bool inactive = false)
     {
         var pattern = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
         // Trailing ".." segments name the matches' parents: "Tile/Mark/.." is a tile whose mark is showing.
@@ -21,7 +21,7 @@ public static class UiPath
         var found = new List<Node>();
         var names = new List<string>();
         foreach (var root in world.Roots.ToArray())
-            Visit(root, pattern, names, found);
+            Visit(root, pattern, names, found, inactive);
         if (up == 0) return found;
         var parents = new List<Node>();
         foreach (var n in found)
@@ -33,12 +33,12 @@ public static class UiPath
         return parents;
     }
 
-    static void Visit(Node n, string[] pattern, List<string> names, List<Node> found)
+    static void Visit(Node n, string[] pattern, List<string> names, List<Node> found, bool inactive)
     {
-        if (!n.IsAlive() || !n.ActiveInTree) return;
+        if (!n.IsAlive() || (!inactive && !n.ActiveInTree)) return;
         names.Add(n.Name);
         if (EndMatches(pattern, pattern.Length - 1, names, names.Count - 1)) found.Add(n);
-        foreach (var c in n.Children.ToArray()) Visit(c, pattern, names, found);
+        foreach (var c in n.Children.ToArray()) Visit(c, pattern, names, found, inactive);
         names.RemoveAt(names.Count - 1);
     }
 

@@ -187,6 +187,30 @@ public sealed class ChildStepTests : IDisposable
         Assert.Empty(notes);
     }
 
+    [Fact]
+    public void ATapTakesAHeardLineOfTheRunningModuleThatACardShowsAndAStepWithoutActionTakesAnyLine()
+    {
+        var words = LessonWords.FromDocument("""
+            {"config": {"words": {"0": {"word": "cow", "normal_audio": "http://127.0.0.1:0/w/cow/normal.mp3"}},
+                        "animojis": {"l-cat": {"line": "cat", "audio": "http://127.0.0.1:0/lines/cat.mp3"},
+                                     "l-go": {"line": "Off we go!", "audio": "http://127.0.0.1:0/lines/go.mp3"}}}}
+            """);
+        var player = Player("""[{"module": "Game", "tap": "Card_*", "showing": "$heard"}, {"showing": "$heard"}]""", words);
+        // A line of the module before, then the game's start line, which no card shows.
+        player.Heard(new LessonEvent(LessonEventKind.TeacherLine, "cow", Length: 0.5) { IsWord = true });
+        Play(player, 1);
+        player.Heard(new LessonEvent(LessonEventKind.ModuleStarted, "Game"));
+        player.Heard(LessonEvent.Parse("teacher: line l-go face go.json length 0.50")!);
+        Play(player, 2);
+        Assert.Empty(Tapped());
+
+        player.Heard(LessonEvent.Parse("teacher: line l-cat face cat.json length 0.50")!);
+        Play(player, 2);
+
+        Assert.Equal(["Card_cat×1"], Tapped());
+        Assert.Empty(notes);
+    }
+
     [Theory]
     [InlineData("""{"drag": "Card_cat", "to": "Slot_cat"}""", "Card_cat", "Slot_cat")]
     [InlineData("""{"drag": "Card_*", "to": "Slot_*", "toShowing": "$same", "each": true}""", "Card_cow", "Slot_cow")]

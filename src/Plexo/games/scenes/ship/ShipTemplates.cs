@@ -45,12 +45,12 @@ public static class ShipTemplates
         game.DolphinRect = dolphin.Node.Get<UiRect>();
         game.ScaleImage = Ui.Rect(content, "ScaleImage", new Vector2(1920, 10), new Vector2(0, 600));
 
-        // The boat sails on the right half, the monsters stand on the left half.
+        // The boat sails in right of the monsters; both stay clear of the lesson panel's teacher column and record button.
         var boatPart = content.Add<MovePart_UI>();
         var boat = Ui.Rect(content, "Boat", new Vector2(900, 500), new Vector2(2400, -80));
         boatPart.Rect = boat;
         boatPart.StartPos = Ui.Rect(content, "BoatStart", Vector2.Zero, new Vector2(2400, -80));
-        boatPart.EndPos = Ui.Rect(content, "BoatEnd", Vector2.Zero, new Vector2(450, -80));
+        boatPart.EndPos = Ui.Rect(content, "BoatEnd", Vector2.Zero, new Vector2(-50, -80));
         boatPart.OutPos = Ui.Rect(content, "BoatOut", Vector2.Zero, new Vector2(-1500, -80));
         game.BoatMovePart = boatPart;
         game.BoatAnimation = RunnerTemplates.Skeleton(boat.Node, "BoatAnimation", RunnerSkeletons.Model("ship_boat", BoatClips), new Vector2(900, 500));
@@ -86,11 +86,11 @@ public static class ShipTemplates
         part.EndPos = Ui.Rect(content, "BGEnd", Vector2.Zero, Vector2.Zero);
         part.OutPos = part.StartPos;
 
-        var grid = Ui.Rect(content, "CardLayOut", new Vector2(1920, 420), new Vector2(0, -300));
+        var grid = Ui.Rect(content, "CardLayOut", new Vector2(1440, 420), new Vector2(-240, -300));
         game.CardLayOut = grid.Node.Add<UiGrid>();
         for (var i = 0; i < 3; i++)
             ShipitCard(grid.Node, i);
-        var monsters = Ui.Rect(content, "MonstersParent", new Vector2(1920, 500), new Vector2(0, 200));
+        var monsters = Ui.Rect(content, "MonstersParent", new Vector2(1440, 500), new Vector2(-240, 200));
         game.MonstersParent = monsters;
         for (var i = 0; i < 3; i++)
             ShipitMonster(monsters.Node, i);
@@ -114,7 +114,7 @@ public static class ShipTemplates
 
     private static void ShipitMonster(Node row, int i)
     {
-        var body = Ui.Rect(row, "Monster" + i, new Vector2(300, 400), new Vector2(-600 + 600 * i, 0));
+        var body = Ui.Rect(row, "Monster" + i, new Vector2(300, 400), new Vector2(-450 + 450 * i, 0));
         var monster = body.Node.Add<ShipitMonster>();
         RunnerTemplates.Skeleton(body.Node, "Animation", RunnerSkeletons.Model("shipit_monster", ShipitMonsterClips), new Vector2(300, 400));
         var bubble = RunnerTemplates.Picture(body.Node, "WordBubble", new Vector2(300, 120), new Vector2(0, 260));

@@ -92,7 +92,8 @@ public static class TrainTemplates
     }
 
 
-    private static MovePart_UI Fader(Node parent, string name, Vector2 size, Vector2 pos)
+    /// <summary>A picture fading in from transparent by its mover's progress, in place.</summary>
+    public static MovePart_UI Fader(Node parent, string name, Vector2 size, Vector2 pos)
     {
         var image = RunnerTemplates.Picture(parent, name, size, pos);
         image.Color = COLOR_CONST.Transparent;

@@ -6,12 +6,12 @@ using Tools;
 /// <summary>What the train and ship games do alike: the hint counter, the hint hand, a clip played once, and a card's word animation and pictures.</summary>
 public static class VehicleKit
 {
-    /// <summary>The device-wide hint counter: absent grants and stores 1; at most <paramref name="max"/> grants and adds 1.</summary>
-    public static bool HintGranted(string key, int max)
+    /// <summary>The device-wide hint counter: absent grants and stores <paramref name="first"/>; at most <paramref name="max"/> grants and adds 1.</summary>
+    public static bool HintGranted(string key, int max, int first = 1)
     {
         if (!StoredPrefs.HasKey(key))
         {
-            StoredPrefs.SetInt(key, 1);
+            StoredPrefs.SetInt(key, first);
             return true;
         }
         var shown = StoredPrefs.GetInt(key);
@@ -22,19 +22,70 @@ public static class VehicleKit
     }
 
     /// <summary>The hint hand from "UI/GameLeadPancel" under the module, scaled 2 and blinking over one rect.</summary>
-    public static GameLead? BlinkLead(global::LessonModule module, GameLead? lead, UiRect over)
+    public static GameLead? BlinkLead(global::LessonModule module, GameLead? lead, UiRect over) => Lead(module, lead, over, over, false);
+
+    /// <summary>The hint hand from "UI/GameLeadPancel", made once under the module at its origin, scaled 2, from one rect to another.</summary>
+    public static GameLead? Lead(global::LessonModule module, GameLead? lead, UiRect start, UiRect end, bool move)
     {
         if (lead == null)
         {
             RunnerTemplates.DefineGameLead();
             var template = Assets.Load<Node>(RunnerTemplates.GameLeadPath);
-            lead = template == null ? null : Node.Clone(template, module.Node).Get<GameLead>();
+            if (template != null)
+            {
+                var go = Node.Clone(template, module.Node);
+                go.LocalPosition = Vector3.Zero;
+                go.LocalRotation = Quaternion.Identity;
+                lead = go.Get<GameLead>();
+            }
         }
         if (lead == null)
             return null;
         lead.SetHandScale(2);
-        lead.InitPos(over, over, false, false);
+        lead.InitPos(start, end, move, false);
         return lead;
+    }
+
+    /// <summary>
+    /// After a call-back pause the teacher's face-found lines play; then a module waiting in its start or end line
+    /// goes on as that line's end would have taken it.
+    /// </summary>
+    public static IEnumerator UserBack(global::LessonModule module, int startStep, int endStep)
+    {
+        yield return module.StartRoutine(module.FaceHasFindSentence());
+        if (module.CurrentStep == startStep)
+        {
+            module.IsInPause = false;
+            module.OnStartSentenceFinish();
+        }
+        else if (module.CurrentStep == endStep)
+        {
+            module.IsInPause = false;
+            module.OnEndSentenceFinish();
+        }
+    }
+
+    /// <summary>
+    /// A card's picture: the word's square animation frozen over its background, else its choice picture (an
+    /// animation left from an earlier word turns invisible). Gives the animation.
+    /// </summary>
+    public static UiSkeleton? ShowCardPicture(int index, UiPicture? picture, Node card, UiSkeleton? sg, string game)
+    {
+        string url;
+        if (SquareAnimation(index, game) is var (background, data))
+        {
+            url = background;
+            sg = ShowWordAnimation(picture?.Node ?? card, sg, data, picture);
+        }
+        else
+        {
+            url = LessonAssetsUrlManager.Instance.GetLessonWordChoosePicUrl(index);
+            if (sg != null)
+                sg.Color = COLOR_CONST.Transparent;
+        }
+        if (picture != null)
+            picture.Image = DownloadManager.Instance.GetDownloadedImage(url);
+        return sg;
     }
 
     /// <summary>Plays a clip once, waits for it to complete, then loops <paramref name="then"/>.</summary>

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Plexo.Engine;
+
+/// <summary>
+/// The vocabulary ship game's scene built in code: the sea with its sky, birds, sun, clouds, water and dolphin, the
+/// boat with the mascot, four card slots and the tram with three monsters. Nothing is drawn.
+/// </summary>
+public static class VocabularyShipTemplates
+{
+    public static readonly (string Name, float Seconds)[] MonsterClips = [("idle", 1f), ("walk_in", 0.5f), ("walk_to_idle", 0.3f), ("sad", 0.5f), ("excited", 0.5f)];
+    public static readonly (string Name, float Seconds)[] BoatClips = [("in", 1f), ("idle", 1f), ("touch", 0.5f), ("excited", 0.5f), ("sad", 0.5f)];
+
+    public static Node Module()
+    {
+        RunnerTemplates.DefineGameLead();
+        var root = RunnerTemplates.Root(nameof(VocabularyShipGameModule)).Node;
+        var game = root.Add<VocabularyShipGameModule>();
+        game.BG_Sky = TrainTemplates.Fader(root, "BG_Sky", RunnerTemplates.Screen, Vector2.Zero);
+        game.BG = TrainTemplates.Fader(root, "BG", new Vector2(1920, 500), new Vector2(0, -290));
+        game.bg01 = TrainTemplates.Fader(root, "bg01", new Vector2(1920, 300), new Vector2(0, -390));
+        game.SkeleBird = [Bird(root, "Bird0", new Vector2(-300, 420)), Bird(root, "Bird1", new Vector2(200, 450))];
+        var sun = RunnerTemplates.Skeleton(root, "Sun", RunnerSkeletons.Model("ship_sun", ShipTemplates.SunClips), new Vector2(220, 220), new Vector2(700, 700));
+        sun.HitTarget = true;
+        sun.Color = COLOR_CONST.Transparent;
+        Ui.Rect(sun.Node, "SunEffect", Vector2.Zero).Node.SetActive(false);
+        var sunPart = VocabularyTrainTemplates.Slider(root, sun.Node.Get<UiRect>()!, "Sun", new Vector2(700, 700), new Vector2(700, 400), new Vector2(700, 700));
+        game.SunAndCloud = [sunPart, Cloud(root, "Cloud0", new Vector2(-500, 600), new Vector2(-500, 330)), Cloud(root, "Cloud1", new Vector2(300, 600), new Vector2(300, 360))];
+        game.CloudLeft = Ui.Rect(root, "CloudLeft", Vector2.Zero, new Vector2(-1100, 300));
+        game.CloudRight = Ui.Rect(root, "CloudRight", Vector2.Zero, new Vector2(1100, 300));
+        game.Waters = [RunnerTemplates.Picture(root, "Water0", new Vector2(1920, 200), new Vector2(0, -300)).Rect, RunnerTemplates.Picture(root, "Water1", new Vector2(1920, 200), new Vector2(0, -350)).Rect, RunnerTemplates.Picture(root, "Water2", new Vector2(1920, 200), new Vector2(0, -400)).Rect];
+        game.DolphinStart = Ui.Rect(root, "DolphinStart", Vector2.Zero, new Vector2(900, -250));
+        game.DolphinEnd = Ui.Rect(root, "DolphinEnd", Vector2.Zero, new Vector2(-900, -250));
+        game.DolphinSkele = RunnerTemplates.Skeleton(root, "Dolphin", RunnerSkeletons.Model("ship_dolphin", ShipTemplates.DolphinClips), new Vector2(160, 100), new Vector2(900, -250));
+        game.DolphinSkele.Color = COLOR_CONST.Transparent;
+        game.ScaleImage = Ui.Rect(root, "ScaleImage", new Vector2(1920, 10), new Vector2(0, 600));
+        game.Effect = Ui.Rect(root, "Effect", Vector2.Zero).Node;
+        game.Effect.SetActive(false);
+
+        // The boat sails in from the right and out to the left; the cards sit on the lower edge, clear of the lesson panel's
+        // teacher column and record button.
+        var boat = VocabularyTrainTemplates.Mover(root, "Boat", new Vector2(1920, 500), new Vector2(2400, -280), new Vector2(0, -280), new Vector2(-2400, -280));
+        game.Boat = boat;
+        RunnerTemplates.Skeleton(boat.Node, "BoatAnimation", RunnerSkeletons.Model("vocab_ship_boat", BoatClips), new Vector2(900, 400), new Vector2(500, 0));
+        game.LaugthBut = Ui.Button(boat.Node, "LaugthBut", new Vector2(200, 200), new Vector2(800, 100));
+        game.DragRect = Enumerable.Range(0, 4).Select(i => Card(root, i)).ToArray();
+
+        // The tram drives in from the left; looping, it crosses from its start to its far mark.
+        var tram = VocabularyTrainTemplates.Mover(root, "Tramcar", new Vector2(1920, 420), new Vector2(-1500, 200), new Vector2(0, 200), new Vector2(1500, 200));
+        game.Tramcar = tram;
+        game.TargetGO = Enumerable.Range(0, 3).Select(i => Monster(tram.Node, i)).ToArray();
+        return root;
+    }
+
+    /// <summary>A card slot on the lower edge: the card's first child grows while held, with the glow (its hit area) and the picture in it.</summary>
+    private static WordShipDrag Card(Node root, int i)
+    {
+        var slot = Ui.Rect(root, "DragSlot" + i, new Vector2(220, 220), new Vector2(-780 + 360 * i, -400));
+        var card = Ui.Rect(slot.Node, "WordCard" + i, new Vector2(220, 220));
+        var drag = card.Node.Add<WordShipDrag>();
+        var scal = Ui.Rect(card.Node, "Scal", new Vector2(220, 220));
+        var glow = Ui.Image(scal.Node, "Glow", new Vector2(220, 220));
+        glow.Color = COLOR_CONST.Transparent;
+        var picture = Ui.Rect(scal.Node, "Picture", new Vector2(200, 200)).Node.Add<UiPicture>();
+        picture.HitTarget = false;
+        drag.Effect = Ui.Rect(card.Node, "RightEffect", Vector2.Zero).Node;
+        drag.Effect.SetActive(false);
+        return drag;
+    }
+
+    /// <summary>A monster: the place a right card sits first, its body (the drop area), then its word plate.</summary>
+    private static WordShipIcon Monster(Node tram, int i)
+    {
+        var body = Ui.Rect(tram, "Monster" + i, new Vector2(300, 400), new Vector2(-450 + 450 * i, 0));
+        var monster = body.Node.Add<WordShipIcon>();
+        Ui.Rect(body.Node, "CardPlace", new Vector2(10, 10), new Vector2(0, -60));
+        var area = Ui.Image(body.Node, "Body", new Vector2(300, 400));
+        area.Color = COLOR_CONST.Transparent;
+        monster.Body = RunnerTemplates.Skeleton(body.Node, "Animation", RunnerSkeletons.Model("vocab_ship_monster", MonsterClips), new Vector2(300, 400));
+        var plate = RunnerTemplates.Picture(body.Node, "TextImage", new Vector2(300, 120), new Vector2(0, 260));
+        plate.Node.LocalScale = Vector3.Zero;
+        monster.TextImage = plate.Rect;
+        monster.WordText = Ui.Text(plate.Node, "WordText", "", new Vector2(280, 100), 80);
+        return monster;
+    }
+
+    private static UiSkeleton Bird(Node parent, string name, Vector2 pos)
+    {
+        var bird = RunnerTemplates.Skeleton(parent, name, RunnerSkeletons.Model("ship_sun", ShipTemplates.SunClips), new Vector2(80, 80), pos);
+        bird.Color = COLOR_CONST.Transparent;
+        return bird;
+    }
+
+    /// <summary>A cloud sliding down into the sky with the boat's first arrival.</summary>
+    private static MovePart_UI Cloud(Node root, string name, Vector2 start, Vector2 end) =>
+        VocabularyTrainTemplates.Slider(root, RunnerTemplates.Picture(root, name, new Vector2(240, 120), start).Rect, name, start, end, start);
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Plexo.Engine;
+
+/// <summary>
+/// The vocabulary train game's scene built in code: day, noon and night scenery, the train with three slots and
+/// their labels and speakers, the ground strip and the card row. Nothing is drawn.
+/// </summary>
+public static class VocabularyTrainTemplates
+{
+    public static readonly (string Name, float Seconds)[] TrainClips = [("go_in", 0.5f), ("idle", 1f), ("sad", 0.5f), ("excited", 0.5f), ("touch", 0.5f)];
+    public static readonly (string Name, float Seconds)[] ScrewClips = [("animation", 1f)];
+
+    public const int SlotCount = 3;
+    public const float CardSize = 100;
+
+    public static Node Module<T>() where T : VocabularyTrainGameModule, new()
+    {
+        RunnerTemplates.DefineGameLead();
+        var root = RunnerTemplates.Root(typeof(T).Name).Node;
+        var game = root.Add<T>();
+        game.scaleImage = Ui.Rect(root, "ScaleImage", RunnerTemplates.Screen);
+        game.StartShow = TrainTemplates.Fader(root, "StartShow", RunnerTemplates.Screen, Vector2.Zero);
+        game.DayImage = TrainTemplates.Fader(root, "DayImage", RunnerTemplates.Screen, Vector2.Zero);
+        game.Tree = TrainTemplates.Fader(root, "Tree", new Vector2(1920, 400), new Vector2(0, -100));
+        game.Trees = [Ui.Rect(game.Tree.Node, "Tree0", new Vector2(700, 260), new Vector2(-600, 0)), Ui.Rect(game.Tree.Node, "Tree1", new Vector2(700, 260), new Vector2(600, 0))];
+        game.NoonImage = TrainTemplates.Fader(root, "NoonImage", RunnerTemplates.Screen, Vector2.Zero);
+        game.NoonImage.Node.SetActive(false);
+        game.NightImage = TrainTemplates.Fader(root, "NightImage", RunnerTemplates.Screen, Vector2.Zero);
+        game.MoonAndStart = TrainTemplates.Fader(root, "MoonAndStart", new Vector2(600, 300), new Vector2(500, 380));
+        game.NoonOther = [TrainTemplates.Fader(root, "NoonHills", new Vector2(1920, 300), new Vector2(0, -100))];
+        game.Sun = Sun(root, "Sun", new Vector2(-700, 400));
+        game.NoonSun = Sun(root, "NoonSun", new Vector2(700, 400));
+        game.Cloud = [Cloud(root, "Cloud0", -500), Cloud(root, "Cloud1", 0), Cloud(root, "Cloud2", 500)];
+        game.Second_Cloud = [Cloud(root, "NoonCloud0", -400), Cloud(root, "NoonCloud1", 400)];
+        game.CloudLeft = Ui.Rect(root, "CloudLeft", Vector2.Zero, new Vector2(-1100, 330));
+        game.CloudRight = Ui.Rect(root, "CloudRight", Vector2.Zero, new Vector2(1100, 330));
+        game.Night_Effect = Hidden(root, "Night_Effect");
+        game.DownLine = RunnerTemplates.Picture(root, "DownLine", new Vector2(3840, 10), new Vector2(0, -520)).Rect;
+        game.DownScrew = RunnerTemplates.Skeleton(root, "DownScrew", RunnerSkeletons.Model("vocab_train_screw", ScrewClips), new Vector2(1920, 60), new Vector2(0, -480));
+        game.DownScrew.Color = COLOR_CONST.Transparent;
+
+        var content = Ui.Fill(root, "GameContent").Node;
+        game.GameContent = content;
+        // The scenery mover brings the train in from the left; the train's own mover drives it out to the right.
+        var scenery = Mover(content, "MoveImage", new Vector2(1920, 400), new Vector2(-2200, 160), new Vector2(0, 160), new Vector2(0, 160));
+        game.MoveImage = scenery;
+        var train = Mover(scenery.Node, "Train", new Vector2(1600, 300), Vector2.Zero, new Vector2(2400, 0), new Vector2(2400, 0));
+        game.CarMove = train;
+        game.TrainSpriteS = [RunnerSkeletons.Model("vocab_train_red", TrainClips), RunnerSkeletons.Model("vocab_train_blue", TrainClips)];
+        game.TrainAnim = RunnerTemplates.Skeleton(train.Node, "TrainAnim", game.TrainSpriteS[0], new Vector2(1600, 300));
+        game.MusicEffect = [Hidden(train.Node, "MusicEffect0"), Hidden(train.Node, "MusicEffect1")];
+        var laugh = Ui.Button(train.Node, "LaughButton", new Vector2(260, 260), new Vector2(650, 0));
+        laugh.Clicked.Bind(game, static g => g.Laughter());
+        game.Effect = Hidden(train.Node, "Effect");
+        var slots = new List<UiRect>();
+        var labels = new List<UiText>();
+        for (var i = 0; i < SlotCount; i++)
+        {
+            var (slot, label) = Slot(train.Node, i, -450 + 330 * i);
+            slots.Add(slot);
+            labels.Add(label);
+        }
+        game.TargetS = slots.ToArray();
+        game.TargetText = labels.ToArray();
+
+        var holder = Ui.Rect(content, "TextureParent", new Vector2(1920, 400), new Vector2(0, -330));
+        game.TextureParent = holder;
+        // The rail is the row's parent: as wide as the holder, so a row of five overflows only when it is wider than the screen.
+        var rail = Ui.Rect(holder.Node, "Rail", new Vector2(1920, 400), new Vector2(1920, 0));
+        var row = Ui.Rect(rail.Node, "Row", new Vector2(0, CardSize));
+        var layOut = row.Node.Add<Train_UI_LayOut>();
+        layOut.ElementWight = layOut.ElementHeight = CardSize;
+        // Where the row stops: its cards clear of the lesson panel's teacher column and record button.
+        var rowEnd = Ui.Rect(holder.Node, "RowEnd", Vector2.Zero, new Vector2(-450, 0));
+        layOut.EndPos = Ui.Rect(rowEnd.Node, "EndPos", Vector2.Zero);
+
+        var card = Card(root);
+        card.SetActive(false);
+        game.TexturePrafab = card;
+        return root;
+    }
+
+    /// <summary>A slot on the train: its effect first, its drop area, then its label with a speaker and the label's own drop area.</summary>
+    private static (UiRect Slot, UiText Label) Slot(Node train, int i, float x)
+    {
+        var image = Ui.Image(train, "Slot" + i, new Vector2(200, 200), new Vector2(x, 40));
+        image.Color = COLOR_CONST.Transparent;
+        image.HitTarget = false;
+        var icon = image.Node.Add<TrainIcon>();
+        Hidden(image.Node, "SlotEffect");
+        var ray = RunnerTemplates.Picture(image.Node, "Ray", new Vector2(200, 200));
+        ray.Color = COLOR_CONST.Transparent;
+        icon.RayImage = ray;
+        // The label reaches over the slot, so a card dropped on its slot lands on its label too.
+        var label = Ui.Text(image.Node, "TargetText" + i, "", new Vector2(240, 320), 40, new Vector2(0, -60));
+        label.HitTarget = false;
+        var labelIcon = label.Node.Add<TrainIcon>();
+        var labelRay = Ui.Image(label.Node, "LabelRay", new Vector2(240, 320));
+        labelRay.Color = COLOR_CONST.Transparent;
+        labelIcon.RayImage = labelRay;
+        var speaker = Ui.Button(label.Node, "Speaker", new Vector2(60, 60), new Vector2(0, -130));
+        speaker.Node.Add<ThisButton>();
+        return (image.Rect, label);
+    }
+
+    /// <summary>A card: its own image glows once it is in its slot; the picture is its first child, its effect the second.</summary>
+    private static Node Card(Node parent)
+    {
+        var image = Ui.Image(parent, "TrainCard", new Vector2(CardSize, CardSize));
+        image.Color = Rgba.White.WithAlpha(0);
+        image.Node.Add<TrainWord>();
+        var picture = Ui.Rect(image.Node, "Picture", new Vector2(CardSize - 16, CardSize - 16)).Node.Add<UiPicture>();
+        picture.HitTarget = false;
+        Hidden(image.Node, "CardEffect");
+        return image.Node;
+    }
+
+    private static Node Hidden(Node parent, string name)
+    {
+        var node = Ui.Rect(parent, name, Vector2.Zero).Node;
+        node.SetActive(false);
+        return node;
+    }
+
+    /// <summary>A rect driven by its mover between three marks made beside it.</summary>
+    public static MovePart_UI Mover(Node parent, string name, Vector2 size, Vector2 start, Vector2 end, Vector2 @out) =>
+        Slider(parent, Ui.Rect(parent, name, size, start), name, start, end, @out);
+
+    public static MovePart_UI Slider(Node parent, UiRect rect, string name, Vector2 start, Vector2 end, Vector2 @out)
+    {
+        var part = rect.Node.Add<MovePart_UI>();
+        part.Rect = rect;
+        part.StartPos = Ui.Rect(parent, name + "Start", Vector2.Zero, start);
+        part.EndPos = Ui.Rect(parent, name + "End", Vector2.Zero, end);
+        part.OutPos = Ui.Rect(parent, name + "Out", Vector2.Zero, @out);
+        return part;
+    }
+
+    /// <summary>A sun sliding down into the sky: its skeleton, a button child and an effect child.</summary>
+    private static MovePart_UI Sun(Node parent, string name, Vector2 pos)
+    {
+        var sun = RunnerTemplates.Skeleton(parent, name, RunnerSkeletons.Model("train_sun", TrainTemplates.SunClips), new Vector2(220, 220), pos + new Vector2(0, 300));
+        sun.Color = COLOR_CONST.Transparent;
+        var part = Slider(parent, sun.Node.Get<UiRect>()!, name, pos + new Vector2(0, 300), pos, pos + new Vector2(0, 300));
+        Ui.Button(sun.Node, name + "Button", new Vector2(220, 220));
+        Hidden(sun.Node, name + "Effect");
+        return part;
+    }
+
+    private static MovePart_UI Cloud(Node parent, string name, float x)
+    {
+        var part = TrainTemplates.Fader(parent, name, new Vector2(240, 120), new Vector2(x, 330));
+        return part;
+    }
+}
