@@ -507,37 +507,20 @@ public class ReadAfterMeModule : LessonModule
     public override void OnUserBack()
     {
         base.OnUserBack();
-        StartRoutine(UserBackAction());
+        StartRoutine(ChildReturn.Run(this, () => Step switch
+        {
+            ModuleStep.StartSentence => ChildReturn.At.StartLine,
+            ModuleStep.EndSentence => ChildReturn.At.EndLine,
+            ModuleStep.NormalRepeat or ModuleStep.Aho or ModuleStep.SlowRepeat or ModuleStep.SlowRepeatFail => ChildReturn.At.Take,
+            _ => ChildReturn.At.Line,
+        }, Retake));
     }
 
-    private IEnumerator UserBackAction()
+    private void Retake()
     {
-        yield return StartRoutine(FaceHasFindSentence());
-        switch (Step)
-        {
-            case ModuleStep.StartSentence:
-                IsInPause = false;
-                OnStartSentenceFinish();
-                break;
-            case ModuleStep.EndSentence:
-                IsInPause = false;
-                OnEndSentenceFinish();
-                break;
-            case ModuleStep.NormalRepeat:
-            case ModuleStep.Aho:
-            case ModuleStep.SlowRepeat:
-            case ModuleStep.SlowRepeatFail:
-                yield return StartRoutine(ReadAfterMe.SessionRule(this));
-                IsInPause = false;
-                if (Step == ModuleStep.NormalRepeat)
-                    ReadNormal();
-                else
-                    SetStep(Step == ModuleStep.Aho ? (int)ModuleStep.NormalRepeat : (int)ModuleStep.SlowRepeat);
-                break;
-            default:
-                IsInPause = false;
-                AnimojiFinish();
-                break;
-        }
+        if (Step == ModuleStep.NormalRepeat)
+            ReadNormal();
+        else
+            SetStep(Step == ModuleStep.Aho ? (int)ModuleStep.NormalRepeat : (int)ModuleStep.SlowRepeat);
     }
 }

@@ -594,37 +594,20 @@ public class ReadAfterMeModule_L1 : LessonModule
     public override void OnUserBack()
     {
         base.OnUserBack();
-        StartRoutine(UserBackAction());
-    }
-
-    private IEnumerator UserBackAction()
-    {
-        yield return StartRoutine(FaceHasFindSentence());
-        switch (Step)
+        var left = ModuleStep.None;
+        StartRoutine(ChildReturn.Run(this, () => (left = Step) switch
         {
-            case ModuleStep.StartSentence:
-                IsInPause = false;
-                OnStartSentenceFinish();
-                break;
-            case ModuleStep.EndSentence:
-                IsInPause = false;
-                OnEndSentenceFinish();
-                break;
-            case ModuleStep.Read:
-            case ModuleStep.Repeat:
-                yield return StartRoutine(ReadAfterMe.SessionRule(this));
-                IsInPause = false;
+            ModuleStep.StartSentence => ChildReturn.At.StartLine,
+            ModuleStep.EndSentence => ChildReturn.At.EndLine,
+            ModuleStep.Read or ModuleStep.Repeat or ModuleStep.TryAgain => ChildReturn.At.Take,
+            _ => ChildReturn.At.Line,
+        }, () =>
+        {
+            // The try-again line goes on from its end; a reading or a take starts the word's reading again.
+            if (left == ModuleStep.TryAgain)
+                AnimojiFinish();
+            else
                 SetStep((int)ModuleStep.Read);
-                break;
-            case ModuleStep.TryAgain:
-                yield return StartRoutine(ReadAfterMe.SessionRule(this));
-                IsInPause = false;
-                AnimojiFinish();
-                break;
-            default:
-                IsInPause = false;
-                AnimojiFinish();
-                break;
-        }
+        }));
     }
 }
