@@ -139,6 +139,52 @@ public static class ReadAfterMe
         LessonManager.TryGet()?.GetFrontCamera()?.StopCapture();
     }
 
+    /// <summary>A take's end: the record button back at rest, then <paramref name="stop"/>.</summary>
+    public static Action TakeEnd(Recoding? button, Action stop) => () =>
+    {
+        if (button.IsAlive())
+            button!.RState = Recoding.RecodingState.NONE;
+        stop();
+    };
+
+    /// <summary>
+    /// The word sounded out on <paramref name="anim"/> when it may be and has phoneme data (shown, then spelled after
+    /// <paramref name="delay"/>); <paramref name="then"/> at its end, or at once.
+    /// </summary>
+    public static IEnumerator SoundOut(LessonModule module, bool may, int word, string name, WordAnim? anim, float delay, Action then)
+    {
+        if (may && ReadAfterMeModule.PhonemeExists(word) && anim != null)
+        {
+            anim.SetText(name);
+            anim.SetAlpha(1);
+            anim.ShowWord();
+            yield return Wait.Seconds(delay);
+            module.StartRoutine(WordSpellingUtil.SpellPhonemes(module, word, anim, then));
+        }
+        else
+        {
+            then();
+        }
+    }
+
+    /// <summary>The sounded-out word hidden and its colours reset.</summary>
+    public static void HideSoundOut(WordAnim? anim)
+    {
+        if (anim == null)
+            return;
+        anim.SetAlpha(0);
+        anim.ResetWordColor();
+    }
+
+    /// <summary>The teacher says the phoneme's line (its id goes to <paramref name="log"/>); <paramref name="record"/> as its voice ends.</summary>
+    public static void SayPhoneme(LessonModule module, string phoneme, Action<string> log, Action record)
+    {
+        var id = ReadAfterMeModule.PhonemeLine(phoneme);
+        log(phoneme + " - " + id);
+        module.SetTeacherAnimojiByID(id, false);
+        module.StartRoutine(After(module, Math.Max(LineLength() - Const.VAD_START_TIME, 0), record));
+    }
+
     /// <summary>Stars of a passing take.</summary>
     public static int PassStars(float score) => score >= Const.THRESHOLD3 ? 3 : 2;
 

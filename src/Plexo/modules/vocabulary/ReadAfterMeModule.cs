@@ -63,11 +63,7 @@ public class ReadAfterMeModule : LessonModule
 
     public static Node BuildTemplate()
     {
-        var root = Node.Create("ReadAfterMeModule");
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var module = root.Add<ReadAfterMeModule>();
+        var (root, module) = ReadAfterMeSetUp.Template<ReadAfterMeModule>("ReadAfterMeModule");
         (module.View, module.ContentGO) = ReadAfterMeLayout.Build(root);
         return root;
     }
@@ -85,16 +81,13 @@ public class ReadAfterMeModule : LessonModule
         _allWordsPages = ReadAfterMe.WordCount();
         TotalStar = 3 * _allWordsPages;
         CurrentWord = -1;
-        View?.Init(LinkName);
-        if (ContentGO.IsAlive())
-            contentPos = ContentGO!.Position;
+        contentPos = ReadAfterMeSetUp.Init(View, LinkName, ContentGO, contentPos);
         base.OnInit();
     }
 
     public override void StartLesson()
     {
-        ReadAfterMe.FitContent(ContentGO);
-        View?.PlaceCartoon();
+        ReadAfterMeSetUp.Start(ContentGO, View);
         base.StartLesson();
     }
 
@@ -106,8 +99,7 @@ public class ReadAfterMeModule : LessonModule
 
     public override void StopModule()
     {
-        if (View?.MovedImage_GO is { } moved && moved.IsAlive())
-            moved.SetActive(false);
+        ReadAfterMeSetUp.Stop(View);
         base.StopModule();
     }
 
@@ -275,12 +267,7 @@ public class ReadAfterMeModule : LessonModule
         var phonemes = PhonemeExists(word) ? WordSpellingUtil.GetPhonemesString(word) : "";
         var name = ReadAfterMe.TakeName(this, word);
         StartRoutine(ReadAfterMe.AskUntilTaken(() => RecordManager.Instance.StartPhonemesEvalRecord(OnRequestReturn, text, name, ReadAfterMe.ForceStart, NormalForceStop,
-            StartRecord, () =>
-            {
-                if (button.IsAlive())
-                    button!.RState = Recoding.RecodingState.NONE;
-                StopRecord();
-            }, null, 1, null, phonemes), () => OnRequestReturn((float)NPLStatus.EMPTY_AUDIO)));
+            StartRecord, ReadAfterMe.TakeEnd(button, StopRecord), null, 1, null, phonemes), () => OnRequestReturn((float)NPLStatus.EMPTY_AUDIO)));
     }
 
     public void StartRecord() => ReadAfterMe.StartCapture(TakeFolder(CurrentWord));
@@ -370,21 +357,7 @@ public class ReadAfterMeModule : LessonModule
 
     // ---- sounding out and the slow reading ----------------------------------------------------------------
 
-    private IEnumerator SpellPhonemes()
-    {
-        if (_usePhoneme && PhonemeExists(CurrentWord) && _wordAnim != null)
-        {
-            _wordAnim.SetText(_currentWord);
-            _wordAnim.SetAlpha(1);
-            _wordAnim.ShowWord();
-            yield return Wait.Seconds(StepDelay);
-            StartRoutine(WordSpellingUtil.SpellPhonemes(this, CurrentWord, _wordAnim, SetSlowRepeat));
-        }
-        else
-        {
-            SetSlowRepeat();
-        }
-    }
+    private IEnumerator SpellPhonemes() => ReadAfterMe.SoundOut(this, _usePhoneme, CurrentWord, _currentWord, _wordAnim, StepDelay, SetSlowRepeat);
 
     public static bool PhonemeExists(int word)
     {
@@ -402,11 +375,7 @@ public class ReadAfterMeModule : LessonModule
 
     public void SetSlowRepeat()
     {
-        if (_wordAnim != null)
-        {
-            _wordAnim.SetAlpha(0);
-            _wordAnim.ResetWordColor();
-        }
+        ReadAfterMe.HideSoundOut(_wordAnim);
         StartRoutine(StartSlowStep());
     }
 
@@ -428,11 +397,7 @@ public class ReadAfterMeModule : LessonModule
 
     public void ReadPhoneme()
     {
-        var phoneme = _repeatPhoneme?.Phoneme ?? "";
-        var id = PhonemeLine(phoneme);
-        Extends.PrintError(phoneme + " - " + id);
-        SetTeacherAnimojiByID(id, false);
-        StartRoutine(ReadAfterMe.After(this, Math.Max(ReadAfterMe.LineLength() - Const.VAD_START_TIME, 0), RecordPhoneme));
+        ReadAfterMe.SayPhoneme(this, _repeatPhoneme?.Phoneme ?? "", Extends.PrintError, RecordPhoneme);
     }
 
     public void RecordPhoneme()

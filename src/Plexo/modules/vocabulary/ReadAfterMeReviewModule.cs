@@ -48,11 +48,7 @@ public class ReadAfterMeReviewModule : LessonModule
 
     public static Node BuildTemplate()
     {
-        var root = Node.Create("ReadAfterMeReviewModule");
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var module = root.Add<ReadAfterMeReviewModule>();
+        var (root, module) = ReadAfterMeSetUp.Template<ReadAfterMeReviewModule>("ReadAfterMeReviewModule");
         (module.View, module.ContentGO) = ReadAfterMeLayout.Build(root);
         module.View._wordAnim?.Node.SetActive(false);
         return root;
@@ -78,9 +74,7 @@ public class ReadAfterMeReviewModule : LessonModule
         _allWordsPages = words.Count;
         TotalStar = 3 * _allWordsPages;
         CurrentWord = -1;
-        View?.Init(LinkName);
-        if (ContentGO.IsAlive())
-            contentPos = ContentGO!.Position;
+        contentPos = ReadAfterMeSetUp.Init(View, LinkName, ContentGO, contentPos);
         base.OnInit();
     }
 
@@ -94,8 +88,7 @@ public class ReadAfterMeReviewModule : LessonModule
 
     public override void StartLesson()
     {
-        ReadAfterMe.FitContent(ContentGO);
-        View?.PlaceCartoon();
+        ReadAfterMeSetUp.Start(ContentGO, View);
         base.StartLesson();
     }
 
@@ -107,8 +100,7 @@ public class ReadAfterMeReviewModule : LessonModule
 
     public override void StopModule()
     {
-        if (View?.MovedImage_GO is { } moved && moved.IsAlive())
-            moved.SetActive(false);
+        ReadAfterMeSetUp.Stop(View);
         base.StopModule();
     }
 
