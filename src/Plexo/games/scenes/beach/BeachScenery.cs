@@ -212,6 +212,15 @@ public static class BeachScenery
         return (rect, w, h);
     }
 
+    /// <summary>With no page to play the game says its end line instead of starting; true when it did.</summary>
+    public static bool EndsAtOnce(global::LessonModule module, int pages)
+    {
+        if (pages >= 1)
+            return false;
+        module.Sentence("end_sentence");
+        return true;
+    }
+
     /// <summary>The mascot's excited cheer over a little monster's sound.</summary>
     public static IEnumerator Cheer(UiSkeleton? mascot)
     {

@@ -118,11 +118,8 @@ public class SandBeachGameModule : global::LessonModule
 
     public override void OnStartSentenceFinish()
     {
-        if (_totalPagesCount < 1)
-        {
-            Sentence("end_sentence");
+        if (BeachScenery.EndsAtOnce(this, _totalPagesCount))
             return;
-        }
         base.OnStartSentenceFinish();
         RunnerKit.AddTapCatcher(this);
     }

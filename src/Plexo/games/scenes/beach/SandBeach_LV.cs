@@ -132,11 +132,8 @@ public partial class SandBeach_LV : global::LessonModule
 
     public override void OnStartSentenceFinish()
     {
-        if (GameCount < 1)
-        {
-            Sentence("end_sentence");
+        if (BeachScenery.EndsAtOnce(this, GameCount))
             return;
-        }
         base.OnStartSentenceFinish();
         _effectBG = RunnerKit.AddTapCatcher(this);
     }
