@@ -80,6 +80,22 @@ public static class ReadAfterMe
             take(null);
     }
 
+    /// <summary>After <paramref name="delay"/> game seconds (none when negative) the take starts from the record button.</summary>
+    public static IEnumerator RecordAfter(float delay, Action<Recoding?> take)
+    {
+        yield return Wait.Seconds(Math.Max(delay, 0));
+        WithRecordButton(take);
+    }
+
+    /// <summary>The lesson scene shows its record sign, then <paramref name="next"/>; without a scene at once.</summary>
+    public static void ShowRecordThen(Action next)
+    {
+        if (LessonScene.Current is { } scene)
+            scene.ShowRecord(next);
+        else
+            next();
+    }
+
     /// <summary>The module's "session_rule" lines, when it has them.</summary>
     public static IEnumerator SessionRule(LessonModule module)
     {

@@ -124,10 +124,7 @@ public class ReadAfterMeModule : LessonModule
                 Sentence("start_sentence", null, LessonSentenceType.START);
                 break;
             case ModuleStep.ShowAuto:
-                if (LessonScene.Current is { } scene)
-                    scene.ShowRecord(NextStep);
-                else
-                    NextStep();
+                ReadAfterMe.ShowRecordThen(NextStep);
                 break;
             case ModuleStep.NormalRepeat:
                 if (FeedbackMute)
@@ -197,8 +194,7 @@ public class ReadAfterMeModule : LessonModule
                 }
                 break;
             case ModuleStep.EndAsking:
-                if (_rap.IsAlive())
-                    _rap!.ShowHint();
+                ReadAgainQuestion.Hint(_rap);
                 RecordAnswer();
                 break;
         }
@@ -254,11 +250,7 @@ public class ReadAfterMeModule : LessonModule
 
     public string TakeFolder(int word) => ReadAfterMe.TakeFolder(this, word);
 
-    private IEnumerator BeginRecord(float delay)
-    {
-        yield return Wait.Seconds(Math.Max(delay, 0));
-        ReadAfterMe.WithRecordButton(RequestTake);
-    }
+    private IEnumerator BeginRecord(float delay) => ReadAfterMe.RecordAfter(delay, RequestTake);
 
     private void RequestTake(Recoding? button)
     {

@@ -170,10 +170,7 @@ public class ReadAfterMeModule_L1 : LessonModule
                 Sentence("start_sentence", null, LessonSentenceType.START);
                 break;
             case ModuleStep.ShowRecord:
-                if (LessonScene.Current is { } scene)
-                    scene.ShowRecord(NextStep);
-                else
-                    NextStep();
+                ReadAfterMe.ShowRecordThen(NextStep);
                 break;
             case ModuleStep.Read:
                 NextWord();
@@ -227,8 +224,7 @@ public class ReadAfterMeModule_L1 : LessonModule
                 SetStep(HasMouthShape() ? (int)ModuleStep.MouthShape : (int)ModuleStep.Read);
                 break;
             case ModuleStep.EndAsking:
-                if (_rap.IsAlive())
-                    _rap!.ShowHint();
+                ReadAgainQuestion.Hint(_rap);
                 RecordAnswer();
                 break;
         }
@@ -324,11 +320,7 @@ public class ReadAfterMeModule_L1 : LessonModule
 
     public string TakeFolder(int take) => GetModuleSaveFolder() + "Word_" + CurrentWord + "_review_" + take + "/";
 
-    private IEnumerator BeginRecord(float delay)
-    {
-        yield return Wait.Seconds(Math.Max(delay, 0));
-        ReadAfterMe.WithRecordButton(RequestTake);
-    }
+    private IEnumerator BeginRecord(float delay) => ReadAfterMe.RecordAfter(delay, RequestTake);
 
     private void RequestTake(Recoding? button)
     {

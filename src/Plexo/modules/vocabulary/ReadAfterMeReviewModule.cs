@@ -172,8 +172,7 @@ public class ReadAfterMeReviewModule : LessonModule
                 }
                 break;
             case ModuleStep.EndAsking:
-                if (_rap.IsAlive())
-                    _rap!.ShowHint();
+                ReadAgainQuestion.Hint(_rap);
                 RecordAnswer();
                 break;
         }
