@@ -348,40 +348,26 @@ public class ReadAloneModule : BookReadingBase
     public override void OnUserBack()
     {
         base.OnUserBack();
-        StartRoutine(UserBack());
+        StartRoutine(ChildReturn.Run(this, () => Step switch
+        {
+            ModuleStep.StartSentence => ChildReturn.At.StartLine,
+            ModuleStep.Repeat => ChildReturn.At.Take,
+            ModuleStep.EndSentence => ChildReturn.At.EndLine,
+            _ => ChildReturn.At.Line,
+        }, Retake, () => CoroutineSentence("session_rule")));
     }
 
-    private IEnumerator UserBack()
+    private void Retake()
     {
-        yield return StartRoutine(FaceHasFindSentence());
-        switch (Step)
+        if (_readTogetherAgain)
         {
-            case ModuleStep.StartSentence:
-                IsInPause = false;
-                OnStartSentenceFinish();
-                break;
-            case ModuleStep.Repeat:
-                yield return StartRoutine(CoroutineSentence("session_rule"));
-                IsInPause = false;
-                if (_readTogetherAgain)
-                {
-                    _readTogetherAgain = false;
-                    ReadPage();
-                }
-                else
-                {
-                    _readTogetherAgain = true;
-                    SetStep((int)ModuleStep.Read);
-                }
-                break;
-            case ModuleStep.EndSentence:
-                IsInPause = false;
-                OnEndSentenceFinish();
-                break;
-            default:
-                IsInPause = false;
-                AnimojiFinish();
-                break;
+            _readTogetherAgain = false;
+            ReadPage();
+        }
+        else
+        {
+            _readTogetherAgain = true;
+            SetStep((int)ModuleStep.Read);
         }
     }
 }

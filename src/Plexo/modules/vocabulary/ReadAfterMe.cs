@@ -80,6 +80,22 @@ public static class ReadAfterMe
             take(null);
     }
 
+    /// <summary>After <paramref name="delay"/> game seconds (none when negative) the take starts from the record button.</summary>
+    public static IEnumerator RecordAfter(float delay, Action<Recoding?> take)
+    {
+        yield return Wait.Seconds(Math.Max(delay, 0));
+        WithRecordButton(take);
+    }
+
+    /// <summary>The lesson scene shows its record sign, then <paramref name="next"/>; without a scene at once.</summary>
+    public static void ShowRecordThen(Action next)
+    {
+        if (LessonScene.Current is { } scene)
+            scene.ShowRecord(next);
+        else
+            next();
+    }
+
     /// <summary>The module's "session_rule" lines, when it has them.</summary>
     public static IEnumerator SessionRule(LessonModule module)
     {
@@ -137,6 +153,52 @@ public static class ReadAfterMe
     {
         Extends.Print("Stop capture!");
         LessonManager.TryGet()?.GetFrontCamera()?.StopCapture();
+    }
+
+    /// <summary>A take's end: the record button back at rest, then <paramref name="stop"/>.</summary>
+    public static Action TakeEnd(Recoding? button, Action stop) => () =>
+    {
+        if (button.IsAlive())
+            button!.RState = Recoding.RecodingState.NONE;
+        stop();
+    };
+
+    /// <summary>
+    /// The word sounded out on <paramref name="anim"/> when it may be and has phoneme data (shown, then spelled after
+    /// <paramref name="delay"/>); <paramref name="then"/> at its end, or at once.
+    /// </summary>
+    public static IEnumerator SoundOut(LessonModule module, bool may, int word, string name, WordAnim? anim, float delay, Action then)
+    {
+        if (may && ReadAfterMeModule.PhonemeExists(word) && anim != null)
+        {
+            anim.SetText(name);
+            anim.SetAlpha(1);
+            anim.ShowWord();
+            yield return Wait.Seconds(delay);
+            module.StartRoutine(WordSpellingUtil.SpellPhonemes(module, word, anim, then));
+        }
+        else
+        {
+            then();
+        }
+    }
+
+    /// <summary>The sounded-out word hidden and its colours reset.</summary>
+    public static void HideSoundOut(WordAnim? anim)
+    {
+        if (anim == null)
+            return;
+        anim.SetAlpha(0);
+        anim.ResetWordColor();
+    }
+
+    /// <summary>The teacher says the phoneme's line (its id goes to <paramref name="log"/>); <paramref name="record"/> as its voice ends.</summary>
+    public static void SayPhoneme(LessonModule module, string phoneme, Action<string> log, Action record)
+    {
+        var id = ReadAfterMeModule.PhonemeLine(phoneme);
+        log(phoneme + " - " + id);
+        module.SetTeacherAnimojiByID(id, false);
+        module.StartRoutine(After(module, Math.Max(LineLength() - Const.VAD_START_TIME, 0), record));
     }
 
     /// <summary>Stars of a passing take.</summary>

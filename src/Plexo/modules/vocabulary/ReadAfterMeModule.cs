@@ -63,11 +63,7 @@ public class ReadAfterMeModule : LessonModule
 
     public static Node BuildTemplate()
     {
-        var root = Node.Create("ReadAfterMeModule");
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var module = root.Add<ReadAfterMeModule>();
+        var (root, module) = ReadAfterMeSetUp.Template<ReadAfterMeModule>("ReadAfterMeModule");
         (module.View, module.ContentGO) = ReadAfterMeLayout.Build(root);
         return root;
     }
@@ -85,16 +81,13 @@ public class ReadAfterMeModule : LessonModule
         _allWordsPages = ReadAfterMe.WordCount();
         TotalStar = 3 * _allWordsPages;
         CurrentWord = -1;
-        View?.Init(LinkName);
-        if (ContentGO.IsAlive())
-            contentPos = ContentGO!.Position;
+        contentPos = ReadAfterMeSetUp.Init(View, LinkName, ContentGO, contentPos);
         base.OnInit();
     }
 
     public override void StartLesson()
     {
-        ReadAfterMe.FitContent(ContentGO);
-        View?.PlaceCartoon();
+        ReadAfterMeSetUp.Start(ContentGO, View);
         base.StartLesson();
     }
 
@@ -106,8 +99,7 @@ public class ReadAfterMeModule : LessonModule
 
     public override void StopModule()
     {
-        if (View?.MovedImage_GO is { } moved && moved.IsAlive())
-            moved.SetActive(false);
+        ReadAfterMeSetUp.Stop(View);
         base.StopModule();
     }
 
@@ -132,10 +124,7 @@ public class ReadAfterMeModule : LessonModule
                 Sentence("start_sentence", null, LessonSentenceType.START);
                 break;
             case ModuleStep.ShowAuto:
-                if (LessonScene.Current is { } scene)
-                    scene.ShowRecord(NextStep);
-                else
-                    NextStep();
+                ReadAfterMe.ShowRecordThen(NextStep);
                 break;
             case ModuleStep.NormalRepeat:
                 if (FeedbackMute)
@@ -205,8 +194,7 @@ public class ReadAfterMeModule : LessonModule
                 }
                 break;
             case ModuleStep.EndAsking:
-                if (_rap.IsAlive())
-                    _rap!.ShowHint();
+                ReadAgainQuestion.Hint(_rap);
                 RecordAnswer();
                 break;
         }
@@ -262,11 +250,7 @@ public class ReadAfterMeModule : LessonModule
 
     public string TakeFolder(int word) => ReadAfterMe.TakeFolder(this, word);
 
-    private IEnumerator BeginRecord(float delay)
-    {
-        yield return Wait.Seconds(Math.Max(delay, 0));
-        ReadAfterMe.WithRecordButton(RequestTake);
-    }
+    private IEnumerator BeginRecord(float delay) => ReadAfterMe.RecordAfter(delay, RequestTake);
 
     private void RequestTake(Recoding? button)
     {
@@ -275,12 +259,7 @@ public class ReadAfterMeModule : LessonModule
         var phonemes = PhonemeExists(word) ? WordSpellingUtil.GetPhonemesString(word) : "";
         var name = ReadAfterMe.TakeName(this, word);
         StartRoutine(ReadAfterMe.AskUntilTaken(() => RecordManager.Instance.StartPhonemesEvalRecord(OnRequestReturn, text, name, ReadAfterMe.ForceStart, NormalForceStop,
-            StartRecord, () =>
-            {
-                if (button.IsAlive())
-                    button!.RState = Recoding.RecodingState.NONE;
-                StopRecord();
-            }, null, 1, null, phonemes), () => OnRequestReturn((float)NPLStatus.EMPTY_AUDIO)));
+            StartRecord, ReadAfterMe.TakeEnd(button, StopRecord), null, 1, null, phonemes), () => OnRequestReturn((float)NPLStatus.EMPTY_AUDIO)));
     }
 
     public void StartRecord() => ReadAfterMe.StartCapture(TakeFolder(CurrentWord));
@@ -370,21 +349,7 @@ public class ReadAfterMeModule : LessonModule
 
     // ---- sounding out and the slow reading ----------------------------------------------------------------
 
-    private IEnumerator SpellPhonemes()
-    {
-        if (_usePhoneme && PhonemeExists(CurrentWord) && _wordAnim != null)
-        {
-            _wordAnim.SetText(_currentWord);
-            _wordAnim.SetAlpha(1);
-            _wordAnim.ShowWord();
-            yield return Wait.Seconds(StepDelay);
-            StartRoutine(WordSpellingUtil.SpellPhonemes(this, CurrentWord, _wordAnim, SetSlowRepeat));
-        }
-        else
-        {
-            SetSlowRepeat();
-        }
-    }
+    private IEnumerator SpellPhonemes() => ReadAfterMe.SoundOut(this, _usePhoneme, CurrentWord, _currentWord, _wordAnim, StepDelay, SetSlowRepeat);
 
     public static bool PhonemeExists(int word)
     {
@@ -402,11 +367,7 @@ public class ReadAfterMeModule : LessonModule
 
     public void SetSlowRepeat()
     {
-        if (_wordAnim != null)
-        {
-            _wordAnim.SetAlpha(0);
-            _wordAnim.ResetWordColor();
-        }
+        ReadAfterMe.HideSoundOut(_wordAnim);
         StartRoutine(StartSlowStep());
     }
 
@@ -428,11 +389,7 @@ public class ReadAfterMeModule : LessonModule
 
     public void ReadPhoneme()
     {
-        var phoneme = _repeatPhoneme?.Phoneme ?? "";
-        var id = PhonemeLine(phoneme);
-        Extends.PrintError(phoneme + " - " + id);
-        SetTeacherAnimojiByID(id, false);
-        StartRoutine(ReadAfterMe.After(this, Math.Max(ReadAfterMe.LineLength() - Const.VAD_START_TIME, 0), RecordPhoneme));
+        ReadAfterMe.SayPhoneme(this, _repeatPhoneme?.Phoneme ?? "", Extends.PrintError, RecordPhoneme);
     }
 
     public void RecordPhoneme()
@@ -507,37 +464,20 @@ public class ReadAfterMeModule : LessonModule
     public override void OnUserBack()
     {
         base.OnUserBack();
-        StartRoutine(UserBackAction());
+        StartRoutine(ChildReturn.Run(this, () => Step switch
+        {
+            ModuleStep.StartSentence => ChildReturn.At.StartLine,
+            ModuleStep.EndSentence => ChildReturn.At.EndLine,
+            ModuleStep.NormalRepeat or ModuleStep.Aho or ModuleStep.SlowRepeat or ModuleStep.SlowRepeatFail => ChildReturn.At.Take,
+            _ => ChildReturn.At.Line,
+        }, Retake));
     }
 
-    private IEnumerator UserBackAction()
+    private void Retake()
     {
-        yield return StartRoutine(FaceHasFindSentence());
-        switch (Step)
-        {
-            case ModuleStep.StartSentence:
-                IsInPause = false;
-                OnStartSentenceFinish();
-                break;
-            case ModuleStep.EndSentence:
-                IsInPause = false;
-                OnEndSentenceFinish();
-                break;
-            case ModuleStep.NormalRepeat:
-            case ModuleStep.Aho:
-            case ModuleStep.SlowRepeat:
-            case ModuleStep.SlowRepeatFail:
-                yield return StartRoutine(ReadAfterMe.SessionRule(this));
-                IsInPause = false;
-                if (Step == ModuleStep.NormalRepeat)
-                    ReadNormal();
-                else
-                    SetStep(Step == ModuleStep.Aho ? (int)ModuleStep.NormalRepeat : (int)ModuleStep.SlowRepeat);
-                break;
-            default:
-                IsInPause = false;
-                AnimojiFinish();
-                break;
-        }
+        if (Step == ModuleStep.NormalRepeat)
+            ReadNormal();
+        else
+            SetStep(Step == ModuleStep.Aho ? (int)ModuleStep.NormalRepeat : (int)ModuleStep.SlowRepeat);
     }
 }

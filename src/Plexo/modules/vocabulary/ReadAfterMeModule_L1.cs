@@ -74,11 +74,7 @@ public class ReadAfterMeModule_L1 : LessonModule
 
     protected static Node BuildTemplate<T>() where T : ReadAfterMeModule_L1, new()
     {
-        var root = Node.Create(typeof(T).Name);
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var module = root.Add<T>();
+        var (root, module) = ReadAfterMeSetUp.Template<T>(typeof(T).Name);
         (module.View, module.ContentGO) = ReadAfterMeLayout.Build(root);
         module._mouthShapePanel = MouthShapePanel.Build(module.ContentGO);
         return root;
@@ -108,9 +104,7 @@ public class ReadAfterMeModule_L1 : LessonModule
 
     protected void InitLayout()
     {
-        View?.Init(LinkName);
-        if (ContentGO.IsAlive())
-            contentPos = ContentGO!.Position;
+        contentPos = ReadAfterMeSetUp.Init(View, LinkName, ContentGO, contentPos);
     }
 
     /// <summary>The base's initialisation, for a derived module that sets up its own words.</summary>
@@ -118,8 +112,7 @@ public class ReadAfterMeModule_L1 : LessonModule
 
     public override void StartLesson()
     {
-        ReadAfterMe.FitContent(ContentGO);
-        View?.PlaceCartoon();
+        ReadAfterMeSetUp.Start(ContentGO, View);
         base.StartLesson();
     }
 
@@ -131,8 +124,7 @@ public class ReadAfterMeModule_L1 : LessonModule
 
     public override void StopModule()
     {
-        if (View?.MovedImage_GO is { } moved && moved.IsAlive())
-            moved.SetActive(false);
+        ReadAfterMeSetUp.Stop(View);
         base.StopModule();
     }
 
@@ -178,10 +170,7 @@ public class ReadAfterMeModule_L1 : LessonModule
                 Sentence("start_sentence", null, LessonSentenceType.START);
                 break;
             case ModuleStep.ShowRecord:
-                if (LessonScene.Current is { } scene)
-                    scene.ShowRecord(NextStep);
-                else
-                    NextStep();
+                ReadAfterMe.ShowRecordThen(NextStep);
                 break;
             case ModuleStep.Read:
                 NextWord();
@@ -235,8 +224,7 @@ public class ReadAfterMeModule_L1 : LessonModule
                 SetStep(HasMouthShape() ? (int)ModuleStep.MouthShape : (int)ModuleStep.Read);
                 break;
             case ModuleStep.EndAsking:
-                if (_rap.IsAlive())
-                    _rap!.ShowHint();
+                ReadAgainQuestion.Hint(_rap);
                 RecordAnswer();
                 break;
         }
@@ -332,11 +320,7 @@ public class ReadAfterMeModule_L1 : LessonModule
 
     public string TakeFolder(int take) => GetModuleSaveFolder() + "Word_" + CurrentWord + "_review_" + take + "/";
 
-    private IEnumerator BeginRecord(float delay)
-    {
-        yield return Wait.Seconds(Math.Max(delay, 0));
-        ReadAfterMe.WithRecordButton(RequestTake);
-    }
+    private IEnumerator BeginRecord(float delay) => ReadAfterMe.RecordAfter(delay, RequestTake);
 
     private void RequestTake(Recoding? button)
     {
@@ -348,12 +332,7 @@ public class ReadAfterMeModule_L1 : LessonModule
             var folder = TakeFolder(_takeNumber);
             var name = folder + (LessonManager.TryGet()?.CurrentPrefix ?? "") + "ReadAfterMe_Word_Fast_" + word;
             if (!RecordManager.Instance.StartPhonemesEvalRecord(OnRequestReturn, text, name, ReadAfterMe.ForceStart, 0,
-                    StartRecord, () =>
-                    {
-                        if (button.IsAlive())
-                            button!.RState = Recoding.RecodingState.NONE;
-                        StopRecord();
-                    }, null, 1, null, phonemes))
+                    StartRecord, ReadAfterMe.TakeEnd(button, StopRecord), null, 1, null, phonemes))
                 return false;
             _takeFolder = folder;
             _takeNumber++;
@@ -418,29 +397,11 @@ public class ReadAfterMeModule_L1 : LessonModule
 
     // ---- sounding out, try again, mouth shapes ----------------------------------------------------------
 
-    private IEnumerator SpellPhonemes()
-    {
-        if (ReadAfterMeModule.PhonemeExists(CurrentWord) && _wordAnim != null)
-        {
-            _wordAnim.SetText(_currentWord);
-            _wordAnim.SetAlpha(1);
-            _wordAnim.ShowWord();
-            yield return Wait.Seconds(StepDelay);
-            StartRoutine(WordSpellingUtil.SpellPhonemes(this, CurrentWord, _wordAnim, SetTryAgain));
-        }
-        else
-        {
-            SetTryAgain();
-        }
-    }
+    private IEnumerator SpellPhonemes() => ReadAfterMe.SoundOut(this, true, CurrentWord, _currentWord, _wordAnim, StepDelay, SetTryAgain);
 
     public void SetTryAgain()
     {
-        if (_wordAnim != null)
-        {
-            _wordAnim.SetAlpha(0);
-            _wordAnim.ResetWordColor();
-        }
+        ReadAfterMe.HideSoundOut(_wordAnim);
         SetStep((int)ModuleStep.TryAgain);
     }
 
@@ -491,11 +452,7 @@ public class ReadAfterMeModule_L1 : LessonModule
 
     public void ReadPhoneme()
     {
-        var phoneme = _repeatPhoneme?.Phoneme ?? "";
-        var id = ReadAfterMeModule.PhonemeLine(phoneme);
-        Extends.Print(phoneme + " - " + id);
-        SetTeacherAnimojiByID(id, false);
-        StartRoutine(ReadAfterMe.After(this, Math.Max(ReadAfterMe.LineLength() - Const.VAD_START_TIME, 0), RecordPhoneme));
+        ReadAfterMe.SayPhoneme(this, _repeatPhoneme?.Phoneme ?? "", static m => Extends.Print(m), RecordPhoneme);
     }
 
     public void RecordPhoneme()
@@ -594,37 +551,20 @@ public class ReadAfterMeModule_L1 : LessonModule
     public override void OnUserBack()
     {
         base.OnUserBack();
-        StartRoutine(UserBackAction());
-    }
-
-    private IEnumerator UserBackAction()
-    {
-        yield return StartRoutine(FaceHasFindSentence());
-        switch (Step)
+        var left = ModuleStep.None;
+        StartRoutine(ChildReturn.Run(this, () => (left = Step) switch
         {
-            case ModuleStep.StartSentence:
-                IsInPause = false;
-                OnStartSentenceFinish();
-                break;
-            case ModuleStep.EndSentence:
-                IsInPause = false;
-                OnEndSentenceFinish();
-                break;
-            case ModuleStep.Read:
-            case ModuleStep.Repeat:
-                yield return StartRoutine(ReadAfterMe.SessionRule(this));
-                IsInPause = false;
+            ModuleStep.StartSentence => ChildReturn.At.StartLine,
+            ModuleStep.EndSentence => ChildReturn.At.EndLine,
+            ModuleStep.Read or ModuleStep.Repeat or ModuleStep.TryAgain => ChildReturn.At.Take,
+            _ => ChildReturn.At.Line,
+        }, () =>
+        {
+            // The try-again line goes on from its end; a reading or a take starts the word's reading again.
+            if (left == ModuleStep.TryAgain)
+                AnimojiFinish();
+            else
                 SetStep((int)ModuleStep.Read);
-                break;
-            case ModuleStep.TryAgain:
-                yield return StartRoutine(ReadAfterMe.SessionRule(this));
-                IsInPause = false;
-                AnimojiFinish();
-                break;
-            default:
-                IsInPause = false;
-                AnimojiFinish();
-                break;
-        }
+        }));
     }
 }

@@ -48,11 +48,7 @@ public class ReadAfterMeReviewModule : LessonModule
 
     public static Node BuildTemplate()
     {
-        var root = Node.Create("ReadAfterMeReviewModule");
-        var rect = root.Add<UiRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = Vector2.Zero;
-        var module = root.Add<ReadAfterMeReviewModule>();
+        var (root, module) = ReadAfterMeSetUp.Template<ReadAfterMeReviewModule>("ReadAfterMeReviewModule");
         (module.View, module.ContentGO) = ReadAfterMeLayout.Build(root);
         module.View._wordAnim?.Node.SetActive(false);
         return root;
@@ -78,9 +74,7 @@ public class ReadAfterMeReviewModule : LessonModule
         _allWordsPages = words.Count;
         TotalStar = 3 * _allWordsPages;
         CurrentWord = -1;
-        View?.Init(LinkName);
-        if (ContentGO.IsAlive())
-            contentPos = ContentGO!.Position;
+        contentPos = ReadAfterMeSetUp.Init(View, LinkName, ContentGO, contentPos);
         base.OnInit();
     }
 
@@ -94,8 +88,7 @@ public class ReadAfterMeReviewModule : LessonModule
 
     public override void StartLesson()
     {
-        ReadAfterMe.FitContent(ContentGO);
-        View?.PlaceCartoon();
+        ReadAfterMeSetUp.Start(ContentGO, View);
         base.StartLesson();
     }
 
@@ -107,8 +100,7 @@ public class ReadAfterMeReviewModule : LessonModule
 
     public override void StopModule()
     {
-        if (View?.MovedImage_GO is { } moved && moved.IsAlive())
-            moved.SetActive(false);
+        ReadAfterMeSetUp.Stop(View);
         base.StopModule();
     }
 
@@ -180,8 +172,7 @@ public class ReadAfterMeReviewModule : LessonModule
                 }
                 break;
             case ModuleStep.EndAsking:
-                if (_rap.IsAlive())
-                    _rap!.ShowHint();
+                ReadAgainQuestion.Hint(_rap);
                 RecordAnswer();
                 break;
         }
@@ -416,37 +407,20 @@ public class ReadAfterMeReviewModule : LessonModule
     public override void OnUserBack()
     {
         base.OnUserBack();
-        StartRoutine(UserBackAction());
+        StartRoutine(ChildReturn.Run(this, () => Step switch
+        {
+            ModuleStep.StartSentence => ChildReturn.At.StartLine,
+            ModuleStep.EndSentence => ChildReturn.At.EndLine,
+            ModuleStep.NormalRepeat or ModuleStep.Aho or ModuleStep.SlowRepeat or ModuleStep.SlowRepeatFail => ChildReturn.At.Take,
+            _ => ChildReturn.At.Line,
+        }, Retake));
     }
 
-    private IEnumerator UserBackAction()
+    private void Retake()
     {
-        yield return StartRoutine(FaceHasFindSentence());
-        switch (Step)
-        {
-            case ModuleStep.StartSentence:
-                IsInPause = false;
-                OnStartSentenceFinish();
-                break;
-            case ModuleStep.EndSentence:
-                IsInPause = false;
-                OnEndSentenceFinish();
-                break;
-            case ModuleStep.NormalRepeat:
-            case ModuleStep.Aho:
-            case ModuleStep.SlowRepeat:
-            case ModuleStep.SlowRepeatFail:
-                yield return StartRoutine(ReadAfterMe.SessionRule(this));
-                IsInPause = false;
-                if (Step == ModuleStep.NormalRepeat)
-                    ReadNormal();
-                else
-                    SetStep(Step == ModuleStep.Aho ? (int)ModuleStep.NormalRepeat : (int)ModuleStep.SlowRepeat);
-                break;
-            default:
-                IsInPause = false;
-                AnimojiFinish();
-                break;
-        }
+        if (Step == ModuleStep.NormalRepeat)
+            ReadNormal();
+        else
+            SetStep(Step == ModuleStep.Aho ? (int)ModuleStep.NormalRepeat : (int)ModuleStep.SlowRepeat);
     }
 }

@@ -38,6 +38,13 @@ public static class ReadAgainQuestion
         return Open();
     }
 
+    /// <summary>The open dialog's hint, as the question's line ends.</summary>
+    public static void Hint(ReadAgainPanel? panel)
+    {
+        if (panel.IsAlive())
+            panel!.ShowHint();
+    }
+
     /// <summary>Listens for "yes" or "no"; a listening the recorder never takes is no answer.</summary>
     public static System.Collections.IEnumerator Listen(Action<string> answer, float forceStop) =>
         ReadAfterMe.AskUntilTaken(() => RecordManager.Instance.StartAsrRecord("yes", answer, ["yes", "no"], forceStop, "temp", null, null),

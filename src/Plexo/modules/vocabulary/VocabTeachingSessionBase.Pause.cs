@@ -53,46 +53,19 @@ public abstract partial class VocabTeachingSessionBase
     public override void OnUserBack()
     {
         base.OnUserBack();
-        StartRoutine(UserBackAction());
-    }
-
-    private IEnumerator UserBackAction()
-    {
-        yield return StartRoutine(FaceHasFindSentence());
-        switch (CurrentStep)
+        var left = 0;
+        StartRoutine(ChildReturn.Run(this, () => (left = CurrentStep) switch
         {
-            case 1:
-                IsInPause = false;
-                OnStartSentenceFinish();
-                break;
-            case EndStep:
-                IsInPause = false;
-                OnEndSentenceFinish();
-                break;
-            case 6:
-            case 14:
-            case 15:
-            case 24:
-            case 25:
-                yield return StartRoutine(SessionRule());
-                IsInPause = false;
+            1 => ChildReturn.At.StartLine,
+            EndStep => ChildReturn.At.EndLine,
+            6 or 14 or 15 or 24 or 25 or 26 => ChildReturn.At.Take,
+            _ => ChildReturn.At.Line,
+        }, () =>
+        {
+            if (left == 26)
+                AnimojiFinish();
+            else
                 SetStep(CurrentStep switch { 6 => 6, 14 or 15 => 14, _ => 24 });
-                break;
-            case 26:
-                yield return StartRoutine(SessionRule());
-                IsInPause = false;
-                AnimojiFinish();
-                break;
-            default:
-                IsInPause = false;
-                AnimojiFinish();
-                break;
-        }
-    }
-
-    private IEnumerator SessionRule()
-    {
-        if (ExistSentence("session_rule"))
-            yield return StartRoutine(CoroutineSentence("session_rule"));
+        }));
     }
 }

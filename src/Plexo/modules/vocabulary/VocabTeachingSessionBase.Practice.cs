@@ -57,12 +57,7 @@ public abstract partial class VocabTeachingSessionBase
             {
                 _capture = take;
                 StartRecord();
-            }, () =>
-            {
-                if (button.IsAlive())
-                    button!.RState = Recoding.RecodingState.NONE;
-                StopRecord();
-            }, null, 1, "\"\"", phonemes), () => OnRequestReturn((float)NPLStatus.EMPTY_AUDIO)));
+            }, ReadAfterMe.TakeEnd(button, StopRecord), null, 1, "\"\"", phonemes), () => OnRequestReturn((float)NPLStatus.EMPTY_AUDIO)));
     }
 
     public void StartRecord() => ReadAfterMe.StartCapture(TakeFolder(_capture));

@@ -34,10 +34,7 @@ public abstract partial class VocabTeachingSessionBase
                 Sentence("start_sentence", null, LessonSentenceType.START);
                 break;
             case 2:
-                if (LessonScene.Current is { } scene)
-                    scene.ShowRecord(NextStep);
-                else
-                    NextStep();
+                ReadAfterMe.ShowRecordThen(NextStep);
                 break;
             case 3:
                 CommandSentence();

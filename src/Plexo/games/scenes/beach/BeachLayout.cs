@@ -97,4 +97,14 @@ public sealed class BeachLayout
             }
         }
     }
+
+    /// <summary>The words' scale and gaps; a narrow sea (<paramref name="narrow"/>) makes the words 1.6 times as big. Gives the line gap.</summary>
+    public float Size(bool narrow, ref float wordScal, float spaceWidth, float lineSpace)
+    {
+        if (narrow)
+            wordScal = 1.6f;
+        lineSpace *= wordScal;
+        (WordScal, SpaceWigth, LineSpace) = (wordScal, spaceWidth, lineSpace);
+        return lineSpace;
+    }
 }

@@ -188,6 +188,39 @@ public static class BeachScenery
         mascot?.Play(0, "Idle01", true);
     }
 
+    /// <summary>The intro that holds up <paramref name="picture"/>, shown at full colour.</summary>
+    public static IEnumerator MascotIntro(UiSkeleton? mascot, UiPicture? picture) => MascotIntro(mascot, () =>
+    {
+        if (picture != null) picture.Color = Rgba.White;
+    });
+
+    /// <summary>
+    /// A word's slot taken from <paramref name="pool"/>, given its text, sized and placed on its line, and counted as
+    /// used; null when no slot or text can be made.
+    /// </summary>
+    public static (UiRect Rect, float W, float H)? AddSlot<T>(List<T> pool, List<T> used, Node? template, UiRect? parent, BeachLayout layout,
+        string word, float scale, Func<T, string, UiText?> setText) where T : NodeComponent
+    {
+        var slot = Take(pool, template, parent);
+        var text = slot == null ? null : setText(slot, word);
+        if (slot == null || text == null)
+            return null;
+        var (rect, w, h) = SizeSlot(slot.Node, text, scale);
+        layout.TextHeight = h;
+        layout.PlaceSlot(rect, w);
+        used.Add(slot);
+        return (rect, w, h);
+    }
+
+    /// <summary>With no page to play the game says its end line instead of starting; true when it did.</summary>
+    public static bool EndsAtOnce(global::LessonModule module, int pages)
+    {
+        if (pages >= 1)
+            return false;
+        module.Sentence("end_sentence");
+        return true;
+    }
+
     /// <summary>The mascot's excited cheer over a little monster's sound.</summary>
     public static IEnumerator Cheer(UiSkeleton? mascot)
     {

@@ -26,6 +26,26 @@ public sealed class BeachSea
         LoopMoveDis_Small *= 0.5f;
     }
 
+    /// <summary>The swing of the waves; a device that is not tablet-shaped gets the narrow sea. True when it did.</summary>
+    public bool Tune(float loopMove, float loopSmall, float bigScale)
+    {
+        LoopMoveDis = loopMove;
+        LoopMoveDis_Small = loopSmall;
+        LoopBigScale = bigScale;
+        if (UserDataManager.Instance.DeviceId)
+            return false;
+        Narrow();
+        return true;
+    }
+
+    /// <summary>The scene's three layers, the mascot holder and the tints; their resting places are remembered.</summary>
+    public void Attach(UiRect? down, UiRect? middle, UiRect? up, UiRect? holder, Rgba[] downColor, Rgba[] upColor)
+    {
+        (Down, Middle, Up, Holder) = (down, middle, up, holder);
+        (DownColor, UpColor) = (downColor, upColor);
+        Remember();
+    }
+
     public void Remember()
     {
         _downRest = Down?.Node.LocalPosition ?? Vector3.Zero;

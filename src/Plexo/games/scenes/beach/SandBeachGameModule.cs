@@ -66,16 +66,7 @@ public class SandBeachGameModule : global::LessonModule
 
     public override void OnInit()
     {
-        Sea.LoopMoveDis = LoopMoveDis;
-        Sea.LoopMoveDis_Small = LoopMoveDis_Small;
-        Sea.LoopBigScale = _loopBigScale;
-        if (!UserDataManager.Instance.DeviceId)
-        {
-            WordScal = 1.6f;
-            Sea.Narrow();
-        }
-        LineSpace *= WordScal;
-        (Layout.WordScal, Layout.SpaceWigth, Layout.LineSpace) = (WordScal, SpaceWigth, LineSpace);
+        LineSpace = Layout.Size(Sea.Tune(LoopMoveDis, LoopMoveDis_Small, _loopBigScale), ref WordScal, SpaceWigth, LineSpace);
         _mippoHolder = MippoFigure?.Node.Parent?.Get<UiRect>();
         _mippoHolder?.Node.SetActive(false);
         base.OnInit();
@@ -85,9 +76,7 @@ public class SandBeachGameModule : global::LessonModule
     {
         AudioManager.Instance.PlayBGM(SandBeach_LV.Music, 0.2f, 1, true);
         LeftPanelWight = Node.Get<UiRect>()?.Width ?? 0;
-        (Sea.Down, Sea.Middle, Sea.Up, Sea.Holder) = (WhaterDown, WhaterMiddle, WhaterUp, _mippoHolder);
-        (Sea.DownColor, Sea.UpColor) = (WhaterDownColor, WhaterUpColor);
-        Sea.Remember();
+        Sea.Attach(WhaterDown, WhaterMiddle, WhaterUp, _mippoHolder, WhaterDownColor, WhaterUpColor);
         AllIndex = GetLowScoreIndex(LessonManager.TryGet()?.UserReadingScore ?? [], _totalPagesCount).ToList();
         for (var i = AllIndex.Count - 1; i >= 0; i--)
         {
@@ -129,11 +118,8 @@ public class SandBeachGameModule : global::LessonModule
 
     public override void OnStartSentenceFinish()
     {
-        if (_totalPagesCount < 1)
-        {
-            Sentence("end_sentence");
+        if (BeachScenery.EndsAtOnce(this, _totalPagesCount))
             return;
-        }
         base.OnStartSentenceFinish();
         RunnerKit.AddTapCatcher(this);
     }
@@ -241,14 +227,10 @@ public class SandBeachGameModule : global::LessonModule
 
     public void CreatText(string word, SandBeach_Point? point)
     {
-        var slot = BeachScenery.Take(FixationWordList, SlotTemplate, FixationTextParent);
-        var text = slot?.SetTextContent(word);
-        if (slot == null || text == null)
+        if (BeachScenery.AddSlot(FixationWordList, FixationWord_UseList, SlotTemplate, FixationTextParent, Layout, word, WordScal,
+                static (s, t) => s.SetTextContent(t)) is not { } placed)
             return;
-        var (slotRect, w, h) = BeachScenery.SizeSlot(slot.Node, text, WordScal);
-        Layout.TextHeight = h;
-        Layout.PlaceSlot(slotRect, w);
-        FixationWord_UseList.Add(slot);
+        var (slotRect, w, h) = placed;
         var floating = BeachScenery.Take(MoveWordList, WordTemplate, WordParent);
         if (floating == null)
             return;
@@ -349,10 +331,7 @@ public class SandBeachGameModule : global::LessonModule
         if (!_firstSpeak)
             yield break;
         _firstSpeak = false;
-        yield return BeachScenery.MascotIntro(MippoFigure, () =>
-        {
-            if (TheImage != null) TheImage.Color = Rgba.White;
-        });
+        yield return BeachScenery.MascotIntro(MippoFigure, TheImage);
     }
 
     private IEnumerator EndDeal()

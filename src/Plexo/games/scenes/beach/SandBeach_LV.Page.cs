@@ -72,15 +72,10 @@ public partial class SandBeach_LV
     /// <summary>One word: its slot in the sentence and, over it, the floating word that rides <paramref name="point"/> after the wash.</summary>
     public void CreatText(string word, SandBeachPoint_LV? point)
     {
-        var slot = BeachScenery.Take(FixationWordList, SlotTemplate, FixationTextParent);
-        var text = slot?.SetTextContent(word);
-        if (slot == null || text == null)
+        if (BeachScenery.AddSlot(FixationWordList, FixationWord_UseList, SlotTemplate, FixationTextParent, Layout, word, WordScal,
+                static (s, t) => s.SetTextContent(t)) is not { } placed)
             return;
-        var (slotRect, w, h) = BeachScenery.SizeSlot(slot.Node, text, WordScal);
-        Layout.TextHeight = h;
-        Layout.PlaceSlot(slotRect, w);
-        FixationWord_UseList.Add(slot);
-
+        var (slotRect, w, h) = placed;
         var floating = BeachScenery.Take(MoveWordList, WordTemplate, WordParent);
         if (floating == null)
             return;

@@ -74,22 +74,9 @@ public partial class SandBeach_LV : global::LessonModule
         TheAllPageIndex = BeachPages.HasRange(CurrentJsonData)
             ? BeachPages.Listed(CurrentJsonData, "beach")
             : Enumerable.Range(0, PageTotal()).Where(p => !BeachPages.IsCover(p)).ToList();
-        Sea.LoopMoveDis = LoopMoveDis;
-        Sea.LoopMoveDis_Small = LoopMoveDis_Small;
-        Sea.LoopBigScale = _loopBigScale;
-        if (!UserDataManager.Instance.DeviceId)
-        {
-            WordScal = 1.6f;
-            Sea.Narrow();
-        }
-        LineSpace *= WordScal;
-        Layout.WordScal = WordScal;
-        Layout.SpaceWigth = SpaceWigth;
-        Layout.LineSpace = LineSpace;
+        LineSpace = Layout.Size(Sea.Tune(LoopMoveDis, LoopMoveDis_Small, _loopBigScale), ref WordScal, SpaceWigth, LineSpace);
         _mippoHolder = MippoFigure?.Node.Parent?.Get<UiRect>();
-        (Sea.Down, Sea.Middle, Sea.Up, Sea.Holder) = (WaterDown, WaterMiddle, WaterUp, _mippoHolder);
-        (Sea.DownColor, Sea.UpColor) = (WaterDownColor, WaterUpColor);
-        Sea.Remember();
+        Sea.Attach(WaterDown, WaterMiddle, WaterUp, _mippoHolder, WaterDownColor, WaterUpColor);
         LeftPanelWight = Node.Get<UiRect>()?.Width ?? 0;
         PointList = PointParent?.Node.GetAllInChildren<SandBeachPoint_LV>(true) ?? new();
         foreach (var point in PointList)
@@ -145,11 +132,8 @@ public partial class SandBeach_LV : global::LessonModule
 
     public override void OnStartSentenceFinish()
     {
-        if (GameCount < 1)
-        {
-            Sentence("end_sentence");
+        if (BeachScenery.EndsAtOnce(this, GameCount))
             return;
-        }
         base.OnStartSentenceFinish();
         _effectBG = RunnerKit.AddTapCatcher(this);
     }
@@ -314,10 +298,7 @@ public partial class SandBeach_LV : global::LessonModule
         if (!_firstSpeak)
             yield break;
         _firstSpeak = false;
-        yield return BeachScenery.MascotIntro(MippoFigure, () =>
-        {
-            if (TheImage != null) TheImage.Color = Rgba.White;
-        });
+        yield return BeachScenery.MascotIntro(MippoFigure, TheImage);
     }
 
     private IEnumerator EndDeal()

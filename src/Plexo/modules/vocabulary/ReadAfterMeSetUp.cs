@@ -1,0 +1,37 @@
+using System.Numerics;
+using Plexo.Engine;
+
+/// <summary>The read-after-me forms' template, layout start-up and stop, alike in every form.</summary>
+public static class ReadAfterMeSetUp
+{
+    /// <summary>A template root named <paramref name="name"/> over the whole screen, holding the module.</summary>
+    public static (Node Root, T Module) Template<T>(string name) where T : LessonModule, new()
+    {
+        var root = Node.Create(name);
+        var rect = root.Add<UiRect>();
+        rect.SetAnchors(Vector2.Zero, Vector2.One);
+        rect.SizeDelta = Vector2.Zero;
+        return (root, root.Add<T>());
+    }
+
+    /// <summary>The layout set up for the lesson; gives where the content rests.</summary>
+    public static Vector3 Init(ReadAfterMeLayout? view, string linkName, Node? content, Vector3 rest)
+    {
+        view?.Init(linkName);
+        return content.IsAlive() ? content!.Position : rest;
+    }
+
+    /// <summary>At the lesson's start: the content fitted to the page and the cartoon placed.</summary>
+    public static void Start(Node? content, ReadAfterMeLayout? view)
+    {
+        ReadAfterMe.FitContent(content);
+        view?.PlaceCartoon();
+    }
+
+    /// <summary>A stopped module leaves no flying picture on the screen.</summary>
+    public static void Stop(ReadAfterMeLayout? view)
+    {
+        if (view?.MovedImage_GO is { } moved && moved.IsAlive())
+            moved.SetActive(false);
+    }
+}
