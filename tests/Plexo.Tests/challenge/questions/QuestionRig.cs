@@ -76,3 +76,14 @@ public sealed class QuestionRig : IDisposable
 
     public void Dispose() => World.Dispose();
 }
+
+/// <summary>A ranked quiz whose document the test sets; its run is started by the test.</summary>
+public class TestRankScene : WeeklyQuizRank
+{
+    protected override IEnumerator Download()
+    {
+        yield break;
+    }
+
+    public IEnumerator Run() => RunQuiz();
+}

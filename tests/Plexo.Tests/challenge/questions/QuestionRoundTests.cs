@@ -199,4 +199,38 @@ public class QuestionRoundTests
         Assert.Contains(rig.Records(E_DATA_TYPE.ModuleEnd), r => (string)r["ModuleName"]! == "ChooseWordLook");
         Assert.Null(UIManager.TryGetUI<UIChallengeChooseWordLook>());
     }
+
+    [Fact]
+    public void A_second_module_asks_first_the_words_the_first_module_did_not_ask()
+    {
+        using var rig = new QuestionRig(words: 4);
+        var (_, first) = rig.Start(QuestionRig.Module("ChooseWordLook", times: 2, limit: 0.2f, options: 2));
+        Assert.True(rig.RunUntil(() => first.IsDone, 60));
+        var asked = rig.Records(E_DATA_TYPE.WordInfo).Select(r => (string)r["Word"]!).ToList();
+        var (_, second) = rig.Start(QuestionRig.Module("ChooseWordLook", times: 2, limit: 0.2f, options: 2));
+        Assert.True(rig.RunUntil(() => second.IsDone, 60));
+        var then = rig.Records(E_DATA_TYPE.WordInfo).Select(r => (string)r["Word"]!).Skip(2).ToList();
+        Assert.Empty(then.Intersect(asked));
+        Assert.Equal(4, asked.Concat(then).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_ranked_question_started_before_the_limit_ends_normally_and_none_starts_after_it()
+    {
+        using var rig = new QuestionRig();
+        var rank = Node.Create("Rank").Add<TestRankScene>();
+        rig.World.RunFor(0.5);
+        rank.WeeklyChallenge = rig.Scene.WeeklyChallenge!.Clone();
+        rank.WeeklyChallenge.TimeLimit = 8;
+        rank.WeeklyChallenge.Config.Module.Add(QuestionRig.Module("ChooseWordLook", times: 3, limit: 5, options: 2));
+        var before = rig.Records(E_DATA_TYPE.ModuleStart).Count;
+        var start = Clock.Time;
+        var run = rank.StartRoutine(rank.Run());
+        Assert.True(rig.RunUntil(() => run.IsDone, 120));
+        var starts = rig.Records(E_DATA_TYPE.ModuleStart).Count - before;
+        Assert.Equal(2, starts);
+        Assert.True(Clock.Time - start > 8);
+        Assert.Equal(2, rig.Records(E_DATA_TYPE.ModuleEnd).Count);
+        Assert.Contains(rig.Records(E_DATA_TYPE.WrapEvent), r => r.ToJsonString() == "{\"key\":\"score\",\"value\":\"0\"}");
+    }
 }
