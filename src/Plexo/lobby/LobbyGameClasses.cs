@@ -6,6 +6,9 @@ public static class LobbyGameClasses
 {
     public static readonly Type[] All =
     [
+        typeof(DrumGameLobby),
         typeof(PuzzleGameLobby),
+        typeof(SodaGameLobby),
+        typeof(WashClothesLobby),
     ];
 }
