@@ -7,6 +7,8 @@ public static class LobbyGameClasses
     public static readonly Type[] All =
     [
         typeof(DrumGameLobby),
+        typeof(FirefightingGameLobby),
+        typeof(FirefightingGameLobby_L0),
         typeof(PuzzleGameLobby),
         typeof(SodaGameLobby),
         typeof(WashClothesLobby),
