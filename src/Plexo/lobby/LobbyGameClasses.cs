@@ -9,6 +9,8 @@ public static class LobbyGameClasses
         typeof(DrumGameLobby),
         typeof(FirefightingGameLobby),
         typeof(FirefightingGameLobby_L0),
+        typeof(MippoRunGameLobby),
+        typeof(MippoRunGameLobby_L0),
         typeof(PuzzleGameLobby),
         typeof(SodaGameLobby),
         typeof(WashClothesLobby),
