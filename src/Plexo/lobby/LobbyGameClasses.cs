@@ -11,6 +11,7 @@ public static class LobbyGameClasses
         typeof(FirefightingGameLobby_L0),
         typeof(MippoRunGameLobby),
         typeof(MippoRunGameLobby_L0),
+        typeof(PlaneTransportationGameLobby),
         typeof(PuzzleGameLobby),
         typeof(SodaGameLobby),
         typeof(WashClothesLobby),
