@@ -14,6 +14,7 @@ public static class LobbyGameClasses
         typeof(PlaneTransportationGameLobby),
         typeof(PuzzleGameLobby),
         typeof(SodaGameLobby),
+        typeof(TrainGameLobby),
         typeof(WashClothesLobby),
     ];
 }
