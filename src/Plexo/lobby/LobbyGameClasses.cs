@@ -9,6 +9,7 @@ public static class LobbyGameClasses
         typeof(DrumGameLobby),
         typeof(FirefightingGameLobby),
         typeof(FirefightingGameLobby_L0),
+        typeof(GhostGameLobby),
         typeof(MippoRunGameLobby),
         typeof(MippoRunGameLobby_L0),
         typeof(PlaneTransportationGameLobby),
