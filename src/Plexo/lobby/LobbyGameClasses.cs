@@ -14,6 +14,7 @@ public static class LobbyGameClasses
         typeof(MippoRunGameLobby_L0),
         typeof(PlaneTransportationGameLobby),
         typeof(PuzzleGameLobby),
+        typeof(SandyBeachGameLobby),
         typeof(SodaGameLobby),
         typeof(TrainGameLobby),
         typeof(WashClothesLobby),
