@@ -148,7 +148,7 @@ public sealed class ChildPlayer
             yield break;
         }
 
-        if (step.Action == StepAction.Tap && (step.Paths.Count > 1 || step.For is not null))
+        if (step.Action == StepAction.Tap && (step.TapList || step.For is not null))
         {
             foreach (var frame in TapRounds(step)) yield return frame;
             yield break;

@@ -30,6 +30,8 @@ public sealed record ChildStep
     public string? Path { get; init; }
     /// <summary>A tap list: the objects tapped in turn, `every` s apart, round and round.</summary>
     public IReadOnlyList<string> Paths { get; init; } = [];
+    /// <summary>`tap` was given as a list (of one or more objects).</summary>
+    public bool TapList { get; init; }
     /// <summary>Taps go on for this many seconds (a list, or one object tapped every `every` s).</summary>
     public double? For { get; init; }
     /// <summary>tapAt: one point; a point drag: two.</summary>
@@ -58,7 +60,7 @@ public sealed record ChildStep
     public string Describe() => Action switch
     {
         StepAction.None => Block.Count > 0 ? "repeat until " + (Until ?? "done") : WaitFor is not null ? "waitFor " + WaitFor : "step " + Index,
-        StepAction.Tap => "tap " + (Paths.Count > 1 ? string.Join(", ", Paths) : Path),
+        StepAction.Tap => "tap " + (TapList ? string.Join(", ", Paths) : Path),
         StepAction.TapAt => "tapAt " + (In ?? "screen"),
         StepAction.Drag => Path is not null ? "drag " + Path : "drag in " + (In ?? "screen"),
         StepAction.Stroke => "stroke",
@@ -112,7 +114,7 @@ public sealed record ChildStep
                 {
                     var paths = list.Select((p, i) => ChildScript.Text(p!, $"{at}.tap[{i}]")).ToList();
                     if (paths.Count == 0) throw new InvalidDataException($"{at}.tap: a list of at least one object");
-                    return step with { Action = StepAction.Tap, Path = paths[0], Paths = paths };
+                    return step with { Action = StepAction.Tap, Path = paths[0], Paths = paths, TapList = true };
                 }
                 return step with { Action = StepAction.Tap, Path = Str("tap"), Paths = [Str("tap")!] };
             case "tapAt":
