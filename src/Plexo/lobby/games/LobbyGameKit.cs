@@ -7,6 +7,21 @@ using Tools;
 /// <summary>Pieces the playground games share: their material, the 3-2-1 countdown, option rows and skeleton waits.</summary>
 public static class LobbyGameKit
 {
+    /// <summary>Opens a game's window on the scaled canvas and hands it over once it is loaded (none when it failed).</summary>
+    public static IEnumerator OpenWindow<T>(Action<T?> keep) where T : UIPanel, new()
+    {
+        var open = UIManager.Instance.OpenUIPanelAsync<T>(RenderType.AutoScale);
+        yield return open;
+        keep(open.UIPanel);
+    }
+
+    /// <summary>The x of each of n items in a row centred on 0, one step apart.</summary>
+    public static float[] CenteredRow(int n, float step)
+    {
+        var half = n / 2;
+        return Enumerable.Range(0, n).Select(i => (n % 2 == 0 ? i - half + 0.5f : i - half) * step).ToArray();
+    }
+
     /// <summary>The document's words, shuffled.</summary>
     public static Word[] Words(LobbyConfig? config) => config?.Words.Values.ToArray().Shuffle() ?? [];
 

@@ -22,9 +22,7 @@ public class SandyBeachGameLobby : LobbyScene.LobbyGame
 
     public override IEnumerator OnEnter()
     {
-        var open = UIManager.Instance.OpenUIPanelAsync<UISandyBeachGameLobby>(RenderType.AutoScale);
-        yield return open;
-        ui = open.UIPanel;
+        yield return LobbyGameKit.OpenWindow<UISandyBeachGameLobby>(w => ui = w);
     }
 
     public override IEnumerator OnExit()

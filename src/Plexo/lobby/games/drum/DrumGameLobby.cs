@@ -37,9 +37,7 @@ public class DrumGameLobby : LobbyScene.LobbyGame
     public override IEnumerator OnEnter()
     {
         FillSpectrum();
-        var open = UIManager.Instance.OpenUIPanelAsync<UIDrumGameLobby>(RenderType.AutoScale);
-        yield return open;
-        ui = open.UIPanel;
+        yield return LobbyGameKit.OpenWindow<UIDrumGameLobby>(w => ui = w);
     }
 
     public override IEnumerator OnExit()

@@ -21,9 +21,7 @@ public class FirefightingGameLobby : LobbyScene.LobbyGame
 
     public override IEnumerator OnEnter()
     {
-        var open = UIManager.Instance.OpenUIPanelAsync<UIFireFightingGameLobby>(RenderType.AutoScale);
-        yield return open;
-        ui = open.UIPanel;
+        yield return LobbyGameKit.OpenWindow<UIFireFightingGameLobby>(w => ui = w);
     }
 
     public override IEnumerator OnExit()

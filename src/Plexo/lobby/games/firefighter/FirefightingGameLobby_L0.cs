@@ -16,9 +16,7 @@ public class FirefightingGameLobby_L0 : FirefightingGameLobby
 
     public override IEnumerator OnEnter()
     {
-        var open = UIManager.Instance.OpenUIPanelAsync<UIFireFightingGameLobby_L0>(RenderType.AutoScale);
-        yield return open;
-        ui = open.UIPanel;
+        yield return LobbyGameKit.OpenWindow<UIFireFightingGameLobby_L0>(w => ui = w);
     }
 
     public static bool HasLivePicture(Word word) => (word.PicCartoonLive?.Length ?? 0) > 5;

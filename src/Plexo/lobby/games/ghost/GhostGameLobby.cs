@@ -22,9 +22,7 @@ public class GhostGameLobby : LobbyScene.LobbyGame
 
     public override IEnumerator OnEnter()
     {
-        var open = UIManager.Instance.OpenUIPanelAsync<UIGhostGameLobby>(RenderType.AutoScale);
-        yield return open;
-        ui = open.UIPanel;
+        yield return LobbyGameKit.OpenWindow<UIGhostGameLobby>(w => ui = w);
     }
 
     public override IEnumerator OnExit()

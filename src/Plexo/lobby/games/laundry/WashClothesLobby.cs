@@ -21,9 +21,7 @@ public class WashClothesLobby : LobbyScene.LobbyGame
 
     public override IEnumerator OnEnter()
     {
-        var open = UIManager.Instance.OpenUIPanelAsync<UIWashClothesLobby>(RenderType.AutoScale);
-        yield return open;
-        ui = open.UIPanel;
+        yield return LobbyGameKit.OpenWindow<UIWashClothesLobby>(w => ui = w);
     }
 
     public override IEnumerator OnExit()

@@ -21,9 +21,7 @@ public class PlaneTransportationGameLobby : LobbyScene.LobbyGame
 
     public override IEnumerator OnEnter()
     {
-        var open = UIManager.Instance.OpenUIPanelAsync<UIPlaneTransportation>(RenderType.AutoScale);
-        yield return open;
-        ui = open.UIPanel;
+        yield return LobbyGameKit.OpenWindow<UIPlaneTransportation>(w => ui = w);
     }
 
     public override IEnumerator OnExit()

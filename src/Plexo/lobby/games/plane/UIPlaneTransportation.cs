@@ -215,8 +215,7 @@ public class UIPlaneTransportation : UUIAutoGenWindow
         if (n <= 1)
             return n == 1 ? [0] : [];
         var gap = (selfWid - 200 - width * n) / (n - 1);
-        var half = n / 2;
-        return Enumerable.Range(0, n).Select(i => (n % 2 == 0 ? i - half + 0.5f : i - half) * (gap + width)).ToArray();
+        return LobbyGameKit.CenteredRow(n, gap + width);
     }
 
     public void SetContent(Word right, IReadOnlyList<Word> words, Action callback)

@@ -19,9 +19,7 @@ public class MippoRunGameLobby : LobbyScene.LobbyGame
 
     public override IEnumerator OnEnter()
     {
-        var open = UIManager.Instance.OpenUIPanelAsync<UIMippoRunGameLobby>(RenderType.AutoScale);
-        yield return open;
-        ui = open.UIPanel;
+        yield return LobbyGameKit.OpenWindow<UIMippoRunGameLobby>(w => ui = w);
         ui?.SetProgress(0, 1);
     }
 

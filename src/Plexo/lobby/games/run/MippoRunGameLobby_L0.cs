@@ -16,9 +16,7 @@ public class MippoRunGameLobby_L0 : MippoRunGameLobby
 
     public override IEnumerator OnEnter()
     {
-        var open = UIManager.Instance.OpenUIPanelAsync<UIMippoRunGameLobby_L0>(RenderType.AutoScale);
-        yield return open;
-        ui = open.UIPanel;
+        yield return LobbyGameKit.OpenWindow<UIMippoRunGameLobby_L0>(w => ui = w);
         ui?.SetProgress(0, 1);
     }
 

@@ -17,9 +17,7 @@ public class SodaGameLobby : LobbyScene.LobbyGame
 
     public override IEnumerator OnEnter()
     {
-        var open = UIManager.Instance.OpenUIPanelAsync<UISodaGameLobby>(RenderType.AutoScale);
-        yield return open;
-        ui = open.UIPanel;
+        yield return LobbyGameKit.OpenWindow<UISodaGameLobby>(w => ui = w);
         AudioManager.Instance.PlayBGM("soda", 0.2f, 1f, true);
     }
 

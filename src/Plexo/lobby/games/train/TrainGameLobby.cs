@@ -21,9 +21,7 @@ public class TrainGameLobby : LobbyScene.LobbyGame
 
     public override IEnumerator OnEnter()
     {
-        var open = UIManager.Instance.OpenUIPanelAsync<UITrainGameLobby>(RenderType.AutoScale);
-        yield return open;
-        ui = open.UIPanel;
+        yield return LobbyGameKit.OpenWindow<UITrainGameLobby>(w => ui = w);
         AudioManager.Instance.PlayBGM("BGM_xiaohuoche", 0.2f, 1f, true);
     }
 

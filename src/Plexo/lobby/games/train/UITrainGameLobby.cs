@@ -212,11 +212,7 @@ public class UITrainGameLobby : UUIAutoGenWindow
     public static float Gap(float width, float itemWidth, int n) => Math.Min((width - itemWidth * n) / (n + 1), 150);
 
     /// <summary>The cards' x in a centred row.</summary>
-    public static float[] RowPositions(int n, float itemWidth, float gap)
-    {
-        var half = n / 2;
-        return Enumerable.Range(0, n).Select(i => (n % 2 == 0 ? i - half + 0.5f : i - half) * (itemWidth + gap)).ToArray();
-    }
+    public static float[] RowPositions(int n, float itemWidth, float gap) => LobbyGameKit.CenteredRow(n, itemWidth + gap);
 
     public void SetCardTexture(IReadOnlyList<Word> shuffleWords, Word w, Action callback)
     {
