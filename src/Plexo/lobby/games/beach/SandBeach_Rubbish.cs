@@ -10,7 +10,7 @@ public class SandBeach_Rubbish : NodeComponent
 {
     public const int MaxDraws = 200;
 
-    public string[] RubbishSprite = ["Rubbish/bottle", "Rubbish/can", "Rubbish/bag"];
+    public string[] RubbishSprite = [];
     public float width, height;
     public UiRect? selfRect;
     public Node? item;

@@ -12,11 +12,11 @@ public class ClothesItem : DragBaseLobby
     public const float LineHeightReach = 2.0f;
 
     public UiImage? theClothes;
-    public string[] theClothesSprite_Dirty = ["Clothes/dirty_0", "Clothes/dirty_1"];
-    public string[] theClothesSprite_Tee = ["Clothes/clean_0", "Clothes/clean_1"];
+    public string[] theClothesSprite_Dirty = [];
+    public string[] theClothesSprite_Tee = [];
     public UiImage? theClothes_C;
-    public string[] theClothes_CSprite = ["Clothes/dry_0", "Clothes/dry_1"];
-    public string[] theClothes_CSprite_Tee = ["Clothes/hung_0", "Clothes/hung_1"];
+    public string[] theClothes_CSprite = [];
+    public string[] theClothes_CSprite_Tee = [];
     public UiPicture? theTexture;
     public Action? PointDownAction;
     public Action<bool>? TurnXiyijiState;

@@ -12,7 +12,7 @@ public class PlanePageLobby : JustClickBase
     public UiPicture? PageImage;
     public UiImage? KuangImage;
     public List<UiImage> bounds = new();
-    public string[] AllSprite = ["Painting/frame_0", "Painting/frame_1", "Painting/frame_2"];
+    public string[] AllSprite = [];
     public UiImage? BlinkImage;
     public Node? EffectGo;
     public Rgba ErrorColor = Rgba.White.WithAlpha(0.35f);

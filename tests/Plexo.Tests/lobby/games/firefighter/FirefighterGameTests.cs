@@ -65,9 +65,14 @@ public class FirefighterGameTests : IDisposable
     {
         var ui = Window();
         var taps = 0;
-        ui.SetButtonContent(PlaygroundGameRig.Words("a", "b", "c"), ui.options.FirstOrDefault() ?? PlaygroundGameRig.Word("a"), false, () => taps++);
-        ui.ButtonClick(0);
+        var words = PlaygroundGameRig.Words("a", "b", "c");
+        ui.SetButtonContent(words, words[0], false, () => taps++);
+        ui.ButtonMove(true, () => { });
+        ui.ButtonClick(ui._rightIndex);
         Assert.Equal(0, taps);
+        ui.ButonCanClick = true;
+        ui.ButtonClick(ui._rightIndex);
+        Assert.Equal(1, taps);
     }
 
     [Theory]
