@@ -16,7 +16,7 @@ public static class Cli
           help    print this text
 
         options of play:
-          --time <seconds>    simulated time before the run is stopped (default 600)
+          --time <seconds>    simulated time before the run is stopped (default 900)
           --verbose           every log line, full payloads and the host's own lines
           --child <file>      the child script (default: child.json of the course folder, when it has one)
           --screen <w>x<h>    the screen in pixels (default 1920x1080)

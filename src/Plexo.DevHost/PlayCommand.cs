@@ -9,7 +9,7 @@ namespace Plexo.DevHost;
 /// </summary>
 public static class PlayCommand
 {
-    public const double DefaultSeconds = 600;
+    public const double DefaultSeconds = 900;
     public const int NormalEnd = 0, ErrorExit = 1, BadInput = 2, NotBuilt = 3, TimeLimit = 4, Interrupted = 130, Terminated = 143;
     public static readonly DateTime DefaultClock = new(2025, 3, 3, 10, 0, 0);
 

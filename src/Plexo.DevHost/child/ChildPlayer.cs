@@ -12,6 +12,8 @@ namespace Plexo.DevHost;
 public sealed class ChildPlayer
 {
     public const double MatchWait = 30;
+    /// <summary>How long a tap list without `for` goes on at most, waiting for its `until` to hide.</summary>
+    public const double TapListLimit = 600;
     const int DragMoves = 10;
     const int RubRows = 6;
 
@@ -147,6 +149,12 @@ public sealed class ChildPlayer
             yield break;
         }
 
+        if (step.Action == StepAction.Tap && (step.TapList || step.For is not null))
+        {
+            foreach (var frame in TapRounds(step)) yield return frame;
+            yield break;
+        }
+
         var taken = new HashSet<Node>();
         var repeats = 0;
         while (true)
@@ -162,6 +170,22 @@ public sealed class ChildPlayer
             while (Now < next) yield return true;
             if (step.Until is { } hidden && UiPath.Matches(world, hidden).Count == 0) yield break;
         }
+    }
+
+    // A tap list (or one object with `for`): each object in turn, `every` s apart, round and round, until the `until`
+    // path hides or `for` seconds pass. An object that is not there or not reachable is passed over.
+    IEnumerable<bool> TapRounds(ChildStep step)
+    {
+        var end = Now + (step.For ?? TapListLimit);
+        for (var i = 0; Now < end; i++)
+        {
+            if (step.Until is { } u && UiPath.Matches(world, u).Count == 0) yield break;
+            var target = UiPath.Matches(world, step.Paths[i % step.Paths.Count]).FirstOrDefault(Reachable);
+            if (target is not null) world.Input.Tap(Coords.ScreenCenter(target));
+            var next = Now + step.Every;
+            while (Now < next) yield return true;
+        }
+        if (step.For is null) note($"{step.Describe()}: {step.Until} still shown after {TapListLimit} s");
     }
 
     // The block's steps in order, again and again until the `until` path has no active match (checked before

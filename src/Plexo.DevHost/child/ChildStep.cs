@@ -30,6 +30,12 @@ public sealed record ChildStep
     public StepAction Action { get; init; }
     /// <summary>The object a tap, match drag or rub works on.</summary>
     public string? Path { get; init; }
+    /// <summary>A tap list: the objects tapped in turn, `every` s apart, round and round.</summary>
+    public IReadOnlyList<string> Paths { get; init; } = [];
+    /// <summary>`tap` was given as a list (of one or more objects).</summary>
+    public bool TapList { get; init; }
+    /// <summary>Taps go on for this many seconds (a list, or one object tapped every `every` s).</summary>
+    public double? For { get; init; }
     /// <summary>tapAt: one point; a point drag: two.</summary>
     public IReadOnlyList<Vector2> Points { get; init; } = [];
     /// <summary>The object whose own frame the points are in; none: screen pixels.</summary>
@@ -48,7 +54,7 @@ public sealed record ChildStep
 
     static readonly HashSet<string> Keys =
     [
-        "after", "panel", "module", "waitFor", "until", "count", "every", "each", "showing", "once",
+        "after", "panel", "module", "waitFor", "until", "count", "every", "each", "showing", "once", "for",
         "tap", "tapAt", "in", "drag", "to", "toShowing", "stroke", "rub", "key", "focus", "message", "text", "frames", "repeat",
     ];
 
@@ -56,7 +62,7 @@ public sealed record ChildStep
     public string Describe() => Action switch
     {
         StepAction.None => Block.Count > 0 ? "repeat until " + (Until ?? "done") : WaitFor is not null ? "waitFor " + WaitFor : "step " + Index,
-        StepAction.Tap => "tap " + Path,
+        StepAction.Tap => "tap " + (TapList ? string.Join(", ", Paths) : Path),
         StepAction.TapAt => "tapAt " + (In ?? "screen"),
         StepAction.Drag => Path is not null ? "drag " + Path : "drag in " + (In ?? "screen"),
         StepAction.Stroke => "stroke",
@@ -88,6 +94,7 @@ public sealed record ChildStep
             Each = o["each"] is JsonValue each && each.TryGetValue<bool>(out var eb) && eb,
             Showing = Str("showing"),
             Once = o["once"] is JsonValue once && once.TryGetValue<bool>(out var ob) && ob,
+            For = o["for"] is { } fo ? ChildScript.Number(fo, at + ".for") : null,
             In = Str("in"),
             To = Str("to"),
             ToShowing = Str("toShowing"),
@@ -95,16 +102,24 @@ public sealed record ChildStep
             Frames = o["frames"] is { } f ? Math.Max(1, (int)ChildScript.Number(f, at + ".frames")) : 1,
         };
         if (step.Every <= 0) throw new InvalidDataException($"{at}.every must be above 0");
+        if (step.For is <= 0) throw new InvalidDataException($"{at}.for must be above 0");
         if (o["repeat"] is { } block)
         {
             if (actions.Count > 0) throw new InvalidDataException($"{at}: a repeat block takes no action of its own");
             if (block is not JsonArray list || list.Count == 0) throw new InvalidDataException($"{at}.repeat: a list of steps");
             return step with { Block = list.Select((s, i) => Parse(s as JsonObject ?? throw new InvalidDataException($"{at}.repeat[{i}] is not an object"), i, $"{at}.repeat[{i}]")).ToList() };
         }
+        if (step.For is not null && actions.FirstOrDefault() != "tap") throw new InvalidDataException($"{at}.for goes with a tap");
         switch (actions.FirstOrDefault())
         {
             case "tap":
-                return step with { Action = StepAction.Tap, Path = Str("tap") };
+                if (o["tap"] is JsonArray list)
+                {
+                    var paths = list.Select((p, i) => ChildScript.Text(p!, $"{at}.tap[{i}]")).ToList();
+                    if (paths.Count == 0) throw new InvalidDataException($"{at}.tap: a list of at least one object");
+                    return step with { Action = StepAction.Tap, Path = paths[0], Paths = paths, TapList = true };
+                }
+                return step with { Action = StepAction.Tap, Path = Str("tap"), Paths = [Str("tap")!] };
             case "tapAt":
                 return step with { Action = StepAction.TapAt, Points = [Point(o["tapAt"], at + ".tapAt")] };
             case "drag":

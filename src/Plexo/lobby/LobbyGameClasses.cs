@@ -6,6 +6,17 @@ public static class LobbyGameClasses
 {
     public static readonly Type[] All =
     [
+        typeof(DrumGameLobby),
+        typeof(FirefightingGameLobby),
+        typeof(FirefightingGameLobby_L0),
+        typeof(GhostGameLobby),
+        typeof(MippoRunGameLobby),
+        typeof(MippoRunGameLobby_L0),
+        typeof(PlaneTransportationGameLobby),
         typeof(PuzzleGameLobby),
+        typeof(SandyBeachGameLobby),
+        typeof(SodaGameLobby),
+        typeof(TrainGameLobby),
+        typeof(WashClothesLobby),
     ];
 }

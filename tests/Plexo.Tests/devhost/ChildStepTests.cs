@@ -116,6 +116,29 @@ public sealed class ChildStepTests : IDisposable
     }
 
     [Fact]
+    public void ATapListTapsEachObjectInTurnPassingOverWhatIsNotThereUntilItsPathHides()
+    {
+        // The cow card hides at its second tap; the pig card is hidden all along and is passed over.
+        touches["Card_cow"].HideAfterTaps = 2;
+        var player = Player("""[{"tap": ["Card_cat", "Card_pig", "Card_cow"], "every": 0.5, "until": "Card_cow"}, {"tap": "Card_cat", "after": 0.5}]""");
+
+        Play(player, 5);
+
+        Assert.Equal(["Card_cat×3", "Card_cow×2"], Tapped());
+        Assert.Empty(notes);
+    }
+
+    [Fact]
+    public void ATimedTapTapsEveryIntervalForItsSeconds()
+    {
+        var player = Player("""[{"tap": "Card_cow", "every": 0.25, "for": 2}, {"tap": "Card_cat"}]""");
+
+        Play(player, 4);
+
+        Assert.Equal(["Card_cat×1", "Card_cow×8"], Tapped());
+    }
+
+    [Fact]
     public void ACoveredMatchIsPassedOverAndAMatchIsLookedUpWhenTheStepFires()
     {
         // A cover over the cat card takes its press; the cow card moves before the second step fires.
@@ -316,6 +339,9 @@ public sealed class ChildStepTests : IDisposable
     [InlineData("""{"resume": 1}""", "resume must be a text")]
     [InlineData("""{"stepz": []}""", "unknown key \"stepz\"")]
     [InlineData("""[1]""", "not a JSON object")]
+    [InlineData("""{"steps": [{"tap": []}]}""", "a list of at least one object")]
+    [InlineData("""{"steps": [{"rub": "a", "for": 3}]}""", "for goes with a tap")]
+    [InlineData("""{"steps": [{"tap": "a", "for": 0}]}""", "for must be above 0")]
     public void AMalformedScriptIsRefusedWithWhereItIsWrong(string json, string expected)
     {
         var e = Assert.Throws<InvalidDataException>(() => ChildScript.Parse(json, "child.json"));

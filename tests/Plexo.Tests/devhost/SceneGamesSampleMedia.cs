@@ -13,7 +13,7 @@ internal static class SceneGamesSampleMedia
     /// <summary>Each sound the scene games play, with its length in seconds.</summary>
     public static readonly (string Name, double Seconds)[] Sounds =
     [
-        ("BGM/shatan", 4.0), ("BGM/BGM_xiangce_bg", 4.0), ("SandBeach/SandBeach_Mippo", 1.2),
+        ("BGM/BGM_xiangce_bg", 4.0), ("SandBeach/SandBeach_Mippo", 1.2),
         ("AlphabetSound/BGN_zxt_jingche", 1.0), ("AlphabetSound/BGN_zxt_heihei", 0.6), ("AlphabetSound/Fix_wheel", 1.0),
         ("AlphabetSound/BGM_zxt_2", 0.8), ("AlphabetSound/Arrest", 1.0), ("MipoRun_GameSound/BGM_ji_paobu", 0.5),
         ("MipoRun_GameSound/MippoBD_tishibianda", 1.5), ("MipoRun_GameSound/Big/MippoBD_zhangda", 0.4), ("MipoRun_GameSound/Big/MippoBD_daduei", 0.5),
