@@ -106,28 +106,14 @@ public abstract partial class WeeklyQuizBase : NeedDownloadScene<WeeklyQuizBase>
         yield return ShowLoading();
         OffBg = StoredOffBg;
 
-        string text;
-        WebCall call;
-        try
+        string? text = null;
+        string? error = null;
+        yield return DocumentFetch.Get(Url, t => text = t, e => error = e);
+        if (text == null)
         {
-            call = RequestSettings.SendGet(Url);
-        }
-        catch (Exception e) when (RequestSettings.IsBadAddress(e))
-        {
-            Extends.ToLogFormat("Request got http Error:{0}", e.Message).PrintError();
+            Extends.ToLogFormat("Request got http Error:{0}", error ?? "").PrintError();
             Exit("-2");
             yield break;
-        }
-        using (call)
-        {
-            yield return call;
-            if (call.IsError)
-            {
-                Extends.ToLogFormat("Request got http Error:{0}", call.Error).PrintError();
-                Exit("-2");
-                yield break;
-            }
-            text = call.Text;
         }
 
         var list = new List<UrlParser>();

@@ -71,9 +71,9 @@ public class ColorWordLobby : DragBaseLobby
         follow = true;
     }
 
-    public void UpDateItemPos(UiRect point)
+    public void UpDateItemPos(UiRect? point)
     {
-        if (!follow)
+        if (!follow || point == null)
             return;
         Node.Position = point.Node.Position;
         Node.Rotation = point.Node.Rotation;
