@@ -34,6 +34,7 @@ public sealed class DevHost : INativeHost, IDisposable
     (int Serial, double Opened, string File, ScriptedTake Plan)? openTake;
     int takeSerial;
     CourseFileServer? server;
+    SyntheticFrameSource? camera;
     World? world;
     bool disposed;
 
@@ -66,6 +67,8 @@ public sealed class DevHost : INativeHost, IDisposable
         try
         {
             host.Child = child ?? ChildScript.Load(course.ChildFile);
+            // A camera that is no size is the author's error before anything plays.
+            host.camera = host.Settings.FrontCamera();
             host.takes = new TakeBook(host.Child.Takes, host.Note);
             host.server = CourseFileServer.Start(course, host.Rewrite, host.Log, host.Settings.NeverAnswer);
         }
@@ -127,6 +130,8 @@ public sealed class DevHost : INativeHost, IDisposable
         world = target;
         if (!ReferenceEquals(World.CurrentOrNull, target))
             return;
+        // Every world the host serves has the device's cameras, whoever entered it.
+        FrontCamera.Source = camera;
         if (Settings.HangingSeeks)
             VideoSources.SeeksComplete = false;
         VideoProxyMedia.RegisterServed(Course, Settings, BaseUrl);
@@ -144,7 +149,6 @@ public sealed class DevHost : INativeHost, IDisposable
             StreamingDir = o.StreamingDir ?? StreamingPath,
         });
         Attach(w);
-        FrontCamera.Source = Settings.FrontCamera();
         ContentApiSettings.Current = new ContentApiSettings { BaseAddress = BaseUrl };
         return w;
     }

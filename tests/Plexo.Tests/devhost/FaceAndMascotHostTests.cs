@@ -6,28 +6,49 @@ namespace Plexo.Tests.DevHost;
 /// <summary>The development host's camera from host.json, and the transcript's mascot, upload and every-frame lines.</summary>
 public class FaceAndMascotHostTests
 {
+    // A world the host enters, or one entered elsewhere and attached to the host, as `play` does.
+    static World Served(NativeStandIn host, bool attached)
+    {
+        if (!attached)
+            return host.EnterWorld();
+        var world = World.Enter();
+        host.Attach(world);
+        return world;
+    }
+
     [Theory]
-    [InlineData(null, 352, 288, 0)]
-    [InlineData("""{"width": 640, "height": 480, "rotation": 180}""", 640, 480, 180)]
-    [InlineData("""{"rotation": 90}""", 352, 288, 90)]
-    public void Host_json_gives_the_world_a_synthetic_front_camera(string? camera, int width, int height, int rotation)
+    [InlineData(null, 352, 288, 0, false)]
+    [InlineData(null, 352, 288, 0, true)]
+    [InlineData("""{"width": 640, "height": 480, "rotation": 180}""", 640, 480, 180, false)]
+    [InlineData("""{"width": 640, "height": 480, "rotation": 180}""", 640, 480, 180, true)]
+    [InlineData("""{"rotation": 90}""", 352, 288, 90, true)]
+    public void Host_json_gives_the_world_a_synthetic_front_camera(string? camera, int width, int height, int rotation, bool attached)
     {
         using var course = new CourseFixture(("host.json", camera == null ? "{}" : "{\"camera\": " + camera + "}"));
         using var host = NativeStandIn.Start(course.Root);
-        using var world = host.EnterWorld();
+        using var world = Served(host, attached);
         var device = Assert.Single(FrontCamera.Devices);
         Assert.True(device.IsFrontFacing);
         var opened = FrontCamera.Open(device.Name, 352, 288, 20)!;
         Assert.Equal((width, height, rotation), (opened.Width, opened.Height, opened.Rotation));
     }
 
-    [Fact]
-    public void Host_json_camera_none_leaves_the_device_without_one()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Host_json_camera_none_leaves_the_device_without_one(bool attached)
     {
         using var course = new CourseFixture(("host.json", """{"camera": "none"}"""));
         using var host = NativeStandIn.Start(course.Root);
-        using var world = host.EnterWorld();
+        using var world = Served(host, attached);
         Assert.Empty(FrontCamera.Devices);
+    }
+
+    [Fact]
+    public void A_camera_that_is_no_size_stops_the_host_before_anything_plays()
+    {
+        using var course = new CourseFixture(("host.json", """{"camera": {"width": 0}}"""));
+        Assert.StartsWith("host.json camera", Assert.Throws<InvalidDataException>(() => NativeStandIn.Start(course.Root)).Message);
     }
 
     [Theory]

@@ -35,6 +35,10 @@ public class FarmLessonPlayTests
             "from host: LessonRecordUploaded",
             "teacher: line bye-morning");
         Assert.Equal(3, lines.Count(l => l.StartsWith("warning: -----Skip Module:", StringComparison.Ordinal)));
+        // host.json names no camera, so the default one films every take: frames, each with its face data.
+        var uploads = lines.Where(l => l.StartsWith("upload: ", StringComparison.Ordinal)).ToArray();
+        Assert.NotEmpty(uploads);
+        Assert.All(uploads, l => Assert.Matches(@""" frames ([1-9]\d*), FaceData\.json \1 frames$", l));
         Assert.Equal("exit: \"\"", lines[^1]);
         Assert.Equal(PlayCommand.NormalEnd, status);
     }
