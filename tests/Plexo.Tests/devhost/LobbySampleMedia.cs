@@ -18,7 +18,7 @@ internal static class LobbySampleMedia
         ("Playground/BuildingClick", 0.2), ("Playground/menuclose", 0.2),
         ("MonsterSound/buy_success", 1.2), ("MonsterSound/start_not_enough", 1.4), ("MonsterSound/wear1", 1.0), ("MonsterSound/wear2", 1.0),
         ("MonsterSound/wear3", 1.0), ("Mippo/TurnMippoClothes", 2.0), ("Mippo/TurnTeacherClothes", 2.0),
-        ("Puzzle_1", 0.3), ("BGM/PlayGroundBM", 4.0), ("BGM/BGM_pintu", 4.0),
+        ("Puzzle_1", 0.3), ("BGM/PlayGroundBM", 4.0), ("BGM/BGM_pintu", 4.0), ("Mippo/BMG_pintu", 2.5),
     ];
 
     public static readonly string[] Titles =

@@ -242,14 +242,19 @@ public partial class PuzzleGameModule : LessonModule, IPuzzleOwner
         }
     }
 
-    public void OnPuzzleDone()
+    // The lock that finishes a page reports to the reaction engine, and a reaction without a line reports its line
+    // end at this frame's end: the page's steps begin a frame later, or that end would pass for the page's reading.
+    public void OnPuzzleDone() => StartRoutine(PuzzleDoneNextFrame());
+
+    private IEnumerator PuzzleDoneNextFrame()
     {
+        yield return Wait.NextFrame;
         AllCount--;
         if (AllCount >= 1)
         {
             TeacherSpeak_Page();
             CurrentStep = (int)ModuleStep.FinishRead;
-            return;
+            yield break;
         }
         EffectGo?.SetActive(true);
         CurrentStep = (int)ModuleStep.PuzzleDone;

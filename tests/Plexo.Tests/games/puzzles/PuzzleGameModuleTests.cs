@@ -66,6 +66,36 @@ public class PuzzleGameModuleTests
     }
 
     [Fact]
+    public void A_page_put_together_by_a_swap_is_read_again_and_ended_before_the_next_page()
+    {
+        // The reactions play no line, so each lock reports its line end at once.
+        using var rig = new PuzzleRig();
+        var m = Start(rig, 4);
+        var board = m.RectPuzzle!;
+        Assert.True(rig.World.RunUntil(() => Playable(board), 30));
+        var page = m.CurrentPage;
+        var i = 0;
+        while (board.parentIconList.Count(icon => !icon.HasMatch) > 2)
+        {
+            if (!board.parentIconList[i].HasMatch)
+                Place(rig, board, i);
+            i++;
+        }
+        // The last two lie in each other's slots: one swap locks both.
+        var last = board.parentIconList.FindIndex(icon => !icon.HasMatch);
+        rig.World.Input.Drag(board.DragPieceList[last].Node, board.TargetList[last].Node);
+        Assert.True(rig.World.RunUntil(() => !board._puzzleBegin, 2));
+        var done = Clock.UnscaledTime;
+        var seen = rig.Lesson.Log().Count();
+        Assert.True(rig.World.RunUntil(() => m.CurrentPage != page, 10));
+        var after = rig.Lesson.Log().Skip(seen).ToList();
+        var read = after.FindIndex(l => l.EndsWith("face/read" + page + ".bytes") && l.Contains("finished"));
+        var ending = after.FindIndex(l => l.StartsWith("teacher: line pe1"));
+        Assert.True(read >= 0 && ending > read, string.Join("\n", after));
+        Assert.InRange(Clock.UnscaledTime - done, 2, 2.5);
+    }
+
+    [Fact]
     public void After_the_first_lock_ten_seconds_without_a_release_and_twenty_without_a_lock_bring_their_lines()
     {
         using var rig = new PuzzleRig();
