@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace Plexo.Engine;
 
 public enum SyntheticPattern { Solid, Gradient }
@@ -30,10 +33,31 @@ public sealed class SyntheticFrameSource : IFrameSource
             Array.Fill(pixels, Color);
             return;
         }
-        var b = (byte)(index % 256);
+        // The gradient is made once; a frame only adds its count in the blue byte, as one wide OR per block of
+        // pixels, since a playing camera delivers a frame on every engine frame.
+        var frame = BaseFrame();
+        var dst = MemoryMarshal.Cast<Rgba32, uint>(pixels.AsSpan(0, frame.Length));
+        var blue = (uint)(index % 256) << 16;
+        var add = new Vector<uint>(blue);
+        int i = 0;
+        for (; i <= frame.Length - Vector<uint>.Count; i += Vector<uint>.Count)
+            (new Vector<uint>(frame, i) | add).CopyTo(dst.Slice(i));
+        for (; i < frame.Length; i++)
+            dst[i] = frame[i] | blue;
+    }
+
+    uint[]? baseFrame;
+
+    // Red across, green up, blue 0, opaque; in memory order R, G, B, A.
+    uint[] BaseFrame()
+    {
+        if (baseFrame is not null)
+            return baseFrame;
+        var one = new Rgba32[Width * Height];
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)
-                pixels[y * Width + x] = new Rgba32((byte)(x * 255 / Math.Max(1, Width - 1)), (byte)(y * 255 / Math.Max(1, Height - 1)), b);
+                one[y * Width + x] = new Rgba32((byte)(x * 255 / Math.Max(1, Width - 1)), (byte)(y * 255 / Math.Max(1, Height - 1)), 0);
+        return baseFrame = MemoryMarshal.Cast<Rgba32, uint>(one).ToArray();
     }
 
     /// <summary>The pixel frame <paramref name="index"/> has at (x, y).</summary>

@@ -28,6 +28,21 @@ public sealed class FrontCameraTests : IDisposable
     }
 
     [Theory]
+    [InlineData(352, 288, 0)]
+    [InlineData(7, 5, 3)]
+    [InlineData(1, 1, 300)]
+    public void The_synthetic_gradient_runs_red_across_green_up_and_counts_frames_in_blue(int width, int height, long index)
+    {
+        var synthetic = new SyntheticFrameSource(new CameraDevice("front", true)) { Width = width, Height = height };
+        var pixels = new Rgba32[width * height];
+        synthetic.Fill("front", index, pixels);
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                Assert.Equal(new Rgba32((byte)(x * 255 / Math.Max(1, width - 1)), (byte)(y * 255 / Math.Max(1, height - 1)), (byte)(index % 256)),
+                    pixels[y * width + x]);
+    }
+
+    [Theory]
     // time scale, seconds run, frames fetched: frame 0 at the start and one each 1/20 s (engine frames of 1/30 s)
     [InlineData(1.0, 1.0, 21)]
     [InlineData(0.0, 1.0, 21)]
