@@ -123,10 +123,10 @@ public abstract class Challenge
     /// The options of round <paramref name="index"/>: the others in random order, the first count − 1 of them, the
     /// target added, all shuffled again.
     /// </summary>
-    public static List<T> PickOptions<T>(IList<T> pool, int index, int count, Func<T, bool>? allowed = null)
+    public static List<T> PickOptions<T>(IList<T> pool, int index, int count)
     {
         var target = pool[index];
-        var others = pool.Where((_, i) => i != index).Where(o => allowed?.Invoke(o) ?? true).ToArray().Shuffle();
+        var others = pool.Where((_, i) => i != index).ToArray().Shuffle();
         var options = others.Take(Math.Max(0, count - 1)).ToList();
         options.Add(target);
         return options.ToArray().Shuffle().ToList();
