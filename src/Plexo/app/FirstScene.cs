@@ -33,7 +33,10 @@ public static class FirstScene
         Make<VideoPresignManager>();
         Make<LessonAssetsUrlManager>();
         Make<SelectLessonsManager>();
-        Make<UserDataManager>();
+        // The tablet flag reads the UI root's proportions, so the data manager gets the root with this scene.
+        var user = Make<UserDataManager>();
+        if (UIManager.Instance.GetCanvas()?.Node.Get<UiRect>() is { } root)
+            user.canvas = root.Rect;
         return Make<ApplicationManager>();
     }
 
