@@ -42,7 +42,7 @@ public class SelectLessonDragMessage : NodeComponent, IDragEndHandler, IDragHand
     {
         if (!Draggable())
             return;
-        glide = StartRoutine(Glide(e?.Delta.X ?? 0f));
+        glide = StartRoutine(Glide(CanvasDx(e)));
     }
 
     public void OnDrag(PointerEvent? e) => Follow(e);
@@ -59,9 +59,18 @@ public class SelectLessonDragMessage : NodeComponent, IDragEndHandler, IDragHand
     {
         if (!Draggable())
             return;
-        var dx = e?.Delta.X ?? 0f;
+        var dx = CanvasDx(e);
         tran!.LocalPosition += new Vector3(Limit(dx), 0, 0);
         pancel?.DealData(tran.LocalPosition.X, dx);
+    }
+
+    // The pointer moves in screen pixels and the strip in canvas units: one swipe covers the same share of the
+    // strip on every screen.
+    private float CanvasDx(PointerEvent? e)
+    {
+        var dx = e?.Delta.X ?? 0f;
+        var scale = Node.GetInParents<UiCanvas>()?.ScaleFactor ?? 1f;
+        return scale > 0 ? dx / scale : dx;
     }
 
     // Bounds set the wrong way round hold the step at the lower one rather than failing.

@@ -16,9 +16,9 @@ public class DevListTests
         public HttpStatusCode Status = HttpStatusCode.OK;
         public string Reply = "[]";
 
-        public Rig(JSON_TYPE source = JSON_TYPE.TypeTessel)
+        public Rig(JSON_TYPE source = JSON_TYPE.TypeTessel, int width = 1920, int height = 1080)
         {
-            World = World.Enter(new WorldOptions { Web = new MemoryWeb(this) });
+            World = World.Enter(new WorldOptions { Web = new MemoryWeb(this), ScreenWidth = width, ScreenHeight = height });
             FirstScene.Load();
             ApplicationManager.CurrentJsonType = source;
             ContentApiSettings.Current = new ContentApiSettings { BaseAddress = Api };
@@ -234,6 +234,30 @@ public class DevListTests
         Assert.Equal(1, panel.max);
         Assert.Equal(1.3f, panel.IconList[1].Node.LocalScale.X, 4);
         Assert.True(rig.Logged(LogKind.Info, "Carousel stopped at card 1"));
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(2340, 1080)]
+    [InlineData(2048, 1536)]
+    [InlineData(3840, 2160)]
+    public void ASwipeOfTheSameLengthOnTheScreenMovesOneCardOnEveryScreen(int width, int height)
+    {
+        using var rig = new Rig(width: width, height: height);
+        var panel = rig.Show(E_COURSE_TYPE.Reading, Courses(4));
+        var drag = panel.DragMes!;
+        var strip = panel.LessonsGrid!;
+        // The same swipe in canvas units is this many screen pixels on this screen.
+        var pixels = UIManager.Instance.GetCanvasScaleFactor();
+
+        drag.OnBeginDrag(new PointerEvent { Delta = new Vector2(-200 * pixels, 0) });
+        drag.OnDrag(new PointerEvent { Delta = new Vector2(-200 * pixels, 0) });
+        Assert.Equal(-400, strip.LocalPosition.X, 2);
+        drag.OnEndDrag(new PointerEvent { Delta = new Vector2(-30 * pixels, 0) });
+
+        Assert.True(rig.World.RunUntil(() => !drag.StopDrag, 30));
+        Assert.Equal(-panel.MoveDis, strip.LocalPosition.X, 3);
+        Assert.Equal(1, panel.max);
     }
 
     [Theory]
