@@ -59,11 +59,19 @@ public sealed class TakeBook(IReadOnlyList<TakeEntry> entries, Action<string> no
             : ("EvalReturn", Result(e, 0, failed, e.Details ?? ""));
     }
 
+    /// <summary>The evaluation service's judging thresholds, sent with every final result whose entry names none.</summary>
+    static readonly JsonObject ServiceThresholds = new()
+    {
+        ["threshold_2"] = 0.4, ["threshold_3"] = 0.6, ["p_threshold_2"] = 0.4, ["p_threshold_3"] = 0.6,
+    };
+
+    // A final result always carries the phoneme scores (none scored: empty) and the service's thresholds, as the
+    // native host's does; the entry's own are sent as written.
     static string Result(TakeEntry e, double all, int status, string details)
     {
         var o = new JsonObject { ["finished"] = 1, ["all"] = all, ["status"] = status, ["details"] = details };
-        if (e.Phonemes is { } phonemes) o["phonemes"] = phonemes;
-        if (e.Version is { } version) o["version"] = version.DeepClone();
+        o["phonemes"] = e.Phonemes ?? "";
+        o["version"] = (e.Version ?? ServiceThresholds).DeepClone();
         return o.ToJsonString();
     }
 }

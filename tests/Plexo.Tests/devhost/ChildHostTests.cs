@@ -81,14 +81,15 @@ public class ChildHostTests : IDisposable
 
     public static TheoryData<string, string, object[], string> Takes => new()
     {
-        // script takes, call, its arguments, the reply ("" for the empty take)
-        { """[{"score": 0.82}]""", "Eval", ["cat", "/u/Word_0/p_cat.wav", 0, ""], """EvalReturn {"finished":1,"all":0.82,"status":0,"details":"cat:0.82"}""" },
-        { """[{"say": "cow", "score": 0.3}, {"say": "cat", "score": 0.9}]""", "Eval", ["cat", "/u/a.wav", 0, ""], """EvalReturn {"finished":1,"all":0.9,"status":0,"details":"cat:0.9"}""" },
+        // script takes, call, its arguments, the reply ("" for the empty take); every final evaluation carries
+        // phonemes and the service's thresholds, as the native host's does, unless the take names its own
+        { """[{"score": 0.82}]""", "Eval", ["cat", "/u/Word_0/p_cat.wav", 0, ""], """EvalReturn {"finished":1,"all":0.82,"status":0,"details":"cat:0.82","phonemes":"","version":{"threshold_2":0.4,"threshold_3":0.6,"p_threshold_2":0.4,"p_threshold_3":0.6}}""" },
+        { """[{"say": "cow", "score": 0.3}, {"say": "cat", "score": 0.9}]""", "Eval", ["cat", "/u/a.wav", 0, ""], """EvalReturn {"finished":1,"all":0.9,"status":0,"details":"cat:0.9","phonemes":"","version":{"threshold_2":0.4,"threshold_3":0.6,"p_threshold_2":0.4,"p_threshold_3":0.6}}""" },
         { """[{"take": "temp", "text": "yes"}]""", "DecodeBias", ["yes,no", "/u/temp.wav", "yes"], """AsrReturn {"answer":"yes","status":0}""" },
         { """[{"status": -11}]""", "DecodeBias", ["yes,no", "/u/temp.wav", "yes"], """AsrReturn {"answer":"","status":-11}""" },
-        { """[{"status": -22}]""", "EvalNoVadStart", ["the cat", "/u/b.wav"], """EvalReturn {"finished":1,"all":0,"status":-22,"details":""}""" },
-        { """[{"take": "other", "score": 1}]""", "Eval_phoneme_iOS", ["cat", "/u/c.wav", 0, "", "k a t"], """EvalReturn {"finished":1,"all":0,"status":-11,"details":""}""" },
-        { "[]", "Eval", ["cat", "/u/d.wav", 0, ""], """EvalReturn {"finished":1,"all":0,"status":-11,"details":""}""" },
+        { """[{"status": -22}]""", "EvalNoVadStart", ["the cat", "/u/b.wav"], """EvalReturn {"finished":1,"all":0,"status":-22,"details":"","phonemes":"","version":{"threshold_2":0.4,"threshold_3":0.6,"p_threshold_2":0.4,"p_threshold_3":0.6}}""" },
+        { """[{"take": "other", "score": 1}]""", "Eval_phoneme_iOS", ["cat", "/u/c.wav", 0, "", "k a t"], """EvalReturn {"finished":1,"all":0,"status":-11,"details":"","phonemes":"","version":{"threshold_2":0.4,"threshold_3":0.6,"p_threshold_2":0.4,"p_threshold_3":0.6}}""" },
+        { "[]", "Eval", ["cat", "/u/d.wav", 0, ""], """EvalReturn {"finished":1,"all":0,"status":-11,"details":"","phonemes":"","version":{"threshold_2":0.4,"threshold_3":0.6,"p_threshold_2":0.4,"p_threshold_3":0.6}}""" },
     };
 
     [Theory]
@@ -192,7 +193,7 @@ public class ChildHostTests : IDisposable
 
         Assert.Equal([
             "0.1 DidStartRecording", "0.4 DidDetectedSpeechStarted 0.3",
-            "1.1 DidStopRecording", "1.1 EvalReturn {\"finished\":1,\"all\":0.9,\"status\":0,\"details\":\"cat:0.9\"}",
+            "1.1 DidStopRecording", "1.1 EvalReturn {\"finished\":1,\"all\":0.9,\"status\":0,\"details\":\"cat:0.9\",\"phonemes\":\"\",\"version\":{\"threshold_2\":0.4,\"threshold_3\":0.6,\"p_threshold_2\":0.4,\"p_threshold_3\":0.6}}",
             "2.1 DidStartRecording", "2.4 DidDetectedSpeechStarted 0.3",
         ], got);
         Assert.Contains(host.LogLines, l => l == "take b.wav dropped: no result");

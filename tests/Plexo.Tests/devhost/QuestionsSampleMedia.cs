@@ -1,6 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Plexo.Tests.DevHost;
@@ -8,8 +5,8 @@ namespace Plexo.Tests.DevHost;
 /// <summary>
 /// Makes the generated files of the questions course and of its sister course "sentences" (the picture, word and
 /// sentence games of the same book, which would not fit the questions lesson's play time): every file their documents name (made as the farm's are, so a
-/// line lasts what its text says, and the song it dubs is a short MP4), the farm's bundles that its own mapping
-/// lists with their MD5s and sizes written into that mapping, and the sounds of the system's resources folder that
+/// line lasts what its text says, and the song it dubs is a short MP4), the farm's skin configuration, mapping and
+/// bundles (so the mascot has every state the lesson asks for), and the sounds of the system's resources folder that
 /// the question modules play. Write them anew with <c>PLEXO_WRITE_SAMPLES=1 dotnet test --filter QuestionsSample</c>.
 /// </summary>
 internal static class QuestionsSampleMedia
@@ -52,26 +49,19 @@ internal static class QuestionsSampleMedia
                 files.TryAdd(course + "files/" + path, FarmSampleMedia.Media(path, lines));
             }
         }
-        AddBundles(course, folder, farm, files);
+        AddBundles(repo, course, farm, files);
         // The song the voice acting dubs is one the app already holds in its cache, under its cache file name.
         if (course.EndsWith("/sentences/", StringComparison.Ordinal))
             files[course + "cached/videos___act_song.mp4"] = FarmSampleMedia.Media("content/farm/videos/act_song.mp4", lines);
     }
 
-    // The start-up's bundles are the farm's; the mapping is this course's own, listing fewer of them.
-    static void AddBundles(string course, string folder, SortedDictionary<string, byte[]> farm, SortedDictionary<string, byte[]> files)
+    // The mascot's states, the mapping and its bundles are the farm's, as a real course is served the same skin.
+    static void AddBundles(string repo, string course, SortedDictionary<string, byte[]> farm, SortedDictionary<string, byte[]> files)
     {
-        var mapping = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "files/config/mapping.json")))!.AsObject();
-        foreach (var (key, entry) in mapping["Files"]!.AsObject())
-        {
-            var bundle = farm[Farm + "files/bundles/" + key];
-            files[course + "files/bundles/" + key] = bundle;
-            var md5 = Convert.ToHexStringLower(MD5.HashData(bundle));
-            var sums = entry!["md5"]!.AsObject();
-            foreach (var platform in sums.Select(p => p.Key).ToList())
-                sums[platform] = md5;
-            entry["size"] = bundle.Length;
-        }
-        files[course + "files/config/mapping.json"] = Encoding.UTF8.GetBytes(mapping.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+        files[course + "replies/plexo/skin/get_asset.json"] = File.ReadAllBytes(Path.Combine(repo, Farm, "replies/plexo/skin/get_asset.json"));
+        files[course + "files/config/mapping.json"] = farm[Farm + "files/config/mapping.json"];
+        var mapping = JsonNode.Parse(farm[Farm + "files/config/mapping.json"])!.AsObject();
+        foreach (var (key, _) in mapping["Files"]!.AsObject())
+            files[course + "files/bundles/" + key] = farm[Farm + "files/bundles/" + key];
     }
 }
