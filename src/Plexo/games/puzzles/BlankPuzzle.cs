@@ -26,6 +26,7 @@ public class BlankPuzzle : NodeComponent
     public PuzzleGameModule? _module;
     public List<DragPiece> _randomList = new();
     public List<JsonNode?> _dataList = new();
+    private Routine? _blink;
 
     protected override void OnCloned(NodeComponent original, CloneMap map)
     {
@@ -179,9 +180,11 @@ public class BlankPuzzle : NodeComponent
 
     public void OnHintBtnClick()
     {
-        StopAllRoutines();
+        // Only the blink restarts: the target hand-over and a word's finish may still be pending.
+        if (_blink != null)
+            StopRoutine(_blink);
         if (_finishedWordNum < HintList.Count)
-            StartRoutine(HintBlink.Run(HintList[_finishedWordNum], 0.7f));
+            _blink = StartRoutine(HintBlink.Run(HintList[_finishedWordNum], 0.7f));
     }
 
     public void OnCloseRadianceClick()

@@ -200,13 +200,9 @@ public partial class FlipCardGame : LessonModule
         {
             _breakOff = false;
             var elapsed = 0f;
+            // A tap on another card sets _breakOff: this bounce is held until a turned card's tap clears it.
             while (elapsed < RotateTime || _breakOff)
             {
-                if (_breakOff)
-                {
-                    _breakOff = false;
-                    elapsed = 0;
-                }
                 elapsed += (float)Clock.Delta * 1.5f * 1.2f;
                 var k = MathF.Abs(elapsed / RotateTime - 0.5f) * 2;
                 card.Node.LocalScale = new Vector3(0.7f + 0.3f * Math.Clamp(k, 0, 1));

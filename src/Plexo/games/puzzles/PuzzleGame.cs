@@ -69,19 +69,25 @@ public partial class PuzzleGame : LessonModule
         base.OnInit();
     }
 
-    /// <summary>The pages to play: the block's range (non-integers skipped with a warning), else the book's non-cover pages.</summary>
+    /// <summary>
+    /// The pages to play: the block's range (non-integers and pages the book lacks skipped with a warning), else
+    /// the book's non-cover pages.
+    /// </summary>
     public static List<int> PagePool(JsonNode? block)
     {
         if (block is JsonObject o && o[Available_Pages_Range] is JsonArray range)
         {
             var pool = new List<int>();
+            var book = BookPageList.Existing(0, false);
             foreach (var item in range)
             {
                 var text = item is JsonValue v && v.TryGetValue<string>(out var s) ? s : item?.ToJsonString();
-                if (int.TryParse(text, out var page))
-                    pool.Add(page);
-                else
+                if (!int.TryParse(text, out var page))
                     Extends.PrintWarnning("available_pages_range: " + text + " is not a page number; skipped");
+                else if (!book.Contains(page))
+                    Extends.PrintWarnning("available_pages_range: the book has no page " + page + "; skipped");
+                else
+                    pool.Add(page);
             }
             return pool;
         }

@@ -32,6 +32,7 @@ public partial class RectPuzzle : NodeComponent
 
     /// <summary>The owner's intro is over; the scatter waits for it.</summary>
     public Func<bool> Entered = () => true;
+    private Routine? _blink;
 
     protected override void OnCloned(NodeComponent original, CloneMap map)
     {
@@ -114,7 +115,9 @@ public partial class RectPuzzle : NodeComponent
         for (var i = 0; i < n; i++)
         {
             var piece = DragPieceList[i];
-            piece.DealChildParent(parentIconList[_indexList[i]], piece.rectSelf, true);
+            var slot = parentIconList[_indexList[i]];
+            piece.DealChildParent(slot, piece.rectSelf, true);
+            Tweens.MoveTo(piece.Node, slot.Node.Position, 0.05);
             yield return Wait.Seconds(0.05);
         }
         CanPlayGame();
@@ -245,8 +248,10 @@ public partial class RectPuzzle : NodeComponent
         var i = _finishedWordNum < _randomList.Count ? DragPieceList.IndexOf(_randomList[_finishedWordNum]) : 0;
         if (i < 0)
             i = 0;
-        StopAllRoutines();
-        StartRoutine(TweenHint(i));
+        // Only the blink restarts: the scatter may still be running.
+        if (_blink != null)
+            StopRoutine(_blink);
+        _blink = StartRoutine(TweenHint(i));
     }
 
     public IEnumerator TweenHint(int i)

@@ -17,6 +17,8 @@ public partial class RectPuzzleTest
         board.PuzzleImage.HitTarget = false;
         board.TargetTrans = Ui.Rect(root, "TargetTrans", new Vector2(w, h), new Vector2(-200, 0)).Node;
         board.DragTrans = Ui.Rect(root, "DragTrans", new Vector2(10, 10)).Node;
+        // The pile's places stand beside the pile node, which holds only loose pieces.
+        var pilePlaces = Ui.Rect(root, "PilePlaces", new Vector2(10, 10)).Node;
         board.ResultTrans = Ui.Rect(root, "ResultTrans", new Vector2(w, h), new Vector2(-200, 0)).Node;
         var cw = w / cols;
         var ch = h / rows;
@@ -33,6 +35,9 @@ public partial class RectPuzzleTest
             var pieceRect = Ui.Rect(board.TargetTrans, "Piece" + i, new Vector2(cw - 4, ch - 4), at);
             var picture = pieceRect.Node.Add<UiPicture>();
             picture.UvRect = RectPuzzle.Cut(i, cols, rows);
+            var frame = Ui.Image(pieceRect.Node, "Frame", new Vector2(cw - 4, ch - 4));
+            frame.Color = Rgba.White.WithAlpha(0.25f);
+            frame.HitTarget = false;
             var piece = pieceRect.Node.Add<DragPieceTest>();
             piece.DragObject = picture;
             piece.Raw = picture;
@@ -40,7 +45,7 @@ public partial class RectPuzzleTest
             // The pile: two columns right of the frame, far enough apart that no piece covers another.
             var pileRows = (cols * rows + 1) / 2;
             var pile = new Vector2(-200 + w / 2 + 30 + cw / 2 + (i % 2) * (cw + 10), ((pileRows - 1) / 2f - i / 2) * (ch + 10));
-            board.GridItemList.Add(Ui.Rect(board.DragTrans, "Grid" + i, new Vector2(cw, ch), pile));
+            board.GridItemList.Add(Ui.Rect(pilePlaces, "Grid" + i, new Vector2(cw, ch), pile));
         }
         var radiance = Ui.Rect(root, "Radiance", new Vector2(w, h)).Node;
         radiance.Add<UiPicture>().HitTarget = false;

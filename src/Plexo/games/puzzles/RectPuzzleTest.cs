@@ -108,6 +108,7 @@ public partial class RectPuzzleTest : NodeComponent
         {
             if (_randomList[k].Raw != null)
                 _randomList[k].Raw!.Image = picture;
+            SetChildImage(_randomList[k], false);
             var r = Rng.Range(-_rotateDegree, _rotateDegree);
             var angle = _randomList.Count > 8 ? (r > 0 ? 90 - r : -90 - r) : r;
             if (k < GridItemList.Count)
@@ -122,6 +123,7 @@ public partial class RectPuzzleTest : NodeComponent
         for (var k = 0; k < _randomList.Count; k++)
         {
             var piece = _randomList[k];
+            SetChildImage(piece, true);
             if (k < GridItemList.Count)
                 piece.Node.SetParent(GridItemList[k].Node, keepWorld: true);
             yield return Wait.Seconds(0.1);
@@ -132,10 +134,20 @@ public partial class RectPuzzleTest : NodeComponent
                     OnPieceScaleComplete(piece);
             });
             if (k < GridItemList.Count)
+            {
+                Tweens.RotateTo(piece.Node, GridItemList[k].Node.Euler, d).SetEase(Ease.InBack);
                 Tweens.MoveTo(piece.Node, GridItemList[k].Node.Position, d).SetEase(Ease.OutBounce);
+            }
             _puzzleBegin = true;
             GameStartTime = 0;
         }
+    }
+
+    /// <summary>The image on the piece's first child (its frame), off while the piece waits for the fly-out.</summary>
+    private static void SetChildImage(TestPiece piece, bool on)
+    {
+        if (piece.Node.ChildCount > 0 && piece.Node.Children[0].Get<UiImage>() is { } image)
+            image.Enabled = on;
     }
 
     public void OnPieceScaleComplete(TestPiece piece)

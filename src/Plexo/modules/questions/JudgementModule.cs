@@ -25,6 +25,9 @@ public abstract class JudgementModule : CallBackModule
     public Node? MoveEndTransform;
     public UiButton? YesButton, NoButton;
     public Vector3 MoveStartPositon;
+    /// <summary>The word's animation on the answer card (layout), and its graphic once made.</summary>
+    public Node? WordAnimation;
+    public UiSkeleton? SkeletonGraphic;
     public List<int> _textureList = new();
     public List<int> _audioList = new();
     public int CurrentWord = -1;
@@ -74,7 +77,17 @@ public abstract class JudgementModule : CallBackModule
 
     protected abstract string CardText(int item);
 
+    /// <summary>Puts the item's animation on the answer card; false when it has none and the card shows the picture.</summary>
+    protected virtual bool ShowAnimation(int item)
+    {
+        WordAnimation?.SetActive(false);
+        return false;
+    }
+
     protected abstract void SendStart(int item);
+
+    /// <summary>The answer banner goes off as the card slides away; otherwise it stays until the next reset.</summary>
+    protected virtual bool BannerLeavesWithCard => true;
 
     /// <summary>What the end step shows besides its end line.</summary>
     protected virtual void OnEndStep()
@@ -138,6 +151,15 @@ public abstract class JudgementModule : CallBackModule
                 texture.Destroy();
             }
         }
+        try
+        {
+            if (SkeletonGraphic.IsAlive() && SkeletonGraphic!.Material?.MainTexture is Texture2D atlas)
+                atlas.Destroy();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e);
+        }
     }
 
     // ---- steps ---------------------------------------------------------------------------------------
@@ -190,7 +212,7 @@ public abstract class JudgementModule : CallBackModule
         int p = _textureList[CurrentWord];
         if (CartoonRawImage.IsAlive())
             CartoonRawImage!.Image = Picture(p);
-        if (MovedRawImage.IsAlive())
+        if (!ShowAnimation(p) && MovedRawImage.IsAlive())
             MovedRawImage!.Image = Picture(p);
         if (MovedImage_Rect.IsAlive())
         {
@@ -276,10 +298,13 @@ public abstract class JudgementModule : CallBackModule
             SetStep((int)ModuleStep.Read);
             return;
         }
-        if (_answerBG.IsAlive())
-            _answerBG!.Node.SetActive(false);
-        if (_answerText.IsAlive())
-            _answerText!.Text = "";
+        if (BannerLeavesWithCard)
+        {
+            if (_answerBG.IsAlive())
+                _answerBG!.Node.SetActive(false);
+            if (_answerText.IsAlive())
+                _answerText!.Text = "";
+        }
         var card = MovedImage_Rect!.Node;
         var to = MoveEndTransform.IsAlive() ? MoveEndTransform!.Position : card.Position;
         Tweens.MoveTo(card, to, 0.8f).SetEase(Ease.InOutSine).OnDone(ImageMoveComplete);
@@ -342,6 +367,8 @@ public abstract class JudgementModule : CallBackModule
         Ui.Fill(m.CartoonImage_Rect.Node, "Picture").Node.Add<UiPicture>();
         m.MovedImage_Rect = Ui.Rect(content, "MovedImage", new Vector2(600, 450), new Vector2(-200, 50));
         Ui.Fill(m.MovedImage_Rect.Node, "Picture").Node.Add<UiPicture>();
+        m.WordAnimation = Ui.Rect(m.MovedImage_Rect.Node, "WordAnimation", new Vector2(600, 450)).Node;
+        m.WordAnimation.SetActive(false);
         m.MovedWordText = Ui.Text(m.MovedImage_Rect.Node, "Word", "", new Vector2(600, 80), 40, new Vector2(0, -260));
         m.MoveEndTransform = Ui.Rect(content, "MoveEnd", new Vector2(10, 10), new Vector2(-1400, 50)).Node;
         m.YesButton = Ui.Button(content, "Yes", new Vector2(240, 240), new Vector2(450, 150), "Yes");

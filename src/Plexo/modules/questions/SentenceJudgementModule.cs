@@ -11,6 +11,8 @@ public class SentenceJudgementModule : JudgementModule
         return Enumerable.Range(1, Math.Max(0, count - 1)).ToList();
     }
 
+    protected override bool BannerLeavesWithCard => false;
+
     protected override Texture2D? Picture(int page) =>
         QuestionWords.Picture(QuestionWords.Read(w => w.GetStoryPagePicUrl(page), "page " + page + " picture"));
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
@@ -27,8 +28,11 @@ public class VoiceActingModule : LessonModule
     public float voiceTime, currentTime;
     public int _repeatCount;
     public int _starNum;
+    /// <summary>Real seconds a part waits for the video's frame data before the module ends.</summary>
+    public float VideoReadyTimeOut = 15f;
 
     List<float> _times = new();
+    Routine? _waitVideo;
 
     ModuleStep Step => (ModuleStep)CurrentStep;
 
@@ -91,14 +95,14 @@ public class VoiceActingModule : LessonModule
 
     public void PlayVideo()
     {
-        if (_currentPart >= _totalPartNum || !MTVvideoPlayer.IsAlive() || _frameRate <= 0)
+        if (_currentPart < _totalPartNum && MTVvideoPlayer.IsAlive() && (_frameRate <= 0 || _totalFrame == 0))
         {
-            if (_currentPart < _totalPartNum)
-                Extends.PrintWarnning("VoiceActing: the video is not ready; the module ends");
-            CurrentStep = (int)ModuleStep.None;
-            MTVvideoImage?.Node.SetActive(false);
-            Subtitle?.SetText("", E_Sub_CDMode.None);
-            SetStep((int)ModuleStep.EndSentence);
+            _waitVideo ??= StartRoutine(WaitForVideo());
+            return;
+        }
+        if (_currentPart >= _totalPartNum || !MTVvideoPlayer.IsAlive())
+        {
+            EndParts();
             return;
         }
         _isPlaying = true;
@@ -114,6 +118,34 @@ public class VoiceActingModule : LessonModule
         }
         currentTime = 0;
         voiceTime = (_endFrame - _startFrame) / _frameRate;
+    }
+
+    private void EndParts()
+    {
+        CurrentStep = (int)ModuleStep.None;
+        MTVvideoImage?.Node.SetActive(false);
+        Subtitle?.SetText("", E_Sub_CDMode.None);
+        SetStep((int)ModuleStep.EndSentence);
+    }
+
+    // The per-frame update reads the frame data again until the video is prepared; a video that never is ends the module.
+    private IEnumerator WaitForVideo()
+    {
+        double waited = 0;
+        while (_frameRate <= 0 || _totalFrame == 0)
+        {
+            if (waited > VideoReadyTimeOut)
+            {
+                _waitVideo = null;
+                Extends.PrintWarnning("VoiceActing: the video gave no frames in " + VideoReadyTimeOut + " s; the module ends");
+                EndParts();
+                yield break;
+            }
+            yield return null;
+            waited += Clock.UnscaledDelta;
+        }
+        _waitVideo = null;
+        PlayVideo();
     }
 
     public override void UpdateStep()

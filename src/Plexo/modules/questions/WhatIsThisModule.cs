@@ -77,6 +77,8 @@ public class WhatIsThisModule : CallBackModule
         }
         FreePicture();
         int i = CurrentWord;
+        // Only this word's own animation plays at its ending.
+        _trackEntry = null;
         if (QuestionWords.HasAnimation(i))
         {
             if (CreateWordSDA(i) is { } data && Spine.IsAlive())
@@ -90,6 +92,8 @@ public class WhatIsThisModule : CallBackModule
                 if (Alphabet)
                 {
                     SetPicture(QuestionWords.CartoonPic(i));
+                    sg.Event -= OnSpineEvent;
+                    sg.Event += OnSpineEvent;
                     _trackEntry = sg.Play(0, "animation", false);
                     if (_trackEntry != null)
                         _trackEntry.TimeScale = 0;
@@ -124,6 +128,12 @@ public class WhatIsThisModule : CallBackModule
             return;
         }
         SetStep((int)ModuleStep.Begin);
+    }
+
+    private void OnSpineEvent(TrackPlay track, string name)
+    {
+        if (string.Equals(name, "sound", StringComparison.OrdinalIgnoreCase) && CurrentWord >= 0 && CurrentWord < _totalWordCount)
+            LessonManager.TryGet()?.PlaySound(CurrentWord);
     }
 
     private void SetPicture(string url)

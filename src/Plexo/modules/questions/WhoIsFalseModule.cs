@@ -22,8 +22,9 @@ public class WhoIsFalseModule : WhoIsTrueGameModule
         GameNum = Math.Min(GameNum, _useIndex.Count);
     }
 
-    // Every card shows the target's own word, so the word count only has to reach three.
-    protected override bool Playable => _allIndex.Count >= 3 && Items.Count > 0;
+    // Every card shows the target's own word, so the word count only has to reach three; a lesson whose names
+    // are all empty has no target to misspell.
+    protected override bool Playable => _allIndex.Count >= 3 && Items.Count > 0 && _useIndex.Count > 0;
 
     protected override void Deal()
     {

@@ -183,7 +183,7 @@ public class WhoIsTrueGameModule : LessonModule
     {
         var candidates = new List<int> { CurrentIndex };
         for (int i = 1; i < Items.Count; i++)
-            if (GetDifferentIndex(candidates, _allIndex) is { } other)
+            if (GetDifferentIndex(candidates, _allIndex, out var other))
                 candidates.Add(other);
         foreach (var item in Items)
         {
@@ -202,11 +202,12 @@ public class WhoIsTrueGameModule : LessonModule
         }
     }
 
-    /// <summary>A random element of the full list that the list does not hold yet; none when all are held.</summary>
-    public static T? GetDifferentIndex<T>(IReadOnlyList<T> list, IReadOnlyList<T> all) where T : struct
+    /// <summary>A random element of the full list that the list does not hold yet; false when all are held.</summary>
+    public static bool GetDifferentIndex<T>(IReadOnlyList<T> list, IReadOnlyList<T> all, out T other)
     {
         var left = all.Where(a => !list.Contains(a)).ToList();
-        return left.Count == 0 ? null : left[Rng.Range(0, left.Count)];
+        other = left.Count == 0 ? default! : left[Rng.Range(0, left.Count)];
+        return left.Count > 0;
     }
 
     private IEnumerator MonsterMove()

@@ -172,6 +172,8 @@ public class WhoIsTrue_Click : JustClickBase
                 EffectXin!.SetActive(false);
                 EffectXin.SetActive(true);
             }
+            var at = Card.IsAlive() ? Card!.Node.Position : Node.Position;
+            EffectManager.Instance.PlayEffect("Puzzle_1", at, 1);
             WaitLead = false;
             Setanim("zhenfankui", false);
         }

@@ -43,6 +43,7 @@ public class BlankPuzzleTests
             Assert.Equal(n, board._dataList.Distinct().Count());
             Assert.Equal((n, n), (board.TargetList.Count, board._randomList.Count));
             Assert.True(board._randomList[0].CanDrag);
+            board.OnHintBtnClick();                                    // the blink does not stop the target hand-over
             rig.World.RunFor(0.6);
             Assert.All(Enumerable.Range(0, n), i => Assert.Same(board.TargetList[i], board._randomList[i].TargetPos));
         }

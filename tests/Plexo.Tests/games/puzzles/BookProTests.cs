@@ -93,6 +93,24 @@ public class BookProTests
     }
 
     [Fact]
+    public void The_resting_shadows_show_from_40_percent_of_the_cover_opening_and_the_cover_back_ends_as_the_left_page()
+    {
+        using var rig = new PuzzleRig();
+        var m = AlbumRig.Start(rig, 10);
+        var book = m.bookPro!;
+        Assert.True(rig.World.RunUntil(() => !book._coverClick, 30));
+        rig.World.Input.Tap(m.PageList[0].Front);
+        Assert.True(rig.World.RunUntil(() => book.papers[0].Back.ActiveSelf, 2));      // past half way
+        Assert.True(book.LeftPageShadow!.Node.ActiveSelf);
+        Assert.Same(book.papers[0].Back, book.LeftPageShadow.Node.Parent);
+        Assert.True(book.RightPageShadow!.Node.ActiveSelf);
+        Assert.Same(book.papers[1].Front, book.RightPageShadow.Node.Parent);
+        Assert.True(rig.World.RunUntil(() => book.currentPaper == 1, 2));
+        Assert.True(book.LeftPageShadow.Node.ActiveSelf);
+        Assert.Equal(book.LeftPageTransform!.Pivot, book.papers[0].Back.Get<UiRect>()!.Pivot);
+    }
+
+    [Fact]
     public void With_no_question_left_nothing_turns_by_drag_or_tap()
     {
         var (rig, album, book) = Opened();

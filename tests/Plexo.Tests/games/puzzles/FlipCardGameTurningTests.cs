@@ -87,4 +87,30 @@ public class FlipCardGameTurningTests
         Assert.True(rig.Lesson.CallsOf("PlayAudio").Count() > plays);
         Assert.EndsWith(DownloadManager.GetFileName(Plexo.Tests.LessonEngine.LessonRig.Files + "voice/w" + word + ".mp3"), (string)rig.Lesson.CallsOf("PlayAudio").Last().Args[0]);
     }
+
+    [Fact]
+    public void A_fresh_card_tapped_during_a_bounce_holds_the_bounce_and_the_old_word_is_not_said_in_its_turn()
+    {
+        using var rig = new PuzzleRig();
+        var m = rig.Start<FlipCardGame>("FlipCardGame", 7);
+        Assert.True(rig.World.RunUntil(() => m.CanClick, 30));
+        var old = Active(m)[0];
+        rig.World.Input.Tap(old.Node);
+        rig.World.Step();
+        var oldWord = m.CurrentIndex;
+        Assert.True(rig.World.RunUntil(() => m.CanClick && !old.FirstClick, 30));
+        rig.World.Input.Tap(old.Node);
+        rig.World.RunFrames(3);                                        // bouncing
+        var plays = rig.Lesson.CallsOf("PlayAudio").Count();
+        var fresh = Active(m)[1];
+        rig.World.Input.Tap(fresh.Node);
+        rig.World.Step();
+        var newWord = m.CurrentIndex;
+        string Voice(int w) => DownloadManager.GetFileName(Plexo.Tests.LessonEngine.LessonRig.Files + "voice/w" + w + ".mp3");
+        bool Said(int w) => rig.Lesson.CallsOf("PlayAudio").Skip(plays).Any(c => ((string)c.Args[0]).EndsWith(Voice(w), StringComparison.Ordinal));
+        Assert.True(rig.World.RunUntil(() => Said(newWord), 10));
+        Assert.False(Said(oldWord));
+        Assert.True(rig.World.RunUntil(() => m.CanClick, 10));
+        Assert.False(Said(oldWord));
+    }
 }

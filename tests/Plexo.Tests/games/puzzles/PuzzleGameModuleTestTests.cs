@@ -1,3 +1,4 @@
+using System.Numerics;
 using Plexo.Engine;
 using SV.Proto.EventTrack;
 using Xunit;
@@ -43,6 +44,35 @@ public class PuzzleGameModuleTestTests
         Assert.True(rig.World.RunUntil(() => EndLine(rig), 30));
         Assert.Equal(["{\"StarNumber\":3}"], rig.Records(E_DATA_TYPE.StarOfPage));
         Assert.Empty(rig.Records(E_DATA_TYPE.PuzzleGameFillBlank));
+    }
+
+    [Fact]
+    public void Pile_pieces_wait_with_their_frame_off_fly_out_turned_to_their_places_and_wrongly_placed_pieces_wobble()
+    {
+        using var rig = new PuzzleRig();
+        var m = Start(rig, LESSON_TYPE.Reading, 5);
+        var board = m.RectPuzzle!;
+        static UiImage Frame(TestPiece p) => p.Node.Children[0].Get<UiImage>()!;
+        Assert.True(rig.World.RunUntil(() => board.Node.ActiveSelf && board.DragPieceList[0].Raw!.Image != null, 40));
+        Assert.All(board.DragPieceList, p => Assert.False(Frame(p).Enabled));
+        Assert.True(rig.World.RunUntil(() => Ready(board), 10));
+        rig.World.RunFor(0.6);
+        Assert.All(board.DragPieceList, p => Assert.True(Frame(p).Enabled));
+        Assert.Contains(board.GridItemList, g => MathF.Abs(g.Node.LocalEuler.Z) > 0.5f);
+        for (var k = 0; k < board._randomList.Count; k++)
+        {
+            var piece = board._randomList[k].Node.Rotation;
+            var place = board.GridItemList[k].Node.Rotation;
+            Assert.True(MathF.Abs(Quaternion.Dot(piece, place)) > 0.9999f, "piece " + k + " is not turned to its place");
+        }
+        // Pieces 0 and 1 in each other's slot, the others in their own: the pile is empty and two pieces wobble.
+        var icons = board.TargetList.Select(t => t.Node.Get<IconTest>()!).ToArray();
+        board.DragPieceList[0].DealChildParent(icons[1], null);
+        board.DragPieceList[1].DealChildParent(icons[0], null);
+        for (var i = 2; i < board.DragPieceList.Count; i++)
+            board.DragPieceList[i].DealChildParent(icons[i], null);
+        Assert.Equal(0, board.DragTrans!.ChildCount);
+        Assert.True(rig.World.RunUntil(() => board.DragPieceList[0].Node.LocalRotation != Quaternion.Identity, 1));
     }
 
     [Fact]

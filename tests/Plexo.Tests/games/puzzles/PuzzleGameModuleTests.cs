@@ -43,6 +43,20 @@ public class PuzzleGameModuleTests
     }
 
     [Fact]
+    public void The_scatter_moves_each_piece_with_a_short_companion_move_and_a_hint_during_it_keeps_it_going()
+    {
+        using var rig = new PuzzleRig();
+        var m = Start(rig, 6);
+        var board = m.RectPuzzle!;
+        var first = board.DragPieceList[0];
+        Assert.True(rig.World.RunUntil(() => first.ParentIcon != null, 30));
+        // The 0.3 s glide and the 0.05 s move to the same point.
+        Assert.Equal(2, Tweens.KillAll(first.Node));
+        board.OnHintBtnClick();
+        Assert.True(rig.World.RunUntil(() => Playable(board), 5));
+    }
+
+    [Fact]
     public void Four_pages_are_put_together_each_page_once_then_the_end_line()
     {
         using var rig = new PuzzleRig();

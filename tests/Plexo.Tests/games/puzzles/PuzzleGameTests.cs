@@ -101,4 +101,18 @@ public class PuzzleGameTests
         Assert.True(none.World.RunUntil(() => none.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
         Assert.Contains("PuzzleGame: no page to play", none.Lesson.Log(LogKind.Error));
     }
+
+    [Fact]
+    public void Range_entries_naming_a_missing_page_are_skipped_and_a_range_of_only_those_ends_through_the_end_line()
+    {
+        using var rig = new PuzzleRig();
+        var m = Start(rig, 3, new JsonArray("2", "7"));
+        Assert.Equal([2], m.allIndex);
+        Assert.Contains(rig.Lesson.Log(LogKind.Warning), l => l.Contains("the book has no page 7"));
+
+        using var none = new PuzzleRig();
+        Start(none, 3, new JsonArray("9"));
+        Assert.True(none.World.RunUntil(() => none.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
+        Assert.Contains("PuzzleGame: no page to play", none.Lesson.Log(LogKind.Error));
+    }
 }

@@ -30,6 +30,32 @@ internal sealed class QuestionRig : IDisposable
         ["normal_proto"] = LessonRig.FaceUrl(name + "-normal", 0.5),
     };
 
+    /// <summary>
+    /// A word with a rectangular skeletal animation "animation" of 1 s that fires "Sound" at 0.5 s, its 16 × 4
+    /// background picture and its sound effect, all in the cache.
+    /// </summary>
+    public static JsonObject AnimatedWord(string name)
+    {
+        var word = Word(name);
+        var files = LessonRig.Files + "words/" + name + "/";
+        word["animation_rectangular_jsonV2"] = files + "rect.json";
+        word["animation_rectangular_atlas"] = files + "rect.atlas.txt";
+        word["animation_rectangular_png"] = files + "rect.png";
+        word["animation_bg_regular"] = files + "bg_regular.png";
+        word["sound"] = files + "sound.mp3";
+        LessonRig.WriteCache(files + "rect.atlas.txt", System.Text.Encoding.UTF8.GetBytes("rect.png\nsize: 8,8\nbody\n  bounds: 0,0,8,8\n"));
+        LessonRig.WriteCache(files + "rect.png", Plexo.Testing.MediaSamples.Png(8, 8));
+        LessonRig.WriteCache(files + "bg_regular.png", Plexo.Testing.MediaSamples.Png(16, 4));
+        LessonRig.WriteCache(files + "rect.json", System.Text.Encoding.UTF8.GetBytes("""
+            {"skins": [{"name": "default", "attachments": {"body": {"body": {}}}}], "events": {"Sound": {}, "end": {}},
+             "animations": {"animation": {"events": [{"name": "Sound", "time": 0.5}, {"name": "end", "time": 1.0}]}}}
+            """));
+        return word;
+    }
+
+    /// <summary>The lesson's type ("reading" unless set).</summary>
+    public string? LessonType { get; set; }
+
     /// <summary>Anything else the lesson's configuration holds.</summary>
     public Action<JsonObject>? Config { get; set; }
 
@@ -90,6 +116,8 @@ internal sealed class QuestionRig : IDisposable
                     cfg["book_pages"] = Pages;
                 Config?.Invoke(cfg);
             });
+        if (LessonType != null)
+            document["type"] = LessonType;
         var lesson = Lesson.Use(document);
         Lesson.GiveTeacher();
         var made = template().Get<T>()!;

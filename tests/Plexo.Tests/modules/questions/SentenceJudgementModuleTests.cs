@@ -50,4 +50,21 @@ public class SentenceJudgementModuleTests
         Assert.Equal([0, 1], rig.Records(E_DATA_TYPE.PageStart).Select(r => JsonNode.Parse(r)!["Page"]!.GetValue<int>()));
         Assert.Equal("Line of page " + m._textureList[1] + ".", m.MovedWordText!.Text);
     }
+
+    [Fact]
+    public void The_banner_stays_while_the_card_flies_out_and_goes_at_the_next_question()
+    {
+        var (rig, m) = Made(3);
+        using var _ = rig;
+        m.StartLesson();
+        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.Select && m.CurrentWord == 0));
+        m.OnClick(1);
+        var answer = m._answerText!.Text;
+        Assert.True(rig.RunUntil(() => Tweens.IsTweening(m.MovedImage_Rect!.Node)));
+        Assert.True(m._answerBG!.Node.ActiveSelf);
+        Assert.Equal(answer, m._answerText.Text);
+        Assert.True(rig.RunUntil(() => m.CurrentWord == 1));
+        Assert.False(m._answerBG.Node.ActiveSelf);
+        Assert.Equal("", m._answerText.Text);
+    }
 }

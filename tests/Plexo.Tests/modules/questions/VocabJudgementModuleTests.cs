@@ -1,4 +1,5 @@
 using Plexo.Engine;
+using Plexo.Tests.LessonEngine;
 using SV.Proto.EventTrack;
 using Step = VocabJudgementModule.ModuleStep;
 
@@ -98,5 +99,37 @@ public class VocabJudgementModuleTests
         m.StartLesson();
         Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.EndSentence));
         Assert.Contains(rig.Log(), l => l.Contains("nothing to judge", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_animated_words_card_shows_its_background_and_the_animation_held_at_its_start_with_the_sound_hook()
+    {
+        var rig = new QuestionRig();
+        using var _ = rig;
+        var m = rig.Make<VocabJudgementModule>(VocabJudgementModule.BuildTemplate, [QuestionRig.AnimatedWord("cat"), QuestionRig.Word("dog")], QuestionRig.Feedback);
+        m.StartLesson();
+        for (int q = 0; q < 2; q++)
+        {
+            Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.Select && m.CurrentWord == q));
+            bool animated = m._textureList[q] == 0;
+            Assert.Equal(animated, m.WordAnimation!.ActiveSelf);
+            if (animated)
+            {
+                Assert.Equal(16, m.MovedRawImage!.Image!.Width);             // the animation's background
+                var track = m.SkeletonGraphic!.Current(0)!;
+                Assert.Equal("animation", track.Name);
+                Assert.Equal(0, track.TimeScale);
+                Assert.False(m.SkeletonGraphic.HitTarget);
+                Assert.Equal(m.MovedRawImage.Rect.Width / 975f, m.SkeletonGraphic.Node.LocalScale.X, 4);
+                m.OnClick(1);                                                 // the card shows
+                track.TimeScale = 1;
+                Assert.True(rig.RunUntil(() => rig.Log().Any(l => l.EndsWith("PlaySound url: " + LessonRig.Files + "words/cat/sound.mp3", StringComparison.Ordinal)), 2));
+            }
+            else
+            {
+                Assert.NotEqual(16, m.MovedRawImage!.Image?.Width);
+                m.OnClick(1);
+            }
+        }
     }
 }

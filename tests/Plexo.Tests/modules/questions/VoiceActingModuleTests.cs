@@ -9,7 +9,9 @@ public class VoiceActingModuleTests
 {
     const string VideoUrl = "http://files.test/videos/mtv.mp4";
 
-    static (QuestionRig, VoiceActingModule) Started(int parts)
+    static string VideoPath => ApplicationManager.SaveFilePath + "/" + DownloadManager.GetFileName(VideoUrl);
+
+    static (QuestionRig, VoiceActingModule) Started(int parts, bool ready = true)
     {
         var rig = new QuestionRig();
         var book = new JsonObject();
@@ -18,7 +20,8 @@ public class VoiceActingModuleTests
         rig.Pages = book;
         rig.Config = cfg => cfg["videos"] = new JsonObject { ["mtv"] = new JsonObject { ["url"] = VideoUrl } };
         var timeline = new JsonArray(Enumerable.Range(0, parts).Select(i => (JsonNode)JsonValue.Create((i * 2).ToString())!).ToArray());
-        VideoSources.Register(ApplicationManager.SaveFilePath + "/" + DownloadManager.GetFileName(VideoUrl), new VideoInfo(parts * 2, 25, 320, 180));
+        if (ready)
+            VideoSources.Register(VideoPath, new VideoInfo(parts * 2, 25, 320, 180));
         var lines = new[] { "command_sentence", "feedback_positive", "feedback_negative" };
         var m = rig.Make<VoiceActingModule>(VoiceActingModule.BuildTemplate, [],
             [("input_timeline", timeline), ("video", new JsonObject { ["id"] = "mtv" }), .. lines.Select(l => (l, (JsonNode)LessonRig.Ids("start_sentence")))]);
@@ -61,5 +64,33 @@ public class VoiceActingModuleTests
         Assert.False(m.MTVvideoPlayer!.IsPlaying);
         m.ResumeApp();
         Assert.True(m.MTVvideoPlayer.IsPlaying);
+    }
+
+    [Fact]
+    public void A_video_not_ready_when_the_first_part_should_play_is_waited_for()
+    {
+        var (rig, m) = Started(2, ready: false);
+        using var _ = rig;
+        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.Play, 20));
+        rig.World.RunFor(m.VideoReadyTimeOut / 2);
+        Assert.Equal(Step.Play, (Step)m.CurrentStep);
+        Assert.False(m._isPlaying);
+        VideoSources.Register(VideoPath, new VideoInfo(4, 25, 320, 180));    // prepared late
+        m.MTVvideoPlayer!.Prepare();
+        Assert.True(rig.RunUntil(() => m._isPlaying && m._currentPart == 0, 2));
+        Assert.False(m.MTVvideoPlayer.IsTrackMuted(0));
+    }
+
+    [Fact]
+    public void A_video_that_never_becomes_ready_ends_the_module_after_the_time_limit()
+    {
+        var (rig, m) = Started(2, ready: false);
+        using var _ = rig;
+        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.Play, 20));
+        var waiting = Clock.UnscaledTime;
+        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.EndSentence, m.VideoReadyTimeOut + 5));
+        Assert.True(Clock.UnscaledTime - waiting >= m.VideoReadyTimeOut);
+        Assert.Contains(rig.Log(), l => l.Contains("the video gave no frames", StringComparison.Ordinal));
+        Assert.False(m.MTVvideoImage!.Node.ActiveSelf);
     }
 }

@@ -62,4 +62,33 @@ public class WhatIsThisModuleTests
         Assert.Empty(rig.Lesson.CallsOf("Eval"));
         Assert.Empty(rig.Stars);
     }
+
+    [Fact]
+    public void In_an_alphabet_lesson_the_animated_word_plays_its_sound_at_its_ending_and_a_plain_word_after_it_waits_its_pause()
+    {
+        var rig = new QuestionRig { LessonType = "alphabet" };
+        using var _ = rig;
+        var m = rig.Make<WhatIsThisModule>(WhatIsThisModule.BuildTemplate, [QuestionRig.AnimatedWord("cat"), QuestionRig.Word("dog")],
+            ("command_sentence", Plexo.Tests.LessonEngine.LessonRig.Ids("feedback_command")));
+        m.StartLesson();
+        bool Sounded() => rig.Log().Any(l => l.EndsWith("PlaySound url: " + Plexo.Tests.LessonEngine.LessonRig.Files + "words/cat/sound.mp3", StringComparison.Ordinal));
+        Assert.True(rig.RunUntil(() => rig.Lesson.CallsOf("Eval").Any()));
+        Assert.Equal(0, m.sg!.Color.A);                             // hidden and frozen until judged
+        m.OnRequestReturn(0.9f);
+        Assert.True(rig.RunUntil(() => m.sg.Color.A > 0, 10));      // the ending shows and plays it
+        Assert.False(Sounded());
+        Assert.True(rig.RunUntil(Sounded, 2));
+        Assert.True(rig.RunUntil(() => rig.Lesson.CallsOf("Eval").Count() == 2, 10));
+        Assert.Equal(1, m.CurrentWord);
+        m.OnRequestReturn(0.9f);
+        var judged = Clock.Time;
+        float shown = 0;
+        Assert.True(rig.RunUntil(() =>
+        {
+            shown = Math.Max(shown, m.sg.Color.A);
+            return (Step)m.CurrentStep == Step.EndSentence;
+        }, 10));
+        Assert.Equal(0, shown);                                     // the earlier word's animation stays hidden
+        Assert.True(Clock.Time - judged >= 1.5, (Clock.Time - judged).ToString());   // at least the plain pause
+    }
 }

@@ -111,11 +111,45 @@ public class WhoIsGameTests
     }
 
     [Fact]
-    public void The_distractor_draw_takes_only_what_is_left()
+    public void The_distractor_draw_takes_only_what_is_left_for_numbers_and_texts_alike()
     {
         using var world = World.Enter();
-        Assert.Null(WhoIsTrueGameModule.GetDifferentIndex<int>([1, 2], [2, 1]));
-        Assert.Equal(3, WhoIsTrueGameModule.GetDifferentIndex<int>([1, 2], [1, 2, 3]));
+        Assert.False(WhoIsTrueGameModule.GetDifferentIndex<int>([1, 2], [2, 1], out _));
+        Assert.True(WhoIsTrueGameModule.GetDifferentIndex<int>([1, 2], [1, 2, 3], out var number));
+        Assert.Equal(3, number);
+        Assert.False(WhoIsTrueGameModule.GetDifferentIndex<string>(["cat", "dog"], ["dog", "cat"], out _));
+        Assert.True(WhoIsTrueGameModule.GetDifferentIndex<string>(["cat"], ["cat", "dog"], out var text));
+        Assert.Equal("dog", text);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_right_tap_plays_the_puzzle_effect_at_the_card_and_a_wrong_one_does_not(bool right)
+    {
+        var (rig, m) = Started<WhoIsTrueGameModule>(WhoIsTrueGameModule.BuildTemplate, 3);
+        using var _ = rig;
+        Assert.True(rig.RunUntil(() => Open(m), 60));
+        var card = m.Items.First(i => i.IsRight == right);
+        card.OnPointerClick(null);
+        var effects = EffectManager.Instance.Playing.Where(e => e.Name == "Puzzle_1").ToArray();
+        if (right)
+            Assert.Equal(card.Card!.Node.Position, Assert.Single(effects).EffectGO.Position);
+        else
+            Assert.Empty(effects);
+    }
+
+    [Fact]
+    public void Who_is_false_with_only_empty_names_ends_at_once()
+    {
+        var rig = new QuestionRig();
+        using var _ = rig;
+        var m = rig.Make<WhoIsFalseModule>(WhoIsFalseModule.BuildTemplate, Names.Take(3).Select(n => { var w = QuestionRig.Word(n); w["name"] = ""; return w; }),
+            QuestionRig.Feedback);
+        m.StartLesson();
+        rig.World.RunFrames(3);
+        Assert.Contains(rig.Log(), l => l.Contains("the game ends", StringComparison.Ordinal));
+        Assert.DoesNotContain(rig.Log(), l => l.StartsWith("teacher: line start_sentence", StringComparison.Ordinal));
     }
 
     [Fact]

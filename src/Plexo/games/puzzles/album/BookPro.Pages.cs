@@ -130,10 +130,13 @@ public partial class BookPro
             if (p > 0.4f && !shadows)
             {
                 shadows = true;
-                if (papers.Length > 1 && RightPageShadow != null)
-                    Rest(RightPageShadow, papers[1].Front);
-                if (LeftPageShadow != null)
-                    Rest(LeftPageShadow, back);
+                foreach (var (shadow, under) in new[] { (RightPageShadow, papers.Length > 1 ? papers[1].Front : null), (LeftPageShadow, back) })
+                {
+                    if (shadow == null || under == null)
+                        continue;
+                    shadow.Node.SetActive(true);
+                    Rest(shadow, under);
+                }
             }
             if (p > 0.5f && !half)
             {
@@ -172,6 +175,7 @@ public partial class BookPro
         currentPaper++;
         if (front.Get<UiImage>() is { } cover)
             cover.HitTarget = false;
+        // The re-pivoted cover back would stand on the right half; the re-stack puts it at the left page's place.
         UpdatePages();
         endAction?.Invoke();
     }
