@@ -34,6 +34,7 @@ public class PlayGroundGamePanel : UUIAutoGenWindow
     public UiText? lb_ticket;
     public UiRect? CarouselPanel, ButtonPanel, Introduce, GameTexture, LoadingPanel, BG, Loadprogress, maskPanel;
     public UiButton? PlayButton, BackButton;
+    private Node? _lifted;
 
     public static Node BuildTemplate()
     {
@@ -43,9 +44,19 @@ public class PlayGroundGamePanel : UUIAutoGenWindow
         carousel.Node.Add<CarouselBase>();
         var row = Ui.Rect(carousel.Node, "Row", new Vector2(1920, 600));
         row.Node.Add<UiRow>().Spacing = 40;
-        var item = Ui.Button(row.Node, "GameTexture", new Vector2(560, 560));
+        // The item: the first-visit light first, the picture (with the overlay that flashes on loading) second, the
+        // "new" mark last.
+        var item = Ui.Rect(row.Node, "GameTexture", new Vector2(560, 560));
+        item.Node.Add<UiImage>();
+        item.Node.Add<UiButton>();
+        var light = Ui.Image(item.Node, "Light", new Vector2(600, 600));
+        light.HitTarget = false;
+        light.Node.SetActive(false);
+        var picture = LobbyUi.Picture(item.Node, "Picture", new Vector2(520, 420), new Vector2(0, 20));
+        var overlay = Ui.Image(picture.Node, "Overlay", new Vector2(520, 420));
+        overlay.Color = Rgba.White.WithAlpha(0);
+        overlay.HitTarget = false;
         Ui.Text(item.Node, "Title", "", new Vector2(540, 80), 40, new Vector2(0, -240)).HitTarget = false;
-        LobbyUi.Picture(item.Node, "Picture", new Vector2(520, 420), new Vector2(0, 20));
         var hand = Ui.Rect(item.Node, "Hand", new Vector2(120, 120), new Vector2(160, -160));
         hand.Node.SetActive(false);
         var newMark = Ui.Image(item.Node, "New", new Vector2(100, 100), new Vector2(220, 220));
@@ -214,8 +225,24 @@ public class PlayGroundGamePanel : UUIAutoGenWindow
         if (item.Node.ChildCount > 0)
             item.Node.Child(0).SetActive(true);
         var hand = item.Node.Find("Hand");
-        if (hand != null)
-            yield return LobbySkeletons.Hand(hand);
+        if (hand == null)
+            yield break;
+        while (hand.IsAlive())
+        {
+            hand.SetActive(true);
+            if (LobbySkeletons.Play(hand, "animation", false) is { } play)
+            {
+                // A stalled track must not hold the hint: one run of the clip at most.
+                var until = Clock.UnscaledTime + Math.Max(0.1, play.Duration);
+                yield return Wait.Until(() => play.IsComplete || Clock.UnscaledTime >= until);
+            }
+            else
+            {
+                yield return null;
+            }
+            hand.SetActive(false);
+            yield return Wait.Seconds(1);
+        }
     }
 
     private void StopHand()
@@ -245,7 +272,10 @@ public class PlayGroundGamePanel : UUIAutoGenWindow
         if (carousel != null)
             carousel.CanDrag = false;
         if (Index < contentRectList.Count && contentRectList[Index].Node.ChildCount > 1)
-            contentRectList[Index].Node.Child(1).Parent = Node;
+        {
+            _lifted = contentRectList[Index].Node.Child(1);
+            _lifted.Parent = Node;
+        }
         PlayAction?.Invoke(theData[Index].GameConfig);
     }
 
@@ -269,7 +299,9 @@ public class PlayGroundGamePanel : UUIAutoGenWindow
 
     private IEnumerator Show()
     {
-        var overlay = Index < contentRectList.Count ? contentRectList[Index].Node.GetInChildren<UiPicture>(true) : null;
+        // The item's picture may have been lifted onto the window by play.
+        var overlay = (Index < contentRectList.Count ? contentRectList[Index].Node.Find("Picture/Overlay") : null)?.Get<UiImage>()
+            ?? _lifted?.Find("Overlay")?.Get<UiImage>();
         LoadingPanel?.Node.SetActive(true);
         Introduce?.Node.SetActive(false);
         var bar = LoadingPanel != null && LoadingPanel.Node.ChildCount > 0 ? LoadingPanel.Node.Child(0).Get<UiRect>() : null;

@@ -310,8 +310,9 @@ public partial class PlayGroundPanel : UUIAutoGenWindow
             // The fire station's arrow is listed once more per fire-station game, so it bobs that much faster.
             if (arrow != null && game.Type is "FireFightingGame" or "WashClothes")
                 MoveArrow.Add(arrow);
-            if (arrow != null && arrow.Node.ChildCount > 0)
-                arrow.Node.Child(0).SetActive(newTypes.Contains(game.Type) && NewMarked.Contains(game.Type));
+            // Only ever shown: another game at the same place leaves the mark as it is.
+            if (arrow != null && arrow.Node.ChildCount > 0 && newTypes.Contains(game.Type) && NewMarked.Contains(game.Type))
+                arrow.Node.Child(0).SetActive(true);
         }
         foreach (var arrow in MoveArrow)
             arrow.Node.SetActive(true);

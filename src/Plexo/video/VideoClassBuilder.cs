@@ -181,16 +181,11 @@ public static class VideoClassBuilder
         var mi = Interaction<MatchingInteraction>(parent, "MatchingInteraction");
         mi.CountDownBar = Bar(mi.Node);
         mi.CheckAnimation = Check(mi.Node);
-        mi.LeftImage = Ui.Image(mi.Node, "LeftImage", new Vector2(400, 400), new Vector2(-400, 150));
-        mi.RightImage = Ui.Image(mi.Node, "RightImage", new Vector2(400, 400), new Vector2(400, 150));
+        // Each drop place holds its picture above it and no word: the child matches by the picture.
         mi.LeftPositionObj = Ui.Rect(mi.Node, "LeftPositionObj", new Vector2(300, 100), new Vector2(-400, -120)).Node;
         mi.RightPositionObj = Ui.Rect(mi.Node, "RightPositionObj", new Vector2(300, 100), new Vector2(400, -120)).Node;
-        foreach (var place in new[] { mi.LeftPositionObj, mi.RightPositionObj })
-        {
-            var label = Ui.Text(place, "Label", "", new Vector2(300, 100), 50);
-            label.HitTarget = false;
-            label.Color = Rgba.White.WithAlpha(0.3f);
-        }
+        mi.LeftImage = Ui.Image(mi.LeftPositionObj, "LeftImage", new Vector2(400, 400), new Vector2(0, 270));
+        mi.RightImage = Ui.Image(mi.RightPositionObj, "RightImage", new Vector2(400, 400), new Vector2(0, 270));
         mi.LeftItem = Word(mi, "LeftItem", new Vector2(-300, -380));
         mi.RightItem = Word(mi, "RightItem", new Vector2(300, -380));
         return mi;

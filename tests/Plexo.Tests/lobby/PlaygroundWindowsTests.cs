@@ -50,4 +50,61 @@ public class PlaygroundWindowsTests : IDisposable
         Assert.Equal(swipes, window.carousel!.CanDrag);
         Assert.Equal("3", window.lb_ticket!.Text);
     }
+
+    static PlayGroundGamePanel Location(string leader = "")
+    {
+        var window = Open<PlayGroundGamePanel>(PlayGroundGamePanel.BuildTemplate);
+        var entries = new List<SelectIconData> { new(new GameConfig { Type = "DrumGame" }, "StadiumIntroduce", "Drum Game") };
+        window.SetMessage(entries, "3", null!, [], leader);
+        return window;
+    }
+
+    [Fact]
+    public void Play_lifts_the_picture_and_the_loading_flashes_white_over_it_and_leaves_it_showing()
+    {
+        var window = Location();
+        var item = window.contentRectList[0].Node;
+        var picture = item.Find("Picture")!;
+        window.PlayButton!.Node.Get<UIMouseClick>()!.OnClick!(null);
+        Assert.Equal(window.Node, picture.Parent);
+        Assert.Equal(item, item.Find("Title")!.Parent);
+
+        var overlay = picture.Find("Overlay")!.Get<UiImage>()!;
+        var load = window.StarLoad();
+        var brightest = 0f;
+        while (!load.IsDone)
+        {
+            brightest = Math.Max(brightest, overlay.Color.A);
+            Assert.Equal(1f, picture.Get<UiPicture>()!.Color.A);
+            world.Step();
+        }
+        Assert.InRange(brightest, 0.2f, 0.3f);
+        Assert.Equal(0f, overlay.Color.A, 3);
+    }
+
+    [Fact]
+    public void The_first_visit_hand_hides_during_its_pause()
+    {
+        var window = Location(leader: "DrumGame");
+        var hand = window.contentRectList[0].Node.Find("Hand")!;
+        world.RunFrames(3);
+        Assert.True(window.maskPanel!.Node.ActiveSelf);
+        Assert.False(hand.ActiveSelf);
+        world.RunFor(0.8);
+        Assert.False(hand.ActiveSelf);
+        Assert.True(world.RunUntil(() => hand.ActiveSelf, 0.5));
+    }
+
+    [Theory]
+    [InlineData("WashClothes", "FireFightingGame")]
+    [InlineData("FireFightingGame", "WashClothes")]
+    public void A_locations_new_mark_stays_on_whatever_game_of_that_place_comes_later(string first, string second)
+    {
+        var map = Open<PlayGroundPanel>(PlayGroundPanel.BuildTemplate);
+        var config = new LobbyConfig();
+        config.Games.Add(new GameConfig { Type = first });
+        config.Games.Add(new GameConfig { Type = second });
+        map.ShowArrow(new LobbyLecture { Config = config }, ["WashClothes"]);
+        Assert.True(map.FireArrow!.Node.Child(0).ActiveSelf);
+    }
 }

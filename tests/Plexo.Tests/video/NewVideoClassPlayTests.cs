@@ -23,6 +23,10 @@ public class NewVideoClassPlayTests
             "record: ModuleStart 4 {\"ModuleName\":\"VideoReadSubject2\"",
             "record: ModuleStart 4 {\"ModuleName\":\"VideoMultiClick3\"",
             "record: ModuleStart 4 {\"ModuleName\":\"VideoMatchDrag4\"",
+            // The last drop comes just after the count-down and still earns its stars.
+            "host: EventTrack \"NewVideoClassInteraction\" \"{\"session_id\":\"VideoMatchDrag\",\"deal_result\":1}\"",
+            "record: StarOfPage 17 {\"StarNumber\":3}",
+            "host: EventTrack \"NewVideoClassInteraction\" \"{\"session_id\":\"VideoMatchDrag\",\"deal_result\":2}\"",
             "record: TotalStar 22 {\"StarNumber\":17}",
             "record: QuitLesson 16",
             "host: CourseEnd 0",

@@ -135,6 +135,81 @@ public class NewVideoInteractionTests
         }
     }
 
+    static int StarsAdded(World world) => world.Log.Entries.Count(e => e.Text == "--- New Video Class ---   Add star: 3");
+
+    [Fact]
+    public void TheLastSpotFoundJustAfterTheEndTimeStillEarnsThree()
+    {
+        var (world, manager) = NewVideoRig.Class();
+        using (world)
+        {
+            var now = (float)manager.ClassTime;
+            var info = Info("VideoMultiClick", now, now + 1);
+            info.NewInteractionOptions =
+            [
+                new() { OptionIndex = 1, OptionPos = new Vector2(480, 270), OptionRadius = 50 },
+                new() { OptionIndex = 2, OptionPos = new Vector2(1440, 270), OptionRadius = 50 },
+            ];
+            var multi = Start<VideoMultiClickInteraction>(manager, 3, info);
+            TapAt(world, multi.Node, new Vector2(-480, 270));
+            Assert.True(world.RunUntil(() => multi.InteractionIsEnd, 2));
+            Assert.Equal(0, manager.getStars);
+            TapAt(world, multi.Node, new Vector2(480, 270));
+            Assert.Empty(multi.optionIntercationObjects);
+            Assert.Equal(3, manager.getStars);
+            Assert.Equal(1, StarsAdded(world));
+        }
+    }
+
+    [Fact]
+    public void TheLastDropJustAfterTheEndTimeStillEarnsThree()
+    {
+        var (world, manager) = NewVideoRig.Class();
+        using (world)
+        {
+            var now = (float)manager.ClassTime;
+            var info = Info("VideoMatchDrag", now, now + 1);
+            info.NewInteractionOptions =
+            [
+                new() { OptionIndex = 1, OptionPos = new Vector2(1440, 540), OptionRadius = 100 },
+                new() { OptionIndex = 2, OptionPos = new Vector2(480, 540), OptionRadius = 0, OptionCorrect = 1 },
+            ];
+            var match = Start<VideoMatchDragInteraction>(manager, 4, info);
+            Assert.True(world.RunUntil(() => match.InteractionIsEnd, 2));
+            var picture = match.dragIntercationObjects[1];
+            picture.image!.Node.LocalPosition = match.dragIntercationObjects[0].image!.Node.LocalPosition;
+            picture.OnRelease(null);
+            Assert.Single(match.dragIntercationObjects);
+            Assert.Equal(3, manager.getStars);
+        }
+    }
+
+    [Fact]
+    public void EveryTouchHitBeforeTheTouchHidesIsASuccessOfItsOwn()
+    {
+        var (world, manager) = NewVideoRig.Class();
+        using (world)
+        {
+            var now = (float)manager.ClassTime;
+            var info = Info("VideoTouchSubject", now, now + 20);
+            info.InteractionTouchPos = new Vector2(960, 540);
+            info.InteractionRadius = 50;
+            var touch = Start<NewTouchInteraction>(manager, 2, info);
+            var press = Coords.WorldToScreen(null, touch.Node.Position);
+            world.Input.Press(0, press);
+            world.Input.Release(0, press);
+            world.Step();
+            Assert.True(touch.InteractionIsEnd);
+            world.Input.Press(0, press);
+            world.Input.Release(0, press);
+            world.Step();
+            Assert.Equal(2, StarsAdded(world));
+            Assert.Equal(3, manager.getStars);
+            world.RunFor(0.2);
+            Assert.False(touch.Node.ActiveSelf);
+        }
+    }
+
     static void TapAt(World world, Node inside, Vector2 local)
     {
         var rect = inside.Get<UiRect>()!;

@@ -130,4 +130,22 @@ public class OldVideoRulesTests
         world.RunFor(2.5);
         Assert.False(read.Node.ActiveSelf);
     }
+
+    [Fact]
+    public void TheMatchingShowsItsWordsOnlyOnTheTwoItemsNotOnTheirPlaces()
+    {
+        using var world = World.Enter();
+        VideoClassBuilder.Build(Node.Create("SceneRoot"));
+        var manager = VideoClassManager.Instance;
+        world.Step();
+        var info = new InteractionInfo { InteractionName = "MatchingSubject", InteractionWords = ["pig", "cow"] };
+        manager.ClassInteractions.Add(info);
+        var match = (MatchingInteraction)manager.VideoInteraction[4]!;
+        match.Node.SetActive(true);
+        match.Init(info);
+        match.HintFinish();
+        var shown = match.Node.GetAllInChildren<UiText>().Where(t => t.Text is "pig" or "cow").ToList();
+        Assert.Equal(2, shown.Count);
+        Assert.All(shown, t => Assert.NotNull(t.Node.GetInParents<MatchWordItem>()));
+    }
 }

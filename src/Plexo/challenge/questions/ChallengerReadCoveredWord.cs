@@ -29,8 +29,9 @@ public class ChallengerReadCoveredWord : ReadChallenge<UIChallengeReadCoveredWor
             ui?.Show(-1);
             yield return Wait.Seconds(0.6);
             float? res = null;
-            // No hearing the word here: the count-down runs from before the pause, as the card was shown.
-            yield return Read(word.Word_, Math.Max(0, deadline - (float)Clock.Time), () => null, () => { }, s => res = s);
+            // No hearing the word here: the count-down runs from before the pause, as the card was shown, and the
+            // wait gives up 10 s after it even when it ran out during the pause.
+            yield return Read(word.Word_, ModuleData.TimeLimit, () => null, () => { }, s => res = s, deadline);
 
             ui?.HidePlay();
             Scene.FinishRecord();

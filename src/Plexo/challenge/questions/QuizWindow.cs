@@ -142,7 +142,8 @@ public abstract class QuizWindow : UUIAutoGenWindow
 
     // ---- layout pieces ---------------------------------------------------------------------------
 
-    protected static void BuildRows(Node root, Vector2 pos, Vector2 cell)
+    /// <summary>The option grid; <paramref name="marks"/> gives each row its wrong ("sad") and right ("tick") marks.</summary>
+    protected static void BuildRows(Node root, Vector2 pos, Vector2 cell, bool marks = true)
     {
         var grid = Ui.Rect(root, "TableWord", new Vector2(1600, 600), pos).Node.Add<UiGrid>();
         grid.CellSize = cell;
@@ -150,6 +151,8 @@ public abstract class QuizWindow : UUIAutoGenWindow
         // The button's own label is the row's "Text".
         var label = Ui.Button(row, "bt_word", cell).Node.FindChild<UiText>("Text")!;
         label.FontSize = 40;
+        if (!marks)
+            return;
         Ui.Image(row, "sad", new Vector2(80, 80), new Vector2(cell.X / 2 - 40, 0));
         Ui.Image(row, "tick", new Vector2(80, 80), new Vector2(cell.X / 2 - 40, 0));
     }

@@ -68,7 +68,9 @@ public class QuziChooseText : WindowChallenge<UIChallengeChooseText>
                         PlayClickEffect();
                 };
             }
-            while (result == null)
+            // The deadline is looked at before the choice: a tap in the frame the time runs out still sends the
+            // "TimeOut" record after its own, and decides the result.
+            while (true)
             {
                 if (Clock.Time > deadline)
                 {
@@ -80,6 +82,8 @@ public class QuziChooseText : WindowChallenge<UIChallengeChooseText>
                     UserDataManager.TryGet()?.SendReviewReadPickIt("TimeOut", target.Line, start);
                     break;
                 }
+                if (result != null)
+                    break;
                 yield return null;
             }
             var right = result == true;

@@ -15,12 +15,16 @@ public abstract class ReadChallenge<TWindow> : WindowChallenge<TWindow> where TW
     /// <summary>Whether a score is a right reading: strictly above the pass mark.</summary>
     public static bool IsRight(float? score) => score is { } s && s > Const.RIGHT_SCORE;
 
-    /// <summary>Runs the takes; the score, or none when none came in time.</summary>
-    protected IEnumerator Read(string text, float limit, Func<float?> heard, Action clearHeard, Action<float?> done)
+    /// <summary>
+    /// Runs the takes; the score, or none when none came in time. The count-down runs <paramref name="limit"/> from
+    /// now, or ends at <paramref name="until"/> when the caller started it already.
+    /// </summary>
+    protected IEnumerator Read(string text, float limit, Func<float?> heard, Action clearHeard, Action<float?> done, float? until = null)
     {
         float? res = null;
-        var deadline = (float)Clock.Time + limit;
-        Scene.SetCD(deadline);
+        var deadline = until ?? (float)Clock.Time + limit;
+        if (until == null)
+            Scene.SetCD(deadline);
         var started = Start(text, s => res = s);
         var retry = (float)Clock.Time + RetrySeconds;
         while (Clock.Time < deadline + GraceSeconds)

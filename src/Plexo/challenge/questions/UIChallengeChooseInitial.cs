@@ -37,7 +37,8 @@ public class UIChallengeChooseInitial : QuizWindow
         var line = Ui.Rect(root, "TextLine", new Vector2(700, 140), new Vector2(300, 220)).Node;
         line.Add<SizeToContent>();
         Ui.Text(line, "lb_text", "", new Vector2(700, 140), 80);
-        BuildRows(root, new Vector2(0, -220), new Vector2(160, 160));
+        // A letter row is only its colours: no marks.
+        BuildRows(root, new Vector2(0, -220), new Vector2(160, 160), marks: false);
         BuildTimeOut(root);
         return root;
     }

@@ -34,9 +34,6 @@ public class MatchingInteraction : VideoInteractionBase
 
     public override void HintFinish()
     {
-        // Each drop place carries its word faintly, so the child sees which word belongs there.
-        VideoClassManager.SetText(LeftPositionObj?.GetInChildren<UiText>(inactive: true), Word(0));
-        VideoClassManager.SetText(RightPositionObj?.GetInChildren<UiText>(inactive: true), Word(1));
         foreach (var shown in new[] { LeftImage?.Node, RightImage?.Node, LeftItem?.Node, RightItem?.Node, LeftPositionObj, RightPositionObj })
             shown?.SetActive(true);
         StartBar(CountDownBar, Limit);

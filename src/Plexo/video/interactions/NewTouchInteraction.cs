@@ -6,12 +6,10 @@ public class NewTouchInteraction : NewVideoInteractionBase
 {
     public Vector2 intercationPos;
     public float radius;
-    private bool _hit;
 
     public override void Init(NewInteractionInfo info)
     {
         base.Init(info);
-        _hit = false;
         intercationPos = ToLocal(info.InteractionTouchPos);
         radius = info.InteractionRadius;
         Extends.Print("intercationPos: " + intercationPos + "   radius: " + radius);
@@ -20,17 +18,15 @@ public class NewTouchInteraction : NewVideoInteractionBase
     public static bool IsHit(Vector2 point, Vector2 target, float radius) =>
         MathF.Abs(point.X - target.X) <= radius && MathF.Abs(point.Y - target.Y) <= radius;
 
+    // Every hit until the object hides is a success of its own: each sends its star, end records and tracking.
     protected override void OnFrame()
     {
         TimedOut(0.1f);
-        if (_hit)
-            return;
         if (!TryPress(out var point))
             return;
         Extends.Print("TouchPos = " + point);
         if (!IsHit(point, intercationPos, radius))
             return;
-        _hit = true;
         Succeed(0.1f);
     }
 }

@@ -19,10 +19,10 @@ public class VideoMatchDragInteraction : NewVideoInteractionBase
 
     protected override void OnFrame() => TimedOut(0.5f);
 
-    /// <summary>After an accepted drop: done once no draggable picture is left.</summary>
+    /// <summary>After an accepted drop, also one in the half second after the end time: done once no draggable picture is left.</summary>
     public void CheckEnd()
     {
-        if (InteractionIsEnd || dragIntercationObjects.Any(d => d.correct != 0))
+        if (dragIntercationObjects.Any(d => d.correct != 0))
             return;
         Succeed(0.5f);
     }

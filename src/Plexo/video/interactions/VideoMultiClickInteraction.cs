@@ -16,6 +16,7 @@ public class VideoMultiClickInteraction : NewVideoInteractionBase
         MakeOptions(optionIntercationObjects, Template, o => o.HideEffect = info.InteractionHideEffect);
     }
 
+    // Presses count until the object hides, so the last spot found just after the end time still succeeds.
     protected override void OnFrame()
     {
         TimedOut(1);
@@ -29,7 +30,7 @@ public class VideoMultiClickInteraction : NewVideoInteractionBase
             EffectManager.Instance.PlayEffect("correct_in_cfx", at, 0);
             option.OnClick();
             optionIntercationObjects.Remove(option);
-            if (optionIntercationObjects.Count > 0 || InteractionIsEnd)
+            if (optionIntercationObjects.Count > 0)
                 return;
             Succeed(1);
             return;

@@ -93,6 +93,45 @@ public class QuestionRoundTests
     }
 
     [Fact]
+    public void An_initial_letter_row_shows_its_result_by_colour_alone()
+    {
+        using var rig = new QuestionRig();
+        rig.Start(QuestionRig.Module("ChooseInitailLook", limit: 5, options: 3));
+        Assert.True(rig.RunUntil(() => rig.Scene.BgUI!.endTime > 0, 20));
+        var window = Window<UIChallengeChooseInitial>();
+        var target = (string)rig.Records(E_DATA_TYPE.WordInfo)[0]["Word"]!;
+        var rows = window.TableWordTableManager.Select(r => r.Model!).ToList();
+        var wrong = rows.First(r => r.key != target[0]);
+        wrong.OnItemClick!(wrong);
+        rig.World.Step();
+        rig.World.Step();
+        Assert.Equal(TableWordTableModel.Amber, wrong.Background!.Color);
+        Assert.Equal(TableWordTableModel.Green with { A = 0.5f }, rows.Single(r => r.key == target[0]).Background!.Color);
+        Assert.DoesNotContain(window.Node.GetAllInChildren<UiImage>(), i => i.Node.Name is "sad" or "tick");
+    }
+
+    [Fact]
+    public void A_sentence_tap_in_the_frame_the_time_runs_out_sends_both_records_and_still_decides_the_result()
+    {
+        using var rig = new QuestionRig();
+        rig.Start(QuestionRig.Module("ChooseTextLook", limit: 2, options: 2));
+        Assert.True(rig.RunUntil(() => rig.Scene.BgUI!.endTime > 0, 20));
+        var deadline = rig.Scene.BgUI!.endTime;
+        var frame = rig.World.Options.FrameTime;
+        Assert.True(rig.RunUntil(() => Clock.Time + frame > deadline, 5));
+        Assert.True(Clock.Time <= deadline);
+        var window = Window<UIChallengeChooseText>();
+        var rows = window.TableWordTableManager.Select(r => r.Model!).ToList();
+        var target = (string)rig.Records(E_DATA_TYPE.PageStart)[0]["PageID"]!;
+        var right = rows.Single(r => r.Page!.Id == target);
+        right.OnItemClick!(right);
+        rig.World.Step();
+        Assert.Equal([right.Page!.Line, "TimeOut"], rig.Records(E_DATA_TYPE.ReviewReadPickIt).Select(r => (string)r["Word"]!));
+        Assert.True(rig.RunUntil(() => rig.Scene.Result.Count == 1, 5));
+        Assert.Equal([true], rig.Scene.Result);
+    }
+
+    [Fact]
     public void Two_wrong_answers_leave_two_screenshots_and_reports_that_count_every_earlier_answer()
     {
         using var rig = new QuestionRig();

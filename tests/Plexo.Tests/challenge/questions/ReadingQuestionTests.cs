@@ -38,6 +38,20 @@ public class ReadingQuestionTests
     }
 
     [Theory]
+    [InlineData(2f)]
+    [InlineData(0.2f)]
+    public void The_covered_word_gives_up_ten_seconds_after_its_count_down_even_one_shorter_than_the_pause(float limit)
+    {
+        using var rig = new QuestionRig();
+        rig.Start(QuestionRig.Module("ReadCoveredWord", limit: limit));
+        Assert.True(rig.RunUntil(() => rig.Scene.BgUI!.endTime > 0, 20));
+        var deadline = rig.Scene.BgUI!.endTime;
+        Assert.True(rig.RunUntil(() => rig.Scene.BgUI.endTime < 0, 20));
+        Assert.InRange(Clock.Time, deadline + ReadChallenge<UIChallengeReadCoveredWord>.GraceSeconds,
+            deadline + ReadChallenge<UIChallengeReadCoveredWord>.GraceSeconds + 2 * rig.World.Options.FrameTime);
+    }
+
+    [Theory]
     [InlineData("L0", true)]
     [InlineData("L1", false)]
     [InlineData("", false)]

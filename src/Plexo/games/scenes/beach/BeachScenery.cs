@@ -174,12 +174,16 @@ public static class BeachScenery
         }
     }
 
-    /// <summary>The mascot talks over its sound, holds up the picture (<paramref name="showPicture"/>) and idles.</summary>
-    public static IEnumerator MascotIntro(UiSkeleton? mascot, Action showPicture)
+    /// <summary>
+    /// The mascot talks over its sound (<paramref name="spoken"/> once it is over), holds up the picture
+    /// (<paramref name="showPicture"/>) and idles.
+    /// </summary>
+    public static IEnumerator MascotIntro(UiSkeleton? mascot, Action showPicture, Action? spoken = null)
     {
         var length = AudioManager.Instance.PlayAudioClip(SandBeach_LV.MippoSound, 0.5f, false);
         mascot?.Play(0, "shuohua", true);
         yield return Wait.Seconds(length + 0.1f);
+        spoken?.Invoke();
         var raise = mascot?.Play(0, "jupaizi", false);
         yield return Wait.Seconds(0.8f);
         showPicture();
@@ -189,10 +193,10 @@ public static class BeachScenery
     }
 
     /// <summary>The intro that holds up <paramref name="picture"/>, shown at full colour.</summary>
-    public static IEnumerator MascotIntro(UiSkeleton? mascot, UiPicture? picture) => MascotIntro(mascot, () =>
+    public static IEnumerator MascotIntro(UiSkeleton? mascot, UiPicture? picture, Action? spoken = null) => MascotIntro(mascot, () =>
     {
         if (picture != null) picture.Color = Rgba.White;
-    });
+    }, spoken);
 
     /// <summary>
     /// A word's slot taken from <paramref name="pool"/>, given its text, sized and placed on its line, and counted as

@@ -259,7 +259,6 @@ public class SandBeachGameModule : global::LessonModule
                 waitSea = false;
                 next = true;
                 Sea.Swell();
-                b = (Sea.Phase + 1) % 3.1415927f;
             }
         }
         if (b > 0.5f && next)

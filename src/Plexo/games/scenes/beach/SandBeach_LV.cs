@@ -297,8 +297,8 @@ public partial class SandBeach_LV : global::LessonModule
     {
         if (!_firstSpeak)
             yield break;
-        _firstSpeak = false;
-        yield return BeachScenery.MascotIntro(MippoFigure, TheImage);
+        // Played only once its sound is over: a page that starts while the mascot talks leaves it talking.
+        yield return BeachScenery.MascotIntro(MippoFigure, TheImage, () => _firstSpeak = false);
     }
 
     private IEnumerator EndDeal()

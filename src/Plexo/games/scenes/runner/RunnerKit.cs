@@ -47,7 +47,10 @@ public static class RunnerKit
         return t;
     }
 
-    /// <summary>A move toward a goal at a fixed speed, set exactly on it at the end; <paramref name="inclusive"/> keeps stepping at the threshold.</summary>
+    /// <summary>
+    /// A move toward a goal at a fixed speed, set exactly on it at the end; <paramref name="inclusive"/> keeps stepping
+    /// at the threshold and takes one more step, a frame before the goal (the run-in).
+    /// </summary>
     public static System.Collections.IEnumerator RunTo(Node node, Vector3 goal, Func<float> speed, bool inclusive)
     {
         var pos = node.LocalPosition;
@@ -60,6 +63,11 @@ public static class RunnerKit
             var dir = Vector3.Normalize(goal - node.LocalPosition);
             node.LocalPosition += dir * step;
             dist = Vector3.Distance(node.LocalPosition, goal);
+            yield return null;
+        }
+        if (inclusive && dist > 0)
+        {
+            node.LocalPosition += Vector3.Normalize(goal - node.LocalPosition) * speed() * (float)Clock.Delta;
             yield return null;
         }
         node.LocalPosition = goal;

@@ -245,20 +245,15 @@ public partial class VocabularyTrainGameModule
         StartRoutine(SetSunAnim(SunSkeleton, "smile", "normal"));
     }
 
+    /// <summary>Shares the day sun's flag: neither sun starts while the other one smiles.</summary>
     public void ClickNoonSun()
     {
-        if (_noonSunBusy)
+        if (!nextSunAnim)
             return;
-        _noonSunBusy = true;
+        nextSunAnim = false;
         if (NoonSun != null && NoonSun.Node.ChildCount > 1)
             VehicleKit.Restart(NoonSun.Node.Child(1));
-        StartRoutine(NoonSunAnim());
-    }
-
-    private IEnumerator NoonSunAnim()
-    {
-        yield return SetSunAnim(NoonSkeleton, "smile", "normal");
-        _noonSunBusy = false;
+        StartRoutine(SetSunAnim(NoonSkeleton, "smile", "normal"));
     }
 
     public IEnumerator SetSunAnim(UiSkeleton? sun, string first, string then)

@@ -91,7 +91,6 @@ public partial class VocabularyTrainGameModule : global::LessonModule
     public Train_UI_LayOut? layOut;
     public UiRect? selfRect;
     public UiImage? _effectBG;
-    private bool _noonSunBusy;
 
     /// <summary>False when the lesson cannot deal a first level: the game then plays only its end line.</summary>
     public bool CanPlay { get; private set; }

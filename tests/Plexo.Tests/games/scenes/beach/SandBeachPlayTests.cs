@@ -97,4 +97,37 @@ public class SandBeachPlayTests
         Assert.DoesNotContain("Don't", rig.Said());
         Assert.Empty(OutdoorRig.Records(rig, E_DATA_TYPE.SentenceGame));
     }
+
+    [Fact]
+    public void A_page_that_starts_while_the_mascot_talks_leaves_it_talking_and_the_picture_hidden()
+    {
+        var (rig, game) = OutdoorRig.Start<SandBeachGameModule_L1>(["Cover", "The sun is up."]);
+        using var _ = rig;
+        Assert.True(rig.World.RunUntil(() => game.enterWaitSea, 10));
+        rig.World.Step();
+        Assert.Equal("shuohua", game.MippoFigure!.Current(0)!.Name);
+        // The page is over while the intro's sound still plays.
+        game.TheImage!.Color = COLOR_CONST.Transparent;
+        game.ResectMessage();
+        Assert.Equal("shuohua", game.MippoFigure.Current(0)!.Name);
+        Assert.Equal(COLOR_CONST.Transparent, game.TheImage.Color);
+        Assert.True(rig.World.RunUntil(() => !game._firstSpeak, 10));
+        Assert.Equal("jupaizi", game.MippoFigure.Current(0)!.Name);
+    }
+
+    [Fact]
+    public void The_older_game_washes_the_words_out_in_the_frame_the_three_second_cap_forces_the_big_wave()
+    {
+        var (rig, game) = OutdoorRig.Start<SandBeachGameModule>(["Cover", "Don't stop."]);
+        using var _ = rig;
+        Assert.True(rig.World.RunUntil(() => game.MoveWord_UseList.Count == 2, 10));
+        Assert.True(game.waitSea);
+        // The sea is past its start, far from the next one, when the cap runs out.
+        game.Sea.Phase = 1;
+        game.record = SandBeachGameModule.SeaWait;
+        rig.World.Step();
+        Assert.False(game.waitSea);
+        Assert.True(game.enterWaitSea);
+        Assert.All(game.MoveWord_UseList, w => Assert.False(w.CanMove));
+    }
 }

@@ -35,6 +35,25 @@ public class Level1Tests
     private static List<string> Listed(MippoRunGameModule_L1 m) =>
         m.TestResult!.Children.Where(c => c.ActiveSelf).Select(c => c.GetInChildren<UiText>(true)!.Text).ToList();
 
+    [Theory]
+    [InlineData(true, new[] { 1f, 2, 3, 4, 5, 6, 7, 8, 9, 10, 10.5f })]
+    [InlineData(false, new[] { 1f, 2, 3, 4, 5, 6, 7, 8, 9, 10.5f })]
+    public void The_run_in_takes_a_last_step_a_frame_before_its_goal_and_a_lane_run_does_not(bool runIn, float[] seen)
+    {
+        var (rig, m) = Start();
+        using var _ = rig;
+        var node = Node.Create("runner", m.Node);
+        // One unit a frame.
+        var run = m.StartRoutine(RunnerKit.RunTo(node, new Vector3(10.5f, 0, 0), () => 1 / (float)Clock.Delta, runIn));
+        var xs = new List<float> { node.LocalPosition.X };
+        while (!run.IsDone && xs.Count < 20)
+        {
+            rig.World.Step();
+            xs.Add(node.LocalPosition.X);
+        }
+        Assert.Equal(seen, xs.Distinct().Select(x => MathF.Round(x, 3)));
+    }
+
     [Fact]
     public void Four_words_asked_a_wrong_one_gets_one_second_try_with_the_same_sides_and_the_panel_lists_the_last_right_ones()
     {

@@ -172,6 +172,25 @@ public class VocabularyTrainGameTests
         Assert.Equal(2, Encouraged());
     }
 
+    [Fact]
+    public void The_two_suns_share_one_flag_so_neither_smiles_while_the_other_does()
+    {
+        var (rig, game) = Start<VocabularyTrainGameModule>();
+        using var _ = rig;
+        Assert.True(WaitLevel(rig, game));
+        static UiSkeleton Skeleton(MovePart_UI sun) => sun.Node.Get<UiSkeleton>() ?? sun.Node.GetInChildren<UiSkeleton>(inactive: true)!;
+        var (day, noon) = (Skeleton(game.Sun!), Skeleton(game.NoonSun!));
+        game.ClickSun();
+        Assert.Equal("smile", day.Current(0)!.Name);
+        game.ClickNoonSun();
+        Assert.NotEqual("smile", noon.Current(0)?.Name);
+        Assert.True(rig.World.RunUntil(() => game.nextSunAnim, 10));
+        game.ClickNoonSun();
+        Assert.Equal("smile", noon.Current(0)!.Name);
+        game.ClickSun();
+        Assert.Equal("normal", day.Current(0)!.Name);
+    }
+
     [Theory]
     [InlineData(1920, 1080, 1.9f, 950f)]
     [InlineData(2048, 1536, 1.5f, 700f)]
