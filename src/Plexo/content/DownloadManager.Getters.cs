@@ -18,6 +18,10 @@ public partial class DownloadManager
         return CacheFiles.TryInside(ContentHost.CachePath, name, out path);
     }
 
+    /// <summary>Whether the file of the URL is in the cache folder.</summary>
+    public static bool IsInCache(string? url) =>
+        !string.IsNullOrEmpty(url) && TryCachePath(url, out var path) && File.Exists(path);
+
     public Texture2D GetDownloadedImage(string? url)
     {
         if (string.IsNullOrEmpty(url))

@@ -69,7 +69,7 @@ public partial class PreLoaderManager : XSingleton<PreLoaderManager>
         switch (items[1])
         {
             case "1":
-                LectureDataParser.ParseNeedToDownLoadFile(Lesson.ParseDocument(text), ref list);
+                LectureDataParser.ParseNeedToDownLoadFile(Lesson.ParseDocument(text), JsonTree.Parse(text), ref list);
                 break;
             case "3":
                 LectureDataParser.ParseNeedToDownLoadFile(JsonTool.Parser<WeeklyChallenge>(text), ref list);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json.Nodes;
 using Plexo.Engine;
 using SV.Proto.Lecture;
 using Tools;
@@ -11,11 +12,16 @@ using Tools;
 /// </summary>
 public static class LectureDataParser
 {
-    public static void ParseNeedToDownLoadFile(Lesson lesson, ref List<UrlParser> list)
+    /// <summary>
+    /// The typed document gives the files of its fields; <paramref name="document"/>, the same document as a tree,
+    /// gives those that only the tree readers know, so every file a reader takes from the cache is fetched.
+    /// </summary>
+    public static void ParseNeedToDownLoadFile(Lesson lesson, JsonNode? document, ref List<UrlParser> list)
     {
         Extends.Print("Lesson:" + lesson.CourseName, Rgba.Blue);
         var config = lesson.Config;
         AddLinesPagesWords(config.Animojis, config.AllPages, config.AllWords, ref list);
+        AddTreeOnlyFiles((document as JsonObject)?["config"], ref list);
         foreach (var module in config.Module)
         {
             if (module.SessionName != "QuestionAnswer")
@@ -76,6 +82,50 @@ public static class LectureDataParser
             TryAddBookPage(page, ref list);
         foreach (var word in words.Values)
             TryAddWord(word, ref list);
+    }
+
+    // Keys that the typed messages lack but the tree readers take from the cache: the binary face data of lines,
+    // pages and words, the words' animation sounds, and the lesson-wide page animations.
+    private static readonly string[] TreeOnlyLineKeys = ["facetracking_proto"];
+    private static readonly string[] TreeOnlyPageKeys = ["read_proto", "slow_proto"];
+    private static readonly string[] TreeOnlyWordKeys = ["normal_proto", "slow_proto", "sound"];
+
+    public static void AddTreeOnlyFiles(JsonNode? config, ref List<UrlParser> list)
+    {
+        if (config is not JsonObject obj)
+            return;
+        AddEntryTexts(obj["animojis"], TreeOnlyLineKeys, ref list);
+        AddEntryTexts(obj["book_pages"], TreeOnlyPageKeys, ref list);
+        AddEntryTexts(obj["words"], TreeOnlyWordKeys, ref list);
+        var spines = obj["spine_animation"];
+        if (spines is JsonObject single && single.ContainsKey("json"))
+            AddTexts(single, ["json", "atlas", "png"], ref list);
+        else
+            AddEntryTexts(spines, ["json", "txt", "png"], ref list);
+    }
+
+    // Entries of an object in document order, or of a list.
+    private static void AddEntryTexts(JsonNode? entries, string[] keys, ref List<UrlParser> list)
+    {
+        IEnumerable<JsonNode?> values = entries switch
+        {
+            JsonObject map => map.Select(e => e.Value),
+            JsonArray array => array,
+            _ => [],
+        };
+        foreach (var value in values)
+            AddTexts(value, keys, ref list);
+    }
+
+    private static void AddTexts(JsonNode? entry, string[] keys, ref List<UrlParser> list)
+    {
+        if (entry is not JsonObject obj)
+            return;
+        foreach (var key in keys)
+        {
+            if (obj[key] is JsonValue value && value.TryGetValue<string>(out var url))
+                TryInstert(url, ref list);
+        }
     }
 
     private static void TryAddSkin(string species, ref List<UrlParser> list)

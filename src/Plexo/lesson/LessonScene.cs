@@ -197,7 +197,7 @@ public class LessonScene : NeedDownloadScene<LessonScene>
 
         try
         {
-            LectureDataParser.ParseNeedToDownLoadFile(Lesson, ref list);
+            LectureDataParser.ParseNeedToDownLoadFile(Lesson, tree, ref list);
             DataTransTool.AddMippo(ref list);
             var downloads = DownloadManager.Instance;
             foreach (var entry in list)

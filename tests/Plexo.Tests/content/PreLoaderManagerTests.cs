@@ -203,6 +203,10 @@ public class PreLoaderManagerTests
         { "weekly challenge", "d/weekly.json", ",3",
             """{"config": {"animojis": {"a": {"audio": "http://h.test/a.mp3"}}, "words": {"0": {"id": "w", "pic": "http://h.test/w.png"}}, "book_pages": {"0": {"pic": "http://h.test/p.png"}}}}""",
             null, 3 },
+        // The files only the tree readers name come too: a line's and a word's binary face data.
+        { "lesson with binary face data", "d/next.json", ",1",
+            """{"config": {"animojis": {"a": {"audio": "http://h.test/a.mp3", "facetracking_proto": "http://h.test/a.bytes"}}, "words": {"0": {"normal_proto": "http://h.test/w.bytes"}}}}""",
+            null, 3 },
         { "lobby", "d/lobby.json", ",6",
             """{"config": {"animojis": {"a": {"facetracking": "http://h.test/a.json"}}, "words": {"0": {"audio": "http://h.test/w.mp3"}}}}""",
             null, 2 },

@@ -35,7 +35,9 @@ internal static partial class FarmSampleMedia
             .Concat(Directory.GetFiles(Path.Combine(farm, "replies"), "*.json", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(farm, f).Replace('\\', '/')))
             .Where(d => !d.EndsWith("presign_urls.json", StringComparison.Ordinal));
         var mappingPrefix = "bundles/";
-        var lines = LineTexts(File.ReadAllText(Path.Combine(farm, "files/content/farm/lesson.json")));
+        var lesson = File.ReadAllText(Path.Combine(farm, "files/content/farm/lesson.json"));
+        var lines = LineTexts(lesson);
+        var pageAnimations = PageAnimations(lesson);
         foreach (var doc in documents)
         {
             foreach (Match m in Address().Matches(File.ReadAllText(Path.Combine(farm, doc))))
@@ -43,9 +45,12 @@ internal static partial class FarmSampleMedia
                 var path = m.Value[PlaceholderBase.Length..].Split('?', '#')[0];
                 if (path.Length == 0 || path.EndsWith('/') || path.StartsWith(mappingPrefix, StringComparison.Ordinal)) continue;
                 if (path is "content/farm/lesson.json" or "config/mapping.json") continue;
-                files.TryAdd("samples/courses/farm/files/" + path, Media(path, lines));
+                files.TryAdd("samples/courses/farm/files/" + path, Media(path, lines, pageAnimations));
             }
         }
+        // The song is already in the cache, as the music-video module plays the downloaded copy of its address.
+        const string song = "content/farm/videos/farm_song.mp4";
+        files["samples/courses/farm/cached/" + DownloadManager.GetFileName(PlaceholderBase + song)] = files["samples/courses/farm/files/" + song];
         AddBundles(farm, files);
         files["samples/courses/farm/replies/mobus/download/presign_urls.json"] = Presign(File.ReadAllText(Path.Combine(farm, "files/content/farm/lesson.json")));
         foreach (var (name, seconds) in new[] { ("AllModuleEnd_bgm", 3.0), ("Barking", 0.4), ("MonsterSound/classword_start", 2.0), ("MonsterSound/classreading_start", 2.0),
@@ -116,7 +121,34 @@ internal static partial class FarmSampleMedia
         return texts;
     }
 
-    internal static byte[] Media(string path, Dictionary<string, string> lines)
+    /// <summary>
+    /// The animations of the page skeletons by URL path: a book's own skeleton (its cover's "spine") has one per page
+    /// after the cover, named by the page's number; the lesson-wide ones ("spine_animation") name theirs "p" and the number.
+    /// </summary>
+    internal static Dictionary<string, string[]> PageAnimations(string lesson)
+    {
+        var found = new Dictionary<string, string[]>(StringComparer.Ordinal);
+        var config = JsonNode.Parse(lesson)!["config"]!;
+        var pages = config["book_pages"]?.AsObject().Count ?? 0;
+        var numbers = Enumerable.Range(1, Math.Max(0, pages - 1)).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        string PathOf(JsonNode? url) => url!.ToString()[PlaceholderBase.Length..];
+        foreach (var (_, page) in config["book_pages"]?.AsObject() ?? [])
+        {
+            if (page?["spine"]?["animation"] is { } animation)
+                found[PathOf(animation)] = numbers;
+        }
+        var spines = config["spine_animation"];
+        var lessonWide = spines is JsonObject single && single.ContainsKey("json") ? [single]
+            : spines is JsonObject map ? map.Select(e => e.Value) : spines as JsonArray ?? [];
+        foreach (var spine in lessonWide)
+        {
+            if (spine?["json"] is { } json)
+                found[PathOf(json)] = numbers.Select(n => "p" + n).ToArray();
+        }
+        return found;
+    }
+
+    internal static byte[] Media(string path, Dictionary<string, string> lines, IReadOnlyDictionary<string, string[]>? pageAnimations = null)
     {
         var name = Path.GetFileName(path);
         var seconds = LengthOf(lines.GetValueOrDefault(path) ?? SiblingText(path, lines) ?? name);
@@ -129,7 +161,7 @@ internal static partial class FarmSampleMedia
             ".mp4" => Mp4(4),
             ".srt" => Encoding.UTF8.GetBytes("1\n00:00:00,000 --> 00:00:02,000\nHello, farm!\n"),
             ".txt" when name.EndsWith(".atlas.txt", StringComparison.Ordinal) => Encoding.UTF8.GetBytes(Atlas(name[..^".atlas.txt".Length] + ".png")),
-            ".json" when IsSkeleton(path) => Encoding.UTF8.GetBytes(Skeleton()),
+            ".json" when IsSkeleton(path) => Encoding.UTF8.GetBytes(Skeleton(pageAnimations?.GetValueOrDefault(path) ?? ["animation"])),
             ".json" => Encoding.UTF8.GetBytes(FaceJson(seconds)),
             _ => Encoding.UTF8.GetBytes(name + "\n"),
         };
@@ -226,11 +258,11 @@ internal static partial class FarmSampleMedia
 
         """;
 
-    static string Skeleton() => """
+    static string Skeleton(string[] animations) => """
         {"skeleton": {"spine": "3.8"}, "bones": [{"name": "root"}], "slots": [{"name": "body", "bone": "root", "attachment": "body"}],
          "skins": [{"name": "default", "attachments": {"body": {"body": {"width": 32, "height": 32}}}}],
-         "animations": {"animation": {"bones": {"root": {"rotate": [{"time": 0, "angle": 0}, {"time": 1, "angle": 10}]}}}}}
-        """;
+         "animations": {
+        """ + string.Join(", ", animations.Select(a => "\"" + a + "\": {\"bones\": {\"root\": {\"rotate\": [{\"time\": 0, \"angle\": 0}, {\"time\": 1, \"angle\": 10}]}}}")) + "}}";
 
     /// <summary>One bundle per mapping entry, holding the asset named after its file; the mapping gets their MD5s and sizes.</summary>
     static void AddBundles(string farm, SortedDictionary<string, byte[]> files)

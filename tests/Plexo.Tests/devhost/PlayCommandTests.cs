@@ -99,11 +99,9 @@ public partial class PlayCommandTests : IDisposable
     {
         var (normal, farmLines, _) = Run(["play", CourseFixture.Sample("farm")]);
         // A normal lesson warns only of what it is meant to: the stand-ins once each, the modules its rules skip,
-        // the face driver's line starts and ends, the reaction engine's note of a module without feedback lines, and
-        // the echo reading's page 2, whose reading the document gives under keys the page accessor does not read.
+        // the face driver's line starts and ends, and the reaction engine's note of a module without feedback lines.
         string[] expected = ["warning: stand-in: ", "warning: -----Skip Module:", "warning: BlendShapeDriver - ", "warning: Create Instance:", "warning: SetStep - ",
             "warning: Animoji is null!", "warning: Get no animoji in GameResultOutput", "warning: Get no animoji in EvalResultOutput",
-            "warning: question data: page 2 ",
             // The sounding-out notes the word it spells.
             "warning: cat - "];
         Assert.DoesNotContain(farmLines, l => l.StartsWith("warning:", StringComparison.Ordinal) && !expected.Any(e => l.StartsWith(e, StringComparison.Ordinal)));

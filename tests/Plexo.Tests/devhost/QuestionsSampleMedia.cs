@@ -33,7 +33,9 @@ internal static class QuestionsSampleMedia
     {
         var folder = Path.Combine(repo, course);
         var lesson = "files/content/farm/lesson.json";
-        var lines = FarmSampleMedia.LineTexts(File.ReadAllText(Path.Combine(folder, lesson)));
+        var text = File.ReadAllText(Path.Combine(folder, lesson));
+        var lines = FarmSampleMedia.LineTexts(text);
+        var pageAnimations = FarmSampleMedia.PageAnimations(text);
         var documents = new[] { lesson, "user-data.json", "cached/naming/naming.json", "start.json" }
             .Concat(Directory.GetFiles(Path.Combine(folder, "replies"), "*.json", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(folder, f).Replace('\\', '/')))
             .Where(d => !d.EndsWith("presign_urls.json", StringComparison.Ordinal));
@@ -46,7 +48,7 @@ internal static class QuestionsSampleMedia
                     continue;
                 if (path is "content/farm/lesson.json" or "config/mapping.json")
                     continue;
-                files.TryAdd(course + "files/" + path, FarmSampleMedia.Media(path, lines));
+                files.TryAdd(course + "files/" + path, FarmSampleMedia.Media(path, lines, pageAnimations));
             }
         }
         AddBundles(repo, course, farm, files);

@@ -157,11 +157,17 @@ public sealed class BlendshapeDriverTests : IDisposable
         var bad = Cache("bad.json", System.Text.Encoding.UTF8.GetBytes("""[{"time": 0, "frame": {"19": 0.5}}]"""));
 
         Assert.Equal(0f, face.PlayBlendByUrl(LessonRig.Files + "face/none.bytes", "http://files.test/v.mp3", () => ended++, false));
+        Assert.Equal(0f, face.PlayBlendByUrl(LessonRig.Files + "face/none.json", "http://files.test/v.mp3", () => ended++, false));
         Assert.Equal(0f, face.PlayBlendByUrl(bad, "http://files.test/v.mp3", () => ended++, false));
 
-        Assert.Equal(2, ended);
+        Assert.Equal(3, ended);
         Assert.DoesNotContain(((RecordingHost)world.Host).Calls, c => c.Method == "PlayAudio");
-        Assert.Equal(2, world.Log.Texts(LogKind.Error).Count(t => t.StartsWith("Load blend shape failed: ", StringComparison.Ordinal)));
+        var errors = world.Log.Texts(LogKind.Error);
+        Assert.Equal(3, errors.Count(t => t.StartsWith("Load blend shape failed: ", StringComparison.Ordinal)));
+        // A file that was never fetched is named as missing, not as a file without frames.
+        Assert.Contains("Load blend shape failed: " + LessonRig.Files + "face/none.bytes - the face file is not in the cache", errors);
+        Assert.Contains("Load blend shape failed: " + LessonRig.Files + "face/none.json - the face file is not in the cache", errors);
+        Assert.DoesNotContain(errors, t => t.Contains("no frames", StringComparison.Ordinal));
     }
 
     public static TheoryData<string, float, float, float, float> Poses => new()

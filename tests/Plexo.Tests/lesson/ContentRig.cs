@@ -44,10 +44,11 @@ internal sealed class ContentRig : IDisposable
 
     public static string[] Show(IEnumerable<UrlParser> list) => list.Select(Show).ToArray();
 
-    public static List<string> Collect(LessonDocument lesson)
+    /// <summary>The lesson's download list; <paramref name="document"/> is the same document as the tree readers hold it.</summary>
+    public static List<string> Collect(LessonDocument lesson, System.Text.Json.Nodes.JsonNode? document = null)
     {
         var list = new List<UrlParser>();
-        LectureDataParser.ParseNeedToDownLoadFile(lesson, ref list);
+        LectureDataParser.ParseNeedToDownLoadFile(lesson, document, ref list);
         return Show(list).ToList();
     }
 

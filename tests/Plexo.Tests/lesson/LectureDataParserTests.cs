@@ -152,6 +152,58 @@ public class LectureDataParserTests
         ], list);
     }
 
+    // Files that only the tree readers name: binary face data of lines, pages and words, and the words' animation sounds.
+    const string TreeOnlyLesson = """
+    {
+      "course_name": "Farm",
+      "config": {
+        "animojis": {"l1": {"audio": "http://h.test/l1.mp3", "facetracking": "http://h.test/l1.json", "facetracking_proto": "http://h.test/l1.bytes"}},
+        "book_pages": {"0": {"pic": "http://h.test/p0.png", "read_proto": "http://h.test/p0.bytes", "slow_proto": "http://h.test/p0s.bytes"}},
+        "words": {
+          "0": {"name": "cat", "normal_json": "http://h.test/cat.json", "normal_proto": "http://h.test/cat.bytes",
+                "slow_proto": "http://h.test/cat_slow.bytes", "sound": "http://h.test/meow.mp3"},
+          "1": {"name": "cow", "normal_proto": "", "sound": 3}
+        }
+      }
+    }
+    """;
+
+    [Fact]
+    public void TheTreeOnlyKeysOfLinesPagesAndWordsAreFetched()
+    {
+        using var rig = new ContentRig();
+        var lesson = LessonDocument.ParseDocument(TreeOnlyLesson);
+        DataTransTool.ProcessReviewData(lesson.Config, new AppUserData());
+
+        var list = ContentRig.Collect(lesson, JsonTree.Parse(TreeOnlyLesson));
+
+        Assert.Equal(
+        [
+            "http://h.test/l1.mp3", "http://h.test/l1.json", "http://h.test/p0.png", "http://h.test/cat.json",
+            // the tree's own keys, lines, pages then words; an empty or non-text value names no file
+            "http://h.test/l1.bytes", "http://h.test/p0.bytes", "http://h.test/p0s.bytes",
+            "http://h.test/cat.bytes", "http://h.test/cat_slow.bytes", "http://h.test/meow.mp3",
+        ], list);
+    }
+
+    [Theory]
+    [InlineData("""{"json": "http://h.test/a.json", "atlas": "http://h.test/a.atlas.txt", "png": "http://h.test/a.png"}""",
+        new[] { "http://h.test/a.json", "http://h.test/a.atlas.txt", "http://h.test/a.png" })]
+    [InlineData("""[{"json": "http://h.test/a.json", "txt": "http://h.test/a.txt", "png": "http://h.test/a.png"}, {"json": "http://h.test/b.json", "txt": "http://h.test/b.txt", "png": "http://h.test/b.png"}]""",
+        new[] { "http://h.test/a.json", "http://h.test/a.txt", "http://h.test/a.png", "http://h.test/b.json", "http://h.test/b.txt", "http://h.test/b.png" })]
+    [InlineData("""{"intro": {"json": "http://h.test/a.json", "txt": "http://h.test/a.txt", "png": "http://h.test/a.png"}}""",
+        new[] { "http://h.test/a.json", "http://h.test/a.txt", "http://h.test/a.png" })]
+    [InlineData("""{}""", new string[0])]
+    public void TheLessonWidePageAnimationsAreFetchedInEitherForm(string spines, string[] expected)
+    {
+        using var rig = new ContentRig();
+        var text = """{"course_name": "Farm", "config": {"spine_animation": """ + spines + "}}";
+
+        var list = ContentRig.Collect(LessonDocument.ParseDocument(text), JsonTree.Parse(text));
+
+        Assert.Equal(expected, list);
+    }
+
     [Fact]
     public void BundlesAddNothingBeforeTheMappingIsLoaded()
     {
@@ -167,7 +219,7 @@ public class LectureDataParserTests
     {
         using var rig = new ContentRig();
         var list = new List<UrlParser>();
-        Assert.ThrowsAny<Exception>(() => LectureDataParser.ParseNeedToDownLoadFile(new LessonDocument(), ref list));
+        Assert.ThrowsAny<Exception>(() => LectureDataParser.ParseNeedToDownLoadFile(new LessonDocument(), null, ref list));
     }
 
     [Fact]

@@ -327,6 +327,11 @@ public class BlendshapeDriver : NodeComponent
     /// <summary>Reads a downloaded face file, keeping every second frame; the last kept frame's time. Failures throw.</summary>
     public static float Load(string jsonUrl, List<BlendShapeData> frames)
     {
+        if (string.IsNullOrEmpty(jsonUrl))
+            throw new ArgumentException("no face file is named");
+        // A file that was never fetched says so, rather than reading as a file without frames.
+        if (!DownloadManager.IsInCache(jsonUrl))
+            throw new FileNotFoundException("the face file is not in the cache");
         if (jsonUrl.EndsWith(".json", StringComparison.Ordinal))
         {
             Extends.ToLogFormat("Load Json BlendShape:{0}", Rgba.Red, jsonUrl).Print();
