@@ -35,6 +35,8 @@ public class VocabTeachingSessionTests
         Assert.Equal(UserDataManager.SavePath + "/VocabTeachingSession/Word_0_review_0/" + UserDataManager.UserID + "_ReadAfterMe_Word_Fast_0.wav", rig.TakeFile(1));
         var call = rig.CallsOf("Eval_phoneme_iOS").Single();
         Assert.Equal(1, call.Args[2]);
+        // The keywords are a JSON value holding the empty text, printed as JSON.
+        Assert.Equal("\"\"", call.Args[3]);
 
         rig.Score(0.9);
         Assert.True(rig.TakeAsked(2, 20));
