@@ -187,6 +187,26 @@ public class VocabTeachingSessionTests
     }
 
     [Fact]
+    public void Sounding_out_after_the_spelling_waits_half_a_second_twice()
+    {
+        using var rig = Rig(1);
+        Assert.True(rig.World.RunUntil(() => rig.Steps().Contains(17), 60));
+        rig.World.RunFor(0.95);
+        Assert.DoesNotContain("cat - 3", rig.World.Log.Texts(LogKind.Warning));
+        rig.World.RunFor(0.1);
+        Assert.Contains("cat - 3", rig.World.Log.Texts(LogKind.Warning));
+    }
+
+    [Fact]
+    public void A_word_without_phonemes_stays_shown_from_its_spelling_into_its_reading()
+    {
+        using var rig = new TeachingRig("VocabTeachingSession", VocabTeachingSession.BuildTemplate, [null], w => w.Remove("phonemes"));
+        var module = rig.Module<VocabTeachingSession>();
+        Assert.True(rig.World.RunUntil(() => rig.Steps().Contains(22), 60));
+        Assert.Equal(1f, module._wordAnim!._canvasGroup!.Alpha);
+    }
+
+    [Fact]
     public void A_phrase_skips_the_letters_and_goes_to_the_phonemes_and_the_reading()
     {
         using var rig = new TeachingRig("VocabTeachingSession", VocabTeachingSession.BuildTemplate, [null], w =>
