@@ -42,7 +42,9 @@ public abstract partial class EchoReadingBase
             _starNum = 0;
             if (score < NothingHeard && _firstRepeat)
             {
+                // Not counted: the take is done again under its own number.
                 FeedbackMute = true;
+                _usedTakes.Remove(_takeNumber);
             }
             else
             {
