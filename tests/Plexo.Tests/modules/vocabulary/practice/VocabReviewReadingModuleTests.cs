@@ -141,10 +141,11 @@ public class VocabReviewReadingModuleTests
         var module = Current(rig);
         var card = module.MoveImage!.Node.Parent!;
         Assert.True(rig.World.RunUntil(() => module.Step == VocabReviewReadingModule.ModuleStep.SpineAnimation, 20));
+        Tweens.DefaultEase = Ease.OutExpo;
         var from = card.Position;
         var to = module.MoveEndTransform!.Position;
         Assert.True(rig.World.RunUntil(() => card.Position != from, 5));
-        // A sixth into the flight the default (out-expo) ease is past half way; an in-out sine would be near the start.
+        // A sixth into the flight the default ease (out-expo here) is past half way; an in-out sine would be near the start.
         rig.World.RunFor(VocabReviewReadingModule.FlyTime / 6);
         Assert.InRange(Vector3.Distance(from, card.Position) / Vector3.Distance(from, to), 0.5f, 0.9f);
     }
