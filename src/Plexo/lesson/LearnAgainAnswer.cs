@@ -33,8 +33,15 @@ public static class LearnAgainAnswer
         return panel;
     }
 
-    /// <summary>Acts on one recognition result; <paramref name="firstTimeNoAnswer"/> is cleared when it asks again.</summary>
-    public static void Take(string? text, ref bool firstTimeNoAnswer, LearnAgainPanel? panel, Action askAgain, Action yes, Action no)
+    /// <summary>The red log line of an answer that is none of the others, for the modules that write it so.</summary>
+    public const string ErrorAnswerLine = "Error .... Get Error Answer";
+
+    /// <summary>
+    /// Acts on one recognition result; <paramref name="firstTimeNoAnswer"/> is cleared when it asks again. An
+    /// unrecognised answer logs <paramref name="errorLine"/> (in red unless <paramref name="plain"/>).
+    /// </summary>
+    public static void Take(string? text, ref bool firstTimeNoAnswer, LearnAgainPanel? panel, Action askAgain, Action yes, Action no,
+        string errorLine = ErrorAnswerLine, bool plain = false)
     {
         var lower = (text ?? "").ToLowerInvariant();
         if (firstTimeNoAnswer && text == "EMPTY_AUDIO")
@@ -56,7 +63,7 @@ public static class LearnAgainAnswer
         }
         else
         {
-            Extends.Print("Error .... Get Error Answer", Rgba.Red);
+            Extends.Print(errorLine, plain ? null : Rgba.Red);
             Answer(panel, AskAgainWidget.NoAnswer, no);
         }
     }

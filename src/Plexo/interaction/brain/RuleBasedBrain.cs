@@ -5,7 +5,8 @@ using Tools;
 /// <summary>
 /// The engine that reacts to an answer: the evaluation and game results waiting in its inputs go, with a copy
 /// of the module's configuration, to the outputs in order. A module waits for the line's end after a trigger,
-/// so a trigger that starts no line ends the line at once.
+/// so a trigger that starts no line ends the line at once; one with nothing new to react to while a line plays
+/// leaves that line to end by itself.
 /// </summary>
 public class RuleBasedBrain : ConfigurableBrain
 {
@@ -34,6 +35,9 @@ public class RuleBasedBrain : ConfigurableBrain
         var copy = config.Clone();
         Extends.Print("RuleBasedBrain triggered.");
         var features = _inputFactory.GetAllFeatures(true);
+        // Nothing new to react to while a line plays: that line's end is the one the module waits for.
+        if (features.Count == 0 && TeacherSpeaking())
+            return;
         _outputFactroy.Fulfill(features, copy);
         if (!lineHandled.Value)
         {
@@ -64,6 +68,10 @@ public class RuleBasedBrain : ConfigurableBrain
             runner.PlayTeacherBlend(line.JsonUrl, line.VoiceUrl, false);
         return true;
     }
+
+    private static bool TeacherSpeaking() =>
+        LessonManager.TryGet() is { } runner && runner.LessonTeacher.IsAlive() && runner.LessonTeacher!.TeacherBlendShapes.IsAlive()
+        && runner.LessonTeacher.TeacherBlendShapes!.IsSpeaking;
 
     /// <summary>No line comes: the teacher's face stops and the module hears the line's end.</summary>
     public static void FinishLine()

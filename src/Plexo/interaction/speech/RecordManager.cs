@@ -474,6 +474,15 @@ public partial class RecordManager : XSingleton<RecordManager>
             _currentRecordingTime = 0;
         _isStartRecord = true;
         _isWaittingRecord = false;
+        // The frames filmed before the child began to speak are dropped: the host gives their share.
+        if (startRecordAction == null || LessonManager.TryGet() is not { } lesson)
+            return;
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var fraction))
+        {
+            Extends.PrintWarnning("DidDetectedSpeechStarted: " + value + " is not a number");
+            return;
+        }
+        lesson.GetFrontCamera()?.RemoveCapture(fraction);
     }
 
     public void DidStopRecording(string text)

@@ -214,9 +214,16 @@ public class SelectCorrectFirstLetterModule : LessonModule
         charList.Clear();
         charList.Add(first);
         for (var i = 1; i < _allitems.Count; i++)
-            GetDifferentChar();
+        {
+            if (GetDifferentChar() == NoLetter)
+                break;
+        }
         foreach (var tile in _allitems)
         {
+            // More tiles than letters: the ones left over stay out of the game.
+            tile.Node.SetActive(charList.Count > 0);
+            if (charList.Count == 0)
+                continue;
             var c = charList[Rng.Range(0, charList.Count)];
             charList.Remove(c);
             tile.SetContent(c.ToString(), c == first);
@@ -248,10 +255,15 @@ public class SelectCorrectFirstLetterModule : LessonModule
 
     /// <summary>
     /// A lower-case letter not yet dealt; the word's own first letter counts in either case, so a capital first
-    /// letter never meets its own lower case among the wrong tiles.
+    /// letter never meets its own lower case among the wrong tiles. Once every letter is dealt the draw stops.
     /// </summary>
     public char GetDifferentChar()
     {
+        if (Enumerable.Range('a', 26).All(l => charList.Any(d => char.ToLowerInvariant(d) == l)))
+        {
+            Extends.PrintError("GetDifferentChar: every letter a to z is dealt already");
+            return NoLetter;
+        }
         char c;
         do
             c = (char)Rng.Range(97, 123);
@@ -259,6 +271,9 @@ public class SelectCorrectFirstLetterModule : LessonModule
         charList.Add(c);
         return c;
     }
+
+    /// <summary>What <see cref="GetDifferentChar"/> gives once no letter is left; it is not added to the list.</summary>
+    public const char NoLetter = '\0';
 
     public void TeacherSpeak(SelectStep step)
     {

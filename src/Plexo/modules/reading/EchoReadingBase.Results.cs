@@ -42,7 +42,9 @@ public abstract partial class EchoReadingBase
             _starNum = 0;
             if (score < NothingHeard && _firstRepeat)
             {
+                // Not counted: the take is done again under its own number.
                 FeedbackMute = true;
+                _usedTakes.Remove(_takeNumber);
             }
             else
             {
@@ -168,15 +170,24 @@ public abstract partial class EchoReadingBase
         var word = _repeatWord;
         FrontSubtitle?.HighLightWord(Line, word);
         var id = Assets_.GetPageWordAnimoji(p, word);
-        if (LogsWordLine)
-            Extends.Print(word + " - " + id);
+        if (WordLineGap is { } gap)
+            Extends.Print(word + gap + id);
         var t = SetTeacherAnimojiByID(id, false);
-        StartRoutine(RecordWord(t - Const.VAD_START_TIME, word, p));
+        var delay = Math.Max(0f, t - Const.VAD_START_TIME);
+        if (WordDelayInRealTime)
+            this.DelayCall(() => RecordWord(word, p), delay);
+        else
+            StartRoutine(RecordWordAfter(delay, word, p));
     }
 
-    private IEnumerator RecordWord(float delay, string word, int page)
+    private IEnumerator RecordWordAfter(float delay, string word, int page)
     {
-        yield return Wait.Seconds(Math.Max(0f, delay));
+        yield return Wait.Seconds(delay);
+        RecordWord(word, page);
+    }
+
+    private void RecordWord(string word, int page)
+    {
         void Start(Recoding? _) => RecordManager.Instance.StartEvalRecord(OnWordReturn, word, "temp", WordForceStart, WordForceStop,
             null, null, null, 2, Assets_.GetPageKeywords(page));
         if (WordThroughPanel)
@@ -185,7 +196,11 @@ public abstract partial class EchoReadingBase
             Start(null);
     }
 
-    protected virtual bool LogsWordLine => false;
+    /// <summary>What stands between the practice word and its line id in the log line; none logs no line.</summary>
+    protected virtual string? WordLineGap => null;
+
+    /// <summary>The word take waits on the real clock, so a lesson pause does not hold it back.</summary>
+    protected virtual bool WordDelayInRealTime => false;
 
     /// <summary>The word take goes through the lesson panel's record choice.</summary>
     protected virtual bool WordThroughPanel => true;

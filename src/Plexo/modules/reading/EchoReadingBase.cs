@@ -359,6 +359,12 @@ public abstract partial class EchoReadingBase : SpineBookModule
         if (!LogsBeginInCallback)
             Extends.Print("BeginRecord - " + Line);
         WhenRecordAllowed(StartPageEval);
+        AfterRecordRequest();
+    }
+
+    /// <summary>The page take has been asked of the record widget.</summary>
+    protected virtual void AfterRecordRequest()
+    {
     }
 
     /// <summary>

@@ -3,7 +3,8 @@ using Plexo.Engine;
 /// <summary>
 /// Echo reading in two turns: each page is echoed after the slow reading, then after the normal one, each turn with
 /// its own stars. Takes are numbered count + 2 × turn, so the second turn starts at take 2; a number already used on
-/// the page (a third take of the first turn) moves on to the next free one.
+/// the page (a third take of the first turn) moves on to the next free one. A first take with nothing heard is not
+/// counted, and its retry is that take again.
 /// </summary>
 public class EchoReadingModule_L1 : EchoReadingBase
 {

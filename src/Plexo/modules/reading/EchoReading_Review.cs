@@ -53,7 +53,7 @@ public class EchoReading_Review : EchoReadingBase
 
     protected override bool WordThroughPanel => false;
 
-    protected override bool LogsWordLine => true;
+    protected override string? WordLineGap => " - ";
 
     protected override bool PausesAtQuestion => true;
 

@@ -219,18 +219,37 @@ public class EchoReading_Review_L0 : EchoReadingBase
             var at = TeacherIcon.Node.LocalPosition;
             var x = noEcho ? (TeacherIcon.Node.Get<UiRect>()?.Width ?? 0) / 2 : xPos;
             TeacherIcon.Node.LocalPosition = new Vector3(x, at.Y, at.Z);
-            Swell(TeacherIcon.Node);
+            Swell(TeacherIcon.Node, ResetTeacherIcon);
         }
         if (MicIcon != null)
             MicIcon.Enabled = !noEcho;
     }
 
-    private static void Swell(Node icon) =>
-        Tweens.ScaleTo(icon, IconSwell, IconSeconds).OnDone(() =>
-        {
-            if (icon.IsAlive())
-                Tweens.ScaleTo(icon, 1f, IconSeconds);
-        });
+    // The microphone's turn shows once the take is asked for.
+    protected override void AfterRecordRequest() => StartRoutine(SwellMic());
+
+    private IEnumerator SwellMic()
+    {
+        yield return Wait.Seconds(Const.VAD_START_TIME);
+        if (MicIcon.IsAlive())
+            Swell(MicIcon!.Node, ResetMicIcon);
+    }
+
+    protected override string? WordLineGap => "  -  ";
+
+    protected override bool WordDelayInRealTime => true;
+
+    private static void Swell(Node icon, Action reset) => Tweens.ScaleTo(icon, IconSwell, IconSeconds).OnDone(reset);
+
+    public void ResetTeacherIcon() => Unswell(TeacherIcon);
+
+    public void ResetMicIcon() => Unswell(MicIcon);
+
+    private static void Unswell(UiImage? icon)
+    {
+        if (icon.IsAlive())
+            Tweens.ScaleTo(icon!.Node, 1f, IconSeconds);
+    }
 
     protected override bool TakesOverPage()
     {

@@ -285,7 +285,15 @@ public class ListenStoryModule : SpineBookModule
         {
             case ModuleStep.WaitPoint:
                 if (_PointerClickTrigger != null && !_PointerClickTrigger._noActionBegin)
+                {
                     _PointerClickTrigger.InitJsonData(0);
+                    // A cover without a spot would wait for good: its time-out ends the wait as for a missing page.
+                    if (!_PointerClickTrigger._noActionBegin)
+                    {
+                        _PointerClickTrigger._noActionTime = 0;
+                        _PointerClickTrigger._noActionBegin = true;
+                    }
+                }
                 else if (_PointerClickTrigger == null)
                     StartAnimation(false);
                 break;

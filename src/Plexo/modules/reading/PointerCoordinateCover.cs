@@ -88,10 +88,17 @@ public class PointerCoordinateCover : NodeComponent, IPressHandler
         else
         {
             IsCover = false;
-            if (obj["picture_book_words"] is not JsonArray words)
+            // Documents carry the words as a map by position; a list is read the same way.
+            IEnumerable<JsonObject>? words = obj["picture_book_words"] switch
+            {
+                JsonObject map => map.Select(kv => kv.Value).OfType<JsonObject>(),
+                JsonArray list => list.OfType<JsonObject>(),
+                _ => null,
+            };
+            if (words == null)
                 return;
             var lessons = LessonAssetsUrlManager.Instance;
-            foreach (var item in words.OfType<JsonObject>())
+            foreach (var item in words)
             {
                 var id = Text(item["pronunciation"]);
                 _cardList.Add(new WordCard

@@ -141,7 +141,7 @@ public class ReadTogetherModule : BookReadingBase
     public void BeginRecord()
     {
         var p = _currentPage;
-        _isRecording = RecordManager.Instance.StartEvalRecord(OnRequestReturn, Line,
+        _isRecording = RecordManager.Instance.StartEvalNoVADRecord(OnRequestReturn, Line,
             GetModuleSaveFolder() + "Page_" + p + "/" + (LessonManager.TryGet()?.CurrentPrefix ?? "") + "EchoReading_" + p,
             NoVadSeconds, NoVadSeconds, null, null, partial => FrontSubtitle?.ContinueSetColor(partial));
     }

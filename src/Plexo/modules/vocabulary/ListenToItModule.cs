@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Plexo.Engine;
+using SV.Brain;
 using Tools;
 
 /// <summary>
@@ -443,14 +444,17 @@ public class ListenToItModule : LessonModule
         _lap = LearnAgainAnswer.Open(this, Question);
     }
 
+    // A recorder that never takes the request counts as nothing heard.
     public void BeginRecord() =>
         StartRoutine(ReadAfterMe.AskUntilTaken(() => RecordManager.Instance.StartAsrRecord("yes", OnRequestReturn, ["yes", "no"], 4.0f, "temp", null, null),
-            () => OnRequestReturn(AskAgainWidget.NoAnswer)));
+            () => OnRequestReturn(nameof(NPLStatus.EMPTY_AUDIO))));
+
+    public const string ErrorAnswerLine = "Error ... Get Error Answer";
 
     public override void OnRequestReturn(string text)
     {
         base.OnRequestReturn(text);
-        LearnAgainAnswer.Take(text, ref _firstTimeNoAnswer, _lap, () => StartRoutine(MippoSay()), LearnAgain, () => SetStep(7));
+        LearnAgainAnswer.Take(text, ref _firstTimeNoAnswer, _lap, () => StartRoutine(MippoSay()), LearnAgain, () => SetStep(7), ErrorAnswerLine, plain: true);
     }
 
     private IEnumerator MippoSay()

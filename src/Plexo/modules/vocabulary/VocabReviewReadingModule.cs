@@ -335,7 +335,8 @@ public class VocabReviewReadingModule : LessonModule
         yield return Wait.Seconds(Math.Max(delay, 0));
         var p = _currentPage;
         var folder = TakeModule + "/Word_" + p + "_ReviewCorrection/";
-        var text = ReadAfterMe.WordData(static (w, i) => w.GetLessonWordForASR(i), p);
+        // Judged against the word's name, the text on its card.
+        var text = ReadAfterMe.WordData(static (w, i) => w.GetLessonWordName(i), p);
         yield return StartRoutine(ReadAfterMe.AskUntilTaken(() =>
             {
                 _awaitingTake = RecordManager.Instance.StartEvalRecord(OnRequestReturn, text, folder + (LessonManager.TryGet()?.CurrentPrefix ?? "") + "ReadAfterMe_Word_Fast_" + p,
@@ -400,7 +401,7 @@ public class VocabReviewReadingModule : LessonModule
             MoveImage.Image = ReadAfterMe.Picture(ReadAfterMe.WordData(static (w, i) => w.GetLessonWordCartoonPicUrl(i), p));
         }
         if (p < _totalPagesCount - 1 && MoveCard.IsAlive() && MoveEndTransform.IsAlive())
-            Tweens.MoveTo(MoveCard!, MoveEndTransform!.Position, FlyTime).SetEase(Ease.InOutSine);
+            Tweens.MoveTo(MoveCard!, MoveEndTransform!.Position, FlyTime);
         yield return Wait.Seconds(NextWordDelay);
         if (pauseModule)
         {

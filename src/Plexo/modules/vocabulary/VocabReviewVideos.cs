@@ -4,7 +4,8 @@ using Tools;
 
 /// <summary>
 /// One review video of the module script in a frame with a small play and pause bar, between the teacher's start
-/// and end sentences, then a burst of effects. A player error (or no video) goes straight to the end.
+/// and end sentences, then a burst of effects. A player error (or no video) ends the video part: the start sentence
+/// finishes and the end follows.
 /// </summary>
 public class VocabReviewVideos : LessonModule
 {
@@ -26,6 +27,7 @@ public class VocabReviewVideos : LessonModule
 
     private string _url = "";
     private bool _started;
+    private bool _failed;
     private double _waited;
 
     public StepState Step => (StepState)CurrentStep;
@@ -71,10 +73,13 @@ public class VocabReviewVideos : LessonModule
             NextStep();
     }
 
+    // An error ends the video part: in the video step at once, before it (the start sentence still playing) as
+    // soon as the video step comes.
     private void OnError(string error)
     {
         Extends.PrintError("error received:" + _url);
-        if (Step != StepState.End)
+        _failed = true;
+        if (Step == StepState.Video)
             SetStep((int)StepState.End);
     }
 
@@ -93,7 +98,9 @@ public class VocabReviewVideos : LessonModule
             case StepState.Video:
                 _waited = 0;
                 _started = false;
-                if (_url.Length == 0 || !Player.IsAlive())
+                if (_failed)
+                    SetStep((int)StepState.End);
+                else if (_url.Length == 0 || !Player.IsAlive())
                     OnError("no video");
                 break;
             case StepState.End:

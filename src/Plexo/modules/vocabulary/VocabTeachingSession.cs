@@ -116,7 +116,7 @@ public class VocabTeachingSession : VocabTeachingSessionBase
         switch ((ModuleStep)step)
         {
             case ModuleStep.SpellPhonemes:
-                StartRoutine(SpellPhonemes(() => SetStep((int)ModuleStep.SpellRead)));
+                StartRoutine(SpellPhonemes(false, () => SetStep((int)ModuleStep.SpellRead)));
                 return true;
             case ModuleStep.PhonemeCommand:
                 SetTeacherAnimoji("feedback_phonme_repeat", false);
@@ -125,7 +125,7 @@ public class VocabTeachingSession : VocabTeachingSessionBase
                 PhonemeTake();
                 return true;
             case ModuleStep.PhonemeSpell:
-                StartRoutine(SpellPhonemes(() => SetStep((int)ModuleStep.TryAgain)));
+                StartRoutine(SpellPhonemes(true, () => SetStep((int)ModuleStep.TryAgain)));
                 return true;
             case ModuleStep.ReadAlone:
                 StartRoutine(BeginRecord(0));
@@ -135,16 +135,22 @@ public class VocabTeachingSession : VocabTeachingSessionBase
         }
     }
 
-    // Sounding out: without phoneme data the word goes on at once.
-    private IEnumerator SpellPhonemes(Action done)
+    // Sounding out: without phoneme data the word goes on at once. After the spelling the word stays for its
+    // reading; before a try-again it is put away.
+    private IEnumerator SpellPhonemes(bool beforeTryAgain, Action done)
     {
         if (!ReadAfterMeModule.PhonemeExists(WordIndex) || _wordAnim == null)
         {
-            _wordAnim?.SetAlpha(0);
-            _wordAnim?.ResetWordColor();
+            if (beforeTryAgain)
+            {
+                _wordAnim?.SetAlpha(0);
+                _wordAnim?.ResetWordColor();
+            }
             done();
             yield break;
         }
+        if (!beforeTryAgain)
+            yield return Wait.Seconds(0.5f);
         _wordAnim.SetText(_currentWord);
         _wordAnim.SetAlpha(1);
         _wordAnim.ShowWord();

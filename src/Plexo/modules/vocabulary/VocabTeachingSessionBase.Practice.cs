@@ -57,7 +57,7 @@ public abstract partial class VocabTeachingSessionBase
             {
                 _capture = take;
                 StartRecord();
-            }, ReadAfterMe.TakeEnd(button, StopRecord), null, 1, "\"\"", phonemes), () => OnRequestReturn((float)NPLStatus.EMPTY_AUDIO)));
+            }, ReadAfterMe.TakeEnd(button, StopRecord), null, 1, JsonValue.Create(""), phonemes), () => OnRequestReturn((float)NPLStatus.EMPTY_AUDIO)));
     }
 
     public void StartRecord() => ReadAfterMe.StartCapture(TakeFolder(_capture));

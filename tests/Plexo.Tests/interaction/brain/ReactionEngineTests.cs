@@ -185,6 +185,24 @@ public class ReactionEngineTests
     }
 
     [Fact]
+    public void A_second_trigger_without_a_new_result_leaves_the_line_to_end_by_itself()
+    {
+        var (rig, module) = Start<ProbeModule>(("feedback_positive", Ids("p1")));
+        using var _ = rig;
+        GameResultInput.Instance.RightMove();
+
+        BrainProxy.Trigger(module.BrainConfig);
+        BrainProxy.Trigger(module.BrainConfig);
+        rig.World.Step();
+
+        Assert.Equal(["p1"], Spoken(rig));
+        Assert.Equal(0, LineEnds(rig));
+        Assert.True(rig.Runner.LessonTeacher!.TeacherBlendShapes!.IsSpeaking);
+        rig.World.RunFor(0.4);
+        Assert.Equal(1, LineEnds(rig));
+    }
+
+    [Fact]
     public void A_result_no_trigger_read_is_dropped_by_the_next_module()
     {
         var (rig, module) = Start<ProbeModule>(("feedback_positive", Ids("p1")));

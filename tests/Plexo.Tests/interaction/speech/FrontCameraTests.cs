@@ -88,6 +88,30 @@ public class FrontCameraTests
         Assert.Equal(Enumerable.Range(deleted, 20 - deleted).Select(n => Frame(save, n)), data.Select(m => m.Key));
     }
 
+    [Theory]
+    [InlineData(true, "0.25", 5)]
+    [InlineData(false, "0.25", 0)]
+    [InlineData(true, "soon", 0)]
+    public void The_host_hearing_speech_in_a_take_drops_the_frames_filmed_before_it(bool take, string share, int deleted)
+    {
+        var (rig, view, save) = Rig();
+        using var _ = rig;
+        var recorder = RecordManager.Instance;
+        rig.World.RunFrames(1);
+        if (take)
+            recorder.startRecordAction = () => { };
+        view.StartCapture(Take);
+        while (view.CaptureIndex < 20)
+            rig.World.Step(1 / 60.0);
+        rig.HostSays("DidDetectedSpeechStarted", share);
+        rig.World.Step(1 / 60.0);
+        view.StopCapture();
+
+        for (var n = 0; n < 20; n++)
+            Assert.Equal(n >= deleted, File.Exists(Frame(save, n)));
+        Assert.Equal(share == "soon", rig.Log(LogKind.Warning).Contains("DidDetectedSpeechStarted: soon is not a number"));
+    }
+
     [Fact]
     public void Without_a_camera_the_folder_an_empty_face_data_file_and_the_upload_still_come()
     {

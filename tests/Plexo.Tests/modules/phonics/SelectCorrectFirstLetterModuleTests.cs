@@ -42,6 +42,28 @@ public class SelectCorrectFirstLetterModuleTests : IDisposable
     }
 
     [Fact]
+    public void MoreTilesThanLettersStopTheDrawAndLeaveTheSpareTilesOut()
+    {
+        var m = Start("cat");
+        var tile = m._allitems[0];
+        while (m._allitems.Count < 28)
+        {
+            var copy = Node.Clone(tile.Node, tile.Node.Parent).Get<FirstLetter>()!;
+            copy.Init(m);
+            m._allitems.Add(copy);
+        }
+        m.DealIndexAndContent();
+        var dealt = m._allitems.Where(t => t.Node.ActiveSelf).ToList();
+        Assert.Equal(26, dealt.Count);
+        Assert.Equal(26, dealt.Select(t => char.ToLowerInvariant(t._letterText!.Text[0])).Distinct().Count());
+        Assert.Single(dealt, t => t.IsRight);
+        Assert.Contains("GetDifferentChar: every letter a to z is dealt already", rig.Log(LogKind.Error));
+        m.charList.AddRange("abcdefghijklmnopqrstuvwxyZ");
+        Assert.Equal(SelectCorrectFirstLetterModule.NoLetter, m.GetDifferentChar());
+        Assert.Equal(26, m.charList.Count);
+    }
+
+    [Fact]
     public void TheBlankTakesTheFirstLetterAndThePositionSitsAtItsCentre()
     {
         var m = Start("cat");

@@ -66,6 +66,19 @@ public class EchoReadingModule_L1Tests
     }
 
     [Fact]
+    public void Nothing_heard_first_reads_slowly_again_as_take_0_again()
+    {
+        using var echo = TwoTurns();
+        Const.USING_WORD_CORRECTION = 0;
+        echo.Answer(1, -11f);
+        echo.Answer(2, 0.7f);
+        echo.Answer(3, 0.7f);
+        Assert.Equal([Take(0), Take(0), Take(2)], echo.TakeFiles);
+        Assert.Equal(["slow1.bytes", "slow1.bytes", "read1.bytes"], Readings(echo));
+        Assert.Equal([3, 3], echo.Stars);
+    }
+
+    [Fact]
     public void A_third_take_of_the_first_turn_keeps_its_folder_and_the_second_turn_takes_the_next_free_number()
     {
         using var echo = TwoTurns();

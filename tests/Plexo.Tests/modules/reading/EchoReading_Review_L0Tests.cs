@@ -8,8 +8,15 @@ namespace Plexo.Tests.Modules.Reading;
 
 public class EchoReading_Review_L0Tests
 {
-    private static EchoRig Week(int[] orders, params int[] range) =>
-        new(module: "EchoReading_Review_L0", template: EchoReading_Review_L0.BuildTemplate, bookPages: () => EchoRig.WeekBooks(orders),
+    private static EchoRig Week(int[] orders, params int[] range) => Week(orders, null, range);
+
+    private static EchoRig Week(int[] orders, Action<JsonObject>? pages, params int[] range) =>
+        new(module: "EchoReading_Review_L0", template: EchoReading_Review_L0.BuildTemplate, bookPages: () =>
+            {
+                var all = EchoRig.WeekBooks(orders);
+                pages?.Invoke(all);
+                return all;
+            },
             block: range.Length == 0 ? null : b => b["available_pages_range"] = new JsonArray(range.Select(r => (JsonNode)JsonValue.Create(r.ToString())!).ToArray()));
 
     private static string Take(int p) => "EchoReading_Review_L0/Page_" + p + "_review_0/_EchoReading_" + p + ".wav";
@@ -52,6 +59,30 @@ public class EchoReading_Review_L0Tests
         echo.Say("no");
         Assert.True(echo.ReachesNext());
         Assert.Equal([0], module._bookSelectingUI!._readList);
+    }
+
+    [Fact]
+    public void The_mic_swells_once_the_take_is_asked_and_the_word_take_waits_on_the_real_clock()
+    {
+        // Book 1 is lesson pages 10 to 19; its page 1 has a line for its word "page".
+        using var echo = Week([3, 1, 2], all => all["11"]!["words"] = new JsonObject { ["page"] = "w_like" });
+        var module = Module(echo);
+        Const.RIGHT_SCORE = 0.4f;
+        Const.THRESHOLD3 = 0.6f;
+        Choose(echo, 0);
+        var mic = module.MicIcon!.Node;
+        Assert.True(echo.World.RunUntil(() => echo.Rig.Log().Contains("StartEvalRecord"), 40));
+        Assert.True(echo.World.RunUntil(() => mic.LocalScale.X > 1.19f, 0.5));
+        Assert.True(echo.World.RunUntil(() => mic.LocalScale.X == 1f, 0.5));
+
+        echo.Answer(1, 0.7f, "Book:0.9,1:0.9,page:0.2");
+        Assert.True(echo.World.RunUntil(() => echo.Rig.Log().Contains("page  -  w_like"), 10));
+        // A pause at time scale 0 does not hold the word's take back.
+        var asked = echo.Rig.Log().Count(l => l == "StartEvalRecord");
+        Clock.Scale = 0;
+        echo.World.RunFor(0.6);
+        Assert.Equal(asked + 1, echo.Rig.Log().Count(l => l == "StartEvalRecord"));
+        Clock.Scale = 1;
     }
 
     [Fact]

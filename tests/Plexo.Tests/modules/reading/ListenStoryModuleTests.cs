@@ -6,12 +6,14 @@ namespace Plexo.Tests.Modules.Reading;
 
 public class ListenStoryModuleTests
 {
-    private static EchoRig Story(string? coverSpot = "940,600") => new(2, module: "ListenStoryModule", template: ListenStoryModule.BuildTemplate,
+    private static EchoRig Story(string? coverSpot = "940,600", bool coverWords = false) => new(2, module: "ListenStoryModule", template: ListenStoryModule.BuildTemplate,
         bookPages: () =>
         {
             var pages = EchoRig.Pages(2);
             if (coverSpot != null)
                 pages["0"]!["position"] = coverSpot;
+            if (coverWords)
+                pages["0"]!["picture_book_words"] = new JsonObject { ["0"] = new JsonObject { ["word"] = "sun", ["pronunciation"] = "w_sun", ["illustration"] = "", ["position"] = "300,300" } };
             return pages;
         },
         block: b =>
@@ -52,6 +54,33 @@ public class ListenStoryModuleTests
         echo.Say("no");
         Assert.True(echo.ReachesNext());
         Assert.Empty(echo.Stars);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_cover_without_a_spot_ends_its_wait_by_the_time_out(bool coverWords)
+    {
+        using var echo = Story(coverSpot: null, coverWords: coverWords);
+        var module = (ListenStoryModule)echo.Rig.Runner.CurrentModule!;
+        Assert.True(echo.World.RunUntil(() => module.CurrentStep == (int)ListenStoryModule.ModuleStep.WaitPoint, 10));
+        Assert.True(echo.World.RunUntil(() => module._PointerClickTrigger!._noActionBegin, 10));
+        var target = module._PointerClickTrigger!;
+        Assert.Equal(coverWords, target._canShowCard);
+        if (coverWords)
+        {
+            // A card tap shows the word and starts the count again.
+            echo.World.RunFor(2);
+            target.OnPageClick(300f / 1880f, 300f / 1200f);
+            Assert.Equal("sun", target._card!.Word!.Text);
+        }
+        echo.World.RunFor(2.9);
+        Assert.DoesNotContain("课程——时间进入", echo.Rig.Log());
+        echo.World.RunFor(0.2);
+        Assert.Contains("课程——时间进入", echo.Rig.Log());
+        Assert.True(echo.WaitAsked(1));
+        echo.Say("no");
+        Assert.True(echo.ReachesNext());
     }
 
     [Fact]

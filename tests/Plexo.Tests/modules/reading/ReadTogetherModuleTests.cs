@@ -31,6 +31,23 @@ public class ReadTogetherModuleTests
     }
 
     [Fact]
+    public void A_reading_along_asks_the_host_without_speech_detection_and_its_result_turns_the_page()
+    {
+        using var echo = Together();
+        var module = (ReadTogetherModule)echo.Rig.Runner.CurrentModule!;
+        Assert.True(echo.World.RunUntil(() => module.CurrentStep == (int)ReadTogetherModule.ModuleStep.Read && module._currentPage == 1, 20));
+        module.BeginRecord();
+        Assert.True(echo.World.RunUntil(() => echo.Rig.CallsOf("EvalNoVadStart").Any(), 5));
+        var call = echo.Rig.CallsOf("EvalNoVadStart").Single();
+        Assert.Equal(RecordManager.ReplaceSymbol(EchoRig.Line1), call.Args[0]!.ToString());
+        Assert.EndsWith("/ReadTogetherModule/Page_1/_EchoReading_1.wav", call.Args[1]!.ToString());
+        Assert.Empty(echo.Evals);
+        EchoRig.Deliver(0.5f);
+        Assert.True(echo.World.RunUntil(() => module._currentPage == 2, 10));
+        Assert.Empty(echo.Stars);
+    }
+
+    [Fact]
     public void A_call_back_during_a_reading_reads_the_page_again_from_its_command()
     {
         using var echo = Together(1);

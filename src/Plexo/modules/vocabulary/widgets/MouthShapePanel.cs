@@ -58,18 +58,23 @@ public class MouthShapePanel : NodeComponent
         if (front == null || left == null)
             return false;
         _frontDone = _leftDone = false;
-        _rtFront = SetVideo(front, _rtFront, _vpFront, _frontVideo);
-        _rtLeft = SetVideo(left, _rtLeft, _vpLeft, _leftVideo);
+        _frontFailed = _leftFailed = false;
         if (_vpLeft != null)
         {
             _vpLeft.EndReached -= LeftEndReached;
             _vpLeft.EndReached += LeftEndReached;
+            _vpLeft.Failed -= LeftFailed;
+            _vpLeft.Failed += LeftFailed;
         }
         if (_vpFront != null)
         {
             _vpFront.EndReached -= FrontEndReached;
             _vpFront.EndReached += FrontEndReached;
+            _vpFront.Failed -= FrontFailed;
+            _vpFront.Failed += FrontFailed;
         }
+        _rtFront = SetVideo(front, _rtFront, _vpFront, _frontVideo);
+        _rtLeft = SetVideo(left, _rtLeft, _vpLeft, _leftVideo);
         return true;
     }
 
@@ -121,7 +126,7 @@ public class MouthShapePanel : NodeComponent
             yield break;
         _isPlaying = true;
         var until = Clock.UnscaledTime + PlayerTimeOut;
-        while (player.IsAlive() && !player!.IsPrepared && Clock.UnscaledTime < until)
+        while (player.IsAlive() && !player!.IsPrepared && !Failed(player) && Clock.UnscaledTime < until)
             yield return Wait.NextFrame;
         _isPlaying = false;
         if (!player.IsAlive() || !player!.IsPrepared)
@@ -157,7 +162,16 @@ public class MouthShapePanel : NodeComponent
 
     private bool _frontDone, _leftDone;
 
+    // A player that has failed will not get ready: its wait ends there.
+    private bool _frontFailed, _leftFailed;
+
     private bool Done(VideoPlayback player) => player == _vpFront ? _frontDone : _leftDone;
+
+    private bool Failed(VideoPlayback player) => player == _vpFront ? _frontFailed : _leftFailed;
+
+    private void FrontFailed(string error) => _frontFailed = true;
+
+    private void LeftFailed(string error) => _leftFailed = true;
 
     private void EndOf(VideoPlayback? player)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Plexo.Engine;
 
 namespace Plexo.Tests.Vocabulary.Practice;
@@ -8,9 +9,11 @@ public class VocabReviewReadingModuleTests
     const int PageStars = 17;
 
     // The stars the read-after-me module gave each word; the words are set up after the start line.
-    static ReadAfterMeRig Reviewing(int words, params int[] stars)
+    static ReadAfterMeRig Reviewing(int words, params int[] stars) => Reviewing(words, null, stars);
+
+    static ReadAfterMeRig Reviewing(int words, Action<System.Text.Json.Nodes.JsonObject>? config, params int[] stars)
     {
-        var rig = new ReadAfterMeRig(words, "VocabReviewReadingModule", VocabReviewReadingModule.BuildTemplate);
+        var rig = new ReadAfterMeRig(words, "VocabReviewReadingModule", VocabReviewReadingModule.BuildTemplate, config);
         rig.Lesson.Runner.LessonType = LESSON_TYPE.Vocabulary;
         rig.Lesson.Runner.InitUserReadingScore(words);
         for (var i = 0; i < stars.Length; i++)
@@ -95,6 +98,20 @@ public class VocabReviewReadingModuleTests
     }
 
     [Fact]
+    public void The_correction_take_is_judged_against_the_words_name_and_its_record_names_no_spelling()
+    {
+        using var rig = Reviewing(1, c => c["words"]!["0"]!["spell"] = "kat", 2);
+        Take(0, 0.4);
+        Assert.True(rig.World.RunUntil(() => rig.CallsOf("Eval").Any(), 20));
+        Assert.Equal(RecordManager.ReplaceSymbol("cat"), rig.CallsOf("Eval").Single().Args[0]);
+        Take(0, 0.3, correction: true);
+        rig.Score(0.7);
+        var record = rig.CallsOf("RecordPlexoEvent").Single(c => (int)c.Args[0] == (int)SV.Proto.EventTrack.E_DATA_TYPE.Eval);
+        Assert.DoesNotContain("\"spell\"", (string)record.Args[1]);
+        Assert.True(rig.ReachesNext(30));
+    }
+
+    [Fact]
     public void Every_word_but_the_last_flies_its_card_off()
     {
         using var rig = Reviewing(2, 3, 3);
@@ -113,6 +130,24 @@ public class VocabReviewReadingModuleTests
             return false;
         }, 30));
         Assert.Equal([true, false], moved);
+    }
+
+    [Fact]
+    public void The_card_flies_off_with_the_default_ease()
+    {
+        using var rig = Reviewing(2, 3, 3);
+        Take(0, 0.3);
+        Take(1, 0.3);
+        var module = Current(rig);
+        var card = module.MoveImage!.Node.Parent!;
+        Assert.True(rig.World.RunUntil(() => module.Step == VocabReviewReadingModule.ModuleStep.SpineAnimation, 20));
+        Tweens.DefaultEase = Ease.OutExpo;
+        var from = card.Position;
+        var to = module.MoveEndTransform!.Position;
+        Assert.True(rig.World.RunUntil(() => card.Position != from, 5));
+        // A sixth into the flight the default ease (out-expo here) is past half way; an in-out sine would be near the start.
+        rig.World.RunFor(VocabReviewReadingModule.FlyTime / 6);
+        Assert.InRange(Vector3.Distance(from, card.Position) / Vector3.Distance(from, to), 0.5f, 0.9f);
     }
 
     [Fact]

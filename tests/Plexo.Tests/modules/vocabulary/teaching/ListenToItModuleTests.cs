@@ -32,6 +32,34 @@ public class ListenToItModuleTests
     }
 
     [Fact]
+    public void An_unrelated_answer_logs_the_error_line_and_ends_the_module()
+    {
+        using var rig = Rig(1);
+        Assert.True(rig.World.RunUntil(() => rig.CallsOf("DecodeBias").Any(), 40));
+        Answer(rig, "maybe");
+        Assert.Contains("Error ... Get Error Answer", rig.World.Log.Texts());
+        Assert.True(rig.ReachesNext(10));
+    }
+
+    [Fact]
+    public void A_recorder_that_refuses_the_answer_counts_as_nothing_heard_once_asked_again_then_ends()
+    {
+        using var rig = Rig(1);
+        var module = rig.Module<ListenToItModule>();
+        var recorder = RecordManager.Instance;
+        // The recorder's last take never stops waiting, so each request is refused.
+        Assert.True(rig.World.RunUntil(() =>
+        {
+            recorder._isWaittingRecord = true;
+            return rig.Lesson.Runner.CurrentModuleName == "Next";
+        }, 90));
+        Assert.Empty(rig.CallsOf("DecodeBias"));
+        Assert.False(module._firstTimeNoAnswer);
+        Assert.Equal(2, rig.World.Log.Texts(LogKind.Error).Count(l => l.StartsWith("read-after-me: the recorder took no take", StringComparison.Ordinal)));
+        Assert.Single(rig.World.Log.Texts(), l => l == "Error ... Get Error Answer");
+    }
+
+    [Fact]
     public void An_unclear_answer_shows_the_buttons_and_three_and_a_half_untapped_seconds_end_the_module()
     {
         using var rig = Rig(1);

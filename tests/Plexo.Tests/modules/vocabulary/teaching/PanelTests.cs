@@ -100,7 +100,7 @@ public class PanelTests
         Assert.True(p.Model._isAnimPlaying);
     }
 
-    static (LessonRig Rig, MouthShapePanel Panel, Lesson Lesson, Word Word) Mouth(bool android10)
+    static (LessonRig Rig, MouthShapePanel Panel, Lesson Lesson, Word Word) Mouth(bool android10, string? unplayable = null)
     {
         var rig = new LessonRig();
         rig.Host.Answers["getSystemVersion"] = android10 ? "29" : "28";
@@ -110,7 +110,8 @@ public class PanelTests
         {
             var url = "http://files.test/videos/" + id + ".mp4?sig=1";
             lesson.Config.Videos[id] = new LectureVideo { Id = id, PresignURL = url };
-            VideoSources.Register(MouthShapePanel.PlayAddress(url), new VideoInfo(2, 25, 320, 180));
+            if (id != unplayable)
+                VideoSources.Register(MouthShapePanel.PlayAddress(url), new VideoInfo(2, 25, 320, 180));
         }
         var word = new Word { Name = "owl", FrontMouthShapeVideoId = "front", LeftMouthShapeVideoId = "left" };
         return (rig, panel, lesson, word);
@@ -141,6 +142,23 @@ public class PanelTests
         Assert.Equal(1, done);
         panel.GC();
         Assert.Null(panel._vpFront.Target);
+    }
+
+    [Theory]
+    [InlineData("front")]
+    [InlineData("left")]
+    public void A_video_that_fails_ends_its_wait_at_once_and_the_show_goes_on(string unplayable)
+    {
+        var (rig, panel, lesson, word) = Mouth(android10: false, unplayable);
+        using var _ = rig;
+        Assert.True(panel.SetMouthShape(word, lesson));
+        var done = 0;
+        panel.PlayFront(() => done++);
+        // Only the good video's own length passes; the failed one leaves its placeholder shown.
+        Assert.True(rig.World.RunUntil(() => done > 0, 3));
+        Assert.Contains(rig.Log(LogKind.Error), l => l.StartsWith("MouthShapePanel: the video did not get ready: ", StringComparison.Ordinal));
+        Assert.Same(panel._frontSprite, panel._frontVideo!.Image);
+        Assert.Same(panel._leftSprite, panel._leftVideo!.Image);
     }
 
     [Theory]

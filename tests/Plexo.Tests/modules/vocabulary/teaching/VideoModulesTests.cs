@@ -49,11 +49,15 @@ public class VideoModulesTests
         Assert.Contains(rig.World.Log.Texts(), l => l.StartsWith("MTVWordModule: the video cannot play", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void A_review_video_without_an_address_goes_straight_to_five_effects_and_the_end_sentence()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_review_video_that_cannot_play_ends_the_video_part_after_the_start_sentence(bool address)
     {
+        // Without an address the player never prepares; with one it has no copy to read and fails at once, while
+        // the start sentence still plays.
         using var rig = new TeachingRig("VocabReviewVideos", VocabReviewVideos.BuildTemplate, [null],
-            block: b => b["video"] = new JsonObject { ["url"] = LessonRig.Files + "videos/review.mp4", ["key"] = "review.mp4" });
+            block: b => b["video"] = new JsonObject { ["url"] = LessonRig.Files + "videos/review.mp4", ["key"] = "review.mp4", ["PresignURL"] = address ? LessonRig.Files + "videos/review.mp4" : "" });
         Assets.Define("Particles/FX_sahua", static () =>
         {
             var burst = Node.Create("FX_sahua");
@@ -63,6 +67,12 @@ public class VideoModulesTests
         var module = rig.Module<VocabReviewVideos>();
         Assert.True(rig.World.RunUntil(() => module.CurrentStep == 3, 20));
         Assert.Equal([-700f, -350f, 0f, 350f, 700f], EffectManager.Instance.Playing.Where(e => e.Name == "FX_sahua").Select(e => e.EffectGO.LocalPosition.X));
+        var log = rig.World.Log.Texts().ToList();
+        var error = log.FindIndex(l => l.StartsWith("error received:", StringComparison.Ordinal));
+        var startEnd = log.IndexOf("BlendShapeDriver - finished - " + LessonRig.Files + "face/s1.bytes");
+        Assert.InRange(error, 0, int.MaxValue);
+        Assert.InRange(log.IndexOf("SetStep - 3"), Math.Max(error, startEnd), int.MaxValue);
+        Assert.True(address == (error < startEnd), "the error came " + (error < startEnd ? "before" : "after") + " the start sentence's end");
         Assert.True(rig.ReachesNext(10));
     }
 }

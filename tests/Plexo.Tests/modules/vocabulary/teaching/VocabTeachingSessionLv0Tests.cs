@@ -37,6 +37,7 @@ public class VocabTeachingSessionLv0Tests
         Assert.Equal(1, module._curIndex);
 
         Assert.True(rig.TakeAsked(1, 60));
+        Assert.Equal("\"\"", rig.CallsOf("Eval_phoneme_iOS").Single().Args[3]);
         rig.Score(0.9);
         Assert.True(rig.World.RunUntil(() => rig.Played("done"), 15));
         Assert.True(rig.World.RunUntil(() => module.CurrentWord == 1, 5));

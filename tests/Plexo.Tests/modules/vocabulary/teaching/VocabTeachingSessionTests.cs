@@ -35,6 +35,8 @@ public class VocabTeachingSessionTests
         Assert.Equal(UserDataManager.SavePath + "/VocabTeachingSession/Word_0_review_0/" + UserDataManager.UserID + "_ReadAfterMe_Word_Fast_0.wav", rig.TakeFile(1));
         var call = rig.CallsOf("Eval_phoneme_iOS").Single();
         Assert.Equal(1, call.Args[2]);
+        // The keywords are a JSON value holding the empty text, printed as JSON.
+        Assert.Equal("\"\"", call.Args[3]);
 
         rig.Score(0.9);
         Assert.True(rig.TakeAsked(2, 20));
@@ -182,6 +184,26 @@ public class VocabTeachingSessionTests
         Assert.True(rig.World.RunUntil(() => !module.IsInPause, 15));
         Assert.True(rig.Played("rule"));
         Assert.Equal(6, rig.Steps()[steps]);
+    }
+
+    [Fact]
+    public void Sounding_out_after_the_spelling_waits_half_a_second_twice()
+    {
+        using var rig = Rig(1);
+        Assert.True(rig.World.RunUntil(() => rig.Steps().Contains(17), 60));
+        rig.World.RunFor(0.95);
+        Assert.DoesNotContain("cat - 3", rig.World.Log.Texts(LogKind.Warning));
+        rig.World.RunFor(0.1);
+        Assert.Contains("cat - 3", rig.World.Log.Texts(LogKind.Warning));
+    }
+
+    [Fact]
+    public void A_word_without_phonemes_stays_shown_from_its_spelling_into_its_reading()
+    {
+        using var rig = new TeachingRig("VocabTeachingSession", VocabTeachingSession.BuildTemplate, [null], w => w.Remove("phonemes"));
+        var module = rig.Module<VocabTeachingSession>();
+        Assert.True(rig.World.RunUntil(() => rig.Steps().Contains(22), 60));
+        Assert.Equal(1f, module._wordAnim!._canvasGroup!.Alpha);
     }
 
     [Fact]
