@@ -37,16 +37,20 @@ public static class FirstScene
         return Make<ApplicationManager>();
     }
 
-    // The lesson scene holds the runner, the mascot with its body and camera, and the interrupt watcher; the
-    // lesson scene controller finds them once its downloads have ended.
+    // The lesson scene holds the runner, the mascot with its body and camera, the interrupt watcher and the sticker
+    // manager with its camera; the lesson scene controller finds them once its downloads have ended.
     private static void BuildLesson(Node root)
     {
         ModuleTemplates.DefineAll();
+        StickerManager.DefineTemplates();
         Node.Create(nameof(LessonManager), root).Add<LessonManager>();
         var mascot = Node.Create(nameof(LittleMonsterManager), root).Add<LittleMonsterManager>();
         mascot.MippoMonster = Node.Create("LittleMonster", mascot.Node).Add<LittleMonster>();
         mascot.monsterCamera = Node.Create("MonsterCamera", mascot.Node).Add<ViewCamera>();
         Node.Create(nameof(InterruptManager), root).Add<InterruptManager>();
+        var stickers = Node.Create(nameof(StickerManager), root).Add<StickerManager>();
+        stickers.StickerCamera = Node.Create("StickerCamera", stickers.Node).Add<ViewCamera>();
+        stickers.StickerCamera.Depth = StickerManager.PlayDepth;
     }
 
     private static T Make<T>() where T : XSingleton<T>, new() =>
