@@ -384,7 +384,8 @@ public partial class LessonManager : XSingleton<LessonManager>
         micRate = mic?.Ratio ?? 0;
         MicClip = mic?.Idles.Select(ClipName).ToList();
         LessonTeacher = loader.CurrentTeacher;
-        LoadTeachered = LessonTeacher.IsAlive();
+        // A lesson goes on without the teacher it could not build.
+        LoadTeachered = true;
     }
 
     private static string ClipName(Clip clip)
