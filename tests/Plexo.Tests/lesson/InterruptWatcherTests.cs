@@ -139,6 +139,10 @@ public class InterruptWatcherTests
         }
         Assert.InRange(frames, 12, 14);
         Assert.Equal(new RectF(0, 0, 1, 1), watcher.StudentCamera!.Viewport);
+        // The view stands where the lesson's camera picture of the child stands.
+        var front = rig.Runner.GetFrontCamera()!.Node.LocalPosition.X;
+        Assert.NotEqual(0f, front);
+        Assert.Equal(front, watcher.StudentCamera.Node.LocalPosition.X);
         var panel = UIManager.TryGetUI<InterruptPanel>()!;
         Assert.Equal("icn_guangxian", panel.Icon!.Sprite?.Name ?? "icn_guangxian");
         Assert.False(panel.QuitButton!.Node.ActiveSelf);
@@ -154,6 +158,7 @@ public class InterruptWatcherTests
         rig.World.Step();
         Assert.Null(UIManager.TryGetUI<InterruptPanel>());
         Assert.Equal(-1, watcher.StudentCamera.Depth);
+        Assert.Equal(0f, watcher.StudentCamera.Node.LocalPosition.X);
     }
 
     [Fact]
