@@ -42,15 +42,12 @@ public static class FirstScene
     private static void BuildLesson(Node root)
     {
         ModuleTemplates.DefineAll();
-        StickerManager.DefineTemplates();
         Node.Create(nameof(LessonManager), root).Add<LessonManager>();
         var mascot = Node.Create(nameof(LittleMonsterManager), root).Add<LittleMonsterManager>();
         mascot.MippoMonster = Node.Create("LittleMonster", mascot.Node).Add<LittleMonster>();
         mascot.monsterCamera = Node.Create("MonsterCamera", mascot.Node).Add<ViewCamera>();
         Node.Create(nameof(InterruptManager), root).Add<InterruptManager>();
-        var stickers = Node.Create(nameof(StickerManager), root).Add<StickerManager>();
-        stickers.StickerCamera = Node.Create("StickerCamera", stickers.Node).Add<ViewCamera>();
-        stickers.StickerCamera.Depth = StickerManager.PlayDepth;
+        StickerManager.Create(root);
     }
 
     private static T Make<T>() where T : XSingleton<T>, new() =>

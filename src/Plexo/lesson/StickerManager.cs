@@ -105,6 +105,16 @@ public class StickerManager : NodeComponent
             FaceDetectManager.TryGet()?.EndFaceDetect();
     }
 
+    /// <summary>The lesson scene's manager with its camera, and the catalogue's templates.</summary>
+    public static StickerManager Create(Node? parent)
+    {
+        DefineTemplates();
+        var stickers = Node.Create(nameof(StickerManager), parent).Add<StickerManager>();
+        stickers.StickerCamera = Node.Create("StickerCamera", stickers.Node).Add<ViewCamera>();
+        stickers.StickerCamera.Depth = PlayDepth;
+        return stickers;
+    }
+
     /// <summary>The catalogue's templates, unless the resources already hold them.</summary>
     public static void DefineTemplates()
     {
