@@ -123,10 +123,13 @@ public class InterruptWatcherTests
     {
         var (rig, watcher) = Watching();
         using var _ = rig;
+        rig.Stickers.ShowWaitingRecord3D();
         Dark(rig);
         Assert.True(rig.World.RunUntil(() => watcher.CurrentMode == InterrupMode.light, 4));
         Assert.Equal(MonsterStateType.LIGHT_DIM, rig.Mascot.CurrentState!.State);
         Assert.True(watcher.PauseEnter);
+        Assert.False(rig.Stickers.GetSticker("Micphone3D")!.IsShowing());
+        Assert.Equal(StickerManager.PauseDepth, rig.Stickers.StickerCamera!.Depth);
         Assert.Equal(0.0, Clock.Scale);
         var lessonTime = Clock.Time;
         var pausedAt = Clock.UnscaledTime;
