@@ -128,6 +128,7 @@ public static class PlayCommand
                 world.StepWithIo(TransferWait);
                 if (UIManager.TryGet() is { } ui)
                     transcript.Panels(ui.OpenPanels.Where(p => p.IsAlive()).Select(p => p.GetType().Name));
+                transcript.Stickers(StickerManager.Current?.Stickers.Where(s => s.IsAlive() && s.IsShowing()).Select(s => s.StickerName) ?? []);
                 if (transcript.Exited)
                 {
                     transcript.End();

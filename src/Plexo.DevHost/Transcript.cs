@@ -5,7 +5,7 @@ namespace Plexo.DevHost;
 
 /// <summary>
 /// What `play` prints, one event a line, as it happens: scene switches, host calls, what the host sent back,
-/// lesson events, log lines at warning level and above, the controller reached and, last, the exit code the
+/// lesson events, the stickers shown on the child's picture, log lines at warning level and above, the controller reached and, last, the exit code the
 /// host received. Verbose adds every log line, the "PlexoLog" calls, full payloads and the development host's
 /// own lines. Every line is masked the way the host's copy of the log is, so no secret reaches the terminal.
 /// </summary>
@@ -18,6 +18,7 @@ public sealed class Transcript(TextWriter output, bool verbose)
     static readonly HashSet<string> EveryFrame = ["StartEngagementDetect"];
     readonly HashSet<string> shownOnce = new();
     readonly List<string> openPanels = new();
+    readonly List<string> shownStickers = new();
 
     /// <summary>The host's cache folder; host calls name files in it as "&lt;cache&gt;/…", so transcripts repeat.</summary>
     public string? CachePath { get; set; }
@@ -157,6 +158,20 @@ public sealed class Transcript(TextWriter output, bool verbose)
     }
 
     public IReadOnlyList<string> OpenPanels => openPanels;
+
+    /// <summary>Notes the lesson's stickers that began or stopped showing since the last frame.</summary>
+    public void Stickers(IEnumerable<string> showing)
+    {
+        if (closed)
+            return;
+        var current = showing.ToList();
+        foreach (var name in current.Except(shownStickers))
+            Line("sticker: " + name);
+        foreach (var name in shownStickers.Except(current))
+            Line("sticker hidden: " + name);
+        shownStickers.Clear();
+        shownStickers.AddRange(current);
+    }
 
     public void Log(string text, string stack, LogKind kind)
     {

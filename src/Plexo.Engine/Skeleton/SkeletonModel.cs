@@ -42,6 +42,9 @@ public sealed class SkeletonModel
     /// <summary>The length of the named animation in seconds, 0 when there is none of that name.</summary>
     public float Duration(string name) => FindAnimation(name)?.Duration ?? 0f;
 
+    /// <summary>Whether the skeleton JSON has been read: a set built from its atlas alone has no skins or animations.</summary>
+    public bool HasSkeleton { get; private set; }
+
     /// <summary>
     /// Builds the data set; the page image must be registered under the atlas page's name without folder and
     /// extension. Any failure is logged and gives none.
@@ -50,29 +53,60 @@ public sealed class SkeletonModel
     {
         try
         {
-            if (string.IsNullOrWhiteSpace(atlasText))
-                throw new FormatException("skeleton has no atlas text");
-            if (string.IsNullOrWhiteSpace(skeletonJson))
-                throw new FormatException("skeleton has no skeleton JSON");
-            if (pageImage == null)
-                throw new FormatException("skeleton has no page image");
-            var atlas = SkeletonAtlas.Parse(atlasText);
-            foreach (var page in atlas.Pages)
-            {
-                if (page.ImageName != pageImage.Name)
-                    throw new FormatException($"atlas page '{page.Name}' has no image; the image given is '{pageImage.Name}'");
-            }
-            var material = new AtlasMaterial(shader, pageImage);
-            foreach (var page in atlas.Pages)
-                page.Material = material;
-            var model = new SkeletonModel(atlas, scale);
-            model.Read(skeletonJson);
+            var model = FromAtlas(atlasText, pageImage, scale, shader);
+            model.ReadSkeleton(skeletonJson);
             return model;
         }
         catch (Exception e)
         {
             EngineLog.Error("Skeleton build failed: " + e.Message);
             return null;
+        }
+    }
+
+    /// <summary>
+    /// The data set of an atlas and its one page image, before its skeleton JSON is read (<see cref="ReadSkeleton"/>).
+    /// Throws when the atlas cannot be built.
+    /// </summary>
+    public static SkeletonModel FromAtlas(string? atlasText, Texture2D? pageImage, float scale, string shader)
+    {
+        if (string.IsNullOrWhiteSpace(atlasText))
+            throw new FormatException("skeleton has no atlas text");
+        if (pageImage == null)
+            throw new FormatException("skeleton has no page image");
+        var atlas = SkeletonAtlas.Parse(atlasText);
+        foreach (var page in atlas.Pages)
+        {
+            if (page.ImageName != pageImage.Name)
+                throw new FormatException($"atlas page '{page.Name}' has no image; the image given is '{pageImage.Name}'");
+        }
+        var material = new AtlasMaterial(shader, pageImage);
+        foreach (var page in atlas.Pages)
+            page.Material = material;
+        return new SkeletonModel(atlas, scale);
+    }
+
+    /// <summary>
+    /// Reads the skeleton JSON into a set that has none yet. Throws when it cannot be read; the set then stays
+    /// without skins or animations.
+    /// </summary>
+    public void ReadSkeleton(string? skeletonJson)
+    {
+        if (HasSkeleton)
+            throw new InvalidOperationException("the skeleton JSON has been read already");
+        if (string.IsNullOrWhiteSpace(skeletonJson))
+            throw new FormatException("skeleton has no skeleton JSON");
+        try
+        {
+            Read(skeletonJson);
+            HasSkeleton = true;
+        }
+        catch
+        {
+            skins.Clear();
+            animations.Clear();
+            eventNames.Clear();
+            throw;
         }
     }
 

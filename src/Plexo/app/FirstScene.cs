@@ -40,8 +40,8 @@ public static class FirstScene
         return Make<ApplicationManager>();
     }
 
-    // The lesson scene holds the runner, the mascot with its body and camera, and the interrupt watcher; the
-    // lesson scene controller finds them once its downloads have ended.
+    // The lesson scene holds the runner, the mascot with its body and camera, the interrupt watcher and the sticker
+    // manager with its camera; the lesson scene controller finds them once its downloads have ended.
     private static void BuildLesson(Node root)
     {
         ModuleTemplates.DefineAll();
@@ -50,6 +50,7 @@ public static class FirstScene
         mascot.MippoMonster = Node.Create("LittleMonster", mascot.Node).Add<LittleMonster>();
         mascot.monsterCamera = Node.Create("MonsterCamera", mascot.Node).Add<ViewCamera>();
         Node.Create(nameof(InterruptManager), root).Add<InterruptManager>();
+        StickerManager.Create(root);
     }
 
     private static T Make<T>() where T : XSingleton<T>, new() =>

@@ -166,7 +166,10 @@ public partial class DownloadManager : XSingleton<DownloadManager>, IWorkerManag
                 Destruction.DestroyNow(l);
     }
 
-    /// <summary>When the URL's query has "md5", the body's MD5 (<paramref name="md5"/>, hashed as it arrived) must be that value (either case).</summary>
+    /// <summary>When the URL's query has "md5", the MD5 of the received bytes must be that value (either case).</summary>
+    public static bool CheckeMd5(UrlParser url, byte[] bytes) => CheckeMd5(url, Md5Tool.GetMd5Hash(bytes, false));
+
+    /// <summary>The same check on a body hashed as it arrived: <paramref name="md5"/> is its MD5 text.</summary>
     public static bool CheckeMd5(UrlParser url, string md5)
     {
         if (!url.TryGetKey("md5", out var wanted))

@@ -79,8 +79,10 @@ public static class DataTransTool
     public static SkeletonModel? CreateWordSquareSDA(Word word) =>
         CreateSDA(word.AnimationSquareAtlas, word.AnimationSquarePng, word.AnimationSquareJson);
 
+    /// <summary>The skeleton of three downloaded files; without its skeleton data when only the skeleton file fails.</summary>
     public static SkeletonModel? CreateSDA(string atlasUrl, string pngUrl, string jsonUrl)
     {
+        SkeletonModel? model = null;
         try
         {
             var downloads = DownloadManager.Instance;
@@ -90,12 +92,14 @@ public static class DataTransTool
             texture.Apply();
             // The atlas finds its page image by this name.
             texture.Name = TextureName(pngUrl);
-            return SkeletonModel.Build(atlasText, texture, downloads.GetDownloadedText(jsonUrl).Text, SkeletonScale, SkeletonShader);
+            model = SkeletonModel.FromAtlas(atlasText, texture, SkeletonScale, SkeletonShader);
+            model.ReadSkeleton(downloads.GetDownloadedText(jsonUrl).Text);
+            return model;
         }
         catch (Exception e)
         {
             EngineLog.Exception(e);
-            return null;
+            return model;
         }
     }
 

@@ -462,7 +462,14 @@ public class InterruptManager : XSingleton<InterruptManager>
         _cameraX = 0;
         _cameraH = 1;
         if (StudentCamera.IsAlive())
+        {
             StudentCamera!.Depth = 1;
+            if (LessonManager.TryGet()?.GetFrontCamera() is { } front)
+            {
+                var p = StudentCamera.Node.LocalPosition;
+                StudentCamera.Node.LocalPosition = new Vector3(front.Node.LocalPosition.X, p.Y, p.Z);
+            }
+        }
         _startUpdateViewPort = true;
     }
 

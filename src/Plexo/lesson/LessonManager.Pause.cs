@@ -24,6 +24,7 @@ public partial class LessonManager
             LessonTeacher.TeacherBlendShapes!.PauseAudio();
         CurrentModule?.PauseApp();
         LessonScene.Current?.LittleMonster?.ChangeToPauseDepth(true);
+        StickerManager.Current?.ChangeToPauseDepth(true);
     }
 
     public void ResumeLesson()
@@ -37,6 +38,7 @@ public partial class LessonManager
         UIManager.TryClose<PausePanel>();
         CurrentModule?.ResumeApp();
         LessonScene.Current?.LittleMonster?.ChangeToPauseDepth(false);
+        StickerManager.Current?.ChangeToPauseDepth(false);
     }
 
     public void OnPauseBtnClick()
@@ -67,6 +69,7 @@ public partial class LessonManager
         NextModule();
         SendIOSModuleEnd();
         LessonScene.Current?.LittleMonster?.ChangeToPauseDepth(false);
+        StickerManager.Current?.ChangeToPauseDepth(false);
     }
 
     /// <summary>Any status but 1 (connected), and any text that is not a number, opens the offline panel and pauses.</summary>

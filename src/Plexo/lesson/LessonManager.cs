@@ -384,7 +384,8 @@ public partial class LessonManager : XSingleton<LessonManager>
         micRate = mic?.Ratio ?? 0;
         MicClip = mic?.Idles.Select(ClipName).ToList();
         LessonTeacher = loader.CurrentTeacher;
-        LoadTeachered = LessonTeacher.IsAlive();
+        // A lesson goes on without the teacher it could not build.
+        LoadTeachered = true;
     }
 
     private static string ClipName(Clip clip)
@@ -459,12 +460,15 @@ public partial class LessonManager : XSingleton<LessonManager>
         if (CurrentModule.IsAlive())
             GotStarNumber += CurrentModule!.GotStar;
         _switching = true;
-        StartRoutine(ModuleSwitch());
+        StartRoutine(ModuleSwitch(++_switchRun));
     }
 
     public bool IsSwitching => _switching;
 
-    private IEnumerator ModuleSwitch()
+    // The switch that runs now; a switch that ended hands the guard back only while no later switch has begun.
+    private int _switchRun;
+
+    private IEnumerator ModuleSwitch(int run)
     {
         try
         {
@@ -495,7 +499,8 @@ public partial class LessonManager : XSingleton<LessonManager>
         }
         finally
         {
-            _switching = false;
+            if (_switchRun == run)
+                _switching = false;
         }
     }
 

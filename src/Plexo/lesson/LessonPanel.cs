@@ -151,7 +151,7 @@ public class LessonPanel : UIPanel
     {
         base.OnOpen();
         if (recoding.IsAlive())
-            recoding!.RState = Recoding.RecodingState.NONE;
+            recoding!.RState = Recoding.State.NONE;
         BackBtnCall = DoNextCourse;
         NextBtnCall = DoNextCourse;
         var (w, _) = CanvasSize();
@@ -240,20 +240,20 @@ public class LessonPanel : UIPanel
             if (scene.IsAuto)
             {
                 if (recoding.IsAlive())
-                    recoding!.RState = Recoding.RecodingState.NONE;
+                    recoding!.RState = Recoding.State.NONE;
                 callBack?.Invoke(recoding);
                 return;
             }
         }
         if (recoding.IsAlive())
-            recoding!.RState = Recoding.RecodingState.Begin;
+            recoding!.RState = Recoding.State.Begin;
         if (bt_record == null)
             return;
         bt_record.Clicked.Clear();
         bt_record.Clicked.Add(() =>
         {
             if (recoding.IsAlive())
-                recoding!.RState = Recoding.RecodingState.Recording;
+                recoding!.RState = Recoding.State.Recording;
             callBack?.Invoke(recoding);
         });
     }

@@ -3,7 +3,8 @@ using Tools;
 
 /// <summary>
 /// The lesson scene's stickers over the child's camera view: made from "Prefabs/Sticker/" + name on first use,
-/// then reused. Face-point tracking runs while at least one sticker shows.
+/// parented to the teacher's camera view of the child, then reused. Face-point tracking runs while at least one
+/// sticker shows.
 /// </summary>
 public class StickerManager : NodeComponent
 {
@@ -12,10 +13,24 @@ public class StickerManager : NodeComponent
     /// <summary>The manager of the running lesson scene; none outside a lesson.</summary>
     public static StickerManager? Current => current.Value[0].IsAlive() ? current.Value[0] : null;
 
+    public const string Folder = "Prefabs/Sticker/";
+
+    /// <summary>The templates of the catalogue, each with the face point it sits on.</summary>
+    public static readonly IReadOnlyList<(string Name, Sticker.STICKER_POS Point)> Templates =
+    [
+        ("Micphone3D", Sticker.STICKER_POS.MOUTH),
+        ("Micphone", Sticker.STICKER_POS.MOUTH),
+        ("DressGarland", Sticker.STICKER_POS.HEAD),
+        ("RedNose", Sticker.STICKER_POS.NOSE),
+        ("MippoGlass", Sticker.STICKER_POS.EYES),
+        ("MippoHat", Sticker.STICKER_POS.HEAD),
+    ];
+
     public ViewCamera? StickerCamera;
 
-    /// <summary>Where stickers are placed: the child's camera picture; the manager's own object when none is set.</summary>
-    public Node? StickerRoot;
+    // The pause layer draws between the two.
+    public const int PauseDepth = -1;
+    public const int PlayDepth = 2;
 
     private readonly List<Sticker> _stickerList = new();
 
@@ -42,20 +57,22 @@ public class StickerManager : NodeComponent
         var sticker = GetSticker(name);
         if (sticker == null)
         {
-            var template = Assets.Load<Node>("Prefabs/Sticker/" + name);
+            var template = Assets.Load<Node>(Folder + name);
             if (template == null)
             {
-                Extends.PrintWarnning("Sticker: no template Prefabs/Sticker/" + name);
+                Extends.PrintWarnning("Sticker: no template " + Folder + name);
                 return;
             }
-            var made = Node.Clone(template, StickerRoot.IsAlive() ? StickerRoot : Node);
+            // On the child's camera picture; without a teacher's view, on the manager itself.
+            var view = LessonManager.TryGet()?.GetFrontCamera();
+            var made = Node.Clone(template, view != null ? view.Node : Node);
             made.LocalScale = System.Numerics.Vector3.One;
             made.LocalRotation = System.Numerics.Quaternion.Identity;
             made.LocalPosition = System.Numerics.Vector3.Zero;
             sticker = made.Get<Sticker>();
             if (sticker == null)
             {
-                Extends.PrintWarnning("Sticker: the template Prefabs/Sticker/" + name + " has no sticker");
+                Extends.PrintWarnning("Sticker: the template " + Folder + name + " has no sticker");
                 Destruction.Destroy(made);
                 return;
             }
@@ -88,10 +105,38 @@ public class StickerManager : NodeComponent
             FaceDetectManager.TryGet()?.EndFaceDetect();
     }
 
+    /// <summary>The lesson scene's manager with its camera, and the catalogue's templates.</summary>
+    public static StickerManager Create(Node? parent)
+    {
+        DefineTemplates();
+        var stickers = Node.Create(nameof(StickerManager), parent).Add<StickerManager>();
+        stickers.StickerCamera = Node.Create("StickerCamera", stickers.Node).Add<ViewCamera>();
+        stickers.StickerCamera.Depth = PlayDepth;
+        return stickers;
+    }
+
+    /// <summary>The catalogue's templates, unless the resources already hold them.</summary>
+    public static void DefineTemplates()
+    {
+        foreach (var (name, point) in Templates)
+        {
+            if (Assets.Exists(Folder + name))
+                continue;
+            Assets.Define(Folder + name, () =>
+            {
+                var node = Node.Create(name);
+                var sticker = node.Add<Sticker>();
+                sticker.StickerName = name;
+                sticker.StickPoint = point;
+                return node;
+            });
+        }
+    }
+
     public void ChangeToPauseDepth(bool pause)
     {
         if (StickerCamera.IsAlive())
-            StickerCamera!.Depth = pause ? -1 : 2;
+            StickerCamera!.Depth = pause ? PauseDepth : PlayDepth;
     }
 
     // ---- the catalogue ------------------------------------------------------------------------------

@@ -118,4 +118,23 @@ public class SkeletonModelTests
         Assert.Null(SkeletonModel.Build(atlas, Image(fault == "image" ? "dog" : "cat"), json, 0.01f, "UI/Default"));
         Assert.Contains(logged, world.Log.Texts(LogKind.Error).Single());
     }
+
+    [Fact]
+    public void A_skeleton_JSON_that_fails_part_way_leaves_the_atlas_set_without_skins_or_animations()
+    {
+        using var world = World.Enter();
+        var model = SkeletonModel.FromAtlas(Atlas, Image(), 0.01f, "UI/Default");
+        var broken = Json.Replace("\"path\": \"tail\"", "\"path\": \"nose\"", StringComparison.Ordinal);
+
+        Assert.ThrowsAny<Exception>(() => model.ReadSkeleton(broken));
+
+        Assert.False(model.HasSkeleton);
+        Assert.Empty(model.Skins);
+        Assert.Empty(model.Animations);
+        Assert.Empty(model.EventNames);
+        Assert.Equal("cat", model.Material.MainTexture.Name);
+        model.ReadSkeleton(Json);
+        Assert.True(model.HasSkeleton);
+        Assert.Equal(["animation", "idle", "pose"], model.AnimationNames);
+    }
 }

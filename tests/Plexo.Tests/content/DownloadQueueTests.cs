@@ -9,6 +9,23 @@ public class DownloadQueueTests
     static byte[] Body(string name, int size = 3000) =>
         Enumerable.Range(0, size).Select(i => (byte)(i * 31 + name.Length)).ToArray();
 
+    // The query's MD5 against the received bytes (either case), or against the MD5 text of a streamed body.
+    [Theory]
+    [InlineData("?md5=", true)]
+    [InlineData("?md5=UPPER", true)]
+    [InlineData("?md5=" + "00000000000000000000000000000000", false)]
+    [InlineData("", true)]
+    public void The_query_md5_is_checked_against_the_received_bytes(string query, bool accepted)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes("the received body");
+        var md5 = Md5Tool.GetMd5Hash(bytes, false);
+        query = query switch { "?md5=" => query + md5, "?md5=UPPER" => "?md5=" + md5.ToUpperInvariant(), _ => query };
+        var url = new UrlParser("http://h.test/a/file.ab" + query, null, null);
+
+        Assert.Equal(accepted, DownloadManager.CheckeMd5(url, bytes));
+        Assert.Equal(accepted, DownloadManager.CheckeMd5(url, md5));
+    }
+
     [Fact]
     public void QueueTakesTheLastQueuedFirstAndRunsAtMostFiveAtATime()
     {

@@ -39,6 +39,11 @@ public class FarmLessonPlayTests
         var uploads = lines.Where(l => l.StartsWith("upload: ", StringComparison.Ordinal)).ToArray();
         Assert.NotEmpty(uploads);
         Assert.All(uploads, l => Assert.Matches(@""" frames ([1-9]\d*), FaceData\.json \1 frames$", l));
+        // The microphone sticker shows on the child's picture for every take, and hides when the take ends.
+        var stickers = lines.Where(l => l.StartsWith("sticker", StringComparison.Ordinal)).ToArray();
+        Assert.NotEmpty(stickers);
+        Assert.All(stickers.Chunk(2), pair => Assert.Equal(["sticker: Micphone3D", "sticker hidden: Micphone3D"], pair));
+        Assert.True(stickers.Length / 2 >= uploads.Length);
         Assert.Equal("exit: \"\"", lines[^1]);
         Assert.Equal(PlayCommand.NormalEnd, status);
     }

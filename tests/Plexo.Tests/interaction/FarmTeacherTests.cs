@@ -33,7 +33,8 @@ public class FarmTeacherTests
         var teacher = loader.CurrentTeacher;
         Assert.True(teacher != null, loader.Failure);
         Assert.Equal(TEACHER_MODE.Velto, teacher!.TeacherMode);
-        Assert.Equal(3, teacher.HeadBoneTransform!.GetAllInChildren<SpringBoneChain>(true).Count);
+        // Three hair bones and the collider.
+        Assert.Equal(4, teacher.HeadBoneTransform!.GetAllInChildren<SpringBoneChain>(true).Count);
         Assert.Equal(["brows", "head"], teacher.TeacherBlendShapes!.skinnedMeshRenderer.Select(m => m.Node.Name));
         Assert.Contains("wave", teacher.Avatar!.Clips.Keys);
 

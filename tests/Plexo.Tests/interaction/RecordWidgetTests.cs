@@ -18,12 +18,12 @@ public class RecordWidgetTests
         button.recoding = Node.Create("Wave", node).Add<UiImage>();
         button.stop = Node.Create("Stop", node).Add<UiImage>();
         button.begin = Node.Create("Begin", node).Add<UiImage>();
-        button.is_re = Recoding.RecodingState.Begin;
+        button.is_re = Recoding.State.Begin;
         world.RunFrames(2);
 
         Assert.Equal(new Vector3(2), node.LocalScale);
         Assert.Equal((false, false, true), (button.recoding.Node.ActiveSelf, button.stop.Node.ActiveSelf, button.begin.Node.ActiveSelf));
-        button.RState = Recoding.RecodingState.Recording;
+        button.RState = Recoding.State.Recording;
         button.Value = 0.5f;
         world.Step();
         Assert.Equal((true, true, false), (button.recoding.Node.ActiveSelf, button.stop.Node.ActiveSelf, button.begin.Node.ActiveSelf));

@@ -15,17 +15,22 @@ public class StickEffectTests
     [Fact]
     public void ASecondStickerHidesTheFirstAndNothingHappensOutsideALesson()
     {
-        using var world = World.Enter(new WorldOptions());
-        TeacherAction.StickEffect.Instance.AddStickerEffect("hat", 2f);
-        Assert.Same(TeacherAction.StickEffect.Instance, TeacherAction.StickEffect.Instance);
+        using (World.Enter(new WorldOptions()))
+        {
+            Define("hat");
+            TeacherAction.StickEffect.Instance.AddStickerEffect("hat", 2f);
+            Assert.Same(TeacherAction.StickEffect.Instance, TeacherAction.StickEffect.Instance);
+            Assert.Empty(Find.All<Sticker>());
+        }
 
+        using var rig = new Plexo.Tests.LessonEngine.LessonRig();
         Define("hat");
         Define("glasses");
-        var manager = Node.Create("Stickers").Add<StickerManager>();
+        var manager = rig.Stickers;
         TeacherAction.StickEffect.Instance.AddStickerEffect("hat", 2f);
-        world.Step();
+        rig.World.Step();
         TeacherAction.StickEffect.Instance.AddStickerEffect("glasses", 2f);
-        world.Step();
+        rig.World.Step();
 
         Assert.Equal(["glasses"], manager.Stickers.Where(s => s.IsShowing()).Select(s => s.StickerName));
         Assert.Equal(2, manager.Stickers.Count);

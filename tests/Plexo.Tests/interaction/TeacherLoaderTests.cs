@@ -56,7 +56,8 @@ public sealed class TeacherLoaderTests : IDisposable
         Assert.Equal(new Vector3(x, y, z), collider.LocalPosition);
         Assert.Equal(0.1f, collider.Get<SphereVolume>()!.Radius);
         var chains = teacher.HeadBoneTransform.GetAllInChildren<SpringBoneChain>(true);
-        Assert.Equal(["hair_front", "hair_back"], chains.Select(c => c.Root!.Name));
+        // The collider comes first, so it is one of the head bone's children that get a chain.
+        Assert.Equal(["hair_front", "hair_back", "collider"], chains.Select(c => c.Root!.Name));
         Assert.All(chains, c => Assert.Equal((30f, 0.5f, 0.6f, 0.5f, collider.Get<SphereVolume>()), (c.UpdateRate, c.Damping, c.Elasticity, c.Stiffness, c.Colliders.Single())));
         var face = teacher.TeacherBlendShapes!;
         Assert.Equal(["teeth", "head"], face.skinnedMeshRenderer.Select(m => m.Node.Name));
@@ -167,5 +168,21 @@ public sealed class TeacherLoaderTests : IDisposable
         Assert.Equal(1, told);
         rig.World.RunFor(8);
         Assert.Equal(1, told);
+    }
+
+    [Fact]
+    public void TheLessonEndWaitsForTheIdleSwitchThatALoopingClipNeverReaches()
+    {
+        var loader = Load(Block("Velto"), withStudent: false);
+        var avatar = loader.CurrentTeacher!.Avatar!;
+        var told = 0;
+        rig.Scene.OnPostLessonAnimationEnd = () => told++;
+        var looped = avatar.Clips.Keys.First(k => k != "bye");
+        Assert.True(rig.World.RunUntil(() => avatar.Play(looped, true) && avatar.lastName == looped, 3));
+
+        avatar.PlayLessonEndAnimation();
+        rig.World.RunFor(8);
+
+        Assert.Equal((0, looped), (told, avatar.lastName));
     }
 }

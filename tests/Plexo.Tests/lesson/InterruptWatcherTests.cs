@@ -123,10 +123,13 @@ public class InterruptWatcherTests
     {
         var (rig, watcher) = Watching();
         using var _ = rig;
+        rig.Stickers.ShowWaitingRecord3D();
         Dark(rig);
         Assert.True(rig.World.RunUntil(() => watcher.CurrentMode == InterrupMode.light, 4));
         Assert.Equal(MonsterStateType.LIGHT_DIM, rig.Mascot.CurrentState!.State);
         Assert.True(watcher.PauseEnter);
+        Assert.False(rig.Stickers.GetSticker("Micphone3D")!.IsShowing());
+        Assert.Equal(StickerManager.PauseDepth, rig.Stickers.StickerCamera!.Depth);
         Assert.Equal(0.0, Clock.Scale);
         var lessonTime = Clock.Time;
         var pausedAt = Clock.UnscaledTime;
@@ -139,6 +142,10 @@ public class InterruptWatcherTests
         }
         Assert.InRange(frames, 12, 14);
         Assert.Equal(new RectF(0, 0, 1, 1), watcher.StudentCamera!.Viewport);
+        // The view stands where the lesson's camera picture of the child stands.
+        var front = rig.Runner.GetFrontCamera()!.Node.LocalPosition.X;
+        Assert.NotEqual(0f, front);
+        Assert.Equal(front, watcher.StudentCamera.Node.LocalPosition.X);
         var panel = UIManager.TryGetUI<InterruptPanel>()!;
         Assert.Equal("icn_guangxian", panel.Icon!.Sprite?.Name ?? "icn_guangxian");
         Assert.False(panel.QuitButton!.Node.ActiveSelf);
@@ -154,6 +161,7 @@ public class InterruptWatcherTests
         rig.World.Step();
         Assert.Null(UIManager.TryGetUI<InterruptPanel>());
         Assert.Equal(-1, watcher.StudentCamera.Depth);
+        Assert.Equal(0f, watcher.StudentCamera.Node.LocalPosition.X);
     }
 
     [Fact]

@@ -141,7 +141,7 @@ public class LessonPanelTests
         rig.World.Input.Tap(panel.bt_record!.Node);
         rig.World.Step();
         Assert.Equal(1, calls);
-        Assert.Equal(Recoding.RecodingState.Recording, panel.recoding.RState);
+        Assert.Equal(Recoding.State.Recording, panel.recoding.RState);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace Plexo.Tests.LessonEngine;
 
 /// <summary>
 /// A lesson world on a recording host: the application object and its managers, a lesson scene controller that is
-/// current but never loads (so nothing downloads), its mascot, and the runner. Lines are face files written into
+/// current but never loads (so nothing downloads), its mascot, the runner and the scene's sticker manager. Lines are face files written into
 /// the cache, so a line lasts what its file says.
 /// </summary>
 internal sealed class LessonRig : IDisposable
@@ -36,6 +36,7 @@ internal sealed class LessonRig : IDisposable
         Mascot.MippoMonster = Node.Create("Mippo", Mascot.Node).Add<LittleMonster>();
         Scene.LittleMonster = Mascot;
         Runner = Node.Create("LessonManager").Add<LessonManager>();
+        Stickers = StickerManager.Create(null);
         Plexo.Tests.Interaction.TeacherFixture.Install();
         World.Step();
     }
@@ -46,6 +47,7 @@ internal sealed class LessonRig : IDisposable
     public LessonScene Scene { get; }
     public LittleMonsterManager Mascot { get; }
     public LessonManager Runner { get; }
+    public StickerManager Stickers { get; }
 
     public IEnumerable<HostCall> CallsOf(string method) => Host.Calls.Where(c => c.Method == method);
 

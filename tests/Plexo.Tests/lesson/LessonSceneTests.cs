@@ -131,6 +131,25 @@ public class LessonSceneTests
         Assert.DoesNotContain(rig.Host.Calls, c => c.Method == "DoneLoad");
     }
 
+    [Fact]
+    public void A_teacher_that_cannot_be_built_leaves_the_lesson_going_on_without_one()
+    {
+        using var rig = new SceneRig(course =>
+        {
+            var path = Path.Combine(course.Root, "files/content/farm/lesson.json");
+            course.Write("files/content/farm/lesson.json", File.ReadAllText(path).Replace("\"species\": \"Velto\"", "\"species\": \"Nobody\"", StringComparison.Ordinal));
+        });
+        Assert.True(rig.Pump(() => rig.Host.Calls.Any(c => c.Method == "DoneLoad") || rig.ExitCode != null, 60));
+
+        Assert.Null(rig.ExitCode);
+        Assert.Contains("No found teacker skin Nobody", rig.Log(LogKind.Error));
+        var runner = rig.Scene!.LessonManager!;
+        Assert.Null(runner.LessonTeacher);
+        Assert.True(runner.IsLessonStart);
+        Assert.True(rig.Pump(() => rig.Log().Contains("module: started StartVideoModule") || rig.ExitCode != null, 60));
+        Assert.Null(rig.ExitCode);
+    }
+
     [Theory]
     [InlineData(null, true)]
     [InlineData(1, true)]

@@ -21,6 +21,29 @@ public class RegistryTests
             ModuleClasses.All.Select(t => t.Name));
     }
 
+    // The markers of every module class: both, only no-interrupt, or (every class not named) neither.
+    private const string GamesNotInterrupted = "BubbleTouchGameModule CatchingThiefGameModule CaterpillarGameModule FireFightingGameModule FlipCardGameModule FlipCardGameModule_L1 GalleryGameModule GalleryGameModule_3Selects GallyGameModule_L1 MippoGetBigerGameModule MippoRunGameModule MippoRunGameModule_L1 MippoRun_Listening MippoRun_Reading PaintingGameLessonModule_L1 PaintingGameModule PhotoAlbumGameModule PuzzleGameModule PuzzleGameModule_L1 SandBeachGameModule SandBeachGameModule_L1 SentenceGameModule ShipGameLessonModule_L1 TrainGameLessonModule_L1 VocabularyShipGameModule VocabularyTrainGameModule VocabularyTrainGameModule_Listening WhoIsFalseModule WhoIsTrueGameModule";
+    private const string OnlyNotInterrupted = "CurrentWeekVocabReview LearnedVocabReview MistakeReview PhonicsDragModule PostLessonModule ReviewReadingModule SelectSpellingModule StartClassModule StartVideoModule VocabReviewReadingModule WriteItModule";
+
+    [Fact]
+    public void Every_module_class_carries_exactly_the_markers_of_the_table()
+    {
+        var both = GamesNotInterrupted.Split(' ');
+        var only = OnlyNotInterrupted.Split(' ');
+        var names = ModuleClasses.All.Select(t => t.Name).ToHashSet();
+        Assert.DoesNotContain(both.Concat(only), n => !names.Contains(n));
+        var wrong = new List<string>();
+        foreach (var type in ModuleClasses.All)
+        {
+            var expected = both.Contains(type.Name) ? "Game NoInterrupt" : only.Contains(type.Name) ? "NoInterrupt" : "";
+            var marks = string.Join(" ", new[] { (typeof(GameAttribute), "Game"), (typeof(NoInterruptAttribute), "NoInterrupt") }
+                .Where(m => type.IsDefined(m.Item1, false)).Select(m => m.Item2));
+            if (expected != marks)
+                wrong.Add(type.Name + ": expected [" + expected + "], found [" + marks + "]");
+        }
+        Assert.Empty(wrong);
+    }
+
     [Theory]
     [InlineData("ReadAfterMeModule_Review_L0", "CurrentWeekVocabReview", true)]
     [InlineData("CurrentWeekVocabReview", "CurrentWeekVocabReview", false)]

@@ -212,6 +212,28 @@ public class RunnerTests
     }
 
     [Fact]
+    public void A_NextModule_while_the_switch_from_a_module_that_ended_in_its_start_runs_is_ignored()
+    {
+        using var rig = new LessonRig();
+        DefineModule<TwoLineModule>("A");
+        DefineModule<ProbeModule>("B");
+        DefineModule<ProbeModule>("C");
+        Assert.True(rig.Enter(LessonRig.Modules("A", "B", "C")));
+        rig.Runner.BeginLesson(false);
+        // A has no lines, so it ends inside its own start; the switch to B has taken B and is leaving A.
+        Assert.True(rig.World.RunUntil(() => rig.Queue.SequenceEqual(["C"]), 2));
+        Assert.True(rig.Runner.IsSwitching);
+
+        rig.Runner.NextModule();
+        rig.World.RunFor(3);
+
+        Assert.Equal(["module: started A", "module: started B"], ModuleLines(rig));
+        Assert.Equal("B", rig.Runner.CurrentModuleName);
+        Assert.Equal(["C"], rig.Queue);
+        Assert.Contains(rig.Log(LogKind.Warning), l => l.StartsWith("NextModule while the switch to the next module runs: ignored"));
+    }
+
+    [Fact]
     public void Modules_play_their_start_and_end_lines_and_the_end_line_hands_over_to_the_next_module()
     {
         using var rig = new LessonRig();

@@ -6,34 +6,31 @@ namespace Plexo.Tests.Lessons;
 
 public class StickerTests
 {
-    private static StickerManager Manager()
+    // The lesson's manager; "Twinkle" is a sticker with a frame animation, as a shipped one may be.
+    private static StickerManager Manager(LessonRig rig)
     {
-        foreach (var name in new[] { "RedNose", "Micphone3D" })
+        Assets.Define(StickerManager.Folder + "Twinkle", () =>
         {
-            Assets.Define("Prefabs/Sticker/" + name, () =>
-            {
-                var node = Node.Create(name);
-                var sticker = node.Add<Sticker>();
-                sticker.StickerName = name;
-                sticker.StickPoint = Sticker.STICKER_POS.NOSE;
-                node.Add<UISequenceFrame>();
-                return node;
-            });
-        }
-        return Node.Create("Stickers").Add<StickerManager>();
+            var node = Node.Create("Twinkle");
+            var sticker = node.Add<Sticker>();
+            sticker.StickerName = "Twinkle";
+            node.Add<UISequenceFrame>();
+            return node;
+        });
+        return rig.Stickers;
     }
 
     [Fact]
     public void Showing_a_sticker_again_restarts_its_frames_and_its_time()
     {
         using var rig = new LessonRig();
-        var manager = Manager();
-        manager.ShowSticker("RedNose", 3);
-        var sticker = manager.GetSticker("RedNose")!;
+        var manager = Manager(rig);
+        manager.ShowSticker("Twinkle", 3);
+        var sticker = manager.GetSticker("Twinkle")!;
         var frames = sticker.Node.Get<UISequenceFrame>()!;
         rig.World.RunFor(2);
         frames._currentFrame = 5;
-        manager.ShowSticker("RedNose", 3);
+        manager.ShowSticker("Twinkle", 3);
         Assert.Equal(0, frames._currentFrame);
         Assert.Single(manager.Stickers);
         rig.World.RunFor(2);
@@ -47,7 +44,7 @@ public class StickerTests
     public void Face_tracking_ends_with_the_last_sticker_showing()
     {
         using var rig = new LessonRig();
-        var manager = Manager();
+        var manager = Manager(rig);
         manager.ShowRedNose();
         manager.ShowWaitingRecord3D();
         Assert.True(FaceDetectManager.Instance.IsTracking);
@@ -61,7 +58,7 @@ public class StickerTests
     public void A_sticker_follows_its_face_point_and_size()
     {
         using var rig = new LessonRig();
-        var manager = Manager();
+        var manager = Manager(rig);
         manager.ShowRedNose();
         // Tracking begins with no key points; the next face report places the nose (in the camera's pixels,
         // 288 × 352 until the host says otherwise) and a face 100 pixels wide.
@@ -78,7 +75,7 @@ public class StickerTests
     public void A_name_without_a_template_shows_nothing_and_is_logged()
     {
         using var rig = new LessonRig();
-        var manager = Manager();
+        var manager = Manager(rig);
         manager.ShowSticker("Nowhere", 3);
         Assert.Empty(manager.Stickers);
         Assert.False(FaceDetectManager.Instance.IsTracking);
@@ -86,14 +83,16 @@ public class StickerTests
     }
 
     [Fact]
-    public void The_lesson_pause_hides_the_stickers_behind_the_pause_layer()
+    public void Every_sticker_of_the_catalogue_has_its_template()
     {
         using var rig = new LessonRig();
-        var manager = Manager();
-        manager.StickerCamera = Node.Create("StickerCamera").Add<ViewCamera>();
-        manager.ChangeToPauseDepth(true);
-        Assert.Equal(-1, manager.StickerCamera.Depth);
-        manager.ChangeToPauseDepth(false);
-        Assert.Equal(2, manager.StickerCamera.Depth);
+        foreach (var (name, point) in StickerManager.Templates)
+        {
+            rig.Stickers.ShowSticker(name, 1);
+            var sticker = rig.Stickers.GetSticker(name);
+            Assert.True(sticker != null && sticker.IsShowing(), name);
+            Assert.Equal(point, sticker!.StickPoint);
+        }
+        Assert.DoesNotContain(rig.Log(LogKind.Warning), l => l.StartsWith("Sticker:", StringComparison.Ordinal));
     }
 }

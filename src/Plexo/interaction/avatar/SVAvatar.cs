@@ -79,14 +79,8 @@ public partial class SVAvatar : NodeComponent
         return true;
     }
 
-    public void PlayLessonEndAnimation()
-    {
-        _endLesson = true;
-        // Nothing is playing towards an idle switch (no body, or a looping clip): switch now, so the lesson's
-        // end is still reported.
-        if (timeToIdle < 0 && _NextPlay == null)
-            PlayIdle();
-    }
+    /// <summary>The next idle switch plays the lesson-end clip.</summary>
+    public void PlayLessonEndAnimation() => _endLesson = true;
 
     public void SetToIdle(float time) => timeToIdle = time > 0 ? Clock.Time + time - 0.1 : -1;
 

@@ -9,7 +9,7 @@ using Tools;
 /// </summary>
 public class Recoding : NodeComponent
 {
-    public enum RecodingState
+    public enum State
     {
         NONE = 0,
         Begin = 1,
@@ -20,23 +20,23 @@ public class Recoding : NodeComponent
     public UiImage? stop;
     public UiImage? begin;
     public StateAnimator? animator;
-    public RecodingState is_re;
-    private RecodingState? last;
-    private RecodingState _state;
+    public State is_re;
+    private State? last;
+    private State _state;
     private float _value;
 
-    public RecodingState RState
+    public State RState
     {
         get => _state;
         set
         {
             _state = value;
             Extends.ToLogFormat("Value TO: {0}", Rgba.Green, value).Print();
-            recoding?.Node.SetActive(value == RecodingState.Recording);
-            stop?.Node.SetActive(value == RecodingState.Recording);
-            begin?.Node.SetActive(value == RecodingState.Begin);
+            recoding?.Node.SetActive(value == State.Recording);
+            stop?.Node.SetActive(value == State.Recording);
+            begin?.Node.SetActive(value == State.Begin);
             if (animator.IsAlive() && animator!.Definition != null)
-                animator.Play(value == RecodingState.Begin ? "Show" : "Hide");
+                animator.Play(value == State.Begin ? "Show" : "Hide");
         }
     }
 

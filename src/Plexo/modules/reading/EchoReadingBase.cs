@@ -403,7 +403,7 @@ public abstract partial class EchoReadingBase : SpineBookModule
             () =>
             {
                 if (StopResetsWidget && record.IsAlive())
-                    record!.RState = Recoding.RecodingState.NONE;
+                    record!.RState = Recoding.State.NONE;
                 Extends.Print("Stop capture!");
                 LessonManager.TryGet()?.GetFrontCamera()?.StopCapture();
             },

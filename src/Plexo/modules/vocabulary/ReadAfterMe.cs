@@ -159,7 +159,7 @@ public static class ReadAfterMe
     public static Action TakeEnd(Recoding? button, Action stop) => () =>
     {
         if (button.IsAlive())
-            button!.RState = Recoding.RecodingState.NONE;
+            button!.RState = Recoding.State.NONE;
         stop();
     };
 

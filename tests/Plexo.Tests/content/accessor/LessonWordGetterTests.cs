@@ -193,11 +193,16 @@ public class LessonWordGetterTests
         Assert.Equal(2, rig.Errors.Count);
     }
 
-    // The word's three downloaded files; the atlas names its page as the picture URL does.
+    private const string Skeleton = """{"skins": [{"name": "default", "attachments": {"body": {"body": {}}}}], "animations": {"idle": {}}}""";
+
+    // The word's three downloaded files; the atlas names its page as the picture URL does. A failed atlas gives
+    // nothing; a skeleton file that is missing or unreadable gives the set without its skeleton data.
     [Theory]
-    [InlineData("rect.png", true)]
-    [InlineData("other.png", false)]
-    public void A_word_animation_is_built_from_its_three_downloaded_files(string atlasPage, bool builds)
+    [InlineData("rect.png", Skeleton, "idle")]
+    [InlineData("other.png", Skeleton, null)]
+    [InlineData("rect.png", null, "")]
+    [InlineData("rect.png", "{\"skins\": [", "")]
+    public void A_word_animation_is_built_from_its_three_downloaded_files(string atlasPage, string? skeleton, string? animations)
     {
         using var rig = new AccessorRig();
         var m = rig.Lesson;
@@ -205,17 +210,20 @@ public class LessonWordGetterTests
             File.WriteAllBytes(Path.Combine(Folders.Cache, DownloadManager.GetFileName(url)), bytes);
         Cache(m.GetWordSpineAtlasUrl(0), System.Text.Encoding.UTF8.GetBytes(atlasPage + "\nsize: 8,8\nbody\n  bounds: 0,0,8,8\n"));
         Cache(m.GetWordSpinePngUrl(0), Plexo.Testing.MediaSamples.Png(8, 8));
-        Cache(m.GetWordSpineJsonUrl(0), """{"skins": [{"name": "default", "attachments": {"body": {"body": {}}}}], "animations": {"idle": {}}}"""u8.ToArray());
+        if (skeleton != null)
+            Cache(m.GetWordSpineJsonUrl(0), System.Text.Encoding.UTF8.GetBytes(skeleton));
 
         var model = m.CreateWordSDA(0);
 
-        Assert.Equal(builds, model != null);
+        Assert.Equal(animations != null, model != null);
         if (model != null)
         {
             Assert.Equal(("UI/Default", "rect", FilterMode.Point), (model.Material.Shader, model.Material.MainTexture.Name, model.Material.MainTexture.FilterMode));
             Assert.Equal(0.01f, model.Scale);
-            Assert.Equal(["idle"], model.AnimationNames);
+            Assert.Equal(animations, string.Join(",", model.AnimationNames));
+            Assert.Equal(animations != "", model.HasSkeleton);
         }
+        Assert.Equal(animations == "idle" ? 0 : 1, rig.World.Log.Texts(LogKind.Exception).Count);
         // Without its URLs the word has nothing to build from, and that reaches the caller.
         Assert.ThrowsAny<Exception>(() => m.CreateWordSDA(1));
     }

@@ -240,7 +240,6 @@ public class ReactionEngineTests
     {
         var (rig, module) = Start<ProbeModule>(("feedback_positive", Ids("p1")), ("feedback_negative", Ids("neg1")));
         using var _ = rig;
-        var stickers = Node.Create("Stickers").Add<StickerManager>();
         module.BrainConfig!.ActionConfig.NegativeFaceEffects.Add(new BrainConfig.Types.FaceEffect { StickerName = "Tear" });
         if (what == "eval")
             EvalInput.EvalResult = Result(score);

@@ -7,6 +7,8 @@ using Tools;
 /// The three-picture gallery: a wall of up to three page pictures; the teacher says one page's word and the child
 /// taps its picture; after a right tap the mascot walks on and the next, already filled, wall slides in.
 /// </summary>
+[Game]
+[NoInterrupt]
 public partial class GalleryGameModule_3Selects : LessonModule
 {
     public enum GalleryStep
