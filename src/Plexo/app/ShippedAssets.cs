@@ -112,6 +112,13 @@ public static class ShippedAssets
     /// <summary>The rub game's hint over the veil.</summary>
     public static readonly (string Name, float Seconds)[] RubHintClips = [("animation", 1.5f)];
 
+    /// <summary>The monsters of who-is-true and who-is-false: walking in, stopping, the two reactions, the cheer.</summary>
+    public static readonly (string Name, float Seconds)[] RowMonsterClips =
+        [("Idle", 1f), ("go", 0.6f), ("stop", 0.5f), ("zhenfankui", 1f), ("fufankui", 1f), ("happy", 1f)];
+
+    /// <summary>The mascot that introduces who-is-true: arrives, introduces (looping over its line), leaves.</summary>
+    public static readonly (string Name, float Seconds)[] RowMascotClips = [("huanchong", 1f), ("introduce", 1f), ("xiaoshi", 0.8f)];
+
     /// <summary>
     /// The skeletons the templates carry: the template's path, the name of the skeleton's object in it (the first
     /// of that name), and the clips the code plays on it.
@@ -130,6 +137,11 @@ public static class ShippedAssets
         ("LessonModule/PuzzleGameModule", "MipoSpine", PuzzleMascotClips),
         ("LessonModule/FlipCardGame", "HandSpine", CardHandClips),
         ("LessonModule/DrawingLessonModule", "DrawingSpine", RubHintClips),
+        ("LessonModule/WhoIsTrueGameModule", "Spine", RowMonsterClips),
+        ("LessonModule/WhoIsTrueGameModule", "Hand", CardHandClips),
+        ("LessonModule/WhoIsTrueGameModule", "Mippo", RowMascotClips),
+        ("LessonModule/WhoIsFalseModule", "Spine", RowMonsterClips),
+        ("LessonModule/WhoIsFalseModule", "Hand", CardHandClips),
     ];
 
     /// <summary>The generated skeleton of a clip list, made once a world by its name.</summary>
