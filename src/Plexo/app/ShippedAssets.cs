@@ -119,6 +119,12 @@ public static class ShippedAssets
     /// <summary>The mascot that introduces who-is-true: arrives, introduces (looping over its line), leaves.</summary>
     public static readonly (string Name, float Seconds)[] RowMascotClips = [("huanchong", 1f), ("introduce", 1f), ("xiaoshi", 0.8f)];
 
+    /// <summary>The class opening's day and night scenes: the scene's animation, which the teacher's question waits for.</summary>
+    public static readonly (string Name, float Seconds)[] OpeningSceneClips = [("animation", 3f)];
+
+    /// <summary>The hint hand of the six-picture pointing game.</summary>
+    public static readonly (string Name, float Seconds)[] PointHandClips = [("animation", 1f)];
+
     /// <summary>
     /// The skeletons the templates carry: the template's path, the name of the skeleton's object in it (the first
     /// of that name), and the clips the code plays on it.
@@ -142,6 +148,9 @@ public static class ShippedAssets
         ("LessonModule/WhoIsTrueGameModule", "Mippo", RowMascotClips),
         ("LessonModule/WhoIsFalseModule", "Spine", RowMonsterClips),
         ("LessonModule/WhoIsFalseModule", "Hand", CardHandClips),
+        ("LessonModule/ClassOpeningModule", "DaySkeleton", OpeningSceneClips),
+        ("LessonModule/ClassOpeningModule", "NightSkeleton", OpeningSceneClips),
+        ("LessonModule/PointRightPicModule_6Select", "Hand", PointHandClips),
     ];
 
     /// <summary>The generated skeleton of a clip list, made once a world by its name.</summary>
