@@ -125,6 +125,13 @@ public static class ShippedAssets
     /// <summary>The hint hand of the six-picture pointing game.</summary>
     public static readonly (string Name, float Seconds)[] PointHandClips = [("animation", 1f)];
 
+    /// <summary>The challenge's skeletons: the result marks ("1" right, "2" wrong), the play buttons and the speakers.</summary>
+    public static readonly (string Name, float Seconds)[] ChallengeClips =
+        [("1", 0.8f), ("2", 0.8f), ("3", 0.5f), ("4", 0.5f), ("Idle", 1f), ("Idle3", 1f), ("Idle4", 1f)];
+
+    /// <summary>The video classes' result animation.</summary>
+    public static readonly (string Name, float Seconds)[] VideoCheckClips = [("Yes", 1f), ("No", 1f), ("timeup", 1f)];
+
     /// <summary>
     /// The skeletons the templates carry: the template's path, the name of the skeleton's object in it (the first
     /// of that name), and the clips the code plays on it.
@@ -151,6 +158,10 @@ public static class ShippedAssets
         ("LessonModule/ClassOpeningModule", "DaySkeleton", OpeningSceneClips),
         ("LessonModule/ClassOpeningModule", "NightSkeleton", OpeningSceneClips),
         ("LessonModule/PointRightPicModule_6Select", "Hand", PointHandClips),
+        ("UI/UIReadPickIt", "Skeleton", ChallengeClips),
+        ("UI/UIChallengeChooseCardLook", "Skeleton", ChallengeClips),
+        ("UI/UIChallengeChooseWordSoundLook", "Speaker", ChallengeClips),
+        ("UI/UIChallengeReadWord", "Skeleton", ChallengeClips),
     ];
 
     /// <summary>The generated skeleton of a clip list, made once a world by its name.</summary>
