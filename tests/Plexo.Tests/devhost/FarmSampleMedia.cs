@@ -129,6 +129,7 @@ internal static partial class FarmSampleMedia
             ".mp4" => Mp4(4),
             ".srt" => Encoding.UTF8.GetBytes("1\n00:00:00,000 --> 00:00:02,000\nHello, farm!\n"),
             ".txt" when name.EndsWith(".atlas.txt", StringComparison.Ordinal) => Encoding.UTF8.GetBytes(Atlas(name[..^".atlas.txt".Length] + ".png")),
+            ".json" when path.EndsWith("/spine/farm.json", StringComparison.Ordinal) => Encoding.UTF8.GetBytes(BookSkeleton),
             ".json" when IsSkeleton(path) => Encoding.UTF8.GetBytes(Skeleton()),
             ".json" => Encoding.UTF8.GetBytes(FaceJson(seconds)),
             _ => Encoding.UTF8.GetBytes(name + "\n"),
@@ -225,6 +226,12 @@ internal static partial class FarmSampleMedia
           index: -1
 
         """;
+
+    // The book's skeleton: a page's animation is named by its page number (the cover has none).
+    static readonly string BookSkeleton = Skeleton().Replace(
+        "\"animations\": {\"animation\": {\"bones\": {\"root\": {\"rotate\": [{\"time\": 0, \"angle\": 0}, {\"time\": 1, \"angle\": 10}]}}}}",
+        "\"animations\": {" + string.Join(", ", new[] { "animation", "1", "2" }.Select(n => "\"" + n + "\": {\"bones\": {\"root\": {\"rotate\": [{\"time\": 0, \"angle\": 0}, {\"time\": 1, \"angle\": 10}]}}}")) + "}",
+        StringComparison.Ordinal);
 
     static string Skeleton() => """
         {"skeleton": {"spine": "3.8"}, "bones": [{"name": "root"}], "slots": [{"name": "body", "bone": "root", "attachment": "body"}],
