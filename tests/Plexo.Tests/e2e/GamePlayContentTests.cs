@@ -102,6 +102,8 @@ public class GamePlayContentTests
     static bool Heard(IEnumerable<string> lines, string clip) =>
         Plays(lines, "effect", clip) || Plays(lines, "mascot", clip);
 
+    static bool Opens(string line, Game game) => line == game.Opens || line.StartsWith(game.Opens + " ×", StringComparison.Ordinal);
+
     [Theory]
     [MemberData(nameof(Samples))]
     public void Every_game_plays_its_start_sound_its_music_and_its_cheer(string sample)
@@ -113,9 +115,9 @@ public class GamePlayContentTests
         for (var g = 0; g < games.Length; g++)
         {
             var game = games[g];
-            var start = Array.FindIndex(lines, at, l => l == game.Opens || l.StartsWith(game.Opens + " ×", StringComparison.Ordinal));
+            var start = Array.FindIndex(lines, at, l => Opens(l, game));
             Assert.True(start >= 0, $"{sample}: \"{game.Opens}\" missing after line {at}");
-            var end = g + 1 < games.Length ? Array.FindIndex(lines, start + 1, l => l.StartsWith(games[g + 1].Opens, StringComparison.Ordinal)) : lines.Length;
+            var end = g + 1 < games.Length ? Array.FindIndex(lines, start + 1, l => Opens(l, games[g + 1])) : lines.Length;
             var section = lines[start..(end < 0 ? lines.Length : end)];
             if (game.Start is { } sound)
                 Assert.True(Heard(section, sound), $"{sample}: {game.Opens} does not play its start sound {sound}");
