@@ -44,6 +44,15 @@ public partial class ShippedAssetsTests
     [GeneratedRegex(@"string\s+\w*(?:Sound|Siren|Footsteps)\w*\s*=>?\s*""([^""]+)""")]
     private static partial Regex SoundField();
 
+    // Calls that hand a sound's name on to be played under a folder: (the call, the folder).
+    static readonly (Regex Call, string Folder)[] HandedOn =
+    [
+        (new Regex(@"PlayMippoLead\(\s*""([^""]+)"""), ""),
+        (new Regex(@"PlayMippoState\(\s*""[^""]*"",\s*""([^""]+)"""), "Playground/"),
+        (new Regex(@"PlayMippoSound\(\s*""([^""]+)"""), "ChallengeSound/"),
+        (new Regex(@"Sound\(holder,\s*""[^""]*"",\s*""([^""]+)"""), "VideoClass/"),
+    ];
+
     // A literal, and whether the text goes on after it ("prefix" + name).
     [GeneratedRegex(@"""([^""\\]*)""(\s*\+)?")]
     private static partial Regex Literal();
@@ -69,6 +78,9 @@ public partial class ShippedAssetsTests
                 yield return ("BGM/" + field.Groups[1].Value, where);
             foreach (Match field in SoundField().Matches(text))
                 yield return (field.Groups[1].Value, where);
+            foreach (var (call, folder) in HandedOn)
+                foreach (Match m in call.Matches(text))
+                    yield return (folder + m.Groups[1].Value, where);
         }
     }
 
@@ -91,6 +103,8 @@ public partial class ShippedAssetsTests
         var named = NamedInCode().Where(n => n.Name.Length > 0 && (char.IsLetterOrDigit(n.Name[0]) || n.Name[0] == '_')).ToList();
         Assert.Contains(named, n => n.Name == "BubbleGame/BGM_maopao");
         Assert.Contains(named, n => n.Name == "BGM/BGM_Gallery");
+        Assert.Contains(named, n => n.Name == "Playground/welcome");
+        Assert.Contains(named, n => n.Name == "VideoClass/star");
         var missing = named.Where(n => !InTable(n.Name)).Select(n => n.Name + " (" + n.File + ")").Distinct().ToList();
         Assert.True(missing.Count == 0, "sounds the code names that the table of shipped assets lacks:\n" + string.Join("\n", missing));
     }
