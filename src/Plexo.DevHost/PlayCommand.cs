@@ -114,6 +114,7 @@ public static class PlayCommand
         try
         {
             var app = FirstScene.Load();
+            var sounds = 0;
             while (true)
             {
                 if (stop.IsCancellationRequested)
@@ -126,6 +127,7 @@ public static class PlayCommand
                 player.Tick();
                 SettleAnswered(world, host, stop);
                 world.StepWithIo(TransferWait);
+                sounds = transcript.Sounds(AudioMixer.Log, sounds);
                 if (UIManager.TryGet() is { } ui)
                     transcript.Panels(ui.OpenPanels.Where(p => p.IsAlive()).Select(p => p.GetType().Name));
                 transcript.Stickers(StickerManager.Current?.Stickers.Where(s => s.IsAlive() && s.IsShowing()).Select(s => s.StickerName) ?? []);

@@ -5,8 +5,9 @@ namespace Plexo.DevHost;
 
 /// <summary>
 /// What `play` prints, one event a line, as it happens: scene switches, host calls, what the host sent back,
-/// lesson events, the stickers shown on the child's picture, log lines at warning level and above, the controller reached and, last, the exit code the
-/// host received. Verbose adds every log line, the "PlexoLog" calls, full payloads and the development host's
+/// lesson events, the stickers shown on the child's picture, the sounds the app starts, log lines at warning level
+/// and above, the controller reached and, last, the exit code the host received. Verbose adds every log line, the
+/// "PlexoLog" calls, full payloads and the development host's
 /// own lines. Every line is masked the way the host's copy of the log is, so no secret reaches the terminal.
 /// </summary>
 public sealed class Transcript(TextWriter output, bool verbose)
@@ -204,6 +205,35 @@ public sealed class Transcript(TextWriter output, bool verbose)
             return;
         Line(label + ": " + text.Replace("\n", "\n    ", StringComparison.Ordinal));
     }
+
+    /// <summary>
+    /// The sounds the app's own sources started (the host plays the teacher's voice, shown as "host: PlayAudio"):
+    /// one line each from <paramref name="from"/> on, named by what plays them; a play that continues after a
+    /// pause is not a new sound. Gives the log's length, where the next call starts.
+    /// </summary>
+    public int Sounds(IReadOnlyList<MixerEntry> log, int from)
+    {
+        for (var i = from; i < log.Count && !closed; i++)
+        {
+            var e = log[i];
+            if (e.Action != MixerAction.Play || e.Position > 0 || e.Clip is null)
+                continue;
+            var length = e.Source.Clip is { } clip && clip.Name == e.Clip ? " " + clip.Length.ToString("0.00", CultureInfo.InvariantCulture) + " s" : "";
+            Line("sound: " + SourceKind(e.Object) + " " + e.Clip + length);
+        }
+        return log.Count;
+    }
+
+    // The audio manager's sources by their part: music, the mascot's voice, effects (one of several channels).
+    static string SourceKind(string source) => source switch
+    {
+        "Bgm" => "music",
+        "Mippo" => "mascot",
+        "Teacher" => "teacher",
+        "Loading" => "loading",
+        _ when source.StartsWith("Sfx", StringComparison.Ordinal) => "effect",
+        _ => source,
+    };
 
     /// <summary>The child script's own notes (a step that found nothing, a take past the last entry).</summary>
     public void Child(string text)

@@ -87,6 +87,7 @@ public class LessonPanel : UIPanel
         // The widget sizes itself to half its parent's width: its parent is the button, not the whole HUD.
         panel.recoding = Ui.Fill(record.Node, "Recoding").Node.Add<Recoding>();
         panel.StarSpine = AddSkeletonHolder(hud, "StarSpine", new Vector2(-860, 480));
+        panel.StarSpine.Data = ShippedAssets.Skeleton("star_counter", ShippedAssets.StarCounterClips);
 
         panel._studentWave = Ui.Rect(hud, "StudentWave", new Vector2(400, 200), new Vector2(720, -200)).Node;
         panel.SoundWave = panel._studentWave.Add<UISequenceFrame>();
@@ -138,7 +139,7 @@ public class LessonPanel : UIPanel
         return dot.Rect;
     }
 
-    // The star artwork is a skeleton the template names; without its data the graphic stays empty.
+    // The star artwork is a skeleton the template names.
     private static UiSkeleton AddSkeletonHolder(Node parent, string name, Vector2 pos)
     {
         var rect = Ui.Rect(parent, name, new Vector2(120, 120), pos);

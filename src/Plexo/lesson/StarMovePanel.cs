@@ -31,6 +31,7 @@ public class StarMovePanel : UIPanel
         var spine = Ui.Rect(root, "StarSpine", new Vector2(120, 120));
         panel.StarSpine = spine.Node.Add<UiSkeleton>();
         panel.StarSpine.HitTarget = false;
+        panel.StarSpine.Data = ShippedAssets.Skeleton("star_award", ShippedAssets.StarAwardClips);
         Ui.Text(spine.Node, "StarNumber", "0", new Vector2(120, 60), 36).HitTarget = false;
         return root;
     }

@@ -276,7 +276,7 @@ public partial class UISkinManager : UUIAutoGenWindow
             if (reply is not { Code: 0 } || !this.IsAlive())
                 return;
             ShowTeach(current, reply.Result?.SkinIdx ?? s.Index);
-            AudioManager.Instance.PlayMippoAudio("MonsterSound/" + new[] { "wear1", "wear2", "wear3" }.RandomItem(), 0.3f);
+            AudioManager.Instance.PlayMippoAudio(new[] { "MonsterSound/wear1", "MonsterSound/wear2", "MonsterSound/wear3" }.RandomItem(), 0.3f);
             Player?.PlayAn();
         });
         activate.SendRequest(DataAPIManager.Instance);

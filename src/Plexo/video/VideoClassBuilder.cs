@@ -87,6 +87,7 @@ public static class VideoClassBuilder
     {
         var check = Ui.Rect(parent, name, new Vector2(300, 300), pos).Node.Add<UiSkeleton>();
         check.HitTarget = false;
+        check.Data = ShippedAssets.Skeleton("video_check", ShippedAssets.VideoCheckClips);
         check.Node.SetActive(false);
         return check;
     }

@@ -33,6 +33,30 @@ public class LessonEventTests
     public void OtherLinesAreNot(string log) => Assert.Null(LessonEvent.Parse(log));
 
     [Fact]
+    public void EachSoundTheAppStartsIsOneLineByItsPartAndAContinuedOneIsNotRepeated()
+    {
+        using var world = World.Enter(new WorldOptions());
+        var output = new StringWriter();
+        var transcript = new Transcript(output, verbose: false);
+        var music = Node.Create("Bgm").Add<SoundPlayer>();
+        music.Clip = new AudioClip("song", 8000, 1, 4000);
+        var effect = Node.Create("Sfx3").Add<SoundPlayer>();
+        effect.Clip = new AudioClip("pop", 1200, 1, 4000);
+        var heard = 0;
+        music.Play();
+        effect.Play();
+        world.Step();
+        heard = transcript.Sounds(AudioMixer.Log, heard);
+        music.Pause();
+        world.Step();
+        music.Play();
+        world.Step();
+        heard = transcript.Sounds(AudioMixer.Log, heard);
+        Assert.Equal(["sound: music song 2.00 s", "sound: effect pop 0.30 s"], PlayRun.Lines(output));
+        Assert.Equal(AudioMixer.Log.Count, heard);
+    }
+
+    [Fact]
     public void RecordsMessagesFromTheHostAndLessonLinesAppearInTheTranscript()
     {
         var output = new StringWriter();

@@ -12,7 +12,7 @@ internal static class PictureSampleMedia
     /// <summary>Each sound the picture games play that no other sample makes, with its length in seconds.</summary>
     public static readonly (string Name, double Seconds)[] Sounds =
     [
-        ("BGM_Gallery", 4.0), ("GallerySpeak", 1.5), ("MipoRun_GameSound/BGM_hl_tiao", 0.4), ("quancheng01", 4.0),
+        ("BGM/BGM_Gallery", 4.0), ("GallerySpeak", 1.5), ("MipoRun_GameSound/BGM_hl_tiao", 0.4),
         ("PaintingSound/qiche_01", 0.8), ("PaintingSound/001a_o", 0.4), ("PaintingSound/PlanFly", 1.5),
     ];
 

@@ -49,6 +49,21 @@ public class StarAwardTests
     }
 
     [Fact]
+    public void An_award_plays_the_lesson_panels_star_counter_once_then_its_idle()
+    {
+        using var rig = Running();
+        var panel = UIManager.TryGetUI<LessonPanel>() ?? UIManager.Instance.OpenUIPanel<LessonPanel>()!;
+        rig.Runner.FlyStar(3, 0);
+        // The counter starts 1.5 s after the award, plays its pass and goes on to its idle.
+        rig.World.RunFor(1.6);
+        Assert.Equal("animation", panel.StarSpine!.Current(0)?.Name);
+        Assert.True(panel.StarSpine.Current(0)!.Duration > 0);
+        rig.World.RunFor(panel.StarSpine.Current(0)!.Duration);
+        Assert.Equal("Idle", panel.StarSpine.Current(0)?.Name);
+        Assert.DoesNotContain(rig.Log(LogKind.Error), l => l.StartsWith("Animation not found", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_retried_item_adds_only_the_difference_and_no_stars_still_report_and_reset_the_streak()
     {
         using var rig = Running();

@@ -40,7 +40,7 @@ public abstract class QuizReadWindow : UUIAutoGenWindow
             Ui.Image(content, "HideImage", new Vector2(700, 600), new Vector2(0, 100));
         Ui.Button(content, "Bt_read", new Vector2(140, 140), new Vector2(420, 100), "Hear");
         var mark = Ui.Rect(content, "result_spine", new Vector2(200, 200), new Vector2(300, 300)).Node;
-        Node.Create("Skeleton", mark).Add<UiSkeleton>();
+        Node.Create("Skeleton", mark).Add<UiSkeleton>().Data = ShippedAssets.Skeleton("challenge", ShippedAssets.ChallengeClips);
         Ui.Image(content, "tip_reading", new Vector2(300, 80), new Vector2(0, 420));
         var mic = Ui.Rect(content, "Mic_root", new Vector2(300, 200), new Vector2(0, -340)).Node;
         Ui.Button(mic, "mic_bt", new Vector2(160, 160));

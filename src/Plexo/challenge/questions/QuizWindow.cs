@@ -160,7 +160,7 @@ public abstract class QuizWindow : UUIAutoGenWindow
     protected static void BuildPlayButton(Node root, string name, Vector2 pos)
     {
         var button = Ui.Button(root, name, new Vector2(160, 160), pos, "Play");
-        Node.Create("Skeleton", button.Node).Add<UiSkeleton>();
+        Node.Create("Skeleton", button.Node).Add<UiSkeleton>().Data = ShippedAssets.Skeleton("challenge", ShippedAssets.ChallengeClips);
     }
 
     protected static void BuildTimeOut(Node root) => Ui.Image(root, "TimeOut", new Vector2(400, 200), new Vector2(0, 300));

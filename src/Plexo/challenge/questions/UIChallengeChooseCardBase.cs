@@ -30,7 +30,7 @@ public abstract class UIChallengeChooseCardBase : QuizWindow
         var card = Ui.Rect(tableNode, "CardTable", new Vector2(340, 340)).Node;
         Ui.Rect(card, "RawImage", new Vector2(320, 320)).Node.Add<UiPicture>();
         var mark = Ui.Rect(card, "Result", new Vector2(160, 160), new Vector2(100, 100)).Node;
-        Node.Create("Skeleton", mark).Add<UiSkeleton>();
+        Node.Create("Skeleton", mark).Add<UiSkeleton>().Data = ShippedAssets.Skeleton("challenge", ShippedAssets.ChallengeClips);
         BuildTimeOut(root);
         return root;
     }

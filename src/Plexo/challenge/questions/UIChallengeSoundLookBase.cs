@@ -38,7 +38,7 @@ public abstract class UIChallengeSoundLookBase : QuizWindow
         grid.CellSize = new Vector2(300, 200);
         var row = Ui.Rect(grid.Node, "TableWordTable", new Vector2(300, 200)).Node;
         var button = Ui.Button(row, "bt_word", new Vector2(280, 180));
-        Node.Create("Speaker", button.Node).Add<UiSkeleton>();
+        Node.Create("Speaker", button.Node).Add<UiSkeleton>().Data = ShippedAssets.Skeleton("challenge", ShippedAssets.ChallengeClips);
         Ui.Image(row, "sad", new Vector2(80, 80), new Vector2(110, 70));
         Ui.Image(row, "tick", new Vector2(80, 80), new Vector2(110, 70));
         Ui.Button(root, "bt_ok", new Vector2(260, 120), new Vector2(0, -420), "OK");

@@ -37,7 +37,7 @@ public class UIReadPickIt : UUIAutoGenWindow
         foreach (var name in new[] { "Play", "PlayListen" })
         {
             var button = Ui.Button(content, name, new Vector2(140, 140), new Vector2(name == "Play" ? 780 : 0, 380), "Play");
-            Node.Create("Skeleton", button.Node).Add<UiSkeleton>();
+            Node.Create("Skeleton", button.Node).Add<UiSkeleton>().Data = ShippedAssets.Skeleton("challenge", ShippedAssets.ChallengeClips);
         }
         var grid = Ui.Rect(content, "Root", new Vector2(1700, 760), new Vector2(0, -100)).Node.Add<UiGrid>();
         grid.CellSize = normalSize;
@@ -48,7 +48,7 @@ public class UIReadPickIt : UUIAutoGenWindow
         Ui.Rect(raw, "AButton", normalSize - new Vector2(40, 40)).Node.Add<UiPicture>();
         Ui.Rect(item, "Result", new Vector2(120, 120), new Vector2(170, 130));
         var mark = Ui.Rect(item, "Incorrect", new Vector2(160, 160)).Node;
-        Node.Create("Skeleton", mark).Add<UiSkeleton>();
+        Node.Create("Skeleton", mark).Add<UiSkeleton>().Data = ShippedAssets.Skeleton("challenge", ShippedAssets.ChallengeClips);
         Ui.Button(item, "ZoonIn", new Vector2(80, 80), new Vector2(190, -140), "+");
         Ui.Button(item, "ZoonOut", new Vector2(80, 80), new Vector2(190, -140), "-");
         Ui.Image(content, "TimeOut", new Vector2(400, 200), new Vector2(0, 200));

@@ -11,7 +11,9 @@ public partial class BubbleTouchGameModule
         var root = module.Node;
         module.Book = Ui.Rect(root, "Book", new Vector2(1600, 900));
         var mippo = Ui.Rect(root, "MippoRect", new Vector2(300, 400), new Vector2(-700, -250));
-        mippo.Node.Add<UiSkeleton>().HitTarget = false;
+        var mascot = mippo.Node.Add<UiSkeleton>();
+        mascot.HitTarget = false;
+        mascot.Data = ShippedAssets.Skeleton("bubble_mascot", ShippedAssets.BubbleMascotClips);
         module.MippoRect = mippo;
         module.speed = 400;
         module.BubbleRoot = Ui.Rect(root, "BubbleRoot", new Vector2(1600, 900));
@@ -43,6 +45,7 @@ public partial class BubbleTouchGameModule
         node.Add<Shape2D>().Radius = 100;
         b.graphic = Ui.Rect(node, "Skin", new Vector2(200, 200)).Node.Add<UiSkeleton>();
         b.graphic.HitTarget = false;
+        b.graphic.Data = ShippedAssets.Skeleton("bubble", ShippedAssets.BubbleClips);
         b.root = Ui.Rect(node, "Root", new Vector2(200, 200));
         b.topRoot = Ui.Rect(b.root.Node, "Top", new Vector2(200, 200));
         b.text = Ui.Text(b.topRoot.Node, "Word", "", new Vector2(300, 300), 80);

@@ -21,6 +21,7 @@ public partial class DrawingLessonModule
         deal.image = veil;
         module.DrawingSpine = Ui.Rect(page.Node, "DrawingSpine", new Vector2(300, 300)).Node.Add<UiSkeleton>();
         module.DrawingSpine.HitTarget = false;
+        module.DrawingSpine.Data = ShippedAssets.Skeleton("rub_hint", ShippedAssets.RubHintClips);
         module.Effect = Node.Create("Effect", root);
         module.Effect.SetActive(false);
         return root;

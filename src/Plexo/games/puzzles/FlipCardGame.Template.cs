@@ -33,6 +33,7 @@ public partial class FlipCardGame
             Ui.Image(bg.Node, "Inner", new Vector2(220, 220)).HitTarget = false;
             ca.HandSpine = Ui.Rect(card.Node, "HandSpine", new Vector2(200, 200)).Node.Add<UiSkeleton>();
             ca.HandSpine.HitTarget = false;
+            ca.HandSpine.Data = ShippedAssets.Skeleton("card_hand", ShippedAssets.CardHandClips);
             ca.HandSpine.Color = COLOR_CONST.Transparent;
         }
         module.StarSprite = new Texture2D(1, 1) { Name = "Star" };

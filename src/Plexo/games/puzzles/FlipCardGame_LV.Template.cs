@@ -43,8 +43,10 @@ public partial class FlipCardGame_LV
         var mippoButton = Ui.Button(content.Node, "MippoButton", new Vector2(300, 400), new Vector2(560, -200));
         module.MippoSpine = Ui.Rect(mippoButton.Node, "MippoSpine", new Vector2(300, 400)).Node.Add<UiSkeleton>();
         module.MippoSpine.HitTarget = false;
+        module.MippoSpine.Data = ShippedAssets.Skeleton("memory_mascot", ShippedAssets.MemoryMascotClips);
         module.BlackBall_Spine = Ui.Rect(content.Node, "BlackBall", new Vector2(200, 200), new Vector2(560, 300)).Node.Add<UiSkeleton>();
         module.BlackBall_Spine.HitTarget = false;
+        module.BlackBall_Spine.Data = ShippedAssets.Skeleton("memory_creature", ShippedAssets.MemoryCreatureClips);
         module.WinEffect = Node.Create("WinEffect", content.Node);
         module.WinEffect.SetActive(false);
         return root;

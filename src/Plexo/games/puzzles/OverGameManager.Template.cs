@@ -41,11 +41,13 @@ public partial class OverGameManager
         }
         board.Up = Ui.Rect(area.Node, "Up", new Vector2(200, 200), new Vector2(500, 300)).Node.Add<UiSkeleton>();
         board.Up.HitTarget = false;
+        board.Up.Data = ShippedAssets.Skeleton("memory_creature", ShippedAssets.MemoryCreatureClips);
         var mascot = Ui.Image(area.Node, "DownArea", new Vector2(300, 400), new Vector2(500, -200));
         mascot.Color = COLOR_CONST.Transparent;
         board.DownImage = mascot;
         board.Down = Ui.Rect(mascot.Node, "Down", new Vector2(300, 400)).Node.Add<UiSkeleton>();
         board.Down.HitTarget = false;
+        board.Down.Data = ShippedAssets.Skeleton("memory_mascot", ShippedAssets.MemoryMascotClips);
         var effect = Node.Create("BoardEffect", area.Node);
         effect.SetActive(false);
         board.EffList.Add(effect);

@@ -19,6 +19,7 @@ public partial class PuzzleGame
         module.IphonePuzzle = module.IpadPuzzle;
         module.MippoSpine = Ui.Rect(root, "MippoSpine", new Vector2(300, 400), new Vector2(650, -250)).Node.Add<UiSkeleton>();
         module.MippoSpine.HitTarget = false;
+        module.MippoSpine.Data = ShippedAssets.Skeleton("puzzle_mascot", ShippedAssets.PuzzleMascotClips);
         module.MippoSpine.Node.SetActive(false);
         module.WinEffect = Node.Create("WinEffect", root);
         module.WinEffect.SetActive(false);

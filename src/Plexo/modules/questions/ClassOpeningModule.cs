@@ -186,12 +186,21 @@ public class ClassOpeningModule : LessonModule
         var content = Ui.Fill(root, "Content").Node;
         m.ContentGO = content;
         m.DayTimeObject = Ui.Fill(content, "Day").Node;
-        m.DayTimeSkeleton = Ui.Fill(m.DayTimeObject, "DaySkeleton").Node.Add<UiSkeleton>();
+        m.DayTimeSkeleton = Scene(m.DayTimeObject, "DaySkeleton");
         m.NightTimeObject = Ui.Fill(content, "Night").Node;
-        m.NightTimeSkeleton = Ui.Fill(m.NightTimeObject, "NightSkeleton").Node.Add<UiSkeleton>();
+        m.NightTimeSkeleton = Scene(m.NightTimeObject, "NightSkeleton");
         m.DayTimeObject.SetActive(false);
         m.NightTimeObject.SetActive(false);
         m.SpeechText = Ui.Text(content, "SpeechText", "", new Vector2(1400, 120), 44, new Vector2(0, -400));
         return root;
+    }
+
+    // A scene starts its animation by itself; the question waits for its length.
+    private static UiSkeleton Scene(Node parent, string name)
+    {
+        var skeleton = Ui.Fill(parent, name).Node.Add<UiSkeleton>();
+        skeleton.StartingAnimation = ShippedAssets.OpeningSceneClips[0].Name;
+        skeleton.Data = ShippedAssets.Skeleton("opening_scene", ShippedAssets.OpeningSceneClips);
+        return skeleton;
     }
 }

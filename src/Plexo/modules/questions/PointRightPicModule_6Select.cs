@@ -382,6 +382,7 @@ public class PointRightPicModule_6Select : LessonModule
         Ui.Image(m.FirstBg.Node, "Inner", new Vector2(660, 120)).HitTarget = false;
         m.Hand = Ui.Rect(content, "Hand", new Vector2(200, 200), new Vector2(0, -200)).Node.Add<UiSkeleton>();
         m.Hand.HitTarget = false;
+        m.Hand.Data = ShippedAssets.Skeleton("point_hand", ShippedAssets.PointHandClips);
         m.Hand.Color = COLOR_CONST.Transparent;
         return root;
     }

@@ -386,6 +386,7 @@ public class WhoIsTrueGameModule : LessonModule
             Ui.Image(slot, "Body", new Vector2(400, 600));
             item.MonsterSpine = Ui.Rect(slot, "Spine", new Vector2(400, 600)).Node.Add<UiSkeleton>();
             item.MonsterSpine.HitTarget = false;
+            item.MonsterSpine.Data = ShippedAssets.Skeleton("row_monster", ShippedAssets.RowMonsterClips);
             item._maskRect = Ui.Rect(slot, "Mask", new Vector2(300, 300), new Vector2(0, 80));
             item.Card = Ui.Rect(item._maskRect.Node, "Card", new Vector2(300, 300)).Node.Add<UiPicture>();
             item.Card.HitTarget = false;
@@ -400,6 +401,7 @@ public class WhoIsTrueGameModule : LessonModule
             item.Results[1]!.SetActive(false);
             item.HandSpine = Ui.Rect(slot, "Hand", new Vector2(200, 200)).Node.Add<UiSkeleton>();
             item.HandSpine.HitTarget = false;
+            item.HandSpine.Data = ShippedAssets.Skeleton("card_hand", ShippedAssets.CardHandClips);
             item.EffectXin = Node.Create("Heart", slot);
             item.EffectXin.SetActive(false);
         }
@@ -408,6 +410,7 @@ public class WhoIsTrueGameModule : LessonModule
         m._startPos = Ui.Rect(content, "MippoStart", new Vector2(10, 10), new Vector2(-1200, 0));
         m.IntroMippo = Ui.Rect(content, "Mippo", new Vector2(400, 400), new Vector2(-600, 0)).Node.Add<UiSkeleton>();
         m.IntroMippo.HitTarget = false;
+        m.IntroMippo.Data = ShippedAssets.Skeleton("row_mascot", ShippedAssets.RowMascotClips);
         return root;
     }
 }

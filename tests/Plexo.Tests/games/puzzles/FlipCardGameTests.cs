@@ -76,6 +76,23 @@ public class FlipCardGameTests
     }
 
     [Fact]
+    public void The_mascots_introduction_lasts_its_clip_and_its_line_before_the_cards_open()
+    {
+        using var rig = new PuzzleRig();
+        var m = rig.Start<FlipCardGameModule_L1>("FlipCardGameModule_L1", 4);
+        Assert.True(rig.World.RunUntil(() => !m.FirstIntro, 20));
+        var intro = m.MippoSpine!.Current(0);
+        Assert.Equal("Introduction", intro?.Name);
+        var line = AudioMixer.Log.Last(e => e.Action == MixerAction.Play && e.Clip == "BMG_fanpai");
+        var lasts = Math.Max(intro!.Duration, line.Source.Clip!.Length);
+        Assert.True(lasts > 1);
+        rig.World.RunFor(lasts - 0.2);
+        Assert.False(m.IntroEnd);
+        Assert.True(rig.World.RunUntil(() => m.IntroEnd, 1));
+        Assert.Equal("idle", m.MippoSpine.Current(0)?.Name);
+    }
+
+    [Fact]
     public void Under_four_words_the_module_logs_and_goes_to_its_end_line()
     {
         using var rig = new PuzzleRig();

@@ -61,6 +61,9 @@ public class FlipCardGameTurningTests
         Assert.Same(Active(m)[0], m._currentLeadCard);
         Assert.Equal(8, m._leadTime);
         m._currentLeadCard = null;
+        // The idle time counts again once the hand's pass is over.
+        Assert.False(m.CanLead);
+        Assert.True(rig.World.RunUntil(() => m.CanLead, 5));
         rig.World.RunFor(7.8);
         Assert.Null(m._currentLeadCard);
         rig.World.RunFor(0.3);

@@ -35,6 +35,21 @@ public class ClassOpeningModuleTests
         Assert.Equal(!night, m.DayTimeObject!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_question_waits_for_the_scenes_animation()
+    {
+        var (rig, m) = Made(Answers, wall: new DateTime(2026, 12, 18, 10, 0, 0));
+        using var _ = rig;
+        m.StartLesson();
+        var scene = m.DayTimeSkeleton!.Current(0);
+        Assert.NotNull(scene);
+        Assert.True(scene!.Duration > 0);
+        rig.World.RunFor(scene.Duration - 0.2);
+        Assert.NotEqual(ClassOpeningModule.ModuleStep.Question, (ClassOpeningModule.ModuleStep)m.CurrentStep);
+        rig.World.RunFor(0.4);
+        Assert.Equal(ClassOpeningModule.ModuleStep.Question, (ClassOpeningModule.ModuleStep)m.CurrentStep);
+    }
+
     [Theory]
     [InlineData("yeah sure", new[] { "great" })]
     [InlineData("yes and no", new[] { "great" })]           // the first answer whose key part occurs

@@ -210,11 +210,9 @@ public partial class CaterpillarGameModule : global::LessonModule
             case CaterpillarStep.StartSentence:
                 if (_allWords.Count == 0)
                     CollectLetterWords();
+                // A lesson without letter words is a normal lesson for this game: it moves on, no line, no error.
                 if (_allWords.Count == 0)
-                {
-                    Extends.PrintError("caterpillar: " + Node.Name + " has no letter words; jump to next module");
                     OnEndSentenceFinish();
-                }
                 else
                     Sentence("start_sentence");
                 break;

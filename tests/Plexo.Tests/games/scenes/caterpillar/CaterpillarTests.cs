@@ -85,6 +85,7 @@ public class CaterpillarTests
         rig.World.RunFor(1);
         Assert.False(OutdoorRig.Said(rig, "start"));
         Assert.Equal(1, game.CurrentStep);
+        Assert.Empty(rig.World.Log.Texts(LogKind.Error));
     }
 
     [Fact]
