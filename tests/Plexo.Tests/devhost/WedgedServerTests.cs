@@ -87,12 +87,12 @@ public partial class WedgedServerTests
     }
 
     // The process itself, signalled while a server thread is stuck reading the pipe: the web host must not take the
-    // signal for itself, and nothing may wait for the stuck thread.
-    [Theory]
-    [InlineData(15, PlayCommand.Terminated, "SIGTERM")]
-    [InlineData(2, PlayCommand.Interrupted, "Ctrl-C")]
-    public async Task ASignalEndsAProcessWhoseServerIsStuckInAFile(int signal, int expected, string how)
+    // signal for itself, and nothing may wait for the stuck thread. (Ctrl-C takes the same road once caught; a child
+    // of a runner started in the background inherits SIGINT ignored, so only SIGTERM is sent here.)
+    [Fact]
+    public async Task SigtermEndsAProcessWhoseServerIsStuckInAFile()
     {
+        const int sigterm = 15;
         using var course = WedgedFarm("""{"appVersion": "3.2.0", "streamingPath": "streaming", "openTimeout": 600}""");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -105,7 +105,7 @@ public partial class WedgedServerTests
             // Opening the pipe's other end returns once the server has opened it; then it waits to read for good.
             await using (var writer = await Task.Run(() => new FileStream(Path.Combine(course.Root, Mapping), FileMode.Open, FileAccess.Write)).WaitAsync(TimeSpan.FromMinutes(2)))
             {
-                Assert.Equal(0, kill(process.Id, signal));
+                Assert.Equal(0, kill(process.Id, sigterm));
                 // A guard, not a figure: the web host's own stop would wait 30 s for the stuck thread, and a run that
                 // ignores the signal for good.
                 await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(10));
@@ -118,8 +118,8 @@ public partial class WedgedServerTests
 
         var lines = (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
         Assert.Equal("", await errors);
-        Assert.Equal(expected, process.ExitCode);
-        Assert.Equal($"exit: none (interrupted by {how} before the host received an exit code)", lines[^1]);
+        Assert.Equal(PlayCommand.Terminated, process.ExitCode);
+        Assert.Equal("exit: none (interrupted by SIGTERM before the host received an exit code)", lines[^1]);
         Assert.NotEmpty(Owned(lines));
         Assert.All(Owned(lines), dir => Assert.False(Directory.Exists(dir), dir));
     }
