@@ -38,6 +38,7 @@ public class BadSettingsTests
     [InlineData("""{"steps": [{"stroke": {"finger": 0.5, "points": [[0, 0]]}}]}""", "steps[0].stroke.finger must be a whole number")]
     [InlineData("""{"takes": [{"status": -11.5}]}""", "takes[0].status must be a whole number")]
     [InlineData("""{"takes": [{"score": "0.8"}]}""", "takes[0].score must be a number")]
+    [InlineData("""{"steps": [], "steps": {}}""", "Duplicate property 'steps'")]
     public void AChildScriptOfWrongTypesIsRefusedNamingTheFieldAndWhatItTakes(string script, string expected)
     {
         using var scratch = new CourseFixture(("wrong.json", script));
@@ -46,7 +47,7 @@ public class BadSettingsTests
         var (status, output, error) = Play(CourseFixture.Sample("farm"), "--child", file);
 
         Assert.Equal(PlayCommand.BadInput, status);
-        Assert.Equal($"cannot play {CourseFixture.Sample("farm")}: {file}: {expected}", error);
+        Assert.StartsWith($"cannot play {CourseFixture.Sample("farm")}: {file}: {expected}", error);
         Assert.Equal("", output);
     }
 
@@ -74,10 +75,12 @@ public class BadSettingsTests
         Assert.Equal("", output);
     }
 
-    [Fact]
-    public void AHostJsonThatIsNoJsonSaysSo()
+    [Theory]
+    [InlineData("""{"appVersion": "3.2.0" "systemVersion": "29"}""")]
+    [InlineData("""{"appVersion": "3.2.0", "appVersion": "3.3.0"}""")]
+    public void AHostJsonThatIsNoJsonSaysSo(string hostJson)
     {
-        using var course = new CourseFixture(("start.json", "{}"), ("host.json", """{"appVersion": "3.2.0" "systemVersion": "29"}"""));
+        using var course = new CourseFixture(("start.json", "{}"), ("host.json", hostJson));
 
         var (status, _, error) = Play(course.Root);
 
