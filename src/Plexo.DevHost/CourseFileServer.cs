@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Plexo.DevHost;
@@ -21,16 +22,21 @@ public sealed class CourseFileServer : IDisposable
     readonly Action<string> log;
     readonly FileExtensionContentTypeProvider types = new();
     readonly IReadOnlyList<string> neverAnswer;
+    readonly TimeSpan openTimeout;
     readonly CancellationTokenSource stopping = new();
     int stalled;
     bool disposed;
 
-    CourseFileServer(WebApplication app, CourseFolder course, Action<string> log, IReadOnlyList<string> neverAnswer)
+    // Stopping waits this long for answers still being written; a handler stuck in the file system is left behind.
+    static readonly TimeSpan StopWait = TimeSpan.FromMilliseconds(500);
+
+    CourseFileServer(WebApplication app, CourseFolder course, Action<string> log, IReadOnlyList<string> neverAnswer, TimeSpan openTimeout)
     {
         this.app = app;
         this.course = course;
         this.log = log;
         this.neverAnswer = neverAnswer;
+        this.openTimeout = openTimeout;
     }
 
     /// <summary>Requests held without an answer right now.</summary>
@@ -39,7 +45,7 @@ public sealed class CourseFileServer : IDisposable
     /// <summary>"http://127.0.0.1:&lt;port&gt;/", always ending in a slash.</summary>
     public string BaseUrl { get; private set; } = "";
 
-    public static CourseFileServer Start(CourseFolder course, Func<string, string> rewrite, Action<string> log, IReadOnlyList<string>? neverAnswer = null)
+    public static CourseFileServer Start(CourseFolder course, Func<string, string> rewrite, Action<string> log, IReadOnlyList<string>? neverAnswer = null, TimeSpan? openTimeout = null)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
@@ -48,9 +54,11 @@ public sealed class CourseFileServer : IDisposable
         });
         builder.WebHost.UseKestrelCore().ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0));
         builder.Logging.ClearProviders();
+        // The play run owns Ctrl-C and SIGTERM; the web host's console lifetime would swallow them and wait for itself.
+        builder.Services.AddSingleton<IHostLifetime, NoLifetime>();
         var app = builder.Build();
 
-        var server = new CourseFileServer(app, course, log, neverAnswer ?? []);
+        var server = new CourseFileServer(app, course, log, neverAnswer ?? [], openTimeout ?? TimeSpan.FromSeconds(HostSettings.DefaultOpenTimeout));
         app.Run(ctx => server.Serve(ctx, rewrite));
         app.StartAsync().GetAwaiter().GetResult();
 
@@ -80,17 +88,52 @@ public sealed class CourseFileServer : IDisposable
             ctx.Response.StatusCode = StatusCodes.Status404NotFound;
             return;
         }
+        if (await Prepare(ctx, file, urlPath, rewrite) is not { } ready) return;
         ctx.Response.ContentType = types.TryGetContentType(file, out var type) ? type : "application/octet-stream";
-        if (file.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+        if (ready is byte[] body)
         {
-            var body = System.Text.Encoding.UTF8.GetBytes(rewrite(await File.ReadAllTextAsync(file)));
             ctx.Response.ContentLength = body.Length;
-            if (HttpMethods.IsGet(req.Method)) await ctx.Response.Body.WriteAsync(body);
+            if (HttpMethods.IsGet(req.Method)) await ctx.Response.Body.WriteAsync(body, ctx.RequestAborted);
             return;
         }
-        ctx.Response.ContentLength = new FileInfo(file).Length;
-        if (HttpMethods.IsGet(req.Method)) await ctx.Response.SendFileAsync(file);
+        await using var stream = (FileStream)ready;
+        if (stream.CanSeek) ctx.Response.ContentLength = stream.Length;
+        if (HttpMethods.IsGet(req.Method)) await stream.CopyToAsync(ctx.Response.Body, ctx.RequestAborted);
     }
+
+    // Opening a file, or reading a document through, can block for good (a named pipe, a hung disk), so it runs on
+    // a thread of its own: what does not come in time is held like a file the server never answers, and the app's
+    // own time limit ends the request. It gives a document's rewritten bytes or the open file; none once the
+    // request is held or dropped.
+    async Task<object?> Prepare(HttpContext ctx, string file, string urlPath, Func<string, string> rewrite)
+    {
+        var work = Task.Factory.StartNew<object>(() => file.EndsWith(".json", StringComparison.OrdinalIgnoreCase)
+                ? System.Text.Encoding.UTF8.GetBytes(rewrite(File.ReadAllText(file)))
+                : new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.Asynchronous | FileOptions.SequentialScan),
+            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        using var both = CancellationTokenSource.CreateLinkedTokenSource(ctx.RequestAborted, stopping.Token);
+        try
+        {
+            return await work.WaitAsync(openTimeout, both.Token);
+        }
+        catch (TimeoutException)
+        {
+        }
+        catch (OperationCanceledException)
+        {
+            Abandon(work);
+            ctx.Abort();
+            return null;
+        }
+        Abandon(work);
+        log($"HTTP {urlPath}: the file did not open within {openTimeout.TotalSeconds:0.###} s: held without an answer");
+        await Hold(ctx);
+        return null;
+    }
+
+    // A file that opens after all is closed again: its request was given up.
+    static void Abandon(Task<object> work) =>
+        work.ContinueWith(t => (t.Result as IDisposable)?.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
 
     // The content-data API of the development lesson list: one list per course type, files/api/<path>/<type>.json.
     static readonly string[] ContentApi = ["/api/course_config", "/api/course"];
@@ -116,9 +159,14 @@ public sealed class CourseFileServer : IDisposable
     }
 
     // Held until the client gives up or the server stops; then the connection is dropped without a reply.
-    async Task Stall(HttpContext ctx, string urlPath)
+    Task Stall(HttpContext ctx, string urlPath)
     {
         log($"HTTP {urlPath}: held without an answer (neverAnswer)");
+        return Hold(ctx);
+    }
+
+    async Task Hold(HttpContext ctx)
+    {
         Interlocked.Increment(ref stalled);
         try
         {
@@ -137,8 +185,19 @@ public sealed class CourseFileServer : IDisposable
         if (disposed) return;
         disposed = true;
         stopping.Cancel();
-        app.StopAsync().GetAwaiter().GetResult();
-        ((IDisposable)app).Dispose();
-        stopping.Dispose();
+        using (var limit = new CancellationTokenSource(StopWait))
+        {
+            try { app.StopAsync(limit.Token).Wait(StopWait * 2); }
+            catch (AggregateException) { }
+        }
+        try { ((IAsyncDisposable)app).DisposeAsync().AsTask().Wait(StopWait); }
+        catch (AggregateException) { }
+    }
+
+    // No console lifetime: the server starts and stops when the host says so, and signals stay the play run's.
+    sealed class NoLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 }

@@ -70,7 +70,7 @@ public sealed class DevHost : INativeHost, IDisposable
             // A camera that is no size is the author's error before anything plays.
             host.camera = host.Settings.FrontCamera();
             host.takes = new TakeBook(host.Child.Takes, host.Note);
-            host.server = CourseFileServer.Start(course, host.Rewrite, host.Log, host.Settings.NeverAnswer);
+            host.server = CourseFileServer.Start(course, host.Rewrite, host.Log, host.Settings.NeverAnswer, TimeSpan.FromSeconds(host.Settings.OpenTimeout));
         }
         catch
         {

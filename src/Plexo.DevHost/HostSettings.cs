@@ -45,6 +45,14 @@ public sealed record HostSettings
     [JsonPropertyName("hangingSeeks")] public bool HangingSeeks { get; init; }
 
     /// <summary>
+    /// Seconds of real time a served file may take to open (a named pipe nobody writes to never does); past them
+    /// the server holds its request without an answer, as for "neverAnswer".
+    /// </summary>
+    [JsonPropertyName("openTimeout")] public double OpenTimeout { get; init; } = DefaultOpenTimeout;
+
+    public const double DefaultOpenTimeout = 2;
+
+    /// <summary>
     /// The device's front camera: { "width", "height", "rotation" } (a synthetic test pattern of that size,
     /// reported turned by that many degrees) or "none"; absent, a 352 × 288 camera held upright.
     /// </summary>
@@ -86,17 +94,63 @@ public sealed record HostSettings
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     };
 
-    /// <summary>Defaults when the file is absent; a malformed file is an error the author must see.</summary>
+    /// <summary>Defaults when the file is absent; a malformed file is an error the author must see, in plain words.</summary>
     public static HostSettings Load(string file)
     {
         if (!File.Exists(file)) return new HostSettings();
+        var text = File.ReadAllText(file);
+        JsonNode? root;
         try
         {
-            return JsonSerializer.Deserialize<HostSettings>(File.ReadAllText(file), Options) ?? new HostSettings();
+            root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false });
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"{file}: {e.Message}", e);
+            throw new InvalidDataException($"host.json is not valid JSON: {e.Message}", e);
         }
+        if (root is not JsonObject settings)
+            throw new InvalidDataException($"host.json: an object of settings, such as {{\"appVersion\": \"3.2.0\"}}, not {Shown(root)}");
+        foreach (var (key, value) in settings)
+        {
+            if (!Keys.Contains(key))
+                throw new InvalidDataException($"host.json: unknown key \"{key}\" (the settings are {string.Join(", ", Keys)})");
+            if (Takes(key, value) is { } takes)
+                throw new InvalidDataException($"host.json {key}: {takes}, not {Shown(value)}");
+        }
+        try
+        {
+            return JsonSerializer.Deserialize<HostSettings>(text, Options) ?? new HostSettings();
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"host.json: {e.Message}", e);
+        }
+    }
+
+    // What a setting takes, in words, when its value is not that; none when it is. The camera checks itself.
+    static string? Takes(string key, JsonNode? value) => key switch
+    {
+        "appVersion" => IsText(value) ? null : "the app's version as a text, such as \"3.2.0\"",
+        "systemVersion" => IsText(value) ? null : "the Android API level as a text, such as \"29\"",
+        "cachePath" or "streamingPath" or "savePath" => value is null || IsText(value) ? null : "a folder relative to the course folder, as a text, such as \"cache\"",
+        "videoProxy" => IsText(value) ? null : "an address prefix as a text, such as \"http://127.0.0.1:0/\"",
+        "neverAnswer" => IsTextList(value) ? null : "a list of URL paths of files/ as texts, such as [\"/config/mapping.json\"] or [\"/\"]",
+        "failingVideos" => IsTextList(value) ? null : "a list of URL paths of videos as texts, such as [\"/content/video-new/class.mp4\"]",
+        "hangingSeeks" => value is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False ? null : "true or false",
+        "openTimeout" => value is JsonValue n && n.TryGetValue<double>(out var seconds) && seconds > 0 && double.IsFinite(seconds) ? null : "a number of seconds above 0, such as 2",
+        _ => null,
+    };
+
+    static readonly string[] Keys =
+        ["appVersion", "systemVersion", "cachePath", "streamingPath", "savePath", "videoProxy", "neverAnswer", "camera", "failingVideos", "hangingSeeks", "openTimeout"];
+
+    static bool IsText(JsonNode? value) => value is JsonValue v && v.GetValueKind() == JsonValueKind.String;
+
+    static bool IsTextList(JsonNode? value) => value is JsonArray list && list.All(IsText);
+
+    static string Shown(JsonNode? value)
+    {
+        var json = value?.ToJsonString() ?? "null";
+        return json.Length <= 60 ? json : json[..57] + "...";
     }
 }

@@ -152,6 +152,7 @@ public static class PlayCommand
         }
         finally
         {
+            transcript.Flush();
             host.Sent -= transcript.FromHost;
             host.Answered -= transcript.Request;
             host.ChildNote -= transcript.Child;

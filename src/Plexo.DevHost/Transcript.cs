@@ -9,6 +9,7 @@ namespace Plexo.DevHost;
 /// and above, the controller reached and, last, the exit code the host received. Verbose adds every log line, the
 /// "PlexoLog" calls, full payloads and the development host's
 /// own lines. Every line is masked the way the host's copy of the log is, so no secret reaches the terminal.
+/// Without verbose a run of identical lines is one line ending in " ×" and the count.
 /// </summary>
 public sealed class Transcript(TextWriter output, bool verbose)
 {
@@ -38,8 +39,48 @@ public sealed class Transcript(TextWriter output, bool verbose)
     // Shutting the world down after the last line still runs code; none of it belongs in the transcript.
     bool closed;
 
-    /// <summary>The one way out: masked, one line.</summary>
-    public void Line(string text) => output.WriteLine(LogRedactor.Redact(text));
+    // A run of identical lines is printed once with its count, so a repeat does not bury what stands around it.
+    readonly Lock folding = new();
+    string? held;
+    int heldCount;
+
+    /// <summary>The one way out: masked, one line; without verbose a line like the one before only counts it.</summary>
+    public void Line(string text)
+    {
+        var line = LogRedactor.Redact(text);
+        if (verbose)
+        {
+            output.WriteLine(line);
+            return;
+        }
+        lock (folding)
+        {
+            if (line == held)
+            {
+                heldCount++;
+                return;
+            }
+            WriteHeld();
+            held = line;
+            heldCount = 1;
+        }
+    }
+
+    void WriteHeld()
+    {
+        if (held is null)
+            return;
+        output.WriteLine(heldCount > 1 ? held + " ×" + heldCount.ToString(CultureInfo.InvariantCulture) : held);
+        held = null;
+    }
+
+    /// <summary>Prints a line still held for its repeats; the last line of a run does it.</summary>
+    public void Flush()
+    {
+        lock (folding)
+            WriteHeld();
+        output.Flush();
+    }
 
     public void HostCall(string method, object[] args)
     {
@@ -259,6 +300,7 @@ public sealed class Transcript(TextWriter output, bool verbose)
     {
         closed = true;
         Line(Exited ? "exit: \"" + ExitCode + "\"" : "exit: none (the host received no exit code)");
+        Flush();
     }
 
     /// <summary>The last line of a run stopped from outside.</summary>
@@ -268,5 +310,6 @@ public sealed class Transcript(TextWriter output, bool verbose)
         Line(Exited
             ? "exit: \"" + ExitCode + "\" (then " + how + ")"
             : "exit: none (interrupted by " + how + " before the host received an exit code)");
+        Flush();
     }
 }

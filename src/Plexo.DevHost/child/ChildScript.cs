@@ -60,7 +60,7 @@ public sealed class ChildScript
         JsonObject root;
         try
         {
-            root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
+            root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false }) as JsonObject
                 ?? throw new InvalidDataException($"{source}: the script is not a JSON object");
         }
         catch (JsonException e)
@@ -75,7 +75,7 @@ public sealed class ChildScript
             var resultDelay = root.TryGetPropertyValue("lessonResultDelay", out var d) ? d : JsonValue.Create(DefaultLessonResultDelay);
             return new ChildScript
             {
-                Prefs = root["prefs"] is JsonObject prefs ? prefs.ToDictionary(p => p.Key, p => p.Value) : new Dictionary<string, JsonNode?>(),
+                Prefs = ReadPrefs(root),
                 Resume = root.TryGetPropertyValue("resume", out var resume) ? resume is null ? null : Text(resume, "resume") : Echo,
                 LessonResult = resultDelay is null ? null
                     : root.TryGetPropertyValue("lessonResult", out var result) ? result switch
@@ -85,8 +85,8 @@ public sealed class ChildScript
                         _ => result.ToJsonString(),
                     } : DefaultLessonResult,
                 LessonResultDelay = resultDelay is null ? 0 : Number(resultDelay, "lessonResultDelay"),
-                Steps = (root["steps"] as JsonArray ?? []).Select((s, i) => ChildStep.Parse(s as JsonObject ?? throw new InvalidDataException($"steps[{i}] is not an object"), i)).ToList(),
-                Takes = (root["takes"] as JsonArray ?? []).Select((t, i) => TakeEntry.Parse(t as JsonObject ?? throw new InvalidDataException($"takes[{i}] is not an object"), i)).ToList(),
+                Steps = List(root, "steps", "a list of steps").Select((s, i) => ChildStep.Parse(s as JsonObject ?? throw new InvalidDataException($"steps[{i}] is not an object"), i)).ToList(),
+                Takes = List(root, "takes", "a list of takes").Select((t, i) => TakeEntry.Parse(t as JsonObject ?? throw new InvalidDataException($"takes[{i}] is not an object"), i)).ToList(),
             };
         }
         catch (Exception e) when (e is InvalidDataException or InvalidOperationException or FormatException)
@@ -94,6 +94,32 @@ public sealed class ChildScript
             throw new InvalidDataException($"{source}: {e.Message}", e);
         }
     }
+
+    // Left out is none; anything but a list is the author's mistake, not an empty list.
+    static JsonArray List(JsonObject root, string key, string what) =>
+        !root.TryGetPropertyValue(key, out var node) ? [] : node as JsonArray ?? throw new InvalidDataException($"{key} must be {what}, not {Shown(node)}");
+
+    static Dictionary<string, JsonNode?> ReadPrefs(JsonObject root)
+    {
+        if (!root.TryGetPropertyValue("prefs", out var node)) return new Dictionary<string, JsonNode?>();
+        if (node is not JsonObject prefs) throw new InvalidDataException($"prefs must be an object of stored preferences by key, not {Shown(node)}");
+        foreach (var (key, value) in prefs)
+            if (value is not JsonValue v || v.GetValueKind() is not (JsonValueKind.Number or JsonValueKind.String or JsonValueKind.True or JsonValueKind.False))
+                throw new InvalidDataException($"prefs.{key} must be a number, a text or true or false, not {Shown(value)}");
+        return prefs.ToDictionary(p => p.Key, p => p.Value);
+    }
+
+    internal static string Shown(JsonNode? node)
+    {
+        var json = node?.ToJsonString() ?? "null";
+        return json.Length <= 40 ? json : json[..37] + "...";
+    }
+
+    internal static bool Flag(JsonNode node, string what) =>
+        node is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False ? v.GetValue<bool>() : throw new InvalidDataException($"{what} must be true or false");
+
+    internal static int Whole(JsonNode node, string what) =>
+        Number(node, what) is var d && d == Math.Floor(d) && d is >= int.MinValue and <= int.MaxValue ? (int)d : throw new InvalidDataException($"{what} must be a whole number");
 
     internal static string Text(JsonNode node, string what) =>
         node is JsonValue v && v.TryGetValue<string>(out var s) ? s : throw new InvalidDataException($"{what} must be a text");

@@ -79,6 +79,8 @@ public sealed record ChildStep
         foreach (var (key, _) in o)
             if (!Keys.Contains(key)) throw new InvalidDataException($"{at}: unknown key \"{key}\"");
         string? Str(string key) => o[key] is { } n ? ChildScript.Text(n, $"{at}.{key}") : null;
+        // An action's object: a path, never left empty.
+        string Named(string key) => ChildScript.Text(o[key] ?? throw new InvalidDataException($"{at}.{key} must be a text"), $"{at}.{key}");
         var actions = new[] { "tap", "tapAt", "drag", "stroke", "rub", "key", "focus", "message" }.Where(o.ContainsKey).ToList();
         if (actions.Count > 1) throw new InvalidDataException($"{at}: one action per step, not {string.Join(" and ", actions)}");
         var step = new ChildStep
@@ -89,17 +91,17 @@ public sealed record ChildStep
             Module = Str("module"),
             WaitFor = Str("waitFor"),
             Until = Str("until"),
-            Count = o["count"] is { } c ? (int)ChildScript.Number(c, at + ".count") : null,
+            Count = o["count"] is { } c ? ChildScript.Whole(c, at + ".count") : null,
             Every = o["every"] is { } e ? ChildScript.Number(e, at + ".every") : 1,
-            Each = o["each"] is JsonValue each && each.TryGetValue<bool>(out var eb) && eb,
+            Each = o["each"] is { } each && ChildScript.Flag(each, at + ".each"),
             Showing = Str("showing"),
-            Once = o["once"] is JsonValue once && once.TryGetValue<bool>(out var ob) && ob,
+            Once = o["once"] is { } once && ChildScript.Flag(once, at + ".once"),
             For = o["for"] is { } fo ? ChildScript.Number(fo, at + ".for") : null,
             In = Str("in"),
             To = Str("to"),
             ToShowing = Str("toShowing"),
             Text = Str("text") ?? "",
-            Frames = o["frames"] is { } f ? Math.Max(1, (int)ChildScript.Number(f, at + ".frames")) : 1,
+            Frames = o["frames"] is { } f ? Math.Max(1, ChildScript.Whole(f, at + ".frames")) : 1,
         };
         if (step.Every <= 0) throw new InvalidDataException($"{at}.every must be above 0");
         if (step.For is <= 0) throw new InvalidDataException($"{at}.for must be above 0");
@@ -119,7 +121,7 @@ public sealed record ChildStep
                     if (paths.Count == 0) throw new InvalidDataException($"{at}.tap: a list of at least one object");
                     return step with { Action = StepAction.Tap, Path = paths[0], Paths = paths, TapList = true };
                 }
-                return step with { Action = StepAction.Tap, Path = Str("tap"), Paths = [Str("tap")!] };
+                return step with { Action = StepAction.Tap, Path = Named("tap"), Paths = [Named("tap")] };
             case "tapAt":
                 return step with { Action = StepAction.TapAt, Points = [Point(o["tapAt"], at + ".tapAt")] };
             case "drag":
@@ -129,13 +131,13 @@ public sealed record ChildStep
                     return step with { Action = StepAction.Drag, Points = road.Select((p, i) => Point(p, $"{at}.drag[{i}]")).ToList() };
                 }
                 if (step.To is null && step.ToShowing is null) throw new InvalidDataException($"{at}: a drag of an object needs \"to\" or \"toShowing\"");
-                return step with { Action = StepAction.Drag, Path = Str("drag") };
+                return step with { Action = StepAction.Drag, Path = Named("drag") };
             case "stroke":
                 var strokes = o["stroke"] is JsonArray many ? many.Select((s, i) => Stroke(s, $"{at}.stroke[{i}]")).ToList() : [Stroke(o["stroke"], at + ".stroke")];
                 if (strokes.Select(s => s.Finger).Distinct().Count() != strokes.Count) throw new InvalidDataException($"{at}.stroke: strokes at once need different fingers");
                 return step with { Action = StepAction.Stroke, Strokes = strokes };
             case "rub":
-                return step with { Action = StepAction.Rub, Path = Str("rub") };
+                return step with { Action = StepAction.Rub, Path = Named("rub") };
             case "key":
                 var key = Str("key");
                 if (key != "back") throw new InvalidDataException($"{at}.key: only \"back\" is a key");
@@ -143,7 +145,7 @@ public sealed record ChildStep
             case "focus":
                 return step with { Action = StepAction.Focus, Focus = o["focus"] is JsonValue fv && fv.TryGetValue<bool>(out var fb) ? fb : throw new InvalidDataException($"{at}.focus: true or false") };
             case "message":
-                return step with { Action = StepAction.Message, Message = Str("message"), Receiver = step.To, To = null };
+                return step with { Action = StepAction.Message, Message = Named("message"), Receiver = step.To, To = null };
             default:
                 return step;
         }
@@ -154,7 +156,7 @@ public sealed record ChildStep
         if (node is not JsonObject s) throw new InvalidDataException($"{at}: an object with finger and points");
         var points = (s["points"] as JsonArray ?? throw new InvalidDataException($"{at}.points: a list of points")).Select((p, i) => Point(p, $"{at}.points[{i}]")).ToList();
         if (points.Count == 0) throw new InvalidDataException($"{at}.points: at least one point");
-        return new StrokeSpec(s["finger"] is { } f ? (int)ChildScript.Number(f, at + ".finger") : 0, points, s["in"] is { } i ? ChildScript.Text(i, at + ".in") : null);
+        return new StrokeSpec(s["finger"] is { } f ? ChildScript.Whole(f, at + ".finger") : 0, points, s["in"] is { } i ? ChildScript.Text(i, at + ".in") : null);
     }
 
     static Vector2 Point(JsonNode? node, string at) =>

@@ -36,7 +36,7 @@ public sealed record TakeEntry(string? Take, string? Say, double? Score, int? St
             o["take"] is { } t ? ChildScript.Text(t, at + ".take") : null,
             o["say"] is { } s ? ChildScript.Text(s, at + ".say") : null,
             o["score"] is { } sc ? ChildScript.Number(sc, at + ".score") : null,
-            o["status"] is { } st ? (int)ChildScript.Number(st, at + ".status") : null,
+            o["status"] is { } st ? ChildScript.Whole(st, at + ".status") : null,
             o["text"] is { } tx ? ChildScript.Text(tx, at + ".text") : null)
         {
             Speech = o["speech"] switch

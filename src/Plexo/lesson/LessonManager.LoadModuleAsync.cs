@@ -48,10 +48,11 @@ public partial class LessonManager
                 icon = registeredIcon ?? "";
             }
             Resource = Folder + resource;
-            var load = Assets.LoadAsync<global::LessonModule>(Resource);
-            while (!load.IsDone)
+            // A name nothing is registered under is missing at once: passing it over waits no frame.
+            var load = Assets.Exists(Resource) ? Assets.LoadAsync<global::LessonModule>(Resource) : null;
+            while (load is { IsDone: false })
                 yield return null;
-            if (load.Asset is not { } template)
+            if (load?.Asset is not { } template)
             {
                 Extends.PrintError(Folder + name + " is null");
                 Failure = "no template " + Resource;

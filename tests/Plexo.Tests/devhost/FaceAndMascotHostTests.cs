@@ -79,6 +79,7 @@ public class FaceAndMascotHostTests
                 transcript.HostCall("StartEngagementDetect", []);
             transcript.HostCall("UploadCaptures", [folder]);
             transcript.HostCall("UploadCaptures", [folder + "/none"]);
+            transcript.Flush();
 
             Assert.Equal(
                 [

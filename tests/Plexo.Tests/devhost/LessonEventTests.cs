@@ -70,6 +70,7 @@ public class LessonEventTests
         transcript.Log("teacher: line q-9 is not in the line table", "", LogKind.Warning);
         transcript.Log("Token leak {\"token\": \"abc\"}", "", LogKind.Warning);
         transcript.HostCall("PlayAudio", ["/cache/lines_hello-01.mp3"]);
+        transcript.Flush();
 
         Assert.Equal(
             [
@@ -82,5 +83,20 @@ public class LessonEventTests
             ],
             PlayRun.Lines(output));
         Assert.Equal([LessonEventKind.ModulePassedOver, LessonEventKind.Teacher, LessonEventKind.Voice], heard.Select(h => h.Kind));
+    }
+
+    [Theory]
+    [InlineData(false, new[] { "warning: BlendShapeDriver - finished - a.json ×3", "warning: other", "warning: BlendShapeDriver - finished - a.json", "exit: none (the host received no exit code)" })]
+    [InlineData(true, new[] { "warning: BlendShapeDriver - finished - a.json", "warning: BlendShapeDriver - finished - a.json", "warning: BlendShapeDriver - finished - a.json", "warning: other", "warning: BlendShapeDriver - finished - a.json", "exit: none (the host received no exit code)" })]
+    public void ARunOfIdenticalLinesIsOneLineWithItsCountUnlessVerbose(bool verbose, string[] expected)
+    {
+        var output = new StringWriter();
+        var transcript = new Transcript(output, verbose);
+
+        foreach (var text in new[] { "BlendShapeDriver - finished - a.json", "BlendShapeDriver - finished - a.json", "BlendShapeDriver - finished - a.json", "other", "BlendShapeDriver - finished - a.json" })
+            transcript.Log(text, "", LogKind.Warning);
+        transcript.End();
+
+        Assert.Equal(expected, PlayRun.Lines(output));
     }
 }

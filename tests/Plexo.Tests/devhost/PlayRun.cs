@@ -18,6 +18,14 @@ internal static class PlayRun
     public static string[] Lines(StringWriter output) =>
         output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
 
+    /// <summary>How many times a line starting with <paramref name="start"/> was printed, the repeats of a folded line (" ×N") included.</summary>
+    public static int Count(string[] lines, string start) =>
+        lines.Where(l => l.StartsWith(start, StringComparison.Ordinal)).Sum(l =>
+        {
+            var fold = l.LastIndexOf(" ×", StringComparison.Ordinal);
+            return fold >= 0 && int.TryParse(l.AsSpan(fold + 2), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 1;
+        });
+
     /// <summary>Lines starting with <paramref name="starts"/> come in this order (others may stand between).</summary>
     public static void InOrder(string[] lines, params string[] starts)
     {

@@ -175,6 +175,27 @@ public class RunnerTests
         Assert.True(rig.World.RunUntil(() => rig.Runner.CurrentModuleName == "B", 1));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2000)]
+    public void Passing_over_missing_templates_costs_no_frame_however_many_there_are(int missing)
+    {
+        using var rig = new LessonRig();
+        DefineModule<ProbeModule>("A");
+        DefineModule<ProbeModule>("C");
+        var names = Enumerable.Range(1, missing).Select(i => "Missing" + i).ToArray();
+        // Queueing waits a frame an entry; that is the queue's own pace.
+        Assert.True(rig.Enter(LessonRig.Modules(["A", .. names, "C"]), missing + 5));
+        rig.Runner.BeginLesson(false);
+        Assert.True(rig.World.RunUntil(() => rig.Runner.CurrentModuleName == "A", 2));
+
+        rig.Runner.NextModule();
+
+        // A's slide-out and C's own load, as with none missing.
+        Assert.True(rig.World.RunUntil(() => rig.Runner.CurrentModuleName == "C", 1.5));
+        Assert.Equal(names.Select(n => $"module: passed over {n} (no template LessonModule/{n})"), ModuleLines(rig).Where(l => l.StartsWith("module: passed over ", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_second_NextModule_during_a_switch_is_ignored_and_a_missing_template_passes_its_entry_over()
     {

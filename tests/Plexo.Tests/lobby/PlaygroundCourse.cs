@@ -20,5 +20,6 @@ internal static class PlaygroundCourse
         return PlayRun.Play(course.Root);
     }
 
-    public static int Count(string[] lines, string start) => lines.Count(l => l.StartsWith(start, StringComparison.Ordinal));
+    /// <summary>How many times a line starting so was printed: a run of identical lines is one line ending in " ×N".</summary>
+    public static int Count(string[] lines, string start) => PlayRun.Count(lines, start);
 }

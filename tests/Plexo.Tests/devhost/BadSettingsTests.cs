@@ -1,0 +1,91 @@
+using Plexo.DevHost;
+
+namespace Plexo.Tests.DevHost;
+
+/// <summary>
+/// A child script or a host.json of the wrong shape stops `play` before anything plays (status 2), with a message
+/// that names the file, the field and what it takes.
+/// </summary>
+public class BadSettingsTests
+{
+    static (int Status, string Output, string Error) Play(string folder, params string[] options)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var status = Cli.Run(["play", folder, .. options], output, error);
+        return (status, output.ToString(), error.ToString().TrimEnd());
+    }
+
+    [Theory]
+    [InlineData("""{"steps": {"tap": "Card*"}}""", "steps must be a list of steps, not {\"tap\":\"Card*\"}")]
+    [InlineData("""{"steps": "tap Card"}""", "steps must be a list of steps, not \"tap Card\"")]
+    [InlineData("""{"steps": null}""", "steps must be a list of steps, not null")]
+    [InlineData("""{"takes": {"score": 0.8}}""", "takes must be a list of takes, not {\"score\":0.8}")]
+    [InlineData("""{"takes": 0.8}""", "takes must be a list of takes, not 0.8")]
+    [InlineData("""{"prefs": ["SoundOn"]}""", "prefs must be an object of stored preferences by key, not [\"SoundOn\"]")]
+    [InlineData("""{"prefs": {"Level": [3]}}""", "prefs.Level must be a number, a text or true or false, not [3]")]
+    [InlineData("""{"steps": [{"tap": "A", "each": "yes"}]}""", "steps[0].each must be true or false")]
+    [InlineData("""{"steps": [{"drag": "A", "to": "B", "once": 1}]}""", "steps[0].once must be true or false")]
+    [InlineData("""{"steps": [{"tap": "A", "count": 2.5}]}""", "steps[0].count must be a whole number")]
+    [InlineData("""{"steps": [{"tap": "A", "count": "2"}]}""", "steps[0].count must be a number")]
+    [InlineData("""{"steps": [{"after": "1"}]}""", "steps[0].after must be a number")]
+    [InlineData("""{"steps": [{"tap": null}]}""", "steps[0].tap must be a text")]
+    [InlineData("""{"steps": [{"rub": 3}]}""", "steps[0].rub must be a text")]
+    [InlineData("""{"steps": [{"message": null, "text": "x"}]}""", "steps[0].message must be a text")]
+    [InlineData("""{"steps": [{"message": "SetHaveFace", "text": "x", "frames": 1.5}]}""", "steps[0].frames must be a whole number")]
+    [InlineData("""{"steps": [{"panel": 2}]}""", "steps[0].panel must be a text")]
+    [InlineData("""{"steps": [{"repeat": [{"tap": "A", "each": 0}], "count": 2}]}""", "steps[0].repeat[0].each must be true or false")]
+    [InlineData("""{"steps": [{"stroke": {"finger": 0.5, "points": [[0, 0]]}}]}""", "steps[0].stroke.finger must be a whole number")]
+    [InlineData("""{"takes": [{"status": -11.5}]}""", "takes[0].status must be a whole number")]
+    [InlineData("""{"takes": [{"score": "0.8"}]}""", "takes[0].score must be a number")]
+    [InlineData("""{"steps": [], "steps": {}}""", "Duplicate property 'steps'")]
+    public void AChildScriptOfWrongTypesIsRefusedNamingTheFieldAndWhatItTakes(string script, string expected)
+    {
+        using var scratch = new CourseFixture(("wrong.json", script));
+        var file = Path.Combine(scratch.Root, "wrong.json");
+
+        var (status, output, error) = Play(CourseFixture.Sample("farm"), "--child", file);
+
+        Assert.Equal(PlayCommand.BadInput, status);
+        Assert.StartsWith($"cannot play {CourseFixture.Sample("farm")}: {file}: {expected}", error);
+        Assert.Equal("", output);
+    }
+
+    [Theory]
+    [InlineData("""{"neverAnswer": "content/farm/"}""", "host.json neverAnswer: a list of URL paths of files/ as texts, such as [\"/config/mapping.json\"] or [\"/\"], not \"content/farm/\"")]
+    [InlineData("""{"neverAnswer": [3]}""", "host.json neverAnswer: a list of URL paths of files/ as texts, such as [\"/config/mapping.json\"] or [\"/\"], not [3]")]
+    [InlineData("""{"failingVideos": "/content/video-new/class.mp4"}""", "host.json failingVideos: a list of URL paths of videos as texts, such as [\"/content/video-new/class.mp4\"], not \"/content/video-new/class.mp4\"")]
+    [InlineData("""{"systemVersion": 29}""", "host.json systemVersion: the Android API level as a text, such as \"29\", not 29")]
+    [InlineData("""{"appVersion": null}""", "host.json appVersion: the app's version as a text, such as \"3.2.0\", not null")]
+    [InlineData("""{"cachePath": ["cache"]}""", "host.json cachePath: a folder relative to the course folder, as a text, such as \"cache\", not [\"cache\"]")]
+    [InlineData("""{"videoProxy": 1}""", "host.json videoProxy: an address prefix as a text, such as \"http://127.0.0.1:0/\", not 1")]
+    [InlineData("""{"hangingSeeks": "yes"}""", "host.json hangingSeeks: true or false, not \"yes\"")]
+    [InlineData("""{"openTimeout": 0}""", "host.json openTimeout: a number of seconds above 0, such as 2, not 0")]
+    [InlineData("""{"camera": {"width": 0}}""", "host.json camera.width: a whole number from 1, not 0")]
+    [InlineData("""{"appVersoin": "1"}""", "host.json: unknown key \"appVersoin\" (the settings are appVersion, systemVersion, cachePath, streamingPath, savePath, videoProxy, neverAnswer, camera, failingVideos, hangingSeeks, openTimeout)")]
+    [InlineData("""["appVersion"]""", "host.json: an object of settings, such as {\"appVersion\": \"3.2.0\"}, not [\"appVersion\"]")]
+    public void AHostJsonOfWrongTypesNamesTheSettingInPlainWords(string hostJson, string expected)
+    {
+        using var course = new CourseFixture(("start.json", "{}"), ("host.json", hostJson));
+
+        var (status, output, error) = Play(course.Root);
+
+        Assert.Equal(PlayCommand.BadInput, status);
+        Assert.Equal($"cannot play {course.Root}: {expected}", error);
+        Assert.Equal("", output);
+    }
+
+    [Theory]
+    [InlineData("""{"appVersion": "3.2.0" "systemVersion": "29"}""")]
+    [InlineData("""{"appVersion": "3.2.0", "appVersion": "3.3.0"}""")]
+    public void AHostJsonThatIsNoJsonSaysSo(string hostJson)
+    {
+        using var course = new CourseFixture(("start.json", "{}"), ("host.json", hostJson));
+
+        var (status, _, error) = Play(course.Root);
+
+        Assert.Equal(PlayCommand.BadInput, status);
+        Assert.StartsWith($"cannot play {course.Root}: host.json is not valid JSON: ", error);
+        Assert.DoesNotContain("System.", error);
+    }
+}
