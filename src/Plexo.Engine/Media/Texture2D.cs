@@ -161,8 +161,11 @@ public sealed class Texture2D
             throw new ArgumentException($"{blockWidth}x{blockHeight} block needs {blockWidth * blockHeight} colours, got {colors.Length}", nameof(colors));
         var p = Writable();
         for (int row = 0; row < blockHeight; row++)
-            for (int col = 0; col < blockWidth; col++)
-                p[(y + row) * Width + x + col] = Stored(colors[row * blockWidth + col]);
+        {
+            var into = p.AsSpan((y + row) * Width + x, blockWidth);
+            colors.AsSpan(row * blockWidth, blockWidth).CopyTo(into);
+            if (Format == TextureFormat.RGB24) Opaque(into);
+        }
     }
 
     /// <summary>A copy of every pixel, row 0 at the bottom.</summary>
@@ -208,18 +211,13 @@ public sealed class Texture2D
         var p = Readable();
         bool opaque = format == SKEncodedImageFormat.Jpeg || Format == TextureFormat.RGB24;
         var info = new SKImageInfo(Width, Height, SKColorType.Rgba8888, opaque ? SKAlphaType.Opaque : SKAlphaType.Unpremul);
-        var rgba = new byte[Width * Height * 4];
+        // Pictures are stored top row first; the buffer is only lent for the encode.
+        int length = Width * Height * 4;
+        var rgba = System.Buffers.ArrayPool<byte>.Shared.Rent(length);
+        var rows = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Rgba32>(rgba.AsSpan(0, length));
         for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
-            {
-                // Pictures are stored top row first.
-                var c = p[(Height - 1 - y) * Width + x];
-                int o = (y * Width + x) * 4;
-                rgba[o] = c.R;
-                rgba[o + 1] = c.G;
-                rgba[o + 2] = c.B;
-                rgba[o + 3] = opaque ? (byte)255 : c.A;
-            }
+            p.AsSpan((Height - 1 - y) * Width, Width).CopyTo(rows.Slice(y * Width, Width));
+        if (opaque) Opaque(rows);
         using var bmp = new SKBitmap();
         var handle = System.Runtime.InteropServices.GCHandle.Alloc(rgba, System.Runtime.InteropServices.GCHandleType.Pinned);
         try
@@ -230,7 +228,16 @@ public sealed class Texture2D
                 ?? throw new InvalidOperationException($"texture '{Name}' could not be encoded as {format}");
             return data.ToArray();
         }
-        finally { handle.Free(); }
+        finally
+        {
+            handle.Free();
+            System.Buffers.ArrayPool<byte>.Shared.Return(rgba);
+        }
+    }
+
+    static void Opaque(Span<Rgba32> px)
+    {
+        for (int i = 0; i < px.Length; i++) px[i] = px[i] with { A = 255 };
     }
 
     Rgba32 Stored(Rgba32 c) => Format == TextureFormat.RGB24 ? c with { A = 255 } : c;
