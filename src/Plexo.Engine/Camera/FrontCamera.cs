@@ -67,6 +67,9 @@ public sealed class FrontCamera
     /// <summary>A copy of the current picture, row 0 at the bottom; black before the first frame.</summary>
     public Rgba32[] GetPixels() => (Rgba32[])pixels.Clone();
 
+    /// <summary>The current frame copied into <paramref name="into"/> (at least width × height), for callers that keep one buffer.</summary>
+    public void CopyPixels(Span<Rgba32> into) => pixels.CopyTo(into);
+
     public void Play()
     {
         if (IsPlaying) return;
@@ -92,7 +95,8 @@ public sealed class FrontCamera
 
     static void DeliverAll(World w)
     {
-        foreach (var c in playingIn.Get(w).ToArray())
+        using var all = new Snapshot<FrontCamera>(playingIn.Get(w));
+        foreach (var c in all.Items)
         {
             try { c.Deliver(); }
             catch (Exception e) { w.LogException(e); }

@@ -68,6 +68,7 @@ sealed class ClipReader : IDisposable
     /// <summary>Fills <paramref name="dest"/> from the current position; fewer values only where the stream ends.</summary>
     public int Read(Span<float> dest)
     {
+        if (IsWav) return ReadWav(dest);
         int done = 0;
         while (done < dest.Length && Refill())
         {
@@ -83,6 +84,14 @@ sealed class ClipReader : IDisposable
     /// <summary>Moves forward by <paramref name="count"/> values, decoding and dropping them; false when the stream ends first.</summary>
     public bool Skip(long count)
     {
+        if (IsWav)
+        {
+            // WAV values are where they lie: nothing to decode on the way.
+            long skip = Math.Min(count, WavValues - wavValue);
+            wavValue += (int)skip;
+            Position += skip;
+            return skip == count;
+        }
         while (count > 0 && Refill())
         {
             int n = (int)Math.Min(blockLength - blockAt, count);
@@ -115,14 +124,67 @@ sealed class ClipReader : IDisposable
     {
         if (mpeg is not null) return mpeg.ReadSamples(block, 0, block.Length);
         if (vorbis is not null) return vorbis.ReadSamples(block, 0, block.Length - block.Length % Math.Max(1, vorbis.Channels));
-        int values = wav.DataLength / wav.BlockAlign * wav.Channels;
-        int n = Math.Min(block.Length - block.Length % wav.Channels, values - wavValue);
-        for (int i = 0; i < n; i++, wavValue++)
+        return 0;
+    }
+
+    bool IsWav => mpeg is null && vorbis is null;
+
+    int WavValues => ended ? wavValue : wav.DataLength / wav.BlockAlign * wav.Channels;
+
+    // WAV is converted straight into the caller's buffer: no block between, one loop per encoding.
+    int ReadWav(Span<float> dest)
+    {
+        int n = Math.Min(dest.Length, WavValues - wavValue);
+        if (n <= 0) return 0;
+        var into = dest[..n];
+        int bytes = wav.Bits / 8;
+        if (wav.BlockAlign == bytes * wav.Channels)
+            ConvertPacked(wav, data.AsSpan(wav.DataAt + wavValue * bytes, n * bytes), into);
+        else
         {
-            int frame = wavValue / wav.Channels, channel = wavValue % wav.Channels;
-            block[i] = Convert(wav, data.AsSpan(wav.DataAt + frame * wav.BlockAlign + channel * (wav.Bits / 8)));
+            for (int i = 0; i < n; i++)
+            {
+                int value = wavValue + i, frame = value / wav.Channels, channel = value % wav.Channels;
+                into[i] = Convert(wav, data.AsSpan(wav.DataAt + frame * wav.BlockAlign + channel * bytes));
+            }
+            if (wav.Format == 3) Clean(into);
         }
+        wavValue += n;
+        Position += n;
         return n;
+    }
+
+    static void ConvertPacked(AudioDecoder.WavLayout w, ReadOnlySpan<byte> src, Span<float> dest)
+    {
+        switch ((w.Format, w.Bits))
+        {
+            case (1, 16):
+            {
+                var values = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(src);
+                if (BitConverter.IsLittleEndian)
+                    for (int i = 0; i < dest.Length; i++) dest[i] = values[i] * (1f / 32768f);
+                else
+                    for (int i = 0; i < dest.Length; i++) dest[i] = BinaryPrimitives.ReverseEndianness(values[i]) * (1f / 32768f);
+                return;
+            }
+            case (1, 8):
+                for (int i = 0; i < dest.Length; i++) dest[i] = (src[i] - 128) * (1f / 128f);
+                return;
+            default:
+            {
+                int bytes = w.Bits / 8;
+                for (int i = 0; i < dest.Length; i++) dest[i] = Convert(w, src.Slice(i * bytes, bytes));
+                // Float files can hold values out of range, or none at all.
+                if (w.Format == 3) Clean(dest);
+                return;
+            }
+        }
+    }
+
+    static void Clean(Span<float> values)
+    {
+        for (int i = 0; i < values.Length; i++)
+            values[i] = float.IsFinite(values[i]) ? Math.Clamp(values[i], -1f, 1f) : 0f;
     }
 
     static float Convert(AudioDecoder.WavLayout w, ReadOnlySpan<byte> v) => (w.Format, w.Bits) switch

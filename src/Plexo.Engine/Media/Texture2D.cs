@@ -64,8 +64,8 @@ public sealed class Texture2D
     {
         if (data is null || data.Length == 0)
             return false;
-        byte[] decoded;
-        int width, height, rowBytes;
+        Rgba32[] decoded;
+        int width, height;
         bool opaque;
         try
         {
@@ -79,31 +79,38 @@ public sealed class Texture2D
             opaque = bounds.AlphaType == SKAlphaType.Opaque;
             // Unpremultiplied, so translucent pixels keep their colour exactly.
             var info = new SKImageInfo(bounds.Width, bounds.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            (width, height, rowBytes) = (info.Width, info.Height, info.RowBytes);
-            decoded = new byte[(long)rowBytes * height];
-            var handle = System.Runtime.InteropServices.GCHandle.Alloc(decoded, System.Runtime.InteropServices.GCHandleType.Pinned);
-            try
-            {
-                // Anything short of a whole decode (input cut short, damaged rows) leaves part of the picture unset.
-                if (codec.GetPixels(info, handle.AddrOfPinnedObject()) != SKCodecResult.Success)
-                    return false;
-            }
-            finally { handle.Free(); }
+            (width, height) = (info.Width, info.Height);
+            // Decoded straight into the texture's own storage; every pixel is written before it is kept.
+            decoded = GC.AllocateUninitializedArray<Rgba32>(width * height, pinned: true);
+            // The array lives on the pinned heap, so its address holds while the codec writes.
+            var at = System.Runtime.InteropServices.Marshal.UnsafeAddrOfPinnedArrayElement(decoded, 0);
+            // Anything short of a whole decode (input cut short, damaged rows) leaves part of the picture unset.
+            if (codec.GetPixels(info, at) != SKCodecResult.Success)
+                return false;
         }
         catch (Exception) { return false; }
+        FlipRows(decoded, width, height);
         Width = width;
         Height = height;
         Format = opaque ? Format : TextureFormat.RGBA32;
-        pixels = new Rgba32[Width * Height];
-        for (var y = 0; y < Height; y++)
-            for (var x = 0; x < Width; x++)
-            {
-                int o = (Height - 1 - y) * rowBytes + x * 4;
-                pixels[y * Width + x] = new Rgba32(decoded[o], decoded[o + 1], decoded[o + 2], decoded[o + 3]);
-            }
+        pixels = decoded;
         if (markNonReadable)
             IsReadable = false;
         return true;
+    }
+
+    // Files store the top row first; the texture keeps row 0 at the bottom.
+    static void FlipRows(Rgba32[] px, int width, int height)
+    {
+        Span<Rgba32> row = width <= 1024 ? stackalloc Rgba32[width] : new Rgba32[width];
+        for (int top = 0, bottom = height - 1; top < bottom; top++, bottom--)
+        {
+            var a = px.AsSpan(top * width, width);
+            var b = px.AsSpan(bottom * width, width);
+            a.CopyTo(row);
+            b.CopyTo(a);
+            row.CopyTo(b);
+        }
     }
 
     public void Compress(bool highQuality)
@@ -154,8 +161,11 @@ public sealed class Texture2D
             throw new ArgumentException($"{blockWidth}x{blockHeight} block needs {blockWidth * blockHeight} colours, got {colors.Length}", nameof(colors));
         var p = Writable();
         for (int row = 0; row < blockHeight; row++)
-            for (int col = 0; col < blockWidth; col++)
-                p[(y + row) * Width + x + col] = Stored(colors[row * blockWidth + col]);
+        {
+            var into = p.AsSpan((y + row) * Width + x, blockWidth);
+            colors.AsSpan(row * blockWidth, blockWidth).CopyTo(into);
+            if (Format == TextureFormat.RGB24) Opaque(into);
+        }
     }
 
     /// <summary>A copy of every pixel, row 0 at the bottom.</summary>
@@ -201,18 +211,13 @@ public sealed class Texture2D
         var p = Readable();
         bool opaque = format == SKEncodedImageFormat.Jpeg || Format == TextureFormat.RGB24;
         var info = new SKImageInfo(Width, Height, SKColorType.Rgba8888, opaque ? SKAlphaType.Opaque : SKAlphaType.Unpremul);
-        var rgba = new byte[Width * Height * 4];
+        // Pictures are stored top row first; the buffer is only lent for the encode.
+        int length = Width * Height * 4;
+        var rgba = System.Buffers.ArrayPool<byte>.Shared.Rent(length);
+        var rows = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Rgba32>(rgba.AsSpan(0, length));
         for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
-            {
-                // Pictures are stored top row first.
-                var c = p[(Height - 1 - y) * Width + x];
-                int o = (y * Width + x) * 4;
-                rgba[o] = c.R;
-                rgba[o + 1] = c.G;
-                rgba[o + 2] = c.B;
-                rgba[o + 3] = opaque ? (byte)255 : c.A;
-            }
+            p.AsSpan((Height - 1 - y) * Width, Width).CopyTo(rows.Slice(y * Width, Width));
+        if (opaque) Opaque(rows);
         using var bmp = new SKBitmap();
         var handle = System.Runtime.InteropServices.GCHandle.Alloc(rgba, System.Runtime.InteropServices.GCHandleType.Pinned);
         try
@@ -223,7 +228,16 @@ public sealed class Texture2D
                 ?? throw new InvalidOperationException($"texture '{Name}' could not be encoded as {format}");
             return data.ToArray();
         }
-        finally { handle.Free(); }
+        finally
+        {
+            handle.Free();
+            System.Buffers.ArrayPool<byte>.Shared.Return(rgba);
+        }
+    }
+
+    static void Opaque(Span<Rgba32> px)
+    {
+        for (int i = 0; i < px.Length; i++) px[i] = px[i] with { A = 255 };
     }
 
     Rgba32 Stored(Rgba32 c) => Format == TextureFormat.RGB24 ? c with { A = 255 } : c;

@@ -54,7 +54,8 @@ sealed class UiSystem
 
     internal void SyncCanvases()
     {
-        foreach (var c in canvases.ToArray())
+        using var all = new Snapshot<UiCanvas>(canvases);
+        foreach (var c in all.Items)
         {
             try { c.Sync(); }
             catch (Exception e) { world.LogException(e); }
@@ -139,7 +140,8 @@ sealed class UiSystem
     internal void RunLayout()
     {
         SyncCanvases();
-        foreach (var c in canvases.ToArray())
+        using var all = new Snapshot<UiCanvas>(canvases);
+        foreach (var c in all.Items)
         {
             if (!c.IsActiveAndEnabled || !c.IsRoot) continue;
             try { UiLayoutPass.Run(c.Node); }

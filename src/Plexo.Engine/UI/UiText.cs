@@ -12,7 +12,11 @@ public sealed class UiText : UiGraphic
     string text = "";
     int fontSize = 14;
     TextLayout layout = TextLayout.Empty;
-    object? generatedFor;
+    TextKey? generatedFor;
+
+    // Everything a layout depends on; compared without boxing, as the layout pass asks every frame.
+    readonly record struct TextKey(string Text, int Size, TextAlign Align, HorizontalOverflow Horizontal, VerticalOverflow Vertical,
+        bool BestFit, int Min, int Max, bool Rich, float Spacing, RectF Rect);
 
     public string Text { get => text; set { text = value ?? ""; MarkDirty(); } }
     public int FontSize { get => fontSize; set { fontSize = Math.Max(0, value); MarkDirty(); } }
@@ -47,8 +51,8 @@ public sealed class UiText : UiGraphic
     internal void Generate()
     {
         var r = Rect.Rect;
-        var key = (text, fontSize, Align, HorizontalOverflow, VerticalOverflow, BestFit, MinSize, MaxSize, RichText, LineSpacing, r);
-        if (Equals(generatedFor, key)) return;
+        var key = new TextKey(text, fontSize, Align, HorizontalOverflow, VerticalOverflow, BestFit, MinSize, MaxSize, RichText, LineSpacing, r);
+        if (generatedFor is { } last && last.Equals(key)) return;
         bool wrap = HorizontalOverflow == HorizontalOverflow.Wrap;
         int size = BestFit ? TextMetrics.FitSize(text, RichText, MinSize, MaxSize, LineSpacing, wrap, r) : fontSize;
         layout = TextMetrics.Generate(text, RichText, size, LineSpacing, wrap, VerticalOverflow == VerticalOverflow.Truncate, Align, r);

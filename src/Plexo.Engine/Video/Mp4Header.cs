@@ -12,6 +12,18 @@ public static class Mp4Header
     // Header boxes are small; anything larger than this is not a header worth reading into memory.
     const long MaxHeaderBox = 64L << 20;
 
+    static uint Code(string tag) => (uint)(tag[0] << 24 | tag[1] << 16 | tag[2] << 8 | tag[3]);
+
+    // Box types compared as numbers: the walk makes no text for a box it only passes.
+    static readonly uint Moov = Code("moov"), Mvhd = Code("mvhd"), Trak = Code("trak"), Tkhd = Code("tkhd"),
+        Mdia = Code("mdia"), Mdhd = Code("mdhd"), Hdlr = Code("hdlr"), Minf = Code("minf"), Stbl = Code("stbl"),
+        Stts = Code("stts"), Vide = Code("vide");
+
+    static string Name(uint code) => string.Create(4, code, static (c, v) =>
+    {
+        for (int i = 0; i < 4; i++) c[i] = (char)(byte)(v >> (24 - 8 * i));
+    });
+
     sealed class Track
     {
         public bool IsVideo;
@@ -29,9 +41,10 @@ public static class Mp4Header
         try
         {
             // Every top-level box is walked, so a file cut short anywhere (its media data too) is refused.
-            while (TryBoxHeader(stream, stream.Length, out var type, out var bodyLength))
+            long end = stream.Length;
+            while (TryBoxHeader(stream, end, out var type, out var bodyLength))
             {
-                if (type == "moov" && moov is null)
+                if (type == Moov && moov is null)
                 {
                     if (bodyLength > MaxHeaderBox) { error = "movie box too large"; return null; }
                     moov = new byte[bodyLength];
@@ -54,12 +67,12 @@ public static class Mp4Header
         Track? video = null;
         try
         {
-            foreach (var (type, body) in Boxes(moov))
+            for (var box = new BoxWalk(moov); box.Next();)
             {
-                if (type == "mvhd") ReadTimed(body.Span, out movieScale, out movieDuration);
-                else if (type == "trak" && video is null)
+                if (box.Type == Mvhd) ReadTimed(box.Body, out movieScale, out movieDuration);
+                else if (box.Type == Trak && video is null)
                 {
-                    var t = ReadTrack(body);
+                    var t = ReadTrack(box.Body);
                     if (t.IsVideo) video = t;
                 }
             }
@@ -78,28 +91,28 @@ public static class Mp4Header
         return new VideoInfo(length, video.Samples / trackLength, (int)Math.Round(video.Width), (int)Math.Round(video.Height), video.Samples);
     }
 
-    static Track ReadTrack(ReadOnlyMemory<byte> trak)
+    static Track ReadTrack(ReadOnlySpan<byte> trak)
     {
         var t = new Track();
-        foreach (var (type, body) in Boxes(trak))
+        for (var box = new BoxWalk(trak); box.Next();)
         {
-            if (type == "tkhd") ReadTrackHeader(body.Span, t);
-            else if (type == "mdia") ReadMedia(body, t);
+            if (box.Type == Tkhd) ReadTrackHeader(box.Body, t);
+            else if (box.Type == Mdia) ReadMedia(box.Body, t);
         }
         return t;
     }
 
-    static void ReadMedia(ReadOnlyMemory<byte> mdia, Track t)
+    static void ReadMedia(ReadOnlySpan<byte> mdia, Track t)
     {
-        foreach (var (type, body) in Boxes(mdia))
+        for (var box = new BoxWalk(mdia); box.Next();)
         {
-            if (type == "mdhd") ReadTimed(body.Span, out t.TimeScale, out t.Duration);
-            else if (type == "hdlr") t.IsVideo = Need(body.Span, 12).Slice(8, 4).SequenceEqual("vide"u8);
-            else if (type == "minf")
-                foreach (var (mt, mb) in Boxes(body))
-                    if (mt == "stbl")
-                        foreach (var (st, sb) in Boxes(mb))
-                            if (st == "stts") t.Samples = CountSamples(sb.Span);
+            if (box.Type == Mdhd) ReadTimed(box.Body, out t.TimeScale, out t.Duration);
+            else if (box.Type == Hdlr) t.IsVideo = BinaryPrimitives.ReadUInt32BigEndian(Need(box.Body, 12)[8..]) == Vide;
+            else if (box.Type == Minf)
+                for (var m = new BoxWalk(box.Body); m.Next();)
+                    if (m.Type == Stbl)
+                        for (var st = new BoxWalk(m.Body); st.Next();)
+                            if (st.Type == Stts) t.Samples = CountSamples(st.Body);
         }
     }
 
@@ -143,14 +156,21 @@ public static class Mp4Header
     static ReadOnlySpan<byte> Need(ReadOnlySpan<byte> b, int length) =>
         b.Length >= length ? b : throw new FormatException("header box cut short");
 
-    static IEnumerable<(string Type, ReadOnlyMemory<byte> Body)> Boxes(ReadOnlyMemory<byte> data)
+    /// <summary>The boxes of one parent in order, each checked to lie inside it.</summary>
+    ref struct BoxWalk(ReadOnlySpan<byte> data)
     {
-        int at = 0;
-        while (data.Length - at >= 8)
+        readonly ReadOnlySpan<byte> data = data;
+        int at;
+
+        public uint Type;
+        public ReadOnlySpan<byte> Body;
+
+        public bool Next()
         {
-            var span = data.Span[at..];
+            if (data.Length - at < 8) return false;
+            var span = data[at..];
             ulong size = BinaryPrimitives.ReadUInt32BigEndian(span);
-            var type = System.Text.Encoding.ASCII.GetString(span.Slice(4, 4));
+            Type = BinaryPrimitives.ReadUInt32BigEndian(span[4..]);
             int header = 8;
             if (size == 1)
             {
@@ -160,22 +180,23 @@ public static class Mp4Header
             }
             else if (size == 0)
                 size = (ulong)span.Length;
-            if (size < (ulong)header || size > (ulong)span.Length) throw new FormatException($"box '{type}' runs past its parent");
-            yield return (type, data.Slice(at + header, (int)size - header));
+            if (size < (ulong)header || size > (ulong)span.Length) throw new FormatException($"box '{Name(Type)}' runs past its parent");
+            Body = span.Slice(header, (int)size - header);
             at += (int)size;
+            return true;
         }
     }
 
-    static bool TryBoxHeader(Stream s, long end, out string type, out long bodyLength)
+    static bool TryBoxHeader(Stream s, long end, out uint type, out long bodyLength)
     {
-        type = "";
+        type = 0;
         bodyLength = 0;
         Span<byte> h = stackalloc byte[16];
         long left = end - s.Position;
         if (left < 8) return false;
         s.ReadExactly(h[..8]);
         ulong size = BinaryPrimitives.ReadUInt32BigEndian(h);
-        type = System.Text.Encoding.ASCII.GetString(h.Slice(4, 4));
+        type = BinaryPrimitives.ReadUInt32BigEndian(h[4..]);
         long header = 8;
         if (size == 1)
         {

@@ -32,7 +32,8 @@ sealed class VideoRunner
     {
         players.RemoveAll(static p => !p.IsAlive());
         // A handler may add players; they join next frame.
-        foreach (var p in players.ToArray())
+        using var all = new Snapshot<VideoPlayback>(players);
+        foreach (var p in all.Items)
         {
             if (!p.IsAlive()) continue;
             try { step(p, world); }

@@ -33,6 +33,7 @@ public class UIFrontCamera : NodeComponent
     public int targetWidth = 352;
     public int targetHeight = 288;
     private Texture2D? captureTexture;
+    private Rgba32[]? framePixels, turnedPixels;
     private float captureTime;
     private int captureIndex;
     private bool isCapture;
@@ -341,15 +342,20 @@ public class UIFrontCamera : NodeComponent
         int w = camera.Width, h = camera.Height;
         if (captureTexture == null || captureTexture.Width != w || captureTexture.Height != h)
             captureTexture = new Texture2D(w, h, TextureFormat.RGB24, false);
-        var pixels = camera.GetPixels();
+        // One frame buffer for the whole view: a take films a frame every few frames.
+        if (framePixels == null || framePixels.Length != w * h)
+            framePixels = new Rgba32[w * h];
+        camera.CopyPixels(framePixels);
         if (upsideDown)
         {
-            var turned = new Rgba32[pixels.Length];
+            turnedPixels ??= new Rgba32[w * h];
+            if (turnedPixels.Length != w * h) turnedPixels = new Rgba32[w * h];
             for (var row = 0; row < h; row++)
-                Array.Copy(pixels, row * w, turned, (h - 1 - row) * w, w);
-            pixels = turned;
+                Array.Copy(framePixels, row * w, turnedPixels, (h - 1 - row) * w, w);
+            captureTexture.SetPixels(turnedPixels);
         }
-        captureTexture.SetPixels(pixels);
+        else
+            captureTexture.SetPixels(framePixels);
         captureTexture.Apply();
         return captureTexture;
     }
