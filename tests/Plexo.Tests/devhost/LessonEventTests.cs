@@ -52,6 +52,8 @@ public class LessonEventTests
         music.Play();
         world.Step();
         heard = transcript.Sounds(AudioMixer.Log, heard);
+        // A line is held until the next one shows it is not repeated.
+        transcript.Flush();
         Assert.Equal(["sound: music song 2.00 s", "sound: effect pop 0.30 s"], PlayRun.Lines(output));
         Assert.Equal(AudioMixer.Log.Count, heard);
     }
