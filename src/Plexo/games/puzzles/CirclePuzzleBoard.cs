@@ -77,12 +77,7 @@ public abstract partial class CirclePuzzleBoard : NodeComponent
             piece.Node.SetActive(false);
             TargetList[DragPieceList.IndexOf(piece)].Node.SetActive(false);
         }
-        if (Radiance != null)
-            Radiance.LocalScale = Vector3.Zero;
-        if (CloseRadianceBtn?.Node.Get<UiImage>() is { } close)
-            close.HitTarget = false;
-        PuzzleImage?.Node.SetActive(false);
-        ShowBigImage?.Node.SetActive(false);
+        RevealBoard.Hide(Radiance, CloseRadianceBtn, PuzzleImage, ShowBigImage);
     }
 
     public void SetPuzzle(Texture2D? picture)
@@ -131,13 +126,7 @@ public abstract partial class CirclePuzzleBoard : NodeComponent
         RevealBoard.Loose(piece, DragTrans, piece.DragObject);
     }
 
-    public void OnStartSentenceFinish()
-    {
-        Node.SetActive(true);
-        PuzzleImage?.Node.SetActive(true);
-        ShowBigImage?.Node.SetActive(true);
-        DragTrans?.SetActive(true);
-    }
+    public void OnStartSentenceFinish() => RevealBoard.Show(Node, PuzzleImage, ShowBigImage, DragTrans);
 
     public void OnPieceRelease() => _actionTime = 0;
 
@@ -173,10 +162,7 @@ public abstract partial class CirclePuzzleBoard : NodeComponent
         var i = next != null ? DragPieceList.IndexOf(next) : 0;
         if (i < 0 || i >= TargetList.Count)
             i = 0;
-        if (_blink != null)
-            StopRoutine(_blink);
-        if (TargetList.Count > 0 && TargetList[i].Node.GetInChildren<UiPicture>(true) is { } picture)
-            _blink = StartRoutine(HintBlink.Run(picture, 0.3f));
+        _blink = HintBlink.Restart(this, _blink, TargetList.Count > 0 ? TargetList[i].Node : null);
     }
 
     public void OnCloseRadianceClick()

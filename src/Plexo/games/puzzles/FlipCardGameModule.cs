@@ -135,27 +135,16 @@ public partial class FlipCardGameModule : LessonModule, IPuzzleOwner
 
     public void OnePiceErrorAnimoji(string faceDataUrl, string audioUrl) => OnePiceErrorAnimoji_NoNegative(faceDataUrl, audioUrl);
 
-    public void NoActionAnimoji()
-    {
-        if (CurrentStep != (int)ModuleStep.Draging)
-            return;
-        CurrentStep = (int)ModuleStep.Hint;
-        SetTeacherAnimoji("feedback_help", false);
-    }
+    public void NoActionAnimoji() => PuzzleMoves.Idle(this);
 
     public void NoSuccessAnimoji() => NoActionAnimoji();
 
     public void OnHintBtnClick()
     {
-        CurrentStep = (int)ModuleStep.Hint;
-        SetTeacherAnimoji("feedback_help", false);
+        PuzzleMoves.Help(this);
     }
 
-    public void IdleSentence()
-    {
-        if (CurrentStep == (int)ModuleStep.Draging)
-            SetTeacherAnimoji("idle_sentence", false);
-    }
+    public void IdleSentence() => PuzzleMoves.IdleLine(this);
 
     public void OnPuzzleDone()
     {
@@ -165,15 +154,10 @@ public partial class FlipCardGameModule : LessonModule, IPuzzleOwner
 
     public override void AnimojiFinish()
     {
+        if (PuzzleMoves.AfterLine(this, IdleSentence))
+            return;
         switch ((ModuleStep)CurrentStep)
         {
-            case ModuleStep.Hint:
-                CurrentStep = (int)ModuleStep.Draging;
-                this.DelayCall(IdleSentence, 2);
-                break;
-            case ModuleStep.Draging:
-                this.DelayCall(IdleSentence, 2);
-                break;
             case ModuleStep.PuzzleDone:
                 if (!readLine && LessonManager.TryGet()?.LessonType == LESSON_TYPE.Reading && CurrentPage >= 0)
                 {

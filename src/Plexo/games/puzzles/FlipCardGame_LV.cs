@@ -179,24 +179,7 @@ public partial class FlipCardGame_LV : LessonModule
         }
     }
 
-    public override void ContentFadeIn()
-    {
-        if (IconObject.IsAlive())
-            IconObject!.SetActive(false);
-        if (!ContentGO.IsAlive())
-        {
-            NextStep();
-            return;
-        }
-        ContentGO!.SetActive(true);
-        var to = ContentGO.LocalPosition;
-        ContentGO.LocalPosition = to + new Vector3(IconSlide, 0, 0);
-        Tweens.MoveTo(ContentGO, to, 0.5, local: true).SetEase(Ease.OutBack).OnDone(() =>
-        {
-            if (this.IsAlive())
-                NextStep();
-        });
-    }
+    public override void ContentFadeIn() => ContentSlide.In(this, IconObject, IconSlide, 0.5, Ease.OutBack);
 
     public override void UpdateStep()
     {

@@ -275,8 +275,7 @@ public partial class PuzzleGameModule : LessonModule, IPuzzleOwner
 
     public void OnHintBtnClick()
     {
-        CurrentStep = (int)ModuleStep.Hint;
-        SetTeacherAnimoji("feedback_help", false);
+        PuzzleMoves.Help(this);
         RectPuzzle?.OnHintBtnClick();
     }
 

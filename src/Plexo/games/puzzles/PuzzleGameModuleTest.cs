@@ -156,26 +156,15 @@ public partial class PuzzleGameModuleTest : LessonModule, IPuzzleOwner
         }
     }
 
-    public void IdleSentence()
-    {
-        if (CurrentStep == (int)ModuleStep.Draging)
-            SetTeacherAnimoji("idle_sentence", false);
-    }
+    public void IdleSentence() => PuzzleMoves.IdleLine(this);
 
-    public void NoActionAnimoji()
-    {
-        if (CurrentStep != (int)ModuleStep.Draging)
-            return;
-        CurrentStep = (int)ModuleStep.Hint;
-        SetTeacherAnimoji("feedback_help", false);
-    }
+    public void NoActionAnimoji() => PuzzleMoves.Idle(this);
 
     public void NoSuccessAnimoji() => NoActionAnimoji();
 
     public void OnHintBtnClick()
     {
-        CurrentStep = (int)ModuleStep.Hint;
-        SetTeacherAnimoji("feedback_help", false);
+        PuzzleMoves.Help(this);
         RectPuzzle?.OnHintBtnClick();
         CirclePuzzle?.OnHintBtnClick();
     }
@@ -195,15 +184,10 @@ public partial class PuzzleGameModuleTest : LessonModule, IPuzzleOwner
     public override void AnimojiFinish()
     {
         base.AnimojiFinish();
+        if (PuzzleMoves.AfterLine(this, IdleSentence))
+            return;
         switch ((ModuleStep)CurrentStep)
         {
-            case ModuleStep.Hint:
-                CurrentStep = (int)ModuleStep.Draging;
-                this.DelayCall(IdleSentence, 2);
-                break;
-            case ModuleStep.Draging:
-                this.DelayCall(IdleSentence, 2);
-                break;
             case ModuleStep.PuzzleDone:
                 if (RectPuzzle_9 != null && !RectPuzzle_9.Node.ActiveSelf)
                 {

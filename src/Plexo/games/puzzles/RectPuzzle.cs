@@ -249,15 +249,7 @@ public partial class RectPuzzle : NodeComponent
         if (i < 0)
             i = 0;
         // Only the blink restarts: the scatter may still be running.
-        if (_blink != null)
-            StopRoutine(_blink);
-        _blink = StartRoutine(TweenHint(i));
-    }
-
-    public IEnumerator TweenHint(int i)
-    {
-        if (i < TargetList.Count && TargetList[i].Node.GetInChildren<UiPicture>(true) is { } picture)
-            yield return HintBlink.Run(picture, 0.3f);
+        _blink = HintBlink.Restart(this, _blink, i < TargetList.Count ? TargetList[i].Node : null);
     }
 
     protected override void OnFrame()

@@ -78,12 +78,7 @@ public partial class RectPuzzleTest : NodeComponent
             left.Remove(p);
             _randomList.Add(p);
         }
-        if (Radiance != null)
-            Radiance.LocalScale = Vector3.Zero;
-        if (CloseRadianceBtn?.Node.Get<UiImage>() is { } close)
-            close.HitTarget = false;
-        PuzzleImage?.Node.SetActive(false);
-        ShowBigImage?.Node.SetActive(false);
+        RevealBoard.Hide(Radiance, CloseRadianceBtn, PuzzleImage, ShowBigImage);
     }
 
     public void SetPuzzle(Texture2D? picture, int page)
@@ -155,13 +150,7 @@ public partial class RectPuzzleTest : NodeComponent
         RevealBoard.Loose(piece, DragTrans, piece.Raw);
     }
 
-    public void OnStartSentenceFinish()
-    {
-        Node.SetActive(true);
-        PuzzleImage?.Node.SetActive(true);
-        ShowBigImage?.Node.SetActive(true);
-        DragTrans?.SetActive(true);
-    }
+    public void OnStartSentenceFinish() => RevealBoard.Show(Node, PuzzleImage, ShowBigImage, DragTrans);
 
     public void OnPieceRelease() => _actionTime = 0;
 
@@ -195,10 +184,7 @@ public partial class RectPuzzleTest : NodeComponent
         var i = _finishedWordNum < _randomList.Count ? DragPieceList.IndexOf(_randomList[_finishedWordNum]) : 0;
         if (i < 0)
             i = 0;
-        if (_blink != null)
-            StopRoutine(_blink);
-        if (i < TargetList.Count && TargetList[i].Node.GetInChildren<UiPicture>(true) is { } picture)
-            _blink = StartRoutine(HintBlink.Run(picture, 0.3f));
+        _blink = HintBlink.Restart(this, _blink, i < TargetList.Count ? TargetList[i].Node : null);
     }
 
     public void OnCloseRadianceClick()

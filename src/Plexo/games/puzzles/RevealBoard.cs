@@ -2,11 +2,33 @@ using System.Numerics;
 using Plexo.Engine;
 
 /// <summary>
-/// What the circle board and the test rectangle boards share: a piece taken into play or put into the result,
-/// the completion that hides targets and pile and scales the reveal in, its close, and the whole-second timer.
+/// What the circle board and the test rectangle boards (<see cref="CirclePuzzleBoard"/>, <see cref="RectPuzzleTest"/>)
+/// share: the reveal hidden before play, the board shown at the start line's end, a piece taken into play or put
+/// into the result, the completion that hides targets and pile and scales the reveal in, its close, and the
+/// whole-second timer.
 /// </summary>
 public static class RevealBoard
 {
+    /// <summary>Before play: the reveal shrunk away, its close button taking no taps, the pictures hidden.</summary>
+    public static void Hide(Node? radiance, UiButton? close, UiPicture? picture, UiPicture? big)
+    {
+        if (radiance != null)
+            radiance.LocalScale = Vector3.Zero;
+        if (close?.Node.Get<UiImage>() is { } image)
+            image.HitTarget = false;
+        picture?.Node.SetActive(false);
+        big?.Node.SetActive(false);
+    }
+
+    /// <summary>At the start line's end: the board, its pictures and the pile show.</summary>
+    public static void Show(Node board, UiPicture? picture, UiPicture? big, Node? pile)
+    {
+        board.SetActive(true);
+        picture?.Node.SetActive(true);
+        big?.Node.SetActive(true);
+        pile?.SetActive(true);
+    }
+
     /// <summary>The piece is in the pile and can be dragged.</summary>
     public static void Loose(DragObjectBase piece, Node? pile, UiGraphic? hit)
     {

@@ -46,6 +46,10 @@ public abstract class PointingModule : CallBackModule
 
     protected ModuleStep Step => (ModuleStep)CurrentStep;
 
+    private static readonly PickSteps.Steps PickStepNumbers = new((int)ModuleStep.ShowQuiz, (int)ModuleStep.SelectRight,
+        (int)ModuleStep.RightSound, (int)ModuleStep.SelectWrong, (int)ModuleStep.TryAgain, (int)ModuleStep.WrongSound,
+        (int)ModuleStep.ShortCourage);
+
 
     // ---- what each variant decides ------------------------------------------------------------------
 
@@ -348,21 +352,17 @@ public abstract class PointingModule : CallBackModule
             case ModuleStep.SelectRight:
                 if (_starNum > 0)
                     LessonManager.TryGet()?.FlyStar(_starNum, 0);
-                GameResultInput.Instance.RightMove();
-                BrainProxy.Trigger(BrainConfig);
+                PickSteps.Picked(this, true);
                 break;
             case ModuleStep.RightSound:
             case ModuleStep.WrongSound:
                 SayNormal();
                 break;
             case ModuleStep.SelectWrong:
-                GameResultInput.Instance.WrongMove();
-                BrainProxy.Trigger(BrainConfig);
+                PickSteps.Picked(this, false);
                 break;
             case ModuleStep.TryAgain:
-                _noActionTime = 0;
-                _encouraged = false;
-                SetTeacherAnimoji("feedback_command", false);
+                PickSteps.TryAgain(this, ref _noActionTime, ref _encouraged);
                 break;
             case ModuleStep.EndSentence:
                 Sentence("end_sentence");
@@ -383,25 +383,15 @@ public abstract class PointingModule : CallBackModule
             return;
         if (Step != ModuleStep.StartSentence && Step != ModuleStep.EndSentence && this.AskedToPause())
             return;
+        if (PickSteps.AfterLine(this, PickStepNumbers, ref _canClick))
+            return;
         switch (Step)
         {
             case ModuleStep.None:
                 LessonManager.TryGet()?.NextModule();
                 break;
-            case ModuleStep.ShowQuiz:
-                _canClick = true;
-                break;
-            case ModuleStep.SelectRight:
-                SetStep((int)ModuleStep.RightSound);
-                break;
             case ModuleStep.RightSound:
                 SetStep((int)ModuleStep.ShowQuiz);
-                break;
-            case ModuleStep.SelectWrong:
-                SetStep((int)ModuleStep.TryAgain);
-                break;
-            case ModuleStep.TryAgain:
-                SetStep((int)ModuleStep.WrongSound);
                 break;
         }
     }
@@ -428,12 +418,8 @@ public abstract class PointingModule : CallBackModule
     private IEnumerator Encourage()
     {
         _encouraged = true;
-        CurrentStep = (int)ModuleStep.ShortCourage;
-        SetTeacherAnimoji("short_encourage", false);
+        PickSteps.Encourage(this, PickStepNumbers, OptionObj);
         float length = LessonManager.TryGet()?.LessonTeacher is { } teacher && teacher.IsAlive() ? teacher.GetAnimojiTime() : 0f;
-        foreach (var slot in OptionObj)
-            if (slot.IsAlive() && slot!.ActiveSelf)
-                Tweens.Shake(slot, new Vector3(0, 0, 20), 0.5f);
         yield return Wait.Seconds(length);
         if (Step is ModuleStep.ShowQuiz or ModuleStep.TryAgain or ModuleStep.ShortCourage)
             SayNormal();

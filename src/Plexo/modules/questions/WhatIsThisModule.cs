@@ -267,21 +267,9 @@ public class WhatIsThisModule : CallBackModule
     public override void AnimojiFinish()
     {
         base.AnimojiFinish();
-        if (IsInPause)
+        // A pending pause lets the good-job line's end go on to the word's ending.
+        if (IsInPause || ReadAfterMe.HoldAtLineEnd(this, Step is ModuleStep.StartSentence or ModuleStep.EndSentence, Step == ModuleStep.GoodJob))
             return;
-        if (LessonManager.TryGet() is { IsToPause: true } runner)
-        {
-            if (Step is ModuleStep.StartSentence or ModuleStep.EndSentence)
-                return;
-            if (Step == ModuleStep.GoodJob)
-            {
-                StartRoutine(WordEnding());
-                return;
-            }
-            IsInPause = true;
-            runner.CallUserBack();
-            return;
-        }
         switch (Step)
         {
             case ModuleStep.None:

@@ -39,12 +39,7 @@ public abstract class BookReadingBase : LessonModule
     public int CurrentPage
     {
         get => _currentPage;
-        set
-        {
-            if (value != _currentPage && value <= _totalPagesCount)
-                BookScreens.SendPageStart(this, value);
-            _currentPage = value;
-        }
+        set => _currentPage = BookScreens.TurnTo(this, _currentPage, value, _totalPagesCount);
     }
 
     protected override void OnEnabled()

@@ -82,6 +82,17 @@ public static class BookScreens
         ? QuestionWords.Read(w => w.GetStoryPageSlowSoundUrl(p), "page " + p + " slow voice")
         : QuestionWords.Read(w => w.GetStoryPageSoundUrl(p), "page " + p + " voice");
 
+    /// <summary>
+    /// A book module (<see cref="BookReadingBase"/>, <see cref="PicBookVocabModule"/>) turns to <paramref name="page"/>:
+    /// a new page within the book sends its page-start record. Gives the page.
+    /// </summary>
+    public static int TurnTo(LessonModule module, int current, int page, int total)
+    {
+        if (page != current && page <= total)
+            SendPageStart(module, page);
+        return page;
+    }
+
     /// <summary>The page-start record of book page <paramref name="page"/>, with its id when the page exists.</summary>
     public static void SendPageStart(LessonModule module, int page) =>
         UserDataManager.TryGet()?.SendPageStart(page, LectureDataParser.GetBookPage(module.LessonData?.Config, page)?.Id!);

@@ -85,12 +85,7 @@ public class PicBookVocabModule : LessonModule
     public int CurrentPage
     {
         get => _currentPage;
-        set
-        {
-            if (value != _currentPage && value <= _totalPagesCount)
-                BookScreens.SendPageStart(this, value);
-            _currentPage = value;
-        }
+        set => _currentPage = BookScreens.TurnTo(this, _currentPage, value, _totalPagesCount);
     }
 
     // ---- life ---------------------------------------------------------------------------------
@@ -252,19 +247,8 @@ public class PicBookVocabModule : LessonModule
     public override void AnimojiFinish()
     {
         base.AnimojiFinish();
-        if (IsInPause)
+        if (IsInPause || ReadAfterMe.HoldAtLineEnd(this, Step is ModuleStep.StartSentence or ModuleStep.EndSentence, Step == ModuleStep.Feedback))
             return;
-        if (LessonManager.TryGet() is { IsToPause: true } runner)
-        {
-            if (Step is ModuleStep.StartSentence or ModuleStep.EndSentence)
-                return;
-            if (Step != ModuleStep.Feedback)
-            {
-                IsInPause = true;
-                runner.CallUserBack();
-                return;
-            }
-        }
         switch (Step)
         {
             case ModuleStep.TouchPic:

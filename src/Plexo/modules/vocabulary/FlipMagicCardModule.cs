@@ -381,12 +381,6 @@ public class FlipMagicCardModule : LessonModule
     private IEnumerator UserBackAction()
     {
         yield return StartRoutine(FaceHasFindSentence());
-        IsInPause = false;
-        if (Step == ModuleStep.StartSentence)
-            OnStartSentenceFinish();
-        else if (Step == ModuleStep.EndSentence)
-            OnEndSentenceFinish();
-        else
-            AnimojiFinish();
+        ChildPause.ResumeAt(this, Step == ModuleStep.StartSentence, Step == ModuleStep.EndSentence);
     }
 }

@@ -68,6 +68,10 @@ public class MistakeReview : LessonModule
 
     public ModuleStep Step => (ModuleStep)CurrentStep;
 
+    private static readonly PickSteps.Steps PickStepNumbers = new((int)ModuleStep.ShowQuiz, (int)ModuleStep.SelectRight,
+        (int)ModuleStep.RightSound, (int)ModuleStep.SelectWrong, (int)ModuleStep.TryAgain, (int)ModuleStep.WrongSound,
+        (int)ModuleStep.ShortCourage);
+
     public static Node BuildTemplate()
     {
         var root = Node.Create("MistakeReview");
@@ -209,21 +213,17 @@ public class MistakeReview : LessonModule
                 break;
             case ModuleStep.SelectRight:
                 LessonManager.TryGet()?.FlyStar(_starNum, 0);
-                GameResultInput.Instance.RightMove();
-                BrainProxy.Trigger(BrainConfig);
+                PickSteps.Picked(this, true);
                 break;
             case ModuleStep.RightSound:
             case ModuleStep.WrongSound:
                 SayWord();
                 break;
             case ModuleStep.SelectWrong:
-                GameResultInput.Instance.WrongMove();
-                BrainProxy.Trigger(BrainConfig);
+                PickSteps.Picked(this, false);
                 break;
             case ModuleStep.TryAgain:
-                _noActionTime = 0;
-                _encouraged = false;
-                SetTeacherAnimoji("feedback_command", false);
+                PickSteps.TryAgain(this, ref _noActionTime, ref _encouraged);
                 break;
             case ModuleStep.EndSentence:
                 Sentence("end_sentence", null, LessonSentenceType.END);
@@ -260,22 +260,12 @@ public class MistakeReview : LessonModule
             return;
         if (Step is not (ModuleStep.StartSentence or ModuleStep.EndSentence) && ReadAfterMe.PauseIfAsked(this))
             return;
+        if (PickSteps.AfterLine(this, PickStepNumbers, ref _canClick))
+            return;
         switch (Step)
         {
-            case ModuleStep.ShowQuiz:
-                _canClick = true;
-                break;
-            case ModuleStep.SelectRight:
-                SetStep((int)ModuleStep.RightSound);
-                break;
             case ModuleStep.RightSound:
                 StartRoutine(Reading());
-                break;
-            case ModuleStep.SelectWrong:
-                SetStep((int)ModuleStep.TryAgain);
-                break;
-            case ModuleStep.TryAgain:
-                SetStep((int)ModuleStep.WrongSound);
                 break;
             case ModuleStep.ReadCardIn:
                 var text = rightWords[_rightWordIndex].Word_;
@@ -473,13 +463,7 @@ public class MistakeReview : LessonModule
     private IEnumerator Encourage()
     {
         _encouraged = true;
-        CurrentStep = (int)ModuleStep.ShortCourage;
-        SetTeacherAnimoji("short_encourage", false);
-        foreach (var slot in OptionObj)
-        {
-            if (slot.IsAlive() && slot!.ActiveSelf)
-                Tweens.Shake(slot, new Vector3(0, 0, 20), 0.5);
-        }
+        PickSteps.Encourage(this, PickStepNumbers, OptionObj);
         yield return Wait.Seconds(ReadAfterMe.LineLength());
         if (Step is ModuleStep.ShowQuiz or ModuleStep.TryAgain or ModuleStep.ShortCourage)
             SayWord();
@@ -579,12 +563,6 @@ public class MistakeReview : LessonModule
             _isWaitingClicking = false;
             yield break;
         }
-        IsInPause = false;
-        if (Step == ModuleStep.StartSentence)
-            OnStartSentenceFinish();
-        else if (Step == ModuleStep.EndSentence)
-            OnEndSentenceFinish();
-        else
-            AnimojiFinish();
+        ChildPause.ResumeAt(this, Step == ModuleStep.StartSentence, Step == ModuleStep.EndSentence);
     }
 }

@@ -57,6 +57,10 @@ public class ReadAfterMeModule : LessonModule
 
     public ModuleStep Step => (ModuleStep)CurrentStep;
 
+    private static readonly ReadAfterMeSteps.Steps Steps = new((int)ModuleStep.StartSentence, (int)ModuleStep.NormalRepeat,
+        (int)ModuleStep.Perfect, (int)ModuleStep.Aho, (int)ModuleStep.NormalRepeatFail, (int)ModuleStep.SlowRepeat,
+        (int)ModuleStep.SlowRepeatFail, (int)ModuleStep.EndAsking, (int)ModuleStep.EndSentence);
+
     public UiText? Wordtext => View?.Wordtext;
 
     private WordAnim? _wordAnim => View?._wordAnim;
@@ -118,23 +122,12 @@ public class ReadAfterMeModule : LessonModule
 
     public override void UpdateStep()
     {
+        if (ReadAfterMeSteps.Update(this, Steps, View, ReadNormal, NextWord))
+            return;
         switch (Step)
         {
-            case ModuleStep.StartSentence:
-                Sentence("start_sentence", null, LessonSentenceType.START);
-                break;
             case ModuleStep.ShowAuto:
                 ReadAfterMe.ShowRecordThen(NextStep);
-                break;
-            case ModuleStep.NormalRepeat:
-                if (FeedbackMute)
-                    ReadNormal();
-                else
-                    NextWord();
-                break;
-            case ModuleStep.Perfect:
-            case ModuleStep.SlowRepeatFail:
-                View?.ShowCartoon();
                 break;
             case ModuleStep.NormalRepeatFail:
                 StartRoutine(SpellPhonemes());
@@ -156,9 +149,6 @@ public class ReadAfterMeModule : LessonModule
             case ModuleStep.EndAsking:
                 AskReadingAgain();
                 break;
-            case ModuleStep.EndSentence:
-                OnEndSentenceFinish();
-                break;
         }
     }
 
@@ -168,34 +158,18 @@ public class ReadAfterMeModule : LessonModule
         if (IsInPause || ReadAfterMe.HoldAtLineEnd(this, Step is ModuleStep.StartSentence or ModuleStep.NormalRepeatFail or ModuleStep.EndSentence,
                 Step is ModuleStep.SlowRepeatFail or ModuleStep.EndAsking))
             return;
+        if (ReadAfterMeSteps.AfterLine(this, Steps, ref _readAgain, _rap, FlyOffDelay, RecordAnswer, MovedImageOut))
+            return;
         switch (Step)
         {
             case ModuleStep.Perfect:
                 LessonManager.TryGet()?.PlaySound(CurrentWord);
-                break;
-            case ModuleStep.Aho:
-                SetStep(FeedbackMute ? (int)ModuleStep.NormalRepeat : (int)ModuleStep.NormalRepeatFail);
                 break;
             case ModuleStep.PhonemeCommand:
                 StartRoutine(StartPhonemeStep());
                 break;
             case ModuleStep.PhonemeFeedback:
                 MovedImageOut();
-                break;
-            case ModuleStep.SlowRepeatFail:
-                if (_readAgain)
-                {
-                    _readAgain = false;
-                    SetStep((int)ModuleStep.EndAsking);
-                }
-                else
-                {
-                    StartRoutine(ReadAfterMe.After(this, FlyOffDelay, MovedImageOut));
-                }
-                break;
-            case ModuleStep.EndAsking:
-                ReadAgainQuestion.Hint(_rap);
-                RecordAnswer();
                 break;
         }
     }
@@ -223,13 +197,8 @@ public class ReadAfterMeModule : LessonModule
     public void NextWord()
     {
         GC();
-        if (CurrentWord >= _allWordsPages - 1)
-        {
-            HideContentGO();
-            ShowWordCardOnModulesEnding(false);
-            SetStep((int)ModuleStep.EndSentence);
+        if (ReadAfterMeSteps.EndAfterLast(this, Steps, CurrentWord, _allWordsPages, false))
             return;
-        }
         CurrentWord++;
         _firstScore = _secondScore = 1;
         _firstRepeat = _readAgain = _firstTimeNoAnswer = true;
@@ -274,46 +243,13 @@ public class ReadAfterMeModule : LessonModule
         var runner = LessonManager.TryGet();
         runner?.SetUserReadingScore(CurrentWord, score);
         FeedbackMute = false;
-        if (Step == ModuleStep.SlowRepeat)
-        {
-            EvalRecordUtil.SendRecord(_currentWord, 1, 0, score);
-            _secondScore = score;
-            if (score > Const.RIGHT_SCORE)
+        ReadAfterMeSteps.Scored(this, Steps, _currentWord, score, ref _firstRepeat, _readAgain, ref _starNum, ref _firstScore, ref _secondScore,
+            FlyStar, SendBestPage, () =>
             {
-                _starNum = ReadAfterMe.PassStars(score);
-                FlyStar();
-                SetStep((int)ModuleStep.Perfect);
-            }
-            else
-            {
-                _starNum = 1;
-                if (!_readAgain)
-                    FlyStar();
-                SetStep((int)ModuleStep.SlowRepeatFail);
-            }
-        }
-        else if (Step == ModuleStep.NormalRepeat)
-        {
-            EvalRecordUtil.SendRecord(_currentWord, 0, _firstRepeat ? 1 : 0, score);
-            _firstScore = score;
-            if (score > Const.RIGHT_SCORE)
-            {
-                _starNum = ReadAfterMe.PassStars(score);
-                runner?.FlyStar(_starNum, 0);
-                UserDataManager.TryGet()?.SendStarOfFastRead(_starNum);
-                SendBestPage();
                 if (_usePhoneme && Const.USING_PHONEME_CORRECTION == 1)
                     _repeatPhoneme = PracticePhoneme();
-                SetStep(HasPhoneme ? (int)ModuleStep.PhonemeCommand : (int)ModuleStep.Perfect);
-            }
-            else
-            {
-                if (score < -5 && _firstRepeat)
-                    FeedbackMute = true;
-                SetStep((int)ModuleStep.Aho);
-            }
-            _firstRepeat = false;
-        }
+                return HasPhoneme ? (int)ModuleStep.PhonemeCommand : (int)ModuleStep.Perfect;
+            });
         if (!HasPhoneme)
             BrainProxy.Trigger(BrainConfig);
         runner?.SetUserReadingStar(CurrentWord, _starNum);
@@ -425,13 +361,7 @@ public class ReadAfterMeModule : LessonModule
 
     // ---- every frame: the coloured picture uncovers in steps 4 and 6 ---------------------------------------
 
-    protected override void OnFrame()
-    {
-        if (IsInPause || LessonManager.TryGet()?.IsToPause == true)
-            return;
-        if (Step is ModuleStep.Perfect or ModuleStep.NormalRepeatFail)
-            View?.Uncover((float)Clock.Delta);
-    }
+    protected override void OnFrame() => ReadAfterMeSteps.Uncover(this, Steps, View);
 
     // ---- fly-off and stars ------------------------------------------------------------------------------
 
@@ -443,12 +373,7 @@ public class ReadAfterMeModule : LessonModule
             SetStep((int)ModuleStep.NormalRepeat);
     }
 
-    public void FlyStar()
-    {
-        LessonManager.TryGet()?.FlyStar(_starNum, 0);
-        UserDataManager.TryGet()?.SendStarOfSlowRead(_starNum);
-        SendBestPage();
-    }
+    public void FlyStar() => ReadAfterMeSteps.FlyStar(_starNum, SendBestPage);
 
     public void SendBestPage()
     {
@@ -464,20 +389,6 @@ public class ReadAfterMeModule : LessonModule
     public override void OnUserBack()
     {
         base.OnUserBack();
-        StartRoutine(ChildReturn.Run(this, () => Step switch
-        {
-            ModuleStep.StartSentence => ChildReturn.At.StartLine,
-            ModuleStep.EndSentence => ChildReturn.At.EndLine,
-            ModuleStep.NormalRepeat or ModuleStep.Aho or ModuleStep.SlowRepeat or ModuleStep.SlowRepeatFail => ChildReturn.At.Take,
-            _ => ChildReturn.At.Line,
-        }, Retake));
-    }
-
-    private void Retake()
-    {
-        if (Step == ModuleStep.NormalRepeat)
-            ReadNormal();
-        else
-            SetStep(Step == ModuleStep.Aho ? (int)ModuleStep.NormalRepeat : (int)ModuleStep.SlowRepeat);
+        ReadAfterMeSteps.ChildBack(this, Steps, ReadNormal);
     }
 }

@@ -44,6 +44,10 @@ public class ReadAfterMeReviewModule : LessonModule
 
     public ModuleStep Step => (ModuleStep)CurrentStep;
 
+    private static readonly ReadAfterMeSteps.Steps Steps = new((int)ModuleStep.StartSentence, (int)ModuleStep.NormalRepeat,
+        (int)ModuleStep.Perfect, (int)ModuleStep.Aho, (int)ModuleStep.NormalRepeatFail, (int)ModuleStep.SlowRepeat,
+        (int)ModuleStep.SlowRepeatFail, (int)ModuleStep.EndAsking, (int)ModuleStep.EndSentence);
+
     private Word? Current => CurrentWord >= 0 && CurrentWord < words.Count ? words[CurrentWord] : null;
 
     public static Node BuildTemplate()
@@ -112,21 +116,10 @@ public class ReadAfterMeReviewModule : LessonModule
 
     public override void UpdateStep()
     {
+        if (ReadAfterMeSteps.Update(this, Steps, View, ReadNormal, NextWord))
+            return;
         switch (Step)
         {
-            case ModuleStep.StartSentence:
-                Sentence("start_sentence", null, LessonSentenceType.START);
-                break;
-            case ModuleStep.NormalRepeat:
-                if (FeedbackMute)
-                    ReadNormal();
-                else
-                    NextWord();
-                break;
-            case ModuleStep.Perfect:
-            case ModuleStep.SlowRepeatFail:
-                View?.ShowCartoon();
-                break;
             case ModuleStep.NormalRepeatFail:
                 SetTeacherAnimoji("feedback_command", false);
                 break;
@@ -137,9 +130,6 @@ public class ReadAfterMeReviewModule : LessonModule
             case ModuleStep.EndAsking:
                 _rap = ReadAgainQuestion.Ask(this);
                 break;
-            case ModuleStep.EndSentence:
-                OnEndSentenceFinish();
-                break;
         }
     }
 
@@ -149,31 +139,15 @@ public class ReadAfterMeReviewModule : LessonModule
         if (IsInPause || ReadAfterMe.HoldAtLineEnd(this, Step is ModuleStep.StartSentence or ModuleStep.EndSentence,
                 Step is ModuleStep.SlowRepeatFail or ModuleStep.EndAsking))
             return;
+        if (ReadAfterMeSteps.AfterLine(this, Steps, ref _readAgain, _rap, 1.5f, RecordAnswer, MovedImageOut))
+            return;
         switch (Step)
         {
             case ModuleStep.Perfect:
                 PlayWordSound();
                 break;
-            case ModuleStep.Aho:
-                SetStep(FeedbackMute ? (int)ModuleStep.NormalRepeat : (int)ModuleStep.NormalRepeatFail);
-                break;
             case ModuleStep.NormalRepeatFail:
                 StartRoutine(StartSlowStep());
-                break;
-            case ModuleStep.SlowRepeatFail:
-                if (_readAgain)
-                {
-                    _readAgain = false;
-                    SetStep((int)ModuleStep.EndAsking);
-                }
-                else
-                {
-                    StartRoutine(ReadAfterMe.After(this, 1.5f, MovedImageOut));
-                }
-                break;
-            case ModuleStep.EndAsking:
-                ReadAgainQuestion.Hint(_rap);
-                RecordAnswer();
                 break;
         }
     }
@@ -236,13 +210,8 @@ public class ReadAfterMeReviewModule : LessonModule
     public void NextWord()
     {
         View?.GC();
-        if (CurrentWord >= _allWordsPages - 1)
-        {
-            HideContentGO();
-            ShowWordCardOnModulesEnding(true);
-            SetStep((int)ModuleStep.EndSentence);
+        if (ReadAfterMeSteps.EndAfterLast(this, Steps, CurrentWord, _allWordsPages, true))
             return;
-        }
         CurrentWord++;
         _firstScore = _secondScore = 1;
         _firstRepeat = _readAgain = _firstTimeNoAnswer = true;
@@ -294,45 +263,8 @@ public class ReadAfterMeReviewModule : LessonModule
         if (lessonIndex >= 0)
             runner?.SetUserReadingScore(lessonIndex, score);
         FeedbackMute = false;
-        var text = Current?.Word_ ?? "";
-        if (Step == ModuleStep.SlowRepeat)
-        {
-            EvalRecordUtil.SendRecord(text, 1, 0, score);
-            _secondScore = score;
-            if (score > Const.RIGHT_SCORE)
-            {
-                _starNum = ReadAfterMe.PassStars(score);
-                FlyStar();
-                SetStep((int)ModuleStep.Perfect);
-            }
-            else
-            {
-                _starNum = 1;
-                if (!_readAgain)
-                    FlyStar();
-                SetStep((int)ModuleStep.SlowRepeatFail);
-            }
-        }
-        else if (Step == ModuleStep.NormalRepeat)
-        {
-            EvalRecordUtil.SendRecord(text, 0, _firstRepeat ? 1 : 0, score);
-            _firstScore = score;
-            if (score > Const.RIGHT_SCORE)
-            {
-                _starNum = ReadAfterMe.PassStars(score);
-                runner?.FlyStar(_starNum, 0);
-                UserDataManager.TryGet()?.SendStarOfFastRead(_starNum);
-                SendBestPage();
-                SetStep((int)ModuleStep.Perfect);
-            }
-            else
-            {
-                if (score < -5 && _firstRepeat)
-                    FeedbackMute = true;
-                SetStep((int)ModuleStep.Aho);
-            }
-            _firstRepeat = false;
-        }
+        ReadAfterMeSteps.Scored(this, Steps, Current?.Word_ ?? "", score, ref _firstRepeat, _readAgain, ref _starNum, ref _firstScore, ref _secondScore,
+            FlyStar, SendBestPage, static () => (int)ModuleStep.Perfect);
         BrainProxy.Trigger(BrainConfig);
         if (lessonIndex >= 0)
             runner?.SetUserReadingStar(lessonIndex, _starNum);
@@ -360,13 +292,7 @@ public class ReadAfterMeReviewModule : LessonModule
 
     // ---- every frame: the coloured picture uncovers in steps 3 and 5 ---------------------------------------
 
-    protected override void OnFrame()
-    {
-        if (IsInPause || LessonManager.TryGet()?.IsToPause == true)
-            return;
-        if (Step is ModuleStep.Perfect or ModuleStep.NormalRepeatFail)
-            View?.Uncover((float)Clock.Delta);
-    }
+    protected override void OnFrame() => ReadAfterMeSteps.Uncover(this, Steps, View);
 
     // ---- fly-off and stars ------------------------------------------------------------------------------
 
@@ -387,12 +313,7 @@ public class ReadAfterMeReviewModule : LessonModule
             SetStep((int)ModuleStep.NormalRepeat);
     }
 
-    public void FlyStar()
-    {
-        LessonManager.TryGet()?.FlyStar(_starNum, 0);
-        UserDataManager.TryGet()?.SendStarOfSlowRead(_starNum);
-        SendBestPage();
-    }
+    public void FlyStar() => ReadAfterMeSteps.FlyStar(_starNum, SendBestPage);
 
     public void SendBestPage()
     {
@@ -407,20 +328,6 @@ public class ReadAfterMeReviewModule : LessonModule
     public override void OnUserBack()
     {
         base.OnUserBack();
-        StartRoutine(ChildReturn.Run(this, () => Step switch
-        {
-            ModuleStep.StartSentence => ChildReturn.At.StartLine,
-            ModuleStep.EndSentence => ChildReturn.At.EndLine,
-            ModuleStep.NormalRepeat or ModuleStep.Aho or ModuleStep.SlowRepeat or ModuleStep.SlowRepeatFail => ChildReturn.At.Take,
-            _ => ChildReturn.At.Line,
-        }, Retake));
-    }
-
-    private void Retake()
-    {
-        if (Step == ModuleStep.NormalRepeat)
-            ReadNormal();
-        else
-            SetStep(Step == ModuleStep.Aho ? (int)ModuleStep.NormalRepeat : (int)ModuleStep.SlowRepeat);
+        ReadAfterMeSteps.ChildBack(this, Steps, ReadNormal);
     }
 }

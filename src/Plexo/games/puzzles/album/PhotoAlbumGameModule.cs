@@ -193,25 +193,8 @@ public partial class PhotoAlbumGameModule : LessonModule
         _effectBG = TapCatcher.Add(this, _effectBG);
     }
 
-    public override void ContentFadeIn()
-    {
-        if (IconObject.IsAlive())
-            IconObject!.SetActive(false);
-        if (!ContentGO.IsAlive())
-        {
-            NextStep();
-            return;
-        }
-        ContentGO!.SetActive(true);
-        AudioManager.Instance.PlayAudioClip("MipoRun_GameSound/BGM_jl_fanmian1", 0.2f, false);
-        var to = ContentGO.LocalPosition;
-        ContentGO.LocalPosition = new Vector3(to.X + 15, to.Y, to.Z);
-        Tweens.MoveTo(ContentGO, to, 1, local: true).SetEase(Ease.OutElastic).OnDone(() =>
-        {
-            if (this.IsAlive())
-                NextStep();
-        });
-    }
+    public override void ContentFadeIn() =>
+        ContentSlide.In(this, IconObject, 15, 1, Ease.OutElastic, static () => AudioManager.Instance.PlayAudioClip("MipoRun_GameSound/BGM_jl_fanmian1", 0.2f, false));
 
     public override void UpdateStep()
     {
