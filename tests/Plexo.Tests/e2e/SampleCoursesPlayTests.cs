@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Plexo.DevHost;
 using Plexo.Tests.DevHost;
@@ -5,8 +6,10 @@ using Plexo.Tests.DevHost;
 namespace Plexo.Tests.E2e;
 
 /// <summary>
-/// Every sample course of the repository, played by `plexo-dev play` with its own child script, ends the way its
-/// activity ends normally. The folders are found when the tests run, so a new sample is played without a new test.
+/// Every child script of every sample course of the repository, played by `plexo-dev play`, ends the way its
+/// activity ends normally and prints no `error:` or `exception:` line, apart from those its folder declares in
+/// `declared.json` as deliberate bad-input cases. The folders and scripts are found when the tests run, so a new
+/// sample or script is played without a new test.
 /// </summary>
 public class SampleCoursesPlayTests
 {
@@ -24,14 +27,23 @@ public class SampleCoursesPlayTests
         ["8"] = "",
     };
 
-    public static TheoryData<string> Courses()
+    // The folder's own files that are not child scripts.
+    static readonly HashSet<string> NotScripts = new(StringComparer.Ordinal)
     {
-        var data = new TheoryData<string>();
+        "start.json", "host.json", "user-data.json", Declared.FileName,
+    };
+
+    static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    public static TheoryData<string, string> Plays()
+    {
+        var data = new TheoryData<string, string>();
         var root = Path.GetDirectoryName(CourseFixture.Sample("farm"))!;
         foreach (var folder in Directory.GetDirectories(root).Order(StringComparer.Ordinal))
         {
-            if (File.Exists(Path.Combine(folder, "start.json")))
-                data.Add(Path.GetFileName(folder));
+            if (!File.Exists(Path.Combine(folder, "start.json"))) continue;
+            foreach (var script in Directory.GetFiles(folder, "*.json").Select(Path.GetFileName).Order(StringComparer.Ordinal))
+                if (!NotScripts.Contains(script!)) data.Add(Path.GetFileName(folder), script!);
         }
         return data;
     }
@@ -44,13 +56,20 @@ public class SampleCoursesPlayTests
     }
 
     [Theory]
-    [MemberData(nameof(Courses))]
-    public void EverySampleCoursePlaysToItsActivitysNormalEnd(string course)
+    [MemberData(nameof(Plays))]
+    public void EveryChildScriptPlaysToItsEndWithNoUndeclaredErrorLine(string course, string script)
     {
         var folder = CourseFixture.Sample(course);
-        var (status, lines) = PlayRun.Play(folder);
+        var declared = Declared.Read(folder);
+        var end = declared.Ends.GetValueOrDefault(script);
+        var (status, lines) = PlayRun.Play(folder, ["--child", Path.Combine(folder, script), .. end?.Options ?? []]);
 
-        if (NormalExit.TryGetValue(TypeCode(folder), out var code))
+        if (end != null)
+        {
+            Assert.Equal(end.Status, status);
+            if (end.Last != null) Assert.StartsWith(end.Last, lines[^1], StringComparison.Ordinal);
+        }
+        else if (NormalExit.TryGetValue(TypeCode(folder), out var code))
         {
             Assert.Equal($"exit: \"{code}\"", lines[^1]);
             Assert.Equal(PlayCommand.NormalEnd, status);
@@ -61,6 +80,71 @@ public class SampleCoursesPlayTests
             Assert.Equal(PlayCommand.NotBuilt, status);
             Assert.Contains(lines, l => l.StartsWith("reached: ", StringComparison.Ordinal));
         }
-        Assert.DoesNotContain(lines, l => l.StartsWith("exception:", StringComparison.Ordinal));
+
+        var undeclared = lines
+            .Where(l => l.StartsWith("error:", StringComparison.Ordinal) || l.StartsWith("exception:", StringComparison.Ordinal))
+            .Where(l => !declared.Allows(script, l))
+            .Distinct()
+            .ToArray();
+        Assert.True(undeclared.Length == 0,
+            $"{course}/{script} printed {undeclared.Length} undeclared error line(s):\n{string.Join('\n', undeclared)}");
+    }
+
+    [Fact]
+    public void EveryDeclaredLineStillHappens()
+    {
+        // A declaration whose line no longer comes hides nothing today but would hide a new fault tomorrow.
+        foreach (var (course, script) in Plays().Select(row => ((string)row[0], (string)row[1])))
+        {
+            var folder = CourseFixture.Sample(course);
+            var declared = Declared.Read(folder);
+            var wanted = declared.Errors.Where(e => e.Script == script).ToArray();
+            if (wanted.Length == 0) continue;
+            var end = declared.Ends.GetValueOrDefault(script);
+            var (_, lines) = PlayRun.Play(folder, ["--child", Path.Combine(folder, script), .. end?.Options ?? []]);
+            foreach (var e in wanted)
+                Assert.True(lines.Any(l => l.StartsWith(e.Line, StringComparison.Ordinal)),
+                    $"{course}/{script} declares \"{e.Line}\" ({e.Why}) but never printed it");
+        }
+    }
+
+    /// <summary>
+    /// A course folder's `declared.json`: the error lines a script prints on purpose, and the scripts that end
+    /// otherwise than the activity's normal end. Each entry says why.
+    /// </summary>
+    sealed record Declared(IReadOnlyList<Declared.Error> Errors, IReadOnlyDictionary<string, Declared.End> Ends)
+    {
+        public const string FileName = "declared.json";
+
+        public sealed record Error(string Script, string Line, string Why);
+
+        public sealed record End(int Status, string? Last, string[] Options, string Why);
+
+        public bool Allows(string script, string line) =>
+            Errors.Any(e => e.Script == script && line.StartsWith(e.Line, StringComparison.Ordinal));
+
+        public static Declared Read(string folder)
+        {
+            var path = Path.Combine(folder, FileName);
+            if (!File.Exists(path)) return new Declared([], new Dictionary<string, End>());
+            var root = JsonNode.Parse(File.ReadAllText(path), documentOptions: Lenient)!.AsObject();
+            var errors = new List<Error>();
+            foreach (var e in root["errors"]?.AsArray() ?? [])
+                errors.Add(new Error(Text(e, "script", path), Text(e, "line", path), Text(e, "why", path)));
+            var ends = new Dictionary<string, End>(StringComparer.Ordinal);
+            foreach (var (script, e) in root["ends"]?.AsObject() ?? [])
+            {
+                var options = e?["options"]?.AsArray().Select(o => o!.GetValue<string>()).ToArray() ?? [];
+                ends[script] = new End(e!["status"]!.GetValue<int>(), e["last"]?.GetValue<string>(), options, Text(e, "why", path));
+            }
+            return new Declared(errors, ends);
+        }
+
+        static string Text(JsonNode? node, string key, string path)
+        {
+            var value = node?[key]?.GetValue<string>();
+            Assert.False(string.IsNullOrWhiteSpace(value), $"{path}: every entry needs its \"{key}\"");
+            return value!;
+        }
     }
 }
