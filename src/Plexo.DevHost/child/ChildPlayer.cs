@@ -9,7 +9,7 @@ namespace Plexo.DevHost;
 /// simulated real time; a step whose object does not turn up within <see cref="MatchWait"/> seconds is noted
 /// (`child: no match for …`) and the play goes on with the next one.
 /// </summary>
-public sealed class ChildPlayer
+public sealed partial class ChildPlayer
 {
     public const double MatchWait = 30;
     /// <summary>How long a tap list without `for` goes on at most, waiting for its `until` to hide.</summary>
@@ -180,7 +180,7 @@ public sealed class ChildPlayer
         for (var i = 0; Now < end; i++)
         {
             if (step.Until is { } u && UiPath.Matches(world, u).Count == 0) yield break;
-            var target = UiPath.Matches(world, step.Paths[i % step.Paths.Count]).FirstOrDefault(Reachable);
+            var target = UiPath.Matches(world, step.Paths[i % step.Paths.Count]).FirstOrDefault(Reach.Tappable);
             if (target is not null) world.Input.Tap(Coords.ScreenCenter(target));
             var next = Now + step.Every;
             while (Now < next) yield return true;
@@ -253,6 +253,8 @@ public sealed class ChildPlayer
                     foreach (var f in Find(inPath, null, null, frame, pressable: false, gone: gone)) yield return f;
                     if (frame[0] is null) { outcome.Found = false; yield break; }
                 }
+                foreach (var f in WaitOnScreen(() => [ToScreen(frame[0], step.Points[0])], "tap " + (step.In ?? "screen"), outcome)) yield return f;
+                if (!outcome.Found) yield break;
                 world.Input.Tap(ToScreen(frame[0], step.Points[0]));
                 yield break;
             }
@@ -310,7 +312,7 @@ public sealed class ChildPlayer
         {
             var onto = new Node?[1];
             var targetWord = Word(step.ToShowing, same);
-            foreach (var f in Find(TargetPath(step.To, dragged), targetWord, null, onto, pressable: false, unlike: dragged)) yield return f;
+            foreach (var f in Find(TargetPath(step.To, dragged), targetWord, null, onto, pressable: false, unlike: dragged, drop: true)) yield return f;
             if (onto[0] is not { } target || !dragged.IsAlive()) { outcome.Found = false; yield break; }
             world.Input.Drag(Coords.ScreenCenter(dragged), Coords.ScreenCenter(target), DragMoves);
             for (var i = 0; i < DragMoves + 3; i++) yield return true;
@@ -349,6 +351,8 @@ public sealed class ChildPlayer
             foreach (var f in Find(inPath, null, null, frame, pressable: false)) yield return f;
             if (frame[0] is null) { outcome.Found = false; yield break; }
         }
+        foreach (var f in WaitOnScreen(() => [ToScreen(frame[0], step.Points[0]), ToScreen(frame[0], step.Points[1])], "drag in " + (step.In ?? "screen"), outcome)) yield return f;
+        if (!outcome.Found) yield break;
         var from = ToScreen(frame[0], step.Points[0]);
         var to = ToScreen(frame[0], step.Points[1]);
         var dragged = UiEvents.HitTest(from);
@@ -389,7 +393,10 @@ public sealed class ChildPlayer
                 if (found[0] is null) { outcome.Found = false; yield break; }
                 frame = found[0];
             }
-            roads[s] = strokes[s].Points.Select(p => ToScreen(frame, p)).ToList();
+            var points = strokes[s].Points;
+            foreach (var f in WaitOnScreen(() => points.Select(p => ToScreen(frame, p)).ToArray(), "stroke in " + (strokes[s].In ?? frameOf?.Name ?? "screen"), outcome)) yield return f;
+            if (!outcome.Found) yield break;
+            roads[s] = points.Select(p => ToScreen(frame, p)).ToList();
         }
         var longest = roads.Max(r => r.Count);
         for (var k = 0; k <= longest; k++)
@@ -418,7 +425,7 @@ public sealed class ChildPlayer
     /// Waits up to <see cref="MatchWait"/> s for the first match, in hierarchy order, that shows <paramref name="word"/>
     /// (when given) and that a press at its centre reaches; looked up afresh every frame. Notes a miss.
     /// </summary>
-    IEnumerable<bool> Find(string path, string? word, HashSet<Node>? skip, Node?[] into, bool pressable = true, Node? unlike = null, Func<string?>? shown = null, Func<bool>? gone = null)
+    IEnumerable<bool> Find(string path, string? word, HashSet<Node>? skip, Node?[] into, bool pressable = true, Node? unlike = null, Func<string?>? shown = null, Func<bool>? gone = null, bool drop = false)
     {
         var until = Now + MatchWait;
         while (true)
@@ -432,18 +439,31 @@ public sealed class ChildPlayer
             // Matches that do not show the word are not the step's, so they never hold "each" open.
             if (skip is { Count: > 0 } && matches.Count > 0 && matches.Where(m => word is null || skip.Contains(m) || Shows(m, word)).All(skip.Contains))
                 yield break; // "each" has taken every match in turn
+            Node? blocked = null;
+            var blockedBy = Reach.Kind.NoRect;
             foreach (var m in matches)
             {
                 if (skip?.Contains(m) == true || m == unlike) continue;
                 if (word is not null && !Shows(m, word)) continue;
-                if (pressable && !Reachable(m)) continue;
-                if (!pressable && m.Get<UiRect>() is null) continue;
+                var reach = pressable ? Reach.Of(m) : m.Get<UiRect>() is null ? Reach.Kind.NoRect : drop && !Reach.Droppable(m) ? Reach.Kind.OffScreen : Reach.Kind.Reachable;
+                if (reach != Reach.Kind.Reachable)
+                {
+                    if (reach > blockedBy) (blocked, blockedBy) = (m, reach);
+                    continue;
+                }
                 into[0] = m;
                 yield break;
             }
             if (Now >= until)
             {
-                note("no match for " + path + (word is null ? "" : " showing \"" + word + "\""));
+                var what = path + (word is null ? "" : " showing \"" + word + "\"");
+                // A match that is there but out of a finger's reach says where it is, so a layout fault shows.
+                note(blockedBy switch
+                {
+                    Reach.Kind.OffScreen => "off screen: " + what + " " + Reach.Where(Coords.ScreenCenter(blocked!)),
+                    Reach.Kind.Covered => "no match for " + what + ": under " + Reach.Cover(blocked!),
+                    _ => "no match for " + what,
+                });
                 yield break;
             }
             yield return true;
@@ -460,15 +480,6 @@ public sealed class ChildPlayer
     // A drop target named only by its word: the innermost objects that show it, not every ancestor around them.
     static List<Node> Deepest(List<Node> showing) =>
         showing.Where(m => !showing.Any(o => o != m && Contains(m, o))).ToList();
-
-    static bool Reachable(Node m)
-    {
-        if (m.Get<UiRect>() is null) return false;
-        var hit = UiEvents.HitTest(Coords.ScreenCenter(m));
-        for (var n = hit; n is not null; n = n.Parent)
-            if (n == m) return true;
-        return false;
-    }
 
     /// <summary>A word reference: "$heard", "$same" (the dragged match's word), "@&lt;path&gt;" (the word shown there) or the word itself.</summary>
     string? Word(string? reference, string? same) => reference switch

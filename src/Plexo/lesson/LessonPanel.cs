@@ -118,17 +118,29 @@ public class LessonPanel : UIPanel
         foreach (var text in new[] { panel.ResponseText, panel.EmotionText, panel.InterruptText })
             text.Node.SetActive(false);
 
-        Ui.Button(hud, "PauseButton", new Vector2(120, 120), new Vector2(-860, -440))
-            .Clicked.Bind(panel, static p => p.OnPauseButtonClick());
-        var exit = Ui.Button(root, "ExitButton", new Vector2(160, 160), new Vector2(-860, 440));
+        var pause = Ui.Button(hud, "PauseButton", new Vector2(120, 120));
+        Corner(pause, new Vector2(-860, -440));
+        pause.Clicked.Bind(panel, static p => p.OnPauseButtonClick());
+        var exit = Ui.Button(root, "ExitButton", new Vector2(160, 160));
+        Corner(exit, new Vector2(-860, 440));
         exit.Clicked.Bind(panel, static p => p.OnBackBtnClick());
         panel.ExitButton = exit.Node;
         exit.Node.SetActive(false);
-        var next = Ui.Button(root, "NextButton", new Vector2(160, 160), new Vector2(860, -440));
+        var next = Ui.Button(root, "NextButton", new Vector2(160, 160));
+        Corner(next, new Vector2(860, -440));
         next.Clicked.Bind(panel, static p => p.OnNextBtcClick());
         panel.NextButton = next.Node;
         next.Node.SetActive(false);
         return root;
+    }
+
+    // A button kept at its distance from the nearest corner that it has on a 16:9 screen, so it stays on any screen.
+    private static void Corner(UiButton button, Vector2 at16x9)
+    {
+        var rect = button.Node.Get<UiRect>()!;
+        var corner = new Vector2(at16x9.X < 0 ? 0 : 1, at16x9.Y < 0 ? 0 : 1);
+        rect.SetAnchors(corner, corner);
+        rect.AnchoredPosition = at16x9 - (corner - new Vector2(0.5f)) * new Vector2(1920, 1080);
     }
 
     private static UiRect Dot(Node parent, string name, float x)

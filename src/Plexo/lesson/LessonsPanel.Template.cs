@@ -19,13 +19,14 @@ public partial class LessonsPanel
         panel.LessonsGrid = Ui.Rect(area.Node, "LessonsGrid", Vector2.Zero).Node;
         panel.DragMes = drag;
 
-        panel.CourceType = Ui.Text(root, "CourceType", "", new Vector2(600, 80), 48, new Vector2(0, 480));
+        // The top row fits the narrowest canvas, a 4:3 screen's 1440 units.
+        panel.CourceType = Ui.Text(root, "CourceType", "", new Vector2(360, 80), 48, new Vector2(200, 480));
         panel.CourceType.HitTarget = false;
-        panel.lessonIndex = DevListLayout.Dropdown(root, "lessonIndex", new Vector2(-560, 480));
-        panel.LessonWeek = DevListLayout.Dropdown(root, "LessonWeek", new Vector2(-300, 480));
-        panel.SelectBtn = Ui.Button(root, "SelectBtn", new Vector2(200, 70), new Vector2(340, 480), "Select");
+        panel.lessonIndex = DevListLayout.Dropdown(root, "lessonIndex", new Vector2(-360, 480));
+        panel.LessonWeek = DevListLayout.Dropdown(root, "LessonWeek", new Vector2(-100, 480));
+        panel.SelectBtn = Ui.Button(root, "SelectBtn", new Vector2(200, 70), new Vector2(520, 480), "Select");
         panel.SelectBtn.Clicked.Bind(panel, p => p.OnSelectBtnClick());
-        Ui.Button(root, "BackBtn", new Vector2(200, 70), new Vector2(-820, 480), "Back").Clicked.Bind(panel, p => p.OnBackBtnClick());
+        Ui.Button(root, "BackBtn", new Vector2(200, 70), new Vector2(-600, 480), "Back").Clicked.Bind(panel, p => p.OnBackBtnClick());
 
         panel.PointParent = Ui.Rect(root, "PointParent", new Vector2(600, 40), new Vector2(0, -450)).Node;
         var point = Ui.Image(panel.PointParent, "PointTemplate", new Vector2(24, 24));

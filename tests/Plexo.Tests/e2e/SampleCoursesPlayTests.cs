@@ -6,13 +6,17 @@ using Plexo.Tests.DevHost;
 namespace Plexo.Tests.E2e;
 
 /// <summary>
-/// Every child script of every sample course of the repository, played by `plexo-dev play`, ends the way its
-/// activity ends normally and prints no `error:` or `exception:` line, apart from those its folder declares in
-/// `declared.json` as deliberate bad-input cases. The folders and scripts are found when the tests run, so a new
-/// sample or script is played without a new test.
+/// Every child script of every sample course of the repository, played by `plexo-dev play` on a screen, ends the
+/// way its activity ends normally, prints no `error:` or `exception:` line, apart from those its folder declares in
+/// `declared.json` as deliberate bad-input cases, and never finds a control it must use out of a finger's reach
+/// (`child: no match`, `child: off screen`). The folders and scripts are found when the tests run, so a new
+/// sample or script is played without a new test. One class a screen, so the screens play side by side.
 /// </summary>
-public class SampleCoursesPlayTests
+public abstract class SampleCoursesPlayTests
 {
+    /// <summary>The screen in pixels, as `--screen` takes it.</summary>
+    protected abstract string Screen { get; }
+
     // The exit code of a normal end, by the start message's type code; add an activity's code when it is built.
     static readonly Dictionary<string, string> NormalExit = new(StringComparer.Ordinal)
     {
@@ -56,13 +60,20 @@ public class SampleCoursesPlayTests
     }
 
     [Theory]
-    [MemberData(nameof(Plays))]
+    [MemberData(nameof(Plays), MemberType = typeof(SampleCoursesPlayTests))]
     public void EveryChildScriptPlaysToItsEndWithNoUndeclaredErrorLine(string course, string script)
     {
         var folder = CourseFixture.Sample(course);
         var declared = Declared.Read(folder);
         var end = declared.Ends.GetValueOrDefault(script);
-        var (status, lines) = PlayRun.Play(folder, ["--child", Path.Combine(folder, script), .. end?.Options ?? []]);
+        var (status, lines) = PlayRun.Play(folder, ["--child", Path.Combine(folder, script), .. end?.Options ?? [], "--screen", Screen]);
+
+        // A control the child must use lies off the screen or under another one: a layout fault of that screen.
+        var unreached = lines
+            .Where(l => l.StartsWith("child: no match", StringComparison.Ordinal) || l.StartsWith("child: off screen", StringComparison.Ordinal))
+            .ToArray();
+        Assert.True(unreached.Length == 0,
+            $"{course}/{script} at {Screen} could not reach {unreached.Length} time(s):\n{string.Join('\n', unreached)}");
 
         if (end != null)
         {
@@ -90,8 +101,8 @@ public class SampleCoursesPlayTests
             $"{course}/{script} printed {undeclared.Length} undeclared error line(s):\n{string.Join('\n', undeclared)}");
     }
 
-    [Fact]
-    public void EveryDeclaredLineStillHappens()
+    /// <summary>Whether a declared line still comes; played once, at the default screen.</summary>
+    protected static void DeclaredLinesStillHappen()
     {
         // A declaration whose line no longer comes hides nothing today but would hide a new fault tomorrow.
         foreach (var (course, script) in Plays().Select(row => ((string)row[0], (string)row[1])))
@@ -112,7 +123,7 @@ public class SampleCoursesPlayTests
     /// A course folder's `declared.json`: the error lines a script prints on purpose, and the scripts that end
     /// otherwise than the activity's normal end. Each entry says why.
     /// </summary>
-    sealed record Declared(IReadOnlyList<Declared.Error> Errors, IReadOnlyDictionary<string, Declared.End> Ends)
+    protected sealed record Declared(IReadOnlyList<Declared.Error> Errors, IReadOnlyDictionary<string, Declared.End> Ends)
     {
         public const string FileName = "declared.json";
 
@@ -147,4 +158,22 @@ public class SampleCoursesPlayTests
             return value!;
         }
     }
+}
+
+public sealed class SampleCoursesPlayAt1920x1080Tests : SampleCoursesPlayTests
+{
+    protected override string Screen => "1920x1080";
+
+    [Fact]
+    public void EveryDeclaredLineStillHappens() => DeclaredLinesStillHappen();
+}
+
+public sealed class SampleCoursesPlayAt2340x1080Tests : SampleCoursesPlayTests
+{
+    protected override string Screen => "2340x1080";
+}
+
+public sealed class SampleCoursesPlayAt2048x1536Tests : SampleCoursesPlayTests
+{
+    protected override string Screen => "2048x1536";
 }

@@ -17,10 +17,13 @@ internal sealed class LessonRig : IDisposable
     public const string Files = "http://files.test/";
 
     /// <param name="wallStart">The calendar time at the start.</param>
-    public LessonRig(DateTime? wallStart = null)
+    /// <param name="screen">The device's screen in pixels (1920×1080 unless given); the start-up builds on it.</param>
+    public LessonRig(DateTime? wallStart = null, System.Numerics.Vector2? screen = null)
     {
         World = World.Enter(new WorldOptions
         {
+            ScreenWidth = (int)(screen?.X ?? 1920),
+            ScreenHeight = (int)(screen?.Y ?? 1080),
             Host = new RecordingHost(),
             ResourcesDir = Plexo.DevHost.DevHost.ResourcesDir,
             Wall = wallStart is { } start ? new SimulatedWallClock(start, TimeSpan.Zero) : null,

@@ -22,7 +22,23 @@ public partial class BubbleTouchGameModule
         module.StarText = Counter(root, "StarCount", new Vector2(-800, 430));
         module.ErrorText = Counter(root, "ErrorCount", new Vector2(-600, 430));
         module.bubble = BuildBubble(root, module.StarText.Node.Parent!.Get<UiRect>()!, module.ErrorText.Node.Parent!.Get<UiRect>()!);
+        // Walls just past the screen's edges keep the drifting bubbles within the child's reach on any screen.
+        Wall(root, "WallLeft", new Vector2(0, 0.5f), new Vector2(-100, 0), new Vector2(200, 4000));
+        Wall(root, "WallRight", new Vector2(1, 0.5f), new Vector2(100, 0), new Vector2(200, 4000));
+        Wall(root, "WallTop", new Vector2(0.5f, 1), new Vector2(0, 100), new Vector2(4000, 200));
+        Wall(root, "WallBottom", new Vector2(0.5f, 0), new Vector2(0, -100), new Vector2(4000, 200));
         return root;
+    }
+
+    private static void Wall(Node parent, string name, Vector2 anchor, Vector2 pos, Vector2 size)
+    {
+        var rect = Ui.Rect(parent, name, size);
+        rect.SetAnchors(anchor, anchor);
+        rect.AnchoredPosition = pos;
+        var wall = rect.Node.Add<Shape2D>();
+        wall.Shape = ShapeKind2D.Box;
+        wall.Size = size;
+        wall.Bounciness = 1;
     }
 
     private static UiText Counter(Node parent, string name, Vector2 at)

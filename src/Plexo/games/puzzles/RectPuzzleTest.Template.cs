@@ -11,15 +11,16 @@ public partial class RectPuzzleTest
         root.Layer = 5;
         root.Add<UiRect>().SizeDelta = new Vector2(1400, 900);
         var board = root.Add<RectPuzzleTest>();
-        const float w = 720, h = 480;
-        board.PuzzleImage = Ui.Rect(root, "PuzzleImage", new Vector2(w, h), new Vector2(-200, 0)).Node.Add<UiPicture>();
+        // Frame and pile together fit the 1440 units of a 4:3 screen, the pile clear of the record button.
+        const float w = 600, h = 400, x = -300;
+        board.PuzzleImage = Ui.Rect(root, "PuzzleImage", new Vector2(w, h), new Vector2(x, 0)).Node.Add<UiPicture>();
         board.PuzzleImage.Alpha = 0.2f;
         board.PuzzleImage.HitTarget = false;
-        board.TargetTrans = Ui.Rect(root, "TargetTrans", new Vector2(w, h), new Vector2(-200, 0)).Node;
+        board.TargetTrans = Ui.Rect(root, "TargetTrans", new Vector2(w, h), new Vector2(x, 0)).Node;
         board.DragTrans = Ui.Rect(root, "DragTrans", new Vector2(10, 10)).Node;
         // The pile's places stand beside the pile node, which holds only loose pieces.
         var pilePlaces = Ui.Rect(root, "PilePlaces", new Vector2(10, 10)).Node;
-        board.ResultTrans = Ui.Rect(root, "ResultTrans", new Vector2(w, h), new Vector2(-200, 0)).Node;
+        board.ResultTrans = Ui.Rect(root, "ResultTrans", new Vector2(w, h), new Vector2(x, 0)).Node;
         var cw = w / cols;
         var ch = h / rows;
         for (var i = 0; i < cols * rows; i++)
@@ -44,7 +45,7 @@ public partial class RectPuzzleTest
             board.DragPieceList.Add(piece);
             // The pile: two columns right of the frame, far enough apart that no piece covers another.
             var pileRows = (cols * rows + 1) / 2;
-            var pile = new Vector2(-200 + w / 2 + 30 + cw / 2 + (i % 2) * (cw + 10), ((pileRows - 1) / 2f - i / 2) * (ch + 10));
+            var pile = new Vector2(x + w / 2 + 30 + cw / 2 + (i % 2) * (cw + 10), ((pileRows - 1) / 2f - i / 2) * (ch + 10));
             board.GridItemList.Add(Ui.Rect(pilePlaces, "Grid" + i, new Vector2(cw, ch), pile));
         }
         var radiance = Ui.Rect(root, "Radiance", new Vector2(w, h)).Node;
@@ -52,7 +53,7 @@ public partial class RectPuzzleTest
         board.Radiance = radiance;
         board.CloseRadianceBtn = Ui.Button(radiance, "CloseRadianceBtn", new Vector2(w, h));
         board.CloseRadianceBtn.Clicked.Bind(board, static b => b.OnCloseRadianceClick());
-        board.Sentence = Ui.Text(root, "Sentence", "", new Vector2(w, 80), 40, new Vector2(-200, -360));
+        board.Sentence = Ui.Text(root, "Sentence", "", new Vector2(w, 80), 40, new Vector2(x, -360));
         board.Sentence.HitTarget = false;
         board.TimeText = Ui.Text(root, "TimeText", "0", new Vector2(200, 80), 40, new Vector2(500, 420));
         board.TimeText.HitTarget = false;

@@ -59,10 +59,15 @@ public class SelectCorrectFirstLetterModule : LessonModule
         module.WordText.HorizontalOverflow = HorizontalOverflow.Overflow;
         module.WordText.HitTarget = false;
         module.ThePos = Ui.Rect(module.WordText.Node, "ThePos", new Vector2(10, 10));
-        var grid = Ui.Rect(content, "LayOut", new Vector2(1600, 200), new Vector2(0, -380)).Node.Add<UiGrid>();
+        // As wide as the module and centred: the phone's spacing gives one row of four, the tablet's wider one
+        // two rows of two, on the screen either way.
+        var row = Ui.Rect(content, "LayOut", Vector2.Zero);
+        row.SetAnchors(Axis.Horizontal, 0, 1);
+        row.SizeDelta = new Vector2(0, 360);
+        row.AnchoredPosition = new Vector2(0, -350);
+        var grid = row.Node.Add<UiGrid>();
         grid.CellSize = new Vector2(180, 180);
-        grid.Constraint = GridConstraint.FixedRowCount;
-        grid.ConstraintCount = 1;
+        grid.ChildAlignment = TextAlign.MiddleCenter;
         module.layOut = grid;
         for (var i = 0; i < 4; i++)
         {

@@ -31,7 +31,13 @@ public class LineAnimationCurve : NodeComponent
         return null;
     }
 
-    public Vector3 GetPosition(float t) => _positionCurve.GetValue(t);
+    /// <summary>
+    /// The point at share <paramref name="t"/> of the path, carried along with this object: the path is read while
+    /// the content may still be sliding in, and the cards must follow where it comes to rest.
+    /// </summary>
+    public Vector3 GetPosition(float t) => _positionCurve.GetValue(t) + (Node.Position - _wayOrigin);
+
+    Vector3 _wayOrigin;
 
     public void ResetLoop()
     {
@@ -54,6 +60,7 @@ public class LineAnimationCurve : NodeComponent
     {
         _positionCurve.ResetCurveState();
         _rotationCurve.ResetCurveState();
+        _wayOrigin = Node.Position;
         if (!WayRoot.IsAlive() || WayRoot!.ChildCount < 3)
             return false;
         pointsList.Clear();

@@ -69,7 +69,11 @@ public class ListenStoryModule : SpineBookModule
         module.ClickParentPos = Ui.Rect(book, "ClickParentPos", TurnPageUI.BookSize).Node;
         module.StartTrans = Ui.Rect(book, "StartTrans", Vector2.Zero, new Vector2(600, 0));
         module.EndTrans = Ui.Rect(book, "EndTrans", Vector2.Zero, new Vector2(-600, 0));
-        module._bgmBtn = Ui.Button(module.Node, "BgmBtn", new Vector2(100, 100), new Vector2(860, 440));
+        // In the top right corner of any screen: (860, 440) from the centre of a 16:9 one.
+        module._bgmBtn = Ui.Button(module.Node, "BgmBtn", new Vector2(100, 100));
+        var corner = module._bgmBtn.Node.Get<UiRect>()!;
+        corner.SetAnchors(Vector2.One, Vector2.One);
+        corner.AnchoredPosition = new Vector2(-100, -100);
         return module.Node;
     }
 

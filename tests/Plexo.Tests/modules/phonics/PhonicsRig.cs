@@ -12,9 +12,10 @@ internal sealed class PhonicsRig : IDisposable
 {
     public const double LineSeconds = 0.5;
 
-    public PhonicsRig()
+    /// <param name="screen">The device's screen (1920×1080 unless given), which the start-up builds the UI root on.</param>
+    public PhonicsRig(System.Numerics.Vector2? screen = null)
     {
-        Lesson = new LessonRig();
+        Lesson = new LessonRig(screen: screen);
         Lesson.GiveTeacher();
         // The lesson's main canvas: a camera canvas on which 0.8 world units are about 86 screen pixels.
         Canvas = UIManager.Instance.GetCanvas()!;

@@ -38,6 +38,25 @@ public sealed class PathCurveTests : IDisposable
     }
 
     [Fact]
+    public void A_path_read_while_its_panel_slides_in_follows_the_panel_to_rest()
+    {
+        // The six-picture panel reads its path while the content still stands a screen to the right.
+        var panel = Node.Create("Panel");
+        panel.Position = new Vector3(1920, 0, 0);
+        var root = Node.Create("Way", panel);
+        foreach (var (p, i) in Triangle.Select((p, i) => (p, i)))
+            Node.Create("P" + i, root).LocalPosition = p;
+        var line = panel.Add<LineAnimationCurve>();
+        line.WayRoot = root;
+        line.ResetLoop();
+
+        panel.Position = Vector3.Zero;
+
+        Near(Triangle[0], line.GetPosition(0));
+        Near(Triangle[1], line.GetPosition(300f / 1200));
+    }
+
+    [Fact]
     public void An_open_path_stays_at_its_last_point_beyond_one()
     {
         var line = Path(Triangle, loop: false);

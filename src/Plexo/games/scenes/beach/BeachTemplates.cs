@@ -82,13 +82,14 @@ public static class BeachTemplates
         s.UpColor = [new Rgba(0.5f, 0.8f, 1f, 1), new Rgba(0.7f, 0.9f, 1f, 1)];
 
         // Slots, words and wave points share this frame, clear of the teacher's column and the record button; the sentence sits around its origin on the sand.
-        s.Slots = Ui.Rect(content, "FixationTextParent", new Vector2(1000, 300), new Vector2(-300, -300));
-        s.Points = Ui.Rect(content, "PointParent", new Vector2(1000, 300), new Vector2(-300, -300));
-        float[] xs = [-560, -370, -180, 10, 200, 390];
+        // The points keep inside the 1440 units of a 4:3 screen.
+        s.Slots = Ui.Rect(content, "FixationTextParent", new Vector2(1000, 300), new Vector2(-150, -300));
+        s.Points = Ui.Rect(content, "PointParent", new Vector2(1000, 300), new Vector2(-150, -300));
+        float[] xs = [-450, -270, -90, 90, 270, 450];
         float[] ys = [330, 380, 350, 400, 340, 380];
         for (var i = 0; i < xs.Length; i++)
             Ui.Rect(s.Points.Node, "Point" + i, new Vector2(20, 20), new Vector2(xs[i], ys[i]));
-        s.Words = Ui.Rect(content, "WordParent", new Vector2(1000, 300), new Vector2(-300, -300));
+        s.Words = Ui.Rect(content, "WordParent", new Vector2(1000, 300), new Vector2(-150, -300));
 
         s.Picture = Ui.Rect(content, "TheImage", new Vector2(520, 320), new Vector2(-300, 330)).Node.Add<UiPicture>();
         s.Picture.HitTarget = false;

@@ -16,8 +16,9 @@ public static partial class RunnerTemplates
             Picture(track.Node, "Tile" + i, new Vector2(1920, 600));
         module.BG_Parent = track;
         module.Parent = Ui.Fill(root.Node, "RunParent").Node;
-        module.IpadTemplate = RunView(root.Node, "IpadRunView");
-        module.IphoneTemplate = RunView(root.Node, "IphoneRunView");
+        // A 4:3 screen's canvas is only 1440 wide: the tablet's view is smaller and starts at its left edge.
+        module.IpadTemplate = RunView(root.Node, "IpadRunView", 0.8f, -144);
+        module.IphoneTemplate = RunView(root.Node, "IphoneRunView", 1f, -240);
         module.Player = Monster(root.Node, "Mippo", RunnerSkeletons.Mascot, player: true);
         module.AllTemplateS = [Monster(root.Node, "RunnerA", RunnerSkeletons.Runner, false).Node, Monster(root.Node, "RunnerB", RunnerSkeletons.Runner, false).Node];
         foreach (var t in module.AllTemplateS)
@@ -62,9 +63,10 @@ public static partial class RunnerTemplates
     /// A run view left of the lesson panel's teacher column: lanes 480 wide on a 1440 wide view, entry areas, start
     /// points, choices, marks, sweep, finish and board.
     /// </summary>
-    private static Node RunView(Node parent, string name)
+    private static Node RunView(Node parent, string name, float scale, float x)
     {
-        var rect = Ui.Rect(parent, name, new Vector2(1440, 1080), new Vector2(-240, 0));
+        var rect = Ui.Rect(parent, name, new Vector2(1440, 1080), new Vector2(x, 0));
+        rect.Node.LocalScale = new Vector3(scale, scale, 1);
         var view = rect.Node.Add<MipoRunGame>();
         view._selfRect = rect;
         var n = rect.Node;

@@ -86,8 +86,15 @@ public static class ShipTemplates
         part.EndPos = Ui.Rect(content, "BGEnd", Vector2.Zero, Vector2.Zero);
         part.OutPos = part.StartPos;
 
-        var grid = Ui.Rect(content, "CardLayOut", new Vector2(1440, 420), new Vector2(-240, -300));
+        // As wide as the module, the cards in one centred row: the sizing spreads them over any screen's width.
+        var grid = Ui.Rect(content, "CardLayOut", Vector2.Zero);
+        grid.SetAnchors(Axis.Horizontal, 0, 1);
+        grid.SizeDelta = new Vector2(0, 420);
+        grid.AnchoredPosition = new Vector2(0, -300);
         game.CardLayOut = grid.Node.Add<UiGrid>();
+        game.CardLayOut.Constraint = GridConstraint.FixedRowCount;
+        game.CardLayOut.ConstraintCount = 1;
+        game.CardLayOut.ChildAlignment = TextAlign.MiddleCenter;
         for (var i = 0; i < 3; i++)
             ShipitCard(grid.Node, i);
         var monsters = Ui.Rect(content, "MonstersParent", new Vector2(1440, 500), new Vector2(-240, 200));

@@ -63,15 +63,19 @@ public static class VocabularyTrainTemplates
         game.TargetS = slots.ToArray();
         game.TargetText = labels.ToArray();
 
-        var holder = Ui.Rect(content, "TextureParent", new Vector2(1920, 400), new Vector2(0, -330));
+        // The holder and the rail are as wide as the canvas, so the row is centred on any screen's width.
+        var holder = Stretched(content, "TextureParent", 400, new Vector2(0, -330));
         game.TextureParent = holder;
         // The rail is the row's parent: as wide as the holder, so a row of five overflows only when it is wider than the screen.
-        var rail = Ui.Rect(holder.Node, "Rail", new Vector2(1920, 400), new Vector2(1920, 0));
+        var rail = Stretched(holder.Node, "Rail", 400, new Vector2(1920, 0));
         var row = Ui.Rect(rail.Node, "Row", new Vector2(0, CardSize));
         var layOut = row.Node.Add<Train_UI_LayOut>();
         layOut.ElementWight = layOut.ElementHeight = CardSize;
         // Where the row stops: its cards clear of the lesson panel's teacher column and record button.
-        var rowEnd = Ui.Rect(holder.Node, "RowEnd", Vector2.Zero, new Vector2(-450, 0));
+        // At the same share of any screen's width: 450 left of the centre of a 16:9 one.
+        var rowEnd = Ui.Rect(holder.Node, "RowEnd", Vector2.Zero);
+        rowEnd.SetAnchors(Axis.Horizontal, 0.5f - 450f / 1920, 0.5f - 450f / 1920);
+        rowEnd.AnchoredPosition = Vector2.Zero;
         layOut.EndPos = Ui.Rect(rowEnd.Node, "EndPos", Vector2.Zero);
 
         var card = Card(root);
@@ -113,6 +117,15 @@ public static class VocabularyTrainTemplates
         picture.HitTarget = false;
         Hidden(image.Node, "CardEffect");
         return image.Node;
+    }
+
+    private static UiRect Stretched(Node parent, string name, float height, Vector2 pos)
+    {
+        var rect = Ui.Rect(parent, name, Vector2.Zero);
+        rect.SetAnchors(Axis.Horizontal, 0, 1);
+        rect.SizeDelta = new Vector2(0, height);
+        rect.AnchoredPosition = pos;
+        return rect;
     }
 
     private static Node Hidden(Node parent, string name)

@@ -238,8 +238,10 @@ public class RunnerModuleGameTests
     [Theory]
     [InlineData(2048, 1536, "IpadRunView", 1.3f)]
     [InlineData(1920, 1080, "IphoneRunView", 1.6f)]
+    [InlineData(2340, 1080, "IphoneRunView", 1.6f)]
     public void The_screen_shape_picks_the_run_view_and_the_runner_scale(int w, int h, string view, float scale)
     {
+        // The screen is the device's: the flag comes from the UI root the product's own start-up builds.
         var (rig, m) = RunnerModuleTests.Start<MippoRun_Listening>(screen: new Vector2(w, h));
         using var _ = rig;
         Assert.Equal(view, m.MipoGame!.Node.Name);

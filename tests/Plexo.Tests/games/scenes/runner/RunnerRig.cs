@@ -11,14 +11,14 @@ namespace Plexo.Tests.Games.Scenes.Runner;
 /// </summary>
 internal sealed class RunnerRig : IDisposable
 {
-    public readonly LessonRig Lesson = new();
+    public readonly LessonRig Lesson;
 
+    /// <param name="screen">The device's screen; the start-up's UI root, and so the tablet flag, follow it.</param>
     public RunnerRig(Vector2? screen = null)
     {
+        Lesson = new LessonRig(screen: screen);
         Canvas = Ui.Canvas("Canvas", fit: screen ?? RunnerTemplates.Screen);
         Lesson.GiveTeacher();
-        if (screen is { } size)
-            UserDataManager.Instance.canvas = new RectF(0, 0, size.X, size.Y);
     }
 
     public UiCanvas Canvas { get; }

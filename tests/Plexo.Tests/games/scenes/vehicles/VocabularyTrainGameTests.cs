@@ -257,7 +257,10 @@ public class VocabularyTrainGameTests
     {
         var (rig, game) = Start<VocabularyTrainGameModule>();
         using var _ = rig;
-        game.TextureParent!.Node.Child(0).Get<UiRect>()!.SizeDelta = new Vector2(railWidth, 400);
+        // The rail spans the canvas; here it is given a fixed width instead.
+        var rail = game.TextureParent!.Node.Child(0).Get<UiRect>()!;
+        rail.SetAnchors(Axis.Horizontal, 0.5f, 0.5f);
+        rail.SizeDelta = new Vector2(railWidth, 400);
         Assert.True(WaitLevel(rig, game));
         DropAll(rig, game);
         Assert.True(WaitLevel(rig, game));

@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Plexo.DevHost;
+
+public sealed partial class ChildPlayer
+{
+    // A finger presses and moves only on the screen: points off it are waited for as a missing match is, since
+    // what they lie in may still slide in; then the step is noted and given up.
+    IEnumerable<bool> WaitOnScreen(Func<Vector2[]> points, string what, Outcome outcome)
+    {
+        var until = Now + MatchWait;
+        while (true)
+        {
+            var off = points().Where(p => !Reach.OnScreen(p)).Take(1).ToArray();
+            if (off.Length == 0) yield break;
+            if (Now >= until)
+            {
+                note("off screen: " + what + " " + Reach.Where(off[0]));
+                outcome.Found = false;
+                yield break;
+            }
+            yield return true;
+        }
+    }
+}

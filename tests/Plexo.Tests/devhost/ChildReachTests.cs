@@ -1,0 +1,67 @@
+using System.Numerics;
+using Plexo.DevHost;
+using Plexo.Engine;
+
+namespace Plexo.Tests.DevHost;
+
+/// <summary>
+/// The scripted child presses only what a finger could reach: on a 1920×1080 overlay canvas (world units are pixels,
+/// the centre is (960, 540)) one card lies on the screen, one past its right edge, one under a cover that takes the
+/// press, and one starts off the screen and slides on after 5 s.
+/// </summary>
+public sealed class ChildReachTests : IDisposable
+{
+    readonly World world = World.Enter(new WorldOptions());
+    readonly List<string> notes = new();
+    readonly Dictionary<string, Touches> touches = new();
+    readonly Node sliding;
+
+    public ChildReachTests()
+    {
+        var canvas = Ui.Canvas("Canvas");
+        var board = Ui.Rect(canvas.Node, "Board", new Vector2(1920, 1080)).Node;
+        Card(board, "Near", new Vector2(-300, 0));
+        Card(board, "Far", new Vector2(1100, 0));
+        Card(board, "Hidden", new Vector2(300, 0));
+        Ui.Image(board, "Cover", new Vector2(300, 300), new Vector2(300, 0));
+        sliding = Card(board, "Sliding", new Vector2(0, -700));
+        world.Step();
+    }
+
+    Node Card(Node board, string name, Vector2 pos)
+    {
+        var n = Ui.Image(board, name, new Vector2(120, 120), pos).Node;
+        touches[name] = n.Add<Touches>();
+        return n;
+    }
+
+    public void Dispose() => world.Dispose();
+
+    void Play(string steps, double seconds)
+    {
+        var player = new ChildPlayer(ChildScript.Parse($$"""{"steps": {{steps}}}"""), world, LessonWords.None, notes.Add, () => []);
+        var end = Clock.UnscaledTime + seconds;
+        while (Clock.UnscaledTime < end)
+        {
+            if (sliding.LocalPosition.Y < 0 && Clock.UnscaledTime >= 5) sliding.LocalPosition = new Vector3(0, -300, 0);
+            player.Tick();
+            world.Step();
+        }
+    }
+
+    [Theory]
+    [InlineData("""{"tap": "Near"}""", "Near", "")]
+    [InlineData("""{"tap": "Far"}""", "", "off screen: Far at (2060, 540) px on a 1920x1080 screen")]
+    [InlineData("""{"tap": "Hidden"}""", "", "no match for Hidden: under Cover")]
+    [InlineData("""{"tap": "Sliding"}""", "Sliding", "")]
+    [InlineData("""{"tap": ["Far", "Near"], "every": 0.5, "for": 2}""", "Near", "")]
+    [InlineData("""{"tapAt": [1100, 0], "in": "Board"}""", "", "off screen: tap Board at (2060, 540) px on a 1920x1080 screen")]
+    [InlineData("""{"drag": "Near", "to": "Far", "once": true}""", "", "off screen: Far at (2060, 540) px on a 1920x1080 screen")]
+    public void AnObjectOffTheScreenOrUnderAnotherIsWaitedForThenNoted(string step, string tapped, string note)
+    {
+        Play("[" + step + "]", 40);
+
+        Assert.Equal(tapped.Split(' ', StringSplitOptions.RemoveEmptyEntries), touches.Where(t => t.Value.Taps > 0).Select(t => t.Key).Order());
+        Assert.Equal(note.Length == 0 ? [] : [note], notes);
+    }
+}
