@@ -1,4 +1,5 @@
 using System.Numerics;
+using Plexo.Engine;
 
 namespace Plexo.DevHost;
 
@@ -11,7 +12,14 @@ public sealed partial class ChildPlayer
         var until = Now + MatchWait;
         while (true)
         {
-            var off = points().Where(p => !Reach.OnScreen(p)).Take(1).ToArray();
+            Vector2[] off;
+            try { off = points().Where(p => !Reach.OnScreen(p)).Take(1).ToArray(); }
+            catch (DestroyedObjectException)
+            {
+                // The object whose frame the points are in is gone (its module ended): the step ends quietly.
+                outcome.Found = false;
+                yield break;
+            }
             if (off.Length == 0) yield break;
             if (Now >= until)
             {

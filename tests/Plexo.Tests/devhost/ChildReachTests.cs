@@ -64,4 +64,22 @@ public sealed class ChildReachTests : IDisposable
         Assert.Equal(tapped.Split(' ', StringSplitOptions.RemoveEmptyEntries), touches.Where(t => t.Value.Taps > 0).Select(t => t.Key).Order());
         Assert.Equal(note.Length == 0 ? [] : [note], notes);
     }
+
+    [Fact]
+    public void AStrokeWaitingOnAFrameThatIsDestroyedEndsQuietly()
+    {
+        // A rub whose road lies partly off the screen waits; its object goes with its module meanwhile.
+        var wide = Ui.Image(world.Roots.First(r => r.Name == "Canvas").Child(0), "Wide", new Vector2(3000, 200), Vector2.Zero).Node;
+        world.Step();
+        var player = new ChildPlayer(ChildScript.Parse("""{"steps": [{"rub": "Wide"}, {"after": 1, "tap": "Near"}]}"""), world, LessonWords.None, notes.Add, () => []);
+        for (var i = 0; i < 120; i++)
+        {
+            if (i == 30) Destruction.Destroy(wide);
+            player.Tick();
+            world.Step();
+        }
+
+        Assert.Empty(notes);
+        Assert.True(touches["Near"].Taps > 0);
+    }
 }
