@@ -68,9 +68,11 @@ public abstract class SampleCoursesPlayTests
         var end = declared.Ends.GetValueOrDefault(script);
         var (status, lines) = PlayRun.Play(folder, ["--child", Path.Combine(folder, script), .. end?.Options ?? [], "--screen", Screen]);
 
-        // A control the child must use lies off the screen or under another one: a layout fault of that screen.
+        // A control the child must use lies off the screen or under another one: a layout fault of that screen. A
+        // script that stopped on an error did not play what it says.
         var unreached = lines
-            .Where(l => l.StartsWith("child: no match", StringComparison.Ordinal) || l.StartsWith("child: off screen", StringComparison.Ordinal))
+            .Where(l => l.StartsWith("child: no match", StringComparison.Ordinal) || l.StartsWith("child: off screen", StringComparison.Ordinal)
+                || l.StartsWith("child: the script stopped", StringComparison.Ordinal))
             .ToArray();
         Assert.True(unreached.Length == 0,
             $"{course}/{script} at {Screen} could not reach {unreached.Length} time(s):\n{string.Join('\n', unreached)}");
