@@ -70,8 +70,17 @@ sealed class ClipReader : IDisposable
     {
         if (IsWav) return ReadWav(dest);
         int done = 0;
-        while (done < dest.Length && Refill())
+        while (done < dest.Length)
         {
+            // A whole block's worth still wanted: Vorbis decodes straight into the caller's buffer.
+            if (vorbis is not null && blockAt >= blockLength && !ended && dest.Length - done >= block.Length)
+            {
+                int got = ReadVorbisInto(dest.Slice(done, block.Length));
+                if (got <= 0) break;
+                done += got;
+                continue;
+            }
+            if (!Refill()) break;
             int n = Math.Min(blockLength - blockAt, dest.Length - done);
             block.AsSpan(blockAt, n).CopyTo(dest[done..]);
             blockAt += n;
@@ -115,9 +124,22 @@ sealed class ClipReader : IDisposable
             ended = true;
         }
         // Float files and decoders fed damaged frames can give values out of range, or none at all.
-        for (int i = 0; i < blockLength; i++)
-            block[i] = float.IsFinite(block[i]) ? Math.Clamp(block[i], -1f, 1f) : 0f;
+        Clean(block.AsSpan(0, blockLength));
         return !ended;
+    }
+
+    int ReadVorbisInto(Span<float> into)
+    {
+        int got;
+        try { got = vorbis!.ReadSamples(into); }
+        catch (Exception) { got = 0; }
+        if (got <= 0)
+        {
+            ended = true;
+            return 0;
+        }
+        Clean(into[..got]);
+        return got;
     }
 
     int Next()
@@ -181,9 +203,24 @@ sealed class ClipReader : IDisposable
         }
     }
 
+    // Into [-1, 1], and 0 for what is not a finite number; a vector at a time (x - x is 0 only for finite x).
     static void Clean(Span<float> values)
     {
-        for (int i = 0; i < values.Length; i++)
+        int i = 0;
+        if (System.Numerics.Vector.IsHardwareAccelerated)
+        {
+            var vectors = System.Runtime.InteropServices.MemoryMarshal.Cast<float, System.Numerics.Vector<float>>(values);
+            var low = new System.Numerics.Vector<float>(-1f);
+            var high = new System.Numerics.Vector<float>(1f);
+            for (int k = 0; k < vectors.Length; k++)
+            {
+                var v = vectors[k];
+                var finite = System.Numerics.Vector.Equals(v - v, System.Numerics.Vector<float>.Zero);
+                vectors[k] = System.Numerics.Vector.ConditionalSelect(finite, System.Numerics.Vector.Min(System.Numerics.Vector.Max(v, low), high), System.Numerics.Vector<float>.Zero);
+            }
+            i = vectors.Length * System.Numerics.Vector<float>.Count;
+        }
+        for (; i < values.Length; i++)
             values[i] = float.IsFinite(values[i]) ? Math.Clamp(values[i], -1f, 1f) : 0f;
     }
 

@@ -67,9 +67,11 @@ public sealed class Texture2D
         Rgba32[] decoded;
         int width, height;
         bool opaque;
+        // The file's bytes are read where they lie, pinned while the codec lives.
+        var file = System.Runtime.InteropServices.GCHandle.Alloc(data, System.Runtime.InteropServices.GCHandleType.Pinned);
         try
         {
-            using var encoded = SKData.CreateCopy(data);
+            using var encoded = SKData.Create(file.AddrOfPinnedObject(), data.Length);
             using var codec = SKCodec.Create(encoded);
             if (codec is null)
                 return false;
@@ -81,14 +83,18 @@ public sealed class Texture2D
             var info = new SKImageInfo(bounds.Width, bounds.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
             (width, height) = (info.Width, info.Height);
             // Decoded straight into the texture's own storage; every pixel is written before it is kept.
-            decoded = GC.AllocateUninitializedArray<Rgba32>(width * height, pinned: true);
-            // The array lives on the pinned heap, so its address holds while the codec writes.
-            var at = System.Runtime.InteropServices.Marshal.UnsafeAddrOfPinnedArrayElement(decoded, 0);
-            // Anything short of a whole decode (input cut short, damaged rows) leaves part of the picture unset.
-            if (codec.GetPixels(info, at) != SKCodecResult.Success)
-                return false;
+            decoded = GC.AllocateUninitializedArray<Rgba32>(width * height);
+            var handle = System.Runtime.InteropServices.GCHandle.Alloc(decoded, System.Runtime.InteropServices.GCHandleType.Pinned);
+            try
+            {
+                // Anything short of a whole decode (input cut short, damaged rows) leaves part of the picture unset.
+                if (codec.GetPixels(info, handle.AddrOfPinnedObject()) != SKCodecResult.Success)
+                    return false;
+            }
+            finally { handle.Free(); }
         }
         catch (Exception) { return false; }
+        finally { file.Free(); }
         FlipRows(decoded, width, height);
         Width = width;
         Height = height;
