@@ -182,27 +182,12 @@ public class WatchHowToSpellModule : WatchWordModule
     public override void OnUserBack()
     {
         base.OnUserBack();
-        StartRoutine(UserBackAction());
-    }
-
-    private IEnumerator UserBackAction()
-    {
-        yield return StartRoutine(FaceHasFindSentence());
-        IsInPause = false;
-        switch (CurrentStep)
+        StartRoutine(ChildReturn.Run(this, () => CurrentStep switch
         {
-            case 1:
-                OnStartSentenceFinish();
-                break;
-            case 6:
-                AskLearnAgain();
-                break;
-            case 7:
-                OnEndSentenceFinish();
-                break;
-            default:
-                AnimojiFinish();
-                break;
-        }
+            1 => ChildReturn.At.StartLine,
+            6 => ChildReturn.At.Question,
+            7 => ChildReturn.At.EndLine,
+            _ => ChildReturn.At.Line,
+        }, AskLearnAgain));
     }
 }

@@ -2,7 +2,9 @@ using System.Collections;
 
 /// <summary>
 /// The child's return to a module that paused for it: after the face check the start or end line finishes, a take
-/// step hears the rule again before its retake, and any other step goes on from its line's end.
+/// step hears the rule again before its retake, an open question is asked again, and any other step goes on from its
+/// line's end or, where it goes on by itself, only leaves the pause. Used by the vocabulary teaching sessions, the
+/// read-after-me forms, <see cref="ReadAloneModule"/>, <see cref="ListenToItModule"/> and <see cref="WatchHowToSpellModule"/>.
 /// </summary>
 public static class ChildReturn
 {
@@ -13,11 +15,16 @@ public static class ChildReturn
         StartLine,
         EndLine,
         Take,
+        /// <summary>A question stood open: it is asked again, with no rule first.</summary>
+        Question,
+        /// <summary>The step goes on by itself: only the pause ends.</summary>
+        Stay,
     }
 
     /// <summary>
     /// <paramref name="at"/> is asked after the face check; a take hears <paramref name="rule"/> (by default the
-    /// module's "session_rule" lines, when it has them), then <paramref name="retake"/> runs.
+    /// module's "session_rule" lines, when it has them), then <paramref name="retake"/> runs; an open question runs
+    /// <paramref name="retake"/> at once.
     /// </summary>
     public static IEnumerator Run(LessonModule module, Func<At> at, Action retake, Func<IEnumerator>? rule = null)
     {
@@ -36,6 +43,13 @@ public static class ChildReturn
                 yield return module.StartRoutine(rule != null ? rule() : ReadAfterMe.SessionRule(module));
                 module.IsInPause = false;
                 retake();
+                break;
+            case At.Question:
+                module.IsInPause = false;
+                retake();
+                break;
+            case At.Stay:
+                module.IsInPause = false;
                 break;
             default:
                 module.IsInPause = false;

@@ -504,26 +504,13 @@ public class ListenToItModule : LessonModule
     public override void OnUserBack()
     {
         base.OnUserBack();
-        StartRoutine(UserBackAction());
-    }
-
-    private IEnumerator UserBackAction()
-    {
-        yield return StartRoutine(FaceHasFindSentence());
-        IsInPause = false;
-        switch (CurrentStep)
+        StartRoutine(ChildReturn.Run(this, () => CurrentStep switch
         {
-            case 1:
-                OnStartSentenceFinish();
-                break;
-            case 2:
-            case 3:
-                AnimojiFinish();
-                break;
-            case 7:
-                OnEndSentenceFinish();
-                break;
-        }
+            1 => ChildReturn.At.StartLine,
+            2 or 3 => ChildReturn.At.Line,
+            7 => ChildReturn.At.EndLine,
+            _ => ChildReturn.At.Stay,
+        }, static () => { }));
     }
 
     public override void PauseApp() => _mouthShapePanel?.Pause();

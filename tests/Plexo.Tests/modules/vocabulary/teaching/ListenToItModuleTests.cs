@@ -32,6 +32,20 @@ public class ListenToItModuleTests
     }
 
     [Fact]
+    public void The_childs_return_at_the_question_only_leaves_the_pause_without_asking_again()
+    {
+        using var rig = Rig(1);
+        var module = rig.Module<ListenToItModule>();
+        Assert.True(rig.World.RunUntil(() => rig.CallsOf("DecodeBias").Any(), 40));
+        Assert.Equal(6, module.CurrentStep);
+        module.IsInPause = true;
+        module.OnUserBack();
+        Assert.True(rig.World.RunUntil(() => !module.IsInPause, 15));
+        Assert.Equal(6, module.CurrentStep);
+        Assert.Single(rig.CallsOf("DecodeBias"));
+    }
+
+    [Fact]
     public void An_unrelated_answer_logs_the_error_line_and_ends_the_module()
     {
         using var rig = Rig(1);
