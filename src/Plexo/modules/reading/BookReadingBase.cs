@@ -97,19 +97,10 @@ public abstract class BookReadingBase : LessonModule
 
     public override void OnStartSentenceFinish()
     {
-        if (AskUserBack())
+        if (this.AskedToPause())
             return;
         base.OnStartSentenceFinish();
         BookScreens.SendPageStart(this, _currentPage);
-    }
-
-    protected bool AskUserBack()
-    {
-        if (LessonManager.TryGet() is not { IsToPause: true } runner)
-            return false;
-        IsInPause = true;
-        runner.CallUserBack();
-        return true;
     }
 
     /// <summary>Closes the book on its cover after the last page.</summary>

@@ -57,7 +57,7 @@ public class ReadAloneModule : BookReadingBase
 
     public override void OnEndSentenceFinish()
     {
-        if (AskUserBack())
+        if (this.AskedToPause())
             return;
         CancelScheduled();
         base.OnEndSentenceFinish();
@@ -96,7 +96,7 @@ public class ReadAloneModule : BookReadingBase
         base.AnimojiFinish();
         if (LessonManager.TryGet() is { IsToPause: true } && Step is not (ModuleStep.StartSentence or ModuleStep.Repeat or ModuleStep.Command or ModuleStep.RepeatWord or ModuleStep.EndSentence))
         {
-            AskUserBack();
+            this.AskedToPause();
             return;
         }
         voiceTime = 0;
@@ -318,7 +318,7 @@ public class ReadAloneModule : BookReadingBase
         {
             _readTogetherAgain = true;
         }
-        else if (AskUserBack())
+        else if (this.AskedToPause())
         {
             return;
         }

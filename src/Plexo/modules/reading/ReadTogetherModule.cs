@@ -40,7 +40,7 @@ public class ReadTogetherModule : BookReadingBase
 
     public override void OnEndSentenceFinish()
     {
-        if (AskUserBack())
+        if (this.AskedToPause())
             return;
         base.OnEndSentenceFinish();
         CancelScheduled();
