@@ -487,27 +487,7 @@ public class ListenStoryModule : SpineBookModule
     public override void OnUserBack()
     {
         base.OnUserBack();
-        StartRoutine(UserBack());
-    }
-
-    private IEnumerator UserBack()
-    {
-        yield return StartRoutine(FaceHasFindSentence());
-        IsInPause = false;
-        switch (Step)
-        {
-            case ModuleStep.StartSentence:
-                OnStartSentenceFinish();
-                break;
-            case ModuleStep.Answer:
-                OtherSentenFinish();
-                break;
-            case ModuleStep.EndSentence:
-                OnEndSentenceFinish();
-                break;
-            default:
-                AnimojiFinish();
-                break;
-        }
+        StartRoutine(BookReturn.Run(this, (int)ModuleStep.StartSentence, (int)ModuleStep.EndSentence, (int)ModuleStep.Answer,
+            OtherSentenFinish));
     }
 }

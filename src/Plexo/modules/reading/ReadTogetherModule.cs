@@ -160,30 +160,15 @@ public class ReadTogetherModule : BookReadingBase
     public override void OnUserBack()
     {
         base.OnUserBack();
-        StartRoutine(UserBack());
+        StartRoutine(BookReturn.Run(this, (int)ModuleStep.StartSentence, (int)ModuleStep.EndSentence, (int)ModuleStep.Read,
+            ReadAgainFromCommand));
     }
 
-    private IEnumerator UserBack()
+    /// <summary>The page is laid out again on its own slot and read again from its command line.</summary>
+    private void ReadAgainFromCommand()
     {
-        yield return StartRoutine(FaceHasFindSentence());
-        IsInPause = false;
-        switch (Step)
-        {
-            case ModuleStep.StartSentence:
-                OnStartSentenceFinish();
-                break;
-            case ModuleStep.Read:
-                // The page is laid out again on its own slot and read again from its command line.
-                if (!OnCover)
-                    PageUI?.AddThisIndex(-1);
-                ReadPage();
-                break;
-            case ModuleStep.EndSentence:
-                OnEndSentenceFinish();
-                break;
-            default:
-                AnimojiFinish();
-                break;
-        }
+        if (!OnCover)
+            PageUI?.AddThisIndex(-1);
+        ReadPage();
     }
 }
