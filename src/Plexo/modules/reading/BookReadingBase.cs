@@ -112,6 +112,15 @@ public abstract class BookReadingBase : LessonModule
             closed();
     }
 
+    /// <summary>Past the last page the book closes and <paramref name="endStep"/> follows; true when it did.</summary>
+    protected bool ClosedPastLastPage(int endStep)
+    {
+        if (_currentPage <= _totalPagesCount - 1)
+            return false;
+        CloseBook(() => SetStep(endStep));
+        return true;
+    }
+
     /// <summary>The teacher says item <paramref name="item"/> of "command_sentence"; false (logged) when there is none.</summary>
     protected bool SayCommand(int item, string module)
     {

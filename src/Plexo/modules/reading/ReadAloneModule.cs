@@ -144,12 +144,9 @@ public class ReadAloneModule : BookReadingBase
 
     protected void ReadPage()
     {
-        var p = _currentPage;
-        if (p > _totalPagesCount - 1)
-        {
-            CloseBook(() => SetStep((int)ModuleStep.EndSentence));
+        if (ClosedPastLastPage((int)ModuleStep.EndSentence))
             return;
-        }
+        var p = _currentPage;
         ImageS?.SetActive(true);
         if (BookArea is { ActiveSelf: false } area)
             area.SetActive(true);

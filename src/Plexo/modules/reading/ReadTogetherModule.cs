@@ -99,12 +99,9 @@ public class ReadTogetherModule : BookReadingBase
 
     private void ReadPage()
     {
-        var p = _currentPage;
-        if (p > _totalPagesCount - 1)
-        {
-            CloseBook(() => SetStep((int)ModuleStep.EndSentence));
+        if (ClosedPastLastPage((int)ModuleStep.EndSentence))
             return;
-        }
+        var p = _currentPage;
         ImageS?.SetActive(true);
         BookArea?.SetActive(true);
         if (!OnCover)
