@@ -144,7 +144,7 @@ public class PhonicsDragModule : LessonModule
 
     public override void OnStartSentenceFinish()
     {
-        if (PauseForChild())
+        if (this.AskedToPause())
             return;
         _startSentenceFinish = true;
         base.OnStartSentenceFinish();
@@ -152,18 +152,9 @@ public class PhonicsDragModule : LessonModule
 
     public override void OnEndSentenceFinish()
     {
-        if (PauseForChild())
+        if (this.AskedToPause())
             return;
         base.OnEndSentenceFinish();
-    }
-
-    private bool PauseForChild()
-    {
-        if (LessonManager.TryGet() is not { IsToPause: true } runner)
-            return false;
-        IsInPause = true;
-        runner.CallUserBack();
-        return true;
     }
 
     public override void UpdateStep()

@@ -97,19 +97,10 @@ public abstract class BookReadingBase : LessonModule
 
     public override void OnStartSentenceFinish()
     {
-        if (AskUserBack())
+        if (this.AskedToPause())
             return;
         base.OnStartSentenceFinish();
         BookScreens.SendPageStart(this, _currentPage);
-    }
-
-    protected bool AskUserBack()
-    {
-        if (LessonManager.TryGet() is not { IsToPause: true } runner)
-            return false;
-        IsInPause = true;
-        runner.CallUserBack();
-        return true;
     }
 
     /// <summary>Closes the book on its cover after the last page.</summary>
@@ -119,6 +110,15 @@ public abstract class BookReadingBase : LessonModule
             PageUI!.TurnOverBook(PageCount, LinkName, LessonIndex_All, closed, 1, -1);
         else
             closed();
+    }
+
+    /// <summary>Past the last page the book closes and <paramref name="endStep"/> follows; true when it did.</summary>
+    protected bool ClosedPastLastPage(int endStep)
+    {
+        if (_currentPage <= _totalPagesCount - 1)
+            return false;
+        CloseBook(() => SetStep(endStep));
+        return true;
     }
 
     /// <summary>The teacher says item <paramref name="item"/> of "command_sentence"; false (logged) when there is none.</summary>

@@ -131,7 +131,7 @@ public abstract partial class EchoReadingBase : SpineBookModule
 
     public override void OnStartSentenceFinish()
     {
-        if (AskUserBack())
+        if (this.AskedToPause())
             return;
         base.OnStartSentenceFinish();
         BookScreens.SendPageStart(this, _currentPage);
@@ -139,20 +139,10 @@ public abstract partial class EchoReadingBase : SpineBookModule
 
     public override void OnEndSentenceFinish()
     {
-        if (AskUserBack())
+        if (this.AskedToPause())
             return;
         _endSentence = true;
         base.OnEndSentenceFinish();
-    }
-
-    /// <summary>With the child's face lost too long the module waits for the child; true when it does.</summary>
-    protected bool AskUserBack()
-    {
-        if (LessonManager.TryGet() is not { IsToPause: true } runner)
-            return false;
-        IsInPause = true;
-        runner.CallUserBack();
-        return true;
     }
 
     // ---- steps --------------------------------------------------------------------------------
@@ -217,7 +207,7 @@ public abstract partial class EchoReadingBase : SpineBookModule
                     AnswerByVoice();
                     break;
                 default:
-                    AskUserBack();
+                    this.AskedToPause();
                     break;
             }
             return;

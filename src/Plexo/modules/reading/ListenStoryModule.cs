@@ -165,7 +165,7 @@ public class ListenStoryModule : SpineBookModule
     {
         BookScreens.FitBook(this);
         PrepareLead();
-        if (AskUserBack())
+        if (this.AskedToPause())
             return;
         if (_bgmBtn != null)
         {
@@ -202,19 +202,10 @@ public class ListenStoryModule : SpineBookModule
         }
     }
 
-    private bool AskUserBack()
-    {
-        if (LessonManager.TryGet() is not { IsToPause: true } runner)
-            return false;
-        IsInPause = true;
-        runner.CallUserBack();
-        return true;
-    }
-
     public override void OtherSentenFinish()
     {
         base.OtherSentenFinish();
-        if (IsInPause || Step != ModuleStep.Answer || AskUserBack())
+        if (IsInPause || Step != ModuleStep.Answer || this.AskedToPause())
             return;
         _nextPage = true;
         _recordTime = WAIT_CLICK_TIME;
@@ -223,7 +214,7 @@ public class ListenStoryModule : SpineBookModule
 
     public override void OnEndSentenceFinish()
     {
-        if (AskUserBack())
+        if (this.AskedToPause())
             return;
         base.OnEndSentenceFinish();
     }
@@ -281,7 +272,7 @@ public class ListenStoryModule : SpineBookModule
                 return;
             if (Step != ModuleStep.EndAsking)
             {
-                AskUserBack();
+                this.AskedToPause();
                 return;
             }
         }
@@ -496,27 +487,7 @@ public class ListenStoryModule : SpineBookModule
     public override void OnUserBack()
     {
         base.OnUserBack();
-        StartRoutine(UserBack());
-    }
-
-    private IEnumerator UserBack()
-    {
-        yield return StartRoutine(FaceHasFindSentence());
-        IsInPause = false;
-        switch (Step)
-        {
-            case ModuleStep.StartSentence:
-                OnStartSentenceFinish();
-                break;
-            case ModuleStep.Answer:
-                OtherSentenFinish();
-                break;
-            case ModuleStep.EndSentence:
-                OnEndSentenceFinish();
-                break;
-            default:
-                AnimojiFinish();
-                break;
-        }
+        StartRoutine(BookReturn.Run(this, (int)ModuleStep.StartSentence, (int)ModuleStep.EndSentence, (int)ModuleStep.Answer,
+            OtherSentenFinish));
     }
 }

@@ -57,7 +57,7 @@ public class ReadAloneModule : BookReadingBase
 
     public override void OnEndSentenceFinish()
     {
-        if (AskUserBack())
+        if (this.AskedToPause())
             return;
         CancelScheduled();
         base.OnEndSentenceFinish();
@@ -96,7 +96,7 @@ public class ReadAloneModule : BookReadingBase
         base.AnimojiFinish();
         if (LessonManager.TryGet() is { IsToPause: true } && Step is not (ModuleStep.StartSentence or ModuleStep.Repeat or ModuleStep.Command or ModuleStep.RepeatWord or ModuleStep.EndSentence))
         {
-            AskUserBack();
+            this.AskedToPause();
             return;
         }
         voiceTime = 0;
@@ -144,12 +144,9 @@ public class ReadAloneModule : BookReadingBase
 
     protected void ReadPage()
     {
-        var p = _currentPage;
-        if (p > _totalPagesCount - 1)
-        {
-            CloseBook(() => SetStep((int)ModuleStep.EndSentence));
+        if (ClosedPastLastPage((int)ModuleStep.EndSentence))
             return;
-        }
+        var p = _currentPage;
         ImageS?.SetActive(true);
         if (BookArea is { ActiveSelf: false } area)
             area.SetActive(true);
@@ -318,7 +315,7 @@ public class ReadAloneModule : BookReadingBase
         {
             _readTogetherAgain = true;
         }
-        else if (AskUserBack())
+        else if (this.AskedToPause())
         {
             return;
         }

@@ -40,7 +40,7 @@ public class ReadTogetherModule : BookReadingBase
 
     public override void OnEndSentenceFinish()
     {
-        if (AskUserBack())
+        if (this.AskedToPause())
             return;
         base.OnEndSentenceFinish();
         CancelScheduled();
@@ -99,12 +99,9 @@ public class ReadTogetherModule : BookReadingBase
 
     private void ReadPage()
     {
-        var p = _currentPage;
-        if (p > _totalPagesCount - 1)
-        {
-            CloseBook(() => SetStep((int)ModuleStep.EndSentence));
+        if (ClosedPastLastPage((int)ModuleStep.EndSentence))
             return;
-        }
+        var p = _currentPage;
         ImageS?.SetActive(true);
         BookArea?.SetActive(true);
         if (!OnCover)
@@ -160,30 +157,15 @@ public class ReadTogetherModule : BookReadingBase
     public override void OnUserBack()
     {
         base.OnUserBack();
-        StartRoutine(UserBack());
+        StartRoutine(BookReturn.Run(this, (int)ModuleStep.StartSentence, (int)ModuleStep.EndSentence, (int)ModuleStep.Read,
+            ReadAgainFromCommand));
     }
 
-    private IEnumerator UserBack()
+    /// <summary>The page is laid out again on its own slot and read again from its command line.</summary>
+    private void ReadAgainFromCommand()
     {
-        yield return StartRoutine(FaceHasFindSentence());
-        IsInPause = false;
-        switch (Step)
-        {
-            case ModuleStep.StartSentence:
-                OnStartSentenceFinish();
-                break;
-            case ModuleStep.Read:
-                // The page is laid out again on its own slot and read again from its command line.
-                if (!OnCover)
-                    PageUI?.AddThisIndex(-1);
-                ReadPage();
-                break;
-            case ModuleStep.EndSentence:
-                OnEndSentenceFinish();
-                break;
-            default:
-                AnimojiFinish();
-                break;
-        }
+        if (!OnCover)
+            PageUI?.AddThisIndex(-1);
+        ReadPage();
     }
 }
