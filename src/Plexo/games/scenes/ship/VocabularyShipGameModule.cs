@@ -131,24 +131,12 @@ public partial class VocabularyShipGameModule : global::LessonModule
 
     public override void UpdateStep()
     {
-        switch ((ModuleStep)CurrentStep)
+        if (WordGameSteps.Lines(this, CanPlay, (int)ModuleStep.StartSentence, (int)ModuleStep.GameStart, (int)ModuleStep.EndSentence))
+            return;
+        if ((ModuleStep)CurrentStep == ModuleStep.GameStart)
         {
-            case ModuleStep.StartSentence:
-                Sentence("start_sentence");
-                break;
-            case ModuleStep.GameStart:
-                if (!CanPlay)
-                {
-                    CurrentStep = (int)ModuleStep.EndSentence;
-                    Sentence("end_sentence");
-                    break;
-                }
-                ResectMes();
-                StartRoutine(GameReadyAndStart());
-                break;
-            case ModuleStep.EndSentence:
-                Sentence("end_sentence");
-                break;
+            ResectMes();
+            StartRoutine(GameReadyAndStart());
         }
     }
 

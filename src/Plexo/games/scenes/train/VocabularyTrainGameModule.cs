@@ -180,18 +180,11 @@ public partial class VocabularyTrainGameModule : global::LessonModule
 
     public override void UpdateStep()
     {
+        if (WordGameSteps.Lines(this, CanPlay, (int)ModuleStep.StartSentence, (int)ModuleStep.GameStart, (int)ModuleStep.EndSentence))
+            return;
         switch ((ModuleStep)CurrentStep)
         {
-            case ModuleStep.StartSentence:
-                Sentence("start_sentence");
-                break;
             case ModuleStep.GameStart:
-                if (!CanPlay)
-                {
-                    CurrentStep = (int)ModuleStep.EndSentence;
-                    Sentence("end_sentence");
-                    break;
-                }
                 ResectMessage();
                 StartAnim(ModuleStep.GameStart, EnableDrag);
                 break;
@@ -201,9 +194,6 @@ public partial class VocabularyTrainGameModule : global::LessonModule
                 break;
             case ModuleStep.GameEnd:
                 StartAnim(ModuleStep.GameEnd, () => SetStep((int)ModuleStep.EndSentence));
-                break;
-            case ModuleStep.EndSentence:
-                Sentence("end_sentence");
                 break;
         }
     }
