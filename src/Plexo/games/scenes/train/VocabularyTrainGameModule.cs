@@ -108,12 +108,8 @@ public partial class VocabularyTrainGameModule : global::LessonModule
     {
         selfRect = Node.Get<UiRect>();
         TotalStar = 0;
-        if (SelectLessonsManager.Instance.CourseType == E_COURSE_TYPE.Vocabulary)
-        {
-            var words = RunnerWords.FromLesson();
-            (MyWords, SoundUrl, AnimUrl) = (words.Words, words.Sounds, words.Anims);
-            MyTextures = LessonAssetsUrlManager.Instance.GetAllWordIndex().ToList();
-        }
+        if (WordGameSteps.LessonWords() is { } lesson)
+            (MyWords, SoundUrl, AnimUrl, MyTextures) = lesson;
         GameContent?.SetActive(false);
         AllIndexList = Enumerable.Range(0, MyWords.Count).ToList();
         // A level deals TextureCount distinct words and every slot needs one of them.
