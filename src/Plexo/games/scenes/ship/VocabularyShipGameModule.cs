@@ -95,12 +95,8 @@ public partial class VocabularyShipGameModule : global::LessonModule
         TotalStar = 0;
         LaugthBut?.Clicked.Add(LaughterButton);
         spinBoat = Boat?.Node.Get<UiSkeleton>() ?? Boat?.Node.GetInChildren<UiSkeleton>(inactive: true);
-        if (SelectLessonsManager.Instance.CourseType == E_COURSE_TYPE.Vocabulary)
-        {
-            var words = RunnerWords.FromLesson();
-            (MyWords, SoundUrl, AnimUrl) = (words.Words, words.Sounds, words.Anims);
-            MyTextures = LessonAssetsUrlManager.Instance.GetAllWordIndex().ToList();
-        }
+        if (WordGameSteps.LessonWords() is { } lesson)
+            (MyWords, SoundUrl, AnimUrl, MyTextures) = lesson;
         allIndexList = Enumerable.Range(0, MyWords.Count).ToList();
         allDragIndexlist = Enumerable.Range(0, DragRect.Length).ToList();
         allIconIndexlist = Enumerable.Range(0, TargetGO.Length).ToList();
@@ -131,24 +127,12 @@ public partial class VocabularyShipGameModule : global::LessonModule
 
     public override void UpdateStep()
     {
-        switch ((ModuleStep)CurrentStep)
+        if (WordGameSteps.Lines(this, CanPlay, (int)ModuleStep.StartSentence, (int)ModuleStep.GameStart, (int)ModuleStep.EndSentence))
+            return;
+        if ((ModuleStep)CurrentStep == ModuleStep.GameStart)
         {
-            case ModuleStep.StartSentence:
-                Sentence("start_sentence");
-                break;
-            case ModuleStep.GameStart:
-                if (!CanPlay)
-                {
-                    CurrentStep = (int)ModuleStep.EndSentence;
-                    Sentence("end_sentence");
-                    break;
-                }
-                ResectMes();
-                StartRoutine(GameReadyAndStart());
-                break;
-            case ModuleStep.EndSentence:
-                Sentence("end_sentence");
-                break;
+            ResectMes();
+            StartRoutine(GameReadyAndStart());
         }
     }
 

@@ -108,12 +108,8 @@ public partial class VocabularyTrainGameModule : global::LessonModule
     {
         selfRect = Node.Get<UiRect>();
         TotalStar = 0;
-        if (SelectLessonsManager.Instance.CourseType == E_COURSE_TYPE.Vocabulary)
-        {
-            var words = RunnerWords.FromLesson();
-            (MyWords, SoundUrl, AnimUrl) = (words.Words, words.Sounds, words.Anims);
-            MyTextures = LessonAssetsUrlManager.Instance.GetAllWordIndex().ToList();
-        }
+        if (WordGameSteps.LessonWords() is { } lesson)
+            (MyWords, SoundUrl, AnimUrl, MyTextures) = lesson;
         GameContent?.SetActive(false);
         AllIndexList = Enumerable.Range(0, MyWords.Count).ToList();
         // A level deals TextureCount distinct words and every slot needs one of them.
@@ -180,18 +176,11 @@ public partial class VocabularyTrainGameModule : global::LessonModule
 
     public override void UpdateStep()
     {
+        if (WordGameSteps.Lines(this, CanPlay, (int)ModuleStep.StartSentence, (int)ModuleStep.GameStart, (int)ModuleStep.EndSentence))
+            return;
         switch ((ModuleStep)CurrentStep)
         {
-            case ModuleStep.StartSentence:
-                Sentence("start_sentence");
-                break;
             case ModuleStep.GameStart:
-                if (!CanPlay)
-                {
-                    CurrentStep = (int)ModuleStep.EndSentence;
-                    Sentence("end_sentence");
-                    break;
-                }
                 ResectMessage();
                 StartAnim(ModuleStep.GameStart, EnableDrag);
                 break;
@@ -201,9 +190,6 @@ public partial class VocabularyTrainGameModule : global::LessonModule
                 break;
             case ModuleStep.GameEnd:
                 StartAnim(ModuleStep.GameEnd, () => SetStep((int)ModuleStep.EndSentence));
-                break;
-            case ModuleStep.EndSentence:
-                Sentence("end_sentence");
                 break;
         }
     }
