@@ -186,33 +186,25 @@ public sealed class Transcript(TextWriter output, bool verbose)
     }
 
     /// <summary>Notes the panels opened and closed since the last frame, asynchronous opens included.</summary>
-    public void Panels(IEnumerable<string> now)
-    {
-        if (closed)
-            return;
-        var current = now.ToList();
-        foreach (var name in current.Except(openPanels))
-            Line("panel: " + name);
-        foreach (var name in openPanels.Except(current))
-            Line("panel closed: " + name);
-        openPanels.Clear();
-        openPanels.AddRange(current);
-    }
+    public void Panels(IEnumerable<string> now) => Changes(openPanels, now, "panel: ", "panel closed: ");
 
     public IReadOnlyList<string> OpenPanels => openPanels;
 
     /// <summary>Notes the lesson's stickers that began or stopped showing since the last frame.</summary>
-    public void Stickers(IEnumerable<string> showing)
+    public void Stickers(IEnumerable<string> showing) => Changes(shownStickers, showing, "sticker: ", "sticker hidden: ");
+
+    // One line for each name that came or went since the last frame; `seen` becomes what shows now.
+    void Changes(List<string> seen, IEnumerable<string> now, string came, string went)
     {
         if (closed)
             return;
-        var current = showing.ToList();
-        foreach (var name in current.Except(shownStickers))
-            Line("sticker: " + name);
-        foreach (var name in shownStickers.Except(current))
-            Line("sticker hidden: " + name);
-        shownStickers.Clear();
-        shownStickers.AddRange(current);
+        var current = now.ToList();
+        foreach (var name in current.Except(seen))
+            Line(came + name);
+        foreach (var name in seen.Except(current))
+            Line(went + name);
+        seen.Clear();
+        seen.AddRange(current);
     }
 
     public void Log(string text, string stack, LogKind kind)

@@ -348,8 +348,8 @@ public class UIFrontCamera : NodeComponent
         camera.CopyPixels(framePixels);
         if (upsideDown)
         {
-            turnedPixels ??= new Rgba32[w * h];
-            if (turnedPixels.Length != w * h) turnedPixels = new Rgba32[w * h];
+            if (turnedPixels == null || turnedPixels.Length != w * h)
+                turnedPixels = new Rgba32[w * h];
             for (var row = 0; row < h; row++)
                 Array.Copy(framePixels, row * w, turnedPixels, (h - 1 - row) * w, w);
             captureTexture.SetPixels(turnedPixels);
