@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Reflection;
-using Plexo.Engine;
 
 /// <summary>
 /// Base of every scene controller: a component on the application object that loads the engine

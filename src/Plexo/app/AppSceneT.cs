@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>A scene controller that publishes itself as <see cref="Current"/> while it lives.</summary>
 public abstract class AppScene<T> : AppScene where T : class
 {

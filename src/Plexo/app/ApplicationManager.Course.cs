@@ -1,12 +1,9 @@
-using System.Collections;
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
 using SV.Proto;
 using SV.Proto.Assetbundle;
 using SV.Proto.Lecture;
 using SV.Proto.PServices.PlexoApi;
-using Tools;
 using Utility;
 
 // The course start: the user data, the start-up data every activity needs, and the switch to the

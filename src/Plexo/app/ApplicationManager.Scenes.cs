@@ -1,6 +1,4 @@
-using Plexo.Engine;
 using SV.Proto.EventTrack;
-using Tools;
 using Utility;
 
 // Scene switching and the two ways out of an activity.

@@ -1,11 +1,8 @@
-using System.Collections;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
 using SV.Proto;
 using SV.Proto.Assetbundle;
 using SV.Proto.Lecture;
 using SV.Proto.RPC;
-using Tools;
 
 /// <summary>
 /// Manager of the persistent application object: installs the host bridge, receives the host's

@@ -1,4 +1,3 @@
-using Plexo.Engine;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;

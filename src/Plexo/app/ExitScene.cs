@@ -1,7 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The last controller of a course: cleans up, tells the host the course is over and hands control
 /// back with the exit code, or asks the host for the next course.

@@ -1,6 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-
 namespace Tools;
 
 public static partial class Extends

@@ -1,4 +1,3 @@
-using Plexo.Engine;
 using SV.Proto.Assetbundle;
 
 namespace Tools;

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 namespace Tools;
 
 public static partial class Extends

@@ -1,5 +1,4 @@
 using Google.Protobuf;
-using Plexo.Engine;
 using SV.Proto.PServices;
 
 namespace Tools;

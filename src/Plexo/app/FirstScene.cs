@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>
 /// The scene data of the first engine scene: the engine scenes the controllers load, and the
 /// persistent application object with the managers that come with it.

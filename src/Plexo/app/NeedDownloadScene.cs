@@ -1,6 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-
 /// <summary>A scene controller with a loading routine of its own; the host hears "DoneLoad" once it ends.</summary>
 public abstract class NeedDownloadScene<T> : AppScene<T> where T : class
 {

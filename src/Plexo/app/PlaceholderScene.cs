@@ -1,6 +1,3 @@
-using System.Collections;
-using Tools;
-
 /// <summary>What a controller without its activity does once loaded: says so, then waits for the next switch.</summary>
 public static class PlaceholderScene
 {

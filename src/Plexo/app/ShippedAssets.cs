@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>
 /// The system's own shipped assets that the code names: every sound it plays from the resources folder and the
 /// clips of the skeletons its templates carry. A test holds each sound to its file and each clip to its

@@ -1,7 +1,4 @@
-using System.Collections;
-using Plexo.Engine;
 using SV.Proto.Lecture;
-using Tools;
 
 /// <summary>
 /// One question module of the weekly challenge or the ranked quiz. The scene's runner runs its three routines:

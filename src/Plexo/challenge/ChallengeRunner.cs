@@ -1,7 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-using Tools;
-
 public abstract partial class WeeklyQuizBase
 {
     /// <summary>Runs one question module: its start record, entering, the rounds, then the exit and its end record.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Plexo.Engine;
 
 /// <summary>One kind of answer in the report's table, with how many there were.</summary>
 public class PanelTableModel : TableItemModel<PanelTableTemplate>

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>A row of the report's answer table: the wrong mark, the right mark and the count.</summary>
 public class PanelTableTemplate : TableItemTemplate
 {

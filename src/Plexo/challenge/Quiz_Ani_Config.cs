@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>How the question windows move their options out and in between rounds.</summary>
 public static class Quiz_Ani_Config
 {

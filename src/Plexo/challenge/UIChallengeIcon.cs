@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>A short transition icon with its sound; it closes itself once its animation has played.</summary>
 public class UIChallengeIcon : UUIAutoGenWindow
 {

@@ -1,7 +1,4 @@
 using System.Globalization;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// The weekly challenge's report: the score out of 100 in digit images, a table of right and wrong answers, the

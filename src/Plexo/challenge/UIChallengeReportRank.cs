@@ -1,7 +1,4 @@
 using System.Globalization;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>The ranked quiz's report: right answers, stars earned and the score.</summary>
 public class UIChallengeReportRank : UUIAutoGenWindow

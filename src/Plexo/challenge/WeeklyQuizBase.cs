@@ -1,8 +1,5 @@
-using System.Collections;
-using Plexo.Engine;
 using SV.Proto;
 using SV.Proto.Lecture;
-using Tools;
 using Utility;
 
 /// <summary>

@@ -1,7 +1,4 @@
-using System.Collections;
-using Plexo.Engine;
 using SV.Proto.Lecture;
-using Tools;
 
 /// <summary>
 /// A question with one window of its own: entering opens it on the auto-scaled canvas and keeps it in

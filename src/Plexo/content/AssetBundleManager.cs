@@ -1,6 +1,4 @@
-using Plexo.Engine;
 using SV.Proto.Assetbundle;
-using Tools;
 
 /// <summary>
 /// Bundles by their mapping key: the key gives the download address and expected MD5; one loader per

@@ -1,6 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-
 /// <summary>The model of a bundle by its mapping path: its loader and the loaded object, none when either is missing.</summary>
 public static class BundleModel
 {

@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using Plexo.Engine;
 
 /// <summary>
 /// Writing into the cache folder: every file goes to a temporary name first and is moved into place

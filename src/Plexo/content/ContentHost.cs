@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>
 /// What content delivery asks of the shell and the host: the cache and save folders, the app version,
 /// the exit with a code, and the next-course preloader. Each member goes to the shell's own facility.

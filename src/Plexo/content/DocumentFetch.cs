@@ -1,5 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
 using Utility;
 
 /// <summary>A content document fetched within the request time limit: its text, or the error text of why it did not come.</summary>

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The animated loading picture a panel can carry: the phone and the teachers slide in, three decorative
 /// lines scroll endlessly by recycling their segments, and a fill bar shows the progress.

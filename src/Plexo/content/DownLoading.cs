@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The progress display of a panel that loads a scene: a fill bar, a marker travelling along it and a
 /// flip-book that steps every frame while the scene loads.

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>
 /// A download's body on its way into the cache: the transfer writes and hashes it off the main thread as it
 /// arrives; the loader, on the main thread, either commits it under the final name or discards it. Whichever

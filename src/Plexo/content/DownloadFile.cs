@@ -1,6 +1,4 @@
 using System.Globalization;
-using Plexo.Engine;
-using Tools;
 using Utility;
 
 /// <summary>One file to fetch into the cache folder, with its MD5 side file when the mapping gives an expected MD5.</summary>

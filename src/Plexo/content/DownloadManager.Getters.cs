@@ -1,8 +1,5 @@
-using System.Collections;
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
-using Tools;
 
 // Reading downloaded files back by URL, recordings and captures from the save folder, and single fetches.
 public partial class DownloadManager

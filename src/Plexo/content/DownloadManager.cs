@@ -1,6 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-using Tools;
 using Utility;
 
 /// <summary>

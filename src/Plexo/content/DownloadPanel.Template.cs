@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 // The layout, registered under "UI/DownloadPanel": the card with its reveal material, the icon, the progress
 // bar and its texts, the leave button, and the mask used to fade out.
 public partial class DownloadPanel

@@ -1,8 +1,4 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// The full-screen card a child sees while an activity downloads: the activity's icon revealed by a growing

@@ -1,6 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-
 /// <summary>The download panel as the archive unpacker drives it, opened on the top canvas.</summary>
 public sealed class DownloadPanelUnZipView : IUnZipView
 {

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 // The layout, registered under "UI/DownloadingPanel": the waiting text alone.
 public partial class DownloadingPanel
 {

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>
 /// The text-only waiting panel of the development lesson list: "Downloading" with a dot count that steps
 /// once a second, so the list shows it is still busy.

@@ -1,5 +1,3 @@
-using System.Collections;
-
 /// <summary>The download panel as the archive unpacking uses it: opened on the top canvas in its unpacking look, with a progress bar.</summary>
 public interface IUnZipView
 {

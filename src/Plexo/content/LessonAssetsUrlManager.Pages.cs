@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Tools;
 using static JsonLookup;
 
 // Pages, teacher lines, phonemes, videos, module scripts, teacher reactions, lesson animations and credits.

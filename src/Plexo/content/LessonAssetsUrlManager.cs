@@ -1,6 +1,4 @@
 using System.Text.Json.Nodes;
-using Plexo.Engine;
-using Tools;
 using static JsonLookup;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// A tap toy for a waiting screen: bubbles with the letters of the child's name drift inside the toy's
 /// rectangle, bounce off its edges and pop when tapped, and new ones keep coming.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>One bubble of the loading toy: drifts, turns back at the edges of its area, and pops when tapped.</summary>
 public class MoveTarget : NodeComponent, ITapHandler
 {

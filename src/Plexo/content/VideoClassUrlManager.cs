@@ -1,9 +1,6 @@
-using System.Collections;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
 using SV.Proto.PServices.PlexoApi;
 using SV.Proto.RPC;
-using Tools;
 using Utility;
 using static JsonLookup;
 

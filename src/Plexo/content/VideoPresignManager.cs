@@ -1,11 +1,8 @@
-using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using Google.Protobuf.WellKnownTypes;
-using Plexo.Engine;
 using SV.Proto.Lecture;
 using SV.Proto.PServices.PlexoApi;
 using SV.Proto.RPC;
-using Tools;
 
 /// <summary>
 /// Gets a signed address for every video of an activity in one server request, then either has the host

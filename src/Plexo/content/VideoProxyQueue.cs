@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>
 /// Hands video addresses to the host's proxy one at a time. The host's answer names no request and the
 /// bridge keeps a single pending callback, so a second call made before the first answer would take that

@@ -1,9 +1,6 @@
 using System.Buffers;
-using System.Collections;
 using System.Diagnostics;
 using System.IO.Compression;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// Unpacks the app's built-in archive into the cache folder once per host app version, each entry with its

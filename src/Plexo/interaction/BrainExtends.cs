@@ -4,7 +4,6 @@ using System.Text.Json.Nodes;
 using SV.Brain;
 using SV.Proto;
 using SV.Proto.Lecture;
-using Tools;
 
 /// <summary>Builds the reaction engine's configuration for a module and reads the host's speech results.</summary>
 public static class BrainExtends

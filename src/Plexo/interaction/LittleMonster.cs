@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The mascot's body. Requests queue and start at most once every 0.3 s of real time, each cutting the one
 /// before; the body moves to a request's anchor as each clip begins. After the late calls of a frame in which

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The mascot of a lesson scene. Requests become states (one in force at a time, <see cref="CurrentState"/>);
 /// each state plays its sound and its lower-cased animation at its anchor through the body. Everything runs on

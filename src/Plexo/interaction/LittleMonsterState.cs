@@ -1,6 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-
 /// <summary>
 /// One state the mascot is in. The manager's switch runs <see cref="Ticking"/> while it is current and
 /// <see cref="Breaking"/> when the next one takes over; <see cref="Finished"/>, set by whoever asked for the

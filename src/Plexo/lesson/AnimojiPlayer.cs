@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Tools;
 
 /// <summary>Gives out the line ids of one key in shuffled cycles, so no id repeats before every other has played.</summary>
 public class AnimojiPlayer

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>
 /// What the two ask-again overlays share: the button timer on lesson time, the report of every answer, and
 /// the chosen action, run once the widget has left, before it destroys itself.

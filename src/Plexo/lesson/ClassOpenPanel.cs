@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// What both class-open panels share: the book in its frame of six pieces, fitted once after the book is filled,
 /// and the closing animation that flies the pieces apart, drops the book and then hands control back.

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>
 /// Where the content-data API lives, the source of the development lesson list's course lists. Read from the
 /// environment ("PLEXO_CONTENT_API_BASE") and settable per run; the address ends in "/".

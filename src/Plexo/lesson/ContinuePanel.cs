@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>Asks whether to go on with the lesson that was left unfinished.</summary>
 public class ContinuePanel : UIPanel
 {

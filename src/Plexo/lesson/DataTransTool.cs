@@ -1,9 +1,7 @@
 using Google.Protobuf.WellKnownTypes;
-using Plexo.Engine;
 using SV.Proto;
 using SV.Proto.Assetbundle;
 using SV.Proto.Lecture;
-using Tools;
 
 /// <summary>
 /// Small rules over the content documents that several activities share: the merge of the child's review

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>The shared parts of the development list's panel layouts: a full-screen root that takes the touches meant for what lies below, and a column of named buttons.</summary>
 public static class DevListLayout
 {

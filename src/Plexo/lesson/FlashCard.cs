@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>One end-of-module word card: the word's picture and the word.</summary>
 public class FlashCard : NodeComponent
 {

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The holder of the end-of-module word cards on the lesson panel. It deals no card: the request's callback runs
 /// within <see cref="ShowCards"/>, so a module switch never waits on cards.

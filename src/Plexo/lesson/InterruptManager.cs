@@ -1,8 +1,4 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// Watches the child during a lesson: a dark room, a face too close, a shaken device and a lost face first raise

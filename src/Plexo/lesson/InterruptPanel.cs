@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>The full interrupt's screen: the reminder picture over the child's camera view and a quit button.</summary>
 public class InterruptPanel : UIPanel
 {

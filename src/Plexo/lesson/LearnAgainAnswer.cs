@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The yes/no question of the modules that offer to go again by voice: its panel under the lesson panel's module
 /// root, and the answer decided in the fixed order (nothing heard the first time asks once more; "yes" before

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The watch-again overlay as a small comic: the teacher's question, a hint while the child may answer by voice,
 /// Yes and No buttons as a fallback for 3.5 s, and the child's answer; it leaves and then runs the chosen action.

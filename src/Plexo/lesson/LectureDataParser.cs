@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
 using SV.Proto.Lecture;
-using Tools;
 
 /// <summary>
 /// Static rules over the lesson, lobby and weekly documents: which of their fields become cache files, in a

@@ -1,6 +1,4 @@
 using System.Text.Json.Nodes;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// One course card of the development list: title, level, duration, description, author and illustrator,

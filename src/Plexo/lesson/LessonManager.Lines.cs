@@ -1,7 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-using Tools;
-
 // Teacher lines, lesson sounds, the microphone gesture, layout forwarding and what modules ask of the runner.
 public partial class LessonManager
 {

@@ -1,7 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-using Tools;
-
 public partial class LessonManager
 {
     /// <summary>

@@ -1,6 +1,3 @@
-using Plexo.Engine;
-using Tools;
-
 // Pause and resume, the pause panel's actions, the host's network status, the lost face and the host session.
 public partial class LessonManager
 {

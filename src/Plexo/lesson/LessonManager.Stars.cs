@@ -1,6 +1,3 @@
-using Plexo.Engine;
-using Tools;
-
 // Star awards: the award panel, the lesson panel's star, the record to the host, the counters and the streak.
 public partial class LessonManager
 {

@@ -1,9 +1,5 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
 using SV.Proto.EventTrack;
 using SV.Proto.Lecture;
-using Tools;
 using Utility;
 
 /// <summary>

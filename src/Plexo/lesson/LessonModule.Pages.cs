@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 // Camera-capture names and the page animations of picture books.
 public abstract partial class LessonModule
 {

@@ -1,8 +1,5 @@
-using System.Collections;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
 using SV.Proto.Lecture;
-using Tools;
 
 // Teacher lines: finding a sequence, playing it with its timing, and the end-of-line signal into the step machine.
 public abstract partial class LessonModule

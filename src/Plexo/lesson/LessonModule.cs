@@ -1,11 +1,7 @@
-using System.Collections;
-using System.Numerics;
 using System.Reflection;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
 using SV.Proto;
 using SV.Proto.Lecture;
-using Tools;
 using Utils;
 
 /// <summary>

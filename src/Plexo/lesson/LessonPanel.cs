@@ -1,9 +1,5 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
-using Plexo.Engine;
 using SV.Proto.EventTrack;
-using Tools;
 using Utility;
 
 /// <summary>

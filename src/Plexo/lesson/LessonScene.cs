@@ -1,9 +1,5 @@
-using System.Collections;
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
 using SV.Proto.Lecture;
-using Tools;
 using Utility;
 
 /// <summary>

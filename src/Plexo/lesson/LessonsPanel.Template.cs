@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 // The layout, registered under "UI/LessonsPanel": title, level and week choice, the swipe area with its strip of
 // cards, the page points, and the hidden card and point templates.
 public partial class LessonsPanel

@@ -1,7 +1,5 @@
 using System.Linq.Expressions;
 using Google.Protobuf.Collections;
-using Plexo.Engine;
-using Tools;
 using ModuleScript = SV.Proto.Lecture.LessonModule;
 
 namespace Utils;

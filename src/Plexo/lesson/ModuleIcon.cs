@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>The intro icon a module shows before its content: a picture inside a fitted frame.</summary>
 public static class ModuleIcon
 {

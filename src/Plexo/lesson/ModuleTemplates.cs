@@ -1,5 +1,4 @@
 using System.Reflection;
-using Plexo.Engine;
 
 /// <summary>
 /// Registers the templates of the modules that carry their own: every class of <see cref="ModuleClasses.All"/>

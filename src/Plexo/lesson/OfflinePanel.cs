@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>Shown while the host reports no network; its one button leaves the lesson.</summary>
 public class OfflinePanel : UIPanel
 {

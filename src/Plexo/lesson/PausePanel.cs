@@ -1,7 +1,4 @@
-using System.Numerics;
-using Plexo.Engine;
 using SV.Proto.EventTrack;
-using Tools;
 using Utility;
 
 /// <summary>

@@ -1,8 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
 using SV.Proto;
-using Tools;
 
 /// <summary>
 /// Closes every lesson: ends it towards the host, shows the lesson result the host sends back once it has uploaded

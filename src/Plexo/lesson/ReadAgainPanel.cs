@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The read-again overlay: the teacher's question, a hint bubble while the child may answer by voice, Yes and No
 /// buttons for the time the module gives, and the answer bubble; it fades out and then runs the chosen action.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>The opening picture of a reading lesson: the first page in its book, its line and the teacher's name.</summary>
 public class ReadingClassOpenPanel : ClassOpenPanel
 {

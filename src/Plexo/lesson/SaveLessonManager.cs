@@ -1,6 +1,3 @@
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The lesson progress record of the user, in the stored preferences under the user id followed by each name:
 /// which lesson, whether it ended normally, the last module started, the star counters and the per-item arrays.

@@ -1,6 +1,4 @@
 using System.Text.Json.Nodes;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>The game menu of the development list: picks a game's test document and the course type it plays in. Nothing opens it yet.</summary>
 public class SelectGamePanel : UIPanel

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The swipe of the course carousel: a drag moves the strip, letting go glides it on and slows it down, then it
 /// snaps to the nearest card. While a glide or snap runs new drags are ignored.

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>The course-type menu of the development list: each type opens the downloading panel and asks for its course list.</summary>
 public class SelectLessonPanel : UIPanel
 {

@@ -1,9 +1,6 @@
-using System.Collections;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// The course type of the running lesson and the document in use; also the development lesson list: it fetches

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>The mode menu of the development list: lessons, assessment, the child's details, and the way out to the host.</summary>
 public class SelectModePanel : UIPanel
 {

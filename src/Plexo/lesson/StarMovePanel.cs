@@ -1,7 +1,4 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
-using Plexo.Engine;
 
 /// <summary>
 /// The star award: an animation per star count with a chime per star, and a star counter that shows the

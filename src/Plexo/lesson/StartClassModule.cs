@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
 using Utils;
 
 /// <summary>

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The opening video: an opening line, the frame opens, the video plays, a closing line, then the one question
 /// "Watch again ?" by voice; yes plays the video once more, anything else closes the frame and ends the module.

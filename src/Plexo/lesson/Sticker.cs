@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>A picture or frame animation stuck to a point of the child's face on the camera view.</summary>
 public class Sticker : NodeComponent
 {

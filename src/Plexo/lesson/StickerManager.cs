@@ -1,6 +1,3 @@
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The lesson scene's stickers over the child's camera view: made from "Prefabs/Sticker/" + name on first use,
 /// parented to the teacher's camera view of the child, then reused. Face-point tracking runs while at least one

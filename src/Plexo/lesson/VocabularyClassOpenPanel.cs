@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>The opening picture of a vocabulary lesson: the first word's picture on its card, without the word.</summary>
 public class VocabularyClassOpenPanel : ClassOpenPanel
 {

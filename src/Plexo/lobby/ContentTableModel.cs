@@ -1,6 +1,4 @@
 using System.Globalization;
-using Plexo.Engine;
-using Tools;
 
 namespace Windows;
 

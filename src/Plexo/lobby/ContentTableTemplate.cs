@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 namespace Windows;
 
 /// <summary>The parts of one skin row of the shop's carousel.</summary>

@@ -1,10 +1,7 @@
-using System.Collections;
-using Plexo.Engine;
 using SV.Proto;
 using SV.Proto.RPC;
 using SV.Proto.EventTrack;
 using SV.Proto.Lecture;
-using Tools;
 using Utility;
 using Windows;
 

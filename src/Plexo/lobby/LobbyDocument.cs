@@ -1,7 +1,4 @@
-using System.Collections;
-using Plexo.Engine;
 using SV.Proto.Lecture;
-using Tools;
 using Utility;
 
 /// <summary>The lobby document fetched within the request time limit and read as <see cref="LobbyLecture"/>; none when either fails.</summary>

@@ -1,10 +1,7 @@
-using System.Collections;
-using Plexo.Engine;
 using SV.Proto;
 using SV.Proto.RPC;
 using SV.Proto.Lecture;
 using SV.Proto.PServices.PlexoApi;
-using Tools;
 using Utility;
 using Windows;
 using LectureTeacher = SV.Proto.Lecture.Teacher;

@@ -1,8 +1,5 @@
-using System.Collections;
 using System.Reflection;
-using Plexo.Engine;
 using SV.Proto.Lecture;
-using Tools;
 
 public partial class LobbyScene
 {

@@ -1,12 +1,8 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
 using SV.Proto;
 using SV.Proto.RPC;
 using SV.Proto.EventTrack;
 using SV.Proto.Lecture;
 using SV.Proto.PServices.PlexoApi;
-using Tools;
 using Utility;
 using Windows;
 

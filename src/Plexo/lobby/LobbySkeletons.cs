@@ -1,6 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-
 /// <summary>
 /// The playground's skeletal hints (location buttons, the tapping hand): played when the layout gives the object
 /// a skeleton, skipped when it has none, so a missing animation never holds a routine.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>Layout pieces the playground's window builders share.</summary>
 public static class LobbyUi
 {

@@ -1,7 +1,4 @@
-using System.Collections;
-using Plexo.Engine;
 using SV.Proto.EventTrack;
-using Tools;
 using Utility;
 using Windows;
 

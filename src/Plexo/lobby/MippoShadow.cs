@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>The shadow under a previewed skin ("MippoShadow"): a flat disc the preview camera sees with the model.</summary>
 public static class MippoShadow
 {

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 namespace Windows;
 
 // The map's layout: the town with its six locations (button, arrow with its "new" mark, cover), clouds, the train,

@@ -1,7 +1,5 @@
-using System.Collections;
 using SV.Proto.PServices.PlexoApi;
 using SV.Proto.RPC;
-using Tools;
 using Utility;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 namespace Windows;
 
 /// <summary>Tells the child that no ticket is left: back to the map, or leave the playground.</summary>

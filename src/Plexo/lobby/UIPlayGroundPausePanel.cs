@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 namespace Windows;
 
 /// <summary>The pause button during a game, with continue and exit; paused, game time stands still.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 namespace Windows;
 
 // The shop's layout: tabs, balance, the skin row with its row template, the preview, the wear button, the buy

@@ -1,11 +1,7 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
-using Plexo.Engine;
 using SV.Proto.Assetbundle;
 using SV.Proto.PServices.PlexoApi;
 using SV.Proto.RPC;
-using Tools;
 using Utility;
 
 namespace Windows;

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Tools;
 
 /// <summary>One interaction of the old video class, built from an entry of the document's "config" → "lessons".</summary>
 public class InteractionInfo

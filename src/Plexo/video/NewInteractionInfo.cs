@@ -1,5 +1,3 @@
-using System.Numerics;
-
 /// <summary>One timed interaction of the new video class, built from an entry of the document's "config" → "lessons".</summary>
 public class NewInteractionInfo
 {

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 /// <summary>One option of a multi-click or match-drag interaction of the new video class.</summary>
 public class NewInteractionOption
 {

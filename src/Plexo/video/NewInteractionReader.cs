@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Tools;
 
 /// <summary>Builds a <see cref="NewInteractionInfo"/> from one entry of "config" → "lessons"; an entry without its required keys is logged and skipped.</summary>
 public static class NewInteractionReader

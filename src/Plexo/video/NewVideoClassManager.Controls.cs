@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 // The control panel's fade and the exit question.
 public partial class NewVideoClassManager
 {

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 // Stars, the end of the class, replay, leaving and the saved progress.
 public partial class NewVideoClassManager
 {

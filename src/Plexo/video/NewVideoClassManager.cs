@@ -1,7 +1,4 @@
 using System.Text.Json.Nodes;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// Runs the new video class once it is downloaded: plays intro, class video and outro, fires each interaction when

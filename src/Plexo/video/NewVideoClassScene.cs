@@ -1,7 +1,4 @@
-using System.Collections;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// Scene controller of the second-generation video class (type "7"): fetches the class document, presigns the video,

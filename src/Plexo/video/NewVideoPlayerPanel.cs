@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The control panel of the new video class: play/pause, times, the interaction markers on the time bar, and the
 /// subtitle and lock toggles. Locked it shows only the lock toggle and a display-only time bar.

@@ -1,6 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-
 /// <summary>
 /// The seek bar of the new video class. A drag seeks one frame at a time (never into the last five frames); lifting
 /// the finger always plays on, once the seek completed or 5 s passed, and moves the trigger's last time to the new

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
 using static VideoSceneParts;
 
 /// <summary>

@@ -1,8 +1,5 @@
-using System.Collections;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
 using SV.Proto.Lecture;
-using Tools;
 using Utility;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 // The end of the class, leaving it, and the saved progress.
 public partial class VideoClassManager
 {

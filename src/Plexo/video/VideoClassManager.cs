@@ -1,7 +1,4 @@
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// Runs the old video class: the video pauses at each interaction and moves on 5 frames, the stars of each

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// What the two video-class managers share: the class player and its times, the star counter with its flying
 /// stars, the spinner, the one exit on a player error, the one "CourseEnd" per class, and the seek to a saved frame.

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Plexo.Engine;
 
 /// <summary>A play/pause bar with the current time and the length of its video; it hides itself a while after the last use.</summary>
 public class VideoControlUtils : NodeComponent

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>The old class's player panel: play/pause, times, the seek slider and one marker per interaction along the bar.</summary>
 public class VideoPlayerPanel : VideoPlayerPanelBase<VideoClassManager>
 {

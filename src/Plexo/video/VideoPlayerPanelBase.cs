@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// What the two classes' player panels share: the pause and play halves of the toggle, the current time written every
 /// frame, and one marker per interaction along the time bar, placed at its share of the video's length.

@@ -1,7 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>Starts video players, and notes when the host has finished setting its sound output up again.</summary>
 public class VideoReinitManager : XSingleton<VideoReinitManager>
 {

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The pieces both video-class scenes are built of: the manager's holder and the video's tap area, the star
 /// counter and its flying stars, the spinner, full-screen panels with their buttons, count-down bars and the

@@ -1,6 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-
 /// <summary>The old class's seek slider: one seek at a time, never into the last five frames; lifting plays on once the seek completed or 5 s passed.</summary>
 public class VideoSlider : UiSlider
 {

@@ -1,7 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The seek slider of a <see cref="VideoControlUtils"/> bar. One seek at a time; a seek never reaches the last five
 /// frames (so dragging raises no end), and a seek that never completes lets go 5 s after the finger lifts.

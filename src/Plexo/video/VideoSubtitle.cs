@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tools;
 
 /// <summary>
 /// The English subtitle of a new video class, read from its SRT file: only timing lines and the one text line after

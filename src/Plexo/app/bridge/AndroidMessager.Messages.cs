@@ -1,8 +1,6 @@
 using System.Text.Json;
-using Plexo.Engine;
 using SV.Proto;
 using SV.Proto.Lecture;
-using Tools;
 using Utility;
 
 // Messages from the host: each arrives as a call by name with one text, on the main thread between frames.

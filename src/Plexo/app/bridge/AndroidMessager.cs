@@ -1,10 +1,7 @@
-using System.Collections;
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
 using SV.Proto;
 using SV.Proto.Lecture;
-using Tools;
 using Utility;
 
 /// <summary>

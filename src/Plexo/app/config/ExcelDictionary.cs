@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace SV.config;
 
 /// <summary>A map whose every operation holds the map's own lock for its whole duration.</summary>

@@ -1,5 +1,4 @@
 using System.Reflection;
-using Plexo.Engine;
 
 namespace SV.config;
 

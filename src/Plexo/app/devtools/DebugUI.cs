@@ -1,7 +1,4 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
-using Plexo.Engine;
 
 /// <summary>
 /// The frame-rate and memory overlay. The application object adds it at start-up; it removes itself in its

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>Fixes the target frame rate of the scene that carries it.</summary>
 public class FrameRateManager : NodeComponent
 {

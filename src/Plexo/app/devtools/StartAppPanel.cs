@@ -1,7 +1,4 @@
-using System.Numerics;
-using Plexo.Engine;
 using SV.Proto;
-using Tools;
 
 /// <summary>
 /// The development start panel that the development lesson list opens: a local course file by name, the test

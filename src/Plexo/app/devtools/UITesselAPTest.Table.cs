@@ -1,6 +1,3 @@
-using Plexo.Engine;
-using Tools;
-
 namespace Windows;
 
 public partial class UITesselAPTest

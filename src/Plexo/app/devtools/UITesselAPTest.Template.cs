@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 namespace Windows;
 
 public partial class UITesselAPTest

@@ -1,10 +1,7 @@
 using System.Globalization;
-using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
 using SV.Proto;
-using Tools;
 
 namespace Windows;
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>Drag item of the playground, kept inside two world corner points that its owner gives, with a match callback.</summary>
 public class DragBaseLobby : PointerEventsBase
 {

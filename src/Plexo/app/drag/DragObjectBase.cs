@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// Drag item kept on the screen that snaps onto its target: once the dragged graphic comes closer than
 /// <see cref="FitDistance"/> it is put on the target, stops catching pointers and moves no more.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>Where a pointer puts a dragged item: on the plane of the moved rectangle, seen from the camera of the press.</summary>
 internal static class DragPoint
 {

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>A snapping drag item whose dragged graphic is its own text.</summary>
 public class DragWord : DragObjectBase
 {

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// Drag item of the level-based games, kept between two limit markers that sit half an item inside the
 /// corners of the lesson area. Subclasses test <see cref="CanDrag"/> and call <see cref="SetDragPos"/>.

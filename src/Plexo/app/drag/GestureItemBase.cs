@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>
 /// What the drag and press bases share: an app that loses input focus mid-gesture gets no release, so the item
 /// runs its own <see cref="OnPointerUp"/> with no pointer event. Regaining focus does nothing.

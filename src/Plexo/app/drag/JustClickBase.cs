@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>Tap item with its index and right/wrong flag; subclasses test <see cref="CanClick"/> and report through <see cref="ClickAction"/>.</summary>
 public class JustClickBase : NodeComponent, ITapHandler, IPressHandler, IReleaseHandler
 {

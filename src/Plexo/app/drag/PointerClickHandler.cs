@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>Press and release with millisecond time stamps, and a free drag of its graphic.</summary>
 public class PointerClickHandler : GestureItemBase, IDragBeginHandler, IDragHandler, IPressHandler, IReleaseHandler
 {

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>
 /// A drag item that takes every pointer event kind under the names its subclasses override
 /// (press, click, release, begin drag, drag, end drag, exit, enter).

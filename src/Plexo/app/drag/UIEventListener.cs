@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>Raises click, pointer-enter and pointer-exit as events that any number of handlers can follow.</summary>
 public class UIEventListener : NodeComponent, ITapHandler, IEnterHandler, IExitHandler
 {

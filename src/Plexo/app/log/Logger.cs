@@ -1,5 +1,4 @@
 using System.Globalization;
-using Plexo.Engine;
 
 /// <summary>
 /// One log record: a message or format text, a level, an optional colour and optional format

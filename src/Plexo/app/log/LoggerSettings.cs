@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>The minimum level of <see cref="Logger"/>, one per world.</summary>
 internal sealed class LoggerSettings
 {

@@ -1,6 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-
 /// <summary>
 /// Copies every engine log line, then its stack trace, into "outLog.txt" in the persistent data
 /// folder. Each run starts a new file.

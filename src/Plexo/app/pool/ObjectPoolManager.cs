@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// Registry of element pools by element type, and of named pools of scene objects.
 /// </summary>

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>Description of a named scene-object pool.</summary>
 public class PoolInfo
 {

@@ -1,6 +1,3 @@
-using Plexo.Engine;
-using Tools;
-
 /// <summary>A fixed set of clones of one template, idle under the pool root; it never grows.</summary>
 public class SceneObjectPool
 {

@@ -1,6 +1,3 @@
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// Base of every manager: one registered instance of T per world, found in the scene or made on
 /// first use, and kept across scene loads unless the subclass clears <see cref="NotDestroy"/> in its

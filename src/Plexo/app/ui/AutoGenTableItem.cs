@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>A generated row: its bound elements (<see cref="Template"/>) and its data and behaviour (<see cref="Model"/>).</summary>
 public class AutoGenTableItem<UITemplate, UIModel> : UUITableItem
     where UITemplate : TableItemTemplate, new()

@@ -1,6 +1,3 @@
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The wait a routine yields while a panel template loads. It is asked once per frame; when the load has
 /// finished it makes the panel, opens it and hands it to the callback, once.

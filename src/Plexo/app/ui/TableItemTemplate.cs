@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>The bound elements of a generated row; <see cref="InitTemplate"/> finds them below the row's root.</summary>
 public abstract class TableItemTemplate
 {

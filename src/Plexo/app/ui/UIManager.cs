@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The panel manager: opens panels by class from the template "UI/" + class name, keeps one instance per class
 /// until it is closed, and places each on a canvas by its <see cref="RenderType"/>. It comes with the first

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>
 /// A small tap detector for UI elements: a press and a release within one second of game time is a click,
 /// whatever the element's own interactable state. With <see cref="CheckMove"/> a release while the pointer

@@ -1,6 +1,3 @@
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// Base of every panel. The panel manager creates it from the template "UI/" + its class name, calls
 /// <see cref="OnCreate"/> once and <see cref="OnOpen"/> once per creation, <see cref="OnUpdate"/> every frame

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The first scene's UI set-up, for a panel manager that was not given one: the UI camera and the four
 /// canvases, drawn main &lt; auto-scale &lt; notify &lt; auto-scale notify, all for a 1920 × 1080 reference.

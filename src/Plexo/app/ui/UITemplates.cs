@@ -1,6 +1,4 @@
-using System.Numerics;
 using System.Reflection;
-using Plexo.Engine;
 
 /// <summary>
 /// Registers the templates of the panels and widgets that carry their own: every component class with a public

@@ -1,6 +1,3 @@
-using Plexo.Engine;
-using Tools;
-
 /// <summary>One row of a <see cref="UUITableManager{T}"/>: the root of its cloned scene object.</summary>
 public class UUITableItem
 {

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The rows of a list inside a window: the first child of the list's root is the hidden template row, cloned
 /// as often as <see cref="Count"/> asks. Rows that stay keep their data; new rows start fresh.

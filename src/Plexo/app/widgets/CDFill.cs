@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>A bar that shrinks symmetrically towards its middle as <see cref="Value"/> goes from 0 to 1, with a short lag.</summary>
 public class CDFill : NodeComponent
 {

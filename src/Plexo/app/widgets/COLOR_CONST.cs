@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>The shared palette.</summary>
 public static class COLOR_CONST
 {

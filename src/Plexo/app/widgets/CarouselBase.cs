@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// A panel of equal-width items dragged sideways (or up and down). A sideways drag snaps to a whole item on
 /// release and reports the item in front. The carousel claims its gesture by writing <see cref="id"/> into the

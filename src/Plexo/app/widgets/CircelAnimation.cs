@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>Feeds the radius set on it into the image material's circle every frame.</summary>
 public sealed class CircelAnimation : NodeComponent
 {

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// Lays the items given since the last layout out at one common scale: in one line, shrinking them in steps of
 /// 0.1 until the line fits, or in as many lines as needed at the starting scale. Positions are local, from the

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>Keeps its object at the offset from the target it had at start, whenever the target moves.</summary>
 public sealed class FollowSceneObject : NodeComponent
 {

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The hint hand: a slide from one point to another, or a tap in place, replayed 8 s after each gesture ends
 /// until <see cref="StopLead"/>. Everything runs on scaled frame time, so a paused lesson freezes the hand.

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>Recolours the vertices of the graphic on its object with a colour ramp across its width or height.</summary>
 public sealed class Gradient : MeshModifier
 {

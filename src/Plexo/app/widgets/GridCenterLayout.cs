@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>A grid whose last, short row is centred and whose block of rows is centred vertically.</summary>
 public class GridCenterLayout : UiGrid
 {

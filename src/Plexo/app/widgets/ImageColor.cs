@@ -1,6 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-
 /// <summary>Tints an image green for a right answer, yellow otherwise, for a second, then removes itself.</summary>
 public sealed class ImageColor : NodeComponent
 {

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// Moves one UI object between marker positions, tints images and fades texts by a progress that its owner
 /// drives every frame.

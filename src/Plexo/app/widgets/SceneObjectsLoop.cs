@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// Scrolls a row of scene objects sideways at their own speeds and wraps each one from one marker to the other,
 /// for endless backgrounds. With <see cref="_vertical"/> the same happens along y.

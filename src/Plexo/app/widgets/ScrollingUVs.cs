@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>Scrolls a renderer's texture offset.</summary>
 public sealed class ScrollingUVs : NodeComponent
 {

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>Switches a skeleton between its three loops whenever the state set on it changes.</summary>
 public sealed class SpineClipSetter : NodeComponent
 {

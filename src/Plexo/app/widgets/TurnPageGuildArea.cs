@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>
 /// A transparent touch area over a page. It hands presses, releases, clicks and drags to its owner and measures
 /// how fast a swipe went.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// A horizontal strip of items dragged sideways. On release the item nearest the centre snaps into the centre
 /// and is shown at <see cref="CellMax"/>; the others take <see cref="CellMin"/>, one pitch of CellMin.x apart.

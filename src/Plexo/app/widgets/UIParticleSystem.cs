@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// Draws the particles of the particle system on its object as quads of a UI graphic, so sparkles sit inside
 /// the UI's layering and clipping. The system runs on real time, so it keeps moving while a lesson is paused.

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>
 /// A flip-book of child objects, one shown at a time, with an optional background that slides in while it plays
 /// and out when it stops. The owner switches it with <see cref="IsStartPlay"/>.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>Scrolls the image material's vertical offset.</summary>
 public sealed class UVAnim : NodeComponent
 {

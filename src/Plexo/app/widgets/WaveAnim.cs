@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>Two wave strips bob up and down for ever, each at its own rhythm; the lowest strip stays put.</summary>
 public sealed class WaveAnim : NodeComponent
 {

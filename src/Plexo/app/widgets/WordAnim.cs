@@ -1,7 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using System.Text;
-using Plexo.Engine;
 
 /// <summary>
 /// A word label on a background that fits itself to the word. It fades, pops in, darkens, and lights up single

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>A small card with a word and its explanation, placed next to a pointed-at spot.</summary>
 public class WordCardItem : NodeComponent
 {

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>A word card that widens to its word and hangs below the spot.</summary>
 public class WordCardItemAutoScale : WordCardItem
 {

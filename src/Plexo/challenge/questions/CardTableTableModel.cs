@@ -1,6 +1,4 @@
-using Plexo.Engine;
 using SV.Proto.Lecture;
-using Tools;
 
 /// <summary>One picture card of a word; a tap goes to <see cref="OnItemClick"/>.</summary>
 public class CardTableTableModel : TableItemModel<CardTableTableTemplate>

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>A picture card: the card button showing the picture, and the right or wrong mark.</summary>
 public class CardTableTableTemplate : TableItemTemplate
 {

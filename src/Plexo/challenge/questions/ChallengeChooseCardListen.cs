@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
 using SV.Proto.Lecture;
 
 /// <summary>The word only spoken.</summary>

@@ -1,7 +1,4 @@
-using System.Collections;
-using Plexo.Engine;
 using SV.Proto.Lecture;
-using Tools;
 
 /// <summary>
 /// The word with its first letter covered; the child taps the missing letter. A time-out counts as a wrong answer

@@ -1,7 +1,4 @@
-using System.Collections;
-using Plexo.Engine;
 using SV.Proto.Lecture;
-using Tools;
 
 /// <summary>
 /// Sentences of a page group as speakers: the child listens to them, picks one and confirms it with OK. The

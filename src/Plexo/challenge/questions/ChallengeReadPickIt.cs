@@ -1,7 +1,4 @@
-using System.Collections;
-using Plexo.Engine;
 using SV.Proto.Lecture;
-using Tools;
 
 /// <summary>
 /// A sentence shown and/or spoken; the child taps its picture among pictures of the same page group. The answer

@@ -1,7 +1,4 @@
-using System.Collections;
-using Plexo.Engine;
 using SV.Proto.Lecture;
-using Tools;
 
 /// <summary>A page's sentence to read aloud; "ReadCoveredText" covers the page while the child reads.</summary>
 [Challenge("ReadText")]

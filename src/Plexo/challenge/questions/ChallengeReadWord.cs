@@ -1,6 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-
 /// <summary>A word card to read aloud; at level "L0" the child may hear the word once per card.</summary>
 [Challenge("ReadWord")]
 [Challenge("WordSayIt")]

@@ -1,6 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-
 /// <summary>The word card covered while the child reads it from memory, then turned over.</summary>
 [Challenge("ReadCoveredWord")]
 public class ChallengerReadCoveredWord : ReadChallenge<UIChallengeReadCoveredWord>

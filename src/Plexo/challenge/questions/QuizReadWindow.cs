@@ -1,8 +1,4 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// What the reading windows share: the voice meter fed by the host's read volume while the window is open, the

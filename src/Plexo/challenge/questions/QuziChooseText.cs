@@ -1,7 +1,4 @@
-using System.Collections;
-using Plexo.Engine;
 using SV.Proto.Lecture;
-using Tools;
 
 /// <summary>
 /// Shows a page's picture and/or plays its sentence; the child picks the sentence among others of the same page

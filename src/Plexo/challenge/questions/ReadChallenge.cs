@@ -1,7 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The reading questions' take: the child reads within the count-down, and a result may still come up to 10 s
 /// after it. A press on the hear-it button stops the take, plays the text, and starts a fresh take with a fresh

@@ -1,6 +1,4 @@
-using Plexo.Engine;
 using SV.Proto.Lecture;
-using Tools;
 
 /// <summary>One picture option: a page's picture; taps pick it or zoom it.</summary>
 public class RootTableModel : TableItemModel<RootTableTemplate>

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>A picture option of the read-and-pick window, with its zoom buttons and its result mark.</summary>
 public class RootTableTemplate : TableItemTemplate
 {

@@ -1,6 +1,4 @@
-using Plexo.Engine;
 using SV.Proto.Lecture;
-using Tools;
 
 /// <summary>One option row: a word or a page, shown as its text; marked green when right, amber when wrong.</summary>
 public class TableWordTableModel : TableItemModel<TableWordTableTemplate>

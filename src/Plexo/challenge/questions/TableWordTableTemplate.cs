@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>An option row of the question windows: its button background, its text and the wrong and right marks.</summary>
 public class TableWordTableTemplate : TableItemTemplate
 {

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>The word only spoken; the cards' last row is centred.</summary>
 public class UIChallengeChooseCardListen : UIChallengeChooseCardBase
 {

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>The word only shown; no play button.</summary>
 public class UIChallengeChooseCardLook : UIChallengeChooseCardBase
 {

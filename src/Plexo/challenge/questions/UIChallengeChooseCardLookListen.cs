@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>The word shown and spoken; the child picks its picture.</summary>
 public class UIChallengeChooseCardLookListen : UIChallengeChooseCardBase
 {

@@ -1,9 +1,5 @@
-using System.Collections;
-using System.Numerics;
 using System.Text;
-using Plexo.Engine;
 using SV.Proto.Lecture;
-using Tools;
 
 /// <summary>
 /// The initial-letter window: the word with its first letter covered, its picture and/or a sound button, and

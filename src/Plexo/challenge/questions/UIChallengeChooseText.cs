@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
 using SV.Proto.Lecture;
 
 /// <summary>The sentence question's window: the page picture and/or a play button, and one button per sentence.</summary>

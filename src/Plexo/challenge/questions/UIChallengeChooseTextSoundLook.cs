@@ -1,5 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
 using SV.Proto.Lecture;
 
 /// <summary>The sentence speakers: the page's picture or its sentence as the prompt.</summary>

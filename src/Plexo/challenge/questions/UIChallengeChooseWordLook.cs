@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 namespace Windows;
 
 /// <summary>The word-choice window of the word's picture.</summary>

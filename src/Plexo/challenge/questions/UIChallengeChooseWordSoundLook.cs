@@ -1,5 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
 using SV.Proto.Lecture;
 
 /// <summary>The word speakers: the word's picture or its text as the prompt.</summary>

@@ -1,5 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
 using SV.Proto.Lecture;
 
 /// <summary>The covered word card: read from memory, then the card turns over.</summary>

@@ -1,5 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
 using SV.Proto.Lecture;
 
 /// <summary>The word card to read aloud: its picture and text, the microphone and, at level "L0", a hear-it button.</summary>

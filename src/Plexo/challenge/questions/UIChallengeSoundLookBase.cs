@@ -1,8 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
 using SV.Proto.Lecture;
-using Tools;
 
 /// <summary>
 /// The listen-and-choose windows: every option is a speaker; a tap plays it and selects it, and the OK button

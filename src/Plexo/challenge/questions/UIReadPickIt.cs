@@ -1,8 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
 using SV.Proto.Lecture;
-using Tools;
 
 /// <summary>The read-and-pick window: the sentence shown and/or spoken, and pictures of its page group to pick from.</summary>
 public class UIReadPickIt : UUIAutoGenWindow

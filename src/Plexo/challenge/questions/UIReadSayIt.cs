@@ -1,7 +1,4 @@
-using System.Collections;
-using Plexo.Engine;
 using SV.Proto.Lecture;
-using Tools;
 
 /// <summary>The page sentence to read aloud; covered in the covered variant and turned over afterwards.</summary>
 public class UIReadSayIt : QuizReadWindow

@@ -1,5 +1,3 @@
-using Tools;
-
 /// <summary>The lesson's book pages as the games use them: a lesson without a book has none.</summary>
 public static class BookPageList
 {

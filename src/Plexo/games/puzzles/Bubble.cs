@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// One word bubble: a button on a 2D body that is launched, slowed, grows to its mass and drifts back to the
 /// centre; opened, it can be popped, and a right or wrong pop flies its image to its counter.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 // The bubble scene: the book frame, the mascot that walks in, the spawn and centre points, the two counters and
 // the bubble template (a button on a weightless 2D body).
 public partial class BubbleTouchGameModule

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// Word bubbles: for each usable word the mascot blows three bubbles of it and two of another word into a small
 /// physics scene; the teacher says the word, the bubbles open and the child pops the right ones. The third right

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>A piece of the circle puzzle: it snaps into its own target while dragged close enough.</summary>
 public class CirclePice : DragObjectBase
 {

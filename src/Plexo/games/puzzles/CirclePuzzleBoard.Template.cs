@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 // The circle board "UI/CirclePuzzleTest": the picture with five targets on a ring, the pieces on their targets,
 // the pile of five places, the reveal with its close button and the timer.
 public abstract partial class CirclePuzzleBoard

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The circle picture puzzle: five random pieces of a picture fly out into a pile and snap back into their own
 /// targets while dragged; each placement is a right move for the owner, and the fifth reveals the picture.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The module icon gives way to the game content, which slides in and then goes on to the next step (at once
 /// without content). Used by <see cref="FlipCardGame_LV"/> and <see cref="PhotoAlbumGameModule"/>.

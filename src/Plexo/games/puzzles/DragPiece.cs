@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>A piece of a rectangle board that knows its own slot.</summary>
 public class DragPiece : Piece
 {

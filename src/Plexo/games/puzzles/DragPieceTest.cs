@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>A piece of a test rectangle board that takes its picture from its drag graphic.</summary>
 public class DragPieceTest : TestPiece
 {

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 // The rub-to-reveal layout: the page with its veil, the text strip, the rubbing hint and the last page's effect.
 public partial class DrawingLessonModule
 {

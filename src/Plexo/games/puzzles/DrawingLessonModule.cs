@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// Rub-to-reveal on the book's pages: each page but the cover slides in under a veil, the child rubs it away,
 /// the text line slides out and the teacher reads the page slowly; then the page slides out and the next comes.

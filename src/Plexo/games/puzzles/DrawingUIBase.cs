@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The rub-to-reveal veil: a writable texture over a picture, one pixel per 4 × 4-unit cell of a byte grid.
 /// One tagged pointer rubs circular stamps into the grid (long moves are filled, so fast strokes leave no gap);

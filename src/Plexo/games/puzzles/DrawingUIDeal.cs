@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The veil of the rub-to-reveal game: done when more than 55 % of its cells are cleared (a right move), or at a
 /// release 10 s or more after the previous one, or 20 s after the last release.

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// One card of the card-turning game: face down until tapped, then it shows a word's picture (or the deal's star);
 /// its own hand marks it when the game hints.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 // The card-turning layout: six cards on a centring grid, the star, the word label and where it goes away.
 public partial class FlipCardGame
 {

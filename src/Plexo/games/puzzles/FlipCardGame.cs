@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The card-turning word game: one face-down card per word of the deal plus a star card. A tapped card comes to
 /// the grid's centre, turns to a word's picture and the teacher says the word; the star card ends the deal with

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 // The first-generation memory module's layout: the slot for the board and the title.
 public partial class FlipCardGameModule
 {

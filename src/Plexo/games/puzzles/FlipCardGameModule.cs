@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The first-generation memory pair module: it places the board "UI/OverWordGame", turns its reports into steps
 /// and moves, and when the board is cleared lets the teacher read a book page in reading lessons before the end.

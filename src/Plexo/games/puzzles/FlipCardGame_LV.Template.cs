@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 // The memory pair layout: the board of 16 cards in a 4 × 4 grid, the mascot with its button, the creature.
 public partial class FlipCardGame_LV
 {

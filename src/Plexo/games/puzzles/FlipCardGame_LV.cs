@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The memory pair game: up to 16 cards in a 4 × 4 grid, every word on two cards. All faces show, then turn down
 /// together; a try is two cards, judged when the second has finished turning face up. The end waits for the

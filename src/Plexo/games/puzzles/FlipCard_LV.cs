@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// One card of the memory pair game: a tap target (never dragged) that turns face up or down about its vertical
 /// axis, blinks when its partner is turned, and starts its word animation when its pair is found.

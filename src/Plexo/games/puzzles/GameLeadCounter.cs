@@ -1,6 +1,3 @@
-using Plexo.Engine;
-using Tools;
-
 /// <summary>The hint hand's stored counters and the hand itself, as the card and puzzle games use them.</summary>
 public static class GameLeadCounter
 {

@@ -1,6 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-
 /// <summary>
 /// The boards' hint: a target's picture fades in to a peak and out again, twice, keeping its colour. Used by
 /// <see cref="CirclePuzzleBoard"/>, <see cref="RectPuzzle"/>, <see cref="RectPuzzleTest"/> and <see cref="BlankPuzzle"/>.

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>One slot of the rectangle puzzle board: it notes the piece dragged over it while it has no match.</summary>
 public class Icon : NodeComponent, IEnterHandler, IExitHandler
 {

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>One slot of a test rectangle board: it notes the piece dragged over it while it has no match.</summary>
 public class IconTest : NodeComponent, IEnterHandler, IExitHandler
 {

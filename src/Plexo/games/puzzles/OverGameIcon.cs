@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>One card slot of the first-generation memory board: it turns on real time and takes press and release.</summary>
 public class OverGameIcon : NodeComponent, IPressHandler, IReleaseHandler
 {

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 // The board "UI/OverWordGame": 16 slots in a 4 × 4 grid under the board, the creature above, the mascot beside.
 public partial class OverGameManager
 {

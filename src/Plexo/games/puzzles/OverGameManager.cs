@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The first-generation memory board ("UI/OverWordGame"): pairs of the lesson's first words shown for 2 s, turned
 /// down one by one, then judged two taps at a time; one or two boards, then the end callback. It reports to its

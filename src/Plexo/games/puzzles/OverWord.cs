@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>The face of a memory card: its word text, or its picture or frozen word animation.</summary>
 public class OverWord : NodeComponent
 {

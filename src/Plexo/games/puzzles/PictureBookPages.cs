@@ -1,6 +1,4 @@
 using System.Text.Json.Nodes;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// The book pages a picture game plays and what it shows of each: the block's "available_pages_range" (entries

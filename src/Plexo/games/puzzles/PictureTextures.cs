@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>The page pictures a picture game loaded; each is freed once, when the game lets it go or ends.</summary>
 public sealed class PictureTextures
 {

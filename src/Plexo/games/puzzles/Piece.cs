@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// A piece of the rectangle puzzle: dragged onto a free slot it lies there (and locks when the slot is its own),
 /// onto an occupied slot it swaps with the piece there; every drop is recorded. Losing the focus mid-drag counts

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// One tile of the four-tile frame: dragged onto another slot it swaps with the tile there; dropped anywhere
 /// else it goes back. Each drop is recorded with its press and release times.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 // The four-tile layout: the frame (kept inactive as the template the module copies), its parents and the mascot.
 public partial class PuzzleGame
 {

@@ -1,8 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// The four-tile picture puzzle: a page cut into four tiles that start in wrong slots; the teacher reads the

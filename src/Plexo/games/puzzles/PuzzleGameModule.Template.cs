@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 // The rectangle puzzle module's layout: the parents of the tablet and phone boards, the mascot and the effect.
 public partial class PuzzleGameModule
 {

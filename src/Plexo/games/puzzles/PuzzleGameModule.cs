@@ -1,8 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// The first-generation rectangle puzzle: up to four pages, each cut into the board's pieces that start in wrong

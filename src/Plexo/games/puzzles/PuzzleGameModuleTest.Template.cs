@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 // The puzzle test module's layout: the slot of its board, its icon and the course title.
 public partial class PuzzleGameModuleTest
 {

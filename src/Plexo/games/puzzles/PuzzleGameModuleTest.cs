@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The puzzle test module: by the lesson type and the development game path it hosts the memory pair board, two
 /// rectangle boards one after the other (reading) or the circle board (vocabulary); stars come from the time

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>One slot of the four-tile frame: it notes the tile dragged over it while it is open.</summary>
 public class PuzzleIcon_LV : NodeComponent, IEnterHandler, IExitHandler
 {

@@ -1,5 +1,3 @@
-using Tools;
-
 /// <summary>
 /// The first-generation owners' answer to a board's report: the hint step, the move, one reaction; and the help and
 /// idle lines around the drag. Used by <see cref="FlipCardGameModule"/>, <see cref="PuzzleGameModule"/> and

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>
 /// The four-tile frame: four slots and four tiles in matching order, each showing its quarter of the page
 /// (the layout gives each picture its texture rectangle). It scatters the tiles so none starts home.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The templates of the card and puzzle games: each module under "LessonModule/" + its class name, the boards
 /// under their "UI/" names, and the hint hand.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>A tap enlarges the picture to twice its size above its siblings; the next tap puts it back.</summary>
 public class Puzzle_ShowBigImage : PointerClickHandler
 {

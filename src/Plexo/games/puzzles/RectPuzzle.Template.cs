@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 // Rectangle boards: a frame of cols × rows slots, each piece showing its cut of the page (its UV rectangle), the
 // tray the pieces start in, the node locked pieces go under, the whole page faintly, and the 60 s reminder.
 public partial class RectPuzzle

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The rectangle puzzle board: pieces cut from one page, scattered so none starts in its own slot; a piece that
 /// reaches its own slot locks. It reports to its owner: a lock, 10 s without a release, 20 s without a lock; and

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 // The test rectangle boards: cols × rows slots over the page, the pieces on their slots at first, the pile of
 // tilted places, the reveal with its close button, the page's line and the timer.
 public partial class RectPuzzleTest

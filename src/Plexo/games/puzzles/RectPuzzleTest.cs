@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The test rectangle board ("UI/RectPuzzle", "UI/RectPuzzle_9"): the pieces fly from their places to a tilted
 /// pile; each piece locks in its own slot, wrong ones nod and wobble; the last lock reveals the page.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// What the circle board and the test rectangle boards (<see cref="CirclePuzzleBoard"/>, <see cref="RectPuzzleTest"/>)
 /// share: the reveal hidden before play, the board shown at the start line's end, a piece taken into play or put

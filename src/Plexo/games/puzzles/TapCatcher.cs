@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The lesson games' full-screen tap catcher: the module's own image, or a transparent one added to it, whose
 /// press plays "FX_sahua" where the child taps.

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// A piece of a test rectangle board: it starts in the pile; dropped on a slot it lies there (locking in its own,
 /// nodding in a wrong one), on an occupied slot from another slot it swaps, otherwise it goes home.

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>The picture template of the blank word puzzle: the picture, its shadow and a hint overlay.</summary>
 public class WordPuzzlePic : NodeComponent
 {

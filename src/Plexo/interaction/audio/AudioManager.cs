@@ -1,7 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// All in-app sound: background music with fades, the mascot's voice, 20 effect channels and a loading music,
 /// each on its own source playing a resource clip for the clip's real length. The teacher's voice and replayed

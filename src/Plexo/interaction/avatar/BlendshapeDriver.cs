@@ -1,9 +1,6 @@
 using System.Globalization;
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
 using SV.Proto;
-using Tools;
 
 /// <summary>
 /// The teacher's face. A line is a face clip read from its downloaded file (every second frame) and a voice the

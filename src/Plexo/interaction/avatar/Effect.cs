@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>One particle-effect object: its name and an ID that stays with the object through the pool.</summary>
 public class Effect
 {

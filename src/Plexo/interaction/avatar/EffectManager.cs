@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// Plays particle effects by name ("Particles/" + name), under an object or at a place, and returns each
 /// finished effect to its name's pool every frame, so a later play reuses its object (and its ID). Effects that

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>
 /// The built-in particle effects, "Particles/" + name: a short burst of two particle systems that ends by itself;
 /// a name ending in "_Loop" emits until it is stopped.

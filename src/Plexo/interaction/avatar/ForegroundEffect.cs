@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>A timed foreground effect: shown for <see cref="LifeTime"/> seconds, then destroyed by its manager.</summary>
 public class ForegroundEffect : NodeComponent
 {

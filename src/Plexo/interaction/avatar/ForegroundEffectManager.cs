@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>Shows foreground effects ("Prefabs/FgEffect/" + name) once each until their life time has passed.</summary>
 public class ForegroundEffectManager : NodeComponent
 {

@@ -1,7 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-using Tools;
-
 public partial class SVAvatar
 {
     /// <summary>A body clip the avatar can play, loaded from its bundle on first use.</summary>

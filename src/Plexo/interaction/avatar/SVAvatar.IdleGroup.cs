@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 public partial class SVAvatar
 {
     /// <summary>

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The teacher's body. Clips come from their own bundles, loaded on first play; a play cross-fades to the clip,
 /// a one-shot clip returns to an idle by itself after its length, idles vary with occasional rare ones, the five

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>What the reaction engine has the teacher do besides lines.</summary>
 public static class TeacherAction
 {

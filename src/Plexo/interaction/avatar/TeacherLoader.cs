@@ -1,8 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
 using SV.Proto.Lecture;
-using Tools;
 using LectureTeacher = SV.Proto.Lecture.Teacher;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>Collects the features of its inputs, in list order, into one reused map.</summary>
 public class BrainInputFactory
 {

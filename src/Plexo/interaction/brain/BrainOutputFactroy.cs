@@ -1,4 +1,3 @@
-using Plexo.Engine;
 using SV.Proto;
 
 /// <summary>Hands the features to each output in list order.</summary>

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>
 /// The reaction engines' inputs and outputs live for the whole run on one kept object, made when first asked
 /// for: they are meant to be made on first use, so no "Create Instance" warning is due.

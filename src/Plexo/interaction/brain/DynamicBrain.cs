@@ -1,6 +1,4 @@
-using Plexo.Engine;
 using SV.Proto;
-using Tools;
 
 /// <summary>
 /// The engine that reacts to the child's face: its inputs trigger it themselves once a signal has lasted, and

@@ -1,5 +1,4 @@
 using SV.Proto;
-using Tools;
 
 /// <summary>A sticker on the child's picture after a poor answer.</summary>
 public class EffectOutput : XSingleton<EffectOutput>, IBrainOutput

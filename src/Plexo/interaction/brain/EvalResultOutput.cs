@@ -1,5 +1,4 @@
 using SV.Proto;
-using Tools;
 
 /// <summary>Speaks the feedback line for the evaluation score, or ends the line when there is none.</summary>
 public class EvalResultOutput : XSingleton<EvalResultOutput>, IBrainOutput

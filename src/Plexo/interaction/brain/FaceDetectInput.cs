@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>
 /// The face-present flag, one sample per assignment. Past 150 face-less samples while the child counts as
 /// present, or 30 with a face while not, the face engine is triggered.

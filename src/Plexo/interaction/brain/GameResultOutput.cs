@@ -1,5 +1,4 @@
 using SV.Proto;
-using Tools;
 
 /// <summary>Speaks a praise or an encouragement after a game move, and may show a sticker after a wrong one.</summary>
 public class GameResultOutput : XSingleton<GameResultOutput>, IBrainOutput

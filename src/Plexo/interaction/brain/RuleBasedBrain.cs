@@ -1,6 +1,4 @@
-using Plexo.Engine;
 using SV.Proto;
-using Tools;
 
 /// <summary>
 /// The engine that reacts to an answer: the evaluation and game results waiting in its inputs go, with a copy

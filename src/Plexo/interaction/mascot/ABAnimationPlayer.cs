@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The skin shop's display model: an idle clip, one action clip with an optional prop, each fetched from its
 /// bundle. The action goes back to the idle 0.2 s before it ends; the prop lives as long as its own clip.

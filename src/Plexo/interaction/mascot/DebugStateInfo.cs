@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>A diagnostic text for a state name; nothing writes it.</summary>
 public class DebugStateInfo : NodeComponent
 {

@@ -1,5 +1,3 @@
-using System.Collections;
-
 /// <summary>The mascot off screen until the next state; the hiding move is skipped when the last animation hid it.</summary>
 public class HideState : LittleMonsterState
 {

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>What the mascot's state objects ask of the manager; the routines last as long as their animations.</summary>
 public interface IStateManager
 {

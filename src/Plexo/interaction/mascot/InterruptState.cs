@@ -1,6 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-
 /// <summary>
 /// The mascot asks the child to fix something while the lesson is paused: it enters, plays its own animation
 /// and voice at most five times (again only when more than 8 s of real time have passed since the last start),

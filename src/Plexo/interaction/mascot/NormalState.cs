@@ -1,5 +1,3 @@
-using System.Collections;
-
 /// <summary>A requested state: its animation plays once, then it ends, or holds when it loops.</summary>
 public class NormalState : LittleMonsterState
 {

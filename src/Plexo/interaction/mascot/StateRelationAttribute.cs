@@ -1,5 +1,3 @@
-using Tools;
-
 /// <summary>What follows a mascot state: its Target (IDLE counts as none), whether it holds, whether it ends hidden.</summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class StateRelationAttribute : Attribute

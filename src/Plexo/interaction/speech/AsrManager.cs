@@ -1,6 +1,4 @@
 using System.Text.Json.Nodes;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// Recognition by the speech service instead of the host: a WAV file goes up as the form field "voice" with

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>
 /// What the reaction engine learns of the last final evaluation: the host's result as it came, until a trigger
 /// reads it.

@@ -1,6 +1,4 @@
-using Plexo.Engine;
 using SV.Proto.EventTrack;
-using Tools;
 using Utility;
 
 /// <summary>The repetition id and module name that every repetition record carries, and the record itself.</summary>

@@ -1,7 +1,4 @@
 using System.Globalization;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// The host's latest face report in the system's frame (the camera image turned a quarter turn), positions

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The record button: which of its pictures show (<see cref="RState"/>) and the child's input level
 /// (<see cref="Value"/>, 0 … 1), which scales the recording picture. The state set on the widget

@@ -1,7 +1,4 @@
-using System.Collections;
 using System.Collections.Concurrent;
-using Plexo.Engine;
-using Tools;
 
 // The in-app screen capture of a take: one JPEG of the screen's left three quarters a frame, into the cache
 // folder's "ReviewCapture". One texture is reused for every frame, the files are written off the frame, and

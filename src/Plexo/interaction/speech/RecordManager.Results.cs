@@ -1,7 +1,4 @@
-using System.Collections;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
-using Tools;
 
 // The host's evaluation and recognition results: held back during an interrupt pause, the first final result
 // of a take delivered, the thresholds it carries applied, and the raw result kept for the reaction engine.

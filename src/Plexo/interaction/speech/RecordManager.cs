@@ -1,9 +1,6 @@
-using System.Collections;
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
 using SV.Brain;
-using Tools;
 
 /// <summary>
 /// The one way activities record the child's voice. The host records, detects speech and judges the take; this

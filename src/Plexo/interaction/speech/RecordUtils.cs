@@ -1,6 +1,4 @@
 using System.Text;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>Writes a clip as a 16-bit PCM WAV file (the canonical 44-byte header) and keeps its bytes for upload.</summary>
 public class RecordUtils

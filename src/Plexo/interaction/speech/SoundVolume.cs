@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>The voice meter: three dots whose heights swing with the child's input level.</summary>
 public class SoundVolume : NodeComponent
 {

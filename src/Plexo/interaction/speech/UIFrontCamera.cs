@@ -1,12 +1,8 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// The child's mirror picture beside the teacher. While a take is filmed it writes a JPEG frame every 0.07 s of

@@ -1,6 +1,3 @@
-using Plexo.Engine;
-using Tools;
-
 /// <summary>Draws a random candy kind, shows it on the candy panel or hands back its icon, and counts candies per kind.</summary>
 public class CandyManager : XSingleton<CandyManager>
 {

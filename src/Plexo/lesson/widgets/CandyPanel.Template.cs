@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 // The layout, registered under "UI/CandyPanel": the candy card with its picture, and the count area that slides
 // in from the left edge.
 public partial class CandyPanel

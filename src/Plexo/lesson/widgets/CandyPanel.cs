@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>Shows the candy drawn: its background and picture grow and fade in while the count area slides in.</summary>
 public partial class CandyPanel : UIPanel
 {

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>The page that asks for the child's character: outgoing, mixed or quiet.</summary>
 public class CharacterPancel : MyPancel
 {

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>One step of a step list: its name, its count, a fill line and an optional effect.</summary>
 public class EachLine : NodeComponent
 {

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>One lesson of a lesson path: number, state picture, fill line, the line to the next lesson and its stars.</summary>
 public class EachProgress : NodeComponent
 {

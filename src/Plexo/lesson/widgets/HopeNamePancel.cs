@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>The page that asks whether the child would like a short or a long English name.</summary>
 public class HopeNamePancel : MyPancel
 {

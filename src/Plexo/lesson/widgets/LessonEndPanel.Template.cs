@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 // The layout, registered under "UI/LessonEndPanel": the card with the star background, the mascot, the table with
 // four candy icons and their counts, the flowers and the experience bar, each start place beside it.
 public partial class LessonEndPanel

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The lesson-end card: candy icons with their counts on a table, the mascot picture, flowers and an experience bar
 /// over a star background that slides back into place when the candies are set.

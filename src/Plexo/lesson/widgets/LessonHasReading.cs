@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>Remembers in the stored preferences, under the lesson's name, that a lesson was read.</summary>
 public static class LessonHasReading
 {

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// Keeps a line picture stretched between two UI points: when an end moves, the line is anchored at that end,
 /// turned towards the other and sized to span them.

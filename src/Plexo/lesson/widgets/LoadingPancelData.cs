@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>
 /// The profile answers of the profile pages. The first record stays for the whole run; a later one empties the
 /// first and goes away.

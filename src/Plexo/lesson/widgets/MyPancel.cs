@@ -1,7 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// Base of the profile pages. The pages are siblings under one parent, in order; confirming shows the next one and
 /// going back the one before.

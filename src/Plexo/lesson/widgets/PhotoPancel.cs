@@ -1,6 +1,3 @@
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The summary page: the typed English name and age, the sex and years of English study from drop-downs; its
 /// confirmation starts the scene-loading bar once all four are given.

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>One English name on the name page: its picture, the name with its meaning, and a voice button.</summary>
 public class SelectItem : NodeComponent
 {

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>The page that offers English names to pick from.</summary>
 public class SelectNamePancel : MyPancel
 {

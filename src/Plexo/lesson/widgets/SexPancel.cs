@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>The page that asks whether the child is a boy or a girl.</summary>
 public class SexPancel : MyPancel
 {

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// A loading panel whose text keeps its own colour for a second and then blinks between two colours once a second,
 /// until the lesson runner reports its initialisation complete; then it closes itself.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 // The layout, registered under "UI/TurnPageUI": three page slots (one per page-animation row the reading modules
 // keep) under "Pages", the turn-progress part with its mover, and the turned-corner decoration.
 public partial class TurnPageUI

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The picture book of the reading modules: a ring of page slots. <see cref="SetContent"/> fills the slot behind the
 /// front page, <see cref="TurnPage"/> swings a cover open or wipes a page away, <see cref="TurnOverBook"/> shows the

@@ -1,9 +1,6 @@
-using System.Collections;
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// One sentence as a rich-text line: the part already read takes the fill colour, evaluation results colour each

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The subtitle of a picture-book page: a hidden copy of the text gives every character's position, a pointing
 /// hand follows the reading position, count-down dots run before the child reads, and a cover gets its credits line.

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>The last page: greets the child by the chosen name with a boy or girl picture.</summary>
 public class WelcomePancel : MyPancel
 {

@@ -1,8 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
 using SV.Proto.Lecture;
-using Tools;
 
 /// <summary>Pieces the playground games share: their material, the 3-2-1 countdown, option rows and skeleton waits.</summary>
 public static class LobbyGameKit

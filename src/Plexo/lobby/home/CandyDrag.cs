@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>One candy of the candy table: dragged onto the mascot's head it is eaten; anywhere else it goes back.</summary>
 public class CandyDrag : DragObjectBase
 {

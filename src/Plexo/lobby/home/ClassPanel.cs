@@ -1,7 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The home's reading class: nine picture-book pages read aloud one after another, each judged by speech
 /// evaluation; all nine at 0.4 or more reach the pass panel, the first below it the fail panel. The child's

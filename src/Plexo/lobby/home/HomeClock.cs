@@ -1,6 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-
 /// <summary>The home's wall clock: the hands follow the device's local time, set again every minute.</summary>
 public class HomeClock : NodeComponent
 {

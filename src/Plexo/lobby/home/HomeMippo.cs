@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>One mascot model of the three-dimensional home: its animator states, walks and idle variety.</summary>
 public class HomeMippo : NodeComponent
 {

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>The home's overlays: one per room, the door, select and exit buttons, the candy table and the health bar.</summary>
 public class MippoHomeHUD : NodeComponent
 {

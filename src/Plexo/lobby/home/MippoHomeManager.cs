@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The three-room home of the mascot as a 3D character: doors walk it between the living, cloak and candy rooms;
 /// taps on its head, body and legs make it react; the wardrobe changes its costume, candy dragged onto its head

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>The home's information panel: nine texts about the mascot, each with its setter.</summary>
 public class MippoInfoPanel : NodeComponent
 {

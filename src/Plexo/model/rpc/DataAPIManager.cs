@@ -1,11 +1,8 @@
-using System.Collections;
 using System.Globalization;
 using System.Text;
 using Google.Protobuf;
-using Plexo.Engine;
 using SV.Proto.PServices;
 using SV.Proto.RPC;
-using Tools;
 using Utility;
 
 /// <summary>

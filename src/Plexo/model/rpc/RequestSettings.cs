@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>
 /// How long the system waits for an answer it cannot go on without: a host request, a video proxy
 /// address, the user data, or a direct download on the course start. Real (unscaled) seconds, one per

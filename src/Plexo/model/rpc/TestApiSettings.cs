@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>
 /// Where the test data API lives and the key it shares with us. Read from the environment
 /// ("PLEXO_TEST_API_BASE", "PLEXO_TEST_API_PREFIX", "PLEXO_TEST_API_KEY") and settable per run;

@@ -1,10 +1,8 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
 using SV.Proto.EventTrack;
 using SV.Proto.Lecture;
-using Tools;
 
 /// <summary>
 /// The one place through which activities report what the child does: numbered event records and

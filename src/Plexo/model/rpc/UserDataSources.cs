@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Plexo.Engine;
 using SV.Proto.Lecture;
 
 /// <summary>

@@ -1,7 +1,4 @@
-using System.Collections;
 using System.Text;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// The few HTTP requests the system makes itself (test data API, speech upload, mapping file).

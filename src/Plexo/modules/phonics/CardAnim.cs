@@ -1,7 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using System.Text;
-using Plexo.Engine;
 
 /// <summary>
 /// The word card of the watch-how-to-read module: the word on a mask over the picture with a reading bar under it;

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The traced stroke as a UI mesh without texture in the letter colour: the start cap, the body as quads between
 /// side pairs, and a rounded join at every track point. Rebuilt from all points whenever one is added.

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// One letter tile of the first-letter game. A press lifts it; releasing or tapping picks it wherever it is; it then
 /// flies along the module's curve into the blank (right) or back to its cell (wrong).

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 /// <summary>
 /// The geometry of one traced stroke: the finger's track points, a half-disc cap behind the first point, two side
 /// points per track point and a rounded cap ahead of every later point, so the stroke has round ends and joins.

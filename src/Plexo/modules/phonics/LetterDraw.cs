@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// One letter to trace: road points visited in order, stars that pop on the way, and the stroke drawn under the
 /// finger once the first road point is reached. Straying too far from the next road point, or lifting the finger

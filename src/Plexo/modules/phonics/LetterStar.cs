@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>One star of a traced letter: it pops with a sparkle and fades when the finger passes, and comes back on a restart.</summary>
 public class LetterStar : NodeComponent
 {

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// One sound tile of the phonics drag: a press voices its part, a drop close to its own slot snaps it in,
 /// anything else puts it back loose.

@@ -1,9 +1,5 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
-using Plexo.Engine;
 using SV.Proto.Lecture;
-using Tools;
 
 /// <summary>
 /// The child builds each word from its sound tiles: the parts of its etymon split (an optional left assist part,

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The screen parts that the phonics drag and the spelling selection share: the full-screen root, the content, the
 /// module title, the line drawing with the colour picture in its square reveal mask and the word's animation, and

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The child finds each word's first letter: the word's picture, the word with a blank for its first letter, and a
 /// row of letter tiles, one of them right. A wrong pick flies back and brings a command line; the right one flies

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The child picks the written word for a picture among three cards: the current word and two others of the
 /// lesson. A wrong card goes back and costs a star (once per press, never below one); the right one snaps onto the

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// One word card of the spelling selection: a press says its word; dropped on the target or tapped, the right card
 /// snaps onto the target, a wrong one goes back and costs a star once per press.

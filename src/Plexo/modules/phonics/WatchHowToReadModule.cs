@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The child watches each word read on its word card: the teacher says it while the reading bar fades in, sounds it
 /// out with the letters lit, reads it slowly while the bar fills; the card opens onto the picture, the moving card

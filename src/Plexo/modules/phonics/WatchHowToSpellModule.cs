@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The child watches each word read and spelled: the teacher says it, names its letters one by one (each turning
 /// blue), sounds out its letter groups when it has phoneme data and says it again; then the moving card plays the

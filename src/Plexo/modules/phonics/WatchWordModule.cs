@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// What the two watch modules share: the word loop over the lesson's words with the picture card and the moving
 /// card that plays the word's animation and flies off at a touch or after 3 s, the hint hand on the first card, the

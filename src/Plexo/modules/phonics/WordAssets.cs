@@ -1,5 +1,3 @@
-using Tools;
-
 /// <summary>
 /// The lesson-asset lookups of the phonics modules, each of which a word may lack (a picture, a voice, an id): a
 /// missing or malformed entry is logged and read as the empty text, so the module goes on with a placeholder.

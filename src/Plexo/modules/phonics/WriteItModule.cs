@@ -1,10 +1,6 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
 using SV.Proto.Lecture;
-using Tools;
 
 /// <summary>
 /// The child writes each word that has writing data letter by letter on its writing picture, twice; after each

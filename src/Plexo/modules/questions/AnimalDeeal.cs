@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The balloon animal of the sentence game: it rises from one end to the other in real time and, on the first
 /// frame at or above local y −326, sets the dealt words flying.

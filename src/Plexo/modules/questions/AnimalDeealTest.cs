@@ -1,5 +1,3 @@
-using System.Numerics;
-
 /// <summary>The balloon of the sentence game's test variant: its ends are fixed points, and it calls the test word mover.</summary>
 public class AnimalDeealTest : AnimalDeeal
 {

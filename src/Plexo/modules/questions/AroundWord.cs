@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// One flying word of the sentence game: it flies in spinning to the first point of its triangle, circles
 /// on it pulsing, is picked up and dropped; a drop on its own slot places it for good, any other drop sends

@@ -1,5 +1,3 @@
-using System.Collections;
-
 /// <summary>
 /// The flying word of the sentence game's test variant: no drop record, judged by the test word mover; on
 /// reaching a point it only takes the next one, and its pulse is divided by the root's x scale.

@@ -1,5 +1,3 @@
-using System.Collections;
-
 /// <summary>
 /// A question module that stops at its pause points when the child's face is lost (the end of its start and
 /// end lines, and what each module adds) and, when the child is back, greets and resumes where it stood.

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The sentence builder of the sentence game: lays a page's sentence out as slot words with a flying twin
 /// each, in centred lines within its own width, recycles the labels of the last sentence from two pools,

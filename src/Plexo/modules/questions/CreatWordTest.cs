@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The sentence builder of the sentence game's test variant: its first line starts at its own layout value,
 /// tighter spacing, every blank-separated part a word (empty ones too), labels laid out at their full width,

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>What the position and orientation curves do alike over their channels.</summary>
 static class CurveChannels
 {

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>One word tile of the fill-the-word game: a sentence slot or a choice the child taps.</summary>
 public class FillWord : Drag_LV
 {

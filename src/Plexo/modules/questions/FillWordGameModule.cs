@@ -1,9 +1,5 @@
-using System.Collections;
-using System.Numerics;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// Fill the word: a page's line as a row of empty slots and its words shuffled below; the child taps the word

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// Places a row of word tiles centred in its own rectangle: on one line shrunk to fit, or flowed over lines and
 /// shrunk in steps of 0.1 until the lines fit the height. Items are added after a reset; one layout call places

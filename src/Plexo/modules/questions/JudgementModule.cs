@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The yes/no judgement the word and sentence judgements share: a picture and a spoken item; the child answers
 /// whether they match. At most four questions, half (rounded down) mismatched; no stars.

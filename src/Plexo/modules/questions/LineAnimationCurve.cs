@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// A smooth path through the children of <see cref="WayRoot"/>, keyed by the share of its length, open or
 /// closed; it can carry <see cref="MoveItem"/> along at a constant speed.

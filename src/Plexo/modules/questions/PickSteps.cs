@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The tap-the-right-picture steps <see cref="PointingModule"/> and <see cref="MistakeReview"/> share, under each
 /// module's own step numbers (<see cref="Steps"/>); the idle clock and the tap state stay in the module's fields.

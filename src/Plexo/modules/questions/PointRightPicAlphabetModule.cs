@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>
 /// Point at the right letter: every word is asked once; the wrong cards come from the layout's fixed letter
 /// pictures and the other words' choice pictures. A word marked "n" gets fixed pictures only.

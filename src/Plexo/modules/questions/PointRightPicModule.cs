@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>Point at the right picture: each usable word of the lesson is asked once among up to four cards.</summary>
 public class PointRightPicModule : PointingModule
 {

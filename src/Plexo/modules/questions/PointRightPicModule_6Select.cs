@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// Six-picture selection: up to three words, each with its choice and live picture, travel round a closed path;
 /// the child taps the target's two cards. 3, 2 or 1 stars by the wrong taps; the hand after 10 s without a tap,

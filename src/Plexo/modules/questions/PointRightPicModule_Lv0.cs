@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>
 /// Point at the right picture, first level: each study word is asked twice in a row, with choice pictures and
 /// then with live pictures.

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The step machine the picture- and letter-pointing modules share: a target word is said, the child taps one
 /// of up to four cards, a right tap wins 3 stars minus the wrong taps, the third wrong tap or 16 s without a

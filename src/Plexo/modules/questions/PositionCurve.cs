@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>A point that follows three keyframe curves, one per axis.</summary>
 public class PositionCurve
 {

@@ -1,8 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
 using SV.Proto.Lecture;
-using Tools;
 
 /// <summary>
 /// Typed multiple-choice questions: each question slides in with its options; a right first tap gives 3

@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
 using SV.Proto.Lecture;
 
 /// <summary>One answer option of a typed question: picture, text, and its own right or wrong feedback.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// What the question modules do alike: the call-back check at a pause point and the screen's root. The check also
 /// serves the reading modules (echo reading, book reading, the story) and the phonics drag.

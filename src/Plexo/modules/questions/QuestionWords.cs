@@ -1,5 +1,3 @@
-using Tools;
-
 /// <summary>
 /// Word data read so that a missing or malformed entry gives an empty text and a log line instead of an
 /// exception inside a step.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>An orientation that follows four keyframe curves, one per quaternion component.</summary>
 public class RotateCurve
 {

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>One card of the six-picture selection: it travels the module's path, pops in and answers taps.</summary>
 public class SelectPicItem : JustClickBase
 {

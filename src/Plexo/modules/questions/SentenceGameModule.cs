@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The sentence game: in three turns the teacher reads a page the child read worst, its picture shows in a
 /// frame, its words stand as faint slots, a balloon rises and up to six words fly out; the child drags each

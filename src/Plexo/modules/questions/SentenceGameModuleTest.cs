@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The sentence game's experimental twin: the three lowest reading scores choose the pages, no records and no
 /// hint hand; each finished sentence flies three stars and shows the page picture with its animations as a

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>Sentence judgement: a page's picture and a sentence of the book read slowly; Yes or No whether it belongs.</summary>
 public class SentenceJudgementModule : JudgementModule
 {

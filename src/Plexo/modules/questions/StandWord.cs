@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>A slot word of the sentence game: it only marks where its flying twin belongs.</summary>
 public class StandWord : NodeComponent, Iword
 {

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>Word judgement: a word's picture and a spoken word; Yes or No whether they match.</summary>
 public class VocabJudgementModule : JudgementModule
 {

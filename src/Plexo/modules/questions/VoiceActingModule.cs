@@ -1,9 +1,5 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// Voice acting: a music video cut into parts by "input_timeline"; each part plays with its sound, then is

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// What is this: each word's picture is shown and the child says it aloud; a score at or above the pass mark
 /// gives 3 stars and a check mark, anything else 1 star after a command line and the teacher's word.

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>
 /// Who is false: every monster shows the target word but one, which shows it with one letter changed; the
 /// child taps the misspelt one.

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// Who is true: monsters walk in holding the target word's picture, each over another word; the child taps
 /// the one whose word names the picture. Four turns by default, no stars.

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>One monster of who-is-true: it holds the turn's picture behind a square mask and a word below it.</summary>
 public class WhoIsTrue_Click : JustClickBase
 {

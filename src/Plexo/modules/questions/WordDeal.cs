@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The word mover of the sentence game: gives each flying word a parking spot and a triangle to circle on,
 /// starts their fly-in when the balloon calls, judges drops, counts the placed words and calls the module back.

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The word mover of the sentence game's test variant: no hint hand, paths never scaled, and the pulse scales
 /// follow the main canvas's x scale.

@@ -1,7 +1,4 @@
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>Asks whether the book was liked: one tap on a thumb, reported to the host, and the teacher's answer.</summary>
 public class BookFeedbackModule : LessonModule

@@ -1,5 +1,3 @@
-using System.Collections;
-
 /// <summary>
 /// The child's return to a book module that paused for it, as <see cref="ListenStoryModule"/> and
 /// <see cref="ReadTogetherModule"/> take it: after the face check the start or end line finishes, the module's own

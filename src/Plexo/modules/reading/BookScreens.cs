@@ -1,8 +1,5 @@
 using System.Globalization;
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>What the picture-book screens share: the page turner made under the module's book place.</summary>
 public static class BookScreens

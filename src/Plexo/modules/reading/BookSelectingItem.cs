@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>One tile of the book picker: the book's cover and title, sliding in, swelling when chosen and sliding out.</summary>
 public class BookSelectingItem : NodeComponent
 {

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The book picker of a multi-book lesson: books grouped from the cover pages' "order_in_week" and the pages'
 /// "group_id", one tile per book in week order; a read book stays dimmed and cannot be chosen again.

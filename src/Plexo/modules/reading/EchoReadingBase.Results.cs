@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 // Judging a take, stars and the best take, the decision after the feedback, the word practice, the read-again
 // question and the child's return after a call-back.
 public abstract partial class EchoReadingBase

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 // The module's screen: the start screen's texts and the book area with the page turner's place.
 public abstract partial class EchoReadingBase
 {

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// What the echo-reading modules share: the teacher reads each page of the book, the child repeats it and is judged.
 /// A failed page is read again slowly, a second failure asks whether to read it once more, a page passed at the

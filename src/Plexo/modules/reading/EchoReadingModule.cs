@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>Echo reading of one book, page by page, after the teacher.</summary>
 public class EchoReadingModule : EchoReadingBase
 {

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>
 /// Echo reading in two turns: each page is echoed after the slow reading, then after the normal one, each turn with
 /// its own stars. Takes are numbered count + 2 × turn, so the second turn starts at take 2; a number already used on

@@ -1,9 +1,5 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// Echo reading over the week's books: the child picks a book, echoes it page by page (pages outside

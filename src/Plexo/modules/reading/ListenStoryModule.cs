@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The teacher reads the book to the child: a question about the cover answered by a tap near its spot (or 3 s),
 /// then every page turned, read with the subtitle filling and animated; the child turns on by a touch or after 3 s.

@@ -1,8 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// The keywords of a picture book: per keyword page the keyword glows and a hand points at it; a tap on it (or 5 s)

@@ -1,6 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-
 /// <summary>The listening variant: the child taps and hears each keyword; nothing is recorded and no star flies.</summary>
 public class PicBookVocabModule_L0 : PicBookVocabModule
 {

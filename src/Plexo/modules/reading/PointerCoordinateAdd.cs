@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The tap target over a vocabulary page: the keyword's mask picture takes presses only where it is opaque, and the
 /// tapping hand stands on the keyword; a touch within 150 units of the hand counts too.

@@ -1,8 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// The tap target over a picture-book page: a spot of the cover (with a blinking finger and a 3 s time-out), or the

@@ -1,7 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// Reading together: the teacher reads the book slowly, page by page, with the hand along each line; nothing is
 /// recorded or judged and no star is given. Each page's animation plays, then the next page follows.

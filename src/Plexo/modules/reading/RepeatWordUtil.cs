@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// Picks the word of a read line to practise again: the lowest-scored word below the pass mark that is not

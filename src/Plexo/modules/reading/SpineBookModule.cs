@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// Base of the picture-book modules that turn the book's own pages: the current page with its page-start record,
 /// the page pictures, and the book's skeleton, which plays one animation per page (named by the page number) and

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 /// <summary>One tappable keyword of a picture-book page: its place on the page grid, the teacher's line and its texts.</summary>
 public class WordCard
 {

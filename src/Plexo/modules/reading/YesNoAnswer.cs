@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The spoken yes/no answer of the reading modules' questions: a first empty answer is forgiven once (the mascot
 /// asks again), "yes" is tested before "no", a recognition error offers the buttons, anything else answers no.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>A card of the current-week review: the word's picture with its word above and below; the card body pops in and out.</summary>
 public class CWVReviewWordItem : NodeComponent
 {

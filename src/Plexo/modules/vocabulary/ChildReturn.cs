@@ -1,5 +1,3 @@
-using System.Collections;
-
 /// <summary>
 /// The child's return to a module that paused for it: after the face check the start or end line finishes, a take
 /// step hears the rule again before its retake, an open question is asked again, and any other step goes on from its

@@ -1,9 +1,5 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
 using SV.Proto.Lecture;
 using SV.Brain;
-using Tools;
 
 /// <summary>
 /// Review of this week's words, played for the entry "ReadAfterMeModule_Review_L0": the week words laid out as

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// For every lesson word a card with the written word slides in, the child says it, and the card flips to the
 /// picture: a good reading earns two or three stars and praise, a weak one a star, a shaking card, the command

@@ -1,6 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-
 /// <summary>
 /// What a picture and a word of the matching review share: the red flash of a wrong pair, and a press, drag
 /// and release handed to the module while the item takes input.

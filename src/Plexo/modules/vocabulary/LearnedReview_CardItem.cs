@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>
 /// A picture of the matching review. A line is drawn from it to a word (or from a word to it); a tap selects it
 /// for a following tap on a word. The module gets every press, move, tap and release through the callbacks.

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>A word of the matching review, with a speaker button that has the teacher say it while it is unmatched.</summary>
 public class LearnedReview_TextItem : LearnedReviewItem
 {

@@ -1,9 +1,5 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
-using Plexo.Engine;
 using SV.Brain;
-using Tools;
 
 /// <summary>
 /// The child watches and listens: each word is said normally and slowly, its written form slides in, its model

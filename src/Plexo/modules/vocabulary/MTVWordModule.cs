@@ -1,7 +1,4 @@
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// The lesson's song video about its words: the teacher introduces it, it plays full-width with a progress bar,

@@ -1,8 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
 using SV.Proto.Lecture;
-using Tools;
 
 /// <summary>
 /// Review of the words the child got wrong: for each error word (shuffled) the teacher says it and the child taps

@@ -1,8 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>What the read-after-me forms do alike: take names, the camera around a take, retries of refused takes, word data.</summary>
 public static class ReadAfterMe

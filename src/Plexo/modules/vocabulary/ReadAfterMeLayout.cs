@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The layout the read-after-me forms share, on their template's root: line drawing, masked coloured picture,
 /// word, the flying picture with its animation holder, where it flies to, and the word label that is sounded out.

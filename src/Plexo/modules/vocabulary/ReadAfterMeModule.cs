@@ -1,9 +1,5 @@
-using System.Collections;
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
 using SV.Brain;
-using Tools;
 
 /// <summary>
 /// The child says each word of the lesson after the teacher. A good take uncovers the coloured picture (or leads

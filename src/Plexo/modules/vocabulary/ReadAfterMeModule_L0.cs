@@ -1,6 +1,3 @@
-using Plexo.Engine;
-using Tools;
-
 /// <summary>The two-turn read-after-me over today's words only (the lesson's first word when none is marked today).</summary>
 public class ReadAfterMeModule_L0 : ReadAfterMeModule_L1
 {

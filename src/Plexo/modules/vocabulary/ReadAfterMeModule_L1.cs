@@ -1,10 +1,6 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
 using SV.Brain;
-using Tools;
 
 /// <summary>
 /// Read-after-me in two turns per word: the teacher reads slowly, then at normal speed, and the child repeats each

@@ -1,9 +1,5 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
 using SV.Brain;
 using SV.Proto.Lecture;
-using Tools;
 
 /// <summary>
 /// Read-after-me review of the words the child got wrong before (the lesson's error words, in their order): a

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>The read-after-me forms' template, layout start-up and stop, alike in every form.</summary>
 public static class ReadAfterMeSetUp
 {

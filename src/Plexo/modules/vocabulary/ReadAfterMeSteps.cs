@@ -1,6 +1,3 @@
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The step logic <see cref="ReadAfterMeModule"/> and <see cref="ReadAfterMeReviewModule"/> share. Their steps have
 /// the same names under each module's own numbers, which the module passes as <see cref="Steps"/>; the word's state

@@ -1,7 +1,4 @@
-using System.Numerics;
-using Plexo.Engine;
 using SV.Brain;
-using Tools;
 
 /// <summary>
 /// The read-again question of the read-after-me forms: the dialog placed on the lesson panel and the voice

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// Plays back, word by word, the child's read-after-me takes of this lesson with their camera frames beside the word
 /// card and its earlier stars. A word short of three stars is said again by the child (the correction take); a good

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// One review video of the module script in a frame with a small play and pause bar, between the teacher's start
 /// and end sentences, then a burst of effects. A player error (or no video) ends the video part: the start sentence

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The layout the two teaching modules share, built in code under the template's root: the scaled content with the
 /// card grid and its slot layouts, the word panel, the live picture, the model and mouth-shape panels, the phonics

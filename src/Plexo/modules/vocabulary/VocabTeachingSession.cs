@@ -1,7 +1,4 @@
-using System.Collections;
-using Plexo.Engine;
 using SV.Brain;
-using Tools;
 
 /// <summary>
 /// Teaches the lesson's new words one after another on a grid of face-down cards: the picked card turns, the word

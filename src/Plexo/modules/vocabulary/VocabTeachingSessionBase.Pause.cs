@@ -1,6 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-
 // Pausing with the lesson and for the child, and the return.
 public abstract partial class VocabTeachingSessionBase
 {

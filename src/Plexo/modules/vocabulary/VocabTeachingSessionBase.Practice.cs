@@ -1,9 +1,5 @@
-using System.Collections;
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
 using SV.Brain;
-using Tools;
 
 // The practice: takes, judging by the turn table, stars, the repeat offer, the card coming back and the grid reset.
 public abstract partial class VocabTeachingSessionBase

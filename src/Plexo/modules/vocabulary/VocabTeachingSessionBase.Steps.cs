@@ -1,7 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-using Tools;
-
 // The step entries and line ends both teaching modules share; the subclasses take their own first.
 public abstract partial class VocabTeachingSessionBase
 {

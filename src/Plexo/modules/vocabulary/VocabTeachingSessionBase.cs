@@ -1,11 +1,7 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
 using SV.Brain;
 using SV.Proto.Lecture;
-using Tools;
 
 /// <summary>
 /// What the two card-grid teaching modules do alike: the grid and its pick, the turn-over, the readings, the swap

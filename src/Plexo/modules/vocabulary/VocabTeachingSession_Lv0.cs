@@ -1,7 +1,4 @@
-using System.Numerics;
-using Plexo.Engine;
 using SV.Brain;
-using Tools;
 
 /// <summary>
 /// The youngest level's teaching: one new word among the studied ones, which lie face up with their marks. The word

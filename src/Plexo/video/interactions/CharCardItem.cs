@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>A letter card of the spelling interaction; dropped within 1 world unit of a blank with its letter, it locks there.</summary>
 public class CharCardItem : VideoDragCard
 {

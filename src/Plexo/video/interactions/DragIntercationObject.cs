@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// One picture of a match-drag interaction: a fixed target (correct 0) or a draggable picture whose correct value
 /// is the index of its target. A drop closer than the target's radius is accepted; any other drop slides back.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>A word of the matching interaction; it locks only on the place under its own picture.</summary>
 public class MatchWordItem : VideoDragCard
 {

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>"MatchingSubject": the child drags the two words onto their pictures; 10 s to match both.</summary>
 public class MatchingInteraction : VideoInteractionBase
 {

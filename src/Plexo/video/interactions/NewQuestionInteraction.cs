@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// "VideoQuestionSubject": the child picks the right picture among the slots. The right answer may land in any
 /// slot; a slot whose option picture is missing stays empty, with a warning.

@@ -1,6 +1,4 @@
 using System.Globalization;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// "VideoReadSubject": the child reads the record's sentence aloud while a three-dot meter follows the voice level

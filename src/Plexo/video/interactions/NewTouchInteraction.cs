@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tools;
-
 /// <summary>"VideoTouchSubject": the child taps a spot of the video picture, a square of the record's radius around its point.</summary>
 public class NewTouchInteraction : NewVideoInteractionBase
 {

@@ -1,7 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// Base of the new video class's interactions: runs from the interaction's start to its end time while the video
 /// plays on, with a shrinking count-down bar. A success jumps the video to the end time.

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>One spot of a multi-click interaction: fades in when made, and fades (or falls) away once found.</summary>
 public class OptionIntercationObject : VideoOptionObject
 {

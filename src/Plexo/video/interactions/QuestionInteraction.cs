@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>"QuestionSubject": the child taps the picture of the spoken word, one of two; 6 s to choose.</summary>
 public class QuestionInteraction : VideoInteractionBase
 {

@@ -1,7 +1,4 @@
 using System.Globalization;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// "ReadSubject": after the hint the word's audio plays, then the child reads the word; three bars follow the voice

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>"ReadSentenceSubject": as the word reading, with the teacher line of the entry's first sentence id.</summary>
 public class ReadSentenceInteraction : ReadInteraction
 {

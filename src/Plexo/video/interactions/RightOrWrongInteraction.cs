@@ -1,6 +1,4 @@
 using System.Globalization;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>"RightOrWrongSubject": the child says "yes"; any answer earns 3 stars.</summary>
 public class RightOrWrongInteraction : VideoInteractionBase

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>One letter of the spelled word; a blank shows it faintly until a card fills it.</summary>
 public class SpellCharCard : NodeComponent
 {

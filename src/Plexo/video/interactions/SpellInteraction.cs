@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// "SpellSubject": the word with some letters blanked and one card per blank to drag onto them. The cards are
 /// capped at the word's length and at 6; blank positions outside the word are dropped with a warning.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// What the spelling cards and the matching words share: a press stamps the time, a drag follows the pointer in the
 /// card's plane (not while the game time is stopped), and a lost focus while pressed counts as a release.

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// Base of the old video class's interactions: the opening animation and the spoken hint, then the kind takes over
 /// in <see cref="HintFinish"/>; word, line and hint audio that never reach a clip still move on, so nothing waits

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>"VideoMultiClick": the child taps every marked spot of the picture, in any order.</summary>
 public class VideoMultiClickInteraction : NewVideoInteractionBase
 {

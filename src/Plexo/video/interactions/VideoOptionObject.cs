@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>What every option object of the new class holds: its number, its "correct" value, its place and radius, its picture.</summary>
 public abstract class VideoOptionObject : NodeComponent
 {

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>Makes the option objects of a multi-click or match-drag interaction from its record, under the interaction's object.</summary>
 public static class VideoOptionSetup
 {

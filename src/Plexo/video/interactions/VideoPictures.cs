@@ -1,6 +1,3 @@
-using Plexo.Engine;
-using Tools;
-
 /// <summary>Puts a downloaded picture on an image; where the cache holds only the 1×1 placeholder the picture is fetched directly.</summary>
 public static class VideoPictures
 {

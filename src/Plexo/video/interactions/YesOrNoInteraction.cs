@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>"YesOrNoSubject": an opinion question, so every answer is right; one answer counts, and no answer is a "Yes".</summary>
 public class YesOrNoInteraction : VideoInteractionBase
 {

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>The album's designs in the app's resources: the cover, the inside of the cover and eight photo pages.</summary>
 public static class AlbumDesigns
 {

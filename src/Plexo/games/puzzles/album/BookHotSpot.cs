@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>A touch area of the album book: the cover and right page, or the left page.</summary>
 public class BookHotSpot : NodeComponent, IPressHandler, ITapHandler, IDragBeginHandler, IDragHandler, IReleaseHandler
 {

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 // Re-stacking the pages, opening the cover at the child's tap and closing the album at the end.
 public partial class BookPro
 {

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The album book: papers of a front and a back page, turned by dragging a page corner or tapping a page. The
 /// turning page curls over a fold line, clipped by a rotated plane; the cover opens at a tap and closes at the end.

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>One pasted page of the photo album: the page's picture as a photo, its line and its page number.</summary>
 public class PageContent : NodeComponent
 {

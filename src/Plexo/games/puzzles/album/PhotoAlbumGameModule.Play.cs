@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 // The questions: the teacher reads a pasted page while its line is revealed, the child taps a photo; the
 // mascot's intro and cheer, the hint hands and the album's end.
 public partial class PhotoAlbumGameModule

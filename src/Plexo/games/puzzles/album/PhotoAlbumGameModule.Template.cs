@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 // The album layout: the book (two page templates at the spine's foot, the clipping plane, four shadows, the
 // hint points, the backgrounds), the line bar, the mascot with its effects, and the album's sprites.
 public partial class PhotoAlbumGameModule

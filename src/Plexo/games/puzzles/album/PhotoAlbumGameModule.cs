@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The photo album: the book's cover and 4, 6 or 8 of its pages pasted into a page-curl album; four times the
 /// teacher reads a pasted page and the child leafs through the album and taps its photo.

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>One full-width gallery panel of three framed pictures; a press on a frame is the tap.</summary>
 public class GalleryBG : NodeComponent
 {

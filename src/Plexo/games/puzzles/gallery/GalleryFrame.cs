@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>One framed picture slot of a gallery panel; its content can move to another slot as the gallery scrolls.</summary>
 public class GalleryFrame : NodeComponent
 {

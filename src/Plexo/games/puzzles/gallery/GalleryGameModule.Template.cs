@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 // The gallery panels layout: the scroller with its panel root and decoration strip, the panel template (three
 // pictures, each with its frame, and a word label with a holder and a tick per slot), the mascot and its marks.
 public partial class GalleryGameModule

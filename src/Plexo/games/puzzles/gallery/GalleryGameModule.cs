@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The first-generation gallery: panels of three page pictures scroll past the mascot; the teacher reads a page
 /// and the child taps its picture, whose hidden word then shows with a tick. Four pages are asked.

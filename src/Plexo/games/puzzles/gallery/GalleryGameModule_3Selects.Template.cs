@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 // The three-picture layout: two gallery walls of three framed pictures in a grid, the mascot and where it walks
 // in to, the hint marker (hidden) and two frame decorations.
 public partial class GalleryGameModule_3Selects

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The three-picture gallery: a wall of up to three page pictures; the teacher says one page's word and the child
 /// taps its picture; after a right tap the mascot walks on and the next, already filled, wall slides in.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 // The gallery walk layout: two background strips of three tiles, the picture strip and its item template, the
 // mascot with where it stands and where it walks out to, and two frame decorations.
 public partial class GalleryGame_LV

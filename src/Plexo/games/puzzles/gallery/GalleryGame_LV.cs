@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The gallery walk: the mascot walks on the spot while two background strips and a strip of page pictures
 /// scroll past; the teacher reads one page's line and the child taps its picture, once per picture on the strip.

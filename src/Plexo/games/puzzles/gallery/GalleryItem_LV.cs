@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>One framed page picture on the gallery strip; its frame's button is the tap target.</summary>
 public class GalleryItem_LV : NodeComponent
 {

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// One endless strip of the gallery: background tiles of one width, or picture items one pitch apart. Scrolling
 /// moves the strip left; each time it has gone one pitch the child that left on the left moves behind the last.

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The gallery scroller: full-width panels in an endless row and a strip of decoration tiles in front; as it
 /// scrolls, three frames per scroller width have their pictures moved ahead into empty frames.

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>One framed page picture on a gallery wall of the three-picture game; it owns the texture it shows.</summary>
 public class PageItem : NodeComponent
 {

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// What both painting games share: the background tiles running as an endless belt to the right, the take-off's
 /// speed phases, and the ending's five sparkles.

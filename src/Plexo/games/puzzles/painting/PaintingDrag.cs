@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>One picture card of the painting game: blinks while it waits and reacts to a completed tap only.</summary>
 public class PaintingDrag : Drag_LV
 {

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 // The questions of the first-generation painting game: dealing three pictures, the taps, the flight to the
 // stack, the vehicle's animations and the ending.
 public partial class PaintingGameModule

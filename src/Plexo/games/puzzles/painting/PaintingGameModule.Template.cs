@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 // The first-generation painting layout: the same scene as the painting game's (belt, two clouds, sun, glow,
 // vehicle with the flight target and the stack, card panel) and a card template of picture, frame and highlight.
 public partial class PaintingGameModule

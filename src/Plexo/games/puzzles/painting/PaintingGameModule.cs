@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The first-generation painting game: cards of three page pictures; the pictures take taps once the teacher's
 /// reading has ended; four right answers stack at the vehicle, then the plane takes off.

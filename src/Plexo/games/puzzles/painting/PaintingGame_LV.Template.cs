@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 // The painting game layout: the background belt, clouds, sun and glow, the vehicle with the target and the
 // stack on its path, the card panel with its card holder on its path, the card template and the plane.
 public partial class PaintingGame_LV

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The painting game: a card of pictures of book pages slides in, the teacher reads one page and the child taps
 /// its picture, which flies onto the vehicle's stack; after the last question the plane takes off.

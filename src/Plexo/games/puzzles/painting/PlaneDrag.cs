@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>One picture card of the first-generation painting game; a completed tap only, a drag never moves it.</summary>
 public class PlaneDrag : DragObjectBase
 {

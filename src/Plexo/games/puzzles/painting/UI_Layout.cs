@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// A horizontal strip of drag items in a window: it grows when an item is put in, closes the gap with a slide
 /// when one is dragged out, scrolls sideways when wider than its window and snaps back inside its limits.

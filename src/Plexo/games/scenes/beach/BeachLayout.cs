@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// Lays a page's sentence out in lines of word slots: words left to right with a scaled gap, a new line when the
 /// slot area's width is used up, every line centred, the block of lines centred vertically with the first on top.

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
-using Tools;
 
 /// <summary>
 /// Which book pages a beach game plays and what it reads from them: the weakest pages first, the pages a module

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>What both beach games show alike: the crab's walk, the mascot's intro and its cheer before the end line.</summary>
 public static class BeachScenery
 {

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The sea both beach games move every frame: three layers bobbing on one phase, the lower and upper images tinted
 /// by the wave's progress, and the mascot holder riding the lower layer. The games read the offsets and progresses

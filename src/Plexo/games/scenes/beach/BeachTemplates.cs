@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The beach games' templates built in code: the sand with the sentence slots, the sea's three layers with the
 /// wave points above the sand, the page picture, the mascot and the crab, and the slot and word templates. The

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>The slot of one word in the older beach game's sentence.</summary>
 public class Fixation_Word : NodeComponent, IEnterHandler, IExitHandler, IBeachSlot<Move_Word>
 {

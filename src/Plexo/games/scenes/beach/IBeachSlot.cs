@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>
 /// What the same-text rule asks of a beach game's slot: its text, its matched flag and the floating word made for
 /// it. Both games' slots answer from their own fields.

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// A floating word of the older beach game: spoken when touched, dragged freely over the whole screen, and judged
 /// by the distance to its slot or a slot with the same text. It sends no record.

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>The slot of one word in the sentence: it tells the word dragged over it that it is there, until matched.</summary>
 public class SandBeachFixationWord_LV : Drag_LV, IBeachSlot<SandBeachMoveWord_LV>
 {

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The older sand-beach game in one class: four weakest pages in order, apostrophes kept, the big wave as soon
 /// as a page shows (within 3 s), words spoken on touch, no hint and no records.

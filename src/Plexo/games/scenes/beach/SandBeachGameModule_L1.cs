@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>The level-1 sand-beach game: four pages, the drag hint in the first six games on the device.</summary>
 [Game, NoInterrupt]
 public class SandBeachGameModule_L1 : SandBeach_LV

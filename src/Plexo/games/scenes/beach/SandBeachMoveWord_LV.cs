@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// A sentence word the wave washes out: it glides to its wave point, rides it, and the child drags it back. A drop
 /// near its own slot, or on a slot with the same text, is right; any other goes back to the wave.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// A point on the sea that bobs with its layer and tilts with the wave; the floating words ride it. The lobby's
 /// beach game hangs its own things on it through <see cref="FollowAction"/>.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 public partial class SandBeach_LV
 {
     /// <summary>Starts a page drawn at random from the chosen ones: its sentence in slots, read by the teacher.</summary>

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The sand-beach sentence game: for each weak page the sentence is laid out in slots and read, a big wave washes
 /// its words out onto the wave points, and the child drags them back. The level module sets the page count and the hint.

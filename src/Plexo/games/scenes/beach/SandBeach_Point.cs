@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>A wave point of the older beach game: it moves itself every frame from its game's sea.</summary>
 public class SandBeach_Point : NodeComponent
 {

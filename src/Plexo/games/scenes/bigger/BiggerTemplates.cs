@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The get-bigger game's template built in code: the mascot (its first child the growth effect) and the red
 /// companion, the celebrating end figure, the plane with its banner and its three flight marks, the star bar of

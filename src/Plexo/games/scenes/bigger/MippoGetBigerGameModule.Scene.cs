@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 public partial class MippoGetBigerGameModule
 {
     public const float EffectEvery = 1.215f;

@@ -1,8 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// The get-bigger speaking game: a plane brings each word on a banner, the teacher says it, the child repeats it,

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The caterpillar's first letter: it falls out to its rest place below, the child drags it back, and a drop on the
 /// slot lands it there and is recorded; anywhere else it goes back to rest.

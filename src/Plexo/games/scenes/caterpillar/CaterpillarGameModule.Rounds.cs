@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 public partial class CaterpillarGameModule
 {
     private string _eggClip = "yong_1";

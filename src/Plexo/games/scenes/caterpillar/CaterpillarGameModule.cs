@@ -1,7 +1,4 @@
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// The caterpillar first-letter game: a lesson word's letter word is written on the segments, its first letter

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>The first segment's slot of the caterpillar: it only pairs with the letter.</summary>
 public class CaterpillarTarget : ItemTarget
 {

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The caterpillar game's template built in code: a leaf, a five-segment caterpillar whose first segment holds the
 /// slot and the letter, the strip below where the letter rests, the cocoon with its tap hand, the butterfly, the

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>A drop target that pairs itself with the piece dragged over it, until the piece leaves or the app loses focus.</summary>
 public abstract class ItemTarget : NodeComponent, IEnterHandler, IExitHandler
 {

@@ -1,7 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The fire-fighting word game: each round the teacher says a lesson word and the child taps its button among
 /// three; a right tap puts out a floor. Left alone, the word is said again every 4 s, every second time with the

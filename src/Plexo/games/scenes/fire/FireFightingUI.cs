@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The fire-fighting scene: the truck drives in, three word buttons rise, a right button flies onto the truck and
 /// its water puts out the next burning floor; after the last floor a rainbow grows and fireworks go off.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The fire-fighting game's template built in code: trees and two houses, a burning house of three floors, the
 /// mascot's fire truck with its turning nozzle and water, three word buttons each with a hint hand, the rainbow,

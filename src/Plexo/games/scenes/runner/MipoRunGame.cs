@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The run view of the runner game: the two lanes and their slots, the choice buttons with their drop-in and
 /// marks, the word panel, the sweep up the wrong lane, the finish mark and the result board. It records the

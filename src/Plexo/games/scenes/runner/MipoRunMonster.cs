@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// One runner of the runner game, the mascot or another: timed moves to its start point and into lane slots, its
 /// clips, the drift of a squashed runner and the run off the screen after a won game.

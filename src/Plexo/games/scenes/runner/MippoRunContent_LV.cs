@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The level-1 track: the running mascot, the two word buttons that rise from the bottom, the obstacle that comes
 /// up the wrong word's lane, the lane marks and the finish line. Positions are stepped frame by frame.

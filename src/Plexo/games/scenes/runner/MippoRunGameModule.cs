@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The runner game: the mascot and a pack of runners on an endless two-lane track. Each turn offers the word's two
 /// choices; N right choices in a row (by book level) win, and three wrong ones end the game. The variants say

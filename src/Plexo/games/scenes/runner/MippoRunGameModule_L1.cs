@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The level-1 runner: four words, each said by the teacher and chosen from two rising buttons while the mascot
 /// runs into the chosen lane; a wrong choice gets one second try. A result panel lists the words answered right.

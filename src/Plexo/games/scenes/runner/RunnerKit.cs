@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>What both runner games do alike: the tap catcher over the module and the teacher saying one word.</summary>
 public static class RunnerKit
 {

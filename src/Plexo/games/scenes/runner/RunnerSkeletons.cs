@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Plexo.Engine;
 
 /// <summary>
 /// Generated skeleton data of the runner games: one bone, one slot and the named clips with their lengths, so a

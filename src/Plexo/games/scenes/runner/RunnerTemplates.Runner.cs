@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 public static partial class RunnerTemplates
 {
     public const int ResultItems = 6;

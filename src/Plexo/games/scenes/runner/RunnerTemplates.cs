@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The object templates of the runner games, built in code: the level-1 track, the runner module with its tablet
 /// and phone run views and its runners, and the hint hand "UI/GameLeadPancel". Nothing is drawn: the tests and the

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Tools;
 
 /// <summary>
 /// The words a runner game drills, with the teacher's face file and voice of each: every lesson word in vocabulary

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>The living scene: the mascot's laugh, the sun, the clouds, the rocking water and the dolphin.</summary>
 public partial class ShipGame
 {

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The ship game's scene: a boat with picture cards sails in, a row of little monsters walks in, each monster in
 /// turn shows a word and the child taps its picture, which flies into the monster's hands. The level variant judges

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>The playable ship game: two trips of three cards and three monsters; only wrong taps reach the reaction engine.</summary>
 [Game, NoInterrupt]
 public class ShipGameLessonModule_L1 : ShipGame

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>A little monster on the shore with a word bubble; it receives the card of its word.</summary>
 public class ShipTarget_LV : NodeComponent
 {

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The ship game's templates built in code: the sea with its sun, clouds, water, birds and dolphin, the boat with
 /// three cards and the row of three monsters with their word bubbles. Nothing is drawn.

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>A picture card on the boat: blinks, pulses when a monster shows its word, shakes when wrong and flies into the monster's hands when right.</summary>
 public class ShipTexture_LV : NodeComponent, ITapHandler, IPressHandler, IReleaseHandler
 {

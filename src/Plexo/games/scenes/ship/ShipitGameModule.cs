@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The ship-it game: cards drop into a row, monsters walk in and each shows a word while the teacher says it; the
 /// right card slides into the monster's hands with a star. Two waves, each ending with its stars flying to the lesson.

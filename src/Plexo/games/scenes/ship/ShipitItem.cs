@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>A ship-it picture card: slides into a monster's hands with a star when right, shakes red when wrong.</summary>
 public class ShipitItem : JustClickBase
 {

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>A ship-it monster: a word bubble, a bobbing arrow while it waits, and the place where it holds its card.</summary>
 public class ShipitMonster : NodeComponent
 {

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>The living sea of the vocabulary ship game: clouds, water, dolphin, sun, the mascot's laugh and the idle encouragement.</summary>
 public partial class VocabularyShipGameModule
 {

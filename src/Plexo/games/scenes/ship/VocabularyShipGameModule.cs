@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The vocabulary ship game: a tram brings little monsters holding word plates and the child drags picture cards
 /// onto the monster that names them. Three stages: two words, four words, then four words on the looping tram.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The vocabulary ship game's scene built in code: the sea with its sky, birds, sun, clouds, water and dolphin, the
 /// boat with the mascot, four card slots and the tram with three monsters. Nothing is drawn.

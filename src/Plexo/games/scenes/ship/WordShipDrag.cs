@@ -1,7 +1,4 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
-using Plexo.Engine;
 
 /// <summary>
 /// A picture card of the vocabulary ship game: dragged with one finger, it judges itself at its release. On the

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// A monster of the tram's row: it holds a plate with a word, tells the card under the finger whether it is the
 /// right monster, says its word when tapped and plays its animations.

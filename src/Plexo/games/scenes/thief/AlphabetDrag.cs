@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// A letter wheel of the thief game: it falls to its waiting place and blinks there; carried, it lights its own
 /// slot; dropped on it, it locks; on another slot it hops back; anywhere else it jumps back. Drops on a slot are recorded.

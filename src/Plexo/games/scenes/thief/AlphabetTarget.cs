@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>A letter's place on the car: it pairs with the piece carried over it and glows while its own piece is carried.</summary>
 public class AlphabetTarget : Drag_LV
 {

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 public partial class CatchingThiefGameModule
 {
     private static float Dt => (float)Clock.Delta;

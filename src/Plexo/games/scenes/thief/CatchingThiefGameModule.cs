@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The catching-thief letter game: a thief drops an obstacle, the mascot's car crashes into it and loses its
 /// letter wheels, and the child fits each wheel back on the slot with its letter. Two rounds, then the arrest.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The catching-thief game's template built in code: the scrolling street, the thief with his drop point, the
 /// obstacle, the mascot's car with two letter slots, two letter wheels and four waiting places. Nothing is drawn.

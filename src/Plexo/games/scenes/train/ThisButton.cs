@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>The speaker on a slot label: a tap has the teacher say the slot's word while the level is open.</summary>
 public class ThisButton : NodeComponent
 {

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The play operations both level variants run: the step switch, the end of a teacher line, the next card set and
 /// the answer to a tapped card.

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>The skies, the clouds, the suns, the car's laugh and the per-frame slot highlight and re-read.</summary>
 public partial class TrainGame
 {

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The train game: a car drives into a sky, a strip of word cards rolls in under it, the teacher says one word and
 /// the child taps its card, which flies onto the car's current wagon slot. A full car cheers, drives out and comes

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>
 /// Train game, level 0: a plain module (no markers); in the second trip every card shows the word's cartoon-live
 /// picture.

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>Train game, level 1: a game that is never interrupted; every card shows its card picture.</summary>
 [Game, NoInterrupt]
 public class TrainGameLessonModule_L1 : TrainGame

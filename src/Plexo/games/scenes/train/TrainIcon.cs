@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>
 /// The drop area of one slot of the vocabulary train game: it tells the dragged card which slot it is over and
 /// carries the slot's word; it blinks while its word is asked and takes no drops once its ray image is off.

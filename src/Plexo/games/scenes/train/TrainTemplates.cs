@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The train game's templates built in code: the scene of both levels (skies, suns, clouds, the car with its four
 /// wagon slots and labels, the card strip) and the card. Nothing is drawn; tests read positions, colours and clips.

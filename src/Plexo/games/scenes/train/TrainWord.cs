@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// A picture card of the vocabulary train game: it follows the finger, is judged when released over a slot, flies
 /// home in an arc when wrong and settles, animated and glowing, into its slot when right.

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// A picture card of the train game: it pops up when its strip arrives, blinks while it waits, flies onto the
 /// car's slot when it is the asked word and turns dark, and stays so, when it is not.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The card row of the vocabulary train game: the cards stand side by side (the first on the right), the row sizes
 /// itself and names where it stops when the train arrives, and a long row closes the gap a landed card left.

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>What the train and ship games do alike: the hint counter, the hint hand, a clip played once, and a card's word animation and pictures.</summary>
 public static class VehicleKit
 {

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>The scene animations of the vocabulary train game, its per-frame work, the suns, the laugh and the hint hand.</summary>
 public partial class VocabularyTrainGameModule
 {

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The vocabulary train game: a train brings a row of picture cards and the child drags each card onto the slot
 /// carrying its word. Up to three levels (day, noon, night) by the lesson's word count; the listening variant asks

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>The listening variant: the labels stay hidden and the teacher asks one slot at a time, which alone takes drops while it blinks.</summary>
 [Game, NoInterrupt]
 public class VocabularyTrainGameModule_Listening : VocabularyTrainGameModule

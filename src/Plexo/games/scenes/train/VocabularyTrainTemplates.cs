@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The vocabulary train game's scene built in code: day, noon and night scenery, the train with three slots and
 /// their labels and speakers, the ground strip and the card row. Nothing is drawn.

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// A word tile of the beach sentence: washed onto a floating point by the wave, dragged back onto a slot of the
 /// same word. A tile still on its way to the sea takes no press.

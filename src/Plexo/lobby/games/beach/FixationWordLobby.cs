@@ -1,6 +1,3 @@
-using Plexo.Engine;
-using Tools;
-
 /// <summary>A word slot of the beach sentence: the tile hovering over it while it takes drops.</summary>
 public class FixationWordLobby : TargetBaseLobby
 {

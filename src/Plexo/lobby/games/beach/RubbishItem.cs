@@ -1,6 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
-
 /// <summary>One piece of litter on the sand; it fades out when a tile is placed.</summary>
 public class RubbishItem : NodeComponent
 {

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// The litter on the beach: one piece per word, never closer than <see cref="itemDis"/> to another. A crowded
 /// field gives up looking for a free place after a bounded number of draws and places the piece anyway.

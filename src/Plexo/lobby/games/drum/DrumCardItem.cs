@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>One falling picture card: moves down its lane at a steady speed; a hit fades it out.</summary>
 public class DrumCardItem : NodeComponent
 {

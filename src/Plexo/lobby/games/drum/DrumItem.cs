@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>One drum: a press on it hits its lane.</summary>
 public class DrumItem : NodeComponent, IPressHandler
 {

@@ -1,5 +1,3 @@
-using System.Collections;
-using Plexo.Engine;
 using SV.Proto.Lecture;
 using Windows;
 

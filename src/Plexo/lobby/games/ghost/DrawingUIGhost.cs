@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The ghost game's darkness: the rub-to-reveal veil in black, invisible until the lights go out. A found ghost
 /// opens a disc around itself; a ghost is found when the cell under its centre is uncovered.

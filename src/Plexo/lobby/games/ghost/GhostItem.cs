@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>One ghost: it wanders, then bobs hidden in the dark until the veil above its centre is rubbed open.</summary>
 public class GhostItem : NodeComponent
 {

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// One piece of clothing: dragged from the basket into the machine, then from the machine onto the line. Its
 /// looks (dirty, clean, hung, dry) come from the template's picture lists, one entry per design.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The laundry scene's camera framings (anchored position and zoom of the scene picture). Two flags, switched by
 /// hand while framings are authored, record the current framing or apply one.

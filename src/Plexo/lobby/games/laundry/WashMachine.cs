@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>The washing machine's tap receiver.</summary>
 public class WashMachine : DragBaseLobby
 {

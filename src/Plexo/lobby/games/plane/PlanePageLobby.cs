@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>One painting of the plane game's card row: tapped once right it flies onto the car; a wrong one dims.</summary>
 public class PlanePageLobby : JustClickBase
 {

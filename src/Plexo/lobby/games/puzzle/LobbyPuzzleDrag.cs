@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// One piece of the puzzle: dragged onto a slot it swaps places with the piece lying there; in its own slot it
 /// locks, turns to its normal colour and reports the lock (<see cref="RecordMatch"/>).

@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>One slot of the puzzle frame: the piece hovering over it and the piece lying in it.</summary>
 public class LobbyPuzzleTarget : TargetBaseLobby
 {

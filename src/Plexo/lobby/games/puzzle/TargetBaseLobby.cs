@@ -1,5 +1,3 @@
-using Plexo.Engine;
-
 /// <summary>A drop slot of a playground game: it notes the object dragged over it while it accepts drops.</summary>
 public abstract class TargetBaseLobby : NodeComponent, IEnterHandler, IExitHandler
 {

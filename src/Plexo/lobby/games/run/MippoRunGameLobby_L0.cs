@@ -1,6 +1,4 @@
-using System.Collections;
 using SV.Proto.Lecture;
-using Tools;
 using Windows;
 
 /// <summary>

@@ -1,6 +1,4 @@
-using Plexo.Engine;
 using SV.Proto.Lecture;
-using Tools;
 
 /// <summary>One picture card of the train game's row; a tap picks it, and a wrong card darkens.</summary>
 public class TrainWordLobby : Drag_LV

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Tools;
 
 /// <summary>Reads a word's phoneme JSON: an array of [letters, [phonemes…]] groups.</summary>
 public static class PhonemesUtil

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>
 /// A word shown as its parts: the middle part flies in and is said twice, the side parts join it, the whole word
 /// is said, then the parts fly together into the word and the panel fades out.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>One tile of the parts panel: a text on a background sized to it.</summary>
 public class PhonicsText : NodeComponent
 {

@@ -1,6 +1,4 @@
 using System.Globalization;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// Picks the phoneme to practise again from the last evaluation's phoneme scores: the weakest below the phoneme

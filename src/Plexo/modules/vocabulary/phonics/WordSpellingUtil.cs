@@ -1,7 +1,4 @@
-using System.Collections;
 using System.Text;
-using Plexo.Engine;
-using Tools;
 
 /// <summary>
 /// The sounding-out of a word on a word widget (each letter group lit while the teacher says its phonemes), the

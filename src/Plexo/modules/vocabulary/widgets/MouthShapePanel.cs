@@ -1,8 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Plexo.Engine;
 using SV.Proto.Lecture;
-using Tools;
 
 /// <summary>
 /// Two short videos of a speaker's mouth saying the word, front then side, beside the word's name and picture;

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-using Tools;
-
 /// <summary>What the teaching card and the live picture do alike when pressed: the tap sound and the sparkle under the finger.</summary>
 public static class TeachingTouch
 {

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// One card of the teaching grid: face down (logo and back) or face up (picture and name), with a finish mark once
 /// its word is done. It reports taps and one horizontal swipe to its module and wobbles when pressed. It is locked

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Plexo.Engine;
-
 /// <summary>
 /// The word's second ("live") picture: taps and one horizontal swipe go to the module, a press wobbles it. Locked
 /// for presses and swipes until the module resets it, and again after each swipe; taps reach the module unless it
