@@ -216,32 +216,13 @@ public class PhonicsDragModule : LessonModule
     public override void OnUserBack()
     {
         base.OnUserBack();
-        StartRoutine(UserBackAction());
-    }
-
-    private IEnumerator UserBackAction()
-    {
-        yield return StartRoutine(FaceHasFindSentence());
-        switch (CurrentStep)
+        StartRoutine(ChildReturn.Run(this, () => CurrentStep switch
         {
-            case 1:
-                IsInPause = false;
-                OnStartSentenceFinish();
-                break;
-            case 3:
-                yield return StartRoutine(CoroutineSentence("session_rule"));
-                IsInPause = false;
-                SayWord(CurrentWord);
-                break;
-            case 5:
-                IsInPause = false;
-                OnEndSentenceFinish();
-                break;
-            default:
-                IsInPause = false;
-                AnimojiFinish();
-                break;
-        }
+            1 => ChildReturn.At.StartLine,
+            3 => ChildReturn.At.Take,
+            5 => ChildReturn.At.EndLine,
+            _ => ChildReturn.At.Line,
+        }, () => SayWord(CurrentWord), () => CoroutineSentence("session_rule")));
     }
 
     protected override void OnFrame()

@@ -248,40 +248,19 @@ public abstract partial class EchoReadingBase
     public override void OnUserBack()
     {
         base.OnUserBack();
-        StartRoutine(UserBack());
-    }
-
-    private IEnumerator UserBack()
-    {
-        yield return StartRoutine(FaceHasFindSentence());
-        if (CurrentStep == EndStep)
+        var left = 0;
+        // The rule lines end in line ends of their own, so the pause holds until they are over.
+        StartRoutine(ChildReturn.Run(this, () => (left = CurrentStep) == EndStep ? ChildReturn.At.EndLine : left switch
         {
-            IsInPause = false;
-            OnEndSentenceFinish();
-            yield break;
-        }
-        switch (CurrentStep)
+            1 => ChildReturn.At.StartLine,
+            3 or 4 or 5 => ChildReturn.At.Take,
+            _ => ChildReturn.At.Line,
+        }, () =>
         {
-            case 1:
-                IsInPause = false;
-                OnStartSentenceFinish();
-                break;
-            case 3:
-            case 4:
-                // The rule lines end in line ends of their own, so the pause holds until they are over.
-                yield return StartRoutine(CoroutineSentence("session_rule"));
-                IsInPause = false;
+            if (left == 5)
+                AnimojiFinish();
+            else
                 SetStep(3);
-                break;
-            case 5:
-                yield return StartRoutine(CoroutineSentence("session_rule"));
-                IsInPause = false;
-                AnimojiFinish();
-                break;
-            default:
-                IsInPause = false;
-                AnimojiFinish();
-                break;
-        }
+        }, () => CoroutineSentence("session_rule")));
     }
 }

@@ -440,40 +440,21 @@ public class PicBookVocabModule : LessonModule
     public override void OnUserBack()
     {
         base.OnUserBack();
-        StartRoutine(UserBack());
-    }
-
-    private IEnumerator UserBack()
-    {
-        yield return StartRoutine(FaceHasFindSentence());
-        switch (Step)
+        var left = ModuleStep.None;
+        // The teacher's own reading is read again at once; the child's turns hear their rule first.
+        StartRoutine(ChildReturn.Run(this, () => (left = Step) switch
         {
-            case ModuleStep.StartSentence:
-                IsInPause = false;
-                OnStartSentenceFinish();
-                break;
-            case ModuleStep.TouchPic:
-                yield return StartRoutine(CoroutineSentence("session_rule1"));
-                IsInPause = false;
+            ModuleStep.StartSentence => ChildReturn.At.StartLine,
+            ModuleStep.TouchPic or ModuleStep.StudengRead => ChildReturn.At.Take,
+            ModuleStep.TeacherRead => ChildReturn.At.Question,
+            ModuleStep.EndSentence => ChildReturn.At.EndLine,
+            _ => ChildReturn.At.Line,
+        }, () =>
+        {
+            if (left == ModuleStep.TouchPic)
                 AnimojiFinish();
-                break;
-            case ModuleStep.TeacherRead:
-                IsInPause = false;
+            else
                 ReadWord();
-                break;
-            case ModuleStep.StudengRead:
-                yield return StartRoutine(CoroutineSentence("session_rule2"));
-                IsInPause = false;
-                ReadWord();
-                break;
-            case ModuleStep.EndSentence:
-                IsInPause = false;
-                OnEndSentenceFinish();
-                break;
-            default:
-                IsInPause = false;
-                AnimojiFinish();
-                break;
-        }
+        }, () => CoroutineSentence(left == ModuleStep.TouchPic ? "session_rule1" : "session_rule2")));
     }
 }
