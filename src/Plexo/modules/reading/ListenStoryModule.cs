@@ -172,24 +172,8 @@ public class ListenStoryModule : SpineBookModule
 
     private void PrepareLead()
     {
-        if (!_gameLead.IsAlive() && TurnPageParent.IsAlive() && Assets.Load<Node>("UI/GameLeadPancel") is { } template)
-        {
-            var made = Node.Clone(template, TurnPageParent!);
-            made.LocalPosition = Vector3.Zero;
-            made.LocalScale = Vector3.One;
-            made.LocalRotation = Quaternion.Identity;
-            if (made.Get<UiRect>() is { } rect)
-            {
-                rect.SetAnchors(Vector2.Zero, Vector2.One);
-                rect.SizeDelta = Vector2.Zero;
-            }
-            _gameLead = made.Get<GameLead>();
-            if (_gameLead != null)
-            {
-                _gameLead.IsTrial = true;
-                _gameLead.HasNextUpdate = false;
-            }
-        }
+        if (!_gameLead.IsAlive() && TurnPageParent.IsAlive())
+            _gameLead = VocabTeachingLayout.CopyHintHand(TurnPageParent!);
         if (_gameLead.IsAlive() && StartTrans != null && EndTrans != null)
         {
             _gameLead!.SetHandScale(2);

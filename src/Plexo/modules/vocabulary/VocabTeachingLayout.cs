@@ -79,13 +79,20 @@ public static class VocabTeachingLayout
     public static GameLead? HintHand(Node parent)
     {
         RunnerTemplates.DefineGameLead();
+        var lead = CopyHintHand(parent);
+        lead?.SetHandScale(2);
+        return lead;
+    }
+
+    /// <summary>
+    /// A copy of the hint hand template, if one is defined, over all of <paramref name="parent"/>, in trial mode
+    /// without its idle replay. Also <see cref="ListenStoryModule"/>'s hand.
+    /// </summary>
+    public static GameLead? CopyHintHand(Node parent)
+    {
         if (Assets.Load<Node>(RunnerTemplates.GameLeadPath) is not { } template)
             return null;
         var made = Node.Clone(template, parent);
-        var lead = made.Get<GameLead>();
-        if (lead == null)
-            return null;
-        lead.IsTrial = true;
         made.LocalPosition = Vector3.Zero;
         made.LocalScale = Vector3.One;
         made.LocalRotation = Quaternion.Identity;
@@ -94,8 +101,12 @@ public static class VocabTeachingLayout
             rect.SetAnchors(Vector2.Zero, Vector2.One);
             rect.SizeDelta = Vector2.Zero;
         }
-        lead.SetHandScale(2);
-        lead.HasNextUpdate = false;
+        var lead = made.Get<GameLead>();
+        if (lead != null)
+        {
+            lead.IsTrial = true;
+            lead.HasNextUpdate = false;
+        }
         return lead;
     }
 
