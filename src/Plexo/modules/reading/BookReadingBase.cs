@@ -109,12 +109,26 @@ public abstract class BookReadingBase : LessonModule
             closed();
     }
 
-    /// <summary>Past the last page the book closes and <paramref name="endStep"/> follows; true when it did.</summary>
-    protected bool ClosedPastLastPage(int endStep)
+    /// <summary>The start line, said with the book out of sight.</summary>
+    protected void SayStartLine()
     {
-        if (_currentPage <= _totalPagesCount - 1)
+        BookArea?.SetActive(false);
+        Sentence("start_sentence");
+    }
+
+    /// <summary>
+    /// Shows the book and its corner picture for the current page; past the last page the book closes instead and
+    /// <paramref name="endStep"/> follows (false).
+    /// </summary>
+    protected bool OpenPage(int endStep)
+    {
+        if (_currentPage > _totalPagesCount - 1)
+        {
+            CloseBook(() => SetStep(endStep));
             return false;
-        CloseBook(() => SetStep(endStep));
+        }
+        ImageS?.SetActive(true);
+        BookArea?.SetActive(true);
         return true;
     }
 

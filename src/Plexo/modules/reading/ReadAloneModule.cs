@@ -66,8 +66,7 @@ public class ReadAloneModule : BookReadingBase
         switch (Step)
         {
             case ModuleStep.StartSentence:
-                BookArea?.SetActive(false);
-                Sentence("start_sentence");
+                SayStartLine();
                 break;
             case ModuleStep.Repeat:
             case ModuleStep.Read:
@@ -140,12 +139,9 @@ public class ReadAloneModule : BookReadingBase
 
     protected void ReadPage()
     {
-        if (ClosedPastLastPage((int)ModuleStep.EndSentence))
+        if (!OpenPage((int)ModuleStep.EndSentence))
             return;
         var p = _currentPage;
-        ImageS?.SetActive(true);
-        if (BookArea is { ActiveSelf: false } area)
-            area.SetActive(true);
         var cover = OnCover;
         var mode = cover ? E_Sub_CDMode.None : Step == ModuleStep.Repeat ? E_Sub_CDMode.Red : E_Sub_CDMode.Blue;
         if (!cover && p != TurnIndexSet)

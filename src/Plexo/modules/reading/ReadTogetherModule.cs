@@ -47,8 +47,7 @@ public class ReadTogetherModule : BookReadingBase
         switch (Step)
         {
             case ModuleStep.StartSentence:
-                BookArea?.SetActive(false);
-                Sentence("start_sentence");
+                SayStartLine();
                 break;
             case ModuleStep.CommandSentence:
                 // A missing command line ends at once rather than leaving the page waiting.
@@ -95,11 +94,9 @@ public class ReadTogetherModule : BookReadingBase
 
     private void ReadPage()
     {
-        if (ClosedPastLastPage((int)ModuleStep.EndSentence))
+        if (!OpenPage((int)ModuleStep.EndSentence))
             return;
         var p = _currentPage;
-        ImageS?.SetActive(true);
-        BookArea?.SetActive(true);
         if (!OnCover)
         {
             FrontSubtitle?.Reset();
