@@ -330,11 +330,10 @@ public abstract class PointingModule : CallBackModule
 
     public override void UpdateStep()
     {
+        if (this.SaidOwnLine((int)ModuleStep.StartSentence))
+            return;
         switch (Step)
         {
-            case ModuleStep.StartSentence:
-                Sentence("start_sentence");
-                break;
             case ModuleStep.ShowQuiz:
                 _canClick = false;
                 _noActionTime = 0;

@@ -53,11 +53,10 @@ public class QuestionAnswer : CallBackModule
 
     public override void UpdateStep()
     {
+        if (this.SaidOwnLine((int)ModuleStep.StartSentence, (int)ModuleStep.EndSentence))
+            return;
         switch (Step)
         {
-            case ModuleStep.StartSentence:
-                Sentence("start_sentence");
-                break;
             case ModuleStep.ShowQuiz:
                 NextWord();
                 break;
@@ -69,9 +68,6 @@ public class QuestionAnswer : CallBackModule
             case ModuleStep.OverTime:
                 GameResultInput.Instance.WrongMove();
                 BrainProxy.Trigger(BrainConfig);
-                break;
-            case ModuleStep.EndSentence:
-                Sentence("end_sentence");
                 break;
         }
     }

@@ -116,11 +116,10 @@ public class SelectCorrectPictureModule : CallBackModule
 
     public override void UpdateStep()
     {
+        if (this.SaidOwnLine((int)ModuleStep.StartSentence))
+            return;
         switch (Step)
         {
-            case ModuleStep.StartSentence:
-                Sentence("start_sentence");
-                break;
             case ModuleStep.ShowQuiz:
                 SetUpTurn();
                 break;
