@@ -101,7 +101,7 @@ public abstract class WatchWordModule : LessonModule
 
     public override void OnStartSentenceFinish()
     {
-        if (PauseForChild())
+        if (ReadAfterMe.PauseIfAsked(this))
             return;
         if (ContentGO.IsAlive() && ContentGO!.Get<UiRect>() is { } content)
             LessonManager.TryGet()?.SetPageLocalPos(content, 0.82f, 0.84f, false, true);
@@ -110,12 +110,7 @@ public abstract class WatchWordModule : LessonModule
         _startSentenceFinish = true;
     }
 
-    public override void OnEndSentenceFinish()
-    {
-        if (PauseForChild())
-            return;
-        base.OnEndSentenceFinish();
-    }
+    public override void OnEndSentenceFinish() => ReadAfterMe.UnlessPaused(this, base.OnEndSentenceFinish);
 
     public override void End()
     {
@@ -129,15 +124,6 @@ public abstract class WatchWordModule : LessonModule
         base.StopModule();
     }
 
-    protected bool PauseForChild()
-    {
-        if (LessonManager.TryGet() is not { IsToPause: true } runner)
-            return false;
-        IsInPause = true;
-        runner.CallUserBack();
-        return true;
-    }
-
     /// <summary>At a line end: true when the module now waits for the child (a pause is wanted outside the given steps).</summary>
     protected bool PausedAtLineEnd(params int[] keepGoing)
     {
@@ -145,7 +131,7 @@ public abstract class WatchWordModule : LessonModule
             return true;
         if (Array.IndexOf(keepGoing, CurrentStep) >= 0)
             return false;
-        return PauseForChild();
+        return ReadAfterMe.PauseIfAsked(this);
     }
 
     // ---- one word -------------------------------------------------------------------------------
@@ -367,14 +353,7 @@ public abstract class WatchWordModule : LessonModule
     public override void OnRequestReturn(string text)
     {
         base.OnRequestReturn(text);
-        LearnAgainAnswer.Take(text, ref _firstTimeNoAnswer, _lap, () => StartRoutine(MippoSay()), LearnAgain, () => SetStep(EndStep));
-    }
-
-    private IEnumerator MippoSay()
-    {
-        var t = AudioManager.Instance.PlayMippoAudio("MonsterSound/LearnAgain", 0.5f);
-        yield return Wait.Seconds(t);
-        BeginRecord();
+        LearnAgainAnswer.Take(text, ref _firstTimeNoAnswer, _lap, () => StartRoutine(ReadAgainQuestion.PromptAgain(BeginRecord)), LearnAgain, () => SetStep(EndStep));
     }
 
     public void LearnAgain()

@@ -151,29 +151,15 @@ public class FlipMagicCardModule : LessonModule
         }
     }
 
-    public override void OnStartSentenceFinish()
-    {
-        if (!ReadAfterMe.PauseIfAsked(this))
-            base.OnStartSentenceFinish();
-    }
+    public override void OnStartSentenceFinish() => ReadAfterMe.UnlessPaused(this, base.OnStartSentenceFinish);
 
-    public override void OnEndSentenceFinish()
-    {
-        if (!ReadAfterMe.PauseIfAsked(this))
-            base.OnEndSentenceFinish();
-    }
+    public override void OnEndSentenceFinish() => ReadAfterMe.UnlessPaused(this, base.OnEndSentenceFinish);
 
     public override void AnimojiFinish()
     {
         base.AnimojiFinish();
-        if (IsInPause)
+        if (IsInPause || ReadAfterMe.HoldAtLineEnd(this, Step is ModuleStep.StartSentence or ModuleStep.EndSentence, false))
             return;
-        if (LessonManager.TryGet()?.IsToPause == true)
-        {
-            if (Step is not (ModuleStep.StartSentence or ModuleStep.EndSentence))
-                ReadAfterMe.PauseForChild(this);
-            return;
-        }
         switch (Step)
         {
             case ModuleStep.CommandSentence:

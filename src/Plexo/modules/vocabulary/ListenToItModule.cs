@@ -450,14 +450,7 @@ public class ListenToItModule : LessonModule
     public override void OnRequestReturn(string text)
     {
         base.OnRequestReturn(text);
-        LearnAgainAnswer.Take(text, ref _firstTimeNoAnswer, _lap, () => StartRoutine(MippoSay()), LearnAgain, () => SetStep(7), ErrorAnswerLine, plain: true);
-    }
-
-    private IEnumerator MippoSay()
-    {
-        var t = AudioManager.Instance.PlayMippoAudio("MonsterSound/LearnAgain", 0.5f);
-        yield return Wait.Seconds(t);
-        BeginRecord();
+        LearnAgainAnswer.Take(text, ref _firstTimeNoAnswer, _lap, () => StartRoutine(ReadAgainQuestion.PromptAgain(BeginRecord)), LearnAgain, () => SetStep(7), ErrorAnswerLine, plain: true);
     }
 
     public void LearnAgain()

@@ -243,11 +243,7 @@ public class MistakeReview : LessonModule
         base.OnStartSentenceFinish();
     }
 
-    public override void OnEndSentenceFinish()
-    {
-        if (!ReadAfterMe.PauseIfAsked(this))
-            base.OnEndSentenceFinish();
-    }
+    public override void OnEndSentenceFinish() => ReadAfterMe.UnlessPaused(this, base.OnEndSentenceFinish);
 
     public override void AnimojiFinish()
     {

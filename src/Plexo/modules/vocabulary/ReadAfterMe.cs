@@ -26,6 +26,17 @@ public static class ReadAfterMe
         return true;
     }
 
+    /// <summary>
+    /// A start or end line's end: <paramref name="goOn"/> (the module's base handling), unless a pause is pending and
+    /// the module waits for the child. Used by the read-after-me forms, <see cref="FlipMagicCardModule"/>,
+    /// <see cref="MistakeReview"/>, <see cref="WatchWordModule"/> and the vocabulary teaching sessions.
+    /// </summary>
+    public static void UnlessPaused(LessonModule module, Action goOn)
+    {
+        if (!PauseIfAsked(module))
+            goOn();
+    }
+
     public static void PauseForChild(LessonModule module)
     {
         module.IsInPause = true;

@@ -176,17 +176,9 @@ public class ReadAfterMeModule : LessonModule
             MovedImageOut();
     }
 
-    public override void OnStartSentenceFinish()
-    {
-        if (!ReadAfterMe.PauseIfAsked(this))
-            base.OnStartSentenceFinish();
-    }
+    public override void OnStartSentenceFinish() => ReadAfterMe.UnlessPaused(this, base.OnStartSentenceFinish);
 
-    public override void OnEndSentenceFinish()
-    {
-        if (!ReadAfterMe.PauseIfAsked(this))
-            base.OnEndSentenceFinish();
-    }
+    public override void OnEndSentenceFinish() => ReadAfterMe.UnlessPaused(this, base.OnEndSentenceFinish);
 
     // ---- a word -------------------------------------------------------------------------------------------
 

@@ -258,17 +258,9 @@ public class ReadAfterMeModule_L1 : LessonModule
     // The module plays no word sound itself; an outside request's end sends the picture off.
     public override void PlaySoundFinish() => MovedImageOut();
 
-    public override void OnStartSentenceFinish()
-    {
-        if (!ReadAfterMe.PauseIfAsked(this))
-            base.OnStartSentenceFinish();
-    }
+    public override void OnStartSentenceFinish() => ReadAfterMe.UnlessPaused(this, base.OnStartSentenceFinish);
 
-    public override void OnEndSentenceFinish()
-    {
-        if (!ReadAfterMe.PauseIfAsked(this))
-            base.OnEndSentenceFinish();
-    }
+    public override void OnEndSentenceFinish() => ReadAfterMe.UnlessPaused(this, base.OnEndSentenceFinish);
 
     // ---- a word -------------------------------------------------------------------------------------------
 

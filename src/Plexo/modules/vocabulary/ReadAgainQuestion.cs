@@ -47,7 +47,10 @@ public static class ReadAgainQuestion
         ReadAfterMe.AskUntilTaken(() => RecordManager.Instance.StartAsrRecord("yes", answer, ["yes", "no"], forceStop, "temp", null, null),
             () => answer(AskAgainWidget.NoAnswer));
 
-    /// <summary>After a first empty answer the mascot asks again, then <paramref name="listen"/> runs.</summary>
+    /// <summary>
+    /// After a first empty answer the mascot asks again, then <paramref name="listen"/> runs; also the learn-again
+    /// prompt of <see cref="ListenToItModule"/> and <see cref="WatchWordModule"/>.
+    /// </summary>
     public static System.Collections.IEnumerator PromptAgain(Action listen)
     {
         var prompt = ReadAfterMe.Mippo("MonsterSound/LearnAgain");

@@ -3,17 +3,9 @@ public abstract partial class VocabTeachingSessionBase
 {
     // ---- pause -------------------------------------------------------------------------------------------------
 
-    public override void OnStartSentenceFinish()
-    {
-        if (!ReadAfterMe.PauseIfAsked(this))
-            base.OnStartSentenceFinish();
-    }
+    public override void OnStartSentenceFinish() => ReadAfterMe.UnlessPaused(this, base.OnStartSentenceFinish);
 
-    public override void OnEndSentenceFinish()
-    {
-        if (!ReadAfterMe.PauseIfAsked(this))
-            base.OnEndSentenceFinish();
-    }
+    public override void OnEndSentenceFinish() => ReadAfterMe.UnlessPaused(this, base.OnEndSentenceFinish);
 
     public override void PlaySoundFinish()
     {
