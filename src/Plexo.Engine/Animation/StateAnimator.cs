@@ -70,21 +70,7 @@ public sealed class StateAnimator : NodeComponent, IAnimated
     public void Play(string state, int layer = -1, float normalizedTime = float.NaN)
     {
         ThrowIfDestroyed();
-        bool found = false;
-        for (int i = 0; i < layers.Length; i++)
-        {
-            if (layer >= 0 && i != layer) continue;
-            var s = definition!.Layers[i].Find(state);
-            if (s is null) continue;
-            found = true;
-            var run = layers[i];
-            if (float.IsNaN(normalizedTime) && run.State == s) continue;
-            run.State = s;
-            run.Time = float.IsNaN(normalizedTime) ? 0 : normalizedTime;
-            run.StartedFrame = World.frame;
-            run.FromState = null;
-        }
-        if (!found) EngineLog.Warning($"Animator on '{Node.Name}': no state '{state}'" + (layer >= 0 ? $" on layer {layer}" : ""));
+        Enter(state, layer, normalizedTime, run => run.FromState = null);
     }
 
     /// <summary>
@@ -99,6 +85,18 @@ public sealed class StateAnimator : NodeComponent, IAnimated
             Play(state, layer, normalizedTime);
             return;
         }
+        Enter(state, layer, normalizedTime, run =>
+        {
+            run.FromState = run.State;
+            run.FromTime = run.Time;
+            run.FadeSeconds = seconds;
+            run.FadeElapsed = 0;
+        });
+    }
+
+    // Puts each layer that has the state into it; leave first says what becomes of the state the layer leaves.
+    void Enter(string state, int layer, float normalizedTime, Action<LayerRun> leave)
+    {
         bool found = false;
         for (int i = 0; i < layers.Length; i++)
         {
@@ -108,10 +106,7 @@ public sealed class StateAnimator : NodeComponent, IAnimated
             found = true;
             var run = layers[i];
             if (float.IsNaN(normalizedTime) && run.State == s) continue;
-            run.FromState = run.State;
-            run.FromTime = run.Time;
-            run.FadeSeconds = seconds;
-            run.FadeElapsed = 0;
+            leave(run);
             run.State = s;
             run.Time = float.IsNaN(normalizedTime) ? 0 : normalizedTime;
             run.StartedFrame = World.frame;

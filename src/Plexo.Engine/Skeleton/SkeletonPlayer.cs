@@ -22,6 +22,16 @@ sealed class SkeletonPlayer(NodeComponent owner, Action<MaterialInfo?> setMateri
         set { owner.ThrowIfDestroyed(); playback.TimeScale = value; }
     }
 
+    /// <summary>A new graphic named <paramref name="name"/> under <paramref name="parent"/>, initialised from <paramref name="data"/>.</summary>
+    public static T Create<T>(Node parent, SkeletonModel data, string name) where T : NodeComponent, ISkeletonGraphic, new()
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var graphic = Node.Create(name, parent).Add<T>();
+        graphic.Data = data;
+        graphic.Reinitialize();
+        return graphic;
+    }
+
     /// <summary>A player for a copied component: the same settings, no tracks, no handlers.</summary>
     public SkeletonPlayer CopyFor(NodeComponent copy, Action<MaterialInfo?> copySetMaterial) => new(copy, copySetMaterial)
     {

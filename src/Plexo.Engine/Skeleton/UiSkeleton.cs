@@ -2,24 +2,17 @@ namespace Plexo.Engine;
 
 /// <summary>
 /// A skeleton drawn on a canvas. It plays its tracks in the animation phase by scaled frame time ×
-/// <see cref="TimeScale"/> × each entry's time scale, and raises the events keyed in the animations as their
-/// times pass. Poses are not modelled: names, times, events and completion are what it keeps.
+/// <c>TimeScale</c> × each entry's time scale, and raises the events keyed in the animations as their
+/// times pass (its playing members are in <see cref="SkeletonGraphics"/>). Poses are not modelled: names,
+/// times, events and completion are what it keeps.
 /// </summary>
-public sealed class UiSkeleton : UiGraphic, IAnimated
+public sealed class UiSkeleton : UiGraphic, IAnimated, ISkeletonGraphic
 {
     SkeletonPlayer player;
 
     public UiSkeleton() => player = new SkeletonPlayer(this, m => Material = m);
 
-    public SkeletonModel? Data { get => player.Data; set => player.Data = value; }
-
-    /// <summary>What the graphic plays on track 0 by itself when it is initialised (a template's set-up).</summary>
-    public string? StartingAnimation { get => player.StartingAnimation; set => player.StartingAnimation = value; }
-
-    public bool StartingLoop { get => player.StartingLoop; set => player.StartingLoop = value; }
-
-    /// <summary>The graphic's own rate; 0 freezes every track.</summary>
-    public float TimeScale { get => player.TimeScale; set => player.TimeScale = value; }
+    SkeletonPlayer ISkeletonGraphic.Player => player;
 
     /// <summary>Receives each keyed event as its time passes, with the entry it belongs to and its name.</summary>
     public event Action<TrackPlay, string>? Event { add => player.Event += value; remove => player.Event -= value; }
@@ -27,33 +20,7 @@ public sealed class UiSkeleton : UiGraphic, IAnimated
     bool IAnimated.IsGone => destroyed;
 
     /// <summary>A new graphic named <paramref name="name"/> under <paramref name="parent"/>, initialised from <paramref name="data"/>.</summary>
-    public static UiSkeleton Create(Node parent, SkeletonModel data, string name = "Skeleton")
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        var graphic = Node.Create(name, parent).Add<UiSkeleton>();
-        graphic.Data = data;
-        graphic.Reinitialize();
-        return graphic;
-    }
-
-    /// <summary>
-    /// Starts over from <see cref="Data"/>: every track is dropped without completing, the material becomes
-    /// the data's, and the starting animation, if any, is set. Tint, time scale and handlers stay.
-    /// </summary>
-    public void Reinitialize() => player.Reinitialize();
-
-    /// <summary>Sets the animation on a track at once, replacing what played or waited there; none (logged) when the data has no such animation.</summary>
-    public TrackPlay? Play(int track, string name, bool loop) => player.Play(track, name, loop);
-
-    /// <summary>Queues the animation <paramref name="delay"/> seconds after the end of the track's last entry; on an empty track it plays at once.</summary>
-    public TrackPlay? Queue(int track, string name, bool loop, float delay = 0) => player.Queue(track, name, loop, delay);
-
-    public TrackPlay? Current(int track) => player.Current(track);
-
-    public void ClearAll() => player.ClearAll();
-
-    /// <summary>Advances now by <paramref name="dt"/> seconds (0 shows the current frame); entries set this frame move too.</summary>
-    public void Advance(double dt) => player.Advance(dt);
+    public static UiSkeleton Create(Node parent, SkeletonModel data, string name = "Skeleton") => SkeletonPlayer.Create<UiSkeleton>(parent, data, name);
 
     protected override void OnCreated()
     {

@@ -34,12 +34,7 @@ public sealed class VideoPlayback : NodeComponent
             value ??= "";
             if (value == url) return;
             url = value;
-            state = State.Idle;
-            info = null;
-            own = null;
-            playing = playRequested = seeking = ended = false;
-            time = 0;
-            startFrame = null;
+            Unprepare();
         }
     }
 
@@ -226,6 +221,12 @@ public sealed class VideoPlayback : NodeComponent
         muted = new HashSet<int>(((VideoPlayback)original).muted);
         Prepared = SeekCompleted = EndReached = null;
         Failed = null;
+        Unprepare();
+    }
+
+    // Back to no source prepared, stopped at 0.
+    void Unprepare()
+    {
         state = State.Idle;
         info = null;
         own = null;

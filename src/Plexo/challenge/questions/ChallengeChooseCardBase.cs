@@ -68,15 +68,7 @@ public abstract class ChallengeChooseCardBase<TWindow> : WindowChallenge<TWindow
             Scene.SetCD(deadline);
             var start = UserDataManager.TimeStamp;
             UserDataManager.TryGet()?.SendWordInfo(i, target.Word_, target.Id);
-            while (result == null)
-            {
-                if (Clock.Time > deadline)
-                {
-                    ui?.SetTimeOut();
-                    break;
-                }
-                yield return null;
-            }
+            yield return AnswerWait.Until(() => result != null, deadline, () => ui?.SetTimeOut());
             Scene.SetCD(-1);
             UserDataManager.TryGet()?.SendReviewPickIt(result == null ? "TimeOut" : chosen.Word_, target.Word_, start);
             ui?.ShowResult(result, chosen, target);

@@ -80,15 +80,7 @@ public class ChallengeChooseInitial : WindowChallenge<UIChallengeChooseInitial>
                     ui.OnPlay = null;
                 }
             }
-            while (result == null)
-            {
-                if (Clock.Time > deadline)
-                {
-                    ui?.SetTimeOut();
-                    break;
-                }
-                yield return null;
-            }
+            yield return AnswerWait.Until(() => result != null, deadline, () => ui?.SetTimeOut());
             if (ui.IsAlive())
                 ui!.OnPlay = null;
             Scene.SetCD(-1);

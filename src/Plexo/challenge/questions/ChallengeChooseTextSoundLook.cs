@@ -56,18 +56,13 @@ public class ChallengeChooseTextSoundLook : WindowChallenge<UIChallengeChooseTex
                         PlayClickEffect();
                 };
             }
-            while (!confirmed)
+            yield return AnswerWait.Until(() => confirmed, deadline, () =>
             {
-                if (Clock.Time > deadline)
-                {
-                    if (ui.IsAlive())
-                        ui!.OnSelected = null;
-                    UserDataManager.TryGet()?.SendReviewReadPickIt("TimeOut", target.Line, start);
-                    ui?.SetTimeOut();
-                    break;
-                }
-                yield return null;
-            }
+                if (ui.IsAlive())
+                    ui!.OnSelected = null;
+                UserDataManager.TryGet()?.SendReviewReadPickIt("TimeOut", target.Line, start);
+                ui?.SetTimeOut();
+            });
             if (ui.IsAlive())
             {
                 ui!.OnPlayOption = null;

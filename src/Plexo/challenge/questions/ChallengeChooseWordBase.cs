@@ -63,16 +63,11 @@ public abstract class ChallengeChooseWordBase<TWindow> : WindowChallenge<TWindow
                     ui.OnPlayed = () => WeeklyQuizBase.PlayWordNormal(target);
             }
             Scene.SetCD(deadline);
-            while (result == null)
+            yield return AnswerWait.Until(() => result != null, deadline, () =>
             {
-                if (Clock.Time > deadline)
-                {
-                    ui?.SetTimeOut();
-                    UserDataManager.TryGet()?.SendReviewMatchIt("TimeOut", target.Word_, start);
-                    break;
-                }
-                yield return null;
-            }
+                ui?.SetTimeOut();
+                UserDataManager.TryGet()?.SendReviewMatchIt("TimeOut", target.Word_, start);
+            });
             Scene.SetCD(-1);
             if (result != null)
                 UserDataManager.TryGet()?.SendReviewMatchIt(picked.Word_, target.Word_, start);

@@ -53,18 +53,13 @@ public class ChallengeChooseWordSoundLook : WindowChallenge<UIChallengeChooseWor
                         PlayClickEffect();
                 };
             }
-            while (result == null)
+            yield return AnswerWait.Until(() => result != null, deadline, () =>
             {
-                if (Clock.Time > deadline)
-                {
-                    if (ui.IsAlive())
-                        ui!.OnSelected = null;
-                    ui?.SetTimeOut();
-                    UserDataManager.TryGet()?.SendReviewMatchIt("TimeOut", target.Word_, start);
-                    break;
-                }
-                yield return null;
-            }
+                if (ui.IsAlive())
+                    ui!.OnSelected = null;
+                ui?.SetTimeOut();
+                UserDataManager.TryGet()?.SendReviewMatchIt("TimeOut", target.Word_, start);
+            });
             Scene.SetCD(-1);
             if (result != null)
                 UserDataManager.TryGet()?.SendReviewMatchIt(chosen.Word_, target.Word_, start);

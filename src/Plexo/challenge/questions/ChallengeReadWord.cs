@@ -9,15 +9,8 @@ public class ChallengeReadWord : ReadChallenge<UIChallengeReadWord>
         var rounds = RoundsFor(words.Length);
         for (var i = 0; i < rounds; i++)
         {
-            Scene.ShowProgress();
-            ResetBG();
             var word = words[i];
-            Scene.AddFilter(word.Id);
-            if (ui.IsAlive())
-                yield return ui!.ShowCard(i == 0, word, ModuleData.Version == "L0");
-            UserDataManager.TryGet()?.SendWordInfo(i, word.Word_, word.Id);
-            if (i == 0)
-                yield return Wait.Seconds(PlayMippoGuide("word_reading"));
+            yield return OpenWordCard(i, word, card => card.ShowCard(i == 0, word, ModuleData.Version == "L0"));
 
             float? playTime = null;
             if (ui.IsAlive())
@@ -41,11 +34,7 @@ public class ChallengeReadWord : ReadChallenge<UIChallengeReadWord>
             ui?.ShowMic(false);
             ui?.Show(success ? 0 : 1);
             Scene.FinishRecord();
-            var w = word.Word_.ToLowerInvariant();
-            yield return ReportResult(success, w, w, false);
-            if (!success)
-                yield return Wait.Seconds(WeeklyQuizBase.PlayWordNormal(word));
-            ResetBG();
+            yield return CloseWordCard(word, success);
         }
     }
 }

@@ -9,15 +9,8 @@ public class ChallengerReadCoveredWord : ReadChallenge<UIChallengeReadCoveredWor
         ui?.ShowMic(false);
         for (var i = 0; i < rounds; i++)
         {
-            Scene.ShowProgress();
-            ResetBG();
             var word = words[i];
-            Scene.AddFilter(word.Id);
-            if (ui.IsAlive())
-                yield return ui!.ShowCard(i == 0, word);
-            UserDataManager.TryGet()?.SendWordInfo(i, word.Word_, word.Id);
-            if (i == 0)
-                yield return Wait.Seconds(PlayMippoGuide("word_reading"));
+            yield return OpenWordCard(i, word, card => card.ShowCard(i == 0, word));
 
             Scene.BeginRecord();
             var deadline = (float)Clock.Time + ModuleData.TimeLimit;
@@ -37,11 +30,7 @@ public class ChallengerReadCoveredWord : ReadChallenge<UIChallengeReadCoveredWor
             ui?.ShowMic(false);
             ui?.Show(success ? 0 : 1);
             yield return Wait.Seconds(ui?.RotateShow() ?? 0);
-            var w = word.Word_.ToLowerInvariant();
-            yield return ReportResult(success, w, w, false);
-            if (!success)
-                yield return Wait.Seconds(WeeklyQuizBase.PlayWordNormal(word));
-            ResetBG();
+            yield return CloseWordCard(word, success);
         }
     }
 }

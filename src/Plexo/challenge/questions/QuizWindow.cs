@@ -33,6 +33,9 @@ public abstract class QuizWindow : UUIAutoGenWindow
             TableWordTableManager.InitFromGrid(TableWord!);
     }
 
+    /// <summary>The prompt's picture and text, in the windows that show both (UIChallengeChooseWordBase, UIChallengeSoundLookBase).</summary>
+    protected (UiPicture? Picture, UiText? Text) FindPrompt() => (FindChild<UiPicture>("RawImage"), FindChild<UiText>("WordText"));
+
     protected override void InitModel()
     {
         base.InitModel();

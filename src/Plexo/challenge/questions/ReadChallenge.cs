@@ -1,3 +1,5 @@
+using SV.Proto.Lecture;
+
 /// <summary>
 /// The reading questions' take: the child reads within the count-down, and a result may still come up to 10 s
 /// after it. A press on the hear-it button stops the take, plays the text, and starts a fresh take with a fresh
@@ -52,6 +54,32 @@ public abstract class ReadChallenge<TWindow> : WindowChallenge<TWindow> where TW
             yield return null;
         }
         done(res);
+    }
+
+    /// <summary>
+    /// A word card's opening in ChallengeReadWord and ChallengerReadCoveredWord: the progress, a clean background,
+    /// the word kept for the filter, the card shown, its record and, before the first card, the guide.
+    /// </summary>
+    protected IEnumerator OpenWordCard(int index, Word word, Func<TWindow, IEnumerator> show)
+    {
+        Scene.ShowProgress();
+        ResetBG();
+        Scene.AddFilter(word.Id);
+        if (ui.IsAlive())
+            yield return show(ui!);
+        UserDataManager.TryGet()?.SendWordInfo(index, word.Word_, word.Id);
+        if (index == 0)
+            yield return Wait.Seconds(PlayMippoGuide("word_reading"));
+    }
+
+    /// <summary>A word card's close in the same two: the result told and, after a miss, the word heard.</summary>
+    protected IEnumerator CloseWordCard(Word word, bool success)
+    {
+        var w = word.Word_.ToLowerInvariant();
+        yield return ReportResult(success, w, w, false);
+        if (!success)
+            yield return Wait.Seconds(WeeklyQuizBase.PlayWordNormal(word));
+        ResetBG();
     }
 
     private static bool Start(string text, Action<float> score) =>

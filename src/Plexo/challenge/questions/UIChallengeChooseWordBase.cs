@@ -29,8 +29,7 @@ public abstract class UIChallengeChooseWordBase : QuizWindow
     protected override void InitTemplate()
     {
         base.InitTemplate();
-        RawImage = FindChild<UiPicture>("RawImage");
-        WordText = FindChild<UiText>("WordText");
+        (RawImage, WordText) = FindPrompt();
         OnSelectedItem = item =>
         {
             if (item is Word word)

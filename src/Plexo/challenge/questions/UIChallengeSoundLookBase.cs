@@ -45,8 +45,7 @@ public abstract class UIChallengeSoundLookBase : QuizWindow
     protected override void InitTemplate()
     {
         base.InitTemplate();
-        RawImage = FindChild<UiPicture>("RawImage");
-        WordText = FindChild<UiText>("WordText");
+        (RawImage, WordText) = FindPrompt();
         bt_ok = FindChild<UiButton>("bt_ok");
         if (TableWord.IsAlive())
             SpeakerTableManager.InitFromGrid(TableWord!);

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 /// <summary>
 /// "ReadSubject": after the hint the word's audio plays, then the child reads the word; three bars follow the voice
 /// level. The first evaluation decides: a pass earns 3 stars, anything else 2.
@@ -89,11 +87,8 @@ public class ReadInteraction : VideoInteractionBase
 
     private void OnRequestReturn(float score)
     {
-        if (_answered)
+        if (!FirstScore(ref _answered, score, MicObject))
             return;
-        _answered = true;
-        Extends.Print("score : " + score.ToString(CultureInfo.InvariantCulture));
-        MicObject?.SetActive(false);
         StopBar(CountDownBar);
         ShowDots(false);
         CheckAnimation?.Node.SetActive(true);

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 /// <summary>"RightOrWrongSubject": the child says "yes"; any answer earns 3 stars.</summary>
 public class RightOrWrongInteraction : VideoInteractionBase
 {
@@ -29,11 +27,8 @@ public class RightOrWrongInteraction : VideoInteractionBase
 
     private void OnRequestReturn(float score)
     {
-        if (_answered)
+        if (!FirstScore(ref _answered, score, MicObject))
             return;
-        _answered = true;
-        Extends.Print("score : " + score.ToString(CultureInfo.InvariantCulture));
-        MicObject?.SetActive(false);
         Manager?.FlyStar(3);
         FinishAfter(1);
     }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 /// <summary>
 /// Base of the old video class's interactions: the opening animation and the spoken hint, then the kind takes over
 /// in <see cref="HintFinish"/>; word, line and hint audio that never reach a clip still move on, so nothing waits
@@ -45,6 +47,20 @@ public class VideoInteractionBase : NodeComponent
             return;
         manager.FinishCurrentInteraction();
         VideoInteractionPoint.MarkDone(manager.VideoControlPanel?.VideoInteractionPoints, manager.CurrentModule);
+    }
+
+    /// <summary>
+    /// A take's score where only the first counts (ReadInteraction, RightOrWrongInteraction): false when one came
+    /// already; otherwise it is printed and the microphone put away.
+    /// </summary>
+    protected static bool FirstScore(ref bool answered, float score, Node? mic)
+    {
+        if (answered)
+            return false;
+        answered = true;
+        Extends.Print("score : " + score.ToString(CultureInfo.InvariantCulture));
+        mic?.SetActive(false);
+        return true;
     }
 
     /// <summary>Finishes after a delay, by name, on the manager (this object is hidden by the finish itself).</summary>
