@@ -2,7 +2,8 @@
 /// The child's return to a module that paused for it: after the face check the start or end line finishes, a take
 /// step hears the rule again before its retake, an open question is asked again, and any other step goes on from its
 /// line's end or, where it goes on by itself, only leaves the pause. Used by the vocabulary teaching sessions, the
-/// read-after-me forms, <see cref="ReadAloneModule"/>, <see cref="ListenToItModule"/> and <see cref="WatchHowToSpellModule"/>.
+/// read-after-me forms, <see cref="ReadAloneModule"/>, <see cref="ListenToItModule"/>, <see cref="WatchHowToSpellModule"/>,
+/// <see cref="PhonicsDragModule"/>, <see cref="PicBookVocabModule"/> and the echo readings (<see cref="EchoReadingBase"/>).
 /// </summary>
 public static class ChildReturn
 {

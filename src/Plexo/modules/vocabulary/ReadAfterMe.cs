@@ -18,13 +18,7 @@ public static class ReadAfterMe
     }
 
     /// <summary>With a pause pending the module waits for the child instead of going on; true when it does.</summary>
-    public static bool PauseIfAsked(LessonModule module)
-    {
-        if (LessonManager.TryGet()?.IsToPause != true)
-            return false;
-        PauseForChild(module);
-        return true;
-    }
+    public static bool PauseIfAsked(LessonModule module) => module.AskedToPause();
 
     /// <summary>
     /// A start or end line's end: <paramref name="goOn"/> (the module's base handling), unless a pause is pending and
