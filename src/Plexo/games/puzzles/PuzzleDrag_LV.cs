@@ -42,21 +42,16 @@ public class PuzzleDrag_LV : Drag_LV
         IsDraging = true;
     }
 
-    public override void OnDrag(PointerEvent? eventData)
-    {
-        if (CanDrag && IsDraging)
-            SetDragPos(eventData);
-    }
+    public override void OnDrag(PointerEvent? eventData) => DragGesture.Move(CanDrag, IsDraging, SetDragPos, eventData);
 
     public override void OnPointerUp(PointerEvent? eventData)
     {
-        if (!CanDrag || !IsDraging)
+        if (!DragGesture.Release(ref CanDrag, ref IsDraging, hold: false))
             return;
         _endTime = UserDataManager.TimeStamp;
         _upResult = false;
         if (_rayImage != null)
             _rayImage.HitTarget = true;
-        IsDraging = false;
         if (EnterIcon != null && EnterIcon.CanEnter)
         {
             PointUpTurnDeal();

@@ -92,15 +92,8 @@ public partial class GalleryGameModule_3Selects : LessonModule
 
     public override void OnStartSentenceFinish()
     {
-        if (ended)
-        {
-            // No usable page: the end line follows the start line instead of playing over it.
-            CurrentStep = (int)GalleryStep.None;
-            Sentence("end_sentence");
-            return;
-        }
-        base.OnStartSentenceFinish();
-        _effectBG = TapCatcher.Add(this, _effectBG);
+        // No usable page: the end line follows the start line instead of playing over it.
+        _effectBG = TapCatcher.AfterStartLine(this, !ended, base.OnStartSentenceFinish, _effectBG);
     }
 
     public override void UpdateStep()

@@ -110,14 +110,8 @@ public partial class GalleryGame_LV : LessonModule
     public override void OnStartSentenceFinish()
     {
         if (GameCount < 4)
-        {
             Extends.PrintWarnning("GalleryGame: " + GameCount + " page(s) to ask, at least 4 are needed; skipped");
-            CurrentStep = (int)GalleryStep.None;
-            Sentence("end_sentence");
-            return;
-        }
-        base.OnStartSentenceFinish();
-        _effectBG = TapCatcher.Add(this, _effectBG);
+        _effectBG = TapCatcher.AfterStartLine(this, GameCount >= 4, base.OnStartSentenceFinish, _effectBG);
     }
 
     public override void UpdateStep()

@@ -1,4 +1,7 @@
-/// <summary>What both beach games show alike: the crab's walk, the mascot's intro and its cheer before the end line.</summary>
+/// <summary>
+/// What both beach games (<see cref="SandBeach_LV"/>, <see cref="SandBeachGameModule"/>) show alike: the crab's walk, the
+/// mascot's intro, its cheer before the end line, and the page words over their slots.
+/// </summary>
 public static class BeachScenery
 {
     public static readonly Vector3 OutOfSight = new(10000, 10000, 0);
@@ -210,6 +213,28 @@ public static class BeachScenery
         layout.PlaceSlot(rect, w);
         used.Add(slot);
         return (rect, w, h);
+    }
+
+    /// <summary>
+    /// A page word: its slot (<see cref="AddSlot"/>) and, over it, a floating word from its pool, made by
+    /// <paramref name="init"/> (given the slot and the word's width), placed on the line and counted as used; null when
+    /// the slot or the word cannot be made.
+    /// </summary>
+    public static TWord? AddWord<TSlot, TWord>(BeachLayout layout, float scale, string word,
+        (List<TSlot> Pool, List<TSlot> Used, Node? Template, UiRect? Parent) slots, Func<TSlot, string, UiText?> setText,
+        (List<TWord> Pool, List<TWord> Used, Node? Template, UiRect? Parent) words, Func<TWord, UiRect, float, UiText?> init)
+        where TSlot : NodeComponent where TWord : NodeComponent
+    {
+        if (AddSlot(slots.Pool, slots.Used, slots.Template, slots.Parent, layout, word, scale, setText) is not { } placed)
+            return null;
+        var (slotRect, w, h) = placed;
+        var floating = Take(words.Pool, words.Template, words.Parent);
+        if (floating == null)
+            return null;
+        var own = init(floating, slotRect, w * scale);
+        layout.AddWord(PlaceWord(floating.Node, own, slotRect, scale, w, h));
+        words.Used.Add(floating);
+        return floating;
     }
 
     /// <summary>With no page to play the game says its end line instead of starting; true when it did.</summary>

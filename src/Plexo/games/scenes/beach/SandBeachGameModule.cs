@@ -220,22 +220,16 @@ public class SandBeachGameModule : global::LessonModule
         _pageTexture = BeachScenery.ReadPage(this, usePage, TheImage, MippoFigure, !_firstSpeak, null);
     }
 
-    public void CreatText(string word, SandBeach_Point? point)
-    {
-        if (BeachScenery.AddSlot(FixationWordList, FixationWord_UseList, SlotTemplate, FixationTextParent, Layout, word, WordScal,
-                static (s, t) => s.SetTextContent(t)) is not { } placed)
-            return;
-        var (slotRect, w, h) = placed;
-        var floating = BeachScenery.Take(MoveWordList, WordTemplate, WordParent);
-        if (floating == null)
-            return;
-        var own = floating.InitMessage(word, this, point, slotRect, w * WordScal);
-        floating.PointUpAc = UpRight;
-        floating.SelectError = UpError;
-        floating.CanMove = false;
-        Layout.AddWord(BeachScenery.PlaceWord(floating.Node, own, slotRect, WordScal, w, h));
-        MoveWord_UseList.Add(floating);
-    }
+    public void CreatText(string word, SandBeach_Point? point) =>
+        BeachScenery.AddWord(Layout, WordScal, word, (FixationWordList, FixationWord_UseList, SlotTemplate, FixationTextParent),
+            static (s, t) => s.SetTextContent(t), (MoveWordList, MoveWord_UseList, WordTemplate, WordParent), (floating, slot, width) =>
+            {
+                var own = floating.InitMessage(word, this, point, slot, width);
+                floating.PointUpAc = UpRight;
+                floating.SelectError = UpError;
+                floating.CanMove = false;
+                return own;
+            });
 
 
     protected override void OnFrame()

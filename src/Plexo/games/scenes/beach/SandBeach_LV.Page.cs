@@ -67,19 +67,9 @@ public partial class SandBeach_LV
     }
 
     /// <summary>One word: its slot in the sentence and, over it, the floating word that rides <paramref name="point"/> after the wash.</summary>
-    public void CreatText(string word, SandBeachPoint_LV? point)
-    {
-        if (BeachScenery.AddSlot(FixationWordList, FixationWord_UseList, SlotTemplate, FixationTextParent, Layout, word, WordScal,
-                static (s, t) => s.SetTextContent(t)) is not { } placed)
-            return;
-        var (slotRect, w, h) = placed;
-        var floating = BeachScenery.Take(MoveWordList, WordTemplate, WordParent);
-        if (floating == null)
-            return;
-        var own = floating.InitMessage(word, this, point, slotRect, w * WordScal);
-        Layout.AddWord(BeachScenery.PlaceWord(floating.Node, own, slotRect, WordScal, w, h));
-        MoveWord_UseList.Add(floating);
-        floating.SetRang();
-    }
+    public void CreatText(string word, SandBeachPoint_LV? point) =>
+        BeachScenery.AddWord(Layout, WordScal, word, (FixationWordList, FixationWord_UseList, SlotTemplate, FixationTextParent),
+            static (s, t) => s.SetTextContent(t), (MoveWordList, MoveWord_UseList, WordTemplate, WordParent),
+            (floating, slot, width) => floating.InitMessage(word, this, point, slot, width))?.SetRang();
 
 }

@@ -86,18 +86,12 @@ public class AlphabetDrag : Drag_LV
             _selfImage.HitTarget = false;
     }
 
-    public override void OnDrag(PointerEvent? eventData)
-    {
-        if (CanDrag && IsDraging)
-            SetDragPos(eventData);
-    }
+    public override void OnDrag(PointerEvent? eventData) => DragGesture.Move(CanDrag, IsDraging, SetDragPos, eventData);
 
     public override void OnPointerUp(PointerEvent? eventData)
     {
-        if (!CanDrag || !IsDraging)
+        if (!DragGesture.Release(ref CanDrag, ref IsDraging, hold: true))
             return;
-        CanDrag = false;
-        IsDraging = false;
         if (_selfImage != null)
             _selfImage.HitTarget = true;
         if (module != null)

@@ -70,18 +70,12 @@ public class ClothesItem : DragBaseLobby
         IsDraging = true;
     }
 
-    public override void OnDrag(PointerEvent? eventData)
-    {
-        if (CanDrag && IsDraging)
-            SetDragPos(eventData);
-    }
+    public override void OnDrag(PointerEvent? eventData) => DragGesture.Move(CanDrag, IsDraging, SetDragPos, eventData);
 
     public override void OnPointerUp(PointerEvent? eventData)
     {
-        if (!CanDrag || !IsDraging)
+        if (!DragGesture.Release(ref CanDrag, ref IsDraging, hold: true))
             return;
-        CanDrag = false;
-        IsDraging = false;
         Judge();
     }
 
