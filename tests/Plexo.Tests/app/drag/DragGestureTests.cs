@@ -1,7 +1,7 @@
 using Plexo.Engine;
 using Xunit;
 
-namespace Plexo.Tests.Games;
+namespace Plexo.Tests.App.Drag;
 
 public class DragGestureTests
 {
