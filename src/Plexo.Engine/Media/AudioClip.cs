@@ -96,10 +96,12 @@ public sealed class AudioClip
         return true;
     }
 
-    internal void AttachEncoded(byte[] bytes, AudioType type)
+    // A reader the shape was read with, still at the start, is kept for the first read.
+    internal void AttachEncoded(byte[] bytes, AudioType type, ClipReader? opened = null)
     {
         encoded = bytes;
         encodedType = type;
+        reader = opened;
     }
 
     // The reader at value `at` or short of it where the stream ends first; a read behind it starts again.

@@ -15,13 +15,14 @@ public static class AudioDecoder
     {
         ArgumentNullException.ThrowIfNull(data);
         var kind = type == AudioType.UNKNOWN ? AudioType.WAV : type;
+        ClipReader? reader = null;
         var clip = kind switch
         {
             AudioType.MPEG => Mpeg(data, name),
-            AudioType.OGGVORBIS => Vorbis(data, name),
+            AudioType.OGGVORBIS => Vorbis(data, name, out reader),
             _ => Wav(data, name),
         };
-        clip.AttachEncoded(data, kind);
+        clip.AttachEncoded(data, kind, reader);
         return clip;
     }
 
@@ -93,25 +94,34 @@ public static class AudioDecoder
         return new AudioClip(name, Math.Max(1, f.Samples), f.Channels, f.Rate);
     }
 
-    static AudioClip Vorbis(byte[] d, string name)
+    // The reader that finds the shape is the one the samples are decoded with: opening a stream costs
+    // its headers and a walk over every page, so it is done once.
+    static AudioClip Vorbis(byte[] d, string name, out ClipReader? first)
     {
+        VorbisReader? reader = null;
         int rate, channels;
         long total;
         try
         {
-            using var reader = new VorbisReader(new MemoryStream(d, writable: false), true);
+            reader = new VorbisReader(new MemoryStream(d, writable: false), true);
             (rate, channels, total) = (reader.SampleRate, reader.Channels, reader.TotalSamples);
         }
         catch (Exception e)
         {
+            reader?.Dispose();
             // NVorbis throws many kinds of errors on damaged streams.
             throw new InvalidDataException("not an Ogg Vorbis file: " + e.Message, e);
         }
-        if (rate <= 0 || channels <= 0 || total <= 0)
-            throw new InvalidDataException("not an Ogg Vorbis file");
-        // A page's position can claim any length; no packet gives more than 4096 samples of each channel.
-        if (total > Math.Min(int.MaxValue, (long)d.Length * 4096))
-            throw new InvalidDataException("Ogg Vorbis length beyond what the file holds");
+        string? refused = rate <= 0 || channels <= 0 || total <= 0 ? "not an Ogg Vorbis file"
+            // A page's position can claim any length; no packet gives more than 4096 samples of each channel.
+            : total > Math.Min(int.MaxValue, (long)d.Length * 4096) ? "Ogg Vorbis length beyond what the file holds"
+            : null;
+        if (refused is not null)
+        {
+            reader.Dispose();
+            throw new InvalidDataException(refused);
+        }
+        first = ClipReader.ForVorbis(d, reader);
         return new AudioClip(name, (int)total, channels, rate);
     }
 

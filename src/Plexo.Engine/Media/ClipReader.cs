@@ -45,10 +45,7 @@ sealed class ClipReader : IDisposable
                     return new ClipReader(data, file.Channels) { mpeg = file };
                 }
                 case AudioType.OGGVORBIS:
-                {
-                    var file = new VorbisReader(new MemoryStream(data, writable: false), true);
-                    return new ClipReader(data, file.Channels) { vorbis = file };
-                }
+                    return ForVorbis(data, new VorbisReader(new MemoryStream(data, writable: false), true));
                 default:
                 {
                     var w = AudioDecoder.ReadWav(data);
@@ -64,6 +61,9 @@ sealed class ClipReader : IDisposable
             return null;
         }
     }
+
+    /// <summary>A reader over a Vorbis stream already opened on <paramref name="data"/>, at its start.</summary>
+    public static ClipReader ForVorbis(byte[] data, VorbisReader file) => new(data, file.Channels) { vorbis = file };
 
     /// <summary>Fills <paramref name="dest"/> from the current position; fewer values only where the stream ends.</summary>
     public int Read(Span<float> dest)

@@ -228,10 +228,35 @@ public class MediaDecodingTests
         return ~crc;
     }
 
+    // The video track's size moved into the 64-bit field that follows its type, the movie box grown to match.
+    static byte[] WideVideoTrack(byte[] mp4)
+    {
+        int moov = LastIndexOf(mp4, "moov"u8) - 4, trak = LastIndexOf(mp4, "trak"u8) - 4;
+        uint size = BinaryPrimitives.ReadUInt32BigEndian(mp4.AsSpan(trak));
+        var wide = new byte[mp4.Length + 8];
+        mp4.AsSpan(0, trak + 8).CopyTo(wide);
+        mp4.AsSpan(trak + 8).CopyTo(wide.AsSpan(trak + 16));
+        BinaryPrimitives.WriteUInt32BigEndian(wide.AsSpan(moov), BinaryPrimitives.ReadUInt32BigEndian(mp4.AsSpan(moov)) + 8);
+        BinaryPrimitives.WriteUInt32BigEndian(wide.AsSpan(trak), 1);
+        BinaryPrimitives.WriteUInt64BigEndian(wide.AsSpan(trak + 8), size + 8);
+        return wide;
+    }
+
+    static byte[] ZeroSized(byte[] d, int at)
+    {
+        var c = (byte[])d.Clone();
+        BinaryPrimitives.WriteUInt32BigEndian(c.AsSpan(at), 0);
+        return c;
+    }
+
+    static int LastIndexOf(byte[] d, ReadOnlySpan<byte> tag) => d.AsSpan().LastIndexOf(tag);
+
     [Theory]
     [InlineData("mp4", 2.0)]
     [InlineData("mp4 one frame", 0.033)]
     [InlineData("mp4 version 1 headers", 2.0)]
+    [InlineData("mp4 video track with a 64-bit size", 2.0)]
+    [InlineData("mp4 last track sized to its parent's end", 2.0)]
     [InlineData("mp4 cut in its media data", null)]
     [InlineData("mp4 cut in its movie box", null)]
     [InlineData("mp4 box size past the end", null)]
@@ -245,6 +270,8 @@ public class MediaDecodingTests
             "mp4" => mp4,
             "mp4 one frame" => Mp4Sample.Make(1.0 / 30, 30, 640, 360),
             "mp4 version 1 headers" => Mp4Sample.Make(2, 30, 640, 360, version1: true),
+            "mp4 video track with a 64-bit size" => WideVideoTrack(mp4),
+            "mp4 last track sized to its parent's end" => ZeroSized(mp4, LastIndexOf(mp4, "trak"u8) - 4),
             "mp4 cut in its media data" => Cut(mp4, mp4.Length - 100),
             "mp4 cut in its movie box" => Cut(mp4, 200),
             "mp4 box size past the end" => Flip(mp4, 24 + 1, 0x7F),
