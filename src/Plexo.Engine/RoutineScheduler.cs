@@ -242,7 +242,9 @@ sealed class RoutineScheduler
                 try { c = AskCustoms(w, c, nc, Math.Min(sa, sb), frame); }
                 catch (Exception e)
                 {
-                    // Its wait threw: logged, and the routine ends.
+                    // Its wait threw: logged, and the routine ends. What it kept before the wait: all it looked
+                    // at but those that left.
+                    customKeep += customCursor - customFrom - customLeft;
                     w.LogException(e);
                     customs[customCursor].Routine.Stop(w);
                     c = customCursor + 1;
@@ -268,24 +270,31 @@ sealed class RoutineScheduler
         customCount = keep;
     }
 
-    int customKeep, customCursor;
+    int customKeep, customCursor, customFrom, customLeft;
 
     // Custom entries up to the next routine due from another list, without a handler of its own so the loop
-    // stays in registers; a wait that throws leaves through the caller, which knows it by the cursor.
+    // stays in registers; a wait that throws leaves through the caller, which knows it by the cursor and works
+    // out what was kept from the entries that left, counted as they leave (seldom), so an entry that stays
+    // costs one store.
     [MethodImpl(MethodImplOptions.NoInlining)]
     int AskCustoms(World w, int c, int nc, long before, long frame)
     {
         int keep = customKeep;
+        customFrom = c;
+        customLeft = 0;
         for (; c < nc; c++)
         {
             ref var e = ref customs[c];
             if (e.Seq >= before) break;
             var wait = e.Wait;
-            if (wait is null) continue;
+            if (wait is null)
+            {
+                customLeft++;
+                continue;
+            }
             if (e.Frame < frame)
             {
                 customCursor = c;
-                customKeep = keep;
                 if (!wait.Pending)
                 {
                     var r = e.Routine;
@@ -293,6 +302,7 @@ sealed class RoutineScheduler
                     r.customSlot = -1;
                     // May grow the array; e is not used after this.
                     if (!r.IsDone) r.Resume(w);
+                    customLeft++;
                     continue;
                 }
             }
