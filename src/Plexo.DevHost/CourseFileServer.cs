@@ -24,6 +24,7 @@ public sealed class CourseFileServer : IDisposable
     readonly IReadOnlyList<string> neverAnswer;
     readonly TimeSpan openTimeout;
     readonly CancellationTokenSource stopping = new();
+    readonly Openers openers = new();
     int stalled;
     bool disposed;
 
@@ -102,15 +103,26 @@ public sealed class CourseFileServer : IDisposable
     }
 
     // Opening a file, or reading a document through, can block for good (a named pipe, a hung disk), so it runs on
-    // a thread of its own: what does not come in time is held like a file the server never answers, and the app's
-    // own time limit ends the request. It gives a document's rewritten bytes or the open file; none once the
-    // request is held or dropped.
+    // a thread of the server's own: what does not come in time is held like a file the server never answers, and
+    // the app's own time limit ends the request. It gives a document's rewritten bytes or the open file; none once
+    // the request is held or dropped.
     async Task<object?> Prepare(HttpContext ctx, string file, string urlPath, Func<string, string> rewrite)
     {
-        var work = Task.Factory.StartNew<object>(() => file.EndsWith(".json", StringComparison.OrdinalIgnoreCase)
-                ? System.Text.Encoding.UTF8.GetBytes(rewrite(File.ReadAllText(file)))
-                : new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.Asynchronous | FileOptions.SequentialScan),
-            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var opened = new TaskCompletionSource<object>(TaskCreationOptions.RunContinuationsAsynchronously);
+        openers.Run(() =>
+        {
+            try
+            {
+                opened.SetResult(file.EndsWith(".json", StringComparison.OrdinalIgnoreCase)
+                    ? System.Text.Encoding.UTF8.GetBytes(rewrite(File.ReadAllText(file)))
+                    : new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.Asynchronous | FileOptions.SequentialScan));
+            }
+            catch (Exception e)
+            {
+                opened.SetException(e);
+            }
+        });
+        var work = opened.Task;
         using var both = CancellationTokenSource.CreateLinkedTokenSource(ctx.RequestAborted, stopping.Token);
         try
         {
@@ -192,6 +204,65 @@ public sealed class CourseFileServer : IDisposable
         }
         try { ((IAsyncDisposable)app).DisposeAsync().AsTask().Wait(StopWait); }
         catch (AggregateException) { }
+        openers.Dispose();
+    }
+
+    /// <summary>
+    /// Threads that open files, kept for the next open once done, since a download asks for a file at a time; one
+    /// is added whenever all are busy, so an open that never returns only keeps its own thread.
+    /// </summary>
+    sealed class Openers : IDisposable
+    {
+        readonly object gate = new();
+        readonly Queue<Action> work = new();
+        int idle;
+        bool stopped;
+
+        public void Run(Action job)
+        {
+            lock (gate)
+            {
+                work.Enqueue(job);
+                // A waiting thread is claimed here, so two jobs never count on the same one.
+                if (idle > 0)
+                {
+                    idle--;
+                    Monitor.Pulse(gate);
+                    return;
+                }
+            }
+            new Thread(Loop) { IsBackground = true, Name = "course file open" }.Start();
+        }
+
+        void Loop()
+        {
+            while (true)
+            {
+                Action job;
+                lock (gate)
+                {
+                    while (work.Count == 0)
+                    {
+                        if (stopped) return;
+                        idle++;
+                        Monitor.Wait(gate);
+                    }
+                    job = work.Dequeue();
+                }
+                job();
+            }
+        }
+
+        // Waiting threads end; a job given later still gets a thread, which ends after it.
+        public void Dispose()
+        {
+            lock (gate)
+            {
+                stopped = true;
+                idle = 0;
+                Monitor.PulseAll(gate);
+            }
+        }
     }
 
     // No console lifetime: the server starts and stops when the host says so, and signals stay the play run's.

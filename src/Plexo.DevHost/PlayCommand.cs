@@ -100,6 +100,9 @@ public static class PlayCommand
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
             Wall = new SimulatedWallClock(options.Clock, TimeSpan.Zero),
+            // The forcing guards against a phone that dies before its writes reach the disk; a crash of this
+            // process leaves them with the system, and nothing a play writes has to outlive the machine going down.
+            FlushToDisk = false,
         });
         host.Attach(world);
         ContentApiSettings.Current = new ContentApiSettings { BaseAddress = host.BaseUrl };

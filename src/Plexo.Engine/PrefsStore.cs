@@ -97,7 +97,7 @@ sealed class PrefsStore
                     }
                     json.WriteEndObject();
                 }
-                stream.Flush(flushToDisk: true);
+                stream.Flush(flushToDisk: w.Options.FlushToDisk);
             }
             File.Move(temp, file, overwrite: true);
         }

@@ -88,34 +88,45 @@ public sealed class Routine : IWait
 
     /// <summary>
     /// One step for the scheduler's next-frame pass, without a handler: what the body throws leaves to the
-    /// scheduler, which ends the routine as <see cref="Run"/> would.
+    /// scheduler, which ends the routine as <see cref="Run"/> would. True when it waits another frame in its
+    /// place in the pass's batch.
     /// </summary>
-    internal void StepFromPass(World w)
+    internal bool StepFromPass(World w, RoutineScheduler s, long frame)
     {
         var body = top!;
         bool more = body.MoveNext();
-        if (IsDone) return;
+        if (IsDone) return false;
         if (more)
         {
             var y = body.Current;
             if (y is null)
             {
                 kind = WaitKind.NextFrame;
-                w.routines.QueueNextFrame(this, w.frame);
-                return;
+                // The common case, told apart without the pass's bookkeeping: nothing else has queued meanwhile.
+                if (s.inPlace)
+                {
+                    seq = s.nextSeq++;
+                    waitFrame = frame;
+                    return true;
+                }
+                s.QueueNextFrame(this, frame);
+                return false;
             }
-            if (!Handle(w, body, y)) return;
+            s.BeginSelf(this);
+            if (Handle(w, body, y)) Run(w);
         }
         else
         {
             if (outer is not { Count: > 0 })
             {
                 End(w);
-                return;
+                return false;
             }
             top = outer.Pop();
+            s.BeginSelf(this);
+            Run(w);
         }
-        Run(w);
+        return s.EndSelf();
     }
 
     /// <summary>What the body yielded: false once the routine waits (or ended), true to step on.</summary>

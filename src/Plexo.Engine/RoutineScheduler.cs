@@ -13,8 +13,7 @@ sealed class RoutineScheduler
     static readonly Comparison<Routine> BySeq = static (a, b) => a.seq.CompareTo(b.seq);
     static readonly Comparison<ScheduledCall> CallsBySeq = static (a, b) => a.Seq.CompareTo(b.Seq);
 
-    // From 1: a routine that never waited has 0, which no pass is resuming.
-    long nextSeq = 1;
+    // From 1: a routine that never waited has 0.
     List<Routine> nextFrame = new(), nextBatch = new();
     // Custom waits with what a frame asks of them, so one still pending costs its own Pending call only.
     struct CustomEntry
@@ -78,9 +77,26 @@ sealed class RoutineScheduler
     }
 
     // While a pass resumes next-frame waits and nothing else has queued for the next frame, a routine that
-    // waits another frame keeps its place in the batch, which then becomes the next frame's list.
-    bool inPlace, requeued;
-    long resumingSeq;
+    // waits another frame keeps its place in the batch, which then becomes the next frame's list. A routine
+    // that yields anything but null is marked by its wait number while it steps on, so its own next-frame wait
+    // is told from others'; no routine has the number -1.
+    internal bool inPlace;
+    bool requeued;
+    long resumingSeq = NoRoutine;
+    internal long nextSeq = 1;
+    const long NoRoutine = -1;
+
+    internal void BeginSelf(Routine r)
+    {
+        resumingSeq = r.seq;
+        requeued = false;
+    }
+
+    internal bool EndSelf()
+    {
+        resumingSeq = NoRoutine;
+        return requeued;
+    }
 
     /// <summary>A routine stopped while it sat in a time queue.</summary>
     internal void Dropped(Routine r) => (r.kind == WaitKind.RealSeconds ? real : scaled).NoteDropped();
@@ -152,6 +168,7 @@ sealed class RoutineScheduler
                 catch (Exception e)
                 {
                     // Its body threw: it ends as in Run, quietly when it was stopped by that same step.
+                    resumingSeq = NoRoutine;
                     var r = span[resumeCursor];
                     if (!(e is DestroyedObjectException && r.IsDone)) w.LogException(e);
                     r.Stop(w);
@@ -163,7 +180,7 @@ sealed class RoutineScheduler
         finally
         {
             inPlace = false;
-            resumingSeq = 0;
+            resumingSeq = NoRoutine;
         }
         // What queued elsewhere meanwhile began waiting after every routine kept in place.
         batch.RemoveRange(keep, batch.Count - keep);
@@ -178,16 +195,14 @@ sealed class RoutineScheduler
     [MethodImpl(MethodImplOptions.NoInlining)]
     int ResumeKeeping(World w, Span<Routine> span, int from, int keep)
     {
+        long frame = w.frame;
         for (int i = from; i < span.Length; i++)
         {
             var r = span[i];
             if (r.IsDone) continue;
-            resumingSeq = r.seq;
-            requeued = false;
             resumeCursor = i;
             resumeKeep = keep;
-            r.StepFromPass(w);
-            if (!requeued) continue;
+            if (!r.StepFromPass(w, this, frame)) continue;
             if (keep != i) span[keep] = r;
             keep++;
         }
@@ -227,7 +242,9 @@ sealed class RoutineScheduler
                 try { c = AskCustoms(w, c, nc, Math.Min(sa, sb), frame); }
                 catch (Exception e)
                 {
-                    // Its wait threw: logged, and the routine ends.
+                    // Its wait threw: logged, and the routine ends. What it kept before the wait: all it looked
+                    // at but those that left.
+                    customKeep += customCursor - customFrom - customLeft;
                     w.LogException(e);
                     customs[customCursor].Routine.Stop(w);
                     c = customCursor + 1;
@@ -253,24 +270,31 @@ sealed class RoutineScheduler
         customCount = keep;
     }
 
-    int customKeep, customCursor;
+    int customKeep, customCursor, customFrom, customLeft;
 
     // Custom entries up to the next routine due from another list, without a handler of its own so the loop
-    // stays in registers; a wait that throws leaves through the caller, which knows it by the cursor.
+    // stays in registers; a wait that throws leaves through the caller, which knows it by the cursor and works
+    // out what was kept from the entries that left, counted as they leave (seldom), so an entry that stays
+    // costs one store.
     [MethodImpl(MethodImplOptions.NoInlining)]
     int AskCustoms(World w, int c, int nc, long before, long frame)
     {
         int keep = customKeep;
+        customFrom = c;
+        customLeft = 0;
         for (; c < nc; c++)
         {
             ref var e = ref customs[c];
             if (e.Seq >= before) break;
             var wait = e.Wait;
-            if (wait is null) continue;
+            if (wait is null)
+            {
+                customLeft++;
+                continue;
+            }
             if (e.Frame < frame)
             {
                 customCursor = c;
-                customKeep = keep;
                 if (!wait.Pending)
                 {
                     var r = e.Routine;
@@ -278,6 +302,7 @@ sealed class RoutineScheduler
                     r.customSlot = -1;
                     // May grow the array; e is not used after this.
                     if (!r.IsDone) r.Resume(w);
+                    customLeft++;
                     continue;
                 }
             }

@@ -31,4 +31,10 @@ public sealed record WorldOptions
     /// written on another.
     /// </summary>
     public Func<string, Stream>? CreateFile { get; init; }
+    /// <summary>
+    /// Whether stored files (preferences, downloads, unpacked files) are forced onto the disk before they take
+    /// their final names, so a device that dies part-way cannot leave a torn file under one. Off only for a world
+    /// whose files need not outlive the machine staying up, such as a development host's.
+    /// </summary>
+    public bool FlushToDisk { get; init; } = true;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Plexo.Engine;
@@ -33,31 +34,36 @@ public sealed class SyntheticFrameSource : IFrameSource
             Array.Fill(pixels, Color);
             return;
         }
-        // The gradient is made once; a frame only adds its count in the blue byte, as one wide OR per block of
-        // pixels, since a playing camera delivers a frame on every engine frame.
-        var frame = BaseFrame();
-        var dst = MemoryMarshal.Cast<Rgba32, uint>(pixels.AsSpan(0, frame.Length));
+        // A playing camera delivers a frame on every engine frame, so a frame is made from one row of red
+        // (kept) and a green and blue per row, written once: one wide OR per block of pixels, nothing else read.
+        var red = RedRow();
+        var dst = MemoryMarshal.Cast<Rgba32, uint>(pixels.AsSpan(0, Width * Height));
         var blue = (uint)(index % 256) << 16;
-        var add = new Vector<uint>(blue);
-        int i = 0;
-        for (; i <= frame.Length - Vector<uint>.Count; i += Vector<uint>.Count)
-            (new Vector<uint>(frame, i) | add).CopyTo(dst.Slice(i));
-        for (; i < frame.Length; i++)
-            dst[i] = frame[i] | blue;
+        ref uint from = ref MemoryMarshal.GetArrayDataReference(red);
+        for (int y = 0; y < Height; y++)
+        {
+            uint rest = ((uint)(y * 255 / Math.Max(1, Height - 1)) << 8) | blue;
+            var add = new Vector<uint>(rest);
+            ref uint into = ref MemoryMarshal.GetReference(dst.Slice(y * Width, Width));
+            int x = 0;
+            for (; x <= Width - Vector<uint>.Count; x += Vector<uint>.Count)
+                (Vector.LoadUnsafe(ref from, (nuint)x) | add).StoreUnsafe(ref into, (nuint)x);
+            for (; x < Width; x++)
+                Unsafe.Add(ref into, x) = red[x] | rest;
+        }
     }
 
-    uint[]? baseFrame;
+    uint[]? redRow;
 
-    // Red across, green up, blue 0, opaque; in memory order R, G, B, A.
-    uint[] BaseFrame()
+    // Red across, opaque; green and blue 0. In memory order R, G, B, A.
+    uint[] RedRow()
     {
-        if (baseFrame is not null)
-            return baseFrame;
-        var one = new Rgba32[Width * Height];
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
-                one[y * Width + x] = new Rgba32((byte)(x * 255 / Math.Max(1, Width - 1)), (byte)(y * 255 / Math.Max(1, Height - 1)), 0);
-        return baseFrame = MemoryMarshal.Cast<Rgba32, uint>(one).ToArray();
+        if (redRow is not null)
+            return redRow;
+        var one = new Rgba32[Width];
+        for (int x = 0; x < Width; x++)
+            one[x] = new Rgba32((byte)(x * 255 / Math.Max(1, Width - 1)), 0, 0);
+        return redRow = MemoryMarshal.Cast<Rgba32, uint>(one).ToArray();
     }
 
     /// <summary>The pixel frame <paramref name="index"/> has at (x, y).</summary>

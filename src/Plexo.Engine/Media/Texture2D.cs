@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Plexo.Engine;
@@ -241,9 +243,16 @@ public sealed class Texture2D
         }
     }
 
+    // Alpha is each pixel's last byte in memory; one wide OR per block of pixels, as camera frames come whole.
     static void Opaque(Span<Rgba32> px)
     {
-        for (int i = 0; i < px.Length; i++) px[i] = px[i] with { A = 255 };
+        var words = MemoryMarshal.Cast<Rgba32, uint>(px);
+        uint alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0xFFu;
+        int i = 0;
+        var wide = new Vector<uint>(alpha);
+        for (; i <= words.Length - Vector<uint>.Count; i += Vector<uint>.Count)
+            (new Vector<uint>(words.Slice(i)) | wide).CopyTo(words.Slice(i));
+        for (; i < words.Length; i++) words[i] |= alpha;
     }
 
     Rgba32 Stored(Rgba32 c) => Format == TextureFormat.RGB24 ? c with { A = 255 } : c;

@@ -8,7 +8,8 @@ public static class ArchiveUnpack
 {
     /// <summary>False when the entry is refused: its name would leave the flat cache folder. Throws when the archive or the disk fails.</summary>
     /// <param name="create">The world's way of creating files, taken on the main thread.</param>
-    public static bool TryUnpack(string root, ZipArchiveEntry entry, byte[] buffer, Func<string, Stream> create)
+    /// <param name="flushToDisk">The world's <see cref="CacheFiles.FlushToDisk"/>, taken on the main thread.</param>
+    public static bool TryUnpack(string root, ZipArchiveEntry entry, byte[] buffer, Func<string, Stream> create, bool flushToDisk)
     {
         var name = entry.FullName;
         if (name.IndexOfAny(['/', '\\']) >= 0 || !CacheFiles.TryInside(root, name, out var target)
@@ -25,7 +26,7 @@ public static class ArchiveUnpack
                 while ((n = s.Read(buffer, 0, buffer.Length)) > 0)
                     writer.Write(buffer.AsSpan(0, n));
             }
-            writer.Finish(flushToDisk: true);
+            writer.Finish(flushToDisk);
             writer.Commit();
             md5 = writer.Md5!;
         }

@@ -15,6 +15,9 @@ public static class CacheFiles
     /// <summary>How this world creates files: the world's own file hook, or a plain file stream.</summary>
     public static Func<string, Stream> Create => World.CurrentOrNull?.Options.CreateFile ?? PlainFile;
 
+    /// <summary>Whether this world forces finished files onto the disk (<see cref="WorldOptions.FlushToDisk"/>); taken on the main thread.</summary>
+    public static bool FlushToDisk => World.CurrentOrNull?.Options.FlushToDisk ?? true;
+
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/>, replacing it; on failure the old file is untouched and no temporary is left.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => WriteAllBytes(path, bytes, Create);
 

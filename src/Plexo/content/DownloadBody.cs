@@ -8,9 +8,14 @@ public sealed class DownloadBody : IWebBodySink
     private const int Writing = 0, Ended = 1, Discarded = 2, Committed = 3;
 
     private readonly CacheFileWriter writer;
+    private readonly bool flushToDisk;
     private int state;
 
-    public DownloadBody(string savePath) => writer = new CacheFileWriter(savePath, CacheFiles.Create);
+    public DownloadBody(string savePath)
+    {
+        writer = new CacheFileWriter(savePath, CacheFiles.Create);
+        flushToDisk = CacheFiles.FlushToDisk;
+    }
 
     /// <summary>Bytes written; final once the call is done.</summary>
     public long Length => writer.Length;
@@ -27,7 +32,7 @@ public sealed class DownloadBody : IWebBodySink
 
     void IWebBodySink.End()
     {
-        writer.Finish(flushToDisk: true);
+        writer.Finish(flushToDisk);
         if (Interlocked.CompareExchange(ref state, Ended, Writing) != Writing)
             writer.Dispose();
     }

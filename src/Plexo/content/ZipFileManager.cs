@@ -72,6 +72,7 @@ public class ZipFileManager : XSingleton<ZipFileManager>
         Extends.ToLogFormat("Beigin Unzip file:{0}", archivePath).Print();
         var world = World.Current;
         var create = CacheFiles.Create;
+        var flushToDisk = CacheFiles.FlushToDisk;
         var buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
         long frameBytes = 0;
         int count = 0;
@@ -87,14 +88,14 @@ public class ZipFileManager : XSingleton<ZipFileManager>
                 if (entry.Length <= InlineBytes)
                 {
                     // Small entries in the frame, a few per frame: cheaper than a thread, and as many frames on every machine.
-                    try { unpacked = ArchiveUnpack.TryUnpack(root, entry, buffer, create); }
+                    try { unpacked = ArchiveUnpack.TryUnpack(root, entry, buffer, create, flushToDisk); }
                     catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException) { failed = e; }
                 }
                 else
                 {
                     // A large entry must not hold a frame: it is written off the main thread while the frames go on.
                     var one = entry;
-                    work = Task.Run(() => ArchiveUnpack.TryUnpack(root, one, buffer, create));
+                    work = Task.Run(() => ArchiveUnpack.TryUnpack(root, one, buffer, create, flushToDisk));
                     world.TrackIo(work);
                     while (!work.IsCompleted)
                         yield return null;

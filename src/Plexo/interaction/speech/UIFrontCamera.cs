@@ -284,9 +284,17 @@ public class UIFrontCamera : NodeComponent
         var path = CaptureFolder + "/" + FramePrefix() + saveCapturePath.Replace("/", "_") + n.ToString(CultureInfo.InvariantCulture) + ".jpg";
         try
         {
-            var texture = CopyCamera(camera, camera.Rotation == 180);
-            Directory.CreateDirectory(CaptureFolder);
-            File.WriteAllBytes(path, texture.ToJpeg(50));
+            var jpeg = CopyCamera(camera, camera.Rotation == 180).ToJpeg(50);
+            try
+            {
+                File.WriteAllBytes(path, jpeg);
+            }
+            catch (DirectoryNotFoundException)
+            {
+                // The take made the folder; it is made again only when something removed it since.
+                Directory.CreateDirectory(CaptureFolder);
+                File.WriteAllBytes(path, jpeg);
+            }
         }
         catch (Exception e)
         {
