@@ -119,8 +119,11 @@ public class MediaDecodeBench
         {
             case "png":
             {
+                // Destroyed after, as the bare side disposes its bitmap: both give their pixels back each time.
                 var tex = new Texture2D(2, 2);
-                return tex.LoadImage(data) ? tex.Width * tex.Height : 0;
+                long size = tex.LoadImage(data) ? tex.Width * tex.Height : 0;
+                tex.Destroy();
+                return size;
             }
             case "mp4":
                 return (long)(Mp4Header.Read(new MemoryStream(data, writable: false), out _)?.FrameCount ?? 0);

@@ -17,6 +17,8 @@ public enum TextureWrapMode { Repeat, Clamp }
 public sealed class Texture2D
 {
     Rgba32[]? pixels;
+    // Set when the pixels were decoded into storage from the pixel store, which gets them back on Destroy.
+    bool pooled;
 
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipChain = true, bool linear = false)
     {
@@ -85,13 +87,16 @@ public sealed class Texture2D
             var info = new SKImageInfo(bounds.Width, bounds.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
             (width, height) = (info.Width, info.Height);
             // Decoded straight into the texture's own storage; every pixel is written before it is kept.
-            decoded = GC.AllocateUninitializedArray<Rgba32>(width * height);
+            decoded = PixelStore.Rent(width * height);
             var handle = System.Runtime.InteropServices.GCHandle.Alloc(decoded, System.Runtime.InteropServices.GCHandleType.Pinned);
             try
             {
                 // Anything short of a whole decode (input cut short, damaged rows) leaves part of the picture unset.
                 if (codec.GetPixels(info, handle.AddrOfPinnedObject()) != SKCodecResult.Success)
+                {
+                    PixelStore.Return(decoded);
                     return false;
+                }
             }
             finally { handle.Free(); }
         }
@@ -101,7 +106,9 @@ public sealed class Texture2D
         Width = width;
         Height = height;
         Format = opaque ? Format : TextureFormat.RGBA32;
+        ReleasePixels();
         pixels = decoded;
+        pooled = true;
         if (markNonReadable)
             IsReadable = false;
         return true;
@@ -135,7 +142,21 @@ public sealed class Texture2D
             IsReadable = false;
     }
 
-    public void Destroy() => IsDestroyed = true;
+    /// <summary>The texture is gone: its decoded pixels go back to be decoded into again, so it has none after.</summary>
+    public void Destroy()
+    {
+        IsDestroyed = true;
+        ReleasePixels();
+    }
+
+    void ReleasePixels()
+    {
+        if (pooled && pixels is not null)
+            PixelStore.Return(pixels);
+        if (pooled)
+            pixels = null;
+        pooled = false;
+    }
 
     /// <summary>The pixel at (x, y), clamped to the edges; only a readable texture with pixels has one.</summary>
     public Rgba32 GetPixel(int x, int y)

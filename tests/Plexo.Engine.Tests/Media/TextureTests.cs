@@ -58,4 +58,29 @@ public class TextureTests
         Assert.Throws<InvalidOperationException>(() => rgb.SetPixel(0, 0, Red));
         Assert.Throws<InvalidOperationException>(() => rgb.ToPng());
     }
+
+    [Fact]
+    public void ADestroyedPicturesPixelsAreDecodedIntoAgainButPixelsGivenByTheCallerStayTheirs()
+    {
+        var bytes = Picture(64, 40).ToPng();
+        var first = new Texture2D(2, 2);
+        Assert.True(first.LoadImage(bytes));
+        first.Destroy();
+        Assert.False(first.HasPixels);
+
+        // The next picture of that size takes the storage back and still decodes every pixel.
+        var second = new Texture2D(2, 2);
+        Assert.True(second.LoadImage(Picture(64, 40).ToPng()));
+        Assert.Equal(Red, second.GetPixel(8, 8));
+        Assert.Equal(Blue, second.GetPixel(40, 30));
+
+        var own = new Rgba32[64 * 40];
+        Array.Fill(own, Red);
+        var given = new Texture2D(64, 40, own);
+        given.Destroy();
+        Assert.True(given.HasPixels);
+        var third = new Texture2D(2, 2);
+        Assert.True(third.LoadImage(bytes));
+        Assert.All(own, p => Assert.Equal(Red, p));
+    }
 }
