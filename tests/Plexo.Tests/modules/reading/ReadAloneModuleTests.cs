@@ -47,4 +47,18 @@ public class ReadAloneModuleTests
         Assert.Contains("c0.bytes", Faces(echo));
         Assert.Contains("e1.bytes", Faces(echo));
     }
+
+    [Fact]
+    public void A_weak_word_is_practised_with_its_line_noted_but_not_reported_as_an_error()
+    {
+        using var echo = Alone();
+        Const.RIGHT_SCORE = 0.4f;
+        Const.THRESHOLD3 = 0.6f;
+        Const.USING_WORD_CORRECTION = 1;
+        echo.AnswerNow(1, 0.7f, "I:0.9,like:0.2,the:0.1,cat:0.3");
+        var word = echo.AnswerNow(2, 0.5f);
+        Assert.Equal("like", word.Args[0]!.ToString());
+        Assert.Contains("like - w_like", echo.Rig.Log(LogKind.Info));
+        Assert.DoesNotContain(echo.Rig.Log(LogKind.Error), l => l.Contains("like - ", StringComparison.Ordinal));
+    }
 }
