@@ -330,7 +330,7 @@ public abstract class PointingModule : CallBackModule
 
     public override void UpdateStep()
     {
-        if (this.SaidOwnLine((int)ModuleStep.StartSentence))
+        if (this.SaidOwnLine((int)ModuleStep.StartSentence, (int)ModuleStep.EndSentence))
             return;
         switch (Step)
         {
@@ -357,9 +357,6 @@ public abstract class PointingModule : CallBackModule
                 break;
             case ModuleStep.TryAgain:
                 PickSteps.TryAgain(this, ref _noActionTime, ref _encouraged);
-                break;
-            case ModuleStep.EndSentence:
-                Sentence("end_sentence");
                 break;
         }
     }
