@@ -52,7 +52,7 @@ internal sealed class DeliveryRig : IDisposable
     {
         double end = Clock.UnscaledTime + simulatedSeconds;
         var guard = Stopwatch.StartNew();
-        while (guard.Elapsed < TimeSpan.FromSeconds(60))
+        while (guard.Elapsed < TestLimits.WallGuard)
         {
             bool wire = InFlight();
             World.Step(wire ? 0 : World.Options.FrameTime);

@@ -55,9 +55,9 @@ internal sealed class SceneRig : IDisposable
     {
         var end = Clock.UnscaledTime + simulatedSeconds;
         var guard = Stopwatch.StartNew();
-        while (guard.Elapsed < TimeSpan.FromSeconds(60))
+        while (guard.Elapsed < TestLimits.WallGuard)
         {
-            while (World.IoInFlight() > stalledSent && guard.Elapsed < TimeSpan.FromSeconds(60))
+            while (World.IoInFlight() > stalledSent && guard.Elapsed < TestLimits.WallGuard)
             {
                 if (World.WhenIoSettledAsync().Wait(TimeSpan.FromMilliseconds(10)))
                     break;
