@@ -271,9 +271,10 @@ public class SentenceGameModule : LessonModule
         m.BgObject = bg.Node;
         for (int i = 0; i < 2; i++)
         {
+            // A turn shows the parent of the picture it fills, so the picture sits inside the frame that starts hidden.
             var holder = Ui.Rect(m.BgObject, "Frame" + i, new Vector2(400, 180)).Node;
             var frame = Ui.Rect(holder, "PicFrame", new Vector2(400, 180)).Node;
-            frame.Add<UiPicture>();
+            Ui.Fill(frame, "Picture").Node.Add<UiPicture>().HitTarget = false;
             frame.SetActive(false);
         }
         m.LineText = Ui.Text(content, "LineText", "", new Vector2(800, 60), 36, new Vector2(-600, 440));

@@ -184,6 +184,30 @@ public class SentenceGameTests
         Assert.Empty(rig.Stars);
     }
 
+    public static TheoryData<Func<Node>> Both => new() { SentenceGameModule.BuildTemplate, SentenceGameModuleTest.BuildTemplate };
+
+    [Theory]
+    [MemberData(nameof(Both))]
+    public void Each_turn_shows_its_page_picture_in_one_frame_and_hides_the_last_one(Func<Node> template)
+    {
+        var (rig, m) = Started<SentenceGameModule>(template, ["big red dog", "a cat", "the sun"]);
+        using var _ = rig;
+        UiPicture? before = null;
+        for (int turn = 1; turn <= 3; turn++)
+        {
+            Assert.True(rig.RunUntil(() => m.CurrentPage == turn && Flying(m).Count > 0, 20));
+            var shown = m.ShowPageTexture!;
+            Assert.True(shown.Node.ActiveInTree, "turn " + turn);
+            Assert.NotNull(shown.Image);
+            var frames = m.BgObject!.GetAllInChildren<UiPicture>(inactive: true);
+            Assert.Equal([shown], frames.Where(f => f.Node.ActiveInTree));
+            if (before != null && before != shown)
+                Assert.Null(before.Image);
+            before = shown;
+            PlaceAll(rig, m);
+        }
+    }
+
     [Fact]
     public void A_book_without_pages_ends_through_the_end_line()
     {
