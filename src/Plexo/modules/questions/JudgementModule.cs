@@ -84,6 +84,12 @@ public abstract class JudgementModule : CallBackModule
     /// <summary>The answer banner goes off as the card slides away; otherwise it stays until the next reset.</summary>
     protected virtual bool BannerLeavesWithCard => true;
 
+    /// <summary>
+    /// The last answer card stays on screen through the end line, so its picture is freed only when the module
+    /// ends; otherwise the end step hides the content and the pictures go before it.
+    /// </summary>
+    protected virtual bool LastCardStays => false;
+
     /// <summary>What the end step shows besides its end line.</summary>
     protected virtual void OnEndStep()
     {
@@ -192,7 +198,8 @@ public abstract class JudgementModule : CallBackModule
 
     private IEnumerator SetUpQuestion()
     {
-        FreePictures();
+        if (!LastCardStays)
+            FreePictures();
         if (CurrentWord >= _textureList.Count - 1)
         {
             if (_textureList.Count == 0)
@@ -200,6 +207,8 @@ public abstract class JudgementModule : CallBackModule
             SetStep((int)ModuleStep.EndSentence);
             yield break;
         }
+        if (LastCardStays)
+            FreePictures();
         ResetButtons();
         CurrentWord++;
         _repeat = false;

@@ -11,6 +11,8 @@ public class SentenceJudgementModule : JudgementModule
 
     protected override bool BannerLeavesWithCard => false;
 
+    protected override bool LastCardStays => true;
+
     protected override Texture2D? Picture(int page) =>
         QuestionWords.Picture(QuestionWords.Read(w => w.GetStoryPagePicUrl(page), "page " + page + " picture"));
 

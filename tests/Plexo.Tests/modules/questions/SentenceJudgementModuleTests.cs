@@ -36,7 +36,7 @@ public class SentenceJudgementModuleTests
     }
 
     [Fact]
-    public void Each_question_sends_its_page_start_and_the_last_goes_to_the_end_line()
+    public void Each_question_sends_its_page_start_and_the_last_card_stays_with_its_picture_through_the_end_line()
     {
         var (rig, m) = Made(3);
         using var _ = rig;
@@ -46,9 +46,18 @@ public class SentenceJudgementModuleTests
             Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.Select && m.CurrentWord == q));
             m.OnClick(1);
         }
+        var picture = m.MovedRawImage!.Image;
+        Assert.NotNull(picture);
         Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.EndSentence));
         Assert.Equal([0, 1], rig.Records(E_DATA_TYPE.PageStart).Select(r => JsonNode.Parse(r)!["Page"]!.GetValue<int>()));
         Assert.Equal("Line of page " + m._textureList[1] + ".", m.MovedWordText!.Text);
+        rig.World.RunFor(0.5);                                    // halfway through the 1 s end line
+        Assert.True(m.MovedImage_Rect!.Node.ActiveInTree);
+        Assert.Same(picture, m.MovedRawImage.Image);
+        Assert.False(picture.IsDestroyed);
+        m.End();
+        Assert.Null(m.MovedRawImage.Image);
+        Assert.True(picture.IsDestroyed);
     }
 
     [Fact]
