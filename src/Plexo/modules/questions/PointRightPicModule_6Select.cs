@@ -370,11 +370,24 @@ public class PointRightPicModule_6Select : LessonModule
         m.CardCurve.AddKey(0, 0);
         m.CardCurve.AddKey(0.7f, 1.15f);
         m.CardCurve.AddKey(1, 1);
-        var wordButton = Ui.Button(content, "Word", new Vector2(600, 120), new Vector2(0, 0));
-        m.Word = wordButton.Label;
+        // The plate lies under the word; the word's button only catches taps, so the plate shows through it.
         m.FirstBg = Ui.Image(content, "FirstBg", new Vector2(700, 160));
         m.FirstBg.HitTarget = false;
-        Ui.Image(m.FirstBg.Node, "Inner", new Vector2(660, 120)).HitTarget = false;
+        m.FirstBg.Color = COLOR_CONST.Yellow;
+        var inner = Ui.Image(m.FirstBg.Node, "Inner", new Vector2(660, 120));
+        inner.HitTarget = false;
+        var wordButton = Ui.Button(content, "Word", new Vector2(600, 120), new Vector2(0, 0));
+        wordButton.Node.Get<UiImage>()!.Color = Rgba.Clear;
+        var word = wordButton.Label!;
+        word.Color = COLOR_CONST.Grey;
+        m.Word = word;
+        // A question fades the plate out and the word to black; these parts give both their colours back for the next.
+        var plate = m.FirstBg.Node.Add<MovePart_UI>();
+        plate.TheImage = [m.FirstBg];
+        plate.StartColor = plate.EndColor = COLOR_CONST.Yellow;
+        var lettering = inner.Node.Add<MovePart_UI>();
+        lettering.TheImage = [inner];
+        lettering.TheText = [word];
         m.Hand = Ui.Rect(content, "Hand", new Vector2(200, 200), new Vector2(0, -200)).Node.Add<UiSkeleton>();
         m.Hand.HitTarget = false;
         m.Hand.Data = ShippedAssets.Skeleton("point_hand", ShippedAssets.PointHandClips);

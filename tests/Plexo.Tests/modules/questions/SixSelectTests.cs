@@ -73,6 +73,52 @@ public class SixSelectTests
         Assert.All(m._allItems, c => Assert.True(c.KuangImage!.HitTarget));
     }
 
+    /// <summary>The module's active graphics in the order they are drawn (later on top).</summary>
+    static List<UiGraphic> Drawn(PointRightPicModule_6Select m) =>
+        m.Node.GetAllInChildren<UiGraphic>().Where(g => g.Node.ActiveInTree).ToList();
+
+    static bool Under(UiGraphic g, Vector3 at)
+    {
+        var c = g.Node.Get<UiRect>()!.WorldCorners();
+        return at.X >= c[0].X && at.X <= c[2].X && at.Y >= c[0].Y && at.Y <= c[2].Y;
+    }
+
+    static float Luma(Rgba c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
+
+    [Fact]
+    public void The_word_reads_clearly_on_its_plate_in_every_question()
+    {
+        var (rig, m) = Started(4);
+        using var _ = rig;
+        var word = m.Word!;
+        var inner = m.FirstBg!.Node.Child(0).Get<UiImage>()!;
+        Rgba? wordColour = null, plateColour = null;
+        for (int q = 0; q < 2; q++)
+        {
+            Assert.True(rig.RunUntil(() => Open(m) && m.hasNext, 30));
+            var drawn = Drawn(m);
+            int at = drawn.IndexOf(word);
+            var centre = word.Node.Get<UiRect>()!.WorldCenter;
+            // Nothing opaque is drawn over the word, and it stands out from the surface it is drawn on.
+            Assert.DoesNotContain(drawn.Skip(at + 1), g => g.Color.A > 0 && Under(g, centre));
+            var surface = drawn.Take(at).Last(g => g.Color.A >= 1 && Under(g, centre));
+            Assert.True(Math.Abs(Luma(surface.Color) - Luma(word.Color)) > 0.3f, $"question {q}: {word.Color} on {surface.Color}");
+            Assert.True(m.FirstBg.Color.A >= 1 && inner.Color.A >= 1, $"question {q}: the plate shows");
+            wordColour ??= word.Color;
+            plateColour ??= m.FirstBg.Color;
+            Assert.Equal(wordColour, word.Color);
+            Assert.Equal(plateColour, m.FirstBg.Color);
+            // The pair: the first fades the plate, the second turns the word black.
+            var rights = m._allItems.Where(c => c.IsRight).ToArray();
+            rights[0].OnPointerClick(null);
+            rig.World.RunFor(0.6);
+            Assert.Equal(0, m.FirstBg.Color.A);
+            rights[1].OnPointerClick(null);
+            rig.World.RunFor(0.6);
+            Assert.Equal(Rgba.Black, word.Color);
+        }
+    }
+
     [Fact]
     public void The_hand_shows_after_10_s_without_a_tap_and_the_word_is_read_again_8_s_after_its_reading()
     {
