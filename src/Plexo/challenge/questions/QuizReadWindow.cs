@@ -102,7 +102,7 @@ public abstract class QuizReadWindow : UUIAutoGenWindow
             sound!.Value = float.TryParse(e.Message, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
     }
 
-    public void ShowMic(bool show)
+    public virtual void ShowMic(bool show)
     {
         SoundDot?.Node.SetActive(show);
         mic_bt?.Node.SetActive(false);

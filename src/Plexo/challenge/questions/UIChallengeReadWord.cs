@@ -15,6 +15,13 @@ public class UIChallengeReadWord : QuizReadWindow
         CardPage = FindChild<UiPicture>("CardPage");
     }
 
+    // The meter waits for the first recording: the card grows in and the guide speaks before it.
+    public override void OnOpen()
+    {
+        base.OnOpen();
+        SoundDot?.Node.SetActive(false);
+    }
+
     public IEnumerator ShowCard(bool first, Word word, bool showPlay)
     {
         if (!first)

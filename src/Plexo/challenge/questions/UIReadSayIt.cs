@@ -69,6 +69,9 @@ public class UIReadSayIt : QuizReadWindow
         yield return Quiz_Ani_Config.MoveIn(Node);
     }
 
+    // The sentence keeps its colour and the microphone stays up; only the meter comes and goes.
+    public override void ShowMic(bool show) => SoundDot?.Node.SetActive(show);
+
     public override void HidePlay()
     {
         OnPlayVoice = null;

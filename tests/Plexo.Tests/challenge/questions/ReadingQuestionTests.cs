@@ -88,6 +88,61 @@ public class ReadingQuestionTests
         Assert.Equal(0.5f, window.time);
     }
 
+    static QuizReadWindow? ReadWindow(string type) => type switch
+    {
+        "ReadWord" or "WordSayIt" => Window<UIChallengeReadWord>(),
+        "ReadCoveredWord" => Window<UIChallengeReadCoveredWord>(),
+        _ => Window<UIReadSayIt>(),
+    };
+
+    [Theory]
+    [InlineData("ReadWord")]
+    [InlineData("WordSayIt")]
+    [InlineData("ReadCoveredWord")]
+    [InlineData("ReadText")]
+    [InlineData("ReadCoveredText")]
+    public void The_voice_meter_shows_only_while_the_count_down_runs(string type)
+    {
+        using var rig = new QuestionRig();
+        var (_, run) = rig.Start(QuestionRig.Module(type, times: 2, limit: 3));
+        int frames = 0, takes = 0;
+        while (!run.IsDone && frames++ < 60 * 60)
+        {
+            rig.World.Step();
+            if (ReadWindow(type) is { } window && window.Node.ActiveInTree)
+                Assert.False(window.SoundDot!.Node.ActiveSelf && rig.Scene.BgUI!.endTime < 0, $"{type}: the meter shows at {Clock.Time:0.00} s with no count-down");
+            if (rig.Calls("Eval").Count() > takes)
+            {
+                takes++;
+                Assert.True(ReadWindow(type)!.SoundDot!.Node.ActiveSelf);
+                rig.Score(0.9f);
+            }
+        }
+        Assert.True(run.IsDone);
+        Assert.Equal(2, takes);
+    }
+
+    [Theory]
+    [InlineData("ReadText")]
+    [InlineData("ReadCoveredText")]
+    public void A_sentence_reading_keeps_its_microphone_and_the_sentence_its_colour(string type)
+    {
+        using var rig = new QuestionRig();
+        var (_, run) = rig.Start(QuestionRig.Module(type, times: 2, limit: 3));
+        Assert.True(rig.RunUntil(() => Window<UIReadSayIt>() != null, 5));
+        var window = Window<UIReadSayIt>()!;
+        var colour = window.RootText!.Color;
+        for (var take = 0; take < 2; take++)
+        {
+            Assert.True(rig.RunUntil(() => rig.Calls("Eval").Count() > take, 30));
+            Assert.True(window.mic_bt!.Node.ActiveSelf, "page " + take);
+            Assert.Equal(colour, window.RootText.Color);
+            rig.Score(0.9f);
+        }
+        Assert.True(rig.RunUntil(() => run.IsDone, 30));
+        Assert.Equal(colour, window.RootText.Color);
+    }
+
     [Fact]
     public void A_sentence_reading_skips_group_heads_and_skipped_pages()
     {
