@@ -180,7 +180,7 @@ public class SelectCorrectPictureModule : CallBackModule
         if (EndText.ElementAtOrDefault(CurrentPage - 1) is { } endText && endText.IsAlive())
             endText.Text = Line(_rightPageIndex);
         var page = LessonData != null ? LectureDataParser.TryGetBookPage(LessonData, _rightPageIndex) : null;
-        UserDataManager.TryGet()?.SendPageStart(_rightPageIndex, page?.Id ?? "");
+        UserDataManager.TryGet()?.SendPageStart(_rightPageIndex, page?.Id!);
         for (int j = 0; j < OPTIONNUM; j++)
         {
             ButtonImage[j]?.Node.SetActive(true);

@@ -199,7 +199,7 @@ public class SentenceGameModule : LessonModule
     protected virtual void TurnStarts(int page)
     {
         var book = LessonData != null ? LectureDataParser.TryGetBookPage(LessonData, page) : null;
-        UserDataManager.TryGet()?.SendPageStart(page, book?.Id ?? "");
+        UserDataManager.TryGet()?.SendPageStart(page, book?.Id!);
     }
 
     protected virtual string PictureUrl(int page) => QuestionWords.Read(w => w.GetStoryPagePicFinalUrl(page), "page " + page + " picture");

@@ -25,7 +25,7 @@ public class SentenceJudgementModule : JudgementModule
     protected override void SendStart(int page)
     {
         var book = LessonData != null ? LectureDataParser.TryGetBookPage(LessonData, page) : null;
-        UserDataManager.TryGet()?.SendPageStart(CurrentWord, book?.Id ?? "");
+        UserDataManager.TryGet()?.SendPageStart(CurrentWord, book?.Id!);
     }
 
     public static Node BuildTemplate() => BuildScreen<SentenceJudgementModule>("SentenceJudgementModule");

@@ -84,6 +84,25 @@ public class SelectCorrectPictureModuleTests
     }
 
     [Fact]
+    public void A_turn_whose_page_the_lesson_does_not_list_sends_its_page_start_without_an_id()
+    {
+        var (rig, m) = Started(4);
+        using var _ = rig;
+        foreach (var (key, page) in m.LessonData!.Config.BookPages)
+            page.Id = "page-" + key;
+        m.LessonData.Config.BookPages.Remove("2");
+        for (int turn = 0; turn < 3; turn++)
+        {
+            Assert.True(rig.RunUntil(() => Picking(m)));
+            m.SelectPic(m._rightPos);
+            rig.World.RunFor(0.2);
+        }
+        var sent = rig.Records(E_DATA_TYPE.PageStart).Select(r => JsonNode.Parse(r)!).ToList();
+        Assert.Equal(3, sent.Count);
+        Assert.All(sent, r => Assert.Equal(r["Page"]!.GetValue<int>() == 2 ? null : "page-" + r["Page"], r["PageID"]?.GetValue<string>()));
+    }
+
+    [Fact]
     public void The_page_range_keeps_only_pages_that_exist_and_too_few_pages_end_at_once()
     {
         var (rig, m) = Started(4, JsonNode.Parse("""["0", "2", "x", "9"]"""));

@@ -209,6 +209,26 @@ public class SentenceGameTests
     }
 
     [Fact]
+    public void A_turn_whose_page_the_lesson_does_not_list_sends_its_page_start_without_an_id()
+    {
+        var (rig, m) = Started<SentenceGameModule>(SentenceGameModule.BuildTemplate, ["big red dog.", "a cat sat", "the sun"], start: false);
+        using var _ = rig;
+        foreach (var (key, page) in m.LessonData!.Config.BookPages)
+            page.Id = "page-" + key;
+        m.LessonData.Config.BookPages.Remove("2");
+        m.StartLesson();
+        for (int turn = 1; turn <= 3; turn++)
+        {
+            Assert.True(rig.RunUntil(() => m.CurrentPage == turn, 20));
+            PlaceAll(rig, m);
+        }
+        Assert.True(rig.RunUntil(() => Said(rig, "end_sentence"), 10));
+        var ids = rig.Records(E_DATA_TYPE.PageStart).Select(r => JsonNode.Parse(r)!["PageID"]?.GetValue<string>()).ToList();
+        Assert.Equal(["page-1", null, "page-3"], ids);
+        Assert.Contains(rig.Records(E_DATA_TYPE.PageStart), r => r.Contains("\"PageID\":null", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_book_without_pages_ends_through_the_end_line()
     {
         var (rig, m) = Started<SentenceGameModule>(SentenceGameModule.BuildTemplate, [], []);

@@ -61,6 +61,25 @@ public class SentenceJudgementModuleTests
     }
 
     [Fact]
+    public void A_question_whose_picture_page_the_lesson_does_not_list_sends_its_page_start_without_an_id()
+    {
+        var (rig, m) = Made(3);
+        using var _ = rig;
+        foreach (var (key, page) in m.LessonData!.Config.BookPages)
+            page.Id = "page-" + key;
+        m.LessonData.Config.BookPages.Remove("2");
+        m.StartLesson();
+        for (int q = 0; q < 2; q++)
+        {
+            Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.Select && m.CurrentWord == q));
+            m.OnClick(1);
+        }
+        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.EndSentence));
+        var ids = rig.Records(E_DATA_TYPE.PageStart).Select(r => JsonNode.Parse(r)!["PageID"]?.GetValue<string>());
+        Assert.Equal(m._textureList.Select(p => p == 2 ? null : "page-" + p), ids);
+    }
+
+    [Fact]
     public void The_banner_stays_while_the_card_flies_out_and_goes_at_the_next_question()
     {
         var (rig, m) = Made(3);
