@@ -17,6 +17,21 @@ public partial class ShippedAssetsTests
         GeneratedSamples.AssertCurrent(ShippedSoundsMedia.Files());
 
     [Fact]
+    public void The_generated_pictures_are_those_in_the_repository() =>
+        GeneratedSamples.AssertCurrent(ShippedPicturesMedia.Files());
+
+    [Fact]
+    public void Every_picture_of_the_table_is_a_resource_picture_and_every_resource_picture_is_in_the_table()
+    {
+        using var world = World.Enter(new WorldOptions { ResourcesDir = Resources });
+        var bad = ShippedAssets.Pictures.Where(name => Assets.Load<SpriteInfo>(name) is not { Texture.Width: > 1 }).ToList();
+        Assert.True(bad.Count == 0, "pictures without a picture file under src/Plexo/resources:\n" + string.Join("\n", bad));
+        var files = Directory.GetFiles(Path.Combine(Resources, "Texture"), "*", SearchOption.AllDirectories)
+            .Select(f => Path.ChangeExtension(Path.GetRelativePath(Resources, f), null).Replace('\\', '/')).Order(StringComparer.Ordinal);
+        Assert.Equal(files, ShippedAssets.Pictures.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void Every_sound_of_the_table_is_a_resource_with_a_real_length()
     {
         using var world = World.Enter(new WorldOptions { ResourcesDir = Resources });
@@ -116,6 +131,47 @@ public partial class ShippedAssetsTests
         Assert.True(InTable("MonsterSound/LittleMonster_{0}"));
         Assert.False(InTable("ReviewSound/em"));
         Assert.False(InTable("NoSuchFolder/{0}"));
+    }
+
+    static readonly Lazy<AssetNameScan> Scan = new(() => new AssetNameScan(Path.Combine(GeneratedSamples.Repo, "src", "Plexo"), GeneratedSamples.Repo));
+
+    // Names that reach a call but are no asset of ours, each with why.
+    static readonly (string Name, string File, string Why)[] NotShipped =
+    [
+        ("Texture/ReminderUI/sit", "src/Plexo/lesson/InterruptManager.cs", "the posture reminder shows the head mask, not a picture"),
+        ("Texture/Challenge/*", "src/Plexo/challenge/UIChallengeIcon.cs", "no code shows a challenge icon by name; the scan takes the reminder panel's SetIcon for it"),
+        ("Idle00_to_Idle01", "src/Plexo/lobby/LobbySkeletons.cs", "the map's location buttons have no skeleton in our layout, so nothing plays there"),
+        ("Beat", "src/Plexo/lobby/LobbySkeletons.cs", "the map's location buttons have no skeleton in our layout, so nothing plays there"),
+        ("dj", "src/Plexo/app/widgets/SpineClipSetter.cs", "the setter plays on a skeleton its layout gives it; none of ours carries one"),
+        ("cx", "src/Plexo/app/widgets/SpineClipSetter.cs", "the setter plays on a skeleton its layout gives it; none of ours carries one"),
+        ("dj2", "src/Plexo/app/widgets/SpineClipSetter.cs", "the setter plays on a skeleton its layout gives it; none of ours carries one"),
+    ];
+
+    [Theory]
+    [InlineData(AssetNameScan.Kind.Sound)]
+    [InlineData(AssetNameScan.Kind.Clip)]
+    [InlineData(AssetNameScan.Kind.Picture)]
+    public void Every_name_the_code_plays_or_loads_comes_through_to_a_shipped_asset(AssetNameScan.Kind kind)
+    {
+        var scan = Scan.Value;
+        IReadOnlyCollection<string> shipped = kind switch
+        {
+            AssetNameScan.Kind.Sound => ShippedAssets.Sounds,
+            AssetNameScan.Kind.Picture => ShippedAssets.Pictures,
+            _ => scan.ClipTables(),
+        };
+        var named = scan.Names.Where(n => n.Kind == kind).ToList();
+        string[] seen = kind switch
+        {
+            AssetNameScan.Kind.Sound => ["BubbleGame/BGM_maopao", "BGM/BGM_Gallery", "Playground/welcome", "VideoClass/star", "ReviewSound/em\u0001"],
+            AssetNameScan.Kind.Picture => ["Texture/ReminderUI/icn_guangxian", "Texture/ComingSoonIcon", "Texture/Icon/Icon_PuzzleGame", "Texture/LoadingIcons/\u0001"],
+            _ => ["peng", "chuibaobao", "jieshao_01", "ruchang"],
+        };
+        foreach (var name in seen)
+            Assert.Contains(named, n => n.Text == name);
+        var missing = named.Where(n => !AssetNameScan.Matches(n.Text, shipped) && !NotShipped.Any(x => x.Name == n.Text.Replace(AssetNameScan.Wild, '*') && n.Where.StartsWith(x.File + ":", StringComparison.Ordinal)))
+            .Select(n => n.Text.Replace(AssetNameScan.Wild, '*') + " (" + n.Where + ")").Distinct().ToList();
+        Assert.True(missing.Count == 0, $"{kind} names the code asks for that no shipped {kind.ToString().ToLowerInvariant()} has:\n" + string.Join("\n", missing));
     }
 
     public static TheoryData<string, string> SkeletonRows()
