@@ -171,6 +171,10 @@ public sealed class AssetNameScan
                 return Member(owner.Identifier.Text, member.Identifier.Text, depth) ?? [Wild.ToString()];
             case MemberAccessExpressionSyntax { Expression: ThisExpressionSyntax, Name: IdentifierNameSyntax member }:
                 return Identifier(member, depth);
+            case InvocationExpressionSyntax { Expression: MemberAccessExpressionSyntax { Name.Identifier.Text: "RandomItem" or "First" or "Last" or "ElementAt" } pick }:
+                return Elements(pick.Expression, depth);
+            case ElementAccessExpressionSyntax item:
+                return Elements(item.Expression, depth);
             case InvocationExpressionSyntax call when call.Expression.ToString() is "string.Format" or "Extends.ToLogFormat"
                 && call.ArgumentList.Arguments.Count > 0:
                 return Format(call, depth);
@@ -244,8 +248,22 @@ public sealed class AssetNameScan
         CollectionExpressionSyntax c => [.. c.Elements.OfType<ExpressionElementSyntax>().SelectMany(x => Shapes(x.Expression, depth + 1))],
         ArrayCreationExpressionSyntax { Initializer: { } i } => [.. i.Expressions.SelectMany(x => Shapes(x, depth + 1))],
         ImplicitArrayCreationExpressionSyntax i => [.. i.Initializer.Expressions.SelectMany(x => Shapes(x, depth + 1))],
+        IdentifierNameSyntax id when Declared(id) is { } init => Elements(init, depth + 1),
         _ => [Wild.ToString()],
     };
+
+    // The initializer of a list held in a local or a member of the enclosing type.
+    ExpressionSyntax? Declared(IdentifierNameSyntax id)
+    {
+        var scope = id.Ancestors().FirstOrDefault(a => a is BaseMethodDeclarationSyntax or AccessorDeclarationSyntax or LocalFunctionStatementSyntax);
+        var local = scope?.DescendantNodes().OfType<VariableDeclaratorSyntax>().FirstOrDefault(v => v.Identifier.Text == id.Identifier.Text);
+        if (local != null)
+            return local.Initializer?.Value;
+        var type = id.Ancestors().OfType<TypeDeclarationSyntax>().FirstOrDefault();
+        return type == null || !types.TryGetValue(type.Identifier.Text, out var parts) ? null
+            : parts.SelectMany(p => p.Members.OfType<BaseFieldDeclarationSyntax>()).SelectMany(f => f.Declaration.Variables)
+                .FirstOrDefault(v => v.Identifier.Text == id.Identifier.Text)?.Initializer?.Value;
+    }
 
     /// <summary>What the callers of the method (or local function) pass for its parameter at <paramref name="index"/>.</summary>
     List<string> Callers(SyntaxNode scope, int index, string parameter, int depth)
@@ -259,13 +277,14 @@ public sealed class AssetNameScan
         };
         if (method is null)
             return [Wild.ToString()];
-        if (!invocations.TryGetValue(method, out var calls))
-            // Never called by name: handed on as a delegate it takes what its caller has; never used, it takes nothing.
-            return IsReferenced(method) ? [Wild.ToString()] : [];
-        var count = Parameters(scope).Count();
-        var type = scope.Ancestors().OfType<TypeDeclarationSyntax>().FirstOrDefault()?.Identifier.Text;
         var isPrivate = scope is LocalFunctionStatementSyntax
             || scope is BaseMethodDeclarationSyntax m2 && !m2.Modifiers.Any(t => t.Text is "public" or "internal" or "protected");
+        if (!invocations.TryGetValue(method, out var calls))
+            // Not called by name: one others may call, or one handed on as a delegate, takes what it is given; an
+            // unused private one takes nothing.
+            return !isPrivate || IsReferenced(method) ? [Wild.ToString()] : [];
+        var count = Parameters(scope).Count();
+        var type = scope.Ancestors().OfType<TypeDeclarationSyntax>().FirstOrDefault()?.Identifier.Text;
         var isStatic = scope is BaseMethodDeclarationSyntax m3 && m3.Modifiers.Any(t => t.Text == "static");
         var result = new List<string>();
         foreach (var call in calls)
@@ -303,7 +322,12 @@ public sealed class AssetNameScan
             foreach (var field in part.Members.OfType<BaseFieldDeclarationSyntax>())
                 foreach (var v in field.Declaration.Variables.Where(v => v.Identifier.Text == name))
                     (result ??= []).AddRange(v.Initializer is { } init ? Shapes(init.Value, depth + 1) : []);
-            foreach (var p in part.Members.OfType<PropertyDeclarationSyntax>().Where(p => p.Identifier.Text == name))
+            var own = part.Members.OfType<PropertyDeclarationSyntax>().Where(p => p.Identifier.Text == name).ToList();
+            // A virtual property is what its overrides give too.
+            if (own.Any(p => p.Modifiers.Any(t => t.Text is "virtual" or "abstract")))
+                own.AddRange(types.Values.SelectMany(t => t).SelectMany(t => t.Members.OfType<PropertyDeclarationSyntax>())
+                    .Where(p => p.Identifier.Text == name && p.Modifiers.Any(t => t.Text == "override")));
+            foreach (var p in own)
             {
                 result ??= [];
                 if (p.ExpressionBody is { } body)
