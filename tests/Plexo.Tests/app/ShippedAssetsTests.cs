@@ -42,6 +42,47 @@ public class ShippedAssetsTests
         Assert.Equal(ShippedAssets.Sounds.Length, ShippedAssets.Sounds.Distinct(StringComparer.Ordinal).Count());
     }
 
+    static readonly Lazy<AssetNameScan> Scan = new(() => new AssetNameScan(Path.Combine(GeneratedSamples.Repo, "src", "Plexo"), GeneratedSamples.Repo));
+
+    // Names that reach a call but are no asset of ours, each with why.
+    static readonly (string Name, string File, string Why)[] NotShipped =
+    [
+        ("Texture/ReminderUI/sit", "src/Plexo/lesson/InterruptManager.cs", "the posture reminder shows the head mask, not a picture"),
+        ("Texture/Challenge/*", "src/Plexo/challenge/UIChallengeIcon.cs", "no code shows a challenge icon by name; the scan takes the reminder panel's SetIcon for it"),
+        ("Idle00_to_Idle01", "src/Plexo/lobby/LobbySkeletons.cs", "the map's location buttons have no skeleton in our layout, so nothing plays there"),
+        ("Beat", "src/Plexo/lobby/LobbySkeletons.cs", "the map's location buttons have no skeleton in our layout, so nothing plays there"),
+        ("dj", "src/Plexo/app/widgets/SpineClipSetter.cs", "the setter plays on a skeleton its layout gives it; none of ours carries one"),
+        ("cx", "src/Plexo/app/widgets/SpineClipSetter.cs", "the setter plays on a skeleton its layout gives it; none of ours carries one"),
+        ("dj2", "src/Plexo/app/widgets/SpineClipSetter.cs", "the setter plays on a skeleton its layout gives it; none of ours carries one"),
+    ];
+
+    [Theory]
+    [InlineData(AssetNameScan.Kind.Sound)]
+    [InlineData(AssetNameScan.Kind.Clip)]
+    [InlineData(AssetNameScan.Kind.Picture)]
+    public void Every_name_the_code_plays_or_loads_comes_through_to_a_shipped_asset(AssetNameScan.Kind kind)
+    {
+        var scan = Scan.Value;
+        IReadOnlyCollection<string> shipped = kind switch
+        {
+            AssetNameScan.Kind.Sound => ShippedAssets.Sounds,
+            AssetNameScan.Kind.Picture => ShippedAssets.Pictures,
+            _ => scan.ClipTables(),
+        };
+        var named = scan.Names.Where(n => n.Kind == kind).ToList();
+        string[] seen = kind switch
+        {
+            AssetNameScan.Kind.Sound => ["BubbleGame/BGM_dcpp01", "BGM/BGM_Gallery", "Playground/welcome", "VideoClass/star", "ReviewSound/em\u0001"],
+            AssetNameScan.Kind.Picture => ["Texture/ReminderUI/icn_yaohuang", "Texture/ComingSoonIcon", "Texture/Icon/Icon_PuzzleGame", "Texture/LoadingIcons/\u0001"],
+            _ => ["chuibaobao", "jieshao_01", "ruchang"],
+        };
+        foreach (var name in seen)
+            Assert.Contains(named, n => n.Text == name);
+        var missing = named.Where(n => !AssetNameScan.Matches(n.Text, shipped) && !NotShipped.Any(x => x.Name == n.Text.Replace(AssetNameScan.Wild, '*') && n.Where.StartsWith(x.File + ":", StringComparison.Ordinal)))
+            .Select(n => n.Text.Replace(AssetNameScan.Wild, '*') + " (" + n.Where + ")").Distinct().ToList();
+        Assert.True(missing.Count == 0, $"{kind} names the code asks for that no shipped {kind.ToString().ToLowerInvariant()} has:\n" + string.Join("\n", missing));
+    }
+
     [Fact]
     public void The_name_scan_follows_a_name_through_locals_members_parameters_and_overrides()
     {
