@@ -6,6 +6,8 @@ sealed class AssetStore
     public readonly Dictionary<string, Func<Node>> Templates = new(StringComparer.Ordinal);
     public readonly Dictionary<string, object> Assets = new(StringComparer.Ordinal);
     public readonly Dictionary<string, Node> Built = new(StringComparer.Ordinal);
+    // Pictures decoded from the resources folder, one texture a path, as the same resource loads as the same asset.
+    readonly Dictionary<string, Texture2D> pictures = new(StringComparer.Ordinal);
     public int ReleaseCount;
 
     public T? Load<T>(World w, string path) where T : class
@@ -19,7 +21,20 @@ sealed class AssetStore
         }
         if (Assets.TryGetValue(path, out var asset)) return asset as T;
         if (typeof(T) == typeof(string) || typeof(T) == typeof(byte[])) return ReadResource(w, path) is { } file ? ReadAs<T>(file) : null;
+        if (typeof(T) == typeof(Texture2D)) return Picture(w, path) as T;
+        if (typeof(T) == typeof(SpriteInfo)) return Picture(w, path) is { } texture ? SpriteInfo.FromTexture(texture, texture.Name) as T : null;
         return null;
+    }
+
+    /// <summary>The picture file (PNG or JPEG) at <paramref name="path"/>, named by its file name; none when missing or not a picture.</summary>
+    Texture2D? Picture(World w, string path)
+    {
+        if (pictures.TryGetValue(path, out var kept) && !kept.IsDestroyed) return kept;
+        if (ReadResource(w, path) is not { } file || ReadAs<byte[]>(file) is not { } bytes) return null;
+        var texture = new Texture2D(2, 2, TextureFormat.RGBA32, false) { Name = Path.GetFileNameWithoutExtension(file) };
+        if (!texture.LoadImage(bytes)) return null;
+        pictures[path] = texture;
+        return texture;
     }
 
     Node? Template(World w, string path, Func<Node> build)

@@ -27,7 +27,10 @@ public static class Assets
         return s.Templates.ContainsKey(path) || s.Assets.ContainsKey(path);
     }
 
-    /// <summary>The template (or its component <typeparamref name="T"/>), the asset, or a text/bytes file; null when missing or of another kind.</summary>
+    /// <summary>
+    /// The template (or its component <typeparamref name="T"/>), the asset, or a text, bytes or picture file (a
+    /// <see cref="Texture2D"/>, or a <see cref="SpriteInfo"/> of the whole picture); null when missing or of another kind.
+    /// </summary>
     public static T? Load<T>(string path) where T : class
     {
         var w = World.Current;

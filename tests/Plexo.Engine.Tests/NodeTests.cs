@@ -189,4 +189,29 @@ public class NodeTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void PictureFilesLoadAsTexturesAndWholeSprites()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "plexo-res-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "Texture"));
+        var red = new Rgba32(255, 0, 0, 255);
+        File.WriteAllBytes(Path.Combine(dir, "Texture", "dot.png"), new Texture2D(3, 2, Enumerable.Repeat(red, 6).ToArray()).ToPng());
+        File.WriteAllText(Path.Combine(dir, "Texture", "note.png"), "not a picture");
+        try
+        {
+            using var w = World.Enter(new WorldOptions { ResourcesDir = dir });
+            var texture = Assets.Load<Texture2D>("Texture/dot");
+            Assert.NotNull(texture);
+            Assert.Equal((3, 2, "dot"), (texture!.Width, texture.Height, texture.Name));
+            Assert.Equal(red, texture.GetPixel(1, 1));
+            Assert.Same(texture, Assets.Load<Texture2D>("Texture/dot"));
+            var sprite = Assets.Load<SpriteInfo>("Texture/dot");
+            Assert.Same(texture, sprite!.Texture);
+            Assert.Equal(new RectF(0, 0, 3, 2), sprite.Rect);
+            Assert.Null(Assets.Load<SpriteInfo>("Texture/note"));
+            Assert.Null(Assets.Load<Texture2D>("Texture/none"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

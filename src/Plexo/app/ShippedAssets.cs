@@ -1,6 +1,6 @@
 /// <summary>
-/// The system's own shipped assets that the code names: every sound it plays from the resources folder and the
-/// clips of the skeletons its templates carry. A test holds each sound to its file and each clip to its
+/// The system's own shipped assets that the code names: every sound it plays and every picture it loads from the
+/// resources folder, and the clips of the skeletons its templates carry. A test holds each sound to its file and each clip to its
 /// template, so a name added here without its file or clip fails.
 /// </summary>
 public static class ShippedAssets
@@ -76,6 +76,23 @@ public static class ShippedAssets
         "WhoIsTrueSound/BGM_huanhu", "WhoIsTrueSound/Introduce",
         "WriteLetter/IntroduceWrite", "WriteLetter/StarClick",
         "loading/Xmas",
+    ];
+
+    /// <summary>Every picture under the resources folder's "Texture/", by its resource path without extension.</summary>
+    public static readonly string[] Pictures =
+    [
+        "Texture/ComingSoonIcon",
+        "Texture/Icon/Icon_PuzzleGame", "Texture/Icon/Icon_SelectTheRightOne", "Texture/Icon/Icon_SelectTheRightOne2",
+        "Texture/LoadingIcons/letter", "Texture/LoadingIcons/playground", "Texture/LoadingIcons/quiz",
+        "Texture/LoadingIcons/quiz_weekend", "Texture/LoadingIcons/reading", "Texture/LoadingIcons/song",
+        "Texture/LoadingIcons/video", "Texture/LoadingIcons/words",
+        "Texture/LobbyIcons/Clean the Beach", "Texture/LobbyIcons/Drum Game", "Texture/LobbyIcons/Ghost Game",
+        "Texture/LobbyIcons/I'm A Firefighter", "Texture/LobbyIcons/Laundry Game", "Texture/LobbyIcons/Load It",
+        "Texture/LobbyIcons/Mippo Run", "Texture/LobbyIcons/Plane and Paintings", "Texture/LobbyIcons/Puzzle Game",
+        "Texture/LobbyIcons/Soda Game",
+        "Texture/OpenImage/Default",
+        "Texture/ReminderUI/icn_guangxian", "Texture/ReminderUI/icn_shengyin", "Texture/ReminderUI/icn_touxiang",
+        "Texture/ReminderUI/icn_yaohuang",
     ];
 
     // ---- the templates' skeletons: each clip the code plays on it, with its length in seconds ----------------
