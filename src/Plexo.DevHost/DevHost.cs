@@ -60,13 +60,16 @@ public sealed class DevHost : INativeHost, IDisposable
     /// <summary>Reads the course folder and starts the file server.</summary>
     /// <param name="log">Also receives every host log line as it is written.</param>
     /// <param name="child">The child script; none reads the course folder's child.json (or plays no child at all).</param>
-    public static DevHost Start(string courseFolder, Action<string>? log = null, ChildScript? child = null)
+    /// <param name="stop">The run's first stop: a read of the course folder still waiting then is given up.</param>
+    public static DevHost Start(string courseFolder, Action<string>? log = null, ChildScript? child = null, CancellationToken stop = default)
     {
-        var course = new CourseFolder(courseFolder);
-        var host = new DevHost(course, HostSettings.Load(course.HostFile), log);
+        var course = new CourseFolder(courseFolder) { Stop = stop };
+        var settings = HostSettings.Load(course);
+        course.OpenLimit = TimeSpan.FromSeconds(settings.OpenTimeout);
+        var host = new DevHost(course, settings, log);
         try
         {
-            host.Child = child ?? ChildScript.Load(course.ChildFile);
+            host.Child = child ?? ChildScript.Load(course.ChildFile, course.OpenLimit, stop);
             // A camera that is no size is the author's error before anything plays.
             host.camera = host.Settings.FrontCamera();
             host.takes = new TakeBook(host.Child.Takes, host.Note);
@@ -79,7 +82,15 @@ public sealed class DevHost : INativeHost, IDisposable
         }
         host.Log($"serving {course.FilesDir} at {host.BaseUrl}");
         foreach (var dir in host.ownedDirs) host.Log($"made {dir} (removed when the host stops)");
-        host.SeedCache();
+        try
+        {
+            host.SeedCache();
+        }
+        catch (OperationCanceledException)
+        {
+            host.Dispose();
+            throw;
+        }
         return host;
     }
 
@@ -164,8 +175,19 @@ public sealed class DevHost : INativeHost, IDisposable
             var target = CoursePath.Resolve(CachePath, relative.Replace(Path.DirectorySeparatorChar, '/'));
             if (target is null) continue;
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            if (file.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) File.WriteAllText(target, Rewrite(File.ReadAllText(file)));
-            else File.Copy(file, target, overwrite: true);
+            try
+            {
+                if (file.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+                    File.WriteAllText(target, Rewrite(TimedRead.Text(file, Course.OpenLimit, Course.Stop) ?? ""));
+                else TimedRead.Copy(file, target, Course.OpenLimit, Course.Stop);
+            }
+            catch (NotOpenedException)
+            {
+                // Left out, as a file the app never had: the app downloads it or fails on its own path.
+                File.Delete(target);
+                Log($"{Course.Named(file)} did not open within {Course.OpenLimit.TotalSeconds:0.###} s: not in the cache folder");
+                continue;
+            }
             Log($"cached/{relative.Replace(Path.DirectorySeparatorChar, '/')} is in the cache folder");
         }
     }
@@ -231,7 +253,7 @@ public sealed class DevHost : INativeHost, IDisposable
     // The user's save folder is the host's: the user data names it, keeping the user id as its last segment.
     void PostUserData()
     {
-        var text = CourseFolder.ReadIfExists(Course.UserDataFile);
+        var text = Course.ReadIfExists(Course.UserDataFile, Log);
         if (text is null)
         {
             Log($"{Path.GetFileName(Course.UserDataFile)} is missing from {Course.Root}: no SendUserJsonInfo sent");
@@ -322,7 +344,7 @@ public sealed class DevHost : INativeHost, IDisposable
 
     void PostDocument(string file, string message)
     {
-        var text = CourseFolder.ReadIfExists(file);
+        var text = Course.ReadIfExists(file, Log);
         if (text is null)
         {
             Log($"{Path.GetFileName(file)} is missing from {Course.Root}: no {message} sent");
@@ -368,7 +390,7 @@ public sealed class DevHost : INativeHost, IDisposable
             Post("ResponseRequest", Reply(api, id, listedText, true));
             return;
         }
-        var envelope = CourseFolder.ReadIfExists(Course.ReplyPath(name, ".callback.json"));
+        var envelope = Course.ReadIfExists(Course.ReplyPath(name, ".callback.json"), Log);
         if (envelope is not null)
         {
             Log($"{method} {name} (id {id}) answered from replies/{name}.callback.json");
@@ -377,7 +399,7 @@ public sealed class DevHost : INativeHost, IDisposable
             Post("ResponseRequest", message);
             return;
         }
-        var text = CourseFolder.ReadIfExists(Course.ReplyPath(name, ".json"));
+        var text = Course.ReadIfExists(Course.ReplyPath(name, ".json"), Log);
         if (text is null)
         {
             Log($"No reply for {method} {name} (id {id}): replies/{name}.json is missing; answered as failed");
@@ -440,8 +462,7 @@ public sealed class DevHost : INativeHost, IDisposable
         if (file is null) return;
         try
         {
-            using var stream = File.OpenRead(file);
-            var info = Mp4Header.Read(stream, out var error);
+            var (info, error) = TimedRead.Open(file, stream => (Mp4Header.Read(stream, out var why), why), Course.OpenLimit, Course.Stop);
             if (info is null)
             {
                 Log($"{uri.AbsolutePath} is not a playable MP4 ({error})");
@@ -452,6 +473,9 @@ public sealed class DevHost : INativeHost, IDisposable
         catch (IOException e)
         {
             Log($"{uri.AbsolutePath} could not be read: {e.Message}");
+        }
+        catch (OperationCanceledException)
+        {
         }
     }
 
@@ -540,7 +564,7 @@ public sealed class DevHost : INativeHost, IDisposable
         return AndroidMessager.ReceiverName ?? DefaultBridgeObject;
     }
 
-    void Log(string line)
+    internal void Log(string line)
     {
         lock (gate) lines.Add(line);
         logSink?.Invoke(line);

@@ -95,10 +95,18 @@ public sealed record HostSettings
     };
 
     /// <summary>Defaults when the file is absent; a malformed file is an error the author must see, in plain words.</summary>
-    public static HostSettings Load(string file)
+    public static HostSettings Load(CourseFolder course)
     {
-        if (!File.Exists(file)) return new HostSettings();
-        var text = File.ReadAllText(file);
+        string? text;
+        try
+        {
+            text = TimedRead.Text(course.HostFile, course.OpenLimit, course.Stop);
+        }
+        catch (NotOpenedException)
+        {
+            throw new InvalidDataException($"host.json did not open within {course.OpenLimit.TotalSeconds:0.###} s");
+        }
+        if (text is null) return new HostSettings();
         JsonNode? root;
         try
         {

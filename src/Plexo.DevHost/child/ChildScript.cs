@@ -52,7 +52,19 @@ public sealed class ChildScript
     }
 
     /// <summary>The script in <paramref name="file"/>; <see cref="Empty"/> when there is no such file.</summary>
-    public static ChildScript Load(string file) => File.Exists(file) ? Parse(File.ReadAllText(file), file) : Empty;
+    /// <remarks>A file that does not open within <paramref name="limit"/> (default: a served file's) is refused like a malformed one.</remarks>
+    public static ChildScript Load(string file, TimeSpan? limit = null, CancellationToken stop = default)
+    {
+        var within = limit ?? TimeSpan.FromSeconds(HostSettings.DefaultOpenTimeout);
+        try
+        {
+            return TimedRead.Text(file, within, stop) is { } text ? Parse(text, file) : Empty;
+        }
+        catch (NotOpenedException)
+        {
+            throw new InvalidDataException($"{file} did not open within {within.TotalSeconds:0.###} s");
+        }
+    }
 
     /// <summary>A malformed script is an error the author must see, with the file's name.</summary>
     public static ChildScript Parse(string json, string source = "child.json")
