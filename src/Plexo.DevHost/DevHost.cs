@@ -109,12 +109,17 @@ public sealed class DevHost : INativeHost, IDisposable
     /// <summary>What the child does and what the host answers in its name.</summary>
     public ChildScript Child { get; private set; } = ChildScript.Empty;
 
+    const int LongestNote = 300;
+
     /// <summary>Told of what the child script could not do (no match, no take left).</summary>
     public event Action<string>? ChildNote;
 
     /// <summary>A note of the child script: logged, and told to whoever listens.</summary>
     public void Note(string text)
     {
+        // A note names what the script asked for, which can be any length; a line stays readable.
+        if (text.Length > LongestNote)
+            text = text[..(LongestNote - 40)] + $"… ({text.Length.ToString(System.Globalization.CultureInfo.InvariantCulture)} characters)";
         Log("child: " + text);
         ChildNote?.Invoke(text);
     }
@@ -577,7 +582,14 @@ public sealed class DevHost : INativeHost, IDisposable
     {
         string dir;
         if (setting is not null)
+        {
             dir = Path.GetFullPath(Path.Combine(Course.Root, setting));
+            // The app writes downloads and takes into its folders; among the course's own files they would stay behind.
+            var root = Path.TrimEndingDirectorySeparator(Course.Root);
+            var within = Path.TrimEndingDirectorySeparator(dir);
+            if (within == root || root.StartsWith(within + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+                throw new InvalidDataException($"{Course.HostFile}: {name}Path \"{setting}\" is the course folder or holds it; name a folder of its own, such as \"{name}\"");
+        }
         else
         {
             dir = Path.Combine(Path.GetTempPath(), $"plexo-dev-{name}-{Guid.NewGuid():N}");
