@@ -23,6 +23,7 @@ public sealed class DevHost : INativeHost, IDisposable
     public static readonly string DefaultBridgeObject = typeof(AndroidMessager).FullName!;
 
     readonly List<HostCall> calls = new();
+    bool keepsHistory = true;
     readonly List<string> lines = new();
     readonly Lock gate = new();
     readonly Action<string>? logSink;
@@ -61,12 +62,14 @@ public sealed class DevHost : INativeHost, IDisposable
     /// <param name="log">Also receives every host log line as it is written.</param>
     /// <param name="child">The child script; none reads the course folder's child.json (or plays no child at all).</param>
     /// <param name="stop">The run's first stop: a read of the course folder still waiting then is given up.</param>
-    public static DevHost Start(string courseFolder, Action<string>? log = null, ChildScript? child = null, CancellationToken stop = default)
+    /// <param name="history">Whether <see cref="Calls"/> and <see cref="LogLines"/> keep what happened: a play, which
+    /// follows it through the events and <paramref name="log"/>, keeps none, since some calls come every frame for hours.</param>
+    public static DevHost Start(string courseFolder, Action<string>? log = null, ChildScript? child = null, CancellationToken stop = default, bool history = true)
     {
         var course = new CourseFolder(courseFolder) { Stop = stop };
         var settings = HostSettings.Load(course);
         course.OpenLimit = TimeSpan.FromSeconds(settings.OpenTimeout);
-        var host = new DevHost(course, settings, log);
+        var host = new DevHost(course, settings, log) { keepsHistory = history };
         try
         {
             host.Child = child ?? ChildScript.Load(course.ChildFile, course.OpenLimit, stop);
@@ -206,7 +209,8 @@ public sealed class DevHost : INativeHost, IDisposable
     string? Handle(string method, object[] args, bool wantsText)
     {
         RecordingHost.CheckArgs(method, args);
-        lock (gate) calls.Add(new HostCall(method, args.ToArray(), wantsText));
+        if (keepsHistory)
+            lock (gate) calls.Add(new HostCall(method, args.ToArray(), wantsText));
         switch (method)
         {
             case "getCachePath": return CachePath;
@@ -571,7 +575,8 @@ public sealed class DevHost : INativeHost, IDisposable
 
     internal void Log(string line)
     {
-        lock (gate) lines.Add(line);
+        if (keepsHistory)
+            lock (gate) lines.Add(line);
         logSink?.Invoke(line);
     }
 

@@ -58,7 +58,7 @@ public static class PlayCommand
             var child = options.ChildFile is { } file
                 ? File.Exists(file) ? ChildScript.Load(file, stop: stop) : throw new InvalidDataException($"child script not found: {file}")
                 : null;
-            host = DevHost.Start(options.Folder, transcript.HostLine, child, stop);
+            host = DevHost.Start(options.Folder, transcript.HostLine, child, stop, history: false);
         }
         catch (InvalidDataException e)
         {
