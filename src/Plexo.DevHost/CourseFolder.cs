@@ -64,5 +64,33 @@ public sealed partial class CourseFolder
         return (q >= 0 ? apiPath[..q] : apiPath).TrimStart('/');
     }
 
-    public static string? ReadIfExists(string? file) => file is not null && File.Exists(file) ? File.ReadAllText(file) : null;
+    /// <summary>How long one of the host's own reads of the folder may take (host.json "openTimeout").</summary>
+    public TimeSpan OpenLimit { get; set; } = TimeSpan.FromSeconds(HostSettings.DefaultOpenTimeout);
+
+    /// <summary>The run's first stop: a read still waiting then is given up.</summary>
+    public CancellationToken Stop { get; init; }
+
+    /// <summary>A file of the folder as its path under the folder, as the host's lines name it.</summary>
+    public string Named(string file) => Path.GetRelativePath(Root, file).Replace(Path.DirectorySeparatorChar, '/');
+
+    /// <summary>
+    /// A file of the folder read while the course plays: none when it is missing, and none when it does not open
+    /// in time (said in <paramref name="log"/>) or the run stops first, so the request is answered as for a missing file.
+    /// </summary>
+    public string? ReadIfExists(string? file, Action<string> log)
+    {
+        try
+        {
+            return TimedRead.Text(file, OpenLimit, Stop);
+        }
+        catch (NotOpenedException e)
+        {
+            log($"{Named(e.File)} did not open within {OpenLimit.TotalSeconds:0.###} s: taken as missing");
+            return null;
+        }
+        catch (OperationCanceledException)
+        {
+            return null;
+        }
+    }
 }

@@ -23,6 +23,7 @@ public sealed class DevHost : INativeHost, IDisposable
     public static readonly string DefaultBridgeObject = typeof(AndroidMessager).FullName!;
 
     readonly List<HostCall> calls = new();
+    bool keepsHistory = true;
     readonly List<string> lines = new();
     readonly Lock gate = new();
     readonly Action<string>? logSink;
@@ -60,13 +61,18 @@ public sealed class DevHost : INativeHost, IDisposable
     /// <summary>Reads the course folder and starts the file server.</summary>
     /// <param name="log">Also receives every host log line as it is written.</param>
     /// <param name="child">The child script; none reads the course folder's child.json (or plays no child at all).</param>
-    public static DevHost Start(string courseFolder, Action<string>? log = null, ChildScript? child = null)
+    /// <param name="stop">The run's first stop: a read of the course folder still waiting then is given up.</param>
+    /// <param name="history">Whether <see cref="Calls"/> and <see cref="LogLines"/> keep what happened: a play, which
+    /// follows it through the events and <paramref name="log"/>, keeps none, since some calls come every frame for hours.</param>
+    public static DevHost Start(string courseFolder, Action<string>? log = null, ChildScript? child = null, CancellationToken stop = default, bool history = true)
     {
-        var course = new CourseFolder(courseFolder);
-        var host = new DevHost(course, HostSettings.Load(course.HostFile), log);
+        var course = new CourseFolder(courseFolder) { Stop = stop };
+        var settings = HostSettings.Load(course);
+        course.OpenLimit = TimeSpan.FromSeconds(settings.OpenTimeout);
+        var host = new DevHost(course, settings, log) { keepsHistory = history };
         try
         {
-            host.Child = child ?? ChildScript.Load(course.ChildFile);
+            host.Child = child ?? ChildScript.Load(course.ChildFile, course.OpenLimit, stop);
             // A camera that is no size is the author's error before anything plays.
             host.camera = host.Settings.FrontCamera();
             host.takes = new TakeBook(host.Child.Takes, host.Note);
@@ -79,7 +85,15 @@ public sealed class DevHost : INativeHost, IDisposable
         }
         host.Log($"serving {course.FilesDir} at {host.BaseUrl}");
         foreach (var dir in host.ownedDirs) host.Log($"made {dir} (removed when the host stops)");
-        host.SeedCache();
+        try
+        {
+            host.SeedCache();
+        }
+        catch (OperationCanceledException)
+        {
+            host.Dispose();
+            throw;
+        }
         return host;
     }
 
@@ -98,12 +112,17 @@ public sealed class DevHost : INativeHost, IDisposable
     /// <summary>What the child does and what the host answers in its name.</summary>
     public ChildScript Child { get; private set; } = ChildScript.Empty;
 
+    const int LongestNote = 300;
+
     /// <summary>Told of what the child script could not do (no match, no take left).</summary>
     public event Action<string>? ChildNote;
 
     /// <summary>A note of the child script: logged, and told to whoever listens.</summary>
     public void Note(string text)
     {
+        // A note names what the script asked for, which can be any length; a line stays readable.
+        if (text.Length > LongestNote)
+            text = text[..(LongestNote - 40)] + $"… ({text.Length.ToString(System.Globalization.CultureInfo.InvariantCulture)} characters)";
         Log("child: " + text);
         ChildNote?.Invoke(text);
     }
@@ -164,8 +183,19 @@ public sealed class DevHost : INativeHost, IDisposable
             var target = CoursePath.Resolve(CachePath, relative.Replace(Path.DirectorySeparatorChar, '/'));
             if (target is null) continue;
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            if (file.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) File.WriteAllText(target, Rewrite(File.ReadAllText(file)));
-            else File.Copy(file, target, overwrite: true);
+            try
+            {
+                if (file.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+                    File.WriteAllText(target, Rewrite(TimedRead.Text(file, Course.OpenLimit, Course.Stop) ?? ""));
+                else TimedRead.Copy(file, target, Course.OpenLimit, Course.Stop);
+            }
+            catch (NotOpenedException)
+            {
+                // Left out, as a file the app never had: the app downloads it or fails on its own path.
+                File.Delete(target);
+                Log($"{Course.Named(file)} did not open within {Course.OpenLimit.TotalSeconds:0.###} s: not in the cache folder");
+                continue;
+            }
             Log($"cached/{relative.Replace(Path.DirectorySeparatorChar, '/')} is in the cache folder");
         }
     }
@@ -179,7 +209,8 @@ public sealed class DevHost : INativeHost, IDisposable
     string? Handle(string method, object[] args, bool wantsText)
     {
         RecordingHost.CheckArgs(method, args);
-        lock (gate) calls.Add(new HostCall(method, args.ToArray(), wantsText));
+        if (keepsHistory)
+            lock (gate) calls.Add(new HostCall(method, args.ToArray(), wantsText));
         switch (method)
         {
             case "getCachePath": return CachePath;
@@ -231,7 +262,7 @@ public sealed class DevHost : INativeHost, IDisposable
     // The user's save folder is the host's: the user data names it, keeping the user id as its last segment.
     void PostUserData()
     {
-        var text = CourseFolder.ReadIfExists(Course.UserDataFile);
+        var text = Course.ReadIfExists(Course.UserDataFile, Log);
         if (text is null)
         {
             Log($"{Path.GetFileName(Course.UserDataFile)} is missing from {Course.Root}: no SendUserJsonInfo sent");
@@ -322,7 +353,7 @@ public sealed class DevHost : INativeHost, IDisposable
 
     void PostDocument(string file, string message)
     {
-        var text = CourseFolder.ReadIfExists(file);
+        var text = Course.ReadIfExists(file, Log);
         if (text is null)
         {
             Log($"{Path.GetFileName(file)} is missing from {Course.Root}: no {message} sent");
@@ -368,7 +399,7 @@ public sealed class DevHost : INativeHost, IDisposable
             Post("ResponseRequest", Reply(api, id, listedText, true));
             return;
         }
-        var envelope = CourseFolder.ReadIfExists(Course.ReplyPath(name, ".callback.json"));
+        var envelope = Course.ReadIfExists(Course.ReplyPath(name, ".callback.json"), Log);
         if (envelope is not null)
         {
             Log($"{method} {name} (id {id}) answered from replies/{name}.callback.json");
@@ -377,7 +408,7 @@ public sealed class DevHost : INativeHost, IDisposable
             Post("ResponseRequest", message);
             return;
         }
-        var text = CourseFolder.ReadIfExists(Course.ReplyPath(name, ".json"));
+        var text = Course.ReadIfExists(Course.ReplyPath(name, ".json"), Log);
         if (text is null)
         {
             Log($"No reply for {method} {name} (id {id}): replies/{name}.json is missing; answered as failed");
@@ -440,8 +471,7 @@ public sealed class DevHost : INativeHost, IDisposable
         if (file is null) return;
         try
         {
-            using var stream = File.OpenRead(file);
-            var info = Mp4Header.Read(stream, out var error);
+            var (info, error) = TimedRead.Open(file, stream => (Mp4Header.Read(stream, out var why), why), Course.OpenLimit, Course.Stop);
             if (info is null)
             {
                 Log($"{uri.AbsolutePath} is not a playable MP4 ({error})");
@@ -452,6 +482,9 @@ public sealed class DevHost : INativeHost, IDisposable
         catch (IOException e)
         {
             Log($"{uri.AbsolutePath} could not be read: {e.Message}");
+        }
+        catch (OperationCanceledException)
+        {
         }
     }
 
@@ -540,9 +573,10 @@ public sealed class DevHost : INativeHost, IDisposable
         return AndroidMessager.ReceiverName ?? DefaultBridgeObject;
     }
 
-    void Log(string line)
+    internal void Log(string line)
     {
-        lock (gate) lines.Add(line);
+        if (keepsHistory)
+            lock (gate) lines.Add(line);
         logSink?.Invoke(line);
     }
 
@@ -553,7 +587,14 @@ public sealed class DevHost : INativeHost, IDisposable
     {
         string dir;
         if (setting is not null)
+        {
             dir = Path.GetFullPath(Path.Combine(Course.Root, setting));
+            // The app writes downloads and takes into its folders; among the course's own files they would stay behind.
+            var root = Path.TrimEndingDirectorySeparator(Course.Root);
+            var within = Path.TrimEndingDirectorySeparator(dir);
+            if (within == root || root.StartsWith(within + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+                throw new InvalidDataException($"{Course.HostFile}: {name}Path \"{setting}\" is the course folder or holds it; name a folder of its own, such as \"{name}\"");
+        }
         else
         {
             dir = Path.Combine(Path.GetTempPath(), $"plexo-dev-{name}-{Guid.NewGuid():N}");

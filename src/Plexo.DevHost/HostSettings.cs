@@ -95,19 +95,19 @@ public sealed record HostSettings
     };
 
     /// <summary>Defaults when the file is absent; a malformed file is an error the author must see, in plain words.</summary>
-    public static HostSettings Load(string file)
+    public static HostSettings Load(CourseFolder course)
     {
-        if (!File.Exists(file)) return new HostSettings();
-        var text = File.ReadAllText(file);
-        JsonNode? root;
+        string? text;
         try
         {
-            root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false });
+            text = TimedRead.Text(course.HostFile, course.OpenLimit, course.Stop);
         }
-        catch (JsonException e)
+        catch (NotOpenedException)
         {
-            throw new InvalidDataException($"host.json is not valid JSON: {e.Message}", e);
+            throw new InvalidDataException($"host.json did not open within {course.OpenLimit.TotalSeconds:0.###} s");
         }
+        if (text is null) return new HostSettings();
+        var root = StrictJson.Parse(text, "host.json", "an object of settings, such as {\"appVersion\": \"3.2.0\"}, or leave the file out");
         if (root is not JsonObject settings)
             throw new InvalidDataException($"host.json: an object of settings, such as {{\"appVersion\": \"3.2.0\"}}, not {Shown(root)}");
         foreach (var (key, value) in settings)
@@ -132,7 +132,7 @@ public sealed record HostSettings
     {
         "appVersion" => IsText(value) ? null : "the app's version as a text, such as \"3.2.0\"",
         "systemVersion" => IsText(value) ? null : "the Android API level as a text, such as \"29\"",
-        "cachePath" or "streamingPath" or "savePath" => value is null || IsText(value) ? null : "a folder relative to the course folder, as a text, such as \"cache\"",
+        "cachePath" or "streamingPath" or "savePath" => value is null || IsFolder(value) ? null : "a folder relative to the course folder, as a text, such as \"cache\"",
         "videoProxy" => IsText(value) ? null : "an address prefix as a text, such as \"http://127.0.0.1:0/\"",
         "neverAnswer" => IsTextList(value) ? null : "a list of URL paths of files/ as texts, such as [\"/config/mapping.json\"] or [\"/\"]",
         "failingVideos" => IsTextList(value) ? null : "a list of URL paths of videos as texts, such as [\"/content/video-new/class.mp4\"]",
@@ -145,6 +145,10 @@ public sealed record HostSettings
         ["appVersion", "systemVersion", "cachePath", "streamingPath", "savePath", "videoProxy", "neverAnswer", "camera", "failingVideos", "hangingSeeks", "openTimeout"];
 
     static bool IsText(JsonNode? value) => value is JsonValue v && v.GetValueKind() == JsonValueKind.String;
+
+    // An empty name would be the course folder itself, and no folder name holds a control character.
+    static bool IsFolder(JsonNode? value) =>
+        IsText(value) && value!.GetValue<string>() is { } name && name.Trim().Length > 0 && !name.Any(char.IsControl);
 
     static bool IsTextList(JsonNode? value) => value is JsonArray list && list.All(IsText);
 

@@ -56,14 +56,19 @@ public static class PlayCommand
         try
         {
             var child = options.ChildFile is { } file
-                ? File.Exists(file) ? ChildScript.Load(file) : throw new InvalidDataException($"child script not found: {file}")
+                ? File.Exists(file) ? ChildScript.Load(file, stop: stop) : throw new InvalidDataException($"child script not found: {file}")
                 : null;
-            host = DevHost.Start(options.Folder, transcript.HostLine, child);
+            host = DevHost.Start(options.Folder, transcript.HostLine, child, stop, history: false);
         }
         catch (InvalidDataException e)
         {
             error.WriteLine($"cannot play {options.Folder}: {e.Message}");
             return BadInput;
+        }
+        catch (OperationCanceledException)
+        {
+            // Stopped while a file of the course was still opening: nothing started, and the host removed its folders.
+            return Stopped(transcript, howStopped);
         }
         using (host)
         {
@@ -116,16 +121,15 @@ public static class PlayCommand
         EngineLog.Line += transcript.Log;
         try
         {
+            // A stop that came while the host was still reading the course's document: nothing has started.
+            if (stop.IsCancellationRequested)
+                return Stopped(transcript, howStopped);
             var app = FirstScene.Load();
             var sounds = 0;
             while (true)
             {
                 if (stop.IsCancellationRequested)
-                {
-                    var how = howStopped?.Invoke() ?? "Ctrl-C";
-                    transcript.Interrupted(how);
-                    return how == "SIGTERM" ? Terminated : Interrupted;
-                }
+                    return Stopped(transcript, howStopped);
                 host.Pump();
                 player.Tick();
                 SettleAnswered(world, host, stop);
@@ -160,6 +164,13 @@ public static class PlayCommand
             host.Answered -= transcript.Request;
             host.ChildNote -= transcript.Child;
         }
+    }
+
+    static int Stopped(Transcript transcript, Func<string>? howStopped)
+    {
+        var how = howStopped?.Invoke() ?? "Ctrl-C";
+        transcript.Interrupted(how);
+        return how == "SIGTERM" ? Terminated : Interrupted;
     }
 
     static void SettleAnswered(World world, DevHost host, CancellationToken stop)

@@ -31,7 +31,19 @@ public sealed class ReplyChoice(CourseFolder course)
     /// <summary>The next entry of the name's reply list: (true, body) or (true, null) for a failure; (false, _) when there is none.</summary>
     public (bool Listed, string? Body) Next(string name)
     {
-        var text = CourseFolder.ReadIfExists(course.ReplyPath(name, ".list.json"));
+        string? text;
+        try
+        {
+            text = TimedRead.Text(course.ReplyPath(name, ".list.json"), course.OpenLimit, course.Stop);
+        }
+        catch (NotOpenedException)
+        {
+            throw new InvalidDataException($"replies/{name}.list.json did not open within {course.OpenLimit.TotalSeconds:0.###} s");
+        }
+        catch (OperationCanceledException)
+        {
+            return (false, null);
+        }
         if (text is null) return (false, null);
         JsonArray list;
         try

@@ -21,12 +21,15 @@ internal static class VideoProxyMedia
                 continue;
             try
             {
-                using var stream = File.OpenRead(file);
-                if (Mp4Header.Read(stream, out _) is { } info)
+                if (TimedRead.Open(file, stream => Mp4Header.Read(stream, out _), course.OpenLimit, course.Stop) is { } info)
                     VideoSources.Register(baseUrl.TrimEnd('/') + path, info);
             }
             catch (IOException)
             {
+            }
+            catch (OperationCanceledException)
+            {
+                return;
             }
         }
     }

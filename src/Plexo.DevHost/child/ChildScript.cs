@@ -44,7 +44,7 @@ public sealed class ChildScript
             if (v.TryGetValue<string>(out var text)) StoredPrefs.SetString(key, text);
             else if (v.TryGetValue<double>(out var d))
             {
-                if (d == Math.Floor(d) && d is >= int.MinValue and <= int.MaxValue && !v.ToJsonString().Contains('.')) StoredPrefs.SetInt(key, (int)d);
+                if (IsWhole(v)) StoredPrefs.SetInt(key, (int)d);
                 else StoredPrefs.SetFloat(key, (float)d);
             }
             else if (v.TryGetValue<bool>(out var b)) StoredPrefs.SetInt(key, b ? 1 : 0);
@@ -52,21 +52,25 @@ public sealed class ChildScript
     }
 
     /// <summary>The script in <paramref name="file"/>; <see cref="Empty"/> when there is no such file.</summary>
-    public static ChildScript Load(string file) => File.Exists(file) ? Parse(File.ReadAllText(file), file) : Empty;
+    /// <remarks>A file that does not open within <paramref name="limit"/> (default: a served file's) is refused like a malformed one.</remarks>
+    public static ChildScript Load(string file, TimeSpan? limit = null, CancellationToken stop = default)
+    {
+        var within = limit ?? TimeSpan.FromSeconds(HostSettings.DefaultOpenTimeout);
+        try
+        {
+            return TimedRead.Text(file, within, stop) is { } text ? Parse(text, file) : Empty;
+        }
+        catch (NotOpenedException)
+        {
+            throw new InvalidDataException($"{file} did not open within {within.TotalSeconds:0.###} s");
+        }
+    }
 
     /// <summary>A malformed script is an error the author must see, with the file's name.</summary>
     public static ChildScript Parse(string json, string source = "child.json")
     {
-        JsonObject root;
-        try
-        {
-            root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false }) as JsonObject
-                ?? throw new InvalidDataException($"{source}: the script is not a JSON object");
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{source}: {e.Message}", e);
-        }
+        var root = StrictJson.Parse(json, source, "a script object, such as {\"steps\": [{\"tap\": \"StartButton\"}]}") as JsonObject
+            ?? throw new InvalidDataException($"{source}: the script is not a JSON object");
         try
         {
             foreach (var (key, _) in root)
@@ -106,8 +110,15 @@ public sealed class ChildScript
         foreach (var (key, value) in prefs)
             if (value is not JsonValue v || v.GetValueKind() is not (JsonValueKind.Number or JsonValueKind.String or JsonValueKind.True or JsonValueKind.False))
                 throw new InvalidDataException($"prefs.{key} must be a number, a text or true or false, not {Shown(value)}");
+            else if (IsWhole(v) && !(v.GetValue<double>() is >= int.MinValue and <= int.MaxValue))
+                // Stored preferences hold whole numbers as 32-bit integers; a larger one would turn into a float unseen.
+                throw new InvalidDataException($"prefs.{key} must be a whole number from {int.MinValue} to {int.MaxValue}, or written with a fraction to be a float, not {Shown(value)}");
         return prefs.ToDictionary(p => p.Key, p => p.Value);
     }
+
+    // A number written without a fraction, as the author means an integer: 3 and 3e2, not 3.0.
+    static bool IsWhole(JsonValue v) =>
+        v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<double>(out var d) && d == Math.Floor(d) && !v.ToJsonString().Contains('.');
 
     internal static string Shown(JsonNode? node)
     {

@@ -104,6 +104,7 @@ public sealed record ChildStep
             Frames = o["frames"] is { } f ? Math.Max(1, ChildScript.Whole(f, at + ".frames")) : 1,
         };
         if (step.Every <= 0) throw new InvalidDataException($"{at}.every must be above 0");
+        if (step.After < 0) throw new InvalidDataException($"{at}.after must be 0 or more seconds");
         if (step.For is <= 0) throw new InvalidDataException($"{at}.for must be above 0");
         if (o["repeat"] is { } block)
         {

@@ -22,14 +22,22 @@ public sealed class LessonWords
     {
         try
         {
-            var start = JsonNode.Parse(File.ReadAllText(host.Course.StartFile)) as JsonObject;
+            var course = host.Course;
+            if (TimedRead.Text(course.StartFile, course.OpenLimit, course.Stop) is not { } startText) return None;
+            var start = JsonNode.Parse(startText) as JsonObject;
             var url = (start?["url"]?.GetValue<string>() ?? "").Split(',')[0];
             if (!url.StartsWith(DevHost.PlaceholderBase, StringComparison.Ordinal)) return None;
             var path = url[DevHost.PlaceholderBase.Length..].Split('?', '#')[0];
             if (host.Course.ServedFile("/" + path) is not { } file) return None;
-            return FromDocument(File.ReadAllText(file), host.Rewrite);
+            return TimedRead.Text(file, course.OpenLimit, course.Stop) is { } document ? FromDocument(document, host.Rewrite) : None;
         }
-        catch (Exception e) when (e is IOException or JsonException or InvalidOperationException or UnauthorizedAccessException)
+        catch (NotOpenedException e)
+        {
+            // The app's own request for the document meets the same wait, and its time limit ends the course.
+            host.Log($"{host.Course.Named(e.File)} did not open within {host.Course.OpenLimit.TotalSeconds:0.###} s: the words of the lesson are not known");
+            return None;
+        }
+        catch (Exception e) when (e is IOException or JsonException or InvalidOperationException or UnauthorizedAccessException or OperationCanceledException)
         {
             return None;
         }

@@ -38,7 +38,8 @@ public class BadSettingsTests
     [InlineData("""{"steps": [{"stroke": {"finger": 0.5, "points": [[0, 0]]}}]}""", "steps[0].stroke.finger must be a whole number")]
     [InlineData("""{"takes": [{"status": -11.5}]}""", "takes[0].status must be a whole number")]
     [InlineData("""{"takes": [{"score": "0.8"}]}""", "takes[0].score must be a number")]
-    [InlineData("""{"steps": [], "steps": {}}""", "Duplicate property 'steps'")]
+    [InlineData("""{"steps": [{"after": -5, "tap": "A"}]}""", "steps[0].after must be 0 or more seconds")]
+    [InlineData("""{"prefs": {"Coins": 3000000000}}""", "prefs.Coins must be a whole number from -2147483648 to 2147483647, or written with a fraction to be a float, not 3000000000")]
     public void AChildScriptOfWrongTypesIsRefusedNamingTheFieldAndWhatItTakes(string script, string expected)
     {
         using var scratch = new CourseFixture(("wrong.json", script));
@@ -51,6 +52,27 @@ public class BadSettingsTests
         Assert.Equal("", output);
     }
 
+    // The parser's faults, in plain words: lines and columns from 1, and the place of a key written twice.
+    [Theory]
+    [InlineData("", "is empty: it holds a script object, such as {\"steps\": [{\"tap\": \"StartButton\"}]}")]
+    [InlineData("  \n // nothing yet\n", "is empty: it holds a script object, such as {\"steps\": [{\"tap\": \"StartButton\"}]}")]
+    [InlineData("""{"steps": [], "steps": {}}""", "at line 1, column 15: has the key \"steps\" twice")]
+    [InlineData("{\"steps\": [\n  {\"tap\": \"A\"},\n  {\"tap\": \"B\",\n   \"tap\": \"C\"}]}", "at line 4, column 4: steps[1] has the key \"tap\" twice")]
+    [InlineData("""{"steps": [{"repeat": [{"tap": "A", "tap": "B"}], "count": 2}]}""", "at line 1, column 37: steps[0].repeat[0] has the key \"tap\" twice")]
+    [InlineData("{\"steps\": [\n  {\"tap\": \"A\"}\n  {\"tap\": \"B\"}]}", "is not valid JSON at line 3, column 3: '{' is invalid after a value. Expected either ',', '}', or ']'.")]
+    [InlineData("""{"steps": [""", "is not valid JSON at line 1, column 12: the text ends before every { and [ is closed")]
+    public void AChildScriptThatIsNoJsonSaysWhereInPlainWords(string script, string expected)
+    {
+        using var scratch = new CourseFixture(("wrong.json", script));
+        var file = Path.Combine(scratch.Root, "wrong.json");
+
+        var (status, output, error) = Play(CourseFixture.Sample("farm"), "--child", file);
+
+        Assert.Equal(PlayCommand.BadInput, status);
+        Assert.Equal($"cannot play {CourseFixture.Sample("farm")}: {file} {expected}", error);
+        Assert.Equal("", output);
+    }
+
     [Theory]
     [InlineData("""{"neverAnswer": "content/farm/"}""", "host.json neverAnswer: a list of URL paths of files/ as texts, such as [\"/config/mapping.json\"] or [\"/\"], not \"content/farm/\"")]
     [InlineData("""{"neverAnswer": [3]}""", "host.json neverAnswer: a list of URL paths of files/ as texts, such as [\"/config/mapping.json\"] or [\"/\"], not [3]")]
@@ -58,6 +80,10 @@ public class BadSettingsTests
     [InlineData("""{"systemVersion": 29}""", "host.json systemVersion: the Android API level as a text, such as \"29\", not 29")]
     [InlineData("""{"appVersion": null}""", "host.json appVersion: the app's version as a text, such as \"3.2.0\", not null")]
     [InlineData("""{"cachePath": ["cache"]}""", "host.json cachePath: a folder relative to the course folder, as a text, such as \"cache\", not [\"cache\"]")]
+    [InlineData("""{"cachePath": ""}""", "host.json cachePath: a folder relative to the course folder, as a text, such as \"cache\", not \"\"")]
+    [InlineData("""{"savePath": "  "}""", "host.json savePath: a folder relative to the course folder, as a text, such as \"cache\", not \"  \"")]
+    [InlineData("""{"cachePath": "a\u0000b"}""", "host.json cachePath: a folder relative to the course folder, as a text, such as \"cache\", not \"a\\u0000b\"")]
+    [InlineData("""{"streamingPath": "x\ny"}""", "host.json streamingPath: a folder relative to the course folder, as a text, such as \"cache\", not \"x\\ny\"")]
     [InlineData("""{"videoProxy": 1}""", "host.json videoProxy: an address prefix as a text, such as \"http://127.0.0.1:0/\", not 1")]
     [InlineData("""{"hangingSeeks": "yes"}""", "host.json hangingSeeks: true or false, not \"yes\"")]
     [InlineData("""{"openTimeout": 0}""", "host.json openTimeout: a number of seconds above 0, such as 2, not 0")]
@@ -76,16 +102,36 @@ public class BadSettingsTests
     }
 
     [Theory]
-    [InlineData("""{"appVersion": "3.2.0" "systemVersion": "29"}""")]
-    [InlineData("""{"appVersion": "3.2.0", "appVersion": "3.3.0"}""")]
-    public void AHostJsonThatIsNoJsonSaysSo(string hostJson)
+    [InlineData("{\n  \"appVersion\": \"3.2.0\"\n  \"systemVersion\": \"29\"}", "host.json is not valid JSON at line 3, column 3: '\"' is invalid after a value. Expected either ',', '}', or ']'.")]
+    [InlineData("""{"appVersion": "3.2.0", "appVersion": "3.3.0"}""", "host.json at line 1, column 25: has the key \"appVersion\" twice")]
+    [InlineData("""{"camera": {"width": 10, "width": 20}}""", "host.json at line 1, column 26: camera has the key \"width\" twice")]
+    [InlineData("", "host.json is empty: it holds an object of settings, such as {\"appVersion\": \"3.2.0\"}, or leave the file out")]
+    public void AHostJsonThatIsNoJsonSaysWhereInPlainWords(string hostJson, string expected)
     {
         using var course = new CourseFixture(("start.json", "{}"), ("host.json", hostJson));
 
-        var (status, _, error) = Play(course.Root);
+        var (status, output, error) = Play(course.Root);
 
         Assert.Equal(PlayCommand.BadInput, status);
-        Assert.StartsWith($"cannot play {course.Root}: host.json is not valid JSON: ", error);
-        Assert.DoesNotContain("System.", error);
+        Assert.Equal($"cannot play {course.Root}: {expected}", error);
+        Assert.Equal("", output);
+    }
+
+    // A folder that would put the app's downloads or takes among the course's own files.
+    [Theory]
+    [InlineData("cachePath", ".")]
+    [InlineData("savePath", "./")]
+    [InlineData("cachePath", "..")]
+    [InlineData("streamingPath", "files/..")]
+    public void AFolderOfHostJsonThatIsTheCourseFolderIsRefused(string key, string folder)
+    {
+        using var course = new CourseFixture(("start.json", "{}"), ("host.json", $$"""{"{{key}}": "{{folder}}"}"""));
+
+        var (status, output, error) = Play(course.Root);
+
+        Assert.Equal(PlayCommand.BadInput, status);
+        Assert.Equal($"cannot play {course.Root}: {Path.Combine(course.Root, "host.json")}: {key} \"{folder}\" is the course folder or holds it; name a folder of its own, such as \"{key[..^4]}\"", error);
+        Assert.Equal("", output);
+        Assert.Equal(["host.json", "start.json"], Directory.GetFileSystemEntries(course.Root).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 }

@@ -34,6 +34,22 @@ public class DevHostTests : IDisposable
         Assert.Null(host.CallForText("getSomethingElse"));
     }
 
+    // A play follows calls and lines as they come; one that keeps them all grows with every frame of a long wait.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AHostWithoutHistoryKeepsNoCallsNorLines(bool history)
+    {
+        var told = new List<string>();
+        using var host = NativeStandIn.Start(course.Root, told.Add, history: history);
+        for (var i = 0; i < 3; i++) host.Call("StartEngagementDetect");
+        host.Call("GetRequest", "plexo/skin/get_skins", "", "1");
+
+        Assert.Equal(history ? 4 : 0, host.Calls.Count);
+        Assert.Equal(history, host.LogLines.Count > 0);
+        Assert.Contains(told, l => l.Contains("answered from replies/plexo/skin/get_skins.json", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void WithoutHostJsonTheDefaultsAndAnOwnedCacheFolderApply()
     {

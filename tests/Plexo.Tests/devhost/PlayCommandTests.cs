@@ -152,6 +152,19 @@ public partial class PlayCommandTests : IDisposable
     }
 
     [Fact]
+    public void AScriptsVeryLongPathIsShownShortened()
+    {
+        var path = new string('x', 100_000);
+        scratch.Write("long.json", $$"""{"steps": [{"tap": "{{path}}"}]}""");
+
+        var (_, lines, _) = Run(["play", CourseFixture.Sample("farm"), "--child", Path.Combine(scratch.Root, "long.json"), "--time", "60"]);
+
+        var note = Assert.Single(lines, l => l.StartsWith("child: no match for xxx", StringComparison.Ordinal));
+        Assert.EndsWith("xxx… (100013 characters)", note);
+        Assert.True(note.Length <= 300, $"a note of {note.Length} characters");
+    }
+
+    [Fact]
     public void AServerThatNeverAnswersDoesNotHoldSimulatedTime()
     {
         using var course = FarmCopy();

@@ -19,14 +19,14 @@ public partial class WedgedServerTests
 
     const string Mapping = "files/config/mapping.json";
 
-    /// <summary>A copy of farm whose mapping file is a named pipe that nobody writes to.</summary>
-    static CourseFixture WedgedFarm(string hostJson)
+    /// <summary>A copy of farm whose mapping file (or <paramref name="wedged"/>) is a named pipe that nobody writes to.</summary>
+    static CourseFixture WedgedFarm(string hostJson, string wedged = Mapping)
     {
         var farm = CourseFixture.Sample("farm");
         var copy = new CourseFixture();
         foreach (var file in Directory.GetFiles(farm, "*", SearchOption.AllDirectories))
             copy.WriteBytes(Path.GetRelativePath(farm, file), File.ReadAllBytes(file));
-        var pipe = Path.Combine(copy.Root, Mapping);
+        var pipe = Path.Combine(copy.Root, wedged);
         File.Delete(pipe);
         Assert.Equal(0, mkfifo(pipe, Convert.ToUInt32("644", 8)));
         copy.Write("host.json", hostJson);
@@ -84,6 +84,56 @@ public partial class WedgedServerTests
         Assert.Equal("exit: none (interrupted by Ctrl-C before the host received an exit code)", lines[^1]);
         Assert.NotEmpty(Owned(lines));
         Assert.All(Owned(lines), dir => Assert.False(Directory.Exists(dir), dir));
+    }
+
+    // Files the host reads itself, not through its server: the lesson document it names the words from, and a file
+    // it puts into the app's cache before the course starts.
+    public const string LessonDocument = "files/content/farm/lesson.json", CachedNaming = "cached/naming/naming.json";
+
+    [Theory]
+    [InlineData(LessonDocument, "devhost: files/content/farm/lesson.json did not open within 0.1 s: the words of the lesson are not known", "exit: \"-2\"", PlayCommand.ErrorExit)]
+    [InlineData(CachedNaming, "devhost: cached/naming/naming.json did not open within 0.1 s: not in the cache folder", "exit: \"\"", PlayCommand.NormalEnd)]
+    public void AFileTheHostReadsItselfThatNeverOpensEndsThePlayByItself(string wedged, string said, string exit, int expected)
+    {
+        using var course = WedgedFarm("""{"appVersion": "3.2.0", "streamingPath": "streaming", "openTimeout": 0.1}""", wedged);
+
+        var (status, lines) = Play(course.Root);
+
+        Assert.Contains(said, lines);
+        Assert.DoesNotContain(lines, l => l.StartsWith("time limit:", StringComparison.Ordinal));
+        Assert.Equal(exit, lines[^1]);
+        Assert.Equal(expected, status);
+        Assert.All(Owned(lines), dir => Assert.False(Directory.Exists(dir), dir));
+    }
+
+    [Theory]
+    [InlineData(LessonDocument, "course: ")]
+    [InlineData(CachedNaming, "devhost: made ")]
+    public void AnInterruptWhileTheHostWaitsOnItsOwnReadEndsTheRunAndRemovesItsFolders(string wedged, string trigger)
+    {
+        // Were the read to hold the run, it would wait for the 600 s limit and end otherwise.
+        using var course = WedgedFarm("""{"appVersion": "3.2.0", "streamingPath": "streaming", "openTimeout": 600}""", wedged);
+        using var stop = new CancellationTokenSource();
+
+        var (status, lines) = Play(course.Root, stop.Token, new StopSoonAfter(trigger, stop));
+
+        Assert.Equal(PlayCommand.Interrupted, status);
+        Assert.Equal("exit: none (interrupted by Ctrl-C before the host received an exit code)", lines[^1]);
+        Assert.DoesNotContain(lines, l => l.StartsWith("host: ", StringComparison.Ordinal));
+        // Given up by the stop, not by the time limit.
+        Assert.DoesNotContain(lines, l => l.Contains("did not open within", StringComparison.Ordinal));
+        Assert.NotEmpty(Owned(lines));
+        Assert.All(Owned(lines), dir => Assert.False(Directory.Exists(dir), dir));
+    }
+
+    /// <summary>Cancels the run a moment after a line starting with <paramref name="trigger"/>, once the read it precedes waits.</summary>
+    sealed class StopSoonAfter(string trigger, CancellationTokenSource stop) : StringWriter
+    {
+        public override void WriteLine(string? value)
+        {
+            base.WriteLine(value);
+            if (value?.StartsWith(trigger, StringComparison.Ordinal) == true) stop.CancelAfter(TimeSpan.FromMilliseconds(200));
+        }
     }
 
     // The process itself, signalled while a server thread is stuck reading the pipe: the web host must not take the
