@@ -233,8 +233,8 @@ public abstract class VideoClassManagerBase<T> : XSingleton<T> where T : VideoCl
             yield return null;
             if (!_seekPending || !player.IsAlive())
                 break;
-            // Stopped or given a new source, the player dropped the seek and runs from elsewhere.
-            if (player.IsPlaying && player.Time != _seekTarget)
+            // A pending seek reads back its target; any other time means the player dropped it (a stop, a new source).
+            if (player.Time != _seekTarget)
                 break;
             if (!player.IsPlaying && !_resumeAfterSeek)
                 continue;

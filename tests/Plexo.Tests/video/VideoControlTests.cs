@@ -90,6 +90,8 @@ public class VideoControlTests
             manager.SeekClassFrame(100);
             // The finish stops the video; a replay plays it from the start with no seek pending.
             manager.VideoFinish();
+            world.RunFor(30);
+            Assert.Empty(Errors(world));
             manager.Replay();
             world.RunFor(30);
             Assert.Empty(Errors(world));
