@@ -8,13 +8,20 @@ public partial class LessonManager
         "FlipMagicCardModule", "VocabTeachingSession", "WhatIsThisModule", "ReadAloneModule",
     ];
 
+    private bool _missingTeacherReported;
+
     /// <summary>Starts a line on the teacher's face; its length, with the end reported to the current module.</summary>
     public float PlayTeacherBlend(string jsonUrl, string voiceUrl, bool loop)
     {
         var face = LessonTeacher.IsAlive() ? LessonTeacher!.TeacherBlendShapes : null;
         if (!face.IsAlive())
         {
-            Extends.PrintError("No teacher to play " + jsonUrl);
+            // The host hears of the missing teacher once, not with every line of the lesson.
+            if (_missingTeacherReported)
+                Extends.Print("No teacher to play " + jsonUrl);
+            else
+                Extends.PrintError("No teacher to play " + jsonUrl);
+            _missingTeacherReported = true;
             FinishedAnimoji(false);
             return 0f;
         }

@@ -381,6 +381,7 @@ public partial class LessonManager : XSingleton<LessonManager>
         MicClip = mic?.Idles.Select(ClipName).ToList();
         LessonTeacher = loader.CurrentTeacher;
         // A lesson goes on without the teacher it could not build.
+        _missingTeacherReported = false;
         LoadTeachered = true;
     }
 

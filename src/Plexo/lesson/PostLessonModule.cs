@@ -97,6 +97,9 @@ public class PostLessonModule : LessonModule
         var runner = LessonManager.TryGet();
         if (runner?.LessonTeacher is { } teacher && teacher.IsAlive() && teacher.Avatar.IsAlive())
             teacher.Avatar!.PlayLessonEndAnimation();
+        else
+            // No avatar will ever end its lesson-end clip: the closing goes on as if it had.
+            AnimationEnd();
         if (Node.Get<StateAnimator>() is { } animator)
             animator.Enabled = true;
         LessonScene.SetMonsterState(MonsterStateType.POST_LESSON_START);

@@ -86,7 +86,7 @@ public class NewVideoSlider : UiSlider
             return;
         isSeeking = true;
         seekTime = 0;
-        player!.Frame = VideoSliderBar.SeekFrame(Normalized, player.FrameCount, NewVideoClassManager.Log + "Drag to the end!");
+        Manager!.SeekClassFrame(VideoSliderBar.SeekFrame(Normalized, player!.FrameCount, NewVideoClassManager.Log + "Drag to the end!"));
     }
 
     public override void OnRelease(PointerEvent? e)

@@ -105,7 +105,7 @@ public partial class VideoClassManager : VideoClassManagerBase<VideoClassManager
                 if (time >= info.InteractionTime && lastVideoTime < info.InteractionTime && time - lastVideoTime < 1.0)
                 {
                     ClassVideoPlayer.Pause();
-                    ClassVideoPlayer.Frame += 5;
+                    SeekClassFrame(ClassVideoPlayer.Frame + 5);
                     UserDataManager.Instance.SendModuleStart(info.InteractionName + i);
                     UserDataManager.Instance.SendPageStart(i, null!);
                     CurrentModule = i;

@@ -172,16 +172,82 @@ public abstract class VideoClassManagerBase<T> : XSingleton<T> where T : VideoCl
             return;
         var player = ClassVideoPlayer!;
         player.Pause();
-        player.Frame = frame;
+        SeekClassFrame(frame);
+        _resumeAfterSeek = true;
         void Sought()
         {
             player.SeekCompleted -= Sought;
+            _resumeAfterSeek = false;
             player.Play();
             ShowControlPanel();
             lastVideoTime = player.FrameRate > 0 ? frame / player.FrameRate : 0;
             Extends.Print(LogPrefix + " VideoTime: " + lastVideoTime);
         }
         player.SeekCompleted += Sought;
+    }
+
+    /// <summary>Real seconds a seek may hold the class video (playing, or paused until the seek lands) before the
+    /// player counts as failed.</summary>
+    public float SeekTimeLimit = 10f;
+
+    private bool _seekPending, _resumeAfterSeek;
+    private double _seekHeld, _seekTarget;
+
+    /// <summary>Seeks the class video to <paramref name="seconds"/>; a seek that never lands ends the class as a player error.</summary>
+    public void SeekClassTime(double seconds)
+    {
+        if (!ClassVideoPlayer.IsAlive())
+            return;
+        ClassVideoPlayer!.Time = seconds;
+        WatchSeek(ClassVideoPlayer);
+    }
+
+    /// <summary>Seeks the class video to <paramref name="frame"/>, watched as <see cref="SeekClassTime"/>.</summary>
+    public void SeekClassFrame(long frame)
+    {
+        if (!ClassVideoPlayer.IsAlive())
+            return;
+        ClassVideoPlayer!.Frame = frame;
+        WatchSeek(ClassVideoPlayer);
+    }
+
+    private void WatchSeek(VideoPlayback player)
+    {
+        _seekHeld = 0;
+        _seekTarget = player.Time;
+        if (_seekPending)
+            return;
+        _seekPending = true;
+        player.SeekCompleted += SeekLanded;
+        StartRoutine(HoldForSeek(player));
+    }
+
+    private void SeekLanded() => _seekPending = false;
+
+    // A stalled decoder never raises SeekCompleted and the picture stands still for good. Only the time the video
+    // is meant to move counts: a paused class (the pause panel, a held slider) may keep a seek pending.
+    private IEnumerator HoldForSeek(VideoPlayback player)
+    {
+        while (_seekPending && player.IsAlive())
+        {
+            yield return null;
+            if (!_seekPending || !player.IsAlive())
+                break;
+            // A pending seek reads back its target; any other time means the player dropped it (a stop, a new source).
+            if (player.Time != _seekTarget)
+                break;
+            if (!player.IsPlaying && !_resumeAfterSeek)
+                continue;
+            _seekHeld += Clock.UnscaledDelta;
+            if (_seekHeld >= SeekTimeLimit)
+            {
+                PlayerError("Seek did not complete in " + SeekTimeLimit.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s");
+                break;
+            }
+        }
+        _seekPending = false;
+        if (player.IsAlive())
+            player.SeekCompleted -= SeekLanded;
     }
 
     // ---- saved progress, per user: uid + prefix + "VideoClassID", "VideoFrame", "InteractionCount", "InteractionStar" + i

@@ -64,7 +64,7 @@ public class VideoSlider : UiSlider
             return;
         _isSeeking = true;
         seekTime = 0;
-        player!.Frame = VideoSliderBar.SeekFrame(Normalized, player.FrameCount, VideoClassManager.Log + "Drag to the end!");
+        Manager!.SeekClassFrame(VideoSliderBar.SeekFrame(Normalized, player!.FrameCount, VideoClassManager.Log + "Drag to the end!"));
     }
 
     public override void OnRelease(PointerEvent? e)

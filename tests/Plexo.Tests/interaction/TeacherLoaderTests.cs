@@ -178,7 +178,10 @@ public sealed class TeacherLoaderTests : IDisposable
         var told = 0;
         rig.Scene.OnPostLessonAnimationEnd = () => told++;
         var looped = avatar.Clips.Keys.First(k => k != "bye");
-        Assert.True(rig.World.RunUntil(() => avatar.Play(looped, true) && avatar.lastName == looped, 3));
+        // The first idle runs; the looping clip is asked for once and nothing else is pending when the lesson ends.
+        Assert.True(rig.World.RunUntil(() => !avatar.IsRequestPending && avatar.lastName.Length > 0, 3));
+        Assert.True(avatar.Play(looped, true));
+        Assert.True(rig.World.RunUntil(() => avatar.lastName == looped && !avatar.IsRequestPending, 3));
 
         avatar.PlayLessonEndAnimation();
         rig.World.RunFor(8);

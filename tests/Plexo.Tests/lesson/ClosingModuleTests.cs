@@ -8,14 +8,18 @@ namespace Plexo.Tests.LessonEngine;
 public class ClosingModuleTests
 {
     // The closing module of a started lesson, made directly; its goodbye lines last 1 s.
-    private static (LessonRig Rig, PostLessonModule Module) Closing(params (string Key, System.Text.Json.Nodes.JsonNode Value)[] keys)
+    private static (LessonRig Rig, PostLessonModule Module) Closing(params (string Key, System.Text.Json.Nodes.JsonNode Value)[] keys) =>
+        Closing(true, keys);
+
+    private static (LessonRig Rig, PostLessonModule Module) Closing(bool teacher, params (string Key, System.Text.Json.Nodes.JsonNode Value)[] keys)
     {
         var rig = new LessonRig();
         if (keys.Length == 0)
             keys = [("end_morning", Ids("bye-m")), ("end_afternoon", Ids("bye-a")), ("end_evening", Ids("bye-e")), ("end_lesson", Ids("bye"))];
         var lesson = rig.Use(Document([Block("PostLessonModule", keys)],
             new Dictionary<string, double> { ["bye-m"] = 1, ["bye-a"] = 1, ["bye-e"] = 1, ["bye"] = 1 }));
-        rig.GiveTeacher();
+        if (teacher)
+            rig.GiveTeacher();
         var made = PostLessonModule.BuildTemplate().Get<PostLessonModule>()!;
         made.SetJsonData(LessonAssetsUrlManager.Instance.GetModuleJsonData(0), lesson, lesson.Config.Module[0]);
         made.ModuleName = "PostLessonModule";
@@ -109,6 +113,44 @@ public class ClosingModuleTests
         rig.World.RunFor(1);
         Assert.Single(rig.Log(), l => l == "LessonManager.S.RetryLesson()");
         Assert.Single(rig.CallsOf("CourseEnd"));
+    }
+
+    [Fact]
+    public void Without_a_teacher_the_lesson_is_left_12_s_after_a_result_as_if_the_lesson_end_clip_had_come()
+    {
+        var (rig, module) = Closing(false);
+        using var _ = rig;
+        module.StartLesson();
+        rig.World.PostHostMessage(AndroidMessager.ReceiverName!, "LessonRecordUploaded", """{"rate": 0.75, "earned_star": 2}""");
+        Assert.True(rig.World.RunUntil(() => module.IsRequestOk, 1));
+        var shown = Clock.Time;
+
+        Assert.True(rig.World.RunUntil(() => rig.Log().Contains("LessonManager.S.RetryLesson()"), 14));
+        Assert.InRange(Clock.Time - shown, 12.0 - 0.05, 12.0 + 0.1);
+        Assert.Single(rig.Log(), l => l == "LessonManager.S.RetryLesson()");
+    }
+
+    [Fact]
+    public void A_farm_lesson_whose_teacher_cannot_be_built_ends_by_itself_and_reports_the_missing_teacher_once()
+    {
+        var farm = Plexo.Tests.DevHost.CourseFixture.Sample("farm");
+        using var copy = new Plexo.Tests.DevHost.CourseFixture();
+        foreach (var file in Directory.GetFiles(farm, "*", SearchOption.AllDirectories))
+            copy.WriteBytes(Path.GetRelativePath(farm, file), File.ReadAllBytes(file));
+        var document = Path.Combine(copy.Root, "files/content/farm/lesson.json");
+        var text = File.ReadAllText(document);
+        Assert.Contains("\"species\": \"Velto\"", text);
+        File.WriteAllText(document, text.Replace("\"species\": \"Velto\"", "\"species\": \"Nobody\"", StringComparison.Ordinal));
+
+        // The farm's child taps no end button: the closing leaves by itself.
+        var (status, lines) = Plexo.Tests.DevHost.PlayRun.Play(copy.Root);
+
+        Assert.Equal("exit: \"\"", lines[^1]);
+        Assert.Equal(Plexo.DevHost.PlayCommand.NormalEnd, status);
+        Assert.True(Plexo.Tests.DevHost.PlayRun.Count(lines, "teacher: line ") > 10);
+        Assert.Single(lines, l => l.StartsWith("error: No teacher to play ", StringComparison.Ordinal));
+        // Every error line goes to the host, and nothing else does.
+        Assert.Equal(Plexo.Tests.DevHost.PlayRun.Count(lines, "error: "), Plexo.Tests.DevHost.PlayRun.Count(lines, "host: ReportError "));
     }
 
     [Theory]

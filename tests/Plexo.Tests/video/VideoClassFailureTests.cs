@@ -16,6 +16,11 @@ public class VideoClassFailureTests
         { "video-old", "missing picture", "error: Download Failure:" },
         { "video-new", "failing video", "error: catch error:" },
         { "video-old", "failing video", "error: catch error:" },
+        // A stalled decoder: the success's jump (new) or the nudge past the interaction's start (old) never lands.
+        { "video-new", "hanging seeks", "error: catch error:Seek did not complete in 10 s" },
+        { "video-old", "hanging seeks", "error: catch error:Seek did not complete in 10 s" },
+        // The resumed class waits, paused, for the seek to its saved frame.
+        { "video-old", "hanging resume", "error: catch error:Seek did not complete in 10 s" },
     };
 
     [Theory]
@@ -37,6 +42,18 @@ public class VideoClassFailureTests
                 break;
             case "failing video":
                 course.Write("host.json", $$"""{ "systemVersion": "29", "streamingPath": "streaming", "failingVideos": ["/content/{{sample}}/class.mp4"] }""");
+                break;
+            case "hanging seeks":
+                course.Write("host.json", """{ "systemVersion": "28", "streamingPath": "streaming", "hangingSeeks": true }""");
+                break;
+            case "hanging resume":
+                course.Write("host.json", """{ "systemVersion": "28", "streamingPath": "streaming", "hangingSeeks": true }""");
+                course.Write("child.json", """
+                    {
+                      "prefs": { "child-1001VideoClassID": "video-old-farm-01", "child-1001VideoFrame": 625, "child-1001InteractionCount": 7 },
+                      "steps": [ { "waitFor": "ContinuePanel/Yes", "after": 0.5, "tap": "ContinuePanel/Yes" } ]
+                    }
+                    """);
                 break;
         }
         var (status, lines) = PlayRun.Play(course.Root);

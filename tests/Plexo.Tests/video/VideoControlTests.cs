@@ -26,6 +26,76 @@ public class VideoControlTests
             Assert.False(slider.isSeeking);
             Assert.True(manager.ClassVideoPlayer.IsPlaying);
             Assert.Equal(manager.ClassTime, manager.lastVideoTime, 3);
+            // Playing, the picture still stands: the seek's time limit runs from here.
+            world.RunFor(manager.SeekTimeLimit - 0.2);
+            Assert.Empty(Errors(world));
+            world.RunFor(0.4);
+            Assert.Equal(["catch error:Seek did not complete in 10 s"], Errors(world));
+        }
+    }
+
+    // The rig has no shell to leave to and no sounds; only the player's error line matters here.
+    static string[] Errors(World world) =>
+        world.Log.Entries.Where(e => e.Kind == LogKind.Error && e.Text.StartsWith("catch error:", StringComparison.Ordinal)).Select(e => e.Text).ToArray();
+
+    public static TheoryData<string> HungSeeks => new() { "success jump", "exit question" };
+
+    [Theory]
+    [MemberData(nameof(HungSeeks))]
+    public void ASeekThatNeverLandsEndsTheClassOnceOnlyAfterTheVideoWasMeantToMoveForTheLimit(string seek)
+    {
+        var (world, manager) = NewVideoRig.Class();
+        using (world)
+        {
+            VideoSources.SeeksComplete = false;
+            world.RunFor(1);
+            switch (seek)
+            {
+                case "success jump":
+                    var info = new NewInteractionInfo { InteractionName = "VideoTouchSubject", InteractionTime = 0, InteractionEndTime = 20 };
+                    manager.ClassInteractions.Add(info);
+                    var touch = manager.VideoInteraction[2]!;
+                    touch.Node.SetActive(true);
+                    touch.Init(info);
+                    touch.JumpToEndTime();
+                    break;
+                case "exit question":
+                    // Pending under the exit question the seek holds nobody; it counts once the child goes back.
+                    manager.SeekClassTime(20);
+                    manager.ShowExitPanel();
+                    world.RunFor(30);
+                    Assert.Empty(Errors(world));
+                    manager.HideExitPanel();
+                    break;
+            }
+            world.RunFor(manager.SeekTimeLimit - 0.2);
+            Assert.Empty(Errors(world));
+            Assert.Equal(20, manager.ClassTime, 3);
+            world.RunFor(0.4);
+            Assert.Equal(["catch error:Seek did not complete in 10 s"], Errors(world));
+            world.RunFor(30);
+            Assert.Single(Errors(world));
+        }
+    }
+
+    [Fact]
+    public void ASeekThatLandsOrIsDroppedByAStopIsNotHeldAgainstTheClass()
+    {
+        var (world, manager) = NewVideoRig.Class();
+        using (world)
+        {
+            manager.SeekClassFrame(500);
+            world.RunFor(30);
+            VideoSources.SeeksComplete = false;
+            manager.SeekClassFrame(100);
+            // The finish stops the video; a replay plays it from the start with no seek pending.
+            manager.VideoFinish();
+            world.RunFor(30);
+            Assert.Empty(Errors(world));
+            manager.Replay();
+            world.RunFor(30);
+            Assert.Empty(Errors(world));
+            Assert.True(manager.ClassTime > 25);
         }
     }
 

@@ -56,9 +56,9 @@ public class NewVideoInteractionBase : NodeComponent
     {
         FinishInteraction();
         InteractionIsEnd = true;
-        var player = Manager?.ClassVideoPlayer;
-        if (player.IsAlive() && player!.Time < EndTime)
-            player.Time = EndTime;
+        var manager = Manager;
+        if (manager != null && manager.ClassVideoPlayer.IsAlive() && manager.ClassVideoPlayer!.Time < EndTime)
+            manager.SeekClassTime(EndTime);
     }
 
     public IEnumerator HideMe(float seconds)
