@@ -108,6 +108,7 @@ public static class PlayCommand
             // The forcing guards against a phone that dies before its writes reach the disk; a crash of this
             // process leaves them with the system, and nothing a play writes has to outlive the machine going down.
             FlushToDisk = false,
+            DevNotes = transcript.Note,
         });
         host.Attach(world);
         ContentApiSettings.Current = new ContentApiSettings { BaseAddress = host.BaseUrl };

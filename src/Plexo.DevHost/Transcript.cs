@@ -5,7 +5,7 @@ namespace Plexo.DevHost;
 
 /// <summary>
 /// What `play` prints, one event a line, as it happens: scene switches, host calls, what the host sent back,
-/// lesson events, the stickers shown on the child's picture, the sounds the app starts, log lines at warning level
+/// lesson events (from the log and from the app's notes for this host), the stickers shown on the child's picture, the sounds the app starts, log lines at warning level
 /// and above, the controller reached and, last, the exit code the host received. Verbose adds every log line, the
 /// "PlexoLog" calls, full payloads and the development host's
 /// own lines. Every line is masked the way the host's copy of the log is, so no secret reaches the terminal.
@@ -237,6 +237,23 @@ public sealed class Transcript(TextWriter output, bool verbose)
         if (label == null)
             return;
         Line(label + ": " + text.Replace("\n", "\n    ", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// A line the app wrote for this host alone (the runner's "module: …" lines), printed as it stands, as the
+    /// lesson's own log lines are; the child script hears it the same way.
+    /// </summary>
+    public void Note(string text)
+    {
+        if (closed)
+            return;
+        if (LessonEvent.Parse(text) is { } lesson)
+        {
+            Line(lesson.Text);
+            Lesson?.Invoke(lesson);
+            return;
+        }
+        Line(text);
     }
 
     /// <summary>

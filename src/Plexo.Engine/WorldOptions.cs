@@ -37,4 +37,9 @@ public sealed record WorldOptions
     /// whose files need not outlive the machine staying up, such as a development host's.
     /// </summary>
     public bool FlushToDisk { get; init; } = true;
+    /// <summary>
+    /// Told, on the main thread, of the lines the system writes for a development host alone: they stay out of the
+    /// log, whose every line also reaches the native host. None listens on a device.
+    /// </summary>
+    public Action<string>? DevNotes { get; init; }
 }

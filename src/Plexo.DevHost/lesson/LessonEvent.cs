@@ -6,11 +6,12 @@ namespace Plexo.DevHost;
 public enum LessonEventKind { ModuleStarted, ModuleSkipped, ModulePassedOver, TeacherLine, Teacher, Voice }
 
 /// <summary>
-/// A lesson event read off one log line of the app. The lesson runner and the module base write their own transcript
-/// lines into the log: "module: started &lt;name&gt;", "module: skipped …", "module: passed over &lt;name&gt; (…)",
-/// "teacher: line &lt;id&gt; face &lt;file&gt; length &lt;s&gt;", "teacher: word &lt;name&gt; face …", "teacher: page face …"
-/// and other "teacher: " notes. The transcript prints them as they are; the child script hears module starts and
-/// teacher lines from them. samples/courses/README.md lists them.
+/// A lesson event read off one line of the app. The lesson runner hands its own transcript lines to the development
+/// host apart from the log ("module: started &lt;name&gt;", "module: skipped …", "module: passed over &lt;name&gt; (…)");
+/// the quiz runner's "module: started …" and the module base's "teacher: line &lt;id&gt; face &lt;file&gt; length &lt;s&gt;",
+/// "teacher: word &lt;name&gt; face …", "teacher: page face …" and other "teacher: " notes are log lines. The transcript
+/// prints them as they are; the child script hears module starts and teacher lines from them. Any other "module: "
+/// line is no lesson event. samples/courses/README.md lists them.
 /// </summary>
 public sealed partial record LessonEvent(LessonEventKind Kind, string Name, string Text = "", string Voice = "", double Length = 0)
 {

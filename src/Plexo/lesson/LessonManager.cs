@@ -6,7 +6,8 @@ using Utility;
 /// Runs one lesson: where it starts (from the beginning, or again at the saved module when the child continues and
 /// the host confirms), the queue of modules from the lesson's list, the teacher, one module after the other with
 /// the fixed switch between them, the per-item results, the progress record, and the end back to the host.
-/// Every module start and every module passed over or left out is logged as a "module:" line with its reason.
+/// Every module start and every module passed over or left out is a "module:" line with its reason, told to a
+/// development host (<see cref="WorldOptions.DevNotes"/>) and not logged, so the host's copy of the log carries none.
 /// </summary>
 public partial class LessonManager : XSingleton<LessonManager>
 {
@@ -230,20 +231,20 @@ public partial class LessonManager : XSingleton<LessonManager>
             if (string.IsNullOrEmpty(n))
             {
                 Extends.ToLogFormat("Lesson type: {0}, Module:{1}'s name is null", LessonType, i).PrintError();
-                Extends.ToLogFormat("module: skipped entry {0} (it has no name)", i).Print();
+                DevNote("module: skipped entry " + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " (it has no name)");
                 continue;
             }
             if (skip.TryGetValue(n, out var rule))
             {
                 Extends.PrintWarnning("-----Skip Module:" + n);
-                Extends.ToLogFormat("module: skipped {0} (rule \"{1}\")", n, rule).Print();
+                DevNote("module: skipped " + n + " (rule \"" + rule + "\")");
                 continue;
             }
             var info = new ModuleInfo { LessonModuleName = n, ModuleData = accessor.GetModuleJsonData(i), Module = modules[i] };
             if (!info.CheckReviewData(LessonData))
             {
                 Extends.PrintError("skip:By Check review data error of " + n + " ");
-                Extends.ToLogFormat("module: skipped {0} (its review list is empty)", n).Print();
+                DevNote("module: skipped " + n + " (its review list is empty)");
                 continue;
             }
             info.LessonIndex = queued++;
@@ -484,7 +485,7 @@ public partial class LessonManager : XSingleton<LessonManager>
                 yield return loader;
                 if (loader.Module == null)
                 {
-                    Extends.ToLogFormat("module: passed over {0} ({1})", info.LessonModuleName, loader.Failure).Print();
+                    DevNote("module: passed over " + info.LessonModuleName + " (" + loader.Failure + ")");
                     continue;
                 }
                 // A module may end inside its own start (no lines to play): its NextModule must find no switch running.
@@ -519,6 +520,9 @@ public partial class LessonManager : XSingleton<LessonManager>
         StopCurrent(module);
     }
 
+    // The runner's own account of the queue: for a development host's transcript, never for the host's log.
+    private static void DevNote(string line) => World.CurrentOrNull?.Options.DevNotes?.Invoke(line);
+
     private static void StopCurrent(LessonModule module)
     {
         if (!module.IsAlive())
@@ -547,7 +551,7 @@ public partial class LessonManager : XSingleton<LessonManager>
     private bool StartModule(LessonModule module, ModuleInfo info)
     {
         Extends.Print("Start Module:" + module.Node.Name + " -> " + info.LessonModuleName, Rgba.Green);
-        Extends.ToLogFormat("module: started {0}", info.LessonModuleName).Print();
+        DevNote("module: started " + info.LessonModuleName);
         Assets.ReleaseUnused();
         try
         {
@@ -559,7 +563,7 @@ public partial class LessonManager : XSingleton<LessonManager>
         catch (Exception e)
         {
             EngineLog.Exception(e);
-            Extends.ToLogFormat("module: passed over {0} (it failed to start: {1})", info.LessonModuleName, e.Message).PrintError();
+            DevNote("module: passed over " + info.LessonModuleName + " (it failed to start: " + e.Message + ")");
             CurrentModule = null;
             StopCurrent(module);
             return false;

@@ -58,6 +58,9 @@ public class OpeningVideoPlayTests
             "panel: OfflinePanel",
             "host: CourseEnd 1");
         Assert.DoesNotContain(lines, l => l.StartsWith("child: no match", StringComparison.Ordinal));
+        // One click as the menu opens and one for each tap in it: resuming sounds no click again.
+        var menu = lines.SkipWhile(l => l != "host: PauseAudio").TakeWhile(l => l != "panel closed: PausePanel");
+        Assert.Equal(Enumerable.Repeat("sound: effect PauseClick 0.10 s", 3), menu.Where(l => l.StartsWith("sound: effect PauseClick", StringComparison.Ordinal)));
         Assert.DoesNotContain(lines, l => l == "module: started PostLessonModule");
         Assert.Equal("exit: \"\"", lines[^1]);
         Assert.Equal(PlayCommand.NormalEnd, status);

@@ -27,6 +27,7 @@ internal sealed class LessonRig : IDisposable
             Host = new RecordingHost(),
             ResourcesDir = Plexo.DevHost.DevHost.ResourcesDir,
             Wall = wallStart is { } start ? new SimulatedWallClock(start, TimeSpan.Zero) : null,
+            DevNotes = line => notes.Add((World!.Log.Entries.Count, line)),
         });
         Host = (RecordingHost)World.Host;
         App = FirstScene.Load();
@@ -53,6 +54,28 @@ internal sealed class LessonRig : IDisposable
     public StickerManager Stickers { get; }
 
     public IEnumerable<HostCall> CallsOf(string method) => Host.Calls.Where(c => c.Method == method);
+
+    // Each note with the number of log lines before it, so the two can be read in the order they came.
+    private readonly List<(int At, string Text)> notes = new();
+
+    /// <summary>The lines the app wrote for a development host alone (the runner's "module: …").</summary>
+    public IReadOnlyList<string> Notes => notes.Select(n => n.Text).ToList();
+
+    /// <summary>The log's lines with the notes among them where they came, as a development host's transcript has them.</summary>
+    public IReadOnlyList<string> LogAndNotes()
+    {
+        var log = Log();
+        var all = new List<string>();
+        var next = 0;
+        foreach (var (at, text) in notes)
+        {
+            for (; next < at && next < log.Count; next++)
+                all.Add(log[next]);
+            all.Add(text);
+        }
+        all.AddRange(log.Skip(next));
+        return all;
+    }
 
     public IReadOnlyList<string> Log(LogKind? kind = null) => World.Log.Texts(kind);
 

@@ -146,7 +146,7 @@ public class LessonSceneTests
         var runner = rig.Scene!.LessonManager!;
         Assert.Null(runner.LessonTeacher);
         Assert.True(runner.IsLessonStart);
-        Assert.True(rig.Pump(() => rig.Log().Contains("module: started StartVideoModule") || rig.ExitCode != null, 60));
+        Assert.True(rig.Pump(() => runner.CurrentModuleName == "StartVideoModule" || rig.ExitCode != null, 60));
         Assert.Null(rig.ExitCode);
     }
 

@@ -62,6 +62,30 @@ public class PausePanelTests
         Assert.False(panel._tgNormal!.IsOn);
     }
 
+    [Theory]
+    [InlineData("ResumeButton")]
+    [InlineData("Hard,ResumeButton")]
+    [InlineData("Hard,Easy,ResumeButton")]
+    public void The_menu_clicks_once_for_its_opening_and_once_a_tap_and_resuming_replays_none(string tapped)
+    {
+        var taps = tapped.Split(',');
+        using var rig = new LessonRig();
+        rig.Begin("A");
+        // The opening click is paused with the lesson; each later click takes its channel over.
+        var panel = Open(rig);
+        foreach (var tap in taps)
+        {
+            rig.World.RunFor(0.5);
+            rig.World.Input.Tap(panel.Node.FindInAllChild(tap)!);
+            rig.World.Step();
+        }
+        rig.World.RunFor(1);
+        Assert.False(rig.Runner.LessonPause);
+        var clicks = AudioMixer.Log.Where(e => e.Action == MixerAction.Play && e.Clip == "PauseClick").ToList();
+        Assert.Equal(taps.Length + 1, clicks.Count);
+        Assert.All(clicks, c => Assert.Equal(0, c.Position));
+    }
+
     [Fact]
     public void The_reading_switch_alternates_part_and_whole_book()
     {

@@ -9,7 +9,7 @@ using static Plexo.Tests.LessonEngine.LessonRig;
 
 public class RunnerTests
 {
-    private static List<string> ModuleLines(LessonRig rig) => rig.Log().Where(l => l.StartsWith("module: ", StringComparison.Ordinal)).ToList();
+    private static List<string> ModuleLines(LessonRig rig) => rig.Notes.ToList();
 
     [Theory]
     [InlineData("StartClassModule,A,B,C,PostLessonModule", "B,C,PostLessonModule")]
@@ -271,7 +271,7 @@ public class RunnerTests
 
         Assert.Equal(
             ["module: started A", "teacher: line hello face hello.bytes length 0.80", "teacher: line bye face bye.bytes length 0.40", "module: started B", "teacher: line hello face hello.bytes length 0.80"],
-            rig.Log().Where(l => l.StartsWith("module: ") || l.StartsWith("teacher: ")));
+            rig.LogAndNotes().Where(l => l.StartsWith("module: ") || l.StartsWith("teacher: ")));
         // A's start line, tail, end line, tail, then the 1.2 s leave: B starts about 2.8 s in.
         Assert.InRange(Clock.Time - t0, 2.8, 2.8 + 0.2);
         Assert.Equal(2, rig.CallsOf("SessionStart").Count());
@@ -297,7 +297,7 @@ public class RunnerTests
     }
 
     [Fact]
-    public void A_module_that_fails_to_start_is_logged_and_the_lesson_goes_on()
+    public void A_module_that_fails_to_start_is_reported_once_and_the_lesson_goes_on()
     {
         using var rig = new LessonRig();
         DefineModule<BrokenModule>("A");
@@ -305,7 +305,11 @@ public class RunnerTests
         Assert.True(rig.Enter(LessonRig.Modules("A", "B")));
         rig.Runner.BeginLesson(false);
         Assert.True(rig.World.RunUntil(() => rig.Runner.CurrentModuleName == "B", 3));
-        Assert.Contains(rig.Log(LogKind.Error), l => l.StartsWith("module: passed over A (it failed to start: broken module)"));
+        Assert.Equal(["module: started A", "module: passed over A (it failed to start: broken module)", "module: started B"], ModuleLines(rig));
+        // The exception is the host's one report of it; the runner's lines reach neither the log nor the host.
+        Assert.Single(rig.CallsOf("ReportError"), c => c.Args[0].ToString()!.Contains("broken module", StringComparison.Ordinal));
+        Assert.DoesNotContain(rig.Host.Calls, c => c.Args.Any(a => a is string t && t.Contains("module: ", StringComparison.Ordinal)));
+        Assert.DoesNotContain(rig.Log(), l => l.StartsWith("module: ", StringComparison.Ordinal));
     }
 
     [Fact]

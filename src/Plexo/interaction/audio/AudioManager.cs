@@ -532,12 +532,16 @@ public class AudioManager : XSingleton<AudioManager>
         }
     }
 
-    /// <summary>Plays again exactly what <see cref="Pause"/> found playing (with whatever clip the source holds now).</summary>
+    /// <summary>
+    /// Continues what <see cref="Pause"/> paused. A source that has played since (a paused channel counts as free,
+    /// so a click in the pause menu takes it over) or was stopped holds nothing of the paused sound any more, and
+    /// playing it would sound its newer clip a second time.
+    /// </summary>
     public void Resume()
     {
         foreach (var source in pauseLoopSoundList)
         {
-            if (source.IsAlive())
+            if (source.IsAlive() && source.IsPaused)
                 source.Play();
         }
         DoReinit();

@@ -375,13 +375,17 @@ public class ReviewReadingModule : LessonModule
         FrontSubtitle?.SetColor(RecordManager.Instance.ReturnedString);
     }
 
-    // The mascot cheers; the new take is replayed once it has left that state (or after a while without a mascot).
+    // The mascot cheers; the new take is replayed once it has left that state. The state becomes current only
+    // after the one before it has broken off, so its own leaving is what counts, not whether it is current now.
+    // A cheer superseded before it became current never leaves, so the wait also ends after a while.
     private IEnumerator Cheer()
     {
+        var left = false;
         var state = LessonScene.SetMonsterState(MonsterStateType.REVIEW_POSITIVE);
-        var mascot = LessonScene.Current?.LittleMonster;
+        if (state != null)
+            state.Finished = () => left = true;
         var waited = 0.0;
-        while (state != null && mascot.IsAlive() && mascot!.CurrentState == state && waited < CheerSeconds)
+        while (state != null && !left && waited < CheerSeconds)
         {
             waited += Clock.Delta;
             yield return null;

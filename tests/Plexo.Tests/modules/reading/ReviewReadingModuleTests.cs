@@ -44,6 +44,50 @@ public class ReviewReadingModuleTests
         Assert.Equal(score > 0.3f ? ["EchoReadingModule/Page_1_ReviewCorrection/"] : new string[0], echo.Videos);
         Assert.Equal(replayed, echo.Rig.CallsOf("PlayAudio").Any(c => c.Args[0]!.ToString()!.EndsWith("Page_1_ReviewCorrection/_EchoReading_1.wav", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void The_new_take_is_played_back_once_the_mascot_has_ended_its_cheer()
+    {
+        using var echo = Review(1, 3);
+        // A cheer of 1.5 s, well inside the wait's end, so the mascot's own end is what the replay follows.
+        Plexo.Tests.Interaction.MascotSkin.Dress(echo.Rig,
+            [("positive_flower", [1.5], false), ("positive_applasue", [1.5], false), ("positive_blink", [1.5], false)]);
+        Const.RIGHT_SCORE = 0.4f;
+        Const.THRESHOLD3 = 0.6f;
+        echo.AnswerNow(1, 0.5f);
+        var answered = Clock.UnscaledTime;
+        var mascot = echo.Rig.Mascot;
+        double? cheerEnded = null, replayed = null;
+        var cheering = false;
+        echo.World.RunUntil(() =>
+        {
+            var now = mascot.CurrentState is NormalState { State: MonsterStateType.REVIEW_POSITIVE };
+            if (cheering && !now)
+                cheerEnded ??= Clock.UnscaledTime;
+            cheering = now;
+            if (replayed == null && echo.Rig.CallsOf("PlayAudio").Any(c => c.Args[0]!.ToString()!.EndsWith("Page_1_ReviewCorrection/_EchoReading_1.wav", StringComparison.Ordinal)))
+                replayed = Clock.UnscaledTime;
+            return replayed != null && cheerEnded != null;
+        }, 10);
+        Assert.NotNull(cheerEnded);
+        Assert.NotNull(replayed);
+        Assert.InRange(cheerEnded!.Value - answered, 1.4, 1.7);
+        // The replay follows the cheer's end within a frame or two, not the wait's end.
+        Assert.InRange(replayed!.Value, cheerEnded.Value - 0.04, cheerEnded.Value + 0.1);
+    }
+
+    [Fact]
+    public void A_cheer_cut_off_before_it_began_still_leads_to_the_replay_after_the_waits_end()
+    {
+        using var echo = Review(1, 3);
+        Const.RIGHT_SCORE = 0.4f;
+        echo.AnswerNow(1, 0.5f);
+        var answered = Clock.UnscaledTime;
+        // Another state takes over while the cheer still waits for the one before it to break off.
+        echo.Rig.Mascot.SetMonsterState(MonsterStateType.MIC);
+        Assert.True(echo.World.RunUntil(() => echo.Rig.CallsOf("PlayAudio").Any(c => c.Args[0]!.ToString()!.EndsWith("Page_1_ReviewCorrection/_EchoReading_1.wav", StringComparison.Ordinal)), 10));
+        Assert.InRange(Clock.UnscaledTime - answered, ReviewReadingModule.CheerSeconds - 0.1, ReviewReadingModule.CheerSeconds + 0.2);
+    }
 }
 
 public class ReviewFrameTests
