@@ -9,6 +9,10 @@ public static class MathX
     public const float Rad2Deg = 57.29578f;
     public const float Epsilon = 1.401298E-45f;
 
+    // A length, squared length or direction component below this counts as none: no direction to normalise
+    // or to step along. A geometric figure, not a time: times use TimeAllowance.
+    internal const float NearZero = 1e-12f;
+
     public static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
     public static int Clamp(int v, int min, int max) => v < min ? min : v > max ? max : v;
     public static float Clamp01(float v) => Clamp(v, 0f, 1f);
@@ -125,7 +129,7 @@ public static class MathX
     {
         var f = Vector3.Normalize(forward);
         var r = Vector3.Cross(up, f);
-        if (r.LengthSquared() < 1e-12f) r = Vector3.Cross(Vector3.UnitX, f).LengthSquared() > 1e-12f ? Vector3.Cross(Vector3.UnitX, f) : Vector3.UnitX;
+        if (r.LengthSquared() < NearZero) r = Vector3.Cross(Vector3.UnitX, f).LengthSquared() > NearZero ? Vector3.Cross(Vector3.UnitX, f) : Vector3.UnitX;
         r = Vector3.Normalize(r);
         var u = Vector3.Cross(f, r);
         var m = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);

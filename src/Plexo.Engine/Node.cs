@@ -407,7 +407,7 @@ public sealed class Node
     public void LookAt(Vector3 target)
     {
         var dir = target - Position;
-        if (dir.LengthSquared() < 1e-12f) return;
+        if (dir.LengthSquared() < MathX.NearZero) return;
         Rotation = MathX.LookRotation(dir, Vector3.UnitY);
     }
 

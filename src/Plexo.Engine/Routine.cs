@@ -176,8 +176,8 @@ public sealed class Routine : IWait
 
     /// <summary>Whether a wait on seconds is over; asked in the routine phase of a later frame.</summary>
     internal bool Ready(World w) => kind == WaitKind.RealSeconds
-        ? w.unscaledTime - waitStart >= waitSeconds - 1e-6
-        : w.time - waitStart >= waitSeconds - 1e-6;
+        ? w.unscaledTime - waitStart >= waitSeconds - TimeAllowance.Wait
+        : w.time - waitStart >= waitSeconds - TimeAllowance.Wait;
 
     internal void Resume(World w)
     {

@@ -32,10 +32,6 @@ sealed class RoutineScheduler
     readonly TimeQueue<ScheduledCall> calls = new(static c => c.Cancelled);
     readonly List<ScheduledCall> dueCalls = new(), heldCalls = new();
 
-    // Keys carry the same 1e-6 allowance as the due test; a popped item is checked exactly, so the margin
-    // only has to cover the rounding of the key's sum.
-    static double Limit(double now) => now + 1e-7 + Math.Abs(now) * 1e-12;
-
     /// <summary>Queues <paramref name="r"/> for its frame wait (its kind and times are set).</summary>
     internal void BeginWait(Routine r, long frame)
     {
@@ -51,7 +47,7 @@ sealed class RoutineScheduler
             case WaitKind.ScaledSeconds:
             case WaitKind.RealSeconds:
                 r.queued = true;
-                (r.kind == WaitKind.RealSeconds ? real : scaled).Push(r.waitStart + (r.waitSeconds - 1e-6), r.seq, r);
+                (r.kind == WaitKind.RealSeconds ? real : scaled).Push(TimeAllowance.DueKey(r.waitStart, r.waitSeconds), r.seq, r);
                 break;
             case WaitKind.Custom:
                 if (customCount == customs.Length) Array.Resize(ref customs, customCount * 2);
@@ -212,7 +208,7 @@ sealed class RoutineScheduler
     void PopDue(World w, TimeQueue<Routine> queue, double now, long frame)
     {
         if (queue.Count == 0) return;
-        double limit = Limit(now);
+        double limit = TimeAllowance.QueueLimit(now);
         while (queue.TryPop(limit, out var r, out _, out _))
         {
             r.queued = false;
@@ -222,7 +218,7 @@ sealed class RoutineScheduler
         foreach (var r in held)
         {
             r.queued = true;
-            queue.Push(r.waitStart + (r.waitSeconds - 1e-6), r.seq, r);
+            queue.Push(TimeAllowance.DueKey(r.waitStart, r.waitSeconds), r.seq, r);
         }
         held.Clear();
     }
@@ -350,17 +346,17 @@ sealed class RoutineScheduler
     void Queue(ScheduledCall c)
     {
         c.Queued = true;
-        calls.Push(c.Start + (c.Seconds - 1e-6), c.Seq, c);
+        calls.Push(TimeAllowance.DueKey(c.Start, c.Seconds), c.Seq, c);
     }
 
     public void RunScheduledCalls(World w)
     {
         if (calls.Count == 0) return;
-        double limit = Limit(w.time);
+        double limit = TimeAllowance.QueueLimit(w.time);
         while (calls.TryPop(limit, out var c, out _, out _))
         {
             c.Queued = false;
-            if (c.Frame >= w.frame || w.time - c.Start < c.Seconds - 1e-6) heldCalls.Add(c);
+            if (c.Frame >= w.frame || w.time - c.Start < c.Seconds - TimeAllowance.Wait) heldCalls.Add(c);
             else dueCalls.Add(c);
         }
         foreach (var c in heldCalls) Queue(c);

@@ -37,7 +37,7 @@ sealed class SecondsWait : IWait
     public bool Real { get; }
 
     // Used only when polled outside a routine: timed from creation.
-    public bool Pending => (Real ? world.unscaledTime : world.time) - start < Seconds - 1e-6;
+    public bool Pending => (Real ? world.unscaledTime : world.time) - start < Seconds - TimeAllowance.Wait;
 }
 
 sealed class ConditionWait(Func<bool> condition, bool whileTrue) : IWait

@@ -132,14 +132,14 @@ public sealed class World : IDisposable
     /// <summary>Whole frames until simulated real time has advanced by at least <paramref name="seconds"/>.</summary>
     public void RunFor(double seconds)
     {
-        double end = unscaledTime + seconds - 1e-9;
+        double end = unscaledTime + seconds - TimeAllowance.Rounding;
         while (unscaledTime < end) Step(Options.FrameTime);
     }
 
     /// <summary>Steps until <paramref name="done"/> holds after a frame; false when the real-time budget runs out first.</summary>
     public bool RunUntil(Func<bool> done, double timeoutSeconds)
     {
-        double end = unscaledTime + timeoutSeconds - 1e-9;
+        double end = unscaledTime + timeoutSeconds - TimeAllowance.Rounding;
         do
         {
             Step(Options.FrameTime);
@@ -182,7 +182,7 @@ public sealed class World : IDisposable
         RunHooks(FramePhase.FirstFrame);
 
         phase = FramePhase.FixedSteps;
-        while (fixedAccumulator >= fixedStep - 1e-9)
+        while (fixedAccumulator >= fixedStep - TimeAllowance.Rounding)
         {
             fixedAccumulator -= fixedStep;
             RunHooks(FramePhase.FixedSteps);
@@ -371,7 +371,7 @@ public sealed class World : IDisposable
     internal void DestroyLater(object target, double delay)
     {
         var d = new DelayedDestroy(target, time, delay, delayedSeq++);
-        delayedDestroys.Push(d.Start + (d.Delay - 1e-6), d.Seq, d);
+        delayedDestroys.Push(TimeAllowance.DueKey(d.Start, d.Delay), d.Seq, d);
     }
 
     void RunDestroyPhase()
@@ -396,14 +396,14 @@ public sealed class World : IDisposable
     void MarkDueDestroys()
     {
         var due = dueDestroys;
-        double limit = time + 1e-7 + Math.Abs(time) * 1e-12;
+        double limit = TimeAllowance.QueueLimit(time);
         while (delayedDestroys.TryPop(limit, out var d, out _, out _)) due.Add(d);
         if (due.Count == 0) return;
         if (due.Count > 1) due.Sort(static (a, b) => a.Seq.CompareTo(b.Seq));
         foreach (var d in due)
         {
-            if (time - d.Start >= d.Delay - 1e-6) MarkForDestroy(d.Target);
-            else delayedDestroys.Push(d.Start + (d.Delay - 1e-6), d.Seq, d);
+            if (time - d.Start >= d.Delay - TimeAllowance.Wait) MarkForDestroy(d.Target);
+            else delayedDestroys.Push(TimeAllowance.DueKey(d.Start, d.Delay), d.Seq, d);
         }
         due.Clear();
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 
 namespace Plexo.Engine.Tests;
 
@@ -70,7 +71,7 @@ public class ClockTests
     [Theory]
     [InlineData(0.0, 1)]
     [InlineData(-1.0, 1)]
-    [InlineData(0.1, 3)]   // 3 frames of 1/30 s reach 0.1 s within the 1e-6 tolerance
+    [InlineData(0.1, 3)]   // 3 frames of 1/30 s reach 0.1 s within the wait allowance
     [InlineData(1.0, 30)]
     public void SecondsWaitsResumeInTheFirstFrameThatReachesThem(double seconds, int frames)
     {
@@ -81,6 +82,58 @@ public class ClockTests
         Assert.False(c.ScaledDone);
         w.Step();
         Assert.True(c.ScaledDone);
+    }
+
+    static IEnumerator After(IWait wait, Action then)
+    {
+        yield return wait;
+        then();
+    }
+
+    // Past a frame boundary by more than rounding but within what a timed wait forgives.
+    const double HairPast = 5e-7;
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(30)]
+    [InlineData(95)]
+    public void EveryTimedWaitOfOneLengthEndsOnTheSameFrame(int frames)
+    {
+        using var w = World.Enter();
+        double s = frames / 30.0 + HairPast;
+        var ended = new Dictionary<string, long>();
+        void Note(string what) => ended.TryAdd(what, Clock.Frame);
+
+        var c = Node.Create("w").Add<Waiter>();
+        c.StartRoutine(After(Wait.Seconds(s), () => Note("routine")));
+        c.StartRoutine(After(Wait.RealSeconds(s), () => Note("real routine")));
+        c.Schedule("call", s, () => Note("delayed call"));
+        var doomed = Node.Create("doomed");
+        Destruction.Destroy(doomed, s);
+        var polled = Wait.Seconds(s);
+        var tween = Tweens.MoveTo(Node.Create("moved"), Vector3.One, s);
+        for (int i = 0; i < frames + 3; i++)
+        {
+            w.Step();
+            if (!doomed.IsAlive()) Note("delayed destroy");
+            if (!polled.Pending) Note("polled wait");
+            if (tween.IsComplete) Note("tween");
+        }
+
+        Assert.Equal(6, ended.Count);
+        Assert.All(ended, e => Assert.Equal(frames, e.Value));
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(30)]
+    public void RunBudgetsForgiveOnlyRounding(int frames)
+    {
+        using var w = World.Enter();
+        w.RunFor(frames / 30.0);
+        Assert.Equal(frames, Clock.Frame);
+        w.RunFor(frames / 30.0 + HairPast);
+        Assert.Equal(2 * frames + 1, Clock.Frame);
     }
 
     [Fact]

@@ -165,7 +165,7 @@ public sealed class ClipPlayer : NodeComponent, IAnimated
                 if (s.Weight == s.fadeTarget) s.fadeRate = 0;
                 if (s.fadeTarget == 0f && s.Weight == 0f) { s.Rewind(); continue; }
             }
-            if (s.Wrap == ClipWrap.Once && s.Length >= 0 && s.Time >= s.Length - 1e-6) s.Rewind();
+            if (s.Wrap == ClipWrap.Once && s.Length >= 0 && s.Time >= s.Length - TimeAllowance.Wait) s.Rewind();
         }
     }
 }

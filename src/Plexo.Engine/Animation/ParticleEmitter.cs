@@ -169,7 +169,7 @@ public sealed class ParticleEmitter : NodeComponent, IAnimated
             time += dt;
             if (main.Loop && main.Duration > 0 && time >= main.Duration) time %= main.Duration;
             emitDebt += Math.Max(0f, main.EmissionRate) * emitFor;
-            int due = (int)Math.Floor(emitDebt + 1e-9);
+            int due = (int)Math.Floor(emitDebt + TimeAllowance.Rounding);
             emitDebt -= due;
             // What the cap refuses is lost, not queued.
             for (int i = 0; i < due && particles.Count < cap; i++) particles.Add(Spawn());

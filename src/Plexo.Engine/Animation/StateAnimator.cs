@@ -189,7 +189,7 @@ public sealed class StateAnimator : NodeComponent, IAnimated
             {
                 if (from.Length > 0) run.FromTime += dt * rate / from.Length;
                 run.FadeElapsed += dt;
-                if (run.FadeElapsed >= run.FadeSeconds - 1e-9) run.FromState = null;
+                if (run.FadeElapsed >= run.FadeSeconds - TimeAllowance.Rounding) run.FromState = null;
             }
             TakeTransition(i, run, frame);
         }

@@ -8,8 +8,6 @@ namespace Plexo.Engine;
 /// </summary>
 public sealed class TweenHandle : IWait
 {
-    const double Tolerance = 1e-6;
-
     readonly World world;
     readonly TweenTrack track;
     readonly double createdScaled, createdUnscaled;
@@ -135,13 +133,13 @@ public sealed class TweenHandle : IWait
         }
         double now = unscaled ? world.unscaledTime - createdUnscaled : world.time - createdScaled;
         double elapsed = now - delay;
-        if (elapsed < -Tolerance) return true;
+        if (elapsed < -TimeAllowance.Wait) return true;
         if (elapsed < 0) elapsed = 0;
 
         bool last;
         bool atStart;
         float t;
-        if (Duration <= 0 || (loops > 0 && elapsed >= Duration * loops - Tolerance))
+        if (Duration <= 0 || (loops > 0 && elapsed >= Duration * loops - TimeAllowance.Wait))
         {
             last = true;
             atStart = loopKind == LoopKind.Yoyo && loops % 2 == 0;

@@ -9,8 +9,6 @@ public sealed class SoundPlayer : NodeComponent
 {
     enum State { Stopped, Playing, Paused }
 
-    const double Epsilon = 1e-9;
-
     AudioClip? clip;
     float volume = 1f;
     int priority = 128;
@@ -133,11 +131,11 @@ public sealed class SoundPlayer : NodeComponent
         }
         double length = clip.ExactLength;
         time += dt;
-        if (time < length - Epsilon) return;
+        if (time < length - TimeAllowance.Rounding) return;
         if (Loop && length > 0)
         {
             time %= length;
-            if (time > length - Epsilon) time = 0;
+            if (time > length - TimeAllowance.Rounding) time = 0;
         }
         else
         {

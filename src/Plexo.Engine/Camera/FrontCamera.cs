@@ -106,7 +106,7 @@ public sealed class FrontCamera
     // Only the newest frame is fetched: frames that fell between two engine frames are never seen, as on a device.
     void Deliver()
     {
-        long due = (long)Math.Floor((world.unscaledTime - playStart) * Mode.Fps + 1e-6);
+        long due = (long)Math.Floor((world.unscaledTime - playStart) * Mode.Fps + TimeAllowance.FrameStart);
         if (world.unscaledTime <= playStart || due <= lastFrame) return;
         lastFrame = due;
         from.Fill(Device, due, pixels);

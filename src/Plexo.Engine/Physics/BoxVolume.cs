@@ -22,7 +22,7 @@ public sealed class BoxVolume : ColliderVolume
         for (int i = 0; i < 3; i++)
         {
             float oi = o[i], di = d[i], h = half[i];
-            if (MathF.Abs(di) < 1e-12f)
+            if (MathF.Abs(di) < MathX.NearZero)
             {
                 if (oi < -h || oi > h) return false;
                 continue;

@@ -12,6 +12,8 @@ sealed class Physics2DStep
 
     // Shapes closer than this still count as touching, so a body resting on a wall stays in one contact.
     const float TouchSlop = 1e-4f;
+    // Two circles whose centres are nearer than this have no direction between them: they part upward.
+    const float SameCentre = 1e-9f;
 
     HashSet<(Shape2D, Shape2D)> touching = new(), next = new();
     readonly List<Contact2D> entered = new();
@@ -124,7 +126,7 @@ sealed class Physics2DStep
             float dist = d.Length();
             depth = ra + rb - dist;
             if (depth < -TouchSlop) return false;
-            normal = dist > 1e-9f ? d / dist : Vector2.UnitY;
+            normal = dist > SameCentre ? d / dist : Vector2.UnitY;
             return true;
         }
         if (a.Shape == ShapeKind2D.Circle && b.Shape == ShapeKind2D.Box)
@@ -147,7 +149,7 @@ sealed class Physics2DStep
         var center = Flat(n.Position);
         var ux = Flat(Vector3.Transform(Vector3.UnitX, n.Rotation));
         var uy = Flat(Vector3.Transform(Vector3.UnitY, n.Rotation));
-        ux = ux.LengthSquared() > 1e-12f ? Vector2.Normalize(ux) : Vector2.UnitX;
+        ux = ux.LengthSquared() > MathX.NearZero ? Vector2.Normalize(ux) : Vector2.UnitX;
         uy = new Vector2(-ux.Y, ux.X);
         var ws = n.WorldScale;
         var half = new Vector2(MathF.Abs(box.Size.X * ws.X), MathF.Abs(box.Size.Y * ws.Y)) * 0.5f;

@@ -10,7 +10,7 @@ public static class RayCaster
     public static bool Cast(Ray ray, float maxDistance, out RayHit hit, int layerMask = -1)
     {
         hit = default;
-        if (ray.Direction.LengthSquared() < 1e-12f || !(maxDistance >= 0)) return false;
+        if (ray.Direction.LengthSquared() < MathX.NearZero || !(maxDistance >= 0)) return false;
         var unit = new Ray(ray.Origin, System.Numerics.Vector3.Normalize(ray.Direction));
         bool found = false;
         foreach (var c in Find.All<ColliderVolume>())

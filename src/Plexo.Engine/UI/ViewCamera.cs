@@ -28,6 +28,9 @@ public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 /// </summary>
 public sealed class ViewCamera : NodeComponent
 {
+    // A pixel rect of no size still maps to finite viewport figures.
+    const float MinExtent = 1e-6f;
+
     float? aspect;
 
     public bool Orthographic { get; set; } = true;
@@ -145,6 +148,6 @@ public sealed class ViewCamera : NodeComponent
     Vector2 ToViewport(Vector2 px)
     {
         var r = PixelRect;
-        return new((px.X - r.X) / Math.Max(1e-6f, r.Width), (px.Y - r.Y) / Math.Max(1e-6f, r.Height));
+        return new((px.X - r.X) / Math.Max(MinExtent, r.Width), (px.Y - r.Y) / Math.Max(MinExtent, r.Height));
     }
 }

@@ -79,7 +79,7 @@ public sealed class VideoPlayback : NodeComponent
         get
         {
             if (info is null) return 0;
-            long f = (long)Math.Floor(Time * info.FrameRate + 1e-6);
+            long f = (long)Math.Floor(Time * info.FrameRate + TimeAllowance.FrameStart);
             return Math.Clamp(f, 0, (long)info.FrameCount - 1);
         }
         set
@@ -197,7 +197,7 @@ public sealed class VideoPlayback : NodeComponent
     {
         if (info is null || !playing || seeking || w.frame <= clockFrom) return;
         time += w.unscaledDelta * Math.Max(0f, Speed);
-        if (time < info.Length - 1e-9) return;
+        if (time < info.Length - TimeAllowance.Rounding) return;
         time = info.Length;
         playing = false;
         ended = true;

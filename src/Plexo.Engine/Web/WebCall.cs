@@ -187,7 +187,7 @@ public sealed class WebCall : IProgress, IPolledOperation, IDisposable
             Complete(finishedAs, finishedError);
             return true;
         }
-        if (TimeoutSeconds > 0 && w.unscaledTime - sentAt >= TimeoutSeconds - 1e-9)
+        if (TimeoutSeconds > 0 && w.unscaledTime - sentAt >= TimeoutSeconds - TimeAllowance.Rounding)
         {
             try { cancel?.Cancel(); } catch (ObjectDisposedException) { }
             lock (gate) bytes = buffer.ToArray();
