@@ -29,7 +29,7 @@ public sealed class CourseFileServer : IDisposable
     bool disposed;
 
     // Stopping waits this long for answers still being written; a handler stuck in the file system is left behind.
-    static readonly TimeSpan StopWait = TimeSpan.FromMilliseconds(500);
+    static readonly TimeSpan stopWait = TimeSpan.FromMilliseconds(500);
 
     CourseFileServer(WebApplication app, CourseFolder course, Action<string> log, IReadOnlyList<string> neverAnswer, TimeSpan openTimeout)
     {
@@ -148,12 +148,12 @@ public sealed class CourseFileServer : IDisposable
         work.ContinueWith(t => (t.Result as IDisposable)?.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
 
     // The content-data API of the development lesson list: one list per course type, files/api/<path>/<type>.json.
-    static readonly string[] ContentApi = ["/api/course_config", "/api/course"];
+    static readonly string[] contentApi = ["/api/course_config", "/api/course"];
 
     string? ContentApiFile(HttpRequest req)
     {
         var path = req.Path.Value ?? "";
-        if (Array.IndexOf(ContentApi, path) < 0) return null;
+        if (Array.IndexOf(contentApi, path) < 0) return null;
         var type = req.Query["type"].ToString();
         log($"HTTP {path} type \"{type}\" x_sorvanti_source \"{req.Headers["x_sorvanti_source"]}\"");
         // A type names one file of the folder, never a path; anything else asks for the folder itself, which is not served.
@@ -197,12 +197,12 @@ public sealed class CourseFileServer : IDisposable
         if (disposed) return;
         disposed = true;
         stopping.Cancel();
-        using (var limit = new CancellationTokenSource(StopWait))
+        using (var limit = new CancellationTokenSource(stopWait))
         {
-            try { app.StopAsync(limit.Token).Wait(StopWait * 2); }
+            try { app.StopAsync(limit.Token).Wait(stopWait * 2); }
             catch (AggregateException) { }
         }
-        try { ((IAsyncDisposable)app).DisposeAsync().AsTask().Wait(StopWait); }
+        try { ((IAsyncDisposable)app).DisposeAsync().AsTask().Wait(stopWait); }
         catch (AggregateException) { }
         openers.Dispose();
     }

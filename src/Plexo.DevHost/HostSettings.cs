@@ -87,7 +87,7 @@ public sealed record HostSettings
         };
     }
 
-    static readonly JsonSerializerOptions Options = new()
+    static readonly JsonSerializerOptions options = new()
     {
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
@@ -112,14 +112,14 @@ public sealed record HostSettings
             throw new InvalidDataException($"host.json: an object of settings, such as {{\"appVersion\": \"3.2.0\"}}, not {Shown(root)}");
         foreach (var (key, value) in settings)
         {
-            if (!Keys.Contains(key))
-                throw new InvalidDataException($"host.json: unknown key \"{key}\" (the settings are {string.Join(", ", Keys)})");
+            if (!keys.Contains(key))
+                throw new InvalidDataException($"host.json: unknown key \"{key}\" (the settings are {string.Join(", ", keys)})");
             if (Takes(key, value) is { } takes)
                 throw new InvalidDataException($"host.json {key}: {takes}, not {Shown(value)}");
         }
         try
         {
-            return JsonSerializer.Deserialize<HostSettings>(text, Options) ?? new HostSettings();
+            return JsonSerializer.Deserialize<HostSettings>(text, options) ?? new HostSettings();
         }
         catch (JsonException e)
         {
@@ -141,7 +141,7 @@ public sealed record HostSettings
         _ => null,
     };
 
-    static readonly string[] Keys =
+    static readonly string[] keys =
         ["appVersion", "systemVersion", "cachePath", "streamingPath", "savePath", "videoProxy", "neverAnswer", "camera", "failingVideos", "hangingSeeks", "openTimeout"];
 
     static bool IsText(JsonNode? value) => value is JsonValue v && v.GetValueKind() == JsonValueKind.String;

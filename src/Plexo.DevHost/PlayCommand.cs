@@ -17,12 +17,12 @@ public static class PlayCommand
     // ("neverAnswer") is not waited for: simulated time runs on and the app's own time limits end it.
     // A live transfer keeps up with the frames; a stalled one costs this much real time a frame, and the stall rules,
     // on simulated time, end it.
-    static readonly TimeSpan TransferWait = TimeSpan.FromMilliseconds(5);
+    static readonly TimeSpan transferWait = TimeSpan.FromMilliseconds(5);
 
     // Before a frame the transfers the server answers are let finish (polled, within this bound), so what they bring
     // always shows in the same frame and two plays of a course give the same transcript, however busy the machine.
-    static readonly TimeSpan AnsweredWait = TimeSpan.FromSeconds(30);
-    static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(5);
+    static readonly TimeSpan answeredWait = TimeSpan.FromSeconds(30);
+    static readonly TimeSpan poll = TimeSpan.FromMilliseconds(5);
 
     public sealed record Options
     {
@@ -134,7 +134,7 @@ public static class PlayCommand
                 host.Pump();
                 player.Tick();
                 SettleAnswered(world, host, stop);
-                world.StepWithIo(TransferWait);
+                world.StepWithIo(transferWait);
                 sounds = transcript.Sounds(AudioMixer.Log, sounds);
                 if (UIManager.TryGet() is { } ui)
                     transcript.Panels(ui.OpenPanels.Where(p => p.IsAlive()).Select(p => p.GetType().Name));
@@ -177,10 +177,10 @@ public static class PlayCommand
     static void SettleAnswered(World world, DevHost host, CancellationToken stop)
     {
         var waited = TimeSpan.Zero;
-        while (world.IoInFlight() > host.StalledRequests && waited < AnsweredWait && !stop.IsCancellationRequested)
+        while (world.IoInFlight() > host.StalledRequests && waited < answeredWait && !stop.IsCancellationRequested)
         {
-            if (world.WhenIoSettledAsync().Wait(Poll)) return;
-            waited += Poll;
+            if (world.WhenIoSettledAsync().Wait(poll)) return;
+            waited += poll;
         }
     }
 

@@ -10,7 +10,7 @@ namespace Plexo.DevHost;
 /// </summary>
 public static class StrictJson
 {
-    static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    static readonly JsonDocumentOptions lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>The file's tree.</summary>
     /// <param name="name">How the messages name the file.</param>
@@ -23,7 +23,7 @@ public static class StrictJson
         JsonNode? root;
         try
         {
-            root = JsonNode.Parse(text, documentOptions: Lenient);
+            root = JsonNode.Parse(text, documentOptions: lenient);
         }
         catch (JsonException e) when (e.Message.StartsWith("The input does not contain any JSON tokens", StringComparison.Ordinal))
         {

@@ -7,7 +7,7 @@ namespace Plexo.DevHost;
 /// </summary>
 public static class TimedRead
 {
-    static readonly FileOpeners Openers = new();
+    static readonly FileOpeners openers = new();
 
     /// <summary>The file's text, or none when it is missing.</summary>
     /// <exception cref="NotOpenedException">the file did not open and read within <paramref name="limit"/></exception>
@@ -35,7 +35,7 @@ public static class TimedRead
     {
         stop.ThrowIfCancellationRequested();
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        Openers.Run(() =>
+        openers.Run(() =>
         {
             try { done.SetResult(work()); }
             catch (Exception e) { done.SetException(e); }

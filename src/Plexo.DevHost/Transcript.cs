@@ -17,7 +17,7 @@ public sealed class Transcript(TextWriter output, bool verbose)
     const string EnterScene = "Enter Scene:";
     const string MascotPlay = "DoPlay:";
     // Calls the app makes every frame: the first one is shown, the rest would drown the transcript.
-    static readonly HashSet<string> EveryFrame = ["StartEngagementDetect"];
+    static readonly HashSet<string> everyFrame = ["StartEngagementDetect"];
     readonly HashSet<string> shownOnce = new();
     readonly List<string> openPanels = new();
     readonly List<string> shownStickers = new();
@@ -105,7 +105,7 @@ public sealed class Transcript(TextWriter output, bool verbose)
             Line("upload: " + Upload(folder));
             return;
         }
-        if (EveryFrame.Contains(method) && !verbose)
+        if (everyFrame.Contains(method) && !verbose)
         {
             if (shownOnce.Add(method))
                 Line("host: " + method + " (asked every frame; shown once)");

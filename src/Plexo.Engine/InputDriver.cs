@@ -42,7 +42,7 @@ public sealed partial class InputDriver
             else world.Device.IsPaused = value;
             foreach (var c in world.components.ToArray())
             {
-                if (c.destroyed || !c.enabledNow) continue;
+                if (c.destroyed || !c.EnabledNow) continue;
                 try
                 {
                     if (focus) c.CallFocusChanged(value);

@@ -22,13 +22,13 @@ public abstract class NodeComponent
     internal const byte Calling = 3;
     internal byte callState;
 
-    internal bool started
+    internal bool Started
     {
         get => (callState & 1) != 0;
         set => callState = (byte)(value ? callState | 1 : callState & ~1);
     }
 
-    internal bool enabledNow
+    internal bool EnabledNow
     {
         get => (callState & 2) != 0;
         set => callState = (byte)(value ? callState | 2 : callState & ~2);
@@ -61,21 +61,21 @@ public abstract class NodeComponent
             if (enabled == value) return;
             enabled = value;
             if (!created) return;
-            if (value && !enabledNow && node!.activeInTree && !node.dormant)
+            if (value && !EnabledNow && node!.activeInTree && !node.dormant)
             {
-                enabledNow = true;
+                EnabledNow = true;
                 Safe(static c => c.OnEnabled());
             }
-            else if (!value && enabledNow)
+            else if (!value && EnabledNow)
             {
-                enabledNow = false;
+                EnabledNow = false;
                 Safe(static c => c.OnDisabled());
             }
         }
     }
 
     /// <summary>Enabled, and its node active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => !destroyed && enabledNow;
+    public bool IsActiveAndEnabled => !destroyed && EnabledNow;
 
     public string Name => Node.Name;
 
@@ -130,18 +130,18 @@ public abstract class NodeComponent
             Safe(static c => c.OnCreated());
             if (destroyed) return;
         }
-        if (enabled && !enabledNow && node!.activeInTree)
+        if (enabled && !EnabledNow && node!.activeInTree)
         {
-            enabledNow = true;
+            EnabledNow = true;
             Safe(static c => c.OnEnabled());
         }
     }
 
     internal void Deactivate()
     {
-        if (enabledNow)
+        if (EnabledNow)
         {
-            enabledNow = false;
+            EnabledNow = false;
             Safe(static c => c.OnDisabled());
         }
         StopRoutinesSilently();
@@ -151,9 +151,9 @@ public abstract class NodeComponent
     internal void Teardown()
     {
         if (destroyed) return;
-        if (enabledNow)
+        if (EnabledNow)
         {
-            enabledNow = false;
+            EnabledNow = false;
             Safe(static c => c.OnDisabled());
         }
         StopRoutinesSilently();
@@ -167,7 +167,7 @@ public abstract class NodeComponent
         StopRoutinesSilently();
         world!.routines.CancelScheduled(this, null);
         destroyed = true;
-        enabledNow = false;
+        EnabledNow = false;
         world.deadComponents++;
     }
 
@@ -175,7 +175,7 @@ public abstract class NodeComponent
     {
         node = null;
         world = null;
-        enabledNow = created = started = destroyed = markedForDestroy = false;
+        EnabledNow = created = Started = destroyed = markedForDestroy = false;
         createdFrame = 0;
         running = null;
         scheduled = null;

@@ -10,8 +10,8 @@ namespace Plexo.Engine;
 /// </summary>
 sealed class RoutineScheduler
 {
-    static readonly Comparison<Routine> BySeq = static (a, b) => a.seq.CompareTo(b.seq);
-    static readonly Comparison<ScheduledCall> CallsBySeq = static (a, b) => a.Seq.CompareTo(b.Seq);
+    static readonly Comparison<Routine> bySeq = static (a, b) => a.seq.CompareTo(b.seq);
+    static readonly Comparison<ScheduledCall> callsBySeq = static (a, b) => a.Seq.CompareTo(b.Seq);
 
     // From 1: a routine that never waited has 0.
     List<Routine> nextFrame = new(), nextBatch = new();
@@ -129,7 +129,7 @@ sealed class RoutineScheduler
         var timed = timedBatch;
         PopDue(w, scaled, w.time, frame);
         PopDue(w, real, w.unscaledTime, frame);
-        if (timed.Count > 1) timed.Sort(BySeq);
+        if (timed.Count > 1) timed.Sort(bySeq);
 
         int nc = customCount;
         if (timed.Count == 0 && nc == 0)
@@ -362,7 +362,7 @@ sealed class RoutineScheduler
         foreach (var c in heldCalls) Queue(c);
         heldCalls.Clear();
         if (dueCalls.Count == 0) return;
-        if (dueCalls.Count > 1) dueCalls.Sort(CallsBySeq);
+        if (dueCalls.Count > 1) dueCalls.Sort(callsBySeq);
         foreach (var c in dueCalls)
         {
             // An earlier call of this pass may have cancelled it.

@@ -12,7 +12,7 @@ namespace Plexo.Engine;
 public sealed class World : IDisposable
 {
     static readonly AsyncLocal<World?> current = new();
-    static readonly int PhaseCount = Enum.GetValues<FramePhase>().Length;
+    static readonly int phaseCount = Enum.GetValues<FramePhase>().Length;
 
     readonly World? previous;
     bool disposed, stepping;
@@ -39,9 +39,9 @@ public sealed class World : IDisposable
 
     internal readonly RoutineScheduler routines = new();
     readonly List<IPolledOperation> operations = new();
-    readonly List<Action>?[] hooks = new List<Action>?[PhaseCount];
+    readonly List<Action>?[] hooks = new List<Action>?[phaseCount];
     object?[] locals = new object?[16];
-    static readonly object Unset = new();
+    static readonly object unset = new();
 
     // Log dispatch state, used by EngineLog.
     internal Action<string, string, LogKind>? logLine;
@@ -61,7 +61,7 @@ public sealed class World : IDisposable
         Options = options;
         this.previous = previous;
         fixedStep = options.FixedStep > 0 ? options.FixedStep : 0.02;
-        Array.Fill(locals, Unset);
+        Array.Fill(locals, unset);
         Host = options.Host ?? new RecordingHost();
         Wall = options.Wall ?? new SimulatedWallClock();
         Log = new LogCapture();
@@ -293,10 +293,10 @@ public sealed class World : IDisposable
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
-            if (c.destroyed || c.started) continue;
+            if (c.destroyed || c.Started) continue;
             // Created this frame, or waiting to be enabled: stays pending.
-            if (c.createdFrame >= frame || !c.enabledNow) { list[keep++] = c; continue; }
-            c.started = true;
+            if (c.createdFrame >= frame || !c.EnabledNow) { list[keep++] = c; continue; }
+            c.Started = true;
             try
             {
                 var body = c.CallFirstFrame();
@@ -430,12 +430,12 @@ public sealed class World : IDisposable
 
     internal bool TryGetLocal(int slot, out object? value)
     {
-        if (slot < locals.Length && !ReferenceEquals(locals[slot], Unset)) { value = locals[slot]; return true; }
+        if (slot < locals.Length && !ReferenceEquals(locals[slot], unset)) { value = locals[slot]; return true; }
         value = null;
         return false;
     }
 
-    internal bool HasLocal(int slot) => slot < locals.Length && !ReferenceEquals(locals[slot], Unset);
+    internal bool HasLocal(int slot) => slot < locals.Length && !ReferenceEquals(locals[slot], unset);
 
     internal void SetLocal(int slot, object? value)
     {
@@ -443,14 +443,14 @@ public sealed class World : IDisposable
         {
             int old = locals.Length;
             Array.Resize(ref locals, Math.Max(slot + 1, old * 2));
-            Array.Fill(locals, Unset, old, locals.Length - old);
+            Array.Fill(locals, unset, old, locals.Length - old);
         }
         locals[slot] = value;
     }
 
     internal void ClearLocal(int slot)
     {
-        if (slot < locals.Length) locals[slot] = Unset;
+        if (slot < locals.Length) locals[slot] = unset;
     }
 
     // ---- shutdown ---------------------------------------------------------------------------

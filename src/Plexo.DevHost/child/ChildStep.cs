@@ -52,7 +52,7 @@ public sealed record ChildStep
     /// <summary>repeat: steps run in order, again until `until` hides (or `count` times).</summary>
     public IReadOnlyList<ChildStep> Block { get; init; } = [];
 
-    static readonly HashSet<string> Keys =
+    static readonly HashSet<string> keys =
     [
         "after", "panel", "module", "waitFor", "until", "count", "every", "each", "showing", "once", "for",
         "tap", "tapAt", "in", "drag", "to", "toShowing", "stroke", "rub", "key", "focus", "message", "text", "frames", "repeat",
@@ -77,7 +77,7 @@ public sealed record ChildStep
     static ChildStep Parse(JsonObject o, int index, string at)
     {
         foreach (var (key, _) in o)
-            if (!Keys.Contains(key)) throw new InvalidDataException($"{at}: unknown key \"{key}\"");
+            if (!keys.Contains(key)) throw new InvalidDataException($"{at}: unknown key \"{key}\"");
         string? Str(string key) => o[key] is { } n ? ChildScript.Text(n, $"{at}.{key}") : null;
         // An action's object: a path, never left empty.
         string Named(string key) => ChildScript.Text(o[key] ?? throw new InvalidDataException($"{at}.{key} must be a text"), $"{at}.{key}");

@@ -60,7 +60,7 @@ public sealed class TakeBook(IReadOnlyList<TakeEntry> entries, Action<string> no
     }
 
     /// <summary>The evaluation service's judging thresholds, sent with every final result whose entry names none.</summary>
-    static readonly JsonObject ServiceThresholds = new()
+    static readonly JsonObject serviceThresholds = new()
     {
         ["threshold_2"] = 0.4, ["threshold_3"] = 0.6, ["p_threshold_2"] = 0.4, ["p_threshold_3"] = 0.6,
     };
@@ -71,7 +71,7 @@ public sealed class TakeBook(IReadOnlyList<TakeEntry> entries, Action<string> no
     {
         var o = new JsonObject { ["finished"] = 1, ["all"] = all, ["status"] = status, ["details"] = details };
         o["phonemes"] = e.Phonemes ?? "";
-        o["version"] = (e.Version ?? ServiceThresholds).DeepClone();
+        o["version"] = (e.Version ?? serviceThresholds).DeepClone();
         return o.ToJsonString();
     }
 }

@@ -24,12 +24,12 @@ public sealed record TakeEntry(string? Take, string? Say, double? Score, int? St
     public string? Phonemes { get; init; }
     public JsonObject? Version { get; init; }
 
-    static readonly string[] Keys = ["take", "say", "score", "status", "text", "speech", "length", "partials", "details", "phonemes", "version"];
+    static readonly string[] keys = ["take", "say", "score", "status", "text", "speech", "length", "partials", "details", "phonemes", "version"];
 
     public static TakeEntry Parse(JsonObject o, int index)
     {
         foreach (var (key, _) in o)
-            if (!Keys.Contains(key))
+            if (!keys.Contains(key))
                 throw new InvalidDataException($"takes[{index}]: unknown key \"{key}\"");
         var at = $"takes[{index}]";
         var entry = new TakeEntry(

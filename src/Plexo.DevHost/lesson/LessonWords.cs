@@ -9,8 +9,8 @@ namespace Plexo.DevHost;
 /// </summary>
 public sealed class LessonWords
 {
-    static readonly string[] Sounds = [".mp3", ".wav", ".ogg"];
-    static readonly string[] Pictures = [".png", ".jpg", ".jpeg"];
+    static readonly string[] soundEndings = [".mp3", ".wav", ".ogg"];
+    static readonly string[] pictureEndings = [".png", ".jpg", ".jpeg"];
     readonly Dictionary<string, string> voices = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> pictures = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> lines = new(StringComparer.Ordinal);
@@ -68,8 +68,8 @@ public sealed class LessonWords
             if (value is JsonValue && Text(value) is { } s && s.Contains("://", StringComparison.Ordinal))
             {
                 var ext = System.IO.Path.GetExtension(s.Split('?', '#')[0]).ToLowerInvariant();
-                if (word is not null && Sounds.Contains(ext)) Add(voices, s, word, rewrite);
-                else if (word is not null && Pictures.Contains(ext)) Add(pictures, s, word, rewrite);
+                if (word is not null && soundEndings.Contains(ext)) Add(voices, s, word, rewrite);
+                else if (word is not null && pictureEndings.Contains(ext)) Add(pictures, s, word, rewrite);
                 else if (line is not null && key is "audio" or "read_sound") Add(voices, s, line.Trim(), rewrite);
             }
             else

@@ -22,12 +22,12 @@ static class Mp3Frames
 
     readonly record struct Header(int Length, int SamplesPerFrame, int Rate, int Channels, bool Mpeg1, int Layer);
 
-    static readonly int[] BaseRates = [44100, 48000, 32000];
-    static readonly int[] Mpeg1Layer1 = [0, 32, 64, 96, 128, 160, 192, 224, 256, 288, 320, 352, 384, 416, 448];
-    static readonly int[] Mpeg1Layer2 = [0, 32, 48, 56, 64, 80, 96, 112, 128, 160, 192, 224, 256, 320, 384];
-    static readonly int[] Mpeg1Layer3 = [0, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192, 224, 256, 320];
-    static readonly int[] Mpeg2Layer1 = [0, 32, 48, 56, 64, 80, 96, 112, 128, 144, 160, 176, 192, 224, 256];
-    static readonly int[] Mpeg2Layer23 = [0, 8, 16, 24, 32, 40, 48, 56, 64, 80, 96, 112, 128, 144, 160];
+    static readonly int[] baseRates = [44100, 48000, 32000];
+    static readonly int[] mpeg1Layer1 = [0, 32, 64, 96, 128, 160, 192, 224, 256, 288, 320, 352, 384, 416, 448];
+    static readonly int[] mpeg1Layer2 = [0, 32, 48, 56, 64, 80, 96, 112, 128, 160, 192, 224, 256, 320, 384];
+    static readonly int[] mpeg1Layer3 = [0, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192, 224, 256, 320];
+    static readonly int[] mpeg2Layer1 = [0, 32, 48, 56, 64, 80, 96, 112, 128, 144, 160, 176, 192, 224, 256];
+    static readonly int[] mpeg2Layer23 = [0, 8, 16, 24, 32, 40, 48, 56, 64, 80, 96, 112, 128, 144, 160];
 
     /// <summary>The stream's layout, or throws <see cref="InvalidDataException"/> when no whole audio frame is found.</summary>
     public static Layout Read(byte[] d)
@@ -74,9 +74,9 @@ static class Mp3Frames
         // Free-format frames (bitrate index 0) carry no length of their own.
         if (version == 1 || layer == 4 || bitrateIndex is 0 or 15 || rateIndex == 3) return false;
         bool mpeg1 = version == 3;
-        int rate = BaseRates[rateIndex] >> (mpeg1 ? 0 : version == 2 ? 1 : 2);
-        var table = mpeg1 ? layer switch { 1 => Mpeg1Layer1, 2 => Mpeg1Layer2, _ => Mpeg1Layer3 }
-            : layer == 1 ? Mpeg2Layer1 : Mpeg2Layer23;
+        int rate = baseRates[rateIndex] >> (mpeg1 ? 0 : version == 2 ? 1 : 2);
+        var table = mpeg1 ? layer switch { 1 => mpeg1Layer1, 2 => mpeg1Layer2, _ => mpeg1Layer3 }
+            : layer == 1 ? mpeg2Layer1 : mpeg2Layer23;
         int bps = table[bitrateIndex] * 1000, padding = d[at + 2] >> 1 & 1;
         var (length, perFrame) = layer == 1 ? ((12 * bps / rate + padding) * 4, 384)
             : layer == 2 || mpeg1 ? (144 * bps / rate + padding, 1152)

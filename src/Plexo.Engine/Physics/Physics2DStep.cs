@@ -50,21 +50,21 @@ sealed class Physics2DStep
         next.Clear();
         entered.Clear();
         for (int i = 0; i < shapes.Count; i++)
-        for (int j = i + 1; j < shapes.Count; j++)
-        {
-            var (a, b) = (shapes[i], shapes[j]);
-            var (ba, bb) = (bodies[i], bodies[j]);
-            if (ba is null && bb is null || ba == bb) continue;
-            if (!Touch(a, b, out var normal, out var depth)) continue;
-            var relative = (bb?.Velocity ?? Vector2.Zero) - (ba?.Velocity ?? Vector2.Zero);
-            Resolve(ba, bb, normal, depth, MathF.Max(a.Bounciness, b.Bounciness));
-            next.Add((a, b));
-            if (!touching.Contains((a, b)))
+            for (int j = i + 1; j < shapes.Count; j++)
             {
-                entered.Add(new Contact2D(a, b, -normal, -relative));
-                entered.Add(new Contact2D(b, a, normal, relative));
+                var (a, b) = (shapes[i], shapes[j]);
+                var (ba, bb) = (bodies[i], bodies[j]);
+                if (ba is null && bb is null || ba == bb) continue;
+                if (!Touch(a, b, out var normal, out var depth)) continue;
+                var relative = (bb?.Velocity ?? Vector2.Zero) - (ba?.Velocity ?? Vector2.Zero);
+                Resolve(ba, bb, normal, depth, MathF.Max(a.Bounciness, b.Bounciness));
+                next.Add((a, b));
+                if (!touching.Contains((a, b)))
+                {
+                    entered.Add(new Contact2D(a, b, -normal, -relative));
+                    entered.Add(new Contact2D(b, a, normal, relative));
+                }
             }
-        }
         (touching, next) = (next, touching);
 
         foreach (var c in entered) Tell(world, c);

@@ -10,7 +10,7 @@ namespace Plexo.Engine;
 public sealed class SkeletonModel
 {
     // Attachments of these kinds draw a picture and must find their region in the atlas.
-    static readonly HashSet<string> RegionKinds = new(StringComparer.Ordinal) { "region", "mesh", "linkedmesh" };
+    static readonly HashSet<string> regionKinds = new(StringComparer.Ordinal) { "region", "mesh", "linkedmesh" };
 
     readonly List<string> skins = new();
     readonly List<SkeletonAnimation> animations = new();
@@ -177,7 +177,7 @@ public sealed class SkeletonModel
             foreach (var attachment in slot.Value.EnumerateObject())
             {
                 var kind = StringOf(attachment.Value, "type", "region");
-                if (!RegionKinds.Contains(kind))
+                if (!regionKinds.Contains(kind))
                     continue;
                 // As the skeleton format resolves it: "path", else the attachment's "name", else its key.
                 var region = StringOf(attachment.Value, "path", StringOf(attachment.Value, "name", attachment.Name));

@@ -14,7 +14,7 @@ namespace Plexo.Engine;
 public sealed class WebCall : IProgress, IPolledOperation, IDisposable
 {
     static readonly WorldLocal<int> defaultTimeout = new();
-    static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    static readonly UTF8Encoding utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     readonly HttpMethod method;
     readonly Func<HttpContent?> makeContent;
@@ -63,7 +63,7 @@ public sealed class WebCall : IProgress, IPolledOperation, IDisposable
     /// <summary>A POST whose body is exactly the UTF-8 bytes of <paramref name="text"/>.</summary>
     public static WebCall PostText(string url, string text, string contentType = "application/json")
     {
-        var body = Utf8.GetBytes(text);
+        var body = utf8.GetBytes(text);
         return new WebCall(url, HttpMethod.Post, () =>
         {
             var c = new ByteArrayContent(body);
@@ -75,7 +75,7 @@ public sealed class WebCall : IProgress, IPolledOperation, IDisposable
     /// <summary>A PUT whose body is exactly the UTF-8 bytes of <paramref name="json"/>.</summary>
     public static WebCall Put(string url, string json)
     {
-        var body = Utf8.GetBytes(json);
+        var body = utf8.GetBytes(json);
         return new WebCall(url, HttpMethod.Put, () => new ByteArrayContent(body));
     }
 
@@ -410,6 +410,6 @@ public sealed class WebCall : IProgress, IPolledOperation, IDisposable
     static string DecodeText(byte[] data)
     {
         int skip = data.Length >= 3 && data[0] == 0xEF && data[1] == 0xBB && data[2] == 0xBF ? 3 : 0;
-        return Utf8.GetString(data, skip, data.Length - skip);
+        return utf8.GetString(data, skip, data.Length - skip);
     }
 }
