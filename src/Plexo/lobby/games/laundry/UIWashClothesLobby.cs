@@ -359,8 +359,12 @@ public class UIWashClothesLobby : UUIAutoGenWindow
     private IEnumerator Washing()
     {
         var h = (Progress?.Node.Get<UiRect>()?.SizeDelta.X ?? 600) * 0.5f - 10;
-        AudioManager.Instance.PlayAudioClip("Playground/WashClothes/washingmachine", 0.2f, false);
+        var noise = AudioManager.Instance.PlayAudioClip("Playground/WashClothes/washingmachine", false, 0.2f);
+        var noiseClip = noise?.Clip;
         yield return LobbyGameKit.PlayAndWait(_machine, "zhuandong_tingzhi");
+        // A noise that ended by itself may have lent its channel to another sound since.
+        if (noise.IsAlive() && noise!.IsPlaying && ReferenceEquals(noise.Clip, noiseClip))
+            noise.Stop();
         for (var t = 0f; t < 0.3f; t += (float)Clock.Delta)
         {
             if (proGroup != null)
