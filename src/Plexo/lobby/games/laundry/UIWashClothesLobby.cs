@@ -91,7 +91,11 @@ public class UIWashClothesLobby : UUIAutoGenWindow
         second.HitTarget = false;
         second.Color = Rgba.White.WithAlpha(0);
         LobbyUi.Picture(clothes.Node, "WordTexture", new Vector2(100, 100));
-        clothes.Node.Add<ClothesItem>();
+        var piece = clothes.Node.Add<ClothesItem>();
+        piece.theClothesSprite_Dirty = LobbyUi.Pictures("clothes_dirty", 2);
+        piece.theClothesSprite_Tee = LobbyUi.Pictures("clothes_clean", 2);
+        piece.theClothes_CSprite_Tee = LobbyUi.Pictures("clothes_hung", 2);
+        piece.theClothes_CSprite = LobbyUi.Pictures("clothes_dry", 2);
         clothes.Node.SetActive(false);
         var points = Ui.Rect(bg.Node, "PointsList", new Vector2(10, 10));
         Ui.Rect(points.Node, "BasketMouth", new Vector2(10, 10), new Vector2(-700, -200));
