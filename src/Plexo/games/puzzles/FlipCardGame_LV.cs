@@ -202,7 +202,9 @@ public partial class FlipCardGame_LV : LessonModule
             CurrentStep = (int)FlipStep.None;
             OldCard = card;
             var i = card.SelfIndex;
-            SetTeacherAnimoji(i < AnimUrl.Length ? AnimUrl[i] : "", i < SoundUrl.Length ? SoundUrl[i] : "", false, false);
+            // A board dealt under its end line has no word sounds: an empty line would only cut the end line off.
+            if (i < AnimUrl.Length || i < SoundUrl.Length)
+                SetTeacherAnimoji(i < AnimUrl.Length ? AnimUrl[i] : "", i < SoundUrl.Length ? SoundUrl[i] : "", false, false);
             UserDataManager.Instance.SendTurnOverGameFirst(i);
             return;
         }

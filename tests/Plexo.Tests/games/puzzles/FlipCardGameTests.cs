@@ -113,4 +113,19 @@ public class FlipCardGameTests
         Assert.True(Clock.Time - said < 1);
         Assert.Empty(rig.Records(E_DATA_TYPE.FlipItFirst));
     }
+
+    [Fact]
+    public void Under_four_words_a_card_tapped_during_the_end_line_leaves_the_line_playing()
+    {
+        using var rig = new PuzzleRig();
+        var m = rig.Start<FlipCardGameModule_L1>("FlipCardGameModule_L1", 3, lines: new Dictionary<string, double> { ["e1"] = 10 });
+        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 20));
+        var said = Clock.Time;
+        Assert.True(rig.World.RunUntil(() => m.CardList.Any(c => c._lesson != null && c.CanDrag), 10));
+        Assert.True(Clock.Time - said < 5);
+        rig.World.Input.Tap(m.CardList.First(c => c._lesson != null && c.CanDrag).Node);
+        // The end line is heard to its end, not replaced by a word line that has no sound.
+        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.EndsWith("finished - " + Plexo.Tests.LessonEngine.LessonRig.Files + "face/e1.bytes")), 8));
+        Assert.InRange(Clock.Time - said, 9.9, 10.2);
+    }
 }
