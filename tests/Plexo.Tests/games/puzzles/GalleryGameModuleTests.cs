@@ -129,6 +129,21 @@ public class GalleryGameModuleTests
     }
 
     [Fact]
+    public void Three_usable_pages_end_the_game_at_the_first_turn_without_a_warning()
+    {
+        using var rig = new PuzzleRig();
+        StoredPrefs.SetInt("GalleryGame", 1);
+        var m = PictureRig.Start<GalleryGameModule>(rig, 4);
+        Assert.Equal(3, m._correctList.Count);
+        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 40));
+        Assert.Empty(rig.Records(E_DATA_TYPE.GalleryGame));
+        // The test's pictures are never downloaded; apart from that only the teacher's face lines and the steps warn.
+        string[] expected = ["Download Error - ", "BlendShapeDriver - ", "SetStep - "];
+        Assert.All(rig.World.Log.Entries.Where(e => e.Kind != LogKind.Info),
+            e => Assert.Contains(expected, start => e.Text.StartsWith(start, StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_range_of_four_usable_pages_shows_exactly_those_all_asked()
     {
         using var rig = new PuzzleRig();
