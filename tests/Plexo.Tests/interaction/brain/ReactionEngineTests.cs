@@ -240,6 +240,12 @@ public class ReactionEngineTests
     {
         var (rig, module) = Start<ProbeModule>(("feedback_positive", Ids("p1")), ("feedback_negative", Ids("neg1")));
         using var _ = rig;
+        Assets.Define(StickerManager.Folder + "Tear", () =>
+        {
+            var node = Node.Create("Tear");
+            node.Add<Sticker>().StickerName = "Tear";
+            return node;
+        });
         module.BrainConfig!.ActionConfig.NegativeFaceEffects.Add(new BrainConfig.Types.FaceEffect { StickerName = "Tear" });
         if (what == "eval")
             EvalInput.EvalResult = Result(score);
@@ -250,11 +256,14 @@ public class ReactionEngineTests
 
         BrainProxy.Trigger(module.BrainConfig);
 
-        // The sample has no sticker templates, so an asked sticker shows as the warning naming its template.
-        var asked = rig.World.Log.Entries.Where(e => e.Text.Contains("Prefabs/Sticker/", StringComparison.Ordinal)).Select(e => e.Text).ToList();
+        var shown = rig.Stickers.Stickers.Where(s => s.IsShowing()).Select(s => s.StickerName).ToList();
         if (sticker == null)
-            Assert.Empty(asked);
+            Assert.Empty(shown);
         else
-            Assert.Contains(asked, t => t.Contains("Prefabs/Sticker/" + sticker, StringComparison.Ordinal));
+        {
+            Assert.Equal([sticker], shown);
+            rig.World.RunFor(3.1);
+            Assert.DoesNotContain(rig.Stickers.Stickers, s => s.IsShowing());
+        }
     }
 }
