@@ -3,12 +3,14 @@ using SV.Proto;
 /// <summary>
 /// The engine that reacts to an answer: the evaluation and game results waiting in its inputs go, with a copy
 /// of the module's configuration, to the outputs in order. A module waits for the line's end after a trigger,
-/// so a trigger that starts no line ends the line at once; one with nothing new to react to while a line plays
-/// leaves that line to end by itself.
+/// so a trigger whose results start no line ends the line at once. A trigger with nothing new to react to does
+/// nothing, unless the recorder has let a take go without a result: the module then scores it silent itself and
+/// its trigger ends the line, so it does not wait for one that never comes.
 /// </summary>
 public class RuleBasedBrain : ConfigurableBrain
 {
     private static readonly WorldLocal<bool> lineHandled = new();
+    private static readonly WorldLocal<bool> silentTake = new();
 
     private readonly BrainInputFactory _inputFactory = new(
         () => BrainParts.Get<EvalInput>(),
@@ -22,6 +24,8 @@ public class RuleBasedBrain : ConfigurableBrain
     public override void Trigger(BrainConfig? config)
     {
         lineHandled.Value = false;
+        var silent = silentTake.Value;
+        silentTake.Value = false;
         if (config == null)
         {
             Extends.PrintError("Brain config is null!");
@@ -33,8 +37,8 @@ public class RuleBasedBrain : ConfigurableBrain
         var copy = config.Clone();
         Extends.Print("RuleBasedBrain triggered.");
         var features = _inputFactory.GetAllFeatures(true);
-        // Nothing new to react to while a line plays: that line's end is the one the module waits for.
-        if (features.Count == 0 && TeacherSpeaking())
+        // Nothing new: a line playing ends by itself, and without a silent take there is nothing to end.
+        if (features.Count == 0 && (!silent || TeacherSpeaking()))
             return;
         _outputFactroy.Fulfill(features, copy);
         if (!lineHandled.Value)
@@ -49,7 +53,14 @@ public class RuleBasedBrain : ConfigurableBrain
     {
         base.UpdateConfig(config);
         _inputFactory.GetAllFeatures(true);
+        silentTake.Value = false;
     }
+
+    /// <summary>
+    /// The recorder refused a take or gave up waiting for its result: the module may score it silent with no result
+    /// in the inputs, and its next trigger then ends the line. A trigger, a new take or a new module clears it.
+    /// </summary>
+    public static void SilentTake(bool pending) => silentTake.Value = pending;
 
     /// <summary>The teacher speaks the line; false when no lesson scene is current to speak it in.</summary>
     public static bool SpeakLine(BrainConfig.Types.Animoji line)

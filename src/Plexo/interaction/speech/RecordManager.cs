@@ -211,7 +211,8 @@ public partial class RecordManager : XSingleton<RecordManager>
         return true;
     }
 
-    // The refused request is told to its caller and logged; a take name may not leave the save folder. An
+    // The refused request is told to its caller and logged; a take name may not leave the save folder. A caller
+    // that gives up scores the take silent itself, so the reaction engine is told a result may not come. An
     // accepted one takes over the start and stop callbacks and ends a running noise check.
     private bool Accept(string name, string fileName, Action? startCallback, Action? stopCallback, out string path)
     {
@@ -219,17 +220,20 @@ public partial class RecordManager : XSingleton<RecordManager>
         if (_isWaittingRecord)
         {
             Extends.PrintWarnning(name + " refused: the last take still waits for speech");
+            RuleBasedBrain.SilentTake(true);
             return false;
         }
         var root = ContentHost.UserSavePath;
         if (!ConfinedPath.TryResolve(root, (fileName ?? "") + ".wav", out _))
         {
             Extends.PrintError(name + " refused: the take \"" + fileName + "\" is not inside the save folder");
+            RuleBasedBrain.SilentTake(true);
             return false;
         }
         path = UserDataManager.SavePath + "/" + fileName + ".wav";
         startRecordAction = startCallback;
         stopRecordAction = stopCallback;
+        RuleBasedBrain.SilentTake(false);
         EndNoiseCheck();
         return true;
     }
@@ -285,6 +289,7 @@ public partial class RecordManager : XSingleton<RecordManager>
         _isStartRecord = false;
         _isWaittingRecord = false;
         MicOff();
+        RuleBasedBrain.SilentTake(true);
         if (_asrRequest)
             Call(responseAsrAction, "");
         else
