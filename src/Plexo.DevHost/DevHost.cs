@@ -270,9 +270,13 @@ public sealed class DevHost : INativeHost, IDisposable
         openTake = (serial, now, file, take);
         Post("DidStartRecording", "");
         if (take.Entry.Speech is not { } speech) return;
+        // The speech start carries the share of the microphone's open time that came before the speech (the app
+        // drops that share of the frames filmed so far). Speech is heard the moment it starts here, so all of it
+        // did, unless the child spoke at once.
+        var before = speech > 0 ? "1" : "0";
         lock (gate)
         {
-            later.Add((now + speech, "DidDetectedSpeechStarted", speech.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture), serial));
+            later.Add((now + speech, "DidDetectedSpeechStarted", before, serial));
             var n = take.Partials.Count;
             for (var i = 0; i < n; i++)
                 later.Add((now + speech + take.Entry.Length * (i + 1) / (n + 1), take.Partials[i].Method, take.Partials[i].Text, serial));
