@@ -270,10 +270,9 @@ public sealed class DevHost : INativeHost, IDisposable
         openTake = (serial, now, file, take);
         Post("DidStartRecording", "");
         if (take.Entry.Speech is not { } speech) return;
-        // The speech start carries the share of the microphone's open time that came before the speech (the app
-        // drops that share of the frames filmed so far). Speech is heard the moment it starts here, so all of it
-        // did, unless the child spoke at once.
-        var before = speech > 0 ? "1" : "0";
+        // The speech start carries a share, not seconds: the part of the take's microphone time before the speech.
+        var length = speech + take.Entry.Length;
+        var before = (length > 0 ? speech / length : 0).ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
         lock (gate)
         {
             later.Add((now + speech, "DidDetectedSpeechStarted", before, serial));

@@ -149,7 +149,7 @@ public class ChildHostTests : IDisposable
 
         Assert.Equal([
             "0.1 DidStartRecording",
-            "0.6 DidDetectedSpeechStarted 1",
+            "0.6 DidDetectedSpeechStarted 0.25",
             "1.1 EvalReturn {\"finished\":0,\"details\":\"the:0.6\"}",
             "1.6 EvalReturn {\"finished\":0,\"details\":\"the:0.6,cat:0.7\"}",
             "2.1 DidStopRecording",
@@ -162,9 +162,9 @@ public class ChildHostTests : IDisposable
 
     // The figure is the share of the frames filmed so far that the app deletes, never the seconds before speech.
     [Theory]
-    [InlineData("2.5", "2.6 DidDetectedSpeechStarted 1")]
+    [InlineData("2.5", "2.6 DidDetectedSpeechStarted 0.714")]
     [InlineData("0", "0.1 DidDetectedSpeechStarted 0")]
-    public void TheSpeechStartCarriesTheShareOfTheOpenMicrophoneTimeBeforeTheSpeech(string speech, string expected)
+    public void TheSpeechStartCarriesTheShareOfTheTakesMicrophoneTimeBeforeTheSpeech(string speech, string expected)
     {
         course.Write("child.json", $$"""{"takes": [{"score": 0.7, "speech": {{speech}}, "length": 1}]}""");
         using var host = NativeStandIn.Start(course.Root);
@@ -208,9 +208,9 @@ public class ChildHostTests : IDisposable
         });
 
         Assert.Equal([
-            "0.1 DidStartRecording", "0.4 DidDetectedSpeechStarted 1",
+            "0.1 DidStartRecording", "0.4 DidDetectedSpeechStarted 0.07",
             "1.1 DidStopRecording", "1.1 EvalReturn {\"finished\":1,\"all\":0.9,\"status\":0,\"details\":\"cat:0.9\",\"phonemes\":\"\",\"version\":{\"threshold_2\":0.4,\"threshold_3\":0.6,\"p_threshold_2\":0.4,\"p_threshold_3\":0.6}}",
-            "2.1 DidStartRecording", "2.4 DidDetectedSpeechStarted 1",
+            "2.1 DidStartRecording", "2.4 DidDetectedSpeechStarted 0.231",
         ], got);
         Assert.Contains(host.LogLines, l => l == "take b.wav dropped: no result");
         Assert.False(File.Exists(Path.Combine(host.SaveRoot, "b.wav")));

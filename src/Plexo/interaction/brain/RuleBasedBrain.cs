@@ -4,13 +4,14 @@ using SV.Proto;
 /// The engine that reacts to an answer: the evaluation and game results waiting in its inputs go, with a copy
 /// of the module's configuration, to the outputs in order. A module waits for the line's end after a trigger,
 /// so a trigger whose results start no line ends the line at once. A trigger with nothing new to react to does
-/// nothing, unless the recorder has let a take go without a result: the module then scores it silent itself and
-/// its trigger ends the line, so it does not wait for one that never comes.
+/// nothing, unless a take was asked for since the last trigger: a take the host gave no result for (refused, or
+/// never answered) is scored silent by the module itself, and its trigger ends the line, so the module does not
+/// wait for one that never comes.
 /// </summary>
 public class RuleBasedBrain : ConfigurableBrain
 {
     private static readonly WorldLocal<bool> lineHandled = new();
-    private static readonly WorldLocal<bool> silentTake = new();
+    private static readonly WorldLocal<bool> takeAsked = new();
 
     private readonly BrainInputFactory _inputFactory = new(
         () => BrainParts.Get<EvalInput>(),
@@ -24,8 +25,8 @@ public class RuleBasedBrain : ConfigurableBrain
     public override void Trigger(BrainConfig? config)
     {
         lineHandled.Value = false;
-        var silent = silentTake.Value;
-        silentTake.Value = false;
+        var owed = takeAsked.Value;
+        takeAsked.Value = false;
         if (config == null)
         {
             Extends.PrintError("Brain config is null!");
@@ -37,8 +38,8 @@ public class RuleBasedBrain : ConfigurableBrain
         var copy = config.Clone();
         Extends.Print("RuleBasedBrain triggered.");
         var features = _inputFactory.GetAllFeatures(true);
-        // Nothing new: a line playing ends by itself, and without a silent take there is nothing to end.
-        if (features.Count == 0 && (!silent || TeacherSpeaking()))
+        // Nothing new: a line playing ends by itself, and without a take since the last trigger nothing is owed.
+        if (features.Count == 0 && (!owed || TeacherSpeaking()))
             return;
         _outputFactroy.Fulfill(features, copy);
         if (!lineHandled.Value)
@@ -53,14 +54,14 @@ public class RuleBasedBrain : ConfigurableBrain
     {
         base.UpdateConfig(config);
         _inputFactory.GetAllFeatures(true);
-        silentTake.Value = false;
+        takeAsked.Value = false;
     }
 
     /// <summary>
-    /// The recorder refused a take or gave up waiting for its result: the module may score it silent with no result
-    /// in the inputs, and its next trigger then ends the line. A trigger, a new take or a new module clears it.
+    /// A take was asked for (taken, refused, or given up on by the recorder): if no result of it reaches the inputs,
+    /// the module scores it silent itself, and its next trigger ends the line.
     /// </summary>
-    public static void SilentTake(bool pending) => silentTake.Value = pending;
+    public static void TakeAsked() => takeAsked.Value = true;
 
     /// <summary>The teacher speaks the line; false when no lesson scene is current to speak it in.</summary>
     public static bool SpeakLine(BrainConfig.Types.Animoji line)

@@ -183,15 +183,15 @@ public class ReactionEngineTests
         Assert.Contains("Brain config is null!", rig.Log(LogKind.Error));
     }
 
-    // A module that triggers with nothing new hears no line end, unless the recorder let its take go without a
-    // result (refused it, or gave up on the host's answer) and the module scored the take silent itself.
+    // A module that triggers with nothing new hears no line end, unless it asked for a take since its last trigger
+    // that brought no result (refused, or the host never answered) and it scored the take silent itself.
     [Theory]
     [InlineData("nothing", 0)]
     [InlineData("after a line", 1)]
     [InlineData("no answer", 1)]
     [InlineData("refused", 1)]
-    [InlineData("refused, then taken", 0)]
-    public void A_trigger_with_nothing_new_ends_the_line_only_for_a_take_the_recorder_let_go(string before, int ends)
+    [InlineData("twice after a take", 1)]
+    public void A_trigger_with_nothing_new_ends_the_line_only_for_a_take_that_brought_no_result(string before, int ends)
     {
         var (rig, module) = Start<ProbeModule>(("feedback_positive", Ids("p1")));
         using var _ = rig;
@@ -212,16 +212,18 @@ public class ReactionEngineTests
                 Assert.Contains(rig.Log(LogKind.Warning), l => l.StartsWith("No result from the host", StringComparison.Ordinal));
                 break;
             case "refused":
-            case "refused, then taken":
                 // Read-along: the first take waits for speech and is never forced on.
                 recorder.StartEvalRecord(null, "cat", "temp", 99f, 6f);
                 rig.World.RunFor(2);
+                BrainProxy.UpdateConfig(module.BrainConfig);
                 Assert.False(recorder.StartEvalRecord(null, "cat", "temp", 99f, 6f));
-                if (before == "refused, then taken")
-                {
-                    recorder.StopRecord();
-                    Assert.True(recorder.StartEvalRecord(null, "cat", "temp", 99f, 6f));
-                }
+                Trigger();
+                break;
+            case "twice after a take":
+                recorder.StartEvalRecord(null, "cat", "temp", 1.5f, 6f);
+                Trigger();
+                rig.World.RunFor(0.4);
+                Assert.Equal(1, LineEnds(rig));
                 Trigger();
                 break;
             default:
