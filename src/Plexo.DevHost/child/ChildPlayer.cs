@@ -58,6 +58,9 @@ public sealed partial class ChildPlayer
             case LessonEventKind.TeacherLine:
             case LessonEventKind.Voice:
                 var word = e.Kind == LessonEventKind.Voice ? words.TextOfVoice(e.Voice) : e.IsWord ? e.Name : words.TextOfLine(e.Name);
+                // A page's reading names no line: it is the voice the host started with it, and gives that its length.
+                if (word is null && e.Kind == LessonEventKind.TeacherLine && e.Name.Length == 0 && heard.Count > 0 && heard[^1].Start == Now)
+                    word = heard[^1].Word;
                 if (word is null) break;
                 // The host's "PlayAudio" and the module's line of the same start are one line; the latter knows its length.
                 if (heard.Count > 0 && heard[^1] is { } last && last.Word == word && last.Start == Now)

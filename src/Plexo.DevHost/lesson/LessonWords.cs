@@ -5,7 +5,7 @@ namespace Plexo.DevHost;
 
 /// <summary>
 /// What the course's lesson document says a voice or a picture stands for: a word's voice and pictures give the
-/// word's name, a teacher line's voice and a book page's reading give their text. Read once from the served document the start message names.
+/// word's name, a teacher line's voice and a book page's reading and picture give their text. Read once from the served document the start message names.
 /// </summary>
 public sealed class LessonWords
 {
@@ -63,6 +63,8 @@ public sealed class LessonWords
                 if (word is not null && Sounds.Contains(ext)) Add(voices, s, word, rewrite);
                 else if (word is not null && Pictures.Contains(ext)) Add(pictures, s, word, rewrite);
                 else if (line is not null && key is "audio" or "read_sound") Add(voices, s, line.Trim(), rewrite);
+                // A book page's picture shows its line, as its reading says it.
+                else if (line is not null && key is "pic" && Pictures.Contains(ext)) Add(pictures, s, line.Trim(), rewrite);
             }
             else
             {
