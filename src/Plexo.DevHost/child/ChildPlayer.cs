@@ -176,14 +176,30 @@ public sealed partial class ChildPlayer
     }
 
     // A tap list (or one object with `for`): each object in turn, `every` s apart, round and round, until the `until`
-    // path hides or `for` seconds pass. An object that is not there or not reachable is passed over.
+    // path hides or `for` seconds pass. An object that is not there is passed over; one that is there but out of a
+    // finger's reach is passed over with a note (once for each object), so a layout fault shows.
     IEnumerable<bool> TapRounds(ChildStep step)
     {
         var end = Now + (step.For ?? TapListLimit);
+        var noted = new HashSet<Node>();
         for (var i = 0; Now < end; i++)
         {
             if (step.Until is { } u && UiPath.Matches(world, u).Count == 0) yield break;
-            var target = UiPath.Matches(world, step.Paths[i % step.Paths.Count]).FirstOrDefault(Reach.Tappable);
+            var path = step.Paths[i % step.Paths.Count];
+            Node? target = null;
+            foreach (var m in UiPath.Matches(world, path))
+            {
+                var reach = Reach.Of(m);
+                if (reach == Reach.Kind.Reachable)
+                {
+                    target = m;
+                    break;
+                }
+                if (reach != Reach.Kind.NoRect && noted.Add(m))
+                    note("passed over " + path + (path.EndsWith(m.Name, StringComparison.Ordinal) ? "" : " (" + m.Name + ")") + ": " + (reach == Reach.Kind.OffScreen
+                        ? "off screen " + Reach.Where(Coords.ScreenCenter(m))
+                        : Reach.Cover(m) is { } cover ? "under " + cover : "nothing takes a press at its centre"));
+            }
             if (target is not null) world.Input.Tap(Coords.ScreenCenter(target));
             var next = Now + step.Every;
             while (Now < next) yield return true;
