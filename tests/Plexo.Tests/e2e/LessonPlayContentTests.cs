@@ -101,6 +101,16 @@ public class LessonPlayContentTests
         Assert.DoesNotContain(lines, l => l.StartsWith("error: MTVWordModule", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.StartsWith("error: LessonModule/", StringComparison.Ordinal));
 
+        // The music video plays its song, the downloaded copy of the document's video, from start to end.
+        var mtv = config["lessons"]!.AsArray().First(m => Text(m!["session_name"]) == "MTVWordModule")!;
+        var song = DownloadManager.GetFileName(Text(config["videos"]![Text(mtv["mtv"])]!["url"]));
+        PlayRun.InOrder(lines, "module: started MTVWordModule", "video: started " + song + " 4.00 s", "video: ended " + song, "module: started EchoReadingModule");
+        // Each star award passes the lesson panel's star counter once; then it idles.
+        var award = Array.FindIndex(lines, l => l == "panel: StarMovePanel");
+        Assert.True(award >= 0, "farm awards no stars");
+        PlayRun.InOrder(lines[award..], "star counter: animation 1.00 s", "star counter: Idle 1.00 s looping");
+        Assert.Equal(lines.Count(l => l == "panel: StarMovePanel"), lines.Count(l => l == "star counter: animation 1.00 s"));
+
         // The picture module asks about three pages, each one once.
         var from = Array.FindIndex(lines, l => Is(l, "module: started SelectCorrectPictureModule"));
         var to = Array.FindIndex(lines, from + 1, l => l.StartsWith("module: started ", StringComparison.Ordinal));
