@@ -5,7 +5,7 @@ namespace Plexo.DevHost;
 
 /// <summary>
 /// What the course's lesson document says a voice or a picture stands for: a word's voice and pictures give the
-/// word's name, a teacher line's voice and a book page's reading and picture give their text. Read once from the served document the start message names.
+/// word's name, a teacher line's voice and a book page's reading and picture give their text. Read once from the served document the start message names and the user data's records.
 /// </summary>
 public sealed class LessonWords
 {
@@ -27,7 +27,18 @@ public sealed class LessonWords
             if (!url.StartsWith(DevHost.PlaceholderBase, StringComparison.Ordinal)) return None;
             var path = url[DevHost.PlaceholderBase.Length..].Split('?', '#')[0];
             if (host.Course.ServedFile("/" + path) is not { } file) return None;
-            return FromDocument(File.ReadAllText(file), host.Rewrite);
+            var words = FromDocument(File.ReadAllText(file), host.Rewrite);
+            // The child's own words (past and missed ones, which the review modules show) come with the user data.
+            try
+            {
+                if (File.Exists(host.Course.UserDataFile) && JsonNode.Parse(File.ReadAllText(host.Course.UserDataFile)) is JsonObject user)
+                    words.WalkEmbedded(user, host.Rewrite);
+            }
+            catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+            {
+                // Unreadable user data gives no words of its own; the host reports it where it sends it.
+            }
+            return words;
         }
         catch (Exception e) when (e is IOException or JsonException or InvalidOperationException or UnauthorizedAccessException)
         {
@@ -40,6 +51,23 @@ public sealed class LessonWords
         var words = new LessonWords();
         if (JsonNode.Parse(json) is JsonNode root) words.Walk(root, rewrite ?? (s => s));
         return words;
+    }
+
+    // The user data carries its records as JSON texts.
+    void WalkEmbedded(JsonObject user, Func<string, string> rewrite)
+    {
+        foreach (var (_, value) in user)
+        {
+            if (Text(value) is not { } text || !text.TrimStart().StartsWith('{')) continue;
+            try
+            {
+                if (JsonNode.Parse(text) is JsonObject record) Walk(record, rewrite);
+            }
+            catch (JsonException)
+            {
+                // Not a record: a plain text that happens to start with a brace.
+            }
+        }
     }
 
     void Walk(JsonNode node, Func<string, string> rewrite)
