@@ -53,6 +53,30 @@ public class GalleryGameModuleTests
         Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(2340, 1080)]
+    [InlineData(2048, 1536)]
+    public void A_panel_is_as_wide_as_the_screen_so_its_three_frames_are_in_view(int width, int height)
+    {
+        using var rig = new PuzzleRig(new System.Numerics.Vector2(width, height));
+        StoredPrefs.SetInt("GalleryGame", 1);
+        var m = PictureRig.Start<GalleryGameModule>(rig, 7);
+        Assert.True(rig.World.RunUntil(() => Choosing(m), 40));
+        foreach (var frame in m.AllItem.Take(3))
+        {
+            var rect = frame.Node.Get<UiRect>()!;
+            var camera = frame.Node.GetInParents<UiCanvas>()?.EventCamera;
+            var local = rect.Rect;
+            foreach (var corner in new[] { new System.Numerics.Vector2(local.XMin, local.YMin), new System.Numerics.Vector2(local.XMax, local.YMax) })
+            {
+                var px = Coords.WorldToScreen(camera, frame.Node.ToWorld(new System.Numerics.Vector3(corner, 0)));
+                Assert.InRange(px.X, 0, width);
+                Assert.InRange(px.Y, 0, height);
+            }
+        }
+    }
+
     [Fact]
     public void A_found_word_keeps_its_tick_when_recycled_and_wrong_taps_keep_the_taps_open()
     {
