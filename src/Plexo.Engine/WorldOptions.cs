@@ -42,4 +42,13 @@ public sealed record WorldOptions
     /// log, whose every line also reaches the native host. None listens on a device.
     /// </summary>
     public Action<string>? DevNotes { get; init; }
+
+    /// <summary>
+    /// Told in the frame a video player starts playing (from its start, a stop or a seek; not when it goes on after
+    /// a pause), so a development host can show what plays. A listener that throws is logged.
+    /// </summary>
+    public Action<VideoPlayback>? VideoStarted { get; init; }
+
+    /// <summary>Told in the frame a video player reaches the end of its video.</summary>
+    public Action<VideoPlayback>? VideoEnded { get; init; }
 }
