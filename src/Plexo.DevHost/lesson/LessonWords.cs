@@ -101,7 +101,7 @@ public sealed class LessonWords
                 else if (word is not null && pictureEndings.Contains(ext)) Add(pictures, s, word, rewrite);
                 else if (line is not null && key is "audio" or "read_sound") Add(voices, s, line.Trim(), rewrite);
                 // A book page's picture shows its line, as its reading says it.
-                else if (line is not null && key is "pic" && Pictures.Contains(ext)) Add(pictures, s, line.Trim(), rewrite);
+                else if (line is not null && key is "pic" && pictureEndings.Contains(ext)) Add(pictures, s, line.Trim(), rewrite);
             }
             else
             {
