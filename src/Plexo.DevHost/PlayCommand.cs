@@ -142,7 +142,7 @@ public static class PlayCommand
                 {
                     transcript.Panels(ui.OpenPanels.Where(p => p.IsAlive()).Select(p => p.GetType().Name));
                     if (ui.GetUI<LessonPanel>() is { } lesson && lesson.StarSpine.IsAlive())
-                        transcript.StarCounter(lesson.StarSpine!.Current(0));
+                        transcript.StarCounter(lesson.StarSpine.Current(0));
                 }
                 transcript.Stickers(StickerManager.Current?.Stickers.Where(s => s.IsAlive() && s.IsShowing()).Select(s => s.StickerName) ?? []);
                 if (transcript.Exited)

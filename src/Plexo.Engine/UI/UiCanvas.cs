@@ -105,7 +105,7 @@ public sealed class UiCanvas : NodeComponent
             var size = screen / f;
             var n = Node;
             var rect = n.Get<UiRect>() ?? n.Add<UiRect>();
-            if (mode == CanvasMode.CameraSpace && camera.IsAlive() && camera!.Node.IsAlive())
+            if (mode == CanvasMode.CameraSpace && camera.IsAlive() && camera.Node.IsAlive())
             {
                 var cam = camera.Node;
                 float s = size.Y > 0 ? 2 * camera.HalfHeightAt(planeDistance) / size.Y : 0;

@@ -51,7 +51,7 @@ public class UiDropdown : UiSelectable, ITapHandler
 
     public void RefreshShownValue()
     {
-        if (CaptionText.IsAlive()) CaptionText!.Text = SelectedText;
+        if (CaptionText.IsAlive()) CaptionText.Text = SelectedText;
     }
 
     public void OnTap(PointerEvent? e)

@@ -72,8 +72,8 @@ public class UiInputField : UiSelectable, ITapHandler
 
     void Show()
     {
-        if (TextView.IsAlive()) TextView!.Text = text;
-        if (Placeholder.IsAlive()) Placeholder!.Enabled = text.Length == 0;
+        if (TextView.IsAlive()) TextView.Text = text;
+        if (Placeholder.IsAlive()) Placeholder.Enabled = text.Length == 0;
     }
 
     protected override void OnCloned(NodeComponent original, CloneMap map)

@@ -158,7 +158,7 @@ public sealed class UiRect : NodeComponent
     public UiCanvas? Canvas => Node.GetInParents<UiCanvas>(inactive: true);
 
     /// <summary>The layout group that sets this rect's anchors, size and position, if any.</summary>
-    public bool IsDriven => drivenBy.IsAlive() && drivenBy!.IsActiveAndEnabled;
+    public bool IsDriven => drivenBy.IsAlive() && drivenBy.IsActiveAndEnabled;
 
     // ---- keeping the node in step --------------------------------------------------------------
 

@@ -40,7 +40,7 @@ public class UiToggle : UiSelectable, ITapHandler
 
     void ShowMark()
     {
-        if (Checkmark.IsAlive()) Checkmark!.Enabled = isOn;
+        if (Checkmark.IsAlive()) Checkmark.Enabled = isOn;
     }
 
     protected override void OnCloned(NodeComponent original, CloneMap map) => changed = ((UiToggle)original).changed.CloneFor(map);

@@ -11,7 +11,7 @@ public partial class ApplicationManager
         var previous = CurrenScence;
         if (previous.IsAlive())
         {
-            previous!.ExitApp();
+            previous.ExitApp();
             Extends.ToLogFormat("Exit Scene:{0}", Rgba.Blue, previous.GetType().Name).Print();
             // At once, so that its Current is cleared before the next controller publishes its own.
             Destruction.DestroyNow(previous);

@@ -152,7 +152,7 @@ public partial class ApplicationManager : XSingleton<ApplicationManager>
         lastTime = Clock.UnscaledTime + 0.5;
         isPause = !isPause;
         if (CurrenScence.IsAlive())
-            CurrenScence!.Pause(isPause);
+            CurrenScence.Pause(isPause);
     }
 
     private void HandleLog(string condition, string stackTrace, LogKind type)

@@ -50,7 +50,7 @@ public static partial class Extends
     }
 
     private static UiRect Handle(UiRect? handle, string name) =>
-        handle.IsAlive() && handle!.Node.IsAlive() ? handle : Node.Create(name).Add<UiRect>();
+        handle.IsAlive() && handle.Node.IsAlive() ? handle : Node.Create(name).Add<UiRect>();
 
     /// <summary>The largest scale at which the rectangle fits the parent within range.x of its width and range.y of its height.</summary>
     public static float GetBestFitScale(UiRect parent, UiRect fit, Vector2 range)

@@ -13,7 +13,7 @@ public static class Quiz_Ani_Config
     {
         if (target.IsAlive())
         {
-            target!.LocalPosition = Vector3.Zero;
+            target.LocalPosition = Vector3.Zero;
             Tweens.MoveTo(target, new Vector3(-MovePos, 0, 0), Move_Out_Time, local: true).SetEase(Ease.Linear);
         }
         return Wait.Seconds(Move_Out_Time + 0.1);
@@ -24,7 +24,7 @@ public static class Quiz_Ani_Config
     {
         if (target.IsAlive())
         {
-            target!.LocalPosition = Vector3.Zero;
+            target.LocalPosition = Vector3.Zero;
             target.LocalScale = new Vector3(Start_Scale);
             Tweens.ScaleTo(target, 1f, Move_In_Time).SetEase(Ease.OutSine);
         }

@@ -152,7 +152,7 @@ public class UIChallengeBG : UUIAutoGenWindow
         base.OnOpen();
         if (FilldProgress.IsAlive())
         {
-            FilldProgress!.Value = 0;
+            FilldProgress.Value = 0;
             FilldProgress.Node.SetActive(false);
         }
         bt_next?.Node.SetActive(false);
@@ -161,7 +161,7 @@ public class UIChallengeBG : UUIAutoGenWindow
         PlayShowType(ShowType.NONE);
         if (ApplicationManager.TryGet()?.CurrenScence is WeeklyQuizBase scene && BgOff.IsAlive())
         {
-            BgOff!.Interactable = !scene.OffBg;
+            BgOff.Interactable = !scene.OffBg;
             SetAlpha(BgOff, 0.5f);
         }
     }
@@ -173,14 +173,14 @@ public class UIChallengeBG : UUIAutoGenWindow
         var now = (float)Clock.Time;
         if (sl_Socord.IsAlive())
         {
-            var value = sl_Socord!.Value + (sl_progress - sl_Socord.Value) * Math.Min(1f, 5 * dt);
+            var value = sl_Socord.Value + (sl_progress - sl_Socord.Value) * Math.Min(1f, 5 * dt);
             if (old > 0.99f && sl_progress < 0.1f && value < 0.01f)
                 value = 0;
             sl_Socord.Value = value;
         }
         left_time = Math.Max(0, left_time - dt);
         if (lb_limit_time.IsAlive())
-            lb_limit_time!.Text = "TIME:" + Math.Round(left_time).ToString(CultureInfo.InvariantCulture);
+            lb_limit_time.Text = "TIME:" + Math.Round(left_time).ToString(CultureInfo.InvariantCulture);
         if (hideTime > 0 && now > hideTime)
         {
             bt_next?.Node.SetActive(false);
@@ -191,7 +191,7 @@ public class UIChallengeBG : UUIAutoGenWindow
         {
             FilldAuto?.Node.SetActive(true);
             if (fill.IsAlive())
-                fill!.Value = total > 0 ? 1 - (endTime - now) / total : 1;
+                fill.Value = total > 0 ? 1 - (endTime - now) / total : 1;
         }
         else
         {
@@ -210,7 +210,7 @@ public class UIChallengeBG : UUIAutoGenWindow
     public void ShowColor(ColorResult result)
     {
         if (Image.IsAlive())
-            BeginColor(Image!, result);
+            BeginColor(Image, result);
         if (result == ColorResult.SUCCESS)
             PlayEffect();
     }
@@ -227,7 +227,7 @@ public class UIChallengeBG : UUIAutoGenWindow
     {
         right_count = right ? right_count + 1 : 0;
         if (FillResult.IsAlive() && Html.TryParseColor(Colors[Math.Clamp(right_count, 1, 5)], out var color))
-            FillResult!.Color = color;
+            FillResult.Color = color;
     }
 
     public void CompletedOne()
@@ -247,12 +247,12 @@ public class UIChallengeBG : UUIAutoGenWindow
         while (t < 0.5f && FilldProgress.IsAlive())
         {
             var dt = (float)Clock.Delta;
-            FilldProgress!.Value += (target - FilldProgress.Value) * Math.Min(1f, 15 * dt);
+            FilldProgress.Value += (target - FilldProgress.Value) * Math.Min(1f, 15 * dt);
             t += dt;
             yield return null;
         }
         if (FilldProgress.IsAlive())
-            FilldProgress!.Value = target;
+            FilldProgress.Value = target;
     }
 
     public void HideProgress() => FilldProgress?.Node.SetActive(false);
@@ -268,7 +268,7 @@ public class UIChallengeBG : UUIAutoGenWindow
     public void ShowScord(int score)
     {
         if (lb_scord.IsAlive())
-            lb_scord!.Text = score.ToString(CultureInfo.InvariantCulture);
+            lb_scord.Text = score.ToString(CultureInfo.InvariantCulture);
     }
 
     public void StarGetReach(float progress, bool full)
@@ -279,14 +279,14 @@ public class UIChallengeBG : UUIAutoGenWindow
             return;
         if (StartGet.IsAlive())
         {
-            var star = StartGet!.Node;
+            var star = StartGet.Node;
             Tweens.ScaleTo(star, 1.25f, 0.3).SetEase(Ease.OutBack);
             Tweens.ScaleTo(star, 1f, 0.3).SetEase(Ease.OutBack).Delay(0.8);
             star.SetActive(true);
         }
         if (!full && lb_text.IsAlive())
         {
-            lb_text!.Node.SetActive(true);
+            lb_text.Node.SetActive(true);
             this.DelayCall(() => lb_text?.Node.SetActive(false), 1f);
         }
         this.DelayCall(() =>
@@ -318,7 +318,7 @@ public class UIChallengeBG : UUIAutoGenWindow
         yield return Greeting("start_challenge");
         yield return PlayState(IconHide);
         if (Icon.IsAlive())
-            Icon!.AnchoredPosition = new Vector2(0, -2000);
+            Icon.AnchoredPosition = new Vector2(0, -2000);
         FilldProgress?.Node.SetActive(look == ShowType.Quiz);
     }
 
@@ -342,14 +342,14 @@ public class UIChallengeBG : UUIAutoGenWindow
         quiz_weekly_start_icon?.Node.SetActive(false);
         quiz_start_icon?.Node.SetActive(false);
         if (Icon.IsAlive())
-            Icon!.AnchoredPosition = new Vector2(0, -2000);
+            Icon.AnchoredPosition = new Vector2(0, -2000);
     }
 
     // The greeting plays to its end, or until the start button skips it.
     private IEnumerator Greeting(string sound)
     {
         if (Icon.IsAlive())
-            Icon!.AnchoredPosition = Vector2.Zero;
+            Icon.AnchoredPosition = Vector2.Zero;
         SoundPlayer? source = null;
         var wait = (Scene?.PlayMippoSound(sound, out source, true) ?? 0) + 0.2f;
         while (wait > 0 && !skip)
@@ -375,7 +375,7 @@ public class UIChallengeBG : UUIAutoGenWindow
         var waited = 0f;
         while (animator.IsAlive() && waited < 10f)
         {
-            var info = animator!.Current();
+            var info = animator.Current();
             if (!info.IsName(state) || info.NormalizedTime >= 0.99f)
                 yield break;
             waited += (float)Clock.Delta;
@@ -387,18 +387,18 @@ public class UIChallengeBG : UUIAutoGenWindow
     {
         if (BgOff.IsAlive())
         {
-            SetAlpha(BgOff!, 1f);
+            SetAlpha(BgOff, 1f);
             this.DelayCall(() =>
             {
                 if (BgOff.IsAlive())
-                    SetAlpha(BgOff!, 0.5f);
+                    SetAlpha(BgOff, 0.5f);
             }, 1f);
         }
         if (ApplicationManager.TryGet()?.CurrenScence is WeeklyQuizBase scene)
         {
             scene.OffBg = !scene.OffBg;
             if (BgOff.IsAlive())
-                BgOff!.Interactable = !scene.OffBg;
+                BgOff.Interactable = !scene.OffBg;
         }
     }
 

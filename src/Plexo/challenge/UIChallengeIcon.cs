@@ -22,7 +22,7 @@ public class UIChallengeIcon : UUIAutoGenWindow
         Icon = FindChild<UiImage>("Icon");
     }
 
-    public bool IsShowCompleted => ani.IsAlive() && ani!.Current().NormalizedTime >= CompletedAt;
+    public bool IsShowCompleted => ani.IsAlive() && ani.Current().NormalizedTime >= CompletedAt;
 
     public void SetIcon(string name)
     {
@@ -30,10 +30,10 @@ public class UIChallengeIcon : UUIAutoGenWindow
             return;
         if (string.IsNullOrEmpty(name))
         {
-            Icon!.Node.SetActive(false);
+            Icon.Node.SetActive(false);
             return;
         }
-        Icon!.Node.SetActive(true);
+        Icon.Node.SetActive(true);
         Icon.Sprite = Assets.Load<SpriteInfo>("Texture/Challenge/" + name);
     }
 
@@ -48,7 +48,7 @@ public class UIChallengeIcon : UUIAutoGenWindow
     {
         yield return Wait.Seconds(AudioManager.Instance.PlayAudioClip("ChallengeSound/trans", 0.5f, false));
         var waited = 0f;
-        while (ani.IsAlive() && ani!.Current().NormalizedTime < 0.99f && waited < 10f)
+        while (ani.IsAlive() && ani.Current().NormalizedTime < 0.99f && waited < 10f)
         {
             waited += (float)Clock.Delta;
             yield return null;

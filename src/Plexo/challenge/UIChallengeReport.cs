@@ -58,7 +58,7 @@ public class UIChallengeReport : UUIAutoGenWindow
         Exit = FindChild<UiButton>("Exit");
         Next = FindChild<UiButton>("Next");
         if (Panel.IsAlive())
-            PanelTableManager.InitFromGrid(Panel!);
+            PanelTableManager.InitFromGrid(Panel);
     }
 
     protected override void InitModel()
@@ -84,7 +84,7 @@ public class UIChallengeReport : UUIAutoGenWindow
         base.OnUpdate();
         if (show)
             return;
-        var state = an.IsAlive() ? an!.Current() : default;
+        var state = an.IsAlive() ? an.Current() : default;
         if (an.IsAlive() && state.Name != null && state.NormalizedTime < 0.99f)
             return;
         show = true;
@@ -94,13 +94,13 @@ public class UIChallengeReport : UUIAutoGenWindow
     public void ShowResult(List<bool> answers, int tick, int star, bool next)
     {
         if (Panel.IsAlive())
-            Panel!.Constraint = GridConstraint.Flexible;
+            Panel.Constraint = GridConstraint.Flexible;
         result = answers;
         ShowScord(Score(answers));
         if (lb_ticket_num.IsAlive())
-            lb_ticket_num!.Text = string.Format(CultureInfo.InvariantCulture, "x{0}", tick);
+            lb_ticket_num.Text = string.Format(CultureInfo.InvariantCulture, "x{0}", tick);
         if (lb_star_num.IsAlive())
-            lb_star_num!.Text = string.Format(CultureInfo.InvariantCulture, "x{0}", star);
+            lb_star_num.Text = string.Format(CultureInfo.InvariantCulture, "x{0}", star);
         Next?.Node.SetActive(next);
         Exit?.Node.SetActive(!next);
     }
@@ -112,7 +112,7 @@ public class UIChallengeReport : UUIAutoGenWindow
     public void ShowScord(int s)
     {
         s = Math.Clamp(s, 0, 100);
-        if (!scord.IsAlive() || scord!.Node.ChildCount < 3)
+        if (!scord.IsAlive() || scord.Node.ChildCount < 3)
             return;
         var tens = scord.Node.Child(0);
         var units = scord.Node.Child(1);

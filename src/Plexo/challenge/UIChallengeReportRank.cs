@@ -42,10 +42,10 @@ public class UIChallengeReportRank : UUIAutoGenWindow
     public void ShowResult(List<bool> result, int earnedStar, int scord)
     {
         if (lb_total_succes.IsAlive())
-            lb_total_succes!.Text = string.Format(CultureInfo.InvariantCulture, "x {0}", result.Count(r => r));
+            lb_total_succes.Text = string.Format(CultureInfo.InvariantCulture, "x {0}", result.Count(r => r));
         if (lb_star_num.IsAlive())
-            lb_star_num!.Text = string.Format(CultureInfo.InvariantCulture, "+ {0}", earnedStar);
+            lb_star_num.Text = string.Format(CultureInfo.InvariantCulture, "+ {0}", earnedStar);
         if (lb_score.IsAlive())
-            lb_score!.Text = string.Format(CultureInfo.InvariantCulture, "Score:{0}", scord);
+            lb_score.Text = string.Format(CultureInfo.InvariantCulture, "Score:{0}", scord);
     }
 }

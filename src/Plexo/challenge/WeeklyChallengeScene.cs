@@ -14,7 +14,7 @@ public class WeeklyChallengeScene : WeeklyQuizBase
     protected override IEnumerator ShowLoading()
     {
         if (ui.IsAlive())
-            yield return ui!.ShowType(LoadUIType.Quiz);
+            yield return ui.ShowType(LoadUIType.Quiz);
     }
 
     protected override IEnumerator RunQuiz()
@@ -71,8 +71,8 @@ public class WeeklyChallengeScene : WeeklyQuizBase
         if (!BgUI.IsAlive())
             return;
         if (!timeOut)
-            BgUI!.ShowColor(right ? ColorResult.SUCCESS : ColorResult.FAILURE);
-        BgUI!.ShowResult(right);
+            BgUI.ShowColor(right ? ColorResult.SUCCESS : ColorResult.FAILURE);
+        BgUI.ShowResult(right);
     }
 
     public override void ResetBG() => BgUI?.ShowColor(ColorResult.NONE);

@@ -155,7 +155,7 @@ public abstract partial class WeeklyQuizBase : NeedDownloadScene<WeeklyQuizBase>
     private void SetProgress(float value)
     {
         if (ui.IsAlive())
-            ui!.SetProgress(value);
+            ui.SetProgress(value);
     }
 
     private IEnumerator Run()
@@ -206,7 +206,7 @@ public abstract partial class WeeklyQuizBase : NeedDownloadScene<WeeklyQuizBase>
     protected IEnumerator HideDownloadPanel()
     {
         var panel = UIManager.TryGetUI<DownloadPanel>();
-        if (panel.IsAlive() && !panel!.closed)
+        if (panel.IsAlive() && !panel.closed)
             yield return panel.ShowHide();
     }
 
@@ -214,7 +214,7 @@ public abstract partial class WeeklyQuizBase : NeedDownloadScene<WeeklyQuizBase>
     protected static IEnumerator WaitClosed(UIPanel? window, float seconds)
     {
         var waited = 0f;
-        while (window.IsAlive() && !window!.closed && waited < seconds)
+        while (window.IsAlive() && !window.closed && waited < seconds)
         {
             waited += (float)Clock.Delta;
             yield return null;

@@ -19,7 +19,7 @@ public class WeeklyQuizRank : WeeklyQuizBase
     protected override IEnumerator ShowLoading()
     {
         if (ui.IsAlive())
-            yield return ui!.ShowType(LoadUIType.Quiz_Weekend);
+            yield return ui.ShowType(LoadUIType.Quiz_Weekend);
     }
 
     protected override IEnumerator RunQuiz()
@@ -96,7 +96,7 @@ public class WeeklyQuizRank : WeeklyQuizBase
         }
         if (!BgUI.IsAlive())
             return;
-        BgUI!.ShowScord(scord);
+        BgUI.ShowScord(scord);
         if (!timeOut)
             BgUI.ShowColor(right ? ColorResult.SUCCESS : ColorResult.FAILURE);
         BgUI.ShowResult(right);

@@ -35,7 +35,7 @@ public sealed class DownLoad_UI : NodeComponent
     protected override void OnCreated()
     {
         if (FillImage_rect.IsAlive())
-            FillImage_rect!.SetSize(Axis.Horizontal, 0);
+            FillImage_rect.SetSize(Axis.Horizontal, 0);
         line1 = FirstWidth(Line01);
         line2 = FirstWidth(Line02);
         line3 = FirstWidth(Line03);
@@ -48,9 +48,9 @@ public sealed class DownLoad_UI : NodeComponent
         rect03 = FirstParent(Line03);
         corou = StartRoutine(MoveLines());
         if (Phone.IsAlive() && Phone_End.IsAlive())
-            Tweens.MoveTo(Phone!.Node, Phone_End!.Node.Position, moveTime);
+            Tweens.MoveTo(Phone.Node, Phone_End.Node.Position, moveTime);
         if (Teacher.IsAlive() && Teacher_End.IsAlive())
-            Tweens.MoveTo(Teacher!.Node, Teacher_End!.Node.Position, moveTime);
+            Tweens.MoveTo(Teacher.Node, Teacher_End.Node.Position, moveTime);
     }
 
     protected override void OnDisabled()
@@ -63,7 +63,7 @@ public sealed class DownLoad_UI : NodeComponent
     public void SetLineWidth(float per)
     {
         if (FillImage_rect.IsAlive())
-            FillImage_rect!.SetSize(Axis.Horizontal, MathX.Clamp(AllLength * per, 40, AllLength));
+            FillImage_rect.SetSize(Axis.Horizontal, MathX.Clamp(AllLength * per, 40, AllLength));
     }
 
     private IEnumerator MoveLines()
@@ -77,7 +77,7 @@ public sealed class DownLoad_UI : NodeComponent
         foreach (var teacher in TwoTeacher)
             SizeTo(teacher?.Rect, 0.234f);
         SizeTo(BGRect, 1.0f);
-        AllLength = DownImageRect.IsAlive() ? 0.93f * DownImageRect!.Width : 0;
+        AllLength = DownImageRect.IsAlive() ? 0.93f * DownImageRect.Width : 0;
         recordTime = 0;
 
         while (_move)
@@ -89,7 +89,7 @@ public sealed class DownLoad_UI : NodeComponent
                 recordTime += dt;
                 var t = moveTime > 0 ? MathX.Clamp01(recordTime / moveTime) : 1f;
                 foreach (var teacher in TwoTeacher)
-                    if (teacher.IsAlive()) teacher!.Color = Rgba.Lerp(Col[0], Col[1], t);
+                    if (teacher.IsAlive()) teacher.Color = Rgba.Lerp(Col[0], Col[1], t);
             }
             dis1 = speed1 * dt;
             recordDis1 += dis1;
@@ -114,19 +114,19 @@ public sealed class DownLoad_UI : NodeComponent
             index++;
         }
         if (parent.IsAlive())
-            parent!.LocalPosition += new Vector3(direction * step, 0, 0);
+            parent.LocalPosition += new Vector3(direction * step, 0, 0);
     }
 
     private void ScaleTo(UiRect? rect, float fraction)
     {
-        if (!rect.IsAlive() || rect!.Width <= 0)
+        if (!rect.IsAlive() || rect.Width <= 0)
             return;
         rect.Node.LocalScale = new Vector3(maxWidth * fraction / rect.Width);
     }
 
     private void SizeTo(UiRect? rect, float fraction)
     {
-        if (!rect.IsAlive() || rect!.Width <= 0)
+        if (!rect.IsAlive() || rect.Width <= 0)
             return;
         var width = maxWidth * fraction;
         var height = rect.Height * width / rect.Width;

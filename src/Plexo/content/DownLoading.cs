@@ -18,8 +18,8 @@ public sealed class DownLoading : NodeComponent
     {
         Node.SetActive(true);
         StartRoutine(Load());
-        wight = (Progress.IsAlive() ? Progress!.Rect.Width : 0) - (AnimRec.IsAlive() ? AnimRec!.Width : 0);
-        pos1 = AnimRec.IsAlive() ? AnimRec!.Node.LocalPosition : Vector3.Zero;
+        wight = (Progress.IsAlive() ? Progress.Rect.Width : 0) - (AnimRec.IsAlive() ? AnimRec.Width : 0);
+        pos1 = AnimRec.IsAlive() ? AnimRec.Node.LocalPosition : Vector3.Zero;
         pos2 = new Vector3(pos1.X, pos1.Y + wight, 0);
     }
 
@@ -34,7 +34,7 @@ public sealed class DownLoading : NodeComponent
                 yield break;
             var progress = asyOp.Progress;
             if (Progress.IsAlive())
-                Progress!.Fill = progress;
+                Progress.Fill = progress;
             if (Anim.Count > 0)
             {
                 Show(Anim[index], false);
@@ -42,13 +42,13 @@ public sealed class DownLoading : NodeComponent
                 Show(Anim[index], true);
             }
             if (AnimRec.IsAlive())
-                AnimRec!.Node.LocalPosition = Vector3.Lerp(pos1, pos2, progress);
+                AnimRec.Node.LocalPosition = Vector3.Lerp(pos1, pos2, progress);
         }
     }
 
     private static void Show(Node? node, bool on)
     {
         if (node.IsAlive())
-            node!.SetActive(on);
+            node.SetActive(on);
     }
 }

@@ -42,7 +42,7 @@ public partial class DownloadPanel : UIPanel
     public float targetValue;
     public LoadUIType type;
 
-    private UiImage? Card => BGRect.IsAlive() ? BGRect!.Node.Get<UiImage>() : null;
+    private UiImage? Card => BGRect.IsAlive() ? BGRect.Node.Get<UiImage>() : null;
 
     protected override void OnCloned(NodeComponent original, CloneMap map)
     {
@@ -55,14 +55,14 @@ public partial class DownloadPanel : UIPanel
     {
         base.OnOpen();
         if (side.IsAlive())
-            offsetBase = side!.Rect.OffsetMax;
+            offsetBase = side.Rect.OffsetMax;
     }
 
     public override void OnUpdate()
     {
         tvalue = MathX.Lerp(tvalue, targetValue, (float)Clock.Delta * 5f);
         if (side.IsAlive())
-            side!.Rect.OffsetMax = new Vector2(MathX.Lerp(offsetBase.X, 0f, tvalue), offsetBase.Y);
+            side.Rect.OffsetMax = new Vector2(MathX.Lerp(offsetBase.X, 0f, tvalue), offsetBase.Y);
     }
 
     protected override void OnFrame()
@@ -76,7 +76,7 @@ public partial class DownloadPanel : UIPanel
         lastDownloadedBytes = total;
         // Bytes per half second over 512 read as kilobytes per second.
         if (DownloadSpeedText.IsAlive())
-            DownloadSpeedText!.Text = string.Format(CultureInfo.InvariantCulture, "{0:N0} KB/s", downloadSpeed / 512);
+            DownloadSpeedText.Text = string.Format(CultureInfo.InvariantCulture, "{0:N0} KB/s", downloadSpeed / 512);
         updateTime = 0;
     }
 
@@ -87,7 +87,7 @@ public partial class DownloadPanel : UIPanel
         targetValue = value;
         var percent = string.Format(CultureInfo.InvariantCulture, "{0:0.00}%", value * 100f);
         if (text.IsAlive())
-            text!.Text = type == LoadUIType.UnZip ? UnZipHint + percent : percent;
+            text.Text = type == LoadUIType.UnZip ? UnZipHint + percent : percent;
     }
 
     public Routine ShowType(LoadUIType look)
@@ -97,7 +97,7 @@ public partial class DownloadPanel : UIPanel
         Extends.ToLogFormat("Show Type:{0}", look.ToString()).Print();
         type = look;
         if (text.IsAlive())
-            text!.Text = "";
+            text.Text = "";
         if (worker != null)
             StopRoutine(worker);
         worker = StartRoutine(Reveal(look));
@@ -108,13 +108,13 @@ public partial class DownloadPanel : UIPanel
     {
         var (icon, color) = Icons.TryGetValue(look, out var entry) ? entry : ("", "#FFFFFF");
         if (text.IsAlive())
-            text!.Color = look == LoadUIType.UnZip ? Rgba.Gray : Rgba.White;
+            text.Color = look == LoadUIType.UnZip ? Rgba.Gray : Rgba.White;
         var card = Card;
         if (card != null && Html.TryParseColor(color, out var background))
             card.Color = background;
         if (LoadIcon.IsAlive())
         {
-            LoadIcon!.Sprite = Assets.Load<SpriteInfo>(IconFolder + icon);
+            LoadIcon.Sprite = Assets.Load<SpriteInfo>(IconFolder + icon);
             LoadIcon.Color = Rgba.White.WithAlpha(0);
         }
         card?.Material?.SetFloat(CircleRadius, 0);
@@ -128,17 +128,17 @@ public partial class DownloadPanel : UIPanel
         var start = Clock.Time;
         const double duration = 0.5;
         if (LoadIcon.IsAlive())
-            LoadIcon!.Node.LocalScale = Vector3.One;
+            LoadIcon.Node.LocalScale = Vector3.One;
         while (Clock.Time - start < duration)
         {
             var t = (float)((Clock.Time - start) / duration);
             card?.Material?.SetFloat(CircleRadius, t);
             if (LoadIcon.IsAlive())
-                LoadIcon!.Alpha = t;
+                LoadIcon.Alpha = t;
             yield return null;
         }
         if (LoadIcon.IsAlive())
-            LoadIcon!.Alpha = 1;
+            LoadIcon.Alpha = 1;
         card?.Material?.SetFloat(CircleRadius, 1);
     }
 
@@ -148,18 +148,18 @@ public partial class DownloadPanel : UIPanel
     {
         if (MaskedAll.IsAlive())
         {
-            MaskedAll!.Node.SetActive(true);
+            MaskedAll.Node.SetActive(true);
             MaskedAll.Color = Rgba.Clear;
         }
         const float duration = 0.5f;
         for (var elapsed = 0f; elapsed < duration; elapsed += (float)Clock.Delta)
         {
             if (MaskedAll.IsAlive())
-                MaskedAll!.Color = Rgba.Black.WithAlpha(elapsed / duration);
+                MaskedAll.Color = Rgba.Black.WithAlpha(elapsed / duration);
             yield return null;
         }
         if (MaskedAll.IsAlive())
-            MaskedAll!.Color = Rgba.Black;
+            MaskedAll.Color = Rgba.Black;
         Show(bodyRoot, false);
         StartRoutine(FadeBack());
     }
@@ -170,11 +170,11 @@ public partial class DownloadPanel : UIPanel
         for (var elapsed = 0f; elapsed < duration; elapsed += (float)Clock.Delta)
         {
             if (MaskedAll.IsAlive())
-                MaskedAll!.Color = Rgba.Black.WithAlpha(1f - elapsed / duration);
+                MaskedAll.Color = Rgba.Black.WithAlpha(1f - elapsed / duration);
             yield return null;
         }
         if (MaskedAll.IsAlive())
-            MaskedAll!.Color = Rgba.Clear;
+            MaskedAll.Color = Rgba.Clear;
         Close();
     }
 
@@ -184,6 +184,6 @@ public partial class DownloadPanel : UIPanel
     private static void Show(Node? node, bool on)
     {
         if (node.IsAlive())
-            node!.SetActive(on);
+            node.SetActive(on);
     }
 }

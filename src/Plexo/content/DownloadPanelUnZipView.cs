@@ -16,12 +16,12 @@ public sealed class DownloadPanelUnZipView : IUnZipView
     public IEnumerator ShowType(LoadUIType type)
     {
         if (panel.IsAlive())
-            yield return panel!.ShowType(type);
+            yield return panel.ShowType(type);
     }
 
     public void SetProgress(float progress)
     {
         if (panel.IsAlive())
-            panel!.SetProgress(progress);
+            panel.SetProgress(progress);
     }
 }

@@ -21,6 +21,6 @@ public partial class DownloadingPanel : UIPanel
             return;
         textChange = shown;
         if (_text.IsAlive())
-            _text!.Text = shown;
+            _text.Text = shown;
     }
 }

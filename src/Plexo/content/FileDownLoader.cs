@@ -121,7 +121,7 @@ public class FileDownLoader : NodeComponent, IDownloaderWorker
         if (ww.SinkError is { } writeError)
             ok = WriteFailed(writeError);
         else if (!timedOut && ww.Outcome == WebOutcome.Success)
-            ok = Store(file, body!);
+            ok = Store(file, body);
 
         Release();
         End(ok, file);

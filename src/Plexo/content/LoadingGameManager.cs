@@ -29,7 +29,7 @@ public class LoadingGameManager : XSingleton<LoadingGameManager>
         base.OnCreated();
         _userName = ApplicationManager.TryGet()?.UserData?.Name ?? "";
         SelfRect = Node.Get<UiRect>();
-        BubbleRect = Move_Bubble.IsAlive() ? Move_Bubble!.Get<UiRect>() : null;
+        BubbleRect = Move_Bubble.IsAlive() ? Move_Bubble.Get<UiRect>() : null;
         Wight_Dis = (SelfRect?.Width ?? 0) * 0.5f - (BubbleRect?.Width ?? 0) * 0.5f;
         Height_Dis = (SelfRect?.Height ?? 0) * 0.5f - (BubbleRect?.Height ?? 0) * 0.5f;
         for (var i = 0; i < AllCount; i++)
@@ -60,7 +60,7 @@ public class LoadingGameManager : XSingleton<LoadingGameManager>
     {
         if (!Move_Bubble.IsAlive())
             return null;
-        var node = Node.Clone(Move_Bubble!, Node);
+        var node = Node.Clone(Move_Bubble, Node);
         node.LocalPosition = new Vector3(pos, 0);
         // The template may sit disabled inside the screen; its copies play.
         node.SetActive(true);

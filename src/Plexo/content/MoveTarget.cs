@@ -67,15 +67,15 @@ public class MoveTarget : NodeComponent, ITapHandler
         CanClick = false;
         ShowContent(false);
         if (PoolMana.IsAlive())
-            PoolMana!.DieBack(this);
+            PoolMana.DieBack(this);
     }
 
     /// <summary>The bubble itself, or its pop effect in its place.</summary>
     public void ShowContent(bool on)
     {
         if (Content.IsAlive())
-            Content!.SetActive(on);
+            Content.SetActive(on);
         if (Effect.IsAlive())
-            Effect!.SetActive(!on);
+            Effect.SetActive(!on);
     }
 }

@@ -173,7 +173,7 @@ public static class BrainExtends
     {
         var lines = config.ActionConfig ?? new BrainConfig.Types.ActionConfig();
         var teacher = LessonManager.TryGet()?.LessonTeacher;
-        var memory = Plexo.Engine.AliveExtensions.IsAlive(teacher) ? teacher! : null;
+        var memory = Plexo.Engine.AliveExtensions.IsAlive(teacher) ? teacher : null;
         // Without a teacher there is nothing to remember lines on; each choice then stands alone.
         List<int> Used(Func<Teacher, List<int>> of) => memory != null ? of(memory) : new List<int>();
 

@@ -101,7 +101,7 @@ public class LittleMonster : NodeComponent
         foreach (var effect in new[] { GetStarEffect, GetCandyEffect, MagicEffect, Firework })
         {
             if (effect.IsAlive())
-                effect!.SetActive(false);
+                effect.SetActive(false);
         }
     }
 
@@ -122,7 +122,7 @@ public class LittleMonster : NodeComponent
 
     // Without a camera there is nothing to measure from, and the body stands at the origin.
     private Vector3 ViewportAt(float x, float y, float z, Vector3 offset = default) =>
-        MonsterCamera.IsAlive() ? MonsterCamera!.ViewportToWorld(new Vector3(x, y, z)) + offset : Vector3.Zero;
+        MonsterCamera.IsAlive() ? MonsterCamera.ViewportToWorld(new Vector3(x, y, z)) + offset : Vector3.Zero;
 
     public Vector3 DefaultPosition => ViewportAt(1, 0, CAMERA_Z, new Vector3(-0.1f, 0, 0));
 

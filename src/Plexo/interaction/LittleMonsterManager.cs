@@ -78,7 +78,7 @@ public class LittleMonsterManager : NodeComponent, IStateManager
             return;
         Interrupt = true;
         if (MippoMonster.IsAlive())
-            MippoMonster!.HideAllEffect();
+            MippoMonster.HideAllEffect();
         DoChangeState(new InterruptState(ui, state, StateRelationAttribute.TargetOf(state), this));
         Extends.ToLogFormat("InterruptState:{0}", state).Print();
     }
@@ -108,7 +108,7 @@ public class LittleMonsterManager : NodeComponent, IStateManager
     public void ChangeToPauseDepth(bool isPause)
     {
         if (monsterCamera.IsAlive())
-            monsterCamera!.Depth = isPause ? -1 : 10;
+            monsterCamera.Depth = isPause ? -1 : 10;
     }
 
     /// <summary>The mascot's lesson-start clip for the kind of lesson, as an effect; its length in seconds.</summary>
@@ -208,7 +208,7 @@ public class LittleMonsterManager : NodeComponent, IStateManager
     public void ClearEffect()
     {
         if (MippoMonster.IsAlive())
-            MippoMonster!.HideAllEffect();
+            MippoMonster.HideAllEffect();
     }
 
     public float PlayAni(string state, string audio)
@@ -230,7 +230,7 @@ public class LittleMonsterManager : NodeComponent, IStateManager
             yield break;
         var finished = false;
         var mine = ++_plays;
-        MippoMonster!.PlayAnimation(animation, anchor, () => finished = true);
+        MippoMonster.PlayAnimation(animation, anchor, () => finished = true);
         while (!finished && mine == _plays)
             yield return null;
     }

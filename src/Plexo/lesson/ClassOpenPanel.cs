@@ -40,15 +40,15 @@ public abstract class ClassOpenPanel : UIPanel
         _scale = false;
         var book = BookRect;
         if (book.IsAlive())
-            LessonManager.TryGet()?.SetPageLocalPos(book!, BookShare.X, BookShare.Y, false, false);
+            LessonManager.TryGet()?.SetPageLocalPos(book, BookShare.X, BookShare.Y, false, false);
         var own = Node.Get<UiRect>();
-        if (!own.IsAlive() || !ScalRect.IsAlive() || ScalRect!.Width <= 0 || ScalRect.Height <= 0)
+        if (!own.IsAlive() || !ScalRect.IsAlive() || ScalRect.Width <= 0 || ScalRect.Height <= 0)
             return;
-        var k = MathF.Min(own!.Width / ScalRect.Width, own.Height / ScalRect.Height);
+        var k = MathF.Min(own.Width / ScalRect.Width, own.Height / ScalRect.Height);
         foreach (var piece in Pieces())
         {
             if (piece.IsAlive())
-                piece!.Node.LocalScale = new Vector3(k, k, k);
+                piece.Node.LocalScale = new Vector3(k, k, k);
         }
     }
 
@@ -79,7 +79,7 @@ public abstract class ClassOpenPanel : UIPanel
     {
         if (!node.IsAlive())
             return null;
-        var at = node!.Position;
+        var at = node.Position;
         return Tweens.MoveTo(node, new Vector3(at.X + offset.X, at.Y + offset.Y, at.Z), fadeOut).Delay(delay).SetEase(ease);
     }
 

@@ -79,7 +79,7 @@ public class FlashCardOfModuleEnding : NodeComponent
             if (!card.IsAlive())
                 continue;
             if (card.CardPic.IsAlive())
-                Destruction.Destroy(card.CardPic!);
+                Destruction.Destroy(card.CardPic);
             Destruction.Destroy(card.Node);
         }
         _cardList.Clear();

@@ -320,7 +320,7 @@ public class InterruptManager : XSingleton<InterruptManager>
     private static UiImage? WarningIcon()
     {
         var panel = UIManager.TryGetUI<LessonPanel>();
-        return panel.IsAlive() ? panel!.warningIcon : null;
+        return panel.IsAlive() ? panel.warningIcon : null;
     }
 
     private void SetMildImageHide()
@@ -333,7 +333,7 @@ public class InterruptManager : XSingleton<InterruptManager>
     {
         if (!FaceBackMask.IsAlive())
             return;
-        FaceBackMask!.Node.SetActive(show);
+        FaceBackMask.Node.SetActive(show);
         FaceBackMask.IsStartPlay = show;
         if (show)
             FaceBackMask.Reset();
@@ -459,7 +459,7 @@ public class InterruptManager : XSingleton<InterruptManager>
         _cameraH = 1;
         if (StudentCamera.IsAlive())
         {
-            StudentCamera!.Depth = 1;
+            StudentCamera.Depth = 1;
             if (LessonManager.TryGet()?.GetFrontCamera() is { } front)
             {
                 var p = StudentCamera.Node.LocalPosition;
@@ -492,7 +492,7 @@ public class InterruptManager : XSingleton<InterruptManager>
     {
         var lessonPanel = UIManager.TryGetUI<LessonPanel>();
         if (lessonPanel.IsAlive())
-            lessonPanel!.Node.SetActive(true);
+            lessonPanel.Node.SetActive(true);
         UIManager.TryClose<InterruptPanel>();
         _hintPanelOpened = false;
         recordCount = 0;
@@ -502,7 +502,7 @@ public class InterruptManager : XSingleton<InterruptManager>
         var runner = LessonManager.TryGet();
         if (_currentMode == InterrupMode.faceLose && runner != null)
         {
-            if (runner.CurrentModule.IsAlive() && runner.CurrentModule!.GetIsInPause())
+            if (runner.CurrentModule.IsAlive() && runner.CurrentModule.GetIsInPause())
             {
                 runner.UserBack();
                 _currentMode = InterrupMode.None;
@@ -656,7 +656,7 @@ public class InterruptManager : XSingleton<InterruptManager>
     {
         if (!_startUpdateViewPort || !StudentCamera.IsAlive())
             return;
-        var view = StudentCamera!.Viewport;
+        var view = StudentCamera.Viewport;
         var x = MathX.MoveTowards(view.X, _cameraX, ViewStepX);
         var h = MathX.MoveTowards(view.Height, _cameraH, ViewStepH);
         StudentCamera.Viewport = new RectF(x, 0, 1, h);

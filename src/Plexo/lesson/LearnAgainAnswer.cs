@@ -55,7 +55,7 @@ public static class LearnAgainAnswer
         }
         else if (text == "EVAL_Error_ANSWER" && panel.IsAlive())
         {
-            panel!.ClickPanelShow(no, yes);
+            panel.ClickPanelShow(no, yes);
         }
         else
         {
@@ -67,7 +67,7 @@ public static class LearnAgainAnswer
     private static void Answer(LearnAgainPanel? panel, string answer, Action then)
     {
         if (panel.IsAlive())
-            panel!.ShowAnswer(answer, then);
+            panel.ShowAnswer(answer, then);
         else
             then();
     }

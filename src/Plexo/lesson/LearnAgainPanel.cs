@@ -22,7 +22,7 @@ public class LearnAgainPanel : AskAgainWidget
 
     private TweenHandle? _hintLoop;
 
-    protected override string ReportedModule => Module.IsAlive() ? Module!.ModuleName : "";
+    protected override string ReportedModule => Module.IsAlive() ? Module.ModuleName : "";
 
     protected override Action? NoAction => _no;
 
@@ -58,10 +58,10 @@ public class LearnAgainPanel : AskAgainWidget
     public void Init(LessonModule module, string againContent)
     {
         Module = module;
-        if (TeacherDB.IsAlive() && TeacherDB!.ChildCount > 1 && TeacherDB.Child(1).Get<UiText>() is { } question)
+        if (TeacherDB.IsAlive() && TeacherDB.ChildCount > 1 && TeacherDB.Child(1).Get<UiText>() is { } question)
             question.Text = againContent;
         if (TeacherDB.IsAlive())
-            Tweens.ScaleTo(TeacherDB!, TeacherDB!.LocalScale, 0.5).From(Vector3.Zero).SetEase(Ease.InOutSine);
+            Tweens.ScaleTo(TeacherDB, TeacherDB.LocalScale, 0.5).From(Vector3.Zero).SetEase(Ease.InOutSine);
         if (TeacherCG != null)
             UiTweens.AlphaTo(TeacherCG, 1, 0.5).From(0.5f).SetEase(Ease.InOutSine);
         SlideIn(CloudBG, 500);
@@ -85,7 +85,7 @@ public class LearnAgainPanel : AskAgainWidget
     {
         if (!node.IsAlive())
             return;
-        var at = node!.LocalPosition;
+        var at = node.LocalPosition;
         Tweens.MoveTo(node, at, 0.5, local: true).From(at + new Vector3(offset, 0, 0)).SetEase(Ease.InOutSine);
     }
 
@@ -147,7 +147,7 @@ public class LearnAgainPanel : AskAgainWidget
         HideHint();
         ButtonYseNo?.Node.SetActive(false);
         if (StudentDB.IsAlive())
-            Tweens.ScaleTo(StudentDB!, StudentDB!.LocalScale, 0.5).From(StudentDB.LocalScale * 1.4f).SetEase(Ease.InOutSine);
+            Tweens.ScaleTo(StudentDB, StudentDB.LocalScale, 0.5).From(StudentDB.LocalScale * 1.4f).SetEase(Ease.InOutSine);
         if (StudentCG != null)
             UiTweens.AlphaTo(StudentCG, 1, 0.5).From(0.5f).SetEase(Ease.InOutSine);
         var at = Node.Position;

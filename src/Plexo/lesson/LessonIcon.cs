@@ -29,7 +29,7 @@ public class LessonIcon : NodeComponent
     {
         if (!HideImage.IsAlive())
             return;
-        HideImage!.Color = Rgba.Lerp(OldC, HideC, v);
+        HideImage.Color = Rgba.Lerp(OldC, HideC, v);
         HideImage.HitTarget = v < 0.98f;
     }
 
@@ -40,7 +40,7 @@ public class LessonIcon : NodeComponent
         if (!remembered && HideImage.IsAlive())
         {
             remembered = true;
-            OldC = HideImage!.Color;
+            OldC = HideImage.Color;
             HideC = OldC.WithAlpha(0);
         }
         // A card taken back from the pool may have been the centre one: only the first starts clear.
@@ -50,7 +50,7 @@ public class LessonIcon : NodeComponent
         {
             SetText(LessonTitle, "coming soon");
             if (Icon.IsAlive())
-                Icon!.Image = Assets.Load<Texture2D>(ComingSoonPicture);
+                Icon.Image = Assets.Load<Texture2D>(ComingSoonPicture);
             ShowRead(false);
             return;
         }
@@ -90,7 +90,7 @@ public class LessonIcon : NodeComponent
         }
         var thumbnail = TextOf(Field(course, "course_thumbnail"));
         if (thumbnail.Length > 0 && Icon.IsAlive())
-            DownloadManager.Instance.DownloadImageAsync(thumbnail, Icon!, texture => Icon!.Image = texture);
+            DownloadManager.Instance.DownloadImageAsync(thumbnail, Icon, texture => Icon.Image = texture);
         ShowRead(LessonHasReading.BackHasRead(name));
     }
 
@@ -132,13 +132,13 @@ public class LessonIcon : NodeComponent
     private void ShowRead(bool on)
     {
         if (ReadGO.IsAlive())
-            ReadGO!.SetActive(on);
+            ReadGO.SetActive(on);
     }
 
     private static void SetText(UiText? text, string value)
     {
         if (text.IsAlive())
-            text!.Text = value;
+            text.Text = value;
     }
 
     private static string TextOf(JsonNode? node) => JsonLookup.TextOr(node, "");

@@ -13,7 +13,7 @@ public partial class LessonManager
     /// <summary>Starts a line on the teacher's face; its length, with the end reported to the current module.</summary>
     public float PlayTeacherBlend(string jsonUrl, string voiceUrl, bool loop)
     {
-        var face = LessonTeacher.IsAlive() ? LessonTeacher!.TeacherBlendShapes : null;
+        var face = LessonTeacher.IsAlive() ? LessonTeacher.TeacherBlendShapes : null;
         if (!face.IsAlive())
         {
             // The host hears of the missing teacher once, not with every line of the lesson.
@@ -25,13 +25,13 @@ public partial class LessonManager
             FinishedAnimoji(false);
             return 0f;
         }
-        return face!.PlayBlendByUrl(jsonUrl, voiceUrl, () => FinishedAnimoji(false), loop);
+        return face.PlayBlendByUrl(jsonUrl, voiceUrl, () => FinishedAnimoji(false), loop);
     }
 
     public void FinishedAnimoji(bool force)
     {
         if (CurrentModule.IsAlive())
-            StartRoutine(CurrentModule!.TryAnimojiFinish(force));
+            StartRoutine(CurrentModule.TryAnimojiFinish(force));
     }
 
     public void StopAnimationAndAnimojiFinish()
@@ -42,8 +42,8 @@ public partial class LessonManager
 
     public void StopTeacherAnimoji()
     {
-        if (LessonTeacher.IsAlive() && LessonTeacher!.TeacherBlendShapes.IsAlive())
-            LessonTeacher.TeacherBlendShapes!.StopAnimation();
+        if (LessonTeacher.IsAlive() && LessonTeacher.TeacherBlendShapes.IsAlive())
+            LessonTeacher.TeacherBlendShapes.StopAnimation();
     }
 
     public void TryPlayTeacherMic()
@@ -77,7 +77,7 @@ public partial class LessonManager
         yield return Wait.Seconds(clip?.Length ?? 0.5f);
         yield return Wait.Seconds(0.5);
         if (CurrentModule.IsAlive())
-            CurrentModule!.PlaySoundFinish();
+            CurrentModule.PlaySoundFinish();
     }
 
     // ---- layout -----------------------------------------------------------------------------
@@ -85,19 +85,19 @@ public partial class LessonManager
     public void SetRectScale(UiRect rect, float wightPercent, float heightPercent, bool left)
     {
         if (_lessonPanel.IsAlive())
-            _lessonPanel!.SetRectScale(rect, wightPercent, heightPercent, left);
+            _lessonPanel.SetRectScale(rect, wightPercent, heightPercent, left);
     }
 
     public void SetPageLocalPos(UiRect rect, float wightPercent, float heightPercent, bool offsetRight, bool Up4)
     {
         if (_lessonPanel.IsAlive())
-            _lessonPanel!.SetPageLocalPos(rect, wightPercent, heightPercent, offsetRight, Up4);
+            _lessonPanel.SetPageLocalPos(rect, wightPercent, heightPercent, offsetRight, Up4);
     }
 
     public void SetPageLocalPos(UiRect rect, float wightPercent, float heightPercent)
     {
         if (_lessonPanel.IsAlive())
-            _lessonPanel!.SetPageLocalPos(rect, wightPercent, heightPercent);
+            _lessonPanel.SetPageLocalPos(rect, wightPercent, heightPercent);
     }
 
     public void RecordStartNum(int ThisNum, bool First)
@@ -108,17 +108,17 @@ public partial class LessonManager
 
     /// <summary>The child's camera view of the lesson's teacher; none before the teacher has loaded.</summary>
     public UIFrontCamera? GetFrontCamera() =>
-        LessonTeacher.IsAlive() && LessonTeacher!.frontCamera.IsAlive() ? LessonTeacher.frontCamera : null;
+        LessonTeacher.IsAlive() && LessonTeacher.frontCamera.IsAlive() ? LessonTeacher.frontCamera : null;
 
     public void CaptureHappyFace() => GetFrontCamera()?.CaptureHappy();
 
-    public bool IsGameModule => CurrentModule.IsAlive() && CurrentModule!.IsGame;
+    public bool IsGameModule => CurrentModule.IsAlive() && CurrentModule.IsGame;
 
-    public bool ModuleCanInterrupt => CurrentModule.IsAlive() && !CurrentModule!.GetType().IsDefined(typeof(NoInterruptAttribute), false);
+    public bool ModuleCanInterrupt => CurrentModule.IsAlive() && !CurrentModule.GetType().IsDefined(typeof(NoInterruptAttribute), false);
 
-    public bool IsNeutralModule => CurrentModule.IsAlive() && IsOrDerives(CurrentModule!.GetType(), NeutralModules);
+    public bool IsNeutralModule => CurrentModule.IsAlive() && IsOrDerives(CurrentModule.GetType(), NeutralModules);
 
-    public bool IsNeutralAndNegativeModule => CurrentModule.IsAlive() && IsOrDerives(CurrentModule!.GetType(), ["WhatIsThisModule"]);
+    public bool IsNeutralAndNegativeModule => CurrentModule.IsAlive() && IsOrDerives(CurrentModule.GetType(), ["WhatIsThisModule"]);
 
     // The reading and vocabulary modules come with their own work, so they are known here by class name.
     private static bool IsOrDerives(Type? type, string[] names)

@@ -96,8 +96,8 @@ public partial class LessonManager
                 instance.Node.Name = name;
                 instance.SetJsonData(info.ModuleData, m.LessonData, info.Module);
                 instance.Node.SetActive(false);
-                var root = m._lessonPanel.IsAlive() ? m._lessonPanel!.LessonModuleRoot : null;
-                instance.Node.SetParent(root.IsAlive() ? root!.Node : m.Node, false);
+                var root = m._lessonPanel.IsAlive() ? m._lessonPanel.LessonModuleRoot : null;
+                instance.Node.SetParent(root.IsAlive() ? root.Node : m.Node, false);
                 instance.ModuleName = name;
                 instance.lessonIndex = info.LessonIndex;
                 if (!string.IsNullOrEmpty(icon))

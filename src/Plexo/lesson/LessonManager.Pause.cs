@@ -17,8 +17,8 @@ public partial class LessonManager
         AudioManager.Instance.Pause();
         UserDataManager.TryGet()?.SendAppPause();
         Clock.Scale = 0;
-        if (LessonTeacher.IsAlive() && LessonTeacher!.TeacherBlendShapes.IsAlive())
-            LessonTeacher.TeacherBlendShapes!.PauseAudio();
+        if (LessonTeacher.IsAlive() && LessonTeacher.TeacherBlendShapes.IsAlive())
+            LessonTeacher.TeacherBlendShapes.PauseAudio();
         CurrentModule?.PauseApp();
         LessonScene.Current?.LittleMonster?.ChangeToPauseDepth(true);
         StickerManager.Current?.ChangeToPauseDepth(true);
@@ -30,8 +30,8 @@ public partial class LessonManager
         AudioManager.Instance.Resume();
         LessonPause = false;
         Clock.Scale = 1;
-        if (LessonTeacher.IsAlive() && LessonTeacher!.TeacherBlendShapes.IsAlive())
-            LessonTeacher.TeacherBlendShapes!.ResumeAudio();
+        if (LessonTeacher.IsAlive() && LessonTeacher.TeacherBlendShapes.IsAlive())
+            LessonTeacher.TeacherBlendShapes.ResumeAudio();
         UIManager.TryClose<PausePanel>();
         CurrentModule?.ResumeApp();
         LessonScene.Current?.LittleMonster?.ChangeToPauseDepth(false);
@@ -74,7 +74,7 @@ public partial class LessonManager
     {
         if (ParseInt(args.Message) == 1)
             return;
-        if (!_offLinePanel.IsAlive() || _offLinePanel!.closed || !_offLinePanel.Node.ActiveInTree)
+        if (!_offLinePanel.IsAlive() || _offLinePanel.closed || !_offLinePanel.Node.ActiveInTree)
             _offLinePanel = UIManager.Instance.OpenUIPanel<OfflinePanel>(RenderType.Notify);
         InterruptManager.Instance.PauseLesson(true);
     }
@@ -119,7 +119,7 @@ public partial class LessonManager
         _faceLostTime += (float)Clock.Delta;
         if (_faceLostTime < FaceLostCallBackSeconds || _callBack)
             return;
-        if (CurrentModule.IsAlive() && CurrentModule!.IsGame)
+        if (CurrentModule.IsAlive() && CurrentModule.IsGame)
         {
             InterruptManager.Instance.FaceFound();
             return;
@@ -151,13 +151,13 @@ public partial class LessonManager
 
     public void SetTestText(string str)
     {
-        if (_lessonPanel.IsAlive() && _lessonPanel!.InterruptText != null)
+        if (_lessonPanel.IsAlive() && _lessonPanel.InterruptText != null)
             _lessonPanel.InterruptText.Text = str;
     }
 
     public void ShowASRScore(string ret)
     {
-        if (_lessonPanel.IsAlive() && _lessonPanel!.ResponseText != null)
+        if (_lessonPanel.IsAlive() && _lessonPanel.ResponseText != null)
             _lessonPanel.ResponseText.Text = ret + " bar : " + Const.RIGHT_SCORE + " use word correction: " + Const.USING_WORD_CORRECTION + " use phoneme correction: " + Const.USING_PHONEME_CORRECTION;
     }
 
@@ -166,7 +166,7 @@ public partial class LessonManager
         if (ret == _ret)
             return;
         _ret = ret;
-        if (_lessonPanel.IsAlive() && _lessonPanel!.EmotionText != null)
+        if (_lessonPanel.IsAlive() && _lessonPanel.EmotionText != null)
             _lessonPanel.EmotionText.Text = "Engagement: " + ret;
     }
 }

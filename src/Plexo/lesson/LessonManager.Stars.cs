@@ -14,14 +14,14 @@ public partial class LessonManager
         UserDataManager.TryGet()?.SendStarOfPage(num);
         CurrentStar += num - previous;
         if (CurrentModule.IsAlive())
-            CurrentModule!.GotStar += num - previous;
+            CurrentModule.GotStar += num - previous;
         var mascot = LessonScene.Current?.LittleMonster;
         if (mascot.IsAlive())
         {
             if (num == 3)
-                mascot!.AddStarGet();
+                mascot.AddStarGet();
             else
-                mascot!.ResetStarGet(0);
+                mascot.ResetStarGet(0);
         }
         AllNum += 1;
     }

@@ -59,7 +59,7 @@ public partial class LessonManager : XSingleton<LessonManager>
 
     public LessonModule? Current => CurrentModule;
 
-    public string CurrentModuleName => CurrentModule.IsAlive() ? CurrentModule!.ModuleName : "";
+    public string CurrentModuleName => CurrentModule.IsAlive() ? CurrentModule.ModuleName : "";
 
     public bool LoadFinished => InitLessonModuleFinished && LoadTeachered;
 
@@ -112,7 +112,7 @@ public partial class LessonManager : XSingleton<LessonManager>
             _staging = Node.Create("ModuleStaging", Node);
             _staging.SetActive(false);
         }
-        return _staging!;
+        return _staging;
     }
 
     // ---- enter ------------------------------------------------------------------------------
@@ -187,7 +187,7 @@ public partial class LessonManager : XSingleton<LessonManager>
             _ => LessonType,
         };
         if (StudentCamera.IsAlive())
-            StudentCamera!.Enabled = false;
+            StudentCamera.Enabled = false;
         yield return InitLessonsModule();
         LessonState = 0;
         yield return LoadTeacher();
@@ -195,15 +195,15 @@ public partial class LessonManager : XSingleton<LessonManager>
         var mascot = LessonScene.Current?.LittleMonster;
         if (mascot.IsAlive())
         {
-            if (mascot!.monsterCamera.IsAlive())
-                mascot.monsterCamera!.Enabled = true;
+            if (mascot.monsterCamera.IsAlive())
+                mascot.monsterCamera.Enabled = true;
             if (mascot.MippoMonster.IsAlive())
-                mascot.MippoMonster!.Node.SetActive(true);
+                mascot.MippoMonster.Node.SetActive(true);
         }
-        if (LessonTeacher.IsAlive() && LessonTeacher!.MainCamera.IsAlive())
-            LessonTeacher.MainCamera!.Enabled = true;
+        if (LessonTeacher.IsAlive() && LessonTeacher.MainCamera.IsAlive())
+            LessonTeacher.MainCamera.Enabled = true;
         if (StudentCamera.IsAlive())
-            StudentCamera!.Enabled = true;
+            StudentCamera.Enabled = true;
     }
 
     // ---- the queue --------------------------------------------------------------------------
@@ -215,7 +215,7 @@ public partial class LessonManager : XSingleton<LessonManager>
         InitLessonModuleFinished = false;
         _lessonPanel = UIManager.Instance.OpenUIPanel<LessonPanel>(RenderType.Nomarl);
         if (_lessonPanel.IsAlive())
-            _lessonPanel!.Node.SetActive(false);
+            _lessonPanel.Node.SetActive(false);
         LessonModuleQueue.Clear();
         var queued = 0;
         var start = 0;
@@ -410,11 +410,11 @@ public partial class LessonManager : XSingleton<LessonManager>
         started = true;
         if (_lessonPanel.IsAlive())
         {
-            _lessonPanel!.Node.SetActive(true);
+            _lessonPanel.Node.SetActive(true);
             _lessonPanel.BeginLesson();
         }
         if (LessonTeacher.IsAlive())
-            LessonTeacher!.Node.SetActive(true);
+            LessonTeacher.Node.SetActive(true);
         if (moveAndStart)
             StartRoutine(StartAfterMove());
         else
@@ -436,8 +436,8 @@ public partial class LessonManager : XSingleton<LessonManager>
 
     private void StartFirstModule()
     {
-        if (LessonTeacher.IsAlive() && LessonTeacher!.TeacherBlendShapes.IsAlive())
-            LessonTeacher.TeacherBlendShapes!.Init();
+        if (LessonTeacher.IsAlive() && LessonTeacher.TeacherBlendShapes.IsAlive())
+            LessonTeacher.TeacherBlendShapes.Init();
         NextModule();
         IsLessonStart = true;
     }
@@ -456,7 +456,7 @@ public partial class LessonManager : XSingleton<LessonManager>
             return;
         }
         if (CurrentModule.IsAlive())
-            GotStarNumber += CurrentModule!.GotStar;
+            GotStarNumber += CurrentModule.GotStar;
         _switching = true;
         StartRoutine(ModuleSwitch(++_switchRun));
     }
@@ -480,7 +480,7 @@ public partial class LessonManager : XSingleton<LessonManager>
                 var info = LessonModuleQueue.Dequeue();
                 var loader = new LoadModuleAsync(info, this);
                 if (LessonState >= 1 && CurrentModule.IsAlive())
-                    yield return Leave(CurrentModule!);
+                    yield return Leave(CurrentModule);
                 CurrentModule = null;
                 yield return loader;
                 if (loader.Module == null)
@@ -579,7 +579,7 @@ public partial class LessonManager : XSingleton<LessonManager>
         var panel = UIManager.TryGetUI<LessonPanel>();
         if (!panel.IsAlive())
             return;
-        panel!.ExitButton?.SetActive(false);
+        panel.ExitButton?.SetActive(false);
         panel.NextButton?.SetActive(true);
     }
 
@@ -599,8 +599,8 @@ public partial class LessonManager : XSingleton<LessonManager>
     {
         AudioManager.Instance.StopBGM(0.5f);
         AudioManager.Instance.StopMippo();
-        if (LessonTeacher.IsAlive() && LessonTeacher!.TeacherBlendShapes.IsAlive())
-            LessonTeacher.TeacherBlendShapes!.StopAudio();
+        if (LessonTeacher.IsAlive() && LessonTeacher.TeacherBlendShapes.IsAlive())
+            LessonTeacher.TeacherBlendShapes.StopAudio();
         if (type == RetryType.Finished)
             SaveLessonManager.FinishLesson();
         IsLessonStart = false;

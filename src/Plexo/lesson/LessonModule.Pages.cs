@@ -127,7 +127,7 @@ public abstract partial class LessonModule
         for (var i = 0; i < count; i++)
         {
             if (grid[page, i].IsAlive())
-                grid[page, i]!.TimeScale = 1;
+                grid[page, i].TimeScale = 1;
         }
     }
 

@@ -120,7 +120,7 @@ public abstract partial class LessonModule : NodeComponent, ISentencePlayer
         CardShowing = true;
         var panel = UIManager.TryGetUI<LessonPanel>();
         if (panel.IsAlive())
-            panel!.ShowFlashCardOnModulesEnding(() => CardShowing = false, review);
+            panel.ShowFlashCardOnModulesEnding(() => CardShowing = false, review);
         else
             CardShowing = false;
     }
@@ -137,7 +137,7 @@ public abstract partial class LessonModule : NodeComponent, ISentencePlayer
         LessonManager.TryGet()?.SendIOSModuleStart();
         if (IconObject.IsAlive())
         {
-            if (IconObject!.ChildCount > 0 && IconObject.Child(0).Get<UiRect>() is { } rect)
+            if (IconObject.ChildCount > 0 && IconObject.Child(0).Get<UiRect>() is { } rect)
                 LessonManager.TryGet()?.SetRectScale(rect, 0.872f, 0.69f, true);
             Tweens.DefaultEase = Ease.InOutSine;
             var scale = IconObject.LocalScale;
@@ -160,7 +160,7 @@ public abstract partial class LessonModule : NodeComponent, ISentencePlayer
         if (icon.GetInChildren<UiImage>(inactive: true) is { } picture)
             picture.Sprite = Assets.Load<SpriteInfo>(string.Format("Texture/OpenImage/{0}", IconImageName));
         if (IconObject.IsAlive())
-            IconObject!.SetActive(false);
+            IconObject.SetActive(false);
         IconObject = icon;
     }
 
@@ -175,7 +175,7 @@ public abstract partial class LessonModule : NodeComponent, ISentencePlayer
             yield return StartRoutine(MippoSpeak());
         if (IconObject.IsAlive())
         {
-            IconObject!.SetActive(true);
+            IconObject.SetActive(true);
             var at = IconObject.Position;
             Tweens.MoveTo(IconObject, new Vector3(at.X - IconSlide, at.Y, 0), SlideSeconds)
                 .SetEase(Ease.InOutSine)
@@ -195,10 +195,10 @@ public abstract partial class LessonModule : NodeComponent, ISentencePlayer
     public virtual void ContentFadeIn()
     {
         if (IconObject.IsAlive())
-            IconObject!.SetActive(false);
+            IconObject.SetActive(false);
         if (ContentGO.IsAlive())
         {
-            if (!ContentGO!.ActiveInTree)
+            if (!ContentGO.ActiveInTree)
                 ContentGO.SetActive(true);
             TweenContentGO();
         }
@@ -303,7 +303,7 @@ public abstract partial class LessonModule : NodeComponent, ISentencePlayer
     public void HideContentGO()
     {
         if (ContentGO.IsAlive())
-            ContentGO!.SetActive(false);
+            ContentGO.SetActive(false);
     }
 
     public string GetModuleName() =>

@@ -160,7 +160,7 @@ public class LessonPanel : UIPanel
     {
         base.OnOpen();
         if (recoding.IsAlive())
-            recoding!.RState = Recoding.State.NONE;
+            recoding.RState = Recoding.State.NONE;
         BackBtnCall = DoNextCourse;
         NextBtnCall = DoNextCourse;
         var (w, _) = CanvasSize();
@@ -171,12 +171,12 @@ public class LessonPanel : UIPanel
             foreach (var n in new[] { _teacherWave, _studentWave, _soundDots?.Node })
             {
                 if (n.IsAlive())
-                    n!.LocalScale = new Vector3(k);
+                    n.LocalScale = new Vector3(k);
             }
         }
         if (_rightPanelMask.IsAlive())
         {
-            _rightPanelMask!.Color = Rgba.White.WithAlpha(0);
+            _rightPanelMask.Color = Rgba.White.WithAlpha(0);
             _barLength = _rightPanelMask.Rect.Width / 2f;
         }
         _evalProgress?.Node.SetActive(false);
@@ -229,13 +229,13 @@ public class LessonPanel : UIPanel
     private IEnumerator StarAnimation(float delay)
     {
         yield return Wait.Seconds(delay);
-        var track = StarSpine.IsAlive() ? StarSpine!.Play(0, "animation", false) : null;
+        var track = StarSpine.IsAlive() ? StarSpine.Play(0, "animation", false) : null;
         ShowStar();
         if (track == null)
             yield break;
         yield return Wait.Until(() => track.IsComplete || !StarSpine.IsAlive());
         if (StarSpine.IsAlive())
-            StarSpine!.Play(0, "Idle", true);
+            StarSpine.Play(0, "Idle", true);
     }
 
     // ---- recording and the sound dots -------------------------------------------------------------
@@ -249,20 +249,20 @@ public class LessonPanel : UIPanel
             if (scene.IsAuto)
             {
                 if (recoding.IsAlive())
-                    recoding!.RState = Recoding.State.NONE;
+                    recoding.RState = Recoding.State.NONE;
                 callBack?.Invoke(recoding);
                 return;
             }
         }
         if (recoding.IsAlive())
-            recoding!.RState = Recoding.State.Begin;
+            recoding.RState = Recoding.State.Begin;
         if (bt_record == null)
             return;
         bt_record.Clicked.Clear();
         bt_record.Clicked.Add(() =>
         {
             if (recoding.IsAlive())
-                recoding!.RState = Recoding.State.Recording;
+                recoding.RState = Recoding.State.Recording;
             callBack?.Invoke(recoding);
         });
     }
@@ -302,7 +302,7 @@ public class LessonPanel : UIPanel
         {
             if (!dot.IsAlive())
                 continue;
-            dot!.Node.SetActive(state);
+            dot.Node.SetActive(state);
             dot.SizeDelta = new Vector2(DotSize, DotSize);
         }
     }
@@ -311,7 +311,7 @@ public class LessonPanel : UIPanel
     {
         c_volume = Math.Max(ParseLevel(args.Message) - 15f, 0f);
         if (recoding.IsAlive())
-            recoding!.Value = c_volume / 100f;
+            recoding.Value = c_volume / 100f;
     }
 
     public void OnGetTeacherVolume(object? sender, StringEventArgs args) => OnTeacherVolumeChange(ParseLevel(args.Message));
@@ -360,7 +360,7 @@ public class LessonPanel : UIPanel
     private static void Size(UiRect? dot, float height)
     {
         if (dot.IsAlive())
-            dot!.SizeDelta = new Vector2(DotSize, height);
+            dot.SizeDelta = new Vector2(DotSize, height);
     }
 
     // ---- evaluation countdown -------------------------------------------------------------------
@@ -389,7 +389,7 @@ public class LessonPanel : UIPanel
         var bar = _evalProgress;
         if (!bar.IsAlive())
             yield break;
-        bar!.Node.SetActive(true);
+        bar.Node.SetActive(true);
         var height = bar.Rect.Height;
         bar.Rect.SizeDelta = new Vector2(_barLength, height);
         var t = 0f;
@@ -436,12 +436,12 @@ public class LessonPanel : UIPanel
         var step = to > from ? 1f : -1f;
         while (_rightPanelMask.IsAlive() && (step > 0 ? alpha < to : alpha > to))
         {
-            _rightPanelMask!.Color = Rgba.White.WithAlpha(Math.Clamp(alpha, 0f, 1f));
+            _rightPanelMask.Color = Rgba.White.WithAlpha(Math.Clamp(alpha, 0f, 1f));
             yield return Wait.NextFrame;
             alpha += step * (float)Clock.Delta;
         }
         if (_rightPanelMask.IsAlive())
-            _rightPanelMask!.Color = Rgba.White.WithAlpha(to);
+            _rightPanelMask.Color = Rgba.White.WithAlpha(to);
         _maskFade = null;
     }
 
@@ -496,7 +496,7 @@ public class LessonPanel : UIPanel
             callBack?.Invoke();
             return;
         }
-        _wordCards!.Node.SetActive(true);
+        _wordCards.Node.SetActive(true);
         _wordCards.ShowCards(reviewCard, callBack);
     }
 
@@ -504,7 +504,7 @@ public class LessonPanel : UIPanel
     {
         if (!FlashCardsRoot.IsAlive())
             return;
-        FlashCardsRoot!.LocalPosition = _flashCardsRootPos;
+        FlashCardsRoot.LocalPosition = _flashCardsRootPos;
         Tweens.MoveTo(FlashCardsRoot, _flashCardsRootPos + new Vector3(2500, 0, 0), 1, local: true)
             .SetEase(Plexo.Engine.Ease.InOutBack)
             .OnDone(ResetFlashCardsRoot);
@@ -513,9 +513,9 @@ public class LessonPanel : UIPanel
     public void ResetFlashCardsRoot()
     {
         if (FlashCardsRoot.IsAlive())
-            FlashCardsRoot!.LocalPosition = _flashCardsRootPos;
+            FlashCardsRoot.LocalPosition = _flashCardsRootPos;
         if (_wordCards.IsAlive())
-            _wordCards!.ResetCards();
+            _wordCards.ResetCards();
     }
 
     // ---- fitting a rectangle into the lesson area ------------------------------------------------
@@ -546,7 +546,7 @@ public class LessonPanel : UIPanel
     private (float W, float H) CanvasSize()
     {
         var canvas = UIManager.TryGet()?.GetCanvas();
-        canvasRect = canvas.IsAlive() ? canvas!.Node.Get<UiRect>() : null;
+        canvasRect = canvas.IsAlive() ? canvas.Node.Get<UiRect>() : null;
         var size = canvasRect?.Size ?? Vector2.Zero;
         return (size.X, size.Y);
     }

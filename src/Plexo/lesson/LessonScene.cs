@@ -44,7 +44,7 @@ public class LessonScene : NeedDownloadScene<LessonScene>
     /// <summary>Hears the end of the teacher's lesson-end animation.</summary>
     public Action? OnPostLessonAnimationEnd;
 
-    public global::Teacher? Teacher => LessonManager.IsAlive() ? LessonManager!.LessonTeacher : null;
+    public global::Teacher? Teacher => LessonManager.IsAlive() ? LessonManager.LessonTeacher : null;
 
     public override void PreLoad()
     {
@@ -58,9 +58,9 @@ public class LessonScene : NeedDownloadScene<LessonScene>
         var runner = LessonManager;
         if (!runner.IsAlive())
             return;
-        if (isPause && !runner!.LessonPause)
+        if (isPause && !runner.LessonPause)
             runner.OnPauseBtnClick();
-        else if (!isPause && runner!.LessonPause)
+        else if (!isPause && runner.LessonPause)
             InterruptManager.TryGet()?.ResumeLesson();
     }
 
@@ -80,7 +80,7 @@ public class LessonScene : NeedDownloadScene<LessonScene>
         while (downloads.GetNeedDownloadFileCount() >= 1 && !broken)
         {
             if (panel.IsAlive())
-                panel!.SetProgress(ShownProgress(downloads.TotalProgress));
+                panel.SetProgress(ShownProgress(downloads.TotalProgress));
             yield return null;
         }
         if (broken)
@@ -89,7 +89,7 @@ public class LessonScene : NeedDownloadScene<LessonScene>
             yield break;
         }
         if (panel.IsAlive())
-            panel!.SetProgress(1);
+            panel.SetProgress(1);
         Extends.ToLogFormat("Total:{0:0.00}MB", Rgba.Green, downloads.GetDownloadedBytes() / 1048576.0).Print();
         LessonManager = global::LessonManager.TryGet() ?? Find.First<LessonManager>();
         LittleMonster = Find.First<LittleMonsterManager>();
@@ -100,14 +100,14 @@ public class LessonScene : NeedDownloadScene<LessonScene>
             yield break;
         yield return Wait.EndOfFrame;
         panel = UIManager.TryGetUI<DownloadPanel>();
-        if (panel.IsAlive() && !panel!.closed)
+        if (panel.IsAlive() && !panel.closed)
             yield return panel.ShowHide();
         if (!LessonManager.IsAlive())
         {
             Exit("-4");
             yield break;
         }
-        LessonManager!.BeginLesson(false);
+        LessonManager.BeginLesson(false);
     }
 
     /// <summary>The share the panel shows: rounded to a tenth of a percent.</summary>
@@ -175,7 +175,7 @@ public class LessonScene : NeedDownloadScene<LessonScene>
 
         var panel = UIManager.TryGetUI<DownloadPanel>();
         if (panel.IsAlive())
-            yield return panel!.ShowType(DataTransTool.LoadIcon(Lesson));
+            yield return panel.ShowType(DataTransTool.LoadIcon(Lesson));
 
         var videos = new List<LectureVideo>();
         foreach (var module in Lesson.Config.Module)
@@ -242,7 +242,7 @@ public class LessonScene : NeedDownloadScene<LessonScene>
     private IEnumerator DressMascot()
     {
         var mascot = LittleMonster;
-        if (!mascot.IsAlive() || !mascot!.MippoMonster.IsAlive())
+        if (!mascot.IsAlive() || !mascot.MippoMonster.IsAlive())
         {
             Extends.PrintError("The lesson scene has no mascot to dress");
             yield break;
@@ -252,7 +252,7 @@ public class LessonScene : NeedDownloadScene<LessonScene>
         var skin = app.WearSkinByTeacher(AITeacher.Mippo);
         Node? asset = null;
         yield return BundleModel.Load(skin?.Path, (_, model) => asset = model);
-        var body = mascot.MippoMonster!;
+        var body = mascot.MippoMonster;
         if (!body.IsAlive())
             yield break;
         ClipPlayer? clips = null;
@@ -278,8 +278,8 @@ public class LessonScene : NeedDownloadScene<LessonScene>
         body.SetAnimator(machine, mascot.monsterCamera);
         if (made.IsAlive())
         {
-            made!.SetLayerRecursively(Layers.Monster);
-            foreach (var light in made!.GetAllInChildren<SceneLight>(inactive: true))
+            made.SetLayerRecursively(Layers.Monster);
+            foreach (var light in made.GetAllInChildren<SceneLight>(inactive: true))
                 light.CullingMask = 1 << Layers.Monster;
             made.Name = SkinName;
             var box = made.Add<BoxVolume>();
@@ -288,7 +288,7 @@ public class LessonScene : NeedDownloadScene<LessonScene>
         }
         body.Node.SetActive(false);
         if (mascot.monsterCamera.IsAlive())
-            mascot.monsterCamera!.Enabled = false;
+            mascot.monsterCamera.Enabled = false;
     }
 
     private void Exit(string code)

@@ -61,7 +61,7 @@ public partial class LessonsPanel : UIPanel
             _ => null,
         };
         if (title != null && CourceType.IsAlive())
-            CourceType!.Text = title;
+            CourceType.Text = title;
         var courses = data as JsonArray ?? new JsonArray();
         if (ApplicationManager.CurrentJsonType == JSON_TYPE.TypeTessel)
             InitGrouped(courses);
@@ -96,7 +96,7 @@ public partial class LessonsPanel : UIPanel
         SetWeekList(_allDic[content[0]]);
         if (lessonIndex.IsAlive())
         {
-            lessonIndex!.ClearOptions();
+            lessonIndex.ClearOptions();
             lessonIndex.AddOptions(content);
         }
         _currentLV = content[0];
@@ -178,7 +178,7 @@ public partial class LessonsPanel : UIPanel
         content_Week.AddRange(courses.Select(WeekOf).Distinct().OrderBy(w => w, StringComparer.Ordinal));
         if (LessonWeek.IsAlive())
         {
-            LessonWeek!.AddOptions(content_Week);
+            LessonWeek.AddOptions(content_Week);
             LessonWeek.SetWithoutNotify(0);
         }
     }
@@ -256,7 +256,7 @@ public partial class LessonsPanel : UIPanel
             }
             else if (PointTemplate.IsAlive())
             {
-                point = Node.Clone(PointTemplate!, PointParent ?? Node, Placement.AtZero);
+                point = Node.Clone(PointTemplate, PointParent ?? Node, Placement.AtZero);
                 point.LocalScale = Vector3.One;
                 point.SetActive(true);
             }
@@ -274,7 +274,7 @@ public partial class LessonsPanel : UIPanel
     public void CreatIconS(int n)
     {
         if (LessonsGrid.IsAlive())
-            LessonsGrid!.LocalPosition = Vector3.Zero;
+            LessonsGrid.LocalPosition = Vector3.Zero;
         while (IconList.Count > n)
         {
             var spare = IconList[^1];
@@ -405,7 +405,7 @@ public partial class LessonsPanel : UIPanel
     {
         if (!IconTemplate.IsAlive() || !LessonsGrid.IsAlive())
             return null;
-        var node = Node.Clone(IconTemplate!.Node, LessonsGrid, Placement.AtZero);
+        var node = Node.Clone(IconTemplate.Node, LessonsGrid, Placement.AtZero);
         node.LocalScale = Vector3.One;
         node.SetActive(true);
         return node.Get<LessonIcon>();

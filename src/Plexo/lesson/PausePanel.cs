@@ -147,7 +147,7 @@ public class PausePanel : UIPanel
     private void ScaleContent()
     {
         if (_contentTrans.IsAlive())
-            _contentTrans!.LocalScale = new Vector3(ContentScale(Device.ScreenWidth, Device.ScreenHeight));
+            _contentTrans.LocalScale = new Vector3(ContentScale(Device.ScreenWidth, Device.ScreenHeight));
     }
 
     public void ShowUI(Action? onResume, Action? onExit, Action? onNext)
@@ -264,11 +264,11 @@ public class PausePanel : UIPanel
             t?.Node.SetActive(t == text);
         if (InfoTrans.IsAlive())
         {
-            InfoTrans!.SetActive(true);
+            InfoTrans.SetActive(true);
             if (button.IsAlive())
             {
                 var p = InfoTrans.Position;
-                InfoTrans.Position = new Vector3(p.X, button!.Node.Position.Y, p.Z);
+                InfoTrans.Position = new Vector3(p.X, button.Node.Position.Y, p.Z);
             }
         }
         PlayClick();
@@ -289,7 +289,7 @@ public class PausePanel : UIPanel
     {
         var panel = UIManager.TryGetUI<LessonPanel>();
         if (panel.IsAlive())
-            panel!.TurnOutText();
+            panel.TurnOutText();
     }
 
     public void SwitchBlendshapesScale()

@@ -69,7 +69,7 @@ public class PostLessonModule : LessonModule
     protected override void OnDisabled()
     {
         if (_scene.IsAlive())
-            _scene!.OnPostLessonAnimationEnd -= AnimationEnd;
+            _scene.OnPostLessonAnimationEnd -= AnimationEnd;
         _scene = null;
         if (ApplicationManager.Platform is { } bridge)
             bridge.OnLessonRecordUploaded -= Platform_OnLessonRecordUploaded;
@@ -96,7 +96,7 @@ public class PostLessonModule : LessonModule
     {
         var runner = LessonManager.TryGet();
         if (runner?.LessonTeacher is { } teacher && teacher.IsAlive() && teacher.Avatar.IsAlive())
-            teacher.Avatar!.PlayLessonEndAnimation();
+            teacher.Avatar.PlayLessonEndAnimation();
         else
             // No avatar will ever end its lesson-end clip: the closing goes on as if it had.
             AnimationEnd();

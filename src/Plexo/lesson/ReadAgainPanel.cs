@@ -66,7 +66,7 @@ public class ReadAgainPanel : AskAgainWidget
         if (PanelCG != null)
             PanelCG.Alpha = 1;
         if (TeacherDB.IsAlive())
-            Tweens.ScaleTo(TeacherDB!, TeacherDB!.LocalScale, 0.5).From(Vector3.Zero).SetEase(Ease.InOutSine);
+            Tweens.ScaleTo(TeacherDB, TeacherDB.LocalScale, 0.5).From(Vector3.Zero).SetEase(Ease.InOutSine);
         if (TeacherCG != null)
             UiTweens.AlphaTo(TeacherCG, 1, 0.5).From(0.5f).SetEase(Ease.InOutSine);
         HintDB?.SetActive(false);
@@ -80,7 +80,7 @@ public class ReadAgainPanel : AskAgainWidget
     {
         if (!HintDB.IsAlive())
             return;
-        HintDB!.SetActive(true);
+        HintDB.SetActive(true);
         Tweens.ScaleTo(HintDB, HintDB.LocalScale, 0.5).From(Vector3.Zero).SetEase(Ease.InOutSine);
         if (HintCG != null)
             UiTweens.AlphaTo(HintCG, 1, 0.5).From(0.5f).SetEase(Ease.InOutSine);
@@ -127,9 +127,9 @@ public class ReadAgainPanel : AskAgainWidget
         Report(answer, action);
         if (AnswerText != null)
             AnswerText.Text = answer;
-        var visible = ButtonCG.IsAlive() && ButtonCG!.Node.ActiveSelf ? ButtonCG.Node : HintDB;
+        var visible = ButtonCG.IsAlive() && ButtonCG.Node.ActiveSelf ? ButtonCG.Node : HintDB;
         if (visible.IsAlive())
-            Tweens.ScaleTo(visible!, visible!.LocalScale * 0.8f, 0.3).SetEase(Ease.InOutSine).OnDone(TweenAnswerDB);
+            Tweens.ScaleTo(visible, visible.LocalScale * 0.8f, 0.3).SetEase(Ease.InOutSine).OnDone(TweenAnswerDB);
         else
             TweenAnswerDB();
     }
@@ -143,7 +143,7 @@ public class ReadAgainPanel : AskAgainWidget
             FadeOut();
             return;
         }
-        AnswerDB!.SetActive(true);
+        AnswerDB.SetActive(true);
         Tweens.ScaleTo(AnswerDB, AnswerDB.LocalScale, 0.3).From(AnswerDB.LocalScale * 0.7f).SetEase(Ease.InOutSine).OnDone(FadeOut);
     }
 

@@ -13,11 +13,11 @@ public class ReadingClassOpenPanel : ClassOpenPanel
     public void SetBookInfo(Texture2D? page, string info, string teacherName, Action? callback)
     {
         if (_page.IsAlive())
-            _page!.Image = page;
+            _page.Image = page;
         if (_info.IsAlive())
-            _info!.Text = info;
+            _info.Text = info;
         if (_name.IsAlive())
-            _name!.Text = "Miss " + teacherName;
+            _name.Text = "Miss " + teacherName;
         _action = callback;
         _scale = true;
     }

@@ -30,7 +30,7 @@ public class SelectLessonDragMessage : NodeComponent, IDragEndHandler, IDragHand
         glide = null;
         StopDrag = false;
         if (tran.IsAlive())
-            tran!.LocalPosition = Vector3.Zero;
+            tran.LocalPosition = Vector3.Zero;
     }
 
     public void OnEndDrag(PointerEvent? e)
@@ -82,7 +82,7 @@ public class SelectLessonDragMessage : NodeComponent, IDragEndHandler, IDragHand
         var step = Speed * FrameTime;
         while (step > 0 && MathF.Abs(num) >= 10 * step && tran.IsAlive())
         {
-            tran!.LocalPosition += new Vector3(num, 0, 0);
+            tran.LocalPosition += new Vector3(num, 0, 0);
             pancel?.DealData(tran.LocalPosition.X, num);
             num = MathX.MoveTowards(num, 0, Speed * FrameTime);
             yield return null;
@@ -90,7 +90,7 @@ public class SelectLessonDragMessage : NodeComponent, IDragEndHandler, IDragHand
         var spacing = pancel?.MoveDis ?? 0f;
         if (tran.IsAlive() && spacing > 0)
         {
-            var at = tran!.LocalPosition;
+            var at = tran.LocalPosition;
             Target = new Vector3(spacing * MathF.Round(at.X / spacing), at.Y, 0);
             var way = Target - at;
             var direction = way.Length() > 0 ? Vector3.Normalize(way) : Vector3.Zero;

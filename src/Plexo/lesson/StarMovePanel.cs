@@ -37,7 +37,7 @@ public class StarMovePanel : UIPanel
     {
         if (StarSpine.IsAlive())
         {
-            StarSpine!.Node.SetActive(false);
+            StarSpine.Node.SetActive(false);
             _starText = StarSpine.Node.GetInChildren<UiText>(inactive: true);
         }
         base.OnOpen();
@@ -46,7 +46,7 @@ public class StarMovePanel : UIPanel
         _selfRect = Node.Get<UiRect>();
         if (!StarSpine.IsAlive() || _selfRect == null)
             return;
-        var spineRect = StarSpine!.Rect;
+        var spineRect = StarSpine.Rect;
         if (spineRect.Height <= 0)
             return;
         var s = 0.085f * _selfRect.Height / spineRect.Height;
@@ -109,7 +109,7 @@ public class StarMovePanel : UIPanel
     {
         if (!StarSpine.IsAlive())
             yield break;
-        var node = StarSpine!.Node;
+        var node = StarSpine.Node;
         var s = node.LocalScale.X;
         var p = node.LocalPosition;
         var from = p - new Vector3(100, 100, 0);
@@ -144,7 +144,7 @@ public class StarMovePanel : UIPanel
     {
         if (!StarSpine.IsAlive())
             yield break;
-        StarSpine!.Node.SetActive(true);
+        StarSpine.Node.SetActive(true);
         var track = StarSpine.Play(0, "icon_star", false);
         if (track != null)
             yield return Wait.Seconds(track.Duration / 2);

@@ -27,7 +27,7 @@ public class StartClassModule : LessonModule
             rop = UIManager.Instance.OpenUIPanel<ReadingClassOpenPanel>(RenderType.Nomarl);
             if (!rop.IsAlive())
                 return;
-            FillParent(rop!.Node);
+            FillParent(rop.Node);
             var page = config?.BookPages.Values.FirstOrDefault();
             var picture = page != null ? Picture(DataTransTool.GetPicUrl(page)) : null;
             var line = page != null ? DataTransTool.GetLine(page) : "";
@@ -39,7 +39,7 @@ public class StartClassModule : LessonModule
             rp = UIManager.Instance.OpenUIPanel<VocabularyClassOpenPanel>(RenderType.Nomarl);
             if (!rp.IsAlive())
                 return;
-            FillParent(rp!.Node);
+            FillParent(rp.Node);
             var word = config?.Words.Values.FirstOrDefault();
             var picture = word != null ? Picture(word.PicCartoonChoose) : null;
             rp.SetBookInfo(picture, word?.Name ?? "", () => base.OnEndSentenceFinish());
@@ -101,7 +101,7 @@ public class StartClassModule : LessonModule
     public override void OnEndSentenceFinish()
     {
         ClassOpenPanel? panel = IsReading ? rop : rp;
-        if (panel.IsAlive() && !panel!.closed)
+        if (panel.IsAlive() && !panel.closed)
             panel.UIAnim();
         else
             base.OnEndSentenceFinish();
@@ -130,7 +130,7 @@ public class StartClassModule : LessonModule
     {
         LessonScene.SetMonsterState(MonsterStateType.LESSON_START_END);
         var mascot = LessonScene.Current?.LittleMonster;
-        var seconds = mascot.IsAlive() && LessonData != null ? mascot!.PlayLessonStartEndAudio(LessonData) : 0f;
+        var seconds = mascot.IsAlive() && LessonData != null ? mascot.PlayLessonStartEndAudio(LessonData) : 0f;
         yield return Wait.Seconds(seconds);
         NextStep();
     }

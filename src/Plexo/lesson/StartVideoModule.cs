@@ -69,7 +69,7 @@ public class StartVideoModule : LessonModule
         _url = ModuleData?.Video is { } video ? DataTransTool.GetPlayURL(video) : "";
         if (ClassVideoPlayer.IsAlive())
         {
-            var player = ClassVideoPlayer!;
+            var player = ClassVideoPlayer;
             player.Target = _rt;
             player.EndReached += EndReached;
             player.Failed += reason => _videoFailure = reason;
@@ -137,7 +137,7 @@ public class StartVideoModule : LessonModule
             NextStep();
             return;
         }
-        Animator!.SetFloat(StateAnimator.SpeedParameter, 1);
+        Animator.SetFloat(StateAnimator.SpeedParameter, 1);
         Animator.Play(FrameState, 0, 0);
         StartRoutine(WaitAnimationFinish());
     }
@@ -146,14 +146,14 @@ public class StartVideoModule : LessonModule
     {
         while (Animator.IsAlive())
         {
-            var state = Animator!.Current(0);
+            var state = Animator.Current(0);
             // A template without the state would never finish opening.
             if (!state.IsName(FrameState) || state.NormalizedTime >= 1)
                 break;
             yield return Wait.NextFrame;
         }
         if (Animator.IsAlive())
-            Animator!.Enabled = false;
+            Animator.Enabled = false;
         NextStep();
     }
 
@@ -161,7 +161,7 @@ public class StartVideoModule : LessonModule
     {
         var player = ClassVideoPlayer;
         var deadline = Clock.UnscaledTime + PrepareSeconds;
-        while (player.IsAlive() && !player!.IsPrepared)
+        while (player.IsAlive() && !player.IsPrepared)
         {
             if (_videoFailure.Length > 0 || Clock.UnscaledTime >= deadline)
             {
@@ -176,9 +176,9 @@ public class StartVideoModule : LessonModule
         }
         if (!player.IsAlive())
             yield break;
-        VideoControlUtils?.Init(player!);
+        VideoControlUtils?.Init(player);
         Extends.Print("ClassVideoPlayer played. URL: " + DataAPIManager.WithoutQuery(_url) + " ALPHABET_VIDEO_REINIT_DELAY: " + Const.ALPHABET_VIDEO_REINIT_DELAY);
-        StartRoutine(VideoReinitManager.Instance.PlayVideo(player!));
+        StartRoutine(VideoReinitManager.Instance.PlayVideo(player));
     }
 
     public void EndReached() => SetStep(3);
@@ -244,7 +244,7 @@ public class StartVideoModule : LessonModule
     {
         if (Animator.IsAlive())
         {
-            Animator!.Enabled = true;
+            Animator.Enabled = true;
             Animator.SetFloat(StateAnimator.SpeedParameter, -1);
             Animator.Play(FrameState, 0, 1);
             while (Animator.IsAlive())
@@ -268,7 +268,7 @@ public class StartVideoModule : LessonModule
         base.PauseApp();
         if (!ClassVideoPlayer.IsAlive())
             return;
-        _wasPlaying = ClassVideoPlayer!.IsPlaying;
+        _wasPlaying = ClassVideoPlayer.IsPlaying;
         ClassVideoPlayer.Pause();
     }
 
@@ -277,7 +277,7 @@ public class StartVideoModule : LessonModule
     {
         base.ResumeApp();
         if (_wasPlaying && ClassVideoPlayer.IsAlive())
-            ClassVideoPlayer!.Play();
+            ClassVideoPlayer.Play();
         _wasPlaying = false;
     }
 }

@@ -130,7 +130,7 @@ public class StickerManager : NodeComponent
     public void ChangeToPauseDepth(bool pause)
     {
         if (StickerCamera.IsAlive())
-            StickerCamera!.Depth = pause ? PauseDepth : PlayDepth;
+            StickerCamera.Depth = pause ? PauseDepth : PlayDepth;
     }
 
     // ---- the catalogue ------------------------------------------------------------------------------

@@ -77,6 +77,6 @@ public class UIMRecordPanel : UUIAutoGenWindow
     private static void Select(UiButton? button)
     {
         if (button.IsAlive())
-            UiEvents.CurrentSelected = button!.Node;
+            UiEvents.CurrentSelected = button.Node;
     }
 }

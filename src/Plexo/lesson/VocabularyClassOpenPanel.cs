@@ -12,10 +12,10 @@ public class VocabularyClassOpenPanel : ClassOpenPanel
     public void SetBookInfo(Texture2D? picture, string text, Action? callback)
     {
         if (_page.IsAlive())
-            _page!.Image = picture;
+            _page.Image = picture;
         // The card shows the picture alone: the word is the child's to say.
         if (_info.IsAlive())
-            _info!.Text = "";
+            _info.Text = "";
         _action = callback;
         _scale = true;
     }

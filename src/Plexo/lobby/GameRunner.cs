@@ -42,7 +42,7 @@ public class GameRunner : NodeComponent
     {
         scene.CurrentGame = game;
         var location = UIManager.TryGetUI<PlayGroundGamePanel>();
-        var loading = location.IsAlive() ? location!.StarLoad() : null;
+        var loading = location.IsAlive() ? location.StarLoad() : null;
         yield return scene.PlayGameHideMippo();
         yield return Wait.Seconds(1);
 
@@ -57,7 +57,7 @@ public class GameRunner : NodeComponent
         yield return pauseOpen;
         if (pauseOpen.UIPanel.IsAlive())
         {
-            pauseOpen.UIPanel!.ExitAction = () =>
+            pauseOpen.UIPanel.ExitAction = () =>
             {
                 UIManager.TryClose<UILobbyTeacher>();
                 scene.StopGame();
@@ -109,13 +109,13 @@ public class GameRunner : NodeComponent
                     confirmed = true;
                 };
                 if (teacher.IsAlive())
-                    teacher!.ShowType(UILobbyTeacher.UIShowMode.WIN, done, null, done, stars);
+                    teacher.ShowType(UILobbyTeacher.UIShowMode.WIN, done, null, done, stars);
                 else
                     done();
             }
             else if (teacher.IsAlive())
             {
-                teacher!.ShowType(UILobbyTeacher.UIShowMode.OffLine, null, () => pressed = true, () =>
+                teacher.ShowType(UILobbyTeacher.UIShowMode.OffLine, null, () => pressed = true, () =>
                 {
                     pressed = true;
                     confirmed = true;

@@ -32,7 +32,7 @@ public partial class LobbyScene
             Runer = null;
             return;
         }
-        Runer!.Stop();
+        Runer.Stop();
         Runer = null;
         var game = CurrentGame;
         CurrentGame = null;
@@ -77,26 +77,26 @@ public partial class LobbyScene
             window?.ShowType(UILobbyTeacher.UIShowMode.NONE, null, null, null, 0);
         }
         TeacherTexture ??= new RenderTarget(380, 380, 24, RenderTargetFormat.ARGB32) { AntiAliasing = 2, Name = "TeacherTexture" };
-        if (CurrentTeacher.IsAlive() && CurrentTeacher!.MainCamera.IsAlive())
-            CurrentTeacher.MainCamera!.Target = TeacherTexture;
+        if (CurrentTeacher.IsAlive() && CurrentTeacher.MainCamera.IsAlive())
+            CurrentTeacher.MainCamera.Target = TeacherTexture;
         window?.SetTexture(TeacherTexture);
     }
 
     public IEnumerator LoadTeacher(LectureTeacher teacher)
     {
         if (Root_3D.IsAlive())
-            Destruction.Destroy(Root_3D!);
+            Destruction.Destroy(Root_3D);
         Root_3D = Node.Create("Root_3d");
         var loader = Root_3D.Add<TeacherLoader>();
         yield return loader.Load(teacher, LobbyData?.Config?.Animojis, false);
         CurrentTeacher = loader.CurrentTeacher;
-        if (CurrentTeacher.IsAlive() && CurrentTeacher!.MainCamera.IsAlive())
-            CurrentTeacher.MainCamera!.Viewport = new RectF(0, 0, 1, 1);
+        if (CurrentTeacher.IsAlive() && CurrentTeacher.MainCamera.IsAlive())
+            CurrentTeacher.MainCamera.Viewport = new RectF(0, 0, 1, 1);
     }
 
     // ---- speaking -------------------------------------------------------------------------------------
 
-    private BlendshapeDriver? Face => CurrentTeacher.IsAlive() && CurrentTeacher!.TeacherBlendShapes.IsAlive() ? CurrentTeacher.TeacherBlendShapes : null;
+    private BlendshapeDriver? Face => CurrentTeacher.IsAlive() && CurrentTeacher.TeacherBlendShapes.IsAlive() ? CurrentTeacher.TeacherBlendShapes : null;
 
     private float Speak(string? json, string? audio) => Face?.PlayBlendByUrl(json ?? "", audio ?? "", null, false) ?? 0f;
 

@@ -78,7 +78,7 @@ public partial class LobbyScene : NeedDownloadScene<LobbyScene>
         yield return ApplicationManager.Instance.RefreshTeacher();
         yield return Wait.EndOfFrame;
         if (_downloadPanel.IsAlive())
-            yield return _downloadPanel!.ShowType(LoadUIType.Lobby);
+            yield return _downloadPanel.ShowType(LoadUIType.Lobby);
 
         var document = new LobbyDocument();
         yield return document.Fetch(Url);
@@ -140,7 +140,7 @@ public partial class LobbyScene : NeedDownloadScene<LobbyScene>
     private void SetProgress(float value)
     {
         if (_downloadPanel.IsAlive())
-            _downloadPanel!.SetProgress(value);
+            _downloadPanel.SetProgress(value);
     }
 
     /// <summary>A new request id: 36 characters, hyphenated, lower case.</summary>
@@ -166,7 +166,7 @@ public partial class LobbyScene : NeedDownloadScene<LobbyScene>
         var map = open.UIPanel;
         if (map.IsAlive() && LobbyData != null)
         {
-            map!.SetMessage(LobbyData);
+            map.SetMessage(LobbyData);
             map.OnShowPanelCallBack = shown =>
             {
                 if (shown)
@@ -188,13 +188,13 @@ public partial class LobbyScene : NeedDownloadScene<LobbyScene>
         _entries.Clear();
         if (map.IsAlive())
         {
-            map!.OnSelectedGame = OnSelectLocation;
+            map.OnSelectedGame = OnSelectLocation;
             map.SetTickData(TicketCount ?? 0);
         }
         yield return ShowMippo();
         if (map.IsAlive())
         {
-            map!.OnEixt = () =>
+            map.OnEixt = () =>
             {
                 map.OnEixt = null;
                 ExitPlayGround();
@@ -249,7 +249,7 @@ public partial class LobbyScene : NeedDownloadScene<LobbyScene>
         if (!window.IsAlive())
             return;
         var ticket = TicketCount;
-        window!.SetMessage(_entries, ticket?.ToString(System.Globalization.CultureInfo.InvariantCulture), this, NewType, map?.TargetName ?? "");
+        window.SetMessage(_entries, ticket?.ToString(System.Globalization.CultureInfo.InvariantCulture), this, NewType, map?.TargetName ?? "");
         if (map != null)
             map.TargetName = "";
         window.OnClickClose = () =>
@@ -288,7 +288,7 @@ public partial class LobbyScene : NeedDownloadScene<LobbyScene>
         var none = UIManager.Instance.OpenUIPanel<UIPlayGroundNoTicket>(RenderType.AutoScale);
         if (!none.IsAlive())
             return;
-        none!.SetTicket(tickets.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        none.SetTicket(tickets.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
         none.BackClickAction = () =>
         {
             UIManager.TryClose<UIPlayGroundNoTicket>();
@@ -311,7 +311,7 @@ public partial class LobbyScene : NeedDownloadScene<LobbyScene>
         // A leaving mascot takes no new state: its idle repeat would replace the leaving's completion.
         if (!current.IsAlive() || _leaving)
             return 0;
-        current!.PlayAnimation(name, MippoAncherType.MippoLobby, () => PlayMippoState("playground_idle", null));
+        current.PlayAnimation(name, MippoAncherType.MippoLobby, () => PlayMippoState("playground_idle", null));
         return sound == null ? 0 : AudioManager.Instance.PlayMippoAudio("Playground/" + sound, 0.5f);
     }
 
@@ -375,7 +375,7 @@ public partial class LobbyScene : NeedDownloadScene<LobbyScene>
         if (!mippoobj.IsAlive())
             return;
         current = null;
-        Destruction.Destroy(mippoobj!);
+        Destruction.Destroy(mippoobj);
         mippoobj = null;
     }
 
@@ -391,7 +391,7 @@ public partial class LobbyScene : NeedDownloadScene<LobbyScene>
         }
         var hidden = false;
         _leaving = true;
-        current!.PlayAnimation("playground_out", MippoAncherType.MippoLobby, () =>
+        current.PlayAnimation("playground_out", MippoAncherType.MippoLobby, () =>
         {
             DestroyMippo();
             hidden = true;

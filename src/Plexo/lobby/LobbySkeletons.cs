@@ -6,7 +6,7 @@ public static class LobbySkeletons
 {
     public static TrackPlay? Play(Node? node, string name, bool loop, string? then = null)
     {
-        if (!node.IsAlive() || node!.GetInChildren<UiSkeleton>(inactive: true) is not { } skeleton || skeleton.Data == null)
+        if (!node.IsAlive() || node.GetInChildren<UiSkeleton>(inactive: true) is not { } skeleton || skeleton.Data == null)
             return null;
         var play = skeleton.Play(0, name, loop);
         if (play != null && then != null)

@@ -41,7 +41,7 @@ public class MippoHomeScene : NeedDownloadScene<MippoHomeScene>
     {
         _downloadPanel = UIManager.Instance.OpenUIPanel<DownloadPanel>(RenderType.AutoScaleNotify);
         if (_downloadPanel.IsAlive())
-            yield return _downloadPanel!.ShowType(LoadUIType.Lobby);
+            yield return _downloadPanel.ShowType(LoadUIType.Lobby);
         var files = new List<UrlParser>();
         DataTransTool.AddMippo(ref files);
         var queue = DownloadManager.Instance;
@@ -68,12 +68,12 @@ public class MippoHomeScene : NeedDownloadScene<MippoHomeScene>
         yield return open;
         open.UIPanel?.FirstEnterSkin(visit.IsFirst, () => StartRoutine(new PlaygroundVisit(EnterFinishEvent).Add(EnterFinishEvent)));
         if (_downloadPanel.IsAlive())
-            yield return _downloadPanel!.ShowHide();
+            yield return _downloadPanel.ShowHide();
     }
 
     private void SetProgress(float value)
     {
         if (_downloadPanel.IsAlive())
-            _downloadPanel!.SetProgress(value);
+            _downloadPanel.SetProgress(value);
     }
 }

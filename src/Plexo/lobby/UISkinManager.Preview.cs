@@ -25,7 +25,7 @@ public partial class UISkinManager
                     {
                         lastSkin = asked.skinid;
                         if (skin.IsAlive())
-                            Destruction.Destroy(skin!);
+                            Destruction.Destroy(skin);
                         skin = null;
                         if (loader != null)
                             AssetBundleManager.Instance.Unload(loader);
@@ -50,7 +50,7 @@ public partial class UISkinManager
         worker = url == null ? null : DownloadManager.Instance.TryDownloadOneFile(url, null, false);
         while (worker.IsAlive())
         {
-            SetLoadProgress(worker!.progress);
+            SetLoadProgress(worker.progress);
             yield return null;
         }
         SetLoadProgress(1);
@@ -72,7 +72,7 @@ public partial class UISkinManager
             yield break;
         }
         if (skin.IsAlive())
-            Destruction.Destroy(skin!);
+            Destruction.Destroy(skin);
         skin = Node.Create("skin");
         skin.LocalPosition = new Vector3(0, -1000, 0);
         var model = Node.Clone(asset, skin);

@@ -118,7 +118,7 @@ public partial class UISkinManager : UUIAutoGenWindow
     {
         base.OnClose();
         if (skin.IsAlive())
-            Destruction.Destroy(skin!);
+            Destruction.Destroy(skin);
         skin = null;
         render?.Release();
         render = null;

@@ -14,9 +14,9 @@ public partial class NewVideoClassManager
 
     public bool IsLockControl;
 
-    private OpacityGroup? PanelGroup => VideoControlPanel.IsAlive() ? VideoControlPanel!.Node.GetOrAdd<OpacityGroup>() : null;
+    private OpacityGroup? PanelGroup => VideoControlPanel.IsAlive() ? VideoControlPanel.Node.GetOrAdd<OpacityGroup>() : null;
 
-    private bool PanelShown => VideoControlPanel.IsAlive() && VideoControlPanel!.Node.ActiveSelf;
+    private bool PanelShown => VideoControlPanel.IsAlive() && VideoControlPanel.Node.ActiveSelf;
 
     /// <summary>A tap on the video toggles the panel, except while an interaction, the intro or a fade runs, or before frame 11.</summary>
     public override void ShowControlPanel()
@@ -51,7 +51,7 @@ public partial class NewVideoClassManager
     /// <summary>The back key: nothing during the intro or outro or up to frame 9; else the exit question over a paused video.</summary>
     public void ShowExitPanel()
     {
-        if (HeaderShowing || TailShowing || !ClassVideoPlayer.IsAlive() || ClassVideoPlayer!.Frame <= 9)
+        if (HeaderShowing || TailShowing || !ClassVideoPlayer.IsAlive() || ClassVideoPlayer.Frame <= 9)
             return;
         HideControlPanel();
         ExitPanel?.SetActive(true);

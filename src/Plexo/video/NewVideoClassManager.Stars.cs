@@ -26,12 +26,12 @@ public partial class NewVideoClassManager
         AudioManager.Instance.PlayAudioClip("AllModuleEnd_bgm", 1f, false);
         FinishPanel?.SetActive(true);
         if (StarImage1.IsAlive())
-            Tweens.RotateTo(StarImage1!, new Vector3(0, 0, -10000), 240, local: true, literal: true).SetEase(Ease.Linear);
+            Tweens.RotateTo(StarImage1, new Vector3(0, 0, -10000), 240, local: true, literal: true).SetEase(Ease.Linear);
         if (StarImage2.IsAlive())
-            Tweens.RotateTo(StarImage2!, new Vector3(0, 0, -10000), 240, local: true, literal: true).SetEase(Ease.Linear);
+            Tweens.RotateTo(StarImage2, new Vector3(0, 0, -10000), 240, local: true, literal: true).SetEase(Ease.Linear);
         if (MippoObject.IsAlive())
         {
-            var at = MippoObject!.Position;
+            var at = MippoObject.Position;
             MippoObject.Position = at - new Vector3(0, 1.5f, 0);
             Tweens.MoveTo(MippoObject, at, 0.5);
         }
@@ -43,7 +43,7 @@ public partial class NewVideoClassManager
             if (!info.IsShowed)
                 UserDataManager.Instance.SendNewVideoClassInteraction(info.InteractionName, 0);
         }
-        if (ClassVideoPlayer.IsAlive() && ClassVideoPlayer!.IsPrepared)
+        if (ClassVideoPlayer.IsAlive() && ClassVideoPlayer.IsPrepared)
         {
             ClassVideoPlayer.Stop();
             lastVideoTime = 0;
@@ -66,11 +66,11 @@ public partial class NewVideoClassManager
         SetText(FinishStarText, "+ 0");
         ReplayButton?.SetActive(false);
         if (NextButton.IsAlive())
-            NextButton!.LocalPosition = NextButton.LocalPosition with { X = 0 };
+            NextButton.LocalPosition = NextButton.LocalPosition with { X = 0 };
         TailVideoPlayer?.Node.SetActive(false);
         if (!ClassVideoPlayer.IsAlive())
             return;
-        ClassVideoPlayer!.Node.SetActive(true);
+        ClassVideoPlayer.Node.SetActive(true);
         ClassVideoPlayer.Stop();
         lastVideoTime = 0;
         StartRoutine(VideoReinitManager.Instance.PlayVideo(ClassVideoPlayer));
@@ -137,11 +137,11 @@ public partial class NewVideoClassManager
         if (needReinitSound)
         {
             needReinitSound = false;
-            StartRoutine(VideoReinitManager.Instance.PlayVideo(ClassVideoPlayer!));
+            StartRoutine(VideoReinitManager.Instance.PlayVideo(ClassVideoPlayer));
         }
         else
         {
-            ClassVideoPlayer!.Play();
+            ClassVideoPlayer.Play();
         }
     }
 }

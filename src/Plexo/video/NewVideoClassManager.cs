@@ -48,7 +48,7 @@ public partial class NewVideoClassManager : VideoClassManagerBase<NewVideoClassM
         _listening = ClassVideoPlayer;
         if (_listening.IsAlive())
         {
-            _listening!.EndReached += EndReached;
+            _listening.EndReached += EndReached;
             _listening.Prepared += PrepareCompleted;
             _listening.Failed += PlayerError;
         }
@@ -58,7 +58,7 @@ public partial class NewVideoClassManager : VideoClassManagerBase<NewVideoClassM
     {
         if (_listening.IsAlive())
         {
-            _listening!.EndReached -= EndReached;
+            _listening.EndReached -= EndReached;
             _listening.Prepared -= PrepareCompleted;
             _listening.Failed -= PlayerError;
         }
@@ -94,7 +94,7 @@ public partial class NewVideoClassManager : VideoClassManagerBase<NewVideoClassM
     {
         if (!ClassVideoPlayer.IsAlive())
             return;
-        ClassVideoPlayer!.Url = url;
+        ClassVideoPlayer.Url = url;
         ClassVideoPlayer.Prepare();
         VideoControlPanel?.CheckSrt();
     }
@@ -107,7 +107,7 @@ public partial class NewVideoClassManager : VideoClassManagerBase<NewVideoClassM
     {
         if (_headerUrl.Length > 0 && HeaderVideoPlayer.IsAlive())
         {
-            HeaderVideoPlayer!.Node.SetActive(true);
+            HeaderVideoPlayer.Node.SetActive(true);
             HeaderVideoPlayer.Url = _headerUrl;
             HeaderVideoPlayer.EndReached += HeadEndReached;
             HeaderVideoPlayer.Prepared += HeadPrepareCompleted;
@@ -116,16 +116,16 @@ public partial class NewVideoClassManager : VideoClassManagerBase<NewVideoClassM
         }
         if (_tailUrl.Length > 0 && TailVideoPlayer.IsAlive())
         {
-            TailVideoPlayer!.Url = _tailUrl;
+            TailVideoPlayer.Url = _tailUrl;
             TailVideoPlayer.EndReached += TailEndReached;
             TailVideoPlayer.Failed += PlayerError;
             TailVideoPlayer.Prepare();
         }
     }
 
-    private bool HeaderShowing => HeaderVideoPlayer.IsAlive() && HeaderVideoPlayer!.Node.ActiveSelf;
+    private bool HeaderShowing => HeaderVideoPlayer.IsAlive() && HeaderVideoPlayer.Node.ActiveSelf;
 
-    private bool TailShowing => TailVideoPlayer.IsAlive() && TailVideoPlayer!.Node.ActiveSelf;
+    private bool TailShowing => TailVideoPlayer.IsAlive() && TailVideoPlayer.Node.ActiveSelf;
 
     private void PrepareCompleted()
     {
@@ -159,7 +159,7 @@ public partial class NewVideoClassManager : VideoClassManagerBase<NewVideoClassM
         isEnd = false;
         VideoControlPanel?.InitInteractionPoint(ClassInteractions);
         if (ClassVideoPlayer.IsAlive())
-            StartRoutine(VideoReinitManager.Instance.PlayVideo(ClassVideoPlayer!));
+            StartRoutine(VideoReinitManager.Instance.PlayVideo(ClassVideoPlayer));
     }
 
     private void EndReached()
@@ -169,7 +169,7 @@ public partial class NewVideoClassManager : VideoClassManagerBase<NewVideoClassM
             VideoFinish();
             return;
         }
-        TailVideoPlayer!.Node.SetActive(true);
+        TailVideoPlayer.Node.SetActive(true);
         ClassVideoPlayer?.Node.SetActive(false);
         HideControlPanel();
         StartRoutine(VideoReinitManager.Instance.PlayVideo(TailVideoPlayer));
@@ -179,7 +179,7 @@ public partial class NewVideoClassManager : VideoClassManagerBase<NewVideoClassM
     {
         Trigger();
         if (videoSubtitle != null && SubtitleText.IsAlive())
-            SubtitleText!.Text = videoSubtitle.GetCurrentLine(ClassTime);
+            SubtitleText.Text = videoSubtitle.GetCurrentLine(ClassTime);
         FadePanel();
     }
 
@@ -227,7 +227,7 @@ public partial class NewVideoClassManager : VideoClassManagerBase<NewVideoClassM
             FinishCurrentInteraction();
             return;
         }
-        interaction!.Node.SetActive(true);
+        interaction.Node.SetActive(true);
         interaction.Init(info);
     }
 
@@ -237,7 +237,7 @@ public partial class NewVideoClassManager : VideoClassManagerBase<NewVideoClassM
         UserDataManager.Instance.SendModuleEnd((currentInfo?.InteractionName ?? "") + CurrentModule);
     }
 
-    public bool InteractionIsShowing() => VideoInteraction.Any(v => v.IsAlive() && v!.Node.ActiveInTree);
+    public bool InteractionIsShowing() => VideoInteraction.Any(v => v.IsAlive() && v.Node.ActiveInTree);
 
     public bool FinishAllInteraction()
     {
@@ -250,7 +250,7 @@ public partial class NewVideoClassManager : VideoClassManagerBase<NewVideoClassM
 
     public void NetworkStatusChange(string message)
     {
-        if (LoadingObject.IsAlive() && LoadingObject!.ActiveInTree)
+        if (LoadingObject.IsAlive() && LoadingObject.ActiveInTree)
             return;
         if (message == "0")
         {

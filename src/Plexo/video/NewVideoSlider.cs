@@ -36,7 +36,7 @@ public class NewVideoSlider : UiSlider
     protected override void OnDestroyed()
     {
         if (_listening.IsAlive())
-            _listening!.SeekCompleted -= OnSeekCompleted;
+            _listening.SeekCompleted -= OnSeekCompleted;
         base.OnDestroyed();
     }
 
@@ -56,9 +56,9 @@ public class NewVideoSlider : UiSlider
         var player = Player;
         if (isSeeking)
             seekTime += (float)Clock.Delta;
-        else if (player.IsAlive() && player!.IsPlaying && player.Frame != lastFrame)
+        else if (player.IsAlive() && player.IsPlaying && player.Frame != lastFrame)
             SetWithoutNotify(Share());
-        lastFrame = player.IsAlive() ? player!.Frame : 0;
+        lastFrame = player.IsAlive() ? player.Frame : 0;
     }
 
     public override void OnPress(PointerEvent? e)

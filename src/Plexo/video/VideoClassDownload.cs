@@ -39,18 +39,18 @@ public sealed class VideoClassDownload
         foreach (var url in files)
             queue.TryAddDownLoadFile(url);
         if (panel.IsAlive())
-            panel!.SetProgress(0);
+            panel.SetProgress(0);
         Extends.Print(beginLog);
         var broken = false;
         queue.BeginDownload(_ => broken = true);
         while (queue.GetNeedDownloadFileCount() > 0 && !broken)
         {
             if (panel.IsAlive())
-                panel!.SetProgress(queue.TotalProgress);
+                panel.SetProgress(queue.TotalProgress);
             yield return null;
         }
         if (panel.IsAlive())
-            panel!.SetProgress(1);
+            panel.SetProgress(1);
         Failed |= broken;
     }
 

@@ -22,7 +22,7 @@ public partial class VideoClassManager
             {
                 for (var i = 0; i < n; i++)
                 {
-                    var made = Node.Clone(template, PointGroupTransform!);
+                    var made = Node.Clone(template, PointGroupTransform);
                     made.LocalPosition = new Vector3(NotFinishPointX(i, n), 0, 0);
                     if (ClassInteractions[i].GetStars > 0)
                         made.GetOrAdd<VideoInteractionPoint>().FinishInteraction();

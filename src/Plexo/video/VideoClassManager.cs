@@ -57,7 +57,7 @@ public partial class VideoClassManager : VideoClassManagerBase<VideoClassManager
         }
         if (!ClassVideoPlayer.IsAlive())
             return;
-        ClassVideoPlayer!.Url = ApplicationManager.Platform?.IsAndroid10() == true
+        ClassVideoPlayer.Url = ApplicationManager.Platform?.IsAndroid10() == true
             ? url
             : ApplicationManager.SaveFilePath + "/" + DownloadManager.GetFileName(url);
         ClassVideoPlayer.EndReached -= EndReached;
@@ -135,7 +135,7 @@ public partial class VideoClassManager : VideoClassManagerBase<VideoClassManager
             FinishCurrentInteraction();
             return;
         }
-        interaction!.Node.SetActive(true);
+        interaction.Node.SetActive(true);
         interaction.Init(info);
     }
 
@@ -148,13 +148,13 @@ public partial class VideoClassManager : VideoClassManagerBase<VideoClassManager
         foreach (var interaction in VideoInteraction)
         {
             if (interaction.IsAlive())
-                interaction!.Node.SetActive(false);
+                interaction.Node.SetActive(false);
         }
         UserDataManager.Instance.SendModuleEnd((_currentInfo?.InteractionName ?? "") + CurrentModule);
         ClassVideoPlayer?.Play();
     }
 
-    public bool InteractionIsShowing() => VideoInteraction.Any(v => v.IsAlive() && v!.Node.ActiveSelf);
+    public bool InteractionIsShowing() => VideoInteraction.Any(v => v.IsAlive() && v.Node.ActiveSelf);
 
     public void FlyStar(int count)
     {
@@ -171,7 +171,7 @@ public partial class VideoClassManager : VideoClassManagerBase<VideoClassManager
     {
         if (InteractionIsShowing() || !VideoControlPanel.IsAlive())
             return;
-        var show = !VideoControlPanel!.Node.ActiveSelf;
+        var show = !VideoControlPanel.Node.ActiveSelf;
         VideoControlPanel.Node.SetActive(show);
         if (show)
             _hideTime = 3;

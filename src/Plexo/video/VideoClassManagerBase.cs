@@ -32,7 +32,7 @@ public abstract class VideoClassManagerBase<T> : XSingleton<T> where T : VideoCl
         PausePanel?.SetActive(false);
         ControlButton?.SetActive(false);
         if (LoadingImage.IsAlive())
-            Tweens.RotateTo(LoadingImage!, new Vector3(0, 0, -10000), 200, local: true, literal: true).SetEase(Ease.Linear);
+            Tweens.RotateTo(LoadingImage, new Vector3(0, 0, -10000), 200, local: true, literal: true).SetEase(Ease.Linear);
         if (ApplicationManager.Platform?.IsAndroid10() == true)
             VideoControlObject?.SetActive(false);
     }
@@ -53,11 +53,11 @@ public abstract class VideoClassManagerBase<T> : XSingleton<T> where T : VideoCl
         ApplicationManager.ExitPlexo("-3", ExitScene.ExitType.ToNative);
     }
 
-    public double ClassTime => ClassVideoPlayer.IsAlive() ? ClassVideoPlayer!.Time : 0;
+    public double ClassTime => ClassVideoPlayer.IsAlive() ? ClassVideoPlayer.Time : 0;
 
-    public float GetVideoLength() => ClassVideoPlayer.IsAlive() ? VideoControlUtils.LengthSeconds(ClassVideoPlayer!) : 0;
+    public float GetVideoLength() => ClassVideoPlayer.IsAlive() ? VideoControlUtils.LengthSeconds(ClassVideoPlayer) : 0;
 
-    public float GetCurrentTime() => ClassVideoPlayer.IsAlive() ? VideoControlUtils.CurrentSeconds(ClassVideoPlayer!) : 0;
+    public float GetCurrentTime() => ClassVideoPlayer.IsAlive() ? VideoControlUtils.CurrentSeconds(ClassVideoPlayer) : 0;
 
     public string GetVideoLengthText() => VideoControlUtils.FormatTime(GetVideoLength());
 
@@ -67,7 +67,7 @@ public abstract class VideoClassManagerBase<T> : XSingleton<T> where T : VideoCl
     {
         if (!ClassVideoPlayer.IsAlive())
             return;
-        ClassVideoPlayer!.Speed = ClassVideoPlayer.Speed > 5 ? 1 : 10;
+        ClassVideoPlayer.Speed = ClassVideoPlayer.Speed > 5 ? 1 : 10;
         SetText(DebugSpeedText, "Speed X " + ClassVideoPlayer.Speed);
     }
 
@@ -127,23 +127,23 @@ public abstract class VideoClassManagerBase<T> : XSingleton<T> where T : VideoCl
     }
 
     protected bool EndPanelShown =>
-        (FinishPanel.IsAlive() && FinishPanel!.ActiveSelf) || (NotFinishPanel.IsAlive() && NotFinishPanel!.ActiveSelf);
+        (FinishPanel.IsAlive() && FinishPanel.ActiveSelf) || (NotFinishPanel.IsAlive() && NotFinishPanel.ActiveSelf);
 
     protected void RememberFlyStars() =>
-        FlyStarPositon = FlyStarObject.Select(s => s.IsAlive() ? s!.LocalPosition : Vector3.Zero).ToArray();
+        FlyStarPositon = FlyStarObject.Select(s => s.IsAlive() ? s.LocalPosition : Vector3.Zero).ToArray();
 
     /// <summary>Shows the counter at the total and flies <paramref name="count"/> stars to it, one every 0.1 s.</summary>
     protected void FlyStars(int count, int total)
     {
         StarObject?.SetActive(true);
         SetText(StarText, total.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var target = StarTransform.IsAlive() ? StarTransform!.Position : Vector3.Zero;
+        var target = StarTransform.IsAlive() ? StarTransform.Position : Vector3.Zero;
         for (var k = 0; k < count && k < FlyStarObject.Length; k++)
         {
             var star = FlyStarObject[k];
             if (!star.IsAlive())
                 continue;
-            star!.SetActive(true);
+            star.SetActive(true);
             Tweens.MoveTo(star, target, 0.7).SetEase(Ease.Linear).Delay(0.1 * k);
         }
         StarAudioSource?.Play();
@@ -157,8 +157,8 @@ public abstract class VideoClassManagerBase<T> : XSingleton<T> where T : VideoCl
             var star = FlyStarObject[k];
             if (!star.IsAlive())
                 continue;
-            Tweens.KillAll(star!);
-            star!.SetActive(false);
+            Tweens.KillAll(star);
+            star.SetActive(false);
             if (k < FlyStarPositon.Length)
                 star.LocalPosition = FlyStarPositon[k];
         }
@@ -170,7 +170,7 @@ public abstract class VideoClassManagerBase<T> : XSingleton<T> where T : VideoCl
     {
         if (!ClassVideoPlayer.IsAlive())
             return;
-        var player = ClassVideoPlayer!;
+        var player = ClassVideoPlayer;
         player.Pause();
         SeekClassFrame(frame);
         _resumeAfterSeek = true;
@@ -198,7 +198,7 @@ public abstract class VideoClassManagerBase<T> : XSingleton<T> where T : VideoCl
     {
         if (!ClassVideoPlayer.IsAlive())
             return;
-        ClassVideoPlayer!.Time = seconds;
+        ClassVideoPlayer.Time = seconds;
         WatchSeek(ClassVideoPlayer);
     }
 
@@ -207,7 +207,7 @@ public abstract class VideoClassManagerBase<T> : XSingleton<T> where T : VideoCl
     {
         if (!ClassVideoPlayer.IsAlive())
             return;
-        ClassVideoPlayer!.Frame = frame;
+        ClassVideoPlayer.Frame = frame;
         WatchSeek(ClassVideoPlayer);
     }
 
@@ -261,7 +261,7 @@ public abstract class VideoClassManagerBase<T> : XSingleton<T> where T : VideoCl
     protected void StoreProgress(string classId, IReadOnlyList<int> stars)
     {
         StoredPrefs.SetString(Key("VideoClassID"), classId);
-        StoredPrefs.SetInt(Key("VideoFrame"), ClassVideoPlayer.IsAlive() ? (int)ClassVideoPlayer!.Frame : 0);
+        StoredPrefs.SetInt(Key("VideoFrame"), ClassVideoPlayer.IsAlive() ? (int)ClassVideoPlayer.Frame : 0);
         StoredPrefs.SetInt(Key("InteractionCount"), stars.Count);
         for (var i = 0; i < stars.Count; i++)
             StoredPrefs.SetInt(Key("InteractionStar" + i), stars[i]);
@@ -293,6 +293,6 @@ public abstract class VideoClassManagerBase<T> : XSingleton<T> where T : VideoCl
     public static void SetText(UiText? text, string value)
     {
         if (text.IsAlive())
-            text!.Text = value;
+            text.Text = value;
     }
 }

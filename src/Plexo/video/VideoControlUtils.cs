@@ -21,7 +21,7 @@ public class VideoControlUtils : NodeComponent
         pauseBtn?.SetActive(true);
         playBtn?.SetActive(false);
         if (lengthText.IsAlive())
-            lengthText!.Text = GetVideoLengthText();
+            lengthText.Text = GetVideoLengthText();
     }
 
     public void Show()
@@ -41,13 +41,13 @@ public class VideoControlUtils : NodeComponent
                 Node.SetActive(false);
         }
         if (timeText.IsAlive())
-            timeText!.Text = GetCurrentTimeText();
+            timeText.Text = GetCurrentTimeText();
     }
 
     public void OnPauseClick()
     {
         if (videoPlayer.IsAlive())
-            videoPlayer!.Pause();
+            videoPlayer.Pause();
         pauseBtn?.SetActive(false);
         playBtn?.SetActive(true);
     }
@@ -55,14 +55,14 @@ public class VideoControlUtils : NodeComponent
     public void OnPlayClick()
     {
         if (videoPlayer.IsAlive())
-            videoPlayer!.Play();
+            videoPlayer.Play();
         pauseBtn?.SetActive(true);
         playBtn?.SetActive(false);
     }
 
-    public float GetCurrentTime() => videoPlayer.IsAlive() ? CurrentSeconds(videoPlayer!) : 0;
+    public float GetCurrentTime() => videoPlayer.IsAlive() ? CurrentSeconds(videoPlayer) : 0;
 
-    public float GetVideoLength() => videoPlayer.IsAlive() ? LengthSeconds(videoPlayer!) : 0;
+    public float GetVideoLength() => videoPlayer.IsAlive() ? LengthSeconds(videoPlayer) : 0;
 
     public string GetCurrentTimeText() => FormatTime(GetCurrentTime());
 

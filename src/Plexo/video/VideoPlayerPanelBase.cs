@@ -46,7 +46,7 @@ public abstract class VideoPlayerPanelBase<TM> : NodeComponent where TM : VideoC
         var length = Manager?.GetVideoLength() ?? 0;
         foreach (var (start, done) in interactions)
         {
-            var made = Node.Clone(source, InteractionPointGroup!);
+            var made = Node.Clone(source, InteractionPointGroup);
             made.LocalPosition = new Vector3(place(start, length), 0, 0);
             var point = made.GetOrAdd<VideoInteractionPoint>();
             VideoInteractionPoints.Add(point);

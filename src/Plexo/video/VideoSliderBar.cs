@@ -16,7 +16,7 @@ public class VideoSliderBar : UiSlider
     public void Init(VideoPlayback player, VideoControlUtils bar)
     {
         if (videoPlayer.IsAlive())
-            videoPlayer!.SeekCompleted -= OnSeekCompleted;
+            videoPlayer.SeekCompleted -= OnSeekCompleted;
         videoPlayer = player;
         videoControlUtils = bar;
         player.SeekCompleted += OnSeekCompleted;
@@ -33,7 +33,7 @@ public class VideoSliderBar : UiSlider
     protected override void OnDestroyed()
     {
         if (videoPlayer.IsAlive())
-            videoPlayer!.SeekCompleted -= OnSeekCompleted;
+            videoPlayer.SeekCompleted -= OnSeekCompleted;
         base.OnDestroyed();
     }
 
@@ -41,18 +41,18 @@ public class VideoSliderBar : UiSlider
     {
         if (isSeeking)
             seekTime += (float)Clock.Delta;
-        else if (videoPlayer.IsAlive() && videoPlayer!.IsPlaying)
+        else if (videoPlayer.IsAlive() && videoPlayer.IsPlaying)
             SetWithoutNotify(Share());
     }
 
     private float Share() =>
-        videoPlayer.IsAlive() && videoPlayer!.FrameCount > 0 ? (float)((double)videoPlayer.Frame / videoPlayer.FrameCount) : 0;
+        videoPlayer.IsAlive() && videoPlayer.FrameCount > 0 ? (float)((double)videoPlayer.Frame / videoPlayer.FrameCount) : 0;
 
     public override void OnPress(PointerEvent? e)
     {
         base.OnPress(e);
         Extends.Print("--- Video Slider ---   OnPointerDown");
-        isPlayingBeforePointDown = videoPlayer.IsAlive() && videoPlayer!.IsPlaying;
+        isPlayingBeforePointDown = videoPlayer.IsAlive() && videoPlayer.IsPlaying;
         videoPlayer?.Pause();
         UpdateVideo();
     }
@@ -65,7 +65,7 @@ public class VideoSliderBar : UiSlider
             return;
         isSeeking = true;
         seekTime = 0;
-        videoPlayer!.Frame = SeekFrame(Normalized, videoPlayer.FrameCount, "--- Video Slider ---   Drag to the end!");
+        videoPlayer.Frame = SeekFrame(Normalized, videoPlayer.FrameCount, "--- Video Slider ---   Drag to the end!");
     }
 
     /// <summary>The frame a slider share asks for, kept out of the last five frames.</summary>
@@ -85,7 +85,7 @@ public class VideoSliderBar : UiSlider
         Extends.Print("--- Video Slider ---   OnPointerUp");
         videoControlUtils?.ResetHideTime();
         // The bar hides itself after 3 s, sooner than a hung seek lets go; the player stays to be resumed.
-        (videoPlayer.IsAlive() ? videoPlayer! : (NodeComponent)this).StartRoutine(ResumeVideo());
+        (videoPlayer.IsAlive() ? videoPlayer : (NodeComponent)this).StartRoutine(ResumeVideo());
     }
 
     private IEnumerator ResumeVideo()
@@ -99,7 +99,7 @@ public class VideoSliderBar : UiSlider
         }
         isSeeking = false;
         if (isPlayingBeforePointDown && videoPlayer.IsAlive())
-            videoPlayer!.Play();
+            videoPlayer.Play();
         Extends.Print("--- Video Slider ---   ResumeVideo");
     }
 }

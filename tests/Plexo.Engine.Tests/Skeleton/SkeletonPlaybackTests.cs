@@ -123,7 +123,7 @@ public sealed class SkeletonPlaybackTests : IDisposable
         var seen = RecordEvents(graphic);
         var entries = new List<TrackPlay>();
         graphic.Event += (entry, _) => entries.Add(entry);
-        var walk = graphic.Play(0, "walk", true)!;
+        var walk = graphic.Play(0, "walk", true);
 
         world.RunFor(2);
 

@@ -57,7 +57,7 @@ public class DevHostTests : IDisposable
         var host = NativeStandIn.Start(bare.Root);
         Assert.Equal("1.0.0", host.CallForText("getAppVersion"));
         Assert.Equal("29", host.CallForText("getSystemVersion"));
-        var cache = host.CallForText("getCachePath")!;
+        var cache = host.CallForText("getCachePath");
         Assert.True(Directory.Exists(cache));
         Assert.False(cache.StartsWith(bare.Root, StringComparison.Ordinal));
 

@@ -157,7 +157,7 @@ public abstract class SampleCoursesPlayTests
         {
             var value = node?[key]?.GetValue<string>();
             Assert.False(string.IsNullOrWhiteSpace(value), $"{path}: every entry needs its \"{key}\"");
-            return value!;
+            return value;
         }
     }
 }

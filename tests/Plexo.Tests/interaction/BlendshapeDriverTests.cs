@@ -45,7 +45,7 @@ public sealed class BlendshapeDriverTests : IDisposable
             json.Add(new JsonObject
             {
                 ["time"] = times[i],
-                ["trans"] = new JsonArray(trans.Select(t => (JsonNode)JsonValue.Create(t.ToString(System.Globalization.CultureInfo.InvariantCulture))!).ToArray()),
+                ["trans"] = new JsonArray(trans.Select(t => (JsonNode)JsonValue.Create(t.ToString(System.Globalization.CultureInfo.InvariantCulture))).ToArray()),
                 ["frame"] = new JsonObject { ["19"] = weights[19].ToString("R", System.Globalization.CultureInfo.InvariantCulture), ["26"] = "0.5", ["35"] = "0.5" },
             });
             var frame = new SV.Proto.BlendShapeData { Time = times[i] };

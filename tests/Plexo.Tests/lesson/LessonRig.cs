@@ -125,7 +125,7 @@ internal sealed class LessonRig : IDisposable
         return block;
     }
 
-    public static JsonArray Ids(params string[] ids) => new(ids.Select(i => (JsonNode)JsonValue.Create(i)!).ToArray());
+    public static JsonArray Ids(params string[] ids) => new(ids.Select(i => (JsonNode)JsonValue.Create(i)).ToArray());
 
     /// <summary>The typed lesson and the accessor, as the lesson scene sets them up.</summary>
     public SV.Proto.Lecture.Lesson Use(JsonObject document)

@@ -92,7 +92,7 @@ public class StickerTests
             rig.Stickers.ShowSticker(name, 1);
             var sticker = rig.Stickers.GetSticker(name);
             Assert.True(sticker != null && sticker.IsShowing(), name);
-            Assert.Equal(point, sticker!.StickPoint);
+            Assert.Equal(point, sticker.StickPoint);
         }
         Assert.DoesNotContain(rig.Log(LogKind.Warning), l => l.StartsWith("Sticker:", StringComparison.Ordinal));
     }

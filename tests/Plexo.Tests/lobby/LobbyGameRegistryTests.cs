@@ -40,7 +40,7 @@ public class LobbyGameRegistryTests : IDisposable
         var config = new GameConfig { Type = type, SessionVersion = version };
         var game = LobbyScene.LobbyGame.GetLobbyGame(Registry(), config, null);
         Assert.IsType(expected, game);
-        Assert.Same(config, game!.Config);
+        Assert.Same(config, game.Config);
     }
 
     [Fact]

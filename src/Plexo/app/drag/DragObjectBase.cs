@@ -37,7 +37,7 @@ public class DragObjectBase : GestureItemBase, IReleaseHandler, IPressHandler, I
     {
         ChildIndex--;
         if (_rectSelf.IsAlive())
-            _oldPos = _rectSelf!.Node.LocalPosition;
+            _oldPos = _rectSelf.Node.LocalPosition;
     }
 
     public virtual void OnPointerDown(PointerEvent? eventData) { }

@@ -4,7 +4,7 @@ internal static class DragPoint
     public static bool ToWorld(UiRect? rect, Vector2 screen, PointerEvent e, out Vector3 world)
     {
         world = default;
-        return rect.IsAlive() && Coords.ScreenToWorldInRect(rect!, screen, e.PressCamera, out world);
+        return rect.IsAlive() && Coords.ScreenToWorldInRect(rect, screen, e.PressCamera, out world);
     }
 
     /// <summary>

@@ -29,9 +29,9 @@ public class UIManager : XSingleton<UIManager>
         foreach (var c in new[] { _canvas, _notify, _autoScale, _autoScaleNotify })
         {
             if (c.IsAlive())
-                c!.Node.KeepAcrossScenes();
+                c.Node.KeepAcrossScenes();
         }
-        if (UICamera.IsAlive() && UICamera!.Aspect > 2.0f)
+        if (UICamera.IsAlive() && UICamera.Aspect > 2.0f)
         {
             SetMatch(_autoScale, 1);
             SetMatch(_autoScaleNotify, 1);
@@ -40,7 +40,7 @@ public class UIManager : XSingleton<UIManager>
 
     private static void SetMatch(UiCanvas? canvas, float match)
     {
-        if (canvas.IsAlive() && canvas!.Node.Get<CanvasFit>() is { } fit)
+        if (canvas.IsAlive() && canvas.Node.Get<CanvasFit>() is { } fit)
             fit.Match = match;
     }
 
@@ -71,7 +71,7 @@ public class UIManager : XSingleton<UIManager>
         set
         {
             if (UIMasked.IsAlive())
-                UIMasked!.SetActive(value);
+                UIMasked.SetActive(value);
         }
     }
 
@@ -163,10 +163,10 @@ public class UIManager : XSingleton<UIManager>
         return panel;
     }
 
-    private static bool IsOpen(UIPanel? panel) => panel.IsAlive() && !panel!.closed && panel.Node.IsAlive();
+    private static bool IsOpen(UIPanel? panel) => panel.IsAlive() && !panel.closed && panel.Node.IsAlive();
 
     // A canvas that is missing puts the panel under the manager rather than nowhere.
-    private Node CanvasNode(UiCanvas? canvas) => canvas.IsAlive() ? canvas!.Node : Node;
+    private Node CanvasNode(UiCanvas? canvas) => canvas.IsAlive() ? canvas.Node : Node;
 
     // ---- lookup -------------------------------------------------------------------------------
 
@@ -185,7 +185,7 @@ public class UIManager : XSingleton<UIManager>
             return false;
         }
         panel = manager.GetUI<T>();
-        return panel.IsAlive() && panel!.Node.IsAlive();
+        return panel.IsAlive() && panel.Node.IsAlive();
     }
 
     // ---- closing ------------------------------------------------------------------------------
@@ -209,7 +209,7 @@ public class UIManager : XSingleton<UIManager>
 
     public void CloseUIPanelEntity(UIPanel? panel)
     {
-        if (!panel.IsAlive() || panel!.closed)
+        if (!panel.IsAlive() || panel.closed)
             return;
         panel.closed = true;
         Extends.Print("Close UI " + panel.GetType().Name);

@@ -44,7 +44,7 @@ public class UUITableManager<T> : IEnumerable<T> where T : UUITableItem, new()
         n = Math.Max(n, 0);
         foreach (var item in _items)
         {
-            if (item.Root.IsAlive() && !item.Root!.ActiveSelf)
+            if (item.Root.IsAlive() && !item.Root.ActiveSelf)
                 item.Root.SetActive(true);
         }
         if (n < _items.Count)
@@ -86,7 +86,7 @@ public class UUITableManager<T> : IEnumerable<T> where T : UUITableItem, new()
     public void RepositionLayout()
     {
         if (currentGrid.IsAlive())
-            currentGrid!.Rebuild();
+            currentGrid.Rebuild();
     }
 
     public IEnumerator<T> GetEnumerator()

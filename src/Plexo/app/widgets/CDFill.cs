@@ -10,6 +10,6 @@ public class CDFill : NodeComponent
         if (!fill.IsAlive()) return;
         float k = Math.Clamp((float)Clock.Delta * 10f, 0f, 1f);
         target = Math.Clamp(target + (Value - target) * k, 0f, 1f);
-        fill!.SetAnchors(Axis.Horizontal, target / 2, 1 - target / 2);
+        fill.SetAnchors(Axis.Horizontal, target / 2, 1 - target / 2);
     }
 }

@@ -127,7 +127,7 @@ public class CarouselBase : NodeComponent, IDragBeginHandler, IDragHandler, IDra
             panelPos.Y += delta.Y;
             if (!loop) panelPos.Y = Math.Clamp(panelPos.Y, MinPosValue, MaxPosValue);
         }
-        if (MovePanelRect.IsAlive()) MovePanelRect!.Node.LocalPosition = panelPos;
+        if (MovePanelRect.IsAlive()) MovePanelRect.Node.LocalPosition = panelPos;
     }
 
     void SnapMove(float offset) => StartRoutine(Snap(offset));
@@ -136,7 +136,7 @@ public class CarouselBase : NodeComponent, IDragBeginHandler, IDragHandler, IDra
     IEnumerator Snap(float offset)
     {
         panelPos += new Vector3(offset, 0, 0);
-        if (MovePanelRect.IsAlive()) MovePanelRect!.Node.LocalPosition = panelPos;
+        if (MovePanelRect.IsAlive()) MovePanelRect.Node.LocalPosition = panelPos;
         yield return Wait.EndOfFrame;
         EndDrag?.Invoke(CurrentIdnex);
     }

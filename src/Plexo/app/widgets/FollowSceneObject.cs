@@ -9,7 +9,7 @@ public sealed class FollowSceneObject : NodeComponent
     {
         if (Target.IsAlive())
         {
-            _deltaPos = Node.LocalPosition - Target!.LocalPosition;
+            _deltaPos = Node.LocalPosition - Target.LocalPosition;
             _targetPos = Target.LocalPosition;
         }
         return null;
@@ -17,7 +17,7 @@ public sealed class FollowSceneObject : NodeComponent
 
     protected override void OnFrame()
     {
-        if (!Target.IsAlive() || Target!.LocalPosition == _targetPos) return;
+        if (!Target.IsAlive() || Target.LocalPosition == _targetPos) return;
         _targetPos = Target.LocalPosition;
         Node.LocalPosition = _targetPos + _deltaPos;
     }

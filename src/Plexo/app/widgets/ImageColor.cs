@@ -31,7 +31,7 @@ public sealed class ImageColor : NodeComponent
             t += dt;
             yield return Wait.NextFrame;
         }
-        if (image.IsAlive()) image!.Color = target;
+        if (image.IsAlive()) image.Color = target;
         Destruction.Destroy(this);
     }
 }

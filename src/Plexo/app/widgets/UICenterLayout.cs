@@ -42,14 +42,14 @@ public class UICenterLayout : NodeComponent, IDragBeginHandler, IDragHandler, ID
             elapsed += (float)Clock.UnscaledDelta;
             if (elapsed >= Seconds)
             {
-                rect!.SizeDelta = size;
+                rect.SizeDelta = size;
                 rect.AnchoredPosition = pos;
                 Destruction.DestroyNow(this);
                 return;
             }
             float u = elapsed / Seconds;
             float k = 3 * u * u - 2 * u * u * u;
-            rect!.SizeDelta = fromSize + (size - fromSize) * k;
+            rect.SizeDelta = fromSize + (size - fromSize) * k;
             rect.AnchoredPosition = fromPos + (pos - fromPos) * k;
         }
     }

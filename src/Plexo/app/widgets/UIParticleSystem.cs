@@ -69,7 +69,7 @@ public sealed class UIParticleSystem : MeshGraphic
     protected override void OnFrame()
     {
         if (!_particleSystem.IsAlive()) return;
-        _particleSystem!.Simulate(Clock.UnscaledDelta, false, false);
+        _particleSystem.Simulate(Clock.UnscaledDelta, false, false);
         MarkAllDirty();
     }
 
@@ -77,7 +77,7 @@ public sealed class UIParticleSystem : MeshGraphic
     {
         m.Clear();
         if (!Node.ActiveInTree || !_particleSystem.IsAlive()) return;
-        var ps = _particleSystem!;
+        var ps = _particleSystem;
         if (_particles.Length < ps.Main.MaxParticles) _particles = new Particle[ps.Main.MaxParticles];
         int count = ps.GetParticles(_particles);
         float scale = Canvas?.ScaleFactor ?? 1f;

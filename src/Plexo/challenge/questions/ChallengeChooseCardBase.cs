@@ -39,7 +39,7 @@ public abstract class ChallengeChooseCardBase<TWindow> : WindowChallenge<TWindow
             Scene.AddFilter(target.Id);
             if (ui.IsAlive())
             {
-                ui!.OnPlay = Speaks ? () => WeeklyQuizBase.PlayWordNormal(target) : null;
+                ui.OnPlay = Speaks ? () => WeeklyQuizBase.PlayWordNormal(target) : null;
                 yield return ui.ShowSelected(i == 0, shown, target);
             }
             if (i == 0)
@@ -55,7 +55,7 @@ public abstract class ChallengeChooseCardBase<TWindow> : WindowChallenge<TWindow
             var chosen = target;
             if (ui.IsAlive())
             {
-                ui!.OnSelected = w =>
+                ui.OnSelected = w =>
                 {
                     Scene.SetCD(-1);
                     result = ReferenceEquals(w, target);

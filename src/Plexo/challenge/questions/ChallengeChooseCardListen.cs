@@ -13,7 +13,7 @@ public class ChallengeChooseCardListen : ChallengeChooseCardBase<UIChallengeChoo
     public override IEnumerator OnExit()
     {
         if (ui.IsAlive())
-            Tweens.MoveTo(ui!.Node, new Vector3(-2000, 0, 0), 0.8, local: true);
+            Tweens.MoveTo(ui.Node, new Vector3(-2000, 0, 0), 0.8, local: true);
         yield return Wait.Seconds(0.8);
         ui?.Close();
         yield return null;

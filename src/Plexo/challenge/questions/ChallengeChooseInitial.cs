@@ -51,7 +51,7 @@ public class ChallengeChooseInitial : WindowChallenge<UIChallengeChooseInitial>
             }
             var letters = Options(text[0], ModuleData.OptionCount);
             if (ui.IsAlive())
-                yield return ui!.ShowCard(index == 0, target, letters, type);
+                yield return ui.ShowCard(index == 0, target, letters, type);
             var start = UserDataManager.TimeStamp;
             UserDataManager.TryGet()?.SendWordInfo(index, text, target.Id);
             bool? result = null;
@@ -63,7 +63,7 @@ public class ChallengeChooseInitial : WindowChallenge<UIChallengeChooseInitial>
             char? picked = null;
             if (ui.IsAlive())
             {
-                ui!.OnSelected = c =>
+                ui.OnSelected = c =>
                 {
                     result = c == text[0];
                     picked = c;
@@ -82,7 +82,7 @@ public class ChallengeChooseInitial : WindowChallenge<UIChallengeChooseInitial>
             }
             yield return AnswerWait.Until(() => result != null, deadline, () => ui?.SetTimeOut());
             if (ui.IsAlive())
-                ui!.OnPlay = null;
+                ui.OnPlay = null;
             Scene.SetCD(-1);
             var w = text.ToLowerInvariant();
             ui?.ShowResult(result == true, target, picked);

@@ -30,11 +30,11 @@ public class ChallengeChooseTextSoundLook : WindowChallenge<UIChallengeChooseTex
             UserDataManager.TryGet()?.SendPageStart(index, target.Id);
             var candidates = pages.Where((p, i) => i != index && p.GroupId == target.GroupId).ToArray();
             if (ui.IsAlive())
-                ui!.OnPlayOption = o => ui.SpeakTime = WeeklyQuizBase.PlayPage(o as BookPage);
+                ui.OnPlayOption = o => ui.SpeakTime = WeeklyQuizBase.PlayPage(o as BookPage);
             var options = candidates.Shuffle().Take(Math.Max(0, ModuleData.OptionCount - 1)).Append(target).ToArray().Shuffle();
             bool? result = null;
             if (ui.IsAlive())
-                yield return ui!.ShowSelected(index == 0, options, target, type);
+                yield return ui.ShowSelected(index == 0, options, target, type);
             yield return Wait.Seconds(0.5);
 
             var start = UserDataManager.TimeStamp;
@@ -43,7 +43,7 @@ public class ChallengeChooseTextSoundLook : WindowChallenge<UIChallengeChooseTex
             var chosen = target;
             if (ui.IsAlive())
             {
-                ui!.OnSelected = o =>
+                ui.OnSelected = o =>
                 {
                     if (o is not BookPage s)
                         return;
@@ -59,20 +59,20 @@ public class ChallengeChooseTextSoundLook : WindowChallenge<UIChallengeChooseTex
             yield return AnswerWait.Until(() => confirmed, deadline, () =>
             {
                 if (ui.IsAlive())
-                    ui!.OnSelected = null;
+                    ui.OnSelected = null;
                 UserDataManager.TryGet()?.SendReviewReadPickIt("TimeOut", target.Line, start);
                 ui?.SetTimeOut();
             });
             if (ui.IsAlive())
             {
-                ui!.OnPlayOption = null;
+                ui.OnPlayOption = null;
                 ui.OnSelected = null;
             }
             ui?.ShowResult(result == true, chosen, target);
             yield return ReportResult(result == true, target.Line, chosen.Line, !confirmed);
             if (result != true && ui.IsAlive())
             {
-                ui!.SpeakTime = WeeklyQuizBase.PlayPage(target);
+                ui.SpeakTime = WeeklyQuizBase.PlayPage(target);
                 ui.PlayAnim();
                 yield return Wait.Seconds(ui.SpeakTime);
             }

@@ -33,11 +33,11 @@ public abstract class ChallengeChooseWordBase<TWindow> : WindowChallenge<TWindow
             Scene.ShowProgress();
             var target = words[index];
             if (ui.IsAlive())
-                ui!.OnPlayed = ReplayAllRound && Listens ? () => WeeklyQuizBase.PlayWordNormal(target) : null;
+                ui.OnPlayed = ReplayAllRound && Listens ? () => WeeklyQuizBase.PlayWordNormal(target) : null;
             Scene.AddFilter(target.Id);
             var options = words.Where((_, i) => i != index).ToArray().Shuffle().Take(Others).Append(target).ToArray().Shuffle();
             if (ui.IsAlive())
-                yield return ui!.ShowSelected(index == 0, options, target);
+                yield return ui.ShowSelected(index == 0, options, target);
             if (index == 0)
                 yield return Wait.Seconds(PlayMippoGuide("word_spell_intro"));
             UserDataManager.TryGet()?.SendWordInfo(index, target.Word_, target.Id);
@@ -52,7 +52,7 @@ public abstract class ChallengeChooseWordBase<TWindow> : WindowChallenge<TWindow
             var picked = target;
             if (ui.IsAlive())
             {
-                ui!.OnSelected = w =>
+                ui.OnSelected = w =>
                 {
                     picked = w;
                     result = ReferenceEquals(w, target);

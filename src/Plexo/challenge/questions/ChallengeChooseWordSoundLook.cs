@@ -34,7 +34,7 @@ public class ChallengeChooseWordSoundLook : WindowChallenge<UIChallengeChooseWor
             var options = PickOptions(words, index, ModuleData.OptionCount);
             bool? result = null;
             if (ui.IsAlive())
-                yield return ui!.ShowSelected(index == 0, options, target, type);
+                yield return ui.ShowSelected(index == 0, options, target, type);
             UserDataManager.TryGet()?.SendWordInfo(index, target.Word_, target.Id);
 
             var deadline = (float)Clock.Time + ModuleData.TimeLimit;
@@ -42,7 +42,7 @@ public class ChallengeChooseWordSoundLook : WindowChallenge<UIChallengeChooseWor
             var chosen = target;
             if (ui.IsAlive())
             {
-                ui!.OnPlayOption = o => ui.SpeakTime = WeeklyQuizBase.PlayWordNormal(o as Word);
+                ui.OnPlayOption = o => ui.SpeakTime = WeeklyQuizBase.PlayWordNormal(o as Word);
                 ui.OnSelected = o =>
                 {
                     if (o is not Word w)
@@ -56,7 +56,7 @@ public class ChallengeChooseWordSoundLook : WindowChallenge<UIChallengeChooseWor
             yield return AnswerWait.Until(() => result != null, deadline, () =>
             {
                 if (ui.IsAlive())
-                    ui!.OnSelected = null;
+                    ui.OnSelected = null;
                 ui?.SetTimeOut();
                 UserDataManager.TryGet()?.SendReviewMatchIt("TimeOut", target.Word_, start);
             });
@@ -65,14 +65,14 @@ public class ChallengeChooseWordSoundLook : WindowChallenge<UIChallengeChooseWor
                 UserDataManager.TryGet()?.SendReviewMatchIt(chosen.Word_, target.Word_, start);
             if (ui.IsAlive())
             {
-                ui!.OnPlayOption = null;
+                ui.OnPlayOption = null;
                 ui.OnSelected = null;
             }
             ui?.ShowResult(result == true, chosen, target);
             yield return ReportResult(result == true, target.Word_, chosen.Word_, result == null);
             if (result != true && ui.IsAlive())
             {
-                ui!.SpeakTime = WeeklyQuizBase.PlayWordNormal(target);
+                ui.SpeakTime = WeeklyQuizBase.PlayWordNormal(target);
                 ui.PlayAnim();
                 yield return Wait.Seconds(ui.SpeakTime);
             }

@@ -31,7 +31,7 @@ public class ChallengeReadPickIt : WindowChallenge<UIReadPickIt>
         {
             Scene.ShowProgress();
             if (ui.IsAlive())
-                ui!.OnClick = null;
+                ui.OnClick = null;
             ResetBG();
             var target = pages[i];
             UserDataManager.TryGet()?.SendPageStart(i, target.Id);
@@ -39,7 +39,7 @@ public class ChallengeReadPickIt : WindowChallenge<UIReadPickIt>
                 .Take(Math.Max(0, total - 1)).Append(target).ToArray().Shuffle();
             if (ui.IsAlive())
             {
-                ui!.OnPlay = () => WeeklyQuizBase.PlayPage(target);
+                ui.OnPlay = () => WeeklyQuizBase.PlayPage(target);
                 yield return ui.ShowSelect(i == 0, options, target.Line, type);
             }
             if (i == 0)
@@ -72,7 +72,7 @@ public class ChallengeReadPickIt : WindowChallenge<UIReadPickIt>
             var selected = false;
             if (ui.IsAlive())
             {
-                ui!.OnClick = s =>
+                ui.OnClick = s =>
                 {
                     ui.OnClick = null;
                     Scene.SetCD(-1);
@@ -89,7 +89,7 @@ public class ChallengeReadPickIt : WindowChallenge<UIReadPickIt>
                 if (Clock.Time > end)
                 {
                     if (ui.IsAlive())
-                        ui!.OnClick = null;
+                        ui.OnClick = null;
                     UserDataManager.TryGet()?.SendReviewReadPickIt("TimeOut", target.Line, start);
                     ui?.SetTimeOut();
                     break;

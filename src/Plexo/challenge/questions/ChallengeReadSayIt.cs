@@ -21,11 +21,11 @@ public class ChallengeReadSayIt : ReadChallenge<UIReadSayIt>
             var page = pages[i];
             UserDataManager.TryGet()?.SendPageStart(i, page.Id);
             if (ui.IsAlive())
-                yield return ui!.ShowPage(i == 0, page, type, showPlay);
+                yield return ui.ShowPage(i == 0, page, type, showPlay);
             float? playTime = null;
             if (ui.IsAlive())
             {
-                ui!.OnPlayVoice = () =>
+                ui.OnPlayVoice = () =>
                 {
                     var length = WeeklyQuizBase.PlayPage(page);
                     playTime = length;

@@ -15,7 +15,7 @@ public class ChallengeReadWord : ReadChallenge<UIChallengeReadWord>
             float? playTime = null;
             if (ui.IsAlive())
             {
-                ui!.OnPlayVoice = () =>
+                ui.OnPlayVoice = () =>
                 {
                     var length = WeeklyQuizBase.PlayWordNormal(word);
                     playTime = length;

@@ -81,7 +81,7 @@ public abstract class QuizReadWindow : UUIAutoGenWindow
         Bt_read?.Node.SetActive(false);
         tip_reading?.Node.SetActive(false);
         if (RootText.IsAlive())
-            RootText!.Text = "";
+            RootText.Text = "";
         Node.LocalScale = Vector3.Zero;
         _listening = ApplicationManager.Platform;
         if (_listening != null)
@@ -99,7 +99,7 @@ public abstract class QuizReadWindow : UUIAutoGenWindow
     private void OnReadVolume(object? sender, StringEventArgs e)
     {
         if (sound.IsAlive())
-            sound!.Value = float.TryParse(e.Message, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
+            sound.Value = float.TryParse(e.Message, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
     }
 
     public virtual void ShowMic(bool show)
@@ -107,7 +107,7 @@ public abstract class QuizReadWindow : UUIAutoGenWindow
         SoundDot?.Node.SetActive(show);
         mic_bt?.Node.SetActive(false);
         if (show && RootText.IsAlive())
-            RootText!.Color = new Rgba(0, 172 / 255f, 1f);
+            RootText.Color = new Rgba(0, 172 / 255f, 1f);
     }
 
     /// <summary>−1 hides the result; 0 plays the right mark, anything else the wrong one.</summary>
@@ -115,14 +115,14 @@ public abstract class QuizReadWindow : UUIAutoGenWindow
     {
         if (!result_spine.IsAlive())
             return;
-        result_spine!.Node.SetActive(type != -1);
+        result_spine.Node.SetActive(type != -1);
         if (type != -1)
             QuizWindow.PlayIfThere(result_spine.Node.GetInChildren<UiSkeleton>(), type == 0 ? "1" : "2", false);
     }
 
     public virtual void HidePlay()
     {
-        if (Bt_read.IsAlive() && Bt_read!.Node.ActiveSelf)
+        if (Bt_read.IsAlive() && Bt_read.Node.ActiveSelf)
             Bt_read.Node.SetActive(false);
     }
 
@@ -146,7 +146,7 @@ public abstract class QuizReadWindow : UUIAutoGenWindow
             foreach (var node in new[] { HideImage?.Node, Face?.Node })
             {
                 if (node.IsAlive())
-                    node!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Math.Max(0, angle) * MathF.PI / 180f);
+                    node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Math.Max(0, angle) * MathF.PI / 180f);
             }
             if (!shown && t >= half)
             {

@@ -30,7 +30,7 @@ public abstract class QuizWindow : UUIAutoGenWindow
         PlaySoundCenter = FindChild<UiButton>("PlaySoundCenter");
         TableWord = FindChild<UiGrid>("TableWord");
         if (TableWord.IsAlive() && UsesWordRows)
-            TableWordTableManager.InitFromGrid(TableWord!);
+            TableWordTableManager.InitFromGrid(TableWord);
     }
 
     /// <summary>The prompt's picture and text, in the windows that show both (UIChallengeChooseWordBase, UIChallengeSoundLookBase).</summary>
@@ -54,10 +54,10 @@ public abstract class QuizWindow : UUIAutoGenWindow
     {
         if (!TimeOut.IsAlive())
             return;
-        TimeOut!.Node.SetActive(true);
+        TimeOut.Node.SetActive(true);
         this.DelayCall(() =>
         {
-            if (TimeOut.IsAlive() && TimeOut!.Node.ActiveSelf)
+            if (TimeOut.IsAlive() && TimeOut.Node.ActiveSelf)
                 TimeOut.Node.SetActive(false);
         }, 1f);
     }
@@ -76,8 +76,8 @@ public abstract class QuizWindow : UUIAutoGenWindow
     {
         if (cour != null)
             StopRoutine(cour);
-        var button = PlaySound.IsAlive() && PlaySound!.Node.ActiveInTree ? PlaySound
-            : PlaySoundCenter.IsAlive() && PlaySoundCenter!.Node.ActiveInTree ? PlaySoundCenter : null;
+        var button = PlaySound.IsAlive() && PlaySound.Node.ActiveInTree ? PlaySound
+            : PlaySoundCenter.IsAlive() && PlaySoundCenter.Node.ActiveInTree ? PlaySoundCenter : null;
         var skeleton = button?.Node.GetInChildren<UiSkeleton>();
         if (skeleton == null)
             return;
@@ -97,7 +97,7 @@ public abstract class QuizWindow : UUIAutoGenWindow
 
     /// <summary>Plays a skeleton animation the layout's skeleton has; a button without its animations stays still.</summary>
     public static TrackPlay? PlayIfThere(UiSkeleton? skeleton, string name, bool loop) =>
-        skeleton.IsAlive() && skeleton!.Data?.FindAnimation(name) != null ? skeleton.Play(0, name, loop) : null;
+        skeleton.IsAlive() && skeleton.Data?.FindAnimation(name) != null ? skeleton.Play(0, name, loop) : null;
 
     /// <summary>Fills the rows one frame apart, each tap going to <see cref="ItemClickCallBack"/>.</summary>
     protected IEnumerator FillRows<T>(IReadOnlyList<T> options, Action<TableWordTableModel, T> set)

@@ -33,7 +33,7 @@ public class QuziChooseText : WindowChallenge<UIChallengeChooseText>
             var options = others.Take(Math.Max(0, ModuleData.OptionCount - 1)).Append(target).ToArray().Shuffle();
             if (ui.IsAlive())
             {
-                ui!.OnPlayed = () => WeeklyQuizBase.PlayPage(target);
+                ui.OnPlayed = () => WeeklyQuizBase.PlayPage(target);
                 yield return ui.ShowSelected(i == 0, options, target, type);
             }
             if (i == 0)
@@ -55,7 +55,7 @@ public class QuziChooseText : WindowChallenge<UIChallengeChooseText>
             bool? result = null;
             if (ui.IsAlive())
             {
-                ui!.OnSelected = s =>
+                ui.OnSelected = s =>
                 {
                     Scene.SetCD(-1);
                     select = s;
@@ -73,7 +73,7 @@ public class QuziChooseText : WindowChallenge<UIChallengeChooseText>
                 {
                     if (ui.IsAlive())
                     {
-                        ui!.OnSelected = null;
+                        ui.OnSelected = null;
                         ui.SetTimeOut();
                     }
                     UserDataManager.TryGet()?.SendReviewReadPickIt("TimeOut", target.Line, start);

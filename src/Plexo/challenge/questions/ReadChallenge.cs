@@ -66,7 +66,7 @@ public abstract class ReadChallenge<TWindow> : WindowChallenge<TWindow> where TW
         ResetBG();
         Scene.AddFilter(word.Id);
         if (ui.IsAlive())
-            yield return show(ui!);
+            yield return show(ui);
         UserDataManager.TryGet()?.SendWordInfo(index, word.Word_, word.Id);
         if (index == 0)
             yield return Wait.Seconds(PlayMippoGuide("word_reading"));

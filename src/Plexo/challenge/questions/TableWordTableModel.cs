@@ -48,7 +48,7 @@ public class TableWordTableModel : TableItemModel<TableWordTableTemplate>
             return;
         if (Template.Text.IsAlive())
         {
-            Template.Text!.Text = text;
+            Template.Text.Text = text;
             Template.Text.Color = Rgba.Black;
         }
         Template.sad?.Node.SetActive(false);
@@ -68,7 +68,7 @@ public class TableWordTableModel : TableItemModel<TableWordTableTemplate>
         Template.sad?.Node.SetActive(!correct);
         Template.tick?.Node.SetActive(correct);
         if (correct && success && Template.Text.IsAlive())
-            Template.Text!.Color = Rgba.White;
+            Template.Text.Color = Rgba.White;
         if (Background is { } image)
             image.Color = success ? Green : Amber;
     }

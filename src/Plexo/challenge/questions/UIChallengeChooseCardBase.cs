@@ -38,7 +38,7 @@ public abstract class UIChallengeChooseCardBase : QuizWindow
         WordText = FindChild<UiText>("WordText");
         CardTable = FindChild<UiLayout>("CardTable");
         if (CardTable.IsAlive())
-            CardTableTableManager.InitFromGrid(CardTable!);
+            CardTableTableManager.InitFromGrid(CardTable);
     }
 
     public IEnumerator ShowSelected(bool first, IReadOnlyList<Word> options, Word correct)
@@ -47,7 +47,7 @@ public abstract class UIChallengeChooseCardBase : QuizWindow
             yield return Quiz_Ani_Config.MoveOut(Node);
         CardTableTableManager.Count = options.Count;
         if (WordText.IsAlive())
-            WordText!.Text = correct.Word_?.Trim() ?? "";
+            WordText.Text = correct.Word_?.Trim() ?? "";
         for (var i = 0; i < options.Count; i++)
         {
             if (CardTableTableManager[i]?.Model is { } card)

@@ -74,7 +74,7 @@ public class UIChallengeChooseInitial : QuizWindow
         PlaySound?.Node.SetActive(type == ShowType.ListenLook);
         PlaySoundCenter?.Node.SetActive(type == ShowType.Listen);
         if (RawImage.IsAlive())
-            RawImage!.Image = Picture(word.PicCartoonChoose);
+            RawImage.Image = Picture(word.PicCartoonChoose);
         SetTextContent(Line(word.Word_ ?? "", "_"));
         TableWordTableManager.Count = letters.Count;
         for (var i = 0; i < letters.Count; i++)
@@ -127,7 +127,7 @@ public class UIChallengeChooseInitial : QuizWindow
         _selfRect ??= Node.Get<UiRect>();
         if (_selfRect == null || !lb_text.IsAlive())
             return;
-        var parent = lb_text!.Node.Parent;
+        var parent = lb_text.Node.Parent;
         var fitter = parent?.Get<SizeToContent>();
         if (fitter != null)
             fitter.Enabled = true;

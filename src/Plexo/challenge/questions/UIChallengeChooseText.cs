@@ -32,7 +32,7 @@ public class UIChallengeChooseText : QuizWindow
         RawImage = FindChild<UiPicture>("RawImage");
         if (TableWord.IsAlive())
         {
-            TableWord!.Constraint = GridConstraint.FixedColumnCount;
+            TableWord.Constraint = GridConstraint.FixedColumnCount;
             TableWord.ConstraintCount = 1;
         }
         OnSelectedItem = item =>
@@ -50,7 +50,7 @@ public class UIChallengeChooseText : QuizWindow
         if (!first)
             yield return Quiz_Ani_Config.MoveOut(Node);
         if (RawImage.IsAlive())
-            RawImage!.Image = Picture(correct.Pic);
+            RawImage.Image = Picture(correct.Pic);
         yield return FillRows(pages, (row, page) => row.SetWord(page));
         yield return Quiz_Ani_Config.MoveIn(Node);
     }

@@ -30,9 +30,9 @@ public class UIChallengeChooseTextSoundLook : UIChallengeSoundLookBase
         if (!first)
             yield return Quiz_Ani_Config.MoveOut(Node);
         if (RawImage.IsAlive())
-            RawImage!.Image = Picture(target.Pic);
+            RawImage.Image = Picture(target.Pic);
         if (WordText.IsAlive())
-            WordText!.Text = (target.Line ?? "").Replace("\n", "", StringComparison.Ordinal);
+            WordText.Text = (target.Line ?? "").Replace("\n", "", StringComparison.Ordinal);
         yield return FillSpeakers(options.Cast<object>().ToList(), framePerRow: true);
         PicRoot?.Node.SetActive(type == ShowType.Pic);
         TextRoot?.Node.SetActive(type == ShowType.Text);

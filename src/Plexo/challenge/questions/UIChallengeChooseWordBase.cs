@@ -42,9 +42,9 @@ public abstract class UIChallengeChooseWordBase : QuizWindow
         if (!first)
             yield return Quiz_Ani_Config.MoveOut(Node);
         if (RawImage.IsAlive())
-            RawImage!.Image = Picture(target.PicCartoonChoose);
+            RawImage.Image = Picture(target.PicCartoonChoose);
         if (WordText.IsAlive())
-            WordText!.Text = target.Word_?.Trim() ?? "";
+            WordText.Text = target.Word_?.Trim() ?? "";
         yield return FillRows(options, (row, word) => row.SetWord(word));
         yield return Quiz_Ani_Config.MoveIn(Node);
     }

@@ -33,13 +33,13 @@ public class UIChallengeChooseWordSoundLook : UIChallengeSoundLookBase
         if (type == ShowType.WordPic)
         {
             if (RawImage.IsAlive())
-                RawImage!.Image = Picture(target.PicCartoonChoose);
+                RawImage.Image = Picture(target.PicCartoonChoose);
             CardRoot?.Node.SetActive(true);
         }
         else
         {
             if (WordText.IsAlive())
-                WordText!.Text = target.Word_ ?? "";
+                WordText.Text = target.Word_ ?? "";
             WordRoot?.Node.SetActive(true);
         }
         yield return Quiz_Ani_Config.MoveIn(Node);

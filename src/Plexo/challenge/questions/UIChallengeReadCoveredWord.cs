@@ -36,11 +36,11 @@ public class UIChallengeReadCoveredWord : QuizReadWindow
             yield return Quiz_Ani_Config.MoveOut(Node);
         if (RootText.IsAlive())
         {
-            RootText!.Color = Rgba.Black;
+            RootText.Color = Rgba.Black;
             RootText.Text = word.Word_?.Trim() ?? "";
         }
         if (CardPage.IsAlive())
-            CardPage!.Image = DownloadManager.Instance.GetDownloadedImage(word.PicCartoonChoose);
+            CardPage.Image = DownloadManager.Instance.GetDownloadedImage(word.PicCartoonChoose);
         mic_bt?.Node.SetActive(true);
         result_spine?.Node.SetActive(false);
         yield return Quiz_Ani_Config.MoveIn(Node);

@@ -27,11 +27,11 @@ public class UIChallengeReadWord : QuizReadWindow
         if (!first)
             yield return Quiz_Ani_Config.MoveOut(Node);
         if (RootText.IsAlive())
-            RootText!.Color = Rgba.Black;
+            RootText.Color = Rgba.Black;
         if (CardPage.IsAlive())
-            CardPage!.Image = DownloadManager.Instance.GetDownloadedImage(word.PicCartoonChoose);
+            CardPage.Image = DownloadManager.Instance.GetDownloadedImage(word.PicCartoonChoose);
         if (RootText.IsAlive())
-            RootText!.Text = word.Word_?.Trim() ?? "";
+            RootText.Text = word.Word_?.Trim() ?? "";
         mic_bt?.Node.SetActive(true);
         result_spine?.Node.SetActive(false);
         yield return Quiz_Ani_Config.MoveIn(Node);

@@ -48,7 +48,7 @@ public abstract class UIChallengeSoundLookBase : QuizWindow
         (RawImage, WordText) = FindPrompt();
         bt_ok = FindChild<UiButton>("bt_ok");
         if (TableWord.IsAlive())
-            SpeakerTableManager.InitFromGrid(TableWord!);
+            SpeakerTableManager.InitFromGrid(TableWord);
     }
 
     protected override void InitModel()
@@ -102,7 +102,7 @@ public abstract class UIChallengeSoundLookBase : QuizWindow
         if (!NextSpeaker.IsAlive())
             return;
         PlayIfThere(NextSpeaker, "1", true);
-        Cor = StartRoutine(Rest(NextSpeaker!, SpeakTime));
+        Cor = StartRoutine(Rest(NextSpeaker, SpeakTime));
     }
 
     private IEnumerator Rest(UiSkeleton speaker, float seconds)

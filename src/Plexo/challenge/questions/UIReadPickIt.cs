@@ -61,7 +61,7 @@ public class UIReadPickIt : UUIAutoGenWindow
         PlayListen = FindChild<UiButton>("PlayListen");
         TimeOut = FindChild<UiImage>("TimeOut");
         if (Root.IsAlive())
-            RootTableManager.InitFromGrid(Root!);
+            RootTableManager.InitFromGrid(Root);
     }
 
     protected override void InitModel()
@@ -117,7 +117,7 @@ public class UIReadPickIt : UUIAutoGenWindow
             yield return null;
         }
         if (WordText.IsAlive())
-            WordText!.Text = text.Trim();
+            WordText.Text = text.Trim();
         RestSize();
         yield return Wait.Seconds(0.2);
         yield return Quiz_Ani_Config.MoveIn(Node);
@@ -132,14 +132,14 @@ public class UIReadPickIt : UUIAutoGenWindow
                 item.Root?.SetActive(false);
         }
         if (Root.IsAlive())
-            Root!.CellSize = normalSize * 1.8f;
+            Root.CellSize = normalSize * 1.8f;
         zoomed.ShowZoonBt(true);
     }
 
     public void RestSize()
     {
         if (Root.IsAlive())
-            Root!.CellSize = normalSize;
+            Root.CellSize = normalSize;
         foreach (var item in RootTableManager)
         {
             item.Model?.ShowZoonBt(false);
@@ -167,7 +167,7 @@ public class UIReadPickIt : UUIAutoGenWindow
     {
         if (!TimeOut.IsAlive())
             return;
-        TimeOut!.Node.SetActive(true);
+        TimeOut.Node.SetActive(true);
         this.DelayCall(() => TimeOut?.Node.SetActive(false), 1f);
     }
 
@@ -175,8 +175,8 @@ public class UIReadPickIt : UUIAutoGenWindow
     {
         if (cour != null)
             StopRoutine(cour);
-        var (button, play, idle) = Play.IsAlive() && Play!.Node.ActiveInTree ? (Play, "3", "Idle3")
-            : PlayListen.IsAlive() && PlayListen!.Node.ActiveInTree ? (PlayListen, "4", "Idle4") : (null, "", "");
+        var (button, play, idle) = Play.IsAlive() && Play.Node.ActiveInTree ? (Play, "3", "Idle3")
+            : PlayListen.IsAlive() && PlayListen.Node.ActiveInTree ? (PlayListen, "4", "Idle4") : (null, "", "");
         if (button?.Node.GetInChildren<UiSkeleton>() is { } skeleton)
             cour = StartRoutine(Animate(skeleton, play, idle));
     }

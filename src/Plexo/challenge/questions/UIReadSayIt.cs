@@ -62,9 +62,9 @@ public class UIReadSayIt : QuizReadWindow
         if (!first)
             yield return Quiz_Ani_Config.MoveOut(Node);
         if (RootText.IsAlive())
-            RootText!.Text = page.Line?.TrimEnd() ?? "";
+            RootText.Text = page.Line?.TrimEnd() ?? "";
         if (IconBookPage.IsAlive())
-            IconBookPage!.Image = DownloadManager.Instance.GetDownloadedImage(page.Pic);
+            IconBookPage.Image = DownloadManager.Instance.GetDownloadedImage(page.Pic);
         mic_bt?.Node.SetActive(true);
         yield return Quiz_Ani_Config.MoveIn(Node);
     }

@@ -7,14 +7,14 @@ public static class ContentSlide
     public static void In(LessonModule module, Node? icon, float offsetX, double seconds, Ease ease, Action? shown = null)
     {
         if (icon.IsAlive())
-            icon!.SetActive(false);
+            icon.SetActive(false);
         var content = module.ContentGO;
         if (!content.IsAlive())
         {
             module.NextStep();
             return;
         }
-        content!.SetActive(true);
+        content.SetActive(true);
         shown?.Invoke();
         var to = content.LocalPosition;
         content.LocalPosition = to + new Vector3(offsetX, 0, 0);

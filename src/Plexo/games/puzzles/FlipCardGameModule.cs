@@ -43,7 +43,7 @@ public partial class FlipCardGameModule : LessonModule, IPuzzleOwner
             Extends.PrintError(BoardPath + " is null");
             return;
         }
-        var board = Node.Clone(template, PuzzleSlot!.Node, Placement.KeepLocal);
+        var board = Node.Clone(template, PuzzleSlot.Node, Placement.KeepLocal);
         board.LocalScale = Vector3.One;
         board.LocalPosition = Vector3.Zero;
         TurnOverGame = board.Get<OverGameManager>();
@@ -74,13 +74,13 @@ public partial class FlipCardGameModule : LessonModule, IPuzzleOwner
     public override void ContentFadeIn()
     {
         if (IconObject.IsAlive())
-            IconObject!.SetActive(false);
+            IconObject.SetActive(false);
         ContentGO?.SetActive(true);
         this.DelayCall(IdleSentence, 2);
         NextPage();
         if (ContentGO.IsAlive())
         {
-            var to = ContentGO!.LocalPosition;
+            var to = ContentGO.LocalPosition;
             ContentGO.LocalPosition = to + new Vector3(IconSlide, 0, 0);
             Tweens.MoveTo(ContentGO, to, 0.5, local: true).SetEase(Ease.OutBack);
         }

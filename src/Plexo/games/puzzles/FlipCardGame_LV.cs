@@ -56,7 +56,7 @@ public partial class FlipCardGame_LV : LessonModule
         Orderlist = GetCurrentStateWordsIndex();
         var names = LessonAssetsUrlManager.Instance.GetAllWords();
         MyWords = Orderlist.Select(i => i < names.Length ? names[i] : "").ToList();
-        CardList = ItemParent.IsAlive() ? ItemParent!.Node.GetAllInChildren<FlipCard_LV>(true).ToList() : new List<FlipCard_LV>();
+        CardList = ItemParent.IsAlive() ? ItemParent.Node.GetAllInChildren<FlipCard_LV>(true).ToList() : new List<FlipCard_LV>();
         var layout = Layout(Orderlist.Count);
         if (layout != null && CardList.Count >= layout.Length)
         {
@@ -67,7 +67,7 @@ public partial class FlipCardGame_LV : LessonModule
         {
             GameCount = Math.Min(Orderlist.Count, CardList.Count / 2);
         }
-        if (MippoSpine.IsAlive() && MippoSpine!.Node.Parent?.Get<UiButton>() is { } button)
+        if (MippoSpine.IsAlive() && MippoSpine.Node.Parent?.Get<UiButton>() is { } button)
             button.Clicked.Bind(this, static m => m.OnBGClick());
         base.OnInit();
     }
@@ -86,7 +86,7 @@ public partial class FlipCardGame_LV : LessonModule
     private void FitContent()
     {
         var self = Node.Get<UiRect>();
-        if (self == null || !ContentRect.IsAlive() || ContentRect!.Width <= 0 || ContentRect.Height <= 0)
+        if (self == null || !ContentRect.IsAlive() || ContentRect.Width <= 0 || ContentRect.Height <= 0)
             return;
         var s = MathF.Min(self.Width / ContentRect.Width, 0.9f * self.Height / ContentRect.Height);
         ContentRect.Node.LocalScale = new Vector3(s);
@@ -150,7 +150,7 @@ public partial class FlipCardGame_LV : LessonModule
         base.OnStartSentenceFinish();
         if (MippoSpine.IsAlive())
         {
-            MippoSpine!.Node.SetActive(true);
+            MippoSpine.Node.SetActive(true);
             MippoSpine.Play(0, "idle", true);
         }
         _effectBG = TapCatcher.Add(this, _effectBG);
@@ -195,7 +195,7 @@ public partial class FlipCardGame_LV : LessonModule
     public void UpDeal(FlipCard_LV card)
     {
         if (Lead.IsAlive())
-            Lead!.StopLead();
+            Lead.StopLead();
         cardCount++;
         if (cardCount == 1)
         {
@@ -238,7 +238,7 @@ public partial class FlipCardGame_LV : LessonModule
         CurrentStep = (int)FlipStep.None;
         if (WinEffect.IsAlive())
         {
-            WinEffect!.SetActive(false);
+            WinEffect.SetActive(false);
             WinEffect.SetActive(true);
         }
         StartRoutine(EndDeal());
@@ -264,7 +264,7 @@ public partial class FlipCardGame_LV : LessonModule
 
     private IEnumerator MippoReaction(string name)
     {
-        var play = MippoSpine.IsAlive() ? MippoSpine!.Play(0, name, false) : null;
+        var play = MippoSpine.IsAlive() ? MippoSpine.Play(0, name, false) : null;
         if (play != null)
             yield return Wait.Until(() => play.IsComplete);
         MippoSpine?.Play(0, "idle", true);
@@ -274,7 +274,7 @@ public partial class FlipCardGame_LV : LessonModule
     {
         if (!BlackBall_Spine.IsAlive())
             yield break;
-        BlackBall_Spine!.Color = Rgba.White;
+        BlackBall_Spine.Color = Rgba.White;
         var elapsed = 0f;
         var isIn = false;
         TrackPlay? current = null;
@@ -322,7 +322,7 @@ public partial class FlipCardGame_LV : LessonModule
 
     public IEnumerator IntroDeal()
     {
-        var play = MippoSpine.IsAlive() ? MippoSpine!.Play(0, "Introduction", false) : null;
+        var play = MippoSpine.IsAlive() ? MippoSpine.Play(0, "Introduction", false) : null;
         var length = AudioManager.Instance.PlayAudioClip("FlipGameClip/BMG_fanpai", 0.5f, false);
         yield return Wait.Seconds(length);
         if (play != null)

@@ -55,7 +55,7 @@ public class FlipCard_LV : Drag_LV
         {
             if (sg.IsAlive())
             {
-                sg!.Color = Rgba.White;
+                sg.Color = Rgba.White;
                 sg.Data = data;
                 sg.Reinitialize();
             }
@@ -74,7 +74,7 @@ public class FlipCard_LV : Drag_LV
             if (RawTexture != null)
                 RawTexture.Image = DownloadManager.Instance.GetDownloadedImage(urls.GetLessonWordChoosePicUrl(index));
             if (sg.IsAlive())
-                sg!.Color = COLOR_CONST.Transparent;
+                sg.Color = COLOR_CONST.Transparent;
         }
     }
 
@@ -149,11 +149,11 @@ public class FlipCard_LV : Drag_LV
         if (isRight)
         {
             if (sg.IsAlive())
-                sg!.TimeScale = 1;
+                sg.TimeScale = 1;
             SetBlink(false);
             if (RightEffect.IsAlive())
             {
-                RightEffect!.SetActive(false);
+                RightEffect.SetActive(false);
                 RightEffect.SetActive(true);
             }
         }
@@ -194,7 +194,7 @@ public class FlipCard_LV : Drag_LV
         }
         try
         {
-            if (sg.IsAlive() && sg!.Material?.MainTexture is Texture2D atlas)
+            if (sg.IsAlive() && sg.Material?.MainTexture is Texture2D atlas)
                 atlas.Destroy();
         }
         catch (Exception e)

@@ -64,7 +64,7 @@ public class OverGameIcon : NodeComponent, IPressHandler, IReleaseHandler
     {
         if (EffectGo.IsAlive())
         {
-            EffectGo!.SetActive(false);
+            EffectGo.SetActive(false);
             EffectGo.SetActive(true);
         }
     }

@@ -166,7 +166,7 @@ public partial class OverGameManager : NodeComponent
     public void StopLead()
     {
         if (Lead.IsAlive())
-            Lead!.StopLead();
+            Lead.StopLead();
     }
 
     public void PointClient(OverGameIcon slot)

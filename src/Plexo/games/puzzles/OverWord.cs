@@ -33,7 +33,7 @@ public class OverWord : NodeComponent
             sg = UiSkeleton.Create(ThisImage.Node, data, "WordSpine");
         else
         {
-            sg!.Data = data;
+            sg.Data = data;
             sg.Reinitialize();
         }
         sg.HitTarget = false;
@@ -46,6 +46,6 @@ public class OverWord : NodeComponent
     public void SpineAction()
     {
         if (sg.IsAlive())
-            sg!.TimeScale = 1;
+            sg.TimeScale = 1;
     }
 }

@@ -128,13 +128,13 @@ public partial class PuzzleGame : LessonModule
     public override void ContentFadeIn()
     {
         if (IconObject.IsAlive())
-            IconObject!.SetActive(false);
+            IconObject.SetActive(false);
         if (!ContentGO.IsAlive())
         {
             StartRoutine(IntrotionGame());
             return;
         }
-        ContentGO!.SetActive(true);
+        ContentGO.SetActive(true);
         var to = ContentGO.LocalPosition;
         ContentGO.LocalPosition = new Vector3(to.X + 10, to.Y, 0);
         Tweens.MoveTo(ContentGO, to, 0.5, local: true).SetEase(Ease.OutBack).OnDone(() =>
@@ -256,7 +256,7 @@ public partial class PuzzleGame : LessonModule
         if (!Lead.IsAlive())
             return;
         HasLead = false;
-        Lead!.StopLead();
+        Lead.StopLead();
         if (!LeadTwo)
             Lead = null;
     }

@@ -134,14 +134,14 @@ public partial class PuzzleGameModule : LessonModule, IPuzzleOwner
         DrawPage();
         ContentGO?.SetActive(true);
         if (IconObject.IsAlive())
-            IconObject!.SetActive(false);
+            IconObject.SetActive(false);
         NextPage();
         if (!ContentGO.IsAlive())
         {
             ContentEnter();
             return;
         }
-        var to = ContentGO!.LocalPosition;
+        var to = ContentGO.LocalPosition;
         ContentGO.LocalPosition = new Vector3(to.X + 10, to.Y, 0);
         Tweens.MoveTo(ContentGO, to, 0.5, local: true).SetEase(Ease.OutBack).OnDone(() =>
         {

@@ -183,7 +183,7 @@ public partial class RectPuzzle : NodeComponent
     public void StopLead()
     {
         if (Lead.IsAlive())
-            Lead!.StopLead();
+            Lead.StopLead();
     }
 
     public void SelectRight() => (_module as PuzzleGameModule)?.SelectRight();

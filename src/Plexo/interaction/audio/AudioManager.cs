@@ -281,13 +281,13 @@ public class AudioManager : XSingleton<AudioManager>
     public void PauseBGM()
     {
         if (_bgmSource.IsAlive())
-            _bgmSource!.Pause();
+            _bgmSource.Pause();
     }
 
     public void ContinePlayBGM()
     {
         if (_bgmSource.IsAlive())
-            _bgmSource!.Play();
+            _bgmSource.Play();
     }
 
     public void SetBgmVolume(float volume)
@@ -295,7 +295,7 @@ public class AudioManager : XSingleton<AudioManager>
         if (!_bgmSource.IsAlive())
             return;
         _bgmVolume = volume;
-        _bgmSource!.Volume = volume;
+        _bgmSource.Volume = volume;
     }
 
     public void SetNextMusicName(string name) => _nextMusicName = name;
@@ -307,7 +307,7 @@ public class AudioManager : XSingleton<AudioManager>
         if (!_isSoundEnable)
             return;
         _isSoundEnable = false;
-        if (_bgmSource.IsAlive() && _bgmSource!.IsPlaying)
+        if (_bgmSource.IsAlive() && _bgmSource.IsPlaying)
             _bgmSource.Stop();
     }
 
@@ -339,7 +339,7 @@ public class AudioManager : XSingleton<AudioManager>
     public void StopMippo()
     {
         if (_mippoSource.IsAlive())
-            _mippoSource!.Stop();
+            _mippoSource.Stop();
     }
 
     // ---- effects ------------------------------------------------------------------------------
@@ -490,13 +490,13 @@ public class AudioManager : XSingleton<AudioManager>
     {
         if (!_loadingSource.IsAlive())
             return;
-        if (_stopLoading && _loadingSource!.Volume > 0)
+        if (_stopLoading && _loadingSource.Volume > 0)
         {
             _loadingSource.Volume -= 0.05f;
             if (_loadingSource.Volume <= 0)
                 _loadingSource.Stop();
         }
-        else if (_loadingSource!.IsPlaying && _loadingSource.Volume < _BGMVolume / 3)
+        else if (_loadingSource.IsPlaying && _loadingSource.Volume < _BGMVolume / 3)
         {
             _loadingSource.Volume += 0.01f;
         }
@@ -550,7 +550,7 @@ public class AudioManager : XSingleton<AudioManager>
     public void StopTeacher()
     {
         if (_teacherSource.IsAlive())
-            _teacherSource!.Stop();
+            _teacherSource.Stop();
     }
 
     public void StopAllSound()

@@ -193,7 +193,7 @@ public class BlendshapeDriver : NodeComponent
         _isIdlePlaying = false;
         var panel = UIManager.TryGetUI<LessonPanel>();
         if (panel.IsAlive())
-            panel!.SetTeacherSpeak(!string.IsNullOrEmpty(_voiceUrl));
+            panel.SetTeacherSpeak(!string.IsNullOrEmpty(_voiceUrl));
         if (!string.IsNullOrEmpty(_voiceUrl))
             AudioManager.Instance.PlatformPlayAudio(ApplicationManager.SaveFilePath + "/" + new UrlParser(_voiceUrl, null, null).FileName);
         return current.Length;
@@ -221,7 +221,7 @@ public class BlendshapeDriver : NodeComponent
     {
         var panel = UIManager.TryGetUI<LessonPanel>();
         if (panel.IsAlive())
-            panel!.SetTeacherSpeak(false);
+            panel.SetTeacherSpeak(false);
         _isIdlePlaying = true;
         _startTime = 0f;
         current = IdleClip;

@@ -178,7 +178,7 @@ public partial class SVAvatar : NodeComponent
         if (Items.Length == 0)
             return;
         if (last.IsAlive())
-            Destruction.Destroy(last!);
+            Destruction.Destroy(last);
         last = null;
         foreach (var template in Items)
         {

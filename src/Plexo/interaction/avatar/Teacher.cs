@@ -33,28 +33,28 @@ public class Teacher : NodeComponent
         if (string.IsNullOrEmpty(name))
             return;
         if (Avatar.IsAlive())
-            Avatar!.Play(name, false);
+            Avatar.Play(name, false);
     }
 
     /// <summary>Length of the face clip playing now; 0 when none.</summary>
-    public float GetAnimojiTime() => TeacherBlendShapes.IsAlive() ? TeacherBlendShapes!.GetAnimojiTime() : 0f;
+    public float GetAnimojiTime() => TeacherBlendShapes.IsAlive() ? TeacherBlendShapes.GetAnimojiTime() : 0f;
 
     /// <summary>The camera's corner of the screen and the hair: a collider on the head, then a spring chain per direct child of the head bone.</summary>
     public void Initialize(TEACHER_MODE mode)
     {
         TeacherMode = mode;
         if (MainCamera.IsAlive())
-            MainCamera!.Viewport = new RectF(0.75f, 0.5f, 1, 1);
+            MainCamera.Viewport = new RectF(0.75f, 0.5f, 1, 1);
         if (!HeadBoneTransform.IsAlive())
             return;
-        var colliderNode = Node.Create("collider", HeadBoneTransform!);
+        var colliderNode = Node.Create("collider", HeadBoneTransform);
         colliderNode.LocalScale = Vector3.One;
         colliderNode.LocalRotation = Quaternion.Identity;
         colliderNode.LocalPosition = mode == TEACHER_MODE.Velto ? new Vector3(0.0002f, 0.0637f, -0.0159f) : new Vector3(0.002f, 0.074f, -0.029f);
         var collider = colliderNode.Add<SphereVolume>();
         collider.Radius = 0.1f;
         // Every direct child of the head bone, the collider made just now included.
-        foreach (var bone in HeadBoneTransform!.Children.ToList())
+        foreach (var bone in HeadBoneTransform.Children.ToList())
         {
             var chain = bone.Add<SpringBoneChain>();
             chain.Root = bone;

@@ -15,6 +15,6 @@ public static class BrainParts
             root.Value = Node.Create("ReactionEngine");
             root.Value.KeepAcrossScenes();
         }
-        return root.Value!.Add<T>();
+        return root.Value.Add<T>();
     }
 }

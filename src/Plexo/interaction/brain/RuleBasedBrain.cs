@@ -73,15 +73,15 @@ public class RuleBasedBrain : ConfigurableBrain
             return false;
         lineHandled.Value = true;
         if (runner.LessonTeacher.IsAlive())
-            runner.LessonTeacher!.PlayAnimoji(line);
+            runner.LessonTeacher.PlayAnimoji(line);
         else
             runner.PlayTeacherBlend(line.JsonUrl, line.VoiceUrl, false);
         return true;
     }
 
     private static bool TeacherSpeaking() =>
-        LessonManager.TryGet() is { } runner && runner.LessonTeacher.IsAlive() && runner.LessonTeacher!.TeacherBlendShapes.IsAlive()
-        && runner.LessonTeacher.TeacherBlendShapes!.IsSpeaking;
+        LessonManager.TryGet() is { } runner && runner.LessonTeacher.IsAlive() && runner.LessonTeacher.TeacherBlendShapes.IsAlive()
+        && runner.LessonTeacher.TeacherBlendShapes.IsSpeaking;
 
     /// <summary>No line comes: the teacher's face stops and the module hears the line's end.</summary>
     public static void FinishLine()

@@ -20,7 +20,7 @@ public class ABAnimationPlayer : NodeComponent
             return;
         timeToIdle = -1;
         if (AnPlay.IsAlive() && idleName.Length > 0)
-            AnPlay!.Play(idleName);
+            AnPlay.Play(idleName);
     }
 
     public void LoadAnimation(string? idle, string? anis, string? anItem) => StartRoutine(Load(idle, anis, anItem));
@@ -34,7 +34,7 @@ public class ABAnimationPlayer : NodeComponent
         yield return Fetch(idle, (c, n, _) => (clip, name) = (c, n), release: true);
         if (clip != null && AnPlay.IsAlive())
         {
-            AnPlay!.AddClip(clip with { Wrap = ClipWrap.Loop }, name);
+            AnPlay.AddClip(clip with { Wrap = ClipWrap.Loop }, name);
             idleName = name;
             timeToIdle = Clock.Time;
         }
@@ -45,7 +45,7 @@ public class ABAnimationPlayer : NodeComponent
         yield return Fetch(action, (c, n, _) => (clip, name) = (c, n), release: true);
         if (clip != null && AnPlay.IsAlive())
         {
-            AnPlay!.AddClip(clip, name);
+            AnPlay.AddClip(clip, name);
             aniName = name;
             len = (float)clip.Length;
         }
@@ -81,10 +81,10 @@ public class ABAnimationPlayer : NodeComponent
     {
         if (aniName.Length == 0 || !AnPlay.IsAlive())
             return;
-        AnPlay!.Play(aniName);
+        AnPlay.Play(aniName);
         timeToIdle = Clock.Time + len - 0.2f;
         if (lastObj.IsAlive())
-            Destruction.Destroy(lastObj!);
+            Destruction.Destroy(lastObj);
         lastObj = null;
         if (anItemRes == null)
             return;

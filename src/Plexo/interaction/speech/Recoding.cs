@@ -31,7 +31,7 @@ public class Recoding : NodeComponent
             recoding?.Node.SetActive(value == State.Recording);
             stop?.Node.SetActive(value == State.Recording);
             begin?.Node.SetActive(value == State.Begin);
-            if (animator.IsAlive() && animator!.Definition != null)
+            if (animator.IsAlive() && animator.Definition != null)
                 animator.Play(value == State.Begin ? "Show" : "Hide");
         }
     }

@@ -395,7 +395,7 @@ public class UIFrontCamera : NodeComponent
         foreach (var sticker in new[] { _crownObject, _crown2Object, _flushLObject, _flushRObject })
         {
             if (sticker.IsAlive())
-                sticker!.SetActive(false);
+                sticker.SetActive(false);
         }
         FaceDetectManager.TryGet()?.EndFaceDetect();
     }
@@ -417,7 +417,7 @@ public class UIFrontCamera : NodeComponent
             made.LocalRotation = Quaternion.Identity;
             made.LocalPosition = Vector3.Zero;
         }
-        made!.SetActive(true);
+        made.SetActive(true);
         return made;
     }
 

@@ -61,10 +61,10 @@ public class CandyManager : XSingleton<CandyManager>
 
     public TweenHandle? CandyPanelFadeOut()
     {
-        if (!_candyPanel.IsAlive() || !_candyPanel!._contentGO.IsAlive())
+        if (!_candyPanel.IsAlive() || !_candyPanel._contentGO.IsAlive())
             return null;
         var at = _candyPanel.Node.Position;
-        return Tweens.MoveTo(_candyPanel._contentGO!, new System.Numerics.Vector3(at.X - FadeOutDistance, at.Y, 0), FadeOutSeconds);
+        return Tweens.MoveTo(_candyPanel._contentGO, new System.Numerics.Vector3(at.X - FadeOutDistance, at.Y, 0), FadeOutSeconds);
     }
 
     public void CloseCandyPanel()

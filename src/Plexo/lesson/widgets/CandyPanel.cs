@@ -25,23 +25,23 @@ public partial class CandyPanel : UIPanel
 
     public void ShowCandy(Texture2D? background, Texture2D? candy, SpriteInfo? icon)
     {
-        candyBG = _candyBG.IsAlive() ? _candyBG!.Rect : null;
-        countBG = _iconGroup.IsAlive() ? _iconGroup!.Node.Get<UiRect>() : null;
+        candyBG = _candyBG.IsAlive() ? _candyBG.Rect : null;
+        countBG = _iconGroup.IsAlive() ? _iconGroup.Node.Get<UiRect>() : null;
         if (candyBG != null)
             LessonManager.TryGet()?.SetPageLocalPos(candyBG, 0.615f, 0.89f, false, false);
         FitCountArea();
 
         if (_candyBG.IsAlive())
-            _candyBG!.Image = background;
+            _candyBG.Image = background;
         if (_candy.IsAlive())
-            _candy!.Image = candy;
+            _candy.Image = candy;
         if (_candyIcon.IsAlive())
-            _candyIcon!.Sprite = icon;
+            _candyIcon.Sprite = icon;
 
         if (countBG != null && _iconFrom.IsAlive())
         {
             var to = countBG.Node.Position;
-            countBG.Node.Position = _iconFrom!.Node.Position;
+            countBG.Node.Position = _iconFrom.Node.Position;
             Tweens.MoveTo(countBG.Node, to, fadeIn).Delay(CountAreaDelay).SetEase(Ease.InOutSine);
         }
         Fade(0);
@@ -54,7 +54,7 @@ public partial class CandyPanel : UIPanel
         var canvas = UIManager.TryGet()?.GetCanvas();
         if (countBG == null || !canvas.IsAlive())
             return;
-        var h = canvas!.Rect.Height;
+        var h = canvas.Rect.Height;
         var size = countBG.Size;
         if (size.Y == h || size.Y <= 0)
             return;
@@ -70,10 +70,10 @@ public partial class CandyPanel : UIPanel
         {
             if (!picture.IsAlive())
                 continue;
-            picture!.Color = color;
+            picture.Color = color;
             picture.Node.LocalScale = new Vector3(v);
         }
         if (_iconGroup.IsAlive())
-            _iconGroup!.Alpha = v;
+            _iconGroup.Alpha = v;
     }
 }

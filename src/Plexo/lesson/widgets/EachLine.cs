@@ -11,30 +11,30 @@ public class EachLine : NodeComponent
     public void SetProgress(float fill)
     {
         if (LineProgress.IsAlive())
-            LineProgress!.Fill = fill;
+            LineProgress.Fill = fill;
     }
 
     public void ShowStart(string stepName, int count)
     {
         StartNum = count;
         if (StepName.IsAlive())
-            StepName!.Text = stepName ?? "";
+            StepName.Text = stepName ?? "";
         if (StartCount.IsAlive())
-            StartCount!.Text = count.ToString();
+            StartCount.Text = count.ToString();
         if (StartImage.IsAlive())
-            StartImage!.SetActive(true);
+            StartImage.SetActive(true);
     }
 
     public void ShowEffect()
     {
         if (EffectGo.IsAlive())
-            EffectGo!.SetActive(true);
+            EffectGo.SetActive(true);
     }
 
     public void StartHide()
     {
         SetProgress(1);
-        if (StartImage.IsAlive() && StartImage!.ActiveSelf)
+        if (StartImage.IsAlive() && StartImage.ActiveSelf)
             StartImage.SetActive(false);
     }
 }

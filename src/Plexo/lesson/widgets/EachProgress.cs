@@ -17,42 +17,42 @@ public class EachProgress : NodeComponent
     {
         Last = last;
         if (LessonNum.IsAlive())
-            LessonNum!.Text = (index + 1).ToString();
+            LessonNum.Text = (index + 1).ToString();
         if (Line.IsAlive())
-            Line!.Node.SetActive(!last);
+            Line.Node.SetActive(!last);
     }
 
     public void SetLessonState(SpriteInfo? sprite)
     {
         if (!LessonState.IsAlive())
             return;
-        LessonState!.Sprite = sprite;
+        LessonState.Sprite = sprite;
         LessonState.FitToSprite();
     }
 
     public void SetLessonProgress(float amount)
     {
         if (LineProgress.IsAlive())
-            LineProgress!.Fill = amount;
+            LineProgress.Fill = amount;
     }
 
     public void SetLinePoint(UiRect target)
     {
         if (Line.IsAlive() && LessonState.IsAlive())
-            Line!.Node.GetOrAdd<LineFollow>().Init(LessonState!.Rect, target);
+            Line.Node.GetOrAdd<LineFollow>().Init(LessonState.Rect, target);
     }
 
-    public UiRect? GetLinePoint() => LessonState.IsAlive() ? LessonState!.Rect : null;
+    public UiRect? GetLinePoint() => LessonState.IsAlive() ? LessonState.Rect : null;
 
     public void SetStarNum(int num)
     {
         if (StarNum.IsAlive())
-            StarNum!.Text = num.ToString();
+            StarNum.Text = num.ToString();
     }
 
     public void ResetStarNum()
     {
-        if (StarNum.IsAlive() && string.IsNullOrEmpty(StarNum!.Text))
+        if (StarNum.IsAlive() && string.IsNullOrEmpty(StarNum.Text))
             StarNum.Text = "0";
     }
 
@@ -61,8 +61,8 @@ public class EachProgress : NodeComponent
         if (!LessonState.IsAlive() || !LessonNum.IsAlive())
             return null;
         _moveDis = height;
-        _startPos = LessonState!.Node.LocalPosition;
-        _numPos = LessonNum!.Node.LocalPosition;
+        _startPos = LessonState.Node.LocalPosition;
+        _numPos = LessonNum.Node.LocalPosition;
         LessonState.Node.Get<ClipPlayer>()?.Play();
         return StartRoutine(Rise(height));
     }
@@ -83,8 +83,8 @@ public class EachProgress : NodeComponent
     private void Place(float up)
     {
         if (LessonState.IsAlive())
-            LessonState!.Node.LocalPosition = _startPos + new Vector3(0, up, 0);
+            LessonState.Node.LocalPosition = _startPos + new Vector3(0, up, 0);
         if (LessonNum.IsAlive())
-            LessonNum!.Node.LocalPosition = _numPos + new Vector3(0, up, 0);
+            LessonNum.Node.LocalPosition = _numPos + new Vector3(0, up, 0);
     }
 }

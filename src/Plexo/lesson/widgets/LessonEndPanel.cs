@@ -28,7 +28,7 @@ public partial class LessonEndPanel : UIPanel
     {
         base.OnOpen();
         if (BGRect.IsAlive())
-            LessonManager.TryGet()?.SetRectScale(BGRect!, 0.85f, 0.91f, false);
+            LessonManager.TryGet()?.SetRectScale(BGRect, 0.85f, 0.91f, false);
     }
 
     public override void OnClose() => base.OnClose();
@@ -60,10 +60,10 @@ public partial class LessonEndPanel : UIPanel
         _startPos = Place(_starBG, _starBGFrom);
         color = Rgba.White.WithAlpha(0);
         if (_flowers.IsAlive())
-            _flowers!.Color = color;
+            _flowers.Color = color;
         yield return Wait.EndOfFrame;
         if (_starBG.IsAlive())
-            yield return Tweens.MoveTo(_starBG!, _startPos, _starBGTime).SetEase(Ease.Linear);
+            yield return Tweens.MoveTo(_starBG, _startPos, _starBGTime).SetEase(Ease.Linear);
     }
 
     // Keeps where the object stands as its end position and puts it at its start.
@@ -71,9 +71,9 @@ public partial class LessonEndPanel : UIPanel
     {
         if (!node.IsAlive())
             return Vector3.Zero;
-        var end = node!.Position;
+        var end = node.Position;
         if (from.IsAlive())
-            node.Position = from!.Node.Position;
+            node.Position = from.Node.Position;
         return end;
     }
 }

@@ -16,9 +16,9 @@ public class LineFollow : NodeComponent
         rt1 = a;
         rt2 = b;
         if (a.IsAlive())
-            p1 = a!.Node.Position;
+            p1 = a.Node.Position;
         if (b.IsAlive())
-            p2 = b!.Node.Position;
+            p2 = b.Node.Position;
     }
 
     /// <summary>Degrees to turn the x axis about the screen normal so that it points along <paramref name="from"/>.</summary>
@@ -39,12 +39,12 @@ public class LineFollow : NodeComponent
     {
         if (!image.IsAlive())
             return;
-        if (rt1.IsAlive() && rt1!.Node.Position != p1)
+        if (rt1.IsAlive() && rt1.Node.Position != p1)
         {
             p1 = rt1.Node.Position;
             Stretch(new Vector2(0, 0.5f), p1, AngleGet(p2 - p1, Vector3.UnitX));
         }
-        if (rt2.IsAlive() && rt2!.Node.Position != p2)
+        if (rt2.IsAlive() && rt2.Node.Position != p2)
         {
             p2 = rt2.Node.Position;
             Stretch(new Vector2(1, 0.5f), p2, AngleGet(p1 - p2, -Vector3.UnitX));

@@ -72,9 +72,9 @@ public class MyPancel : NodeComponent
     protected void Choose(UiImage? image, Action<LoadingPancelData> store)
     {
         if (OldImage.IsAlive())
-            OldImage!.Color = Hide;
+            OldImage.Color = Hide;
         if (image.IsAlive())
-            image!.Color = Show;
+            image.Color = Show;
         OldImage = image;
         if (Data is { } data)
             store(data);

@@ -33,7 +33,7 @@ public class PhotoPancel : MyPancel
             dat.Add(years.ToString());
         if (StudyDrop.IsAlive())
         {
-            StudyDrop!.ClearOptions();
+            StudyDrop.ClearOptions();
             StudyDrop.AddOptions(dat);
         }
     }
@@ -44,7 +44,7 @@ public class PhotoPancel : MyPancel
         if (Data is { } data)
             data.CHildSex = text;
         if (ChildSex.IsAlive())
-            ChildSex!.Text = text.Length == 0 ? SexHint : string.Format(SexShown, text);
+            ChildSex.Text = text.Length == 0 ? SexHint : string.Format(SexShown, text);
     }
 
     public void StudyAgeTurn(int i)
@@ -53,7 +53,7 @@ public class PhotoPancel : MyPancel
         if (Data is { } data)
             data.ChildStudyEnglishAge = text;
         if (ChildStudyAge.IsAlive())
-            ChildStudyAge!.Text = text.Length == 0 ? StudyHint : text;
+            ChildStudyAge.Text = text.Length == 0 ? StudyHint : text;
     }
 
     public void ChildAgeInput(string text)
@@ -74,9 +74,9 @@ public class PhotoPancel : MyPancel
     {
         var data = Data;
         if (EnglishName.IsAlive())
-            EnglishName!.Text = data?.ChildEnglishName ?? "";
+            EnglishName.Text = data?.ChildEnglishName ?? "";
         if (ChildSex.IsAlive())
-            ChildSex!.Text = data?.CHildSex ?? "";
+            ChildSex.Text = data?.CHildSex ?? "";
     }
 
     public override void SureButtonClick()
@@ -89,5 +89,5 @@ public class PhotoPancel : MyPancel
     }
 
     private static string OptionText(UiDropdown? drop, int i) =>
-        drop.IsAlive() && i >= 0 && i < drop!.Options.Count ? drop.Options[i] : "";
+        drop.IsAlive() && i >= 0 && i < drop.Options.Count ? drop.Options[i] : "";
 }

@@ -16,16 +16,16 @@ public class SelectItem : NodeComponent
         Index = index;
         if (EnglishName.IsAlive())
         {
-            var name = EnglishName!.Rect;
+            var name = EnglishName.Rect;
             name.SetSize(Axis.Horizontal, EnglishName.PreferredWidth);
             if (VoiceButon.IsAlive())
             {
-                var voice = VoiceButon!.Node.GetOrAdd<UiRect>();
+                var voice = VoiceButon.Node.GetOrAdd<UiRect>();
                 voice.Node.LocalPosition = new System.Numerics.Vector3(name.Width * 0.5f + voice.Width, name.Node.LocalPosition.Y, 0);
             }
         }
         VoiceButon?.Clicked.Bind(this, static s => s.Speak());
-        var button = ShowImageButton ?? (ShowImage.IsAlive() ? ShowImage!.Node.Get<UiButton>() : null);
+        var button = ShowImageButton ?? (ShowImage.IsAlive() ? ShowImage.Node.Get<UiButton>() : null);
         button?.Clicked.Bind(this, static s => s.ShowImageClick());
     }
 
@@ -36,14 +36,14 @@ public class SelectItem : NodeComponent
 
     public void ShowImageClick()
     {
-        if (!NamePancel.IsAlive() || ReferenceEquals(NamePancel!.OldImage, ShowImage))
+        if (!NamePancel.IsAlive() || ReferenceEquals(NamePancel.OldImage, ShowImage))
             return;
         if (NamePancel.OldImage.IsAlive())
-            NamePancel.OldImage!.Sprite = NamePancel.SelectNo;
+            NamePancel.OldImage.Sprite = NamePancel.SelectNo;
         if (ShowImage.IsAlive())
-            ShowImage!.Sprite = NamePancel.SelectOk;
+            ShowImage.Sprite = NamePancel.SelectOk;
         NamePancel.OldImage = ShowImage;
         if (LoadingPancelData.Instance is { } data && EnglishName.IsAlive())
-            data.ChildEnglishName = EnglishName!.Text;
+            data.ChildEnglishName = EnglishName.Text;
     }
 }

@@ -38,7 +38,7 @@ public class SpaceSceneInitPanel : UIPanel
         index++;
         hasTurn = true;
         if (DownloadText.IsAlive() && index % 2 < FontColorS.Length)
-            DownloadText!.Color = FontColorS[index % 2];
+            DownloadText.Color = FontColorS[index % 2];
         CloseWhenReady();
     }
 

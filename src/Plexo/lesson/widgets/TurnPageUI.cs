@@ -63,7 +63,7 @@ public partial class TurnPageUI : NodeComponent
                 selfRect.OffsetMin = Vector2.Zero;
                 selfRect.OffsetMax = Vector2.Zero;
             }
-            turnPage_UI = TurnPage_Image.IsAlive() ? TurnPage_Image!.Node.Get<MovePart_UI>() : null;
+            turnPage_UI = TurnPage_Image.IsAlive() ? TurnPage_Image.Node.Get<MovePart_UI>() : null;
             isFirst = false;
         }
         ThisIndex = (ThisIndex + 1) % N;
@@ -310,7 +310,7 @@ public partial class TurnPageUI : NodeComponent
     {
         foreach (var picture in BookPageImage)
         {
-            if (picture.IsAlive() && picture!.Image != null)
+            if (picture.IsAlive() && picture.Image != null)
             {
                 picture.Image.Destroy();
                 picture.Image = null;
@@ -334,7 +334,7 @@ public partial class TurnPageUI : NodeComponent
         {
             if (!subtitle.IsAlive())
                 continue;
-            subtitle!.ShowDots = show;
+            subtitle.ShowDots = show;
             SetShown(subtitle.DotsRoot?.Node, show);
             SetShown(subtitle.HandTrans?.Node, show);
         }
@@ -370,12 +370,12 @@ public partial class TurnPageUI : NodeComponent
     private static void SetShown(Node? node, bool on)
     {
         if (node.IsAlive())
-            node!.SetActive(on);
+            node.SetActive(on);
     }
 
     private static void SetPlace(Node? node, int place)
     {
         if (node.IsAlive())
-            node!.SiblingIndex = place;
+            node.SiblingIndex = place;
     }
 }

@@ -44,7 +44,7 @@ public partial class UISubtitle : NodeComponent
     public virtual void Start()
     {
         if (LineText.IsAlive())
-            LineText!.Color = Rgba.White;
+            LineText.Color = Rgba.White;
         if (_textGiven)
             return;
         _bgColor = COLOR_CONST_STRING.Grey;
@@ -68,7 +68,7 @@ public partial class UISubtitle : NodeComponent
         _currentText = text;
         if (!_wightTaken && LineText.IsAlive())
         {
-            AllWight = LineText!.Rect.Width;
+            AllWight = LineText.Rect.Width;
             _wightTaken = true;
         }
     }
@@ -110,7 +110,7 @@ public partial class UISubtitle : NodeComponent
     public void SetBestFit(bool on)
     {
         if (LineText.IsAlive())
-            LineText!.BestFit = on;
+            LineText.BestFit = on;
     }
 
     // ---- word colours ---------------------------------------------------------------------------
@@ -307,26 +307,26 @@ public partial class UISubtitle : NodeComponent
         foreach (var dot in CDDots)
         {
             if (dot.IsAlive())
-                dot!.Color = colour;
+                dot.Color = colour;
         }
     }
 
     protected void LightDot(UiImage? dot)
     {
         if (dot.IsAlive())
-            dot!.Color = _cdMode == E_Sub_CDMode.Blue ? COLOR_CONST.Blue : COLOR_CONST.Yellow;
+            dot.Color = _cdMode == E_Sub_CDMode.Blue ? COLOR_CONST.Blue : COLOR_CONST.Yellow;
     }
 
     protected void SetDotsShown(bool on)
     {
         if (DotsRoot.IsAlive())
-            DotsRoot!.Node.SetActive(on);
+            DotsRoot.Node.SetActive(on);
     }
 
     protected void Show(string line)
     {
         if (LineText.IsAlive())
-            LineText!.Text = line;
+            LineText.Text = line;
     }
 
     private static string Tag(string colour, string text) => "<color=#" + colour + ">" + text + "</color>";

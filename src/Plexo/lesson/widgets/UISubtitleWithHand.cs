@@ -17,7 +17,7 @@ public class UISubtitleWithHand : UISubtitle
     private bool _measured;
 
     /// <summary>The layout of the hidden copy, as last generated.</summary>
-    public TextLayout tg => TextForPos.IsAlive() ? TextForPos!.Layout : TextLayout.Empty;
+    public TextLayout tg => TextForPos.IsAlive() ? TextForPos.Layout : TextLayout.Empty;
 
     public override void Start()
     {
@@ -34,14 +34,14 @@ public class UISubtitleWithHand : UISubtitle
         _measured = true;
         if (TextForPos.IsAlive())
         {
-            TextForPos!.Text = Probe;
+            TextForPos.Text = Probe;
             UiCanvas.ForceUpdateAll();
             _heightOffset = GetLineHeight();
             TextForPos.Text = _currentText;
             UiCanvas.ForceUpdateAll();
         }
         if (HandTrans.IsAlive())
-            _handsOffest = new Vector3(-0.125f * HandTrans!.SizeDelta.X, 0, 0);
+            _handsOffest = new Vector3(-0.125f * HandTrans.SizeDelta.X, 0, 0);
     }
 
     public override void Reset()
@@ -49,7 +49,7 @@ public class UISubtitleWithHand : UISubtitle
         base.Reset();
         StopAllRoutines();
         if (TextForPos.IsAlive())
-            TextForPos!.Text = "";
+            TextForPos.Text = "";
         ParkHand();
     }
 
@@ -59,7 +59,7 @@ public class UISubtitleWithHand : UISubtitle
         if (TextForPos.IsAlive())
         {
             MatchLineLayout();
-            TextForPos!.Text = text ?? "";
+            TextForPos.Text = text ?? "";
         }
         _cdMode = mode;
         SetDotsShown(false);
@@ -72,7 +72,7 @@ public class UISubtitleWithHand : UISubtitle
         base.UpdateSubtitle(percent, readTurnColor);
         if (!ShowDots || !_updated || !HandTrans.IsAlive())
             return;
-        HandTrans!.Node.LocalPosition = GetCharPos(_strIndex) - 0.5f * _heightOffset + _handsOffest;
+        HandTrans.Node.LocalPosition = GetCharPos(_strIndex) - 0.5f * _heightOffset + _handsOffest;
         if (percent >= 0.99f)
             HandTrans.Node.Position = _hidePos;
     }
@@ -96,7 +96,7 @@ public class UISubtitleWithHand : UISubtitle
         }
         if (float.IsNaN(at.X) || float.IsNaN(at.Y))
             at = Vector2.Zero;
-        return new Vector3(at, 0) + TextForPos!.Node.LocalPosition;
+        return new Vector3(at, 0) + TextForPos.Node.LocalPosition;
     }
 
     public Vector3 GetLineHeight()
@@ -123,7 +123,7 @@ public class UISubtitleWithHand : UISubtitle
             return;
         SetDotsShown(true);
         var p = GetCharPos(0);
-        var size = DotsRoot!.Size;
+        var size = DotsRoot.Size;
         DotsRoot.Node.LocalPosition = new Vector3(p.X - size.X, p.Y + 0.5f * size.Y, p.Z) - 0.5f * _heightOffset;
         StopAllRoutines();
         StartRoutine(CountDown());
@@ -137,20 +137,20 @@ public class UISubtitleWithHand : UISubtitle
         foreach (var dot in CDDots)
         {
             if (dot.IsAlive() && HandTrans.IsAlive())
-                HandTrans!.Node.Position = dot!.Node.Position - new Vector3(dot.Rect.Width * canvasScale * 1.2f, 0, 0);
+                HandTrans.Node.Position = dot.Node.Position - new Vector3(dot.Rect.Width * canvasScale * 1.2f, 0, 0);
             LightDot(dot);
             yield return Wait.Seconds(DotSeconds);
         }
         SetDotsShown(false);
         if (HandTrans.IsAlive())
-            HandTrans!.Node.LocalPosition = GetCharPos(0) - 0.5f * _heightOffset + _handsOffest;
+            HandTrans.Node.LocalPosition = GetCharPos(0) - 0.5f * _heightOffset + _handsOffest;
     }
 
     public void SetText_Cover(string text, int bookIndex, E_Sub_CDMode mode)
     {
         if (LineText.IsAlive())
         {
-            LineText!.VerticalOverflow = VerticalOverflow.Truncate;
+            LineText.VerticalOverflow = VerticalOverflow.Truncate;
             LineText.BestFit = true;
             LineText.Rect.SetAnchors(new Vector2(0.5f, 0.62f), new Vector2(0.5f, 0.62f));
         }
@@ -164,7 +164,7 @@ public class UISubtitleWithHand : UISubtitle
             credits = string.Format("{0}    Illustrator: {1}", credits, illustrator);
         if (DownText.IsAlive())
         {
-            DownText!.Rect.SetAnchors(new Vector2(0.5f, 0.24f), new Vector2(0.5f, 0.24f));
+            DownText.Rect.SetAnchors(new Vector2(0.5f, 0.24f), new Vector2(0.5f, 0.24f));
             DownText.Text = credits;
             DownText.Color = COLOR_CONST.ReadingConver;
         }
@@ -177,18 +177,18 @@ public class UISubtitleWithHand : UISubtitle
         {
             if (LineText.IsAlive())
             {
-                LineText!.VerticalOverflow = VerticalOverflow.Overflow;
+                LineText.VerticalOverflow = VerticalOverflow.Overflow;
                 LineText.BestFit = false;
                 LineText.Rect.SetAnchors(new Vector2(0.5f, 0.565f), new Vector2(0.5f, 0.565f));
             }
             if (DownText.IsAlive())
             {
-                DownText!.Color = COLOR_CONST.ReadingPage;
+                DownText.Color = COLOR_CONST.ReadingPage;
                 DownText.Rect.SetAnchors(new Vector2(0.5f, 0.115f), new Vector2(0.5f, 0.115f));
             }
         }
         if (DownText.IsAlive())
-            DownText!.Text = "";
+            DownText.Text = "";
         SetText(text, mode);
     }
 
@@ -197,8 +197,8 @@ public class UISubtitleWithHand : UISubtitle
     {
         if (!LineText.IsAlive() || !TextForPos.IsAlive())
             return;
-        var line = LineText!;
-        var copy = TextForPos!;
+        var line = LineText;
+        var copy = TextForPos;
         copy.FontSize = line.FontSize;
         copy.BestFit = line.BestFit;
         copy.MinSize = line.MinSize;
@@ -212,6 +212,6 @@ public class UISubtitleWithHand : UISubtitle
     private void ParkHand()
     {
         if (HandTrans.IsAlive())
-            HandTrans!.Node.LocalPosition = _hidePos;
+            HandTrans.Node.LocalPosition = _hidePos;
     }
 }

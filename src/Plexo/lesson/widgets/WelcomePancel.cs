@@ -12,10 +12,10 @@ public class WelcomePancel : MyPancel
     {
         var data = LoadingPancelData.Instance;
         if (TheName.IsAlive())
-            TheName!.Text = data?.ChildEnglishName ?? "";
+            TheName.Text = data?.ChildEnglishName ?? "";
         var pick = data?.CHildSex == "Boy" ? 0 : 1;
         if (TheIcon.IsAlive() && pick < BoyAndGirl.Length)
-            TheIcon!.Sprite = BoyAndGirl[pick];
+            TheIcon.Sprite = BoyAndGirl[pick];
         base.Start();
     }
 
@@ -25,7 +25,7 @@ public class WelcomePancel : MyPancel
         foreach (var page in allPancel)
         {
             if (page.IsAlive())
-                page!.SetActive(false);
+                page.SetActive(false);
             Photo?.SetMessage();
         }
     }

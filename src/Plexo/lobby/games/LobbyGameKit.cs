@@ -78,7 +78,7 @@ public static class LobbyGameKit
     /// <summary>Plays a clip and waits until it has completed once; a missing skeleton or clip waits one frame.</summary>
     public static IEnumerator PlayAndWait(UiSkeleton? skeleton, string name, bool loop = false)
     {
-        var play = skeleton.IsAlive() && skeleton!.Data != null ? skeleton.Play(0, name, loop) : null;
+        var play = skeleton.IsAlive() && skeleton.Data != null ? skeleton.Play(0, name, loop) : null;
         if (play == null)
         {
             yield return null;
@@ -86,13 +86,13 @@ public static class LobbyGameKit
         }
         play.TimeScale = 1;
         var until = Clock.Time + play.Duration + 0.5;
-        yield return Wait.Until(() => play.IsComplete || Clock.Time >= until || !skeleton!.IsAlive());
+        yield return Wait.Until(() => play.IsComplete || Clock.Time >= until || !skeleton.IsAlive());
     }
 
     /// <summary>Plays a clip once, then another in a loop.</summary>
     public static void PlayThen(UiSkeleton? skeleton, string first, string then)
     {
-        if (!skeleton.IsAlive() || skeleton!.Data == null)
+        if (!skeleton.IsAlive() || skeleton.Data == null)
             return;
         skeleton.Play(0, first, false);
         skeleton.Queue(0, then, true);
@@ -100,7 +100,7 @@ public static class LobbyGameKit
 
     public static void Loop(UiSkeleton? skeleton, string name)
     {
-        if (skeleton.IsAlive() && skeleton!.Data != null)
+        if (skeleton.IsAlive() && skeleton.Data != null)
             skeleton.Play(0, name, true);
     }
 

@@ -16,7 +16,7 @@ public class HomeMippo : NodeComponent
         LastState = state;
         if (resetTime)
             animTime = 0;
-        if (mippoAnimator.IsAlive() && mippoAnimator!.Definition != null)
+        if (mippoAnimator.IsAlive() && mippoAnimator.Definition != null)
             mippoAnimator.Play(state, 0, 0);
     }
 
@@ -79,7 +79,7 @@ public class HomeMippo : NodeComponent
     protected override void OnLateFrame()
     {
         animTime += (float)Clock.Delta;
-        if (animTime <= 6 || !mippoAnimator.IsAlive() || !mippoAnimator!.Current().IsName("idle"))
+        if (animTime <= 6 || !mippoAnimator.IsAlive() || !mippoAnimator.Current().IsName("idle"))
             return;
         if (MippoHomeManager.IsCreated && MippoHomeManager.Instance.InCandyGame)
             PlayMippoState("CandyIdle");

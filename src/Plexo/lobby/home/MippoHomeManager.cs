@@ -93,7 +93,7 @@ public class MippoHomeManager : XSingleton<MippoHomeManager>
     {
         if (!MainCamera.IsAlive())
             return null;
-        var ray = MainCamera!.ScreenPointToRay(screen);
+        var ray = MainCamera.ScreenPointToRay(screen);
         return RayCaster.Cast(ray, RayLength, out var hit) ? hit.Node : null;
     }
 

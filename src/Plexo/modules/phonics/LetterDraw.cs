@@ -139,7 +139,7 @@ public class LetterDraw : NodeComponent
         _lastTrackPos = Vector3.Zero;
         oldDis = float.MaxValue;
         if (DrawGrphic.IsAlive())
-            DrawGrphic!.Node.SetActive(true);
+            DrawGrphic.Node.SetActive(true);
         if (WriteItModule != null)
             WriteItModule.CanotDraw = false;
     }

@@ -39,7 +39,7 @@ public class LetterStar : NodeComponent
         AudioManager.TryGet()?.PlayAudioClip("WriteLetter/StarClick", 0.2f, false);
         if (Effect.IsAlive())
         {
-            Effect!.SetActive(false);
+            Effect.SetActive(false);
             Effect.SetActive(true);
         }
         StopFade();
@@ -79,7 +79,7 @@ public class LetterStar : NodeComponent
         if (!canBack)
             return;
         if (Effect.IsAlive())
-            Effect!.SetActive(false);
+            Effect.SetActive(false);
         Node.LocalPosition = oldPos;
         Node.LocalEuler = Vector3.Zero;
         Node.LocalScale = Vector3.One;

@@ -113,7 +113,7 @@ public class PhonicsDragModule : LessonModule
     public override void StartLesson()
     {
         AudioManager.TryGet()?.PlayBGM("BGM_tianzi", 0.2f, 1f, true);
-        if (ContentGO.IsAlive() && ContentGO!.Get<UiRect>() is { } content)
+        if (ContentGO.IsAlive() && ContentGO.Get<UiRect>() is { } content)
             LessonManager.TryGet()?.SetPageLocalPos(content, 1.0f, 0.84f, false, true);
         if (LineImage != null)
         {

@@ -210,7 +210,7 @@ public class SelectCorrectFirstLetterModule : LessonModule
                 break;
             Extends.ToLogFormat("SelectCorrectFirstLetterModule: word {0} has no name; it is passed over", _currentIndex).PrintError();
         }
-        var first = _currentWord![0];
+        var first = _currentWord[0];
         charList.Clear();
         charList.Add(first);
         for (var i = 1; i < _allitems.Count; i++)
@@ -318,7 +318,7 @@ public class SelectCorrectFirstLetterModule : LessonModule
 
     public IEnumerator ContentMove(bool moveOut)
     {
-        var content = ContentGO.IsAlive() ? ContentGO! : Node;
+        var content = ContentGO.IsAlive() ? ContentGO : Node;
         var w = _selfRect?.Width ?? 0;
         if (moveOut)
         {

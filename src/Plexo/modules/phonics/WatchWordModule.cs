@@ -103,7 +103,7 @@ public abstract class WatchWordModule : LessonModule
     {
         if (ReadAfterMe.PauseIfAsked(this))
             return;
-        if (ContentGO.IsAlive() && ContentGO!.Get<UiRect>() is { } content)
+        if (ContentGO.IsAlive() && ContentGO.Get<UiRect>() is { } content)
             LessonManager.TryGet()?.SetPageLocalPos(content, 0.82f, 0.84f, false, true);
         InitLead(StartTrans, EndTrans);
         base.OnStartSentenceFinish();
@@ -160,7 +160,7 @@ public abstract class WatchWordModule : LessonModule
             AnimationObject.SetActive(true);
             if (SkeletonGraphic.IsAlive())
             {
-                SkeletonGraphic!.Data = data;
+                SkeletonGraphic.Data = data;
                 SkeletonGraphic.Reinitialize();
             }
             else
@@ -207,7 +207,7 @@ public abstract class WatchWordModule : LessonModule
         }
         if (!ContentGO.IsAlive())
             return;
-        var at = ContentGO!.Position;
+        var at = ContentGO.Position;
         ContentGO.Position = new Vector3(at.X + 10, at.Y, 0);
         Tweens.MoveTo(ContentGO, at, 0.5);
     }
@@ -289,7 +289,7 @@ public abstract class WatchWordModule : LessonModule
         if (!_gameLead.IsAlive())
         {
             var template = Assets.Load<Node>(LeadTemplate);
-            var parent = ContentGO.IsAlive() ? ContentGO! : Node;
+            var parent = ContentGO.IsAlive() ? ContentGO : Node;
             Node made;
             if (template != null)
             {
@@ -310,7 +310,7 @@ public abstract class WatchWordModule : LessonModule
             _gameLead.IsTrial = true;
             _gameLead.HasNextUpdate = false;
         }
-        _gameLead!.SetHandScale(2);
+        _gameLead.SetHandScale(2);
         if (start != null && end != null)
             _gameLead.InitPos(start, end, true, false);
     }
@@ -335,7 +335,7 @@ public abstract class WatchWordModule : LessonModule
     {
         SetTeacherAnimoji("end_asking", false);
         if (_lap.IsAlive())
-            Destruction.Destroy(_lap!.Node);
+            Destruction.Destroy(_lap.Node);
         _lap = LearnAgainAnswer.Open(this, Question);
     }
 
@@ -343,7 +343,7 @@ public abstract class WatchWordModule : LessonModule
     protected void Listen()
     {
         if (_lap.IsAlive())
-            _lap!.ShowHint();
+            _lap.ShowHint();
         BeginRecord();
     }
 
@@ -368,7 +368,7 @@ public abstract class WatchWordModule : LessonModule
         CartoonRawImage?.Image?.Destroy();
         try
         {
-            if (SkeletonGraphic.IsAlive() && SkeletonGraphic!.Data is { } data)
+            if (SkeletonGraphic.IsAlive() && SkeletonGraphic.Data is { } data)
                 data.Material.MainTexture.Destroy();
         }
         catch (Exception e)

@@ -98,11 +98,11 @@ public class WriteItModule : LessonModule
                 _wordList.Add(i);
         }
         if (StrokeImage.IsAlive())
-            StrokeImage!.Node.SetActive(false);
+            StrokeImage.Node.SetActive(false);
         CurrentWord = -1;
         _wordCount = _wordList.Count;
         if (WordImage.IsAlive())
-            LessonManager.TryGet()?.SetPageLocalPos(WordImage!.Rect, 0.7f, 0.7f, false, true);
+            LessonManager.TryGet()?.SetPageLocalPos(WordImage.Rect, 0.7f, 0.7f, false, true);
     }
 
     public override IEnumerator MippoSpeak()
@@ -122,7 +122,7 @@ public class WriteItModule : LessonModule
                     return;
                 }
                 if (StrokeImage.IsAlive())
-                    StrokeImage!.Node.SetActive(false);
+                    StrokeImage.Node.SetActive(false);
                 ShowPicture(WordFor(_wordList[0]));
                 Sentence("start_sentence");
                 break;
@@ -224,12 +224,12 @@ public class WriteItModule : LessonModule
         texture.FilterMode = FilterMode.Point;
         if (WordImage.IsAlive())
         {
-            WordImage!.Image = texture;
+            WordImage.Image = texture;
             WordImage.Enabled = true;
         }
         if (StrokeImage.IsAlive())
         {
-            StrokeImage!.Image = texture;
+            StrokeImage.Image = texture;
             StrokeImage.Color = GetLetterColor();
             StrokeImage.Node.SetActive(false);
         }
@@ -261,7 +261,7 @@ public class WriteItModule : LessonModule
             }
             parsed.Add((road, starPoints));
         }
-        var parent = DrawLetterRoot.IsAlive() ? DrawLetterRoot! : Node;
+        var parent = DrawLetterRoot.IsAlive() ? DrawLetterRoot : Node;
         for (var i = 0; i < parsed.Count; i++)
         {
             var node = Node.Create("DrawLatter" + i, parent);
@@ -355,9 +355,9 @@ public class WriteItModule : LessonModule
         if (LetterDrawList.Count > 0)
             LetterDrawList[0].Reset();
         if (StrokeImage.IsAlive())
-            StrokeImage!.Node.SetActive(false);
+            StrokeImage.Node.SetActive(false);
         if (WordImage.IsAlive())
-            WordImage!.Enabled = true;
+            WordImage.Enabled = true;
     }
 
     public void NextDraw(bool writeOnce)
@@ -386,17 +386,17 @@ public class WriteItModule : LessonModule
         UserDataManager.TryGet()?.SendTurnOverGameSecond(CurrentWord, _writeOnce);
         if (StrokeImage.IsAlive())
         {
-            StrokeImage!.Color = clear;
+            StrokeImage.Color = clear;
             StrokeImage.Node.SetActive(true);
         }
         if (WordImage.IsAlive())
-            WordImage!.Enabled = false;
+            WordImage.Enabled = false;
         var t = 0.0;
         var cleared = false;
         while (true)
         {
             if (StrokeImage.IsAlive())
-                StrokeImage!.Color = Rgba.Lerp(clear, colour, (float)Math.Min(1, t / RevealSeconds));
+                StrokeImage.Color = Rgba.Lerp(clear, colour, (float)Math.Min(1, t / RevealSeconds));
             if (!cleared && t >= RevealSeconds)
             {
                 cleared = true;
@@ -423,9 +423,9 @@ public class WriteItModule : LessonModule
         _currentRound++;
         OnlyFirstLetter();
         if (StrokeImage.IsAlive())
-            StrokeImage!.Node.SetActive(false);
+            StrokeImage.Node.SetActive(false);
         if (WordImage.IsAlive())
-            WordImage!.Enabled = true;
+            WordImage.Enabled = true;
         yield return ShowStars();
     }
 
@@ -436,7 +436,7 @@ public class WriteItModule : LessonModule
             SetStep((int)ModuleStep.Show);
             return;
         }
-        Tweens.MoveTo(StrokesRoot!, MoveEndTransform!.Position, 0.8).Delay(2.0).SetEase(Ease.InOutSine).OnDone(ImageMoveComplete);
+        Tweens.MoveTo(StrokesRoot, MoveEndTransform.Position, 0.8).Delay(2.0).SetEase(Ease.InOutSine).OnDone(ImageMoveComplete);
     }
 
     private void ImageMoveComplete()
@@ -444,18 +444,18 @@ public class WriteItModule : LessonModule
         if (!this.IsAlive())
             return;
         if (StrokesRoot.IsAlive())
-            StrokesRoot!.LocalPosition = Vector3.Zero;
+            StrokesRoot.LocalPosition = Vector3.Zero;
         SetStep((int)ModuleStep.Show);
     }
 
     public void GC()
     {
-        if (WordImage.IsAlive() && WordImage!.Image is { } plain)
+        if (WordImage.IsAlive() && WordImage.Image is { } plain)
         {
             plain.Destroy();
             WordImage.Image = null;
         }
-        if (StrokeImage.IsAlive() && StrokeImage!.Image is { } tinted)
+        if (StrokeImage.IsAlive() && StrokeImage.Image is { } tinted)
         {
             tinted.Destroy();
             StrokeImage.Image = null;

@@ -12,8 +12,8 @@ public class AnimalDeeal : NodeComponent
     public UiRect? StartPos, EndPos;
     public Node? EffectMonkey;
 
-    protected virtual Vector3 From => StartPos.IsAlive() ? StartPos!.Node.LocalPosition : Vector3.Zero;
-    protected virtual Vector3 To => EndPos.IsAlive() ? EndPos!.Node.LocalPosition : Vector3.Zero;
+    protected virtual Vector3 From => StartPos.IsAlive() ? StartPos.Node.LocalPosition : Vector3.Zero;
+    protected virtual Vector3 To => EndPos.IsAlive() ? EndPos.Node.LocalPosition : Vector3.Zero;
     protected virtual WordDeal? Dealer => WordDeal.Instance;
 
     public IEnumerator Move()
@@ -24,7 +24,7 @@ public class AnimalDeeal : NodeComponent
             Release();
             yield break;
         }
-        var balloon = Balloon!.Node;
+        var balloon = Balloon.Node;
         balloon.SetActive(true);
         balloon.LocalPosition = From;
         double t0 = Clock.RealSinceStart;

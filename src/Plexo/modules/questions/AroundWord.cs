@@ -48,7 +48,7 @@ public class AroundWord : PointerClickHandler, Iword
     {
         CanMove = on;
         if (ThisT.IsAlive())
-            ThisT!.HitTarget = on;
+            ThisT.HitTarget = on;
     }
 
     public void Hold() => Draggable(false);
@@ -148,7 +148,7 @@ public class AroundWord : PointerClickHandler, Iword
 
     public void PointExit()
     {
-        var slot = ResoultTarget.IsAlive() ? ResoultTarget!.Node.LocalPosition : RecordPos;
+        var slot = ResoultTarget.IsAlive() ? ResoultTarget.Node.LocalPosition : RecordPos;
         bool right = ResoultTarget.IsAlive() && Dealer is { } dealer && dealer.Judge(Node.LocalPosition, slot);
         SendDrop(right);
         if (right)
@@ -170,7 +170,7 @@ public class AroundWord : PointerClickHandler, Iword
     }
 
     protected virtual void SendDrop(bool right) =>
-        UserDataManager.TryGet()?.SendSentenceGame(ThisT.IsAlive() ? ThisT!.Text : "", StartTime, EndTime, right);
+        UserDataManager.TryGet()?.SendSentenceGame(ThisT.IsAlive() ? ThisT.Text : "", StartTime, EndTime, right);
 
     public void SetEffectShow(bool show) => EffectOk?.SetActive(show);
 

@@ -45,7 +45,7 @@ public class ClassOpeningModule : LessonModule
         DayTimeObject?.SetActive(!night);
         NightTimeObject?.SetActive(night);
         var skeleton = night ? NightTimeSkeleton : DayTimeSkeleton;
-        float length = skeleton.IsAlive() ? skeleton!.Current(0)?.Duration ?? 0f : 0f;
+        float length = skeleton.IsAlive() ? skeleton.Current(0)?.Duration ?? 0f : 0f;
         this.DelayCall(SetSpeechText, length);
         CurrentStep = (int)ModuleStep.None;
         InitData(CurrentJsonData);
@@ -55,7 +55,7 @@ public class ClassOpeningModule : LessonModule
     {
         SetStep((int)ModuleStep.Question);
         if (SpeechText.IsAlive())
-            SpeechText!.Text = QuestionWords.Read(_ => GetAnimojiLine("question"), "the last question's subtitle");
+            SpeechText.Text = QuestionWords.Read(_ => GetAnimojiLine("question"), "the last question's subtitle");
     }
 
     public void InitData(JsonNode? block)

@@ -61,7 +61,7 @@ public class CreatWord : NodeComponent
         WordTemplate?.Node.SetActive(false);
     }
 
-    protected virtual Vector3 FirstLineStart() => StartPo.IsAlive() ? StartPo!.Node.LocalPosition : Vector3.Zero;
+    protected virtual Vector3 FirstLineStart() => StartPo.IsAlive() ? StartPo.Node.LocalPosition : Vector3.Zero;
 
     /// <summary>The words of a sentence: everything before its first full stop, split at blanks.</summary>
     public virtual List<string> SplitWords(string sentence) =>
@@ -109,7 +109,7 @@ public class CreatWord : NodeComponent
         GetMovingList = MovingText.ToList();
         GetList(GetMovingList, n);
         if (houzi.IsAlive())
-            houzi!.StartRoutine(houzi.Move());
+            houzi.StartRoutine(houzi.Move());
         else
             dealer?.WordMoving();
     }

@@ -24,13 +24,13 @@ public class FillWord : Drag_LV
     public void SetContent(string word, float minWi, SpriteInfo? spr)
     {
         if (colorBG.IsAlive())
-            colorBG!.Sprite = spr;
+            colorBG.Sprite = spr;
         ContentWord = word;
         CanDrag = false;
         float width = minWi;
         if (wordText.IsAlive())
         {
-            wordText!.Text = word;
+            wordText.Text = word;
             width = Math.Max(wordText.PreferredWidth, minWi);
         }
         SelfRect?.SetSize(Axis.Horizontal, width + 120);

@@ -53,7 +53,7 @@ public partial class FillWordGameModule : LessonModule
         var root = UserDataManager.TryGet() is { DeviceId: true } ? padLayOut : phoneLayOut;
         if (root.IsAlive())
         {
-            root!.SetActive(true);
+            root.SetActive(true);
             var rows = root.GetAllInChildren<FillWordLayOut>(inactive: true);
             downLayout = rows.ElementAtOrDefault(0);
             upLayout = rows.ElementAtOrDefault(1);
@@ -226,9 +226,9 @@ public partial class FillWordGameModule : LessonModule
     {
         if (!downLayout.IsAlive())
             return;
-        var row = downLayout!.Node;
+        var row = downLayout.Node;
         row.SiblingIndex = 1;
-        var to = posGo.IsAlive() ? posGo!.Position : row.Position;
+        var to = posGo.IsAlive() ? posGo.Position : row.Position;
         Tweens.MoveTo(row, to, MoveDownTime + 0.8f).SetEase(Ease.OutElastic).OnDone(UpFinish);
     }
 
@@ -236,7 +236,7 @@ public partial class FillWordGameModule : LessonModule
     {
         if (!this.IsAlive() || !downLayout.IsAlive())
             return;
-        downLayout!.Node.SiblingIndex = 0;
+        downLayout.Node.SiblingIndex = 0;
         foreach (var choice in aroundItemList)
             choice.MoveToPos(Vector3.Zero, 0, true, choice.ItemScale);
     }
@@ -323,14 +323,14 @@ public partial class FillWordGameModule : LessonModule
             yield break;
         var tile = aroundItemList[CurrentIndex];
         tile.Node.ToFront();
-        if (tile.Leader.IsAlive()) tile.Leader!.Color = Rgba.White;
+        if (tile.Leader.IsAlive()) tile.Leader.Color = Rgba.White;
         recordHandTime = 0;
         while (recordHandTime < 2.5f)
         {
             recordHandTime += (float)Clock.Delta;
             yield return null;
         }
-        if (tile.Leader.IsAlive()) tile.Leader!.Color = COLOR_CONST.Transparent;
+        if (tile.Leader.IsAlive()) tile.Leader.Color = COLOR_CONST.Transparent;
         canLead = true;
         recordLeadTime = 0;
     }

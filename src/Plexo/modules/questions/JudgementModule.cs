@@ -47,19 +47,19 @@ public abstract class JudgementModule : CallBackModule
         NoButton?.Clicked.Add(() => OnClick(0));
         CurrentWord = -1;
         if (LessonText.IsAlive())
-            LessonText!.Text = LinkName;
+            LessonText.Text = LinkName;
         MakeQuestions();
         if (WordText.IsAlive())
-            WordText!.Text = "";
+            WordText.Text = "";
         CartoonRawImage = CartoonImage_Rect?.Node.GetInChildren<UiPicture>(inactive: true);
         MovedRawImage = MovedImage_Rect?.Node.GetInChildren<UiPicture>(inactive: true);
         if (MovedImage_Rect.IsAlive())
         {
-            MoveStartPositon = MovedImage_Rect!.Node.LocalPosition;
+            MoveStartPositon = MovedImage_Rect.Node.LocalPosition;
             MovedImage_Rect.Node.SetActive(false);
         }
         if (_textureList.Count > 0 && CartoonRawImage.IsAlive())
-            CartoonRawImage!.Image = Picture(_textureList[0]);
+            CartoonRawImage.Image = Picture(_textureList[0]);
         ResetButtons();
     }
 
@@ -114,19 +114,19 @@ public abstract class JudgementModule : CallBackModule
     {
         foreach (var mask in new[] { _yesMask, _noMask })
             if (mask.IsAlive())
-                mask!.Node.SetActive(true);
+                mask.Node.SetActive(true);
         foreach (var sign in new[] { _yesSign, _noSign })
             if (sign.IsAlive())
-                sign!.Color = COLOR_CONST.Transparent;
-        if (_yesCG.IsAlive()) _yesCG!.Alpha = 1;
-        if (_noCG.IsAlive()) _noCG!.Alpha = 1;
+                sign.Color = COLOR_CONST.Transparent;
+        if (_yesCG.IsAlive()) _yesCG.Alpha = 1;
+        if (_noCG.IsAlive()) _noCG.Alpha = 1;
         if (_answerBG.IsAlive())
         {
-            _answerBG!.Node.SetActive(false);
+            _answerBG.Node.SetActive(false);
             _answerBG.Color = _questionColor;
         }
         if (_answerText.IsAlive())
-            _answerText!.Text = "";
+            _answerText.Text = "";
     }
 
     public override void End()
@@ -138,7 +138,7 @@ public abstract class JudgementModule : CallBackModule
     public override void StopModule()
     {
         if (MovedImage_Rect.IsAlive())
-            MovedImage_Rect!.Node.SetActive(false);
+            MovedImage_Rect.Node.SetActive(false);
         base.StopModule();
     }
 
@@ -146,7 +146,7 @@ public abstract class JudgementModule : CallBackModule
     {
         foreach (var picture in new[] { CartoonRawImage, MovedRawImage })
         {
-            if (picture.IsAlive() && picture!.Image is { } texture)
+            if (picture.IsAlive() && picture.Image is { } texture)
             {
                 picture.Image = null;
                 texture.Destroy();
@@ -154,7 +154,7 @@ public abstract class JudgementModule : CallBackModule
         }
         try
         {
-            if (SkeletonGraphic.IsAlive() && SkeletonGraphic!.Material?.MainTexture is Texture2D atlas)
+            if (SkeletonGraphic.IsAlive() && SkeletonGraphic.Material?.MainTexture is Texture2D atlas)
                 atlas.Destroy();
         }
         catch (Exception e)
@@ -215,21 +215,21 @@ public abstract class JudgementModule : CallBackModule
         _isRight = false;
         int p = _textureList[CurrentWord];
         if (CartoonRawImage.IsAlive())
-            CartoonRawImage!.Image = Picture(p);
+            CartoonRawImage.Image = Picture(p);
         if (!ShowAnimation(p) && MovedRawImage.IsAlive())
-            MovedRawImage!.Image = Picture(p);
+            MovedRawImage.Image = Picture(p);
         if (MovedImage_Rect.IsAlive())
         {
-            MovedImage_Rect!.Node.SetActive(false);
+            MovedImage_Rect.Node.SetActive(false);
             MovedImage_Rect.Node.LocalPosition = MoveStartPositon;
             MovedImage_Rect.Node.LocalRotation = Quaternion.Identity;
         }
         if (MovedWordText.IsAlive())
-            MovedWordText!.Text = CardText(p);
+            MovedWordText.Text = CardText(p);
         SendStart(p);
         if (CartoonImage_Rect.IsAlive())
         {
-            var picture = CartoonImage_Rect!.Node;
+            var picture = CartoonImage_Rect.Node;
             picture.SetActive(true);
             if (_startSentenceFinish)
             {
@@ -253,8 +253,8 @@ public abstract class JudgementModule : CallBackModule
         _isRight = Matched == (index == 1);
         SetStep((int)ModuleStep.Feedback);
         var (chosen, other) = index == 1 ? (_yesSign, _noCG) : (_noSign, _yesCG);
-        if (chosen.IsAlive()) chosen!.Color = Rgba.White;
-        if (other.IsAlive()) other!.Alpha = 0.5f;
+        if (chosen.IsAlive()) chosen.Color = Rgba.White;
+        if (other.IsAlive()) other.Alpha = 0.5f;
         ShowAnswer();
     }
 
@@ -262,17 +262,17 @@ public abstract class JudgementModule : CallBackModule
     {
         if (_answerBG.IsAlive())
         {
-            _answerBG!.Node.SetActive(true);
+            _answerBG.Node.SetActive(true);
             _answerBG.Color = Matched ? _yesColor : _noColor;
         }
         if (_answerText.IsAlive())
-            _answerText!.Text = Matched ? _yesStr : _noStr;
+            _answerText.Text = Matched ? _yesStr : _noStr;
         if (WordText.IsAlive())
-            WordText!.Text = "";
+            WordText.Text = "";
         CartoonImage_Rect?.Node.SetActive(false);
         if (MovedImage_Rect.IsAlive())
         {
-            MovedImage_Rect!.Node.SetActive(true);
+            MovedImage_Rect.Node.SetActive(true);
             MovedImage_Rect.Node.LocalPosition = MoveStartPositon;
             MovedImage_Rect.Node.LocalRotation = Quaternion.Identity;
         }
@@ -305,12 +305,12 @@ public abstract class JudgementModule : CallBackModule
         if (BannerLeavesWithCard)
         {
             if (_answerBG.IsAlive())
-                _answerBG!.Node.SetActive(false);
+                _answerBG.Node.SetActive(false);
             if (_answerText.IsAlive())
-                _answerText!.Text = "";
+                _answerText.Text = "";
         }
-        var card = MovedImage_Rect!.Node;
-        var to = MoveEndTransform.IsAlive() ? MoveEndTransform!.Position : card.Position;
+        var card = MovedImage_Rect.Node;
+        var to = MoveEndTransform.IsAlive() ? MoveEndTransform.Position : card.Position;
         Tweens.MoveTo(card, to, 0.8f).SetEase(Ease.InOutSine).OnDone(ImageMoveComplete);
         Tweens.RotateTo(card, new Vector3(0, 0, 10), 0.7f);
         AudioManager.TryGet()?.PlayAudioClip("slide_paper_01", false, 0.4f);

@@ -58,7 +58,7 @@ public class LineAnimationCurve : NodeComponent
         _positionCurve.ResetCurveState();
         _rotationCurve.ResetCurveState();
         _wayOrigin = Node.Position;
-        if (!WayRoot.IsAlive() || WayRoot!.ChildCount < 3)
+        if (!WayRoot.IsAlive() || WayRoot.ChildCount < 3)
             return false;
         pointsList.Clear();
         pointsList.AddRange(WayRoot.Children);
@@ -113,7 +113,7 @@ public class LineAnimationCurve : NodeComponent
         if (!Loop && t > 1)
             t = 1;
         var at = GetPosition(t);
-        MoveItem!.Position = at;
+        MoveItem.Position = at;
         if (LookAtForward)
         {
             var ahead = GetPosition((_wayDis + 0.01f) / RoadLength) - at;

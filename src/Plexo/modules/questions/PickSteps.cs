@@ -48,7 +48,7 @@ public static class PickSteps
         module.CurrentStep = s.ShortCourage;
         module.SetTeacherAnimoji("short_encourage", false);
         foreach (var slot in slots)
-            if (slot.IsAlive() && slot!.ActiveSelf)
+            if (slot.IsAlive() && slot.ActiveSelf)
                 Tweens.Shake(slot, new Vector3(0, 0, 20), 0.5);
     }
 }

@@ -38,7 +38,7 @@ public class PointRightPicModule : PointingModule
         {
             foreach (var slot in OptionObj)
                 if (slot.IsAlive())
-                    slot!.SetActive(false);
+                    slot.SetActive(false);
             ShowWordCardOnModulesEnding(false);
         }
         SetStep((int)ModuleStep.EndSentence);
@@ -90,14 +90,14 @@ public class PointRightPicModule : PointingModule
 
     protected override void FreePictures()
     {
-        var back = CardBack.IsAlive() ? CardBack!.Image : null;
+        var back = CardBack.IsAlive() ? CardBack.Image : null;
         for (int i = 0; i < ButtonImage.Count; i++)
             FreeTexture(Picture(i), t => ReferenceEquals(t, back));
         foreach (var anim in SlotAnimation)
         {
             try
             {
-                if (anim.IsAlive() && anim!.Data != null && anim.Material?.MainTexture is Texture2D texture)
+                if (anim.IsAlive() && anim.Data != null && anim.Material?.MainTexture is Texture2D texture)
                     texture.Destroy();
             }
             catch (Exception e)

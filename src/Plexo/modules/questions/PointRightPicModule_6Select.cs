@@ -59,15 +59,15 @@ public class PointRightPicModule_6Select : LessonModule
         {
             for (int i = 0; i < 2 * _textureNum; i++)
             {
-                var copy = Node.Clone(TheItem!, TheItem!.Parent);
+                var copy = Node.Clone(TheItem, TheItem.Parent);
                 copy.SetActive(true);
                 var item = copy.Get<SelectPicItem>() ?? copy.Add<SelectPicItem>();
                 item.Init(i * 0.5f / _textureNum, this);
                 _allItems.Add(item);
             }
-            TheItem!.SetActive(false);
+            TheItem.SetActive(false);
         }
-        if (movePanel.IsAlive() && Node.Get<UiRect>() is { } own && movePanel!.Width > 0 && movePanel.Height > 0 && own.Width > 0 && own.Height > 0)
+        if (movePanel.IsAlive() && Node.Get<UiRect>() is { } own && movePanel.Width > 0 && movePanel.Height > 0 && own.Width > 0 && own.Height > 0)
             movePanel.Node.LocalScale = new Vector3(Math.Min(own.Width * 0.96f / movePanel.Width, own.Height * 0.96f / movePanel.Height));
         Word?.Node.Get<UiButton>()?.Clicked.Add(WordClick);
     }
@@ -124,7 +124,7 @@ public class PointRightPicModule_6Select : LessonModule
             card.SetPicture(i % 2 == 0 ? QuestionWords.ChoosePic(word) : QuestionWords.LivePic(word), word == _currentIndex);
         }
         if (Word.IsAlive())
-            Word!.Text = QuestionWords.Name(_currentIndex);
+            Word.Text = QuestionWords.Name(_currentIndex);
         UserDataManager.TryGet()?.SendWordInfo(_currentIndex, Word?.Text ?? "", QuestionWords.Id(_currentIndex));
         StartRoutine(ShowIn());
     }
@@ -210,7 +210,7 @@ public class PointRightPicModule_6Select : LessonModule
     {
         if (Hand.IsAlive())
         {
-            Hand!.Color = Rgba.White;
+            Hand.Color = Rgba.White;
             if (Hand.Data != null)
                 Hand.Play(0, "animation", true);
         }
@@ -222,7 +222,7 @@ public class PointRightPicModule_6Select : LessonModule
     private void HideHand()
     {
         if (Hand.IsAlive())
-            Hand!.Color = COLOR_CONST.Transparent;
+            Hand.Color = COLOR_CONST.Transparent;
     }
 
     public void ClickDeal(bool isRight)
@@ -244,8 +244,8 @@ public class PointRightPicModule_6Select : LessonModule
             var plate = new List<UiGraphic>();
             if (FirstBg.IsAlive())
             {
-                plate.Add(FirstBg!);
-                if (FirstBg!.Node.ChildCount > 0 && FirstBg.Node.Child(0).Get<UiImage>() is { } first)
+                plate.Add(FirstBg);
+                if (FirstBg.Node.ChildCount > 0 && FirstBg.Node.Child(0).Get<UiImage>() is { } first)
                     plate.Add(first);
             }
             StartRoutine(ColorTo(COLOR_CONST.Transparent, false, plate));
@@ -256,7 +256,7 @@ public class PointRightPicModule_6Select : LessonModule
         else
         {
             CanClick = false;
-            StartRoutine(ColorTo(Rgba.Black, true, Word.IsAlive() ? [Word!] : []));
+            StartRoutine(ColorTo(Rgba.Black, true, Word.IsAlive() ? [Word] : []));
         }
         hasNext = !hasNext;
     }
@@ -306,7 +306,7 @@ public class PointRightPicModule_6Select : LessonModule
         }
         if (movePanel.IsAlive())
         {
-            var board = movePanel!.Node;
+            var board = movePanel.Node;
             float elapsed = 0;
             while (elapsed < 0.5f)
             {

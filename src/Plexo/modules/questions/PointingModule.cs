@@ -68,7 +68,7 @@ public abstract class PointingModule : CallBackModule
     public override void OnInit()
     {
         if (LessonText.IsAlive())
-            LessonText!.Text = LinkName;
+            LessonText.Text = LinkName;
         for (int i = 0; i < ButtonImage.Count; i++)
         {
             int slot = i;
@@ -80,7 +80,7 @@ public abstract class PointingModule : CallBackModule
 
     public override void StartLesson()
     {
-        if (ContentGO.IsAlive() && ContentGO!.Get<UiRect>() is { } rect)
+        if (ContentGO.IsAlive() && ContentGO.Get<UiRect>() is { } rect)
             LessonManager.TryGet()?.SetPageLocalPos(rect, 0.82f, 0.84f, false, true);
         for (int i = 0; i < OptionObj.Count && i < _optionPosion.Length; i++)
         {
@@ -142,7 +142,7 @@ public abstract class PointingModule : CallBackModule
             {
                 var scaled = TurnsPictureOnly ? Picture(i)?.Node : OptionObj[i];
                 if (scaled.IsAlive())
-                    scaled!.LocalScale = new Vector3(button_scale);
+                    scaled.LocalScale = new Vector3(button_scale);
             }
             if (Picture(i) is { } picture)
             {
@@ -302,19 +302,19 @@ public abstract class PointingModule : CallBackModule
         if (!card.IsAlive())
             yield break;
         if (button_scale == 0)
-            button_scale = card!.LocalScale.X;
+            button_scale = card.LocalScale.X;
         var mask = MaskOf(slot);
         float elapsed = 0;
         while (true)
         {
             float t = Math.Min(elapsed / time, 1f);
             if (card.IsAlive())
-                card!.LocalScale = new Vector3(button_scale * (1 + (0.8f - 1) * t));
+                card.LocalScale = new Vector3(button_scale * (1 + (0.8f - 1) * t));
             var colour = Rgba.Lerp(Rgba.White, DeepColor, t);
             if (Picture(slot) is { } picture)
                 picture.Color = colour;
             if (mask.IsAlive())
-                mask!.Color = colour;
+                mask.Color = colour;
             if (Animation(slot) is { Data: not null } anim)
                 anim.Color = colour;
             if (t >= 1)

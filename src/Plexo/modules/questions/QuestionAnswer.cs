@@ -32,10 +32,10 @@ public class QuestionAnswer : CallBackModule
     public override void OnInit()
     {
         if (LessonText.IsAlive())
-            LessonText!.Text = LinkName;
-        if (_questionText.IsAlive()) _textPos = _questionText!.Node.LocalPosition;
-        if (_questionGO.IsAlive()) _questionPos = _questionGO!.LocalPosition;
-        if (_answerGO.IsAlive()) _answerPos = _answerGO!.LocalPosition;
+            LessonText.Text = LinkName;
+        if (_questionText.IsAlive()) _textPos = _questionText.Node.LocalPosition;
+        if (_questionGO.IsAlive()) _questionPos = _questionGO.LocalPosition;
+        if (_answerGO.IsAlive()) _answerPos = _answerGO.LocalPosition;
         base.OnInit();
     }
 
@@ -146,8 +146,8 @@ public class QuestionAnswer : CallBackModule
             return;
         }
         if (from is { } start)
-            group!.LocalPosition = start;
-        var tween = Tweens.MoveTo(group!, to, 0.5f, local: true).SetEase(Ease.InOutSine);
+            group.LocalPosition = start;
+        var tween = Tweens.MoveTo(group, to, 0.5f, local: true).SetEase(Ease.InOutSine);
         if (done != null)
             tween.OnDone(() => { if (this.IsAlive()) done(); });
     }
@@ -189,7 +189,7 @@ public class QuestionAnswer : CallBackModule
         _starNum = _clickNumber <= 1 ? 3 : 1;
         LessonManager.TryGet()?.FlyStar(_starNum, 0);
         if (_questionGO.IsAlive())
-            EffectManager.TryGet()?.PlayEffect("FX_sahua", _questionGO!.Position, 4.0f);
+            EffectManager.TryGet()?.PlayEffect("FX_sahua", _questionGO.Position, 4.0f);
         this.DelayCall(() => SetStep((int)ModuleStep.SelectRight), 1.0f);
     }
 

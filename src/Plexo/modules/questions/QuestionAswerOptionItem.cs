@@ -59,13 +59,13 @@ public class QuestionAswerOptionItem : NodeComponent
     {
         if (!is_answer || !mask.IsAlive())
             return;
-        mask!.Node.SetActive(true);
+        mask.Node.SetActive(true);
         mask.Color = rightColor;
     }
 
     public void GC()
     {
-        if (image.IsAlive() && image!.Image is { } texture)
+        if (image.IsAlive() && image.Image is { } texture)
         {
             image.Image = null;
             texture.Destroy();
@@ -82,7 +82,7 @@ public class QuestionAswerOptionItem : NodeComponent
             rightSign?.Node.SetActive(true);
         if (mask.IsAlive())
         {
-            mask!.Node.SetActive(true);
+            mask.Node.SetActive(true);
             mask.Color = is_answer ? rightColor : wrongColor;
         }
         callBack?.Invoke(is_answer);
@@ -104,7 +104,7 @@ public class QuestionAswerOptionItem : NodeComponent
         Node.LocalPosition = at;
         if (mask.IsAlive())
         {
-            float from = mask!.Color.A;
+            float from = mask.Color.A;
             t = 0;
             while (t < 0.3f)
             {

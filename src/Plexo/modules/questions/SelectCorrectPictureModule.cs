@@ -74,7 +74,7 @@ public class SelectCorrectPictureModule : CallBackModule
         if (OptionObj.Count > 0)
             OptionObj[^1]?.SetActive(false);
         if (Wordtext.IsAlive())
-            Wordtext!.Text = "";
+            Wordtext.Text = "";
         for (int j = 0; j < ButtonImage.Length; j++)
         {
             int option = j;
@@ -86,7 +86,7 @@ public class SelectCorrectPictureModule : CallBackModule
     public override void StartLesson()
     {
         if (DownText.IsAlive())
-            DownText!.Text = LinkName;
+            DownText.Text = LinkName;
         if (TurnPageParent?.Get<UiRect>() is { } rect)
             LessonManager.TryGet()?.SetPageLocalPos(rect, 0.9f, 0.88f, false, false);
         base.StartLesson();
@@ -101,7 +101,7 @@ public class SelectCorrectPictureModule : CallBackModule
 
     static void FreeTexture(UiPicture? picture)
     {
-        if (picture.IsAlive() && picture!.Image is { } texture)
+        if (picture.IsAlive() && picture.Image is { } texture)
         {
             picture.Image = null;
             texture.Destroy();
@@ -283,7 +283,7 @@ public class SelectCorrectPictureModule : CallBackModule
             CurrentStep = (int)ModuleStep.ShortCourage;
             SetTeacherAnimoji("short_encourage", false);
             foreach (var option in OptionObj.Take(OPTIONNUM))
-                if (option.IsAlive() && option!.ActiveSelf)
+                if (option.IsAlive() && option.ActiveSelf)
                     Tweens.Shake(option, new Vector3(0, 0, 20), 0.5f);
         }
     }
@@ -346,7 +346,7 @@ public class SelectCorrectPictureModule : CallBackModule
             scaleSize = 1;
         zoomIn = true;
         if (endPos.IsAlive())
-            option.Position = endPos!.Node.Position;
+            option.Position = endPos.Node.Position;
         Tweens.ScaleTo(option, scaleSize, 0.5f).SetEase(Ease.OutElastic).OnDone(() => { if (this.IsAlive()) ReadRightPic(); });
     }
 

@@ -26,7 +26,7 @@ public class SelectPicItem : JustClickBase
     public void SetPosition(float time)
     {
         if (theCurve.IsAlive())
-            Node.Position = theCurve!.GetPosition(_startTime + time);
+            Node.Position = theCurve.GetPosition(_startTime + time);
     }
 
     public void SetPicture(string url, bool isRight)
@@ -35,7 +35,7 @@ public class SelectPicItem : JustClickBase
         IsRight = isRight;
         card_Texture = QuestionWords.Picture(url);
         if (cardTexture.IsAlive())
-            cardTexture!.Image = card_Texture;
+            cardTexture.Image = card_Texture;
         Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Rng.Range(-5f, 5f) * MathF.PI / 180f);
     }
 
@@ -54,12 +54,12 @@ public class SelectPicItem : JustClickBase
     {
         foreach (var image in HideImages)
             image.Color = Rgba.White;
-        if (cardTexture.IsAlive()) cardTexture!.Color = Rgba.White;
-        if (KuangImage.IsAlive()) KuangImage!.Color = Rgba.White;
+        if (cardTexture.IsAlive()) cardTexture.Color = Rgba.White;
+        if (KuangImage.IsAlive()) KuangImage.Color = Rgba.White;
         ShadowGO?.SetActive(true);
         if (_rightImageGO.IsAlive())
         {
-            _rightImageGO!.SetActive(false);
+            _rightImageGO.SetActive(false);
             if (_rightImageGO.Get<UiImage>() is { } mark) mark.Color = Rgba.White;
         }
         Node.LocalScale = Vector3.Zero;
@@ -108,7 +108,7 @@ public class SelectPicItem : JustClickBase
 
     public override void OnPointerClick(PointerEvent? eventData)
     {
-        if (!CanClick || !_theModule.IsAlive() || !_theModule!.CanClick)
+        if (!CanClick || !_theModule.IsAlive() || !_theModule.CanClick)
             return;
         CanClick = false;
         TakesTaps(false);
@@ -121,14 +121,14 @@ public class SelectPicItem : JustClickBase
             return;
         }
         ShadowGO?.SetActive(false);
-        if (cardTexture.IsAlive()) cardTexture!.Color = ErrorColor;
-        if (KuangImage.IsAlive()) KuangImage!.Color = ErrorColor;
+        if (cardTexture.IsAlive()) cardTexture.Color = ErrorColor;
+        if (KuangImage.IsAlive()) KuangImage.Color = ErrorColor;
         Tweens.Shake(Node, new Vector3(0, 0, 10), 0.5f).OnDone(ShakeFinish);
     }
 
     public void ShakeFinish()
     {
         if (_theModule.IsAlive())
-            _theModule!.ErrorDealFinish();
+            _theModule.ErrorDealFinish();
     }
 }

@@ -32,7 +32,7 @@ public class SentenceGameModule : LessonModule
     {
         Author?.Node.Parent?.SetActive(false);
         if (LineText.IsAlive())
-            LineText!.Text = LinkName;
+            LineText.Text = LinkName;
         Subscribe();
         base.OnInit();
     }
@@ -41,7 +41,7 @@ public class SentenceGameModule : LessonModule
     {
         if (Deal.IsAlive())
         {
-            Deal!.ResectStart += OnPuzzleDone;
+            Deal.ResectStart += OnPuzzleDone;
             Deal.DownRightOneWord += TeacherSpeakOneWord;
         }
         CurrentPage = 0;
@@ -68,12 +68,12 @@ public class SentenceGameModule : LessonModule
         {
             if (BgObject.IsAlive())
             {
-                BgObject!.LocalScale = new Vector3(1.4f);
+                BgObject.LocalScale = new Vector3(1.4f);
                 for (int i = 0; i < 2 && i < BgObject.ChildCount; i++)
                     BgObject.Child(i).LocalScale = new Vector3(0.6f);
             }
             if (WordPanel.IsAlive())
-                WordPanel!.Node.LocalScale = new Vector3(1.4f);
+                WordPanel.Node.LocalScale = new Vector3(1.4f);
         }
     }
 
@@ -145,7 +145,7 @@ public class SentenceGameModule : LessonModule
     {
         if (Author.IsAlive())
         {
-            Author!.Text = LessonData?.CourseName ?? "";
+            Author.Text = LessonData?.CourseName ?? "";
             Author.Node.Parent?.SetActive(true);
         }
         base.OnStartSentenceFinish();
@@ -159,7 +159,7 @@ public class SentenceGameModule : LessonModule
     {
         if (ShowPageTexture.IsAlive())
         {
-            ShowPageTexture!.Image = null;
+            ShowPageTexture.Image = null;
             ShowPageTexture.Node.Parent?.SetActive(false);
         }
         if (CurrentPage >= AllIndex.Count)
@@ -173,7 +173,7 @@ public class SentenceGameModule : LessonModule
         string sentence = QuestionWords.Read(w => w.GetStoryPageLineUrl(page), "page " + page + " line");
         SetTeacherAnimoji(QuestionWords.Read(w => w.GetStoryPageAnimojiUrl(page), "page " + page + " face"),
             QuestionWords.Read(w => w.GetStoryPageSoundUrl(page), "page " + page + " voice"), false, false);
-        if (BgObject.IsAlive() && BgObject!.ChildCount > 0)
+        if (BgObject.IsAlive() && BgObject.ChildCount > 0)
         {
             var frame = BgObject.Child(Rng.Range(0, BgObject.ChildCount));
             ShowPageTexture = frame.GetInChildren<UiPicture>(inactive: true);
@@ -190,7 +190,7 @@ public class SentenceGameModule : LessonModule
         SentenceShown(page, sentence);
         if (BgObject.IsAlive())
         {
-            BgObject!.SetActive(true);
+            BgObject.SetActive(true);
             if (BgObject.Get<UiImage>() is { } bg)
                 bg.Color = Rgba.White;
         }

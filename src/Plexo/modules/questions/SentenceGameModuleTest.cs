@@ -14,7 +14,7 @@ public class SentenceGameModuleTest : SentenceGameModule
         // The base init (which hides the content) is not run here.
         StartInit();
         if (Radiance.IsAlive())
-            Radiance!.Node.LocalScale = Vector3.Zero;
+            Radiance.Node.LocalScale = Vector3.Zero;
         if (CloseRadianceBtn?.Node.Get<UiImage>() is { } close)
             close.HitTarget = false;
         int spines = int.TryParse(QuestionWords.Read(w => w.GetSpineCount().ToString(), "the page animations"), out var n) ? n : 0;
@@ -43,10 +43,10 @@ public class SentenceGameModuleTest : SentenceGameModule
     protected override void SentenceShown(int page, string sentence)
     {
         if (Wordtext.IsAlive())
-            Wordtext!.Text = sentence.Split(' ').LastOrDefault() ?? "";
+            Wordtext.Text = sentence.Split(' ').LastOrDefault() ?? "";
         if (Radiance.IsAlive())
         {
-            Radiance!.Image = QuestionWords.Picture(PictureUrl(page));
+            Radiance.Image = QuestionWords.Picture(PictureUrl(page));
             animationTime = 0;
             int spines = int.TryParse(QuestionWords.Read(w => w.GetSpineCount().ToString(), "the page animations"), out var n) ? n : 0;
             for (int i = 0; i < spines; i++)
@@ -59,7 +59,7 @@ public class SentenceGameModuleTest : SentenceGameModule
         LessonManager.TryGet()?.FlyStar(3, 0);
         base.OnPuzzleDone();
         if (Radiance.IsAlive())
-            Tweens.ScaleTo(Radiance!.Node, 1f, 0.5f);
+            Tweens.ScaleTo(Radiance.Node, 1f, 0.5f);
     }
 
     public override void OnStarFlyEnd()
@@ -67,7 +67,7 @@ public class SentenceGameModuleTest : SentenceGameModule
         if (CurrentPage > _totalPagesCount - 1)
         {
             if (Wordtext.IsAlive())
-                Wordtext!.Text = "";
+                Wordtext.Text = "";
             NextStep();
         }
         else
@@ -80,7 +80,7 @@ public class SentenceGameModuleTest : SentenceGameModule
     {
         if (Radiance.IsAlive())
         {
-            Tweens.KillAll(Radiance!.Node);
+            Tweens.KillAll(Radiance.Node);
             Radiance.Node.LocalScale = Vector3.Zero;
         }
         if (CloseRadianceBtn?.Node.Get<UiImage>() is { } close)

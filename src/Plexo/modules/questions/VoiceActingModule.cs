@@ -63,7 +63,7 @@ public class VoiceActingModule : LessonModule
             url = u.ToString();
         if (MTVvideoPlayer.IsAlive() && url.Length > 0)
         {
-            MTVvideoPlayer!.Url = ApplicationManager.SaveFilePath + "/" + DownloadManager.GetFileName(url);
+            MTVvideoPlayer.Url = ApplicationManager.SaveFilePath + "/" + DownloadManager.GetFileName(url);
             MTVvideoPlayer.Play();
             ReadVideo();
         }
@@ -79,7 +79,7 @@ public class VoiceActingModule : LessonModule
     {
         if (!MTVvideoPlayer.IsAlive())
             return;
-        _totalFrame = MTVvideoPlayer!.FrameCount;
+        _totalFrame = MTVvideoPlayer.FrameCount;
         _frameRate = (float)MTVvideoPlayer.FrameRate;
     }
 
@@ -104,12 +104,12 @@ public class VoiceActingModule : LessonModule
         _isPlaying = true;
         _startFrame = (long)(_times[_currentPart] * _frameRate);
         _endFrame = _currentPart + 1 < _totalPartNum ? (long)(_times[_currentPart + 1] * _frameRate) : (long)_totalFrame;
-        MTVvideoPlayer!.Frame = _startFrame;
+        MTVvideoPlayer.Frame = _startFrame;
         MTVvideoPlayer.MuteTrack(0, Step != ModuleStep.Play);
         MTVvideoPlayer.Play();
         if (Subtitle.IsAlive())
         {
-            Subtitle!.Reset();
+            Subtitle.Reset();
             Subtitle.SetText(Line(_currentPart), E_Sub_CDMode.None);
         }
         currentTime = 0;
@@ -184,16 +184,16 @@ public class VoiceActingModule : LessonModule
         }
         if (!_isPlaying)
         {
-            if (MTVvideoPlayer!.IsPlaying)
+            if (MTVvideoPlayer.IsPlaying)
                 MTVvideoPlayer.Stop();
             return;
         }
-        long frame = MTVvideoPlayer!.Frame;
+        long frame = MTVvideoPlayer.Frame;
         if (MTVvideoImage.IsAlive())
-            MTVvideoImage!.Image = MTVvideoPlayer.Current;
+            MTVvideoImage.Image = MTVvideoPlayer.Current;
         Extends.Print("MTVvideoPlayer.frame" + frame);
         if (ProgressFillBar.IsAlive())
-            ProgressFillBar!.SizeDelta = new Vector2(frame * 1000f / _totalFrame, 43);
+            ProgressFillBar.SizeDelta = new Vector2(frame * 1000f / _totalFrame, 43);
         // The last part ends on the last frame: the frame number never reaches the frame count.
         bool ended = frame >= _endFrame || (_endFrame >= (long)_totalFrame && frame >= (long)_totalFrame - 1);
         if (ended)
@@ -219,7 +219,7 @@ public class VoiceActingModule : LessonModule
         }
         if (currentTime < voiceTime && Subtitle.IsAlive())
         {
-            Subtitle!.UpdateSubtitle(currentTime / voiceTime, true);
+            Subtitle.UpdateSubtitle(currentTime / voiceTime, true);
             currentTime += (float)Clock.Delta;
         }
     }
@@ -273,19 +273,19 @@ public class VoiceActingModule : LessonModule
     public override void PauseApp()
     {
         if (_isPlaying && MTVvideoPlayer.IsAlive())
-            MTVvideoPlayer!.Pause();
+            MTVvideoPlayer.Pause();
     }
 
     public override void ResumeApp()
     {
         if (_isPlaying && MTVvideoPlayer.IsAlive())
-            MTVvideoPlayer!.Play();
+            MTVvideoPlayer.Play();
     }
 
     public void SpeedUpMTV()
     {
         if (MTVvideoPlayer.IsAlive())
-            MTVvideoPlayer!.Speed = 10;
+            MTVvideoPlayer.Speed = 10;
         SetTeacherSpeed(10);
     }
 

@@ -28,14 +28,14 @@ public class WhatIsThisModule : CallBackModule
     {
         CurrentWord = -1;
         if (LessonText.IsAlive())
-            LessonText!.Text = LinkName;
+            LessonText.Text = LinkName;
         _totalWordCount = QuestionWords.Count();
         base.OnInit();
     }
 
     public override void StartLesson()
     {
-        if (ContentGO.IsAlive() && ContentGO!.Get<UiRect>() is { } rect)
+        if (ContentGO.IsAlive() && ContentGO.Get<UiRect>() is { } rect)
             LessonManager.TryGet()?.SetPageLocalPos(rect, 0.82f, 0.84f, false, true);
         base.StartLesson();
     }
@@ -79,7 +79,7 @@ public class WhatIsThisModule : CallBackModule
             if (CreateWordSDA(i) is { } data && Spine.IsAlive())
             {
                 SetPicture(QuestionWords.Read(w => w.GetWordBGUrl(i), "word " + i + " animation background"));
-                sg ??= Spine!.GetOrAdd<UiSkeleton>();
+                sg ??= Spine.GetOrAdd<UiSkeleton>();
                 sg.Data = data;
                 sg.Reinitialize();
                 sg.Color = Rgba.White;
@@ -99,23 +99,23 @@ public class WhatIsThisModule : CallBackModule
                     sg.Play(0, "animation", true);
                 }
                 float w = WordImage?.Node.Get<UiRect>()?.Width ?? 1300;
-                Spine!.LocalScale = new Vector3(w / 1300);
+                Spine.LocalScale = new Vector3(w / 1300);
             }
         }
         else
         {
             SetPicture(QuestionWords.CartoonPic(i));
             if (sg.IsAlive())
-                sg!.Color = Rgba.White.WithAlpha(0);
+                sg.Color = Rgba.White.WithAlpha(0);
         }
         var name = QuestionWords.Name(i);
         if (WordText.IsAlive())
         {
-            WordText!.Text = name;
+            WordText.Text = name;
             WordText.Color = Rgba.White;
         }
         if (CorrectImage.IsAlive())
-            CorrectImage!.Color = Rgba.White.WithAlpha(0);
+            CorrectImage.Color = Rgba.White.WithAlpha(0);
         UserDataManager.TryGet()?.SendWordInfo(i, name, QuestionWords.Id(i));
         if (_startSentenceFinish)
         {
@@ -134,19 +134,19 @@ public class WhatIsThisModule : CallBackModule
     private void SetPicture(string url)
     {
         if (WordImage.IsAlive())
-            WordImage!.Image = QuestionWords.Picture(url);
+            WordImage.Image = QuestionWords.Picture(url);
     }
 
     private void FreePicture()
     {
         try
         {
-            if (WordImage.IsAlive() && WordImage!.Image is { } texture)
+            if (WordImage.IsAlive() && WordImage.Image is { } texture)
             {
                 WordImage.Image = null;
                 texture.Destroy();
             }
-            if (sg.IsAlive() && sg!.Material?.MainTexture is Texture2D atlas)
+            if (sg.IsAlive() && sg.Material?.MainTexture is Texture2D atlas)
                 atlas.Destroy();
         }
         catch (Exception e)
@@ -213,7 +213,7 @@ public class WhatIsThisModule : CallBackModule
                 LessonManager.TryGet()?.FlyStar(_starNum, 0);
                 QuestionWords.Say(this, CurrentWord, QuestionWords.NormalJson(CurrentWord), QuestionWords.NormalAudio(CurrentWord));
                 if (CorrectImage.IsAlive())
-                    CorrectImage!.Color = Rgba.White.WithAlpha(0);
+                    CorrectImage.Color = Rgba.White.WithAlpha(0);
                 break;
             case ModuleStep.EndSentence:
                 Sentence("end_sentence");
@@ -228,14 +228,14 @@ public class WhatIsThisModule : CallBackModule
         {
             t += (float)Clock.Delta;
             if (CorrectImage.IsAlive())
-                CorrectImage!.Color = Rgba.White.WithAlpha(Math.Min(t / turnShowTime, 1f));
+                CorrectImage.Color = Rgba.White.WithAlpha(Math.Min(t / turnShowTime, 1f));
             yield return Wait.EndOfFrame;
         }
     }
 
     private IEnumerator WordEnding()
     {
-        if (Alphabet && _trackEntry != null && sg.IsAlive() && sg!.Data != null)
+        if (Alphabet && _trackEntry != null && sg.IsAlive() && sg.Data != null)
         {
             FreePictureOnly();
             SetPicture(QuestionWords.Read(w => w.GetWordBGUrl(CurrentWord), "word " + CurrentWord + " animation background"));
@@ -252,7 +252,7 @@ public class WhatIsThisModule : CallBackModule
 
     private void FreePictureOnly()
     {
-        if (WordImage.IsAlive() && WordImage!.Image is { } texture)
+        if (WordImage.IsAlive() && WordImage.Image is { } texture)
         {
             WordImage.Image = null;
             texture.Destroy();

@@ -49,15 +49,15 @@ public class WhoIsTrueGameModule : LessonModule
     {
         if (IntroMippo.IsAlive())
         {
-            _mippoRect = IntroMippo!.Node.Get<UiRect>();
+            _mippoRect = IntroMippo.Node.Get<UiRect>();
             _oldPos = IntroMippo.Node.Position;
             if (_startPos.IsAlive())
-                IntroMippo.Node.Position = _startPos!.Node.Position;
+                IntroMippo.Node.Position = _startPos.Node.Position;
         }
         _selfRect = Node.Get<UiRect>();
         if (ItemParent.IsAlive())
         {
-            foreach (var child in ItemParent!.Node.Children)
+            foreach (var child in ItemParent.Node.Children)
             {
                 foreach (var item in FindItems(child))
                 {
@@ -80,7 +80,7 @@ public class WhoIsTrueGameModule : LessonModule
         base.OnInit();
     }
 
-    float Width => _selfRect.IsAlive() && _selfRect!.Width > 0 ? _selfRect.Width : 1920;
+    float Width => _selfRect.IsAlive() && _selfRect.Width > 0 ? _selfRect.Width : 1920;
 
     private void SetItemPos()
     {
@@ -89,7 +89,7 @@ public class WhoIsTrueGameModule : LessonModule
         {
             if (DownBG.IsAlive())
             {
-                DownBG!.AnchorMax = new Vector2(1, 0.27f);
+                DownBG.AnchorMax = new Vector2(1, 0.27f);
                 DownBG.OffsetMin = new Vector2(-10, 0);
                 DownBG.OffsetMax = new Vector2(10, 0);
             }
@@ -210,8 +210,8 @@ public class WhoIsTrueGameModule : LessonModule
         AudioManager.TryGet()?.PlayAudioClip("AlbumSound/BGM_xiangce_BT", false, 0.2f);
         if (IntroMippo.IsAlive())
         {
-            var mascot = IntroMippo!.Node;
-            var from = _startPos.IsAlive() ? _startPos!.Node.Position : mascot.Position;
+            var mascot = IntroMippo.Node;
+            var from = _startPos.IsAlive() ? _startPos.Node.Position : mascot.Position;
             float t = 0;
             while (t <= 0.2f)
             {
@@ -227,13 +227,13 @@ public class WhoIsTrueGameModule : LessonModule
         }
         float intro = AudioManager.TryGet()?.PlayAudioClip(IntroduceSound, 0.5f, false) ?? 0f;
         yield return Wait.Seconds(intro);
-        if (IntroMippo.IsAlive() && IntroMippo!.Data != null && IntroMippo.Play(0, "xiaoshi", false) is { } leave)
+        if (IntroMippo.IsAlive() && IntroMippo.Data != null && IntroMippo.Play(0, "xiaoshi", false) is { } leave)
             yield return leave;
         foreach (var item in Items)
             item.Setanim("go", true);
         if (ItemParent.IsAlive())
         {
-            var row = ItemParent!.Node;
+            var row = ItemParent.Node;
             while (-row.LocalPosition.X > 50)
             {
                 row.LocalPosition += new Vector3(MonsterSpeed * (float)Clock.Delta, 0, 0);
@@ -305,7 +305,7 @@ public class WhoIsTrueGameModule : LessonModule
 
     protected override void OnFrame()
     {
-        if (!_canLoopRead || !_currentRightItem.IsAlive() || !_currentRightItem!.WaitLead)
+        if (!_canLoopRead || !_currentRightItem.IsAlive() || !_currentRightItem.WaitLead)
             return;
         recordLoop += (float)Clock.Delta;
         if (recordLoop <= _loopRecord)

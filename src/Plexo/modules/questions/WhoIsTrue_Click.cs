@@ -33,22 +33,22 @@ public class WhoIsTrue_Click : JustClickBase
         _module = module;
         if (width == 0 && _maskRect.IsAlive())
         {
-            width = _maskRect!.Width;
+            width = _maskRect.Width;
             _maskRect.SizeDelta = Vector2.Zero;
             if (TheWord.IsAlive())
             {
-                _wordScale = TheWord!.Node.LocalScale;
+                _wordScale = TheWord.Node.LocalScale;
                 _wordPlace = TheWord.Node.Position;
             }
         }
         if (Card.IsAlive())
         {
-            Card!.Color = Rgba.White;
+            Card.Color = Rgba.White;
             Card.Image = picture;
         }
         if (TheWord.IsAlive())
         {
-            TheWord!.Text = word;
+            TheWord.Text = word;
             TheWord.Node.SetActive(false);
         }
         IsRight = right;
@@ -66,27 +66,27 @@ public class WhoIsTrue_Click : JustClickBase
         if (show)
             Setanim("Idle", true);
         else if (_hideGo.IsAlive())
-            _hideGo!.SetActive(true);
-        float from = _maskRect.IsAlive() ? _maskRect!.Width : 0, to = show ? width : 0;
+            _hideGo.SetActive(true);
+        float from = _maskRect.IsAlive() ? _maskRect.Width : 0, to = show ? width : 0;
         float t = 0;
         while (t <= _turnTime)
         {
             t += (float)Clock.Delta;
             float side = from + (to - from) * Math.Min(t / _turnTime, 1f);
             if (_maskRect.IsAlive())
-                _maskRect!.SizeDelta = new Vector2(side, side);
+                _maskRect.SizeDelta = new Vector2(side, side);
             yield return Wait.EndOfFrame;
         }
         if (show)
         {
             if (_hideGo.IsAlive())
-                _hideGo!.SetActive(false);
+                _hideGo.SetActive(false);
             AudioManager.TryGet()?.PlayAudioClip("AlbumSound/BGM_xiangce_BT", false, 0.1f);
             if (TheWord.IsAlive())
             {
-                var word = TheWord!.Node;
+                var word = TheWord.Node;
                 word.SetActive(true);
-                word.Position = TextStartPos.IsAlive() ? TextStartPos!.Position : _wordPlace;
+                word.Position = TextStartPos.IsAlive() ? TextStartPos.Position : _wordPlace;
                 word.LocalScale = _wordScale * 0.2f;
                 Tweens.MoveTo(word, _wordPlace, 0.3f).SetEase(Ease.OutElastic);
                 Tweens.ScaleTo(word, _wordScale, 0.3f).SetEase(Ease.OutElastic).OnDone(MoveFinish);
@@ -99,7 +99,7 @@ public class WhoIsTrue_Click : JustClickBase
         else
         {
             if (_module.IsAlive())
-                _module!.Next = true;
+                _module.Next = true;
             _showResult?.SetActive(false);
             TheWord?.Node.SetActive(false);
         }
@@ -114,7 +114,7 @@ public class WhoIsTrue_Click : JustClickBase
     public void Setanim(string name, bool loop)
     {
         StopRoutine(_cor);
-        if (!MonsterSpine.IsAlive() || MonsterSpine!.Data == null)
+        if (!MonsterSpine.IsAlive() || MonsterSpine.Data == null)
             return;
         if (loop)
             MonsterSpine.Play(0, name, true);
@@ -124,7 +124,7 @@ public class WhoIsTrue_Click : JustClickBase
 
     private IEnumerator Once(string name)
     {
-        if (MonsterSpine!.Play(0, name, false) is { } track)
+        if (MonsterSpine.Play(0, name, false) is { } track)
             yield return track;
         MonsterSpine.Play(0, "Idle", true);
     }
@@ -132,7 +132,7 @@ public class WhoIsTrue_Click : JustClickBase
     public void StopGo()
     {
         StopRoutine(_cor);
-        if (MonsterSpine.IsAlive() && MonsterSpine!.Data != null)
+        if (MonsterSpine.IsAlive() && MonsterSpine.Data != null)
             _cor = StartRoutine(Once("stop"));
     }
 
@@ -142,7 +142,7 @@ public class WhoIsTrue_Click : JustClickBase
         WaitLead = false;
         if (HandSpine.IsAlive())
         {
-            HandSpine!.TimeScale = 1;
+            HandSpine.TimeScale = 1;
             HandSpine.Color = Rgba.White;
             if (HandSpine.Data != null && HandSpine.Play(0, "show", true) is { } track)
                 while (track.TrackTime < track.Duration)
@@ -155,7 +155,7 @@ public class WhoIsTrue_Click : JustClickBase
 
     public override void OnPointerClick(PointerEvent? eventData)
     {
-        if (!CanClick || !_module.IsAlive() || !_module!.ItemCanClick)
+        if (!CanClick || !_module.IsAlive() || !_module.ItemCanClick)
             return;
         CanClick = false;
         TheWord?.Node.SetActive(false);
@@ -165,10 +165,10 @@ public class WhoIsTrue_Click : JustClickBase
         {
             if (EffectXin.IsAlive())
             {
-                EffectXin!.SetActive(false);
+                EffectXin.SetActive(false);
                 EffectXin.SetActive(true);
             }
-            var at = Card.IsAlive() ? Card!.Node.Position : Node.Position;
+            var at = Card.IsAlive() ? Card.Node.Position : Node.Position;
             EffectManager.Instance.PlayEffect("Puzzle_1", at, 1);
             WaitLead = false;
             Setanim("zhenfankui", false);
@@ -176,7 +176,7 @@ public class WhoIsTrue_Click : JustClickBase
         else
         {
             if (Card.IsAlive() && _module.IsAlive())
-                Card!.Color = _module!.ErrorColor;
+                Card.Color = _module.ErrorColor;
             Setanim("fufankui", false);
         }
     }

@@ -46,7 +46,7 @@ public class WordDeal : NodeComponent
     {
         if (UserDataManager.TryGet() is { DeviceId: true } || !CreatW.IsAlive())
             return 1f;
-        var s = CreatW!.Node.LocalScale.X;
+        var s = CreatW.Node.LocalScale.X;
         return s == 0 ? 1f : s;
     }
 
@@ -120,7 +120,7 @@ public class WordDeal : NodeComponent
             made.LocalEuler = Vector3.Zero;
             Lead = made.GetOrAdd<GameLead>();
         }
-        Lead!.SetHandScale(2);
+        Lead.SetHandScale(2);
         Lead.InitPos(start, end, true, false);
     }
 

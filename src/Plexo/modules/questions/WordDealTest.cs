@@ -22,7 +22,7 @@ public class WordDealTest : WordDeal
     protected override IEnumerator? OnFirstFrame()
     {
         var canvas = UIManager.TryGet()?.GetCanvas();
-        float x = canvas.IsAlive() ? canvas!.Node.LocalScale.X : 1f;
+        float x = canvas.IsAlive() ? canvas.Node.LocalScale.X : 1f;
         WordScal = WordScal.Select(v => v * x).ToArray();
         return null;
     }

@@ -54,7 +54,7 @@ public class BookFeedbackModule : LessonModule
         if (LessonName != null)
             LessonName.Text = LessonData?.CourseName ?? "";
         if (LessonIcon != null && !string.IsNullOrEmpty(LessonData?.CourseThumbnail))
-            DownloadManager.Instance.DownloadImageAsync(LessonData!.CourseThumbnail, LessonIcon, t => LessonIcon.Image = t);
+            DownloadManager.Instance.DownloadImageAsync(LessonData.CourseThumbnail, LessonIcon, t => LessonIcon.Image = t);
         Tweens.ScaleTo(Node, Node.LocalScale, 0.5).From(Vector3.Zero);
     }
 
@@ -94,7 +94,7 @@ public class BookFeedbackModule : LessonModule
         ThumbDown?.Node.SetActive(true);
         if (LikeBG.IsAlive())
         {
-            LikeBG!.SetActive(true);
+            LikeBG.SetActive(true);
             Tweens.ScaleTo(LikeBG, LikeBG.LocalScale, 0.5).From(Vector3.Zero);
         }
         _clicked = false;

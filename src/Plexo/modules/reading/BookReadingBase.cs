@@ -29,9 +29,9 @@ public abstract class BookReadingBase : LessonModule
 
     protected bool OnCover => Assets_.IsCoverPage(_currentPage);
 
-    protected UISubtitleWithHand? FrontSubtitle => PageUI.IsAlive() ? PageUI!.CurrentUIText : null;
+    protected UISubtitleWithHand? FrontSubtitle => PageUI.IsAlive() ? PageUI.CurrentUIText : null;
 
-    protected Node? BookArea => TurnPageParent.IsAlive() ? TurnPageParent!.Parent : null;
+    protected Node? BookArea => TurnPageParent.IsAlive() ? TurnPageParent.Parent : null;
 
     public int CurrentPage
     {
@@ -104,7 +104,7 @@ public abstract class BookReadingBase : LessonModule
     protected void CloseBook(Action closed)
     {
         if (PageUI.IsAlive())
-            PageUI!.TurnOverBook(PageCount, LinkName, LessonIndex_All, closed, 1, -1);
+            PageUI.TurnOverBook(PageCount, LinkName, LessonIndex_All, closed, 1, -1);
         else
             closed();
     }
@@ -147,7 +147,7 @@ public abstract class BookReadingBase : LessonModule
     /// <summary>The page's frozen page animations on the front slot.</summary>
     protected void LoadPageAnimations(int p)
     {
-        if (p < 1 || !PageUI.IsAlive() || PageUI!.CurrentBookImage is not { } slot)
+        if (p < 1 || !PageUI.IsAlive() || PageUI.CurrentBookImage is not { } slot)
             return;
         animationTime = 0;
         for (var i = 0; i < BookScreens.SpineCount(); i++)
@@ -157,7 +157,7 @@ public abstract class BookReadingBase : LessonModule
     protected void StartPageAnimation()
     {
         if (PageUI.IsAlive())
-            StartSpineAnimation(PageUI!.CurrentIndex);
+            StartSpineAnimation(PageUI.CurrentIndex);
     }
 
     /// <summary>The teacher's reading of the page with the hand over its line.</summary>

@@ -15,7 +15,7 @@ public static class BookScreens
             Extends.PrintError("No page turner: " + (template == null ? TurnPageUI.TemplatePath + " is missing" : "no place for it"));
             return null;
         }
-        var made = Node.Clone(template, parent!);
+        var made = Node.Clone(template, parent);
         made.LocalPosition = Vector3.Zero;
         made.LocalScale = Vector3.One;
         made.LocalRotation = Quaternion.Identity;

@@ -36,7 +36,7 @@ public class BookSelectingItem : NodeComponent
         return root;
     }
 
-    private OpacityGroup? TitleGroup => BookTitleGO.IsAlive() ? BookTitleGO!.Get<OpacityGroup>() : null;
+    private OpacityGroup? TitleGroup => BookTitleGO.IsAlive() ? BookTitleGO.Get<OpacityGroup>() : null;
 
     public float TitleAlpha => TitleGroup?.Alpha ?? 1f;
 
@@ -50,11 +50,11 @@ public class BookSelectingItem : NodeComponent
         }
         var place = index % 2 == 1 ? SecondPos : FirstPos;
         if (BookTitleGO.IsAlive() && place.IsAlive())
-            BookTitleGO!.LocalPosition = place!.LocalPosition;
+            BookTitleGO.LocalPosition = place.LocalPosition;
         if (BookTitleGO.IsAlive())
-            _titlePos = BookTitleGO!.LocalPosition;
+            _titlePos = BookTitleGO.LocalPosition;
         if (BookCoverGO.IsAlive())
-            _coverPos = BookCoverGO!.LocalPosition;
+            _coverPos = BookCoverGO.LocalPosition;
     }
 
     public void SetCoverAndTitle(SelectBookInfo book)
@@ -77,8 +77,8 @@ public class BookSelectingItem : NodeComponent
     {
         if (!BookTitleGO.IsAlive() || !BookCoverGO.IsAlive())
             return;
-        BookTitleGO!.LocalPosition = _titlePos;
-        BookCoverGO!.LocalPosition = _coverPos;
+        BookTitleGO.LocalPosition = _titlePos;
+        BookCoverGO.LocalPosition = _coverPos;
         if (TitleGroup is { } group)
             group.Alpha = read ? ReadAlpha : 1f;
         Tweens.MoveTo(BookTitleGO, _titlePos, SlideSeconds, local: true).From(_titlePos - new Vector3(0, 200, 0)).SetEase(Ease.InOutSine);
@@ -92,20 +92,20 @@ public class BookSelectingItem : NodeComponent
     private IEnumerator Selecting(int chosen, bool read)
     {
         var title = BookTitleGO;
-        var scale = title.IsAlive() ? title!.LocalScale : Vector3.One;
+        var scale = title.IsAlive() ? title.LocalScale : Vector3.One;
         var fading = _index != chosen && !read;
         var t = 0f;
         while (t < SelectSeconds)
         {
             if (_index == chosen && title.IsAlive())
-                title!.LocalScale = scale * (1 + 0.3f * MathF.Sin(SwellRate * t));
+                title.LocalScale = scale * (1 + 0.3f * MathF.Sin(SwellRate * t));
             if (fading && TitleGroup is { } group)
                 group.Alpha = 1 - t;
             t += (float)Clock.Delta;
             yield return null;
         }
         if (_index == chosen && title.IsAlive())
-            title!.LocalScale = scale;
+            title.LocalScale = scale;
         BookTweenIn();
     }
 
@@ -113,8 +113,8 @@ public class BookSelectingItem : NodeComponent
     {
         if (!BookTitleGO.IsAlive() || !BookCoverGO.IsAlive())
             return;
-        Tweens.MoveTo(BookTitleGO!, BookTitleGO!.LocalPosition + new Vector3(0, 1200, 0), SlideSeconds, local: true).SetEase(Ease.Linear);
-        var cover = Tweens.MoveTo(BookCoverGO!, BookCoverGO!.LocalPosition - new Vector3(0, 1500, 0), SlideSeconds, local: true).SetEase(Ease.Linear);
+        Tweens.MoveTo(BookTitleGO, BookTitleGO.LocalPosition + new Vector3(0, 1200, 0), SlideSeconds, local: true).SetEase(Ease.Linear);
+        var cover = Tweens.MoveTo(BookCoverGO, BookCoverGO.LocalPosition - new Vector3(0, 1500, 0), SlideSeconds, local: true).SetEase(Ease.Linear);
         if (_index == 0)
             cover.OnDone(() => Owner?.AfterBookTweenIn());
     }

@@ -115,8 +115,8 @@ public class BookSelectingUI : NodeComponent
 
     public Vector3 GetBookPos(int index)
     {
-        var start = startPos.IsAlive() ? startPos!.LocalPosition : Vector3.Zero;
-        var end = endPos.IsAlive() ? endPos!.LocalPosition : Vector3.Zero;
+        var start = startPos.IsAlive() ? startPos.LocalPosition : Vector3.Zero;
+        var end = endPos.IsAlive() ? endPos.LocalPosition : Vector3.Zero;
         var count = Math.Max(1, _bookInfoList.Count);
         return start + index * (end - start) / count;
     }

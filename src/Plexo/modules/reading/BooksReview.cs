@@ -117,12 +117,12 @@ public class BooksReview : LessonModule
             Extends.ToLogFormat("BooksReview: page {0} for {1:0.00} s", index + 1, t).Print();
             if (rotation.IsAlive())
             {
-                rotation!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 180f);
+                rotation.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 180f);
                 Tweens.RotateTo(rotation, new Vector3(0, 0, 3), Math.Max(0f, t - 0.2f), local: true);
             }
             if (root.IsAlive())
             {
-                root!.LocalScale = new Vector3(0.1f);
+                root.LocalScale = new Vector3(0.1f);
                 Tweens.ScaleTo(root, 1f, 0.3f);
             }
             yield return Wait.Seconds(t);

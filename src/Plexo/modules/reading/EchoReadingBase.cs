@@ -64,9 +64,9 @@ public abstract partial class EchoReadingBase : SpineBookModule
     /// <summary>The end of the read-again question waits for the child when the face is lost.</summary>
     protected virtual bool PausesAtQuestion => false;
 
-    protected UISubtitleWithHand? FrontSubtitle => PageUI.IsAlive() ? PageUI!.CurrentUIText : null;
+    protected UISubtitleWithHand? FrontSubtitle => PageUI.IsAlive() ? PageUI.CurrentUIText : null;
 
-    protected Node? BookArea => TurnPageParent.IsAlive() ? TurnPageParent!.Parent : null;
+    protected Node? BookArea => TurnPageParent.IsAlive() ? TurnPageParent.Parent : null;
 
     protected static LessonAssetsUrlManager Assets_ => LessonAssetsUrlManager.Instance;
 
@@ -262,7 +262,7 @@ public abstract partial class EchoReadingBase : SpineBookModule
         {
             LayOutPage(_currentPage);
             TurnIndexSet = LessonPage;
-            PageUI!.TurnPage(TeacherRead);
+            PageUI.TurnPage(TeacherRead);
         }
         _firstDelay = true;
     }
@@ -272,7 +272,7 @@ public abstract partial class EchoReadingBase : SpineBookModule
     protected virtual void CloseBook()
     {
         if (PageUI.IsAlive())
-            PageUI!.TurnOverBook(PageCount, LinkName, LessonIndex_All, () => SetStep(EndStep), ClosingSequence, -1);
+            PageUI.TurnOverBook(PageCount, LinkName, LessonIndex_All, () => SetStep(EndStep), ClosingSequence, -1);
         else
             SetStep(EndStep);
     }
@@ -388,7 +388,7 @@ public abstract partial class EchoReadingBase : SpineBookModule
             () =>
             {
                 if (StopResetsWidget && record.IsAlive())
-                    record!.RState = Recoding.State.NONE;
+                    record.RState = Recoding.State.NONE;
                 Extends.Print("Stop capture!");
                 LessonManager.TryGet()?.GetFrontCamera()?.StopCapture();
             },

@@ -69,7 +69,7 @@ public class EchoReading_Review : EchoReadingBase
         _secondStartIndex = _currentPage;
         SetStep(10);
         if (PageUI.IsAlive())
-            PageUI!.TurnOverBook(PageCount, LinkName, LessonIndex_All, () => StartRoutine(ChangeBook()), 1, -1);
+            PageUI.TurnOverBook(PageCount, LinkName, LessonIndex_All, () => StartRoutine(ChangeBook()), 1, -1);
         else
             StartRoutine(ChangeBook());
         return true;
@@ -97,11 +97,11 @@ public class EchoReading_Review : EchoReadingBase
         var content = ContentGO;
         if (content.IsAlive())
         {
-            _bookPos = content!.Position;
+            _bookPos = content.Position;
             yield return Tweens.MoveTo(content, new Vector3(_bookPos.X + SlideOut, _bookPos.Y, 0), SlideSeconds).SetEase(Ease.InOutSine);
         }
         if (TurnPageParent.IsAlive())
-            TurnPageParent!.LocalScale = Vector3.One;
+            TurnPageParent.LocalScale = Vector3.One;
         var cover = _secondStartIndex;
         PageUI?.ResetPages();
         LayOutCover(cover, cover, 1, Assets_.GetStoryPageLineUrl(cover));
@@ -109,7 +109,7 @@ public class EchoReading_Review : EchoReadingBase
         InitSpine(cover);
         if (content.IsAlive())
         {
-            content!.Position = new Vector3(_bookPos.X + IconSlide, _bookPos.Y, 0);
+            content.Position = new Vector3(_bookPos.X + IconSlide, _bookPos.Y, 0);
             yield return Tweens.MoveTo(content, _bookPos, SlideSeconds).SetEase(Ease.InOutSine);
         }
         yield return Wait.Until(() => _changeBookSpeech);

@@ -81,7 +81,7 @@ public class EchoReading_Review_L0 : EchoReadingBase
     public override void OnInit()
     {
         if (ContentGO.IsAlive())
-            _contentPos = ContentGO!.LocalPosition;
+            _contentPos = ContentGO.LocalPosition;
         SelectUI?.SetActive(false);
         if (TeacherIcon != null)
         {
@@ -97,7 +97,7 @@ public class EchoReading_Review_L0 : EchoReadingBase
     protected override void InitBook(int n)
     {
         var picker = _bookSelectingUI;
-        _bookCount = picker.IsAlive() ? picker!.InitBookInfo(_totalPagesCount) : 0;
+        _bookCount = picker.IsAlive() ? picker.InitBookInfo(_totalPagesCount) : 0;
         if (_bookCount <= 2 && IsReview)
         {
             Extends.PrintError("EchoReading_Review_L0 book number is less than 3 - :" + _bookCount);
@@ -130,13 +130,13 @@ public class EchoReading_Review_L0 : EchoReadingBase
         if (!SelectUI.IsAlive())
             return;
         var s = Device.ScreenHeight > 0 ? Device.ScreenWidth * 0.75f / Device.ScreenHeight : 1f;
-        SelectUI!.LocalScale = new Vector3(Math.Min(s, MaxSelectScale));
+        SelectUI.LocalScale = new Vector3(Math.Min(s, MaxSelectScale));
     }
 
     public override void ContentFadeIn()
     {
         if (IconObject.IsAlive())
-            IconObject!.SetActive(false);
+            IconObject.SetActive(false);
         if (IsReview)
         {
             _bookSelectingUI?.BookCoverTweenIn();
@@ -173,7 +173,7 @@ public class EchoReading_Review_L0 : EchoReadingBase
             StartRoutine(ReadCover());
             return;
         }
-        ContentGO!.LocalPosition = _contentPos;
+        ContentGO.LocalPosition = _contentPos;
         if (!ContentGO.ActiveSelf)
             ContentGO.SetActive(true);
         var to = ContentGO.Position;
@@ -228,7 +228,7 @@ public class EchoReading_Review_L0 : EchoReadingBase
     {
         yield return Wait.Seconds(Const.VAD_START_TIME);
         if (MicIcon.IsAlive())
-            Swell(MicIcon!.Node, ResetMicIcon);
+            Swell(MicIcon.Node, ResetMicIcon);
     }
 
     protected override string? WordLineGap => "  -  ";
@@ -244,7 +244,7 @@ public class EchoReading_Review_L0 : EchoReadingBase
     private static void Unswell(UiImage? icon)
     {
         if (icon.IsAlive())
-            Tweens.ScaleTo(icon!.Node, 1f, IconSeconds);
+            Tweens.ScaleTo(icon.Node, 1f, IconSeconds);
     }
 
     protected override bool TakesOverPage()
@@ -272,7 +272,7 @@ public class EchoReading_Review_L0 : EchoReadingBase
         picker?.AddReadList();
         void Closed() => SetStep(IsReview && picker != null && !picker.IsAllRead() ? 10 : EndStep);
         if (PageUI.IsAlive() && picker != null)
-            PageUI!.TurnOverBook(PageCount, LinkName, LessonIndex_All, Closed, picker.GetReadCount(), picker.GetCurrentBookCoverIndex());
+            PageUI.TurnOverBook(PageCount, LinkName, LessonIndex_All, Closed, picker.GetReadCount(), picker.GetCurrentBookCoverIndex());
         else
             Closed();
     }
@@ -335,14 +335,14 @@ public class EchoReading_Review_L0 : EchoReadingBase
             ChangeBook();
             return;
         }
-        var at = ContentGO!.Position;
+        var at = ContentGO.Position;
         Tweens.MoveTo(ContentGO, new Vector3(at.X - IconSlide, at.Y, 0), SlideSeconds).SetEase(Ease.InOutSine).OnDone(ChangeBook);
     }
 
     private void ChangeBook()
     {
         if (TurnPageParent.IsAlive())
-            TurnPageParent!.LocalScale = Vector3.One;
+            TurnPageParent.LocalScale = Vector3.One;
         CurrentPage = 1;
         _firstTimeNoAnswer = true;
         PageUI?.ResetPages();

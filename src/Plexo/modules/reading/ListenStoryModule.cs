@@ -76,7 +76,7 @@ public class ListenStoryModule : SpineBookModule
 
     private static LessonAssetsUrlManager Assets_ => LessonAssetsUrlManager.Instance;
 
-    private UISubtitleWithHand? FrontSubtitle => PageUI.IsAlive() ? PageUI!.CurrentUIText : null;
+    private UISubtitleWithHand? FrontSubtitle => PageUI.IsAlive() ? PageUI.CurrentUIText : null;
 
     // ---- life ---------------------------------------------------------------------------------
 
@@ -131,7 +131,7 @@ public class ListenStoryModule : SpineBookModule
             Extends.PrintError("No tap target " + PointerCoordinateCover.TemplatePath);
             return null;
         }
-        var made = Node.Clone(template, ClickParentPos!);
+        var made = Node.Clone(template, ClickParentPos);
         made.LocalPosition = Vector3.Zero;
         return made.Get<PointerCoordinateCover>();
     }
@@ -173,10 +173,10 @@ public class ListenStoryModule : SpineBookModule
     private void PrepareLead()
     {
         if (!_gameLead.IsAlive() && TurnPageParent.IsAlive())
-            _gameLead = VocabTeachingLayout.CopyHintHand(TurnPageParent!);
+            _gameLead = VocabTeachingLayout.CopyHintHand(TurnPageParent);
         if (_gameLead.IsAlive() && StartTrans != null && EndTrans != null)
         {
-            _gameLead!.SetHandScale(2);
+            _gameLead.SetHandScale(2);
             _gameLead.InitPos(StartTrans, EndTrans, true, false);
         }
     }
@@ -309,7 +309,7 @@ public class ListenStoryModule : SpineBookModule
         }
         PageUI?.SetContent(GetPageTexture(p, false), Assets_.GetStoryPageLineUrl(p), p, PageCount, LinkName, LessonIndex_All, false, E_Sub_CDMode.None, 0);
         SetSpineAnim(null);
-        if (PageUI.IsAlive() && PageUI!.Node.ActiveInTree)
+        if (PageUI.IsAlive() && PageUI.Node.ActiveInTree)
             PageUI.TurnPage(TeacheRead);
         else
             TeacheRead();
@@ -348,14 +348,14 @@ public class ListenStoryModule : SpineBookModule
         if (_currentTE is { } entry && Spine.IsAlive())
         {
             entry.TimeScale = 1;
-            yield return Wait.Until(() => entry.IsComplete || !Spine.IsAlive() || Spine!.Current(0) != entry);
+            yield return Wait.Until(() => entry.IsComplete || !Spine.IsAlive() || Spine.Current(0) != entry);
         }
         if (_nextPage)
             yield break;
         var p = _currentPage;
         if (p > 0 && p < _totalPagesCount - 1 && PageUI.IsAlive())
         {
-            PageUI!.SetCorner(true);
+            PageUI.SetCorner(true);
             PageUI.SetCurrentPageAdd_1();
         }
         _nextPage = true;
@@ -384,7 +384,7 @@ public class ListenStoryModule : SpineBookModule
         _PointerClickTrigger?.HId();
         _gameLead?.StopLead();
         void Closed() => corout = StartRoutine(AfterClose());
-        if (PageUI.IsAlive() && PageUI!.Node.ActiveInTree)
+        if (PageUI.IsAlive() && PageUI.Node.ActiveInTree)
             PageUI.TurnOverBook(PageCount, LinkName, LessonIndex_All, Closed, 1, -1);
         else
             Closed();
@@ -447,10 +447,10 @@ public class ListenStoryModule : SpineBookModule
         CurrentPage = 0;
         PageUI?.ResetPages();
         if (Spine.IsAlive())
-            Spine!.Node.SetActive(false);
+            Spine.Node.SetActive(false);
         PageUI?.SetContent(GetPageTexture(0, true), LessonData?.CourseName ?? "", 0, PageCount, LinkName, LessonIndex_All, true, E_Sub_CDMode.None, 1);
         if (TurnPageParent.IsAlive())
-            Tweens.ScaleTo(TurnPageParent!, 1f, 1.0).OnDone(LearnAgain);
+            Tweens.ScaleTo(TurnPageParent, 1f, 1.0).OnDone(LearnAgain);
         else
             LearnAgain();
     }

@@ -74,9 +74,9 @@ public class PicBookVocabModule : LessonModule
 
     protected static LessonAssetsUrlManager Assets_ => LessonAssetsUrlManager.Instance;
 
-    private UISubtitleWithHand? FrontSubtitle => PageUI.IsAlive() ? PageUI!.CurrentUIText : null;
+    private UISubtitleWithHand? FrontSubtitle => PageUI.IsAlive() ? PageUI.CurrentUIText : null;
 
-    private Node? BookArea => TurnPageParent.IsAlive() ? TurnPageParent!.Parent : null;
+    private Node? BookArea => TurnPageParent.IsAlive() ? TurnPageParent.Parent : null;
 
     public int CurrentPage
     {
@@ -189,7 +189,7 @@ public class PicBookVocabModule : LessonModule
         if (_currentPage >= _totalPagesCount)
         {
             StopHintEffect();
-            if (PageUI.IsAlive() && PageUI!.Node.ActiveInTree)
+            if (PageUI.IsAlive() && PageUI.Node.ActiveInTree)
                 PageUI.TurnOverBook(PageCount, LinkName, LessonIndex_All, () => SetStep((int)ModuleStep.EndSentence), 1, -1);
             else
                 SetStep((int)ModuleStep.EndSentence);
@@ -207,7 +207,7 @@ public class PicBookVocabModule : LessonModule
         LoadPagePictures(_currentPage);
         PageUI?.SetContent(CurrentTexture, Assets_.GetStoryPageLineUrl(_currentPage), _currentPage, PageCount, LinkName, LessonIndex_All, false, E_Sub_CDMode.None, 0);
         StopHintEffect();
-        if (PageUI.IsAlive() && PageUI!.Node.ActiveInTree)
+        if (PageUI.IsAlive() && PageUI.Node.ActiveInTree)
             PageUI.TurnPage(AfterPageTurnOver);
         else
             AfterPageTurnOver();
@@ -236,7 +236,7 @@ public class PicBookVocabModule : LessonModule
 
     private void Highlight(bool on)
     {
-        if (PageUI.IsAlive() && PageUI!.CurrentBookImage?.Get<UiPicture>() is { } picture)
+        if (PageUI.IsAlive() && PageUI.CurrentBookImage?.Get<UiPicture>() is { } picture)
             picture.Material = on ? Mat : null;
     }
 
@@ -369,7 +369,7 @@ public class PicBookVocabModule : LessonModule
         var card = _cardList[index];
         if (_card.IsAlive())
         {
-            _card!.SetWord(card.Word, card.Illustration);
+            _card.SetWord(card.Word, card.Illustration);
             if (_PointerClickTrigger != null)
                 _card.Node.LocalPosition = _PointerClickTrigger.GetPosInPage(card.Position.X / ImageWidth, card.Position.Y / ImageHeight) + _card.Offset;
             _card.Node.SetActive(true);

@@ -15,7 +15,7 @@ public class PicBookVocabModule_L0 : PicBookVocabModule
     private IEnumerator NextAfter(float seconds)
     {
         yield return Wait.Seconds(seconds);
-        if (PageUI.IsAlive() && PageUI!.CurrentBookImage?.Get<UiPicture>() is { } picture)
+        if (PageUI.IsAlive() && PageUI.CurrentBookImage?.Get<UiPicture>() is { } picture)
             picture.Material = null;
         SetStep((int)ModuleStep.TouchPic);
     }

@@ -220,7 +220,7 @@ public class PointerCoordinateCover : NodeComponent, IPressHandler
         var card = _cardList[index];
         if (_card.IsAlive())
         {
-            _card!.Node.LocalPosition = GetPosInPage(card.Position.X / ImageWidth, card.Position.Y / ImageHeight);
+            _card.Node.LocalPosition = GetPosInPage(card.Position.X / ImageWidth, card.Position.Y / ImageHeight);
             _card.SetWord(card.Word, card.Illustration);
             _card.Node.SetActive(true);
         }

@@ -158,7 +158,7 @@ public class ReadAloneModule : BookReadingBase
         else
         {
             TurnIndexSet = p;
-            PageUI!.TurnPage(CommandSentence);
+            PageUI.TurnPage(CommandSentence);
         }
         LoadPageAnimations(p);
     }

@@ -109,7 +109,7 @@ public class ReadTogetherModule : BookReadingBase
         else
         {
             TurnIndexSet = p;
-            PageUI!.TurnPage(() => SetStep((int)ModuleStep.CommandSentence));
+            PageUI.TurnPage(() => SetStep((int)ModuleStep.CommandSentence));
         }
         LoadPageAnimations(p);
     }

@@ -47,9 +47,9 @@ public class ReviewReadingModule : LessonModule
 
     private string Line => Assets_.GetStoryPageLineUrl(_currentPage);
 
-    private Node? FrameContainer => CaptureImage.IsAlive() ? CaptureImage!.Node.Parent : null;
+    private Node? FrameContainer => CaptureImage.IsAlive() ? CaptureImage.Node.Parent : null;
 
-    private UISubtitleWithHand? FrontSubtitle => PageUI.IsAlive() ? PageUI!.CurrentUIText : null;
+    private UISubtitleWithHand? FrontSubtitle => PageUI.IsAlive() ? PageUI.CurrentUIText : null;
 
     private static float TeacherTime => BookScreens.TeacherLength(0f);
 
@@ -247,7 +247,7 @@ public class ReviewReadingModule : LessonModule
     private IEnumerator ReadTheSpeak()
     {
         var p = _currentPage;
-        if (p > 0 && PageUI.IsAlive() && PageUI!.CurrentBookImage is { } slot)
+        if (p > 0 && PageUI.IsAlive() && PageUI.CurrentBookImage is { } slot)
         {
             animationTime = 0;
             for (var i = 0; i < BookScreens.SpineCount(); i++)
@@ -410,7 +410,7 @@ public class ReviewReadingModule : LessonModule
     public void PlaySpineAnim()
     {
         if (_currentPage > 0 && BookScreens.SpineCount() > 0 && PageUI.IsAlive())
-            StartSpineAnimation(PageUI!.CurrentIndex);
+            StartSpineAnimation(PageUI.CurrentIndex);
     }
 
     private IEnumerator StartNextPage(float waitTime)

@@ -41,9 +41,9 @@ public abstract class SpineBookModule : LessonModule
 
     public void InitSpine(int index)
     {
-        Spine = InitSkeletonGraphic(PageUI.IsAlive() ? PageUI!.NextBookImage : null, index);
+        Spine = InitSkeletonGraphic(PageUI.IsAlive() ? PageUI.NextBookImage : null, index);
         if (Spine.IsAlive())
-            Spine!.Node.SetActive(false);
+            Spine.Node.SetActive(false);
     }
 
     public UiSkeleton? InitSkeletonGraphic(Node? parent, int index)
@@ -61,10 +61,10 @@ public abstract class SpineBookModule : LessonModule
             Extends.PrintError("InitSkeletonGraphic: the book's skeleton of page " + index + " does not build");
             return null;
         }
-        var view = parent!.GetInChildren<UiSkeleton>(inactive: true);
+        var view = parent.GetInChildren<UiSkeleton>(inactive: true);
         if (view.IsAlive())
         {
-            view!.Event -= SpineEvent;
+            view.Event -= SpineEvent;
             view.Data = data;
             view.Reinitialize();
         }
@@ -83,13 +83,13 @@ public abstract class SpineBookModule : LessonModule
             return;
         if (string.IsNullOrEmpty(anim))
             anim = _currentPage.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var slot = PageUI.IsAlive() ? PageUI!.NextBookImage : null;
-        Spine!.Node.SetActive(true);
+        var slot = PageUI.IsAlive() ? PageUI.NextBookImage : null;
+        Spine.Node.SetActive(true);
         if (slot.IsAlive())
         {
             Spine.Node.SetParent(slot, keepWorld: false);
             Spine.Node.LocalPosition = Vector3.Zero;
-            var width = slot!.Get<UiRect>()?.Width ?? SpineDesignWidth;
+            var width = slot.Get<UiRect>()?.Width ?? SpineDesignWidth;
             Spine.Node.LocalScale = new Vector3(Math.Abs(width) / SpineDesignWidth);
         }
         _currentTE = Spine.Play(0, anim, false);
@@ -109,7 +109,7 @@ public abstract class SpineBookModule : LessonModule
         _spineAnimFinished = false;
         entry.TrackTime = 0;
         entry.TimeScale = 1;
-        yield return Wait.Until(() => entry.IsComplete || !Spine.IsAlive() || Spine!.Current(0) != entry);
+        yield return Wait.Until(() => entry.IsComplete || !Spine.IsAlive() || Spine.Current(0) != entry);
         _spineAnimFinished = true;
     }
 

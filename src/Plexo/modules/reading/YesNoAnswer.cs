@@ -71,7 +71,7 @@ public static class YesNoAnswer
     private static void Show(AskAgainWidget? panel, string answer, Action then)
     {
         if (panel.IsAlive())
-            panel!.ShowAnswer(answer, then);
+            panel.ShowAnswer(answer, then);
         else
             then();
     }

@@ -36,7 +36,7 @@ public class CWVReviewWordItem : NodeComponent
     public void Init(string textureUrl, string word, bool isUp)
     {
         if (bgScale.IsAlive())
-            bgScale!.LocalScale = Vector3.Zero;
+            bgScale.LocalScale = Vector3.Zero;
         if (cardTexture != null)
             cardTexture.Image = ReadAfterMe.Picture(textureUrl);
         if (UpText != null)
@@ -52,10 +52,10 @@ public class CWVReviewWordItem : NodeComponent
             return;
         if (isToBig)
         {
-            Tweens.ScaleTo(bgScale!, 1, PopIn).SetEase(Ease.OutElastic);
+            Tweens.ScaleTo(bgScale, 1, PopIn).SetEase(Ease.OutElastic);
             return;
         }
-        bgScale!.LocalScale = Vector3.One;
+        bgScale.LocalScale = Vector3.One;
         if (turnScaleTextRect != null)
             Tweens.ScaleTo(turnScaleTextRect.Node, 0, PopOut).SetEase(Ease.OutElastic);
     }

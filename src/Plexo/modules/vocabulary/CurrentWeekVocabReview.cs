@@ -182,7 +182,7 @@ public class CurrentWeekVocabReview : LessonModule
                 if (theTime < onceTime)
                     StartRoutine(RandomOneWord());
                 else if (ButtonPanel.IsAlive())
-                    ButtonPanel!.SetActive(true);
+                    ButtonPanel.SetActive(true);
                 break;
             case ReviewStep.AskRead:
                 Record(EndEvalRecord);
@@ -259,7 +259,7 @@ public class CurrentWeekVocabReview : LessonModule
     {
         var v = curve.Evaluate(p);
         if (item.bgScale.IsAlive())
-            item.bgScale!.LocalScale = new Vector3(1 + 0.25f * v);
+            item.bgScale.LocalScale = new Vector3(1 + 0.25f * v);
         if (item.TurnScaleTextRect != null)
             item.TurnScaleTextRect.Node.LocalScale = new Vector3(v);
     }

@@ -92,11 +92,11 @@ public class FlipMagicCardModule : LessonModule
             LessonText.Text = LinkName;
         if (MovedImage_GO.IsAlive())
         {
-            MoveStartPositon = MovedImage_GO!.LocalPosition;
+            MoveStartPositon = MovedImage_GO.LocalPosition;
             move_RawImage = MovedImage_GO.GetInChildren<UiPicture>(inactive: true);
         }
         if (ContentGO.IsAlive())
-            contentPos = ContentGO!.Position;
+            contentPos = ContentGO.Position;
         base.OnInit();
     }
 
@@ -118,7 +118,7 @@ public class FlipMagicCardModule : LessonModule
     public override void StopModule()
     {
         if (MovedImage_GO.IsAlive())
-            MovedImage_GO!.SetActive(false);
+            MovedImage_GO.SetActive(false);
         base.StopModule();
     }
 
@@ -202,7 +202,7 @@ public class FlipMagicCardModule : LessonModule
                 : card;
         if (MovedImage_GO.IsAlive())
         {
-            MovedImage_GO!.SetActive(false);
+            MovedImage_GO.SetActive(false);
             MovedImage_GO.LocalPosition = MoveStartPositon;
             MovedImage_GO.LocalRotation = Quaternion.Identity;
         }
@@ -216,12 +216,12 @@ public class FlipMagicCardModule : LessonModule
         }
         UserDataManager.TryGet()?.SendWordInfo(CurrentWord, name, ReadAfterMe.WordData(static (w, i) => w.GetWordID(i), CurrentWord));
         if (cartoonImage_GO.IsAlive())
-            cartoonImage_GO!.SetActive(true);
+            cartoonImage_GO.SetActive(true);
         if (CartoonImage != null)
             CartoonImage.Node.SetActive(false);
         if (ContentGO.IsAlive())
         {
-            ContentGO!.Position = new Vector3(ContentGO.Position.X + 10, ContentGO.Position.Y, 0);
+            ContentGO.Position = new Vector3(ContentGO.Position.X + 10, ContentGO.Position.Y, 0);
             Tweens.MoveTo(ContentGO, contentPos, 0.5);
         }
         StartRoutine(ReadAfterMe.After(this, 0.5f, () =>
@@ -332,7 +332,7 @@ public class FlipMagicCardModule : LessonModule
     public override void PlaySoundFinish()
     {
         if (cartoonImage_GO.IsAlive())
-            cartoonImage_GO!.SetActive(false);
+            cartoonImage_GO.SetActive(false);
         if (Wordtext != null)
             Wordtext.Text = "";
         ReadAfterMe.ShowAtStart(MovedImage_GO, MoveStartPositon);

@@ -252,7 +252,7 @@ public class LearnedVocabReview : LessonModule
         StartPoint.Position = item is LearnedReview_CardItem card ? card.LinePoint : ((LearnedReview_TextItem)item).LinePoint;
         if (CurrentLineImage.IsAlive() || !Line.IsAlive())
             return;
-        var line = Node.Clone(Line!, self.Node);
+        var line = Node.Clone(Line, self.Node);
         line.SetActive(true);
         line.LocalScale = Vector3.One;
         line.LocalPosition = StartPoint.LocalPosition;
@@ -281,7 +281,7 @@ public class LearnedVocabReview : LessonModule
         if (!CurrentLineImage.IsAlive())
             return;
         var d = to - from;
-        CurrentLineImage!.LocalPosition = from;
+        CurrentLineImage.LocalPosition = from;
         CurrentLineImage.LocalEuler = new Vector3(0, 0, MathF.Atan2(d.Y, d.X) * 180 / MathF.PI);
         SetLineWidth(CurrentLineImage, new Vector2(d.X, d.Y).Length());
     }
@@ -311,7 +311,7 @@ public class LearnedVocabReview : LessonModule
     private void CollapseLine()
     {
         if (CurrentLineImage.IsAlive())
-            SetLineWidth(CurrentLineImage!, 0);
+            SetLineWidth(CurrentLineImage, 0);
     }
 
     private void RightPair(LearnedReview_CardItem picture, LearnedReview_TextItem word)
@@ -413,7 +413,7 @@ public class LearnedVocabReview : LessonModule
         StopRoutine(handCor);
         handCor = null;
         if (LeaderHand.IsAlive())
-            LeaderHand!.SetActive(false);
+            LeaderHand.SetActive(false);
     }
 
     protected override void OnFrame()
@@ -435,7 +435,7 @@ public class LearnedVocabReview : LessonModule
     {
         if (LeaderHand.IsAlive())
         {
-            LeaderHand!.SetActive(true);
+            LeaderHand.SetActive(true);
             var t = 0f;
             while (t < HintMove)
             {

@@ -142,7 +142,7 @@ public class ListenToItModule : LessonModule
     public void InitLead()
     {
         if (!_gameLead.IsAlive() && ContentGO.IsAlive())
-            _gameLead = VocabTeachingLayout.HintHand(ContentGO!);
+            _gameLead = VocabTeachingLayout.HintHand(ContentGO);
         if (_gameLead == null || StartTrans == null || EndTrans == null)
             return;
         _gameLead.SetHandScale(2);
@@ -201,7 +201,7 @@ public class ListenToItModule : LessonModule
         _hasAnimation = ReadAfterMe.SetUpWordAnimation(this, CurrentWord, AnimationHolder, ref _skeleton, width, 1300, out _currentTE);
         if (_hasAnimation && _skeleton.IsAlive())
         {
-            _skeleton!.Event -= OnAnimationEvent;
+            _skeleton.Event -= OnAnimationEvent;
             _skeleton.Event += OnAnimationEvent;
         }
         if (MovedRawImage != null)
@@ -225,7 +225,7 @@ public class ListenToItModule : LessonModule
         if (_startSentenceFinish)
             _startSentenceFinish = false;
         else if (ContentGO.IsAlive())
-            ReadAfterMe.SlideIn(ContentGO, ContentGO!.Position);
+            ReadAfterMe.SlideIn(ContentGO, ContentGO.Position);
         StartRoutine(ReadAfterMe.After(this, 0.5f, TeacherSpeak));
     }
 
@@ -436,7 +436,7 @@ public class ListenToItModule : LessonModule
     {
         SetTeacherAnimoji("end_asking", false);
         if (_lap.IsAlive())
-            Destruction.Destroy(_lap!.Node);
+            Destruction.Destroy(_lap.Node);
         _lap = LearnAgainAnswer.Open(this, Question);
     }
 
@@ -484,7 +484,7 @@ public class ListenToItModule : LessonModule
                 break;
             case 6:
                 if (_lap.IsAlive())
-                    _lap!.ShowHint();
+                    _lap.ShowHint();
                 BeginRecord();
                 break;
         }

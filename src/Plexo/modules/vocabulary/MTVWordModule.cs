@@ -48,7 +48,7 @@ public class MTVWordModule : LessonModule
             rect.Node.LocalPosition = at;
         }
         if (SelectLessonsManager.TryGet()?.CourseType == E_COURSE_TYPE.Talk && IconObject.IsAlive())
-            IconObject!.SetActive(false);
+            IconObject.SetActive(false);
     }
 
     public void SetMTV(string id)
@@ -70,7 +70,7 @@ public class MTVWordModule : LessonModule
             _failed = true;
             return;
         }
-        MTVvideoPlayer!.Url = file;
+        MTVvideoPlayer.Url = file;
         MTVvideoPlayer.Failed += OnFailed;
     }
 
@@ -89,7 +89,7 @@ public class MTVWordModule : LessonModule
                 break;
             case 2:
                 if (IconObject.IsAlive())
-                    IconObject!.SetActive(false);
+                    IconObject.SetActive(false);
                 MTVvideoImage?.Node.SetActive(true);
                 _waited = 0;
                 PlayMTV();
@@ -104,19 +104,19 @@ public class MTVWordModule : LessonModule
     public void PlayMTV()
     {
         if (MTVvideoPlayer.IsAlive() && !_failed)
-            MTVvideoPlayer!.Play();
+            MTVvideoPlayer.Play();
     }
 
     public void PauseMTV()
     {
         if (MTVvideoPlayer.IsAlive())
-            MTVvideoPlayer!.Pause();
+            MTVvideoPlayer.Pause();
     }
 
     public void SpeedUpMTV()
     {
         if (MTVvideoPlayer.IsAlive())
-            MTVvideoPlayer!.Speed = 10;
+            MTVvideoPlayer.Speed = 10;
         SetTeacherSpeed(10);
     }
 
@@ -130,7 +130,7 @@ public class MTVWordModule : LessonModule
             NextStep();
             return;
         }
-        if (player!.FrameCount == 0 || !player.IsPlaying)
+        if (player.FrameCount == 0 || !player.IsPlaying)
         {
             // Waiting for frames, or a player stopped short of its end: bounded, then the module goes on.
             if (!_wasPlaying)
@@ -166,7 +166,7 @@ public class MTVWordModule : LessonModule
 
     public override void PauseApp()
     {
-        _wasPlaying = MTVvideoPlayer.IsAlive() && MTVvideoPlayer!.IsPlaying;
+        _wasPlaying = MTVvideoPlayer.IsAlive() && MTVvideoPlayer.IsPlaying;
         PauseMTV();
     }
 

@@ -339,7 +339,7 @@ public class MistakeReview : LessonModule
         if (WordText != null)
             WordText.Text = word.Word_;
         if (SelectPanel.IsAlive())
-            SelectPanel!.LocalPosition = Vector3.Zero;
+            SelectPanel.LocalPosition = Vector3.Zero;
         StartRoutine(OptionsFlyIn(k));
         UserDataManager.TryGet()?.SendWordInfo(_rightWordIndex, word.Name, word.Id);
         _starNum = 3;
@@ -403,7 +403,7 @@ public class MistakeReview : LessonModule
             }
             Tweens.ScaleTo(slot, slot.LocalScale * 2.1f, 0.5).SetEase(ease);
             if (RightTransform.IsAlive())
-                Tweens.MoveTo(slot, RightTransform!.Position, 0.5).SetEase(ease);
+                Tweens.MoveTo(slot, RightTransform.Position, 0.5).SetEase(ease);
         }
     }
 
@@ -475,16 +475,16 @@ public class MistakeReview : LessonModule
     // Moves the choice panel from where it is to selectTo and the reading panel from readFrom to readTo.
     private IEnumerator Slide(float seconds, Vector3 selectTo, Vector3 readFrom, Vector3 readTo)
     {
-        var selectFrom = SelectPanel.IsAlive() ? SelectPanel!.LocalPosition : Vector3.Zero;
+        var selectFrom = SelectPanel.IsAlive() ? SelectPanel.LocalPosition : Vector3.Zero;
         var t = 0f;
         while (true)
         {
             t = Math.Min(t + (float)Clock.Delta, seconds);
             var p = t / seconds;
             if (SelectPanel.IsAlive())
-                SelectPanel!.LocalPosition = Vector3.Lerp(selectFrom, selectTo, p);
+                SelectPanel.LocalPosition = Vector3.Lerp(selectFrom, selectTo, p);
             if (ReadPanel.IsAlive())
-                ReadPanel!.LocalPosition = Vector3.Lerp(readFrom, readTo, p);
+                ReadPanel.LocalPosition = Vector3.Lerp(readFrom, readTo, p);
             if (t >= seconds)
                 yield break;
             yield return Wait.NextFrame;
@@ -525,8 +525,8 @@ public class MistakeReview : LessonModule
         }
         while (!feedBackFinish)
             yield return Wait.NextFrame;
-        var readFrom = ReadPanel.IsAlive() ? ReadPanel!.LocalPosition : Vector3.Zero;
-        var selectAt = SelectPanel.IsAlive() ? SelectPanel!.LocalPosition : Vector3.Zero;
+        var readFrom = ReadPanel.IsAlive() ? ReadPanel.LocalPosition : Vector3.Zero;
+        var selectAt = SelectPanel.IsAlive() ? SelectPanel.LocalPosition : Vector3.Zero;
         yield return StartRoutine(Slide(0.8f, selectAt, readFrom, MoveEndPos));
         SetMask(0);
         LineImage?.Image?.Destroy();

@@ -76,7 +76,7 @@ public static class ReadAfterMe
     {
         var panel = UIManager.TryGetUI<LessonPanel>();
         if (panel.IsAlive())
-            panel!.ShowRecord(take);
+            panel.ShowRecord(take);
         else
             take(null);
     }
@@ -135,7 +135,7 @@ public static class ReadAfterMe
     {
         if (!content.IsAlive())
             return;
-        content!.Position = new Vector3(content.Position.X + 10, content.Position.Y, content.Position.Z);
+        content.Position = new Vector3(content.Position.X + 10, content.Position.Y, content.Position.Z);
         Tweens.MoveTo(content, to, 0.5).SetEase(Ease.OutExpo);
     }
 
@@ -160,7 +160,7 @@ public static class ReadAfterMe
     public static Action TakeEnd(Recoding? button, Action stop) => () =>
     {
         if (button.IsAlive())
-            button!.RState = Recoding.State.NONE;
+            button.RState = Recoding.State.NONE;
         stop();
     };
 
@@ -284,13 +284,13 @@ public static class ReadAfterMe
         if (data == null || !holder.IsAlive())
         {
             if (holder.IsAlive())
-                holder!.SetActive(false);
+                holder.SetActive(false);
             return false;
         }
-        holder!.SetActive(true);
+        holder.SetActive(true);
         if (skeleton.IsAlive())
         {
-            skeleton!.Data = data;
+            skeleton.Data = data;
             skeleton.Reinitialize();
         }
         else
@@ -323,8 +323,8 @@ public static class ReadAfterMe
             done();
             return;
         }
-        Tweens.MoveTo(moved!, end!.Position, 0.8).SetEase(Ease.InOutSine).OnDone(done);
-        Tweens.RotateTo(moved!, new Vector3(0, 0, 10), 0.7);
+        Tweens.MoveTo(moved, end.Position, 0.8).SetEase(Ease.InOutSine).OnDone(done);
+        Tweens.RotateTo(moved, new Vector3(0, 0, 10), 0.7);
     }
 
     /// <summary>The flying picture shown where it starts, upright.</summary>
@@ -332,7 +332,7 @@ public static class ReadAfterMe
     {
         if (!moved.IsAlive())
             return;
-        moved!.SetActive(true);
+        moved.SetActive(true);
         moved.LocalPosition = start;
         moved.LocalRotation = Quaternion.Identity;
     }
@@ -341,7 +341,7 @@ public static class ReadAfterMe
     {
         try
         {
-            if (skeleton.IsAlive() && skeleton!.Data?.Material.MainTexture is Texture2D atlas)
+            if (skeleton.IsAlive() && skeleton.Data?.Material.MainTexture is Texture2D atlas)
                 atlas.Destroy();
         }
         catch (Exception e)

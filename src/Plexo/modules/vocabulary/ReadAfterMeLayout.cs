@@ -57,7 +57,7 @@ public class ReadAfterMeLayout : NodeComponent
             LessonText.Text = title;
         if (MovedImage_GO.IsAlive())
         {
-            MoveStartPositon = MovedImage_GO!.LocalPosition;
+            MoveStartPositon = MovedImage_GO.LocalPosition;
             move_RawImage = MovedImage_GO.GetInChildren<UiPicture>(inactive: true);
         }
         lineImage_GO = LineImage?.Node.Parent;
@@ -108,9 +108,9 @@ public class ReadAfterMeLayout : NodeComponent
             MovedWordtext.Text = word;
         _wordAnim?.SetAlpha(0);
         if (lineImage_GO.IsAlive())
-            lineImage_GO!.SetActive(true);
+            lineImage_GO.SetActive(true);
         if (cartoonImage_GO.IsAlive())
-            cartoonImage_GO!.SetActive(true);
+            cartoonImage_GO.SetActive(true);
         SetWordColor(DefaultColor);
         SetMask(0);
         Pro = 0;
@@ -120,7 +120,7 @@ public class ReadAfterMeLayout : NodeComponent
     public void ShowCartoon()
     {
         if (cartoonImage_GO.IsAlive())
-            cartoonImage_GO!.SetActive(true);
+            cartoonImage_GO.SetActive(true);
         ResetMovedImage();
         SetWordColor(Rgba.White);
     }
@@ -129,7 +129,7 @@ public class ReadAfterMeLayout : NodeComponent
     {
         if (!MovedImage_GO.IsAlive())
             return;
-        MovedImage_GO!.SetActive(false);
+        MovedImage_GO.SetActive(false);
         MovedImage_GO.LocalPosition = MoveStartPositon;
         MovedImage_GO.LocalRotation = Quaternion.Identity;
     }
@@ -160,12 +160,12 @@ public class ReadAfterMeLayout : NodeComponent
     public void ReadyToFly()
     {
         if (cartoonImage_GO.IsAlive())
-            cartoonImage_GO!.SetActive(false);
+            cartoonImage_GO.SetActive(false);
         if (Wordtext != null)
             Wordtext.Text = "";
         ReadAfterMe.ShowAtStart(MovedImage_GO, MoveStartPositon);
         if (lineImage_GO.IsAlive())
-            lineImage_GO!.SetActive(false);
+            lineImage_GO.SetActive(false);
     }
 
     public void FlyOff(Action done) => ReadAfterMe.FlyOff(MovedImage_GO, MoveEndTransform, done);

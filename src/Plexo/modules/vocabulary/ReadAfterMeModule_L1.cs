@@ -92,7 +92,7 @@ public class ReadAfterMeModule_L1 : LessonModule
         InitLayout();
         if (_mouthShapePanel.IsAlive())
         {
-            _mouthShapePanel!.Node.SetActive(false);
+            _mouthShapePanel.Node.SetActive(false);
             _mouthShapePanel.ScaleContent();
         }
         base.OnInit();
@@ -132,14 +132,14 @@ public class ReadAfterMeModule_L1 : LessonModule
     {
         base.PauseApp();
         if (_mouthShapePanel.IsAlive())
-            _mouthShapePanel!.Pause();
+            _mouthShapePanel.Pause();
     }
 
     public override void ResumeApp()
     {
         base.ResumeApp();
         if (_mouthShapePanel.IsAlive())
-            _mouthShapePanel!.Resume();
+            _mouthShapePanel.Resume();
     }
 
     public void GC()
@@ -147,7 +147,7 @@ public class ReadAfterMeModule_L1 : LessonModule
         View?.GC();
         ReadAfterMe.DestroyAtlas(_skeleton);
         if (_mouthShapePanel.IsAlive())
-            _mouthShapePanel!.GC();
+            _mouthShapePanel.GC();
     }
 
     // ---- which words ----------------------------------------------------------------------------------
@@ -398,7 +398,7 @@ public class ReadAfterMeModule_L1 : LessonModule
         if (!_mouthShapePanel.IsAlive() || LessonData == null)
             return false;
         var word = LectureDataParser.TryGetWord(LessonData, CurrentWord.ToString(CultureInfo.InvariantCulture));
-        return _mouthShapePanel!.SetMouthShape(word, LessonData);
+        return _mouthShapePanel.SetMouthShape(word, LessonData);
     }
 
     public void MouthShapeTweenIn()
@@ -430,7 +430,7 @@ public class ReadAfterMeModule_L1 : LessonModule
     private void MovePictures(Vector3 to)
     {
         foreach (var picture in new[] { View?.cartoonImage_GO, View?.lineImage_GO })
-            if (picture.IsAlive() && picture!.ActiveSelf)
+            if (picture.IsAlive() && picture.ActiveSelf)
                 Tweens.MoveTo(picture, to, MouthShapeTween, local: true).SetEase(Ease.Linear);
     }
 

@@ -15,7 +15,7 @@ public static class ReadAfterMeSetUp
     public static Vector3 Init(ReadAfterMeLayout? view, string linkName, Node? content, Vector3 rest)
     {
         view?.Init(linkName);
-        return content.IsAlive() ? content!.Position : rest;
+        return content.IsAlive() ? content.Position : rest;
     }
 
     /// <summary>At the lesson's start: the content fitted to the page and the cartoon placed.</summary>

@@ -39,7 +39,7 @@ public static class ReadAgainQuestion
     public static void Hint(ReadAgainPanel? panel)
     {
         if (panel.IsAlive())
-            panel!.ShowHint();
+            panel.ShowHint();
     }
 
     /// <summary>Listens for "yes" or "no"; a listening the recorder never takes is no answer.</summary>

@@ -125,7 +125,7 @@ public class VocabReviewReadingModule : LessonModule
         if (_cardRoot != null)
             LessonManager.TryGet()?.SetPageLocalPos(_cardRoot, 0.75f, 0.768f, false, false);
         if (MoveCard.IsAlive())
-            _moveStart = MoveCard!.LocalPosition;
+            _moveStart = MoveCard.LocalPosition;
         base.StartLesson();
     }
 
@@ -207,10 +207,10 @@ public class VocabReviewReadingModule : LessonModule
         GC();
         UserDataManager.TryGet()?.SendReview(p);
         if (Card.IsAlive())
-            Card!.SetActive(true);
+            Card.SetActive(true);
         if (MoveCard.IsAlive())
         {
-            MoveCard!.LocalPosition = _moveStart;
+            MoveCard.LocalPosition = _moveStart;
             MoveCard.LocalRotation = Quaternion.Identity;
             MoveCard.SetActive(false);
         }
@@ -396,7 +396,7 @@ public class VocabReviewReadingModule : LessonModule
             MoveImage.Image = ReadAfterMe.Picture(ReadAfterMe.WordData(static (w, i) => w.GetLessonWordCartoonPicUrl(i), p));
         }
         if (p < _totalPagesCount - 1 && MoveCard.IsAlive() && MoveEndTransform.IsAlive())
-            Tweens.MoveTo(MoveCard!, MoveEndTransform!.Position, FlyTime);
+            Tweens.MoveTo(MoveCard, MoveEndTransform.Position, FlyTime);
         yield return Wait.Seconds(NextWordDelay);
         if (pauseModule)
         {

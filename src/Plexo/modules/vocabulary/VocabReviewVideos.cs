@@ -55,7 +55,7 @@ public class VocabReviewVideos : LessonModule
         _url = video != null && video.PresignURL.Length > 0 ? DataTransTool.GetPlayURL(video) : "";
         if (!Player.IsAlive())
             return;
-        Player!.Url = _url;
+        Player.Url = _url;
         Player.Target = RT;
         Player.EndReached += OnVideoEnd;
         Player.Failed += OnError;
@@ -120,7 +120,7 @@ public class VocabReviewVideos : LessonModule
             return;
         if (!_started)
         {
-            if (Player!.IsPrepared)
+            if (Player.IsPrepared)
             {
                 _started = true;
                 VideoControlUtils?.Init(Player);
@@ -129,7 +129,7 @@ public class VocabReviewVideos : LessonModule
             }
         }
         // Paused by the child or the lesson, the clock waits; otherwise a player that stalls is an error.
-        if (!Player!.IsPlaying && _started && IsPausedByChoice)
+        if (!Player.IsPlaying && _started && IsPausedByChoice)
             return;
         _waited += Clock.UnscaledDelta;
         if (_waited > (_started ? Player.Length + PlayerTimeOut : PlayerTimeOut))

@@ -59,7 +59,7 @@ public static class VocabTeachingLayout
         panel._wordPos.LocalPosition = new Vector3(0, 300, 0);
         PhonicsText Tile(string name, float x)
         {
-            var tile = Node.Create(name, panel._textRoot!);
+            var tile = Node.Create(name, panel._textRoot);
             tile.LocalPosition = new Vector3(x, 0, 0);
             var t = tile.Add<PhonicsText>();
             t.text = Ui.Text(tile, "Text", "", new Vector2(260, 120), 64);

@@ -236,7 +236,7 @@ public class VocabTeachingSession : VocabTeachingSessionBase
             var panel = UIManager.TryGetUI<LessonPanel>();
             if (!panel.IsAlive())
                 return;
-            panel!.ShowRecord(_ => StartRoutine(ReadAfterMe.AskUntilTaken(() => RecordManager.Instance.StartPhonemesEvalRecord(OnPhonemeReturn, phoneme, "temp", ForceStart, 6.0f,
+            panel.ShowRecord(_ => StartRoutine(ReadAfterMe.AskUntilTaken(() => RecordManager.Instance.StartPhonemesEvalRecord(OnPhonemeReturn, phoneme, "temp", ForceStart, 6.0f,
                 null, null, null, 2, null, phoneme), () => OnPhonemeReturn((float)NPLStatus.EMPTY_AUDIO))));
         }));
     }

@@ -39,7 +39,7 @@ public abstract partial class VocabTeachingSessionBase
         yield return Wait.Seconds(Math.Max(delay, 0));
         var panel = UIManager.TryGetUI<LessonPanel>();
         if (panel.IsAlive())
-            panel!.ShowRecord(RequestTake);
+            panel.ShowRecord(RequestTake);
     }
 
     private void RequestTake(Recoding? button)
@@ -221,7 +221,7 @@ public abstract partial class VocabTeachingSessionBase
     protected void TweenReadAloneCard(Action arrived)
     {
         if (CartoonImageGO.IsAlive())
-            Tweens.MoveTo(CartoonImageGO!, new Vector3(-Off, 0, 0), 0.5, local: true).SetEase(Ease.InOutSine);
+            Tweens.MoveTo(CartoonImageGO, new Vector3(-Off, 0, 0), 0.5, local: true).SetEase(Ease.InOutSine);
         if (PickedCard is not { } card)
         {
             arrived();

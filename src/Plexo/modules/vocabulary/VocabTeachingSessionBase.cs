@@ -150,7 +150,7 @@ public abstract partial class VocabTeachingSessionBase : LessonModule
         Clock.FixedStep = GameFixedStep;
         if (CartoonImageGO.IsAlive())
         {
-            CartoonPos = CartoonImageGO!.LocalPosition;
+            CartoonPos = CartoonImageGO.LocalPosition;
             CartoonImageGO.SetActive(false);
         }
         LiveImageGO?.SetActive(false);
@@ -222,7 +222,7 @@ public abstract partial class VocabTeachingSessionBase : LessonModule
         if (ScaleContentGO.IsAlive())
         {
             var f = Math.Min(0.75f * Device.ScreenWidth / Math.Max(1, Device.ScreenHeight), 1.2f);
-            ScaleContentGO!.LocalScale = new Vector3(f, f, f);
+            ScaleContentGO.LocalScale = new Vector3(f, f, f);
         }
     }
 
@@ -232,7 +232,7 @@ public abstract partial class VocabTeachingSessionBase : LessonModule
     public override void ContentFadeIn()
     {
         if (IconObject.IsAlive())
-            IconObject!.SetActive(false);
+            IconObject.SetActive(false);
         ContentGO?.SetActive(true);
         foreach (var go in CardGO)
             go.SetActive(false);
@@ -326,7 +326,7 @@ public abstract partial class VocabTeachingSessionBase : LessonModule
                     Tweens.Shake(card.Node, new Vector3(0, 0, 20), 0.5);
             }
         }
-        if (ScaleContentGO.IsAlive() && !ScaleContentGO!.ActiveInTree)
+        if (ScaleContentGO.IsAlive() && !ScaleContentGO.ActiveInTree)
             return;
         var interactable = NextStepButton?.Interactable == true;
         if (_waitTimingStart)
@@ -385,7 +385,7 @@ public abstract partial class VocabTeachingSessionBase : LessonModule
         picked.SetText(UsesPhonics(WordIndex) ? "" : Data(static (w, i) => w.GetLessonWordName(i), WordIndex));
         Tweens.ScaleTo(picked.Node, PickScale, 0.6).SetEase(Ease.InOutSine);
         if (Grid.IsAlive())
-            Tweens.MoveTo(picked.Node, Grid!.Position, 0.6).SetEase(Ease.InOutSine);
+            Tweens.MoveTo(picked.Node, Grid.Position, 0.6).SetEase(Ease.InOutSine);
         Tweens.RotateTo(picked.Node, Vector3.Zero, 0.6, local: true).SetEase(Ease.InOutSine).OnDone(AfterCardClick);
         foreach (var other in _cardList.Where(c => c != picked))
             Tweens.MoveTo(other.Node, other.Node.LocalPosition - new Vector3(0, Off, 0), 0.6, local: true).SetEase(Ease.InOutSine);
@@ -487,7 +487,7 @@ public abstract partial class VocabTeachingSessionBase : LessonModule
     {
         if (!LiveImageGO.IsAlive())
             return;
-        LiveImageGO!.SetActive(true);
+        LiveImageGO.SetActive(true);
         LiveImageGO.LocalPosition = CartoonPos;
         if (LiveImage != null)
         {
@@ -556,7 +556,7 @@ public abstract partial class VocabTeachingSessionBase : LessonModule
             Tweens.MoveTo(card.Node, Side(0), 0.5, local: true).SetEase(Ease.InOutSine);
         }
         if (LiveImageGO.IsAlive())
-            Tweens.MoveTo(LiveImageGO!, new Vector3(left ? -Off : Off, 0, 0), 0.5, local: true).Delay(0.1).SetEase(Ease.InOutSine).OnDone(ShiftComplete);
+            Tweens.MoveTo(LiveImageGO, new Vector3(left ? -Off : Off, 0, 0), 0.5, local: true).Delay(0.1).SetEase(Ease.InOutSine).OnDone(ShiftComplete);
         else
             ShiftComplete();
     }
@@ -624,7 +624,7 @@ public abstract partial class VocabTeachingSessionBase : LessonModule
     {
         if (CartoonImageGO.IsAlive())
         {
-            CartoonImageGO!.SetActive(true);
+            CartoonImageGO.SetActive(true);
             CartoonImageGO.LocalPosition = new Vector3(Off, 0, 0);
             Tweens.MoveTo(CartoonImageGO, CartoonPos, 0.5, local: true).SetEase(Ease.InOutSine);
         }
@@ -638,7 +638,7 @@ public abstract partial class VocabTeachingSessionBase : LessonModule
             CartoonImage.Image = Picture("pic-cartoon-color", WordIndex);
         }
         if (LiveImageGO.IsAlive())
-            Tweens.MoveTo(LiveImageGO!, new Vector3(-Off, 0, 0), 0.5, local: true).Delay(0.1).SetEase(Ease.InOutSine).OnDone(OnCartoonIn);
+            Tweens.MoveTo(LiveImageGO, new Vector3(-Off, 0, 0), 0.5, local: true).Delay(0.1).SetEase(Ease.InOutSine).OnDone(OnCartoonIn);
         else
             OnCartoonIn();
         if (PickedCard is { } card)
@@ -711,7 +711,7 @@ public abstract partial class VocabTeachingSessionBase : LessonModule
     protected void MouthShapeTweenIn()
     {
         if (CartoonImageGO.IsAlive())
-            Tweens.MoveTo(CartoonImageGO!, new Vector3(0, Off, 0), 0.5, local: true).SetEase(Ease.Linear);
+            Tweens.MoveTo(CartoonImageGO, new Vector3(0, Off, 0), 0.5, local: true).SetEase(Ease.Linear);
         if (_mouthShapePanel == null)
         {
             MouthShapeTweenOutComplete();
@@ -728,7 +728,7 @@ public abstract partial class VocabTeachingSessionBase : LessonModule
     private void MouthShapeTweenOut()
     {
         if (CartoonImageGO.IsAlive())
-            Tweens.MoveTo(CartoonImageGO!, Vector3.Zero, 0.5, local: true).SetEase(Ease.Linear);
+            Tweens.MoveTo(CartoonImageGO, Vector3.Zero, 0.5, local: true).SetEase(Ease.Linear);
         if (_mouthShapePanel != null)
             Tweens.MoveTo(_mouthShapePanel.Node, new Vector3(0, -Off, 0), 0.5, local: true).SetEase(Ease.Linear).OnDone(MouthShapeTweenOutComplete);
         else

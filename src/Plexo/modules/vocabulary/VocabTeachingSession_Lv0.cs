@@ -108,7 +108,7 @@ public class VocabTeachingSession_Lv0 : VocabTeachingSessionBase
     {
         if (_gameLead.IsAlive() || !ContentGO.IsAlive())
             return _gameLead;
-        var lead = VocabTeachingLayout.HintHand(ContentGO!);
+        var lead = VocabTeachingLayout.HintHand(ContentGO);
         if (lead != null && StartTrans != null && EndTrans != null)
             lead.InitPos(StartTrans, EndTrans, true, false);
         return lead;

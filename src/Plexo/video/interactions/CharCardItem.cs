@@ -40,7 +40,7 @@ public class CharCardItem : VideoDragCard
             spell.CheckAnotherItem(this);
             PlaceOn(blank.Node.Position);
             if (CharText.IsAlive())
-                CharText!.Color = Dark;
+                CharText.Color = Dark;
             spell.CheckIsDone();
             return;
         }

@@ -17,7 +17,7 @@ public class DragIntercationObject : VideoOptionObject, IDragBeginHandler, IDrag
     {
         if (ShowEffect == "spring" && image.IsAlive())
         {
-            var full = image!.Node.LocalScale;
+            var full = image.Node.LocalScale;
             image.Node.LocalScale = full * 0.5f;
             Tweens.ScaleTo(image.Node, full, 0.3);
         }
@@ -34,7 +34,7 @@ public class DragIntercationObject : VideoOptionObject, IDragBeginHandler, IDrag
             return;
         _dragging = true;
         Node.ToFront();
-        if (image!.Node.Get<UiRect>() is { } rect && Coords.ScreenToWorldInRect(rect, e.Position, e.PressCamera, out var world))
+        if (image.Node.Get<UiRect>() is { } rect && Coords.ScreenToWorldInRect(rect, e.Position, e.PressCamera, out var world))
             image.Node.Position = world;
     }
 
@@ -56,16 +56,16 @@ public class DragIntercationObject : VideoOptionObject, IDragBeginHandler, IDrag
         {
             if (target.correct != 0 || target.index != correct || !target.image.IsAlive())
                 continue;
-            if (Vector2.Distance(LocalXY(image!), LocalXY(target.image!)) < target.radius)
+            if (Vector2.Distance(LocalXY(image), LocalXY(target.image)) < target.radius)
             {
                 alphaSpeed = -0.067f;
-                EffectManager.Instance.PlayEffect("correct_in_cfx", target.image!.Node.Position, 0);
+                EffectManager.Instance.PlayEffect("correct_in_cfx", target.image.Node.Position, 0);
                 list.Remove(this);
                 videoMatchDragInteraction.CheckEnd();
                 return;
             }
         }
-        Tweens.MoveTo(image!.Node, oldPosition, 0.5);
+        Tweens.MoveTo(image.Node, oldPosition, 0.5);
     }
 
     // Every picture sits under its own option object at the interaction's origin, so local positions compare.
@@ -75,7 +75,7 @@ public class DragIntercationObject : VideoOptionObject, IDragBeginHandler, IDrag
     {
         if (alphaSpeed >= 0 || !image.IsAlive())
             return;
-        var alpha = image!.Color.A + alphaSpeed;
+        var alpha = image.Color.A + alphaSpeed;
         image.Color = image.Color.WithAlpha(MathX.Clamp01(alpha));
         if (alpha <= 0)
             Destruction.Destroy(Node);

@@ -45,5 +45,5 @@ public class MatchWordItem : VideoDragCard
         match.CheckIsDone();
     }
 
-    private bool Near(Node? place) => place.IsAlive() && Vector3.Distance(place!.Position, Card.Position) < 1f;
+    private bool Near(Node? place) => place.IsAlive() && Vector3.Distance(place.Position, Card.Position) < 1f;
 }

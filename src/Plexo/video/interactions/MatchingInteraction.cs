@@ -63,7 +63,7 @@ public class MatchingInteraction : VideoInteractionBase
 
     private void TimeUp()
     {
-        if (_done || (CheckAnimation.IsAlive() && CheckAnimation!.Node.ActiveSelf))
+        if (_done || (CheckAnimation.IsAlive() && CheckAnimation.Node.ActiveSelf))
             return;
         _done = true;
         Records.SendMatchingResult("", Word(0), StartTime);

@@ -79,7 +79,7 @@ public class NewQuestionInteraction : NewVideoInteractionBase
         foreach (var bg in Bg3Image)
         {
             if (bg.IsAlive())
-                Tweens.KillAll(bg!);
+                Tweens.KillAll(bg);
         }
     }
 

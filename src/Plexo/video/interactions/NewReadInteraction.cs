@@ -32,8 +32,8 @@ public class NewReadInteraction : NewVideoInteractionBase
             MicObject?.SetActive(false);
             if (CountDownBar.IsAlive())
             {
-                Tweens.KillAll(CountDownBar!);
-                CountDownBar!.SetActive(false);
+                Tweens.KillAll(CountDownBar);
+                CountDownBar.SetActive(false);
             }
         });
     }
@@ -45,7 +45,7 @@ public class NewReadInteraction : NewVideoInteractionBase
         {
             if (!dot.IsAlive())
                 continue;
-            dot!.SizeDelta = new System.Numerics.Vector2(DotSize, DotSize);
+            dot.SizeDelta = new System.Numerics.Vector2(DotSize, DotSize);
             dot.Node.SetActive(on);
         }
     }
@@ -106,7 +106,7 @@ public class NewReadInteraction : NewVideoInteractionBase
     private static void SetDot(UiRect? dot, float height)
     {
         if (dot.IsAlive())
-            dot!.SizeDelta = new System.Numerics.Vector2(DotSize, height);
+            dot.SizeDelta = new System.Numerics.Vector2(DotSize, height);
     }
 
     private void OnScore(float score)

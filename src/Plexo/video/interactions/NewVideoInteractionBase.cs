@@ -25,7 +25,7 @@ public class NewVideoInteractionBase : NodeComponent
     {
         if (!CountDownBar.IsAlive() || interactionInfo == null)
             return;
-        CountDownBar!.SetActive(true);
+        CountDownBar.SetActive(true);
         Tweens.KillAll(CountDownBar);
         CountDownBar.LocalScale = System.Numerics.Vector3.One;
         var seconds = Math.Max(0, interactionInfo.InteractionEndTime - interactionInfo.InteractionTime);
@@ -38,8 +38,8 @@ public class NewVideoInteractionBase : NodeComponent
         InteractionIsEnd = true;
         if (CountDownBar.IsAlive())
         {
-            Tweens.KillAll(CountDownBar!);
-            CountDownBar!.SetActive(false);
+            Tweens.KillAll(CountDownBar);
+            CountDownBar.SetActive(false);
         }
     }
 
@@ -57,7 +57,7 @@ public class NewVideoInteractionBase : NodeComponent
         FinishInteraction();
         InteractionIsEnd = true;
         var manager = Manager;
-        if (manager != null && manager.ClassVideoPlayer.IsAlive() && manager.ClassVideoPlayer!.Time < EndTime)
+        if (manager != null && manager.ClassVideoPlayer.IsAlive() && manager.ClassVideoPlayer.Time < EndTime)
             manager.SeekClassTime(EndTime);
     }
 
@@ -74,7 +74,7 @@ public class NewVideoInteractionBase : NodeComponent
         var source = Manager?.ClassAudioSource;
         if (clip != null && source.IsAlive())
         {
-            source!.Clip = clip;
+            source.Clip = clip;
             source.Play();
             yield return Wait.Seconds(clip.Length);
         }
@@ -152,6 +152,6 @@ public class NewVideoInteractionBase : NodeComponent
     {
         var player = Manager?.ClassVideoPlayer;
         var size = Node.Get<UiRect>()?.Rect.Size ?? System.Numerics.Vector2.Zero;
-        return player.IsAlive() ? VideoClassJson.ToLocal(videoPixel, player!.Width, player.Height, size) : System.Numerics.Vector2.Zero;
+        return player.IsAlive() ? VideoClassJson.ToLocal(videoPixel, player.Width, player.Height, size) : System.Numerics.Vector2.Zero;
     }
 }

@@ -8,14 +8,14 @@ public class OptionIntercationObject : VideoOptionObject
     {
         image ??= Node.GetInChildren<UiImage>(inactive: true);
         if (image.IsAlive())
-            image!.Color = Rgba.White.WithAlpha(0);
+            image.Color = Rgba.White.WithAlpha(0);
     }
 
     protected override void OnFrame()
     {
         if (!image.IsAlive() || alphaSpeed == 0)
             return;
-        var alpha = image!.Color.A + alphaSpeed;
+        var alpha = image.Color.A + alphaSpeed;
         image.Color = Rgba.White.WithAlpha(MathX.Clamp01(alpha));
         if (alphaSpeed < 0 && alpha <= 0)
             Destruction.Destroy(Node);

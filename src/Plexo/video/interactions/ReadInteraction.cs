@@ -40,7 +40,7 @@ public class ReadInteraction : VideoInteractionBase
         {
             if (!dot.IsAlive())
                 continue;
-            dot!.SizeDelta = new Vector2(NewReadInteraction.DotSize, NewReadInteraction.DotSize);
+            dot.SizeDelta = new Vector2(NewReadInteraction.DotSize, NewReadInteraction.DotSize);
             dot.Node.SetActive(on);
         }
     }
@@ -99,7 +99,7 @@ public class ReadInteraction : VideoInteractionBase
             var sound = GoodSound.Length > 0 ? GoodSound[Rng.Range(0, 99) < 50 || GoodSound.Length < 2 ? 0 : 1] : null;
             ShowResult(CheckAnimation, "Yes");
             var length = 0f;
-            if (sound.IsAlive() && sound!.Clip != null)
+            if (sound.IsAlive() && sound.Clip != null)
             {
                 sound.Play();
                 length = (float)sound.Clip.Length;

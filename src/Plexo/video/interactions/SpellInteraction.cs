@@ -78,7 +78,7 @@ public class SpellInteraction : VideoInteractionBase
             // The last slot left is taken only when it alone remains, as the cards have always been dealt.
             var p = slots.Count > 1 ? Rng.Range(0, slots.Count - 1) : 0;
             var card = SpellCardObject.IsAlive() && SpellCardContent.IsAlive()
-                ? Node.Clone(SpellCardObject!, SpellCardContent!).GetOrAdd<CharCardItem>()
+                ? Node.Clone(SpellCardObject, SpellCardContent).GetOrAdd<CharCardItem>()
                 : Node.Create("Card" + j, Node).Add<CharCardItem>();
             card.Node.LocalPosition = new Vector3(n > 0 ? _cradPosX[n - 1][slots[p]] : 0, 0, 0);
             card.Node.SetActive(true);
@@ -104,7 +104,7 @@ public class SpellInteraction : VideoInteractionBase
         foreach (var letter in _currentWord)
         {
             var made = CharCardObject.IsAlive() && CardContent.IsAlive()
-                ? Node.Clone(CharCardObject!, CardContent!).GetOrAdd<SpellCharCard>()
+                ? Node.Clone(CharCardObject, CardContent).GetOrAdd<SpellCharCard>()
                 : Node.Create("Letter", Node).Add<SpellCharCard>();
             made.Node.SetActive(true);
             made.CharText ??= made.Node.GetInChildren<UiText>(inactive: true);
@@ -147,7 +147,7 @@ public class SpellInteraction : VideoInteractionBase
 
     private void TimeUp()
     {
-        if (_done || (CheckAnimation.IsAlive() && CheckAnimation!.Node.ActiveSelf))
+        if (_done || (CheckAnimation.IsAlive() && CheckAnimation.Node.ActiveSelf))
             return;
         _done = true;
         foreach (var letter in CharCardList)

@@ -27,7 +27,7 @@ public abstract class VideoDragCard : NodeComponent, IPressHandler, IDragBeginHa
         Remember();
         Return(scale);
         if (CharText.IsAlive())
-            CharText!.Color = Blue;
+            CharText.Color = Blue;
     }
 
     protected void Remember()

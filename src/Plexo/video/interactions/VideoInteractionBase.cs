@@ -22,7 +22,7 @@ public class VideoInteractionBase : NodeComponent
         IconObject?.SetActive(false);
         interactionInfo = info;
         var opening = 0f;
-        if (BeginAnimation.IsAlive() && BeginAnimation!.Data != null)
+        if (BeginAnimation.IsAlive() && BeginAnimation.Data != null)
             opening = BeginAnimation.Play(0, BeginAnimation.StartingAnimation ?? "", false)?.Duration ?? 0;
         this.DelayCall(ShowInteraction, opening);
         BeginInteraction();
@@ -156,7 +156,7 @@ public class VideoInteractionBase : NodeComponent
         var source = Manager?.ClassAudioSource;
         if (clip == null || !source.IsAlive())
             yield break;
-        source!.Clip = clip;
+        source.Clip = clip;
         source.Play();
         yield return Wait.Seconds(clip.Length);
     }
@@ -200,7 +200,7 @@ public class VideoInteractionBase : NodeComponent
     {
         if (!animation.IsAlive())
             return;
-        animation!.Node.SetActive(true);
+        animation.Node.SetActive(true);
         if (animation.Data != null)
             animation.Play(0, name, false);
     }
@@ -209,8 +209,8 @@ public class VideoInteractionBase : NodeComponent
     {
         if (!bar.IsAlive())
             return;
-        Tweens.KillAll(bar!);
-        bar!.SetActive(true);
+        Tweens.KillAll(bar);
+        bar.SetActive(true);
         bar.LocalScale = Vector3.One;
         Tweens.ScaleTo(bar, new Vector3(0, 1, 1), seconds).SetEase(Ease.Linear);
     }
@@ -219,9 +219,9 @@ public class VideoInteractionBase : NodeComponent
     {
         if (!bar.IsAlive())
             return;
-        Tweens.KillAll(bar!);
+        Tweens.KillAll(bar);
         if (hide)
-            bar!.SetActive(false);
+            bar.SetActive(false);
     }
 
     protected static long Now => UserDataManager.TimeStamp;

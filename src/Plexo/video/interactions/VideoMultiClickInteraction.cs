@@ -23,7 +23,7 @@ public class VideoMultiClickInteraction : NewVideoInteractionBase
         {
             if (!option.IsAlive() || !NewTouchInteraction.IsHit(point, option.coordinate, option.radius))
                 continue;
-            var at = option.image.IsAlive() ? option.image!.Node.Position : option.Node.Position;
+            var at = option.image.IsAlive() ? option.image.Node.Position : option.Node.Position;
             EffectManager.Instance.PlayEffect("correct_in_cfx", at, 0);
             option.OnClick();
             optionIntercationObjects.Remove(option);

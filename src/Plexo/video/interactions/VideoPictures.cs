@@ -8,14 +8,14 @@ public static class VideoPictures
         var texture = DownloadManager.Instance.GetDownloadedImage(url);
         if (texture.Width >= 2)
         {
-            Place(image!, texture, placed);
+            Place(image, texture, placed);
             return;
         }
         Extends.Print("Load url image: " + url);
-        DownloadManager.Instance.DownloadImageAsync(url, image!, fetched =>
+        DownloadManager.Instance.DownloadImageAsync(url, image, fetched =>
         {
             if (fetched.Width >= 2)
-                Place(image!, fetched, placed);
+                Place(image, fetched, placed);
         });
     }
 

@@ -296,7 +296,7 @@ public class SkinShopPlayerTests
         player.anItemRes = prop;
 
         player.PlayAn();
-        var first = player.lastObj!;
+        var first = player.lastObj;
         world.RunFor(0.5);
         Assert.Equal("wave", clips.CurrentName);
         player.PlayAn();

@@ -13,7 +13,7 @@ public class ServerSpeechTests
     public void A_one_second_mono_clip_at_16_kHz_writes_the_canonical_header_and_its_samples()
     {
         using var world = World.Enter();
-        var clip = AudioClip.Decode(MediaSamples.Wav(16000, 1, 16000), AudioType.WAV, "take")!;
+        var clip = AudioClip.Decode(MediaSamples.Wav(16000, 1, 16000), AudioType.WAV, "take");
         var path = Folders.PersistentData + "/takes/one/take.wav";
         var utils = new RecordUtils();
 
@@ -37,7 +37,7 @@ public class ServerSpeechTests
     public void A_stereo_clip_writes_both_channels()
     {
         using var world = World.Enter();
-        var clip = AudioClip.Decode(MediaSamples.Wav(8000, 2, 800), AudioType.WAV, "stereo")!;
+        var clip = AudioClip.Decode(MediaSamples.Wav(8000, 2, 800), AudioType.WAV, "stereo");
         var utils = new RecordUtils();
         utils.SaveFile(clip, Folders.PersistentData + "/stereo.wav");
         Assert.Equal(44 + 800 * 2 * 2, utils.bytesData.Length);

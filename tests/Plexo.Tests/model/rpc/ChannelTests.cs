@@ -111,7 +111,7 @@ public class ChannelTests : IDisposable
         Reply("1", true, "{\"msg\":\"ok\",\"code\":0,\"data\":{\"active\":2,\"all\":[1,2],\"unknown\":5}}");
         Assert.True(q.IsDone);
         Assert.NotNull(got);
-        Assert.Equal(2, got!.Result.Active);
+        Assert.Equal(2, got.Result.Active);
         Assert.Same(got, q.QueryRespons);
     }
 

@@ -41,9 +41,9 @@ public class ClassOpeningModuleTests
         var (rig, m) = Made(Answers, wall: new DateTime(2026, 12, 18, 10, 0, 0));
         using var _ = rig;
         m.StartLesson();
-        var scene = m.DayTimeSkeleton!.Current(0);
+        var scene = m.DayTimeSkeleton.Current(0);
         Assert.NotNull(scene);
-        Assert.True(scene!.Duration > 0);
+        Assert.True(scene.Duration > 0);
         rig.World.RunFor(scene.Duration - 0.2);
         Assert.NotEqual(ClassOpeningModule.ModuleStep.Question, (ClassOpeningModule.ModuleStep)m.CurrentStep);
         rig.World.RunFor(0.4);

@@ -14,8 +14,8 @@ public class CreatWordTests
     }
 
     // A label's line extent: 0.8 × its width (at least 100) at 60-point text, 30 units a character.
-    static float Left(UiText t) => t.Node.LocalPosition.X - t.Rect!.Width * 0.4f;
-    static float Right(UiText t) => t.Node.LocalPosition.X + t.Rect!.Width * 0.4f;
+    static float Left(UiText t) => t.Node.LocalPosition.X - t.Rect.Width * 0.4f;
+    static float Right(UiText t) => t.Node.LocalPosition.X + t.Rect.Width * 0.4f;
 
     [Fact]
     public void A_line_of_two_sentences_shows_only_the_words_before_its_first_full_stop()

@@ -19,7 +19,7 @@ public class VoiceActingModuleTests
             book[i.ToString()] = QuestionRig.Page(i);
         rig.Pages = book;
         rig.Config = cfg => cfg["videos"] = new JsonObject { ["mtv"] = new JsonObject { ["url"] = VideoUrl } };
-        var timeline = new JsonArray(Enumerable.Range(0, parts).Select(i => (JsonNode)JsonValue.Create((i * 2).ToString())!).ToArray());
+        var timeline = new JsonArray(Enumerable.Range(0, parts).Select(i => (JsonNode)JsonValue.Create((i * 2).ToString())).ToArray());
         if (ready)
             VideoSources.Register(VideoPath, new VideoInfo(parts * 2, 25, 320, 180));
         var lines = new[] { "command_sentence", "feedback_positive", "feedback_negative" };

@@ -57,7 +57,7 @@ public class EchoReadingModuleTests
         Assert.Equal(1, echo.Rig.Runner.UserBestTurn[0]);
         // No practice after a counted failure: the next take is page 2's.
         echo.Answer(3, 0.5f);
-        Assert.Equal(RecordManager.ReplaceSymbol("Page 2 line."), echo.Evals[2].Args[0]!.ToString());
+        Assert.Equal(RecordManager.ReplaceSymbol("Page 2 line."), echo.Evals[2].Args[0].ToString());
     }
 
     [Fact]
@@ -100,7 +100,7 @@ public class EchoReadingModuleTests
             Assert.Equal([1], echo.Stars);
             Assert.Equal(["EchoReadingModule/Page_1_review_1/"], echo.Videos);
             echo.Answer(3, 0.5f);
-            Assert.Equal(RecordManager.ReplaceSymbol("Page 2 line."), echo.Evals[2].Args[0]!.ToString());
+            Assert.Equal(RecordManager.ReplaceSymbol("Page 2 line."), echo.Evals[2].Args[0].ToString());
         }
         Assert.Contains(echo.Rig.Host.Calls, c => c.Method == "EventTrack" && c.Args[0]?.ToString() == "YesOrNoResult");
     }

@@ -34,7 +34,7 @@ public class EchoReadingModule_L1Tests
         Assert.Equal(best, echo.Rig.Runner.UserBestTurn[0]);
         // Then page 2, slowly again.
         echo.Answer(3, 0.5f);
-        Assert.Equal(RecordManager.ReplaceSymbol("Page 2 line."), echo.Evals[2].Args[0]!.ToString());
+        Assert.Equal(RecordManager.ReplaceSymbol("Page 2 line."), echo.Evals[2].Args[0].ToString());
         Assert.Equal("slow2.bytes", Readings(echo).Last());
     }
 
@@ -44,9 +44,9 @@ public class EchoReadingModule_L1Tests
         using var echo = TwoTurns();
         echo.Answer(1, 0.7f, "I:0.9,like:0.2,the:0.1,cat:0.3");
         var word = echo.Answer(2, 0.5f);
-        Assert.Equal("like", word.Args[0]!.ToString());
+        Assert.Equal("like", word.Args[0].ToString());
         echo.Answer(3, 0.5f);
-        Assert.Equal(RecordManager.ReplaceSymbol("Page 2 line."), echo.Evals[2].Args[0]!.ToString());
+        Assert.Equal(RecordManager.ReplaceSymbol("Page 2 line."), echo.Evals[2].Args[0].ToString());
         Assert.Equal([3, 2], echo.Stars);
     }
 

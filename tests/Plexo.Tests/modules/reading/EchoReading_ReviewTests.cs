@@ -8,7 +8,7 @@ public class EchoReading_ReviewTests
 {
     private static EchoRig TwoBooks(params int[] range) =>
         new(module: "EchoReading_Review", template: EchoReading_Review.BuildTemplate, pages: 8, secondCover: 5,
-            block: range.Length == 0 ? null : b => b["available_pages_range"] = new JsonArray(range.Select(r => (JsonNode)JsonValue.Create(r.ToString())!).ToArray()));
+            block: range.Length == 0 ? null : b => b["available_pages_range"] = new JsonArray(range.Select(r => (JsonNode)JsonValue.Create(r.ToString())).ToArray()));
 
     private static string Take(int p) => "EchoReading_Review/Page_" + p + "_review_0/_EchoReading_" + p + ".wav";
 
@@ -60,6 +60,6 @@ public class EchoReading_ReviewTests
         using var echo = TwoBooks();
         echo.Answer(1, 0.1f);
         var record = echo.Rig.CallsOf("EventTrack").Last(c => c.Args[0]?.ToString() == "Repetition");
-        Assert.Contains("\"repeat_count\": 1", record.Args[1]!.ToString());
+        Assert.Contains("\"repeat_count\": 1", record.Args[1].ToString());
     }
 }

@@ -17,7 +17,7 @@ public class EchoReading_Review_L0Tests
                 pages?.Invoke(all);
                 return all;
             },
-            block: range.Length == 0 ? null : b => b["available_pages_range"] = new JsonArray(range.Select(r => (JsonNode)JsonValue.Create(r.ToString())!).ToArray()));
+            block: range.Length == 0 ? null : b => b["available_pages_range"] = new JsonArray(range.Select(r => (JsonNode)JsonValue.Create(r.ToString())).ToArray()));
 
     private static string Take(int p) => "EchoReading_Review_L0/Page_" + p + "_review_0/_EchoReading_" + p + ".wav";
 

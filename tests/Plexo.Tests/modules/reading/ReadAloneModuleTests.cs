@@ -57,7 +57,7 @@ public class ReadAloneModuleTests
         Const.USING_WORD_CORRECTION = 1;
         echo.AnswerNow(1, 0.7f, "I:0.9,like:0.2,the:0.1,cat:0.3");
         var word = echo.AnswerNow(2, 0.5f);
-        Assert.Equal("like", word.Args[0]!.ToString());
+        Assert.Equal("like", word.Args[0].ToString());
         Assert.Contains("like - w_like", echo.Rig.Log(LogKind.Error));
         Assert.Contains(echo.Rig.CallsOf("ReportError"), c => ((string)c.Args[0]).Contains("\"description\": \"like - w_like\\n", StringComparison.Ordinal));
     }

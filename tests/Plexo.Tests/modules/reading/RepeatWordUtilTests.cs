@@ -17,7 +17,7 @@ public class RepeatWordUtilTests
         return world;
     }
 
-    private static JsonArray Keywords(params string[] words) => new(words.Select(w => (JsonNode)JsonValue.Create(w)!).ToArray());
+    private static JsonArray Keywords(params string[] words) => new(words.Select(w => (JsonNode)JsonValue.Create(w)).ToArray());
 
     [Fact]
     public void Start_up_black_list_holds_the_articles()

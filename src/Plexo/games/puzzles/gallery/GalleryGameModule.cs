@@ -230,7 +230,7 @@ public partial class GalleryGameModule : LessonModule
                 canRecord = true;
                 if (_gameLead.IsAlive())
                 {
-                    _gameLead!.StartTimeing(3);
+                    _gameLead.StartTimeing(3);
                     MippoSpine?.Play(0, "speak_idle", true);
                 }
                 else
@@ -251,7 +251,7 @@ public partial class GalleryGameModule : LessonModule
         AudioManager.Instance.PlayAudioClip("MipoRun_GameSound/BT01", 0.2f, false);
         if (_gameLead.IsAlive())
         {
-            Destruction.Destroy(_gameLead!.Node);
+            Destruction.Destroy(_gameLead.Node);
             _gameLead = null;
         }
         CurrentStep = (int)ModuleStep.Feedback;
@@ -344,7 +344,7 @@ public partial class GalleryGameModule : LessonModule
         var slot = Math.Max(0, _totalList.Take(3).ToList().IndexOf(_currentIndex));
         if (_galleryBGList[0].GetPicturePostion(slot) is not { } picture)
             return;
-        _gameLead!.SetHandScale(2);
+        _gameLead.SetHandScale(2);
         _gameLead.InitPos(picture, picture, false, false);
     }
 

@@ -282,7 +282,7 @@ public partial class GalleryGame_LV : LessonModule
         if (!Lead.IsAlive())
             return;
         LeadIsShow = false;
-        Lead!.StopLead();
+        Lead.StopLead();
     }
 
     private IEnumerator EndAnim()

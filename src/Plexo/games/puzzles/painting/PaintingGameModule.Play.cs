@@ -197,7 +197,7 @@ public partial class PaintingGameModule
     public void PointDownDeal()
     {
         if (Lead.IsAlive())
-            Lead!.StopLead();
+            Lead.StopLead();
         JustRecordTime = 0;
     }
 

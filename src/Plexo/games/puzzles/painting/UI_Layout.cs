@@ -161,7 +161,7 @@ public class UI_Layout : NodeComponent
             _gameLead.IsTrial = true;
             _gameLead.HasNextUpdate = true;
         }
-        _gameLead!.SetHandScale(2);
+        _gameLead.SetHandScale(2);
         _gameLead.InitPos(start, end, true, true);
     }
 
@@ -177,7 +177,7 @@ public class UI_Layout : NodeComponent
     public void StopGameLead()
     {
         if (_gameLead.IsAlive())
-            _gameLead!.StopLead();
+            _gameLead.StopLead();
         hasLead = false;
     }
 

@@ -158,7 +158,7 @@ public partial class CaterpillarGameModule
         StartClickLead();
         yield return Wait.Until(() => eggClick);
         if (cocoon.IsAlive())
-            cocoon!.Stop();
+            cocoon.Stop();
         var round = _gameTime == 0 ? 0 : 1;
         if (round < EffectTurn.Length)
             VehicleKit.Restart(EffectTurn[round]);

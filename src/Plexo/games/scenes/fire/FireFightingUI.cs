@@ -115,14 +115,14 @@ public class FireFightingUI : NodeComponent
                 truck.LocalPosition -= new Vector3(MippoSpeed * (float)Clock.Delta, 0, 0);
                 d = Vector3.Distance(truck.LocalPosition, end);
                 if (mippoSouce.IsAlive() && d0 > 0)
-                    mippoSouce!.Volume = MathX.Lerp(0.05f, 0.1f, d / d0);
+                    mippoSouce.Volume = MathX.Lerp(0.05f, 0.1f, d / d0);
                 yield return null;
             }
             truck.LocalPosition = end;
         }
         if (mippoSouce.IsAlive())
         {
-            var sound = mippoSouce!;
+            var sound = mippoSouce;
             Tweens.Value(sound.Volume, 0f, 2, v => { if (sound.IsAlive()) sound.Volume = v; }, sound);
         }
         if (CanLead())
@@ -278,7 +278,7 @@ public class FireFightingUI : NodeComponent
             floor.Node.Child(0).SetActive(true);
         var waterOver = WaterAnim?.Play(0, "over", false);
         if (spray.IsAlive())
-            Tweens.Value(spray!.Volume, 0f, 0.7, v => { if (spray.IsAlive()) spray.Volume = v; }, spray);
+            Tweens.Value(spray.Volume, 0f, 0.7, v => { if (spray.IsAlive()) spray.Volume = v; }, spray);
         if (waterOver != null)
             yield return Wait.Until(() => waterOver.IsComplete);
         if (WaterAnim != null)

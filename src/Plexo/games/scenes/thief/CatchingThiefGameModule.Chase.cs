@@ -5,7 +5,7 @@ public partial class CatchingThiefGameModule
     private void SetVolume(SoundPlayer? player, float volume)
     {
         if (player.IsAlive())
-            player!.Volume = volume;
+            player.Volume = volume;
     }
 
     private void TurnPieces()
@@ -59,7 +59,7 @@ public partial class CatchingThiefGameModule
             yield return Wait.EndOfFrame;
         }
         if (paoBuSource.IsAlive())
-            paoBuSource!.Stop();
+            paoBuSource.Stop();
         StartRoutine(MippoMove());
     }
 
@@ -161,7 +161,7 @@ public partial class CatchingThiefGameModule
         }
         _bgLerp = true;
         if (paoBuSource.IsAlive())
-            paoBuSource!.Stop();
+            paoBuSource.Stop();
         StartRoutine(MippoMove());
     }
 

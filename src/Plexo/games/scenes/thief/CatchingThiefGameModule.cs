@@ -89,7 +89,7 @@ public partial class CatchingThiefGameModule : global::LessonModule
         // Only the siren still holds its channel here (the crash only silences it); the footsteps stopped before
         // each chase, so their channel may be playing another sound by now.
         if (jingCheSource.IsAlive())
-            jingCheSource!.Stop();
+            jingCheSource.Stop();
     }
 
     public override void StartLesson()

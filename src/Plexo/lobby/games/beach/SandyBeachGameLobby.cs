@@ -65,7 +65,7 @@ public class SandyBeachGameLobby : LobbyScene.LobbyGame
         }
         if (!ui.IsAlive())
             yield break;
-        var window = ui!;
+        var window = ui;
         for (pageIndex = 0; pageIndex < GameCount && window.IsAlive(); pageIndex++)
         {
             var page = pages[pageIndex];

@@ -80,7 +80,7 @@ public class DrumCardItem : NodeComponent
     {
         if (!stick.IsAlive())
             yield break;
-        stick!.Color = Rgba.White;
+        stick.Color = Rgba.White;
         yield return LobbyGameKit.PlayAndWait(stick, animation);
         if (stick.IsAlive())
             stick.Color = Rgba.White.WithAlpha(0);

@@ -53,12 +53,12 @@ public class DrumGameLobby : LobbyScene.LobbyGame
 
     public override IEnumerator OnUpdate()
     {
-        var wt = ui.IsAlive() ? ui!.WaitTime(Beat) : 0;
+        var wt = ui.IsAlive() ? ui.WaitTime(Beat) : 0;
         ChooseWords(LobbyGameKit.Words(this));
         if (LobbyGameKit.TooFew("DrumGame", Words.Count, 1) || !ui.IsAlive())
             yield break;
-        yield return PlayMippoLead("DrumMusic/drum_Introduce", () => ui!.SetMippoAnimation("jiaohua", true));
-        ui!.HideMippoSPine();
+        yield return PlayMippoLead("DrumMusic/drum_Introduce", () => ui.SetMippoAnimation("jiaohua", true));
+        ui.HideMippoSPine();
         yield return ui.TimeCountDown();
         AudioManager.Instance.PlayBGM("DrumBGM", 0.25f, 1f, true);
         yield return Wait.Seconds(wt);
@@ -145,7 +145,7 @@ public class DrumGameLobby : LobbyScene.LobbyGame
             yield break;
         }
         if (ui.IsAlive())
-            yield return ui!.SetAnimation("ruchang", false);
+            yield return ui.SetAnimation("ruchang", false);
         action?.Invoke();
         ui?.SetTextContent(Words);
         var length = AudioManager.Instance.PlayAudioClip(leadSound, 0.5f, false);

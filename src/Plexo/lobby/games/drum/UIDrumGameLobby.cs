@@ -244,7 +244,7 @@ public class UIDrumGameLobby : UUIAutoGenWindow
 
     public void SetMippoAnimation(string name, bool loop)
     {
-        if (mippoView.IsAlive() && mippoView!.Data != null)
+        if (mippoView.IsAlive() && mippoView.Data != null)
             mippoView.Play(0, name, loop);
     }
 

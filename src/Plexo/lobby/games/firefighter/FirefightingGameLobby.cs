@@ -27,7 +27,7 @@ public class FirefightingGameLobby : LobbyScene.LobbyGame
         AudioManager.Instance.StopBGM(0.5f);
         if (!ui.IsAlive())
             yield break;
-        ui!.GameEnd();
+        ui.GameEnd();
         UIManager.Instance.CloseUIPanelEntity(ui);
     }
 

@@ -37,7 +37,7 @@ public class GhostGameLobby : LobbyScene.LobbyGame
         if (count > 2)
             yield break;
         if (ui.IsAlive())
-            yield return ui!.SetAnimation("ruchang", false);
+            yield return ui.SetAnimation("ruchang", false);
         action?.Invoke();
         yield return Wait.Seconds(AudioManager.Instance.PlayAudioClip(leadSound, 0.5f, false));
         StoredPrefs.SetInt(key, count + 1);
@@ -79,7 +79,7 @@ public class GhostGameLobby : LobbyScene.LobbyGame
         AudioManager.Instance.PlayBGM("GhostBGM", 0.2f, 1f, true);
         if (!ui.IsAlive())
             yield break;
-        var window = ui!;
+        var window = ui;
         yield return PlayMippoLead("GhostGameSound/GhostIntroduce", () => window.SetMippoLoop("jiaohua"));
         ghostWords.AddRange(LobbyGameKit.Words(this));
         if (LobbyGameKit.TooFew("GhostGame", ghostWords.Count, 1))

@@ -367,7 +367,7 @@ public class UIWashClothesLobby : UUIAutoGenWindow
         var noiseClip = noise?.Clip;
         yield return LobbyGameKit.PlayAndWait(_machine, "zhuandong_tingzhi");
         // A noise that ended by itself may have lent its channel to another sound since.
-        if (noise.IsAlive() && noise!.IsPlaying && ReferenceEquals(noise.Clip, noiseClip))
+        if (noise.IsAlive() && noise.IsPlaying && ReferenceEquals(noise.Clip, noiseClip))
             noise.Stop();
         for (var t = 0f; t < 0.3f; t += (float)Clock.Delta)
         {
@@ -445,13 +445,13 @@ public class UIWashClothesLobby : UUIAutoGenWindow
     {
         while (!pointLeaderStop && _pointLeader.IsAlive())
         {
-            _pointLeader!.Color = Rgba.White;
+            _pointLeader.Color = Rgba.White;
             yield return LobbyGameKit.PlayAndWait(_pointLeader, "show");
             _pointLeader.Color = Rgba.White.WithAlpha(0);
             yield return Wait.Seconds(2);
         }
         if (_pointLeader.IsAlive())
-            _pointLeader!.Color = Rgba.White.WithAlpha(0);
+            _pointLeader.Color = Rgba.White.WithAlpha(0);
     }
 
     public void ClickXiYiJi()

@@ -43,7 +43,7 @@ public class WashClothesLobby : LobbyScene.LobbyGame
         var word = allWord.RandomItem();
         if (word == null || !ui.IsAlive())
             return;
-        ui!.ShakeColor(word.PicCartoonChoose, () => Scene?.PlayWordNormal(word));
+        ui.ShakeColor(word.PicCartoonChoose, () => Scene?.PlayWordNormal(word));
     }
 
     public override IEnumerator OnUpdate()
@@ -52,7 +52,7 @@ public class WashClothesLobby : LobbyScene.LobbyGame
         if (LobbyGameKit.TooFew("WashClothes", allWord.Count, 1) || !ui.IsAlive())
             yield break;
         AudioManager.Instance.PlayBGM("washing_bgm", 0.25f, 1f, true);
-        yield return ui!.TheStartShow();
+        yield return ui.TheStartShow();
         yield return PlayMippoLead("Playground/WashClothes/WashLeader_Introduce", () => ui.SetMippoLoop("jiaohua"));
         yield return ui.CountDown();
         ui.HideMippo();
@@ -122,7 +122,7 @@ public class WashClothesLobby : LobbyScene.LobbyGame
         if (StoredPrefs.HasKey(key) && count > 2)
             yield break;
         if (ui.IsAlive())
-            yield return ui!.SetAnimation("ruchang", false);
+            yield return ui.SetAnimation("ruchang", false);
         action?.Invoke();
         var length = AudioManager.Instance.PlayAudioClip(leadSound, 0.2f, false);
         if (length > 3)

@@ -42,7 +42,7 @@ public class PlaneTransportationGameLobby : LobbyScene.LobbyGame
         AudioManager.Instance.PlayBGM("quancheng01", 0.2f, 1f, true);
         if (!ui.IsAlive())
             yield break;
-        var window = ui!;
+        var window = ui;
         yield return window.BGDeal();
         window.SetItemScale(3);
         allWords = LobbyGameKit.Words(this).ToList();

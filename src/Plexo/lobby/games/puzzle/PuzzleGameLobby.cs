@@ -46,7 +46,7 @@ public class PuzzleGameLobby : LobbyScene.LobbyGame
         for (var turn = 0; turn < Turns; turn++)
         {
             var page = pages[turn % pages.Length];
-            ui!.SetContent(page.Pic, page.Line, right => results.Enqueue(right));
+            ui.SetContent(page.Pic, page.Line, right => results.Enqueue(right));
             if (turn == 0)
                 ui.SetContentState(true);
             if (Scene != null)

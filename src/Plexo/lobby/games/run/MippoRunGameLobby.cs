@@ -40,7 +40,7 @@ public class MippoRunGameLobby : LobbyScene.LobbyGame
         // A question needs a right and a wrong answer.
         if (LobbyGameKit.TooFew("MippoRunGame", words.Length, 2) || !ui.IsAlive())
             yield break;
-        var window = ui!;
+        var window = ui;
         var passes = Passes(words);
         var allTimes = passes.Sum(p => p.Words.Length);
         var currentTime = 0;

@@ -41,7 +41,7 @@ public class SodaGameLobby : LobbyScene.LobbyGame
         var words = LobbyGameKit.Words(this);
         if (LobbyGameKit.TooFew("SodaGame", words.Length, 1) || !ui.IsAlive())
             yield break;
-        yield return ui!.MippoAnim("tiao", "daiji1");
+        yield return ui.MippoAnim("tiao", "daiji1");
         yield return PlayMippoLead("Playground/SodaGameSound/SodaGameIntro");
         yield return ui.TimeCountDown();
         var index = 0;

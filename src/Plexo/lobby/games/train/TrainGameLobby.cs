@@ -34,7 +34,7 @@ public class TrainGameLobby : LobbyScene.LobbyGame
         var words = LobbyGameKit.Words(this);
         if (LobbyGameKit.TooFew("TrainGame", words.Length, 1) || !ui.IsAlive())
             yield break;
-        var window = ui!;
+        var window = ui;
         for (var currentTime = 0; currentTime < gameTime && window.IsAlive(); currentTime++)
         {
             var shuffleWords = words.ToArray().Shuffle();

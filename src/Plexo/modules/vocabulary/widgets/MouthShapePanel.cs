@@ -122,10 +122,10 @@ public class MouthShapePanel : NodeComponent
             yield break;
         _isPlaying = true;
         var until = Clock.UnscaledTime + PlayerTimeOut;
-        while (player.IsAlive() && !player!.IsPrepared && !Failed(player) && Clock.UnscaledTime < until)
+        while (player.IsAlive() && !player.IsPrepared && !Failed(player) && Clock.UnscaledTime < until)
             yield return Wait.NextFrame;
         _isPlaying = false;
-        if (!player.IsAlive() || !player!.IsPrepared)
+        if (!player.IsAlive() || !player.IsPrepared)
         {
             Extends.PrintError("MouthShapePanel: the video did not get ready: " + player?.Url);
             EndOf(player);
@@ -242,7 +242,7 @@ public class MouthShapePanel : NodeComponent
     {
         if (target == null)
             return null;
-        if (player.IsAlive() && player!.Target == target)
+        if (player.IsAlive() && player.Target == target)
             player.Target = null;
         target.Destroy();
         return null;

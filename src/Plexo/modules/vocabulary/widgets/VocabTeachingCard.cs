@@ -96,7 +96,7 @@ public class VocabTeachingCard : NodeComponent, IPressHandler, IReleaseHandler, 
     private static void Show(Node? node, bool on)
     {
         if (node.IsAlive())
-            node!.SetActive(on);
+            node.SetActive(on);
     }
 
     public void OnPress(PointerEvent? e)

@@ -83,7 +83,7 @@ public class WordModelPanel : NodeComponent
         Module = module;
         _nextBtn = nextBtn;
         if (nextBtn.IsAlive())
-            _btnPos = nextBtn!.LocalPosition;
+            _btnPos = nextBtn.LocalPosition;
         _2DCard = card;
         EndDragAction = endDragAction;
         _firstClickAction = firstClickAction;
@@ -106,7 +106,7 @@ public class WordModelPanel : NodeComponent
         if (_scale.IsAlive())
         {
             var f = ScreenFactor();
-            _scale!.LocalScale = new Vector3(f, f, f);
+            _scale.LocalScale = new Vector3(f, f, f);
         }
         _rt = new RenderTarget(512, 512, 16) { Name = "WordModel", AntiAliasing = AntiAliasingLevel() };
         if (_rawImage != null)
@@ -124,7 +124,7 @@ public class WordModelPanel : NodeComponent
     protected override void OnDestroyed()
     {
         if (_camera.IsAlive())
-            _camera!.Target = null;
+            _camera.Target = null;
         _rt?.Release();
         _rt = null;
     }
@@ -132,9 +132,9 @@ public class WordModelPanel : NodeComponent
     private void ShowIcon(bool card)
     {
         if (_card.IsAlive())
-            _card!.SetActive(card);
+            _card.SetActive(card);
         if (_model.IsAlive())
-            _model!.SetActive(!card);
+            _model.SetActive(!card);
     }
 
     private void SetClickable(bool on)
@@ -183,7 +183,7 @@ public class WordModelPanel : NodeComponent
             _lightGO = light.Node;
             _lightGO.SetParent(_root, true);
         }
-        _root!.SetActive(false);
+        _root.SetActive(false);
         _scale?.SetActive(false);
         _animator = model.GetAllInChildren<BundlePart>(true).FirstOrDefault(p => p.Kind == BundlePartKind.Animator);
     }
@@ -227,7 +227,7 @@ public class WordModelPanel : NodeComponent
         _customerTime = 0;
     }
 
-    public bool ModelShown => _root.IsAlive() && _root!.ActiveSelf && ModelExist();
+    public bool ModelShown => _root.IsAlive() && _root.ActiveSelf && ModelExist();
 
     public void ShowModel()
     {
@@ -241,9 +241,9 @@ public class WordModelPanel : NodeComponent
     private IEnumerator ShowModelRoutine()
     {
         if (_3DModle.IsAlive())
-            _3DModle!.LocalRotation = Quaternion.Identity;
+            _3DModle.LocalRotation = Quaternion.Identity;
         if (_2DCard.IsAlive())
-            _2DCard!.SetActive(false);
+            _2DCard.SetActive(false);
         Cloud("VocabTeachingSession/ToModel");
         yield return Wait.Seconds(0.3f);
         _root?.SetActive(true);
@@ -277,7 +277,7 @@ public class WordModelPanel : NodeComponent
     {
         SetClickable(false);
         ShowArea(false);
-        if (_root.IsAlive() && _root!.ActiveSelf)
+        if (_root.IsAlive() && _root.ActiveSelf)
         {
             _root.SetActive(false);
             _scale?.SetActive(false);
@@ -285,7 +285,7 @@ public class WordModelPanel : NodeComponent
             yield return Wait.Seconds(0.3f);
         }
         if (_2DCard.IsAlive())
-            _2DCard!.SetActive(true);
+            _2DCard.SetActive(true);
         var action = _hideAction;
         _hideAction = null;
         action?.Invoke();
@@ -294,7 +294,7 @@ public class WordModelPanel : NodeComponent
     public void OnChangeBtnClick()
     {
         _waitingTime = 0;
-        if (_2DCard.IsAlive() && _2DCard!.ActiveSelf)
+        if (_2DCard.IsAlive() && _2DCard.ActiveSelf)
         {
             ShowIcon(card: true);
             ShowModel();
@@ -320,7 +320,7 @@ public class WordModelPanel : NodeComponent
     {
         SetClickable(false);
         _isAudioPlaying = true;
-        var t = _currentWord != null && Module.IsAlive() ? Module!.PlayWordNormal(_currentWord) : 0f;
+        var t = _currentWord != null && Module.IsAlive() ? Module.PlayWordNormal(_currentWord) : 0f;
         yield return Wait.Seconds(t);
         _isAudioPlaying = false;
         SetClickable(true);
@@ -344,9 +344,9 @@ public class WordModelPanel : NodeComponent
         _isDraging = true;
         if (!_3DModle.IsAlive())
             return;
-        Tweens.KillAll(_3DModle!);
+        Tweens.KillAll(_3DModle);
         if (ModelShown && e != null)
-            _3DModle!.LocalEuler -= new Vector3(e.Delta.Y, e.Delta.X, 0) * multi;
+            _3DModle.LocalEuler -= new Vector3(e.Delta.Y, e.Delta.X, 0) * multi;
     }
 
     public void OnEndDrag(PointerEvent? e, float speed) => _isDraging = false;
@@ -355,7 +355,7 @@ public class WordModelPanel : NodeComponent
     {
         _waitingTime = 0;
         if (_3DModle.IsAlive())
-            Tweens.RotateTo(_3DModle!, Vector3.Zero, 1, local: true);
+            Tweens.RotateTo(_3DModle, Vector3.Zero, 1, local: true);
     }
 
     public void OnClick()
@@ -485,7 +485,7 @@ public class WordModelPanel : NodeComponent
             t += dt;
             if (t >= 0.9f)
                 t -= 0.9f;
-            var p = _nextBtn!.LocalPosition;
+            var p = _nextBtn.LocalPosition;
             var x = t < 0.3f
                 ? Math.Min(p.X + _btnOffset.X * dt, _btnPos.X + _btnOffset.X)
                 : Math.Max(p.X - _btnOffset.X * 0.5f * dt, _btnPos.X);
@@ -498,9 +498,9 @@ public class WordModelPanel : NodeComponent
     public void GC()
     {
         if (_3DModle.IsAlive())
-            Destruction.Destroy(_3DModle!);
+            Destruction.Destroy(_3DModle);
         if (_lightGO.IsAlive())
-            Destruction.Destroy(_lightGO!);
+            Destruction.Destroy(_lightGO);
         _3DModle = null;
         _lightGO = null;
         _animator = null;

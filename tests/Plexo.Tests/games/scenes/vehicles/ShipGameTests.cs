@@ -192,7 +192,7 @@ public class ShipGameTests
         Assert.True(WaitTurn(rig, game));
         rig.World.RunUntil(() => Clock.RealSinceStart > 5.5, 10);
         game.MippoClick();
-        Assert.Equal("touch", game.BoatAnimation!.Current(0)?.Name);
+        Assert.Equal("touch", game.BoatAnimation.Current(0)?.Name);
         Assert.False(game.canClickBoat);
         Assert.True(rig.World.RunUntil(() => game.canClickBoat, 2));
         game.MippoClick();

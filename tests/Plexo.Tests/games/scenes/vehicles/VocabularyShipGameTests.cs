@@ -194,7 +194,7 @@ public class VocabularyShipGameTests
         Assert.Null(card.effectCor);
         card.InitDrag(game, 1, 1);
         Assert.NotNull(card.effectCor);
-        Assert.False(card.effectCor!.IsDone);
+        Assert.False(card.effectCor.IsDone);
     }
 
     [Theory]

@@ -41,7 +41,7 @@ public sealed class PhonicsPanelTests : IDisposable
         panel._wordPos.Position = new Vector3(0, 300, 0);
         PhonicsText Tile(string name, float x)
         {
-            var tile = Node.Create(name, panel._textRoot!);
+            var tile = Node.Create(name, panel._textRoot);
             tile.LocalPosition = new Vector3(x, 0, 0);
             var t = tile.Add<PhonicsText>();
             t.text = Node.Create("Text", tile).Add<UiText>();
