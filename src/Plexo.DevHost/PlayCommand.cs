@@ -109,6 +109,8 @@ public static class PlayCommand
             // process leaves them with the system, and nothing a play writes has to outlive the machine going down.
             FlushToDisk = false,
             DevNotes = transcript.Note,
+            // A play keeps going after a logged exception, as the app does, and prints it in the transcript.
+            FailOnLoggedException = false,
         });
         host.Attach(world);
         ContentApiSettings.Current = new ContentApiSettings { BaseAddress = host.BaseUrl };

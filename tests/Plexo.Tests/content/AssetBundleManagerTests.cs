@@ -105,6 +105,7 @@ public class AssetBundleManagerTests
     public void ABundleRequestedBeforeItsDownloadStaysAnEmptyLoader()
     {
         using var rig = new DeliveryRig();
+        rig.World.ExpectException("FileNotFoundException", "the bundle is asked for before its file is there, on purpose");
         var (map, bytes) = Publish(rig, "x/late.ab");
         var abm = AssetBundleManager.Instance;
         abm.DataBase = map;

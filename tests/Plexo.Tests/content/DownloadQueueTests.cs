@@ -186,6 +186,7 @@ public class DownloadQueueTests
     public async Task BadInputFailsClearlyAndLeavesNoFileUnderTheFinalName(string fault)
     {
         using var rig = new DeliveryRig(fault == "disk full" ? FullDisk.After(10_000) : null);
+        rig.World.ExpectException("IOException: No space left on device", "the disk fills on purpose in one case");
         var body = Body("bad", 50_000);
         var md5 = Md5Tool.GetMd5Hash(body, false);
         string? expected = md5;
@@ -480,6 +481,7 @@ public class DownloadQueueTests
     public void AThrowingCallbackIsLoggedAndTheLoaderStillEnds()
     {
         using var rig = new DeliveryRig();
+        rig.World.ExpectException("InvalidOperationException: listener broke", "the callback throws on purpose");
         File.WriteAllText(Path.Combine(rig.Cache, "one___t.txt"), "t");
         var loader = rig.Manager.TryDownloadOneFile(FaultTransport.FaultBase + "one/t.txt", _ => throw new InvalidOperationException("listener broke"), false);
         rig.World.RunFrames(2);

@@ -157,6 +157,7 @@ public class PreLoaderManagerTests
     public void ADiskErrorWhilePreloadingNeverEndsTheActivity()
     {
         using var rig = new DeliveryRig();
+        rig.World.ExpectException("IOException: Is a directory", "a folder stands where the file must go, on purpose");
         rig.Web.Routes["pre/full.bin"] = _ => FaultTransport.Ok(Body("full"));
         // A folder where the file must go: the move into place fails as a full disk would.
         Directory.CreateDirectory(Path.Combine(rig.Cache, "pre___full.bin"));

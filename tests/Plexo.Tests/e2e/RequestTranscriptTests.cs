@@ -40,6 +40,7 @@ public class RequestTranscriptTests(ITestOutputHelper output) : IDisposable
         course.WriteBytes("files/video/intro.mp4", Intro);
         using var host = NativeStandIn.Start(course.Root);
         using var world = host.EnterWorld();
+        world.ExpectException("InvalidProtocolBufferException: Unknown field: status", "the strict reader refuses the config reply's unknown key, on purpose");
         var bridge = AndroidMessager.Instance;
         DataAPIManager.SetPlatform(bridge);
         var channel = DataAPIManager.Instance;

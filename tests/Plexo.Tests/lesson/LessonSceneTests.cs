@@ -80,6 +80,8 @@ public class LessonSceneTests
     public void A_document_that_cannot_be_had_read_or_prepared_ends_the_lesson_with_minus_2(DocumentFault fault, string error)
     {
         using var rig = new SceneRig(beforeStart: () => RequestSettings.Current = new RequestSettings { TimeLimitSeconds = 5 });
+        foreach (var refused in (string[])["JsonReaderException", "NullReferenceException"])
+            rig.World.ExpectException(refused, "the document is torn or has no config, on purpose; the scene logs what its reading threw");
         switch (fault)
         {
             case DocumentFault.Missing: rig.Missing.Add(Document); break;

@@ -300,6 +300,7 @@ public class RunnerTests
     public void A_module_that_fails_to_start_is_reported_once_and_the_lesson_goes_on()
     {
         using var rig = new LessonRig();
+        rig.World.ExpectException("InvalidOperationException: broken module", "the module throws on purpose");
         DefineModule<BrokenModule>("A");
         DefineModule<ProbeModule>("B");
         Assert.True(rig.Enter(LessonRig.Modules("A", "B")));
