@@ -79,7 +79,7 @@ public class CourseStartTests
     public void EveryTypeCodeOpensItsControllerWithItsSettings(string rest, Type controller, Func<AppScene, string, bool> settings)
     {
         using var rig = new ShellRig(c => c.Write("start.json", ShellRig.Start(ShellRig.FarmUrl(rest))));
-        Assert.True(rig.World.RunUntil(() => rig.App.CurrenScence?.GetType() == controller && rig.App.CurrenScence.progress >= 1f, 30));
+        rig.World.Await(() => rig.App.CurrenScence?.GetType() == controller && rig.App.CurrenScence.progress >= 1f, 30);
         Assert.True(settings(rig.App.CurrenScence!, rig.LessonUrl));
         Assert.Null(rig.ExitCode);
     }
@@ -158,7 +158,7 @@ public class CourseStartTests
     private static void EndsAtTheTimeLimit(ShellRig rig, Func<bool> ended)
     {
         Assert.False(rig.World.RunUntil(ended, RequestSettings.DefaultTimeLimitSeconds - 1));
-        Assert.True(rig.World.RunUntil(ended, 10));
+        rig.World.Await(ended, 10);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public class FlipCardGameTests
         var m = rig.Start<FlipCardGameModule_L1>("FlipCardGameModule_L1", words);
         Assert.Equal(cards, m.CardList.Count);
         Assert.Equal(cards / 2, m.GameCount);
-        Assert.True(rig.World.RunUntil(() => Playable(m), 20));
+        rig.World.Await(() => Playable(m), 20);
         // Every dealt word is on exactly two cards, partners of each other, and no word is dealt twice.
         var byWord = m.CardList.GroupBy(c => c.SelfIndex).ToList();
         Assert.Equal(cards / 2, byWord.Count);
@@ -40,7 +40,7 @@ public class FlipCardGameTests
         var m = rig.Start<FlipCardGameModule_L1>("FlipCardGameModule_L1", 4);
         Assert.Equal(after, StoredPrefs.GetInt("FlipGame_LV1"));
         Assert.Equal(shown, m.HasLead);
-        Assert.True(rig.World.RunUntil(() => Playable(m), 20));
+        rig.World.Await(() => Playable(m), 20);
         Assert.Equal(shown, m.Lead.IsAlive());
     }
 
@@ -49,14 +49,14 @@ public class FlipCardGameTests
     {
         using var rig = new PuzzleRig();
         var m = rig.Start<FlipCardGameModule_L1>("FlipCardGameModule_L1", 4);
-        Assert.True(rig.World.RunUntil(() => Playable(m), 20));
+        rig.World.Await(() => Playable(m), 20);
         var cards = m.CardList.ToList();
         var first = cards[0];
         var miss = cards.First(c => c.SelfIndex != first.SelfIndex);
         rig.World.Input.Tap(first.Node);
         rig.World.RunFor(1);
         rig.World.Input.Tap(miss.Node);
-        Assert.True(rig.World.RunUntil(() => first.CanDrag && miss.CanDrag, 5));
+        rig.World.Await(() => first.CanDrag && miss.CanDrag, 5);
         Assert.True(first.TurnImage!.Node.ActiveSelf);
         Assert.Equal(Rgba.White, first.Word!.Color);
         Assert.Contains(rig.Records(E_DATA_TYPE.FlipItSecond), r => r.Contains("false"));
@@ -72,7 +72,7 @@ public class FlipCardGameTests
         Assert.All(cards, c => Assert.False(c.TurnImage!.Node.ActiveSelf));
         Assert.Equal(5, rig.Records(E_DATA_TYPE.FlipItFirst).Count());
         Assert.Equal(4, rig.Records(E_DATA_TYPE.FlipItSecond).Count(r => r.Contains("true")));
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 20));
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 20);
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public class FlipCardGameTests
     {
         using var rig = new PuzzleRig();
         var m = rig.Start<FlipCardGameModule_L1>("FlipCardGameModule_L1", 4);
-        Assert.True(rig.World.RunUntil(() => !m.FirstIntro, 20));
+        rig.World.Await(() => !m.FirstIntro, 20);
         var intro = m.MippoSpine!.Current(0);
         Assert.Equal("Introduction", intro?.Name);
         var line = AudioMixer.Log.Last(e => e.Action == MixerAction.Play && e.Clip == "BMG_fanpai");
@@ -88,7 +88,7 @@ public class FlipCardGameTests
         Assert.True(lasts > 1);
         rig.World.RunFor(lasts - 0.2);
         Assert.False(m.IntroEnd);
-        Assert.True(rig.World.RunUntil(() => m.IntroEnd, 1));
+        rig.World.Await(() => m.IntroEnd, 1);
         Assert.Equal("idle", m.MippoSpine.Current(0)?.Name);
     }
 
@@ -97,7 +97,7 @@ public class FlipCardGameTests
     {
         using var rig = new PuzzleRig();
         var m = rig.Start<FlipCardGameModule_L1>("FlipCardGameModule_L1", 3);
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 20));
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 20);
         Assert.Contains("FlipCardGame_LV: 3 words, a board needs at least 4", rig.Lesson.Log(LogKind.Error));
         Assert.Empty(rig.Records(E_DATA_TYPE.FlipItFirst));
     }

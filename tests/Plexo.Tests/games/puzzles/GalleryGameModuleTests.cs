@@ -23,7 +23,7 @@ public class GalleryGameModuleTests
         Assert.Equal(4, m._correctList.Count);
         var extra = m._totalList.Except(m._correctList).Single();
         Assert.Null(m._gameLead);
-        Assert.True(rig.World.RunUntil(() => Choosing(m), 40));
+        rig.World.Await(() => Choosing(m), 40);
         Assert.False(m._loopBG!._isPause);
         var empty = m.AllItem.FindIndex(f => f.Index < 0);
         Assert.Equal(5, empty);
@@ -45,7 +45,7 @@ public class GalleryGameModuleTests
         Assert.DoesNotContain(extra, asked);
         Assert.Equal(4, asked.Distinct().Count());
         Assert.Equal(4, rig.Records(E_DATA_TYPE.GalleryGame).Count());
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public class GalleryGameModuleTests
         using var rig = new PuzzleRig();
         StoredPrefs.SetInt("GalleryGame", 1);
         var m = PictureRig.Start<GalleryGameModule>(rig, 7);
-        Assert.True(rig.World.RunUntil(() => Choosing(m), 40));
+        rig.World.Await(() => Choosing(m), 40);
         var wrong = m.AllItem.First(f => f.Index >= 0 && f.Index != m._currentIndex);
         wrong.theBg!.OnClick(wrong);
         Assert.True(m._canClick);
@@ -78,7 +78,7 @@ public class GalleryGameModuleTests
         var m = PictureRig.Start<GalleryGameModule>(rig, 7);
         Assert.NotNull(m._gameLead);
         Assert.Equal(1, StoredPrefs.GetInt("GalleryGame"));
-        Assert.True(rig.World.RunUntil(() => Choosing(m), 40));
+        rig.World.Await(() => Choosing(m), 40);
         Assert.True(m._loopBG!._isPause);
         var frame = FrameOf(m, m._currentIndex);
         frame.theBg!.OnClick(frame);

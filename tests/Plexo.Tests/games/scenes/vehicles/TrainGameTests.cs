@@ -73,9 +73,9 @@ public class TrainGameTests
     {
         var (rig, game) = Start<TrainGameLessonModule_L1>();
         using var _ = rig;
-        Assert.True(rig.World.RunUntil(() => game.UseGos.Count > 0 && game.TrainTextureParent!.Node.LocalPosition.X == 0, 20));
+        rig.World.Await(() => game.UseGos.Count > 0 && game.TrainTextureParent!.Node.LocalPosition.X == 0, 20);
         var arrived = Clock.Time;
-        Assert.True(rig.World.RunUntil(() => TrainRig.Records(rig, E_DATA_TYPE.WordInfo).Count == 1, 2));
+        rig.World.Await(() => TrainRig.Records(rig, E_DATA_TYPE.WordInfo).Count == 1, 2);
         Assert.InRange(Clock.Time - arrived, 0.28, 0.36);
         Assert.Equal(game.MyWords[game.CurrentIndex], (string)TrainRig.Records(rig, E_DATA_TYPE.WordInfo)[0]["Word"]!);
         Assert.True(TrainRig.WaitSet(rig, game));
@@ -130,7 +130,7 @@ public class TrainGameTests
     {
         var (rig, game) = Start<TrainGameLessonModule_L1>();
         using var _ = rig;
-        Assert.True(rig.World.RunUntil(() => game.UseGos.Count > 0 && game.TrainTextureParent!.Node.LocalPosition.X == 0, 20));
+        rig.World.Await(() => game.UseGos.Count > 0 && game.TrainTextureParent!.Node.LocalPosition.X == 0, 20);
         TrainRig.Tap(rig, TrainRig.Card(game, right: true));
         Assert.Empty(TrainRig.Records(rig, E_DATA_TYPE.LoadIt));
         Assert.Equal(0, game.TargetIndex);
@@ -213,7 +213,7 @@ public class TrainGameTests
     {
         var (rig, game) = Start<TrainGameLessonModule_L1>(words, type: type);
         using var _ = rig;
-        Assert.True(rig.World.RunUntil(() => game.CurrentStep == (int)TrainGame.GameStep.EndGame, 10));
+        rig.World.Await(() => game.CurrentStep == (int)TrainGame.GameStep.EndGame, 10);
         Assert.Contains(rig.Log(LogKind.Error), l => l.StartsWith("train: ", StringComparison.Ordinal));
         Assert.Empty(game.UseGos);
     }
@@ -248,7 +248,7 @@ public class TrainGameTests
         game.DaySunClick();
         Assert.False(game.sunClick);
         game.DaySunClick();
-        Assert.True(rig.World.RunUntil(() => game.sunClick, 2));
+        rig.World.Await(() => game.sunClick, 2);
         Assert.Equal("normal", game.DaySun!.Current(0)?.Name);
     }
 }

@@ -144,7 +144,7 @@ public class ReadAfterMeTwoTurnTests
         rig.Score(0.9);
         Assert.True(rig.TakeAsked(2, 10));
         rig.Score(0.9);
-        Assert.True(rig.World.RunUntil(() => module.CurrentWord == int.MaxValue, 5));
+        rig.World.Await(() => module.CurrentWord == int.MaxValue, 5);
         Assert.True(rig.ReachesNext());
         Assert.Equal(2, rig.CallsOf("Eval_phoneme_iOS").Count());
         Assert.DoesNotContain(rig.World.Log.Texts(), l => l.Contains("2147483647", StringComparison.Ordinal));
