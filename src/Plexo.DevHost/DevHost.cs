@@ -301,9 +301,12 @@ public sealed class DevHost : INativeHost, IDisposable
         openTake = (serial, now, file, take);
         Post("DidStartRecording", "");
         if (take.Entry.Speech is not { } speech) return;
+        // The speech start carries a share, not seconds: the part of the take's microphone time before the speech.
+        var length = speech + take.Entry.Length;
+        var before = (length > 0 ? speech / length : 0).ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
         lock (gate)
         {
-            later.Add((now + speech, "DidDetectedSpeechStarted", speech.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture), serial));
+            later.Add((now + speech, "DidDetectedSpeechStarted", before, serial));
             var n = take.Partials.Count;
             for (var i = 0; i < n; i++)
                 later.Add((now + speech + take.Entry.Length * (i + 1) / (n + 1), take.Partials[i].Method, take.Partials[i].Text, serial));

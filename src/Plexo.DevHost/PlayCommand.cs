@@ -109,6 +109,8 @@ public static class PlayCommand
             // process leaves them with the system, and nothing a play writes has to outlive the machine going down.
             FlushToDisk = false,
             DevNotes = transcript.Note,
+            VideoStarted = v => transcript.Video(v, started: true),
+            VideoEnded = v => transcript.Video(v, started: false),
             // A play keeps going after a logged exception, as the app does, and prints it in the transcript.
             FailOnLoggedException = false,
         });
@@ -139,7 +141,11 @@ public static class PlayCommand
                 world.StepWithIo(TransferWait);
                 sounds = transcript.Sounds(AudioMixer.Log, sounds);
                 if (UIManager.TryGet() is { } ui)
+                {
                     transcript.Panels(ui.OpenPanels.Where(p => p.IsAlive()).Select(p => p.GetType().Name));
+                    if (ui.GetUI<LessonPanel>() is { } lesson && lesson.StarSpine.IsAlive())
+                        transcript.StarCounter(lesson.StarSpine!.Current(0));
+                }
                 transcript.Stickers(StickerManager.Current?.Stickers.Where(s => s.IsAlive() && s.IsShowing()).Select(s => s.StickerName) ?? []);
                 if (transcript.Exited)
                 {

@@ -5,7 +5,8 @@ namespace Plexo.DevHost;
 
 /// <summary>
 /// What `play` prints, one event a line, as it happens: scene switches, host calls, what the host sent back,
-/// lesson events (from the log and from the app's notes for this host), the stickers shown on the child's picture, the sounds the app starts, log lines at warning level
+/// lesson events (from the log and from the app's notes for this host), the stickers shown on the child's picture,
+/// the sounds and videos the app starts, the star counter's animations, log lines at warning level
 /// and above, the controller reached and, last, the exit code the host received. Verbose adds every log line, the
 /// "PlexoLog" calls, full payloads and the development host's
 /// own lines. Every line is masked the way the host's copy of the log is, so no secret reaches the terminal.
@@ -284,6 +285,33 @@ public sealed class Transcript(TextWriter output, bool verbose)
         _ when source.StartsWith("Sfx", StringComparison.Ordinal) => "effect",
         _ => source,
     };
+
+    /// <summary>A video player started (<paramref name="started"/>) or reached its end: the file it plays and its length.</summary>
+    public void Video(VideoPlayback player, bool started)
+    {
+        if (closed)
+            return;
+        var url = player.Url.Split('?', '#')[0].Replace('\\', '/');
+        var file = url[(url.LastIndexOf('/') + 1)..];
+        if (!started)
+        {
+            Line("video: ended " + file);
+            return;
+        }
+        var from = player.Time > 0 ? " from " + player.Time.ToString("0.00", CultureInfo.InvariantCulture) + " s" : "";
+        Line("video: started " + file + " " + player.Length.ToString("0.00", CultureInfo.InvariantCulture) + " s" + from);
+    }
+
+    TrackPlay? starCounter;
+
+    /// <summary>Notes each animation the lesson panel's star counter starts (its pass on an award, then its idle).</summary>
+    public void StarCounter(TrackPlay? track)
+    {
+        if (closed || track is null || ReferenceEquals(track, starCounter))
+            return;
+        starCounter = track;
+        Line("star counter: " + track.Name + " " + track.Duration.ToString("0.00", CultureInfo.InvariantCulture) + " s" + (track.Loop ? " looping" : ""));
+    }
 
     /// <summary>The child script's own notes (a step that found nothing, a take past the last entry).</summary>
     public void Child(string text)

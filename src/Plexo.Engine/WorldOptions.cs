@@ -42,6 +42,16 @@ public sealed record WorldOptions
     /// log, whose every line also reaches the native host. None listens on a device.
     /// </summary>
     public Action<string>? DevNotes { get; init; }
+
+    /// <summary>
+    /// Told in the frame a video player starts playing (from its start, a stop or a seek; not when it goes on after
+    /// a pause), so a development host can show what plays. A listener that throws is logged.
+    /// </summary>
+    public Action<VideoPlayback>? VideoStarted { get; init; }
+
+    /// <summary>Told in the frame a video player reaches the end of its video.</summary>
+    public Action<VideoPlayback>? VideoEnded { get; init; }
+
     /// <summary>
     /// Whether an exception the log receives fails the world: the frame it came in runs to its end as always, then
     /// <see cref="World.Step(double)"/> throws <see cref="LoggedExceptionError"/> to its caller, and

@@ -20,6 +20,16 @@ static class WorldWaits
         if (!world.RunUntil(done, seconds)) throw TimedOut(seconds, world.Frame, condition);
     }
 
+    /// <summary>
+    /// Waits, in real time, until the transfers the world started are over (the loopback server answers off the frame
+    /// loop); fails the test, saying how many were still in flight, when <paramref name="seconds"/> pass first.
+    /// </summary>
+    public static async Task AwaitIo(this World world, double seconds = 60)
+    {
+        try { await world.WhenIoSettledAsync().WaitAsync(TimeSpan.FromSeconds(seconds)); }
+        catch (TimeoutException) { throw TimedOut(seconds, world.Frame, $"{world.IoInFlight()} transfer(s) in flight to settle"); }
+    }
+
     /// <summary>The failure of a wait that ran out: "waited 10 s (frame 612) for: rig.Scene != null".</summary>
     public static XunitException TimedOut(double seconds, long frame, string condition) =>
         new($"waited {seconds.ToString("0.###", CultureInfo.InvariantCulture)} s (frame {frame}) for: {Bare(condition)}");

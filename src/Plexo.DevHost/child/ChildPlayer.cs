@@ -58,6 +58,9 @@ public sealed partial class ChildPlayer
             case LessonEventKind.TeacherLine:
             case LessonEventKind.Voice:
                 var word = e.Kind == LessonEventKind.Voice ? words.TextOfVoice(e.Voice) : e.IsWord ? e.Name : words.TextOfLine(e.Name);
+                // A page's reading names no line: it is the voice the host started with it, and gives that its length.
+                if (word is null && e.Kind == LessonEventKind.TeacherLine && e.Name.Length == 0 && heard.Count > 0 && heard[^1].Start == Now)
+                    word = heard[^1].Word;
                 if (word is null) break;
                 // The host's "PlayAudio" and the module's line of the same start are one line; the latter knows its length.
                 if (heard.Count > 0 && heard[^1] is { } last && last.Word == word && last.Start == Now)
@@ -173,14 +176,30 @@ public sealed partial class ChildPlayer
     }
 
     // A tap list (or one object with `for`): each object in turn, `every` s apart, round and round, until the `until`
-    // path hides or `for` seconds pass. An object that is not there or not reachable is passed over.
+    // path hides or `for` seconds pass. An object that is not there is passed over; one that is there but out of a
+    // finger's reach is passed over with a note (once for each object), so a layout fault shows.
     IEnumerable<bool> TapRounds(ChildStep step)
     {
         var end = Now + (step.For ?? TapListLimit);
+        var noted = new HashSet<Node>();
         for (var i = 0; Now < end; i++)
         {
             if (step.Until is { } u && UiPath.Matches(world, u).Count == 0) yield break;
-            var target = UiPath.Matches(world, step.Paths[i % step.Paths.Count]).FirstOrDefault(Reach.Tappable);
+            var path = step.Paths[i % step.Paths.Count];
+            Node? target = null;
+            foreach (var m in UiPath.Matches(world, path))
+            {
+                var reach = Reach.Of(m);
+                if (reach == Reach.Kind.Reachable)
+                {
+                    target = m;
+                    break;
+                }
+                if (reach != Reach.Kind.NoRect && noted.Add(m))
+                    note("passed over " + path + (path.EndsWith(m.Name, StringComparison.Ordinal) ? "" : " (" + m.Name + ")") + ": " + (reach == Reach.Kind.OffScreen
+                        ? "off screen " + Reach.Where(Coords.ScreenCenter(m))
+                        : Reach.Cover(m) is { } cover ? "under " + cover : "nothing takes a press at its centre"));
+            }
             if (target is not null) world.Input.Tap(Coords.ScreenCenter(target));
             var next = Now + step.Every;
             while (Now < next) yield return true;

@@ -24,7 +24,7 @@ public sealed partial record LessonEvent(LessonEventKind Kind, string Name, stri
     [GeneratedRegex(@"^module: passed over (?<name>\S+)")]
     private static partial Regex PassedOver();
 
-    [GeneratedRegex(@"^teacher: (?:line (?<id>\S+)|word (?<word>.+?)|page) face (?<face>\S*) length (?<length>[-0-9.]+)$")]
+    [GeneratedRegex(@"^teacher: (?:line (?<id>\S+)|word (?<word>.+?)|page(?: \d+)?) face (?<face>\S*) length (?<length>[-0-9.]+)$")]
     private static partial Regex Line();
 
     /// <summary>A word or line id of a teacher line: which of the two <see cref="Name"/> is.</summary>

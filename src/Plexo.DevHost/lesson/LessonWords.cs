@@ -5,7 +5,7 @@ namespace Plexo.DevHost;
 
 /// <summary>
 /// What the course's lesson document says a voice or a picture stands for: a word's voice and pictures give the
-/// word's name, a teacher line's voice and a book page's reading give their text. Read once from the served document the start message names.
+/// word's name, a teacher line's voice and a book page's reading and picture give their text. Read once from the served document the start message names and the user data's records.
 /// </summary>
 public sealed class LessonWords
 {
@@ -29,7 +29,19 @@ public sealed class LessonWords
             if (!url.StartsWith(DevHost.PlaceholderBase, StringComparison.Ordinal)) return None;
             var path = url[DevHost.PlaceholderBase.Length..].Split('?', '#')[0];
             if (host.Course.ServedFile("/" + path) is not { } file) return None;
-            return TimedRead.Text(file, course.OpenLimit, course.Stop) is { } document ? FromDocument(document, host.Rewrite) : None;
+            if (TimedRead.Text(file, course.OpenLimit, course.Stop) is not { } document) return None;
+            var words = FromDocument(document, host.Rewrite);
+            // The child's own words (past and missed ones, which the review modules show) come with the user data.
+            try
+            {
+                if (TimedRead.Text(course.UserDataFile, course.OpenLimit, course.Stop) is { } userData && JsonNode.Parse(userData) is JsonObject user)
+                    words.WalkEmbedded(user, host.Rewrite);
+            }
+            catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+            {
+                // Unreadable user data gives no words of its own; the host reports it where it sends it.
+            }
+            return words;
         }
         catch (NotOpenedException e)
         {
@@ -48,6 +60,23 @@ public sealed class LessonWords
         var words = new LessonWords();
         if (JsonNode.Parse(json) is JsonNode root) words.Walk(root, rewrite ?? (s => s));
         return words;
+    }
+
+    // The user data carries its records as JSON texts.
+    void WalkEmbedded(JsonObject user, Func<string, string> rewrite)
+    {
+        foreach (var (_, value) in user)
+        {
+            if (Text(value) is not { } text || !text.TrimStart().StartsWith('{')) continue;
+            try
+            {
+                if (JsonNode.Parse(text) is JsonObject record) Walk(record, rewrite);
+            }
+            catch (JsonException)
+            {
+                // Not a record: a plain text that happens to start with a brace.
+            }
+        }
     }
 
     void Walk(JsonNode node, Func<string, string> rewrite)
@@ -71,6 +100,8 @@ public sealed class LessonWords
                 if (word is not null && Sounds.Contains(ext)) Add(voices, s, word, rewrite);
                 else if (word is not null && Pictures.Contains(ext)) Add(pictures, s, word, rewrite);
                 else if (line is not null && key is "audio" or "read_sound") Add(voices, s, line.Trim(), rewrite);
+                // A book page's picture shows its line, as its reading says it.
+                else if (line is not null && key is "pic" && Pictures.Contains(ext)) Add(pictures, s, line.Trim(), rewrite);
             }
             else
             {

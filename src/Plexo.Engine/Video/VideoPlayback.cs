@@ -17,6 +17,8 @@ public sealed class VideoPlayback : NodeComponent
     double time, seekTarget;
     long? startFrame;
     bool playing, playRequested, seeking, ended;
+    // Paused part-way: the next play goes on rather than starts.
+    bool resumable;
     HashSet<int> muted = new();
     Texture2D? own;
 
@@ -67,6 +69,7 @@ public sealed class VideoPlayback : NodeComponent
             }
             seekTarget = Math.Clamp(value, 0, Length);
             seeking = true;
+            resumable = false;
             seekFrame = World.Frame;
             ended = false;
             VideoRunner.Of(World).Add(this);
@@ -133,10 +136,12 @@ public sealed class VideoPlayback : NodeComponent
         }
         playing = true;
         clockFrom = World.Frame;
+        Began(World);
     }
 
     public void Pause()
     {
+        if (playing) resumable = true;
         playing = false;
         playRequested = false;
     }
@@ -144,7 +149,7 @@ public sealed class VideoPlayback : NodeComponent
     /// <summary>Stops and rewinds to the start; a pending seek is dropped. The source stays prepared.</summary>
     public void Stop()
     {
-        playing = playRequested = seeking = ended = false;
+        playing = playRequested = seeking = ended = resumable = false;
         time = 0;
     }
 
@@ -189,6 +194,7 @@ public sealed class VideoPlayback : NodeComponent
             playRequested = false;
             playing = true;
             clockFrom = w.frame;
+            Began(w);
         }
         Raise(w, Prepared);
     }
@@ -201,7 +207,22 @@ public sealed class VideoPlayback : NodeComponent
         time = info.Length;
         playing = false;
         ended = true;
+        resumable = false;
+        Notify(w, w.Options.VideoEnded);
         Raise(w, EndReached);
+    }
+
+    void Began(World w)
+    {
+        if (!resumable) Notify(w, w.Options.VideoStarted);
+        resumable = false;
+    }
+
+    void Notify(World w, Action<VideoPlayback>? listener)
+    {
+        if (listener is null) return;
+        try { listener(this); }
+        catch (Exception e) { w.LogException(e); }
     }
 
     static void Raise(World w, Action? handlers)
@@ -230,7 +251,7 @@ public sealed class VideoPlayback : NodeComponent
         state = State.Idle;
         info = null;
         own = null;
-        playing = playRequested = seeking = ended = false;
+        playing = playRequested = seeking = ended = resumable = false;
         time = 0;
         startFrame = null;
     }

@@ -98,19 +98,28 @@ public static class Const
 
     /// <summary>
     /// Takes the thresholds of an evaluation result's "version" object. Each pair is taken together
-    /// or, when either half cannot be read, returns together to the defaults.
+    /// or, when either half cannot be read, returns together to the defaults with a warning.
     /// </summary>
     public static void ApplyResultThresholds(JsonNode? version)
     {
         var obj = version as JsonObject;
+        if (obj == null)
+            Tools.Extends.PrintWarnning("EvalReturn: no \"version\"; the thresholds go back to their defaults");
         (RIGHT_SCORE, THRESHOLD3) = ReadPair(obj, "threshold_2", "threshold_3");
         (P_THRESHOLD2, P_THRESHOLD3) = ReadPair(obj, "p_threshold_2", "p_threshold_3");
     }
 
-    private static (float, float) ReadPair(JsonObject? obj, string second, string third) =>
-        TryReadFloat(obj, second, out var two) && TryReadFloat(obj, third, out var three)
-            ? (two, three)
-            : (DEFAULT_RIGHT_SCORE, DEFAULT_THRESHOLD3);
+    private static (float, float) ReadPair(JsonObject? obj, string second, string third)
+    {
+        if (TryReadFloat(obj, second, out var two) && TryReadFloat(obj, third, out var three))
+            return (two, three);
+        // A missing "version" has had its one warning.
+        if (obj != null)
+            Tools.Extends.PrintWarnning(string.Format(CultureInfo.InvariantCulture,
+                "EvalReturn: \"version\" has no readable {0} and {1}; both go back to {2} and {3}",
+                second, third, DEFAULT_RIGHT_SCORE, DEFAULT_THRESHOLD3));
+        return (DEFAULT_RIGHT_SCORE, DEFAULT_THRESHOLD3);
+    }
 
     // The service sends the thresholds either as numbers or as decimal texts.
     private static bool TryReadFloat(JsonObject? obj, string key, out float value)

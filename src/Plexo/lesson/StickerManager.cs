@@ -56,10 +56,7 @@ public class StickerManager : NodeComponent
         {
             var template = Assets.Load<Node>(Folder + name);
             if (template == null)
-            {
-                Extends.PrintWarnning("Sticker: no template " + Folder + name);
                 return;
-            }
             // On the child's camera picture; without a teacher's view, on the manager itself.
             var view = LessonManager.TryGet()?.GetFrontCamera();
             var made = Node.Clone(template, view != null ? view.Node : Node);

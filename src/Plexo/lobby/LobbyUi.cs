@@ -15,4 +15,8 @@ public static class LobbyUi
         rect.Node.SetActive(false);
         return rect;
     }
+
+    /// <summary>A layout's list of pictures, one per design: named stand-ins, as the scene's own pictures come with it.</summary>
+    public static SpriteInfo?[] Pictures(string name, int count) =>
+        Enumerable.Range(0, count).Select(i => (SpriteInfo?)SpriteInfo.FromTexture(new Texture2D(1, 1), name + "_" + i)).ToArray();
 }

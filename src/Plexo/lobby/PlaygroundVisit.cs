@@ -26,16 +26,20 @@ public sealed class PlaygroundVisit(string eventType)
         IsFirst = reply.Data == null;
     }
 
-    /// <summary>Records an event; <paramref name="name"/> is the event type sent.</summary>
+    /// <summary>
+    /// Records an event; <paramref name="name"/> is the event type sent. A lost "…Finish" record, sent without
+    /// waiting once the first visit's guide is over, is only noted; a lost visit record is a warning.
+    /// </summary>
     public IEnumerator Add(string name)
     {
         var add = plexo_playground_misc_event_add.CreateQuery();
         add.SetRequest(new RE_PlaygroundMiscEventAdd { EventType = name });
         yield return add.SendWithWait(DataAPIManager.Instance);
+        Action<string> note = name.EndsWith("Finish", StringComparison.Ordinal) ? static m => Extends.Print(m) : Extends.PrintWarnning;
         var reply = add.QueryRespons;
         if (reply == null)
-            Extends.PrintWarnning(name + " plexo_playground_misc_event_add  No NetWork");
+            note(name + " plexo_playground_misc_event_add  No NetWork");
         else if (reply.Data == null)
-            Extends.PrintWarnning(name + " plexo_playground_misc_event_add Dont Get Back Message");
+            note(name + " plexo_playground_misc_event_add Dont Get Back Message");
     }
 }

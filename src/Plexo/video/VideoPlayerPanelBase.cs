@@ -37,15 +37,9 @@ public abstract class VideoPlayerPanelBase<TM> : NodeComponent where TM : VideoC
         Manager?.SetHideTime();
     }
 
-    /// <summary>The markers of the last run go; one per interaction (start, has stars) comes, at x from <paramref name="place"/>.</summary>
+    /// <summary>Appends one marker per interaction (start, has stars), at x from <paramref name="place"/>.</summary>
     protected void PlaceMarkers(string template, IEnumerable<(float Start, bool Done)> interactions, Func<float, float, float> place)
     {
-        foreach (var old in VideoInteractionPoints)
-        {
-            if (old.IsAlive())
-                Destruction.Destroy(old.Node);
-        }
-        VideoInteractionPoints.Clear();
         var source = Assets.Load<Node>(template);
         if (source == null || !InteractionPointGroup.IsAlive())
             return;

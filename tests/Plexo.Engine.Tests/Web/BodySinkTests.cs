@@ -71,7 +71,7 @@ public class BodySinkTests
         if (ending == "sink fails") body.Push(4, 5);
         if (ending == "abort") call.Dispose();
         w.Await(() => call.IsDone, 3);
-        await w.WhenIoSettledAsync().WaitAsync(TimeSpan.FromMinutes(1));
+        await w.AwaitIo();
 
         Assert.Equal("fail", Assert.Single(sink.Seen, e => !e.StartsWith("write")));
         Assert.Equal(ending switch
@@ -130,7 +130,7 @@ public class BodySinkTests
         var sink = new RecordingSink();
         var call = WebCall.Get(new Uri(path).AbsoluteUri).StreamTo(sink);
         call.Send();
-        await w.WhenIoSettledAsync().WaitAsync(TimeSpan.FromMinutes(1));
+        await w.AwaitIo();
         w.Step();
         Assert.Equal(WebOutcome.Success, call.Outcome);
         Assert.Equal(data, sink.Body.ToArray());

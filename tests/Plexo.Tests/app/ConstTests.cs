@@ -68,12 +68,14 @@ public class ConstTests
         Assert.Equal(seconds, Const.ForceStopTime(words), 5);
     }
 
+    // The warnings name the pairs that went back: "w" the word marks, "p" the phoneme marks, "v" no "version".
     [Theory]
-    [InlineData("""{"threshold_2":"0.5","threshold_3":0.7,"p_threshold_2":0.3,"p_threshold_3":"0.8"}""", 0.5f, 0.7f, 0.3f, 0.8f)]
-    [InlineData("""{"threshold_2":"0.5","p_threshold_2":0.3,"p_threshold_3":"0.8"}""", 0.4f, 0.6f, 0.3f, 0.8f)]
-    [InlineData("""{"threshold_2":0.5,"threshold_3":"high","p_threshold_2":0.3}""", 0.4f, 0.6f, 0.4f, 0.6f)]
-    [InlineData(null, 0.4f, 0.6f, 0.4f, 0.6f)]
-    public void EvaluationThresholdsComeInPairsOrReturnToDefaults(string? version, float right, float three, float p2, float p3)
+    [InlineData("""{"threshold_2":"0.5","threshold_3":0.7,"p_threshold_2":0.3,"p_threshold_3":"0.8"}""", 0.5f, 0.7f, 0.3f, 0.8f, "")]
+    [InlineData("""{"threshold_2":"0.5","p_threshold_2":0.3,"p_threshold_3":"0.8"}""", 0.4f, 0.6f, 0.3f, 0.8f, "w")]
+    [InlineData("""{"threshold_2":0.5,"threshold_3":"high","p_threshold_2":0.3}""", 0.4f, 0.6f, 0.4f, 0.6f, "wp")]
+    [InlineData("""{"threshold_2":0.5,"threshold_3":0.7}""", 0.5f, 0.7f, 0.4f, 0.6f, "p")]
+    [InlineData(null, 0.4f, 0.6f, 0.4f, 0.6f, "v")]
+    public void EvaluationThresholdsComeInPairsOrReturnToDefaults(string? version, float right, float three, float p2, float p3, string warned)
     {
         using var world = World.Enter();
         // Values from the user data that an unreadable result must not keep.
@@ -86,6 +88,14 @@ public class ConstTests
         Assert.Equal(three, Const.THRESHOLD3, 5);
         Assert.Equal(p2, Const.P_THRESHOLD2, 5);
         Assert.Equal(p3, Const.P_THRESHOLD3, 5);
+        var expected = new List<string>();
+        if (warned.Contains('v'))
+            expected.Add("EvalReturn: no \"version\"; the thresholds go back to their defaults");
+        if (warned.Contains('w'))
+            expected.Add("EvalReturn: \"version\" has no readable threshold_2 and threshold_3; both go back to 0.4 and 0.6");
+        if (warned.Contains('p'))
+            expected.Add("EvalReturn: \"version\" has no readable p_threshold_2 and p_threshold_3; both go back to 0.4 and 0.6");
+        Assert.Equal(expected, world.Log.Texts(LogKind.Warning).Where(t => t.StartsWith("EvalReturn", StringComparison.Ordinal)));
     }
 
     [Fact]

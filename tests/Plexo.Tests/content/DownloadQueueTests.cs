@@ -205,7 +205,7 @@ public class DownloadQueueTests
         var failures = new List<string>();
         rig.Manager.BeginDownload(failures.Add);
         Assert.True(rig.Pump(() => rig.Manager.GetNeedDownloadFileCount() == 0, 30));
-        await rig.World.WhenIoSettledAsync().WaitAsync(TimeSpan.FromMinutes(1));
+        await rig.World.AwaitIo();
 
         Assert.Single(failures);
         Assert.Equal(4, rig.Web.FaultRequests.Count);
@@ -331,7 +331,7 @@ public class DownloadQueueTests
 
         rig.Manager.StopAllDownload();
         slow.Push(new byte[100]);
-        await rig.World.WhenIoSettledAsync().WaitAsync(TimeSpan.FromMinutes(1));
+        await rig.World.AwaitIo();
         rig.World.RunFor(30);
 
         Assert.True(run.IsDone);

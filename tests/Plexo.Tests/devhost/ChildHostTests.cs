@@ -149,7 +149,7 @@ public class ChildHostTests : IDisposable
 
         Assert.Equal([
             "0.1 DidStartRecording",
-            "0.6 DidDetectedSpeechStarted 0.5",
+            "0.6 DidDetectedSpeechStarted 0.25",
             "1.1 EvalReturn {\"finished\":0,\"details\":\"the:0.6\"}",
             "1.6 EvalReturn {\"finished\":0,\"details\":\"the:0.6,cat:0.7\"}",
             "2.1 DidStopRecording",
@@ -158,6 +158,22 @@ public class ChildHostTests : IDisposable
         var wav = File.ReadAllBytes(Path.Combine(host.SaveRoot, "child", "Word_0", "take.wav"));
         Assert.Equal(44 + 2 * 16000 * 2, wav.Length);
         Assert.Contains(host.LogLines, l => l == "take child/Word_0/take.wav: a silent 2 s WAV (no voice is recorded here)");
+    }
+
+    // The figure is the share of the frames filmed so far that the app deletes, never the seconds before speech.
+    [Theory]
+    [InlineData("2.5", "2.6 DidDetectedSpeechStarted 0.714")]
+    [InlineData("0", "0.1 DidDetectedSpeechStarted 0")]
+    public void TheSpeechStartCarriesTheShareOfTheTakesMicrophoneTimeBeforeTheSpeech(string speech, string expected)
+    {
+        course.Write("child.json", $$"""{"takes": [{"score": 0.7, "speech": {{speech}}, "length": 1}]}""");
+        using var host = NativeStandIn.Start(course.Root);
+        using var world = host.EnterWorld(new WorldOptions { FrameTime = 0.1 });
+        world.Host.Call("Eval", "cat", host.SaveRoot + "/take.wav", 1, "");
+
+        var got = Timeline(host, world);
+
+        Assert.Equal(expected, Assert.Single(got, l => l.Contains("DidDetectedSpeechStarted")));
     }
 
     [Fact]
@@ -192,9 +208,9 @@ public class ChildHostTests : IDisposable
         });
 
         Assert.Equal([
-            "0.1 DidStartRecording", "0.4 DidDetectedSpeechStarted 0.3",
+            "0.1 DidStartRecording", "0.4 DidDetectedSpeechStarted 0.07",
             "1.1 DidStopRecording", "1.1 EvalReturn {\"finished\":1,\"all\":0.9,\"status\":0,\"details\":\"cat:0.9\",\"phonemes\":\"\",\"version\":{\"threshold_2\":0.4,\"threshold_3\":0.6,\"p_threshold_2\":0.4,\"p_threshold_3\":0.6}}",
-            "2.1 DidStartRecording", "2.4 DidDetectedSpeechStarted 0.3",
+            "2.1 DidStartRecording", "2.4 DidDetectedSpeechStarted 0.231",
         ], got);
         Assert.Contains(host.LogLines, l => l == "take b.wav dropped: no result");
         Assert.False(File.Exists(Path.Combine(host.SaveRoot, "b.wav")));

@@ -54,7 +54,9 @@ public sealed class ChildReachTests : IDisposable
     [InlineData("""{"tap": "Far"}""", "", "off screen: Far at (2060, 540) px on a 1920x1080 screen")]
     [InlineData("""{"tap": "Hidden"}""", "", "no match for Hidden: under Cover")]
     [InlineData("""{"tap": "Sliding"}""", "Sliding", "")]
-    [InlineData("""{"tap": ["Far", "Near"], "every": 0.5, "for": 2}""", "Near", "")]
+    [InlineData("""{"tap": ["Far", "Near"], "every": 0.5, "for": 2}""", "Near", "passed over Far: off screen at (2060, 540) px on a 1920x1080 screen")]
+    [InlineData("""{"tap": ["Hid*", "Near"], "every": 0.5, "for": 2}""", "Near", "passed over Hid* (Hidden): under Cover")]
+    [InlineData("""{"tap": ["Sliding"], "every": 1, "for": 8}""", "Sliding", "passed over Sliding: off screen at (960, -160) px on a 1920x1080 screen")]
     [InlineData("""{"tapAt": [1100, 0], "in": "Board"}""", "", "off screen: tap Board at (2060, 540) px on a 1920x1080 screen")]
     [InlineData("""{"drag": "Near", "to": "Far", "once": true}""", "", "off screen: Far at (2060, 540) px on a 1920x1080 screen")]
     public void AnObjectOffTheScreenOrUnderAnotherIsWaitedForThenNoted(string step, string tapped, string note)

@@ -211,6 +211,29 @@ public sealed class ChildStepTests : IDisposable
     }
 
     [Fact]
+    public void APageReadIsHeardUntilItsLineEndsAndItsPictureShowsItsLine()
+    {
+        const string pic = "http://127.0.0.1:0/pages/1/pic.png", voice = "http://127.0.0.1:0/pages/1/read.mp3";
+        var words = LessonWords.FromDocument($$$"""
+            {"config": {"book_pages": [{"id": "p1", "line": "The dog digs.", "pic": "{{{pic}}}", "read_sound": "{{{voice}}}"}]}}
+            """);
+        var page = Card("Card_page", "", new Vector2(600, 0));
+        var picture = Ui.Fill(page, "Picture").Node.Add<UiPicture>();
+        picture.Image = new Texture2D(4, 4, TextureFormat.RGBA32, false) { Name = new UrlParser(pic, null, null).FileName };
+        picture.HitTarget = false;
+        var player = Player("""[{"tap": "Card_*", "showing": "$heard", "after": 0.5}]""", words);
+        Play(player, 1);
+        var spoken = Clock.UnscaledTime;
+        player.Heard(new LessonEvent(LessonEventKind.Voice, "", Voice: voice));
+        player.Heard(LessonEvent.Parse("teacher: page 1 face read.json length 2.00")!);
+        Play(player, 4);
+
+        Assert.InRange(touches["Card_page"].Seen.First(s => s.What == "tap").At - spoken, 2.5, 2.6);
+        Assert.Equal(["Card_page×1"], Tapped());
+        Assert.Empty(notes);
+    }
+
+    [Fact]
     public void ATapTakesAHeardLineOfTheRunningModuleThatACardShowsAndAStepWithoutActionTakesAnyLine()
     {
         var words = LessonWords.FromDocument("""

@@ -15,6 +15,7 @@ public class LessonEventTests
     [InlineData("teacher: line hello-01 face hello-01.json length 2.50", LessonEventKind.TeacherLine, "hello-01", 2.5)]
     [InlineData("teacher: word ice cream face normal.json length 1.20", LessonEventKind.TeacherLine, "ice cream", 1.2)]
     [InlineData("teacher: page face  length 0.00", LessonEventKind.TeacherLine, "", 0.0)]
+    [InlineData("teacher: page 2 face read.json length 2.20", LessonEventKind.TeacherLine, "", 2.2)]
     [InlineData("teacher: line x9 is not in the line table", LessonEventKind.Teacher, "", 0.0)]
     public void TheLessonsLinesAreRead(string log, LessonEventKind kind, string name, double length)
     {

@@ -35,10 +35,16 @@ public class FarmLessonPlayTests
             "from host: LessonRecordUploaded",
             "teacher: line bye-morning");
         Assert.Equal(3, lines.Count(l => l.StartsWith("warning: -----Skip Module:", StringComparison.Ordinal)));
-        // host.json names no camera, so the default one films every take: frames, each with its face data.
+        // host.json names no camera, so the default one films every take: frames, and face data for every frame
+        // filmed, those deleted before the speech too.
         var uploads = lines.Where(l => l.StartsWith("upload: ", StringComparison.Ordinal)).ToArray();
         Assert.NotEmpty(uploads);
-        Assert.All(uploads, l => Assert.Matches(@""" frames ([1-9]\d*), FaceData\.json \1 frames$", l));
+        Assert.All(uploads, l =>
+        {
+            var m = System.Text.RegularExpressions.Regex.Match(l, @""" frames ([1-9]\d*), FaceData\.json (\d+) frames$");
+            Assert.True(m.Success, l);
+            Assert.InRange(int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture), int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) + 1, int.MaxValue);
+        });
         // The microphone sticker shows on the child's picture for every take, and hides when the take ends.
         var stickers = lines.Where(l => l.StartsWith("sticker", StringComparison.Ordinal)).ToArray();
         Assert.NotEmpty(stickers);

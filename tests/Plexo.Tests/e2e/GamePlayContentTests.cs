@@ -134,6 +134,26 @@ public class GamePlayContentTests
     }
 
     [Theory]
+    [InlineData("1920x1080")]
+    [InlineData("2340x1080")]
+    [InlineData("2048x1536")]
+    public void The_gallery_child_picks_the_picture_of_each_page_read_on_every_screen(string screen)
+    {
+        var (status, lines) = PlayRun.Play(CourseFixture.Sample("picture-games"), "--screen", screen);
+        Assert.Equal(PlayCommand.NormalEnd, status);
+        var start = Array.IndexOf(lines, "module: started GalleryGameModule");
+        Assert.True(start >= 0, "the gallery panels do not start");
+        var end = Array.FindIndex(lines, start + 1, l => l.StartsWith("module: started ", StringComparison.Ordinal));
+        var picks = lines[start..end].Where(l => l.StartsWith("record: GalleryGame 44 ", StringComparison.Ordinal))
+            .Select(l => System.Text.Json.Nodes.JsonNode.Parse(l[l.IndexOf('{')..])!)
+            .Select(r => (Asked: (string)r["TargetWord"]!, Picked: (string)r["Word"]!)).ToList();
+        // Four pages are asked; the child picks each page's picture as soon as the reading ends and it is in reach.
+        Assert.Equal(4, picks.Count);
+        Assert.All(picks, p => Assert.Equal(p.Asked, p.Picked));
+        Assert.Equal(4, picks.Select(p => p.Asked).Distinct().Count());
+    }
+
+    [Theory]
     [InlineData("puzzle-words")]
     [InlineData("vocab-practice")]
     public void A_star_award_chimes_and_animates_the_counter(string sample)
@@ -143,6 +163,7 @@ public class GamePlayContentTests
         var award = Array.FindIndex(lines, l => l.StartsWith("record: StarOfPage 17 {\"StarNumber\":3}", StringComparison.Ordinal));
         Assert.True(award >= 0, $"{sample} awards no stars");
         Assert.Contains(lines[award..], l => l.StartsWith("sound: effect received_star ", StringComparison.Ordinal));
+        Assert.Contains(lines[award..], l => l == "star counter: animation 1.00 s");
         Assert.DoesNotContain(lines, l => l.StartsWith("error: Animation not found: animation", StringComparison.Ordinal));
     }
 }

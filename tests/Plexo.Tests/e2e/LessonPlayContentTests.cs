@@ -59,6 +59,71 @@ public class LessonPlayContentTests
     }
 
     [Fact]
+    public void VocabPracticeVoicesEveryPhonemeOfItsWords()
+    {
+        var config = Config("vocab-practice", "content/vocab-practice/lesson.json");
+        var lines = Play("vocab-practice");
+
+        // Spelling a weak word says each of its phonemes' lines: the lesson's phoneme table has one for each.
+        var table = config["phonemes"]!.AsObject();
+        foreach (var (_, word) in config["words"]!.AsObject())
+            foreach (var group in word!["phonemes"]![0]!.AsArray())
+                foreach (var phoneme in group![1]!.AsArray())
+                    Assert.True(table.ContainsKey(Text(phoneme)), Text(word["name"]) + ": no line for phoneme " + Text(phoneme));
+        var dog = config["words"]!.AsObject().Select(w => w.Value!).First(w => Text(w["name"]) == "dog");
+        var spelled = dog["phonemes"]![0]!.AsArray().SelectMany(g => g![1]!.AsArray())
+            .Select(p => PlayAudio(Text(config["animojis"]![Text(table[Text(p)])]!["audio"]))).ToArray();
+        var weak = Array.FindIndex(lines, l => l.StartsWith("warning: dog - ", StringComparison.Ordinal));
+        Assert.True(weak >= 0, "the weak word is never spelled");
+        PlayRun.InOrder(lines[weak..], spelled);
+        Assert.DoesNotContain(lines, l => l.StartsWith("warning: The given key", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void PictureBookSoundsThePagesOwnWordOnEveryPage()
+    {
+        var config = Config("picture-book", "content/picture-book/lesson.json");
+        var lines = Play("picture-book");
+        string Clip(string page) => Path.GetFileNameWithoutExtension(DownloadManager.GetFileName(Text(config["words"]![page]!["sound"])));
+        var pages = config["book_pages"]!.AsObject().Where(p => Text(p.Value!["name"]) != "cover page").Select(p => p.Key).ToList();
+        // A page's keyword is the word its animation sounds.
+        foreach (var page in pages)
+            Assert.Contains(Text(config["words"]![page]!["word"]), config["book_pages"]![page]!["keywords"]!.AsArray().Select(k => Text(k)));
+
+        var sounded = new HashSet<string>();
+        string? current = null;
+        foreach (var line in lines)
+        {
+            if (line.StartsWith("record: PageStart 6 ", StringComparison.Ordinal))
+                current = JsonNode.Parse(line[line.IndexOf('{')..])!["Page"]!.GetValue<int>().ToString(System.Globalization.CultureInfo.InvariantCulture);
+            else if (line.StartsWith("module: started ", StringComparison.Ordinal))
+                current = null;
+            else if (line.StartsWith("sound: effect ", StringComparison.Ordinal) && line.Contains("___sound ", StringComparison.Ordinal))
+            {
+                Assert.True(current is not null, "a word sounds outside a page: " + line);
+                Assert.StartsWith("sound: effect " + Clip(current!) + " ", line, StringComparison.Ordinal);
+                sounded.Add(current!);
+            }
+        }
+        Assert.Equal(pages.Order(), sounded.Order());
+    }
+
+    /// <summary>What real content carries, the samples carry: these lines come only from a sample short of it.</summary>
+    [Theory]
+    [InlineData("picture-book", "warning: Page ")]
+    [InlineData("picture-book", "warning: Losing command_sentence")]
+    [InlineData("picture-book", "warning: Empty URL")]
+    [InlineData("book-week", "warning: TryGetSpine - Invalid json")]
+    [InlineData("vocab-practice", "warning: The given key")]
+    [InlineData("questions", "warning: question data: ")]
+    [InlineData("questions", "teacher: line 12 is not in the line table")]
+    public void ASampleCarriesWhatRealContentCarries(string course, string line)
+    {
+        var lines = Play(course);
+        Assert.DoesNotContain(lines, l => l.StartsWith(line, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ACourseWithBinaryFaceFilesSpeaksItsWordsWithThem()
     {
         var config = Config("vocab-teaching", "content/vocab-teaching/lesson.json");
@@ -101,11 +166,27 @@ public class LessonPlayContentTests
         Assert.DoesNotContain(lines, l => l.StartsWith("error: MTVWordModule", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.StartsWith("error: LessonModule/", StringComparison.Ordinal));
 
+        // The music video plays its song, the downloaded copy of the document's video, from start to end.
+        var mtv = config["lessons"]!.AsArray().First(m => Text(m!["session_name"]) == "MTVWordModule")!;
+        var song = DownloadManager.GetFileName(Text(config["videos"]![Text(mtv["mtv"])]!["url"]));
+        PlayRun.InOrder(lines, "module: started MTVWordModule", "video: started " + song + " 4.00 s", "video: ended " + song, "module: started EchoReadingModule");
+        // Each star award passes the lesson panel's star counter once; then it idles.
+        var award = Array.FindIndex(lines, l => l == "panel: StarMovePanel");
+        Assert.True(award >= 0, "farm awards no stars");
+        PlayRun.InOrder(lines[award..], "star counter: animation 1.00 s", "star counter: Idle 1.00 s looping");
+        Assert.Equal(lines.Count(l => l == "panel: StarMovePanel"), lines.Count(l => l == "star counter: animation 1.00 s"));
+
         // The picture module asks about three pages, each one once.
         var from = Array.FindIndex(lines, l => Is(l, "module: started SelectCorrectPictureModule"));
         var to = Array.FindIndex(lines, from + 1, l => l.StartsWith("module: started ", StringComparison.Ordinal));
         var pages = lines[from..to].Where(l => l.StartsWith("record: PageStart ", StringComparison.Ordinal))
             .Select(l => JsonNode.Parse(l[(l.IndexOf('{'))..])!["PageID"]!.GetValue<string>()).ToList();
         Assert.Equal(3, pages.Distinct().Count());
+        // The child answers each: no page runs out of time, and the module gives stars.
+        var picks = lines[from..to].Where(l => l.StartsWith("record: ChooseAndRead 8 ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, picks.Count(l => !l.Contains("\"Word\":\"TimeOut\"", StringComparison.Ordinal) && JsonNode.Parse(l[l.IndexOf('{')..]) is { } r && Text(r["Word"]) == Text(r["TargetWord"])));
+        Assert.DoesNotContain(picks, l => l.Contains("\"Word\":\"TimeOut\"", StringComparison.Ordinal));
+        var stars = lines[from..to].Single(l => l.StartsWith("record: StarOfModule 18 ", StringComparison.Ordinal));
+        Assert.True(JsonNode.Parse(stars[stars.IndexOf('{')..])!["StarNumber"]!.GetValue<int>() > 0, stars);
     }
 }

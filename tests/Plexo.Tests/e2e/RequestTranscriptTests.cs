@@ -130,7 +130,7 @@ public class RequestTranscriptTests(ITestOutputHelper output) : IDisposable
         Assert.Contains($"VideoProxy https://cdn.example/video/intro.mp4 -> {host.BaseUrl}video/intro.mp4", host.LogLines);
         var fetch = WebCall.Get(Assert.Single(played));
         fetch.Send();
-        await world.WhenIoSettledAsync().WaitAsync(TimeSpan.FromMinutes(1));
+        await world.AwaitIo();
         world.Step();
         Assert.Equal(WebOutcome.Success, fetch.Outcome);
         Assert.Equal(Intro, fetch.Bytes);

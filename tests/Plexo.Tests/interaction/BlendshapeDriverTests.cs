@@ -82,6 +82,23 @@ public sealed class BlendshapeDriverTests : IDisposable
     }
 
     [Fact]
+    public void ABinaryClipWithAFrameShortOfItsHeadPoseFailsAndTheLineEndsAtOnce()
+    {
+        var clip = BlendFrame.Parser.ParseFrom(Frames(0, 0.04, 0.08, 0.12).Bytes);
+        clip.Frames[2].Trans.RemoveAt(15);
+        var url = Cache("short.bytes", clip.ToByteArray());
+        var ends = 0;
+
+        Assert.Equal(0f, face.PlayBlendByUrl(url, "", () => ends++, false));
+
+        Assert.Equal(1, ends);
+        Assert.Contains("Load blend shape failed: " + url + " - frame 2 has 15 head-pose numbers, not 16", world.Log.Texts(LogKind.Error));
+        Assert.False(face.IsSpeaking);
+        world.RunFrames(10);
+        Assert.Equal(1, ends);
+    }
+
+    [Fact]
     public void TheFirstFrameShowsUntilTheSecondsTimeAndTheLineEndsOnItsLastFrame()
     {
         var url = Cache("line.bytes", Frames(0, 0.04, 0.08, 0.12).Bytes);

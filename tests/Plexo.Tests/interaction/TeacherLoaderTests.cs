@@ -69,6 +69,20 @@ public sealed class TeacherLoaderTests : IDisposable
         Assert.Same(loader.Node.Find("velto_scene")!.Find("RootTeacher"), teacher.Node.Parent);
     }
 
+    [Theory]
+    [InlineData("blendShape1.jawOpen", "blendShape1.")]
+    [InlineData("brow.inner.up", "brow.")]
+    [InlineData("jawOpen", "jawOpen.")]
+    [InlineData(".jawOpen", ".")]
+    [InlineData(null, "")]
+    public void AFaceMeshsPrefixIsItsFirstShapeNameUpToTheFirstDotWithTheDot(string? first, string prefix)
+    {
+        var mesh = Node.Create("face").Add<MorphMesh>();
+        mesh.SetBlendShapes(first == null ? [] : [first, "other.eyeBlinkLeft"]);
+
+        Assert.Equal(prefix, TeacherLoader.Prefix(mesh));
+    }
+
     [Fact]
     public void AClipListedTwiceRegistersOnceOutsideTheIdleNames()
     {

@@ -361,7 +361,7 @@ public class DevListTests
         for (var i = 0; i < 60 && !done(); i++)
         {
             if (rig.World.IoInFlight() > 0)
-                await rig.World.WhenIoSettledAsync().WaitAsync(TimeSpan.FromSeconds(10));
+                await rig.World.AwaitIo(10);
             rig.World.Step();
         }
     }

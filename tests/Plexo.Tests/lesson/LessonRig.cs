@@ -87,6 +87,7 @@ internal sealed class LessonRig : IDisposable
         foreach (var t in new[] { 0, seconds / 2, seconds })
         {
             var frame = new BlendShapeData { Time = 10 + t };
+            frame.Trans.AddRange([1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1]);
             frame.ShapeData.AddRange(Enumerable.Repeat(0.5f, 51));
             clip.Frames.Add(frame);
         }

@@ -72,14 +72,15 @@ public class StickerTests
     }
 
     [Fact]
-    public void A_name_without_a_template_shows_nothing_and_is_logged()
+    public void A_name_without_a_template_shows_nothing_and_logs_nothing()
     {
         using var rig = new LessonRig();
         var manager = Manager(rig);
+        var logged = rig.World.Log.Entries.Count();
         manager.ShowSticker("Nowhere", 3);
+        Assert.DoesNotContain(rig.World.Log.Entries.Skip(logged), e => e.Kind != LogKind.Info);
         Assert.Empty(manager.Stickers);
         Assert.False(FaceDetectManager.Instance.IsTracking);
-        Assert.Contains(rig.Log(LogKind.Warning), l => l.Contains("Prefabs/Sticker/Nowhere", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -63,6 +63,69 @@ public class MippoHomeTests : IDisposable
     }
 
     [Fact]
+    public void A_door_walk_moves_the_mascot_at_a_steady_speed_and_turns_the_doors_by_their_angle_keeping_their_tilt()
+    {
+        var doors = new[] { "LivingDoor", "LivingDoor2", "CloakDoor", "CandyDoor" }.Select(n =>
+        {
+            var door = Node.Create(n, home.Node);
+            door.LocalRotation = HomeMippo.Rotation(-90, 0, 0);
+            return door;
+        }).ToArray();
+        (home.LivingRoomDoor, home.LivingRoomDoor2, home.CloakRoomDoor, home.CandyRoomDoor) = (doors[0], doors[1], doors[2], doors[3]);
+        var mascot = home.currentMippo!.Node;
+        var x = mascot.LocalPosition.X;
+        home.GotoCloakRoom();
+        // The walk starts after the 0.3 s turn and lasts 2 s: half way through, half the way.
+        world.RunFor(0.3 + 1.0);
+        Assert.Equal(x + 0.5f, mascot.LocalPosition.X, 0.03f);
+        Assert.Equal(-0.15f, mascot.LocalPosition.Z, 0.01f);
+        // By 0.5 s the two doors of the passage have turned about their own axis, still tilted as they stand.
+        var open = HomeMippo.Rotation(-90, 0, 55);
+        Assert.All(new[] { doors[2], doors[0] }, d => Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(open, d.LocalRotation)) > 0.9999f));
+        Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(HomeMippo.Rotation(-90, 0, 0), doors[1].LocalRotation)) > 0.9999f);
+    }
+
+    [Theory]
+    [InlineData("globe")]
+    [InlineData("car")]
+    [InlineData("photo_2")]
+    public void A_tapped_toy_acts_itself_not_another_of_its_name(string name)
+    {
+        var animator = new AnimatorDefinition { Name = "Toy" };
+        foreach (var state in new[] { "Back", "Go", "rotate" })
+            animator.AddState(state, 0.1f);
+        var toys = Enumerable.Range(0, 2).Select(_ =>
+        {
+            var toy = Node.Create(name, home.Node);
+            toy.Add<StateAnimator>().Definition = animator;
+            return toy;
+        }).ToArray();
+        foreach (var toy in toys)
+            toy.Get<StateAnimator>()!.Play("Back", 0, 1);
+        world.RunFrames(2);
+        home.Tap(toys[1]);
+        world.RunFrames(1);
+        if (name.StartsWith("photo", StringComparison.Ordinal))
+        {
+            Assert.Equal((1f, 1.5f), (toys[0].LocalScale.X, toys[1].LocalScale.X));
+            return;
+        }
+        Assert.True(toys[1].Get<StateAnimator>()!.Current().IsName(name == "globe" ? "rotate" : "Go"));
+        Assert.True(toys[0].Get<StateAnimator>()!.Current().IsName("Back"));
+    }
+
+    [Fact]
+    public void The_walk_to_the_reading_class_is_at_a_steady_speed()
+    {
+        var mascot = home.currentMippo!.Node;
+        var from = mascot.LocalPosition;
+        var to = new System.Numerics.Vector3(-0.33f, 0, 0.15f);
+        home.currentMippo.GotoClassPostion();
+        world.RunFor(0.6);
+        Assert.True(System.Numerics.Vector3.Distance(System.Numerics.Vector3.Lerp(from, to, 0.5f), mascot.LocalPosition) < 0.02f);
+    }
+
+    [Fact]
     public void Choosing_the_worn_costume_again_puts_on_the_plain_one()
     {
         home.SelectCostume(2);

@@ -158,6 +158,29 @@ public class VideoControlTests
     }
 
     [Fact]
+    public void EachStartOfTheClassVideoAppendsOneMarkerPerInteraction()
+    {
+        var (world, manager) = NewVideoRig.Class(15, 30);
+        using (world)
+        {
+            var panel = manager.VideoControlPanel!;
+            var first = panel.VideoInteractionPoints.ToList();
+            Assert.Equal([385f, 760f], first.Select(p => p.Node.LocalPosition.X));
+            manager.ClassInteractions[0].GetStars = 2;
+
+            manager.BeginVideoClass();
+            world.Step();
+
+            Assert.Equal(4, panel.VideoInteractionPoints.Count);
+            Assert.Equal(first, panel.VideoInteractionPoints.Take(2));
+            Assert.All(first, p => Assert.True(p.IsAlive()));
+            Assert.Equal([385f, 760f], panel.VideoInteractionPoints.Skip(2).Select(p => p.Node.LocalPosition.X));
+            // The new ones show what was earned by then.
+            Assert.Equal([true, false], panel.VideoInteractionPoints.Skip(2).Select(p => p.DonePoint?.ActiveSelf ?? false));
+        }
+    }
+
+    [Fact]
     public void TheSharedBarHidesItselfAfterItsTime()
     {
         using var world = World.Enter();

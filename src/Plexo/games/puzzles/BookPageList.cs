@@ -9,7 +9,7 @@ public static class BookPageList
         }
         catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException or InvalidCastException)
         {
-            Extends.PrintWarnning("The lesson has no book pages: " + e.Message);
+            // A word lesson has no book; the games ask on every deal, so this is not worth a line.
             return 0;
         }
     }

@@ -135,15 +135,17 @@ public partial class FlipCardGame_LV : LessonModule
         StartRoutine(BlackBallSpine());
         if (GameCount < MinWords)
         {
-            // Fewer pairs than the smallest board: nothing to deal, the module ends through its end line.
+            // Fewer pairs than the smallest board: the words there are are dealt and slide in while the end line,
+            // which ends the module, is said.
             Extends.PrintError(string.Format("FlipCardGame_LV: {0} words, a board needs at least {1}", Orderlist.Count, MinWords));
-            CurrentStep = (int)FlipStep.None;
             Sentence("end_sentence");
-            return;
         }
-        var urls = LessonAssetsUrlManager.Instance;
-        SoundUrl = urls.GetAllWordsSound();
-        AnimUrl = urls.GetAllWordsAnim();
+        else
+        {
+            var urls = LessonAssetsUrlManager.Instance;
+            SoundUrl = urls.GetAllWordsSound();
+            AnimUrl = urls.GetAllWordsAnim();
+        }
         SetTextureMessage();
         base.OnStartSentenceFinish();
         if (MippoSpine.IsAlive())
@@ -200,7 +202,9 @@ public partial class FlipCardGame_LV : LessonModule
             CurrentStep = (int)FlipStep.None;
             OldCard = card;
             var i = card.SelfIndex;
-            SetTeacherAnimoji(i < AnimUrl.Length ? AnimUrl[i] : "", i < SoundUrl.Length ? SoundUrl[i] : "", false, false);
+            // A board dealt under its end line has no word sounds: an empty line would only cut the end line off.
+            if (i < AnimUrl.Length || i < SoundUrl.Length)
+                SetTeacherAnimoji(i < AnimUrl.Length ? AnimUrl[i] : "", i < SoundUrl.Length ? SoundUrl[i] : "", false, false);
             UserDataManager.Instance.SendTurnOverGameFirst(i);
             return;
         }

@@ -373,7 +373,7 @@ public class BlendshapeDriver : NodeComponent
         return frames.Count == 0 ? 0f : frames[^1].MeshTime;
     }
 
-    /// <summary>The protobuf reader, with the same thinning.</summary>
+    /// <summary>The protobuf reader, with the same thinning; a kept frame without its 16 head-pose numbers fails the read.</summary>
     public static float LoadBlendShapeDataList(byte[] bytes, List<BlendShapeData> frames, int mode)
     {
         var clip = BlendFrame.Parser.ParseFrom(bytes);
@@ -381,6 +381,10 @@ public class BlendshapeDriver : NodeComponent
         for (var i = 0; i < clip.Frames.Count; i += Math.Max(1, mode))
         {
             var frame = clip.Frames[i];
+            // The head pose is a whole 4 × 4 matrix; a clip with less cannot be played.
+            if (frame.Trans.Count < 16)
+                throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture,
+                    "frame {0} has {1} head-pose numbers, not 16", i, frame.Trans.Count));
             if (i == 0)
                 first = frame.Time;
             var item = new BlendShapeData { MeshTime = (float)(frame.Time - first), Trans = Matrix(frame.Trans.Select(v => (double)v).ToArray()) };

@@ -199,14 +199,14 @@ public class TeacherLoader : NodeComponent
         return asset.Name;
     }
 
-    // "blendShape1.jawOpen" gives "blendShape1.".
+    // "blendShape1.jawOpen" gives "blendShape1."; a name without a dot is all prefix, "jawOpen" gives "jawOpen.".
     internal static string Prefix(MorphMesh mesh)
     {
         if (mesh.BlendShapeCount == 0)
             return "";
         var first = mesh.BlendShapeName(0);
         var dot = first.IndexOf('.');
-        return dot < 0 ? "" : first[..(dot + 1)];
+        return (dot < 0 ? first : first[..dot]) + ".";
     }
 
     private static Node? FindBelow(Node? root, string name)

@@ -3,12 +3,15 @@ using SV.Proto;
 /// <summary>
 /// The engine that reacts to an answer: the evaluation and game results waiting in its inputs go, with a copy
 /// of the module's configuration, to the outputs in order. A module waits for the line's end after a trigger,
-/// so a trigger that starts no line ends the line at once; one with nothing new to react to while a line plays
-/// leaves that line to end by itself.
+/// so a trigger whose results start no line ends the line at once. A trigger with nothing new to react to does
+/// nothing, unless a take was asked for since the last trigger: a take the host gave no result for (refused, or
+/// never answered) is scored silent by the module itself, and its trigger ends the line, so the module does not
+/// wait for one that never comes.
 /// </summary>
 public class RuleBasedBrain : ConfigurableBrain
 {
     private static readonly WorldLocal<bool> lineHandled = new();
+    private static readonly WorldLocal<bool> takeAsked = new();
 
     private readonly BrainInputFactory _inputFactory = new(
         () => BrainParts.Get<EvalInput>(),
@@ -22,6 +25,8 @@ public class RuleBasedBrain : ConfigurableBrain
     public override void Trigger(BrainConfig? config)
     {
         lineHandled.Value = false;
+        var owed = takeAsked.Value;
+        takeAsked.Value = false;
         if (config == null)
         {
             Extends.PrintError("Brain config is null!");
@@ -33,8 +38,8 @@ public class RuleBasedBrain : ConfigurableBrain
         var copy = config.Clone();
         Extends.Print("RuleBasedBrain triggered.");
         var features = _inputFactory.GetAllFeatures(true);
-        // Nothing new to react to while a line plays: that line's end is the one the module waits for.
-        if (features.Count == 0 && TeacherSpeaking())
+        // Nothing new: a line playing ends by itself, and without a take since the last trigger nothing is owed.
+        if (features.Count == 0 && (!owed || TeacherSpeaking()))
             return;
         _outputFactroy.Fulfill(features, copy);
         if (!lineHandled.Value)
@@ -49,7 +54,14 @@ public class RuleBasedBrain : ConfigurableBrain
     {
         base.UpdateConfig(config);
         _inputFactory.GetAllFeatures(true);
+        takeAsked.Value = false;
     }
+
+    /// <summary>
+    /// A take was asked for (taken, refused, or given up on by the recorder): if no result of it reaches the inputs,
+    /// the module scores it silent itself, and its next trigger ends the line.
+    /// </summary>
+    public static void TakeAsked() => takeAsked.Value = true;
 
     /// <summary>The teacher speaks the line; false when no lesson scene is current to speak it in.</summary>
     public static bool SpeakLine(BrainConfig.Types.Animoji line)

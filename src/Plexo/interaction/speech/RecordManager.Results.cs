@@ -50,10 +50,7 @@ public partial class RecordManager
             ReturnedString = returned;
         // Each result speaks for its own take: one without phonemes has no weak phoneme, not the last take's.
         PhonemesString = TryText(root, "phonemes", out var phonemes) ? phonemes : "";
-        var version = root?["version"];
-        if (version is not JsonObject)
-            Extends.PrintWarnning("EvalReturn: no \"version\"; the thresholds go back to their defaults");
-        Const.ApplyResultThresholds(version);
+        Const.ApplyResultThresholds(root?["version"]);
         EvalInput.EvalResult = message;
         var score = BrainExtends.ParseEvalScore(message);
         Call(responseEvalAction, score);

@@ -212,24 +212,28 @@ public partial class RecordManager : XSingleton<RecordManager>
     }
 
     // The refused request is told to its caller and logged; a take name may not leave the save folder. An
-    // accepted one takes over the start and stop callbacks and ends a running noise check.
+    // accepted one takes over the start and stop callbacks and ends a running noise check. Either way the reaction
+    // engine hears of the take: a caller without a result scores it silent and triggers with nothing to react to.
     private bool Accept(string name, string fileName, Action? startCallback, Action? stopCallback, out string path)
     {
         path = "";
         if (_isWaittingRecord)
         {
             Extends.PrintWarnning(name + " refused: the last take still waits for speech");
+            RuleBasedBrain.TakeAsked();
             return false;
         }
         var root = ContentHost.UserSavePath;
         if (!ConfinedPath.TryResolve(root, (fileName ?? "") + ".wav", out _))
         {
             Extends.PrintError(name + " refused: the take \"" + fileName + "\" is not inside the save folder");
+            RuleBasedBrain.TakeAsked();
             return false;
         }
         path = UserDataManager.SavePath + "/" + fileName + ".wav";
         startRecordAction = startCallback;
         stopRecordAction = stopCallback;
+        RuleBasedBrain.TakeAsked();
         EndNoiseCheck();
         return true;
     }
@@ -285,6 +289,7 @@ public partial class RecordManager : XSingleton<RecordManager>
         _isStartRecord = false;
         _isWaittingRecord = false;
         MicOff();
+        RuleBasedBrain.TakeAsked();
         if (_asrRequest)
             Call(responseAsrAction, "");
         else

@@ -207,7 +207,10 @@ public class UIFrontCamera : NodeComponent
         UploadCaptures();
     }
 
-    /// <summary>Deletes the frames taken before the child began to speak: the first <paramref name="fraction"/> of them.</summary>
+    /// <summary>
+    /// Deletes the frames taken before the child began to speak: the first <paramref name="fraction"/> of them.
+    /// Their members stay in the face data, which lists every frame filmed.
+    /// </summary>
     public void RemoveCapture(float fraction)
     {
         if (captureIndex < 1)
@@ -228,7 +231,6 @@ public class UIFrontCamera : NodeComponent
             try
             {
                 File.Delete(file);
-                _faceDataDic.RemoveAll(p => Path.GetFileName(p.Key) == name);
             }
             catch (Exception e)
             {

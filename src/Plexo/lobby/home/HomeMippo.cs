@@ -49,7 +49,7 @@ public class HomeMippo : NodeComponent
         mippoAnimator?.SetFloat(StateAnimator.SpeedParameter, 3);
         Tweens.RotateTo(Node, new Vector3(0, yaw, 0), 0.3, local: true);
         var to = new Vector3(Node.LocalPosition.X + dx, 0, -0.3f);
-        Tweens.MoveTo(Node, to, 2, local: true).Delay(0.3);
+        Tweens.MoveTo(Node, to, 2, local: true).SetEase(Ease.Linear).Delay(0.3);
         this.DelayCall(() => mippoAnimator?.SetFloat(StateAnimator.SpeedParameter, 0), 2.5f);
     }
 
@@ -59,7 +59,7 @@ public class HomeMippo : NodeComponent
     private void WalkTo(float yaw, Vector3 to, float endYaw)
     {
         Tweens.RotateTo(Node, new Vector3(0, yaw, 0), 0.3, local: true);
-        Tweens.MoveTo(Node, to, 1.2, local: true);
+        Tweens.MoveTo(Node, to, 1.2, local: true).SetEase(Ease.Linear);
         this.DelayCall(() => Tweens.RotateTo(Node, new Vector3(0, endYaw, 0), 0.2, local: true), 1.3f);
         this.DelayCall(SetClassIdle, 1.5f);
     }

@@ -88,14 +88,17 @@ public class MippoHomeManager : XSingleton<MippoHomeManager>
         return node;
     }
 
-    /// <summary>The name of what a ray from the camera through the screen point hits within 10 units; empty for nothing.</summary>
-    public string HitName(Vector2 screen)
+    /// <summary>What a ray from the camera through the screen point hits within 10 units; none for nothing.</summary>
+    public Node? Hit(Vector2 screen)
     {
         if (!MainCamera.IsAlive())
-            return "";
+            return null;
         var ray = MainCamera!.ScreenPointToRay(screen);
-        return RayCaster.Cast(ray, RayLength, out var hit) ? hit.Node.Name : "";
+        return RayCaster.Cast(ray, RayLength, out var hit) ? hit.Node : null;
     }
+
+    /// <summary>The name of what the ray hits; empty for nothing.</summary>
+    public string HitName(Vector2 screen) => Hit(screen)?.Name ?? "";
 
     protected override void OnFrame()
     {
@@ -103,7 +106,7 @@ public class MippoHomeManager : XSingleton<MippoHomeManager>
             return;
         TouchFrame(PointerState.TouchCount > 0 || PointerState.IsDown ? HitName(PointerState.Position) : null);
         if (PointerState.WentUp)
-            Tap(HitName(PointerState.Position));
+            Tap(Hit(PointerState.Position));
     }
 
     /// <summary>One frame of holding: the name under the finger, or none when nothing touches the screen.</summary>
@@ -138,10 +141,12 @@ public class MippoHomeManager : XSingleton<MippoHomeManager>
         currentMippo?.StopTouch();
     }
 
-    public void Tap(string name)
+    /// <summary>A tap on what the ray hit; the car, photos and globe act on the very object tapped.</summary>
+    public void Tap(Node? hit)
     {
-        if (name.Length == 0)
+        if (hit == null)
             return;
+        var name = hit.Name;
         if (name == CandyRoomDoor?.Name) GotoCandyRoom();
         else if (name == CloakRoomDoor?.Name) GotoCloakRoom();
         else if (name == LivingRoomDoor?.Name) GotoLivingRoom();
@@ -152,25 +157,21 @@ public class MippoHomeManager : XSingleton<MippoHomeManager>
         else if (name == "bookcase") StartLesson();
         else if (name == "RightLeg" && !InCandyGame) currentMippo?.PlayTouchRLeg();
         else if (name == "LeftLeg" && !InCandyGame) currentMippo?.PlayTouchLLeg();
-        else if (name == "car") Car();
-        else if (name.StartsWith("photo", StringComparison.Ordinal)) Photo(name);
-        else if (name == "globe") Plexo.Engine.Find.ByName("globe")?.Get<StateAnimator>()?.Play("rotate", 0, 0);
+        else if (name == "car") Car(hit);
+        else if (name.StartsWith("photo", StringComparison.Ordinal)) Photo(hit);
+        else if (name == "globe") hit.Get<StateAnimator>()?.Play("rotate", 0, 0);
     }
 
-    private static void Car()
+    private static void Car(Node hit)
     {
-        var car = Plexo.Engine.Find.ByName("car")?.Get<StateAnimator>();
+        var car = hit.Get<StateAnimator>();
         if (car == null || car.Current().NormalizedTime < 1)
             return;
         car.Play(car.Current().IsName("Go") ? "Back" : "Go", 0, 0);
     }
 
-    private static void Photo(string name)
-    {
-        if (Plexo.Engine.Find.ByName(name) is not { } photo)
-            return;
+    private static void Photo(Node photo) =>
         photo.LocalScale = photo.LocalScale.X > 1.1f ? Vector3.One : new Vector3(1.5f);
-    }
 
     // ---- rooms ----------------------------------------------------------------------------------------
 
@@ -181,7 +182,7 @@ public class MippoHomeManager : XSingleton<MippoHomeManager>
         foreach (var door in new[] { doorA, doorB })
         {
             if (door != null)
-                Tweens.RotateTo(door, new Vector3(0, 0, angle), 0.5, local: true);
+                Tweens.RotateTo(door, new Vector3(0, 0, angle), 0.5, local: true).Relative();
         }
         if (left)
             currentMippo?.GotoLeftDoor();

@@ -320,7 +320,7 @@ public class ReadAloneModule : BookReadingBase
         var word = _repeatWord;
         FrontSubtitle?.HighLightWord(Line, word);
         var id = Assets_.GetPageWordAnimoji(p, word);
-        Extends.Print(word + " - " + id);
+        Extends.PrintError(word + " - " + id);
         var t = SetTeacherAnimojiByID(id, false);
         StartRoutine(RecordWord(t - Const.VAD_START_TIME, word, p));
     }

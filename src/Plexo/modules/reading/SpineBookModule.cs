@@ -119,12 +119,10 @@ public abstract class SpineBookModule : LessonModule
             return;
         if ((name ?? "").ToLowerInvariant() != "sound")
             return;
-        // The sound is the lesson word of the page's number; a book longer than the word list has none there.
+        // The sound is the lesson word of the page's number; a book longer than the word list has none there, and
+        // looking up a word that is not there would log an error for what is only a silent page.
         if (QuestionWords.Count() <= _currentPage)
-        {
-            Extends.PrintWarnning("Page " + _currentPage + " has no lesson word to sound");
             return;
-        }
         LessonManager.TryGet()?.PlaySound(_currentPage);
     }
 

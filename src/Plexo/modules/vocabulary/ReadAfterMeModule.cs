@@ -313,7 +313,7 @@ public class ReadAfterMeModule : LessonModule
 
     public void ReadPhoneme()
     {
-        ReadAfterMe.SayPhoneme(this, _repeatPhoneme?.Phoneme ?? "", static m => Extends.Print(m), RecordPhoneme);
+        ReadAfterMe.SayPhoneme(this, _repeatPhoneme?.Phoneme ?? "", Extends.PrintError, RecordPhoneme);
     }
 
     public void RecordPhoneme()

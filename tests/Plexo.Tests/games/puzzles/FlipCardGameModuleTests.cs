@@ -40,6 +40,8 @@ public class FlipCardGameModuleTests
         rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
         Assert.Equal(boards * pairs, rig.Records(E_DATA_TYPE.FlipItSecond).Count(r => r.Contains("true")));
         Assert.Equal(boards * pairs, rig.Records(E_DATA_TYPE.FlipItFirst).Count());
+        // A word lesson has no book, which each deal finds again; that is not worth a warning.
+        Assert.DoesNotContain(rig.Lesson.Log(LogKind.Warning), l => l.Contains("book", StringComparison.OrdinalIgnoreCase));
     }
 
     [Fact]

@@ -93,12 +93,39 @@ public class FlipCardGameTests
     }
 
     [Fact]
-    public void Under_four_words_the_module_logs_and_goes_to_its_end_line()
+    public void Under_four_words_the_words_there_are_are_dealt_and_slide_in_while_the_end_line_is_said()
     {
         using var rig = new PuzzleRig();
         var m = rig.Start<FlipCardGameModule_L1>("FlipCardGameModule_L1", 3);
         rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 20);
+        var said = Clock.Time;
         Assert.Contains("FlipCardGame_LV: 3 words, a board needs at least 4", rig.Lesson.Log(LogKind.Error));
+        Assert.Equal(3, m.GameCount);
+        // No board for so few: all 16 cards stay, three pairs of them dealt.
+        Assert.Equal(16, m.CardList.Count);
+        var dealt = m.CardList.Where(c => c._lesson != null).GroupBy(c => c.SelfIndex).ToList();
+        Assert.Equal([0, 1, 2], dealt.Select(g => g.Key).Order());
+        Assert.All(dealt, g => { Assert.Equal(2, g.Count()); Assert.Same(g.First().TheOtherCard, g.Last()); });
+        Assert.All(m.CardList.Where(c => c._lesson != null), c => Assert.False(c.TurnImage!.Node.ActiveSelf));
+        // The board slides in during the end line (1 s), not after it.
+        rig.World.Await(() => m.CurrentStep == (int)FlipCardGame_LV.FlipStep.PlayGame, 1);
+        Assert.True(m.ContentGO!.ActiveInTree);
+        Assert.True(Clock.Time - said < 1);
         Assert.Empty(rig.Records(E_DATA_TYPE.FlipItFirst));
+    }
+
+    [Fact]
+    public void Under_four_words_a_card_tapped_during_the_end_line_leaves_the_line_playing()
+    {
+        using var rig = new PuzzleRig();
+        var m = rig.Start<FlipCardGameModule_L1>("FlipCardGameModule_L1", 3, lines: new Dictionary<string, double> { ["e1"] = 10 });
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 20);
+        var said = Clock.Time;
+        rig.World.Await(() => m.CardList.Any(c => c._lesson != null && c.CanDrag), 10);
+        Assert.True(Clock.Time - said < 5);
+        rig.World.Input.Tap(m.CardList.First(c => c._lesson != null && c.CanDrag).Node);
+        // The end line is heard to its end, not replaced by a word line that has no sound.
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.EndsWith("finished - " + Plexo.Tests.LessonEngine.LessonRig.Files + "face/e1.bytes")), 8);
+        Assert.InRange(Clock.Time - said, 9.9, 10.2);
     }
 }

@@ -9,7 +9,10 @@ public class GalleryGameModuleTests
 {
     private static bool Choosing(GalleryGameModule m) => m._canClick && m.CurrentStep == (int)GalleryGameModule.ModuleStep.Gaming;
 
-    private static GalleryFrame FrameOf(GalleryGameModule m, int page) => m.AllItem.First(f => f.Index == page);
+    private static bool Shown(GalleryFrame f) => f.SelfRawImage!.Node.ActiveSelf;
+
+    // An emptied frame keeps the page it last showed, so only a frame that shows its picture counts.
+    private static GalleryFrame FrameOf(GalleryGameModule m, int page) => m.AllItem.First(f => Shown(f) && f.Index == page);
 
     [Fact]
     public void Six_usable_pages_give_five_pictures_on_two_panels_four_asked_and_the_empty_frame_moves_ahead()
@@ -25,13 +28,15 @@ public class GalleryGameModuleTests
         Assert.Null(m._gameLead);
         rig.World.Await(() => Choosing(m), 40);
         Assert.False(m._loopBG!._isPause);
-        var empty = m.AllItem.FindIndex(f => f.Index < 0);
+        var empty = m.AllItem.FindIndex(f => !Shown(f));
         Assert.Equal(5, empty);
+        var first = m.AllItem[0].Index;
         // A third of the scroller's width after the scroll starts, the first frame has moved into the empty one.
         rig.World.RunFor(1920 * 0.36 / m._loopBG._lpSpeed + 0.2);
         Assert.Equal(1, m.CurrentItenIndex);
-        Assert.True(m.AllItem[0].Index < 0);
-        Assert.True(m.AllItem[5].Index >= 0);
+        Assert.False(Shown(m.AllItem[0]));
+        Assert.True(Shown(m.AllItem[5]));
+        Assert.Equal(first, m.AllItem[5].Index);
         var asked = new List<int>();
         for (var turn = 0; turn < 4; turn++)
         {
@@ -46,6 +51,30 @@ public class GalleryGameModuleTests
         Assert.Equal(4, asked.Distinct().Count());
         Assert.Equal(4, rig.Records(E_DATA_TYPE.GalleryGame).Count());
         rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(2340, 1080)]
+    [InlineData(2048, 1536)]
+    public void A_panel_is_as_wide_as_the_screen_so_its_three_frames_are_in_view(int width, int height)
+    {
+        using var rig = new PuzzleRig(new System.Numerics.Vector2(width, height));
+        StoredPrefs.SetInt("GalleryGame", 1);
+        var m = PictureRig.Start<GalleryGameModule>(rig, 7);
+        rig.World.Await(() => Choosing(m), 40);
+        foreach (var frame in m.AllItem.Take(3))
+        {
+            var rect = frame.Node.Get<UiRect>()!;
+            var camera = frame.Node.GetInParents<UiCanvas>()?.EventCamera;
+            var local = rect.Rect;
+            foreach (var corner in new[] { new System.Numerics.Vector2(local.XMin, local.YMin), new System.Numerics.Vector2(local.XMax, local.YMax) })
+            {
+                var px = Coords.WorldToScreen(camera, frame.Node.ToWorld(new System.Numerics.Vector3(corner, 0)));
+                Assert.InRange(px.X, 0, width);
+                Assert.InRange(px.Y, 0, height);
+            }
+        }
     }
 
     [Fact]
@@ -72,6 +101,39 @@ public class GalleryGameModuleTests
     }
 
     [Fact]
+    public void An_emptied_frame_keeps_its_page_and_tick_but_takes_no_tap()
+    {
+        using var rig = new PuzzleRig();
+        StoredPrefs.SetInt("GalleryGame", 1);
+        var m = PictureRig.Start<GalleryGameModule>(rig, 7);
+        rig.World.Await(() => Choosing(m), 40);
+        m._loopBG!.SetLoop(true);
+        var right = FrameOf(m, m._currentIndex);
+        var page = right.Index;
+        right.theBg!.OnClick(right);
+        Assert.True(right.GouImage!.Node.ActiveSelf);
+        rig.World.Await(() => Choosing(m), 40);
+        m._loopBG.SetLoop(true);
+        for (var i = 0; i < 12 && Shown(right); i++)
+            m.DealItem();
+        Assert.False(Shown(right));
+        Assert.False(right.SelfText!.Node.Parent!.ActiveSelf);
+        // Emptying changes neither the page nor the tick; the page now shows in the frame ahead.
+        Assert.Equal(page, right.Index);
+        Assert.True(right.GouImage.Node.ActiveSelf);
+        Assert.NotSame(right, FrameOf(m, page));
+        // Even when the asked page is the one it last showed, a tap where it stands judges nothing and sends nothing.
+        m._currentIndex = page;
+        var records = rig.Records(E_DATA_TYPE.GalleryGame).Count();
+        var presses = rig.Lesson.Log().Count(l => l.StartsWith("pointerPress - ", StringComparison.Ordinal));
+        rig.World.Input.Tap(right.Node);
+        rig.World.Step();
+        Assert.Equal(presses, rig.Lesson.Log().Count(l => l.StartsWith("pointerPress - ", StringComparison.Ordinal)));
+        Assert.Equal(records, rig.Records(E_DATA_TYPE.GalleryGame).Count());
+        Assert.True(Choosing(m));
+    }
+
+    [Fact]
     public void The_hand_only_in_the_first_play_ever_and_the_gallery_stands_until_the_first_tap()
     {
         using var rig = new PuzzleRig();
@@ -88,6 +150,21 @@ public class GalleryGameModuleTests
         StoredPrefs.SetInt("GalleryGame", 1);
         var s = PictureRig.Start<GalleryGameModule>(second, 7);
         Assert.Null(s._gameLead);
+    }
+
+    [Fact]
+    public void Three_usable_pages_end_the_game_at_the_first_turn_without_a_warning()
+    {
+        using var rig = new PuzzleRig();
+        StoredPrefs.SetInt("GalleryGame", 1);
+        var m = PictureRig.Start<GalleryGameModule>(rig, 4);
+        Assert.Equal(3, m._correctList.Count);
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 40);
+        Assert.Empty(rig.Records(E_DATA_TYPE.GalleryGame));
+        // The test's pictures are never downloaded; apart from that only the teacher's face lines and the steps warn.
+        string[] expected = ["Download Error - ", "BlendShapeDriver - ", "SetStep - "];
+        Assert.All(rig.World.Log.Entries.Where(e => e.Kind != LogKind.Info),
+            e => Assert.Contains(expected, start => e.Text.StartsWith(start, StringComparison.Ordinal)));
     }
 
     [Fact]

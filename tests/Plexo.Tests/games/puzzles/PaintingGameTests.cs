@@ -113,5 +113,7 @@ public class PaintingGameTests
         Assert.Equal(0, m.GameCount);
         rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
         Assert.Null(m._effectBG);
+        // Skipping a game without pages is its ordinary path: the teacher's face lines are the only warnings.
+        Assert.All(rig.World.Log.Entries.Where(e => e.Kind != LogKind.Info), e => Assert.StartsWith("BlendShapeDriver - ", e.Text));
     }
 }

@@ -11,7 +11,7 @@ namespace Plexo.Tests.Games.Puzzles;
 /// </summary>
 internal sealed class PuzzleRig : IDisposable
 {
-    public PuzzleRig() => Lesson = new LessonRig();
+    public PuzzleRig(System.Numerics.Vector2? screen = null) => Lesson = new LessonRig(screen: screen);
 
     public LessonRig Lesson { get; }
     public World World => Lesson.World;

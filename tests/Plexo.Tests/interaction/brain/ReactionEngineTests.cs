@@ -170,18 +170,70 @@ public class ReactionEngineTests
     }
 
     [Fact]
-    public void A_trigger_with_nothing_to_react_to_or_no_configuration_still_ends_the_line()
+    public void A_trigger_without_a_configuration_still_ends_the_line()
     {
-        var (rig, module) = Start<ProbeModule>(("feedback_positive", Ids("p1")));
+        var (rig, _) = Start<ProbeModule>(("feedback_positive", Ids("p1")));
         using var _ = rig;
 
-        BrainProxy.Trigger(module.BrainConfig);
         BrainProxy.Trigger(null);
         rig.World.Step();
 
         Assert.Empty(Spoken(rig));
-        Assert.Equal(2, LineEnds(rig));
+        Assert.Equal(1, LineEnds(rig));
         Assert.Contains("Brain config is null!", rig.Log(LogKind.Error));
+    }
+
+    // A module that triggers with nothing new hears no line end, unless it asked for a take since its last trigger
+    // that brought no result (refused, or the host never answered) and it scored the take silent itself.
+    [Theory]
+    [InlineData("nothing", 0)]
+    [InlineData("after a line", 1)]
+    [InlineData("no answer", 1)]
+    [InlineData("refused", 1)]
+    [InlineData("twice after a take", 1)]
+    public void A_trigger_with_nothing_new_ends_the_line_only_for_a_take_that_brought_no_result(string before, int ends)
+    {
+        var (rig, module) = Start<ProbeModule>(("feedback_positive", Ids("p1")));
+        using var _ = rig;
+        var recorder = RecordManager.Instance;
+        void Trigger() => BrainProxy.Trigger(module.BrainConfig);
+        switch (before)
+        {
+            case "after a line":
+                GameResultInput.Instance.RightMove();
+                Trigger();
+                rig.World.RunFor(0.4);
+                Assert.Equal(1, LineEnds(rig));
+                Trigger();
+                break;
+            case "no answer":
+                recorder.StartEvalRecord(_ => Trigger(), "cat", "temp", 1.5f, 6f);
+                rig.World.RunFor(RecordManager.AsrAnswerSeconds + 2);
+                Assert.Contains(rig.Log(LogKind.Warning), l => l.StartsWith("No result from the host", StringComparison.Ordinal));
+                break;
+            case "refused":
+                // Read-along: the first take waits for speech and is never forced on.
+                recorder.StartEvalRecord(null, "cat", "temp", 99f, 6f);
+                rig.World.RunFor(2);
+                BrainProxy.UpdateConfig(module.BrainConfig);
+                Assert.False(recorder.StartEvalRecord(null, "cat", "temp", 99f, 6f));
+                Trigger();
+                break;
+            case "twice after a take":
+                recorder.StartEvalRecord(null, "cat", "temp", 1.5f, 6f);
+                Trigger();
+                rig.World.RunFor(0.4);
+                Assert.Equal(1, LineEnds(rig));
+                Trigger();
+                break;
+            default:
+                Trigger();
+                break;
+        }
+        rig.World.RunFor(0.4);
+
+        Assert.Equal(before == "after a line" ? ["p1"] : [], Spoken(rig));
+        Assert.Equal(ends, LineEnds(rig));
     }
 
     [Fact]
@@ -240,6 +292,12 @@ public class ReactionEngineTests
     {
         var (rig, module) = Start<ProbeModule>(("feedback_positive", Ids("p1")), ("feedback_negative", Ids("neg1")));
         using var _ = rig;
+        Assets.Define(StickerManager.Folder + "Tear", () =>
+        {
+            var node = Node.Create("Tear");
+            node.Add<Sticker>().StickerName = "Tear";
+            return node;
+        });
         module.BrainConfig!.ActionConfig.NegativeFaceEffects.Add(new BrainConfig.Types.FaceEffect { StickerName = "Tear" });
         if (what == "eval")
             EvalInput.EvalResult = Result(score);
@@ -250,11 +308,14 @@ public class ReactionEngineTests
 
         BrainProxy.Trigger(module.BrainConfig);
 
-        // The sample has no sticker templates, so an asked sticker shows as the warning naming its template.
-        var asked = rig.World.Log.Entries.Where(e => e.Text.Contains("Prefabs/Sticker/", StringComparison.Ordinal)).Select(e => e.Text).ToList();
+        var shown = rig.Stickers.Stickers.Where(s => s.IsShowing()).Select(s => s.StickerName).ToList();
         if (sticker == null)
-            Assert.Empty(asked);
+            Assert.Empty(shown);
         else
-            Assert.Contains(asked, t => t.Contains("Prefabs/Sticker/" + sticker, StringComparison.Ordinal));
+        {
+            Assert.Equal([sticker], shown);
+            rig.World.RunFor(3.1);
+            Assert.DoesNotContain(rig.Stickers.Stickers, s => s.IsShowing());
+        }
     }
 }

@@ -67,7 +67,7 @@ public class FrontCameraTests
     [InlineData(0.25f, 5)]
     [InlineData(0f, 0)]
     [InlineData(1f, 20)]
-    public void Removing_the_frames_before_speech_deletes_the_first_share_and_their_face_data(float share, int deleted)
+    public void Removing_the_frames_before_speech_deletes_the_first_share_and_keeps_every_frames_face_data(float share, int deleted)
     {
         var (rig, view, save) = Rig();
         using var _ = rig;
@@ -85,7 +85,8 @@ public class FrontCameraTests
         Assert.Contains(rig.Log(LogKind.Warning), l => l == "RemoveCapture: cover.jpg is not a numbered frame");
         Assert.Contains("Delete file count: " + deleted, rig.Log());
         var data = JsonNode.Parse(File.ReadAllText(save + "/" + Take + "FaceData.json"))!.AsObject();
-        Assert.Equal(Enumerable.Range(deleted, 20 - deleted).Select(n => Frame(save, n)), data.Select(m => m.Key));
+        // The face data still lists every frame filmed, in capture order, the deleted ones too.
+        Assert.Equal(Enumerable.Range(0, 20).Select(n => Frame(save, n)), data.Select(m => m.Key));
     }
 
     [Theory]

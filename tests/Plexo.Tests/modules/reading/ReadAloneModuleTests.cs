@@ -49,7 +49,7 @@ public class ReadAloneModuleTests
     }
 
     [Fact]
-    public void A_weak_word_is_practised_with_its_line_noted_but_not_reported_as_an_error()
+    public void A_weak_word_is_practised_with_its_line_noted_as_an_error_and_reported_to_the_host()
     {
         using var echo = Alone();
         Const.RIGHT_SCORE = 0.4f;
@@ -58,7 +58,7 @@ public class ReadAloneModuleTests
         echo.AnswerNow(1, 0.7f, "I:0.9,like:0.2,the:0.1,cat:0.3");
         var word = echo.AnswerNow(2, 0.5f);
         Assert.Equal("like", word.Args[0]!.ToString());
-        Assert.Contains("like - w_like", echo.Rig.Log(LogKind.Info));
-        Assert.DoesNotContain(echo.Rig.Log(LogKind.Error), l => l.Contains("like - ", StringComparison.Ordinal));
+        Assert.Contains("like - w_like", echo.Rig.Log(LogKind.Error));
+        Assert.Contains(echo.Rig.CallsOf("ReportError"), c => ((string)c.Args[0]).Contains("\"description\": \"like - w_like\\n", StringComparison.Ordinal));
     }
 }

@@ -113,7 +113,7 @@ public class SpineBookModuleTests
     }
 
     [Fact]
-    public void A_sound_on_a_page_past_the_word_list_is_logged_and_the_animation_ends()
+    public void A_sound_on_a_page_past_the_word_list_plays_nothing_logs_nothing_and_the_animation_ends()
     {
         var (rig, book) = Book();
         using var _ = rig;
@@ -122,8 +122,8 @@ public class SpineBookModuleTests
         var play = book.StartRoutine(book.StartSpineAnim());
         rig.World.Await(() => play.IsDone, 3);
         Assert.True(book._spineAnimFinished);
-        Assert.Contains("Page 3 has no lesson word to sound", rig.Log());
         Assert.DoesNotContain(rig.Log(), l => l.StartsWith("PlaySound url", StringComparison.Ordinal));
+        Assert.DoesNotContain(rig.World.Log.Entries, e => e.Kind != LogKind.Info && e.Text.Contains("Page 3", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -42,14 +42,16 @@ public class GalleryFrame : NodeComponent
             GouImage?.Node.SetActive(false);
     }
 
+    /// <summary>
+    /// Empties the slot. Page and tick stay as they were: the frame image lies inside the hidden picture, so an
+    /// emptied slot takes no tap, and the next <see cref="ResectMes"/> sets both again.
+    /// </summary>
     public void HidItem(GalleryBG? panel)
     {
         if (panel != null)
             theBg = panel;
-        Index = -1;
         SelfRawImage?.Node.SetActive(false);
         Holder?.SetActive(false);
-        GouImage?.Node.SetActive(false);
     }
 
     public void SetGouPos()

@@ -10,9 +10,12 @@ public partial class GalleryGameModule
         var root = module.Node;
         var content = Ui.Rect(root, "Content", new Vector2(1920, 1080));
         module.ContentGO = content.Node;
+        // Each panel is a wall as wide as the screen, so its three frames are in view on any screen shape.
         var scroller = Ui.Rect(content.Node, "LoopBG", new Vector2(1920, 700), new Vector2(0, 60));
+        StretchAcross(content, scroller);
         module._loopBG = scroller.Node.Add<LoopBG>();
         module._loopBG._bgRootTrans = Ui.Rect(scroller.Node, "BGRoot", new Vector2(1920, 700));
+        StretchAcross(module._loopBG._bgRootTrans);
         module._loopBG.ItemParent = Ui.Rect(content.Node, "Decorations", new Vector2(1920, 120), new Vector2(0, -420));
         for (var i = 0; i < 4; i++)
             Ui.Image(module._loopBG.ItemParent.Node, "Star" + i, new Vector2(640, 120), new Vector2(640 * (i - 1), 0)).HitTarget = false;
@@ -21,6 +24,15 @@ public partial class GalleryGameModule
         module._endPosition = Ui.Rect(content.Node, "EndPosition", new Vector2(10, 10), new Vector2(-1300, -330));
         module.MippoSpine = RunnerTemplates.Skeleton(content.Node, "MippoSpine", RunnerSkeletons.Model("gallery_mascot", GalleryGame_LV.MascotClips), new Vector2(300, 400), new Vector2(-1200, -330));
         return root;
+    }
+
+    private static void StretchAcross(params UiRect[] rects)
+    {
+        foreach (var rect in rects)
+        {
+            rect.SetAnchors(Axis.Horizontal, 0, 1);
+            rect.SizeDelta = new Vector2(0, rect.SizeDelta.Y);
+        }
     }
 
     private static GalleryBG Panel(Node parent)

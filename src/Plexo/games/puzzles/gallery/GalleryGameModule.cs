@@ -185,7 +185,6 @@ public partial class GalleryGameModule : LessonModule
             _firstWord = false;
             if (_correctList.Count < 4)
             {
-                Extends.PrintWarnning("GalleryGameModule: " + _correctList.Count + " page(s) to ask, at least 4 are needed");
                 SetStep((int)ModuleStep.EndSentence);
                 yield break;
             }

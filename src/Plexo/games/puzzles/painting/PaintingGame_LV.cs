@@ -162,7 +162,6 @@ public partial class PaintingGame_LV : LessonModule
     {
         if (GameCount <= 0)
         {
-            Extends.PrintWarnning(GetType().Name + ": no page to ask; skipped");
             Sentence("end_sentence");
             return;
         }

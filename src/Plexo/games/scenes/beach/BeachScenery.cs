@@ -86,7 +86,9 @@ public static class BeachScenery
 
     /// <summary>
     /// A drop on <paramref name="slot"/> is right when it shows the word's text; the slot is matched and, when it is
-    /// another word's slot, the two words trade slots.
+    /// another word's slot, the two words trade slots. Each slot's owner follows the trade: with three or more of one
+    /// word a stale owner would hand a later word a slot already taken, two words would lie on one slot and one slot
+    /// would stay empty.
     /// </summary>
     public static bool SameText<TWord, TSlot>(TWord me, string text, TSlot? slot, Func<TWord, UiRect?> target, Action<TWord, UiRect?> setTarget)
         where TWord : class where TSlot : NodeComponent, IBeachSlot<TWord>

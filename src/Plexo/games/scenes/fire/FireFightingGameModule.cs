@@ -72,7 +72,6 @@ public class FireFightingGameModule : global::LessonModule
     {
         if (allWord.Count < 3)
         {
-            Extends.PrintError("fire: " + Node.Name + " has " + allWord.Count + " word(s), at least 3 are needed; jump to next module");
             OnEndSentenceFinish();
             return;
         }

@@ -250,7 +250,8 @@ public class ShipitGameModule : global::LessonModule
             ItemCanClick = false;
             CurrentStep = 5;
             SayWanted();
-            // With a word on two cards, the one handed over is the first that has not been handed over already.
+            // With a word on two cards, the one handed over is the first that still takes taps: the very first would
+            // be taken back from the earlier monster that already holds it.
             var right = _itemList.FirstOrDefault(c => c.Index == CurrendIndex && c.CanClick);
             if (right != null)
             {

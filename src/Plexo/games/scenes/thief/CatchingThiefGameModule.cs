@@ -86,10 +86,10 @@ public partial class CatchingThiefGameModule : global::LessonModule
     {
         base.End();
         AudioManager.Instance.StopBGM(0.5f);
+        // Only the siren still holds its channel here (the crash only silences it); the footsteps stopped before
+        // each chase, so their channel may be playing another sound by now.
         if (jingCheSource.IsAlive())
             jingCheSource!.Stop();
-        if (paoBuSource.IsAlive())
-            paoBuSource!.Stop();
     }
 
     public override void StartLesson()

@@ -6,7 +6,7 @@ public class SandBeach_Rubbish : NodeComponent
 {
     public const int MaxDraws = 200;
 
-    public string[] RubbishSprite = [];
+    public SpriteInfo?[] RubbishSprite = [];
     public float width, height;
     public UiRect? selfRect;
     public Node? item;
@@ -64,7 +64,11 @@ public class SandBeach_Rubbish : NodeComponent
             piece.Node.SetActive(true);
             piece.theImage ??= piece.Node.Get<UiImage>();
             if (piece.theImage != null)
+            {
+                if (RubbishSprite.Length > 0)
+                    piece.theImage.Sprite = RubbishSprite[rubbishIndex % RubbishSprite.Length];
                 piece.theImage.Color = Rgba.White;
+            }
             rubbishIndex++;
             piece.Node.LocalPosition = at;
             piece.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (360 * Rng.Value - 180) * MathF.PI / 180);

@@ -56,7 +56,7 @@ public class UISandyBeachGameLobby : UUIAutoGenWindow
         piece.HitTarget = false;
         piece.Node.Add<RubbishItem>();
         piece.Node.SetActive(false);
-        rubbish.Node.Add<SandBeach_Rubbish>();
+        rubbish.Node.Add<SandBeach_Rubbish>().RubbishSprite = LobbyUi.Pictures("rubbish", 3);
         var mippo = Ui.Rect(root, "Mipo_Rect", new Vector2(300, 300), new Vector2(-760, -100));
         LobbyGameKit.Skeleton(mippo.Node, "MippoView", new Vector2(300, 300), default, ("shuohua", 1f), ("jupaizi", 1f), ("Idle01", 1f));
         LobbyUi.Picture(mippo.Node, "PageTexture", new Vector2(200, 150), new Vector2(0, 200)).Color = Rgba.White.WithAlpha(0);

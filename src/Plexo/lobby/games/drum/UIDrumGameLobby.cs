@@ -92,6 +92,8 @@ public class UIDrumGameLobby : UUIAutoGenWindow
     public override void OnClose()
     {
         base.OnClose();
+        foreach (var picture in theTextureAsset.Values)
+            picture.Destroy();
         theTextureAsset.Clear();
     }
 

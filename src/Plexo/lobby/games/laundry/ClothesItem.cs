@@ -7,11 +7,11 @@ public class ClothesItem : DragBaseLobby
     public const float LineHeightReach = 2.0f;
 
     public UiImage? theClothes;
-    public string[] theClothesSprite_Dirty = [];
-    public string[] theClothesSprite_Tee = [];
+    public SpriteInfo?[] theClothesSprite_Dirty = [];
+    public SpriteInfo?[] theClothesSprite_Tee = [];
     public UiImage? theClothes_C;
-    public string[] theClothes_CSprite = [];
-    public string[] theClothes_CSprite_Tee = [];
+    public SpriteInfo?[] theClothes_CSprite = [];
+    public SpriteInfo?[] theClothes_CSprite_Tee = [];
     public UiPicture? theTexture;
     public Action? PointDownAction;
     public Action<bool>? TurnXiyijiState;
@@ -46,13 +46,32 @@ public class ClothesItem : DragBaseLobby
         if (look is < 0 or > 3)
             return;
         Look = look;
-        if (look == 2)
+        switch (look)
         {
-            if (theClothes != null)
-                theClothes.Color = Rgba.White.WithAlpha(0);
-            if (theClothes_C != null)
-                theClothes_C.Color = Rgba.White;
+            case 0:
+                Show(theClothes, theClothesSprite_Dirty);
+                break;
+            case 1:
+                Show(theClothes, theClothesSprite_Tee);
+                break;
+            case 2:
+                if (theClothes != null)
+                    theClothes.Color = Rgba.White.WithAlpha(0);
+                if (theClothes_C != null)
+                    theClothes_C.Color = Rgba.White;
+                Show(theClothes_C, theClothes_CSprite_Tee);
+                break;
+            default:
+                Show(theClothes_C, theClothes_CSprite);
+                break;
         }
+    }
+
+    // A design the list does not hold leaves the picture as it was.
+    private void Show(UiImage? image, SpriteInfo?[] looks)
+    {
+        if (image != null && clothesIndex >= 0 && clothesIndex < looks.Length)
+            image.Sprite = looks[clothesIndex];
     }
 
     public void SetTarget(UiRect target, bool toMachine)

@@ -91,7 +91,11 @@ public class UIWashClothesLobby : UUIAutoGenWindow
         second.HitTarget = false;
         second.Color = Rgba.White.WithAlpha(0);
         LobbyUi.Picture(clothes.Node, "WordTexture", new Vector2(100, 100));
-        clothes.Node.Add<ClothesItem>();
+        var piece = clothes.Node.Add<ClothesItem>();
+        piece.theClothesSprite_Dirty = LobbyUi.Pictures("clothes_dirty", 2);
+        piece.theClothesSprite_Tee = LobbyUi.Pictures("clothes_clean", 2);
+        piece.theClothes_CSprite_Tee = LobbyUi.Pictures("clothes_hung", 2);
+        piece.theClothes_CSprite = LobbyUi.Pictures("clothes_dry", 2);
         clothes.Node.SetActive(false);
         var points = Ui.Rect(bg.Node, "PointsList", new Vector2(10, 10));
         Ui.Rect(points.Node, "BasketMouth", new Vector2(10, 10), new Vector2(-700, -200));
@@ -359,8 +363,12 @@ public class UIWashClothesLobby : UUIAutoGenWindow
     private IEnumerator Washing()
     {
         var h = (Progress?.Node.Get<UiRect>()?.SizeDelta.X ?? 600) * 0.5f - 10;
-        AudioManager.Instance.PlayAudioClip("Playground/WashClothes/washingmachine", 0.2f, false);
+        var noise = AudioManager.Instance.PlayAudioClip("Playground/WashClothes/washingmachine", false, 0.2f);
+        var noiseClip = noise?.Clip;
         yield return LobbyGameKit.PlayAndWait(_machine, "zhuandong_tingzhi");
+        // A noise that ended by itself may have lent its channel to another sound since.
+        if (noise.IsAlive() && noise!.IsPlaying && ReferenceEquals(noise.Clip, noiseClip))
+            noise.Stop();
         for (var t = 0f; t < 0.3f; t += (float)Clock.Delta)
         {
             if (proGroup != null)

@@ -226,7 +226,7 @@ public class UITrainGameLobby : UUIAutoGenWindow
         _useItem.Clear();
         ClickRight = false;
         clickCallBack = callback;
-        var options = LobbyGameKit.Options(shuffleWords.Where(x => !ReferenceEquals(x, w)).Take(WrongNum).Append(w).ToList(), w, WrongNum + 1);
+        var options = LobbyGameKit.Options(shuffleWords, w, WrongNum + 1);
         if (TrainItem == null || Texture_LayOut == null)
             return;
         foreach (var option in options)

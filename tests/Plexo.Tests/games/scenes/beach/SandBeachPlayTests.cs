@@ -68,6 +68,28 @@ public class SandBeachPlayTests
     }
 
     [Fact]
+    public void Three_slots_with_the_same_word_end_with_one_word_on_each_whatever_the_trades()
+    {
+        var (rig, game) = OutdoorRig.Start<SandBeachGameModule_L1>(["Cover", "go go go"]);
+        using var _ = rig;
+        rig.World.Await(() => game.MoveWord_UseList.Count == 3 && game.MoveWord_UseList.All(w => w.CanDrag), 10);
+        var (a, b, c) = (game.MoveWord_UseList[0], game.MoveWord_UseList[1], game.MoveWord_UseList[2]);
+        var (slotA, slotB, slotC) = (a.TargetRect!, b.TargetRect!, c.TargetRect!);
+        // a onto b's slot, then c onto a's: each trade hands the displaced word the slot left free.
+        foreach (var (word, slot) in new[] { (a, slotB), (c, slotA) })
+        {
+            rig.World.Input.Drag(Coords.ScreenCenter(word.Node), Coords.ScreenCenter(slot.Node), 10);
+            rig.World.RunFrames(14);
+            Assert.False(word.CanDrag);
+        }
+        Assert.Equal(slotC, b.TargetRect);
+        rig.World.Input.Drag(Coords.ScreenCenter(b.Node), Coords.ScreenCenter(b.TargetRect!.Node), 10);
+        rig.World.RunFrames(14);
+        Assert.False(b.CanDrag);
+        Assert.Equal([slotB.Node.LocalPosition, slotC.Node.LocalPosition, slotA.Node.LocalPosition], new[] { a, b, c }.Select(w => w.Node.LocalPosition));
+    }
+
+    [Fact]
     public void No_page_to_play_gives_the_start_line_and_then_the_end_line()
     {
         var (rig, game) = OutdoorRig.Start<SandBeachGameModule_L1>(["Cover"], scores: [1f]);

@@ -73,8 +73,9 @@ public class FireFightingTests
         using var _ = rig;
         rig.World.RunFor(3);
         Assert.True(OutdoorRig.Said(rig, "start"));
-        Assert.Contains(rig.Log(), l => l.Contains("fire: ", StringComparison.Ordinal) && l.Contains("at least 3 are needed", StringComparison.Ordinal));
         Assert.False(game.ContionRecord);
+        // Too few words is a lesson this game passes over, not an error.
+        Assert.DoesNotContain(rig.World.Log.Entries, e => e.Kind >= LogKind.Error);
     }
 
     [Fact]

@@ -105,6 +105,27 @@ public class CatchingThiefTests
         Assert.Equal(1, game.GameTime);
     }
 
+    [Fact]
+    public void The_end_stops_the_siren_and_leaves_the_footsteps_channel_to_the_sound_that_took_it_over()
+    {
+        var (rig, game) = OutdoorRig.Start<CatchingThiefGameModule>();
+        using var _ = rig;
+        rig.World.Await(() => game.ItemCanDrag, 30);
+        var footsteps = game.paoBuSource!;
+        var siren = game.jingCheSource!;
+        Assert.False(footsteps.IsPlaying);
+        // The stopped footsteps' channel is free again; the next effects take the free channels in turn.
+        SoundPlayer? taken = null;
+        for (var i = 0; i < 20 && !ReferenceEquals(taken, footsteps); i++)
+            taken = AudioManager.Instance.PlayAudioClip("AlphabetSound/Arrest", true, 0.5f);
+        Assert.Same(footsteps, taken);
+
+        game.End();
+
+        Assert.False(siren.IsPlaying);
+        Assert.True(footsteps.IsPlaying);
+    }
+
     private static void Fit(CatchingThiefGameModule game, int i)
     {
         var piece = game.Drags[i];

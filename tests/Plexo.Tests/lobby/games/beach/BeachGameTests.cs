@@ -4,7 +4,7 @@ using Windows;
 
 namespace Plexo.Tests.Playground.Beach;
 
-/// <summary>The beach game's pages, its doubled words, its moving tiles, its right count and its litter.</summary>
+/// <summary>The beach game's pages, its doubled words, its moving tiles, its right count and its litter and its pictures.</summary>
 public class BeachGameTests : IDisposable
 {
     readonly World world = World.Enter();
@@ -92,6 +92,24 @@ public class BeachGameTests : IDisposable
         field.CreatRubbish(3);
         Assert.Equal(3, field.pointList.Count);
         Assert.Contains(world.Log.Entries, e => e.Kind == LogKind.Warning && e.Text.Contains("no free place"));
+    }
+
+    [Fact]
+    public void The_litter_takes_the_layouts_pictures_in_turn_across_pages()
+    {
+        var ui = UISandyBeachGameLobby.BuildTemplate().Get<UISandyBeachGameLobby>()!;
+        ui.OnCreate();
+        var field = ui.theRubbish!;
+        Assert.Equal(["rubbish_0", "rubbish_1", "rubbish_2"], field.RubbishSprite.Select(p => p!.Name));
+        field.CreatRubbish(2);
+        var first = field.imageGoUseList.Select(p => p.theImage!.Sprite!.Name).ToList();
+        while (field.imageGoUseList.Count > 0)
+            field.HidOneRubbish();
+        world.RunFor(1);
+        // The next page goes on from the next picture, pooled pieces included.
+        field.CreatRubbish(3);
+        Assert.Equal(["rubbish_0", "rubbish_1"], first);
+        Assert.Equal(["rubbish_2", "rubbish_0", "rubbish_1"], field.imageGoUseList.Select(p => p.theImage!.Sprite!.Name));
     }
 
     [Fact]

@@ -96,4 +96,21 @@ public class DrumGameTests : IDisposable
         Assert.Single(answers, a => !a.Item1);
         Assert.Equal(2, ui.CardItemsPool.Count);
     }
+
+    [Fact]
+    public void Closing_the_window_destroys_each_card_picture_it_loaded_once_per_address()
+    {
+        var ui = UIDrumGameLobby.BuildTemplate().Get<UIDrumGameLobby>()!;
+        ui.OnCreate();
+        ui.SetCardContent(PlaygroundGameRig.Word("cat", "https://files.test/pic/cat.png"), 0, (_, _) => { });
+        ui.SetCardContent(PlaygroundGameRig.Word("cat", "https://files.test/pic/cat.png"), 1, (_, _) => { });
+        ui.SetCardContent(PlaygroundGameRig.Word("dog", "https://files.test/pic/dog.png"), 2, (_, _) => { });
+        var pictures = ui.theTextureAsset.Values.ToList();
+        Assert.Equal(2, pictures.Count);
+        Assert.All(pictures, p => Assert.False(p.IsDestroyed));
+
+        ui.OnClose();
+
+        Assert.All(pictures, p => Assert.True(p.IsDestroyed));
+    }
 }

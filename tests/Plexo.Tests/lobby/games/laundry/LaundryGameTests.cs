@@ -78,4 +78,26 @@ public class LaundryGameTests : IDisposable
         ui.DealCloud(0.11f);
         Assert.Equal(1, dried);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_piece_shows_its_designs_dirty_clean_hung_and_dry_look_from_the_layouts_lists(int design)
+    {
+        var ui = UIWashClothesLobby.BuildTemplate().Get<UIWashClothesLobby>()!;
+        ui.OnCreate();
+        var piece = Node.Clone(ui.Clothes!.Node, ui.BGPanel!.Node).Get<ClothesItem>()!;
+        piece.Init(_ => { });
+        piece.SetTextureContent(null, design, null);
+        Assert.Equal("clothes_dirty_" + design, piece.theClothes!.Sprite!.Name);
+        piece.SetClothesSprite(1);
+        Assert.Equal("clothes_clean_" + design, piece.theClothes.Sprite!.Name);
+        piece.SetClothesSprite(2);
+        Assert.Equal((0f, 1f), (piece.theClothes.Color.A, piece.theClothes_C!.Color.A));
+        Assert.Equal("clothes_hung_" + design, piece.theClothes_C.Sprite!.Name);
+        piece.SetClothesSprite(3);
+        Assert.Equal("clothes_dry_" + design, piece.theClothes_C.Sprite!.Name);
+        piece.SetClothesSprite(4);
+        Assert.Equal("clothes_dry_" + design, piece.theClothes_C.Sprite!.Name);
+    }
 }

@@ -3,7 +3,7 @@ using Windows;
 
 namespace Plexo.Tests.Playground.Train;
 
-/// <summary>The train game's question count, its card gap and the lone centred card.</summary>
+/// <summary>The train game's question count, its card gap, the lone centred card and the wrong cards it draws.</summary>
 public class TrainGameTests : IDisposable
 {
     readonly World world = World.Enter();
@@ -29,5 +29,26 @@ public class TrainGameTests : IDisposable
         Assert.Equal(gap, ui.Xoff);
         Assert.Equal(2, ui._useItem.Count);
         Assert.Equal(150, UITrainGameLobby.Gap(10000, 300, 2));
+    }
+
+    [Fact]
+    public void The_wrong_card_is_drawn_from_all_the_other_words_not_always_the_first()
+    {
+        var ui = UITrainGameLobby.BuildTemplate().Get<UITrainGameLobby>()!;
+        ui.OnCreate();
+        var words = PlaygroundGameRig.Words("a", "b", "c", "d");
+        foreach (var word in words)
+        {
+            word.PicCartoonChoose = "http://h.test/pic/" + word.Word_ + ".png";
+            File.WriteAllBytes(Path.Combine(Folders.Cache, DownloadManager.GetFileName(word.PicCartoonChoose)), MediaSamples.Png(8, 8));
+        }
+        var wrong = new HashSet<string>();
+        for (var wagon = 0; wagon < 12; wagon++)
+        {
+            ui.SetCardTexture(words, words[0], () => { });
+            Assert.Equal(2, ui._useItem.Count);
+            wrong.Add(ui._useItem.Single(c => !c.IsRight)._cardImage!.Image!.Name);
+        }
+        Assert.Equal(words.Skip(1).Select(w => DownloadManager.GetFileName(w.PicCartoonChoose)).Order(), wrong.Order());
     }
 }

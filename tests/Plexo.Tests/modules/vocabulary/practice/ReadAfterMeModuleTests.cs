@@ -71,6 +71,9 @@ public class ReadAfterMeModuleTests
         Assert.Equal([8], rig.Steps()[before..]);
         rig.World.Await(() => rig.Played("l_k"), 5);
         Assert.True(rig.Played("phon_rep"));
+        // This form notes the practised phoneme as an error, so the host also gets it as an error report.
+        Assert.Contains("K - l_k", rig.World.Log.Texts(LogKind.Error));
+        Assert.Contains(rig.CallsOf("ReportError"), c => ((string)c.Args[0]).Contains("\"description\": \"K - l_k\\n", StringComparison.Ordinal));
         // The phoneme path leaves the coloured picture covered.
         Assert.Equal(0, module.View!.Pro);
         Assert.Contains("<color", module.Wordtext!.Text);

@@ -59,6 +59,19 @@ public class ReadAfterMeTwoTurnTests
     }
 
     [Fact]
+    public void A_weak_phoneme_of_the_first_turn_is_practised_with_its_line_noted_at_the_normal_level()
+    {
+        using var rig = L1(1);
+        Assert.True(rig.TakeAsked(1));
+        rig.Score(0.9, "K:0.1,AE:0.9,T:0.9");
+        rig.World.Await(() => rig.Played("l_k"), 10);
+        // Unlike the one-turn form, this one keeps the practised phoneme out of the error log and the host's reports.
+        Assert.Contains("K - l_k", rig.World.Log.Texts(LogKind.Info));
+        Assert.DoesNotContain(rig.World.Log.Texts(LogKind.Error), l => l.Contains("K - ", StringComparison.Ordinal));
+        Assert.DoesNotContain(rig.CallsOf("ReportError"), c => ((string)c.Args[0]).Contains("K - ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_silent_first_take_does_not_count_and_two_fails_then_ask()
     {
         using var rig = L1(1);

@@ -1,0 +1,58 @@
+using System.Globalization;
+
+namespace Plexo.Engine.Tests.Video;
+
+/// <summary>The world's listeners hear a video start and reach its end; going on after a pause is no new start.</summary>
+public sealed class VideoStartEndTests
+{
+    const string Stream = "https://media.test/lesson/song.mp4";
+
+    [Fact]
+    public void A_start_from_the_beginning_a_stop_the_end_or_a_seek_is_heard_and_a_resume_is_not()
+    {
+        var heard = new List<string>();
+        using var world = World.Enter(new WorldOptions
+        {
+            VideoStarted = v => heard.Add("start " + v.Time.ToString("0.0", CultureInfo.InvariantCulture)),
+            VideoEnded = v => heard.Add("end"),
+        });
+        VideoSources.Register(Stream, new VideoInfo(2.0, 30, 640, 360));
+        var video = Node.Create("Video").Add<VideoPlayback>();
+        video.Url = Stream;
+
+        video.Play();           // prepares first, starts once prepared
+        Assert.Empty(heard);
+        world.Step();
+        world.RunFrames(15);
+        video.Pause();
+        world.RunFrames(5);
+        video.Play();           // goes on from 0.5 s
+        world.RunFrames(60);    // to the end
+        video.Play();           // again from the beginning
+        world.RunFrames(3);
+        video.Stop();
+        video.Play();           // from the beginning after a stop
+        world.RunFrames(3);
+        video.Pause();
+        video.Time = 1.5;
+        world.Step();
+        video.Play();           // from where the seek put it
+
+        Assert.Equal(["start 0.0", "end", "start 0.0", "start 0.0", "start 1.5"], heard);
+    }
+
+    [Fact]
+    public void A_listener_that_throws_is_logged_and_the_video_plays_on()
+    {
+        using var world = World.Enter(new WorldOptions { VideoStarted = _ => throw new InvalidOperationException("listener") });
+        world.ExpectException("InvalidOperationException: listener", "the listener throws on purpose");
+        VideoSources.Register(Stream, new VideoInfo(2.0, 30, 640, 360));
+        var video = Node.Create("Video").Add<VideoPlayback>();
+        video.Url = Stream;
+        video.Play();
+        world.RunFrames(3);
+
+        Assert.True(video.IsPlaying);
+        Assert.Contains(world.Log.Entries, e => e.Kind == LogKind.Exception && e.Text.Contains("listener", StringComparison.Ordinal));
+    }
+}
