@@ -377,6 +377,8 @@ public sealed class World : IDisposable
 
     void ThrowUnexpected()
     {
+        // Read without the lock, as every frame does: one noted on another thread is seen by the next frame.
+        if (unexpected.Count == 0) return;
         LogEntry[] found;
         lock (exceptionGate)
         {
