@@ -49,6 +49,25 @@ public class SelectCorrectPictureModuleTests
         rig.Await(() => m.CurrentPage == 2 && Picking(m));
     }
 
+    // Each turn sets its options' places and offsets to zero; the three must still lie side by side, each a picture.
+    [Fact]
+    public void In_every_turn_the_three_options_lie_side_by_side()
+    {
+        var (rig, m) = Started(5);
+        using var _ = rig;
+        for (int turn = 1; turn <= 2; turn++)
+        {
+            Assert.True(rig.RunUntil(() => m.CurrentPage == turn && Picking(m)));
+            var boxes = Enumerable.Range(0, 3).Select(j => m.ButtonImage[j]!.Node.Get<UiRect>()!.WorldCorners()).Select(c => (Min: c[0], Max: c[2])).ToArray();
+            Assert.All(boxes, b => Assert.True(b.Max.X - b.Min.X > 100 && b.Max.Y - b.Min.Y > 100, $"an option of {b.Max - b.Min}"));
+            for (int a = 0; a < 3; a++)
+                for (int b = a + 1; b < 3; b++)
+                    Assert.True(boxes[a].Max.X <= boxes[b].Min.X || boxes[b].Max.X <= boxes[a].Min.X, $"options {a} and {b} overlap");
+            m.SelectPic(m._rightPos);
+            Assert.Equal(turn, rig.Stars.Count());
+        }
+    }
+
     [Fact]
     public void Without_a_tap_the_options_shake_at_4_s_and_the_answer_shows_at_12_s_as_TimeOut()
     {
