@@ -57,7 +57,7 @@ public class SelectCorrectPictureModuleTests
         using var _ = rig;
         for (int turn = 1; turn <= 2; turn++)
         {
-            Assert.True(rig.RunUntil(() => m.CurrentPage == turn && Picking(m)));
+            rig.Await(() => m.CurrentPage == turn && Picking(m));
             var boxes = Enumerable.Range(0, 3).Select(j => m.ButtonImage[j]!.Node.Get<UiRect>()!.WorldCorners()).Select(c => (Min: c[0], Max: c[2])).ToArray();
             Assert.All(boxes, b => Assert.True(b.Max.X - b.Min.X > 100 && b.Max.Y - b.Min.Y > 100, $"an option of {b.Max - b.Min}"));
             for (int a = 0; a < 3; a++)
