@@ -37,7 +37,9 @@ public static class EngineLog
 
     internal static void WriteTo(World w, LogKind kind, string text, string stack)
     {
-        w.Log.Add(new LogEntry(kind, text ?? "", stack, w.frame));
+        var entry = new LogEntry(kind, text ?? "", stack, w.frame);
+        w.Log.Add(entry);
+        if (kind == LogKind.Exception) w.NoteException(entry);
         var subscribers = w.logLine;
         if (subscribers is null || w.logDispatching) return;
         w.logDispatching = true;
@@ -46,7 +48,12 @@ public static class EngineLog
             foreach (var d in subscribers.GetInvocationList())
             {
                 try { ((Action<string, string, LogKind>)d)(text ?? "", stack, kind); }
-                catch (Exception e) { w.Log.Add(new LogEntry(LogKind.Exception, $"{e.GetType().Name}: {e.Message}", e.StackTrace ?? "", w.frame)); }
+                catch (Exception e)
+                {
+                    var failed = new LogEntry(LogKind.Exception, $"{e.GetType().Name}: {e.Message}", e.StackTrace ?? "", w.frame);
+                    w.Log.Add(failed);
+                    w.NoteException(failed);
+                }
             }
         }
         finally { w.logDispatching = false; }

@@ -46,6 +46,10 @@ public sealed class World : IDisposable
     // Log dispatch state, used by EngineLog.
     internal Action<string, string, LogKind>? logLine;
     internal bool logDispatching;
+    // Logged exceptions not yet thrown to the caller, and the texts that do not count; see FailOnLoggedException.
+    readonly List<LogEntry> unexpected = new();
+    readonly List<string> expected = new();
+    readonly Lock exceptionGate = new();
 
     internal readonly ConcurrentQueue<HostMessage> hostMessages = new();
     internal readonly HostInboxStore inbox = new();
@@ -122,6 +126,7 @@ public sealed class World : IDisposable
             phase = FramePhase.Prefs;
             if (swap) current.Value = outer;
         }
+        ThrowUnexpected();
     }
 
     public void RunFrames(int n)
@@ -348,6 +353,42 @@ public sealed class World : IDisposable
         }
     }
 
+    /// <summary>
+    /// Makes logged exceptions whose text contains <paramref name="text"/> not fail this world, for a test that
+    /// causes them on purpose; <paramref name="why"/> says what causes them.
+    /// </summary>
+    public void ExpectException(string text, string why)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(text);
+        ArgumentException.ThrowIfNullOrWhiteSpace(why);
+        lock (exceptionGate) expected.Add(text);
+    }
+
+    internal void NoteException(LogEntry e)
+    {
+        if (!Options.FailOnLoggedException) return;
+        lock (exceptionGate)
+        {
+            foreach (var t in expected)
+                if (e.Text.Contains(t, StringComparison.Ordinal)) return;
+            unexpected.Add(e);
+        }
+    }
+
+    void ThrowUnexpected()
+    {
+        // Read without the lock, as every frame does: one noted on another thread is seen by the next frame.
+        if (unexpected.Count == 0) return;
+        LogEntry[] found;
+        lock (exceptionGate)
+        {
+            if (unexpected.Count == 0) return;
+            found = unexpected.ToArray();
+            unexpected.Clear();
+        }
+        throw new LoggedExceptionError(found);
+    }
+
     internal void LogException(Exception e) => EngineLog.WriteTo(this, LogKind.Exception, $"{e.GetType().Name}: {e.Message}", e.StackTrace ?? "");
 
     // ---- destruction ----------------------------------------------------------------------
@@ -479,6 +520,7 @@ public sealed class World : IDisposable
             else current.Value = previous is { disposed: false } ? previous : null;
             folders.DeleteOwned();
         }
+        ThrowUnexpected();
     }
 }
 

@@ -51,4 +51,17 @@ public sealed record WorldOptions
 
     /// <summary>Told in the frame a video player reaches the end of its video.</summary>
     public Action<VideoPlayback>? VideoEnded { get; init; }
+
+    /// <summary>
+    /// Whether an exception the log receives fails the world: the frame it came in runs to its end as always, then
+    /// <see cref="World.Step(double)"/> throws <see cref="LoggedExceptionError"/> to its caller, and
+    /// <see cref="World.Dispose"/> throws for one logged since the last frame. One that
+    /// <see cref="World.ExpectException"/> names does not count. The system keeps going after a logged exception, as
+    /// it must on a device, so only test worlds turn this on; <see cref="FailOnLoggedExceptionByDefault"/> lets a
+    /// test assembly do it for every world it makes.
+    /// </summary>
+    public bool FailOnLoggedException { get; init; } = FailOnLoggedExceptionByDefault;
+
+    /// <summary>The default of <see cref="FailOnLoggedException"/> for the options made from here on in this process.</summary>
+    public static bool FailOnLoggedExceptionByDefault { get; set; }
 }

@@ -147,6 +147,7 @@ public class RoutineTests
     public void AThrowingRoutineIsLoggedAndEndsAndItsWaitersGoOn()
     {
         using var w = World.Enter();
+        w.ExpectException("InvalidOperationException: boom", "the routine throws on purpose");
         var h = Node.Create("h").Add<Host>();
         IEnumerator Bad()
         {

@@ -43,6 +43,7 @@ public class SchedulerTests
     public void AWaitThatThrowsEndsItsRoutineAndTheOthersAreStillAsked()
     {
         using var w = World.Enter();
+        w.ExpectException("InvalidOperationException: broken wait", "the wait throws on purpose");
         var h = Node.Create("h").Add<Host>();
         bool go = false;
         var broken = h.StartRoutine(Once(h.Log, "broken", new Throws(1)));
@@ -87,6 +88,7 @@ public class SchedulerTests
     public void ARoutineThatThrowsAfterANextFrameWaitEndsAndTheRestKeepTheirOrder()
     {
         using var w = World.Enter();
+        w.ExpectException("InvalidOperationException: broken step", "the routine throws on purpose");
         var h = Node.Create("h").Add<Host>();
         h.StartRoutine(Frames(h.Log, "a", 2));
         var thrower = h.StartRoutine(ThrowsOnSecondStep(h.Log));

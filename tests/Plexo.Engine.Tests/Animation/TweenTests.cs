@@ -254,6 +254,7 @@ public class TweenTests
     public void AThrowingSetterEndsItsTweenAndIsLogged()
     {
         using var w = Eighths();
+        w.ExpectException("InvalidOperationException: boom", "the setter throws on purpose");
         var owner = new object();
         int done = 0;
         var t = Tweens.To(owner, () => 0f, _ => throw new InvalidOperationException("boom"), 1f, 1).OnDone(() => done++);

@@ -119,6 +119,7 @@ public sealed class SkeletonPlaybackTests : IDisposable
     [Fact]
     public void Events_are_raised_at_their_times_on_every_pass_and_a_throwing_handler_stops_none()
     {
+    World.Current.ExpectException("InvalidOperationException: handler", "the first handler throws on purpose");
         graphic.Event += (_, name) => throw new InvalidOperationException("handler " + name);
         var seen = RecordEvents(graphic);
         var entries = new List<TrackPlay>();

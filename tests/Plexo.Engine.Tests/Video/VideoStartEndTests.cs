@@ -45,6 +45,7 @@ public sealed class VideoStartEndTests
     public void A_listener_that_throws_is_logged_and_the_video_plays_on()
     {
         using var world = World.Enter(new WorldOptions { VideoStarted = _ => throw new InvalidOperationException("listener") });
+        world.ExpectException("InvalidOperationException: listener", "the listener throws on purpose");
         VideoSources.Register(Stream, new VideoInfo(2.0, 30, 640, 360));
         var video = Node.Create("Video").Add<VideoPlayback>();
         video.Url = Stream;

@@ -41,7 +41,7 @@ public class BodySinkTests
         Assert.False(call.IsDone);
         body.Push(4, 5);
         body.End();
-        Assert.True(w.RunUntil(() => call.IsDone, 1));
+        w.Await(() => call.IsDone, 1);
 
         Assert.Equal(WebOutcome.Success, call.Outcome);
         Assert.Equal(new byte[] { 1, 2, 3, 4, 5 }, sink.Body.ToArray());
@@ -70,8 +70,8 @@ public class BodySinkTests
         body.Push(1, 2, 3);
         if (ending == "sink fails") body.Push(4, 5);
         if (ending == "abort") call.Dispose();
-        Assert.True(w.RunUntil(() => call.IsDone, 3));
-        await w.WhenIoSettledAsync().WaitAsync(TimeSpan.FromMinutes(1));
+        w.Await(() => call.IsDone, 3);
+        await w.AwaitIo();
 
         Assert.Equal("fail", Assert.Single(sink.Seen, e => !e.StartsWith("write")));
         Assert.Equal(ending switch
@@ -114,7 +114,7 @@ public class BodySinkTests
         body.Push(7);
         Assert.True(w.WaitForIo(TimeSpan.FromMinutes(5)));
         body.End();
-        Assert.True(w.RunUntil(() => call.IsDone, 1));
+        w.Await(() => call.IsDone, 1);
         Assert.True(w.WaitForIo(TimeSpan.FromMinutes(5)));
     }
 
@@ -130,7 +130,7 @@ public class BodySinkTests
         var sink = new RecordingSink();
         var call = WebCall.Get(new Uri(path).AbsoluteUri).StreamTo(sink);
         call.Send();
-        await w.WhenIoSettledAsync().WaitAsync(TimeSpan.FromMinutes(1));
+        await w.AwaitIo();
         w.Step();
         Assert.Equal(WebOutcome.Success, call.Outcome);
         Assert.Equal(data, sink.Body.ToArray());

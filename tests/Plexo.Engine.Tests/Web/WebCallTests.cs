@@ -318,7 +318,7 @@ public class WebCallTests
         using var w = World.Enter(new WorldOptions { Web = transport });
         var call = WebCall.PostText("http://server.test/echo", "ping");
         call.Send();
-        Assert.True(w.RunUntil(() => call.IsDone, 5));
+        w.Await(() => call.IsDone, 5);
         Assert.Equal((WebOutcome.Success, "echo:ping"), (call.Outcome, call.Text));
     }
 

@@ -55,7 +55,7 @@ public class AssetBundleManagerTests
         Assert.False(loader.IsEmpty);
         var req = loader.LoadAssetAsync<Node>();
         Assert.True(req.keepWaiting);
-        Assert.True(rig.World.RunUntil(() => !req.keepWaiting, 1));
+        rig.World.Await(() => !req.keepWaiting, 1);
         var teacher = req.Asset!;
         Assert.Equal("RootTeacher", teacher.Name);
         var live = Node.Clone(teacher);
@@ -105,6 +105,7 @@ public class AssetBundleManagerTests
     public void ABundleRequestedBeforeItsDownloadStaysAnEmptyLoader()
     {
         using var rig = new DeliveryRig();
+        rig.World.ExpectException("FileNotFoundException", "the bundle is asked for before its file is there, on purpose");
         var (map, bytes) = Publish(rig, "x/late.ab");
         var abm = AssetBundleManager.Instance;
         abm.DataBase = map;

@@ -148,7 +148,7 @@ public class DownloadQueueTests
         Assert.Single(rig.Web.FaultRequests);
         Assert.Equal(1, rig.Manager.GetNeedDownloadFileCount());
         // Past the 5 s window with no byte: given up; the retry waits 3 s.
-        Assert.True(rig.World.RunUntil(() => rig.Manager.GetNeedDownloadFileCount() == 0, 10));
+        rig.World.Await(() => rig.Manager.GetNeedDownloadFileCount() == 0, 10);
         Assert.Empty(failures);
         Assert.Equal(2, rig.Web.FaultRequests.Count);
         Assert.Contains(rig.World.Log.Entries, e => e.Kind == LogKind.Warning && e.Text.StartsWith(FaultTransport.FaultBase + "s/slow.bin cost time ") && e.Text.EndsWith(" But downed zero!"));
@@ -171,7 +171,7 @@ public class DownloadQueueTests
             body.Push(new byte[100]);
         }
         body.End();
-        Assert.True(rig.World.RunUntil(() => rig.Manager.GetNeedDownloadFileCount() == 0, 1));
+        rig.World.Await(() => rig.Manager.GetNeedDownloadFileCount() == 0, 1);
         Assert.Empty(failures);
         Assert.Single(rig.Web.FaultRequests);
         Assert.DoesNotContain(rig.World.Log.Entries, e => e.Text.EndsWith(" But downed zero!"));
@@ -186,6 +186,7 @@ public class DownloadQueueTests
     public async Task BadInputFailsClearlyAndLeavesNoFileUnderTheFinalName(string fault)
     {
         using var rig = new DeliveryRig(fault == "disk full" ? FullDisk.After(10_000) : null);
+        rig.World.ExpectException("IOException: No space left on device", "the disk fills on purpose in one case");
         var body = Body("bad", 50_000);
         var md5 = Md5Tool.GetMd5Hash(body, false);
         string? expected = md5;
@@ -204,7 +205,7 @@ public class DownloadQueueTests
         var failures = new List<string>();
         rig.Manager.BeginDownload(failures.Add);
         Assert.True(rig.Pump(() => rig.Manager.GetNeedDownloadFileCount() == 0, 30));
-        await rig.World.WhenIoSettledAsync().WaitAsync(TimeSpan.FromMinutes(1));
+        await rig.World.AwaitIo();
 
         Assert.Single(failures);
         Assert.Equal(4, rig.Web.FaultRequests.Count);
@@ -298,12 +299,12 @@ public class DownloadQueueTests
         rig.World.RunFrames(6);
         // Every other chain has ended on the empty stack; the new file still gets one.
         Assert.True(rig.Manager.TryAddDownLoadFile(FaultTransport.FaultBase + "d/late.bin"));
-        Assert.True(rig.World.RunUntil(() => File.Exists(Path.Combine(rig.Cache, "d___late.bin")), 2));
+        rig.World.Await(() => File.Exists(Path.Combine(rig.Cache, "d___late.bin")), 2);
         Assert.Equal(1, rig.Manager.GetNeedDownloadFileCount());
 
         slow.Push(new byte[10]);
         slow.End();
-        Assert.True(rig.World.RunUntil(() => run.IsDone, 2));
+        rig.World.Await(() => run.IsDone, 2);
         Assert.Empty(failures);
         Assert.Equal(1f, rig.Manager.TotalProgress);
         Assert.Equal(new[] { "d/slow.bin", "d/late.bin" }, rig.Web.FaultRequests);
@@ -330,7 +331,7 @@ public class DownloadQueueTests
 
         rig.Manager.StopAllDownload();
         slow.Push(new byte[100]);
-        await rig.World.WhenIoSettledAsync().WaitAsync(TimeSpan.FromMinutes(1));
+        await rig.World.AwaitIo();
         rig.World.RunFor(30);
 
         Assert.True(run.IsDone);
@@ -351,7 +352,7 @@ public class DownloadQueueTests
         Clock.Scale = 0;
         var failures = new List<string>();
         rig.Manager.BeginDownload(failures.Add);
-        Assert.True(rig.World.RunUntil(() => rig.Manager.GetNeedDownloadFileCount() == 0, 10));
+        rig.World.Await(() => rig.Manager.GetNeedDownloadFileCount() == 0, 10);
         Assert.Empty(failures);
         Assert.Equal(3, rig.Web.FaultRequests.Count);
         Assert.Equal(0, Clock.Time);
@@ -427,7 +428,7 @@ public class DownloadQueueTests
         using var rig = new DeliveryRig();
         bool called = false;
         var loader = rig.Manager.TryDownloadOneFile(FaultTransport.FaultBase + "one/none.txt", _ => called = true, false);
-        Assert.True(rig.World.RunUntil(() => !loader.IsAlive(), 5));
+        rig.World.Await(() => !loader.IsAlive(), 5);
         rig.World.RunFor(5);
         Assert.False(called);
         Assert.Single(rig.Web.FaultRequests);
@@ -480,6 +481,7 @@ public class DownloadQueueTests
     public void AThrowingCallbackIsLoggedAndTheLoaderStillEnds()
     {
         using var rig = new DeliveryRig();
+        rig.World.ExpectException("InvalidOperationException: listener broke", "the callback throws on purpose");
         File.WriteAllText(Path.Combine(rig.Cache, "one___t.txt"), "t");
         var loader = rig.Manager.TryDownloadOneFile(FaultTransport.FaultBase + "one/t.txt", _ => throw new InvalidOperationException("listener broke"), false);
         rig.World.RunFrames(2);

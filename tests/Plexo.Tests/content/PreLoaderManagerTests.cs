@@ -88,7 +88,7 @@ public class PreLoaderManagerTests
             if (name != null && (held.Count == 0 || held[^1] != name)) held.Add(name);
         }
         Preloader.RunTask();
-        Assert.True(rig.World.RunUntil(() => { Watch(); return rig.Web.FaultRequests.Count == 1; }, 1));
+        rig.World.Await(() => { Watch(); return rig.Web.FaultRequests.Count == 1; }, 1);
         Assert.Equal(["pre___a.bin"], held);
 
         rig.Manager.TryAddDownLoadFile(rig.Serve("s/own.bin", Body("own")));
@@ -142,7 +142,7 @@ public class PreLoaderManagerTests
         Preloader.AddPreTask(missing, FaultTransport.FaultBase + "pre/ok.bin");
 
         Preloader.RunTask();
-        Assert.True(rig.World.RunUntil(() => Preloader.Runner == null, 30));
+        rig.World.Await(() => Preloader.Runner == null, 30);
 
         Assert.Equal(["pre/missing.bin", "pre/ok.bin", "pre/missing.bin"], rig.Web.FaultRequests);
         Assert.True(File.Exists(Path.Combine(rig.Cache, "pre___ok.bin")));
@@ -157,6 +157,7 @@ public class PreLoaderManagerTests
     public void ADiskErrorWhilePreloadingNeverEndsTheActivity()
     {
         using var rig = new DeliveryRig();
+        rig.World.ExpectException("IOException: Is a directory", "a folder stands where the file must go, on purpose");
         rig.Web.Routes["pre/full.bin"] = _ => FaultTransport.Ok(Body("full"));
         // A folder where the file must go: the move into place fails as a full disk would.
         Directory.CreateDirectory(Path.Combine(rig.Cache, "pre___full.bin"));
@@ -164,7 +165,7 @@ public class PreLoaderManagerTests
         Preloader.AddPreTask(full);
 
         Preloader.RunTask();
-        Assert.True(rig.World.RunUntil(() => Preloader.Runner == null, 30));
+        rig.World.Await(() => Preloader.Runner == null, 30);
 
         Assert.Equal(2, rig.Web.FaultRequests.Count);
         Assert.Contains(rig.World.Log.Entries, e => e.Kind == LogKind.Exception && e.Text.Contains("IOException"));
@@ -173,7 +174,7 @@ public class PreLoaderManagerTests
         // The same fault in the activity's own download does end it.
         rig.Manager.TryAddDownLoadFile(FaultTransport.FaultBase + "pre/full.bin");
         rig.Manager.BeginDownload(null);
-        Assert.True(rig.World.RunUntil(() => rig.Manager.GetNeedDownloadFileCount() == 0, 30));
+        rig.World.Await(() => rig.Manager.GetNeedDownloadFileCount() == 0, 30);
         Assert.Contains("ExitPlexo:-5", rig.World.Log.Texts(LogKind.Error));
     }
 
@@ -184,7 +185,7 @@ public class PreLoaderManagerTests
         rig.Web.Routes["pre/slow.bin"] = _ => FaultTransport.Stalled();
         Preloader.AddPreTask(FaultTransport.FaultBase + "pre/slow.bin", FaultTransport.FaultBase + "pre/next.bin");
         Preloader.RunTask();
-        Assert.True(rig.World.RunUntil(() => Preloader.Runner?.url != null, 1));
+        rig.World.Await(() => Preloader.Runner?.url != null, 1);
 
         Preloader.ClearTask();
         rig.World.RunFrames(3);

@@ -51,11 +51,11 @@ public partial class WedgedServerTests
     [Fact]
     public void AFileThatNeverOpensRunsIntoTheRequestTimeLimitAndTheStartPathsExitCode()
     {
-        using var course = WedgedFarm("""{"appVersion": "3.2.0", "streamingPath": "streaming", "openTimeout": 0.1}""");
+        using var course = WedgedFarm("""{"appVersion": "3.2.0", "streamingPath": "streaming", "openTimeout": 2}""");
 
         var (status, lines) = Play(course.Root);
 
-        Assert.Contains("devhost: HTTP /config/mapping.json: the file did not open within 0.1 s: held without an answer", lines);
+        Assert.Contains("devhost: HTTP /config/mapping.json: the file did not open within 2 s: held without an answer", lines);
         Assert.DoesNotContain(lines, l => l.StartsWith("time limit:", StringComparison.Ordinal));
         Assert.Equal("exit: \"-7\"", lines[^1]);
         Assert.Equal(PlayCommand.ErrorExit, status);
@@ -75,7 +75,7 @@ public partial class WedgedServerTests
     [Fact]
     public void AnInterruptWhileTheFileIsHeldEndsTheRunAndRemovesItsFolders()
     {
-        using var course = WedgedFarm("""{"appVersion": "3.2.0", "streamingPath": "streaming", "openTimeout": 0.1}""");
+        using var course = WedgedFarm("""{"appVersion": "3.2.0", "streamingPath": "streaming", "openTimeout": 2}""");
         using var stop = new CancellationTokenSource();
 
         var (status, lines) = Play(course.Root, stop.Token, new StopAt("devhost: HTTP /config/mapping.json: the file did not open", stop));
@@ -91,11 +91,12 @@ public partial class WedgedServerTests
     public const string LessonDocument = "files/content/farm/lesson.json", CachedNaming = "cached/naming/naming.json";
 
     [Theory]
-    [InlineData(LessonDocument, "devhost: files/content/farm/lesson.json did not open within 0.1 s: the words of the lesson are not known", "exit: \"-2\"", PlayCommand.ErrorExit)]
-    [InlineData(CachedNaming, "devhost: cached/naming/naming.json did not open within 0.1 s: not in the cache folder", "exit: \"\"", PlayCommand.NormalEnd)]
+    [InlineData(LessonDocument, "devhost: files/content/farm/lesson.json did not open within 2 s: the words of the lesson are not known", "exit: \"-2\"", PlayCommand.ErrorExit)]
+    [InlineData(CachedNaming, "devhost: cached/naming/naming.json did not open within 2 s: not in the cache folder", "exit: \"\"", PlayCommand.NormalEnd)]
     public void AFileTheHostReadsItselfThatNeverOpensEndsThePlayByItself(string wedged, string said, string exit, int expected)
     {
-        using var course = WedgedFarm("""{"appVersion": "3.2.0", "streamingPath": "streaming", "openTimeout": 0.1}""", wedged);
+        // The limit also bounds the host's reads of the real files around the pipe, so it leaves room for a busy machine.
+        using var course = WedgedFarm("""{"appVersion": "3.2.0", "streamingPath": "streaming", "openTimeout": 2}""", wedged);
 
         var (status, lines) = Play(course.Root);
 

@@ -28,7 +28,7 @@ public class LoopbackWebCallTests : IDisposable
         var call = WebCall.Get(host.BaseUrl + path);
         call.Send();
 
-        await world.WhenIoSettledAsync().WaitAsync(TimeSpan.FromMinutes(1));
+        await world.AwaitIo();
         Assert.Equal(0, world.IoInFlight());
         // The transfer is over, but the frame loop has not looked yet.
         Assert.False(call.IsDone);
@@ -54,7 +54,7 @@ public class LoopbackWebCallTests : IDisposable
             .Select(p => WebCall.Get(host.BaseUrl + p)).ToList();
         calls.ForEach(c => c.Send());
 
-        await world.WhenIoSettledAsync().WaitAsync(TimeSpan.FromMinutes(1));
+        await world.AwaitIo();
         world.Step();
         Assert.Equal([200L, 200L, 404L], calls.Select(c => c.Status));
 
@@ -63,7 +63,7 @@ public class LoopbackWebCallTests : IDisposable
         host.Dispose();
         var refused = WebCall.Get(url);
         refused.Send();
-        await world.WhenIoSettledAsync().WaitAsync(TimeSpan.FromMinutes(1));
+        await world.AwaitIo();
         world.Step();
         Assert.Equal((true, WebOutcome.ConnectionError, 0L), (refused.IsDone, refused.Outcome, refused.Status));
         Assert.NotEqual("", refused.Error);
@@ -83,7 +83,7 @@ public class LoopbackWebCallTests : IDisposable
         // The host's reply arrives and the routine starts the download, whose result can show only in a later frame.
         world.Step();
         Assert.Null(mapping);
-        await world.WhenIoSettledAsync().WaitAsync(TimeSpan.FromMinutes(1));
+        await world.AwaitIo();
         world.Step();
 
         Assert.Equal(host.Rewrite(File.ReadAllText(Path.Combine(farm, "files", "config", "mapping.json"))), mapping);

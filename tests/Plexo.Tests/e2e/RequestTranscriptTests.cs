@@ -40,6 +40,7 @@ public class RequestTranscriptTests(ITestOutputHelper output) : IDisposable
         course.WriteBytes("files/video/intro.mp4", Intro);
         using var host = NativeStandIn.Start(course.Root);
         using var world = host.EnterWorld();
+        world.ExpectException("InvalidProtocolBufferException: Unknown field: status", "the strict reader refuses the config reply's unknown key, on purpose");
         var bridge = AndroidMessager.Instance;
         DataAPIManager.SetPlatform(bridge);
         var channel = DataAPIManager.Instance;
@@ -129,7 +130,7 @@ public class RequestTranscriptTests(ITestOutputHelper output) : IDisposable
         Assert.Contains($"VideoProxy https://cdn.example/video/intro.mp4 -> {host.BaseUrl}video/intro.mp4", host.LogLines);
         var fetch = WebCall.Get(Assert.Single(played));
         fetch.Send();
-        await world.WhenIoSettledAsync().WaitAsync(TimeSpan.FromMinutes(1));
+        await world.AwaitIo();
         world.Step();
         Assert.Equal(WebOutcome.Success, fetch.Outcome);
         Assert.Equal(Intro, fetch.Bytes);

@@ -21,7 +21,7 @@ public sealed class EffectManagerTests : IDisposable
         var first = effects.PlayEffect("correct_in_cfx", root, Vector3.UnitX);
         var during = effects.PlayEffect("correct_in_cfx", Vector3.Zero, 0);
         Assert.Equal((1, 2), (first, during));
-        Assert.True(world.RunUntil(() => Pooled(1) && Pooled(2), 5));
+        world.Await(() => Pooled(1) && Pooled(2), 5);
 
         Assert.Equal(1, effects.PlayEffect("correct_in_cfx", root, Vector3.Zero));
         Assert.Equal(2, effects.PlayEffect("correct_in_cfx", root, Vector3.Zero));
@@ -36,7 +36,7 @@ public sealed class EffectManagerTests : IDisposable
         Assert.Equal(new Vector3(2f), go.LocalScale);
         var systems = go.GetAllInChildren<ParticleEmitter>(true);
 
-        Assert.True(world.RunUntil(() => systems.All(s => !s.IsPlaying), 5));
+        world.Await(() => systems.All(s => !s.IsPlaying), 5);
 
         Assert.True(Pooled(id));
         Assert.False(go.ActiveSelf);
@@ -85,7 +85,7 @@ public sealed class EffectManagerTests : IDisposable
         manager.ShowForegroundEffect("Stars");
         Assert.Single(Find.All<ForegroundEffect>());
         Assert.Same(manager, ForegroundEffectManager.Instance);
-        Assert.True(world.RunUntil(() => !Find.All<ForegroundEffect>().Any(), 3));
+        world.Await(() => !Find.All<ForegroundEffect>().Any(), 3);
         Assert.InRange(Clock.Time, 3.0, 3.3);
     }
 }

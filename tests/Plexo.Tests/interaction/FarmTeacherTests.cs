@@ -28,7 +28,7 @@ public class FarmTeacherTests
 
         var loader = Node.Create("teacher").Add<TeacherLoader>();
         var load = loader.StartRoutine(loader.Load(lesson.Config.TeacherAvatar, lesson.Config.Animojis, true));
-        Assert.True(rig.World.RunUntil(() => load.IsDone, 3));
+        rig.World.Await(() => load.IsDone, 3);
 
         var teacher = loader.CurrentTeacher;
         Assert.True(teacher != null, loader.Failure);
@@ -39,7 +39,7 @@ public class FarmTeacherTests
         Assert.Contains("wave", teacher.Avatar!.Clips.Keys);
 
         Assert.True(teacher.Avatar.Play("wave", false) || rig.World.RunUntil(() => teacher.Avatar.Play("wave", false), 3));
-        Assert.True(rig.World.RunUntil(() => teacher.Avatar.lastName == "wave", 2));
+        rig.World.Await(() => teacher.Avatar.lastName == "wave", 2);
         Assert.NotNull(teacher.Avatar.Node.Find("wave"));
         Assert.Contains(rig.CallsOf("RecordPlexoEvent"), c => ((string)c.Args[1]).Contains("clip-wave", StringComparison.Ordinal));
     }

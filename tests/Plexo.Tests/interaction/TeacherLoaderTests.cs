@@ -37,7 +37,7 @@ public sealed class TeacherLoaderTests : IDisposable
     {
         var loader = Node.Create("teacher").Add<TeacherLoader>();
         var load = loader.StartRoutine(loader.Load(teacher, lines, withStudent));
-        Assert.True(rig.World.RunUntil(() => load.IsDone, 2));
+        rig.World.Await(() => load.IsDone, 2);
         return loader;
     }
 
@@ -107,6 +107,7 @@ public sealed class TeacherLoaderTests : IDisposable
     [InlineData("Sceneless", "No teacher scene bundle for Sceneless")]
     public void AMissingSkinOrSceneIsNamedAndLeavesNoTeacher(string species, string error)
     {
+    rig.World.ExpectException("FileNotFoundException", "the species' scene bundle is not in the cache, on purpose");
         var loader = Load(Block(species));
 
         Assert.Null(loader.CurrentTeacher);
@@ -146,9 +147,9 @@ public sealed class TeacherLoaderTests : IDisposable
         var names = new[] { "look", "listen", "stretch", "review_idle", "wave", "breathe" };
         foreach (var name in names)
         {
-            Assert.True(rig.World.RunUntil(() => !avatar.IsRequestPending, 1));
+            rig.World.Await(() => !avatar.IsRequestPending, 1);
             Assert.True(avatar.Play(name, false));
-            Assert.True(rig.World.RunUntil(() => avatar.lastName == name, 1));
+            rig.World.Await(() => avatar.lastName == name, 1);
         }
 
         var animation = avatar.Animation!;
@@ -162,7 +163,7 @@ public sealed class TeacherLoaderTests : IDisposable
         avatar.Play("nothing", false);
         Assert.Contains("No found:nothing", rig.Log(LogKind.Error));
         avatar.Play("bye", true);
-        Assert.True(rig.World.RunUntil(() => avatar.lastName == "bye", 1));
+        rig.World.Await(() => avatar.lastName == "bye", 1);
         rig.World.RunFor(10);
         Assert.Equal("bye", avatar.lastName);
         Assert.Equal(ClipWrap.Loop, animation["bye"]!.Wrap);
@@ -177,7 +178,7 @@ public sealed class TeacherLoaderTests : IDisposable
         rig.Scene.OnPostLessonAnimationEnd = () => told++;
 
         avatar.PlayLessonEndAnimation();
-        Assert.True(rig.World.RunUntil(() => avatar.lastName == "bye", 5));
+        rig.World.Await(() => avatar.lastName == "bye", 5);
 
         Assert.Equal(1, told);
         rig.World.RunFor(8);
@@ -193,9 +194,9 @@ public sealed class TeacherLoaderTests : IDisposable
         rig.Scene.OnPostLessonAnimationEnd = () => told++;
         var looped = avatar.Clips.Keys.First(k => k != "bye");
         // The first idle runs; the looping clip is asked for once and nothing else is pending when the lesson ends.
-        Assert.True(rig.World.RunUntil(() => !avatar.IsRequestPending && avatar.lastName.Length > 0, 3));
+        rig.World.Await(() => !avatar.IsRequestPending && avatar.lastName.Length > 0, 3);
         Assert.True(avatar.Play(looped, true));
-        Assert.True(rig.World.RunUntil(() => avatar.lastName == looped && !avatar.IsRequestPending, 3));
+        rig.World.Await(() => avatar.lastName == looped && !avatar.IsRequestPending, 3);
 
         avatar.PlayLessonEndAnimation();
         rig.World.RunFor(8);

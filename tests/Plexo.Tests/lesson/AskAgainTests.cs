@@ -99,7 +99,7 @@ public class AskAgainTests
         var result = Assert.Single(Results(rig));
         Assert.Contains("\"deal_result\":\"No\"", result);
         Assert.Contains("\"session_id\":\"A\"", result);
-        Assert.True(rig.World.RunUntil(() => said.Count > 0, 3));
+        rig.World.Await(() => said.Count > 0, 3);
         Assert.Equal(new[] { "no" }, said);
     }
 

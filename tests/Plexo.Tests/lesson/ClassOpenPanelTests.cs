@@ -46,7 +46,7 @@ public class ClassOpenPanelTests
         Assert.NotEqual(from[5], pieces[5].Node.Position);
         Assert.NotEqual(from[5] + new Vector3(0, -10, 0), pieces[5].Node.Position);
 
-        Assert.True(rig.World.RunUntil(() => panel.closed, 2));
+        rig.World.Await(() => panel.closed, 2);
         Assert.InRange(Clock.Time - start, 2.2 - 0.05, 2.2 + 0.1);
         if (withCallback)
             Assert.InRange(doneAt!.Value - start, 2.2 - 0.05, 2.2 + 0.1);

@@ -68,8 +68,8 @@ public class ClosingModuleTests
         Assert.Equal(MonsterStateType.POST_LESSON_START, rig.Mascot.CurrentState!.State);
         Assert.True(module.Node.Get<StateAnimator>()!.Enabled);
         // The teacher's idle runs out and the looping end clip follows.
-        Assert.True(rig.World.RunUntil(() => rig.Runner.LessonTeacher!.Avatar!.lastName == "bye", 2.5));
-        Assert.True(rig.World.RunUntil(() => module.IsRequestOk, 5));
+        rig.World.Await(() => rig.Runner.LessonTeacher!.Avatar!.lastName == "bye", 2.5);
+        rig.World.Await(() => module.IsRequestOk, 5);
         Assert.InRange(Clock.UnscaledTime - start, 3.0 - 0.05, 3.0 + 0.1);
         Assert.Equal(("0", 0, "+0", "0"), (Score(module), Lit(module), module.starNum!.Text, module.lvl!.Text));
         Assert.Equal(2, module.CurrentStep);
@@ -85,7 +85,7 @@ public class ClosingModuleTests
         using var _ = rig;
         module.StartLesson();
         rig.World.PostHostMessage(AndroidMessager.ReceiverName!, "LessonRecordUploaded", """{"rate": 1.0, "earned_star": 3, "level": 2}""");
-        Assert.True(rig.World.RunUntil(() => module.IsRequestOk, 1));
+        rig.World.Await(() => module.IsRequestOk, 1);
         Assert.Equal(("100", 3), (Score(module), Lit(module)));
 
         module.Show(new RecordLessonArgs { Rate = 0.3f, EarnedStar = 1, Level = 2 });
@@ -103,12 +103,12 @@ public class ClosingModuleTests
         // The avatar reports its lesson-end clip on the next frame; a second report changes nothing.
         rig.World.Step();
         LessonScene.Current!.PostLessonAnimationEnd();
-        Assert.True(rig.World.RunUntil(() => Clock.Time >= 1.5, 2));
+        rig.World.Await(() => Clock.Time >= 1.5, 2);
         rig.World.PostHostMessage(AndroidMessager.ReceiverName!, "LessonRecordUploaded", """{"rate": 0.75, "earned_star": 2}""");
-        Assert.True(rig.World.RunUntil(() => module.IsRequestOk, 1));
+        rig.World.Await(() => module.IsRequestOk, 1);
         var shown = Clock.Time;
 
-        Assert.True(rig.World.RunUntil(() => rig.Log().Contains("LessonManager.S.RetryLesson()"), 14));
+        rig.World.Await(() => rig.Log().Contains("LessonManager.S.RetryLesson()"), 14);
         Assert.InRange(Clock.Time - shown, 12.0 - 0.05, 12.0 + 0.1);
         rig.World.RunFor(1);
         Assert.Single(rig.Log(), l => l == "LessonManager.S.RetryLesson()");
@@ -122,10 +122,10 @@ public class ClosingModuleTests
         using var _ = rig;
         module.StartLesson();
         rig.World.PostHostMessage(AndroidMessager.ReceiverName!, "LessonRecordUploaded", """{"rate": 0.75, "earned_star": 2}""");
-        Assert.True(rig.World.RunUntil(() => module.IsRequestOk, 1));
+        rig.World.Await(() => module.IsRequestOk, 1);
         var shown = Clock.Time;
 
-        Assert.True(rig.World.RunUntil(() => rig.Log().Contains("LessonManager.S.RetryLesson()"), 14));
+        rig.World.Await(() => rig.Log().Contains("LessonManager.S.RetryLesson()"), 14);
         Assert.InRange(Clock.Time - shown, 12.0 - 0.05, 12.0 + 0.1);
         Assert.Single(rig.Log(), l => l == "LessonManager.S.RetryLesson()");
     }

@@ -174,6 +174,8 @@ public class DataTransToolTests
     public void PhonemesComeInLetterGroupsAndAnOddShapeKeepsWhatCameBefore(string word, string expected, bool logged)
     {
         using var rig = new ContentRig();
+        foreach (var refused in (string[])["NullReferenceException", "ArgumentOutOfRangeException"])
+            rig.World.ExpectException(refused, "an odd phoneme shape is caught and logged, as the logged column says");
         var groups = DataTransTool.TryGetPhonemes(JsonTool.Parser<PublishWord>(word));
         Assert.Equal(expected, string.Join("|", groups.Select(g => g.Alphabets + ":" + string.Join(",", g.PhonemesList))));
         Assert.Equal(logged, rig.World.Log.Entries.Any(e => e.Kind == LogKind.Exception));

@@ -229,7 +229,7 @@ public class DevListTests
         drag.OnDrag(new PointerEvent { Delta = new Vector2(500, 0) });
         Assert.Equal(before, strip.LocalPosition.X);
 
-        Assert.True(rig.World.RunUntil(() => !drag.StopDrag, 30));
+        rig.World.Await(() => !drag.StopDrag, 30);
         Assert.Equal(-panel.MoveDis, strip.LocalPosition.X, 3);
         Assert.Equal(1, panel.max);
         Assert.Equal(1.3f, panel.IconList[1].Node.LocalScale.X, 4);
@@ -255,7 +255,7 @@ public class DevListTests
         Assert.Equal(-400, strip.LocalPosition.X, 2);
         drag.OnEndDrag(new PointerEvent { Delta = new Vector2(-30 * pixels, 0) });
 
-        Assert.True(rig.World.RunUntil(() => !drag.StopDrag, 30));
+        rig.World.Await(() => !drag.StopDrag, 30);
         Assert.Equal(-panel.MoveDis, strip.LocalPosition.X, 3);
         Assert.Equal(1, panel.max);
     }
@@ -274,7 +274,7 @@ public class DevListTests
         drag.OnBeginDrag(new PointerEvent { Delta = new Vector2(-300, 0) });
         drag.OnEndDrag(new PointerEvent { Delta = new Vector2(-40, 0) });
 
-        Assert.True(rig.World.RunUntil(() => !drag.StopDrag, 30));
+        rig.World.Await(() => !drag.StopDrag, 30);
         Assert.Equal(SelectLessonDragMessage.DefaultSpeed, drag.Speed);
         Assert.True(rig.Logged(LogKind.Warning, "Speed must be positive"));
         Assert.Equal(0, panel.LessonsGrid!.LocalPosition.X % panel.MoveDis, 3);
@@ -361,7 +361,7 @@ public class DevListTests
         for (var i = 0; i < 60 && !done(); i++)
         {
             if (rig.World.IoInFlight() > 0)
-                await rig.World.WhenIoSettledAsync().WaitAsync(TimeSpan.FromSeconds(10));
+                await rig.World.AwaitIo(10);
             rig.World.Step();
         }
     }

@@ -41,7 +41,7 @@ public class InterruptWatcherTests
     /// <summary>The mascot plays the kind's closing animation, then the lesson goes on.</summary>
     private static void LeavesWith(LessonRig rig, InterruptManager watcher, string closing)
     {
-        Assert.True(rig.World.RunUntil(() => watcher.CurrentMode == InterrupMode.None, 1));
+        rig.World.Await(() => watcher.CurrentMode == InterrupMode.None, 1);
         Assert.Contains("DoPlay:" + closing + "[BottomCenter]", rig.Log());
         Assert.False(watcher.PauseEnter);
         Assert.Equal(1.0, Clock.Scale);
@@ -67,7 +67,7 @@ public class InterruptWatcherTests
         LessonRig.DefineModule<QuietProbeModule>("Quiet");
         Assert.True(rig.Enter(LessonRig.Modules("Quiet")));
         rig.Runner.BeginLesson(false);
-        Assert.True(rig.World.RunUntil(() => rig.Runner.CurrentModule != null, 2));
+        rig.World.Await(() => rig.Runner.CurrentModule != null, 2);
         Dark(rig);
         watcher.FaceLose();
         Assert.Equal(InterrupMode.None, watcher.CurrentMode);
@@ -125,7 +125,7 @@ public class InterruptWatcherTests
         using var _ = rig;
         rig.Stickers.ShowWaitingRecord3D();
         Dark(rig);
-        Assert.True(rig.World.RunUntil(() => watcher.CurrentMode == InterrupMode.light, 4));
+        rig.World.Await(() => watcher.CurrentMode == InterrupMode.light, 4);
         Assert.Equal(MonsterStateType.LIGHT_DIM, rig.Mascot.CurrentState!.State);
         Assert.True(watcher.PauseEnter);
         Assert.False(rig.Stickers.GetSticker("Micphone3D")!.IsShowing());
@@ -150,14 +150,14 @@ public class InterruptWatcherTests
         Assert.Equal("icn_guangxian", panel.Icon!.Sprite?.Name ?? "icn_guangxian");
         Assert.False(panel.QuitButton!.Node.ActiveSelf);
 
-        Assert.True(rig.World.RunUntil(() => panel.QuitButton.Node.ActiveSelf, 1));
+        rig.World.Await(() => panel.QuitButton.Node.ActiveSelf, 1);
         Assert.InRange(Clock.UnscaledTime - pausedAt, InterruptManager.QUIT_TIME, InterruptManager.QUIT_TIME + 0.1);
         Assert.Equal(lessonTime, Clock.Time);
 
         // The room brightens: the mascot leaves, the lesson goes on and the view returns to its corner.
         Bright(rig);
         LeavesWith(rig, watcher, "lightdimback");
-        Assert.True(rig.World.RunUntil(() => watcher.StudentCamera.Viewport == new RectF(0.75f, 0, 1, 0.5f), 1));
+        rig.World.Await(() => watcher.StudentCamera.Viewport == new RectF(0.75f, 0, 1, 0.5f), 1);
         rig.World.Step();
         Assert.Null(UIManager.TryGetUI<InterruptPanel>());
         Assert.Equal(-1, watcher.StudentCamera.Depth);
@@ -170,7 +170,7 @@ public class InterruptWatcherTests
         var (rig, watcher) = Watching(new DateTime(2026, 5, 14, 10, 0, 0));
         using var _ = rig;
         DarkInterrupt(rig);
-        Assert.True(rig.World.RunUntil(() => UIManager.TryGetUI<InterruptPanel>()?.QuitButton?.Node.ActiveSelf == true, 2));
+        rig.World.Await(() => UIManager.TryGetUI<InterruptPanel>()?.QuitButton?.Node.ActiveSelf == true, 2);
         rig.World.Input.Tap(UIManager.TryGetUI<InterruptPanel>()!.QuitButton!.Node);
         rig.World.Step();
 
@@ -243,7 +243,7 @@ public class InterruptWatcherTests
         LessonRig.DefineModule<GameProbeModule>("G");
         Assert.True(rig.Enter(LessonRig.Modules("G")));
         rig.Runner.BeginLesson(false);
-        Assert.True(rig.World.RunUntil(() => rig.Runner.CurrentModule != null, 2));
+        rig.World.Await(() => rig.Runner.CurrentModule != null, 2);
         // The face stays away: the scene's face manager samples the host's flag every frame.
         rig.HostSays("SetHaveFace", "false");
 
@@ -252,7 +252,7 @@ public class InterruptWatcherTests
         Assert.Equal(InterrupMode.faceLose, watcher.CurrentMode);
         Assert.False(FaceDetectInput.IsPresentStatus);
         Assert.Equal(1, Statuses(rig, "FaceLost"));
-        Assert.True(rig.World.RunUntil(() => rig.Log().Contains("Face is found!"), 5.5));
+        rig.World.Await(() => rig.Log().Contains("Face is found!"), 5.5);
         Assert.InRange(Clock.Time - lostAt, 4.9, 5.2);
         Assert.False(watcher.PauseEnter);
         Assert.False(rig.Runner.IsToPause);

@@ -39,7 +39,7 @@ public class LessonPanelTests
         }
         Assert.Equal(new[] { 50f, 75f, 87.5f, 93.75f }, shown);
         Assert.True(panel.SoundDot1.SizeDelta.Y > LessonPanel.DotSize);
-        Assert.True(rig.World.RunUntil(() => Math.Abs(panel._volume - 100f) <= 0.01f, 2));
+        rig.World.Await(() => Math.Abs(panel._volume - 100f) <= 0.01f, 2);
 
         rig.HostSays("GetReadVolume", "loud");
         rig.World.Step();

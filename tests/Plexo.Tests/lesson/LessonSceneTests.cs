@@ -22,7 +22,7 @@ public class LessonSceneTests
     public void The_farm_lesson_downloads_dresses_the_mascot_enters_and_begins()
     {
         using var rig = new SceneRig();
-        Assert.True(rig.Pump(() => rig.Host.Calls.Any(c => c.Method == "DoneLoad"), 60));
+        rig.Await(() => rig.Host.Calls.Any(c => c.Method == "DoneLoad"), 60);
 
         var scene = rig.Scene!;
         Assert.Null(rig.ExitCode);
@@ -48,7 +48,7 @@ public class LessonSceneTests
         void Cached(Plexo.Tests.DevHost.CourseFixture c) => c.Write("host.json", File.ReadAllText(Path.Combine(c.Root, "host.json")).Replace("{", "{ \"cachePath\": \"" + cache + "\",", StringComparison.Ordinal));
         using (var first = new SceneRig(Cached))
         {
-            Assert.True(first.Pump(() => first.Host.Calls.Any(c => c.Method == "DoneLoad"), 60));
+            first.Await(() => first.Host.Calls.Any(c => c.Method == "DoneLoad"), 60);
             var folder = Path.Combine(first.Course.Root, cache);
             using var second = new SceneRig(c =>
             {
@@ -57,12 +57,12 @@ public class LessonSceneTests
                     c.WriteBytes(Path.Combine(cache, Path.GetRelativePath(folder, file)), File.ReadAllBytes(file));
             });
             string? shown = null;
-            Assert.True(second.Pump(() =>
+            second.Await(() =>
             {
                 if (shown == null && second.Log().Contains("Download finished"))
                     shown = UIManager.TryGetUI<DownloadPanel>()?.text?.Text;
                 return second.Host.Calls.Any(c => c.Method == "DoneLoad");
-            }, 60));
+            }, 60);
             Assert.Equal("100.00%", shown);
             Assert.Contains("Total:0.00MB", second.Log());
             Assert.DoesNotContain(second.Host.LogLines, l => l.StartsWith("GET /bundles/", StringComparison.Ordinal));
@@ -80,6 +80,8 @@ public class LessonSceneTests
     public void A_document_that_cannot_be_had_read_or_prepared_ends_the_lesson_with_minus_2(DocumentFault fault, string error)
     {
         using var rig = new SceneRig(beforeStart: () => RequestSettings.Current = new RequestSettings { TimeLimitSeconds = 5 });
+        foreach (var refused in (string[])["JsonReaderException", "NullReferenceException"])
+            rig.World.ExpectException(refused, "the document is torn or has no config, on purpose; the scene logs what its reading threw");
         switch (fault)
         {
             case DocumentFault.Missing: rig.Missing.Add(Document); break;
@@ -88,12 +90,12 @@ public class LessonSceneTests
             case DocumentFault.Stalled: rig.Stalled.Add(Document); break;
         }
         double? askedAt = null;
-        Assert.True(rig.Pump(() =>
+        rig.Await(() =>
         {
             if (askedAt == null && rig.Log().Any(l => l.StartsWith("URL OF Lesson:")))
                 askedAt = Clock.UnscaledTime;
             return rig.ExitCode != null;
-        }, 60));
+        }, 60);
 
         Assert.Equal("-2", rig.ExitCode);
         Assert.Contains(rig.Log(LogKind.Error), l => l.StartsWith(error, StringComparison.Ordinal));
@@ -122,7 +124,7 @@ public class LessonSceneTests
     {
         using var rig = new SceneRig();
         // The runner is switched off while the files come, so the lesson cannot be entered.
-        Assert.True(rig.Pump(() => rig.Log().Any(l => l.StartsWith("URL OF Lesson:")), 30));
+        rig.Await(() => rig.Log().Any(l => l.StartsWith("URL OF Lesson:")), 30);
         LessonManager.Instance.Node.SetActive(false);
         Assert.True(rig.PumpUntilExit(60));
 
@@ -139,14 +141,14 @@ public class LessonSceneTests
             var path = Path.Combine(course.Root, "files/content/farm/lesson.json");
             course.Write("files/content/farm/lesson.json", File.ReadAllText(path).Replace("\"species\": \"Velto\"", "\"species\": \"Nobody\"", StringComparison.Ordinal));
         });
-        Assert.True(rig.Pump(() => rig.Host.Calls.Any(c => c.Method == "DoneLoad") || rig.ExitCode != null, 60));
+        rig.Await(() => rig.Host.Calls.Any(c => c.Method == "DoneLoad") || rig.ExitCode != null, 60);
 
         Assert.Null(rig.ExitCode);
         Assert.Contains("No found teacker skin Nobody", rig.Log(LogKind.Error));
         var runner = rig.Scene!.LessonManager!;
         Assert.Null(runner.LessonTeacher);
         Assert.True(runner.IsLessonStart);
-        Assert.True(rig.Pump(() => runner.CurrentModuleName == "StartVideoModule" || rig.ExitCode != null, 60));
+        rig.Await(() => runner.CurrentModuleName == "StartVideoModule" || rig.ExitCode != null, 60);
         Assert.Null(rig.ExitCode);
     }
 
@@ -161,7 +163,7 @@ public class LessonSceneTests
             if (stored is { } v)
                 StoredPrefs.SetInt(LessonScene.SAVE_IS_AUTO, v);
         });
-        Assert.True(rig.Pump(() => rig.Log().Any(l => l.StartsWith("URL OF Lesson:")), 30));
+        rig.Await(() => rig.Log().Any(l => l.StartsWith("URL OF Lesson:")), 30);
         Assert.Equal(automatic, rig.Scene!.IsAuto);
         Assert.Contains("IsAuto:" + (automatic ? "True" : "False"), rig.Log());
     }
@@ -177,7 +179,7 @@ public class LessonSceneTests
         modules[2]!["video"] = new System.Text.Json.Nodes.JsonObject { ["key"] = "farm/first.mp4" };
         rig.Bodies[Document] = rig.Host.Rewrite(document.ToJsonString());
 
-        Assert.True(rig.Pump(() => rig.Host.Calls.Any(c => c.Method == "PostRequest"), 30));
+        rig.Await(() => rig.Host.Calls.Any(c => c.Method == "PostRequest"), 30);
 
         var body = (string)rig.Host.Calls.First(c => c.Method == "PostRequest").Args[1];
         var keys = System.Text.Json.Nodes.JsonNode.Parse(body)!["items"]!.AsArray().Select(i => i!["filename"]!.GetValue<string>()).ToList();
@@ -188,7 +190,7 @@ public class LessonSceneTests
     public void The_shells_pause_opens_the_pause_menu_once_and_its_resume_goes_on_with_the_lesson()
     {
         using var rig = new SceneRig();
-        Assert.True(rig.Pump(() => rig.Host.Calls.Any(c => c.Method == "DoneLoad"), 60));
+        rig.Await(() => rig.Host.Calls.Any(c => c.Method == "DoneLoad"), 60);
         var runner = rig.Scene!.LessonManager!;
 
         rig.Scene.Pause(true);

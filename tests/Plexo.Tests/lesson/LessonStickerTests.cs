@@ -13,7 +13,7 @@ public class LessonStickerTests
     public void The_microphone_sticker_sits_on_the_childs_picture_while_the_child_is_recorded()
     {
         using var rig = new SceneRig();
-        Assert.True(rig.Pump(() => Showing("Micphone3D") != null, 120));
+        rig.Await(() => Showing("Micphone3D") != null, 120);
 
         Assert.Single(Find.All<StickerManager>());
         var stickers = StickerManager.Current!;
@@ -23,7 +23,7 @@ public class LessonStickerTests
         Assert.True(RecordManager.Instance.IsWaiting || RecordManager.Instance._isStartRecord);
         Assert.True(FaceDetectManager.Instance.IsTracking);
 
-        Assert.True(rig.Pump(() => !mic.IsShowing(), 60));
+        rig.Await(() => !mic.IsShowing(), 60);
         Assert.False(RecordManager.Instance._isStartRecord);
     }
 
@@ -31,7 +31,7 @@ public class LessonStickerTests
     public void The_pause_moves_the_sticker_camera_behind_the_pause_layer_until_resume_or_the_next_module()
     {
         using var rig = new SceneRig();
-        Assert.True(rig.Pump(() => LessonManager.TryGet()?.CurrentModule != null, 120));
+        rig.Await(() => LessonManager.TryGet()?.CurrentModule != null, 120);
         var runner = LessonManager.Instance;
         var camera = StickerManager.Current!.StickerCamera!;
 
@@ -49,7 +49,7 @@ public class LessonStickerTests
     public void A_poor_answer_shows_the_reaction_sticker_in_place_of_the_others()
     {
         using var rig = new SceneRig();
-        Assert.True(rig.Pump(() => Showing("Micphone3D") != null, 120));
+        rig.Await(() => Showing("Micphone3D") != null, 120);
         var module = LessonManager.Instance.CurrentModule!;
         var config = module.BrainConfig!.Clone();
         config.ActionConfig.NegativeFaceEffects.Add(new BrainConfig.Types.FaceEffect { StickerName = "RedNose" });

@@ -152,7 +152,7 @@ public class ModuleBaseTests
                 module.SentenceByJsonData(Ids("a", "b"));
                 break;
         }
-        Assert.True(rig.World.RunUntil(() => Probe(rig).Any(l => l.Contains("sequence end")), 3));
+        rig.World.Await(() => Probe(rig).Any(l => l.Contains("sequence end")), 3);
         var at = double.Parse(Probe(rig).Single(l => l.Contains("sequence end")).Split(' ').Last(), System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(at - start, seconds - 0.01, seconds + 0.05);
         Assert.Equal(path == "list" ? 1 : 2, rig.Log().Count(l => l.StartsWith("teacher: line ")));
@@ -342,7 +342,7 @@ public class ModuleBaseTests
         var start = Clock.Time;
 
         var found = module.StartRoutine(module.FaceHasFindSentence());
-        Assert.True(rig.World.RunUntil(() => found.IsDone, 3));
+        rig.World.Await(() => found.IsDone, 3);
 
         Assert.InRange(Clock.Time - start, seconds - 1e-6, seconds + 0.1);
         Assert.True(module.wait);

@@ -36,21 +36,21 @@ public class OpeningModuleTests
         var start = Clock.Time;
 
         module.StartLesson();
-        Assert.True(rig.World.RunUntil(() => module.CurrentStep == 2, 3));
+        rig.World.Await(() => module.CurrentStep == 2, 3);
         // The 1 s opening line and its 0.2 s tail; no icon and no content, so step 2 follows at once.
         Assert.InRange(Clock.Time - start, 1.2 - 0.05, 1.2 + 0.1);
         Assert.Equal(MonsterStateType.LESSON_START_END, rig.Mascot.CurrentState!.State);
         var mascotAt = Clock.Time;
-        Assert.True(rig.World.RunUntil(() => module.CurrentStep == 3, 5));
+        rig.World.Await(() => module.CurrentStep == 3, 5);
         var clip = AudioClip.FromResource("Sound/MonsterSound/classword_start")!;
         Assert.InRange(Clock.Time - mascotAt, clip.Length - 0.05, clip.Length + 0.05);
 
         // The 0.5 s closing line and its tail end in UIAnim; the runner is asked 2.2 s later, not before.
         var animAt = Clock.Time + 0.7;
-        Assert.True(rig.World.RunUntil(() => Clock.Time >= animAt + 2.1, 5));
+        rig.World.Await(() => Clock.Time >= animAt + 2.1, 5);
         Assert.Single(rig.Runner.LessonModuleQueue);
         Assert.False(panel.closed);
-        Assert.True(rig.World.RunUntil(() => rig.Runner.LessonModuleQueue.Count == 0, 1));
+        rig.World.Await(() => rig.Runner.LessonModuleQueue.Count == 0, 1);
         Assert.InRange(Clock.Time - animAt, 2.2 - 0.05, 2.2 + 0.1);
         Assert.True(panel.closed);
     }
@@ -147,7 +147,7 @@ public class OpeningModuleTests
         var module = rig.Module<StartClassModule>(lesson, 0);
 
         module.StartLesson();
-        Assert.True(rig.World.RunUntil(() => module.rp!.closed, 10));
+        rig.World.Await(() => module.rp!.closed, 10);
         Assert.Contains("There is no json data for sentence [StartSentence]", rig.Log());
         Assert.Contains("There is no json data for sentence [end_sentence]", rig.Log());
     }
@@ -164,12 +164,12 @@ public class OpeningModuleTests
         module.IsInPause = true;
 
         module.OnUserBack();
-        Assert.True(rig.World.RunUntil(() => !module.IsInPause || Clock.Time > 1, 2));
+        rig.World.Await(() => !module.IsInPause || Clock.Time > 1, 2);
 
         Assert.Equal(step != 2, !module.IsInPause);
         if (step == 3)
-            Assert.True(rig.World.RunUntil(() => module.rp!.closed, 3));
+            rig.World.Await(() => module.rp!.closed, 3);
         if (step == 1)
-            Assert.True(rig.World.RunUntil(() => module.CurrentStep == 2, 1));
+            rig.World.Await(() => module.CurrentStep == 2, 1);
     }
 }

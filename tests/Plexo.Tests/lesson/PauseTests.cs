@@ -84,7 +84,7 @@ public class PauseTests
         Assert.Contains("StopRecord", rig.Host.Methods);
         Assert.Contains("StopAudio", rig.Host.Methods);
         Assert.Equal(2, rig.Runner.GotStarNumber);
-        Assert.True(rig.World.RunUntil(() => rig.Runner.CurrentModuleName == "B", 3));
+        rig.World.Await(() => rig.Runner.CurrentModuleName == "B", 3);
         // The next module opens a session of its own; the skipped one closed exactly one.
         Assert.Single(rig.CallsOf("SessionEnd"));
         Assert.Equal(1, Records(rig, E_DATA_TYPE.AppResume));

@@ -121,7 +121,7 @@ public class RegistryTests
         var info = new ModuleInfo { LessonModuleName = "ReadAfterMeModule_Review_L0", LessonIndex = 3, Module = lesson.Config.Module[0] };
 
         var load = new LessonManager.LoadModuleAsync(info, rig.Runner);
-        Assert.True(rig.World.RunUntil(() => !load.keepWaiting, 1));
+        rig.World.Await(() => !load.keepWaiting, 1);
 
         var module = Assert.IsType<ProbeModule>(load.Module);
         Assert.Equal("ReadAfterMeModule_Review_L0", module.Node.Name);
@@ -140,7 +140,7 @@ public class RegistryTests
         using var rig = new LessonRig();
         rig.Use(Document([Block("EchoReadingModule")]));
         var load = new LessonManager.LoadModuleAsync(new ModuleInfo { LessonModuleName = "EchoReadingModule" }, rig.Runner);
-        Assert.True(rig.World.RunUntil(() => !load.keepWaiting, 1));
+        rig.World.Await(() => !load.keepWaiting, 1);
         Assert.Null(load.Module);
         Assert.Contains("LessonModule/EchoReadingModule is null", rig.Log(LogKind.Error));
     }

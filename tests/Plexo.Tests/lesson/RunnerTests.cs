@@ -135,7 +135,7 @@ public class RunnerTests
         Assert.False(StoredPrefs.HasKey(UserDataManager.UserID + "ModuleName"));
 
         rig.Runner.NextModule();
-        Assert.True(rig.World.RunUntil(() => rig.Runner.CurrentModuleName == "B", 3));
+        rig.World.Await(() => rig.Runner.CurrentModuleName == "B", 3);
         Assert.Equal("B", StoredPrefs.GetString(UserDataManager.UserID + "ModuleName"));
         Assert.Equal(0, StoredPrefs.GetInt(UserDataManager.UserID + "IsFinish", -1));
         Assert.Equal(["module: started A", "module: started B"], ModuleLines(rig));
@@ -172,7 +172,7 @@ public class RunnerTests
         Assert.True(first.IsAlive() && first.Node.ActiveSelf);
         rig.World.RunFor(0.15);
         Assert.False(first.IsAlive() && first.Node.ActiveSelf);
-        Assert.True(rig.World.RunUntil(() => rig.Runner.CurrentModuleName == "B", 1));
+        rig.World.Await(() => rig.Runner.CurrentModuleName == "B", 1);
     }
 
     [Theory]
@@ -187,12 +187,12 @@ public class RunnerTests
         // Queueing waits a frame an entry; that is the queue's own pace.
         Assert.True(rig.Enter(LessonRig.Modules(["A", .. names, "C"]), missing + 5));
         rig.Runner.BeginLesson(false);
-        Assert.True(rig.World.RunUntil(() => rig.Runner.CurrentModuleName == "A", 2));
+        rig.World.Await(() => rig.Runner.CurrentModuleName == "A", 2);
 
         rig.Runner.NextModule();
 
         // A's slide-out and C's own load, as with none missing.
-        Assert.True(rig.World.RunUntil(() => rig.Runner.CurrentModuleName == "C", 1.5));
+        rig.World.Await(() => rig.Runner.CurrentModuleName == "C", 1.5);
         Assert.Equal(names.Select(n => $"module: passed over {n} (no template LessonModule/{n})"), ModuleLines(rig).Where(l => l.StartsWith("module: passed over ", StringComparison.Ordinal)));
     }
 
@@ -209,7 +209,7 @@ public class RunnerTests
         rig.Runner.NextModule();
         rig.World.RunFor(0.5);
         rig.Runner.NextModule();
-        Assert.True(rig.World.RunUntil(() => rig.Runner.CurrentModuleName == "C", 3));
+        rig.World.Await(() => rig.Runner.CurrentModuleName == "C", 3);
         rig.World.RunFor(2);
 
         Assert.Equal("C", rig.Runner.CurrentModuleName);
@@ -242,7 +242,7 @@ public class RunnerTests
         Assert.True(rig.Enter(LessonRig.Modules("A", "B", "C")));
         rig.Runner.BeginLesson(false);
         // A has no lines, so it ends inside its own start; the switch to B has taken B and is leaving A.
-        Assert.True(rig.World.RunUntil(() => rig.Queue.SequenceEqual(["C"]), 2));
+        rig.World.Await(() => rig.Queue.SequenceEqual(["C"]), 2);
         Assert.True(rig.Runner.IsSwitching);
 
         rig.Runner.NextModule();
@@ -267,7 +267,7 @@ public class RunnerTests
         Assert.True(rig.Enter(doc));
         var t0 = Clock.Time;
         rig.Runner.BeginLesson(false);
-        Assert.True(rig.World.RunUntil(() => rig.Runner.CurrentModuleName == "B", 6));
+        rig.World.Await(() => rig.Runner.CurrentModuleName == "B", 6);
 
         Assert.Equal(
             ["module: started A", "teacher: line hello face hello.bytes length 0.80", "teacher: line bye face bye.bytes length 0.40", "module: started B", "teacher: line hello face hello.bytes length 0.80"],
@@ -300,11 +300,12 @@ public class RunnerTests
     public void A_module_that_fails_to_start_is_reported_once_and_the_lesson_goes_on()
     {
         using var rig = new LessonRig();
+        rig.World.ExpectException("InvalidOperationException: broken module", "the module throws on purpose");
         DefineModule<BrokenModule>("A");
         DefineModule<ProbeModule>("B");
         Assert.True(rig.Enter(LessonRig.Modules("A", "B")));
         rig.Runner.BeginLesson(false);
-        Assert.True(rig.World.RunUntil(() => rig.Runner.CurrentModuleName == "B", 3));
+        rig.World.Await(() => rig.Runner.CurrentModuleName == "B", 3);
         Assert.Equal(["module: started A", "module: passed over A (it failed to start: broken module)", "module: started B"], ModuleLines(rig));
         // The exception is the host's one report of it; the runner's lines reach neither the log nor the host.
         Assert.Single(rig.CallsOf("ReportError"), c => c.Args[0].ToString()!.Contains("broken module", StringComparison.Ordinal));
@@ -329,7 +330,7 @@ public class RunnerTests
         {
             var start = Clock.Time;
             rig.Runner.PlaySound(index);
-            Assert.True(rig.World.RunUntil(() => module.Finished.Count > 0, 3));
+            rig.World.Await(() => module.Finished.Count > 0, 3);
             Assert.InRange(module.Finished[0] - start, seconds - 0.01, seconds + 0.1);
             module.Finished.Clear();
         }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net;
+using System.Runtime.CompilerServices;
 using Plexo.Engine;
 using Plexo.Tests.DevHost;
 using NativeStandIn = Plexo.DevHost.DevHost;
@@ -70,6 +71,12 @@ internal sealed class SceneRig : IDisposable
                 return false;
         }
         return false;
+    }
+
+    /// <summary><see cref="Pump"/> that fails the test, naming the condition, when it never held.</summary>
+    public void Await(Func<bool> done, double simulatedSeconds = 120, [CallerArgumentExpression(nameof(done))] string condition = "")
+    {
+        if (!Pump(done, simulatedSeconds)) throw WorldWaits.TimedOut(simulatedSeconds, World.Frame, condition);
     }
 
     public bool PumpUntilExit(double simulatedSeconds = 120) => Pump(() => ExitCode != null, simulatedSeconds);

@@ -87,7 +87,7 @@ public class StarAwardTests
     {
         using var rig = Running();
         rig.Runner.FlyStar(3, 0);
-        Assert.True(rig.World.RunUntil(() => rig.Mascot.CurrentState is HideState, 2));
+        rig.World.Await(() => rig.Mascot.CurrentState is HideState, 2);
         rig.Runner.FlyStar(3, 0);
         rig.Runner.FlyStar(3, 0);
         Assert.Equal(2, rig.Mascot.StarGet);
@@ -96,7 +96,7 @@ public class StarAwardTests
 
         rig.Runner.FlyStar(3, 0);
         Assert.Equal(0, rig.Mascot.StarGet);
-        Assert.True(rig.World.RunUntil(() => rig.Mascot.CurrentState?.State == MonsterStateType.POSITIVE, 1));
+        rig.World.Await(() => rig.Mascot.CurrentState?.State == MonsterStateType.POSITIVE, 1);
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public class StarAwardTests
         rig.World.RunFor(1);
         rig.Runner.FlyStar(2, 0);
         var second = Clock.Time;
-        Assert.True(rig.World.RunUntil(() => UIManager.TryGetUI<StarMovePanel>() == null, 3));
+        rig.World.Await(() => UIManager.TryGetUI<StarMovePanel>() == null, 3);
         Assert.InRange(Clock.Time - second, StarMovePanel.CloseSeconds, StarMovePanel.CloseSeconds + 0.1);
     }
 

@@ -67,7 +67,7 @@ public class StartVideoModuleTests
 
         if (shown == "Yes.")
         {
-            Assert.True(rig.World.RunUntil(() => Played(rig) == 2, 5));
+            rig.World.Await(() => Played(rig) == 2, 5);
             // A replay never asks again: its closing line leads out of the module.
             Assert.True(ReachesNext(rig));
             Assert.Single(rig.CallsOf("DecodeBias"));
@@ -124,7 +124,7 @@ public class StartVideoModuleTests
     public void A_missing_question_line_still_records_a_tenth_of_a_second_later()
     {
         using var rig = Playing(withQuestion: false);
-        Assert.True(rig.World.RunUntil(() => rig.Runner.CurrentModule is StartVideoModule { AskPanel: not null }, 15));
+        rig.World.Await(() => rig.Runner.CurrentModule is StartVideoModule { AskPanel: not null }, 15);
         var asked = Clock.Time;
         Assert.True(Asked(rig, 1, 3));
         // The notice before the take lasts twice its clip (0.3 s).
@@ -160,7 +160,7 @@ public class StartVideoModuleTests
         using var rig = Playing();
         var watcher = InterruptManager.Instance;
         watcher.StartDetect = true;
-        Assert.True(rig.World.RunUntil(() => rig.Runner.CurrentModule is StartVideoModule, 2));
+        rig.World.Await(() => rig.Runner.CurrentModule is StartVideoModule, 2);
         Assert.False(rig.Runner.ModuleCanInterrupt);
         rig.HostSays("GetBrightness", "1");
         rig.World.Step();

@@ -76,7 +76,7 @@ public class LobbyGameRegistryTests : IDisposable
         for (var play = 0; play < 5; play++)
         {
             var routine = host.StartRoutine(game.PlayMippoLead("Mippo/BMG_pintu"));
-            Assert.True(world.RunUntil(() => routine.IsDone, 10));
+            world.Await(() => routine.IsDone, 10);
         }
         Assert.Equal(3, StoredPrefs.GetInt("RunProbe"));
     }

@@ -31,7 +31,7 @@ public class PlaygroundVisitTests : IDisposable
         var json = "{\"api\":\"plexo/playground_misc_event_add\",\"uuid\":\"" + call.Args[2] + "\",\"response\":" + RecordJson.String(response)
             + ",\"success\":" + (success ? "true" : "false") + "}";
         world.PostHostMessage(AndroidMessager.ReceiverName!, "ResponseRequest", json);
-        Assert.True(world.RunUntil(() => add.IsDone, 1));
+        world.Await(() => add.IsDone, 1);
 
         var entry = Assert.Single(world.Log.Entries, e => e.Text == line);
         Assert.Equal(kind, entry.Kind);

@@ -92,7 +92,7 @@ public class PlaygroundWindowsTests : IDisposable
         Assert.False(hand.ActiveSelf);
         world.RunFor(0.8);
         Assert.False(hand.ActiveSelf);
-        Assert.True(world.RunUntil(() => hand.ActiveSelf, 0.5));
+        world.Await(() => hand.ActiveSelf, 0.5);
     }
 
     [Theory]

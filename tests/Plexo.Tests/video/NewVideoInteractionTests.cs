@@ -152,7 +152,7 @@ public class NewVideoInteractionTests
             ];
             var multi = Start<VideoMultiClickInteraction>(manager, 3, info);
             TapAt(world, multi.Node, new Vector2(-480, 270));
-            Assert.True(world.RunUntil(() => multi.InteractionIsEnd, 2));
+            world.Await(() => multi.InteractionIsEnd, 2);
             Assert.Equal(0, manager.getStars);
             TapAt(world, multi.Node, new Vector2(480, 270));
             Assert.Empty(multi.optionIntercationObjects);
@@ -175,7 +175,7 @@ public class NewVideoInteractionTests
                 new() { OptionIndex = 2, OptionPos = new Vector2(480, 540), OptionRadius = 0, OptionCorrect = 1 },
             ];
             var match = Start<VideoMatchDragInteraction>(manager, 4, info);
-            Assert.True(world.RunUntil(() => match.InteractionIsEnd, 2));
+            world.Await(() => match.InteractionIsEnd, 2);
             var picture = match.dragIntercationObjects[1];
             picture.image!.Node.LocalPosition = match.dragIntercationObjects[0].image!.Node.LocalPosition;
             picture.OnRelease(null);

@@ -54,7 +54,7 @@ public class NewVideoProgressTests
         var (world, manager) = NewVideoRig.Class();
         using (world)
         {
-            Assert.True(world.RunUntil(() => manager.FinishPanel!.ActiveSelf, 70));
+            world.Await(() => manager.FinishPanel!.ActiveSelf, 70);
             Assert.False(manager.InteractionIsShowing());
             Assert.Equal(0, manager.getStars);
         }

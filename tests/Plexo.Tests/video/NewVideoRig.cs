@@ -16,7 +16,7 @@ internal static class NewVideoRig
         // Kinds with no object are skipped at once, so only the firing is seen.
         manager.ClassInteractions.AddRange(starts.Select((s, i) => new NewInteractionInfo { InteractionName = "Probe" + i, InteractionTime = s, InteractionEndTime = s + 1 }));
         manager.BeginPrepare(Video);
-        Assert.True(world.RunUntil(() => manager.ClassVideoPlayer!.IsPlaying, 2));
+        world.Await(() => manager.ClassVideoPlayer!.IsPlaying, 2);
         return (world, manager);
     }
 }

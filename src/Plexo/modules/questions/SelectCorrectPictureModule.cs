@@ -413,7 +413,9 @@ public class SelectCorrectPictureModule : CallBackModule
         var options = Ui.Rect(content, "Options", new Vector2(1600, 500), new Vector2(0, -40)).Node;
         for (int j = 0; j < OPTIONNUM; j++)
         {
-            var slot = Ui.Rect(options, "Option" + j, new Vector2(480, 360), new Vector2(-520 + 520 * j, 0)).Node;
+            // Each turn puts its option back at (0, 0) with no offsets: the option fills a holder that keeps its place.
+            var holder = Ui.Rect(options, "Holder" + j, new Vector2(480, 360), new Vector2(-520 + 520 * j, 0)).Node;
+            var slot = Ui.Fill(holder, "Option" + j).Node;
             m.OptionObj.Add(slot);
             var picture = Ui.Rect(slot, "Picture", new Vector2(480, 360)).Node;
             m.ButtonImage[j] = picture.Add<UiPicture>();

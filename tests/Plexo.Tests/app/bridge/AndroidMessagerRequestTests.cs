@@ -58,6 +58,7 @@ public class AndroidMessagerRequestTests
     public void AReplyWithAnUnknownKeyReachesTheCallbackAsFailure()
     {
         using var rig = new BridgeRig();
+        rig.World.ExpectException("InvalidProtocolBufferException: Unknown field: status", "the strict reader refuses the unknown key on purpose");
         var got = new List<(bool, string)>();
         rig.Bridge.RequestAPI("plexo/skin/get_asset", (ok, text) => got.Add((ok, text)), null);
         rig.Post("ResponseRequest", "{\"uuid\":\"1\",\"success\":true,\"response\":\"{}\",\"status\":200}");
@@ -74,6 +75,7 @@ public class AndroidMessagerRequestTests
     public void AReplyThatIsNotJsonIsLoggedAndLeavesRequestsWaiting()
     {
         using var rig = new BridgeRig();
+        rig.World.ExpectException("InvalidJsonException", "the reply is a web page on purpose");
         var got = new List<bool>();
         rig.Bridge.RequestAPI("plexo/skin/get_asset", (ok, _) => got.Add(ok), null);
         rig.Post("ResponseRequest", "<html>502</html>");
@@ -87,6 +89,7 @@ public class AndroidMessagerRequestTests
     public void AThrowingCallbackIsCaughtAndItsRequestIsDone()
     {
         using var rig = new BridgeRig();
+        rig.World.ExpectException("InvalidOperationException: boom", "the callback throws on purpose");
         rig.Bridge.RequestAPI("a", (_, _) => throw new InvalidOperationException("boom"), null);
         rig.Post("ResponseRequest", Reply("1", true, "{}", "a"));
         Assert.Contains(rig.Lines(LogKind.Exception), l => l.Contains("boom", StringComparison.Ordinal));

@@ -45,7 +45,7 @@ public class DevToolsTests
         public void Tap(UITesselAPTest window, int row, Func<bool> until)
         {
             World.Input.Tap(window.TableTypeTableManager[row]!.Template!.Button!.Node);
-            Assert.True(World.RunUntil(until, 5));
+            World.Await(until, 5);
         }
 
         public static string[] Captions(UITesselAPTest window) =>

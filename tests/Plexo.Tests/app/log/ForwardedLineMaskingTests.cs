@@ -37,7 +37,7 @@ public class ForwardedLineMaskingTests
         var failed = new List<string>();
         Assert.True(DownloadManager.Instance.TryAddDownLoadFile(Presigned));
         DownloadManager.Instance.BeginDownload(failed.Add);
-        Assert.True(world.RunUntil(() => failed.Count > 0, 60));
+        world.Await(() => failed.Count > 0, 60);
         world.Step();
 
         // The caller is still told the whole address: only what is logged is masked.

@@ -79,7 +79,7 @@ public class CourseStartTests
     public void EveryTypeCodeOpensItsControllerWithItsSettings(string rest, Type controller, Func<AppScene, string, bool> settings)
     {
         using var rig = new ShellRig(c => c.Write("start.json", ShellRig.Start(ShellRig.FarmUrl(rest))));
-        Assert.True(rig.World.RunUntil(() => rig.App.CurrenScence?.GetType() == controller && rig.App.CurrenScence.progress >= 1f, 30));
+        rig.World.Await(() => rig.App.CurrenScence?.GetType() == controller && rig.App.CurrenScence.progress >= 1f, 30);
         Assert.True(settings(rig.App.CurrenScence!, rig.LessonUrl));
         Assert.Null(rig.ExitCode);
     }
@@ -101,6 +101,7 @@ public class CourseStartTests
     public void AMissingStartUpResourceEndsWithMinusSeven(string removed, string line)
     {
         using var rig = new ShellRig(c => File.Delete(Path.Combine(c.Root, removed)));
+        rig.World.ExpectException("InvalidOperationException: No skin reply for ", "a teacher's skin reply is missing on purpose, and its callback throws so the channel logs it");
         Assert.True(rig.RunUntilExit());
 
         Assert.Equal("-7", rig.ExitCode);
@@ -115,6 +116,7 @@ public class CourseStartTests
     {
         // Velto's skin reply fails before the start checks what arrived.
         using var rig = new ShellRig(faults: new HostFaults { Failed = { "plexo/skin/get_skins?species_name=Velto" } });
+        rig.World.ExpectException("InvalidOperationException: No skin reply for ", "a teacher's skin reply is missing on purpose, and its callback throws so the channel logs it");
         Assert.True(rig.RunUntilLoaded<LessonScene>());
 
         Assert.Equal(["Mippo", "Nirra"], rig.App.Teachers.Keys);
@@ -138,6 +140,7 @@ public class CourseStartTests
     public void AnUnansweredStartUpRequestEndsAtTheTimeLimit(string api, string? exit, string? line)
     {
         using var rig = new ShellRig(faults: new HostFaults { Unanswered = { api } });
+        rig.World.ExpectException("InvalidOperationException: No skin reply for ", "a teacher's skin reply is missing on purpose, and its callback throws so the channel logs it");
         EndsAtTheTimeLimit(rig, () => rig.ExitCode != null || rig.App.CurrenScence is LessonScene { progress: >= 1f });
 
         Assert.Equal(exit, rig.ExitCode);
@@ -155,7 +158,7 @@ public class CourseStartTests
     private static void EndsAtTheTimeLimit(ShellRig rig, Func<bool> ended)
     {
         Assert.False(rig.World.RunUntil(ended, RequestSettings.DefaultTimeLimitSeconds - 1));
-        Assert.True(rig.World.RunUntil(ended, 10));
+        rig.World.Await(ended, 10);
     }
 
     [Fact]
@@ -247,6 +250,8 @@ public class CourseStartTests
             user[field] = System.Text.Json.Nodes.JsonNode.Parse(value);
             c.Write("user-data.json", user.ToJsonString());
         });
+        foreach (var refused in (string[])["FormatException", "JsonReaderException", "JsonException"])
+            rig.World.ExpectException(refused, "the user data holds a value that cannot be applied, on purpose");
         Assert.True(rig.RunUntilExit());
 
         Assert.Equal("-1", rig.ExitCode);
@@ -261,6 +266,7 @@ public class CourseStartTests
     public void TheNamingDocumentIsReadFromTheCacheFolder(string text, string? exit)
     {
         using var rig = new ShellRig();
+        rig.World.ExpectException("FormatException: the naming document is not a JSON object", "some cases write a naming document that is not one");
         File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(rig.Host.CachePath, "naming")).FullName, "naming.json"), text);
         rig.World.RunUntil(() => rig.ExitCode != null || rig.App.CurrenScence is LessonScene, 30);
 

@@ -41,6 +41,7 @@ public class HostWiringTests
     public void ErrorsReachTheHostTwiceEverythingElseOnce(LogKind kind, bool report)
     {
         using var rig = new AppRig();
+        rig.World.ExpectException("boom", "the test writes the line itself, in each kind");
         rig.Host.Clear();
         EngineLog.Write(kind, "boom", "at Farm.Run()");
 
@@ -55,6 +56,7 @@ public class HostWiringTests
     public void AnyForwardedLineHasItsTokensMasked()
     {
         using var rig = new AppRig();
+        rig.World.ExpectException("access_token=s3cret failed", "the test writes the exception line itself");
         rig.Host.Clear();
         EngineLog.Write(LogKind.Exception, "GET http://cdn.test/a.png?w=1&access_token=s3cret failed", "at {\"token\":\"s3cret\"}");
 

@@ -183,7 +183,7 @@ public class SingletonTests
         var whole = SampleManager.Instance;
         var scoped = SceneOnlyManager.Instance;
         var load = Scenes.LoadAsync("Empty");
-        Assert.True(world.RunUntil(() => load.IsDone, 2));
+        world.Await(() => load.IsDone, 2);
         world.Step();
 
         Assert.True(whole.IsAlive());

@@ -163,6 +163,7 @@ public class UIManagerTests
     public void AFailingCloseIsLoggedAndEveryPanelStillCloses()
     {
         using var w = UiFixture.Enter();
+        w.ExpectException("InvalidOperationException: broken panel", "the panel's close throws on purpose");
         var ui = UiFixture.Manager();
         UiFixture.DefinePanel<PanelA>();
         UiFixture.DefinePanel<PanelB>();

@@ -51,7 +51,7 @@ public sealed class GameLeadTests : IDisposable
         world.RunFor(0.65);                                  // move done, fading out at the end point
         Assert.Equal(b.Node.Position, container.Node.Position);
 
-        Assert.True(world.RunUntil(() => !hand0.Node.ActiveSelf, 1));
+        world.Await(() => !hand0.Node.ActiveSelf, 1);
         double ended = Clock.Time;
         Assert.InRange(ended, 1.5, 1.8);                     // 0.25 + 1 + 0.25 s, each phase a frame over
         Assert.Equal(0f, HandAlpha);
@@ -62,7 +62,7 @@ public sealed class GameLeadTests : IDisposable
         Assert.False(hand0.Node.ActiveSelf);
         world.RunFor(0.15);
         Assert.True(hand0.Node.ActiveSelf);                  // the replay, with two repetitions
-        Assert.True(world.RunUntil(() => !hand0.Node.ActiveSelf, 4));
+        world.Await(() => !hand0.Node.ActiveSelf, 4);
         Assert.InRange(Clock.Time - ended - 8, 3.0, 3.6);
     }
 
@@ -83,7 +83,7 @@ public sealed class GameLeadTests : IDisposable
 
         world.RunFor(0.5);                                   // second half: slowing down to the end
         Assert.InRange(container.Node.Position.X - a.Node.Position.X, dx * 0.9f, dx * 1.1f);
-        Assert.True(world.RunUntil(() => !hand0.Node.ActiveSelf, 1));
+        world.Await(() => !hand0.Node.ActiveSelf, 1);
         Assert.Equal(b.Node.Position.X, container.Node.Position.X, 3);
         Assert.InRange(Clock.Time, 1.25, 1.5);               // 1 s move + 0.25 s fade out, each phase a frame over
     }
@@ -102,7 +102,7 @@ public sealed class GameLeadTests : IDisposable
         Assert.Equal(t, lead.RecordTime);
 
         Clock.Scale = 1;
-        Assert.True(world.RunUntil(() => !hand0.Node.ActiveSelf, 2));
+        world.Await(() => !hand0.Node.ActiveSelf, 2);
         Clock.Scale = 0;
         world.RunFor(20);
         Assert.False(hand0.Node.ActiveSelf);

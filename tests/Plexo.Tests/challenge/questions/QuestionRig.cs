@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 using Plexo.Engine;
 using SV.Proto.EventTrack;
@@ -61,6 +62,12 @@ public sealed class QuestionRig : IDisposable
         while (!done() && Clock.Time < end)
             World.Step();
         return done();
+    }
+
+    /// <summary><see cref="RunUntil"/> that fails the test, naming the condition, when it never held.</summary>
+    public void Await(Func<bool> done, double seconds = 30, [CallerArgumentExpression(nameof(done))] string condition = "")
+    {
+        if (!RunUntil(done, seconds)) throw WorldWaits.TimedOut(seconds, World.Frame, condition);
     }
 
     public IEnumerable<HostCall> Calls(string method) => Host.Calls.Where(c => c.Method == method);

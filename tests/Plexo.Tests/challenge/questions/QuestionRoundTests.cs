@@ -23,7 +23,7 @@ public class QuestionRoundTests
     {
         using var rig = new QuestionRig();
         rig.Start(QuestionRig.Module(type, times: 1, limit: limit, options: 3));
-        Assert.True(rig.RunUntil(() => rig.Scene.BgUI!.endTime > 0, 20));
+        rig.Await(() => rig.Scene.BgUI!.endTime > 0, 20);
         var allowed = rig.Scene.BgUI!.total;
         Assert.Equal(expected, allowed, 2);
     }
@@ -33,7 +33,7 @@ public class QuestionRoundTests
     {
         using var rig = new QuestionRig();
         rig.Start(QuestionRig.Module("ReadPickIt", limit: 2, options: 0));
-        Assert.True(rig.RunUntil(() => rig.Scene.BgUI!.endTime > 0, 20));
+        rig.Await(() => rig.Scene.BgUI!.endTime > 0, 20);
         Assert.Equal(10f, rig.Scene.BgUI!.total, 2);
         var window = Window<UIReadPickIt>();
         // Option count 0 gives three pictures, all from the target's group and never a skipped page.
@@ -57,7 +57,7 @@ public class QuestionRoundTests
     {
         using var rig = new QuestionRig();
         var (question, _) = rig.Start(QuestionRig.Module(type, options: options));
-        Assert.True(rig.RunUntil(() => rig.Scene.BgUI!.endTime > 0, 20));
+        rig.Await(() => rig.Scene.BgUI!.endTime > 0, 20);
         var count = question switch
         {
             ChallengeChooseCardLookListen => Window<UIChallengeChooseCardLookListen>().CardTableTableManager.Count,
@@ -72,7 +72,7 @@ public class QuestionRoundTests
     {
         using var rig = new QuestionRig();
         rig.Start(QuestionRig.Module("FindWord", limit: 5, options: 3));
-        Assert.True(rig.RunUntil(() => rig.Scene.BgUI!.endTime > 0, 20));
+        rig.Await(() => rig.Scene.BgUI!.endTime > 0, 20);
         var window = Window<UIChallengeFindWord>();
         var rows = window.TableWordTableManager.Select(r => r.Model!).ToList();
         var target = rows.Single(r => r.Word!.Word_ == window.WordText!.Text);
@@ -87,7 +87,7 @@ public class QuestionRoundTests
         Assert.True(target.Template!.tick!.Node.ActiveSelf);
         Assert.Equal(0.5f, target.Background!.Color.A);
         Assert.Equal([false], rig.Scene.Result);
-        Assert.True(rig.RunUntil(() => rig.Calls("SendQuizReport").Any(), 5));
+        rig.Await(() => rig.Calls("SendQuizReport").Any(), 5);
         var report = rig.Calls("SendQuizReport").Single().Args;
         Assert.Equal(("uuid-1", target.Word!.Word_, 0, wrong.Word!.Word_), ((string)report[1], (string)report[2], (int)report[3], (string)report[4]));
     }
@@ -97,7 +97,7 @@ public class QuestionRoundTests
     {
         using var rig = new QuestionRig();
         rig.Start(QuestionRig.Module("ChooseInitailLook", limit: 5, options: 3));
-        Assert.True(rig.RunUntil(() => rig.Scene.BgUI!.endTime > 0, 20));
+        rig.Await(() => rig.Scene.BgUI!.endTime > 0, 20);
         var window = Window<UIChallengeChooseInitial>();
         var target = (string)rig.Records(E_DATA_TYPE.WordInfo)[0]["Word"]!;
         var rows = window.TableWordTableManager.Select(r => r.Model!).ToList();
@@ -115,10 +115,10 @@ public class QuestionRoundTests
     {
         using var rig = new QuestionRig();
         rig.Start(QuestionRig.Module("ChooseTextLook", limit: 2, options: 2));
-        Assert.True(rig.RunUntil(() => rig.Scene.BgUI!.endTime > 0, 20));
+        rig.Await(() => rig.Scene.BgUI!.endTime > 0, 20);
         var deadline = rig.Scene.BgUI!.endTime;
         var frame = rig.World.Options.FrameTime;
-        Assert.True(rig.RunUntil(() => Clock.Time + frame > deadline, 5));
+        rig.Await(() => Clock.Time + frame > deadline, 5);
         Assert.True(Clock.Time <= deadline);
         var window = Window<UIChallengeChooseText>();
         var rows = window.TableWordTableManager.Select(r => r.Model!).ToList();
@@ -127,7 +127,7 @@ public class QuestionRoundTests
         right.OnItemClick!(right);
         rig.World.Step();
         Assert.Equal([right.Page!.Line, "TimeOut"], rig.Records(E_DATA_TYPE.ReviewReadPickIt).Select(r => (string)r["Word"]!));
-        Assert.True(rig.RunUntil(() => rig.Scene.Result.Count == 1, 5));
+        rig.Await(() => rig.Scene.Result.Count == 1, 5);
         Assert.Equal([true], rig.Scene.Result);
     }
 
@@ -140,14 +140,14 @@ public class QuestionRoundTests
         for (var asked = 0; asked < answers.Length; asked++)
         {
             // A round is open once its word is told and its timer runs.
-            Assert.True(rig.RunUntil(() => rig.Records(E_DATA_TYPE.WordInfo).Count > asked && rig.Scene.BgUI!.endTime > Clock.Time, 30));
+            rig.Await(() => rig.Records(E_DATA_TYPE.WordInfo).Count > asked && rig.Scene.BgUI!.endTime > Clock.Time, 30);
             var target = (string)rig.Records(E_DATA_TYPE.WordInfo)[asked]["Word"]!;
             var rows = Window<UIChallengeChooseWordLook>().TableWordTableManager.Select(r => r.Model!).ToList();
             var pick = rows.First(r => (r.Word!.Word_ == target) == answers[asked]);
             pick.OnItemClick!(pick);
             rig.World.Step();
         }
-        Assert.True(rig.RunUntil(() => run.IsDone, 60));
+        rig.Await(() => run.IsDone, 60);
         var reports = rig.Calls("SendQuizReport").Select(c => ((string)c.Args[0], (int)c.Args[3])).ToList();
         Assert.Equal([1, 2], reports.Select(r => r.Item2));
         Assert.NotEqual(reports[0].Item1, reports[1].Item1);
@@ -160,7 +160,7 @@ public class QuestionRoundTests
     {
         using var rig = new QuestionRig();
         var (_, run) = rig.Start(QuestionRig.Module("ChooseCardLookListen", limit: 2, options: 3));
-        Assert.True(rig.RunUntil(() => run.IsDone, 60));
+        rig.Await(() => run.IsDone, 60);
         Assert.Equal(["TimeOut"], rig.Records(E_DATA_TYPE.ReviewPickIt).Select(r => (string)r["Word"]!));
         Assert.Equal("", (string)rig.Calls("SendQuizReport").Single().Args[4]);
         Assert.Contains(rig.Records(E_DATA_TYPE.ModuleEnd), r => (string)r["ModuleName"]! == "ChooseCardLookListen");
@@ -215,7 +215,7 @@ public class QuestionRoundTests
     {
         using var rig = new QuestionRig(words: 3);
         var (_, run) = rig.Start(QuestionRig.Module("ChooseWordLook", times: 5, limit: 0.5f, options: 2));
-        Assert.True(rig.RunUntil(() => run.IsDone, 60));
+        rig.Await(() => run.IsDone, 60);
         Assert.Equal(3, rig.Scene.Result.Count);
         Assert.Contains(rig.World.Log.Texts(LogKind.Warning), l => l.Contains("5 rounds asked of a pool of 3", StringComparison.Ordinal));
     }
@@ -225,7 +225,7 @@ public class QuestionRoundTests
     {
         using var rig = new QuestionRig();
         var (_, run) = rig.Start(QuestionRig.Module("ChooseWordLook", times: 3, limit: 3, options: 2));
-        Assert.True(rig.RunUntil(() => rig.Scene.BgUI!.endTime > Clock.Time, 20));
+        rig.Await(() => rig.Scene.BgUI!.endTime > Clock.Time, 20);
         rig.Scene.Pause();
         Assert.Equal(0, Clock.Scale);
         Assert.NotNull(UIManager.TryGetUI<PausePanel>());
@@ -233,7 +233,7 @@ public class QuestionRoundTests
         Assert.Empty(rig.Scene.Result);
         rig.Scene.OnNext();
         Assert.Equal(1, Clock.Scale);
-        Assert.True(rig.RunUntil(() => run.IsDone, 5));
+        rig.Await(() => run.IsDone, 5);
         Assert.Empty(rig.Scene.Result);
         Assert.Contains(rig.Records(E_DATA_TYPE.ModuleEnd), r => (string)r["ModuleName"]! == "ChooseWordLook");
         Assert.Null(UIManager.TryGetUI<UIChallengeChooseWordLook>());
@@ -244,10 +244,10 @@ public class QuestionRoundTests
     {
         using var rig = new QuestionRig(words: 4);
         var (_, first) = rig.Start(QuestionRig.Module("ChooseWordLook", times: 2, limit: 0.2f, options: 2));
-        Assert.True(rig.RunUntil(() => first.IsDone, 60));
+        rig.Await(() => first.IsDone, 60);
         var asked = rig.Records(E_DATA_TYPE.WordInfo).Select(r => (string)r["Word"]!).ToList();
         var (_, second) = rig.Start(QuestionRig.Module("ChooseWordLook", times: 2, limit: 0.2f, options: 2));
-        Assert.True(rig.RunUntil(() => second.IsDone, 60));
+        rig.Await(() => second.IsDone, 60);
         var then = rig.Records(E_DATA_TYPE.WordInfo).Select(r => (string)r["Word"]!).Skip(2).ToList();
         Assert.Empty(then.Intersect(asked));
         Assert.Equal(4, asked.Concat(then).Distinct().Count());
@@ -265,7 +265,7 @@ public class QuestionRoundTests
         var before = rig.Records(E_DATA_TYPE.ModuleStart).Count;
         var start = Clock.Time;
         var run = rank.StartRoutine(rank.Run());
-        Assert.True(rig.RunUntil(() => run.IsDone, 120));
+        rig.Await(() => run.IsDone, 120);
         var starts = rig.Records(E_DATA_TYPE.ModuleStart).Count - before;
         Assert.Equal(2, starts);
         Assert.True(Clock.Time - start > 8);

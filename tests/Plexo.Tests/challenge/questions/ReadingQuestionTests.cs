@@ -17,9 +17,9 @@ public class ReadingQuestionTests
         using var rig = new QuestionRig();
         Const.RIGHT_SCORE = 0.4f;
         var (_, run) = rig.Start(QuestionRig.Module("ReadWord", limit: 5));
-        Assert.True(rig.RunUntil(() => rig.Calls("Eval").Any(), 20));
+        rig.Await(() => rig.Calls("Eval").Any(), 20);
         rig.Score(score);
-        Assert.True(rig.RunUntil(() => run.IsDone, 30));
+        rig.Await(() => run.IsDone, 30);
         Assert.Equal([right], rig.Scene.Result);
     }
 
@@ -28,13 +28,13 @@ public class ReadingQuestionTests
     {
         using var rig = new QuestionRig();
         var (_, run) = rig.Start(QuestionRig.Module("ReadCoveredWord", limit: 2));
-        Assert.True(rig.RunUntil(() => rig.Calls("Eval").Any(), 20));
+        rig.Await(() => rig.Calls("Eval").Any(), 20);
         var asked = Clock.Time;
         Assert.False(rig.RunUntil(() => rig.Scene.Result.Count > 0, 11.0));
-        Assert.True(rig.RunUntil(() => rig.Scene.Result.Count > 0, 3));
+        rig.Await(() => rig.Scene.Result.Count > 0, 3);
         Assert.InRange(Clock.Time - asked, 11.2, 13);
         Assert.Equal([false], rig.Scene.Result);
-        Assert.True(rig.RunUntil(() => run.IsDone, 30));
+        rig.Await(() => run.IsDone, 30);
     }
 
     [Theory]
@@ -44,9 +44,9 @@ public class ReadingQuestionTests
     {
         using var rig = new QuestionRig();
         rig.Start(QuestionRig.Module("ReadCoveredWord", limit: limit));
-        Assert.True(rig.RunUntil(() => rig.Scene.BgUI!.endTime > 0, 20));
+        rig.Await(() => rig.Scene.BgUI!.endTime > 0, 20);
         var deadline = rig.Scene.BgUI!.endTime;
-        Assert.True(rig.RunUntil(() => rig.Scene.BgUI.endTime < 0, 20));
+        rig.Await(() => rig.Scene.BgUI.endTime < 0, 20);
         Assert.InRange(Clock.Time, deadline + ReadChallenge<UIChallengeReadCoveredWord>.GraceSeconds,
             deadline + ReadChallenge<UIChallengeReadCoveredWord>.GraceSeconds + 2 * rig.World.Options.FrameTime);
     }
@@ -59,7 +59,7 @@ public class ReadingQuestionTests
     {
         using var rig = new QuestionRig();
         rig.Start(QuestionRig.Module("ReadWord", limit: 5, version: version));
-        Assert.True(rig.RunUntil(() => rig.Calls("Eval").Any(), 20));
+        rig.Await(() => rig.Calls("Eval").Any(), 20);
         var window = Window<UIChallengeReadWord>();
         Assert.Equal(offered, window.Bt_read!.Node.ActiveSelf);
         if (!offered)
@@ -70,7 +70,7 @@ public class ReadingQuestionTests
         Assert.Equal(plays + 1, rig.Calls("PlayAudio").Count());
         // The take is stopped and a fresh one starts after the word (no length here) and 1.6 s.
         var before = rig.Calls("Eval").Count();
-        Assert.True(rig.RunUntil(() => rig.Calls("Eval").Count() > before, 3));
+        rig.Await(() => rig.Calls("Eval").Count() > before, 3);
     }
 
     [Fact]
@@ -78,12 +78,12 @@ public class ReadingQuestionTests
     {
         using var rig = new QuestionRig();
         var (_, run) = rig.Start(QuestionRig.Module("ReadCoveredWord", limit: 2));
-        Assert.True(rig.RunUntil(() => rig.Calls("Eval").Any(), 20));
+        rig.Await(() => rig.Calls("Eval").Any(), 20);
         var window = Window<UIChallengeReadCoveredWord>();
         Assert.False(window.CardParent!.Node.ActiveSelf);
         var start = Clock.Time;
         window.RotateShow();
-        Assert.True(rig.RunUntil(() => window.CardParent.Node.ActiveSelf, 1));
+        rig.Await(() => window.CardParent.Node.ActiveSelf, 1);
         Assert.InRange(Clock.Time - start, 0.24, 0.34);
         Assert.Equal(0.5f, window.time);
     }
@@ -129,17 +129,17 @@ public class ReadingQuestionTests
     {
         using var rig = new QuestionRig();
         var (_, run) = rig.Start(QuestionRig.Module(type, times: 2, limit: 3));
-        Assert.True(rig.RunUntil(() => Window<UIReadSayIt>() != null, 5));
+        rig.Await(() => Window<UIReadSayIt>() != null, 5);
         var window = Window<UIReadSayIt>()!;
         var colour = window.RootText!.Color;
         for (var take = 0; take < 2; take++)
         {
-            Assert.True(rig.RunUntil(() => rig.Calls("Eval").Count() > take, 30));
+            rig.Await(() => rig.Calls("Eval").Count() > take, 30);
             Assert.True(window.mic_bt!.Node.ActiveSelf, "page " + take);
             Assert.Equal(colour, window.RootText.Color);
             rig.Score(0.9f);
         }
-        Assert.True(rig.RunUntil(() => run.IsDone, 30));
+        rig.Await(() => run.IsDone, 30);
         Assert.Equal(colour, window.RootText.Color);
     }
 
@@ -150,10 +150,10 @@ public class ReadingQuestionTests
         var (_, run) = rig.Start(QuestionRig.Module("ReadText", times: 5, limit: 0.5f));
         for (var take = 0; take < 3; take++)
         {
-            Assert.True(rig.RunUntil(() => rig.Calls("Eval").Count() > take, 30));
+            rig.Await(() => rig.Calls("Eval").Count() > take, 30);
             rig.Score(0.9f);
         }
-        Assert.True(rig.RunUntil(() => run.IsDone, 60));
+        rig.Await(() => run.IsDone, 60);
         var asked = rig.Records(E_DATA_TYPE.PageStart).Select(r => (string)r["PageID"]!).Order().ToList();
         Assert.Equal(["p1", "p2", "p3"], asked);
         Assert.Equal(3, rig.Scene.Result.Count);

@@ -205,6 +205,8 @@ public class LessonWordGetterTests
     public void A_word_animation_is_built_from_its_three_downloaded_files(string atlasPage, string? skeleton, string? animations)
     {
         using var rig = new AccessorRig();
+        foreach (var refused in (string[])["FormatException", "JsonReaderException"])
+            rig.World.ExpectException(refused, "some cases give an atlas, a skeleton or a page that cannot be read");
         var m = rig.Lesson;
         void Cache(string url, byte[] bytes) =>
             File.WriteAllBytes(Path.Combine(Folders.Cache, DownloadManager.GetFileName(url)), bytes);

@@ -137,7 +137,7 @@ public class VideoClassUrlTests
         {
             WaitForTheWire(rig);
         }
-        Assert.True(rig.World.RunUntil(() => ExitCode(rig) != null, 5));
+        rig.World.Await(() => ExitCode(rig) != null, 5);
 
         Assert.Equal("-3", ExitCode(rig));
         Assert.Contains(rig.World.Log.Entries, e => e.Kind == LogKind.Error && e.Text.StartsWith("VideoClass document failed: ", StringComparison.Ordinal));
@@ -155,7 +155,7 @@ public class VideoClassUrlTests
         var reading = manager.Init();
         Assert.False(reading.IsDone);
         WaitForTheWire(rig);
-        Assert.True(rig.World.RunUntil(() => reading.IsDone, 1));
+        rig.World.Await(() => reading.IsDone, 1);
 
         Assert.Equal("vc-7", manager.VideoClassID);
         Assert.Equal("Look!", manager.GetSentenceText("l1"));

@@ -87,6 +87,7 @@ public class VideoPresignTests
     public void A_reply_element_that_is_not_an_object_stops_the_lookup()
     {
         using var rig = new PresignRig("28");
+        rig.World.ExpectException("InvalidOperationException: a presign reply element is not an object", "the reply holds a text where an object goes, on purpose");
         var videos = ThreeVideos();
         var routine = VideoPresignManager.Instance.PresignUrl(videos, [], _ => { });
         rig.World.Step();

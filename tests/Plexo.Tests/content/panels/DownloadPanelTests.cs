@@ -102,12 +102,12 @@ public class DownloadPanelTests
         using var rig = new Rig();
         rig.World.RunFrames(1);
         DownloadManager.Instance.AddDownloadSize(bytes);
-        Assert.True(rig.World.RunUntil(() => rig.Panel.DownloadSpeedText!.Text != "", 1));
+        rig.World.Await(() => rig.Panel.DownloadSpeedText!.Text != "", 1);
         Assert.Equal(shown, rig.Panel.DownloadSpeedText!.Text);
 
         // The next interval counts only what arrived since the last reading.
         rig.Panel.DownloadSpeedText.Text = "";
-        Assert.True(rig.World.RunUntil(() => rig.Panel.DownloadSpeedText!.Text != "", 1));
+        rig.World.Await(() => rig.Panel.DownloadSpeedText!.Text != "", 1);
         Assert.Equal("0 KB/s", rig.Panel.DownloadSpeedText.Text);
     }
 
@@ -138,7 +138,7 @@ public class DownloadPanelTests
         UIManager.Instance.CloseUIPanel<DownloadPanel>();
         rig.World.RunFrames(1);
         var again = UIManager.Instance.OpenUIPanel<DownloadPanel>(RenderType.AutoScaleNotify)!;
-        Assert.True(rig.World.RunUntil(() => again.DownloadSpeedText!.Text != "", 1));
+        rig.World.Await(() => again.DownloadSpeedText!.Text != "", 1);
         Assert.Equal("2,000 KB/s", again.DownloadSpeedText!.Text);
     }
 
@@ -191,7 +191,7 @@ public class DownloadPanelTests
         Assert.InRange(half, 0.2f, 0.8f);
         Assert.Equal(half, panel.LoadIcon.Alpha);
 
-        Assert.True(rig.World.RunUntil(() => reveal.IsDone, 1));
+        rig.World.Await(() => reveal.IsDone, 1);
         Assert.Equal(1f, card.Material.GetFloat(DownloadPanel.CircleRadius));
         Assert.Equal(1f, panel.LoadIcon.Alpha);
         // The template keeps its own material: the next panel starts its reveal from nothing.
@@ -260,14 +260,14 @@ public class DownloadPanelTests
         Assert.InRange(panel.MaskedAll.Alpha, 0.3f, 0.7f);
         Assert.False(waiter.Resumed);
 
-        Assert.True(rig.World.RunUntil(() => waiter.Resumed, 1));
+        rig.World.Await(() => waiter.Resumed, 1);
         Assert.Equal(Rgba.Black, panel.MaskedAll.Color);
         Assert.False(panel.bodyRoot!.ActiveSelf);
         Assert.Same(panel, UIManager.Instance.GetUI<DownloadPanel>());
 
         rig.World.RunFor(0.25);
         Assert.InRange(panel.MaskedAll.Alpha, 0.3f, 0.7f);
-        Assert.True(rig.World.RunUntil(() => UIManager.Instance.GetUI<DownloadPanel>() == null, 1));
+        rig.World.Await(() => UIManager.Instance.GetUI<DownloadPanel>() == null, 1);
         rig.World.RunFrames(1);
         Assert.False(panel.IsAlive());
     }
@@ -281,7 +281,7 @@ public class DownloadPanelTests
         var view = ZipFileManager.PanelFactory!()!;
         var waiter = Node.Create("waiter").Add<Waiter>();
         waiter.StartRoutine(Open(view, waiter));
-        Assert.True(rig.World.RunUntil(() => waiter.Resumed, 2));
+        rig.World.Await(() => waiter.Resumed, 2);
 
         var panel = UIManager.Instance.GetUI<DownloadPanel>()!;
         Assert.Same(UIManager.Instance._autoScaleNotify!.Node, panel.Node.Parent);

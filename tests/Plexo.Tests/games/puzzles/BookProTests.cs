@@ -98,14 +98,14 @@ public class BookProTests
         using var rig = new PuzzleRig();
         var m = AlbumRig.Start(rig, 10);
         var book = m.bookPro!;
-        Assert.True(rig.World.RunUntil(() => !book._coverClick, 30));
+        rig.World.Await(() => !book._coverClick, 30);
         rig.World.Input.Tap(m.PageList[0].Front);
-        Assert.True(rig.World.RunUntil(() => book.papers[0].Back.ActiveSelf, 2));      // past half way
+        rig.World.Await(() => book.papers[0].Back.ActiveSelf, 2);      // past half way
         Assert.True(book.LeftPageShadow!.Node.ActiveSelf);
         Assert.Same(book.papers[0].Back, book.LeftPageShadow.Node.Parent);
         Assert.True(book.RightPageShadow!.Node.ActiveSelf);
         Assert.Same(book.papers[1].Front, book.RightPageShadow.Node.Parent);
-        Assert.True(rig.World.RunUntil(() => book.currentPaper == 1, 2));
+        rig.World.Await(() => book.currentPaper == 1, 2);
         Assert.True(book.LeftPageShadow.Node.ActiveSelf);
         Assert.Equal(book.LeftPageTransform!.Pivot, book.papers[0].Back.Get<UiRect>()!.Pivot);
     }

@@ -23,7 +23,7 @@ public class BubbleTouchGameModuleTests
         Assert.Equal(BubbleTouchGameModule.GameFixedStep, Clock.FixedStep);
         for (var turn = 0; turn < 2; turn++)
         {
-            Assert.True(rig.World.RunUntil(() => Open(m), 30));
+            rig.World.Await(() => Open(m), 30);
             var list = m.bubbles!.ToList();
             Assert.Equal(3, list.Count(b => b.word == m.correctWord));
             var wrong = list.First(b => b.word != m.correctWord);
@@ -38,12 +38,12 @@ public class BubbleTouchGameModuleTests
             var sent = rig.Records(E_DATA_TYPE.BubbleTouch).Count();
             Assert.False(m.TouchBreak(m.correctWord, out _));
             Assert.Equal(sent, rig.Records(E_DATA_TYPE.BubbleTouch).Count());
-            Assert.True(rig.World.RunUntil(() => rig.Records(E_DATA_TYPE.StarOfPage).Count() == turn + 1, 20));
+            rig.World.Await(() => rig.Records(E_DATA_TYPE.StarOfPage).Count() == turn + 1, 20);
         }
         Assert.Equal(8, rig.Records(E_DATA_TYPE.BubbleTouch).Count());
         Assert.Equal(2, rig.Records(E_DATA_TYPE.PageStart).Count());
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
-        Assert.True(rig.World.RunUntil(() => m._starNum == 6 && m._errorNum == 2, 10));
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
+        rig.World.Await(() => m._starNum == 6 && m._errorNum == 2, 10);
         m.StopModule();
         Assert.Equal(BubbleTouchGameModule.SystemFixedStep, Clock.FixedStep);
     }
@@ -53,7 +53,7 @@ public class BubbleTouchGameModuleTests
     {
         using var rig = new PuzzleRig();
         var m = rig.Start<BubbleTouchGameModule>("BubbleTouchGameModule", 2);
-        Assert.True(rig.World.RunUntil(() => m.bubbles is { Count: 5 }, 30));
+        rig.World.Await(() => m.bubbles is { Count: 5 }, 30);
         rig.World.Input.Tap(m.bubbles![0].Node);
         rig.World.RunFrames(3);
         Assert.Empty(rig.Records(E_DATA_TYPE.BubbleTouch));
@@ -65,7 +65,7 @@ public class BubbleTouchGameModuleTests
                 w!["choose_pic"] = "n";
         });
         Assert.Empty(s.allIndexs);
-        Assert.True(skip.World.RunUntil(() => skip.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
+        skip.World.Await(() => skip.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
         Assert.Empty(skip.Records(E_DATA_TYPE.StarOfPage));
     }
 }

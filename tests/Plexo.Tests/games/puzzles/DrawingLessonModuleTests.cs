@@ -54,20 +54,20 @@ public class DrawingLessonModuleTests
         var m = rig.Start<DrawingLessonModule>("DrawingLessonModule", 4, config: c => c["book_pages"] = Pages(3));
         Assert.Equal([1, 2], m._pageList.Order());
         // A press while the page still slides in neither opens rubbing nor clears anything.
-        Assert.True(rig.World.RunUntil(() => m.CurrentStep == 2, 20));
+        rig.World.Await(() => m.CurrentStep == 2, 20);
         rig.World.Input.Tap(m.DrawingUI!.image!.Node);
         rig.World.Step();
         Assert.True(m.DrawingUI.IsFinish);
         Assert.Equal(0, m.DrawingUI._currentArea);
         for (var page = 0; page < 2; page++)
         {
-            Assert.True(rig.World.RunUntil(() => m.isWaitingSpine, 20));
+            rig.World.Await(() => m.isWaitingSpine, 20);
             var picture = m.PageTexture!.Image!;
             Rub(rig, m);
-            Assert.True(rig.World.RunUntil(() => m.CurrentStep == 5, 20));
-            Assert.True(rig.World.RunUntil(() => picture.IsDestroyed || m.CurrentStep == 6, 20));
+            rig.World.Await(() => m.CurrentStep == 5, 20);
+            rig.World.Await(() => picture.IsDestroyed || m.CurrentStep == 6, 20);
         }
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 20));
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 20);
         Assert.True(m.Effect!.ActiveSelf);
         foreach (var page in new[] { 1, 2 })
             Assert.Single(rig.Lesson.CallsOf("PlayAudio"), c => ((string)c.Args[0]).EndsWith(DownloadManager.GetFileName(LessonRig.Files + "page/" + page + ".mp3")));
@@ -78,7 +78,7 @@ public class DrawingLessonModuleTests
     {
         using var rig = new PuzzleRig();
         var m = rig.Start<DrawingLessonModule>("DrawingLessonModule", 4, config: c => c["book_pages"] = Pages(1));
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 20));
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 20);
         Assert.Equal(6, m.CurrentStep);
     }
 }

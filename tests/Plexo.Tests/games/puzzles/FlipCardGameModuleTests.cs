@@ -11,7 +11,7 @@ public class FlipCardGameModuleTests
     /// <summary>Clears the board pair by pair; returns the word indices of the board.</summary>
     private static List<int> ClearBoard(PuzzleRig rig, OverGameManager board)
     {
-        Assert.True(rig.World.RunUntil(() => Ready(board), 30));
+        rig.World.Await(() => Ready(board), 30);
         var words = board.ShowIcon.Select(s => s.MyWord!.index).Distinct().Order().ToList();
         foreach (var w in words)
         {
@@ -37,7 +37,7 @@ public class FlipCardGameModuleTests
         var board = m.TurnOverGame!;
         for (var b = 0; b < boards; b++)
             Assert.Equal(Enumerable.Range(0, pairs), ClearBoard(rig, board));
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
         Assert.Equal(boards * pairs, rig.Records(E_DATA_TYPE.FlipItSecond).Count(r => r.Contains("true")));
         Assert.Equal(boards * pairs, rig.Records(E_DATA_TYPE.FlipItFirst).Count());
         // A word lesson has no book, which each deal finds again; that is not worth a warning.
@@ -50,7 +50,7 @@ public class FlipCardGameModuleTests
         using var rig = new PuzzleRig();
         var m = rig.Start<FlipCardGameModule>("FlipCardGameModule", 4);
         var board = m.TurnOverGame!;
-        Assert.True(rig.World.RunUntil(() => Ready(board), 30));
+        rig.World.Await(() => Ready(board), 30);
         Assert.Equal(3, StoredPrefs.GetInt("FlipGame"));
         Assert.True(board.Lead.IsAlive());
         var a = board.ShowIcon[0];
@@ -58,7 +58,7 @@ public class FlipCardGameModuleTests
         rig.World.Input.Tap(a.Node);
         rig.World.RunFor(1);
         rig.World.Input.Tap(b.Node);
-        Assert.True(rig.World.RunUntil(() => a.CanClick && b.CanClick, 5));
+        rig.World.Await(() => a.CanClick && b.CanClick, 5);
         Assert.True(a.HideGo!.ActiveSelf);
         Assert.Equal(a.MyWord!.MyText!.Text, a.HideGo.GetInChildren<UiText>()!.Text);
         Assert.Contains(rig.Records(E_DATA_TYPE.FlipItSecond), r => r.Contains("false"));
@@ -66,7 +66,7 @@ public class FlipCardGameModuleTests
         using var again = new PuzzleRig();
         StoredPrefs.SetInt("FlipGame", 3);
         var second = again.Start<FlipCardGameModule>("FlipCardGameModule", 4);
-        Assert.True(again.World.RunUntil(() => Ready(second.TurnOverGame!), 30));
+        again.World.Await(() => Ready(second.TurnOverGame!), 30);
         Assert.False(second.TurnOverGame!.Lead.IsAlive());
     }
 
@@ -75,7 +75,7 @@ public class FlipCardGameModuleTests
     {
         using var rig = new PuzzleRig();
         rig.Start<FlipCardGameModule>("FlipCardGameModule", 3);
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
         Assert.Contains("OverGameManager: 3 words, a board needs at least 4", rig.Lesson.Log(LogKind.Error));
     }
 }

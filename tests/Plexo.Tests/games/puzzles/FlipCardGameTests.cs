@@ -20,7 +20,7 @@ public class FlipCardGameTests
         var m = rig.Start<FlipCardGameModule_L1>("FlipCardGameModule_L1", words);
         Assert.Equal(cards, m.CardList.Count);
         Assert.Equal(cards / 2, m.GameCount);
-        Assert.True(rig.World.RunUntil(() => Playable(m), 20));
+        rig.World.Await(() => Playable(m), 20);
         // Every dealt word is on exactly two cards, partners of each other, and no word is dealt twice.
         var byWord = m.CardList.GroupBy(c => c.SelfIndex).ToList();
         Assert.Equal(cards / 2, byWord.Count);
@@ -40,7 +40,7 @@ public class FlipCardGameTests
         var m = rig.Start<FlipCardGameModule_L1>("FlipCardGameModule_L1", 4);
         Assert.Equal(after, StoredPrefs.GetInt("FlipGame_LV1"));
         Assert.Equal(shown, m.HasLead);
-        Assert.True(rig.World.RunUntil(() => Playable(m), 20));
+        rig.World.Await(() => Playable(m), 20);
         Assert.Equal(shown, m.Lead.IsAlive());
     }
 
@@ -49,14 +49,14 @@ public class FlipCardGameTests
     {
         using var rig = new PuzzleRig();
         var m = rig.Start<FlipCardGameModule_L1>("FlipCardGameModule_L1", 4);
-        Assert.True(rig.World.RunUntil(() => Playable(m), 20));
+        rig.World.Await(() => Playable(m), 20);
         var cards = m.CardList.ToList();
         var first = cards[0];
         var miss = cards.First(c => c.SelfIndex != first.SelfIndex);
         rig.World.Input.Tap(first.Node);
         rig.World.RunFor(1);
         rig.World.Input.Tap(miss.Node);
-        Assert.True(rig.World.RunUntil(() => first.CanDrag && miss.CanDrag, 5));
+        rig.World.Await(() => first.CanDrag && miss.CanDrag, 5);
         Assert.True(first.TurnImage!.Node.ActiveSelf);
         Assert.Equal(Rgba.White, first.Word!.Color);
         Assert.Contains(rig.Records(E_DATA_TYPE.FlipItSecond), r => r.Contains("false"));
@@ -72,7 +72,7 @@ public class FlipCardGameTests
         Assert.All(cards, c => Assert.False(c.TurnImage!.Node.ActiveSelf));
         Assert.Equal(5, rig.Records(E_DATA_TYPE.FlipItFirst).Count());
         Assert.Equal(4, rig.Records(E_DATA_TYPE.FlipItSecond).Count(r => r.Contains("true")));
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 20));
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 20);
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public class FlipCardGameTests
     {
         using var rig = new PuzzleRig();
         var m = rig.Start<FlipCardGameModule_L1>("FlipCardGameModule_L1", 4);
-        Assert.True(rig.World.RunUntil(() => !m.FirstIntro, 20));
+        rig.World.Await(() => !m.FirstIntro, 20);
         var intro = m.MippoSpine!.Current(0);
         Assert.Equal("Introduction", intro?.Name);
         var line = AudioMixer.Log.Last(e => e.Action == MixerAction.Play && e.Clip == "BMG_fanpai");
@@ -88,7 +88,7 @@ public class FlipCardGameTests
         Assert.True(lasts > 1);
         rig.World.RunFor(lasts - 0.2);
         Assert.False(m.IntroEnd);
-        Assert.True(rig.World.RunUntil(() => m.IntroEnd, 1));
+        rig.World.Await(() => m.IntroEnd, 1);
         Assert.Equal("idle", m.MippoSpine.Current(0)?.Name);
     }
 
@@ -97,7 +97,7 @@ public class FlipCardGameTests
     {
         using var rig = new PuzzleRig();
         var m = rig.Start<FlipCardGameModule_L1>("FlipCardGameModule_L1", 3);
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 20));
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 20);
         var said = Clock.Time;
         Assert.Contains("FlipCardGame_LV: 3 words, a board needs at least 4", rig.Lesson.Log(LogKind.Error));
         Assert.Equal(3, m.GameCount);
@@ -108,7 +108,7 @@ public class FlipCardGameTests
         Assert.All(dealt, g => { Assert.Equal(2, g.Count()); Assert.Same(g.First().TheOtherCard, g.Last()); });
         Assert.All(m.CardList.Where(c => c._lesson != null), c => Assert.False(c.TurnImage!.Node.ActiveSelf));
         // The board slides in during the end line (1 s), not after it.
-        Assert.True(rig.World.RunUntil(() => m.CurrentStep == (int)FlipCardGame_LV.FlipStep.PlayGame, 1));
+        rig.World.Await(() => m.CurrentStep == (int)FlipCardGame_LV.FlipStep.PlayGame, 1);
         Assert.True(m.ContentGO!.ActiveInTree);
         Assert.True(Clock.Time - said < 1);
         Assert.Empty(rig.Records(E_DATA_TYPE.FlipItFirst));
@@ -119,13 +119,13 @@ public class FlipCardGameTests
     {
         using var rig = new PuzzleRig();
         var m = rig.Start<FlipCardGameModule_L1>("FlipCardGameModule_L1", 3, lines: new Dictionary<string, double> { ["e1"] = 10 });
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 20));
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 20);
         var said = Clock.Time;
-        Assert.True(rig.World.RunUntil(() => m.CardList.Any(c => c._lesson != null && c.CanDrag), 10));
+        rig.World.Await(() => m.CardList.Any(c => c._lesson != null && c.CanDrag), 10);
         Assert.True(Clock.Time - said < 5);
         rig.World.Input.Tap(m.CardList.First(c => c._lesson != null && c.CanDrag).Node);
         // The end line is heard to its end, not replaced by a word line that has no sound.
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.EndsWith("finished - " + Plexo.Tests.LessonEngine.LessonRig.Files + "face/e1.bytes")), 8));
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.EndsWith("finished - " + Plexo.Tests.LessonEngine.LessonRig.Files + "face/e1.bytes")), 8);
         Assert.InRange(Clock.Time - said, 9.9, 10.2);
     }
 }

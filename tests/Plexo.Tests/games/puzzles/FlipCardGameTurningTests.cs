@@ -12,11 +12,11 @@ public class FlipCardGameTurningTests
     private static List<int> PlayDeal(PuzzleRig rig, FlipCardGame m)
     {
         var shown = new List<int>();
-        Assert.True(rig.World.RunUntil(() => m.CanClick, 30));
+        rig.World.Await(() => m.CanClick, 30);
         var cards = Active(m);
         foreach (var card in cards)
         {
-            Assert.True(rig.World.RunUntil(() => m.CanClick, 30));
+            rig.World.Await(() => m.CanClick, 30);
             var words = m._useWordIndex.ToList();
             rig.World.Input.Tap(card.Node);
             rig.World.Step();
@@ -35,10 +35,10 @@ public class FlipCardGameTurningTests
         var m = rig.Start<FlipCardGame>("FlipCardGame", words);
         Assert.Equal(cards, Active(m).Length);
         Assert.Equal(first.Order(), PlayDeal(rig, m).Order());
-        Assert.True(rig.World.RunUntil(() => m.GameCount == 1 && m.CanClick, 30));
+        rig.World.Await(() => m.GameCount == 1 && m.CanClick, 30);
         Assert.Equal(second.Order(), m._useWordIndex.Order());
         Assert.Equal(second.Order(), PlayDeal(rig, m).Order());
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
         Assert.Equal(["{\"StarNumber\":3}", "{\"StarNumber\":3}"], rig.Records(E_DATA_TYPE.StarOfPage));
         Assert.Equal(2, rig.Records(E_DATA_TYPE.PageStart).Count());
         // One word's index, name and id, not a mix of two words.
@@ -54,7 +54,7 @@ public class FlipCardGameTurningTests
     {
         using var rig = new PuzzleRig();
         var m = rig.Start<FlipCardGame>("FlipCardGame", 7);
-        Assert.True(rig.World.RunUntil(() => m.CanLead, 30));
+        rig.World.Await(() => m.CanLead, 30);
         rig.World.RunFor(1.9);
         Assert.Null(m._currentLeadCard);
         rig.World.RunFor(0.2);
@@ -63,7 +63,7 @@ public class FlipCardGameTurningTests
         m._currentLeadCard = null;
         // The idle time counts again once the hand's pass is over.
         Assert.False(m.CanLead);
-        Assert.True(rig.World.RunUntil(() => m.CanLead, 5));
+        rig.World.Await(() => m.CanLead, 5);
         rig.World.RunFor(7.8);
         Assert.Null(m._currentLeadCard);
         rig.World.RunFor(0.3);
@@ -75,12 +75,12 @@ public class FlipCardGameTurningTests
     {
         using var rig = new PuzzleRig();
         var m = rig.Start<FlipCardGame>("FlipCardGame", 7);
-        Assert.True(rig.World.RunUntil(() => m.CanClick, 30));
+        rig.World.Await(() => m.CanClick, 30);
         var card = Active(m)[0];
         rig.World.Input.Tap(card.Node);
         rig.World.Step();
         var word = m.CurrentIndex;
-        Assert.True(rig.World.RunUntil(() => m.CanClick && !card.FirstClick, 30));
+        rig.World.Await(() => m.CanClick && !card.FirstClick, 30);
         var left = m._useWordIndex.Count;
         var plays = rig.Lesson.CallsOf("PlayAudio").Count();
         rig.World.Input.Tap(card.Node);
@@ -96,12 +96,12 @@ public class FlipCardGameTurningTests
     {
         using var rig = new PuzzleRig();
         var m = rig.Start<FlipCardGame>("FlipCardGame", 7);
-        Assert.True(rig.World.RunUntil(() => m.CanClick, 30));
+        rig.World.Await(() => m.CanClick, 30);
         var old = Active(m)[0];
         rig.World.Input.Tap(old.Node);
         rig.World.Step();
         var oldWord = m.CurrentIndex;
-        Assert.True(rig.World.RunUntil(() => m.CanClick && !old.FirstClick, 30));
+        rig.World.Await(() => m.CanClick && !old.FirstClick, 30);
         rig.World.Input.Tap(old.Node);
         rig.World.RunFrames(3);                                        // bouncing
         var plays = rig.Lesson.CallsOf("PlayAudio").Count();
@@ -111,9 +111,9 @@ public class FlipCardGameTurningTests
         var newWord = m.CurrentIndex;
         string Voice(int w) => DownloadManager.GetFileName(Plexo.Tests.LessonEngine.LessonRig.Files + "voice/w" + w + ".mp3");
         bool Said(int w) => rig.Lesson.CallsOf("PlayAudio").Skip(plays).Any(c => ((string)c.Args[0]).EndsWith(Voice(w), StringComparison.Ordinal));
-        Assert.True(rig.World.RunUntil(() => Said(newWord), 10));
+        rig.World.Await(() => Said(newWord), 10);
         Assert.False(Said(oldWord));
-        Assert.True(rig.World.RunUntil(() => m.CanClick, 10));
+        rig.World.Await(() => m.CanClick, 10);
         Assert.False(Said(oldWord));
     }
 }

@@ -26,7 +26,7 @@ public class GalleryGameModuleTests
         Assert.Equal(4, m._correctList.Count);
         var extra = m._totalList.Except(m._correctList).Single();
         Assert.Null(m._gameLead);
-        Assert.True(rig.World.RunUntil(() => Choosing(m), 40));
+        rig.World.Await(() => Choosing(m), 40);
         Assert.False(m._loopBG!._isPause);
         var empty = m.AllItem.FindIndex(f => !Shown(f));
         Assert.Equal(5, empty);
@@ -50,7 +50,7 @@ public class GalleryGameModuleTests
         Assert.DoesNotContain(extra, asked);
         Assert.Equal(4, asked.Distinct().Count());
         Assert.Equal(4, rig.Records(E_DATA_TYPE.GalleryGame).Count());
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
     }
 
     [Theory]
@@ -62,7 +62,7 @@ public class GalleryGameModuleTests
         using var rig = new PuzzleRig(new System.Numerics.Vector2(width, height));
         StoredPrefs.SetInt("GalleryGame", 1);
         var m = PictureRig.Start<GalleryGameModule>(rig, 7);
-        Assert.True(rig.World.RunUntil(() => Choosing(m), 40));
+        rig.World.Await(() => Choosing(m), 40);
         foreach (var frame in m.AllItem.Take(3))
         {
             var rect = frame.Node.Get<UiRect>()!;
@@ -83,7 +83,7 @@ public class GalleryGameModuleTests
         using var rig = new PuzzleRig();
         StoredPrefs.SetInt("GalleryGame", 1);
         var m = PictureRig.Start<GalleryGameModule>(rig, 7);
-        Assert.True(rig.World.RunUntil(() => Choosing(m), 40));
+        rig.World.Await(() => Choosing(m), 40);
         var wrong = m.AllItem.First(f => f.Index >= 0 && f.Index != m._currentIndex);
         wrong.theBg!.OnClick(wrong);
         Assert.True(m._canClick);
@@ -106,13 +106,13 @@ public class GalleryGameModuleTests
         using var rig = new PuzzleRig();
         StoredPrefs.SetInt("GalleryGame", 1);
         var m = PictureRig.Start<GalleryGameModule>(rig, 7);
-        Assert.True(rig.World.RunUntil(() => Choosing(m), 40));
+        rig.World.Await(() => Choosing(m), 40);
         m._loopBG!.SetLoop(true);
         var right = FrameOf(m, m._currentIndex);
         var page = right.Index;
         right.theBg!.OnClick(right);
         Assert.True(right.GouImage!.Node.ActiveSelf);
-        Assert.True(rig.World.RunUntil(() => Choosing(m), 40));
+        rig.World.Await(() => Choosing(m), 40);
         m._loopBG.SetLoop(true);
         for (var i = 0; i < 12 && Shown(right); i++)
             m.DealItem();
@@ -140,7 +140,7 @@ public class GalleryGameModuleTests
         var m = PictureRig.Start<GalleryGameModule>(rig, 7);
         Assert.NotNull(m._gameLead);
         Assert.Equal(1, StoredPrefs.GetInt("GalleryGame"));
-        Assert.True(rig.World.RunUntil(() => Choosing(m), 40));
+        rig.World.Await(() => Choosing(m), 40);
         Assert.True(m._loopBG!._isPause);
         var frame = FrameOf(m, m._currentIndex);
         frame.theBg!.OnClick(frame);
@@ -159,7 +159,7 @@ public class GalleryGameModuleTests
         StoredPrefs.SetInt("GalleryGame", 1);
         var m = PictureRig.Start<GalleryGameModule>(rig, 4);
         Assert.Equal(3, m._correctList.Count);
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 40));
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 40);
         Assert.Empty(rig.Records(E_DATA_TYPE.GalleryGame));
         // The test's pictures are never downloaded; apart from that only the teacher's face lines and the steps warn.
         string[] expected = ["Download Error - ", "BlendShapeDriver - ", "SetStep - "];

@@ -25,7 +25,7 @@ public class GalleryGameModule_3SelectsTests
             m.RightPageItem.OnPointerClick();
         }
         Assert.Equal(Enumerable.Range(1, 8), asked.Order());
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
     }
 
     [Fact]
@@ -33,7 +33,7 @@ public class GalleryGameModule_3SelectsTests
     {
         using var rig = new PuzzleRig();
         var m = PictureRig.Start<GalleryGameModule_3Selects>(rig, 5);
-        Assert.True(rig.World.RunUntil(() => Choosing(m), 40));
+        rig.World.Await(() => Choosing(m), 40);
         var right = m.RightPageItem!;
         var page = right.PageIndx;
         Assert.Equal(1, Said(rig, page));
@@ -62,7 +62,7 @@ public class GalleryGameModule_3SelectsTests
     {
         using var rig = new PuzzleRig();
         var m = PictureRig.Start<GalleryGameModule_3Selects>(rig, 5);
-        Assert.True(rig.World.RunUntil(() => Choosing(m), 40));
+        rig.World.Await(() => Choosing(m), 40);
         m.RightPageItem!.OnPointerClick();
         Assert.All(m.CurrentItems().Where(i => i != m.RightPageItem), i => Assert.Equal(PageItem.HideColor, i.picture!.Color));
     }
@@ -79,14 +79,14 @@ public class GalleryGameModule_3SelectsTests
         var m = PictureRig.Start<GalleryGameModule_3Selects>(rig, 5);
         // The rig's child has no user id, so the mascot's per-module counter would share the marker's key.
         m.ModuleName = "three-pictures";
-        Assert.True(rig.World.RunUntil(() => Choosing(m), 40));
+        rig.World.Await(() => Choosing(m), 40);
         rig.World.Step();
         Assert.Equal(shows, m.Leader!.Node.ActiveSelf);
         Assert.Equal(after, StoredPrefs.GetInt(GalleryGameModule_3Selects.LeadKey));
         m.RightPageItem!.OnPointerClick();
         rig.World.Step();
         Assert.False(m.Leader.Node.ActiveSelf);
-        Assert.True(rig.World.RunUntil(() => Choosing(m), 40));
+        rig.World.Await(() => Choosing(m), 40);
         rig.World.Step();
         Assert.False(m.Leader.Node.ActiveSelf);
     }
@@ -98,7 +98,7 @@ public class GalleryGameModule_3SelectsTests
         var m = PictureRig.Start<GalleryGameModule_3Selects>(rig, 5, words: false);
         Assert.Empty(m.pageIndexs);
         Assert.DoesNotContain(rig.Lesson.Log(), l => l.StartsWith("teacher: line e1"));
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
         Assert.Contains(rig.Lesson.Log(LogKind.Warning), l => l.Contains("no page with words"));
     }
 }

@@ -31,7 +31,7 @@ public class GalleryGameTests
         Assert.Contains(strip.IndexOf(asked[0]), new[] { 1, 2 });
         Assert.Equal([2, 3, 5, 7], asked.Order());
         Assert.Equal(4, rig.Records(E_DATA_TYPE.GalleryGame).Count());
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
     }
 
     [Fact]
@@ -41,12 +41,12 @@ public class GalleryGameTests
         StoredPrefs.SetInt("GalleryGame_LV1", 6);
         var m = PictureRig.Start<GallyGameModule_L1>(rig, 6);
         Assert.False(m.HasLead);
-        Assert.True(rig.World.RunUntil(() => Asking(m), 40));
+        rig.World.Await(() => Asking(m), 40);
         var first = ItemOf(m, m.CurrentIndex);
         first.ClickItem();
         Assert.True(first.RightImage_Rect!.Node.ActiveSelf);
         Assert.Equal((Rgba)GalleryItem_LV.RIGHT_COLOR, first.WordText!.Color);
-        Assert.True(rig.World.RunUntil(() => Asking(m), 40));
+        rig.World.Await(() => Asking(m), 40);
         var reads = rig.Lesson.Log().Count(l => l.StartsWith("teacher: page"));
         first.ClickItem();
         Assert.Equal(6, m.CurrentStep);
@@ -65,7 +65,7 @@ public class GalleryGameTests
     {
         using var rig = new PuzzleRig();
         var m = PictureRig.Start<GallyGameModule_L1>(rig, 6);
-        Assert.True(rig.World.RunUntil(() => Asking(m), 40));
+        rig.World.Await(() => Asking(m), 40);
         var loop = m.ItemLoop!;
         var pitch = m.ItemWidth * GalleryGame_LV.ClickScale;
         Assert.Equal(pitch, loop.oneWidht, 3);
@@ -90,7 +90,7 @@ public class GalleryGameTests
         StoredPrefs.SetInt("GalleryGame_LV1", 6);
         var s = PictureRig.Start<GallyGameModule_L1>(seventh, 6);
         Assert.False(s.HasLead);
-        Assert.True(seventh.World.RunUntil(() => Asking(s), 40));
+        seventh.World.Await(() => Asking(s), 40);
         Assert.False(s.LeadIsShow);
         seventh.World.RunFor(6.2);
         Assert.True(s.LeadIsShow);
@@ -103,7 +103,7 @@ public class GalleryGameTests
         using var rig = new PuzzleRig();
         var m = PictureRig.Start<GallyGameModule_L1>(rig, 4);
         Assert.Equal(3, m.allItems.Count);
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
         Assert.False(m.BgMove);
         var textures = m.allItems.Select(i => i.RawTexture!.Image!).ToList();
         m.End();
@@ -117,6 +117,6 @@ public class GalleryGameTests
         var m = PictureRig.Start<GallyGameModule_L1>(rig, 6, words: false);
         Assert.All(m.allItems, i => Assert.Equal("", i.WordText!.Text));
         Assert.All(m.allItems, i => Assert.Equal(1, i.RawTexture!.Image!.Width));
-        Assert.True(rig.World.RunUntil(() => Asking(m), 40));
+        rig.World.Await(() => Asking(m), 40);
     }
 }

@@ -26,11 +26,11 @@ public class PaintingGameModuleTests
             var right = m._optionList.First(c => c.Index == m.CurrentIndex);
             right.OnPointerClick(null);
             stacked.Add(right);
-            Assert.True(rig.World.RunUntil(() => right.Node.Parent == m.TargetLocalPos!.Node, 5));
+            rig.World.Await(() => right.Node.Parent == m.TargetLocalPos!.Node, 5);
         }
         Assert.Equal([0f, 35f, 70f, 105f], stacked.Select(c => MathF.Round(m.DragEndPos!.Node.ToLocal(c.Node.Position).X)));
         Assert.Equal(4, rig.Records(E_DATA_TYPE.LoadandShip).Count());
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 40));
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 40);
         var textures = m._rightList.Select(c => c.texture!).Concat(m._optionList.Select(c => c.texture!)).ToList();
         m.End();
         Assert.All(textures, t => Assert.True(t.IsDestroyed));
@@ -41,14 +41,14 @@ public class PaintingGameModuleTests
     {
         using var rig = new PuzzleRig();
         var m = PictureRig.Start<PaintingGameModule>(rig, 6);
-        Assert.True(rig.World.RunUntil(() => m._optionList.Count == 3 && m._optionList.All(c => c.CanDrag), 30));
+        rig.World.Await(() => m._optionList.Count == 3 && m._optionList.All(c => c.CanDrag), 30);
         Assert.False(m.ItemCanDrag);
         var card = m._optionList[0];
         card.OnPointerClick(null);
         Assert.True(card.blink);
         Assert.True(card.CanDrag);
         Assert.Empty(rig.Records(E_DATA_TYPE.LoadandShip));
-        Assert.True(rig.World.RunUntil(() => m.ItemCanDrag, 5));
+        rig.World.Await(() => m.ItemCanDrag, 5);
         var start = m.questionStart;
         rig.World.RunFor(0.5);
         var wrong = m._optionList.First(c => c.Index != m.CurrentIndex);
@@ -68,7 +68,7 @@ public class PaintingGameModuleTests
         if (stored)
             StoredPrefs.SetInt("PaintingGame", 0);
         var m = PictureRig.Start<PaintingGameModule>(rig, 6);
-        Assert.True(rig.World.RunUntil(() => m._optionList.Count == 3 && m._optionList.All(c => c.CanDrag), 30));
+        rig.World.Await(() => m._optionList.Count == 3 && m._optionList.All(c => c.CanDrag), 30);
         Assert.Equal(hand, m.Lead != null);
         Assert.True(StoredPrefs.HasKey("PaintingGame"));
     }
@@ -79,6 +79,6 @@ public class PaintingGameModuleTests
         using var rig = new PuzzleRig();
         var m = PictureRig.Start<PaintingGameModule>(rig, 4);
         Assert.Equal(0, m._totalPagesCount);
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
     }
 }

@@ -27,7 +27,7 @@ public class PaintingGameTests
     {
         using var rig = new PuzzleRig();
         var m = PictureRig.Start<PaintingGameLessonModule_L1>(rig, 6, new JsonArray("4"));
-        Assert.True(rig.World.RunUntil(() => m.UseGo.Count == 2, 30));
+        rig.World.Await(() => m.UseGo.Count == 2, 30);
         Assert.Contains("Item count too Big", rig.Lesson.Log(LogKind.Error));
         Assert.Equal([0, 4], Cards(m).Select(c => c.SelfIndex).Order());
     }
@@ -37,7 +37,7 @@ public class PaintingGameTests
     {
         using var rig = new PuzzleRig();
         var m = PictureRig.Start<PaintingGameLessonModule_L1>(rig, 6);
-        Assert.True(rig.World.RunUntil(() => m.UseGo.Count == 2, 30));
+        rig.World.Await(() => m.UseGo.Count == 2, 30);
         var page = m.CurrentIndex;
         int Reads() => rig.Lesson.Log().Count(l => l.StartsWith("teacher: page " + page + " "));
         Assert.Equal(1, Reads());
@@ -77,15 +77,15 @@ public class PaintingGameTests
             var right = cards.First(c => c.SelfIndex == m.CurrentIndex);
             right.OnPointerClick(null);
             stacked.Add(right);
-            Assert.True(rig.World.RunUntil(() => right.Node.Parent == m.TargetLocalPos!.Node, 5));
+            rig.World.Await(() => right.Node.Parent == m.TargetLocalPos!.Node, 5);
         }
         Assert.Equal([0f, 30f, 60f, 90f], stacked.Select(c => MathF.Round(m.Target!.Node.ToLocal(c.Node.Position).X)));
         var records = rig.Records(E_DATA_TYPE.LoadandShip).Select(r => JsonNode.Parse(r)!).ToList();
         Assert.Equal(5, records.Count);
         Assert.All(records, r => Assert.True((long)r["StartTime"]! < (long)r["EndTime"]!));
-        Assert.True(rig.World.RunUntil(() => m.PlaneAnim!.Enabled, 30));
+        rig.World.Await(() => m.PlaneAnim!.Enabled, 30);
         Assert.True(m.PlaneAnim!.IsTriggerSet("Play") || m.bgCanMove);
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
         var textures = stacked.Select(c => c.RawTexture!.Image!).ToList();
         m.End();
         Assert.All(textures, t => Assert.True(t.IsDestroyed));
@@ -111,7 +111,7 @@ public class PaintingGameTests
         using var rig = new PuzzleRig();
         var m = PictureRig.Start<PaintingGameLessonModule_L1>(rig, 6, new JsonArray());
         Assert.Equal(0, m.GameCount);
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
         Assert.Null(m._effectBG);
         // Skipping a game without pages is its ordinary path: the teacher's face lines are the only warnings.
         Assert.All(rig.World.Log.Entries.Where(e => e.Kind != LogKind.Info), e => Assert.StartsWith("BlendShapeDriver - ", e.Text));

@@ -57,8 +57,8 @@ public class PhotoAlbumGameModuleTests
         var records = rig.Records(E_DATA_TYPE.PhotoAlbum).Select(r => JsonNode.Parse(r)!).ToList();
         Assert.Equal(4, records.Count);
         Assert.All(records, r => Assert.True((bool)r["IsCorrect"]!));
-        Assert.True(rig.World.RunUntil(() => book._gameEnd, 30));
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
+        rig.World.Await(() => book._gameEnd, 30);
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
         Assert.True(m.EndEffect!.ActiveSelf);
     }
 
@@ -76,7 +76,7 @@ public class PhotoAlbumGameModuleTests
         Assert.False((bool)record["IsCorrect"]!);
         Assert.Equal((int)PhotoAlbumGameModule.AlbumeStep.Encourage, m.CurrentStep);
         Assert.Contains(rig.Lesson.Log(), l => l.StartsWith("teacher: line enc"));
-        Assert.True(rig.World.RunUntil(() => AlbumRig.Choosing(m), 5));
+        rig.World.Await(() => AlbumRig.Choosing(m), 5);
         // A tap while taps are closed only stops the hand.
         m.CanClick = false;
         wrong.ButonClick(0);
@@ -95,7 +95,7 @@ public class PhotoAlbumGameModuleTests
         var m = AlbumRig.Start(rig, 10);
         Assert.Equal(hints, m.HasLead);
         Assert.Equal(after, StoredPrefs.GetInt("PhototAlbumGame"));
-        Assert.True(rig.World.RunUntil(() => !m.bookPro!._coverClick, 30));
+        rig.World.Await(() => !m.bookPro!._coverClick, 30);
         Assert.Equal(hints, m.Lead_Point != null);
         AlbumRig.Open(rig, m);
         Assert.Equal(hints, m._canLeadRecord);

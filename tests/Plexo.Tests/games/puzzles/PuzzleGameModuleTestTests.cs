@@ -33,15 +33,15 @@ public class PuzzleGameModuleTestTests
         using var rig = new PuzzleRig();
         var m = Start(rig, LESSON_TYPE.Vocabulary);
         Assert.NotNull(m.CirclePuzzle);
-        Assert.True(rig.World.RunUntil(() => Ready(m.CirclePuzzle), 30));
+        rig.World.Await(() => Ready(m.CirclePuzzle!), 30);
         Assert.InRange(m.CurrentPage, 1, 5);
-        var board = m.CirclePuzzle;
+        var board = m.CirclePuzzle!;
         foreach (var piece in board._randomList)
         {
             rig.World.Input.Drag(piece.Node, board.TargetList[board.DragPieceList.IndexOf(piece)].Node);
             rig.World.RunFrames(14);
         }
-        Assert.True(rig.World.RunUntil(() => EndLine(rig), 30));
+        rig.World.Await(() => EndLine(rig), 30);
         Assert.Equal(["{\"StarNumber\":3}"], rig.Records(E_DATA_TYPE.StarOfPage));
         Assert.Empty(rig.Records(E_DATA_TYPE.PuzzleGameFillBlank));
     }
@@ -53,9 +53,9 @@ public class PuzzleGameModuleTestTests
         var m = Start(rig, LESSON_TYPE.Reading, 5);
         var board = m.RectPuzzle!;
         static UiImage Frame(TestPiece p) => p.Node.Children[0].Get<UiImage>()!;
-        Assert.True(rig.World.RunUntil(() => board.Node.ActiveSelf && board.DragPieceList[0].Raw!.Image != null, 40));
+        rig.World.Await(() => board.Node.ActiveSelf && board.DragPieceList[0].Raw!.Image != null, 40);
         Assert.All(board.DragPieceList, p => Assert.False(Frame(p).Enabled));
-        Assert.True(rig.World.RunUntil(() => Ready(board), 10));
+        rig.World.Await(() => Ready(board), 10);
         rig.World.RunFor(0.6);
         Assert.All(board.DragPieceList, p => Assert.True(Frame(p).Enabled));
         Assert.Contains(board.GridItemList, g => MathF.Abs(g.Node.LocalEuler.Z) > 0.5f);
@@ -72,7 +72,7 @@ public class PuzzleGameModuleTestTests
         for (var i = 2; i < board.DragPieceList.Count; i++)
             board.DragPieceList[i].DealChildParent(icons[i], null);
         Assert.Equal(0, board.DragTrans!.ChildCount);
-        Assert.True(rig.World.RunUntil(() => board.DragPieceList[0].Node.LocalRotation != Quaternion.Identity, 1));
+        rig.World.Await(() => board.DragPieceList[0].Node.LocalRotation != Quaternion.Identity, 1);
     }
 
     [Fact]
@@ -83,7 +83,7 @@ public class PuzzleGameModuleTestTests
         var pages = new List<int>();
         foreach (var board in new[] { m.RectPuzzle!, m.RectPuzzle_9! })
         {
-            Assert.True(rig.World.RunUntil(() => board.Node.ActiveSelf && Ready(board), 40));
+            rig.World.Await(() => board.Node.ActiveSelf && Ready(board), 40);
             rig.World.RunFor(0.6);
             pages.Add(m.CurrentPage);
             for (var i = 0; i < board.DragPieceList.Count; i++)
@@ -94,7 +94,7 @@ public class PuzzleGameModuleTestTests
             Assert.False(board._puzzleBegin);
         }
         Assert.NotEqual(pages[0], pages[1]);
-        Assert.True(rig.World.RunUntil(() => EndLine(rig), 40));
+        rig.World.Await(() => EndLine(rig), 40);
         Assert.Equal(2, rig.Records(E_DATA_TYPE.StarOfPage).Count());
     }
 
@@ -104,7 +104,7 @@ public class PuzzleGameModuleTestTests
         using var rig = new PuzzleRig();
         var m = Start(rig, LESSON_TYPE.Reading, 5);
         var first = m.RectPuzzle!;
-        Assert.True(rig.World.RunUntil(() => first.Node.ActiveSelf && Ready(first), 40));
+        rig.World.Await(() => first.Node.ActiveSelf && Ready(first), 40);
         rig.World.RunFor(0.6);
         for (var i = 0; i < first.DragPieceList.Count; i++)
         {
@@ -116,7 +116,7 @@ public class PuzzleGameModuleTestTests
         m.AnimojiFinish();
         var second = m.RectPuzzle_9!;
         Assert.True(second.Node.ActiveSelf);
-        Assert.True(rig.World.RunUntil(() => Ready(second), 40));
+        rig.World.Await(() => Ready(second), 40);
         rig.World.RunFor(5);
         Assert.False(EndLine(rig));
         for (var i = 0; i < second.DragPieceList.Count; i++)
@@ -125,7 +125,7 @@ public class PuzzleGameModuleTestTests
             rig.World.RunFrames(14);
         }
         Assert.True(second.Finished);
-        Assert.True(rig.World.RunUntil(() => EndLine(rig), 40));
+        rig.World.Await(() => EndLine(rig), 40);
         Assert.Equal(2, rig.Records(E_DATA_TYPE.StarOfPage).Count());
     }
 
@@ -138,10 +138,10 @@ public class PuzzleGameModuleTestTests
         var m = Start(rig, LESSON_TYPE.Vocabulary);
         var board = m.TurnOverGame!;
         Assert.Same(m, board.GameModule01);
-        Assert.True(rig.World.RunUntil(() => board.NoMoveSpeak && board.ShowIcon.All(s => s.CanClick), 30));
+        rig.World.Await(() => board.NoMoveSpeak && board.ShowIcon.All(s => s.CanClick), 30);
         for (var round = 0; round < board.RunNumber + 1 && !EndLine(rig); round++)
         {
-            Assert.True(rig.World.RunUntil(() => EndLine(rig) || (board.NoMoveSpeak && board.ShowIcon.All(s => s.CanClick)), 30));
+            rig.World.Await(() => EndLine(rig) || (board.NoMoveSpeak && board.ShowIcon.All(s => s.CanClick)), 30);
             foreach (var w in board.ShowIcon.Select(s => s.MyWord!.index).Distinct().ToList())
             {
                 foreach (var slot in board.ShowIcon.Where(s => s.MyWord!.index == w).ToList())
@@ -151,6 +151,6 @@ public class PuzzleGameModuleTestTests
                 }
             }
         }
-        Assert.True(rig.World.RunUntil(() => EndLine(rig), 30));
+        rig.World.Await(() => EndLine(rig), 30);
     }
 }

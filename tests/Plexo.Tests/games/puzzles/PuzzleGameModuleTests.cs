@@ -49,11 +49,11 @@ public class PuzzleGameModuleTests
         var m = Start(rig, 6);
         var board = m.RectPuzzle!;
         var first = board.DragPieceList[0];
-        Assert.True(rig.World.RunUntil(() => first.ParentIcon != null, 30));
+        rig.World.Await(() => first.ParentIcon != null, 30);
         // The 0.3 s glide and the 0.05 s move to the same point.
         Assert.Equal(2, Tweens.KillAll(first.Node));
         board.OnHintBtnClick();
-        Assert.True(rig.World.RunUntil(() => Playable(board), 5));
+        rig.World.Await(() => Playable(board), 5);
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public class PuzzleGameModuleTests
         var pages = new List<int>();
         for (var page = 0; page < 4; page++)
         {
-            Assert.True(rig.World.RunUntil(() => Playable(board) && board._finishedWordNum == 0, 30));
+            rig.World.Await(() => Playable(board) && board._finishedWordNum == 0, 30);
             pages.Add(m.CurrentPage);
             for (var i = 0; i < board.DragPieceList.Count; i++)
             {
@@ -74,7 +74,7 @@ public class PuzzleGameModuleTests
             }
         }
         Assert.Equal(4, pages.Distinct().Count());
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
         Assert.True(m.EffectGo!.ActiveSelf);
         Assert.Contains(rig.Records(E_DATA_TYPE.PuzzleGameChange).Concat(rig.Records(E_DATA_TYPE.PuzzleGameFillBlank)), r => r.Contains("true"));
     }
@@ -86,7 +86,7 @@ public class PuzzleGameModuleTests
         using var rig = new PuzzleRig();
         var m = Start(rig, 4);
         var board = m.RectPuzzle!;
-        Assert.True(rig.World.RunUntil(() => Playable(board), 30));
+        rig.World.Await(() => Playable(board), 30);
         var page = m.CurrentPage;
         var i = 0;
         while (board.parentIconList.Count(icon => !icon.HasMatch) > 2)
@@ -98,10 +98,10 @@ public class PuzzleGameModuleTests
         // The last two lie in each other's slots: one swap locks both.
         var last = board.parentIconList.FindIndex(icon => !icon.HasMatch);
         rig.World.Input.Drag(board.DragPieceList[last].Node, board.TargetList[last].Node);
-        Assert.True(rig.World.RunUntil(() => !board._puzzleBegin, 2));
+        rig.World.Await(() => !board._puzzleBegin, 2);
         var done = Clock.UnscaledTime;
         var seen = rig.Lesson.Log().Count();
-        Assert.True(rig.World.RunUntil(() => m.CurrentPage != page, 10));
+        rig.World.Await(() => m.CurrentPage != page, 10);
         var after = rig.Lesson.Log().Skip(seen).ToList();
         var read = after.FindIndex(l => l.EndsWith("face/read" + page + ".bytes") && l.Contains("finished"));
         var ending = after.FindIndex(l => l.StartsWith("teacher: line pe1"));
@@ -115,22 +115,22 @@ public class PuzzleGameModuleTests
         using var rig = new PuzzleRig();
         var m = Start(rig, 3);
         var board = m.RectPuzzle!;
-        Assert.True(rig.World.RunUntil(() => Playable(board), 30));
+        rig.World.Await(() => Playable(board), 30);
         rig.World.RunFor(12);
         Assert.DoesNotContain(rig.Lesson.Log(), l => l.Contains("se1"));
         var piece = board.DragPieceList[0];
         Place(rig, board, piece.PieceIndex);
         var at = Clock.UnscaledTime;
         Assert.True(board.parentIconList[piece.PieceIndex].HasMatch);
-        Assert.True(rig.World.RunUntil(() => m.CurrentStep == 2, 10));
+        rig.World.Await(() => m.CurrentStep == 2, 10);
         // A release 5 s after the lock restarts the idle clock only.
         rig.World.RunFor(5 - (Clock.UnscaledTime - at));
         var other = board.DragPieceList[1];
         rig.World.Input.Drag(other.Node, Coords.ScreenCenter(other.Node) + new System.Numerics.Vector2(30, 0));
         rig.World.RunFrames(14);
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.Contains("se1")), 15));
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.Contains("se1")), 15);
         Assert.InRange(Clock.UnscaledTime - at, 14, 16);
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.Contains("le1")), 10));
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.Contains("le1")), 10);
         Assert.InRange(Clock.UnscaledTime - at, 19.5, 21);
     }
 
@@ -140,7 +140,7 @@ public class PuzzleGameModuleTests
         using var rig = new PuzzleRig();
         var m = Start(rig, 3);
         var board = m.RectPuzzle!;
-        Assert.True(rig.World.RunUntil(() => Playable(board), 30));
+        rig.World.Await(() => Playable(board), 30);
         var piece = board.DragPieceList[0];
         var from = Coords.ScreenCenter(piece.Node);
         var to = Coords.ScreenCenter(board.TargetList[0].Node);

@@ -44,7 +44,7 @@ public class PuzzleGameTests
         var m = Start(rig, 5);
         Assert.True(m.HasLead);
         Assert.Equal(1, StoredPrefs.GetInt("PuzzleGame_LV1"));
-        Assert.True(rig.World.RunUntil(() => Scattered(m), 30));
+        rig.World.Await(() => Scattered(m), 30);
         var p = m.ThePuzzle!;
         Assert.Equal([1, 0, 3, 2], p.theUseList);
         Assert.Equal([false, false, true, true], p.AllDrag.Select(t => t.CanDrag));
@@ -56,7 +56,7 @@ public class PuzzleGameTests
         var change = Assert.Single(rig.Records(E_DATA_TYPE.PuzzleGameChange));
         Assert.DoesNotContain("false", change);
         Assert.Equal(2, m.MathNum);
-        Assert.True(rig.World.RunUntil(() => p.AllDrag[0].CanDrag, 20));
+        rig.World.Await(() => p.AllDrag[0].CanDrag, 20);
         Assert.Equal([true, true, false, false], p.AllDrag.Select(t => t.CanDrag));
         DragOnto(rig, p.AllDrag[0], p.AllTarget[0]);
         Assert.Equal(4, m.MathNum);
@@ -72,7 +72,7 @@ public class PuzzleGameTests
         var pages = new List<int>();
         for (var puzzle = 0; puzzle < 4; puzzle++)
         {
-            Assert.True(rig.World.RunUntil(() => Scattered(m), 30));
+            rig.World.Await(() => Scattered(m), 30);
             pages.Add(m.CurrentPageIndex);
             var p = m.ThePuzzle!;
             for (var slot = 0; slot < 4; slot++)
@@ -84,7 +84,7 @@ public class PuzzleGameTests
         }
         Assert.Equal(4, pages.Distinct().Count());
         Assert.DoesNotContain(0, pages);
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public class PuzzleGameTests
 
         using var none = new PuzzleRig();
         Start(none, 1);
-        Assert.True(none.World.RunUntil(() => none.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
+        none.World.Await(() => none.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
         Assert.Contains("PuzzleGame: no page to play", none.Lesson.Log(LogKind.Error));
     }
 
@@ -112,7 +112,7 @@ public class PuzzleGameTests
 
         using var none = new PuzzleRig();
         Start(none, 3, new JsonArray("9"));
-        Assert.True(none.World.RunUntil(() => none.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30));
+        none.World.Await(() => none.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
         Assert.Contains("PuzzleGame: no page to play", none.Lesson.Log(LogKind.Error));
     }
 }

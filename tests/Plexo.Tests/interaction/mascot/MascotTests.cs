@@ -91,7 +91,7 @@ public class MascotTests
         var firstAt = Clock.UnscaledTime;
         body.PlayAnimation("Noise", MippoAncherType.BottomCenter, () => reported.Add("second"));
 
-        Assert.True(rig.World.RunUntil(() => MascotSkin.Plays(rig).Count == 2, 1));
+        rig.World.Await(() => MascotSkin.Plays(rig).Count == 2, 1);
         Assert.InRange(Clock.UnscaledTime - firstAt, 0.3 - 1e-6, 0.3 + 1.0 / 30 + 1e-6);
         Assert.Equal("noise[BottomCenter]", body.Playing!.Value.ToString());
         rig.World.RunFor(2);

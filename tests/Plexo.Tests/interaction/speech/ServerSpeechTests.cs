@@ -104,7 +104,7 @@ public class ServerSpeechTests
 
         AsrManager.AsrToServer(Encoding.ASCII.GetBytes("RIFFfake"), heard.Add, "temp.wav", ["yes", "no"]);
         Assert.True(await answered.WaitAsync(TimeSpan.FromSeconds(30)).ContinueWith(t => t.IsCompletedSuccessfully));
-        await rig.World.WhenIoSettledAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        await rig.World.AwaitIo(30);
         rig.World.RunFrames(2);
 
         Assert.Equal("/asr", listener.Path);

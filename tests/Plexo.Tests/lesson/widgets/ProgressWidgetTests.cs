@@ -55,7 +55,7 @@ public class ProgressWidgetTests
         Assert.InRange(half, 12f, 18f);
         Assert.Equal(half, p.LessonNum.Node.LocalPosition.Y - number.Y, 3);
 
-        Assert.True(world.RunUntil(() => rise.IsDone, 1));
+        world.Await(() => rise.IsDone, 1);
         Assert.InRange(Clock.Time, 0.5 - 1e-6, 0.5 + 1.5 / 30);
         Assert.Equal(state + new Vector3(0, 30, 0), p.LessonState.Node.LocalPosition);
         Assert.Equal(number + new Vector3(0, 30, 0), p.LessonNum.Node.LocalPosition);

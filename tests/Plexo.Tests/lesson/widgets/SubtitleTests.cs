@@ -167,7 +167,7 @@ public class SubtitleTests : IDisposable
         var scale = UIManager.Instance.GetCanvasScale();
         Assert.Equal(dot.Node.Position.X - dot.Rect.Width * scale * 1.2f, s.HandTrans!.Node.Position.X, 3);
 
-        Assert.True(rig.World.RunUntil(() => !s.DotsRoot.Node.ActiveSelf, 5));
+        rig.World.Await(() => !s.DotsRoot.Node.ActiveSelf, 5);
         var lasted = Clock.Time - start;
         // Each of the four waits ends on the first frame at or after its second.
         Assert.InRange(lasted, 4.0 - 1e-6, 4.0 + 4.5 / 30);

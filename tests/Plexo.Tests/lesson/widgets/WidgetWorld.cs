@@ -35,7 +35,7 @@ internal sealed class WidgetWorld : IDisposable
     public double TimeUntil(Func<bool> condition, double timeout = 5)
     {
         var start = Clock.Time;
-        Assert.True(World.RunUntil(condition, timeout));
+        World.Await(condition, timeout);
         return Clock.Time - start;
     }
 

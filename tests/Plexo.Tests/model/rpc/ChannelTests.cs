@@ -143,6 +143,8 @@ public class ChannelTests : IDisposable
     [InlineData(true, "{\"code\":\"many\"}")]
     public void FailuresReachTheCallbackAsNone(bool success, string response)
     {
+    foreach (var refused in (string[])["InvalidJsonException", "InvalidProtocolBufferException"])
+            world.ExpectException(refused, "some cases reply with a body the reader refuses");
         var calls = new List<RES_GetTicket?>();
         var q = plexo_user_get_ticket.CreateQuery();
         q.SetCallBack(calls.Add).SendRequest(DataAPIManager.Instance);
@@ -155,6 +157,7 @@ public class ChannelTests : IDisposable
     [Fact]
     public void ACallbackThatThrowsLeavesTheRequestDone()
     {
+    world.ExpectException("InvalidOperationException: boom", "the callback throws on purpose");
         var q = plexo_user_get_ticket.CreateQuery();
         q.SetCallBack(_ => throw new InvalidOperationException("boom")).SendRequest(DataAPIManager.Instance);
         Reply("1", true, "{\"code\":0}");
@@ -186,7 +189,7 @@ public class ChannelTests : IDisposable
         var call = Assert.Single(Requests);
         Assert.Equal(("GetRequest", "plexo/res_mapping?app_version=2.1.0"), (call.Method, call.Args[0]));
         Reply("1", true, "{\"data\":[{\"res_url\":\"http://cdn.test/map.json?sig=abc\",\"app_version_ge\":\"9\"},{\"res_url\":\"http://cdn.test/other.json\"}]}");
-        Assert.True(world.RunUntil(() => routine.IsDone, 5));
+        world.Await(() => routine.IsDone, 5);
         Assert.Equal("{\"Files\":{}}", got);
         Assert.Equal("http://cdn.test/map.json?sig=abc", web.Requests.Single().Url);
     }
@@ -200,7 +203,7 @@ public class ChannelTests : IDisposable
         string? got = null;
         var routine = DataAPIManager.Instance.RequestAssetPathAPI("2.1.0", false, t => got = t);
         Reply("1", success, reply);
-        Assert.True(world.RunUntil(() => routine.IsDone, 1));
+        world.Await(() => routine.IsDone, 1);
         Assert.Equal("", got);
         Assert.Empty(web.Requests);
     }
@@ -212,7 +215,7 @@ public class ChannelTests : IDisposable
         string? got = null;
         var routine = DataAPIManager.Instance.RequestAssetPathAPI("2.1.0", false, t => got = t);
         Reply("1", true, "{\"data\":[{\"res_url\":\"http://cdn.test/map.json?sig=secret\"}]}");
-        Assert.True(world.RunUntil(() => routine.IsDone, 5));
+        world.Await(() => routine.IsDone, 5);
         Assert.Equal("", got);
         Assert.Contains(world.Log.Texts(LogKind.Error), l => l.StartsWith("request:http://cdn.test/map.json got error:HTTP/1.1 404"));
         Assert.DoesNotContain(world.Log.Texts(), l => l.Contains("sig=secret") && !l.StartsWith("Mapping:") && !l.StartsWith("Response"));
@@ -237,7 +240,7 @@ public class ChannelTests : IDisposable
         string? got = null;
         var ts = (int)(world.Wall.LocalNow - new DateTime(1970, 1, 1)).TotalSeconds;
         var routine = DataAPIManager.Instance.RequestTestTesselAPI("tessel_test_api/courses", t => got = t, "level", "A 1", "course_type", "x");
-        Assert.True(world.RunUntil(() => routine.IsDone, 5));
+        world.Await(() => routine.IsDone, 5);
         Assert.Empty(Requests);
         Assert.Equal("{\"mapping\":1}", got);
         var token = Utility.Md5Tool.GetMd5Hash("p_k_" + ts);
@@ -253,7 +256,7 @@ public class ChannelTests : IDisposable
         web.Reply = _ => throw new HttpRequestException("Connection refused");
         string? got = null;
         var routine = DataAPIManager.Instance.RequestSkinConfigAPI(true, t => got = t);
-        Assert.True(world.RunUntil(() => routine.IsDone, 5));
+        world.Await(() => routine.IsDone, 5);
         Assert.Equal("", got);
         Assert.Contains("https://data.test/api/tessel_test_api/asset/mippo Have error: Connection refused", world.Log.Texts());
         Assert.DoesNotContain(world.Log.Texts(), l => l.Contains("token="));

@@ -23,7 +23,7 @@ public class FirstLetterRowScreenTests
         var m = rig.Start<SelectCorrectFirstLetterModule>(SelectCorrectFirstLetterModule.BuildTemplate, [PhonicsRig.Word("cat")],
             ("start_sentence", LessonRig.Ids("s1")), ("feedback_command", LessonRig.Ids("f1")), ("end_sentence", LessonRig.Ids("e1")));
         m.StartLesson();
-        Assert.True(rig.World.RunUntil(() => m.ItemCanDrag && m.CurrentStep == (int)SelectCorrectFirstLetterModule.SelectStep.Play, 15));
+        rig.World.Await(() => m.ItemCanDrag && m.CurrentStep == (int)SelectCorrectFirstLetterModule.SelectStep.Play, 15);
 
         Assert.Equal(new Vector2(m._selfRect!.Width / (tablet ? 2.8f : 5f), 0), m.layOut!.Spacing);
         Assert.Equal(4, m._allitems.Count);

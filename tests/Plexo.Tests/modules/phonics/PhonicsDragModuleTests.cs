@@ -59,7 +59,7 @@ public class PhonicsDragModuleTests : IDisposable
         Assert.Equal(1, m._rightCount);
         Assert.False(m.canContain);
         Assert.Equal(item.TurnSize, item.SelfText!.FontSize);
-        Assert.True(rig.World.RunUntil(() => m.CurrentStep == 4, 3));
+        rig.World.Await(() => m.CurrentStep == 4, 3);
         Assert.Equal("at", m.WordText!.Text);
     }
 
@@ -171,7 +171,7 @@ public class PhonicsDragModuleTests : IDisposable
         Assert.True(full > 0);
         Assert.Equal(Vector2.Zero, m.CartoonMask!.SizeDelta);
         m.SelcetRight(1);
-        Assert.True(rig.World.RunUntil(() => m.CurrentStep == 4, 3));
+        rig.World.Await(() => m.CurrentStep == 4, 3);
         rig.World.RunFor(m.ShowTime / 2);
         Assert.InRange(m.CartoonMask.SizeDelta.X, full * 0.4f, full * 0.6f);
         rig.World.RunFor(m.ShowTime / 2 + 0.1);
@@ -187,7 +187,7 @@ public class PhonicsDragModuleTests : IDisposable
         Assert.Equal(1, m.CurrentWord);
         Assert.Contains(rig.Log(LogKind.Warning), l => l.Contains("word 0 has no etymon split", StringComparison.Ordinal));
         m.SelcetRight(1);
-        Assert.True(rig.World.RunUntil(() => m.CurrentWord == 2 && m.CurrentStep == 3, 20));
+        rig.World.Await(() => m.CurrentWord == 2 && m.CurrentStep == 3, 20);
         Assert.Single(rig.Log(), l => l.StartsWith("teacher: line c1", StringComparison.Ordinal));
         Assert.Equal(["\"WordIndex\":1", "\"WordIndex\":2"], rig.Bodies(33).Select(b => b.Split(',')[1]));
     }
@@ -234,7 +234,7 @@ public class PhonicsDragModuleTests : IDisposable
     {
         var m = Start(Split("sun"));
         m.StartLesson();
-        Assert.True(rig.World.RunUntil(() => m.CurrentStep == 5, 10));
+        rig.World.Await(() => m.CurrentStep == 5, 10);
         Assert.Empty(rig.Bodies(33));
     }
 }

@@ -93,16 +93,16 @@ public class SelectCorrectFirstLetterModuleTests : IDisposable
         Picking(m);
         Assert.Equal(1, WordLines("cat"));
         var reminders = new List<double>();
-        Assert.True(rig.World.RunUntil(() =>
+        rig.World.Await(() =>
         {
             if (WordLines("cat") > reminders.Count + 1)
                 reminders.Add(Clock.Time);
             return m._selectItem != null;
-        }, 30));
+        }, 30);
         Assert.Equal(3, reminders.Count);
         Assert.All(reminders.Zip(reminders.Skip(1)), p => Assert.InRange(p.Second - p.First, IdleGap - 0.1, IdleGap + 0.1));
         Assert.Same(m.TheRightItem, m._selectItem);
-        Assert.True(rig.World.RunUntil(() => m.WordText!.Text == "cat", 5));
+        rig.World.Await(() => m.WordText!.Text == "cat", 5);
     }
 
     // Four seconds of idle after the reminder line, which lasts its face file.
@@ -125,17 +125,17 @@ public class SelectCorrectFirstLetterModuleTests : IDisposable
                 rig.World.Input.Tap(wrong.Node);
                 rig.World.Step();
                 Assert.Equal((int)SelectCorrectFirstLetterModule.SelectStep.Command, m.CurrentStep);
-                Assert.True(rig.World.RunUntil(() => wrong.CanDrag && m.canRecordTime, 5));
+                rig.World.Await(() => wrong.CanDrag && m.canRecordTime, 5);
                 Assert.True(Vector3.Distance(wrong.Node.Parent!.Position, wrong.Node.Position) < 1e-3f);
             }
             rig.World.Input.Tap(m.TheRightItem!.Node);
             rig.World.Step();
             Assert.False(m.ItemCanDrag);
-            Assert.True(rig.World.RunUntil(() => m.WordText!.Text == m._currentWord, 5));
+            rig.World.Await(() => m.WordText!.Text == m._currentWord, 5);
             Assert.True(Vector3.Distance(m.ThePos!.Node.Position, m.TheRightItem.Node.Position) < 1e-3f);
-            Assert.True(rig.World.RunUntil(() => m.CurrentStep != (int)SelectCorrectFirstLetterModule.SelectStep.Positive, 5));
+            rig.World.Await(() => m.CurrentStep != (int)SelectCorrectFirstLetterModule.SelectStep.Positive, 5);
         }
-        Assert.True(rig.World.RunUntil(() => m.CurrentStep == 0, 15));
+        rig.World.Await(() => m.CurrentStep == 0, 15);
         Assert.Equal(words.Order(), seen.Order());
     }
 }

@@ -41,9 +41,9 @@ public class SelectSpellingModuleTests : IDisposable
         Assert.Equal(wrongTaps, rig.Bodies(38).Count);
         Assert.Equal(stars, m.StartNum);
         Tap(m.Item.Single(c => c.IsRight));
-        Assert.True(rig.World.RunUntil(() => m.CurrentStep == 4, 3));
+        rig.World.Await(() => m.CurrentStep == 4, 3);
         Assert.Equal(stars, rig.Lesson.Runner.CurrentStar);
-        Assert.True(rig.World.RunUntil(() => m.StartNum == 3, 3));
+        rig.World.Await(() => m.StartNum == 3, 3);
     }
 
     [Fact]
@@ -83,9 +83,9 @@ public class SelectSpellingModuleTests : IDisposable
             Assert.All(texts, t => Assert.Contains(t, words));
             Assert.Equal(words[w], m.Item[m.rightIndex].SelfContent);
             Tap(m.Item[m.rightIndex]);
-            Assert.True(rig.World.RunUntil(() => m.CurrentStep != 4 && m.CurrentStep != 3 || m.CurrentWord != w, 10));
+            rig.World.Await(() => m.CurrentStep != 4 && m.CurrentStep != 3 || m.CurrentWord != w, 10);
         }
-        Assert.True(rig.World.RunUntil(() => m.CurrentStep == 5, 10));
+        rig.World.Await(() => m.CurrentStep == 5, 10);
         Assert.Equal(words.Length, rig.Bodies(33).Count);
     }
 

@@ -64,13 +64,13 @@ public class WatchModuleTests : IDisposable
         Assert.True(rig.World.RunUntil(() => m._nextPage, 30), "step " + m.CurrentStep);
         Assert.False(m._firstLead);
         var ready = Clock.Time;
-        Assert.True(rig.World.RunUntil(() => !m._nextPage, 5));
+        rig.World.Await(() => !m._nextPage, 5);
         Assert.InRange(Clock.Time - ready, WatchWordModule.NextPageSeconds, WatchWordModule.NextPageSeconds + 0.1);
-        Assert.True(rig.World.RunUntil(() => m.CurrentWord == 1 && m._nextPage, 30));
+        rig.World.Await(() => m.CurrentWord == 1 && m._nextPage, 30);
         // The second card waits without the hand: a touch sends it off at once.
         m.GuildArea!.OnPress(null);
         Assert.False(m._nextPage);
-        Assert.True(rig.World.RunUntil(() => m.CurrentStep == (int)WatchHowToReadModule.ModuleStep.EndAsking, 5));
+        rig.World.Await(() => m.CurrentStep == (int)WatchHowToReadModule.ModuleStep.EndAsking, 5);
         Assert.NotNull(m._lap);
     }
 
@@ -84,16 +84,16 @@ public class WatchModuleTests : IDisposable
     {
         var m = rig.Start<WatchHowToReadModule>(WatchHowToReadModule.BuildTemplate, [PhonicsRig.Word("cat")], Block());
         m.StartLesson();
-        Assert.True(rig.World.RunUntil(() => m.CurrentStep == (int)WatchHowToReadModule.ModuleStep.EndAsking, 40));
+        rig.World.Await(() => m.CurrentStep == (int)WatchHowToReadModule.ModuleStep.EndAsking, 40);
         m.OnRequestReturn(answer);
-        Assert.True(rig.World.RunUntil(() => m.CurrentStep != (int)WatchHowToReadModule.ModuleStep.EndAsking, 10));
+        rig.World.Await(() => m.CurrentStep != (int)WatchHowToReadModule.ModuleStep.EndAsking, 10);
         if (!again)
         {
             Assert.Equal((int)WatchHowToReadModule.ModuleStep.EndSentence, m.CurrentStep);
             return;
         }
         Assert.Equal(0, m.CurrentWord);
-        Assert.True(rig.World.RunUntil(() => m.CurrentStep == (int)WatchHowToReadModule.ModuleStep.EndSentence, 40));
+        rig.World.Await(() => m.CurrentStep == (int)WatchHowToReadModule.ModuleStep.EndSentence, 40);
         Assert.Equal(2, rig.Bodies(33).Count);
     }
 
@@ -102,7 +102,7 @@ public class WatchModuleTests : IDisposable
     {
         var m = rig.Start<WatchHowToSpellModule>(WatchHowToSpellModule.BuildTemplate, [Spelled("at")], Block());
         m.StartLesson();
-        Assert.True(rig.World.RunUntil(() => m.CurrentStep == 6, 40));
+        rig.World.Await(() => m.CurrentStep == 6, 40);
         m.AskLearnAgain();
         rig.World.Step();
         var root = UIManager.TryGetUI<LessonPanel>()!.LessonModuleRoot!.Node;
@@ -114,12 +114,12 @@ public class WatchModuleTests : IDisposable
     {
         var m = rig.Start<WatchHowToSpellModule>(WatchHowToSpellModule.BuildTemplate, [Spelled("at")], Block());
         m.StartLesson();
-        Assert.True(rig.World.RunUntil(() => m.CurrentStep == 6, 40));
+        rig.World.Await(() => m.CurrentStep == 6, 40);
         m.OnRequestReturn("EMPTY_AUDIO");
         Assert.False(m._firstTimeNoAnswer);
         Assert.Equal(6, m.CurrentStep);
         m.OnRequestReturn("EMPTY_AUDIO");
-        Assert.True(rig.World.RunUntil(() => m.CurrentStep == 7, 10));
+        rig.World.Await(() => m.CurrentStep == 7, 10);
         Assert.Contains(rig.Log(), l => l.Contains("Error .... Get Error Answer", StringComparison.Ordinal));
     }
 }

@@ -79,19 +79,19 @@ public class WriteItModuleTests : IDisposable
         m.StartLesson();
         Trace(m, 0, strayFirst: true);
         Trace(m, 1);
-        Assert.True(rig.World.RunUntil(() => rig.Bodies(41).Count == 1, 5));
+        rig.World.Await(() => rig.Bodies(41).Count == 1, 5);
         Assert.Contains("\"IndexNumber\":0,\"IsCorrect\":false", rig.Bodies(41)[0]);
         var confetti = m.Node.Children.Where(c => c.Name == "FX_sahua").Select(c => c.LocalPosition.X).ToArray();
         Assert.Equal([-700f, -350f, 0f, 350f, 700f], confetti);
-        Assert.True(rig.World.RunUntil(() => m.StrokeImage!.Color.A >= 1, 1));
+        rig.World.Await(() => m.StrokeImage!.Color.A >= 1, 1);
         Assert.False(m.WordImage!.Enabled);
 
         Trace(m, 0);
         Assert.Equal(2, m._currentRound);
         Trace(m, 1);
-        Assert.True(rig.World.RunUntil(() => rig.Bodies(41).Count == 2, 5));
+        rig.World.Await(() => rig.Bodies(41).Count == 2, 5);
         Assert.Contains("\"IndexNumber\":0,\"IsCorrect\":true", rig.Bodies(41)[1]);
-        Assert.True(rig.World.RunUntil(() => m.CurrentStep == (int)WriteItModule.ModuleStep.EndSentence, 10));
+        rig.World.Await(() => m.CurrentStep == (int)WriteItModule.ModuleStep.EndSentence, 10);
         Assert.Single(rig.Bodies(6));
         Assert.Contains("\"Page\":0,", rig.Bodies(6)[0]);
         Assert.Equal(Vector3.Zero, m.StrokesRoot!.LocalPosition);
@@ -105,7 +105,7 @@ public class WriteItModuleTests : IDisposable
             Writable("up", ["100,100"], w => w["trigger_points"] = new JsonArray()),
             Writable("go", ["100,100"]));
         m.StartLesson();
-        Assert.True(rig.World.RunUntil(() => Armed(m, 0), 10));
+        rig.World.Await(() => Armed(m, 0), 10);
         Assert.Equal(2, m.CurrentWord);
         Assert.Equal(2, rig.Log(LogKind.Error).Count(l => l.StartsWith("WriteItModule: ", StringComparison.Ordinal)));
         Assert.Equal(["\"Page\":0", "\"Page\":1", "\"Page\":2"], rig.Bodies(6).Select(b => b.Split(',')[0].TrimStart('{')));

@@ -87,7 +87,7 @@ public class ClassOpeningModuleTests
         var (rig, m) = Made(nested);
         using var _ = rig;
         m.StartLesson();
-        Assert.True(rig.RunUntil(() => rig.Lesson.CallsOf("DecodeBias").Any(), 10));
+        rig.Await(() => rig.Lesson.CallsOf("DecodeBias").Any(), 10);
         m.OnRequestReturn("yes please");
         Assert.Equal(ClassOpeningModule.ModuleStep.Question, (ClassOpeningModule.ModuleStep)m.CurrentStep);
         Assert.Equal(["cat"], m.AnswerList);

@@ -30,7 +30,7 @@ public class FillWordGameModuleTests
         {
             var (rig, m) = Started("one two three four five");
             using var _ = rig;
-            Assert.True(rig.RunUntil(() => m.around_ChaosList.Count == 5, 10));
+            rig.Await(() => m.around_ChaosList.Count == 5, 10);
             Assert.All(Enumerable.Range(0, 5), i => Assert.NotSame(m.aroundItemList[i], m.around_ChaosList[i]));
         }
     }
@@ -40,13 +40,13 @@ public class FillWordGameModuleTests
     {
         var (rig, m) = Started("big red dog");
         using var _ = rig;
-        Assert.True(rig.RunUntil(() => m.canLead, 20));
+        rig.Await(() => m.canLead, 20);
         var t0 = Clock.Time;
-        Assert.True(rig.RunUntil(() => !m.canLead, 5));
+        rig.Await(() => !m.canLead, 5);
         Assert.InRange(Clock.Time - t0, 0.95, 1.1);
-        Assert.True(rig.RunUntil(() => m.canLead, 5));          // the hand shows 2.5 s
+        rig.Await(() => m.canLead, 5);          // the hand shows 2.5 s
         var t1 = Clock.Time;
-        Assert.True(rig.RunUntil(() => !m.canLead, 10));
+        rig.Await(() => !m.canLead, 10);
         Assert.InRange(Clock.Time - t1, 7.95, 8.1);
     }
 
@@ -55,18 +55,18 @@ public class FillWordGameModuleTests
     {
         var (rig, m) = Started("big red dog");
         using var _ = rig;
-        Assert.True(rig.RunUntil(() => Open(m), 20));
+        rig.Await(() => Open(m), 20);
         var wrong = m.aroundItemList[1];
         wrong.OnPointerClick(null);
         Assert.Equal(0, m.CurrentIndex);
         for (int i = 0; i < 3; i++)
         {
-            Assert.True(rig.RunUntil(() => m.aroundItemList[i].CanDrag, 5));
+            rig.Await(() => m.aroundItemList[i].CanDrag, 5);
             m.aroundItemList[i].OnPointerClick(null);
             Assert.Equal(i + 1, m.CurrentIndex);
             rig.World.RunFor(0.5);
         }
-        Assert.True(rig.RunUntil(() => rig.Log().Any(l => l.StartsWith("teacher: line end_sentence", StringComparison.Ordinal)), 20));
+        rig.Await(() => rig.Log().Any(l => l.StartsWith("teacher: line end_sentence", StringComparison.Ordinal)), 20);
         Assert.True(m.YanHuaEffect!.ActiveSelf);
     }
 }

@@ -18,7 +18,7 @@ public class PointingModuleTests
         var rig = new QuestionRig();
         var m = rig.Make<PointRightPicModule>(PointRightPicModule.BuildTemplate, Words(words));
         m.StartLesson();
-        Assert.True(rig.RunUntil(() => Asking(m)));
+        rig.Await(() => Asking(m));
         return (rig, m);
     }
 
@@ -35,7 +35,7 @@ public class PointingModuleTests
             int slot = WrongSlot(m);
             m.SelectPic(slot);
             Assert.False(m.ButtonImage[slot]!.Node.Get<UiButton>()!.Interactable);
-            Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.WrongSound));
+            rig.Await(() => (Step)m.CurrentStep == Step.WrongSound);
             m.SelectPic(slot);                                    // a greyed card does nothing
             Assert.Equal(Step.WrongSound, (Step)m.CurrentStep);
         }
@@ -43,7 +43,7 @@ public class PointingModuleTests
         m.SelectPic(m._rightPos);
         rig.World.RunFor(0.5);
         Assert.Equal([stars], rig.Stars);
-        Assert.True(rig.RunUntil(() => Asking(m) && m._rightWordIndex != target));
+        rig.Await(() => Asking(m) && m._rightWordIndex != target);
         Assert.Equal(1 + wrong, rig.Records(E_DATA_TYPE.PickResult).Count());
         Assert.Equal(2, rig.Records(E_DATA_TYPE.WordInfo).Count());
     }
@@ -56,13 +56,13 @@ public class PointingModuleTests
         for (int i = 0; i < 2; i++)
         {
             m.SelectPic(WrongSlot(m));
-            Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.WrongSound));
+            rig.Await(() => (Step)m.CurrentStep == Step.WrongSound);
         }
         m.SelectPic(WrongSlot(m));
         Assert.Equal(Step.RightSound, (Step)m.CurrentStep);
         Assert.Equal(1, m.OptionObj.Count(o => o!.ActiveSelf));
         Assert.True(m.OptionObj[m._rightPos]!.ActiveSelf);
-        Assert.True(rig.RunUntil(() => Asking(m)));
+        rig.Await(() => Asking(m));
         Assert.Empty(rig.Stars);
     }
 
@@ -73,9 +73,9 @@ public class PointingModuleTests
         using var _ = rig;
         var target = m._rightWordIndex;
         m.SelectPic(WrongSlot(m));
-        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.WrongSound));
-        Assert.True(rig.RunUntil(() => m._encouraged, 20));
-        Assert.True(rig.RunUntil(() => Asking(m) && m._rightWordIndex != target, 30));
+        rig.Await(() => (Step)m.CurrentStep == Step.WrongSound);
+        rig.Await(() => m._encouraged, 20);
+        rig.Await(() => Asking(m) && m._rightWordIndex != target, 30);
         Assert.Empty(rig.Stars);
     }
 
@@ -85,10 +85,10 @@ public class PointingModuleTests
         var (rig, m) = Started("cat", "dog", "pig");
         using var _ = rig;
         var t0 = Clock.Time - 1;                               // the clock started with the 1 s slow word
-        Assert.True(rig.RunUntil(() => m._encouraged, 20));
+        rig.Await(() => m._encouraged, 20);
         Assert.InRange(Clock.Time - t0, 7.95, 8.1);
         Assert.Contains(rig.Log(), l => l.StartsWith("teacher: line short_encourage", StringComparison.Ordinal));
-        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.RightSound, 20));
+        rig.Await(() => (Step)m.CurrentStep == Step.RightSound, 20);
         Assert.InRange(Clock.Time - t0, 15.95, 16.1);
         Assert.Empty(rig.Stars);
     }
@@ -101,14 +101,14 @@ public class PointingModuleTests
         var asked = new List<int>();
         for (int q = 0; q < 2; q++)
         {
-            Assert.True(rig.RunUntil(() => Asking(m)));
+            rig.Await(() => Asking(m));
             Assert.Equal(2, m.OptionObj.Count(o => o!.ActiveSelf));   // two words: two cards
             asked.Add(m._rightWordIndex);
             m.SelectPic(m._rightPos);
             rig.World.RunFor(0.2);
         }
         Assert.Equal([0, 1], asked.Order());
-        Assert.True(rig.RunUntil(() => rig.Log().Any(l => l.StartsWith("teacher: line end_sentence", StringComparison.Ordinal))));
+        rig.Await(() => rig.Log().Any(l => l.StartsWith("teacher: line end_sentence", StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -123,7 +123,7 @@ public class PointingModuleTests
         m.OnRequestReturn(score);                               // during the start line: dropped
         m.OnRequestReturn("a");
         Assert.Equal(Step.StartSentence, (Step)m.CurrentStep);
-        Assert.True(rig.RunUntil(() => Asking(m)));
+        rig.Await(() => Asking(m));
         m.OnRequestReturn(score);
         Assert.Equal(right ? Step.SelectRight : Step.SelectWrong, (Step)m.CurrentStep);
     }
@@ -135,7 +135,7 @@ public class PointingModuleTests
         using var _ = rig;
         var m = rig.Make<PointRightPicModule>(PointRightPicModule.BuildTemplate, [QuestionRig.Word("cat", "n")]);
         m.StartLesson();
-        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.EndSentence));
+        rig.Await(() => (Step)m.CurrentStep == Step.EndSentence);
         Assert.Empty(rig.Records(E_DATA_TYPE.WordInfo));
     }
 
@@ -158,7 +158,7 @@ public class PointingModuleTests
         var asked = new List<int>();
         for (int q = 0; q < 6; q++)
         {
-            Assert.True(rig.RunUntil(() => Asking(m)));
+            rig.Await(() => Asking(m));
             asked.Add(m._rightWordIndex);
             m.SelectPic(m._rightPos);
             rig.World.RunFor(0.2);
@@ -169,7 +169,7 @@ public class PointingModuleTests
         Assert.Equal([0, 1, 2], asked.Distinct().Order());
         Assert.Equal(6, rig.Records(E_DATA_TYPE.WordInfo).Count());
         Assert.Equal([3, 3, 3, 3, 3, 3], rig.Stars);
-        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.EndSentence));
+        rig.Await(() => (Step)m.CurrentStep == Step.EndSentence);
     }
 
     [Fact]
@@ -183,7 +183,7 @@ public class PointingModuleTests
         int fixedCount = m._optionTextures.Count;
         for (int q = 0; q < 2; q++)
         {
-            Assert.True(rig.RunUntil(() => Asking(m)));
+            rig.Await(() => Asking(m));
             bool marked = m._bothUpperLower.Contains(m._rightWordIndex);
             var wrong = m._optionIndexList.Where((_, i) => i != m._rightPos).ToArray();
             if (marked)
@@ -193,7 +193,7 @@ public class PointingModuleTests
                 m.SelectPic(WrongSlot(m));
                 var pick = JsonNode.Parse(rig.Records(E_DATA_TYPE.PickResult).Last())!;
                 Assert.Equal(("", "apple"), (pick["Word"]!.GetValue<string>(), pick["TargetWord"]!.GetValue<string>()));
-                Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.WrongSound));
+                rig.Await(() => (Step)m.CurrentStep == Step.WrongSound);
             }
             else
             {
@@ -202,6 +202,6 @@ public class PointingModuleTests
             m.SelectPic(m._rightPos);
             rig.World.RunFor(0.2);
         }
-        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.EndSentence));
+        rig.Await(() => (Step)m.CurrentStep == Step.EndSentence);
     }
 }

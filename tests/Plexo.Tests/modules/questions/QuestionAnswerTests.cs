@@ -30,7 +30,7 @@ public class QuestionAnswerTests
     {
         var (rig, m) = Started(2);
         using var _ = rig;
-        Assert.True(rig.RunUntil(() => m._isWaitingClicking));
+        rig.Await(() => m._isWaitingClicking);
         Assert.Equal(["qa-0"], rig.Records(SV.Proto.EventTrack.E_DATA_TYPE.WordInfo).Select(r => JsonNode.Parse(r)!["WordID"]!.GetValue<string>()));
         for (int i = 0; i < wrongTaps; i++)
         {
@@ -39,7 +39,7 @@ public class QuestionAnswerTests
         }
         Tap(m._optionItems[0]!);
         Assert.Equal([stars], rig.Stars);
-        Assert.True(rig.RunUntil(() => m._currentWord == 1 && m._isWaitingClicking));
+        rig.Await(() => m._currentWord == 1 && m._isWaitingClicking);
     }
 
     [Fact]
@@ -47,14 +47,14 @@ public class QuestionAnswerTests
     {
         var (rig, m) = Started(1);
         using var _ = rig;
-        Assert.True(rig.RunUntil(() => m._isWaitingClicking));
+        rig.Await(() => m._isWaitingClicking);
         var t0 = Clock.Time;
-        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.OverTime, 25));
+        rig.Await(() => (Step)m.CurrentStep == Step.OverTime, 25);
         Assert.InRange(Clock.Time - t0, 19.95, 20.1);
         Assert.True(m._optionItems[0]!.mask!.Node.ActiveSelf);
         Assert.False(m._optionItems[1]!.mask!.Node.ActiveSelf);
         Assert.Equal([1], rig.Stars);
-        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.EndSentence));
+        rig.Await(() => (Step)m.CurrentStep == Step.EndSentence);
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public class QuestionAnswerTests
     {
         var (rig, m) = Started(1);
         using var _ = rig;
-        Assert.True(rig.RunUntil(() => m._isWaitingClicking));
+        rig.Await(() => m._isWaitingClicking);
         rig.World.RunFor(19);
         var wrong = m._optionItems[2]!;
         Tap(wrong);
@@ -80,7 +80,7 @@ public class QuestionAnswerTests
     {
         var (rig, m) = Started(0);
         using var _ = rig;
-        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.EndSentence));
+        rig.Await(() => (Step)m.CurrentStep == Step.EndSentence);
         Assert.Contains(rig.Log(), l => l.Contains("no exercises", StringComparison.Ordinal));
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 using Plexo.Engine;
 using Plexo.Tests.LessonEngine;
@@ -138,6 +139,9 @@ internal sealed class QuestionRig : IDisposable
     public IReadOnlyList<string> Log() => Lesson.Log();
 
     public bool RunUntil(Func<bool> done, double seconds = 30) => World.RunUntil(done, seconds);
+
+    public void Await(Func<bool> done, double seconds = 30, [CallerArgumentExpression(nameof(done))] string condition = "") =>
+        World.Await(done, seconds, condition);
 
     public void Dispose() => Lesson.Dispose();
 }

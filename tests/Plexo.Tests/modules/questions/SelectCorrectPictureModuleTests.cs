@@ -35,18 +35,37 @@ public class SelectCorrectPictureModuleTests
     {
         var (rig, m) = Started(5);
         using var _ = rig;
-        Assert.True(rig.RunUntil(() => Picking(m)));
+        rig.Await(() => Picking(m));
         var wrongOptions = Enumerable.Range(0, 3).Where(j => j != m._rightPos).Take(wrong).ToArray();
         foreach (var j in wrongOptions)
         {
             m.SelectPic(j);
-            Assert.True(rig.RunUntil(() => Picking(m)));
+            rig.Await(() => Picking(m));
             Assert.False(m.OptionObj[j]!.ActiveSelf);
         }
         m.SelectPic(m._rightPos);
         Assert.Equal([stars], rig.Stars);
         Assert.Equal(wrong + 1, rig.Records(E_DATA_TYPE.ChooseAndRead).Count());
-        Assert.True(rig.RunUntil(() => m.CurrentPage == 2 && Picking(m)));
+        rig.Await(() => m.CurrentPage == 2 && Picking(m));
+    }
+
+    // Each turn sets its options' places and offsets to zero; the three must still lie side by side, each a picture.
+    [Fact]
+    public void In_every_turn_the_three_options_lie_side_by_side()
+    {
+        var (rig, m) = Started(5);
+        using var _ = rig;
+        for (int turn = 1; turn <= 2; turn++)
+        {
+            rig.Await(() => m.CurrentPage == turn && Picking(m));
+            var boxes = Enumerable.Range(0, 3).Select(j => m.ButtonImage[j]!.Node.Get<UiRect>()!.WorldCorners()).Select(c => (Min: c[0], Max: c[2])).ToArray();
+            Assert.All(boxes, b => Assert.True(b.Max.X - b.Min.X > 100 && b.Max.Y - b.Min.Y > 100, $"an option of {b.Max - b.Min}"));
+            for (int a = 0; a < 3; a++)
+                for (int b = a + 1; b < 3; b++)
+                    Assert.True(boxes[a].Max.X <= boxes[b].Min.X || boxes[b].Max.X <= boxes[a].Min.X, $"options {a} and {b} overlap");
+            m.SelectPic(m._rightPos);
+            Assert.Equal(turn, rig.Stars.Count());
+        }
     }
 
     [Fact]
@@ -54,11 +73,11 @@ public class SelectCorrectPictureModuleTests
     {
         var (rig, m) = Started(4);
         using var _ = rig;
-        Assert.True(rig.RunUntil(() => Picking(m)));
+        rig.Await(() => Picking(m));
         var t0 = Clock.Time;
-        Assert.True(rig.RunUntil(() => m._encouraged, 10));
+        rig.Await(() => m._encouraged, 10);
         Assert.InRange(Clock.Time - t0, 3.95, 4.1);
-        Assert.True(rig.RunUntil(() => !m._canClick, 10));
+        rig.Await(() => !m._canClick, 10);
         Assert.InRange(Clock.Time - t0, 11.95, 12.1);
         Assert.Equal("TimeOut", Word(rig.Records(E_DATA_TYPE.ChooseAndRead).Single()));
         Assert.Empty(rig.Stars);
@@ -71,14 +90,14 @@ public class SelectCorrectPictureModuleTests
         using var _ = rig;
         for (int turn = 0; turn < 3; turn++)
         {
-            Assert.True(rig.RunUntil(() => Picking(m)));
+            rig.Await(() => Picking(m));
             Assert.Equal([1, 2, 3], m._optionPageIndex.Order());
             m.SelectPic(m._rightPos);
             rig.World.RunFor(0.2);
         }
         Assert.Equal([1, 2, 3], m._endImageIndexList.Order());
         Assert.Equal(3, rig.Records(E_DATA_TYPE.PageStart).Count());
-        Assert.True(rig.RunUntil(() => rig.Log().Any(l => l.StartsWith("teacher: line end_sentence", StringComparison.Ordinal))));
+        rig.Await(() => rig.Log().Any(l => l.StartsWith("teacher: line end_sentence", StringComparison.Ordinal)));
         Assert.True(m.EndGO[0]!.ActiveSelf);
         Assert.Equal("Line of page " + m._endImageIndexList[2] + ".", m.EndText[2]!.Text);
     }
@@ -93,7 +112,7 @@ public class SelectCorrectPictureModuleTests
         m.LessonData.Config.BookPages.Remove("2");
         for (int turn = 0; turn < 3; turn++)
         {
-            Assert.True(rig.RunUntil(() => Picking(m)));
+            rig.Await(() => Picking(m));
             m.SelectPic(m._rightPos);
             rig.World.RunFor(0.2);
         }
@@ -109,7 +128,7 @@ public class SelectCorrectPictureModuleTests
         using var _ = rig;
         Assert.Equal([0, 2], m._pageIndexList);
         Assert.Equal(2, rig.Log().Count(l => l.Contains("names no page", StringComparison.Ordinal)));
-        Assert.True(rig.RunUntil(() => rig.Log().Any(l => l.StartsWith("teacher: line end_sentence", StringComparison.Ordinal))));
+        rig.Await(() => rig.Log().Any(l => l.StartsWith("teacher: line end_sentence", StringComparison.Ordinal)));
         Assert.Empty(rig.Records(E_DATA_TYPE.PageStart));
         Assert.Null(m.EndImage[0]!.Image);                       // no turn played: no end pictures
     }

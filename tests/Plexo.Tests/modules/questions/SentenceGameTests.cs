@@ -36,7 +36,7 @@ public class SentenceGameTests
 
     internal static void PlaceAll(QuestionRig rig, SentenceGameModule m)
     {
-        Assert.True(rig.RunUntil(() => Flying(m).Count > 0, 10));
+        rig.Await(() => Flying(m).Count > 0, 10);
         foreach (var w in Flying(m))
             Drop(w, w.ResoultTarget!.Node.LocalPosition);
     }
@@ -87,7 +87,7 @@ public class SentenceGameTests
     {
         var (rig, m) = Started<SentenceGameModule>(SentenceGameModule.BuildTemplate, ["big red dog", "c d", "e f"]);
         using var _ = rig;
-        Assert.True(rig.RunUntil(() => Flying(m).Count == 3, 15));
+        rig.Await(() => Flying(m).Count == 3, 15);
         rig.World.RunFor(1.5);
         var word = Flying(m)[0];
         var slot = word.ResoultTarget!.Node.LocalPosition;
@@ -116,7 +116,7 @@ public class SentenceGameTests
     {
         var (rig, m) = Started<SentenceGameModule>(SentenceGameModule.BuildTemplate, ["one two three four five six seven eight", "c d", "e f"]);
         using var _ = rig;
-        Assert.True(rig.RunUntil(() => Flying(m).Count > 0, 15));
+        rig.Await(() => Flying(m).Count > 0, 15);
         var builder = m.Deal!.CreatW!;
         Assert.Equal(8, builder.SelectList.Count);
         Assert.Equal(8, builder.MovingText.Count);
@@ -131,7 +131,7 @@ public class SentenceGameTests
         Drop(flying[5], flying[5].ResoultTarget!.Node.LocalPosition);
         Assert.True(m.IsScheduled(nameof(SentenceGameModule.OnStarFlyEnd)));
         var t0 = Clock.Time;
-        Assert.True(rig.RunUntil(() => m.CurrentPage == 2, 5));
+        rig.Await(() => m.CurrentPage == 2, 5);
         Assert.InRange(Clock.Time - t0, 1.45, 1.6);
     }
 
@@ -140,7 +140,7 @@ public class SentenceGameTests
     {
         var (rig, m) = Started<SentenceGameModule>(SentenceGameModule.BuildTemplate, ["hippopotamuses", "c d", "e f"]);
         using var _ = rig;
-        Assert.True(rig.RunUntil(() => Flying(m).Count == 1, 15));
+        rig.Await(() => Flying(m).Count == 1, 15);
         Assert.Contains(rig.Log(), l => l.Contains(WordDeal.TooBig, StringComparison.Ordinal));
         var word = Flying(m)[0];
         Assert.True(word.PointS[0].X > word.PointS[1].X);      // the triangle's top corners cross
@@ -156,7 +156,7 @@ public class SentenceGameTests
         var (rig, m) = Started<SentenceGameModule>(SentenceGameModule.BuildTemplate, ["big red dog", "c d", "e f"],
             before: r => { if (played) StoredPrefs.SetInt("WordGame", 7); });
         using var _ = rig;
-        Assert.True(rig.RunUntil(() => m.Deal!.CreatW?.SelectList.Count == 3, 15));
+        rig.Await(() => m.Deal!.CreatW?.SelectList.Count == 3, 15);
         Assert.Equal(played ? 7 : 3, StoredPrefs.GetInt("WordGame"));
         Assert.Equal(!played, m.Deal!.Lead.IsAlive());
         if (played)
@@ -164,7 +164,7 @@ public class SentenceGameTests
         var lead = m.Deal.Lead!;
         Assert.True(lead.Record);
         var t0 = Clock.Time;
-        Assert.True(rig.RunUntil(() => !lead.Record, 5));
+        rig.Await(() => !lead.Record, 5);
         Assert.InRange(Clock.Time - t0, 2.95, 3.1);
     }
 
@@ -175,10 +175,10 @@ public class SentenceGameTests
         using var _ = rig;
         for (int turn = 1; turn <= 3; turn++)
         {
-            Assert.True(rig.RunUntil(() => m.CurrentPage == turn, 20));
+            rig.Await(() => m.CurrentPage == turn, 20);
             PlaceAll(rig, m);
         }
-        Assert.True(rig.RunUntil(() => Said(rig, "end_sentence"), 10));
+        rig.Await(() => Said(rig, "end_sentence"), 10);
         Assert.Equal(3, rig.Records(E_DATA_TYPE.PageStart).Count());
         Assert.Equal(8, rig.Records(E_DATA_TYPE.SentenceGame).Count());
         Assert.Empty(rig.Stars);
@@ -195,7 +195,7 @@ public class SentenceGameTests
         UiPicture? before = null;
         for (int turn = 1; turn <= 3; turn++)
         {
-            Assert.True(rig.RunUntil(() => m.CurrentPage == turn && Flying(m).Count > 0, 20));
+            rig.Await(() => m.CurrentPage == turn && Flying(m).Count > 0, 20);
             var shown = m.ShowPageTexture!;
             Assert.True(shown.Node.ActiveInTree, "turn " + turn);
             Assert.NotNull(shown.Image);
@@ -219,10 +219,10 @@ public class SentenceGameTests
         m.StartLesson();
         for (int turn = 1; turn <= 3; turn++)
         {
-            Assert.True(rig.RunUntil(() => m.CurrentPage == turn, 20));
+            rig.Await(() => m.CurrentPage == turn, 20);
             PlaceAll(rig, m);
         }
-        Assert.True(rig.RunUntil(() => Said(rig, "end_sentence"), 10));
+        rig.Await(() => Said(rig, "end_sentence"), 10);
         var ids = rig.Records(E_DATA_TYPE.PageStart).Select(r => JsonNode.Parse(r)!["PageID"]?.GetValue<string>()).ToList();
         Assert.Equal(["page-1", null, "page-3"], ids);
         Assert.Contains(rig.Records(E_DATA_TYPE.PageStart), r => r.Contains("\"PageID\":null", StringComparison.Ordinal));
@@ -234,7 +234,7 @@ public class SentenceGameTests
         var (rig, m) = Started<SentenceGameModule>(SentenceGameModule.BuildTemplate, [], []);
         using var _ = rig;
         Assert.Contains(rig.Log(), l => l.Contains("sentence game: the book has no page to play", StringComparison.Ordinal));
-        Assert.True(rig.RunUntil(() => Said(rig, "end_sentence"), 20));
+        rig.Await(() => Said(rig, "end_sentence"), 20);
         Assert.Empty(rig.Records(E_DATA_TYPE.PageStart));
     }
 
@@ -245,15 +245,15 @@ public class SentenceGameTests
         using var _ = rig;
         for (int turn = 1; turn <= 3; turn++)
         {
-            Assert.True(rig.RunUntil(() => m.CurrentPage == turn, 20));
+            rig.Await(() => m.CurrentPage == turn, 20);
             Assert.Equal(turn == 1 ? "dog" : turn == 2 ? "cat" : "sun", m.Wordtext!.Text);
-            Assert.True(rig.RunUntil(() => Flying(m).Count > 0, 10));
+            rig.Await(() => Flying(m).Count > 0, 10);
             Drop(Flying(m)[0], new Vector3(5000, 0, 0));        // a wrong drop first
             PlaceAll(rig, m);
             rig.World.RunFor(0.6);
             Assert.Equal(Vector3.One, m.Radiance!.Node.LocalScale);
         }
-        Assert.True(rig.RunUntil(() => Said(rig, "end_sentence"), 10));
+        rig.Await(() => Said(rig, "end_sentence"), 10);
         Assert.Equal([3, 3, 3], rig.Stars);
         Assert.Equal("", m.Wordtext!.Text);
         Assert.Empty(rig.Records(E_DATA_TYPE.PageStart));

@@ -43,12 +43,12 @@ public class SentenceJudgementModuleTests
         m.StartLesson();
         for (int q = 0; q < 2; q++)
         {
-            Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.Select && m.CurrentWord == q));
+            rig.Await(() => (Step)m.CurrentStep == Step.Select && m.CurrentWord == q);
             m.OnClick(1);
         }
         var picture = m.MovedRawImage!.Image;
         Assert.NotNull(picture);
-        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.EndSentence));
+        rig.Await(() => (Step)m.CurrentStep == Step.EndSentence);
         Assert.Equal([0, 1], rig.Records(E_DATA_TYPE.PageStart).Select(r => JsonNode.Parse(r)!["Page"]!.GetValue<int>()));
         Assert.Equal("Line of page " + m._textureList[1] + ".", m.MovedWordText!.Text);
         rig.World.RunFor(0.5);                                    // halfway through the 1 s end line
@@ -71,10 +71,10 @@ public class SentenceJudgementModuleTests
         m.StartLesson();
         for (int q = 0; q < 2; q++)
         {
-            Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.Select && m.CurrentWord == q));
+            rig.Await(() => (Step)m.CurrentStep == Step.Select && m.CurrentWord == q);
             m.OnClick(1);
         }
-        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.EndSentence));
+        rig.Await(() => (Step)m.CurrentStep == Step.EndSentence);
         var ids = rig.Records(E_DATA_TYPE.PageStart).Select(r => JsonNode.Parse(r)!["PageID"]?.GetValue<string>());
         Assert.Equal(m._textureList.Select(p => p == 2 ? null : "page-" + p), ids);
     }
@@ -85,13 +85,13 @@ public class SentenceJudgementModuleTests
         var (rig, m) = Made(3);
         using var _ = rig;
         m.StartLesson();
-        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.Select && m.CurrentWord == 0));
+        rig.Await(() => (Step)m.CurrentStep == Step.Select && m.CurrentWord == 0);
         m.OnClick(1);
         var answer = m._answerText!.Text;
-        Assert.True(rig.RunUntil(() => Tweens.IsTweening(m.MovedImage_Rect!.Node)));
+        rig.Await(() => Tweens.IsTweening(m.MovedImage_Rect!.Node));
         Assert.True(m._answerBG!.Node.ActiveSelf);
         Assert.Equal(answer, m._answerText.Text);
-        Assert.True(rig.RunUntil(() => m.CurrentWord == 1));
+        rig.Await(() => m.CurrentWord == 1);
         Assert.False(m._answerBG.Node.ActiveSelf);
         Assert.Equal("", m._answerText.Text);
     }

@@ -48,7 +48,7 @@ public class SixSelectTests
     {
         var (rig, m) = Started(4);
         using var _ = rig;
-        Assert.True(rig.RunUntil(() => Open(m), 30));
+        rig.Await(() => Open(m), 30);
         var card = m._allItems[0];
         var at = card.Node.Position;
         rig.World.RunFor(30);
@@ -60,16 +60,16 @@ public class SixSelectTests
         Assert.False(m.CanClick);
         rights[0].OnPointerClick(null);                           // during the shake: ignored
         Assert.True(rights[0].CanClick);
-        Assert.True(rig.RunUntil(() => m.CanClick, 2));
+        rig.Await(() => m.CanClick, 2);
         rights[0].OnPointerClick(null);
         Assert.Equal([true], rig.Reactions());
         // Cards that take no more taps let presses through to the cards behind them.
         Assert.All(new[] { wrong, rights[0] }, c => Assert.False(c.KuangImage!.HitTarget));
         Assert.True(rights[1].KuangImage!.HitTarget);
         rights[1].OnPointerClick(null);
-        Assert.True(rig.RunUntil(() => rig.Stars.Length == 1, 5));
+        rig.Await(() => rig.Stars.Length == 1, 5);
         Assert.Equal([2], rig.Stars);
-        Assert.True(rig.RunUntil(() => Open(m) && m.hasNext, 30));    // the next today's word
+        rig.Await(() => Open(m) && m.hasNext, 30);    // the next today's word
         Assert.All(m._allItems, c => Assert.True(c.KuangImage!.HitTarget));
     }
 
@@ -95,7 +95,7 @@ public class SixSelectTests
         Rgba? wordColour = null, plateColour = null;
         for (int q = 0; q < 2; q++)
         {
-            Assert.True(rig.RunUntil(() => Open(m) && m.hasNext, 30));
+            rig.Await(() => Open(m) && m.hasNext, 30);
             var drawn = Drawn(m);
             int at = drawn.IndexOf(word);
             var centre = word.Node.Get<UiRect>()!.WorldCenter;
@@ -124,13 +124,13 @@ public class SixSelectTests
     {
         var (rig, m) = Started(3);
         using var _ = rig;
-        Assert.True(rig.RunUntil(() => Open(m), 30));
+        rig.Await(() => Open(m), 30);
         var t0 = Clock.Time;
-        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.LoopSpeak, 10));
+        rig.Await(() => (Step)m.CurrentStep == Step.LoopSpeak, 10);
         Assert.InRange(Clock.Time - t0, 7.95, 8.2);
-        Assert.True(rig.RunUntil(() => !m.leaderCanShow, 5));
+        rig.Await(() => !m.leaderCanShow, 5);
         Assert.Equal(Rgba.White, m.Hand!.Color);
-        Assert.True(rig.RunUntil(() => m.leaderCanShow, 3));
+        rig.Await(() => m.leaderCanShow, 3);
         Assert.Equal(COLOR_CONST.Transparent, m.Hand.Color);
     }
 
@@ -139,7 +139,7 @@ public class SixSelectTests
     {
         var (rig, m) = Started(0);
         using var _ = rig;
-        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.EndSentence, 10));
+        rig.Await(() => (Step)m.CurrentStep == Step.EndSentence, 10);
         Assert.Contains(rig.Log(), l => l.Contains("has no words", StringComparison.Ordinal));
     }
 }

@@ -48,14 +48,14 @@ public class VocabJudgementModuleTests
             (m._audioList[0], m._audioList[1]) = (m._audioList[1], m._audioList[0]);
         }
         m.StartLesson();
-        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.Select));
+        rig.Await(() => (Step)m.CurrentStep == Step.Select);
         (button == 1 ? m.YesButton : m.NoButton)!.OnTap(null);
         Assert.Equal(Step.Feedback, (Step)m.CurrentStep);
-        Assert.True(rig.RunUntil(() => rig.Reactions().Length == 1, 1));
+        rig.Await(() => rig.Reactions().Length == 1, 1);
         Assert.Equal(right, rig.Reactions()[0]);
         Assert.Equal(matched ? "Yes" : "No", m._answerText!.Text);
         Assert.True(m._answerBG!.Node.ActiveSelf);
-        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.Select && m.CurrentWord == 1));
+        rig.Await(() => (Step)m.CurrentStep == Step.Select && m.CurrentWord == 1);
         Assert.Empty(rig.Stars);
     }
 
@@ -65,11 +65,11 @@ public class VocabJudgementModuleTests
         var (rig, m) = Made(3);
         using var _ = rig;
         m.StartLesson();
-        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.Select));
+        rig.Await(() => (Step)m.CurrentStep == Step.Select);
         var t0 = Clock.Time;
-        Assert.True(rig.RunUntil(() => m._repeat, 10));
+        rig.Await(() => m._repeat, 10);
         Assert.InRange(Clock.Time - t0, 5.95, 6.1);
-        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.ReadAnswer, 10));
+        rig.Await(() => (Step)m.CurrentStep == Step.ReadAnswer, 10);
         Assert.InRange(Clock.Time - t0, 11.95, 12.1);
         Assert.Empty(rig.Reactions());
         Assert.True(m._answerBG!.Node.ActiveSelf);
@@ -83,10 +83,10 @@ public class VocabJudgementModuleTests
         m.StartLesson();
         for (int q = 0; q < 4; q++)
         {
-            Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.Select && m.CurrentWord == q));
+            rig.Await(() => (Step)m.CurrentStep == Step.Select && m.CurrentWord == q);
             m.OnClick(1);
         }
-        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.EndSentence));
+        rig.Await(() => (Step)m.CurrentStep == Step.EndSentence);
         Assert.Equal(4, rig.Records(E_DATA_TYPE.WordInfo).Count());
         Assert.True(m.MovedImage_Rect!.Node.ActiveSelf);             // the last card did not slide away
     }
@@ -97,7 +97,7 @@ public class VocabJudgementModuleTests
         var (rig, m) = Made(0);
         using var _ = rig;
         m.StartLesson();
-        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.EndSentence));
+        rig.Await(() => (Step)m.CurrentStep == Step.EndSentence);
         Assert.Contains(rig.Log(), l => l.Contains("nothing to judge", StringComparison.Ordinal));
     }
 
@@ -110,7 +110,7 @@ public class VocabJudgementModuleTests
         m.StartLesson();
         for (int q = 0; q < 2; q++)
         {
-            Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.Select && m.CurrentWord == q));
+            rig.Await(() => (Step)m.CurrentStep == Step.Select && m.CurrentWord == q);
             bool animated = m._textureList[q] == 0;
             Assert.Equal(animated, m.WordAnimation!.ActiveSelf);
             if (animated)
@@ -123,7 +123,7 @@ public class VocabJudgementModuleTests
                 Assert.Equal(m.MovedRawImage.Rect.Width / 975f, m.SkeletonGraphic.Node.LocalScale.X, 4);
                 m.OnClick(1);                                                 // the card shows
                 track.TimeScale = 1;
-                Assert.True(rig.RunUntil(() => rig.Log().Any(l => l.EndsWith("PlaySound url: " + LessonRig.Files + "words/cat/sound.mp3", StringComparison.Ordinal)), 2));
+                rig.Await(() => rig.Log().Any(l => l.EndsWith("PlaySound url: " + LessonRig.Files + "words/cat/sound.mp3", StringComparison.Ordinal)), 2);
             }
             else
             {

@@ -40,18 +40,18 @@ public class VoiceActingModuleTests
     {
         var (rig, m) = Started(3);
         using var _ = rig;
-        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.TeacherRepeat && m._currentPart == 0, 20));
+        rig.Await(() => (Step)m.CurrentStep == Step.TeacherRepeat && m._currentPart == 0, 20);
         Assert.True(m.MTVvideoPlayer!.IsTrackMuted(0));
         foreach (var score in scores)
         {
-            Assert.True(rig.RunUntil(() => Child(m) && m._currentPart == 1, 20));
-            Assert.True(rig.RunUntil(() => rig.Lesson.CallsOf("Eval").Any(c => ((string)c.Args[1]).Contains("VoiceActing_1")), 2));
+            rig.Await(() => Child(m) && m._currentPart == 1, 20);
+            rig.Await(() => rig.Lesson.CallsOf("Eval").Any(c => ((string)c.Args[1]).Contains("VoiceActing_1")), 2);
             m.OnRequestReturn(score);
-            Assert.True(rig.RunUntil(() => !Child(m), 20));
+            rig.Await(() => !Child(m), 20);
         }
-        Assert.True(rig.RunUntil(() => m._currentPart == 2 && (Step)m.CurrentStep == Step.TeacherRepeat, 30));
+        rig.Await(() => m._currentPart == 2 && (Step)m.CurrentStep == Step.TeacherRepeat, 30);
         Assert.Equal(stars == 0 ? [] : [stars], rig.Stars);
-        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.EndSentence, 30));
+        rig.Await(() => (Step)m.CurrentStep == Step.EndSentence, 30);
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public class VoiceActingModuleTests
     {
         var (rig, m) = Started(2);
         using var _ = rig;
-        Assert.True(rig.RunUntil(() => m._isPlaying && m.MTVvideoPlayer!.IsPlaying, 20));
+        rig.Await(() => m._isPlaying && m.MTVvideoPlayer!.IsPlaying, 20);
         m.PauseApp();
         Assert.False(m.MTVvideoPlayer!.IsPlaying);
         m.ResumeApp();
@@ -71,13 +71,13 @@ public class VoiceActingModuleTests
     {
         var (rig, m) = Started(2, ready: false);
         using var _ = rig;
-        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.Play, 20));
+        rig.Await(() => (Step)m.CurrentStep == Step.Play, 20);
         rig.World.RunFor(m.VideoReadyTimeOut / 2);
         Assert.Equal(Step.Play, (Step)m.CurrentStep);
         Assert.False(m._isPlaying);
         VideoSources.Register(VideoPath, new VideoInfo(4, 25, 320, 180));    // prepared late
         m.MTVvideoPlayer!.Prepare();
-        Assert.True(rig.RunUntil(() => m._isPlaying && m._currentPart == 0, 2));
+        rig.Await(() => m._isPlaying && m._currentPart == 0, 2);
         Assert.False(m.MTVvideoPlayer.IsTrackMuted(0));
     }
 
@@ -86,9 +86,9 @@ public class VoiceActingModuleTests
     {
         var (rig, m) = Started(2, ready: false);
         using var _ = rig;
-        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.Play, 20));
+        rig.Await(() => (Step)m.CurrentStep == Step.Play, 20);
         var waiting = Clock.UnscaledTime;
-        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.EndSentence, m.VideoReadyTimeOut + 5));
+        rig.Await(() => (Step)m.CurrentStep == Step.EndSentence, m.VideoReadyTimeOut + 5);
         Assert.True(Clock.UnscaledTime - waiting >= m.VideoReadyTimeOut);
         Assert.Contains(rig.Log(), l => l.Contains("the video gave no frames", StringComparison.Ordinal));
         Assert.False(m.MTVvideoImage!.Node.ActiveSelf);

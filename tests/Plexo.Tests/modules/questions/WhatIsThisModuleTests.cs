@@ -23,10 +23,10 @@ public class WhatIsThisModuleTests
     {
         var (rig, m) = Started("cat", "dog");
         using var _ = rig;
-        Assert.True(rig.RunUntil(() => rig.Lesson.CallsOf("Eval").Any()));
+        rig.Await(() => rig.Lesson.CallsOf("Eval").Any());
         Assert.Equal(Step.Begin, (Step)m.CurrentStep);
         m.OnRequestReturn(score);
-        Assert.True(rig.RunUntil(() => m.CurrentWord == 1 && (Step)m.CurrentStep == Step.Begin));
+        rig.Await(() => m.CurrentWord == 1 && (Step)m.CurrentStep == Step.Begin);
         Assert.Equal([stars], rig.Stars);
         if (stars == 1)
             Assert.Contains(rig.Log(), l => l.StartsWith("teacher: word", StringComparison.Ordinal) || l.Contains("cat-normal", StringComparison.Ordinal));
@@ -40,14 +40,14 @@ public class WhatIsThisModuleTests
     {
         var (rig, m) = Started("cat");
         using var _ = rig;
-        Assert.True(rig.RunUntil(() => rig.Lesson.CallsOf("Eval").Any()));
+        rig.Await(() => rig.Lesson.CallsOf("Eval").Any());
         var take = (string)rig.Lesson.CallsOf("Eval").Single().Args[1];
         Assert.Contains("WhatIsThisModule/Word_0_SayIt/", take);
         Assert.Contains("SayIt_0", take);
         m.OnRequestReturn(0.9f);
         m.OnRequestReturn(0.1f);                                // a second result for the same take
         Assert.Equal(Step.GoodJob, (Step)m.CurrentStep);
-        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.EndSentence));
+        rig.Await(() => (Step)m.CurrentStep == Step.EndSentence);
         Assert.Equal([3], rig.Stars);
     }
 
@@ -58,7 +58,7 @@ public class WhatIsThisModuleTests
         using var _ = rig;
         var m = rig.Make<WhatIsThisModule>(WhatIsThisModule.BuildTemplate, [QuestionRig.Word("cat", "n")]);
         m.StartLesson();
-        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.EndSentence));
+        rig.Await(() => (Step)m.CurrentStep == Step.EndSentence);
         Assert.Empty(rig.Lesson.CallsOf("Eval"));
         Assert.Empty(rig.Stars);
     }
@@ -72,22 +72,22 @@ public class WhatIsThisModuleTests
             ("command_sentence", Plexo.Tests.LessonEngine.LessonRig.Ids("feedback_command")));
         m.StartLesson();
         bool Sounded() => rig.Log().Any(l => l.EndsWith("PlaySound url: " + Plexo.Tests.LessonEngine.LessonRig.Files + "words/cat/sound.mp3", StringComparison.Ordinal));
-        Assert.True(rig.RunUntil(() => rig.Lesson.CallsOf("Eval").Any()));
+        rig.Await(() => rig.Lesson.CallsOf("Eval").Any());
         Assert.Equal(0, m.sg!.Color.A);                             // hidden and frozen until judged
         m.OnRequestReturn(0.9f);
-        Assert.True(rig.RunUntil(() => m.sg.Color.A > 0, 10));      // the ending shows and plays it
+        rig.Await(() => m.sg.Color.A > 0, 10);      // the ending shows and plays it
         Assert.False(Sounded());
-        Assert.True(rig.RunUntil(Sounded, 2));
-        Assert.True(rig.RunUntil(() => rig.Lesson.CallsOf("Eval").Count() == 2, 10));
+        rig.Await(Sounded, 2);
+        rig.Await(() => rig.Lesson.CallsOf("Eval").Count() == 2, 10);
         Assert.Equal(1, m.CurrentWord);
         m.OnRequestReturn(0.9f);
         var judged = Clock.Time;
         float shown = 0;
-        Assert.True(rig.RunUntil(() =>
+        rig.Await(() =>
         {
             shown = Math.Max(shown, m.sg.Color.A);
             return (Step)m.CurrentStep == Step.EndSentence;
-        }, 10));
+        }, 10);
         Assert.Equal(0, shown);                                     // the earlier word's animation stays hidden
         Assert.True(Clock.Time - judged >= 1.5, (Clock.Time - judged).ToString());   // at least the plain pause
     }

@@ -25,7 +25,7 @@ public class WhoIsGameTests
         var targets = new List<int>();
         for (int turn = 0; turn < 3; turn++)
         {
-            Assert.True(rig.RunUntil(() => Open(m), 60));
+            rig.Await(() => Open(m), 60);
             targets.Add(m.CurrentIndex);
             Assert.Equal([0, 1, 2], m.Items.Select(i => i.Index).Order());
             Assert.All(m.Items, i => Assert.Same(m.theTexture, i.Card!.Image));
@@ -33,7 +33,7 @@ public class WhoIsGameTests
             wrong.OnPointerClick(null);
             Assert.False(wrong.CanClick);
             Assert.False(rig.Reactions().Last());
-            Assert.True(rig.RunUntil(() => m._canLoopRead, 5));             // the correction line has ended
+            rig.Await(() => m._canLoopRead, 5);             // the correction line has ended
             m._currentRightItem!.OnPointerClick(null);
             Assert.True(rig.Reactions().Last());
             var reactions = rig.Reactions().Length;
@@ -41,7 +41,7 @@ public class WhoIsGameTests
             Assert.Equal(reactions, rig.Reactions().Length);
         }
         Assert.Equal([0, 1, 2], targets.Order());
-        Assert.True(rig.RunUntil(() => rig.Log().Any(l => l.StartsWith("teacher: line end_sentence", StringComparison.Ordinal)), 30));
+        rig.Await(() => rig.Log().Any(l => l.StartsWith("teacher: line end_sentence", StringComparison.Ordinal)), 30);
     }
 
     [Fact]
@@ -49,22 +49,22 @@ public class WhoIsGameTests
     {
         var (rig, m) = Started<WhoIsTrueGameModule>(WhoIsTrueGameModule.BuildTemplate, 4);
         using var _ = rig;
-        Assert.True(rig.RunUntil(() => Open(m), 60));
+        rig.Await(() => Open(m), 60);
         var hands = new List<int>();
         int repeats = 0;
         for (int i = 0; i < 4; i++)
         {
-            Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.ReadLoop && !m._canLoopRead, 10));
+            rig.Await(() => (Step)m.CurrentStep == Step.ReadLoop && !m._canLoopRead, 10);
             repeats++;
             hands.Add(m.doubleNum);
-            Assert.True(rig.RunUntil(() => m._canLoopRead, 10));
+            rig.Await(() => m._canLoopRead, 10);
         }
         Assert.Equal([0, 1, 1, 2], hands);
         var first = m.CurrentIndex;
-        Assert.True(rig.RunUntil(() => (Step)m.CurrentStep == Step.Positive, 10));
+        rig.Await(() => (Step)m.CurrentStep == Step.Positive, 10);
         Assert.Equal([true], rig.Reactions());
         Assert.Equal(4, repeats);
-        Assert.True(rig.RunUntil(() => Open(m) && m.CurrentIndex != first, 10));
+        rig.Await(() => Open(m) && m.CurrentIndex != first, 10);
     }
 
     [Theory]
@@ -83,7 +83,7 @@ public class WhoIsGameTests
     {
         var (rig, m) = Started<WhoIsFalseModule>(WhoIsFalseModule.BuildTemplate, 3);
         using var _ = rig;
-        Assert.True(rig.RunUntil(() => Open(m), 60));
+        rig.Await(() => Open(m), 60);
         var target = QuestionRig.Word(Names[m.CurrentIndex])["name"]!.GetValue<string>();
         Assert.Single(m.Items, i => i.IsRight);
         Assert.All(m.Items.Where(i => !i.IsRight), i => Assert.Equal(target, i.TheWord!.Text));
@@ -129,7 +129,7 @@ public class WhoIsGameTests
     {
         var (rig, m) = Started<WhoIsTrueGameModule>(WhoIsTrueGameModule.BuildTemplate, 3);
         using var _ = rig;
-        Assert.True(rig.RunUntil(() => Open(m), 60));
+        rig.Await(() => Open(m), 60);
         var card = m.Items.First(i => i.IsRight == right);
         card.OnPointerClick(null);
         var effects = EffectManager.Instance.Playing.Where(e => e.Name == "Puzzle_1").ToArray();
@@ -158,7 +158,7 @@ public class WhoIsGameTests
         var (rig, m) = Started<WhoIsTrueGameModule>(WhoIsTrueGameModule.BuildTemplate, 3);
         using var _ = rig;
         Assert.Null(m.Node.Get<PointerTrigger>());
-        Assert.True(rig.RunUntil(() => Open(m), 60));
+        rig.Await(() => Open(m), 60);
         m.Node.Get<PointerTrigger>()!.OnPress(new PointerEvent { Position = new System.Numerics.Vector2(100, 200) });
         Assert.Single(m.Node.Children, c => c.Name == "FX_sahua");
     }

@@ -20,7 +20,7 @@ public class BookEndModulesTests
         var module = (BooksReview)echo.Rig.Runner.CurrentModule!;
         var volume = module.bgV;
         Assert.Equal(2, module.Pages!.Count);
-        Assert.True(echo.World.RunUntil(() => AudioManager.Instance.BgmVolume == BooksReview.MusicVolume, 10));
+        echo.World.Await(() => AudioManager.Instance.BgmVolume == BooksReview.MusicVolume, 10);
         module.ToggleMusic();
         Assert.Equal(0f, AudioManager.Instance.BgmVolume);
         module.ToggleMusic();
@@ -40,7 +40,7 @@ public class BookEndModulesTests
     {
         using var echo = Feedback();
         var module = (BookFeedbackModule)echo.Rig.Runner.CurrentModule!;
-        Assert.True(echo.World.RunUntil(() => module.CurrentStep == 1, 5));
+        echo.World.Await(() => module.CurrentStep == 1, 5);
         echo.World.RunFor(1.0);
         module.OnThumbUpClick();
         Assert.DoesNotContain(echo.Rig.Host.Calls, c => c.Method == "RecordPlexoEvent" && c.Args[0]?.ToString() == "9");

@@ -72,23 +72,23 @@ public class BookPickerTests
         picker.BookCoverTweenIn();
         picker.OnTitleClick(1);
         Assert.Empty(chosen);
-        Assert.True(rig.World.RunUntil(() => picker._canSelect, 2));
+        rig.World.Await(() => picker._canSelect, 2);
         picker.OnTitleClick(1);
         picker.OnTitleClick(2);
         Assert.Equal([1], chosen);
-        Assert.True(rig.World.RunUntil(() => outs == 1, 3));
+        rig.World.Await(() => outs == 1, 3);
         Assert.InRange(picker._bookList[0].TitleAlpha, 0.3f, 0.4f);
         picker.AddReadList();
         Assert.Equal(20, picker.GetCurrentBookCoverIndex());
 
         picker.BookCoverTweenIn();
         Assert.Equal(BookSelectingItem.ReadAlpha, picker._bookList[1].TitleAlpha);
-        Assert.True(rig.World.RunUntil(() => picker._canSelect, 2));
+        rig.World.Await(() => picker._canSelect, 2);
         picker.OnTitleClick(1);
         Assert.Equal([1], chosen);
         picker.OnTitleClick(0);
         Assert.Equal([1, 0], chosen);
-        Assert.True(rig.World.RunUntil(() => outs == 2, 3));
+        rig.World.Await(() => outs == 2, 3);
         // The read book is not faded further by the selection.
         Assert.Equal(BookSelectingItem.ReadAlpha, picker._bookList[1].TitleAlpha);
         picker.AddReadList();

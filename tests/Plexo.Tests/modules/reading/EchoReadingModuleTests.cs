@@ -96,7 +96,7 @@ public class EchoReadingModuleTests
         }
         else
         {
-            Assert.True(echo.World.RunUntil(() => echo.Stars.Length == 1, 10));
+            echo.World.Await(() => echo.Stars.Length == 1, 10);
             Assert.Equal([1], echo.Stars);
             Assert.Equal(["EchoReadingModule/Page_1_review_1/"], echo.Videos);
             echo.Answer(3, 0.5f);
@@ -109,9 +109,9 @@ public class EchoReadingModuleTests
     public void A_face_lost_during_the_reading_calls_the_child_back_and_the_page_is_read_again_after_the_rules()
     {
         using var echo = new EchoRig();
-        Assert.True(echo.World.RunUntil(() => echo.Module.CurrentStep == 3, 20));
+        echo.World.Await(() => echo.Module.CurrentStep == 3, 20);
         echo.Rig.Runner.IsToPause = true;
-        Assert.True(echo.World.RunUntil(() => echo.Module.IsInPause, 5));
+        echo.World.Await(() => echo.Module.IsInPause, 5);
         Assert.Equal(3, echo.Module.CurrentStep);
         // A result while paused is dropped.
         echo.World.RunUntil(() => echo.Evals.Count >= 1, 5);
@@ -119,7 +119,7 @@ public class EchoReadingModuleTests
         Assert.Empty(echo.Stars);
 
         echo.ChildIsBack();
-        Assert.True(echo.World.RunUntil(() => echo.Evals.Count >= 2, 40));
+        echo.World.Await(() => echo.Evals.Count >= 2, 40);
         Assert.False(echo.Module.IsInPause);
         var faces = Faces(echo);
         Assert.Equal(["sr.bytes", "read1.bytes"], faces.Skip(Array.LastIndexOf(faces, "sr.bytes")).Take(2));
@@ -130,10 +130,10 @@ public class EchoReadingModuleTests
     public void A_failure_just_before_a_call_back_is_taken_back()
     {
         using var echo = new EchoRig();
-        Assert.True(echo.World.RunUntil(() => echo.Evals.Count >= 1 && echo.Module.CurrentStep == 4, 20));
+        echo.World.Await(() => echo.Evals.Count >= 1 && echo.Module.CurrentStep == 4, 20);
         echo.Rig.Runner.IsToPause = true;
         EchoRig.Deliver(0.1f);
-        Assert.True(echo.World.RunUntil(() => echo.Module.IsInPause, 5));
+        echo.World.Await(() => echo.Module.IsInPause, 5);
         Assert.Equal(0, echo.Module._repeatCount);
         echo.ChildIsBack();
         // Read again at normal speed as take 0: the failure no longer counts.

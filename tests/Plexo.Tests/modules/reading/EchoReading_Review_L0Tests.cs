@@ -26,7 +26,7 @@ public class EchoReading_Review_L0Tests
     private static void Choose(EchoRig echo, int tile)
     {
         var picker = Module(echo)._bookSelectingUI!;
-        Assert.True(echo.World.RunUntil(() => picker._canSelect, 20));
+        echo.World.Await(() => picker._canSelect, 20);
         picker.OnTitleClick(tile);
     }
 
@@ -53,7 +53,7 @@ public class EchoReading_Review_L0Tests
         Assert.Equal(3, echo.Rig.Runner.UserReadingStar[12]);
         Assert.Equal(0.5f, echo.Rig.Runner.UserReadingScore[14]);
         // Every page of the book was read by the teacher: the echoed ones after it, the others alone.
-        Assert.True(echo.World.RunUntil(() => echo.Asked == 1, 40));
+        echo.World.Await(() => echo.Asked == 1, 40);
         Assert.Contains(echo.Rig.Log(), l => l.EndsWith("/read19.bytes", StringComparison.Ordinal));
         Assert.Equal(2, echo.Evals.Count);
         echo.Say("no");
@@ -71,12 +71,12 @@ public class EchoReading_Review_L0Tests
         Const.THRESHOLD3 = 0.6f;
         Choose(echo, 0);
         var mic = module.MicIcon!.Node;
-        Assert.True(echo.World.RunUntil(() => echo.Rig.Log().Contains("StartEvalRecord"), 40));
-        Assert.True(echo.World.RunUntil(() => mic.LocalScale.X > 1.19f, 0.5));
-        Assert.True(echo.World.RunUntil(() => mic.LocalScale.X == 1f, 0.5));
+        echo.World.Await(() => echo.Rig.Log().Contains("StartEvalRecord"), 40);
+        echo.World.Await(() => mic.LocalScale.X > 1.19f, 0.5);
+        echo.World.Await(() => mic.LocalScale.X == 1f, 0.5);
 
         echo.Answer(1, 0.7f, "Book:0.9,1:0.9,page:0.2");
-        Assert.True(echo.World.RunUntil(() => echo.Rig.Log().Contains("page  -  w_like"), 10));
+        echo.World.Await(() => echo.Rig.Log().Contains("page  -  w_like"), 10);
         // A pause at time scale 0 does not hold the word's take back.
         var asked = echo.Rig.Log().Count(l => l == "StartEvalRecord");
         Clock.Scale = 0;
@@ -99,7 +99,7 @@ public class EchoReading_Review_L0Tests
         Assert.True(module._bookSelectingUI._canSelect);
         module._bookSelectingUI.OnTitleClick(1);
         // The second book (lesson pages 20 to 29) has nothing in range: the teacher reads it alone.
-        Assert.True(echo.World.RunUntil(() => echo.Asked == 2, 60));
+        echo.World.Await(() => echo.Asked == 2, 60);
         Assert.Single(echo.Evals);
         Assert.Contains(echo.Rig.Log(), l => l.EndsWith("/read29.bytes", StringComparison.Ordinal));
     }

@@ -31,7 +31,7 @@ public class ListenStoryModuleTests
         using var echo = Story();
         var module = (ListenStoryModule)echo.Rig.Runner.CurrentModule!;
         var target = module._PointerClickTrigger!;
-        Assert.True(echo.World.RunUntil(() => target._canShowCard, 10));
+        echo.World.Await(() => target._canShowCard, 10);
         target.OnPageClick((940f + away) / 1880f + 0.00001f, 600f / 1200f + 0.00001f);
         Assert.Equal(hits, echo.Rig.Log().Contains("课程——点击进入"));
         Assert.Equal(hits ? ListenStoryModule.ModuleStep.Answer : ListenStoryModule.ModuleStep.WaitPoint, (ListenStoryModule.ModuleStep)module.CurrentStep);
@@ -43,7 +43,7 @@ public class ListenStoryModuleTests
         using var echo = Story();
         var module = (ListenStoryModule)echo.Rig.Runner.CurrentModule!;
         var target = module._PointerClickTrigger!;
-        Assert.True(echo.World.RunUntil(() => target._canShowCard, 10));
+        echo.World.Await(() => target._canShowCard, 10);
         echo.World.RunFor(2.9);
         Assert.DoesNotContain("课程——时间进入", echo.Rig.Log());
         echo.World.RunFor(0.2);
@@ -63,8 +63,8 @@ public class ListenStoryModuleTests
     {
         using var echo = Story(coverSpot: null, coverWords: coverWords);
         var module = (ListenStoryModule)echo.Rig.Runner.CurrentModule!;
-        Assert.True(echo.World.RunUntil(() => module.CurrentStep == (int)ListenStoryModule.ModuleStep.WaitPoint, 10));
-        Assert.True(echo.World.RunUntil(() => module._PointerClickTrigger!._noActionBegin, 10));
+        echo.World.Await(() => module.CurrentStep == (int)ListenStoryModule.ModuleStep.WaitPoint, 10);
+        echo.World.Await(() => module._PointerClickTrigger!._noActionBegin, 10);
         var target = module._PointerClickTrigger!;
         Assert.Equal(coverWords, target._canShowCard);
         if (coverWords)
@@ -87,7 +87,7 @@ public class ListenStoryModuleTests
     public void Yes_reads_the_book_again_without_asking_twice()
     {
         using var echo = Story();
-        Assert.True(echo.World.RunUntil(() => echo.Asked == 1, 60));
+        echo.World.Await(() => echo.Asked == 1, 60);
         echo.Say("yes");
         Assert.True(echo.ReachesNext(60));
         Assert.Equal(1, echo.Asked);
@@ -101,9 +101,9 @@ public class ListenStoryModuleTests
         var module = (ListenStoryModule)echo.Rig.Runner.CurrentModule!;
         var button = module._bgmBtn!;
         Assert.False(button.Node.ActiveInTree);
-        Assert.True(echo.World.RunUntil(() => button.Node.ActiveInTree, 10));
+        echo.World.Await(() => button.Node.ActiveInTree, 10);
         var music = AudioManager.Instance.Node.Find("Bgm")!.Get<SoundPlayer>()!;
-        Assert.True(echo.World.RunUntil(() => music.IsPlaying, 2));
+        echo.World.Await(() => music.IsPlaying, 2);
         Assert.Equal(ListenStoryModule.Music, AudioManager.Instance.PlayingMusicName);
 
         echo.World.Input.Tap(button.Node);

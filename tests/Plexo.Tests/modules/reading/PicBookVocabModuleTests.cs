@@ -26,7 +26,7 @@ public class PicBookVocabModuleTests
     {
         using var echo = Vocab("PicBookVocabModule", PicBookVocabModule.BuildTemplate);
         var module = (PicBookVocabModule)echo.Rig.Runner.CurrentModule!;
-        Assert.True(echo.World.RunUntil(() => module._noActionBegin, 20));
+        echo.World.Await(() => module._noActionBegin, 20);
         Assert.Equal(2, module._currentPage);
         echo.World.RunFor(4.9);
         Assert.False(module._card!.Node.ActiveSelf);
@@ -46,7 +46,7 @@ public class PicBookVocabModuleTests
     {
         using var echo = Vocab("PicBookVocabModule_L0", PicBookVocabModule_L0.BuildTemplate);
         var module = (PicBookVocabModule)echo.Rig.Runner.CurrentModule!;
-        Assert.True(echo.World.RunUntil(() => module._canShowCard, 20));
+        echo.World.Await(() => module._canShowCard, 20);
         module.OnPageClick(default);
         Assert.True(echo.ReachesNext());
         Assert.Empty(echo.Evals);

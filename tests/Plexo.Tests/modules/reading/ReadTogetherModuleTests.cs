@@ -35,15 +35,15 @@ public class ReadTogetherModuleTests
     {
         using var echo = Together();
         var module = (ReadTogetherModule)echo.Rig.Runner.CurrentModule!;
-        Assert.True(echo.World.RunUntil(() => module.CurrentStep == (int)ReadTogetherModule.ModuleStep.Read && module._currentPage == 1, 20));
+        echo.World.Await(() => module.CurrentStep == (int)ReadTogetherModule.ModuleStep.Read && module._currentPage == 1, 20);
         module.BeginRecord();
-        Assert.True(echo.World.RunUntil(() => echo.Rig.CallsOf("EvalNoVadStart").Any(), 5));
+        echo.World.Await(() => echo.Rig.CallsOf("EvalNoVadStart").Any(), 5);
         var call = echo.Rig.CallsOf("EvalNoVadStart").Single();
         Assert.Equal(RecordManager.ReplaceSymbol(EchoRig.Line1), call.Args[0]!.ToString());
         Assert.EndsWith("/ReadTogetherModule/Page_1/_EchoReading_1.wav", call.Args[1]!.ToString());
         Assert.Empty(echo.Evals);
         EchoRig.Deliver(0.5f);
-        Assert.True(echo.World.RunUntil(() => module._currentPage == 2, 10));
+        echo.World.Await(() => module._currentPage == 2, 10);
         Assert.Empty(echo.Stars);
     }
 
@@ -52,9 +52,9 @@ public class ReadTogetherModuleTests
     {
         using var echo = Together(1);
         var module = (ReadTogetherModule)echo.Rig.Runner.CurrentModule!;
-        Assert.True(echo.World.RunUntil(() => module.CurrentStep == (int)ReadTogetherModule.ModuleStep.Read && module._currentPage == 1, 20));
+        echo.World.Await(() => module.CurrentStep == (int)ReadTogetherModule.ModuleStep.Read && module._currentPage == 1, 20);
         echo.Rig.Runner.IsToPause = true;
-        Assert.True(echo.World.RunUntil(() => module.IsInPause, 5));
+        echo.World.Await(() => module.IsInPause, 5);
         echo.ChildIsBack();
         Assert.True(echo.ReachesNext(60));
         Assert.Equal(["c1.bytes", "slow1.bytes", "c1.bytes", "slow1.bytes"], Faces(echo).SkipWhile(f => f != "c1.bytes").TakeWhile(f => f != "e1.bytes"));

@@ -85,7 +85,7 @@ public class ReviewReadingModuleTests
         var answered = Clock.UnscaledTime;
         // Another state takes over while the cheer still waits for the one before it to break off.
         echo.Rig.Mascot.SetMonsterState(MonsterStateType.MIC);
-        Assert.True(echo.World.RunUntil(() => echo.Rig.CallsOf("PlayAudio").Any(c => c.Args[0]!.ToString()!.EndsWith("Page_1_ReviewCorrection/_EchoReading_1.wav", StringComparison.Ordinal)), 10));
+        echo.World.Await(() => echo.Rig.CallsOf("PlayAudio").Any(c => c.Args[0]!.ToString()!.EndsWith("Page_1_ReviewCorrection/_EchoReading_1.wav", StringComparison.Ordinal)), 10);
         Assert.InRange(Clock.UnscaledTime - answered, ReviewReadingModule.CheerSeconds - 0.1, ReviewReadingModule.CheerSeconds + 0.2);
     }
 }

@@ -107,7 +107,7 @@ public class SpineBookModuleTests
         rig.World.RunFor(0.5);
         Assert.DoesNotContain(rig.Log(), l => l.StartsWith("PlaySound url", StringComparison.Ordinal));
         var play = book.StartRoutine(book.StartSpineAnim());
-        Assert.True(rig.World.RunUntil(() => play.IsDone, 3));
+        rig.World.Await(() => play.IsDone, 3);
         Assert.True(book._spineAnimFinished);
         Assert.Equal(3, rig.Log().Count(l => l == "PlaySound url: " + Files + "sound/page1.mp3"));
     }
@@ -120,7 +120,7 @@ public class SpineBookModuleTests
         book._currentPage = 3;
         book.SetSpineAnim(null);
         var play = book.StartRoutine(book.StartSpineAnim());
-        Assert.True(rig.World.RunUntil(() => play.IsDone, 3));
+        rig.World.Await(() => play.IsDone, 3);
         Assert.True(book._spineAnimFinished);
         Assert.DoesNotContain(rig.Log(), l => l.StartsWith("PlaySound url", StringComparison.Ordinal));
         Assert.DoesNotContain(rig.World.Log.Entries, e => e.Kind != LogKind.Info && e.Text.Contains("Page 3", StringComparison.Ordinal));

@@ -14,10 +14,10 @@ public class SandBeachPlayTests
         using var _ = rig;
         // Two scores for four rounds: the one page is played four times.
         Assert.Equal(4, game.GameCount);
-        Assert.True(rig.World.RunUntil(() => game.MoveWord_UseList.Count == 4, 10));
+        rig.World.Await(() => game.MoveWord_UseList.Count == 4, 10);
         var shown = Clock.Time;
         // The big wave waits for the page's reading (1 s) to end.
-        Assert.True(rig.World.RunUntil(() => game.MoveWord_UseList.All(w => w.CanDrag), 10));
+        rig.World.Await(() => game.MoveWord_UseList.All(w => w.CanDrag), 10);
         Assert.True(Clock.Time - shown > 1.0);
         var words = game.MoveWord_UseList.ToList();
 
@@ -56,7 +56,7 @@ public class SandBeachPlayTests
     {
         var (rig, game) = OutdoorRig.Start<SandBeachGameModule_L1>(["Cover", "go go"]);
         using var _ = rig;
-        Assert.True(rig.World.RunUntil(() => game.MoveWord_UseList.Count == 2 && game.MoveWord_UseList.All(w => w.CanDrag), 10));
+        rig.World.Await(() => game.MoveWord_UseList.Count == 2 && game.MoveWord_UseList.All(w => w.CanDrag), 10);
         var (a, b) = (game.MoveWord_UseList[0], game.MoveWord_UseList[1]);
         var (slotA, slotB) = (a.TargetRect!, b.TargetRect!);
         rig.World.Input.Drag(Coords.ScreenCenter(a.Node), Coords.ScreenCenter(slotB.Node), 10);
@@ -72,7 +72,7 @@ public class SandBeachPlayTests
     {
         var (rig, game) = OutdoorRig.Start<SandBeachGameModule_L1>(["Cover", "go go go"]);
         using var _ = rig;
-        Assert.True(rig.World.RunUntil(() => game.MoveWord_UseList.Count == 3 && game.MoveWord_UseList.All(w => w.CanDrag), 10));
+        rig.World.Await(() => game.MoveWord_UseList.Count == 3 && game.MoveWord_UseList.All(w => w.CanDrag), 10);
         var (a, b, c) = (game.MoveWord_UseList[0], game.MoveWord_UseList[1], game.MoveWord_UseList[2]);
         var (slotA, slotB, slotC) = (a.TargetRect!, b.TargetRect!, c.TargetRect!);
         // a onto b's slot, then c onto a's: each trade hands the displaced word the slot left free.
@@ -94,7 +94,7 @@ public class SandBeachPlayTests
     {
         var (rig, game) = OutdoorRig.Start<SandBeachGameModule_L1>(["Cover"], scores: [1f]);
         using var _ = rig;
-        Assert.True(rig.World.RunUntil(() => OutdoorRig.Said(rig, "end"), 10));
+        rig.World.Await(() => OutdoorRig.Said(rig, "end"), 10);
         Assert.True(OutdoorRig.Said(rig, "start"));
         Assert.Empty(game.MoveWord_UseList);
     }
@@ -104,11 +104,11 @@ public class SandBeachPlayTests
     {
         var (rig, game) = OutdoorRig.Start<SandBeachGameModule>(["Cover", "Don't stop."]);
         using var _ = rig;
-        Assert.True(rig.World.RunUntil(() => game.MoveWord_UseList.Count == 2, 10));
+        rig.World.Await(() => game.MoveWord_UseList.Count == 2, 10);
         var shown = Clock.Time;
-        Assert.True(rig.World.RunUntil(() => game.enterWaitSea, 4));
+        rig.World.Await(() => game.enterWaitSea, 4);
         Assert.True(Clock.Time - shown <= 3.1);
-        Assert.True(rig.World.RunUntil(() => game.MoveWord_UseList.All(w => w.CanMove), 3));
+        rig.World.Await(() => game.MoveWord_UseList.All(w => w.CanMove), 3);
         Assert.Equal(["Don't", "stop"], game.ShowWordList);
         var stop = game.MoveWord_UseList[1];
         stop.OnPointerDown(null);
@@ -125,7 +125,7 @@ public class SandBeachPlayTests
     {
         var (rig, game) = OutdoorRig.Start<SandBeachGameModule_L1>(["Cover", "The sun is up."]);
         using var _ = rig;
-        Assert.True(rig.World.RunUntil(() => game.enterWaitSea, 10));
+        rig.World.Await(() => game.enterWaitSea, 10);
         rig.World.Step();
         Assert.Equal("shuohua", game.MippoFigure!.Current(0)!.Name);
         // The page is over while the intro's sound still plays.
@@ -133,7 +133,7 @@ public class SandBeachPlayTests
         game.ResectMessage();
         Assert.Equal("shuohua", game.MippoFigure.Current(0)!.Name);
         Assert.Equal(COLOR_CONST.Transparent, game.TheImage.Color);
-        Assert.True(rig.World.RunUntil(() => !game._firstSpeak, 10));
+        rig.World.Await(() => !game._firstSpeak, 10);
         Assert.Equal("jupaizi", game.MippoFigure.Current(0)!.Name);
     }
 
@@ -142,7 +142,7 @@ public class SandBeachPlayTests
     {
         var (rig, game) = OutdoorRig.Start<SandBeachGameModule>(["Cover", "Don't stop."]);
         using var _ = rig;
-        Assert.True(rig.World.RunUntil(() => game.MoveWord_UseList.Count == 2, 10));
+        rig.World.Await(() => game.MoveWord_UseList.Count == 2, 10);
         Assert.True(game.waitSea);
         // The sea is past its start, far from the next one, when the cap runs out.
         game.Sea.Phase = 1;

@@ -43,7 +43,7 @@ public class GetBiggerTests
         using var _ = rig;
         Assert.Equal(3, game.GameNum);
         var scale = game.MipoFigure!.Node.LocalScale.X;
-        Assert.True(rig.World.RunUntil(() => game.CurrentStep == 3 && rig.Lesson.CallsOf("DecodeBias").Any(), 30));
+        rig.World.Await(() => game.CurrentStep == 3 && rig.Lesson.CallsOf("DecodeBias").Any(), 30);
         Answer(rig, game.Current.Word.ToUpperInvariant());
         rig.World.Step();
         Assert.Equal(3, game.rightAnswerNum);
@@ -53,13 +53,13 @@ public class GetBiggerTests
         Assert.Equal(scale + 0.9f, game.MipoFigure.Node.LocalScale.X, 3);
 
         var calls = rig.Lesson.CallsOf("DecodeBias").Count();
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.CallsOf("DecodeBias").Count() > calls, 30));
+        rig.World.Await(() => rig.Lesson.CallsOf("DecodeBias").Count() > calls, 30);
         var word = game.Current.Word;
         Answer(rig, "nothing like it");
         rig.World.Step();
         Assert.Equal(1, game.rightAnswerNum);
         Assert.Equal(new Rgba(1, 0, 0, 1), game.DownTimePoint[0].Color);
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.CallsOf("DecodeBias").Count() > calls + 1, 10));
+        rig.World.Await(() => rig.Lesson.CallsOf("DecodeBias").Count() > calls + 1, 10);
         Answer(rig, "still wrong");
         rig.World.Step();
         Assert.Equal(2, game.rightAnswerNum);
@@ -79,17 +79,17 @@ public class GetBiggerTests
         for (var word = 0; word < 2; word++)
         {
             var calls = rig.Lesson.CallsOf("DecodeBias").Count();
-            Assert.True(rig.World.RunUntil(() => rig.Lesson.CallsOf("DecodeBias").Count() > calls, 30));
+            rig.World.Await(() => rig.Lesson.CallsOf("DecodeBias").Count() > calls, 30);
             Answer(rig, game.Current.Word);
             rig.World.Step();
             var sawCheer = false;
-            rig.World.RunUntil(() => (sawCheer |= game.MipoFigure.Current(0)?.Name == "fankui") && false, 2);
+            rig.World.RunUntil(() => (sawCheer |= game.MipoFigure!.Current(0)?.Name == "fankui") && false, 2);
             cheers.Add(sawCheer ? 1 : 0);
         }
         Assert.Equal([1, 0], cheers);
-        Assert.True(rig.World.RunUntil(() => game.EndFigure.Current(0)?.Name == "excited_02", 20));
+        rig.World.Await(() => game.EndFigure!.Current(0)?.Name == "excited_02", 20);
         var start = Clock.Time;
-        Assert.True(rig.World.RunUntil(() => OutdoorRig.Said(rig, "end"), 5));
+        rig.World.Await(() => OutdoorRig.Said(rig, "end"), 5);
         Assert.InRange(Clock.Time - start, 3 * MippoGetBigerGameModule.EffectEvery - 0.05, 3 * MippoGetBigerGameModule.EffectEvery + 0.1);
         Assert.Equal(4, game.CurrentStep);
     }
@@ -100,8 +100,8 @@ public class GetBiggerTests
         var (rig, game) = OutdoorRig.Start<MippoGetBigerGameModule>(["Cover", "The sun."]);
         using var _ = rig;
         game.AnswerSeconds = 2;
-        Assert.True(rig.World.RunUntil(() => game.CurrentStep == 3 && rig.Lesson.CallsOf("DecodeBias").Any(), 30));
-        Assert.True(rig.World.RunUntil(() => OutdoorRig.Records(rig, E_DATA_TYPE.GetBigger).Count > 0, 30));
+        rig.World.Await(() => game.CurrentStep == 3 && rig.Lesson.CallsOf("DecodeBias").Any(), 30);
+        rig.World.Await(() => OutdoorRig.Records(rig, E_DATA_TYPE.GetBigger).Count > 0, 30);
         Assert.False((bool)OutdoorRig.Records(rig, E_DATA_TYPE.GetBigger)[0]["IsCorrect"]!);
     }
 }

@@ -54,7 +54,7 @@ public class CaterpillarTests
         var piece = game.DragItem!;
         for (var round = 0; round < 2; round++)
         {
-            Assert.True(rig.World.RunUntil(() => game.CanDragItem && piece.CanDrag, 20));
+            rig.World.Await(() => game.CanDragItem && piece.CanDrag, 20);
             Assert.Equal(1.8f, piece.Node.LocalScale.X, 3);
             var said = rig.Said().Count;
             piece.OnPointerDown(null);
@@ -68,11 +68,11 @@ public class CaterpillarTests
             piece.OnPointerUp(null);
             Assert.Equal((int)CaterpillarGameModule.CaterpillarStep.NormalSpeak, game.CurrentStep);
             Assert.Equal(round == 0 ? "apple" : "bee", rig.Said()[^1]);
-            Assert.True(rig.World.RunUntil(() => game.EggAnim!.HitTarget, 10));
+            rig.World.Await(() => game.EggAnim!.HitTarget, 10);
             Assert.True(game.CaterplillarAnimator!.IsTriggerSet("ToUp") || game.CurrentStep == (int)CaterpillarGameModule.CaterpillarStep.NormalSpeak);
             game.EggClick();
         }
-        Assert.True(rig.World.RunUntil(() => OutdoorRig.Said(rig, "end"), 30));
+        rig.World.Await(() => OutdoorRig.Said(rig, "end"), 30);
         Assert.Equal([0, 1, 2], OutdoorRig.Records(rig, E_DATA_TYPE.PageStart).Select(r => (int)r["Page"]!));
         Assert.Equal(2, OutdoorRig.Records(rig, E_DATA_TYPE.Caterpillar).Count);
     }

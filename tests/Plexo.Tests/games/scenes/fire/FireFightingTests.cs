@@ -13,15 +13,15 @@ public class FireFightingTests
     {
         var (rig, game) = OutdoorRig.Start<FireFightingGameModule>(words: ["cat", "dog", "pig", "hen"]);
         using var _ = rig;
-        Assert.True(rig.World.RunUntil(() => ButtonsUp(game), 30));
+        rig.World.Await(() => ButtonsUp(game), 30);
         var word = game.allWord[game.CurrentIndex];
         var shownAt = new List<int>();
-        Assert.True(rig.World.RunUntil(() =>
+        rig.World.Await(() =>
         {
             if (game._currentHand!.Color == Rgba.White && (shownAt.Count == 0 || shownAt[^1] != game.speakNum))
                 shownAt.Add(game.speakNum);
             return game.GameNum == 2;
-        }, 60));
+        }, 60);
         Assert.Equal([2, 4, 6], shownAt);
         Assert.Equal(7, rig.Said().Count(w => w == word));
         Assert.Equal(3, game.clickNum);
@@ -35,7 +35,7 @@ public class FireFightingTests
         var asked = new List<string>();
         for (var round = 0; round < 3; round++)
         {
-            Assert.True(rig.World.RunUntil(() => ButtonsUp(game), 30));
+            rig.World.Await(() => ButtonsUp(game), 30);
             var right = game.allWord[game.CurrentIndex];
             asked.Add(right);
             var view = game.UIS!;
@@ -47,22 +47,22 @@ public class FireFightingTests
                 var wrong = view.buttonS.First(b => b.Label!.Text != right);
                 view.ClickButon(wrong.Label!.Text, wrong.Node.Get<UiRect>());
                 Assert.Equal((int)FireFightingGameModule.GameStep.Negative, game.CurrentStep);
-                Assert.True(rig.World.RunUntil(() => game.ContionRecord, 5));
+                rig.World.Await(() => game.ContionRecord, 5);
                 Assert.Equal(0, game.speakNum);
             }
             var button = view.buttonS.First(b => b.Label!.Text == right);
             view.ClickButon(right, button.Node.Get<UiRect>());
-            Assert.True(rig.World.RunUntil(() => view.floorIndex == round + 1, 20));
+            rig.World.Await(() => view.floorIndex == round + 1, 20);
             // Floors go out in order.
             Assert.Equal(Enumerable.Range(0, 3).Select(f => f <= round), view.Floors.Select(f => f.Node.Child(0).ActiveSelf));
         }
         Assert.Equal(3, asked.Distinct().Count());
         var rainbow = game.UIS!.RainBow!;
-        Assert.True(rig.World.RunUntil(() => rainbow.Width > 0, 5));
+        rig.World.Await(() => rainbow.Width > 0, 5);
         var grows = Clock.Time;
-        Assert.True(rig.World.RunUntil(() => rainbow.Width >= game.UIS.rainWidth, 2));
+        rig.World.Await(() => rainbow.Width >= game.UIS.rainWidth, 2);
         Assert.InRange(Clock.Time - grows, 0.4, 0.55);
-        Assert.True(rig.World.RunUntil(() => OutdoorRig.Said(rig, "end"), 20));
+        rig.World.Await(() => OutdoorRig.Said(rig, "end"), 20);
         Assert.Equal(game.UIS!.rainWidth, game.UIS.RainBow!.Width);
     }
 

@@ -74,7 +74,7 @@ public class Level1Tests
             }
         }
         Assert.Equal(4, asked.Distinct().Count());
-        Assert.True(rig.World.RunUntil(() => m.CurrentStep == (int)MippoRunGameModule_L1.RunStep.EndRead, 20));
+        rig.World.Await(() => m.CurrentStep == (int)MippoRunGameModule_L1.RunStep.EndRead, 20);
         Assert.Equal(new[] { asked[0], asked[1], asked[3] }, Listed(m));
         Assert.False(m.bg_move);
     }
@@ -108,11 +108,11 @@ public class Level1Tests
         Assert.True(WaitButtons(rig, m));
         var shown = Clock.Time;
         Assert.Single(rig.Said());
-        Assert.True(rig.World.RunUntil(() => rig.Said().Count == 2, 10));
+        rig.World.Await(() => rig.Said().Count == 2, 10);
         Assert.InRange(Clock.Time - shown, 4.0, 4.1);
         var reread = Clock.Time;
         // The re-read line lasts 1 s, then 3 s more.
-        Assert.True(rig.World.RunUntil(() => rig.Said().Count == 3, 10));
+        rig.World.Await(() => rig.Said().Count == 3, 10);
         Assert.InRange(Clock.Time - reread, 4.0, 4.2);
         Choose(rig, m, true);
         rig.World.RunFor(1.5);
@@ -147,7 +147,7 @@ public class Level1Tests
         using var _ = rig;
         for (var i = 0; i < 4; i++)
             Choose(rig, m, true);
-        Assert.True(rig.World.RunUntil(() => m.canEnd, 20));
+        rig.World.Await(() => m.canEnd, 20);
         var armed = Clock.Time;
         rig.World.RunFor(2);
         var slot = m.TestResult!.Children[1];
@@ -156,9 +156,9 @@ public class Level1Tests
         rig.World.Step();
         Assert.Equal(word, rig.Said()[^1]);
         Assert.False(m.canEnd);
-        Assert.True(rig.World.RunUntil(() => m.canEnd, 3));
+        rig.World.Await(() => m.canEnd, 3);
         var rearmed = Clock.Time;
-        Assert.True(rig.World.RunUntil(() => m.CurrentStep == (int)MippoRunGameModule_L1.RunStep.End, 10));
+        rig.World.Await(() => m.CurrentStep == (int)MippoRunGameModule_L1.RunStep.End, 10);
         Assert.InRange(Clock.Time - rearmed, 5.0, 5.1);
         Assert.Contains(rig.Log(), l => l.StartsWith("teacher: line end "));
         Assert.True(rearmed - armed > 3);
@@ -179,7 +179,7 @@ public class Level1Tests
             seen.Add(Asked(m));
             Choose(rig, m, true);
         }
-        Assert.True(rig.World.RunUntil(() => m.CurrentStep == (int)MippoRunGameModule_L1.RunStep.EndRead, 20));
+        rig.World.Await(() => m.CurrentStep == (int)MippoRunGameModule_L1.RunStep.EndRead, 20);
         Assert.Equal(asked, seen.Distinct().Count());
         Assert.Equal(asked, Listed(m).Count);
     }
@@ -201,7 +201,7 @@ public class Level1Tests
         rig.World.Step();
         for (var i = 0; i < 4; i++)
             Choose(rig, m, true);
-        Assert.True(rig.World.RunUntil(() => m.CurrentStep == (int)MippoRunGameModule_L1.RunStep.EndRead, 20));
+        rig.World.Await(() => m.CurrentStep == (int)MippoRunGameModule_L1.RunStep.EndRead, 20);
         Assert.Equal(3, Listed(m).Count);
         Assert.Single(rig.Log(LogKind.Warning), l => l.StartsWith("runner: no result slot left for ", StringComparison.Ordinal));
     }

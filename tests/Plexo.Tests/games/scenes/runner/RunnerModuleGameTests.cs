@@ -27,11 +27,11 @@ public class RunnerModuleGameTests
             Choose(rig, m, true);
             Choose(rig, m, false);
             asked.Add(new List<int>(m.WordUseIndexList));
-            Assert.True(rig.World.RunUntil(() => m.NewGameRect.ActiveSelf, 10));
+            rig.World.Await(() => m.NewGameRect.ActiveSelf, 10);
             seen.Add(lives.Text);
             if (wrong < 2)
             {
-                Assert.True(rig.World.RunUntil(() => !m.NewGameRect.ActiveSelf, 20));
+                rig.World.Await(() => !m.NewGameRect.ActiveSelf, 20);
                 seen.Add(lives.Text);
                 Assert.Equal(0, m._usedCardCount);
                 Assert.Equal(m.WordAllList.Count, m.wordlist.Count + m.WordUseIndexList.Count);
@@ -39,12 +39,12 @@ public class RunnerModuleGameTests
         }
         Assert.Equal(["X2", "X1", "X1", "X0", "X0"], seen);
         Assert.All(asked, a => Assert.Equal(a.Count, a.Distinct().Count()));
-        Assert.True(rig.World.RunUntil(() => rig.Log().Any(l => l.StartsWith("teacher: line enc ")), 10));
+        rig.World.Await(() => rig.Log().Any(l => l.StartsWith("teacher: line enc ")), 10);
         Assert.Equal("sad", m.CryMippo!.Current(0)?.Name is "sad" or "sad_idle" ? "sad" : m.CryMippo.Current(0)?.Name);
         Assert.True(m.W!.ActiveSelf);
-        Assert.True(rig.World.RunUntil(() => m.speaking, 5));
+        rig.World.Await(() => m.speaking, 5);
         var armed = Clock.Time;
-        Assert.True(rig.World.RunUntil(() => rig.Log().Any(l => l.StartsWith("teacher: line end ")), 10));
+        rig.World.Await(() => rig.Log().Any(l => l.StartsWith("teacher: line end ")), 10);
         Assert.InRange(Clock.Time - armed, 3.0, 3.1);
     }
 
@@ -77,7 +77,7 @@ public class RunnerModuleGameTests
         Assert.Equal(v.indexList[1], (int)body["SelectIndex"]!);
         Assert.Equal(v.indexList[0], (int)body["TargetIndex"]!);
         Assert.False((bool)body["IsCorrect"]!);
-        Assert.True(rig.World.RunUntil(() => v.LeftResoult.Any(n => n.ActiveSelf), 2));
+        rig.World.Await(() => v.LeftResoult.Any(n => n.ActiveSelf), 2);
         var leftRight = v.RightTextEnum == 0;
         foreach (var (marks, right) in new[] { (v.LeftResoult, leftRight), (v.R_LeftResoult, leftRight), (v.RightResoult, !leftRight), (v.R_RightResoult, !leftRight) })
             Assert.Equal(new[] { right, !right }, marks.Select(n => n.ActiveSelf));
@@ -90,7 +90,7 @@ public class RunnerModuleGameTests
         using var _ = rig;
         Choose(rig, m, true);
         var v = m.MipoGame!;
-        Assert.True(rig.World.RunUntil(() => v.dieMoving, 10));
+        rig.World.Await(() => v.dieMoving, 10);
         var y0 = v.DieRect!.Node.Position.Y;
         rig.World.RunFor(0.5);
         Assert.InRange(v.DieRect.Node.Position.Y - y0, 58, 62);
@@ -147,15 +147,15 @@ public class RunnerModuleGameTests
     {
         var (rig, m) = Start<MippoRun_Listening>();
         using var _ = rig;
-        Assert.True(rig.World.RunUntil(() => m.Player!.Node.Parent?.Name == "Point0" || m.CurrentStep == 2, 5));
+        rig.World.Await(() => m.Player!.Node.Parent?.Name == "Point0" || m.CurrentStep == 2, 5);
         var walk = Clock.Time;
-        Assert.True(rig.World.RunUntil(() => m.Player!.MippoArrive && m.Player.record > 0, 5));
+        rig.World.Await(() => m.Player!.MippoArrive && m.Player.record > 0, 5);
         Assert.InRange(Clock.Time - walk, 1.9, 2.1);
         Choose(rig, m, true);
         Assert.InRange(m.Player!._moveTime, 0.66f, 0.67f);
         var first = m.AllAIList.ToDictionary(r => r, r => r.StartPos);
         Choose(rig, m, false);
-        Assert.True(rig.World.RunUntil(() => m.aiMoveFinish && m.CurrentStep == 3 && m.UserFlood == 2 && m.MipoGame!.Node.ActiveSelf, 30));
+        rig.World.Await(() => m.aiMoveFinish && m.CurrentStep == 3 && m.UserFlood == 2 && m.MipoGame!.Node.ActiveSelf, 30);
         Assert.All(m.AllAIList, r => Assert.Same(first[r], r.StartPos));
     }
 
@@ -232,7 +232,7 @@ public class RunnerModuleGameTests
         m.BrainConfig = new SV.Proto.BrainConfig { Enabled = true, BehaviorConfig = new SV.Proto.BrainConfig.Types.BehaviorConfig { EnableAnimoji = false } };
         Choose(rig, m, true);
         Choose(rig, m, true);
-        Assert.True(rig.World.RunUntil(() => m._usedCardCount == 2, 20));
+        rig.World.Await(() => m._usedCardCount == 2, 20);
     }
 
     [Theory]
@@ -253,7 +253,7 @@ public class RunnerModuleGameTests
     {
         var (rig, m) = Start<MippoRun_Listening>();
         using var _ = rig;
-        Assert.True(rig.World.RunUntil(() => m.AllAIList.Count > 0, 10));
+        rig.World.Await(() => m.AllAIList.Count > 0, 10);
         var runner = m.AllAIList[0];
         var restarts = 0;
         var was = true;

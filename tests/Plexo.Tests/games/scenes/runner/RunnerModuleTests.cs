@@ -56,7 +56,7 @@ public class RunnerModuleTests
         Assert.Equal(needed, m.ShowWordCardCount);
         for (var i = 0; i < needed; i++)
             Choose(rig, m, true);
-        Assert.True(rig.World.RunUntil(() => m.CurrentStep == 10, 30));
+        rig.World.Await(() => m.CurrentStep == 10, 30);
         Assert.Equal(needed, m.WordUseIndexList.Distinct().Count());
         var shown = m.MipoGame!._resultText.Take(needed).Select(t => t!.Text).ToList();
         Assert.Equal(m.WordUseIndexList.Select(w => m.AllWordS[w]), shown);

@@ -37,7 +37,7 @@ public class CatchingThiefTests
         Assert.Equal(["a", "b"], letters.Order());
         for (var round = 0; round < 2; round++)
         {
-            Assert.True(rig.World.RunUntil(() => game.ItemCanDrag && game.Drags.All(d => d.CanDrag), 30));
+            rig.World.Await(() => game.ItemCanDrag && game.Drags.All(d => d.CanDrag), 30);
             Assert.Equal(letters, game.Drags.Select(d => d.Letter));
             var first = game.Drags[0];
             first.OnPointerDown(null);
@@ -55,10 +55,10 @@ public class CatchingThiefTests
                 piece.EnterTarget = slot;
                 piece.OnPointerUp(null);
                 Assert.Equal((int)CatchingThiefGameModule.Step.NormalRead, game.CurrentStep);
-                Assert.True(rig.World.RunUntil(() => game.CurrentStep != (int)CatchingThiefGameModule.Step.NormalRead, 5));
+                rig.World.Await(() => game.CurrentStep != (int)CatchingThiefGameModule.Step.NormalRead, 5);
             }
         }
-        Assert.True(rig.World.RunUntil(() => OutdoorRig.Said(rig, "end"), 20));
+        rig.World.Await(() => OutdoorRig.Said(rig, "end"), 20);
         Assert.Equal([0, 1], OutdoorRig.Records(rig, E_DATA_TYPE.PageStart).Select(r => (int)r["Page"]!));
         Assert.Equal(4, OutdoorRig.Records(rig, E_DATA_TYPE.Alphabet).Count);
     }
@@ -68,7 +68,7 @@ public class CatchingThiefTests
     {
         var (rig, game) = OutdoorRig.Start<CatchingThiefGameModule>();
         using var _ = rig;
-        Assert.True(rig.World.RunUntil(() => game.ItemCanDrag && game.Drags.All(d => d.CanDrag), 30));
+        rig.World.Await(() => game.ItemCanDrag && game.Drags.All(d => d.CanDrag), 30);
         var piece = game.Drags[0];
         piece.OnPointerDown(null);
         piece.OnPointerUp(null);
@@ -91,17 +91,17 @@ public class CatchingThiefTests
         using var _ = rig;
         // Teacher lines off: the reaction plays none.
         game.BrainConfig = null;
-        Assert.True(rig.World.RunUntil(() => game.ItemCanDrag && game.Drags.All(d => d.CanDrag), 30));
+        rig.World.Await(() => game.ItemCanDrag && game.Drags.All(d => d.CanDrag), 30);
         Fit(game, 0);
         Assert.Equal("happy", game.MippoFigure!.Current(0)!.Name);
         Assert.False(game.MippoFigure.Current(0)!.Loop);
         rig.World.RunFor(1.6);
         Assert.Equal("Idle", game.MippoFigure.Current(0)!.Name);
-        Assert.True(rig.World.RunUntil(() => game.CurrentStep == 0, 5));
+        rig.World.Await(() => game.CurrentStep == 0, 5);
         Fit(game, 1);
         Assert.True(game.MippoFigure.Current(0)!.Loop);
         Assert.Equal("happy", game.MippoFigure.Current(0)!.Name);
-        Assert.True(rig.World.RunUntil(() => game.notFirst, 10));
+        rig.World.Await(() => game.notFirst, 10);
         Assert.Equal(1, game.GameTime);
     }
 
@@ -110,7 +110,7 @@ public class CatchingThiefTests
     {
         var (rig, game) = OutdoorRig.Start<CatchingThiefGameModule>();
         using var _ = rig;
-        Assert.True(rig.World.RunUntil(() => game.ItemCanDrag, 30));
+        rig.World.Await(() => game.ItemCanDrag, 30);
         var footsteps = game.paoBuSource!;
         var siren = game.jingCheSource!;
         Assert.False(footsteps.IsPlaying);

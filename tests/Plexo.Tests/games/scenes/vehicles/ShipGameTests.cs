@@ -57,10 +57,10 @@ public class ShipGameTests
             var monster = game.CurrentTarget;
             Tap(rig, right);
             Assert.False(game.CanClickTexture);
-            Assert.True(rig.World.RunUntil(() => right.Node.Parent == monster.ThisTarget!.Node && Vector3.Distance(right.Node.Position, monster.ThisTarget.Node.Position) < 0.01f, 1));
+            rig.World.Await(() => right.Node.Parent == monster.ThisTarget!.Node && Vector3.Distance(right.Node.Position, monster.ThisTarget.Node.Position) < 0.01f, 1);
         }
         Assert.Equal(new[] { 3, 3 }, trips.Select(t => t.Count));
-        Assert.True(rig.World.RunUntil(() => Ended(rig), 20));
+        rig.World.Await(() => Ended(rig), 20);
         Assert.Equal(6, TrainRig.Records(rig, E_DATA_TYPE.WordInfo).Count);
         var ships = TrainRig.Records(rig, E_DATA_TYPE.ShipIt);
         Assert.Equal(6 + wrongs, ships.Count);
@@ -132,7 +132,7 @@ public class ShipGameTests
     {
         var (rig, game) = Start();
         using var _ = rig;
-        Assert.True(rig.World.RunUntil(() => game.CanClickTexture, 20));
+        rig.World.Await(() => game.CanClickTexture, 20);
         var pulsing = game.BoatCard.FirstOrDefault(c => !c.canClick);
         if (pulsing != null)
         {
@@ -179,7 +179,7 @@ public class ShipGameTests
     {
         var (rig, game) = Start(words, type: type);
         using var _ = rig;
-        Assert.True(rig.World.RunUntil(() => Ended(rig), 10));
+        rig.World.Await(() => Ended(rig), 10);
         Assert.Contains(rig.Log(LogKind.Error), l => l.StartsWith("ship: ", StringComparison.Ordinal));
         Assert.False(game.CanClickTexture);
     }
@@ -194,7 +194,7 @@ public class ShipGameTests
         game.MippoClick();
         Assert.Equal("touch", game.BoatAnimation.Current(0)?.Name);
         Assert.False(game.canClickBoat);
-        Assert.True(rig.World.RunUntil(() => game.canClickBoat, 2));
+        rig.World.Await(() => game.canClickBoat, 2);
         game.MippoClick();
         Assert.Equal("idle", game.BoatAnimation.Current(0)?.Name);
     }

@@ -49,7 +49,7 @@ public class ShipitGameTests
                 var monster = game.monsterIndex;
                 for (var i = 0; i < 3; i++)
                 {
-                    Assert.True(rig.World.RunUntil(() => wrong.CanClick && game.ItemCanClick, 2));
+                    rig.World.Await(() => wrong.CanClick && game.ItemCanClick, 2);
                     Tap(rig, wrong);
                 }
                 // The first target's right move and this monster's first two wrong ones; the third reports nothing.
@@ -60,7 +60,7 @@ public class ShipitGameTests
             }
             Tap(rig, Card(game, right: true));
         }
-        Assert.True(rig.World.RunUntil(() => Ended(rig), 20));
+        rig.World.Await(() => Ended(rig), 20);
         Assert.Equal(6, targets);
         Assert.Equal(new[] { 2, 3 }, Stars(rig));
         Assert.Equal(5, TrainRig.Records(rig, E_DATA_TYPE.WordInfo).Count);
@@ -74,10 +74,10 @@ public class ShipitGameTests
     {
         var (rig, game) = Start(seconds: 2.0);
         using var _ = rig;
-        Assert.True(rig.World.RunUntil(() => game.CurrentStep == 2 && game.monsterIndex == 0, 20));
+        rig.World.Await(() => game.CurrentStep == 2 && game.monsterIndex == 0, 20);
         var said = Clock.Time;
         Assert.False(game.ItemCanClick);
-        Assert.True(rig.World.RunUntil(() => game.ItemCanClick, 5));
+        rig.World.Await(() => game.ItemCanClick, 5);
         Assert.InRange(Clock.Time - said, 1.9, 2.3);
         var wrong = Card(game, right: false);
         Tap(rig, wrong);
@@ -103,7 +103,7 @@ public class ShipitGameTests
             var monster = game._monsterLit[game.monsterIndex];
             for (var i = 0; i < 3; i++)
             {
-                Assert.True(rig.World.RunUntil(() => wrong.CanClick && game.ItemCanClick, 2));
+                rig.World.Await(() => wrong.CanClick && game.ItemCanClick, 2);
                 Tap(rig, wrong);
             }
             var held = game._itemList.Where(c => c._cardRect!.Node.Parent == monster.CardTarget!.Node).ToList();
@@ -123,7 +123,7 @@ public class ShipitGameTests
         game.BrainConfig = TrainGameTests.TeacherLinesOff();
         while (WaitTaps(rig, game))
             Tap(rig, Card(game, right: true));
-        Assert.True(rig.World.RunUntil(() => Ended(rig), 20));
+        rig.World.Await(() => Ended(rig), 20);
         Assert.Equal(new[] { 3, 3 }, Stars(rig));
     }
 
@@ -132,7 +132,7 @@ public class ShipitGameTests
     {
         var (rig, game) = Start(words: 0);
         using var _ = rig;
-        Assert.True(rig.World.RunUntil(() => Ended(rig), 10));
+        rig.World.Await(() => Ended(rig), 10);
         Assert.Contains(rig.Log(LogKind.Error), l => l.StartsWith("shipit: ", StringComparison.Ordinal));
     }
 }

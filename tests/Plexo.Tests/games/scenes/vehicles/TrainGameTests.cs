@@ -73,9 +73,9 @@ public class TrainGameTests
     {
         var (rig, game) = Start<TrainGameLessonModule_L1>();
         using var _ = rig;
-        Assert.True(rig.World.RunUntil(() => game.UseGos.Count > 0 && game.TrainTextureParent!.Node.LocalPosition.X == 0, 20));
+        rig.World.Await(() => game.UseGos.Count > 0 && game.TrainTextureParent!.Node.LocalPosition.X == 0, 20);
         var arrived = Clock.Time;
-        Assert.True(rig.World.RunUntil(() => TrainRig.Records(rig, E_DATA_TYPE.WordInfo).Count == 1, 2));
+        rig.World.Await(() => TrainRig.Records(rig, E_DATA_TYPE.WordInfo).Count == 1, 2);
         Assert.InRange(Clock.Time - arrived, 0.28, 0.36);
         Assert.Equal(game.MyWords[game.CurrentIndex], (string)TrainRig.Records(rig, E_DATA_TYPE.WordInfo)[0]["Word"]!);
         Assert.True(TrainRig.WaitSet(rig, game));
@@ -130,7 +130,7 @@ public class TrainGameTests
     {
         var (rig, game) = Start<TrainGameLessonModule_L1>();
         using var _ = rig;
-        Assert.True(rig.World.RunUntil(() => game.UseGos.Count > 0 && game.TrainTextureParent!.Node.LocalPosition.X == 0, 20));
+        rig.World.Await(() => game.UseGos.Count > 0 && game.TrainTextureParent!.Node.LocalPosition.X == 0, 20);
         TrainRig.Tap(rig, TrainRig.Card(game, right: true));
         Assert.Empty(TrainRig.Records(rig, E_DATA_TYPE.LoadIt));
         Assert.Equal(0, game.TargetIndex);
@@ -143,6 +143,7 @@ public class TrainGameTests
         {
             var (rig, game) = Level(level, animated: "cat");
             using var _ = rig;
+            rig.World.ExpectException("FormatException: skeleton has no atlas text", "the animated word's animation files are not in the cache: only its live picture is looked at");
             var trips = PlayThrough(rig, game);
             Assert.Equal(2, trips.Count);
             var live = rig.Log(LogKind.Error).Count(l => l.Contains("live-", StringComparison.Ordinal));
@@ -178,7 +179,7 @@ public class TrainGameTests
         Assert.Same(TrainRig.Card(game, right: true), game.LeadGo);
         Assert.False(game.HasLead);
         TrainRig.Tap(rig, TrainRig.Card(game, right: false));
-        Assert.All(game.Lead.Hand, h => Assert.False(h.Node.ActiveSelf));
+        Assert.All(game.Lead!.Hand, h => Assert.False(h.Node.ActiveSelf));
     }
 
     [Fact]
@@ -212,7 +213,7 @@ public class TrainGameTests
     {
         var (rig, game) = Start<TrainGameLessonModule_L1>(words, type: type);
         using var _ = rig;
-        Assert.True(rig.World.RunUntil(() => game.CurrentStep == (int)TrainGame.GameStep.EndGame, 10));
+        rig.World.Await(() => game.CurrentStep == (int)TrainGame.GameStep.EndGame, 10);
         Assert.Contains(rig.Log(LogKind.Error), l => l.StartsWith("train: ", StringComparison.Ordinal));
         Assert.Empty(game.UseGos);
     }
@@ -239,7 +240,7 @@ public class TrainGameTests
         Assert.True(TrainRig.WaitSet(rig, game));
         game.LaughtClick();
         Assert.False(game.canClickCar);
-        Assert.Equal("touch", game.Car.Current(0)?.Name);
+        Assert.Equal("touch", game.Car!.Current(0)?.Name);
         rig.World.RunFor(2);
         Assert.True(game.canClickCar);
         game.LaughtClick();
@@ -247,7 +248,7 @@ public class TrainGameTests
         game.DaySunClick();
         Assert.False(game.sunClick);
         game.DaySunClick();
-        Assert.True(rig.World.RunUntil(() => game.sunClick, 2));
-        Assert.Equal("normal", game.DaySun.Current(0)?.Name);
+        rig.World.Await(() => game.sunClick, 2);
+        Assert.Equal("normal", game.DaySun!.Current(0)?.Name);
     }
 }

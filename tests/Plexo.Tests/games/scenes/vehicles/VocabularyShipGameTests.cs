@@ -69,7 +69,7 @@ public class VocabularyShipGameTests
         Assert.Equal(new[] { (2, 2, 2), (4, 3, 3), (4, 3, 3) }, stages);
         Assert.True(game.TramCarLoop);
         var x = game.Node.Position.X;
-        Assert.True(rig.World.RunUntil(() => Lines(rig, "end") == 1, 30));
+        rig.World.Await(() => Lines(rig, "end") == 1, 30);
         Assert.Equal(x + 20, game.Node.Position.X, 1);
         Assert.Equal(2, Lines(rig, "up"));
         var ships = TrainRig.Records(rig, E_DATA_TYPE.ShipIt);
@@ -120,7 +120,7 @@ public class VocabularyShipGameTests
         rig.World.RunFor(0.2);
         Assert.Equal(at, game.Tramcar.Rect.Node.Position);
         Assert.All(game.TargetGO.Where(m => m != monster), m => Assert.Equal("idle", m.Body!.Current(0)?.Name));
-        Assert.True(rig.World.RunUntil(() => !game.StopMove, 2));
+        rig.World.Await(() => !game.StopMove, 2);
         rig.World.RunFor(0.2);
         Assert.NotEqual(at, game.Tramcar.Rect.Node.Position);
         Assert.All(game.TargetGO.Where(m => m != monster), m => Assert.Equal("walk_in", m.Body!.Current(0)?.Name));
@@ -204,7 +204,7 @@ public class VocabularyShipGameTests
     {
         var (rig, game) = Start(words, type: type);
         using var _ = rig;
-        Assert.True(rig.World.RunUntil(() => Lines(rig, "end") == 1, 10));
+        rig.World.Await(() => Lines(rig, "end") == 1, 10);
         Assert.Contains(rig.Log(LogKind.Error), l => l.StartsWith("ship: ", StringComparison.Ordinal));
         Assert.Empty(game.useIndexList);
     }

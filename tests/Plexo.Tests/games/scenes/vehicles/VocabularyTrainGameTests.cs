@@ -58,9 +58,9 @@ public class VocabularyTrainGameTests
                 var card = game.useWordList.First(c => c.Index == word);
                 Drag(rig, card, Target(game, word));
                 // A landing may slide the rest of a long row, which takes no drags meanwhile.
-                Assert.True(rig.World.RunUntil(() => !game.CanDrag || game.useWordList.Where(c => c.TargetPos != null && c.CanDrag).Any(), 3));
+                rig.World.Await(() => !game.CanDrag || game.useWordList.Where(c => c.TargetPos != null && c.CanDrag).Any(), 3);
                 if (game.IsListening && game.CanDrag)
-                    Assert.True(rig.World.RunUntil(() => game.CurrentTrainIcon != null, 10));
+                    rig.World.Await(() => game.CurrentTrainIcon != null, 10);
             }
         }
         return dealt;
@@ -81,7 +81,7 @@ public class VocabularyTrainGameTests
         using var _ = rig;
         var dealt = PlayThrough(rig, game);
         Assert.Equal(cards, dealt);
-        Assert.True(rig.World.RunUntil(() => game.CurrentStep == (int)VocabularyTrainGameModule.ModuleStep.EndSentence, 20));
+        rig.World.Await(() => game.CurrentStep == (int)VocabularyTrainGameModule.ModuleStep.EndSentence, 20);
         var loads = TrainRig.Records(rig, E_DATA_TYPE.LoadIt);
         Assert.Equal(cards.Length * game.Slots, loads.Count);
         Assert.All(loads, l => Assert.Equal((string)l["Word"]!, (string)l["TargetWord"]!));
@@ -100,7 +100,7 @@ public class VocabularyTrainGameTests
         using var _ = rig;
         game.BrainConfig = TrainGameTests.TeacherLinesOff();
         Assert.Equal(new[] { 4, 4, 4 }, PlayThrough(rig, game));
-        Assert.True(rig.World.RunUntil(() => game.CurrentStep == (int)VocabularyTrainGameModule.ModuleStep.EndSentence, 20));
+        rig.World.Await(() => game.CurrentStep == (int)VocabularyTrainGameModule.ModuleStep.EndSentence, 20);
     }
 
     [Fact]
@@ -120,12 +120,12 @@ public class VocabularyTrainGameTests
         var start = card.Node.Position;
         var lowest = start.Y;
         var highest = start.Y;
-        Assert.True(rig.World.RunUntil(() =>
+        rig.World.Await(() =>
         {
             lowest = Math.Min(lowest, card.Node.Position.Y);
             highest = Math.Max(highest, card.Node.Position.Y);
             return card.CanDrag;
-        }, 1.2));
+        }, 1.2);
         Assert.Equal(home, card.Node.Position);
         // Home lies below the label, so the card rises by at most a third of the drop first, then falls home.
         Assert.True(highest > start.Y && highest <= start.Y + (start.Y - home.Y) / 3 + 1);
@@ -184,7 +184,7 @@ public class VocabularyTrainGameTests
         Assert.Equal("smile", day.Current(0)!.Name);
         game.ClickNoonSun();
         Assert.NotEqual("smile", noon.Current(0)?.Name);
-        Assert.True(rig.World.RunUntil(() => game.nextSunAnim, 10));
+        rig.World.Await(() => game.nextSunAnim, 10);
         game.ClickNoonSun();
         Assert.Equal("smile", noon.Current(0)!.Name);
         game.ClickSun();
@@ -209,7 +209,7 @@ public class VocabularyTrainGameTests
     {
         var (rig, game) = Start<VocabularyTrainGameModule>(words, type: type);
         using var _ = rig;
-        Assert.True(rig.World.RunUntil(() => game.CurrentStep == (int)VocabularyTrainGameModule.ModuleStep.EndSentence, 10));
+        rig.World.Await(() => game.CurrentStep == (int)VocabularyTrainGameModule.ModuleStep.EndSentence, 10);
         Assert.Contains(rig.Log(LogKind.Error), l => l.StartsWith("train: ", StringComparison.Ordinal));
         Assert.Empty(game.useWordList);
     }
@@ -245,7 +245,7 @@ public class VocabularyTrainGameTests
     {
         foreach (var card in game.useWordList.Where(c => c.TargetPos != null).ToList())
         {
-            Assert.True(rig.World.RunUntil(() => card.CanDrag, 3));
+            rig.World.Await(() => card.CanDrag, 3);
             Drag(rig, card, Target(game, card.Index));
         }
     }

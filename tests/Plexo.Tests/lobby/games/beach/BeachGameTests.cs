@@ -52,19 +52,19 @@ public class BeachGameTests : IDisposable
         var judged = new List<bool>();
         var finished = false;
         var ui = Window(["big", "fish"], judged, () => finished = true);
-        Assert.True(world.RunUntil(() =>
+        world.Await(() =>
         {
             ui.OnUpdate();
             return ui.usePoints.Count == 2;
-        }, 10));
+        }, 10);
         var tile = ui.colorWordUse[0];
         tile.OnPointerDown(null);
         Assert.False(tile.IsDraging);
-        Assert.True(world.RunUntil(() =>
+        world.Await(() =>
         {
             ui.OnUpdate();
             return tile.CanDrag;
-        }, 5));
+        }, 5);
         foreach (var (t, i) in ui.colorWordUse.Select((t, i) => (t, i)))
         {
             t.OnPointerDown(null);
@@ -119,11 +119,11 @@ public class BeachGameTests : IDisposable
         var finished = false;
         var words = Enumerable.Range(0, 12).Select(i => "w" + i).ToArray();
         var ui = Window(words, judged, () => finished = true);
-        Assert.True(world.RunUntil(() =>
+        world.Await(() =>
         {
             ui.OnUpdate();
             return ui.usePoints.Count > 0;
-        }, 10));
+        }, 10);
         Assert.Equal(ui.pointList.Count, ui.usePoints.Count);
         Assert.Equal(ui.pointList.Count, ui.AllNum);
         Assert.Empty(judged);

@@ -85,13 +85,13 @@ public class DrumGameTests : IDisposable
         Assert.Empty(answers);
         Assert.Single(ui.DrumItemDic[1]);
 
-        Assert.True(world.RunUntil(() => Math.Abs(card.Node.LocalPosition.Y - ui.PrefectPos!.Node.LocalPosition.Y) <= 30, 10));
+        world.Await(() => Math.Abs(card.Node.LocalPosition.Y - ui.PrefectPos!.Node.LocalPosition.Y) <= 30, 10);
         ui.DrumClick(1);
         Assert.Equal([(true, word)], answers);
         Assert.Equal(15, ui.score);
 
         ui.SetCardContent(word, 0, (right, w) => answers.Add((right, w)));
-        Assert.True(world.RunUntil(() => ui.AllItemFinish(), 10));
+        world.Await(() => ui.AllItemFinish(), 10);
         Assert.Equal((false, null), answers[^1]);
         Assert.Single(answers, a => !a.Item1);
         Assert.Equal(2, ui.CardItemsPool.Count);

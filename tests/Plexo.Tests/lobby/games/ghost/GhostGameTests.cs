@@ -73,7 +73,7 @@ public class GhostGameTests : IDisposable
         var (_, ui) = Game();
         Assert.False(ui.ghostDrawing!.CanDown);
         var lights = ui.CanvasTurnBlack()!;
-        Assert.True(world.RunUntil(() => lights.IsDone, 5));
+        world.Await(() => lights.IsDone, 5);
         Assert.True(ui.ghostDrawing.CanDown);
         Assert.True(ui.ghostDrawing.IsFinish);
         Assert.False(ui.hadFinish());

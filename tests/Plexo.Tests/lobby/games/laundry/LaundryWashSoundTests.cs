@@ -17,7 +17,7 @@ public class LaundryWashSoundTests : IDisposable
         ui.OnCreate();
         var start = Clock.Time;
         ui.WashingClothes(() => { });
-        Assert.True(world.RunUntil(() => AudioMixer.Log.Any(e => e.Clip == "ClickMachine_Intro" && e.Action == MixerAction.Play), 5));
+        world.Await(() => AudioMixer.Log.Any(e => e.Clip == "ClickMachine_Intro" && e.Action == MixerAction.Play), 5);
         var noise = AudioMixer.Log.First(e => e.Clip == "washingmachine" && e.Action == MixerAction.Play);
         // The shipped noise outlasts the stopping spin (0.5 s) and the bar's fade (0.3 s) that follow it.
         Assert.True(noise.Source.Clip!.Length > 1.0);

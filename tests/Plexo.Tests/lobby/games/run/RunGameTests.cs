@@ -72,13 +72,13 @@ public class RunGameTests : IDisposable
         var falling = 0;
         var move = ui.ObstacleMove();
         var wasFallen = false;
-        Assert.True(world.RunUntil(() =>
+        world.Await(() =>
         {
             if (ui.fell && !wasFallen)
                 falling++;
             wasFallen = ui.fell;
             return move.IsDone;
-        }, 10));
+        }, 10);
         Assert.Equal(falls ? 1 : 0, falling);
         Assert.Equal(MippoTarget.CenterPos, ui._mippoTarget);
     }

@@ -64,7 +64,7 @@ public sealed class PhonicsPanelTests : IDisposable
 
         panel.SetWord(0, () => done++);
         Assert.Equal(0f, panel._middleText!.Node.LocalPosition.X);
-        Assert.True(rig.World.RunUntil(() => done > 0, 6));
+        rig.World.Await(() => done > 0, 6);
 
         var voices = rig.CallsOf("PlayAudio").Select(c => Path.GetFileName((string)c.Args[0])).ToList();
         Assert.Equal([DownloadManager.GetFileName(LessonRig.Files + "voice/l_cat.mp3"), DownloadManager.GetFileName(LessonRig.Files + "voice/l_cat.mp3"),

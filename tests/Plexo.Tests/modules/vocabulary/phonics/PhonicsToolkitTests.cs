@@ -59,7 +59,7 @@ public sealed class PhonicsToolkitTests : IDisposable
         var done = 0;
 
         module.StartRoutine(WordSpellingUtil.SpellPhonemes(module, 0, widget, () => done++));
-        Assert.True(rig.World.RunUntil(() => done > 0, 5));
+        rig.World.Await(() => done > 0, 5);
 
         AssertSteps(widget.Seen, ("0+1", 0), ("1+1", 0.5), ("2+1", 0.4), ("reset", 0.4));
         Assert.Equal(1, done);
@@ -73,7 +73,7 @@ public sealed class PhonicsToolkitTests : IDisposable
         var done = false;
 
         module.StartRoutine(WordSpellingUtil.SpellPhonemes(module, 1, widget, () => done = true));
-        Assert.True(rig.World.RunUntil(() => done, 8));
+        rig.World.Await(() => done, 8);
 
         AssertSteps(widget.Seen,
             ("0+1", 0), ("1+2", 0.5), ("0+3", 0.4), ("3+1", 0.7), ("4+2", 0), ("6+2", 0.9), ("8+1", 0.4), ("4+5", 0.4), ("reset", 0.7));

@@ -31,7 +31,7 @@ public class CurrentWeekVocabReviewTests
     public void The_grid_has_up_to_nine_cards_and_the_last_row_pops_its_word_above(int words, int cards, int rows, int firstUp)
     {
         using var rig = Week(words);
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Runner.CurrentModule is CurrentWeekVocabReview, 5));
+        rig.World.Await(() => rig.Lesson.Runner.CurrentModule is CurrentWeekVocabReview, 5);
         var module = Module(rig);
         Assert.Equal(cards, module.ItemList.Count);
         Assert.Equal(Enumerable.Range(0, cards), module.allIndexList);
@@ -86,14 +86,14 @@ public class CurrentWeekVocabReviewTests
         Fail();
         Assert.Equal(1, Said(rig, "echo"));
         Fail();
-        Assert.True(rig.World.RunUntil(() => Said(rig, "neutral") == 1, 5));
+        rig.World.Await(() => Said(rig, "neutral") == 1, 5);
         Fail();
         Fail();
-        Assert.True(rig.World.RunUntil(() => Said(rig, "neutral") == 2, 5));
+        rig.World.Await(() => Said(rig, "neutral") == 2, 5);
         Assert.Equal(0, Said(rig, "ask"));
         Fail();
         Fail();
-        Assert.True(rig.World.RunUntil(() => Said(rig, "ask") == 1, 5));
+        rig.World.Await(() => Said(rig, "ask") == 1, 5);
         Assert.Equal(2, Said(rig, "neutral"));
         Assert.Equal(0, Module(rig).echoTime);
         // The asking-again line leads to the teacher's word and one more try in the same turn.

@@ -34,8 +34,8 @@ public class FlipMagicCardModuleTests
             rig.World.RunFor(1);
             Assert.NotEqual(0f, module.Cardback!.Node.LocalRotation.Y, 3);
             Assert.False(module.CartoonImage!.Node.ActiveSelf);
-            Assert.True(rig.World.RunUntil(() => rig.Played("cmd"), 2));
-            Assert.True(rig.World.RunUntil(() => rig.CallsOf("PlayAudio").Count(c => ((string)c.Args[0]).EndsWith("n0.mp3", StringComparison.Ordinal)) > reads, 2));
+            rig.World.Await(() => rig.Played("cmd"), 2);
+            rig.World.Await(() => rig.CallsOf("PlayAudio").Count(c => ((string)c.Args[0]).EndsWith("n0.mp3", StringComparison.Ordinal)) > reads, 2);
         }
         else
         {

@@ -58,7 +58,7 @@ public class LearnedVocabReviewTests
         Assert.Equal([0, 1, 2], m.TextItemList.Select(t => t.TheIndex).Order());
         MatchAll(rig);
         Assert.Equal([3], rig.Stars(PageStars));
-        Assert.True(rig.World.RunUntil(() => m.currentTime == 1 && m.CardItemList.All(c => c.CanDrag), 5));
+        rig.World.Await(() => m.currentTime == 1 && m.CardItemList.All(c => c.CanDrag), 5);
         Assert.Equal([3, 0, 1], m.CardItemList.Select(c => c.TheIndex));
         Assert.Empty(m.LineList);
         MatchAll(rig);
@@ -147,7 +147,7 @@ public class LearnedVocabReviewTests
         Assert.True(Ready(rig));
         var m = Module(rig);
         var start = Clock.Time;
-        Assert.True(rig.World.RunUntil(() => m.LeaderHand!.ActiveSelf, 6));
+        rig.World.Await(() => m.LeaderHand!.ActiveSelf, 6);
         var took = Clock.Time - start;
         Assert.InRange(took, by - 0.6, by);
         Assert.Equal(1, StoredPrefs.GetInt(LearnedVocabReview.LeaderKey));

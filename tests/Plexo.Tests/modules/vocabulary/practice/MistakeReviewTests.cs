@@ -47,7 +47,7 @@ public class MistakeReviewTests
     public void A_right_tap_after_two_wrong_ones_flies_one_star_and_a_tap_during_the_first_reading_is_ignored()
     {
         using var rig = Reviewing(4, "w0");
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Runner.CurrentModule is MistakeReview { Step: MistakeReview.ModuleStep.ShowQuiz }, 10));
+        rig.World.Await(() => rig.Lesson.Runner.CurrentModule is MistakeReview { Step: MistakeReview.ModuleStep.ShowQuiz }, 10);
         var module = Module(rig);
         Tap(rig, module._rightPos);
         Assert.Equal(MistakeReview.ModuleStep.ShowQuiz, module.Step);
@@ -55,13 +55,13 @@ public class MistakeReviewTests
         Assert.True(CanTap(rig));
         Tap(rig, Wrong(module, 0));
         Assert.NotEqual(MistakeReview.ModuleStep.ShowQuiz, module.Step);
-        Assert.True(rig.World.RunUntil(() => module.Step == MistakeReview.ModuleStep.WrongSound, 5));
+        rig.World.Await(() => module.Step == MistakeReview.ModuleStep.WrongSound, 5);
         Tap(rig, Wrong(module, 1));
-        Assert.True(rig.World.RunUntil(() => module.Step == MistakeReview.ModuleStep.WrongSound, 5));
+        rig.World.Await(() => module.Step == MistakeReview.ModuleStep.WrongSound, 5);
         Tap(rig, module._rightPos);
         Assert.Equal(1, module.GotStar);
         // The reading follows: the word's take goes to "temp".
-        Assert.True(rig.World.RunUntil(() => rig.CallsOf("Eval").Any(), 10));
+        rig.World.Await(() => rig.CallsOf("Eval").Any(), 10);
         Assert.Equal(UserDataManager.SavePath + "/temp.wav", rig.CallsOf("Eval").Single().Args[1]);
     }
 
@@ -75,10 +75,10 @@ public class MistakeReviewTests
         {
             Tap(rig, Wrong(module, i));
             if (i < 2)
-                Assert.True(rig.World.RunUntil(() => module.Step == MistakeReview.ModuleStep.WrongSound, 5));
+                rig.World.Await(() => module.Step == MistakeReview.ModuleStep.WrongSound, 5);
         }
         Assert.Equal(MistakeReview.ModuleStep.RightSound, module.Step);
-        Assert.True(rig.World.RunUntil(() => rig.CallsOf("Eval").Any(), 10));
+        rig.World.Await(() => rig.CallsOf("Eval").Any(), 10);
         Assert.Equal(0, module.GotStar);
     }
 
@@ -86,14 +86,14 @@ public class MistakeReviewTests
     public void Eight_seconds_untapped_encourage_once_and_sixteen_give_the_answer()
     {
         using var rig = Reviewing(2, "w0");
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Runner.CurrentModule is MistakeReview { Step: MistakeReview.ModuleStep.ShowQuiz }, 10));
+        rig.World.Await(() => rig.Lesson.Runner.CurrentModule is MistakeReview { Step: MistakeReview.ModuleStep.ShowQuiz }, 10);
         var module = Module(rig);
         var start = Clock.Time;
         rig.World.RunFor(7.8);
         Assert.False(module._encouraged);
-        Assert.True(rig.World.RunUntil(() => module._encouraged, 0.5));
-        Assert.True(rig.World.RunUntil(() => WordPlays(rig, 0) == 2, 3));
-        Assert.True(rig.World.RunUntil(() => module.Step == MistakeReview.ModuleStep.RightSound, 9));
+        rig.World.Await(() => module._encouraged, 0.5);
+        rig.World.Await(() => WordPlays(rig, 0) == 2, 3);
+        rig.World.Await(() => module.Step == MistakeReview.ModuleStep.RightSound, 9);
         Assert.InRange(Clock.Time - start, 16, 16.2);
         Assert.Equal(0, module.GotStar);
         // Said at the start, after the encouragement and with the answer.
@@ -107,7 +107,7 @@ public class MistakeReviewTests
         Assert.True(CanTap(rig));
         var module = Module(rig);
         Tap(rig, Wrong(module, 0));
-        Assert.True(rig.World.RunUntil(() => module.Step == MistakeReview.ModuleStep.WrongSound, 5));
+        rig.World.Await(() => module.Step == MistakeReview.ModuleStep.WrongSound, 5);
         rig.World.RunFor(20);
         Assert.Equal(MistakeReview.ModuleStep.WrongSound, module.Step);
         Assert.False(module._encouraged);
@@ -122,7 +122,7 @@ public class MistakeReviewTests
         Assert.True(CanTap(rig));
         var module = Module(rig);
         Tap(rig, module._rightPos);
-        Assert.True(rig.World.RunUntil(() => rig.CallsOf("Eval").Any(), 10));
+        rig.World.Await(() => rig.CallsOf("Eval").Any(), 10);
         rig.Score(score);
         rig.World.RunFor(0.6);
         Assert.Equal(mask, module.CartoonMask!.SizeDelta.X / module.cartoonMaskW, 2);

@@ -15,7 +15,7 @@ public class ReadAfterMeAwayTests
 
         rig.Score(0.9);
 
-        Assert.True(rig.World.RunUntil(() => module.IsInPause, 1));
+        rig.World.Await(() => module.IsInPause, 1);
         rig.World.RunFor(2);
         Assert.DoesNotContain(rig.World.Log.Texts(), l => l.StartsWith("PlaySound url:", StringComparison.Ordinal));
         // A result while away is dropped.
@@ -27,7 +27,7 @@ public class ReadAfterMeAwayTests
         InterruptManager.Instance.ResumeLesson();
         rig.Lesson.Runner.ResumeLesson();
         module.OnUserBack();
-        Assert.True(rig.World.RunUntil(() => module.CurrentWord == 1, 10));
+        rig.World.Await(() => module.CurrentWord == 1, 10);
         Assert.False(module.IsInPause);
         Assert.Contains(rig.World.Log.Texts(), l => l.StartsWith("PlaySound url:", StringComparison.Ordinal));
     }
@@ -42,7 +42,7 @@ public class ReadAfterMeAwayTests
 
         rig.Score(0.1);
 
-        Assert.True(rig.World.RunUntil(() => module.IsInPause, 3));
+        rig.World.Await(() => module.IsInPause, 3);
         Assert.Equal(0, module._repeatCount);
         rig.World.RunFor(2);
         Assert.Single(rig.CallsOf("Eval_phoneme_iOS"));

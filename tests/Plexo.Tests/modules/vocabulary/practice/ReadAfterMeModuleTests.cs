@@ -69,7 +69,7 @@ public class ReadAfterMeModuleTests
         rig.Score(0.9, "K:0.1,AE:0.9,T:0.9");
 
         Assert.Equal([8], rig.Steps()[before..]);
-        Assert.True(rig.World.RunUntil(() => rig.Played("l_k"), 5));
+        rig.World.Await(() => rig.Played("l_k"), 5);
         Assert.True(rig.Played("phon_rep"));
         // This form notes the practised phoneme as an error, so the host also gets it as an error report.
         Assert.Contains("K - l_k", rig.World.Log.Texts(LogKind.Error));
@@ -83,7 +83,7 @@ public class ReadAfterMeModuleTests
         Assert.Equal(2, practice.Args[2]);
         // The practice's score is not judged: a poor one still sends the picture off.
         rig.Score(0.0, "K:0.0");
-        Assert.True(rig.World.RunUntil(() => module.CurrentWord == 1, 5));
+        rig.World.Await(() => module.CurrentWord == 1, 5);
         // Step 9 is taken without its entry, so the base does not log it.
         Assert.Equal([8, 7, 3], rig.Steps()[before..]);
         Assert.DoesNotContain(rig.World.Log.Texts(), l => l.StartsWith("PlaySound url:", StringComparison.Ordinal));

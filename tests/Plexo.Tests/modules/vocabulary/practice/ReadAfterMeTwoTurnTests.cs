@@ -64,7 +64,7 @@ public class ReadAfterMeTwoTurnTests
         using var rig = L1(1);
         Assert.True(rig.TakeAsked(1));
         rig.Score(0.9, "K:0.1,AE:0.9,T:0.9");
-        Assert.True(rig.World.RunUntil(() => rig.Played("l_k"), 10));
+        rig.World.Await(() => rig.Played("l_k"), 10);
         // Unlike the one-turn form, this one keeps the practised phoneme out of the error log and the host's reports.
         Assert.Contains("K - l_k", rig.World.Log.Texts(LogKind.Info));
         Assert.DoesNotContain(rig.World.Log.Texts(LogKind.Error), l => l.Contains("K - ", StringComparison.Ordinal));
@@ -157,7 +157,7 @@ public class ReadAfterMeTwoTurnTests
         rig.Score(0.9);
         Assert.True(rig.TakeAsked(2, 10));
         rig.Score(0.9);
-        Assert.True(rig.World.RunUntil(() => module.CurrentWord == int.MaxValue, 5));
+        rig.World.Await(() => module.CurrentWord == int.MaxValue, 5);
         Assert.True(rig.ReachesNext());
         Assert.Equal(2, rig.CallsOf("Eval_phoneme_iOS").Count());
         Assert.DoesNotContain(rig.World.Log.Texts(), l => l.Contains("2147483647", StringComparison.Ordinal));

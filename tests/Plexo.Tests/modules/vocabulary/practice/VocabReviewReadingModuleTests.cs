@@ -39,7 +39,7 @@ public class VocabReviewReadingModuleTests
 
     static VocabReviewReadingModule Current(ReadAfterMeRig rig)
     {
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Runner.CurrentModule is VocabReviewReadingModule, 5));
+        rig.World.Await(() => rig.Lesson.Runner.CurrentModule is VocabReviewReadingModule, 5);
         return rig.Module<VocabReviewReadingModule>();
     }
 
@@ -85,7 +85,7 @@ public class VocabReviewReadingModuleTests
     {
         using var rig = Reviewing(1, earlier);
         Take(0, 0.4);
-        Assert.True(rig.World.RunUntil(() => rig.CallsOf("Eval").Any(), 20));
+        rig.World.Await(() => rig.CallsOf("Eval").Any(), 20);
         var eval = rig.CallsOf("Eval").Single();
         Assert.Equal(UserDataManager.SavePath + "/ReadAfterMeModule/Word_0_ReviewCorrection/" + Prefix + "ReadAfterMe_Word_Fast_0.wav", eval.Args[1]);
         var before = rig.Lesson.Runner.CurrentStar;
@@ -102,7 +102,7 @@ public class VocabReviewReadingModuleTests
     {
         using var rig = Reviewing(1, c => c["words"]!["0"]!["spell"] = "kat", 2);
         Take(0, 0.4);
-        Assert.True(rig.World.RunUntil(() => rig.CallsOf("Eval").Any(), 20));
+        rig.World.Await(() => rig.CallsOf("Eval").Any(), 20);
         Assert.Equal(RecordManager.ReplaceSymbol("cat"), rig.CallsOf("Eval").Single().Args[0]);
         Take(0, 0.3, correction: true);
         rig.Score(0.7);
@@ -121,14 +121,14 @@ public class VocabReviewReadingModuleTests
         var card = module.MoveImage!.Node.Parent!;
         var start = card.LocalPosition;
         var moved = new bool[2];
-        Assert.True(rig.World.RunUntil(() =>
+        rig.World.Await(() =>
         {
             if (!module.IsAlive())
                 return true;
             if (module.Step == VocabReviewReadingModule.ModuleStep.SpineAnimation && card.LocalPosition != start)
                 moved[module._currentPage] = true;
             return false;
-        }, 30));
+        }, 30);
         Assert.Equal([true, false], moved);
     }
 
@@ -140,11 +140,11 @@ public class VocabReviewReadingModuleTests
         Take(1, 0.3);
         var module = Current(rig);
         var card = module.MoveImage!.Node.Parent!;
-        Assert.True(rig.World.RunUntil(() => module.Step == VocabReviewReadingModule.ModuleStep.SpineAnimation, 20));
+        rig.World.Await(() => module.Step == VocabReviewReadingModule.ModuleStep.SpineAnimation, 20);
         Tweens.DefaultEase = Ease.OutExpo;
         var from = card.Position;
         var to = module.MoveEndTransform!.Position;
-        Assert.True(rig.World.RunUntil(() => card.Position != from, 5));
+        rig.World.Await(() => card.Position != from, 5);
         // A sixth into the flight the default ease (out-expo here) is past half way; an in-out sine would be near the start.
         rig.World.RunFor(VocabReviewReadingModule.FlyTime / 6);
         Assert.InRange(Vector3.Distance(from, card.Position) / Vector3.Distance(from, to), 0.5f, 0.9f);
@@ -169,12 +169,12 @@ public class VocabReviewReadingModuleTests
         Take(1, 0.3);
         var module = Current(rig);
         module.LostUserFace();
-        Assert.True(rig.World.RunUntil(() => module.hasPauseModule, 20));
+        rig.World.Await(() => module.hasPauseModule, 20);
         rig.World.RunFor(5);
         Assert.Equal(0, module._currentPage);
         // This lesson has no face-found lines: that sentence ends at once and the next word follows.
         module.FindUserFace();
-        Assert.True(rig.World.RunUntil(() => module._currentPage == 1, 10));
+        rig.World.Await(() => module._currentPage == 1, 10);
         Assert.True(rig.ReachesNext(30));
     }
 }

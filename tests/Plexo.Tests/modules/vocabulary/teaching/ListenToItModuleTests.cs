@@ -22,7 +22,7 @@ public class ListenToItModuleTests
     {
         using var rig = Rig(1);
         var module = rig.Module<ListenToItModule>();
-        Assert.True(rig.World.RunUntil(() => rig.CallsOf("DecodeBias").Any(), 40));
+        rig.World.Await(() => rig.CallsOf("DecodeBias").Any(), 40);
         Assert.True(module._lap.IsAlive());
         Assert.Equal(1, WordInfos(rig));
         Answer(rig, "yes");
@@ -36,11 +36,11 @@ public class ListenToItModuleTests
     {
         using var rig = Rig(1);
         var module = rig.Module<ListenToItModule>();
-        Assert.True(rig.World.RunUntil(() => rig.CallsOf("DecodeBias").Any(), 40));
+        rig.World.Await(() => rig.CallsOf("DecodeBias").Any(), 40);
         Assert.Equal(6, module.CurrentStep);
         module.IsInPause = true;
         module.OnUserBack();
-        Assert.True(rig.World.RunUntil(() => !module.IsInPause, 15));
+        rig.World.Await(() => !module.IsInPause, 15);
         Assert.Equal(6, module.CurrentStep);
         Assert.Single(rig.CallsOf("DecodeBias"));
     }
@@ -49,7 +49,7 @@ public class ListenToItModuleTests
     public void An_unrelated_answer_logs_the_error_line_and_ends_the_module()
     {
         using var rig = Rig(1);
-        Assert.True(rig.World.RunUntil(() => rig.CallsOf("DecodeBias").Any(), 40));
+        rig.World.Await(() => rig.CallsOf("DecodeBias").Any(), 40);
         Answer(rig, "maybe");
         Assert.Contains("Error ... Get Error Answer", rig.World.Log.Texts());
         Assert.True(rig.ReachesNext(10));
@@ -62,11 +62,11 @@ public class ListenToItModuleTests
         var module = rig.Module<ListenToItModule>();
         var recorder = RecordManager.Instance;
         // The recorder's last take never stops waiting, so each request is refused.
-        Assert.True(rig.World.RunUntil(() =>
+        rig.World.Await(() =>
         {
             recorder._isWaittingRecord = true;
             return rig.Lesson.Runner.CurrentModuleName == "Next";
-        }, 90));
+        }, 90);
         Assert.Empty(rig.CallsOf("DecodeBias"));
         Assert.False(module._firstTimeNoAnswer);
         Assert.Equal(2, rig.World.Log.Texts(LogKind.Error).Count(l => l.StartsWith("read-after-me: the recorder took no take", StringComparison.Ordinal)));
@@ -77,7 +77,7 @@ public class ListenToItModuleTests
     public void An_unclear_answer_shows_the_buttons_and_three_and_a_half_untapped_seconds_end_the_module()
     {
         using var rig = Rig(1);
-        Assert.True(rig.World.RunUntil(() => rig.CallsOf("DecodeBias").Any(), 40));
+        rig.World.Await(() => rig.CallsOf("DecodeBias").Any(), 40);
         Answer(rig, "", -13);
         Assert.True(rig.World.RunUntil(() => rig.Lesson.Runner.CurrentModuleName == "Next", 3.3) == false);
         Assert.True(rig.ReachesNext(10));
@@ -89,12 +89,12 @@ public class ListenToItModuleTests
     {
         using var rig = Rig(2);
         var module = rig.Module<ListenToItModule>();
-        Assert.True(rig.World.RunUntil(() => module._nextPage, 40));
+        rig.World.Await(() => module._nextPage, 40);
         var from = Clock.Time;
         Assert.False(module._firstLead);
-        Assert.True(rig.World.RunUntil(() => !module._nextPage, 4));
+        rig.World.Await(() => !module._nextPage, 4);
         Assert.InRange(Clock.Time - from, 2.9, 3.2);
-        Assert.True(rig.World.RunUntil(() => module.CurrentWord == 1 && module._nextPage, 40));
+        rig.World.Await(() => module.CurrentWord == 1 && module._nextPage, 40);
         Assert.False(module._firstLead);
     }
 }

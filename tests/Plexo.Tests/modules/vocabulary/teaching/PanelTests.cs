@@ -58,12 +58,12 @@ public class PanelTests
         Assert.Same(p.Model._rt, p.Model._rawImage!.Target);
         Assert.Equal((512, 512, 16), (p.Model._rt!.Width, p.Model._rt.Height, p.Model._rt.Depth));
         p.Model.ShowModel();
-        Assert.True(p.Rig.World.RunUntil(() => p.Model.ModelShown, 1));
+        p.Rig.World.Await(() => p.Model.ModelShown, 1);
         Assert.False(p.Card.ActiveSelf);
         var shown = Clock.Time;
-        Assert.True(p.Rig.World.RunUntil(() => !p.Model.ModelShown, 31));
+        p.Rig.World.Await(() => !p.Model.ModelShown, 31);
         Assert.InRange(Clock.Time - shown, 29.9, 30.2);
-        Assert.True(p.Rig.World.RunUntil(() => p.Ended == 1, 2));
+        p.Rig.World.Await(() => p.Ended == 1, 2);
         Assert.InRange(Clock.Time - shown, 31.2, 31.5);
         Assert.True(p.Card.ActiveSelf);
     }
@@ -73,13 +73,13 @@ public class PanelTests
     {
         using var p = new Panel(tutored: false);
         p.Model.ShowModel();
-        Assert.True(p.Rig.World.RunUntil(() => p.Model._isTutor, 1));
+        p.Rig.World.Await(() => p.Model._isTutor, 1);
         Assert.Equal(1, StoredPrefs.GetInt(WordModelPanel.WORD_MODEL_TUTOR, 0));
         Assert.False(p.Rig.World.RunUntil(() => p.Ended > 0, 40));
         Assert.True(p.Model.ModelShown);
         p.Model.OnPointerDown();
         Assert.False(p.Model._isTutor);
-        Assert.True(p.Rig.World.RunUntil(() => p.Ended == 1, 32));
+        p.Rig.World.Await(() => p.Ended == 1, 32);
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public class PanelTests
         var armed = 0;
         p.Model.SetCustomerNoActionCallBack(5, () => armed++);
         p.Model.ShowModel();
-        Assert.True(p.Rig.World.RunUntil(() => armed == 1, 6));
+        p.Rig.World.Await(() => armed == 1, 6);
         p.Model._animator = null;
         p.Model._isDraging = true;
         p.Model.OnClick();
@@ -128,15 +128,15 @@ public class PanelTests
         panel.PlayFront(() => done++);
         // A second request while the first is starting is dropped (its action is kept, as the panel keeps the last).
         panel.PlayFront(() => done++);
-        Assert.True(rig.World.RunUntil(() => panel._vpFront.IsPlaying, 2));
+        rig.World.Await(() => panel._vpFront.IsPlaying, 2);
         Assert.Same(panel._rtFront, panel._frontVideo!.Image);
-        Assert.True(rig.World.RunUntil(() => panel._vpLeft!.IsPlaying, 4));
+        rig.World.Await(() => panel._vpLeft!.IsPlaying, 4);
         Assert.Same(panel._frontSprite, panel._frontVideo.Image);
         panel.Pause();
         Assert.False(panel._vpLeft!.IsPlaying);
         Assert.False(panel._frontPause);
         panel.Resume();
-        Assert.True(rig.World.RunUntil(() => done > 0, 4));
+        rig.World.Await(() => done > 0, 4);
         Assert.Same(panel._leftSprite, panel._leftVideo!.Image);
         rig.World.RunUntil(() => false, 2);
         Assert.Equal(1, done);
@@ -155,7 +155,7 @@ public class PanelTests
         var done = 0;
         panel.PlayFront(() => done++);
         // Only the good video's own length passes; the failed one leaves its placeholder shown.
-        Assert.True(rig.World.RunUntil(() => done > 0, 3));
+        rig.World.Await(() => done > 0, 3);
         Assert.Contains(rig.Log(LogKind.Error), l => l.StartsWith("MouthShapePanel: the video did not get ready: ", StringComparison.Ordinal));
         Assert.Same(panel._frontSprite, panel._frontVideo!.Image);
         Assert.Same(panel._leftSprite, panel._leftVideo!.Image);

@@ -24,9 +24,9 @@ public class VideoModulesTests
     {
         using var rig = Mtv(playable: true);
         var module = rig.Module<MTVWordModule>();
-        Assert.True(rig.World.RunUntil(() => module.CurrentStep == 2, 20));
-        Assert.True(rig.World.RunUntil(() => module.ProgressFillBar!.SizeDelta.X > 0, 2));
-        Assert.True(rig.World.RunUntil(() => module.CurrentStep == 3, 4));
+        rig.World.Await(() => module.CurrentStep == 2, 20);
+        rig.World.Await(() => module.ProgressFillBar!.SizeDelta.X > 0, 2);
+        rig.World.Await(() => module.CurrentStep == 3, 4);
         Assert.Equal(1000, module.ProgressFillBar!.SizeDelta.X, 1);
         Assert.Equal(43, module.ProgressFillBar.SizeDelta.Y);
         Assert.True(rig.ReachesNext(10));
@@ -65,7 +65,7 @@ public class VideoModulesTests
             return burst;
         });
         var module = rig.Module<VocabReviewVideos>();
-        Assert.True(rig.World.RunUntil(() => module.CurrentStep == 3, 20));
+        rig.World.Await(() => module.CurrentStep == 3, 20);
         Assert.Equal([-700f, -350f, 0f, 350f, 700f], EffectManager.Instance.Playing.Where(e => e.Name == "FX_sahua").Select(e => e.EffectGO.LocalPosition.X));
         var log = rig.World.Log.Texts().ToList();
         var error = log.FindIndex(l => l.StartsWith("error received:", StringComparison.Ordinal));

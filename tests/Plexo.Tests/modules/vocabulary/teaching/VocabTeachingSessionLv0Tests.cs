@@ -19,8 +19,8 @@ public class VocabTeachingSessionLv0Tests
         Assert.Equal(cards, module._cardList.Count);
         Assert.Equal(slots, module._curRootPos.Length);
         Assert.Equal(cards - 1, module._cardList.Count(c => c.Finished));
-        Assert.True(rig.World.RunUntil(() => module.CurrentStep == 3, 20));
-        Assert.True(rig.World.RunUntil(() => rig.Played(line), 2));
+        rig.World.Await(() => module.CurrentStep == 3, 20);
+        rig.World.Await(() => rig.Played(line), 2);
         Assert.Equal(3, module.TotalStar);
     }
 
@@ -29,7 +29,7 @@ public class VocabTeachingSessionLv0Tests
     {
         using var rig = Rig("studied", "today");
         var module = rig.Module<VocabTeachingSession_Lv0>();
-        Assert.True(rig.World.RunUntil(() => module._commandClick, 20));
+        rig.World.Await(() => module._commandClick, 20);
         module._cardList[0].OnTap(null);
         Assert.True(module._commandClick);
         module._cardList[1].OnTap(null);
@@ -39,8 +39,8 @@ public class VocabTeachingSessionLv0Tests
         Assert.True(rig.TakeAsked(1, 60));
         Assert.Equal("\"\"", rig.CallsOf("Eval_phoneme_iOS").Single().Args[3]);
         rig.Score(0.9);
-        Assert.True(rig.World.RunUntil(() => rig.Played("done"), 15));
-        Assert.True(rig.World.RunUntil(() => module.CurrentWord == 1, 5));
+        rig.World.Await(() => rig.Played("done"), 15);
+        rig.World.Await(() => module.CurrentWord == 1, 5);
         var stars = rig.Stars().Length;
         module.OnRequestReturn(0.9f);
         Assert.Equal(stars, rig.Stars().Length);
@@ -55,15 +55,15 @@ public class VocabTeachingSessionLv0Tests
         var module = rig.Module<VocabTeachingSession_Lv0>();
         Assert.True(rig.TakeAsked(1, 60));
         rig.Score(0.9);
-        Assert.True(rig.World.RunUntil(() => module._isEvalRepeating, 10));
+        rig.World.Await(() => module._isEvalRepeating, 10);
         for (var n = 2; n <= 9; n++)
         {
             module.OnEvalRepeatBtnClick();
             Assert.True(rig.TakeAsked(n));
             rig.Score(n % 2 == 0 ? 0.1 : 0.5);
-            Assert.True(rig.World.RunUntil(() => module._evalRepeatBtn!.Interactable || module.CurrentStep == 24, 10));
+            rig.World.Await(() => module._evalRepeatBtn!.Interactable || module.CurrentStep == 24, 10);
         }
-        Assert.True(rig.World.RunUntil(() => module.CurrentStep == 24, 5));
+        rig.World.Await(() => module.CurrentStep == 24, 5);
         Assert.Equal([3, 0, 2, 0, 2, 0, 2, 0, 2], rig.Stars());
         Assert.Single(rig.CallsOf("VideoGenerate"));
     }

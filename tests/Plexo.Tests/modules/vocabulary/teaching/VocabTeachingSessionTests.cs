@@ -52,9 +52,9 @@ public class VocabTeachingSessionTests
         var module = rig.Module<VocabTeachingSession>();
         Assert.Equal([0], module._allWordsList);
         Assert.Equal(3, module.TotalStar);
-        Assert.True(rig.World.RunUntil(() => module.CurrentStep == 3, 20));
+        rig.World.Await(() => module.CurrentStep == 3, 20);
         var asked = Clock.Time;
-        Assert.True(rig.World.RunUntil(() => !module._commandClick, 15));
+        rig.World.Await(() => !module._commandClick, 15);
         Assert.InRange(Clock.Time - asked, 9.9, 10.5);
         Assert.Equal(0, module._curIndex);
     }
@@ -66,13 +66,13 @@ public class VocabTeachingSessionTests
     {
         using var rig = Rig(2);
         var module = rig.Module<VocabTeachingSession>();
-        Assert.True(rig.World.RunUntil(() => module.NextStepButton!.Node.ActiveSelf, 40));
+        rig.World.Await(() => module.NextStepButton!.Node.ActiveSelf, 40);
         var shown = Clock.Time;
         // The words have no live picture: the placeholder shows.
         Assert.Equal((1, 1), (module.LiveImage!.Image!.Width, module.LiveImage.Image.Height));
         if (touch)
             module.ClickLiveCard();
-        Assert.True(rig.World.RunUntil(() => !module.NextStepButton!.Node.ActiveSelf, 25));
+        rig.World.Await(() => !module.NextStepButton!.Node.ActiveSelf, 25);
         Assert.InRange(Clock.Time - shown, after - 0.1, after + 0.3);
     }
 
@@ -84,8 +84,8 @@ public class VocabTeachingSessionTests
         rig.Score(0.9);
         Assert.True(module.Smile1!.ActiveSelf && module.Smile2!.ActiveSelf);
         Assert.Equal([3], rig.Stars());
-        Assert.True(rig.World.RunUntil(() => module._isEvalRepeating, 10));
-        Assert.True(rig.World.RunUntil(() => module.CurrentStep == Offer, 5));
+        rig.World.Await(() => module._isEvalRepeating, 10);
+        rig.World.Await(() => module.CurrentStep == Offer, 5);
         var video = rig.CallsOf("VideoGenerate").Single();
         Assert.Equal(UserDataManager.SavePath + "/VocabTeachingSession/Word_0_review_0/", video.Args[0]);
         Assert.Equal(0.9f, (float)video.Args[4], 3);
@@ -112,13 +112,13 @@ public class VocabTeachingSessionTests
             rig.Score(0.1);
         }
         Assert.Equal([2, 1], rig.Stars());
-        Assert.True(rig.World.RunUntil(() => module._isEvalRepeating, 10));
+        rig.World.Await(() => module._isEvalRepeating, 10);
         Assert.Equal(6, Enumerable.Range(1, 6).Select(rig.TakeFile).Distinct().Count());
         Assert.EndsWith("Word_0_review_5/" + UserDataManager.UserID + "_ReadAfterMe_Word_Fast_0.wav", rig.TakeFile(6));
         // The read-alone take below the mark still flies one star.
         Assert.True(rig.TakeAsked(7));
         rig.Score(0.1);
-        Assert.True(rig.World.RunUntil(() => rig.CallsOf("RecordPlexoEvent").Any(c => c.Args[1] is string s && s.Contains("duringTime")), 5));
+        rig.World.Await(() => rig.CallsOf("RecordPlexoEvent").Any(c => c.Args[1] is string s && s.Contains("duringTime")), 5);
         Assert.True(rig.ReachesNext());
     }
 
@@ -138,11 +138,11 @@ public class VocabTeachingSessionTests
             Assert.Equal(UserDataManager.SavePath + "/temp.wav", take.Args[1]);
             Assert.Equal(2, take.Args[2]);
             rig.Score(0.2);
-            Assert.True(rig.World.RunUntil(() => module._isEvalRepeating, 10));
+            rig.World.Await(() => module._isEvalRepeating, 10);
         }
         else
         {
-            Assert.True(rig.World.RunUntil(() => module._isEvalRepeating, 10));
+            rig.World.Await(() => module._isEvalRepeating, 10);
             Assert.Single(rig.CallsOf("Eval_phoneme_iOS"));
         }
     }
@@ -153,15 +153,15 @@ public class VocabTeachingSessionTests
         using var rig = Rig(1);
         var module = AtFirstTake(rig);
         rig.Score(0.9);
-        Assert.True(rig.World.RunUntil(() => module._isEvalRepeating, 10));
+        rig.World.Await(() => module._isEvalRepeating, 10);
         for (var n = 2; n <= 9; n++)
         {
             module.OnEvalRepeatBtnClick();
             Assert.True(rig.TakeAsked(n));
             rig.Score(0.5);
-            Assert.True(rig.World.RunUntil(() => module._evalRepeatBtn!.Interactable || module.CurrentStep == Offer, 10));
+            rig.World.Await(() => module._evalRepeatBtn!.Interactable || module.CurrentStep == Offer, 10);
         }
-        Assert.True(rig.World.RunUntil(() => module.CurrentStep == Offer, 5));
+        rig.World.Await(() => module.CurrentStep == Offer, 5);
         Assert.Equal(0, module._repeatTurn);
         Assert.Single(rig.CallsOf("VideoGenerate"));
     }
@@ -171,9 +171,9 @@ public class VocabTeachingSessionTests
     {
         using var rig = Rig(2);
         var module = rig.Module<VocabTeachingSession>();
-        Assert.True(rig.World.RunUntil(() => module.CurrentStep == 6, 30));
+        rig.World.Await(() => module.CurrentStep == 6, 30);
         rig.Lesson.Runner.IsToPause = true;
-        Assert.True(rig.World.RunUntil(() => module.IsInPause, 5));
+        rig.World.Await(() => module.IsInPause, 5);
         Assert.Equal(6, module.CurrentStep);
         rig.World.RunFor(2);
         rig.Lesson.Runner.IsToPause = false;
@@ -181,7 +181,7 @@ public class VocabTeachingSessionTests
         InterruptManager.Instance.ResumeLesson();
         rig.Lesson.Runner.ResumeLesson();
         module.OnUserBack();
-        Assert.True(rig.World.RunUntil(() => !module.IsInPause, 15));
+        rig.World.Await(() => !module.IsInPause, 15);
         Assert.True(rig.Played("rule"));
         Assert.Equal(6, rig.Steps()[steps]);
     }
@@ -190,7 +190,7 @@ public class VocabTeachingSessionTests
     public void Sounding_out_after_the_spelling_waits_half_a_second_twice()
     {
         using var rig = Rig(1);
-        Assert.True(rig.World.RunUntil(() => rig.Steps().Contains(17), 60));
+        rig.World.Await(() => rig.Steps().Contains(17), 60);
         rig.World.RunFor(0.95);
         Assert.DoesNotContain("cat - 3", rig.World.Log.Texts(LogKind.Warning));
         rig.World.RunFor(0.1);
@@ -202,7 +202,7 @@ public class VocabTeachingSessionTests
     {
         using var rig = new TeachingRig("VocabTeachingSession", VocabTeachingSession.BuildTemplate, [null], w => w.Remove("phonemes"));
         var module = rig.Module<VocabTeachingSession>();
-        Assert.True(rig.World.RunUntil(() => rig.Steps().Contains(22), 60));
+        rig.World.Await(() => rig.Steps().Contains(22), 60);
         Assert.Equal(1f, module._wordAnim!._canvasGroup!.Alpha);
     }
 
@@ -214,7 +214,7 @@ public class VocabTeachingSessionTests
             w["name"] = "big barn";
             w.Remove("phonemes");
         });
-        Assert.True(rig.World.RunUntil(() => rig.CallsOf("Eval").Any(), 60));
+        rig.World.Await(() => rig.CallsOf("Eval").Any(), 60);
         var steps = rig.Steps();
         var spell = Array.IndexOf(steps, 16);
         Assert.Equal([16, 17, 22], steps[spell..(spell + 3)]);

@@ -1,0 +1,82 @@
+using Xunit.Sdk;
+
+namespace Plexo.Engine.Tests;
+
+// Test worlds fail on a logged exception (the test assemblies switch FailOnLoggedException on for every world).
+public class LoggedExceptionTests
+{
+    sealed class Thrower : NodeComponent
+    {
+        public string Text = "bad number";
+        protected override void OnFrame() => throw new FormatException(Text);
+    }
+
+    sealed class Counter : NodeComponent
+    {
+        public int Frames;
+        protected override void OnFrame() => Frames++;
+    }
+
+    [Fact]
+    public void TheFrameRunsToItsEndAndStepThrowsWhatItLogged()
+    {
+        using var w = World.Enter();
+        w.RunFrames(3);
+        Node.Create("t").Add<Thrower>();
+        var after = Node.Create("c").Add<Counter>();
+
+        var e = Assert.Throws<LoggedExceptionError>(() => w.Step());
+        Assert.Equal(1, after.Frames);              // the component after the thrower had its call
+        var logged = Assert.Single(e.Entries);
+        Assert.Equal(4, logged.Frame);
+        Assert.StartsWith("the world logged an exception that the test does not expect:\n  frame 4: FormatException: bad number\n", e.Message);
+        Assert.Contains("Thrower.OnFrame", e.Message);
+        Assert.Throws<LoggedExceptionError>(() => w.Await(() => false, 1));
+    }
+
+    [Fact]
+    public void OneLoggedOutsideAFrameFailsAtDispose()
+    {
+        var w = World.Enter();
+        w.Step();
+        EngineLog.Exception(new IOException("torn"));
+        var e = Assert.Throws<LoggedExceptionError>(w.Dispose);
+        Assert.Equal("IOException: torn", Assert.Single(e.Entries).Text);
+        Assert.True(w.IsDisposed);
+        Assert.Null(World.CurrentOrNull);
+    }
+
+    [Fact]
+    public void AThrowingSubscriberCounts()
+    {
+        using var w = World.Enter();
+        EngineLog.Line += (_, _, _) => throw new InvalidOperationException("subscriber");
+        EngineLog.Info("a");
+        Assert.Equal("InvalidOperationException: subscriber", Assert.Single(Assert.Throws<LoggedExceptionError>(() => w.Step()).Entries).Text);
+    }
+
+    [Fact]
+    public void AnExpectedTextDoesNotFailButAnyOtherStillDoes()
+    {
+        using var w = World.Enter();
+        w.ExpectException("FormatException: bad number", "the thrower throws on purpose");
+        var t = Node.Create("t").Add<Thrower>();
+        w.RunFrames(5);
+        Assert.Equal(5, w.Log.Texts(LogKind.Exception).Count);
+
+        t.Text = "another";
+        Assert.Throws<LoggedExceptionError>(() => w.Step());
+        Assert.Throws<ArgumentException>(() => w.ExpectException("x", " "));
+    }
+
+    [Fact]
+    public void AWorldThatDoesNotFailOnThemGoesOn()
+    {
+        Assert.True(new WorldOptions().FailOnLoggedException);
+        using var w = World.Enter(new WorldOptions { FailOnLoggedException = false });
+        Node.Create("t").Add<Thrower>();
+        w.RunFrames(5);
+        EngineLog.Exception(new IOException("torn"));
+        Assert.Equal(6, w.Log.Texts(LogKind.Exception).Count);
+    }
+}
