@@ -33,9 +33,9 @@ public class PuzzleGameModuleTestTests
         using var rig = new PuzzleRig();
         var m = Start(rig, LESSON_TYPE.Vocabulary);
         Assert.NotNull(m.CirclePuzzle);
-        rig.World.Await(() => Ready(m.CirclePuzzle!), 30);
+        rig.World.Await(() => Ready(m.CirclePuzzle), 30);
         Assert.InRange(m.CurrentPage, 1, 5);
-        var board = m.CirclePuzzle!;
+        var board = m.CirclePuzzle;
         foreach (var piece in board._randomList)
         {
             rig.World.Input.Drag(piece.Node, board.TargetList[board.DragPieceList.IndexOf(piece)].Node);

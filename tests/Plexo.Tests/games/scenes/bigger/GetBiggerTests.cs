@@ -83,11 +83,11 @@ public class GetBiggerTests
             Answer(rig, game.Current.Word);
             rig.World.Step();
             var sawCheer = false;
-            rig.World.RunUntil(() => (sawCheer |= game.MipoFigure!.Current(0)?.Name == "fankui") && false, 2);
+            rig.World.RunUntil(() => (sawCheer |= game.MipoFigure.Current(0)?.Name == "fankui") && false, 2);
             cheers.Add(sawCheer ? 1 : 0);
         }
         Assert.Equal([1, 0], cheers);
-        rig.World.Await(() => game.EndFigure!.Current(0)?.Name == "excited_02", 20);
+        rig.World.Await(() => game.EndFigure.Current(0)?.Name == "excited_02", 20);
         var start = Clock.Time;
         rig.World.Await(() => OutdoorRig.Said(rig, "end"), 5);
         Assert.InRange(Clock.Time - start, 3 * MippoGetBigerGameModule.EffectEvery - 0.05, 3 * MippoGetBigerGameModule.EffectEvery + 0.1);

@@ -179,7 +179,7 @@ public class TrainGameTests
         Assert.Same(TrainRig.Card(game, right: true), game.LeadGo);
         Assert.False(game.HasLead);
         TrainRig.Tap(rig, TrainRig.Card(game, right: false));
-        Assert.All(game.Lead!.Hand, h => Assert.False(h.Node.ActiveSelf));
+        Assert.All(game.Lead.Hand, h => Assert.False(h.Node.ActiveSelf));
     }
 
     [Fact]
@@ -240,7 +240,7 @@ public class TrainGameTests
         Assert.True(TrainRig.WaitSet(rig, game));
         game.LaughtClick();
         Assert.False(game.canClickCar);
-        Assert.Equal("touch", game.Car!.Current(0)?.Name);
+        Assert.Equal("touch", game.Car.Current(0)?.Name);
         rig.World.RunFor(2);
         Assert.True(game.canClickCar);
         game.LaughtClick();
@@ -249,6 +249,6 @@ public class TrainGameTests
         Assert.False(game.sunClick);
         game.DaySunClick();
         rig.World.Await(() => game.sunClick, 2);
-        Assert.Equal("normal", game.DaySun!.Current(0)?.Name);
+        Assert.Equal("normal", game.DaySun.Current(0)?.Name);
     }
 }
