@@ -5,7 +5,7 @@ namespace Plexo.DevHost;
 /// so its name is gone when the host stops, and deleted on a background thread that the process waits for when
 /// it exits.
 /// </summary>
-static class FolderSweeper
+public static class FolderSweeper
 {
     /// <summary>What a folder being deleted is renamed to: its own name with this after it.</summary>
     public const string AsideSuffix = "-removing";
