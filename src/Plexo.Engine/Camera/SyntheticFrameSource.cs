@@ -29,6 +29,7 @@ public sealed class SyntheticFrameSource : IFrameSource
     public CameraMode? Open(string device, int width, int height, int fps) =>
         devices.Any(d => d.Name == device) ? new CameraMode(Width, Height, fps, Rotation) : null;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(string device, long index, Rgba32[] pixels)
     {
         if (Pattern == SyntheticPattern.Solid)

@@ -189,6 +189,14 @@ public sealed class Texture2D
         if (colors.Length < blockWidth * blockHeight)
             throw new ArgumentException($"{blockWidth}x{blockHeight} block needs {blockWidth * blockHeight} colours, got {colors.Length}", nameof(colors));
         var p = Writable();
+        if (x == 0 && blockWidth == Width)
+        {
+            // Whole rows lie one after another: one copy, one pass (a camera frame every few frames comes so).
+            var into = p.AsSpan(y * Width, blockWidth * blockHeight);
+            colors.AsSpan(0, into.Length).CopyTo(into);
+            if (Format == TextureFormat.RGB24) Opaque(into);
+            return;
+        }
         for (int row = 0; row < blockHeight; row++)
         {
             var into = p.AsSpan((y + row) * Width + x, blockWidth);
@@ -265,6 +273,8 @@ public sealed class Texture2D
     }
 
     // Alpha is each pixel's last byte in memory; one wide OR per block of pixels, as camera frames come whole.
+    // Optimised from its first call: a play makes only a few hundred calls, fewer than it takes to be recompiled.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     static void Opaque(Span<Rgba32> px)
     {
         var words = MemoryMarshal.Cast<Rgba32, uint>(px);
