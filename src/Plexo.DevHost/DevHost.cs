@@ -629,13 +629,6 @@ public sealed class DevHost : INativeHost, IDisposable
     void RemoveOwnedDirs()
     {
         foreach (var dir in ownedDirs)
-        {
-            try
-            {
-                if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-            }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        }
+            FolderSweeper.Remove(dir);
     }
 }

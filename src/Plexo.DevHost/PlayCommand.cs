@@ -131,6 +131,9 @@ public static class PlayCommand
                 return Stopped(transcript, howStopped);
             var app = FirstScene.Load();
             var sounds = 0;
+            // Filled anew each frame: the checks run on every frame of a play and most frames change nothing.
+            var panels = new List<string>();
+            var stickers = new List<string>();
             while (true)
             {
                 if (stop.IsCancellationRequested)
@@ -142,11 +145,11 @@ public static class PlayCommand
                 sounds = transcript.Sounds(AudioMixer.Log, sounds);
                 if (UIManager.TryGet() is { } ui)
                 {
-                    transcript.Panels(ui.OpenPanels.Where(p => p.IsAlive()).Select(p => p.GetType().Name));
+                    transcript.Panels(OpenPanelNames(ui, panels));
                     if (ui.GetUI<LessonPanel>() is { } lesson && lesson.StarSpine.IsAlive())
                         transcript.StarCounter(lesson.StarSpine.Current(0));
                 }
-                transcript.Stickers(StickerManager.Current?.Stickers.Where(s => s.IsAlive() && s.IsShowing()).Select(s => s.StickerName) ?? []);
+                transcript.Stickers(ShownStickerNames(StickerManager.Current, stickers));
                 if (transcript.Exited)
                 {
                     transcript.End();
@@ -173,6 +176,25 @@ public static class PlayCommand
             host.Answered -= transcript.Request;
             host.ChildNote -= transcript.Child;
         }
+    }
+
+    static List<string> OpenPanelNames(UIManager ui, List<string> into)
+    {
+        into.Clear();
+        foreach (var panel in ui.OpenPanels)
+            if (panel.IsAlive())
+                into.Add(panel.GetType().Name);
+        return into;
+    }
+
+    static List<string> ShownStickerNames(StickerManager? manager, List<string> into)
+    {
+        into.Clear();
+        if (manager is not null)
+            foreach (var sticker in manager.Stickers)
+                if (sticker.IsAlive() && sticker.IsShowing())
+                    into.Add(sticker.StickerName);
+        return into;
     }
 
     static int Stopped(Transcript transcript, Func<string>? howStopped)

@@ -197,7 +197,7 @@ public sealed class Transcript(TextWriter output, bool verbose)
     // One line for each name that came or went since the last frame; `seen` becomes what shows now.
     void Changes(List<string> seen, IEnumerable<string> now, string came, string went)
     {
-        if (closed)
+        if (closed || (now is IReadOnlyList<string> same && SameNames(seen, same)))
             return;
         var current = now.ToList();
         foreach (var name in current.Except(seen))
@@ -206,6 +206,16 @@ public sealed class Transcript(TextWriter output, bool verbose)
             Line(went + name);
         seen.Clear();
         seen.AddRange(current);
+    }
+
+    static bool SameNames(List<string> seen, IReadOnlyList<string> now)
+    {
+        if (seen.Count != now.Count)
+            return false;
+        for (var i = 0; i < now.Count; i++)
+            if (!string.Equals(seen[i], now[i], StringComparison.Ordinal))
+                return false;
+        return true;
     }
 
     public void Log(string text, string stack, LogKind kind)

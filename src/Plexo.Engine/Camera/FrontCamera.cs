@@ -16,6 +16,8 @@ public sealed class FrontCamera
     readonly Rgba32[] pixels;
     double playStart;
     long lastFrame = -1;
+    // The frame delivered but not yet written into the pixels, for a source whose frames can be made when read.
+    long unfilled = -1;
 
     FrontCamera(World world, IFrameSource from, string device, CameraMode mode)
     {
@@ -25,6 +27,8 @@ public sealed class FrontCamera
         Mode = mode;
         pixels = new Rgba32[Width * Height];
         Image = new Texture2D(Width, Height, pixels, "FrontCamera");
+        if (from.FramesDependOnIndexOnly)
+            Image.BeforePixelAccess = FillPending;
     }
 
     /// <summary>What delivers this world's camera frames; none means the device has no camera.</summary>
@@ -65,10 +69,18 @@ public sealed class FrontCamera
     public Texture2D Image { get; }
 
     /// <summary>A copy of the current picture, row 0 at the bottom; black before the first frame.</summary>
-    public Rgba32[] GetPixels() => (Rgba32[])pixels.Clone();
+    public Rgba32[] GetPixels()
+    {
+        FillPending();
+        return (Rgba32[])pixels.Clone();
+    }
 
     /// <summary>The current frame copied into <paramref name="into"/> (at least width × height), for callers that keep one buffer.</summary>
-    public void CopyPixels(Span<Rgba32> into) => pixels.CopyTo(into);
+    public void CopyPixels(Span<Rgba32> into)
+    {
+        FillPending();
+        pixels.CopyTo(into);
+    }
 
     public void Play()
     {
@@ -109,7 +121,20 @@ public sealed class FrontCamera
         long due = (long)Math.Floor((world.unscaledTime - playStart) * Mode.Fps + TimeAllowance.FrameStart);
         if (world.unscaledTime <= playStart || due <= lastFrame) return;
         lastFrame = due;
-        from.Fill(Device, due, pixels);
+        if (Image.BeforePixelAccess is not null)
+            unfilled = due;
+        else
+            from.Fill(Device, due, pixels);
         FramesDelivered++;
+    }
+
+    // Most delivered frames are never looked at; one that is gets written the moment it is.
+    void FillPending()
+    {
+        if (unfilled < 0) return;
+        var index = unfilled;
+        unfilled = -1;
+        try { from.Fill(Device, index, pixels); }
+        catch (Exception e) { world.LogException(e); }
     }
 }

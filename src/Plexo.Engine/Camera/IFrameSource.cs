@@ -10,4 +10,10 @@ public interface IFrameSource
 
     /// <summary>Writes frame <paramref name="index"/> (counted from 0 since play) into <paramref name="pixels"/>, row 0 at the bottom.</summary>
     void Fill(string device, long index, Rgba32[] pixels);
+
+    /// <summary>
+    /// True when a frame depends on nothing but its device and index, so a camera may write it only once its
+    /// pixels are read: a frame nobody looks at costs nothing.
+    /// </summary>
+    bool FramesDependOnIndexOnly => false;
 }

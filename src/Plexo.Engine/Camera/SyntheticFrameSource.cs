@@ -24,9 +24,12 @@ public sealed class SyntheticFrameSource : IFrameSource
 
     public IReadOnlyList<CameraDevice> Devices => devices;
 
+    public bool FramesDependOnIndexOnly => true;
+
     public CameraMode? Open(string device, int width, int height, int fps) =>
         devices.Any(d => d.Name == device) ? new CameraMode(Width, Height, fps, Rotation) : null;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(string device, long index, Rgba32[] pixels)
     {
         if (Pattern == SyntheticPattern.Solid)

@@ -189,6 +189,14 @@ public sealed class Texture2D
         if (colors.Length < blockWidth * blockHeight)
             throw new ArgumentException($"{blockWidth}x{blockHeight} block needs {blockWidth * blockHeight} colours, got {colors.Length}", nameof(colors));
         var p = Writable();
+        if (x == 0 && blockWidth == Width)
+        {
+            // Whole rows lie one after another: one copy, one pass (a camera frame every few frames comes so).
+            var into = p.AsSpan(y * Width, blockWidth * blockHeight);
+            colors.AsSpan(0, into.Length).CopyTo(into);
+            if (Format == TextureFormat.RGB24) Opaque(into);
+            return;
+        }
         for (int row = 0; row < blockHeight; row++)
         {
             var into = p.AsSpan((y + row) * Width + x, blockWidth);
@@ -265,6 +273,8 @@ public sealed class Texture2D
     }
 
     // Alpha is each pixel's last byte in memory; one wide OR per block of pixels, as camera frames come whole.
+    // Optimised from its first call: a play makes only a few hundred calls, fewer than it takes to be recompiled.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     static void Opaque(Span<Rgba32> px)
     {
         var words = MemoryMarshal.Cast<Rgba32, uint>(px);
@@ -278,8 +288,12 @@ public sealed class Texture2D
 
     Rgba32 Stored(Rgba32 c) => Format == TextureFormat.RGB24 ? c with { A = 255 } : c;
 
+    /// <summary>Run before the pixels are read or written, for an owner that writes them only when they are looked at.</summary>
+    internal Action? BeforePixelAccess;
+
     Rgba32[] Readable()
     {
+        BeforePixelAccess?.Invoke();
         if (!IsReadable || pixels is null)
             throw new InvalidOperationException($"texture '{Name}' is not readable");
         return pixels;
@@ -288,6 +302,7 @@ public sealed class Texture2D
     // A new texture has no pixels until the first write; the unwritten ones are black (transparent when it keeps alpha).
     Rgba32[] Writable()
     {
+        BeforePixelAccess?.Invoke();
         if (!IsReadable)
             throw new InvalidOperationException($"texture '{Name}' is not readable");
         if (pixels is null)

@@ -7,9 +7,10 @@ public sealed class FrontCameraTests : IDisposable
     public void Dispose() => world.Dispose();
 
     /// <summary>Counts what it is asked for, so tests see which frames were fetched.</summary>
-    sealed class CountingSource(IFrameSource inner) : IFrameSource
+    sealed class CountingSource(IFrameSource inner, bool indexOnly = false) : IFrameSource
     {
         public readonly List<long> Fetched = new();
+        public bool FramesDependOnIndexOnly => indexOnly;
         public IReadOnlyList<CameraDevice> Devices => inner.Devices;
         public CameraMode? Open(string device, int width, int height, int fps) => inner.Open(device, width, height, fps);
         public void Fill(string device, long index, Rgba32[] pixels)
@@ -80,6 +81,70 @@ public sealed class FrontCameraTests : IDisposable
         world.RunFor(1);
         Assert.Equal(fetched, source.Fetched.Count);
         Assert.Equal(pixels, camera.GetPixels());
+    }
+
+    public static TheoryData<string> Readers => ["GetPixels", "CopyPixels", "Image.GetPixel", "Image.GetPixels", "Image.ToJpeg"];
+
+    [Theory]
+    [MemberData(nameof(Readers))]
+    public void A_frame_made_from_its_index_alone_is_written_only_when_read_and_shows_the_newest_frame(string reader)
+    {
+        var synthetic = new SyntheticFrameSource(new CameraDevice("front", true)) { Width = 64, Height = 48 };
+        Assert.True(((IFrameSource)synthetic).FramesDependOnIndexOnly);
+        var source = new CountingSource(synthetic, indexOnly: true);
+        FrontCamera.Source = source;
+        var camera = FrontCamera.Open("front", 64, 48, 20)!;
+        camera.Play();
+        world.RunFor(1);
+        Assert.Equal(21, camera.FramesDelivered);
+        Assert.Empty(source.Fetched);
+
+        Rgba32 Read() => reader switch
+        {
+            "GetPixels" => camera.GetPixels()[10 * 64 + 63],
+            "CopyPixels" => Copied(camera)[10 * 64 + 63],
+            "Image.GetPixel" => camera.Image.GetPixel(63, 10),
+            "Image.GetPixels" => camera.Image.GetPixels()[10 * 64 + 63],
+            _ => Decoded(camera.Image.ToJpeg(100)),
+        };
+        var seen = Read();
+        Assert.Equal([20L], source.Fetched);
+        Assert.Equal(reader == "Image.ToJpeg" ? seen : synthetic.PixelAt(20, 63, 10), seen);
+        Read();
+        Assert.Equal([20L], source.Fetched);   // written once, however often it is read
+
+        world.RunFor(0.5);
+        camera.Stop();
+        world.RunFor(1);
+        Read();
+        Assert.Equal([20L, 30L], source.Fetched);   // a stopped camera keeps its last frame
+        Assert.Equal(synthetic.PixelAt(30, 5, 40), camera.GetPixels()[40 * 64 + 5]);
+    }
+
+    static Rgba32[] Copied(FrontCamera camera)
+    {
+        var into = new Rgba32[camera.Width * camera.Height];
+        camera.CopyPixels(into);
+        return into;
+    }
+
+    static Rgba32 Decoded(byte[] jpeg)
+    {
+        var back = new Texture2D(1, 1);
+        Assert.True(back.LoadImage(jpeg));
+        return back.GetPixel(63, 10);
+    }
+
+    [Fact]
+    public void A_frame_written_into_before_it_is_read_keeps_the_write()
+    {
+        FrontCamera.Source = new SyntheticFrameSource(new CameraDevice("front", true)) { Width = 8, Height = 8 };
+        var camera = FrontCamera.Open("front", 8, 8, 20)!;
+        camera.Play();
+        world.RunFor(0.5);
+        camera.Image.SetPixel(3, 3, new Rgba32(1, 2, 3));
+        Assert.Equal(new Rgba32(1, 2, 3), camera.GetPixels()[3 * 8 + 3]);
+        Assert.Equal(new SyntheticFrameSource { Width = 8, Height = 8 }.PixelAt(10, 4, 3), camera.GetPixels()[3 * 8 + 4]);
     }
 
     [Fact]

@@ -42,14 +42,21 @@ public class BadSettingsTests
     [InlineData("""{"prefs": {"Coins": 3000000000}}""", "prefs.Coins must be a whole number from -2147483648 to 2147483647, or written with a fraction to be a float, not 3000000000")]
     public void AChildScriptOfWrongTypesIsRefusedNamingTheFieldAndWhatItTakes(string script, string expected)
     {
+        var (file, error) = Refused(script);
+        Assert.StartsWith($"cannot play {CourseFixture.Sample("farm")}: {file}: {expected}", error);
+    }
+
+    // The script played on farm: refused before anything plays, with what the error says.
+    static (string File, string Error) Refused(string script)
+    {
         using var scratch = new CourseFixture(("wrong.json", script));
         var file = Path.Combine(scratch.Root, "wrong.json");
 
         var (status, output, error) = Play(CourseFixture.Sample("farm"), "--child", file);
 
         Assert.Equal(PlayCommand.BadInput, status);
-        Assert.StartsWith($"cannot play {CourseFixture.Sample("farm")}: {file}: {expected}", error);
         Assert.Equal("", output);
+        return (file, error);
     }
 
     // The parser's faults, in plain words: lines and columns from 1, and the place of a key written twice.
@@ -63,14 +70,8 @@ public class BadSettingsTests
     [InlineData("""{"steps": [""", "is not valid JSON at line 1, column 12: the text ends before every { and [ is closed")]
     public void AChildScriptThatIsNoJsonSaysWhereInPlainWords(string script, string expected)
     {
-        using var scratch = new CourseFixture(("wrong.json", script));
-        var file = Path.Combine(scratch.Root, "wrong.json");
-
-        var (status, output, error) = Play(CourseFixture.Sample("farm"), "--child", file);
-
-        Assert.Equal(PlayCommand.BadInput, status);
+        var (file, error) = Refused(script);
         Assert.Equal($"cannot play {CourseFixture.Sample("farm")}: {file} {expected}", error);
-        Assert.Equal("", output);
     }
 
     [Theory]

@@ -63,6 +63,9 @@ public class DevHostTests : IDisposable
 
         host.Dispose();
         Assert.False(Directory.Exists(cache));
+        // Deleted behind the run, and done before the process is let end.
+        Assert.True(FolderSweeper.WaitForDeletions(TimeSpan.FromSeconds(30)));
+        Assert.False(Directory.Exists(cache + FolderSweeper.AsideSuffix));
     }
 
     [Fact]

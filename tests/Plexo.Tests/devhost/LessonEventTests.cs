@@ -60,6 +60,38 @@ public class LessonEventTests
     }
 
     [Fact]
+    public void PanelsAndStickersAreLinesOnlyWhenTheyComeOrGoWhateverListTheyArriveIn()
+    {
+        var output = new StringWriter();
+        var transcript = new Transcript(output, verbose: false);
+        // The play refills one list every frame; what the transcript saw last must not change with it.
+        var panels = new List<string>();
+        void Frame(params string[] open)
+        {
+            panels.Clear();
+            panels.AddRange(open);
+            transcript.Panels(panels);
+        }
+        Frame("Lesson");
+        Frame("Lesson");
+        Frame("Lesson", "Pause", "Pause");
+        Frame("Pause", "Lesson");
+        Frame("Lesson");
+        Frame("Menu");
+        transcript.Panels(new[] { "Lesson", "Loading" }.Where(_ => true));
+        transcript.Stickers(["Crown"]);
+        transcript.Stickers(new List<string> { "Crown" });
+        transcript.Stickers([]);
+        transcript.Flush();
+
+        Assert.Equal(
+            ["panel: Lesson", "panel: Pause", "panel closed: Pause", "panel: Menu", "panel closed: Lesson", "panel: Lesson", "panel: Loading", "panel closed: Menu",
+                "sticker: Crown", "sticker hidden: Crown"],
+            PlayRun.Lines(output));
+        Assert.Equal(["Lesson", "Loading"], transcript.OpenPanels);
+    }
+
+    [Fact]
     public void RecordsMessagesFromTheHostAndLessonLinesAppearInTheTranscript()
     {
         var output = new StringWriter();

@@ -173,5 +173,7 @@ public partial class WedgedServerTests
         Assert.Equal("exit: none (interrupted by SIGTERM before the host received an exit code)", lines[^1]);
         Assert.NotEmpty(Owned(lines));
         Assert.All(Owned(lines), dir => Assert.False(Directory.Exists(dir), dir));
+        // The folders are deleted behind the run; the process does not end before they are.
+        Assert.All(Owned(lines), dir => Assert.False(Directory.Exists(dir + FolderSweeper.AsideSuffix), dir + FolderSweeper.AsideSuffix));
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
@@ -13,19 +14,27 @@ public static class RecordJson
     {
         var sb = new StringBuilder("{");
         var first = true;
-        foreach (var p in body.GetType().GetProperties(BindingFlags.Public | BindingFlags.Instance).OrderBy(p => p.MetadataToken))
+        foreach (var (key, property) in Members(body.GetType()))
         {
-            if (p.GetIndexParameters().Length > 0)
-                continue;
             if (!first)
                 sb.Append(',');
             first = false;
-            AppendString(sb, p.Name);
-            sb.Append(':');
-            AppendValue(sb, p.GetValue(body));
+            sb.Append(key);
+            AppendValue(sb, property.GetValue(body));
         }
         return sb.Append('}').ToString();
     }
+
+    // Bodies are a handful of types written many times; each keeps its properties, and with them the runtime's
+    // call stubs, which the runtime's own cache may let go and build again.
+    private static readonly ConcurrentDictionary<Type, (string Key, PropertyInfo Property)[]> members = new();
+
+    private static (string Key, PropertyInfo Property)[] Members(Type type) =>
+        members.GetOrAdd(type, static t => t.GetProperties(BindingFlags.Public | BindingFlags.Instance)
+            .OrderBy(p => p.MetadataToken)
+            .Where(p => p.GetIndexParameters().Length == 0)
+            .Select(p => (String(p.Name) + ":", p))
+            .ToArray());
 
     public static void AppendValue(StringBuilder sb, object? value)
     {
