@@ -11,7 +11,7 @@ public static class FolderSweeper
     public const string AsideSuffix = "-removing";
 
     // The longest the process's exit waits for deletions still running.
-    static readonly TimeSpan ExitWait = TimeSpan.FromSeconds(10);
+    static readonly TimeSpan exitWait = TimeSpan.FromSeconds(10);
 
     static readonly Lock gate = new();
     static Task pending = Task.CompletedTask;
@@ -37,7 +37,7 @@ public static class FolderSweeper
             if (!hooked)
             {
                 hooked = true;
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => WaitForDeletions(ExitWait);
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => WaitForDeletions(exitWait);
             }
             pending = pending.ContinueWith(_ => Delete(aside), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }

@@ -28,7 +28,7 @@ public sealed class FrontCamera
         pixels = new Rgba32[Width * Height];
         Image = new Texture2D(Width, Height, pixels, "FrontCamera");
         if (from.FramesDependOnIndexOnly)
-            Image.BeforePixelAccess = FillPending;
+            Image.beforePixelAccess = FillPending;
     }
 
     /// <summary>What delivers this world's camera frames; none means the device has no camera.</summary>
@@ -121,7 +121,7 @@ public sealed class FrontCamera
         long due = (long)Math.Floor((world.unscaledTime - playStart) * Mode.Fps + TimeAllowance.FrameStart);
         if (world.unscaledTime <= playStart || due <= lastFrame) return;
         lastFrame = due;
-        if (Image.BeforePixelAccess is not null)
+        if (Image.beforePixelAccess is not null)
             unfilled = due;
         else
             from.Fill(Device, due, pixels);

@@ -289,11 +289,11 @@ public sealed class Texture2D
     Rgba32 Stored(Rgba32 c) => Format == TextureFormat.RGB24 ? c with { A = 255 } : c;
 
     /// <summary>Run before the pixels are read or written, for an owner that writes them only when they are looked at.</summary>
-    internal Action? BeforePixelAccess;
+    internal Action? beforePixelAccess;
 
     Rgba32[] Readable()
     {
-        BeforePixelAccess?.Invoke();
+        beforePixelAccess?.Invoke();
         if (!IsReadable || pixels is null)
             throw new InvalidOperationException($"texture '{Name}' is not readable");
         return pixels;
@@ -302,7 +302,7 @@ public sealed class Texture2D
     // A new texture has no pixels until the first write; the unwritten ones are black (transparent when it keeps alpha).
     Rgba32[] Writable()
     {
-        BeforePixelAccess?.Invoke();
+        beforePixelAccess?.Invoke();
         if (!IsReadable)
             throw new InvalidOperationException($"texture '{Name}' is not readable");
         if (pixels is null)
