@@ -8,7 +8,9 @@ namespace Plexo.Bench;
 /// <summary>
 /// Destroying n scene roots, each with a component that has a waiting routine and a delayed call: marked and
 /// destroyed in one frame in a world that also holds 10,000 bystanders of the same kind, and, in a world of
-/// just those n, by disposing it. The "per item" column is the mean over n; it should stay flat as n grows.
+/// just those n, by disposing it. `FrameWithoutDestroys` is the same frame of the same world with nothing marked:
+/// every node's per-frame call, the bystanders' and the doomed ones', runs in both. The "per item" column of the
+/// destroying frame is its mean less that frame's, over n; it should stay flat as n grows.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
@@ -25,7 +27,7 @@ public class DestroyBench
     EngineWorld world = null!;
     Node[] doomed = null!;
 
-    [IterationSetup(Target = nameof(MarkedAndDestroyedInOneFrame))]
+    [IterationSetup(Targets = [nameof(MarkedAndDestroyedInOneFrame), nameof(FrameWithoutDestroys)])]
     public void BuildAmongBystanders() => Build(Bystanders);
 
     [IterationSetup(Target = nameof(DisposingTheWorld))]
@@ -56,6 +58,9 @@ public class DestroyBench
     [IterationCleanup]
     public void TearDown()
     {
+        // Both frames' outputs, compared each time: the doomed are gone after one and all there after the other.
+        if (!world.IsDisposed && world.Roots.Count != Bystanders + (doomed[0].IsAlive() ? N : 0))
+            throw new InvalidOperationException($"{world.Roots.Count} roots left");
         if (!world.IsDisposed) world.Dispose();
     }
 
@@ -63,6 +68,13 @@ public class DestroyBench
     public int MarkedAndDestroyedInOneFrame()
     {
         foreach (var n in doomed) Destruction.Destroy(n);
+        world.Step();
+        return world.Roots.Count;
+    }
+
+    [Benchmark]
+    public int FrameWithoutDestroys()
+    {
         world.Step();
         return world.Roots.Count;
     }
