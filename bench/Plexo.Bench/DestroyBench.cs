@@ -10,12 +10,13 @@ namespace Plexo.Bench;
 /// destroyed in one frame in a world that also holds 10,000 bystanders of the same kind, and, in a world of
 /// just those n, by disposing it. `FrameWithoutDestroys` is the same frame of the same world with nothing marked:
 /// every node's per-frame call, the bystanders' and the doomed ones', runs in both. The "per item" column of the
-/// destroying frame is its mean less that frame's, over n; it should stay flat as n grows.
+/// destroying frame is its median less that frame's, over n; it should stay flat as n grows. Medians, because each
+/// measurement is one frame, and on a shared machine a few of them are several times the rest.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
 [WarmupCount(8)]
-[IterationCount(12)]
+[IterationCount(30)]
 [Config(typeof(PerItemConfig))]
 public class DestroyBench
 {

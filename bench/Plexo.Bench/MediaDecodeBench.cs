@@ -13,7 +13,7 @@ namespace Plexo.Bench;
 /// About 1 MiB of each kind, so a figure per operation is a figure per MiB. `Engine` is what a lesson's load
 /// costs: a sound's shape and then every sample read through <c>GetData</c> in reads of 4096 values into one
 /// buffer, or a video's header read down to its frame count. `Bare` does the same work with the library alone
-/// (NLayer, NVorbis), or written plainly: WAV values converted into the same buffer, the movie box walked to
+/// (NLayer, NVorbis), or written plainly: WAV values cast where they lie and scaled into the same buffer, the movie box walked to
 /// the video track's sample table. Setup checks once that both sides give the same values or frame count.
 /// `Shape` is the part a clip's load pays before any sample is read. The MP3 and OGG sounds are silent, so their
 /// decoders take the cheap paths; the WAV holds noise. The ratios to `Bare` are the figures to watch.
@@ -97,18 +97,16 @@ public class MediaDecodeBench
         {
             case "wav":
             {
-                // The layout is known here: 16-bit values from byte 44 to the end.
-                ReadOnlySpan<byte> src = data.AsSpan(WavData);
+                // The layout is known here: little-endian 16-bit values from byte 44 to the end, read where they lie.
+                ReadOnlySpan<short> src = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(data.AsSpan(WavData));
                 long values = 0;
-                while (src.Length >= 2)
+                while (src.Length > 0)
                 {
-                    int n = Math.Min(buffer.Length, src.Length / 2);
-                    var into = buffer.AsSpan(0, n);
-                    for (int i = 0; i < into.Length; i++)
-                        into[i] = BinaryPrimitives.ReadInt16LittleEndian(src.Slice(2 * i)) / 32768f;
+                    var into = buffer.AsSpan(0, Math.Min(buffer.Length, src.Length));
+                    for (int i = 0; i < into.Length; i++) into[i] = src[i] / 32768f;
                     seen?.AddRange(into);
-                    src = src.Slice(2 * n);
-                    values += n;
+                    src = src[into.Length..];
+                    values += into.Length;
                 }
                 return values;
             }

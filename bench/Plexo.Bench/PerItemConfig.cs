@@ -6,12 +6,12 @@ using BenchmarkDotNet.Running;
 namespace Plexo.Bench;
 
 /// <summary>
-/// Adds the cost of one item: the mean, less the mean of the benchmark named as its fixed part (at the same
+/// Adds the cost of one item: the median, less the median of the benchmark named as its fixed part (at the same
 /// parameters) where there is one, divided by the benchmark's <c>N</c> parameter.
 /// </summary>
 sealed class PerItemConfig : ManualConfig
 {
-    /// <summary>Benchmark name → the benchmark whose mean is the fixed cost it also pays.</summary>
+    /// <summary>Benchmark name → the benchmark whose median is the fixed cost it also pays.</summary>
     public static readonly Dictionary<string, string> FixedPart = new()
     {
         [nameof(DestroyBench.MarkedAndDestroyedInOneFrame)] = nameof(DestroyBench.FrameWithoutDestroys),
@@ -28,7 +28,7 @@ sealed class PerItemConfig : ManualConfig
         public int PriorityInCategory => 0;
         public bool IsNumeric => true;
         public UnitType UnitType => UnitType.Dimensionless;
-        public string Legend => "(Mean - mean of the same frame without the items) / N";
+        public string Legend => "(Median - median of the same frame without the items) / N";
         public bool IsAvailable(Summary summary) => true;
         public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
         public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, SummaryStyle.Default);
@@ -37,15 +37,15 @@ sealed class PerItemConfig : ManualConfig
         {
             if (summary[benchmarkCase]?.ResultStatistics is not { } stats) return "-";
             if (benchmarkCase.Parameters.Items.FirstOrDefault(p => p.Name == "N")?.Value is not int n || n <= 0) return "-";
-            double mean = stats.Mean;
+            double median = stats.Median;
             if (FixedPart.TryGetValue(benchmarkCase.Descriptor.WorkloadMethod.Name, out var fixedName))
             {
                 var fixedCase = summary.BenchmarksCases.FirstOrDefault(c => c.Descriptor.WorkloadMethod.Name == fixedName
                     && c.Parameters.DisplayInfo == benchmarkCase.Parameters.DisplayInfo);
                 if (fixedCase is null || summary[fixedCase]?.ResultStatistics is not { } fixedStats) return "-";
-                mean -= fixedStats.Mean;
+                median -= fixedStats.Median;
             }
-            return $"{mean / n:0.0} ns";
+            return $"{median / n:0.0} ns";
         }
     }
 }
