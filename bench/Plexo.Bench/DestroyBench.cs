@@ -8,12 +8,15 @@ namespace Plexo.Bench;
 /// <summary>
 /// Destroying n scene roots, each with a component that has a waiting routine and a delayed call: marked and
 /// destroyed in one frame in a world that also holds 10,000 bystanders of the same kind, and, in a world of
-/// just those n, by disposing it. The "per item" column is the mean over n; it should stay flat as n grows.
+/// just those n, by disposing it. `FrameWithoutDestroys` is the same frame of the same world with nothing marked:
+/// every node's per-frame call, the bystanders' and the doomed ones', runs in both. The "per item" column of the
+/// destroying frame is its median less that frame's, over n; it should stay flat as n grows. Medians, because each
+/// measurement is one frame, and on a shared machine a few of them are several times the rest.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
 [WarmupCount(8)]
-[IterationCount(12)]
+[IterationCount(30)]
 [Config(typeof(PerItemConfig))]
 public class DestroyBench
 {
@@ -25,7 +28,7 @@ public class DestroyBench
     EngineWorld world = null!;
     Node[] doomed = null!;
 
-    [IterationSetup(Target = nameof(MarkedAndDestroyedInOneFrame))]
+    [IterationSetup(Targets = [nameof(MarkedAndDestroyedInOneFrame), nameof(FrameWithoutDestroys)])]
     public void BuildAmongBystanders() => Build(Bystanders);
 
     [IterationSetup(Target = nameof(DisposingTheWorld))]
@@ -56,6 +59,9 @@ public class DestroyBench
     [IterationCleanup]
     public void TearDown()
     {
+        // Both frames' outputs, compared each time: the doomed are gone after one and all there after the other.
+        if (!world.IsDisposed && world.Roots.Count != Bystanders + (doomed[0].IsAlive() ? N : 0))
+            throw new InvalidOperationException($"{world.Roots.Count} roots left");
         if (!world.IsDisposed) world.Dispose();
     }
 
@@ -63,6 +69,13 @@ public class DestroyBench
     public int MarkedAndDestroyedInOneFrame()
     {
         foreach (var n in doomed) Destruction.Destroy(n);
+        world.Step();
+        return world.Roots.Count;
+    }
+
+    [Benchmark]
+    public int FrameWithoutDestroys()
+    {
         world.Step();
         return world.Roots.Count;
     }

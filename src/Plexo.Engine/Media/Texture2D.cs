@@ -92,7 +92,7 @@ public sealed class Texture2D
             try
             {
                 // Anything short of a whole decode (input cut short, damaged rows) leaves part of the picture unset.
-                if (codec.GetPixels(info, handle.AddrOfPinnedObject()) != SKCodecResult.Success)
+                if (!Decode(codec, info, decoded, handle.AddrOfPinnedObject()))
                 {
                     PixelStore.Return(decoded);
                     return false;
@@ -102,7 +102,6 @@ public sealed class Texture2D
         }
         catch (Exception) { return false; }
         finally { file.Free(); }
-        FlipRows(decoded, width, height);
         Width = width;
         Height = height;
         Format = opaque ? Format : TextureFormat.RGBA32;
@@ -114,7 +113,25 @@ public sealed class Texture2D
         return true;
     }
 
-    // Files store the top row first; the texture keeps row 0 at the bottom.
+    // Files store the top row first; the texture keeps row 0 at the bottom. PNG and JPEG give their rows one at a
+    // time from the top, so each goes straight to its place; other formats are decoded whole and turned over after.
+    static bool Decode(SKCodec codec, SKImageInfo info, Rgba32[] px, IntPtr into)
+    {
+        int rowBytes = info.RowBytes;
+        if (codec.EncodedFormat is SKEncodedImageFormat.Png or SKEncodedImageFormat.Jpeg
+            && codec.StartScanlineDecode(info) == SKCodecResult.Success && codec.ScanlineOrder == SKCodecScanlineOrder.TopDown)
+        {
+            for (int y = info.Height - 1; y >= 0; y--)
+                if (codec.GetScanlines(into + (nint)y * rowBytes, 1, rowBytes) != 1)
+                    return false;
+            return true;
+        }
+        if (codec.GetPixels(info, into) != SKCodecResult.Success)
+            return false;
+        FlipRows(px, info.Width, info.Height);
+        return true;
+    }
+
     static void FlipRows(Rgba32[] px, int width, int height)
     {
         Span<Rgba32> row = width <= 1024 ? stackalloc Rgba32[width] : new Rgba32[width];
