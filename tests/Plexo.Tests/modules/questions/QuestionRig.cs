@@ -130,6 +130,18 @@ internal sealed class QuestionRig : IDisposable
         return made;
     }
 
+    /// <summary>Gives every page of the module's lesson the id "page-&lt;key&gt;", then takes page <paramref name="unlisted"/> out of it.</summary>
+    public static void IdsButFor(global::LessonModule m, int unlisted)
+    {
+        foreach (var (key, page) in m.LessonData!.Config.BookPages)
+            page.Id = "page-" + key;
+        m.LessonData.Config.BookPages.Remove(unlisted.ToString());
+    }
+
+    /// <summary>The "PageID" of each page start sent, in order (null where it was sent as null).</summary>
+    public List<string?> SentPageIds() =>
+        Records(E_DATA_TYPE.PageStart).Select(r => JsonNode.Parse(r)!["PageID"]?.GetValue<string>()).ToList();
+
     public IEnumerable<string> Records(E_DATA_TYPE type) =>
         Lesson.CallsOf("RecordPlexoEvent").Where(c => (int)c.Args[0] == (int)type).Select(c => (string)c.Args[1]);
 

@@ -107,9 +107,7 @@ public class SelectCorrectPictureModuleTests
     {
         var (rig, m) = Started(4);
         using var _ = rig;
-        foreach (var (key, page) in m.LessonData!.Config.BookPages)
-            page.Id = "page-" + key;
-        m.LessonData.Config.BookPages.Remove("2");
+        QuestionRig.IdsButFor(m, 2);
         for (int turn = 0; turn < 3; turn++)
         {
             rig.Await(() => Picking(m));

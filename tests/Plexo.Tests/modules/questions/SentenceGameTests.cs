@@ -213,9 +213,7 @@ public class SentenceGameTests
     {
         var (rig, m) = Started<SentenceGameModule>(SentenceGameModule.BuildTemplate, ["big red dog.", "a cat sat", "the sun"], start: false);
         using var _ = rig;
-        foreach (var (key, page) in m.LessonData!.Config.BookPages)
-            page.Id = "page-" + key;
-        m.LessonData.Config.BookPages.Remove("2");
+        QuestionRig.IdsButFor(m, 2);
         m.StartLesson();
         for (int turn = 1; turn <= 3; turn++)
         {
@@ -223,8 +221,7 @@ public class SentenceGameTests
             PlaceAll(rig, m);
         }
         rig.Await(() => Said(rig, "end_sentence"), 10);
-        var ids = rig.Records(E_DATA_TYPE.PageStart).Select(r => JsonNode.Parse(r)!["PageID"]?.GetValue<string>()).ToList();
-        Assert.Equal(["page-1", null, "page-3"], ids);
+        Assert.Equal(["page-1", null, "page-3"], rig.SentPageIds());
         Assert.Contains(rig.Records(E_DATA_TYPE.PageStart), r => r.Contains("\"PageID\":null", StringComparison.Ordinal));
     }
 

@@ -65,9 +65,7 @@ public class SentenceJudgementModuleTests
     {
         var (rig, m) = Made(3);
         using var _ = rig;
-        foreach (var (key, page) in m.LessonData!.Config.BookPages)
-            page.Id = "page-" + key;
-        m.LessonData.Config.BookPages.Remove("2");
+        QuestionRig.IdsButFor(m, 2);
         m.StartLesson();
         for (int q = 0; q < 2; q++)
         {
@@ -75,8 +73,7 @@ public class SentenceJudgementModuleTests
             m.OnClick(1);
         }
         rig.Await(() => (Step)m.CurrentStep == Step.EndSentence);
-        var ids = rig.Records(E_DATA_TYPE.PageStart).Select(r => JsonNode.Parse(r)!["PageID"]?.GetValue<string>());
-        Assert.Equal(m._textureList.Select(p => p == 2 ? null : "page-" + p), ids);
+        Assert.Equal(m._textureList.Select(p => p == 2 ? null : "page-" + p), rig.SentPageIds());
     }
 
     [Fact]
