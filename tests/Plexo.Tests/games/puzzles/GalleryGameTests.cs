@@ -105,6 +105,8 @@ public class GalleryGameTests
         Assert.Equal(3, m.allItems.Count);
         rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
         Assert.False(m.BgMove);
+        // Too few pages is an ordinary lesson, not a fault to warn of.
+        Assert.DoesNotContain(rig.World.Log.Texts(LogKind.Warning), l => l.StartsWith("GalleryGame", StringComparison.Ordinal));
         var textures = m.allItems.Select(i => i.RawTexture!.Image!).ToList();
         m.End();
         Assert.All(textures, t => Assert.True(t.IsDestroyed));

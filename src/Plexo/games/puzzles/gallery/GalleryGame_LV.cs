@@ -109,8 +109,6 @@ public partial class GalleryGame_LV : LessonModule
 
     public override void OnStartSentenceFinish()
     {
-        if (GameCount < 4)
-            Extends.PrintWarnning("GalleryGame: " + GameCount + " page(s) to ask, at least 4 are needed; skipped");
         _effectBG = TapCatcher.AfterStartLine(this, GameCount >= 4, base.OnStartSentenceFinish, _effectBG);
     }
 
