@@ -108,21 +108,9 @@ public sealed class CourseFileServer : IDisposable
     // the request is held or dropped.
     async Task<object?> Prepare(HttpContext ctx, string file, string urlPath, Func<string, string> rewrite)
     {
-        var opened = new TaskCompletionSource<object>(TaskCreationOptions.RunContinuationsAsynchronously);
-        openers.Run(() =>
-        {
-            try
-            {
-                opened.SetResult(file.EndsWith(".json", StringComparison.OrdinalIgnoreCase)
-                    ? System.Text.Encoding.UTF8.GetBytes(rewrite(File.ReadAllText(file)))
-                    : new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.Asynchronous | FileOptions.SequentialScan));
-            }
-            catch (Exception e)
-            {
-                opened.SetException(e);
-            }
-        });
-        var work = opened.Task;
+        var work = openers.Start<object>(() => file.EndsWith(".json", StringComparison.OrdinalIgnoreCase)
+            ? System.Text.Encoding.UTF8.GetBytes(rewrite(File.ReadAllText(file)))
+            : new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.Asynchronous | FileOptions.SequentialScan));
         using var both = CancellationTokenSource.CreateLinkedTokenSource(ctx.RequestAborted, stopping.Token);
         try
         {
@@ -133,19 +121,15 @@ public sealed class CourseFileServer : IDisposable
         }
         catch (OperationCanceledException)
         {
-            Abandon(work);
+            FileOpeners.Abandon(work);
             ctx.Abort();
             return null;
         }
-        Abandon(work);
+        FileOpeners.Abandon(work);
         log($"HTTP {urlPath}: the file did not open within {openTimeout.TotalSeconds:0.###} s: held without an answer");
         await Hold(ctx);
         return null;
     }
-
-    // A file that opens after all is closed again: its request was given up.
-    static void Abandon(Task<object> work) =>
-        work.ContinueWith(t => (t.Result as IDisposable)?.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
 
     // The content-data API of the development lesson list: one list per course type, files/api/<path>/<type>.json.
     static readonly string[] contentApi = ["/api/course_config", "/api/course"];

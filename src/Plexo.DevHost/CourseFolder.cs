@@ -73,6 +73,10 @@ public sealed partial class CourseFolder
     /// <summary>A file of the folder as its path under the folder, as the host's lines name it.</summary>
     public string Named(string file) => Path.GetRelativePath(Root, file).Replace(Path.DirectorySeparatorChar, '/');
 
+    /// <summary>What the host says of a file of the folder that did not open in time, and what came of it.</summary>
+    public string NotOpened(string file, string? then = null) =>
+        $"{Named(file)} did not open within {OpenLimit.TotalSeconds:0.###} s" + (then is null ? "" : ": " + then);
+
     /// <summary>
     /// A file of the folder read while the course plays: none when it is missing, and none when it does not open
     /// in time (said in <paramref name="log"/>) or the run stops first, so the request is answered as for a missing file.
@@ -85,7 +89,7 @@ public sealed partial class CourseFolder
         }
         catch (NotOpenedException e)
         {
-            log($"{Named(e.File)} did not open within {OpenLimit.TotalSeconds:0.###} s: taken as missing");
+            log(NotOpened(e.File, "taken as missing"));
             return null;
         }
         catch (OperationCanceledException)

@@ -193,7 +193,7 @@ public sealed class DevHost : INativeHost, IDisposable
             {
                 // Left out, as a file the app never had: the app downloads it or fails on its own path.
                 File.Delete(target);
-                Log($"{Course.Named(file)} did not open within {Course.OpenLimit.TotalSeconds:0.###} s: not in the cache folder");
+                Log(Course.NotOpened(file, "not in the cache folder"));
                 continue;
             }
             Log($"cached/{relative.Replace(Path.DirectorySeparatorChar, '/')} is in the cache folder");

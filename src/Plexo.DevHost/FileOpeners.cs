@@ -11,6 +11,22 @@ internal sealed class FileOpeners : IDisposable
     int idle;
     bool stopped;
 
+    /// <summary>Runs <paramref name="work"/> on one of the threads; the task ends with its result or its exception.</summary>
+    public Task<T> Start<T>(Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Run(() =>
+        {
+            try { done.SetResult(work()); }
+            catch (Exception e) { done.SetException(e); }
+        });
+        return done.Task;
+    }
+
+    /// <summary>For work no longer waited for: what it opens after all is closed again.</summary>
+    public static void Abandon<T>(Task<T> work) =>
+        work.ContinueWith(t => (t.Result as IDisposable)?.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+
     public void Run(Action job)
     {
         lock (gate)

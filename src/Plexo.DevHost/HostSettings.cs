@@ -104,7 +104,7 @@ public sealed record HostSettings
         }
         catch (NotOpenedException)
         {
-            throw new InvalidDataException($"host.json did not open within {course.OpenLimit.TotalSeconds:0.###} s");
+            throw new InvalidDataException(course.NotOpened(course.HostFile));
         }
         if (text is null) return new HostSettings();
         var root = StrictJson.Parse(text, "host.json", "an object of settings, such as {\"appVersion\": \"3.2.0\"}, or leave the file out");

@@ -36,9 +36,9 @@ public sealed class ReplyChoice(CourseFolder course)
         {
             text = TimedRead.Text(course.ReplyPath(name, ".list.json"), course.OpenLimit, course.Stop);
         }
-        catch (NotOpenedException)
+        catch (NotOpenedException e)
         {
-            throw new InvalidDataException($"replies/{name}.list.json did not open within {course.OpenLimit.TotalSeconds:0.###} s");
+            throw new InvalidDataException(course.NotOpened(e.File));
         }
         catch (OperationCanceledException)
         {

@@ -31,33 +31,25 @@ public static class TimedRead
             return true;
         }, limit, stop);
 
-    static T Run<T>(string file, Func<T> work, TimeSpan limit, CancellationToken stop)
+    static T Run<T>(string file, Func<T> read, TimeSpan limit, CancellationToken stop)
     {
         stop.ThrowIfCancellationRequested();
-        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        openers.Run(() =>
-        {
-            try { done.SetResult(work()); }
-            catch (Exception e) { done.SetException(e); }
-        });
+        var work = openers.Start(read);
         try
         {
-            return done.Task.WaitAsync(limit, stop).GetAwaiter().GetResult();
+            return work.WaitAsync(limit, stop).GetAwaiter().GetResult();
         }
         catch (TimeoutException)
         {
-            Abandon(done.Task);
+            FileOpeners.Abandon(work);
             throw new NotOpenedException(file, limit);
         }
         catch (OperationCanceledException)
         {
-            Abandon(done.Task);
+            FileOpeners.Abandon(work);
             throw;
         }
     }
-
-    static void Abandon<T>(Task<T> work) =>
-        work.ContinueWith(t => (t.Result as IDisposable)?.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
 }
 
 /// <summary>A file of the course folder that did not open within the host's time limit.</summary>

@@ -231,12 +231,8 @@ public sealed class Transcript(TextWriter output, bool verbose)
             return;
         }
         // The lesson's own transcript lines, once each whatever their log level.
-        if (LessonEvent.Parse(text) is { } lesson)
-        {
-            Line(lesson.Text);
-            Lesson?.Invoke(lesson);
+        if (LessonLine(text))
             return;
-        }
         var label = kind switch
         {
             LogKind.Warning => "warning",
@@ -256,15 +252,19 @@ public sealed class Transcript(TextWriter output, bool verbose)
     /// </summary>
     public void Note(string text)
     {
-        if (closed)
+        if (closed || LessonLine(text))
             return;
-        if (LessonEvent.Parse(text) is { } lesson)
-        {
-            Line(lesson.Text);
-            Lesson?.Invoke(lesson);
-            return;
-        }
         Line(text);
+    }
+
+    // A lesson event, printed and told to the child script; false when the text is none.
+    bool LessonLine(string text)
+    {
+        if (LessonEvent.Parse(text) is not { } lesson)
+            return false;
+        Line(lesson.Text);
+        Lesson?.Invoke(lesson);
+        return true;
     }
 
     /// <summary>

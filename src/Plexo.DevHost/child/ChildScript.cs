@@ -60,9 +60,9 @@ public sealed class ChildScript
         {
             return TimedRead.Text(file, within, stop) is { } text ? Parse(text, file) : Empty;
         }
-        catch (NotOpenedException)
+        catch (NotOpenedException e)
         {
-            throw new InvalidDataException($"{file} did not open within {within.TotalSeconds:0.###} s");
+            throw new InvalidDataException(e.Message);
         }
     }
 
