@@ -2,7 +2,26 @@ namespace Tools;
 
 public static partial class Extends
 {
-    /// <summary>Starts <see cref="IEDelayCall"/> on the host component and returns the delay.</summary>
+    /// <summary>
+    /// Calls <paramref name="action"/> after <paramref name="delay"/> seconds of the lesson's scaled clock, so a
+    /// pause (time scale 0) holds it. The default for a call made "after N seconds" or by name.
+    /// </summary>
+    public static float DelayCallScaled(this NodeComponent host, Action? action, float delay)
+    {
+        host.StartRoutine(IEDelayCallScaled(action, delay));
+        return delay;
+    }
+
+    /// <summary>Waits the delay on the lesson's scaled clock: a pause holds the call.</summary>
+    public static IEnumerator IEDelayCallScaled(Action? action, float delay)
+    {
+        if (action == null)
+            yield break;
+        yield return Wait.Seconds(delay);
+        action();
+    }
+
+    /// <summary>Starts <see cref="IEDelayCall"/> on the host component and returns the delay: real time.</summary>
     public static float DelayCall(this NodeComponent host, Action? action, float delay)
     {
         host.StartRoutine(IEDelayCall(action, delay));
