@@ -18,6 +18,28 @@ public static partial class RichText
         return mask;
     }
 
+    /// <summary>
+    /// The length of the tag that starts at <paramref name="at"/>, or 0: what <see cref="TagMask"/> finds there, read
+    /// from that one place, so a layout that stops early never looks at the rest of a long text.
+    /// </summary>
+    public static int TagLength(string text, int at)
+    {
+        var s = text.AsSpan(at);
+        if (s.StartsWith("</color>")) return 8;
+        if (!s.StartsWith("<color=")) return 0;
+        if (s.Length > 7 && s[7] == '#')
+        {
+            // Eight digits (with alpha) when a '>' follows them, else six.
+            int hex = 0;
+            while (hex < 8 && 8 + hex < s.Length && char.IsAsciiHexDigit(s[8 + hex])) hex++;
+            if (hex == 8 && s.Length > 16 && s[16] == '>') return 17;
+            return hex >= 6 && s.Length > 14 && s[14] == '>' ? 15 : 0;
+        }
+        int end = 7;
+        while (end < s.Length && char.IsAsciiLetter(s[end])) end++;
+        return end > 7 && end < s.Length && s[end] == '>' ? end + 1 : 0;
+    }
+
     /// <summary>The text as shown, tags removed.</summary>
     public static string Strip(string text) => Tag().Replace(text, "");
 

@@ -95,4 +95,79 @@ public sealed class TextMetricsTests : IDisposable
         world.Step();
         Assert.Equal(3, t.Layout.Lines.Count);
     }
+
+    // The tags a layout finds as it reaches them, against the pattern's own matches over the whole string.
+    [Theory]
+    [InlineData("a<color=#00FF00>bc</color>d")]
+    [InlineData("<color=#ff0000aa>x</color><color=red>y")]
+    [InlineData("<color=#ff000>a<color=#ff0000a>b<color=#ff0000aaa>c<color=#ff0000ff")]
+    [InlineData("<color=>a<color=re d>b<COLOR=red>c</color")]
+    [InlineData("<<color=red>><</color>>")]
+    [InlineData("<color=<color=blue>>x")]
+    public void TagsFoundInPlaceAreThoseOfTheWholeString(string text)
+    {
+        var found = new bool[text.Length];
+        for (int i = 0; i < text.Length; i++)
+            for (int k = i; k < i + RichText.TagLength(text, i); k++) found[k] = true;
+        Assert.Equal(RichText.TagMask(text), found);
+    }
+
+    // A layout that stops at its box gives what the whole layout gives: the best fit is the largest size whose
+    // untruncated lines fit, and a truncated text holds the first lines of its untruncated layout (top-aligned, so
+    // the two share their tops) with every later character at NaN.
+    [Theory]
+    [InlineData("The Cat and the Hat ", 2000, 1400f, 110f, true, TextAlign.UpperCenter)]
+    [InlineData("<color=#ff4242ff>The Cat</color> and the <color=red>Hat</color> ", 2000, 1400f, 110f, true, TextAlign.UpperLeft)]
+    [InlineData("aaaa bbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbb ", 500, 300f, 200f, true, TextAlign.UpperRight)]
+    [InlineData("word\n", 3000, 400f, 150f, false, TextAlign.UpperLeft)]
+    [InlineData("x", 40000, 900f, 90f, true, TextAlign.UpperCenter)]
+    public void ALayoutStoppedAtItsBoxIsTheStartOfTheWholeLayout(string piece, int repeats, float w, float h, bool wrap, TextAlign align)
+    {
+        var text = string.Concat(Enumerable.Repeat(piece, repeats));
+        var rect = new RectF(-w / 2, -h / 2, w, h);
+        int expected = 10;
+        for (int s = 40; s > 10; s--)
+        {
+            var whole = TextMetrics.Generate(text, true, s, 1, wrap, false, TextAlign.UpperLeft, rect);
+            if ((wrap ? !whole.BrokeWord : whole.Width <= w + 1e-3f) && whole.Height <= h + 1e-3f) { expected = s; break; }
+        }
+        int size = TextMetrics.FitSize(text, true, 10, 40, 1, wrap, rect);
+        Assert.Equal(expected, size);
+
+        var all = TextMetrics.Generate(text, true, size, 1, wrap, false, align, rect);
+        var cut = TextMetrics.Generate(text, true, size, 1, wrap, true, align, rect);
+        int shown = (int)MathF.Floor((h + 1e-3f) / (1.2f * size));
+        Assert.True(shown < all.Lines.Count, "the text is longer than its box");
+        Assert.Equal(all.Lines.Take(shown), cut.Lines);
+        Assert.Equal(text.Length, cut.CharPositions.Count);
+        int end = all.Lines[shown].StartChar;
+        Assert.Equal(all.CharPositions.Take(end), cut.CharPositions.Take(end));
+        Assert.All(cut.CharPositions.Skip(end), p => Assert.True(float.IsNaN(p.X) && float.IsNaN(p.Y)));
+    }
+
+    // What fitting and laying out a text in its box allocate does not grow with the text past the box.
+    [Fact]
+    public void ALongTextCostsWhatItsBoxShows()
+    {
+        var rect = new RectF(-700, -55, 1400, 110);
+        long Fit(string text)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            TextMetrics.FitSize(text, true, 10, 40, 1, true, rect);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        long Lay(string text)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            TextMetrics.Generate(text, true, 10, 1, true, true, TextAlign.MiddleCenter, rect);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        string Title(int length) => "<color=#333333ff>" + string.Concat(Enumerable.Repeat("The Cat and the Hat ", length / 20 + 1))[..length] + "</color>";
+        var (shortTitle, longTitle) = (Title(10_000), Title(5_000_000));
+        Fit(shortTitle); Lay(shortTitle);
+
+        Assert.Equal(0, Fit(longTitle));
+        Assert.Equal(Lay(shortTitle), Lay(longTitle));
+        Assert.InRange(Lay(longTitle), 1, 128 * 1024);   // about 2,500 characters shown, 8 bytes each, in doubling steps
+    }
 }
