@@ -18,20 +18,29 @@ public abstract class NodeComponent
     internal World? world;
     internal bool enabled = true, created, destroyed, markedForDestroy;
 
-    // Started and enabled now, in one byte: the per-frame loops test both with one read.
+    // Started and enabled now, in one byte; the world's call lists are told when both come to hold or stop holding.
     internal const byte Calling = 3;
     internal byte callState;
+    // Where the component sits in the world's call lists, -1 where it has none.
+    internal int frameSlot = -1, lateSlot = -1, uiSlot = -1;
 
     internal bool Started
     {
         get => (callState & 1) != 0;
-        set => callState = (byte)(value ? callState | 1 : callState & ~1);
+        set => SetCallState(value ? callState | 1 : callState & ~1);
     }
 
     internal bool EnabledNow
     {
         get => (callState & 2) != 0;
-        set => callState = (byte)(value ? callState | 2 : callState & ~2);
+        set => SetCallState(value ? callState | 2 : callState & ~2);
+    }
+
+    void SetCallState(int state)
+    {
+        bool was = callState == Calling;
+        callState = (byte)state;
+        if (was != (callState == Calling)) world?.CallingChanged(this);
     }
     internal long createdFrame;
     internal List<Routine>? running;
@@ -175,6 +184,7 @@ public abstract class NodeComponent
     {
         node = null;
         world = null;
+        frameSlot = lateSlot = uiSlot = -1;
         EnabledNow = created = Started = destroyed = markedForDestroy = false;
         createdFrame = 0;
         running = null;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace Plexo.Engine;
 
@@ -9,16 +10,16 @@ namespace Plexo.Engine;
 public sealed class Routine : IWait
 {
     internal readonly NodeComponent? owner;
-    IEnumerator? top;
     Stack<IEnumerator>? outer;
     List<Routine>? waiters;
-
-    internal WaitKind kind;
-    internal long waitFrame, seq;
-    internal bool queued;
-    internal int customSlot = -1;
-    internal double waitStart, waitSeconds;
     internal IWait? wait;
+    IEnumerator? top;
+
+    internal long waitFrame, seq;
+    internal double waitStart, waitSeconds;
+    internal int customSlot = -1;
+    internal WaitKind kind;
+    internal bool queued;
 
     internal Routine(NodeComponent owner, IEnumerator body, string? name)
     {
@@ -91,41 +92,47 @@ public sealed class Routine : IWait
     /// scheduler, which ends the routine as <see cref="Run"/> would. True when it waits another frame in its
     /// place in the pass's batch.
     /// </summary>
-    internal bool StepFromPass(World w, RoutineScheduler s, long frame)
+    internal bool StepFromPass(RoutineScheduler s)
     {
         var body = top!;
         bool more = body.MoveNext();
         if (IsDone) return false;
-        if (more)
+        if (!more) return StepOnFromEnd(s);
+        var y = body.Current;
+        if (y is not null) return StepOn(s, body, y);
+        // Most often it waited a frame before too.
+        if (kind != WaitKind.NextFrame) kind = WaitKind.NextFrame;
+        // The common case, told apart without the pass's bookkeeping: nothing else has queued meanwhile.
+        if (!s.inPlace)
         {
-            var y = body.Current;
-            if (y is null)
-            {
-                kind = WaitKind.NextFrame;
-                // The common case, told apart without the pass's bookkeeping: nothing else has queued meanwhile.
-                if (s.inPlace)
-                {
-                    seq = s.nextSeq++;
-                    waitFrame = frame;
-                    return true;
-                }
-                s.QueueNextFrame(this, frame);
-                return false;
-            }
-            s.BeginSelf(this);
-            if (Handle(w, body, y)) Run(w);
+            s.QueueNextFrame(this, s.world.frame);
+            return false;
         }
-        else
+        seq = s.nextSeq++;
+        waitFrame = s.world.frame;
+        return true;
+    }
+
+    // The pass's rarer steps, kept out of its loop so the loop's values stay in registers.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    bool StepOn(RoutineScheduler s, IEnumerator body, object y)
+    {
+        s.BeginSelf(this);
+        if (Handle(s.world, body, y)) Run(s.world);
+        return s.EndSelf();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    bool StepOnFromEnd(RoutineScheduler s)
+    {
+        if (outer is not { Count: > 0 })
         {
-            if (outer is not { Count: > 0 })
-            {
-                End(w);
-                return false;
-            }
-            top = outer.Pop();
-            s.BeginSelf(this);
-            Run(w);
+            End(s.world);
+            return false;
         }
+        top = outer.Pop();
+        s.BeginSelf(this);
+        Run(s.world);
         return s.EndSelf();
     }
 
@@ -214,4 +221,4 @@ public sealed class Routine : IWait
     }
 }
 
-enum WaitKind { NextFrame, EndOfFrame, ScaledSeconds, RealSeconds, Custom, Routine }
+enum WaitKind : byte { NextFrame, EndOfFrame, ScaledSeconds, RealSeconds, Custom, Routine }

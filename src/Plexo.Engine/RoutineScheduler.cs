@@ -8,8 +8,10 @@ namespace Plexo.Engine;
 /// order they began; waits on seconds and delayed calls sit in time-ordered queues, so a frame only looks at
 /// what is due. What is due resumes in the order it began waiting, whichever list it came from.
 /// </summary>
-sealed class RoutineScheduler
+sealed class RoutineScheduler(World world)
 {
+    internal readonly World world = world;
+
     static readonly Comparison<Routine> bySeq = static (a, b) => a.seq.CompareTo(b.seq);
     static readonly Comparison<ScheduledCall> callsBySeq = static (a, b) => a.Seq.CompareTo(b.Seq);
 
@@ -165,11 +167,12 @@ sealed class RoutineScheduler
                 {
                     // Its body threw: it ends as in Run, quietly when it was stopped by that same step.
                     resumingSeq = NoRoutine;
-                    var r = span[resumeCursor];
+                    int cursor = span.Length - resumeRemaining;
+                    var r = span[cursor];
                     if (!(e is DestroyedObjectException && r.IsDone)) w.LogException(e);
                     r.Stop(w);
-                    keep = resumeKeep;
-                    at = resumeCursor + 1;
+                    keep = resumeKeepFrom + (cursor - resumeFrom) - resumeLeft;
+                    at = cursor + 1;
                 }
             }
         }
@@ -186,23 +189,52 @@ sealed class RoutineScheduler
         nextFrame = batch;
     }
 
-    int resumeCursor, resumeKeep;
+    // How many routines were left to step when the one being stepped began (the loops count down), and what a
+    // handler needs to work out how many were kept before it: where the pass began, and how many left since
+    // (seldom), so a routine that stays costs one store.
+    int resumeRemaining, resumeFrom, resumeKeepFrom, resumeLeft;
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     int ResumeKeeping(World w, Span<Routine> span, int from, int keep)
     {
-        long frame = w.frame;
-        for (int i = from; i < span.Length; i++)
+        resumeFrom = from;
+        resumeKeepFrom = keep;
+        resumeLeft = 0;
+        int i = from;
+        if (keep == i)
+        {
+            // While none before them has left, those that stay stay where they are.
+            i = keep = span.Length - StepStaying(span, i);
+            if (i < span.Length)
+            {
+                resumeLeft++;
+                i++;
+            }
+        }
+        for (; i < span.Length; i++)
         {
             var r = span[i];
-            if (r.IsDone) continue;
-            resumeCursor = i;
-            resumeKeep = keep;
-            if (!r.StepFromPass(w, this, frame)) continue;
-            if (keep != i) span[keep] = r;
-            keep++;
+            resumeRemaining = span.Length - i;
+            if (!r.IsDone && r.StepFromPass(this)) span[keep++] = r;
+            else resumeLeft++;
         }
         return keep;
+    }
+
+    // Steps routines from `i` while each waits another frame in its place, and gives how many were left when one
+    // did not (ended, or waits on something else; it has been stepped too), or 0.
+    int StepStaying(Span<Routine> span, int i)
+    {
+        int left = span.Length - i;
+        if (left <= 0) return 0;
+        ref Routine r = ref span[i];
+        do
+        {
+            resumeRemaining = left;
+            if (r.IsDone || !r.StepFromPass(this)) break;
+            r = ref Unsafe.Add(ref r, 1);
+        } while (--left != 0);
+        return left;
     }
 
     void PopDue(World w, TimeQueue<Routine> queue, double now, long frame)
@@ -235,7 +267,7 @@ sealed class RoutineScheduler
             long sc = c < nc ? customs[c].Seq : long.MaxValue;
             if (sc < sa && sc < sb)
             {
-                try { c = AskCustoms(w, c, nc, Math.Min(sa, sb), frame); }
+                try { c = AskCustoms(w, c, BeganBefore(c, nc, Math.Min(sa, sb)), frame); }
                 catch (Exception e)
                 {
                     // Its wait threw: logged, and the routine ends. What it kept before the wait: all it looked
@@ -268,50 +300,93 @@ sealed class RoutineScheduler
 
     int customKeep, customCursor, customFrom, customLeft;
 
-    // Custom entries up to the next routine due from another list, without a handler of its own so the loop
-    // stays in registers; a wait that throws leaves through the caller, which knows it by the cursor and works
-    // out what was kept from the entries that left, counted as they leave (seldom), so an entry that stays
-    // costs one store.
+    // Entries are in the order they began, so those that began before a routine of another list are a prefix.
+    int BeganBefore(int from, int count, long seq)
+    {
+        if (seq == long.MaxValue) return count;
+        int lo = from, hi = count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (customs[mid].Seq < seq) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    // Custom entries up to `end`, without a handler of its own so the loops stay in registers; a wait that throws
+    // leaves through the caller, which knows it by the cursor and works out what was kept from the entries that
+    // left, counted as they leave (seldom), so an entry that stays costs one store.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    int AskCustoms(World w, int c, int nc, long before, long frame)
+    int AskCustoms(World w, int c, int end, long frame)
     {
         int keep = customKeep;
         customFrom = c;
         customLeft = 0;
-        for (; c < nc; c++)
+        // Those that began this frame are last, and are asked from the next frame on.
+        int asked = end;
+        while (asked > c && customs[asked - 1].Frame >= frame) asked--;
+        if (keep == c)
         {
-            ref var e = ref customs[c];
-            if (e.Seq >= before) break;
-            var wait = e.Wait;
-            if (wait is null)
-            {
-                customLeft++;
-                continue;
-            }
-            if (e.Frame < frame)
+            // While none before them has left, those that stay stay where they are.
+            c = keep = StayingFrom(c, asked);
+            if (c < asked) Leave(w, c++);
+        }
+        for (; c < asked; c++)
+        {
+            var wait = customs[c].Wait;
+            if (wait is not null)
             {
                 customCursor = c;
-                if (!wait.Pending)
+                if (wait.Pending)
                 {
-                    var r = e.Routine;
-                    e.Wait = null;
-                    r.customSlot = -1;
-                    // May grow the array; e is not used after this.
-                    if (!r.IsDone) r.Resume(w);
-                    customLeft++;
+                    MoveCustom(c, keep++);
                     continue;
                 }
             }
-            // Most stay where they are; a store only when one before them left.
-            if (keep != c)
-            {
-                customs[keep] = customs[c];
-                customs[keep].Routine.customSlot = keep;
-            }
-            keep++;
+            Leave(w, c);
+        }
+        for (; c < end; c++)
+        {
+            if (customs[c].Wait is null) customLeft++;
+            else MoveCustom(c, keep++);
         }
         customKeep = keep;
         return c;
+    }
+
+    // The first entry from `c` that was stopped or whose wait is over; a wait asked may grow the array, so each
+    // entry is read from the array as it stands.
+    int StayingFrom(int c, int end)
+    {
+        for (; c < end; c++)
+        {
+            var wait = customs[c].Wait;
+            if (wait is null) break;
+            customCursor = c;
+            if (!wait.Pending) break;
+        }
+        return c;
+    }
+
+    // Entry `c` leaves: stopped, or its wait is over and its routine goes on.
+    void Leave(World w, int c)
+    {
+        ref var e = ref customs[c];
+        customLeft++;
+        if (e.Wait is null) return;
+        var r = e.Routine;
+        e.Wait = null;
+        r.customSlot = -1;
+        // May grow the array; e is not used after this.
+        if (!r.IsDone) r.Resume(w);
+    }
+
+    void MoveCustom(int from, int to)
+    {
+        if (from == to) return;
+        customs[to] = customs[from];
+        customs[to].Routine.customSlot = to;
     }
 
     public void RunEndOfFrame(World w)

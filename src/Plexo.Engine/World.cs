@@ -26,9 +26,7 @@ public sealed class World : IDisposable
     // they are a quarter of the list, so the loops skip a few and no frame pays for all.
     internal readonly NodeList roots = new();
     internal readonly List<NodeComponent> components = new();
-    internal readonly List<NodeComponent> frameCalls = new();
-    internal readonly List<NodeComponent> lateCalls = new();
-    internal readonly List<NodeComponent> uiCalls = new();
+    internal readonly CallList frameCalls = new(CallKind.Frame), lateCalls = new(CallKind.Late), uiCalls = new(CallKind.UiPass);
     internal readonly List<NodeComponent> pendingStart = new();
     internal readonly List<object> markedForDestroy = new();
     internal readonly TimeQueue<DelayedDestroy> delayedDestroys = new(static _ => false);
@@ -37,7 +35,7 @@ public sealed class World : IDisposable
     internal int deadComponents;
     internal int templateDepth;
 
-    internal readonly RoutineScheduler routines = new();
+    internal readonly RoutineScheduler routines;
     readonly List<IPolledOperation> operations = new();
     readonly List<Action>?[] hooks = new List<Action>?[phaseCount];
     object?[] locals = new object?[16];
@@ -64,6 +62,7 @@ public sealed class World : IDisposable
         if (!(options.FrameTime > 0)) throw new ArgumentOutOfRangeException(nameof(options), "FrameTime must be positive");
         Options = options;
         this.previous = previous;
+        routines = new RoutineScheduler(this);
         fixedStep = options.FixedStep > 0 ? options.FixedStep : 0.02;
         Array.Fill(locals, unset);
         Host = options.Host ?? new RecordingHost();
@@ -109,7 +108,7 @@ public sealed class World : IDisposable
 
     public void Step() => Step(Options.FrameTime);
 
-    /// <summary>Runs exactly one frame of <paramref name="dt"/> real seconds.</summary>
+    /// <summary>Runs exactly one frame of <paramref name="dt"/> seconds on the unscaled simulated clock (<see cref="Clock.UnscaledTime"/>).</summary>
     public void Step(double dt)
     {
         if (disposed) throw new ObjectDisposedException(nameof(World));
@@ -134,14 +133,17 @@ public sealed class World : IDisposable
         for (int i = 0; i < n; i++) Step(Options.FrameTime);
     }
 
-    /// <summary>Whole frames until simulated real time has advanced by at least <paramref name="seconds"/>.</summary>
+    /// <summary>Whole frames until the unscaled simulated clock has advanced by at least <paramref name="seconds"/>.</summary>
     public void RunFor(double seconds)
     {
         double end = unscaledTime + seconds - TimeAllowance.Rounding;
         while (unscaledTime < end) Step(Options.FrameTime);
     }
 
-    /// <summary>Steps until <paramref name="done"/> holds after a frame; false when the real-time budget runs out first.</summary>
+    /// <summary>
+    /// Steps until <paramref name="done"/> holds after a frame; false when <paramref name="timeoutSeconds"/> of the
+    /// unscaled simulated clock pass first.
+    /// </summary>
     public bool RunUntil(Func<bool> done, double timeoutSeconds)
     {
         double end = unscaledTime + timeoutSeconds - TimeAllowance.Rounding;
@@ -238,36 +240,44 @@ public sealed class World : IDisposable
 
     // The loop lives in a method of its own without a handler, so its index and the list stay in registers;
     // each struct gives its own copy of it with the one virtual call inlined.
-    void CallAll<T>(List<NodeComponent> calls) where T : struct, IComponentCall
+    void CallAll<T>(CallList calls) where T : struct, IComponentCall
     {
+        if (calls.Count == 0) return;
         // Components added during the loop have not started, so the loop may stop at today's count.
-        var list = CollectionsMarshal.AsSpan(calls);
+        var list = calls.BeginLoop();
         int i = 0;
-        while (i < list.Length)
+        try
         {
-            try { i = CallFrom<T>(list, i); }
-            catch (Exception e)
+            while (i < list.Length)
             {
-                LogException(e);
-                i = callCursor + 1;
+                try { i = CallFrom<T>(list, i); }
+                catch (Exception e)
+                {
+                    LogException(e);
+                    i = list.Length - callsLeft + 1;
+                }
             }
         }
+        finally { calls.EndLoop(); }
     }
 
-    int callCursor;
+    // How many calls were left when the last one began: the loop counts down, so the one store a call costs is
+    // all a handler needs to find the component that threw.
+    int callsLeft;
 
+    // A slot not started or not enabled holds a stand-in whose calls do nothing, so every slot is called.
     [MethodImpl(MethodImplOptions.NoInlining)]
     int CallFrom<T>(Span<NodeComponent> list, int from) where T : struct, IComponentCall
     {
-        for (int i = from; i < list.Length; i++)
+        int left = list.Length - from;
+        if (left <= 0) return list.Length;
+        ref NodeComponent slot = ref list[from];
+        do
         {
-            var c = list[i];
-            if (c.callState == NodeComponent.Calling)
-            {
-                callCursor = i;
-                default(T).Call(c);
-            }
-        }
+            callsLeft = left;
+            default(T).Call(slot);
+            slot = ref Unsafe.Add(ref slot, 1);
+        } while (--left != 0);
         return list.Length;
     }
 
@@ -453,9 +463,9 @@ public sealed class World : IDisposable
     {
         deadComponents = 0;
         components.RemoveAll(static c => c.destroyed);
-        frameCalls.RemoveAll(static c => c.destroyed);
-        lateCalls.RemoveAll(static c => c.destroyed);
-        uiCalls.RemoveAll(static c => c.destroyed);
+        frameCalls.RemoveDestroyed();
+        lateCalls.RemoveDestroyed();
+        uiCalls.RemoveDestroyed();
     }
 
     internal void Register(NodeComponent c)
@@ -465,6 +475,13 @@ public sealed class World : IDisposable
         if (traits.HasFrame) frameCalls.Add(c);
         if (traits.HasLate) lateCalls.Add(c);
         if (traits.HasUiPass) uiCalls.Add(c);
+    }
+
+    internal void CallingChanged(NodeComponent c)
+    {
+        frameCalls.Changed(c);
+        lateCalls.Changed(c);
+        uiCalls.Changed(c);
     }
 
     // ---- world-locals -----------------------------------------------------------------------

@@ -90,6 +90,71 @@ public class LifecycleTests
         Assert.Contains(w.Log.Entries, e => e.Kind == LogKind.Error && e.Text.Contains("'c' is inactive"));
     }
 
+    sealed class Counted : NodeComponent
+    {
+        public List<string> Order = null!;
+        protected override void OnFrame() => Order.Add(Node.Name);
+    }
+
+    // Once armed, acts on the target in its next per-frame call, after adding enough components to grow the
+    // world's call lists when told to.
+    sealed class Actor : NodeComponent
+    {
+        public List<string> Order = null!;
+        public Counted Target = null!;
+        public string? Action;
+        public bool Grow;
+
+        protected override void OnFrame()
+        {
+            Order.Add(Node.Name);
+            var action = Action;
+            Action = null;
+            if (action is not null && Grow)
+                for (int i = 0; i < 64; i++) Node.Create("grown" + i).Add<Life>();
+            switch (action)
+            {
+                case "disable": Target.Enabled = false; break;
+                case "enable": Target.Enabled = true; break;
+                case "deactivate": Target.Node.SetActive(false); break;
+                case "throw": throw new FormatException("the actor fails");
+            }
+        }
+    }
+
+    // What an earlier per-frame call does to a later component is seen by the same loop at the later one's turn,
+    // and a call that throws leaves the rest of the loop to go on.
+    [Theory]
+    [InlineData("disable", false, "actor witness", "actor witness")]
+    [InlineData("disable", true, "actor witness", "actor witness")]
+    [InlineData("deactivate", true, "actor witness", "actor witness")]
+    [InlineData("enable", false, "actor target witness", "actor target witness")]
+    [InlineData("enable", true, "actor target witness", "actor target witness")]
+    [InlineData("throw", false, "actor target witness", "actor target witness")]
+    [InlineData("throw", true, "actor target witness", "actor target witness")]
+    public void APerFrameCallSeesWhatAnEarlierOneDidInTheSameFrame(string action, bool grow, string thatFrame, string nextFrame)
+    {
+        using var w = World.Enter();
+        if (action == "throw") w.ExpectException("FormatException: the actor fails", "the actor throws on purpose");
+        var order = new List<string>();
+        var actor = Node.Create("actor").Add<Actor>();
+        var target = Node.Create("target").Add<Counted>();
+        Node.Create("witness").Add<Counted>().Order = order;
+        actor.Order = target.Order = order;
+        actor.Target = target;
+        w.Step();
+        if (action == "enable") target.Enabled = false;
+        actor.Action = action;
+        actor.Grow = grow;
+
+        order.Clear();
+        w.Step();
+        Assert.Equal(thatFrame, string.Join(' ', order));
+        order.Clear();
+        w.Step();
+        Assert.Equal(nextFrame, string.Join(' ', order));
+    }
+
     [Fact]
     public void DelayedCallsSurviveDeactivationAndDieWithDestruction()
     {

@@ -55,6 +55,49 @@ public class SchedulerTests
         Assert.Single(w.Log.Entries, e => e.Kind == LogKind.Exception && e.Text.Contains("broken wait"));
     }
 
+    sealed class Counting(Func<bool> pending) : IWait
+    {
+        public readonly List<long> Asked = new();
+
+        public bool Pending
+        {
+            get
+            {
+                Asked.Add(Clock.Frame);
+                return pending();
+            }
+        }
+    }
+
+    sealed class Starting : NodeComponent
+    {
+        public Func<IEnumerator>? Start;
+
+        protected override void OnFrame()
+        {
+            if (Start is { } start) StartRoutine(start());
+            Start = null;
+        }
+    }
+
+    // A wait is asked when it is yielded, and from the next frame on once a frame at its turn; one that began in
+    // a frame's per-frame calls, after the others of its kind, is not asked again by that frame's routine phase.
+    [Fact]
+    public void ACustomWaitIsAskedOnceAFrameFromTheFrameAfterItBegan()
+    {
+        using var w = World.Enter();
+        var h = Node.Create("h").Add<Host>();
+        var early = new Counting(() => Clock.Frame < 3);
+        var late = new Counting(() => Clock.Frame < 4);
+        h.StartRoutine(Once(h.Log, "early", early));
+        w.Step();
+        h.Node.Add<Starting>().Start = () => Once(h.Log, "late", late);
+        w.RunFrames(3);
+        Assert.Equal(new long[] { 0, 1, 2, 3 }, early.Asked);
+        Assert.Equal(new long[] { 2, 3, 4 }, late.Asked);
+        Assert.Equal(new[] { "early@3", "late@4" }, h.Log);
+    }
+
     static IEnumerator Frames(List<string> log, string tag, int frames, Func<IEnumerator>? spawn = null, Host? on = null)
     {
         for (int i = 0; i < frames; i++)
@@ -84,6 +127,14 @@ public class SchedulerTests
         throw new InvalidOperationException("broken step");
     }
 
+    static IEnumerator FrameThenSeconds(List<string> log, string tag)
+    {
+        yield return null;
+        yield return Wait.Seconds(1);
+        log.Add($"{tag}@{Clock.Frame}");
+    }
+
+    // One that moves on to another wait before the thrower in the same pass leaves the pass for good.
     [Fact]
     public void ARoutineThatThrowsAfterANextFrameWaitEndsAndTheRestKeepTheirOrder()
     {
@@ -91,6 +142,7 @@ public class SchedulerTests
         w.ExpectException("InvalidOperationException: broken step", "the routine throws on purpose");
         var h = Node.Create("h").Add<Host>();
         h.StartRoutine(Frames(h.Log, "a", 2));
+        h.StartRoutine(FrameThenSeconds(h.Log, "timed"));
         var thrower = h.StartRoutine(ThrowsOnSecondStep(h.Log));
         h.StartRoutine(Frames(h.Log, "b", 2));
         w.RunFrames(3);

@@ -13,7 +13,7 @@ namespace Plexo.Testing;
 /// </summary>
 static class WorldWaits
 {
-    /// <summary>Steps until <paramref name="done"/> holds after a frame; fails the test when <paramref name="seconds"/> of real time pass first.</summary>
+    /// <summary>Steps until <paramref name="done"/> holds after a frame; fails the test when <paramref name="seconds"/> of the unscaled simulated clock pass first.</summary>
     public static void Await(this World world, Func<bool> done, double seconds,
         [CallerArgumentExpression(nameof(done))] string condition = "")
     {
