@@ -9,14 +9,17 @@ namespace Plexo.Engine;
 /// </summary>
 public sealed class Routine : IWait
 {
+    // Declared so that what the next-frame pass reads and writes (the iterator, the wait numbers, the kind and
+    // the end) lies close together: the runtime puts references first, then fields by size, each in this order.
     internal readonly NodeComponent? owner;
     Stack<IEnumerator>? outer;
     List<Routine>? waiters;
     internal IWait? wait;
+    public string? Name { get; }
     IEnumerator? top;
 
-    internal long waitFrame, seq;
     internal double waitStart, waitSeconds;
+    internal long waitFrame, seq;
     internal int customSlot = -1;
     internal WaitKind kind;
     internal bool queued;
@@ -42,7 +45,6 @@ public sealed class Routine : IWait
         return new Routine(owner, name);
     }
 
-    public string? Name { get; }
     public bool IsDone { get; private set; }
     public bool Pending => !IsDone;
 

@@ -250,7 +250,11 @@ public sealed class World : IDisposable
         {
             while (i < list.Length)
             {
-                try { i = CallFrom<T>(list, i); }
+                try
+                {
+                    CallFrom<T>(ref list[i], list.Length - i);
+                    i = list.Length;
+                }
                 catch (Exception e)
                 {
                     LogException(e);
@@ -267,18 +271,14 @@ public sealed class World : IDisposable
 
     // A slot not started or not enabled holds a stand-in whose calls do nothing, so every slot is called.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    int CallFrom<T>(Span<NodeComponent> list, int from) where T : struct, IComponentCall
+    void CallFrom<T>(ref NodeComponent slot, int left) where T : struct, IComponentCall
     {
-        int left = list.Length - from;
-        if (left <= 0) return list.Length;
-        ref NodeComponent slot = ref list[from];
         do
         {
             callsLeft = left;
             default(T).Call(slot);
             slot = ref Unsafe.Add(ref slot, 1);
         } while (--left != 0);
-        return list.Length;
     }
 
     interface IComponentCall
