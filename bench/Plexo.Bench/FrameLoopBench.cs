@@ -15,7 +15,10 @@ namespace Plexo.Bench;
 /// <item>Resuming: every routine resumes each frame; both sides call MoveNext on iterators of the same method
 /// (made side by side, so they lie alike in memory) and look at what they yield.</item>
 /// </list>
-/// The ratio per scenario is the figure to keep low.
+/// The ratio per scenario is the figure to keep low. Where it comes out at or under 1, the work is still the
+/// same: the runtime's profile-guided compile turns the engine's IWait and IEnumerator calls, made from small
+/// methods of its own, into checked direct calls, where the same calls from this one larger method stay
+/// interface dispatches.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameLoopBench
