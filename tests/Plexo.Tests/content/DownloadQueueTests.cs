@@ -186,7 +186,8 @@ public class DownloadQueueTests
     public async Task BadInputFailsClearlyAndLeavesNoFileUnderTheFinalName(string fault)
     {
         using var rig = new DeliveryRig(fault == "disk full" ? FullDisk.After(10_000) : null);
-        rig.World.ExpectException("IOException: No space left on device", "the disk fills on purpose in one case");
+        if (fault == "disk full")
+            rig.World.ExpectException("IOException: No space left on device", "the disk fills on purpose, for each of the four tries", times: 4);
         var body = Body("bad", 50_000);
         var md5 = Md5Tool.GetMd5Hash(body, false);
         string? expected = md5;

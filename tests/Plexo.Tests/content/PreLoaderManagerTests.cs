@@ -157,7 +157,7 @@ public class PreLoaderManagerTests
     public void ADiskErrorWhilePreloadingNeverEndsTheActivity()
     {
         using var rig = new DeliveryRig();
-        rig.World.ExpectException("IOException: Is a directory", "a folder stands where the file must go, on purpose");
+        rig.World.ExpectException("IOException", "a folder stands where the file must go, on purpose, for both tries", times: 2);
         rig.Web.Routes["pre/full.bin"] = _ => FaultTransport.Ok(Body("full"));
         // A folder where the file must go: the move into place fails as a full disk would.
         Directory.CreateDirectory(Path.Combine(rig.Cache, "pre___full.bin"));
@@ -172,6 +172,7 @@ public class PreLoaderManagerTests
         Assert.DoesNotContain(rig.World.Log.Texts(), t => t.StartsWith("ExitPlexo:"));
 
         // The same fault in the activity's own download does end it.
+        rig.World.ExpectException("IOException", "the same folder is still in the way, for each of the four tries", times: 4);
         rig.Manager.TryAddDownLoadFile(FaultTransport.FaultBase + "pre/full.bin");
         rig.Manager.BeginDownload(null);
         rig.World.Await(() => rig.Manager.GetNeedDownloadFileCount() == 0, 30);

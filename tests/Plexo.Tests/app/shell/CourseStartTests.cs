@@ -101,7 +101,8 @@ public class CourseStartTests
     public void AMissingStartUpResourceEndsWithMinusSeven(string removed, string line)
     {
         using var rig = new ShellRig(c => File.Delete(Path.Combine(c.Root, removed)));
-        rig.World.ExpectException("InvalidOperationException: No skin reply for ", "a teacher's skin reply is missing on purpose, and its callback throws so the channel logs it");
+        foreach (var species in (string[])["Mippo", "Velto", "Nirra"])
+            rig.World.ExpectException("InvalidOperationException: No skin reply for " + species, "a teacher's skin reply is missing on purpose, and its callback throws so the channel logs it");
         Assert.True(rig.RunUntilExit());
 
         Assert.Equal("-7", rig.ExitCode);
@@ -116,7 +117,7 @@ public class CourseStartTests
     {
         // Velto's skin reply fails before the start checks what arrived.
         using var rig = new ShellRig(faults: new HostFaults { Failed = { "plexo/skin/get_skins?species_name=Velto" } });
-        rig.World.ExpectException("InvalidOperationException: No skin reply for ", "a teacher's skin reply is missing on purpose, and its callback throws so the channel logs it");
+        rig.World.ExpectException("InvalidOperationException: No skin reply for Velto", "a teacher's skin reply is missing on purpose, and its callback throws so the channel logs it");
         Assert.True(rig.RunUntilLoaded<LessonScene>());
 
         Assert.Equal(["Mippo", "Nirra"], rig.App.Teachers.Keys);
@@ -140,7 +141,7 @@ public class CourseStartTests
     public void AnUnansweredStartUpRequestEndsAtTheTimeLimit(string api, string? exit, string? line)
     {
         using var rig = new ShellRig(faults: new HostFaults { Unanswered = { api } });
-        rig.World.ExpectException("InvalidOperationException: No skin reply for ", "a teacher's skin reply is missing on purpose, and its callback throws so the channel logs it");
+        rig.World.ExpectException("InvalidOperationException: No skin reply for Velto", "a teacher's skin reply is missing on purpose, and its callback throws so the channel logs it");
         EndsAtTheTimeLimit(rig, () => rig.ExitCode != null || rig.App.CurrenScence is LessonScene { progress: >= 1f });
 
         Assert.Equal(exit, rig.ExitCode);
