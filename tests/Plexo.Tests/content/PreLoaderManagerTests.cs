@@ -19,7 +19,7 @@ public class PreLoaderManagerTests
     // The document read is no loader, so the rig's pump would let its time-out run on while the loopback answers.
     static bool ReadDone(DeliveryRig rig, Routine read)
     {
-        Assert.True(rig.World.WhenIoSettledAsync().Wait(TimeSpan.FromSeconds(30)));
+        Holds.True(rig.World.WhenIoSettledAsync().Wait(TimeSpan.FromSeconds(30)));
         return rig.World.RunUntil(() => read.IsDone, 1);
     }
 
@@ -52,7 +52,7 @@ public class PreLoaderManagerTests
         int most = 0;
         bool beforeOwn = false;
         rig.Manager.BeginDownload(_ => Assert.Fail("the activity's own file should load"));
-        Assert.True(rig.Pump(() =>
+        rig.Await(() =>
         {
             var loaders = PreloadLoaders(rig);
             most = Math.Max(most, loaders.Length);
@@ -60,7 +60,7 @@ public class PreLoaderManagerTests
             foreach (var l in loaders)
                 if (!order.Contains(l.FileDown!.FileName)) order.Add(l.FileDown.FileName);
             return Preloader.NeedToLoadCount == 0 && Preloader.Runner == null;
-        }));
+        });
 
         Assert.Equal(files.Select(f => f.Replace("/", "___")), order);
         Assert.Equal(1, most);
@@ -99,11 +99,11 @@ public class PreLoaderManagerTests
         // The held request goes on by itself beside the run and caches the file.
         trickle.Push(Body("a"));
         trickle.End();
-        Assert.True(rig.Pump(() =>
+        rig.Await(() =>
         {
             Watch();
             return rig.Manager.GetNeedDownloadFileCount() == 0 && Preloader.NeedToLoadCount == 0 && Preloader.Runner == null;
-        }));
+        });
 
         Assert.Equal(["pre___a.bin", "pre___b.bin", "pre___c.bin", "pre___a.bin"], held);
         // Its second turn came from the cache.
