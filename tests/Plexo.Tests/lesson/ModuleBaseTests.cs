@@ -136,7 +136,7 @@ public class ModuleBaseTests
         var (rig, module) = Start<ProbeModule>(("praise", Ids("a", "b")), ("praise_array", System.Text.Json.Nodes.JsonNode.Parse(alternatives)!));
         using var _ = rig;
         module.Sentence("praise");
-        Assert.True(rig.World.RunUntil(() => rig.Log().Any(l => l.Contains("sequence end")), 5));
+        rig.World.Await(() => rig.Log().Any(l => l.Contains("sequence end")), 5);
         Assert.Equal(["a", "b"], rig.Log().Where(l => l.StartsWith("teacher: line ", StringComparison.Ordinal)).Select(l => l.Split(' ')[2]));
     }
 
@@ -294,7 +294,7 @@ public class ModuleBaseTests
         else
             module.Sentence("odd");
         var end = what == "sequence that is not an array" ? "sequence end" : "line end";
-        Assert.True(rig.World.RunUntil(() => Probe(rig).Any(l => l.Contains(end)), 1));
+        rig.World.Await(() => Probe(rig).Any(l => l.Contains(end)), 1);
         var at = double.Parse(Probe(rig).First(l => l.Contains(end)).Split(' ').Last(), System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(at - start, seconds - 1e-6, seconds + 0.05);
         Assert.DoesNotContain(rig.World.Log.Entries, e => e.Kind is LogKind.Warning or LogKind.Error or LogKind.Exception);

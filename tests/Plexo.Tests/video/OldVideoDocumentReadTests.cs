@@ -54,9 +54,9 @@ public sealed class OldVideoDocumentReadTests : IDisposable
     [Fact]
     public void The_class_waits_for_the_document_managers_read_before_it_counts_and_plays_its_interactions()
     {
-        Assert.True(StepUntil(() => VideoClassManager.TryGet() is { IsPrepareCompleted: true } && VideoClassScene.Current is { DownloadDone: true }, 15));
-        Assert.True(web.Held);
-        Assert.True(VideoClassUrlManager.Instance.IsReading);
+        Holds.True(StepUntil(() => VideoClassManager.TryGet() is { IsPrepareCompleted: true } && VideoClassScene.Current is { DownloadDone: true }, 15));
+        Holds.True(web.Held);
+        Holds.True(VideoClassUrlManager.Instance.IsReading);
         StepUntil(() => Begun, 2);
         var manager = VideoClassManager.Instance;
         Assert.False(Begun);
@@ -64,7 +64,7 @@ public sealed class OldVideoDocumentReadTests : IDisposable
         Assert.Empty(manager.ClassInteractions);
 
         web.Release.SetResult();
-        Assert.True(StepUntil(() => Begun, 5));
+        Holds.True(StepUntil(() => Begun, 5));
         Assert.Equal(["7"], Totals);
         Assert.Equal(7, manager.ClassInteractions.Count);
         Assert.Equal(7, manager.VideoControlPanel!.VideoInteractionPoints.Count(p => p.IsAlive()));

@@ -47,7 +47,7 @@ public sealed class OldVideoLateAnswerTests : IDisposable
     {
         var q = Show<QuestionInteraction>(new InteractionInfo { InteractionName = "QuestionSubject", InteractionWords = ["cow", "pig"], InteractionAnswerWord = "pig" });
         // No hint audio here: the pictures come after the hint's 2 s fallback.
-        Assert.True(world.RunUntil(() => q.LeftImage!.Node.ActiveSelf, 5));
+        world.Await(() => q.LeftImage!.Node.ActiveSelf, 5);
         world.RunFor(QuestionInteraction.Limit + 0.2);
         Assert.Equal(["TimeOut"], Words(203, "Word"));
         var side = right ? q._rightIndex : 1 - q._rightIndex;
@@ -69,7 +69,7 @@ public sealed class OldVideoLateAnswerTests : IDisposable
     public void A_matching_finished_after_its_time_out_is_still_judged_and_closes_once()
     {
         var m = Show<MatchingInteraction>(new InteractionInfo { InteractionName = "MatchingSubject", InteractionWords = ["cow", "pig"] });
-        Assert.True(world.RunUntil(() => m.LeftItem!.Node.ActiveSelf, 5));
+        world.Await(() => m.LeftItem!.Node.ActiveSelf, 5);
         world.RunFor(MatchingInteraction.Limit + 0.2);
         Assert.Equal(["", ""], Words(205, "Word"));
         foreach (var item in new[] { m.LeftItem!, m.RightItem! })
@@ -78,7 +78,7 @@ public sealed class OldVideoLateAnswerTests : IDisposable
             for (var f = 0; f < 6; f++)
                 world.Step();
         }
-        Assert.True(m.LeftItem!.Placed && m.RightItem!.Placed);
+        Holds.True(m.LeftItem!.Placed && m.RightItem!.Placed);
         Assert.Equal(["", "", "cow", "pig"], Words(205, "Word"));
         Assert.Equal([2, 3], StarsOfPage());
         world.RunFor(1.9);

@@ -55,7 +55,7 @@ public class MistakeReviewTests
         MistakeReview? review = null;
         for (var k = 0; k < words; k++)
         {
-            Assert.True(rig.World.RunUntil(() => rig.Lesson.Runner.CurrentModule is MistakeReview { Step: MistakeReview.ModuleStep.ShowQuiz, _canClick: true } m && m._rightWordIndex == k, 20));
+            rig.World.Await(() => rig.Lesson.Runner.CurrentModule is MistakeReview { Step: MistakeReview.ModuleStep.ShowQuiz, _canClick: true } m && m._rightWordIndex == k, 20);
             var module = review = Module(rig);
             var spoken = rig.CallsOf("PlayAudio").Select(c => (string)c.Args[0]).Last(a => a.EndsWith(".mp3", StringComparison.Ordinal));
             var shown = module.allWords[module._optionIndexList[module._rightPos]];
@@ -63,10 +63,10 @@ public class MistakeReviewTests
             said.Add(shown.Id);
             Tap(rig, module._rightPos);
             Assert.Equal(3 * (k + 1), module.GotStar);
-            Assert.True(rig.World.RunUntil(() => rig.CallsOf("Eval").Count() == k + 1, 10));
+            rig.World.Await(() => rig.CallsOf("Eval").Count() == k + 1, 10);
             rig.Score(0.9);
         }
-        Assert.True(rig.ReachesNext());
+        rig.AwaitNext();
         Assert.Equal(errorIds.Distinct().Order(), said.Order());
         Assert.Equal(3 * words, review!.TotalStar);
         // The rig serves no pictures; any other report is the module's own failure.
