@@ -104,7 +104,7 @@ public class PostLessonModule : LessonModule
             animator.Enabled = true;
         LessonScene.SetMonsterState(MonsterStateType.POST_LESSON_START);
         UserDataManager.TryGet()?.SendTotalStar(runner?.CurrentStar ?? 0);
-        this.DelayCall(() =>
+        this.DelayCallScaled(() =>
         {
             if (Message == null)
                 Show(new RecordLessonArgs { Rate = 0 });
