@@ -238,6 +238,7 @@ public abstract class VideoClassManagerBase<T> : XSingleton<T> where T : VideoCl
                 break;
             if (!player.IsPlaying && !_resumeAfterSeek)
                 continue;
+            // Real time, counted only while the player waits to play on: a seek that never lands fails.
             _seekHeld += Clock.UnscaledDelta;
             if (_seekHeld >= SeekTimeLimit)
             {

@@ -675,6 +675,7 @@ public abstract partial class VocabTeachingSessionBase : LessonModule
         {
             // The spelling goes on as after a missing line.
             Extends.PrintError("SpellAlphabet : " + e);
+            // Real time, as after the base's missing line: the spelling goes on even under a pause.
             this.DelayCall(AnimojiFinish, MissingLineDelay);
         }
     }

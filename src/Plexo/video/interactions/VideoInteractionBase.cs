@@ -180,6 +180,7 @@ public class VideoInteractionBase : NodeComponent
             onScore(score);
         }
         RecordManager.Instance.StartEvalRecord(Once, word, "VideoClass/" + VideoClassJson.SafeFileName(word), 0, 6, onStart, onStop, null, 1, null);
+        // Real time, as every wait for the host's answer.
         StartRoutine(Extends.IEDelayCall(() =>
         {
             if (answered)
