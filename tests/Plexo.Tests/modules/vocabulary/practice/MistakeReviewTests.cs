@@ -126,7 +126,7 @@ public class MistakeReviewTests
         rig.Score(score);
         rig.World.RunFor(0.6);
         Assert.Equal(mask, module.CartoonMask!.SizeDelta.X / module.cartoonMaskW, 2);
-        Assert.True(rig.ReachesNext());
+        rig.AwaitNext();
         Assert.Equal(3, module.GotStar);
     }
 }
