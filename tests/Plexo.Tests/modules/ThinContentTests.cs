@@ -144,9 +144,9 @@ public class ThinContentTests
         lesson.Config.NaviWords.Add(lesson.Config.WeekWords);
         lesson.Config.BeforeWords.Add(lesson.Config.WeekWords);
         var enter = rig.Runner.EnterLesson(lesson);
-        Assert.True(rig.World.RunUntil(() => enter.IsDone, 5));
+        rig.World.Await(() => enter.IsDone, 5);
         rig.Runner.BeginLesson(false);
-        Assert.True(rig.World.RunUntil(() => rig.Runner.CurrentModule != null, 5));
+        rig.World.Await(() => rig.Runner.CurrentModule != null, 5);
         // Started, or skipped by the runner for an empty review list; never passed over for want of a template.
         Assert.Matches("^module: (started|skipped) " + module + "( |$)", rig.Notes.FirstOrDefault() ?? "");
 

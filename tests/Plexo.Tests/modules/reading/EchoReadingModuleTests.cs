@@ -182,11 +182,11 @@ public class EchoReadingModuleTests
     {
         using var echo = new EchoRig(pages: 0, module: module, template: template);
         // The frame the module leaves the recording choice is the one in which a first page would be turned.
-        Assert.True(echo.World.RunUntil(() => echo.Rig.Runner.CurrentModule is EchoReadingBase { CurrentStep: >= 3 }, 20));
+        echo.World.Await(() => echo.Rig.Runner.CurrentModule is EchoReadingBase { CurrentStep: >= 3 }, 20);
         var frame = echo.World.Frame;
         var said = echo.World.Log.Entries.Where(e => e.Text.StartsWith("teacher: line e1 ", StringComparison.Ordinal)).ToList();
         Assert.Equal([frame], said.Select(e => e.Frame));
-        Assert.True(echo.ReachesNext());
+        echo.AwaitNext();
         Assert.Empty(echo.Evals);
         Assert.DoesNotContain(echo.Rig.Log(), l => l.StartsWith("Routine couldn't be started", StringComparison.Ordinal));
     }

@@ -45,12 +45,12 @@ public class EchoReading_Review_L0Tests
             return covers;
         });
         Choose(echo, 0);
-        Assert.True(echo.World.RunUntil(() => Module(echo).CurrentStep >= 3, 20));
+        echo.World.Await(() => Module(echo).CurrentStep >= 3, 20);
         var frame = echo.World.Frame;
         Assert.Equal([frame], echo.World.Log.Entries.Where(e => e.Text.StartsWith("teacher: line ea ", StringComparison.Ordinal)).Select(e => e.Frame));
-        Assert.True(echo.WaitAsked(1));
+        echo.AwaitAsked(1);
         echo.Say("no");
-        Assert.True(echo.ReachesNext());
+        echo.AwaitNext();
         Assert.Empty(echo.Evals);
         Assert.DoesNotContain(echo.Rig.Log(), l => l.StartsWith("Routine couldn't be started", StringComparison.Ordinal));
     }

@@ -25,7 +25,7 @@ public class ReadTogetherModuleTests
     public void A_book_of_only_its_cover_goes_from_its_first_command_to_the_end_line()
     {
         using var echo = Together(pages: 0);
-        Assert.True(echo.ReachesNext());
+        echo.AwaitNext();
         Assert.Equal(["s1.bytes", "c0.bytes", "e1.bytes"], Faces(echo));
         Assert.DoesNotContain(echo.Rig.Log(), l => l.StartsWith("Routine couldn't be started", StringComparison.Ordinal));
     }
