@@ -345,18 +345,22 @@ public class DownloadQueueTests
     }
 
     [Fact]
-    public void RetryWaitsRunOnRealTimeSoAPausedGameStillDownloads()
+    public void RetryWaitsRunOnTheGameClockSoAPauseHoldsThem()
     {
         using var rig = new DeliveryRig();
         rig.Web.Routes["p/file.bin"] = attempt => attempt < 3 ? FaultTransport.ErrorPage(HttpStatusCode.BadGateway) : FaultTransport.Ok(Body("p"));
         rig.Manager.TryAddDownLoadFile(FaultTransport.FaultBase + "p/file.bin");
-        Clock.Scale = 0;
         var failures = new List<string>();
         rig.Manager.BeginDownload(failures.Add);
+        rig.World.Await(() => rig.Web.FaultRequests.Count == 1, 2);
+        Clock.Scale = 0;
+        rig.World.RunFor(10);
+        Assert.Single(rig.Web.FaultRequests);
+
+        Clock.Scale = 1;
         rig.World.Await(() => rig.Manager.GetNeedDownloadFileCount() == 0, 10);
         Assert.Empty(failures);
         Assert.Equal(3, rig.Web.FaultRequests.Count);
-        Assert.Equal(0, Clock.Time);
     }
 
     [Fact]

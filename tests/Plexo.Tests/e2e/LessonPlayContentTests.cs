@@ -116,11 +116,19 @@ public class LessonPlayContentTests
     [InlineData("book-week", "warning: TryGetSpine - Invalid json")]
     [InlineData("vocab-practice", "warning: The given key")]
     [InlineData("questions", "warning: question data: ")]
-    [InlineData("questions", "teacher: line 12 is not in the line table")]
     public void ASampleCarriesWhatRealContentCarries(string course, string line)
     {
         var lines = Play(course);
         Assert.DoesNotContain(lines, l => l.StartsWith(line, StringComparison.Ordinal));
+    }
+
+    /// <summary>A line the table lacks plays silently, so its presence shows only in the line it plays.</summary>
+    [Theory]
+    [InlineData("questions", "teacher: line 12 face ")]
+    public void ASampleSpeaksTheLinesItsModulesName(string course, string line)
+    {
+        var lines = Play(course);
+        Assert.Contains(lines, l => l.StartsWith(line, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -59,6 +59,23 @@ public class VocabTeachingSessionTests
         Assert.Equal(0, module._curIndex);
     }
 
+    [Fact]
+    public void A_pause_right_after_the_picture_swap_starts_holds_its_sound_until_after_the_resume()
+    {
+        using var rig = Rig(1);
+        rig.World.Await(() => rig.Played("pic"), 60);
+        rig.Lesson.Runner.OnPauseBtnClick();
+        static bool Sounded() => AudioMixer.Log.Any(e => e.Action == MixerAction.Play && e.Clip == "ShowPicture");
+        rig.World.RunFor(3);
+        Assert.False(Sounded());
+
+        UIManager.TryGetUI<PausePanel>()!.ResumeLesson();
+        rig.World.RunFor(0.3);
+        Assert.False(Sounded());
+        rig.World.RunFor(0.2);
+        Assert.True(Sounded());
+    }
+
     [Theory]
     [InlineData(false, 3.0)]
     [InlineData(true, 20.0)]
