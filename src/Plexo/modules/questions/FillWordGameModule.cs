@@ -42,8 +42,9 @@ public partial class FillWordGameModule : LessonModule
     [GeneratedRegex(@"[ ]+")]
     private static partial Regex Spaces();
 
+    // An empty line is one empty word: it still gives the child a tile to tap, so the sentence can end.
     public static string[] Words(string line) =>
-        Spaces().Replace(LineChars().Replace(line, " "), " ").Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Spaces().Replace(LineChars().Replace(line, " "), " ").Trim().Split(' ');
 
     public static string LookUp(string word) => Spaces().Replace(WordChars().Replace(word, " "), " ").Trim();
 
@@ -89,7 +90,13 @@ public partial class FillWordGameModule : LessonModule
     {
         var to = ContentGO!.Position;
         ContentGO.Position = new Vector3(to.X + IconSlide, to.Y, 0);
-        Tweens.MoveTo(ContentGO, to, 1.0f).SetEase(Ease.OutElastic).OnDone(() => { if (this.IsAlive()) NextStep(); });
+        // A lesson without a usable page has already ended the game at its first set-up: the tween's end then
+        // leaves the step to the positive line, whose end plays the end line.
+        Tweens.MoveTo(ContentGO, to, 1.0f).SetEase(Ease.OutElastic).OnDone(() =>
+        {
+            if (this.IsAlive() && Step == ModuleStep.StartSentence)
+                NextStep();
+        });
     }
 
     public override void UpdateStep()
