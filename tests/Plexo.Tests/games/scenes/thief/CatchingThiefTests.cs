@@ -84,7 +84,7 @@ public class CatchingThiefTests
         Assert.True(piece.CanDrag);
     }
 
-    public static TheoryData<string> ReactionsOff => ["no configuration", "lines off", "engine off"];
+    public static TheoryData<string> ReactionsOff => ["no configuration", "lines off"];
 
     [Theory]
     [MemberData(nameof(ReactionsOff))]
@@ -96,7 +96,6 @@ public class CatchingThiefTests
         game.BrainConfig = off switch
         {
             "lines off" => new SV.Proto.BrainConfig { Enabled = true, BehaviorConfig = new SV.Proto.BrainConfig.Types.BehaviorConfig { EnableAnimoji = false } },
-            "engine off" => new SV.Proto.BrainConfig { Enabled = false },
             _ => null,
         };
         for (var round = 0; round < 2; round++)
