@@ -70,8 +70,8 @@ public class FileDownLoader : NodeComponent, IDownloaderWorker
         if (delayTime > 0)
         {
             waitTime = delayTime;
-            // Real time: a paused game must not hold its downloads back.
-            yield return Wait.RealSeconds(waitTime);
+            // The lesson's clock: a pause holds the retry back with everything else.
+            yield return Wait.Seconds(waitTime);
             if (stopped) yield break;
         }
 
