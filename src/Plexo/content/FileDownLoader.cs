@@ -92,6 +92,7 @@ public class FileDownLoader : NodeComponent, IDownloaderWorker
             yield break;
         }
 
+        // The stall window counts real time: a transfer moves on whether or not the lesson is paused.
         double windowStart = Clock.UnscaledTime;
         long windowBytes = 0;
         long counted = 0;

@@ -35,7 +35,8 @@ public class MatchingInteraction : VideoInteractionBase
         foreach (var shown in new[] { LeftImage?.Node, RightImage?.Node, LeftItem?.Node, RightItem?.Node, LeftPositionObj, RightPositionObj })
             shown?.SetActive(true);
         StartBar(CountDownBar, Limit);
-        _timeUp = StartRoutine(Tools.Extends.IEDelayCall(TimeUp, Limit));
+        // On the class clock, as its countdown bar: a pause holds both.
+        _timeUp = StartRoutine(Tools.Extends.IEDelayCallScaled(TimeUp, Limit));
     }
 
     public void CheckAnotherItem(MatchWordItem placed)

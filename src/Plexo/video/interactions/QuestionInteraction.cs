@@ -48,7 +48,8 @@ public class QuestionInteraction : VideoInteractionBase
         StartRoutine(PlayWordAudio(Answer));
         WordText?.Node.SetActive(true);
         StartBar(CountDownBar, Limit);
-        _timeUp = StartRoutine(Tools.Extends.IEDelayCall(TimeUp, Limit));
+        // On the class clock, as its countdown bar: a pause holds both.
+        _timeUp = StartRoutine(Tools.Extends.IEDelayCallScaled(TimeUp, Limit));
     }
 
     public void ChooseImage(int index)
