@@ -118,14 +118,14 @@ public partial class FillWordGameModule : LessonModule
         GameCount--;
         if (downLayout.IsAlive())
         {
-            var row = downLayout!.Node;
+            var row = downLayout.Node;
             if (posGo == null)
             {
                 posGo = Node.Create("JustPos", row.Parent);
                 posGo.Position = row.Position;
             }
             if (DownPoint.IsAlive())
-                row.LocalPosition = DownPoint!.Node.LocalPosition;
+                row.LocalPosition = DownPoint.Node.LocalPosition;
         }
         if (GameCount < 0 || pageList.Count == 0 || !upLayout.IsAlive() || !downLayout.IsAlive() || _fixedWord == null || _aroundWord == null)
         {

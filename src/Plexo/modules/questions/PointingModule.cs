@@ -274,7 +274,7 @@ public abstract class PointingModule : CallBackModule
         {
             Tweens.ScaleTo(right, 2.1f, 0.5f).SetEase(ease);
             if (RightTransform.IsAlive())
-                Tweens.MoveTo(right, RightTransform!.Position, 0.5f).SetEase(ease);
+                Tweens.MoveTo(right, RightTransform.Position, 0.5f).SetEase(ease);
         }
     }
 
