@@ -58,7 +58,7 @@ public static class PlayCommand
         try
         {
             var child = options.ChildFile is { } file
-                ? File.Exists(file) ? ChildScript.Load(file, stop: stop) : throw new InvalidDataException($"child script not found: {file}")
+                ? File.Exists(file) || Directory.Exists(file) ? ChildScript.Load(file, stop: stop) : throw new InvalidDataException($"child script not found: {file}")
                 : null;
             host = DevHost.Start(options.Folder, transcript.HostLine, child, stop, history: false);
         }

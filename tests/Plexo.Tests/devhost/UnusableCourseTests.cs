@@ -18,11 +18,11 @@ public partial class UnusableCourseTests
     private static partial Regex OwnedDir();
 
     /// <summary>Plays the course: the status, what went to the error stream, and the folders the host made for itself.</summary>
-    static (int Status, string Error, List<string> Owned) Play(CourseFixture course)
+    static (int Status, string Error, List<string> Owned) Play(CourseFixture course, string[]? options = null)
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        var status = Cli.Run(["play", course.Root, "--verbose"], output, error);
+        var status = Cli.Run(["play", course.Root, "--verbose", .. options ?? []], output, error);
         var owned = PlayRun.Lines(output).Select(l => OwnedDir().Match(l)).Where(m => m.Success).Select(m => m.Groups["dir"].Value).ToList();
         Assert.True(FolderSweeper.WaitForDeletions(TestLimits.WallGuard));
         return (status, error.ToString().TrimEnd(), owned);
@@ -38,7 +38,7 @@ public partial class UnusableCourseTests
     static void Replace(CourseFixture course, string file, string with)
     {
         var path = Path.Combine(course.Root, file);
-        File.Delete(path);
+        if (File.Exists(path)) File.Delete(path);
         if (with == "folder") Directory.CreateDirectory(path);
         else Assert.Equal(0, mkfifo(path, Convert.ToUInt32("644", 8)));
     }
@@ -49,13 +49,15 @@ public partial class UnusableCourseTests
     [InlineData("child.json", "folder", "cannot play {root}: {root}/child.json is a folder, not a file")]
     [InlineData("start.json", "folder", "{root}: start.json is a folder, not a file; it holds the start message the host sends")]
     [InlineData("start.json", "pipe", "cannot play {root}: start.json did not open within 0.5 s: the host has no start message to send")]
+    [InlineData("other.json", "folder", "cannot play {root}: {root}/other.json is a folder, not a file")]
     public void AFileOfTheWrongKindIsRefusedInPlainWords(string file, string kind, string expected)
     {
         using var course = CourseFixture.CopyOf("farm");
         if (file != "host.json") course.Write("host.json", """{"appVersion": "3.2.0", "streamingPath": "streaming", "openTimeout": 0.5}""");
         Replace(course, file, kind);
 
-        var (status, error, owned) = Play(course);
+        // other.json is a child script given with --child.
+        var (status, error, owned) = Play(course, file == "other.json" ? ["--child", Path.Combine(course.Root, file)] : []);
 
         Assert.Equal(PlayCommand.BadInput, status);
         Assert.Equal(expected.Replace("{root}", course.Root), error);
