@@ -557,9 +557,6 @@ public sealed class DevHost : INativeHost, IDisposable
         lock (gate) later.Add((now + seconds, method, text, 0));
     }
 
-    // Frame times add up in binary fractions; a message due at 1.0 s is due on the frame that reads 0.9999999.
-    const double DueSlack = 1e-6;
-
     /// <summary>Sends the delayed messages that are due; the play loop calls it before every frame.</summary>
     public void Pump()
     {
@@ -568,8 +565,9 @@ public sealed class DevHost : INativeHost, IDisposable
         List<(double Due, string? Method, string Text, int Take)> due;
         lock (gate)
         {
-            due = later.Where(l => l.Due <= now + DueSlack).OrderBy(l => l.Due).ToList();
-            later.RemoveAll(l => l.Due <= now + DueSlack);
+            // Frame times add up in binary fractions: a message due at 1.0 s is due on the frame that reads 0.9999999.
+            due = later.Where(l => l.Due <= now + TimeAllowance.Wait).OrderBy(l => l.Due).ToList();
+            later.RemoveAll(l => l.Due <= now + TimeAllowance.Wait);
         }
         foreach (var (_, method, text, take) in due)
         {

@@ -44,7 +44,8 @@ public sealed partial class ChildPlayer
         run = RunAll(script.Steps).GetEnumerator();
     }
 
-    static double Now => Clock.UnscaledTime;
+    // The script's clock: simulated real time, less the time the child held the lesson paused (`pauses`).
+    double Now => Clock.UnscaledTime - pausedFor;
 
     /// <summary>Takes in a lesson event of the log: module starts anchor steps, teacher lines feed "$heard".</summary>
     public void Heard(LessonEvent e)
@@ -52,11 +53,13 @@ public sealed partial class ChildPlayer
         switch (e.Kind)
         {
             case LessonEventKind.ModuleStarted:
+                PauseMoment(e);
                 currentModule = e.Name;
                 moduleStarts.Add((e.Name, Now));
                 break;
             case LessonEventKind.TeacherLine:
             case LessonEventKind.Voice:
+                PauseMoment(e);
                 var word = e.Kind == LessonEventKind.Voice ? words.TextOfVoice(e.Voice) : e.IsWord ? e.Name : words.TextOfLine(e.Name);
                 // A page's reading names no line: it is the voice the host started with it, and gives that its length.
                 if (word is null && e.Kind == LessonEventKind.TeacherLine && e.Name.Length == 0 && heard.Count > 0 && heard[^1].Start == Now)
@@ -73,7 +76,7 @@ public sealed partial class ChildPlayer
     /// <summary>Advances the script by one frame.</summary>
     public void Tick()
     {
-        if (done) return;
+        if (HoldsPause() || done) return;
         try
         {
             done = !run.MoveNext();
@@ -307,6 +310,9 @@ public sealed partial class ChildPlayer
             case StepAction.Focus:
                 if (step.Focus) world.Input.RegainFocus();
                 else world.Input.LoseFocus();
+                yield break;
+            case StepAction.Pauses:
+                StartPauses(step);
                 yield break;
             case StepAction.Message:
                 for (var i = 0; i < step.Frames; i++)

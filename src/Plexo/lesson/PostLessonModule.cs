@@ -104,7 +104,7 @@ public class PostLessonModule : LessonModule
             animator.Enabled = true;
         LessonScene.SetMonsterState(MonsterStateType.POST_LESSON_START);
         UserDataManager.TryGet()?.SendTotalStar(runner?.CurrentStar ?? 0);
-        this.DelayCall(() =>
+        this.DelayCallScaled(() =>
         {
             if (Message == null)
                 Show(new RecordLessonArgs { Rate = 0 });
@@ -151,6 +151,19 @@ public class PostLessonModule : LessonModule
             if (EndStartS[i].IsAlive())
                 EndStartS[i]!.SetActive(i < lit);
         }
+        if (CurrentStep != 1)
+            return;
+        if (LessonManager.TryGet()?.LessonPause == true)
+            StartRoutine(NextStepAfterPause());
+        else
+            NextStep();
+    }
+
+    // A result that comes while the lesson is paused waits for the resume: the end music and the goodbye never
+    // start under the pause menu.
+    private IEnumerator NextStepAfterPause()
+    {
+        yield return Wait.Until(() => LessonManager.TryGet()?.LessonPause != true);
         if (CurrentStep == 1)
             NextStep();
     }

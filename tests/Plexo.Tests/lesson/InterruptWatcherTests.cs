@@ -65,7 +65,7 @@ public class InterruptWatcherTests
         using var rig = new LessonRig();
         var watcher = InterruptManager.Instance;
         LessonRig.DefineModule<QuietProbeModule>("Quiet");
-        Assert.True(rig.Enter(LessonRig.Modules("Quiet")));
+        rig.Enter(LessonRig.Modules("Quiet"));
         rig.Runner.BeginLesson(false);
         rig.World.Await(() => rig.Runner.CurrentModule != null, 2);
         Dark(rig);
@@ -241,7 +241,7 @@ public class InterruptWatcherTests
         using var rig = new LessonRig();
         var watcher = InterruptManager.Instance;
         LessonRig.DefineModule<GameProbeModule>("G");
-        Assert.True(rig.Enter(LessonRig.Modules("G")));
+        rig.Enter(LessonRig.Modules("G"));
         rig.Runner.BeginLesson(false);
         rig.World.Await(() => rig.Runner.CurrentModule != null, 2);
         // The face stays away: the scene's face manager samples the host's flag every frame.

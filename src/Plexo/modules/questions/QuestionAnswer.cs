@@ -190,7 +190,7 @@ public class QuestionAnswer : CallBackModule
         LessonManager.TryGet()?.FlyStar(_starNum, 0);
         if (_questionGO.IsAlive())
             EffectManager.TryGet()?.PlayEffect("FX_sahua", _questionGO.Position, 4.0f);
-        this.DelayCall(() => SetStep((int)ModuleStep.SelectRight), 1.0f);
+        this.DelayCallScaled(() => SetStep((int)ModuleStep.SelectRight), 1.0f);
     }
 
     protected override void OnFrame()

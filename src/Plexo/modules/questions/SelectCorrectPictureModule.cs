@@ -366,6 +366,7 @@ public class SelectCorrectPictureModule : CallBackModule
         if (last.IsAlive())
         {
             var p0 = last!.Position;
+            // Real time: the last picture slides out even while the lesson is paused.
             RecordTime = Clock.UnscaledTime;
             while (Clock.UnscaledTime - RecordTime <= AllTime)
             {

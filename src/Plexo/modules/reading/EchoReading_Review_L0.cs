@@ -116,6 +116,7 @@ public class EchoReading_Review_L0 : EchoReadingBase
 
     private static IEnumerator ForceNext()
     {
+        // Real time: the module switch is not the lesson's to pause.
         var waited = 0.0;
         while (LessonManager.TryGet() is { IsSwitching: true } && waited < SwitchWaitSeconds)
         {

@@ -87,7 +87,7 @@ public class FlipCardGameTurningTests
         rig.World.RunFor(1.5);
         Assert.Equal(left, m._useWordIndex.Count);
         Assert.Equal(word, card.Index);
-        Assert.True(rig.Lesson.CallsOf("PlayAudio").Count() > plays);
+        Holds.True(rig.Lesson.CallsOf("PlayAudio").Count() > plays);
         Assert.EndsWith(DownloadManager.GetFileName(Plexo.Tests.LessonEngine.LessonRig.Files + "voice/w" + word + ".mp3"), (string)rig.Lesson.CallsOf("PlayAudio").Last().Args[0]);
     }
 

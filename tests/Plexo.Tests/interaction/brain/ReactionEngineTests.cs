@@ -249,7 +249,7 @@ public class ReactionEngineTests
 
         Assert.Equal(["p1"], Spoken(rig));
         Assert.Equal(0, LineEnds(rig));
-        Assert.True(rig.Runner.LessonTeacher!.TeacherBlendShapes!.IsSpeaking);
+        Holds.True(rig.Runner.LessonTeacher!.TeacherBlendShapes!.IsSpeaking);
         rig.World.RunFor(0.4);
         Assert.Equal(1, LineEnds(rig));
     }

@@ -81,7 +81,7 @@ public class EchoReadingModuleTests
         using var echo = new EchoRig();
         echo.Answer(1, 0.1f);
         echo.Answer(2, 0.2f);
-        Assert.True(echo.WaitAsked(1));
+        echo.AwaitAsked(1);
         Assert.Empty(echo.Stars);
         Assert.Contains("fa.bytes", Faces(echo));
         echo.Say(answer);
@@ -147,7 +147,7 @@ public class EchoReadingModuleTests
         using var echo = new EchoRig(pages: 2);
         echo.Answer(1, 0.5f);
         echo.Answer(2, 0.5f);
-        Assert.True(echo.ReachesNext());
+        echo.AwaitNext();
         Assert.Equal([2, 2], echo.Stars);
         Assert.Contains("e1.bytes", Faces(echo));
     }
@@ -164,7 +164,7 @@ public class EchoReadingModuleTests
         });
         echo.Answer(1, 0.5f);
         echo.Answer(2, 0.5f);
-        Assert.True(echo.ReachesNext());
+        echo.AwaitNext();
         Assert.Equal([2, 2], echo.Stars);
         Assert.Contains(echo.Rig.Log(), l => l.StartsWith("question data: page 2 face is missing", StringComparison.Ordinal));
     }

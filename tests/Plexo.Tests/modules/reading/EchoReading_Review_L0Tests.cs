@@ -34,7 +34,7 @@ public class EchoReading_Review_L0Tests
     public void Fewer_than_three_books_skip_the_module()
     {
         using var echo = Week([2, 1]);
-        Assert.True(echo.ReachesNext(10));
+        echo.AwaitNext(10);
         Assert.Contains("EchoReading_Review_L0 book number is less than 3 - :2", echo.Rig.Log());
         Assert.Empty(echo.Evals);
     }
@@ -57,7 +57,7 @@ public class EchoReading_Review_L0Tests
         Assert.Contains(echo.Rig.Log(), l => l.EndsWith("/read19.bytes", StringComparison.Ordinal));
         Assert.Equal(2, echo.Evals.Count);
         echo.Say("no");
-        Assert.True(echo.ReachesNext());
+        echo.AwaitNext();
         Assert.Equal([0], module._bookSelectingUI!._readList);
     }
 
@@ -92,7 +92,7 @@ public class EchoReading_Review_L0Tests
         var module = Module(echo);
         Choose(echo, 0);
         echo.Answer(1, 0.5f);
-        Assert.True(echo.WaitAsked(1));
+        echo.AwaitAsked(1);
         echo.Say("yes");
         Choose(echo, 0);
         Assert.Equal([0], module._bookSelectingUI!._readList);
