@@ -20,9 +20,9 @@ public partial class SecondSignalTests
     [GeneratedRegex(@"^devhost: made (?<dir>.+) \(removed when the host stops\)$")]
     private static partial Regex OwnedDir();
 
-    // The second signal is sent again and again from the first one until the process has ended, so some land in
-    // every part of the clean-up, the exit's wait for deletions included. (A child of a runner started in the
-    // background inherits SIGINT ignored, so SIGINT only ever comes second here.)
+    // Once the run has taken the first signal (its last line is out), the second is sent again and again until the
+    // process has ended, so some land in every part of the clean-up, the exit's wait for deletions included. (A
+    // child of a runner started in the background inherits SIGINT ignored, so SIGINT only ever comes second here.)
     [Theory]
     [InlineData("panel: LessonPanel", Sigterm)]
     [InlineData("panel: LessonPanel", Sigint)]
@@ -35,12 +35,14 @@ public partial class SecondSignalTests
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "plexo-dev.dll"), "play", course.Root, "--verbose" }) start.ArgumentList.Add(a);
         var lines = new List<string>();
         var reached = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var stopped = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         using var process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is not { } line) return;
             lock (lines) lines.Add(line);
             if (line.StartsWith(trigger, StringComparison.Ordinal)) reached.TrySetResult();
+            if (line.StartsWith("exit: ", StringComparison.Ordinal)) stopped.TrySetResult();
         };
         process.Start();
         process.BeginOutputReadLine();
@@ -49,6 +51,7 @@ public partial class SecondSignalTests
         {
             await reached.Task.WaitAsync(TestLimits.WallGuard);
             Assert.Equal(0, kill(process.Id, Sigterm));
+            await stopped.Task.WaitAsync(TestLimits.WallGuard);
             var guard = Stopwatch.StartNew();
             while (!process.HasExited && guard.Elapsed < TestLimits.WallGuard)
             {
