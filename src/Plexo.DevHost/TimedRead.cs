@@ -101,7 +101,7 @@ public static class TimedRead
         {
             bound.GiveUp();
             FileOpeners.Abandon(work);
-            throw NotOpenedException.Late(file, limit);
+            throw new NotOpenedException(file, limit);
         }
         catch (OperationCanceledException) when (stop.IsCancellationRequested)
         {
@@ -193,8 +193,6 @@ public sealed class NotOpenedException : IOException
     public string Why { get; }
 
     public NotOpenedException(string file, TimeSpan limit) : this(file, $"did not open within {limit.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture)} s") { }
-
-    internal static NotOpenedException Late(string file, TimeSpan limit) => new(file, limit);
 
     internal static NotOpenedException TooLong(string file, long most) =>
         new(file, $"runs past {(most / 1_000_000).ToString(CultureInfo.InvariantCulture)} MB, which no course file reaches");
