@@ -115,6 +115,7 @@ public static class PlayCommand
             DevNotes = transcript.Note,
             VideoStarted = v => transcript.Video(v, started: true),
             VideoEnded = v => transcript.Video(v, started: false),
+            VideoStopped = transcript.VideoStopped,
             // A play keeps going after a logged exception, as the app does, and prints it in the transcript.
             FailOnLoggedException = false,
         });

@@ -201,7 +201,7 @@ public sealed partial class ChildPlayer
                 if (reach != Reach.Kind.NoRect && noted.Add(m))
                     note("passed over " + path + (path.EndsWith(m.Name, StringComparison.Ordinal) ? "" : " (" + m.Name + ")") + ": " + (reach == Reach.Kind.OffScreen
                         ? "off screen " + Reach.Where(Coords.ScreenCenter(m))
-                        : Reach.Cover(m) is { } cover ? "under " + cover : "nothing takes a press at its centre"));
+                        : Reach.CoverNote(m)));
             }
             if (target is not null) world.Input.Tap(Coords.ScreenCenter(target));
             var next = Now + step.Every;
@@ -486,7 +486,7 @@ public sealed partial class ChildPlayer
                 note(blockedBy switch
                 {
                     Reach.Kind.OffScreen => "off screen: " + what + " " + Reach.Where(Coords.ScreenCenter(blocked!)),
-                    Reach.Kind.Covered => "no match for " + what + ": under " + Reach.Cover(blocked!),
+                    Reach.Kind.Covered => "no match for " + what + ": " + Reach.CoverNote(blocked!),
                     _ => "no match for " + what,
                 });
                 yield break;

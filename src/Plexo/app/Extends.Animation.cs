@@ -9,7 +9,7 @@ public static partial class Extends
     /// </summary>
     public static IEnumerator Play(ClipPlayer? player, string clipName, bool useTimeScale)
     {
-        if (!player.IsAlive() || player!.GetClip(clipName) is not { } clip)
+        if (!player.IsAlive() || player.GetClip(clipName) is not { } clip)
             yield break;
         if (useTimeScale)
         {

@@ -137,13 +137,13 @@ public class PostLessonModule : LessonModule
         Message = result;
         ShowScord((int)(result.Rate * 100));
         if (starNum.IsAlive())
-            starNum!.Text = string.Format("+{0}", result.EarnedStar);
+            starNum.Text = string.Format("+{0}", result.EarnedStar);
         if (ticketNum.IsAlive())
-            ticketNum!.Text = string.Format("+{0}", result.EarnedPlaygroundTicket);
+            ticketNum.Text = string.Format("+{0}", result.EarnedPlaygroundTicket);
         if (lvl.IsAlive())
-            lvl!.Text = string.Format("{0}", result.Level);
+            lvl.Text = string.Format("{0}", result.Level);
         if (exp.IsAlive())
-            exp!.Text = string.Format("+{0}", result.Exp);
+            exp.Text = string.Format("+{0}", result.Exp);
         // A later result replaces an earlier one: a star lit for a higher rate goes out again.
         var lit = Math.Clamp(result.Rate * 3f, 0f, 3f);
         for (var i = 0; i < EndStartS.Length; i++)

@@ -106,7 +106,7 @@ public partial class VideoClassManager : VideoClassManagerBase<VideoClassManager
     protected override void OnFrame()
     {
         var time = ClassTime;
-        if (ClassVideoPlayer.IsAlive() && ClassVideoPlayer!.IsPlaying)
+        if (ClassVideoPlayer.IsAlive() && ClassVideoPlayer.IsPlaying)
         {
             for (var i = 0; i < ClassInteractions.Count; i++)
             {

@@ -207,7 +207,7 @@ public class WriteItModule : LessonModule
             StartRoutine(ShowStars());
             return;
         }
-        var content = ContentGO.IsAlive() ? ContentGO! : Node;
+        var content = ContentGO.IsAlive() ? ContentGO : Node;
         var at = content.Position;
         content.Position = new Vector3(at.X + 10, at.Y, 0);
         Tweens.MoveTo(content, at, 0.5).SetEase(Ease.InOutSine).OnDone(ShowStroke);

@@ -101,13 +101,13 @@ public class QuestionAnswer : CallBackModule
         bool picture = !string.IsNullOrEmpty(content?.ImageUrl);
         if (_questionText.IsAlive())
         {
-            _questionText!.Node.SetActive(true);
+            _questionText.Node.SetActive(true);
             _questionText.Text = content?.Text ?? "";
             _questionText.Node.LocalPosition = picture ? _textPos : Vector3.Zero;
         }
         if (_questionTexture.IsAlive())
         {
-            _questionTexture!.Node.SetActive(picture);
+            _questionTexture.Node.SetActive(picture);
             if (picture)
                 _questionTexture.Image = QuestionWords.Picture(content!.ImageUrl);
         }

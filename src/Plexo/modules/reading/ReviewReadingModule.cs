@@ -224,7 +224,7 @@ public class ReviewReadingModule : LessonModule
         }
         UserDataManager.TryGet()?.SendReview(_currentPage);
         PageUI?.SetContent(Picture(_currentPage), Line, _currentPage, PageCount, LinkName, LessonIndex_All, false, E_Sub_CDMode.None, 0);
-        var turns = PageUI.IsAlive() && PageUI!.Node.ActiveInTree;
+        var turns = PageUI.IsAlive() && PageUI.Node.ActiveInTree;
         if (_firstPage && turns)
         {
             yield return Wait.Seconds(FirstTurnWait);

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Plexo.Engine;
 using SV.Proto.EventTrack;
 using Xunit;
@@ -47,6 +48,20 @@ public class FlipCardGameTurningTests
             var i = r[(r.IndexOf("\"w", StringComparison.Ordinal) + 2)..][0];
             Assert.Contains("\"id-w" + i + "\"", r);
         });
+    }
+
+    [Theory]
+    [InlineData("cover-7", "\"PageID\":\"cover-7\"")]
+    [InlineData(null, "\"PageID\":null")]
+    public void The_star_card_starts_page_0_with_the_covers_id_or_none_without_a_cover(string? id, string sent)
+    {
+        using var rig = new PuzzleRig();
+        Action<JsonObject>? book = id == null ? null
+            : c => c["book_pages"] = new JsonObject { ["0"] = new JsonObject { ["id"] = id, ["name"] = "cover page", ["line"] = "The cover." } };
+        var m = rig.Start<FlipCardGame>("FlipCardGame", 4, config: book);
+        PlayDeal(rig, m);
+        rig.World.Await(() => rig.Records(E_DATA_TYPE.PageStart).Any(), 30);
+        Assert.Contains(sent, rig.Records(E_DATA_TYPE.PageStart).First());
     }
 
     [Fact]

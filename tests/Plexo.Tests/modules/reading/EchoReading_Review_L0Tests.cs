@@ -31,6 +31,31 @@ public class EchoReading_Review_L0Tests
     }
 
     [Fact]
+    public void A_chosen_book_of_only_its_cover_asks_for_another_book_where_its_first_page_would_be_read()
+    {
+        using var echo = new EchoRig(module: "EchoReading_Review_L0", template: EchoReading_Review_L0.BuildTemplate, bookPages: () =>
+        {
+            var covers = new JsonObject();
+            for (var b = 0; b < 3; b++)
+                covers[b.ToString()] = new JsonObject
+                {
+                    ["id"] = "cover-" + b, ["name"] = "cover page", ["line"] = "Book " + b, ["group_id"] = "g" + b, ["order_in_week"] = b + 1,
+                    ["pic"] = Files + "pic/c" + b + ".png",
+                };
+            return covers;
+        });
+        Choose(echo, 0);
+        echo.World.Await(() => Module(echo).CurrentStep >= 3, 20);
+        var frame = echo.World.Frame;
+        Assert.Equal([frame], echo.World.Log.Entries.Where(e => e.Text.StartsWith("teacher: line ea ", StringComparison.Ordinal)).Select(e => e.Frame));
+        echo.AwaitAsked(1);
+        echo.Say("no");
+        echo.AwaitNext();
+        Assert.Empty(echo.Evals);
+        Assert.DoesNotContain(echo.Rig.Log(), l => l.StartsWith("Routine couldn't be started", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Fewer_than_three_books_skip_the_module()
     {
         using var echo = Week([2, 1]);

@@ -22,6 +22,15 @@ public class ReadTogetherModuleTests
     }
 
     [Fact]
+    public void A_book_of_only_its_cover_goes_from_its_first_command_to_the_end_line()
+    {
+        using var echo = Together(pages: 0);
+        echo.AwaitNext();
+        Assert.Equal(["s1.bytes", "c0.bytes", "e1.bytes"], Faces(echo));
+        Assert.DoesNotContain(echo.Rig.Log(), l => l.StartsWith("Routine couldn't be started", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_missing_command_line_does_not_stop_the_book()
     {
         using var echo = new EchoRig(1, module: "ReadTogetherModule", template: ReadTogetherModule.BuildTemplate, block: b => b.Remove("command_sentence"));
