@@ -17,13 +17,7 @@ public static partial class Extends
     }
 
     /// <summary>Waits the delay on the lesson's scaled clock, then calls the action: a pause holds it.</summary>
-    public static IEnumerator IEDelayCallScaled(Action? action, float delay)
-    {
-        if (action == null)
-            yield break;
-        yield return Wait.Seconds(delay);
-        action();
-    }
+    public static IEnumerator IEDelayCallScaled(Action? action, float delay) => CallAfter(action, delay, real: false);
 
     /// <summary>
     /// Calls <paramref name="action"/> after <paramref name="delay"/> seconds of real time, so the call comes while
@@ -36,11 +30,13 @@ public static partial class Extends
     }
 
     /// <summary>Waits the delay on the real clock, then calls the action: it runs through a pause.</summary>
-    public static IEnumerator IEDelayCall(Action? action, float delay)
+    public static IEnumerator IEDelayCall(Action? action, float delay) => CallAfter(action, delay, real: true);
+
+    static IEnumerator CallAfter(Action? action, float delay, bool real)
     {
         if (action == null)
             yield break;
-        yield return Wait.RealSeconds(delay);
+        yield return real ? Wait.RealSeconds(delay) : Wait.Seconds(delay);
         action();
     }
 

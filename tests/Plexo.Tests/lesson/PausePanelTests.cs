@@ -101,7 +101,7 @@ public class PausePanelTests
         rig.World.Input.Tap(pause);
         rig.World.RunFor(0.5);
         Assert.Equal(clicks, AudioMixer.Log.Count(e => e.Action == MixerAction.Play && e.Clip == "PauseClick"));
-        Assert.True(rig.Runner.LessonPause);
+        Holds.True(rig.Runner.LessonPause);
         // Every control of the menu still takes its own press.
         foreach (var name in new[] { "ResumeButton", "ExitButton", "NextButton", "Easy", "Normal", "Hard", "MRecord", "ReadOption" })
         {
