@@ -38,6 +38,12 @@ public sealed class AssetNameScan
 
     public List<Unfollowed> Unresolved { get; } = [];
 
+    /// <summary>
+    /// The clips played on each skeleton the scan cannot follow (by the member and text of the part it stops at), with
+    /// where the call is; a clip with an unmodelled part keeps its mark (<see cref="AssetFlow.HasUnknown"/>).
+    /// </summary>
+    public List<(string Member, string What, string Clip, string Call)> ClipsOnUnfollowed { get; } = [];
+
     static readonly Dictionary<string, CSharpCompilation> compiled = [];
 
     /// <summary>Scans the source under <paramref name="sourceRoot"/> (with the build's generated files), with the files of <paramref name="extra"/> added to it.</summary>
@@ -181,10 +187,19 @@ public sealed class AssetNameScan
             foreach (var u in unknown)
                 Add(Kind.Clip, u, call);
             // A skeleton of the lesson's own files has the clips its files give: there is nothing of ours to hold the name to.
-            // A skeleton the scan cannot follow makes the call unresolved already.
-            if (tables.Count == 0)
+            if (tables.Count == 0 && unknown.Count == 0)
                 continue;
-            var texts = flow.Texts(name, env);
+            // An empty name is the code's "none" here (no starting clip, a row without its button): nothing is played.
+            var texts = flow.Texts(name, env).Where(t => t.Text.Length > 0).ToList();
+            if (tables.Count == 0)
+            {
+                // The names played on a skeleton the scan cannot follow, for the listing to hold to the table it names
+                // (a name it cannot follow either is kept with its marks, and held to no table).
+                foreach (var (text, _) in texts)
+                    foreach (var u in unknown)
+                        ClipsOnUnfollowed.Add((u.Member, u.What, text, flow.Where(call)));
+                continue;
+            }
             foreach (var (text, where) in texts)
             {
                 if (Unresolvable(Kind.Clip, call, text) || text.All(c => c == Wild))
@@ -243,6 +258,9 @@ public sealed class AssetNameScan
 
         public int Revisits;
 
+        /// <summary>Look-ups that found nothing the scan can see, written as one side of a "??".</summary>
+        public readonly List<Unk> Fallbacks = [];
+
         public int Count => Tables.Count + Unknown.Count + (Outside ? 1 : 0) + Revisits;
 
         // A way already taken counts as found: what it gave is in already.
@@ -274,6 +292,9 @@ public sealed class AssetNameScan
     {
         var found = new Found();
         Skeleton(graphic, env, found);
+        // A look-up tried beside another ("a ?? b", "x ??= b") that finds nothing here is the fallback: the skeleton is the one found.
+        if (found.Tables.Count == 0 && !found.Outside)
+            found.Unknown.AddRange(found.Fallbacks);
         if (found.Tables.Count == 0 && !found.Outside && found.Unknown.Count == 0)
             found.Unknown.Add(new Unk(AssetFlow.MemberOf(graphic), graphic.ToString(), "a skeleton the code gives no data", flow.Where(graphic)));
         return ([.. found.Tables.Distinct()], found.Outside, [.. found.Unknown.Distinct()]);
@@ -314,7 +335,7 @@ public sealed class AssetNameScan
                     if (m.Name is "Add" or "AddComponent" or "GetOrAdd")
                         Added(add, a.Env, found);
                     if (m.Name is not ("Add" or "AddComponent") && !OnNode(node, a.Env, found, m.Name == "GetInChildren") && m.Name != "GetOrAdd")
-                        found.Unknown.Add(new Unk(AssetFlow.MemberOf(add), add.ToString(), "a skeleton found in a template by its place", flow.Where(add)));
+                        (Coalesced(add) ? found.Fallbacks : found.Unknown).Add(new Unk(AssetFlow.MemberOf(add), add.ToString(), "a skeleton found in a template by its place", flow.Where(add)));
                     break;
                 case At { Node: InvocationExpressionSyntax find } f when flow.SymbolOf(find) is IMethodSymbol { Name: "FindChild" }:
                     if (!ByName(find, f.Env, found, false))
@@ -326,6 +347,10 @@ public sealed class AssetNameScan
             }
         }
     }
+
+    static bool Coalesced(SyntaxNode node) =>
+        node.Ancestors().TakeWhile(a => a is ExpressionSyntax).Any(a => a is BinaryExpressionSyntax { RawKind: (int)SyntaxKind.CoalesceExpression }
+            || a is AssignmentExpressionSyntax { RawKind: (int)SyntaxKind.CoalesceAssignmentExpression });
 
     /// <summary>The data given to the skeleton a call adds: "….Add&lt;UiSkeleton&gt;().Data = …", or through what it is put in.</summary>
     void Added(InvocationExpressionSyntax add, Env env, Found found)

@@ -57,14 +57,28 @@ public class ShippedAssetsTests
     ];
 
     // The asset calls whose name or skeleton the scan cannot follow to its end, each with why: the member the part
-    // it stops at is in, and that part.
-    static readonly (string Member, string What, string Why)[] Unfollowed =
+    // it stops at is in, that part, and for a skeleton the template gives, the clip table it gives (held to the
+    // template by the skeleton test below), which the clips played on it must be in.
+    static readonly (string Member, string What, (string Name, float Seconds)[]? Table, string Why)[] Unfollowed =
     [
-        ("AudioManager.PlayBgmRoutine", "clipName[..^4]", "a music name given with its file ending loses it; the other branch plays the same name as it is"),
-        ("VideoInteractionBase.Init", "BeginAnimation", "no layout of ours gives a video interaction an opening skeleton; one plays its own starting clip, and only when it has data"),
-        ("SpineBookModule.InitSkeletonGraphic", "parent.GetInChildren<UiSkeleton>(inactive: true)", "the page's skeleton component is reused, and given the page's own data from the lesson's files right after"),
-        ("LobbySkeletons.Play", "node.GetInChildren<UiSkeleton>(inactive: true)", "the playground's hints play on whatever skeleton the layout puts under the object, and skip when there is none"),
-        ("SpineClipSetter.OnCreated", "Node.Get<UiSkeleton>()", "the setter plays on a skeleton its layout gives it; none of ours carries one"),
+        ("AudioManager.PlayBgmRoutine", "clipName[..^4]", null, "a music name given with its file ending loses it; the other branch plays the same name as it is"),
+        ("VideoInteractionBase.Init", "BeginAnimation", null, "no layout of ours gives a video interaction an opening skeleton; one plays its own starting clip, and only when it has data"),
+        ("SpineBookModule.InitSkeletonGraphic", "parent.GetInChildren<UiSkeleton>(inactive: true)", null, "the page's skeleton component is reused, and given the page's own data from the lesson's files right after"),
+        ("ShipTexture_LV.Init", "Node.GetInChildren<UiSkeleton>(inactive: true)", null, "the card's word animation: made under the card and given the lesson's files' data (VehicleKit.ShowWordAnimation)"),
+        ("LobbySkeletons.Play", "node.GetInChildren<UiSkeleton>(inactive: true)", null, "the playground's hints play on whatever skeleton the layout puts under the object, and skip when there is none"),
+        ("SpineClipSetter.OnCreated", "Node.Get<UiSkeleton>()", null, "the setter plays on a skeleton its layout gives it; none of ours carries one"),
+        ("FireFightingUI.SetContent", "button.Node.GetInChildren<UiSkeleton>(true)", FireTemplates.HandClips, "the hint hand under the right answer's button"),
+        ("CardTableTableModel.ShowResult", "mark.Node.GetInChildren<UiSkeleton>()", ShippedAssets.ChallengeClips, "the challenge's result mark under the card"),
+        ("RootTableModel.Mark", "mark.Node.GetInChildren<UiSkeleton>()", ShippedAssets.ChallengeClips, "the challenge's result mark under the row"),
+        ("QuizReadWindow.Show", "result_spine.Node.GetInChildren<UiSkeleton>()", ShippedAssets.ChallengeClips, "the challenge's result mark of the reading window"),
+        ("QuizWindow.PlaySoundAni", ".Node.GetInChildren<UiSkeleton>()", ShippedAssets.ChallengeClips, "the challenge's play button"),
+        ("UIReadPickIt.PlaySound", ".Node.GetInChildren<UiSkeleton>()", ShippedAssets.ChallengeClips, "the challenge's play and listen buttons"),
+        ("TableWordTableTemplate.InitTemplate", ".Node.GetInChildren<UiSkeleton>()", ShippedAssets.ChallengeClips, "the challenge's speaker of a word row"),
+        ("UIDrumGameLobby.InitModel", ".Node.GetAllInChildren<UiSkeleton>(true)", null, "the drum game's sticks, read from the layout's children"),
+        ("UIFireFightingGameLobby.InitModel", ".Node.GetAllInChildren<UiSkeleton>(true)", null, "the fire game's fires, read from the layout's children"),
+        ("UIFireFightingGameLobby.InitModel", "c.Get<UiSkeleton>()", null, "the fire game's houses, read from the layout's children"),
+        ("UISodaGameLobby.InitModel", "c.Get<UiSkeleton>()", null, "the soda game's bears, read from the layout's children"),
+        ("UISodaGameLobby.InitModel", "copy.Get<UiSkeleton>()", null, "the soda game's bears copied to fill the row"),
     ];
 
     [Theory]
@@ -110,6 +124,11 @@ public class ShippedAssetsTests
         Assert.True(unlisted.Count == 0, "asset calls the scan cannot follow, not listed with why:\n" + string.Join("\n", unlisted));
         var stale = Unfollowed.Where(x => !unfollowed.Any(u => u.Member == x.Member && u.What == x.What)).Select(x => x.Member + ": " + x.What).ToList();
         Assert.True(stale.Count == 0, "listed calls the scan now follows or no longer finds:\n" + string.Join("\n", stale));
+        var notInTable = Scan.Value.ClipsOnUnfollowed.Where(c => !IsFixture(c.Call))
+            .Select(c => (c, Unfollowed.FirstOrDefault(x => x.Member == c.Member && x.What == c.What).Table))
+            .Where(x => x.Table != null && (AssetFlow.HasUnknown(x.c.Clip) || !AssetNameScan.Matches(x.c.Clip, x.Table.Select(t => t.Name))))
+            .Select(x => $"{x.c.Clip} (on {x.c.Member}: {x.c.What}, played at {x.c.Call})").Distinct().ToList();
+        Assert.True(notInTable.Count == 0, "clips played on a listed skeleton that its table lacks:\n" + string.Join("\n", notInTable));
     }
 
     // ---- what the scan follows, on small fixtures compiled with the system's source --------------------------
