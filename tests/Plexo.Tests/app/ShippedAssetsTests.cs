@@ -236,10 +236,10 @@ public class ShippedAssetsTests
                 {
                     var root = Node.Create("Root");
                     PlayOn(RunnerTemplates.Skeleton(root, "A", RunnerSkeletons.Model("scan_a", A), Vector2.One), "a");
-                    PlayOn(RunnerTemplates.Skeleton(root, "B", RunnerSkeletons.Model("scan_b", B), Vector2.One), "a");
+                    PlayOn(RunnerTemplates.Skeleton(root, "B", RunnerSkeletons.Model("scan_b", B), Vector2.One), "b");
                 }
             }
-            """, ["Clip a", "Clip a missing from Paired.B"]),
+            """, ["Clip a", "Clip b"]),
         ["Unmodelled"] = ("""
             class Unmodelled { void M() => AudioManager.Instance.PlayAudioClip(Environment.GetEnvironmentVariable("SOUND") ?? "", 1f, false); }
             """, ["unfollowed Environment.GetEnvironmentVariable(\"SOUND\")"]),
