@@ -392,6 +392,11 @@ public sealed class AssetFlow
                     found = true;
                     foreach (var r in Returned(body))
                         result.AddRange(Origins(r, inner, depth + 1));
+                    // An iterator gives the list of what it yields.
+                    var yields = body.DescendantNodes(n => n is not (AnonymousFunctionExpressionSyntax or LocalFunctionStatementSyntax))
+                        .OfType<YieldStatementSyntax>().Where(y => y.Expression != null).ToList();
+                    if (yields.Count > 0)
+                        result.Add(new Many([.. yields.SelectMany(y => Origins(y.Expression!, inner, depth + 1))], Where(call)));
                 }
                 if (!found && !target.IsAbstract)
                     result.Add(Unknown(call, "a call to a method without a body"));

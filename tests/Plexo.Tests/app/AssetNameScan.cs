@@ -114,12 +114,23 @@ public sealed class AssetNameScan
                 else if (IsSkeletonMember(method) && method.Name is "Play" or "Queue" && args.Count >= 2 && AssetFlow.Receiver(call) is { } graphic)
                     Clip(call, graphic, args[1].Expression);
                 break;
+            case MemberAccessExpressionSyntax { Name.Identifier.Text: "FromResource" or "Load" or "LoadAsync" or "Play" or "Queue" } handed
+                when handed.Parent is not InvocationExpressionSyntax && flow.SymbolOf(handed) is IMethodSymbol m && IsSink(m):
+                // An asset call handed on as a delegate: what it is called with is out of sight.
+                Add(m.Name is "Play" or "Queue" ? Kind.Clip : m.Name == "FromResource" ? Kind.Sound : Kind.Picture,
+                    new Unk(AssetFlow.MemberOf(handed), handed.ToString(), "an asset call handed on as a delegate", flow.Where(handed)), handed);
+                break;
             case AssignmentExpressionSyntax { Left: MemberAccessExpressionSyntax { Name.Identifier.Text: "StartingAnimation" } left } set
                 when flow.SymbolOf(left) is IPropertySymbol p && IsSkeletonMember(p):
                 Clip(set, left.Expression, set.Right);
                 break;
         }
     }
+
+    static bool IsSink(IMethodSymbol m) =>
+        m.ContainingType?.ToDisplayString() is "Plexo.Engine.AudioClip" && m.Name == "FromResource"
+        || m.ContainingType?.ToDisplayString() is "Plexo.Engine.Assets" && m.Name is "Load" or "LoadAsync"
+        || IsSkeletonMember(m) && m.Name is "Play" or "Queue";
 
     static string? Called(InvocationExpressionSyntax call) => call.Expression switch
     {

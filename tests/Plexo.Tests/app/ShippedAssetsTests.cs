@@ -240,6 +240,24 @@ public class ShippedAssetsTests
                 }
             }
             """, ["Clip a", "Clip b"]),
+        ["Yielded"] = ("""
+            class Yielded
+            {
+                static IEnumerable<string> Names()
+                {
+                    yield return "ChallengeSound/trans";
+                    yield return "ChallengeSound/nosuch";
+                }
+                void M()
+                {
+                    foreach (var name in Names())
+                        AudioManager.Instance.PlayAudioClip(name, 1f, false);
+                }
+            }
+            """, ["Sound ChallengeSound/nosuch missing", "Sound ChallengeSound/trans"]),
+        ["HandedCall"] = ("""
+            class HandedCall { void M() => new[] { "Texture/NoSuch" }.Select(Assets.Load<SpriteInfo>).ToList(); }
+            """, ["unfollowed Assets.Load<SpriteInfo>"]),
         ["Unmodelled"] = ("""
             class Unmodelled { void M() => AudioManager.Instance.PlayAudioClip(Environment.GetEnvironmentVariable("SOUND") ?? "", 1f, false); }
             """, ["unfollowed Environment.GetEnvironmentVariable(\"SOUND\")"]),
