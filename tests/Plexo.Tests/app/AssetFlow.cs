@@ -59,7 +59,8 @@ public sealed class AssetFlow
         /// <summary>Notes that the probed method's own object was asked about.</summary>
         public bool ProbeSelf(ISymbol member)
         {
-            if (probe == null || member.IsStatic || !SymbolEqualityComparer.Default.Equals(member.ContainingType?.OriginalDefinition, probe.ContainingType?.OriginalDefinition))
+            if (probe == null || member.IsStatic
+                || !SymbolEqualityComparer.Default.Equals(member.ContainingType?.OriginalDefinition, probe.ContainingType?.OriginalDefinition))
                 return false;
             Probed = true;
             return true;
@@ -67,8 +68,6 @@ public sealed class AssetFlow
 
         /// <summary>Reads none of <paramref name="method"/>'s parameters, but notes that one was asked for.</summary>
         public static Env Probe(IMethodSymbol method) => new(null, method, null);
-
-        public static Env Bind(Dictionary<ISymbol, Lazy<List<Src>>> bound) => new(bound, null, null);
 
         /// <summary>This binding with some locals of the same method bound too (one pass of a loop).</summary>
         public Env With(Dictionary<ISymbol, Lazy<List<Src>>> locals) => new(locals, null, this, Self);
@@ -160,11 +159,13 @@ public sealed class AssetFlow
                     case AssignmentExpressionSyntax a when LeftName(a.Left) is { } n:
                         Index(n, a);
                         break;
-                    case PostfixUnaryExpressionSyntax { RawKind: (int)SyntaxKind.PostIncrementExpression or (int)SyntaxKind.PostDecrementExpression } or PrefixUnaryExpressionSyntax { RawKind: (int)SyntaxKind.PreIncrementExpression or (int)SyntaxKind.PreDecrementExpression }
+                    case PostfixUnaryExpressionSyntax { RawKind: (int)SyntaxKind.PostIncrementExpression or (int)SyntaxKind.PostDecrementExpression }
+                        or PrefixUnaryExpressionSyntax { RawKind: (int)SyntaxKind.PreIncrementExpression or (int)SyntaxKind.PreDecrementExpression }
                         when node.ChildNodes().FirstOrDefault() is ExpressionSyntax operand && LeftName(operand) is { } n:
                         Index(n, node);
                         break;
-                    case ArgumentSyntax { RefKindKeyword.RawKind: (int)SyntaxKind.RefKeyword or (int)SyntaxKind.OutKeyword } arg when LeftName(arg.Expression) is { } n:
+                    case ArgumentSyntax { RefKindKeyword.RawKind: (int)SyntaxKind.RefKeyword or (int)SyntaxKind.OutKeyword } arg
+                        when LeftName(arg.Expression) is { } n:
                         Index(n, arg);
                         break;
                     case IdentifierNameSyntax id when !IsCalled(id):
@@ -385,7 +386,7 @@ public sealed class AssetFlow
                 foreach (var p in target.Parameters)
                     if (arguments.TryGetValue(p.Ordinal, out var a))
                         bound[p] = a;
-                var inner = Env.Bind(bound);
+                var inner = Env.Bind(bound, SelfOf(call, target, env));
                 var found = false;
                 foreach (var body in Bodies(target))
                 {
@@ -414,7 +415,8 @@ public sealed class AssetFlow
         if (!method.IsVirtual && !method.IsAbstract && !method.IsOverride && method.ContainingType?.TypeKind != TypeKind.Interface)
             yield break;
         foreach (var decl in Named("M:" + method.Name))
-            if (Model(decl).GetDeclaredSymbol(decl) is IMethodSymbol other && !SymbolEqualityComparer.Default.Equals(other, method.OriginalDefinition) && Reaches(other, method))
+            if (Model(decl).GetDeclaredSymbol(decl) is IMethodSymbol other && !SymbolEqualityComparer.Default.Equals(other, method.OriginalDefinition)
+                && Reaches(other, method))
                 yield return other;
     }
 
@@ -430,7 +432,8 @@ public sealed class AssetFlow
             if (method.ExplicitInterfaceImplementations.Any(i => SymbolEqualityComparer.Default.Equals(i.OriginalDefinition, target)))
                 return true;
             if (type.AllInterfaces.Any(i => SymbolEqualityComparer.Default.Equals(i.OriginalDefinition, target.ContainingType.OriginalDefinition))
-                && type.FindImplementationForInterfaceMember(target) is IMethodSymbol impl && SymbolEqualityComparer.Default.Equals(impl.OriginalDefinition, method.OriginalDefinition))
+                && type.FindImplementationForInterfaceMember(target) is IMethodSymbol impl
+                && SymbolEqualityComparer.Default.Equals(impl.OriginalDefinition, method.OriginalDefinition))
                 return true;
         }
         return false;
@@ -490,7 +493,8 @@ public sealed class AssetFlow
         }
         if (block == null)
             yield break;
-        foreach (var r in block.DescendantNodes(n => n == block || n is not (AnonymousFunctionExpressionSyntax or LocalFunctionStatementSyntax)).OfType<ReturnStatementSyntax>())
+        var own = block.DescendantNodes(n => n == block || n is not (AnonymousFunctionExpressionSyntax or LocalFunctionStatementSyntax));
+        foreach (var r in own.OfType<ReturnStatementSyntax>())
             if (r.Expression != null)
                 yield return r.Expression;
     }
@@ -528,14 +532,16 @@ public sealed class AssetFlow
         foreach (var p in method.Parameters)
             if (args.TryGetValue(p.Ordinal, out var a))
                 bound[p] = a;
-        Lazy<List<Src>>? self = null;
-        if (!method.IsStatic && call is InvocationExpressionSyntax invocation)
-        {
-            // The object the method runs on: the call's receiver, or the caller's own object for a call without one.
-            var receiver = Receiver(invocation);
-            self = receiver is null or ThisExpressionSyntax or BaseExpressionSyntax ? caller.Self : new Lazy<List<Src>>(() => Origins(receiver, caller));
-        }
-        return Env.Bind(bound, self);
+        return Env.Bind(bound, SelfOf(call, method, caller));
+    }
+
+    // The object a method runs on: the call's receiver, or the caller's own object for a call without one.
+    Lazy<List<Src>>? SelfOf(SyntaxNode call, IMethodSymbol method, Env caller)
+    {
+        if (method.IsStatic || call is not InvocationExpressionSyntax invocation)
+            return null;
+        var receiver = Receiver(invocation);
+        return receiver is null or ThisExpressionSyntax or BaseExpressionSyntax ? caller.Self : new Lazy<List<Src>>(() => Origins(receiver, caller));
     }
 
     List<Src> ArgumentValue(IArgumentOperation a, Env env, int depth)
@@ -543,11 +549,15 @@ public sealed class AssetFlow
         switch (a.ArgumentKind)
         {
             case ArgumentKind.ParamArray when a.Value is IArrayCreationOperation { Initializer: { } items }:
-                return [new Many([.. items.ElementValues.SelectMany(v => v.Syntax is ExpressionSyntax x ? Origins(x, env, depth + 1) : [Unknown(a.Syntax, "an item the scan cannot read")])], Where(a.Syntax))];
+                return [new Many([.. items.ElementValues.SelectMany(v => v.Syntax is ExpressionSyntax x
+                    ? Origins(x, env, depth + 1)
+                    : [Unknown(a.Syntax, "an item the scan cannot read")])], Where(a.Syntax))];
             case ArgumentKind.ParamCollection or ArgumentKind.ParamArray:
                 return [Unknown(a.Syntax, "a params list the scan cannot read")];
             case ArgumentKind.DefaultValue:
-                return a.Value.ConstantValue is { HasValue: true } c ? c.Value is null ? [] : [new Lit(Invariant(c.Value))] : [Unknown(a.Syntax, "a default the scan cannot read")];
+                if (a.Value.ConstantValue is not { HasValue: true } c)
+                    return [Unknown(a.Syntax, "a default the scan cannot read")];
+                return c.Value is null ? [] : [new Lit(Invariant(c.Value))];
         }
         var syntax = a.Syntax is ArgumentSyntax s ? s.Expression : a.Syntax as ExpressionSyntax;
         return syntax is null ? [Unknown(a.Syntax, "an argument the scan cannot read")] : Origins(syntax, env, depth + 1);
@@ -610,10 +620,8 @@ public sealed class AssetFlow
         }
     }
 
-    // A member read on the object the code runs on: "x" or "this.x".
-    static bool OwnMember(ExpressionSyntax at) =>
-        at is IdentifierNameSyntax && at.Parent is not MemberAccessExpressionSyntax { Name: var n } || at.Parent is MemberAccessExpressionSyntax { Name: var n2 } m && n2 == at && m.Expression is ThisExpressionSyntax
-        || at is MemberAccessExpressionSyntax { Expression: ThisExpressionSyntax };
+    // A member read on the object the code runs on: "x" or "this.x" (a read through a holder, "h.x", is reached as the whole access).
+    static bool OwnMember(ExpressionSyntax at) => at is IdentifierNameSyntax || at is MemberAccessExpressionSyntax { Expression: ThisExpressionSyntax };
 
     /// <summary>
     /// A member of one object: what the object writes to it itself, and what is written to it from outside through
@@ -638,7 +646,8 @@ public sealed class AssetFlow
         var own = Env.Bind([], self);
         // Only objects the code makes, of the member's own kind (a call through a base type may reach others); an
         // object found some other way is any of its kind.
-        var made = objects.OfType<At>().Where(o => o.Node is BaseObjectCreationExpressionSyntax || o.Node is InvocationExpressionSyntax i && CalledName(i) is "Add" or "GetOrAdd" or "AddComponent")
+        var made = objects.OfType<At>()
+            .Where(o => o.Node is BaseObjectCreationExpressionSyntax || o.Node is InvocationExpressionSyntax i && CalledName(i) is "Add" or "GetOrAdd" or "AddComponent")
             .Where(o => Model(o.Node).GetTypeInfo(o.Node).Type is INamedTypeSymbol t && member.ContainingType is { } owner && Kind(t, owner)).ToList();
         if (made.Count == 0 || objects.Count != made.Count)
             return Remembered(member, null!, depth);
@@ -704,7 +713,8 @@ public sealed class AssetFlow
             result = symbol switch
             {
                 IParameterSymbol p => Callers(p, at, depth),
-                IFieldSymbol f => Stored(f, f.DeclaringSyntaxReferences.Select(r => r.GetSyntax()).OfType<VariableDeclaratorSyntax>().Select(v => v.Initializer?.Value), depth),
+                IFieldSymbol f => Stored(f, f.DeclaringSyntaxReferences.Select(r => r.GetSyntax()).OfType<VariableDeclaratorSyntax>()
+                    .Select(v => v.Initializer?.Value), depth),
                 IPropertySymbol p => PropertyOrigins(p, at, depth),
                 _ => [],
             };
@@ -724,7 +734,8 @@ public sealed class AssetFlow
         var all = new List<IPropertySymbol> { property.OriginalDefinition };
         if (property.IsVirtual || property.IsAbstract || property.IsOverride || property.ContainingType.TypeKind == TypeKind.Interface)
             foreach (var decl in Named("P:" + property.Name))
-                if (Model(decl).GetDeclaredSymbol(decl) is IPropertySymbol other && !SymbolEqualityComparer.Default.Equals(other, property.OriginalDefinition) && Overrides(other, property))
+                if (Model(decl).GetDeclaredSymbol(decl) is IPropertySymbol other && !SymbolEqualityComparer.Default.Equals(other, property.OriginalDefinition)
+                    && Overrides(other, property))
                     all.Add(other);
         foreach (var p in all)
         {
@@ -776,7 +787,10 @@ public sealed class AssetFlow
         return result;
     }
 
-    /// <summary>What is written to a symbol (within <paramref name="scope"/> when given): its assignments; a counter, compound assignment or ref/out is unmodelled.</summary>
+    /// <summary>
+    /// What is written to a symbol (within <paramref name="scope"/> when given): its assignments, and what a call
+    /// writes to it by ref or out; a counter or a compound assignment is unmodelled.
+    /// </summary>
     List<Src> Writes(ISymbol symbol, SyntaxNode? scope, Env env, int depth)
     {
         var result = new List<Src>();
@@ -872,7 +886,8 @@ public sealed class AssetFlow
             }
             case SingleVariableDesignationSyntax { Parent: DeclarationExpressionSyntax { Parent: ArgumentSyntax } }:
                 break; // an out variable: its value is what the call writes, read with the writes below
-            case SingleVariableDesignationSyntax { Parent: DeclarationPatternSyntax or RecursivePatternSyntax or VarPatternSyntax } d when Tested(d.Parent!) is { } tested:
+            case SingleVariableDesignationSyntax { Parent: DeclarationPatternSyntax or RecursivePatternSyntax or VarPatternSyntax } d
+                when Tested(d.Parent!) is { } tested:
                 result.AddRange(Origins(tested, env, depth + 1));
                 break;
             default:
@@ -906,10 +921,12 @@ public sealed class AssetFlow
     List<Src> LambdaParameter(IParameterSymbol p, IMethodSymbol lambda, ExpressionSyntax at, Env env, int depth)
     {
         var syntax = lambda.DeclaringSyntaxReferences.FirstOrDefault()?.GetSyntax();
-        if (p.Ordinal == 0 && syntax?.Parent is ArgumentSyntax { Parent.Parent: InvocationExpressionSyntax call } && CalledName(call) is { } name && ItemLambdas.Contains(name)
+        if (p.Ordinal == 0 && syntax?.Parent is ArgumentSyntax { Parent.Parent: InvocationExpressionSyntax call }
+            && CalledName(call) is { } name && ItemLambdas.Contains(name)
             && Receiver(call) is { } list && Model(call).GetSymbolInfo(call).Symbol is IMethodSymbol { } m && !m.Locations.Any(l => l.IsInSource))
             return Elements(list, env, depth + 1);
-        if (syntax?.Parent is ArgumentSyntax { Parent: TupleExpressionSyntax row } item && Handed(row, row.Arguments.IndexOf(item), p.Ordinal, env, depth) is { } given)
+        if (syntax?.Parent is ArgumentSyntax { Parent: TupleExpressionSyntax row } item
+            && Handed(row, row.Arguments.IndexOf(item), p.Ordinal, env, depth) is { } given)
             return given;
         return [Unknown(at, "a lambda's parameter")];
     }
@@ -921,7 +938,8 @@ public sealed class AssetFlow
     List<Src>? Handed(TupleExpressionSyntax row, int index, int ordinal, Env env, int depth)
     {
         var loop = row.Ancestors().OfType<ForEachVariableStatementSyntax>().FirstOrDefault(f => f.Expression.Span.Contains(row.Span));
-        if (loop?.Variable is not DeclarationExpressionSyntax { Designation: ParenthesizedVariableDesignationSyntax names } || names.Variables.Count != row.Arguments.Count
+        if (loop?.Variable is not DeclarationExpressionSyntax { Designation: ParenthesizedVariableDesignationSyntax names }
+            || names.Variables.Count != row.Arguments.Count
             || names.Variables[index] is not SingleVariableDesignationSyntax call || Model(call).GetDeclaredSymbol(call) is not ILocalSymbol called)
             return null;
         var locals = new Dictionary<ISymbol, Lazy<List<Src>>>(SymbolEqualityComparer.Default);
@@ -983,7 +1001,8 @@ public sealed class AssetFlow
             var node = id.Parent is MemberAccessExpressionSyntax m && m.Name == id ? m : id;
             if (node.Parent is InvocationExpressionSyntax)
                 continue;
-            if (Model(id).GetSymbolInfo(id) is var info && (info.Symbol ?? info.CandidateSymbols.FirstOrDefault()) is IMethodSymbol target && Reaches(method, target))
+            var info = Model(id).GetSymbolInfo(id);
+            if ((info.Symbol ?? info.CandidateSymbols.FirstOrDefault()) is IMethodSymbol target && Reaches(method, target))
                 yield return id;
         }
     }
@@ -1049,7 +1068,7 @@ public sealed class AssetFlow
         var model = Model(e);
         switch (e)
         {
-            case LiteralExpressionSyntax { RawKind: (int)SyntaxKind.NullLiteralExpression } or LiteralExpressionSyntax { RawKind: (int)SyntaxKind.DefaultLiteralExpression }:
+            case LiteralExpressionSyntax { RawKind: (int)SyntaxKind.NullLiteralExpression or (int)SyntaxKind.DefaultLiteralExpression }:
                 return [];
             case CollectionExpressionSyntax c:
                 return [.. c.Elements.SelectMany(x => x switch
@@ -1084,10 +1103,12 @@ public sealed class AssetFlow
                 if (Keeping.Contains(m.Name))
                     return Elements(receiver, env, depth + 1);
                 if (Joining.Contains(m.Name) && args.Count == 1)
-                    return [.. Elements(receiver, env, depth + 1), .. m.Name is "Append" or "Prepend" ? Origins(args[0].Expression, env, depth + 1) : Elements(args[0].Expression, env, depth + 1)];
+                    return [.. Elements(receiver, env, depth + 1),
+                        .. m.Name is "Append" or "Prepend" ? Origins(args[0].Expression, env, depth + 1) : Elements(args[0].Expression, env, depth + 1)];
                 break;
             }
-            case MemberAccessExpressionSyntax { Name.Identifier.Text: "Values" } values when model.GetSymbolInfo(values).Symbol is IPropertySymbol { Locations: var l } && !l.Any(x => x.IsInSource):
+            case MemberAccessExpressionSyntax { Name.Identifier.Text: "Values" } values
+                when model.GetSymbolInfo(values).Symbol is IPropertySymbol { Locations: var l } && !l.Any(x => x.IsInSource):
                 return Elements(values.Expression, env, depth + 1);
         }
         return [Unknown(e, "a list the scan cannot read")];
@@ -1100,7 +1121,8 @@ public sealed class AssetFlow
     List<Src> Initialized(InitializerExpressionSyntax init, Env env, int depth) =>
         [.. init.Expressions.SelectMany(x => x switch
         {
-            InitializerExpressionSyntax pair when pair.IsKind(SyntaxKind.ComplexElementInitializerExpression) && pair.Expressions.Count > 0 => Origins(pair.Expressions.Last(), env, depth + 1),
+            InitializerExpressionSyntax pair when pair.IsKind(SyntaxKind.ComplexElementInitializerExpression) && pair.Expressions.Count > 0
+                => Origins(pair.Expressions.Last(), env, depth + 1),
             AssignmentExpressionSyntax { Left: ImplicitElementAccessSyntax } a => Origins(a.Right, env, depth + 1),
             _ => Origins(x, env, depth + 1),
         })];
@@ -1150,7 +1172,10 @@ public sealed class AssetFlow
 
     // ---- texts ---------------------------------------------------------------------------------------
 
-    /// <summary>The texts a value can be, each with where its last written part is; <see cref="Wild"/> for a part from outside, and an unmodelled part marked with its record.</summary>
+    /// <summary>
+    /// The texts a value can be, each with where its last written part is; <see cref="Wild"/> for a part from
+    /// outside, and an unmodelled part marked with its record (<see cref="UnknownsIn"/>).
+    /// </summary>
     public List<(string Text, string? Where)> Texts(ExpressionSyntax e, Env env)
     {
         Fresh();
@@ -1194,7 +1219,6 @@ public sealed class AssetFlow
 
     public static bool HasUnknown(string text) => text.Contains(UnkOpen);
 
-    public string Marked(Unk u) => Mark(u);
 
     List<(string Text, string? Where)> TextsOf(Src s, int depth)
     {
@@ -1241,7 +1265,8 @@ public sealed class AssetFlow
                 return [];
             var type = model.GetTypeInfo(e).Type;
             if (type?.TypeKind == TypeKind.Enum)
-                return [.. type.GetMembers().OfType<IFieldSymbol>().Where(f => f.HasConstantValue && Equals(f.ConstantValue, constant.Value)).Select(f => (f.Name, (string?)where))];
+                return [.. type.GetMembers().OfType<IFieldSymbol>().Where(f => f.HasConstantValue && Equals(f.ConstantValue, constant.Value))
+                    .Select(f => (f.Name, (string?)where))];
             return [(Invariant(constant.Value), where)];
         }
         switch (e)
@@ -1253,20 +1278,24 @@ public sealed class AssetFlow
                 {
                     InterpolatedStringTextSyntax t => [(t.TextToken.ValueText, null)],
                     InterpolationSyntax { AlignmentClause: null, FormatClause: null } x => Texts(Origins(x.Expression, env, depth + 1), depth + 1),
-                    InterpolationSyntax { AlignmentClause: null, FormatClause: { } f } x => Formatted(Texts(Origins(x.Expression, env, depth + 1), depth + 1), f.FormatStringToken.ValueText, x),
+                    InterpolationSyntax { AlignmentClause: null, FormatClause: { } f } x
+                        => Formatted(Texts(Origins(x.Expression, env, depth + 1), depth + 1), f.FormatStringToken.ValueText, x),
                     _ => [(Mark(Unknown(c, "an aligned part")), null)],
                 }).ToList(), e);
             case BinaryExpressionSyntax { RawKind: (int)SyntaxKind.AddExpression } b when model.GetTypeInfo(b).Type?.SpecialType == SpecialType.System_String:
                 return Join([Texts(Origins(b.Left, env, depth + 1), depth + 1), Texts(Origins(b.Right, env, depth + 1), depth + 1)], e);
-            case BinaryExpressionSyntax { RawKind: (int)SyntaxKind.AddExpression or (int)SyntaxKind.SubtractExpression or (int)SyntaxKind.MultiplyExpression } b when IsInteger(model.GetTypeInfo(b).Type):
+            case BinaryExpressionSyntax { RawKind: (int)SyntaxKind.AddExpression or (int)SyntaxKind.SubtractExpression or (int)SyntaxKind.MultiplyExpression } b
+                when IsInteger(model.GetTypeInfo(b).Type):
                 return Arithmetic(b, env, depth);
-            case BinaryExpressionSyntax { RawKind: (int)SyntaxKind.ModuloExpression } b when IsInteger(model.GetTypeInfo(b).Type) && model.GetConstantValue(b.Right) is { HasValue: true, Value: int n } && n > 0:
+            case BinaryExpressionSyntax { RawKind: (int)SyntaxKind.ModuloExpression } b
+                when IsInteger(model.GetTypeInfo(b).Type) && model.GetConstantValue(b.Right) is { HasValue: true, Value: int n } && n > 0:
                 return [.. Enumerable.Range(0, n).Select(k => (k.ToString(CultureInfo.InvariantCulture), (string?)where))];
             case IdentifierNameSyntax id when model.GetSymbolInfo(id).Symbol is ILocalSymbol local && Counted(local) is { } range:
                 return [.. range.Select(k => (k.ToString(CultureInfo.InvariantCulture), (string?)where))];
             case InvocationExpressionSyntax call when model.GetSymbolInfo(call).Symbol is IMethodSymbol m:
                 return CallTexts(call, m, env, depth, where);
-            case IdentifierNameSyntax or MemberAccessExpressionSyntax or MemberBindingExpressionSyntax when model.GetSymbolInfo(e).Symbol is IPropertySymbol or IFieldSymbol:
+            case IdentifierNameSyntax or MemberAccessExpressionSyntax or MemberBindingExpressionSyntax
+                when model.GetSymbolInfo(e).Symbol is IPropertySymbol or IFieldSymbol:
                 return [(Mark(Unknown(e, "a library's member")), null)];
         }
         return [(Mark(Unknown(e, "a shape the scan does not model")), null)];
@@ -1280,7 +1309,8 @@ public sealed class AssetFlow
         List<(string, string?)> Of(ExpressionSyntax x) => Texts(Origins(x, env, depth + 1), depth + 1);
         switch (type, m.Name)
         {
-            case ("string", "Concat") when args.All(a => Model(a.Expression).GetTypeInfo(a.Expression).Type?.SpecialType is SpecialType.System_String or SpecialType.System_Object):
+            case ("string", "Concat")
+                when args.All(a => Model(a.Expression).GetTypeInfo(a.Expression).Type?.SpecialType is SpecialType.System_String or SpecialType.System_Object):
                 return Join([.. args.Select(a => Of(a.Expression))], call);
             case ("string", "Format") when args.Count > 0:
             {
@@ -1297,21 +1327,27 @@ public sealed class AssetFlow
                     }
                     var parts = Regex.Split(format, @"(\{\d+\})");
                     result.AddRange(Join([.. parts.Select(p => Regex.Match(p, @"^\{(\d+)\}$") is { Success: true } hole
-                        ? (first + 1 + int.Parse(hole.Groups[1].Value, CultureInfo.InvariantCulture) is var k && k < args.Count ? Of(args[k].Expression) : [(Mark(Unknown(call, "a format hole without its argument")), null)])
+                        ? (first + 1 + int.Parse(hole.Groups[1].Value, CultureInfo.InvariantCulture) is var k && k < args.Count
+                            ? Of(args[k].Expression)
+                            : [(Mark(Unknown(call, "a format hole without its argument")), null)])
                         : [(p.Replace("{{", "{").Replace("}}", "}"), null)])], call));
                 }
                 return result;
             }
-            case (_, "ToString") when receiver != null && (args.Count == 0 || args.Count == 1 && Model(args[0].Expression).GetTypeInfo(args[0].Expression).Type?.Name is "CultureInfo" or "IFormatProvider"):
+            case (_, "ToString") when receiver != null
+                && (args.Count == 0 || args.Count == 1 && Model(args[0].Expression).GetTypeInfo(args[0].Expression).Type?.Name is "CultureInfo" or "IFormatProvider"):
                 return Of(receiver);
-            case (_, "ToString") when receiver != null && args.Count >= 1 && Model(args[0].Expression).GetConstantValue(args[0].Expression) is { HasValue: true, Value: string f }:
+            case (_, "ToString") when receiver != null && args.Count >= 1
+                && Model(args[0].Expression).GetConstantValue(args[0].Expression) is { HasValue: true, Value: string f }:
                 return Formatted(Of(receiver), f, call);
             case ("string", "ToLowerInvariant" or "ToLower"):
                 return receiver == null ? [] : [.. Of(receiver).Select(t => (Marks(t.Item1, s => s.ToLowerInvariant()), t.Item2))];
             case ("string", "ToUpperInvariant" or "ToUpper"):
                 return receiver == null ? [] : [.. Of(receiver).Select(t => (Marks(t.Item1, s => s.ToUpperInvariant()), t.Item2))];
             case ("string", "Trim"):
-                return receiver == null || args.Count > 0 ? [(Mark(Unknown(call, "a shape the scan does not model")), null)] : [.. Of(receiver).Select(t => (Marks(t.Item1, s => s.Trim()), t.Item2))];
+                return receiver == null || args.Count > 0
+                    ? [(Mark(Unknown(call, "a shape the scan does not model")), null)]
+                    : [.. Of(receiver).Select(t => (Marks(t.Item1, s => s.Trim()), t.Item2))];
             case ("System.Math", "Clamp") when args.Count == 3 && IsInteger(m.ReturnType)
                 && Model(args[1].Expression).GetConstantValue(args[1].Expression) is { HasValue: true, Value: int min }
                 && Model(args[2].Expression).GetConstantValue(args[2].Expression) is { HasValue: true, Value: int max } && max >= min:
@@ -1319,21 +1355,25 @@ public sealed class AssetFlow
             case ("Plexo.Engine.Rng", "Range") when args.Count == 2 && IsInteger(m.ReturnType)
                 && Model(args[0].Expression).GetConstantValue(args[0].Expression) is { HasValue: true, Value: int lo }
                 && Model(args[1].Expression).GetConstantValue(args[1].Expression) is { HasValue: true, Value: int hi }:
-                return hi <= lo ? [(lo.ToString(CultureInfo.InvariantCulture), where)] : [.. Enumerable.Range(lo, hi - lo).Select(k => (k.ToString(CultureInfo.InvariantCulture), (string?)where))];
+                return hi <= lo
+                    ? [(lo.ToString(CultureInfo.InvariantCulture), where)]
+                    : [.. Enumerable.Range(lo, hi - lo).Select(k => (k.ToString(CultureInfo.InvariantCulture), (string?)where))];
         }
         return [(Mark(Unknown(call, "a call the scan does not model")), null)];
     }
 
     // Changes the written parts of a text and leaves its marks as they are.
     static string Marks(string text, Func<string, string> change) =>
-        string.Concat(Regex.Split(text, "(" + Wild + "|" + UnkOpen + "\\d+" + UnkClose + ")").Select(p => p.Length > 0 && (p[0] == Wild || p[0] == UnkOpen) ? p : change(p)));
+        string.Concat(Regex.Split(text, "(" + Wild + "|" + UnkOpen + "\\d+" + UnkClose + ")")
+            .Select(p => p.Length > 0 && (p[0] == Wild || p[0] == UnkOpen) ? p : change(p)));
 
     List<(string Text, string? Where)> Formatted(List<(string Text, string? Where)> texts, string format, SyntaxNode at) =>
         [.. texts.Select(t => long.TryParse(t.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
             ? (n.ToString(format, CultureInfo.InvariantCulture), t.Where)
             : HasUnknown(t.Text) ? t : (Mark(Unknown(at, "a formatted part")), null))];
 
-    static bool IsInteger(ITypeSymbol? t) => t?.SpecialType is SpecialType.System_Int32 or SpecialType.System_Int64 or SpecialType.System_Int16 or SpecialType.System_Byte;
+    static bool IsInteger(ITypeSymbol? t) =>
+        t?.SpecialType is SpecialType.System_Int32 or SpecialType.System_Int64 or SpecialType.System_Int16 or SpecialType.System_Byte;
 
     List<(string Text, string? Where)> Arithmetic(BinaryExpressionSyntax b, Env env, int depth)
     {
@@ -1366,7 +1406,9 @@ public sealed class AssetFlow
             || Model(cond).GetConstantValue(cond.Right) is not { HasValue: true, Value: int to })
             return null;
         var end = cond.Kind() switch { SyntaxKind.LessThanExpression => to, SyntaxKind.LessThanOrEqualExpression => to + 1, _ => int.MinValue };
-        if (end == int.MinValue || loop.Incrementors.Count != 1 || loop.Incrementors[0] is not (PostfixUnaryExpressionSyntax { RawKind: (int)SyntaxKind.PostIncrementExpression } or PrefixUnaryExpressionSyntax { RawKind: (int)SyntaxKind.PreIncrementExpression }))
+        if (end == int.MinValue || loop.Incrementors.Count != 1
+            || loop.Incrementors[0] is not (PostfixUnaryExpressionSyntax { RawKind: (int)SyntaxKind.PostIncrementExpression }
+                or PrefixUnaryExpressionSyntax { RawKind: (int)SyntaxKind.PreIncrementExpression }))
             return null;
         // Any other write to it inside the loop makes the count unknown.
         var writes = loop.Statement.DescendantNodes().Count(n => n is AssignmentExpressionSyntax a && a.Left is IdentifierNameSyntax x && x.Identifier.Text == local.Name

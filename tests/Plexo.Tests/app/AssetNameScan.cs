@@ -99,7 +99,6 @@ public sealed class AssetNameScan
 
     void Scan(SyntaxNode node)
     {
-
         switch (node)
         {
             case InvocationExpressionSyntax call when Called(call) is "FromResource" or "Load" or "LoadAsync" or "Play" or "Queue":
@@ -109,7 +108,7 @@ public sealed class AssetNameScan
                 var args = call.ArgumentList.Arguments;
                 if (type == "Plexo.Engine.AudioClip" && method.Name == "FromResource" && args.Count == 1)
                     Sound(call, args[0].Expression);
-                else if (type == "Plexo.Engine.Assets" && method.Name is "Load" or "LoadAsync" && method.TypeArguments.FirstOrDefault()?.ToDisplayString() is "Plexo.Engine.SpriteInfo" or "Plexo.Engine.Texture2D" or "byte[]" && args.Count == 1)
+                else if (type == "Plexo.Engine.Assets" && method.Name is "Load" or "LoadAsync" && args.Count == 1 && LoadsPicture(method))
                     Picture(call, args[0].Expression, method.TypeArguments[0].ToDisplayString() == "byte[]");
                 else if (IsSkeletonMember(method) && method.Name is "Play" or "Queue" && args.Count >= 2 && AssetFlow.Receiver(call) is { } graphic)
                     Clip(call, graphic, args[1].Expression);
@@ -129,8 +128,12 @@ public sealed class AssetNameScan
 
     static bool IsSink(IMethodSymbol m) =>
         m.ContainingType?.ToDisplayString() is "Plexo.Engine.AudioClip" && m.Name == "FromResource"
-        || m.ContainingType?.ToDisplayString() is "Plexo.Engine.Assets" && m.Name is "Load" or "LoadAsync"
+        || m.ContainingType?.ToDisplayString() is "Plexo.Engine.Assets" && m.Name is "Load" or "LoadAsync" && LoadsPicture(m)
         || IsSkeletonMember(m) && m.Name is "Play" or "Queue";
+
+    // A picture is loaded as a texture, a whole-picture sprite, or the bytes of a file under "Texture/".
+    static bool LoadsPicture(IMethodSymbol load) =>
+        load.TypeArguments.FirstOrDefault()?.ToDisplayString() is "Plexo.Engine.SpriteInfo" or "Plexo.Engine.Texture2D" or "byte[]";
 
     static string? Called(InvocationExpressionSyntax call) => call.Expression switch
     {
@@ -142,7 +145,8 @@ public sealed class AssetNameScan
 
     // What the engine's skeleton components offer is declared in SkeletonGraphics (an extension block of it).
     static bool IsSkeletonMember(ISymbol s) =>
-        s.ContainingType is { } t && (t.Name == "SkeletonGraphics" || t.ContainingType?.Name == "SkeletonGraphics") && t.ContainingNamespace?.ToDisplayString() == "Plexo.Engine";
+        s.ContainingType is { } t && (t.Name == "SkeletonGraphics" || t.ContainingType?.Name == "SkeletonGraphics")
+        && t.ContainingNamespace?.ToDisplayString() == "Plexo.Engine";
 
     void Sound(SyntaxNode call, ExpressionSyntax path)
     {
@@ -288,7 +292,8 @@ public sealed class AssetNameScan
     (List<Table> Tables, bool Outside, List<Unk> Unknown) Tables(ExpressionSyntax graphic, Env env)
     {
         // A member read anywhere outside a known object holds the same skeletons: worked out once.
-        var member = env == Env.Empty && graphic is IdentifierNameSyntax or MemberAccessExpressionSyntax { Expression: ThisExpressionSyntax or IdentifierNameSyntax } && flow.SymbolOf(graphic) is IFieldSymbol or IPropertySymbol ? flow.SymbolOf(graphic) : null;
+        var member = env == Env.Empty && graphic is IdentifierNameSyntax or MemberAccessExpressionSyntax { Expression: ThisExpressionSyntax or IdentifierNameSyntax }
+            && flow.SymbolOf(graphic) is IFieldSymbol or IPropertySymbol ? flow.SymbolOf(graphic) : null;
         if (member != null && tablesOf.TryGetValue(member, out var known))
             return known;
         var result = TablesOf(graphic, env);
@@ -346,7 +351,8 @@ public sealed class AssetNameScan
                     if (m.Name is "Add" or "AddComponent" or "GetOrAdd")
                         Added(add, a.Env, found);
                     if (m.Name is not ("Add" or "AddComponent") && !OnNode(node, a.Env, found, m.Name == "GetInChildren") && m.Name != "GetOrAdd")
-                        (Coalesced(add) ? found.Fallbacks : found.Unknown).Add(new Unk(AssetFlow.MemberOf(add), add.ToString(), "a skeleton found in a template by its place", flow.Where(add)));
+                        (Coalesced(add) ? found.Fallbacks : found.Unknown)
+                            .Add(new Unk(AssetFlow.MemberOf(add), add.ToString(), "a skeleton found in a template by its place", flow.Where(add)));
                     break;
                 case At { Node: InvocationExpressionSyntax find } f when flow.SymbolOf(find) is IMethodSymbol { Name: "FindChild" }:
                     if (!ByName(find, f.Env, found, false))
@@ -453,7 +459,8 @@ public sealed class AssetNameScan
             }
             foreach (var part in parts)
             {
-                if (part is At { Node: InvocationExpressionSyntax made } p && flow.SymbolOf(made) is IMethodSymbol { Name: "Add" or "GetOrAdd" or "Get" } && AssetFlow.Receiver(made) is { } holder
+                if (part is At { Node: InvocationExpressionSyntax made } p && flow.SymbolOf(made) is IMethodSymbol { Name: "Add" or "GetOrAdd" or "Get" }
+                    && AssetFlow.Receiver(made) is { } holder
                     && !found.Again(made, p.Env, ref hit))
                     OnNode(holder, p.Env, found, children);
                 if (part is At { Node: InvocationExpressionSyntax find } q && flow.SymbolOf(find) is IMethodSymbol { Name: "FindChild" } && !found.Again(find, q.Env, ref hit))
@@ -467,7 +474,8 @@ public sealed class AssetNameScan
     IEnumerable<InvocationExpressionSyntax> AddsOn(ISymbol holder) => SkeletonAdds().Where(a => AssetFlow.Receiver(a) is { } r && Holds(r, holder));
 
     IEnumerable<InvocationExpressionSyntax> AddsOnNodeOf(ISymbol holder) =>
-        SkeletonAdds().Where(a => AssetFlow.Receiver(a) is { } n && IsNodeOf(n) && (n is MemberAccessExpressionSyntax m ? m.Expression : AssetFlow.Receiver(n)) is { } owner && Holds(owner, holder));
+        SkeletonAdds().Where(a => AssetFlow.Receiver(a) is { } n && IsNodeOf(n)
+            && (n is MemberAccessExpressionSyntax m ? m.Expression : AssetFlow.Receiver(n)) is { } owner && Holds(owner, holder));
 
     /// <summary>
     /// A child the class finds in its own template by name ("Node.FindChild&lt;T&gt;(name)"): the skeletons the class's
@@ -484,7 +492,8 @@ public sealed class AssetNameScan
             return false;
         foreach (var (call, parent) in SkeletonMakers())
         {
-            if (call.Ancestors().OfType<TypeDeclarationSyntax>().FirstOrDefault() is not { } at || !SymbolEqualityComparer.Default.Equals(flow.Model(at).GetDeclaredSymbol(at), owner))
+            if (call.Ancestors().OfType<TypeDeclarationSyntax>().FirstOrDefault() is not { } at
+                || !SymbolEqualityComparer.Default.Equals(flow.Model(at).GetDeclaredSymbol(at), owner))
                 continue;
             if (Named(call, names) || children && parent != null && NamedNode(parent, names))
                 Skeleton(call, Env.Empty, found);
@@ -529,7 +538,8 @@ public sealed class AssetNameScan
             .Where(x => x.Method != null && IsSkeletonType(x.Method.ReturnType) && x.Method.Parameters.FirstOrDefault()?.Name == "parent")
             .Select(x => (x.Call, x.Call.ArgumentList.Arguments.FirstOrDefault()?.Expression))];
 
-    static bool IsNodeOf(ExpressionSyntax e) => e is MemberAccessExpressionSyntax { Name.Identifier.Text: "Node" } or MemberBindingExpressionSyntax { Name.Identifier.Text: "Node" } or IdentifierNameSyntax { Identifier.Text: "Node" };
+    static bool IsNodeOf(ExpressionSyntax e) =>
+        e is MemberAccessExpressionSyntax { Name.Identifier.Text: "Node" } or MemberBindingExpressionSyntax { Name.Identifier.Text: "Node" } or IdentifierNameSyntax { Identifier.Text: "Node" };
 
     // "x.Add<T>()" for the component kind (or a kind made from it).
     IEnumerable<InvocationExpressionSyntax> ComponentAdds(INamedTypeSymbol kind) => ComponentKinds().Where(a => Derives(a.Kind, kind)).Select(a => a.Call);
@@ -539,7 +549,8 @@ public sealed class AssetNameScan
     List<(InvocationExpressionSyntax Call, INamedTypeSymbol Kind)> ComponentKinds() => componentKinds ??=
         [.. flow.Trees.SelectMany(t => t.GetRoot().DescendantNodes().OfType<InvocationExpressionSyntax>())
             .Where(i => i.Expression is MemberAccessExpressionSyntax { Name: GenericNameSyntax { Identifier.Text: "Add" or "GetOrAdd" } g } && g.TypeArgumentList.Arguments.Count == 1)
-            .Select(i => (Call: i, Kind: flow.Model(i).GetTypeInfo(((GenericNameSyntax)((MemberAccessExpressionSyntax)i.Expression).Name).TypeArgumentList.Arguments[0]).Type as INamedTypeSymbol))
+            .Select(i => (Call: i, Kind: flow.Model(i).GetTypeInfo(((GenericNameSyntax)((MemberAccessExpressionSyntax)i.Expression).Name).TypeArgumentList.Arguments[0]).Type
+                as INamedTypeSymbol))
             .Where(x => x.Kind != null).Select(x => (x.Call, x.Kind!))];
 
     static bool Derives(INamedTypeSymbol t, INamedTypeSymbol kind)
@@ -587,7 +598,8 @@ public sealed class AssetNameScan
                         break;
                     case At { Node: LiteralExpressionSyntax { RawKind: (int)SyntaxKind.NullLiteralExpression } }:
                         break;
-                    case At { Node: InvocationExpressionSyntax call } a when flow.SymbolOf(call) is IMethodSymbol { Name: "Model", ContainingType.Name: "RunnerSkeletons" } && call.ArgumentList.Arguments.Count == 2:
+                    case At { Node: InvocationExpressionSyntax call } a
+                        when flow.SymbolOf(call) is IMethodSymbol { Name: "Model", ContainingType.Name: "RunnerSkeletons" } && call.ArgumentList.Arguments.Count == 2:
                         var (made, unread) = ClipTables(call, a.Env);
                         found.Tables.AddRange(made);
                         found.Unknown.AddRange(unread);
@@ -596,7 +608,8 @@ public sealed class AssetNameScan
                         // Built from the text of a lesson's files.
                         found.Outside = true;
                         break;
-                    case At { Node: MemberAccessExpressionSyntax { Name.Identifier.Text: "Data" } other } a when IsSkeletonType(flow.Model(other).GetTypeInfo(other.Expression).Type):
+                    case At { Node: MemberAccessExpressionSyntax { Name.Identifier.Text: "Data" } other } a
+                        when IsSkeletonType(flow.Model(other).GetTypeInfo(other.Expression).Type):
                         // Another skeleton's data: what that one holds.
                         Skeleton(other.Expression, a.Env, found);
                         break;
@@ -621,7 +634,8 @@ public sealed class AssetNameScan
         {
             var id = list switch
             {
-                At { Node.Parent: EqualsValueClauseSyntax { Parent: VariableDeclaratorSyntax v } } => v.Ancestors().OfType<BaseTypeDeclarationSyntax>().First().Identifier.Text + "." + v.Identifier.Text,
+                At { Node.Parent: EqualsValueClauseSyntax { Parent: VariableDeclaratorSyntax v } }
+                    => v.Ancestors().OfType<BaseTypeDeclarationSyntax>().First().Identifier.Text + "." + v.Identifier.Text,
                 At a => flow.Where(a.Node),
                 Many many => many.Where,
                 _ => "?",
