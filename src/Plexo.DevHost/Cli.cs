@@ -30,7 +30,8 @@ public static class Cli
           2    bad command line, course folder, host.json or child script (the reason is printed)
           3    the course reached an activity that is not built yet
           4    the time limit ran out before the host received an exit code
-          130  interrupted by Ctrl-C (143 by SIGTERM): the run ends cleanly and removes its temporary folders
+          130  interrupted by Ctrl-C (143 by SIGTERM): the run ends cleanly and removes its temporary folders;
+               a second Ctrl-C or SIGTERM while it does is the same request and changes nothing
 
         Course folders are described in samples/courses/README.md.
         """;

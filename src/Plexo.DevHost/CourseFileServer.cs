@@ -82,10 +82,10 @@ public sealed class CourseFileServer : IDisposable
             await Stall(ctx, urlPath);
             return;
         }
-        var file = course.ServedFile(ContentApiFile(req) ?? urlPath);
+        var file = course.ServedFile(ContentApiFile(req) ?? urlPath, out var linksOut);
         if (file is null)
         {
-            log($"HTTP 404 {urlPath}");
+            log(linksOut ? $"HTTP 404 {urlPath}: it links out of files/" : $"HTTP 404 {urlPath}");
             ctx.Response.StatusCode = StatusCodes.Status404NotFound;
             return;
         }
@@ -98,8 +98,33 @@ public sealed class CourseFileServer : IDisposable
             return;
         }
         await using var stream = (FileStream)ready;
-        if (stream.CanSeek) ctx.Response.ContentLength = stream.Length;
-        if (HttpMethods.IsGet(req.Method)) await stream.CopyToAsync(ctx.Response.Body, ctx.RequestAborted);
+        // A device or a pipe states no length (or none at all): it goes out as it comes, up to the most a file may be.
+        var stated = stream.CanSeek ? stream.Length : 0;
+        if (stated > 0) ctx.Response.ContentLength = stated;
+        if (HttpMethods.IsGet(req.Method) && !await Send(ctx, stream, stated))
+        {
+            log($"HTTP {urlPath}: {course.Named(file)} runs past {TimedRead.MostBytes / 1_000_000} MB, which no course file reaches: the answer is broken off");
+            ctx.Abort();
+        }
+    }
+
+    // False when the file ran past the most any file is served.
+    static async Task<bool> Send(HttpContext ctx, Stream stream, long stated)
+    {
+        var most = stated > 0 ? stated : TimedRead.MostBytes;
+        var buffer = new byte[64 * 1024];
+        long sent = 0;
+        int n;
+        while ((n = await stream.ReadAsync(buffer, ctx.RequestAborted)) > 0)
+        {
+            // A file that grows while it is sent stops at the length the answer stated.
+            var take = (int)Math.Min(n, most - sent);
+            if (stated == 0 && take < n) return false;
+            await ctx.Response.Body.WriteAsync(buffer.AsMemory(0, take), ctx.RequestAborted);
+            sent += take;
+            if (stated > 0 && sent == stated) break;
+        }
+        return true;
     }
 
     // Opening a file, or reading a document through, can block for good (a named pipe, a hung disk), so it runs on
@@ -108,27 +133,52 @@ public sealed class CourseFileServer : IDisposable
     // the request is held or dropped.
     async Task<object?> Prepare(HttpContext ctx, string file, string urlPath, Func<string, string> rewrite)
     {
+        var bound = new ReadBound(stopping.Token);
         var work = openers.Start<object>(() => file.EndsWith(".json", StringComparison.OrdinalIgnoreCase)
-            ? System.Text.Encoding.UTF8.GetBytes(rewrite(File.ReadAllText(file)))
-            : new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.Asynchronous | FileOptions.SequentialScan));
+            ? System.Text.Encoding.UTF8.GetBytes(rewrite(TimedRead.ReadText(file, bound)))
+            : Open(file, bound));
         using var both = CancellationTokenSource.CreateLinkedTokenSource(ctx.RequestAborted, stopping.Token);
         try
         {
             return await work.WaitAsync(openTimeout, both.Token);
+        }
+        catch (NotOpenedException e)
+        {
+            // Past the most a course file may be: as good as missing.
+            log($"HTTP 404 {urlPath}: {course.NotOpened(e)}");
+            ctx.Response.StatusCode = StatusCodes.Status404NotFound;
+            return null;
         }
         catch (TimeoutException)
         {
         }
         catch (OperationCanceledException)
         {
+            bound.GiveUp();
             FileOpeners.Abandon(work);
             ctx.Abort();
             return null;
         }
+        bound.GiveUp();
         FileOpeners.Abandon(work);
         log($"HTTP {urlPath}: the file did not open within {openTimeout.TotalSeconds:0.###} s: held without an answer");
         await Hold(ctx);
         return null;
+    }
+
+    static FileStream Open(string file, ReadBound bound)
+    {
+        var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.Asynchronous | FileOptions.SequentialScan);
+        try
+        {
+            bound.Check(stream.CanSeek ? stream.Length : 0, TimedRead.MostBytes, file);
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
+        return stream;
     }
 
     // The content-data API of the development lesson list: one list per course type, files/api/<path>/<type>.json.

@@ -39,20 +39,28 @@ public sealed partial class CourseFolder
     /// <summary>A reply file by its reply name (an endpoint path, or endpoint@key=value) and ending, kept inside replies/.</summary>
     public string? ReplyPath(string name, string ending) => name.Length == 0 ? null : CoursePath.Resolve(RepliesDir, name + ending);
 
-    /// <summary>A served file by its URL path, or none when it is missing or outside files/.</summary>
-    public string? ServedFile(string urlPath)
+    /// <summary>A served file by its URL path, or none when it is missing, outside files/ or a link out of it.</summary>
+    public string? ServedFile(string urlPath) => ServedFile(urlPath, out _);
+
+    /// <summary>The same; <paramref name="linksOut"/> tells a file that is there but whose real path lies outside files/.</summary>
+    public string? ServedFile(string urlPath, out bool linksOut)
     {
-        var file = CoursePath.Resolve(FilesDir, urlPath);
-        if (file is not null && File.Exists(file))
-            return file;
+        linksOut = false;
+        var file = Existing(CoursePath.Resolve(FilesDir, urlPath));
         // The app asks for a bundle under its platform folder and hash ("<prefix>ab_android_file/<md5>/<key>");
         // the course keeps one copy under "<prefix><key>".
-        var bundle = BundleFolder().Match(urlPath);
-        if (!bundle.Success)
-            return null;
-        file = CoursePath.Resolve(FilesDir, urlPath[..bundle.Index] + "/" + urlPath[(bundle.Index + bundle.Length)..]);
-        return file is not null && File.Exists(file) ? file : null;
+        if (file is null && BundleFolder().Match(urlPath) is { Success: true } bundle)
+            file = Existing(CoursePath.Resolve(FilesDir, urlPath[..bundle.Index] + "/" + urlPath[(bundle.Index + bundle.Length)..]));
+        if (file is null || CoursePath.IsReallyInside(Root, "files", file))
+            return file;
+        linksOut = true;
+        return null;
     }
+
+    static string? Existing(string? file) => file is not null && File.Exists(file) ? file : null;
+
+    /// <summary>Whether a file found under cached/ is really there, not a link to somewhere outside it.</summary>
+    public bool IsCached(string file) => CoursePath.IsReallyInside(Root, "cached", file);
 
     [System.Text.RegularExpressions.GeneratedRegex(@"/ab_(android|ios|windows)_file/[0-9A-Fa-f]*/")]
     private static partial System.Text.RegularExpressions.Regex BundleFolder();
@@ -73,13 +81,13 @@ public sealed partial class CourseFolder
     /// <summary>A file of the folder as its path under the folder, as the host's lines name it.</summary>
     public string Named(string file) => Path.GetRelativePath(Root, file).Replace(Path.DirectorySeparatorChar, '/');
 
-    /// <summary>What the host says of a file of the folder that did not open in time, and what came of it.</summary>
-    public string NotOpened(string file, string? then = null) =>
-        $"{Named(file)} did not open within {OpenLimit.TotalSeconds:0.###} s" + (then is null ? "" : ": " + then);
+    /// <summary>What the host says of a file of the folder it could not take, and what came of it.</summary>
+    public string NotOpened(NotOpenedException e, string? then = null) =>
+        $"{Named(e.File)} {e.Why}" + (then is null ? "" : ": " + then);
 
     /// <summary>
-    /// A file of the folder read while the course plays: none when it is missing, and none when it does not open
-    /// in time (said in <paramref name="log"/>) or the run stops first, so the request is answered as for a missing file.
+    /// A file of the folder read while the course plays: none when it is missing, and none when it cannot be taken
+    /// (said in <paramref name="log"/>) or the run stops first, so the request is answered as for a missing file.
     /// </summary>
     public string? ReadIfExists(string? file, Action<string> log)
     {
@@ -89,7 +97,7 @@ public sealed partial class CourseFolder
         }
         catch (NotOpenedException e)
         {
-            log(NotOpened(e.File, "taken as missing"));
+            log(NotOpened(e, "taken as missing"));
             return null;
         }
         catch (OperationCanceledException)

@@ -23,7 +23,7 @@ public sealed class DevHost : INativeHost, IDisposable
     public static readonly string DefaultBridgeObject = typeof(AndroidMessager).FullName!;
 
     readonly List<HostCall> calls = new();
-    bool keepsHistory = true;
+    readonly bool keepsHistory;
     readonly List<string> lines = new();
     readonly Lock gate = new();
     readonly Action<string>? logSink;
@@ -39,17 +39,18 @@ public sealed class DevHost : INativeHost, IDisposable
     World? world;
     bool disposed;
 
-    DevHost(CourseFolder course, HostSettings settings, Action<string>? log)
+    DevHost(CourseFolder course, HostSettings settings, Action<string>? log, bool history)
     {
         Course = course;
         Settings = settings;
         logSink = log;
+        keepsHistory = history;
         replies = new ReplyChoice(course);
         try
         {
-            CachePath = PrepareDir(settings.CachePath, "cache");
-            StreamingPath = PrepareDir(settings.StreamingPath, "streaming");
-            SaveRoot = PrepareDir(settings.SavePath, "save");
+            CachePath = PrepareDir(settings.CachePath, "cache", written: true);
+            StreamingPath = PrepareDir(settings.StreamingPath, "streaming", written: false);
+            SaveRoot = PrepareDir(settings.SavePath, "save", written: true);
         }
         catch
         {
@@ -69,32 +70,37 @@ public sealed class DevHost : INativeHost, IDisposable
         var course = new CourseFolder(courseFolder) { Stop = stop };
         var settings = HostSettings.Load(course);
         course.OpenLimit = TimeSpan.FromSeconds(settings.OpenTimeout);
-        var host = new DevHost(course, settings, log) { keepsHistory = history };
+        var host = new DevHost(course, settings, log, history);
         try
         {
             host.Child = child ?? ChildScript.Load(course.ChildFile, course.OpenLimit, stop);
             // A camera that is no size is the author's error before anything plays.
             host.camera = host.Settings.FrontCamera();
+            CheckStartFile(course);
             host.takes = new TakeBook(host.Child.Takes, host.Note);
             host.server = CourseFileServer.Start(course, host.Rewrite, host.Log, host.Settings.NeverAnswer, TimeSpan.FromSeconds(host.Settings.OpenTimeout));
+            host.Log($"serving {course.FilesDir} at {host.BaseUrl}");
+            host.SeedCache();
         }
         catch
         {
             host.Dispose();
             throw;
         }
-        host.Log($"serving {course.FilesDir} at {host.BaseUrl}");
-        foreach (var dir in host.ownedDirs) host.Log($"made {dir} (removed when the host stops)");
+        return host;
+    }
+
+    // The start message is all a play begins with: one that cannot be read would leave the app waiting for it.
+    static void CheckStartFile(CourseFolder course)
+    {
         try
         {
-            host.SeedCache();
+            TimedRead.Text(course.StartFile, course.OpenLimit, course.Stop);
         }
-        catch (OperationCanceledException)
+        catch (NotOpenedException e)
         {
-            host.Dispose();
-            throw;
+            throw new InvalidDataException(course.NotOpened(e, "the host has no start message to send"));
         }
-        return host;
     }
 
     public CourseFolder Course { get; }
@@ -172,33 +178,57 @@ public sealed class DevHost : INativeHost, IDisposable
         return w;
     }
 
-    // What the native app already holds in its cache folder when a course starts (the naming document).
+    // What the native app already holds in its cache folder when a course starts (the naming document). A file
+    // that cannot be taken is left out, as one the app never had; a cache it cannot be written into is the author's error.
     void SeedCache()
     {
         var seed = Course.CachedDir;
         if (!Directory.Exists(seed) || Path.GetFullPath(seed) == Path.GetFullPath(CachePath)) return;
         foreach (var file in Directory.EnumerateFiles(seed, "*", SearchOption.AllDirectories))
         {
-            var relative = Path.GetRelativePath(seed, file);
-            var target = CoursePath.Resolve(CachePath, relative.Replace(Path.DirectorySeparatorChar, '/'));
+            var relative = Path.GetRelativePath(seed, file).Replace(Path.DirectorySeparatorChar, '/');
+            var target = CoursePath.Resolve(CachePath, relative);
             if (target is null) continue;
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            if (!Course.IsCached(file))
+            {
+                Log($"cached/{relative} links out of cached/: not in the cache folder");
+                continue;
+            }
+            if (Directory.Exists(target))
+                throw new InvalidDataException($"{CacheNamed}: cached/{relative} cannot be put into it, a folder {target} stands in its place");
             try
             {
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
                 if (file.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
                     File.WriteAllText(target, Rewrite(TimedRead.Text(file, Course.OpenLimit, Course.Stop) ?? ""));
                 else TimedRead.Copy(file, target, Course.OpenLimit, Course.Stop);
             }
-            catch (NotOpenedException)
+            catch (NotOpenedException e)
             {
-                // Left out, as a file the app never had: the app downloads it or fails on its own path.
-                File.Delete(target);
-                Log(Course.NotOpened(file, "not in the cache folder"));
+                // A copy given up while it waits for the file ends at its next piece and takes its part away; this
+                // takes away what it has written so far.
+                TryDelete(target);
+                Log(Course.NotOpened(e, "not in the cache folder"));
                 continue;
             }
-            Log($"cached/{relative.Replace(Path.DirectorySeparatorChar, '/')} is in the cache folder");
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new InvalidDataException($"{CacheNamed}: cached/{relative} cannot be put into it: {e.Message}", e);
+            }
+            Log($"cached/{relative} is in the cache folder");
         }
     }
+
+    static void TryDelete(string file)
+    {
+        try { File.Delete(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    // The cache folder as the author's lines name it: by its setting, or as the host's own.
+    string CacheNamed => Settings.CachePath is { } setting
+        ? $"{Course.HostFile}: cachePath \"{setting}\" ({CachePath})"
+        : $"the cache folder {CachePath}";
 
     public string Rewrite(string text) => text.Replace(PlaceholderBase, BaseUrl, StringComparison.Ordinal);
 
@@ -527,9 +557,6 @@ public sealed class DevHost : INativeHost, IDisposable
         lock (gate) later.Add((now + seconds, method, text, 0));
     }
 
-    // Frame times add up in binary fractions; a message due at 1.0 s is due on the frame that reads 0.9999999.
-    const double DueSlack = 1e-6;
-
     /// <summary>Sends the delayed messages that are due; the play loop calls it before every frame.</summary>
     public void Pump()
     {
@@ -538,8 +565,9 @@ public sealed class DevHost : INativeHost, IDisposable
         List<(double Due, string? Method, string Text, int Take)> due;
         lock (gate)
         {
-            due = later.Where(l => l.Due <= now + DueSlack).OrderBy(l => l.Due).ToList();
-            later.RemoveAll(l => l.Due <= now + DueSlack);
+            // Frame times add up in binary fractions: a message due at 1.0 s is due on the frame that reads 0.9999999.
+            due = later.Where(l => l.Due <= now + TimeAllowance.Wait).OrderBy(l => l.Due).ToList();
+            later.RemoveAll(l => l.Due <= now + TimeAllowance.Wait);
         }
         foreach (var (_, method, text, take) in due)
         {
@@ -586,9 +614,10 @@ public sealed class DevHost : INativeHost, IDisposable
     /// <summary>The folders the host made for itself and deletes when it stops.</summary>
     public IReadOnlyList<string> OwnedDirs => ownedDirs;
 
-    string PrepareDir(string? setting, string name)
+    string PrepareDir(string? setting, string name, bool written)
     {
         string dir;
+        var key = name + "Path";
         if (setting is not null)
         {
             dir = Path.GetFullPath(Path.Combine(Course.Root, setting));
@@ -596,25 +625,50 @@ public sealed class DevHost : INativeHost, IDisposable
             var root = Path.TrimEndingDirectorySeparator(Course.Root);
             var within = Path.TrimEndingDirectorySeparator(dir);
             if (within == root || root.StartsWith(within + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-                throw new InvalidDataException($"{Course.HostFile}: {name}Path \"{setting}\" is the course folder or holds it; name a folder of its own, such as \"{name}\"");
+                throw new InvalidDataException($"{Course.HostFile}: {key} \"{setting}\" is the course folder or holds it; name a folder of its own, such as \"{name}\"");
+            // Written into the served folder, the app's own files would be served back to it as the course's.
+            if (written && IsServed(dir))
+                throw new InvalidDataException($"{Course.HostFile}: {key} \"{setting}\" is the served folder files/ or lies in it; name a folder of its own, such as \"{name}\"");
         }
         else
         {
-            dir = Path.Combine(Path.GetTempPath(), $"plexo-dev-{name}-{Guid.NewGuid():N}");
+            dir = Path.Combine(Path.GetTempPath(), FolderSweeper.OwnName(name));
             ownedDirs.Add(dir);
         }
         try
         {
             Directory.CreateDirectory(dir);
+            // Said as soon as it is there, so a start refused a moment later still names what it removes.
+            if (setting is null) Log($"made {dir} (removed when the host stops)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            var key = name + "Path";
             throw new InvalidDataException(setting is null
                 ? $"cannot make a temporary {name} folder {dir}: {e.Message}"
                 : $"{Course.HostFile}: {key} \"{setting}\" cannot be made as a folder ({dir}): {e.Message}", e);
         }
+        if (written)
+        {
+            // A folder that exists need not take files (a system folder, an immutable one): a file made and gone at once tells.
+            try
+            {
+                using var _ = new FileStream(Path.Combine(dir, $".plexo-dev-check-{Guid.NewGuid():N}"), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new InvalidDataException(setting is null
+                    ? $"cannot write into the temporary {name} folder {dir}: {e.Message}"
+                    : $"{Course.HostFile}: {key} \"{setting}\" is a folder no file can be written into ({dir}): {e.Message}", e);
+            }
+        }
         return dir;
+    }
+
+    bool IsServed(string dir)
+    {
+        var served = CoursePath.Real(Course.FilesDir) ?? Course.FilesDir;
+        var real = CoursePath.Real(dir) ?? dir;
+        return real == served || real.StartsWith(served + Path.DirectorySeparatorChar, StringComparison.Ordinal);
     }
 
     /// <summary>Stops the file server and deletes the folders the host made for itself.</summary>

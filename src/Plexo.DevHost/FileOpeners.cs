@@ -23,9 +23,13 @@ internal sealed class FileOpeners : IDisposable
         return done.Task;
     }
 
-    /// <summary>For work no longer waited for: what it opens after all is closed again.</summary>
+    /// <summary>For work no longer waited for: what it opens after all is closed again, and how it failed is let go.</summary>
     public static void Abandon<T>(Task<T> work) =>
-        work.ContinueWith(t => (t.Result as IDisposable)?.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+        work.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully) (t.Result as IDisposable)?.Dispose();
+            else _ = t.Exception;
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
     public void Run(Action job)
     {

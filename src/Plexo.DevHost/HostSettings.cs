@@ -52,6 +52,9 @@ public sealed record HostSettings
 
     public const double DefaultOpenTimeout = 2;
 
+    /// <summary>An hour: longer than any play waits for a file, and within what a timed wait can take.</summary>
+    public const double MostOpenTimeout = 3600;
+
     /// <summary>
     /// The device's front camera: { "width", "height", "rotation" } (a synthetic test pattern of that size,
     /// reported turned by that many degrees) or "none"; absent, a 352 × 288 camera held upright.
@@ -102,9 +105,9 @@ public sealed record HostSettings
         {
             text = TimedRead.Text(course.HostFile, course.OpenLimit, course.Stop);
         }
-        catch (NotOpenedException)
+        catch (NotOpenedException e)
         {
-            throw new InvalidDataException(course.NotOpened(course.HostFile));
+            throw new InvalidDataException(course.NotOpened(e));
         }
         if (text is null) return new HostSettings();
         var root = StrictJson.Parse(text, "host.json", "an object of settings, such as {\"appVersion\": \"3.2.0\"}, or leave the file out");
@@ -137,7 +140,8 @@ public sealed record HostSettings
         "neverAnswer" => IsTextList(value) ? null : "a list of URL paths of files/ as texts, such as [\"/config/mapping.json\"] or [\"/\"]",
         "failingVideos" => IsTextList(value) ? null : "a list of URL paths of videos as texts, such as [\"/content/video-new/class.mp4\"]",
         "hangingSeeks" => value is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False ? null : "true or false",
-        "openTimeout" => value is JsonValue n && n.TryGetValue<double>(out var seconds) && seconds > 0 && double.IsFinite(seconds) ? null : "a number of seconds above 0, such as 2",
+        "openTimeout" => value is JsonValue n && n.TryGetValue<double>(out var seconds) && seconds > 0 && seconds <= MostOpenTimeout ? null
+            : $"a number of seconds above 0 and at most {MostOpenTimeout.ToString(CultureInfo.InvariantCulture)}, such as 2",
         _ => null,
     };
 

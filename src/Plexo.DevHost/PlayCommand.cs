@@ -51,12 +51,14 @@ public static class PlayCommand
             error.WriteLine(wrong);
             return BadInput;
         }
+        // What an earlier play killed on its way out left behind, under names only this host gives.
+        FolderSweeper.RemoveLeftovers();
         var transcript = new Transcript(output, options.Verbose);
         DevHost host;
         try
         {
             var child = options.ChildFile is { } file
-                ? File.Exists(file) ? ChildScript.Load(file, stop: stop) : throw new InvalidDataException($"child script not found: {file}")
+                ? File.Exists(file) || Directory.Exists(file) ? ChildScript.Load(file, stop: stop) : throw new InvalidDataException($"child script not found: {file}")
                 : null;
             host = DevHost.Start(options.Folder, transcript.HostLine, child, stop, history: false);
         }
@@ -86,6 +88,8 @@ public static class PlayCommand
             return $"{folder} is a file; play needs a course folder (a folder with start.json)";
         if (!Directory.Exists(folder))
             return $"course folder not found: {folder}";
+        if (Directory.Exists(Path.Combine(folder, "start.json")))
+            return $"{folder}: start.json is a folder, not a file; it holds the start message the host sends";
         if (!File.Exists(Path.Combine(folder, "start.json")))
             return $"{folder} has no start.json: without it the host has no start message to send (samples/courses/README.md describes a course folder)";
         return null;
@@ -111,6 +115,7 @@ public static class PlayCommand
             DevNotes = transcript.Note,
             VideoStarted = v => transcript.Video(v, started: true),
             VideoEnded = v => transcript.Video(v, started: false),
+            VideoStopped = transcript.VideoStopped,
             // A play keeps going after a logged exception, as the app does, and prints it in the transcript.
             FailOnLoggedException = false,
         });

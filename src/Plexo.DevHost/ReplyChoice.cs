@@ -38,7 +38,7 @@ public sealed class ReplyChoice(CourseFolder course)
         }
         catch (NotOpenedException e)
         {
-            throw new InvalidDataException(course.NotOpened(e.File));
+            throw new InvalidDataException(course.NotOpened(e));
         }
         catch (OperationCanceledException)
         {

@@ -1,60 +1,201 @@
+using System.Globalization;
+
 namespace Plexo.DevHost;
 
 /// <summary>
 /// The host's own reads of the course folder. A file can block for good when opened (a named pipe nobody writes,
 /// a hung disk), so each read runs on a thread of its own and is given up past a time limit or at the run's first
-/// stop; the thread of a read given up is left behind, and a file that opens after all is closed again.
+/// stop. A read given up stops at its next piece, and a file that opens after all is closed again; only an open
+/// that never returns keeps its thread. No read goes past a size that no course file reaches, so a file that never
+/// ends (a link to /dev/zero) fills neither memory nor disk.
 /// </summary>
 public static class TimedRead
 {
+    /// <summary>The most of a document (JSON, the text files of the folder) that is read: a lesson document runs to a few megabytes.</summary>
+    public const long MostText = 64_000_000;
+
+    /// <summary>The most of any other file that is read, copied or served: a course's longest video stays far below it.</summary>
+    public const long MostBytes = 1_000_000_000;
+
+    const int Piece = 64 * 1024;
+
     static readonly FileOpeners openers = new();
 
     /// <summary>The file's text, or none when it is missing.</summary>
-    /// <exception cref="NotOpenedException">the file did not open and read within <paramref name="limit"/></exception>
+    /// <exception cref="NotOpenedException">the file did not open and read within <paramref name="limit"/>, runs past <see cref="MostText"/> or is a folder</exception>
     /// <exception cref="OperationCanceledException"><paramref name="stop"/> came first</exception>
-    public static string? Text(string? file, TimeSpan limit, CancellationToken stop) =>
-        file is null || !File.Exists(file) ? null : Run(file, () => File.ReadAllText(file), limit, stop);
+    public static string? Text(string? file, TimeSpan limit, CancellationToken stop)
+    {
+        if (file is null) return null;
+        if (Directory.Exists(file)) throw NotOpenedException.Folder(file);
+        return File.Exists(file) ? Run(file, read => ReadText(file, read), limit, stop) : null;
+    }
 
-    /// <summary>What <paramref name="read"/> makes of the open file.</summary>
+    /// <summary>What <paramref name="read"/> makes of the open file; the stream it gets ends its reads at <see cref="MostBytes"/>.</summary>
     public static T Open<T>(string file, Func<Stream, T> read, TimeSpan limit, CancellationToken stop) =>
-        Run(file, () =>
+        Run(file, bound =>
         {
             using var stream = File.OpenRead(file);
-            return read(stream);
+            bound.Check();
+            return read(new BoundedStream(stream, bound, MostBytes, file));
         }, limit, stop);
 
-    /// <summary>Copies <paramref name="from"/> to <paramref name="to"/>, made anew.</summary>
+    /// <summary>Copies <paramref name="from"/> to <paramref name="to"/>, made anew; a copy not finished leaves no file behind.</summary>
     public static void Copy(string from, string to, TimeSpan limit, CancellationToken stop) =>
-        Run(from, () =>
+        Run(from, bound =>
         {
-            File.Copy(from, to, overwrite: true);
+            using var source = new FileStream(from, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            // Opening can take as long as it likes (a named pipe); nothing is written for a read given up by then.
+            bound.Check(source.CanSeek ? source.Length : 0, MostBytes, from);
+            try
+            {
+                using var target = new FileStream(to, FileMode.Create, FileAccess.Write, FileShare.None, 1);
+                var buffer = new byte[Piece];
+                long total = 0;
+                int n;
+                while ((n = source.Read(buffer)) > 0)
+                {
+                    total += n;
+                    bound.Check(total, MostBytes, from);
+                    target.Write(buffer, 0, n);
+                }
+            }
+            catch
+            {
+                TryDelete(to);
+                throw;
+            }
             return true;
         }, limit, stop);
 
-    static T Run<T>(string file, Func<T> read, TimeSpan limit, CancellationToken stop)
+    /// <summary>Reads a document of the folder, at most <see cref="MostText"/>, for a caller with its own thread and its own time limit.</summary>
+    internal static string ReadText(string file, ReadBound bound)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        // A file's stated length can be nothing (a device, a pipe), so only the bytes read count in the end.
+        bound.Check(stream.CanSeek ? stream.Length : 0, MostText, file);
+        var bytes = new MemoryStream();
+        var buffer = new byte[Piece];
+        int n;
+        while ((n = stream.Read(buffer)) > 0)
+        {
+            bound.Check(bytes.Length + n, MostText, file);
+            bytes.Write(buffer, 0, n);
+        }
+        bytes.Position = 0;
+        // As File.ReadAllText does: UTF-8 unless a byte-order mark says otherwise.
+        using var reader = new StreamReader(bytes, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    static T Run<T>(string file, Func<ReadBound, T> read, TimeSpan limit, CancellationToken stop)
     {
         stop.ThrowIfCancellationRequested();
-        var work = openers.Start(read);
+        var bound = new ReadBound(stop);
+        var work = openers.Start(() => read(bound));
         try
         {
             return work.WaitAsync(limit, stop).GetAwaiter().GetResult();
         }
         catch (TimeoutException)
         {
+            bound.GiveUp();
             FileOpeners.Abandon(work);
             throw new NotOpenedException(file, limit);
         }
-        catch (OperationCanceledException)
+        catch (OperationCanceledException) when (stop.IsCancellationRequested)
         {
+            bound.GiveUp();
             FileOpeners.Abandon(work);
             throw;
         }
     }
+
+    static void TryDelete(string file)
+    {
+        try { File.Delete(file); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
 }
 
-/// <summary>A file of the course folder that did not open within the host's time limit.</summary>
-public sealed class NotOpenedException(string file, TimeSpan limit)
-    : IOException($"{file} did not open within {limit.TotalSeconds:0.###} s")
+/// <summary>What ends a read on its own thread: the caller giving it up, the run's stop, or a size past the most it may take.</summary>
+internal sealed class ReadBound(CancellationToken stop)
 {
-    public string File { get; } = file;
+    volatile bool givenUp;
+
+    public void GiveUp() => givenUp = true;
+
+    public bool GivenUp => givenUp || stop.IsCancellationRequested;
+
+    /// <summary>Called between pieces: a read given up ends here.</summary>
+    public void Check()
+    {
+        if (GivenUp) throw new OperationCanceledException("the read was given up");
+    }
+
+    /// <summary>The same, and a read that has come to more than <paramref name="most"/> bytes ends as too long.</summary>
+    public void Check(long total, long most, string file)
+    {
+        Check();
+        if (total > most) throw NotOpenedException.TooLong(file, most);
+    }
+}
+
+/// <summary>A file opened for a read of the folder: every read and copy through it counts against the bound.</summary>
+internal sealed class BoundedStream(Stream inner, ReadBound bound, long most, string file) : Stream
+{
+    long taken;
+
+    public override int Read(byte[] buffer, int offset, int count) => Count(inner.Read(buffer, offset, count));
+
+    public override int Read(Span<byte> buffer) => Count(inner.Read(buffer));
+
+    int Count(int n)
+    {
+        taken += n;
+        bound.Check(taken, most, file);
+        return n;
+    }
+
+    public override bool CanRead => true;
+    public override bool CanSeek => inner.CanSeek;
+    public override bool CanWrite => false;
+    public override long Length => inner.Length;
+
+    public override long Position
+    {
+        get => inner.Position;
+        set => inner.Position = value;
+    }
+
+    public override long Seek(long offset, SeekOrigin origin) => inner.Seek(offset, origin);
+    public override void Flush() { }
+    public override void SetLength(long value) => throw new NotSupportedException();
+    public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+}
+
+/// <summary>
+/// A file of the course folder the host could not take: it did not open within the host's time limit, it runs
+/// past the most a course file may be, or a folder stands where the file belongs.
+/// </summary>
+public sealed class NotOpenedException : IOException
+{
+    NotOpenedException(string file, string why) : base(file + " " + why)
+    {
+        File = file;
+        Why = why;
+    }
+
+    public string File { get; }
+
+    /// <summary>What is wrong with it, in words that follow its name ("did not open within 2 s").</summary>
+    public string Why { get; }
+
+    public NotOpenedException(string file, TimeSpan limit) : this(file, $"did not open within {limit.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture)} s") { }
+
+    internal static NotOpenedException TooLong(string file, long most) =>
+        new(file, $"runs past {(most / 1_000_000).ToString(CultureInfo.InvariantCulture)} MB, which no course file reaches");
+
+    internal static NotOpenedException Folder(string file) => new(file, "is a folder, not a file");
 }

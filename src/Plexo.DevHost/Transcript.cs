@@ -301,8 +301,7 @@ public sealed class Transcript(TextWriter output, bool verbose)
     {
         if (closed)
             return;
-        var url = player.Url.Split('?', '#')[0].Replace('\\', '/');
-        var file = url[(url.LastIndexOf('/') + 1)..];
+        var file = VideoFile(player);
         if (!started)
         {
             Line("video: ended " + file);
@@ -310,6 +309,21 @@ public sealed class Transcript(TextWriter output, bool verbose)
         }
         var from = player.Time > 0 ? " from " + player.Time.ToString("0.00", CultureInfo.InvariantCulture) + " s" : "";
         Line("video: started " + file + " " + player.Length.ToString("0.00", CultureInfo.InvariantCulture) + " s" + from);
+    }
+
+    /// <summary>A video player that started was stopped before its end: the file and where it stopped.</summary>
+    public void VideoStopped(VideoPlayback player)
+    {
+        if (closed)
+            return;
+        Line("video: stopped " + VideoFile(player) + " at " + player.Time.ToString("0.00", CultureInfo.InvariantCulture) + " s");
+    }
+
+    // The last part of the address played, without its query.
+    static string VideoFile(VideoPlayback player)
+    {
+        var url = player.Url.Split('?', '#')[0].Replace('\\', '/');
+        return url[(url.LastIndexOf('/') + 1)..];
     }
 
     TrackPlay? starCounter;

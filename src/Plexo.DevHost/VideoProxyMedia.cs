@@ -17,7 +17,8 @@ internal static class VideoProxyMedia
         foreach (var file in Directory.EnumerateFiles(course.FilesDir, "*.mp4", SearchOption.AllDirectories))
         {
             var path = "/" + Path.GetRelativePath(course.FilesDir, file).Replace('\\', '/');
-            if (IsFailing(settings, path))
+            // Served only from within files/, so known only from within it.
+            if (IsFailing(settings, path) || !CoursePath.IsReallyInside(course.Root, "files", file))
                 continue;
             try
             {

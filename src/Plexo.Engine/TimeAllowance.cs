@@ -8,10 +8,16 @@ namespace Plexo.Engine;
 /// rounding of the engine's own running totals against a length or a budget. Moving either one would move the
 /// frame on which some edge case ends.
 /// </summary>
-static class TimeAllowance
+public static class TimeAllowance
 {
     /// <summary>Seconds a timed wait may fall short of its length and be over.</summary>
-    internal const double Wait = 1e-6;
+    public const double Wait = 1e-6;
+
+    /// <summary>
+    /// The same for a clock a component sums itself in single precision: a float total of frame steps drifts by
+    /// about a frame's rounding each second, so after a minute it is off by more than <see cref="Wait"/>.
+    /// </summary>
+    public const float SingleWait = 1e-4f;
 
     /// <summary>Rounding slack of media clocks, fades, the fixed-step accumulator, emission debt, time-outs and run budgets.</summary>
     internal const double Rounding = 1e-9;

@@ -48,7 +48,7 @@ public sealed class World : IDisposable
     internal bool logDispatching;
     // Logged exceptions not yet thrown to the caller, and the texts that do not count; see FailOnLoggedException.
     readonly List<LogEntry> unexpected = new();
-    readonly List<string> expected = new();
+    readonly List<ExpectedException> expected = new();
     readonly Lock exceptionGate = new();
 
     internal readonly ConcurrentQueue<HostMessage> hostMessages = new();
@@ -354,14 +354,17 @@ public sealed class World : IDisposable
     }
 
     /// <summary>
-    /// Makes logged exceptions whose text contains <paramref name="text"/> not fail this world, for a test that
-    /// causes them on purpose; <paramref name="why"/> says what causes them.
+    /// Lets <paramref name="times"/> logged exceptions named by <paramref name="text"/> not fail this world, for a test
+    /// that causes them on purpose; <paramref name="why"/> says what causes them. The text is the exception's type
+    /// name and message as logged ("FormatException: bad number"), or its type name alone when the message is not
+    /// the test's to know (a temporary path). Each is used up by the exception it names, so a later one still fails.
     /// </summary>
-    public void ExpectException(string text, string why)
+    public void ExpectException(string text, string why, int times = 1)
     {
         ArgumentException.ThrowIfNullOrEmpty(text);
         ArgumentException.ThrowIfNullOrWhiteSpace(why);
-        lock (exceptionGate) expected.Add(text);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(times);
+        lock (exceptionGate) expected.Add(new ExpectedException(text, times));
     }
 
     internal void NoteException(LogEntry e)
@@ -369,9 +372,27 @@ public sealed class World : IDisposable
         if (!Options.FailOnLoggedException) return;
         lock (exceptionGate)
         {
-            foreach (var t in expected)
-                if (e.Text.Contains(t, StringComparison.Ordinal)) return;
+            foreach (var x in expected)
+                if (x.Left > 0 && x.Names(e.Text))
+                {
+                    x.Left--;
+                    return;
+                }
             unexpected.Add(e);
+        }
+    }
+
+    sealed class ExpectedException(string text, int times)
+    {
+        public string Text { get; } = text;
+        public int Left { get; set; } = times;
+
+        public bool Names(string logged)
+        {
+            if (Text.Contains(": ", StringComparison.Ordinal))
+                return string.Equals(logged, Text, StringComparison.Ordinal);
+            var colon = logged.IndexOf(": ", StringComparison.Ordinal);
+            return string.Equals(colon < 0 ? logged : logged[..colon], Text, StringComparison.Ordinal);
         }
     }
 

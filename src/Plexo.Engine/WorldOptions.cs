@@ -52,6 +52,9 @@ public sealed record WorldOptions
     /// <summary>Told in the frame a video player reaches the end of its video.</summary>
     public Action<VideoPlayback>? VideoEnded { get; init; }
 
+    /// <summary>Told when a video player that started is stopped before its end, with its time still where it stopped.</summary>
+    public Action<VideoPlayback>? VideoStopped { get; init; }
+
     /// <summary>
     /// Whether an exception the log receives fails the world: the frame it came in runs to its end as always, then
     /// <see cref="World.Step(double)"/> throws <see cref="LoggedExceptionError"/> to its caller, and

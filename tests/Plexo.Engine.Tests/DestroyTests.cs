@@ -115,7 +115,7 @@ public class DestroyTests
     public void UsingADestroyedObjectInAFrameCallIsLoggedAndTheFrameGoesOn()
     {
         using var w = World.Enter();
-        w.ExpectException("DestroyedObjectException", "the frame call uses a destroyed object on purpose");
+        w.ExpectException("DestroyedObjectException", "the frame call uses a destroyed object on purpose", times: 2);
         var gone = Node.Create("gone");
         Destruction.DestroyNow(gone);
         Node.Create("user").Add<UsesDestroyed>().Gone = gone;

@@ -33,7 +33,7 @@ public class LogTests
     public void ExceptionsInTheLoopReachSubscribersAsExceptionWithTheirStack()
     {
         using var w = World.Enter();
-        w.ExpectException("FormatException: bad number", "the component throws on purpose");
+        w.ExpectException("FormatException: bad number", "the component throws on purpose", times: 2);
         var seen = new List<(string, string, LogKind)>();
         EngineLog.Line += (t, s, k) => seen.Add((t, s, k));
         Node.Create("t").Add<Thrower>();

@@ -59,7 +59,7 @@ public class LoggedExceptionTests
     public void AnExpectedTextDoesNotFailButAnyOtherStillDoes()
     {
         using var w = World.Enter();
-        w.ExpectException("FormatException: bad number", "the thrower throws on purpose");
+        w.ExpectException("FormatException: bad number", "the thrower throws on purpose", times: 5);
         var t = Node.Create("t").Add<Thrower>();
         w.RunFrames(5);
         Assert.Equal(5, w.Log.Texts(LogKind.Exception).Count);
@@ -67,6 +67,28 @@ public class LoggedExceptionTests
         t.Text = "another";
         Assert.Throws<LoggedExceptionError>(() => w.Step());
         Assert.Throws<ArgumentException>(() => w.ExpectException("x", " "));
+    }
+
+    [Theory]
+    [InlineData("FormatException: bad number", "FormatException: bad number", true)]
+    [InlineData("FormatException", "FormatException: bad number", true)]
+    [InlineData("bad number", "FormatException: bad number", false)]
+    [InlineData("FormatException: bad", "FormatException: bad number", false)]
+    [InlineData("Exception", "FormatException: bad number", false)]
+    [InlineData("FormatException", "InvalidOperationException: FormatException", false)]
+    public void AnExpectationNamesTheTypeAndMessageAndIsUsedUpByOne(string expected, string logged, bool covered)
+    {
+        var w = World.Enter();
+        w.ExpectException(expected, "the test logs the line itself");
+        EngineLog.Write(LogKind.Exception, logged, "");
+        if (covered)
+        {
+            w.Step();
+            // The same line again is one too many.
+            EngineLog.Write(LogKind.Exception, logged, "");
+        }
+        Assert.Single(Assert.Throws<LoggedExceptionError>(w.Step).Entries);
+        w.Dispose();
     }
 
     [Fact]

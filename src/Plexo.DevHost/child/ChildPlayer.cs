@@ -44,7 +44,8 @@ public sealed partial class ChildPlayer
         run = RunAll(script.Steps).GetEnumerator();
     }
 
-    static double Now => Clock.UnscaledTime;
+    // The script's clock: simulated real time, less the time the child held the lesson paused (`pauses`).
+    double Now => Clock.UnscaledTime - pausedFor;
 
     /// <summary>Takes in a lesson event of the log: module starts anchor steps, teacher lines feed "$heard".</summary>
     public void Heard(LessonEvent e)
@@ -52,11 +53,13 @@ public sealed partial class ChildPlayer
         switch (e.Kind)
         {
             case LessonEventKind.ModuleStarted:
+                PauseMoment(e);
                 currentModule = e.Name;
                 moduleStarts.Add((e.Name, Now));
                 break;
             case LessonEventKind.TeacherLine:
             case LessonEventKind.Voice:
+                PauseMoment(e);
                 var word = e.Kind == LessonEventKind.Voice ? words.TextOfVoice(e.Voice) : e.IsWord ? e.Name : words.TextOfLine(e.Name);
                 // A page's reading names no line: it is the voice the host started with it, and gives that its length.
                 if (word is null && e.Kind == LessonEventKind.TeacherLine && e.Name.Length == 0 && heard.Count > 0 && heard[^1].Start == Now)
@@ -73,7 +76,7 @@ public sealed partial class ChildPlayer
     /// <summary>Advances the script by one frame.</summary>
     public void Tick()
     {
-        if (done) return;
+        if (HoldsPause() || done) return;
         try
         {
             done = !run.MoveNext();
@@ -198,7 +201,7 @@ public sealed partial class ChildPlayer
                 if (reach != Reach.Kind.NoRect && noted.Add(m))
                     note("passed over " + path + (path.EndsWith(m.Name, StringComparison.Ordinal) ? "" : " (" + m.Name + ")") + ": " + (reach == Reach.Kind.OffScreen
                         ? "off screen " + Reach.Where(Coords.ScreenCenter(m))
-                        : Reach.Cover(m) is { } cover ? "under " + cover : "nothing takes a press at its centre"));
+                        : Reach.CoverNote(m)));
             }
             if (target is not null) world.Input.Tap(Coords.ScreenCenter(target));
             var next = Now + step.Every;
@@ -307,6 +310,9 @@ public sealed partial class ChildPlayer
             case StepAction.Focus:
                 if (step.Focus) world.Input.RegainFocus();
                 else world.Input.LoseFocus();
+                yield break;
+            case StepAction.Pauses:
+                StartPauses(step);
                 yield break;
             case StepAction.Message:
                 for (var i = 0; i < step.Frames; i++)
@@ -480,7 +486,7 @@ public sealed partial class ChildPlayer
                 note(blockedBy switch
                 {
                     Reach.Kind.OffScreen => "off screen: " + what + " " + Reach.Where(Coords.ScreenCenter(blocked!)),
-                    Reach.Kind.Covered => "no match for " + what + ": under " + Reach.Cover(blocked!),
+                    Reach.Kind.Covered => "no match for " + what + ": " + Reach.CoverNote(blocked!),
                     _ => "no match for " + what,
                 });
                 yield break;

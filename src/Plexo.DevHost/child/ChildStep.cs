@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 
 namespace Plexo.DevHost;
 
-public enum StepAction { None, Tap, TapAt, Drag, Stroke, Rub, Key, Focus, Message }
+public enum StepAction { None, Tap, TapAt, Drag, Stroke, Rub, Key, Focus, Message, Pauses }
 
 /// <summary>One finger's road: pressed at the first point, moved through the rest one frame each, released.</summary>
 public sealed record StrokeSpec(int Finger, IReadOnlyList<Vector2> Points, string? In);
@@ -12,7 +12,7 @@ public sealed record StrokeSpec(int Finger, IReadOnlyList<Vector2> Points, strin
 /// One step of the child script: what it waits for, what it does and how often. Parsed from one object of
 /// child.json "steps"; samples/courses/README.md describes every key.
 /// </summary>
-public sealed record ChildStep
+public sealed partial record ChildStep
 {
     public int Index { get; init; }
     public double After { get; init; }
@@ -56,6 +56,7 @@ public sealed record ChildStep
     [
         "after", "panel", "module", "waitFor", "until", "count", "every", "each", "showing", "once", "for",
         "tap", "tapAt", "in", "drag", "to", "toShowing", "stroke", "rub", "key", "focus", "message", "text", "frames", "repeat",
+        "pauses", "hold",
     ];
 
     /// <summary>What the step names, for `child:` notes.</summary>
@@ -69,6 +70,7 @@ public sealed record ChildStep
         StepAction.Rub => "rub " + Path,
         StepAction.Key => "key " + Key,
         StepAction.Focus => "focus " + (Focus ? "true" : "false"),
+        StepAction.Pauses => "pauses",
         _ => "message " + Message,
     };
 
@@ -81,7 +83,7 @@ public sealed record ChildStep
         string? Str(string key) => o[key] is { } n ? ChildScript.Text(n, $"{at}.{key}") : null;
         // An action's object: a path, never left empty.
         string Named(string key) => ChildScript.Text(o[key] ?? throw new InvalidDataException($"{at}.{key} must be a text"), $"{at}.{key}");
-        var actions = new[] { "tap", "tapAt", "drag", "stroke", "rub", "key", "focus", "message" }.Where(o.ContainsKey).ToList();
+        var actions = new[] { "tap", "tapAt", "drag", "stroke", "rub", "key", "focus", "message", "pauses" }.Where(o.ContainsKey).ToList();
         if (actions.Count > 1) throw new InvalidDataException($"{at}: one action per step, not {string.Join(" and ", actions)}");
         var step = new ChildStep
         {
@@ -113,6 +115,7 @@ public sealed record ChildStep
             return step with { Block = list.Select((s, i) => Parse(s as JsonObject ?? throw new InvalidDataException($"{at}.repeat[{i}] is not an object"), i, $"{at}.repeat[{i}]")).ToList() };
         }
         if (step.For is not null && actions.FirstOrDefault() != "tap") throw new InvalidDataException($"{at}.for goes with a tap");
+        if (o.ContainsKey("hold") && actions.FirstOrDefault() != "pauses") throw new InvalidDataException($"{at}.hold goes with pauses");
         switch (actions.FirstOrDefault())
         {
             case "tap":
@@ -147,6 +150,8 @@ public sealed record ChildStep
                 return step with { Action = StepAction.Focus, Focus = o["focus"] is JsonValue fv && fv.TryGetValue<bool>(out var fb) ? fb : throw new InvalidDataException($"{at}.focus: true or false") };
             case "message":
                 return step with { Action = StepAction.Message, Message = Named("message"), Receiver = step.To, To = null };
+            case "pauses":
+                return ParsePauses(step, o, at);
             default:
                 return step;
         }

@@ -35,6 +35,9 @@ public static class Reach
     public static string? Cover(Node m) =>
         m.Get<UiRect>() is null ? null : UiEvents.HitTest(Coords.ScreenCenter(m))?.Name;
 
+    /// <summary>Why a press at a covered object's centre is not its own, for the note.</summary>
+    public static string CoverNote(Node m) => Cover(m) is { } cover ? "under " + cover : "nothing takes a press at its centre";
+
     /// <summary>"(x, y) px on a w×h screen", for the note of a point off the screen.</summary>
     public static string Where(Vector2 px) => string.Create(CultureInfo.InvariantCulture,
         $"at ({px.X:0}, {px.Y:0}) px on a {Device.ScreenWidth}x{Device.ScreenHeight} screen");

@@ -6,9 +6,9 @@ namespace Plexo.DevHost;
 public enum LessonEventKind { ModuleStarted, ModuleSkipped, ModulePassedOver, TeacherLine, Teacher, Voice }
 
 /// <summary>
-/// A lesson event read off one line of the app. The lesson runner hands its own transcript lines to the development
-/// host apart from the log ("module: started &lt;name&gt;", "module: skipped …", "module: passed over &lt;name&gt; (…)");
-/// the quiz runner's "module: started …" and the module base's "teacher: line &lt;id&gt; face &lt;file&gt; length &lt;s&gt;",
+/// A lesson event read off one line of the app. The lesson and quiz runners hand their own transcript lines to the
+/// development host apart from the log ("module: started &lt;name&gt;", "module: skipped …", "module: passed over
+/// &lt;name&gt; (…)"); the module base's "teacher: line &lt;id&gt; face &lt;file&gt; length &lt;s&gt;",
 /// "teacher: word &lt;name&gt; face …", "teacher: page face …" and other "teacher: " notes are log lines. The transcript
 /// prints them as they are; the child script hears module starts and teacher lines from them. Any other "module: "
 /// line is no lesson event. samples/courses/README.md lists them.

@@ -46,7 +46,7 @@ public sealed class LessonWords
         catch (NotOpenedException e)
         {
             // The app's own request for the document meets the same wait, and its time limit ends the course.
-            host.Log(host.Course.NotOpened(e.File, "the words of the lesson are not known"));
+            host.Log(host.Course.NotOpened(e, "the words of the lesson are not known"));
             return None;
         }
         catch (Exception e) when (e is IOException or JsonException or InvalidOperationException or UnauthorizedAccessException or OperationCanceledException)

@@ -19,6 +19,8 @@ public sealed class VideoPlayback : NodeComponent
     bool playing, playRequested, seeking, ended;
     // Paused part-way: the next play goes on rather than starts.
     bool resumable;
+    // Started and not yet at its end, so a stop cuts it short.
+    bool underway;
     HashSet<int> muted = new();
     Texture2D? own;
 
@@ -149,6 +151,11 @@ public sealed class VideoPlayback : NodeComponent
     /// <summary>Stops and rewinds to the start; a pending seek is dropped. The source stays prepared.</summary>
     public void Stop()
     {
+        if (underway)
+        {
+            underway = false;
+            Notify(World, World.Options.VideoStopped);
+        }
         playing = playRequested = seeking = ended = resumable = false;
         time = 0;
     }
@@ -207,14 +214,18 @@ public sealed class VideoPlayback : NodeComponent
         time = info.Length;
         playing = false;
         ended = true;
-        resumable = false;
+        resumable = underway = false;
         Notify(w, w.Options.VideoEnded);
         Raise(w, EndReached);
     }
 
     void Began(World w)
     {
-        if (!resumable) Notify(w, w.Options.VideoStarted);
+        if (!resumable)
+        {
+            underway = true;
+            Notify(w, w.Options.VideoStarted);
+        }
         resumable = false;
     }
 
@@ -251,7 +262,7 @@ public sealed class VideoPlayback : NodeComponent
         state = State.Idle;
         info = null;
         own = null;
-        playing = playRequested = seeking = ended = resumable = false;
+        playing = playRequested = seeking = ended = resumable = underway = false;
         time = 0;
         startFrame = null;
     }

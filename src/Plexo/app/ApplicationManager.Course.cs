@@ -30,7 +30,8 @@ public partial class ApplicationManager
         var course = CourseURL!;
         var items = course.Url.Split(',');
         var isTessel = course.IsTessel;
-        // The host answers "SendUserInfo" with its user data; a start without it cannot apply anything.
+        // The host answers "SendUserInfo" with its user data; a start without it cannot apply anything. Real time,
+        // as every wait for the host.
         var asked = Clock.UnscaledTime;
         while (UserData == null)
         {

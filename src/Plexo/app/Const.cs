@@ -98,13 +98,12 @@ public static class Const
 
     /// <summary>
     /// Takes the thresholds of an evaluation result's "version" object. Each pair is taken together
-    /// or, when either half cannot be read, returns together to the defaults with a warning.
+    /// or, when either half cannot be read (a missing "version" too), returns together to the defaults
+    /// with a warning of its own.
     /// </summary>
     public static void ApplyResultThresholds(JsonNode? version)
     {
         var obj = version as JsonObject;
-        if (obj == null)
-            Tools.Extends.PrintWarnning("EvalReturn: no \"version\"; the thresholds go back to their defaults");
         (RIGHT_SCORE, THRESHOLD3) = ReadPair(obj, "threshold_2", "threshold_3");
         (P_THRESHOLD2, P_THRESHOLD3) = ReadPair(obj, "p_threshold_2", "p_threshold_3");
     }
@@ -113,11 +112,11 @@ public static class Const
     {
         if (TryReadFloat(obj, second, out var two) && TryReadFloat(obj, third, out var three))
             return (two, three);
-        // A missing "version" has had its one warning.
-        if (obj != null)
-            Tools.Extends.PrintWarnning(string.Format(CultureInfo.InvariantCulture,
-                "EvalReturn: \"version\" has no readable {0} and {1}; both go back to {2} and {3}",
-                second, third, DEFAULT_RIGHT_SCORE, DEFAULT_THRESHOLD3));
+        Tools.Extends.PrintWarnning(string.Format(CultureInfo.InvariantCulture,
+            obj == null
+                ? "EvalReturn: no \"version\"; {0} and {1} go back to {2} and {3}"
+                : "EvalReturn: \"version\" has no readable {0} and {1}; both go back to {2} and {3}",
+            second, third, DEFAULT_RIGHT_SCORE, DEFAULT_THRESHOLD3));
         return (DEFAULT_RIGHT_SCORE, DEFAULT_THRESHOLD3);
     }
 

@@ -61,6 +61,7 @@ public class ExitScene : AppScene
     private IEnumerator ToNext()
     {
         ApplicationManager.Platform?.TryStartNextCourse();
+        // Real time, as the exit's own wait: the host's answer does not wait for the game clock.
         yield return Wait.RealSeconds(20);
         ErrorCode = "-8";
         yield return ToNative();

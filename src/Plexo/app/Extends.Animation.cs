@@ -9,7 +9,7 @@ public static partial class Extends
     /// </summary>
     public static IEnumerator Play(ClipPlayer? player, string clipName, bool useTimeScale)
     {
-        if (!player.IsAlive() || player!.GetClip(clipName) is not { } clip)
+        if (!player.IsAlive() || player.GetClip(clipName) is not { } clip)
             yield break;
         if (useTimeScale)
         {
@@ -28,6 +28,7 @@ public static partial class Extends
         {
             state.NormalizedTime = clip.Length > 0 ? progress / clip.Length : 1;
             player.Sample();
+            // Real time: this form plays the clip while the game is paused.
             progress += Clock.UnscaledDelta;
             if (progress >= clip.Length)
             {

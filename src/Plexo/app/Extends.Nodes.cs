@@ -2,9 +2,13 @@ namespace Tools;
 
 public static partial class Extends
 {
+    // Two clocks, two names. The lesson's scaled clock is the default: a pause (time scale 0) holds the call, as it
+    // holds every line, tween and timer of the lesson. The real clock is for the few waits that must go on through
+    // a pause; each use says why.
+
     /// <summary>
     /// Calls <paramref name="action"/> after <paramref name="delay"/> seconds of the lesson's scaled clock, so a
-    /// pause (time scale 0) holds it. The default for a call made "after N seconds" or by name.
+    /// pause holds it; returns the delay. The call dies with <paramref name="host"/>.
     /// </summary>
     public static float DelayCallScaled(this NodeComponent host, Action? action, float delay)
     {
@@ -12,28 +16,27 @@ public static partial class Extends
         return delay;
     }
 
-    /// <summary>Waits the delay on the lesson's scaled clock: a pause holds the call.</summary>
-    public static IEnumerator IEDelayCallScaled(Action? action, float delay)
-    {
-        if (action == null)
-            yield break;
-        yield return Wait.Seconds(delay);
-        action();
-    }
+    /// <summary>Waits the delay on the lesson's scaled clock, then calls the action: a pause holds it.</summary>
+    public static IEnumerator IEDelayCallScaled(Action? action, float delay) => CallAfter(action, delay, real: false);
 
-    /// <summary>Starts <see cref="IEDelayCall"/> on the host component and returns the delay: real time.</summary>
+    /// <summary>
+    /// Calls <paramref name="action"/> after <paramref name="delay"/> seconds of real time, so the call comes while
+    /// the game is paused (time scale 0); returns the delay. The call dies with <paramref name="host"/>.
+    /// </summary>
     public static float DelayCall(this NodeComponent host, Action? action, float delay)
     {
         host.StartRoutine(IEDelayCall(action, delay));
         return delay;
     }
 
-    /// <summary>Waits the delay on the real clock, so a paused game (time scale 0) still gets the call.</summary>
-    public static IEnumerator IEDelayCall(Action? action, float delay)
+    /// <summary>Waits the delay on the real clock, then calls the action: it runs through a pause.</summary>
+    public static IEnumerator IEDelayCall(Action? action, float delay) => CallAfter(action, delay, real: true);
+
+    static IEnumerator CallAfter(Action? action, float delay, bool real)
     {
         if (action == null)
             yield break;
-        yield return Wait.RealSeconds(delay);
+        yield return real ? Wait.RealSeconds(delay) : Wait.Seconds(delay);
         action();
     }
 

@@ -25,8 +25,9 @@ public abstract partial class WeeklyQuizBase
 
         private IEnumerator Work()
         {
-            Extends.ToLogFormat("module: started {0}", challenge!.QuizType).Print();
-            UserDataManager.TryGet()?.SendModuleStart(challenge.QuizType);
+            // For a development host's transcript only: every log line also reaches the host.
+            World.CurrentOrNull?.Options.DevNotes?.Invoke("module: started " + challenge!.QuizType);
+            UserDataManager.TryGet()?.SendModuleStart(challenge!.QuizType);
             yield return challenge!.OnEnter();
             needExit = true;
             yield return challenge.OnUpdate();

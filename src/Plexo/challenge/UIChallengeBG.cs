@@ -287,8 +287,10 @@ public class UIChallengeBG : UUIAutoGenWindow
         if (!full && lb_text.IsAlive())
         {
             lb_text.Node.SetActive(true);
+            // Real time, as the quiz's delayed calls are: they run through its pause menu.
             this.DelayCall(() => lb_text?.Node.SetActive(false), 1f);
         }
+        // Real time, as the quiz's delayed calls are: they run through its pause menu.
         this.DelayCall(() =>
         {
             old = sl_progress;
@@ -388,6 +390,7 @@ public class UIChallengeBG : UUIAutoGenWindow
         if (BgOff.IsAlive())
         {
             SetAlpha(BgOff, 1f);
+            // Real time, as the quiz's delayed calls are: they run through its pause menu.
             this.DelayCall(() =>
             {
                 if (BgOff.IsAlive())

@@ -72,6 +72,7 @@ public class UIChallengeReport : UUIAutoGenWindow
     {
         base.OnOpen();
         an?.Play(ShowState);
+        // Real time, as the quiz's delayed calls are: they run through its pause menu.
         this.DelayCall(() =>
         {
             UIManager.TryGetUI<UIChallengeBG>()?.PlayEffect();
@@ -88,6 +89,7 @@ public class UIChallengeReport : UUIAutoGenWindow
         if (an.IsAlive() && state.Name != null && state.NormalizedTime < 0.99f)
             return;
         show = true;
+        // Real time, as the quiz's delayed calls are: they run through its pause menu.
         this.DelayCall(() => ShowTable(result), 0.1f);
     }
 

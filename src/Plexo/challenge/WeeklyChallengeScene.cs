@@ -26,13 +26,13 @@ public class WeeklyChallengeScene : WeeklyQuizBase
         BgUI = UIManager.TryGetUI<UIChallengeBG>();
         if (BgUI.IsAlive())
         {
-            BgUI!.StarGetReach(0, false);
+            BgUI.StarGetReach(0, false);
             BgUI.ShowColor(ColorResult.NONE);
         }
         yield return HideDownloadPanel();
         if (BgUI.IsAlive())
         {
-            yield return BgUI!.ShowBegin(this, UIChallengeBG.ShowType.Quiz);
+            yield return BgUI.ShowBegin(this, UIChallengeBG.ShowType.Quiz);
             BgUI.PlayShowType(UIChallengeBG.ShowType.Quiz);
         }
         foreach (var module in WeeklyChallenge!.Config.Module)

@@ -33,7 +33,7 @@ public class WeeklyQuizRank : WeeklyQuizBase
         var document = WeeklyChallenge!;
         if (BgUI.IsAlive())
         {
-            BgUI!.PlayShowType(UIChallengeBG.ShowType.NONE);
+            BgUI.PlayShowType(UIChallengeBG.ShowType.NONE);
             yield return BgUI.ShowRank(this);
             BgUI.ShowScord(0);
             BgUI.ShowTimeLimit(document.TimeLimit);

@@ -19,8 +19,7 @@ public sealed class CacheFileWriter : IDisposable
     public CacheFileWriter(string path, Func<string, Stream> create, bool hash = true)
     {
         this.path = path;
-        // A name of its own: two transfers of the same file may be under way at once.
-        temp = path + "." + Guid.NewGuid().ToString("N")[..8] + CacheFiles.TempSuffix;
+        temp = CacheFiles.TempFor(path);
         this.create = create;
         if (hash)
             md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
@@ -62,6 +61,7 @@ public sealed class CacheFileWriter : IDisposable
         if (!finished) throw new InvalidOperationException("not finished: " + temp);
         File.Move(temp, path, overwrite: true);
         committed = true;
+        CacheFiles.Written(temp);
     }
 
     public void Dispose()
@@ -73,6 +73,9 @@ public sealed class CacheFileWriter : IDisposable
         stream = null;
         md5?.Dispose();
         if (!committed)
+        {
             CacheFiles.TryDelete(temp);
+            CacheFiles.Written(temp);
+        }
     }
 }

@@ -61,6 +61,7 @@ public partial class DownloadManager : XSingleton<DownloadManager>, IWorkerManag
     private IEnumerator RunDownload()
     {
         ContentHost.PauseTask();
+        RemoveStalePartials();
         running = true;
         _downloading = new Stack<DownloadFile>();
         foreach (var f in _needToDownloadFiles.Values)
@@ -76,6 +77,16 @@ public partial class DownloadManager : XSingleton<DownloadManager>, IWorkerManag
             yield return null;
         running = false;
         ContentHost.RunTask();
+    }
+
+    // A process killed mid-download leaves its partial files in the cache, and nothing else would ever remove them;
+    // the folder is read off the main thread, and the files this run writes are its own, so it does not wait.
+    private static void RemoveStalePartials()
+    {
+        var cache = ContentHost.CachePath;
+        if (string.IsNullOrEmpty(cache))
+            return;
+        World.Current.TrackIo(Task.Run(() => CacheFiles.RemoveStalePartials(cache)));
     }
 
     private int QueueLoaders()

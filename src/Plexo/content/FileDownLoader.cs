@@ -70,8 +70,8 @@ public class FileDownLoader : NodeComponent, IDownloaderWorker
         if (delayTime > 0)
         {
             waitTime = delayTime;
-            // Real time: a paused game must not hold its downloads back.
-            yield return Wait.RealSeconds(waitTime);
+            // The lesson's clock: a pause holds the retry back with everything else.
+            yield return Wait.Seconds(waitTime);
             if (stopped) yield break;
         }
 
@@ -92,6 +92,7 @@ public class FileDownLoader : NodeComponent, IDownloaderWorker
             yield break;
         }
 
+        // The stall window counts real time: a transfer moves on whether or not the lesson is paused.
         double windowStart = Clock.UnscaledTime;
         long windowBytes = 0;
         long counted = 0;

@@ -47,6 +47,7 @@ public class LoadingGameManager : XSingleton<LoadingGameManager>
         TheMove.Clear();
     }
 
+    // The download screen's bubbles run on real time: nothing may pause the download screen.
     private IEnumerator ShowFirstBubbles()
     {
         for (var i = 0; i < AllCount; i++)

@@ -26,6 +26,12 @@ public class VideoClassUrlManager : XSingleton<VideoClassUrlManager>
     }
 
     /// <summary>
+    /// The document's read is under way: what the getters give is not the document yet. The read ends within the
+    /// request time limit, failed or not.
+    /// </summary>
+    public bool IsReading => loading is { IsDone: false };
+
+    /// <summary>
     /// Reads the document at <see cref="JsonURL"/> and then presigns its video. The read runs over frames
     /// within the request time limit; a document that cannot be had ends the class with "-3".
     /// </summary>

@@ -26,12 +26,7 @@ public static class BrainExtends
             Extends.PrintError("ParseEvalScore: " + e.Message);
             return 0f;
         }
-        score = Const.EVAL_LV_PLAYERPRF switch
-        {
-            1 => score / Const.EVAL_LV_HARD_TRESH,
-            -1 => score / Const.EVAL_LV_EASY_TRESH,
-            _ => score,
-        };
+        score = Const.ScaleEvalScore(score);
         try
         {
             if (ReadInt(root?["status"]) == (int)NPLStatus.EMPTY_AUDIO)

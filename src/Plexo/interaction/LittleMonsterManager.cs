@@ -186,7 +186,7 @@ public class LittleMonsterManager : NodeComponent, IStateManager
         if (state == MonsterStateType.MAGIC_GO)
         {
             if (MippoMonster.IsAlive())
-                MippoMonster!.SetAncher(MippoAncherType.Hide);
+                MippoMonster.SetAncher(MippoAncherType.Hide);
             return null;
         }
         if (state == MonsterStateType.IDLE)
@@ -197,7 +197,7 @@ public class LittleMonsterManager : NodeComponent, IStateManager
             AudioManager.Instance.PlayMippoAudio(look.Sound, look.Volume);
         if (state == MonsterStateType.POST_LESSON_START && monsterCamera.IsAlive())
         {
-            monsterCamera!.Viewport = new RectF(0, 0, 0.75f, 1);
+            monsterCamera.Viewport = new RectF(0, 0, 0.75f, 1);
             var p = monsterCamera.Node.LocalPosition;
             monsterCamera.Node.LocalPosition = new Vector3(0, p.Y, p.Z);
         }

@@ -446,6 +446,7 @@ public class InterruptManager : XSingleton<InterruptManager>
         {
             StickerManager.Current?.HideAll();
             FullScreen();
+            // Real time: the interrupt stops lesson time, and its quit button must still come.
             _intoInterruptTime = Clock.UnscaledTime;
             LessonScene.Current?.LittleMonster?.ChangeToPauseDepth(false);
         }

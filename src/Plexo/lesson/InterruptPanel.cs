@@ -8,6 +8,8 @@ public class InterruptPanel : UIPanel
     {
         var panel = UITemplates.PanelRoot<InterruptPanel>();
         var root = panel.Node;
+        // The interrupted lesson is paused under the child's camera view: a press there must not reach it.
+        Ui.Fill(root, "Backdrop").Node.Add<UiImage>().Color = Rgba.Clear;
         panel.Icon = Ui.Image(root, "Icon", new Vector2(240, 240), new Vector2(0, 200));
         panel.Icon.HitTarget = false;
         panel.QuitButton = Ui.Button(root, "QuitButton", new Vector2(300, 120), new Vector2(0, -380), "Quit");

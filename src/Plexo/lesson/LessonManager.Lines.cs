@@ -53,7 +53,7 @@ public partial class LessonManager
         if (micRate < Rng.Range(0, 100))
             return;
         var name = MicClip.RandomItem();
-        StartRoutine(Extends.IEDelayCall(() => LessonTeacher?.PlayAnimation(name), 1f));
+        StartRoutine(Extends.IEDelayCallScaled(() => LessonTeacher?.PlayAnimation(name), 1f));
     }
 
     // ---- lesson sounds ----------------------------------------------------------------------

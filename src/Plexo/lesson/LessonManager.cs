@@ -164,7 +164,8 @@ public partial class LessonManager : XSingleton<LessonManager>
         }
         IsContinueLesson = null;
         ApplicationManager.Platform?.ResumeCourse(goOn ? 1 : 0);
-        // The host confirms with "ResumeCourseFinish"; one that never answers does not hold the lesson.
+        // The host confirms with "ResumeCourseFinish"; one that never answers does not hold the lesson. Real time, as
+        // every wait for the host.
         var asked = Clock.UnscaledTime;
         while (IsContinueLesson == null && Clock.UnscaledTime - asked < ResumeHandshakeSeconds)
             yield return null;

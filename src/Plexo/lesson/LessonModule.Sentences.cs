@@ -21,6 +21,7 @@ public abstract partial class LessonModule
     /// <summary>One of the key's alternative sequences when it has them, else the key's own sequence.</summary>
     public JsonNode? GetSentenceData(string key)
     {
+        // An empty or non-array "_array" has nothing to pick from: the plain key plays rather than silence.
         if (HasKey(key + "_array") && Block(key + "_array") is JsonArray { Count: > 0 } alternatives)
             return alternatives[Rng.Range(0, alternatives.Count)];
         return Block(key);
@@ -29,12 +30,9 @@ public abstract partial class LessonModule
     private static List<string> Ids(JsonNode? value)
     {
         var ids = new List<string>();
+        // A sequence that is not an array plays as an empty one: the tail, then the end.
         if (value is not JsonArray array)
-        {
-            if (value != null)
-                Extends.PrintError("A line sequence is not an array: " + value.ToJsonString());
             return ids;
-        }
         foreach (var item in array)
         {
             if (item is JsonValue v && v.TryGetValue<string>(out var s))
@@ -145,10 +143,7 @@ public abstract partial class LessonModule
     {
         var an = LectureDataParser.TryGetAnimoji(LessonData?.Config, id);
         if (an == null)
-        {
-            Extends.ToLogFormat("teacher: line {0} is not in the line table", id).PrintWarnning();
             return MissingLine();
-        }
         if (an.AnimationClips.Count > 0)
         {
             try
@@ -172,10 +167,7 @@ public abstract partial class LessonModule
             var audio = user?.GetNamingAudioUrl();
             var animoji = user?.GetNamingAnimojiUrl();
             if (UserDataManager.NamingData == null || string.IsNullOrEmpty(audio) || string.IsNullOrEmpty(animoji))
-            {
-                Extends.ToLogFormat("teacher: line {0} names the child, and there is no name to say", id).PrintWarnning();
                 return MissingLine();
-            }
             t = SetTeacherAnimoji(animoji, audio, false, false);
             an = new Animoji(an) { Facetracking = animoji };
         }

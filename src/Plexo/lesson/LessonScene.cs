@@ -233,7 +233,7 @@ public class LessonScene : NeedDownloadScene<LessonScene>
             yield break;
         }
         if (LittleMonster.IsAlive())
-            LittleMonster!.IsWord = DataTransTool.LoadIcon(Lesson) == LoadUIType.Word;
+            LittleMonster.IsWord = DataTransTool.LoadIcon(Lesson) == LoadUIType.Word;
         yield return Wait.EndOfFrame;
     }
 

@@ -36,6 +36,8 @@ public class PausePanel : UIPanel
         var root = panel.Node;
         var anim = root.Add<StateAnimator>();
         anim.Definition = new AnimatorDefinition { Name = "PausePanel" }.AddState(ShowState, 0.3f);
+        // The menu stands over the paused lesson: a press its controls leave goes to nothing below it.
+        Ui.Fill(root, "Backdrop").Node.Add<UiImage>().Color = Rgba.Clear;
         var content = Ui.Fill(root, "Content").Node;
         panel._contentTrans = content;
         Ui.Button(content, "ResumeButton", new Vector2(300, 160), new Vector2(0, -300), "Resume")

@@ -104,7 +104,7 @@ public class PostLessonModule : LessonModule
             animator.Enabled = true;
         LessonScene.SetMonsterState(MonsterStateType.POST_LESSON_START);
         UserDataManager.TryGet()?.SendTotalStar(runner?.CurrentStar ?? 0);
-        this.DelayCall(() =>
+        this.DelayCallScaled(() =>
         {
             if (Message == null)
                 Show(new RecordLessonArgs { Rate = 0 });
@@ -137,13 +137,13 @@ public class PostLessonModule : LessonModule
         Message = result;
         ShowScord((int)(result.Rate * 100));
         if (starNum.IsAlive())
-            starNum!.Text = string.Format("+{0}", result.EarnedStar);
+            starNum.Text = string.Format("+{0}", result.EarnedStar);
         if (ticketNum.IsAlive())
-            ticketNum!.Text = string.Format("+{0}", result.EarnedPlaygroundTicket);
+            ticketNum.Text = string.Format("+{0}", result.EarnedPlaygroundTicket);
         if (lvl.IsAlive())
-            lvl!.Text = string.Format("{0}", result.Level);
+            lvl.Text = string.Format("{0}", result.Level);
         if (exp.IsAlive())
-            exp!.Text = string.Format("+{0}", result.Exp);
+            exp.Text = string.Format("+{0}", result.Exp);
         // A later result replaces an earlier one: a star lit for a higher rate goes out again.
         var lit = Math.Clamp(result.Rate * 3f, 0f, 3f);
         for (var i = 0; i < EndStartS.Length; i++)
@@ -151,6 +151,19 @@ public class PostLessonModule : LessonModule
             if (EndStartS[i].IsAlive())
                 EndStartS[i]!.SetActive(i < lit);
         }
+        if (CurrentStep != 1)
+            return;
+        if (LessonManager.TryGet()?.LessonPause == true)
+            StartRoutine(NextStepAfterPause());
+        else
+            NextStep();
+    }
+
+    // A result that comes while the lesson is paused waits for the resume: the end music and the goodbye never
+    // start under the pause menu.
+    private IEnumerator NextStepAfterPause()
+    {
+        yield return Wait.Until(() => LessonManager.TryGet()?.LessonPause != true);
         if (CurrentStep == 1)
             NextStep();
     }

@@ -126,6 +126,7 @@ public class StarMovePanel : UIPanel
             node.LocalScale = new Vector3(0.1f * s + (s - 0.1f * s) * f);
             yield return Wait.NextFrame;
         }
+        // Real time: the stars of the module's end fly in their 4 s whatever the time scale.
         var start = Clock.UnscaledTime;
         if (track != null)
             yield return track;

@@ -160,10 +160,11 @@ public class StartVideoModule : LessonModule
     private IEnumerator TryPlay()
     {
         var player = ClassVideoPlayer;
-        var deadline = Clock.UnscaledTime + PrepareSeconds;
+        // Lesson time: a pause holds the limit, so the closing line never starts under the pause panel.
+        var deadline = Clock.Time + PrepareSeconds;
         while (player.IsAlive() && !player.IsPrepared)
         {
-            if (_videoFailure.Length > 0 || Clock.UnscaledTime >= deadline)
+            if (_videoFailure.Length > 0 || Clock.Time >= deadline)
             {
                 Extends.PrintWarnning(_videoFailure.Length > 0
                     ? "The opening video failed: " + _videoFailure

@@ -19,6 +19,8 @@ public class UIMRecordPanel : UUIAutoGenWindow
     public static Node BuildTemplate()
     {
         var root = UITemplates.PanelRoot<UIMRecordPanel>().Node;
+        // The lesson waits paused for the choice: nothing of it below the window takes a press.
+        Ui.Fill(root, "Backdrop").Node.Add<UiImage>().Color = Rgba.Clear;
         var selected = Ui.Rect(root, "Root_Selected", new Vector2(1000, 700));
         Ui.Button(selected.Node, "bt_Auto", new Vector2(360, 360), new Vector2(-220, 60), "Auto");
         Ui.Button(selected.Node, "bt_mu", new Vector2(360, 360), new Vector2(220, 60), "Manual");

@@ -411,6 +411,7 @@ public partial class LobbyScene : NeedDownloadScene<LobbyScene>
         var voice = Rng.Range(0, 2) == 0 ? "beybey_01" : "byebye";
         var length = PlayMippoState("playground_end", voice);
         var name = LobbyData?.CourseName ?? "";
+        // Real time: the map has no pause (the pause window belongs to a game).
         this.DelayCall(() => ApplicationManager.Instance.ExitLesson(name, false), length);
     }
 }

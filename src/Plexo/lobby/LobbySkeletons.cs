@@ -24,7 +24,7 @@ public static class LobbySkeletons
             if (play != null)
             {
                 play.TimeScale = 1;
-                // One cycle at most; a stalled track must not hold the hint.
+                // One cycle at most; a stalled track must not hold the hint. Real time: the map has no pause.
                 var until = Clock.UnscaledTime + Math.Max(0.1, play.Duration);
                 yield return Wait.Until(() => play.IsComplete || Clock.UnscaledTime >= until);
                 play.TimeScale = 0;

@@ -228,7 +228,7 @@ public class PlayGroundGamePanel : UUIAutoGenWindow
             hand.SetActive(true);
             if (LobbySkeletons.Play(hand, "animation", false) is { } play)
             {
-                // A stalled track must not hold the hint: one run of the clip at most.
+                // A stalled track must not hold the hint: one run of the clip at most. Real time: the map has no pause.
                 var until = Clock.UnscaledTime + Math.Max(0.1, play.Duration);
                 yield return Wait.Until(() => play.IsComplete || Clock.UnscaledTime >= until);
             }

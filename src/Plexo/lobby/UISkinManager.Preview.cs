@@ -198,6 +198,7 @@ public partial class UISkinManager
         image.Material.SetVector("_Offset", offset);
     }
 
+    // Real time: the skin shop never pauses.
     public void Exit() => this.DelayCall(Leave, 0.5f);
 
     private void Leave()

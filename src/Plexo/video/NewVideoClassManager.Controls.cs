@@ -21,7 +21,7 @@ public partial class NewVideoClassManager
     /// <summary>A tap on the video toggles the panel, except while an interaction, the intro or a fade runs, or before frame 11.</summary>
     public override void ShowControlPanel()
     {
-        if (InteractionIsShowing() || lockControl || !ClassVideoPlayer.IsAlive() || !ClassVideoPlayer!.Node.ActiveInTree
+        if (InteractionIsShowing() || lockControl || !ClassVideoPlayer.IsAlive() || !ClassVideoPlayer.Node.ActiveInTree
             || HeaderShowing || ClassVideoPlayer.Frame < 11 || PanelGroup is not { } group)
             return;
         lockControl = true;

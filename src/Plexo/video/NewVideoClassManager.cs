@@ -187,7 +187,7 @@ public partial class NewVideoClassManager : VideoClassManagerBase<NewVideoClassM
     private void Trigger()
     {
         var time = ClassTime;
-        if (ClassVideoPlayer.IsAlive() && ClassVideoPlayer!.IsPlaying)
+        if (ClassVideoPlayer.IsAlive() && ClassVideoPlayer.IsPlaying)
         {
             for (var i = 0; i < ClassInteractions.Count; i++)
             {

@@ -64,7 +64,7 @@ public class NewVideoClassScene : VideoClassSceneBase<NewVideoClassScene>
         var lesson = Lesson!;
         var look = DataTransTool.LoadIcon(lesson);
         if (ui.IsAlive())
-            yield return ui!.ShowType(look);
+            yield return ui.ShowType(look);
 
         var downloads = new List<UrlParser>();
         if (lesson.Video != null)
@@ -115,7 +115,7 @@ public class NewVideoClassScene : VideoClassSceneBase<NewVideoClassScene>
             yield break;
         }
         if (ui.IsAlive())
-            ui!.ShowHide();
+            ui.ShowHide();
         var classManager = NewVideoClassManager.TryGet();
         if (classManager == null)
         {

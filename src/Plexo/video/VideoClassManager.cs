@@ -23,14 +23,20 @@ public partial class VideoClassManager : VideoClassManagerBase<VideoClassManager
 
     public int _getStars;
     public float _hideTime;
+    private bool _classRead;
 
     public static VideoClassScene? Scene => VideoClassScene.Current;
 
     protected override string LogPrefix => Log;
 
-    protected override System.Collections.IEnumerator? OnFirstFrame()
+    protected override System.Collections.IEnumerator? OnFirstFrame() => ReadClass();
+
+    // The document manager's read started with the course and may not have finished; its time limit ends it.
+    private System.Collections.IEnumerator ReadClass()
     {
         var urls = VideoClassUrlManager.Instance;
+        while (urls.IsReading)
+            yield return null;
         var count = urls.GetInteractionCount();
         UserDataManager.Instance.SendLessonStatus("VideoTotalInteraction", count);
         CurrentModule = 0;
@@ -42,7 +48,10 @@ public partial class VideoClassManager : VideoClassManagerBase<VideoClassManager
                 ClassInteractions.Add(info);
         }
         RememberFlyStars();
-        return null;
+        _classRead = true;
+        // A video prepared meanwhile waited for the interactions.
+        if (IsPrepareCompleted)
+            PrepareCompleted();
     }
 
     public void SetURL()
@@ -72,7 +81,7 @@ public partial class VideoClassManager : VideoClassManagerBase<VideoClassManager
     private void PrepareCompleted()
     {
         IsPrepareCompleted = true;
-        if (Scene?.DownloadDone != true)
+        if (!_classRead || Scene?.DownloadDone != true)
             return;
         if (HasSaveData())
         {
@@ -97,7 +106,7 @@ public partial class VideoClassManager : VideoClassManagerBase<VideoClassManager
     protected override void OnFrame()
     {
         var time = ClassTime;
-        if (ClassVideoPlayer.IsAlive() && ClassVideoPlayer!.IsPlaying)
+        if (ClassVideoPlayer.IsAlive() && ClassVideoPlayer.IsPlaying)
         {
             for (var i = 0; i < ClassInteractions.Count; i++)
             {

@@ -147,7 +147,7 @@ public abstract class VideoClassManagerBase<T> : XSingleton<T> where T : VideoCl
             Tweens.MoveTo(star, target, 0.7).SetEase(Ease.Linear).Delay(0.1 * k);
         }
         StarAudioSource?.Play();
-        this.DelayCall(HideFlyStar, 1.2f);
+        this.DelayCallScaled(HideFlyStar, 1.2f);
     }
 
     private void HideFlyStar()
@@ -162,7 +162,7 @@ public abstract class VideoClassManagerBase<T> : XSingleton<T> where T : VideoCl
             if (k < FlyStarPositon.Length)
                 star.LocalPosition = FlyStarPositon[k];
         }
-        this.DelayCall(() => StarObject?.SetActive(false), 2f);
+        this.DelayCallScaled(() => StarObject?.SetActive(false), 2f);
     }
 
     /// <summary>Pauses, seeks to the saved frame and, once there, plays on with the panel shown; the jump fires nothing.</summary>
@@ -238,6 +238,7 @@ public abstract class VideoClassManagerBase<T> : XSingleton<T> where T : VideoCl
                 break;
             if (!player.IsPlaying && !_resumeAfterSeek)
                 continue;
+            // Real time, counted only while the player waits to play on: a seek that never lands fails.
             _seekHeld += Clock.UnscaledDelta;
             if (_seekHeld >= SeekTimeLimit)
             {

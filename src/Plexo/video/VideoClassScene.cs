@@ -57,7 +57,7 @@ public class VideoClassScene : VideoClassSceneBase<VideoClassScene>
         Extends.Print(VideoClassManager.Log + "Download finish!");
         DownloadDone = true;
         if (ui.IsAlive())
-            ui!.ShowHide();
+            ui.ShowHide();
         var manager = VideoClassManager.TryGet();
         if (manager == null)
         {

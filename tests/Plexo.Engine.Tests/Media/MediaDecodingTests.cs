@@ -37,6 +37,8 @@ public class MediaDecodingTests
 
     static byte[] Cut(byte[] d, int length) => d[..length];
 
+    static byte[] CutLastPage(byte[] ogg) => Cut(ogg, ogg.Length - 6);
+
     static byte[] Flip(byte[] d, int at, byte value)
     {
         var c = (byte[])d.Clone();
@@ -78,7 +80,7 @@ public class MediaDecodingTests
         ["mp3 zeros"] = (AudioType.MPEG, () => new byte[4000]),
         ["ogg stereo"] = (AudioType.OGGVORBIS, () => OggSample.Make(22050, 2, 101)),
         ["ogg one frame"] = (AudioType.OGGVORBIS, () => OggSample.Make(8000, 1, 2)),
-        ["ogg cut in its last page"] = (AudioType.OGGVORBIS, () => { var o = OggSample.Make(22050, 2, 101); return Cut(o, o.Length - 6); }),
+        ["ogg cut in its last page"] = (AudioType.OGGVORBIS, () => CutLastPage(OggSample.Make(22050, 2, 101))),
         ["ogg damaged magic"] = (AudioType.OGGVORBIS, () => Flip(OggSample.Make(22050, 2, 101), 29, (byte)'X')),
         ["ogg headers only"] = (AudioType.OGGVORBIS, () => OggSample.Make(22050, 2, 0)),
         ["ogg page"] = (AudioType.OGGVORBIS, () => "<html>404 not found</html>"u8.ToArray()),

@@ -119,7 +119,8 @@ public sealed class SkeletonPlaybackTests : IDisposable
     [Fact]
     public void Events_are_raised_at_their_times_on_every_pass_and_a_throwing_handler_stops_none()
     {
-    World.Current.ExpectException("InvalidOperationException: handler", "the first handler throws on purpose");
+        World.Current.ExpectException("InvalidOperationException: handler sound", "the first handler throws on purpose", times: 2);
+        World.Current.ExpectException("InvalidOperationException: handler step", "the first handler throws on purpose", times: 2);
         graphic.Event += (_, name) => throw new InvalidOperationException("handler " + name);
         var seen = RecordEvents(graphic);
         var entries = new List<TrackPlay>();

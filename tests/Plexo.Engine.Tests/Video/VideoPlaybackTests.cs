@@ -222,7 +222,7 @@ public sealed class VideoPlaybackTests : IDisposable
     [Fact]
     public void Changing_the_url_drops_the_source_and_a_failing_listener_does_not_silence_the_others()
     {
-    World.Current.ExpectException("InvalidOperationException: listener", "the first listener throws on purpose");
+        World.Current.ExpectException("InvalidOperationException: listener", "the first listener throws on purpose");
         var heard = 0;
         video.Prepared += () => throw new InvalidOperationException("listener");
         video.Prepared += () => heard++;

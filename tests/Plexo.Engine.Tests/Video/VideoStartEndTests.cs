@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Plexo.Engine.Tests.Video;
 
-/// <summary>The world's listeners hear a video start and reach its end; going on after a pause is no new start.</summary>
+/// <summary>The world's listeners hear a video start, reach its end or stop short of it; going on after a pause is no new start.</summary>
 public sealed class VideoStartEndTests
 {
     const string Stream = "https://media.test/lesson/song.mp4";
@@ -39,6 +39,43 @@ public sealed class VideoStartEndTests
         video.Play();           // from where the seek put it
 
         Assert.Equal(["start 0.0", "end", "start 0.0", "start 0.0", "start 1.5"], heard);
+    }
+
+    [Theory]
+    // Stopped while playing or paused part-way: heard once, with the time it stopped at.
+    [InlineData("play run15 stop", "start 0.0, stop 0.5")]
+    [InlineData("play run15 pause stop", "start 0.0, stop 0.5")]
+    [InlineData("play run15 stop stop", "start 0.0, stop 0.5")]
+    [InlineData("play run15 stop play run3 stop", "start 0.0, stop 0.5, start 0.0, stop 0.1")]
+    // Not started (not even prepared yet), or already at its end: nothing to stop.
+    [InlineData("stop", "")]
+    [InlineData("play stop run3", "")]
+    [InlineData("play run70 stop", "start 0.0, end")]
+    public void A_stop_is_heard_only_between_a_start_and_the_end(string actions, string expected)
+    {
+        var heard = new List<string>();
+        static string At(VideoPlayback v) => v.Time.ToString("0.0", CultureInfo.InvariantCulture);
+        using var world = World.Enter(new WorldOptions
+        {
+            VideoStarted = v => heard.Add("start " + At(v)),
+            VideoEnded = _ => heard.Add("end"),
+            VideoStopped = v => heard.Add("stop " + At(v)),
+        });
+        VideoSources.Register(Stream, new VideoInfo(2.0, 30, 640, 360));
+        var video = Node.Create("Video").Add<VideoPlayback>();
+        video.Url = Stream;
+        foreach (var action in actions.Split(' '))
+        {
+            switch (action)
+            {
+                case "play": video.Play(); break;
+                case "pause": video.Pause(); break;
+                case "stop": video.Stop(); break;
+                default: world.RunFrames(int.Parse(action["run".Length..], CultureInfo.InvariantCulture)); break;
+            }
+        }
+
+        Assert.Equal(expected.Split(", ", StringSplitOptions.RemoveEmptyEntries), heard);
     }
 
     [Fact]

@@ -68,7 +68,7 @@ public class ConstTests
         Assert.Equal(seconds, Const.ForceStopTime(words), 5);
     }
 
-    // The warnings name the pairs that went back: "w" the word marks, "p" the phoneme marks, "v" no "version".
+    // The warnings name the pairs that went back: "w" the word marks, "p" the phoneme marks, "v" no "version" (one for each pair).
     [Theory]
     [InlineData("""{"threshold_2":"0.5","threshold_3":0.7,"p_threshold_2":0.3,"p_threshold_3":"0.8"}""", 0.5f, 0.7f, 0.3f, 0.8f, "")]
     [InlineData("""{"threshold_2":"0.5","p_threshold_2":0.3,"p_threshold_3":"0.8"}""", 0.4f, 0.6f, 0.3f, 0.8f, "w")]
@@ -90,7 +90,8 @@ public class ConstTests
         Assert.Equal(p3, Const.P_THRESHOLD3, 5);
         var expected = new List<string>();
         if (warned.Contains('v'))
-            expected.Add("EvalReturn: no \"version\"; the thresholds go back to their defaults");
+            expected.AddRange(["EvalReturn: no \"version\"; threshold_2 and threshold_3 go back to 0.4 and 0.6",
+                "EvalReturn: no \"version\"; p_threshold_2 and p_threshold_3 go back to 0.4 and 0.6"]);
         if (warned.Contains('w'))
             expected.Add("EvalReturn: \"version\" has no readable threshold_2 and threshold_3; both go back to 0.4 and 0.6");
         if (warned.Contains('p'))

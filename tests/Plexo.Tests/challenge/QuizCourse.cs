@@ -43,7 +43,7 @@ internal sealed class QuizCourse : IDisposable
         ["option_count"] = options,
     };
 
-    public (int Status, string[] Lines) Play() => PlayRun.Play(Folder);
+    public (int Status, string[] Lines) Play(params string[] options) => PlayRun.Play(Folder, options);
 
     private static void Copy(string from, string to)
     {

@@ -16,10 +16,13 @@ public class QuizRunTests
         course.Edit(d => d["config"]!["lessons"] = new JsonArray(
             QuizCourse.Module("ChooseCardLook", 1, 2, 2), QuizCourse.Module("chooseCardLook", 1, 2, 2), QuizCourse.Module("ChooseTextLook", 1, 2, 2)));
         course.Child = """{ "steps": [] }""";
-        var (status, lines) = course.Play();
+        var (status, lines) = course.Play("--verbose");
 
         Assert.Equal(PlayCommand.NormalEnd, status);
         Assert.Contains("error: chooseCardLook no handle!!!", lines);
+        // The runner's module lines are the development host's alone: the host's copy of the log has none.
+        PlayRun.InOrder(lines, "module: started ChooseCardLook", "module: started ChooseTextLook");
+        Assert.DoesNotContain(lines, l => l.StartsWith("host: PlexoLog \"module: ", StringComparison.Ordinal));
         var starts = Records(lines, "ModuleStart").Select(l => JsonNode.Parse(l[(l.IndexOf('{'))..])!["ModuleName"]!.GetValue<string>());
         Assert.Equal(["ChooseCardLook", "ChooseTextLook"], starts);
         PlayRun.InOrder(lines, "record: ModuleStart", "record: ModuleEnd", "record: ModuleStart", "record: ModuleEnd",

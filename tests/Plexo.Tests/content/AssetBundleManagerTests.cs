@@ -44,9 +44,9 @@ public class AssetBundleManagerTests
         Assert.Equal("ab_a_b_teacher.ab", url.FileName);
         Assert.Equal(Md5Tool.GetMd5Hash(bytes, false), url.MD5);
         Assert.Equal("teacher", url.Name);
-        Assert.True(rig.Manager.TryAddDownLoadFile(url));
+        Holds.True(rig.Manager.TryAddDownLoadFile(url));
         rig.Manager.BeginDownload(_ => Assert.Fail());
-        Assert.True(rig.Pump(() => rig.Manager.GetNeedDownloadFileCount() == 0));
+        rig.Await(() => rig.Manager.GetNeedDownloadFileCount() == 0);
         Assert.Equal(url.MD5, File.ReadAllText(Path.Combine(rig.Cache, "ab_a_b_teacher.ab.md5")));
         Assert.False(rig.Manager.TryAddDownLoadFile(abm.GetPathURL("a/b/teacher.ab")));
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net;
+using System.Runtime.CompilerServices;
 using Plexo.Engine;
 using Plexo.Tests.DevHost;
 using NativeStandIn = Plexo.DevHost.DevHost;
@@ -61,6 +62,12 @@ internal sealed class DeliveryRig : IDisposable
             if (wire) Thread.Yield();
         }
         return false;
+    }
+
+    /// <summary><see cref="Pump"/> that fails the test, naming the condition, when it never held.</summary>
+    public void Await(Func<bool> done, double simulatedSeconds = 60, [CallerArgumentExpression(nameof(done))] string condition = "")
+    {
+        if (!Pump(done, simulatedSeconds)) throw Plexo.Testing.WorldWaits.TimedOut(simulatedSeconds, World.Frame, condition);
     }
 
     public void Dispose()

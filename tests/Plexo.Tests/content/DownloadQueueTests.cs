@@ -32,7 +32,7 @@ public class DownloadQueueTests
         using var rig = new DeliveryRig();
         var names = new[] { "A", "B", "C", "D", "E", "F", "G" };
         foreach (var n in names)
-            Assert.True(rig.Manager.TryAddDownLoadFile(rig.Serve($"q/{n}.bin", Body(n))));
+            Holds.True(rig.Manager.TryAddDownLoadFile(rig.Serve($"q/{n}.bin", Body(n))));
 
         var started = new List<string>();
         int most = 0;
@@ -53,7 +53,7 @@ public class DownloadQueueTests
         }
         // One chain per frame, the stack giving the last queued file first.
         Assert.Equal(new[] { "q___G.bin", "q___F.bin", "q___E.bin", "q___D.bin", "q___C.bin" }, started.Take(5));
-        Assert.True(rig.Pump(() => { Watch(); return rig.Manager.GetNeedDownloadFileCount() == 0; }));
+        rig.Await(() => { Watch(); return rig.Manager.GetNeedDownloadFileCount() == 0; });
         Assert.Equal(5, most);
         Assert.Equal(new[] { "q___B.bin", "q___A.bin" }, started.Skip(5));
         foreach (var n in names)
@@ -68,7 +68,7 @@ public class DownloadQueueTests
     public void SameCacheNameIsQueuedOnceAndBlankUrlsNever()
     {
         using var rig = new DeliveryRig();
-        Assert.True(rig.Manager.TryAddDownLoadFile(rig.Base + "w/cat.mp3?v=1"));
+        Holds.True(rig.Manager.TryAddDownLoadFile(rig.Base + "w/cat.mp3?v=1"));
         Assert.False(rig.Manager.TryAddDownLoadFile(rig.Base + "w/cat.mp3?v=2"));
         Assert.False(rig.Manager.TryAddDownLoadFile(null));
         Assert.False(rig.Manager.TryAddDownLoadFile("   "));
@@ -84,7 +84,7 @@ public class DownloadQueueTests
         rig.World.RunFrames(6);
         Assert.True(run.IsDone);
         Assert.Equal(1f, rig.Manager.TotalProgress);
-        Assert.True(rig.Pump(() => File.Exists(Path.Combine(rig.Cache, "p___next.bin"))));
+        rig.Await(() => File.Exists(Path.Combine(rig.Cache, "p___next.bin")));
         Assert.Equal(0, PreLoaderManager.Instance.NeedToLoadCount);
     }
 
@@ -110,7 +110,7 @@ public class DownloadQueueTests
         FileDownLoader? seen = null;
         var failures = new List<string>();
         rig.Manager.BeginDownload(failures.Add);
-        Assert.True(rig.Pump(() =>
+        rig.Await(() =>
         {
             var l = rig.Manager.Workers.OfType<FileDownLoader>().FirstOrDefault(x => x.FileDown!.FileName == "r___missing.bin");
             if (l != null && l.request != null && !ReferenceEquals(l, seen))
@@ -119,7 +119,7 @@ public class DownloadQueueTests
                 sends.Add(Clock.UnscaledTime);
             }
             return rig.Manager.GetNeedDownloadFileCount() == 0;
-        }));
+        });
 
         Assert.Equal(4, rig.NotFoundCount("r/missing.bin"));
         Assert.Equal(4, sends.Count);
@@ -186,7 +186,8 @@ public class DownloadQueueTests
     public async Task BadInputFailsClearlyAndLeavesNoFileUnderTheFinalName(string fault)
     {
         using var rig = new DeliveryRig(fault == "disk full" ? FullDisk.After(10_000) : null);
-        rig.World.ExpectException("IOException: No space left on device", "the disk fills on purpose in one case");
+        if (fault == "disk full")
+            rig.World.ExpectException("IOException: No space left on device", "the disk fills on purpose, for each of the four tries", times: 4);
         var body = Body("bad", 50_000);
         var md5 = Md5Tool.GetMd5Hash(body, false);
         string? expected = md5;
@@ -201,10 +202,10 @@ public class DownloadQueueTests
             case "disk full": rig.Web.Routes[path] = _ => FaultTransport.Ok(body); break;
         }
         var url = new UrlParser(FaultTransport.FaultBase + path + query, null, expected);
-        Assert.True(rig.Manager.TryAddDownLoadFile(url));
+        Holds.True(rig.Manager.TryAddDownLoadFile(url));
         var failures = new List<string>();
         rig.Manager.BeginDownload(failures.Add);
-        Assert.True(rig.Pump(() => rig.Manager.GetNeedDownloadFileCount() == 0, 30));
+        rig.Await(() => rig.Manager.GetNeedDownloadFileCount() == 0, 30);
         await rig.World.AwaitIo();
 
         Assert.Single(failures);
@@ -226,7 +227,7 @@ public class DownloadQueueTests
         rig.Manager.TryAddDownLoadFile(new UrlParser(rig.Serve("m/x.ab", body), "m/x.ab", md5));
         rig.Manager.TryAddDownLoadFile(rig.Serve("m/plain.bin", body));
         rig.Manager.BeginDownload(_ => Assert.Fail());
-        Assert.True(rig.Pump(() => rig.Manager.GetNeedDownloadFileCount() == 0));
+        rig.Await(() => rig.Manager.GetNeedDownloadFileCount() == 0);
         Assert.Equal(md5.ToLowerInvariant(), File.ReadAllText(Path.Combine(rig.Cache, "ab_m_x.ab.md5")));
         Assert.False(File.Exists(Path.Combine(rig.Cache, "m___plain.bin.md5")));
         // An upper-case expected MD5 matches the lower-case side file on the next visit.
@@ -273,14 +274,14 @@ public class DownloadQueueTests
     {
         using var rig = new DeliveryRig();
         var one = rig.Serve("g/one.bin", Body("one"));
-        Assert.True(rig.Manager.TryAddDownLoadFile(one));
+        Holds.True(rig.Manager.TryAddDownLoadFile(one));
         Assert.False(rig.Manager.TryAddDownLoadFile("nofolder"));
-        Assert.True(rig.Manager.TryAddDownLoadFile(rig.Serve("g/two.bin", Body("two"))));
+        Holds.True(rig.Manager.TryAddDownLoadFile(rig.Serve("g/two.bin", Body("two"))));
         Assert.Contains(rig.World.Log.Entries, e => e.Kind == LogKind.Error && e.Text == "No cache file name for:nofolder");
 
         var failures = new List<string>();
         rig.Manager.BeginDownload(failures.Add);
-        Assert.True(rig.Pump(() => rig.Manager.GetNeedDownloadFileCount() == 0));
+        rig.Await(() => rig.Manager.GetNeedDownloadFileCount() == 0);
         Assert.Empty(failures);
         Assert.Equal(Body("one"), File.ReadAllBytes(Path.Combine(rig.Cache, "g___one.bin")));
         Assert.Equal(Body("two"), File.ReadAllBytes(Path.Combine(rig.Cache, "g___two.bin")));
@@ -298,7 +299,7 @@ public class DownloadQueueTests
         var run = rig.Manager.BeginDownload(failures.Add);
         rig.World.RunFrames(6);
         // Every other chain has ended on the empty stack; the new file still gets one.
-        Assert.True(rig.Manager.TryAddDownLoadFile(FaultTransport.FaultBase + "d/late.bin"));
+        Holds.True(rig.Manager.TryAddDownLoadFile(FaultTransport.FaultBase + "d/late.bin"));
         rig.World.Await(() => File.Exists(Path.Combine(rig.Cache, "d___late.bin")), 2);
         Assert.Equal(1, rig.Manager.GetNeedDownloadFileCount());
 
@@ -321,7 +322,7 @@ public class DownloadQueueTests
         foreach (var n in new[] { "a", "b", "c", "d", "e", "f" })
             rig.Web.Routes[$"z/{n}.bin"] = _ => FaultTransport.ErrorPage(HttpStatusCode.ServiceUnavailable);
         foreach (var n in new[] { "a", "b", "c", "d", "e", "f", "stalled", "slow" })
-            Assert.True(rig.Manager.TryAddDownLoadFile(FaultTransport.FaultBase + $"z/{n}.bin"));
+            Holds.True(rig.Manager.TryAddDownLoadFile(FaultTransport.FaultBase + $"z/{n}.bin"));
         var failures = new List<string>();
         var run = rig.Manager.BeginDownload(failures.Add);
         rig.World.RunFrames(6);
@@ -344,18 +345,22 @@ public class DownloadQueueTests
     }
 
     [Fact]
-    public void RetryWaitsRunOnRealTimeSoAPausedGameStillDownloads()
+    public void RetryWaitsRunOnTheGameClockSoAPauseHoldsThem()
     {
         using var rig = new DeliveryRig();
         rig.Web.Routes["p/file.bin"] = attempt => attempt < 3 ? FaultTransport.ErrorPage(HttpStatusCode.BadGateway) : FaultTransport.Ok(Body("p"));
         rig.Manager.TryAddDownLoadFile(FaultTransport.FaultBase + "p/file.bin");
-        Clock.Scale = 0;
         var failures = new List<string>();
         rig.Manager.BeginDownload(failures.Add);
+        rig.World.Await(() => rig.Web.FaultRequests.Count == 1, 2);
+        Clock.Scale = 0;
+        rig.World.RunFor(10);
+        Assert.Single(rig.Web.FaultRequests);
+
+        Clock.Scale = 1;
         rig.World.Await(() => rig.Manager.GetNeedDownloadFileCount() == 0, 10);
         Assert.Empty(failures);
         Assert.Equal(3, rig.Web.FaultRequests.Count);
-        Assert.Equal(0, Clock.Time);
     }
 
     [Fact]
@@ -368,7 +373,7 @@ public class DownloadQueueTests
         var md5 = Md5Tool.GetMd5Hash(body, false);
         rig.Manager.TryAddDownLoadFile(new UrlParser(rig.Serve("big/file.ab", body), null, md5));
         rig.Manager.BeginDownload(_ => Assert.Fail());
-        Assert.True(rig.Pump(() => rig.Manager.GetNeedDownloadFileCount() == 0));
+        rig.Await(() => rig.Manager.GetNeedDownloadFileCount() == 0);
 
         var final = Path.Combine(rig.Cache, "big___file.ab");
         var (temp, finalExisted) = Assert.Single(flushed);
@@ -448,7 +453,7 @@ public class DownloadQueueTests
         rig.Manager.DownloadImageAsync(url, live, t => shown = t);
         rig.Manager.DownloadImageAsync(url + "?again=1", gone, t => lost = t);
         Destruction.Destroy(gone.Node);
-        Assert.True(rig.Pump(() => shown != null && rig.Manager.Workers.Count == 0));
+        rig.Await(() => shown != null && rig.Manager.Workers.Count == 0);
         Assert.Equal((12, 9), (shown!.Width, shown.Height));
         Assert.Null(lost);
     }

@@ -19,7 +19,7 @@ public class PreLoaderManagerTests
     // The document read is no loader, so the rig's pump would let its time-out run on while the loopback answers.
     static bool ReadDone(DeliveryRig rig, Routine read)
     {
-        Assert.True(rig.World.WhenIoSettledAsync().Wait(TimeSpan.FromSeconds(30)));
+        Holds.True(rig.World.WhenIoSettledAsync().Wait(TimeSpan.FromSeconds(30)));
         return rig.World.RunUntil(() => read.IsDone, 1);
     }
 
@@ -52,7 +52,7 @@ public class PreLoaderManagerTests
         int most = 0;
         bool beforeOwn = false;
         rig.Manager.BeginDownload(_ => Assert.Fail("the activity's own file should load"));
-        Assert.True(rig.Pump(() =>
+        rig.Await(() =>
         {
             var loaders = PreloadLoaders(rig);
             most = Math.Max(most, loaders.Length);
@@ -60,7 +60,7 @@ public class PreLoaderManagerTests
             foreach (var l in loaders)
                 if (!order.Contains(l.FileDown!.FileName)) order.Add(l.FileDown.FileName);
             return Preloader.NeedToLoadCount == 0 && Preloader.Runner == null;
-        }));
+        });
 
         Assert.Equal(files.Select(f => f.Replace("/", "___")), order);
         Assert.Equal(1, most);
@@ -99,11 +99,11 @@ public class PreLoaderManagerTests
         // The held request goes on by itself beside the run and caches the file.
         trickle.Push(Body("a"));
         trickle.End();
-        Assert.True(rig.Pump(() =>
+        rig.Await(() =>
         {
             Watch();
             return rig.Manager.GetNeedDownloadFileCount() == 0 && Preloader.NeedToLoadCount == 0 && Preloader.Runner == null;
-        }));
+        });
 
         Assert.Equal(["pre___a.bin", "pre___b.bin", "pre___c.bin", "pre___a.bin"], held);
         // Its second turn came from the cache.
@@ -157,7 +157,7 @@ public class PreLoaderManagerTests
     public void ADiskErrorWhilePreloadingNeverEndsTheActivity()
     {
         using var rig = new DeliveryRig();
-        rig.World.ExpectException("IOException: Is a directory", "a folder stands where the file must go, on purpose");
+        rig.World.ExpectException("IOException", "a folder stands where the file must go, on purpose, for both tries", times: 2);
         rig.Web.Routes["pre/full.bin"] = _ => FaultTransport.Ok(Body("full"));
         // A folder where the file must go: the move into place fails as a full disk would.
         Directory.CreateDirectory(Path.Combine(rig.Cache, "pre___full.bin"));
@@ -172,6 +172,7 @@ public class PreLoaderManagerTests
         Assert.DoesNotContain(rig.World.Log.Texts(), t => t.StartsWith("ExitPlexo:"));
 
         // The same fault in the activity's own download does end it.
+        rig.World.ExpectException("IOException", "the same folder is still in the way, for each of the four tries", times: 4);
         rig.Manager.TryAddDownLoadFile(FaultTransport.FaultBase + "pre/full.bin");
         rig.Manager.BeginDownload(null);
         rig.World.Await(() => rig.Manager.GetNeedDownloadFileCount() == 0, 30);

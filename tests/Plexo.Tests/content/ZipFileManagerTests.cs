@@ -120,7 +120,7 @@ public class ZipFileManagerTests : IDisposable
     [Fact]
     public void ACorruptEntryStopsTheUnpackingWithoutAHalfWrittenFile()
     {
-    world.ExpectException("InvalidDataException", "the archive's second entry is corrupted on purpose");
+        world.ExpectException("InvalidDataException", "the archive's second entry is corrupted on purpose");
         var good = new string('g', 5000);
         var big = string.Concat(Enumerable.Range(0, 4000).Select(i => (char)('a' + i * 7 % 26)));
         using (var zip = ZipFile.Open(ArchivePath, ZipArchiveMode.Create))

@@ -7,7 +7,7 @@ namespace Plexo.Tests.DevHost;
 /// <summary>
 /// The scripted child presses only what a finger could reach: on a 1920×1080 overlay canvas (world units are pixels,
 /// the centre is (960, 540)) one card lies on the screen, one past its right edge, one under a cover that takes the
-/// press, and one starts off the screen and slides on after 5 s.
+/// press, one that nothing under its centre takes, and one starts off the screen and slides on after 5 s.
 /// </summary>
 public sealed class ChildReachTests : IDisposable
 {
@@ -24,6 +24,8 @@ public sealed class ChildReachTests : IDisposable
         Card(board, "Far", new Vector2(1100, 0));
         Card(board, "Hidden", new Vector2(300, 0));
         Ui.Image(board, "Cover", new Vector2(300, 300), new Vector2(300, 0));
+        // A frame with no picture: nothing takes a press at its centre.
+        Ui.Rect(board, "Bare", new Vector2(120, 120), new Vector2(-600, 300));
         sliding = Card(board, "Sliding", new Vector2(0, -700));
         world.Step();
     }
@@ -54,6 +56,8 @@ public sealed class ChildReachTests : IDisposable
     [InlineData("""{"tap": "Far"}""", "", "off screen: Far at (2060, 540) px on a 1920x1080 screen")]
     [InlineData("""{"tap": "Hidden"}""", "", "no match for Hidden: under Cover")]
     [InlineData("""{"tap": "Sliding"}""", "Sliding", "")]
+    [InlineData("""{"tap": "Bare"}""", "", "no match for Bare: nothing takes a press at its centre")]
+    [InlineData("""{"tap": ["Bare", "Near"], "every": 0.5, "for": 2}""", "Near", "passed over Bare: nothing takes a press at its centre")]
     [InlineData("""{"tap": ["Far", "Near"], "every": 0.5, "for": 2}""", "Near", "passed over Far: off screen at (2060, 540) px on a 1920x1080 screen")]
     [InlineData("""{"tap": ["Hid*", "Near"], "every": 0.5, "for": 2}""", "Near", "passed over Hid* (Hidden): under Cover")]
     [InlineData("""{"tap": ["Sliding"], "every": 1, "for": 8}""", "Sliding", "passed over Sliding: off screen at (960, -160) px on a 1920x1080 screen")]

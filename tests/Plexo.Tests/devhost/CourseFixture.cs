@@ -21,6 +21,16 @@ internal sealed class CourseFixture : IDisposable
         File.WriteAllBytes(full, bytes);
     }
 
+    /// <summary>A throw-away copy of a sample course, to spoil one of its files.</summary>
+    public static CourseFixture CopyOf(string sample)
+    {
+        var from = Sample(sample);
+        var copy = new CourseFixture();
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            copy.WriteBytes(Path.GetRelativePath(from, file), File.ReadAllBytes(file));
+        return copy;
+    }
+
     /// <summary>The sample courses of the repository, found from the test's output folder.</summary>
     public static string Sample(string name)
     {

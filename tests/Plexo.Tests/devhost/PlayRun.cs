@@ -15,6 +15,13 @@ internal static class PlayRun
         return (status, Lines(output));
     }
 
+    /// <summary>The transcript's line for one pass of the lesson panel's star counter, at the clip's own length.</summary>
+    public static string StarCounter(string clip, bool looping = false)
+    {
+        var seconds = ShippedAssets.StarCounterClips.Single(c => c.Name == clip).Seconds;
+        return "star counter: " + clip + " " + seconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s" + (looping ? " looping" : "");
+    }
+
     public static string[] Lines(StringWriter output) =>
         output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
 

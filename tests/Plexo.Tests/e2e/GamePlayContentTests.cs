@@ -163,7 +163,7 @@ public class GamePlayContentTests
         var award = Array.FindIndex(lines, l => l.StartsWith("record: StarOfPage 17 {\"StarNumber\":3}", StringComparison.Ordinal));
         Assert.True(award >= 0, $"{sample} awards no stars");
         Assert.Contains(lines[award..], l => l.StartsWith("sound: effect received_star ", StringComparison.Ordinal));
-        Assert.Contains(lines[award..], l => l == "star counter: animation 1.00 s");
+        Assert.Contains(lines[award..], l => l == PlayRun.StarCounter("animation"));
         Assert.DoesNotContain(lines, l => l.StartsWith("error: Animation not found: animation", StringComparison.Ordinal));
     }
 }

@@ -116,11 +116,19 @@ public class LessonPlayContentTests
     [InlineData("book-week", "warning: TryGetSpine - Invalid json")]
     [InlineData("vocab-practice", "warning: The given key")]
     [InlineData("questions", "warning: question data: ")]
-    [InlineData("questions", "teacher: line 12 is not in the line table")]
     public void ASampleCarriesWhatRealContentCarries(string course, string line)
     {
         var lines = Play(course);
         Assert.DoesNotContain(lines, l => l.StartsWith(line, StringComparison.Ordinal));
+    }
+
+    /// <summary>A line the table lacks plays silently, so its presence shows only in the line it plays.</summary>
+    [Theory]
+    [InlineData("questions", "teacher: line 12 face ")]
+    public void ASampleSpeaksTheLinesItsModulesName(string course, string line)
+    {
+        var lines = Play(course);
+        Assert.Contains(lines, l => l.StartsWith(line, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -173,8 +181,8 @@ public class LessonPlayContentTests
         // Each star award passes the lesson panel's star counter once; then it idles.
         var award = Array.FindIndex(lines, l => l == "panel: StarMovePanel");
         Assert.True(award >= 0, "farm awards no stars");
-        PlayRun.InOrder(lines[award..], "star counter: animation 1.00 s", "star counter: Idle 1.00 s looping");
-        Assert.Equal(lines.Count(l => l == "panel: StarMovePanel"), lines.Count(l => l == "star counter: animation 1.00 s"));
+        PlayRun.InOrder(lines[award..], PlayRun.StarCounter("animation"), PlayRun.StarCounter("Idle", looping: true));
+        Assert.Equal(lines.Count(l => l == "panel: StarMovePanel"), lines.Count(l => l == PlayRun.StarCounter("animation")));
 
         // The picture module asks about three pages, each one once.
         var from = Array.FindIndex(lines, l => Is(l, "module: started SelectCorrectPictureModule"));

@@ -44,6 +44,31 @@ public class EvalResultTests
         Assert.Equal([(object)21, message], rig.CallsOf("RecordPlexoEvent").Single().Args);
     }
 
+    [Theory]
+    [InlineData(1, 0.3f)]
+    [InlineData(1, 0f)]
+    [InlineData(-1, 0.3f)]
+    public void ALevelWeightOfZeroLeavesTheHeardScoreUnscaled(int level, float raw)
+    {
+        using var rig = new LessonRig();
+        // User data without the level's "thre_weight_N" gives the weight 0.
+        Const.EVAL_LV_HARD_TRESH = 0;
+        Const.EVAL_LV_EASY_TRESH = 0;
+        Const.EVAL_LV_PLAYERPRF = level;
+        var heard = new List<float>();
+        var recorder = RecordManager.Instance;
+
+        for (int take = 0; take < 2; take++)
+        {
+            Assert.True(recorder.StartEvalRecord(heard.Add, "cat", "take" + take, 1, 3.5f));
+            rig.World.RunFor(2);
+            recorder.EvalReturn(null, "{\"finished\":1,\"all\":" + F(raw) + ",\"status\":0,\"details\":\"cat:0.3\"," + Version + "}");
+        }
+
+        Assert.Equal([raw, raw], heard);
+        Assert.Single(rig.World.Log.Entries, e => e.Kind == LogKind.Warning && e.Text == $"Eval level {level} has the divisor 0: scores stay unscaled");
+    }
+
     [Fact]
     public void APartialReachesThePartialCallbackOnlyAndASecondFinalIsNeitherHeardNorSentAgain()
     {

@@ -13,7 +13,7 @@ public class RecordManagerTests
         using var rig = new SpeechRig("""[{"score": 0.8, "speech": 0.4, "length": 1.2}]""");
         var start = Clock.Time;
 
-        Assert.True(rig.Recorder.StartEvalRecord(Score(rig), "the cat", "Word_0/take", 1.5f, 6f,
+        Holds.True(rig.Recorder.StartEvalRecord(Score(rig), "the cat", "Word_0/take", 1.5f, 6f,
             () => rig.Hear("start"), () => rig.Hear("stop")));
         rig.Run(4);
 
@@ -89,14 +89,14 @@ public class RecordManagerTests
     {
         using var rig = new SpeechRig("""[{"score": 0.5}, {"score": 0.6, "speech": 1, "length": 2}, {"score": 0.7}]""");
 
-        Assert.True(rig.Recorder.StartEvalRecord(_ => rig.Hear("first"), "cat", "a", 3f, 6f));
+        Holds.True(rig.Recorder.StartEvalRecord(_ => rig.Hear("first"), "cat", "a", 3f, 6f));
         rig.Run(0.5);
-        Assert.True(rig.Recorder.StartEvalRecord(s => rig.Hear("second " + s), "cat", "b", 3f, 6f));
+        Holds.True(rig.Recorder.StartEvalRecord(s => rig.Hear("second " + s), "cat", "b", 3f, 6f));
         rig.Run(1.2);
         Assert.False(rig.Recorder.StartEvalRecord(_ => rig.Hear("refused"), "cat", "c", 3f, 6f));
         rig.Run(1);
-        Assert.True(rig.Recorder._isStartRecord);
-        Assert.True(rig.Recorder.StartEvalRecord(s => rig.Hear("third " + s), "cat", "d", 3f, 6f));
+        Holds.True(rig.Recorder._isStartRecord);
+        Holds.True(rig.Recorder.StartEvalRecord(s => rig.Hear("third " + s), "cat", "d", 3f, 6f));
         rig.Run(6);
 
         Assert.Contains(rig.World.Log.Texts(LogKind.Warning), t => t == "StartEvalRecord refused: the last take still waits for speech");

@@ -233,7 +233,7 @@ public class DevListTests
         Assert.Equal(-panel.MoveDis, strip.LocalPosition.X, 3);
         Assert.Equal(1, panel.max);
         Assert.Equal(1.3f, panel.IconList[1].Node.LocalScale.X, 4);
-        Assert.True(rig.Logged(LogKind.Info, "Carousel stopped at card 1"));
+        Holds.True(rig.Logged(LogKind.Info, "Carousel stopped at card 1"));
     }
 
     [Theory]
@@ -276,7 +276,7 @@ public class DevListTests
 
         rig.World.Await(() => !drag.StopDrag, 30);
         Assert.Equal(SelectLessonDragMessage.DefaultSpeed, drag.Speed);
-        Assert.True(rig.Logged(LogKind.Warning, "Speed must be positive"));
+        Holds.True(rig.Logged(LogKind.Warning, "Speed must be positive"));
         Assert.Equal(0, panel.LessonsGrid!.LocalPosition.X % panel.MoveDis, 3);
     }
 
@@ -300,7 +300,7 @@ public class DevListTests
         Assert.Equal(("a/b c", "C-Big Red Bus", "Big Red Bus"), (m.CourseID, m.LessonID, m.LessonName));
         Assert.Same(course, m.LessonData);
         Assert.Same(course, m.CurrentUseData);
-        Assert.True(rig.Logged(LogKind.Info, "Picked course Big Red Bus (a/b c): " + address));
+        Holds.True(rig.Logged(LogKind.Info, "Picked course Big Red Bus (a/b c): " + address));
         Assert.Null(UIManager.TryGetUI<LessonsPanel>());
         Assert.Null(UIManager.TryGetUI<SelectLessonPanel>());
         Assert.Same(scene, ApplicationManager.Instance.CurrenScence);
@@ -339,7 +339,7 @@ public class DevListTests
         Assert.True(card.ReadGO!.ActiveSelf);
         Assert.Equal("Bare_course_id:R2_LV :0", panel.IconList[1].LessonTitle!.Text);
         Assert.False(panel.IconList[1].ReadGO!.ActiveSelf);
-        Assert.True(rig.Logged(LogKind.Warning, "The course r2 has no book_meta"));
+        Holds.True(rig.Logged(LogKind.Warning, "The course r2 has no book_meta"));
     }
 
     [Fact]
@@ -353,7 +353,7 @@ public class DevListTests
 
         Assert.Equal("Colours_course_id:_LV :", card.LessonTitle!.Text);
         Assert.Equal(("Start Class", "Illustrated by Eve"), (card.ButtonText!.Text, card.WriteAndIll!.Text));
-        Assert.True(rig.Logged(LogKind.Info, "没有Order"));
+        Holds.True(rig.Logged(LogKind.Info, "没有Order"));
     }
 
     private static async Task Settle(Rig rig, Func<bool> done)
@@ -399,7 +399,7 @@ public class DevListTests
 
         await Settle(rig, () => rig.Logged(LogKind.Error, error));
 
-        Assert.True(rig.Logged(LogKind.Error, error));
+        Holds.True(rig.Logged(LogKind.Error, error));
         Assert.StartsWith(Rig.Api + "api/course_config?version=0.2.1&type=vocabulary", rig.Requests.Single().RequestUri!.OriginalString);
         Assert.NotNull(UIManager.TryGetUI<DownloadingPanel>());
         Assert.Null(UIManager.TryGetUI<LessonsPanel>());
@@ -414,7 +414,7 @@ public class DevListTests
         m.CourseType = E_COURSE_TYPE.Music;
 
         m.DownLoadJson("Local");
-        Assert.True(rig.Logged(LogKind.Error, "The saved course list cannot be used"));
+        Holds.True(rig.Logged(LogKind.Error, "The saved course list cannot be used"));
         Assert.Null(UIManager.TryGetUI<LessonsPanel>());
 
         File.WriteAllText(ApplicationManager.SaveFilePath + "/Json_0.0.1song", new JsonArray(Course("s")).ToJsonString());

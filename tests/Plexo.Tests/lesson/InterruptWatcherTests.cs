@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Plexo.Engine;
 using Plexo.Tests.LessonEngine;
 using SV.Proto.EventTrack;
@@ -65,7 +66,7 @@ public class InterruptWatcherTests
         using var rig = new LessonRig();
         var watcher = InterruptManager.Instance;
         LessonRig.DefineModule<QuietProbeModule>("Quiet");
-        Assert.True(rig.Enter(LessonRig.Modules("Quiet")));
+        rig.Enter(LessonRig.Modules("Quiet"));
         rig.Runner.BeginLesson(false);
         rig.World.Await(() => rig.Runner.CurrentModule != null, 2);
         Dark(rig);
@@ -147,7 +148,7 @@ public class InterruptWatcherTests
         Assert.NotEqual(0f, front);
         Assert.Equal(front, watcher.StudentCamera.Node.LocalPosition.X);
         var panel = UIManager.TryGetUI<InterruptPanel>()!;
-        Assert.Equal("icn_guangxian", panel.Icon!.Sprite?.Name ?? "icn_guangxian");
+        ShowsPicture(panel.Icon!, "icn_guangxian");
         Assert.False(panel.QuitButton!.Node.ActiveSelf);
 
         rig.World.Await(() => panel.QuitButton.Node.ActiveSelf, 1);
@@ -162,6 +163,43 @@ public class InterruptWatcherTests
         Assert.Null(UIManager.TryGetUI<InterruptPanel>());
         Assert.Equal(-1, watcher.StudentCamera.Depth);
         Assert.Equal(0f, watcher.StudentCamera.Node.LocalPosition.X);
+    }
+
+    /// <summary>The image shows the reminder picture of that name, decoded from its file at the file's own size, fully opaque.</summary>
+    private static void ShowsPicture(UiImage image, string name)
+    {
+        var file = File.ReadAllBytes(Path.Combine(Plexo.DevHost.DevHost.ResourcesDir, "Texture", "ReminderUI", name + ".png"));
+        // A PNG's header gives its width and height, big-endian, at bytes 16 and 20.
+        var size = (BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(20)));
+        Assert.NotNull(image.Sprite);
+        Assert.Equal(name, image.Sprite.Name);
+        Assert.Equal(size, (image.Sprite.Texture!.Width, image.Sprite.Texture.Height));
+        Assert.Equal(Rgba.White, image.Color);
+        Assert.True(image.Node.ActiveInTree);
+    }
+
+    [Theory]
+    [InlineData("light", "icn_guangxian")]
+    [InlineData("shake", "icn_yaohuang")]
+    [InlineData("faces", "icn_touxiang")]
+    public void The_reminder_and_then_the_interrupt_show_the_kinds_picture(string kind, string picture)
+    {
+        var (rig, watcher) = Watching();
+        using var _ = rig;
+        switch (kind)
+        {
+            case "light": Dark(rig); break;
+            case "shake": Says(rig, "ShakeDetected", ""); break;
+            default: watcher.GetFaceCount(null, new StringEventArgs("2")); break;
+        }
+        // The reminder blinks the picture in the lesson panel's corner and leaves it shown at its end.
+        rig.World.RunFor(InterruptManager.BlinkSeconds - 0.1);
+        Assert.NotEqual(InterrupMode.None, watcher.CurrentMode);
+        rig.World.Await(() => watcher.PauseEnter, 1);
+        ShowsPicture(UIManager.TryGetUI<LessonPanel>()!.warningIcon!, picture);
+        // The full interrupt's panel shows the same picture once the camera view has grown.
+        rig.World.Await(() => UIManager.TryGetUI<InterruptPanel>() != null, 2);
+        ShowsPicture(UIManager.TryGetUI<InterruptPanel>()!.Icon!, picture);
     }
 
     [Fact]
@@ -241,7 +279,7 @@ public class InterruptWatcherTests
         using var rig = new LessonRig();
         var watcher = InterruptManager.Instance;
         LessonRig.DefineModule<GameProbeModule>("G");
-        Assert.True(rig.Enter(LessonRig.Modules("G")));
+        rig.Enter(LessonRig.Modules("G"));
         rig.Runner.BeginLesson(false);
         rig.World.Await(() => rig.Runner.CurrentModule != null, 2);
         // The face stays away: the scene's face manager samples the host's flag every frame.

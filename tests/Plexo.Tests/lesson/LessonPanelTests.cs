@@ -103,7 +103,7 @@ public class LessonPanelTests
         using var _ = rig;
         panel.OnPauseButtonClick();
         Assert.NotNull(UIManager.TryGetUI<PausePanel>());
-        Assert.True(rig.Runner.LessonPause);
+        Holds.True(rig.Runner.LessonPause);
     }
 
     [Theory]
@@ -165,7 +165,7 @@ public class LessonPanelTests
         var (rig, panel) = Running();
         using var _ = rig;
         panel.TurnOutText();
-        Assert.True(rig.App.ShowDebug);
+        Holds.True(rig.App.ShowDebug);
         Assert.True(panel.InterruptText!.Node.ActiveSelf && panel.ResponseText!.Node.ActiveSelf && panel.EmotionText!.Node.ActiveSelf);
         panel.TurnOutText();
         Assert.False(rig.App.ShowDebug);

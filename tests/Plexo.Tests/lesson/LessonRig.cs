@@ -179,16 +179,16 @@ internal sealed class LessonRig : IDisposable
             c["book_pages"] = pages;
         });
 
-    /// <summary>Enters the lesson; true once the enter routine has ended within the time given.</summary>
-    public bool Enter(JsonObject document, double seconds = 5)
+    /// <summary>Enters the lesson; fails the test when the enter routine has not ended within the time given.</summary>
+    public void Enter(JsonObject document, double seconds = 5)
     {
         var lesson = Use(document);
         var enter = Runner.EnterLesson(lesson);
-        return World.RunUntil(() => enter.IsDone, seconds);
+        World.Await(() => enter.IsDone, seconds);
     }
 
     /// <summary>Enters a lesson that offers to continue: the child answers the panel, the host (when not null) the handshake.</summary>
-    public bool EnterContinuing(JsonObject document, bool goOn, string? answer, double seconds = 5)
+    public void EnterContinuing(JsonObject document, bool goOn, string? answer, double seconds = 5)
     {
         var enter = Runner.EnterLesson(Use(document));
         World.Step();
@@ -197,7 +197,7 @@ internal sealed class LessonRig : IDisposable
         World.RunUntil(() => CallsOf("ResumeCourse").Any(), 1);
         if (answer != null)
             HostSays("ResumeCourseFinish", answer);
-        return World.RunUntil(() => enter.IsDone, seconds);
+        World.Await(() => enter.IsDone, seconds);
     }
 
     /// <summary>A begun lesson of probe modules, with its first module running and the host's record cleared.</summary>
@@ -205,8 +205,7 @@ internal sealed class LessonRig : IDisposable
     {
         foreach (var name in modules.Distinct())
             DefineModule<ProbeModule>(name);
-        if (!Enter(Modules(modules)))
-            throw new InvalidOperationException("the lesson did not enter");
+        Enter(Modules(modules));
         Runner.BeginLesson(false);
         if (!World.RunUntil(() => Runner.CurrentModule != null, 2))
             throw new InvalidOperationException("no module started");

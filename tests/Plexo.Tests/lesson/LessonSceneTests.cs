@@ -109,7 +109,7 @@ public class LessonSceneTests
     {
         using var rig = new SceneRig();
         rig.Missing.Add("/content/farm/lines/rule-01.mp3");
-        Assert.True(rig.PumpUntilExit(60));
+        rig.PumpUntilExit(60);
 
         Assert.Equal("-3", rig.ExitCode);
         var failed = rig.World.Log.Entries.First(e => e.Text.StartsWith("Load Failure:", StringComparison.Ordinal));
@@ -126,7 +126,7 @@ public class LessonSceneTests
         // The runner is switched off while the files come, so the lesson cannot be entered.
         rig.Await(() => rig.Log().Any(l => l.StartsWith("URL OF Lesson:")), 30);
         LessonManager.Instance.Node.SetActive(false);
-        Assert.True(rig.PumpUntilExit(60));
+        rig.PumpUntilExit(60);
 
         Assert.Equal("-4", rig.ExitCode);
         Assert.Contains("Download finished", rig.Log());

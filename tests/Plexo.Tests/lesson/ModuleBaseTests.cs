@@ -127,6 +127,19 @@ public class ModuleBaseTests
         Assert.Contains("d,e", played);
     }
 
+    // Nothing to pick from: the plain key plays rather than silence.
+    [Theory]
+    [InlineData("[]")]
+    [InlineData("\"c\"")]
+    public void An_empty_or_malformed_array_form_leaves_the_plain_key_to_play(string alternatives)
+    {
+        var (rig, module) = Start<ProbeModule>(("praise", Ids("a", "b")), ("praise_array", System.Text.Json.Nodes.JsonNode.Parse(alternatives)!));
+        using var _ = rig;
+        module.Sentence("praise");
+        rig.World.Await(() => rig.Log().Any(l => l.Contains("sequence end")), 5);
+        Assert.Equal(["a", "b"], rig.Log().Where(l => l.StartsWith("teacher: line ", StringComparison.Ordinal)).Select(l => l.Split(' ')[2]));
+    }
+
     [Theory]
     [InlineData("key", 0.3 + 0.3 + 0.2)]
     [InlineData("list", 0.3 + 0.2)]
@@ -253,9 +266,41 @@ public class ModuleBaseTests
         Assert.Contains(rig.Log(LogKind.Error), l => l.StartsWith("Load blend shape failed: " + Files + "face/l1.bytes"));
 
         Assert.Equal(0.1f, module.SetTeacherAnimojiByID("nobody", false));
-        Assert.Contains("teacher: line nobody is not in the line table", rig.Log(LogKind.Warning));
         rig.World.RunFor(0.2);
         Assert.Equal(2, Probe(rig).Count(l => l.Contains("line end")));
+    }
+
+    // Each plays no sound and ends as its failure path gives, and says nothing: a log line would reach the host too.
+    [Theory]
+    [InlineData("unknown id", 0.1)]
+    [InlineData("naming line without a name", 0.1)]
+    [InlineData("sequence that is not an array", 0.2)]
+    public void A_line_that_cannot_play_ends_on_time_without_a_log_line(string what, double seconds)
+    {
+        var rig = new LessonRig();
+        using var _ = rig;
+        var lesson = rig.Use(Document([Block("ModuleA", ("odd", System.Text.Json.Nodes.JsonValue.Create("l1")))], new Dictionary<string, double> { ["l1"] = 1.0 },
+            c => c["animojis"]!["call"] = new System.Text.Json.Nodes.JsonObject { ["id"] = "call", ["mode"] = "call_name" }));
+        rig.GiveTeacher();
+        var module = rig.Module<ProbeModule>(lesson, 0);
+        rig.World.Step();
+        rig.World.Log.Clear();
+        rig.Host.Clear();
+        var start = Clock.Time;
+        if (what == "unknown id")
+            module.SetTeacherAnimojiByID("nobody", false);
+        else if (what == "naming line without a name")
+            module.SetTeacherAnimojiByID("call", false);
+        else
+            module.Sentence("odd");
+        var end = what == "sequence that is not an array" ? "sequence end" : "line end";
+        rig.World.Await(() => Probe(rig).Any(l => l.Contains(end)), 1);
+        var at = double.Parse(Probe(rig).First(l => l.Contains(end)).Split(' ').Last(), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(at - start, seconds - 1e-6, seconds + 0.05);
+        Assert.DoesNotContain(rig.World.Log.Entries, e => e.Kind is LogKind.Warning or LogKind.Error or LogKind.Exception);
+        Assert.Empty(rig.CallsOf("PlayAudio"));
+        Assert.Empty(rig.CallsOf("ReportError"));
+        Assert.DoesNotContain(rig.CallsOf("PlexoLog"), c => !((string)c.Args[0]).StartsWith("probe: ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -87,6 +87,31 @@ public class PausePanelTests
     }
 
     [Fact]
+    public void The_open_menu_takes_every_press_its_controls_leave_so_the_paused_lesson_gets_none()
+    {
+        using var rig = new LessonRig();
+        rig.Begin("A");
+        var pause = UIManager.TryGetUI<LessonPanel>()!.Node.FindInAllChild("PauseButton")!;
+        Assert.Same(pause, UiEvents.HitTest(Coords.ScreenCenter(pause)));
+        var panel = Open(rig);
+
+        // The lesson's own pause button lies under the menu, and a tap there reaches nothing of the lesson.
+        Assert.Equal("Backdrop", UiEvents.HitTest(Coords.ScreenCenter(pause))?.Name);
+        var clicks = AudioMixer.Log.Count(e => e.Action == MixerAction.Play && e.Clip == "PauseClick");
+        rig.World.Input.Tap(pause);
+        rig.World.RunFor(0.5);
+        Assert.Equal(clicks, AudioMixer.Log.Count(e => e.Action == MixerAction.Play && e.Clip == "PauseClick"));
+        Holds.True(rig.Runner.LessonPause);
+        // Every control of the menu still takes its own press.
+        foreach (var name in new[] { "ResumeButton", "ExitButton", "NextButton", "Easy", "Normal", "Hard", "MRecord", "ReadOption" })
+        {
+            var control = panel.Node.FindInAllChild(name)!;
+            var hit = UiEvents.HitTest(Coords.ScreenCenter(control));
+            Assert.True(hit == control || hit?.Parent == control, name + " is under " + hit?.Name);
+        }
+    }
+
+    [Fact]
     public void The_reading_switch_alternates_part_and_whole_book()
     {
         using var rig = new LessonRig();

@@ -32,7 +32,7 @@ public class PauseTests
 
         Assert.NotNull(UIManager.TryGetUI<OfflinePanel>());
         Assert.Single(rig.World.Roots.SelectMany(r => r.GetAllInChildren<OfflinePanel>(inactive: true)));
-        Assert.True(rig.Runner.LessonPause);
+        Holds.True(rig.Runner.LessonPause);
         Assert.Equal(0.0, Clock.Scale);
         Assert.Equal(1, Records(rig, E_DATA_TYPE.AppPause));
         Assert.Single(rig.CallsOf("PauseAudio"));
@@ -99,7 +99,7 @@ public class PauseTests
         rig.World.Input.Foreground();
         rig.World.Step();
         Assert.NotNull(UIManager.TryGetUI<PausePanel>());
-        Assert.True(rig.Runner.LessonPause);
+        Holds.True(rig.Runner.LessonPause);
     }
 
     [Fact]
@@ -116,7 +116,7 @@ public class PauseTests
         rig.World.RunFor(3);
 
         Assert.Single(rig.Log(), l => l == "Need call user back.");
-        Assert.True(rig.Runner.IsToPause);
+        Holds.True(rig.Runner.IsToPause);
         rig.Runner.FaceHasFindAction();
         Assert.False(rig.Runner.IsToPause);
         Assert.False(rig.Runner.FaceLost);
@@ -127,7 +127,7 @@ public class PauseTests
     {
         using var rig = new LessonRig();
         DefineModule<GameProbeModule>("G");
-        Assert.True(rig.Enter(LessonRig.Modules("G")));
+        rig.Enter(LessonRig.Modules("G"));
         rig.Runner.BeginLesson(false);
         rig.World.RunUntil(() => rig.Runner.CurrentModule != null, 2);
 

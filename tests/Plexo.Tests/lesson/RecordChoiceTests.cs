@@ -41,19 +41,19 @@ public class RecordChoiceTests
         var (rig, window, heard) = Asked();
         using var _ = rig;
         Assert.NotNull(window);
-        Assert.True(rig.Runner.LessonPause);
+        Holds.True(rig.Runner.LessonPause);
         Assert.Empty(heard);
 
         Tap(rig, window!.bt_mu);
         Tap(rig, window.bt_Auto);
         Tap(rig, window.bt_ok);
         Assert.Equal(new[] { "go on" }, heard);
-        Assert.True(rig.Scene.IsAuto);
+        Holds.True(rig.Scene.IsAuto);
         Assert.Equal(1, StoredPrefs.GetInt(LessonScene.SAVE_KEY));
         Assert.Equal(1, StoredPrefs.GetInt(LessonScene.SAVE_IS_AUTO));
         Assert.False(window.Root_Selected!.Node.ActiveSelf);
         Assert.True(window.Root_tips!.Node.ActiveSelf);
-        Assert.True(rig.Runner.LessonPause);
+        Holds.True(rig.Runner.LessonPause);
 
         Tap(rig, window.bt_iknow);
         Assert.Null(UIManager.TryGetUI<UIMRecordPanel>());

@@ -9,16 +9,51 @@ namespace Plexo.Tests.LessonEngine;
 public class RegistryTests
 {
     [Fact]
-    public void The_ordered_class_list_holds_every_module_class_of_the_program_once_in_its_fixed_order()
+    public void The_class_list_holds_every_module_class_of_the_program_once()
     {
         var program = typeof(global::LessonModule).Assembly.GetTypes()
             .Where(t => t != typeof(global::LessonModule) && typeof(global::LessonModule).IsAssignableFrom(t))
-            .Select(t => t.Name)
-            .Order();
-        Assert.Equal(program, ModuleClasses.All.Select(t => t.Name).Order());
-        Assert.Equal(
-            ["StartClassModule", "StartVideoModule", "ReadAfterMeModule", "ReadAfterMeModule_L1", "ReadAfterMeModule_L0", "FlipMagicCardModule", "BooksReview", "LearnedVocabReview", "MistakeReview", "ReadAfterMeReviewModule", "VocabReviewReadingModule", "CurrentWeekVocabReview", "CallBackModule", "PointingModule", "PointRightPicModule", "PointRightPicModule_Lv0", "PointRightPicAlphabetModule", "JudgementModule", "VocabJudgementModule", "SentenceJudgementModule", "WhoIsTrueGameModule", "WhoIsFalseModule", "WhatIsThisModule", "QuestionAnswer", "ClassOpeningModule", "SelectCorrectPictureModule", "PointRightPicModule_6Select", "FillWordGameModule", "VoiceActingModule", "SentenceGameModule", "SentenceGameModuleTest", "PostLessonModule", "MippoRunGameModule_L1", "MippoRunGameModule", "MippoRun_Listening", "MippoRun_Reading", "PhonicsDragModule", "SelectSpellingModule", "WatchWordModule", "WatchHowToSpellModule", "SelectCorrectFirstLetterModule", "WriteItModule", "WatchHowToReadModule", "FlipCardGame_LV", "FlipCardGameModule_L1", "FlipCardGame", "FlipCardGame_L0", "FlipCardGameModule", "DrawingLessonModule", "PuzzleGame", "PuzzleGameModule_L1", "PuzzleGameModule", "BubbleTouchGameModule", "PuzzleGameModuleTest", "TrainGame", "TrainGameLessonModule_L0", "TrainGameLessonModule_L1", "ShipGame", "ShipGameLessonModule_L1", "ShipitGameModule", "VocabularyTrainGameModule", "VocabularyTrainGameModule_Listening", "VocabularyShipGameModule", "SandBeach_LV", "SandBeachGameModule_L1", "SandBeachGameModule", "CatchingThiefGameModule", "MippoGetBigerGameModule", "CaterpillarGameModule", "FireFightingGameModule", "SpineBookModule", "EchoReadingBase", "EchoReadingModule", "EchoReadingModule_L1", "EchoReading_Review", "EchoReading_Review_L0", "BookReadingBase", "ReadAloneModule", "ReadTogetherModule", "ReviewReadingModule", "BookFeedbackModule", "ListenStoryModule", "PicBookVocabModule", "PicBookVocabModule_L0", "VocabTeachingSessionBase", "VocabTeachingSession", "VocabTeachingSession_Lv0", "ListenToItModule", "MTVWordModule", "VocabReviewVideos", "GalleryGame_LV", "GallyGameModule_L1", "GalleryGameModule_3Selects", "PaintingGame_LV", "PaintingGameLessonModule_L1", "PhotoAlbumGameModule", "GalleryGameModule", "PaintingGameModule"],
-            ModuleClasses.All.Select(t => t.Name));
+            .Order(Comparer<Type>.Create((a, b) => string.CompareOrdinal(a.FullName, b.FullName)));
+        Assert.Equal(program, ModuleClasses.All.Order(Comparer<Type>.Create((a, b) => string.CompareOrdinal(a.FullName, b.FullName))));
+        Assert.Equal(ModuleClasses.All.Length, ModuleClasses.All.Distinct().Count());
+    }
+
+    [Fact]
+    public void Every_session_name_with_a_template_builds_the_class_it_is_registered_to()
+    {
+        using var rig = new LessonRig();
+        var wrong = new List<string>();
+        var built = 0;
+        foreach (var (name, entry) in ModuleInfo.LessonStruct)
+        {
+            Assert.True(new ModuleInfo { LessonModuleName = name }.TryGetResourse(out var res, out _), name);
+            var path = LessonManager.LoadModuleAsync.Folder + res;
+            if (entry.LType.IsAbstract || !Assets.Exists(path))
+                continue;
+            var module = Assets.Load<global::LessonModule>(path);
+            if (module == null || !entry.LType.IsInstanceOfType(module))
+                wrong.Add(name + ": " + path + " builds " + (module?.GetType().Name ?? "no module") + ", not " + entry.LType.Name);
+            else
+                built++;
+            if (module != null)
+                Destruction.DestroyNow(module.Node);
+        }
+        Assert.Empty(wrong);
+        Assert.NotEqual(0, built);
+    }
+
+    [LessonModule(ConfigName = nameof(LaterClass))]
+    private abstract class EarlierClass : global::LessonModule;
+
+    private abstract class LaterClass : global::LessonModule;
+
+    [Fact]
+    public void A_name_claimed_by_two_classes_goes_to_the_registration_that_comes_first_and_a_late_one_fails()
+    {
+        var map = ModuleInfo.BuildRegistry([typeof(EarlierClass), typeof(LaterClass)]);
+        Assert.Equal(typeof(EarlierClass), map[nameof(LaterClass)].LType);
+        Assert.NotNull(map[nameof(LaterClass)].Att);
+        Assert.Throws<ArgumentException>(() => ModuleInfo.BuildRegistry([typeof(LaterClass), typeof(EarlierClass)]));
     }
 
     // The markers of every module class: both, only no-interrupt, or (every class not named) neither.

@@ -18,11 +18,11 @@ public class RunnerTests
     {
         using var rig = new LessonRig();
         SaveUnfinished("lesson-1", "B");
-        Assert.True(rig.EnterContinuing(LessonRig.Modules(list.Split(',')), true, "1"));
+        rig.EnterContinuing(LessonRig.Modules(list.Split(',')), true, "1");
 
         Assert.Equal([1], rig.CallsOf("ResumeCourse").Select(c => (int)c.Args[0]));
         Assert.Equal(queue.Split(','), rig.Queue);
-        Assert.True(rig.Runner.LoadFinished);
+        Holds.True(rig.Runner.LoadFinished);
     }
 
     [Theory]
@@ -36,7 +36,7 @@ public class RunnerTests
         SaveUnfinished("lesson-1", "B");
         SaveLessonManager.InitUserReadingScore(2);
         SaveLessonManager.Save(UserDataManager.UserID);
-        Assert.True(rig.EnterContinuing(LessonRig.Modules("A", "B", "C"), true, answer, 11));
+        rig.EnterContinuing(LessonRig.Modules("A", "B", "C"), true, answer, 11);
 
         Assert.Equal(["A", "B", "C"], rig.Queue);
         Assert.Equal(4, rig.Runner.UserReadingScore.Length);
@@ -47,7 +47,7 @@ public class RunnerTests
     public void A_new_lesson_tells_the_host_minus_one_and_waits_for_nothing()
     {
         using var rig = new LessonRig();
-        Assert.True(rig.Enter(LessonRig.Modules("A", "B")));
+        rig.Enter(LessonRig.Modules("A", "B"));
         Assert.Equal([-1], rig.CallsOf("ResumeCourse").Select(c => (int)c.Args[0]));
         Assert.Null(UIManager.TryGetUI<ContinuePanel>());
         Assert.Equal(["A", "B"], rig.Queue);
@@ -59,7 +59,7 @@ public class RunnerTests
     {
         using var rig = new LessonRig();
         SaveUnfinished("lesson-1", "B");
-        Assert.True(rig.EnterContinuing(LessonRig.Modules("A", "B", "C"), false, "1"));
+        rig.EnterContinuing(LessonRig.Modules("A", "B", "C"), false, "1");
         Assert.Equal([0], rig.CallsOf("ResumeCourse").Select(c => (int)c.Args[0]));
         Assert.Equal("", StoredPrefs.GetString(UserDataManager.UserID + "ModuleName", "x"));
         Assert.Equal("lesson-1", SaveLessonManager.CurrentLessonID);
@@ -74,7 +74,7 @@ public class RunnerTests
         SaveLessonManager.InitUserReadingStar(2);
         SaveLessonManager.InitUserBestTurn(2);
         SaveLessonManager.StartModule("A");
-        Assert.True(rig.EnterContinuing(LessonRig.Modules("A", "B"), true, "1"));
+        rig.EnterContinuing(LessonRig.Modules("A", "B"), true, "1");
 
         Assert.Equal(["B"], rig.Queue);
         Assert.Equal(2, rig.Runner.UserReadingScore.Length);
@@ -94,7 +94,7 @@ public class RunnerTests
     {
         using var rig = new LessonRig();
         rig.App.SessionRules.Add(rule);
-        Assert.True(rig.Enter(LessonRig.Modules(list.Split(','))));
+        rig.Enter(LessonRig.Modules(list.Split(',')));
         Assert.Equal(queue.Split(','), rig.Queue);
         var skipped = list.Split(',').Except(queue.Split(',')).ToList();
         Assert.Equal(skipped.Select(n => "module: skipped " + n + " (rule \"" + rule + "\")"), ModuleLines(rig));
@@ -107,7 +107,7 @@ public class RunnerTests
     public void Entries_without_a_name_or_without_their_review_data_are_logged_and_left_out()
     {
         using var rig = new LessonRig();
-        Assert.True(rig.Enter(LessonRig.Modules("A", "", "MistakeReview", "B")));
+        rig.Enter(LessonRig.Modules("A", "", "MistakeReview", "B"));
         Assert.Equal(["A", "B"], rig.Queue);
         Assert.Contains("Lesson type: NONE, Module:1's name is null", rig.Log(LogKind.Error));
         Assert.Contains("skip:By Check review data error of MistakeReview ", rig.Log(LogKind.Error));
@@ -152,7 +152,7 @@ public class RunnerTests
         else
             DefineModule<ProbeModule>("StartClassModule");
         DefineModule<ProbeModule>("B");
-        Assert.True(rig.Enter(LessonRig.Modules("StartClassModule", "B")));
+        rig.Enter(LessonRig.Modules("StartClassModule", "B"));
         rig.Runner.BeginLesson(false);
         rig.World.RunUntil(() => rig.Runner.CurrentModule != null, 2);
         var first = rig.Runner.CurrentModule!;
@@ -185,7 +185,7 @@ public class RunnerTests
         DefineModule<ProbeModule>("C");
         var names = Enumerable.Range(1, missing).Select(i => "Missing" + i).ToArray();
         // Queueing waits a frame an entry; that is the queue's own pace.
-        Assert.True(rig.Enter(LessonRig.Modules(["A", .. names, "C"]), missing + 5));
+        rig.Enter(LessonRig.Modules(["A", .. names, "C"]), missing + 5);
         rig.Runner.BeginLesson(false);
         rig.World.Await(() => rig.Runner.CurrentModuleName == "A", 2);
 
@@ -202,7 +202,7 @@ public class RunnerTests
         using var rig = new LessonRig();
         DefineModule<ProbeModule>("A");
         DefineModule<ProbeModule>("C");
-        Assert.True(rig.Enter(LessonRig.Modules("A", "Missing", "C", "D")));
+        rig.Enter(LessonRig.Modules("A", "Missing", "C", "D"));
         rig.Runner.BeginLesson(false);
         rig.World.RunUntil(() => rig.Runner.CurrentModule != null, 2);
 
@@ -224,7 +224,7 @@ public class RunnerTests
         using var rig = new LessonRig();
         foreach (var name in new[] { "A", "B", "C" })
             DefineModule<TwoLineModule>(name);
-        Assert.True(rig.Enter(LessonRig.Modules("A", "B", "C")));
+        rig.Enter(LessonRig.Modules("A", "B", "C"));
         rig.Runner.BeginLesson(false);
         rig.World.RunFor(6);
         Assert.Equal(["module: started A", "module: started B", "module: started C"], ModuleLines(rig));
@@ -239,11 +239,11 @@ public class RunnerTests
         DefineModule<TwoLineModule>("A");
         DefineModule<ProbeModule>("B");
         DefineModule<ProbeModule>("C");
-        Assert.True(rig.Enter(LessonRig.Modules("A", "B", "C")));
+        rig.Enter(LessonRig.Modules("A", "B", "C"));
         rig.Runner.BeginLesson(false);
         // A has no lines, so it ends inside its own start; the switch to B has taken B and is leaving A.
         rig.World.Await(() => rig.Queue.SequenceEqual(["C"]), 2);
-        Assert.True(rig.Runner.IsSwitching);
+        Holds.True(rig.Runner.IsSwitching);
 
         rig.Runner.NextModule();
         rig.World.RunFor(3);
@@ -264,7 +264,7 @@ public class RunnerTests
         var doc = Document(
             [Block("A", ("start_sentence", Ids("hello")), ("end_sentence", Ids("bye"))), Block("B", ("start_sentence", Ids("hello")))],
             lines);
-        Assert.True(rig.Enter(doc));
+        rig.Enter(doc);
         var t0 = Clock.Time;
         rig.Runner.BeginLesson(false);
         rig.World.Await(() => rig.Runner.CurrentModuleName == "B", 6);
@@ -303,7 +303,7 @@ public class RunnerTests
         rig.World.ExpectException("InvalidOperationException: broken module", "the module throws on purpose");
         DefineModule<BrokenModule>("A");
         DefineModule<ProbeModule>("B");
-        Assert.True(rig.Enter(LessonRig.Modules("A", "B")));
+        rig.Enter(LessonRig.Modules("A", "B"));
         rig.Runner.BeginLesson(false);
         rig.World.Await(() => rig.Runner.CurrentModuleName == "B", 3);
         Assert.Equal(["module: started A", "module: passed over A (it failed to start: broken module)", "module: started B"], ModuleLines(rig));
@@ -349,7 +349,7 @@ public class RunnerTests
     public void FinishLesson_twice_sends_one_CourseEnd()
     {
         using var rig = new LessonRig();
-        Assert.True(rig.Enter(LessonRig.Modules("A")));
+        rig.Enter(LessonRig.Modules("A"));
         rig.Runner.BeginLesson(false);
         rig.Runner.FinishLesson(RetryType.Finished);
         rig.Runner.FinishLesson(RetryType.Finished);
@@ -362,7 +362,7 @@ public class RunnerTests
     public void Break_keeps_the_record_and_Finished_resets_it(RetryType type, int courseEnd, string module)
     {
         using var rig = new LessonRig();
-        Assert.True(rig.Enter(LessonRig.Modules("A", "B")));
+        rig.Enter(LessonRig.Modules("A", "B"));
         rig.Runner.BeginLesson(false);
         SaveLessonManager.StartModule("B");
         rig.Runner.RetryLesson(type);
@@ -383,7 +383,7 @@ public class RunnerTests
         using var rig = new LessonRig();
         if (level is { } l)
             StoredPrefs.SetInt("EVAL_LV_PLAYERPRF", l);
-        Assert.True(rig.Enter(LessonRig.Modules("A")));
+        rig.Enter(LessonRig.Modules("A"));
         rig.Runner.BeginLesson(false);
         var track = Assert.Single(rig.CallsOf("EventTrack"), c => (string)c.Args[0] == "ThreWeight");
         Assert.Equal(weight, System.Text.Json.Nodes.JsonNode.Parse((string)track.Args[1])!["thre_weight"]!.GetValue<int>());

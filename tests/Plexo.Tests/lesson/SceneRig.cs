@@ -79,7 +79,7 @@ internal sealed class SceneRig : IDisposable
         if (!Pump(done, simulatedSeconds)) throw WorldWaits.TimedOut(simulatedSeconds, World.Frame, condition);
     }
 
-    public bool PumpUntilExit(double simulatedSeconds = 120) => Pump(() => ExitCode != null, simulatedSeconds);
+    public void PumpUntilExit(double simulatedSeconds = 120) => Await(() => ExitCode != null, simulatedSeconds, "an exit code");
 
     public void Dispose()
     {

@@ -26,8 +26,7 @@ public class StartVideoModuleTests
         var doc = Document(new[] { Block("StartVideoModule", keys.ToArray()), Block("Next") },
             new Dictionary<string, double> { ["s1"] = 1, ["e1"] = 1, ["q1"] = 1 });
         VideoSources.Register(VideoUrl, new VideoInfo(VideoSeconds, 25, 320, 180));
-        if (!rig.Enter(doc))
-            throw new InvalidOperationException("the lesson did not enter");
+        rig.Enter(doc);
         if (rig.Runner.LessonData!.Config.Module[0].Video is { } video)
             video.PresignURL = VideoUrl;
         rig.Runner.BeginLesson(false);
@@ -41,9 +40,6 @@ public class StartVideoModuleTests
 
     private static void Answer(LessonRig rig, string answer, int status = 0) =>
         rig.HostSays("AsrReturn", new JsonObject { ["answer"] = answer, ["status"] = status }.ToJsonString());
-
-    private static bool ReachesNext(LessonRig rig, double seconds = 8) =>
-        rig.World.RunUntil(() => rig.Runner.CurrentModuleName == "Next", seconds);
 
     private static int Played(LessonRig rig) => rig.Log().Count(l => l.StartsWith("ClassVideoPlayer played. URL: ", StringComparison.Ordinal));
 
@@ -69,12 +65,12 @@ public class StartVideoModuleTests
         {
             rig.World.Await(() => Played(rig) == 2, 5);
             // A replay never asks again: its closing line leads out of the module.
-            Assert.True(ReachesNext(rig));
+            rig.AwaitNext(8);
             Assert.Single(rig.CallsOf("DecodeBias"));
         }
         else
         {
-            Assert.True(ReachesNext(rig));
+            rig.AwaitNext(8);
             Assert.Equal(1, Played(rig));
         }
         Assert.Contains("环节结束，进入下一个环节", rig.Log());
@@ -88,7 +84,7 @@ public class StartVideoModuleTests
         Answer(rig, "", -11);
         Assert.True(Asked(rig, 2, 4));
         Answer(rig, "", -11);
-        Assert.True(ReachesNext(rig));
+        rig.AwaitNext(8);
         Assert.Equal(2, rig.CallsOf("DecodeBias").Count());
         Assert.Equal(1, Played(rig));
         Assert.Contains(rig.CallsOf("EventTrack"), c => (string)c.Args[0] == "YesOrNoResult" && ((string)c.Args[1]).Contains("\" ... \""));
@@ -104,7 +100,7 @@ public class StartVideoModuleTests
         rig.World.Step();
         Assert.Equal(" ... ", panel.AnswerText!.Text);
         Assert.Contains(rig.Log(LogKind.Error), l => l.StartsWith("ParseAsrString", StringComparison.Ordinal));
-        Assert.True(ReachesNext(rig));
+        rig.AwaitNext(8);
         Assert.Equal(1, Played(rig));
     }
 
@@ -116,7 +112,7 @@ public class StartVideoModuleTests
         Answer(rig, "", -13);
         rig.World.Step();
         Assert.True(Module(rig).AskPanel!.ButtonYseNo!.Node.ActiveSelf);
-        Assert.True(ReachesNext(rig, 10));
+        rig.AwaitNext(10);
         Assert.Equal(1, Played(rig));
     }
 

@@ -173,6 +173,7 @@ public partial class AndroidMessager : XSingleton<AndroidMessager>, IPlatformAda
     // An address the host never proxies must not hold its player for ever: the handler hears the empty text.
     private IEnumerator ExpireVideoProxy(int asked, string videoUrl)
     {
+        // Real time, as every wait for the host.
         var limit = RequestSettings.Seconds;
         yield return Wait.RealSeconds(limit);
         // Answered, or replaced by a later call: that one has its own limit.
@@ -213,6 +214,7 @@ public partial class AndroidMessager : XSingleton<AndroidMessager>, IPlatformAda
     // so an answer that comes later still is only logged.
     private IEnumerator ExpireRequest(string id, string apiName)
     {
+        // Real time, as every wait for the host.
         var limit = RequestSettings.Seconds;
         yield return Wait.RealSeconds(limit);
         if (!_callBacks.Remove(id, out var handler))

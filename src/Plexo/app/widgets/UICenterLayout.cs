@@ -39,6 +39,7 @@ public class UICenterLayout : NodeComponent, IDragBeginHandler, IDragHandler, ID
         protected override void OnFrame()
         {
             if (!rect.IsAlive()) return;
+            // Real time: a frozen clock must not stop a card on its way.
             elapsed += (float)Clock.UnscaledDelta;
             if (elapsed >= Seconds)
             {

@@ -69,6 +69,7 @@ public sealed class UIParticleSystem : MeshGraphic
     protected override void OnFrame()
     {
         if (!_particleSystem.IsAlive()) return;
+        // Real time: the particles keep moving while a lesson is paused.
         _particleSystem.Simulate(Clock.UnscaledDelta, false, false);
         MarkAllDirty();
     }

@@ -55,6 +55,7 @@ public abstract class QuizWindow : UUIAutoGenWindow
         if (!TimeOut.IsAlive())
             return;
         TimeOut.Node.SetActive(true);
+        // Real time: the time-out mark goes away even while the quiz is paused.
         this.DelayCall(() =>
         {
             if (TimeOut.IsAlive() && TimeOut.Node.ActiveSelf)

@@ -168,6 +168,7 @@ public class UIReadPickIt : UUIAutoGenWindow
         if (!TimeOut.IsAlive())
             return;
         TimeOut.Node.SetActive(true);
+        // Real time: the time-out mark goes away even while the quiz is paused.
         this.DelayCall(() => TimeOut?.Node.SetActive(false), 1f);
     }
 

@@ -102,7 +102,7 @@ public class BlankPuzzle : NodeComponent
             _randomList.Add(piece);
         }
         SetPiece();
-        this.DelayCall(SetTargetPos, 0.5f);
+        this.DelayCallScaled(SetTargetPos, 0.5f);
         return true;
     }
 
@@ -148,7 +148,7 @@ public class BlankPuzzle : NodeComponent
             if (clip == null)
                 _OneWordFinish();
             else
-                this.DelayCall(_OneWordFinish, (float)clip.Length);
+                this.DelayCallScaled(_OneWordFinish, (float)clip.Length);
         }));
     }
 

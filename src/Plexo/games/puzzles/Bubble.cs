@@ -84,7 +84,7 @@ public class Bubble : NodeComponent, ICollisionEntered2D
         foreach (var n in new[] { effect, starEffect?.Node, topRoot?.Node, effectActived?.Node, effectActivedSound?.Node, leader })
             n?.SetActive(false);
         StartRoutine(Drift());
-        this.DelayCall(HalfSpeed, 1.0f);
+        this.DelayCallScaled(HalfSpeed, 1.0f);
     }
 
     private IEnumerator Grow(float size)

@@ -284,6 +284,7 @@ public partial class BubbleTouchGameModule : LessonModule
         Mippo?.Play(0, "fankui", true);
         var name = new[] { "LittleMonster_1", "LittleMonster_2", "LittleMonster_3" }.RandomItem();
         var length = AudioManager.Instance.PlayAudioClip(string.Format("MonsterSound/{0}", name), 0.5f, false);
+        // Real time: the end line follows the mascot's voice, which runs on real time, even under a pause.
         this.DelayCall(NextStep, length);
     }
 

@@ -177,6 +177,7 @@ public abstract partial class CirclePuzzleBoard : NodeComponent
         if (!_puzzleBegin)
             return;
         PuzzleTimers.Tick(ref _actionTime, ref _successTime, (float)Clock.Delta, _module);
+        // Real time: the board's clock shows how long the child took, a pause included.
         Elapsed = (float)Clock.UnscaledTime - GameStartTime;
         BackTime(Elapsed);
     }

@@ -225,7 +225,7 @@ public partial class FlipCardGame : LessonModule
             EffectManager.Instance.PlayEffect("Effect_Shahua", point, 1);
         var user = UserDataManager.Instance;
         var cover = LectureDataParser.GetBookPage(LessonData?.Config, 0);
-        user.SendPageStart(0, cover?.Id ?? "");
+        user.SendPageStart(0, cover?.Id!);
         LessonManager.TryGet()?.FlyStar(3, 0);
         var names = LessonAssetsUrlManager.Instance.GetAllWords();
         user.SendWordInfo(CurrentIndex, CurrentIndex < names.Length ? names[CurrentIndex] : "", LessonAssetsUrlManager.Instance.GetWordID(CurrentIndex));

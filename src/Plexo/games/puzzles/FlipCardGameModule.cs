@@ -58,7 +58,7 @@ public partial class FlipCardGameModule : LessonModule, IPuzzleOwner
 
     public override void OnStartSentenceFinish()
     {
-        this.DelayCall(TitleShow, 1);
+        this.DelayCallScaled(TitleShow, 1);
         base.OnStartSentenceFinish();
         _effectBG = TapCatcher.Add(this, _effectBG);
     }
@@ -76,7 +76,7 @@ public partial class FlipCardGameModule : LessonModule, IPuzzleOwner
         if (IconObject.IsAlive())
             IconObject.SetActive(false);
         ContentGO?.SetActive(true);
-        this.DelayCall(IdleSentence, 2);
+        this.DelayCallScaled(IdleSentence, 2);
         NextPage();
         if (ContentGO.IsAlive())
         {

@@ -136,8 +136,7 @@ public partial class FlipCardGame_LV : LessonModule
         if (GameCount < MinWords)
         {
             // Fewer pairs than the smallest board: the words there are are dealt and slide in while the end line,
-            // which ends the module, is said.
-            Extends.PrintError(string.Format("FlipCardGame_LV: {0} words, a board needs at least {1}", Orderlist.Count, MinWords));
+            // which ends the module, is said. The lesson goes on as planned, so nothing is reported.
             Sentence("end_sentence");
         }
         else

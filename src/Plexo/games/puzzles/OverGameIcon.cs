@@ -32,6 +32,7 @@ public class OverGameIcon : NodeComponent, IPressHandler, IReleaseHandler
 
     public IEnumerator Rotet(Quaternion from, Quaternion to, bool hideIt, bool showTexture)
     {
+        // Real time: a card turn ends even while the lesson is paused.
         tim = (float)Clock.UnscaledTime;
         hide = true;
         Progres = 0;

@@ -303,6 +303,7 @@ public partial class OverGameManager : NodeComponent
                 _next = !_next;
             }
         }
+        // Real time, as the card turns: the board's idle prompt counts a pause too.
         if (NoMoveSpeak && Clock.UnscaledTime - RecordTime >= IdlePrompt)
         {
             RecordTime = (float)Clock.UnscaledTime;

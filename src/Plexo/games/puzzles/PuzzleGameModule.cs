@@ -277,6 +277,7 @@ public partial class PuzzleGameModule : LessonModule, IPuzzleOwner
 
     public void SetTouch()
     {
+        // Real time: the mascot's rest between touches runs on through a pause.
         if (MipoSpine == null || Clock.UnscaledTime - recordT <= 5)
             return;
         recordT = (float)Clock.UnscaledTime;

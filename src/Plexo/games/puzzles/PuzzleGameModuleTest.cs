@@ -120,7 +120,7 @@ public partial class PuzzleGameModuleTest : LessonModule, IPuzzleOwner
                 Sentence("start_sentence");
                 break;
             case ModuleStep.Draging:
-                this.DelayCall(IdleSentence, 2);
+                this.DelayCallScaled(IdleSentence, 2);
                 NextPage();
                 break;
             case ModuleStep.EndSentence:
@@ -228,7 +228,7 @@ public partial class PuzzleGameModuleTest : LessonModule, IPuzzleOwner
             // The stars come from the board's timer itself, not from the text it shows.
             var t = RectPuzzle?.Elapsed ?? RectPuzzle_9?.Elapsed ?? CirclePuzzle?.Elapsed ?? 0;
             LessonManager.TryGet()?.FlyStar(ThreeStars(t) ? 3 : 2, 0);
-            this.DelayCall(OnStarFlyEnd, 1.5f);
+            this.DelayCallScaled(OnStarFlyEnd, 1.5f);
             return;
         }
         LessonManager.TryGet()?.FlyStar(3, 0);

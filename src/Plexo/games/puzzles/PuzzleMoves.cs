@@ -39,7 +39,7 @@ public static class PuzzleMoves
             owner.CurrentStep = DragStep;
         else if (owner.CurrentStep != DragStep)
             return false;
-        owner.DelayCall(idleSentence, 2);
+        owner.DelayCallScaled(idleSentence, 2);
         return true;
     }
 

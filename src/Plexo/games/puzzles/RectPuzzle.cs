@@ -250,6 +250,7 @@ public partial class RectPuzzle : NodeComponent
 
     protected override void OnFrame()
     {
+        // Real time: the picture's reminder counts a pause too.
         if (ReminderBool && Clock.UnscaledTime - RemindFloat >= ReminderSeconds)
         {
             ReminderBool = false;

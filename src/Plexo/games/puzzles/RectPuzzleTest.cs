@@ -210,6 +210,7 @@ public partial class RectPuzzleTest : NodeComponent
             foreach (var piece in EnterTargetPices.ToList())
                 piece.StartShake(ShakeSpeed);
         }
+        // Real time: the pile's rest between wobbles counts a pause too.
         else if (Clock.UnscaledTime - SetTime > ShakeTime)
         {
             CanShake = true;

@@ -146,6 +146,7 @@ public class TestPiece : DragObjectBase
     {
         foreach (var (sign, seconds) in new[] { (1f, 0.2f), (-1f, 0.4f), (1f, 0.2f) })
         {
+            // Real time: the wobble ends even while the lesson is paused.
             var start = Clock.UnscaledTime;
             while (Clock.UnscaledTime - start < seconds)
             {

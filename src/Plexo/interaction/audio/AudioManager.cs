@@ -300,7 +300,7 @@ public class AudioManager : XSingleton<AudioManager>
 
     public void SetNextMusicName(string name) => _nextMusicName = name;
 
-    public void StopLoopBGM() => StartRoutine(Extends.IEDelayCall(() => _nextMusicName = null, 0.5f));
+    public void StopLoopBGM() => StartRoutine(Extends.IEDelayCallScaled(() => _nextMusicName = null, 0.5f));
 
     public void DisableBGM()
     {
@@ -425,7 +425,7 @@ public class AudioManager : XSingleton<AudioManager>
         if (timeDelay <= 0)
             StopSoundEffect(sound);
         else
-            StartRoutine(Extends.IEDelayCall(() => StopSoundEffect(sound), timeDelay));
+            StartRoutine(Extends.IEDelayCallScaled(() => StopSoundEffect(sound), timeDelay));
     }
 
     public void StopSoundEffect(AudioClip? clip)

@@ -63,6 +63,7 @@ public class ABAnimationPlayer : NodeComponent
         if (url == null)
             yield break;
         var download = DownloadManager.Instance.TryDownloadOneFile(url, null, false);
+        // Real time, as every download's limit: a pause does not stop the network.
         var limit = Clock.UnscaledTime + RequestSettings.Seconds;
         while (download.IsAlive() && Clock.UnscaledTime < limit)
             yield return null;

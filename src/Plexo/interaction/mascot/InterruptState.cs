@@ -54,6 +54,7 @@ public class InterruptState : LittleMonsterState
     {
         step = Step.Enter;
         yield return Await(EnterState());
+        // Real time: the mascot calls the child back while the lesson is paused.
         nextTime = Clock.UnscaledTime;
         count++;
         yield return Await(Manager.ChangeState(State));

@@ -268,7 +268,8 @@ public partial class RecordManager : XSingleton<RecordManager>
         StartRoutine(ResultDeadline(request));
     }
 
-    // A host that never answers: once the capture is over and the time is up, the take is nothing heard.
+    // A host that never answers: once the capture is over and the time is up, the take is nothing heard. Real time,
+    // as every wait for the host; an outcome that comes during a pause waits for its end.
     private IEnumerator ResultDeadline(int request)
     {
         var called = Clock.UnscaledTime;

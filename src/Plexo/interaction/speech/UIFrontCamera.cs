@@ -56,7 +56,7 @@ public class UIFrontCamera : NodeComponent
 
     /// <summary>The sticker objects shown now, by their template path.</summary>
     public IEnumerable<Node> ShownStickers =>
-        new[] { _crownObject, _crown2Object, _flushLObject, _flushRObject }.Where(n => n.IsAlive() && n!.ActiveSelf)!;
+        new[] { _crownObject, _crown2Object, _flushLObject, _flushRObject }.Where(n => n.IsAlive() && n.ActiveSelf)!;
 
     /// <summary>The folder S + "/" + P of the capture, where its frames and face data lie.</summary>
     public string CaptureFolder => Folder(saveCapturePath);

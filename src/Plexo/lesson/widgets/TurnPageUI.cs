@@ -124,7 +124,7 @@ public partial class TurnPageUI : NodeComponent
             way?.Invoke();
             yield break;
         }
-        if (pro_Image == null && TurnPage_Image.IsAlive() && TurnPage_Image!.Node.ChildCount > 0)
+        if (pro_Image == null && TurnPage_Image.IsAlive() && TurnPage_Image.Node.ChildCount > 0)
             pro_Image = TurnPage_Image.Node.Child(0).Get<UiImage>();
         var index = GetIndex;
         GetIndex = (index + 1) % N;
@@ -165,7 +165,7 @@ public partial class TurnPageUI : NodeComponent
         else
         {
             if (TurnPage_Image.IsAlive())
-                TurnPage_Image!.Node.SetActive(true);
+                TurnPage_Image.Node.SetActive(true);
             if (hide!.Node.Get<UiMask>() is { } mask)
                 mask.Enabled = true;
             if (wight == 0)
@@ -177,7 +177,7 @@ public partial class TurnPageUI : NodeComponent
                 var p = recordPageTime / TurnPageTime;
                 hide.Fill = 1 - p;
                 if (pro_Image.IsAlive())
-                    pro_Image!.Fill = p;
+                    pro_Image.Fill = p;
                 turnPage_UI?.SetProgress(p);
                 yield return null;
             }
@@ -188,11 +188,11 @@ public partial class TurnPageUI : NodeComponent
             SetPlace(At(PageGrayImage, index)?.Node, 2);
             At(Subtitle, index)?.Reset();
             if (TurnPage_Image.IsAlive())
-                TurnPage_Image!.Node.SetActive(false);
+                TurnPage_Image.Node.SetActive(false);
         }
         if (OldRectTran.IsAlive())
         {
-            OldRectTran!.Node.SiblingIndex = 0;
+            OldRectTran.Node.SiblingIndex = 0;
             OldRectTran.Node.LocalRotation = Quaternion.Identity;
         }
         root.Node.SiblingIndex = 1;

@@ -101,6 +101,7 @@ public class ClassPanel : NodeComponent
         Page(currentPage)?.SetActive(false);
         FailPanel?.SetActive(true);
         home?.FailMippoVoice?.Play();
+        // Real time: the home never pauses.
         this.DelayCall(() => CloseButton?.SetActive(true), 4);
     }
 
@@ -114,6 +115,7 @@ public class ClassPanel : NodeComponent
             PassPanel?.SetActive(true);
             if (MippoHomeManager.IsCreated)
                 MippoHomeManager.Instance.PassMippoVoice?.Play();
+            // Real time: the home never pauses.
             this.DelayCall(() => CloseButton?.SetActive(true), 3);
             yield break;
         }

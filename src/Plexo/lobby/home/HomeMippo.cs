@@ -50,6 +50,7 @@ public class HomeMippo : NodeComponent
         Tweens.RotateTo(Node, new Vector3(0, yaw, 0), 0.3, local: true);
         var to = new Vector3(Node.LocalPosition.X + dx, 0, -0.3f);
         Tweens.MoveTo(Node, to, 2, local: true).SetEase(Ease.Linear).Delay(0.3);
+        // Real time: the home never pauses, and its mascot runs on real time anyway.
         this.DelayCall(() => mippoAnimator?.SetFloat(StateAnimator.SpeedParameter, 0), 2.5f);
     }
 
@@ -60,6 +61,7 @@ public class HomeMippo : NodeComponent
     {
         Tweens.RotateTo(Node, new Vector3(0, yaw, 0), 0.3, local: true);
         Tweens.MoveTo(Node, to, 1.2, local: true).SetEase(Ease.Linear);
+        // Real time: the home never pauses, and its mascot runs on real time anyway.
         this.DelayCall(() => Tweens.RotateTo(Node, new Vector3(0, endYaw, 0), 0.2, local: true), 1.3f);
         this.DelayCall(SetClassIdle, 1.5f);
     }

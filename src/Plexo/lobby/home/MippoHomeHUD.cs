@@ -53,6 +53,7 @@ public class MippoHomeHUD : NodeComponent
     public void DisplaySelectButton()
     {
         SelectButton?.SetActive(true);
+        // Real time: the home never pauses.
         this.DelayCall(HideSelectButton, 5);
     }
 

@@ -195,6 +195,7 @@ public class MippoHomeManager : XSingleton<MippoHomeManager>
             if (door != null)
                 Tweens.RotateTo(door, new Vector3(-90, 0, 0), 0.2, local: true).Delay(2.3);
         }
+        // Real time: the home never pauses.
         this.DelayCall(enter, 3);
     }
 

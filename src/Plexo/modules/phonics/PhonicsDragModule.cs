@@ -281,7 +281,7 @@ public class PhonicsDragModule : LessonModule
         {
             item.CanMove = false;
             var one = item;
-            this.DelayCall(() => { if (one.IsAlive()) one.Reset(); }, 0.2f);
+            this.DelayCallScaled(() => { if (one.IsAlive()) one.Reset(); }, 0.2f);
         }
         SetStep(2);
     }

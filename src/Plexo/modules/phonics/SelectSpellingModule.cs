@@ -116,7 +116,7 @@ public class SelectSpellingModule : PhonicsDragModule
             card.CanMove = false;
             card.selectWordToPic ??= this;
             var one = card;
-            this.DelayCall(() => { if (one.IsAlive()) one.BackState(); }, 0.2f);
+            this.DelayCallScaled(() => { if (one.IsAlive()) one.BackState(); }, 0.2f);
         }
     }
 

@@ -21,6 +21,7 @@ public class WatchHowToReadModule : WatchWordModule
     protected override int ReadStep => (int)ModuleStep.Read;
     protected override int AskStep => (int)ModuleStep.EndAsking;
     protected override int EndStep => (int)ModuleStep.EndSentence;
+    protected override (string Line, bool Plain) ErrorAnswer => ("Error ... Get Error Answer", true);
 
     public static Node BuildTemplate()
     {

@@ -43,6 +43,9 @@ public abstract class WatchWordModule : LessonModule
 
     protected abstract int EndStep { get; }
 
+    /// <summary>The log line of an answer that is neither yes, no nor a second chance; red unless plain.</summary>
+    protected virtual (string Line, bool Plain) ErrorAnswer => (LearnAgainAnswer.ErrorAnswerLine, false);
+
     // ---- screen ---------------------------------------------------------------------------------
 
     protected static T Screen<T>(out Node content) where T : WatchWordModule, new()
@@ -353,7 +356,9 @@ public abstract class WatchWordModule : LessonModule
     public override void OnRequestReturn(string text)
     {
         base.OnRequestReturn(text);
-        LearnAgainAnswer.Take(text, ref _firstTimeNoAnswer, _lap, () => StartRoutine(ReadAgainQuestion.PromptAgain(BeginRecord)), LearnAgain, () => SetStep(EndStep));
+        var (line, plain) = ErrorAnswer;
+        LearnAgainAnswer.Take(text, ref _firstTimeNoAnswer, _lap, () => StartRoutine(ReadAgainQuestion.PromptAgain(BeginRecord)), LearnAgain, () => SetStep(EndStep),
+            line, plain);
     }
 
     public void LearnAgain()

@@ -191,10 +191,12 @@ public class WriteItModule : LessonModule
             }
             var index = _wordList[CurrentWord];
             _word = WordFor(index);
+            // A word passed over is never shown, so only a built word starts its page.
+            if (!BuildLetters(index))
+                continue;
             var page = LectureDataParser.GetBookPage(LessonData?.Config, CurrentWord);
             UserDataManager.TryGet()?.SendPageStart(CurrentWord, page?.Id!);
-            if (BuildLetters(index))
-                break;
+            break;
         }
         _currentRound = 1;
         _currentDraw = 0;
@@ -205,7 +207,7 @@ public class WriteItModule : LessonModule
             StartRoutine(ShowStars());
             return;
         }
-        var content = ContentGO.IsAlive() ? ContentGO! : Node;
+        var content = ContentGO.IsAlive() ? ContentGO : Node;
         var at = content.Position;
         content.Position = new Vector3(at.X + 10, at.Y, 0);
         Tweens.MoveTo(content, at, 0.5).SetEase(Ease.InOutSine).OnDone(ShowStroke);

@@ -46,7 +46,7 @@ public class ClassOpeningModule : LessonModule
         NightTimeObject?.SetActive(night);
         var skeleton = night ? NightTimeSkeleton : DayTimeSkeleton;
         float length = skeleton.IsAlive() ? skeleton.Current(0)?.Duration ?? 0f : 0f;
-        this.DelayCall(SetSpeechText, length);
+        this.DelayCallScaled(SetSpeechText, length);
         CurrentStep = (int)ModuleStep.None;
         InitData(CurrentJsonData);
     }

@@ -42,8 +42,9 @@ public partial class FillWordGameModule : LessonModule
     [GeneratedRegex(@"[ ]+")]
     private static partial Regex Spaces();
 
+    // An empty line is one empty word: it still gives the child a tile to tap, so the sentence can end.
     public static string[] Words(string line) =>
-        Spaces().Replace(LineChars().Replace(line, " "), " ").Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Spaces().Replace(LineChars().Replace(line, " "), " ").Trim().Split(' ');
 
     public static string LookUp(string word) => Spaces().Replace(WordChars().Replace(word, " "), " ").Trim();
 
@@ -89,7 +90,13 @@ public partial class FillWordGameModule : LessonModule
     {
         var to = ContentGO!.Position;
         ContentGO.Position = new Vector3(to.X + IconSlide, to.Y, 0);
-        Tweens.MoveTo(ContentGO, to, 1.0f).SetEase(Ease.OutElastic).OnDone(() => { if (this.IsAlive()) NextStep(); });
+        // A lesson without a usable page has already ended the game at its first set-up: the tween's end then
+        // leaves the step to the positive line, whose end plays the end line.
+        Tweens.MoveTo(ContentGO, to, 1.0f).SetEase(Ease.OutElastic).OnDone(() =>
+        {
+            if (this.IsAlive() && Step == ModuleStep.StartSentence)
+                NextStep();
+        });
     }
 
     public override void UpdateStep()
@@ -111,14 +118,14 @@ public partial class FillWordGameModule : LessonModule
         GameCount--;
         if (downLayout.IsAlive())
         {
-            var row = downLayout!.Node;
+            var row = downLayout.Node;
             if (posGo == null)
             {
                 posGo = Node.Create("JustPos", row.Parent);
                 posGo.Position = row.Position;
             }
             if (DownPoint.IsAlive())
-                row.LocalPosition = DownPoint!.Node.LocalPosition;
+                row.LocalPosition = DownPoint.Node.LocalPosition;
         }
         if (GameCount < 0 || pageList.Count == 0 || !upLayout.IsAlive() || !downLayout.IsAlive() || _fixedWord == null || _aroundWord == null)
         {

@@ -274,7 +274,7 @@ public abstract class PointingModule : CallBackModule
         {
             Tweens.ScaleTo(right, 2.1f, 0.5f).SetEase(ease);
             if (RightTransform.IsAlive())
-                Tweens.MoveTo(right, RightTransform!.Position, 0.5f).SetEase(ease);
+                Tweens.MoveTo(right, RightTransform.Position, 0.5f).SetEase(ease);
         }
     }
 
@@ -341,7 +341,7 @@ public abstract class PointingModule : CallBackModule
                 if (_startSentenceFinish)
                     NextWord();
                 else
-                    this.DelayCall(NextWord, LateSetUpDelay);
+                    this.DelayCallScaled(NextWord, LateSetUpDelay);
                 break;
             case ModuleStep.SelectRight:
                 if (_starNum > 0)
@@ -389,8 +389,8 @@ public abstract class PointingModule : CallBackModule
 
     protected override void OnFrame()
     {
-        // The clock also runs after a wrong tap's replayed word, so a child who stops tapping is still helped.
-        if (IsInPause || Step is not (ModuleStep.ShowQuiz or ModuleStep.TryAgain or ModuleStep.WrongSound or ModuleStep.ShortCourage))
+        // No clock after a wrong tap's replayed word: the module waits for the child's next tap.
+        if (IsInPause || Step is not (ModuleStep.ShowQuiz or ModuleStep.TryAgain or ModuleStep.ShortCourage))
             return;
         if (Step == ModuleStep.ShowQuiz && !_canClick && _optionIndexList.Count == 0)
             return;
@@ -456,7 +456,11 @@ public abstract class PointingModule : CallBackModule
         var options = Ui.Rect(content, "Options", new Vector2(1600, 700)).Node;
         for (int i = 0; i < SlotCount; i++)
         {
-            var slot = Ui.Rect(options, "Option" + i, new Vector2(340, 340), new Vector2(-570 + 380 * i, 0)).Node;
+            // A slot is the area of its anchors, as the start zeroes its offsets before it keeps each slot's place.
+            var place = Ui.Rect(options, "Option" + i, Vector2.Zero);
+            var centre = new Vector2(800 - 570 + 380 * i, 350);
+            place.SetAnchors((centre - new Vector2(170)) / new Vector2(1600, 700), (centre + new Vector2(170)) / new Vector2(1600, 700));
+            var slot = place.Node;
             module.OptionObj.Add(slot);
             var picture = Ui.Rect(slot, "ButtonImage", new Vector2(340, 340)).Node;
             module.ButtonImage.Add(picture.Add<UiPicture>());

@@ -101,13 +101,13 @@ public class QuestionAnswer : CallBackModule
         bool picture = !string.IsNullOrEmpty(content?.ImageUrl);
         if (_questionText.IsAlive())
         {
-            _questionText!.Node.SetActive(true);
+            _questionText.Node.SetActive(true);
             _questionText.Text = content?.Text ?? "";
             _questionText.Node.LocalPosition = picture ? _textPos : Vector3.Zero;
         }
         if (_questionTexture.IsAlive())
         {
-            _questionTexture!.Node.SetActive(picture);
+            _questionTexture.Node.SetActive(picture);
             if (picture)
                 _questionTexture.Image = QuestionWords.Picture(content!.ImageUrl);
         }
@@ -190,7 +190,7 @@ public class QuestionAnswer : CallBackModule
         LessonManager.TryGet()?.FlyStar(_starNum, 0);
         if (_questionGO.IsAlive())
             EffectManager.TryGet()?.PlayEffect("FX_sahua", _questionGO.Position, 4.0f);
-        this.DelayCall(() => SetStep((int)ModuleStep.SelectRight), 1.0f);
+        this.DelayCallScaled(() => SetStep((int)ModuleStep.SelectRight), 1.0f);
     }
 
     protected override void OnFrame()

@@ -26,7 +26,7 @@ public class QuestionAswerOptionItem : NodeComponent
         {
             button.Clicked.Add(OnClick);
             if (text.IsAlive())
-                textPos = text!.Node.LocalPosition;
+                textPos = text.Node.LocalPosition;
             _wired = true;
         }
         callBack = call;
@@ -34,13 +34,13 @@ public class QuestionAswerOptionItem : NodeComponent
         bool picture = !string.IsNullOrEmpty(content?.ImageUrl);
         if (image.IsAlive())
         {
-            image!.Node.SetActive(picture);
+            image.Node.SetActive(picture);
             if (picture)
                 image.Image = QuestionWords.Picture(content!.ImageUrl);
         }
         if (text.IsAlive())
         {
-            text!.Node.LocalPosition = picture ? textPos : Vector3.Zero;
+            text.Node.LocalPosition = picture ? textPos : Vector3.Zero;
             text.Text = content?.Text ?? "";
         }
         is_answer = option.IsAnswer;

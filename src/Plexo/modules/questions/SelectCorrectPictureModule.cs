@@ -147,7 +147,7 @@ public class SelectCorrectPictureModule : CallBackModule
             if (_pageIndexList.Count < OPTIONNUM)
                 Extends.Print("SelectCorrectPicture: " + _pageIndexList.Count + " usable pages, three are needed");
             if (Wordtext.IsAlive())
-                Wordtext!.Text = "";
+                Wordtext.Text = "";
             WhiteBoard?.SetActive(false);
             StartRoutine(EndRoutine());
             return;
@@ -204,7 +204,7 @@ public class SelectCorrectPictureModule : CallBackModule
         }
         if (Wordtext.IsAlive())
         {
-            Wordtext!.Text = Line(_rightPageIndex);
+            Wordtext.Text = Line(_rightPageIndex);
             Wordtext.Color = COLOR_CONST.Blue;
         }
         if (firstSpeak)
@@ -365,7 +365,8 @@ public class SelectCorrectPictureModule : CallBackModule
         var last = _rightPos < OptionObj.Count ? OptionObj[_rightPos] : null;
         if (last.IsAlive())
         {
-            var p0 = last!.Position;
+            var p0 = last.Position;
+            // Real time: the last picture slides out even while the lesson is paused.
             RecordTime = Clock.UnscaledTime;
             while (Clock.UnscaledTime - RecordTime <= AllTime)
             {

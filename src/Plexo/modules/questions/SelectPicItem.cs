@@ -93,7 +93,7 @@ public class SelectPicItem : JustClickBase
 
     public IEnumerator HideSomeItem()
     {
-        bool marked = _rightImageGO.IsAlive() && _rightImageGO!.ActiveSelf;
+        bool marked = _rightImageGO.IsAlive() && _rightImageGO.ActiveSelf;
         var graphics = marked ? _rightImageGO!.Get<UiImage>() is { } mark ? [mark] : new List<UiImage>() : HideImages;
         var from = graphics.Select(g => g.Color).ToArray();
         float elapsed = 0;

@@ -16,11 +16,11 @@ public class VocabJudgementModule : JudgementModule
         if (data == null)
             return base.ShowAnimation(word);
         if (MovedRawImage.IsAlive())
-            MovedRawImage!.Image = QuestionWords.Picture(QuestionWords.Read(w => w.GetWordBGUrl(word), "word " + word + " animation background"));
+            MovedRawImage.Image = QuestionWords.Picture(QuestionWords.Read(w => w.GetWordBGUrl(word), "word " + word + " animation background"));
         WordAnimation!.SetActive(true);
         if (SkeletonGraphic.IsAlive())
         {
-            SkeletonGraphic!.Data = data;
+            SkeletonGraphic.Data = data;
             SkeletonGraphic.Reinitialize();
         }
         else

@@ -124,7 +124,8 @@ public class VoiceActingModule : LessonModule
         SetStep((int)ModuleStep.EndSentence);
     }
 
-    // The per-frame update reads the frame data again until the video is prepared; a video that never is ends the module.
+    // The per-frame update reads the frame data again until the video is prepared; a video that never is ends the
+    // module. Lesson time: a pause holds the limit, so the module never ends under the pause panel.
     private IEnumerator WaitForVideo()
     {
         double waited = 0;
@@ -138,7 +139,7 @@ public class VoiceActingModule : LessonModule
                 yield break;
             }
             yield return null;
-            waited += Clock.UnscaledDelta;
+            waited += Clock.Delta;
         }
         _waitVideo = null;
         PlayVideo();

@@ -129,6 +129,10 @@ public class WordDeal : NodeComponent
         foreach (var text in MovingText)
             if (text.IsAlive() && text.Node.Get<AroundWord>() is { } word)
                 word.MoveToImageF();
+        // A sentence without a word to place (an empty line) would wait for a drop that cannot come: it ends
+        // when the balloon lets its words go, as if its last word had just been placed.
+        if (CurrentMovingCount < 1)
+            ResectStart?.Invoke();
     }
 
     public bool GetResult(Vector3 word, Vector3 slot)

@@ -64,8 +64,8 @@ public class BookFeedbackModule : LessonModule
         {
             case ModuleStep.StartSentence:
                 Sentence("start_sentence");
-                this.DelayCall(ShowThumbUp, ThumbUpAt);
-                this.DelayCall(ShowThumbDown, ThumbDownAt);
+                this.DelayCallScaled(ShowThumbUp, ThumbUpAt);
+                this.DelayCallScaled(ShowThumbDown, ThumbDownAt);
                 break;
             case ModuleStep.EndSentence:
                 Sentence("end_sentence");

@@ -103,7 +103,8 @@ public abstract class BookReadingBase : LessonModule
     /// <summary>Closes the book on its cover after the last page.</summary>
     protected void CloseBook(Action closed)
     {
-        if (PageUI.IsAlive())
+        // A book of only its cover never opened its area: there is nothing on screen to close.
+        if (PageUI.IsAlive() && PageUI.Node.ActiveInTree)
             PageUI.TurnOverBook(PageCount, LinkName, LessonIndex_All, closed, 1, -1);
         else
             closed();

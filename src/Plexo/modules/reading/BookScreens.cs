@@ -38,17 +38,24 @@ public static class BookScreens
         return module;
     }
 
-    /// <summary>A tapped music button turns fully opaque and, 1 s later, half transparent.</summary>
-    public static void FlashButton(NodeComponent owner, UiButton button)
+    /// <summary>
+    /// A tapped music button turns fully opaque and, 1 s later, half transparent: on the real clock for the book
+    /// review, whose button fades through a pause; on the lesson's clock for the story, which holds it in a pause.
+    /// </summary>
+    public static void FlashButton(NodeComponent owner, UiButton button, bool realTime)
     {
         if (button.Node.Get<UiImage>() is not { } image)
             return;
         image.Color = image.Color with { A = 1f };
-        owner.DelayCall(() =>
+        void Fade()
         {
             if (image.IsAlive())
                 image.Color = image.Color with { A = 0.5f };
-        }, 1f);
+        }
+        if (realTime)
+            owner.DelayCall(Fade, 1f);
+        else
+            owner.DelayCallScaled(Fade, 1f);
     }
 
     /// <summary>The lesson's page animations; a lesson without them (or with a broken entry) has none.</summary>

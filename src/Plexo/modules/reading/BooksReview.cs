@@ -135,7 +135,7 @@ public class BooksReview : LessonModule
     {
         if (BgOff == null)
             return;
-        BookScreens.FlashButton(this, BgOff);
+        BookScreens.FlashButton(this, BgOff, realTime: true);
         BgOff.Interactable = !BgOff.Interactable;
         AudioManager.Instance.SetBgmVolume(BgOff.Interactable ? bgV : 0f);
     }

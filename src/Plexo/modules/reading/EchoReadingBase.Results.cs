@@ -169,6 +169,7 @@ public abstract partial class EchoReadingBase
             Extends.Print(word + gap + id);
         var t = SetTeacherAnimojiByID(id, false);
         var delay = Math.Max(0f, t - Const.VAD_START_TIME);
+        // Real time where the form says so: the take's start follows the line even through a pause.
         if (WordDelayInRealTime)
             this.DelayCall(() => RecordWord(word, p), delay);
         else

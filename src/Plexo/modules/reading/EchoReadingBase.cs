@@ -271,7 +271,8 @@ public abstract partial class EchoReadingBase : SpineBookModule
 
     protected virtual void CloseBook()
     {
-        if (PageUI.IsAlive())
+        // A book of only its cover never opened its area: there is nothing on screen to close, the end line follows.
+        if (PageUI.IsAlive() && PageUI.Node.ActiveInTree)
             PageUI.TurnOverBook(PageCount, LinkName, LessonIndex_All, () => SetStep(EndStep), ClosingSequence, -1);
         else
             SetStep(EndStep);

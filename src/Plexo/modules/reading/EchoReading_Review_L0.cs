@@ -116,6 +116,7 @@ public class EchoReading_Review_L0 : EchoReadingBase
 
     private static IEnumerator ForceNext()
     {
+        // Real time: the module switch is not the lesson's to pause.
         var waited = 0.0;
         while (LessonManager.TryGet() is { IsSwitching: true } && waited < SwitchWaitSeconds)
         {
@@ -271,7 +272,8 @@ public class EchoReading_Review_L0 : EchoReadingBase
         var picker = _bookSelectingUI;
         picker?.AddReadList();
         void Closed() => SetStep(IsReview && picker != null && !picker.IsAllRead() ? 10 : EndStep);
-        if (PageUI.IsAlive() && picker != null)
+        // A chosen book of only its cover never opened its area: there is nothing on screen to close.
+        if (PageUI.IsAlive() && PageUI.Node.ActiveInTree && picker != null)
             PageUI.TurnOverBook(PageCount, LinkName, LessonIndex_All, Closed, picker.GetReadCount(), picker.GetCurrentBookCoverIndex());
         else
             Closed();

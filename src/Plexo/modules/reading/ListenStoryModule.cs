@@ -116,7 +116,7 @@ public class ListenStoryModule : SpineBookModule
     {
         if (_bgmBtn == null)
             return;
-        BookScreens.FlashButton(this, _bgmBtn);
+        BookScreens.FlashButton(this, _bgmBtn, realTime: false);
         BGMOn = !BGMOn;
         _bgmBtn.Interactable = BGMOn;
     }

@@ -224,7 +224,7 @@ public class ReviewReadingModule : LessonModule
         }
         UserDataManager.TryGet()?.SendReview(_currentPage);
         PageUI?.SetContent(Picture(_currentPage), Line, _currentPage, PageCount, LinkName, LessonIndex_All, false, E_Sub_CDMode.None, 0);
-        var turns = PageUI.IsAlive() && PageUI!.Node.ActiveInTree;
+        var turns = PageUI.IsAlive() && PageUI.Node.ActiveInTree;
         if (_firstPage && turns)
         {
             yield return Wait.Seconds(FirstTurnWait);
@@ -375,21 +375,10 @@ public class ReviewReadingModule : LessonModule
         FrontSubtitle?.SetColor(RecordManager.Instance.ReturnedString);
     }
 
-    // The mascot cheers; the new take is replayed once it has left that state. The state becomes current only
-    // after the one before it has broken off, so its own leaving is what counts, not whether it is current now.
-    // A cheer superseded before it became current never leaves, so the wait also ends after a while.
+    // The mascot cheers; the new take is replayed once it has left that state.
     private IEnumerator Cheer()
     {
-        var left = false;
-        var state = LessonScene.SetMonsterState(MonsterStateType.REVIEW_POSITIVE);
-        if (state != null)
-            state.Finished = () => left = true;
-        var waited = 0.0;
-        while (state != null && !left && waited < CheerSeconds)
-        {
-            waited += Clock.Delta;
-            yield return null;
-        }
+        yield return MascotCheer.UntilLeft(MonsterStateType.REVIEW_POSITIVE, CheerSeconds);
         SetStep(6);
     }
 

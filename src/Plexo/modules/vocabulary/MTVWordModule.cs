@@ -132,9 +132,10 @@ public class MTVWordModule : LessonModule
         }
         if (player.FrameCount == 0 || !player.IsPlaying)
         {
-            // Waiting for frames, or a player stopped short of its end: bounded, then the module goes on.
+            // Waiting for frames, or a player stopped short of its end: bounded, then the module goes on. Lesson
+            // time, so a pause holds the limit and the module never moves on under the pause panel.
             if (!_wasPlaying)
-                _waited += Clock.UnscaledDelta;
+                _waited += Clock.Delta;
             if (_waited > PlayerTimeOut)
             {
                 Extends.PrintError("MTVWordModule: the video gave no frames in " + PlayerTimeOut + " s");

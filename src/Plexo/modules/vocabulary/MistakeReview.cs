@@ -128,10 +128,12 @@ public class MistakeReview : LessonModule
             button.Clicked.Add(() => SelectPic(index));
         }
         var config = LessonData?.Config;
-        rightWords = Find(config, config?.NaviWords).ToArray().Shuffle().ToList();
+        // An error word listed twice is reviewed once: the pool below keeps each word once, and the right
+        // word's index must name it in both lists.
+        rightWords = Find(config, config?.NaviWords).DistinctBy(w => w.Id).ToArray().Shuffle().ToList();
         // The pool holds every collected word once (by id), the error words first.
         allWords = rightWords.Concat(Find(config, config?.BeforeWords)).Concat(Find(config, config?.WeekWords))
-            .GroupBy(w => w.Id).Select(g => g.First()).ToList();
+            .DistinctBy(w => w.Id).ToList();
         totalWordNum = allWords.Count;
         TotalStar = 3 * rightWords.Count;
         base.OnInit();

@@ -106,23 +106,11 @@ public class ReadAfterMeModule_L1 : LessonModule
     /// <summary>The base's initialisation, for a derived module that sets up its own words.</summary>
     protected void BaseInit() => base.OnInit();
 
-    public override void StartLesson()
-    {
-        ReadAfterMeSetUp.Start(ContentGO, View);
-        base.StartLesson();
-    }
+    public override void StartLesson() => ReadAfterMeSetUp.StartLesson(ContentGO, View, base.StartLesson);
 
-    public override void End()
-    {
-        base.End();
-        GC();
-    }
+    public override void End() => ReadAfterMeSetUp.End(base.End, GC);
 
-    public override void StopModule()
-    {
-        ReadAfterMeSetUp.Stop(View);
-        base.StopModule();
-    }
+    public override void StopModule() => ReadAfterMeSetUp.StopModule(View, base.StopModule);
 
     public override IEnumerator MippoSpeak() => ReadAfterMe.Mippo("MonsterSound/EchoIt");
 

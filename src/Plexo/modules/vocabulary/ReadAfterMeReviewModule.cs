@@ -86,23 +86,11 @@ public class ReadAfterMeReviewModule : LessonModule
         return config.NaviWords.Where(found.ContainsKey).Select(id => found[id]).ToList();
     }
 
-    public override void StartLesson()
-    {
-        ReadAfterMeSetUp.Start(ContentGO, View);
-        base.StartLesson();
-    }
+    public override void StartLesson() => ReadAfterMeSetUp.StartLesson(ContentGO, View, base.StartLesson);
 
-    public override void End()
-    {
-        base.End();
-        View?.GC();
-    }
+    public override void End() => ReadAfterMeSetUp.End(base.End, () => View?.GC());
 
-    public override void StopModule()
-    {
-        ReadAfterMeSetUp.Stop(View);
-        base.StopModule();
-    }
+    public override void StopModule() => ReadAfterMeSetUp.StopModule(View, base.StopModule);
 
     public override IEnumerator MippoSpeak() => ReadAfterMe.Mippo("MonsterSound/review_navi");
 

@@ -25,6 +25,27 @@ public static class ReadAfterMeSetUp
         view?.PlaceCartoon();
     }
 
+    // The lifecycle every form wires the same way: the layout before the base's start and stop, the word's
+    // pictures released after the base's end.
+
+    public static void StartLesson(Node? content, ReadAfterMeLayout? view, Action baseStart)
+    {
+        Start(content, view);
+        baseStart();
+    }
+
+    public static void End(Action baseEnd, Action releasePictures)
+    {
+        baseEnd();
+        releasePictures();
+    }
+
+    public static void StopModule(ReadAfterMeLayout? view, Action baseStop)
+    {
+        Stop(view);
+        baseStop();
+    }
+
     /// <summary>A stopped module leaves no flying picture on the screen.</summary>
     public static void Stop(ReadAfterMeLayout? view)
     {

@@ -363,16 +363,7 @@ public class VocabReviewReadingModule : LessonModule
     // The replay of the correction follows once the mascot leaves its praise, or after a while without one.
     private IEnumerator Cheer()
     {
-        var left = false;
-        var state = LessonScene.SetMonsterState(MonsterStateType.REVIEW_POSITIVE);
-        if (state != null)
-            state.Finished = () => left = true;
-        var waited = 0.0;
-        while (state != null && !left && waited < CheerSeconds)
-        {
-            waited += Clock.Delta;
-            yield return Wait.NextFrame;
-        }
+        yield return MascotCheer.UntilLeft(MonsterStateType.REVIEW_POSITIVE, CheerSeconds);
         Extends.Print(string.Format("AfterMippoSpeak:{0}", _currentPage));
         SetStep((int)ModuleStep.ReviewAgain);
     }

@@ -128,10 +128,11 @@ public class VocabReviewVideos : LessonModule
                 return;
             }
         }
-        // Paused by the child or the lesson, the clock waits; otherwise a player that stalls is an error.
+        // Paused by the child or the lesson, the clock waits; otherwise a player that stalls is an error. Lesson
+        // time, so a lesson pause also holds the wait for a player to get ready.
         if (!Player.IsPlaying && _started && IsPausedByChoice)
             return;
-        _waited += Clock.UnscaledDelta;
+        _waited += Clock.Delta;
         if (_waited > (_started ? Player.Length + PlayerTimeOut : PlayerTimeOut))
             OnError("time-out");
     }

@@ -480,7 +480,7 @@ public abstract partial class VocabTeachingSessionBase : LessonModule
             Tweens.MoveTo(card.Node, Side(OutLeft), 0.5, local: true).Delay(0.1).SetEase(Ease.InOutSine).OnDone(SetReadPicture);
         else
             SetReadPicture();
-        this.DelayCall(() => AudioManager.TryGet()?.PlaySoundEffect("VocabTeachingSession/ShowPicture", 0.5f, false), 0.4f);
+        this.DelayCallScaled(() => AudioManager.TryGet()?.PlaySoundEffect("VocabTeachingSession/ShowPicture", 0.5f, false), 0.4f);
     }
 
     private void ShowLive(Vector3 from)
@@ -531,7 +531,7 @@ public abstract partial class VocabTeachingSessionBase : LessonModule
             return;
         _isShiftReading = true;
         var t = ReadWord(false);
-        this.DelayCall(() => _isShiftReading = false, t);
+        this.DelayCallScaled(() => _isShiftReading = false, t);
     }
 
     public void ClickLiveCard()
@@ -675,6 +675,7 @@ public abstract partial class VocabTeachingSessionBase : LessonModule
         {
             // The spelling goes on as after a missing line.
             Extends.PrintError("SpellAlphabet : " + e);
+            // Real time, as after the base's missing line: the spelling goes on even under a pause.
             this.DelayCall(AnimojiFinish, MissingLineDelay);
         }
     }

@@ -41,7 +41,7 @@ public class MatchWordItem : VideoDragCard
         match.CheckAnotherItem(this);
         PlaceOn((SelectLeft ? match.LeftPositionObj : match.RightPositionObj)!.Position);
         if (CharText.IsAlive())
-            CharText!.Color = Rgba.Black;
+            CharText.Color = Rgba.Black;
         match.CheckIsDone();
     }
 

@@ -9,7 +9,7 @@ public class MatchingInteraction : VideoInteractionBase
     public MatchWordItem? LeftItem, RightItem;
     public bool _isChange;
     public long StartTime;
-    private bool _done;
+    private bool _matched, _timedOut;
     private Routine? _timeUp;
 
     public string WordAt(int i) => Word(i);
@@ -17,7 +17,7 @@ public class MatchingInteraction : VideoInteractionBase
     public override void Init(InteractionInfo info)
     {
         base.Init(info);
-        _done = false;
+        _matched = _timedOut = false;
         StopBar(CountDownBar);
         foreach (var hidden in new[] { CheckAnimation?.Node, LeftImage?.Node, RightImage?.Node, LeftItem?.Node, RightItem?.Node, LeftPositionObj, RightPositionObj })
             hidden?.SetActive(false);
@@ -35,7 +35,8 @@ public class MatchingInteraction : VideoInteractionBase
         foreach (var shown in new[] { LeftImage?.Node, RightImage?.Node, LeftItem?.Node, RightItem?.Node, LeftPositionObj, RightPositionObj })
             shown?.SetActive(true);
         StartBar(CountDownBar, Limit);
-        _timeUp = StartRoutine(Tools.Extends.IEDelayCall(TimeUp, Limit));
+        // On the class clock, as its countdown bar: a pause holds both.
+        _timeUp = StartRoutine(Tools.Extends.IEDelayCallScaled(TimeUp, Limit));
     }
 
     public void CheckAnotherItem(MatchWordItem placed)
@@ -47,25 +48,27 @@ public class MatchingInteraction : VideoInteractionBase
 
     public void CheckIsDone()
     {
-        if (_done || LeftItem?.Placed != true || RightItem?.Placed != true)
+        if (_matched || LeftItem?.Placed != true || RightItem?.Placed != true)
             return;
-        _done = true;
+        _matched = true;
         Records.SendMatchingResult(Word(0), Word(0), StartTime);
         Records.SendMatchingResult(Word(1), Word(1), StartTime);
         StopBar(CountDownBar);
         ShowResult(CheckAnimation, "Yes");
         Manager?.FlyStar(3);
         Manager?.PlayEffect();
-        FinishAfter(2);
+        // A match in the two seconds after the time-out is judged too, but the time-out's close already stands.
+        if (!_timedOut)
+            FinishAfter(2);
         if (_timeUp != null)
             StopRoutine(_timeUp);
     }
 
     private void TimeUp()
     {
-        if (_done || (CheckAnimation.IsAlive() && CheckAnimation.Node.ActiveSelf))
+        if (_matched || (CheckAnimation.IsAlive() && CheckAnimation.Node.ActiveSelf))
             return;
-        _done = true;
+        _timedOut = true;
         Records.SendMatchingResult("", Word(0), StartTime);
         Records.SendMatchingResult("", Word(1), StartTime);
         Manager?.FlyStar(2);

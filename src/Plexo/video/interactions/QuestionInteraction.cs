@@ -12,6 +12,7 @@ public class QuestionInteraction : VideoInteractionBase
     public int _rightIndex;
     public long _startTime;
     public bool _hasChoose;
+    private bool _timedOut;
     private Routine? _timeUp;
 
     private string Answer => interactionInfo?.InteractionAnswerWord ?? "";
@@ -32,6 +33,7 @@ public class QuestionInteraction : VideoInteractionBase
             check?.Node.SetActive(false);
         StopBar(CountDownBar);
         _hasChoose = true;
+        _timedOut = false;
         _rightIndex = Rng.Range(0, 100) % 2;
         GetImage(_rightIndex == 0 ? LeftImage : RightImage, WordPicture(Answer));
         GetImage(_rightIndex == 0 ? RightImage : LeftImage, WordPicture(OtherWord));
@@ -46,7 +48,8 @@ public class QuestionInteraction : VideoInteractionBase
         StartRoutine(PlayWordAudio(Answer));
         WordText?.Node.SetActive(true);
         StartBar(CountDownBar, Limit);
-        _timeUp = StartRoutine(Tools.Extends.IEDelayCall(TimeUp, Limit));
+        // On the class clock, as its countdown bar: a pause holds both.
+        _timeUp = StartRoutine(Tools.Extends.IEDelayCallScaled(TimeUp, Limit));
     }
 
     public void ChooseImage(int index)
@@ -71,14 +74,16 @@ public class QuestionInteraction : VideoInteractionBase
         _hasChoose = true;
         if (_timeUp != null)
             StopRoutine(_timeUp);
-        FinishAfter(2);
+        // A tap in the two seconds after the time-out is judged too, but the time-out's close already stands.
+        if (!_timedOut)
+            FinishAfter(2);
     }
 
     private void TimeUp()
     {
         if (_hasChoose)
             return;
-        _hasChoose = true;
+        _timedOut = true;
         Records.SendQuestionSubject("TimeOut", Answer, _startTime);
         ShowResult(CheckAnimation[_rightIndex], "Yes");
         ShowResult(CheckAnimation[1 - _rightIndex], "No");

@@ -104,7 +104,7 @@ public class ReadInteraction : VideoInteractionBase
                 sound.Play();
                 length = (float)sound.Clip.Length;
             }
-            Manager?.StartRoutine(Extends.IEDelayCall(RightEffect, length));
+            Manager?.StartRoutine(Extends.IEDelayCallScaled(RightEffect, length));
         }
         else
         {

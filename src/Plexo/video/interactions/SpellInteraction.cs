@@ -120,7 +120,7 @@ public class SpellInteraction : VideoInteractionBase
         }
         var limit = CardItem.Length < 4 ? 10 : 15;
         StartBar(CountDownBar, limit);
-        _timeUp = StartRoutine(Extends.IEDelayCall(TimeUp, limit));
+        _timeUp = StartRoutine(Extends.IEDelayCallScaled(TimeUp, limit));
     }
 
     public void CheckAnotherItem(CharCardItem placed)

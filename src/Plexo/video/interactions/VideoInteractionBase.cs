@@ -24,7 +24,7 @@ public class VideoInteractionBase : NodeComponent
         var opening = 0f;
         if (BeginAnimation.IsAlive() && BeginAnimation.Data != null)
             opening = BeginAnimation.Play(0, BeginAnimation.StartingAnimation ?? "", false)?.Duration ?? 0;
-        this.DelayCall(ShowInteraction, opening);
+        this.DelayCallScaled(ShowInteraction, opening);
         BeginInteraction();
     }
 
@@ -64,7 +64,7 @@ public class VideoInteractionBase : NodeComponent
     }
 
     /// <summary>Finishes after a delay, by name, on the manager (this object is hidden by the finish itself).</summary>
-    protected void FinishAfter(float seconds) => Manager?.StartRoutine(Extends.IEDelayCall(FinishInteraction, seconds));
+    protected void FinishAfter(float seconds) => Manager?.StartRoutine(Extends.IEDelayCallScaled(FinishInteraction, seconds));
 
     private IEnumerator PlayHint()
     {
@@ -180,6 +180,7 @@ public class VideoInteractionBase : NodeComponent
             onScore(score);
         }
         RecordManager.Instance.StartEvalRecord(Once, word, "VideoClass/" + VideoClassJson.SafeFileName(word), 0, 6, onStart, onStop, null, 1, null);
+        // Real time, as every wait for the host's answer.
         StartRoutine(Extends.IEDelayCall(() =>
         {
             if (answered)

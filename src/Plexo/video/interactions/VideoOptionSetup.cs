@@ -22,7 +22,7 @@ public static class VideoOptionSetup
             item.coordinate = toLocal(option.OptionPos);
             fill(item);
             var picture = node.GetInChildren<UiImage>(inactive: true);
-            if (picture.IsAlive() && picture!.Node.Get<UiRect>() is { } rect)
+            if (picture.IsAlive() && picture.Node.Get<UiRect>() is { } rect)
                 rect.AnchoredPosition = item.coordinate;
             VideoPictures.Load(picture, option.OptionImageUrl, texture =>
             {
@@ -32,7 +32,7 @@ public static class VideoOptionSetup
                     drag.oldPosition = picture.Node.Position;
             });
             if (item is DragIntercationObject placed && picture.IsAlive())
-                placed.oldPosition = picture!.Node.Position;
+                placed.oldPosition = picture.Node.Position;
             made.Add(item);
         }
         return made;

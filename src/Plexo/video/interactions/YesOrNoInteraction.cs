@@ -25,7 +25,7 @@ public class YesOrNoInteraction : VideoInteractionBase
         YesNoObject?.SetActive(true);
         _startTime = Now;
         StartBar(CountDownBar, Limit);
-        _timeUp = StartRoutine(Tools.Extends.IEDelayCall(TimeUp, Limit));
+        _timeUp = StartRoutine(Tools.Extends.IEDelayCallScaled(TimeUp, Limit));
     }
 
     public void OnButtonClick(bool isYes)

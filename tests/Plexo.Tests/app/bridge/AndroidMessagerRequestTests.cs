@@ -75,7 +75,7 @@ public class AndroidMessagerRequestTests
     public void AReplyThatIsNotJsonIsLoggedAndLeavesRequestsWaiting()
     {
         using var rig = new BridgeRig();
-        rig.World.ExpectException("InvalidJsonException", "the reply is a web page on purpose");
+        rig.World.ExpectException("InvalidJsonException", "the reply is a web page on purpose", times: 2);
         var got = new List<bool>();
         rig.Bridge.RequestAPI("plexo/skin/get_asset", (ok, _) => got.Add(ok), null);
         rig.Post("ResponseRequest", "<html>502</html>");

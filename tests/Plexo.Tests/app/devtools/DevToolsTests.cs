@@ -165,7 +165,7 @@ public class DevToolsTests
         {
             // A leading "/" names the folder's own root.
             Assert.Equal("file://" + Folders.StreamingAssets + "/" + typed.TrimStart('/'), rig.App.CourseURL!.Url);
-            Assert.True(rig.App.CourseURL.IsTessel);
+            Holds.True(rig.App.CourseURL.IsTessel);
             Assert.False(rig.App.CourseURL.HaveNext);
         }
         else

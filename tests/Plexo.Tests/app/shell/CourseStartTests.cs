@@ -11,7 +11,7 @@ public class CourseStartTests
     public void TheFarmLessonWalksTheRoadToItsController()
     {
         using var rig = new ShellRig();
-        Assert.True(rig.RunUntilLoaded<LessonScene>());
+        rig.RunUntilLoaded<LessonScene>();
 
         var lesson = Assert.IsType<LessonScene>(rig.App.CurrenScence);
         Assert.Equal(rig.LessonUrl, lesson.LessonUrl);
@@ -37,14 +37,14 @@ public class CourseStartTests
         Assert.NotNull(AssetBundleManager.Instance.DataBase);
         Assert.Equal("1", rig.App.Url!.Type);
         Assert.Equal(rig.LessonUrl, rig.App.Url.Url);
-        Assert.True(rig.App.IsLessonScence);
+        Holds.True(rig.App.IsLessonScence);
     }
 
     [Fact]
     public void TheUserDataGoesIntoTheThresholdsListsAndRules()
     {
         using var rig = new ShellRig();
-        Assert.True(rig.RunUntilLoaded<LessonScene>());
+        rig.RunUntilLoaded<LessonScene>();
 
         Assert.Equal(0.8f, Const.EVAL_LV_EASY_TRESH);
         Assert.Equal(1.2f, Const.EVAL_LV_HARD_TRESH);
@@ -101,8 +101,9 @@ public class CourseStartTests
     public void AMissingStartUpResourceEndsWithMinusSeven(string removed, string line)
     {
         using var rig = new ShellRig(c => File.Delete(Path.Combine(c.Root, removed)));
-        rig.World.ExpectException("InvalidOperationException: No skin reply for ", "a teacher's skin reply is missing on purpose, and its callback throws so the channel logs it");
-        Assert.True(rig.RunUntilExit());
+        foreach (var species in (string[])["Mippo", "Velto", "Nirra"])
+            rig.World.ExpectException("InvalidOperationException: No skin reply for " + species, "a teacher's skin reply is missing on purpose, and its callback throws so the channel logs it");
+        rig.RunUntilExit();
 
         Assert.Equal("-7", rig.ExitCode);
         Assert.Contains(rig.World.Log.Entries, e => e.Kind == LogKind.Error && e.Text == line);
@@ -116,8 +117,8 @@ public class CourseStartTests
     {
         // Velto's skin reply fails before the start checks what arrived.
         using var rig = new ShellRig(faults: new HostFaults { Failed = { "plexo/skin/get_skins?species_name=Velto" } });
-        rig.World.ExpectException("InvalidOperationException: No skin reply for ", "a teacher's skin reply is missing on purpose, and its callback throws so the channel logs it");
-        Assert.True(rig.RunUntilLoaded<LessonScene>());
+        rig.World.ExpectException("InvalidOperationException: No skin reply for Velto", "a teacher's skin reply is missing on purpose, and its callback throws so the channel logs it");
+        rig.RunUntilLoaded<LessonScene>();
 
         Assert.Equal(["Mippo", "Nirra"], rig.App.Teachers.Keys);
         Assert.Null(rig.ExitCode);
@@ -140,7 +141,7 @@ public class CourseStartTests
     public void AnUnansweredStartUpRequestEndsAtTheTimeLimit(string api, string? exit, string? line)
     {
         using var rig = new ShellRig(faults: new HostFaults { Unanswered = { api } });
-        rig.World.ExpectException("InvalidOperationException: No skin reply for ", "a teacher's skin reply is missing on purpose, and its callback throws so the channel logs it");
+        rig.World.ExpectException("InvalidOperationException: No skin reply for Velto", "a teacher's skin reply is missing on purpose, and its callback throws so the channel logs it");
         EndsAtTheTimeLimit(rig, () => rig.ExitCode != null || rig.App.CurrenScence is LessonScene { progress: >= 1f });
 
         Assert.Equal(exit, rig.ExitCode);
@@ -204,7 +205,7 @@ public class CourseStartTests
     public void UnreadableUserDataEndsTheStartWithMinusOne(string text)
     {
         using var rig = new ShellRig(c => c.Write("user-data.json", text));
-        Assert.True(rig.RunUntilExit(5));
+        rig.RunUntilExit(5);
 
         Assert.Equal("-1", rig.ExitCode);
         Assert.Contains(rig.World.Log.Entries, e => e.Kind == LogKind.Error && e.Text.StartsWith("SendUserJsonInfo could not read the user data: ", StringComparison.Ordinal));
@@ -217,7 +218,7 @@ public class CourseStartTests
     public void AnEmptyCachePathLooksForTheNamingDocumentInTheWorldsCacheAndGoesOn()
     {
         using var rig = new ShellRig(change: c => Directory.Delete(Path.Combine(c.Root, "cached"), true), faults: new HostFaults { CachePath = "" });
-        Assert.True(rig.RunUntilLoaded<LessonScene>());
+        rig.RunUntilLoaded<LessonScene>();
 
         Assert.Null(rig.ExitCode);
         Assert.Equal(Folders.Cache, ApplicationManager.SaveFilePath);
@@ -252,7 +253,7 @@ public class CourseStartTests
         });
         foreach (var refused in (string[])["FormatException", "JsonReaderException", "JsonException"])
             rig.World.ExpectException(refused, "the user data holds a value that cannot be applied, on purpose");
-        Assert.True(rig.RunUntilExit());
+        rig.RunUntilExit();
 
         Assert.Equal("-1", rig.ExitCode);
         Assert.Empty(rig.Requests);
@@ -280,7 +281,7 @@ public class CourseStartTests
     {
         using var rig = new ShellRig(c =>
             c.Write("user-data.json", File.ReadAllText(Path.Combine(c.Root, "user-data.json")).Replace("naming/naming.json", "../../etc/passwd")));
-        Assert.True(rig.RunUntilLoaded<LessonScene>());
+        rig.RunUntilLoaded<LessonScene>();
         Assert.Null(rig.App.NamingData);
         Assert.Contains(rig.World.Log.Entries, e => e.Kind == LogKind.Error && e.Text.Contains("not a file of the cache folder"));
     }
@@ -301,7 +302,7 @@ public class CourseStartTests
         rig.World.PostHostMessage(receiver, "StartCourse", rig.Host.Rewrite(ShellRig.Start(ShellRig.FarmUrl(",6"))));
         rig.World.RunFrames(5);
         rig.World.PostHostMessage(receiver, "SendUserJsonInfo", userData!);
-        Assert.True(rig.RunUntilLoaded<LobbyScene>());
+        rig.RunUntilLoaded<LobbyScene>();
 
         Assert.Equal(2, rig.Methods.Count(m => m == "SendUserInfo"));
         Assert.Single(rig.Requests, r => r == "plexo/tessel/config");
@@ -313,9 +314,9 @@ public class CourseStartTests
     public void ASecondCourseSkipsTheMappingAndTheSkinConfiguration()
     {
         using var rig = new ShellRig();
-        Assert.True(rig.RunUntilLoaded<LessonScene>());
+        rig.RunUntilLoaded<LessonScene>();
         rig.World.PostHostMessage(AndroidMessager.ReceiverName!, "StartCourse", rig.Host.Rewrite(ShellRig.Start(ShellRig.FarmUrl(",6"))));
-        Assert.True(rig.RunUntilLoaded<LobbyScene>());
+        rig.RunUntilLoaded<LobbyScene>();
 
         Assert.Single(rig.Requests, r => r.StartsWith("plexo/res_mapping", StringComparison.Ordinal));
         Assert.Single(rig.Requests, r => r == "plexo/skin/get_asset");

@@ -56,7 +56,7 @@ public class HostWiringTests
     public void AnyForwardedLineHasItsTokensMasked()
     {
         using var rig = new AppRig();
-        rig.World.ExpectException("access_token=s3cret failed", "the test writes the exception line itself");
+        rig.World.ExpectException("GET http://cdn.test/a.png?w=1&access_token=s3cret failed", "the test writes the exception line itself");
         rig.Host.Clear();
         EngineLog.Write(LogKind.Exception, "GET http://cdn.test/a.png?w=1&access_token=s3cret failed", "at {\"token\":\"s3cret\"}");
 

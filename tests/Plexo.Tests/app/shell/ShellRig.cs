@@ -53,10 +53,10 @@ internal sealed class ShellRig : IDisposable
     /// <summary>The code of the first "PlexoToNative", or none.</summary>
     public string? ExitCode => Host.Calls.FirstOrDefault(c => c.Method == "PlexoToNative")?.Args[0] as string;
 
-    public bool RunUntilExit(double seconds = 30) => World.RunUntil(() => ExitCode != null, seconds);
+    public void RunUntilExit(double seconds = 30) => World.Await(() => ExitCode != null, seconds, "an exit code");
 
-    public bool RunUntilLoaded<T>(double seconds = 30) where T : AppScene =>
-        World.RunUntil(() => App.CurrenScence is T { progress: >= 1f }, seconds);
+    public void RunUntilLoaded<T>(double seconds = 30) where T : AppScene =>
+        World.Await(() => App.CurrenScence is T { progress: >= 1f }, seconds, typeof(T).Name + " loaded (now " + App.CurrenScence?.GetType().Name + ")");
 
     public static string Start(string url, bool haveNext = false) =>
         $$"""{ "url": "{{url}}", "isTessel": false, "haveNext": {{(haveNext ? "true" : "false")}}, "nextUrl": "" }""";

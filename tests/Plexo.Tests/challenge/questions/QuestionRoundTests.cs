@@ -170,7 +170,7 @@ public class QuestionRoundTests
     public void The_find_word_guide_speaks_in_the_first_such_module_on_the_device_only_and_pick_it_never()
     {
         using var rig = new QuestionRig();
-        Assert.True(rig.Scene.PlayMippoSound("x", false) == 0);
+        Holds.True(rig.Scene.PlayMippoSound("x", false) == 0);
         var find = Challenge.Create(rig.Scene, QuestionRig.Module("FindWord"))!;
         var pick = Challenge.Create(rig.Scene, QuestionRig.Module("PickIt"))!;
         var look = Challenge.Create(rig.Scene, QuestionRig.Module("ChooseCardLookListen"))!;

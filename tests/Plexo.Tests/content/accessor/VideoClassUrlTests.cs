@@ -165,7 +165,7 @@ public class VideoClassUrlTests
     // A loopback transfer takes real time that simulated frames do not; its bytes show at the next frame.
     private static void WaitForTheWire(DeliveryRig rig)
     {
-        Assert.True(rig.World.WhenIoSettledAsync().Wait(TimeSpan.FromSeconds(30)));
+        Holds.True(rig.World.WhenIoSettledAsync().Wait(TimeSpan.FromSeconds(30)));
         rig.World.Step();
     }
 

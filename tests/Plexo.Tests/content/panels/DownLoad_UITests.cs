@@ -150,6 +150,6 @@ public class DownLoad_UITests
         var travelled = rig.UI.recordDis1;
         rig.World.RunFor(1);
         Assert.Equal(travelled, rig.UI.recordDis1);
-        Assert.True(rig.UI.corou!.IsDone);
+        Holds.True(rig.UI.corou!.IsDone);
     }
 }

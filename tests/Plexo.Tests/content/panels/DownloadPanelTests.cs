@@ -208,8 +208,8 @@ public class DownloadPanelTests
         rig.World.RunFor(1);
         Assert.Equal(Rgba.White, rig.Panel.BGRect!.Node.Get<UiImage>()!.Color);
         Assert.False(rig.Panel.LoadIcon!.Node.ActiveSelf);
-        Assert.True(rig.Panel.DownloadSpeedText!.Node.ActiveSelf);
-        Assert.True(rig.Panel.EndPhoneRect!.Node.ActiveSelf);
+        Holds.True(rig.Panel.DownloadSpeedText!.Node.ActiveSelf);
+        Holds.True(rig.Panel.EndPhoneRect!.Node.ActiveSelf);
     }
 
     [Fact]

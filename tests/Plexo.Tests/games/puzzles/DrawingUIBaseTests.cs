@@ -64,11 +64,11 @@ public class DrawingUIBaseTests
             i++;
         }
         Assert.Equal([(true, true)], rig.Ends);
-        Assert.True(rig.Veil.IsFinish);
+        Holds.True(rig.Veil.IsFinish);
         Assert.False(rig.Veil.hasUp);
         rig.World.Input.Move(0, rig.Screen(0, 0));
         rig.World.Step();
-        Assert.True(rig.Veil.hasUp);
+        Holds.True(rig.Veil.hasUp);
         Assert.Equal(25, rig.Veil._pointID);
         rig.World.Input.Release(0);
         rig.World.Step();
@@ -129,7 +129,7 @@ public class DrawingUIBaseTests
         Assert.Equal(1, clicks);
         rig.World.Input.Move(0, rig.Screen(-100, 150));
         rig.World.Step();
-        Assert.True(rig.Veil._currentArea > first);
+        Holds.True(rig.Veil._currentArea > first);
         rig.World.Input.Release(0);
         rig.World.Step();
         Assert.Single(rig.Ends);
@@ -144,7 +144,7 @@ public class DrawingUIBaseTests
         rig.Stroke(0, new Vector2(0, 0), new Vector2(100, 0));
         Assert.Equal(1, rig.Presses);
         Assert.Equal(0, rig.Veil._currentArea);
-        Assert.True(rig.Veil.CanDown && rig.Veil.hasUp);
+        Holds.True(rig.Veil.CanDown && rig.Veil.hasUp);
         Assert.Empty(rig.Ends);
     }
 

@@ -99,7 +99,8 @@ public class FlipCardGameTests
         var m = rig.Start<FlipCardGameModule_L1>("FlipCardGameModule_L1", 3);
         rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 20);
         var said = Clock.Time;
-        Assert.Contains("FlipCardGame_LV: 3 words, a board needs at least 4", rig.Lesson.Log(LogKind.Error));
+        // The rig serves no pictures; apart from that the short list is no error.
+        Assert.DoesNotContain(rig.Lesson.Log(LogKind.Error), l => !l.StartsWith("Download Error - ", StringComparison.Ordinal));
         Assert.Equal(3, m.GameCount);
         // No board for so few: all 16 cards stay, three pairs of them dealt.
         Assert.Equal(16, m.CardList.Count);

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Plexo.Engine;
 using SV.Proto.EventTrack;
 using Xunit;
@@ -49,6 +50,20 @@ public class FlipCardGameTurningTests
         });
     }
 
+    [Theory]
+    [InlineData("cover-7", "\"PageID\":\"cover-7\"")]
+    [InlineData(null, "\"PageID\":null")]
+    public void The_star_card_starts_page_0_with_the_covers_id_or_none_without_a_cover(string? id, string sent)
+    {
+        using var rig = new PuzzleRig();
+        Action<JsonObject>? book = id == null ? null
+            : c => c["book_pages"] = new JsonObject { ["0"] = new JsonObject { ["id"] = id, ["name"] = "cover page", ["line"] = "The cover." } };
+        var m = rig.Start<FlipCardGame>("FlipCardGame", 4, config: book);
+        PlayDeal(rig, m);
+        rig.World.Await(() => rig.Records(E_DATA_TYPE.PageStart).Any(), 30);
+        Assert.Contains(sent, rig.Records(E_DATA_TYPE.PageStart).First());
+    }
+
     [Fact]
     public void The_first_hint_comes_two_seconds_after_play_opens_the_next_after_eight_idle_seconds()
     {
@@ -87,7 +102,7 @@ public class FlipCardGameTurningTests
         rig.World.RunFor(1.5);
         Assert.Equal(left, m._useWordIndex.Count);
         Assert.Equal(word, card.Index);
-        Assert.True(rig.Lesson.CallsOf("PlayAudio").Count() > plays);
+        Holds.True(rig.Lesson.CallsOf("PlayAudio").Count() > plays);
         Assert.EndsWith(DownloadManager.GetFileName(Plexo.Tests.LessonEngine.LessonRig.Files + "voice/w" + word + ".mp3"), (string)rig.Lesson.CallsOf("PlayAudio").Last().Args[0]);
     }
 

@@ -47,6 +47,38 @@ public class PuzzleGameModuleTestTests
     }
 
     [Fact]
+    public void A_pause_holds_the_idle_line_after_the_drag_starts_and_after_each_line_end()
+    {
+        using var rig = new PuzzleRig();
+        rig.Lesson.Runner.LessonType = LESSON_TYPE.Vocabulary;
+        var m = rig.Start<PuzzleGameModuleTest>("PuzzleGameModuleTest", 6, b => b["idle_sentence"] = Plexo.Tests.LessonEngine.LessonRig.Ids("i1"),
+            lines: new Dictionary<string, double> { ["i1"] = 1 });
+        int Idle() => rig.Lesson.Log().Count(l => l.StartsWith("teacher: line i1 ", StringComparison.Ordinal));
+        void PauseFor(double seconds)
+        {
+            rig.Lesson.Runner.OnPauseBtnClick();
+            rig.World.RunFor(seconds);
+            UIManager.TryGetUI<PausePanel>()!.ResumeLesson();
+        }
+
+        // Right after the drag starts: the idle line is 2 s of lesson time away.
+        rig.World.Await(() => m.CurrentStep == (int)PuzzleGameModuleTest.ModuleStep.Draging, 10);
+        PauseFor(8);
+        Assert.Equal(0, Idle());
+        rig.World.RunFor(1.8);
+        Assert.Equal(0, Idle());
+        rig.World.Await(() => Idle() == 1, 0.4);
+
+        // Right after the idle line's end: the next one is 2 s of lesson time away again.
+        rig.World.RunFor(1.05);
+        PauseFor(8);
+        Assert.Equal(1, Idle());
+        rig.World.RunFor(1.8);
+        Assert.Equal(1, Idle());
+        rig.World.Await(() => Idle() == 2, 0.4);
+    }
+
+    [Fact]
     public void Pile_pieces_wait_with_their_frame_off_fly_out_turned_to_their_places_and_wrongly_placed_pieces_wobble()
     {
         using var rig = new PuzzleRig();

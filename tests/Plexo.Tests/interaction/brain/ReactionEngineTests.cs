@@ -169,6 +169,29 @@ public class ReactionEngineTests
         Assert.True(log.IndexOf("RuleBasedBrain triggered.") < log.IndexOf("EvalResultOutput"));
     }
 
+    // A module waits for the reaction's line end (the pointing steps 3 and 6, the thief game's cheer), so the game
+    // output with its lines switched off still ends the line, once.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_move_with_the_lines_switched_off_still_ends_the_line_once(bool right)
+    {
+        var (rig, module) = Start<ProbeModule>(("feedback_positive", Ids("p1")), ("feedback_negative", Ids("neg1")));
+        using var _ = rig;
+        var config = module.BrainConfig!.Clone();
+        config.BehaviorConfig.EnableAnimoji = false;
+
+        if (right)
+            GameResultInput.Instance.RightMove();
+        else
+            GameResultInput.Instance.WrongMove();
+        BrainProxy.Trigger(config);
+        rig.World.RunFor(1);
+
+        Assert.Empty(Spoken(rig));
+        Assert.Equal(1, LineEnds(rig));
+    }
+
     [Fact]
     public void A_trigger_without_a_configuration_still_ends_the_line()
     {
@@ -249,7 +272,7 @@ public class ReactionEngineTests
 
         Assert.Equal(["p1"], Spoken(rig));
         Assert.Equal(0, LineEnds(rig));
-        Assert.True(rig.Runner.LessonTeacher!.TeacherBlendShapes!.IsSpeaking);
+        Holds.True(rig.Runner.LessonTeacher!.TeacherBlendShapes!.IsSpeaking);
         rig.World.RunFor(0.4);
         Assert.Equal(1, LineEnds(rig));
     }

@@ -164,7 +164,7 @@ public class FaceDataTests
             engagement.SetCurrentEngagement(0.47f);
         Assert.False(rig.Runner.FaceLost);
         engagement.SetCurrentEngagement(0.47f);
-        Assert.True(rig.Runner.FaceLost);
+        Holds.True(rig.Runner.FaceLost);
     }
 
     [Fact]
@@ -179,12 +179,12 @@ public class FaceDataTests
         rig.World.RunFrames(150);
         Assert.False(rig.Runner.FaceLost);
         rig.World.Step();
-        Assert.True(rig.Runner.FaceLost);
+        Holds.True(rig.Runner.FaceLost);
         Assert.False(FaceDetectInput.IsPresentStatus);
 
         rig.HostSays("SetHaveFace", "true");
         rig.World.RunFrames(30);
-        Assert.True(rig.Runner.FaceLost);
+        Holds.True(rig.Runner.FaceLost);
         rig.World.Step();
         Assert.False(rig.Runner.FaceLost);
         Assert.True(FaceDetectInput.IsPresentStatus);

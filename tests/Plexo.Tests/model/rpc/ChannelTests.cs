@@ -143,7 +143,7 @@ public class ChannelTests : IDisposable
     [InlineData(true, "{\"code\":\"many\"}")]
     public void FailuresReachTheCallbackAsNone(bool success, string response)
     {
-    foreach (var refused in (string[])["InvalidJsonException", "InvalidProtocolBufferException"])
+        foreach (var refused in (string[])["InvalidJsonException", "InvalidProtocolBufferException"])
             world.ExpectException(refused, "some cases reply with a body the reader refuses");
         var calls = new List<RES_GetTicket?>();
         var q = plexo_user_get_ticket.CreateQuery();
@@ -157,7 +157,7 @@ public class ChannelTests : IDisposable
     [Fact]
     public void ACallbackThatThrowsLeavesTheRequestDone()
     {
-    world.ExpectException("InvalidOperationException: boom", "the callback throws on purpose");
+        world.ExpectException("InvalidOperationException: boom", "the callback throws on purpose");
         var q = plexo_user_get_ticket.CreateQuery();
         q.SetCallBack(_ => throw new InvalidOperationException("boom")).SendRequest(DataAPIManager.Instance);
         Reply("1", true, "{\"code\":0}");

@@ -29,7 +29,7 @@ public class LetterDrawTests : IDisposable
         rig.Press(rig.Screen(new Vector2(99, 0)));
         Assert.True(letter.IsFinish);
         Assert.True(letter._writeOnce);
-        Assert.True(rig.Module.CanotDraw);
+        Holds.True(rig.Module.CanotDraw);
         Assert.False(rig.Module.HasUpAndClick);
         Assert.Equal(Vector3.Zero, letter.StarGoList[0].Node.LocalScale);
     }

@@ -97,6 +97,23 @@ public class WatchModuleTests : IDisposable
         Assert.Equal(2, rig.Bodies(33).Count);
     }
 
+    [Theory]
+    [InlineData(false, "Error ... Get Error Answer")]
+    [InlineData(true, "Error .... Get Error Answer")]
+    public void AnAnswerNeitherYesNorNoLogsTheModulesOwnLine(bool spell, string line)
+    {
+        WatchWordModule m = spell
+            ? rig.Start<WatchHowToSpellModule>(WatchHowToSpellModule.BuildTemplate, [Spelled("at")], Block())
+            : rig.Start<WatchHowToReadModule>(WatchHowToReadModule.BuildTemplate, [PhonicsRig.Word("cat")], Block());
+        int ask = spell ? 6 : (int)WatchHowToReadModule.ModuleStep.EndAsking;
+        m.StartLesson();
+        rig.World.Await(() => m.CurrentStep == ask, 40);
+        m.OnRequestReturn("maybe");
+        rig.World.Await(() => m.CurrentStep == ask + 1, 10);
+        Assert.Single(rig.World.Log.Texts(), l => l.Contains("Get Error Answer", StringComparison.Ordinal));
+        Assert.Contains(line, rig.World.Log.Texts());
+    }
+
     [Fact]
     public void AskingAgainAfterTheChildIsBackLeavesOnePanel()
     {

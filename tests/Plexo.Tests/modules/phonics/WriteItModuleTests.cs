@@ -98,7 +98,7 @@ public class WriteItModuleTests : IDisposable
     }
 
     [Fact]
-    public void AWordWithUnreadablePointsIsPassedOverWithAnError()
+    public void AWordWithUnreadablePointsIsPassedOverWithAnErrorAndStartsNoPage()
     {
         var m = Start(
             Writable("ox", ["100,x1"]),
@@ -108,7 +108,7 @@ public class WriteItModuleTests : IDisposable
         rig.World.Await(() => Armed(m, 0), 10);
         Assert.Equal(2, m.CurrentWord);
         Assert.Equal(2, rig.Log(LogKind.Error).Count(l => l.StartsWith("WriteItModule: ", StringComparison.Ordinal)));
-        Assert.Equal(["\"Page\":0", "\"Page\":1", "\"Page\":2"], rig.Bodies(6).Select(b => b.Split(',')[0].TrimStart('{')));
+        Assert.Equal(["\"Page\":2"], rig.Bodies(6).Select(b => b.Split(',')[0].TrimStart('{')));
     }
 
     [Fact]

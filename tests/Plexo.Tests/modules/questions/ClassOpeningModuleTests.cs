@@ -50,6 +50,26 @@ public class ClassOpeningModuleTests
         Assert.Equal(ClassOpeningModule.ModuleStep.Question, (ClassOpeningModule.ModuleStep)m.CurrentStep);
     }
 
+    [Fact]
+    public void A_pause_right_after_the_start_holds_the_question_until_the_resume()
+    {
+        var (rig, m) = Made(Answers, wall: new DateTime(2026, 12, 18, 10, 0, 0));
+        using var _ = rig;
+        m.StartLesson();
+        var scene = m.DayTimeSkeleton.Current(0)!.Duration;
+        rig.Lesson.Runner.OnPauseBtnClick();
+        rig.World.RunFor(scene + 5);
+        Assert.Equal(ClassOpeningModule.ModuleStep.None, (ClassOpeningModule.ModuleStep)m.CurrentStep);
+        Assert.DoesNotContain(rig.Log(), l => l.StartsWith("teacher: line", StringComparison.Ordinal));
+
+        UIManager.TryGetUI<PausePanel>()!.ResumeLesson();
+        rig.World.RunFor(scene - 0.2);
+        Assert.Equal(ClassOpeningModule.ModuleStep.None, (ClassOpeningModule.ModuleStep)m.CurrentStep);
+        rig.World.RunFor(0.4);
+        Assert.Equal(ClassOpeningModule.ModuleStep.Question, (ClassOpeningModule.ModuleStep)m.CurrentStep);
+        Assert.Contains(rig.Log(), l => l.StartsWith("teacher: line start_sentence ", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("yeah sure", new[] { "great" })]
     [InlineData("yes and no", new[] { "great" })]           // the first answer whose key part occurs

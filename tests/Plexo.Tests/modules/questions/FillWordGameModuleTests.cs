@@ -14,12 +14,16 @@ public class FillWordGameModuleTests
         return (rig, m);
     }
 
+    static bool Said(QuestionRig rig, string line) => rig.Log().Any(l => l.StartsWith("teacher: line " + line + " ", StringComparison.Ordinal));
+
     static bool Open(FillWordGameModule m) => m.aroundItemList.Count > 0 && m.aroundItemList.All(t => t.CanDrag || !t.Node.ActiveSelf);
 
     [Theory]
     [InlineData("The cat sat on the mat.", new[] { "The", "cat", "sat", "on", "the", "mat." })]
     [InlineData("  Hi,  Tom!  ", new[] { "Hi,", "Tom!" })]
     [InlineData("a*b \"c\"", new[] { "a", "b", "c" })]
+    [InlineData("", new[] { "" })]
+    [InlineData("*** ###", new[] { "" })]
     public void A_line_splits_into_words_that_keep_their_punctuation(string line, string[] words) =>
         Assert.Equal(words, FillWordGameModule.Words(line));
 
@@ -67,6 +71,38 @@ public class FillWordGameModuleTests
             rig.World.RunFor(0.5);
         }
         rig.Await(() => rig.Log().Any(l => l.StartsWith("teacher: line end_sentence", StringComparison.Ordinal)), 20);
+        Assert.True(m.YanHuaEffect!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("*** ###")]
+    public void A_line_without_words_is_one_empty_tile_whose_tap_reads_the_page_and_ends_the_game(string line)
+    {
+        var (rig, m) = Started(line);
+        using var _ = rig;
+        rig.Await(() => Open(m), 20);
+        Assert.Equal([""], m.fixedItemList.Select(t => t.ContentWord));
+        Assert.Equal([""], m.aroundItemList.Select(t => t.ContentWord));
+        m.aroundItemList[0].OnPointerClick(null);
+        rig.Await(() => rig.Log().Any(l => l.EndsWith("/page-1.bytes", StringComparison.Ordinal)), 5);
+        rig.Await(() => Said(rig, "end_sentence"), 20);
+    }
+
+    [Fact]
+    public void A_book_of_only_its_cover_cheers_once_and_says_its_end_line_as_the_cheer_ends()
+    {
+        var rig = new QuestionRig { Pages = QuestionRig.Book() };
+        using var _ = rig;
+        var m = rig.Make<FillWordGameModule>(FillWordGameModule.BuildTemplate, [], QuestionRig.Feedback);
+        m.StartLesson();
+        rig.Await(() => rig.Reactions().Length == 1, 10);
+        var cheered = Clock.Time;
+        rig.Await(() => Said(rig, "end_sentence"), 10);
+        // The content tween ends before the 1 s cheer: it must not take the step the cheer's end answers.
+        Assert.InRange(Clock.Time - cheered, 0.95, 1.1);
+        Assert.Equal([true], rig.Reactions());
+        Assert.Single(rig.Log(), l => l.StartsWith("teacher: line start_sentence ", StringComparison.Ordinal));
         Assert.True(m.YanHuaEffect!.ActiveSelf);
     }
 }

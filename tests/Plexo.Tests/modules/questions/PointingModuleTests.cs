@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Plexo.Engine;
 using SV.Proto.EventTrack;
@@ -49,6 +50,18 @@ public class PointingModuleTests
     }
 
     [Fact]
+    public void The_cards_fly_to_places_of_their_own()
+    {
+        var (rig, m) = Started("cat", "dog", "pig", "hen");
+        using var _ = rig;
+        rig.World.RunFor(1);                                    // the show-in has landed
+        var at = m.OptionObj.Select(o => o!.Position).ToArray();
+        for (int i = 0; i < at.Length; i++)
+            for (int j = i + 1; j < at.Length; j++)
+                Assert.True(Vector3.Distance(at[i], at[j]) >= 340, $"cards {i} and {j} overlap at {at[i]} and {at[j]}");
+    }
+
+    [Fact]
     public void The_third_wrong_tap_reveals_the_answer_without_a_star_or_a_reaction()
     {
         var (rig, m) = Started("cat", "dog", "pig", "hen");
@@ -67,16 +80,36 @@ public class PointingModuleTests
     }
 
     [Fact]
-    public void After_a_wrong_tap_and_the_word_again_the_idle_clock_still_answers()
+    public void After_a_wrong_tap_and_the_word_again_the_module_waits_for_a_tap_without_a_limit()
     {
         var (rig, m) = Started("cat", "dog", "pig", "hen");
         using var _ = rig;
-        var target = m._rightWordIndex;
         m.SelectPic(WrongSlot(m));
         rig.Await(() => (Step)m.CurrentStep == Step.WrongSound);
-        rig.Await(() => m._encouraged, 20);
-        rig.Await(() => Asking(m) && m._rightWordIndex != target, 30);
-        Assert.Empty(rig.Stars);
+        rig.World.RunFor(60);
+        Assert.Equal(Step.WrongSound, (Step)m.CurrentStep);
+        Assert.False(m._encouraged);
+        Assert.DoesNotContain(rig.Log(), l => l.StartsWith("teacher: line short_encourage", StringComparison.Ordinal));
+        m.SelectPic(m._rightPos);
+        rig.World.RunFor(0.5);
+        Assert.Equal([2], rig.Stars);
+    }
+
+    [Fact]
+    public void A_late_set_up_waits_its_1_5_s_on_the_lesson_clock()
+    {
+        var (rig, m) = Started("cat", "dog", "pig", "hen");
+        using var _ = rig;
+        m._startSentenceFinish = false;                         // as when the question comes before the start line ended
+        m.SetStep((int)Step.ShowQuiz);
+        Clock.Scale = 0;                                        // the lesson's pause
+        rig.World.RunFor(5);
+        Assert.Single(rig.Records(E_DATA_TYPE.WordInfo));
+        Clock.Scale = 1;
+        rig.World.RunFor(1.4);
+        Assert.Single(rig.Records(E_DATA_TYPE.WordInfo));
+        rig.World.RunFor(0.2);
+        Assert.Equal(2, rig.Records(E_DATA_TYPE.WordInfo).Count());
     }
 
     [Fact]

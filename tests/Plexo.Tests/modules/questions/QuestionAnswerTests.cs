@@ -43,6 +43,26 @@ public class QuestionAnswerTests
     }
 
     [Fact]
+    public void A_pause_right_after_a_right_tap_holds_the_praise_until_a_second_after_the_resume()
+    {
+        var (rig, m) = Started(1);
+        using var _ = rig;
+        rig.Await(() => m._isWaitingClicking);
+        Tap(m._optionItems[0]!);
+        rig.Lesson.Runner.OnPauseBtnClick();
+        var lines = rig.Log().Count(l => l.StartsWith("teacher: line", StringComparison.Ordinal));
+        rig.World.RunFor(5);
+        Assert.Equal(Step.ShowQuiz, (Step)m.CurrentStep);
+        Assert.Equal(lines, rig.Log().Count(l => l.StartsWith("teacher: line", StringComparison.Ordinal)));
+
+        UIManager.TryGetUI<PausePanel>()!.ResumeLesson();
+        rig.World.RunFor(0.8);
+        Assert.Equal(Step.ShowQuiz, (Step)m.CurrentStep);
+        rig.World.RunFor(0.4);
+        Assert.Equal(Step.SelectRight, (Step)m.CurrentStep);
+    }
+
+    [Fact]
     public void Twenty_seconds_without_a_tap_light_the_right_option_and_fly_one_star()
     {
         var (rig, m) = Started(1);

@@ -226,6 +226,32 @@ public class SentenceGameTests
     }
 
     [Fact]
+    public void A_turn_with_an_empty_line_ends_when_the_balloon_lets_its_words_go_as_if_its_last_word_were_placed()
+    {
+        var (rig, m) = Started<SentenceGameModule>(SentenceGameModule.BuildTemplate, ["", "big dog", ""]);
+        using var _ = rig;
+        foreach (var turn in new[] { 1, 3 })
+        {
+            rig.Await(() => m.CurrentPage == turn, 20);
+            Assert.Empty(m.Deal!.MovingText);
+            var balloon = m.Deal.CreatW!.houzi!;
+            rig.Await(() => balloon.MoveOnce, 5);
+            var released = Clock.Time;
+            if (turn == 1)
+                rig.Await(() => m.CurrentPage == 2, 5);
+            else
+                rig.Await(() => m.CurrentStep == (int)SentenceGameModule.ModuleStep.EndSentence, 5);
+            Assert.InRange(Clock.Time - released, SentenceGameModule.TurnEndDelay - 0.05, SentenceGameModule.TurnEndDelay + 0.1);
+            if (turn == 1)
+                PlaceAll(rig, m);
+        }
+        rig.Await(() => Said(rig, "end_sentence"), 10);
+        Assert.Equal(3, rig.Records(E_DATA_TYPE.PageStart).Count());
+        Assert.Equal(2, rig.Records(E_DATA_TYPE.SentenceGame).Count());
+        Assert.Equal([true, true], rig.Reactions());              // only the placed words are praised
+    }
+
+    [Fact]
     public void A_book_without_pages_ends_through_the_end_line()
     {
         var (rig, m) = Started<SentenceGameModule>(SentenceGameModule.BuildTemplate, [], []);

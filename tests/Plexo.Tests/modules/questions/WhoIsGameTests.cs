@@ -35,7 +35,7 @@ public class WhoIsGameTests
             Assert.False(rig.Reactions().Last());
             rig.Await(() => m._canLoopRead, 5);             // the correction line has ended
             m._currentRightItem!.OnPointerClick(null);
-            Assert.True(rig.Reactions().Last());
+            Holds.True(rig.Reactions().Last());
             var reactions = rig.Reactions().Length;
             m.Items.First(i => i != wrong && !i.IsRight).OnPointerClick(null);   // after the right tap: ignored
             Assert.Equal(reactions, rig.Reactions().Length);

@@ -25,7 +25,7 @@ public class BookEndModulesTests
         Assert.Equal(0f, AudioManager.Instance.BgmVolume);
         module.ToggleMusic();
         Assert.Equal(volume, AudioManager.Instance.BgmVolume);
-        Assert.True(echo.ReachesNext());
+        echo.AwaitNext();
         Assert.Contains("BooksReview: page 2 for 2.50 s", echo.Rig.Log());
         Assert.Equal(volume, AudioManager.Instance.BgmVolume);
     }
@@ -53,7 +53,7 @@ public class BookEndModulesTests
         var records = echo.Rig.Host.Calls.Where(c => c.Method == "RecordPlexoEvent" && c.Args[0]?.ToString() == "9").ToList();
         Assert.Single(records);
         Assert.Contains("\"IsGood\":" + (up ? "true" : "false"), records[0].Args[1]!.ToString());
-        Assert.True(echo.ReachesNext());
+        echo.AwaitNext();
         Assert.Contains("BlendShapeDriver - PlayBlendByUrl - " + Files + "face/" + answer, echo.Rig.Log());
     }
 }

@@ -81,7 +81,7 @@ public class EchoReadingModuleTests
         using var echo = new EchoRig();
         echo.Answer(1, 0.1f);
         echo.Answer(2, 0.2f);
-        Assert.True(echo.WaitAsked(1));
+        echo.AwaitAsked(1);
         Assert.Empty(echo.Stars);
         Assert.Contains("fa.bytes", Faces(echo));
         echo.Say(answer);
@@ -147,7 +147,7 @@ public class EchoReadingModuleTests
         using var echo = new EchoRig(pages: 2);
         echo.Answer(1, 0.5f);
         echo.Answer(2, 0.5f);
-        Assert.True(echo.ReachesNext());
+        echo.AwaitNext();
         Assert.Equal([2, 2], echo.Stars);
         Assert.Contains("e1.bytes", Faces(echo));
     }
@@ -164,8 +164,30 @@ public class EchoReadingModuleTests
         });
         echo.Answer(1, 0.5f);
         echo.Answer(2, 0.5f);
-        Assert.True(echo.ReachesNext());
+        echo.AwaitNext();
         Assert.Equal([2, 2], echo.Stars);
         Assert.Contains(echo.Rig.Log(), l => l.StartsWith("question data: page 2 face is missing", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, Func<Node>> Variants => new()
+    {
+        { "EchoReadingModule", EchoReadingModule.BuildTemplate },
+        { "EchoReadingModule_L1", EchoReadingModule_L1.BuildTemplate },
+        { "EchoReading_Review", EchoReading_Review.BuildTemplate },
+    };
+
+    [Theory]
+    [MemberData(nameof(Variants))]
+    public void A_book_of_only_its_cover_says_the_end_line_where_its_first_page_would_be_read(string module, Func<Node> template)
+    {
+        using var echo = new EchoRig(pages: 0, module: module, template: template);
+        // The frame the module leaves the recording choice is the one in which a first page would be turned.
+        echo.World.Await(() => echo.Rig.Runner.CurrentModule is EchoReadingBase { CurrentStep: >= 3 }, 20);
+        var frame = echo.World.Frame;
+        var said = echo.World.Log.Entries.Where(e => e.Text.StartsWith("teacher: line e1 ", StringComparison.Ordinal)).ToList();
+        Assert.Equal([frame], said.Select(e => e.Frame));
+        echo.AwaitNext();
+        Assert.Empty(echo.Evals);
+        Assert.DoesNotContain(echo.Rig.Log(), l => l.StartsWith("Routine couldn't be started", StringComparison.Ordinal));
     }
 }

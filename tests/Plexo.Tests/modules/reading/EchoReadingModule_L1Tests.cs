@@ -57,7 +57,7 @@ public class EchoReadingModule_L1Tests
         Const.USING_WORD_CORRECTION = 0;
         echo.Answer(1, 0.1f);
         echo.Answer(2, 0.1f);
-        Assert.True(echo.WaitAsked(1));
+        echo.AwaitAsked(1);
         echo.Say("no");
         echo.Answer(3, 0.5f);
         Assert.Equal([1, 2], echo.Stars);
@@ -85,7 +85,7 @@ public class EchoReadingModule_L1Tests
         Const.USING_WORD_CORRECTION = 0;
         echo.Answer(1, 0.1f);
         echo.Answer(2, 0.1f);
-        Assert.True(echo.WaitAsked(1));
+        echo.AwaitAsked(1);
         echo.Say("yes");
         echo.Answer(3, 0.5f);
         echo.Answer(4, 0.3f);

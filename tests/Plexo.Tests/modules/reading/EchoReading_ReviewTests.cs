@@ -33,7 +33,7 @@ public class EchoReading_ReviewTests
         Assert.Equal(1, Module(echo).BookPage(6));
         echo.Answer(6, 0.5f);
         echo.Answer(7, 0.5f);
-        Assert.True(echo.ReachesNext());
+        echo.AwaitNext();
         Assert.Equal(new[] { 1, 2, 3, 4, 6, 7, 8 }.Select(Take), echo.TakeFiles);
         Assert.Equal(7, echo.Stars.Length);
     }
@@ -47,7 +47,7 @@ public class EchoReading_ReviewTests
         echo.Answer(1, 0.5f);
         echo.Answer(2, 0.5f);
         echo.Answer(3, 0.5f);
-        Assert.True(echo.ReachesNext());
+        echo.AwaitNext();
         Assert.Equal(new[] { 2, 4, 7 }.Select(Take), echo.TakeFiles);
         Assert.True(module._isChanged);
         Assert.Contains("teacher: line sn face sn.bytes length 1.00", echo.Rig.Log());

@@ -31,10 +31,35 @@ public class EchoReading_Review_L0Tests
     }
 
     [Fact]
+    public void A_chosen_book_of_only_its_cover_asks_for_another_book_where_its_first_page_would_be_read()
+    {
+        using var echo = new EchoRig(module: "EchoReading_Review_L0", template: EchoReading_Review_L0.BuildTemplate, bookPages: () =>
+        {
+            var covers = new JsonObject();
+            for (var b = 0; b < 3; b++)
+                covers[b.ToString()] = new JsonObject
+                {
+                    ["id"] = "cover-" + b, ["name"] = "cover page", ["line"] = "Book " + b, ["group_id"] = "g" + b, ["order_in_week"] = b + 1,
+                    ["pic"] = Files + "pic/c" + b + ".png",
+                };
+            return covers;
+        });
+        Choose(echo, 0);
+        echo.World.Await(() => Module(echo).CurrentStep >= 3, 20);
+        var frame = echo.World.Frame;
+        Assert.Equal([frame], echo.World.Log.Entries.Where(e => e.Text.StartsWith("teacher: line ea ", StringComparison.Ordinal)).Select(e => e.Frame));
+        echo.AwaitAsked(1);
+        echo.Say("no");
+        echo.AwaitNext();
+        Assert.Empty(echo.Evals);
+        Assert.DoesNotContain(echo.Rig.Log(), l => l.StartsWith("Routine couldn't be started", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Fewer_than_three_books_skip_the_module()
     {
         using var echo = Week([2, 1]);
-        Assert.True(echo.ReachesNext(10));
+        echo.AwaitNext(10);
         Assert.Contains("EchoReading_Review_L0 book number is less than 3 - :2", echo.Rig.Log());
         Assert.Empty(echo.Evals);
     }
@@ -57,7 +82,7 @@ public class EchoReading_Review_L0Tests
         Assert.Contains(echo.Rig.Log(), l => l.EndsWith("/read19.bytes", StringComparison.Ordinal));
         Assert.Equal(2, echo.Evals.Count);
         echo.Say("no");
-        Assert.True(echo.ReachesNext());
+        echo.AwaitNext();
         Assert.Equal([0], module._bookSelectingUI!._readList);
     }
 
@@ -92,7 +117,7 @@ public class EchoReading_Review_L0Tests
         var module = Module(echo);
         Choose(echo, 0);
         echo.Answer(1, 0.5f);
-        Assert.True(echo.WaitAsked(1));
+        echo.AwaitAsked(1);
         echo.Say("yes");
         Choose(echo, 0);
         Assert.Equal([0], module._bookSelectingUI!._readList);

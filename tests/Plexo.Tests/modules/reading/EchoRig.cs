@@ -32,8 +32,7 @@ internal sealed class EchoRig : IDisposable
         block?.Invoke(echo);
         var lines = new Dictionary<string, double> { ["s1"] = 1, ["e1"] = 1, ["fc"] = 1, ["fw"] = 1, ["fa"] = 1, ["sr"] = 1, ["sn"] = 1, ["ea"] = 1, ["c0"] = 1, ["c1"] = 1, ["w_like"] = 0.5 };
         var doc = Document(new[] { echo, Block("Next") }, lines, c => c["book_pages"] = bookPages?.Invoke() ?? (secondCover > 0 ? TwoBooks(pages, secondCover) : Pages(pages)));
-        if (!Rig.Enter(doc))
-            throw new InvalidOperationException("the lesson did not enter");
+        Rig.Enter(doc);
         Rig.Runner.BeginLesson(false);
         if (!Rig.World.RunUntil(() => Rig.Runner.CurrentModuleName is "Next" || Rig.Runner.CurrentModuleName == module, 5))
             throw new InvalidOperationException("the module did not start");
@@ -134,7 +133,7 @@ internal sealed class EchoRig : IDisposable
     public void Say(string answer, int status = 0) =>
         Rig.HostSays("AsrReturn", new JsonObject { ["answer"] = answer, ["status"] = status }.ToJsonString());
 
-    public bool WaitAsked(int times) => World.RunUntil(() => Asked >= times, 20);
+    public void AwaitAsked(int times) => Rig.AwaitTake(times, 20, "DecodeBias");
 
     /// <summary>The child's face is back after a call-back: the lesson goes on and the module hears of it.</summary>
     public void ChildIsBack()
@@ -147,7 +146,7 @@ internal sealed class EchoRig : IDisposable
         Rig.Runner.CurrentModule!.OnUserBack();
     }
 
-    public bool ReachesNext(double seconds = 30) => World.RunUntil(() => Rig.Runner.CurrentModuleName == "Next", seconds);
+    public void AwaitNext(double seconds = 30) => Rig.AwaitNext(seconds);
 
     public void Dispose() => Rig.Dispose();
 }

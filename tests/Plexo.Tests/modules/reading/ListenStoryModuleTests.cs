@@ -49,10 +49,10 @@ public class ListenStoryModuleTests
         echo.World.RunFor(0.2);
         Assert.Contains("课程——时间进入", echo.Rig.Log());
         // Each page turns by itself 3 s after its reading; then the question, and "no" ends the module.
-        Assert.True(echo.WaitAsked(1));
+        echo.AwaitAsked(1);
         Assert.Contains(echo.Rig.Log(), l => l.EndsWith("/read2.bytes", StringComparison.Ordinal));
         echo.Say("no");
-        Assert.True(echo.ReachesNext());
+        echo.AwaitNext();
         Assert.Empty(echo.Stars);
     }
 
@@ -78,9 +78,9 @@ public class ListenStoryModuleTests
         Assert.DoesNotContain("课程——时间进入", echo.Rig.Log());
         echo.World.RunFor(0.2);
         Assert.Contains("课程——时间进入", echo.Rig.Log());
-        Assert.True(echo.WaitAsked(1));
+        echo.AwaitAsked(1);
         echo.Say("no");
-        Assert.True(echo.ReachesNext());
+        echo.AwaitNext();
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public class ListenStoryModuleTests
         using var echo = Story();
         echo.World.Await(() => echo.Asked == 1, 60);
         echo.Say("yes");
-        Assert.True(echo.ReachesNext(60));
+        echo.AwaitNext(60);
         Assert.Equal(1, echo.Asked);
         Assert.Equal(2, echo.Rig.Log().Count(l => l.EndsWith("/read2.bytes", StringComparison.Ordinal) && l.StartsWith("BlendShapeDriver - PlayBlendByUrl", StringComparison.Ordinal)));
     }

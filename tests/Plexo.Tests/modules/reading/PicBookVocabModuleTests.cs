@@ -34,7 +34,7 @@ public class PicBookVocabModuleTests
         Assert.True(module._card.Node.ActiveSelf);
         Assert.Equal("cat", call.Args[0]!.ToString());
         Assert.Equal("PicBookVocabModule/Page_2/_EchoReading_2.wav", echo.TakeFiles.Single());
-        Assert.True(echo.ReachesNext());
+        echo.AwaitNext();
         Assert.Equal(stars, echo.Stars);
         // The pages without keywords still sent their page-start records.
         var pages = echo.Rig.Host.Calls.Where(c => c.Method == "RecordPlexoEvent" && c.Args[0]?.ToString() == "6").Select(c => JsonNode.Parse(c.Args[1]!.ToString()!)!["Page"]!.GetValue<int>());
@@ -48,7 +48,7 @@ public class PicBookVocabModuleTests
         var module = (PicBookVocabModule)echo.Rig.Runner.CurrentModule!;
         echo.World.Await(() => module._canShowCard, 20);
         module.OnPageClick(default);
-        Assert.True(echo.ReachesNext());
+        echo.AwaitNext();
         Assert.Empty(echo.Evals);
         Assert.Empty(echo.Stars);
         Assert.Contains("BlendShapeDriver - PlayBlendByUrl - " + Files + "face/w_like.bytes", echo.Rig.Log());

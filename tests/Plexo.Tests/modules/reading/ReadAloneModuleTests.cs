@@ -42,7 +42,7 @@ public class ReadAloneModuleTests
     public void A_book_of_only_a_cover_closes_after_the_cover_command()
     {
         using var echo = Alone(0);
-        Assert.True(echo.ReachesNext());
+        echo.AwaitNext();
         Assert.Empty(echo.Evals);
         Assert.Contains("c0.bytes", Faces(echo));
         Assert.Contains("e1.bytes", Faces(echo));

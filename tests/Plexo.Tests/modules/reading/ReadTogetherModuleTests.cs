@@ -15,17 +15,26 @@ public class ReadTogetherModuleTests
     public void The_teacher_reads_every_page_slowly_and_no_star_flies()
     {
         using var echo = Together();
-        Assert.True(echo.ReachesNext());
+        echo.AwaitNext();
         Assert.Empty(echo.Evals);
         Assert.Empty(echo.Stars);
         Assert.Equal(["s1.bytes", "c0.bytes", "c1.bytes", "slow1.bytes", "c1.bytes", "slow2.bytes", "e1.bytes"], Faces(echo));
     }
 
     [Fact]
+    public void A_book_of_only_its_cover_goes_from_its_first_command_to_the_end_line()
+    {
+        using var echo = Together(pages: 0);
+        echo.AwaitNext();
+        Assert.Equal(["s1.bytes", "c0.bytes", "e1.bytes"], Faces(echo));
+        Assert.DoesNotContain(echo.Rig.Log(), l => l.StartsWith("Routine couldn't be started", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_missing_command_line_does_not_stop_the_book()
     {
         using var echo = new EchoRig(1, module: "ReadTogetherModule", template: ReadTogetherModule.BuildTemplate, block: b => b.Remove("command_sentence"));
-        Assert.True(echo.ReachesNext());
+        echo.AwaitNext();
         Assert.Contains("Losing command_sentence in ReadTogether.", echo.Rig.Log());
         Assert.Contains("slow1.bytes", Faces(echo));
     }
@@ -56,7 +65,7 @@ public class ReadTogetherModuleTests
         echo.Rig.Runner.IsToPause = true;
         echo.World.Await(() => module.IsInPause, 5);
         echo.ChildIsBack();
-        Assert.True(echo.ReachesNext(60));
+        echo.AwaitNext(60);
         Assert.Equal(["c1.bytes", "slow1.bytes", "c1.bytes", "slow1.bytes"], Faces(echo).SkipWhile(f => f != "c1.bytes").TakeWhile(f => f != "e1.bytes"));
     }
 }

@@ -20,7 +20,7 @@ public class ReviewReadingModuleTests
     public void Full_pages_are_replayed_only_and_the_screen_is_recorded_throughout()
     {
         using var echo = Review(3, 3);
-        Assert.True(echo.ReachesNext(40));
+        echo.AwaitNext(40);
         Assert.Empty(echo.Evals);
         var calls = echo.Rig.Host.Calls.Select(c => c.Method).ToList();
         Assert.True(calls.IndexOf("StartRecordingBoard") < calls.IndexOf("StopRecordingBoard"));
@@ -39,7 +39,7 @@ public class ReviewReadingModuleTests
         Const.THRESHOLD3 = 0.6f;
         echo.AnswerNow(1, score);
         Assert.Equal("EchoReadingModule/Page_1_ReviewCorrection/_EchoReading_1.wav", echo.TakeFiles.Single());
-        Assert.True(echo.ReachesNext(40));
+        echo.AwaitNext(40);
         Assert.Equal(flown, echo.Stars);
         Assert.Equal(score > 0.3f ? ["EchoReadingModule/Page_1_ReviewCorrection/"] : new string[0], echo.Videos);
         Assert.Equal(replayed, echo.Rig.CallsOf("PlayAudio").Any(c => c.Args[0]!.ToString()!.EndsWith("Page_1_ReviewCorrection/_EchoReading_1.wav", StringComparison.Ordinal)));

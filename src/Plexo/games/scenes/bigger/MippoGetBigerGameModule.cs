@@ -191,10 +191,11 @@ public partial class MippoGetBigerGameModule : global::LessonModule
         StartRoutine(AnswerDeadline(ask));
     }
 
+    // Lesson time: a pause holds the limit, so no answer is judged, and no line played, under the pause menu.
     private IEnumerator AnswerDeadline(int ask)
     {
-        var until = Clock.UnscaledTime + AnswerSeconds;
-        while (!_answered && ask == _ask && Clock.UnscaledTime < until)
+        var until = Clock.Time + AnswerSeconds;
+        while (!_answered && ask == _ask && Clock.Time < until)
             yield return null;
         if (_answered || ask != _ask)
             yield break;

@@ -81,7 +81,8 @@ public class CaterpillarDrag : ItemDrag
 
     public void FirstLatterMove()
     {
-        // Out of the slot it landed in last round, so no longer paired with it.
+        // Out of the slot it landed in last round, so no longer paired with it. A lifted finger's exit clears the
+        // pairing already, but a landing by lost focus keeps it, and a drop anywhere would then count as right.
         target = null;
         CanDrag = false;
         AudioManager.Instance.PlayAudioClip("AlbumSound/BGM_xiangce_BT", 0.2f, false);

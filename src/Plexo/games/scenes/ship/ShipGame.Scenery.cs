@@ -52,6 +52,7 @@ public partial class ShipGame
         float[] phase = [1.5f, 1.0f, 0.5f];
         while (true)
         {
+            // Real time: the water moves on while the lesson is paused.
             yield return Wait.RealSeconds(0.02);
             tau += 0.02f;
             for (var layer = 0; layer < 3 && layer < WatersRect.Length; layer++)

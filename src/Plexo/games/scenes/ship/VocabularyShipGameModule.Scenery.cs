@@ -39,6 +39,7 @@ public partial class VocabularyShipGameModule
             first = false;
             for (var strip = 0; strip < 3 && strip < Waters.Length; strip++)
                 Waters[strip].Node.LocalPosition += Vector3.UnitY * moveDisList[moveDisList.Count - 1 - strip] * MathF.Sin(tau * Speed + phase[strip]);
+            // Real time: the water moves on while the lesson is paused.
             yield return Wait.RealSeconds(0.02);
         }
     }

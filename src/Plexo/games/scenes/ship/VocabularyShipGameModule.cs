@@ -351,6 +351,7 @@ public partial class VocabularyShipGameModule : global::LessonModule
         var s = PlateScale;
         while (u <= 0.2f)
         {
+            // Real time, as the water: the plates pop even while the lesson is paused.
             yield return Wait.RealSeconds(0.02);
             u += 0.02f;
             foreach (var monster in TargetGO)

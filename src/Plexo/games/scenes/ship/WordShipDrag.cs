@@ -66,6 +66,7 @@ public class WordShipDrag : GestureItemBase, IPressHandler, IDragHandler, IRelea
         {
             if (effectImage != null)
                 effectImage.Color = Rgba.Lerp(COLOR_CONST.Transparent, Rgba.White, MathF.Abs(MathF.Sin(q)));
+            // Real time: the glow pulses on while the lesson is paused.
             yield return Wait.RealSeconds(0.02);
             q += 0.02f;
         }

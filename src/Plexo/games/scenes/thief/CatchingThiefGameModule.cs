@@ -282,10 +282,8 @@ public partial class CatchingThiefGameModule : global::LessonModule
         yield return Wait.Seconds(length + 0.2f);
         GameResultInput.Instance.RightMove();
         BrainProxy.Trigger(BrainConfig);
+        // The engine ends its line at the frame's end, a line it did not start too, so step 3 always moves on.
         CurrentStep = (int)Step.Postitive;
-        // A reaction configuration without teacher lines plays none, so nothing would end the cheer.
-        if (BrainConfig is not { Enabled: true, BehaviorConfig.EnableAnimoji: true })
-            ReactionEnded();
     }
 
     private IEnumerator MippoAnim(string first, string then, float hold)

@@ -45,7 +45,7 @@ public class FirefightingGameLobby : LobbyScene.LobbyGame
         BuildCycle(LobbyGameKit.Words(this));
         if (LobbyGameKit.TooFew("FireFightingGame", shuffWord.Length, 1) || !ui.IsAlive())
             yield break;
-        var window = ui!;
+        var window = ui;
         yield return window.MippoCarMoveIn();
         currentGame = 0;
         currentIndex = 0;

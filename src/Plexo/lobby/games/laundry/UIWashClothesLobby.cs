@@ -200,7 +200,7 @@ public class UIWashClothesLobby : UUIAutoGenWindow
     /// <summary>Whole seconds rounded up, as minutes without a leading zero and two digits of seconds.</summary>
     public static string ClockText(float seconds)
     {
-        var s = (int)Math.Ceiling(seconds - 1e-4);
+        var s = (int)Math.Ceiling(seconds - TimeAllowance.SingleWait);
         return string.Format(CultureInfo.InvariantCulture, "{0}:{1}{2}", s / 60, s % 60 / 10, s % 10);
     }
 

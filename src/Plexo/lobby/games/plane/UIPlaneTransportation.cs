@@ -186,6 +186,7 @@ public class UIPlaneTransportation : UUIAutoGenWindow
 
     public void SunClick()
     {
+        // Real time: the sun's rest runs on through the game's pause.
         if (Clock.UnscaledTime - sunTime < 8)
             return;
         sunTime = Clock.UnscaledTime;

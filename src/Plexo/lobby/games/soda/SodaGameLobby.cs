@@ -10,7 +10,6 @@ using Windows;
 public class SodaGameLobby : LobbyScene.LobbyGame
 {
     public UISodaGameLobby? ui;
-    private int? _savedLevel;
 
     public override IEnumerator OnEnter()
     {
@@ -21,10 +20,6 @@ public class SodaGameLobby : LobbyScene.LobbyGame
     public override IEnumerator OnExit()
     {
         yield return null;
-        // The neutral evaluation level holds only for this game.
-        if (_savedLevel is { } level)
-            Const.EVAL_LV_PLAYERPRF = level;
-        _savedLevel = null;
         AudioManager.Instance.StopBGM(0.5f);
         if (ui.IsAlive())
             UIManager.Instance.CloseUIPanelEntity(ui);
@@ -36,7 +31,7 @@ public class SodaGameLobby : LobbyScene.LobbyGame
 
     public override IEnumerator OnUpdate()
     {
-        _savedLevel ??= Const.EVAL_LV_PLAYERPRF;
+        // The game scores at the neutral level and leaves it there: only the lesson's pause menu sets a level.
         Const.EVAL_LV_PLAYERPRF = 0;
         var words = LobbyGameKit.Words(this);
         if (LobbyGameKit.TooFew("SodaGame", words.Length, 1) || !ui.IsAlive())

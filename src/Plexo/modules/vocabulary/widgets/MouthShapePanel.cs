@@ -121,8 +121,9 @@ public class MouthShapePanel : NodeComponent
         if (_isPlaying)
             yield break;
         _isPlaying = true;
-        var until = Clock.UnscaledTime + PlayerTimeOut;
-        while (player.IsAlive() && !player.IsPrepared && !Failed(player) && Clock.UnscaledTime < until)
+        // Lesson time: a pause holds the limit, so the show never moves on under the pause panel.
+        var until = Clock.Time + PlayerTimeOut;
+        while (player.IsAlive() && !player.IsPrepared && !Failed(player) && Clock.Time < until)
             yield return Wait.NextFrame;
         _isPlaying = false;
         if (!player.IsAlive() || !player.IsPrepared)
@@ -139,14 +140,14 @@ public class MouthShapePanel : NodeComponent
         StartRoutine(EndGuard(player, player.Length + PlayerTimeOut));
     }
 
-    // A player that stalls mid-way still ends the show; time paused with the lesson does not count.
+    // A player that stalls mid-way still ends the show; lesson time, and time the panel is paused, do not count.
     private IEnumerator EndGuard(VideoPlayback player, double seconds)
     {
         var left = seconds;
         while (player.IsAlive() && !Done(player) && left > 0)
         {
             if (!_frontPause && !_leftPause)
-                left -= Clock.UnscaledDelta;
+                left -= Clock.Delta;
             yield return Wait.NextFrame;
         }
         if (player.IsAlive() && !Done(player))

@@ -77,6 +77,42 @@ public class CaterpillarTests
         Assert.Equal(2, OutdoorRig.Records(rig, E_DATA_TYPE.Caterpillar).Count);
     }
 
+    // Focus lost over the slot lands the letter but leaves it paired with the slot (the slot only forgets its side);
+    // after the next fall a drop anywhere else must still send it back to rest.
+    [Fact]
+    public void After_a_landing_by_lost_focus_the_fallen_letter_no_longer_counts_as_over_the_slot()
+    {
+        var (rig, game) = OutdoorRig.Start<CaterpillarGameModule>(letterWords: Letters);
+        using var _ = rig;
+        var piece = game.DragItem!;
+        var slot = game.TargetItem!;
+        var input = rig.World.Input;
+        rig.World.Await(() => game.CanDragItem && piece.CanDrag, 20);
+        input.Press(0, Coords.ScreenCenter(piece.Node));
+        rig.World.Step();
+        input.Move(0, Coords.ScreenCenter(slot.Node));
+        rig.World.Step();
+        input.LoseFocus();
+        rig.World.Step();
+        Assert.Equal(slot.Node, piece.Node.Parent);
+        input.RegainFocus();
+        input.Release(0);
+        rig.World.RunFrames(2);
+        rig.World.Await(() => game.EggAnim!.HitTarget, 10);
+        game.EggClick();
+
+        rig.World.Await(() => game.CanDragItem && piece.CanDrag, 20);
+        var rest = piece.Node.LocalPosition;
+        var from = Coords.ScreenCenter(piece.Node);
+        var away = from + Vector2.Normalize(from - Coords.ScreenCenter(slot.Node)) * 120;
+        input.Drag(from, away, steps: 4);
+        rig.World.RunFrames(8);
+        Assert.NotEqual(slot.Node, piece.Node.Parent);
+        Assert.Equal(rest, piece.Node.LocalPosition);
+        Assert.Single(OutdoorRig.Records(rig, E_DATA_TYPE.Caterpillar));
+        Assert.NotEqual((int)CaterpillarGameModule.CaterpillarStep.NormalSpeak, game.CurrentStep);
+    }
+
     [Fact]
     public void Without_letter_words_the_module_ends_at_step_one_without_lines()
     {

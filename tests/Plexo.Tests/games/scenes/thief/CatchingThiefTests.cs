@@ -84,25 +84,39 @@ public class CatchingThiefTests
         Assert.True(piece.CanDrag);
     }
 
-    [Fact]
-    public void The_first_fit_is_happy_for_a_moment_the_second_for_good_and_without_reaction_lines_the_chase_goes_on()
+    public static TheoryData<string> ReactionsOff => ["no configuration", "lines off"];
+
+    [Theory]
+    [MemberData(nameof(ReactionsOff))]
+    public void The_first_fit_is_happy_for_a_moment_the_second_for_good_and_without_reaction_lines_the_chase_goes_on_once(string off)
     {
         var (rig, game) = OutdoorRig.Start<CatchingThiefGameModule>();
         using var _ = rig;
-        // Teacher lines off: the reaction plays none.
-        game.BrainConfig = null;
-        rig.World.Await(() => game.ItemCanDrag && game.Drags.All(d => d.CanDrag), 30);
-        Fit(game, 0);
-        Assert.Equal("happy", game.MippoFigure!.Current(0)!.Name);
-        Assert.False(game.MippoFigure.Current(0)!.Loop);
-        rig.World.RunFor(1.6);
-        Assert.Equal("Idle", game.MippoFigure.Current(0)!.Name);
-        rig.World.Await(() => game.CurrentStep == 0, 5);
-        Fit(game, 1);
-        Assert.True(game.MippoFigure.Current(0)!.Loop);
-        Assert.Equal("happy", game.MippoFigure.Current(0)!.Name);
-        rig.World.Await(() => game.notFirst, 10);
-        Assert.Equal(1, game.GameTime);
+        // The reaction plays no teacher line.
+        game.BrainConfig = off switch
+        {
+            "lines off" => new SV.Proto.BrainConfig { Enabled = true, BehaviorConfig = new SV.Proto.BrainConfig.Types.BehaviorConfig { EnableAnimoji = false } },
+            _ => null,
+        };
+        for (var round = 0; round < 2; round++)
+        {
+            rig.World.Await(() => game.ItemCanDrag && game.Drags.All(d => d.CanDrag), 30);
+            Fit(game, 0);
+            Assert.Equal("happy", game.MippoFigure!.Current(0)!.Name);
+            Assert.False(game.MippoFigure.Current(0)!.Loop);
+            rig.World.RunFor(1.6);
+            Assert.Equal("Idle", game.MippoFigure.Current(0)!.Name);
+            rig.World.Await(() => game.CurrentStep == 0, 5);
+            Fit(game, 1);
+            Assert.True(game.MippoFigure.Current(0)!.Loop);
+            Assert.Equal("happy", game.MippoFigure.Current(0)!.Name);
+            rig.World.Await(() => game.CurrentStep == (int)CatchingThiefGameModule.Step.Postitive, 10);
+        }
+        rig.World.Await(() => OutdoorRig.Said(rig, "end"), 30);
+        // One arrest: a second continuation would start its own closing line in the same frame.
+        Assert.Single(rig.Log(), l => l.StartsWith("teacher: line end ", StringComparison.Ordinal));
+        Assert.Equal([0, 1], OutdoorRig.Records(rig, E_DATA_TYPE.PageStart).Select(r => (int)r["Page"]!));
+        Assert.Equal(0, game.GameTime);
     }
 
     [Fact]

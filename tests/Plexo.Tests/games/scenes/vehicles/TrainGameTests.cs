@@ -143,7 +143,6 @@ public class TrainGameTests
         {
             var (rig, game) = Level(level, animated: "cat");
             using var _ = rig;
-            rig.World.ExpectException("FormatException: skeleton has no atlas text", "the animated word's animation files are not in the cache: only its live picture is looked at");
             var trips = PlayThrough(rig, game);
             Assert.Equal(2, trips.Count);
             var live = rig.Log(LogKind.Error).Count(l => l.Contains("live-", StringComparison.Ordinal));

@@ -31,9 +31,25 @@ internal static class TrainRig
                 word["animation_square_atlas"] = LessonRig.Files + "anim/" + name + ".atlas";
                 word["animation_square_png"] = LessonRig.Files + "anim/" + name + ".png";
                 word["animation_square_json"] = LessonRig.Files + "anim/" + name + "-square.json";
+                WriteAnimation(name);
             }
         }
         return words;
+    }
+
+    // The square animation's files as the download leaves them in the cache: one region, one clip.
+    private static void WriteAnimation(string name)
+    {
+        var files = LessonRig.Files + "anim/" + name;
+        var skeleton = System.Text.Encoding.UTF8.GetBytes("""
+            {"skins": [{"name": "default", "attachments": {"body": {"body": {}}}}],
+             "animations": {"animation": {"events": []}}}
+            """);
+        LessonRig.WriteCache(files + ".atlas", System.Text.Encoding.UTF8.GetBytes(name + ".png\nsize: 8,8\nbody\n  bounds: 0,0,8,8\n"));
+        LessonRig.WriteCache(files + ".png", Plexo.Testing.MediaSamples.Png(8, 8));
+        LessonRig.WriteCache(files + ".json", skeleton);
+        LessonRig.WriteCache(files + "-square.json", skeleton);
+        LessonRig.WriteCache(LessonRig.Files + "pic/square-" + name + ".png", Plexo.Testing.MediaSamples.Png(8, 8));
     }
 
     public static (RunnerRig Rig, T Game) Start<T>(int words = 6, Vector2? screen = null, E_COURSE_TYPE type = E_COURSE_TYPE.Vocabulary,

@@ -85,8 +85,8 @@ public class BeachGameTests : IDisposable
         field.CreatRubbish(6);
         Assert.Equal(6, field.imageGoUseList.Count);
         for (var i = 0; i < field.pointList.Count; i++)
-        for (var j = i + 1; j < field.pointList.Count; j++)
-            Assert.True(Vector3.Distance(field.pointList[i], field.pointList[j]) >= field.itemDis);
+            for (var j = i + 1; j < field.pointList.Count; j++)
+                Assert.True(Vector3.Distance(field.pointList[i], field.pointList[j]) >= field.itemDis);
 
         field.width = field.height = 1;
         field.CreatRubbish(3);

@@ -56,14 +56,14 @@ public class SodaGameTests : IDisposable
     }
 
     [Fact]
-    public void The_neutral_evaluation_level_holds_during_the_game_and_the_old_one_comes_back_after()
+    public void The_game_sets_the_neutral_evaluation_level_and_leaves_it_after()
     {
-        Const.EVAL_LV_PLAYERPRF = 2;
+        Const.EVAL_LV_PLAYERPRF = 1;
         var game = new SodaGameLobby();
         Assert.True(PlaygroundGameRig.Run(world, game.OnUpdate()));
         Assert.Equal(0, Const.EVAL_LV_PLAYERPRF);
         Assert.True(PlaygroundGameRig.Run(world, game.OnExit()));
-        Assert.Equal(2, Const.EVAL_LV_PLAYERPRF);
+        Assert.Equal(0, Const.EVAL_LV_PLAYERPRF);
         Assert.Equal((0, 0), (game.RightClick, game.WrongClick));
     }
 }

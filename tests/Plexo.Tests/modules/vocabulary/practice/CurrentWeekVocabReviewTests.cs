@@ -17,8 +17,6 @@ public class CurrentWeekVocabReviewTests
 
     static CurrentWeekVocabReview Module(ReadAfterMeRig rig) => rig.Module<CurrentWeekVocabReview>();
 
-    static bool TakeAsked(ReadAfterMeRig rig, int n, double seconds = 20) => rig.World.RunUntil(() => rig.CallsOf("Eval").Count() >= n, seconds);
-
     static int Said(ReadAfterMeRig rig, string line) => rig.World.Log.Texts().Count(l => l.StartsWith("teacher: line " + line + " ", StringComparison.Ordinal));
 
     static bool ButtonsShown(ReadAfterMeRig rig, double seconds = 20) =>
@@ -50,14 +48,14 @@ public class CurrentWeekVocabReviewTests
     public void Two_words_ask_twice_then_offer_the_buttons_and_finish_plays_the_end_line()
     {
         using var rig = Week(2);
-        Assert.True(TakeAsked(rig, 1));
+        rig.AwaitTake(1, 20, "Eval");
         var module = Module(rig);
         // Every card was introduced with the teacher's word.
         Assert.True(module.ItemList.All(i => i.bgScale!.LocalScale.X > 0.9f));
         Assert.Equal(1, Said(rig, "say_it"));
         rig.Score(0.4);
         Assert.Equal([2], rig.Stars(PageStars));
-        Assert.True(TakeAsked(rig, 2));
+        rig.AwaitTake(2, 20, "Eval");
         rig.Score(0.9);
         Assert.Equal([2, 3], rig.Stars(PageStars));
         Assert.True(ButtonsShown(rig));
@@ -68,7 +66,7 @@ public class CurrentWeekVocabReviewTests
         rig.World.Input.Tap(module.ButtonPanel!.Find("Finish")!);
         rig.World.Step();
         Assert.Equal(CurrentWeekVocabReview.ReviewStep.EndSentence, module.Step);
-        Assert.True(rig.ReachesNext());
+        rig.AwaitNext();
         Assert.Equal(1, Said(rig, "bye"));
         Assert.Equal(2, rig.CallsOf("Eval").Count());
     }
@@ -80,7 +78,7 @@ public class CurrentWeekVocabReviewTests
         var n = 0;
         void Fail()
         {
-            Assert.True(TakeAsked(rig, ++n));
+            rig.AwaitTake(++n, 20, "Eval");
             rig.Score(0.1);
         }
         Fail();
@@ -98,7 +96,7 @@ public class CurrentWeekVocabReviewTests
         Assert.Equal(0, Module(rig).echoTime);
         // The asking-again line leads to the teacher's word and one more try in the same turn.
         Assert.Equal(2, Module(rig).theTime);
-        Assert.True(TakeAsked(rig, n + 1));
+        rig.AwaitTake(n + 1, 20, "Eval");
         Assert.Empty(rig.Stars(PageStars));
     }
 
@@ -108,7 +106,7 @@ public class CurrentWeekVocabReviewTests
         using var rig = Week(4);
         for (var i = 1; i <= 3; i++)
         {
-            Assert.True(TakeAsked(rig, i));
+            rig.AwaitTake(i, 20, "Eval");
             rig.Score(0.9);
         }
         Assert.True(ButtonsShown(rig));
@@ -118,7 +116,7 @@ public class CurrentWeekVocabReviewTests
         rig.World.Step();
         Assert.False(module.ButtonPanel.ActiveSelf);
         Assert.Equal(3, module.useIndexList.Count);
-        Assert.True(TakeAsked(rig, 4));
+        rig.AwaitTake(4, 20, "Eval");
         rig.Score(0.9);
         Assert.True(ButtonsShown(rig));
         Assert.Equal(4, module.theTime);
@@ -128,7 +126,7 @@ public class CurrentWeekVocabReviewTests
     public void Without_week_words_the_module_ends_after_its_opening()
     {
         using var rig = new ReadAfterMeRig(0, "ReadAfterMeModule_Review_L0", CurrentWeekVocabReview.BuildTemplate, resource: "CurrentWeekVocabReview");
-        Assert.True(rig.ReachesNext(10));
+        rig.AwaitNext(10);
         Assert.Empty(rig.CallsOf("Eval"));
     }
 }

@@ -9,8 +9,6 @@ public class FlipMagicCardModuleTests
 
     static ReadAfterMeRig Flipping(int words) => new(words, "FlipMagicCardModule", FlipMagicCardModule.BuildTemplate);
 
-    static bool TakeAsked(ReadAfterMeRig rig, int n, double seconds = 15) => rig.World.RunUntil(() => rig.CallsOf("Eval").Count() >= n, seconds);
-
     static int Said(ReadAfterMeRig rig, string line) => rig.World.Log.Texts().Count(l => l.StartsWith("teacher: line " + line + " ", StringComparison.Ordinal));
 
     [Theory]
@@ -21,7 +19,7 @@ public class FlipMagicCardModuleTests
     public void A_reading_at_the_mark_is_good_and_a_weak_one_earns_one_star_the_shake_and_the_teachers_reading(double score, int stars)
     {
         using var rig = Flipping(1);
-        Assert.True(TakeAsked(rig, 1));
+        rig.AwaitTake(1, 15, "Eval");
         Assert.Equal(UserDataManager.SavePath + "/ReadAfterMe_Word_0.wav", rig.CallsOf("Eval").Single().Args[1]);
         var module = rig.Module<FlipMagicCardModule>();
         var reads = rig.CallsOf("PlayAudio").Count(c => ((string)c.Args[0]).EndsWith("n0.mp3", StringComparison.Ordinal));
@@ -42,7 +40,7 @@ public class FlipMagicCardModuleTests
             Assert.False(rig.Played("cmd"));
         }
         // Without a sound the flip still reaches the fly-off and the last word ends the module.
-        Assert.True(rig.ReachesNext());
+        rig.AwaitNext();
         Assert.Contains(rig.World.Log.Texts(), l => l.StartsWith("PlaySound url:", StringComparison.Ordinal));
     }
 
@@ -50,12 +48,12 @@ public class FlipMagicCardModuleTests
     public void The_command_line_comes_before_the_first_word_only()
     {
         using var rig = Flipping(2);
-        Assert.True(TakeAsked(rig, 1));
+        rig.AwaitTake(1, 15, "Eval");
         Assert.Equal(1, Said(rig, "say_it"));
         rig.Score(0.9);
-        Assert.True(TakeAsked(rig, 2, 10));
+        rig.AwaitTake(2, 10, "Eval");
         rig.Score(0.9);
-        Assert.True(rig.ReachesNext());
+        rig.AwaitNext();
         Assert.Equal(1, Said(rig, "say_it"));
         Assert.Equal([3, 3], rig.Stars(Slow));
     }

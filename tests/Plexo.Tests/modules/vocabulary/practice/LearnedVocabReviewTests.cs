@@ -62,7 +62,7 @@ public class LearnedVocabReviewTests
         Assert.Equal([3, 0, 1], m.CardItemList.Select(c => c.TheIndex));
         Assert.Empty(m.LineList);
         MatchAll(rig);
-        Assert.True(rig.ReachesNext());
+        rig.AwaitNext();
         Assert.Equal([3, 3], rig.Stars(PageStars));
         Assert.Equal(6, rig.CallsOf("RecordPlexoEvent").Count(c => (int)c.Args[0] == WordInfo));
     }
@@ -159,7 +159,7 @@ public class LearnedVocabReviewTests
     public void Two_past_words_or_fewer_log_and_end_the_module_at_once(int count)
     {
         using var rig = Matching(count);
-        Assert.True(rig.ReachesNext(8));
+        rig.AwaitNext(8);
         Assert.Contains("review word count is Too little, the num is " + count, rig.World.Log.Texts(LogKind.Error));
         Assert.Empty(rig.Stars(PageStars));
     }

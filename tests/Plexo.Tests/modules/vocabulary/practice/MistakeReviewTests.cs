@@ -43,6 +43,36 @@ public class MistakeReviewTests
         Assert.Equal(0, module._optionIndexList[module._rightPos]);
     }
 
+    // An error word listed twice is one word to review: each word's right slot shows the word the teacher says.
+    [Theory]
+    [InlineData(new[] { "w0", "w0", "w1" }, 2)]
+    [InlineData(new[] { "w0", "w0" }, 1)]
+    [InlineData(new[] { "w1", "w0", "w1", "w0" }, 2)]
+    public void An_error_word_listed_twice_is_reviewed_once_with_its_own_picture(string[] errorIds, int words)
+    {
+        using var rig = Reviewing(3, errorIds);
+        var said = new List<string>();
+        MistakeReview? review = null;
+        for (var k = 0; k < words; k++)
+        {
+            rig.World.Await(() => rig.Lesson.Runner.CurrentModule is MistakeReview { Step: MistakeReview.ModuleStep.ShowQuiz, _canClick: true } m && m._rightWordIndex == k, 20);
+            var module = review = Module(rig);
+            var spoken = rig.CallsOf("PlayAudio").Select(c => (string)c.Args[0]).Last(a => a.EndsWith(".mp3", StringComparison.Ordinal));
+            var shown = module.allWords[module._optionIndexList[module._rightPos]];
+            Assert.EndsWith("n" + shown.Id[1..] + ".mp3", spoken, StringComparison.Ordinal);
+            said.Add(shown.Id);
+            Tap(rig, module._rightPos);
+            Assert.Equal(3 * (k + 1), module.GotStar);
+            rig.World.Await(() => rig.CallsOf("Eval").Count() == k + 1, 10);
+            rig.Score(0.9);
+        }
+        rig.AwaitNext();
+        Assert.Equal(errorIds.Distinct().Order(), said.Order());
+        Assert.Equal(3 * words, review!.TotalStar);
+        // The rig serves no pictures; any other report is the module's own failure.
+        Assert.DoesNotContain(rig.CallsOf("ReportError"), c => !((string)c.Args[0]).Contains("Download Image failed", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_right_tap_after_two_wrong_ones_flies_one_star_and_a_tap_during_the_first_reading_is_ignored()
     {
@@ -126,7 +156,7 @@ public class MistakeReviewTests
         rig.Score(score);
         rig.World.RunFor(0.6);
         Assert.Equal(mask, module.CartoonMask!.SizeDelta.X / module.cartoonMaskW, 2);
-        Assert.True(rig.ReachesNext());
+        rig.AwaitNext();
         Assert.Equal(3, module.GotStar);
     }
 }

@@ -9,7 +9,7 @@ public class ReadAfterMeAwayTests
     public void A_pause_pending_at_the_end_of_the_praise_waits_for_the_child_and_the_line_end_is_replayed()
     {
         using var rig = new ReadAfterMeRig(2);
-        Assert.True(rig.TakeAsked(1));
+        rig.AwaitTake(1);
         var module = rig.Module();
         rig.Lesson.Runner.IsToPause = true;
 
@@ -36,7 +36,7 @@ public class ReadAfterMeAwayTests
     public void Two_turns_a_failed_take_while_away_does_not_count_and_the_word_is_read_again_on_return()
     {
         using var rig = new ReadAfterMeRig(1, "ReadAfterMeModule_L1", ReadAfterMeModule_L1.BuildTemplate);
-        Assert.True(rig.TakeAsked(1));
+        rig.AwaitTake(1);
         var module = rig.Module<ReadAfterMeModule_L1>();
         rig.Lesson.Runner.IsToPause = true;
 
@@ -51,8 +51,8 @@ public class ReadAfterMeAwayTests
         InterruptManager.Instance.ResumeLesson();
         rig.Lesson.Runner.ResumeLesson();
         module.OnUserBack();
-        Assert.True(rig.TakeAsked(2, 10));
-        Assert.True(rig.Played("rule"));
+        rig.AwaitTake(2, 10);
+        Holds.True(rig.Played("rule"));
         Assert.False(module.IsInPause);
         // Read slowly again, not sounded out: the take did not count.
         Assert.Equal(2, rig.CallsOf("PlayAudio").Count(c => ((string)c.Args[0]).EndsWith("s0.mp3", StringComparison.Ordinal)));

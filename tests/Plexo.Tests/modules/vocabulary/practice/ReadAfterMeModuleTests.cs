@@ -15,7 +15,7 @@ public class ReadAfterMeModuleTests
     public void A_normal_take_passes_strictly_above_the_mark_and_earns_three_from_the_top_mark(double score, int stars, int step)
     {
         using var rig = new ReadAfterMeRig(1);
-        Assert.True(rig.TakeAsked(1));
+        rig.AwaitTake(1);
         var call = rig.CallsOf("Eval_phoneme_iOS").Single();
         var module = rig.Module();
         Assert.Equal(UserDataManager.SavePath + "/ReadAfterMeModule/Word_0_review/" + UserDataManager.UserID + "_ReadAfterMe_Word_Fast_0.wav", call.Args[1]);
@@ -38,7 +38,7 @@ public class ReadAfterMeModuleTests
     public void A_silent_first_take_is_met_muted_then_the_word_is_read_and_taken_again_and_a_second_fail_goes_slow()
     {
         using var rig = new ReadAfterMeRig(1);
-        Assert.True(rig.TakeAsked(1));
+        rig.AwaitTake(1);
         var module = rig.Module();
         var before = rig.Steps().Length;
 
@@ -46,12 +46,12 @@ public class ReadAfterMeModuleTests
 
         // The feedback line was chosen with the mute flag: it is still set when the reading starts again.
         Assert.True(module.FeedbackMute);
-        Assert.True(rig.TakeAsked(2, 5));
+        rig.AwaitTake(2, 5);
         Assert.Equal(TakeFile(rig, 1), TakeFile(rig, 2));
         Assert.Equal(2, rig.CallsOf("PlayAudio").Count(c => ((string)c.Args[0]).EndsWith("n0.mp3", StringComparison.Ordinal)));
 
         rig.Score(0.2);
-        Assert.True(rig.TakeAsked(3, 10));
+        rig.AwaitTake(3, 10);
         Assert.Equal([5, 3, 5, 6, 10], rig.Steps()[before..]);
         Assert.Contains(rig.CallsOf("PlayAudio"), c => ((string)c.Args[0]).EndsWith("s0.mp3", StringComparison.Ordinal));
         Assert.Equal(TakeFile(rig, 1), TakeFile(rig, 3));
@@ -62,7 +62,7 @@ public class ReadAfterMeModuleTests
     public void A_weak_phoneme_after_a_pass_is_practised_with_a_temp_take_and_the_picture_flies_off_without_the_word_sound()
     {
         using var rig = new ReadAfterMeRig(2);
-        Assert.True(rig.TakeAsked(1));
+        rig.AwaitTake(1);
         var module = rig.Module();
         var before = rig.Steps().Length;
 
@@ -70,14 +70,14 @@ public class ReadAfterMeModuleTests
 
         Assert.Equal([8], rig.Steps()[before..]);
         rig.World.Await(() => rig.Played("l_k"), 5);
-        Assert.True(rig.Played("phon_rep"));
+        Holds.True(rig.Played("phon_rep"));
         // This form notes the practised phoneme as an error, so the host also gets it as an error report.
         Assert.Contains("K - l_k", rig.World.Log.Texts(LogKind.Error));
         Assert.Contains(rig.CallsOf("ReportError"), c => ((string)c.Args[0]).Contains("\"description\": \"K - l_k\\n", StringComparison.Ordinal));
         // The phoneme path leaves the coloured picture covered.
         Assert.Equal(0, module.View!.Pro);
         Assert.Contains("<color", module.Wordtext!.Text);
-        Assert.True(rig.TakeAsked(2, 5));
+        rig.AwaitTake(2, 5);
         var practice = rig.CallsOf("Eval_phoneme_iOS").ElementAt(1);
         Assert.Equal(UserDataManager.SavePath + "/temp.wav", practice.Args[1]);
         Assert.Equal(2, practice.Args[2]);
@@ -94,12 +94,12 @@ public class ReadAfterMeModuleTests
     static ReadAfterMeRig ToTheQuestion(int words = 1)
     {
         var rig = new ReadAfterMeRig(words);
-        Assert.True(rig.TakeAsked(1));
+        rig.AwaitTake(1);
         rig.Score(0.1);
-        Assert.True(rig.TakeAsked(2, 10));
+        rig.AwaitTake(2, 10);
         rig.Score(0.1);
-        Assert.True(rig.AnswerAsked(1, 5));
-        Assert.True(rig.Module()._rap.IsAlive());
+        rig.AwaitAnswer(1, 5);
+        Holds.True(rig.Module()._rap.IsAlive());
         return rig;
     }
 
@@ -108,13 +108,13 @@ public class ReadAfterMeModuleTests
     {
         using var rig = ToTheQuestion();
         rig.Answer("yes please");
-        Assert.True(rig.TakeAsked(3, 6));
+        rig.AwaitTake(3, 6);
         Assert.Empty(rig.Stars(Slow));
 
         rig.Score(0.2);
 
         Assert.Equal([1], rig.Stars(Slow));
-        Assert.True(rig.ReachesNext());
+        rig.AwaitNext();
         Assert.Single(rig.CallsOf("DecodeBias"));
         Assert.Equal([0.2f], rig.VideoScores());
     }
@@ -130,7 +130,7 @@ public class ReadAfterMeModuleTests
         var panel = rig.Module()._rap!;
         rig.Answer(text, status);
         Assert.Equal(shown, panel.AnswerText!.Text);
-        Assert.True(rig.ReachesNext());
+        rig.AwaitNext();
         Assert.Equal([1], rig.Stars(Slow));
         Assert.Equal(2, rig.CallsOf("Eval_phoneme_iOS").Count());
     }
@@ -140,9 +140,9 @@ public class ReadAfterMeModuleTests
     {
         using var rig = ToTheQuestion();
         rig.Answer("", -11);
-        Assert.True(rig.AnswerAsked(2, 5));
+        rig.AwaitAnswer(2, 5);
         rig.Answer("", -11);
-        Assert.True(rig.ReachesNext());
+        rig.AwaitNext();
         Assert.Equal(2, rig.CallsOf("DecodeBias").Count());
         Assert.Equal([1], rig.Stars(Slow));
         Assert.Contains(AudioMixer.Log, e => e.Clip == "LearnAgain");
@@ -156,7 +156,7 @@ public class ReadAfterMeModuleTests
         rig.Answer("", -13);
         rig.World.RunFor(3.4);
         Assert.Empty(rig.Stars(Slow));
-        Assert.True(rig.ReachesNext());
+        rig.AwaitNext();
         Assert.Equal(AskAgainWidget.NoAnswer, panel.AnswerText!.Text);
         Assert.Equal([1], rig.Stars(Slow));
         Assert.Single(rig.CallsOf("DecodeBias"));
@@ -166,13 +166,13 @@ public class ReadAfterMeModuleTests
     public void A_passing_slow_take_flies_its_stars_with_its_own_score_and_the_word_sound_follows()
     {
         using var rig = new ReadAfterMeRig(1);
-        Assert.True(rig.TakeAsked(1));
+        rig.AwaitTake(1);
         rig.Score(0.3);
-        Assert.True(rig.TakeAsked(2, 10));
+        rig.AwaitTake(2, 10);
         rig.Score(0.45);
         Assert.Equal([2], rig.Stars(Slow));
         Assert.Equal([0.45f], rig.VideoScores());
-        Assert.True(rig.ReachesNext());
+        rig.AwaitNext();
         Assert.Contains(rig.World.Log.Texts(), l => l.StartsWith("PlaySound url:", StringComparison.Ordinal));
         Assert.Empty(rig.CallsOf("DecodeBias"));
     }
@@ -181,7 +181,7 @@ public class ReadAfterMeModuleTests
     public void A_lesson_without_words_ends_at_once()
     {
         using var rig = new ReadAfterMeRig(0);
-        Assert.True(rig.ReachesNext(6));
+        rig.AwaitNext(6);
         Assert.Empty(rig.CallsOf("Eval_phoneme_iOS"));
         Assert.Empty(rig.CallsOf("VideoGenerate"));
     }

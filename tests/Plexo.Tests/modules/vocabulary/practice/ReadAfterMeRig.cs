@@ -83,11 +83,10 @@ internal sealed class ReadAfterMeRig : IDisposable
     public ReadAfterMeModule Module() => Module<ReadAfterMeModule>();
 
     /// <summary>Waits for the n-th evaluated take (1-based) to reach the host.</summary>
-    public bool TakeAsked(int n, double seconds = 15) =>
-        World.RunUntil(() => CallsOf("Eval_phoneme_iOS").Count() >= n, seconds);
+    /// <param name="method">The host's speech evaluation call that asks for a take ("Eval" for the review modules).</param>
+    public void AwaitTake(int n, double seconds = 15, string method = "Eval_phoneme_iOS") => Lesson.AwaitTake(n, seconds, method);
 
-    public bool AnswerAsked(int n, double seconds = 15) =>
-        World.RunUntil(() => CallsOf("DecodeBias").Count() >= n, seconds);
+    public void AwaitAnswer(int n, double seconds = 15) => Lesson.AwaitTake(n, seconds, "DecodeBias");
 
     public void Score(double score, string phonemes = "", int status = 0)
     {
@@ -112,7 +111,7 @@ internal sealed class ReadAfterMeRig : IDisposable
         World.Step();
     }
 
-    public bool ReachesNext(double seconds = 20) => World.RunUntil(() => Lesson.Runner.CurrentModuleName == "Next", seconds);
+    public void AwaitNext(double seconds = 20) => Lesson.AwaitNext(seconds);
 
     /// <summary>The star counts of the host's star records of one kind (35 fast, 36 slow), in order.</summary>
     public int[] Stars(int kind) => CallsOf("RecordPlexoEvent").Where(c => (int)c.Args[0] == kind)

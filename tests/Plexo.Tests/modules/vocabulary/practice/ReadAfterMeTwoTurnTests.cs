@@ -21,20 +21,20 @@ public class ReadAfterMeTwoTurnTests
     public void The_first_turn_reads_slowly_the_second_normally_and_a_score_at_the_mark_passes()
     {
         using var rig = L1(1);
-        Assert.True(rig.TakeAsked(1));
+        rig.AwaitTake(1);
         Assert.True(Voiced(rig, "s0.mp3"));
         Assert.False(Voiced(rig, "n0.mp3"));
         Assert.Equal(UserDataManager.SavePath + "/ReadAfterMeModule_L1/Word_0_review_0/" + UserDataManager.UserID + "_ReadAfterMe_Word_Fast_0.wav", TakeFile(rig, 1));
 
         rig.Score(0.4);
         Assert.Equal([2], rig.Stars(Slow));
-        Assert.True(rig.TakeAsked(2, 10));
+        rig.AwaitTake(2, 10);
         Assert.True(Voiced(rig, "n0.mp3"));
         rig.Score(0.6);
 
         Assert.Equal([3], rig.Stars(Fast));
         Assert.Equal([0.6f], rig.VideoScores());
-        Assert.True(rig.ReachesNext());
+        rig.AwaitNext();
         Assert.Equal(2, rig.CallsOf("Eval_phoneme_iOS").Count());
     }
 
@@ -42,11 +42,11 @@ public class ReadAfterMeTwoTurnTests
     public void Takes_of_03_05_05_make_take_1_the_best_and_every_take_has_its_own_folder()
     {
         using var rig = L1(1);
-        Assert.True(rig.TakeAsked(1));
+        rig.AwaitTake(1);
         rig.Score(0.3);
-        Assert.True(rig.TakeAsked(2, 15));
+        rig.AwaitTake(2, 15);
         rig.Score(0.5);
-        Assert.True(rig.TakeAsked(3, 15));
+        rig.AwaitTake(3, 15);
         rig.Score(0.5);
 
         var module = rig.Module<ReadAfterMeModule_L1>();
@@ -62,7 +62,7 @@ public class ReadAfterMeTwoTurnTests
     public void A_weak_phoneme_of_the_first_turn_is_practised_with_its_line_noted_at_the_normal_level()
     {
         using var rig = L1(1);
-        Assert.True(rig.TakeAsked(1));
+        rig.AwaitTake(1);
         rig.Score(0.9, "K:0.1,AE:0.9,T:0.9");
         rig.World.Await(() => rig.Played("l_k"), 10);
         // Unlike the one-turn form, this one keeps the practised phoneme out of the error log and the host's reports.
@@ -75,19 +75,19 @@ public class ReadAfterMeTwoTurnTests
     public void A_silent_first_take_does_not_count_and_two_fails_then_ask()
     {
         using var rig = L1(1);
-        Assert.True(rig.TakeAsked(1));
+        rig.AwaitTake(1);
         var module = rig.Module<ReadAfterMeModule_L1>();
         rig.Silent();
         Assert.True(module.FeedbackMute);
         Assert.Equal(0, module._repeatCount);
-        Assert.True(rig.TakeAsked(2, 10));
+        rig.AwaitTake(2, 10);
         Assert.Equal(2, rig.CallsOf("PlayAudio").Count(c => ((string)c.Args[0]).EndsWith("s0.mp3", StringComparison.Ordinal)));
 
         rig.Score(0.1);
         Assert.Equal(1, module._repeatCount);
-        Assert.True(rig.TakeAsked(3, 15));
+        rig.AwaitTake(3, 15);
         rig.Score(0.1);
-        Assert.True(rig.AnswerAsked(1, 10));
+        rig.AwaitAnswer(1, 10);
         Assert.Empty(rig.Stars(Slow));
     }
 
@@ -104,24 +104,24 @@ public class ReadAfterMeTwoTurnTests
     public void Two_fails_of_the_first_turn_sound_out_show_the_mouth_shapes_ask_and_no_gives_one_star_and_an_uncovered_second_turn()
     {
         using var rig = L1(1, GiveMouthShapes);
-        Assert.True(rig.TakeAsked(1));
+        rig.AwaitTake(1);
         var module = rig.Module<ReadAfterMeModule_L1>();
         var before = rig.Steps().Length;
         rig.Score(0.1);
         // The test's videos never play, so the mouth shapes end by their players' time-outs.
-        Assert.True(rig.TakeAsked(2, 50));
+        rig.AwaitTake(2, 50);
         // Sounding out, the try-again line, the mouth shapes, and the take without a reading.
         Assert.Equal([8, 9, 10, 4], rig.Steps()[before..]);
-        Assert.True(rig.Played("cmd"));
+        Holds.True(rig.Played("cmd"));
         Assert.Equal(1, rig.CallsOf("PlayAudio").Count(c => ((string)c.Args[0]).EndsWith("s0.mp3", StringComparison.Ordinal)));
         Assert.False(module._mouthShapePanel!.Node.ActiveSelf);
 
         rig.Score(0.1);
-        Assert.True(rig.AnswerAsked(1, 10));
+        rig.AwaitAnswer(1, 10);
         // The second failed take of the turn uncovers the coloured picture.
         Assert.Equal(1f, module.View!.Pro);
         rig.Answer("no");
-        Assert.True(rig.TakeAsked(3, 10));
+        rig.AwaitTake(3, 10);
         Assert.Equal([1], rig.Stars(Slow));
         Assert.Equal(1f, module.View!.Pro);
         Assert.Equal(1, module._repeatTurn);
@@ -133,15 +133,15 @@ public class ReadAfterMeTwoTurnTests
     public void Yes_tries_again_and_a_third_fail_gives_one_star_without_a_second_question()
     {
         using var rig = L1(1);
-        Assert.True(rig.TakeAsked(1));
+        rig.AwaitTake(1);
         rig.Score(0.1);
-        Assert.True(rig.TakeAsked(2, 15));
+        rig.AwaitTake(2, 15);
         rig.Score(0.1);
-        Assert.True(rig.AnswerAsked(1, 10));
+        rig.AwaitAnswer(1, 10);
         rig.Answer("yes");
-        Assert.True(rig.TakeAsked(3, 15));
+        rig.AwaitTake(3, 15);
         rig.Score(0.1);
-        Assert.True(rig.TakeAsked(4, 15));
+        rig.AwaitTake(4, 15);
         Assert.Equal([1], rig.Stars(Slow));
         Assert.Single(rig.CallsOf("DecodeBias"));
     }
@@ -150,15 +150,15 @@ public class ReadAfterMeTwoTurnTests
     public void Today_words_form_without_today_practises_the_first_word_and_ends_without_reading_past_the_list()
     {
         using var rig = new ReadAfterMeRig(3, "ReadAfterMeModule_L0", ReadAfterMeModule_L0.BuildTemplate);
-        Assert.True(rig.TakeAsked(1));
+        rig.AwaitTake(1);
         var module = rig.Module<ReadAfterMeModule_L0>();
         Assert.Equal([0], module.wordList);
         Assert.Equal(3, module.TotalStar);
         rig.Score(0.9);
-        Assert.True(rig.TakeAsked(2, 10));
+        rig.AwaitTake(2, 10);
         rig.Score(0.9);
         rig.World.Await(() => module.CurrentWord == int.MaxValue, 5);
-        Assert.True(rig.ReachesNext());
+        rig.AwaitNext();
         Assert.Equal(2, rig.CallsOf("Eval_phoneme_iOS").Count());
         Assert.DoesNotContain(rig.World.Log.Texts(), l => l.Contains("2147483647", StringComparison.Ordinal));
     }
@@ -172,14 +172,14 @@ public class ReadAfterMeTwoTurnTests
                 c["words"]!["1"]!["study_state"] = "today";
                 c["words"]!["2"]!["study_state"] = "today";
             });
-        Assert.True(rig.TakeAsked(1));
+        rig.AwaitTake(1);
         var module = rig.Module<ReadAfterMeModule_L0>();
         Assert.Equal([1, 2], module.wordList);
         Assert.Contains("Word_1_review_0/", TakeFile(rig, 1));
         rig.Score(0.9);
-        Assert.True(rig.TakeAsked(2, 10));
+        rig.AwaitTake(2, 10);
         rig.Score(0.9);
-        Assert.True(rig.TakeAsked(3, 10));
+        rig.AwaitTake(3, 10);
         Assert.Contains("Word_2_review_0/", TakeFile(rig, 3));
     }
 }

@@ -50,7 +50,7 @@ public class VocabReviewReadingModuleTests
     {
         using var rig = Reviewing(1, 3);
         Take(0, 0.5);
-        Assert.True(rig.ReachesNext(30));
+        rig.AwaitNext(30);
         Assert.True(Played(rig, "/ReadAfterMeModule/Word_0_review/" + Prefix + "ReadAfterMe_Word_Fast_0.wav"));
         Assert.Empty(rig.CallsOf("Eval"));
         var calls = rig.Lesson.Host.Calls.Select(c => c.Method).ToList();
@@ -91,7 +91,7 @@ public class VocabReviewReadingModuleTests
         var before = rig.Lesson.Runner.CurrentStar;
         Take(0, 0.3, correction: true);
         rig.Score(score);
-        Assert.True(rig.ReachesNext(30));
+        rig.AwaitNext(30);
         Assert.Equal(flown, rig.Stars(PageStars));
         Assert.Equal(flown.Length == 0 ? 0 : 3 - earlier, rig.Lesson.Runner.CurrentStar - before);
         Assert.Equal(replayed, Played(rig, "Word_0_ReviewCorrection/" + Prefix + "ReadAfterMe_Word_Fast_0.wav"));
@@ -108,7 +108,7 @@ public class VocabReviewReadingModuleTests
         rig.Score(0.7);
         var record = rig.CallsOf("RecordPlexoEvent").Single(c => (int)c.Args[0] == (int)SV.Proto.EventTrack.E_DATA_TYPE.Eval);
         Assert.DoesNotContain("\"spell\"", (string)record.Args[1]);
-        Assert.True(rig.ReachesNext(30));
+        rig.AwaitNext(30);
     }
 
     [Fact]
@@ -155,7 +155,7 @@ public class VocabReviewReadingModuleTests
     {
         using var rig = Reviewing(2, 3, 3);
         Take(1, 0.3);
-        Assert.True(rig.ReachesNext(30));
+        rig.AwaitNext(30);
         Assert.Contains(rig.World.Log.Texts(), l => l.Contains("no take /ReadAfterMeModule/Word_0_review/", StringComparison.Ordinal));
         Assert.False(Played(rig, "Word_0_review/" + Prefix + "ReadAfterMe_Word_Fast_0.wav"));
         Assert.True(Played(rig, "Word_1_review/" + Prefix + "ReadAfterMe_Word_Fast_1.wav"));
@@ -175,6 +175,6 @@ public class VocabReviewReadingModuleTests
         // This lesson has no face-found lines: that sentence ends at once and the next word follows.
         module.FindUserFace();
         rig.World.Await(() => module._currentPage == 1, 10);
-        Assert.True(rig.ReachesNext(30));
+        rig.AwaitNext(30);
     }
 }

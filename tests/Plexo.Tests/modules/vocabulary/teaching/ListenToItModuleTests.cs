@@ -26,7 +26,7 @@ public class ListenToItModuleTests
         Assert.True(module._lap.IsAlive());
         Assert.Equal(1, WordInfos(rig));
         Answer(rig, "yes");
-        Assert.True(rig.ReachesNext(40));
+        rig.AwaitNext(40);
         Assert.Single(rig.CallsOf("DecodeBias"));
         Assert.Equal(2, WordInfos(rig));
     }
@@ -52,7 +52,7 @@ public class ListenToItModuleTests
         rig.World.Await(() => rig.CallsOf("DecodeBias").Any(), 40);
         Answer(rig, "maybe");
         Assert.Contains("Error ... Get Error Answer", rig.World.Log.Texts());
-        Assert.True(rig.ReachesNext(10));
+        rig.AwaitNext(10);
     }
 
     [Fact]
@@ -79,8 +79,8 @@ public class ListenToItModuleTests
         using var rig = Rig(1);
         rig.World.Await(() => rig.CallsOf("DecodeBias").Any(), 40);
         Answer(rig, "", -13);
-        Assert.True(rig.World.RunUntil(() => rig.Lesson.Runner.CurrentModuleName == "Next", 3.3) == false);
-        Assert.True(rig.ReachesNext(10));
+        Assert.False(rig.World.RunUntil(() => rig.Lesson.Runner.CurrentModuleName == "Next", 3.3));
+        rig.AwaitNext(10);
         Assert.Single(rig.CallsOf("DecodeBias"));
     }
 

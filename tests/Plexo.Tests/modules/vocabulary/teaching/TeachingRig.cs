@@ -64,7 +64,7 @@ internal sealed class TeachingRig : IDisposable
         return (T)Lesson.Runner.CurrentModule!;
     }
 
-    public bool TakeAsked(int n, double seconds = 30) => World.RunUntil(() => CallsOf("Eval_phoneme_iOS").Count() >= n, seconds);
+    public void AwaitTake(int n, double seconds = 30) => Lesson.AwaitTake(n, seconds, "Eval_phoneme_iOS");
 
     public void Score(double score, string phonemes = "")
     {
@@ -79,7 +79,7 @@ internal sealed class TeachingRig : IDisposable
 
     public string TakeFile(int n) => (string)CallsOf("Eval_phoneme_iOS").ElementAt(n - 1).Args[1];
 
-    public bool ReachesNext(double seconds = 60) => World.RunUntil(() => Lesson.Runner.CurrentModuleName == "Next", seconds);
+    public void AwaitNext(double seconds = 60) => Lesson.AwaitNext(seconds);
 
     public int[] Stars() => CallsOf("RecordPlexoEvent").Where(c => (int)c.Args[0] == 35)
         .Select(c => JsonNode.Parse((string)c.Args[1])!["StarNumber"]!.GetValue<int>()).ToArray();

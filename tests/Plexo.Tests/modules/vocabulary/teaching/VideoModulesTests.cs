@@ -29,7 +29,7 @@ public class VideoModulesTests
         rig.World.Await(() => module.CurrentStep == 3, 4);
         Assert.Equal(1000, module.ProgressFillBar!.SizeDelta.X, 1);
         Assert.Equal(43, module.ProgressFillBar.SizeDelta.Y);
-        Assert.True(rig.ReachesNext(10));
+        rig.AwaitNext(10);
     }
 
     [Fact]
@@ -37,7 +37,7 @@ public class VideoModulesTests
     {
         using var rig = new TeachingRig("MTVWordModule", MTVWordModule.BuildTemplate, [null],
             block: b => b["mtv"] = "song", config: c => c["videos"] = new JsonObject { ["song"] = new JsonObject { ["url"] = LessonRig.Files + "videos/gone.mp4" } });
-        Assert.True(rig.ReachesNext(30));
+        rig.AwaitNext(30);
         Assert.Contains(rig.World.Log.Texts(), l => l.StartsWith("MTVWordModule: no downloaded copy", StringComparison.Ordinal));
     }
 
@@ -45,7 +45,7 @@ public class VideoModulesTests
     public void A_song_that_cannot_play_goes_on_to_the_end_sentence()
     {
         using var rig = Mtv(playable: false);
-        Assert.True(rig.ReachesNext(30));
+        rig.AwaitNext(30);
         Assert.Contains(rig.World.Log.Texts(), l => l.StartsWith("MTVWordModule: the video cannot play", StringComparison.Ordinal));
     }
 
@@ -73,6 +73,6 @@ public class VideoModulesTests
         Assert.InRange(error, 0, int.MaxValue);
         Assert.InRange(log.IndexOf("SetStep - 3"), Math.Max(error, startEnd), int.MaxValue);
         Assert.True(address == (error < startEnd), "the error came " + (error < startEnd ? "before" : "after") + " the start sentence's end");
-        Assert.True(rig.ReachesNext(10));
+        rig.AwaitNext(10);
     }
 }

@@ -36,7 +36,7 @@ public class VocabTeachingSessionLv0Tests
         Assert.False(module._commandClick);
         Assert.Equal(1, module._curIndex);
 
-        Assert.True(rig.TakeAsked(1, 60));
+        rig.AwaitTake(1, 60);
         Assert.Equal("\"\"", rig.CallsOf("Eval_phoneme_iOS").Single().Args[3]);
         rig.Score(0.9);
         rig.World.Await(() => rig.Played("done"), 15);
@@ -45,7 +45,7 @@ public class VocabTeachingSessionLv0Tests
         module.OnRequestReturn(0.9f);
         Assert.Equal(stars, rig.Stars().Length);
         Assert.True(module._cardList[1].Finished);
-        Assert.True(rig.ReachesNext());
+        rig.AwaitNext();
     }
 
     [Fact]
@@ -53,13 +53,13 @@ public class VocabTeachingSessionLv0Tests
     {
         using var rig = Rig("today");
         var module = rig.Module<VocabTeachingSession_Lv0>();
-        Assert.True(rig.TakeAsked(1, 60));
+        rig.AwaitTake(1, 60);
         rig.Score(0.9);
         rig.World.Await(() => module._isEvalRepeating, 10);
         for (var n = 2; n <= 9; n++)
         {
             module.OnEvalRepeatBtnClick();
-            Assert.True(rig.TakeAsked(n));
+            rig.AwaitTake(n);
             rig.Score(n % 2 == 0 ? 0.1 : 0.5);
             rig.World.Await(() => module._evalRepeatBtn!.Interactable || module.CurrentStep == 24, 10);
         }

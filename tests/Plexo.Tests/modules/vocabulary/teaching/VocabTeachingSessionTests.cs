@@ -18,7 +18,7 @@ public class VocabTeachingSessionTests
 
     static VocabTeachingSession AtFirstTake(TeachingRig rig)
     {
-        Assert.True(rig.TakeAsked(1, 60));
+        rig.AwaitTake(1, 60);
         return rig.Module<VocabTeachingSession>();
     }
 
@@ -27,7 +27,7 @@ public class VocabTeachingSessionTests
     {
         using var rig = Rig(1);
         var module = AtFirstTake(rig);
-        Assert.True(rig.Played("last"));
+        Holds.True(rig.Played("last"));
         Assert.False(rig.Played("flip"));
         Assert.Equal(1.5652174f, module.cardShowScale, 5);
         Assert.Equal(1.5652174f, module._cardList[0].Node.LocalScale.X, 4);
@@ -39,9 +39,9 @@ public class VocabTeachingSessionTests
         Assert.Equal("\"\"", call.Args[3]);
 
         rig.Score(0.9);
-        Assert.True(rig.TakeAsked(2, 20));
+        rig.AwaitTake(2, 20);
         rig.Score(0.9);
-        Assert.True(rig.ReachesNext());
+        rig.AwaitNext();
         Assert.Equal(1.0, Clock.FixedStep, 6);
     }
 
@@ -57,6 +57,23 @@ public class VocabTeachingSessionTests
         rig.World.Await(() => !module._commandClick, 15);
         Assert.InRange(Clock.Time - asked, 9.9, 10.5);
         Assert.Equal(0, module._curIndex);
+    }
+
+    [Fact]
+    public void A_pause_right_after_the_picture_swap_starts_holds_its_sound_until_after_the_resume()
+    {
+        using var rig = Rig(1);
+        rig.World.Await(() => rig.Played("pic"), 60);
+        rig.Lesson.Runner.OnPauseBtnClick();
+        static bool Sounded() => AudioMixer.Log.Any(e => e.Action == MixerAction.Play && e.Clip == "ShowPicture");
+        rig.World.RunFor(3);
+        Assert.False(Sounded());
+
+        UIManager.TryGetUI<PausePanel>()!.ResumeLesson();
+        rig.World.RunFor(0.3);
+        Assert.False(Sounded());
+        rig.World.RunFor(0.2);
+        Assert.True(Sounded());
     }
 
     [Theory]
@@ -97,18 +114,18 @@ public class VocabTeachingSessionTests
         using var rig = Rig(1);
         var module = AtFirstTake(rig);
         rig.Score(0.1);
-        Assert.True(rig.TakeAsked(2));
+        rig.AwaitTake(2);
         rig.Score(0.1);
         Assert.Empty(rig.Stars());
         Assert.Equal(1, module._starNum);
-        Assert.True(rig.TakeAsked(3));
+        rig.AwaitTake(3);
         rig.Score(0.5);
         Assert.Equal([2], rig.Stars());
         Assert.Equal(1, module._repeatTurn);
         // Turn 1: three fails fly one star and the offer follows.
         for (var n = 4; n <= 6; n++)
         {
-            Assert.True(rig.TakeAsked(n));
+            rig.AwaitTake(n);
             rig.Score(0.1);
         }
         Assert.Equal([2, 1], rig.Stars());
@@ -116,10 +133,10 @@ public class VocabTeachingSessionTests
         Assert.Equal(6, Enumerable.Range(1, 6).Select(rig.TakeFile).Distinct().Count());
         Assert.EndsWith("Word_0_review_5/" + UserDataManager.UserID + "_ReadAfterMe_Word_Fast_0.wav", rig.TakeFile(6));
         // The read-alone take below the mark still flies one star.
-        Assert.True(rig.TakeAsked(7));
+        rig.AwaitTake(7);
         rig.Score(0.1);
         rig.World.Await(() => rig.CallsOf("RecordPlexoEvent").Any(c => c.Args[1] is string s && s.Contains("duringTime")), 5);
-        Assert.True(rig.ReachesNext());
+        rig.AwaitNext();
     }
 
     [Theory]
@@ -133,7 +150,7 @@ public class VocabTeachingSessionTests
         rig.Score(0.9, "K:0.1,AE:0.9,T:0.9");
         if (practised)
         {
-            Assert.True(rig.TakeAsked(2, 10));
+            rig.AwaitTake(2, 10);
             var take = rig.CallsOf("Eval_phoneme_iOS").ElementAt(1);
             Assert.Equal(UserDataManager.SavePath + "/temp.wav", take.Args[1]);
             Assert.Equal(2, take.Args[2]);
@@ -157,7 +174,7 @@ public class VocabTeachingSessionTests
         for (var n = 2; n <= 9; n++)
         {
             module.OnEvalRepeatBtnClick();
-            Assert.True(rig.TakeAsked(n));
+            rig.AwaitTake(n);
             rig.Score(0.5);
             rig.World.Await(() => module._evalRepeatBtn!.Interactable || module.CurrentStep == Offer, 10);
         }
@@ -182,7 +199,7 @@ public class VocabTeachingSessionTests
         rig.Lesson.Runner.ResumeLesson();
         module.OnUserBack();
         rig.World.Await(() => !module.IsInPause, 15);
-        Assert.True(rig.Played("rule"));
+        Holds.True(rig.Played("rule"));
         Assert.Equal(6, rig.Steps()[steps]);
     }
 

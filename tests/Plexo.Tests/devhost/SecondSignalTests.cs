@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
+using Plexo.DevHost;
+
+namespace Plexo.Tests.DevHost;
+
+/// <summary>
+/// More signals while the run cleans up after the first: the process neither crashes nor ends part-way, it ends
+/// with the first signal's status and its temporary folders are gone. What a run killed outright left aside, the
+/// next play removes.
+/// </summary>
+public partial class SecondSignalTests
+{
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    const int Sigint = 2, Sigterm = 15;
+
+    [GeneratedRegex(@"^devhost: made (?<dir>.+) \(removed when the host stops\)$")]
+    private static partial Regex OwnedDir();
+
+    // Once the run has taken the first signal (its last line is out), the second is sent again and again until the
+    // process has ended, so some land in every part of the clean-up, the exit's wait for deletions included. (A
+    // child of a runner started in the background inherits SIGINT ignored, so SIGINT only ever comes second here.)
+    [Theory]
+    [InlineData("panel: LessonPanel", Sigterm)]
+    [InlineData("panel: LessonPanel", Sigint)]
+    [InlineData("devhost: made ", Sigterm)]
+    public async Task MoreSignalsDuringTheCleanUpChangeNothing(string trigger, int then)
+    {
+        using var course = CourseFixture.CopyOf("farm");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "plexo-dev.dll"), "play", course.Root, "--verbose" }) start.ArgumentList.Add(a);
+        var lines = new List<string>();
+        var reached = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var stopped = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not { } line) return;
+            lock (lines) lines.Add(line);
+            if (line.StartsWith(trigger, StringComparison.Ordinal)) reached.TrySetResult();
+            if (line.StartsWith("exit: ", StringComparison.Ordinal)) stopped.TrySetResult();
+        };
+        process.Start();
+        process.BeginOutputReadLine();
+        var errors = process.StandardError.ReadToEndAsync();
+        try
+        {
+            await reached.Task.WaitAsync(TestLimits.WallGuard);
+            Assert.Equal(0, kill(process.Id, Sigterm));
+            await stopped.Task.WaitAsync(TestLimits.WallGuard);
+            var guard = Stopwatch.StartNew();
+            while (!process.HasExited && guard.Elapsed < TestLimits.WallGuard)
+            {
+                kill(process.Id, then);
+                try { await process.WaitForExitAsync().WaitAsync(TimeSpan.FromMilliseconds(20)); }
+                catch (TimeoutException) { }
+            }
+            await process.WaitForExitAsync().WaitAsync(TestLimits.WallGuard);
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+        }
+
+        Assert.Equal("", await errors);
+        Assert.Equal(PlayCommand.Terminated, process.ExitCode);
+        string[] all;
+        lock (lines) all = lines.ToArray();
+        Assert.Equal("exit: none (interrupted by SIGTERM before the host received an exit code)", all[^1]);
+        var owned = all.Select(l => OwnedDir().Match(l)).Where(m => m.Success).Select(m => m.Groups["dir"].Value).ToList();
+        Assert.NotEmpty(owned);
+        Assert.All(owned, dir =>
+        {
+            Assert.False(Directory.Exists(dir), dir);
+            Assert.False(Directory.Exists(dir + FolderSweeper.AsideSuffix), dir + FolderSweeper.AsideSuffix);
+        });
+    }
+
+    [Fact]
+    public void APlayRemovesWhatAKilledRunLeftAsideAndNothingElse()
+    {
+        var temp = Path.GetTempPath();
+        var id = Guid.NewGuid().ToString("N");
+        string Made(string name)
+        {
+            var dir = Path.Combine(temp, name);
+            Directory.CreateDirectory(Path.Combine(dir, "naming"));
+            File.WriteAllText(Path.Combine(dir, "naming", "naming.json"), "{}");
+            return dir;
+        }
+        var leftAside = new[] { Made($"plexo-dev-cache-{id}-removing"), Made($"plexo-dev-save-{id}-removing") };
+        // A host still running has its folder under the plain name; the others are no names of this host's.
+        var kept = new[] { Made($"plexo-dev-cache-{id}"), Made($"plexo-dev-cache-{id[..31]}-removing"), Made($"plexo-dev-other-{id}-removing"), Made($"plexo-course-{id}-removing") };
+        try
+        {
+            using var course = new CourseFixture(("start.json", "{}"), ("host.json", "[]"));
+
+            Assert.Equal(PlayCommand.BadInput, Cli.Run(["play", course.Root], new StringWriter(), new StringWriter()));
+            Assert.True(FolderSweeper.WaitForDeletions(TestLimits.WallGuard));
+
+            Assert.All(leftAside, dir => Assert.False(Directory.Exists(dir), dir));
+            Assert.All(kept, dir => Assert.True(Directory.Exists(dir), dir));
+        }
+        finally
+        {
+            foreach (var dir in leftAside.Concat(kept))
+                if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+}

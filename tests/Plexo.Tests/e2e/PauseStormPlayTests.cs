@@ -1,0 +1,182 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Plexo.DevHost;
+using Plexo.Tests.DevHost;
+
+namespace Plexo.Tests.E2e;
+
+/// <summary>
+/// Every lesson sample, played by its own child who also pauses the lesson at every moment it can (right after each
+/// of its taps and drags, at each teacher line's start and end, at each module's start), keeps the pause menu open
+/// for several seconds and resumes. While the menu is open nothing of the lesson may go on: no teacher line, no
+/// voice the host plays, no sound effect or music, no video, no module and no step change. The exceptions are the
+/// menu's own sounds and the few waits that run on real time on purpose, each listed with its reason. The play
+/// must still end as it does without the pauses. The lessons are shared out over a few classes so they play side
+/// by side.
+/// </summary>
+public abstract class PauseStormPlayTests
+{
+    /// <summary>Seconds the menu stays open: longer than the lessons' short delayed calls (1, 2, 3 s).</summary>
+    const double Hold = 5;
+
+    const int Shares = 3;
+
+    static readonly string[] Moments = ["tap", "lineStart", "lineEnd", "module"];
+
+    // What the lesson does under the menu, seen in its transcript.
+    static readonly string[] Moves =
+        ["teacher:", "host: PlayAudio", "sound: effect", "sound: music", "video: started", "module: started", "warning: SetStep"];
+
+    /// <summary>What may come while the menu is open, and why.</summary>
+    sealed record Allowance(string? Module, string? Moment, string[] Lines, bool StepMoves, string Why);
+
+    static readonly Allowance[] Allowed =
+    [
+        new(null, null, ["sound: effect PauseClick"], false, "the pause menu's own click as it opens"),
+        new("FlipCardGameModule", "tap", ["host: PlayAudio", "teacher:", "sound: effect Positive", "sound: effect Negative", "sound: effect LittleMonster_"], true,
+            "memory pairs: a card the tap turned goes on turning on real time, as every card turn does, and the turn's end judges the pair (the word, the praise or the miss, the board's end, the step)"),
+    ];
+
+    static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>The lesson samples (type code "1"), every one, each given to one share.</summary>
+    public static IEnumerable<string> Lessons()
+    {
+        var root = Path.GetDirectoryName(CourseFixture.Sample("farm"))!;
+        foreach (var folder in Directory.GetDirectories(root).Order(StringComparer.Ordinal))
+        {
+            var start = Path.Combine(folder, "start.json");
+            if (!File.Exists(start) || !File.Exists(Path.Combine(folder, "child.json"))) continue;
+            var url = JsonNode.Parse(File.ReadAllText(start))!["url"]?.GetValue<string>() ?? "";
+            var items = url.Split(',');
+            if (items.Length > 1 && items[1].Trim() == "1") yield return Path.GetFileName(folder);
+        }
+    }
+
+    protected static TheoryData<string> LessonsOf(int share)
+    {
+        var data = new TheoryData<string>();
+        foreach (var (course, i) in Lessons().Select((c, i) => (c, i)))
+            if (i % Shares == share) data.Add(course);
+        return data;
+    }
+
+    /// <summary>One pause of the child's: the moment, where the lesson was at both ends, and what came under it.</summary>
+    sealed record Pause(string Moment, string At, string? ResumedAt, List<string> Under);
+
+    static List<Pause> Pauses(string[] lines)
+    {
+        var pauses = new List<Pause>();
+        Pause? open = null;
+        foreach (var l in lines)
+        {
+            if (l.StartsWith("child: paused at ", StringComparison.Ordinal))
+            {
+                var rest = l["child: paused at ".Length..];
+                var colon = rest.IndexOf(": ", StringComparison.Ordinal);
+                open = new Pause(rest[..colon], rest[(colon + 2)..], null, []);
+                pauses.Add(open);
+            }
+            else if (l.StartsWith("child: resumed: ", StringComparison.Ordinal) && open is not null)
+            {
+                pauses[^1] = open with { ResumedAt = l["child: resumed: ".Length..] };
+                open = null;
+            }
+            else
+                open?.Under.Add(l);
+        }
+        return pauses;
+    }
+
+    static string Module(string at) => at.Split(' ')[0];
+
+    static IEnumerable<string> Faults(Pause p)
+    {
+        var allowed = Allowed.Where(a => (a.Module is null || a.Module == Module(p.At)) && (a.Moment is null || a.Moment == p.Moment)).ToArray();
+        foreach (var l in p.Under)
+            if (Moves.Any(m => l.StartsWith(m, StringComparison.Ordinal)) && !allowed.Any(a => a.Lines.Any(ok => l.StartsWith(ok, StringComparison.Ordinal))))
+                yield return $"paused at {p.Moment} in {p.At}: {l}";
+        if (p.ResumedAt is null)
+            yield return $"paused at {p.Moment} in {p.At}: never resumed";
+        else if (p.ResumedAt != p.At && !allowed.Any(a => a.StepMoves))
+            yield return $"paused at {p.Moment} in {p.At}: resumed in {p.ResumedAt}";
+    }
+
+    /// <summary>The folder's child script with the pausing step first, written outside the folder.</summary>
+    static string StormScript(string folder, string into)
+    {
+        var script = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "child.json")), documentOptions: Lenient)!.AsObject();
+        var stormy = new JsonArray(new JsonObject { ["pauses"] = new JsonArray(Moments.Select(m => (JsonNode)m).ToArray()), ["hold"] = Hold });
+        foreach (var step in script["steps"] as JsonArray ?? [])
+            stormy.Add(step?.DeepClone());
+        script["steps"] = stormy;
+        var path = Path.Combine(into, "storm.json");
+        File.WriteAllText(path, script.ToJsonString());
+        return path;
+    }
+
+    // The folder's declared error lines of its child script, which come with the pauses too.
+    static string[] DeclaredErrors(string folder)
+    {
+        var path = Path.Combine(folder, "declared.json");
+        if (!File.Exists(path)) return [];
+        return (JsonNode.Parse(File.ReadAllText(path), documentOptions: Lenient)!["errors"]?.AsArray() ?? [])
+            .Where(e => e?["script"]?.GetValue<string>() == "child.json")
+            .Select(e => e!["line"]!.GetValue<string>()).ToArray();
+    }
+
+    protected static void PlaysWithNothingMovingUnderThePauseMenu(string course)
+    {
+        var folder = CourseFixture.Sample(course);
+        using var scratch = new CourseFixture();
+        var (status, lines) = PlayRun.Play(folder, "--child", StormScript(folder, scratch.Root), "--time", "20000");
+
+        var pauses = Pauses(lines);
+        var faults = pauses.SelectMany(Faults).ToArray();
+        Assert.True(faults.Length == 0, $"{course}: {faults.Length} move(s) under the pause menu:\n{string.Join('\n', faults)}");
+
+        // The pauses reach every module of the lesson and every kind of moment the script gives.
+        var modules = lines.Where(l => l.StartsWith("module: started ", StringComparison.Ordinal)).Select(l => l["module: started ".Length..]).Distinct();
+        var unpaused = modules.Where(m => !pauses.Any(p => Module(p.At) == m)).ToArray();
+        Assert.True(unpaused.Length == 0, $"{course}: never paused in {string.Join(", ", unpaused)}");
+        foreach (var moment in new[] { "lineStart", "lineEnd", "module" })
+            Assert.Contains(pauses, p => p.Moment == moment);
+
+        var unreached = lines.Where(l => l.StartsWith("child: no match", StringComparison.Ordinal) || l.StartsWith("child: off screen", StringComparison.Ordinal)
+            || l.StartsWith("child: the script stopped", StringComparison.Ordinal)).ToArray();
+        Assert.True(unreached.Length == 0, $"{course}: the script could not play under the pauses:\n{string.Join('\n', unreached)}");
+        var declared = DeclaredErrors(folder);
+        var errors = lines.Where(l => (l.StartsWith("error:", StringComparison.Ordinal) || l.StartsWith("exception:", StringComparison.Ordinal))
+            && !declared.Any(d => l.StartsWith(d, StringComparison.Ordinal))).Distinct().ToArray();
+        Assert.True(errors.Length == 0, $"{course}: error lines under the pauses:\n{string.Join('\n', errors)}");
+        Assert.Equal("exit: \"\"", lines[^1]);
+        Assert.Equal(PlayCommand.NormalEnd, status);
+    }
+}
+
+public sealed class PauseStormPlayTestsFirstShare : PauseStormPlayTests
+{
+    public static TheoryData<string> Courses() => LessonsOf(0);
+
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void NothingOfTheLessonGoesOnUnderThePauseMenu(string course) => PlaysWithNothingMovingUnderThePauseMenu(course);
+}
+
+public sealed class PauseStormPlayTestsSecondShare : PauseStormPlayTests
+{
+    public static TheoryData<string> Courses() => LessonsOf(1);
+
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void NothingOfTheLessonGoesOnUnderThePauseMenu(string course) => PlaysWithNothingMovingUnderThePauseMenu(course);
+}
+
+public sealed class PauseStormPlayTestsThirdShare : PauseStormPlayTests
+{
+    public static TheoryData<string> Courses() => LessonsOf(2);
+
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void NothingOfTheLessonGoesOnUnderThePauseMenu(string course) => PlaysWithNothingMovingUnderThePauseMenu(course);
+}
