@@ -7,8 +7,9 @@ using System.Text;
 /// </summary>
 public static class RunnerSkeletons
 {
+    // The mascot is a runner too: a wrong choice puts it in the swept lane, where it is squashed with the others.
     public static readonly (string Name, float Seconds)[] MascotClips =
-        [("run", 0.5f), ("run_cry", 0.5f), ("fall", 1f), ("jieshao_01", 2f), ("jieshao_02", 2f), ("sad", 1f), ("sad_idle", 1f)];
+        [("run", 0.5f), ("run_cry", 0.5f), ("squash", 0.5f), ("fall", 1f), ("jieshao_01", 2f), ("jieshao_02", 2f), ("sad", 1f), ("sad_idle", 1f)];
 
     public static readonly (string Name, float Seconds)[] RunnerClips = [("run", 0.5f), ("run_cry", 0.5f), ("squash", 0.5f)];
 
