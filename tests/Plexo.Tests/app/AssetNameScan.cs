@@ -399,18 +399,7 @@ public sealed class AssetNameScan
         var hit = false;
 
         var (origins, trail) = flow.Traced(node, env);
-        foreach (var (symbol, at) in trail)
-        {
-            foreach (var add in AddsOn(symbol))
-                Added(add, at, found);
-            if (children)
-            {
-                foreach (var made in MadeUnder(symbol, false))
-                    Skeleton(made, at, found);
-                foreach (var add in AddedUnder(symbol, false))
-                    Added(add, at, found);
-            }
-        }
+        FromTrail(trail, ofComponent: false, children, found);
         foreach (var o in origins)
         {
             if (o is not At a || !IsNodeOf(a.Node) || flow.SymbolOf(a.Node) is not IPropertySymbol)
@@ -445,18 +434,7 @@ public sealed class AssetNameScan
                 continue;
             }
             var (parts, partTrail) = flow.Traced(owner, a.Env);
-            foreach (var (symbol, at) in partTrail)
-            {
-                foreach (var add in AddsOnNodeOf(symbol))
-                    Added(add, at, found);
-                if (children)
-                {
-                    foreach (var made in MadeUnder(symbol, true))
-                        Skeleton(made, at, found);
-                    foreach (var add in AddedUnder(symbol, true))
-                        Added(add, at, found);
-                }
-            }
+            FromTrail(partTrail, ofComponent: true, children, found);
             foreach (var part in parts)
             {
                 if (part is At { Node: InvocationExpressionSyntax made } p && flow.SymbolOf(made) is IMethodSymbol { Name: "Add" or "GetOrAdd" or "Get" }
@@ -471,6 +449,22 @@ public sealed class AssetNameScan
     }
 
     // "x.Add<UiSkeleton>()" on a node held in a symbol, and "x.Node.Add<UiSkeleton>()" on a component's.
+    // The skeletons added on (or, with children, made and added under) each holder a name passed through.
+    void FromTrail(List<(ISymbol Symbol, Env Env)> trail, bool ofComponent, bool children, Found found)
+    {
+        foreach (var (symbol, at) in trail)
+        {
+            foreach (var add in ofComponent ? AddsOnNodeOf(symbol) : AddsOn(symbol))
+                Added(add, at, found);
+            if (!children)
+                continue;
+            foreach (var made in MadeUnder(symbol, ofComponent))
+                Skeleton(made, at, found);
+            foreach (var add in AddedUnder(symbol, ofComponent))
+                Added(add, at, found);
+        }
+    }
+
     IEnumerable<InvocationExpressionSyntax> AddsOn(ISymbol holder) => SkeletonAdds().Where(a => AssetFlow.Receiver(a) is { } r && Holds(r, holder));
 
     IEnumerable<InvocationExpressionSyntax> AddsOnNodeOf(ISymbol holder) =>
