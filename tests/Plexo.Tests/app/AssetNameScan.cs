@@ -331,16 +331,10 @@ public sealed class AssetNameScan
             Data(flow.MemberWrites(symbol, at, "Data"), found);
         foreach (var o in origins)
         {
+            if (Settled(o, found))
+                continue;
             switch (o)
             {
-                case Out:
-                    found.Outside = true;
-                    break;
-                case Unk u:
-                    found.Unknown.Add(u);
-                    break;
-                case At { Node: LiteralExpressionSyntax { RawKind: (int)SyntaxKind.NullLiteralExpression } }:
-                    break;
                 case At { Node: InvocationExpressionSyntax create } a when flow.SymbolOf(create) is IMethodSymbol { Name: "Create" } m
                     && IsSkeletonType(m.ContainingType) && create.ArgumentList.Arguments.Count >= 2:
                     Data([(create.ArgumentList.Arguments[1].Expression, a.Env)], found);
@@ -575,6 +569,24 @@ public sealed class AssetNameScan
             .Where(i => i.Expression is MemberAccessExpressionSyntax { Name: GenericNameSyntax { Identifier.Text: "Add" or "GetOrAdd" } g } && g.TypeArgumentList.Arguments.Count == 1
                 && g.TypeArgumentList.Arguments[0].ToString() is "UiSkeleton" or "SceneSkeleton")];
 
+    // An origin that names no skeleton of the code's own: from outside, unfollowed (reported), or none.
+    static bool Settled(Src origin, Found found)
+    {
+        switch (origin)
+        {
+            case Out:
+                found.Outside = true;
+                return true;
+            case Unk u:
+                found.Unknown.Add(u);
+                return true;
+            case At { Node: LiteralExpressionSyntax { RawKind: (int)SyntaxKind.NullLiteralExpression } }:
+                return true;
+            default:
+                return false;
+        }
+    }
+
     /// <summary>Skeleton data written to a skeleton: generated from a clip table, or built from a lesson's files.</summary>
     void Data(IEnumerable<(ExpressionSyntax Value, Env Env)> values, Found found)
     {
@@ -582,16 +594,10 @@ public sealed class AssetNameScan
         {
             foreach (var m in flow.Origins(value, env))
             {
+                if (Settled(m, found))
+                    continue;
                 switch (m)
                 {
-                    case Out:
-                        found.Outside = true;
-                        break;
-                    case Unk u:
-                        found.Unknown.Add(u);
-                        break;
-                    case At { Node: LiteralExpressionSyntax { RawKind: (int)SyntaxKind.NullLiteralExpression } }:
-                        break;
                     case At { Node: InvocationExpressionSyntax call } a
                         when flow.SymbolOf(call) is IMethodSymbol { Name: "Model", ContainingType.Name: "RunnerSkeletons" } && call.ArgumentList.Arguments.Count == 2:
                         var (made, unread) = ClipTables(call, a.Env);
