@@ -207,7 +207,7 @@ public sealed class DevHost : INativeHost, IDisposable
             {
                 // A copy given up while it waits for the file ends at its next piece and takes its part away; this
                 // takes away what it has written so far.
-                TryDelete(target);
+                TimedRead.TryDelete(target);
                 Log(Course.NotOpened(e, "not in the cache folder"));
                 continue;
             }
@@ -217,12 +217,6 @@ public sealed class DevHost : INativeHost, IDisposable
             }
             Log($"cached/{relative} is in the cache folder");
         }
-    }
-
-    static void TryDelete(string file)
-    {
-        try { File.Delete(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     // The cache folder as the author's lines name it: by its setting, or as the host's own.

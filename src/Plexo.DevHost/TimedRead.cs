@@ -50,15 +50,7 @@ public static class TimedRead
             try
             {
                 using var target = new FileStream(to, FileMode.Create, FileAccess.Write, FileShare.None, 1);
-                var buffer = new byte[Piece];
-                long total = 0;
-                int n;
-                while ((n = source.Read(buffer)) > 0)
-                {
-                    total += n;
-                    bound.Check(total, MostBytes, from);
-                    target.Write(buffer, 0, n);
-                }
+                new BoundedStream(source, bound, MostBytes, from).CopyTo(target, Piece);
             }
             catch
             {
@@ -75,13 +67,7 @@ public static class TimedRead
         // A file's stated length can be nothing (a device, a pipe), so only the bytes read count in the end.
         bound.Check(stream.CanSeek ? stream.Length : 0, MostText, file);
         var bytes = new MemoryStream();
-        var buffer = new byte[Piece];
-        int n;
-        while ((n = stream.Read(buffer)) > 0)
-        {
-            bound.Check(bytes.Length + n, MostText, file);
-            bytes.Write(buffer, 0, n);
-        }
+        new BoundedStream(stream, bound, MostText, file).CopyTo(bytes, Piece);
         bytes.Position = 0;
         // As File.ReadAllText does: UTF-8 unless a byte-order mark says otherwise.
         using var reader = new StreamReader(bytes, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
@@ -111,11 +97,11 @@ public static class TimedRead
         }
     }
 
-    static void TryDelete(string file)
+    /// <summary>Deletes a file the host wrote, if it can: what is left is the temporary folder's to remove.</summary>
+    internal static void TryDelete(string file)
     {
         try { File.Delete(file); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }
 
