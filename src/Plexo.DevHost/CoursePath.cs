@@ -29,6 +29,14 @@ public static class CoursePath
         return realFile.StartsWith(inside, StringComparison.Ordinal);
     }
 
+    /// <summary>Whether <paramref name="path"/> is <paramref name="folder"/> or lies in it; both full paths.</summary>
+    public static bool IsOrLiesIn(string path, string folder)
+    {
+        path = Path.TrimEndingDirectorySeparator(path);
+        folder = Path.TrimEndingDirectorySeparator(folder);
+        return path == folder || path.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+    }
+
     // Links within links (the kernel's own bound).
     const int MostLinks = 40;
 

@@ -616,9 +616,7 @@ public sealed class DevHost : INativeHost, IDisposable
         {
             dir = Path.GetFullPath(Path.Combine(Course.Root, setting));
             // The app writes downloads and takes into its folders; among the course's own files they would stay behind.
-            var root = Path.TrimEndingDirectorySeparator(Course.Root);
-            var within = Path.TrimEndingDirectorySeparator(dir);
-            if (within == root || root.StartsWith(within + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            if (CoursePath.IsOrLiesIn(Course.Root, dir))
                 throw new InvalidDataException($"{Course.HostFile}: {key} \"{setting}\" is the course folder or holds it; name a folder of its own, such as \"{name}\"");
             // Written into the served folder, the app's own files would be served back to it as the course's.
             if (written && IsServed(dir))
@@ -662,7 +660,7 @@ public sealed class DevHost : INativeHost, IDisposable
     {
         var served = CoursePath.Real(Course.FilesDir) ?? Course.FilesDir;
         var real = CoursePath.Real(dir) ?? dir;
-        return real == served || real.StartsWith(served + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        return CoursePath.IsOrLiesIn(real, served);
     }
 
     /// <summary>Stops the file server and deletes the folders the host made for itself.</summary>
