@@ -2,11 +2,12 @@ namespace Plexo.Engine;
 
 /// <summary>
 /// How far a clock made by summing frame steps may fall short of a mark and still count as having reached it.
-/// Two figures, because they guard different things: <see cref="Wait"/> decides when a wait the system set is
+/// Four figures, because they guard different things: <see cref="Wait"/> decides when a wait the system set is
 /// over, and every path that decides it shares it, so a routine, a delayed call, a delayed destroy, a tween and
-/// a clip of the same length end on the same frame; <see cref="Rounding"/> only absorbs the floating-point
-/// rounding of the engine's own running totals against a length or a budget. Moving either one would move the
-/// frame on which some edge case ends.
+/// a clip of the same length end on the same frame; <see cref="SingleWait"/> is the same for a clock a component
+/// sums in single precision; <see cref="Rounding"/> only absorbs the floating-point rounding of the engine's own
+/// running totals against a length or a budget; <see cref="FrameStart"/> lets a clock a hair short of a frame's
+/// start show that frame. Moving any one would move the frame on which some edge case ends.
 /// </summary>
 public static class TimeAllowance
 {

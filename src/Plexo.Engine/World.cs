@@ -367,14 +367,16 @@ public sealed class World : IDisposable
     /// Lets <paramref name="times"/> logged exceptions named by <paramref name="text"/> not fail this world, for a test
     /// that causes them on purpose; <paramref name="why"/> says what causes them. The text is the exception's type
     /// name and message as logged ("FormatException: bad number"), or its type name alone when the message is not
-    /// the test's to know (a temporary path). Each is used up by the exception it names, so a later one still fails.
+    /// the test's to know (a temporary path). Each is used up by the exception it names, so a later one still fails;
+    /// one not used up fails the world's disposal, so an expectation outlives no fix. With <paramref name="atMost"/>
+    /// fewer may come (a cause the test provokes only on some paths).
     /// </summary>
-    public void ExpectException(string text, string why, int times = 1)
+    public void ExpectException(string text, string why, int times = 1, bool atMost = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(text);
         ArgumentException.ThrowIfNullOrWhiteSpace(why);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(times);
-        lock (exceptionGate) expected.Add(new ExpectedException(text, times));
+        lock (exceptionGate) expected.Add(new ExpectedException(text, why, times, atMost));
     }
 
     internal void NoteException(LogEntry e)
@@ -392,9 +394,12 @@ public sealed class World : IDisposable
         }
     }
 
-    sealed class ExpectedException(string text, int times)
+    sealed class ExpectedException(string text, string why, int times, bool atMost)
     {
         public string Text { get; } = text;
+        public string Why { get; } = why;
+        public int Times { get; } = times;
+        public bool AtMost { get; } = atMost;
         public int Left { get; set; } = times;
 
         public bool Names(string logged)
@@ -559,6 +564,16 @@ public sealed class World : IDisposable
             folders.DeleteOwned();
         }
         ThrowUnexpected();
+        ThrowUnused();
+    }
+
+    void ThrowUnused()
+    {
+        if (!Options.FailOnLoggedException) return;
+        ExpectedException[] unused;
+        lock (exceptionGate) unused = expected.Where(x => x.Left > 0 && !x.AtMost).ToArray();
+        if (unused.Length == 0) return;
+        throw new UnusedExpectationError(unused.Select(x => $"{x.Text} ({x.Why}): {x.Times - x.Left} of {x.Times} came").ToArray());
     }
 }
 

@@ -88,7 +88,28 @@ public class LoggedExceptionTests
             EngineLog.Write(LogKind.Exception, logged, "");
         }
         Assert.Single(Assert.Throws<LoggedExceptionError>(w.Step).Entries);
-        w.Dispose();
+        // An expectation that named nothing is still waiting at the end.
+        if (covered) w.Dispose();
+        else Assert.Throws<UnusedExpectationError>(w.Dispose);
+    }
+
+    [Theory]
+    [InlineData(0, false, "an expected exception did not come: FormatException (the thrower throws on purpose): 0 of 2 came")]
+    [InlineData(1, false, "an expected exception did not come: FormatException (the thrower throws on purpose): 1 of 2 came")]
+    [InlineData(2, false, null)]
+    [InlineData(0, true, null)]
+    [InlineData(1, true, null)]
+    public void AnExpectationNotUsedUpFailsTheDisposalUnlessItSaidAtMost(int thrown, bool atMost, string? failure)
+    {
+        var w = World.Enter();
+        w.ExpectException("FormatException", "the thrower throws on purpose", times: 2, atMost: atMost);
+        var t = Node.Create("t").Add<Thrower>();
+        w.RunFrames(thrown);
+        t.Enabled = false;
+        w.Step();
+        if (failure == null) w.Dispose();
+        else Assert.Equal(failure, Assert.Throws<UnusedExpectationError>(w.Dispose).Message);
+        Assert.True(w.IsDisposed);
     }
 
     [Fact]

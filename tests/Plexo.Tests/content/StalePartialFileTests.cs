@@ -33,7 +33,7 @@ public class StalePartialFileTests
         Assert.True(rig.Manager.TryAddDownLoadFile(rig.Serve("q/A.bin", body)));
 
         var run = rig.Manager.BeginDownload(_ => Assert.Fail("no file should fail"));
-        Assert.True(rig.Pump(() => run.IsDone));
+        rig.Await(() => run.IsDone);
         await rig.World.AwaitIo();
 
         Assert.All(stale, file => Assert.False(File.Exists(file), file));

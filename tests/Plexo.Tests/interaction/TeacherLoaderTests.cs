@@ -107,7 +107,8 @@ public sealed class TeacherLoaderTests : IDisposable
     [InlineData("Sceneless", "No teacher scene bundle for Sceneless")]
     public void AMissingSkinOrSceneIsNamedAndLeavesNoTeacher(string species, string error)
     {
-        rig.World.ExpectException("FileNotFoundException", "the species' scene bundle is not in the cache, on purpose");
+        if (species == "Sceneless")
+            rig.World.ExpectException("FileNotFoundException", "the species' scene bundle is not in the cache, on purpose");
         var loader = Load(Block(species));
 
         Assert.Null(loader.CurrentTeacher);

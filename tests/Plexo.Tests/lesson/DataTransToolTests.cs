@@ -175,7 +175,7 @@ public class DataTransToolTests
     {
         using var rig = new ContentRig();
         foreach (var refused in (string[])["NullReferenceException", "ArgumentOutOfRangeException"])
-            rig.World.ExpectException(refused, "an odd phoneme shape is caught and logged, as the logged column says");
+            rig.World.ExpectException(refused, "an odd phoneme shape is caught and logged, as the logged column says", atMost: true);
         var groups = DataTransTool.TryGetPhonemes(JsonTool.Parser<PublishWord>(word));
         Assert.Equal(expected, string.Join("|", groups.Select(g => g.Alphabets + ":" + string.Join(",", g.PhonemesList))));
         Assert.Equal(logged, rig.World.Log.Entries.Any(e => e.Kind == LogKind.Exception));

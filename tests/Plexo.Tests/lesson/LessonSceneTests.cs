@@ -81,7 +81,7 @@ public class LessonSceneTests
     {
         using var rig = new SceneRig(beforeStart: () => RequestSettings.Current = new RequestSettings { TimeLimitSeconds = 5 });
         foreach (var refused in (string[])["JsonReaderException", "NullReferenceException"])
-            rig.World.ExpectException(refused, "the document is torn or has no config, on purpose; the scene logs what its reading threw");
+            rig.World.ExpectException(refused, "the document is torn or has no config in some cases; the scene logs what its reading threw", atMost: true);
         switch (fault)
         {
             case DocumentFault.Missing: rig.Missing.Add(Document); break;

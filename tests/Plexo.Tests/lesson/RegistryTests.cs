@@ -18,28 +18,47 @@ public class RegistryTests
         Assert.Equal(ModuleClasses.All.Length, ModuleClasses.All.Distinct().Count());
     }
 
+    // Bases found in the registry under their own names whose level variants are what lessons name: they have no
+    // template, so a lesson that names one passes it over.
+    private static readonly HashSet<string> BasesNotPlayed = ["FlipCardGame_LV", "PuzzleGame", "SandBeach_LV", "ShipGame", "TrainGame"];
+
     [Fact]
-    public void Every_session_name_with_a_template_builds_the_class_it_is_registered_to()
+    public void Every_registered_session_name_has_a_template_that_builds_the_class_it_is_registered_to()
     {
         using var rig = new LessonRig();
+        // The lesson scene defines them when it is built; a rig that never builds that scene defines them here.
+        ModuleTemplates.DefineAll();
         var wrong = new List<string>();
-        var built = 0;
         foreach (var (name, entry) in ModuleInfo.LessonStruct)
         {
-            Assert.True(new ModuleInfo { LessonModuleName = name }.TryGetResourse(out var res, out _), name);
-            var path = LessonManager.LoadModuleAsync.Folder + res;
-            if (entry.LType.IsAbstract || !Assets.Exists(path))
+            if (!new ModuleInfo { LessonModuleName = name }.TryGetResourse(out var res, out _))
+            {
+                wrong.Add(name + ": no resource name");
                 continue;
+            }
+            var path = LessonManager.LoadModuleAsync.Folder + res;
+            // A declared stand-in has no class to build yet; its own test pins that the runner passes it over.
+            if (entry.LType.IsAbstract)
+                continue;
+            if (BasesNotPlayed.Contains(name))
+            {
+                if (Assets.Exists(path))
+                    wrong.Add(name + ": a base whose variants lessons name has a template " + path);
+                continue;
+            }
+            if (!Assets.Exists(path))
+            {
+                // The runner would pass the module over in every lesson.
+                wrong.Add(name + ": no template " + path);
+                continue;
+            }
             var module = Assets.Load<global::LessonModule>(path);
             if (module == null || !entry.LType.IsInstanceOfType(module))
                 wrong.Add(name + ": " + path + " builds " + (module?.GetType().Name ?? "no module") + ", not " + entry.LType.Name);
-            else
-                built++;
             if (module != null)
                 Destruction.DestroyNow(module.Node);
         }
-        Assert.Empty(wrong);
-        Assert.NotEqual(0, built);
+        Assert.True(wrong.Count == 0, "registered session names that do not build their class:\n" + string.Join('\n', wrong));
     }
 
     [LessonModule(ConfigName = nameof(LaterClass))]

@@ -35,8 +35,8 @@ public class StartVideoModuleTests
 
     private static StartVideoModule Module(LessonRig rig) => (StartVideoModule)rig.Runner.CurrentModule!;
 
-    private static bool Asked(LessonRig rig, int times, double seconds = 15) =>
-        rig.World.RunUntil(() => rig.CallsOf("DecodeBias").Count() >= times, seconds);
+    private static void Asked(LessonRig rig, int times, double seconds = 15) =>
+        rig.World.Await(() => rig.CallsOf("DecodeBias").Count() >= times, seconds);
 
     private static void Answer(LessonRig rig, string answer, int status = 0) =>
         rig.HostSays("AsrReturn", new JsonObject { ["answer"] = answer, ["status"] = status }.ToJsonString());
@@ -52,7 +52,7 @@ public class StartVideoModuleTests
     public void The_answer_is_matched_by_substring_yes_first(string heard, string shown)
     {
         using var rig = Playing();
-        Assert.True(Asked(rig, 1));
+        Asked(rig, 1);
         var call = rig.CallsOf("DecodeBias").Single();
         Assert.Equal(new object[] { "yes,no", UserDataManager.SavePath + "/temp.wav", "yes" }, call.Args);
         Assert.Equal(1, Played(rig));
@@ -80,9 +80,9 @@ public class StartVideoModuleTests
     public void A_first_empty_take_gets_one_more_try_after_the_prompt_and_a_second_ends_the_module()
     {
         using var rig = Playing();
-        Assert.True(Asked(rig, 1));
+        Asked(rig, 1);
         Answer(rig, "", -11);
-        Assert.True(Asked(rig, 2, 4));
+        Asked(rig, 2, 4);
         Answer(rig, "", -11);
         rig.AwaitNext(8);
         Assert.Equal(2, rig.CallsOf("DecodeBias").Count());
@@ -94,7 +94,7 @@ public class StartVideoModuleTests
     public void A_recognition_answer_that_is_not_json_is_answered_with_dots_and_ends_the_module()
     {
         using var rig = Playing();
-        Assert.True(Asked(rig, 1));
+        Asked(rig, 1);
         var panel = Module(rig).AskPanel!;
         rig.HostSays("AsrReturn", "not json");
         rig.World.Step();
@@ -108,7 +108,7 @@ public class StartVideoModuleTests
     public void A_wrong_answer_offers_the_buttons_and_no_tap_counts_as_no()
     {
         using var rig = Playing();
-        Assert.True(Asked(rig, 1));
+        Asked(rig, 1);
         Answer(rig, "", -13);
         rig.World.Step();
         Assert.True(Module(rig).AskPanel!.ButtonYseNo!.Node.ActiveSelf);
@@ -122,7 +122,7 @@ public class StartVideoModuleTests
         using var rig = Playing(withQuestion: false);
         rig.World.Await(() => rig.Runner.CurrentModule is StartVideoModule { AskPanel: not null }, 15);
         var asked = Clock.Time;
-        Assert.True(Asked(rig, 1, 3));
+        Asked(rig, 1, 3);
         // The notice before the take lasts twice its clip (0.3 s).
         Assert.InRange(Clock.Time - asked, 0.1 + 0.6 - 1e-6, 0.1 + 0.6 + 0.1);
         Assert.NotNull(Module(rig).AskPanel);
@@ -132,7 +132,7 @@ public class StartVideoModuleTests
     public void Without_a_video_the_module_goes_on_to_its_closing_line_after_the_time_limit()
     {
         using var rig = Playing(withVideo: false);
-        Assert.True(Asked(rig, 1, StartVideoModule.PrepareSeconds + 10));
+        Asked(rig, 1, StartVideoModule.PrepareSeconds + 10);
         Assert.Contains(rig.Log(LogKind.Warning), l => l.StartsWith("The opening video was not prepared in", StringComparison.Ordinal));
         Assert.Equal(0, Played(rig));
     }
@@ -141,7 +141,7 @@ public class StartVideoModuleTests
     public void A_pause_during_the_question_leaves_the_finished_video_alone()
     {
         using var rig = Playing();
-        Assert.True(Asked(rig, 1));
+        Asked(rig, 1);
         rig.Runner.OnPauseBtnClick();
         rig.World.Step();
         UIManager.TryGetUI<PausePanel>()!.ResumeLesson();

@@ -101,8 +101,9 @@ public class CourseStartTests
     public void AMissingStartUpResourceEndsWithMinusSeven(string removed, string line)
     {
         using var rig = new ShellRig(c => File.Delete(Path.Combine(c.Root, removed)));
-        foreach (var species in (string[])["Mippo", "Velto", "Nirra"])
-            rig.World.ExpectException("InvalidOperationException: No skin reply for " + species, "a teacher's skin reply is missing on purpose, and its callback throws so the channel logs it");
+        if (removed.EndsWith("get_skins.json", StringComparison.Ordinal))
+            foreach (var species in (string[])["Mippo", "Velto", "Nirra"])
+                rig.World.ExpectException("InvalidOperationException: No skin reply for " + species, "the skins reply is missing on purpose, and each teacher's callback throws so the channel logs it");
         rig.RunUntilExit();
 
         Assert.Equal("-7", rig.ExitCode);
@@ -141,7 +142,8 @@ public class CourseStartTests
     public void AnUnansweredStartUpRequestEndsAtTheTimeLimit(string api, string? exit, string? line)
     {
         using var rig = new ShellRig(faults: new HostFaults { Unanswered = { api } });
-        rig.World.ExpectException("InvalidOperationException: No skin reply for Velto", "a teacher's skin reply is missing on purpose, and its callback throws so the channel logs it");
+        if (api.StartsWith("plexo/skin/get_skins", StringComparison.Ordinal))
+            rig.World.ExpectException("InvalidOperationException: No skin reply for Velto", "Velto's skin reply never comes, and its callback throws so the channel logs it");
         EndsAtTheTimeLimit(rig, () => rig.ExitCode != null || rig.App.CurrenScence is LessonScene { progress: >= 1f });
 
         Assert.Equal(exit, rig.ExitCode);
@@ -252,7 +254,7 @@ public class CourseStartTests
             c.Write("user-data.json", user.ToJsonString());
         });
         foreach (var refused in (string[])["FormatException", "JsonReaderException", "JsonException"])
-            rig.World.ExpectException(refused, "the user data holds a value that cannot be applied, on purpose");
+            rig.World.ExpectException(refused, "the user data holds a value that cannot be applied, on purpose; each case is refused by one reader", atMost: true);
         rig.RunUntilExit();
 
         Assert.Equal("-1", rig.ExitCode);
@@ -267,7 +269,7 @@ public class CourseStartTests
     public void TheNamingDocumentIsReadFromTheCacheFolder(string text, string? exit)
     {
         using var rig = new ShellRig();
-        rig.World.ExpectException("FormatException: the naming document is not a JSON object", "some cases write a naming document that is not one");
+        rig.World.ExpectException("FormatException: the naming document is not a JSON object", "some cases write a naming document that is not one", atMost: true);
         File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(rig.Host.CachePath, "naming")).FullName, "naming.json"), text);
         rig.World.RunUntil(() => rig.ExitCode != null || rig.App.CurrenScence is LessonScene, 30);
 

@@ -41,7 +41,8 @@ public class HostWiringTests
     public void ErrorsReachTheHostTwiceEverythingElseOnce(LogKind kind, bool report)
     {
         using var rig = new AppRig();
-        rig.World.ExpectException("boom", "the test writes the line itself, in each kind");
+        if (kind == LogKind.Exception)
+            rig.World.ExpectException("boom", "the test writes the exception line itself");
         rig.Host.Clear();
         EngineLog.Write(kind, "boom", "at Farm.Run()");
 

@@ -206,7 +206,7 @@ public class LessonWordGetterTests
     {
         using var rig = new AccessorRig();
         foreach (var refused in (string[])["FormatException", "JsonReaderException"])
-            rig.World.ExpectException(refused, "some cases give an atlas, a skeleton or a page that cannot be read");
+            rig.World.ExpectException(refused, "some cases give an atlas, a skeleton or a page that cannot be read", atMost: true);
         var m = rig.Lesson;
         void Cache(string url, byte[] bytes) =>
             File.WriteAllBytes(Path.Combine(Folders.Cache, DownloadManager.GetFileName(url)), bytes);

@@ -144,7 +144,7 @@ public class ChannelTests : IDisposable
     public void FailuresReachTheCallbackAsNone(bool success, string response)
     {
         foreach (var refused in (string[])["InvalidJsonException", "InvalidProtocolBufferException"])
-            world.ExpectException(refused, "some cases reply with a body the reader refuses");
+            world.ExpectException(refused, "some cases reply with a body the reader refuses", atMost: true);
         var calls = new List<RES_GetTicket?>();
         var q = plexo_user_get_ticket.CreateQuery();
         q.SetCallBack(calls.Add).SendRequest(DataAPIManager.Instance);

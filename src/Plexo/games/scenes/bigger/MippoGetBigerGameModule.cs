@@ -26,7 +26,7 @@ public partial class MippoGetBigerGameModule : global::LessonModule
     public UiImage[] DownTimePoint = [];
     public Rgba YellowColor = new(1, 0.85f, 0.2f, 1);
 
-    /// <summary>Real seconds a recognition result may take before the try counts as nothing heard.</summary>
+    /// <summary>Seconds of lesson time (held by a pause) a recognition result may take before the try counts as nothing heard.</summary>
     public float AnswerSeconds = 15f;
 
     // State.

@@ -16,15 +16,15 @@ public class Level1Tests
 
     private static MippoRunContent_LV Track(MippoRunGameModule_L1 m) => m.ContentUI!;
 
-    private static bool WaitButtons(RunnerRig rig, MippoRunGameModule_L1 m, double seconds = 20) =>
-        rig.World.RunUntil(() => Track(m).ButtonCanClick, seconds);
+    private static void WaitButtons(RunnerRig rig, MippoRunGameModule_L1 m, double seconds = 20) =>
+        rig.World.Await(() => Track(m).ButtonCanClick, seconds);
 
     private static string Asked(MippoRunGameModule_L1 m) => m.AllWordS[m.CurrentIndex];
 
     /// <summary>Taps the button of the word asked (right) or the other one.</summary>
     private static void Choose(RunnerRig rig, MippoRunGameModule_L1 m, bool right)
     {
-        Assert.True(WaitButtons(rig, m));
+        WaitButtons(rig, m);
         var t = Track(m);
         var leftIsRight = t._theRightButon == MippoRunContent_LV.ButonEnum.LeftButon;
         rig.Tap((leftIsRight == right ? t.LeftButon : t.RightButon)!.Node);
@@ -105,7 +105,7 @@ public class Level1Tests
     {
         var (rig, m) = Start();
         using var _ = rig;
-        Assert.True(WaitButtons(rig, m));
+        WaitButtons(rig, m);
         var shown = Clock.Time;
         Assert.Single(rig.Said());
         rig.World.Await(() => rig.Said().Count == 2, 10);
@@ -131,7 +131,7 @@ public class Level1Tests
         var m = rig.Start<MippoRunGameModule_L1>(RunnerRig.Block(nameof(MippoRunGameModule_L1)), RunnerRig.Words(RunnerRig.FourWords));
         Assert.Equal(shown, m.HasLead);
         Assert.Equal(after, StoredPrefs.GetInt("MippoRun_L1"));
-        Assert.True(WaitButtons(rig, m));
+        WaitButtons(rig, m);
         Assert.Equal(shown, m.Lead != null);
         if (!shown) return;
         var right = Track(m)._theRightButon == MippoRunContent_LV.ButonEnum.LeftButon ? Track(m).LeftButon! : Track(m).RightButon!;

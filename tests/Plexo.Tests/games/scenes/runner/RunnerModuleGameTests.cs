@@ -177,12 +177,12 @@ public class RunnerModuleGameTests
     {
         var (rig, m) = Start<MippoRun_Reading>();
         using var _ = rig;
-        Assert.True(RunnerModuleTests.WaitChoice(rig, m));
+        RunnerModuleTests.WaitChoice(rig, m);
         rig.World.Step();
         Assert.NotNull(m.Lead);
         Assert.Equal(12, StoredPrefs.GetInt("MipoRunGame_Only"));
         Choose(rig, m, true);
-        Assert.True(RunnerModuleTests.WaitChoice(rig, m));
+        RunnerModuleTests.WaitChoice(rig, m);
         var shown = 0;
         m.Lead!.HandParent!.Node.SetActive(false);
         var start = Clock.Time;
@@ -203,7 +203,7 @@ public class RunnerModuleGameTests
         var (rig, m) = Start<MippoRun_Listening>();
         using (rig)
         {
-            Assert.True(RunnerModuleTests.WaitChoice(rig, m));
+            RunnerModuleTests.WaitChoice(rig, m);
             var times = new List<double>();
             var said = rig.Said().Count;
             rig.World.RunUntil(() =>
@@ -216,7 +216,7 @@ public class RunnerModuleGameTests
         var (rig2, r) = Start<MippoRun_Reading>();
         using (rig2)
         {
-            Assert.True(RunnerModuleTests.WaitChoice(rig2, r));
+            RunnerModuleTests.WaitChoice(rig2, r);
             rig2.World.RunFor(12);
             Assert.Empty(rig2.Said());
             Choose(rig2, r, true);

@@ -26,12 +26,12 @@ public class RunnerModuleTests
         return (rig, m);
     }
 
-    internal static bool WaitChoice(RunnerRig rig, MippoRunGameModule m, double seconds = 40) =>
-        rig.World.RunUntil(() => m.CanMove && m.MipoGame!.CanClickMove && m.MipoGame.Node.ActiveInTree, seconds);
+    internal static void WaitChoice(RunnerRig rig, MippoRunGameModule m, double seconds = 40) =>
+        rig.World.Await(() => m.CanMove && m.MipoGame!.CanClickMove && m.MipoGame.Node.ActiveInTree, seconds);
 
     internal static void Choose(RunnerRig rig, MippoRunGameModule m, bool right)
     {
-        Assert.True(WaitChoice(rig, m), "no choice offered at step " + m.CurrentStep + "\n" + string.Join("\n", rig.Log().TakeLast(30)));
+        WaitChoice(rig, m);
         var v = m.MipoGame!;
         var rightSide = v.RightTextEnum == 1;
         var tapRight = rightSide == right;
