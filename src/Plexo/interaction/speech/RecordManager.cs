@@ -321,10 +321,15 @@ public partial class RecordManager : XSingleton<RecordManager>
 
     // ---- stopping -------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Ends the take: the host stops, and a take still in its notice never reaches the host, so a take asked for
+    /// before the child left does not start after the return, under the return's lines; the caller asks again.
+    /// </summary>
     public void StopRecord()
     {
         Extends.Print("StopRecord");
         ApplicationManager.Platform?.StopRecord();
+        EndStart();
         _isWaittingRecord = false;
         MicOff();
     }
@@ -334,12 +339,17 @@ public partial class RecordManager : XSingleton<RecordManager>
     {
         Extends.Print("CancelRecord");
         ApplicationManager.Platform?.StopRecord();
-        if (_startRoutine is { IsDone: false })
-            StopRoutine(_startRoutine);
-        _startRoutine = null;
+        EndStart();
         _hasReturn = true;
         _isWaittingRecord = false;
         MicOff();
+    }
+
+    private void EndStart()
+    {
+        if (_startRoutine is { IsDone: false })
+            StopRoutine(_startRoutine);
+        _startRoutine = null;
     }
 
     /// <summary>Ends the take by force; nothing while the notice still plays.</summary>
