@@ -70,7 +70,7 @@ public class EvalResultTests
     }
 
     [Fact]
-    public void APartialReachesThePartialCallbackOnlyAndASecondFinalIsNeitherHeardNorSentAgain()
+    public void APartialReachesThePartialCallbackOnlyAndASecondFinalIsSentAgainButNotHeard()
     {
         using var rig = new LessonRig();
         var heard = new List<string>();
@@ -88,7 +88,8 @@ public class EvalResultTests
 
         Assert.Equal(["partial cat:0.3", "score 0.8"], heard);
         Assert.Equal(("cat:0.8", "k:0.2", 0.3f), (recorder.ReturnedString, recorder.PhonemesString, Const.RIGHT_SCORE));
-        Assert.Single(rig.CallsOf("RecordPlexoEvent"));
+        Assert.Equal(["cat:0.8", "cat:0.1"], rig.CallsOf("RecordPlexoEvent").Select(c => (string)c.Args[1])
+            .Select(m => (string)System.Text.Json.Nodes.JsonNode.Parse(m)!["details"]!));
     }
 
     [Fact]
@@ -128,6 +129,91 @@ public class EvalResultTests
         var at = double.Parse(Assert.Single(heard).Split(' ')[0], CultureInfo.InvariantCulture);
         Assert.InRange(at - resumed, 0.5, 0.6);
         Assert.EndsWith(" yes", heard[0]);
+    }
+
+    static void Pause(LessonRig rig, bool button)
+    {
+        if (button)
+            rig.Runner.OnPauseBtnClick();
+        else
+            InterruptManager.Instance.PauseLesson(false);
+    }
+
+    static void Resume(bool button)
+    {
+        if (button)
+            UIManager.TryGetUI<PausePanel>()!.ResumeLesson();
+        else
+            InterruptManager.Instance.ResumeLesson();
+    }
+
+    [Theory]
+    [InlineData(true)]                                          // the pause button
+    [InlineData(false)]                                         // the child away
+    public void A_result_held_by_a_twenty_second_pause_gives_the_takes_score_after_it_not_nothing_heard(bool button)
+    {
+        using var rig = new LessonRig();
+        var heard = new List<float>();
+        Assert.True(RecordManager.Instance.StartEvalRecord(heard.Add, "cat", "take", 1, 3.5f));
+        rig.World.Await(() => rig.CallsOf("Eval").Any(), 2);
+        rig.HostSays("DidDetectedSpeechStarted", "0");
+        rig.World.RunFor(1);
+        // The pause ends the capture; the host's result comes while it lasts.
+        Pause(rig, button);
+        rig.World.Step();
+        rig.HostSays("EvalReturn", "{\"finished\":1,\"all\":0.9,\"status\":0,\"details\":\"cat:0.9\"," + Version + "}");
+        rig.World.RunFor(20);
+        Assert.Empty(heard);
+
+        Resume(button);
+        rig.World.RunFor(RecordManager.AsrAnswerSeconds + 5);
+
+        Assert.Equal([0.9f], heard);
+        Assert.DoesNotContain(rig.Log(LogKind.Warning), l => l.StartsWith("No result from the host", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_result_held_by_a_pause_that_began_as_the_deadline_ran_out_is_still_the_takes_score()
+    {
+        using var rig = new LessonRig();
+        Const.VAD_START_TIME = 0.5f;
+        var heard = new List<float>();
+        Assert.True(RecordManager.Instance.StartEvalRecord(heard.Add, "cat", "take", 1, 3.5f));
+        rig.World.Await(() => rig.CallsOf("Eval").Any(), 2);
+        rig.HostSays("DidDetectedSpeechStarted", "0");
+        rig.World.RunFor(RecordManager.AsrAnswerSeconds - 0.2);
+        Pause(rig, false);
+        rig.World.Step();
+        rig.HostSays("EvalReturn", "{\"finished\":1,\"all\":0.9,\"status\":0,\"details\":\"cat:0.9\"," + Version + "}");
+        rig.World.RunFor(20);
+
+        Resume(false);
+        rig.World.RunFor(2);
+
+        Assert.Equal([0.9f], heard);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_host_that_never_answers_is_given_up_on_after_the_lessons_own_seconds_the_pause_not_counted(bool button)
+    {
+        using var rig = new LessonRig();
+        var heard = new List<float>();
+        Assert.True(RecordManager.Instance.StartEvalRecord(heard.Add, "cat", "take", 1, 3.5f));
+        rig.World.Await(() => rig.CallsOf("Eval").Any(), 2);
+        rig.HostSays("DidDetectedSpeechStarted", "0");
+        rig.World.RunFor(5);
+        Pause(rig, button);
+        rig.World.RunFor(20);
+        Resume(button);
+        rig.World.RunFor(RecordManager.AsrAnswerSeconds - 5 - 1);
+        Assert.Empty(heard);
+
+        rig.World.RunFor(2);
+
+        Assert.Equal([(float)SV.Brain.NPLStatus.EMPTY_AUDIO], heard);
+        Assert.Single(rig.Log(LogKind.Warning), l => l.StartsWith("No result from the host for take.wav", StringComparison.Ordinal));
     }
 
     [Theory]

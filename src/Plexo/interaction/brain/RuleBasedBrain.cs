@@ -49,11 +49,13 @@ public class RuleBasedBrain : ConfigurableBrain
         }
     }
 
-    /// <summary>A new module's configuration; results no trigger read belong to the module before and are dropped.</summary>
+    /// <summary>
+    /// A new module's configuration. A result no trigger has read waits for the next trigger, whichever module
+    /// triggers it; a take the last module asked for owes this one no line.
+    /// </summary>
     public override void UpdateConfig(BrainConfig? config)
     {
         base.UpdateConfig(config);
-        _inputFactory.GetAllFeatures(true);
         takeAsked.Value = false;
     }
 

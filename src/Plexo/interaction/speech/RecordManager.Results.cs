@@ -1,12 +1,10 @@
 using System.Text.Json.Nodes;
 
-// The host's evaluation and recognition results: held back during an interrupt pause, the first final result
-// of a take delivered, the thresholds it carries applied, and the raw result kept for the reaction engine.
+// The host's evaluation and recognition results: held back during an interrupt pause, every final result
+// uploaded, the first final result of a take delivered, the thresholds it carries applied, and the raw result kept
+// for the reaction engine.
 public partial class RecordManager
 {
-    // A take's first final result is uploaded once; repeats of it are not sent again.
-    private bool _uploaded;
-
     public void ExecutionTime(string text) => Extends.Print("ExecutionTime: " + text);
 
     public void EvalReturn(object? sender, string message)
@@ -36,11 +34,9 @@ public partial class RecordManager
             return;
 
         Extends.Print("EvalReturn 2 ");
-        if (!_uploaded && ShouldUpload())
-        {
-            _uploaded = true;
+        // Every final result goes up, a repeat or one after a cancel too; only the first is taken.
+        if (ShouldUpload())
             UserDataManager.Instance.SendEval(message);
-        }
         if (_hasReturn)
             return;
 
@@ -82,22 +78,30 @@ public partial class RecordManager
         return (LessonManager.TryGet() != null && !_isCorrection) || app?.IsWeeklyChallengeScene == true;
     }
 
+    // Results held back by a pause and not yet delivered.
+    private int _held;
+
     // While an interrupt holds the lesson, a result waits for the pause to end (and VAD_START_TIME more).
     private bool Deferred(Action again)
     {
         if (!Paused())
             return false;
+        _held++;
         StartRoutine(DeferRoutine(again));
         return true;
     }
 
     private static bool Paused() => LessonManager.TryGet() != null && InterruptManager.TryGet()?.PauseEnter == true;
 
-    private static IEnumerator DeferRoutine(Action again)
+    // The lesson is paused, or a result it held back is still on its way.
+    private bool Holding() => _held > 0 || Paused();
+
+    private IEnumerator DeferRoutine(Action again)
     {
         while (Paused())
             yield return null;
         yield return Wait.Seconds(Const.VAD_START_TIME);
+        _held--;
         again();
     }
 

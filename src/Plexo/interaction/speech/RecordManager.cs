@@ -51,7 +51,6 @@ public partial class RecordManager : XSingleton<RecordManager>
     private const double AfterCaptureSeconds = 3;
     private int _request;
     private bool _asrRequest;
-    private double _captureEnded = -1;
 
     public bool _isWaittingRecord
     {
@@ -257,31 +256,36 @@ public partial class RecordManager : XSingleton<RecordManager>
         var length = AudioManager.Instance.PlayAudioClip("RecordNotice", 0.3f, false);
         yield return Wait.Seconds(2 * length);
         _hasReturn = false;
-        _uploaded = false;
         _currentWaittingTime = 0;
         _currentRecordingTime = 0;
         _isWaittingRecord = true;
         _isStartRecord = false;
         _asrRequest = asr;
-        _captureEnded = -1;
         callHost();
         StartRoutine(ResultDeadline(request));
     }
 
     // A host that never answers: once the capture is over and the time is up, the take is nothing heard. Real time,
-    // as every wait for the host; an outcome that comes during a pause waits for its end.
+    // as every wait for the host, but only while the lesson runs: a pause holds the host's result back until it
+    // ends, so it holds this deadline too, and a held result always comes before it.
     private IEnumerator ResultDeadline(int request)
     {
-        var called = Clock.UnscaledTime;
+        double sinceCall = 0;
+        double sinceCapture = -1;
         while (!_hasReturn && request == _request)
         {
-            if (!_isStartRecord && !_isWaittingRecord && _captureEnded < 0)
-                _captureEnded = Clock.UnscaledTime;
-            if (_captureEnded >= 0 && Clock.UnscaledTime >= Math.Max(called + AsrAnswerSeconds, _captureEnded + AfterCaptureSeconds))
+            if (!_isStartRecord && !_isWaittingRecord && sinceCapture < 0)
+                sinceCapture = 0;
+            if (sinceCapture >= 0 && sinceCall >= AsrAnswerSeconds && sinceCapture >= AfterCaptureSeconds)
                 break;
             yield return null;
+            if (Holding())
+                continue;
+            sinceCall += Clock.UnscaledDelta;
+            if (sinceCapture >= 0)
+                sinceCapture += Clock.UnscaledDelta;
         }
-        while (Paused())
+        while (Holding())
             yield return null;
         if (_hasReturn || request != _request)
             yield break;
@@ -321,10 +325,15 @@ public partial class RecordManager : XSingleton<RecordManager>
 
     // ---- stopping -------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Ends the take: the host stops, and a take still in its notice never reaches the host, so a take asked for
+    /// before the child left does not start after the return, under the return's lines; the caller asks again.
+    /// </summary>
     public void StopRecord()
     {
         Extends.Print("StopRecord");
         ApplicationManager.Platform?.StopRecord();
+        EndStart();
         _isWaittingRecord = false;
         MicOff();
     }
@@ -334,12 +343,17 @@ public partial class RecordManager : XSingleton<RecordManager>
     {
         Extends.Print("CancelRecord");
         ApplicationManager.Platform?.StopRecord();
-        if (_startRoutine is { IsDone: false })
-            StopRoutine(_startRoutine);
-        _startRoutine = null;
+        EndStart();
         _hasReturn = true;
         _isWaittingRecord = false;
         MicOff();
+    }
+
+    private void EndStart()
+    {
+        if (_startRoutine is { IsDone: false })
+            StopRoutine(_startRoutine);
+        _startRoutine = null;
     }
 
     /// <summary>Ends the take by force; nothing while the notice still plays.</summary>

@@ -277,17 +277,28 @@ public class ReactionEngineTests
         Assert.Equal(1, LineEnds(rig));
     }
 
-    [Fact]
-    public void A_result_no_trigger_read_is_dropped_by_the_next_module()
+    // The next module's first trigger reacts to what the module before left unread, as the engine has always done.
+    [Theory]
+    [InlineData("right move")]
+    [InlineData("answer")]
+    public void A_result_no_trigger_read_waits_for_the_first_trigger_of_the_next_module(string left)
     {
-        var (rig, module) = Start<ProbeModule>(("feedback_positive", Ids("p1")));
-        using var _ = rig;
-        GameResultInput.Instance.RightMove();
+        using var rig = new LessonRig();
+        DefineModule<ProbeModule>("A");
+        DefineModule<ProbeModule>("B");
+        rig.Enter(Document([Block("A"), Block("B", ("feedback_positive", Ids("p1")))], Lines));
+        rig.Runner.BeginLesson(false);
+        rig.World.Await(() => rig.Runner.CurrentModuleName == "A", 2);
+        if (left == "answer")
+            RecordManager.Instance.EvalReturn(null, "{\"finished\":1,\"all\":0.9,\"status\":0,\"details\":\"cat:0.9\"}");
+        else
+            GameResultInput.Instance.RightMove();
 
-        BrainProxy.UpdateConfig(BrainExtends.CreateConfig());
-        BrainProxy.Trigger(module.BrainConfig);
+        rig.Runner.NextModule();
+        rig.World.Await(() => rig.Runner.CurrentModuleName == "B", 2);
+        BrainProxy.Trigger(rig.Runner.CurrentModule!.BrainConfig);
 
-        Assert.Empty(Spoken(rig));
+        Assert.Equal(["p1"], Spoken(rig));
     }
 
     [Fact]

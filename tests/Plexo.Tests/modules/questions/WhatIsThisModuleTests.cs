@@ -1,4 +1,5 @@
 using Plexo.Engine;
+using Plexo.Tests.LessonEngine;
 using Step = WhatIsThisModule.ModuleStep;
 
 namespace Plexo.Tests.Modules.Questions;
@@ -90,5 +91,37 @@ public class WhatIsThisModuleTests
         }, 10);
         Assert.Equal(0, shown);                                     // the earlier word's animation stays hidden
         Assert.True(Clock.Time - judged >= 1.5, (Clock.Time - judged).ToString());   // at least the plain pause
+    }
+
+    [Fact]
+    public void A_child_who_leaves_at_the_question_hears_the_rules_when_back_and_only_then_one_take_starts_with_the_same_name()
+    {
+        var (rig, m) = Started("cat");
+        using var _ = rig;
+        rig.Await(() => (Step)m.CurrentStep == Step.Begin);
+        // Gone long enough that the lesson calls the child back at the command line's end.
+        InterruptManager.Instance.StartDetect = true;
+        rig.Lesson.HostSays("SetHaveFace", "false");
+        InterruptManager.Instance.FaceLose();
+        rig.Lesson.Runner.IsToPause = true;
+        rig.Await(() => m.IsInPause && Clock.Scale == 0);
+        Assert.True(RecordManager.Instance.IsStarting);            // the take asked for at the line's end is in its notice
+        var asked = RecordManager.Instance.GetCurrentFileName();
+        rig.World.RunFor(3);
+        Assert.Empty(rig.Lesson.CallsOf("Eval"));
+
+        rig.Lesson.HostSays("SetHaveFace", "true");
+        var rules = "BlendShapeDriver - PlayBlendByUrl - " + LessonRig.Files + "face/session_rule.bytes";
+        var rulesEnd = "BlendShapeDriver - finished - " + LessonRig.Files + "face/session_rule.bytes";
+        rig.Await(() => rig.Log().Contains(rules), 20);
+        rig.Await(() => rig.Log().Contains(rulesEnd) || rig.Lesson.CallsOf("Eval").Any(), 5);
+        Assert.Empty(rig.Lesson.CallsOf("Eval"));                  // nothing recorded while the teacher gives the rules
+        rig.Await(() => rig.Lesson.CallsOf("Eval").Any(), 5);
+        rig.World.RunFor(3);
+        var take = (string)Assert.Single(rig.Lesson.CallsOf("Eval")).Args[1];
+        Assert.EndsWith("/" + asked, take);
+        Assert.EndsWith("WhatIsThisModule/Word_0_SayIt/SayIt_0.wav", take);
+        Assert.DoesNotContain(rig.Lesson.Log(LogKind.Warning), l => l.Contains("refused", StringComparison.Ordinal));
+        Assert.False(m.IsInPause);
     }
 }
