@@ -52,7 +52,10 @@ public sealed record WorldOptions
     /// <summary>Told in the frame a video player reaches the end of its video.</summary>
     public Action<VideoPlayback>? VideoEnded { get; init; }
 
-    /// <summary>Told when a video player that started is stopped before its end, with its time still where it stopped.</summary>
+    /// <summary>
+    /// Told when a video player that started is cut off before its end (a stop, a change of its address, its destruction),
+    /// with its address and time still where it stopped.
+    /// </summary>
     public Action<VideoPlayback>? VideoStopped { get; init; }
 
     /// <summary>

@@ -37,6 +37,8 @@ public sealed class VideoPlayback : NodeComponent
         {
             value ??= "";
             if (value == url) return;
+            // Told while the old address is still the one it played, at the time it was cut off.
+            CutShort();
             url = value;
             Unprepare();
         }
@@ -151,11 +153,7 @@ public sealed class VideoPlayback : NodeComponent
     /// <summary>Stops and rewinds to the start; a pending seek is dropped. The source stays prepared.</summary>
     public void Stop()
     {
-        if (underway)
-        {
-            underway = false;
-            Notify(World, World.Options.VideoStopped);
-        }
+        CutShort();
         playing = playRequested = seeking = ended = resumable = false;
         time = 0;
     }
@@ -218,6 +216,16 @@ public sealed class VideoPlayback : NodeComponent
         Notify(w, w.Options.VideoEnded);
         Raise(w, EndReached);
     }
+
+    // A playback that started and has not reached its end ends here: a stop, a new address or the player's destruction.
+    void CutShort()
+    {
+        if (!underway) return;
+        underway = false;
+        Notify(World, World.Options.VideoStopped);
+    }
+
+    protected override void OnDestroyed() => CutShort();
 
     void Began(World w)
     {

@@ -164,6 +164,12 @@ public partial class NewVideoClassManager : VideoClassManagerBase<NewVideoClassM
 
     private void EndReached()
     {
+        // An interaction whose end time lies past the video's end would run on under the outro and the finish panel.
+        foreach (var interaction in VideoInteraction)
+        {
+            if (interaction.IsAlive() && interaction.Node.ActiveSelf)
+                interaction.EndWithVideo();
+        }
         if (_tailUrl.Length == 0 || !TailVideoPlayer.IsAlive())
         {
             VideoFinish();

@@ -49,9 +49,18 @@ public partial class VideoClassManager
         CouresEnd(RetryType.Finished);
     }
 
+    // Whether the video was playing when the exit question came up. Stay plays it on only then: under an interaction
+    // or the resume offer it stays paused, so no later interaction fires while one is still up.
+    private bool _playedBeforeExit;
+
+    private bool ExitQuestionShown =>
+        (ExitPanel.IsAlive() && ExitPanel.ActiveSelf) || (NoInteractionExitPanel.IsAlive() && NoInteractionExitPanel.ActiveSelf);
+
     public void ShowExitPanel()
     {
         HideControlPanel();
+        if (!ExitQuestionShown)
+            _playedBeforeExit = ClassVideoPlayer.IsAlive() && ClassVideoPlayer.IsPlaying;
         (ClassInteractions.Count > 0 ? ExitPanel : NoInteractionExitPanel)?.SetActive(true);
         ClassVideoPlayer?.Pause();
     }
@@ -60,7 +69,9 @@ public partial class VideoClassManager
     {
         ExitPanel?.SetActive(false);
         NoInteractionExitPanel?.SetActive(false);
-        VideoControlPanel?.ResumeVideo();
+        if (_playedBeforeExit)
+            VideoControlPanel?.ResumeVideo();
+        _playedBeforeExit = false;
     }
 
     public void ExitClass()

@@ -6,6 +6,7 @@ namespace Plexo.Engine.Tests.Video;
 public sealed class VideoStartEndTests
 {
     const string Stream = "https://media.test/lesson/song.mp4";
+    const string OtherStream = "https://media.test/lesson/other.mp4";
 
     [Fact]
     public void A_start_from_the_beginning_a_stop_the_end_or_a_seek_is_heard_and_a_resume_is_not()
@@ -51,17 +52,29 @@ public sealed class VideoStartEndTests
     [InlineData("stop", "")]
     [InlineData("play stop run3", "")]
     [InlineData("play run70 stop", "start 0.0, end")]
+    // Cut off by its destruction or a new address: heard as a stop, with the address it played and where it was.
+    [InlineData("play run15 destroy run1", "start 0.0, stop 0.5")]
+    [InlineData("play run15 pause destroy run1", "start 0.0, stop 0.5")]
+    [InlineData("play run15 readdress", "start 0.0, stop 0.5")]
+    [InlineData("play run15 readdress play run3 run3 stop", "start 0.0, stop 0.5, start 0.0 other.mp4, stop 0.2 other.mp4")]
+    [InlineData("readdress play stop", "")]
+    [InlineData("play run70 destroy run1", "start 0.0, end")]
+    [InlineData("play run70 readdress", "start 0.0, end")]
+    // A copy of a playing player never started a playback of its own.
+    [InlineData("play run15 copy run1", "start 0.0")]
     public void A_stop_is_heard_only_between_a_start_and_the_end(string actions, string expected)
     {
         var heard = new List<string>();
         static string At(VideoPlayback v) => v.Time.ToString("0.0", CultureInfo.InvariantCulture);
+        static string Other(VideoPlayback v) => v.Url == OtherStream ? " other.mp4" : "";
         using var world = World.Enter(new WorldOptions
         {
-            VideoStarted = v => heard.Add("start " + At(v)),
+            VideoStarted = v => heard.Add("start " + At(v) + Other(v)),
             VideoEnded = _ => heard.Add("end"),
-            VideoStopped = v => heard.Add("stop " + At(v)),
+            VideoStopped = v => heard.Add("stop " + At(v) + Other(v)),
         });
         VideoSources.Register(Stream, new VideoInfo(2.0, 30, 640, 360));
+        VideoSources.Register(OtherStream, new VideoInfo(2.0, 30, 640, 360));
         var video = Node.Create("Video").Add<VideoPlayback>();
         video.Url = Stream;
         foreach (var action in actions.Split(' '))
@@ -71,6 +84,12 @@ public sealed class VideoStartEndTests
                 case "play": video.Play(); break;
                 case "pause": video.Pause(); break;
                 case "stop": video.Stop(); break;
+                case "destroy": Destruction.Destroy(video.Node); break;
+                case "readdress": video.Url = OtherStream; break;
+                case "copy":
+                    var copy = Node.Clone(video.Node);
+                    Destruction.Destroy(copy);
+                    break;
                 default: world.RunFrames(int.Parse(action["run".Length..], CultureInfo.InvariantCulture)); break;
             }
         }

@@ -14,6 +14,8 @@ public class VideoLinesPlayTests
     [InlineData("sentences", "child.json", "stopped 0.00, stopped 1.50, stopped 1.50, stopped 3.01, stopped 3.01, stopped 3.01, stopped 3.97, stopped 3.97")]
     // The opening video, played twice, the mouth videos and the song each play to their end.
     [InlineData("farm", "video.json", "ended, ended, ended, ended, ended")]
+    // The pause menu's leave ends the lesson under the opening video: the scene's end cuts it off.
+    [InlineData("farm", "pause.json", "stopped 1.97")]
     public void Each_started_video_ends_or_is_stopped_before_the_next_starts(string course, string script, string finishes)
     {
         var folder = CourseFixture.Sample(course);

@@ -7,14 +7,20 @@ internal static class NewVideoRig
 {
     public const string Video = "class.mp4";
 
-    public static (World World, NewVideoClassManager Manager) Class(params float[] starts)
+    // Kinds with no object are skipped at once, so only the firing is seen.
+    public static (World World, NewVideoClassManager Manager) Class(params float[] starts) =>
+        Class(null, starts.Select((s, i) => new NewInteractionInfo { InteractionName = "Probe" + i, InteractionTime = s, InteractionEndTime = s + 1 }).ToArray());
+
+    /// <summary>The class with these interactions; with a host, the records and tracking events reach it.</summary>
+    public static (World World, NewVideoClassManager Manager) Class(RecordingHost? host, params NewInteractionInfo[] interactions)
     {
-        var world = World.Enter();
+        var world = host == null ? World.Enter() : World.Enter(new WorldOptions { Host = host });
+        if (host != null)
+            ApplicationManager.Platform = AndroidMessager.Instance;
         VideoSources.Register(Video, new VideoInfo(60, 25, 1920, 1080));
         NewVideoClassBuilder.Build(Node.Create("SceneRoot"));
         var manager = NewVideoClassManager.Instance;
-        // Kinds with no object are skipped at once, so only the firing is seen.
-        manager.ClassInteractions.AddRange(starts.Select((s, i) => new NewInteractionInfo { InteractionName = "Probe" + i, InteractionTime = s, InteractionEndTime = s + 1 }));
+        manager.ClassInteractions.AddRange(interactions);
         manager.BeginPrepare(Video);
         world.Await(() => manager.ClassVideoPlayer!.IsPlaying, 2);
         return (world, manager);

@@ -27,6 +27,8 @@ public class AnimalDeeal : NodeComponent
         var balloon = Balloon.Node;
         balloon.SetActive(true);
         balloon.LocalPosition = From;
+        // The flight is timed on real time since start-up on purpose, not on the lesson's clock: the time scale
+        // neither slows nor holds it.
         double t0 = Clock.RealSinceStart;
         while (Clock.RealSinceStart - t0 < AllTime)
         {

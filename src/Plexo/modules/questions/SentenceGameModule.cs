@@ -79,7 +79,8 @@ public class SentenceGameModule : LessonModule
 
     /// <summary>
     /// The reading-score positions of the turns, kept to those whose page (position + 1) the book has: the
-    /// last score stands for a page past the book's end.
+    /// last score stands for a page past the book's end. A book of only its cover leaves no turn: the game goes
+    /// from its start line straight to its end line.
     /// </summary>
     public void StartInit()
     {
@@ -87,8 +88,6 @@ public class SentenceGameModule : LessonModule
         var scores = (LessonManager.TryGet()?.UserReadingScore ?? []).Take(Math.Max(0, pages - 1)).ToList();
         AllIndex = ChoosePages(scores, pages);
         _totalPagesCount = AllIndex.Count;
-        if (_totalPagesCount == 0)
-            Extends.PrintError("sentence game: the book has no page to play");
     }
 
     protected virtual List<int> ChoosePages(List<float> scores, int pages) =>

@@ -242,6 +242,7 @@ public abstract partial class EchoReadingBase : SpineBookModule
 
     private IEnumerator PageRoutine()
     {
+        BeginPageRoutine();
         if (_firstDelay)
             yield return Wait.Seconds(WaitSeconds);
         PassOverPages();
@@ -280,6 +281,11 @@ public abstract partial class EchoReadingBase : SpineBookModule
 
     /// <summary>The cover the book closes on after its last page (1: the first cover found).</summary>
     protected virtual int ClosingSequence => 1;
+
+    /// <summary>Runs first in every page routine, also the one that finds the book at its end.</summary>
+    protected virtual void BeginPageRoutine()
+    {
+    }
 
     /// <summary>Moves past the pages the module does not read.</summary>
     protected virtual void PassOverPages()

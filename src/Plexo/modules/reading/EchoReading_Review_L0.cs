@@ -248,13 +248,13 @@ public class EchoReading_Review_L0 : EchoReadingBase
             Tweens.ScaleTo(icon.Node, 1f, IconSeconds);
     }
 
-    protected override bool TakesOverPage()
+    // Hidden before the past-the-last-page test too, so no turn icon stays beside the closed book or the next cover.
+    protected override void BeginPageRoutine()
     {
         if (TeacherIcon != null)
             TeacherIcon.Enabled = false;
         if (MicIcon != null)
             MicIcon.Enabled = false;
-        return false;
     }
 
     protected override void LayOutPage(int n)

@@ -3,7 +3,8 @@ using System.Text.Json.Nodes;
 /// <summary>
 /// Looks back at the lesson's echo reading: per page the teacher reads, the child's best take is played with its
 /// camera frames beside the book, and a page short of three stars is read once more, recorded and judged. The screen
-/// is recorded by the host for the whole module. Takes are read under the session name of the lesson's echo module.
+/// is recorded by the host for the whole module. Takes are read under the session name of the lesson's echo module; the
+/// corrections go to the usual "EchoReadingModule/" folder.
 /// </summary>
 [NoInterrupt]
 public class ReviewReadingModule : LessonModule
@@ -86,8 +87,9 @@ public class ReviewReadingModule : LessonModule
         return turns != null && page >= 1 && page <= turns.Length ? turns[page - 1] : 0;
     }
 
+    // A correction is this module's own take: it goes to the usual folder whatever the echo module ran under.
     public string TakeFolder(int page, bool again) =>
-        EchoFolder() + "/Page_" + page + (again ? "_ReviewCorrection/" : "_review_" + BestTurn(page) + "/");
+        again ? DefaultEchoFolder + "/Page_" + page + "_ReviewCorrection/" : EchoFolder() + "/Page_" + page + "_review_" + BestTurn(page) + "/";
 
     private string TakeFile(int page, bool again, string prefix) => "/" + TakeFolder(page, again) + prefix + "EchoReading_" + page + ".wav";
 

@@ -95,12 +95,17 @@ public class NewReadInteraction : NewVideoInteractionBase
         soundwaveTime += (float)Clock.Delta;
         if (isDisplaySoundDot)
             volume = StepMeter(volume, c_volume, soundwaveTime, SoundDot1, SoundDot2, SoundDot3);
-        if (!InteractionIsEnd && interactionInfo != null && VideoTime >= EndTime + 5)
-        {
-            Manager?.FlyStar(2);
-            EndRead(false);
-            Track(Kind, 1);
-        }
+        TimedOut();
+    }
+
+    // The read waits 5 s past its end time for a score.
+    protected override float TimeOutDelay => 5;
+
+    protected override void TimeOut()
+    {
+        Manager?.FlyStar(2);
+        EndRead(false);
+        Track(Kind, 1);
     }
 
     private static void SetDot(UiRect? dot, float height)

@@ -12,13 +12,15 @@ public class NewTouchInteraction : NewVideoInteractionBase
         Extends.Print("intercationPos: " + intercationPos + "   radius: " + radius);
     }
 
+    protected override void TimeOut() => TimeOutHidden(0.1f);
+
     public static bool IsHit(Vector2 point, Vector2 target, float radius) =>
         MathF.Abs(point.X - target.X) <= radius && MathF.Abs(point.Y - target.Y) <= radius;
 
     // Every hit until the object hides is a success of its own: each sends its star, end records and tracking.
     protected override void OnFrame()
     {
-        TimedOut(0.1f);
+        TimedOut();
         if (!TryPress(out var point))
             return;
         Extends.Print("TouchPos = " + point);

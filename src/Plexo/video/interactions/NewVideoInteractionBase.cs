@@ -14,10 +14,14 @@ public class NewVideoInteractionBase : NodeComponent
 
     protected float EndTime => interactionInfo?.InteractionEndTime ?? 0;
 
+    // Ended by the video's end: the outro or the finish panel is up, so its presses are no longer read.
+    private bool _endedWithVideo;
+
     public virtual void Init(NewInteractionInfo info)
     {
         interactionInfo = info;
         InteractionIsEnd = false;
+        _endedWithVideo = false;
         BeginInteraction();
     }
 
@@ -91,11 +95,7 @@ public class NewVideoInteractionBase : NodeComponent
 
     protected string Kind => interactionInfo?.InteractionName ?? "";
 
-    protected override void OnFrame()
-    {
-        if (!InteractionIsEnd && interactionInfo != null && VideoTime >= EndTime)
-            InteractionTimeIsUp();
-    }
+    protected override void OnFrame() => TimedOut();
 
     /// <summary>The option objects of this run, made anew from the record (those of the last run are destroyed).</summary>
     protected void MakeOptions<T>(List<T> options, string template, Action<T> fill) where T : VideoOptionObject, new()
@@ -105,15 +105,39 @@ public class NewVideoInteractionBase : NodeComponent
             options.AddRange(VideoOptionSetup.Make(Node, template, interactionInfo, ToLocal, fill));
     }
 
-    /// <summary>At the end time of a running interaction: the time-up, hidden after <paramref name="hide"/> s, tracked as 1.</summary>
-    protected bool TimedOut(float hide)
+    /// <summary>Seconds past the end time that the kind still waits before it times out.</summary>
+    protected virtual float TimeOutDelay => 0;
+
+    /// <summary>The kind's time-out: the time-up (a kind adds its own hide, mark, stars and tracking).</summary>
+    protected virtual void TimeOut() => InteractionTimeIsUp();
+
+    /// <summary>Runs the time-out of a running interaction once the video has reached its end time (and the kind's delay).</summary>
+    protected bool TimedOut()
     {
-        if (InteractionIsEnd || interactionInfo == null || VideoTime < EndTime)
+        if (InteractionIsEnd || interactionInfo == null || VideoTime < EndTime + TimeOutDelay)
             return false;
+        TimeOut();
+        return true;
+    }
+
+    /// <summary>
+    /// The class video ended while this interaction still ran: its end time lay past the video's end, where the video
+    /// time never comes, so it ends here as its time-out would.
+    /// </summary>
+    public void EndWithVideo()
+    {
+        if (InteractionIsEnd || interactionInfo == null)
+            return;
+        _endedWithVideo = true;
+        TimeOut();
+    }
+
+    /// <summary>The time-up, hidden after <paramref name="hide"/> s, tracked as 1.</summary>
+    protected void TimeOutHidden(float hide)
+    {
         InteractionTimeIsUp();
         Hide(hide);
         Track(Kind, 1);
-        return true;
     }
 
     /// <summary>A success: 3 stars, the jump to the end time, the time-up, hidden after <paramref name="hide"/> s, tracked as 2.</summary>
@@ -130,7 +154,7 @@ public class NewVideoInteractionBase : NodeComponent
     protected bool TryPress(out System.Numerics.Vector2 local)
     {
         local = default;
-        if (!PointerState.WentDown || Node.Get<UiRect>() is not { } rect)
+        if (_endedWithVideo || !PointerState.WentDown || Node.Get<UiRect>() is not { } rect)
             return false;
         var camera = RootCanvas()?.EventCamera;
         return Coords.ScreenToLocalInRect(rect, PointerState.Position, camera, out local);

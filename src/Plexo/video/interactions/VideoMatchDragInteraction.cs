@@ -17,7 +17,7 @@ public class VideoMatchDragInteraction : NewVideoInteractionBase
         });
     }
 
-    protected override void OnFrame() => TimedOut(0.5f);
+    protected override void TimeOut() => TimeOutHidden(0.5f);
 
     /// <summary>After an accepted drop, also one in the half second after the end time: done once no draggable picture is left.</summary>
     public void CheckEnd()

@@ -13,10 +13,12 @@ public class VideoMultiClickInteraction : NewVideoInteractionBase
         MakeOptions(optionIntercationObjects, Template, o => o.HideEffect = info.InteractionHideEffect);
     }
 
+    protected override void TimeOut() => TimeOutHidden(1);
+
     // Presses count until the object hides, so the last spot found just after the end time still succeeds.
     protected override void OnFrame()
     {
-        TimedOut(1);
+        TimedOut();
         if (!TryPress(out var point))
             return;
         foreach (var option in optionIntercationObjects)

@@ -252,13 +252,14 @@ public class SentenceGameTests
     }
 
     [Fact]
-    public void A_book_without_pages_ends_through_the_end_line()
+    public void A_book_without_pages_ends_through_the_end_line_with_only_the_error_line_its_page_choice_gives()
     {
         var (rig, m) = Started<SentenceGameModule>(SentenceGameModule.BuildTemplate, [], []);
         using var _ = rig;
-        Assert.Contains(rig.Log(), l => l.Contains("sentence game: the book has no page to play", StringComparison.Ordinal));
         rig.Await(() => Said(rig, "end_sentence"), 20);
         Assert.Empty(rig.Records(E_DATA_TYPE.PageStart));
+        // Fewer scores than turns is the page choice's own error; an empty book adds none of its own.
+        Assert.Equal(["sentence game round number is bigger than pages number"], rig.Lesson.Log(LogKind.Error));
     }
 
     [Fact]

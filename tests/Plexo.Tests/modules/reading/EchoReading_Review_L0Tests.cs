@@ -111,6 +111,34 @@ public class EchoReading_Review_L0Tests
     }
 
     [Fact]
+    public void No_turn_icon_stands_beside_the_closed_book_or_on_the_next_cover()
+    {
+        using var echo = Week([3, 1, 2], 12);
+        var module = Module(echo);
+        Choose(echo, 0);
+        echo.Answer(1, 0.5f);
+        bool Shown() => module.TeacherIcon!.Enabled || module.MicIcon!.Enabled;
+        // The book's last page is the teacher's alone: its icon shows until the page routine finds the book at its end.
+        echo.World.Await(() => echo.Rig.Log().Any(l => l.EndsWith("/read19.bytes", StringComparison.Ordinal)), 40);
+        Assert.True(module.TeacherIcon!.Enabled);
+        var shownAfterClose = new List<string>();
+        echo.World.Await(() =>
+        {
+            if (module.CurrentStep == 10 && Shown())
+                shownAfterClose.Add("asking at frame " + echo.World.Frame);
+            return echo.Asked == 1;
+        }, 40);
+        Assert.False(Shown());
+        Assert.Empty(shownAfterClose);
+        echo.Say("yes");
+        Choose(echo, 1);
+        // The next icon to show is the teacher's, for the new book's first page: its cover stands alone.
+        echo.World.Await(Shown, 40);
+        Assert.False(module.MicIcon!.Enabled);
+        echo.World.Await(() => echo.Rig.Log().Any(l => l.EndsWith("/read21.bytes", StringComparison.Ordinal)), 0.1);
+    }
+
+    [Fact]
     public void Yes_brings_the_picker_back_and_the_book_read_is_refused()
     {
         using var echo = Week([3, 1, 2], 12);

@@ -15,7 +15,7 @@ internal sealed class EchoRig : IDisposable
     public const string Line1 = "I like the cat.";
 
     public EchoRig(int pages = 3, Action<JsonObject>? block = null, string module = "EchoReadingModule", Func<Node>? template = null,
-        int secondCover = 0, Func<JsonObject>? bookPages = null)
+        int secondCover = 0, Func<JsonObject>? bookPages = null, Action<JsonObject>? config = null)
     {
         Rig = new LessonRig();
         StoredPrefs.SetInt(LessonScene.SAVE_KEY, 1);
@@ -31,7 +31,11 @@ internal sealed class EchoRig : IDisposable
         var echo = Block(module, keys.ToArray());
         block?.Invoke(echo);
         var lines = new Dictionary<string, double> { ["s1"] = 1, ["e1"] = 1, ["fc"] = 1, ["fw"] = 1, ["fa"] = 1, ["sr"] = 1, ["sn"] = 1, ["ea"] = 1, ["c0"] = 1, ["c1"] = 1, ["w_like"] = 0.5 };
-        var doc = Document(new[] { echo, Block("Next") }, lines, c => c["book_pages"] = bookPages?.Invoke() ?? (secondCover > 0 ? TwoBooks(pages, secondCover) : Pages(pages)));
+        var doc = Document(new[] { echo, Block("Next") }, lines, c =>
+        {
+            c["book_pages"] = bookPages?.Invoke() ?? (secondCover > 0 ? TwoBooks(pages, secondCover) : Pages(pages));
+            config?.Invoke(c);
+        });
         Rig.Enter(doc);
         Rig.Runner.BeginLesson(false);
         if (!Rig.World.RunUntil(() => Rig.Runner.CurrentModuleName is "Next" || Rig.Runner.CurrentModuleName == module, 5))

@@ -1,4 +1,5 @@
 using Plexo.Engine;
+using Plexo.Tests.LessonEngine;
 using Xunit;
 
 namespace Plexo.Tests.Modules.Reading;
@@ -43,6 +44,25 @@ public class ReviewReadingModuleTests
         Assert.Equal(flown, echo.Stars);
         Assert.Equal(score > 0.3f ? ["EchoReadingModule/Page_1_ReviewCorrection/"] : new string[0], echo.Videos);
         Assert.Equal(replayed, echo.Rig.CallsOf("PlayAudio").Any(c => c.Args[0]!.ToString()!.EndsWith("Page_1_ReviewCorrection/_EchoReading_1.wav", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Under_an_echo_module_of_another_session_name_the_best_take_is_read_there_and_the_correction_goes_to_the_usual_folder()
+    {
+        // The lesson's echo reading ran as the whole-book review: its takes lie under that session name.
+        using var echo = new EchoRig(2, module: "ReviewReadingModule", template: ReviewReadingModule.BuildTemplate,
+            config: c => c["lessons"]!.AsArray().Add(LessonRig.Block("EchoReading_Review_L0")));
+        echo.Rig.Runner.UserReadingStar[1] = 1;
+        echo.Rig.Runner.UserReadingStar[2] = 3;
+        echo.Rig.Runner.UserReadingScore[1] = 0.3f;
+        Const.RIGHT_SCORE = 0.4f;
+        Const.THRESHOLD3 = 0.6f;
+        echo.AnswerNow(1, 0.5f);
+        Assert.Contains("ReviewReadingModule: no take /EchoReading_Review_L0/Page_1_review_0/_EchoReading_1.wav", echo.Rig.Log());
+        Assert.Equal("EchoReadingModule/Page_1_ReviewCorrection/_EchoReading_1.wav", echo.TakeFiles.Single());
+        echo.AwaitNext(40);
+        Assert.Equal(["EchoReadingModule/Page_1_ReviewCorrection/"], echo.Videos);
+        Assert.Contains(echo.Rig.CallsOf("PlayAudio"), c => c.Args[0]!.ToString()!.EndsWith("/EchoReadingModule/Page_1_ReviewCorrection/_EchoReading_1.wav", StringComparison.Ordinal));
     }
 
     [Fact]
