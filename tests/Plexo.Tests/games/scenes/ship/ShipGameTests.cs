@@ -4,14 +4,14 @@ using Plexo.Tests.Games.Scenes.Runner;
 using SV.Proto.EventTrack;
 using Xunit;
 
-namespace Plexo.Tests.Games.Scenes.Vehicles;
+namespace Plexo.Tests.Games.Scenes.Ship;
 
 public class ShipGameTests
 {
     private static (RunnerRig Rig, ShipGameLessonModule_L1 Game) Start(int words = 6, Vector2? screen = null, E_COURSE_TYPE type = E_COURSE_TYPE.Vocabulary, double seconds = 1.0)
     {
         var rig = new RunnerRig(screen);
-        var game = rig.Start<ShipGameLessonModule_L1>(RunnerRig.Block(nameof(ShipGameLessonModule_L1)), TrainRig.Words(TrainRig.SixWords.Take(words), seconds), type);
+        var game = rig.Start<ShipGameLessonModule_L1>(RunnerRig.Block(nameof(ShipGameLessonModule_L1)), VehicleRig.Words(VehicleRig.SixWords.Take(words), seconds), type);
         return (rig, game);
     }
 
@@ -61,8 +61,8 @@ public class ShipGameTests
         }
         Assert.Equal(new[] { 3, 3 }, trips.Select(t => t.Count));
         rig.World.Await(() => Ended(rig), 20);
-        Assert.Equal(6, TrainRig.Records(rig, E_DATA_TYPE.WordInfo).Count);
-        var ships = TrainRig.Records(rig, E_DATA_TYPE.ShipIt);
+        Assert.Equal(6, VehicleRig.Records(rig, E_DATA_TYPE.WordInfo).Count);
+        var ships = VehicleRig.Records(rig, E_DATA_TYPE.ShipIt);
         Assert.Equal(6 + wrongs, ships.Count);
         Assert.Equal(6, ships.Count(s => (string)s["Word"]! == (string)s["TargetWord"]!));
         Assert.Equal(wrongs, rig.Log(LogKind.Warning).Count(l => l == "Get no animoji in GameResultOutput"));
@@ -117,7 +117,7 @@ public class ShipGameTests
     public void On_a_phone_the_bubble_is_the_word_plus_60_wide_between_150_and_the_probe_word(string word)
     {
         using var rig = new RunnerRig(new Vector2(1920, 1080));
-        var game = rig.Start<ShipGameLessonModule_L1>(RunnerRig.Block(nameof(ShipGameLessonModule_L1)), TrainRig.Words([word, "dog", "pig"]));
+        var game = rig.Start<ShipGameLessonModule_L1>(RunnerRig.Block(nameof(ShipGameLessonModule_L1)), VehicleRig.Words([word, "dog", "pig"]));
         Assert.True(WaitTurn(rig, game));
         var monster = game.AllTargets.First(m => m.SelfIndex == 0);
         var text = monster.WordText!;
@@ -137,7 +137,7 @@ public class ShipGameTests
         if (pulsing != null)
         {
             Tap(rig, pulsing);
-            Assert.Empty(TrainRig.Records(rig, E_DATA_TYPE.ShipIt));
+            Assert.Empty(VehicleRig.Records(rig, E_DATA_TYPE.ShipIt));
         }
         Assert.True(WaitTurn(rig, game));
         var wrong = Card(game, right: false);
@@ -147,11 +147,11 @@ public class ShipGameTests
         rig.World.RunFor(0.3);
         Assert.Equal(Quaternion.Identity, wrong.rotateRect.LocalRotation);
         Tap(rig, wrong);
-        Assert.Equal(2, TrainRig.Records(rig, E_DATA_TYPE.ShipIt).Count);
+        Assert.Equal(2, VehicleRig.Records(rig, E_DATA_TYPE.ShipIt).Count);
         var right = Card(game, right: true);
         Tap(rig, right);
         Tap(rig, right);
-        Assert.Equal(3, TrainRig.Records(rig, E_DATA_TYPE.ShipIt).Count);
+        Assert.Equal(3, VehicleRig.Records(rig, E_DATA_TYPE.ShipIt).Count);
     }
 
     [Fact]

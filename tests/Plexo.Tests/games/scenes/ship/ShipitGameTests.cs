@@ -3,14 +3,14 @@ using Plexo.Tests.Games.Scenes.Runner;
 using SV.Proto.EventTrack;
 using Xunit;
 
-namespace Plexo.Tests.Games.Scenes.Vehicles;
+namespace Plexo.Tests.Games.Scenes.Ship;
 
 public class ShipitGameTests
 {
     private static (RunnerRig Rig, ShipitGameModule Game) Start(int words = 6, double seconds = 1.0)
     {
         var rig = new RunnerRig();
-        var game = rig.Start<ShipitGameModule>(RunnerRig.Block(nameof(ShipitGameModule)), TrainRig.Words(TrainRig.SixWords.Take(words), seconds));
+        var game = rig.Start<ShipitGameModule>(RunnerRig.Block(nameof(ShipitGameModule)), VehicleRig.Words(VehicleRig.SixWords.Take(words), seconds));
         return (rig, game);
     }
 
@@ -27,7 +27,7 @@ public class ShipitGameTests
     }
 
     private static List<int> Stars(RunnerRig rig) =>
-        TrainRig.Records(rig, E_DATA_TYPE.StarOfPage).Select(r => (int)r["StarNumber"]!).ToList();
+        VehicleRig.Records(rig, E_DATA_TYPE.StarOfPage).Select(r => (int)r["StarNumber"]!).ToList();
 
     private static bool Ended(RunnerRig rig) => rig.Log().Any(l => l.StartsWith("teacher: line end ", StringComparison.Ordinal));
 
@@ -63,7 +63,7 @@ public class ShipitGameTests
         rig.World.Await(() => Ended(rig), 20);
         Assert.Equal(6, targets);
         Assert.Equal(new[] { 2, 3 }, Stars(rig));
-        Assert.Equal(5, TrainRig.Records(rig, E_DATA_TYPE.WordInfo).Count);
+        Assert.Equal(5, VehicleRig.Records(rig, E_DATA_TYPE.WordInfo).Count);
         // The second wave goes on along the shuffled list.
         Assert.Equal(game.wordList.Take(3).OrderBy(i => i), firstWave.OrderBy(i => i));
         Assert.Equal(0, game.loopIndex);
@@ -120,7 +120,7 @@ public class ShipitGameTests
     {
         var (rig, game) = Start();
         using var _ = rig;
-        game.BrainConfig = TrainGameTests.TeacherLinesOff();
+        game.BrainConfig = VehicleRig.TeacherLinesOff();
         while (WaitTaps(rig, game))
             Tap(rig, Card(game, right: true));
         rig.World.Await(() => Ended(rig), 20);

@@ -5,7 +5,7 @@ using Plexo.Tests.LessonEngine;
 using SV.Proto.EventTrack;
 using Xunit;
 
-namespace Plexo.Tests.Games.Scenes.Vehicles;
+namespace Plexo.Tests.Games.Scenes.Train;
 
 public class VocabularyTrainGameTests
 {
@@ -15,7 +15,7 @@ public class VocabularyTrainGameTests
         var rig = new RunnerRig(screen);
         var block = RunnerRig.Block(typeof(T).Name, ("feedback_level_up", LessonRig.Ids("up")), ("feedback_encourage", LessonRig.Ids("cheer")));
         var lines = new Dictionary<string, double> { ["start"] = 0.5, ["end"] = 0.5, ["up"] = 0.5, ["cheer"] = 0.5 };
-        var game = rig.Start<T>(block, TrainRig.Words(TrainRig.SixWords.Take(words)), type, lines);
+        var game = rig.Start<T>(block, VehicleRig.Words(VehicleRig.SixWords.Take(words)), type, lines);
         return (rig, game);
     }
 
@@ -82,10 +82,10 @@ public class VocabularyTrainGameTests
         var dealt = PlayThrough(rig, game);
         Assert.Equal(cards, dealt);
         rig.World.Await(() => game.CurrentStep == (int)VocabularyTrainGameModule.ModuleStep.EndSentence, 20);
-        var loads = TrainRig.Records(rig, E_DATA_TYPE.LoadIt);
+        var loads = VehicleRig.Records(rig, E_DATA_TYPE.LoadIt);
         Assert.Equal(cards.Length * game.Slots, loads.Count);
         Assert.All(loads, l => Assert.Equal((string)l["Word"]!, (string)l["TargetWord"]!));
-        Assert.Equal(loads.Count, TrainRig.Records(rig, E_DATA_TYPE.WordInfo).Count);
+        Assert.Equal(loads.Count, VehicleRig.Records(rig, E_DATA_TYPE.WordInfo).Count);
         Assert.Equal(cards.Length - 1, Lines(rig, "up"));
         // The reaction engine hears one right move per level, or one per right drop when listening.
         var moves = rig.Log(LogKind.Warning).Count(l => l == "Get no animoji in GameResultOutput");
@@ -98,7 +98,7 @@ public class VocabularyTrainGameTests
     {
         var (rig, game) = Start<VocabularyTrainGameModule_Listening>();
         using var _ = rig;
-        game.BrainConfig = TrainGameTests.TeacherLinesOff();
+        game.BrainConfig = VehicleRig.TeacherLinesOff();
         Assert.Equal(new[] { 4, 4, 4 }, PlayThrough(rig, game));
         rig.World.Await(() => game.CurrentStep == (int)VocabularyTrainGameModule.ModuleStep.EndSentence, 20);
     }
@@ -114,7 +114,7 @@ public class VocabularyTrainGameTests
         var wrong = game.TargetText.First(t => t.Node.Get<TrainIcon>()!.SelfIndex != card.Index).Node;
         rig.World.Input.Drag(card.Node, wrong);
         Frames(rig, 12);
-        Assert.Single(TrainRig.Records(rig, E_DATA_TYPE.LoadIt));
+        Assert.Single(VehicleRig.Records(rig, E_DATA_TYPE.LoadIt));
         Assert.Equal("sad", game.TrainAnim!.Current(0)?.Name);
         Assert.False(card.CanDrag);
         var start = card.Node.Position;
@@ -144,8 +144,8 @@ public class VocabularyTrainGameTests
         var card = game.useWordList.First(c => c.Index == other.Node.Get<TrainIcon>()!.SelfIndex);
         var home = card.Home;
         Drag(rig, card, other.Node);
-        Assert.Empty(TrainRig.Records(rig, E_DATA_TYPE.LoadIt));
-        Assert.Single(TrainRig.Records(rig, E_DATA_TYPE.WordInfo));
+        Assert.Empty(VehicleRig.Records(rig, E_DATA_TYPE.LoadIt));
+        Assert.Single(VehicleRig.Records(rig, E_DATA_TYPE.WordInfo));
         Assert.Equal(home, card.Node.Position);
         Assert.True(card.CanDrag);
         Assert.All(game.TargetText, t => Assert.Equal(Vector3.Zero, t.Node.LocalScale));
@@ -228,8 +228,8 @@ public class VocabularyTrainGameTests
             StoredPrefs.SetInt(key, value);
         var block = RunnerRig.Block(variant.Name);
         VocabularyTrainGameModule game = variant == typeof(VocabularyTrainGameModule)
-            ? rig.Start<VocabularyTrainGameModule>(block, TrainRig.Words(TrainRig.SixWords))
-            : rig.Start<VocabularyTrainGameModule_Listening>(block, TrainRig.Words(TrainRig.SixWords));
+            ? rig.Start<VocabularyTrainGameModule>(block, VehicleRig.Words(VehicleRig.SixWords))
+            : rig.Start<VocabularyTrainGameModule_Listening>(block, VehicleRig.Words(VehicleRig.SixWords));
         Assert.True(WaitLevel(rig, game));
         Assert.Equal(shown, game.Lead != null);
         Assert.Equal(after, StoredPrefs.GetInt(key));

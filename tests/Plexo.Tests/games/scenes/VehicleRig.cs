@@ -1,17 +1,15 @@
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Plexo.Engine;
 using Plexo.Tests.Games.Scenes.Runner;
 using Plexo.Tests.LessonEngine;
 using SV.Proto.EventTrack;
 
-namespace Plexo.Tests.Games.Scenes.Vehicles;
+namespace Plexo.Tests.Games.Scenes;
 
 /// <summary>
-/// A train game from its code-built template on the runner games' lesson rig: words with choice and cartoon-live
-/// pictures, one with a square animation, and helpers that wait for a set and tap its cards.
+/// What the train and ship games' tests share: words with choice and cartoon-live pictures, one of them with a square
+/// animation, and the records a game sent.
 /// </summary>
-internal static class TrainRig
+internal static class VehicleRig
 {
     public static readonly string[] SixWords = ["cat", "dog", "pig", "cow", "hen", "fox"];
 
@@ -52,25 +50,9 @@ internal static class TrainRig
         LessonRig.WriteCache(LessonRig.Files + "pic/square-" + name + ".png", Plexo.Testing.MediaSamples.Png(8, 8));
     }
 
-    public static (RunnerRig Rig, T Game) Start<T>(int words = 6, Vector2? screen = null, E_COURSE_TYPE type = E_COURSE_TYPE.Vocabulary,
-        double seconds = 1.0, string? animated = null) where T : TrainGame
-    {
-        var rig = new RunnerRig(screen);
-        var game = rig.Start<T>(RunnerRig.Block(typeof(T).Name), Words(SixWords.Take(words), seconds, animated), type);
-        return (rig, game);
-    }
-
-    /// <summary>Waits until the current set has popped up and takes taps.</summary>
-    public static bool WaitSet(RunnerRig rig, TrainGame game, double seconds = 20) =>
-        rig.World.RunUntil(() => game.CurrentStep == (int)TrainGame.GameStep.PlayGame && game.UseGos.Count > 0 && game.UseGos.All(c => c.CanClick), seconds);
-
-    public static TrainWord_LV Card(TrainGame game, bool right) => game.UseGos.First(c => (c.SelfIndex == game.CurrentIndex) == right);
-
-    public static void Tap(RunnerRig rig, TrainWord_LV card)
-    {
-        rig.Tap(card.Node);
-        rig.World.Step();
-    }
+    /// <summary>A brain config with the reaction engine's teacher lines switched off.</summary>
+    public static SV.Proto.BrainConfig TeacherLinesOff() =>
+        new() { Enabled = true, BehaviorConfig = new SV.Proto.BrainConfig.Types.BehaviorConfig { EnableAnimoji = false } };
 
     public static List<JsonNode> Records(RunnerRig rig, E_DATA_TYPE type) => rig.Lesson.CallsOf("RecordPlexoEvent")
         .Where(c => (int)c.Args[0] == (int)type).Select(c => JsonNode.Parse((string)c.Args[1])!).ToList();

@@ -5,7 +5,7 @@ using Plexo.Tests.LessonEngine;
 using SV.Proto.EventTrack;
 using Xunit;
 
-namespace Plexo.Tests.Games.Scenes.Vehicles;
+namespace Plexo.Tests.Games.Scenes.Ship;
 
 public class VocabularyShipGameTests
 {
@@ -14,7 +14,7 @@ public class VocabularyShipGameTests
         var rig = new RunnerRig(screen);
         var block = RunnerRig.Block(nameof(VocabularyShipGameModule), ("feedback_level_up", LessonRig.Ids("up")), ("feedback_encourage", LessonRig.Ids("cheer")));
         var lines = new Dictionary<string, double> { ["start"] = 0.5, ["end"] = 0.5, ["up"] = 0.5, ["cheer"] = 0.5 };
-        var game = rig.Start<VocabularyShipGameModule>(block, TrainRig.Words(names ?? TrainRig.SixWords.Take(words)), type, lines);
+        var game = rig.Start<VocabularyShipGameModule>(block, VehicleRig.Words(names ?? VehicleRig.SixWords.Take(words)), type, lines);
         return (rig, game);
     }
 
@@ -72,10 +72,10 @@ public class VocabularyShipGameTests
         rig.World.Await(() => Lines(rig, "end") == 1, 30);
         Assert.Equal(x + 20, game.Node.Position.X, 1);
         Assert.Equal(2, Lines(rig, "up"));
-        var ships = TrainRig.Records(rig, E_DATA_TYPE.ShipIt);
+        var ships = VehicleRig.Records(rig, E_DATA_TYPE.ShipIt);
         Assert.Equal(8, ships.Count);
         Assert.All(ships, s => Assert.Equal((string)s["Word"]!, (string)s["TargetWord"]!));
-        Assert.Empty(TrainRig.Records(rig, E_DATA_TYPE.WordInfo));
+        Assert.Empty(VehicleRig.Records(rig, E_DATA_TYPE.WordInfo));
         Assert.DoesNotContain(rig.Log(LogKind.Warning), l => l == "Get no animoji in GameResultOutput");
         Assert.DoesNotContain(rig.Log(), l => l.Contains("audio clip is null", StringComparison.Ordinal));
     }
@@ -90,7 +90,7 @@ public class VocabularyShipGameTests
         var wrong = game.TargetGO.First(m => m.Node.ActiveSelf && m.Index != card.Index);
         var home = card.Node.Parent;
         Drag(rig, card, wrong.Node.Child(1));
-        var ship = Assert.Single(TrainRig.Records(rig, E_DATA_TYPE.ShipIt));
+        var ship = Assert.Single(VehicleRig.Records(rig, E_DATA_TYPE.ShipIt));
         Assert.Equal(game.MyWords[wrong.Index], (string)ship["TargetWord"]!);
         Assert.Equal(0, game.matchRightCount);
         Assert.Equal(home, card.Node.Parent);
