@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Plexo.Testing;
 using Plexo.Tests.Games.Scenes.Runner;
 using Plexo.Tests.LessonEngine;
 using SV.Proto.EventTrack;
@@ -11,6 +12,26 @@ namespace Plexo.Tests.Games.Scenes;
 /// </summary>
 internal static class VehicleRig
 {
+    /// <summary>The lesson's end line has begun.</summary>
+    public static bool EndLine(RunnerRig rig) => rig.Log().Any(l => l.StartsWith("teacher: line end ", StringComparison.Ordinal));
+
+    /// <summary>Steps until <paramref name="done"/> holds; fails saying <paramref name="what"/> it waited for and the step the game stood at.</summary>
+    public static void Await(RunnerRig rig, global::LessonModule game, Func<bool> done, double seconds, string what)
+    {
+        if (!rig.World.RunUntil(done, seconds))
+            throw WorldWaits.TimedOut(seconds, rig.World.Frame, $"{what}; the game still at step {game.CurrentStep}");
+    }
+
+    /// <summary>
+    /// Steps until the next turn is <paramref name="ready"/> (true) or the end line has begun (false); fails saying
+    /// <paramref name="what"/> it waited for when neither comes in time.
+    /// </summary>
+    public static bool NextOrEnd(RunnerRig rig, global::LessonModule game, Func<bool> ready, double seconds, string what)
+    {
+        Await(rig, game, () => ready() || EndLine(rig), seconds, what + ", or the end line");
+        return ready();
+    }
+
     public static readonly string[] SixWords = ["cat", "dog", "pig", "cow", "hen", "fox"];
 
     public static JsonObject Words(IEnumerable<string> names, double seconds = 1.0, string? animated = null)

@@ -14,8 +14,8 @@ public class ShipitGameTests
         return (rig, game);
     }
 
-    private static bool WaitTaps(RunnerRig rig, ShipitGameModule game, double seconds = 20) =>
-        rig.World.RunUntil(() => game.ItemCanClick && game._itemList.Any(c => c.CanClick), seconds);
+    private static bool NextTarget(RunnerRig rig, ShipitGameModule game, double seconds = 20) =>
+        VehicleRig.NextOrEnd(rig, game, () => game.ItemCanClick && game._itemList.Any(c => c.CanClick), seconds, "a target whose cards take taps");
 
     private static ShipitItem Card(ShipitGameModule game, bool right) =>
         game._itemList.First(c => c.CanClick && (c.Index == game.CurrendIndex) == right);
@@ -29,7 +29,7 @@ public class ShipitGameTests
     private static List<int> Stars(RunnerRig rig) =>
         VehicleRig.Records(rig, E_DATA_TYPE.StarOfPage).Select(r => (int)r["StarNumber"]!).ToList();
 
-    private static bool Ended(RunnerRig rig) => rig.Log().Any(l => l.StartsWith("teacher: line end ", StringComparison.Ordinal));
+    private static bool Ended(RunnerRig rig) => VehicleRig.EndLine(rig);
 
     [Fact]
     public void Two_waves_of_three_each_give_their_stars_and_the_third_wrong_tap_hands_the_card_over_without_a_star_or_a_wrong_move()
@@ -38,7 +38,7 @@ public class ShipitGameTests
         using var _ = rig;
         var firstWave = new List<int>();
         var targets = 0;
-        while (WaitTaps(rig, game))
+        while (NextTarget(rig, game))
         {
             targets++;
             if (game.GameCount == 2)
@@ -97,7 +97,7 @@ public class ShipitGameTests
         var (rig, game) = Start(words: 2);
         using var _ = rig;
         var handedOver = new List<ShipitItem>();
-        while (WaitTaps(rig, game, 10) && game._itemList.Any(c => c.CanClick && c.Index != game.CurrendIndex))
+        while (NextTarget(rig, game, 10) && game._itemList.Any(c => c.CanClick && c.Index != game.CurrendIndex))
         {
             var wrong = Card(game, right: false);
             var monster = game._monsterLit[game.monsterIndex];
@@ -121,7 +121,7 @@ public class ShipitGameTests
         var (rig, game) = Start();
         using var _ = rig;
         game.BrainConfig = VehicleRig.TeacherLinesOff();
-        while (WaitTaps(rig, game))
+        while (NextTarget(rig, game))
             Tap(rig, Card(game, right: true));
         rig.World.Await(() => Ended(rig), 20);
         Assert.Equal(new[] { 3, 3 }, Stars(rig));

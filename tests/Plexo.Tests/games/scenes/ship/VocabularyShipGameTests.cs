@@ -20,8 +20,14 @@ public class VocabularyShipGameTests
 
     private static IEnumerable<WordShipDrag> Cards(VocabularyShipGameModule game) => game.useDragIndexList.Select(i => game.DragRect[i]);
 
-    private static bool WaitStage(RunnerRig rig, VocabularyShipGameModule game, double seconds = 40) =>
-        rig.World.RunUntil(() => game.CurrentStep == (int)VocabularyShipGameModule.ModuleStep.GameStart && Cards(game).Any(c => c.CanDrag), seconds);
+    private static bool StageTakesDrags(VocabularyShipGameModule game) =>
+        game.CurrentStep == (int)VocabularyShipGameModule.ModuleStep.GameStart && Cards(game).Any(c => c.CanDrag);
+
+    private static void AwaitStage(RunnerRig rig, VocabularyShipGameModule game, double seconds = 40) =>
+        VehicleRig.Await(rig, game, () => StageTakesDrags(game), seconds, "a stage whose cards take drags");
+
+    private static bool NextStage(RunnerRig rig, VocabularyShipGameModule game, double seconds = 40) =>
+        VehicleRig.NextOrEnd(rig, game, () => StageTakesDrags(game), seconds, "a stage whose cards take drags");
 
     private static WordShipIcon? MonsterOf(VocabularyShipGameModule game, int word) =>
         game.TargetGO.FirstOrDefault(m => m.Node.ActiveSelf && m.Index == word);
@@ -39,7 +45,7 @@ public class VocabularyShipGameTests
     private static List<(int Words, int Monsters, int Rights)> PlayThrough(RunnerRig rig, VocabularyShipGameModule game)
     {
         var stages = new List<(int, int, int)>();
-        while (WaitStage(rig, game))
+        while (NextStage(rig, game))
         {
             var words = game.useIndexList.Count;
             var monsters = game.TargetGO.Count(m => m.Node.ActiveSelf);
@@ -85,7 +91,7 @@ public class VocabularyShipGameTests
     {
         var (rig, game) = Start();
         using var _ = rig;
-        Assert.True(WaitStage(rig, game));
+        AwaitStage(rig, game);
         var card = Cards(game).First();
         var wrong = game.TargetGO.First(m => m.Node.ActiveSelf && m.Index != card.Index);
         var home = card.Node.Parent;
@@ -105,11 +111,11 @@ public class VocabularyShipGameTests
         using var _ = rig;
         for (var stage = 0; stage < 2; stage++)
         {
-            Assert.True(WaitStage(rig, game));
+            AwaitStage(rig, game);
             foreach (var card in Cards(game).Where(c => MonsterOf(game, c.Index) != null).ToList())
                 Drag(rig, card, MonsterOf(game, card.Index)!.Node.Child(1));
         }
-        Assert.True(WaitStage(rig, game));
+        AwaitStage(rig, game);
         Assert.True(game.TramCarLoop);
         Assert.All(game.TargetGO, m => Assert.Equal(0.65f, m.TextImage!.Node.LocalScale.X));
         var hit = Cards(game).First(c => MonsterOf(game, c.Index) != null);
@@ -144,7 +150,7 @@ public class VocabularyShipGameTests
     {
         var (rig, game) = Start();
         using var _ = rig;
-        Assert.True(WaitStage(rig, game));
+        AwaitStage(rig, game);
         Assert.NotNull(game.Lead);
         Assert.Equal(2, StoredPrefs.GetInt("ShipGame"));
         var monster = game.TargetGO[game.useIconIndexList.Min()];
@@ -152,7 +158,7 @@ public class VocabularyShipGameTests
         var (rig2, game2) = Start();
         using var __ = rig2;
         StoredPrefs.SetInt("ShipGame", 2);
-        Assert.True(WaitStage(rig2, game2));
+        AwaitStage(rig2, game2);
         Assert.Null(game2.Lead);
     }
 
@@ -179,7 +185,7 @@ public class VocabularyShipGameTests
     {
         var (rig, game) = Start(screen: new Vector2(w, h));
         using var _ = rig;
-        Assert.True(WaitStage(rig, game));
+        AwaitStage(rig, game);
         Assert.All(game.TargetGO.Where(m => m.Node.ActiveSelf), m => Assert.Equal(size, m.TextImage!.Node.LocalScale.X, 3));
     }
 

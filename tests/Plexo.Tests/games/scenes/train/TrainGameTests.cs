@@ -12,7 +12,7 @@ public class TrainGameTests
     private static List<List<int>> PlayThrough(RunnerRig rig, TrainGame game, Action<TrainGame>? eachSet = null)
     {
         var trips = new List<List<int>> { new() };
-        while (TrainRig.WaitSet(rig, game))
+        while (TrainRig.NextSet(rig, game))
         {
             eachSet?.Invoke(game);
             trips[^1].Add(game.CurrentIndex);
@@ -78,7 +78,7 @@ public class TrainGameTests
         rig.World.Await(() => VehicleRig.Records(rig, E_DATA_TYPE.WordInfo).Count == 1, 2);
         Assert.InRange(Clock.Time - arrived, 0.28, 0.36);
         Assert.Equal(game.MyWords[game.CurrentIndex], (string)VehicleRig.Records(rig, E_DATA_TYPE.WordInfo)[0]["Word"]!);
-        Assert.True(TrainRig.WaitSet(rig, game));
+        TrainRig.AwaitSet(rig, game);
         var wrong = TrainRig.Card(game, right: false);
         TrainRig.Tap(rig, wrong);
         var load = Assert.Single(VehicleRig.Records(rig, E_DATA_TYPE.LoadIt));
@@ -92,7 +92,7 @@ public class TrainGameTests
     {
         var (rig, game) = Start<TrainGameLessonModule_L1>();
         using var _ = rig;
-        Assert.True(TrainRig.WaitSet(rig, game));
+        TrainRig.AwaitSet(rig, game);
         var wrong = TrainRig.Card(game, right: false);
         TrainRig.Tap(rig, wrong);
         rig.World.RunFor(0.5);
@@ -118,7 +118,7 @@ public class TrainGameTests
     {
         var (rig, game) = Start<TrainGameLessonModule_L1>(seconds: line);
         using var _ = rig;
-        Assert.True(TrainRig.WaitSet(rig, game));
+        TrainRig.AwaitSet(rig, game);
         var said = rig.Said().Count;
         TrainRig.Tap(rig, TrainRig.Card(game, right: false));
         rig.World.RunFor(9);
@@ -173,7 +173,7 @@ public class TrainGameTests
     {
         var (rig, game) = Start<TrainGameLessonModule_L1>();
         using var _ = rig;
-        Assert.True(TrainRig.WaitSet(rig, game));
+        TrainRig.AwaitSet(rig, game);
         Assert.NotNull(game.Lead);
         Assert.Same(TrainRig.Card(game, right: true), game.LeadGo);
         Assert.False(game.HasLead);
@@ -199,7 +199,7 @@ public class TrainGameTests
         using var _ = rig;
         Assert.Equal(scale, game.TrainTextureScale);
         Assert.All(game.Trees, t => Assert.Equal(tree, t.SizeDelta.X));
-        Assert.True(TrainRig.WaitSet(rig, game));
+        TrainRig.AwaitSet(rig, game);
         var d = TrainTemplates.CardSize * scale + game._middleSpace;
         Assert.Equal(TrainTemplates.CardSize * 0.6f * scale, game._middleSpace, 3);
         Assert.Equal(new[] { -d / 2, d / 2 }, game.UseGos.Select(c => c.Node.LocalPosition.X).OrderBy(x => x));
@@ -233,7 +233,7 @@ public class TrainGameTests
     {
         var (rig, game) = Start<TrainGameLessonModule_L1>();
         using var _ = rig;
-        Assert.True(TrainRig.WaitSet(rig, game));
+        TrainRig.AwaitSet(rig, game);
         game.LaughtClick();
         Assert.False(game.canClickCar);
         Assert.Equal("touch", game.Car.Current(0)?.Name);

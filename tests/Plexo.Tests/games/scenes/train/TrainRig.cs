@@ -16,9 +16,16 @@ internal static class TrainRig
         return (rig, game);
     }
 
+    static bool SetTakesTaps(TrainGame game) =>
+        game.CurrentStep == (int)TrainGame.GameStep.PlayGame && game.UseGos.Count > 0 && game.UseGos.All(c => c.CanClick);
+
     /// <summary>Waits until the current set has popped up and takes taps.</summary>
-    public static bool WaitSet(RunnerRig rig, TrainGame game, double seconds = 20) =>
-        rig.World.RunUntil(() => game.CurrentStep == (int)TrainGame.GameStep.PlayGame && game.UseGos.Count > 0 && game.UseGos.All(c => c.CanClick), seconds);
+    public static void AwaitSet(RunnerRig rig, TrainGame game, double seconds = 20) =>
+        VehicleRig.Await(rig, game, () => SetTakesTaps(game), seconds, "a set that takes taps");
+
+    /// <summary>Waits for the next set that takes taps (true) or the end line (false).</summary>
+    public static bool NextSet(RunnerRig rig, TrainGame game, double seconds = 20) =>
+        VehicleRig.NextOrEnd(rig, game, () => SetTakesTaps(game), seconds, "a set that takes taps");
 
     public static TrainWord_LV Card(TrainGame game, bool right) => game.UseGos.First(c => (c.SelfIndex == game.CurrentIndex) == right);
 

@@ -21,9 +21,14 @@ public class VocabularyTrainGameTests
 
     private static int Lines(RunnerRig rig, string id) => rig.Log().Count(l => l.StartsWith("teacher: line " + id + " ", StringComparison.Ordinal));
 
-    private static bool WaitLevel(RunnerRig rig, VocabularyTrainGameModule game, double seconds = 30) =>
-        rig.World.RunUntil(() => game.CanDrag && game.useWordList.Count > 0 && game.useWordList.All(c => c.CanDrag)
-            && (!game.IsListening || game.CurrentTrainIcon != null), seconds);
+    private static bool LevelTakesDrags(VocabularyTrainGameModule game) =>
+        game.CanDrag && game.useWordList.Count > 0 && game.useWordList.All(c => c.CanDrag) && (!game.IsListening || game.CurrentTrainIcon != null);
+
+    private static void AwaitLevel(RunnerRig rig, VocabularyTrainGameModule game, double seconds = 30) =>
+        VehicleRig.Await(rig, game, () => LevelTakesDrags(game), seconds, "a level whose cards take drags");
+
+    private static bool NextLevel(RunnerRig rig, VocabularyTrainGameModule game, double seconds = 30) =>
+        VehicleRig.NextOrEnd(rig, game, () => LevelTakesDrags(game), seconds, "a level whose cards take drags");
 
     /// <summary>The drop area that takes the card's word: the asked slot (listening) or the label showing it (reading).</summary>
     private static Node Target(VocabularyTrainGameModule game, int word)
@@ -48,7 +53,7 @@ public class VocabularyTrainGameTests
     private static List<int> PlayThrough(RunnerRig rig, VocabularyTrainGameModule game)
     {
         var dealt = new List<int>();
-        while (WaitLevel(rig, game))
+        while (NextLevel(rig, game))
         {
             dealt.Add(game.useWordList.Count);
             for (var drops = 0; game.CanDrag; drops++)
@@ -108,7 +113,7 @@ public class VocabularyTrainGameTests
     {
         var (rig, game) = Start<VocabularyTrainGameModule>();
         using var _ = rig;
-        Assert.True(WaitLevel(rig, game));
+        AwaitLevel(rig, game);
         var card = game.useWordList.First(c => c.TargetPos != null);
         var home = card.Home;
         var wrong = game.TargetText.First(t => t.Node.Get<TrainIcon>()!.SelfIndex != card.Index).Node;
@@ -138,7 +143,7 @@ public class VocabularyTrainGameTests
     {
         var (rig, game) = Start<VocabularyTrainGameModule_Listening>();
         using var _ = rig;
-        Assert.True(WaitLevel(rig, game));
+        AwaitLevel(rig, game);
         var asked = game.ListeningWordIndex;
         var other = game.TargetS.First(s => s.Node.Get<TrainIcon>()!.SelfIndex != asked);
         var card = game.useWordList.First(c => c.Index == other.Node.Get<TrainIcon>()!.SelfIndex);
@@ -156,7 +161,7 @@ public class VocabularyTrainGameTests
     {
         var (rig, game) = Start<VocabularyTrainGameModule>();
         using var _ = rig;
-        Assert.True(WaitLevel(rig, game));
+        AwaitLevel(rig, game);
         int Encouraged() => Lines(rig, "cheer");
         rig.World.RunFor(8);
         Assert.Equal(0, Encouraged());
@@ -177,7 +182,7 @@ public class VocabularyTrainGameTests
     {
         var (rig, game) = Start<VocabularyTrainGameModule>();
         using var _ = rig;
-        Assert.True(WaitLevel(rig, game));
+        AwaitLevel(rig, game);
         static UiSkeleton Skeleton(MovePart_UI sun) => sun.Node.Get<UiSkeleton>() ?? sun.Node.GetInChildren<UiSkeleton>(inactive: true)!;
         var (day, noon) = (Skeleton(game.Sun!), Skeleton(game.NoonSun!));
         game.ClickSun();
@@ -230,7 +235,7 @@ public class VocabularyTrainGameTests
         VocabularyTrainGameModule game = variant == typeof(VocabularyTrainGameModule)
             ? rig.Start<VocabularyTrainGameModule>(block, VehicleRig.Words(VehicleRig.SixWords))
             : rig.Start<VocabularyTrainGameModule_Listening>(block, VehicleRig.Words(VehicleRig.SixWords));
-        Assert.True(WaitLevel(rig, game));
+        AwaitLevel(rig, game);
         Assert.Equal(shown, game.Lead != null);
         Assert.Equal(after, StoredPrefs.GetInt(key));
         if (!shown)
@@ -261,9 +266,9 @@ public class VocabularyTrainGameTests
         var rail = game.TextureParent!.Node.Child(0).Get<UiRect>()!;
         rail.SetAnchors(Axis.Horizontal, 0.5f, 0.5f);
         rail.SizeDelta = new Vector2(railWidth, 400);
-        Assert.True(WaitLevel(rig, game));
+        AwaitLevel(rig, game);
         DropAll(rig, game);
-        Assert.True(WaitLevel(rig, game));
+        AwaitLevel(rig, game);
         Assert.Equal(5, game.useWordList.Count);
         var first = game.useWordList.Where(c => c.TargetPos != null).MinBy(c => c.ChildIndex)!;
         var after = game.useWordList.Where(c => c.ChildIndex > first.ChildIndex).ToList();
@@ -290,7 +295,7 @@ public class VocabularyTrainGameTests
     {
         var (rig, game) = Start<VocabularyTrainGameModule>();
         using var _ = rig;
-        Assert.True(WaitLevel(rig, game));
+        AwaitLevel(rig, game);
         var label = game.TargetText[0];
         var voice = DownloadManager.GetFileName(game.SoundUrl[label.Node.Get<TrainIcon>()!.SelfIndex]);
         var speaker = label.Node.GetInChildren<ThisButton>()!;
