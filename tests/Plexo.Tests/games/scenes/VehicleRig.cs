@@ -44,16 +44,21 @@ internal static class VehicleRig
             word["pic-cartoon-choose"] = LessonRig.Files + "pic/choose-" + name + ".png";
             word["pic-cartoon-live"] = LessonRig.Files + "pic/live-" + name + ".png";
             if (name == animated)
-            {
-                word["animation_rectangular_jsonV2"] = LessonRig.Files + "anim/" + name + ".json";
-                word["animation_bg_square"] = LessonRig.Files + "pic/square-" + name + ".png";
-                word["animation_square_atlas"] = LessonRig.Files + "anim/" + name + ".atlas";
-                word["animation_square_png"] = LessonRig.Files + "anim/" + name + ".png";
-                word["animation_square_json"] = LessonRig.Files + "anim/" + name + "-square.json";
-                WriteAnimation(name);
-            }
+                Animate(word);
         }
         return words;
+    }
+
+    /// <summary>Gives a word its rectangular and square animations, their files in the cache.</summary>
+    public static void Animate(JsonObject word)
+    {
+        var name = (string)word["name"]!;
+        word["animation_rectangular_jsonV2"] = LessonRig.Files + "anim/" + name + ".json";
+        word["animation_bg_square"] = LessonRig.Files + "pic/square-" + name + ".png";
+        word["animation_square_atlas"] = LessonRig.Files + "anim/" + name + ".atlas";
+        word["animation_square_png"] = LessonRig.Files + "anim/" + name + ".png";
+        word["animation_square_json"] = LessonRig.Files + "anim/" + name + "-square.json";
+        WriteAnimation(name);
     }
 
     // The square animation's files as the download leaves them in the cache: one region, one clip.
