@@ -1,3 +1,4 @@
+using System.Numerics;
 using Plexo.Engine;
 using Windows;
 
@@ -90,5 +91,32 @@ public class PuzzleDropTests : IDisposable
         Assert.Same(Slot(5), Piece(5).currentTarget);
         Assert.NotSame(Slot(5).Node, Piece(5).Node.Parent);
         Assert.Equal(1, ui.recordMatch);
+    }
+
+    [Fact]
+    public void A_finished_turn_gathers_the_pieces_where_they_lie_so_the_next_page_is_read_over_the_whole_picture()
+    {
+        // This window has no screen to fit, so its content is shown at its own size.
+        ui.GameContent!.Node.LocalScale = Vector3.One;
+        var homes = ui.dragList.Select(p => p.Node.Position).ToList();
+        Assert.Equal(UIPuzzleGameLobby.Pieces, homes.Distinct().Count());
+        for (var i = 0; i < UIPuzzleGameLobby.Pieces; i++)
+            Lay(i, (i + 1) % UIPuzzleGameLobby.Pieces);
+        for (var i = 0; i < UIPuzzleGameLobby.Pieces; i++)
+        {
+            Piece(i).PointTarget = Slot(i);
+            Piece(i).MatchResult();
+        }
+        Assert.True(ui.Finish());
+
+        ui.BackToDragPanel();
+        ui.SetContent(null, "The dog runs.", results.Add);
+
+        for (var i = 0; i < UIPuzzleGameLobby.Pieces; i++)
+        {
+            Assert.Same(ui.DragPanel!.Node, Piece(i).Node.Parent);
+            Assert.True(Vector3.Distance(Slot(i).Node.Position, Piece(i).Node.Position) < 0.001f, $"piece {i} stands off its slot");
+            Assert.True(Vector3.Distance(homes[i], Piece(i).Node.Position) < 0.001f, $"piece {i} stands off its place in the picture");
+        }
     }
 }

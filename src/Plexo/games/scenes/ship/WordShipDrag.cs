@@ -39,7 +39,7 @@ public class WordShipDrag : GestureItemBase, IPressHandler, IDragHandler, IRelea
         CanDrag = false;
         lesson = leson;
         sg ??= Node.GetInChildren<UiSkeleton>(inactive: true);
-        sg = VehicleKit.ShowCardPicture(textureIndex, rawImage, Node, sg, "ship");
+        sg = VehicleKit.ShowCardPicture(leson, textureIndex, rawImage, Node, sg, "ship");
         Index = index;
         SetEffect(true);
     }

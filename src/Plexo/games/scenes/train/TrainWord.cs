@@ -49,7 +49,7 @@ public class TrainWord : DragObjectBase
         DragObject = SelfImage;
         ThisRect = Node.Get<UiRect>();
         sg ??= Node.GetInChildren<UiSkeleton>(inactive: true);
-        sg = VehicleKit.ShowCardPicture(textureIndex, ChildImage, Node, sg, "train");
+        sg = VehicleKit.ShowCardPicture(module, textureIndex, ChildImage, Node, sg, "train");
         OldParent = Node.Parent;
         TargetPos = target;
         train ??= module;

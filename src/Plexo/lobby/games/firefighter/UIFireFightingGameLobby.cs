@@ -72,7 +72,8 @@ public class UIFireFightingGameLobby : UUIAutoGenWindow
             }
         }
         Ui.Rect(root, "ButtonEnd", new Vector2(10, 10), new Vector2(0, -420));
-        Ui.Rect(root, "ButtonStart", new Vector2(10, 10), new Vector2(0, -700));
+        // "Out" is measured from the window's bottom edge (set at creation), so the parked panel is off screen at any height.
+        Ui.Rect(root, "ButtonStart", new Vector2(10, 10)).SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
         LobbyUi.Hidden(root, "Firework", new Vector2(1920, 1080));
         return root;
     }
@@ -111,7 +112,7 @@ public class UIFireFightingGameLobby : UUIAutoGenWindow
         if (ButtonStart != null && ButtonPanel != null)
         {
             var height = Node.Get<UiRect>()?.Rect.Height is > 0 and var h ? h : 1080;
-            ButtonStart.Node.LocalPosition = new Vector3(0, -0.15f * height - (buttonRectList.FirstOrDefault()?.SizeDelta.Y ?? 0) / 2, 0);
+            ButtonStart.AnchoredPosition = new Vector2(0, -0.15f * height - (buttonRectList.FirstOrDefault()?.SizeDelta.Y ?? 0) / 2);
             ButtonPanel.Node.Position = ButtonStart.Node.Position;
         }
         for (var i = 0; i < buttonList.Count; i++)

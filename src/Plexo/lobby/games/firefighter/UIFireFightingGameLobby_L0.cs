@@ -64,11 +64,22 @@ public class UIFireFightingGameLobby_L0 : UIFireFightingGameLobby
     {
         if (!_buttonIsIn)
         {
+            GC();
             foreach (var graphic in TurnColor)
                 graphic.Color = Rgba.White;
             TurnColor.Clear();
         }
         base.ButtonMoveFinish();
+    }
+
+    /// <summary>Destroys the cards' pictures once the buttons are out; the next turn downloads its own.</summary>
+    public void GC()
+    {
+        foreach (var card in cardList)
+        {
+            card.Image?.Destroy();
+            card.Image = null;
+        }
     }
 
     protected override IEnumerator BeforeTurn() => WaterProDeal(0.5f, true);

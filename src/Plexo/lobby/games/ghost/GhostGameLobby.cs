@@ -69,8 +69,8 @@ public class GhostGameLobby : LobbyScene.LobbyGame
             WrongClick += ui.ClickNum - 1;
         ui.ClickNum = 0;
         allCount++;
-        // Ghosts found together share one find sound; each still gets its reading.
-        if (!isReading && !ui.FeedBackPlaying)
+        // A find while the find sound plays starts it again (two in one frame are heard once); each gets its reading.
+        if (!isReading)
             ui.PlayFeedBack(() => isReading = true);
     }
 

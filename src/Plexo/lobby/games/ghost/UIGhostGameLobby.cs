@@ -243,9 +243,7 @@ public class UIGhostGameLobby : UUIAutoGenWindow
         }
     }
 
-    /// <summary>Whether a find sound is playing.</summary>
-    public bool FeedBackPlaying => playFeedBack is { IsDone: false };
-
+    /// <summary>Stops the running find sound and plays it again from its start; <paramref name="then"/> runs when it ends.</summary>
     public void PlayFeedBack(Action then)
     {
         if (playFeedBack != null)

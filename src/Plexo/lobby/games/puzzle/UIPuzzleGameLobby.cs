@@ -159,8 +159,10 @@ public class UIPuzzleGameLobby : UUIAutoGenWindow
         recordMatch = 0;
         if (DragPanel == null)
             return;
+        // Each piece lies at (0, 0, 0) in its own slot: it keeps its place, so the next page shows the whole picture
+        // and the pieces fly out from there.
         foreach (var piece in dragList)
-            piece.Node.SetParent(DragPanel.Node, keepWorld: false);
+            piece.Node.SetParent(DragPanel.Node, keepWorld: true);
     }
 
     /// <summary>One more piece locked: that share of the sentence shows in colour.</summary>

@@ -36,16 +36,27 @@ public class UITrainGameLobby : UUIAutoGenWindow
     private UiSkeleton? _sun, _train, _blackBall;
     private float _width = 1920;
 
+    // A sky part: hidden until its arrival's part mover fades it in where it stands.
+    private static void FadeIn(UiImage image)
+    {
+        image.HitTarget = false;
+        image.Color = COLOR_CONST.Transparent;
+        var part = image.Node.Add<MovePart_UI>();
+        part.TheImage = [image];
+        part.StartColor = COLOR_CONST.Transparent;
+        part.EndColor = Rgba.White;
+    }
+
     public static Node BuildTemplate()
     {
         var root = UITemplates.PanelRoot<UITrainGameLobby>().Node;
         var content = Ui.Rect(root, "Content", new Vector2(1920, 1080));
         foreach (var (name, y) in new[] { ("NoonBG", 0f), ("NightImage", 0f) })
-            Ui.Image(content.Node, name, new Vector2(1920, 1080), new Vector2(0, y)).HitTarget = false;
+            FadeIn(Ui.Image(content.Node, name, new Vector2(1920, 1080), new Vector2(0, y)));
         Ui.Rect(content.Node, "NightSky", new Vector2(1920, 1080));
         LobbyUi.Hidden(content.Node, "Night_Effect", new Vector2(1920, 1080));
         foreach (var (name, x) in new[] { ("Cloud01", -600f), ("Cloud02", 0f), ("Cloud03", 600f) })
-            Ui.Image(content.Node, name, new Vector2(300, 120), new Vector2(x, 420)).HitTarget = false;
+            FadeIn(Ui.Image(content.Node, name, new Vector2(300, 120), new Vector2(x, 420)));
         Ui.Rect(content.Node, "LeftPos", new Vector2(10, 10), new Vector2(-1100, 420));
         Ui.Rect(content.Node, "RightPos", new Vector2(10, 10), new Vector2(1100, 420));
         var sun = LobbyGameKit.Skeleton(content.Node, "Sun", new Vector2(200, 200), new Vector2(-800, 300), ("smile", 1f), ("normal", 1f));
@@ -184,20 +195,28 @@ public class UITrainGameLobby : UUIAutoGenWindow
         var to = isIn ? Vector3.Zero : TrainLeftPos;
         var sunFrom = _sunPoints.ElementAtOrDefault(currentGameTime)?.Node.Position;
         var sunTo = _sunPoints.ElementAtOrDefault(currentGameTime + 1)?.Node.Position;
+        void Sky(float p)
+        {
+            foreach (var part in parts)
+                part.Get<MovePart_UI>()?.SetProgress(p);
+            if (Sun != null && sunFrom is { } a && sunTo is { } b)
+                Sun.Node.Position = Vector3.Lerp(a, b, p);
+        }
+        // The frame that passes the sky's second still draws it, at 1, so the next arrival starts where this one ended.
+        var sky = isIn;
         for (var t = 0f; t < TrainMoveTime; t += (float)Clock.Delta)
         {
-            if (isIn && t < BgTurnTime)
+            if (sky)
             {
-                var p = t / BgTurnTime;
-                foreach (var part in parts)
-                    part.Get<MovePart_UI>()?.SetProgress(p);
-                if (Sun != null && sunFrom is { } a && sunTo is { } b)
-                    Sun.Node.Position = Vector3.Lerp(a, b, p);
+                Sky(Math.Min(t / BgTurnTime, 1));
+                sky = t < BgTurnTime;
             }
             if (MoveImage != null)
                 MoveImage.Node.LocalPosition = Vector3.Lerp(from, to, t / TrainMoveTime);
             yield return null;
         }
+        if (sky)
+            Sky(1);
         if (MoveImage != null)
             MoveImage.Node.LocalPosition = to;
         LobbyGameKit.Loop(_train, "idle");

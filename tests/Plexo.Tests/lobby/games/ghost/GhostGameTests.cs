@@ -7,7 +7,7 @@ namespace Plexo.Tests.Playground.Ghost;
 /// <summary>The ghost game's finds, wrong presses, readings, and the veil's disc and cells.</summary>
 public class GhostGameTests : IDisposable
 {
-    readonly World world = World.Enter();
+    readonly World world = World.Enter(new WorldOptions { ResourcesDir = Plexo.DevHost.DevHost.ResourcesDir });
 
     public void Dispose() => world.Dispose();
 
@@ -31,14 +31,24 @@ public class GhostGameTests : IDisposable
         Assert.Equal((2, 2), (game.RightClick, game.WrongClick));
     }
 
-    [Fact]
-    public void Two_ghosts_found_at_once_give_two_readings_and_one_find_sound()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(12)]
+    public void A_find_while_the_find_sound_plays_starts_it_again_and_the_readings_wait_for_its_end(int framesApart)
     {
         var (game, ui) = Game();
         game.FoundOne();
-        var sound = ui.playFeedBack;
+        world.RunFrames(framesApart);
         game.FoundOne();
-        Assert.Same(sound, ui.playFeedBack);
+        // Found in one frame, the first sound stops in the frame it started: one "A_O" is heard.
+        var plays = AudioMixer.Log.Where(e => e.Clip == "A_O" && e.Action == MixerAction.Play).ToList();
+        Assert.Equal(2, plays.Count);
+        Assert.Equal(framesApart, plays[1].Frame - plays[0].Frame);
+        Assert.Single(AudioMixer.Playing, p => p.Clip?.Name == "A_O");
+        Assert.False(game.isReading);
+        world.Await(() => game.isReading, 5);
+        Assert.DoesNotContain(AudioMixer.Playing, p => p.Clip?.Name == "A_O");
+        Assert.Contains(AudioMixer.Log, e => e.Source == ui.source && e.Frame > plays[1].Frame && e.Action != MixerAction.Play);
         Assert.Equal(2, game.allCount);
         var word = PlaygroundGameRig.Word("boo");
         for (var i = 0; i < 3; i++)

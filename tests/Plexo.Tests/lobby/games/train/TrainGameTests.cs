@@ -1,3 +1,4 @@
+using System.Numerics;
 using Plexo.Engine;
 using Windows;
 
@@ -50,5 +51,32 @@ public class TrainGameTests : IDisposable
             wrong.Add(ui._useItem.Single(c => !c.IsRight)._cardImage!.Image!.Name);
         }
         Assert.Equal(words.Skip(1).Select(w => DownloadManager.GetFileName(w.PicCartoonChoose)).Order(), wrong.Order());
+    }
+
+    [Fact]
+    public void Each_arrival_takes_the_sky_parts_and_the_sun_all_the_way_so_the_next_one_starts_where_it_ended()
+    {
+        var ui = UITrainGameLobby.BuildTemplate().Get<UITrainGameLobby>()!;
+        ui.OnCreate();
+        Assert.Equal(5, ui._sunPoints.Count);
+        var movers = new Dictionary<int, UiGraphic?[]>
+        {
+            [0] = [ui.Cloud01, ui.Cloud02, ui.Cloud03], [1] = [], [2] = [ui.NoonBG], [3] = [ui.NightImage],
+        };
+        var parts = 0;
+        for (var arrival = 0; arrival < 4; arrival++)
+        {
+            var move = ui.TrainMoveDeal(arrival, true);
+            world.Await(() => move.IsDone, 5);
+            Assert.True(Vector3.Distance(ui._sunPoints[arrival + 1].Node.Position, ui.Sun!.Node.Position) < 0.001f, $"the sun stops short of station {arrival + 1}");
+            foreach (var part in movers[arrival].OfType<UiGraphic>().Select(g => g.Node.Get<MovePart_UI>()).OfType<MovePart_UI>())
+            {
+                parts++;
+                if (part is { Rect: { } rect, EndPos: { } end })
+                    Assert.True(Vector3.Distance(end.Node.LocalPosition, rect.Node.LocalPosition) < 0.001f, $"{part.Node.Name} stops short of its place");
+                Assert.All(part.TheImage.OfType<UiImage>(), image => Assert.Equal(part.EndColor, image.Color));
+            }
+        }
+        Assert.Equal(5, parts);
     }
 }

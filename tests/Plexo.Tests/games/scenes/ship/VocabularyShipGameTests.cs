@@ -5,7 +5,7 @@ using Plexo.Tests.LessonEngine;
 using SV.Proto.EventTrack;
 using Xunit;
 
-namespace Plexo.Tests.Games.Scenes.Vehicles;
+namespace Plexo.Tests.Games.Scenes.Ship;
 
 public class VocabularyShipGameTests
 {
@@ -14,14 +14,20 @@ public class VocabularyShipGameTests
         var rig = new RunnerRig(screen);
         var block = RunnerRig.Block(nameof(VocabularyShipGameModule), ("feedback_level_up", LessonRig.Ids("up")), ("feedback_encourage", LessonRig.Ids("cheer")));
         var lines = new Dictionary<string, double> { ["start"] = 0.5, ["end"] = 0.5, ["up"] = 0.5, ["cheer"] = 0.5 };
-        var game = rig.Start<VocabularyShipGameModule>(block, TrainRig.Words(names ?? TrainRig.SixWords.Take(words)), type, lines);
+        var game = rig.Start<VocabularyShipGameModule>(block, VehicleRig.Words(names ?? VehicleRig.SixWords.Take(words)), type, lines);
         return (rig, game);
     }
 
     private static IEnumerable<WordShipDrag> Cards(VocabularyShipGameModule game) => game.useDragIndexList.Select(i => game.DragRect[i]);
 
-    private static bool WaitStage(RunnerRig rig, VocabularyShipGameModule game, double seconds = 40) =>
-        rig.World.RunUntil(() => game.CurrentStep == (int)VocabularyShipGameModule.ModuleStep.GameStart && Cards(game).Any(c => c.CanDrag), seconds);
+    private static bool StageTakesDrags(VocabularyShipGameModule game) =>
+        game.CurrentStep == (int)VocabularyShipGameModule.ModuleStep.GameStart && Cards(game).Any(c => c.CanDrag);
+
+    private static void AwaitStage(RunnerRig rig, VocabularyShipGameModule game, double seconds = 40) =>
+        VehicleRig.Await(rig, game, () => StageTakesDrags(game), seconds, "a stage whose cards take drags");
+
+    private static bool NextStage(RunnerRig rig, VocabularyShipGameModule game, double seconds = 40) =>
+        VehicleRig.NextOrEnd(rig, game, () => StageTakesDrags(game), seconds, "a stage whose cards take drags");
 
     private static WordShipIcon? MonsterOf(VocabularyShipGameModule game, int word) =>
         game.TargetGO.FirstOrDefault(m => m.Node.ActiveSelf && m.Index == word);
@@ -39,7 +45,7 @@ public class VocabularyShipGameTests
     private static List<(int Words, int Monsters, int Rights)> PlayThrough(RunnerRig rig, VocabularyShipGameModule game)
     {
         var stages = new List<(int, int, int)>();
-        while (WaitStage(rig, game))
+        while (NextStage(rig, game))
         {
             var words = game.useIndexList.Count;
             var monsters = game.TargetGO.Count(m => m.Node.ActiveSelf);
@@ -72,10 +78,10 @@ public class VocabularyShipGameTests
         rig.World.Await(() => Lines(rig, "end") == 1, 30);
         Assert.Equal(x + 20, game.Node.Position.X, 1);
         Assert.Equal(2, Lines(rig, "up"));
-        var ships = TrainRig.Records(rig, E_DATA_TYPE.ShipIt);
+        var ships = VehicleRig.Records(rig, E_DATA_TYPE.ShipIt);
         Assert.Equal(8, ships.Count);
         Assert.All(ships, s => Assert.Equal((string)s["Word"]!, (string)s["TargetWord"]!));
-        Assert.Empty(TrainRig.Records(rig, E_DATA_TYPE.WordInfo));
+        Assert.Empty(VehicleRig.Records(rig, E_DATA_TYPE.WordInfo));
         Assert.DoesNotContain(rig.Log(LogKind.Warning), l => l == "Get no animoji in GameResultOutput");
         Assert.DoesNotContain(rig.Log(), l => l.Contains("audio clip is null", StringComparison.Ordinal));
     }
@@ -85,12 +91,12 @@ public class VocabularyShipGameTests
     {
         var (rig, game) = Start();
         using var _ = rig;
-        Assert.True(WaitStage(rig, game));
+        AwaitStage(rig, game);
         var card = Cards(game).First();
         var wrong = game.TargetGO.First(m => m.Node.ActiveSelf && m.Index != card.Index);
         var home = card.Node.Parent;
         Drag(rig, card, wrong.Node.Child(1));
-        var ship = Assert.Single(TrainRig.Records(rig, E_DATA_TYPE.ShipIt));
+        var ship = Assert.Single(VehicleRig.Records(rig, E_DATA_TYPE.ShipIt));
         Assert.Equal(game.MyWords[wrong.Index], (string)ship["TargetWord"]!);
         Assert.Equal(0, game.matchRightCount);
         Assert.Equal(home, card.Node.Parent);
@@ -105,11 +111,11 @@ public class VocabularyShipGameTests
         using var _ = rig;
         for (var stage = 0; stage < 2; stage++)
         {
-            Assert.True(WaitStage(rig, game));
+            AwaitStage(rig, game);
             foreach (var card in Cards(game).Where(c => MonsterOf(game, c.Index) != null).ToList())
                 Drag(rig, card, MonsterOf(game, card.Index)!.Node.Child(1));
         }
-        Assert.True(WaitStage(rig, game));
+        AwaitStage(rig, game);
         Assert.True(game.TramCarLoop);
         Assert.All(game.TargetGO, m => Assert.Equal(0.65f, m.TextImage!.Node.LocalScale.X));
         var hit = Cards(game).First(c => MonsterOf(game, c.Index) != null);
@@ -144,7 +150,7 @@ public class VocabularyShipGameTests
     {
         var (rig, game) = Start();
         using var _ = rig;
-        Assert.True(WaitStage(rig, game));
+        AwaitStage(rig, game);
         Assert.NotNull(game.Lead);
         Assert.Equal(2, StoredPrefs.GetInt("ShipGame"));
         var monster = game.TargetGO[game.useIconIndexList.Min()];
@@ -152,7 +158,7 @@ public class VocabularyShipGameTests
         var (rig2, game2) = Start();
         using var __ = rig2;
         StoredPrefs.SetInt("ShipGame", 2);
-        Assert.True(WaitStage(rig2, game2));
+        AwaitStage(rig2, game2);
         Assert.Null(game2.Lead);
     }
 
@@ -179,7 +185,7 @@ public class VocabularyShipGameTests
     {
         var (rig, game) = Start(screen: new Vector2(w, h));
         using var _ = rig;
-        Assert.True(WaitStage(rig, game));
+        AwaitStage(rig, game);
         Assert.All(game.TargetGO.Where(m => m.Node.ActiveSelf), m => Assert.Equal(size, m.TextImage!.Node.LocalScale.X, 3));
     }
 

@@ -4,19 +4,25 @@ using Plexo.Tests.Games.Scenes.Runner;
 using SV.Proto.EventTrack;
 using Xunit;
 
-namespace Plexo.Tests.Games.Scenes.Vehicles;
+namespace Plexo.Tests.Games.Scenes.Ship;
 
 public class ShipGameTests
 {
     private static (RunnerRig Rig, ShipGameLessonModule_L1 Game) Start(int words = 6, Vector2? screen = null, E_COURSE_TYPE type = E_COURSE_TYPE.Vocabulary, double seconds = 1.0)
     {
         var rig = new RunnerRig(screen);
-        var game = rig.Start<ShipGameLessonModule_L1>(RunnerRig.Block(nameof(ShipGameLessonModule_L1)), TrainRig.Words(TrainRig.SixWords.Take(words), seconds), type);
+        var game = rig.Start<ShipGameLessonModule_L1>(RunnerRig.Block(nameof(ShipGameLessonModule_L1)), VehicleRig.Words(VehicleRig.SixWords.Take(words), seconds), type);
         return (rig, game);
     }
 
-    private static bool WaitTurn(RunnerRig rig, ShipGame game, double seconds = 20) =>
-        rig.World.RunUntil(() => game.CanClickTexture && !game.canShake && game.BoatCard.Count > 0 && game.BoatCard.All(c => c.canClick), seconds);
+    private static bool TurnTakesTaps(ShipGame game) =>
+        game.CanClickTexture && !game.canShake && game.BoatCard.Count > 0 && game.BoatCard.All(c => c.canClick);
+
+    private static void AwaitTurn(RunnerRig rig, ShipGame game, double seconds = 20) =>
+        VehicleRig.Await(rig, game, () => TurnTakesTaps(game), seconds, "a turn whose cards take taps");
+
+    private static bool NextTurn(RunnerRig rig, ShipGame game, double seconds = 20) =>
+        VehicleRig.NextOrEnd(rig, game, () => TurnTakesTaps(game), seconds, "a turn whose cards take taps");
 
     private static ShipTexture_LV Card(ShipGame game, bool right) => game.BoatCard.First(c => (c.SelfIndex == game.RightIndex) == right);
 
@@ -26,7 +32,7 @@ public class ShipGameTests
         rig.World.Step();
     }
 
-    private static bool Ended(RunnerRig rig) => rig.Log().Any(l => l.StartsWith("teacher: line end ", StringComparison.Ordinal));
+    private static bool Ended(RunnerRig rig) => VehicleRig.EndLine(rig);
 
     [Fact]
     public void Two_trips_of_three_monsters_each_asking_one_of_the_boats_distinct_cards_and_only_wrong_taps_reach_the_reaction_engine()
@@ -35,7 +41,7 @@ public class ShipGameTests
         using var _ = rig;
         var trips = new List<List<int>>();
         var wrongs = 0;
-        while (WaitTurn(rig, game))
+        while (NextTurn(rig, game))
         {
             if (game.CurrentCountIndex == 0)
             {
@@ -61,8 +67,8 @@ public class ShipGameTests
         }
         Assert.Equal(new[] { 3, 3 }, trips.Select(t => t.Count));
         rig.World.Await(() => Ended(rig), 20);
-        Assert.Equal(6, TrainRig.Records(rig, E_DATA_TYPE.WordInfo).Count);
-        var ships = TrainRig.Records(rig, E_DATA_TYPE.ShipIt);
+        Assert.Equal(6, VehicleRig.Records(rig, E_DATA_TYPE.WordInfo).Count);
+        var ships = VehicleRig.Records(rig, E_DATA_TYPE.ShipIt);
         Assert.Equal(6 + wrongs, ships.Count);
         Assert.Equal(6, ships.Count(s => (string)s["Word"]! == (string)s["TargetWord"]!));
         Assert.Equal(wrongs, rig.Log(LogKind.Warning).Count(l => l == "Get no animoji in GameResultOutput"));
@@ -89,7 +95,7 @@ public class ShipGameTests
     {
         var (rig, game) = Start();
         using var _ = rig;
-        Assert.True(WaitTurn(rig, game));
+        AwaitTurn(rig, game);
         Assert.NotNull(game.Lead);
         Assert.False(game.HasLead);
         Assert.Equal(Card(game, right: true).RawTexture!.Node.Position, game.Lead!.StartTransform!.Node.Position);
@@ -105,7 +111,7 @@ public class ShipGameTests
     {
         var (rig, game) = Start(screen: new Vector2(w, h));
         using var _ = rig;
-        Assert.True(WaitTurn(rig, game));
+        AwaitTurn(rig, game);
         Assert.Equal(size, game.CurrentTarget.ScaleImage!.Node.LocalScale.X, 3);
         Assert.Equal(0f, game.AllTargets[1].ScaleImage!.Node.LocalScale.X);
     }
@@ -117,8 +123,8 @@ public class ShipGameTests
     public void On_a_phone_the_bubble_is_the_word_plus_60_wide_between_150_and_the_probe_word(string word)
     {
         using var rig = new RunnerRig(new Vector2(1920, 1080));
-        var game = rig.Start<ShipGameLessonModule_L1>(RunnerRig.Block(nameof(ShipGameLessonModule_L1)), TrainRig.Words([word, "dog", "pig"]));
-        Assert.True(WaitTurn(rig, game));
+        var game = rig.Start<ShipGameLessonModule_L1>(RunnerRig.Block(nameof(ShipGameLessonModule_L1)), VehicleRig.Words([word, "dog", "pig"]));
+        AwaitTurn(rig, game);
         var monster = game.AllTargets.First(m => m.SelfIndex == 0);
         var text = monster.WordText!;
         Assert.Equal(100, text.FontSize);
@@ -137,9 +143,9 @@ public class ShipGameTests
         if (pulsing != null)
         {
             Tap(rig, pulsing);
-            Assert.Empty(TrainRig.Records(rig, E_DATA_TYPE.ShipIt));
+            Assert.Empty(VehicleRig.Records(rig, E_DATA_TYPE.ShipIt));
         }
-        Assert.True(WaitTurn(rig, game));
+        AwaitTurn(rig, game);
         var wrong = Card(game, right: false);
         Tap(rig, wrong);
         rig.World.RunFor(0.1);
@@ -147,11 +153,11 @@ public class ShipGameTests
         rig.World.RunFor(0.3);
         Assert.Equal(Quaternion.Identity, wrong.rotateRect.LocalRotation);
         Tap(rig, wrong);
-        Assert.Equal(2, TrainRig.Records(rig, E_DATA_TYPE.ShipIt).Count);
+        Assert.Equal(2, VehicleRig.Records(rig, E_DATA_TYPE.ShipIt).Count);
         var right = Card(game, right: true);
         Tap(rig, right);
         Tap(rig, right);
-        Assert.Equal(3, TrainRig.Records(rig, E_DATA_TYPE.ShipIt).Count);
+        Assert.Equal(3, VehicleRig.Records(rig, E_DATA_TYPE.ShipIt).Count);
     }
 
     [Fact]
@@ -159,7 +165,7 @@ public class ShipGameTests
     {
         var (rig, game) = Start();
         using var _ = rig;
-        Assert.True(WaitTurn(rig, game));
+        AwaitTurn(rig, game);
         Assert.Equal(new[] { 0.2f, 0.25f, 0.3f }, game.moveDisList.Select(d => MathF.Round(d, 3)));
         var water = game.WatersRect.Select(w => w.Node.LocalPosition.Y).ToArray();
         var cloud = game.Clouds[0].Node.LocalPosition.X;
@@ -189,8 +195,8 @@ public class ShipGameTests
     {
         var (rig, game) = Start();
         using var _ = rig;
-        Assert.True(WaitTurn(rig, game));
-        rig.World.RunUntil(() => Clock.RealSinceStart > 5.5, 10);
+        AwaitTurn(rig, game);
+        rig.World.Await(() => Clock.RealSinceStart > 5.5, 10);
         game.MippoClick();
         Assert.Equal("touch", game.BoatAnimation.Current(0)?.Name);
         Assert.False(game.canClickBoat);

@@ -4,7 +4,7 @@ using Plexo.Tests.Games.Scenes.Runner;
 using SV.Proto.EventTrack;
 using Xunit;
 
-namespace Plexo.Tests.Games.Scenes.Vehicles;
+namespace Plexo.Tests.Games.Scenes.Train;
 
 public class TrainGameTests
 {
@@ -12,7 +12,7 @@ public class TrainGameTests
     private static List<List<int>> PlayThrough(RunnerRig rig, TrainGame game, Action<TrainGame>? eachSet = null)
     {
         var trips = new List<List<int>> { new() };
-        while (TrainRig.WaitSet(rig, game))
+        while (TrainRig.NextSet(rig, game))
         {
             eachSet?.Invoke(game);
             trips[^1].Add(game.CurrentIndex);
@@ -38,8 +38,8 @@ public class TrainGameTests
         Assert.All(sets.Zip(trips.SelectMany(t => t)), s => { Assert.Equal(2, s.First.Distinct().Count()); Assert.Contains(s.Second, s.First); });
         Assert.Equal((int)TrainGame.GameStep.EndGame, game.CurrentStep);
         Assert.Equal(TrainGame.CurrentBG.Noon, game.Current_BG);
-        Assert.Equal(8, TrainRig.Records(rig, E_DATA_TYPE.WordInfo).Count);
-        var loads = TrainRig.Records(rig, E_DATA_TYPE.LoadIt);
+        Assert.Equal(8, VehicleRig.Records(rig, E_DATA_TYPE.WordInfo).Count);
+        var loads = VehicleRig.Records(rig, E_DATA_TYPE.LoadIt);
         Assert.Equal(8, loads.Count);
         Assert.All(loads, l => Assert.Equal((string)l["Word"]!, (string)l["TargetWord"]!));
         // The last slot of each trip gets the car's cheer in place of the reaction engine.
@@ -75,13 +75,13 @@ public class TrainGameTests
         using var _ = rig;
         rig.World.Await(() => game.UseGos.Count > 0 && game.TrainTextureParent!.Node.LocalPosition.X == 0, 20);
         var arrived = Clock.Time;
-        rig.World.Await(() => TrainRig.Records(rig, E_DATA_TYPE.WordInfo).Count == 1, 2);
+        rig.World.Await(() => VehicleRig.Records(rig, E_DATA_TYPE.WordInfo).Count == 1, 2);
         Assert.InRange(Clock.Time - arrived, 0.28, 0.36);
-        Assert.Equal(game.MyWords[game.CurrentIndex], (string)TrainRig.Records(rig, E_DATA_TYPE.WordInfo)[0]["Word"]!);
-        Assert.True(TrainRig.WaitSet(rig, game));
+        Assert.Equal(game.MyWords[game.CurrentIndex], (string)VehicleRig.Records(rig, E_DATA_TYPE.WordInfo)[0]["Word"]!);
+        TrainRig.AwaitSet(rig, game);
         var wrong = TrainRig.Card(game, right: false);
         TrainRig.Tap(rig, wrong);
-        var load = Assert.Single(TrainRig.Records(rig, E_DATA_TYPE.LoadIt));
+        var load = Assert.Single(VehicleRig.Records(rig, E_DATA_TYPE.LoadIt));
         Assert.Equal(game.MyWords[wrong.SelfIndex], (string)load["Word"]!);
         Assert.Equal(game.MyWords[game.CurrentIndex], (string)load["TargetWord"]!);
         Assert.InRange((long)load["StartTime"]!, UserDataManager.TimeStamp - 1000, UserDataManager.TimeStamp);
@@ -92,7 +92,7 @@ public class TrainGameTests
     {
         var (rig, game) = Start<TrainGameLessonModule_L1>();
         using var _ = rig;
-        Assert.True(TrainRig.WaitSet(rig, game));
+        TrainRig.AwaitSet(rig, game);
         var wrong = TrainRig.Card(game, right: false);
         TrainRig.Tap(rig, wrong);
         rig.World.RunFor(0.5);
@@ -102,10 +102,10 @@ public class TrainGameTests
         Assert.False(wrong.CanBlinking);
         Assert.Equal(COLOR_CONST.Transparent, wrong._blinkImage!.Color);
         TrainRig.Tap(rig, wrong);
-        Assert.Single(TrainRig.Records(rig, E_DATA_TYPE.LoadIt));
+        Assert.Single(VehicleRig.Records(rig, E_DATA_TYPE.LoadIt));
         var right = TrainRig.Card(game, right: true);
         TrainRig.Tap(rig, right);
-        Assert.Equal(2, TrainRig.Records(rig, E_DATA_TYPE.LoadIt).Count);
+        Assert.Equal(2, VehicleRig.Records(rig, E_DATA_TYPE.LoadIt).Count);
         Assert.Equal(1, game.TargetIndex);
         Assert.Contains(right, game.TheShowList);
         Assert.Equal(game.MyWords[right.SelfIndex], game.TargetText[0].Text);
@@ -118,7 +118,7 @@ public class TrainGameTests
     {
         var (rig, game) = Start<TrainGameLessonModule_L1>(seconds: line);
         using var _ = rig;
-        Assert.True(TrainRig.WaitSet(rig, game));
+        TrainRig.AwaitSet(rig, game);
         var said = rig.Said().Count;
         TrainRig.Tap(rig, TrainRig.Card(game, right: false));
         rig.World.RunFor(9);
@@ -132,7 +132,7 @@ public class TrainGameTests
         using var _ = rig;
         rig.World.Await(() => game.UseGos.Count > 0 && game.TrainTextureParent!.Node.LocalPosition.X == 0, 20);
         TrainRig.Tap(rig, TrainRig.Card(game, right: true));
-        Assert.Empty(TrainRig.Records(rig, E_DATA_TYPE.LoadIt));
+        Assert.Empty(VehicleRig.Records(rig, E_DATA_TYPE.LoadIt));
         Assert.Equal(0, game.TargetIndex);
     }
 
@@ -173,7 +173,7 @@ public class TrainGameTests
     {
         var (rig, game) = Start<TrainGameLessonModule_L1>();
         using var _ = rig;
-        Assert.True(TrainRig.WaitSet(rig, game));
+        TrainRig.AwaitSet(rig, game);
         Assert.NotNull(game.Lead);
         Assert.Same(TrainRig.Card(game, right: true), game.LeadGo);
         Assert.False(game.HasLead);
@@ -199,7 +199,7 @@ public class TrainGameTests
         using var _ = rig;
         Assert.Equal(scale, game.TrainTextureScale);
         Assert.All(game.Trees, t => Assert.Equal(tree, t.SizeDelta.X));
-        Assert.True(TrainRig.WaitSet(rig, game));
+        TrainRig.AwaitSet(rig, game);
         var d = TrainTemplates.CardSize * scale + game._middleSpace;
         Assert.Equal(TrainTemplates.CardSize * 0.6f * scale, game._middleSpace, 3);
         Assert.Equal(new[] { -d / 2, d / 2 }, game.UseGos.Select(c => c.Node.LocalPosition.X).OrderBy(x => x));
@@ -222,21 +222,18 @@ public class TrainGameTests
     {
         var (rig, game) = Start<TrainGameLessonModule_L1>();
         using var _ = rig;
-        game.BrainConfig = TeacherLinesOff();
+        game.BrainConfig = VehicleRig.TeacherLinesOff();
         var trips = PlayThrough(rig, game);
         Assert.Equal(new[] { 4, 4 }, trips.Select(t => t.Count));
         Assert.Equal((int)TrainGame.GameStep.EndGame, game.CurrentStep);
     }
-
-    internal static SV.Proto.BrainConfig TeacherLinesOff() =>
-        new() { Enabled = true, BehaviorConfig = new SV.Proto.BrainConfig.Types.BehaviorConfig { EnableAnimoji = false } };
 
     [Fact]
     public void A_car_tap_laughs_once_in_five_seconds_and_a_sun_tap_smiles_once_at_a_time()
     {
         var (rig, game) = Start<TrainGameLessonModule_L1>();
         using var _ = rig;
-        Assert.True(TrainRig.WaitSet(rig, game));
+        TrainRig.AwaitSet(rig, game);
         game.LaughtClick();
         Assert.False(game.canClickCar);
         Assert.Equal("touch", game.Car.Current(0)?.Name);

@@ -3,19 +3,19 @@ using Plexo.Tests.Games.Scenes.Runner;
 using SV.Proto.EventTrack;
 using Xunit;
 
-namespace Plexo.Tests.Games.Scenes.Vehicles;
+namespace Plexo.Tests.Games.Scenes.Ship;
 
 public class ShipitGameTests
 {
     private static (RunnerRig Rig, ShipitGameModule Game) Start(int words = 6, double seconds = 1.0)
     {
         var rig = new RunnerRig();
-        var game = rig.Start<ShipitGameModule>(RunnerRig.Block(nameof(ShipitGameModule)), TrainRig.Words(TrainRig.SixWords.Take(words), seconds));
+        var game = rig.Start<ShipitGameModule>(RunnerRig.Block(nameof(ShipitGameModule)), VehicleRig.Words(VehicleRig.SixWords.Take(words), seconds));
         return (rig, game);
     }
 
-    private static bool WaitTaps(RunnerRig rig, ShipitGameModule game, double seconds = 20) =>
-        rig.World.RunUntil(() => game.ItemCanClick && game._itemList.Any(c => c.CanClick), seconds);
+    private static bool NextTarget(RunnerRig rig, ShipitGameModule game, double seconds = 20) =>
+        VehicleRig.NextOrEnd(rig, game, () => game.ItemCanClick && game._itemList.Any(c => c.CanClick), seconds, "a target whose cards take taps");
 
     private static ShipitItem Card(ShipitGameModule game, bool right) =>
         game._itemList.First(c => c.CanClick && (c.Index == game.CurrendIndex) == right);
@@ -27,9 +27,9 @@ public class ShipitGameTests
     }
 
     private static List<int> Stars(RunnerRig rig) =>
-        TrainRig.Records(rig, E_DATA_TYPE.StarOfPage).Select(r => (int)r["StarNumber"]!).ToList();
+        VehicleRig.Records(rig, E_DATA_TYPE.StarOfPage).Select(r => (int)r["StarNumber"]!).ToList();
 
-    private static bool Ended(RunnerRig rig) => rig.Log().Any(l => l.StartsWith("teacher: line end ", StringComparison.Ordinal));
+    private static bool Ended(RunnerRig rig) => VehicleRig.EndLine(rig);
 
     [Fact]
     public void Two_waves_of_three_each_give_their_stars_and_the_third_wrong_tap_hands_the_card_over_without_a_star_or_a_wrong_move()
@@ -38,7 +38,7 @@ public class ShipitGameTests
         using var _ = rig;
         var firstWave = new List<int>();
         var targets = 0;
-        while (WaitTaps(rig, game))
+        while (NextTarget(rig, game))
         {
             targets++;
             if (game.GameCount == 2)
@@ -63,7 +63,7 @@ public class ShipitGameTests
         rig.World.Await(() => Ended(rig), 20);
         Assert.Equal(6, targets);
         Assert.Equal(new[] { 2, 3 }, Stars(rig));
-        Assert.Equal(5, TrainRig.Records(rig, E_DATA_TYPE.WordInfo).Count);
+        Assert.Equal(5, VehicleRig.Records(rig, E_DATA_TYPE.WordInfo).Count);
         // The second wave goes on along the shuffled list.
         Assert.Equal(game.wordList.Take(3).OrderBy(i => i), firstWave.OrderBy(i => i));
         Assert.Equal(0, game.loopIndex);
@@ -97,7 +97,7 @@ public class ShipitGameTests
         var (rig, game) = Start(words: 2);
         using var _ = rig;
         var handedOver = new List<ShipitItem>();
-        while (WaitTaps(rig, game, 10) && game._itemList.Any(c => c.CanClick && c.Index != game.CurrendIndex))
+        while (NextTarget(rig, game, 10) && game._itemList.Any(c => c.CanClick && c.Index != game.CurrendIndex))
         {
             var wrong = Card(game, right: false);
             var monster = game._monsterLit[game.monsterIndex];
@@ -120,8 +120,8 @@ public class ShipitGameTests
     {
         var (rig, game) = Start();
         using var _ = rig;
-        game.BrainConfig = TrainGameTests.TeacherLinesOff();
-        while (WaitTaps(rig, game))
+        game.BrainConfig = VehicleRig.TeacherLinesOff();
+        while (NextTarget(rig, game))
             Tap(rig, Card(game, right: true));
         rig.World.Await(() => Ended(rig), 20);
         Assert.Equal(new[] { 3, 3 }, Stars(rig));

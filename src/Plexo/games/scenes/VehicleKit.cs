@@ -1,3 +1,5 @@
+using System.Globalization;
+
 /// <summary>What the train and ship games do alike: the hint counter, the hint hand, a clip played once, and a card's word animation and pictures.</summary>
 public static class VehicleKit
 {
@@ -61,13 +63,14 @@ public static class VehicleKit
     }
 
     /// <summary>
-    /// A card's picture: the word's square animation frozen over its background, else its choice picture (an
-    /// animation left from an earlier word turns invisible). Gives the animation.
+    /// A drag card's picture: the word's square animation frozen over its background when the lesson's word has an
+    /// animation (<see cref="HasAnimation"/>), else its choice picture (an animation left from an earlier word turns
+    /// invisible). Gives the animation.
     /// </summary>
-    public static UiSkeleton? ShowCardPicture(int index, UiPicture? picture, Node card, UiSkeleton? sg, string game)
+    public static UiSkeleton? ShowCardPicture(global::LessonModule module, int index, UiPicture? picture, Node card, UiSkeleton? sg, string game)
     {
         string url;
-        if (SquareAnimation(index, game) is var (background, data))
+        if (SquareAnimation(index, game, HasAnimation(module, index)) is var (background, data))
         {
             url = background;
             sg = ShowWordAnimation(picture?.Node ?? card, sg, data, picture);
@@ -100,13 +103,29 @@ public static class VehicleKit
         node.SetActive(true);
     }
 
-    /// <summary>A word's square animation with its background; none when it has none or its entry lacks a file (logged).</summary>
-    public static (string Background, SkeletonModel? Data)? SquareAnimation(int index, string game)
+    /// <summary>
+    /// The drag cards' word-animation test: the lesson's word has a rectangular animation address that is not empty
+    /// (a word whose key is there but empty has none). The tap cards test only that the key is there.
+    /// </summary>
+    public static bool HasAnimation(global::LessonModule module, int index)
     {
+        var word = module.LessonData == null ? null : LectureDataParser.TryGetWord(module.LessonData, index.ToString(CultureInfo.InvariantCulture));
+        return word != null && DataTransTool.ExistSpine(word);
+    }
+
+    /// <summary>A word's square animation with its background, tested by key presence; none when it has none or its entry lacks a file (logged).</summary>
+    public static (string Background, SkeletonModel? Data)? SquareAnimation(int index, string game) =>
+        SquareAnimation(index, game, LessonAssetsUrlManager.Instance.WordAnimExsit(index));
+
+    /// <summary>A word's square animation with its background when <paramref name="animated"/>; none otherwise or when its entry lacks a file (logged).</summary>
+    public static (string Background, SkeletonModel? Data)? SquareAnimation(int index, string game, bool animated)
+    {
+        if (!animated)
+            return null;
         var urls = LessonAssetsUrlManager.Instance;
         try
         {
-            return urls.WordAnimExsit(index) ? (urls.GetWordSquareBGUrl(index), urls.CreateWordSquareSDA(index)) : null;
+            return (urls.GetWordSquareBGUrl(index), urls.CreateWordSquareSDA(index));
         }
         catch (KeyNotFoundException e)
         {

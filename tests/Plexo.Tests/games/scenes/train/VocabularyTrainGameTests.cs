@@ -5,7 +5,7 @@ using Plexo.Tests.LessonEngine;
 using SV.Proto.EventTrack;
 using Xunit;
 
-namespace Plexo.Tests.Games.Scenes.Vehicles;
+namespace Plexo.Tests.Games.Scenes.Train;
 
 public class VocabularyTrainGameTests
 {
@@ -15,15 +15,20 @@ public class VocabularyTrainGameTests
         var rig = new RunnerRig(screen);
         var block = RunnerRig.Block(typeof(T).Name, ("feedback_level_up", LessonRig.Ids("up")), ("feedback_encourage", LessonRig.Ids("cheer")));
         var lines = new Dictionary<string, double> { ["start"] = 0.5, ["end"] = 0.5, ["up"] = 0.5, ["cheer"] = 0.5 };
-        var game = rig.Start<T>(block, TrainRig.Words(TrainRig.SixWords.Take(words)), type, lines);
+        var game = rig.Start<T>(block, VehicleRig.Words(VehicleRig.SixWords.Take(words)), type, lines);
         return (rig, game);
     }
 
     private static int Lines(RunnerRig rig, string id) => rig.Log().Count(l => l.StartsWith("teacher: line " + id + " ", StringComparison.Ordinal));
 
-    private static bool WaitLevel(RunnerRig rig, VocabularyTrainGameModule game, double seconds = 30) =>
-        rig.World.RunUntil(() => game.CanDrag && game.useWordList.Count > 0 && game.useWordList.All(c => c.CanDrag)
-            && (!game.IsListening || game.CurrentTrainIcon != null), seconds);
+    private static bool LevelTakesDrags(VocabularyTrainGameModule game) =>
+        game.CanDrag && game.useWordList.Count > 0 && game.useWordList.All(c => c.CanDrag) && (!game.IsListening || game.CurrentTrainIcon != null);
+
+    private static void AwaitLevel(RunnerRig rig, VocabularyTrainGameModule game, double seconds = 30) =>
+        VehicleRig.Await(rig, game, () => LevelTakesDrags(game), seconds, "a level whose cards take drags");
+
+    private static bool NextLevel(RunnerRig rig, VocabularyTrainGameModule game, double seconds = 30) =>
+        VehicleRig.NextOrEnd(rig, game, () => LevelTakesDrags(game), seconds, "a level whose cards take drags");
 
     /// <summary>The drop area that takes the card's word: the asked slot (listening) or the label showing it (reading).</summary>
     private static Node Target(VocabularyTrainGameModule game, int word)
@@ -48,7 +53,7 @@ public class VocabularyTrainGameTests
     private static List<int> PlayThrough(RunnerRig rig, VocabularyTrainGameModule game)
     {
         var dealt = new List<int>();
-        while (WaitLevel(rig, game))
+        while (NextLevel(rig, game))
         {
             dealt.Add(game.useWordList.Count);
             for (var drops = 0; game.CanDrag; drops++)
@@ -82,10 +87,10 @@ public class VocabularyTrainGameTests
         var dealt = PlayThrough(rig, game);
         Assert.Equal(cards, dealt);
         rig.World.Await(() => game.CurrentStep == (int)VocabularyTrainGameModule.ModuleStep.EndSentence, 20);
-        var loads = TrainRig.Records(rig, E_DATA_TYPE.LoadIt);
+        var loads = VehicleRig.Records(rig, E_DATA_TYPE.LoadIt);
         Assert.Equal(cards.Length * game.Slots, loads.Count);
         Assert.All(loads, l => Assert.Equal((string)l["Word"]!, (string)l["TargetWord"]!));
-        Assert.Equal(loads.Count, TrainRig.Records(rig, E_DATA_TYPE.WordInfo).Count);
+        Assert.Equal(loads.Count, VehicleRig.Records(rig, E_DATA_TYPE.WordInfo).Count);
         Assert.Equal(cards.Length - 1, Lines(rig, "up"));
         // The reaction engine hears one right move per level, or one per right drop when listening.
         var moves = rig.Log(LogKind.Warning).Count(l => l == "Get no animoji in GameResultOutput");
@@ -98,7 +103,7 @@ public class VocabularyTrainGameTests
     {
         var (rig, game) = Start<VocabularyTrainGameModule_Listening>();
         using var _ = rig;
-        game.BrainConfig = TrainGameTests.TeacherLinesOff();
+        game.BrainConfig = VehicleRig.TeacherLinesOff();
         Assert.Equal(new[] { 4, 4, 4 }, PlayThrough(rig, game));
         rig.World.Await(() => game.CurrentStep == (int)VocabularyTrainGameModule.ModuleStep.EndSentence, 20);
     }
@@ -108,13 +113,13 @@ public class VocabularyTrainGameTests
     {
         var (rig, game) = Start<VocabularyTrainGameModule>();
         using var _ = rig;
-        Assert.True(WaitLevel(rig, game));
+        AwaitLevel(rig, game);
         var card = game.useWordList.First(c => c.TargetPos != null);
         var home = card.Home;
         var wrong = game.TargetText.First(t => t.Node.Get<TrainIcon>()!.SelfIndex != card.Index).Node;
         rig.World.Input.Drag(card.Node, wrong);
         Frames(rig, 12);
-        Assert.Single(TrainRig.Records(rig, E_DATA_TYPE.LoadIt));
+        Assert.Single(VehicleRig.Records(rig, E_DATA_TYPE.LoadIt));
         Assert.Equal("sad", game.TrainAnim!.Current(0)?.Name);
         Assert.False(card.CanDrag);
         var start = card.Node.Position;
@@ -138,14 +143,14 @@ public class VocabularyTrainGameTests
     {
         var (rig, game) = Start<VocabularyTrainGameModule_Listening>();
         using var _ = rig;
-        Assert.True(WaitLevel(rig, game));
+        AwaitLevel(rig, game);
         var asked = game.ListeningWordIndex;
         var other = game.TargetS.First(s => s.Node.Get<TrainIcon>()!.SelfIndex != asked);
         var card = game.useWordList.First(c => c.Index == other.Node.Get<TrainIcon>()!.SelfIndex);
         var home = card.Home;
         Drag(rig, card, other.Node);
-        Assert.Empty(TrainRig.Records(rig, E_DATA_TYPE.LoadIt));
-        Assert.Single(TrainRig.Records(rig, E_DATA_TYPE.WordInfo));
+        Assert.Empty(VehicleRig.Records(rig, E_DATA_TYPE.LoadIt));
+        Assert.Single(VehicleRig.Records(rig, E_DATA_TYPE.WordInfo));
         Assert.Equal(home, card.Node.Position);
         Assert.True(card.CanDrag);
         Assert.All(game.TargetText, t => Assert.Equal(Vector3.Zero, t.Node.LocalScale));
@@ -156,7 +161,7 @@ public class VocabularyTrainGameTests
     {
         var (rig, game) = Start<VocabularyTrainGameModule>();
         using var _ = rig;
-        Assert.True(WaitLevel(rig, game));
+        AwaitLevel(rig, game);
         int Encouraged() => Lines(rig, "cheer");
         rig.World.RunFor(8);
         Assert.Equal(0, Encouraged());
@@ -177,7 +182,7 @@ public class VocabularyTrainGameTests
     {
         var (rig, game) = Start<VocabularyTrainGameModule>();
         using var _ = rig;
-        Assert.True(WaitLevel(rig, game));
+        AwaitLevel(rig, game);
         static UiSkeleton Skeleton(MovePart_UI sun) => sun.Node.Get<UiSkeleton>() ?? sun.Node.GetInChildren<UiSkeleton>(inactive: true)!;
         var (day, noon) = (Skeleton(game.Sun!), Skeleton(game.NoonSun!));
         game.ClickSun();
@@ -228,9 +233,9 @@ public class VocabularyTrainGameTests
             StoredPrefs.SetInt(key, value);
         var block = RunnerRig.Block(variant.Name);
         VocabularyTrainGameModule game = variant == typeof(VocabularyTrainGameModule)
-            ? rig.Start<VocabularyTrainGameModule>(block, TrainRig.Words(TrainRig.SixWords))
-            : rig.Start<VocabularyTrainGameModule_Listening>(block, TrainRig.Words(TrainRig.SixWords));
-        Assert.True(WaitLevel(rig, game));
+            ? rig.Start<VocabularyTrainGameModule>(block, VehicleRig.Words(VehicleRig.SixWords))
+            : rig.Start<VocabularyTrainGameModule_Listening>(block, VehicleRig.Words(VehicleRig.SixWords));
+        AwaitLevel(rig, game);
         Assert.Equal(shown, game.Lead != null);
         Assert.Equal(after, StoredPrefs.GetInt(key));
         if (!shown)
@@ -261,9 +266,9 @@ public class VocabularyTrainGameTests
         var rail = game.TextureParent!.Node.Child(0).Get<UiRect>()!;
         rail.SetAnchors(Axis.Horizontal, 0.5f, 0.5f);
         rail.SizeDelta = new Vector2(railWidth, 400);
-        Assert.True(WaitLevel(rig, game));
+        AwaitLevel(rig, game);
         DropAll(rig, game);
-        Assert.True(WaitLevel(rig, game));
+        AwaitLevel(rig, game);
         Assert.Equal(5, game.useWordList.Count);
         var first = game.useWordList.Where(c => c.TargetPos != null).MinBy(c => c.ChildIndex)!;
         var after = game.useWordList.Where(c => c.ChildIndex > first.ChildIndex).ToList();
@@ -290,7 +295,7 @@ public class VocabularyTrainGameTests
     {
         var (rig, game) = Start<VocabularyTrainGameModule>();
         using var _ = rig;
-        Assert.True(WaitLevel(rig, game));
+        AwaitLevel(rig, game);
         var label = game.TargetText[0];
         var voice = DownloadManager.GetFileName(game.SoundUrl[label.Node.Get<TrainIcon>()!.SelfIndex]);
         var speaker = label.Node.GetInChildren<ThisButton>()!;
