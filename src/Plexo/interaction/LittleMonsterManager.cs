@@ -194,7 +194,14 @@ public class LittleMonsterManager : NodeComponent, IStateManager
         if (!Looks.TryGetValue(state, out var look))
             return null;
         if (look.Sound != null)
-            AudioManager.Instance.PlayMippoAudio(look.Sound, look.Volume);
+        {
+            var audio = AudioManager.Instance;
+            // An interrupt's call stands over the lesson it paused, so it is heard through the pause.
+            if (InInterrupt)
+                audio.OverPause(() => audio.PlayMippoAudio(look.Sound, look.Volume));
+            else
+                audio.PlayMippoAudio(look.Sound, look.Volume);
+        }
         if (state == MonsterStateType.POST_LESSON_START && monsterCamera.IsAlive())
         {
             monsterCamera.Viewport = new RectF(0, 0, 0.75f, 1);

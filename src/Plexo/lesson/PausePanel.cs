@@ -283,7 +283,12 @@ public class PausePanel : UIPanel
         InfoTrans?.SetActive(false);
     }
 
-    private static void PlayClick() => AudioManager.Instance.PlayAudioClip("PauseClick", 0.2f, false);
+    // The menu's own sound: heard at once, where the paused lesson's wait for the resume.
+    private static void PlayClick()
+    {
+        var audio = AudioManager.Instance;
+        audio.OverPause(() => audio.PlayAudioClip("PauseClick", 0.2f, false));
+    }
 
     // ---- developer controls (debugGroup, hidden in every lesson) ------------------------------------
 

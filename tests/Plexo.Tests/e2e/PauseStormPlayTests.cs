@@ -33,8 +33,8 @@ public abstract class PauseStormPlayTests
     static readonly Allowance[] Allowed =
     [
         new(null, null, ["sound: effect PauseClick"], false, "the pause menu's own click as it opens"),
-        new("FlipCardGameModule", "tap", ["host: PlayAudio", "teacher:", "sound: effect Positive", "sound: effect Negative", "sound: effect LittleMonster_"], true,
-            "memory pairs: a card the tap turned goes on turning on real time, as every card turn does, and the turn's end judges the pair (the word, the praise or the miss, the board's end, the step)"),
+        new("FlipCardGameModule", "tap", ["teacher:"], true,
+            "memory pairs: a card the tap turned goes on turning on real time, as every card turn does, and the turn's end judges the pair (the word's line and the step; its voice and the praise or the miss wait for the resume)"),
     ];
 
     static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
@@ -125,6 +125,40 @@ public abstract class PauseStormPlayTests
             .Select(e => e!["line"]!.GetValue<string>()).ToArray();
     }
 
+    protected static void PausesInTheFrameOfASound(string course, string module, double at, string sound, string before)
+    {
+        var folder = CourseFixture.Sample(course);
+        using var scratch = new CourseFixture();
+        var script = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "child.json")), documentOptions: Lenient)!.AsObject();
+        var steps = (script["steps"] as JsonArray ?? []).Select(st => st!.DeepClone()).ToList();
+        var next = steps.FindIndex(st => st["module"]?.GetValue<string>() == before);
+        Assert.True(next >= 0, $"{course}: no step waits for {before}");
+        steps.InsertRange(next,
+        [
+            new JsonObject { ["module"] = module, ["after"] = at, ["tap"] = "LessonPanel/**/PauseButton" },
+            new JsonObject { ["after"] = Hold, ["tap"] = "PausePanel/**/ResumeButton" },
+        ]);
+        script["steps"] = new JsonArray(steps.ToArray());
+        var path = Path.Combine(scratch.Root, "same-frame.json");
+        File.WriteAllText(path, script.ToJsonString());
+        var (status, lines) = PlayRun.Play(folder, "--child", path, "--time", "20000");
+
+        var opened = Array.IndexOf(lines, "panel: PausePanel");
+        Assert.True(opened >= 0, $"{course}: the pause menu never opened");
+        var resumed = Array.FindIndex(lines, opened, l => l == "host: ResumeAudio");
+        var closed = Array.FindIndex(lines, opened, l => l == "panel closed: PausePanel");
+        Assert.True(resumed > opened && closed > resumed, $"{course}: the pause menu was not resumed");
+        var under = lines[(opened + 1)..resumed].Where(l => Moves.Any(m => l.StartsWith(m, StringComparison.Ordinal))
+            && !l.StartsWith("sound: effect PauseClick", StringComparison.Ordinal)).ToArray();
+        Assert.True(under.Length == 0, $"{course}: under the pause menu:\n{string.Join('\n', under)}");
+        // Held by the pause, the sound starts with the resume itself; one the plane still had to reach would come
+        // later, which would mean the row's frame no longer is the sound's.
+        Assert.Contains(lines[resumed..closed], l => l.StartsWith("sound: effect " + sound, StringComparison.Ordinal));
+        Assert.Equal(1, PlayRun.Count(lines, "sound: effect " + sound));
+        Assert.Equal("exit: \"\"", lines[^1]);
+        Assert.Equal(PlayCommand.NormalEnd, status);
+    }
+
     protected static void PlaysWithNothingMovingUnderThePauseMenu(string course)
     {
         var folder = CourseFixture.Sample(course);
@@ -152,6 +186,22 @@ public abstract class PauseStormPlayTests
         Assert.Equal("exit: \"\"", lines[^1]);
         Assert.Equal(PlayCommand.NormalEnd, status);
     }
+}
+
+/// <summary>
+/// A pause that lands in the very frame a lesson routine starts a sound: the routine runs later in that frame, after
+/// the pause, so only the pause's hold keeps the sound from playing under the menu. The child presses the pause
+/// button a set time after the module's start (the row's frame, found in a play) and resumes after the hold; the
+/// row's sound must then come with the resume and nothing of the lesson under the menu.
+/// </summary>
+public sealed class PauseStormPlayTestsSameFrame : PauseStormPlayTests
+{
+    // The course, the module, seconds from its start to the pause tap, the sound whose start frame that is, and
+    // the module whose steps the pause goes before.
+    [Theory]
+    [InlineData("scene-games", "MippoGetBigerGameModule", 4.80, "MippoBD_tishibianda", "CaterpillarGameModule")]
+    public void ASoundStartedInTheFrameOfThePauseWaitsForTheResume(string course, string module, double at, string sound, string before) =>
+        PausesInTheFrameOfASound(course, module, at, sound, before);
 }
 
 public sealed class PauseStormPlayTestsFirstShare : PauseStormPlayTests

@@ -90,6 +90,95 @@ public class PauseTests
         Assert.Equal(1, Records(rig, E_DATA_TYPE.AppResume));
     }
 
+    private static IEnumerable<MixerEntry> Starts(string clip) =>
+        AudioMixer.Log.Where(e => e.Action == MixerAction.Play && e.Position == 0 && e.Clip != null && e.Clip.EndsWith(clip, StringComparison.Ordinal));
+
+    // A tap on this button pauses in the input phase; the routine that waits for the pause then runs later in the
+    // same frame, as a lesson routine whose wait ends in that frame does.
+    private static void PauseWithSoundsInTheSameFrame(LessonRig rig, List<long> frames)
+    {
+        var button = Ui.Button(UIManager.Instance.GetCanvas()!.Node, "PauseHere", new System.Numerics.Vector2(200, 200), new System.Numerics.Vector2(-700, 300));
+        button.Clicked.Add(() =>
+        {
+            frames.Add(rig.World.Frame);
+            rig.Runner.OnPauseBtnClick();
+        });
+        rig.Runner.CurrentModule!.StartRoutine(SoundsAtThePause(rig, frames));
+        rig.World.Input.Tap(button.Node);
+        rig.World.Step();
+    }
+
+    private static System.Collections.IEnumerator SoundsAtThePause(LessonRig rig, List<long> frames)
+    {
+        while (!rig.Runner.LessonPause)
+            yield return null;
+        frames.Add(rig.World.Frame);
+        var audio = AudioManager.Instance;
+        audio.PlayAudioClip("PutDown", 0.5f, false);
+        audio.PlayMippoAudio("MonsterSound/EchoIt", 0.5f);
+        audio.PlayBGM("BGM_Gallery", 0.2f, 1f, true);
+        audio.PlatformPlayAudio("voice/line.mp3");
+    }
+
+    [Fact]
+    public void What_the_lesson_starts_in_the_frame_of_the_pause_waits_for_the_resume_while_the_menu_clicks_at_once()
+    {
+        using var rig = Running("A");
+        var frames = new List<long>();
+        PauseWithSoundsInTheSameFrame(rig, frames);
+        Assert.Equal(2, frames.Count);
+        Assert.Equal(frames[0], frames[1]);
+        var panel = UIManager.TryGetUI<PausePanel>()!;
+        rig.World.RunFor(2);
+        var clicks = Starts("PauseClick").Count();
+        rig.World.Input.Tap(panel._tgHard!.Node);
+        rig.World.RunFor(1);
+        Assert.True(panel._tgHard.IsOn);
+
+        Assert.Empty(Starts("PutDown"));
+        Assert.Empty(Starts("EchoIt"));
+        Assert.Empty(Starts("BGM_Gallery"));
+        Assert.DoesNotContain("PlayAudio", rig.Host.Methods);
+        Assert.Equal(clicks + 1, Starts("PauseClick").Count());
+
+        var resumed = AudioMixer.Log.Count;
+        rig.World.Input.Tap(panel.Node.Find("Content/ResumeButton")!);
+        rig.World.RunFor(1);
+
+        Assert.False(rig.Runner.LessonPause);
+        Assert.Single(Starts("PutDown"));
+        Assert.Single(Starts("EchoIt"));
+        Assert.Single(Starts("BGM_Gallery"));
+        Assert.All(Starts("PutDown").Concat(Starts("EchoIt")), e => Assert.Contains(e, AudioMixer.Log.Skip(resumed)));
+        Assert.Equal("voice/line.mp3", Assert.Single(rig.CallsOf("PlayAudio")).Args[0]);
+    }
+
+    [Fact]
+    public void A_pause_left_for_the_next_module_drops_what_it_held_and_holds_nothing_after_it()
+    {
+        using var rig = Running("A", "B");
+        var frames = new List<long>();
+        PauseWithSoundsInTheSameFrame(rig, frames);
+        UIManager.TryGetUI<PausePanel>()!.ForceNextModule();
+        rig.World.RunFor(1);
+        Assert.Empty(Starts("PutDown"));
+        Assert.DoesNotContain("PlayAudio", rig.Host.Methods);
+
+        AudioManager.Instance.PlayAudioClip("PutDown", 0.5f, false);
+        rig.World.Step();
+        Assert.Single(Starts("PutDown"));
+    }
+
+    [Fact]
+    public void The_mascot_calling_the_child_back_is_heard_through_the_pause_it_made()
+    {
+        using var rig = Running("A");
+        rig.Mascot.SetMonsterInterruptState(MonsterStateType.CALL_KID_BACK, false);
+        rig.World.RunFor(3);
+        Holds.True(rig.Runner.LessonPause);
+        Assert.Single(Starts("FaceLose_Clip"));
+    }
+
     [Fact]
     public void The_app_back_from_the_background_pauses_the_running_lesson()
     {

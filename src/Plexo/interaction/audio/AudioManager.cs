@@ -42,6 +42,10 @@ public class AudioManager : XSingleton<AudioManager>
     private string? _playingMusicName;
     private bool _isStoping;
     private readonly List<SoundPlayer> pauseLoopSoundList = new();
+    private bool _holding;
+    private int _overPause;
+    private readonly List<(SoundPlayer Source, AudioClip Clip)> _held = new();
+    private string? _heldVoice;
     private bool _needReinit;
     private bool _stopLoading;
 
@@ -227,7 +231,7 @@ public class AudioManager : XSingleton<AudioManager>
         {
             source.Volume = 0;
             source.Loop = loop;
-            source.Play();
+            PlayOrHold(source);
             _playingMusicName = clipName;
         }
         DoReinit();
@@ -256,6 +260,7 @@ public class AudioManager : XSingleton<AudioManager>
     {
         _isStoping = true;
         var source = _bgmSource!;
+        Unhold(source);
         if (!source.IsPlaying)
         {
             _playingMusicName = null;
@@ -280,14 +285,16 @@ public class AudioManager : XSingleton<AudioManager>
 
     public void PauseBGM()
     {
-        if (_bgmSource.IsAlive())
-            _bgmSource.Pause();
+        if (!_bgmSource.IsAlive())
+            return;
+        Unhold(_bgmSource);
+        _bgmSource.Pause();
     }
 
     public void ContinePlayBGM()
     {
         if (_bgmSource.IsAlive())
-            _bgmSource.Play();
+            PlayOrHold(_bgmSource);
     }
 
     public void SetBgmVolume(float volume)
@@ -331,15 +338,17 @@ public class AudioManager : XSingleton<AudioManager>
         Sources();
         _mippoSource!.Clip = clip;
         _mippoSource.Volume = _MippoVolume * volume;
-        _mippoSource.Play();
+        PlayOrHold(_mippoSource);
         DoReinit();
         return clip.Length;
     }
 
     public void StopMippo()
     {
-        if (_mippoSource.IsAlive())
-            _mippoSource.Stop();
+        if (!_mippoSource.IsAlive())
+            return;
+        Unhold(_mippoSource);
+        _mippoSource.Stop();
     }
 
     // ---- effects ------------------------------------------------------------------------------
@@ -358,7 +367,10 @@ public class AudioManager : XSingleton<AudioManager>
 
     public SoundPlayer? PlaySoundEffect(AudioClip? clip, bool loop) => PlaySoundEffect(clip, loop, 1f);
 
-    /// <summary>Plays on the first channel not playing (a paused one counts as free); null when none is free.</summary>
+    /// <summary>
+    /// Plays on the first channel not playing (a paused one counts as free, one holding a sound for the resume
+    /// does not); null when none is free.
+    /// </summary>
     public SoundPlayer? PlaySoundEffect(AudioClip? clip, bool loop, float volume)
     {
         if (!EnableSFX || clip == null)
@@ -367,7 +379,7 @@ public class AudioManager : XSingleton<AudioManager>
         for (var i = 0; i < channels.Length; i++)
         {
             var channel = channels[i];
-            if (channel.IsPlaying)
+            if (channel.IsPlaying || IsHeld(channel))
                 continue;
             var old = channel.Clip;
             channel.Clip = clip;
@@ -375,7 +387,7 @@ public class AudioManager : XSingleton<AudioManager>
                 UnloadIfUnheld(old, channel);
             channel.Loop = loop;
             channel.Volume = _SFXVolume * volume;
-            channel.Play();
+            PlayOrHold(channel);
             DoReinit();
             _currentSfxVolume[i] = volume;
             return channel;
@@ -417,7 +429,10 @@ public class AudioManager : XSingleton<AudioManager>
     public void StopSoundEffect(SoundPlayer? sound)
     {
         if (sound != null && _sfxChannel != null && _sfxChannel.Contains(sound) && sound.IsAlive())
+        {
+            Unhold(sound);
             sound.Stop();
+        }
     }
 
     public void StopSoundEffect(SoundPlayer? sound, float timeDelay)
@@ -435,7 +450,10 @@ public class AudioManager : XSingleton<AudioManager>
         foreach (var channel in _sfxChannel)
         {
             if (channel.IsAlive() && ReferenceEquals(channel.Clip, clip))
+            {
+                Unhold(channel);
                 channel.Stop();
+            }
         }
     }
 
@@ -446,7 +464,10 @@ public class AudioManager : XSingleton<AudioManager>
     public void StopAllSoundEffect()
     {
         foreach (var channel in Sources())
+        {
+            Unhold(channel);
             channel.Stop();
+        }
     }
 
     public void FadeOutSoundEffect(AudioClip? clip)
@@ -456,7 +477,7 @@ public class AudioManager : XSingleton<AudioManager>
             StartRoutine(FadeOutChannel(channel));
     }
 
-    private static IEnumerator FadeOutChannel(SoundPlayer channel)
+    private IEnumerator FadeOutChannel(SoundPlayer channel)
     {
         while (channel.IsAlive() && channel.Volume > 0)
         {
@@ -467,7 +488,10 @@ public class AudioManager : XSingleton<AudioManager>
             yield return null;
         }
         if (channel.IsAlive())
+        {
+            Unhold(channel);
             channel.Stop();
+        }
     }
 
     // ---- loading music ------------------------------------------------------------------------
@@ -504,10 +528,23 @@ public class AudioManager : XSingleton<AudioManager>
 
     // ---- host audio, pause ----------------------------------------------------------------------
 
-    /// <summary>The host plays the local file: the teacher's voice and replayed recordings.</summary>
-    public void PlatformPlayAudio(string path) => ApplicationManager.Platform?.PlayAudio(path);
+    /// <summary>The host plays the local file: the teacher's voice and replayed recordings. Under a pause the resume asks for it.</summary>
+    public void PlatformPlayAudio(string path)
+    {
+        if (Holds())
+        {
+            _heldVoice = path;
+            return;
+        }
+        _heldVoice = null;
+        ApplicationManager.Platform?.PlayAudio(path);
+    }
 
-    public void PlatformStopAudio() => ApplicationManager.Platform?.StopAudio();
+    public void PlatformStopAudio()
+    {
+        _heldVoice = null;
+        ApplicationManager.Platform?.StopAudio();
+    }
 
     private IEnumerable<SoundPlayer> AllSources()
     {
@@ -518,9 +555,13 @@ public class AudioManager : XSingleton<AudioManager>
         yield return _teacherSource!;
     }
 
-    /// <summary>Pauses every source that holds a clip and remembers those that were playing.</summary>
+    /// <summary>
+    /// Pauses every source that holds a clip and remembers those that were playing. Until the resume, a sound asked
+    /// for is made ready on its source and started by <see cref="Resume"/> (see <see cref="Holds"/>).
+    /// </summary>
     public void Pause()
     {
+        _holding = true;
         pauseLoopSoundList.Clear();
         foreach (var source in AllSources())
         {
@@ -544,7 +585,72 @@ public class AudioManager : XSingleton<AudioManager>
             if (source.IsAlive() && source.IsPaused)
                 source.Play();
         }
+        EndHold(true);
         DoReinit();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="play"/> with its sounds heard at once through a pause: they belong to what stands over
+    /// the paused lesson (the pause menu's clicks, the mascot's interrupt), not to the lesson.
+    /// </summary>
+    public T OverPause<T>(Func<T> play)
+    {
+        _overPause++;
+        try
+        {
+            return play();
+        }
+        finally
+        {
+            _overPause--;
+        }
+    }
+
+    // The lesson's routines still run in the frame of the pause, after it, and those that wait frame by frame run
+    // on through it: what they start waits for the resume rather than sounding under the pause menu. The hold
+    // lasts only while time stands still, so a pause left without a resume (the next module, the playground's
+    // leave) holds nothing after it.
+    private bool Holds()
+    {
+        if (!_holding)
+            return false;
+        if (Clock.Scale != 0)
+        {
+            EndHold(false);
+            return false;
+        }
+        return _overPause == 0;
+    }
+
+    private void PlayOrHold(SoundPlayer source)
+    {
+        Unhold(source);
+        if (Holds() && source.Clip != null)
+            _held.Add((source, source.Clip));
+        else
+            source.Play();
+    }
+
+    private bool IsHeld(SoundPlayer source) => _held.Exists(h => ReferenceEquals(h.Source, source));
+
+    private void Unhold(SoundPlayer source) => _held.RemoveAll(h => ReferenceEquals(h.Source, source));
+
+    private void EndHold(bool play)
+    {
+        _holding = false;
+        var held = _held.ToArray();
+        var voice = _heldVoice;
+        _held.Clear();
+        _heldVoice = null;
+        if (!play)
+            return;
+        foreach (var (source, clip) in held)
+        {
+            if (source.IsAlive() && ReferenceEquals(source.Clip, clip) && !source.IsPlaying && !source.IsPaused)
+                source.Play();
+        }
+        if (voice != null)
+            ApplicationManager.Platform?.PlayAudio(voice);
     }
 
     public void StopTeacher()
@@ -559,6 +665,7 @@ public class AudioManager : XSingleton<AudioManager>
         {
             StopAllRoutines();
             _isStoping = false;
+            EndHold(false);
             if (_sfxChannel == null)
                 return;
             foreach (var source in AllSources())

@@ -46,25 +46,33 @@ public class SelectSpellingModuleTests : IDisposable
         rig.World.Await(() => m.StartNum == 3, 3);
     }
 
-    [Fact]
-    public void ADropNearTheTargetSendsOneMatchRecordAFarOneNone()
+    // A real drag, released with the card under the finger: near the word one match record, far none; only a right
+    // card dropped near stays, and only a wrong one costs a star.
+    [Theory]
+    [InlineData(true, true, 1, 3, true)]
+    [InlineData(true, false, 0, 3, false)]
+    [InlineData(false, true, 1, 2, false)]
+    [InlineData(false, false, 0, 2, false)]
+    public void ADropNearTheTargetSendsOneMatchRecordAFarOneNone(bool right, bool near, int records, int stars, bool placed)
     {
         var m = Start("cat", "dog", "sun");
         m.StartLesson();
         Playing(m);
-        var right = m.Item.Single(c => c.IsRight);
-        var wrong = m.Item.First(c => !c.IsRight);
-        // The release rule alone: a real drop released over the card is also a tap of it.
-        wrong.OnPointerDown(null);
-        wrong.OnPointerUp(null);
-        Assert.Empty(rig.Bodies(38));
-        Assert.Equal(2, m.StartNum);
-        rig.World.Input.Drag(Plexo.Engine.Coords.ScreenCenter(right.Node), Plexo.Engine.Coords.ScreenCenter(m.WordText!.Node));
+        var card = right ? m.Item.Single(c => c.IsRight) : m.Item.First(c => !c.IsRight);
+        var from = Coords.ScreenCenter(card.Node);
+        var to = near ? Coords.ScreenCenter(m.WordText!.Node) : from + new System.Numerics.Vector2(0, 60);
+        rig.World.Input.Drag(from, to);
         rig.World.RunFrames(12);
-        var match = Assert.Single(rig.Bodies(38));
-        Assert.Contains("\"Word\":\"cat\",\"TargetWord\":\"cat\"", match);
-        Assert.False(right.Node.Get<UiImage>()!.Enabled);
-        Assert.All(m.Item, c => Assert.False(c.CanMove));
+
+        var bodies = rig.Bodies(38);
+        Assert.Equal(records, bodies.Count);
+        if (records == 1)
+            Assert.Contains("\"Word\":\"" + card.SelfContent + "\",\"TargetWord\":\"cat\"", bodies[0]);
+        Assert.Equal(stars, m.StartNum);
+        Assert.Equal(!placed, card.Node.Get<UiImage>()!.Enabled);
+        Assert.All(m.Item, c => Assert.Equal(!placed, c.CanMove));
+        if (!placed)
+            Assert.Equal(Coords.ScreenCenter(card.Node.Parent!), Coords.ScreenCenter(card.Node));
     }
 
     [Fact]
