@@ -77,9 +77,13 @@ public sealed class QuestionRig : IDisposable
         Calls("RecordPlexoEvent").Where(c => c.Args.Count > 1 && Convert.ToInt32(c.Args[0]) == (int)kind)
             .Select(c => JsonNode.Parse(Convert.ToString(c.Args[1])!)!.AsObject()).ToList();
 
-    public void Score(float score) =>
+    /// <summary>The child speaks and the host judges it: as a host does, the speech start comes before the score.</summary>
+    public void Score(float score)
+    {
+        World.PostHostMessage(AndroidMessager.ReceiverName!, "DidDetectedSpeechStarted", "0");
         World.PostHostMessage(AndroidMessager.ReceiverName!, "EvalReturn",
             new JsonObject { ["finished"] = 1, ["all"] = score, ["status"] = 0, ["details"] = "x:" + score }.ToJsonString());
+    }
 
     public void Dispose() => World.Dispose();
 }
