@@ -41,6 +41,8 @@ public sealed class QuestionRig : IDisposable
         config.BookPages["p4"] = new BookPage { Id = "p4", GroupId = "g1", Line = "Skipped.", Skip = true };
         Scene.WeeklyChallenge = new WeeklyChallenge { Name = "week", Uuid = "uuid-1", Config = config };
         Scene.BgUI = UIManager.Instance.OpenUIPanel<UIChallengeBG>(RenderType.AutoScale);
+        // As the run does once its background is up, the download panel goes (here at once).
+        UIManager.TryClose<DownloadPanel>();
         World.Step();
     }
 

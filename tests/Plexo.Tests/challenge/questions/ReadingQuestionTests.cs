@@ -1,3 +1,4 @@
+using Plexo.DevHost;
 using Plexo.Engine;
 using SV.Proto.EventTrack;
 
@@ -206,5 +207,39 @@ public class ReadingQuestionTests
         rig.Await(() => run.IsDone, 40);
         Assert.Single(rig.Calls("Eval"));
         Assert.Equal([false], rig.Scene.Result);
+    }
+
+    static UiRect Face(QuizReadWindow window) => window switch
+    {
+        UIReadSayIt page => page.PageParent!,
+        UIChallengeReadCoveredWord card => card.CardParent!,
+        _ => throw new ArgumentException(window.GetType().Name),
+    };
+
+    // What a press at the card's centre and at the sentence meets: the cover while the card is covered, the face
+    // and its text once it shows (from the start in the plain sentence reading, after the turn in the covered ones).
+    [Theory]
+    [InlineData("ReadText", false)]
+    [InlineData("ReadSayIt", false)]
+    [InlineData("ReadCoveredText", true)]
+    [InlineData("ReadCoveredWord", true)]
+    public void The_face_lies_over_the_cover_once_it_shows(string type, bool covered)
+    {
+        using var rig = new QuestionRig();
+        var (_, run) = rig.Start(QuestionRig.Module(type, limit: 3));
+        rig.Await(() => rig.Calls("Eval").Any(), 20);
+        var window = ReadWindow(type)!;
+        var face = Face(window).Node;
+        Assert.NotEqual("", window.RootText!.Text);
+        if (covered)
+        {
+            Assert.Equal("HideImage", Reach.Cover(face));
+            Assert.Equal("HideImage", Reach.Cover(window.RootText.Node));
+            rig.Score(0.9f);
+            rig.Await(() => face.ActiveSelf && face.LocalRotation == System.Numerics.Quaternion.Identity, 10);
+        }
+        Assert.Equal(Reach.Kind.Reachable, Reach.Of(face));
+        Assert.Equal(Reach.Kind.Reachable, Reach.Of(window.RootText.Node));
+        rig.Await(() => run.IsDone, 30);
     }
 }
