@@ -11,7 +11,6 @@ public class ChallengeChooseInitial : WindowChallenge<UIChallengeChooseInitial>
 {
     public const string Letters = "abcdefghijklmnopqrstuvwxyz";
 
-
     public UIChallengeChooseInitial.ShowType Type => QuizType switch
     {
         "ChooseInitailListen" => UIChallengeChooseInitial.ShowType.Listen,
@@ -21,12 +20,12 @@ public class ChallengeChooseInitial : WindowChallenge<UIChallengeChooseInitial>
 
 
     /// <summary>
-    /// The letter buttons: the right one and up to count − 1 others. The other case of the right letter is left out,
-    /// since a child who taps it has found the letter.
+    /// The letter buttons: the right one and up to count − 1 others, compared exactly: for a word that starts with a
+    /// capital, its lower-case twin is one of the others, and a wrong answer.
     /// </summary>
     public static char[] Options(char first, int count)
     {
-        var others = Letters.Where(c => c != first && char.ToLowerInvariant(c) != char.ToLowerInvariant(first)).ToArray().Shuffle();
+        var others = Letters.Where(c => c != first).ToArray().Shuffle();
         return others.Take(Math.Max(0, count - 1)).Append(first).ToArray().Shuffle();
     }
 

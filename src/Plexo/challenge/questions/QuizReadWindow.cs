@@ -28,12 +28,18 @@ public abstract class QuizReadWindow : UUIAutoGenWindow
     {
         var root = UITemplates.PanelRoot<T>().Node;
         var content = Ui.Rect(root, "ConTent", new Vector2(1400, 900)).Node;
-        var card = Ui.Rect(content, face, new Vector2(700, 600), new Vector2(0, 100)).Node;
+        // The cover lies behind the face: a hidden face shows the cover, a shown one lies over it whole.
+        Node card;
+        if (cover)
+        {
+            Ui.Image(content, "HideImage", new Vector2(700, 600), new Vector2(0, 100));
+            card = Ui.Image(content, face, new Vector2(700, 600), new Vector2(0, 100)).Node;
+        }
+        else
+            card = Ui.Rect(content, face, new Vector2(700, 600), new Vector2(0, 100)).Node;
         if (picture)
             Ui.Rect(card, face == "PageParent" ? "IconBookPage" : "CardPage", new Vector2(600, 420), new Vector2(0, 60)).Node.Add<UiPicture>();
         Ui.Text(card, "RootText", "", new Vector2(680, 120), 56, new Vector2(0, -220));
-        if (cover)
-            Ui.Image(content, "HideImage", new Vector2(700, 600), new Vector2(0, 100));
         Ui.Button(content, "Bt_read", new Vector2(140, 140), new Vector2(420, 100), "Hear");
         var mark = Ui.Rect(content, "result_spine", new Vector2(200, 200), new Vector2(300, 300)).Node;
         Node.Create("Skeleton", mark).Add<UiSkeleton>().Data = ShippedAssets.Skeleton("challenge", ShippedAssets.ChallengeClips);

@@ -3,15 +3,29 @@ using SV.Proto.Lecture;
 /// <summary>
 /// The reading questions' take: the child reads within the count-down, and a result may still come up to 10 s
 /// after it. A press on the hear-it button stops the take, plays the text, and starts a fresh take with a fresh
-/// count-down 1.6 s after the voice ended.
+/// count-down 1.6 s after the voice ended. Each take is asked for once: a recorder that refuses it leaves the card
+/// without a reading. A question left in the middle of a take drops that take, so its score never reaches the next
+/// card's.
 /// </summary>
 public abstract class ReadChallenge<TWindow> : WindowChallenge<TWindow> where TWindow : QuizReadWindow, new()
 {
     public const float GraceSeconds = 10f;
-    public const float RetrySeconds = 0.5f;
 
     /// <summary>Whether a score is a right reading: strictly above the pass mark.</summary>
     public static bool IsRight(float? score) => score is { } s && s > Const.RIGHT_SCORE;
+
+    private bool _reading;
+
+    public override IEnumerator OnExit()
+    {
+        // Left from the pause menu during a take: the recorder would keep it and hand its score to the next take.
+        if (_reading)
+        {
+            _reading = false;
+            RecordManager.Instance.CancelRecord();
+        }
+        yield return base.OnExit();
+    }
 
     /// <summary>
     /// Runs the takes; the score, or none when none came in time. The count-down runs <paramref name="limit"/> from
@@ -23,8 +37,8 @@ public abstract class ReadChallenge<TWindow> : WindowChallenge<TWindow> where TW
         var deadline = until ?? (float)Clock.Time + limit;
         if (until == null)
             Scene.SetCD(deadline);
-        var started = Start(text, s => res = s);
-        var retry = (float)Clock.Time + RetrySeconds;
+        _reading = true;
+        Start(text, s => res = s);
         while (Clock.Time < deadline + GraceSeconds)
         {
             if (heard() is { } playTime)
@@ -39,20 +53,14 @@ public abstract class ReadChallenge<TWindow> : WindowChallenge<TWindow> where TW
                 Scene.SetCD(deadline);
                 yield return Wait.Seconds(0.6);
                 res = null;
-                started = Start(text, s => res = s);
-                retry = (float)Clock.Time + RetrySeconds;
+                Start(text, s => res = s);
                 continue;
             }
             if (res != null)
                 break;
-            // A recorder still busy with the last take refuses; ask again until it takes this one.
-            if (!started && Clock.Time >= retry)
-            {
-                started = Start(text, s => res = s);
-                retry = (float)Clock.Time + RetrySeconds;
-            }
             yield return null;
         }
+        _reading = false;
         done(res);
     }
 

@@ -41,6 +41,8 @@ public sealed class QuestionRig : IDisposable
         config.BookPages["p4"] = new BookPage { Id = "p4", GroupId = "g1", Line = "Skipped.", Skip = true };
         Scene.WeeklyChallenge = new WeeklyChallenge { Name = "week", Uuid = "uuid-1", Config = config };
         Scene.BgUI = UIManager.Instance.OpenUIPanel<UIChallengeBG>(RenderType.AutoScale);
+        // As the run does once its background is up, the download panel goes (here at once).
+        UIManager.TryClose<DownloadPanel>();
         World.Step();
     }
 
@@ -77,9 +79,13 @@ public sealed class QuestionRig : IDisposable
         Calls("RecordPlexoEvent").Where(c => c.Args.Count > 1 && Convert.ToInt32(c.Args[0]) == (int)kind)
             .Select(c => JsonNode.Parse(Convert.ToString(c.Args[1])!)!.AsObject()).ToList();
 
-    public void Score(float score) =>
+    /// <summary>The child speaks and the host judges it: as a host does, the speech start comes before the score.</summary>
+    public void Score(float score)
+    {
+        World.PostHostMessage(AndroidMessager.ReceiverName!, "DidDetectedSpeechStarted", "0");
         World.PostHostMessage(AndroidMessager.ReceiverName!, "EvalReturn",
             new JsonObject { ["finished"] = 1, ["all"] = score, ["status"] = 0, ["details"] = "x:" + score }.ToJsonString());
+    }
 
     public void Dispose() => World.Dispose();
 }

@@ -191,16 +191,36 @@ public class QuestionRoundTests
         Assert.Equal(expected, new string(ChallengeChooseInitial.Options(first, options)));
     }
 
+    // Exact comparison: every letter but the right one is a candidate, the lower-case twin of a capital included.
     [Theory]
-    [InlineData('A')]
-    [InlineData('a')]
-    public void The_other_case_of_the_right_letter_is_never_a_distractor(char first)
+    [InlineData('A', 27)]
+    [InlineData('a', 26)]
+    [InlineData('1', 27)]
+    public void Every_other_letter_may_be_a_distractor_the_twin_of_a_capital_too(char first, int all)
     {
         using var world = World.Enter(new WorldOptions());
         var letters = ChallengeChooseInitial.Options(first, 30);
-        Assert.Contains(first, letters);
-        Assert.Equal(26, letters.Length);
-        Assert.Single(letters, c => char.ToLowerInvariant(c) == char.ToLowerInvariant(first));
+        Assert.Equal(all, letters.Length);
+        Assert.Single(letters, c => c == first);
+        Assert.Equal(ChallengeChooseInitial.Letters.Append(first).Distinct().Order(), letters.Order());
+    }
+
+    [Fact]
+    public void A_tap_on_the_lower_case_twin_of_a_capital_first_letter_is_wrong()
+    {
+        using var rig = new QuestionRig();
+        var words = rig.Scene.WeeklyChallenge!.Config.Words;
+        words.Clear();
+        words["Ann"] = new SV.Proto.Lecture.Word { Id = "w-ann", Word_ = "Ann", Name = "Ann" };
+        rig.Start(QuestionRig.Module("ChooseInitailLook", limit: 5, options: 26));
+        rig.Await(() => rig.Scene.BgUI!.endTime > 0, 20);
+        var rows = Window<UIChallengeChooseInitial>().TableWordTableManager.Select(r => r.Model!).ToList();
+        Assert.Contains(rows, r => r.key == 'A');
+        var twin = rows.Single(r => r.key == 'a');
+        twin.OnItemClick!(twin);
+        rig.Await(() => rig.Scene.Result.Count > 0, 5);
+        Assert.Equal([false], rig.Scene.Result);
+        Assert.Equal("", (string)rig.Records(E_DATA_TYPE.ReviewPickIt).Single()["Word"]!);
     }
 
     [Fact]

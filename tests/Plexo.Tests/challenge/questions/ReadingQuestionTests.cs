@@ -1,3 +1,4 @@
+using Plexo.DevHost;
 using Plexo.Engine;
 using SV.Proto.EventTrack;
 
@@ -64,6 +65,8 @@ public class ReadingQuestionTests
         Assert.Equal(offered, window.Bt_read!.Node.ActiveSelf);
         if (!offered)
             return;
+        // Pressed once the take no longer waits for speech: a take still waiting refuses the fresh one.
+        rig.Await(() => !RecordManager.Instance.IsWaiting, 5);
         var plays = rig.Calls("PlayAudio").Count();
         window.Bt_read.Node.Get<UIMouseClick>()!.OnClick!(null);
         Assert.False(window.Bt_read.Node.ActiveSelf);
@@ -158,5 +161,85 @@ public class ReadingQuestionTests
         Assert.Equal(["p1", "p2", "p3"], asked);
         Assert.Equal(3, rig.Scene.Result.Count);
         Assert.Equal([true, true, true], rig.Scene.Result);
+    }
+
+    // A reading left from the pause menu while its take still waits: the next reading card asks for its own take
+    // once, and the late score of the left one never counts for it.
+    [Theory]
+    [InlineData("ReadCoveredWord", false)]
+    [InlineData("ReadWord", false)]
+    [InlineData("ReadText", false)]
+    [InlineData("ReadCoveredWord", true)]
+    [InlineData("ReadWord", true)]
+    [InlineData("ReadText", true)]
+    public void A_reading_left_from_the_pause_menu_never_scores_the_next_card(string next, bool speaking)
+    {
+        using var rig = new QuestionRig();
+        var (_, left) = rig.Start(QuestionRig.Module("ReadWord", limit: 5));
+        rig.Await(() => rig.Calls("Eval").Any(), 20);
+        if (speaking)
+            rig.Await(() => RecordManager.Instance._isStartRecord, 5);
+        rig.Scene.Pause();
+        rig.Scene.OnNext();
+        rig.Await(() => left.IsDone, 10);
+        var asked = rig.Calls("Eval").Count();
+        var (_, run) = rig.Start(QuestionRig.Module(next, limit: 3));
+        rig.Await(() => rig.Scene.BgUI!.endTime > 0, 20);
+        rig.RunUntil(() => RecordManager.Instance.IsStarting, 4);
+        rig.Score(0.9f);
+        rig.Await(() => run.IsDone, 40);
+        Assert.Equal([false], rig.Scene.Result);
+    }
+
+    // The take is asked for once: a recorder still busy with another take refuses it, and the card waits out its
+    // count-down and the grace and counts as wrong.
+    [Theory]
+    [InlineData("ReadWord")]
+    [InlineData("ReadCoveredWord")]
+    [InlineData("ReadText")]
+    public void A_refused_take_is_not_asked_again(string type)
+    {
+        using var rig = new QuestionRig();
+        // Another take that waits for speech well into the card's count-down.
+        Assert.True(RecordManager.Instance.StartEvalRecord(null, "other", "other", 6f, 3.5f, null, null, null, 1, null));
+        rig.Await(() => RecordManager.Instance.IsWaiting, 5);
+        var (_, run) = rig.Start(QuestionRig.Module(type, limit: 2));
+        rig.Await(() => run.IsDone, 40);
+        Assert.Single(rig.Calls("Eval"));
+        Assert.Equal([false], rig.Scene.Result);
+    }
+
+    static UiRect Face(QuizReadWindow window) => window switch
+    {
+        UIReadSayIt page => page.PageParent!,
+        UIChallengeReadCoveredWord card => card.CardParent!,
+        _ => throw new ArgumentException(window.GetType().Name),
+    };
+
+    // What a press at the card's centre and at the sentence meets: the cover while the card is covered, the face
+    // and its text once it shows (from the start in the plain sentence reading, after the turn in the covered ones).
+    [Theory]
+    [InlineData("ReadText", false)]
+    [InlineData("ReadSayIt", false)]
+    [InlineData("ReadCoveredText", true)]
+    [InlineData("ReadCoveredWord", true)]
+    public void The_face_lies_over_the_cover_once_it_shows(string type, bool covered)
+    {
+        using var rig = new QuestionRig();
+        var (_, run) = rig.Start(QuestionRig.Module(type, limit: 3));
+        rig.Await(() => rig.Calls("Eval").Any(), 20);
+        var window = ReadWindow(type)!;
+        var face = Face(window).Node;
+        Assert.NotEqual("", window.RootText!.Text);
+        if (covered)
+        {
+            Assert.Equal("HideImage", Reach.Cover(face));
+            Assert.Equal("HideImage", Reach.Cover(window.RootText.Node));
+            rig.Score(0.9f);
+            rig.Await(() => face.ActiveSelf && face.LocalRotation == System.Numerics.Quaternion.Identity, 10);
+        }
+        Assert.Equal(Reach.Kind.Reachable, Reach.Of(face));
+        Assert.Equal(Reach.Kind.Reachable, Reach.Of(window.RootText.Node));
+        rig.Await(() => run.IsDone, 30);
     }
 }
