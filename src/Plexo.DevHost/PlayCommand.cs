@@ -33,9 +33,10 @@ public static class PlayCommand
         public int ScreenWidth { get; init; } = 1920;
         public int ScreenHeight { get; init; } = 1080;
         public DateTime Clock { get; init; } = DefaultClock;
+        public bool Sight { get; init; }
     }
 
-    public const string Usage = "usage: plexo-dev play <course folder> [--time <seconds>] [--verbose] [--child <file>] [--screen <w>x<h>] [--clock <time>] (plexo-dev --help tells more)";
+    public const string Usage = "usage: plexo-dev play <course folder> [--time <seconds>] [--verbose] [--child <file>] [--screen <w>x<h>] [--clock <time>] [--sight] (plexo-dev --help tells more)";
 
     /// <summary>The process status: see <see cref="Cli.Help"/>.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error, CancellationToken stop = default, Func<string>? howStopped = null)
@@ -129,6 +130,12 @@ public static class PlayCommand
         host.Answered += transcript.Request;
         host.ChildNote += transcript.Child;
         EngineLog.Line += transcript.Log;
+        var sight = options.Sight ? new Sight(transcript.Line) : null;
+        if (sight != null)
+        {
+            transcript.Lesson += sight.Heard;
+            EngineLog.Line += sight.Log;
+        }
         try
         {
             // A stop that came while the host was still reading the course's document: nothing has started.
@@ -155,6 +162,7 @@ public static class PlayCommand
                         transcript.StarCounter(lesson.StarSpine.Current(0));
                 }
                 transcript.Stickers(ShownStickerNames(StickerManager.Current, stickers));
+                if (!transcript.Exited) sight?.Check();
                 if (transcript.Exited)
                 {
                     transcript.End();
@@ -234,6 +242,9 @@ public static class PlayCommand
             {
                 case "--verbose":
                     options = options with { Verbose = true };
+                    break;
+                case "--sight":
+                    options = options with { Sight = true };
                     break;
                 case "--time":
                     if (Value(ref i) is not { } t || !double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds > 0) || double.IsInfinity(seconds))

@@ -42,9 +42,10 @@ public class PuzzleCoursesPlayTests
         Assert.Equal(4, Count(lines, "record: FlipItSecond 41 ", "\"IsCorrect\":true"));
         // Two deals of card turning, each ending on its star card with one word.
         Assert.Equal(2, Count(lines, "record: WordInfo 33 "));
-        // The rub game reads every page of the book once it is revealed.
+        // The rub game reads every page of the book once it is revealed, and leaves out the cover page.
         var rub = lines.SkipWhile(l => l != "module: started DrawingLessonModule").TakeWhile(l => l != "module: started PuzzleGameModule").ToList();
-        Assert.Equal(6, Count(rub, "host: PlayAudio \"<cache>/", "___read.mp3\""));
+        Assert.Equal(5, Count(rub, "host: PlayAudio \"<cache>/", "___read.mp3\""));
+        Assert.DoesNotContain("host: PlayAudio \"<cache>/0___read.mp3\"", rub);
         // Four pages of six pieces: every piece locks, most by a swap that may lock the other piece too.
         var rect = Between(lines, "module: started PuzzleGameModule", "module: started PuzzleGameModule_L1");
         Assert.Equal(24, Locks(rect));

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Plexo.Engine;
+
+namespace Plexo.DevHost;
+
+/// <summary>
+/// `play --sight`: what the child sees, checked on the engine's state at the end of each frame in which a teacher
+/// line started or the running module set a step. Every shown text and picture of the running lesson module and of
+/// each open window must be on the screen, its centre must not lie under another shown, opaque element drawn in
+/// front of it (its own children are part of it), and no shown text may overlap a shown picture other than one it
+/// sits on. Each finding is printed once a play, as a `sight:` line naming the module, the element, what covers it
+/// or where it stands, and the moment it was first seen.
+/// </summary>
+public sealed class Sight(Action<string> report)
+{
+    const string StepLine = "SetStep - ";
+    readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    string? due;
+    readonly HashSet<Node> windows = new();
+    readonly List<(string Moment, double Until, List<SightCheck.Finding> Findings)> waiting = new();
+
+    // What a moment shows is a finding only if it still stands this much later: a slide or a fade under way, or a
+    // panel that leaves in the next frame, is not what the child is left looking at.
+    const double Settle = 1.0;
+
+    /// <summary>A teacher line starts: the next frame's end is a moment to look.</summary>
+    public void Heard(LessonEvent e)
+    {
+        if (e.Kind == LessonEventKind.TeacherLine)
+            Due(e.Name.Length > 0 ? "line " + e.Name : "page line");
+        else if (e.Kind == LessonEventKind.ModuleStarted)
+            Due("start of " + e.Name);
+    }
+
+    /// <summary>The module base logs each step it sets.</summary>
+    public void Log(string text, string stack, LogKind kind)
+    {
+        if (text.StartsWith(StepLine, StringComparison.Ordinal))
+            Due("step " + text[StepLine.Length..].Trim());
+    }
+
+    // Several moments in one frame are one look; it is named by the first.
+    void Due(string moment) => due ??= moment;
+
+    /// <summary>Looks, when a moment came in the frame just run, and again once it has settled.</summary>
+    public void Check()
+    {
+        // A window that opened is a moment too: a quiz's questions set no steps and a lobby game's few.
+        if (UIManager.TryGet() is { } ui)
+        {
+            var now = ui.OpenPanels.Where(p => p is UUIAutoGenWindow && p.IsAlive()).Select(p => p.Node).ToList();
+            foreach (var w in now)
+                if (!windows.Contains(w)) Due("open of " + w.Name);
+            windows.Clear();
+            windows.UnionWith(now);
+        }
+        var time = Clock.UnscaledTime;
+        if (due is { } moment)
+        {
+            due = null;
+            var look = SightCheck.Look();
+            if (look.Count > 0) waiting.Add((moment, time + Settle, look));
+        }
+        HashSet<string>? again = null;
+        for (var i = 0; i < waiting.Count; i++)
+        {
+            var (at, until, first) = waiting[i];
+            if (time < until) continue;
+            waiting.RemoveAt(i--);
+            again ??= SightCheck.Look().Select(f => f.Key).ToHashSet(StringComparer.Ordinal);
+            foreach (var finding in first)
+                if (again.Contains(finding.Key) && reported.Add(finding.Key))
+                    report("sight: " + finding.Key + finding.Detail + " at " + at);
+        }
+    }
+}

@@ -1,0 +1,310 @@
+using System.Numerics;
+using Plexo.Engine;
+
+namespace Plexo.DevHost;
+
+/// <summary>
+/// One look at the screen for <see cref="Sight"/>. Every drawn graphic of every canvas is taken in draw order (the
+/// order the hit test takes them in, reversed: canvases by overlay, sort order and place, then depth first, a
+/// later sibling in front), with what the hit test honours: inactive objects, zero scales, masks and rect clips.
+/// Shown: an alpha (its own times its opacity groups') above nothing and a rect of some size. A picture: an image
+/// of a sprite, or a raw picture of a texture or a render target, whose texture is more than one pixel (a 1×1
+/// texture is a placeholder or a colour swatch, and a sprite-less image a colour panel: neither is a picture to
+/// see, though both cover what lies behind when opaque). Opaque at a point: an image or a raw picture whose alpha
+/// times its texture's alpha there (its colour alone without a sprite) is at least one half; a texture the engine
+/// cannot read counts as opaque, a render target as see-through (what a camera draws into it is not known here);
+/// texts, skeletons and meshes never cover.
+/// </summary>
+static class SightCheck
+{
+    const float Opaque = 0.5f;
+    // Screen pixels two boxes must share before a text is over a picture, and a box may stand out of one it sits on.
+    const float Slack = 2f;
+
+    public readonly record struct Finding(string Key, string Detail);
+
+    sealed class Drawn(Node node, UiGraphic graphic, ViewCamera? camera, UiRect[] clips, int order)
+    {
+        public readonly Node Node = node;
+        public readonly UiGraphic Graphic = graphic;
+        public readonly ViewCamera? Camera = camera;
+        public readonly UiRect[] Clips = clips;
+        public readonly int Order = order;
+        public RectF Box;
+        public string? Subject;
+    }
+
+    public static List<Finding> Look()
+    {
+        var found = new List<Finding>();
+        var subjects = Subjects();
+        if (subjects.Count == 0) return found;
+        var drawn = DrawOrder(World.Current);
+        foreach (var d in drawn)
+        {
+            d.Box = ScreenBox(d.Camera, d.Graphic.Rect.WorldCorners());
+            d.Subject = SubjectOf(d.Node, subjects);
+        }
+        var pictures = drawn.Where(d => d.Subject != null && Shown(d) && IsPicture(d.Graphic) && VisibleBox(d) is { Width: > 0, Height: > 0 }).ToList();
+        foreach (var e in drawn)
+        {
+            if (e.Subject is not { } module || !Shown(e)) continue;
+            var text = e.Graphic as UiText;
+            RectF box;
+            if (text != null)
+            {
+                if (text.ShownText.Trim().Length == 0 || InkBox(text, e.Camera) is not { } ink) continue;
+                box = ink;
+            }
+            else if (IsPicture(e.Graphic)) box = e.Box;
+            else continue;
+            var centre = box.Center;
+            // A centre that its own mask cuts away is not shown: a page scrolled out of its window, say.
+            if (!InsideClips(e.Clips, e.Camera, centre)) continue;
+            var name = module + " " + PathOf(e.Node, subjects);
+            if (!Reach.OnScreen(centre))
+            {
+                // Wholly off the screen is put away (slid or flown out); cut by its edge is a layout fault.
+                if (OnScreenPart(box) is { Width: > Slack, Height: > Slack })
+                    found.Add(new(name + " cut by the screen's edge", " " + Reach.Where(centre)));
+                continue;
+            }
+            if (Cover(drawn, e, centre) is { } cover)
+                found.Add(new(name + " under " + PathOf(cover.Node, subjects), ""));
+            if (text != null)
+                foreach (var p in pictures)
+                    if (p != e && Over(box, e, p) && SeenAt(drawn, p, box))
+                        found.Add(new(name + " over " + PathOf(p.Node, subjects), ""));
+        }
+        return found;
+    }
+
+    // The running lesson module and the open windows, by the name their findings carry.
+    static Dictionary<Node, string> Subjects()
+    {
+        var subjects = new Dictionary<Node, string>();
+        if (LessonManager.TryGet()?.CurrentModule is { } m && m.IsAlive() && m.Node.ActiveInTree)
+            subjects[m.Node] = m.ModuleName.Length > 0 ? m.ModuleName : m.GetType().Name;
+        if (UIManager.TryGet() is { } ui)
+            foreach (var panel in ui.OpenPanels)
+                if (panel is UUIAutoGenWindow && panel.IsAlive() && panel.Node.ActiveInTree)
+                    subjects.TryAdd(panel.Node, panel.GetType().Name);
+        return subjects;
+    }
+
+    static string? SubjectOf(Node n, Dictionary<Node, string> subjects)
+    {
+        for (Node? x = n; x is not null; x = x.Parent)
+            if (subjects.TryGetValue(x, out var name)) return name;
+        return null;
+    }
+
+    // From the subject's own object down, or from under the canvas for an object of none.
+    static string PathOf(Node n, Dictionary<Node, string> subjects)
+    {
+        var names = new List<string>();
+        for (Node? x = n; x is not null; x = x.Parent)
+        {
+            if (x.Get<UiCanvas>() is { IsActiveAndEnabled: true } c && c.IsRoot) break;
+            names.Add(x.Name);
+            if (subjects.ContainsKey(x)) break;
+        }
+        names.Reverse();
+        return string.Join('/', names);
+    }
+
+    static List<Drawn> DrawOrder(World world)
+    {
+        var canvases = new List<(UiCanvas Canvas, int Place)>();
+        var place = 0;
+        void Find(Node n)
+        {
+            if (!n.ActiveInTree) return;
+            if (n.Get<UiCanvas>() is { IsActiveAndEnabled: true } c && (c.IsRoot || c.OverrideSorting)) canvases.Add((c, place++));
+            foreach (var child in n.Children) Find(child);
+        }
+        foreach (var root in world.Roots) Find(root);
+        // The hit test breaks a tie of mode and sort order by the canvases' creation, which it keeps to itself;
+        // the hierarchy's order stands in for it.
+        canvases.Sort(static (a, b) =>
+        {
+            int ma = a.Canvas.EffectiveMode == CanvasMode.ScreenOverlay ? 1 : 0, mb = b.Canvas.EffectiveMode == CanvasMode.ScreenOverlay ? 1 : 0;
+            if (ma != mb) return ma.CompareTo(mb);
+            if (a.Canvas.SortOrder != b.Canvas.SortOrder) return a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder);
+            return a.Place.CompareTo(b.Place);
+        });
+        var drawn = new List<Drawn>();
+        var clips = new List<UiRect>();
+        foreach (var (canvas, _) in canvases)
+        {
+            var camera = canvas.EventCamera;
+            if (canvas.EffectiveMode == CanvasMode.World && camera is null) continue;
+            Visit(canvas.Node, canvas, camera, clips, drawn);
+        }
+        return drawn;
+    }
+
+    static void Visit(Node n, UiCanvas canvas, ViewCamera? camera, List<UiRect> clips, List<Drawn> drawn)
+    {
+        if (!n.ActiveInTree) return;
+        if (n.Get<UiCanvas>() is { IsActiveAndEnabled: true } own && own != canvas && (own.OverrideSorting || own.IsRoot)) return;
+        var scale = n.LocalScale;
+        if (scale.X == 0 || scale.Y == 0) return;
+        var rect = n.Get<UiRect>();
+        var mask = n.Get<UiMask>() is { IsActiveAndEnabled: true } m ? m : null;
+        if (rect is not null && n.Get<UiGraphic>() is { IsActiveAndEnabled: true } g && (mask is null || mask.ShowGraphic))
+            drawn.Add(new Drawn(n, g, camera, clips.ToArray(), drawn.Count));
+        var clipped = rect is not null && (mask is not null || n.Get<RectClip>() is { IsActiveAndEnabled: true });
+        if (clipped) clips.Add(rect!);
+        foreach (var child in n.Children) Visit(child, canvas, camera, clips, drawn);
+        if (clipped) clips.RemoveAt(clips.Count - 1);
+    }
+
+    static bool Shown(Drawn d) => d.Graphic.EffectiveAlpha > 0 && d.Graphic.Rect.Rect is { Width: > 0, Height: > 0 } && d.Node.WorldScale is { X: not 0, Y: not 0 }
+        && d.Graphic is not UiImage { Kind: ImageKind.Filled, Fill: <= 0 };
+
+    static bool IsPicture(UiGraphic g) => g switch
+    {
+        UiImage i => Seen(i.Sprite?.Texture),
+        UiPicture p => p.Target is not null || Seen(p.MainTexture),
+        _ => false,
+    };
+
+    static bool Seen(Texture2D? t) => t is { IsDestroyed: false } && (t.Width > 1 || t.Height > 1);
+
+    // The front-most shown graphic drawn after the element, not its own, that is opaque at the point.
+    static Drawn? Cover(List<Drawn> drawn, Drawn e, Vector2 at)
+    {
+        for (var i = drawn.Count - 1; i > e.Order; i--)
+        {
+            var c = drawn[i];
+            if (!Contains(c.Box, at) || IsUnder(c.Node, e.Node) || !Shown(c)) continue;
+            if (OpaqueAt(c, at) && InsideClips(c.Clips, c.Camera, at)) return c;
+        }
+        return null;
+    }
+
+    static bool OpaqueAt(Drawn c, Vector2 at)
+    {
+        var alpha = c.Graphic.EffectiveAlpha;
+        if (alpha < Opaque) return false;
+        var rect = c.Graphic.Rect;
+        if (!Coords.ScreenToLocalInRect(rect, at, c.Camera, out var local) || !rect.Rect.Contains(local)) return false;
+        var r = rect.Rect;
+        float u = (local.X - r.X) / r.Width, v = (local.Y - r.Y) / r.Height;
+        switch (c.Graphic)
+        {
+            case UiImage image:
+                if (image.Sprite is not { } sprite) return true;
+                if (sprite.Texture is not { } tex) return true;
+                return alpha * TextureAlpha(tex, sprite.Rect.X + u * sprite.Rect.Width, sprite.Rect.Y + v * sprite.Rect.Height) >= Opaque;
+            case UiPicture picture:
+                if (picture.Target is not null) return false;
+                if (picture.MainTexture is not { } raw) return true;
+                var uv = picture.UvRect;
+                return alpha * TextureAlpha(raw, (uv.X + u * uv.Width) * raw.Width, (uv.Y + v * uv.Height) * raw.Height) >= Opaque;
+            default:
+                return false;
+        }
+    }
+
+    static float TextureAlpha(Texture2D tex, float x, float y)
+    {
+        if (tex.IsDestroyed) return 0;
+        if (!tex.IsReadable || !tex.HasPixels || tex.Width <= 0 || tex.Height <= 0) return 1;
+        var px = Math.Clamp((int)MathF.Floor(x), 0, tex.Width - 1);
+        var py = Math.Clamp((int)MathF.Floor(y), 0, tex.Height - 1);
+        return tex.GetPixel(px, py).A / 255f;
+    }
+
+    // A text over a picture that is not its own, nor one it sits on (drawn behind it and holding all of it).
+    static bool Over(RectF ink, Drawn text, Drawn picture)
+    {
+        if (IsUnder(picture.Node, text.Node) || IsUnder(text.Node, picture.Node)) return false;
+        if (VisibleBox(picture) is not { } seen) return false;
+        float w = MathF.Min(ink.XMax, seen.XMax) - MathF.Max(ink.XMin, seen.XMin);
+        float h = MathF.Min(ink.YMax, seen.YMax) - MathF.Max(ink.YMin, seen.YMin);
+        if (w <= Slack || h <= Slack) return false;
+        var holds = ink.XMin >= seen.XMin - Slack && ink.XMax <= seen.XMax + Slack && ink.YMin >= seen.YMin - Slack && ink.YMax <= seen.YMax + Slack;
+        return !(holds && picture.Order < text.Order);
+    }
+
+    // Whether the picture shows where the text meets it: no opaque element drawn after it, not its own, lies there
+    // (the page the text sits on, say, when the picture is a page behind).
+    static bool SeenAt(List<Drawn> drawn, Drawn picture, RectF ink)
+    {
+        if (VisibleBox(picture) is not { } seen) return false;
+        var at = RectF.MinMax(MathF.Max(ink.XMin, seen.XMin), MathF.Max(ink.YMin, seen.YMin), MathF.Min(ink.XMax, seen.XMax), MathF.Min(ink.YMax, seen.YMax)).Center;
+        return Cover(drawn, picture, at) is null;
+    }
+
+    // The picture's box cut to its masks' boxes.
+    static RectF? VisibleBox(Drawn d)
+    {
+        var box = d.Box;
+        foreach (var clip in d.Clips)
+        {
+            var c = ScreenBox(d.Camera, clip.WorldCorners());
+            box = RectF.MinMax(MathF.Max(box.XMin, c.XMin), MathF.Max(box.YMin, c.YMin), MathF.Min(box.XMax, c.XMax), MathF.Min(box.YMax, c.YMax));
+            if (box.Width <= 0 || box.Height <= 0) return null;
+        }
+        return box;
+    }
+
+    // Where the text's generated lines stand on the screen, or none when no line has width.
+    static RectF? InkBox(UiText text, ViewCamera? camera)
+    {
+        var layout = text.Layout;
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        foreach (var line in layout.Lines)
+        {
+            if (line.Width <= 0 || line.StartChar >= layout.CharPositions.Count) continue;
+            var left = layout.CharPositions[line.StartChar].X;
+            if (float.IsNaN(left)) continue;
+            xMin = MathF.Min(xMin, left);
+            xMax = MathF.Max(xMax, left + line.Width);
+            yMin = MathF.Min(yMin, line.Top - line.Height);
+            yMax = MathF.Max(yMax, line.Top);
+        }
+        if (xMin > xMax) return null;
+        var n = text.Node;
+        return ScreenBox(camera,
+        [
+            n.ToWorld(new Vector3(xMin, yMin, 0)), n.ToWorld(new Vector3(xMin, yMax, 0)),
+            n.ToWorld(new Vector3(xMax, yMax, 0)), n.ToWorld(new Vector3(xMax, yMin, 0)),
+        ]);
+    }
+
+    static RectF OnScreenPart(RectF b) => RectF.MinMax(MathF.Max(b.XMin, 0), MathF.Max(b.YMin, 0), MathF.Min(b.XMax, Device.ScreenWidth), MathF.Min(b.YMax, Device.ScreenHeight));
+
+    static RectF ScreenBox(ViewCamera? camera, Vector3[] corners)
+    {
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        foreach (var corner in corners)
+        {
+            var s = Coords.WorldToScreen(camera, corner);
+            xMin = MathF.Min(xMin, s.X);
+            yMin = MathF.Min(yMin, s.Y);
+            xMax = MathF.Max(xMax, s.X);
+            yMax = MathF.Max(yMax, s.Y);
+        }
+        return RectF.MinMax(xMin, yMin, xMax, yMax);
+    }
+
+    static bool Contains(RectF box, Vector2 p) => p.X >= box.XMin && p.X <= box.XMax && p.Y >= box.YMin && p.Y <= box.YMax;
+
+    static bool InsideClips(UiRect[] clips, ViewCamera? camera, Vector2 at)
+    {
+        foreach (var clip in clips)
+            if (!Coords.RectContainsScreenPoint(clip, at, camera)) return false;
+        return true;
+    }
+
+    // Whether n is the object itself or lies under it.
+    static bool IsUnder(Node n, Node top)
+    {
+        for (Node? x = n; x is not null; x = x.Parent)
+            if (x == top) return true;
+        return false;
+    }
+}
