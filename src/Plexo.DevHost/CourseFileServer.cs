@@ -135,7 +135,7 @@ public sealed class CourseFileServer : IDisposable
     {
         var bound = new ReadBound(stopping.Token);
         var work = openers.Start<object>(() => file.EndsWith(".json", StringComparison.OrdinalIgnoreCase)
-            ? System.Text.Encoding.UTF8.GetBytes(rewrite(TimedRead.ReadText(file, bound)))
+            ? System.Text.Encoding.UTF8.GetBytes(rewrite(Document(file, bound)))
             : Open(file, bound));
         using var both = CancellationTokenSource.CreateLinkedTokenSource(ctx.RequestAborted, stopping.Token);
         try
@@ -164,6 +164,14 @@ public sealed class CourseFileServer : IDisposable
         log($"HTTP {urlPath}: the file did not open within {openTimeout.TotalSeconds:0.###} s: held without an answer");
         await Hold(ctx);
         return null;
+    }
+
+    // The app gets what the text reader makes of a byte that is not UTF-8, as before; the author is told where it is.
+    string Document(string file, ReadBound bound)
+    {
+        var (text, notUtf8) = TimedRead.ReadDocument(file, bound);
+        if (notUtf8 >= 0) log(Utf8Check.Warning(course.Named(file), notUtf8));
+        return text;
     }
 
     static FileStream Open(string file, ReadBound bound)

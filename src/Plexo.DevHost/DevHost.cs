@@ -68,12 +68,12 @@ public sealed class DevHost : INativeHost, IDisposable
     public static DevHost Start(string courseFolder, Action<string>? log = null, ChildScript? child = null, CancellationToken stop = default, bool history = true)
     {
         var course = new CourseFolder(courseFolder) { Stop = stop };
-        var settings = HostSettings.Load(course);
+        var settings = HostSettings.Load(course, log);
         course.OpenLimit = TimeSpan.FromSeconds(settings.OpenTimeout);
         var host = new DevHost(course, settings, log, history);
         try
         {
-            host.Child = child ?? ChildScript.Load(course.ChildFile, course.OpenLimit, stop);
+            host.Child = child ?? ChildScript.Load(course.ChildFile, course.OpenLimit, stop, host.Log);
             // A camera that is no size is the author's error before anything plays.
             host.camera = host.Settings.FrontCamera();
             CheckStartFile(course);
@@ -93,14 +93,17 @@ public sealed class DevHost : INativeHost, IDisposable
     // The start message is all a play begins with: one that cannot be read would leave the app waiting for it.
     static void CheckStartFile(CourseFolder course)
     {
+        string? text;
+        long notUtf8 = -1;
         try
         {
-            TimedRead.Text(course.StartFile, course.OpenLimit, course.Stop);
+            text = TimedRead.Text(course.StartFile, course.OpenLimit, course.Stop, at => notUtf8 = at);
         }
         catch (NotOpenedException e)
         {
             throw new InvalidDataException(course.NotOpened(e, "the host has no start message to send"));
         }
+        if (text is not null) StartMessage.Check(text, notUtf8);
     }
 
     public CourseFolder Course { get; }

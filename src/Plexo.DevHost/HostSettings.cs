@@ -98,12 +98,13 @@ public sealed record HostSettings
     };
 
     /// <summary>Defaults when the file is absent; a malformed file is an error the author must see, in plain words.</summary>
-    public static HostSettings Load(CourseFolder course)
+    /// <param name="warn">Told of what is taken all the same (a byte that is not UTF-8).</param>
+    public static HostSettings Load(CourseFolder course, Action<string>? warn = null)
     {
         string? text;
         try
         {
-            text = TimedRead.Text(course.HostFile, course.OpenLimit, course.Stop);
+            text = TimedRead.Text(course.HostFile, course.OpenLimit, course.Stop, at => warn?.Invoke(Utf8Check.Warning("host.json", at)));
         }
         catch (NotOpenedException e)
         {

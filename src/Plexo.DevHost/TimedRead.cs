@@ -22,13 +22,17 @@ public static class TimedRead
     static readonly FileOpeners openers = new();
 
     /// <summary>The file's text, or none when it is missing.</summary>
+    /// <param name="notUtf8">Told the offset of the first byte that is not UTF-8 (read as U+FFFD), when there is one.</param>
     /// <exception cref="NotOpenedException">the file did not open and read within <paramref name="limit"/>, runs past <see cref="MostText"/> or is a folder</exception>
     /// <exception cref="OperationCanceledException"><paramref name="stop"/> came first</exception>
-    public static string? Text(string? file, TimeSpan limit, CancellationToken stop)
+    public static string? Text(string? file, TimeSpan limit, CancellationToken stop, Action<long>? notUtf8 = null)
     {
         if (file is null) return null;
         if (Directory.Exists(file)) throw NotOpenedException.Folder(file);
-        return File.Exists(file) ? Run(file, read => ReadText(file, read), limit, stop) : null;
+        if (!File.Exists(file)) return null;
+        var (text, invalid) = Run(file, read => ReadDocument(file, read), limit, stop);
+        if (invalid >= 0) notUtf8?.Invoke(invalid);
+        return text;
     }
 
     /// <summary>What <paramref name="read"/> makes of the open file; the stream it gets ends its reads at <see cref="MostBytes"/>.</summary>
@@ -60,18 +64,23 @@ public static class TimedRead
             return true;
         }, limit, stop);
 
-    /// <summary>Reads a document of the folder, at most <see cref="MostText"/>, for a caller with its own thread and its own time limit.</summary>
-    internal static string ReadText(string file, ReadBound bound)
+    /// <summary>
+    /// Reads a document of the folder, at most <see cref="MostText"/>, for a caller with its own thread and its own
+    /// time limit: its text, and the offset of its first byte that is not UTF-8 (-1: none, or another byte-order mark).
+    /// </summary>
+    internal static (string Text, long NotUtf8) ReadDocument(string file, ReadBound bound)
     {
         using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
         // A file's stated length can be nothing (a device, a pipe), so only the bytes read count in the end.
         bound.Check(stream.CanSeek ? stream.Length : 0, MostText, file);
         var bytes = new MemoryStream();
         new BoundedStream(stream, bound, MostText, file).CopyTo(bytes, Piece);
+        var all = bytes.GetBuffer().AsSpan(0, (int)bytes.Length);
+        var invalid = all is [0xFE, 0xFF, ..] or [0xFF, 0xFE, ..] or [0, 0, 0xFE, 0xFF, ..] ? -1 : Utf8Check.FirstInvalid(all);
         bytes.Position = 0;
         // As File.ReadAllText does: UTF-8 unless a byte-order mark says otherwise.
         using var reader = new StreamReader(bytes, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
+        return (reader.ReadToEnd(), invalid);
     }
 
     static T Run<T>(string file, Func<ReadBound, T> read, TimeSpan limit, CancellationToken stop)

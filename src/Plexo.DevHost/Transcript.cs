@@ -18,6 +18,7 @@ public sealed class Transcript(TextWriter output, bool verbose)
     const string EnterScene = "Enter Scene:";
     const string MascotPlay = "DoPlay:";
     const string HostCallLine = "host: ";
+    const string HostWarning = "warning: ";
     // Calls the app makes every frame: the first one is shown, the rest would drown the transcript.
     static readonly HashSet<string> everyFrame = ["StartEngagementDetect"];
     readonly HashSet<string> shownOnce = new();
@@ -369,9 +370,10 @@ public sealed class Transcript(TextWriter output, bool verbose)
             Line("child: " + text);
     }
 
+    /// <summary>A line of the development host's own: with verbose every one, without it its warnings alone.</summary>
     public void HostLine(string text)
     {
-        if (verbose && !closed)
+        if ((verbose || text.StartsWith(HostWarning, StringComparison.Ordinal)) && !closed)
             Line("devhost: " + text);
     }
 
