@@ -161,7 +161,8 @@ public sealed class CourseFileServer : IDisposable
         }
         bound.GiveUp();
         FileOpeners.Abandon(work);
-        log($"HTTP {urlPath}: the file did not open within {openTimeout.TotalSeconds:0.###} s: held without an answer");
+        var what = bound.Opened ? "opened but was not read through" : "did not open";
+        log($"HTTP {urlPath}: the file {what} within {openTimeout.TotalSeconds:0.###} s: held without an answer");
         await Hold(ctx);
         return null;
     }

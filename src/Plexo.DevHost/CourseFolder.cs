@@ -93,7 +93,7 @@ public sealed partial class CourseFolder
     {
         try
         {
-            return TimedRead.Text(file, OpenLimit, Stop);
+            return TimedRead.Text(file, OpenLimit, Stop, at => log(Utf8Check.Warning(Named(file!), at)));
         }
         catch (NotOpenedException e)
         {

@@ -56,6 +56,12 @@ public sealed record HostSettings
     public const double MostOpenTimeout = 3600;
 
     /// <summary>
+    /// A tenth of a second: the read runs on a thread of its own, which a busy machine may take that long to start,
+    /// so a shorter bound would give up reads of files that are there and fine.
+    /// </summary>
+    public const double LeastOpenTimeout = 0.1;
+
+    /// <summary>
     /// The device's front camera: { "width", "height", "rotation" } (a synthetic test pattern of that size,
     /// reported turned by that many degrees) or "none"; absent, a 352 × 288 camera held upright.
     /// </summary>
@@ -141,8 +147,8 @@ public sealed record HostSettings
         "neverAnswer" => IsTextList(value) ? null : "a list of URL paths of files/ as texts, such as [\"/config/mapping.json\"] or [\"/\"]",
         "failingVideos" => IsTextList(value) ? null : "a list of URL paths of videos as texts, such as [\"/content/video-new/class.mp4\"]",
         "hangingSeeks" => value is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False ? null : "true or false",
-        "openTimeout" => value is JsonValue n && n.TryGetValue<double>(out var seconds) && seconds > 0 && seconds <= MostOpenTimeout ? null
-            : $"a number of seconds above 0 and at most {MostOpenTimeout.ToString(CultureInfo.InvariantCulture)}, such as 2",
+        "openTimeout" => value is JsonValue n && n.TryGetValue<double>(out var seconds) && seconds >= LeastOpenTimeout && seconds <= MostOpenTimeout ? null
+            : $"a number of seconds from {LeastOpenTimeout.ToString(CultureInfo.InvariantCulture)} to {MostOpenTimeout.ToString(CultureInfo.InvariantCulture)}, such as 2",
         _ => null,
     };
 

@@ -40,6 +40,7 @@ public static class TimedRead
         Run(file, bound =>
         {
             using var stream = File.OpenRead(file);
+            bound.Opened = true;
             bound.Check();
             return read(new BoundedStream(stream, bound, MostBytes, file));
         }, limit, stop);
@@ -49,6 +50,7 @@ public static class TimedRead
         Run(from, bound =>
         {
             using var source = new FileStream(from, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            bound.Opened = true;
             // Opening can take as long as it likes (a named pipe); nothing is written for a read given up by then.
             bound.Check(source.CanSeek ? source.Length : 0, MostBytes, from);
             try
@@ -71,6 +73,7 @@ public static class TimedRead
     internal static (string Text, long NotUtf8) ReadDocument(string file, ReadBound bound)
     {
         using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        bound.Opened = true;
         // A file's stated length can be nothing (a device, a pipe), so only the bytes read count in the end.
         bound.Check(stream.CanSeek ? stream.Length : 0, MostText, file);
         var bytes = new MemoryStream();
@@ -96,7 +99,8 @@ public static class TimedRead
         {
             bound.GiveUp();
             FileOpeners.Abandon(work);
-            throw new NotOpenedException(file, limit);
+            // A file that opened and was still being read through is not one that never opened.
+            throw bound.Opened ? NotOpenedException.NotReadThrough(file, limit, bound.Taken) : new NotOpenedException(file, limit);
         }
         catch (OperationCanceledException) when (stop.IsCancellationRequested)
         {
@@ -118,6 +122,14 @@ public static class TimedRead
 internal sealed class ReadBound(CancellationToken stop)
 {
     volatile bool givenUp;
+    volatile bool opened;
+    long taken;
+
+    /// <summary>Whether the file has opened: what runs out of time after that was being read.</summary>
+    public bool Opened { get => opened; set => opened = value; }
+
+    /// <summary>How many bytes the read had taken at its last piece.</summary>
+    public long Taken => Interlocked.Read(ref taken);
 
     public void GiveUp() => givenUp = true;
 
@@ -132,6 +144,7 @@ internal sealed class ReadBound(CancellationToken stop)
     /// <summary>The same, and a read that has come to more than <paramref name="most"/> bytes ends as too long.</summary>
     public void Check(long total, long most, string file)
     {
+        Interlocked.Exchange(ref taken, total);
         Check();
         if (total > most) throw NotOpenedException.TooLong(file, most);
     }
@@ -187,7 +200,12 @@ public sealed class NotOpenedException : IOException
     /// <summary>What is wrong with it, in words that follow its name ("did not open within 2 s").</summary>
     public string Why { get; }
 
-    public NotOpenedException(string file, TimeSpan limit) : this(file, $"did not open within {limit.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture)} s") { }
+    public NotOpenedException(string file, TimeSpan limit) : this(file, $"did not open within {Seconds(limit)} s") { }
+
+    internal static NotOpenedException NotReadThrough(string file, TimeSpan limit, long taken) =>
+        new(file, $"opened but was not read through within {Seconds(limit)} s ({taken.ToString("N0", CultureInfo.InvariantCulture)} bytes read)");
+
+    static string Seconds(TimeSpan limit) => limit.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture);
 
     internal static NotOpenedException TooLong(string file, long most) =>
         new(file, $"runs past {(most / 1_000_000).ToString(CultureInfo.InvariantCulture)} MB, which no course file reaches");
