@@ -60,7 +60,7 @@ public static class PlayCommand
             var child = options.ChildFile is { } file
                 ? File.Exists(file) || Directory.Exists(file) ? ChildScript.Load(file, stop: stop, warn: transcript.HostLine) : throw new InvalidDataException($"child script not found: {file}")
                 : null;
-            host = DevHost.Start(options.Folder, transcript.HostLine, child, stop, history: false);
+            host = DevHost.Start(options.Folder, transcript.HostLine, child, stop, history: false, worldFolders: true);
         }
         catch (InvalidDataException e)
         {
@@ -105,6 +105,8 @@ public static class PlayCommand
             Host = new TracingHost(host, transcript),
             CacheDir = host.CachePath,
             StreamingDir = host.StreamingPath,
+            PersistentDir = host.PersistentPath,
+            UserSaveDir = host.UserSavePath,
             ResourcesDir = DevHost.ResourcesDir,
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
