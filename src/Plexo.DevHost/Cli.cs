@@ -17,8 +17,8 @@ public static class Cli
 
         options of play:
           --time <seconds>    simulated time before the run is stopped (default 900)
-          --verbose           every line (repeats are not folded), every log line, full payloads
-                              and the host's own lines
+          --verbose           every line (only repeated host calls are folded), every log line,
+                              full payloads and the host's own lines
           --child <file>      the child script (default: child.json of the course folder, when it has one)
           --screen <w>x<h>    the screen in pixels (default 1920x1080)
           --clock <time>      the local wall-clock time the run starts at, yyyy-MM-ddTHH:mm[:ss]

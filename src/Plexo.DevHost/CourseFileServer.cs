@@ -85,10 +85,14 @@ public sealed class CourseFileServer : IDisposable
         var file = course.ServedFile(ContentApiFile(req) ?? urlPath, out var linksOut);
         if (file is null)
         {
-            log(linksOut ? $"HTTP 404 {urlPath}: it links out of files/" : $"HTTP 404 {urlPath}");
+            log(linksOut ? $"HTTP 404 {urlPath}: it links out of files/"
+                : course.BackslashNamed(urlPath) is { } named
+                    ? $"warning: HTTP 404 {urlPath}: {course.Named(named)} has a backslash in its name, which an address carries as \"/\": a name the host cannot serve"
+                    : $"HTTP 404 {urlPath}");
             ctx.Response.StatusCode = StatusCodes.Status404NotFound;
             return;
         }
+        if (TooLongToCache(urlPath) is { } tooLong) log(tooLong);
         if (await Prepare(ctx, file, urlPath, rewrite) is not { } ready) return;
         ctx.Response.ContentType = types.TryGetContentType(file, out var type) ? type : "application/octet-stream";
         if (ready is byte[] body)
@@ -135,7 +139,7 @@ public sealed class CourseFileServer : IDisposable
     {
         var bound = new ReadBound(stopping.Token);
         var work = openers.Start<object>(() => file.EndsWith(".json", StringComparison.OrdinalIgnoreCase)
-            ? System.Text.Encoding.UTF8.GetBytes(rewrite(TimedRead.ReadText(file, bound)))
+            ? System.Text.Encoding.UTF8.GetBytes(rewrite(Document(file, bound)))
             : Open(file, bound));
         using var both = CancellationTokenSource.CreateLinkedTokenSource(ctx.RequestAborted, stopping.Token);
         try
@@ -161,9 +165,18 @@ public sealed class CourseFileServer : IDisposable
         }
         bound.GiveUp();
         FileOpeners.Abandon(work);
-        log($"HTTP {urlPath}: the file did not open within {openTimeout.TotalSeconds:0.###} s: held without an answer");
+        var what = bound.Opened ? "opened but was not read through" : "did not open";
+        log($"HTTP {urlPath}: the file {what} within {openTimeout.TotalSeconds:0.###} s: held without an answer");
         await Hold(ctx);
         return null;
+    }
+
+    // The app gets what the text reader makes of a byte that is not UTF-8, as before; the author is told where it is.
+    string Document(string file, ReadBound bound)
+    {
+        var (text, notUtf8) = TimedRead.ReadDocument(file, bound);
+        if (notUtf8 >= 0) log(Utf8Check.Warning(course.Named(file), notUtf8));
+        return text;
     }
 
     static FileStream Open(string file, ReadBound bound)
@@ -180,6 +193,24 @@ public sealed class CourseFileServer : IDisposable
         }
         return stream;
     }
+
+    // The longest file name the file system holds, in bytes, and what the app adds to a download's cache name while
+    // the download is under way (".<8 hex digits>" and the temporary ending).
+    const int MostNameBytes = 255;
+    static readonly int writingEnding = ".00000000".Length + CacheFiles.TempSuffix.Length;
+
+    // The app keeps a download in its cache under a name made from the address; one the file system cannot hold fails
+    // the download with no more than "Download Failure", so the host says why.
+    static string? TooLongToCache(string urlPath)
+    {
+        var name = new UrlParser(PlaceholderBase + urlPath.TrimStart('/'), null, null).FileName;
+        var bytes = System.Text.Encoding.UTF8.GetByteCount(name) + writingEnding;
+        return bytes <= MostNameBytes ? null
+            : $"warning: HTTP {urlPath}: the app keeps it in its cache as {name}, {bytes} bytes with the ending of a download under way, "
+                + $"past the {MostNameBytes} a file name may have: a name the host cannot serve";
+    }
+
+    const string PlaceholderBase = DevHost.PlaceholderBase;
 
     // The content-data API of the development lesson list: one list per course type, files/api/<path>/<type>.json.
     static readonly string[] contentApi = ["/api/course_config", "/api/course"];

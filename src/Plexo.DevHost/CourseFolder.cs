@@ -59,6 +59,33 @@ public sealed partial class CourseFolder
 
     static string? Existing(string? file) => file is not null && File.Exists(file) ? file : null;
 
+    /// <summary>
+    /// The file of files/ that a URL path would name had its "/" been the backslash in the file's name, or none.
+    /// An address carries a backslash as "/", so such a file can never be asked for.
+    /// </summary>
+    public string? BackslashNamed(string urlPath)
+    {
+        var parts = urlPath.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        return parts.Length < 2 ? null : Joined(FilesDir, parts, 0, false);
+    }
+
+    // The file under dir named by parts[from..], some of them joined by a backslash (at least one, said by joined).
+    static string? Joined(string dir, string[] parts, int from, bool joined)
+    {
+        for (var to = from + 1; to <= parts.Length; to++)
+        {
+            var name = string.Join('\\', parts, from, to - from);
+            if (name is "." or ".." || name.Contains('\0')) return null;
+            var path = Path.Combine(dir, name);
+            var withBackslash = joined || to - from > 1;
+            if (to == parts.Length)
+                return withBackslash && File.Exists(path) ? path : null;
+            if (Directory.Exists(path) && Joined(path, parts, to, withBackslash) is { } found)
+                return found;
+        }
+        return null;
+    }
+
     /// <summary>Whether a file found under cached/ is really there, not a link to somewhere outside it.</summary>
     public bool IsCached(string file) => CoursePath.IsReallyInside(Root, "cached", file);
 
@@ -93,7 +120,7 @@ public sealed partial class CourseFolder
     {
         try
         {
-            return TimedRead.Text(file, OpenLimit, Stop);
+            return TimedRead.Text(file, OpenLimit, Stop, at => log(Utf8Check.Warning(Named(file!), at)));
         }
         catch (NotOpenedException e)
         {

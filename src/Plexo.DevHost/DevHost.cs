@@ -39,7 +39,7 @@ public sealed class DevHost : INativeHost, IDisposable
     World? world;
     bool disposed;
 
-    DevHost(CourseFolder course, HostSettings settings, Action<string>? log, bool history)
+    DevHost(CourseFolder course, HostSettings settings, Action<string>? log, bool history, bool worldFolders)
     {
         Course = course;
         Settings = settings;
@@ -51,6 +51,11 @@ public sealed class DevHost : INativeHost, IDisposable
             CachePath = PrepareDir(settings.CachePath, "cache", written: true);
             StreamingPath = PrepareDir(settings.StreamingPath, "streaming", written: false);
             SaveRoot = PrepareDir(settings.SavePath, "save", written: true);
+            if (worldFolders)
+            {
+                PersistentPath = PrepareDir(null, "persistent", written: true);
+                UserSavePath = PrepareDir(null, "usersave", written: true);
+            }
         }
         catch
         {
@@ -65,15 +70,18 @@ public sealed class DevHost : INativeHost, IDisposable
     /// <param name="stop">The run's first stop: a read of the course folder still waiting then is given up.</param>
     /// <param name="history">Whether <see cref="Calls"/> and <see cref="LogLines"/> keep what happened: a play, which
     /// follows it through the events and <paramref name="log"/>, keeps none, since some calls come every frame for hours.</param>
-    public static DevHost Start(string courseFolder, Action<string>? log = null, ChildScript? child = null, CancellationToken stop = default, bool history = true)
+    /// <param name="worldFolders">Whether the host also makes the world's own folders (<see cref="PersistentPath"/>,
+    /// <see cref="UserSavePath"/>): a play does, so that every folder it leaves in the temporary folder is the host's,
+    /// with its owner mark.</param>
+    public static DevHost Start(string courseFolder, Action<string>? log = null, ChildScript? child = null, CancellationToken stop = default, bool history = true, bool worldFolders = false)
     {
         var course = new CourseFolder(courseFolder) { Stop = stop };
-        var settings = HostSettings.Load(course);
+        var settings = HostSettings.Load(course, log);
         course.OpenLimit = TimeSpan.FromSeconds(settings.OpenTimeout);
-        var host = new DevHost(course, settings, log, history);
+        var host = new DevHost(course, settings, log, history, worldFolders);
         try
         {
-            host.Child = child ?? ChildScript.Load(course.ChildFile, course.OpenLimit, stop);
+            host.Child = child ?? ChildScript.Load(course.ChildFile, course.OpenLimit, stop, host.Log);
             // A camera that is no size is the author's error before anything plays.
             host.camera = host.Settings.FrontCamera();
             CheckStartFile(course);
@@ -93,14 +101,17 @@ public sealed class DevHost : INativeHost, IDisposable
     // The start message is all a play begins with: one that cannot be read would leave the app waiting for it.
     static void CheckStartFile(CourseFolder course)
     {
+        string? text;
+        long notUtf8 = -1;
         try
         {
-            TimedRead.Text(course.StartFile, course.OpenLimit, course.Stop);
+            text = TimedRead.Text(course.StartFile, course.OpenLimit, course.Stop, at => notUtf8 = at);
         }
         catch (NotOpenedException e)
         {
             throw new InvalidDataException(course.NotOpened(e, "the host has no start message to send"));
         }
+        if (text is not null) StartMessage.Check(text, notUtf8);
     }
 
     public CourseFolder Course { get; }
@@ -110,6 +121,12 @@ public sealed class DevHost : INativeHost, IDisposable
 
     /// <summary>The folder that holds the user's save folder (named by the user id), where takes are written.</summary>
     public string SaveRoot { get; }
+
+    /// <summary>The world's stored files (preferences, the app's own files), when the host made them; see <see cref="Start"/>.</summary>
+    public string? PersistentPath { get; }
+
+    /// <summary>The world's save folder of a user data that names none, when the host made it; see <see cref="Start"/>.</summary>
+    public string? UserSavePath { get; }
     public string BaseUrl => server?.BaseUrl ?? PlaceholderBase;
 
     /// <summary>Requests the file server holds without an answer (host.json "neverAnswer").</summary>
@@ -629,6 +646,7 @@ public sealed class DevHost : INativeHost, IDisposable
         }
         try
         {
+            if (setting is null) FolderSweeper.Claim(dir);
             Directory.CreateDirectory(dir);
             // Said as soon as it is there, so a start refused a moment later still names what it removes.
             if (setting is null) Log($"made {dir} (removed when the host stops)");

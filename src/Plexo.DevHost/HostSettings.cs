@@ -56,6 +56,12 @@ public sealed record HostSettings
     public const double MostOpenTimeout = 3600;
 
     /// <summary>
+    /// A tenth of a second: the read runs on a thread of its own, which a busy machine may take that long to start,
+    /// so a shorter bound would give up reads of files that are there and fine.
+    /// </summary>
+    public const double LeastOpenTimeout = 0.1;
+
+    /// <summary>
     /// The device's front camera: { "width", "height", "rotation" } (a synthetic test pattern of that size,
     /// reported turned by that many degrees) or "none"; absent, a 352 × 288 camera held upright.
     /// </summary>
@@ -98,12 +104,13 @@ public sealed record HostSettings
     };
 
     /// <summary>Defaults when the file is absent; a malformed file is an error the author must see, in plain words.</summary>
-    public static HostSettings Load(CourseFolder course)
+    /// <param name="warn">Told of what is taken all the same (a byte that is not UTF-8).</param>
+    public static HostSettings Load(CourseFolder course, Action<string>? warn = null)
     {
         string? text;
         try
         {
-            text = TimedRead.Text(course.HostFile, course.OpenLimit, course.Stop);
+            text = TimedRead.Text(course.HostFile, course.OpenLimit, course.Stop, at => warn?.Invoke(Utf8Check.Warning("host.json", at)));
         }
         catch (NotOpenedException e)
         {
@@ -140,8 +147,8 @@ public sealed record HostSettings
         "neverAnswer" => IsTextList(value) ? null : "a list of URL paths of files/ as texts, such as [\"/config/mapping.json\"] or [\"/\"]",
         "failingVideos" => IsTextList(value) ? null : "a list of URL paths of videos as texts, such as [\"/content/video-new/class.mp4\"]",
         "hangingSeeks" => value is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False ? null : "true or false",
-        "openTimeout" => value is JsonValue n && n.TryGetValue<double>(out var seconds) && seconds > 0 && seconds <= MostOpenTimeout ? null
-            : $"a number of seconds above 0 and at most {MostOpenTimeout.ToString(CultureInfo.InvariantCulture)}, such as 2",
+        "openTimeout" => value is JsonValue n && n.TryGetValue<double>(out var seconds) && seconds >= LeastOpenTimeout && seconds <= MostOpenTimeout ? null
+            : $"a number of seconds from {LeastOpenTimeout.ToString(CultureInfo.InvariantCulture)} to {MostOpenTimeout.ToString(CultureInfo.InvariantCulture)}, such as 2",
         _ => null,
     };
 

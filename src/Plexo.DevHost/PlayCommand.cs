@@ -59,9 +59,9 @@ public static class PlayCommand
         try
         {
             var child = options.ChildFile is { } file
-                ? File.Exists(file) || Directory.Exists(file) ? ChildScript.Load(file, stop: stop) : throw new InvalidDataException($"child script not found: {file}")
+                ? File.Exists(file) || Directory.Exists(file) ? ChildScript.Load(file, stop: stop, warn: transcript.HostLine) : throw new InvalidDataException($"child script not found: {file}")
                 : null;
-            host = DevHost.Start(options.Folder, transcript.HostLine, child, stop, history: false);
+            host = DevHost.Start(options.Folder, transcript.HostLine, child, stop, history: false, worldFolders: true);
         }
         catch (InvalidDataException e)
         {
@@ -90,7 +90,7 @@ public static class PlayCommand
         if (!Directory.Exists(folder))
             return $"course folder not found: {folder}";
         if (Directory.Exists(Path.Combine(folder, "start.json")))
-            return $"{folder}: start.json is a folder, not a file; it holds the start message the host sends";
+            return $"cannot play {folder}: start.json is a folder, not a file; it holds the start message the host sends";
         if (!File.Exists(Path.Combine(folder, "start.json")))
             return $"{folder} has no start.json: without it the host has no start message to send (samples/courses/README.md describes a course folder)";
         return null;
@@ -106,6 +106,8 @@ public static class PlayCommand
             Host = new TracingHost(host, transcript),
             CacheDir = host.CachePath,
             StreamingDir = host.StreamingPath,
+            PersistentDir = host.PersistentPath,
+            UserSaveDir = host.UserSavePath,
             ResourcesDir = DevHost.ResourcesDir,
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,

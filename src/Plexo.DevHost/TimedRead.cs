@@ -22,13 +22,17 @@ public static class TimedRead
     static readonly FileOpeners openers = new();
 
     /// <summary>The file's text, or none when it is missing.</summary>
+    /// <param name="notUtf8">Told the offset of the first byte that is not UTF-8 (read as U+FFFD), when there is one.</param>
     /// <exception cref="NotOpenedException">the file did not open and read within <paramref name="limit"/>, runs past <see cref="MostText"/> or is a folder</exception>
     /// <exception cref="OperationCanceledException"><paramref name="stop"/> came first</exception>
-    public static string? Text(string? file, TimeSpan limit, CancellationToken stop)
+    public static string? Text(string? file, TimeSpan limit, CancellationToken stop, Action<long>? notUtf8 = null)
     {
         if (file is null) return null;
         if (Directory.Exists(file)) throw NotOpenedException.Folder(file);
-        return File.Exists(file) ? Run(file, read => ReadText(file, read), limit, stop) : null;
+        if (!File.Exists(file)) return null;
+        var (text, invalid) = Run(file, read => ReadDocument(file, read), limit, stop);
+        if (invalid >= 0) notUtf8?.Invoke(invalid);
+        return text;
     }
 
     /// <summary>What <paramref name="read"/> makes of the open file; the stream it gets ends its reads at <see cref="MostBytes"/>.</summary>
@@ -36,6 +40,7 @@ public static class TimedRead
         Run(file, bound =>
         {
             using var stream = File.OpenRead(file);
+            bound.Opened = true;
             bound.Check();
             return read(new BoundedStream(stream, bound, MostBytes, file));
         }, limit, stop);
@@ -45,6 +50,7 @@ public static class TimedRead
         Run(from, bound =>
         {
             using var source = new FileStream(from, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            bound.Opened = true;
             // Opening can take as long as it likes (a named pipe); nothing is written for a read given up by then.
             bound.Check(source.CanSeek ? source.Length : 0, MostBytes, from);
             try
@@ -60,18 +66,24 @@ public static class TimedRead
             return true;
         }, limit, stop);
 
-    /// <summary>Reads a document of the folder, at most <see cref="MostText"/>, for a caller with its own thread and its own time limit.</summary>
-    internal static string ReadText(string file, ReadBound bound)
+    /// <summary>
+    /// Reads a document of the folder, at most <see cref="MostText"/>, for a caller with its own thread and its own
+    /// time limit: its text, and the offset of its first byte that is not UTF-8 (-1: none, or another byte-order mark).
+    /// </summary>
+    internal static (string Text, long NotUtf8) ReadDocument(string file, ReadBound bound)
     {
         using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        bound.Opened = true;
         // A file's stated length can be nothing (a device, a pipe), so only the bytes read count in the end.
         bound.Check(stream.CanSeek ? stream.Length : 0, MostText, file);
         var bytes = new MemoryStream();
         new BoundedStream(stream, bound, MostText, file).CopyTo(bytes, Piece);
+        var all = bytes.GetBuffer().AsSpan(0, (int)bytes.Length);
+        var invalid = all is [0xFE, 0xFF, ..] or [0xFF, 0xFE, ..] or [0, 0, 0xFE, 0xFF, ..] ? -1 : Utf8Check.FirstInvalid(all);
         bytes.Position = 0;
         // As File.ReadAllText does: UTF-8 unless a byte-order mark says otherwise.
         using var reader = new StreamReader(bytes, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
+        return (reader.ReadToEnd(), invalid);
     }
 
     static T Run<T>(string file, Func<ReadBound, T> read, TimeSpan limit, CancellationToken stop)
@@ -87,7 +99,8 @@ public static class TimedRead
         {
             bound.GiveUp();
             FileOpeners.Abandon(work);
-            throw new NotOpenedException(file, limit);
+            // A file that opened and was still being read through is not one that never opened.
+            throw bound.Opened ? NotOpenedException.NotReadThrough(file, limit, bound.Taken) : new NotOpenedException(file, limit);
         }
         catch (OperationCanceledException) when (stop.IsCancellationRequested)
         {
@@ -109,6 +122,14 @@ public static class TimedRead
 internal sealed class ReadBound(CancellationToken stop)
 {
     volatile bool givenUp;
+    volatile bool opened;
+    long taken;
+
+    /// <summary>Whether the file has opened: what runs out of time after that was being read.</summary>
+    public bool Opened { get => opened; set => opened = value; }
+
+    /// <summary>How many bytes the read had taken at its last piece.</summary>
+    public long Taken => Interlocked.Read(ref taken);
 
     public void GiveUp() => givenUp = true;
 
@@ -123,6 +144,7 @@ internal sealed class ReadBound(CancellationToken stop)
     /// <summary>The same, and a read that has come to more than <paramref name="most"/> bytes ends as too long.</summary>
     public void Check(long total, long most, string file)
     {
+        Interlocked.Exchange(ref taken, total);
         Check();
         if (total > most) throw NotOpenedException.TooLong(file, most);
     }
@@ -178,7 +200,12 @@ public sealed class NotOpenedException : IOException
     /// <summary>What is wrong with it, in words that follow its name ("did not open within 2 s").</summary>
     public string Why { get; }
 
-    public NotOpenedException(string file, TimeSpan limit) : this(file, $"did not open within {limit.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture)} s") { }
+    public NotOpenedException(string file, TimeSpan limit) : this(file, $"did not open within {Seconds(limit)} s") { }
+
+    internal static NotOpenedException NotReadThrough(string file, TimeSpan limit, long taken) =>
+        new(file, $"opened but was not read through within {Seconds(limit)} s ({taken.ToString("N0", CultureInfo.InvariantCulture)} bytes read)");
+
+    static string Seconds(TimeSpan limit) => limit.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture);
 
     internal static NotOpenedException TooLong(string file, long most) =>
         new(file, $"runs past {(most / 1_000_000).ToString(CultureInfo.InvariantCulture)} MB, which no course file reaches");

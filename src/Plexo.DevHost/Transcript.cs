@@ -10,13 +10,15 @@ namespace Plexo.DevHost;
 /// and above, the controller reached and, last, the exit code the host received. Verbose adds every log line, the
 /// "PlexoLog" calls, full payloads and the development host's
 /// own lines. Every line is masked the way the host's copy of the log is, so no secret reaches the terminal.
-/// Without verbose a run of identical lines is one line ending in " ×" and the count.
+/// A run of identical lines is one line ending in " ×" and the count: without verbose any line, with it host calls only.
 /// </summary>
 public sealed class Transcript(TextWriter output, bool verbose)
 {
     const int PayloadLimit = 80;
     const string EnterScene = "Enter Scene:";
     const string MascotPlay = "DoPlay:";
+    const string HostCallLine = "host: ";
+    const string HostWarning = "warning: ";
     // Calls the app makes every frame: the first one is shown, the rest would drown the transcript.
     static readonly HashSet<string> everyFrame = ["StartEngagementDetect"];
     readonly HashSet<string> shownOnce = new();
@@ -45,17 +47,21 @@ public sealed class Transcript(TextWriter output, bool verbose)
     string? held;
     int heldCount;
 
-    /// <summary>The one way out: masked, one line; without verbose a line like the one before only counts it.</summary>
+    /// <summary>
+    /// The one way out: masked, one line; a line like the one before only counts it, without verbose every line and
+    /// with it the host calls alone (the app asks some every frame), so verbose still shows every other line as it comes.
+    /// </summary>
     public void Line(string text)
     {
         var line = LogRedactor.Redact(text);
-        if (verbose)
-        {
-            output.WriteLine(line);
-            return;
-        }
         lock (folding)
         {
+            if (verbose && !line.StartsWith(HostCallLine, StringComparison.Ordinal))
+            {
+                WriteHeld();
+                output.WriteLine(line);
+                return;
+            }
             if (line == held)
             {
                 heldCount++;
@@ -267,17 +273,37 @@ public sealed class Transcript(TextWriter output, bool verbose)
         return true;
     }
 
+    // Sources paused and not yet played again or stopped, with where they paused.
+    readonly Dictionary<SoundPlayer, double> paused = new();
+
     /// <summary>
     /// The sounds the app's own sources started (the host plays the teacher's voice, shown as "host: PlayAudio"):
-    /// one line each from <paramref name="from"/> on, named by what plays them; a play that continues after a
-    /// pause is not a new sound. Gives the log's length, where the next call starts.
+    /// one line each from <paramref name="from"/> on, named by what plays them. A play that continues after a
+    /// pause is not a new sound: it is said as resumed, with where it goes on (a sound paused in the frame it
+    /// started goes on from 0 s). Gives the log's length, where the next call starts.
     /// </summary>
     public int Sounds(IReadOnlyList<MixerEntry> log, int from)
     {
         for (var i = from; i < log.Count && !closed; i++)
         {
             var e = log[i];
-            if (e.Action != MixerAction.Play || e.Position > 0 || e.Clip is null)
+            if (e.Action == MixerAction.Pause)
+            {
+                paused[e.Source] = e.Position;
+                continue;
+            }
+            if (e.Action is MixerAction.Stop or MixerAction.End)
+                paused.Remove(e.Source);
+            if (e.Action != MixerAction.Play)
+                continue;
+            if (e.Clip is null)
+                continue;
+            if (paused.Remove(e.Source, out var pausedAt) && pausedAt == e.Position)
+            {
+                Line("sound: resumed " + SourceKind(e.Object) + " " + e.Clip + " at " + e.Position.ToString("0.00", CultureInfo.InvariantCulture) + " s");
+                continue;
+            }
+            if (e.Position > 0)
                 continue;
             var length = e.Source.Clip is { } clip && clip.Name == e.Clip ? " " + clip.Length.ToString("0.00", CultureInfo.InvariantCulture) + " s" : "";
             Line("sound: " + SourceKind(e.Object) + " " + e.Clip + length);
@@ -344,9 +370,10 @@ public sealed class Transcript(TextWriter output, bool verbose)
             Line("child: " + text);
     }
 
+    /// <summary>A line of the development host's own: with verbose every one, without it its warnings alone.</summary>
     public void HostLine(string text)
     {
-        if (verbose && !closed)
+        if ((verbose || text.StartsWith(HostWarning, StringComparison.Ordinal)) && !closed)
             Line("devhost: " + text);
     }
 

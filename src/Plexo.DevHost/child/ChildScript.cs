@@ -53,12 +53,13 @@ public sealed class ChildScript
 
     /// <summary>The script in <paramref name="file"/>; <see cref="Empty"/> when there is no such file.</summary>
     /// <remarks>A file that does not open within <paramref name="limit"/> (default: a served file's) is refused like a malformed one.</remarks>
-    public static ChildScript Load(string file, TimeSpan? limit = null, CancellationToken stop = default)
+    /// <param name="warn">Told of what is taken all the same (a byte that is not UTF-8).</param>
+    public static ChildScript Load(string file, TimeSpan? limit = null, CancellationToken stop = default, Action<string>? warn = null)
     {
         var within = limit ?? TimeSpan.FromSeconds(HostSettings.DefaultOpenTimeout);
         try
         {
-            return TimedRead.Text(file, within, stop) is { } text ? Parse(text, file) : Empty;
+            return TimedRead.Text(file, within, stop, at => warn?.Invoke(Utf8Check.Warning(file, at))) is { } text ? Parse(text, file) : Empty;
         }
         catch (NotOpenedException e)
         {

@@ -62,12 +62,13 @@ public partial class EndlessFileTests
         Assert.DoesNotContain(lines, l => l.Contains("did not open within", StringComparison.Ordinal));
     }
 
-    // A read hung after its first piece is given up at the time limit; once the file goes on, the read must stop at
-    // its next piece instead of taking the rest behind the run.
+    // A read hung after its first piece is given up at the time limit, said as a file that opened and was being
+    // read (with how much it took), not one that never opened; once the file goes on, the read must stop at its next
+    // piece instead of taking the rest behind the run.
     [Theory]
-    [InlineData("child.json", "cannot play {root}: {root}/child.json did not open within 2 s")]
-    [InlineData("cached/extra.bin", "devhost: cached/extra.bin did not open within 2 s: not in the cache folder")]
-    public void AReadGivenUpStopsOnceTheFileGoesOn(string hung, string said)
+    [InlineData("child.json", "cannot play {root}: {root}/child.json opened but was not read through within 2 s (", ")")]
+    [InlineData("cached/extra.bin", "devhost: cached/extra.bin opened but was not read through within 2 s (", " bytes read): not in the cache folder")]
+    public void AReadGivenUpStopsOnceTheFileGoesOn(string hung, string said, string saidLast)
     {
         using var course = CourseFixture.CopyOf("farm");
         course.Write("host.json", """{"appVersion": "3.2.0", "streamingPath": "streaming", "cachePath": "cache", "openTimeout": 2}""");
@@ -78,7 +79,8 @@ public partial class EndlessFileTests
         Assert.False(File.Exists(Path.Combine(course.Root, "cache", Path.GetFileName(hung))));
         pipe.Release();
 
-        Assert.Contains(said.Replace("{root}", course.Root), lines.Append(error));
+        Assert.Contains(lines.Append(error), l => l.StartsWith(said.Replace("{root}", course.Root), StringComparison.Ordinal)
+            && l.EndsWith(saidLast, StringComparison.Ordinal) && !l.Contains("(0 bytes", StringComparison.Ordinal));
         // The most a document may be is far more than the pieces a stopping read still takes.
         Assert.True(pipe.ReaderGoneWithin(TimedRead.MostText, TestLimits.WallGuard), $"{pipe.SentSinceRelease} bytes taken after the read was given up");
     }

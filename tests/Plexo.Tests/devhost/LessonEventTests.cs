@@ -55,7 +55,7 @@ public class LessonEventTests
         heard = transcript.Sounds(AudioMixer.Log, heard);
         // A line is held until the next one shows it is not repeated.
         transcript.Flush();
-        Assert.Equal(["sound: music song 2.00 s", "sound: effect pop 0.30 s"], PlayRun.Lines(output));
+        Assert.Equal(["sound: music song 2.00 s", "sound: effect pop 0.30 s", "sound: resumed music song at 0.03 s"], PlayRun.Lines(output));
         Assert.Equal(AudioMixer.Log.Count, heard);
     }
 

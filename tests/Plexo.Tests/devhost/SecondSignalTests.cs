@@ -7,15 +7,15 @@ namespace Plexo.Tests.DevHost;
 
 /// <summary>
 /// More signals while the run cleans up after the first: the process neither crashes nor ends part-way, it ends
-/// with the first signal's status and its temporary folders are gone. What a run killed outright left aside, the
-/// next play removes.
+/// with the first signal's status and its temporary folders are gone. What a run killed outright left, aside or
+/// under its own names, the next play removes; the folders of a play still running stay.
 /// </summary>
 public partial class SecondSignalTests
 {
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
-    const int Sigint = 2, Sigterm = 15;
+    const int Sigint = 2, Sigkill = 9, Sigterm = 15;
 
     [GeneratedRegex(@"^devhost: made (?<dir>.+) \(removed when the host stops\)$")]
     private static partial Regex OwnedDir();
@@ -110,5 +110,103 @@ public partial class SecondSignalTests
             foreach (var dir in leftAside.Concat(kept))
                 if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
+    }
+
+    [Fact]
+    public async Task AKilledPlaysFoldersGoAtTheNextPlayAndThoseOfAPlayStillRunningStay()
+    {
+        using var course = CourseFixture.CopyOf("farm");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "plexo-dev.dll"), "play", course.Root, "--verbose" }) start.ArgumentList.Add(a);
+        var owned = new List<string>();
+        var playing = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not { } line) return;
+            if (OwnedDir().Match(line) is { Success: true } m) lock (owned) owned.Add(m.Groups["dir"].Value);
+            if (line.StartsWith("course: ", StringComparison.Ordinal)) playing.TrySetResult();
+        };
+        process.Start();
+        process.BeginOutputReadLine();
+        _ = process.StandardError.ReadToEndAsync();
+        try
+        {
+            await playing.Task.WaitAsync(TestLimits.WallGuard);
+            Assert.Equal(0, kill(process.Id, Sigkill));
+            await process.WaitForExitAsync().WaitAsync(TestLimits.WallGuard);
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+        }
+        string[] killed;
+        lock (owned) killed = owned.ToArray();
+        // The cache and save folders (farm names its streaming folder) and the world's own two: nothing of the play
+        // is made under another name.
+        Assert.Equal(4, killed.Length);
+        Assert.All(killed, dir => Assert.True(Directory.Exists(dir), dir));
+
+        using var live = Plexo.DevHost.DevHost.Start(course.Root, worldFolders: true);
+        using var bad = new CourseFixture(("start.json", "{}"), ("host.json", "[]"));
+        Assert.Equal(PlayCommand.BadInput, Cli.Run(["play", bad.Root], new StringWriter(), new StringWriter()));
+        Assert.True(FolderSweeper.WaitForDeletions(TestLimits.WallGuard));
+
+        Assert.All(killed, dir =>
+        {
+            Assert.False(Directory.Exists(dir), dir);
+            Assert.False(Directory.Exists(dir + FolderSweeper.AsideSuffix), dir + FolderSweeper.AsideSuffix);
+            Assert.False(File.Exists(dir + FolderSweeper.OwnerSuffix), dir + FolderSweeper.OwnerSuffix);
+        });
+        Assert.Equal(4, live.OwnedDirs.Count);
+        Assert.All(live.OwnedDirs, dir => Assert.True(Directory.Exists(dir), dir));
+    }
+
+    // An owner mark as a killed run leaves it: its folder goes only when the mark names a process that is gone.
+    [Theory]
+    [InlineData("ended", false)]
+    [InlineData("id taken by a later process", false)]
+    [InlineData("this process", true)]
+    [InlineData("unreadable", true)]
+    [InlineData("none", true)]
+    public void AFolderOfTheHostsGoesOnlyWhenItsOwnerIsGone(string owner, bool stays)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), FolderSweeper.OwnName("cache"));
+        var mark = dir + FolderSweeper.OwnerSuffix;
+        using var self = Process.GetCurrentProcess();
+        var started = self.StartTime.ToUniversalTime().Ticks;
+        string? text = owner switch
+        {
+            "ended" => Ended() + " " + started,
+            "id taken by a later process" => Environment.ProcessId + " " + (started - TimeSpan.TicksPerMinute),
+            "this process" => Environment.ProcessId + " " + started,
+            "unreadable" => "0x2a then",
+            _ => null,
+        };
+        if (text is not null) File.WriteAllText(mark, text);
+        Directory.CreateDirectory(Path.Combine(dir, "naming"));
+        try
+        {
+            FolderSweeper.RemoveLeftovers();
+            Assert.True(FolderSweeper.WaitForDeletions(TestLimits.WallGuard));
+
+            Assert.Equal(stays, Directory.Exists(dir));
+            Assert.False(Directory.Exists(dir + FolderSweeper.AsideSuffix));
+            Assert.Equal(stays && text is not null, File.Exists(mark));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+            if (File.Exists(mark)) File.Delete(mark);
+        }
+    }
+
+    // The id of a process that has ended.
+    static int Ended()
+    {
+        using var ended = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })!;
+        ended.WaitForExit();
+        return ended.Id;
     }
 }

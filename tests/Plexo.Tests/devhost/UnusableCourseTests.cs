@@ -47,7 +47,7 @@ public partial class UnusableCourseTests
     [Theory]
     [InlineData("host.json", "folder", "cannot play {root}: host.json is a folder, not a file")]
     [InlineData("child.json", "folder", "cannot play {root}: {root}/child.json is a folder, not a file")]
-    [InlineData("start.json", "folder", "{root}: start.json is a folder, not a file; it holds the start message the host sends")]
+    [InlineData("start.json", "folder", "cannot play {root}: start.json is a folder, not a file; it holds the start message the host sends")]
     [InlineData("start.json", "pipe", "cannot play {root}: start.json did not open within 0.5 s: the host has no start message to send")]
     [InlineData("other.json", "folder", "cannot play {root}: {root}/other.json is a folder, not a file")]
     public void AFileOfTheWrongKindIsRefusedInPlainWords(string file, string kind, string expected)

@@ -1,0 +1,54 @@
+using Plexo.DevHost;
+
+namespace Plexo.Tests.DevHost;
+
+/// <summary>
+/// Served names the app cannot get, whose download fails with no more than "Download Failure": the transcript
+/// says why without --verbose, and a name just inside the bound plays as any other.
+/// </summary>
+public class UnservableNameTests
+{
+    // farm with its course picture under another name, which the lesson document names as it is written in JSON.
+    static (int Status, string[] Lines) PlayWithPictureNamed(string name, string written)
+    {
+        using var course = CourseFixture.CopyOf("farm");
+        var folder = Path.Combine(course.Root, "files", "content", "farm");
+        File.Move(Path.Combine(folder, "course_thumbnail.png"), Path.Combine(folder, name));
+        var lesson = Path.Combine(folder, "lesson.json");
+        File.WriteAllText(lesson, File.ReadAllText(lesson).Replace("content/farm/course_thumbnail.png", "content/farm/" + written, StringComparison.Ordinal));
+        return PlayRun.Play(course.Root);
+    }
+
+    [Fact]
+    public void ANameWithABackslashIsSaidToBeOneTheHostCannotServe()
+    {
+        var (status, lines) = PlayWithPictureNamed("thumbs\\course.png", "thumbs\\\\course.png");
+
+        PlayRun.InOrder(lines,
+            "devhost: warning: HTTP 404 /content/farm/thumbs/course.png: files/content/farm/thumbs\\course.png has a backslash in its name, which an address carries as \"/\": a name the host cannot serve",
+            "error: Download Failure:");
+        Assert.Equal(PlayCommand.ErrorExit, status);
+    }
+
+    // The app keeps the picture as "farm___<name>", first with ".<8 hex digits>.part": 255 bytes at 230 characters.
+    [Theory]
+    [InlineData(230, false)]
+    [InlineData(231, true)]
+    [InlineData(244, true)]
+    public void ANameTooLongForTheAppsCacheIsSaidToBeOneTheHostCannotServe(int length, bool refused)
+    {
+        var name = new string('p', length) + ".png";
+        var (status, lines) = PlayWithPictureNamed(name, name);
+
+        var said = $"devhost: warning: HTTP /content/farm/{name}: the app keeps it in its cache as farm___{name}, {length + 25} bytes with the ending of a download under way, past the 255 a file name may have: a name the host cannot serve";
+        if (!refused)
+        {
+            Assert.DoesNotContain(lines, l => l.StartsWith("devhost: warning:", StringComparison.Ordinal));
+            Assert.Equal("exit: \"\"", lines[^1]);
+            return;
+        }
+        Assert.Contains(said, lines);
+        Assert.Equal("exit: \"-5\"", lines[^1]);
+        Assert.Equal(PlayCommand.ErrorExit, status);
+    }
+}
