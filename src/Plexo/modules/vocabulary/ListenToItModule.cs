@@ -57,6 +57,8 @@ public class ListenToItModule : LessonModule
         m.MovedRawImage = m.MovedImage_Rect.Node.Add<UiPicture>();
         m.AnimationHolder = Ui.Rect(m.MovedImage_Rect.Node, "AnimationHolder", new Vector2(700, 700)).Node;
         m.MovedWordText = Ui.Text(m.MovedImage_Rect.Node, "MovedWordText", "", new Vector2(700, 100), 64, new Vector2(0, -400));
+        // The moving picture shows only once a word's picture step begins.
+        m.MovedImage_Rect.Node.SetActive(false);
         m.MoveEndTransform = Ui.Rect(root, "MoveEnd", new Vector2(10, 10), new Vector2(-1400, 0)).Node;
         m._wordModelPanel = WordModelPanel.Build(content);
         m._mouthShapePanel = MouthShapePanel.Build(content);
