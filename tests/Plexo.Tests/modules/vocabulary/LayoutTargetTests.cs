@@ -108,4 +108,24 @@ public class LayoutTargetTests
         }
         SamePlace(homes[1], view.MovedImage_GO!.Position, "the flying picture's place");
     }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(2340, 1080)]
+    [InlineData(2048, 1536)]
+    public void The_music_video_stands_left_of_a_310_unit_strip_at_the_right_edge_with_its_centre_on_screen(int width, int height)
+    {
+        const string song = LessonEngine.LessonRig.Files + "videos/song.mp4";
+        using var rig = new TeachingRig("MTVWordModule", MTVWordModule.BuildTemplate, [null], block: b => b["mtv"] = "song",
+            config: c => c["videos"] = new JsonObject { ["song"] = new JsonObject { ["url"] = song } }, screen: new Vector2(width, height));
+        var module = rig.Module<MTVWordModule>();
+        var video = module.MTVvideoImage!.Node;
+        var content = WorldBox(module.ContentGO!);
+        var box = WorldBox(video);
+        // Units of the content's own space.
+        var unit = (content.Right - content.Left) / module.ContentGO!.Get<UiRect>()!.Rect.Width;
+        Assert.Equal(310, (content.Right - box.Right) / unit, 1);
+        var centre = (box.Left + box.Right) / 2;
+        Assert.InRange(centre, content.Left, content.Right);
+    }
 }
