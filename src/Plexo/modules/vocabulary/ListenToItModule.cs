@@ -40,9 +40,10 @@ public class ListenToItModule : LessonModule
     private bool _hasAnimation;
 
     // Where the card and the written word rest in the 1600 × 1000 content: the word beside the card, clear of it
-    // and of the model panel (900 wide) that takes the card's place.
+    // and of the model panel that takes the card's place.
     public static readonly Vector2 CardHome = new(-250, 40);
     public static readonly Vector2 WordHome = new(500, 40);
+    public const float ModelScale = 0.8f;
 
     public static Node BuildTemplate()
     {
@@ -72,6 +73,8 @@ public class ListenToItModule : LessonModule
         m.MoveEndTransform = Ui.Rect(root, "MoveEnd", new Vector2(10, 10), new Vector2(-1400, 0)).Node;
         m._wordModelPanel = WordModelPanel.Build(content);
         m._wordModelPanel.Node.LocalPosition = new Vector3(CardHome, 0);
+        // At 0.8 the model's square stays below the title and left of the word.
+        m._wordModelPanel.Node.LocalScale = new Vector3(ModelScale, ModelScale, 1);
         m._mouthShapePanel = MouthShapePanel.Build(content);
         m.NextStepButton = Ui.Button(content, "NextStepButton", new Vector2(180, 180), new Vector2(700, -380));
         m.StartTrans = Ui.Rect(content, "StartTrans", new Vector2(10, 10), new Vector2(300, -100));

@@ -60,6 +60,11 @@ public class LayoutTargetTests
         rig.World.Await(() => word.LocalPosition.X < 0.01f * 0.08f * Device.ScreenWidth + 1e-3f, 5);
         var home = card.Position;
         Apart(word, card);
+        Apart(module.LessonText!.Node, card);
+        // The model takes the card's place, under the title and beside the word too.
+        var model = module._wordModelPanel!.Node.Find("ModelImage")!;
+        Apart(model, word);
+        Apart(model, module.LessonText.Node);
 
         // The mouth shapes send the card up and back to its local zero, which is its home.
         var away = false;
@@ -91,6 +96,7 @@ public class LayoutTargetTests
         var pictures = new[] { view.lineImage_GO!, view.cartoonImage_GO! };
         var homes = pictures.Select(p => p.Position).ToArray();
         Apart(pictures[0], view.Wordtext!.Node);
+        Apart(pictures[0], view.LessonText!.Node);
 
         rig.Score(0.1);
         var away = false;
