@@ -275,8 +275,10 @@ internal static partial class FarmSampleMedia
             var teacherClip = key.StartsWith("teacher/", StringComparison.Ordinal) && key.Contains("/clips/", StringComparison.Ordinal);
             var bundle = teacherClip
                 ? Bundle(name, "clip", name + ".clip.json", Encoding.UTF8.GetBytes($$"""{"name": "{{name}}", "length": {{(name.StartsWith("idle", StringComparison.Ordinal) || name.StartsWith("review", StringComparison.Ordinal) ? "2.0" : "1.5")}}, "wrap": "{{(name == "bye_bye" ? "loop" : "once")}}"}"""))
+                // The mascot's clips play once: a state's "loop" (or the skin shop's idle) makes its clip repeat, and a
+                // clip that loops by itself would never end while the lesson is paused, so a call-back would never replay.
                 : key.Contains("/clips/", StringComparison.Ordinal) || key.Contains("/states/", StringComparison.Ordinal)
-                ? Bundle(name, "clip", name + ".clip.json", Encoding.UTF8.GetBytes($$"""{"name": "{{name}}", "length": {{(name.StartsWith("idle", StringComparison.Ordinal) ? "2.0" : "1.5")}}, "wrap": "{{(name.StartsWith("idle", StringComparison.Ordinal) || name.StartsWith("cheer", StringComparison.Ordinal) ? "loop" : "once")}}"}"""))
+                ? Bundle(name, "clip", name + ".clip.json", Encoding.UTF8.GetBytes($$"""{"name": "{{name}}", "length": {{(name.StartsWith("idle", StringComparison.Ordinal) ? "2.0" : "1.5")}}, "wrap": "once"}"""))
                 : Bundle(name, "node", name + ".node.json", Encoding.UTF8.GetBytes(TeacherTree(key, name) ?? $$"""{"name": "{{name}}", "children": [{"name": "Body"}]}"""));
             files["samples/courses/farm/files/bundles/" + key] = bundle;
             var md5 = Convert.ToHexStringLower(MD5.HashData(bundle));

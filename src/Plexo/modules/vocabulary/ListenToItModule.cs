@@ -39,6 +39,12 @@ public class ListenToItModule : LessonModule
     private TrackPlay? _currentTE;
     private bool _hasAnimation;
 
+    // Where the card and the written word rest in the 1600 × 1000 content: the word beside the card, clear of it
+    // and of the model panel that takes the card's place.
+    public static readonly Vector2 CardHome = new(-250, 40);
+    public static readonly Vector2 WordHome = new(500, 40);
+    public const float ModelScale = 0.8f;
+
     public static Node BuildTemplate()
     {
         var m = QuestionModules.Root<ListenToItModule>("ListenToItModule");
@@ -50,15 +56,25 @@ public class ListenToItModule : LessonModule
         m.GuildArea = area.Add<TurnPageGuildArea>();
         area.ToBack();
         m.LessonText = Ui.Text(content, "LessonText", "", new Vector2(800, 80), 40, new Vector2(0, 440));
-        m.CartoonImage_Rect = Ui.Rect(content, "CartoonImage", new Vector2(700, 700), new Vector2(-200, 40));
+        // The card and the written word each rest at local zero of a holder at their place: the mouth shapes send
+        // the card away and "back to zero", and the written word slides in "to zero", beside the card. The moving
+        // picture and the model stand where the card does.
+        var cardHome = Ui.Rect(content, "CardHome", new Vector2(700, 700), CardHome).Node;
+        m.CartoonImage_Rect = Ui.Rect(cardHome, "CartoonImage", new Vector2(700, 700));
         m.CartoonRawImage = m.CartoonImage_Rect.Node.Add<UiPicture>();
-        m.WordText = Ui.Text(content, "WordText", "", new Vector2(600, 120), 80, new Vector2(500, 40));
-        m.MovedImage_Rect = Ui.Rect(content, "MovedImage", new Vector2(700, 700), new Vector2(-200, 40));
+        var wordHome = Ui.Rect(content, "WordHome", new Vector2(600, 120), WordHome).Node;
+        m.WordText = Ui.Text(wordHome, "WordText", "", new Vector2(600, 120), 80);
+        m.MovedImage_Rect = Ui.Rect(content, "MovedImage", new Vector2(700, 700), CardHome);
         m.MovedRawImage = m.MovedImage_Rect.Node.Add<UiPicture>();
         m.AnimationHolder = Ui.Rect(m.MovedImage_Rect.Node, "AnimationHolder", new Vector2(700, 700)).Node;
         m.MovedWordText = Ui.Text(m.MovedImage_Rect.Node, "MovedWordText", "", new Vector2(700, 100), 64, new Vector2(0, -400));
+        // The moving picture shows only once a word's picture step begins.
+        m.MovedImage_Rect.Node.SetActive(false);
         m.MoveEndTransform = Ui.Rect(root, "MoveEnd", new Vector2(10, 10), new Vector2(-1400, 0)).Node;
         m._wordModelPanel = WordModelPanel.Build(content);
+        m._wordModelPanel.Node.LocalPosition = new Vector3(CardHome, 0);
+        // At 0.8 the model's square stays below the title and left of the word.
+        m._wordModelPanel.Node.LocalScale = new Vector3(ModelScale, ModelScale, 1);
         m._mouthShapePanel = MouthShapePanel.Build(content);
         m.NextStepButton = Ui.Button(content, "NextStepButton", new Vector2(180, 180), new Vector2(700, -380));
         m.StartTrans = Ui.Rect(content, "StartTrans", new Vector2(10, 10), new Vector2(300, -100));

@@ -24,14 +24,18 @@ public class MTVWordModule : LessonModule
         var root = m.Node;
         var content = Ui.Fill(root, "Content").Node;
         m.ContentGO = content;
-        m.MTVvideoImage = Ui.Rect(content, "MTVvideoImage", new Vector2(2100, 1180)).Node.Add<UiPicture>();
+        // The video's place is given from the content's right edge: the image stands left of a 310-unit strip there.
+        var edge = Ui.Rect(content, "RightEdge", Vector2.Zero);
+        edge.SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
+        edge.AnchoredPosition = Vector2.Zero;
+        m.MTVvideoImage = Ui.Rect(edge.Node, "MTVvideoImage", new Vector2(2100, 1180)).Node.Add<UiPicture>();
         m.MTVvideoImage.Node.SetActive(false);
         m.MTVvideoPlayer = Node.Create("MTVvideoPlayer", content).Add<VideoPlayback>();
         m.ProgressFillBar = Ui.Rect(content, "ProgressFill", new Vector2(0, BarHeight), new Vector2(0, -560));
         return root;
     }
 
-    /// <summary>The video image's size and place for the screen: width min(w × 1180 / h, 2100), left of centre.</summary>
+    /// <summary>The video image's size and place for the screen: width min(w × 1180 / h, 2100), its right edge 310 left of the content's.</summary>
     public static (Vector2 Size, Vector3 Position) VideoFrame(float width, float height)
     {
         var w = Math.Min(width * 1180f / Math.Max(1, height), 2100f);

@@ -280,7 +280,7 @@ public static class ReadAfterMe
         {
             listed = false;
         }
-        var data = listed ? module.CreateWordSDA(word) : null;
+        var data = listed ? BuildSkeleton(module, word) : null;
         if (data == null || !holder.IsAlive())
         {
             if (holder.IsAlive())
@@ -302,6 +302,23 @@ public static class ReadAfterMe
         if (track != null)
             track.TimeScale = 0;
         return true;
+    }
+
+    // A file key the word lacks fails the lookup before the build, and a skeleton file that cannot be read leaves
+    // the data without its skeleton: either way there is nothing to play, and the module shows its picture instead.
+    private static SkeletonModel? BuildSkeleton(LessonModule module, int word)
+    {
+        SkeletonModel? data;
+        try
+        {
+            data = module.CreateWordSDA(word);
+        }
+        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException or InvalidCastException or FormatException)
+        {
+            Extends.Print("word " + word + ": " + e.Message);
+            return null;
+        }
+        return data is { HasSkeleton: true } ? data : null;
     }
 
     /// <summary>Lets a held track run and waits for its end; its own length bounds the wait.</summary>

@@ -23,30 +23,37 @@ public class ReadAfterMeLayout : NodeComponent
     public float MaskLength;
     public float Pro;
 
+    /// <summary>Where the pictures rest in the 1200 × 900 content: between the title above and the word below, clear of both.</summary>
+    public static readonly Vector2 PictureHome = new(0, 20);
+
     /// <summary>Builds the layout under <paramref name="root"/> and returns its content object.</summary>
     public static (ReadAfterMeLayout Layout, Node Content) Build(Node root)
     {
         var layout = root.Add<ReadAfterMeLayout>();
         var content = Ui.Rect(root, "Content", new Vector2(1200, 900)).Node;
-        layout.LessonText = Ui.Text(content, "LessonText", "", new Vector2(800, 80), 40, new Vector2(0, 400));
-        var line = Ui.Rect(content, "LineImageHolder", new Vector2(700, 700), new Vector2(0, 60));
+        layout.LessonText = Ui.Text(content, "LessonText", "", new Vector2(800, 80), 40, new Vector2(0, 410));
+        // The line drawing and the coloured picture rest at local zero of a holder at their place: the two-turn form's
+        // mouth shapes send them away and "back to zero", which is then where they were, above the word.
+        var lineHome = Ui.Rect(content, "LineHome", new Vector2(700, 700), PictureHome).Node;
+        var line = Ui.Rect(lineHome, "LineImageHolder", new Vector2(700, 700));
         line.Node.Add<UiImage>();
         layout.LineImage = Ui.Rect(line.Node, "LineImage", new Vector2(700, 700)).Node.Add<UiPicture>();
-        var mask = Ui.Rect(content, "CartoonMask", new Vector2(700, 700), new Vector2(0, 60));
+        var cartoonHome = Ui.Rect(content, "CartoonHome", new Vector2(700, 700), PictureHome).Node;
+        var mask = Ui.Rect(cartoonHome, "CartoonMask", new Vector2(700, 700));
         mask.Node.Add<UiImage>();
         layout.cartoonImage_GO = mask.Node;
         layout.CartoonImage = Ui.Rect(mask.Node, "CartoonImage", new Vector2(700, 700)).Node.Add<UiPicture>();
-        layout.Wordtext = Ui.Text(content, "Wordtext", "", new Vector2(700, 100), 64, new Vector2(0, -340));
-        var moved = Ui.Rect(content, "MovedImage", new Vector2(700, 700), new Vector2(0, 60)).Node;
+        layout.Wordtext = Ui.Text(content, "Wordtext", "", new Vector2(700, 100), 64, new Vector2(0, -380));
+        var moved = Ui.Rect(content, "MovedImage", new Vector2(700, 700), PictureHome).Node;
         layout.MovedImage_GO = moved;
         Ui.Rect(moved, "MovedRawImage", new Vector2(700, 700)).Node.Add<UiPicture>();
         layout.AnimationHolder = Ui.Rect(moved, "AnimationHolder", new Vector2(700, 700)).Node;
         layout.MovedWordtext = Ui.Text(moved, "MovedWordtext", "", new Vector2(700, 100), 64, new Vector2(0, -400));
         layout.MoveEndTransform = Ui.Rect(root, "MoveEnd", new Vector2(10, 10), new Vector2(900, 500)).Node;
-        var spelledNode = Ui.Rect(content, "WordAnim", new Vector2(700, 120), new Vector2(0, -340)).Node;
+        var spelledNode = Ui.Rect(content, "WordAnim", new Vector2(700, 100), new Vector2(0, -380)).Node;
         layout._wordAnim = spelledNode.Add<WordAnim>();
         layout._wordAnim._canvasGroup = spelledNode.Add<OpacityGroup>();
-        layout._wordAnim._wordText = Ui.Text(spelledNode, "Text", "", new Vector2(700, 120), 64);
+        layout._wordAnim._wordText = Ui.Text(spelledNode, "Text", "", new Vector2(700, 100), 64);
         return (layout, content);
     }
 

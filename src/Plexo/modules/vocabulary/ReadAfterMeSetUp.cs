@@ -18,19 +18,14 @@ public static class ReadAfterMeSetUp
         return content.IsAlive() ? content.Position : rest;
     }
 
-    /// <summary>At the lesson's start: the content fitted to the page and the cartoon placed.</summary>
-    public static void Start(Node? content, ReadAfterMeLayout? view)
+    // The lifecycle every form wires the same way: the layout before the base's start and stop, the word's
+    // pictures released after the base's end. A form's overrides call these three and nothing else here.
+
+    /// <summary>At the lesson's start: the content fitted to the page and the cartoon placed, then the base's start.</summary>
+    public static void StartLesson(Node? content, ReadAfterMeLayout? view, Action baseStart)
     {
         ReadAfterMe.FitContent(content);
         view?.PlaceCartoon();
-    }
-
-    // The lifecycle every form wires the same way: the layout before the base's start and stop, the word's
-    // pictures released after the base's end.
-
-    public static void StartLesson(Node? content, ReadAfterMeLayout? view, Action baseStart)
-    {
-        Start(content, view);
         baseStart();
     }
 
@@ -40,16 +35,11 @@ public static class ReadAfterMeSetUp
         releasePictures();
     }
 
+    /// <summary>A stopped module leaves no flying picture on the screen; then the base's stop.</summary>
     public static void StopModule(ReadAfterMeLayout? view, Action baseStop)
-    {
-        Stop(view);
-        baseStop();
-    }
-
-    /// <summary>A stopped module leaves no flying picture on the screen.</summary>
-    public static void Stop(ReadAfterMeLayout? view)
     {
         if (view?.MovedImage_GO is { } moved && moved.IsAlive())
             moved.SetActive(false);
+        baseStop();
     }
 }

@@ -2,7 +2,8 @@ using System.Globalization;
 
 /// <summary>
 /// Picks the phoneme to practise again from the last evaluation's phoneme scores: the weakest below the phoneme
-/// pass mark, not black-listed and chosen fewer than twice in this run.
+/// pass mark, not black-listed and chosen fewer than twice in this run; of that phoneme's occurrences the last one
+/// scored below 1.0 is the one meant.
 /// </summary>
 public static class RepeatPhonemeUtil
 {
@@ -40,19 +41,14 @@ public static class RepeatPhonemeUtil
         {
             phonemeDic.Value[best] = phonemeDic.Value.GetValueOrDefault(best) + 1;
             result.Phoneme = best;
-            // The occurrence meant is the weakest one of that phoneme (the first on ties), so the marked letters
-            // are those the child said worst.
+            // The occurrence meant is the last one scored below 1.0, which need not be the weakest.
             var occurrence = 0;
-            var weakest = float.MaxValue;
             foreach (var (phoneme, score) in items)
             {
                 if (phoneme != best)
                     continue;
-                if (score < weakest)
-                {
-                    weakest = score;
+                if (score < 1.0f)
                     result.Index = occurrence;
-                }
                 occurrence++;
             }
         }

@@ -127,12 +127,14 @@ public sealed class PhonicsToolkitTests : IDisposable
     [InlineData("k:0.5,ae:0.6", "#0")]
     [InlineData("k:0.2,ae:0.2,t:0.3", "K#0")]
     [InlineData("k:0.3,ae:0.1,k:0.2", "AE#0")]
-    [InlineData(" k :0.2,ih:0.5,k:0.9", "K#0")]
+    [InlineData(" k :0.2,ih:0.5,k:0.9", "K#1")]
+    [InlineData("k:0.2,ih:0.5,k:1.0", "K#0")]
     [InlineData("k:0.3,ih:0.5,k:0.1", "K#1")]
+    [InlineData("k:0.1,k:0.95,ih:0.5,k:1.2", "K#1")]
     [InlineData("k:0.3,x,ih:abc,ae:0.1,", "AE#0")]
     [InlineData("", "#0")]
     [InlineData("no scores", "#0")]
-    public void TheWeakestEligiblePhonemeIsChosenWithItsWeakestOccurrence(string scores, string expected)
+    public void TheWeakestEligiblePhonemeIsChosenWithItsLastOccurrenceScoredBelowOne(string scores, string expected)
     {
         Assert.Equal(expected, Show(Find(scores)));
     }

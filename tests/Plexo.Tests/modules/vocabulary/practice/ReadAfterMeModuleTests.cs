@@ -58,6 +58,20 @@ public class ReadAfterMeModuleTests
         Assert.Empty(rig.Stars(Fast));
     }
 
+    // The practised occurrence is the last one of the phoneme scored below 1.0, not the weakest.
+    [Theory]
+    [InlineData("K:0.2,IH:0.9,K:0.9", "<color=#d8d8d8ff>k</color><color=#d8d8d8ff>i</color><color=#000000ff>ck</color>")]
+    [InlineData("K:0.2,IH:0.9,K:1.0", "<color=#000000ff>k</color><color=#d8d8d8ff>i</color><color=#d8d8d8ff>ck</color>")]
+    public void The_practised_phoneme_marks_its_last_occurrence_scored_below_one(string scores, string marked)
+    {
+        using var rig = new ReadAfterMeRig(1, config: c =>
+            c["words"]!["0"]!["phonemes"] = System.Text.Json.Nodes.JsonNode.Parse("""[[["k", ["K"]], ["i", ["IH"]], ["ck", ["K"]]]]"""));
+        rig.AwaitTake(1);
+        rig.Score(0.9, scores);
+        rig.World.Await(() => rig.Played("l_k"), 5);
+        Assert.Equal(marked, rig.Module().Wordtext!.Text);
+    }
+
     [Fact]
     public void A_weak_phoneme_after_a_pass_is_practised_with_a_temp_take_and_the_picture_flies_off_without_the_word_sound()
     {

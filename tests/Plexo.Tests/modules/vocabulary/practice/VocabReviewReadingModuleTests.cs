@@ -11,7 +11,7 @@ public class VocabReviewReadingModuleTests
     // The stars the read-after-me module gave each word; the words are set up after the start line.
     static ReadAfterMeRig Reviewing(int words, params int[] stars) => Reviewing(words, null, stars);
 
-    static ReadAfterMeRig Reviewing(int words, Action<System.Text.Json.Nodes.JsonObject>? config, params int[] stars)
+    internal static ReadAfterMeRig Reviewing(int words, Action<System.Text.Json.Nodes.JsonObject>? config, params int[] stars)
     {
         var rig = new ReadAfterMeRig(words, "VocabReviewReadingModule", VocabReviewReadingModule.BuildTemplate, config);
         rig.Lesson.Runner.LessonType = LESSON_TYPE.Vocabulary;
@@ -27,7 +27,7 @@ public class VocabReviewReadingModuleTests
     static string Prefix => LessonManager.TryGet()!.ReviewPrefix;
 
     /// <summary>A take of <paramref name="seconds"/> and frames numbered from <paramref name="first"/>, frame <paramref name="narrow"/> too small.</summary>
-    static void Take(int word, double seconds, int first = 0, int frames = 0, int narrow = -1, bool correction = false)
+    internal static void Take(int word, double seconds, int first = 0, int frames = 0, int narrow = -1, bool correction = false)
     {
         var folder = Folder(word, correction);
         Directory.CreateDirectory(folder);

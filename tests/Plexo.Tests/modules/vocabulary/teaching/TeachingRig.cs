@@ -15,9 +15,9 @@ internal sealed class TeachingRig : IDisposable
     public static readonly string[] Lines = ["s1", "flip", "last", "pic", "rep", "alone", "done", "cmd", "phon", "rule", "ask", "e1", "l_k"];
 
     public TeachingRig(string module, Func<Node> template, string?[] states, Action<JsonObject>? word = null, bool tutored = true,
-        Action<JsonObject>? block = null, Action<JsonObject>? config = null)
+        Action<JsonObject>? block = null, Action<JsonObject>? config = null, System.Numerics.Vector2? screen = null)
     {
-        Lesson = new LessonRig();
+        Lesson = new LessonRig(screen: screen);
         StoredPrefs.SetInt(LessonScene.SAVE_KEY, 1);
         if (tutored)
             StoredPrefs.SetInt(WordModelPanel.WORD_MODEL_TUTOR, 1);
