@@ -23,11 +23,14 @@ public sealed class Sight(Action<string> report)
     // panel that leaves in the next frame, is not what the child is left looking at.
     const double Settle = 1.0;
 
-    /// <summary>A teacher line starts: the next frame's end is a moment to look.</summary>
+    /// <summary>A teacher line or a module starts: the end of this frame is a moment to look.</summary>
     public void Heard(LessonEvent e)
     {
         if (e.Kind == LessonEventKind.TeacherLine)
             Due(e.Name.Length > 0 ? "line " + e.Name : "page line");
+        // The host playing the teacher's voice: the lobby games' lines are only that.
+        else if (e.Kind == LessonEventKind.Voice)
+            Due("voice " + Path.GetFileName(e.Voice));
         else if (e.Kind == LessonEventKind.ModuleStarted)
             Due("start of " + e.Name);
     }
