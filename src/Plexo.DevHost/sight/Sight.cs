@@ -1,15 +1,14 @@
-using System.Numerics;
 using Plexo.Engine;
 
 namespace Plexo.DevHost;
 
 /// <summary>
-/// `play --sight`: what the child sees, checked on the engine's state at the end of each frame in which a teacher
-/// line started or the running module set a step. Every shown text and picture of the running lesson module and of
-/// each open window must be on the screen, its centre must not lie under another shown, opaque element drawn in
-/// front of it (its own children are part of it), and no shown text may overlap a shown picture other than one it
-/// sits on. Each finding is printed once a play, as a `sight:` line naming the module, the element, what covers it
-/// or where it stands, and the moment it was first seen.
+/// `play --sight`: what the child sees, looked at on the engine's state at the end of each frame in which a teacher
+/// line or a module started, the running module set a step or a window opened, and again once that has settled.
+/// Every shown text and picture of the running lesson module and of each open window must be on the screen, its
+/// centre must not lie under another shown, opaque element drawn in front of it (its own children are part of it),
+/// and no shown text may overlap a shown picture other than one it sits on. Each finding is printed once a play, as a
+/// `sight:` line naming the module, the element, what covers it or where it stands, and the moment it was seen.
 /// </summary>
 public sealed class Sight(Action<string> report)
 {

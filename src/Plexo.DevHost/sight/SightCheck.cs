@@ -11,10 +11,9 @@ namespace Plexo.DevHost;
 /// of a sprite, or a raw picture of a texture or a render target, whose texture is more than one pixel (a 1×1
 /// texture is a placeholder or a colour swatch, and a sprite-less image a colour panel: neither is a picture to
 /// see, though both cover what lies behind when opaque). Opaque at a point: an image or a raw picture whose alpha
-/// times its texture's alpha there (its colour alone without a sprite) is at least 0.9, so a tint or a dimming
-/// veil the child sees through does not cover; a texture the engine
-/// cannot read counts as opaque, a render target as see-through (what a camera draws into it is not known here);
-/// texts, skeletons and meshes never cover.
+/// times its texture's alpha there (its colour alone without a sprite) is at least 0.9, so a tint or a dimming veil
+/// the child sees through does not cover; a texture the engine cannot read counts as opaque, a render target as
+/// see-through (what a camera draws into it is not known here); texts, skeletons and meshes never cover.
 /// </summary>
 public static class SightCheck
 {
