@@ -23,6 +23,8 @@ public static class Cli
           --screen <w>x<h>    the screen in pixels (default 1920x1080)
           --clock <time>      the local wall-clock time the run starts at, yyyy-MM-ddTHH:mm[:ss]
                               (default 2025-03-03T10:00)
+          --sight             look at what the child sees at each teacher line, module step and window
+                              opening, and print each finding once as a `sight:` line
 
         exit statuses:
           0    the host received the code of a normal end ("" or "0")

@@ -1,15 +1,14 @@
-using System.Numerics;
 using Plexo.Engine;
 
 namespace Plexo.DevHost;
 
 /// <summary>
-/// `play --sight`: what the child sees, checked on the engine's state at the end of each frame in which a teacher
-/// line started or the running module set a step. Every shown text and picture of the running lesson module and of
-/// each open window must be on the screen, its centre must not lie under another shown, opaque element drawn in
-/// front of it (its own children are part of it), and no shown text may overlap a shown picture other than one it
-/// sits on. Each finding is printed once a play, as a `sight:` line naming the module, the element, what covers it
-/// or where it stands, and the moment it was first seen.
+/// `play --sight`: what the child sees, looked at on the engine's state at the end of each frame in which a teacher
+/// line or a module started, the running module set a step or a window opened, and again once that has settled.
+/// Every shown text and picture of the running lesson module and of each open window must be on the screen, its
+/// centre must not lie under another shown, opaque element drawn in front of it (its own children are part of it),
+/// and no shown text may overlap a shown picture other than one it sits on. Each finding is printed once a play, as a
+/// `sight:` line naming the module, the element, what covers it or where it stands, and the moment it was seen.
 /// </summary>
 public sealed class Sight(Action<string> report)
 {
@@ -23,11 +22,14 @@ public sealed class Sight(Action<string> report)
     // panel that leaves in the next frame, is not what the child is left looking at.
     const double Settle = 1.0;
 
-    /// <summary>A teacher line starts: the next frame's end is a moment to look.</summary>
+    /// <summary>A teacher line or a module starts: the end of this frame is a moment to look.</summary>
     public void Heard(LessonEvent e)
     {
         if (e.Kind == LessonEventKind.TeacherLine)
             Due(e.Name.Length > 0 ? "line " + e.Name : "page line");
+        // The host playing the teacher's voice: the lobby games' lines are only that.
+        else if (e.Kind == LessonEventKind.Voice)
+            Due("voice " + Path.GetFileName(e.Voice));
         else if (e.Kind == LessonEventKind.ModuleStarted)
             Due("start of " + e.Name);
     }

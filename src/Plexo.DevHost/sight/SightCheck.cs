@@ -11,13 +11,15 @@ namespace Plexo.DevHost;
 /// of a sprite, or a raw picture of a texture or a render target, whose texture is more than one pixel (a 1×1
 /// texture is a placeholder or a colour swatch, and a sprite-less image a colour panel: neither is a picture to
 /// see, though both cover what lies behind when opaque). Opaque at a point: an image or a raw picture whose alpha
-/// times its texture's alpha there (its colour alone without a sprite) is at least one half; a texture the engine
-/// cannot read counts as opaque, a render target as see-through (what a camera draws into it is not known here);
-/// texts, skeletons and meshes never cover.
+/// times its texture's alpha there (its colour alone without a sprite) is at least 0.9, so a tint or a dimming veil
+/// the child sees through does not cover; a texture the engine cannot read counts as opaque, a render target as
+/// see-through (what a camera draws into it is not known here); texts, skeletons and meshes never cover.
 /// </summary>
-static class SightCheck
+public static class SightCheck
 {
-    const float Opaque = 0.5f;
+    const float Opaque = 0.9f;
+    // A picture's part the child sees: at least half there.
+    const float SeenAlpha = 0.5f;
     // Screen pixels two boxes must share before a text is over a picture, and a box may stand out of one it sits on.
     const float Slack = 2f;
 
@@ -32,18 +34,22 @@ static class SightCheck
         public readonly int Order = order;
         public RectF Box;
         public string? Subject;
+        public bool IsWindow;
     }
 
-    public static List<Finding> Look()
+    /// <summary>Looks at the running lesson module and the open windows.</summary>
+    public static List<Finding> Look() => Look(Subjects());
+
+    /// <summary>Looks at what lies under the given objects, each finding named by its object's name here.</summary>
+    public static List<Finding> Look(IReadOnlyDictionary<Node, string> subjects)
     {
         var found = new List<Finding>();
-        var subjects = Subjects();
         if (subjects.Count == 0) return found;
         var drawn = DrawOrder(World.Current);
         foreach (var d in drawn)
         {
             d.Box = ScreenBox(d.Camera, d.Graphic.Rect.WorldCorners());
-            d.Subject = SubjectOf(d.Node, subjects);
+            d.Subject = SubjectOf(d.Node, subjects, out d.IsWindow);
         }
         var pictures = drawn.Where(d => d.Subject != null && Shown(d) && IsPicture(d.Graphic) && VisibleBox(d) is { Width: > 0, Height: > 0 }).ToList();
         foreach (var e in drawn)
@@ -69,8 +75,13 @@ static class SightCheck
                     found.Add(new(name + " cut by the screen's edge", " " + Reach.Where(centre)));
                 continue;
             }
-            if (Cover(drawn, e, centre) is { } cover)
-                found.Add(new(name + " under " + PathOf(cover.Node, subjects), ""));
+            // A window opened over another hides it on purpose; what covers a window or module from anywhere else counts.
+            if (Cover(drawn, e, centre, windows: false) is { } cover)
+            {
+                found.Add(new(name + " under " + PathOf(cover.Node, subjects), " (" + Kind(cover.Graphic) + ")"));
+                continue;
+            }
+            // A covered text is not also over what lies behind it.
             if (text != null)
                 foreach (var p in pictures)
                     if (p != e && Over(box, e, p) && SeenAt(drawn, p, box))
@@ -92,15 +103,20 @@ static class SightCheck
         return subjects;
     }
 
-    static string? SubjectOf(Node n, Dictionary<Node, string> subjects)
+    static string? SubjectOf(Node n, IReadOnlyDictionary<Node, string> subjects, out bool window)
     {
+        window = false;
         for (Node? x = n; x is not null; x = x.Parent)
-            if (subjects.TryGetValue(x, out var name)) return name;
+            if (subjects.TryGetValue(x, out var name))
+            {
+                window = x.Get<UUIAutoGenWindow>() is not null;
+                return name;
+            }
         return null;
     }
 
     // From the subject's own object down, or from under the canvas for an object of none.
-    static string PathOf(Node n, Dictionary<Node, string> subjects)
+    static string PathOf(Node n, IReadOnlyDictionary<Node, string> subjects)
     {
         var names = new List<string>();
         for (Node? x = n; x is not null; x = x.Parent)
@@ -170,41 +186,52 @@ static class SightCheck
         _ => false,
     };
 
+    // What a cover is, for the finding: a sprite-less image draws its colour, a 1×1 texture is a placeholder's.
+    static string Kind(UiGraphic g) => IsPicture(g) ? "a picture" : g switch
+    {
+        UiImage { Sprite: null } => "a colour panel",
+        _ => "a placeholder",
+    };
+
     static bool Seen(Texture2D? t) => t is { IsDestroyed: false } && (t.Width > 1 || t.Height > 1);
 
     // The front-most shown graphic drawn after the element, not its own, that is opaque at the point.
-    static Drawn? Cover(List<Drawn> drawn, Drawn e, Vector2 at)
+    // Without windows, what another open window lays over the element is left out.
+    static Drawn? Cover(List<Drawn> drawn, Drawn e, Vector2 at, bool windows = true)
     {
         for (var i = drawn.Count - 1; i > e.Order; i--)
         {
             var c = drawn[i];
             if (!Contains(c.Box, at) || IsUnder(c.Node, e.Node) || !Shown(c)) continue;
+            if (!windows && c.IsWindow && c.Subject != e.Subject) continue;
             if (OpaqueAt(c, at) && InsideClips(c.Clips, c.Camera, at)) return c;
         }
         return null;
     }
 
-    static bool OpaqueAt(Drawn c, Vector2 at)
+    static bool OpaqueAt(Drawn c, Vector2 at) => AlphaAt(c, at) >= Opaque;
+
+    // How much of what lies behind the graphic it hides at a screen point: 0 outside it, and for what never covers.
+    static float AlphaAt(Drawn c, Vector2 at)
     {
         var alpha = c.Graphic.EffectiveAlpha;
-        if (alpha < Opaque) return false;
         var rect = c.Graphic.Rect;
-        if (!Coords.ScreenToLocalInRect(rect, at, c.Camera, out var local) || !rect.Rect.Contains(local)) return false;
+        if (alpha <= 0 || !Coords.ScreenToLocalInRect(rect, at, c.Camera, out var local) || !rect.Rect.Contains(local)) return 0;
         var r = rect.Rect;
         float u = (local.X - r.X) / r.Width, v = (local.Y - r.Y) / r.Height;
         switch (c.Graphic)
         {
             case UiImage image:
-                if (image.Sprite is not { } sprite) return true;
-                if (sprite.Texture is not { } tex) return true;
-                return alpha * TextureAlpha(tex, sprite.Rect.X + u * sprite.Rect.Width, sprite.Rect.Y + v * sprite.Rect.Height) >= Opaque;
+                if (image.Sprite?.Texture is not { } tex) return alpha;
+                var sprite = image.Sprite;
+                return alpha * TextureAlpha(tex, sprite.Rect.X + u * sprite.Rect.Width, sprite.Rect.Y + v * sprite.Rect.Height);
             case UiPicture picture:
-                if (picture.Target is not null) return false;
-                if (picture.MainTexture is not { } raw) return true;
+                if (picture.Target is not null) return 0;
+                if (picture.MainTexture is not { } raw) return alpha;
                 var uv = picture.UvRect;
-                return alpha * TextureAlpha(raw, (uv.X + u * uv.Width) * raw.Width, (uv.Y + v * uv.Height) * raw.Height) >= Opaque;
+                return alpha * TextureAlpha(raw, (uv.X + u * uv.Width) * raw.Width, (uv.Y + v * uv.Height) * raw.Height);
             default:
-                return false;
+                return 0;
         }
     }
 
@@ -229,13 +256,13 @@ static class SightCheck
         return !(holds && picture.Order < text.Order);
     }
 
-    // Whether the picture shows where the text meets it: no opaque element drawn after it, not its own, lies there
-    // (the page the text sits on, say, when the picture is a page behind).
+    // Whether the picture shows where the text meets it: drawn there (not a see-through part of it), and no opaque
+    // element drawn after it, not its own, lies there (the page the text sits on, when the picture is a page behind).
     static bool SeenAt(List<Drawn> drawn, Drawn picture, RectF ink)
     {
         if (VisibleBox(picture) is not { } seen) return false;
         var at = RectF.MinMax(MathF.Max(ink.XMin, seen.XMin), MathF.Max(ink.YMin, seen.YMin), MathF.Min(ink.XMax, seen.XMax), MathF.Min(ink.YMax, seen.YMax)).Center;
-        return Cover(drawn, picture, at) is null;
+        return AlphaAt(picture, at) >= SeenAlpha && Cover(drawn, picture, at) is null;
     }
 
     // The picture's box cut to its masks' boxes.

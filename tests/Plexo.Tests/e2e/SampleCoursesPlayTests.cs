@@ -10,7 +10,8 @@ namespace Plexo.Tests.E2e;
 /// way its activity ends normally, prints no `error:` or `exception:` line, apart from those its folder declares in
 /// `declared.json` as deliberate bad-input cases, and never finds a control it must use out of a finger's reach
 /// (`child: no match`, `child: off screen`). The folders and scripts are found when the tests run, so a new
-/// sample or script is played without a new test. One class a screen, so the screens play side by side.
+/// sample or script is played without a new test. One class a screen, so the screens play side by side. Each play
+/// also looks at what the child sees (`--sight`): a `sight:` finding the folder does not declare fails it.
 /// </summary>
 public abstract class SampleCoursesPlayTests
 {
@@ -66,7 +67,7 @@ public abstract class SampleCoursesPlayTests
         var folder = CourseFixture.Sample(course);
         var declared = Declared.Read(folder);
         var end = declared.Ends.GetValueOrDefault(script);
-        var (status, lines) = PlayRun.Play(folder, ["--child", Path.Combine(folder, script), .. end?.Options ?? [], "--screen", Screen]);
+        var (status, lines) = PlayRun.Play(folder, ["--child", Path.Combine(folder, script), .. end?.Options ?? [], "--screen", Screen, "--sight"]);
 
         // A control the child must use lies off the screen or under another one: a layout fault of that screen. A
         // script that stopped on an error did not play what it says.
@@ -101,35 +102,75 @@ public abstract class SampleCoursesPlayTests
             .ToArray();
         Assert.True(undeclared.Length == 0,
             $"{course}/{script} printed {undeclared.Length} undeclared error line(s):\n{string.Join('\n', undeclared)}");
+
+        var unseen = lines
+            .Where(l => l.StartsWith(SightPrefix, StringComparison.Ordinal) && !declared.Sees(script, Screen, l))
+            .ToArray();
+        Assert.True(unseen.Length == 0,
+            $"{course}/{script} at {Screen}: {unseen.Length} undeclared finding(s) of what the child sees:\n{string.Join('\n', unseen)}");
     }
+
+    const string SightPrefix = "sight: ";
 
     /// <summary>Whether a declared line still comes; played once, at the default screen.</summary>
     protected static void DeclaredLinesStillHappen()
     {
         // A declaration whose line no longer comes hides nothing today but would hide a new fault tomorrow.
+        // A known fault is left to the fix that mends it; a meant finding must still come in one of the folder's
+        // plays at this screen.
+        var unseen = new Dictionary<string, List<Declared.Sight>>(StringComparer.Ordinal);
         foreach (var (course, script) in Plays().Select(row => ((string)row[0], (string)row[1])))
         {
             var folder = CourseFixture.Sample(course);
             var declared = Declared.Read(folder);
+            if (!unseen.ContainsKey(course))
+                unseen[course] = declared.Sights.Where(e => e.Why != null && e.Screen is null or "1920x1080").ToList();
             var wanted = declared.Errors.Where(e => e.Script == script).ToArray();
-            if (wanted.Length == 0) continue;
+            var sights = unseen[course].Where(e => e.For(script)).ToArray();
+            if (wanted.Length == 0 && sights.Length == 0) continue;
             var end = declared.Ends.GetValueOrDefault(script);
-            var (_, lines) = PlayRun.Play(folder, ["--child", Path.Combine(folder, script), .. end?.Options ?? []]);
+            var (_, lines) = PlayRun.Play(folder, ["--child", Path.Combine(folder, script), .. end?.Options ?? [], .. sights.Length > 0 ? ["--sight"] : Array.Empty<string>()]);
             foreach (var e in wanted)
                 Assert.True(lines.Any(l => l.StartsWith(e.Line, StringComparison.Ordinal)),
                     $"{course}/{script} declares \"{e.Line}\" ({e.Why}) but never printed it");
+            unseen[course].RemoveAll(e => e.For(script) && lines.Any(e.Matches));
         }
+        var stale = unseen.SelectMany(c => c.Value.Select(e => $"{c.Key}: \"{e.Line}\" ({e.Why})")).ToArray();
+        Assert.True(stale.Length == 0, $"declared findings that no play shows any more:\n{string.Join('\n', stale)}");
     }
 
     /// <summary>
-    /// A course folder's `declared.json`: the error lines a script prints on purpose, and the scripts that end
-    /// otherwise than the activity's normal end. Each entry says why.
+    /// A course folder's `declared.json`: the error lines a script prints on purpose, the scripts that end
+    /// otherwise than the activity's normal end, and the findings of what the child sees that are meant (with
+    /// why) or known faults left to their fix (with the fault). Each entry says why.
     /// </summary>
-    protected sealed record Declared(IReadOnlyList<Declared.Error> Errors, IReadOnlyDictionary<string, Declared.End> Ends)
+    protected sealed record Declared(IReadOnlyList<Declared.Error> Errors, IReadOnlyDictionary<string, Declared.End> Ends, IReadOnlyList<Declared.Sight> Sights)
     {
         public const string FileName = "declared.json";
 
         public sealed record Error(string Script, string Line, string Why);
+
+        /// <summary>
+        /// A finding: its line up to where it was seen (" at …"), "*" standing for any run of characters; with why
+        /// it is meant, with fault it is a known fault left to its fix. Without script or screen, any of them.
+        /// </summary>
+        public sealed record Sight(string? Script, string? Screen, string Line, string? Why, string? Fault)
+        {
+            public bool For(string script) => Script == null || Script == script;
+
+            public bool Matches(string line)
+            {
+                var at = line.IndexOf(" at ", StringComparison.Ordinal);
+                var key = at < 0 ? line : line[..at];
+                // The cover's kind follows in brackets; it is said, not declared.
+                var kind = key.LastIndexOf(" (a ", StringComparison.Ordinal);
+                if (kind >= 0) key = key[..kind];
+                return UiPath.Glob(Line, key);
+            }
+        }
+
+        public bool Sees(string script, string screen, string line) =>
+            Sights.Any(e => e.For(script) && (e.Screen == null || e.Screen == screen) && e.Matches(line));
 
         public sealed record End(int Status, string? Last, string[] Options, string Why);
 
@@ -139,7 +180,7 @@ public abstract class SampleCoursesPlayTests
         public static Declared Read(string folder)
         {
             var path = Path.Combine(folder, FileName);
-            if (!File.Exists(path)) return new Declared([], new Dictionary<string, End>());
+            if (!File.Exists(path)) return new Declared([], new Dictionary<string, End>(), []);
             var root = JsonNode.Parse(File.ReadAllText(path), documentOptions: Lenient)!.AsObject();
             var errors = new List<Error>();
             foreach (var e in root["errors"]?.AsArray() ?? [])
@@ -150,7 +191,15 @@ public abstract class SampleCoursesPlayTests
                 var options = e?["options"]?.AsArray().Select(o => o!.GetValue<string>()).ToArray() ?? [];
                 ends[script] = new End(e!["status"]!.GetValue<int>(), e["last"]?.GetValue<string>(), options, Text(e, "why", path));
             }
-            return new Declared(errors, ends);
+            var sights = new List<Sight>();
+            foreach (var e in root["sight"]?.AsArray() ?? [])
+            {
+                var why = e?["why"]?.GetValue<string>();
+                var fault = e?["fault"]?.GetValue<string>();
+                Assert.True(string.IsNullOrWhiteSpace(why) != string.IsNullOrWhiteSpace(fault), $"{path}: every finding needs its \"why\" or its \"fault\"");
+                sights.Add(new Sight(e!["script"]?.GetValue<string>(), e["screen"]?.GetValue<string>(), Text(e, "line", path), why, fault));
+            }
+            return new Declared(errors, ends, sights);
         }
 
         static string Text(JsonNode? node, string key, string path)
