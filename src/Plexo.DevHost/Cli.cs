@@ -29,7 +29,7 @@ public static class Cli
         exit statuses:
           0    the host received the code of a normal end ("" or "0")
           1    the host received an error exit code ("-1" ... "-7")
-          2    bad command line, course folder, host.json or child script (the reason is printed)
+          2    bad command line, course folder, host.json, start.json or child script (the reason is printed)
           3    the course reached an activity that is not built yet
           4    the time limit ran out before the host received an exit code
           130  interrupted by Ctrl-C (143 by SIGTERM): the run ends cleanly and removes its temporary folders;

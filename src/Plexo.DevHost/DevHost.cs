@@ -53,8 +53,12 @@ public sealed class DevHost : INativeHost, IDisposable
             SaveRoot = PrepareDir(settings.SavePath, "save", written: true);
             if (worldFolders)
             {
-                PersistentPath = PrepareDir(null, "persistent", written: true);
-                UserSavePath = PrepareDir(null, "usersave", written: true);
+                // Laid out as the world lays out its own, so every path the app names in them is as long as before.
+                var world = PrepareDir(null, "world", written: false);
+                PersistentPath = Path.Combine(world, "persistent");
+                UserSavePath = Path.Combine(world, "save");
+                Directory.CreateDirectory(PersistentPath);
+                Directory.CreateDirectory(UserSavePath);
             }
         }
         catch
@@ -641,7 +645,7 @@ public sealed class DevHost : INativeHost, IDisposable
         }
         else
         {
-            dir = Path.Combine(Path.GetTempPath(), FolderSweeper.OwnName(name));
+            dir = Path.Combine(Path.GetTempPath(), name == "world" ? FolderSweeper.WorldName() : FolderSweeper.OwnName(name));
             ownedDirs.Add(dir);
         }
         try

@@ -31,12 +31,15 @@ public static partial class FolderSweeper
     /// <summary>A fresh name for one of the host's temporary folders of <paramref name="kind"/> ("cache", "save", "streaming").</summary>
     public static string OwnName(string kind) => $"plexo-dev-{kind}-{Guid.NewGuid():N}";
 
+    /// <summary>A fresh name for the folder that holds a play's world folders, named as a world names its own.</summary>
+    public static string WorldName() => $"plexo-world-{Guid.NewGuid():N}";
+
     // Only what this host names its own folders and then sets aside: nothing else in the temporary folder matches.
-    [GeneratedRegex(@"^plexo-dev-(cache|save|streaming|persistent|usersave)-[0-9a-f]{32}-removing$")]
+    [GeneratedRegex(@"^(plexo-dev-(cache|save|streaming)|plexo-world)-[0-9a-f]{32}-removing$")]
     private static partial Regex LeftAside();
 
     // The owner mark of a folder of the host's own making.
-    [GeneratedRegex(@"^plexo-dev-(cache|save|streaming|persistent|usersave)-[0-9a-f]{32}\.owner$")]
+    [GeneratedRegex(@"^(plexo-dev-(cache|save|streaming)|plexo-world)-[0-9a-f]{32}\.owner$")]
     private static partial Regex OwnerMark();
 
     static readonly Lazy<long> startedAt = new(() =>
@@ -87,9 +90,9 @@ public static partial class FolderSweeper
         List<string> aside, marks;
         try
         {
-            aside = Directory.EnumerateDirectories(Path.GetTempPath(), "plexo-dev-*" + AsideSuffix)
+            aside = Directory.EnumerateDirectories(Path.GetTempPath(), "plexo-*" + AsideSuffix)
                 .Where(d => LeftAside().IsMatch(Path.GetFileName(d))).ToList();
-            marks = Directory.EnumerateFiles(Path.GetTempPath(), "plexo-dev-*" + OwnerSuffix)
+            marks = Directory.EnumerateFiles(Path.GetTempPath(), "plexo-*" + OwnerSuffix)
                 .Where(m => OwnerMark().IsMatch(Path.GetFileName(m))).ToList();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -11,8 +11,12 @@ namespace Plexo.DevHost;
 /// </summary>
 public static class TimedRead
 {
-    /// <summary>The most of a document (JSON, the text files of the folder) that is read: a lesson document runs to a few megabytes.</summary>
-    public const long MostText = 64_000_000;
+    /// <summary>
+    /// The most of a document (JSON, the text files of the folder) that is read: a lesson document runs to a few
+    /// megabytes. A document takes some 35 to 55 times its size in memory while it is read and parsed (the app's
+    /// tree of it, or a child script's steps), so at this size a play stays within about 1 GB.
+    /// </summary>
+    public const long MostText = 16_000_000;
 
     /// <summary>The most of any other file that is read, copied or served: a course's longest video stays far below it.</summary>
     public const long MostBytes = 1_000_000_000;

@@ -9,7 +9,7 @@ namespace Plexo.DevHost;
 /// the sounds and videos the app starts, the star counter's animations, log lines at warning level
 /// and above, the controller reached and, last, the exit code the host received. Verbose adds every log line, the
 /// "PlexoLog" calls, full payloads and the development host's
-/// own lines. Every line is masked the way the host's copy of the log is, so no secret reaches the terminal.
+/// own lines; the host's warnings (what it takes all the same, what it cannot serve) show without it too. Every line is masked the way the host's copy of the log is, so no secret reaches the terminal.
 /// A run of identical lines is one line ending in " ×" and the count: without verbose any line, with it host calls only.
 /// </summary>
 public sealed class Transcript(TextWriter output, bool verbose)

@@ -125,7 +125,8 @@ public sealed partial record ChildStep
                     if (paths.Count == 0) throw new InvalidDataException($"{at}.tap: a list of at least one object");
                     return step with { Action = StepAction.Tap, Path = paths[0], Paths = paths, TapList = true };
                 }
-                return step with { Action = StepAction.Tap, Path = Named("tap"), Paths = [Named("tap")] };
+                var one = Named("tap");
+                return step with { Action = StepAction.Tap, Path = one, Paths = [one] };
             case "tapAt":
                 return step with { Action = StepAction.TapAt, Points = [Point(o["tapAt"], at + ".tapAt")] };
             case "drag":

@@ -141,4 +141,22 @@ public class BadSettingsTests
         Assert.Equal("", output);
         Assert.Equal(["host.json", "start.json"], Directory.GetFileSystemEntries(course.Root).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
+
+    // The cap counts bytes: a script padded to it is read, one byte past it is refused before anything plays.
+    [Theory]
+    [InlineData(0, PlayCommand.NormalEnd)]
+    [InlineData(1, PlayCommand.BadInput)]
+    public void AChildScriptPastTheMostADocumentMayBeIsRefused(int past, int expected)
+    {
+        var script = File.ReadAllText(Path.Combine(CourseFixture.Sample("farm"), "child.json"));
+        var bytes = System.Text.Encoding.UTF8.GetByteCount(script);
+        using var scratch = new CourseFixture(("long.json", script + new string(' ', (int)TimedRead.MostText - bytes + past)));
+        var file = Path.Combine(scratch.Root, "long.json");
+        Assert.Equal(TimedRead.MostText + past, new FileInfo(file).Length);
+
+        var (status, _, error) = Play(CourseFixture.Sample("farm"), "--child", file);
+
+        Assert.Equal(expected, status);
+        Assert.Equal(past == 0 ? "" : $"cannot play {CourseFixture.Sample("farm")}: {file} runs past 16 MB, which no course file reaches", error);
+    }
 }

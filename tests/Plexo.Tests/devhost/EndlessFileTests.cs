@@ -31,11 +31,11 @@ public partial class EndlessFileTests
 
     // The host's limit is long, so only the size can end these reads. {root} is the course folder.
     [Theory]
-    [InlineData("child.json", PlayCommand.BadInput, "cannot play {root}: {root}/child.json runs past 64 MB, which no course file reaches", null)]
+    [InlineData("child.json", PlayCommand.BadInput, "cannot play {root}: {root}/child.json runs past 16 MB, which no course file reaches", null)]
     [InlineData("files/content/farm/lesson.json", PlayCommand.ErrorExit,
-        "devhost: HTTP 404 /content/farm/lesson.json: files/content/farm/lesson.json runs past 64 MB, which no course file reaches",
-        "devhost: files/content/farm/lesson.json runs past 64 MB, which no course file reaches: the words of the lesson are not known")]
-    [InlineData("cached/naming/naming.json", PlayCommand.NormalEnd, "devhost: cached/naming/naming.json runs past 64 MB, which no course file reaches: not in the cache folder", null)]
+        "devhost: HTTP 404 /content/farm/lesson.json: files/content/farm/lesson.json runs past 16 MB, which no course file reaches",
+        "devhost: files/content/farm/lesson.json runs past 16 MB, which no course file reaches: the words of the lesson are not known")]
+    [InlineData("cached/naming/naming.json", PlayCommand.NormalEnd, "devhost: cached/naming/naming.json runs past 16 MB, which no course file reaches: not in the cache folder", null)]
     [InlineData("cached/extra.bin", PlayCommand.NormalEnd, "devhost: cached/extra.bin runs past 1000 MB, which no course file reaches: not in the cache folder", null)]
     public void AFileThatNeverEndsIsTakenNoFurtherThanTheMostACourseFileIs(string endless, int expected, string said, string? alsoSaid)
     {

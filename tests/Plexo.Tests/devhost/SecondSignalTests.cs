@@ -143,9 +143,9 @@ public partial class SecondSignalTests
         }
         string[] killed;
         lock (owned) killed = owned.ToArray();
-        // The cache and save folders (farm names its streaming folder) and the world's own two: nothing of the play
-        // is made under another name.
-        Assert.Equal(4, killed.Length);
+        // The cache and save folders (farm names its streaming folder) and the one holding the world's own: nothing of
+        // the play is made under another name.
+        Assert.Equal(3, killed.Length);
         Assert.All(killed, dir => Assert.True(Directory.Exists(dir), dir));
 
         using var live = Plexo.DevHost.DevHost.Start(course.Root, worldFolders: true);
@@ -159,7 +159,7 @@ public partial class SecondSignalTests
             Assert.False(Directory.Exists(dir + FolderSweeper.AsideSuffix), dir + FolderSweeper.AsideSuffix);
             Assert.False(File.Exists(dir + FolderSweeper.OwnerSuffix), dir + FolderSweeper.OwnerSuffix);
         });
-        Assert.Equal(4, live.OwnedDirs.Count);
+        Assert.Equal(3, live.OwnedDirs.Count);
         Assert.All(live.OwnedDirs, dir => Assert.True(Directory.Exists(dir), dir));
     }
 
@@ -172,7 +172,7 @@ public partial class SecondSignalTests
     [InlineData("none", true)]
     public void AFolderOfTheHostsGoesOnlyWhenItsOwnerIsGone(string owner, bool stays)
     {
-        var dir = Path.Combine(Path.GetTempPath(), FolderSweeper.OwnName("cache"));
+        var dir = Path.Combine(Path.GetTempPath(), owner == "ended" ? FolderSweeper.WorldName() : FolderSweeper.OwnName("cache"));
         var mark = dir + FolderSweeper.OwnerSuffix;
         using var self = Process.GetCurrentProcess();
         var started = self.StartTime.ToUniversalTime().Ticks;
