@@ -366,7 +366,7 @@ public class BlendshapeDriver : NodeComponent
                 var other => throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture,
                     "frame {0} has a head pose that is not a list: {1}", i, other.ToJsonString())),
             };
-            var item = new BlendShapeData { Timestamp = time, MeshTime = (float)(time - first), Trans = HeadPose(i, trans) };
+            var item = new BlendShapeData { Timestamp = time, MeshTime = (float)(time - first), Trans = PoseMatrix(i, trans) };
             if (frame[KEY_FRAME] is JsonObject weights)
             {
                 foreach (var (key, value) in weights)
@@ -389,7 +389,7 @@ public class BlendshapeDriver : NodeComponent
         for (var i = 0; i < clip.Frames.Count; i += Math.Max(1, mode))
         {
             var frame = clip.Frames[i];
-            var trans = HeadPose(i, frame.Trans.Select(v => (double)v).ToArray());
+            var trans = PoseMatrix(i, frame.Trans.Select(v => (double)v).ToArray());
             if (i == 0)
                 first = frame.Time;
             var item = new BlendShapeData { MeshTime = (float)(frame.Time - first), Trans = trans };
@@ -409,7 +409,7 @@ public class BlendshapeDriver : NodeComponent
 
     // Both readers: a kept frame's head pose is a whole 4 × 4 matrix; a clip with less cannot be played, and the
     // line fails at once rather than playing as a still head.
-    private static Matrix4x4 HeadPose(int frame, double[] m)
+    private static Matrix4x4 PoseMatrix(int frame, double[] m)
     {
         if (m.Length < 16)
             throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture,
