@@ -81,18 +81,60 @@ public sealed class BlendshapeDriverTests : IDisposable
         Assert.Equal([0.1f, 0.3f], fromJson.Select(f => MathF.Round(f[19], 4)));
     }
 
-    [Fact]
-    public void ABinaryClipWithAFrameShortOfItsHeadPoseFailsAndTheLineEndsAtOnce()
+    // One rule for both readers: a kept frame (every second one) needs its 16 head-pose numbers; a dropped frame
+    // is never read.
+    [Theory]
+    [InlineData("json", 2, "short", "frame 2 has 15 head-pose numbers, not 16")]
+    [InlineData("json", 2, "missing", "frame 2 has 0 head-pose numbers, not 16")]
+    [InlineData("json", 2, "empty", "frame 2 has 0 head-pose numbers, not 16")]
+    [InlineData("json", 2, "text", "frame 2 has a head pose that is not a list: \"1,0,0,0,0,1,0,0,0,0,1,0,0,0,0,1\"")]
+    [InlineData("json", 0, "object", "frame 0 has a head pose that is not a list: {\"0\":1}")]
+    [InlineData("json", 1, "missing", null)]
+    [InlineData("bytes", 2, "short", "frame 2 has 15 head-pose numbers, not 16")]
+    [InlineData("bytes", 2, "empty", "frame 2 has 0 head-pose numbers, not 16")]
+    [InlineData("bytes", 1, "empty", null)]
+    public void AClipWithAKeptFrameShortOfItsHeadPoseFailsAtOnceWithNoVoiceInEitherFormat(string kind, int at, string fault, string? error)
     {
-        var clip = BlendFrame.Parser.ParseFrom(Frames(0, 0.04, 0.08, 0.12).Bytes);
-        clip.Frames[2].Trans.RemoveAt(15);
-        var url = Cache("short.bytes", clip.ToByteArray());
+        var (json, bytes) = Frames(0, 0.04, 0.08, 0.12);
+        string url;
+        if (kind == "json")
+        {
+            var frames = JsonNode.Parse(json)!.AsArray();
+            var frame = frames[at]!.AsObject();
+            switch (fault)
+            {
+                case "short": frame["trans"]!.AsArray().RemoveAt(15); break;
+                case "missing": frame.Remove("trans"); break;
+                case "empty": frame["trans"] = new JsonArray(); break;
+                case "text": frame["trans"] = "1,0,0,0,0,1,0,0,0,0,1,0,0,0,0,1"; break;
+                case "object": frame["trans"] = new JsonObject { ["0"] = 1 }; break;
+            }
+            url = Cache("bad.json", System.Text.Encoding.UTF8.GetBytes(frames.ToJsonString()));
+        }
+        else
+        {
+            var clip = BlendFrame.Parser.ParseFrom(bytes);
+            if (fault == "short")
+                clip.Frames[at].Trans.RemoveAt(15);
+            else
+                clip.Frames[at].Trans.Clear();
+            url = Cache("bad.bytes", clip.ToByteArray());
+        }
         var ends = 0;
 
-        Assert.Equal(0f, face.PlayBlendByUrl(url, "", () => ends++, false));
+        var length = face.PlayBlendByUrl(url, "http://files.test/v.mp3", () => ends++, false);
 
+        if (error == null)
+        {
+            Assert.Equal(0.08f, length, 4);
+            Assert.True(face.IsSpeaking);
+            Assert.Equal(0, ends);
+            return;
+        }
+        Assert.Equal(0f, length);
         Assert.Equal(1, ends);
-        Assert.Contains("Load blend shape failed: " + url + " - frame 2 has 15 head-pose numbers, not 16", world.Log.Texts(LogKind.Error));
+        Assert.Contains("Load blend shape failed: " + url + " - " + error, world.Log.Texts(LogKind.Error));
+        Assert.DoesNotContain(((RecordingHost)world.Host).Calls, c => c.Method == "PlayAudio");
         Assert.False(face.IsSpeaking);
         world.RunFrames(10);
         Assert.Equal(1, ends);
@@ -171,7 +213,7 @@ public sealed class BlendshapeDriverTests : IDisposable
     public void AMissingOrMalformedFaceFileFinishesAtOnceAndAsksForNoVoice()
     {
         var ended = 0;
-        var bad = Cache("bad.json", System.Text.Encoding.UTF8.GetBytes("""[{"time": 0, "frame": {"19": 0.5}}]"""));
+        var bad = Cache("bad.json", System.Text.Encoding.UTF8.GetBytes("""[{"time": 0, "trans": [1,0,0,0, 0,1,0,0, 0,0,1,0, 0,0,0,1], "frame": {"19": 0.5}}]"""));
 
         Assert.Equal(0f, face.PlayBlendByUrl(LessonRig.Files + "face/none.bytes", "http://files.test/v.mp3", () => ended++, false));
         Assert.Equal(0f, face.PlayBlendByUrl(LessonRig.Files + "face/none.json", "http://files.test/v.mp3", () => ended++, false));

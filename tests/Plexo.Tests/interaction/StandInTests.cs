@@ -10,7 +10,7 @@ public class StandInTests
     private const string Frames = """
         [{"time": "1.00", "trans": [1,0,0,0, 0,1,0,0, 0,0,1,0, 0,0,0,1], "frame": {"19": "0.5"}},
          {"time": 1.04, "frame": {}},
-         {"time": "1.08", "frame": {"20": "1"}},
+         {"time": "1.08", "trans": ["1","0","0","0", "0","1","0","0", "0","0","1","0", "0","0","0","1"], "frame": {"20": "1"}},
          {"time": 1.12, "frame": {}}]
         """;
 
@@ -32,8 +32,8 @@ public class StandInTests
     }
 
     [Theory]
-    [InlineData("""[{"time": 0, "frame": {"3": 0.5}}]""")]
-    [InlineData("""[{"time": 0, "frame": {"x": "0.5"}}]""")]
+    [InlineData("""[{"time": 0, "trans": [1,0,0,0, 0,1,0,0, 0,0,1,0, 0,0,0,1], "frame": {"3": 0.5}}]""")]
+    [InlineData("""[{"time": 0, "trans": [1,0,0,0, 0,1,0,0, 0,0,1,0, 0,0,0,1], "frame": {"x": "0.5"}}]""")]
     [InlineData("""[]""")]
     public void A_face_file_with_numbers_as_weights_a_bad_channel_or_no_frames_fails_the_line_at_once(string json)
     {

@@ -340,7 +340,10 @@ public class BlendshapeDriver : NodeComponent
     public static float LoadShapeDataFromJson(string json, List<BlendShapeData> frames, int mode) =>
         LoadShapeDataFromJson(JsonNode.Parse(json), frames, mode);
 
-    /// <summary>Keeps frames 0, mode, 2·mode, …; weights are texts holding numbers, times and poses numbers or texts.</summary>
+    /// <summary>
+    /// Keeps frames 0, mode, 2·mode, …; weights are texts holding numbers, times and poses numbers or texts. A kept
+    /// frame without its 16 head-pose numbers fails the read, as in the protobuf reader.
+    /// </summary>
     public static float LoadShapeDataFromJson(JsonNode? data, List<BlendShapeData> frames, int mode)
     {
         if (data == null)
@@ -356,9 +359,14 @@ public class BlendshapeDriver : NodeComponent
             var time = Number(frame[KYE_TIME]);
             if (frames.Count == 0)
                 first = time;
-            var item = new BlendShapeData { Timestamp = time, MeshTime = (float)(time - first) };
-            if (frame[KEY_TRANS] is JsonArray trans)
-                item.Trans = Matrix(trans.Select(Number).ToArray());
+            var trans = frame[KEY_TRANS] switch
+            {
+                null => [],
+                JsonArray values => values.Select(Number).ToArray(),
+                var other => throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture,
+                    "frame {0} has a head pose that is not a list: {1}", i, other.ToJsonString())),
+            };
+            var item = new BlendShapeData { Timestamp = time, MeshTime = (float)(time - first), Trans = PoseMatrix(i, trans) };
             if (frame[KEY_FRAME] is JsonObject weights)
             {
                 foreach (var (key, value) in weights)
@@ -373,7 +381,7 @@ public class BlendshapeDriver : NodeComponent
         return frames.Count == 0 ? 0f : frames[^1].MeshTime;
     }
 
-    /// <summary>The protobuf reader, with the same thinning; a kept frame without its 16 head-pose numbers fails the read.</summary>
+    /// <summary>The protobuf reader, with the same thinning; a kept frame without its 16 head-pose numbers fails the read, as in the JSON reader.</summary>
     public static float LoadBlendShapeDataList(byte[] bytes, List<BlendShapeData> frames, int mode)
     {
         var clip = BlendFrame.Parser.ParseFrom(bytes);
@@ -381,13 +389,10 @@ public class BlendshapeDriver : NodeComponent
         for (var i = 0; i < clip.Frames.Count; i += Math.Max(1, mode))
         {
             var frame = clip.Frames[i];
-            // The head pose is a whole 4 × 4 matrix; a clip with less cannot be played.
-            if (frame.Trans.Count < 16)
-                throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture,
-                    "frame {0} has {1} head-pose numbers, not 16", i, frame.Trans.Count));
+            var trans = PoseMatrix(i, frame.Trans.Select(v => (double)v).ToArray());
             if (i == 0)
                 first = frame.Time;
-            var item = new BlendShapeData { MeshTime = (float)(frame.Time - first), Trans = Matrix(frame.Trans.Select(v => (double)v).ToArray()) };
+            var item = new BlendShapeData { MeshTime = (float)(frame.Time - first), Trans = trans };
             for (var k = 0; k < Math.Min(MAX_INDEX, frame.ShapeData.Count); k++)
                 item.BlendShapeValues[k] = frame.ShapeData[k];
             frames.Add(item);
@@ -402,10 +407,13 @@ public class BlendshapeDriver : NodeComponent
         _ => throw new InvalidDataException("not a number: " + node?.ToJsonString()),
     };
 
-    private static Matrix4x4 Matrix(double[] m)
+    // Both readers: a kept frame's head pose is a whole 4 × 4 matrix; a clip with less cannot be played, and the
+    // line fails at once rather than playing as a still head.
+    private static Matrix4x4 PoseMatrix(int frame, double[] m)
     {
         if (m.Length < 16)
-            return default;
+            throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture,
+                "frame {0} has {1} head-pose numbers, not 16", frame, m.Length));
         return new Matrix4x4(
             (float)m[0], (float)m[1], (float)m[2], (float)m[3],
             (float)m[4], (float)m[5], (float)m[6], (float)m[7],

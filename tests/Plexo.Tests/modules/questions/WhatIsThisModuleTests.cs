@@ -99,11 +99,11 @@ public class WhatIsThisModuleTests
         var (rig, m) = Started("cat");
         using var _ = rig;
         rig.Await(() => (Step)m.CurrentStep == Step.Begin);
-        // Gone long enough that the lesson calls the child back at the command line's end.
         InterruptManager.Instance.StartDetect = true;
         rig.Lesson.HostSays("SetHaveFace", "false");
         InterruptManager.Instance.FaceLose();
-        rig.Lesson.Runner.IsToPause = true;
+        // The face has been gone as long as the lesson waits before it calls the child back.
+        rig.Lesson.Runner._faceLostTime = LessonManager.FaceLostCallBackSeconds;
         rig.Await(() => m.IsInPause && Clock.Scale == 0);
         Assert.True(RecordManager.Instance.IsStarting);            // the take asked for at the line's end is in its notice
         var asked = RecordManager.Instance.GetCurrentFileName();
