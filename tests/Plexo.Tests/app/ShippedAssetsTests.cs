@@ -58,7 +58,8 @@ public class ShippedAssetsTests
 
     // The asset calls whose name or skeleton the scan cannot follow to its end, each with why: the member the part
     // it stops at is in, that part, and for a skeleton the template gives, the clip table it gives (held to the
-    // template by the skeleton test below), which the clips played on it must be in.
+    // template by the skeleton test below, or the table the template builds the skeleton from), which the clips
+    // played on it must be in.
     static readonly (string Member, string What, (string Name, float Seconds)[]? Table, string Why)[] Unfollowed =
     [
         ("AudioManager.PlayBgmRoutine", "clipName[..^4]", null, "a music name given with its file ending loses it; the other branch plays the same name as it is"),
@@ -74,11 +75,11 @@ public class ShippedAssetsTests
         ("QuizWindow.PlaySoundAni", ".Node.GetInChildren<UiSkeleton>()", ShippedAssets.ChallengeClips, "the challenge's play button"),
         ("UIReadPickIt.PlaySound", ".Node.GetInChildren<UiSkeleton>()", ShippedAssets.ChallengeClips, "the challenge's play and listen buttons"),
         ("TableWordTableTemplate.InitTemplate", ".Node.GetInChildren<UiSkeleton>()", ShippedAssets.ChallengeClips, "the challenge's speaker of a word row"),
-        ("UIDrumGameLobby.InitModel", ".Node.GetAllInChildren<UiSkeleton>(true)", null, "the drum game's sticks, read from the layout's children"),
-        ("UIFireFightingGameLobby.InitModel", ".Node.GetAllInChildren<UiSkeleton>(true)", null, "the fire game's fires, read from the layout's children"),
-        ("UIFireFightingGameLobby.InitModel", "c.Get<UiSkeleton>()", null, "the fire game's houses, read from the layout's children"),
-        ("UISodaGameLobby.InitModel", "c.Get<UiSkeleton>()", null, "the soda game's bears, read from the layout's children"),
-        ("UISodaGameLobby.InitModel", "copy.Get<UiSkeleton>()", null, "the soda game's bears copied to fill the row"),
+        ("UIDrumGameLobby.InitModel", ".Node.GetAllInChildren<UiSkeleton>(true)", Windows.UIDrumGameLobby.StickClips, "the drum game's sticks, read from the layout's children"),
+        ("UIFireFightingGameLobby.InitModel", ".Node.GetAllInChildren<UiSkeleton>(true)", Windows.UIFireFightingGameLobby.FireClips, "the fire game's fires, read from the layout's children"),
+        ("UIFireFightingGameLobby.InitModel", "c.Get<UiSkeleton>()", Windows.UIFireFightingGameLobby.HouseClips, "the fire game's houses, read from the layout's children"),
+        ("UISodaGameLobby.InitModel", "c.Get<UiSkeleton>()", Windows.UISodaGameLobby.BearClips, "the soda game's bears, read from the layout's children"),
+        ("UISodaGameLobby.InitModel", "copy.Get<UiSkeleton>()", Windows.UISodaGameLobby.BearClips, "the soda game's bears copied to fill the row"),
     ];
 
     [Theory]

@@ -1,6 +1,9 @@
 using System.Globalization;
 
-/// <summary>What the train and ship games do alike: the hint counter, the hint hand, a clip played once, and a card's word animation and pictures.</summary>
+/// <summary>
+/// What the train and ship games do alike, and the other scene games borrow: the hint counter, the hint hand, a clip
+/// played once, and a card's word animation and pictures.
+/// </summary>
 public static class VehicleKit
 {
     /// <summary>The device-wide hint counter: absent grants and stores <paramref name="first"/>; at most <paramref name="max"/> grants and adds 1.</summary>

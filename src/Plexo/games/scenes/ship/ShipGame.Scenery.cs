@@ -3,6 +3,7 @@ public partial class ShipGame
 {
     public void MippoClick()
     {
+        // Real time: the 5 s between two laughs run on while the lesson is paused.
         var now = Clock.RealSinceStart;
         if (!canClickBoat || now - laughtTime <= 5)
             return;

@@ -86,6 +86,7 @@ public partial class VocabularyShipGameModule
 
     public void LaughterButton()
     {
+        // Real time: the 5 s between two laughs run on while the lesson is paused.
         var now = Clock.RealSinceStart;
         if (!canClick || now - recordTime <= 5)
             return;

@@ -157,6 +157,7 @@ public partial class TrainGame
 
     public void LaughtClick()
     {
+        // Real time: the 5 s between two laughs run on while the lesson is paused.
         var now = Clock.RealSinceStart;
         if (!canClickCar || now - laughtTime <= 5)
             return;

@@ -169,6 +169,7 @@ public class TrainWord : DragObjectBase
         SelfImage.Enabled = true;
         while (true)
         {
+            // Real time since start-up: the highlight breathes on while the lesson is paused.
             SelfImage.Color = Rgba.White.WithAlpha(MathF.Abs(MathF.Sin((float)Clock.RealSinceStart)));
             yield return null;
         }

@@ -260,6 +260,7 @@ public partial class VocabularyTrainGameModule
 
     public void Laughter()
     {
+        // Real time: the 5 s between two laughs run on while the lesson is paused.
         var now = Clock.RealSinceStart;
         if (now - RecorTi <= 5 || !canLaught)
             return;

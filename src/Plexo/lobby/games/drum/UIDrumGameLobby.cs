@@ -25,6 +25,9 @@ public class UIDrumGameLobby : UUIAutoGenWindow
     public UiRect? Drums, WordPanel, StartUpPos, PrefectPos, EndDownPos, TheCard, SticksPanel;
     public UiText? Score, CountDownTime, ScoreResult;
 
+    /// <summary>The drumsticks' clips: a hit and a miss.</summary>
+    public static readonly (string Name, float Seconds)[] StickClips = [("dadao", 0.3f), ("meidadao", 0.3f)];
+
     public static Node BuildTemplate()
     {
         var root = UITemplates.PanelRoot<UIDrumGameLobby>().Node;
@@ -37,7 +40,7 @@ public class UIDrumGameLobby : UUIAutoGenWindow
             var x = (i - 1) * 400f;
             Ui.Image(drums.Node, "Drum" + i, new Vector2(300, 200), new Vector2(x, 0)).Node.Add<DrumItem>();
             Ui.Text(words.Node, "Word" + i, "", new Vector2(300, 80), 40, new Vector2(x, 0)).HitTarget = false;
-            LobbyGameKit.Skeleton(sticks.Node, "Stick" + i, new Vector2(200, 200), new Vector2(x, 0), ("dadao", 0.3f), ("meidadao", 0.3f));
+            LobbyGameKit.Skeleton(sticks.Node, "Stick" + i, new Vector2(200, 200), new Vector2(x, 0), StickClips);
         }
         Ui.Rect(lanes.Node, "StartUpPos", new Vector2(10, 10), new Vector2(0, 520));
         Ui.Rect(lanes.Node, "PrefectPos", new Vector2(10, 10), new Vector2(0, -300));

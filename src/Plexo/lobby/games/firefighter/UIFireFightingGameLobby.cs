@@ -33,6 +33,12 @@ public class UIFireFightingGameLobby : UUIAutoGenWindow
 
     protected virtual string AnswerSlotName => "MippoWordRect";
 
+    /// <summary>The houses' clips: the start, the cheer and the rest.</summary>
+    public static readonly (string Name, float Seconds)[] HouseClips = [("over02", 1f), ("happy", 1f), ("Idle", 1f)];
+
+    /// <summary>A fire's clip: going out.</summary>
+    public static readonly (string Name, float Seconds)[] FireClips = [("over", 0.8f)];
+
     public static Node BuildTemplate() => Build(UITemplates.PanelRoot<UIFireFightingGameLobby>().Node, false);
 
     protected static Node Build(Node root, bool cards)
@@ -45,10 +51,10 @@ public class UIFireFightingGameLobby : UUIAutoGenWindow
         Ui.Rect(root, "MonsterOutPos", new Vector2(10, 10), new Vector2(0, 800));
         var floor = Ui.Rect(root, "FireFloor", new Vector2(1400, 400), new Vector2(300, 150));
         for (var i = 0; i < 3; i++)
-            LobbyGameKit.Skeleton(floor.Node, "House" + i, new Vector2(400, 400), new Vector2(-450 + i * 450, 0), ("over02", 1f), ("happy", 1f), ("Idle", 1f));
+            LobbyGameKit.Skeleton(floor.Node, "House" + i, new Vector2(400, 400), new Vector2(-450 + i * 450, 0), HouseClips);
         var fires = Ui.Rect(root, "FirePanel", new Vector2(1400, 400), new Vector2(300, 150));
         for (var i = 0; i < 6; i++)
-            LobbyGameKit.Skeleton(fires.Node, "Fire" + i, new Vector2(120, 160), new Vector2(-550 + i * 220, 0), ("over", 0.8f));
+            LobbyGameKit.Skeleton(fires.Node, "Fire" + i, new Vector2(120, 160), new Vector2(-550 + i * 220, 0), FireClips);
         var car = Ui.Rect(root, "MippoCar", new Vector2(600, 300), new Vector2(-600, -250));
         var cannon = Ui.Rect(car.Node, "WaterRotateItem", new Vector2(100, 40), new Vector2(200, 100));
         LobbyGameKit.Skeleton(cannon.Node, "Water", new Vector2(400, 100), new Vector2(200, 0), ("start", 0.5f), ("Idle", 1f), ("over", 0.5f));

@@ -21,7 +21,8 @@ public class UISodaGameLobby : UUIAutoGenWindow
     public UiRect? Mic_root, mic_bt, SoundDot, SodaEffect, StartEffectPos, BearPanel, WaitPoint, OutPoint, EvalRecordPro;
     public UiText? CountDownTime;
 
-    static readonly (string, float)[] BearClips =
+    /// <summary>The bears' clips: happy and walking at three states of the drink, walking empty-handed, and waiting.</summary>
+    public static readonly (string Name, float Seconds)[] BearClips =
     [
         ("kaixin1", 0.6f), ("kaixin2", 0.6f), ("kaixin3", 0.6f), ("qszoulu1", 0.6f), ("qszoulu2", 0.6f), ("qszoulu3", 0.6f),
         ("zoulu", 0.6f), ("daiji", 0.6f),
