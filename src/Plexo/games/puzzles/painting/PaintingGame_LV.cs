@@ -413,6 +413,7 @@ public partial class PaintingGame_LV : LessonModule
         }
         if (bgCanMove)
             PaintingBelt.Move(Bg_Parent, _bgS, _bgWidth, ref _currentWidth, ref turnIndex, BGSpeed * dt);
+        // Real time since start: the glow goes on pulsing while the game stands still in a pause.
         if (Lighting != null)
             Lighting.Color = Rgba.Lerp(COLOR_CONST.Transparent, Rgba.White, MathF.Abs(MathF.Sin((float)Clock.RealSinceStart)));
     }
