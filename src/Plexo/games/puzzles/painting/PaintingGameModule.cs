@@ -71,8 +71,6 @@ public partial class PaintingGameModule : LessonModule
     public UiRect? CloudLeftPos, CloudRightPos;
     public float recor;
     public Routine? huanhu2;
-    /// <summary>When the current question's pictures first took taps; the start of its records.</summary>
-    public long questionStart;
 
     public override void OnInit()
     {
