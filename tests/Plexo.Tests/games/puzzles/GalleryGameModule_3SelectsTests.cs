@@ -99,6 +99,7 @@ public class GalleryGameModule_3SelectsTests
         Assert.Empty(m.pageIndexs);
         Assert.DoesNotContain(rig.Lesson.Log(), l => l.StartsWith("teacher: line e1"));
         rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
-        Assert.Contains(rig.Lesson.Log(LogKind.Warning), l => l.Contains("no page with words"));
+        // Thin content is the game's own path: nothing is logged for it.
+        Assert.DoesNotContain(rig.Lesson.Log(LogKind.Warning).Concat(rig.Lesson.Log(LogKind.Error)), l => l.Contains("GalleryGameModule_3Selects"));
     }
 }

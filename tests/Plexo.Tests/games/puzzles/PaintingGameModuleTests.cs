@@ -80,5 +80,7 @@ public class PaintingGameModuleTests
         var m = PictureRig.Start<PaintingGameModule>(rig, 4);
         Assert.Equal(0, m._totalPagesCount);
         rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
+        // Thin content is the game's own path: nothing is logged for it.
+        Assert.DoesNotContain(rig.Lesson.Log(LogKind.Warning).Concat(rig.Lesson.Log(LogKind.Error)), l => l.Contains("PaintingGameModule"));
     }
 }

@@ -187,7 +187,6 @@ public partial class PaintingGameModule : LessonModule
     {
         if (_totalPagesCount < 1)
         {
-            Extends.PrintWarnning("PaintingGameModule: fewer than 4 pages; skipped");
             Sentence("end_sentence");
             return;
         }
