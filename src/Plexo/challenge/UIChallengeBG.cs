@@ -287,11 +287,9 @@ public class UIChallengeBG : UUIAutoGenWindow
         if (!full && lb_text.IsAlive())
         {
             lb_text.Node.SetActive(true);
-            // Real time, as the quiz's delayed calls are: they run through its pause menu.
-            this.DelayCall(() => lb_text?.Node.SetActive(false), 1f);
+            this.DelayCallScaled(() => lb_text?.Node.SetActive(false), 1f);
         }
-        // Real time, as the quiz's delayed calls are: they run through its pause menu.
-        this.DelayCall(() =>
+        this.DelayCallScaled(() =>
         {
             old = sl_progress;
             sl_progress = 0;
@@ -390,8 +388,7 @@ public class UIChallengeBG : UUIAutoGenWindow
         if (BgOff.IsAlive())
         {
             SetAlpha(BgOff, 1f);
-            // Real time, as the quiz's delayed calls are: they run through its pause menu.
-            this.DelayCall(() =>
+            this.DelayCallScaled(() =>
             {
                 if (BgOff.IsAlive())
                     SetAlpha(BgOff, 0.5f);

@@ -72,8 +72,7 @@ public class UIChallengeReport : UUIAutoGenWindow
     {
         base.OnOpen();
         an?.Play(ShowState);
-        // Real time, as the quiz's delayed calls are: they run through its pause menu.
-        this.DelayCall(() =>
+        this.DelayCallScaled(() =>
         {
             UIManager.TryGetUI<UIChallengeBG>()?.PlayEffect();
             PanelTableManager.RepositionLayout();
@@ -89,8 +88,7 @@ public class UIChallengeReport : UUIAutoGenWindow
         if (an.IsAlive() && state.Name != null && state.NormalizedTime < 0.99f)
             return;
         show = true;
-        // Real time, as the quiz's delayed calls are: they run through its pause menu.
-        this.DelayCall(() => ShowTable(result), 0.1f);
+        this.DelayCallScaled(() => ShowTable(result), 0.1f);
     }
 
     public void ShowResult(List<bool> answers, int tick, int star, bool next)

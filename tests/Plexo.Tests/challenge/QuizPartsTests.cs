@@ -84,6 +84,44 @@ public class QuizPartsTests : IDisposable
         Assert.Equal(0f, rank.BgUI.sl_Socord.Value);
     }
 
+    // The pause menu sets the time scale to 0: the windows' delayed steps wait for its end, and come after it.
+    [Theory]
+    [InlineData("the star's +1 goes")]
+    [InlineData("the star bar empties")]
+    [InlineData("the music switch's flash ends")]
+    [InlineData("the report's bursts go off")]
+    public void The_windows_delayed_steps_stand_still_while_the_quiz_is_paused(string step)
+    {
+        var bg = Background();
+        var children = bg.Node.ChildCount;
+        Func<bool> came;
+        switch (step)
+        {
+            case "the star's +1 goes":
+                bg.StarGetReach(1f, false);
+                came = () => !bg.lb_text!.Node.ActiveSelf;
+                break;
+            case "the star bar empties":
+                bg.StarGetReach(1f, false);
+                came = () => bg.sl_progress == 0;
+                break;
+            case "the music switch's flash ends":
+                bg.BgOff!.Node.Get<UIMouseClick>()!.OnClick!(null);
+                came = () => bg.BgOff.Node.Get<UiImage>()!.Color.A < 1f;
+                break;
+            default:
+                UIManager.Instance.OpenUIPanel<UIChallengeReport>(RenderType.AutoScale)!.ShowResult([true, false], 0, 0, next: false);
+                came = () => bg.Node.ChildCount > children;
+                break;
+        }
+        _world.Step();
+        Clock.Scale = 0;
+        _world.RunFor(5);
+        Assert.False(came(), step + " during the pause");
+        Clock.Scale = 1;
+        Assert.True(_world.RunUntil(came, 2), step + " never after it");
+    }
+
     [Fact]
     public void The_streak_colours_climb_to_the_fifth_and_a_wrong_answer_goes_back_to_the_first()
     {

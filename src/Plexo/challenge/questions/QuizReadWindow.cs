@@ -78,8 +78,7 @@ public abstract class QuizReadWindow : UUIAutoGenWindow
         var seconds = OnPlayVoice?.Invoke() ?? 0;
         Bt_read?.Node.SetActive(false);
         tip_reading?.Node.SetActive(true);
-        // Real time, as the quiz's delayed calls are: they run through its pause menu.
-        this.DelayCall(() => tip_reading?.Node.SetActive(false), seconds);
+        this.DelayCallScaled(() => tip_reading?.Node.SetActive(false), seconds);
     }
 
     public override void OnOpen()

@@ -46,8 +46,7 @@ public class UIReadSayIt : QuizReadWindow
         _voiceEnd = (float)Clock.Time + seconds;
         Bt_read?.Node.SetActive(false);
         tip_reading?.Node.SetActive(true);
-        // Real time, as the quiz's delayed calls are: they run through its pause menu.
-        this.DelayCall(() => tip_reading?.Node.SetActive(false), seconds);
+        this.DelayCallScaled(() => tip_reading?.Node.SetActive(false), seconds);
     }
 
     public override void OnOpen()

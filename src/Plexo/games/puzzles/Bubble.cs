@@ -181,6 +181,7 @@ public class Bubble : NodeComponent, ICollisionEntered2D
         }
         graphic?.Node.SetActive(false);
         root?.Node.SetActive(false);
+        // Popped: a second tap during the reward flight would count the one bubble twice and report it twice.
         if (button?.Node.Get<UiGraphic>() is { } hit)
             hit.HitTarget = false;
     }

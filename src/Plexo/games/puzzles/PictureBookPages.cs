@@ -71,7 +71,18 @@ public static class PictureBookPages
     /// <summary>The teacher line id that says the page's first picture-book word; empty without one.</summary>
     public static string Pronunciation(int page) => FirstWord(page)?["pronunciation"]?.ToString() ?? "";
 
-    public static bool HasWords(int page) => FirstWord(page) != null;
+    /// <summary>Whether the page has picture-book words: any entry, whatever its form.</summary>
+    public static bool HasWords(int page)
+    {
+        try
+        {
+            return LessonAssetsUrlManager.Instance.ContainsWords(page);
+        }
+        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException or InvalidCastException)
+        {
+            return false;
+        }
+    }
 
     public static string Line(int page) => Safe(() => LessonAssetsUrlManager.Instance.GetStoryPageLineUrl(page));
 

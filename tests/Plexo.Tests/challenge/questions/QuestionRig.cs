@@ -57,11 +57,11 @@ public sealed class QuestionRig : IDisposable
         return (question, run);
     }
 
-    /// <summary>Steps frames until the condition holds, at most the given seconds; false when it never did.</summary>
+    /// <summary>Steps frames until the condition holds, at most the given real seconds (a pause counts); false when it never did.</summary>
     public bool RunUntil(Func<bool> done, double seconds = 30)
     {
-        var end = Clock.Time + seconds;
-        while (!done() && Clock.Time < end)
+        var end = Clock.UnscaledTime + seconds;
+        while (!done() && Clock.UnscaledTime < end)
             World.Step();
         return done();
     }

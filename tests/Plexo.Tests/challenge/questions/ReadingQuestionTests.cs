@@ -242,4 +242,24 @@ public class ReadingQuestionTests
         Assert.Equal(Reach.Kind.Reachable, Reach.Of(window.RootText.Node));
         rig.Await(() => run.IsDone, 30);
     }
+
+    // The reading tip stays up while its voice plays, and the pause menu holds both.
+    [Theory]
+    [InlineData("ReadWord")]
+    [InlineData("ReadText")]
+    public void The_reading_tip_waits_out_a_pause(string type)
+    {
+        using var rig = new QuestionRig();
+        rig.Start(QuestionRig.Module(type, limit: 5, version: "L0"));
+        rig.Await(() => rig.Calls("Eval").Any(), 20);
+        var window = ReadWindow(type)!;
+        window.OnPlayVoice = () => 2f;
+        window.Bt_read!.Node.Get<UIMouseClick>()!.OnClick!(null);
+        Assert.True(window.tip_reading!.Node.ActiveSelf);
+        rig.Scene.Pause();
+        rig.World.RunFor(5);
+        Assert.True(window.tip_reading.Node.ActiveSelf);
+        rig.Scene.OnResume();
+        rig.Await(() => !window.tip_reading.Node.ActiveSelf, 2.5);
+    }
 }

@@ -48,6 +48,28 @@ public class BubbleTouchGameModuleTests
         Assert.Equal(BubbleTouchGameModule.SystemFixedStep, Clock.FixedStep);
     }
 
+    // A popped bubble takes no second tap while its reward flies: one bubble, one count, one record.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_popped_bubble_counts_and_reports_once_however_often_it_is_tapped(bool right)
+    {
+        using var rig = new PuzzleRig();
+        var m = rig.Start<BubbleTouchGameModule>("BubbleTouchGameModule", 2);
+        rig.World.Await(() => Open(m), 30);
+        var bubble = m.bubbles!.First(b => (b.word == m.correctWord) == right);
+        for (var tap = 0; tap < 3; tap++)
+        {
+            rig.World.Input.Tap(bubble.Node);
+            rig.World.RunFrames(3);
+        }
+        Assert.Single(rig.Records(E_DATA_TYPE.BubbleTouch));
+        Assert.Equal(right ? 1 : 0, m.touchCount);
+        rig.World.Await(() => !bubble.IsAlive(), 10);
+        rig.World.RunFor(1);
+        Assert.Equal((right ? 1 : 0, right ? 0 : 1), (m._starNum, m._errorNum));
+    }
+
     [Fact]
     public void Taps_before_the_bubbles_open_do_nothing_and_only_skip_words_go_straight_to_the_end()
     {

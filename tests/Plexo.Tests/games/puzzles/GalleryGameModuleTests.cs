@@ -176,8 +176,12 @@ public class GalleryGameModuleTests
         Assert.Equal([2, 4, 6, 8], m._correctList.Order());
     }
 
-    [Fact]
-    public void A_page_whose_words_have_no_entry_keyed_0_shows_an_empty_label_but_can_be_asked()
+    // Any entry makes a page usable; only an object keyed "0" with a "word" gives its label. (A document whose entry
+    // is no object does not load at all.)
+    [Theory]
+    [InlineData("""{"7": {"word": "hidden", "pronunciation": "say2"}}""")]
+    [InlineData("""{"0": {}}""")]
+    public void A_page_whose_words_have_no_entry_keyed_0_shows_an_empty_label_but_can_be_asked(string words)
     {
         using var rig = new PuzzleRig();
         StoredPrefs.SetInt("GalleryGame", 1);
@@ -185,7 +189,7 @@ public class GalleryGameModuleTests
         var m = rig.Start<GalleryGameModule>(nameof(GalleryGameModule), 4, config: c =>
         {
             var pages = PictureRig.Pages(5);
-            pages["2"]!["picture_book_words"] = new JsonObject { ["7"] = new JsonObject { ["word"] = "hidden", ["pronunciation"] = "say2" } };
+            pages["2"]!["picture_book_words"] = JsonNode.Parse(words);
             c["book_pages"] = pages;
         }, lines: PictureRig.WordLines(5));
         Assert.Equal("", FrameOf(m, 2).TextContent);

@@ -28,6 +28,34 @@ public class GalleryGameModule_3SelectsTests
         rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
     }
 
+    // Any entry makes a page usable: one whose first word has neither word nor line is asked too, with an empty
+    // label and nothing said.
+    [Fact]
+    public void A_page_whose_first_word_is_empty_is_asked_too()
+    {
+        using var rig = new PuzzleRig();
+        ModuleTemplates.DefineAll();
+        var m = rig.Start<GalleryGameModule_3Selects>(nameof(GalleryGameModule_3Selects), 4, config: c =>
+        {
+            var pages = PictureRig.Pages(4);
+            pages["2"]!["picture_book_words"] = new System.Text.Json.Nodes.JsonObject { ["0"] = new System.Text.Json.Nodes.JsonObject() };
+            c["book_pages"] = pages;
+        }, lines: PictureRig.WordLines(4));
+        Assert.Equal([1, 2, 3], m.pageIndexs.Order());
+        var asked = new List<int>();
+        for (var turn = 0; turn < 3; turn++)
+        {
+            Assert.True(rig.World.RunUntil(() => Choosing(m), 40), "turn " + turn);
+            asked.Add(m.RightPageItem!.PageIndx);
+            if (m.RightPageItem.PageIndx == 2)
+                Assert.Equal("", m.RightPageItem.PageWord!.Text);
+            m.RightPageItem.OnPointerClick();
+        }
+        Assert.Equal([1, 2, 3], asked.Order());
+        Assert.Equal(0, Said(rig, 2));
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
+    }
+
     [Fact]
     public void Without_a_tap_the_word_is_said_three_times_four_seconds_apart_then_the_right_picture_is_tapped()
     {
@@ -99,6 +127,7 @@ public class GalleryGameModule_3SelectsTests
         Assert.Empty(m.pageIndexs);
         Assert.DoesNotContain(rig.Lesson.Log(), l => l.StartsWith("teacher: line e1"));
         rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
-        Assert.Contains(rig.Lesson.Log(LogKind.Warning), l => l.Contains("no page with words"));
+        // Thin content is the game's own path: nothing is logged for it.
+        Assert.DoesNotContain(rig.Lesson.Log(LogKind.Warning).Concat(rig.Lesson.Log(LogKind.Error)), l => l.Contains("GalleryGameModule_3Selects"));
     }
 }

@@ -49,13 +49,13 @@ public class PaintingGameModuleTests
         Assert.True(card.CanDrag);
         Assert.Empty(rig.Records(E_DATA_TYPE.LoadandShip));
         rig.World.Await(() => m.ItemCanDrag, 5);
-        var start = m.questionStart;
         rig.World.RunFor(0.5);
         var wrong = m._optionList.First(c => c.Index != m.CurrentIndex);
+        var now = UserDataManager.TimeStamp;
         wrong.OnPointerClick(null);
-        var record = JsonNode.Parse(Assert.Single(rig.Records(E_DATA_TYPE.LoadandShip)))!;
-        Assert.Equal(start, (long)record["StartTime"]!);
-        Assert.True((long)record["EndTime"]! > start);
+        // The record starts at the tap itself.
+        Assert.Equal(PaintingGameTests.TapRecord(now, PictureBookPages.Line(m.CurrentIndex), PictureBookPages.Line(wrong.Index)),
+            Assert.Single(rig.Records(E_DATA_TYPE.LoadandShip)));
         Assert.True(m.ItemCanDrag);
     }
 
@@ -80,5 +80,7 @@ public class PaintingGameModuleTests
         var m = PictureRig.Start<PaintingGameModule>(rig, 4);
         Assert.Equal(0, m._totalPagesCount);
         rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
+        // Thin content is the game's own path: nothing is logged for it.
+        Assert.DoesNotContain(rig.Lesson.Log(LogKind.Warning).Concat(rig.Lesson.Log(LogKind.Error)), l => l.Contains("PaintingGameModule"));
     }
 }

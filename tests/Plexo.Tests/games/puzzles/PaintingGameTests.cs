@@ -11,6 +11,10 @@ public class PaintingGameTests
 
     private static bool Tappable(PaintingGame_LV m) => m.UseGo.Count > 0 && Cards(m).All(c => c.CanDrag);
 
+    /// <summary>The bytes of a tap's record: it starts and ends at the tap.</summary>
+    public static string TapRecord(long at, string target, string word) =>
+        new JsonObject { ["StartTime"] = at, ["EndTime"] = at, ["TargetWord"] = target, ["Word"] = word }.ToJsonString();
+
     [Theory]
     [InlineData(null, new[] { 1, 2, 3, 4, 5 })]
     [InlineData(new[] { "3", "3", "x", "5", "9" }, new[] { 3, 3, 5 })]
@@ -57,32 +61,35 @@ public class PaintingGameTests
     }
 
     [Fact]
-    public void Four_right_answers_stack_at_0_30_60_90_each_record_starts_when_the_pictures_became_tappable_then_the_take_off_and_the_end_line()
+    public void Four_right_answers_stack_at_0_30_60_90_each_record_starts_at_its_tap_then_the_take_off_and_the_end_line()
     {
         using var rig = new PuzzleRig();
         var m = PictureRig.Start<PaintingGameLessonModule_L1>(rig, 7);
         var stacked = new List<PaintingDrag>();
+        var expected = new List<string>();
         for (var q = 0; q < 4; q++)
         {
             Assert.True(rig.World.RunUntil(() => Tappable(m), 30), "question " + q);
             rig.World.RunFor(0.5);
             var cards = Cards(m);
             var wrong = cards.First(c => c.SelfIndex != m.CurrentIndex);
+            var target = PictureBookPages.Line(m.CurrentIndex);
             if (q == 0)
             {
+                expected.Add(TapRecord(UserDataManager.TimeStamp, target, PictureBookPages.Line(wrong.SelfIndex)));
                 wrong.OnPointerClick(null);
                 Assert.Equal(wrong.DeepColor, wrong.RawTexture!.Color);
                 Assert.False(wrong.CanDrag);
+                rig.World.RunFor(0.3);
             }
             var right = cards.First(c => c.SelfIndex == m.CurrentIndex);
+            expected.Add(TapRecord(UserDataManager.TimeStamp, target, target));
             right.OnPointerClick(null);
             stacked.Add(right);
             rig.World.Await(() => right.Node.Parent == m.TargetLocalPos!.Node, 5);
         }
         Assert.Equal([0f, 30f, 60f, 90f], stacked.Select(c => MathF.Round(m.Target!.Node.ToLocal(c.Node.Position).X)));
-        var records = rig.Records(E_DATA_TYPE.LoadandShip).Select(r => JsonNode.Parse(r)!).ToList();
-        Assert.Equal(5, records.Count);
-        Assert.All(records, r => Assert.True((long)r["StartTime"]! < (long)r["EndTime"]!));
+        Assert.Equal(expected, rig.Records(E_DATA_TYPE.LoadandShip));
         rig.World.Await(() => m.PlaneAnim!.Enabled, 30);
         Assert.True(m.PlaneAnim!.IsTriggerSet("Play") || m.bgCanMove);
         rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);

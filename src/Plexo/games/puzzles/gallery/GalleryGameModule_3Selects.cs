@@ -103,10 +103,7 @@ public partial class GalleryGameModule_3Selects : LessonModule
             case GalleryStep.StartSentence:
                 Sentence("start_sentence");
                 if (!SetItemContent())
-                {
-                    Extends.PrintWarnning("GalleryGameModule_3Selects: no page with words to ask");
                     ended = true;
-                }
                 break;
             case GalleryStep.MonsterMoveIn:
                 StartRoutine(MonsterMove());

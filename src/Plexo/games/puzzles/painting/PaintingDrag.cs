@@ -66,7 +66,6 @@ public class PaintingDrag : Drag_LV
         if (!this.IsAlive())
             return;
         CanDrag = true;
-        _game?.CardsTappable();
     }
 
     public void StartBlinking() => BlinkCor = StartRoutine(Blinkor());

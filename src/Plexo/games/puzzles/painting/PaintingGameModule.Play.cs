@@ -38,7 +38,6 @@ public partial class PaintingGameModule
         var k = Rng.Range(0, _bookUseIndexList.Count);
         CurrentIndex = _bookUseIndexList[k];
         _bookUseIndexList.RemoveAt(k);
-        questionStart = 0;
         CreatItem(GetShowIndex(_bookIndexList));
         SetItemPos();
     }
@@ -180,8 +179,6 @@ public partial class PaintingGameModule
         {
             case ModuleStep.GameSpeak:
                 ItemCanDrag = true;
-                if (questionStart == 0)
-                    questionStart = UserDataManager.TimeStamp;
                 StartSetTime = true;
                 JustRecordTime = 0;
                 break;

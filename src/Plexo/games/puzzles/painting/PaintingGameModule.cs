@@ -71,8 +71,6 @@ public partial class PaintingGameModule : LessonModule
     public UiRect? CloudLeftPos, CloudRightPos;
     public float recor;
     public Routine? huanhu2;
-    /// <summary>When the current question's pictures first took taps; the start of its records.</summary>
-    public long questionStart;
 
     public override void OnInit()
     {
@@ -189,7 +187,6 @@ public partial class PaintingGameModule : LessonModule
     {
         if (_totalPagesCount < 1)
         {
-            Extends.PrintWarnning("PaintingGameModule: fewer than 4 pages; skipped");
             Sentence("end_sentence");
             return;
         }

@@ -64,8 +64,6 @@ public partial class PaintingGame_LV : LessonModule
     public string LeadKey = "PaintingGame_LV";
     public GameLead? Lead;
     public bool HasLead;
-    /// <summary>When the current question's pictures became tappable; the start of its record.</summary>
-    public long questionStart;
     private readonly PictureTextures textures = new();
 
     public override void OnInit()
@@ -210,7 +208,6 @@ public partial class PaintingGame_LV : LessonModule
             picks.Add(BackDifferenceIndex(picks));
         _backGO.AddRange(UseGo);
         UseGo.Clear();
-        questionStart = 0;
         while (picks.Count > 0)
         {
             var at = Rng.Range(0, picks.Count);
@@ -292,13 +289,6 @@ public partial class PaintingGame_LV : LessonModule
         }
     }
 
-    /// <summary>A card finished growing: the question's record starts counting when the first one can be tapped.</summary>
-    public void CardsTappable()
-    {
-        if (questionStart == 0)
-            questionStart = UserDataManager.TimeStamp;
-    }
-
     public Texture2D PictureFor(int page) => textures.Load(page);
 
     public void Release(Texture2D? texture) => textures.Release(texture);
@@ -307,7 +297,7 @@ public partial class PaintingGame_LV : LessonModule
     {
         recordSpeakTime = 0;
         UserDataManager.TryGet()?.SendSelectWordToTruck(PictureBookPages.Line(card.SelfIndex), PictureBookPages.Line(CurrentIndex),
-            questionStart != 0 ? questionStart : UserDataManager.TimeStamp);
+            UserDataManager.TimeStamp);
         if (card.SelfIndex != CurrentIndex)
         {
             AudioManager.Instance.PlayAudioClip("PaintingSound/001a_o", 0.2f, false);
@@ -413,6 +403,7 @@ public partial class PaintingGame_LV : LessonModule
         }
         if (bgCanMove)
             PaintingBelt.Move(Bg_Parent, _bgS, _bgWidth, ref _currentWidth, ref turnIndex, BGSpeed * dt);
+        // Real time since start: the glow goes on pulsing while the game stands still in a pause.
         if (Lighting != null)
             Lighting.Color = Rgba.Lerp(COLOR_CONST.Transparent, Rgba.White, MathF.Abs(MathF.Sin((float)Clock.RealSinceStart)));
     }

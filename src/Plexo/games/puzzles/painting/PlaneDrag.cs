@@ -45,7 +45,7 @@ public class PlaneDrag : DragObjectBase
         if (BlinkBg != null)
             BlinkBg.Color = COLOR_CONST.Transparent;
         CanDrag = false;
-        UserDataManager.TryGet()?.SendSelectWordToTruck(PictureBookPages.Line(Index), PictureBookPages.Line(Lesson.CurrentIndex), Lesson.questionStart);
+        UserDataManager.TryGet()?.SendSelectWordToTruck(PictureBookPages.Line(Index), PictureBookPages.Line(Lesson.CurrentIndex), UserDataManager.TimeStamp);
         if (Index == Lesson.CurrentIndex)
         {
             Lesson.SelectRightDeal(this);

@@ -25,20 +25,26 @@ public sealed class BeachLayout
             parentWight = slotParent?.Width ?? 0;
     }
 
-    /// <summary>Puts a slot of text width <paramref name="w"/> on the current line, or on a new one when it does not fit.</summary>
+    /// <summary>
+    /// Puts a slot of text width <paramref name="w"/> on the current line, or on a new one when it does not fit; the
+    /// first word of a page too, which then leaves the first line empty.
+    /// </summary>
     public void PlaceSlot(UiRect slot, float w)
     {
-        var growth = (w + SpaceWigth) * WordScal;
-        float x;
-        if (_currentWigth == 0)
+        var before = _currentWigth;
+        if (before == 0)
         {
             NewLineLists();
             _currentWigth = w * WordScal;
-            x = _currentWigth - w * WordScal / 2 - parentWight / 2;
         }
-        else if (_currentWigth + growth > parentWight)
+        else
         {
-            DealWordList(_currentLine, _currentWigth);
+            _currentWigth += (w + SpaceWigth) * WordScal;
+        }
+        float x;
+        if (_currentWigth > parentWight)
+        {
+            DealWordList(_currentLine, before);
             _currentLine++;
             NewLineLists();
             _currentWigth = w * WordScal;
@@ -46,7 +52,6 @@ public sealed class BeachLayout
         }
         else
         {
-            _currentWigth += growth;
             x = _currentWigth - w * WordScal / 2 - parentWight / 2;
         }
         slot.Node.LocalPosition = new Vector3(x, 0, 0);

@@ -88,22 +88,26 @@ public class SandBeachTests
     public void A_word_near_an_edge_shifts_just_enough_to_stay_inside(float x, float half, float width, float offset) =>
         Assert.Equal(offset, SandBeachMoveWord_LV.EdgeOffset(x, half, width));
 
-    [Fact]
-    public void A_line_that_would_overflow_starts_a_new_one_and_every_line_is_centred()
+    // Slots of 100 wide, gaps of 10, lines 50 apart. Two of 40 fill 90: centred by 5; a third goes alone on the
+    // next line. A first word wider than the slots leaves the first line empty, as any word that does not fit.
+    [Theory]
+    [InlineData(new[] { 40f, 40f, 40f }, new[] { -25f, 25f, 0f }, new[] { 25f, 25f, -25f })]
+    [InlineData(new[] { 120f, 40f }, new[] { 0f, 0f }, new[] { 0f, -50f })]
+    [InlineData(new[] { 40f, 120f }, new[] { 0f, 0f }, new[] { 25f, -25f })]
+    public void A_line_that_would_overflow_starts_a_new_one_and_every_line_is_centred(float[] widths, float[] x, float[] y)
     {
         var layout = new BeachLayout { WordScal = 1, SpaceWigth = 10, LineSpace = 20, TextHeight = 30 };
         using var world = Plexo.Engine.World.Enter(new Plexo.Engine.WorldOptions());
         var parent = Plexo.Engine.Ui.Rect(Plexo.Engine.Node.Create("P"), "Slots", new Vector2(100, 100));
         layout.Reset(parent);
-        var slots = new[] { 40f, 40f, 40f }.Select(w =>
+        var slots = widths.Select(w =>
         {
             var slot = Plexo.Engine.Ui.Rect(parent.Node, "S", new Vector2(w, 30));
             layout.PlaceSlot(slot, w);
             return slot;
         }).ToList();
         layout.Finish();
-        // Two of 40 and a gap of 10 fill 90 of 100: centred by 5; the third alone on the second line, centred.
-        Assert.Equal([-25f, 25f, 0f], slots.Select(s => s.Node.LocalPosition.X));
-        Assert.Equal([25f, 25f, -25f], slots.Select(s => s.Node.LocalPosition.Y));
+        Assert.Equal(x, slots.Select(s => s.Node.LocalPosition.X));
+        Assert.Equal(y, slots.Select(s => s.Node.LocalPosition.Y));
     }
 }
