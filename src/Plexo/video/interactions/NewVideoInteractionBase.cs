@@ -112,12 +112,10 @@ public class NewVideoInteractionBase : NodeComponent
     protected virtual void TimeOut() => InteractionTimeIsUp();
 
     /// <summary>Runs the time-out of a running interaction once the video has reached its end time (and the kind's delay).</summary>
-    protected bool TimedOut()
+    protected void TimedOut()
     {
-        if (InteractionIsEnd || interactionInfo == null || VideoTime < EndTime + TimeOutDelay)
-            return false;
-        TimeOut();
-        return true;
+        if (!InteractionIsEnd && interactionInfo != null && VideoTime >= EndTime + TimeOutDelay)
+            TimeOut();
     }
 
     /// <summary>
