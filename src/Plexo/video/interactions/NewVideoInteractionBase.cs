@@ -119,15 +119,14 @@ public class NewVideoInteractionBase : NodeComponent
     }
 
     /// <summary>
-    /// The class video ended while this interaction still ran: its end time lay past the video's end, where the video
-    /// time never comes, so it ends here as its time-out would.
+    /// The class video ended while this interaction was on screen. One still running (its end time lay past the
+    /// video's end, where the video time never comes) ends here as its time-out would; none reads a press from now on.
     /// </summary>
     public void EndWithVideo()
     {
-        if (InteractionIsEnd || interactionInfo == null)
-            return;
         _endedWithVideo = true;
-        TimeOut();
+        if (!InteractionIsEnd && interactionInfo != null)
+            TimeOut();
     }
 
     /// <summary>The time-up, hidden after <paramref name="hide"/> s, tracked as 1.</summary>
