@@ -81,6 +81,7 @@ public static class ShippedAssets
     /// <summary>Every picture under the resources folder's "Texture/", by its resource path without extension.</summary>
     public static readonly string[] Pictures =
     [
+        "Texture/Alphabet/Alphabet_a", "Texture/Alphabet/Alphabet_b", "Texture/Alphabet/Alphabet_c", "Texture/Alphabet/Alphabet_d",
         "Texture/ComingSoonIcon",
         "Texture/Icon/Icon_PuzzleGame", "Texture/Icon/Icon_SelectTheRightOne", "Texture/Icon/Icon_SelectTheRightOne2",
         "Texture/LoadingIcons/letter", "Texture/LoadingIcons/playground", "Texture/LoadingIcons/quiz",

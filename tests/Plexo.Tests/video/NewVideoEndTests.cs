@@ -64,4 +64,31 @@ public class NewVideoEndTests
             Assert.False(interaction.Node.ActiveSelf);
         }
     }
+
+    [Fact]
+    public void A_spot_found_under_the_finish_panel_in_the_last_second_after_a_time_out_earns_nothing()
+    {
+        var host = new RecordingHost();
+        // Timed out half a second before the video's end: its spots would take presses for a second after that.
+        var info = new NewInteractionInfo
+        {
+            InteractionName = "VideoMultiClick", InteractionTime = 58, InteractionEndTime = 59.5f,
+            NewInteractionOptions = [new() { OptionIndex = 1, OptionPos = new Vector2(960, 540), OptionRadius = 200 }],
+        };
+        var (world, manager) = NewVideoRig.Class(host, info);
+        using (world)
+        {
+            manager.SeekClassTime(57.5);
+            var multi = (VideoMultiClickInteraction)manager.VideoInteraction[3]!;
+            world.Await(() => multi.InteractionIsEnd, 5);
+            world.Await(() => manager.FinishPanel!.ActiveSelf, 5);
+            Assert.True(multi.Node.ActiveSelf);
+            var press = Coords.WorldToScreen(null, multi.Node.Position);
+            world.Input.Press(0, press);
+            world.Input.Release(0, press);
+            world.RunFrames(2);
+            Assert.Single(multi.optionIntercationObjects);
+            Assert.DoesNotContain(world.Log.Entries, e => e.Text.StartsWith("--- New Video Class ---   Add star", StringComparison.Ordinal));
+        }
+    }
 }

@@ -60,14 +60,19 @@ public class OldVideoExitQuestionTests
         Assert.Equal(7, lines.Count(l => l.StartsWith("record: StarOfPage 17 {\"StarNumber\":3}", StringComparison.Ordinal)));
     }
 
-    [Fact]
-    public void Stay_while_the_video_plays_plays_it_on()
+    [Theory]
+    // The back key toggles the pause, so the third opens the question again over itself: the video still played.
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Stay_while_the_video_plays_plays_it_on(int backKeys)
     {
         using var course = VideoCourseCopy.Of("video-old");
+        var keys = string.Concat(Enumerable.Repeat("""{ "after": 0.6, "key": "back" },""", backKeys - 1));
         course.Write("child.json", $$"""
             {
               "steps": [
                 { "waitFor": "ControlButton", "after": 1, "key": "back" },
+                {{keys}}
                 { "waitFor": "ExitPanel/StayButton", "after": 2, "tap": "ExitPanel/StayButton" },
                 { "waitFor": "SpellInteraction/SpellCardContent/*", "after": 0.5,
                   "drag": "SpellInteraction/SpellCardContent/*", "to": "SpellInteraction/**/CardContent/*", "toShowing": "$same", "each": true, "every": 0.5 },

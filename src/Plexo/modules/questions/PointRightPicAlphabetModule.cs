@@ -7,14 +7,19 @@ public class PointRightPicAlphabetModule : PointingModule
     public List<Texture2D?> _optionTextures = new();
     public List<int> _bothUpperLower = new();
 
+    /// <summary>The layout's fixed option pictures, the letter cards shipped in the resources folder.</summary>
+    public static readonly string[] LetterPictures =
+        ["Texture/Alphabet/Alphabet_a", "Texture/Alphabet/Alphabet_b", "Texture/Alphabet/Alphabet_c", "Texture/Alphabet/Alphabet_d"];
+
     int Fixed => _optionTextures.Count;
 
     public static Node BuildTemplate()
     {
         var root = BuildCards<PointRightPicAlphabetModule>("PointRightPicAlphabetModule");
         var module = root.Get<PointRightPicAlphabetModule>()!;
-        foreach (var letter in new[] { "a", "b", "c", "d" })
-            module._optionTextures.Add(new Texture2D(1, 1) { Name = "Alphabet_" + letter });
+        // Loaded once a world and shared by every copy of the layout, so never freed with a card's picture.
+        foreach (var letter in LetterPictures)
+            module._optionTextures.Add(Assets.Load<Texture2D>(letter));
         return root;
     }
 

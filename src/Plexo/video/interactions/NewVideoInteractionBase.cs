@@ -112,24 +112,21 @@ public class NewVideoInteractionBase : NodeComponent
     protected virtual void TimeOut() => InteractionTimeIsUp();
 
     /// <summary>Runs the time-out of a running interaction once the video has reached its end time (and the kind's delay).</summary>
-    protected bool TimedOut()
+    protected void TimedOut()
     {
-        if (InteractionIsEnd || interactionInfo == null || VideoTime < EndTime + TimeOutDelay)
-            return false;
-        TimeOut();
-        return true;
+        if (!InteractionIsEnd && interactionInfo != null && VideoTime >= EndTime + TimeOutDelay)
+            TimeOut();
     }
 
     /// <summary>
-    /// The class video ended while this interaction still ran: its end time lay past the video's end, where the video
-    /// time never comes, so it ends here as its time-out would.
+    /// The class video ended while this interaction was on screen. One still running (its end time lay past the
+    /// video's end, where the video time never comes) ends here as its time-out would; none reads a press from now on.
     /// </summary>
     public void EndWithVideo()
     {
-        if (InteractionIsEnd || interactionInfo == null)
-            return;
         _endedWithVideo = true;
-        TimeOut();
+        if (!InteractionIsEnd && interactionInfo != null)
+            TimeOut();
     }
 
     /// <summary>The time-up, hidden after <paramref name="hide"/> s, tracked as 1.</summary>

@@ -223,6 +223,9 @@ public class PointingModuleTests
             {
                 Assert.All(wrong, e => Assert.True(e < fixedCount));
                 Assert.Equal(4, m._optionIndexList.Count);
+                // The fixed cards show the letter pictures that come with the layout.
+                foreach (var slot in Enumerable.Range(0, 4).Where(i => i != m._rightPos))
+                    Assert.Equal("Alphabet_" + "abcd"[m._optionIndexList[slot]], m.ButtonImage[slot]!.Image is { Width: > 1 } t ? t.Name : "no picture");
                 m.SelectPic(WrongSlot(m));
                 var pick = JsonNode.Parse(rig.Records(E_DATA_TYPE.PickResult).Last())!;
                 Assert.Equal(("", "apple"), (pick["Word"]!.GetValue<string>(), pick["TargetWord"]!.GetValue<string>()));
