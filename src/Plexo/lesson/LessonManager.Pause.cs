@@ -40,6 +40,10 @@ public partial class LessonManager
 
     public void OnPauseBtnClick()
     {
+        // Under the download panel, still fading out over the continue question, the menu could not be reached and
+        // its resume never pressed: the lesson is not paused then.
+        if (UIManager.Instance.TopCanvasCoversScreen())
+            return;
         var panel = UIManager.Instance.OpenUIPanel<PausePanel>(RenderType.Notify);
         panel?.ShowUI(ResumeLesson, () => RetryLesson(RetryType.Break), () =>
         {

@@ -180,6 +180,29 @@ public class PauseTests
     }
 
     [Fact]
+    public void No_pause_menu_opens_under_the_download_panel_and_one_does_once_it_has_gone()
+    {
+        using var rig = Running("A");
+        var download = UIManager.Instance.OpenUIPanel<DownloadPanel>(RenderType.AutoScaleNotify)!;
+        rig.World.Step();
+        rig.Runner.OnPauseBtnClick();
+        Assert.Null(UIManager.TryGetUI<PausePanel>());
+        Assert.False(rig.Runner.LessonPause);
+        Assert.Equal(1.0, Clock.Scale);
+
+        // The fade to black and back: the mask covers the screen throughout, so the menu waits for its end.
+        download.ShowHide();
+        rig.World.RunFor(0.7);
+        rig.Runner.OnPauseBtnClick();
+        Assert.Null(UIManager.TryGetUI<PausePanel>());
+        rig.World.Await(() => download.closed, 2);
+        rig.World.Step();
+        rig.Runner.OnPauseBtnClick();
+        Assert.NotNull(UIManager.TryGetUI<PausePanel>());
+        Holds.True(rig.Runner.LessonPause);
+    }
+
+    [Fact]
     public void The_app_back_from_the_background_pauses_the_running_lesson()
     {
         using var rig = Running("A");
