@@ -7,22 +7,22 @@ namespace Plexo.Tests.E2e;
 
 /// <summary>
 /// The back key while farm asks whether to go on with the lesson left unfinished. Right after the question opens the
-/// download panel is still fading out over it, and a pause menu there would lie under its mask, out of reach: the
-/// key pauses nothing. Once the panel has gone the key opens the menu as anywhere, and its resume is reached. Either
-/// way the child then answers the question and the lesson plays to its end.
+/// download panel is still fading out over it, and a pause menu there would lie under its mask, out of reach (the
+/// pause would freeze the fade): the menu opens once the panel has gone. Later the key opens it at once. Either way
+/// the child reaches its Resume, then answers the question, and the lesson plays to its end.
 /// </summary>
 public class ContinueBackKeyPlayTests
 {
     static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     [Theory]
-    [InlineData(0.2, false)]
-    [InlineData(1.5, true)]
-    public void A_back_key_at_the_continue_question_opens_no_menu_under_the_download_panel(double after, bool pauses)
+    [InlineData(0.2)]
+    [InlineData(1.5)]
+    public void A_back_key_at_the_continue_question_opens_the_menu_only_where_it_can_be_reached(double after)
     {
         var farm = CourseFixture.Sample("farm");
         using var scratch = new CourseFixture();
-        // resume.json's child, who taps continue, presses the back key first and then Resume where a menu opened.
+        // resume.json's child, who taps continue, presses the back key first and then the menu's Resume.
         var script = JsonNode.Parse(File.ReadAllText(Path.Combine(farm, "resume.json")), documentOptions: Lenient)!.AsObject();
         var steps = (script["steps"] as JsonArray)!.Select(s => s!.DeepClone()).ToList();
         Assert.Equal("ContinuePanel", steps[0]["panel"]!.GetValue<string>());
@@ -41,13 +41,11 @@ public class ContinueBackKeyPlayTests
         var answered = Array.IndexOf(lines, "panel closed: ContinuePanel");
         Assert.True(answered > 0, "the continue question was never answered:\n" + string.Join('\n', lines.Where(l => l.StartsWith("child: ", StringComparison.Ordinal))));
         var asking = lines[..answered];
-        Assert.Equal(pauses, asking.Contains("panel: PausePanel"));
-        Assert.Equal(pauses ? 1 : 0, asking.Count(l => l.StartsWith("record: AppPause 2 ", StringComparison.Ordinal)));
-        if (pauses)
-            PlayRun.InOrder(asking, "panel closed: DownloadPanel", "panel: PausePanel", "panel closed: PausePanel");
-        // Only the Resume a menu that never opened could not find; nothing lies under a mask.
-        Assert.Equal(pauses ? [] : ["child: no match for PausePanel/**/ResumeButton"],
-            lines.Where(l => l.StartsWith("child: ", StringComparison.Ordinal)));
+        Assert.Equal(1, asking.Count(l => l == "panel: PausePanel"));
+        Assert.Equal(1, asking.Count(l => l.StartsWith("record: AppPause 2 ", StringComparison.Ordinal)));
+        PlayRun.InOrder(asking, "panel: ContinuePanel", "panel closed: DownloadPanel", "record: AppPause 2 ", "panel: PausePanel", "panel closed: PausePanel");
+        // Nothing the child tapped lay under a mask.
+        Assert.DoesNotContain(lines, l => l.StartsWith("child: ", StringComparison.Ordinal));
         Assert.Equal("exit: \"\"", lines[^1]);
         Assert.Equal(PlayCommand.NormalEnd, status);
     }

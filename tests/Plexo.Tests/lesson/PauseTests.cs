@@ -179,27 +179,30 @@ public class PauseTests
         Assert.Single(Starts("FaceLose_Clip"));
     }
 
-    [Fact]
-    public void No_pause_menu_opens_under_the_download_panel_and_one_does_once_it_has_gone()
+    // A pause asked for under the download panel opens its menu once the panel has faded out and closed; one whose
+    // cover outstays the wait is dropped.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void No_pause_menu_opens_under_the_download_panel_and_the_pause_comes_once_it_has_gone(bool fades)
     {
         using var rig = Running("A");
         var download = UIManager.Instance.OpenUIPanel<DownloadPanel>(RenderType.AutoScaleNotify)!;
         rig.World.Step();
+        if (fades)
+            download.ShowHide();
         rig.Runner.OnPauseBtnClick();
+        // The fade to black and back: the mask covers the screen throughout.
+        rig.World.RunFor(0.7);
         Assert.Null(UIManager.TryGetUI<PausePanel>());
         Assert.False(rig.Runner.LessonPause);
         Assert.Equal(1.0, Clock.Scale);
 
-        // The fade to black and back: the mask covers the screen throughout, so the menu waits for its end.
-        download.ShowHide();
-        rig.World.RunFor(0.7);
-        rig.Runner.OnPauseBtnClick();
-        Assert.Null(UIManager.TryGetUI<PausePanel>());
-        rig.World.Await(() => download.closed, 2);
-        rig.World.Step();
-        rig.Runner.OnPauseBtnClick();
-        Assert.NotNull(UIManager.TryGetUI<PausePanel>());
-        Holds.True(rig.Runner.LessonPause);
+        rig.World.RunFor(LessonManager.CoveredPauseWaitSeconds);
+        Assert.Equal(fades, download.closed);
+        Assert.Equal(fades, UIManager.TryGetUI<PausePanel>() != null);
+        Assert.Equal(fades, rig.Runner.LessonPause);
+        Assert.Equal(fades ? 1 : 0, Records(rig, E_DATA_TYPE.AppPause));
     }
 
     [Fact]
