@@ -45,11 +45,8 @@ public partial class PreLoaderManager
         {
             try
             {
-                var loader = DownloadManager.Instance.TryDownloadOneFile(file, _ => done(), false);
-                // Background work must not end the activity the child is in when the disk is full.
-                if (loader != null)
-                    loader.ExitOnSaveError = false;
-                return loader;
+                // A disk error while saving ends the activity with "-5", as it does for every download.
+                return DownloadManager.Instance.TryDownloadOneFile(file, _ => done(), false);
             }
             catch (Exception e)
             {

@@ -40,6 +40,13 @@ public partial class LessonManager
 
     public void OnPauseBtnClick()
     {
+        // Under the download panel, still fading out over the continue question or the lesson's first moment, the
+        // menu could not be reached, and the pause would freeze the fade over it: the menu waits for the panel.
+        if (UIManager.Instance.TopCanvasCoversScreen())
+        {
+            _pauseWhenReachable ??= StartRoutine(PauseWhenReachable());
+            return;
+        }
         var panel = UIManager.Instance.OpenUIPanel<PausePanel>(RenderType.Notify);
         panel?.ShowUI(ResumeLesson, () => RetryLesson(RetryType.Break), () =>
         {
@@ -47,6 +54,22 @@ public partial class LessonManager
             ForceNextModule();
         });
         InterruptManager.Instance.PauseLesson(true);
+    }
+
+    /// <summary>Real seconds a pause asked for under a covering panel waits for it to go; then it is dropped.</summary>
+    public const double CoveredPauseWaitSeconds = 2;
+
+    private Routine? _pauseWhenReachable;
+
+    // Real time: the wait is for a panel's own fade, which goes on as long as the lesson is not paused.
+    private IEnumerator PauseWhenReachable()
+    {
+        var until = Clock.UnscaledTime + CoveredPauseWaitSeconds;
+        while (UIManager.Instance.TopCanvasCoversScreen() && Clock.UnscaledTime < until)
+            yield return null;
+        _pauseWhenReachable = null;
+        if (!LessonPause && !UIManager.Instance.TopCanvasCoversScreen())
+            OnPauseBtnClick();
     }
 
     protected override void OnAppPaused(bool paused)

@@ -9,9 +9,10 @@ public class PreLoaderManagerTests
 
     static PreLoaderManager Preloader => PreLoaderManager.Instance;
 
-    // The preloader's loaders are the ones that may not end the activity on a disk error.
+    // The preloader's loader is the one fetching the file its runner holds.
     static FileDownLoader[] PreloadLoaders(DeliveryRig rig) =>
-        rig.Manager.Workers.OfType<FileDownLoader>().Where(l => !l.ExitOnSaveError).ToArray();
+        rig.Manager.Workers.OfType<FileDownLoader>()
+            .Where(l => Preloader.Runner?.url is { } held && l.FileDown?.FileName == held.FileName).ToArray();
 
     static Routine Read(string nextUrl) =>
         Preloader.ProcessCourseData(new StartCourseData { HaveNext = true, NextUrl = nextUrl });
@@ -154,10 +155,10 @@ public class PreLoaderManagerTests
     }
 
     [Fact]
-    public void ADiskErrorWhilePreloadingNeverEndsTheActivity()
+    public void ADiskErrorWhilePreloadingEndsTheActivityAsInEveryDownload()
     {
         using var rig = new DeliveryRig();
-        rig.World.ExpectException("IOException", "a folder stands where the file must go, on purpose, for both tries", times: 2);
+        rig.World.ExpectException("IOException", "a folder stands where the file must go, on purpose, for both turns", times: 2);
         rig.Web.Routes["pre/full.bin"] = _ => FaultTransport.Ok(Body("full"));
         // A folder where the file must go: the move into place fails as a full disk would.
         Directory.CreateDirectory(Path.Combine(rig.Cache, "pre___full.bin"));
@@ -167,16 +168,11 @@ public class PreLoaderManagerTests
         Preloader.RunTask();
         rig.World.Await(() => Preloader.Runner == null, 30);
 
-        Assert.Equal(2, rig.Web.FaultRequests.Count);
-        Assert.Contains(rig.World.Log.Entries, e => e.Kind == LogKind.Exception && e.Text.Contains("IOException"));
-        Assert.DoesNotContain(rig.World.Log.Texts(), t => t.StartsWith("ExitPlexo:"));
-
-        // The same fault in the activity's own download does end it.
-        rig.World.ExpectException("IOException", "the same folder is still in the way, for each of the four tries", times: 4);
-        rig.Manager.TryAddDownLoadFile(FaultTransport.FaultBase + "pre/full.bin");
-        rig.Manager.BeginDownload(null);
-        rig.World.Await(() => rig.Manager.GetNeedDownloadFileCount() == 0, 30);
-        Assert.Contains("ExitPlexo:-5", rig.World.Log.Texts(LogKind.Error));
+        // Each failed save asks for the exit at once (the shell's exit sends the first code only); without a shell
+        // the rig lets the file have its second turn.
+        var lines = rig.World.Log.Entries.Where(e => e.Kind == LogKind.Exception || e.Text.StartsWith("ExitPlexo:", StringComparison.Ordinal))
+            .Select(e => e.Kind == LogKind.Exception ? "exception" : e.Text).ToArray();
+        Assert.Equal(["exception", "ExitPlexo:-5", "exception", "ExitPlexo:-5"], lines);
     }
 
     [Fact]

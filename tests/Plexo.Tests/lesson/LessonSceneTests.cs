@@ -192,6 +192,8 @@ public class LessonSceneTests
         using var rig = new SceneRig();
         rig.Await(() => rig.Host.Calls.Any(c => c.Method == "DoneLoad"), 60);
         var runner = rig.Scene!.LessonManager!;
+        // The download panel fades back over the lesson's first moment; a pause asked for then waits for it.
+        rig.Await(() => UIManager.TryGetUI<DownloadPanel>() == null, 2);
 
         rig.Scene.Pause(true);
         rig.Scene.Pause(true);

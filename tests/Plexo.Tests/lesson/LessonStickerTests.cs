@@ -32,6 +32,8 @@ public class LessonStickerTests
     {
         using var rig = new SceneRig();
         rig.Await(() => LessonManager.TryGet()?.CurrentModule != null, 120);
+        // The download panel fades back over the lesson's first moment; a pause asked for then waits for it.
+        rig.Await(() => UIManager.TryGetUI<DownloadPanel>() == null, 2);
         var runner = LessonManager.Instance;
         var camera = StickerManager.Current!.StickerCamera!;
 

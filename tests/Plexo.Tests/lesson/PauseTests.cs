@@ -179,6 +179,32 @@ public class PauseTests
         Assert.Single(Starts("FaceLose_Clip"));
     }
 
+    // A pause asked for under the download panel opens its menu once the panel has faded out and closed; one whose
+    // cover outstays the wait is dropped.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void No_pause_menu_opens_under_the_download_panel_and_the_pause_comes_once_it_has_gone(bool fades)
+    {
+        using var rig = Running("A");
+        var download = UIManager.Instance.OpenUIPanel<DownloadPanel>(RenderType.AutoScaleNotify)!;
+        rig.World.Step();
+        if (fades)
+            download.ShowHide();
+        rig.Runner.OnPauseBtnClick();
+        // The fade to black and back: the mask covers the screen throughout.
+        rig.World.RunFor(0.7);
+        Assert.Null(UIManager.TryGetUI<PausePanel>());
+        Assert.False(rig.Runner.LessonPause);
+        Assert.Equal(1.0, Clock.Scale);
+
+        rig.World.RunFor(LessonManager.CoveredPauseWaitSeconds);
+        Assert.Equal(fades, download.closed);
+        Assert.Equal(fades, UIManager.TryGetUI<PausePanel>() != null);
+        Assert.Equal(fades, rig.Runner.LessonPause);
+        Assert.Equal(fades ? 1 : 0, Records(rig, E_DATA_TYPE.AppPause));
+    }
+
     [Fact]
     public void The_app_back_from_the_background_pauses_the_running_lesson()
     {

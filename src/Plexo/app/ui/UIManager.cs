@@ -75,6 +75,22 @@ public class UIManager : XSingleton<UIManager>
         }
     }
 
+    /// <summary>
+    /// A press at the screen's centre lands on the top canvas (the download panel, its fade mask): a full-screen panel
+    /// opened on the notify canvas below would be out of the child's reach.
+    /// </summary>
+    public bool TopCanvasCoversScreen()
+    {
+        if (!_autoScaleNotify.IsAlive())
+            return false;
+        for (var n = UiEvents.HitTest(new Vector2(Device.ScreenWidth / 2f, Device.ScreenHeight / 2f)); n != null; n = n.Parent)
+        {
+            if (n == _autoScaleNotify.Node)
+                return true;
+        }
+        return false;
+    }
+
     public void ShowMask() => Masked = true;
 
     public void HideMask() => Masked = false;

@@ -122,6 +122,23 @@ public class LearnedVocabReviewTests
     }
 
     [Fact]
+    public void A_line_drawn_from_a_picture_and_let_go_over_it_is_no_tap_of_it()
+    {
+        using var rig = Matching(3);
+        Assert.True(Ready(rig));
+        var m = Module(rig);
+        var card = m.CardItemList[0];
+        var at = Coords.ScreenCenter(card.cardImage!.Node);
+        rig.World.Input.Drag(at, at + new System.Numerics.Vector2(30, 0));
+        rig.World.RunFor(0.5);
+        Assert.Null(m.clickCard);
+
+        // With no picture chosen, a tap on another picture's word does nothing.
+        Tap(rig, WordOf(m, card, false).wordText!.Node);
+        Assert.Equal((0, 0), (m.onceCount, m.errorTime));
+    }
+
+    [Fact]
     public void The_speaker_of_an_unmatched_word_has_the_teacher_say_it_and_of_a_matched_one_nothing()
     {
         using var rig = Matching(3);
