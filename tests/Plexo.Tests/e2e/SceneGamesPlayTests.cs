@@ -43,7 +43,7 @@ public class SceneGamesPlayTests
         var beachOld = lines.SkipWhile(l => l != "module: started SandBeachGameModule").TakeWhile(l => l != "module: started CatchingThiefGameModule");
         Assert.DoesNotContain(beachOld, l => l.StartsWith("record: SentenceGame", StringComparison.Ordinal));
         Assert.Equal(4, lines.Count(l => l.StartsWith("record: GetBigger 50 ", StringComparison.Ordinal)));
-        Assert.Contains(lines, l => l.StartsWith("record: GetBigger 50 {\"Word\":\"Sun\",\"TargetWord\":\"sun\",\"IsCorrect\":true", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("record: GetBigger 50 {\"Word\":\"sun\",\"TargetWord\":\"sun\",\"IsCorrect\":true", StringComparison.Ordinal));
         Assert.Equal(5, lines.Count(l => l.StartsWith("record: PageStart 6 ", StringComparison.Ordinal)));
         // The fire game's third word is left to the automatic choice: said once and then six times more.
         var fire = lines.SkipWhile(l => l != "module: started FireFightingGameModule").TakeWhile(l => l != "module: started PostLessonModule")

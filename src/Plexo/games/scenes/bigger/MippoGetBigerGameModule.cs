@@ -211,13 +211,8 @@ public partial class MippoGetBigerGameModule : global::LessonModule
         OnRequestReturn(text);
     }
 
-    /// <summary>Letter case and the spaces and punctuation around the answer do not count.</summary>
-    public static bool SaysWord(string? text, string word) =>
-        string.Equals(Bare(text), Bare(word), StringComparison.OrdinalIgnoreCase) && Bare(word).Length > 0;
-
-    private static string Bare(string? s) => (s ?? "").Trim().Trim(Punctuation).Trim();
-
-    private static readonly char[] Punctuation = ['.', ',', '!', '?', ';', ':', '"', '\'', '«', '»', '“', '”', '‘', '’', '(', ')', '-', ' '];
+    /// <summary>The recognised text must be the word itself, letter case and every character alike.</summary>
+    public static bool SaysWord(string? text, string word) => string.Equals(text, word, StringComparison.Ordinal);
 
     public override void OnRequestReturn(string text)
     {

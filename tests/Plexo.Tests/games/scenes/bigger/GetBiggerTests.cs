@@ -10,13 +10,33 @@ public class GetBiggerTests
 {
     [Theory]
     [InlineData("apple", "apple", true)]
-    [InlineData("Apple", "apple", true)]
-    [InlineData(" apple. ", "apple", true)]
+    [InlineData("Apple", "apple", false)]
+    [InlineData("apple.", "apple", false)]
+    [InlineData(" apple", "apple", false)]
     [InlineData("apples", "apple", false)]
     [InlineData("EMPTY_AUDIO", "apple", false)]
-    [InlineData("", "", false)]
-    public void Case_and_surrounding_punctuation_do_not_count(string text, string word, bool right) =>
+    public void Only_the_word_itself_is_right(string text, string word, bool right) =>
         Assert.Equal(right, MippoGetBigerGameModule.SaysWord(text, word));
+
+    [Theory]
+    [InlineData("{0}", 3, true)]
+    [InlineData("{1}", 1, false)]
+    [InlineData("{0}.", 1, false)]
+    [InlineData(" {0} ", 1, false)]
+    public void A_first_try_counts_only_as_the_exact_word_for_the_stars_and_the_record(string form, int steps, bool correct)
+    {
+        var (rig, game) = OutdoorRig.Start<MippoGetBigerGameModule>(["Cover", "The sun.", "A hat."]);
+        using var _ = rig;
+        rig.World.Await(() => game.CurrentStep == 3 && rig.Lesson.CallsOf("DecodeBias").Any(), 30);
+        var word = game.Current.Word;
+        var text = string.Format(form, word, char.ToUpperInvariant(word[0]) + word[1..]);
+        Answer(rig, text);
+        rig.World.Step();
+        Assert.Equal(steps, game.rightAnswerNum);
+        var record = Assert.Single(OutdoorRig.Records(rig, E_DATA_TYPE.GetBigger));
+        Assert.Equal(correct, (bool)record["IsCorrect"]!);
+        Assert.Equal(text, (string)record["Word"]!);
+    }
 
     // A take as the host runs it: the microphone opens and closes, then the text comes.
     private static void Answer(Runner.RunnerRig rig, string text)
@@ -44,7 +64,7 @@ public class GetBiggerTests
         Assert.Equal(3, game.GameNum);
         var scale = game.MipoFigure!.Node.LocalScale.X;
         rig.World.Await(() => game.CurrentStep == 3 && rig.Lesson.CallsOf("DecodeBias").Any(), 30);
-        Answer(rig, game.Current.Word.ToUpperInvariant());
+        Answer(rig, game.Current.Word);
         rig.World.Step();
         Assert.Equal(3, game.rightAnswerNum);
         Assert.Equal(3, game.StudentSpeakNum);
