@@ -58,10 +58,10 @@ public class OpeningVideoPlayTests
             "panel: OfflinePanel",
             "host: CourseEnd 1");
         Assert.DoesNotContain(lines, l => l.StartsWith("child: no match", StringComparison.Ordinal));
-        // One click as the menu opens, which the pause catches in its first frame, so the first tap in the menu
-        // goes on with it from 0 s; the next tap clicks anew, and resuming the lesson sounds no click again.
+        // One click as the menu opens, heard whole though the pause comes in the same frame, and one for each tap in
+        // the menu.
         var menu = lines.SkipWhile(l => l != "host: PauseAudio").TakeWhile(l => l != "panel closed: PausePanel");
-        Assert.Equal(["sound: effect PauseClick 0.10 s", "sound: resumed effect PauseClick at 0.00 s", "sound: effect PauseClick 0.10 s"],
+        Assert.Equal(["sound: effect PauseClick 0.10 s", "sound: effect PauseClick 0.10 s", "sound: effect PauseClick 0.10 s"],
             menu.Where(l => l.Contains("PauseClick", StringComparison.Ordinal)));
         Assert.DoesNotContain(lines, l => l == "module: started PostLessonModule");
         Assert.Equal("exit: \"\"", lines[^1]);

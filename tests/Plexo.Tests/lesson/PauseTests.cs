@@ -121,6 +121,21 @@ public class PauseTests
     }
 
     [Fact]
+    public void The_click_of_the_menu_opening_is_heard_whole_though_the_pause_comes_after_it()
+    {
+        using var rig = Running("A");
+        rig.World.RunFor(1);
+        rig.Runner.OnPauseBtnClick();
+        rig.World.RunFor(1);
+        var click = Assert.Single(Starts("PauseClick"));
+        // The pause that follows the click in the same call must not catch it: it plays to its end, unpaused.
+        Assert.DoesNotContain(AudioMixer.Log, e => e.Clip?.EndsWith("PauseClick", StringComparison.Ordinal) == true && e.Action == MixerAction.Pause);
+        Assert.Contains(AudioMixer.Log, e => e.Clip?.EndsWith("PauseClick", StringComparison.Ordinal) == true && e.Action == MixerAction.End);
+        Holds.True(rig.Runner.LessonPause);
+        Assert.Equal(0, click.Position);
+    }
+
+    [Fact]
     public void What_the_lesson_starts_in_the_frame_of_the_pause_waits_for_the_resume_while_the_menu_clicks_at_once()
     {
         using var rig = Running("A");

@@ -45,6 +45,8 @@ public class AudioManager : XSingleton<AudioManager>
     private bool _holding;
     private int _overPause;
     private readonly List<(SoundPlayer Source, AudioClip Clip)> _held = new();
+    // What stands over the paused lesson started these; a pause asked for in the same frame leaves them sounding.
+    private readonly List<(SoundPlayer Source, AudioClip Clip)> _overPauseStarted = new();
     private string? _heldVoice;
     private bool _needReinit;
     private bool _stopLoading;
@@ -567,6 +569,8 @@ public class AudioManager : XSingleton<AudioManager>
         {
             if (source.Clip == null)
                 continue;
+            if (source.IsPlaying && _overPauseStarted.Exists(o => ReferenceEquals(o.Source, source) && ReferenceEquals(o.Clip, source.Clip)))
+                continue;
             if (source.IsPlaying)
                 pauseLoopSoundList.Add(source);
             source.Pause();
@@ -625,10 +629,15 @@ public class AudioManager : XSingleton<AudioManager>
     private void PlayOrHold(SoundPlayer source)
     {
         Unhold(source);
+        _overPauseStarted.RemoveAll(o => ReferenceEquals(o.Source, source) || !o.Source.IsAlive() || !o.Source.IsPlaying);
         if (Holds() && source.Clip != null)
             _held.Add((source, source.Clip));
         else
+        {
             source.Play();
+            if (_overPause > 0 && source.Clip != null)
+                _overPauseStarted.Add((source, source.Clip));
+        }
     }
 
     private bool IsHeld(SoundPlayer source) => _held.Exists(h => ReferenceEquals(h.Source, source));
