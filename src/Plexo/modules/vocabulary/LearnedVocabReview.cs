@@ -253,6 +253,8 @@ public class LearnedVocabReview : LessonModule
         if (CurrentLineImage.IsAlive() || !Line.IsAlive())
             return;
         var line = Node.Clone(Line, self.Node);
+        // Drawn behind the items: a line joins a picture and its word from their centres without crossing either.
+        line.ToBack();
         line.SetActive(true);
         line.LocalScale = Vector3.One;
         line.LocalPosition = StartPoint.LocalPosition;

@@ -92,13 +92,18 @@ public class MistakeReview : LessonModule
             module.ButtonImage[i] = picture.Add<UiPicture>();
             picture.Add<UiButton>();
         }
-        module.CardBack = Ui.Rect(select, "CardBack", new Vector2(10, 10)).Node.Add<UiPicture>();
+        // The card back only names the texture the options keep; it is never shown.
+        var back = Ui.Rect(select, "CardBack", new Vector2(10, 10)).Node;
+        module.CardBack = back.Add<UiPicture>();
+        back.SetActive(false);
         module.RightTransform = Ui.Rect(content, "RightPlace", new Vector2(10, 10), new Vector2(0, 0)).Node;
         var read = Ui.Rect(content, "ReadPanel", new Vector2(900, 900), new Vector2(2000, 0)).Node;
         module.ReadPanel = read;
         module.LineImage = Ui.Rect(read, "LineImage", new Vector2(700, 700), new Vector2(0, 60)).Node.Add<UiPicture>();
         var mask = Ui.Rect(read, "CartoonMask", new Vector2(700, 700), new Vector2(0, 60));
         mask.Node.Add<UiImage>();
+        // The mask cuts the coloured picture to its square: closed, the line drawing is what shows.
+        mask.Node.Add<UiMask>().ShowGraphic = false;
         module.CartoonMask = mask;
         module.CartoonImage = Ui.Rect(mask.Node, "CartoonImage", new Vector2(700, 700)).Node.Add<UiPicture>();
         module.WordText = Ui.Text(read, "WordText", "", new Vector2(700, 100), 64, new Vector2(0, -340));

@@ -41,6 +41,8 @@ public class ReadAfterMeLayout : NodeComponent
         var cartoonHome = Ui.Rect(content, "CartoonHome", new Vector2(700, 700), PictureHome).Node;
         var mask = Ui.Rect(cartoonHome, "CartoonMask", new Vector2(700, 700));
         mask.Node.Add<UiImage>();
+        // The mask cuts the coloured picture to its square: closed, the line drawing is what shows.
+        mask.Node.Add<UiMask>().ShowGraphic = false;
         layout.cartoonImage_GO = mask.Node;
         layout.CartoonImage = Ui.Rect(mask.Node, "CartoonImage", new Vector2(700, 700)).Node.Add<UiPicture>();
         layout.Wordtext = Ui.Text(content, "Wordtext", "", new Vector2(700, 100), 64, new Vector2(0, -380));
