@@ -379,8 +379,8 @@ public abstract class JudgementModule : CallBackModule
         m.YesButton = Ui.Button(content, "Yes", new Vector2(240, 240), new Vector2(450, 150), "Yes");
         m.NoButton = Ui.Button(content, "No", new Vector2(240, 240), new Vector2(450, -150), "No");
         // The chosen button's mark sits in its top right corner, clear of the button's word.
-        m._yesSign = Ui.Image(m.YesButton.Node, "Sign", new Vector2(80, 80), new Vector2(85, 85));
-        m._noSign = Ui.Image(m.NoButton.Node, "Sign", new Vector2(80, 80), new Vector2(85, 85));
+        m._yesSign = Ui.Image(m.YesButton.Node, "Sign", new Vector2(80, 80), new Vector2(80, 80));
+        m._noSign = Ui.Image(m.NoButton.Node, "Sign", new Vector2(80, 80), new Vector2(80, 80));
         m._yesMask = Ui.Image(m.YesButton.Node, "Mask", new Vector2(240, 240));
         m._noMask = Ui.Image(m.NoButton.Node, "Mask", new Vector2(240, 240));
         // A mask is the button's face: drawn first among its children, under the label and the sign.
