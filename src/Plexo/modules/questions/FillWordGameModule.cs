@@ -383,7 +383,11 @@ public partial class FillWordGameModule : LessonModule
     {
         var tile = Ui.Image(row, "Tile", new Vector2(500, 120));
         var word = tile.Node.Add<FillWord>();
-        Ui.Text(tile.Node, "Text", "", new Vector2(500, 120), 56).HitTarget = false;
+        var label = Ui.Text(tile.Node, "Text", "", new Vector2(500, 120), 56);
+        label.HitTarget = false;
+        // A sentence slot is empty until its word flies in: its word only sizes it and is not drawn.
+        if (!withLeader)
+            label.Color = COLOR_CONST.Transparent;
         word.DownBg = Ui.Image(tile.Node, "DownBg", new Vector2(520, 20), new Vector2(0, -70)).Node;
         word.DownBg.Get<UiImage>()!.HitTarget = false;
         word.DownBg.SetActive(false);

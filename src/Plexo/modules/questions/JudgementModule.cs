@@ -373,14 +373,19 @@ public abstract class JudgementModule : CallBackModule
         Ui.Fill(m.MovedImage_Rect.Node, "Picture").Node.Add<UiPicture>();
         m.WordAnimation = Ui.Rect(m.MovedImage_Rect.Node, "WordAnimation", new Vector2(600, 450)).Node;
         m.WordAnimation.SetActive(false);
-        m.MovedWordText = Ui.Text(m.MovedImage_Rect.Node, "Word", "", new Vector2(600, 80), 40, new Vector2(0, -260));
+        // The card's word stands just below its picture (which ends 225 below the card's centre), not across it.
+        m.MovedWordText = Ui.Text(m.MovedImage_Rect.Node, "Word", "", new Vector2(600, 80), 40, new Vector2(0, -275));
         m.MoveEndTransform = Ui.Rect(content, "MoveEnd", new Vector2(10, 10), new Vector2(-1400, 50)).Node;
         m.YesButton = Ui.Button(content, "Yes", new Vector2(240, 240), new Vector2(450, 150), "Yes");
         m.NoButton = Ui.Button(content, "No", new Vector2(240, 240), new Vector2(450, -150), "No");
-        m._yesSign = Ui.Image(m.YesButton.Node, "Sign", new Vector2(80, 80));
-        m._noSign = Ui.Image(m.NoButton.Node, "Sign", new Vector2(80, 80));
+        // The chosen button's mark sits in its top right corner, clear of the button's word.
+        m._yesSign = Ui.Image(m.YesButton.Node, "Sign", new Vector2(80, 80), new Vector2(80, 80));
+        m._noSign = Ui.Image(m.NoButton.Node, "Sign", new Vector2(80, 80), new Vector2(80, 80));
         m._yesMask = Ui.Image(m.YesButton.Node, "Mask", new Vector2(240, 240));
         m._noMask = Ui.Image(m.NoButton.Node, "Mask", new Vector2(240, 240));
+        // A mask is the button's face: drawn first among its children, under the label and the sign.
+        m._yesMask.Node.ToBack();
+        m._noMask.Node.ToBack();
         foreach (var g in new[] { m._yesSign, m._noSign, m._yesMask, m._noMask })
             g.HitTarget = false;
         m._answerBG = Ui.Image(content, "AnswerBG", new Vector2(300, 120), new Vector2(-200, 350));

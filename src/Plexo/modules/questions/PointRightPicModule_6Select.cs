@@ -355,6 +355,8 @@ public class PointRightPicModule_6Select : LessonModule
         m.LineCurve.WayRoot = way;
         var cards = Ui.Rect(m.movePanel.Node, "Cards", new Vector2(1800, 1000)).Node;
         var item = Ui.Rect(cards, "Card", new Vector2(260, 260)).Node;
+        // Unseen until its pop-in, as after every reset; else the first question's cards wait under the plate.
+        item.LocalScale = Vector3.Zero;
         item.Add<SelectPicItem>();
         var card = item.Get<SelectPicItem>()!;
         card.ShadowGO = Ui.Image(item, "Shadow", new Vector2(270, 270), new Vector2(8, -8)).Node;

@@ -462,15 +462,16 @@ public abstract class PointingModule : CallBackModule
             place.SetAnchors((centre - new Vector2(170)) / new Vector2(1600, 700), (centre + new Vector2(170)) / new Vector2(1600, 700));
             var slot = place.Node;
             module.OptionObj.Add(slot);
-            var picture = Ui.Rect(slot, "ButtonImage", new Vector2(340, 340)).Node;
-            module.ButtonImage.Add(picture.Add<UiPicture>());
-            picture.Add<UiButton>();
+            // The mask is the card's plate, tinted with it: it lies behind the picture, never over it.
             if (module is PointRightPicModule pic)
             {
                 var mask = Ui.Image(slot, "Mask", new Vector2(340, 340));
                 mask.HitTarget = false;
                 pic.TheMask.Add(mask);
             }
+            var picture = Ui.Rect(slot, "ButtonImage", new Vector2(340, 340)).Node;
+            module.ButtonImage.Add(picture.Add<UiPicture>());
+            picture.Add<UiButton>();
             var anim = Ui.Rect(slot, "Animation", new Vector2(340, 340)).Node.Add<UiSkeleton>();
             anim.HitTarget = false;
             module.SlotAnimation.Add(anim);

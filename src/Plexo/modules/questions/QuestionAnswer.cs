@@ -252,6 +252,11 @@ public class QuestionAnswer : CallBackModule
             item.image = Ui.Rect(button.Node, "Picture", new Vector2(280, 200), new Vector2(0, 40)).Node.Add<UiPicture>();
             item.image.HitTarget = false;
             item.text = button.Label;
+            // With a picture the label stands below it (its stored place); Init centres it when there is none.
+            var label = item.text!.Node.Get<UiRect>()!;
+            label.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+            label.SizeDelta = new Vector2(300, 80);
+            label.AnchoredPosition = new Vector2(0, -110);
             item.mask = Ui.Image(button.Node, "Mask", new Vector2(320, 320));
             item.mask.HitTarget = false;
             item.rightSign = Ui.Image(button.Node, "Tick", new Vector2(80, 80), new Vector2(120, 120));

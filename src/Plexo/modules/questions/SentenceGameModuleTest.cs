@@ -106,6 +106,8 @@ public class SentenceGameModuleTest : SentenceGameModule
         m.Radiance = reward.Add<UiPicture>();
         m.Radiance.HitTarget = false;
         m.CloseRadianceBtn = Ui.Button(reward, "CloseRadianceBtn", new Vector2(900, 600));
+        // Only a tap area over the reward picture: it draws nothing of its own.
+        m.CloseRadianceBtn.Node.Get<UiImage>()!.Color = Rgba.Clear;
         if (m.Deal is WordDealTest deal)
         {
             deal.BGImage = Ui.Image(deal.Node, "BGImage", new Vector2(1200, 460));

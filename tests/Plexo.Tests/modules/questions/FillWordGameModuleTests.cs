@@ -40,6 +40,18 @@ public class FillWordGameModuleTests
     }
 
     [Fact]
+    public void The_sentence_slots_stand_empty_sized_by_their_words_and_the_choices_show_theirs()
+    {
+        var (rig, m) = Started("a hippopotamus-hippopotamus");
+        using var _ = rig;
+        rig.Await(() => Open(m), 20);
+        Assert.All(m.fixedItemList, slot => Assert.Equal(0, slot.wordText!.EffectiveAlpha));
+        Assert.All(m.aroundItemList, choice => Assert.True(choice.wordText!.EffectiveAlpha > 0));
+        Assert.Equal(["a", "hippopotamus-hippopotamus"], m.fixedItemList.Select(t => t.wordText!.Text));
+        Assert.True(m.fixedItemList[1].SelfRect!.Width > m.fixedItemList[0].SelfRect!.Width);
+    }
+
+    [Fact]
     public void The_first_hint_comes_1_s_after_the_first_slot_then_every_8_s()
     {
         var (rig, m) = Started("big red dog");

@@ -182,6 +182,20 @@ public class PointingModuleTests
     }
 
     [Fact]
+    public void Each_card_picture_is_drawn_over_its_tinted_mask()
+    {
+        var (rig, m) = Started("cat", "dog", "pig", "hen");
+        using var _ = rig;
+        var drawn = m.Node.GetAllInChildren<UiGraphic>().Where(g => g.Node.ActiveInTree).ToList();
+        for (int i = 0; i < m._optionIndexList.Count; i++)
+        {
+            var mask = m.TheMask[i]!;
+            Assert.True(mask.Node.ActiveInTree);
+            Assert.True(drawn.IndexOf(mask) < drawn.IndexOf(m.ButtonImage[i]!), $"slot {i}'s mask is drawn over its picture");
+        }
+    }
+
+    [Fact]
     public void The_first_level_asks_each_study_word_twice_the_second_time_with_live_pictures()
     {
         var rig = new QuestionRig();

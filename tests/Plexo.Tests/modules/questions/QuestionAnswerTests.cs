@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Plexo.Engine;
 using Step = QuestionAnswer.ModuleStep;
@@ -93,6 +94,30 @@ public class QuestionAnswerTests
         Assert.True(m._optionItems[3] is { } hidden && !hidden.Node.ActiveSelf);   // three options, four slots
         Tap(m._optionItems[0]!);
         Assert.Equal([1], rig.Stars);
+    }
+
+    static (Vector3 Low, Vector3 High) Box(NodeComponent c)
+    {
+        var w = c.Node.Get<UiRect>()!.WorldCorners();
+        return (w[0], w[2]);
+    }
+
+    [Fact]
+    public void An_option_label_stands_below_its_picture_inside_the_button_and_centres_without_one()
+    {
+        var (rig, m) = Started(1);
+        using var _ = rig;
+        rig.Await(() => m._isWaitingClicking);
+        var pictured = m._optionItems[0]!;
+        var (text, picture, button) = (Box(pictured.text!), Box(pictured.image!), Box(pictured.button!));
+        Assert.True(pictured.image!.Node.ActiveInTree);
+        Assert.True(text.High.Y <= picture.Low.Y, $"label top {text.High.Y} above the picture's bottom {picture.Low.Y}");
+        Assert.True(text.Low.Y >= button.Low.Y && text.Low.X >= button.Low.X && text.High.X <= button.High.X);
+
+        var plain = m._optionItems[1]!;
+        Assert.False(plain.image!.Node.ActiveInTree);
+        var (label, slot) = (Box(plain.text!), Box(plain.button!));
+        Assert.Equal((slot.Low.Y + slot.High.Y) / 2, (label.Low.Y + label.High.Y) / 2, 2);
     }
 
     [Fact]

@@ -276,6 +276,12 @@ public class SentenceGameTests
             PlaceAll(rig, m);
             rig.World.RunFor(0.6);
             Assert.Equal(Vector3.One, m.Radiance!.Node.LocalScale);
+            // The close button over the reward is only a tap area: nothing drawn after the picture hides it.
+            var drawn = m.Node.GetAllInChildren<UiGraphic>().Where(g => g.Node.ActiveInTree).ToList();
+            var box = m.Radiance.Node.Get<UiRect>()!.WorldCorners();
+            var centre = (box[0] + box[2]) / 2;
+            Assert.DoesNotContain(drawn.Skip(drawn.IndexOf(m.Radiance) + 1), g => g is not UiText && g.EffectiveAlpha > 0 && g.Node.Get<UiRect>()!.WorldCorners() is var c
+                && centre.X >= c[0].X && centre.X <= c[2].X && centre.Y >= c[0].Y && centre.Y <= c[2].Y);
         }
         rig.Await(() => Said(rig, "end_sentence"), 10);
         Assert.Equal([3, 3, 3], rig.Stars);

@@ -86,6 +86,17 @@ public class SixSelectTests
     static float Luma(Rgba c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 
     [Fact]
+    public void The_first_questions_cards_stay_unseen_until_they_pop_in()
+    {
+        var (rig, m) = Started(3);
+        using var _ = rig;
+        rig.Await(() => (Step)m.CurrentStep == Step.TeachSpeak, 30);
+        Assert.All(m._allItems, c => Assert.Equal(Vector3.Zero, c.Node.LocalScale));
+        rig.Await(() => Open(m), 30);
+        Assert.All(m._allItems, c => Assert.Equal(Vector3.One, c.Node.LocalScale));
+    }
+
+    [Fact]
     public void The_word_reads_clearly_on_its_plate_in_every_question()
     {
         var (rig, m) = Started(4);

@@ -60,6 +60,31 @@ public class VocabJudgementModuleTests
     }
 
     [Fact]
+    public void The_buttons_words_lie_over_their_masks_and_the_card_word_below_its_picture()
+    {
+        var (rig, m) = Made(2);
+        using var _ = rig;
+        m.StartLesson();
+        rig.Await(() => (Step)m.CurrentStep == Step.Select);
+        m.YesButton!.OnTap(null);
+        var drawn = m.Node.GetAllInChildren<UiGraphic>().Where(g => g.Node.ActiveInTree).ToList();
+        foreach (var (button, mask, sign) in new[] { (m.YesButton, m._yesMask!, m._yesSign!), (m.NoButton!, m._noMask!, m._noSign!) })
+        {
+            Assert.True(mask.Node.ActiveInTree);
+            Assert.True(drawn.IndexOf(mask) < drawn.IndexOf(button.Label!), $"{button.Node.Name}'s mask is drawn over its word");
+            var centre = button.Node.Get<UiRect>()!.WorldCorners();
+            var at = (centre[0] + centre[2]) / 2;
+            var s = sign.Node.Get<UiRect>()!.WorldCorners();
+            Assert.False(at.X >= s[0].X && at.X <= s[2].X && at.Y >= s[0].Y && at.Y <= s[2].Y, $"{button.Node.Name}'s mark lies on its word");
+        }
+        Assert.Equal(Rgba.White, m._yesSign!.Color);
+        var word = m.MovedWordText!.Node.Get<UiRect>()!.WorldCorners();
+        var picture = m.MovedRawImage!.Node.Get<UiRect>()!.WorldCorners();
+        Assert.True(m.MovedRawImage.Node.ActiveInTree && m.MovedWordText.Node.ActiveInTree);
+        Assert.True(word[1].Y <= picture[0].Y, $"the card's word reaches {word[1].Y}, over the picture's foot at {picture[0].Y}");
+    }
+
+    [Fact]
     public void Without_an_answer_the_word_is_repeated_at_6_s_and_the_answer_shown_at_12_s_with_no_move()
     {
         var (rig, m) = Made(3);
