@@ -23,9 +23,6 @@ public class FileDownLoader : NodeComponent, IDownloaderWorker
     public int trycount { get; private set; }
     public Action<bool, DownloadFile>? Finished { get; set; }
 
-    /// <summary>Whether a failed save ends the activity with "-5"; otherwise the attempt just fails.</summary>
-    public bool ExitOnSaveError { get; set; } = true;
-
     /// <summary>Works for the queue: stopping the queue stops it.</summary>
     internal bool ForQueue { get; set; }
 
@@ -140,7 +137,7 @@ public class FileDownLoader : NodeComponent, IDownloaderWorker
     private bool WriteFailed(Exception e)
     {
         EngineLog.Exception(e);
-        if (e is IOException && ExitOnSaveError)
+        if (e is IOException)
             ContentHost.ExitPlexo("-5");
         return false;
     }

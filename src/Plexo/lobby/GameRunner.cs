@@ -77,8 +77,6 @@ public class GameRunner : NodeComponent
 
         finished = false;
         var confirmed = false;
-        // Retries ask again under the same id: a reply lost on its way back must not count the game twice.
-        var endId = LobbyScene.NewId();
         while (!confirmed)
         {
             teacher?.ShowType(UILobbyTeacher.UIShowMode.Query, null, null, null, 0);
@@ -86,7 +84,7 @@ public class GameRunner : NodeComponent
             yield return Wait.Seconds(1);
             var post = new PlaygroundEnd_Request
             {
-                Id = endId,
+                Id = LobbyScene.NewId(),
                 Session = config.Type,
                 PlaygroundId = scene.LobbyData?.Id ?? "",
                 Content = "{}",

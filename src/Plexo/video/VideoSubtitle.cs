@@ -2,7 +2,7 @@ using System.Globalization;
 
 /// <summary>
 /// The English subtitle of a new video class, read from its SRT file: only timing lines and the one text line after
-/// each count. Hours are counted, so a class longer than an hour keeps its lines; a timing line that does not read
+/// each count. The hours field is not read (a class is far shorter than an hour); a timing line that does not read
 /// skips its cue with a warning.
 /// </summary>
 public class VideoSubtitle
@@ -54,7 +54,7 @@ public class VideoSubtitle
         return "";
     }
 
-    /// <summary>"hh:mm:ss,mmm" in seconds.</summary>
+    /// <summary>"hh:mm:ss,mmm" in seconds, the hours left out: "01:00:02,000" is 2 s.</summary>
     public static bool TryParseTime(string part, out float seconds)
     {
         seconds = 0;
@@ -64,12 +64,11 @@ public class VideoSubtitle
         var clock = part[..comma].Trim().Split(':');
         if (clock.Length != 3)
             return false;
-        if (!int.TryParse(clock[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var hours)
-            || !int.TryParse(clock[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var minutes)
+        if (!int.TryParse(clock[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var minutes)
             || !int.TryParse(clock[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var secs)
             || !float.TryParse(part[(comma + 1)..].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var millis))
             return false;
-        seconds = millis / 1000f + secs + minutes * 60 + hours * 3600;
+        seconds = millis / 1000f + secs + minutes * 60;
         return true;
     }
 }

@@ -18,10 +18,10 @@ public class PreLoaderManagerTests
         Preloader.ProcessCourseData(new StartCourseData { HaveNext = true, NextUrl = nextUrl });
 
     // The document read is no loader, so the rig's pump would let its time-out run on while the loopback answers.
-    static bool ReadDone(DeliveryRig rig, Routine read)
+    static void ReadDone(DeliveryRig rig, Routine read, string row = "")
     {
         Holds.True(rig.World.WhenIoSettledAsync().Wait(TimeSpan.FromSeconds(30)));
-        return rig.World.RunUntil(() => read.IsDone, 1);
+        rig.World.Await(() => read.IsDone, 1, (row.Length > 0 ? row + ": " : "") + "the next course's document read to end");
     }
 
     [Fact]
@@ -40,7 +40,7 @@ public class PreLoaderManagerTests
             """);
 
         var read = Read(doc + ",1");
-        Assert.True(ReadDone(rig, read));
+        ReadDone(rig, read);
         Assert.Equal(files.Length, Preloader.NeedToLoadCount);
         // Queued, but idle until the activity has all of its own files.
         rig.World.RunFor(3);
@@ -219,7 +219,7 @@ public class PreLoaderManagerTests
             rig.Serve(path, text);
 
         var read = Read(rig.Base + path + suffix);
-        Assert.True(ReadDone(rig, read), name);
+        ReadDone(rig, read, name);
 
         Assert.Equal(queued, Preloader.NeedToLoadCount);
         var errors = rig.World.Log.Texts(LogKind.Error);

@@ -38,7 +38,8 @@ public class FarmTeacherTests
         Assert.Equal(["brows", "head"], teacher.TeacherBlendShapes!.skinnedMeshRenderer.Select(m => m.Node.Name));
         Assert.Contains("wave", teacher.Avatar!.Clips.Keys);
 
-        Assert.True(teacher.Avatar.Play("wave", false) || rig.World.RunUntil(() => teacher.Avatar.Play("wave", false), 3));
+        if (!teacher.Avatar.Play("wave", false))
+            rig.World.Await(() => teacher.Avatar.Play("wave", false), 3);
         rig.World.Await(() => teacher.Avatar.lastName == "wave", 2);
         Assert.NotNull(teacher.Avatar.Node.Find("wave"));
         Assert.Contains(rig.CallsOf("RecordPlexoEvent"), c => ((string)c.Args[1]).Contains("clip-wave", StringComparison.Ordinal));

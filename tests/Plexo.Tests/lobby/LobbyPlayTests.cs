@@ -55,14 +55,15 @@ public class LobbyPlayTests
     }
 
     [Fact]
-    public void Two_lost_end_replies_and_then_a_reply_make_three_requests_under_one_id_and_one_finished_game()
+    public void Two_lost_end_replies_and_then_a_reply_make_three_requests_with_three_ids_and_one_finished_game()
     {
         var (_, lines) = Run([Map, Play, Puzzle, Retry, Retry, Win, Leave],
             ("replies/plexo/playground_end.list.json", "[null, null, " + EndOk + "]"));
 
         var ids = EndIds(lines);
         Assert.Equal(3, ids.Length);
-        Assert.Single(ids.Distinct());
+        Assert.Equal(3, ids.Distinct().Count());
+        Assert.All(ids, id => Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", id));
         Assert.Equal(2, lines.Count(l => l.StartsWith("request: plexo/playground_end", StringComparison.Ordinal) && l.EndsWith("reply failed", StringComparison.Ordinal)));
         Assert.Equal(1, Count(lines, "host: EventTrack \"PlayGroud_GameInfo\""));
         Assert.Contains(lines, l => l.Contains("\"PlayGroud_GameInfo\" \"{ \"session_id\": \"PuzzleGame\", \"finished\": 1,", StringComparison.Ordinal));

@@ -18,8 +18,9 @@ public class VideoTextTests
     [Theory]
     [InlineData("00:01:02,500", 62.5f)]
     [InlineData("00:01:04,000", 64f)]
-    [InlineData("01:00:02,000", 3602f)]
-    public void SubtitleTimesCountHoursMinutesSecondsAndMilliseconds(string part, float seconds)
+    [InlineData("01:00:02,000", 2f)]
+    [InlineData("xx:00:02,000", 2f)]
+    public void SubtitleTimesCountMinutesSecondsAndMillisecondsButNotHours(string part, float seconds)
     {
         Assert.True(VideoSubtitle.TryParseTime(part, out var read));
         Assert.Equal(seconds, read, 3);
@@ -49,6 +50,24 @@ public class VideoTextTests
         Assert.Equal("overlapping", subtitle.GetCurrentLine(7));
         Assert.Equal("", subtitle.GetCurrentLine(0.5));
         Assert.Contains(world.Log.Entries, e => e.Kind == LogKind.Warning && e.Text.Contains("Subtitle timing line skipped", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnHourCueOfTheFileShowsInTheClassFirstSeconds()
+    {
+        var (world, manager) = NewVideoRig.Class();
+        using var _ = world;
+        var file = Path.Combine(Path.GetTempPath(), "plexo-srt-" + Guid.NewGuid().ToString("N") + ".srt");
+        File.WriteAllLines(file, ["1", "01:00:00,000 --> 01:00:02,000", "hello again", ""]);
+        try
+        {
+            manager.videoSubtitle = new VideoSubtitle();
+            manager.videoSubtitle.Init(file);
+        }
+        finally { File.Delete(file); }
+        world.Await(() => manager.ClassTime >= 1, 3);
+        world.Step();
+        Assert.Equal("hello again", manager.SubtitleText!.Text);
     }
 
     [Theory]

@@ -24,9 +24,6 @@ public class FaceDetectInput : XSingleton<FaceDetectInput>, IBrainInput
     /// <summary>The lesson treats the child as present; its face-lost and face-found handling set it.</summary>
     public static bool IsPresentStatus { get => counters.Value.IsPresent; set => counters.Value.IsPresent = value; }
 
-    /// <summary>A new lesson starts with the child present and nothing counted.</summary>
-    public static void ResetCounters() => counters.Value = new Counters();
-
     public bool FacePresent
     {
         get => _facePresent;

@@ -49,8 +49,6 @@ public class FaceDetectManager : XSingleton<FaceDetectManager>
     {
         NotDestroy = false;
         base.OnCreated();
-        // One manager per lesson scene: the child starts present and nothing is counted from a lesson before.
-        FaceDetectInput.ResetCounters();
     }
 
     protected override void OnEnabled()

@@ -168,9 +168,7 @@ public class UIFrontCamera : NodeComponent
 
     public void StartCapture(string folder)
     {
-        // A take still running is finished first, so its face data and upload are not lost.
-        if (isCapture)
-            StopCapture();
+        // A take still running is given up: its folder gets no face data and no upload.
         if (!InsideSaveFolder(folder))
             return;
         InitCaptureFolder(folder);

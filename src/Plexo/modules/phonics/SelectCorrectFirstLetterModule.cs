@@ -254,12 +254,12 @@ public class SelectCorrectFirstLetterModule : LessonModule
     }
 
     /// <summary>
-    /// A lower-case letter not yet dealt; the word's own first letter counts in either case, so a capital first
-    /// letter never meets its own lower case among the wrong tiles. Once every letter is dealt the draw stops.
+    /// A lower-case letter not yet dealt, compared exactly: a capital first letter may meet its own lower case among
+    /// the wrong tiles. Once every letter a to z is dealt the draw stops.
     /// </summary>
     public char GetDifferentChar()
     {
-        if (Enumerable.Range('a', 26).All(l => charList.Any(d => char.ToLowerInvariant(d) == l)))
+        if (Enumerable.Range('a', 26).All(l => charList.Contains((char)l)))
         {
             Extends.PrintError("GetDifferentChar: every letter a to z is dealt already");
             return NoLetter;
@@ -267,7 +267,7 @@ public class SelectCorrectFirstLetterModule : LessonModule
         char c;
         do
             c = (char)Rng.Range(97, 123);
-        while (charList.Any(d => char.ToLowerInvariant(d) == c));
+        while (charList.Contains(c));
         charList.Add(c);
         return c;
     }

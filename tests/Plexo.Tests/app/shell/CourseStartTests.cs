@@ -160,7 +160,7 @@ public class CourseStartTests
     // Nothing ends before the time limit has passed, and the end follows within a few seconds of it.
     private static void EndsAtTheTimeLimit(ShellRig rig, Func<bool> ended)
     {
-        Assert.False(rig.World.RunUntil(ended, RequestSettings.DefaultTimeLimitSeconds - 1));
+        Assert.False(rig.World.RunUntil(ended, RequestSettings.DefaultTimeLimitSeconds - 1), "it ended before the time limit");
         rig.World.Await(ended, 10);
     }
 

@@ -31,7 +31,7 @@ public class ReadingQuestionTests
         var (_, run) = rig.Start(QuestionRig.Module("ReadCoveredWord", limit: 2));
         rig.Await(() => rig.Calls("Eval").Any(), 20);
         var asked = Clock.Time;
-        Assert.False(rig.RunUntil(() => rig.Scene.Result.Count > 0, 11.0));
+        Assert.False(rig.RunUntil(() => rig.Scene.Result.Count > 0, 11.0), "the question gave up within 11 s of the take");
         rig.Await(() => rig.Scene.Result.Count > 0, 3);
         Assert.InRange(Clock.Time - asked, 11.2, 13);
         Assert.Equal([false], rig.Scene.Result);
@@ -185,7 +185,7 @@ public class ReadingQuestionTests
         var asked = rig.Calls("Eval").Count();
         var (_, run) = rig.Start(QuestionRig.Module(next, limit: 3));
         rig.Await(() => rig.Scene.BgUI!.endTime > 0, 20);
-        rig.RunUntil(() => RecordManager.Instance.IsStarting, 4);
+        rig.Await(() => RecordManager.Instance.IsStarting, 4);
         rig.Score(0.9f);
         rig.Await(() => run.IsDone, 40);
         Assert.Equal([false], rig.Scene.Result);

@@ -191,14 +191,23 @@ public class FaceDataTests
     }
 
     [Fact]
-    public void A_new_lesson_scene_starts_with_the_child_present_and_nothing_counted()
+    public void The_face_counters_run_on_into_the_next_lesson_scene()
     {
         using var rig = new LessonRig();
-        FaceDetectInput.NotPresentduration = 99;
-        FaceDetectInput.IsPresentStatus = false;
-        var first = FaceDetectManager.Instance;
-        Destruction.DestroyNow(first.Node);
-        _ = FaceDetectManager.Instance;
-        Assert.Equal((0, 0, true), (FaceDetectInput.NotPresentduration, FaceDetectInput.PresentDuration, FaceDetectInput.IsPresentStatus));
+        _ = InterruptManager.Instance;
+        rig.Begin("ModuleA");
+        FaceDetectManager.Instance.InitFaceDetect();
+        rig.World.Step();
+        rig.HostSays("SetHaveFace", "false");
+        rig.World.RunFrames(100);
+        Assert.False(rig.Runner.FaceLost);
+        Destruction.DestroyNow(FaceDetectManager.Instance.Node);
+
+        FaceDetectManager.Instance.InitFaceDetect();
+        rig.World.RunFrames(50);
+        Assert.False(rig.Runner.FaceLost);
+        rig.World.Step();
+        Holds.True(rig.Runner.FaceLost);
+        Assert.False(FaceDetectInput.IsPresentStatus);
     }
 }

@@ -127,7 +127,7 @@ public class FrontCameraTests
     }
 
     [Fact]
-    public void A_new_take_finishes_the_running_one_and_clears_the_old_frames_of_its_folder()
+    public void A_new_take_gives_up_the_running_one_and_clears_the_old_frames_of_its_folder()
     {
         var (rig, view, save) = Rig();
         using var _ = rig;
@@ -139,8 +139,11 @@ public class FrontCameraTests
         rig.World.Step(1 / 60.0);
         view.StopCapture();
 
-        Assert.True(File.Exists(save + "/Other/FaceData.json"));
-        Assert.Equal(3, rig.CallsOf("UploadCaptures").Count());
+        Assert.False(File.Exists(save + "/Other/FaceData.json"));
+        Assert.Equal([save + "/" + Take, save + "/" + Take], rig.CallsOf("UploadCaptures").Select(c => (string)c.Args[0]));
+        Assert.Equal(2, rig.Log().Count(l => l == "SVVideoProcessing capture end"));
+        var data = JsonNode.Parse(File.ReadAllText(save + "/" + Take + "FaceData.json"))!.AsObject();
+        Assert.Equal([Frame(save, 0)], data.Select(m => m.Key));
         Assert.Single(Directory.GetFiles(save + "/" + Take, "*.jpg"));
         Assert.Contains(rig.Log(), l => l.StartsWith("DeleteFile:") && l.EndsWith("_review_14.jpg"));
     }

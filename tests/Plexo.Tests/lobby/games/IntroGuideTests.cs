@@ -20,7 +20,7 @@ public class IntroGuideTests : IDisposable
         {
             var lobbyGame = (LobbyScene.LobbyGame)Activator.CreateInstance(game)!;
             lobbyGame.Config = new GameConfig { Type = type };
-            Assert.True(PlaygroundGameRig.Run(world, lobbyGame.PlayMippoLead("Mippo/BMG_pintu")));
+            PlaygroundGameRig.Run(world, lobbyGame.PlayMippoLead("Mippo/BMG_pintu"));
             Assert.Equal(Math.Min(play + 1, 3), StoredPrefs.GetInt(type));
         }
     }

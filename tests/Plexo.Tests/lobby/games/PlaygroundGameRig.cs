@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Plexo.Engine;
 using SV.Proto.Lecture;
 
@@ -23,12 +24,13 @@ static class PlaygroundGameRig
         return config;
     }
 
-    /// <summary>Runs a routine to its end on a host object; false when it does not end in the time.</summary>
-    public static bool Run(World world, IEnumerator routine, double seconds = 30)
+    /// <summary>Runs a routine to its end on a host object; fails the test, naming the routine, when it does not end in the time.</summary>
+    public static void Run(World world, IEnumerator routine, double seconds = 30,
+        [CallerArgumentExpression(nameof(routine))] string what = "")
     {
         var host = Node.Create("rig").Add<Host>();
         var running = host.StartRoutine(routine);
-        return world.RunUntil(() => running.IsDone, seconds);
+        world.Await(() => running.IsDone, seconds, what + " to end");
     }
 
     sealed class Host : NodeComponent;

@@ -36,15 +36,18 @@ public class SelectCorrectFirstLetterModuleTests : IDisposable
             var others = m._allitems.Where(t => !t.IsRight).Select(t => t._letterText!.Text[0]).ToList();
             Assert.Equal(others.Count, others.Distinct().Count());
             Assert.All(others, c => Assert.InRange(c, 'a', 'z'));
-            Assert.DoesNotContain(char.ToLowerInvariant(word[0]), others);
+            Assert.DoesNotContain(word[0], others);
             Destruction.DestroyNow(m.Node);
         }
     }
 
-    [Fact]
-    public void MoreTilesThanLettersStopTheDrawAndLeaveTheSpareTilesOut()
+    // A capital first letter is not its lower case: all 26 lower-case letters are still there to draw.
+    [Theory]
+    [InlineData("cat", 26)]
+    [InlineData("Cat", 27)]
+    public void MoreTilesThanLettersStopTheDrawAndLeaveTheSpareTilesOut(string word, int tiles)
     {
-        var m = Start("cat");
+        var m = Start(word);
         var tile = m._allitems[0];
         while (m._allitems.Count < 28)
         {
@@ -54,11 +57,12 @@ public class SelectCorrectFirstLetterModuleTests : IDisposable
         }
         m.DealIndexAndContent();
         var dealt = m._allitems.Where(t => t.Node.ActiveSelf).ToList();
-        Assert.Equal(26, dealt.Count);
-        Assert.Equal(26, dealt.Select(t => char.ToLowerInvariant(t._letterText!.Text[0])).Distinct().Count());
+        Assert.Equal(tiles, dealt.Count);
         Assert.Single(dealt, t => t.IsRight);
+        var others = dealt.Where(t => !t.IsRight).Select(t => t._letterText!.Text[0]).Order();
+        Assert.Equal("abcdefghijklmnopqrstuvwxyz".Where(c => c != word[0]), others);
         Assert.Contains("GetDifferentChar: every letter a to z is dealt already", rig.Log(LogKind.Error));
-        m.charList.AddRange("abcdefghijklmnopqrstuvwxyZ");
+        m.charList.AddRange("abcdefghijklmnopqrstuvwxyz");
         Assert.Equal(SelectCorrectFirstLetterModule.NoLetter, m.GetDifferentChar());
         Assert.Equal(26, m.charList.Count);
     }

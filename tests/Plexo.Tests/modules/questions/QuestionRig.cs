@@ -150,8 +150,6 @@ internal sealed class QuestionRig : IDisposable
 
     public IReadOnlyList<string> Log() => Lesson.Log();
 
-    public bool RunUntil(Func<bool> done, double seconds = 30) => World.RunUntil(done, seconds);
-
     public void Await(Func<bool> done, double seconds = 30, [CallerArgumentExpression(nameof(done))] string condition = "") =>
         World.Await(done, seconds, condition);
 

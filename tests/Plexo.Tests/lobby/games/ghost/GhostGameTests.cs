@@ -52,7 +52,7 @@ public class GhostGameTests : IDisposable
         Assert.Equal(2, game.allCount);
         var word = PlaygroundGameRig.Word("boo");
         for (var i = 0; i < 3; i++)
-            Assert.True(PlaygroundGameRig.Run(world, game.TeacherSpeakWord(word)));
+            PlaygroundGameRig.Run(world, game.TeacherSpeakWord(word));
         Assert.Equal(2, game.recordCount);
         Assert.False(game.isReading);
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Plexo.Engine;
 using SV.Proto.Lecture;
 using Windows;
@@ -38,7 +39,7 @@ public class RunGameTests : IDisposable
         return ui;
     }
 
-    bool Done(Routine r) => world.RunUntil(() => r.IsDone, 10);
+    void Done(Routine r, [CallerArgumentExpression(nameof(r))] string what = "") => world.Await(() => r.IsDone, 10, what + " to end");
 
     [Fact]
     public void Taps_during_the_rise_are_ignored_and_a_second_tap_too()
@@ -51,7 +52,7 @@ public class RunGameTests : IDisposable
         world.RunFrames(5);
         ui.ButtonClick(MippoTarget.LeftButton);
         Assert.Empty(answers);
-        Assert.True(Done(rise));
+        Done(rise);
         ui.ButtonClick(ui.rightTarget);
         ui.ButtonClick(ui.rightTarget);
         Assert.Equal([true], answers);
@@ -65,10 +66,10 @@ public class RunGameTests : IDisposable
         var ui = Window();
         var pass = PlaygroundGameRig.Words("A", "B");
         ui.SetContent(pass, pass[0], true, _ => { });
-        Assert.True(Done(ui.ButtonShow(true)));
+        Done(ui.ButtonShow(true));
         var side = right ? ui.rightTarget : ui.rightTarget == MippoTarget.LeftButton ? MippoTarget.RightButton : MippoTarget.LeftButton;
         ui.ButtonClick(side);
-        Assert.True(Done(ui.MippoMoveToPos()));
+        Done(ui.MippoMoveToPos());
         var falling = 0;
         var move = ui.ObstacleMove();
         var wasFallen = false;

@@ -60,9 +60,9 @@ public class SodaGameTests : IDisposable
     {
         Const.EVAL_LV_PLAYERPRF = 1;
         var game = new SodaGameLobby();
-        Assert.True(PlaygroundGameRig.Run(world, game.OnUpdate()));
+        PlaygroundGameRig.Run(world, game.OnUpdate());
         Assert.Equal(0, Const.EVAL_LV_PLAYERPRF);
-        Assert.True(PlaygroundGameRig.Run(world, game.OnExit()));
+        PlaygroundGameRig.Run(world, game.OnExit());
         Assert.Equal(0, Const.EVAL_LV_PLAYERPRF);
         Assert.Equal((0, 0), (game.RightClick, game.WrongClick));
     }

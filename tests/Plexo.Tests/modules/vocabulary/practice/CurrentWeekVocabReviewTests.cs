@@ -19,8 +19,8 @@ public class CurrentWeekVocabReviewTests
 
     static int Said(ReadAfterMeRig rig, string line) => rig.World.Log.Texts().Count(l => l.StartsWith("teacher: line " + line + " ", StringComparison.Ordinal));
 
-    static bool ButtonsShown(ReadAfterMeRig rig, double seconds = 20) =>
-        rig.World.RunUntil(() => rig.Lesson.Runner.CurrentModule is CurrentWeekVocabReview { ButtonPanel.ActiveSelf: true }, seconds);
+    static void ButtonsShown(ReadAfterMeRig rig, double seconds = 20) =>
+        rig.World.Await(() => rig.Lesson.Runner.CurrentModule is CurrentWeekVocabReview { ButtonPanel.ActiveSelf: true }, seconds);
 
     [Theory]
     [InlineData(7, 7, 3, 6)]
@@ -58,7 +58,7 @@ public class CurrentWeekVocabReviewTests
         rig.AwaitTake(2, 20, "Eval");
         rig.Score(0.9);
         Assert.Equal([2, 3], rig.Stars(PageStars));
-        Assert.True(ButtonsShown(rig));
+        ButtonsShown(rig);
         Assert.Equal(2, module.theTime);
         Assert.Equal(1, Said(rig, "say_it"));
         Assert.Equal(2, Said(rig, "good"));
@@ -109,7 +109,7 @@ public class CurrentWeekVocabReviewTests
             rig.AwaitTake(i, 20, "Eval");
             rig.Score(0.9);
         }
-        Assert.True(ButtonsShown(rig));
+        ButtonsShown(rig);
         var module = Module(rig);
         Assert.Single(module.useIndexList);
         rig.World.Input.Tap(module.ButtonPanel!.Find("OneMore")!);
@@ -118,7 +118,7 @@ public class CurrentWeekVocabReviewTests
         Assert.Equal(3, module.useIndexList.Count);
         rig.AwaitTake(4, 20, "Eval");
         rig.Score(0.9);
-        Assert.True(ButtonsShown(rig));
+        ButtonsShown(rig);
         Assert.Equal(4, module.theTime);
     }
 

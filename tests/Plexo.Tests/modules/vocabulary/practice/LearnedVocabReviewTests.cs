@@ -21,8 +21,8 @@ public class LearnedVocabReviewTests
 
     static LearnedVocabReview Module(ReadAfterMeRig rig) => rig.Module<LearnedVocabReview>();
 
-    static bool Ready(ReadAfterMeRig rig, double seconds = 10) =>
-        rig.World.RunUntil(() => rig.Lesson.Runner.CurrentModule is LearnedVocabReview m && m.CardItemList.Count > 0 && m.CardItemList.All(c => c.CanDrag), seconds);
+    static void Ready(ReadAfterMeRig rig, double seconds = 10) =>
+        rig.World.Await(() => rig.Lesson.Runner.CurrentModule is LearnedVocabReview m && m.CardItemList.Count > 0 && m.CardItemList.All(c => c.CanDrag), seconds);
 
     static LearnedReview_TextItem WordOf(LearnedVocabReview m, LearnedReview_CardItem card, bool right) =>
         m.TextItemList.First(t => (t.TheIndex == card.TheIndex) == right && t.CanDrag);
@@ -50,7 +50,7 @@ public class LearnedVocabReviewTests
     public void Four_past_words_make_two_screens_the_second_showing_the_fourth_and_the_first_two()
     {
         using var rig = Matching(4);
-        Assert.True(Ready(rig));
+        Ready(rig);
         var m = Module(rig);
         Assert.Equal(2, m.allCount);
         var first = m.CardItemList.Select(c => c.TheIndex).ToArray();
@@ -74,7 +74,7 @@ public class LearnedVocabReviewTests
     public void A_screen_flies_three_stars_less_its_wrong_pairs_but_at_least_one(int wrong, int stars)
     {
         using var rig = Matching(3);
-        Assert.True(Ready(rig));
+        Ready(rig);
         var m = Module(rig);
         var card = m.CardItemList[0];
         for (var i = 0; i < wrong; i++)
@@ -103,7 +103,7 @@ public class LearnedVocabReviewTests
     public void A_line_dropped_on_nothing_or_on_a_matched_item_and_an_unselected_word_tap_change_nothing()
     {
         using var rig = Matching(3);
-        Assert.True(Ready(rig));
+        Ready(rig);
         var m = Module(rig);
         var (a, b) = (m.CardItemList[0], m.CardItemList[1]);
         var aWord = WordOf(m, a, true);
@@ -125,7 +125,7 @@ public class LearnedVocabReviewTests
     public void A_line_drawn_from_a_picture_and_let_go_over_it_is_no_tap_of_it()
     {
         using var rig = Matching(3);
-        Assert.True(Ready(rig));
+        Ready(rig);
         var m = Module(rig);
         var card = m.CardItemList[0];
         var at = Coords.ScreenCenter(card.cardImage!.Node);
@@ -142,7 +142,7 @@ public class LearnedVocabReviewTests
     public void The_speaker_of_an_unmatched_word_has_the_teacher_say_it_and_of_a_matched_one_nothing()
     {
         using var rig = Matching(3);
-        Assert.True(Ready(rig));
+        Ready(rig);
         var m = Module(rig);
         var card = m.CardItemList[0];
         var word = WordOf(m, card, true);
@@ -161,7 +161,7 @@ public class LearnedVocabReviewTests
     public void The_hint_runs_at_once_on_a_new_device_and_after_five_seconds_later(bool shownBefore, double by)
     {
         using var rig = Matching(3, shownBefore);
-        Assert.True(Ready(rig));
+        Ready(rig);
         var m = Module(rig);
         var start = Clock.Time;
         rig.World.Await(() => m.LeaderHand!.ActiveSelf, 6);

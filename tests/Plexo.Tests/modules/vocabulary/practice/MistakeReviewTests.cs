@@ -15,8 +15,8 @@ public class MistakeReviewTests
 
     static MistakeReview Module(ReadAfterMeRig rig) => rig.Module<MistakeReview>();
 
-    static bool CanTap(ReadAfterMeRig rig, double seconds = 10) =>
-        rig.World.RunUntil(() => rig.Lesson.Runner.CurrentModule is MistakeReview { _canClick: true }, seconds);
+    static void CanTap(ReadAfterMeRig rig, double seconds = 10) =>
+        rig.World.Await(() => rig.Lesson.Runner.CurrentModule is MistakeReview { _canClick: true }, seconds);
 
     // A real press at the slot's centre: nothing of the lesson panel may lie over a picture.
     static void Tap(ReadAfterMeRig rig, int slot)
@@ -36,7 +36,7 @@ public class MistakeReviewTests
     public void The_pool_of_collected_words_gives_up_to_four_pictures(int lessonWords, int shown)
     {
         using var rig = Reviewing(lessonWords, "w0");
-        Assert.True(CanTap(rig));
+        CanTap(rig);
         var module = Module(rig);
         Assert.Equal(shown, module.OptionObj.Count(o => o!.ActiveSelf));
         Assert.Equal(shown, module._optionIndexList.Distinct().Count());
@@ -82,7 +82,7 @@ public class MistakeReviewTests
         Tap(rig, module._rightPos);
         Assert.Equal(MistakeReview.ModuleStep.ShowQuiz, module.Step);
 
-        Assert.True(CanTap(rig));
+        CanTap(rig);
         Tap(rig, Wrong(module, 0));
         Assert.NotEqual(MistakeReview.ModuleStep.ShowQuiz, module.Step);
         rig.World.Await(() => module.Step == MistakeReview.ModuleStep.WrongSound, 5);
@@ -99,7 +99,7 @@ public class MistakeReviewTests
     public void Three_wrong_taps_show_the_answer_fly_no_star_and_go_on_to_the_reading()
     {
         using var rig = Reviewing(4, "w0");
-        Assert.True(CanTap(rig));
+        CanTap(rig);
         var module = Module(rig);
         for (var i = 0; i < 3; i++)
         {
@@ -134,7 +134,7 @@ public class MistakeReviewTests
     public void After_a_wrong_tap_and_the_try_again_line_the_clock_waits_for_the_next_tap()
     {
         using var rig = Reviewing(2, "w0");
-        Assert.True(CanTap(rig));
+        CanTap(rig);
         var module = Module(rig);
         Tap(rig, Wrong(module, 0));
         rig.World.Await(() => module.Step == MistakeReview.ModuleStep.WrongSound, 5);
@@ -149,7 +149,7 @@ public class MistakeReviewTests
     public void A_reading_below_the_mark_leaves_the_drawing_uncoloured_and_the_module_goes_on(double score, float mask)
     {
         using var rig = Reviewing(1, "w0");
-        Assert.True(CanTap(rig));
+        CanTap(rig);
         var module = Module(rig);
         Tap(rig, module._rightPos);
         rig.World.Await(() => rig.CallsOf("Eval").Any(), 10);

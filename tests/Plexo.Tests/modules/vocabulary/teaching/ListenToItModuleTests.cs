@@ -79,7 +79,7 @@ public class ListenToItModuleTests
         using var rig = Rig(1);
         rig.World.Await(() => rig.CallsOf("DecodeBias").Any(), 40);
         Answer(rig, "", -13);
-        Assert.False(rig.World.RunUntil(() => rig.Lesson.Runner.CurrentModuleName == "Next", 3.3));
+        Assert.False(rig.World.RunUntil(() => rig.Lesson.Runner.CurrentModuleName == "Next", 3.3), "the module handed on within 3.3 s");
         rig.AwaitNext(10);
         Assert.Single(rig.CallsOf("DecodeBias"));
     }

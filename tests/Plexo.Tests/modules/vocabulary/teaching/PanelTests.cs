@@ -75,7 +75,7 @@ public class PanelTests
         p.Model.ShowModel();
         p.Rig.World.Await(() => p.Model._isTutor, 1);
         Assert.Equal(1, StoredPrefs.GetInt(WordModelPanel.WORD_MODEL_TUTOR, 0));
-        Assert.False(p.Rig.World.RunUntil(() => p.Ended > 0, 40));
+        Assert.False(p.Rig.World.RunUntil(() => p.Ended > 0, 40), "the panel ended on its own within 40 s");
         Assert.True(p.Model.ModelShown);
         p.Model.OnPointerDown();
         Assert.False(p.Model._isTutor);
