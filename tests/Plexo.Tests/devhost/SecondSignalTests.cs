@@ -152,6 +152,10 @@ public partial class SecondSignalTests
         using var bad = new CourseFixture(("start.json", "{}"), ("host.json", "[]"));
         Assert.Equal(PlayCommand.BadInput, Cli.Run(["play", bad.Root], new StringWriter(), new StringWriter()));
         Assert.True(FolderSweeper.WaitForDeletions(TestLimits.WallGuard));
+        // A play of another test may have swept the same leftovers first, its deletion still under way: what this
+        // process handed over is done, so wait, bounded, for the rest to be gone too.
+        bool Gone(string dir) => !Directory.Exists(dir) && !Directory.Exists(dir + FolderSweeper.AsideSuffix) && !File.Exists(dir + FolderSweeper.OwnerSuffix);
+        SpinWait.SpinUntil(() => killed.All(Gone), TestLimits.WallGuard);
 
         Assert.All(killed, dir =>
         {
