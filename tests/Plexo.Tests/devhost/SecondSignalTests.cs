@@ -101,6 +101,8 @@ public partial class SecondSignalTests
 
             Assert.Equal(PlayCommand.BadInput, Cli.Run(["play", course.Root], new StringWriter(), new StringWriter()));
             Assert.True(FolderSweeper.WaitForDeletions(TestLimits.WallGuard));
+            // A play of another test may have swept the same leftovers first and still be deleting them.
+            SpinWait.SpinUntil(() => leftAside.All(dir => !Directory.Exists(dir)), TestLimits.WallGuard);
 
             Assert.All(leftAside, dir => Assert.False(Directory.Exists(dir), dir));
             Assert.All(kept, dir => Assert.True(Directory.Exists(dir), dir));
@@ -194,6 +196,9 @@ public partial class SecondSignalTests
         {
             FolderSweeper.RemoveLeftovers();
             Assert.True(FolderSweeper.WaitForDeletions(TestLimits.WallGuard));
+            // A play of another test may have swept this leftover first and still be deleting it.
+            if (!stays)
+                SpinWait.SpinUntil(() => !Directory.Exists(dir) && !Directory.Exists(dir + FolderSweeper.AsideSuffix), TestLimits.WallGuard);
 
             Assert.Equal(stays, Directory.Exists(dir));
             Assert.False(Directory.Exists(dir + FolderSweeper.AsideSuffix));
