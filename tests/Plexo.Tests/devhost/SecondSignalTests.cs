@@ -147,8 +147,8 @@ public partial class SecondSignalTests
         lock (owned) killed = owned.ToArray();
         // The cache and save folders (farm names its streaming folder) and the one holding the world's own: nothing of
         // the play is made under another name.
+        // They stay until a play sweeps them: the next one here, or one another test runs beside this one.
         Assert.Equal(3, killed.Length);
-        Assert.All(killed, dir => Assert.True(Directory.Exists(dir), dir));
 
         using var live = Plexo.DevHost.DevHost.Start(course.Root, worldFolders: true);
         using var bad = new CourseFixture(("start.json", "{}"), ("host.json", "[]"));
