@@ -1,15 +1,26 @@
 // The rub-to-reveal layout: the page with its veil, the text strip, the rubbing hint and the last page's effect.
 public partial class DrawingLessonModule
 {
+    public const float StripHeight = 160;
+
     public static Node BuildLayout()
     {
         var module = PuzzleTemplates.ModuleRoot<DrawingLessonModule>("DrawingLessonModule");
         var root = module.Node;
         var page = Ui.Rect(root, "PageRect", new Vector2(1600, 1000));
-        var strip = Ui.Image(page.Node, "TextBgRect", new Vector2(1400, 160));
+        var strip = Ui.Image(page.Node, "TextBgRect", new Vector2(1400, StripHeight));
         strip.HitTarget = false;
         module.TextBgRect = strip.Rect;
-        Ui.Text(strip.Node, "Line", "", new Vector2(1300, 120), 48).HitTarget = false;
+        // The reveal brings the strip out from under the page by half its height less 10: the line sits in that band.
+        var band = (StripHeight - 20) / 2;
+        var line = Ui.Text(strip.Node, "Line", "", new Vector2(1300, band - 10), 48);
+        line.Rect.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
+        line.Rect.AnchoredPosition = new Vector2(0, band / 2);
+        line.Align = TextAlign.MiddleCenter;
+        line.BestFit = true;
+        line.MinSize = 24;
+        line.MaxSize = 48;
+        line.HitTarget = false;
         var picture = Ui.Fill(page.Node, "PageTexture").Node.Add<UiPicture>();
         picture.HitTarget = false;
         module.PageTexture = picture;

@@ -9,6 +9,7 @@ public partial class TurnPageUI
     public const int CreditsFontSize = 28;
     public const int DotCount = 3;
     public const float DotSize = 30f;
+    public static readonly Vector2 PageNumAnchor = new(0.05f, 0.05f);
 
     public static Node BuildTemplate()
     {
@@ -42,8 +43,9 @@ public partial class TurnPageUI
             var shadow = Ui.Fill(slot, "Shadow").Node;
             var shadow02 = Ui.Fill(slot, "Shadow02").Node;
             shadow02.SetActive(false);
+            // The lower left corner: the lesson panel's record button stands over the book's lower right one.
             var number = Ui.Text(slot, "PageNum", "", new Vector2(120, 50), CreditsFontSize);
-            number.Rect.SetAnchors(new Vector2(0.95f, 0.05f), new Vector2(0.95f, 0.05f));
+            number.Rect.SetAnchors(PageNumAnchor, PageNumAnchor);
             number.Align = TextAlign.MiddleCenter;
 
             pictures[k] = picture;

@@ -294,20 +294,34 @@ public class VoiceActingModule : LessonModule
 
     // ---- template ------------------------------------------------------------------------------------
 
+    /// <summary>Units the subtitle keeps from the content's left edge (the pause button's column) and its right edge (the video's strip).</summary>
+    public const float SubtitleLeft = 200, SubtitleRight = 310;
+
     public static Node BuildTemplate()
     {
         var m = QuestionModules.Root<VoiceActingModule>("VoiceActingModule");
         var root = m.Node;
         var content = Ui.Fill(root, "Content").Node;
         m.ContentGO = content;
-        m.MTVvideoImage = Ui.Rect(content, "MTVvideoImage", new Vector2(2100, 1180)).Node.Add<UiPicture>();
+        // The video's place is given from the content's right edge: the image stands left of a 310-unit strip there.
+        var edge = Ui.Rect(content, "RightEdge", Vector2.Zero);
+        edge.SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
+        edge.AnchoredPosition = Vector2.Zero;
+        m.MTVvideoImage = Ui.Rect(edge.Node, "MTVvideoImage", new Vector2(2100, 1180)).Node.Add<UiPicture>();
         m.MTVvideoImage.HitTarget = false;
         m.MTVvideoImage.Node.SetActive(false);
         m.MTVvideoPlayer = Node.Create("MTVvideoPlayer", content).Add<VideoPlayback>();
         m.ProgressFillBar = Ui.Rect(content, "ProgressFill", new Vector2(0, 43), new Vector2(0, -500));
-        var subtitle = Ui.Rect(content, "Subtitle", new Vector2(1600, 120), new Vector2(0, -420)).Node;
-        m.Subtitle = subtitle.Add<UISubtitle>();
-        m.Subtitle.LineText = Ui.Text(subtitle, "Line", "", new Vector2(1600, 120), 48);
+        // The line spans the screen between the lesson panel's corner buttons and the strip the video leaves.
+        var subtitle = Ui.Rect(content, "Subtitle", new Vector2(0, 120), new Vector2(0, -420));
+        subtitle.SetAnchors(Axis.Horizontal, 0, 1);
+        subtitle.OffsetMin = new Vector2(SubtitleLeft, subtitle.OffsetMin.Y);
+        subtitle.OffsetMax = new Vector2(-SubtitleRight, subtitle.OffsetMax.Y);
+        m.Subtitle = subtitle.Node.Add<UISubtitle>();
+        m.Subtitle.LineText = Ui.Fill(subtitle.Node, "Line").Node.Add<UiText>();
+        m.Subtitle.LineText.FontSize = 48;
+        m.Subtitle.LineText.Align = TextAlign.MiddleCenter;
+        m.Subtitle.LineText.HorizontalOverflow = HorizontalOverflow.Wrap;
         return root;
     }
 }

@@ -328,7 +328,8 @@ public class WhatIsThisModule : CallBackModule
         m.LessonText = Ui.Text(content, "LessonText", "", new Vector2(800, 80), 40, new Vector2(0, 400));
         m.WordImage = Ui.Rect(content, "WordImage", new Vector2(1300, 700)).Node.Add<UiPicture>();
         m.Spine = Ui.Rect(content, "Spine", new Vector2(1300, 700)).Node;
-        m.WordText = Ui.Text(content, "WordText", "", new Vector2(800, 100), 56, new Vector2(0, -380));
+        // The word is the picture's caption: in the strip between the picture's foot and the content's.
+        m.WordText = Ui.Text(content, "WordText", "", new Vector2(800, 90), 56, new Vector2(0, -405));
         m.CorrectImage = Ui.Image(content, "Correct", new Vector2(160, 160), new Vector2(500, -300));
         m.CorrectImage.HitTarget = false;
         return root;

@@ -54,8 +54,12 @@ public class PicBookVocabModule : LessonModule
     {
         var module = BookScreens.BookScreen<T>(name, "Words", out _, out var book);
         module.Mat = MaterialInfo.FromShader("UI/KeywordGlow");
-        module._PointerClickTrigger = PointerCoordinateAdd.Build(book).Get<PointerCoordinateAdd>();
-        var card = Ui.Rect(book, "Card", new Vector2(400, 200)).Node;
+        var target = PointerCoordinateAdd.Build(book);
+        module._PointerClickTrigger = target.Get<PointerCoordinateAdd>();
+        // The card's own image is its face: the word and its explanation sit on it, not on the page. It opens at a
+        // keyword, so it stands in the tap target's frame.
+        var card = Ui.Image(target, "Card", new Vector2(400, 200)).Node;
+        card.Get<UiImage>()!.HitTarget = false;
         module._card = card.Add<WordCardItem>();
         module._card.Word = Ui.Text(card, "Word", "", new Vector2(380, 90), 44, new Vector2(0, 40));
         module._card.Illustration = Ui.Text(card, "Illustration", "", new Vector2(380, 70), 30, new Vector2(0, -50));
@@ -103,6 +107,14 @@ public class PicBookVocabModule : LessonModule
     public override void StartLesson()
     {
         BookScreens.FitBook(this);
+        // The tap target holds the hand and the card in the book's own units: the fitted book's scale and place
+        // keep them over its page.
+        if (_PointerClickTrigger?.Node.Get<UiRect>() is { Width: > 0 } target && TurnPageParent?.Get<UiRect>() is { } fitted)
+        {
+            var k = fitted.Width / target.Width;
+            target.Node.LocalScale = new Vector3(k, k, 1);
+            target.Node.LocalPosition = fitted.Node.LocalPosition;
+        }
         base.StartLesson();
     }
 

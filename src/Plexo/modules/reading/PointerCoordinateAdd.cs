@@ -20,7 +20,8 @@ public class PointerCoordinateAdd : NodeComponent, IPressHandler
     public static Node Build(Node parent)
     {
         var node = Ui.Rect(parent, "PointerCoordinateAdd", TurnPageUI.BookSize).Node;
-        node.Add<UiImage>();
+        // The keyword mask only shapes where a tap counts (and the glow's mask): it is never drawn over the page.
+        node.Add<UiImage>().Color = Rgba.White.WithAlpha(0);
         var target = node.Add<PointerCoordinateAdd>();
         var hint = Ui.Rect(node, "Hint", new Vector2(80, 80)).Node;
         target.Fingers = [Ui.Image(hint, "Finger0", new Vector2(80, 80)), Ui.Image(hint, "Finger1", new Vector2(80, 80))];

@@ -81,4 +81,25 @@ public class DrawingLessonModuleTests
         rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 20);
         Assert.Equal(6, m.CurrentStep);
     }
+
+    [Fact]
+    public void The_revealed_line_stands_below_the_page_picture_clear_of_it()
+    {
+        using var rig = new PuzzleRig();
+        var m = rig.Start<DrawingLessonModule>("DrawingLessonModule", 4, config: c => c["book_pages"] = Pages(2));
+        rig.World.Await(() => m.isWaitingSpine, 20);
+        Rub(rig, m);
+        // The slow reading starts once the strip has come out from under the page.
+        rig.World.Await(() => m.CurrentStep == 5, 20);
+        static (float Bottom, float Top) Span(Node n)
+        {
+            var c = n.Get<UiRect>()!.WorldCorners();
+            return (c.Min(p => p.Y), c.Max(p => p.Y));
+        }
+        var line = m.TextBgRect!.Node.GetInChildren<UiText>(true)!;
+        Assert.Equal("Line 1.", line.Text);
+        var (_, lineTop) = Span(line.Node);
+        var (pictureBottom, _) = Span(m.PageTexture!.Node);
+        Assert.True(lineTop <= pictureBottom, $"the line's top {lineTop} above the picture's foot {pictureBottom}");
+    }
 }

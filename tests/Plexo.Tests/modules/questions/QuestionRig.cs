@@ -10,7 +10,7 @@ namespace Plexo.Tests.Modules.Questions;
 /// slow words 1 s, normal words 0.5 s.</summary>
 internal sealed class QuestionRig : IDisposable
 {
-    public QuestionRig(DateTime? wallStart = null) => Lesson = new LessonRig(wallStart);
+    public QuestionRig(DateTime? wallStart = null, System.Numerics.Vector2? screen = null) => Lesson = new LessonRig(wallStart, screen);
 
     public LessonRig Lesson { get; }
 

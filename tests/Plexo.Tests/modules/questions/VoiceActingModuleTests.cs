@@ -11,9 +11,9 @@ public class VoiceActingModuleTests
 
     static string VideoPath => ApplicationManager.SaveFilePath + "/" + DownloadManager.GetFileName(VideoUrl);
 
-    static (QuestionRig, VoiceActingModule) Started(int parts, bool ready = true)
+    static (QuestionRig, VoiceActingModule) Started(int parts, bool ready = true, System.Numerics.Vector2? screen = null)
     {
-        var rig = new QuestionRig();
+        var rig = new QuestionRig(screen: screen);
         var book = new JsonObject();
         for (int i = 0; i < parts; i++)
             book[i.ToString()] = QuestionRig.Page(i);
@@ -92,5 +92,37 @@ public class VoiceActingModuleTests
         Assert.True(Clock.UnscaledTime - waiting >= m.VideoReadyTimeOut);
         Assert.Contains(rig.Log(), l => l.Contains("the video gave no frames", StringComparison.Ordinal));
         Assert.False(m.MTVvideoImage!.Node.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(2340, 1080)]
+    [InlineData(2048, 1536)]
+    public void The_video_stands_on_the_screen_left_of_its_strip_and_the_line_clear_of_the_pause_button(int width, int height)
+    {
+        var (rig, m) = Started(1, screen: new System.Numerics.Vector2(width, height));
+        using var _ = rig;
+        // On the lesson's canvas, beside the lesson panel's buttons.
+        var canvas = UIManager.Instance.GetCanvas()!.Node;
+        m.Node.SetParent(canvas, false);
+        var panel = LessonPanel.BuildTemplate();
+        panel.SetParent(canvas, false);
+        panel.Get<LessonPanel>()!.HudObject!.SetActive(true);
+        rig.Await(() => m.MTVvideoImage!.Node.ActiveInTree && m.Subtitle!.LineText!.Text.Length > 0, 20);
+        static (float Left, float Right, float Bottom, float Top) Box(Node n)
+        {
+            var c = n.Get<UiRect>()!.WorldCorners();
+            return (c.Min(p => p.X), c.Max(p => p.X), c.Min(p => p.Y), c.Max(p => p.Y));
+        }
+        var screen = Box(canvas);
+        var content = Box(m.ContentGO!);
+        var video = Box(m.MTVvideoImage!.Node);
+        var unit = (content.Right - content.Left) / m.ContentGO!.Get<UiRect>()!.Rect.Width;
+        Assert.Equal(310, (content.Right - video.Right) / unit, 1);
+        Assert.InRange((video.Left + video.Right) / 2, screen.Left, screen.Right);
+        var line = Box(m.Subtitle!.LineText!.Node);
+        var pause = Box(panel.Find("HudObject/PauseButton")!);
+        Assert.True(line.Left >= pause.Right && line.Left >= screen.Left && line.Right <= screen.Right,
+            $"the line {line} against the pause button {pause} on the screen {screen}");
     }
 }

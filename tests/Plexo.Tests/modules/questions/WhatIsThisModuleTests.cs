@@ -124,4 +124,21 @@ public class WhatIsThisModuleTests
         Assert.DoesNotContain(rig.Lesson.Log(LogKind.Warning), l => l.Contains("refused", StringComparison.Ordinal));
         Assert.False(m.IsInPause);
     }
+
+    [Fact]
+    public void The_word_stands_under_its_picture_clear_of_it()
+    {
+        var (rig, m) = Started("cat");
+        using var _ = rig;
+        rig.Await(() => m.WordText!.Text == "cat");
+        static (float Bottom, float Top) Span(Node n)
+        {
+            var c = n.Get<UiRect>()!.WorldCorners();
+            return (c.Min(p => p.Y), c.Max(p => p.Y));
+        }
+        var (_, wordTop) = Span(m.WordText!.Node);
+        var (pictureBottom, _) = Span(m.WordImage!.Node);
+        var (contentBottom, _) = Span(m.ContentGO!);
+        Assert.InRange(wordTop, contentBottom, pictureBottom);
+    }
 }

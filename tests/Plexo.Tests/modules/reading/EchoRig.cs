@@ -15,9 +15,9 @@ internal sealed class EchoRig : IDisposable
     public const string Line1 = "I like the cat.";
 
     public EchoRig(int pages = 3, Action<JsonObject>? block = null, string module = "EchoReadingModule", Func<Node>? template = null,
-        int secondCover = 0, Func<JsonObject>? bookPages = null, Action<JsonObject>? config = null)
+        int secondCover = 0, Func<JsonObject>? bookPages = null, Action<JsonObject>? config = null, System.Numerics.Vector2? screen = null)
     {
-        Rig = new LessonRig();
+        Rig = new LessonRig(screen: screen);
         StoredPrefs.SetInt(LessonScene.SAVE_KEY, 1);
         Rig.Scene.IsAuto = true;
         Assets.Define("LessonModule/" + module, template ?? EchoReadingModule.BuildTemplate);

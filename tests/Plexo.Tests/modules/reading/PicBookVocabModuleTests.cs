@@ -7,7 +7,7 @@ namespace Plexo.Tests.Modules.Reading;
 
 public class PicBookVocabModuleTests
 {
-    private static EchoRig Vocab(string module, Func<Node> template) => new(3, module: module, template: template,
+    private static EchoRig Vocab(string module, Func<Node> template, System.Numerics.Vector2? screen = null) => new(3, module: module, template: template, screen: screen,
         bookPages: () =>
         {
             var pages = EchoRig.Pages(3);
@@ -52,5 +52,33 @@ public class PicBookVocabModuleTests
         Assert.Empty(echo.Evals);
         Assert.Empty(echo.Stars);
         Assert.Contains("BlendShapeDriver - PlayBlendByUrl - " + Files + "face/w_like.bytes", echo.Rig.Log());
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(2340, 1080)]
+    [InlineData(2048, 1536)]
+    public void The_tap_target_draws_nothing_and_the_card_opens_on_the_fitted_book_clear_of_its_line(int width, int height)
+    {
+        using var echo = Vocab("PicBookVocabModule", PicBookVocabModule.BuildTemplate, new System.Numerics.Vector2(width, height));
+        var module = (PicBookVocabModule)echo.Rig.Runner.CurrentModule!;
+        echo.World.Await(() => module._canShowCard, 20);
+        var target = module._PointerClickTrigger!.Node;
+        Assert.Equal(0, target.Get<UiImage>()!.Color.A);
+        // A tap on the keyword still reaches the target.
+        echo.World.Input.Tap(target);
+        echo.World.Step();
+        Assert.True(module._card!.Node.ActiveSelf);
+        static (float Left, float Right, float Bottom, float Top) Box(Node n)
+        {
+            var c = n.Get<UiRect>()!.WorldCorners();
+            return (c.Min(p => p.X), c.Max(p => p.X), c.Min(p => p.Y), c.Max(p => p.Y));
+        }
+        var book = Box(module.TurnPageParent!);
+        var card = Box(module._card.Node);
+        var line = Box(module.PageUI!.CurrentUIText!.LineText!.Node);
+        var lineMiddle = (line.Bottom + line.Top) / 2;
+        Assert.True(card.Left >= book.Left && card.Right <= book.Right && card.Bottom > lineMiddle,
+            $"the card {card} on the book {book} above its line's middle {lineMiddle}");
     }
 }
