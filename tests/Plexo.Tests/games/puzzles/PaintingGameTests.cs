@@ -98,6 +98,31 @@ public class PaintingGameTests
         Assert.All(textures, t => Assert.True(t.IsDestroyed));
     }
 
+    [Fact]
+    public void A_reaction_line_that_ends_as_the_child_pauses_deals_the_next_question_only_after_the_resume()
+    {
+        using var rig = new PuzzleRig();
+        var m = PictureRig.Start<PaintingGameLessonModule_L1>(rig, 7);
+        rig.World.Await(() => Tappable(m), 30);
+        Cards(m).First(c => c.SelfIndex == m.CurrentIndex).OnPointerClick(null);
+        rig.World.Step();
+        // The rig's reaction has no line and ends at once: as if its line were still playing.
+        m.NextWord = false;
+        // The picture has flown and the card gone out; the deal waits for the reaction line's end.
+        rig.World.RunFor(1.2);
+        Assert.Equal((int)PaintingGame_LV.PaintingStep.Positive, m.CurrentStep);
+        var asked = m.CurrentIndex;
+        int Lines() => rig.Lesson.Log().Count(l => l.StartsWith("teacher:", StringComparison.Ordinal));
+        var lines = Lines();
+        rig.Lesson.Runner.OnPauseBtnClick();
+        m.AnimojiFinish();
+        rig.World.RunFor(5);
+        Assert.Equal(lines, Lines());
+        Assert.Equal(asked, m.CurrentIndex);
+        UIManager.TryGetUI<PausePanel>()!.ResumeLesson();
+        rig.World.Await(() => Lines() > lines, 2);
+    }
+
     [Theory]
     [InlineData(null, true, 1)]
     [InlineData(5, true, 6)]
