@@ -36,6 +36,21 @@ public class PaintingGameModuleTests
         Assert.All(textures, t => Assert.True(t.IsDestroyed));
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(2340, 1080)]
+    [InlineData(2048, 1536)]
+    public void A_card_panel_gone_out_is_wholly_off_the_screen(int width, int height)
+    {
+        using var rig = new PuzzleRig(new System.Numerics.Vector2(width, height));
+        var m = PictureRig.Start<PaintingGameModule>(rig, 6);
+        rig.World.Await(() => Open(m), 30);
+        // Where the panel comes to rest when it has gone out.
+        m.ItemsContent!.SetOutProgress(1);
+        rig.World.Step();
+        Assert.All(m._optionList, c => Assert.True(PaintingGameTests.WhollyOff(c.TheRawImage!, width, height), "a picture stays part-way in view"));
+    }
+
     [Fact]
     public void A_reaction_line_that_ends_as_the_child_pauses_deals_the_next_question_only_after_the_resume()
     {

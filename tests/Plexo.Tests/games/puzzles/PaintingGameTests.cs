@@ -98,6 +98,29 @@ public class PaintingGameTests
         Assert.All(textures, t => Assert.True(t.IsDestroyed));
     }
 
+    /// <summary>Whether a picture's screen box lies wholly off a screen of that size.</summary>
+    public static bool WhollyOff(UiGraphic picture, int width, int height)
+    {
+        var camera = picture.Node.GetInParents<UiCanvas>()?.EventCamera;
+        var px = picture.Rect.WorldCorners().Select(c => Coords.WorldToScreen(camera, c)).ToArray();
+        return px.All(p => p.X <= 0) || px.All(p => p.X >= width) || px.All(p => p.Y <= 0) || px.All(p => p.Y >= height);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(2340, 1080)]
+    [InlineData(2048, 1536)]
+    public void A_card_gone_out_is_wholly_off_the_screen(int width, int height)
+    {
+        using var rig = new PuzzleRig(new System.Numerics.Vector2(width, height));
+        var m = PictureRig.Start<PaintingGameLessonModule_L1>(rig, 7);
+        rig.World.Await(() => Tappable(m), 30);
+        // Where the card comes to rest when it has gone out.
+        m.CardMove!.SetOutProgress(1);
+        rig.World.Step();
+        Assert.All(Cards(m), c => Assert.True(WhollyOff(c.RawTexture!, width, height), "a picture stays part-way in view"));
+    }
+
     [Fact]
     public void A_reaction_line_that_ends_as_the_child_pauses_deals_the_next_question_only_after_the_resume()
     {
