@@ -13,7 +13,8 @@ public abstract partial class CirclePuzzleBoard
         var board = root.Add<T>();
         board.PuzzleImage = Ui.Rect(root, "PuzzleImage", new Vector2(700, 700), new Vector2(-250, 0)).Node.Add<UiPicture>();
         board.PuzzleImage.HitTarget = false;
-        board.ShowBigImage = Ui.Rect(root, "ShowBigImage", new Vector2(200, 200), new Vector2(550, 300)).Node.Add<UiPicture>();
+        // The small copy stands between the picture and the pile, clear of the pile's top piece.
+        board.ShowBigImage = Ui.Rect(root, "ShowBigImage", new Vector2(200, 200), new Vector2(260, 300)).Node.Add<UiPicture>();
         board.ShowBigImage.HitTarget = false;
         board.TargetTrans = Ui.Rect(root, "TargetTrans", new Vector2(700, 700), new Vector2(-250, 0)).Node;
         board.DragTrans = Ui.Rect(root, "DragTrans", new Vector2(300, 800), new Vector2(500, -50)).Node;
@@ -33,6 +34,8 @@ public abstract partial class CirclePuzzleBoard
             part.UvRect = new RectF((at.X + 350 - PieceSize / 2) / 700, (at.Y + 350 - PieceSize / 2) / 700, PieceSize / 700, PieceSize / 700);
             var mask = Ui.Image(piece.Node, "MaskImage", new Vector2(PieceSize, PieceSize));
             mask.HitTarget = false;
+            // The loose piece's mark: a light veil over its part, not a panel hiding it.
+            mask.Color = Rgba.White.WithAlpha(0.25f);
             mask.Enabled = false;
             var pice = piece.Node.Add<CirclePice>();
             pice.DragObject = piece;
@@ -43,6 +46,8 @@ public abstract partial class CirclePuzzleBoard
         radiance.Add<UiPicture>().HitTarget = false;
         board.Radiance = radiance;
         board.CloseRadianceBtn = Ui.Button(radiance, "CloseRadianceBtn", new Vector2(900, 900));
+        // Only a tap area: it must not paint over the reveal.
+        board.CloseRadianceBtn.Node.Get<UiImage>()!.Color = COLOR_CONST.Transparent;
         board.CloseRadianceBtn.Clicked.Bind(board, static b => b.OnCloseRadianceClick());
         board.TimeText = Ui.Text(root, "TimeText", "0", new Vector2(200, 80), 40, new Vector2(550, 420));
         board.TimeText.HitTarget = false;

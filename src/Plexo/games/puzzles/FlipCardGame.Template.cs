@@ -2,6 +2,7 @@
 public partial class FlipCardGame
 {
     public const int CardCount = 6;
+    public const float FaceSize = 200;
 
     public static Node BuildLayout<T>(string name) where T : FlipCardGame, new()
     {
@@ -22,7 +23,8 @@ public partial class FlipCardGame
             var ca = card.Node.Add<FlipCardCA>();
             // The card takes taps on either side.
             card.Node.Add<UiImage>().Color = COLOR_CONST.Transparent;
-            var face = Ui.Rect(card.Node, "Face", new Vector2(240, 240)).Node.Add<UiPicture>();
+            // The face keeps clear of the card's bottom edge, where the word label comes to rest half inside.
+            var face = Ui.Rect(card.Node, "Face", new Vector2(FaceSize, FaceSize), new Vector2(0, 20)).Node.Add<UiPicture>();
             face.HitTarget = false;
             var bg = Ui.Rect(card.Node, "BgGo", new Vector2(260, 260));
             ca.BgGo = bg.Node;
@@ -37,7 +39,9 @@ public partial class FlipCardGame
         module.StarGO = Node.Create("StarGO", content.Node);
         module.StarGO.SetActive(false);
         var word = Ui.Rect(content.Node, "TheWord", new Vector2(260, 70));
-        Ui.Text(word.Node, "Text", "", new Vector2(260, 70), 40).HitTarget = false;
+        var wordText = Ui.Text(word.Node, "Text", "", new Vector2(260, 70), 40);
+        wordText.HitTarget = false;
+        wordText.Align = TextAlign.MiddleCenter;
         word.Node.SetActive(false);
         module.TheWord = word;
         module.HidPos = Ui.Rect(content.Node, "HidPos", new Vector2(10, 10), new Vector2(-800, -600));

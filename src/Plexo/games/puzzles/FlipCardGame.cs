@@ -234,6 +234,8 @@ public partial class FlipCardGame : LessonModule
         AnimojiFinish();
     }
 
+    private Vector3? _wordScale;
+
     public IEnumerator WordShowDeal(UiRect cardRect)
     {
         if (TheWord == null)
@@ -250,6 +252,13 @@ public partial class FlipCardGame : LessonModule
         {
             _onlyOnce = false;
             TheWord.Node.LocalScale *= cardRect.Width / (TheWord.Width * TheWord.Node.LocalScale.X);
+            _wordScale = TheWord.Node.LocalScale;
+        }
+        else if (_wordScale is { } fitted)
+        {
+            // Put away under the content, the label took on the grown card's scale; back on a card it is as wide
+            // as the card again, not a size larger at every word.
+            TheWord.Node.LocalScale = fitted;
         }
         var from = new Vector3(0, TheWord.Height - cardRect.Height / 2, 0);
         var to = new Vector3(0, -cardRect.Height / 2, 0);

@@ -3,6 +3,8 @@ public partial class FlipCardGame_LV
 {
     public const float CardSize = 200;
     public const float CardGap = 20;
+    public const float PictureSize = 140;
+    public const float CaptionHeight = 40;
 
     public static Node BuildLayout<T>(string name) where T : FlipCardGame_LV, new()
     {
@@ -23,17 +25,19 @@ public partial class FlipCardGame_LV
             var card = cardRect.Node.Add<FlipCard_LV>();
             var face = cardRect.Node.Add<UiImage>();
             face.Color = Rgba.White;
-            var picture = Ui.Rect(cardRect.Node, "RawTexture", new Vector2(CardSize - 20, CardSize - 20)).Node.Add<UiPicture>();
+            // The picture stands above the caption's band, so a seen card's word never lies across it.
+            var picture = Ui.Rect(cardRect.Node, "RawTexture", new Vector2(PictureSize, PictureSize), new Vector2(0, CardSize / 2 - 10 - PictureSize / 2)).Node.Add<UiPicture>();
             picture.HitTarget = false;
             card.RawTexture = picture;
-            card.Word = Ui.Text(cardRect.Node, "Word", "", new Vector2(CardSize, 50), 36, new Vector2(0, -CardSize / 2 + 30));
-            card.Word.HitTarget = false;
             card.TurnImage = Ui.Image(cardRect.Node, "TurnImage", new Vector2(CardSize, CardSize));
             card.TurnImage.Sprite = back;
             card.TurnImage.HitTarget = false;
             card.TurnSpri = seen;
             card.BlinkImage = Ui.Image(cardRect.Node, "BlinkImage", new Vector2(CardSize, CardSize));
             card.BlinkImage.HitTarget = false;
+            // The caption is drawn over the back: a seen card shows its word there.
+            card.Word = Ui.Text(cardRect.Node, "Word", "", new Vector2(CardSize, CaptionHeight), 36, new Vector2(0, -CardSize / 2 + 5 + CaptionHeight / 2));
+            card.Word.HitTarget = false;
             card.RightEffect = Node.Create("RightEffect", cardRect.Node);
             card.RightEffect.SetActive(false);
         }

@@ -20,7 +20,7 @@ public static class PuzzleTemplates
         yield return ("UI/CirclePuzzleTest", () => CirclePuzzleBoard.BuildBoard<CirclePuzzleTest>("CirclePuzzleTest"));
         yield return ("LessonModule/PuzzleGameModuleTest", PuzzleGameModuleTest.BuildLayout);
         yield return (PuzzleGameModuleTest.FirstRectBoard, () => RectPuzzleTest.BuildBoard("RectPuzzle", 2, 2));
-        yield return (PuzzleGameModuleTest.SecondRectBoard, () => RectPuzzleTest.BuildBoard("RectPuzzle_9", 3, 3));
+        yield return (PuzzleGameModuleTest.SecondRectBoard, () => RectPuzzleTest.BuildBoard("RectPuzzle_9", 3, 3, sheet: true));
         yield return (GameLeadCounter.HandPath, RunnerTemplates.GameLead);
     }
 

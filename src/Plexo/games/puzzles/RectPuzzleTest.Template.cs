@@ -2,12 +2,20 @@
 // tilted places, the reveal with its close button, the page's line and the timer.
 public partial class RectPuzzleTest
 {
-    public static Node BuildBoard(string name, int cols, int rows)
+    public static Node BuildBoard(string name, int cols, int rows, bool sheet = false)
     {
         var root = Node.Create(name);
         root.Layer = 5;
         root.Add<UiRect>().SizeDelta = new Vector2(1400, 900);
         var board = root.Add<RectPuzzleTest>();
+        if (sheet)
+        {
+            // The second board is shown over the finished first one, which stays in place: its sheet hides the
+            // first picture and timer, so the new frame is not read through.
+            var back = Ui.Image(root, "Sheet", new Vector2(1400, 900));
+            back.Color = SheetColor;
+            back.HitTarget = false;
+        }
         // Frame and pile together fit the 1440 units of a 4:3 screen, the pile clear of the record button.
         const float w = 600, h = 400, x = -300;
         board.PuzzleImage = Ui.Rect(root, "PuzzleImage", new Vector2(w, h), new Vector2(x, 0)).Node.Add<UiPicture>();
@@ -45,10 +53,13 @@ public partial class RectPuzzleTest
             var pile = new Vector2(x + w / 2 + 30 + cw / 2 + (i % 2) * (cw + 10), ((pileRows - 1) / 2f - i / 2) * (ch + 10));
             board.GridItemList.Add(Ui.Rect(pilePlaces, "Grid" + i, new Vector2(cw, ch), pile));
         }
-        var radiance = Ui.Rect(root, "Radiance", new Vector2(w, h)).Node;
+        // The reveal lies over the frame it completes.
+        var radiance = Ui.Rect(root, "Radiance", new Vector2(w, h), new Vector2(x, 0)).Node;
         radiance.Add<UiPicture>().HitTarget = false;
         board.Radiance = radiance;
         board.CloseRadianceBtn = Ui.Button(radiance, "CloseRadianceBtn", new Vector2(w, h));
+        // Only a tap area: it must not paint over the reveal.
+        board.CloseRadianceBtn.Node.Get<UiImage>()!.Color = COLOR_CONST.Transparent;
         board.CloseRadianceBtn.Clicked.Bind(board, static b => b.OnCloseRadianceClick());
         board.Sentence = Ui.Text(root, "Sentence", "", new Vector2(w, 80), 40, new Vector2(x, -360));
         board.Sentence.HitTarget = false;
@@ -57,4 +68,7 @@ public partial class RectPuzzleTest
         root.SetActive(false);
         return root;
     }
+
+    /// <summary>The second board's sheet: a pale paper tone under its frame and pile.</summary>
+    public static readonly Rgba SheetColor = new(0.98f, 0.96f, 0.90f, 1f);
 }

@@ -131,4 +131,22 @@ public class FlipCardGameTurningTests
         rig.World.Await(() => m.CanClick, 10);
         Assert.False(Said(oldWord));
     }
+    [Fact]
+    public void Every_words_label_is_as_wide_as_its_card_not_grown_by_the_cards_before()
+    {
+        using var rig = new PuzzleRig();
+        var m = rig.Start<FlipCardGame>("FlipCardGame", 7);
+        static float Wide(UiRect r) => (r.Node.ToWorld(new System.Numerics.Vector3(r.Width / 2, 0, 0)) - r.Node.ToWorld(System.Numerics.Vector3.Zero)).Length() * 2;
+        var ratios = new List<float>();
+        rig.World.Await(() => m.CanClick, 30);
+        foreach (var card in Active(m).Take(3))
+        {
+            rig.World.Await(() => m.CanClick, 30);
+            rig.World.Input.Tap(card.Node);
+            rig.World.Await(() => m.TheWord!.Node.Parent == card.Node && m.TheWord.Node.ActiveSelf, 5);
+            rig.World.RunFor(0.4);
+            ratios.Add(Wide(m.TheWord!) / Wide(card.Node.Get<UiRect>()!));
+        }
+        Assert.All(ratios, r => Assert.InRange(r, 0.99f, 1.01f));
+    }
 }

@@ -57,7 +57,7 @@ public class GalleryGameModuleTests
     [InlineData(1920, 1080)]
     [InlineData(2340, 1080)]
     [InlineData(2048, 1536)]
-    public void A_panel_is_as_wide_as_the_screen_so_its_three_frames_are_in_view(int width, int height)
+    public void A_panel_is_as_wide_as_the_screen_so_its_three_frames_are_in_view_and_its_wall_reaches_no_further(int width, int height)
     {
         using var rig = new PuzzleRig(new System.Numerics.Vector2(width, height));
         StoredPrefs.SetInt("GalleryGame", 1);
@@ -74,6 +74,15 @@ public class GalleryGameModuleTests
                 Assert.InRange(px.X, 0, width);
                 Assert.InRange(px.Y, 0, height);
             }
+        }
+        // A wall wider than its panel would lie over the next panel's pictures.
+        foreach (var panel in m._loopBG!._bgList)
+        {
+            var wall = panel.Node.Get<GalleryBG>()!._bg!.Node;
+            float Left(Node n) => n.ToWorld(new System.Numerics.Vector3(n.Get<UiRect>()!.Rect.XMin, 0, 0)).X;
+            float Right(Node n) => n.ToWorld(new System.Numerics.Vector3(n.Get<UiRect>()!.Rect.XMax, 0, 0)).X;
+            Assert.InRange(Left(wall), Left(panel.Node) - 0.5f, Right(panel.Node));
+            Assert.InRange(Right(wall), Left(panel.Node), Right(panel.Node) + 0.5f);
         }
     }
 

@@ -36,6 +36,45 @@ public class PaintingGameModuleTests
         Assert.All(textures, t => Assert.True(t.IsDestroyed));
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(2340, 1080)]
+    [InlineData(2048, 1536)]
+    public void A_card_panel_gone_out_is_wholly_off_the_screen(int width, int height)
+    {
+        using var rig = new PuzzleRig(new System.Numerics.Vector2(width, height));
+        var m = PictureRig.Start<PaintingGameModule>(rig, 6);
+        rig.World.Await(() => Open(m), 30);
+        // Where the panel comes to rest when it has gone out.
+        m.ItemsContent!.SetOutProgress(1);
+        rig.World.Step();
+        Assert.All(m._optionList, c => Assert.True(PaintingGameTests.WhollyOff(c.TheRawImage!, width, height), "a picture stays part-way in view"));
+    }
+
+    [Fact]
+    public void A_reaction_line_that_ends_as_the_child_pauses_deals_the_next_question_only_after_the_resume()
+    {
+        using var rig = new PuzzleRig();
+        var m = PictureRig.Start<PaintingGameModule>(rig, 6);
+        rig.World.Await(() => Open(m), 30);
+        m._optionList.First(c => c.Index == m.CurrentIndex).OnPointerClick(null);
+        rig.World.Step();
+        // The rig's reaction has no line and ends at once: as if its line were still playing.
+        m.NextWord = false;
+        m.CurrentStep = (int)PaintingGameModule.ModuleStep.Positive;
+        rig.World.RunFor(1.2);
+        var asked = m.CurrentIndex;
+        int Lines() => rig.Lesson.Log().Count(l => l.StartsWith("teacher:", StringComparison.Ordinal));
+        var lines = Lines();
+        rig.Lesson.Runner.OnPauseBtnClick();
+        m.AnimojiFinish();
+        rig.World.RunFor(5);
+        Assert.Equal(lines, Lines());
+        Assert.Equal(asked, m.CurrentIndex);
+        UIManager.TryGetUI<PausePanel>()!.ResumeLesson();
+        rig.World.Await(() => Lines() > lines, 2);
+    }
+
     [Fact]
     public void Taps_during_the_read_out_do_nothing_and_keep_the_blink()
     {

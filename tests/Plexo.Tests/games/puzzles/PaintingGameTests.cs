@@ -98,6 +98,54 @@ public class PaintingGameTests
         Assert.All(textures, t => Assert.True(t.IsDestroyed));
     }
 
+    /// <summary>Whether a picture's screen box lies wholly off a screen of that size.</summary>
+    public static bool WhollyOff(UiGraphic picture, int width, int height)
+    {
+        var camera = picture.Node.GetInParents<UiCanvas>()?.EventCamera;
+        var px = picture.Rect.WorldCorners().Select(c => Coords.WorldToScreen(camera, c)).ToArray();
+        return px.All(p => p.X <= 0) || px.All(p => p.X >= width) || px.All(p => p.Y <= 0) || px.All(p => p.Y >= height);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(2340, 1080)]
+    [InlineData(2048, 1536)]
+    public void A_card_gone_out_is_wholly_off_the_screen(int width, int height)
+    {
+        using var rig = new PuzzleRig(new System.Numerics.Vector2(width, height));
+        var m = PictureRig.Start<PaintingGameLessonModule_L1>(rig, 7);
+        rig.World.Await(() => Tappable(m), 30);
+        // Where the card comes to rest when it has gone out.
+        m.CardMove!.SetOutProgress(1);
+        rig.World.Step();
+        Assert.All(Cards(m), c => Assert.True(WhollyOff(c.RawTexture!, width, height), "a picture stays part-way in view"));
+    }
+
+    [Fact]
+    public void A_reaction_line_that_ends_as_the_child_pauses_deals_the_next_question_only_after_the_resume()
+    {
+        using var rig = new PuzzleRig();
+        var m = PictureRig.Start<PaintingGameLessonModule_L1>(rig, 7);
+        rig.World.Await(() => Tappable(m), 30);
+        Cards(m).First(c => c.SelfIndex == m.CurrentIndex).OnPointerClick(null);
+        rig.World.Step();
+        // The rig's reaction has no line and ends at once: as if its line were still playing.
+        m.NextWord = false;
+        // The picture has flown and the card gone out; the deal waits for the reaction line's end.
+        rig.World.RunFor(1.2);
+        Assert.Equal((int)PaintingGame_LV.PaintingStep.Positive, m.CurrentStep);
+        var asked = m.CurrentIndex;
+        int Lines() => rig.Lesson.Log().Count(l => l.StartsWith("teacher:", StringComparison.Ordinal));
+        var lines = Lines();
+        rig.Lesson.Runner.OnPauseBtnClick();
+        m.AnimojiFinish();
+        rig.World.RunFor(5);
+        Assert.Equal(lines, Lines());
+        Assert.Equal(asked, m.CurrentIndex);
+        UIManager.TryGetUI<PausePanel>()!.ResumeLesson();
+        rig.World.Await(() => Lines() > lines, 2);
+    }
+
     [Theory]
     [InlineData(null, true, 1)]
     [InlineData(5, true, 6)]

@@ -131,6 +131,30 @@ public class PuzzleGameModuleTestTests
     }
 
     [Fact]
+    public void The_reveals_close_button_paints_nothing_over_it_and_a_tap_on_it_after_the_stars_closes_it()
+    {
+        using var rig = new PuzzleRig();
+        rig.Lesson.Runner.LessonType = LESSON_TYPE.Vocabulary;
+        // A long end line, so the reveal is still up when the stars have flown.
+        var m = rig.Start<PuzzleGameModuleTest>("PuzzleGameModuleTest", 6, lines: new Dictionary<string, double> { ["e1"] = 20 });
+        var board = m.CirclePuzzle!;
+        rig.World.Await(() => board.Node.ActiveSelf && Ready(board), 40);
+        rig.World.RunFor(0.6);
+        foreach (var piece in board.DragPieceList)
+        {
+            rig.World.Input.Drag(piece.Node, board.TargetList[board.DragPieceList.IndexOf(piece)].Node);
+            rig.World.RunFrames(14);
+        }
+        var image = board.CloseRadianceBtn!.Node.Get<UiImage>()!;
+        rig.World.Await(() => image.HitTarget, 5);
+        Assert.Equal(1f, board.Radiance!.LocalScale.X, 3);
+        Assert.Equal(0f, image.Color.A);
+        rig.World.Input.Tap(board.CloseRadianceBtn.Node);
+        rig.World.RunFrames(2);
+        Assert.Equal(0f, board.Radiance.LocalScale.X);
+    }
+
+    [Fact]
     public void A_line_end_after_the_first_board_does_not_end_the_module_under_the_second_board()
     {
         using var rig = new PuzzleRig();

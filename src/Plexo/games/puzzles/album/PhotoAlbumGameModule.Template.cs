@@ -27,10 +27,10 @@ public partial class PhotoAlbumGameModule
         book.RightPageTransform = PageTemplate(panel, "RightPageTransform", Vector2.Zero);
         book.ClippingPlane = Hidden(panel, "ClippingPlane");
         book.ClippingPlane.Node.Add<RectClip>();
-        book.Shadow = Hidden(panel, "Shadow");
-        book.ShadowLTR = Hidden(panel, "ShadowLTR");
-        book.LeftPageShadow = Hidden(panel, "LeftPageShadow");
-        book.RightPageShadow = Hidden(panel, "RightPageShadow");
+        book.Shadow = Shade(Hidden(panel, "Shadow"));
+        book.ShadowLTR = Shade(Hidden(panel, "ShadowLTR"));
+        book.LeftPageShadow = Shade(Hidden(panel, "LeftPageShadow"));
+        book.RightPageShadow = Shade(Hidden(panel, "RightPageShadow"));
         var corner = new Vector2(BookWidth / 2 - 60, -BookHeight / 2 + 60);
         book.LeadPoints =
         [
@@ -75,6 +75,15 @@ public partial class PhotoAlbumGameModule
         image.Node.SetActive(false);
         return image;
     }
+
+    /// <summary>A shadow has no picture of its own: a light dark veil, so the page under it still shows.</summary>
+    private static UiImage Shade(UiImage image)
+    {
+        image.Color = ShadowColor;
+        return image;
+    }
+
+    public static readonly Rgba ShadowColor = new(0f, 0f, 0f, 0.25f);
 
     private static Node Effect(Node parent, string name)
     {

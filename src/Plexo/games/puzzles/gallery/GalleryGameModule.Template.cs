@@ -40,6 +40,9 @@ public partial class GalleryGameModule
         var panel = Ui.Rect(parent, "GalleryBG", new Vector2(1920, 700));
         var bg = panel.Node.Add<GalleryBG>();
         bg._bg = Ui.Image(panel.Node, "Background", new Vector2(1920, 700));
+        // The wall spans its own panel only: on a narrower screen a fixed width would reach over the next panel's
+        // pictures.
+        StretchAcross(bg._bg.Rect);
         bg._sprites = [SpriteInfo.FromTexture(new Texture2D(1, 1), "gallery_frame_a"), SpriteInfo.FromTexture(new Texture2D(1, 1), "gallery_frame_b")];
         var frames = new UiImage[3];
         var pictures = new UiPicture[3];

@@ -3,6 +3,7 @@
 public partial class GalleryGameModule_3Selects
 {
     public const float ItemWidth = 400, ItemHeight = 300;
+    public static readonly Rgba LeaderColor = new(1f, 0.9f, 0.3f, 0.5f);
 
     public static Node BuildTemplate()
     {
@@ -20,6 +21,8 @@ public partial class GalleryGameModule_3Selects
         module.MippoSpine = RunnerTemplates.Skeleton(content.Node, "MippoSpine", RunnerSkeletons.Model("gallery_mascot", GalleryGame_LV.MascotClips), new Vector2(300, 400), new Vector2(-1200, -330));
         var leader = Ui.Image(content.Node, "Leader", new Vector2(120, 120));
         leader.HitTarget = false;
+        // The marker lies on the right picture's centre: a light glow over it, not a panel hiding it.
+        leader.Color = LeaderColor;
         module.Leader = leader.Rect;
         leader.Node.SetActive(false);
         return root;

@@ -149,7 +149,8 @@ public partial class PaintingGameModule
         }
         if (_totalPagesCount > 0)
         {
-            yield return Wait.Until(() => NextWord);
+            // A reaction line that ends as the child pauses must not deal the next question under the pause menu.
+            yield return Wait.Until(() => NextWord && LessonManager.TryGet()?.LessonPause != true);
             NextQuestion();
             yield break;
         }

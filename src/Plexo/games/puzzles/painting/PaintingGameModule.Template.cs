@@ -2,6 +2,9 @@
 // vehicle with the flight target and the stack, card panel) and a card template of picture, frame and highlight.
 public partial class PaintingGameModule
 {
+    /// <summary>How much farther than a module width the card panel starts and ends, in scene units.</summary>
+    public const float PanelClearance = 600;
+
     public static Node BuildTemplate()
     {
         const float W = PaintingGame_LV.Width, H = PaintingGame_LV.Height, Card = PaintingGame_LV.CardSize;
@@ -25,7 +28,9 @@ public partial class PaintingGameModule
         module._carSkeleton = RunnerTemplates.Skeleton(car, "CarSkeleton", RunnerSkeletons.Model("painting_car", PaintingGame_LV.CarClips), new Vector2(500, 300));
         module.DragEndPos = Ui.Rect(car, "DragEndPos", new Vector2(Card, Card), new Vector2(-60, 160));
         module.TargetLocalPos = Ui.Rect(module.DragEndPos.Node, "TargetLocalPos", new Vector2(Card, Card));
-        module.ItemsContent = PaintingGame_LV.Path(content.Node, "ItemsContent", new Vector2(1400, 500), new Vector2(0, 172), new Vector2(0, 172), new Vector2(0, 172));
+        // The panel comes in from one module width right and leaves one to the left of these; on a 4:3 screen the
+        // scene is scaled down, so a module width alone would leave the outer picture part-way in view.
+        module.ItemsContent = PaintingGame_LV.Path(content.Node, "ItemsContent", new Vector2(1400, 500), new Vector2(PanelClearance, 172), new Vector2(0, 172), new Vector2(-PanelClearance, 172));
         module.PaintingTemplate = CardTemplate(root);
         module.PaintingBGs = [SpriteInfo.FromTexture(new Texture2D(1, 1), "painting_frame_0"), SpriteInfo.FromTexture(new Texture2D(1, 1), "painting_frame_1")];
         module.PlaneAnim = Ui.Rect(content.Node, "Plane", new Vector2(600, 300), new Vector2(0, 200)).Node.Add<StateAnimator>();

@@ -3,6 +3,7 @@
 public partial class PaintingGame_LV
 {
     public const float CardSize = 300;
+    public const float CardPathWidth = 1800;
     public const float Width = 1920, Height = 1080;
 
     /// <summary>The vehicle's clips with their lengths.</summary>
@@ -35,7 +36,9 @@ public partial class PaintingGame_LV
         module._carSkeleton = RunnerTemplates.Skeleton(car, "Car", RunnerSkeletons.Model("painting_car", CarClips), new Vector2(500, 300));
         module.Target = Ui.Rect(car, "Target", new Vector2(CardSize, CardSize), new Vector2(-60, 160));
         module.TargetLocalPos = Ui.Rect(module.Target.Node, "TargetLocalPos", new Vector2(CardSize, CardSize));
-        module.CardMove = Path(content.Node, "CardMove", new Vector2(1400, 500), new Vector2(1400, 100), new Vector2(0, 100), new Vector2(-1400, 100));
+        // The card's path runs one panel width either side: wide enough that a card gone out is wholly off the
+        // widest screen, large phone pictures included.
+        module.CardMove = Path(content.Node, "CardMove", new Vector2(CardPathWidth, 500), new Vector2(CardPathWidth, 100), new Vector2(0, 100), new Vector2(-CardPathWidth, 100));
         module.PaintItemParent = Ui.Rect(module.CardMove.Rect!.Node, "PaintItemParent", new Vector2(1400, 500)).Node;
         module.PaintItemTemplate = Card(root);
         module.BGsprites = [SpriteInfo.FromTexture(new Texture2D(1, 1), "painting_frame_0"), SpriteInfo.FromTexture(new Texture2D(1, 1), "painting_frame_1")];

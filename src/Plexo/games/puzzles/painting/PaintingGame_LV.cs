@@ -275,7 +275,8 @@ public partial class PaintingGame_LV : LessonModule
         }
         if (!coming)
         {
-            yield return Wait.Until(() => NextWord);
+            // A reaction line that ends as the child pauses must not deal the next question under the pause menu.
+            yield return Wait.Until(() => NextWord && LessonManager.TryGet()?.LessonPause != true);
             RandomIndex();
             yield break;
         }

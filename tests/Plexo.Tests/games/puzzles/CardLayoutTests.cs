@@ -1,0 +1,58 @@
+using Plexo.Engine;
+using Xunit;
+
+namespace Plexo.Tests.Games.Puzzles;
+
+/// <summary>Where the card and board templates put what the child reads and looks at: nothing lies across another.</summary>
+public sealed class CardLayoutTests : IDisposable
+{
+    readonly World world = World.Enter(new WorldOptions());
+
+    public void Dispose() => world.Dispose();
+
+    static RectF Box(Node n)
+    {
+        var c = n.Get<UiRect>()!.WorldCorners();
+        return RectF.MinMax(c.Min(p => p.X), c.Min(p => p.Y), c.Max(p => p.X), c.Max(p => p.Y));
+    }
+
+    static bool Apart(RectF a, RectF b) => a.XMax <= b.XMin || b.XMax <= a.XMin || a.YMax <= b.YMin || b.YMax <= a.YMin;
+
+    [Fact]
+    public void A_memory_cards_word_lies_clear_of_its_picture_and_is_drawn_over_its_back()
+    {
+        var root = FlipCardGame_LV.BuildLayout<FlipCardGameModule_L1>("FlipCardGameModule_L1");
+        var cards = root.Get<FlipCardGameModule_L1>()!.ItemParent!.Node.Children;
+        Assert.Equal(16, cards.Count);
+        foreach (var card in cards)
+        {
+            var word = card.Find("Word")!;
+            Assert.True(Apart(Box(word), Box(card.Find("RawTexture")!)), card.Name + ": the word lies across the picture");
+            // A seen card shows its word on its back.
+            Assert.True(word.SiblingIndex > card.Find("TurnImage")!.SiblingIndex, card.Name + ": the word is under the back");
+        }
+    }
+
+    [Fact]
+    public void A_turned_cards_face_lies_clear_of_its_word_label_at_rest_on_the_cards_bottom_edge()
+    {
+        var root = FlipCardGame.BuildLayout<FlipCardGame>("FlipCardGame");
+        var m = root.Get<FlipCardGame>()!;
+        var card = m.ContentLayOut!.Node.Children[0];
+        var label = m.TheWord!;
+        // Where the label comes to rest: centred on the card's bottom edge, in the card's space.
+        var cardRect = card.Get<UiRect>()!;
+        label.Node.SetParent(card, false);
+        label.Node.LocalPosition = new System.Numerics.Vector3(0, -cardRect.Height / 2, 0);
+        Assert.True(Apart(Box(label.Node), Box(card.Find("Face")!)));
+    }
+
+    [Fact]
+    public void The_circle_boards_small_copy_lies_clear_of_every_pile_place()
+    {
+        var root = CirclePuzzleBoard.BuildBoard<CirclePuzzleTest>("CirclePuzzleTest");
+        var board = root.Get<CirclePuzzleTest>()!;
+        var big = Box(board.ShowBigImage!.Node);
+        Assert.All(board.GridItemList, place => Assert.True(Apart(big, Box(place.Node)), place.Node.Name));
+    }
+}
