@@ -12,22 +12,9 @@ namespace Plexo.Tests.Vocabulary;
 /// </summary>
 public class LayoutTargetTests
 {
-    readonly record struct Box(float Left, float Right, float Bottom, float Top)
-    {
-        public bool Overlaps(Box o) => Left < o.Right && o.Left < Right && Bottom < o.Top && o.Bottom < Top;
-
-        public override string ToString() => $"x {Left:0.##}..{Right:0.##}, y {Bottom:0.##}..{Top:0.##}";
-    }
-
-    static Box WorldBox(Node node)
-    {
-        var c = node.Get<UiRect>()!.WorldCorners();
-        return new Box(c.Min(p => p.X), c.Max(p => p.X), c.Min(p => p.Y), c.Max(p => p.Y));
-    }
-
     static void Apart(Node a, Node b)
     {
-        var (x, y) = (WorldBox(a), WorldBox(b));
+        var (x, y) = (UiBox.Of(a), UiBox.Of(b));
         Assert.False(x.Overlaps(y), $"{a.Name} ({x}) overlaps {b.Name} ({y})");
     }
 
@@ -126,8 +113,8 @@ public class LayoutTargetTests
             config: c => c["videos"] = new JsonObject { ["song"] = new JsonObject { ["url"] = song } }, screen: new Vector2(width, height));
         var module = rig.Module<MTVWordModule>();
         var video = module.MTVvideoImage!.Node;
-        var content = WorldBox(module.ContentGO!);
-        var box = WorldBox(video);
+        var content = UiBox.Of(module.ContentGO!);
+        var box = UiBox.Of(video);
         // Units of the content's own space.
         var unit = (content.Right - content.Left) / module.ContentGO!.Get<UiRect>()!.Rect.Width;
         Assert.Equal(310, (content.Right - box.Right) / unit, 1);
