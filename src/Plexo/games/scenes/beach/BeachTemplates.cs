@@ -89,7 +89,7 @@ public static class BeachTemplates
         s.Words = Ui.Rect(content, "WordParent", new Vector2(1000, 300), new Vector2(-150, -300));
 
         // The page picture keeps above the highest swell of the lower sea, so no floating word rides into it.
-        s.Picture = Ui.Rect(content, "TheImage", new Vector2(420, 260), new Vector2(-300, 395)).Node.Add<UiPicture>();
+        s.Picture = Ui.Rect(content, "TheImage", new Vector2(360, 220), new Vector2(-300, 415)).Node.Add<UiPicture>();
         s.Picture.HitTarget = false;
         s.Picture.Color = COLOR_CONST.Transparent;
         var holder = Ui.Rect(content, "MippoHolder", new Vector2(260, 260), new Vector2(-700, 250));
