@@ -88,7 +88,8 @@ public static class BeachTemplates
             Ui.Rect(s.Points.Node, "Point" + i, new Vector2(20, 20), new Vector2(xs[i], ys[i]));
         s.Words = Ui.Rect(content, "WordParent", new Vector2(1000, 300), new Vector2(-150, -300));
 
-        s.Picture = Ui.Rect(content, "TheImage", new Vector2(520, 320), new Vector2(-300, 330)).Node.Add<UiPicture>();
+        // The page picture keeps above the highest swell of the lower sea, so no floating word rides into it.
+        s.Picture = Ui.Rect(content, "TheImage", new Vector2(360, 220), new Vector2(-300, 415)).Node.Add<UiPicture>();
         s.Picture.HitTarget = false;
         s.Picture.Color = COLOR_CONST.Transparent;
         var holder = Ui.Rect(content, "MippoHolder", new Vector2(260, 260), new Vector2(-700, 250));

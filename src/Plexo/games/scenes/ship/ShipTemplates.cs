@@ -47,7 +47,7 @@ public static class ShipTemplates
         var boat = Ui.Rect(content, "Boat", new Vector2(900, 500), new Vector2(2400, -80));
         boatPart.Rect = boat;
         boatPart.StartPos = Ui.Rect(content, "BoatStart", Vector2.Zero, new Vector2(2400, -80));
-        boatPart.EndPos = Ui.Rect(content, "BoatEnd", Vector2.Zero, new Vector2(-50, -80));
+        boatPart.EndPos = Mark(content, "BoatEnd", -50, -80);
         boatPart.OutPos = Ui.Rect(content, "BoatOut", Vector2.Zero, new Vector2(-1500, -80));
         game.BoatMovePart = boatPart;
         game.BoatAnimation = RunnerTemplates.Skeleton(boat.Node, "BoatAnimation", RunnerSkeletons.Model("ship_boat", BoatClips), new Vector2(900, 500));
@@ -61,11 +61,22 @@ public static class ShipTemplates
         var row = Ui.Rect(content, "Monsters", new Vector2(900, 500), new Vector2(-2400, -80));
         monsterPart.Rect = row;
         monsterPart.StartPos = Ui.Rect(content, "MonstersStart", Vector2.Zero, new Vector2(-2400, -80));
-        monsterPart.EndPos = Ui.Rect(content, "MonstersEnd", Vector2.Zero, new Vector2(-500, -80));
+        monsterPart.EndPos = Mark(content, "MonstersEnd", -500, -80);
         monsterPart.OutPos = Ui.Rect(content, "MonstersOut", Vector2.Zero, new Vector2(1500, -80));
         game.MonsterMovePart = monsterPart;
         game.AllTargets = Enumerable.Range(0, 3).Select(i => Monster(row.Node, i)).ToArray();
         return root;
+    }
+
+    // An end mark at its place on the 1920-unit design, kept at the same share of a narrower or wider module: the
+    // rows are scaled by the module's width, so on a 4:3 screen they stand as on the design, not past its edge.
+    private static UiRect Mark(Node content, string name, float x, float y)
+    {
+        var mark = Ui.Rect(content, name, Vector2.Zero);
+        var share = 0.5f + x / 1920;
+        mark.SetAnchors(new Vector2(share, 0.5f), new Vector2(share, 0.5f));
+        mark.AnchoredPosition = new Vector2(0, y);
+        return mark;
     }
 
     public static readonly (string Name, float Seconds)[] ShipitMonsterClips = [("walk_in", 0.5f), ("walk_to_idle", 0.3f), ("idle", 1f), ("excited", 0.5f), ("sad", 0.5f)];
@@ -94,7 +105,9 @@ public static class ShipTemplates
         game.CardLayOut.ChildAlignment = TextAlign.MiddleCenter;
         for (var i = 0; i < 3; i++)
             ShipitCard(grid.Node, i);
-        var monsters = Ui.Rect(content, "MonstersParent", new Vector2(1440, 500), new Vector2(-240, 200));
+        // The group is scaled by the module's width over its own: as wide as the widest screen, the monsters with
+        // their bubbles and arrows keep between the cards and the top edge.
+        var monsters = Ui.Rect(content, "MonstersParent", new Vector2(2340, 500), new Vector2(-240, 60));
         game.MonstersParent = monsters;
         for (var i = 0; i < 3; i++)
             ShipitMonster(monsters.Node, i);
@@ -124,7 +137,7 @@ public static class ShipTemplates
         var bubble = RunnerTemplates.Picture(body.Node, "WordBubble", new Vector2(300, 120), new Vector2(0, 260));
         monster.WordText = Ui.Text(bubble.Node, "WordText", "", new Vector2(280, 100), 60);
         monster.CardTarget = Ui.Rect(body.Node, "CardTarget", new Vector2(160, 160), new Vector2(0, -60));
-        monster.Arrow = RunnerTemplates.Picture(body.Node, "Arrow", new Vector2(60, 90), new Vector2(0, 380)).Rect;
+        monster.Arrow = RunnerTemplates.Picture(body.Node, "Arrow", new Vector2(60, 90), new Vector2(0, 360)).Rect;
     }
 
     /// <summary>A card under its own turning holder: the first child's image blinks, the picture sits over it.</summary>

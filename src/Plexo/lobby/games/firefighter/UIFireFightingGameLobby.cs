@@ -69,8 +69,9 @@ public class UIFireFightingGameLobby : UUIAutoGenWindow
             var button = Ui.Button(panel.Node, "Button" + i, new Vector2(300, 160), new Vector2(-400 + i * 400, 0));
             if (cards)
             {
-                LobbyUi.Picture(button.Node, "Card", new Vector2(280, 140));
+                // The frame is a plain panel: laid behind the card, its rim shows round the picture.
                 Ui.Image(button.Node, "KuangImage0" + (i + 1), new Vector2(300, 160)).HitTarget = false;
+                LobbyUi.Picture(button.Node, "Card", new Vector2(280, 140));
             }
             else
             {

@@ -54,6 +54,8 @@ public class UIPlaneTransportation : UUIAutoGenWindow
         var game = Ui.Rect(content.Node, "GamePanle", new Vector2(1920, 1080));
         var plane = Ui.Image(content.Node, "Plane", new Vector2(800, 300), new Vector2(-400, -200));
         plane.HitTarget = false;
+        // Only the car's layout frame: the take-off animation draws the plane, so no white panel lies over the car.
+        plane.Color = COLOR_CONST.Transparent;
         var car = LobbyGameKit.Skeleton(plane.Node, "MippoCar", new Vector2(400, 200), new Vector2(0, 0),
             ("1_jinchang", 1f), ("2_daiji", 1f), ("3_huanhu1", 1f), ("5_tiaoshangche", 1f), ("7_tuocuo", 1f));
         var holder = Ui.Rect(car.Node, "CardParent", new Vector2(300, 100), new Vector2(-50, 80));
@@ -63,10 +65,11 @@ public class UIPlaneTransportation : UUIAutoGenWindow
         var row = Ui.Rect(game.Node, "CardMovePanel", new Vector2(1920, 360), new Vector2(0, 180));
         var card = Ui.Rect(row.Node, "Card", new Vector2(400, 300));
         Ui.Image(card.Node, "Hit", new Vector2(400, 300)).Color = Rgba.White.WithAlpha(0);
-        LobbyUi.Picture(card.Node, "PageImage", new Vector2(380, 280));
+        // The frame is a plain panel: laid behind the painting, its rim shows round it.
         var frame = Ui.Image(card.Node, "KuangImage", new Vector2(400, 300));
         frame.HitTarget = false;
         Ui.Image(frame.Node, "Bound", new Vector2(60, 60), new Vector2(170, 120)).HitTarget = false;
+        LobbyUi.Picture(card.Node, "PageImage", new Vector2(380, 280));
         Ui.Image(card.Node, "BlinkImage", new Vector2(420, 320)).HitTarget = false;
         LobbyUi.Hidden(card.Node, "EffectGo", new Vector2(200, 200));
         card.Node.Add<PlanePageLobby>();

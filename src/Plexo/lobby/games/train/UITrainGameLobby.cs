@@ -65,7 +65,10 @@ public class UITrainGameLobby : UUIAutoGenWindow
         var points = Ui.Rect(content.Node, "SunPoints", new Vector2(10, 10));
         for (var i = 0; i < 5; i++)
             Ui.Rect(points.Node, "Station" + i, new Vector2(10, 10), new Vector2(-800 + i * 400, 300 + (i == 2 ? 150 : i is 1 or 3 ? 100 : 0)));
-        var train = Ui.Rect(content.Node, "MoveImage", new Vector2(1800, 300), new Vector2(0, -50));
+        // The train, the card row and the line slide to their local origin: each rests where its holder stands,
+        // the train above the row and the line under the row's cards.
+        var trainRest = Ui.Rect(content.Node, "TrainRest", new Vector2(1800, 300), new Vector2(0, 60));
+        var train = Ui.Rect(trainRest.Node, "MoveImage", new Vector2(1800, 300));
         var wagons = Ui.Rect(train.Node, "Wagons", new Vector2(1600, 200));
         for (var i = 1; i <= Wagons; i++)
         {
@@ -73,7 +76,8 @@ public class UITrainGameLobby : UUIAutoGenWindow
             var wagon = Ui.Image(wagons.Node, name, new Vector2(300, 160), new Vector2(-600 + (i - 1) * 400, 0));
             wagon.HitTarget = false;
             LobbyUi.Hidden(wagon.Node, "Filled", new Vector2(300, 160));
-            var text = Ui.Text(wagon.Node, name + "Text", "", new Vector2(300, 60), 36, new Vector2(0, -110));
+            // Under the wagon, clear of the card it takes.
+            var text = Ui.Text(wagon.Node, name + "Text", "", new Vector2(300, 60), 36, new Vector2(0, -130));
             text.HitTarget = false;
             text.Node.SetActive(false);
         }
@@ -81,14 +85,16 @@ public class UITrainGameLobby : UUIAutoGenWindow
             ("go_in", 1f), ("idle", 1f), ("excited", 1f), ("sad", 1f), ("touch", 1f));
         LobbyUi.Hidden(train.Node, "SmileEffect", new Vector2(200, 200), new Vector2(800, 0));
         Ui.Button(train.Node, "SmileButton", new Vector2(200, 200), new Vector2(800, 0));
-        var row = Ui.Rect(content.Node, "Texture_LayOut", new Vector2(1920, 300), new Vector2(0, -380));
+        var rowRest = Ui.Rect(content.Node, "CardRowRest", new Vector2(1920, 300), new Vector2(0, -280));
+        var row = Ui.Rect(rowRest.Node, "Texture_LayOut", new Vector2(1920, 300));
         var card = Ui.Image(row.Node, "TrainItem", new Vector2(300, 260));
         LobbyUi.Picture(card.Node, "Picture", new Vector2(280, 240));
         LobbyUi.Hidden(card.Node, "Star", new Vector2(200, 200));
         card.Node.Add<TrainWordLobby>();
         card.Node.SetActive(false);
-        Ui.Image(content.Node, "DownLine02", new Vector2(1920, 20), new Vector2(0, -520)).HitTarget = false;
-        var spine = Ui.Rect(content.Node, "Spine", new Vector2(100, 100), new Vector2(0, -520));
+        var lineRest = Ui.Rect(content.Node, "DownLineRest", new Vector2(1920, 20), new Vector2(0, -460));
+        Ui.Image(lineRest.Node, "DownLine02", new Vector2(1920, 20)).HitTarget = false;
+        var spine = Ui.Rect(content.Node, "Spine", new Vector2(100, 100), new Vector2(0, -400));
         LobbyGameKit.Skeleton(spine.Node, "blackBall", new Vector2(100, 100), default, ("animation", 1f));
         return root;
     }

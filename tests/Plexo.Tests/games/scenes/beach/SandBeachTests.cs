@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Plexo.Engine;
+using Plexo.Tests.Games.Scenes.Runner;
 using SV.Proto.EventTrack;
 using Xunit;
 
@@ -109,5 +110,39 @@ public class SandBeachTests
         layout.Finish();
         Assert.Equal(x, slots.Select(s => s.Node.LocalPosition.X));
         Assert.Equal(y, slots.Select(s => s.Node.LocalPosition.Y));
+    }
+    // A word rides its wave point up by the lower sea's swing: at the crest its top stays below the page picture.
+    [Theory]
+    [InlineData(false, 1920, 1080)]
+    [InlineData(false, 2048, 1536)]
+    [InlineData(true, 1920, 1080)]
+    [InlineData(true, 2048, 1536)]
+    public void A_word_at_the_crest_of_the_lower_sea_stays_below_the_page_picture(bool older, int width, int height)
+    {
+        var lines = Enumerable.Range(0, 5).Select(i => i == 0 ? "Cover" : "Page " + i + " is here.").ToArray();
+        var screen = new Vector2(width, height);
+        var (rig, game) = older ? Started<SandBeachGameModule>(lines, screen) : Started<SandBeachGameModule_L1>(lines, screen);
+        using var _ = rig;
+        var (points, picture, sea, scale) = game switch
+        {
+            SandBeachGameModule g => (g.PointParent!, g.TheImage!, g.Sea, g.WordScal),
+            SandBeach_LV g => (g.PointParent!, g.TheImage!, g.Sea, g.WordScal),
+            _ => throw new InvalidOperationException(),
+        };
+        var pictureBottom = picture.Node.Get<UiRect>()!.WorldCorners().Min(c => c.Y);
+        var unit = points.Node.WorldScale.Y;
+        foreach (var point in points.Node.Children)
+        {
+            // The word's text is 60 units high at the word scale.
+            var rest = point.Get<SandBeachPoint_LV>()?._oldPos ?? point.Get<SandBeach_Point>()!._oldPos;
+            var crest = points.Node.ToWorld(rest).Y + (sea.LoopMoveDis + 60 * scale / 2) * unit;
+            Assert.True(crest < pictureBottom, $"a word on {point.Name} reaches {crest:0}, the picture comes down to {pictureBottom:0}");
+        }
+    }
+
+    static (RunnerRig, global::LessonModule) Started<T>(string[] lines, Vector2 screen) where T : global::LessonModule
+    {
+        var (rig, game) = OutdoorRig.Start<T>(lines, screen: screen);
+        return (rig, game);
     }
 }

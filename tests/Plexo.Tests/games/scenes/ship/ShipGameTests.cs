@@ -204,4 +204,26 @@ public class ShipGameTests
         game.MippoClick();
         Assert.Equal("idle", game.BoatAnimation.Current(0)?.Name);
     }
+    // The rows are scaled by the module's width: on a 4:3 screen the monsters stand where they do on the design,
+    // their slot inside the screen, not past its left edge.
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(2340, 1080)]
+    [InlineData(2048, 1536)]
+    public void The_monsters_and_the_boat_cards_stand_wholly_on_the_screen(int width, int height)
+    {
+        // The lesson canvas: the design's 1080 units high on any screen, so a 4:3 screen is 1440 units wide.
+        var rig = new RunnerRig(new Vector2(width, height));
+        using var _ = rig;
+        var fit = rig.Canvas.Node.Get<CanvasFit>()!;
+        (fit.Reference, fit.Match) = (RunnerTemplates.Screen, 1);
+        var game = rig.Start<ShipGameLessonModule_L1>(RunnerRig.Block(nameof(ShipGameLessonModule_L1)), VehicleRig.Words(VehicleRig.SixWords, 1.0));
+        AwaitTurn(rig, game);
+        var rects = game.AllTargets.Select(t => t.Node.Get<UiRect>()!).Concat(game.AllShipTexture.Select(c => c.Node.Get<UiRect>()!));
+        foreach (var rect in rects)
+        {
+            var xs = rect.WorldCorners().Select(c => Coords.WorldToScreen(null, c).X).ToList();
+            Assert.True(xs.Min() >= 0 && xs.Max() <= width, $"{rect.Node.Name} of {rect.Node.Parent?.Name} spans x {xs.Min():0} to {xs.Max():0} on a {width} px wide screen");
+        }
+    }
 }

@@ -135,4 +135,37 @@ public class ShipitGameTests
         rig.World.Await(() => Ended(rig), 10);
         Assert.Contains(rig.Log(LogKind.Error), l => l.StartsWith("shipit: ", StringComparison.Ordinal));
     }
+    // The monster group is scaled by the module's width: its bubbles and raised arrows keep under the top edge,
+    // and the monsters above the cards, on the widest screen as on a 4:3 one.
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(2340, 1080)]
+    [InlineData(2048, 1536)]
+    public void The_word_bubbles_and_arrows_stay_on_the_screen_and_the_monsters_above_the_cards(int width, int height)
+    {
+        var rig = new RunnerRig(new System.Numerics.Vector2(width, height));
+        using var _ = rig;
+        // The lesson canvas: the design's 1080 units high on any screen, so a 4:3 screen is 1440 units wide.
+        var fit = rig.Canvas.Node.Get<Plexo.Engine.CanvasFit>()!;
+        (fit.Reference, fit.Match) = (RunnerTemplates.Screen, 1);
+        var game = rig.Start<ShipitGameModule>(RunnerRig.Block(nameof(ShipitGameModule)), VehicleRig.Words(VehicleRig.SixWords, 1.0));
+        Assert.True(NextTarget(rig, game));
+        static (float Bottom, float Top) Span(UiRect rect, float raise = 0)
+        {
+            var ys = rect.WorldCorners().Select(c => Plexo.Engine.Coords.WorldToScreen(null, c).Y).ToList();
+            return (ys.Min(), ys.Max() + raise);
+        }
+        var cardsTop = game._itemList.Max(c => Span(c._cardRect!).Top);
+        foreach (var monster in game._monsterLit)
+        {
+            var bubble = Span(monster.WordText!.Node.Get<UiRect>()!);
+            Assert.True(bubble.Top <= height, $"{monster.Node.Name}'s word reaches {bubble.Top:0} px on a {height} px high screen");
+            // The arrow bobs up by a third of its height.
+            var arrowRect = monster.Arrow!;
+            var arrow = Span(arrowRect, arrowRect.Height / 3 * arrowRect.Node.WorldScale.Y);
+            Assert.True(arrow.Top <= height, $"{monster.Node.Name}'s arrow reaches {arrow.Top:0} px on a {height} px high screen");
+            var body = Span(monster.Node.Get<UiRect>()!);
+            Assert.True(body.Bottom >= cardsTop, $"{monster.Node.Name} reaches down to {body.Bottom:0} px, the cards up to {cardsTop:0} px");
+        }
+    }
 }

@@ -78,4 +78,18 @@ public class FirefighterButtonsTests
             }
         }
     }
+    // The frames are sprite-less panels: drawn after the card they would hide its picture.
+    [Fact]
+    public void Each_picture_card_frame_lies_behind_its_card()
+    {
+        using var world = World.Enter();
+        var root = UIFireFightingGameLobby_L0.BuildTemplate();
+        for (var i = 0; i < 3; i++)
+        {
+            var button = root.GetAllInChildren<UiButton>(true).First(b => b.Node.Name == "Button" + i).Node;
+            var frame = button.Children.First(c => c.Name == "KuangImage0" + (i + 1));
+            var card = button.Children.First(c => c.Name == "Card");
+            Assert.True(frame.SiblingIndex < card.SiblingIndex, $"Button{i}'s frame is drawn over its card");
+        }
+    }
 }

@@ -45,4 +45,17 @@ public class PlaneGameTests : IDisposable
         Assert.Equal(3, options.Distinct().Count());
         Assert.Contains(words[2], options);
     }
+    // The car is laid out inside the plane and drives under it: a sprite-less plane would be a white panel over the
+    // car's cards, and a frame drawn after its painting would hide it.
+    [Fact]
+    public void The_plane_draws_no_panel_and_each_card_frame_lies_behind_its_painting()
+    {
+        var root = UIPlaneTransportation.BuildTemplate();
+        var plane = root.GetAllInChildren<UiImage>(true).First(i => i.Node.Name == "Plane");
+        Assert.Equal(0, plane.Color.A);
+        var card = root.GetAllInChildren<PlanePageLobby>(true).Single().Node;
+        var frame = card.Children.First(c => c.Name == "KuangImage");
+        var painting = card.Children.First(c => c.Name == "PageImage");
+        Assert.True(frame.SiblingIndex < painting.SiblingIndex, "the frame is drawn over the painting");
+    }
 }

@@ -79,4 +79,35 @@ public class TrainGameTests : IDisposable
         }
         Assert.Equal(5, parts);
     }
+    // The train, the card row and the line slide to their own origin: each rests where its holder stands, so the
+    // cards come in under the wagons and the line runs beneath the cards.
+    [Fact]
+    public void The_arrived_train_stands_above_the_slid_in_cards_and_the_line_runs_under_them()
+    {
+        var ui = UITrainGameLobby.BuildTemplate().Get<UITrainGameLobby>()!;
+        ui.OnCreate();
+        var move = ui.TrainMoveDeal(0, true);
+        world.Await(() => move.IsDone, 5);
+        var words = PlaygroundGameRig.Words("a", "b");
+        ui.SetCardTexture(words, words[0], () => { });
+        var arrived = false;
+        ui.TextureLayOutMoveDeal(true, () => arrived = true);
+        world.Await(() => arrived, 5);
+        static (float Bottom, float Top) Span(Node node)
+        {
+            var ys = node.Get<UiRect>()!.WorldCorners().Select(c => c.Y).ToList();
+            return (ys.Min(), ys.Max());
+        }
+        var cardsTop = ui._useItem.Max(c => Span(c.Node).Top);
+        var cardsBottom = ui._useItem.Min(c => Span(c.Node).Bottom);
+        for (var i = 1; i <= 4; i++)
+        {
+            var name = "Target0" + i;
+            Assert.True(Span(ui.Node.GetAllInChildren<UiImage>(true).First(g => g.Node.Name == name).Node).Bottom > cardsTop, $"{name} reaches down into the card row");
+            Assert.True(Span(ui.Node.GetAllInChildren<UiText>(true).First(g => g.Node.Name == name + "Text").Node).Bottom > cardsTop, $"{name}'s word reaches down into the card row");
+        }
+        // The line starts its sweep from its origin.
+        ui.DownLine02!.Node.LocalPosition = Vector3.Zero;
+        Assert.True(Span(ui.DownLine02.Node).Top < cardsBottom, "the line crosses the cards");
+    }
 }
