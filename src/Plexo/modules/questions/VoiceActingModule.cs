@@ -214,7 +214,10 @@ public class VoiceActingModule : LessonModule
                         SetStep((int)ModuleStep.TeacherRepeat);
                     break;
                 default:
-                    RecordManager.TryGet()?.StopRecord();
+                    // A part shorter than the take's notice ends before the microphone opens: stopping then would
+                    // drop the take and leave the child's turn waiting for a result; it records to its own limit.
+                    if (RecordManager.TryGet() is { IsStarting: false } recorder)
+                        recorder.StopRecord();
                     break;
             }
         }

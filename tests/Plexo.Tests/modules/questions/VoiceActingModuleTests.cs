@@ -11,7 +11,7 @@ public class VoiceActingModuleTests
 
     static string VideoPath => ApplicationManager.SaveFilePath + "/" + DownloadManager.GetFileName(VideoUrl);
 
-    static (QuestionRig, VoiceActingModule) Started(int parts, bool ready = true, System.Numerics.Vector2? screen = null)
+    static (QuestionRig, VoiceActingModule) Started(int parts, bool ready = true, System.Numerics.Vector2? screen = null, double[]? times = null, double? length = null)
     {
         var rig = new QuestionRig(screen: screen);
         var book = new JsonObject();
@@ -19,9 +19,10 @@ public class VoiceActingModuleTests
             book[i.ToString()] = QuestionRig.Page(i);
         rig.Pages = book;
         rig.Config = cfg => cfg["videos"] = new JsonObject { ["mtv"] = new JsonObject { ["url"] = VideoUrl } };
-        var timeline = new JsonArray(Enumerable.Range(0, parts).Select(i => (JsonNode)JsonValue.Create((i * 2).ToString())).ToArray());
+        var starts = times ?? Enumerable.Range(0, parts).Select(i => i * 2.0).ToArray();
+        var timeline = new JsonArray(starts.Select(t => (JsonNode)JsonValue.Create(t.ToString(System.Globalization.CultureInfo.InvariantCulture))).ToArray());
         if (ready)
-            VideoSources.Register(VideoPath, new VideoInfo(parts * 2, 25, 320, 180));
+            VideoSources.Register(VideoPath, new VideoInfo(length ?? parts * 2, 25, 320, 180));
         var lines = new[] { "command_sentence", "feedback_positive", "feedback_negative" };
         var m = rig.Make<VoiceActingModule>(VoiceActingModule.BuildTemplate, [],
             [("input_timeline", timeline), ("video", new JsonObject { ["id"] = "mtv" }), .. lines.Select(l => (l, (JsonNode)LessonRig.Ids("start_sentence")))]);
@@ -52,6 +53,18 @@ public class VoiceActingModuleTests
         rig.Await(() => m._currentPart == 2 && (Step)m.CurrentStep == Step.TeacherRepeat, 30);
         Assert.Equal(stars == 0 ? [] : [stars], rig.Stars);
         rig.Await(() => (Step)m.CurrentStep == Step.EndSentence, 30);
+    }
+
+    [Fact]
+    public void A_child_part_shorter_than_the_takes_notice_still_takes_the_reading_and_goes_on()
+    {
+        // The second part lasts 0.3 s: it ends while the take is still in its notice.
+        var (rig, m) = Started(3, times: [0, 2, 2.3], length: 4.3);
+        using var _ = rig;
+        rig.Await(() => Child(m) && m._currentPart == 1, 20);
+        rig.Await(() => rig.Lesson.CallsOf("Eval").Any(c => ((string)c.Args[1]).Contains("VoiceActing_1")), 5);
+        m.OnRequestReturn(0.9f);
+        rig.Await(() => m._currentPart == 2, 20);
     }
 
     [Fact]
