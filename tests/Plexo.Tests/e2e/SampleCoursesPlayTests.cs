@@ -140,13 +140,17 @@ public abstract class SampleCoursesPlayTests
     }
 
     /// <summary>
-    /// A course folder's `declared.json`: the error lines a script prints on purpose, the scripts that end
-    /// otherwise than the activity's normal end, and the findings of what the child sees that are meant (with
-    /// why) or known faults left to their fix (with the fault). Each entry says why.
+    /// A course folder's `declared.json`: the error lines a script prints on purpose and the scripts that end
+    /// otherwise than the activity's normal end; and the folder's entry in the courses' `sight.json`: the findings
+    /// of what the child sees that are meant (with why) or known faults left to their fix (with the fault). Each
+    /// entry says why.
     /// </summary>
     protected sealed record Declared(IReadOnlyList<Declared.Error> Errors, IReadOnlyDictionary<string, Declared.End> Ends, IReadOnlyList<Declared.Sight> Sights)
     {
         public const string FileName = "declared.json";
+
+        /// <summary>Beside the course folders, so each folder's own files keep their shape: course name to findings.</summary>
+        public const string SightFileName = "sight.json";
 
         public sealed record Error(string Script, string Line, string Why);
 
@@ -179,8 +183,9 @@ public abstract class SampleCoursesPlayTests
 
         public static Declared Read(string folder)
         {
+            var sights = ReadSights(folder);
             var path = Path.Combine(folder, FileName);
-            if (!File.Exists(path)) return new Declared([], new Dictionary<string, End>(), []);
+            if (!File.Exists(path)) return new Declared([], new Dictionary<string, End>(), sights);
             var root = JsonNode.Parse(File.ReadAllText(path), documentOptions: Lenient)!.AsObject();
             var errors = new List<Error>();
             foreach (var e in root["errors"]?.AsArray() ?? [])
@@ -191,15 +196,27 @@ public abstract class SampleCoursesPlayTests
                 var options = e?["options"]?.AsArray().Select(o => o!.GetValue<string>()).ToArray() ?? [];
                 ends[script] = new End(e!["status"]!.GetValue<int>(), e["last"]?.GetValue<string>(), options, Text(e, "why", path));
             }
+            return new Declared(errors, ends, sights);
+        }
+
+        static List<Sight> ReadSights(string folder)
+        {
+            var root = Path.GetDirectoryName(folder)!;
+            var path = Path.Combine(root, SightFileName);
             var sights = new List<Sight>();
-            foreach (var e in root["sight"]?.AsArray() ?? [])
+            if (!File.Exists(path)) return sights;
+            var all = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+            // A course name that names no folder declares nothing any more: it fails rather than lingers.
+            var unknown = all.Select(kv => kv.Key).Where(course => !File.Exists(Path.Combine(root, course, "start.json"))).ToArray();
+            Assert.True(unknown.Length == 0, $"{path} names no course folder {string.Join(", ", unknown)}");
+            foreach (var e in all[Path.GetFileName(folder)]?.AsArray() ?? [])
             {
                 var why = e?["why"]?.GetValue<string>();
                 var fault = e?["fault"]?.GetValue<string>();
                 Assert.True(string.IsNullOrWhiteSpace(why) != string.IsNullOrWhiteSpace(fault), $"{path}: every finding needs its \"why\" or its \"fault\"");
                 sights.Add(new Sight(e!["script"]?.GetValue<string>(), e["screen"]?.GetValue<string>(), Text(e, "line", path), why, fault));
             }
-            return new Declared(errors, ends, sights);
+            return sights;
         }
 
         static string Text(JsonNode? node, string key, string path)
