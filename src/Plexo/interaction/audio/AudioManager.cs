@@ -349,8 +349,7 @@ public class AudioManager : XSingleton<AudioManager>
     {
         if (!_mippoSource.IsAlive())
             return;
-        Unhold(_mippoSource);
-        _mippoSource.Stop();
+        StopHeld(_mippoSource);
     }
 
     // ---- effects ------------------------------------------------------------------------------
@@ -431,10 +430,7 @@ public class AudioManager : XSingleton<AudioManager>
     public void StopSoundEffect(SoundPlayer? sound)
     {
         if (sound != null && _sfxChannel != null && _sfxChannel.Contains(sound) && sound.IsAlive())
-        {
-            Unhold(sound);
-            sound.Stop();
-        }
+            StopHeld(sound);
     }
 
     public void StopSoundEffect(SoundPlayer? sound, float timeDelay)
@@ -452,10 +448,7 @@ public class AudioManager : XSingleton<AudioManager>
         foreach (var channel in _sfxChannel)
         {
             if (channel.IsAlive() && ReferenceEquals(channel.Clip, clip))
-            {
-                Unhold(channel);
-                channel.Stop();
-            }
+                StopHeld(channel);
         }
     }
 
@@ -466,10 +459,7 @@ public class AudioManager : XSingleton<AudioManager>
     public void StopAllSoundEffect()
     {
         foreach (var channel in Sources())
-        {
-            Unhold(channel);
-            channel.Stop();
-        }
+            StopHeld(channel);
     }
 
     public void FadeOutSoundEffect(AudioClip? clip)
@@ -490,10 +480,7 @@ public class AudioManager : XSingleton<AudioManager>
             yield return null;
         }
         if (channel.IsAlive())
-        {
-            Unhold(channel);
-            channel.Stop();
-        }
+            StopHeld(channel);
     }
 
     // ---- loading music ------------------------------------------------------------------------
@@ -643,6 +630,13 @@ public class AudioManager : XSingleton<AudioManager>
     private bool IsHeld(SoundPlayer source) => _held.Exists(h => ReferenceEquals(h.Source, source));
 
     private void Unhold(SoundPlayer source) => _held.RemoveAll(h => ReferenceEquals(h.Source, source));
+
+    // A stopped source holds nothing for the resume either.
+    private void StopHeld(SoundPlayer source)
+    {
+        Unhold(source);
+        source.Stop();
+    }
 
     private void EndHold(bool play)
     {
