@@ -3,13 +3,13 @@ using System.Text.Json.Nodes;
 /// <summary>
 /// Looks back at the lesson's echo reading: per page the teacher reads, the child's best take is played with its
 /// camera frames beside the book, and a page short of three stars is read once more, recorded and judged. The screen
-/// is recorded by the host for the whole module. Takes are read under the session name of the lesson's echo module; the
-/// corrections go to the usual "EchoReadingModule/" folder.
+/// is recorded by the host for the whole module. Takes and corrections live under the one "EchoReadingModule/" folder,
+/// whatever session name the lesson's echo reading ran under: its takes elsewhere are never looked for.
 /// </summary>
 [NoInterrupt]
 public class ReviewReadingModule : LessonModule
 {
-    public const string DefaultEchoFolder = "EchoReadingModule";
+    public const string EchoFolder = "EchoReadingModule";
     public const int MinFrameWidth = 256;
     public const float FirstTurnWait = 0.2f;
     public const float CheerSeconds = 3f;
@@ -69,27 +69,14 @@ public class ReviewReadingModule : LessonModule
 
     // ---- take folders -----------------------------------------------------------------------------
 
-    /// <summary>The folder the lesson's echo reading wrote its takes into: its session name, or the usual one.</summary>
-    public string EchoFolder()
-    {
-        foreach (var module in LessonData?.Config?.Module ?? [])
-        {
-            var name = module.SessionName ?? "";
-            if (name.StartsWith("EchoReading", StringComparison.Ordinal) && name.IndexOfAny(['/', '\\', '.']) < 0)
-                return name;
-        }
-        return DefaultEchoFolder;
-    }
-
     private static int BestTurn(int page)
     {
         var turns = LessonManager.TryGet()?.UserBestTurn;
         return turns != null && page >= 1 && page <= turns.Length ? turns[page - 1] : 0;
     }
 
-    // A correction is this module's own take: it goes to the usual folder whatever the echo module ran under.
     public string TakeFolder(int page, bool again) =>
-        again ? DefaultEchoFolder + "/Page_" + page + "_ReviewCorrection/" : EchoFolder() + "/Page_" + page + "_review_" + BestTurn(page) + "/";
+        EchoFolder + "/Page_" + page + (again ? "_ReviewCorrection/" : "_review_" + BestTurn(page) + "/");
 
     private string TakeFile(int page, bool again, string prefix) => "/" + TakeFolder(page, again) + prefix + "EchoReading_" + page + ".wav";
 

@@ -47,22 +47,35 @@ public class ReviewReadingModuleTests
     }
 
     [Fact]
-    public void Under_an_echo_module_of_another_session_name_the_best_take_is_read_there_and_the_correction_goes_to_the_usual_folder()
+    public void Takes_left_under_an_echo_module_of_another_session_name_are_not_read_and_the_page_goes_on_as_without_a_take()
     {
         // The lesson's echo reading ran as the whole-book review: its takes lie under that session name.
         using var echo = new EchoRig(2, module: "ReviewReadingModule", template: ReviewReadingModule.BuildTemplate,
             config: c => c["lessons"]!.AsArray().Add(LessonRig.Block("EchoReading_Review_L0")));
+        var other = Path.Combine(ContentHost.UserSavePath, "EchoReading_Review_L0", "Page_1_review_0");
+        Directory.CreateDirectory(other);
+        File.WriteAllBytes(Path.Combine(other, "_EchoReading_1.wav"), Plexo.Testing.MediaSamples.Wav(8000, 1, 8000));
+        for (var i = 0; i < 12; i++)
+            File.WriteAllBytes(Path.Combine(other, "_EchoReading_Review_L0_Page_1_review_0_" + i + ".jpg"), Plexo.Testing.MediaSamples.Jpeg(320, 200));
         echo.Rig.Runner.UserReadingStar[1] = 1;
         echo.Rig.Runner.UserReadingStar[2] = 3;
         echo.Rig.Runner.UserReadingScore[1] = 0.3f;
         Const.RIGHT_SCORE = 0.4f;
         Const.THRESHOLD3 = 0.6f;
+        var module = (ReviewReadingModule)echo.Rig.Runner.CurrentModule!;
+        var framed = false;
+        echo.World.RunUntil(() =>
+        {
+            framed |= module.IsAlive() && module.CaptureImage?.Image != null;
+            return echo.Evals.Count > 0;
+        }, 40);
         echo.AnswerNow(1, 0.5f);
-        Assert.Contains("ReviewReadingModule: no take /EchoReading_Review_L0/Page_1_review_0/_EchoReading_1.wav", echo.Rig.Log());
+        Assert.False(framed, "a frame of the other session's take was shown");
+        Assert.Contains("ReviewReadingModule: no take /EchoReadingModule/Page_1_review_0/_EchoReading_1.wav", echo.Rig.Log());
+        Assert.DoesNotContain(echo.Rig.CallsOf("PlayAudio"), c => c.Args[0]!.ToString()!.Contains("EchoReading_Review_L0", StringComparison.Ordinal));
         Assert.Equal("EchoReadingModule/Page_1_ReviewCorrection/_EchoReading_1.wav", echo.TakeFiles.Single());
         echo.AwaitNext(40);
         Assert.Equal(["EchoReadingModule/Page_1_ReviewCorrection/"], echo.Videos);
-        Assert.Contains(echo.Rig.CallsOf("PlayAudio"), c => c.Args[0]!.ToString()!.EndsWith("/EchoReadingModule/Page_1_ReviewCorrection/_EchoReading_1.wav", StringComparison.Ordinal));
     }
 
     [Fact]
