@@ -10,6 +10,7 @@ public class DrumCardItem : NodeComponent
     public Routine? moveCor;
     public bool clickFinishMove;
     public Routine? guBangCor;
+    private UiSkeleton? _guBangStick;
     private Vector3 _start, _end;
 
     public UiRect? SelfRect => selfRect ??= Node.Get<UiRect>();
@@ -71,18 +72,29 @@ public class DrumCardItem : NodeComponent
     /// <summary>The lane's stick shows, swings once and turns transparent; a new swing restarts it.</summary>
     public void GuBangDeal(UiSkeleton? stick, string animation, int lane)
     {
-        if (guBangCor != null)
-            StopRoutine(guBangCor);
-        guBangCor = StartRoutine(Swing(stick, animation));
+        if (guBangCor != null && _guBangStick.IsAlive())
+            _guBangStick.StopRoutine(guBangCor);
+        // The stick runs its own swing: a hit card is put away 0.2 s into the 0.3 s swing, and its routines with it.
+        _guBangStick = stick;
+        guBangCor = stick.IsAlive() && stick.Node.ActiveInTree ? stick.StartRoutine(Swing(stick, animation)) : null;
     }
 
-    private static IEnumerator Swing(UiSkeleton? stick, string animation)
+    private static IEnumerator Swing(UiSkeleton stick, string animation)
     {
-        if (!stick.IsAlive())
-            yield break;
         stick.Color = Rgba.White;
-        yield return LobbyGameKit.PlayAndWait(stick, animation);
-        if (stick.IsAlive())
-            stick.Color = Rgba.White.WithAlpha(0);
+        var play = stick.Data != null ? stick.Play(0, animation, false) : null;
+        if (play == null)
+        {
+            yield return null;
+        }
+        else
+        {
+            play.TimeScale = 1;
+            var until = Clock.Time + play.Duration + 0.5;
+            yield return Wait.Until(() => play.IsComplete || Clock.Time >= until || !stick.IsAlive() || stick.Current(0) != play);
+        }
+        // The next card of the lane may have swung the stick meanwhile: that swing hides it at its own end.
+        if (stick.IsAlive() && (play == null || stick.Current(0) == play))
+            stick.Color = COLOR_CONST.Transparent;
     }
 }
