@@ -7,7 +7,7 @@ public class PlanePageLobby : JustClickBase
     public UiPicture? PageImage;
     public UiImage? KuangImage;
     public List<UiImage> bounds = new();
-    public string[] AllSprite = [];
+    public SpriteInfo?[] AllSprite = [];
     public UiImage? BlinkImage;
     public Node? EffectGo;
     public Rgba ErrorColor = Rgba.White.WithAlpha(0.35f);
@@ -38,14 +38,21 @@ public class PlanePageLobby : JustClickBase
         EffectGo?.SetActive(false);
         if (PageImage != null)
         {
+            // Each painting is its own decoded picture: a reused card lets go of the last question's.
+            PageImage.Image?.Destroy();
             PageImage.Image = DownloadManager.Instance.GetDownloadedImage(pageUrl);
             PageImage.Color = Rgba.White;
         }
         Node.LocalScale = new Vector3(0.8f * currentScale);
         if (KuangImage != null)
             KuangImage.Color = Rgba.White;
+        var decoration = AllSprite.Length > 0 ? AllSprite[Rng.Range(0, AllSprite.Length)] : null;
         foreach (var bound in bounds)
+        {
+            if (decoration != null)
+                bound.Sprite = decoration;
             bound.Color = Rgba.White;
+        }
     }
 
     public override void OnPointerClick(PointerEvent? eventData)
@@ -129,7 +136,9 @@ public class PlanePageLobby : JustClickBase
 
     public void GC()
     {
-        if (PageImage != null)
-            PageImage.Image = null;
+        if (PageImage == null)
+            return;
+        PageImage.Image?.Destroy();
+        PageImage.Image = null;
     }
 }

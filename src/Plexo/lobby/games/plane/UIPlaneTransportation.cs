@@ -34,6 +34,12 @@ public class UIPlaneTransportation : UUIAutoGenWindow
     public UiButton? SunSpine;
     public UiImage? Cloud01, Cloud02;
     private UiSkeleton? _car, _sun, _takeOff;
+    private MovePart_UI? _sunMove;
+
+    /// <summary>How many designs the paintings' frame decoration comes in.</summary>
+    public const int FrameDecorations = 4;
+
+    public static readonly Vector2 SunRest = new(700, 400), SunFrom = new(700, 760);
 
     public static Node BuildTemplate()
     {
@@ -46,9 +52,14 @@ public class UIPlaneTransportation : UUIAutoGenWindow
         for (var i = 0; i < 3; i++)
             Ui.Image(sky.Node, "Sky" + i, new Vector2(1920, 1080)).HitTarget = false;
         Ui.Image(content.Node, "MutualBG", new Vector2(1920, 300), new Vector2(0, -400)).HitTarget = false;
-        var sun = Ui.Button(content.Node, "SunSpine", new Vector2(200, 200), new Vector2(700, 400));
+        // The sun rests at (700, 400); the opening brings it down from above the sky, fading in.
+        var sun = Ui.Button(content.Node, "SunSpine", new Vector2(200, 200), SunFrom);
         LobbyUi.Hidden(sun.Node, "SunEffect", new Vector2(200, 200));
-        LobbyGameKit.Skeleton(sun.Node, "Sun", new Vector2(200, 200), default, ("smile", 1f), ("normal", 1f));
+        LobbyGameKit.Skeleton(sun.Node, "Sun", new Vector2(200, 200), default, ("smile", 1f), ("normal", 1f)).Color = COLOR_CONST.Transparent;
+        var sunMove = sun.Node.Add<MovePart_UI>();
+        sunMove.Rect = sun.Node.Get<UiRect>();
+        sunMove.StartPos = Ui.Rect(content.Node, "SunStart", Vector2.Zero, SunFrom);
+        sunMove.EndPos = Ui.Rect(content.Node, "SunEnd", Vector2.Zero, SunRest);
         Ui.Image(content.Node, "Cloud01", new Vector2(300, 120), new Vector2(-400, 380)).HitTarget = false;
         Ui.Image(content.Node, "Cloud02", new Vector2(300, 120), new Vector2(200, 300)).HitTarget = false;
         var game = Ui.Rect(content.Node, "GamePanle", new Vector2(1920, 1080));
@@ -72,7 +83,7 @@ public class UIPlaneTransportation : UUIAutoGenWindow
         LobbyUi.Picture(card.Node, "PageImage", new Vector2(380, 280));
         Ui.Image(card.Node, "BlinkImage", new Vector2(420, 320)).HitTarget = false;
         LobbyUi.Hidden(card.Node, "EffectGo", new Vector2(200, 200));
-        card.Node.Add<PlanePageLobby>();
+        card.Node.Add<PlanePageLobby>().AllSprite = LobbyUi.Pictures("plane_frame_bound", FrameDecorations);
         card.Node.SetActive(false);
         return root;
     }
@@ -110,6 +121,7 @@ public class UIPlaneTransportation : UUIAutoGenWindow
         }
         item = CardMovePanel?.Node.Children.FirstOrDefault();
         _sun = SunSpine?.Node.GetInChildren<UiSkeleton>(inactive: true);
+        _sunMove = SunSpine?.Node.Get<MovePart_UI>();
         _takeOff = PlaneTransportationContent?.Node.GetInChildren<UiSkeleton>(inactive: true);
         SunSpine?.Clicked.Add(SunClick);
         if (CardMovePanel != null)
@@ -178,10 +190,12 @@ public class UIPlaneTransportation : UUIAutoGenWindow
                 Cloud01.Node.LocalPosition = Vector3.Lerp(cloud01_start, cloud01_current, t);
             if (Cloud02 != null)
                 Cloud02.Node.LocalPosition = Vector3.Lerp(cloud02_start, cloud02_current, t);
+            _sunMove?.SetProgress(t);
             if (_sun != null)
-                _sun.Color = Rgba.White.WithAlpha(t);
+                _sun.Color = Rgba.Lerp(COLOR_CONST.Transparent, Rgba.White, t);
             yield return null;
         }
+        _sunMove?.SetProgress(1);
         if (_sun != null)
             _sun.Color = Rgba.White;
         cloudCanMove = true;
