@@ -20,7 +20,7 @@ public partial class EndlessFileTests
         var error = new StringWriter();
         var status = Cli.Run(["play", folder, "--verbose"], output, error);
         var lines = PlayRun.Lines(output);
-        Assert.True(FolderSweeper.WaitForDeletions(TestLimits.WallGuard));
+        Assert.True(FolderSweeper.WaitForDeletions(TestLimits.WallGuard), $"waited {TestLimits.WallGuard.TotalMinutes} min for the play's folders to be deleted");
         foreach (var dir in lines.Select(l => OwnedDir().Match(l)).Where(m => m.Success).Select(m => m.Groups["dir"].Value))
         {
             Assert.False(Directory.Exists(dir), dir);
