@@ -148,8 +148,8 @@ public sealed class CourseFileServer : IDisposable
         }
         catch (NotOpenedException e)
         {
-            // Past the most a course file may be: as good as missing.
-            log($"HTTP 404 {urlPath}: {course.NotOpened(e)}");
+            // Past the most a course file may be: as good as missing, and the app says no more than that it is.
+            log($"warning: HTTP 404 {urlPath}: {course.NotOpened(e)}");
             ctx.Response.StatusCode = StatusCodes.Status404NotFound;
             return null;
         }

@@ -77,7 +77,9 @@ public sealed class DevHost : INativeHost, IDisposable
     /// <param name="worldFolders">Whether the host also makes the world's own folders (<see cref="PersistentPath"/>,
     /// <see cref="UserSavePath"/>): a play does, so that every folder it leaves in the temporary folder is the host's,
     /// with its owner mark.</param>
-    public static DevHost Start(string courseFolder, Action<string>? log = null, ChildScript? child = null, CancellationToken stop = default, bool history = true, bool worldFolders = false)
+    /// <param name="needsUrl">Whether a start message that names no course is refused: a play of it would only wait
+    /// out its time limit on the app's entry screen.</param>
+    public static DevHost Start(string courseFolder, Action<string>? log = null, ChildScript? child = null, CancellationToken stop = default, bool history = true, bool worldFolders = false, bool needsUrl = false)
     {
         var course = new CourseFolder(courseFolder) { Stop = stop };
         var settings = HostSettings.Load(course, log);
@@ -88,7 +90,7 @@ public sealed class DevHost : INativeHost, IDisposable
             host.Child = child ?? ChildScript.Load(course.ChildFile, course.OpenLimit, stop, host.Log);
             // A camera that is no size is the author's error before anything plays.
             host.camera = host.Settings.FrontCamera();
-            CheckStartFile(course);
+            CheckStartFile(course, needsUrl);
             host.takes = new TakeBook(host.Child.Takes, host.Note);
             host.server = CourseFileServer.Start(course, host.Rewrite, host.Log, host.Settings.NeverAnswer, TimeSpan.FromSeconds(host.Settings.OpenTimeout));
             host.Log($"serving {course.FilesDir} at {host.BaseUrl}");
@@ -103,7 +105,7 @@ public sealed class DevHost : INativeHost, IDisposable
     }
 
     // The start message is all a play begins with: one that cannot be read would leave the app waiting for it.
-    static void CheckStartFile(CourseFolder course)
+    static void CheckStartFile(CourseFolder course, bool needsUrl)
     {
         string? text;
         long notUtf8 = -1;
@@ -115,7 +117,7 @@ public sealed class DevHost : INativeHost, IDisposable
         {
             throw new InvalidDataException(course.NotOpened(e, "the host has no start message to send"));
         }
-        if (text is not null) StartMessage.Check(text, notUtf8);
+        if (text is not null) StartMessage.Check(text, notUtf8, needsUrl);
     }
 
     public CourseFolder Course { get; }

@@ -61,7 +61,7 @@ public static class PlayCommand
             var child = options.ChildFile is { } file
                 ? File.Exists(file) || Directory.Exists(file) ? ChildScript.Load(file, stop: stop, warn: transcript.HostLine) : throw new InvalidDataException($"child script not found: {file}")
                 : null;
-            host = DevHost.Start(options.Folder, transcript.HostLine, child, stop, history: false, worldFolders: true);
+            host = DevHost.Start(options.Folder, transcript.HostLine, child, stop, history: false, worldFolders: true, needsUrl: true);
         }
         catch (InvalidDataException e)
         {

@@ -155,8 +155,8 @@ public class ClockTests
     public void RunUntilReportsTimeOut()
     {
         using var w = World.Enter();
-        Assert.True(w.RunUntil(() => Clock.Frame == 5, 1));
-        Assert.False(w.RunUntil(() => false, 0.5));
+        Assert.True(w.RunUntil(() => Clock.Frame == 5, 1), $"RunUntil gave up within 1 s waiting for frame 5 (frame {Clock.Frame})");
+        Assert.False(w.RunUntil(() => false, 0.5), "RunUntil said a condition that never holds came true within 0.5 s");
         Assert.Equal(5 + 15, Clock.Frame);
     }
 }

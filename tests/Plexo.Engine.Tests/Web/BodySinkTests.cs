@@ -101,21 +101,21 @@ public class BodySinkTests
     {
         var (w, t) = WebCallTests.NewWorld();
         using var _ = w;
-        Assert.False(w.WaitForIo(TimeSpan.FromMinutes(5)));
+        Assert.False(w.WaitForIo(TimeSpan.FromMinutes(5)), "WaitForIo said a transfer moved, with none under way");
 
         var body = new FedStream();
         t.Reply = _ => new HttpResponseMessage(HttpStatusCode.OK) { Content = new StreamContent(body) };
         var call = WebCall.Get("http://server.test/slow").StreamTo(new RecordingSink());
         call.Send();
         // The headers are in: that counts once, then nothing comes for a while.
-        Assert.True(w.WaitForIo(TimeSpan.FromMinutes(5)));
-        Assert.False(w.WaitForIo(TimeSpan.FromMilliseconds(1)));
+        Assert.True(w.WaitForIo(TimeSpan.FromMinutes(5)), "waited 5 min for the headers of /slow to come in");
+        Assert.False(w.WaitForIo(TimeSpan.FromMilliseconds(1)), "WaitForIo said /slow moved again before any body byte came");
 
         body.Push(7);
-        Assert.True(w.WaitForIo(TimeSpan.FromMinutes(5)));
+        Assert.True(w.WaitForIo(TimeSpan.FromMinutes(5)), "waited 5 min for the 7 body bytes of /slow to arrive");
         body.End();
         w.Await(() => call.IsDone, 1);
-        Assert.True(w.WaitForIo(TimeSpan.FromMinutes(5)));
+        Assert.True(w.WaitForIo(TimeSpan.FromMinutes(5)), "waited 5 min for the end of /slow to be told");
     }
 
     [Fact]

@@ -64,7 +64,7 @@ public class DevHostTests : IDisposable
         host.Dispose();
         Assert.False(Directory.Exists(cache));
         // Deleted behind the run, and done before the process is let end.
-        Assert.True(FolderSweeper.WaitForDeletions(TimeSpan.FromSeconds(30)));
+        Assert.True(FolderSweeper.WaitForDeletions(TimeSpan.FromSeconds(30)), "waited 30 s for the host's folders to be deleted");
         Assert.False(Directory.Exists(cache + FolderSweeper.AsideSuffix));
     }
 

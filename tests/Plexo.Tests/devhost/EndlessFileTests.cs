@@ -20,7 +20,7 @@ public partial class EndlessFileTests
         var error = new StringWriter();
         var status = Cli.Run(["play", folder, "--verbose"], output, error);
         var lines = PlayRun.Lines(output);
-        Assert.True(FolderSweeper.WaitForDeletions(TestLimits.WallGuard));
+        Assert.True(FolderSweeper.WaitForDeletions(TestLimits.WallGuard), $"waited {TestLimits.WallGuard.TotalMinutes} min for the play's folders to be deleted");
         foreach (var dir in lines.Select(l => OwnedDir().Match(l)).Where(m => m.Success).Select(m => m.Groups["dir"].Value))
         {
             Assert.False(Directory.Exists(dir), dir);
@@ -33,7 +33,7 @@ public partial class EndlessFileTests
     [Theory]
     [InlineData("child.json", PlayCommand.BadInput, "cannot play {root}: {root}/child.json runs past 16 MB, which no course file reaches", null)]
     [InlineData("files/content/farm/lesson.json", PlayCommand.ErrorExit,
-        "devhost: HTTP 404 /content/farm/lesson.json: files/content/farm/lesson.json runs past 16 MB, which no course file reaches",
+        "devhost: warning: HTTP 404 /content/farm/lesson.json: files/content/farm/lesson.json runs past 16 MB, which no course file reaches",
         "devhost: files/content/farm/lesson.json runs past 16 MB, which no course file reaches: the words of the lesson are not known")]
     [InlineData("cached/naming/naming.json", PlayCommand.NormalEnd, "devhost: cached/naming/naming.json runs past 16 MB, which no course file reaches: not in the cache folder", null)]
     [InlineData("cached/extra.bin", PlayCommand.NormalEnd, "devhost: cached/extra.bin runs past 1000 MB, which no course file reaches: not in the cache folder", null)]

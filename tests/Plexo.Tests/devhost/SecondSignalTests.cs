@@ -80,10 +80,42 @@ public partial class SecondSignalTests
         });
     }
 
-    [Fact]
-    public void APlayRemovesWhatAKilledRunLeftAsideAndNothingElse()
+    // plexo-dev in a process of its own, whose temporary folder is <paramref name="temp"/>: no other play, of this
+    // test run or of another on the machine, sweeps there, so what is gone from it this play's sweep removed.
+    static ProcessStartInfo PlexoDev(string temp, params string[] args)
     {
-        var temp = Path.GetTempPath();
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.Environment["TMPDIR"] = temp;
+        foreach (var a in args.Prepend(Path.Combine(AppContext.BaseDirectory, "plexo-dev.dll"))) start.ArgumentList.Add(a);
+        return start;
+    }
+
+    // A play refused at once (a host.json of the wrong shape) still sweeps first; its exit waits for the deletions,
+    // bounded by the host's own exit wait, so once it has ended the sweep is over.
+    static async Task<int> SweepingPlay(string temp)
+    {
+        using var bad = new CourseFixture(("start.json", "{}"), ("host.json", "[]"));
+        using var process = Process.Start(PlexoDev(temp, "play", bad.Root))!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        try
+        {
+            await process.WaitForExitAsync().WaitAsync(TestLimits.WallGuard);
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+        }
+        Assert.Equal("", await output);
+        Assert.StartsWith($"cannot play {bad.Root}: host.json", await errors, StringComparison.Ordinal);
+        return process.ExitCode;
+    }
+
+    [Fact]
+    public async Task APlayRemovesWhatAKilledRunLeftAsideAndNothingElse()
+    {
+        var temp = Directory.CreateTempSubdirectory("plexo-sweep-").FullName;
         var id = Guid.NewGuid().ToString("N");
         string Made(string name)
         {
@@ -92,81 +124,82 @@ public partial class SecondSignalTests
             File.WriteAllText(Path.Combine(dir, "naming", "naming.json"), "{}");
             return dir;
         }
-        var leftAside = new[] { Made($"plexo-dev-cache-{id}-removing"), Made($"plexo-dev-save-{id}-removing") };
+        var leftAside = new[] { Made($"plexo-dev-cache-{id}-removing"), Made($"plexo-dev-save-{id}-removing"), Made($"plexo-world-{id}-removing") };
         // A host still running has its folder under the plain name; the others are no names of this host's.
         var kept = new[] { Made($"plexo-dev-cache-{id}"), Made($"plexo-dev-cache-{id[..31]}-removing"), Made($"plexo-dev-other-{id}-removing"), Made($"plexo-course-{id}-removing") };
         try
         {
-            using var course = new CourseFixture(("start.json", "{}"), ("host.json", "[]"));
-
-            Assert.Equal(PlayCommand.BadInput, Cli.Run(["play", course.Root], new StringWriter(), new StringWriter()));
-            Assert.True(FolderSweeper.WaitForDeletions(TestLimits.WallGuard));
-            // A play of another test may have swept the same leftovers first and still be deleting them.
-            SpinWait.SpinUntil(() => leftAside.All(dir => !Directory.Exists(dir)), TestLimits.WallGuard);
+            Assert.Equal(PlayCommand.BadInput, await SweepingPlay(temp));
 
             Assert.All(leftAside, dir => Assert.False(Directory.Exists(dir), dir));
             Assert.All(kept, dir => Assert.True(Directory.Exists(dir), dir));
         }
         finally
         {
-            foreach (var dir in leftAside.Concat(kept))
-                if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+            Directory.Delete(temp, recursive: true);
         }
     }
 
     [Fact]
     public async Task AKilledPlaysFoldersGoAtTheNextPlayAndThoseOfAPlayStillRunningStay()
     {
-        using var course = CourseFixture.CopyOf("farm");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "plexo-dev.dll"), "play", course.Root, "--verbose" }) start.ArgumentList.Add(a);
-        var owned = new List<string>();
-        var playing = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is not { } line) return;
-            if (OwnedDir().Match(line) is { Success: true } m) lock (owned) owned.Add(m.Groups["dir"].Value);
-            if (line.StartsWith("course: ", StringComparison.Ordinal)) playing.TrySetResult();
-        };
-        process.Start();
-        process.BeginOutputReadLine();
-        _ = process.StandardError.ReadToEndAsync();
+        var temp = Directory.CreateTempSubdirectory("plexo-sweep-").FullName;
         try
         {
-            await playing.Task.WaitAsync(TestLimits.WallGuard);
-            Assert.Equal(0, kill(process.Id, Sigkill));
-            await process.WaitForExitAsync().WaitAsync(TestLimits.WallGuard);
+            using var course = CourseFixture.CopyOf("farm");
+            var owned = new List<string>();
+            var playing = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            using (var process = new Process { StartInfo = PlexoDev(temp, "play", course.Root, "--verbose") })
+            {
+                process.OutputDataReceived += (_, e) =>
+                {
+                    if (e.Data is not { } line) return;
+                    if (OwnedDir().Match(line) is { Success: true } m) lock (owned) owned.Add(m.Groups["dir"].Value);
+                    if (line.StartsWith("course: ", StringComparison.Ordinal)) playing.TrySetResult();
+                };
+                process.Start();
+                process.BeginOutputReadLine();
+                _ = process.StandardError.ReadToEndAsync();
+                try
+                {
+                    await playing.Task.WaitAsync(TestLimits.WallGuard);
+                    Assert.Equal(0, kill(process.Id, Sigkill));
+                    await process.WaitForExitAsync().WaitAsync(TestLimits.WallGuard);
+                }
+                finally
+                {
+                    if (!process.HasExited) process.Kill(entireProcessTree: true);
+                }
+            }
+            string[] killed;
+            lock (owned) killed = owned.ToArray();
+            // The cache and save folders (farm names its streaming folder) and the one holding the world's own: nothing
+            // of the play is made under another name, and all of it in the temporary folder it was given.
+            Assert.Equal(3, killed.Length);
+            Assert.All(killed, dir => Assert.Equal(temp, Path.GetDirectoryName(dir)));
+            Assert.All(killed, dir => Assert.True(Directory.Exists(dir), dir));
+            // A play still running, as its folders lie: each marked by its owner first, this process.
+            var live = new[] { FolderSweeper.OwnName("cache"), FolderSweeper.OwnName("save"), FolderSweeper.WorldName() }.Select(n => Path.Combine(temp, n)).ToArray();
+            foreach (var dir in live)
+            {
+                FolderSweeper.Claim(dir);
+                Directory.CreateDirectory(dir);
+            }
+
+            Assert.Equal(PlayCommand.BadInput, await SweepingPlay(temp));
+
+            Assert.All(killed, dir =>
+            {
+                Assert.False(Directory.Exists(dir), dir);
+                Assert.False(Directory.Exists(dir + FolderSweeper.AsideSuffix), dir + FolderSweeper.AsideSuffix);
+                Assert.False(File.Exists(dir + FolderSweeper.OwnerSuffix), dir + FolderSweeper.OwnerSuffix);
+            });
+            Assert.All(live, dir => Assert.True(Directory.Exists(dir) && File.Exists(dir + FolderSweeper.OwnerSuffix), dir));
         }
         finally
         {
-            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            Directory.Delete(temp, recursive: true);
         }
-        string[] killed;
-        lock (owned) killed = owned.ToArray();
-        // The cache and save folders (farm names its streaming folder) and the one holding the world's own: nothing of
-        // the play is made under another name.
-        // They stay until a play sweeps them: the next one here, or one another test runs beside this one.
-        Assert.Equal(3, killed.Length);
-
-        using var live = Plexo.DevHost.DevHost.Start(course.Root, worldFolders: true);
-        using var bad = new CourseFixture(("start.json", "{}"), ("host.json", "[]"));
-        Assert.Equal(PlayCommand.BadInput, Cli.Run(["play", bad.Root], new StringWriter(), new StringWriter()));
-        Assert.True(FolderSweeper.WaitForDeletions(TestLimits.WallGuard));
-        // A play of another test may have swept the same leftovers first, its deletion still under way: what this
-        // process handed over is done, so wait, bounded, for the rest to be gone too.
-        bool Gone(string dir) => !Directory.Exists(dir) && !Directory.Exists(dir + FolderSweeper.AsideSuffix) && !File.Exists(dir + FolderSweeper.OwnerSuffix);
-        SpinWait.SpinUntil(() => killed.All(Gone), TestLimits.WallGuard);
-
-        Assert.All(killed, dir =>
-        {
-            Assert.False(Directory.Exists(dir), dir);
-            Assert.False(Directory.Exists(dir + FolderSweeper.AsideSuffix), dir + FolderSweeper.AsideSuffix);
-            Assert.False(File.Exists(dir + FolderSweeper.OwnerSuffix), dir + FolderSweeper.OwnerSuffix);
-        });
-        Assert.Equal(3, live.OwnedDirs.Count);
-        Assert.All(live.OwnedDirs, dir => Assert.True(Directory.Exists(dir), dir));
     }
 
     // An owner mark as a killed run leaves it: its folder goes only when the mark names a process that is gone.
@@ -176,9 +209,10 @@ public partial class SecondSignalTests
     [InlineData("this process", true)]
     [InlineData("unreadable", true)]
     [InlineData("none", true)]
-    public void AFolderOfTheHostsGoesOnlyWhenItsOwnerIsGone(string owner, bool stays)
+    public async Task AFolderOfTheHostsGoesOnlyWhenItsOwnerIsGone(string owner, bool stays)
     {
-        var dir = Path.Combine(Path.GetTempPath(), owner == "ended" ? FolderSweeper.WorldName() : FolderSweeper.OwnName("cache"));
+        var temp = Directory.CreateTempSubdirectory("plexo-sweep-").FullName;
+        var dir = Path.Combine(temp, owner == "ended" ? FolderSweeper.WorldName() : FolderSweeper.OwnName("cache"));
         var mark = dir + FolderSweeper.OwnerSuffix;
         using var self = Process.GetCurrentProcess();
         var started = self.StartTime.ToUniversalTime().Ticks;
@@ -194,11 +228,7 @@ public partial class SecondSignalTests
         Directory.CreateDirectory(Path.Combine(dir, "naming"));
         try
         {
-            FolderSweeper.RemoveLeftovers();
-            Assert.True(FolderSweeper.WaitForDeletions(TestLimits.WallGuard));
-            // A play of another test may have swept this leftover first and still be deleting it.
-            if (!stays)
-                SpinWait.SpinUntil(() => !Directory.Exists(dir) && !Directory.Exists(dir + FolderSweeper.AsideSuffix), TestLimits.WallGuard);
+            Assert.Equal(PlayCommand.BadInput, await SweepingPlay(temp));
 
             Assert.Equal(stays, Directory.Exists(dir));
             Assert.False(Directory.Exists(dir + FolderSweeper.AsideSuffix));
@@ -206,8 +236,7 @@ public partial class SecondSignalTests
         }
         finally
         {
-            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-            if (File.Exists(mark)) File.Delete(mark);
+            Directory.Delete(temp, recursive: true);
         }
     }
 

@@ -29,6 +29,10 @@ public class StartFileTests
     [InlineData("", "start.json is empty: it holds the start message, such as {\"url\": \"http://127.0.0.1:0/content/farm/lesson.json,1\"}")]
     [InlineData("deep", "start.json is not valid JSON at line 1, column 85: The maximum configured depth of 64 has been exceeded. Cannot read next JSON array.")]
     [InlineData("{\"url\": \"x\" // the lesson\n}", "start.json: the app cannot read it as a start message: ")]
+    [InlineData("{}", "start.json has no url: it takes the content document's address and the type code as a text, such as \"http://127.0.0.1:0/content/farm/lesson.json,1\"; with none the app stays on its entry screen")]
+    [InlineData("""{"url": null, "haveNext": false}""", "start.json url: the content document's address and the type code as a text, such as \"http://127.0.0.1:0/content/farm/lesson.json,1\", not null: with none the app stays on its entry screen")]
+    [InlineData("""{"url": ""}""", "start.json url: the content document's address and the type code as a text, such as \"http://127.0.0.1:0/content/farm/lesson.json,1\", not \"\": with none the app stays on its entry screen")]
+    [InlineData("""{"Url": "http://127.0.0.1:0/content/farm/lesson.json,1"}""", "start.json has no url, only \"Url\", which the app does not read: the key is \"url\", and it takes the content document's address and the type code as a text, such as \"http://127.0.0.1:0/content/farm/lesson.json,1\"")]
     public void AStartFileTheAppCannotReadIsRefusedInPlainWords(string start, string expected)
     {
         using var course = CourseFixture.CopyOf("farm");

@@ -51,4 +51,29 @@ public class UnservableNameTests
         Assert.Equal("exit: \"-5\"", lines[^1]);
         Assert.Equal(PlayCommand.ErrorExit, status);
     }
+
+    // The lesson document padded to the most a document may be, or one byte past it.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void ADocumentPastTheMostADocumentMayBeIsSaidToBeOneTheHostCannotServe(int past)
+    {
+        using var course = CourseFixture.CopyOf("farm");
+        var lesson = Path.Combine(course.Root, "files", "content", "farm", "lesson.json");
+        var text = File.ReadAllText(lesson);
+        File.WriteAllText(lesson, text + new string(' ', (int)TimedRead.MostText - System.Text.Encoding.UTF8.GetByteCount(text) + past));
+        Assert.Equal(TimedRead.MostText + past, new FileInfo(lesson).Length);
+
+        var (status, lines) = PlayRun.Play(course.Root);
+
+        if (past == 0)
+        {
+            Assert.DoesNotContain(lines, l => l.StartsWith("devhost: warning:", StringComparison.Ordinal));
+            Assert.Equal("exit: \"\"", lines[^1]);
+            return;
+        }
+        Assert.Contains("devhost: warning: HTTP 404 /content/farm/lesson.json: files/content/farm/lesson.json runs past 16 MB, which no course file reaches", lines);
+        Assert.Equal("exit: \"-2\"", lines[^1]);
+        Assert.Equal(PlayCommand.ErrorExit, status);
+    }
 }

@@ -24,7 +24,7 @@ public partial class UnusableCourseTests
         var error = new StringWriter();
         var status = Cli.Run(["play", course.Root, "--verbose", .. options ?? []], output, error);
         var owned = PlayRun.Lines(output).Select(l => OwnedDir().Match(l)).Where(m => m.Success).Select(m => m.Groups["dir"].Value).ToList();
-        Assert.True(FolderSweeper.WaitForDeletions(TestLimits.WallGuard));
+        Assert.True(FolderSweeper.WaitForDeletions(TestLimits.WallGuard), $"waited {TestLimits.WallGuard.TotalMinutes} min for the play's folders to be deleted");
         return (status, error.ToString().TrimEnd(), owned);
     }
 

@@ -169,7 +169,8 @@ public class RecordManagerTests
         Assert.Equal(3, rig.Recorder.CaptureCount);
         var folder = Path.Combine(ApplicationManager.SaveFilePath, "ReviewCapture");
         // The files are written off the frame, on the thread pool: wait for that real I/O, bounded.
-        Assert.True(SpinWait.SpinUntil(() => Directory.Exists(folder) && Directory.GetFiles(folder, "*.jpg").Length == 3 && new FileInfo(Path.Combine(folder, "ReviewScreenshot_2.jpg")).Length > 2, TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => Directory.Exists(folder) && Directory.GetFiles(folder, "*.jpg").Length == 3 && new FileInfo(Path.Combine(folder, "ReviewScreenshot_2.jpg")).Length > 2, TimeSpan.FromSeconds(10)),
+            $"waited 10 s for three captures in {folder}, the last one written: found {(Directory.Exists(folder) ? string.Join(", ", Directory.GetFiles(folder).Select(Path.GetFileName)) : "no folder")}");
         var jpeg = File.ReadAllBytes(Path.Combine(folder, "ReviewScreenshot_2.jpg"));
         Assert.Equal([0xFF, 0xD8], jpeg[..2]);
     }

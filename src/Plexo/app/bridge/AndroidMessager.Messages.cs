@@ -259,12 +259,21 @@ public partial class AndroidMessager
     }
 
     // A reply the strict reader refuses still names its request; the waiting caller hears a failure
-    // instead of waiting for ever.
+    // instead of waiting for ever. Text that is no reply at all names none, and the strict reader's
+    // error already said so.
     private void FailUnreadableReply(string json)
     {
+        string id;
         try
         {
-            var id = JsonTool.Parser<APICallBack>(json).Uuid;
+            id = JsonTool.Parser<APICallBack>(json).Uuid;
+        }
+        catch (IOException)
+        {
+            return;
+        }
+        try
+        {
             if (_callBacks.Remove(id, out var handler))
                 handler?.Invoke(false, "");
             else

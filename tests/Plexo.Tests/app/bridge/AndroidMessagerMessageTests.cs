@@ -232,7 +232,7 @@ public class AndroidMessagerMessageTests
             .ToHashSet();
         Assert.DoesNotContain("ExitApp", marked);
         using var rig = new BridgeRig();
-        rig.World.ExpectException("InvalidJsonException", "\"x\" is no JSON, and the methods that read JSON say so", times: 2);
+        rig.World.ExpectException("InvalidJsonException", "\"x\" is no JSON, and the methods that read JSON say so");
         foreach (var name in marked.Append("ExitApp"))
             rig.World.PostHostMessage(AndroidMessager.ReceiverName!, name, "x");
         rig.World.Step();

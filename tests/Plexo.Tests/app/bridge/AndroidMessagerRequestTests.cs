@@ -75,12 +75,12 @@ public class AndroidMessagerRequestTests
     public void AReplyThatIsNotJsonIsLoggedAndLeavesRequestsWaiting()
     {
         using var rig = new BridgeRig();
-        rig.World.ExpectException("InvalidJsonException", "the reply is a web page on purpose", times: 2);
+        rig.World.ExpectException("InvalidJsonException", "the reply is a web page on purpose");
         var got = new List<bool>();
         rig.Bridge.RequestAPI("plexo/skin/get_asset", (ok, _) => got.Add(ok), null);
         rig.Post("ResponseRequest", "<html>502</html>");
         Assert.Empty(got);
-        Assert.NotEmpty(rig.Lines(LogKind.Exception));
+        Assert.Single(rig.Lines(LogKind.Exception));
         rig.Post("ResponseRequest", Reply("1", true, "{}"));
         Assert.Equal([true], got);
     }

@@ -103,7 +103,7 @@ public class ServerSpeechTests
         var answered = listener.Answer(reply);
 
         AsrManager.AsrToServer(Encoding.ASCII.GetBytes("RIFFfake"), heard.Add, "temp.wav", ["yes", "no"]);
-        Assert.True(await answered.WaitAsync(TimeSpan.FromSeconds(30)).ContinueWith(t => t.IsCompletedSuccessfully));
+        Assert.True(await answered.WaitAsync(TimeSpan.FromSeconds(30)).ContinueWith(t => t.IsCompletedSuccessfully), "waited 30 s for the recognition request to reach the listener");
         await rig.World.AwaitIo(30);
         rig.World.RunFrames(2);
 

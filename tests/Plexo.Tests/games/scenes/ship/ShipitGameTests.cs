@@ -149,7 +149,7 @@ public class ShipitGameTests
         var fit = rig.Canvas.Node.Get<Plexo.Engine.CanvasFit>()!;
         (fit.Reference, fit.Match) = (RunnerTemplates.Screen, 1);
         var game = rig.Start<ShipitGameModule>(RunnerRig.Block(nameof(ShipitGameModule)), VehicleRig.Words(VehicleRig.SixWords, 1.0));
-        Assert.True(NextTarget(rig, game));
+        Assert.True(NextTarget(rig, game), "the game reached its end line before a target whose cards take taps");
         static (float Bottom, float Top) Span(UiRect rect, float raise = 0)
         {
             var ys = rect.WorldCorners().Select(c => Plexo.Engine.Coords.WorldToScreen(null, c).Y).ToList();
