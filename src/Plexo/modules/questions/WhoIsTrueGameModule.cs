@@ -387,7 +387,8 @@ public class WhoIsTrueGameModule : LessonModule
             item.Card.HitTarget = false;
             item._hideGo = Ui.Image(slot, "Cover", new Vector2(300, 300), new Vector2(0, 80)).Node;
             item._hideGo.Get<UiImage>()!.HitTarget = false;
-            var plate = Ui.Rect(slot, "Plate", new Vector2(360, 100), new Vector2(0, -200)).Node;
+            // Clear of the screen's bottom edge where the phone layout lowers and grows the row.
+            var plate = Ui.Rect(slot, "Plate", new Vector2(360, 100), new Vector2(0, -190)).Node;
             item.TheWord = Ui.Text(plate, "Word", "", new Vector2(360, 100), 48);
             item.TextStartPos = Ui.Rect(slot, "TextStart", new Vector2(10, 10), new Vector2(0, -400)).Node;
             item.Results[0] = Ui.Rect(slot, "RightMark", new Vector2(120, 120), new Vector2(0, 250)).Node;
