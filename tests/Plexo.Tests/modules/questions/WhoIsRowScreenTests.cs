@@ -108,4 +108,32 @@ public class WhoIsRowScreenTests
                 world.Await(() => m.CurrentIndex != target && m.Items.All(i => !i.TheWord!.Node.ActiveSelf), 20, "the next turn is dealt");
         }
     }
+
+    [Theory]
+    [InlineData("WhoIsTrueGameModule", 1920, 1080)]
+    [InlineData("WhoIsTrueGameModule", 2340, 1080)]
+    [InlineData("WhoIsTrueGameModule", 2048, 1536)]
+    [InlineData("WhoIsFalseModule", 1920, 1080)]
+    [InlineData("WhoIsFalseModule", 2340, 1080)]
+    [InlineData("WhoIsFalseModule", 2048, 1536)]
+    public void The_mascot_waits_beyond_the_left_edge_and_introduces_the_game_wholly_on_the_screen_over_a_ground_as_wide_as_it(
+        string module, int width, int height)
+    {
+        using var lesson = new RowLesson(module, new Vector2(width, height));
+        var m = lesson.Module;
+        var mascot = m.IntroMippo!.Node;
+        Assert.Equal(1, m.CurrentStep);
+        var waiting = Px(mascot);
+        Assert.True(waiting.Right <= 0, $"the mascot waits at {waiting} during the start line, not wholly beyond the left edge");
+
+        lesson.World.Await(() => m.CurrentStep == 2 && Vector3.Distance(mascot.Position, m._oldPos) < 1e-3f, 20, "the mascot glides in");
+        var speaking = Px(mascot);
+        Assert.True(speaking.Left >= 0 && speaking.Right <= width && speaking.Bottom >= 0 && speaking.Top <= height,
+            $"the mascot introduces the game at {speaking}, not wholly on the {width}x{height} screen");
+
+        var ground = Px(m.DownBG!.Node);
+        Assert.True(ground.Left <= 0 && ground.Right >= width && Math.Abs(ground.Bottom) < 1e-3f, $"the ground {ground} is not a strip along the screen's bottom");
+        if (!UserDataManager.Instance.DeviceId)
+            Assert.Equal(0.27f * height, ground.Top, 1);
+    }
 }
