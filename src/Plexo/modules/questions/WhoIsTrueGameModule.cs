@@ -377,10 +377,14 @@ public class WhoIsTrueGameModule : LessonModule
         m.DownBG.SetAnchors(Vector2.Zero, new Vector2(1, 0));
         m.DownBG.Pivot = new Vector2(0.5f, 0);
         m.DownBG.AnchoredPosition = Vector2.Zero;
-        m.ItemParent = Ui.Rect(content, "Items", new Vector2(1920, 700));
+        // As large as the screen, and each monster's pivot at its feet: a phone's anchors at a share of the height
+        // stand the monsters on the ground's top line, and the growth lifts them from there.
+        m.ItemParent = Ui.Fill(content, "Items");
         for (int i = 0; i < 3; i++)
         {
-            var slot = Ui.Rect(m.ItemParent.Node, "Monster" + i, new Vector2(400, 600)).Node;
+            var slotRect = Ui.Rect(m.ItemParent.Node, "Monster" + i, new Vector2(400, 600), new Vector2(0, -300));
+            slotRect.Pivot = new Vector2(0.5f, 0);
+            var slot = slotRect.Node;
             var item = slot.Add<TItem>();
             Ui.Image(slot, "Body", new Vector2(400, 600));
             item.MonsterSpine = Ui.Rect(slot, "Spine", new Vector2(400, 600)).Node.Add<UiSkeleton>();
@@ -391,8 +395,7 @@ public class WhoIsTrueGameModule : LessonModule
             item.Card.HitTarget = false;
             item._hideGo = Ui.Image(slot, "Cover", new Vector2(300, 300), new Vector2(0, 80)).Node;
             item._hideGo.Get<UiImage>()!.HitTarget = false;
-            // Clear of the screen's bottom edge where the phone layout lowers and grows the row.
-            var plate = Ui.Rect(slot, "Plate", new Vector2(360, 100), new Vector2(0, -190)).Node;
+            var plate = Ui.Rect(slot, "Plate", new Vector2(360, 100), new Vector2(0, -200)).Node;
             item.TheWord = Ui.Text(plate, "Word", "", new Vector2(360, 100), 48);
             item.TextStartPos = Ui.Rect(slot, "TextStart", new Vector2(10, 10), new Vector2(0, -400)).Node;
             item.Results[0] = Ui.Rect(slot, "RightMark", new Vector2(120, 120), new Vector2(0, 250)).Node;

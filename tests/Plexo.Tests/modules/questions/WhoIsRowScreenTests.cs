@@ -73,6 +73,19 @@ public class WhoIsRowScreenTests
         }
     }
 
+    // Every monster wholly on the screen, its feet on the ground strip.
+    static void MonstersOnTheGround(WhoIsTrueGameModule m)
+    {
+        var ground = Px(m.DownBG!.Node);
+        foreach (var item in m.Items)
+        {
+            var body = Px(item.Node);
+            Assert.True(body.Left >= 0 && body.Right <= Device.ScreenWidth && body.Bottom >= 0 && body.Top <= Device.ScreenHeight,
+                $"{item.Node.Name} ({body}) not wholly on the screen");
+            Assert.True(body.Bottom >= ground.Bottom && body.Bottom <= ground.Top, $"{item.Node.Name} ({body}) does not stand on the ground ({ground})");
+        }
+    }
+
     [Theory]
     [InlineData("WhoIsTrueGameModule", 1920, 1080)]
     [InlineData("WhoIsTrueGameModule", 2340, 1080)]
@@ -89,6 +102,7 @@ public class WhoIsRowScreenTests
         {
             world.Await(() => Open(m), 60, "the cards of turn " + turn + " open");
             WordsOnTheirPlates(m, "at turn " + turn);
+            MonstersOnTheGround(m);
 
             // A wrong press hides that word alone; the others stay where they stood.
             var wrong = m.Items.First(i => !i.IsRight);
