@@ -372,11 +372,19 @@ public class WhoIsTrueGameModule : LessonModule
         var root = m.Node;
         var content = Ui.Fill(root, "Content").Node;
         m.ContentGO = content;
-        m.DownBG = Ui.Rect(content, "DownBG", new Vector2(1920, 300), new Vector2(0, -400));
-        m.ItemParent = Ui.Rect(content, "Items", new Vector2(1920, 700));
+        // Along the bottom edge and a little wider than the screen, so a phone's taller strip only raises its top.
+        m.DownBG = Ui.Rect(content, "DownBG", new Vector2(20, 300));
+        m.DownBG.SetAnchors(Vector2.Zero, new Vector2(1, 0));
+        m.DownBG.Pivot = new Vector2(0.5f, 0);
+        m.DownBG.AnchoredPosition = Vector2.Zero;
+        // As large as the screen, and each monster's pivot at its feet: a phone's anchors at a share of the height
+        // stand the monsters on the ground's top line, and the growth lifts them from there.
+        m.ItemParent = Ui.Fill(content, "Items");
         for (int i = 0; i < 3; i++)
         {
-            var slot = Ui.Rect(m.ItemParent.Node, "Monster" + i, new Vector2(400, 600)).Node;
+            var slotRect = Ui.Rect(m.ItemParent.Node, "Monster" + i, new Vector2(400, 600), new Vector2(0, -300));
+            slotRect.Pivot = new Vector2(0.5f, 0);
+            var slot = slotRect.Node;
             var item = slot.Add<TItem>();
             Ui.Image(slot, "Body", new Vector2(400, 600));
             item.MonsterSpine = Ui.Rect(slot, "Spine", new Vector2(400, 600)).Node.Add<UiSkeleton>();
@@ -402,10 +410,18 @@ public class WhoIsTrueGameModule : LessonModule
         }
         m.FireEffcet = Node.Create("Fire", content);
         m.FireEffcet.SetActive(false);
-        m._startPos = Ui.Rect(content, "MippoStart", new Vector2(10, 10), new Vector2(-1200, 0));
-        m.IntroMippo = Ui.Rect(content, "Mippo", new Vector2(400, 400), new Vector2(-600, 0)).Node.Add<UiSkeleton>();
+        // From the left edge: the mascot waits wholly beyond it and speaks wholly inside it on every screen width.
+        m._startPos = FromLeft(Ui.Rect(content, "MippoStart", new Vector2(10, 10)), -240);
+        m.IntroMippo = FromLeft(Ui.Rect(content, "Mippo", new Vector2(400, 400)), 360).Node.Add<UiSkeleton>();
         m.IntroMippo.HitTarget = false;
         m.IntroMippo.Data = ShippedAssets.Skeleton("row_mascot", ShippedAssets.RowMascotClips);
         return root;
+    }
+
+    static UiRect FromLeft(UiRect r, float x)
+    {
+        r.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        r.AnchoredPosition = new Vector2(x, 0);
+        return r;
     }
 }

@@ -19,6 +19,7 @@ public class WhoIsTrue_Click : JustClickBase
     public bool WaitLead;
 
     Vector3 _wordScale = Vector3.One;
+    // In the plate's frame: the first deal comes while the row still waits off screen, and the row walks in after.
     Vector3 _wordPlace;
 
     public void Init(int index, string word, Texture2D? picture, bool right, WhoIsTrueGameModule module)
@@ -38,7 +39,7 @@ public class WhoIsTrue_Click : JustClickBase
             if (TheWord.IsAlive())
             {
                 _wordScale = TheWord.Node.LocalScale;
-                _wordPlace = TheWord.Node.Position;
+                _wordPlace = TheWord.Node.LocalPosition;
             }
         }
         if (Card.IsAlive())
@@ -86,9 +87,12 @@ public class WhoIsTrue_Click : JustClickBase
             {
                 var word = TheWord.Node;
                 word.SetActive(true);
-                word.Position = TextStartPos.IsAlive() ? TextStartPos.Position : _wordPlace;
+                if (TextStartPos.IsAlive())
+                    word.Position = TextStartPos.Position;
+                else
+                    word.LocalPosition = _wordPlace;
                 word.LocalScale = _wordScale * 0.2f;
-                Tweens.MoveTo(word, _wordPlace, 0.3f).SetEase(Ease.OutElastic);
+                Tweens.MoveTo(word, _wordPlace, 0.3f, local: true).SetEase(Ease.OutElastic);
                 Tweens.ScaleTo(word, _wordScale, 0.3f).SetEase(Ease.OutElastic).OnDone(MoveFinish);
             }
             else

@@ -1,0 +1,153 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+using Plexo.Tests.LessonEngine;
+using static Plexo.Tests.LessonEngine.LessonRig;
+
+namespace Plexo.Tests.Modules.Questions;
+
+/// <summary>
+/// The monster row as the runner plays it: its module made from its template under the lesson panel, on each
+/// screen the product supports, through whole turns of reveals, presses and the next turn's deal.
+/// </summary>
+public class WhoIsRowScreenTests
+{
+    static readonly string[] Names = ["cat", "dog", "pig", "hen"];
+
+    /// <summary>A lesson of the one row module and a probe after it, entered and begun on the given screen.</summary>
+    sealed class RowLesson : IDisposable
+    {
+        public RowLesson(string module, Vector2 screen)
+        {
+            Rig = new LessonRig(screen: screen);
+            StoredPrefs.SetInt(LessonScene.SAVE_KEY, 1);
+            Rig.Scene.IsAuto = true;
+            // The lesson scene defines the module templates as it is built; this rig never loads that scene.
+            ModuleTemplates.DefineAll();
+            DefineModule<ProbeModule>("Next");
+            var keys = QuestionRig.Lines.Select(k => (k, (JsonNode)Ids(k))).Concat(QuestionRig.Feedback).ToArray();
+            var words = new JsonObject();
+            for (int i = 0; i < Names.Length; i++)
+                words[i.ToString()] = QuestionRig.Word(Names[i]);
+            var lines = QuestionRig.Lines.Append("praise").Append("encourage").ToDictionary(k => k, _ => 1.0);
+            Rig.Enter(Document([Block(module, keys), Block("Next")], lines, c => c["words"] = words));
+            Rig.Runner.BeginLesson(false);
+            if (!World.RunUntil(() => Rig.Runner.CurrentModuleName == module, 5))
+                throw new InvalidOperationException("the module did not start: " + string.Join("\n", Rig.LogAndNotes().TakeLast(40)));
+        }
+
+        public LessonRig Rig { get; }
+        public World World => Rig.World;
+        public WhoIsTrueGameModule Module => (WhoIsTrueGameModule)Rig.Runner.CurrentModule!;
+
+        public void Dispose() => Rig.Dispose();
+    }
+
+    // An element's rect in screen pixels, through its canvas's camera.
+    static UiBox Px(Node node)
+    {
+        var camera = node.GetInParents<UiCanvas>()?.EventCamera;
+        var corners = node.Get<UiRect>()!.WorldCorners().Select(c => Coords.WorldToScreen(camera, c)).ToArray();
+        return new UiBox(corners.Min(p => p.X), corners.Max(p => p.X), corners.Min(p => p.Y), corners.Max(p => p.Y));
+    }
+
+    static bool Open(WhoIsTrueGameModule m) => m.ItemCanClick && m.Items.All(i => i.CanClick);
+
+    // Every monster's word shown, wholly on the screen and standing on its own plate, clear of the others' plates.
+    static void WordsOnTheirPlates(WhoIsTrueGameModule m, string when)
+    {
+        var screen = new UiBox(0, Device.ScreenWidth, 0, Device.ScreenHeight);
+        foreach (var item in m.Items)
+        {
+            var word = item.TheWord!.Node;
+            var name = item.Node.Name + "'s word " + item.TheWord.Text + " " + when;
+            Assert.True(word.ActiveInTree, name + " is hidden");
+            var at = Px(word);
+            var plate = Px(word.Parent!);
+            Assert.True(at.Left >= screen.Left && at.Right <= screen.Right && at.Bottom >= screen.Bottom && at.Top <= screen.Top,
+                $"{name} ({at}) not wholly on the screen ({screen})");
+            Assert.True(Math.Abs(at.Left - plate.Left) < 1 && Math.Abs(at.Right - plate.Right) < 1 && Math.Abs(at.Bottom - plate.Bottom) < 1
+                && Math.Abs(at.Top - plate.Top) < 1, $"{name} ({at}) is not on its plate ({plate})");
+            foreach (var other in m.Items.Where(o => o != item))
+                Assert.False(at.Overlaps(Px(other.TheWord!.Node.Parent!)), $"{name} ({at}) lies over {other.Node.Name}'s plate");
+        }
+    }
+
+    // Every monster wholly on the screen, its feet on the ground strip.
+    static void MonstersOnTheGround(WhoIsTrueGameModule m)
+    {
+        var ground = Px(m.DownBG!.Node);
+        foreach (var item in m.Items)
+        {
+            var body = Px(item.Node);
+            Assert.True(body.Left >= 0 && body.Right <= Device.ScreenWidth && body.Bottom >= 0 && body.Top <= Device.ScreenHeight,
+                $"{item.Node.Name} ({body}) not wholly on the screen");
+            Assert.True(body.Bottom >= ground.Bottom && body.Bottom <= ground.Top, $"{item.Node.Name} ({body}) does not stand on the ground ({ground})");
+        }
+    }
+
+    [Theory]
+    [InlineData("WhoIsTrueGameModule", 1920, 1080)]
+    [InlineData("WhoIsTrueGameModule", 2340, 1080)]
+    [InlineData("WhoIsTrueGameModule", 2048, 1536)]
+    [InlineData("WhoIsFalseModule", 1920, 1080)]
+    [InlineData("WhoIsFalseModule", 2340, 1080)]
+    [InlineData("WhoIsFalseModule", 2048, 1536)]
+    public void Every_turn_each_word_is_revealed_on_the_screen_over_its_own_plate(string module, int width, int height)
+    {
+        using var lesson = new RowLesson(module, new Vector2(width, height));
+        var m = lesson.Module;
+        var world = lesson.World;
+        for (int turn = 1; turn <= 3; turn++)
+        {
+            world.Await(() => Open(m), 60, "the cards of turn " + turn + " open");
+            WordsOnTheirPlates(m, "at turn " + turn);
+            MonstersOnTheGround(m);
+
+            // A wrong press hides that word alone; the others stay where they stood.
+            var wrong = m.Items.First(i => !i.IsRight);
+            world.Input.Tap(wrong.Node);
+            world.Step();
+            Assert.False(wrong.CanClick, "the press on " + wrong.Node.Name + " did not reach it");
+            Assert.False(wrong.TheWord!.Node.ActiveSelf);
+            foreach (var item in m.Items.Where(i => i != wrong))
+                Assert.True(item.TheWord!.Node.ActiveInTree, item.Node.Name + "'s word went with the wrong press");
+            world.Await(() => m._canLoopRead, 10, "the correction line ends");
+
+            var target = m.CurrentIndex;
+            world.Input.Tap(m._currentRightItem!.Node);
+            world.Step();
+            Assert.False(m.ItemCanClick, "the press on the right card did not reach it");
+            if (turn < 3)
+                world.Await(() => m.CurrentIndex != target && m.Items.All(i => !i.TheWord!.Node.ActiveSelf), 20, "the next turn is dealt");
+        }
+    }
+
+    [Theory]
+    [InlineData("WhoIsTrueGameModule", 1920, 1080)]
+    [InlineData("WhoIsTrueGameModule", 2340, 1080)]
+    [InlineData("WhoIsTrueGameModule", 2048, 1536)]
+    [InlineData("WhoIsFalseModule", 1920, 1080)]
+    [InlineData("WhoIsFalseModule", 2340, 1080)]
+    [InlineData("WhoIsFalseModule", 2048, 1536)]
+    public void The_mascot_waits_beyond_the_left_edge_and_introduces_the_game_wholly_on_the_screen_over_a_ground_as_wide_as_it(
+        string module, int width, int height)
+    {
+        using var lesson = new RowLesson(module, new Vector2(width, height));
+        var m = lesson.Module;
+        var mascot = m.IntroMippo!.Node;
+        Assert.Equal(1, m.CurrentStep);
+        var waiting = Px(mascot);
+        Assert.True(waiting.Right <= 0, $"the mascot waits at {waiting} during the start line, not wholly beyond the left edge");
+
+        lesson.World.Await(() => m.CurrentStep == 2 && Vector3.Distance(mascot.Position, m._oldPos) < 1e-3f, 20, "the mascot glides in");
+        var speaking = Px(mascot);
+        Assert.True(speaking.Left >= 0 && speaking.Right <= width && speaking.Bottom >= 0 && speaking.Top <= height,
+            $"the mascot introduces the game at {speaking}, not wholly on the {width}x{height} screen");
+
+        var ground = Px(m.DownBG!.Node);
+        Assert.True(ground.Left <= 0 && ground.Right >= width && Math.Abs(ground.Bottom) < 1e-3f, $"the ground {ground} is not a strip along the screen's bottom");
+        if (!UserDataManager.Instance.DeviceId)
+            Assert.Equal(0.27f * height, ground.Top, 1);
+    }
+}
