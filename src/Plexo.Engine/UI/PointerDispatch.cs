@@ -6,8 +6,8 @@ namespace Plexo.Engine;
 /// Turns pointer changes into handler calls. Press, click, enter and exit go to the nearest object on the hit or
 /// its ancestors that handles them; release to the nearest release handler of what the press hit, wherever the
 /// pointer is now; drags to the nearest drag handler of the press. A click needs the click handler under the
-/// release to be the pressed object, and is lost once the press became a drag: a card dropped where it was
-/// picked up is not also tapped.
+/// release to be the pressed object, and is lost only when another object took the drag: a finger that slips on
+/// a tap-only card still taps it. An item that must not take a tap after its own drag ignores it itself.
 /// </summary>
 sealed class PointerDispatch
 {
@@ -94,7 +94,7 @@ sealed class PointerDispatch
         {
             t.Dragging = true;
             ev.IsDragging = true;
-            t.Eligible = false;
+            if (ev.Dragged != ev.Pressed) t.Eligible = false;
             Send<IDragBeginHandler>(ev.Dragged, ev, static (h, e) => h.OnDragBegin(e));
         }
         if (t.Dragging && ev.IsMoving) Send<IDragHandler>(ev.Dragged, ev, static (h, e) => h.OnDrag(e));

@@ -134,7 +134,8 @@ public sealed class PointerEventTests : IDisposable
     [Theory]
     [InlineData("self", 0, true)]      // press and release on a plain clicker
     [InlineData("self", 300, false)]   // released elsewhere
-    [InlineData("selfDrag", 0, false)] // the clicker itself took the drag and came back: a drag is not a tap
+    [InlineData("selfDrag", 0, true)]  // the clicker itself took the drag and came back: still a click
+    [InlineData("selfDrag", 300, false)] // the clicker took the drag and was released elsewhere
     [InlineData("parentDrag", 0, false)] // another object captured the drag
     [InlineData("parentSmall", 0, true)] // moved less than the threshold: no drag, still a click
     public void ClickAfterDrag(string setup, float endX, bool clicked)
@@ -182,7 +183,8 @@ public sealed class PointerEventTests : IDisposable
         world.Step();
         Assert.Equal(begins, r.Log.Contains("Item:begin"));
         Assert.Equal(begins, r.Log.Contains("Item:end"));
-        Assert.Equal(!begins, r.Log.Contains("Item:click"));   // a press that became a drag is no tap
+        // The dragged object is the pressed one, so a slip past the threshold still clicks it.
+        Assert.Contains("Item:click", r.Log);
     }
 
     [Fact]

@@ -29,6 +29,8 @@ public class PlaygroundGamesPlayTests
         // After each game the map opens again.
         Assert.True(lines.Count(l => l == "panel: PlayGroundPanel") > games.Length);
         Assert.DoesNotContain(lines, l => l.StartsWith("exception:", StringComparison.Ordinal));
+        // Every picture a game shows is one the document gives: no card is left blank.
+        Assert.DoesNotContain(lines, l => l.StartsWith("warning: Empty URL", StringComparison.Ordinal));
         Assert.Equal("exit: \"\"", lines[^1]);
         Assert.Equal(PlayCommand.NormalEnd, status);
     }

@@ -15,6 +15,8 @@ public class SelectWordDragItem : PointerClickHandler, ITapHandler
     public int TurnSize = 140;
     public long _startTime;
     public bool starDown;
+    // This press moved the card: its drop is judged on the release alone, the click that follows is no tap.
+    public bool _hasDraged;
 
     private UiImage? Face => DragObg as UiImage;
 
@@ -59,8 +61,23 @@ public class SelectWordDragItem : PointerClickHandler, ITapHandler
         Node.LocalScale = new Vector3(1.2f);
     }
 
+    public override void OnPointerDown(PointerEvent? eventData)
+    {
+        _hasDraged = false;
+        base.OnPointerDown(eventData);
+    }
+
+    public override void OnBeginDrag(PointerEvent? eventData)
+    {
+        if (CanMove)
+            _hasDraged = true;
+        base.OnBeginDrag(eventData);
+    }
+
     public override void OnDrag(PointerEvent? eventData)
     {
+        if (CanMove)
+            _hasDraged = true;
         if (Clock.Scale == 0)
             return;
         base.OnDrag(eventData);
@@ -93,7 +110,7 @@ public class SelectWordDragItem : PointerClickHandler, ITapHandler
 
     public void OnPointerClick(PointerEvent? eventData)
     {
-        if (Face == null || !Face.Enabled)
+        if (_hasDraged || Face == null || !Face.Enabled)
             return;
         SendMatch();
         if (IsRight)

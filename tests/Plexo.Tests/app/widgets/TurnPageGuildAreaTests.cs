@@ -50,8 +50,9 @@ public sealed class TurnPageGuildAreaTests : WidgetRig
         Assert.Equal(steps.Length, area.count);
         Assert.Equal(steps.Length, calls.Count(c => c == "drag"));
         Assert.Equal(new[] { "down", "touch" }, calls.Take(2));
-        // Released over itself, a swipe is still no click; the end of the drag comes last.
-        Assert.Equal(new[] { "up", "touch", "end" }, calls.Skip(2 + steps.Length));
+        // Released over itself, the swipe still counts as a click; the end of the drag comes last, so an owner
+        // still sees its drag when the click comes.
+        Assert.Equal(new[] { "up", "click", "touch", "end" }, calls.Skip(2 + steps.Length));
     }
 
     [Fact]

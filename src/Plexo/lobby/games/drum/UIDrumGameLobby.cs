@@ -42,10 +42,14 @@ public class UIDrumGameLobby : UUIAutoGenWindow
             Ui.Text(words.Node, "Word" + i, "", new Vector2(300, 80), 40, new Vector2(x, 0)).HitTarget = false;
             LobbyGameKit.Skeleton(sticks.Node, "Stick" + i, new Vector2(200, 200), new Vector2(x, 0), StickClips);
         }
-        Ui.Rect(lanes.Node, "StartUpPos", new Vector2(10, 10), new Vector2(0, 520));
-        Ui.Rect(lanes.Node, "PrefectPos", new Vector2(10, 10), new Vector2(0, -300));
-        Ui.Rect(lanes.Node, "EndDownPos", new Vector2(10, 10), new Vector2(0, -560));
-        var card = Ui.Rect(lanes.Node, "TheCard", new Vector2(200, 200), new Vector2(0, 520));
+        // The cards fall in a track clipped below the word labels: a card comes out from under its lane's word
+        // rather than sliding across it.
+        var track = Ui.Rect(lanes.Node, "Track", new Vector2(1400, 960), new Vector2(0, -60));
+        track.Node.Add<RectClip>();
+        Ui.Rect(track.Node, "StartUpPos", new Vector2(10, 10), new Vector2(0, 580));
+        Ui.Rect(track.Node, "PrefectPos", new Vector2(10, 10), new Vector2(0, -240));
+        Ui.Rect(track.Node, "EndDownPos", new Vector2(10, 10), new Vector2(0, -500));
+        var card = Ui.Rect(track.Node, "TheCard", new Vector2(200, 200), new Vector2(0, 580));
         card.Node.Add<OpacityGroup>();
         LobbyUi.Picture(card.Node, "Picture", new Vector2(190, 190));
         card.Node.Add<DrumCardItem>();

@@ -122,7 +122,7 @@ public class LearnedVocabReviewTests
     }
 
     [Fact]
-    public void A_line_drawn_from_a_picture_and_let_go_over_it_is_no_tap_of_it()
+    public void A_line_drawn_from_a_picture_and_let_go_over_it_collapses_and_taps_the_picture()
     {
         using var rig = Matching(3);
         Ready(rig);
@@ -131,11 +131,15 @@ public class LearnedVocabReviewTests
         var at = Coords.ScreenCenter(card.cardImage!.Node);
         rig.World.Input.Drag(at, at + new System.Numerics.Vector2(30, 0));
         rig.World.RunFor(0.5);
-        Assert.Null(m.clickCard);
-
-        // With no picture chosen, a tap on another picture's word does nothing.
-        Tap(rig, WordOf(m, card, false).wordText!.Node);
+        // The items do not guard their tap after a drag: released over itself, the picture is also tapped.
+        Assert.Same(card, m.clickCard);
+        Assert.Equal(0, m.CurrentLineImage!.Get<UiRect>()!.SizeDelta.X);
         Assert.Equal((0, 0), (m.onceCount, m.errorTime));
+
+        // The picture so chosen pairs with the next word tapped.
+        Tap(rig, WordOf(m, card, false).wordText!.Node);
+        Assert.Equal((0, 1), (m.onceCount, m.errorTime));
+        Assert.Null(m.clickCard);
     }
 
     [Fact]
