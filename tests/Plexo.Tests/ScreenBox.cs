@@ -1,4 +1,5 @@
 using Plexo.Engine;
+using Xunit;
 
 namespace Plexo.Tests;
 
@@ -22,4 +23,12 @@ internal static class ScreenBox
 
     /// <summary>The three screens the product is laid out for: 16:9, a long phone and a 4:3 tablet.</summary>
     public static readonly (int W, int H)[] Screens = [(1920, 1080), (2340, 1080), (2048, 1536)];
+
+    public static TheoryData<int, int> Theory()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var (w, h) in Screens)
+            data.Add(w, h);
+        return data;
+    }
 }
