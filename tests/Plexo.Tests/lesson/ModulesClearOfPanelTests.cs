@@ -77,6 +77,24 @@ public class ModulesClearOfPanelTests
         Assert.False(ScreenBox.Of(m.StarText!.Node.Parent!).Overlaps(ScreenBox.Of(m.ErrorText!.Node.Parent!)));
     }
 
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_circle_boards_loose_pieces_copy_and_timer_stand_on_the_screen_clear_of_the_record_button(int w, int h)
+    {
+        using var rig = new PuzzleRig(new Vector2(w, h));
+        rig.Lesson.Runner.LessonType = LESSON_TYPE.Vocabulary;
+        var m = rig.Start<PuzzleGameModuleTest>("PuzzleGameModuleTest", 6, config: c => c["book_pages"] = DrawingLessonModuleTests.Pages(4));
+        var panel = ShownPanel();
+        m.Node.SetParent(panel.LessonModuleRoot!.Node, false);
+        var board = m.CirclePuzzle!;
+        rig.World.Await(() => board._randomList.Count > 0 && board._randomList.All(p => p.CanDrag), 30);
+        rig.World.RunFrames(2);
+        var seen = board._randomList.Select(p => p.Node).Append(board.ShowBigImage!.Node).Append(board.TimeText!.Node).ToList();
+        Assert.All(seen, n => Assert.True(n.ActiveInTree, n.Name));
+        foreach (var n in seen)
+            Clear(n.Name, ScreenBox.Of(n), panel, w, h);
+    }
+
     // Where a text's lines are drawn on the screen.
     private static UiBox Ink(UiText text)
     {
