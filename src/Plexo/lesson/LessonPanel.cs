@@ -77,32 +77,42 @@ public class LessonPanel : UIPanel
         panel.HudObject = Ui.Fill(root, "HudObject").Node;
         panel.HudObject.SetActive(false);
         var hud = panel.HudObject;
-        panel.StarText = Ui.Text(hud, "StarText", "0", new Vector2(160, 60), 36, new Vector2(-760, 480));
-        var record = Ui.Button(hud, "bt_record", new Vector2(180, 180), new Vector2(720, -380));
+        panel.StarText = Ui.Text(hud, "StarText", "0", new Vector2(160, 60), 36);
+        Hang(panel.StarText.Rect, TopLeft, new Vector2(-760, 480));
+        var record = Ui.Button(hud, "bt_record", new Vector2(180, 180));
+        Hang(record.Node.Get<UiRect>()!, new Vector2(RightColumn, 0), new Vector2(720, -380));
         panel.bt_record = record;
         // The widget sizes itself to half its parent's width: its parent is the button, not the whole HUD.
         panel.recoding = Ui.Fill(record.Node, "Recoding").Node.Add<Recoding>();
         panel.StarSpine = AddSkeletonHolder(hud, "StarSpine", new Vector2(-860, 480));
         panel.StarSpine.Data = ShippedAssets.Skeleton("star_counter", ShippedAssets.StarCounterClips);
 
-        panel._studentWave = Ui.Rect(hud, "StudentWave", new Vector2(400, 200), new Vector2(720, -200)).Node;
+        var middleRight = new Vector2(RightColumn, 0.5f);
+        panel._studentWave = Ui.Rect(hud, "StudentWave", new Vector2(400, 200)).Node;
+        Hang(panel._studentWave.Get<UiRect>()!, middleRight, new Vector2(720, -200));
         panel.SoundWave = panel._studentWave.Add<UISequenceFrame>();
-        panel._soundDots = Ui.Image(hud, "SoundDots", new Vector2(400, 200), new Vector2(720, -200));
+        panel._soundDots = Ui.Image(hud, "SoundDots", new Vector2(400, 200));
+        Hang(panel._soundDots.Rect, middleRight, new Vector2(720, -200));
         panel._soundDots.HitTarget = false;
         panel.SoundDot1 = Dot(panel._soundDots.Node, "SoundDot1", 0);
         panel.SoundDot2 = Dot(panel._soundDots.Node, "SoundDot2", -60);
         panel.SoundDot3 = Dot(panel._soundDots.Node, "SoundDot3", 60);
-        panel._teacherWave = Ui.Rect(hud, "TeacherWave", new Vector2(400, 200), new Vector2(720, 200)).Node;
+        panel._teacherWave = Ui.Rect(hud, "TeacherWave", new Vector2(400, 200)).Node;
+        Hang(panel._teacherWave.Get<UiRect>()!, middleRight, new Vector2(720, 200));
         panel.TeacherSoundWave = panel._teacherWave.Add<UISequenceFrame>();
         panel.TeacherSoundDot1 = Dot(panel._teacherWave, "TeacherSoundDot1", 0);
         panel.TeacherSoundDot2 = Dot(panel._teacherWave, "TeacherSoundDot2", -60);
         panel.TeacherSoundDot3 = Dot(panel._teacherWave, "TeacherSoundDot3", 60);
 
-        panel._rightPanelMask = Ui.Image(root, "RightPanelMask", new Vector2(480, 1080), new Vector2(720, 0));
+        // The mask covers the right quarter on any screen; its width also sets the countdown bar's length.
+        panel._rightPanelMask = Ui.Image(root, "RightPanelMask", Vector2.Zero);
+        panel._rightPanelMask.Rect.SetAnchors(new Vector2(ModuleShare, 0), Vector2.One);
         panel._rightPanelMask.HitTarget = false;
-        panel._evalProgress = Ui.Image(root, "EvalProgress", new Vector2(256, 16), new Vector2(720, -480));
+        panel._evalProgress = Ui.Image(root, "EvalProgress", new Vector2(256, 16));
+        Hang(panel._evalProgress.Rect, new Vector2(RightColumn, 0), new Vector2(720, -480));
         panel._evalProgress.HitTarget = false;
-        panel._warningIcon = Ui.Image(root, "WarningIcon", new Vector2(160, 160), new Vector2(-760, 300));
+        panel._warningIcon = Ui.Image(root, "WarningIcon", new Vector2(160, 160));
+        Hang(panel._warningIcon.Rect, TopLeft, new Vector2(-760, 300));
         panel._warningIcon.HitTarget = false;
         panel._warningIcon.Color = Rgba.White.WithAlpha(0);
         panel.FlashCardsRoot = Ui.Fill(root, "FlashCardsRoot").Node;
@@ -130,13 +140,25 @@ public class LessonPanel : UIPanel
         return root;
     }
 
+    // The lesson's modules take the left share of the canvas; the teacher's column is the rest, on any screen.
+    public const float ModuleShare = 0.75f;
+    private const float RightColumn = (1 + ModuleShare) / 2;
+    private static readonly Vector2 TopLeft = new(0, 1);
+    private static readonly Vector2 Design = new(1920, 1080);
+
     // A button kept at its distance from the nearest corner that it has on a 16:9 screen, so it stays on any screen.
     private static void Corner(UiButton button, Vector2 at16x9)
     {
-        var rect = button.Node.Get<UiRect>()!;
         var corner = new Vector2(at16x9.X < 0 ? 0 : 1, at16x9.Y < 0 ? 0 : 1);
-        rect.SetAnchors(corner, corner);
-        rect.AnchoredPosition = at16x9 - (corner - new Vector2(0.5f)) * new Vector2(1920, 1080);
+        Hang(button.Node.Get<UiRect>()!, corner, at16x9);
+    }
+
+    // Anchored to a point of the canvas (its fractions), where a 16:9 canvas has the element at the given place, so
+    // what belongs to an edge, a corner or the right-hand column stays there on any screen.
+    private static void Hang(UiRect rect, Vector2 anchor, Vector2 at16x9)
+    {
+        rect.SetAnchors(anchor, anchor);
+        rect.AnchoredPosition = at16x9 - (anchor - new Vector2(0.5f)) * Design;
     }
 
     private static UiRect Dot(Node parent, string name, float x)
@@ -147,10 +169,11 @@ public class LessonPanel : UIPanel
         return dot.Rect;
     }
 
-    // The star artwork is a skeleton the template names.
+    // The star artwork is a skeleton the template names; it keeps with the count at the top left.
     private static UiSkeleton AddSkeletonHolder(Node parent, string name, Vector2 pos)
     {
-        var rect = Ui.Rect(parent, name, new Vector2(120, 120), pos);
+        var rect = Ui.Rect(parent, name, new Vector2(120, 120));
+        Hang(rect, TopLeft, pos);
         var skeleton = rect.Node.Add<UiSkeleton>();
         skeleton.HitTarget = false;
         return skeleton;

@@ -16,8 +16,9 @@ public partial class BubbleTouchGameModule
         module.BubbleRoot = Ui.Rect(root, "BubbleRoot", new Vector2(1600, 900));
         module.BubblePos = Ui.Rect(root, "BubblePos", new Vector2(10, 10), new Vector2(-450, -150)).Node;
         module.center = Ui.Rect(root, "Center", new Vector2(10, 10), new Vector2(150, 50)).Node;
-        module.StarText = Counter(root, "StarCount", new Vector2(-800, 430));
-        module.ErrorText = Counter(root, "ErrorCount", new Vector2(-600, 430));
+        // The two counters hang from the top left corner, beside the lesson panel's star count, on any screen.
+        module.StarText = Counter(root, "StarCount", new Vector2(-560, 470));
+        module.ErrorText = Counter(root, "ErrorCount", new Vector2(-380, 470));
         module.bubble = BuildBubble(root, module.StarText.Node.Parent!.Get<UiRect>()!, module.ErrorText.Node.Parent!.Get<UiRect>()!);
         // Walls just past the screen's edges keep the drifting bubbles within the child's reach on any screen.
         Wall(root, "WallLeft", new Vector2(0, 0.5f), new Vector2(-100, 0), new Vector2(200, 4000));
@@ -38,9 +39,13 @@ public partial class BubbleTouchGameModule
         wall.Bounciness = 1;
     }
 
+    // At its distance from the top left corner that it has on a 16:9 screen.
     private static UiText Counter(Node parent, string name, Vector2 at)
     {
-        var badge = Ui.Image(parent, name, new Vector2(160, 80), at);
+        var badge = Ui.Image(parent, name, new Vector2(160, 80));
+        var corner = new Vector2(0, 1);
+        badge.Rect.SetAnchors(corner, corner);
+        badge.Rect.AnchoredPosition = at - (corner - new Vector2(0.5f)) * new Vector2(1920, 1080);
         badge.HitTarget = false;
         var text = Ui.Text(badge.Node, "Text", "x0", new Vector2(160, 80), 40);
         text.HitTarget = false;

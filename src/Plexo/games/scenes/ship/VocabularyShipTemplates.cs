@@ -52,7 +52,7 @@ public static class VocabularyShipTemplates
     private static WordShipDrag Card(Node root, int i)
     {
         // The four slots fit the 1440 units of a 4:3 screen, between the pause button and the record button.
-        var slot = Ui.Rect(root, "DragSlot" + i, new Vector2(220, 220), new Vector2(-440 + 313 * i, -400));
+        var slot = Ui.Rect(root, "DragSlot" + i, new Vector2(220, 220), new Vector2(-440 + 243 * i, -400));
         var card = Ui.Rect(slot.Node, "WordCard" + i, new Vector2(220, 220));
         var drag = card.Node.Add<WordShipDrag>();
         var scal = Ui.Rect(card.Node, "Scal", new Vector2(220, 220));

@@ -40,9 +40,9 @@ public static class TrainTemplates
         var carMove = content.Add<MovePart_UI>();
         var car = Ui.Rect(content, "CarMoveImage", new Vector2(1600, 300), new Vector2(-2000, 150));
         carMove.Rect = car;
-        carMove.StartPos = Ui.Rect(content, "CarStart", Vector2.Zero, new Vector2(-2000, 150));
+        carMove.StartPos = Beyond(content, "CarStart", -2000, 150);
         carMove.EndPos = Ui.Rect(content, "CarEnd", Vector2.Zero, new Vector2(0, 150));
-        carMove.OutPos = Ui.Rect(content, "CarOut", Vector2.Zero, new Vector2(2000, 150));
+        carMove.OutPos = Beyond(content, "CarOut", 2000, 150);
         game.CarMoveImage = carMove;
         game.Car = RunnerTemplates.Skeleton(car.Node, "Car", RunnerSkeletons.Model("train_car", CarClips), new Vector2(1600, 300));
         game.LaughtButon = Ui.Button(car.Node, "LaughtButon", new Vector2(300, 300), new Vector2(-650, 0));
@@ -75,6 +75,16 @@ public static class TrainTemplates
     }
 
     /// <summary>A card: its own image blinks, its picture sits on it, its effect shows when it is right.</summary>
+    // A mark past the side of the scene, as far out on any screen as on a 1920-wide one: the car grows with the
+    // module's width, so its way in and out must grow with it to start and end wholly out of view.
+    private static UiRect Beyond(Node content, string name, float x16x9, float y)
+    {
+        var mark = Ui.Rect(content, name, Vector2.Zero, new Vector2(0, y));
+        var at = 0.5f + x16x9 / 1920f;
+        mark.SetAnchors(new Vector2(at, 0.5f), new Vector2(at, 0.5f));
+        return mark;
+    }
+
     private static Node Card(Node parent)
     {
         var image = Ui.Image(parent, "TrainCard", new Vector2(CardSize, CardSize));

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Plexo.Engine;
+using Plexo.Tests.Games.Puzzles;
+using Plexo.Tests.Modules.Questions;
+using Xunit;
+
+namespace Plexo.Tests.Lessons;
+
+/// <summary>
+/// Module counters and words that stand near the lesson panel's star count end on the screen and clear of the
+/// panel's own elements, on every screen the product supports. The modules lie under the panel's module root, as
+/// the runner puts them.
+/// </summary>
+public class ModulesClearOfPanelTests
+{
+    public static TheoryData<int, int> Screens() => ScreenBox.Theory();
+
+    private static LessonPanel ShownPanel()
+    {
+        var panel = UIManager.TryGetUI<LessonPanel>() ?? UIManager.Instance.OpenUIPanel<LessonPanel>()!;
+        panel.Node.SetActive(true);
+        panel.BeginLesson();
+        return panel;
+    }
+
+    // The panel's elements a module's own must keep clear of.
+    private static (string Name, UiBox Box)[] PanelMarks(LessonPanel panel) =>
+        new[] { panel.StarText!.Node, panel.StarSpine!.Node, panel.bt_record!.Node }.Select(n => (n.Name, ScreenBox.Of(n))).ToArray();
+
+    private static void Clear(string what, UiBox box, LessonPanel panel, int w, int h)
+    {
+        Assert.True(ScreenBox.OnScreen(box), $"{what} at {box} on a {w}x{h} screen");
+        foreach (var (name, mark) in PanelMarks(panel))
+            Assert.False(box.Overlaps(mark), $"{what} at {box} lies on the panel's {name} at {mark} on a {w}x{h} screen");
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_sentence_test_variants_last_word_stands_on_the_screen_clear_of_the_star_count(int w, int h)
+    {
+        string[] lines = ["big red dog", "a cat", "the sun"];
+        using var rig = new QuestionRig(screen: new Vector2(w, h)) { Pages = QuestionRig.Book(lines) };
+        rig.Lesson.Runner.UserReadingScore = Enumerable.Repeat(1f, lines.Length + 1).ToArray();
+        var m = rig.Make<SentenceGameModuleTest>(SentenceGameModuleTest.BuildTemplate, [], QuestionRig.Feedback.ToArray());
+        var panel = ShownPanel();
+        m.Node.SetParent(panel.LessonModuleRoot!.Node, false);
+        m.StartLesson();
+        rig.Await(() => m.CurrentPage == 1 && m.Wordtext!.Text.Length > 0, 20);
+        rig.World.RunFrames(2);
+        Assert.Equal("dog", m.Wordtext!.Text);
+        Clear("the word", Ink(m.Wordtext), panel, w, h);
+        Clear("the word's box", ScreenBox.Of(m.Wordtext.Node), panel, w, h);
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_bubble_games_two_counters_stand_on_the_screen_clear_of_the_panels_star_count(int w, int h)
+    {
+        using var rig = new PuzzleRig(new Vector2(w, h));
+        var m = rig.Start<BubbleTouchGameModule>("BubbleTouchGameModule", 2);
+        var panel = ShownPanel();
+        m.Node.SetParent(panel.LessonModuleRoot!.Node, false);
+        // A badge shows once its count is above nought: one wrong pop and one right one show both.
+        rig.World.Await(() => m.bubbles is { Count: 5 } list && list.All(b => b.Ontouch != null) && m.lanuch == null, 30);
+        var bubbles = m.bubbles!.ToList();
+        rig.World.Input.Tap(bubbles.First(b => b.word != m.correctWord).Node);
+        rig.World.RunFrames(3);
+        rig.World.Input.Tap(bubbles.First(b => b.word == m.correctWord).Node);
+        rig.World.Await(() => m._starNum == 1 && m._errorNum == 1, 10);
+        rig.World.RunFor(2);
+        foreach (var counter in new[] { m.StarText!, m.ErrorText! })
+        {
+            var badge = counter.Node.Parent!;
+            Assert.True(badge.ActiveInTree && counter.ShownText.Length > 0, badge.Name);
+            Clear(badge.Name, ScreenBox.Of(badge), panel, w, h);
+        }
+        Assert.False(ScreenBox.Of(m.StarText!.Node.Parent!).Overlaps(ScreenBox.Of(m.ErrorText!.Node.Parent!)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_circle_boards_loose_pieces_copy_and_timer_stand_on_the_screen_clear_of_the_record_button(int w, int h)
+    {
+        using var rig = new PuzzleRig(new Vector2(w, h));
+        rig.Lesson.Runner.LessonType = LESSON_TYPE.Vocabulary;
+        var m = rig.Start<PuzzleGameModuleTest>("PuzzleGameModuleTest", 6, config: c => c["book_pages"] = DrawingLessonModuleTests.Pages(4));
+        var panel = ShownPanel();
+        m.Node.SetParent(panel.LessonModuleRoot!.Node, false);
+        var board = m.CirclePuzzle!;
+        rig.World.Await(() => board._randomList.Count > 0 && board._randomList.All(p => p.CanDrag), 30);
+        rig.World.RunFrames(2);
+        var seen = board._randomList.Select(p => p.Node).Append(board.ShowBigImage!.Node).Append(board.TimeText!.Node).ToList();
+        Assert.All(seen, n => Assert.True(n.ActiveInTree, n.Name));
+        foreach (var n in seen)
+            Clear(n.Name, ScreenBox.Of(n), panel, w, h);
+    }
+
+    // Where a text's lines are drawn on the screen.
+    private static UiBox Ink(UiText text)
+    {
+        var layout = text.Layout;
+        var line = Assert.Single(layout.Lines);
+        var left = layout.CharPositions[line.StartChar].X;
+        var camera = text.Node.GetInParents<UiCanvas>()?.EventCamera;
+        var corners = new[] { new Vector3(left, line.Top - line.Height, 0), new Vector3(left + line.Width, line.Top, 0) }
+            .Select(p => Coords.WorldToScreen(camera, text.Node.ToWorld(p))).ToArray();
+        return new UiBox(corners.Min(p => p.X), corners.Max(p => p.X), corners.Min(p => p.Y), corners.Max(p => p.Y));
+    }
+}
