@@ -159,6 +159,63 @@ public abstract class PauseStormPlayTests
         Assert.Equal(PlayCommand.NormalEnd, status);
     }
 
+    /// <summary>The folder's child script with a pause tapped <paramref name="at"/> s into the module and left by <paramref name="leave"/> after the hold.</summary>
+    static string PauseInAFrame(string folder, string into, string module, double at, string before, string leave)
+    {
+        var script = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "child.json")), documentOptions: Lenient)!.AsObject();
+        var steps = (script["steps"] as JsonArray ?? []).Select(st => st!.DeepClone()).ToList();
+        var next = steps.FindIndex(st => st["module"]?.GetValue<string>() == before);
+        Assert.True(next >= 0, $"{Path.GetFileName(folder)}: no step waits for {before}");
+        steps.InsertRange(next,
+        [
+            new JsonObject { ["module"] = module, ["after"] = at, ["tap"] = "LessonPanel/**/PauseButton" },
+            new JsonObject { ["after"] = Hold, ["tap"] = "PausePanel/**/" + leave },
+        ]);
+        script["steps"] = new JsonArray(steps.ToArray());
+        var path = Path.Combine(into, "same-frame.json");
+        File.WriteAllText(path, script.ToJsonString());
+        return path;
+    }
+
+    protected static void PausesInTheFrameOfAVideo(string course, string module, double at, string video, string before)
+    {
+        var folder = CourseFixture.Sample(course);
+        using var scratch = new CourseFixture();
+        var (status, lines) = PlayRun.Play(folder, "--child", PauseInAFrame(folder, scratch.Root, module, at, before, "ResumeButton"), "--time", "20000");
+
+        var opened = Array.IndexOf(lines, "panel: PausePanel");
+        Assert.True(opened >= 0, $"{course}: the pause menu never opened");
+        var resumed = Array.FindIndex(lines, opened, l => l == "host: ResumeAudio");
+        var closed = Array.FindIndex(lines, opened, l => l == "panel closed: PausePanel");
+        Assert.True(resumed > opened && closed > resumed, $"{course}: the pause menu was not resumed");
+        // Held by the pause, the video starts with the resume itself, just before the teacher's voice goes on; one
+        // the module asked for only after the resume would come later, so the row's frame no longer is the video's.
+        Assert.StartsWith("video: started " + video, lines[resumed - 1], StringComparison.Ordinal);
+        var under = lines[(opened + 1)..(resumed - 1)].Where(l => Moves.Any(m => l.StartsWith(m, StringComparison.Ordinal))
+            && !l.StartsWith("sound: effect PauseClick", StringComparison.Ordinal)).ToArray();
+        Assert.True(under.Length == 0, $"{course}: under the pause menu:\n{string.Join('\n', under)}");
+        Assert.Equal(1, PlayRun.Count(lines, "video: started " + video));
+        Assert.Equal("exit: \"\"", lines[^1]);
+        Assert.Equal(PlayCommand.NormalEnd, status);
+    }
+
+    protected static void LeavesByNextInTheFrameOfAVideo(string course, string module, double at, string video, string before)
+    {
+        var folder = CourseFixture.Sample(course);
+        using var scratch = new CourseFixture();
+        var (status, lines) = PlayRun.Play(folder, "--child", PauseInAFrame(folder, scratch.Root, module, at, before, "NextButton"), "--time", "20000");
+
+        var opened = Array.IndexOf(lines, "panel: PausePanel");
+        Assert.True(opened >= 0, $"{course}: the pause menu never opened");
+        var left = Array.FindIndex(lines, opened, l => l.StartsWith("module: started ", StringComparison.Ordinal));
+        Assert.True(left > opened, $"{course}: the next module never started");
+        Assert.DoesNotContain(lines[..left], l => l.StartsWith("video: started " + video, StringComparison.Ordinal));
+        // What the left pause held never starts later either.
+        Assert.Equal(0, PlayRun.Count(lines, "video: started " + video));
+        Assert.Equal("exit: \"\"", lines[^1]);
+        Assert.Equal(PlayCommand.NormalEnd, status);
+    }
+
     protected static void PlaysWithNothingMovingUnderThePauseMenu(string course)
     {
         var folder = CourseFixture.Sample(course);
@@ -202,6 +259,27 @@ public sealed class PauseStormPlayTestsSameFrame : PauseStormPlayTests
     [InlineData("scene-games", "MippoGetBigerGameModule", 4.80, "MippoBD_tishibianda", "CaterpillarGameModule")]
     public void ASoundStartedInTheFrameOfThePauseWaitsForTheResume(string course, string module, double at, string sound, string before) =>
         PausesInTheFrameOfASound(course, module, at, sound, before);
+}
+
+/// <summary>
+/// A pause that lands in the frame a lesson module starts a video: the module's routine runs after the pause in that
+/// frame, so only the pause's hold keeps the video from playing whole under the menu. Resumed, the video starts with
+/// the resume; left by Next, it never starts.
+/// </summary>
+public sealed class PauseStormPlayTestsVideoFrame : PauseStormPlayTests
+{
+    // The course, the module, seconds from its start to the pause tap (the video's start frame, found in a play),
+    // the video, and the module whose steps the pause goes before.
+    [Theory]
+    [InlineData("farm", "StartVideoModule", 1.97, "intro.mp4", "SelectCorrectPictureModule")]
+    [InlineData("farm", "VocabTeachingSession", 75.515, "mouth_cat_front.mp4", "SelectCorrectPictureModule")]
+    public void AVideoStartedInTheFrameOfThePauseWaitsForTheResume(string course, string module, double at, string video, string before) =>
+        PausesInTheFrameOfAVideo(course, module, at, video, before);
+
+    [Theory]
+    [InlineData("farm", "StartVideoModule", 1.97, "intro.mp4", "SelectCorrectPictureModule")]
+    public void AVideoHeldByAPauseLeftByNextNeverStarts(string course, string module, double at, string video, string before) =>
+        LeavesByNextInTheFrameOfAVideo(course, module, at, video, before);
 }
 
 public sealed class PauseStormPlayTestsFirstShare : PauseStormPlayTests
