@@ -106,7 +106,8 @@ public class VoiceActingModule : LessonModule
         _endFrame = _currentPart + 1 < _totalPartNum ? (long)(_times[_currentPart + 1] * _frameRate) : (long)_totalFrame;
         MTVvideoPlayer.Frame = _startFrame;
         MTVvideoPlayer.MuteTrack(0, Step != ModuleStep.Play);
-        MTVvideoPlayer.Play();
+        // A part asked for while a pause holds time still waits for the resume.
+        AudioManager.Instance.PlayVideo(MTVvideoPlayer);
         if (Subtitle.IsAlive())
         {
             Subtitle.Reset();

@@ -107,8 +107,9 @@ public class MTVWordModule : LessonModule
 
     public void PlayMTV()
     {
+        // Through the audio manager: a song asked for while a pause holds time still waits for the resume.
         if (MTVvideoPlayer.IsAlive() && !_failed)
-            MTVvideoPlayer.Play();
+            AudioManager.Instance.PlayVideo(MTVvideoPlayer);
     }
 
     public void PauseMTV()

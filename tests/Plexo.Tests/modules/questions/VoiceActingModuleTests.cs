@@ -79,6 +79,29 @@ public class VoiceActingModuleTests
         Assert.True(m.MTVvideoPlayer.IsPlaying);
     }
 
+    [Theory]
+    [InlineData("ResumeButton", true)]
+    [InlineData("NextButton", false)]
+    public void A_part_asked_for_while_the_pause_holds_time_still_waits_for_the_resume(string leave, bool plays)
+    {
+        var (rig, m) = Started(2);
+        using var _ = rig;
+        // The player starts once at set-up to read the video, and is stopped until a part plays.
+        rig.Await(() => (Step)m.CurrentStep == Step.StartSentence && !m.MTVvideoPlayer!.IsPlaying && m.MTVvideoPlayer.FrameCount > 0, 20);
+        // The part is asked for in the frame the lesson pauses, as a line's end can ask for it.
+        rig.Lesson.Runner.OnPauseBtnClick();
+        m.PlayVideo();
+        rig.World.RunFor(2);
+        Assert.True(rig.Lesson.Runner.LessonPause, "the lesson stayed paused");
+        Assert.False(m.MTVvideoPlayer!.IsPlaying, "the part played under the pause menu");
+
+        var panel = UIManager.TryGetUI<PausePanel>();
+        Assert.NotNull(panel);
+        rig.World.Input.Tap(panel.Node.Find("Content/" + leave)!);
+        rig.World.RunFor(0.5);
+        Assert.Equal(plays, m.MTVvideoPlayer.IsAlive() && m.MTVvideoPlayer.IsPlaying);
+    }
+
     [Fact]
     public void A_video_not_ready_when_the_first_part_should_play_is_waited_for()
     {

@@ -76,3 +76,36 @@ public class VideoModulesTests
         rig.AwaitNext(10);
     }
 }
+
+/// <summary>The song asked for in the frame the lesson pauses (its start line ending as the child taps pause).</summary>
+public class MtvPauseFrameTests
+{
+    [Theory]
+    [InlineData("ResumeButton", true)]
+    [InlineData("NextButton", false)]
+    public void A_song_asked_for_while_the_pause_holds_time_still_waits_for_the_resume(string leave, bool plays)
+    {
+        const string song = LessonRig.Files + "videos/song.mp4";
+        using var rig = new TeachingRig("MTVWordModule", MTVWordModule.BuildTemplate, [null],
+            block: b => b["mtv"] = "song",
+            config: c =>
+            {
+                c["videos"] = new JsonObject { ["song"] = new JsonObject { ["url"] = song } };
+                LessonRig.WriteCache(song, [0, 1, 2, 3]);
+                VideoSources.Register(ApplicationManager.SaveFilePath + "/" + DownloadManager.GetFileName(song), new VideoInfo(2, 25, 320, 180));
+            });
+        var module = rig.Module<MTVWordModule>();
+        rig.World.Await(() => module.CurrentStep == 1, 20);
+        rig.Lesson.Runner.OnPauseBtnClick();
+        module.SetStep(2);
+        rig.World.RunFor(2);
+        Assert.True(rig.Lesson.Runner.LessonPause, "the lesson stayed paused");
+        Assert.False(module.MTVvideoPlayer!.IsPlaying, "the song played under the pause menu");
+
+        var panel = UIManager.TryGetUI<PausePanel>();
+        Assert.NotNull(panel);
+        rig.World.Input.Tap(panel.Node.Find("Content/" + leave)!);
+        rig.World.RunFor(0.5);
+        Assert.Equal(plays, module.MTVvideoPlayer.IsAlive() && module.MTVvideoPlayer.IsPlaying);
+    }
+}
