@@ -102,8 +102,11 @@ public sealed class SightCheckTests : IDisposable
     {
         var card = window.Find("Card")!;
         card.LocalPosition = new Vector3(1000, 0, 0);
-        Assert.Equal(["Lesson Window/Card cut by the screen's edge at (1960, 540) px on a 1920x1080 screen"], Look());
-        card.LocalPosition = new Vector3(1500, 0, 0);
+        Assert.Equal(["Lesson Window/Card cut by the screen's edge (36% on screen) at (1960, 540) px on a 1920x1080 screen"], Look());
+        // Put away with the row it stands in: the whole row waits off the screen.
+        var row = Ui.Rect(window, "Row", new Vector2(400, 400), new Vector2(2500, 0)).Node;
+        card.SetParent(row, keepWorld: false);
+        card.LocalPosition = Vector3.Zero;
         Assert.Empty(Look());
     }
 
