@@ -13,7 +13,9 @@ namespace Plexo.DevHost;
 /// see, though both cover what lies behind when opaque). Opaque at a point: an image or a raw picture whose alpha
 /// times its texture's alpha there (its colour alone without a sprite) is at least 0.9, so a tint or a dimming veil
 /// the child sees through does not cover; a texture the engine cannot read counts as opaque, a render target as
-/// see-through (what a camera draws into it is not known here); texts, skeletons and meshes never cover.
+/// see-through (what a camera draws into it is not known here); texts, skeletons and meshes never cover. A text
+/// lies across a render target or an animation wherever their boxes meet, as neither's drawing is known.
+/// The lesson panel's module root is the module's: the panel's own elements are the rest of it.
 /// </summary>
 public static class SightCheck
 {
@@ -340,9 +342,12 @@ public static class SightCheck
         float w = MathF.Min(ink.XMax, seen.XMax) - MathF.Max(ink.XMin, seen.XMin);
         float h = MathF.Min(ink.YMax, seen.YMax) - MathF.Max(ink.YMin, seen.YMin);
         if (w <= Slack || h <= Slack) return false;
-        var holds = ink.XMin >= seen.XMin - Slack && ink.XMax <= seen.XMax + Slack && ink.YMin >= seen.YMin - Slack && ink.YMax <= seen.YMax + Slack;
+        var holds = Holds(seen, ink);
         return !(holds && picture.Order < text.Order);
     }
+
+    static bool Holds(RectF outer, RectF inner) =>
+        inner.XMin >= outer.XMin - Slack && inner.XMax <= outer.XMax + Slack && inner.YMin >= outer.YMin - Slack && inner.YMax <= outer.YMax + Slack;
 
     // Whether the picture shows where the text meets it: drawn there (not a see-through part of it), and no opaque
     // element drawn after it, not its own, lies there (the page the text sits on, when the picture is a page behind).
@@ -350,8 +355,10 @@ public static class SightCheck
     {
         if (VisibleBox(picture) is not { } seen) return false;
         var at = RectF.MinMax(MathF.Max(ink.XMin, seen.XMin), MathF.Max(ink.YMin, seen.YMin), MathF.Min(ink.XMax, seen.XMax), MathF.Min(ink.YMax, seen.YMax)).Center;
-        // An animation's pose is not modelled: where its box lies, it shows.
-        var shows = picture.Shape == Shape.Animation ? picture.Graphic.EffectiveAlpha >= SeenAlpha : AlphaAt(picture, at) >= SeenAlpha;
+        // An animation's pose is not modelled, nor what a camera draws into a render target: where its box lies, it shows.
+        var shows = picture.Shape == Shape.Animation || picture.Graphic is UiPicture { Target: not null }
+            ? picture.Graphic.EffectiveAlpha >= SeenAlpha
+            : AlphaAt(picture, at) >= SeenAlpha;
         return shows && Cover(drawn, picture, at) is null;
     }
 
