@@ -66,6 +66,8 @@ public static class SightCheck
         // What the child sees of it, for a shown element of a subject: the text's ink or the graphic's box.
         public RectF? Seen;
         public Shape Shape;
+        // Turned half a turn (a page turned over, say): the child sees its back.
+        public bool TurnedAway;
     }
 
     /// <summary>Looks at the running lesson module, the open windows and the lesson and pause panels.</summary>
@@ -111,7 +113,7 @@ public static class SightCheck
             // A centre that its own mask cuts away is not shown: a page scrolled out of its window, say.
             if (!InsideClips(e.Clips, e.Camera, centre)) continue;
             seen?.Elements.Add(e.Node);
-            var name = e.Subject + " " + PathOf(e.Node, names);
+            var name = e.Subject + " " + PathOf(e.Node, names) + (e.TurnedAway ? " turned away" : "");
             var part = OnScreenShare(box);
             if (e.IsPanel ? !Whole(box) : part < Seeable)
             {
@@ -259,7 +261,7 @@ public static class SightCheck
         var rect = n.Get<UiRect>();
         var mask = n.Get<UiMask>() is { IsActiveAndEnabled: true } m ? m : null;
         if (rect is not null && n.Get<UiGraphic>() is { IsActiveAndEnabled: true } g && (mask is null || mask.ShowGraphic))
-            drawn.Add(new Drawn(n, g, camera, clips.ToArray(), drawn.Count));
+            drawn.Add(new Drawn(n, g, camera, clips.ToArray(), drawn.Count) { TurnedAway = Facing(g.Rect, camera) != Facing(canvas.Node.Get<UiRect>(), camera) });
         var clipped = rect is not null && (mask is not null || n.Get<RectClip>() is { IsActiveAndEnabled: true });
         if (clipped) clips.Add(rect!);
         foreach (var child in n.Children) Visit(child, canvas, camera, clips, drawn);
@@ -425,6 +427,15 @@ public static class SightCheck
             n.ToWorld(new Vector3(xMin, yMin, 0)), n.ToWorld(new Vector3(xMin, yMax, 0)),
             n.ToWorld(new Vector3(xMax, yMax, 0)), n.ToWorld(new Vector3(xMax, yMin, 0)),
         ]);
+    }
+
+    // Which way the rect's face looks on the screen: its corners run one way round or the other.
+    static bool Facing(UiRect? rect, ViewCamera? camera)
+    {
+        if (rect is null) return true;
+        var c = rect.WorldCorners();
+        Vector2 a = Coords.WorldToScreen(camera, c[0]), b = Coords.WorldToScreen(camera, c[1]), d = Coords.WorldToScreen(camera, c[3]);
+        return (b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X) >= 0;
     }
 
     static RectF OnScreenPart(RectF b) => RectF.MinMax(MathF.Max(b.XMin, 0), MathF.Max(b.YMin, 0), MathF.Min(b.XMax, Device.ScreenWidth), MathF.Min(b.YMax, Device.ScreenHeight));
