@@ -369,12 +369,14 @@ public static class SightCheck
     static bool Across(RectF box, Drawn e, Drawn hud)
     {
         if (IsUnder(hud.Node, e.Node) || IsUnder(e.Node, hud.Node)) return false;
-        if (Cut(box, e) is not { } mine || Cut(hud.Seen!.Value, hud) is not { } theirs) return false;
+        // What the screen shows of each: a panel's element half off the screen is not held the less for it.
+        if (Cut(box, e) is not { } cut || Cut(hud.Seen!.Value, hud) is not { } theirCut) return false;
+        RectF mine = OnScreenPart(cut), theirs = OnScreenPart(theirCut);
         float w = MathF.Min(mine.XMax, theirs.XMax) - MathF.Max(mine.XMin, theirs.XMin);
         float h = MathF.Min(mine.YMax, theirs.YMax) - MathF.Max(mine.YMin, theirs.YMin);
         if (w <= Slack || h <= Slack) return false;
-        var holds = theirs.XMin >= mine.XMin - Slack && theirs.XMax <= mine.XMax + Slack && theirs.YMin >= mine.YMin - Slack && theirs.YMax <= mine.YMax + Slack;
-        return !(holds && e.Order < hud.Order);
+        // A text is nobody's backdrop.
+        return !(e.Shape == Shape.Picture && Holds(mine, theirs) && e.Order < hud.Order);
     }
 
     // Whether the element shows where it meets the panel's: a text always, a picture where it is drawn; and nothing
