@@ -167,18 +167,21 @@ public static class PlayCommand
                 if (!transcript.Exited) sight?.Check();
                 if (transcript.Exited)
                 {
+                    sight?.Done();
                     transcript.End();
                     return transcript.ExitCode is "" or "0" ? NormalEnd : ErrorExit;
                 }
                 if (app.CurrenScence is IPlaceholderScene placeholder && app.CurrenScence.progress >= 1f)
                 {
                     transcript.Reached(placeholder.Reached);
+                    sight?.Done();
                     transcript.End();
                     return NotBuilt;
                 }
                 if (Clock.UnscaledTime >= options.Seconds)
                 {
                     transcript.TimeLimit(options.Seconds, app.CurrenScence?.GetType().Name ?? "no controller");
+                    sight?.Done();
                     transcript.End();
                     return TimeLimit;
                 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Plexo.Engine;
 
 namespace Plexo.DevHost;
@@ -5,10 +6,13 @@ namespace Plexo.DevHost;
 /// <summary>
 /// `play --sight`: what the child sees, looked at on the engine's state at the end of each frame in which a teacher
 /// line or a module started, the running module set a step or a window opened, and again once that has settled.
-/// Every shown text and picture of the running lesson module and of each open window must be on the screen, its
-/// centre must not lie under another shown, opaque element drawn in front of it (its own children are part of it),
-/// and no shown text may overlap a shown picture other than one it sits on. Each finding is printed once a play, as a
-/// `sight:` line naming the module, the element, what covers it or where it stands, and the moment it was seen.
+/// Every shown text and picture of the running lesson module and of each open window must show three quarters of
+/// itself on the screen (wholly off it only with all it goes with), its centre must not lie under another shown,
+/// opaque element drawn in front of it (its own children are part of it), it must not lie across an element of the
+/// lesson panel, and no shown text may overlap a shown picture or an animation of the content other than one it
+/// sits on. Every shown element of the lesson panel and the pause panel lies wholly on the screen. Each finding is
+/// printed once a play, as a `sight:` line naming the module, the element, what covers it or where it stands and how
+/// much of it is on screen, and the moment it was seen; a play that finds nothing says what it looked at.
 /// </summary>
 public sealed class Sight(Action<string> report)
 {
@@ -17,6 +21,8 @@ public sealed class Sight(Action<string> report)
     string? due;
     readonly HashSet<Node> windows = new();
     readonly List<(string Moment, double Until, List<SightCheck.Finding> Findings)> waiting = new();
+    readonly SightCheck.Looked looked = new();
+    int moments;
 
     // What a moment shows is a finding only if it still stands this much later: a slide or a fade under way, or a
     // panel that leaves in the next frame, is not what the child is left looking at.
@@ -50,7 +56,7 @@ public sealed class Sight(Action<string> report)
         // A window that opened is a moment too: a quiz's questions set no steps and a lobby game's few.
         if (UIManager.TryGet() is { } ui)
         {
-            var now = ui.OpenPanels.Where(p => p is UUIAutoGenWindow && p.IsAlive()).Select(p => p.Node).ToList();
+            var now = ui.OpenPanels.Where(p => p is UUIAutoGenWindow or PausePanel && p.IsAlive()).Select(p => p.Node).ToList();
             foreach (var w in now)
                 if (!windows.Contains(w)) Due("open of " + w.Name);
             windows.Clear();
@@ -60,7 +66,8 @@ public sealed class Sight(Action<string> report)
         if (due is { } moment)
         {
             due = null;
-            var look = SightCheck.Look();
+            moments++;
+            var look = SightCheck.Look(looked);
             if (look.Count > 0) waiting.Add((moment, time + Settle, look));
         }
         HashSet<string>? again = null;
@@ -69,10 +76,18 @@ public sealed class Sight(Action<string> report)
             var (at, until, first) = waiting[i];
             if (time < until) continue;
             waiting.RemoveAt(i--);
-            again ??= SightCheck.Look().Select(f => f.Key).ToHashSet(StringComparer.Ordinal);
+            again ??= SightCheck.Look(looked).Select(f => f.Key).ToHashSet(StringComparer.Ordinal);
             foreach (var finding in first)
                 if (again.Contains(finding.Key) && reported.Add(finding.Key))
                     report("sight: " + finding.Key + finding.Detail + " at " + at);
         }
+    }
+
+    /// <summary>At the play's end: a look that found nothing says what it looked at, so a clean play shows it ran.</summary>
+    public void Done()
+    {
+        if (reported.Count == 0)
+            report(string.Create(CultureInfo.InvariantCulture,
+                $"sight clean: {moments} moment(s) looked at, {looked.Elements.Count} shown element(s) of the modules, windows and panels"));
     }
 }

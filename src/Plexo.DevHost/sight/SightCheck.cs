@@ -13,7 +13,9 @@ namespace Plexo.DevHost;
 /// see, though both cover what lies behind when opaque). Opaque at a point: an image or a raw picture whose alpha
 /// times its texture's alpha there (its colour alone without a sprite) is at least 0.9, so a tint or a dimming veil
 /// the child sees through does not cover; a texture the engine cannot read counts as opaque, a render target as
-/// see-through (what a camera draws into it is not known here); texts, skeletons and meshes never cover.
+/// see-through (what a camera draws into it is not known here); texts, skeletons and meshes never cover. A text
+/// lies across a render target or an animation wherever their boxes meet, as neither's drawing is known.
+/// The lesson panel's module root is the module's: the panel's own elements are the rest of it.
 /// </summary>
 public static class SightCheck
 {
@@ -23,7 +25,31 @@ public static class SightCheck
     // Screen pixels two boxes must share before a text is over a picture, and a box may stand out of one it sits on.
     const float Slack = 2f;
 
+    /// <summary>Who an element belongs to, for the rules it is held to.</summary>
+    public enum SubjectKind
+    {
+        /// <summary>The running lesson module.</summary>
+        Module,
+        /// <summary>A window opened over what runs.</summary>
+        Window,
+        /// <summary>The lesson panel: its own elements, not the module objects it parents, lie wholly on screen.</summary>
+        LessonPanel,
+        /// <summary>The pause menu: a window whose elements lie wholly on screen.</summary>
+        PausePanel,
+    }
+
+    /// <summary>A subject's name in its findings and its kind; what lies under <paramref name="Except"/> is not its own.</summary>
+    public readonly record struct Subject(string Name, SubjectKind Kind, Node? Except = null);
+
+    /// <summary>What a look saw besides its findings: the shown elements it held to the rules.</summary>
+    public sealed class Looked
+    {
+        public readonly HashSet<Node> Elements = new();
+    }
+
     public readonly record struct Finding(string Key, string Detail);
+
+    enum Shape { Text, Picture, Animation, Plain }
 
     sealed class Drawn(Node node, UiGraphic graphic, ViewCamera? camera, UiRect[] clips, int order)
     {
@@ -34,84 +60,150 @@ public static class SightCheck
         public readonly int Order = order;
         public RectF Box;
         public string? Subject;
-        public bool IsWindow;
+        public SubjectKind Kind;
+        public bool IsWindow => Kind is SubjectKind.Window or SubjectKind.PausePanel;
+        public bool IsPanel => Kind is SubjectKind.LessonPanel or SubjectKind.PausePanel;
+        // What the child sees of it, for a shown element of a subject: the text's ink or the graphic's box.
+        public RectF? Seen;
+        public Shape Shape;
+        // Turned half a turn (a page turned over, say): the child sees its back.
+        public bool TurnedAway;
     }
 
-    /// <summary>Looks at the running lesson module and the open windows.</summary>
-    public static List<Finding> Look() => Look(Subjects());
+    /// <summary>Looks at the running lesson module, the open windows and the lesson and pause panels.</summary>
+    public static List<Finding> Look(Looked? seen = null) => Look(Subjects(), seen);
 
     /// <summary>Looks at what lies under the given objects, each finding named by its object's name here.</summary>
-    public static List<Finding> Look(IReadOnlyDictionary<Node, string> subjects)
+    public static List<Finding> Look(IReadOnlyDictionary<Node, string> subjects) =>
+        Look(subjects.ToDictionary(kv => kv.Key, kv => new Subject(kv.Value, kv.Key.Get<UUIAutoGenWindow>() is not null ? SubjectKind.Window : SubjectKind.Module)));
+
+    /// <summary>Looks at what lies under the given subjects.</summary>
+    public static List<Finding> Look(IReadOnlyDictionary<Node, Subject> subjects, Looked? seen = null)
     {
         var found = new List<Finding>();
         if (subjects.Count == 0) return found;
+        var names = subjects.ToDictionary(kv => kv.Key, kv => kv.Value.Name);
         var drawn = DrawOrder(World.Current);
+        var byNode = new Dictionary<Node, Drawn>();
         foreach (var d in drawn)
         {
             d.Box = ScreenBox(d.Camera, d.Graphic.Rect.WorldCorners());
-            d.Subject = SubjectOf(d.Node, subjects, out d.IsWindow);
+            byNode.TryAdd(d.Node, d);
+            if (SubjectOf(d.Node, subjects) is not { } subject || !Shown(d)) continue;
+            d.Subject = subject.Name;
+            d.Kind = subject.Kind;
+            if (d.Graphic is UiText text)
+            {
+                if (text.ShownText.Trim().Length > 0 && InkBox(text, d.Camera) is { } ink) (d.Seen, d.Shape) = (ink, Shape.Text);
+            }
+            else if (IsPicture(d.Graphic)) (d.Seen, d.Shape) = (d.Box, Shape.Picture);
+            else if (d.Graphic is UiSkeleton) (d.Seen, d.Shape) = (d.Box, Shape.Animation);
+            else if (d.IsPanel && d.Graphic is UiImage) (d.Seen, d.Shape) = (d.Box, Shape.Plain);
         }
-        var pictures = drawn.Where(d => d.Subject != null && Shown(d) && IsPicture(d.Graphic) && VisibleBox(d) is { Width: > 0, Height: > 0 }).ToList();
+        // What a text may lie across: the pictures, and the animations of a module's or window's own content.
+        var pictures = drawn.Where(d => d.Seen != null && (d.Shape == Shape.Picture || d.Shape == Shape.Animation && !d.IsPanel) && VisibleBox(d) is { Width: > 0, Height: > 0 }).ToList();
+        // What no module or window element may lie over: the lesson panel's own shown elements.
+        var hud = drawn.Where(d => d.Seen != null && d.Kind == SubjectKind.LessonPanel && VisibleBox(d) is { Width: > 0, Height: > 0 }).ToList();
         foreach (var e in drawn)
         {
-            if (e.Subject is not { } module || !Shown(e)) continue;
-            var text = e.Graphic as UiText;
-            RectF box;
-            if (text != null)
-            {
-                if (text.ShownText.Trim().Length == 0 || InkBox(text, e.Camera) is not { } ink) continue;
-                box = ink;
-            }
-            else if (IsPicture(e.Graphic)) box = e.Box;
-            else continue;
+            if (e.Seen is not { } box) continue;
+            // A panel's colour panels and animations are held to the screen; a module's or window's only its texts and pictures.
+            if (!e.IsPanel && e.Shape is not (Shape.Text or Shape.Picture)) continue;
             var centre = box.Center;
             // A centre that its own mask cuts away is not shown: a page scrolled out of its window, say.
             if (!InsideClips(e.Clips, e.Camera, centre)) continue;
-            var name = module + " " + PathOf(e.Node, subjects);
-            if (!Reach.OnScreen(centre))
+            seen?.Elements.Add(e.Node);
+            var name = e.Subject + " " + PathOf(e.Node, names) + (e.TurnedAway ? " turned away" : "");
+            var part = OnScreenShare(box);
+            if (e.IsPanel ? !Whole(box) : part < Seeable)
             {
-                // Wholly off the screen is put away (slid or flown out); cut by its edge is a layout fault.
-                if (OnScreenPart(box) is { Width: > Slack, Height: > Slack })
-                    found.Add(new(name + " cut by the screen's edge", " " + Reach.Where(centre)));
+                if (part <= 0)
+                {
+                    // Wholly off the screen is put away (slid or flown out) when all it goes with went too: a row
+                    // parked off screen as a whole. Beside what stays on the screen it is lost, and a panel's never is.
+                    var beside = e.IsPanel ? null : OnScreenBeside(e, byNode);
+                    if (e.IsPanel || beside != null)
+                        found.Add(new(name + " off screen", " (0% on screen" + (beside is null ? "" : "; " + PathOf(beside, names) + " is on screen") + ") " + Reach.Where(centre)));
+                }
+                else found.Add(new(name + " cut by the screen's edge", " (" + Percent(part) + " on screen) " + Reach.Where(centre)));
                 continue;
             }
+            // A panel's own elements are held to the screen only: its dots overlap by design.
+            if (e.IsPanel || !Reach.OnScreen(centre)) continue;
             // A window opened over another hides it on purpose; what covers a window or module from anywhere else counts.
             if (Cover(drawn, e, centre, windows: false) is { } cover)
             {
-                found.Add(new(name + " under " + PathOf(cover.Node, subjects), " (" + Kind(cover.Graphic) + ")"));
+                found.Add(new(name + " under " + PathOf(cover.Node, names), " (" + Kind(cover.Graphic) + ")"));
                 continue;
             }
+            foreach (var h in hud)
+                if (Across(box, e, h) && SeenAt(drawn, e, box, h))
+                    found.Add(new(name + " over " + PathOf(h.Node, names), ""));
             // A covered text is not also over what lies behind it.
-            if (text != null)
+            if (e.Shape == Shape.Text)
                 foreach (var p in pictures)
                     if (p != e && Over(box, e, p) && SeenAt(drawn, p, box))
-                        found.Add(new(name + " over " + PathOf(p.Node, subjects), ""));
+                        found.Add(new(name + " over " + PathOf(p.Node, names), ""));
         }
         return found;
     }
 
-    // The running lesson module and the open windows, by the name their findings carry.
-    static Dictionary<Node, string> Subjects()
+    // A module's or window's text or picture must show this much of itself on the screen.
+    const float Seeable = 0.75f;
+
+    static string Percent(float part) => ((int)MathF.Floor(part * 100)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+
+    static float OnScreenShare(RectF box)
     {
-        var subjects = new Dictionary<Node, string>();
+        var on = OnScreenPart(box);
+        if (on.Width <= 0 || on.Height <= 0) return 0;
+        return box.Width * box.Height <= 0 ? 1 : on.Width * on.Height / (box.Width * box.Height);
+    }
+
+    static bool Whole(RectF box)
+    {
+        var on = OnScreenPart(box);
+        return on.Width >= box.Width - Slack && on.Height >= box.Height - Slack;
+    }
+
+    // The element's parent, or a shown sibling, that stands on the screen while the element is wholly off it.
+    static Node? OnScreenBeside(Drawn e, Dictionary<Node, Drawn> byNode)
+    {
+        if (e.Node.Parent is not { } parent) return null;
+        if (parent.Get<UiRect>() is { } rect && rect.Rect is { Width: > 0, Height: > 0 }
+            && (byNode.TryGetValue(parent, out var p) ? p.Camera : e.Camera) is var camera
+            && OnScreenShare(ScreenBox(camera, rect.WorldCorners())) > 0)
+            return parent;
+        foreach (var sibling in parent.Children)
+            if (sibling != e.Node && byNode.TryGetValue(sibling, out var s) && Shown(s) && OnScreenShare(s.Box) > 0)
+                return sibling;
+        return null;
+    }
+
+    // The running lesson module, the open windows and the lesson and pause panels, by the name their findings carry.
+    static Dictionary<Node, Subject> Subjects()
+    {
+        var subjects = new Dictionary<Node, Subject>();
         if (LessonManager.TryGet()?.CurrentModule is { } m && m.IsAlive() && m.Node.ActiveInTree)
-            subjects[m.Node] = m.ModuleName.Length > 0 ? m.ModuleName : m.GetType().Name;
+            subjects[m.Node] = new(m.ModuleName.Length > 0 ? m.ModuleName : m.GetType().Name, SubjectKind.Module);
         if (UIManager.TryGet() is { } ui)
             foreach (var panel in ui.OpenPanels)
-                if (panel is UUIAutoGenWindow && panel.IsAlive() && panel.Node.ActiveInTree)
-                    subjects.TryAdd(panel.Node, panel.GetType().Name);
+            {
+                if (!panel.IsAlive() || !panel.Node.ActiveInTree) continue;
+                var name = panel.GetType().Name;
+                if (panel is UUIAutoGenWindow) subjects.TryAdd(panel.Node, new(name, SubjectKind.Window));
+                // The module objects the lesson panel parents are the module's, or nobody's once it has ended.
+                else if (panel is LessonPanel lesson) subjects.TryAdd(panel.Node, new(name, SubjectKind.LessonPanel, lesson.LessonModuleRoot?.Node));
+                else if (panel is PausePanel) subjects.TryAdd(panel.Node, new(name, SubjectKind.PausePanel));
+            }
         return subjects;
     }
 
-    static string? SubjectOf(Node n, IReadOnlyDictionary<Node, string> subjects, out bool window)
+    static Subject? SubjectOf(Node n, IReadOnlyDictionary<Node, Subject> subjects)
     {
-        window = false;
         for (Node? x = n; x is not null; x = x.Parent)
-            if (subjects.TryGetValue(x, out var name))
-            {
-                window = x.Get<UUIAutoGenWindow>() is not null;
-                return name;
-            }
+            if (subjects.TryGetValue(x, out var subject))
+                return subject.Except is { } except && IsUnder(n, except) ? null : subject;
         return null;
     }
 
@@ -169,7 +261,7 @@ public static class SightCheck
         var rect = n.Get<UiRect>();
         var mask = n.Get<UiMask>() is { IsActiveAndEnabled: true } m ? m : null;
         if (rect is not null && n.Get<UiGraphic>() is { IsActiveAndEnabled: true } g && (mask is null || mask.ShowGraphic))
-            drawn.Add(new Drawn(n, g, camera, clips.ToArray(), drawn.Count));
+            drawn.Add(new Drawn(n, g, camera, clips.ToArray(), drawn.Count) { TurnedAway = Facing(g.Rect, camera) != Facing(canvas.Node.Get<UiRect>(), camera) });
         var clipped = rect is not null && (mask is not null || n.Get<RectClip>() is { IsActiveAndEnabled: true });
         if (clipped) clips.Add(rect!);
         foreach (var child in n.Children) Visit(child, canvas, camera, clips, drawn);
@@ -196,13 +288,13 @@ public static class SightCheck
     static bool Seen(Texture2D? t) => t is { IsDestroyed: false } && (t.Width > 1 || t.Height > 1);
 
     // The front-most shown graphic drawn after the element, not its own, that is opaque at the point.
-    // Without windows, what another open window lays over the element is left out.
-    static Drawn? Cover(List<Drawn> drawn, Drawn e, Vector2 at, bool windows = true)
+    // Without windows, what another open window lays over the element is left out; what lies under except, too.
+    static Drawn? Cover(List<Drawn> drawn, Drawn e, Vector2 at, bool windows = true, Node? except = null)
     {
         for (var i = drawn.Count - 1; i > e.Order; i--)
         {
             var c = drawn[i];
-            if (!Contains(c.Box, at) || IsUnder(c.Node, e.Node) || !Shown(c)) continue;
+            if (!Contains(c.Box, at) || IsUnder(c.Node, e.Node) || !Shown(c) || except is not null && IsUnder(c.Node, except)) continue;
             if (!windows && c.IsWindow && c.Subject != e.Subject) continue;
             if (OpaqueAt(c, at) && InsideClips(c.Clips, c.Camera, at)) return c;
         }
@@ -252,9 +344,12 @@ public static class SightCheck
         float w = MathF.Min(ink.XMax, seen.XMax) - MathF.Max(ink.XMin, seen.XMin);
         float h = MathF.Min(ink.YMax, seen.YMax) - MathF.Max(ink.YMin, seen.YMin);
         if (w <= Slack || h <= Slack) return false;
-        var holds = ink.XMin >= seen.XMin - Slack && ink.XMax <= seen.XMax + Slack && ink.YMin >= seen.YMin - Slack && ink.YMax <= seen.YMax + Slack;
+        var holds = Holds(seen, ink);
         return !(holds && picture.Order < text.Order);
     }
+
+    static bool Holds(RectF outer, RectF inner) =>
+        inner.XMin >= outer.XMin - Slack && inner.XMax <= outer.XMax + Slack && inner.YMin >= outer.YMin - Slack && inner.YMax <= outer.YMax + Slack;
 
     // Whether the picture shows where the text meets it: drawn there (not a see-through part of it), and no opaque
     // element drawn after it, not its own, lies there (the page the text sits on, when the picture is a page behind).
@@ -262,13 +357,47 @@ public static class SightCheck
     {
         if (VisibleBox(picture) is not { } seen) return false;
         var at = RectF.MinMax(MathF.Max(ink.XMin, seen.XMin), MathF.Max(ink.YMin, seen.YMin), MathF.Min(ink.XMax, seen.XMax), MathF.Min(ink.YMax, seen.YMax)).Center;
-        return AlphaAt(picture, at) >= SeenAlpha && Cover(drawn, picture, at) is null;
+        // An animation's pose is not modelled, nor what a camera draws into a render target: where its box lies, it shows.
+        var shows = picture.Shape == Shape.Animation || picture.Graphic is UiPicture { Target: not null }
+            ? picture.Graphic.EffectiveAlpha >= SeenAlpha
+            : AlphaAt(picture, at) >= SeenAlpha;
+        return shows && Cover(drawn, picture, at) is null;
+    }
+
+    // A module's or window's element across one of the lesson panel's, unless the panel's element sits on it (drawn
+    // after it and held in it, as the star count on a module's backdrop).
+    static bool Across(RectF box, Drawn e, Drawn hud)
+    {
+        if (IsUnder(hud.Node, e.Node) || IsUnder(e.Node, hud.Node)) return false;
+        // What the screen shows of each: a panel's element half off the screen is not held the less for it.
+        if (Cut(box, e) is not { } cut || Cut(hud.Seen!.Value, hud) is not { } theirCut) return false;
+        RectF mine = OnScreenPart(cut), theirs = OnScreenPart(theirCut);
+        float w = MathF.Min(mine.XMax, theirs.XMax) - MathF.Max(mine.XMin, theirs.XMin);
+        float h = MathF.Min(mine.YMax, theirs.YMax) - MathF.Max(mine.YMin, theirs.YMin);
+        if (w <= Slack || h <= Slack) return false;
+        // A text is nobody's backdrop.
+        return !(e.Shape == Shape.Picture && Holds(mine, theirs) && e.Order < hud.Order);
+    }
+
+    // Whether the element shows where it meets the panel's: a text always, a picture where it is drawn; and nothing
+    // else opaque lies over it there, but the panel's element itself.
+    static bool SeenAt(List<Drawn> drawn, Drawn e, RectF box, Drawn hud)
+    {
+        if (Cut(box, e) is not { } mine || Cut(hud.Seen!.Value, hud) is not { } theirs) return false;
+        var meet = RectF.MinMax(MathF.Max(mine.XMin, theirs.XMin), MathF.Max(mine.YMin, theirs.YMin), MathF.Min(mine.XMax, theirs.XMax), MathF.Min(mine.YMax, theirs.YMax));
+        var on = OnScreenPart(meet);
+        if (on.Width <= 0 || on.Height <= 0) return false;
+        var at = on.Center;
+        var shows = e.Shape == Shape.Text || AlphaAt(e, at) >= SeenAlpha;
+        return shows && Cover(drawn, e, at, windows: false, except: hud.Node) is null;
     }
 
     // The picture's box cut to its masks' boxes.
-    static RectF? VisibleBox(Drawn d)
+    static RectF? VisibleBox(Drawn d) => Cut(d.Box, d);
+
+    // A box of the element cut to its masks' boxes.
+    static RectF? Cut(RectF box, Drawn d)
     {
-        var box = d.Box;
         foreach (var clip in d.Clips)
         {
             var c = ScreenBox(d.Camera, clip.WorldCorners());
@@ -300,6 +429,15 @@ public static class SightCheck
             n.ToWorld(new Vector3(xMin, yMin, 0)), n.ToWorld(new Vector3(xMin, yMax, 0)),
             n.ToWorld(new Vector3(xMax, yMax, 0)), n.ToWorld(new Vector3(xMax, yMin, 0)),
         ]);
+    }
+
+    // Which way the rect's face looks on the screen: its corners run one way round or the other.
+    static bool Facing(UiRect? rect, ViewCamera? camera)
+    {
+        if (rect is null) return true;
+        var c = rect.WorldCorners();
+        Vector2 a = Coords.WorldToScreen(camera, c[0]), b = Coords.WorldToScreen(camera, c[1]), d = Coords.WorldToScreen(camera, c[3]);
+        return (b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X) >= 0;
     }
 
     static RectF OnScreenPart(RectF b) => RectF.MinMax(MathF.Max(b.XMin, 0), MathF.Max(b.YMin, 0), MathF.Min(b.XMax, Device.ScreenWidth), MathF.Min(b.YMax, Device.ScreenHeight));

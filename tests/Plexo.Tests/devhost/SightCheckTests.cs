@@ -6,7 +6,7 @@ namespace Plexo.Tests.DevHost;
 
 /// <summary>
 /// What `play --sight` finds, on a 1920×1080 overlay canvas (the centre is (960, 540)): one window holds a word and a
-/// picture, and each case lays one more thing into it or beside it.
+/// picture, and each case lays one more thing into it or beside it; some cases add a lesson panel drawn over it.
 /// </summary>
 public sealed class SightCheckTests : IDisposable
 {
@@ -36,6 +36,9 @@ public sealed class SightCheckTests : IDisposable
         world.Step();
         return SightCheck.Look(new Dictionary<Node, string> { [window] = "Lesson" }).Select(f => f.Key + f.Detail).ToArray();
     }
+
+    // Whole lines in the failure message, not their first fifty characters.
+    static void Same(string[] expected, string[] actual) => Assert.Equal(string.Join('\n', expected), string.Join('\n', actual));
 
     [Fact]
     public void A_word_and_a_picture_on_their_background_are_seen() => Assert.Empty(Look());
@@ -102,8 +105,11 @@ public sealed class SightCheckTests : IDisposable
     {
         var card = window.Find("Card")!;
         card.LocalPosition = new Vector3(1000, 0, 0);
-        Assert.Equal(["Lesson Window/Card cut by the screen's edge at (1960, 540) px on a 1920x1080 screen"], Look());
-        card.LocalPosition = new Vector3(1500, 0, 0);
+        Assert.Equal(["Lesson Window/Card cut by the screen's edge (36% on screen) at (1960, 540) px on a 1920x1080 screen"], Look());
+        // Put away with the row it stands in: the whole row waits off the screen.
+        var row = Ui.Rect(window, "Row", new Vector2(400, 400), new Vector2(2500, 0)).Node;
+        card.SetParent(row, keepWorld: false);
+        card.LocalPosition = Vector3.Zero;
         Assert.Empty(Look());
     }
 
@@ -116,5 +122,161 @@ public sealed class SightCheckTests : IDisposable
         Assert.Equal(
             ["Lesson Window/Background under Front/Backdrop (a colour panel)", "Lesson Window/Word under Front/Backdrop (a colour panel)", "Lesson Window/Card under Front/Backdrop (a colour panel)"],
             Look());
+    }
+
+    [Theory]
+    // Centre on the screen but less than three quarters of the card there.
+    [InlineData(920f, "Lesson Window/Card cut by the screen's edge (63% on screen) at (1880, 540) px on a 1920x1080 screen")]
+    // Most of it there: seen.
+    [InlineData(850f, "")]
+    [InlineData(-1000f, "Lesson Window/Card cut by the screen's edge (36% on screen) at (-40, 540) px on a 1920x1080 screen")]
+    public void A_picture_less_than_three_quarters_on_the_screen_is_found_with_how_much_is_there(float x, string finding)
+    {
+        window.Find("Card")!.LocalPosition = new Vector3(x, 0, 0);
+        Same(finding.Length == 0 ? [] : [finding], Look());
+    }
+
+    [Fact]
+    public void A_picture_wholly_off_the_screen_beside_what_stays_on_it_is_found()
+    {
+        // Its parent, the window, stays on the screen.
+        var card = window.Find("Card")!;
+        card.LocalPosition = new Vector3(1500, 0, 0);
+        Same(["Lesson Window/Card off screen (0% on screen; Window is on screen) at (2460, 540) px on a 1920x1080 screen"], Look());
+        // Its row waits off the screen, but a picture of the row stands on it.
+        var row = Ui.Rect(window, "Row", new Vector2(200, 200), new Vector2(2500, 0)).Node;
+        card.SetParent(row, keepWorld: false);
+        card.LocalPosition = Vector3.Zero;
+        var other = Ui.Rect(row, "Other", new Vector2(300, 300), new Vector2(-2500, -300)).Node;
+        other.Add<UiPicture>().Image = Texture(8, 255);
+        Same(["Lesson Window/Row/Card off screen (0% on screen; Window/Row/Other is on screen) at (3460, 540) px on a 1920x1080 screen"], Look());
+    }
+
+    // A lesson panel drawn over the window, the window being its module: the star count at the top left, a record
+    // button at the right, the module under its module root.
+    (Node Panel, Node Stars, Node Record) LessonPanel()
+    {
+        var canvas = window.Parent!;
+        var panel = Ui.Rect(canvas, "LessonPanel", new Vector2(1920, 1080)).Node;
+        var root = Ui.Rect(panel, "LessonModuleRoot", new Vector2(1920, 1080)).Node;
+        window.SetParent(root, keepWorld: false);
+        var hud = Ui.Rect(panel, "HudObject", new Vector2(1920, 1080)).Node;
+        var stars = Ui.Text(hud, "StarText", "12", new Vector2(160, 60), 36, new Vector2(-760, 480)).Node;
+        var record = Ui.Image(hud, "bt_record", new Vector2(180, 180), new Vector2(720, -380)).Node;
+        // The module's backdrop fills the screen behind the panel.
+        window.Find("Background")!.Get<UiRect>()!.SizeDelta = new Vector2(1920, 1080);
+        return (panel, stars, record);
+    }
+
+    string[] LookAt(Node panel, SightCheck.SubjectKind kind = SightCheck.SubjectKind.LessonPanel)
+    {
+        world.Step();
+        var subjects = new Dictionary<Node, SightCheck.Subject>
+        {
+            [window] = new("Lesson", SightCheck.SubjectKind.Module),
+            [panel] = new(panel.Name, kind, panel.Find("LessonModuleRoot")),
+        };
+        return SightCheck.Look(subjects).Select(f => f.Key + f.Detail).ToArray();
+    }
+
+    [Fact]
+    public void A_panel_laid_out_on_the_screen_and_its_module_clear_of_it_are_seen() => Assert.Empty(LookAt(LessonPanel().Panel));
+
+    public static TheoryData<string, string, string> PanelOffScreen() => new()
+    {
+        // Half over the right edge: a panel's elements lie wholly on the screen.
+        { "LessonPanel", "button", "LessonPanel LessonPanel/HudObject/bt_record cut by the screen's edge (50% on screen) at (1920, 160) px on a 1920x1080 screen" },
+        // Most of it on the screen is enough for a module's picture, not for a panel's button.
+        { "LessonPanel", "button edge", "LessonPanel LessonPanel/HudObject/bt_record cut by the screen's edge (94% on screen) at (1840, 160) px on a 1920x1080 screen" },
+        { "LessonPanel", "count", "LessonPanel LessonPanel/HudObject/StarText off screen (0% on screen) at (-302, 1028) px on a 1920x1080 screen" },
+        // The pause menu is held to the same rule.
+        { "PausePanel", "button", "PausePanel PausePanel/HudObject/bt_record cut by the screen's edge (50% on screen) at (1920, 160) px on a 1920x1080 screen" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PanelOffScreen))]
+    public void A_panel_element_not_wholly_on_the_screen_is_found(string panelName, string element, string finding)
+    {
+        var (panel, stars, record) = LessonPanel();
+        panel.Name = panelName;
+        if (element == "button") record.LocalPosition = new Vector3(960, -380, 0);
+        else if (element == "button edge") record.LocalPosition = new Vector3(880, -380, 0);
+        else stars.LocalPosition = new Vector3(-1200, 480, 0);
+        Same([finding], LookAt(panel, panelName == "PausePanel" ? SightCheck.SubjectKind.PausePanel : SightCheck.SubjectKind.LessonPanel));
+    }
+
+    [Fact]
+    public void What_the_module_lays_across_the_lesson_panel_is_found_and_its_backdrop_behind_the_panel_is_not()
+    {
+        var (panel, _, _) = LessonPanel();
+        var background = window.Find("Background")!;
+        // 1600 × 900, its edge runs under the record button.
+        background.Get<UiRect>()!.SizeDelta = new Vector2(1600, 900);
+        Same(["Lesson Window/Background over LessonPanel/HudObject/bt_record"], LookAt(panel));
+        // The whole screen: the star count and the record button sit on it.
+        background.Get<UiRect>()!.SizeDelta = new Vector2(1920, 1080);
+        Same([], LookAt(panel));
+        // The word moved onto the star count, the card partly under the record button.
+        window.Find("Word")!.LocalPosition = new Vector3(-820, 480, 0);
+        window.Find("Card")!.LocalPosition = new Vector3(600, -300, 0);
+        Same(["Lesson Window/Word over LessonPanel/HudObject/StarText", "Lesson Window/Card over LessonPanel/HudObject/bt_record"], LookAt(panel));
+    }
+
+    [Fact]
+    public void What_lies_under_the_panels_module_root_is_the_modules_not_the_panels()
+    {
+        var (panel, _, _) = LessonPanel();
+        // Half off the screen: a finding of the module's rule, once, under the module's name.
+        window.Find("Card")!.LocalPosition = new Vector3(1000, 0, 0);
+        Same(["Lesson Window/Card cut by the screen's edge (36% on screen) at (1960, 540) px on a 1920x1080 screen"], LookAt(panel));
+    }
+
+    public static TheoryData<string, string> Animations() => new()
+    {
+        // A word card's animation in front of the word, across it.
+        { "animation", "Lesson Window/Word over Window/Anim" },
+        // What a camera draws into a render target: its box is what it shows.
+        { "render target", "Lesson Window/Word over Window/Anim" },
+        // Scenery behind the word that holds all of it: the word sits on it.
+        { "scenery", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Animations))]
+    public void A_word_across_an_animation_of_the_content_is_found_as_across_a_picture(string kind, string finding)
+    {
+        var anim = Ui.Rect(window, "Anim", new Vector2(300, 300), new Vector2(-300, 0)).Node;
+        if (kind == "render target") anim.Add<UiPicture>().Target = new RenderTarget(64, 64);
+        else anim.Add<UiSkeleton>();
+        if (kind == "scenery")
+        {
+            anim.Get<UiRect>()!.SizeDelta = new Vector2(1000, 600);
+            anim.ToBack();
+        }
+        Same(finding.Length == 0 ? [] : [finding], Look());
+    }
+
+    [Fact]
+    public void An_element_turned_half_a_turn_says_so()
+    {
+        var card = window.Find("Card")!;
+        Ui.Image(window, "Panel", new Vector2(400, 400), new Vector2(300, 0));
+        Same(["Lesson Window/Card under Window/Panel (a colour panel)"], Look());
+        // About its upright axis: its back to the child, as a page turned over.
+        card.LocalEuler = new Vector3(0, 180, 0);
+        Same(["Lesson Window/Card turned away under Window/Panel (a colour panel)"], Look());
+    }
+
+    [Fact]
+    public void A_clean_play_says_what_it_looked_at_and_one_that_finds_something_does_not()
+    {
+        var (_, clean) = PlayRun.Play(CourseFixture.Sample("lobby"), "--sight");
+        var said = Assert.Single(clean, l => l.StartsWith("sight clean: ", StringComparison.Ordinal));
+        Assert.Matches(@"^sight clean: [1-9]\d* moment\(s\) looked at, [1-9]\d* shown element\(s\) of the modules, windows and panels$", said);
+        Assert.DoesNotContain(clean, l => l.StartsWith("sight: ", StringComparison.Ordinal));
+        // The lesson panel at 4:3 as the check first met it: its record button half off the right edge.
+        var (_, found) = PlayRun.Play(CourseFixture.Sample("runner-games"), "--sight", "--screen", "2048x1536");
+        Assert.Contains(found, l => l.StartsWith("sight: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(found, l => l.StartsWith("sight clean", StringComparison.Ordinal));
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using Plexo.DevHost;
 using Plexo.Tests.DevHost;
 
@@ -160,15 +161,16 @@ public abstract class SampleCoursesPlayTests
         /// </summary>
         public sealed record Sight(string? Script, string? Screen, string Line, string? Why, string? Fault)
         {
+            static readonly Regex Said = new(@" \((a [^()]*|\d+% on screen[^()]*)\)$", RegexOptions.CultureInvariant);
+
             public bool For(string script) => Script == null || Script == script;
 
             public bool Matches(string line)
             {
                 var at = line.IndexOf(" at ", StringComparison.Ordinal);
                 var key = at < 0 ? line : line[..at];
-                // The cover's kind follows in brackets; it is said, not declared.
-                var kind = key.LastIndexOf(" (a ", StringComparison.Ordinal);
-                if (kind >= 0) key = key[..kind];
+                // The cover's kind and how much is on screen follow in brackets; they are said, not declared.
+                key = Said.Replace(key, "");
                 return UiPath.Glob(Line, key);
             }
         }
