@@ -79,7 +79,7 @@ public class LessonPanel : UIPanel
         var hud = panel.HudObject;
         panel.StarText = Ui.Text(hud, "StarText", "0", new Vector2(160, 60), 36);
         Hang(panel.StarText.Rect, TopLeft, new Vector2(-760, 480));
-        var record = Ui.Button(hud, "bt_record", new Vector2(180, 180));
+        var record = Ui.Button(hud, "bt_record", new Vector2(RecordSize, RecordSize));
         Hang(record.Node.Get<UiRect>()!, new Vector2(1, 0), new Vector2(ColumnX, -380));
         panel.bt_record = record;
         // The widget sizes itself to half its parent's width: its parent is the button, not the whole HUD.
@@ -98,7 +98,8 @@ public class LessonPanel : UIPanel
         panel.SoundDot2 = Dot(panel._soundDots.Node, "SoundDot2", -60);
         panel.SoundDot3 = Dot(panel._soundDots.Node, "SoundDot3", 60);
         panel._teacherWave = Ui.Rect(hud, "TeacherWave", new Vector2(400, 200)).Node;
-        Hang(panel._teacherWave.Get<UiRect>()!, middleRight, new Vector2(ColumnX, 200));
+        // High in the column, above what a module lays across the middle of the screen.
+        Hang(panel._teacherWave.Get<UiRect>()!, middleRight, new Vector2(ColumnX, 330));
         panel.TeacherSoundWave = panel._teacherWave.Add<UISequenceFrame>();
         panel.TeacherSoundDot1 = Dot(panel._teacherWave, "TeacherSoundDot1", 0);
         panel.TeacherSoundDot2 = Dot(panel._teacherWave, "TeacherSoundDot2", -60);
@@ -149,6 +150,10 @@ public class LessonPanel : UIPanel
     /// </summary>
     public const float ColumnFromRight = 180f;
     private const float ColumnX = 960 - ColumnFromRight;
+    private const float RecordSize = 180f;
+
+    /// <summary>Where the teacher's column begins on a canvas of the given width: the record button's left edge.</summary>
+    public static float ColumnLeft(float canvasWidth) => canvasWidth - ColumnFromRight - RecordSize / 2;
     private static readonly Vector2 TopLeft = new(0, 1);
     private static readonly Vector2 Design = new(1920, 1080);
 
