@@ -8,7 +8,11 @@ public partial class PuzzleGameModuleTest
         var content = Ui.Rect(root, "Content", new Vector2(1600, 1000));
         module.ContentGO = content.Node;
         module.PuzzleSlot = Ui.Rect(content.Node, "PuzzleSlot", new Vector2(1400, 900));
-        module.IconImage = Ui.Image(root, "IconImage", new Vector2(120, 120), new Vector2(-850, 450));
+        // Beside the lesson panel's star count, hung from the same top left corner so it keeps there on any screen.
+        module.IconImage = Ui.Image(root, "IconImage", new Vector2(120, 120));
+        var corner = new Vector2(0, 1);
+        module.IconImage.Rect.SetAnchors(corner, corner);
+        module.IconImage.Rect.AnchoredPosition = new Vector2(-560, 450) - (corner - new Vector2(0.5f)) * new Vector2(1920, 1080);
         module.IconImage.HitTarget = false;
         module.IconText = Ui.Text(module.IconImage.Node, "IconText", "", new Vector2(300, 60), 30);
         module.IconText.HitTarget = false;
