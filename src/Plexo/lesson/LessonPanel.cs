@@ -79,26 +79,27 @@ public class LessonPanel : UIPanel
         var hud = panel.HudObject;
         panel.StarText = Ui.Text(hud, "StarText", "0", new Vector2(160, 60), 36);
         Hang(panel.StarText.Rect, TopLeft, new Vector2(-760, 480));
-        var record = Ui.Button(hud, "bt_record", new Vector2(180, 180));
-        Hang(record.Node.Get<UiRect>()!, new Vector2(RightColumn, 0), new Vector2(720, -380));
+        var record = Ui.Button(hud, "bt_record", new Vector2(RecordSize, RecordSize));
+        Hang(record.Node.Get<UiRect>()!, new Vector2(1, 0), new Vector2(ColumnX, -380));
         panel.bt_record = record;
         // The widget sizes itself to half its parent's width: its parent is the button, not the whole HUD.
         panel.recoding = Ui.Fill(record.Node, "Recoding").Node.Add<Recoding>();
         panel.StarSpine = AddSkeletonHolder(hud, "StarSpine", new Vector2(-860, 480));
         panel.StarSpine.Data = ShippedAssets.Skeleton("star_counter", ShippedAssets.StarCounterClips);
 
-        var middleRight = new Vector2(RightColumn, 0.5f);
+        var middleRight = new Vector2(1, 0.5f);
         panel._studentWave = Ui.Rect(hud, "StudentWave", new Vector2(400, 200)).Node;
-        Hang(panel._studentWave.Get<UiRect>()!, middleRight, new Vector2(720, -200));
+        Hang(panel._studentWave.Get<UiRect>()!, middleRight, new Vector2(ColumnX, -200));
         panel.SoundWave = panel._studentWave.Add<UISequenceFrame>();
         panel._soundDots = Ui.Image(hud, "SoundDots", new Vector2(400, 200));
-        Hang(panel._soundDots.Rect, middleRight, new Vector2(720, -200));
+        Hang(panel._soundDots.Rect, middleRight, new Vector2(ColumnX, -200));
         panel._soundDots.HitTarget = false;
         panel.SoundDot1 = Dot(panel._soundDots.Node, "SoundDot1", 0);
         panel.SoundDot2 = Dot(panel._soundDots.Node, "SoundDot2", -60);
         panel.SoundDot3 = Dot(panel._soundDots.Node, "SoundDot3", 60);
         panel._teacherWave = Ui.Rect(hud, "TeacherWave", new Vector2(400, 200)).Node;
-        Hang(panel._teacherWave.Get<UiRect>()!, middleRight, new Vector2(720, 200));
+        // High in the column, above what a module lays across the middle of the screen.
+        Hang(panel._teacherWave.Get<UiRect>()!, middleRight, new Vector2(ColumnX, 330));
         panel.TeacherSoundWave = panel._teacherWave.Add<UISequenceFrame>();
         panel.TeacherSoundDot1 = Dot(panel._teacherWave, "TeacherSoundDot1", 0);
         panel.TeacherSoundDot2 = Dot(panel._teacherWave, "TeacherSoundDot2", -60);
@@ -109,7 +110,7 @@ public class LessonPanel : UIPanel
         panel._rightPanelMask.Rect.SetAnchors(new Vector2(ModuleShare, 0), Vector2.One);
         panel._rightPanelMask.HitTarget = false;
         panel._evalProgress = Ui.Image(root, "EvalProgress", new Vector2(256, 16));
-        Hang(panel._evalProgress.Rect, new Vector2(RightColumn, 0), new Vector2(720, -480));
+        Hang(panel._evalProgress.Rect, new Vector2(1, 0), new Vector2(ColumnX, -480));
         panel._evalProgress.HitTarget = false;
         panel._warningIcon = Ui.Image(root, "WarningIcon", new Vector2(160, 160));
         Hang(panel._warningIcon.Rect, TopLeft, new Vector2(-760, 300));
@@ -140,9 +141,19 @@ public class LessonPanel : UIPanel
         return root;
     }
 
-    // The lesson's modules take the left share of the canvas; the teacher's column is the rest, on any screen.
+    // The lesson's modules take the left share of the canvas; the teacher's column stands in the rest, on any screen.
     public const float ModuleShare = 0.75f;
-    private const float RightColumn = (1 + ModuleShare) / 2;
+
+    /// <summary>
+    /// How far the teacher's column stands in from the right edge, in canvas units: the middle of the right quarter
+    /// of the narrowest canvas (a 4:3 tablet's 1440). A wider canvas keeps it at the edge, away from the module area.
+    /// </summary>
+    public const float ColumnFromRight = 180f;
+    private const float ColumnX = 960 - ColumnFromRight;
+    private const float RecordSize = 180f;
+
+    /// <summary>Where the teacher's column begins on a canvas of the given width: the record button's left edge.</summary>
+    public static float ColumnLeft(float canvasWidth) => canvasWidth - ColumnFromRight - RecordSize / 2;
     private static readonly Vector2 TopLeft = new(0, 1);
     private static readonly Vector2 Design = new(1920, 1080);
 

@@ -54,18 +54,20 @@ public class LessonPanelLayoutTests
     {
         var (rig, panel) = AllShown(w, h);
         using var _ = rig;
+        // Canvas units to screen pixels: the canvas is 1080 high on every screen here.
+        var k = h / 1080f;
         var column = new[] { panel.bt_record!.Node, panel._teacherWave!, panel._studentWave!, panel._soundDots!.Node, panel._evalProgress!.Node };
         Assert.All(column, n =>
         {
             var box = ScreenBox.Of(n);
             Assert.True(box.Left >= 0.75f * w - 0.5f && box.Right <= w + 0.5f, $"{n.Name} at {box} on a {w}x{h} screen");
-            Assert.Equal(0.875f * w, (box.Left + box.Right) / 2, 0.5f);
+            // At its distance from the right edge, which is the middle of the quarter on a 4:3 tablet.
+            Assert.Equal(w - LessonPanel.ColumnFromRight * k, (box.Left + box.Right) / 2, 0.5f);
         });
         var mask = ScreenBox.Of(panel._rightPanelMask!.Node);
         Assert.Equal(new UiBox(0.75f * w, w, 0, h), mask, new BoxClose());
         Assert.Equal(panel._rightPanelMask.Rect.Width / 2, panel._barLength);
         // The count and its star keep their 16:9 distance from the top left corner, in canvas units.
-        var k = h / 1080f;
         foreach (var (n, left) in new[] { (panel.StarText!.Node, 120f), (panel.StarSpine!.Node, 40f) })
             Assert.Equal(left * k, ScreenBox.Of(n).Left, 0.5f);
     }

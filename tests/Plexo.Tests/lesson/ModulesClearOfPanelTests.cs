@@ -1,5 +1,6 @@
 using System.Numerics;
 using Plexo.Engine;
+using Plexo.Tests.DevHost;
 using Plexo.Tests.Games.Puzzles;
 using Plexo.Tests.Modules.Questions;
 using Xunit;
@@ -93,6 +94,39 @@ public class ModulesClearOfPanelTests
         Assert.All(seen, n => Assert.True(n.ActiveInTree, n.Name));
         foreach (var n in seen)
             Clear(n.Name, ScreenBox.Of(n), panel, w, h);
+    }
+
+    // The sample courses whose modules lay pictures and words near the panel's corners and column.
+    private static readonly string[] Courses =
+        ["book-week", "farm", "phonics", "picture-book", "picture-games", "puzzle-book", "puzzle-words", "questions", "sentences", "vehicle-games", "vocab-teaching"];
+
+    // The rub-to-reveal page is fitted to 0.9 of the module's width and height and centred, so on a 4:3 tablet it
+    // reaches the star count and the record button whatever the layout does.
+    private static readonly string[] FittedOver = ["DrawingLessonModule"];
+
+    public static TheoryData<string, string> CoursesOnScreens()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var course in Courses)
+            foreach (var (w, h) in ScreenBox.Screens)
+                data.Add(course, w + "x" + h);
+        return data;
+    }
+
+    /// <summary>
+    /// The course plays as the product starts it, and what the child sees is looked at through the play: no shown
+    /// picture or word of a module lies over the record button, the child's or the teacher's dots or the star count.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(CoursesOnScreens))]
+    public void No_module_picture_or_word_lies_over_the_panels_record_button_dots_or_star_count(string course, string screen)
+    {
+        var (_, lines) = PlayRun.Play(CourseFixture.Sample(course), "--sight", "--screen", screen);
+        Assert.Contains(lines, l => l.StartsWith("panel: LessonPanel", StringComparison.Ordinal));
+        var over = lines.Where(l => l.StartsWith("sight: ", StringComparison.Ordinal) && l.Contains(" over LessonPanel/HudObject/", StringComparison.Ordinal))
+            .Where(l => !(screen == "2048x1536" && FittedOver.Any(m => l.StartsWith("sight: " + m + " ", StringComparison.Ordinal))))
+            .ToList();
+        Assert.True(over.Count == 0, $"{course} on a {screen} screen:\n" + string.Join("\n", over));
     }
 
     // Where a text's lines are drawn on the screen.

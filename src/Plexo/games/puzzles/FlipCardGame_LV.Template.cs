@@ -12,9 +12,12 @@ public partial class FlipCardGame_LV
         var root = module.Node;
         var content = Ui.Rect(root, "Content", new Vector2(1400, 900));
         module.ContentGO = content.Node;
-        var board = Ui.Rect(content.Node, "ContentRect", new Vector2(4 * CardSize + 3 * CardGap, 4 * CardSize + 3 * CardGap), new Vector2(-150, 0));
+        // The board is fitted to the module's height: a margin above and below the grid keeps the corner cards clear of
+        // the lesson panel's star count and pause button on a 4:3 tablet.
+        var grid = new Vector2(4 * CardSize + 3 * CardGap, 4 * CardSize + 3 * CardGap);
+        var board = Ui.Rect(content.Node, "ContentRect", grid + new Vector2(120, 220), new Vector2(-150, 0));
         module.ContentRect = board;
-        module.ItemParent = Ui.Rect(board.Node, "ItemParent", board.Size);
+        module.ItemParent = Ui.Rect(board.Node, "ItemParent", grid);
         var back = SpriteInfo.FromTexture(new Texture2D(1, 1), "card_back");
         var seen = SpriteInfo.FromTexture(new Texture2D(1, 1), "card_seen");
         for (var i = 0; i < 16; i++)

@@ -114,7 +114,10 @@ public class PhonicsDragModule : LessonModule
     {
         AudioManager.TryGet()?.PlayBGM("BGM_tianzi", 0.2f, 1f, true);
         if (ContentGO.IsAlive() && ContentGO.Get<UiRect>() is { } content)
+        {
             LessonManager.TryGet()?.SetPageLocalPos(content, 1.0f, 0.84f, false, true);
+            PhonicsScreen.FitBoard(content);
+        }
         if (LineImage != null)
         {
             LineImage.Rect.OffsetMin = Vector2.Zero;

@@ -9,11 +9,26 @@ public static class PhonicsScreen
     {
         var module = UITemplates.PanelRoot<T>();
         var root = module.Node;
-        content = Ui.Rect(root, "Content", new Vector2(1800, 1000)).Node;
-        module.ContentGO = content;
+        var page = Ui.Rect(root, "Content", Design).Node;
+        module.ContentGO = page;
+        // What the screen shows lies on a board of the design size that the fitted content scales (FitBoard).
+        content = Ui.Rect(page, "Board", Design).Node;
         module.LessonText = Ui.Text(root, "LessonText", "", new Vector2(600, 80), 40, new Vector2(0, 480));
         module.LessonText.HitTarget = false;
         return module;
+    }
+
+    /// <summary>The content's size as laid out here; the lesson fits the content into its area on each screen.</summary>
+    public static readonly Vector2 Design = new(1800, 1000);
+
+    /// <summary>
+    /// Scales the board to the fitted content, so the pictures, the word label and the tiles keep their places in
+    /// it and stay in the module area, clear of the lesson panel's corners and column.
+    /// </summary>
+    public static void FitBoard(UiRect content)
+    {
+        if (content.Node.Find("Board") is { } board)
+            board.LocalScale = new Vector3(MathF.Min(content.Width / Design.X, content.Height / Design.Y));
     }
 
     public static void Pictures(PhonicsDragModule module, Node content)

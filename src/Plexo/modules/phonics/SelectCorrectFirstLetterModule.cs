@@ -47,9 +47,12 @@ public class SelectCorrectFirstLetterModule : LessonModule
         var root = module.Node;
         var content = Ui.Fill(root, "Content").Node;
         module.ContentGO = content;
-        var picture = Ui.Rect(content, "Picture", new Vector2(520, 520), new Vector2(0, 220)).Node.Add<UiPicture>();
+        // From the top: the picture, the tiles, the word. The spacing spreads a phone's row of tiles into the lesson
+        // panel's column, so the row stands in the band between the child's dots and the teacher's, and the word
+        // with its blank below it, clear of the pause and record buttons' corners.
+        var picture = Ui.Rect(content, "Picture", new Vector2(400, 400), new Vector2(0, 330)).Node.Add<UiPicture>();
         picture.HitTarget = false;
-        module.WordText = Ui.Text(content, "WordText", "", new Vector2(900, 160), 120, new Vector2(0, -120));
+        module.WordText = Ui.Text(content, "WordText", "", new Vector2(900, 160), 120, new Vector2(0, -340));
         module.WordText.Align = TextAlign.MiddleCenter;
         module.WordText.HorizontalOverflow = HorizontalOverflow.Overflow;
         module.WordText.HitTarget = false;
@@ -59,7 +62,7 @@ public class SelectCorrectFirstLetterModule : LessonModule
         var row = Ui.Rect(content, "LayOut", Vector2.Zero);
         row.SetAnchors(Axis.Horizontal, 0, 1);
         row.SizeDelta = new Vector2(0, 360);
-        row.AnchoredPosition = new Vector2(0, -350);
+        row.AnchoredPosition = new Vector2(0, -70);
         var grid = row.Node.Add<UiGrid>();
         grid.CellSize = new Vector2(180, 180);
         grid.ChildAlignment = TextAlign.MiddleCenter;

@@ -88,7 +88,12 @@ public class SelectCorrectPictureModule : CallBackModule
         if (DownText.IsAlive())
             DownText.Text = LinkName;
         if (TurnPageParent?.Get<UiRect>() is { } rect)
+        {
             LessonManager.TryGet()?.SetPageLocalPos(rect, 0.9f, 0.88f, false, false);
+            // The board, the options and the end screen keep their places in the fitted page as it shrinks or grows.
+            if (rect.Node.Find("Board") is { } board)
+                board.LocalScale = new Vector3(MathF.Min(rect.Width / Design.X, rect.Height / Design.Y));
+        }
         base.StartLesson();
     }
 
@@ -401,13 +406,17 @@ public class SelectCorrectPictureModule : CallBackModule
 
     // ---- template ------------------------------------------------------------------------------------
 
+    // The page's size as laid out here; the lesson fits the page into its area on each screen.
+    private static readonly Vector2 Design = new(1700, 950);
+
     public static Node BuildTemplate()
     {
         var m = QuestionModules.Root<SelectCorrectPictureModule>("SelectCorrectPictureModule");
         var root = m.Node;
-        var content = Ui.Rect(root, "Content", new Vector2(1700, 950)).Node;
-        m.ContentGO = content;
-        m.TurnPageParent = content;
+        var page = Ui.Rect(root, "Content", Design).Node;
+        m.ContentGO = page;
+        m.TurnPageParent = page;
+        var content = Ui.Rect(page, "Board", Design).Node;
         m.DownText = Ui.Text(content, "DownText", "", new Vector2(800, 80), 40, new Vector2(0, -430));
         m.WhiteBoard = Ui.Image(content, "WhiteBoard", new Vector2(1500, 160), new Vector2(0, 360)).Node;
         m.Wordtext = Ui.Text(m.WhiteBoard, "Wordtext", "", new Vector2(1400, 140), 44);

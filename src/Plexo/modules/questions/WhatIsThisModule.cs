@@ -325,13 +325,26 @@ public class WhatIsThisModule : CallBackModule
         var root = m.Node;
         var content = Ui.Rect(root, "Content", new Vector2(1600, 900)).Node;
         m.ContentGO = content;
-        m.LessonText = Ui.Text(content, "LessonText", "", new Vector2(800, 80), 40, new Vector2(0, 400));
-        m.WordImage = Ui.Rect(content, "WordImage", new Vector2(1300, 700)).Node.Add<UiPicture>();
+        // The lesson fits the content into its area on each screen: what lies in it keeps its share of the content,
+        // and the picture grows and shrinks with it, so it never reaches the teacher's column.
+        m.LessonText = Ui.Text(content, "LessonText", "", new Vector2(800, 80), 40);
+        Share(m.LessonText.Rect, new Vector2(0.5f, 0.944f));
+        m.WordImage = Ui.Rect(content, "WordImage", Vector2.Zero).Node.Add<UiPicture>();
+        m.WordImage.Rect.SetAnchors(new Vector2(0.166f, 0.18f), new Vector2(0.834f, 0.82f));
         m.Spine = Ui.Rect(content, "Spine", new Vector2(1300, 700)).Node;
         // The word is the picture's caption: in the strip between the picture's foot and the content's.
-        m.WordText = Ui.Text(content, "WordText", "", new Vector2(800, 90), 56, new Vector2(0, -405));
-        m.CorrectImage = Ui.Image(content, "Correct", new Vector2(160, 160), new Vector2(500, -300));
+        m.WordText = Ui.Text(content, "WordText", "", new Vector2(800, 90), 56);
+        Share(m.WordText.Rect, new Vector2(0.5f, 0.05f));
+        m.CorrectImage = Ui.Image(content, "Correct", new Vector2(160, 160));
+        Share(m.CorrectImage.Rect, new Vector2(0.8125f, 0.1667f));
         m.CorrectImage.HitTarget = false;
         return root;
+    }
+
+    // Anchored at a point of the content given as its fractions.
+    private static void Share(UiRect rect, Vector2 at)
+    {
+        rect.SetAnchors(at, at);
+        rect.AnchoredPosition = Vector2.Zero;
     }
 }

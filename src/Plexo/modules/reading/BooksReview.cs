@@ -35,11 +35,18 @@ public class BooksReview : LessonModule
         rect.SetAnchors(Vector2.Zero, Vector2.One);
         rect.SizeDelta = Vector2.Zero;
         var module = node.Add<BooksReview>();
-        var pop = Ui.Rect(node, "Root", new Vector2(1400, 900)).Node;
+        // The pop-up spans the module area, left of the lesson panel's column and between its star count and pause
+        // button at the left corners, on any screen; its picture and line keep their shares of it.
+        var popRect = Ui.Rect(node, "Root", Vector2.Zero);
+        popRect.SetAnchors(new Vector2(0.06f, 0.16f), new Vector2(0.72f, 0.88f));
+        var pop = popRect.Node;
         module.root = pop;
-        module.rotation = Ui.Rect(pop, "Rotation", new Vector2(1300, 760), new Vector2(0, 60)).Node;
+        var swing = Ui.Rect(pop, "Rotation", Vector2.Zero);
+        swing.SetAnchors(new Vector2(0.036f, 0.144f), new Vector2(0.964f, 0.989f));
+        module.rotation = swing.Node;
         module.rawImage = Node.Create("Picture", module.rotation).Add<UiPicture>();
-        module.page = Ui.Text(pop, "Line", "", new Vector2(1300, 100), 44, new Vector2(0, -400));
+        module.page = Ui.Text(pop, "Line", "", Vector2.Zero, 44);
+        module.page.Rect.SetAnchors(new Vector2(0.036f, 0), new Vector2(0.964f, 0.111f));
         module.BgOff = Ui.Button(node, "BgOff", new Vector2(100, 100), new Vector2(860, 440));
         return node;
     }

@@ -32,7 +32,10 @@ public class VocabReviewVideos : LessonModule
     {
         var m = QuestionModules.Root<VocabReviewVideos>("VocabReviewVideos");
         var root = m.Node;
-        var content = Ui.Fill(root, "Content").Node;
+        // The video and its bar stand in the module area, left of the lesson panel's column, on any screen.
+        var area = Ui.Fill(root, "Content");
+        area.SetAnchors(Vector2.Zero, new Vector2(LessonPanel.ModuleShare, 1));
+        var content = area.Node;
         m.ContentGO = content;
         m.view = Ui.Rect(content, "View", new Vector2(1024, 576)).Node.Add<UiPicture>();
         m.Player = Node.Create("Player", content).Add<VideoPlayback>();

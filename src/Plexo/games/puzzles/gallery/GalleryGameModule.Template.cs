@@ -10,9 +10,14 @@ public partial class GalleryGameModule
         var root = module.Node;
         var content = Ui.Rect(root, "Content", new Vector2(1920, 1080));
         module.ContentGO = content.Node;
-        // Each panel is a wall as wide as the screen, so its three frames are in view on any screen shape.
+        // The walls scroll past in the module area, clipped at its right side so that no picture slides under the
+        // lesson panel's column; the three frames share its width, so they are in view on any screen shape.
         var scroller = Ui.Rect(content.Node, "LoopBG", new Vector2(1920, 700), new Vector2(0, 60));
-        StretchAcross(content, scroller);
+        StretchAcross(content);
+        scroller.SetAnchors(Axis.Horizontal, 0, LessonPanel.ModuleShare);
+        scroller.SizeDelta = new Vector2(0, scroller.SizeDelta.Y);
+        scroller.AnchoredPosition = new Vector2(0, scroller.AnchoredPosition.Y);
+        scroller.Node.Add<RectClip>();
         module._loopBG = scroller.Node.Add<LoopBG>();
         module._loopBG._bgRootTrans = Ui.Rect(scroller.Node, "BGRoot", new Vector2(1920, 700));
         StretchAcross(module._loopBG._bgRootTrans);
@@ -48,7 +53,9 @@ public partial class GalleryGameModule
         var pictures = new UiPicture[3];
         for (var i = 0; i < 3; i++)
         {
-            var picture = Ui.Rect(panel.Node, "Picture" + i, new Vector2(FrameWidth - 40, FrameHeight - 40), new Vector2(0, 40)).Node.Add<UiPicture>();
+            // Low on the wall: the word above each picture keeps below the lesson panel's star count as the walls
+            // scroll past it, on every screen.
+            var picture = Ui.Rect(panel.Node, "Picture" + i, new Vector2(FrameWidth - 40, FrameHeight - 40), new Vector2(0, -80)).Node.Add<UiPicture>();
             picture.HitTarget = false;
             var frameImage = Ui.Image(picture.Node, "Frame" + i, new Vector2(FrameWidth, FrameHeight));
             var frame = frameImage.Node.Add<GalleryFrame>();
