@@ -8,7 +8,10 @@ namespace Plexo.DevHost;
 // so they fire at the same lesson moments as without the pauses. Each pause is noted with the module and its step at
 // both ends (`child: paused at lineEnd: PointRightPicModule step 3`, `child: resumed: PointRightPicModule step 3`),
 // so a reader sees what moved under the menu. A moment that finds the button out of reach (covered, hidden) or the
-// lesson already paused passes without a pause.
+// lesson already paused passes without a pause. With `"by": "back"` the child presses the device's back key instead,
+// `presses` times (1 or 2) a little over half a second apart, also while something else holds the lesson paused;
+// a menu still open after the presses is held and resumed by its button. With a `seed`, each moment is taken only
+// by `chance`, drawn from dice seeded so, which makes the moments random and the play the same every time.
 public sealed partial class ChildPlayer
 {
     const string PauseButton = "LessonPanel/**/PauseButton";
@@ -19,7 +22,10 @@ public sealed partial class ChildPlayer
     // A line's end as its length gives it may fall a frame before the module hears it; the pause comes just after.
     const double LineEndMargin = 0.05;
 
-    enum PauseState { Off, Idle, Opening, Holding, Closing }
+    enum PauseState { Off, Idle, Opening, Pressing, Holding, Closing }
+
+    // The app takes one back key per half second of real time; the child presses a little slower.
+    const double BackKeyGap = 0.6;
 
     PauseState pauseState;
     ChildStep? pauses;
@@ -27,9 +33,16 @@ public sealed partial class ChildPlayer
     string? dueMoment;
     readonly List<double> lineEnds = new();
 
+    Random? pauseDice;
+    int pressesLeft;
+    bool pauseNoted, resumePressed;
+    // By the back key: only the seconds the lesson stood paused are left out of the script's clock.
+    double backKeyPaused;
+
     void StartPauses(ChildStep step)
     {
         pauses = step;
+        pauseDice = step.Seed is { } seed ? new Random(seed) : null;
         if (pauseState == PauseState.Off) pauseState = PauseState.Idle;
     }
 
@@ -53,7 +66,9 @@ public sealed partial class ChildPlayer
         if (pauseState == PauseState.Off) return false;
         try
         {
-            return Pausing();
+            var held = Pausing();
+            if (held && pauses?.ByBackKey == true && LessonHeld()) backKeyPaused += Clock.UnscaledDelta;
+            return held;
         }
         catch (DestroyedObjectException)
         {
@@ -74,11 +89,27 @@ public sealed partial class ChildPlayer
                 if (PausesAt("tap") && PointerState.Touches.Any(t => t.Phase == TouchPhase.Ended)) dueMoment ??= "tap";
                 if (lineEnds.RemoveAll(end => end + LineEndMargin <= Now) > 0) dueMoment ??= "lineEnd";
                 if (dueMoment is not { } moment) return false;
-                // A finger still on the screen is a drag or stroke of the script's own: it is not cut short.
-                if (PointerState.Touches.Any(t => t.Phase != TouchPhase.Ended) || menuOpen || LessonManager.TryGet()?.LessonPause == true)
+                // A finger still on the screen is a drag or stroke of the script's own: it is not cut short. The back
+                // key is pressed also while something else holds the lesson paused (a call-back of the child).
+                if (PointerState.Touches.Any(t => t.Phase != TouchPhase.Ended) || menuOpen
+                    || (!pauses!.ByBackKey && LessonManager.TryGet()?.LessonPause == true))
                     return false;
                 dueMoment = null;
-                if (!TapReachable(PauseButton)) return false;
+                if (pauseDice != null && pauseDice.NextDouble() >= pauses.Chance) return false;
+                // A press opens the menu only where the pause button could be reached; under a covering panel the
+                // app would open it later, when the child no longer looks for it.
+                if (pauses.ByBackKey && (LessonManager.TryGet()?.LessonPause == true || Reachable(PauseButton)))
+                {
+                    pauseState = PauseState.Pressing;
+                    pauseTapped = real;
+                    pausedAt = moment;
+                    pressesLeft = pauses.Presses;
+                    pauseNoted = resumePressed = false;
+                    backKeyPaused = 0;
+                    PressBack();
+                    return true;
+                }
+                if (pauses.ByBackKey || !TapReachable(PauseButton)) return false;
                 pauseState = PauseState.Opening;
                 pauseTapped = pauseSince = real;
                 pausedAt = moment;
@@ -93,6 +124,36 @@ public sealed partial class ChildPlayer
                 }
                 else if (real - pauseSince >= MenuWait) EndPause();
                 return pauseState != PauseState.Idle;
+            case PauseState.Pressing:
+            {
+                if (menuOpen && !pauseNoted)
+                {
+                    note($"paused at {pausedAt}: {ModuleStep()}");
+                    pauseNoted = true;
+                }
+                if (real - pauseSince < BackKeyGap && (pressesLeft > 0 || !menuOpen)) return true;
+                if (pressesLeft > 0)
+                {
+                    // A press while the menu is open resumes the lesson: noted before it, as the button's resume is.
+                    resumePressed = menuOpen;
+                    if (menuOpen && pauseNoted)
+                    {
+                        note($"resumed: {ModuleStep()}");
+                        pauseNoted = false;
+                    }
+                    PressBack();
+                    return true;
+                }
+                if (!menuOpen) { EndPause(); return false; }
+                if (resumePressed)
+                {
+                    note($"the back key left the pause menu open: {ModuleStep()}");
+                    note($"paused at {pausedAt}: {ModuleStep()}");
+                }
+                pauseState = PauseState.Holding;
+                pauseSince = real;
+                return true;
+            }
             case PauseState.Holding:
                 // Closed by something else than the child (the module's end, the lesson's): the pause is over.
                 if (!menuOpen) { EndPause(); return false; }
@@ -114,14 +175,27 @@ public sealed partial class ChildPlayer
 
     string pausedAt = "";
 
+    void PressBack()
+    {
+        world.Input.PressKey(KeyName.Escape);
+        pressesLeft--;
+        pauseSince = Clock.UnscaledTime;
+    }
+
+    // The script's steps wait through the presses, so none lands between them; only the seconds the lesson stood
+    // paused are left out of their clock.
+    bool LessonHeld() => LessonManager.TryGet()?.LessonPause == true || openPanels().Contains(PauseMenu);
+
     void EndPause()
     {
-        pausedFor += Clock.UnscaledTime - pauseTapped;
+        pausedFor += pauses?.ByBackKey == true ? backKeyPaused : Clock.UnscaledTime - pauseTapped;
         pauseState = PauseState.Idle;
         dueMoment = null;
         // Moments heard while the menu was open are the lesson's fault, not the child's cue for another pause.
         lineEnds.RemoveAll(end => end <= Now);
     }
+
+    bool Reachable(string path) => UiPath.Matches(world, path).Any(m => Reach.Of(m) == Reach.Kind.Reachable);
 
     bool TapReachable(string path)
     {

@@ -491,6 +491,18 @@ public class InterruptManager : XSingleton<InterruptManager>
 
     public void ResumeLesson()
     {
+        // Resumed from outside the mascot (the back key) while it still holds its interrupt state: left there, it
+        // would call on over the running lesson and refuse every later interrupt, and a face found later would go
+        // unheard. It leaves first, as when the condition clears, and its end resumes the lesson; a call-back's
+        // child counts as back, as a game's does.
+        if (_pauseEnter && LessonScene.Current?.LittleMonster is { Interrupt: true, CurrentState: InterruptState } mascot)
+        {
+            if (_currentMode == InterrupMode.faceLose && _callUser)
+                FaceFound();
+            else
+                mascot.SetMonsterExitInterrupt(false);
+            return;
+        }
         var lessonPanel = UIManager.TryGetUI<LessonPanel>();
         if (lessonPanel.IsAlive())
             lessonPanel.Node.SetActive(true);

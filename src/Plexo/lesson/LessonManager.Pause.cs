@@ -83,6 +83,8 @@ public partial class LessonManager
         InterruptManager.Instance.NextLesson();
         LessonPause = false;
         Clock.Scale = 1;
+        // The channels stay silent, and what the pause held for its resume never starts.
+        AudioManager.Instance.DropHeld();
         CancelScheduled();
         RecordManager.Instance.CancelRecord();
         StopTeacherAnimoji();

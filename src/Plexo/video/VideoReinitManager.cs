@@ -4,11 +4,11 @@ public class VideoReinitManager : XSingleton<VideoReinitManager>
     public bool reinitFinish;
     private IPlatformAdapter? _listening;
 
-    /// <summary>A routine for the caller to start: it starts the player at once and ends.</summary>
+    /// <summary>A routine for the caller to start: it starts the player at once (or, under a pause, at its resume) and ends.</summary>
     public IEnumerator PlayVideo(VideoPlayback player)
     {
         if (player.IsAlive())
-            player.Play();
+            AudioManager.Instance.PlayVideo(player);
         yield break;
     }
 

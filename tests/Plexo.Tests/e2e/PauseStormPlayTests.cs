@@ -35,6 +35,8 @@ public abstract class PauseStormPlayTests
         new(null, null, ["sound: effect PauseClick"], false, "the pause menu's own click as it opens"),
         new("FlipCardGameModule", "tap", ["teacher:"], true,
             "memory pairs: a card the tap turned goes on turning on real time, as every card turn does, and the turn's end judges the pair (the word's line and the step; its voice and the praise or the miss wait for the resume)"),
+        new("FlipCardGameModule", "lineStart", [], true,
+            "memory pairs: the praise starts in the frame the second card's tap judges the pair, and the pair's cards go on turning on real time as at the tap; seen where the back key's dice passed over the tap itself"),
     ];
 
     static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
@@ -115,6 +117,32 @@ public abstract class PauseStormPlayTests
         return path;
     }
 
+    /// <summary>
+    /// The folder's child script with a back-key step first: at moments drawn from dice seeded by the course's name
+    /// the child presses the back key once or twice; a menu left open is held and resumed by its button.
+    /// </summary>
+    static string BackKeyScript(string folder, string into, int presses)
+    {
+        var script = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "child.json")), documentOptions: Lenient)!.AsObject();
+        var seed = Path.GetFileName(folder).Aggregate(17, (h, c) => unchecked(h * 31 + c)) + presses;
+        var stormy = new JsonArray(new JsonObject
+        {
+            ["pauses"] = new JsonArray(Moments.Select(m => (JsonNode)m).ToArray()), ["hold"] = BackKeyHold,
+            ["by"] = "back", ["presses"] = presses, ["seed"] = seed, ["chance"] = BackKeyChance,
+        });
+        foreach (var step in script["steps"] as JsonArray ?? [])
+            stormy.Add(step?.DeepClone());
+        script["steps"] = stormy;
+        var path = Path.Combine(into, "back-keys.json");
+        File.WriteAllText(path, script.ToJsonString());
+        return path;
+    }
+
+    const double BackKeyHold = 3;
+
+    /// <summary>The share of moments at which the back key is pressed.</summary>
+    const double BackKeyChance = 0.3;
+
     // The folder's declared error lines of its child script, which come with the pauses too.
     static string[] DeclaredErrors(string folder)
     {
@@ -155,6 +183,90 @@ public abstract class PauseStormPlayTests
         // later, which would mean the row's frame no longer is the sound's.
         Assert.Contains(lines[resumed..closed], l => l.StartsWith("sound: effect " + sound, StringComparison.Ordinal));
         Assert.Equal(1, PlayRun.Count(lines, "sound: effect " + sound));
+        Assert.Equal("exit: \"\"", lines[^1]);
+        Assert.Equal(PlayCommand.NormalEnd, status);
+    }
+
+    /// <summary>The folder's child script with a pause tapped <paramref name="at"/> s into the module and left by <paramref name="leave"/> after the hold.</summary>
+    static string PauseInAFrame(string folder, string into, string module, double at, string before, string leave)
+    {
+        var script = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "child.json")), documentOptions: Lenient)!.AsObject();
+        var steps = (script["steps"] as JsonArray ?? []).Select(st => st!.DeepClone()).ToList();
+        var next = steps.FindIndex(st => st["module"]?.GetValue<string>() == before);
+        Assert.True(next >= 0, $"{Path.GetFileName(folder)}: no step waits for {before}");
+        steps.InsertRange(next,
+        [
+            new JsonObject { ["module"] = module, ["after"] = at, ["tap"] = "LessonPanel/**/PauseButton" },
+            new JsonObject { ["after"] = Hold, ["tap"] = "PausePanel/**/" + leave },
+        ]);
+        script["steps"] = new JsonArray(steps.ToArray());
+        var path = Path.Combine(into, "same-frame.json");
+        File.WriteAllText(path, script.ToJsonString());
+        return path;
+    }
+
+    protected static void PausesInTheFrameOfAVideo(string course, string module, double at, string video, string before)
+    {
+        var folder = CourseFixture.Sample(course);
+        using var scratch = new CourseFixture();
+        var (status, lines) = PlayRun.Play(folder, "--child", PauseInAFrame(folder, scratch.Root, module, at, before, "ResumeButton"), "--time", "20000");
+
+        var opened = Array.IndexOf(lines, "panel: PausePanel");
+        Assert.True(opened >= 0, $"{course}: the pause menu never opened");
+        var resumed = Array.FindIndex(lines, opened, l => l == "host: ResumeAudio");
+        var closed = Array.FindIndex(lines, opened, l => l == "panel closed: PausePanel");
+        Assert.True(resumed > opened && closed > resumed, $"{course}: the pause menu was not resumed");
+        // Held by the pause, the video starts with the resume itself, just before the teacher's voice goes on; one
+        // the module asked for only after the resume would come later, so the row's frame no longer is the video's.
+        Assert.StartsWith("video: started " + video, lines[resumed - 1], StringComparison.Ordinal);
+        var under = lines[(opened + 1)..(resumed - 1)].Where(l => Moves.Any(m => l.StartsWith(m, StringComparison.Ordinal))
+            && !l.StartsWith("sound: effect PauseClick", StringComparison.Ordinal)).ToArray();
+        Assert.True(under.Length == 0, $"{course}: under the pause menu:\n{string.Join('\n', under)}");
+        Assert.Equal(1, PlayRun.Count(lines, "video: started " + video));
+        Assert.Equal("exit: \"\"", lines[^1]);
+        Assert.Equal(PlayCommand.NormalEnd, status);
+    }
+
+    protected static void LeavesByNextInTheFrameOfAVideo(string course, string module, double at, string video, string before)
+    {
+        var folder = CourseFixture.Sample(course);
+        using var scratch = new CourseFixture();
+        var (status, lines) = PlayRun.Play(folder, "--child", PauseInAFrame(folder, scratch.Root, module, at, before, "NextButton"), "--time", "20000");
+
+        var opened = Array.IndexOf(lines, "panel: PausePanel");
+        Assert.True(opened >= 0, $"{course}: the pause menu never opened");
+        var left = Array.FindIndex(lines, opened, l => l.StartsWith("module: started ", StringComparison.Ordinal));
+        Assert.True(left > opened, $"{course}: the next module never started");
+        Assert.DoesNotContain(lines[..left], l => l.StartsWith("video: started " + video, StringComparison.Ordinal));
+        // What the left pause held never starts later either.
+        Assert.Equal(0, PlayRun.Count(lines, "video: started " + video));
+        Assert.Equal("exit: \"\"", lines[^1]);
+        Assert.Equal(PlayCommand.NormalEnd, status);
+    }
+
+    protected static void PlaysToItsEndUnderBackKeys(string course, int presses)
+    {
+        var folder = CourseFixture.Sample(course);
+        using var scratch = new CourseFixture();
+        var (status, lines) = PlayRun.Play(folder, "--child", BackKeyScript(folder, scratch.Root, presses), "--time", "20000");
+
+        var pauses = Pauses(lines);
+        Assert.True(pauses.Count > 0, $"{course}: the back key never opened the pause menu");
+        var faults = pauses.SelectMany(Faults).ToArray();
+        Assert.True(faults.Length == 0, $"{course}: {faults.Length} move(s) under the pause menu:\n{string.Join('\n', faults)}");
+        Ends(course, folder, lines, status);
+    }
+
+    static void Ends(string course, string folder, string[] lines, int status)
+    {
+        var unreached = lines.Where(l => l.StartsWith("child: no match", StringComparison.Ordinal) || l.StartsWith("child: off screen", StringComparison.Ordinal)
+            || l.StartsWith("child: the script stopped", StringComparison.Ordinal) || l.StartsWith("child: the back key left", StringComparison.Ordinal)).ToArray();
+        Assert.True(unreached.Length == 0, $"{course}: the script could not play under the pauses:\n{string.Join('\n', unreached)}");
+        var declared = DeclaredErrors(folder);
+        var errors = lines.Where(l => (l.StartsWith("error:", StringComparison.Ordinal) || l.StartsWith("exception:", StringComparison.Ordinal))
+            && !declared.Any(d => l.StartsWith(d, StringComparison.Ordinal))).Distinct().ToArray();
+        Assert.True(errors.Length == 0, $"{course}: error lines under the pauses:\n{string.Join('\n', errors)}");
+        Assert.DoesNotContain(lines, l => l.StartsWith("time limit:", StringComparison.Ordinal));
         Assert.Equal("exit: \"\"", lines[^1]);
         Assert.Equal(PlayCommand.NormalEnd, status);
     }
@@ -202,6 +314,51 @@ public sealed class PauseStormPlayTestsSameFrame : PauseStormPlayTests
     [InlineData("scene-games", "MippoGetBigerGameModule", 4.80, "MippoBD_tishibianda", "CaterpillarGameModule")]
     public void ASoundStartedInTheFrameOfThePauseWaitsForTheResume(string course, string module, double at, string sound, string before) =>
         PausesInTheFrameOfASound(course, module, at, sound, before);
+}
+
+/// <summary>
+/// A pause that lands in the frame a lesson module starts a video: the module's routine runs after the pause in that
+/// frame, so only the pause's hold keeps the video from playing whole under the menu. Resumed, the video starts with
+/// the resume; left by Next, it never starts.
+/// </summary>
+public sealed class PauseStormPlayTestsVideoFrame : PauseStormPlayTests
+{
+    // The course, the module, seconds from its start to the pause tap (the video's start frame, found in a play),
+    // the video, and the module whose steps the pause goes before.
+    [Theory]
+    [InlineData("farm", "StartVideoModule", 1.97, "intro.mp4", "SelectCorrectPictureModule")]
+    [InlineData("farm", "VocabTeachingSession", 75.515, "mouth_cat_front.mp4", "SelectCorrectPictureModule")]
+    public void AVideoStartedInTheFrameOfThePauseWaitsForTheResume(string course, string module, double at, string video, string before) =>
+        PausesInTheFrameOfAVideo(course, module, at, video, before);
+
+    [Theory]
+    [InlineData("farm", "StartVideoModule", 1.97, "intro.mp4", "SelectCorrectPictureModule")]
+    public void AVideoHeldByAPauseLeftByNextNeverStarts(string course, string module, double at, string video, string before) =>
+        LeavesByNextInTheFrameOfAVideo(course, module, at, video, before);
+}
+
+/// <summary>
+/// Every lesson sample, played by its own child who also presses the device's back key at random moments (drawn from
+/// seeded dice, so each play is the same every time): once, which opens the pause menu or, out of step with the app's
+/// own toggle, does nothing; or twice, which pauses and resumes. Nothing may move under the menu, and the play must
+/// reach its normal end.
+/// </summary>
+public sealed class PauseStormPlayTestsBackKeyOnce : PauseStormPlayTests
+{
+    public static TheoryData<string> Courses() => new(Lessons());
+
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void TheLessonReachesItsEnd(string course) => PlaysToItsEndUnderBackKeys(course, 1);
+}
+
+public sealed class PauseStormPlayTestsBackKeyTwice : PauseStormPlayTests
+{
+    public static TheoryData<string> Courses() => new(Lessons());
+
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void TheLessonReachesItsEnd(string course) => PlaysToItsEndUnderBackKeys(course, 2);
 }
 
 public sealed class PauseStormPlayTestsFirstShare : PauseStormPlayTests

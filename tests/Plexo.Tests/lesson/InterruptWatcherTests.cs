@@ -259,6 +259,50 @@ public class InterruptWatcherTests
         LeavesWith(rig, watcher, "shakeback");
     }
 
+    private static void Raise(LessonRig rig, string kind)
+    {
+        switch (kind)
+        {
+            case "light": Dark(rig); break;
+            case "shake": Says(rig, "ShakeDetected", ""); break;
+            default: Says(rig, "GetFaceDistice", "0.3,0.95"); break;
+        }
+        rig.World.RunFor(InterruptManager.BlinkSeconds + 0.2);
+    }
+
+    [Theory]
+    [InlineData("light", "lightdimback")]
+    [InlineData("shake", "shakeback")]
+    [InlineData("posture", "facecloseback")]
+    public void Two_back_keys_during_an_interrupt_let_the_mascot_leave_and_the_lesson_go_on(string kind, string closing)
+    {
+        var (rig, watcher) = Watching();
+        using var _ = rig;
+        // The back key reaches the lesson through the shell's current scene, as once the lesson scene has loaded.
+        rig.App.CurrenScence = rig.Scene;
+        rig.Scene.LessonManager = rig.Runner;
+        Raise(rig, kind);
+        Assert.True(watcher.PauseEnter);
+        Assert.IsType<InterruptState>(rig.Mascot.CurrentState);
+
+        // The first press finds the lesson paused and does nothing; the second resumes it from outside the mascot.
+        rig.World.Input.PressKey(KeyName.Escape);
+        rig.World.RunFor(0.6);
+        Assert.True(rig.Runner.LessonPause);
+        rig.World.Input.PressKey(KeyName.Escape);
+        rig.World.RunFrames(3);
+        LeavesWith(rig, watcher, closing);
+        Assert.False(rig.Runner.LessonPause);
+        Assert.IsNotType<InterruptState>(rig.Mascot.CurrentState);
+
+        // Past its cool-down the kind interrupts again: the mascot takes the new interrupt and pauses the lesson.
+        rig.World.RunFor(InterruptManager.CoolDownSeconds + 0.5);
+        Raise(rig, kind);
+        Assert.True(watcher.PauseEnter);
+        Assert.True(rig.Runner.LessonPause);
+        Assert.IsType<InterruptState>(rig.Mascot.CurrentState);
+    }
+
     [Theory]
     [InlineData("GetBrightness", "dark")]
     [InlineData("GetBrightness", "")]

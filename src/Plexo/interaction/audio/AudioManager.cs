@@ -48,6 +48,8 @@ public class AudioManager : XSingleton<AudioManager>
     // What stands over the paused lesson started these; a pause asked for in the same frame leaves them sounding.
     private readonly List<(SoundPlayer Source, AudioClip Clip)> _overPauseStarted = new();
     private string? _heldVoice;
+    // Lesson videos asked to start while time stood still, with the address each was to play.
+    private readonly List<(VideoPlayback Player, string Url)> _heldVideos = new();
     private bool _needReinit;
     private bool _stopLoading;
 
@@ -627,6 +629,24 @@ public class AudioManager : XSingleton<AudioManager>
         }
     }
 
+    /// <summary>
+    /// Starts a lesson video; asked for while time stands still for a pause, it waits for the resume as the sounds
+    /// do, and a pause left without a resume drops it.
+    /// </summary>
+    public void PlayVideo(VideoPlayback player)
+    {
+        _heldVideos.RemoveAll(h => ReferenceEquals(h.Player, player) || !h.Player.IsAlive());
+        if (Holds())
+        {
+            _heldVideos.Add((player, player.Url));
+            return;
+        }
+        player.Play();
+    }
+
+    /// <summary>A pause left without a resume (the next module): nothing it held starts later.</summary>
+    public void DropHeld() => EndHold(false);
+
     private bool IsHeld(SoundPlayer source) => _held.Exists(h => ReferenceEquals(h.Source, source));
 
     private void Unhold(SoundPlayer source) => _held.RemoveAll(h => ReferenceEquals(h.Source, source));
@@ -643,14 +663,22 @@ public class AudioManager : XSingleton<AudioManager>
         _holding = false;
         var held = _held.ToArray();
         var voice = _heldVoice;
+        var videos = _heldVideos.ToArray();
         _held.Clear();
         _heldVoice = null;
+        _heldVideos.Clear();
         if (!play)
             return;
         foreach (var (source, clip) in held)
         {
             if (source.IsAlive() && ReferenceEquals(source.Clip, clip) && !source.IsPlaying && !source.IsPaused)
                 source.Play();
+        }
+        // A player given another address meanwhile holds nothing of the video asked for.
+        foreach (var (player, url) in videos)
+        {
+            if (player.IsAlive() && player.Url == url && !player.IsPlaying)
+                player.Play();
         }
         if (voice != null)
             ApplicationManager.Platform?.PlayAudio(voice);
