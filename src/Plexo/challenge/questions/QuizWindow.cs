@@ -161,7 +161,11 @@ public abstract class QuizWindow : UUIAutoGenWindow
     {
         var button = Ui.Button(root, name, new Vector2(160, 160), pos, "Play");
         Node.Create("Skeleton", button.Node).Add<UiSkeleton>().Data = ShippedAssets.Skeleton("challenge", ShippedAssets.ChallengeClips);
+        FaceBehindLabel(button.Node);
     }
+
+    // The button's face is its animation: drawn behind the label, not across it.
+    public static void FaceBehindLabel(Node button) => button.Find("Skeleton")?.ToBack();
 
     protected static void BuildTimeOut(Node root) => Ui.Image(root, "TimeOut", new Vector2(400, 200), new Vector2(0, 300));
 

@@ -34,6 +34,7 @@ public class UIReadPickIt : UUIAutoGenWindow
         {
             var button = Ui.Button(content, name, new Vector2(140, 140), new Vector2(name == "Play" ? 780 : 0, 380), "Play");
             Node.Create("Skeleton", button.Node).Add<UiSkeleton>().Data = ShippedAssets.Skeleton("challenge", ShippedAssets.ChallengeClips);
+            QuizWindow.FaceBehindLabel(button.Node);
         }
         var grid = Ui.Rect(content, "Root", new Vector2(1700, 760), new Vector2(0, -100)).Node.Add<UiGrid>();
         grid.CellSize = normalSize;

@@ -1,6 +1,8 @@
 // The puzzle test module's layout: the slot of its board, its icon and the course title.
 public partial class PuzzleGameModuleTest
 {
+    public static readonly Vector2 IconFromCorner = new(110, -250);
+
     public static Node BuildLayout()
     {
         var module = PuzzleTemplates.ModuleRoot<PuzzleGameModuleTest>("PuzzleGameModuleTest");
@@ -8,7 +10,10 @@ public partial class PuzzleGameModuleTest
         var content = Ui.Rect(root, "Content", new Vector2(1600, 1000));
         module.ContentGO = content.Node;
         module.PuzzleSlot = Ui.Rect(content.Node, "PuzzleSlot", new Vector2(1400, 900));
-        module.IconImage = Ui.Image(root, "IconImage", new Vector2(120, 120), new Vector2(-850, 450));
+        // From the top left corner, below the lesson panel's star count and back button there.
+        module.IconImage = Ui.Image(root, "IconImage", new Vector2(120, 120));
+        module.IconImage.Rect.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
+        module.IconImage.Rect.AnchoredPosition = IconFromCorner;
         module.IconImage.HitTarget = false;
         module.IconText = Ui.Text(module.IconImage.Node, "IconText", "", new Vector2(300, 60), 30);
         module.IconText.HitTarget = false;

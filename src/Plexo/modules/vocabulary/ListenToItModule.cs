@@ -44,6 +44,8 @@ public class ListenToItModule : LessonModule
     public static readonly Vector2 CardHome = new(-250, 40);
     public static readonly Vector2 WordHome = new(500, 40);
     public const float ModelScale = 0.8f;
+    // 440 past the left edge: 1400 left of the centre on a 1920-wide screen, as the picture's flight was laid out for.
+    public static readonly Vector2 MoveEndFromLeft = new(-440, 0);
 
     public static Node BuildTemplate()
     {
@@ -70,7 +72,11 @@ public class ListenToItModule : LessonModule
         m.MovedWordText = Ui.Text(m.MovedImage_Rect.Node, "MovedWordText", "", new Vector2(700, 100), 64, new Vector2(0, -400));
         // The moving picture shows only once a word's picture step begins.
         m.MovedImage_Rect.Node.SetActive(false);
-        m.MoveEndTransform = Ui.Rect(root, "MoveEnd", new Vector2(10, 10), new Vector2(-1400, 0)).Node;
+        // The flown picture ends out of sight past the left edge on every screen: its place hangs from that edge.
+        var moveEnd = Ui.Rect(root, "MoveEnd", new Vector2(10, 10));
+        moveEnd.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        moveEnd.AnchoredPosition = MoveEndFromLeft;
+        m.MoveEndTransform = moveEnd.Node;
         m._wordModelPanel = WordModelPanel.Build(content);
         m._wordModelPanel.Node.LocalPosition = new Vector3(CardHome, 0);
         // At 0.8 the model's square stays below the title and left of the word.

@@ -9,7 +9,8 @@ public partial class GalleryGameModule_3Selects
     {
         var module = PuzzleTemplates.ModuleRoot<GalleryGameModule_3Selects>(nameof(GalleryGameModule_3Selects));
         var root = module.Node;
-        var content = Ui.Rect(root, "Content", new Vector2(1920, 1080));
+        // The walls span the module's width, which their cells are sized from: three cells fit one row on any screen.
+        var content = Ui.Fill(root, "Content");
         module.ContentGO = content.Node;
         module.GalleryLoops = [Wall(content.Node, "GalleryLoop0"), Wall(content.Node, "GalleryLoop1")];
         module.KuangSprites =
@@ -30,8 +31,10 @@ public partial class GalleryGameModule_3Selects
 
     private static UiRect Wall(Node parent, string name)
     {
-        var wall = Ui.Rect(parent, name, new Vector2(1920, 600), new Vector2(0, 60));
-        var grid = Ui.Rect(wall.Node, "Grid", new Vector2(1920, 600)).Node.Add<UiGrid>();
+        var wall = Ui.Rect(parent, name, new Vector2(0, 600), new Vector2(0, 60));
+        wall.SetAnchors(new Vector2(0, 0.5f), new Vector2(1, 0.5f));
+        wall.SizeDelta = new Vector2(0, 600);
+        var grid = Ui.Fill(wall.Node, "Grid").Node.Add<UiGrid>();
         grid.CellSize = new Vector2(ItemWidth, ItemHeight);
         grid.ChildAlignment = TextAlign.MiddleCenter;
         for (var i = 0; i < 3; i++)
