@@ -411,17 +411,22 @@ public class WhoIsTrueGameModule : LessonModule
         m.FireEffcet = Node.Create("Fire", content);
         m.FireEffcet.SetActive(false);
         // From the left edge: the mascot waits wholly beyond it and speaks wholly inside it on every screen width.
-        m._startPos = FromLeft(Ui.Rect(content, "MippoStart", new Vector2(10, 10)), -240);
-        m.IntroMippo = FromLeft(Ui.Rect(content, "Mippo", new Vector2(400, 400)), 360).Node.Add<UiSkeleton>();
+        // It stands in the upper half, its feet above where the words' elastic fly to their plates overshoots
+        // (about 530 units up on a phone), and right of the lesson panel's star count and warning icon.
+        m._startPos = FromLeft(Ui.Rect(content, "MippoStart", new Vector2(10, 10)), -240, MippoHeight);
+        m.IntroMippo = FromLeft(Ui.Rect(content, "Mippo", new Vector2(400, 400)), 520, MippoHeight).Node.Add<UiSkeleton>();
         m.IntroMippo.HitTarget = false;
         m.IntroMippo.Data = ShippedAssets.Skeleton("row_mascot", ShippedAssets.RowMascotClips);
         return root;
     }
 
-    static UiRect FromLeft(UiRect r, float x)
+    // Above the screen's middle line, where the mascot's centre rests and glides in.
+    const float MippoHeight = 220;
+
+    static UiRect FromLeft(UiRect r, float x, float y)
     {
         r.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
-        r.AnchoredPosition = new Vector2(x, 0);
+        r.AnchoredPosition = new Vector2(x, y);
         return r;
     }
 }

@@ -73,6 +73,17 @@ public class WhoIsRowScreenTests
         }
     }
 
+    // The mascot stays where it introduced the game: no shown word, flying in to its plate or resting there, lies over it.
+    static void MascotClearOfWords(WhoIsTrueGameModule m, string when)
+    {
+        var mascot = Px(m.IntroMippo!.Node);
+        foreach (var item in m.Items.Where(i => i.TheWord!.Node.ActiveInTree))
+        {
+            var at = Px(item.TheWord!.Node);
+            Assert.False(at.Overlaps(mascot), $"{item.Node.Name}'s word {item.TheWord.Text} ({at}) lies over the mascot ({mascot}) {when}");
+        }
+    }
+
     // Every monster wholly on the screen, its feet on the ground strip.
     static void MonstersOnTheGround(WhoIsTrueGameModule m)
     {
@@ -100,8 +111,14 @@ public class WhoIsRowScreenTests
         var world = lesson.World;
         for (int turn = 1; turn <= 3; turn++)
         {
-            world.Await(() => Open(m), 60, "the cards of turn " + turn + " open");
-            WordsOnTheirPlates(m, "at turn " + turn);
+            var when = "at turn " + turn;
+            world.Await(() =>
+            {
+                MascotClearOfWords(m, when);
+                return Open(m);
+            }, 60, "the cards of turn " + turn + " open");
+            WordsOnTheirPlates(m, when);
+            MascotClearOfWords(m, when);
             MonstersOnTheGround(m);
 
             // A wrong press hides that word alone; the others stay where they stood.
