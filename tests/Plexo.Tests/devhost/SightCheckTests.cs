@@ -274,8 +274,8 @@ public sealed class SightCheckTests : IDisposable
         var said = Assert.Single(clean, l => l.StartsWith("sight clean: ", StringComparison.Ordinal));
         Assert.Matches(@"^sight clean: [1-9]\d* moment\(s\) looked at, [1-9]\d* shown element\(s\) of the modules, windows and panels$", said);
         Assert.DoesNotContain(clean, l => l.StartsWith("sight: ", StringComparison.Ordinal));
-        // The lesson panel at 4:3 as the check first met it: its record button half off the right edge.
-        var (_, found) = PlayRun.Play(CourseFixture.Sample("runner-games"), "--sight", "--screen", "2048x1536");
+        // Each memory card of the question course lies under its cover until it is lifted: a finding, though declared.
+        var (_, found) = PlayRun.Play(CourseFixture.Sample("questions"), "--sight");
         Assert.Contains(found, l => l.StartsWith("sight: ", StringComparison.Ordinal));
         Assert.DoesNotContain(found, l => l.StartsWith("sight clean", StringComparison.Ordinal));
     }

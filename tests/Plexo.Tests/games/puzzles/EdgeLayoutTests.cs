@@ -42,7 +42,7 @@ public class EdgeLayoutTests
     {
         using var rig = new PuzzleRig(new Vector2(width, height));
         var m = PictureRig.Start<GalleryGameModule_3Selects>(rig, 9);
-        Assert.True(rig.World.RunUntil(() => m.loopPlay && m.CurrentItems().Any(i => i.canClick), 40));
+        Assert.True(rig.World.RunUntil(() => m.loopPlay && m.CurrentItems().Any(i => i.canClick), 40), "waited 40 s for the wall to scroll in with a picture to tap");
         var screen = UiBox.Of(m.Node);
         var pictures = m.CurrentItems().Select(i => UiBox.Of(i.Node.Find("Pulse/Picture")!)).ToList();
         Assert.Equal(3, pictures.Count);
