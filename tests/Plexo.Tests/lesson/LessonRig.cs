@@ -221,6 +221,25 @@ internal sealed class LessonRig : IDisposable
 
     public string[] Queue => Runner.LessonModuleQueue.Select(m => m.LessonModuleName).ToArray();
 
+    /// <summary>
+    /// The lesson is paused by its button and the module asks for a video in that same frame, as a line's end can:
+    /// the video stays still under the menu; the menu is then left by <paramref name="button"/>. True when the video
+    /// plays after it.
+    /// </summary>
+    public bool VideoAskedForAtThePause(Action ask, Func<VideoPlayback?> player, string button)
+    {
+        Runner.OnPauseBtnClick();
+        ask();
+        World.RunFor(2);
+        Assert.True(Runner.LessonPause, "the lesson stayed paused");
+        Assert.False(player()?.IsPlaying == true, "the video played under the pause menu");
+        var panel = UIManager.TryGetUI<PausePanel>();
+        Assert.NotNull(panel);
+        World.Input.Tap(panel.Node.Find("Content/" + button)!);
+        World.RunFor(0.5);
+        return player() is { } p && p.IsAlive() && p.IsPlaying;
+    }
+
     public void HostSays(string method, string text) => World.PostHostMessage(AndroidMessager.ReceiverName!, method, text);
 
     public void Dispose() => World.Dispose();

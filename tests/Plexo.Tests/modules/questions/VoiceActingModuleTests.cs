@@ -88,18 +88,7 @@ public class VoiceActingModuleTests
         using var _ = rig;
         // The player starts once at set-up to read the video, and is stopped until a part plays.
         rig.Await(() => (Step)m.CurrentStep == Step.StartSentence && !m.MTVvideoPlayer!.IsPlaying && m.MTVvideoPlayer.FrameCount > 0, 20);
-        // The part is asked for in the frame the lesson pauses, as a line's end can ask for it.
-        rig.Lesson.Runner.OnPauseBtnClick();
-        m.PlayVideo();
-        rig.World.RunFor(2);
-        Assert.True(rig.Lesson.Runner.LessonPause, "the lesson stayed paused");
-        Assert.False(m.MTVvideoPlayer!.IsPlaying, "the part played under the pause menu");
-
-        var panel = UIManager.TryGetUI<PausePanel>();
-        Assert.NotNull(panel);
-        rig.World.Input.Tap(panel.Node.Find("Content/" + leave)!);
-        rig.World.RunFor(0.5);
-        Assert.Equal(plays, m.MTVvideoPlayer.IsAlive() && m.MTVvideoPlayer.IsPlaying);
+        Assert.Equal(plays, rig.Lesson.VideoAskedForAtThePause(m.PlayVideo, () => m.MTVvideoPlayer, leave));
     }
 
     [Fact]

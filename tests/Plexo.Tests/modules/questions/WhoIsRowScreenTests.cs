@@ -12,6 +12,13 @@ namespace Plexo.Tests.Modules.Questions;
 /// </summary>
 public class WhoIsRowScreenTests
 {
+    // Both modules on each screen.
+    public static TheoryData<string, int, int> Rows() => new()
+    {
+        { "WhoIsTrueGameModule", 1920, 1080 }, { "WhoIsTrueGameModule", 2340, 1080 }, { "WhoIsTrueGameModule", 2048, 1536 },
+        { "WhoIsFalseModule", 1920, 1080 }, { "WhoIsFalseModule", 2340, 1080 }, { "WhoIsFalseModule", 2048, 1536 },
+    };
+
     static readonly string[] Names = ["cat", "dog", "pig", "hen"];
 
     /// <summary>A lesson of the one row module and a probe after it, entered and begun on the given screen.</summary>
@@ -98,12 +105,7 @@ public class WhoIsRowScreenTests
     }
 
     [Theory]
-    [InlineData("WhoIsTrueGameModule", 1920, 1080)]
-    [InlineData("WhoIsTrueGameModule", 2340, 1080)]
-    [InlineData("WhoIsTrueGameModule", 2048, 1536)]
-    [InlineData("WhoIsFalseModule", 1920, 1080)]
-    [InlineData("WhoIsFalseModule", 2340, 1080)]
-    [InlineData("WhoIsFalseModule", 2048, 1536)]
+    [MemberData(nameof(Rows))]
     public void Every_turn_each_word_is_revealed_on_the_screen_over_its_own_plate(string module, int width, int height)
     {
         using var lesson = new RowLesson(module, new Vector2(width, height));
@@ -141,12 +143,7 @@ public class WhoIsRowScreenTests
     }
 
     [Theory]
-    [InlineData("WhoIsTrueGameModule", 1920, 1080)]
-    [InlineData("WhoIsTrueGameModule", 2340, 1080)]
-    [InlineData("WhoIsTrueGameModule", 2048, 1536)]
-    [InlineData("WhoIsFalseModule", 1920, 1080)]
-    [InlineData("WhoIsFalseModule", 2340, 1080)]
-    [InlineData("WhoIsFalseModule", 2048, 1536)]
+    [MemberData(nameof(Rows))]
     public void The_mascot_waits_beyond_the_left_edge_and_introduces_the_game_wholly_on_the_screen_over_a_ground_as_wide_as_it(
         string module, int width, int height)
     {

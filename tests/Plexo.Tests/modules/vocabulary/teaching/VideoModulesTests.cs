@@ -96,16 +96,6 @@ public class MtvPauseFrameTests
             });
         var module = rig.Module<MTVWordModule>();
         rig.World.Await(() => module.CurrentStep == 1, 20);
-        rig.Lesson.Runner.OnPauseBtnClick();
-        module.SetStep(2);
-        rig.World.RunFor(2);
-        Assert.True(rig.Lesson.Runner.LessonPause, "the lesson stayed paused");
-        Assert.False(module.MTVvideoPlayer!.IsPlaying, "the song played under the pause menu");
-
-        var panel = UIManager.TryGetUI<PausePanel>();
-        Assert.NotNull(panel);
-        rig.World.Input.Tap(panel.Node.Find("Content/" + leave)!);
-        rig.World.RunFor(0.5);
-        Assert.Equal(plays, module.MTVvideoPlayer.IsAlive() && module.MTVvideoPlayer.IsPlaying);
+        Assert.Equal(plays, rig.Lesson.VideoAskedForAtThePause(() => module.SetStep(2), () => module.MTVvideoPlayer, leave));
     }
 }
