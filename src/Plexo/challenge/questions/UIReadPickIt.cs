@@ -11,6 +11,9 @@ public class UIReadPickIt : UUIAutoGenWindow
     }
 
     public static readonly Vector2 normalSize = new(480, 380);
+    // Right of the sentence's board and below its top: the content fills nearly the whole window, and the
+    // background window's music button keeps the top-right corner on every screen.
+    public static readonly Vector2 PlayAt = new(780, 240);
 
     public float playTime;
     public PlayCallBack? OnPlay;
@@ -32,7 +35,7 @@ public class UIReadPickIt : UUIAutoGenWindow
         Ui.Text(board, "WordText", "", new Vector2(1360, 140), 56);
         foreach (var name in new[] { "Play", "PlayListen" })
         {
-            var button = Ui.Button(content, name, new Vector2(140, 140), new Vector2(name == "Play" ? 780 : 0, 380), "Play");
+            var button = Ui.Button(content, name, new Vector2(140, 140), name == "Play" ? PlayAt : new Vector2(0, 380), "Play");
             Node.Create("Skeleton", button.Node).Add<UiSkeleton>().Data = ShippedAssets.Skeleton("challenge", ShippedAssets.ChallengeClips);
             QuizWindow.FaceBehindLabel(button.Node);
         }

@@ -24,9 +24,16 @@ public sealed class QuestionRig : IDisposable
     public RecordingHost Host { get; }
     public TestChallengeScene Scene { get; }
 
-    public QuestionRig(int words = 6)
+    /// <param name="screen">The device's screen in pixels (1920×1080 unless given).</param>
+    public QuestionRig(int words = 6, System.Numerics.Vector2? screen = null)
     {
-        World = World.Enter(new WorldOptions { Host = new RecordingHost(), ResourcesDir = Plexo.DevHost.DevHost.ResourcesDir });
+        World = World.Enter(new WorldOptions
+        {
+            ScreenWidth = (int)(screen?.X ?? 1920),
+            ScreenHeight = (int)(screen?.Y ?? 1080),
+            Host = new RecordingHost(),
+            ResourcesDir = Plexo.DevHost.DevHost.ResourcesDir,
+        });
         Host = (RecordingHost)World.Host;
         FirstScene.Load();
         Scene = Node.Create("Quiz").Add<TestChallengeScene>();

@@ -3,6 +3,10 @@
 public partial class GalleryGameModule_3Selects
 {
     public const float ItemWidth = 400, ItemHeight = 300;
+    // The pictures sit high in their wall and the mascot stops low, so at scale 1.5 its box stays under the
+    // left picture's word once the word shows.
+    public const float GridLift = 170;
+    public static readonly Vector2 MascotStop = new(-700, -380);
     public static readonly Rgba LeaderColor = new(1f, 0.9f, 0.3f, 0.5f);
 
     public static Node BuildTemplate()
@@ -18,8 +22,8 @@ public partial class GalleryGameModule_3Selects
             SpriteInfo.FromTexture(new Texture2D(1, 1), "gallery_kuang_0"),
             SpriteInfo.FromTexture(new Texture2D(1, 1), "gallery_kuang_1"),
         ];
-        module.MonsterEndPos = Ui.Rect(content.Node, "MonsterEndPos", new Vector2(10, 10), new Vector2(-700, -330));
-        module.MippoSpine = RunnerTemplates.Skeleton(content.Node, "MippoSpine", RunnerSkeletons.Model("gallery_mascot", GalleryGame_LV.MascotClips), new Vector2(300, 400), new Vector2(-1200, -330));
+        module.MonsterEndPos = Ui.Rect(content.Node, "MonsterEndPos", new Vector2(10, 10), MascotStop);
+        module.MippoSpine = RunnerTemplates.Skeleton(content.Node, "MippoSpine", RunnerSkeletons.Model("gallery_mascot", GalleryGame_LV.MascotClips), new Vector2(300, 400), new Vector2(-1200, MascotStop.Y));
         var leader = Ui.Image(content.Node, "Leader", new Vector2(120, 120));
         leader.HitTarget = false;
         // The marker lies on the right picture's centre: a light glow over it, not a panel hiding it.
@@ -31,10 +35,13 @@ public partial class GalleryGameModule_3Selects
 
     private static UiRect Wall(Node parent, string name)
     {
-        var wall = Ui.Rect(parent, name, new Vector2(0, 600), new Vector2(0, 60));
+        // A wall rests at its local origin: that is where a wall change puts the new one.
+        var wall = Ui.Rect(parent, name, new Vector2(0, 600));
         wall.SetAnchors(new Vector2(0, 0.5f), new Vector2(1, 0.5f));
         wall.SizeDelta = new Vector2(0, 600);
-        var grid = Ui.Fill(wall.Node, "Grid").Node.Add<UiGrid>();
+        var gridRect = Ui.Fill(wall.Node, "Grid");
+        gridRect.AnchoredPosition = new Vector2(0, GridLift);
+        var grid = gridRect.Node.Add<UiGrid>();
         grid.CellSize = new Vector2(ItemWidth, ItemHeight);
         grid.ChildAlignment = TextAlign.MiddleCenter;
         for (var i = 0; i < 3; i++)

@@ -9,6 +9,7 @@ public static class VocabularyTrainTemplates
 
     public const int SlotCount = 3;
     public const float CardSize = 100;
+    public const float RowEndX = -350;
 
     public static Node Module<T>() where T : VocabularyTrainGameModule, new()
     {
@@ -68,11 +69,11 @@ public static class VocabularyTrainTemplates
         var row = Ui.Rect(rail.Node, "Row", new Vector2(0, CardSize));
         var layOut = row.Node.Add<Train_UI_LayOut>();
         layOut.ElementWight = layOut.ElementHeight = CardSize;
-        // Where the row stops: its cards clear of the lesson panel's teacher column and record button.
-        // At the same share of any screen's width: 450 left of the centre of a 16:9 one.
-        var rowEnd = Ui.Rect(holder.Node, "RowEnd", Vector2.Zero);
-        rowEnd.SetAnchors(Axis.Horizontal, 0.5f - 450f / 1920, 0.5f - 450f / 1920);
-        rowEnd.AnchoredPosition = Vector2.Zero;
+        // Where the row stops: its cards clear of the lesson panel's teacher column and record button. The row's
+        // stop takes half the rail's width off this mark, so its first card stands RowEndX + half the row from the
+        // screen's left edge on any width: a fixed place from the centre keeps a long phone's row on screen, and
+        // the tablet's smaller row too.
+        var rowEnd = Ui.Rect(holder.Node, "RowEnd", Vector2.Zero, new Vector2(RowEndX, 0));
         layOut.EndPos = Ui.Rect(rowEnd.Node, "EndPos", Vector2.Zero);
 
         var card = Card(root);

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Plexo.Engine;
+using Xunit;
+
+namespace Plexo.Tests.Games.Puzzles;
+
+/// <summary>
+/// Where the three-picture gallery's mascot ends against the wall's pictures and their words, on every screen the
+/// product supports, with the module under the lesson panel's module root as the runner puts it.
+/// </summary>
+public class GalleryThreeSelectsLayoutTests
+{
+    public static TheoryData<int, int> Screens() => ScreenBox.Theory();
+
+    private static bool Choosing(GalleryGameModule_3Selects m) =>
+        m.loopPlay && m.CurrentItems().Any(i => i.canClick);
+
+    // After a right tap every shown picture's frame and the place of its word (the found one shows there; the
+    // left one is nearest the mascot) stand clear of the mascot where it stopped.
+    private static void ClearOfMascot(GalleryGameModule_3Selects m, PageItem right, List<PageItem> shown, string when, int w, int h)
+    {
+        var mascot = ScreenBox.Of(m.MippoSpine!.Node);
+        var holder = right.PageWord!.Node.Parent!;
+        Assert.True(holder.ActiveInTree, when + ": the word shows");
+        Assert.Equal(3, shown.Count);
+        var seen = shown.Select(i => (i.Node.Name + "/Frame", i.Node.Find("Frame")!))
+            .Concat(shown.Select(i => (i.Node.Name + "/WordHolder", i.PageWord!.Node.Parent!)));
+        foreach (var (name, node) in seen)
+        {
+            var box = ScreenBox.Of(node);
+            Assert.False(box.Overlaps(mascot), $"{when}: {name} at {box} lies on the mascot at {mascot} on a {w}x{h} screen");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_mascot_stops_clear_of_the_pictures_and_the_found_word_in_both_walls(int w, int h)
+    {
+        using var rig = new PuzzleRig(new Vector2(w, h));
+        var m = PictureRig.Start<GalleryGameModule_3Selects>(rig, 5);
+        var panel = UIManager.TryGetUI<LessonPanel>() ?? UIManager.Instance.OpenUIPanel<LessonPanel>()!;
+        panel.Node.SetActive(true);
+        panel.BeginLesson();
+        m.Node.SetParent(panel.LessonModuleRoot!.Node, false);
+        for (var turn = 0; turn < 2; turn++)
+        {
+            Assert.True(rig.World.RunUntil(() => Choosing(m), 40), "turn " + turn);
+            Assert.Equal(m.MonsterEndPos!.Node.LocalPosition, m.MippoSpine!.Node.LocalPosition);
+            // The tap starts the wall change at once when the reaction line is short: keep the tapped wall's items.
+            var right = m.RightPageItem!;
+            var shown = m.CurrentItems().Where(i => i.Node.ActiveInTree).ToList();
+            right.OnPointerClick();
+            rig.World.RunFrames(2);
+            ClearOfMascot(m, right, shown, "turn " + turn, w, h);
+        }
+    }
+}
