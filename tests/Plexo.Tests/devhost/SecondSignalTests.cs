@@ -10,6 +10,7 @@ namespace Plexo.Tests.DevHost;
 /// with the first signal's status and its temporary folders are gone. What a run killed outright left, aside or
 /// under its own names, the next play removes; the folders of a play still running stay.
 /// </summary>
+[Collection(SignalledProcesses.Name)]
 public partial class SecondSignalTests
 {
     [DllImport("libc", SetLastError = true)]

@@ -9,6 +9,7 @@ namespace Plexo.Tests.DevHost;
 /// A served file that blocks whoever opens it (a named pipe in place of the mapping file): the play runs into the
 /// app's request time limit and its failure path, and a signal ends it cleanly whatever the server is doing.
 /// </summary>
+[Collection(SignalledProcesses.Name)]
 public partial class WedgedServerTests
 {
     [DllImport("libc", SetLastError = true)]

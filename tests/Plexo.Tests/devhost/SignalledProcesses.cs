@@ -1,0 +1,12 @@
+namespace Plexo.Tests.DevHost;
+
+/// <summary>
+/// Plays in processes of their own that are sent signals and must end within a bound (a stop that waits out the web
+/// host's own 30 s, a clean-up that never ends): they run after the parallel tests, one at a time, so the machine
+/// the bound is measured on is not also running every other play.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SignalledProcesses
+{
+    public const string Name = "signalled processes";
+}
