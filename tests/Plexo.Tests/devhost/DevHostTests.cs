@@ -63,8 +63,9 @@ public class DevHostTests : IDisposable
 
         host.Dispose();
         Assert.False(Directory.Exists(cache));
-        // Deleted behind the run, and done before the process is let end.
-        Assert.True(FolderSweeper.WaitForDeletions(TimeSpan.FromSeconds(30)), "waited 30 s for the host's folders to be deleted");
+        // Deleted behind the run, and done before the process is let end. The deletions of every play of this test
+        // process go one after another, so the wait is a guard against one that never ends, not a figure.
+        Assert.True(FolderSweeper.WaitForDeletions(TestLimits.WallGuard), "waited for the host's folders to be deleted");
         Assert.False(Directory.Exists(cache + FolderSweeper.AsideSuffix));
     }
 
