@@ -164,9 +164,11 @@ public class LessonPanel : UIPanel
         Hang(button.Node.Get<UiRect>()!, corner, at16x9);
     }
 
-    // Anchored to a point of the canvas (its fractions), where a 16:9 canvas has the element at the given place, so
-    // what belongs to an edge, a corner or the right-hand column stays there on any screen.
-    private static void Hang(UiRect rect, Vector2 anchor, Vector2 at16x9)
+    /// <summary>
+    /// Anchored to a point of the canvas (its fractions), where a 16:9 canvas has the element at the given place, so
+    /// what belongs to an edge, a corner or the right-hand column stays there on any screen.
+    /// </summary>
+    public static void Hang(UiRect rect, Vector2 anchor, Vector2 at16x9)
     {
         rect.SetAnchors(anchor, anchor);
         rect.AnchoredPosition = at16x9 - (anchor - new Vector2(0.5f)) * Design;

@@ -43,9 +43,7 @@ public partial class BubbleTouchGameModule
     private static UiText Counter(Node parent, string name, Vector2 at)
     {
         var badge = Ui.Image(parent, name, new Vector2(160, 80));
-        var corner = new Vector2(0, 1);
-        badge.Rect.SetAnchors(corner, corner);
-        badge.Rect.AnchoredPosition = at - (corner - new Vector2(0.5f)) * new Vector2(1920, 1080);
+        LessonPanel.Hang(badge.Rect, new Vector2(0, 1), at);
         badge.HitTarget = false;
         var text = Ui.Text(badge.Node, "Text", "x0", new Vector2(160, 80), 40);
         text.HitTarget = false;

@@ -74,7 +74,6 @@ public static class TrainTemplates
         return root;
     }
 
-    /// <summary>A card: its own image blinks, its picture sits on it, its effect shows when it is right.</summary>
     // A mark past the side of the scene, as far out on any screen as on a 1920-wide one: the car grows with the
     // module's width, so its way in and out must grow with it to start and end wholly out of view.
     private static UiRect Beyond(Node content, string name, float x16x9, float y)
@@ -85,6 +84,7 @@ public static class TrainTemplates
         return mark;
     }
 
+    /// <summary>A card: its own image blinks, its picture sits on it, its effect shows when it is right.</summary>
     private static Node Card(Node parent)
     {
         var image = Ui.Image(parent, "TrainCard", new Vector2(CardSize, CardSize));
