@@ -54,14 +54,16 @@ public partial class NewVideoClassManager
         if (HeaderShowing || TailShowing || !ClassVideoPlayer.IsAlive() || ClassVideoPlayer.Frame <= 9)
             return;
         HideControlPanel();
-        ExitPanel?.SetActive(true);
-        ClassVideoPlayer.Pause();
+        OpenExitQuestion(ExitPanel);
     }
 
+    protected override bool ExitQuestionShown => ExitPanel.IsAlive() && ExitPanel.ActiveSelf;
+
+    /// <summary>Stay. The video runs on under this class's interactions, so there it plays on; one the child paused stays paused.</summary>
     public void HideExitPanel()
     {
         ExitPanel?.SetActive(false);
-        VideoControlPanel?.ResumeVideo();
+        GoOnAfterExitQuestion(() => VideoControlPanel?.ResumeVideo());
     }
 
     private void FadePanel()

@@ -49,29 +49,20 @@ public partial class VideoClassManager
         CouresEnd(RetryType.Finished);
     }
 
-    // Whether the video was playing when the exit question came up. Stay plays it on only then: under an interaction
-    // or the resume offer it stays paused, so no later interaction fires while one is still up.
-    private bool _playedBeforeExit;
-
-    private bool ExitQuestionShown =>
+    protected override bool ExitQuestionShown =>
         (ExitPanel.IsAlive() && ExitPanel.ActiveSelf) || (NoInteractionExitPanel.IsAlive() && NoInteractionExitPanel.ActiveSelf);
 
     public void ShowExitPanel()
     {
         HideControlPanel();
-        if (!ExitQuestionShown)
-            _playedBeforeExit = ClassVideoPlayer.IsAlive() && ClassVideoPlayer.IsPlaying;
-        (ClassInteractions.Count > 0 ? ExitPanel : NoInteractionExitPanel)?.SetActive(true);
-        ClassVideoPlayer?.Pause();
+        OpenExitQuestion(ClassInteractions.Count > 0 ? ExitPanel : NoInteractionExitPanel);
     }
 
     public void HideExitPanel()
     {
         ExitPanel?.SetActive(false);
         NoInteractionExitPanel?.SetActive(false);
-        if (_playedBeforeExit)
-            VideoControlPanel?.ResumeVideo();
-        _playedBeforeExit = false;
+        GoOnAfterExitQuestion(() => VideoControlPanel?.ResumeVideo());
     }
 
     public void ExitClass()
