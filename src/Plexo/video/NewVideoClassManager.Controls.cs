@@ -54,16 +54,14 @@ public partial class NewVideoClassManager
         if (HeaderShowing || TailShowing || !ClassVideoPlayer.IsAlive() || ClassVideoPlayer.Frame <= 9)
             return;
         HideControlPanel();
-        OpenExitQuestion(ExitPanel);
+        ExitPanel?.SetActive(true);
+        ClassVideoPlayer.Pause();
     }
 
-    protected override bool ExitQuestionShown => ExitPanel.IsAlive() && ExitPanel.ActiveSelf;
-
-    /// <summary>Stay. The video runs on under this class's interactions, so there it plays on; one the child paused stays paused.</summary>
     public void HideExitPanel()
     {
         ExitPanel?.SetActive(false);
-        GoOnAfterExitQuestion(() => VideoControlPanel?.ResumeVideo());
+        VideoControlPanel?.ResumeVideo();
     }
 
     private void FadePanel()

@@ -49,20 +49,25 @@ public partial class VideoClassManager
         CouresEnd(RetryType.Finished);
     }
 
-    protected override bool ExitQuestionShown =>
-        (ExitPanel.IsAlive() && ExitPanel.ActiveSelf) || (NoInteractionExitPanel.IsAlive() && NoInteractionExitPanel.ActiveSelf);
+    // The class holds its video paused under an interaction, the resume offer and the end panels. Stay plays it on
+    // everywhere else; there it leaves it held: played on, the next interaction fired while one was still up, the
+    // class ran before the offer was answered, or it played again behind the finish panel and was reported twice.
+    private bool VideoHeld =>
+        InteractionIsShowing() || (ContinuePanel.IsAlive() && ContinuePanel.ActiveSelf) || EndPanelShown;
 
     public void ShowExitPanel()
     {
         HideControlPanel();
-        OpenExitQuestion(ClassInteractions.Count > 0 ? ExitPanel : NoInteractionExitPanel);
+        (ClassInteractions.Count > 0 ? ExitPanel : NoInteractionExitPanel)?.SetActive(true);
+        ClassVideoPlayer?.Pause();
     }
 
     public void HideExitPanel()
     {
         ExitPanel?.SetActive(false);
         NoInteractionExitPanel?.SetActive(false);
-        GoOnAfterExitQuestion(() => VideoControlPanel?.ResumeVideo());
+        if (!VideoHeld)
+            VideoControlPanel?.ResumeVideo();
     }
 
     public void ExitClass()

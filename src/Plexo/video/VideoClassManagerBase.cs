@@ -83,31 +83,6 @@ public abstract class VideoClassManagerBase<T> : XSingleton<T> where T : VideoCl
 
     public void UpdateLastVideoTime() => lastVideoTime = ClassTime;
 
-    // Whether the video was playing when the exit question came up. Stay plays it on only then: under an old-class
-    // interaction, the resume offer or the end panels it stays paused (played on, the next interaction fired while
-    // one was still up), and a video the child paused waits for the child's own play button.
-    private bool _playedBeforeExit;
-
-    protected abstract bool ExitQuestionShown { get; }
-
-    /// <summary>The back key: the exit question over the paused video.</summary>
-    protected void OpenExitQuestion(Node? panel)
-    {
-        if (!ExitQuestionShown)
-            _playedBeforeExit = ClassVideoPlayer.IsAlive() && ClassVideoPlayer.IsPlaying;
-        panel?.SetActive(true);
-        ClassVideoPlayer?.Pause();
-    }
-
-    /// <summary>Stay, after the question is hidden: the video goes on as the back key found it.</summary>
-    protected void GoOnAfterExitQuestion(Action resume)
-    {
-        var played = _playedBeforeExit;
-        _playedBeforeExit = false;
-        if (played)
-            resume();
-    }
-
     public abstract void ShowControlPanel();
 
     public abstract void HideControlPanel();

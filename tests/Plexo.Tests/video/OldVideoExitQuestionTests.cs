@@ -3,8 +3,8 @@ using Plexo.Tests.DevHost;
 namespace Plexo.Tests.Video;
 
 /// <summary>
-/// The old class's exit question, answered "Stay": what was running goes on as it was. The video plays on only where
-/// it was playing; under an interaction or the resume offer it stays paused.
+/// The old class's exit question, answered "Stay": the video plays on, except where the class holds it: under an
+/// interaction, the resume offer or the end panels it stays paused.
 /// </summary>
 public class OldVideoExitQuestionTests
 {
@@ -86,6 +86,37 @@ public class OldVideoExitQuestionTests
         PlayRun.InOrder(lines, "log: --- Video Class ---   Video begin!", "log: --- Video Class ---   Resume video!",
             "record: ModuleStart 4 {\"ModuleName\":\"SpellSubject0\"");
         PlaysEachInteractionInTurn(lines);
+    }
+
+    [Fact]
+    public void Stay_over_the_finish_panel_leaves_the_ended_video_ended()
+    {
+        using var course = VideoCourseCopy.Of("video-old");
+        // The whole class, then the back key over the finish panel, Stay, and the exit a while later.
+        var rest = Rest.Replace("""{ "waitFor": "FinishPanel/ExitButton", "after": 2, "tap": "FinishPanel/ExitButton" }""", """
+            { "waitFor": "FinishPanel/ExitButton", "after": 1, "key": "back" },
+            { "waitFor": "ExitPanel/StayButton", "after": 0.5, "tap": "ExitPanel/StayButton" },
+            { "after": 8, "tap": "FinishPanel/ExitButton" }
+            """, StringComparison.Ordinal);
+        course.Write("child.json", $$"""
+            {
+              "steps": [
+                { "waitFor": "SpellInteraction/SpellCardContent/*", "after": 0.5,
+                  "drag": "SpellInteraction/SpellCardContent/*", "to": "SpellInteraction/**/CardContent/*", "toShowing": "$same", "each": true, "every": 0.5 },
+                {{rest}}
+              ],
+              "takes": [ { "score": 0.9 }, { "score": 0.9 }, { "score": 0.9 } ]
+            }
+            """);
+        var (status, lines) = PlayRun.Play(course.Root, "--verbose");
+        Assert.Equal(0, status);
+        PlaysEachInteractionInTurn(lines);
+        var end = Array.IndexOf(lines, "log: --- Video Class ---   Video end!");
+        Assert.True(end > 0, "the video ended");
+        // Played again, the class would run its interactions behind the panel and tell the host its totals twice.
+        Assert.DoesNotContain(lines[end..], l => l.StartsWith("video: started", StringComparison.Ordinal)
+            || l.StartsWith("log: --- Video Class ---   Resume video!", StringComparison.Ordinal));
+        Assert.Equal(1, PlayRun.Count(lines, "record: TotalStar"));
     }
 
     [Fact]

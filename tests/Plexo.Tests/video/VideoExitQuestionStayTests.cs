@@ -3,18 +3,16 @@ using Plexo.Tests.DevHost;
 namespace Plexo.Tests.Video;
 
 /// <summary>
-/// Both video classes answer the exit question's "Stay" by one rule: the video goes on as the back key found it. The
-/// new class's video runs under its interactions, so there it plays on; a video the child paused waits for the
-/// child's own play button in either class.
+/// Both video classes answer the exit question's "Stay" alike: the video plays on, also one the child had paused,
+/// unless the class itself holds it. The new class's video runs under its interactions, so there it plays on too;
+/// the old class holds its video under an interaction (its own tests), the resume offer and the end panels.
 /// </summary>
 public class VideoExitQuestionStayTests
 {
-    // The child pauses with the panel's button, opens the exit question and stays; 3 s later the child plays it on.
+    // The child pauses with the panel's button, opens the exit question and stays: the class goes on from there.
     const string PausedThenStay = """
         { "after": 0.5, "key": "back" },
         { "waitFor": "ExitPanel/StayButton", "after": 0.5, "tap": "ExitPanel/StayButton" },
-        { "after": 3, "tap": "VideoArea" },
-        { "waitFor": "VideoControlPanel/**/PlayObject", "after": 0.5, "tap": "VideoControlPanel/**/PlayObject" },
         """;
 
     public static TheoryData<string, string, string> Cases => new()
@@ -83,7 +81,7 @@ public class VideoExitQuestionStayTests
         Assert.DoesNotContain(lines, l => l.StartsWith("child:", StringComparison.Ordinal) || l.StartsWith("error:", StringComparison.Ordinal));
         Assert.Equal("exit: \"\"", lines[^1]);
         var log = sample == "video-new" ? "log: --- New Video Class ---   " : "log: --- Video Class ---   ";
-        // One play after the question: the child's own button for a paused video, Stay itself under a new-class interaction.
+        // The one play is Stay's.
         Assert.Equal(1, PlayRun.Count(lines, log + "Resume video!"));
         if (situation == "paused by the child")
         {
