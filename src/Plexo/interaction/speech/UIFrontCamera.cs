@@ -42,7 +42,6 @@ public class UIFrontCamera : NodeComponent
     public List<Node> FacePoint = new();
     private readonly List<KeyValuePair<string, string>> _faceDataDic = new();
     private bool _hasCaptureHappy;
-    private int _stickerHides;
 
     public static UIFrontCamera? Current => current.Value.IsAlive() ? current.Value : null;
 
@@ -171,6 +170,9 @@ public class UIFrontCamera : NodeComponent
         // A take still running is given up: its folder gets no face data and no upload.
         if (!InsideSaveFolder(folder))
             return;
+        // Takes may share a folder (two takes of one number, a word read again after a call-back): a longer earlier
+        // take's last frames would stay behind and go to the host, uploaded and made into the child's video, as the
+        // end of this take.
         InitCaptureFolder(folder);
         FaceDetectManager.Instance.BeginFaceDetect();
         captureTime = 0;
@@ -419,13 +421,11 @@ public class UIFrontCamera : NodeComponent
         return made;
     }
 
-    // A later sticker restarts the count, so only the last one's three seconds hide them.
+    // Each showing hides every sticker three seconds later, a later sticker's too.
     private IEnumerator HideLater()
     {
-        var mine = ++_stickerHides;
         yield return Wait.Seconds(StickerSeconds);
-        if (mine == _stickerHides)
-            HideSticker();
+        HideSticker();
     }
 
     public void DebugFacePoint()

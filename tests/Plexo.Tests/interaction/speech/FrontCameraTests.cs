@@ -126,6 +126,7 @@ public class FrontCameraTests
         Assert.False(File.Exists(UIFrontCamera.HappyPath));
     }
 
+    // The one-frame take into the folder a one-second take filled hands the host its own frame only, not the 14 after it.
     [Fact]
     public void A_new_take_gives_up_the_running_one_and_clears_the_old_frames_of_its_folder()
     {
@@ -198,5 +199,24 @@ public class FrontCameraTests
         rig.World.RunFor(3.1);
         Assert.Empty(view.ShownStickers);
         Assert.False(FaceDetectManager.Instance.IsBegin);
+    }
+
+    [Fact]
+    public void Each_self_hiding_sticker_hides_them_all_three_seconds_after_it_was_shown()
+    {
+        var (rig, view, _) = Rig();
+        using var __ = rig;
+        view.DisplayCrown(true);
+        rig.World.RunFor(2);
+        view.DisplayFlush();
+        // The crown's three seconds end first and take the blush with them.
+        rig.World.RunFor(1.1);
+        Assert.Empty(view.ShownStickers);
+        // The blush's own three seconds still run, and end a crown shown meanwhile.
+        view.DisplayCrown(false);
+        rig.World.RunFor(1.5);
+        Assert.Equal(["Crown"], view.ShownStickers.Select(s => s.Name));
+        rig.World.RunFor(0.5);
+        Assert.Empty(view.ShownStickers);
     }
 }
