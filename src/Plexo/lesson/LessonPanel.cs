@@ -134,7 +134,9 @@ public class LessonPanel : UIPanel
         panel.ExitButton = exit.Node;
         exit.Node.SetActive(false);
         var next = Ui.Button(root, "NextButton", new Vector2(160, 160));
-        Corner(next, new Vector2(860, -440));
+        // The record button and its bar take the column's foot, and the dots stay at the lesson's end: the button
+        // stands in the column between the child's dots and the teacher's, clear of both at their tallest.
+        Hang(next.Node.Get<UiRect>()!, middleRight, new Vector2(ColumnX, 80));
         next.Clicked.Bind(panel, static p => p.OnNextBtcClick());
         panel.NextButton = next.Node;
         next.Node.SetActive(false);

@@ -72,6 +72,50 @@ public class LessonPanelLayoutTests
             Assert.Equal(left * k, ScreenBox.Of(n).Left, 0.5f);
     }
 
+    /// <summary>
+    /// The next button shows at the end of every lesson while the record button, the dots and the star count stay:
+    /// it lies wholly on the screen and over none of them. The backdrops (the right quarter's mask and the puzzle
+    /// background) lie under everything by design.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_next_button_lies_on_the_screen_clear_of_every_other_element_of_the_panel(int w, int h)
+    {
+        var (rig, panel) = AllShown(w, h);
+        using var _ = rig;
+        var next = panel.NextButton!;
+        var box = ScreenBox.Of(next);
+        Assert.True(ScreenBox.OnScreen(box), $"the next button at {box} on a {w}x{h} screen");
+        var backdrops = new[] { panel._rightPanelMask!.Node, panel.BGForPuzzle!.Node };
+        var others = panel.Node.GetAllInChildren<UiGraphic>()
+            .Where(g => g.Node.ActiveInTree && !Under(g.Node, next) && !Under(g.Node, panel.LessonModuleRoot!.Node) && !backdrops.Contains(g.Node))
+            .ToList();
+        Assert.Contains(others, g => g.Node == panel.bt_record!.Node);
+        Assert.Contains(others, g => g.Node == panel.SoundDot1!.Node);
+        Assert.Contains(others, g => g.Node == panel.TeacherSoundDot1!.Node);
+        // At rest and with both dots at their tallest, the loudest levels the host reports.
+        foreach (var loud in new[] { false, true })
+        {
+            if (loud)
+            {
+                // The lesson's own lines may end meanwhile and rest the teacher's dots: they are lit again until both
+                // stand at the height the loudest levels give.
+                panel.OnGetReadVolume(null, new StringEventArgs("100"));
+                for (var i = 0; i < 120 && !(panel.SoundDot1!.Height > LessonPanel.DotSize * 5 && panel.TeacherSoundDot1!.Height > LessonPanel.DotSize * 4.9f); i++)
+                {
+                    if (!panel.TeacherSpeaking)
+                        panel.SetTeacherSpeak(true);
+                    panel.OnTeacherVolumeChange(100);
+                    rig.World.RunFrames(1);
+                }
+                Assert.True(panel.SoundDot1!.Height > LessonPanel.DotSize * 5 && panel.TeacherSoundDot1!.Height > LessonPanel.DotSize * 4.9f);
+            }
+            var under = others.Select(g => (g.Node.Name, Box: ScreenBox.Of(g.Node))).Where(e => e.Box.Overlaps(box)).ToList();
+            Assert.True(under.Count == 0, $"the next button at {box} on a {w}x{h} screen{(loud ? ", the dots at their tallest," : "")} lies over "
+                + string.Join("; ", under.Select(e => e.Name + " at " + e.Box)));
+        }
+    }
+
     private sealed class BoxClose : IEqualityComparer<UiBox>
     {
         public bool Equals(UiBox a, UiBox b) =>

@@ -96,6 +96,49 @@ public class ModulesClearOfPanelTests
             Clear(n.Name, ScreenBox.Of(n), panel, w, h);
     }
 
+    /// <summary>
+    /// A question with as many options as the module has slots: the question and every option, with a picture or
+    /// without, lie wholly on the screen and clear of the record button, both dots, the star count and the pause
+    /// button, from the moment the child may tap.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void A_question_with_four_options_keeps_every_option_on_the_screen_clear_of_the_panel(int w, int h)
+    {
+        var exercise = System.Text.Json.Nodes.JsonNode.Parse("""
+            [ { "id": "qa-0", "content": { "text": "Which one lives on the farm?", "image_url": "http://files.test/farm.png" },
+                "options": [ { "content": { "text": "cow", "image_url": "http://files.test/cow.png" }, "is_answer": true },
+                             { "content": { "text": "crocodile" } },
+                             { "content": { "text": "duck", "image_url": "http://files.test/duck.png" } },
+                             { "content": { "text": "penguin" } } ] } ]
+            """)!;
+        using var rig = new QuestionRig(screen: new Vector2(w, h));
+        var m = rig.Make<QuestionAnswer>(QuestionAnswer.BuildTemplate, [], ("exercises", exercise));
+        var panel = ShownPanel();
+        panel.SetStudentSpeaker();
+        panel.SetTeacherSpeak(true);
+        m.Node.SetParent(panel.LessonModuleRoot!.Node, false);
+        m.StartLesson();
+        rig.Await(() => m._isWaitingClicking, 20);
+        rig.World.RunFrames(2);
+        var options = m._optionItems.Select(o => o!).ToList();
+        Assert.Equal(QuestionAnswer.OptionSlots, options.Count(o => o.Node.ActiveInTree));
+        var marks = PanelMarks(panel).Concat(new[] { panel._soundDots!.Node, panel.SoundDot1!.Node, panel._teacherWave!, panel.TeacherSoundDot1!.Node, panel.HudObject!.Find("PauseButton")! }
+            .Select(n => (n.Name, ScreenBox.Of(n)))).ToList();
+        var seen = options.SelectMany(o => new[] { o.Node, o.text!.Node }).Append(m._questionText!.Node).Append(m._questionTexture!.Node).ToList();
+        foreach (var n in seen)
+        {
+            var box = ScreenBox.Of(n);
+            var what = n.Parent!.Name + "/" + n.Name;
+            Assert.True(ScreenBox.OnScreen(box), $"{what} at {box} on a {w}x{h} screen");
+            foreach (var (name, mark) in marks)
+                Assert.False(box.Overlaps(mark), $"{what} at {box} lies on the panel's {name} at {mark} on a {w}x{h} screen");
+        }
+        var row = options.Select(o => ScreenBox.Of(o.Node)).ToList();
+        for (var i = 1; i < row.Count; i++)
+            Assert.True(row[i - 1].Right < row[i].Left, $"option {i - 1} at {row[i - 1]} reaches option {i} at {row[i]}");
+    }
+
     // The sample courses whose modules lay pictures and words near the panel's corners and column.
     private static readonly string[] Courses =
         ["book-week", "farm", "phonics", "picture-book", "picture-games", "puzzle-book", "puzzle-words", "questions", "sentences", "vehicle-games", "vocab-teaching"];

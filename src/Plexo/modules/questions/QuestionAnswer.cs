@@ -128,8 +128,26 @@ public class QuestionAnswer : CallBackModule
     public void TweenQAIn()
     {
         ContentGO?.SetActive(true);
+        FitToArea();
         Slide(_questionGO, _questionPos + new Vector3(0, 1200, 0), _questionPos, null);
         Slide(_answerGO, _answerPos - new Vector3(0, 1200, 0), _answerPos, null);
+    }
+
+    // The content spans the module area, left of the lesson panel's column; on a narrow canvas (a 4:3 tablet) the
+    // question and the row of four options are made small enough to stay inside it with a margin, clear of the
+    // record button, the dots and the corners' star count and pause button.
+    private void FitToArea()
+    {
+        var width = ContentGO?.Get<UiRect>()?.Width ?? 0;
+        if (width <= 0)
+            return;
+        var room = width - 2 * AreaMargin;
+        foreach (var (group, span) in new[] { (_questionGO, QuestionSpan), (_answerGO, OptionRowSpan) })
+        {
+            var k = Math.Min(1f, room / span);
+            if (group.IsAlive())
+                group.LocalScale = new Vector3(k, k, 1);
+        }
     }
 
     public void TweenQAOut()
@@ -230,22 +248,32 @@ public class QuestionAnswer : CallBackModule
     // ---- template ------------------------------------------------------------------------------------
 
     public const int OptionSlots = 4;
+    private const float OptionSize = 320, OptionGap = 20;
+    private const float OptionRowSpan = OptionSlots * OptionSize + (OptionSlots - 1) * OptionGap;
+    // From the question picture's left edge to the text's right edge.
+    private const float QuestionSpan = 1200;
+    // Beyond the wrong option's sideways swing of 30 units.
+    private const float AreaMargin = 40;
 
     public static Node BuildTemplate()
     {
         var m = QuestionModules.Root<QuestionAnswer>("QuestionAnswer");
         var root = m.Node;
-        var content = Ui.Rect(root, "Content", new Vector2(1600, 900)).Node;
+        var area = Ui.Fill(root, "Content");
+        area.SetAnchors(Vector2.Zero, new Vector2(LessonPanel.ModuleShare, 1));
+        var content = area.Node;
         m.ContentGO = content;
         m.LessonText = Ui.Text(content, "LessonText", "", new Vector2(800, 80), 40, new Vector2(0, 400));
         m._questionGO = Ui.Rect(content, "Question", new Vector2(1400, 320), new Vector2(0, 220)).Node;
         m._questionTexture = Ui.Rect(m._questionGO, "Picture", new Vector2(300, 300), new Vector2(-450, 0)).Node.Add<UiPicture>();
         m._questionText = Ui.Text(m._questionGO, "Text", "", new Vector2(900, 200), 48, new Vector2(150, 0));
-        m._answerGO = Ui.Rect(content, "Answers", new Vector2(1400, 360), new Vector2(0, -220)).Node;
+        // Raised off the bottom so that unscaled, on a 16:9 screen, the first option keeps above the pause button.
+        m._answerGO = Ui.Rect(content, "Answers", new Vector2(OptionRowSpan, 360), new Vector2(0, -200)).Node;
         var slots = new List<QuestionAswerOptionItem>();
         for (int i = 0; i < OptionSlots; i++)
         {
-            var button = Ui.Button(m._answerGO, "Option" + i, new Vector2(320, 320), new Vector2(-510 + 340 * i, 0));
+            var x = -OptionRowSpan / 2 + OptionSize / 2 + (OptionSize + OptionGap) * i;
+            var button = Ui.Button(m._answerGO, "Option" + i, new Vector2(OptionSize, OptionSize), new Vector2(x, 0));
             var item = button.Node.Add<QuestionAswerOptionItem>();
             item.button = button;
             item.canvasGroup = button.Node.Add<OpacityGroup>();
@@ -257,7 +285,7 @@ public class QuestionAnswer : CallBackModule
             label.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
             label.SizeDelta = new Vector2(300, 80);
             label.AnchoredPosition = new Vector2(0, -110);
-            item.mask = Ui.Image(button.Node, "Mask", new Vector2(320, 320));
+            item.mask = Ui.Image(button.Node, "Mask", new Vector2(OptionSize, OptionSize));
             item.mask.HitTarget = false;
             item.rightSign = Ui.Image(button.Node, "Tick", new Vector2(80, 80), new Vector2(120, 120));
             item.rightSign.HitTarget = false;

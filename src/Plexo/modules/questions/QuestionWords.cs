@@ -51,18 +51,37 @@ public static class QuestionWords
     /// </summary>
     public static List<int>? PageRange(System.Text.Json.Nodes.JsonNode? block, int count, string who)
     {
-        if (block?[LessonModule.Available_Pages_Range] is not System.Text.Json.Nodes.JsonArray range)
+        if (PageNumbers(block, who) is not { } numbers)
             return null;
         var pages = new List<int>();
+        foreach (var page in numbers)
+        {
+            if (page >= 0 && page < count)
+                pages.Add(page);
+            else
+                Extends.PrintWarnning(who + ": \"" + page + "\" of " + LessonModule.Available_Pages_Range + " names no page");
+        }
+        return pages;
+    }
+
+    /// <summary>
+    /// Every integer an "available_pages_range" holds, in order, whether or not the book has that page; an entry
+    /// that is no integer is left out with a warning. Null when the block has no such list.
+    /// </summary>
+    public static List<int>? PageNumbers(System.Text.Json.Nodes.JsonNode? block, string who)
+    {
+        if (block?[LessonModule.Available_Pages_Range] is not System.Text.Json.Nodes.JsonArray range)
+            return null;
+        var numbers = new List<int>();
         foreach (var entry in range)
         {
             var text = entry is System.Text.Json.Nodes.JsonValue v ? (v.TryGetValue<string>(out var s) ? s : v.ToJsonString()) : "";
-            if (int.TryParse(text, out var page) && page >= 0 && page < count)
-                pages.Add(page);
+            if (int.TryParse(text, out var page))
+                numbers.Add(page);
             else
                 Extends.PrintWarnning(who + ": \"" + text + "\" of " + LessonModule.Available_Pages_Range + " names no page");
         }
-        return pages;
+        return numbers;
     }
 
     /// <summary>The book's page count; 0 when the lesson has no book.</summary>

@@ -101,11 +101,12 @@ public class SentenceGameModule : LessonModule
             Extends.PrintError("sentence game round number is bigger than pages number");
             return Enumerable.Range(0, count).Select(i => n == 0 ? i : i % n).ToArray();
         }
-        var range = QuestionWords.PageRange(CurrentJsonData, n, "SentenceGame");
+        // Every number of the list counts towards the turns; only those that are positions of the scores favour one.
+        var range = QuestionWords.PageNumbers(CurrentJsonData, "SentenceGame");
         if (range is not { } pageList || pageList.Count < count)
             return Enumerable.Range(0, count).ToArray();
         var work = scoreList.ToList();
-        foreach (var p in pageList.Distinct())
+        foreach (var p in pageList.Distinct().Where(p => p >= 0 && p < n))
             work[p] -= 1.0f;
         return Lowest(work, count);
     }

@@ -47,6 +47,13 @@ public class SentenceGameTests
     [InlineData(null, new[] { 1, 2, 3 })]
     [InlineData("""["1", "2", "4"]""", new[] { 2, 3, 5 })]
     [InlineData("""["1", "x", "2.5", "9", "2", "4"]""", new[] { 2, 3, 5 })]
+    // Every integer of the list counts towards the three it needs, also one that is no position of the scores.
+    [InlineData("""["1", "2", "5"]""", new[] { 2, 3, 4 })]
+    [InlineData("""["-1", "1", "2"]""", new[] { 2, 3, 4 })]
+    [InlineData("""["1", "2", "40"]""", new[] { 2, 3, 4 })]
+    [InlineData("""["1", "x", "2"]""", new[] { 1, 2, 3 })]
+    [InlineData("""["1", "1", "1"]""", new[] { 2, 4, 3 })]
+    [InlineData("""["5", "6", "7"]""", new[] { 2, 4, 3 })]
     public void The_turns_take_the_weakest_listed_pages_or_the_first_three(string? range, int[] pages)
     {
         var (rig, m) = Started<SentenceGameModule>(SentenceGameModule.BuildTemplate, ["a b", "c d", "e f", "g h", "i j", "k l"],
@@ -69,7 +76,7 @@ public class SentenceGameTests
 
     [Theory]
     [InlineData(new[] { 0.9f, 0.9f, 0.9f, 0.9f, 0.1f }, """["4", "2", "3", "1"]""", new[] { 2, 3, 4 })]   // position 4 is page 5, past the book
-    [InlineData(new[] { 0.9f, 0.9f, 0.9f, 0.9f, 0.1f }, """["4", "2", "3"]""", new[] { 1, 2, 3 })]
+    [InlineData(new[] { 0.9f, 0.9f, 0.9f, 0.9f, 0.1f }, """["4", "2", "3"]""", new[] { 3, 4, 1 })]
     [InlineData(new[] { 0.5f, 0.1f }, """["1", "2", "3"]""", new[] { 1, 2, 1 })]
     public void Two_scores_repeat_the_first_page_and_the_last_score_never_names_a_page_past_the_book(float[] scores, string range, int[] pages)
     {
@@ -77,7 +84,7 @@ public class SentenceGameTests
         using var _ = rig;
         Assert.Equal(pages, m.AllIndex.Select(p => p + 1));
         if (scores.Length == 5)
-            Assert.Contains(rig.Log(), l => l.Contains("\"4\" of available_pages_range names no page", StringComparison.Ordinal));
+            Assert.DoesNotContain(rig.Log(), l => l.Contains("available_pages_range", StringComparison.Ordinal));
         else
             Assert.Contains(rig.Log(), l => l.Contains("sentence game round number is bigger than pages number", StringComparison.Ordinal));
     }
