@@ -73,7 +73,32 @@ public class ReadAfterMeModule_L1 : LessonModule
         var (root, module) = ReadAfterMeSetUp.Template<T>(typeof(T).Name);
         (module.View, module.ContentGO) = ReadAfterMeLayout.Build(root);
         module._mouthShapePanel = MouthShapePanel.Build(module.ContentGO);
+        LayOutMouthShapes(module._mouthShapePanel);
         return root;
+    }
+
+    /// <summary>
+    /// The mouth shapes take 700 × 455 units (y −213 to 240) between the title and the word of the 1200 × 900
+    /// content: scaled by the screen factor (up to 1.5) they still clear both, the screen's edges and the teacher's
+    /// column on every screen. The panel waits hidden until a mouth-shape step brings it in, so it never lies over
+    /// the pictures, also in the form that leaves it as laid out here.
+    /// </summary>
+    private static void LayOutMouthShapes(MouthShapePanel panel)
+    {
+        static void Place(Node? node, Vector2 size, Vector2 at)
+        {
+            if (node?.Get<UiRect>() is { } rect)
+            {
+                rect.SizeDelta = size;
+                rect.AnchoredPosition = at;
+            }
+        }
+        Place(panel.Node, new Vector2(700, 460), Vector2.Zero);
+        Place(panel._frontVideo?.Node, new Vector2(340, 255), new Vector2(-175, 112));
+        Place(panel._leftVideo?.Node, new Vector2(340, 255), new Vector2(175, 112));
+        Place(panel._wordTexture?.Node, new Vector2(170, 170), new Vector2(-175, -128));
+        Place(panel._wordText?.Node, new Vector2(340, 90), new Vector2(175, -128));
+        panel.Node.SetActive(false);
     }
 
     // ---- set-up ---------------------------------------------------------------------------------------
