@@ -171,6 +171,10 @@ public class ReadAfterMeTwoTurnTests
         rig.World.Await(() => rig.Played("l_k"), 10);
         // Unlike the one-turn form, this one keeps the practised phoneme out of the error log and the host's reports.
         Assert.Contains("K - l_k", rig.World.Log.Texts(LogKind.Info));
+        // The weak phoneme's choice is noted at the normal level too: a plain log line, not a warning.
+        const string chosen = "repeat phoneme - K; PhonemesString - K:0.1,AE:0.9,T:0.9";
+        Assert.Contains(chosen, rig.World.Log.Texts(LogKind.Info));
+        Assert.DoesNotContain(rig.World.Log.Texts(LogKind.Warning), l => l.StartsWith("repeat phoneme - ", StringComparison.Ordinal));
         Assert.DoesNotContain(rig.World.Log.Texts(LogKind.Error), l => l.Contains("K - ", StringComparison.Ordinal));
         Assert.DoesNotContain(rig.CallsOf("ReportError"), c => ((string)c.Args[0]).Contains("K - ", StringComparison.Ordinal));
     }
