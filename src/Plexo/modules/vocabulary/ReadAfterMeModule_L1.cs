@@ -53,8 +53,12 @@ public class ReadAfterMeModule_L1 : LessonModule
     public ReadAgainPanel? _rap;
     public Vector3 contentPos;
 
-    // Every take of a word gets its own number, so no take replaces another's recording or frames.
+    // A take's folder is numbered by its take index, except where that number already holds a take of this word that
+    // reached the host: then the next free one, so no take replaces another's recording or frames.
     public int _takeNumber;
+    private readonly HashSet<int> _sentTakes = new();
+    // The number of the last take asked for while the host may not have been called for it yet.
+    private int? _takeUnconfirmed;
     private string _takeFolder = "";
     private UiSkeleton? _skeleton;
     private TrackPlay? _currentTE;
@@ -73,7 +77,32 @@ public class ReadAfterMeModule_L1 : LessonModule
         var (root, module) = ReadAfterMeSetUp.Template<T>(typeof(T).Name);
         (module.View, module.ContentGO) = ReadAfterMeLayout.Build(root);
         module._mouthShapePanel = MouthShapePanel.Build(module.ContentGO);
+        LayOutMouthShapes(module._mouthShapePanel);
         return root;
+    }
+
+    /// <summary>
+    /// The mouth shapes take 700 × 455 units (y −213 to 240) between the title and the word of the 1200 × 900
+    /// content: scaled by the screen factor (up to 1.5) they still clear both, the screen's edges and the teacher's
+    /// column on every screen. The panel waits hidden until a mouth-shape step brings it in, so it never lies over
+    /// the pictures, also in the form that leaves it as laid out here.
+    /// </summary>
+    private static void LayOutMouthShapes(MouthShapePanel panel)
+    {
+        static void Place(Node? node, Vector2 size, Vector2 at)
+        {
+            if (node?.Get<UiRect>() is { } rect)
+            {
+                rect.SizeDelta = size;
+                rect.AnchoredPosition = at;
+            }
+        }
+        Place(panel.Node, new Vector2(700, 460), Vector2.Zero);
+        Place(panel._frontVideo?.Node, new Vector2(340, 255), new Vector2(-175, 112));
+        Place(panel._leftVideo?.Node, new Vector2(340, 255), new Vector2(175, 112));
+        Place(panel._wordTexture?.Node, new Vector2(170, 170), new Vector2(-175, -128));
+        Place(panel._wordText?.Node, new Vector2(340, 90), new Vector2(175, -128));
+        panel.Node.SetActive(false);
     }
 
     // ---- set-up ---------------------------------------------------------------------------------------
@@ -267,6 +296,8 @@ public class ReadAfterMeModule_L1 : LessonModule
             _currentWord = ReadAfterMe.SetUpWord(this, View, CurrentWord, contentPos, ref _skeleton, out _currentTE);
             _cardIndex = CurrentWord;
             _takeNumber = 0;
+            _sentTakes.Clear();
+            _takeUnconfirmed = null;
         }
         StartRoutine(StartSlowRepeat());
     }
@@ -305,31 +336,48 @@ public class ReadAfterMeModule_L1 : LessonModule
         var phonemes = ReadAfterMeModule.PhonemeExists(word) ? WordSpellingUtil.GetPhonemesString(word) : "";
         StartRoutine(ReadAfterMe.AskUntilTaken(() =>
         {
-            var folder = TakeFolder(_takeNumber);
+            var take = FreeTake();
+            var folder = TakeFolder(take);
             var name = folder + (LessonManager.TryGet()?.CurrentPrefix ?? "") + "ReadAfterMe_Word_Fast_" + word;
             if (!RecordManager.Instance.StartPhonemesEvalRecord(OnRequestReturn, text, name, ReadAfterMe.ForceStart, 0,
                     StartRecord, ReadAfterMe.TakeEnd(button, StopRecord), null, 1, null, phonemes))
                 return false;
             _takeFolder = folder;
-            _takeNumber++;
+            _takeNumber = take;
+            _sentTakes.Add(take);
+            _takeUnconfirmed = take;
             return true;
         }, () => OnRequestReturn((float)NPLStatus.EMPTY_AUDIO)));
     }
 
-    public void StartRecord() => ReadAfterMe.StartCapture(_takeFolder);
+    /// <summary>The take index, or past it the first number no take of this word that reached the host holds.</summary>
+    private int FreeTake()
+    {
+        var take = TakeIndex;
+        while (_sentTakes.Contains(take))
+            take++;
+        return take;
+    }
+
+    public void StartRecord()
+    {
+        _takeUnconfirmed = null;
+        ReadAfterMe.StartCapture(_takeFolder);
+    }
 
     public void StopRecord() => ReadAfterMe.StopCapture();
 
     public override void OnRequestReturn(float score)
     {
+        _takeUnconfirmed = null;
         if (IsInPause)
             return;
         EvalRecordUtil.SendRecord(_currentWord, _repeatTurn, _repeatCount, score);
-        var take = _takeNumber - 1;
-        if (take < 1 || _bestScore < score)
+        // The best take is named by the folder its recording went to.
+        if (TakeIndex < 1 || _bestScore < score)
         {
             _bestScore = score;
-            _bestTurn = Math.Max(take, 0);
+            _bestTurn = _takeNumber;
         }
         var runner = LessonManager.TryGet();
         runner?.SetUserReadingScore(CurrentWord, score);
@@ -526,6 +574,10 @@ public class ReadAfterMeModule_L1 : LessonModule
 
     public override void OnUserBack()
     {
+        // The base stops the take; one still in its notice never reaches the host, so its number stays free.
+        if (_takeUnconfirmed is { } take && RecordManager.TryGet()?.IsStarting == true)
+            _sentTakes.Remove(take);
+        _takeUnconfirmed = null;
         base.OnUserBack();
         var left = ModuleStep.None;
         StartRoutine(ChildReturn.Run(this, () => (left = Step) switch

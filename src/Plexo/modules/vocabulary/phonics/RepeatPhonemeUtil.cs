@@ -52,7 +52,7 @@ public static class RepeatPhonemeUtil
                 occurrence++;
             }
         }
-        Extends.PrintWarnning("repeat phoneme - " + (best ?? "") + "; PhonemesString - " + text);
+        Extends.Print("repeat phoneme - " + (best ?? "") + "; PhonemesString - " + text);
         return result;
     }
 

@@ -17,9 +17,9 @@ internal sealed class ReadAfterMeRig : IDisposable
 
     public ReadAfterMeRig(int words, string module = "ReadAfterMeModule", Func<Node>? template = null, Action<JsonObject>? config = null,
         IDictionary<string, double>? moreLines = null, Action<SV.Proto.Lecture.Lesson>? prepare = null, string? resource = null,
-        params (string Key, JsonNode Value)[] moreKeys)
+        System.Numerics.Vector2? screen = null, params (string Key, JsonNode Value)[] moreKeys)
     {
-        Lesson = new LessonRig();
+        Lesson = new LessonRig(screen: screen);
         StoredPrefs.SetInt(LessonScene.SAVE_KEY, 1);
         Assets.Define("LessonModule/" + (resource ?? module), template ?? ReadAfterMeModule.BuildTemplate);
         LessonRig.DefineModule<ProbeModule>("Next");

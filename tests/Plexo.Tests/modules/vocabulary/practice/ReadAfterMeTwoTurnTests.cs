@@ -58,6 +58,110 @@ public class ReadAfterMeTwoTurnTests
         Assert.EndsWith("Word_0_review_2/" + UserDataManager.UserID + "_ReadAfterMe_Word_Fast_0.wav", TakeFile(rig, 3));
     }
 
+    public enum TakeRun { PassedAtOnce, YesThenAThirdFail, SilentFirst, FailedWhileAway, CalledBackBeforeTheHost }
+
+    /// <summary>The take folders' numbers in the order the host was asked for them.</summary>
+    static int[] Folders(ReadAfterMeRig rig) => rig.CallsOf("Eval_phoneme_iOS").Select(c => FolderOf((string)c.Args[1])).ToArray();
+
+    static int FolderOf(string path)
+    {
+        var match = System.Text.RegularExpressions.Regex.Match(path, "/ReadAfterMeModule_L1/Word_0_review_([0-9]+)/");
+        Assert.True(match.Success, path);
+        return int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    static void ChildBack(ReadAfterMeRig rig, LessonModule module)
+    {
+        rig.Lesson.Runner.IsToPause = false;
+        InterruptManager.Instance.ResumeLesson();
+        rig.Lesson.Runner.ResumeLesson();
+        module.OnUserBack();
+    }
+
+    // The host's own messages around a take, so the recorder is free for the next one.
+    static void Taken(ReadAfterMeRig rig, double score)
+    {
+        rig.Lesson.HostSays("DidStartRecording", "");
+        rig.Lesson.HostSays("DidDetectedSpeechStarted", "0.07");
+        rig.Lesson.HostSays("DidStopRecording", "");
+        rig.World.Step();
+        rig.Score(score);
+    }
+
+    [Theory]
+    [InlineData(TakeRun.PassedAtOnce, new[] { 0, 2 }, 2)]
+    // The third take of the first turn holds number 2, so the second turn's first take goes to 3.
+    [InlineData(TakeRun.YesThenAThirdFail, new[] { 0, 1, 2, 3 }, 3)]
+    // A take not counted still reached the host: its retake goes to the next number.
+    [InlineData(TakeRun.SilentFirst, new[] { 0, 1, 2 }, 1)]
+    [InlineData(TakeRun.FailedWhileAway, new[] { 0, 1, 2 }, 1)]
+    // A take stopped in its notice never reached the host: its number stays free.
+    [InlineData(TakeRun.CalledBackBeforeTheHost, new[] { 0, 2 }, 2)]
+    public void Take_folders_are_numbered_by_the_take_index_and_move_on_only_past_a_take_the_host_has(TakeRun run, int[] folders, int best)
+    {
+        using var rig = L1(1);
+        rig.World.Await(() => rig.Lesson.Runner.CurrentModule is ReadAfterMeModule_L1, 10);
+        var module = rig.Module<ReadAfterMeModule_L1>();
+        switch (run)
+        {
+            case TakeRun.PassedAtOnce:
+                rig.AwaitTake(1);
+                rig.Score(0.5);
+                rig.AwaitTake(2, 10);
+                rig.Score(0.9);
+                break;
+            case TakeRun.YesThenAThirdFail:
+                rig.AwaitTake(1);
+                rig.Score(0.1);
+                rig.AwaitTake(2, 15);
+                rig.Score(0.1);
+                rig.AwaitAnswer(1, 10);
+                rig.Answer("yes");
+                rig.AwaitTake(3, 15);
+                rig.Score(0.1);
+                rig.AwaitTake(4, 15);
+                rig.Score(0.9);
+                break;
+            case TakeRun.SilentFirst:
+                rig.AwaitTake(1);
+                rig.Silent();
+                rig.AwaitTake(2, 10);
+                rig.Score(0.9);
+                rig.AwaitTake(3, 10);
+                rig.Score(0.5);
+                break;
+            case TakeRun.FailedWhileAway:
+                rig.AwaitTake(1);
+                rig.Lesson.Runner.IsToPause = true;
+                rig.Score(0.1);
+                rig.World.Await(() => module.IsInPause, 3);
+                ChildBack(rig, module);
+                rig.AwaitTake(2, 10);
+                rig.Score(0.9);
+                rig.AwaitTake(3, 10);
+                rig.Score(0.5);
+                break;
+            case TakeRun.CalledBackBeforeTheHost:
+                // The child is away when the first reading ends: the take asked for then is still in its notice.
+                rig.World.Await(() => module.Step == ReadAfterMeModule_L1.ModuleStep.Read, 10);
+                rig.Lesson.Runner.IsToPause = true;
+                rig.World.Await(() => module.IsInPause, 5);
+                rig.World.RunFrames(2);
+                Assert.True(RecordManager.Instance.IsStarting);
+                rig.World.RunFor(3);
+                ChildBack(rig, module);
+                rig.AwaitTake(1, 10);
+                Taken(rig, 0.5);
+                rig.AwaitTake(2, 10);
+                Taken(rig, 0.9);
+                break;
+        }
+        rig.AwaitNext();
+        Assert.Equal(folders, Folders(rig));
+        var video = rig.CallsOf("VideoGenerate").Single();
+        Assert.Equal(UserDataManager.SavePath + "/ReadAfterMeModule_L1/Word_0_review_" + best + "/", (string)video.Args[0]);
+    }
+
     [Fact]
     public void A_weak_phoneme_of_the_first_turn_is_practised_with_its_line_noted_at_the_normal_level()
     {
@@ -67,6 +171,10 @@ public class ReadAfterMeTwoTurnTests
         rig.World.Await(() => rig.Played("l_k"), 10);
         // Unlike the one-turn form, this one keeps the practised phoneme out of the error log and the host's reports.
         Assert.Contains("K - l_k", rig.World.Log.Texts(LogKind.Info));
+        // The weak phoneme's choice is noted at the normal level too: a plain log line, not a warning.
+        const string chosen = "repeat phoneme - K; PhonemesString - K:0.1,AE:0.9,T:0.9";
+        Assert.Contains(chosen, rig.World.Log.Texts(LogKind.Info));
+        Assert.DoesNotContain(rig.World.Log.Texts(LogKind.Warning), l => l.StartsWith("repeat phoneme - ", StringComparison.Ordinal));
         Assert.DoesNotContain(rig.World.Log.Texts(LogKind.Error), l => l.Contains("K - ", StringComparison.Ordinal));
         Assert.DoesNotContain(rig.CallsOf("ReportError"), c => ((string)c.Args[0]).Contains("K - ", StringComparison.Ordinal));
     }
