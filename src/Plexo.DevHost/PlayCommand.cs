@@ -61,7 +61,8 @@ public static class PlayCommand
             var child = options.ChildFile is { } file
                 ? File.Exists(file) || Directory.Exists(file) ? ChildScript.Load(file, stop: stop, warn: transcript.HostLine) : throw new InvalidDataException($"child script not found: {file}")
                 : null;
-            host = DevHost.Start(options.Folder, transcript.HostLine, child, stop, history: false, worldFolders: true, needsUrl: true);
+            // The transcript may have had its last line by the time the host stops: a server that holds the end says so here.
+            host = DevHost.Start(options.Folder, transcript.HostLine, child, stop, history: false, worldFolders: true, needsUrl: true, fault: m => error.WriteLine("plexo-dev: " + m));
         }
         catch (InvalidDataException e)
         {
