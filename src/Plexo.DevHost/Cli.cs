@@ -20,7 +20,9 @@ public static class Cli
           --verbose           every line (only repeated host calls are folded), every log line,
                               full payloads and the host's own lines
           --child <file>      the child script (default: child.json of the course folder, when it has one)
-          --screen <w>x<h>    the screen in pixels (default 1920x1080)
+          --screen <w>x<h>    the screen in pixels (default 1920x1080), at least 1280x720, a phone's
+                              smallest common screen held sideways: the layouts, drawn for 1920x1080, are
+                              scaled to the screen, and a smaller one would shrink them below two thirds
           --clock <time>      the local wall-clock time the run starts at, yyyy-MM-ddTHH:mm[:ss]
                               (default 2025-03-03T10:00)
           --sight             look at what the child sees at each teacher line, module step and window

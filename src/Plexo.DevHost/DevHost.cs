@@ -37,6 +37,7 @@ public sealed class DevHost : INativeHost, IDisposable
     CourseFileServer? server;
     SyntheticFrameSource? camera;
     World? world;
+    Action<string>? fault;
     bool disposed;
 
     DevHost(CourseFolder course, HostSettings settings, Action<string>? log, bool history, bool worldFolders)
@@ -79,12 +80,13 @@ public sealed class DevHost : INativeHost, IDisposable
     /// with its owner mark.</param>
     /// <param name="needsUrl">Whether a start message that names no course is refused: a play of it would only wait
     /// out its time limit on the app's entry screen.</param>
-    public static DevHost Start(string courseFolder, Action<string>? log = null, ChildScript? child = null, CancellationToken stop = default, bool history = true, bool worldFolders = false, bool needsUrl = false)
+    /// <param name="fault">Told what goes wrong once the run's transcript may be over: a file server that would not stop.</param>
+    public static DevHost Start(string courseFolder, Action<string>? log = null, ChildScript? child = null, CancellationToken stop = default, bool history = true, bool worldFolders = false, bool needsUrl = false, Action<string>? fault = null)
     {
         var course = new CourseFolder(courseFolder) { Stop = stop };
         var settings = HostSettings.Load(course, log);
         course.OpenLimit = TimeSpan.FromSeconds(settings.OpenTimeout);
-        var host = new DevHost(course, settings, log, history, worldFolders);
+        var host = new DevHost(course, settings, log, history, worldFolders) { fault = fault };
         try
         {
             host.Child = child ?? ChildScript.Load(course.ChildFile, course.OpenLimit, stop, host.Log);
@@ -687,13 +689,31 @@ public sealed class DevHost : INativeHost, IDisposable
         return CoursePath.IsOrLiesIn(real, served);
     }
 
-    /// <summary>Stops the file server and deletes the folders the host made for itself.</summary>
+    /// <summary>
+    /// The longest the end of a run waits for the file server to stop. The server's own waits end within two
+    /// seconds, so only a stop that hangs reaches this; what is left of it ends with the process.
+    /// </summary>
+    public static readonly TimeSpan ServerStopLimit = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// Stops the file server, waiting for it at most <see cref="ServerStopLimit"/> (a stop that runs past it is
+    /// told to the start's <c>fault</c>), and deletes the folders the host made for itself.
+    /// </summary>
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        server?.Dispose();
+        if (!StopServer())
+            fault?.Invoke($"the file server did not stop within {ServerStopLimit.TotalSeconds:0} s; it is left to end with the process");
         RemoveOwnedDirs();
+    }
+
+    // On a thread of its own, so that a stop that hangs holds neither the run's end nor its folders' removal.
+    bool StopServer()
+    {
+        if (server is not { } s) return true;
+        var stop = Task.Factory.StartNew(s.Dispose, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        return stop.Wait(ServerStopLimit);
     }
 
     void RemoveOwnedDirs()

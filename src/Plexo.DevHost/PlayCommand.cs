@@ -13,6 +13,12 @@ public static class PlayCommand
     public const int NormalEnd = 0, ErrorExit = 1, BadInput = 2, NotBuilt = 3, TimeLimit = 4, Interrupted = 130, Terminated = 143;
     public static readonly DateTime DefaultClock = new(2025, 3, 3, 10, 0, 0);
 
+    // The layouts are drawn for 1920x1080 and scaled to the screen: by its width up to 2:1, by its height beyond.
+    // A phone's smallest common screen held sideways is 1280x720 (a long one 720 high), two thirds of that; on a
+    // screen at least this size they are never scaled below it, and on a smaller one every text and button is
+    // smaller than on any phone the app is made for.
+    public static readonly (int Width, int Height) SmallestScreen = (1280, 720);
+
     // How long one frame may wait for transfers that the server is answering. A transfer held by the server
     // ("neverAnswer") is not waited for: simulated time runs on and the app's own time limits end it.
     // A live transfer keeps up with the frames; a stalled one costs this much real time a frame, and the stall rules,
@@ -61,7 +67,8 @@ public static class PlayCommand
             var child = options.ChildFile is { } file
                 ? File.Exists(file) || Directory.Exists(file) ? ChildScript.Load(file, stop: stop, warn: transcript.HostLine) : throw new InvalidDataException($"child script not found: {file}")
                 : null;
-            host = DevHost.Start(options.Folder, transcript.HostLine, child, stop, history: false, worldFolders: true, needsUrl: true);
+            // The transcript may have had its last line by the time the host stops: a server that holds the end says so here.
+            host = DevHost.Start(options.Folder, transcript.HostLine, child, stop, history: false, worldFolders: true, needsUrl: true, fault: m => error.WriteLine("plexo-dev: " + m));
         }
         catch (InvalidDataException e)
         {
@@ -272,6 +279,11 @@ public static class PlayCommand
                     if (size is not { Length: 2 } || !int.TryParse(size[0], CultureInfo.InvariantCulture, out var w) || !int.TryParse(size[1], CultureInfo.InvariantCulture, out var h) || w <= 0 || h <= 0)
                     {
                         problem = "--screen needs <width>x<height> in pixels, such as 1920x1080";
+                        return false;
+                    }
+                    if (w < SmallestScreen.Width || h < SmallestScreen.Height)
+                    {
+                        problem = $"--screen needs at least {SmallestScreen.Width}x{SmallestScreen.Height}, the smallest screen the layouts are made for, such as 1920x1080";
                         return false;
                     }
                     options = options with { ScreenWidth = w, ScreenHeight = h };

@@ -40,7 +40,7 @@ public partial class PlayCommandTests : IDisposable
 
         Assert.Equal(0, status);
         Assert.Equal("", error);
-        foreach (var part in new[] { "commands:", "options of play:", "--child <file>", "--screen <w>x<h>", "--clock <time>", "exit statuses:", "130" })
+        foreach (var part in new[] { "commands:", "options of play:", "--child <file>", "--screen <w>x<h>", "at least 1280x720", "--clock <time>", "exit statuses:", "130" })
             Assert.Contains(lines, l => l.Contains(part, StringComparison.Ordinal));
     }
 
@@ -54,6 +54,9 @@ public partial class PlayCommandTests : IDisposable
     [InlineData(Folder.AFile, new[] { "play" }, "is a file; play needs a course folder")]
     [InlineData(Folder.NoStartJson, new[] { "play" }, "has no start.json")]
     [InlineData(Folder.Farm, new[] { "play", "--screen", "wide" }, "--screen needs <width>x<height>")]
+    [InlineData(Folder.Farm, new[] { "play", "--screen", "10x10" }, "--screen needs at least 1280x720, the smallest screen the layouts are made for, such as 1920x1080")]
+    [InlineData(Folder.Farm, new[] { "play", "--screen", "1279x720" }, "--screen needs at least 1280x720")]
+    [InlineData(Folder.Farm, new[] { "play", "--screen", "2340x719" }, "--screen needs at least 1280x720")]
     [InlineData(Folder.Farm, new[] { "play", "--clock", "noon" }, "--clock needs a local time")]
     [InlineData(Folder.Farm, new[] { "play", "--child", "/no/such/child.json" }, "child script not found: /no/such/child.json")]
     [InlineData(Folder.Farm, new[] { "play", "--time" }, "--time needs a positive number")]
@@ -77,6 +80,25 @@ public partial class PlayCommandTests : IDisposable
         Assert.Contains(expected, error);
         Assert.Empty(lines);
     }
+
+    // The smallest screen taken is the drawn one scaled to two thirds: the child sees what it sees at 1920x1080.
+    [Fact]
+    public void TheSmallestScreenTakenPlaysAsTheScreenTheLayoutsAreDrawnFor()
+    {
+        static string[] Seen(string screen)
+        {
+            var (status, lines, error) = Run(["play", CourseFixture.Sample("farm"), "--sight", "--screen", screen]);
+            Assert.Equal("", error);
+            Assert.Equal(PlayCommand.NormalEnd, status);
+            return lines.Where(l => l.StartsWith("sight", StringComparison.Ordinal) || l.StartsWith("exit:", StringComparison.Ordinal))
+                .Select(l => PixelPlace().Replace(l, "")).ToArray();
+        }
+
+        Assert.Equal(Seen("1920x1080"), Seen($"{PlayCommand.SmallestScreen.Width}x{PlayCommand.SmallestScreen.Height}"));
+    }
+
+    [GeneratedRegex(@" at \(-?\d+, -?\d+\) px on a \d+x\d+ screen")]
+    private static partial Regex PixelPlace();
 
     [Theory]
     [InlineData("cachePath")]

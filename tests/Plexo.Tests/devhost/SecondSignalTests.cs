@@ -24,6 +24,8 @@ public partial class SecondSignalTests
     // Once the run has taken the first signal (its last line is out), the second is sent again and again until the
     // process has ended, so some land in every part of the clean-up, the exit's wait for deletions included. (A
     // child of a runner started in the background inherits SIGINT ignored, so SIGINT only ever comes second here.)
+    // The end is not timed here: a file server whose stop holds it (the web host's own 30 s, say) the process
+    // gives up on past its own limit and reports on its error output, which stays empty.
     [Theory]
     [InlineData("panel: LessonPanel", Sigterm)]
     [InlineData("panel: LessonPanel", Sigint)]

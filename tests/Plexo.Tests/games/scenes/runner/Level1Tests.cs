@@ -94,7 +94,7 @@ public class Level1Tests
             Assert.Equal(t.DownPos!.Node.LocalPosition.Y, t.Obstacle.Node.LocalPosition.Y);
             Choose(rig, m, right);
             var fell = rig.World.RunUntil(() => t.Mippo!.Current(0)?.Name == "fall", 3);
-            Assert.Equal(!right, fell);
+            Assert.True(fell == !right, right ? "the mascot fell after a right choice" : "the mascot did not fall within 3 s of a wrong choice");
             if (fell) falls++;
         }
         Assert.Equal(1, falls);

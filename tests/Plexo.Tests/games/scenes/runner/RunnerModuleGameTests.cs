@@ -168,7 +168,7 @@ public class RunnerModuleGameTests
         var (rig, m) = Start<MippoRun_Reading>(before: r => { if (stored is { } s) StoredPrefs.SetInt("MipoRunGame_OnlySpeak", s); });
         using var _ = rig;
         var intro = rig.World.RunUntil(() => m.Player!.Skeleton!.Current(0)?.Name == "jieshao_01", 10);
-        Assert.Equal(plays, intro);
+        Assert.True(intro == plays, plays ? "the introduction did not play within 10 s" : "the introduction played");
         Assert.Equal(after, StoredPrefs.GetInt("MipoRunGame_OnlySpeak"));
     }
 

@@ -73,7 +73,9 @@ public class DrumStickTests : IDisposable
         // The second card is still high up: each press now only swings the stick, the first cutting the hit's swing short.
         world.RunFor(0.1);
         Press(1);
-        world.RunFor(0.48);
+        Assert.True(Shown(stick), "the hit's swing hid the stick as the second card swung it");
+        Assert.False(world.RunUntil(() => !Shown(stick), 0.2), "the hit's swing hid the stick during the second card's first swing");
+        world.RunFor(0.28);
         Press(1);
         world.RunFor(0.2);
         Assert.True(Shown(stick), "the hit's swing hid the stick during the second card's swing");
