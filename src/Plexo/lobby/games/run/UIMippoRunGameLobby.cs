@@ -49,13 +49,21 @@ public class UIMippoRunGameLobby : UUIAutoGenWindow
         end.Rect.AnchoredPosition = new Vector2(0, 30);
         // The flag stands on the line, not across the edge.
         LobbyUi.Hidden(end.Node, "Flag", new Vector2(200, 200), new Vector2(0, 130));
-        Ui.Image(track.Node, "Obstacle", new Vector2(200, 120), new Vector2(0, -700)).HitTarget = false;
+        var obstacle = Ui.Image(track.Node, "Obstacle", new Vector2(200, 120));
+        obstacle.HitTarget = false;
         Ui.Rect(track.Node, "MippoStartPos", new Vector2(10, 10));
         LobbyGameKit.Skeleton(track.Node, "MippoSpine", new Vector2(200, 200), default, RunnerSkeletons.MascotClips);
         Ui.Rect(track.Node, "Mippo_LeftPos", new Vector2(10, 10), new Vector2(-250, 0));
         Ui.Rect(track.Node, "Mippo_RightPos", new Vector2(10, 10), new Vector2(250, 0));
-        Ui.Rect(track.Node, "ObstacleDownPos", new Vector2(10, 10), new Vector2(0, -700));
-        Ui.Rect(track.Node, "ObstacleUpPos", new Vector2(10, 10), new Vector2(0, 700));
+        // The obstacle waits just below the window and leaves just above it, on a tall screen too.
+        var down = Ui.Rect(track.Node, "ObstacleDownPos", new Vector2(10, 10));
+        down.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
+        down.AnchoredPosition = new Vector2(0, -80);
+        obstacle.Rect.SetAnchors(down.AnchorMin, down.AnchorMax);
+        obstacle.Rect.AnchoredPosition = down.AnchoredPosition;
+        var up = Ui.Rect(track.Node, "ObstacleUpPos", new Vector2(10, 10));
+        up.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
+        up.AnchoredPosition = new Vector2(0, 60);
         var bar = Ui.Rect(root, "MoveButon", new Vector2(1200, 200), new Vector2(0, -380));
         foreach (var side in new[] { "Left", "Right" })
         {

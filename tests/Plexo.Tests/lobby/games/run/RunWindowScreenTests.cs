@@ -78,6 +78,11 @@ public class RunWindowScreenTests
                         seen.Add($"{shown.Node.Name} of the hidden bar at {ScreenBox.Of(shown.Node)}");
                 }
             }
+            // The obstacle waits below the window until its run and rests above it once it has left.
+            var obstacleY = ui.Obstacle!.Node.LocalPosition.Y;
+            var waitsOrLeft = obstacleY <= ui.ObstacleDownPos!.Node.LocalPosition.Y || obstacleY > ui.ObstacleUpPos!.Node.LocalPosition.Y;
+            if (waitsOrLeft && !OutOfView(ScreenBox.Of(ui.Obstacle.Node)))
+                seen.Add($"the obstacle at {ScreenBox.Of(ui.Obstacle.Node)} out of its run");
             if (!ui._butonCanClick)
                 tapped = false;
             else if (!tapped)
