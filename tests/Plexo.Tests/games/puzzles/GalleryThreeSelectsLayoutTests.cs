@@ -54,4 +54,45 @@ public class GalleryThreeSelectsLayoutTests
             ClearOfMascot(m, right, shown, "turn " + turn, w, h);
         }
     }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_mascot_walks_in_from_off_screen_and_stands_wholly_in_view_for_the_whole_game(int w, int h)
+    {
+        using var rig = new PuzzleRig(new Vector2(w, h));
+        var m = PictureRig.Start<GalleryGameModule_3Selects>(rig, 5);
+        var panel = UIManager.TryGetUI<LessonPanel>() ?? UIManager.Instance.OpenUIPanel<LessonPanel>()!;
+        panel.Node.SetActive(true);
+        panel.BeginLesson();
+        m.Node.SetParent(panel.LessonModuleRoot!.Node, false);
+        var mascot = m.MippoSpine!.Node;
+        var walked = false;
+        var stopped = false;
+        var taps = 0;
+        var turns = m.pageIndexs.Count;
+        var seen = new List<string>();
+        rig.World.Await(() =>
+        {
+            var box = ScreenBox.Of(mascot);
+            if (!walked && m.CurrentStep == (int)GalleryGameModule_3Selects.GalleryStep.MonsterMoveIn)
+            {
+                walked = true;
+                if (!ScreenBox.OffScreen(box))
+                    seen.Add($"the walk begins at {box}");
+            }
+            else if (!walked && !ScreenBox.OffScreen(box))
+                seen.Add($"the mascot waits at {box} before its walk");
+            stopped |= mascot.LocalPosition == m.MonsterEndPos!.Node.LocalPosition;
+            if (stopped && !ScreenBox.OnScreen(box))
+                seen.Add($"the mascot stands at {box} in step {m.CurrentStep}");
+            if (Choosing(m))
+            {
+                m.RightPageItem!.OnPointerClick();
+                taps++;
+            }
+            return taps == turns && m.CurrentStep == (int)GalleryGameModule_3Selects.GalleryStep.None;
+        }, 120);
+        Assert.True(walked && stopped && turns > 3, "the game ran with a wall change");
+        Assert.True(seen.Count == 0, $"on a {w}x{h} screen: " + string.Join("; ", seen.Distinct().Take(5)));
+    }
 }

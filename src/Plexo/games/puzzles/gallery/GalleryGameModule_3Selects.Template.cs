@@ -6,7 +6,13 @@ public partial class GalleryGameModule_3Selects
     // The pictures sit high in their wall and the mascot stops low, so at scale 1.5 its box stays under the
     // left picture's word once the word shows.
     public const float GridLift = 170;
-    public static readonly Vector2 MascotStop = new(-700, -380);
+    public static readonly Vector2 MascotSize = new(280, 300);
+    // Both places hang from the module's bottom-left corner, as the module is as wide as the screen: the mascot
+    // stops in the corner, wholly in view at either scale. It starts far enough left that it stays out of view
+    // at 1.5 while the content slides in from the right (the slide is in world units; the canvas is 1080 units
+    // high over the camera's 10), and walks in from there.
+    public static readonly Vector2 MascotStop = new(230, 235);
+    public static readonly Vector2 MascotStart = new(-IconSlide * 1080 / 10 - 230, MascotStop.Y);
     public static readonly Rgba LeaderColor = new(1f, 0.9f, 0.3f, 0.5f);
 
     public static Node BuildTemplate()
@@ -22,8 +28,9 @@ public partial class GalleryGameModule_3Selects
             SpriteInfo.FromTexture(new Texture2D(1, 1), "gallery_kuang_0"),
             SpriteInfo.FromTexture(new Texture2D(1, 1), "gallery_kuang_1"),
         ];
-        module.MonsterEndPos = Ui.Rect(content.Node, "MonsterEndPos", new Vector2(10, 10), MascotStop);
-        module.MippoSpine = RunnerTemplates.Skeleton(content.Node, "MippoSpine", RunnerSkeletons.Model("gallery_mascot", GalleryGame_LV.MascotClips), new Vector2(300, 400), new Vector2(-1200, MascotStop.Y));
+        module.MonsterEndPos = Corner(Ui.Rect(content.Node, "MonsterEndPos", new Vector2(10, 10)), MascotStop);
+        module.MippoSpine = RunnerTemplates.Skeleton(content.Node, "MippoSpine", RunnerSkeletons.Model("gallery_mascot", GalleryGame_LV.MascotClips), MascotSize);
+        Corner(module.MippoSpine.Rect, MascotStart);
         var leader = Ui.Image(content.Node, "Leader", new Vector2(120, 120));
         leader.HitTarget = false;
         // The marker lies on the right picture's centre: a light glow over it, not a panel hiding it.
@@ -31,6 +38,13 @@ public partial class GalleryGameModule_3Selects
         module.Leader = leader.Rect;
         leader.Node.SetActive(false);
         return root;
+    }
+
+    private static UiRect Corner(UiRect rect, Vector2 pos)
+    {
+        rect.SetAnchors(Vector2.Zero, Vector2.Zero);
+        rect.AnchoredPosition = pos;
+        return rect;
     }
 
     private static UiRect Wall(Node parent, string name)

@@ -136,7 +136,8 @@ public partial class CatchingThiefGameModule : global::LessonModule
         var candidates = Enumerable.Range(0, urls.GetWordsCount()).Where(i => urls.GetLessonWordName(i).Length == 1).ToList();
         if (candidates.Count == 0)
         {
-            Extends.PrintError("thief: " + Node.Name + " has no one-letter word; jump to next module");
+            // Ordinary content: a lesson need not have one-letter words, and the module then simply gives way.
+            Extends.Print("thief: " + Node.Name + " has no one-letter word; jump to next module");
             OnEndSentenceFinish();
             return;
         }

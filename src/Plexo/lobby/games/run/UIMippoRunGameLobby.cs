@@ -40,17 +40,30 @@ public class UIMippoRunGameLobby : UUIAutoGenWindow
         var bg = Ui.Rect(root, "BGPanel", new Vector2(1920, 1080));
         for (var i = 0; i < 3; i++)
             Ui.Image(bg.Node, "Tile" + i, new Vector2(1920, 1080)).HitTarget = false;
-        var track = Ui.Rect(root, "Track", new Vector2(1920, 1080));
-        var end = Ui.Image(track.Node, "EndLine", new Vector2(800, 60), new Vector2(0, -300));
+        // The track fills the window, so the finish line can rest on the window's bottom edge at every screen:
+        // moved down by its own height for the run, it then waits just out of view.
+        var track = Ui.Fill(root, "Track");
+        var end = Ui.Image(track.Node, "EndLine", new Vector2(800, 60));
         end.HitTarget = false;
-        LobbyUi.Hidden(end.Node, "Flag", new Vector2(200, 200));
-        Ui.Image(track.Node, "Obstacle", new Vector2(200, 120), new Vector2(0, -700)).HitTarget = false;
+        end.Rect.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
+        end.Rect.AnchoredPosition = new Vector2(0, 30);
+        // The flag stands on the line, not across the edge.
+        LobbyUi.Hidden(end.Node, "Flag", new Vector2(200, 200), new Vector2(0, 130));
+        var obstacle = Ui.Image(track.Node, "Obstacle", new Vector2(200, 120));
+        obstacle.HitTarget = false;
         Ui.Rect(track.Node, "MippoStartPos", new Vector2(10, 10));
         LobbyGameKit.Skeleton(track.Node, "MippoSpine", new Vector2(200, 200), default, RunnerSkeletons.MascotClips);
         Ui.Rect(track.Node, "Mippo_LeftPos", new Vector2(10, 10), new Vector2(-250, 0));
         Ui.Rect(track.Node, "Mippo_RightPos", new Vector2(10, 10), new Vector2(250, 0));
-        Ui.Rect(track.Node, "ObstacleDownPos", new Vector2(10, 10), new Vector2(0, -700));
-        Ui.Rect(track.Node, "ObstacleUpPos", new Vector2(10, 10), new Vector2(0, 700));
+        // The obstacle waits just below the window and leaves just above it, on a tall screen too.
+        var down = Ui.Rect(track.Node, "ObstacleDownPos", new Vector2(10, 10));
+        down.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
+        down.AnchoredPosition = new Vector2(0, -80);
+        obstacle.Rect.SetAnchors(down.AnchorMin, down.AnchorMax);
+        obstacle.Rect.AnchoredPosition = down.AnchoredPosition;
+        var up = Ui.Rect(track.Node, "ObstacleUpPos", new Vector2(10, 10));
+        up.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
+        up.AnchoredPosition = new Vector2(0, 60);
         var bar = Ui.Rect(root, "MoveButon", new Vector2(1200, 200), new Vector2(0, -380));
         foreach (var side in new[] { "Left", "Right" })
         {
@@ -64,8 +77,9 @@ public class UIMippoRunGameLobby : UUIAutoGenWindow
             {
                 Ui.Text(button.Node, side + "ButtonText", "", new Vector2(340, 160), 44).HitTarget = false;
             }
-            LobbyUi.Hidden(button.Node, side + "Yes", new Vector2(60, 60), new Vector2(150, 70)).Node.Add<UiImage>().HitTarget = false;
-            LobbyUi.Hidden(button.Node, side + "No", new Vector2(60, 60), new Vector2(150, 70)).Node.Add<UiImage>().HitTarget = false;
+            // The marks stay within the button's box, so the hidden bar takes them out of view with it.
+            LobbyUi.Hidden(button.Node, side + "Yes", new Vector2(60, 60), new Vector2(150, 60)).Node.Add<UiImage>().HitTarget = false;
+            LobbyUi.Hidden(button.Node, side + "No", new Vector2(60, 60), new Vector2(150, 60)).Node.Add<UiImage>().HitTarget = false;
         }
         if (cards)
             Ui.Text(root, "WordText", "", new Vector2(600, 100), 60, new Vector2(0, 300)).HitTarget = false;

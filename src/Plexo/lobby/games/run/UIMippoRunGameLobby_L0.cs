@@ -47,10 +47,14 @@ public class UIMippoRunGameLobby_L0 : UIMippoRunGameLobby
 
     protected override void AfterHide()
     {
-        if (LeftCard != null)
-            LeftCard.Image = null;
-        if (RightCard != null)
-            RightCard.Image = null;
+        // Each question loads its two pictures anew; the last ones are let go, not left to pile up.
+        foreach (var card in new[] { LeftCard, RightCard })
+        {
+            if (card == null)
+                continue;
+            card.Image?.Destroy();
+            card.Image = null;
+        }
     }
 
     protected override void OnTapped()

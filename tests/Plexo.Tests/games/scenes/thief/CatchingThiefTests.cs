@@ -157,4 +157,30 @@ public class CatchingThiefTests
         Assert.False(OutdoorRig.Said(rig, "start"));
         Assert.Equal(1, game.CurrentStep);
     }
+
+    // A lesson without one-letter words is ordinary content: the game gives way to the next module in the lesson
+    // and says so in a plain log line, and the host is told of no error.
+    [Fact]
+    public void Without_a_one_letter_word_the_lesson_goes_on_to_the_next_module_and_no_error_reaches_the_host()
+    {
+        using var rig = new Plexo.Tests.LessonEngine.LessonRig();
+        ModuleTemplates.DefineAll();
+        Plexo.Tests.LessonEngine.LessonRig.DefineModule<Plexo.Tests.LessonEngine.ProbeModule>("Next");
+        var lines = new Dictionary<string, double> { ["start"] = 1, ["end"] = 1 };
+        var block = Plexo.Tests.LessonEngine.LessonRig.Block(nameof(CatchingThiefGameModule),
+            ("start_sentence", Plexo.Tests.LessonEngine.LessonRig.Ids("start")), ("end_sentence", Plexo.Tests.LessonEngine.LessonRig.Ids("end")));
+        var doc = Plexo.Tests.LessonEngine.LessonRig.Document([block, Plexo.Tests.LessonEngine.LessonRig.Block("Next")], lines,
+            c => c["words"] = OutdoorRig.Words(["cat", "dog"]));
+        var lesson = rig.Use(doc);
+        var enter = rig.Runner.EnterLesson(lesson);
+        rig.World.Await(() => enter.IsDone, 5);
+        rig.Runner.BeginLesson(false);
+        rig.World.Await(() => rig.Runner.CurrentModuleName == "Next", 10);
+
+        Assert.Contains("module: started " + nameof(CatchingThiefGameModule), rig.Notes);
+        Assert.DoesNotContain(rig.Log(), l => l.StartsWith("teacher: line", StringComparison.Ordinal));
+        Assert.Empty(rig.CallsOf("ReportError"));
+        Assert.Empty(rig.Log(LogKind.Error));
+        Assert.Contains(rig.Log(LogKind.Info), l => l.StartsWith("thief: ", StringComparison.Ordinal) && l.EndsWith(" has no one-letter word; jump to next module", StringComparison.Ordinal));
+    }
 }
