@@ -30,6 +30,8 @@ public class PuzzleCoursesPlayTests
             "record: PageStart 6",
             "record: WordInfo 33",
             "record: StarOfPage 17 {\"StarNumber\":3}",
+            "module: started FlipCardGame_L0",
+            "record: WordInfo 33",
             "module: started DrawingLessonModule",
             "module: started PuzzleGameModule",
             "record: PuzzleGameFillBlank 11 {\"PartID\":0,",
@@ -40,8 +42,10 @@ public class PuzzleCoursesPlayTests
         Assert.Equal(5, Count(lines, "record: FlipItFirst 40 "));
         Assert.Equal(1, Count(lines, "record: FlipItSecond 41 ", "\"IsCorrect\":false"));
         Assert.Equal(4, Count(lines, "record: FlipItSecond 41 ", "\"IsCorrect\":true"));
-        // Two deals of card turning, each ending on its star card with one word.
-        Assert.Equal(2, Count(lines, "record: WordInfo 33 "));
+        // Two deals of card turning, each ending on its star card with one word, in both games; the level-0 game's
+        // second deal shows the words' live pictures.
+        Assert.Equal(2, Count(Between(lines, "module: started FlipCardGame", "module: started FlipCardGame_L0"), "record: WordInfo 33 "));
+        Assert.Equal(2, Count(Between(lines, "module: started FlipCardGame_L0", "module: started DrawingLessonModule"), "record: WordInfo 33 "));
         // The rub game reads every page of the book once it is revealed, and leaves out the cover page.
         var rub = lines.SkipWhile(l => l != "module: started DrawingLessonModule").TakeWhile(l => l != "module: started PuzzleGameModule").ToList();
         Assert.Equal(5, Count(rub, "host: PlayAudio \"<cache>/", "___read.mp3\""));
