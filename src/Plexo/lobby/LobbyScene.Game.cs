@@ -20,6 +20,8 @@ public partial class LobbyScene
         var game = LobbyGame.GetLobbyGame(config, this);
         if (game == null)
             return null;
+        // For a development host's transcript only, as the lesson runner's module lines.
+        World.CurrentOrNull?.Options.DevNotes?.Invoke("game: started " + game.GetType().Name);
         Runer = Node.Add<GameRunner>();
         Runer.StartRunGame(game, config, this);
         return game;

@@ -217,15 +217,7 @@ public partial class NewVideoClassManager : VideoClassManagerBase<NewVideoClassM
         HideControlPanel();
         Extends.Print(Log + "Show interaction: " + info.InteractionName);
         currentInfo = info;
-        var slot = info.InteractionName switch
-        {
-            "VideoQuestionSubject" => 0,
-            "VideoReadSubject" => 1,
-            "VideoTouchSubject" => 2,
-            "VideoMultiClick" => 3,
-            "VideoMatchDrag" => 4,
-            _ => -1,
-        };
+        var slot = Array.IndexOf(Slots, info.InteractionName);
         var interaction = slot >= 0 && slot < VideoInteraction.Length ? VideoInteraction[slot] : null;
         if (!interaction.IsAlive())
         {
@@ -236,6 +228,9 @@ public partial class NewVideoClassManager : VideoClassManagerBase<NewVideoClassM
         interaction.Node.SetActive(true);
         interaction.Init(info);
     }
+
+    /// <summary>The interaction names of the class document, in the order of the scene's interaction slots.</summary>
+    public static readonly string[] Slots = ["VideoQuestionSubject", "VideoReadSubject", "VideoTouchSubject", "VideoMultiClick", "VideoMatchDrag"];
 
     public void FinishCurrentInteraction()
     {

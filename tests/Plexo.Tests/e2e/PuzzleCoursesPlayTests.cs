@@ -34,14 +34,18 @@ public class PuzzleCoursesPlayTests
             "module: started PuzzleGameModule",
             "record: PuzzleGameFillBlank 11 {\"PartID\":0,",
             "record: PuzzleGameChange 12",
+            "module: started FlipCardGame_L0",
+            "record: WordInfo 33",
             "module: started PostLessonModule",
             "host: CourseEnd 0");
         // One miss first, then a pair for each of the four words.
         Assert.Equal(5, Count(lines, "record: FlipItFirst 40 "));
         Assert.Equal(1, Count(lines, "record: FlipItSecond 41 ", "\"IsCorrect\":false"));
         Assert.Equal(4, Count(lines, "record: FlipItSecond 41 ", "\"IsCorrect\":true"));
-        // Two deals of card turning, each ending on its star card with one word.
-        Assert.Equal(2, Count(lines, "record: WordInfo 33 "));
+        // Two deals of card turning, each ending on its star card with one word, in both games; the level-0 game's
+        // second deal shows the words' live pictures.
+        Assert.Equal(2, Count(Between(lines, "module: started FlipCardGame", "module: started DrawingLessonModule"), "record: WordInfo 33 "));
+        Assert.Equal(2, Count(Between(lines, "module: started FlipCardGame_L0", "module: started PostLessonModule"), "record: WordInfo 33 "));
         // The rub game reads every page of the book once it is revealed, and leaves out the cover page.
         var rub = lines.SkipWhile(l => l != "module: started DrawingLessonModule").TakeWhile(l => l != "module: started PuzzleGameModule").ToList();
         Assert.Equal(5, Count(rub, "host: PlayAudio \"<cache>/", "___read.mp3\""));
@@ -57,7 +61,7 @@ public class PuzzleCoursesPlayTests
         Assert.All(tiles.Where(l => l.StartsWith("record: PuzzleGameChange 12 ", StringComparison.Ordinal)).Take(2),
             c => Assert.Contains("\"IsFirstCorrect\":true,\"IsSecondCorrect\":true", c));
         // Both test boards play, each flying its stars by the time taken.
-        var test = Between(lines, "module: started PuzzleGameModuleTest", "module: started PostLessonModule");
+        var test = Between(lines, "module: started PuzzleGameModuleTest", "module: started FlipCardGame_L0");
         Assert.Equal(2, Count(test, "record: StarOfPage 17 {\"StarNumber\":3}"));
         EndsNormally(status, lines);
     }
@@ -89,7 +93,7 @@ public class PuzzleCoursesPlayTests
         Assert.Equal(16, Count(pairs, "record: FlipItSecond 41 ", "\"IsCorrect\":true"));
         Assert.Equal(2, Count(pairs, "record: FlipItSecond 41 {", "\"IndexNumber\":7,\"IsCorrect\":true"));
         // The circle board: every piece reached and placed, three stars.
-        var circle = Between(lines, "module: started PuzzleGameModuleTest", "module: started PostLessonModule");
+        var circle = Between(lines, "module: started PuzzleGameModuleTest", "module: started CurrentWeekVocabReview");
         Assert.Equal(1, Count(circle, "record: StarOfPage 17 {\"StarNumber\":3}"));
         EndsNormally(status, lines);
     }

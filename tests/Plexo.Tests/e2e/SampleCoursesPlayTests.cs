@@ -68,7 +68,7 @@ public abstract class SampleCoursesPlayTests
         var folder = CourseFixture.Sample(course);
         var declared = Declared.Read(folder);
         var end = declared.Ends.GetValueOrDefault(script);
-        var (status, lines) = PlayRun.Play(folder, ["--child", Path.Combine(folder, script), .. end?.Options ?? [], "--screen", Screen, "--sight"]);
+        var (status, lines) = PlayAt(course, script, Screen);
 
         // A control the child must use lies off the screen or under another one: a layout fault of that screen. A
         // script that stopped on an error did not play what it says.
@@ -112,6 +112,20 @@ public abstract class SampleCoursesPlayTests
     }
 
     const string SightPrefix = "sight: ";
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<(int Status, string[] Lines)>> played = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// One script's play at one screen with the sight check, as the theory plays it; played once a test run, so
+    /// the tests that read what the samples play share the plays of this test.
+    /// </summary>
+    public static (int Status, string[] Lines) PlayAt(string course, string script, string screen) =>
+        played.GetOrAdd(course + "/" + script + "@" + screen, _ => new(() =>
+        {
+            var folder = CourseFixture.Sample(course);
+            var end = Declared.Read(folder).Ends.GetValueOrDefault(script);
+            return PlayRun.Play(folder, ["--child", Path.Combine(folder, script), .. end?.Options ?? [], "--screen", screen, "--sight"]);
+        })).Value;
 
     /// <summary>Whether a declared line still comes; played once, at the default screen.</summary>
     protected static void DeclaredLinesStillHappen()

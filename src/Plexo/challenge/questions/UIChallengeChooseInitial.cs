@@ -29,7 +29,8 @@ public class UIChallengeChooseInitial : QuizWindow
         var pic = Ui.Rect(root, "PicRoot", new Vector2(420, 320), new Vector2(-400, 220)).Node;
         Ui.Rect(pic, "RawImage", new Vector2(400, 300)).Node.Add<UiPicture>();
         BuildPlayButton(root, "PlaySound", new Vector2(-120, 220));
-        BuildPlayButton(root, "PlaySoundCenter", new Vector2(0, 220));
+        // With the picture hidden the lone sound button takes its place, clear of the word line.
+        BuildPlayButton(root, "PlaySoundCenter", new Vector2(-400, 220));
         var line = Ui.Rect(root, "TextLine", new Vector2(700, 140), new Vector2(300, 220)).Node;
         line.Add<SizeToContent>();
         Ui.Text(line, "lb_text", "", new Vector2(700, 140), 80);

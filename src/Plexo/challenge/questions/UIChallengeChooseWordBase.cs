@@ -21,7 +21,8 @@ public abstract class UIChallengeChooseWordBase : QuizWindow
             Ui.Text(root, "WordText", "", new Vector2(800, 140), 80, new Vector2(0, 220));
         if (play)
             BuildPlayButton(root, "PlaySound", new Vector2(picture ? 380 : 0, 220));
-        BuildRows(root, new Vector2(0, -200), new Vector2(420, 120));
+        // The grid fills from its top: under a picture it starts where the picture ends.
+        BuildRows(root, new Vector2(0, picture ? -260 : -200), new Vector2(420, 120));
         BuildTimeOut(root);
         return root;
     }

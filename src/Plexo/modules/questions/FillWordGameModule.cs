@@ -350,20 +350,21 @@ public partial class FillWordGameModule : LessonModule
         var root = m.Node;
         var content = Ui.Fill(root, "Content").Node;
         m.ContentGO = content;
-        m.phoneLayOut = Layout(content, "PhoneLayOut");
-        m.padLayOut = Layout(content, "PadLayOut");
+        m.phoneLayOut = Layout(content, "PhoneLayOut", 1700);
+        // A 4:3 tablet shows about 1440 units across: the sentence row keeps within it.
+        m.padLayOut = Layout(content, "PadLayOut", 1400);
         m.YanHuaEffect = Node.Create("YanHua", content);
         m.YanHuaEffect.SetActive(false);
         return root;
     }
 
-    static Node Layout(Node content, string name)
+    static Node Layout(Node content, string name, float sentenceWidth)
     {
         var root = Ui.Fill(content, name).Node;
         root.SetActive(false);
         // The choices stand left of the lesson's record button at the lower right.
         var down = Row(root, "DownRow", new Vector2(-200, -250), FillWordLayOut.LayLine.OneLine, 1000);
-        var up = Row(root, "UpRow", new Vector2(0, 150), FillWordLayOut.LayLine.TwoLine);
+        var up = Row(root, "UpRow", new Vector2(0, 150), FillWordLayOut.LayLine.TwoLine, sentenceWidth);
         Ui.Rect(root, "DownPoint", new Vector2(10, 10));
         Tile(up.Node, withLeader: false);
         Tile(down.Node, withLeader: true);

@@ -73,7 +73,11 @@ public class SentenceGameModule : LessonModule
                     BgObject.Child(i).LocalScale = new Vector3(0.6f);
             }
             if (WordPanel.IsAlive())
+            {
                 WordPanel.Node.LocalScale = new Vector3(1.4f);
+                // Enlarged, a sentence of two lines would reach up into the enlarged picture frame.
+                WordPanel.Node.LocalPosition += new Vector3(0, -90, 0);
+            }
         }
     }
 

@@ -14,14 +14,28 @@ public class CWVReviewWordItem : NodeComponent
 
     public UiRect? BgScale => bgScale?.Get<UiRect>();
 
+    /// <summary>The width the card is drawn at, before it is fitted to its cell.</summary>
+    public const float Width = 300;
+
+    public Node? fit;
+
+    /// <summary>Scales the card's content to a cell <paramref name="cell"/> wide, pop-up words included.</summary>
+    public void FitTo(float cell)
+    {
+        if (fit.IsAlive())
+            fit.LocalScale = new Vector3(cell / Width);
+    }
+
     public UiRect? TurnScaleTextRect => turnScaleTextRect;
 
     /// <summary>Builds a card under <paramref name="parent"/>: body, picture, and the two word panels (hidden until a pop-up).</summary>
     public static CWVReviewWordItem Build(Node parent, string name)
     {
-        var card = Ui.Rect(parent, name, new Vector2(300, 310)).Node;
+        var card = Ui.Rect(parent, name, new Vector2(Width, 310)).Node;
         var item = card.Add<CWVReviewWordItem>();
-        item.bgScale = Ui.Rect(card, "Bg", new Vector2(300, 310)).Node;
+        // The card is drawn at its own size and scaled to the cell the grid gives it.
+        item.fit = Ui.Rect(card, "Fit", new Vector2(Width, 310)).Node;
+        item.bgScale = Ui.Rect(item.fit, "Bg", new Vector2(Width, 310)).Node;
         item.bgScale.Add<UiImage>();
         item.cardTexture = Ui.Rect(item.bgScale, "Picture", new Vector2(280, 280)).Node.Add<UiPicture>();
         item.upTextPanel = Ui.Rect(item.bgScale, "UpTextPanel", new Vector2(300, 80), new Vector2(0, 200));

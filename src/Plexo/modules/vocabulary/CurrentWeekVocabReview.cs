@@ -131,6 +131,9 @@ public class CurrentWeekVocabReview : LessonModule
         grid.Padding = new Padding((int)(cell * 0.125f), (int)((width - cell * 3.5f) * 0.5f), (int)((height - (cell + 10) * rows * 1.35f) * 0.5f), 0);
         grid.CellSize = new Vector2(cell, cell + 10);
         grid.Spacing = new Vector2(cell * 0.125f, (cell + 10) * 0.25f);
+        // The template's content keeps its size otherwise: three rows of it would lie over each other.
+        if (CardPanel.Node.Children.Count > 0 && CardPanel.Node.Child(0).Get<CWVReviewWordItem>() is { } template)
+            template.FitTo(cell);
     }
 
     public void CreatCardItem()
