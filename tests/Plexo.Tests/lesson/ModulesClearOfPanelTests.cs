@@ -80,6 +80,32 @@ public class ModulesClearOfPanelTests
 
     [Theory]
     [MemberData(nameof(Screens))]
+    public void The_bubbles_drift_within_the_module_area_below_the_counters_never_under_the_panels_column(int w, int h)
+    {
+        using var rig = new PuzzleRig(new Vector2(w, h));
+        var m = rig.Start<BubbleTouchGameModule>("BubbleTouchGameModule", 2);
+        var panel = ShownPanel();
+        m.Node.SetParent(panel.LessonModuleRoot!.Node, false);
+        var column = ScreenBox.Of(panel._rightPanelMask!.Node);
+        var badges = new[] { m.StarText!.Node.Parent!, m.ErrorText!.Node.Parent!, panel.StarText!.Node };
+        rig.World.Await(() => m.bubbles is { Count: 5 }, 30);
+        // Long enough for every bubble to cross the field and come back off the walls several times.
+        for (var t = 0; t < 400; t++)
+        {
+            rig.World.RunFor(0.05f);
+            foreach (var b in m.bubbles!.Where(b => b.IsAlive() && b.Node.ActiveInTree))
+            {
+                var box = ScreenBox.Of(b.Node);
+                // A bounce presses a few pixels into the wall before the body turns.
+                Assert.True(box.Right <= column.Left + 6, $"a bubble at {box} reaches under the panel's column from {column.Left} on a {w}x{h} screen");
+                foreach (var badge in badges)
+                    Assert.True(box.Top <= ScreenBox.Of(badge).Bottom + 6, $"a bubble at {box} reaches under {badge.Name} at {ScreenBox.Of(badge)} on a {w}x{h} screen");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
     public void The_circle_boards_loose_pieces_copy_and_timer_stand_on_the_screen_clear_of_the_record_button(int w, int h)
     {
         using var rig = new PuzzleRig(new Vector2(w, h));
