@@ -11,7 +11,9 @@ namespace Plexo.DevHost;
 // lesson already paused passes without a pause. With `"by": "back"` the child presses the device's back key instead,
 // `presses` times (1 or 2) a little over half a second apart, also while something else holds the lesson paused;
 // a menu still open after the presses is held and resumed by its button. With a `seed`, each moment is taken only
-// by `chance`, drawn from dice seeded so, which makes the moments random and the play the same every time.
+// by `chance`, drawn from dice seeded so, which makes the moments random and the play the same every time. With a
+// `lag`, each pause comes that many seconds of the script's clock after its moment, while what the moment set going
+// (a card on its way, the next word) still runs; the script's steps go on meanwhile.
 public sealed partial class ChildPlayer
 {
     const string PauseButton = "LessonPanel/**/PauseButton";
