@@ -364,6 +364,28 @@ public abstract class PauseStormPlayTests
         Ends(course, folder, lines, status);
     }
 
+    protected static void PausesInTheFrameOfALineEnd(string course, string module, int tap, double delay, string line, string after)
+    {
+        var folder = CourseFixture.Sample(course);
+        using var scratch = new CourseFixture();
+        var (status, lines) = PlayRun.Play(folder, "--child", PauseButtonAfterATap(folder, scratch.Root, module, tap, delay), "--time", "20000");
+
+        var opened = Array.IndexOf(lines, "panel: PausePanel");
+        Assert.True(opened >= 0, $"{course}: the pause menu never opened");
+        var resumed = Array.FindIndex(lines, opened, l => l == "host: ResumeAudio");
+        Assert.True(resumed > opened, $"{course}: the pause menu was not resumed");
+        var under = lines[(opened + 1)..resumed].Where(l => (Moves.Any(m => l.StartsWith(m, StringComparison.Ordinal)) || l.StartsWith("warning: BlendShapeDriver - finished", StringComparison.Ordinal)
+            || l.StartsWith(after, StringComparison.Ordinal)) && !l.StartsWith("sound: effect PauseClick", StringComparison.Ordinal)).ToArray();
+        Assert.True(under.Length == 0, $"{course}: under the pause menu:\n{string.Join('\n', under)}");
+        // The line's clock ran out in the frame before the pause: its end comes with the resume itself, and what the
+        // module does at the end follows. One that still had frames to play would end later, so the row's frame no
+        // longer is the line's end.
+        Assert.StartsWith("warning: BlendShapeDriver - finished - ", lines[resumed + 1], StringComparison.Ordinal);
+        Assert.EndsWith(line, lines[resumed + 1], StringComparison.Ordinal);
+        Assert.StartsWith(after, lines[resumed + 2], StringComparison.Ordinal);
+        Ends(course, folder, lines, status);
+    }
+
     protected static void PlaysWithNothingMovingUnderThePauseMenu(string course)
     {
         var folder = CourseFixture.Sample(course);
@@ -502,6 +524,22 @@ public sealed class PauseStormPlayTestsButtonAfterATap : PauseStormPlayTests
     [InlineData("vehicle-games", "ShipitGameModule", 5, 0.3)]
     public void TheLessonReachesItsEnd(string course, string module, int tap, double delay) =>
         PlaysToItsEndPausedByItsButtonAfterATap(course, module, tap, delay);
+}
+
+/// <summary>
+/// A pause that lands in the frame after a teacher line's clock has run out: the face sees its end only in its next
+/// sample, which the pause holds. The end must come with the resume, and with it what the module does at a line's
+/// end; nothing of it under the menu. The child presses the pause button a set time after its tap (the row's frame,
+/// found in a play).
+/// </summary>
+public sealed class PauseStormPlayTestsLineEndFrame : PauseStormPlayTests
+{
+    // The course, the module, which of its steps (from 1) is the tap, seconds from it to the pause, the line whose end
+    // falls in that frame, and the first thing the module does at the line's end.
+    [Theory]
+    [InlineData("vehicle-games", "ShipitGameModule", 3, 1.27, "/lines/great.json", "record: StarOfPage")]
+    public void TheLineEndsWithTheResume(string course, string module, int tap, double delay, string line, string after) =>
+        PausesInTheFrameOfALineEnd(course, module, tap, delay, line, after);
 }
 
 public sealed class PauseStormPlayTestsFirstShare : PauseStormPlayTests
