@@ -11,7 +11,9 @@ namespace Plexo.DevHost;
 // lesson already paused passes without a pause. With `"by": "back"` the child presses the device's back key instead,
 // `presses` times (1 or 2) a little over half a second apart, also while something else holds the lesson paused;
 // a menu still open after the presses is held and resumed by its button. With a `seed`, each moment is taken only
-// by `chance`, drawn from dice seeded so, which makes the moments random and the play the same every time.
+// by `chance`, drawn from dice seeded so, which makes the moments random and the play the same every time. With a
+// `lag`, each pause comes that many seconds of the script's clock after its moment, while what the moment set going
+// (a card on its way, the next word) still runs; the script's steps go on meanwhile.
 public sealed partial class ChildPlayer
 {
     const string PauseButton = "LessonPanel/**/PauseButton";
@@ -32,6 +34,8 @@ public sealed partial class ChildPlayer
     double pausedFor, pauseTapped, pauseSince;
     string? dueMoment;
     readonly List<double> lineEnds = new();
+    // With a lag, each moment waits here until its time on the script's clock.
+    readonly List<(double At, string Moment)> lagged = new();
 
     Random? pauseDice;
     int pressesLeft;
@@ -48,15 +52,22 @@ public sealed partial class ChildPlayer
 
     bool PausesAt(string moment) => pauses?.PauseAt.Contains(moment) == true;
 
+    // A moment now: due at once, or, with a lag, that much later on the script's clock.
+    void Due(string moment)
+    {
+        if (pauses is { Lag: > 0 } p) lagged.Add((Now + p.Lag, moment));
+        else dueMoment ??= moment;
+    }
+
     // A module start or a teacher line heard: a moment now, and for a line one at its end.
     void PauseMoment(LessonEvent e)
     {
         if (pauseState == PauseState.Off) return;
-        if (e.Kind == LessonEventKind.ModuleStarted && PausesAt("module")) dueMoment ??= "module";
+        if (e.Kind == LessonEventKind.ModuleStarted && PausesAt("module")) Due("module");
         if (e.Kind is LessonEventKind.TeacherLine or LessonEventKind.Voice)
         {
-            if (PausesAt("lineStart")) dueMoment ??= "lineStart";
-            if (PausesAt("lineEnd") && e.Length > 0) lineEnds.Add(Now + e.Length);
+            if (PausesAt("lineStart")) Due("lineStart");
+            if (PausesAt("lineEnd") && e.Length > 0) lineEnds.Add(Now + e.Length + pauses!.Lag);
         }
     }
 
@@ -86,8 +97,14 @@ public sealed partial class ChildPlayer
         {
             case PauseState.Idle:
             {
-                if (PausesAt("tap") && PointerState.Touches.Any(t => t.Phase == TouchPhase.Ended)) dueMoment ??= "tap";
+                if (PausesAt("tap") && PointerState.Touches.Any(t => t.Phase == TouchPhase.Ended)) Due("tap");
                 if (lineEnds.RemoveAll(end => end + LineEndMargin <= Now) > 0) dueMoment ??= "lineEnd";
+                var late = lagged.FindIndex(m => m.At <= Now);
+                if (late >= 0)
+                {
+                    dueMoment ??= lagged[late].Moment;
+                    lagged.RemoveAt(late);
+                }
                 if (dueMoment is not { } moment) return false;
                 // A finger still on the screen is a drag or stroke of the script's own: it is not cut short. The back
                 // key is pressed also while something else holds the lesson paused (a call-back of the child).
@@ -193,6 +210,7 @@ public sealed partial class ChildPlayer
         dueMoment = null;
         // Moments heard while the menu was open are the lesson's fault, not the child's cue for another pause.
         lineEnds.RemoveAll(end => end <= Now);
+        lagged.RemoveAll(m => m.At <= Now);
     }
 
     bool Reachable(string path) => UiPath.Matches(world, path).Any(m => Reach.Of(m) == Reach.Kind.Reachable);

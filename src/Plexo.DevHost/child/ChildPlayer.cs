@@ -27,10 +27,22 @@ public sealed partial class ChildPlayer
     readonly List<(string Name, double At)> moduleStarts = new();
     bool done;
 
-    sealed record HeardLine(string Word, double Start, double End)
+    // A line ends when the lesson's clock has run its length: a pause in the middle of it (the menu, the back key, a
+    // call-back) moves its end later, as it holds the teacher's face. `End` is on the script's clock, known once the
+    // lesson's clock has passed `LessonEnd`.
+    sealed record HeardLine(string Word, double Start, double LessonEnd)
     {
         public bool Used { get; set; }
-        public double End { get; set; } = End;
+        public double LessonEnd { get; set; } = LessonEnd;
+        public double? End { get; set; }
+    }
+
+    // The lesson's clock stands still while it is paused, the script's runs on (but for the child's own held pauses,
+    // which it leaves out): a line's end on the script's clock is where the lesson's clock passed it.
+    void SettleLineEnds()
+    {
+        foreach (var l in heard)
+            if (l.End is null && Clock.Time >= l.LessonEnd) l.End = Now - (Clock.Time - l.LessonEnd);
     }
 
     string? heardWord;
@@ -66,9 +78,13 @@ public sealed partial class ChildPlayer
                     word = heard[^1].Word;
                 if (word is null) break;
                 // The host's "PlayAudio" and the module's line of the same start are one line; the latter knows its length.
+                var lessonEnd = Clock.Time + Math.Max(0, e.Length);
                 if (heard.Count > 0 && heard[^1] is { } last && last.Word == word && last.Start == Now)
-                    last.End = Math.Max(last.End, Now + Math.Max(0, e.Length));
-                else heard.Add(new HeardLine(word, Now, Now + Math.Max(0, e.Length)));
+                {
+                    if (lessonEnd > last.LessonEnd) (last.LessonEnd, last.End) = (lessonEnd, null);
+                }
+                else heard.Add(new HeardLine(word, Now, lessonEnd));
+                SettleLineEnds();
                 break;
         }
     }
@@ -76,6 +92,7 @@ public sealed partial class ChildPlayer
     /// <summary>Advances the script by one frame.</summary>
     public void Tick()
     {
+        SettleLineEnds();
         if (HoldsPause() || done) return;
         try
         {
@@ -145,7 +162,8 @@ public sealed partial class ChildPlayer
             }
             line.Used = true;
             heardWord = line.Word;
-            anchor = Math.Max(anchor, line.End);
+            while (line.End is null) yield return true;
+            anchor = Math.Max(anchor, line.End.Value);
         }
         while (Now < anchor + step.After) yield return true;
 

@@ -27,6 +27,9 @@ public sealed partial record ChildStep
 
     public double Chance { get; init; } = 1;
 
+    /// <summary>pauses: seconds of the script's clock from each moment to its pause (0: at once).</summary>
+    public double Lag { get; init; }
+
     static ChildStep ParsePauses(ChildStep step, JsonObject o, string at)
     {
         if (o["pauses"] is not JsonArray list || list.Count == 0)
@@ -46,6 +49,8 @@ public sealed partial record ChildStep
         var chance = o["chance"] is { } c ? ChildScript.Number(c, at + ".chance") : 1;
         if (o.ContainsKey("chance") && seed is null) throw new InvalidDataException($"{at}.chance goes with a seed");
         if (!(chance > 0 && chance <= 1)) throw new InvalidDataException($"{at}.chance must be above 0 and at most 1");
-        return step with { Action = StepAction.Pauses, PauseAt = moments, Hold = hold, ByBackKey = by == "back", Presses = presses, Seed = seed, Chance = chance };
+        var lag = o["lag"] is { } l ? ChildScript.Number(l, at + ".lag") : 0;
+        if (!(lag >= 0)) throw new InvalidDataException($"{at}.lag must be 0 or more seconds");
+        return step with { Action = StepAction.Pauses, PauseAt = moments, Hold = hold, ByBackKey = by == "back", Presses = presses, Seed = seed, Chance = chance, Lag = lag };
     }
 }

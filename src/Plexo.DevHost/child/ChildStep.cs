@@ -56,7 +56,7 @@ public sealed partial record ChildStep
     [
         "after", "panel", "module", "waitFor", "until", "count", "every", "each", "showing", "once", "for",
         "tap", "tapAt", "in", "drag", "to", "toShowing", "stroke", "rub", "key", "focus", "message", "text", "frames", "repeat",
-        "pauses", "hold", "by", "presses", "seed", "chance",
+        "pauses", "hold", "by", "presses", "seed", "chance", "lag",
     ];
 
     /// <summary>What the step names, for `child:` notes.</summary>
@@ -115,7 +115,7 @@ public sealed partial record ChildStep
             return step with { Block = list.Select((s, i) => Parse(s as JsonObject ?? throw new InvalidDataException($"{at}.repeat[{i}] is not an object"), i, $"{at}.repeat[{i}]")).ToList() };
         }
         if (step.For is not null && actions.FirstOrDefault() != "tap") throw new InvalidDataException($"{at}.for goes with a tap");
-        foreach (var own in new[] { "hold", "by", "presses", "seed", "chance" })
+        foreach (var own in new[] { "hold", "by", "presses", "seed", "chance", "lag" })
             if (o.ContainsKey(own) && actions.FirstOrDefault() != "pauses") throw new InvalidDataException($"{at}.{own} goes with pauses");
         switch (actions.FirstOrDefault())
         {

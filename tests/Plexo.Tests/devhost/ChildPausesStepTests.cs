@@ -13,6 +13,15 @@ public class ChildPausesStepTests
         Assert.Equal(["tap", "lineEnd"], script.Steps[0].PauseAt);
         Assert.Equal(3, script.Steps[0].Hold);
         Assert.Equal(ChildStep.DefaultHold, script.Steps[1].Hold);
+        Assert.Equal(0, script.Steps[0].Lag);
+    }
+
+    [Fact]
+    public void APausesStepMayComeALagAfterEachMoment()
+    {
+        var script = ChildScript.Parse("""{"steps": [{"pauses": ["tap"], "lag": 0.25}, {"pauses": ["module"], "lag": 0}]}""", "child.json");
+        Assert.Equal(0.25, script.Steps[0].Lag);
+        Assert.Equal(0, script.Steps[1].Lag);
     }
 
     [Theory]
@@ -22,6 +31,9 @@ public class ChildPausesStepTests
     [InlineData("""{"steps": [{"pauses": ["tap"], "hold": 0}]}""", "steps[0].hold must be above 0")]
     [InlineData("""{"steps": [{"tap": "a", "hold": 2}]}""", "steps[0].hold goes with pauses")]
     [InlineData("""{"steps": [{"pauses": ["tap"], "tap": "a"}]}""", "one action per step")]
+    [InlineData("""{"steps": [{"pauses": ["tap"], "lag": -0.1}]}""", "steps[0].lag must be 0 or more seconds")]
+    [InlineData("""{"steps": [{"pauses": ["tap"], "lag": "soon"}]}""", "steps[0].lag")]
+    [InlineData("""{"steps": [{"tap": "a", "lag": 0.2}]}""", "steps[0].lag goes with pauses")]
     public void AMalformedPausesStepIsRefusedWithWhereItIsWrong(string json, string expected)
     {
         var e = Assert.Throws<InvalidDataException>(() => ChildScript.Parse(json, "child.json"));

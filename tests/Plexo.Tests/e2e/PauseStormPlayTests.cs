@@ -271,6 +271,121 @@ public abstract class PauseStormPlayTests
         Assert.Equal(PlayCommand.NormalEnd, status);
     }
 
+    /// <summary>The lesson samples whose child taps or drags, the ones a pause just after a tap can reach.</summary>
+    protected static TheoryData<string, double> TappingLessonsOf(int share, params double[] lags)
+    {
+        var data = new TheoryData<string, double>();
+        foreach (var (course, i) in Lessons().Where(Taps).Select((c, i) => (c, i)))
+            if (i % Shares == share)
+                foreach (var lag in lags)
+                    data.Add(course, lag);
+        return data;
+    }
+
+    // A lesson spoken through (vocab-teaching's child only answers takes) has no tap to pause after.
+    static bool Taps(string course)
+    {
+        var script = JsonNode.Parse(File.ReadAllText(Path.Combine(CourseFixture.Sample(course), "child.json")), documentOptions: Lenient)!.AsObject();
+        return Flatten(script["steps"] as JsonArray ?? []).Any(st => st.ContainsKey("tap") || st.ContainsKey("drag") || st.ContainsKey("rub"));
+    }
+
+    static IEnumerable<JsonObject> Flatten(JsonArray steps) =>
+        steps.OfType<JsonObject>().SelectMany(st => st["repeat"] is JsonArray block ? Flatten(block).Prepend(st) : [st]);
+
+    /// <summary>
+    /// The folder's child script with a pausing step first that presses the pause button <paramref name="lag"/> s
+    /// after each of the child's taps and drags, while what the tap set going (a card sliding, a praise, the next
+    /// word) still runs.
+    /// </summary>
+    static string JustAfterTapsScript(string folder, string into, double lag)
+    {
+        var script = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "child.json")), documentOptions: Lenient)!.AsObject();
+        var stormy = new JsonArray(new JsonObject { ["pauses"] = new JsonArray("tap"), ["hold"] = Hold, ["lag"] = lag });
+        foreach (var step in script["steps"] as JsonArray ?? [])
+            stormy.Add(step?.DeepClone());
+        script["steps"] = stormy;
+        var path = Path.Combine(into, "just-after-taps.json");
+        File.WriteAllText(path, script.ToJsonString());
+        return path;
+    }
+
+    protected static void PlaysToItsEndPausedJustAfterEachTap(string course, double lag)
+    {
+        var folder = CourseFixture.Sample(course);
+        using var scratch = new CourseFixture();
+        var (status, lines) = PlayRun.Play(folder, "--child", JustAfterTapsScript(folder, scratch.Root, lag), "--time", "20000");
+
+        var pauses = Pauses(lines);
+        Assert.True(pauses.Count > 0, $"{course}: no tap was followed by a pause");
+        Assert.All(pauses, p => Assert.Equal("tap", p.Moment));
+        var faults = pauses.SelectMany(Faults).ToArray();
+        Assert.True(faults.Length == 0, $"{course}: {faults.Length} move(s) under the pause menu:\n{string.Join('\n', faults)}");
+        Ends(course, folder, lines, status);
+    }
+
+    /// <summary>
+    /// The folder's child script with a pause tapped on the lesson panel's button <paramref name="delay"/> s after
+    /// the <paramref name="tap"/>-th step (counted from 1) of <paramref name="module"/>'s steps, and Resume tapped
+    /// after the hold, as plain steps: the script's clock runs on through the pause, as a child's does.
+    /// </summary>
+    protected static string PauseButtonAfterATap(string folder, string into, string module, int tap, double delay)
+    {
+        var script = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "child.json")), documentOptions: Lenient)!.AsObject();
+        var steps = (script["steps"] as JsonArray ?? []).Select(st => st!.DeepClone()).ToList();
+        var first = steps.FindIndex(st => st["module"]?.GetValue<string>() == module);
+        Assert.True(first >= 0, $"{Path.GetFileName(folder)}: no step waits for {module}");
+        var at = first + tap - 1;
+        Assert.True(at < steps.Count && steps[at]!["tap"] is not null, $"{Path.GetFileName(folder)}: step {at} is no tap");
+        steps.InsertRange(at + 1,
+        [
+            new JsonObject { ["after"] = delay, ["tap"] = "LessonPanel/**/PauseButton" },
+            new JsonObject { ["after"] = Hold, ["tap"] = "PausePanel/**/ResumeButton" },
+        ]);
+        script["steps"] = new JsonArray(steps.ToArray());
+        var path = Path.Combine(into, "pause-after-a-tap.json");
+        File.WriteAllText(path, script.ToJsonString());
+        return path;
+    }
+
+    protected static void PlaysToItsEndPausedByItsButtonAfterATap(string course, string module, int tap, double delay)
+    {
+        var folder = CourseFixture.Sample(course);
+        using var scratch = new CourseFixture();
+        var (status, lines) = PlayRun.Play(folder, "--child", PauseButtonAfterATap(folder, scratch.Root, module, tap, delay), "--time", "20000");
+
+        var opened = Array.IndexOf(lines, "panel: PausePanel");
+        Assert.True(opened >= 0, $"{course}: the pause menu never opened");
+        var resumed = Array.FindIndex(lines, opened, l => l == "host: ResumeAudio");
+        var closed = Array.FindIndex(lines, opened, l => l == "panel closed: PausePanel");
+        Assert.True(resumed > opened && closed > resumed, $"{course}: the pause menu was not resumed");
+        var under = lines[(opened + 1)..resumed].Where(l => Moves.Any(m => l.StartsWith(m, StringComparison.Ordinal))
+            && !l.StartsWith("sound: effect PauseClick", StringComparison.Ordinal)).ToArray();
+        Assert.True(under.Length == 0, $"{course}: under the pause menu:\n{string.Join('\n', under)}");
+        Ends(course, folder, lines, status);
+    }
+
+    protected static void PausesInTheFrameOfALineEnd(string course, string module, int tap, double delay, string line, string after)
+    {
+        var folder = CourseFixture.Sample(course);
+        using var scratch = new CourseFixture();
+        var (status, lines) = PlayRun.Play(folder, "--child", PauseButtonAfterATap(folder, scratch.Root, module, tap, delay), "--time", "20000");
+
+        var opened = Array.IndexOf(lines, "panel: PausePanel");
+        Assert.True(opened >= 0, $"{course}: the pause menu never opened");
+        var resumed = Array.FindIndex(lines, opened, l => l == "host: ResumeAudio");
+        Assert.True(resumed > opened, $"{course}: the pause menu was not resumed");
+        var under = lines[(opened + 1)..resumed].Where(l => (Moves.Any(m => l.StartsWith(m, StringComparison.Ordinal)) || l.StartsWith("warning: BlendShapeDriver - finished", StringComparison.Ordinal)
+            || l.StartsWith(after, StringComparison.Ordinal)) && !l.StartsWith("sound: effect PauseClick", StringComparison.Ordinal)).ToArray();
+        Assert.True(under.Length == 0, $"{course}: under the pause menu:\n{string.Join('\n', under)}");
+        // The line's clock ran out in the frame before the pause: its end comes with the resume itself, and what the
+        // module does at the end follows. One that still had frames to play would end later, so the row's frame no
+        // longer is the line's end.
+        Assert.StartsWith("warning: BlendShapeDriver - finished - ", lines[resumed + 1], StringComparison.Ordinal);
+        Assert.EndsWith(line, lines[resumed + 1], StringComparison.Ordinal);
+        Assert.StartsWith(after, lines[resumed + 2], StringComparison.Ordinal);
+        Ends(course, folder, lines, status);
+    }
+
     protected static void PlaysWithNothingMovingUnderThePauseMenu(string course)
     {
         var folder = CourseFixture.Sample(course);
@@ -359,6 +474,72 @@ public sealed class PauseStormPlayTestsBackKeyTwice : PauseStormPlayTests
     [Theory]
     [MemberData(nameof(Courses))]
     public void TheLessonReachesItsEnd(string course) => PlaysToItsEndUnderBackKeys(course, 2);
+}
+
+/// <summary>
+/// Every lesson sample whose child taps, played by its own child who also presses the pause button a moment after
+/// each of its taps and drags (well within a third of a second), while what the tap set going still runs: a card on
+/// its way, the praise, the next word. Nothing may move under the menu, and the play must reach its normal end.
+/// The lessons are shared out over three classes so they play side by side.
+/// </summary>
+public sealed class PauseStormPlayTestsJustAfterTapsFirstShare : PauseStormPlayTests
+{
+    public static TheoryData<string, double> Courses() => TappingLessonsOf(0, 0.1, 0.25);
+
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void TheLessonReachesItsEnd(string course, double lag) => PlaysToItsEndPausedJustAfterEachTap(course, lag);
+}
+
+public sealed class PauseStormPlayTestsJustAfterTapsSecondShare : PauseStormPlayTests
+{
+    public static TheoryData<string, double> Courses() => TappingLessonsOf(1, 0.1, 0.25);
+
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void TheLessonReachesItsEnd(string course, double lag) => PlaysToItsEndPausedJustAfterEachTap(course, lag);
+}
+
+public sealed class PauseStormPlayTestsJustAfterTapsThirdShare : PauseStormPlayTests
+{
+    public static TheoryData<string, double> Courses() => TappingLessonsOf(2, 0.1, 0.25);
+
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void TheLessonReachesItsEnd(string course, double lag) => PlaysToItsEndPausedJustAfterEachTap(course, lag);
+}
+
+/// <summary>
+/// A pause tapped on its button just after a tap, as a child does it: the script's own clock runs on through the
+/// pause, so only the lesson's own signals time its next steps. In the ship-it game the child's right tap sets the
+/// next monster's word going, and the cards take taps only once the word has been said; paused within the word,
+/// the word ends that much later, and the child's next tap, which waits for the word's end, must come after it.
+/// </summary>
+public sealed class PauseStormPlayTestsButtonAfterATap : PauseStormPlayTests
+{
+    // The course, the module, which of the module's steps (from 1) is the tap, and seconds from it to the pause.
+    [Theory]
+    [InlineData("vehicle-games", "ShipitGameModule", 2, 0.1)]
+    [InlineData("vehicle-games", "ShipitGameModule", 5, 0.2)]
+    [InlineData("vehicle-games", "ShipitGameModule", 5, 0.3)]
+    public void TheLessonReachesItsEnd(string course, string module, int tap, double delay) =>
+        PlaysToItsEndPausedByItsButtonAfterATap(course, module, tap, delay);
+}
+
+/// <summary>
+/// A pause that lands in the frame after a teacher line's clock has run out: the face sees its end only in its next
+/// sample, which the pause holds. The end must come with the resume, and with it what the module does at a line's
+/// end; nothing of it under the menu. The child presses the pause button a set time after its tap (the row's frame,
+/// found in a play).
+/// </summary>
+public sealed class PauseStormPlayTestsLineEndFrame : PauseStormPlayTests
+{
+    // The course, the module, which of its steps (from 1) is the tap, seconds from it to the pause, the line whose end
+    // falls in that frame, and the first thing the module does at the line's end.
+    [Theory]
+    [InlineData("vehicle-games", "ShipitGameModule", 3, 1.27, "/lines/great.json", "record: StarOfPage")]
+    public void TheLineEndsWithTheResume(string course, string module, int tap, double delay, string line, string after) =>
+        PausesInTheFrameOfALineEnd(course, module, tap, delay, line, after);
 }
 
 public sealed class PauseStormPlayTestsFirstShare : PauseStormPlayTests

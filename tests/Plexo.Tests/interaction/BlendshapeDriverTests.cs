@@ -160,6 +160,29 @@ public sealed class BlendshapeDriverTests : IDisposable
     }
 
     [Fact]
+    public void AClipWhoseClockRanOutAsTheLessonPausedEndsWithTheResume()
+    {
+        var url = Cache("line.bytes", Frames(0, 0.04, 0.08, 0.12).Bytes);
+        var ended = 0;
+        face.PlayBlendByUrl(url, "", () => ended++, false);
+        // Four frames of 0.02 s bring the clock to the clip's length; the end is seen in the next frame's sample.
+        world.RunFrames(4);
+        Assert.Equal(0, ended);
+
+        Clock.Scale = 0;
+        world.RunFrames(30);
+        Assert.Equal(0, ended);
+        Assert.True(face.IsSpeaking);
+
+        Clock.Scale = 1;
+        world.Step();
+        Assert.Equal(1, ended);
+        Assert.False(face.IsSpeaking);
+        world.RunFrames(10);
+        Assert.Equal(1, ended);
+    }
+
+    [Fact]
     public void AOneFrameClipEndsOnItsFirstSampledFrameAfterShowingIt()
     {
         var url = Cache("one.bytes", Frames(5).Bytes);

@@ -246,7 +246,9 @@ public class BlendshapeDriver : NodeComponent
         if (frame != null)
             Apply(frame, current.Adjuest, dt);
         _startTime += dt * _speed;
-        if (finished)
+        // A paused lesson holds the face, its end too: a clip whose clock ran out in the last running frame ends with
+        // the resume, so the module hears the line's end then, not under the pause menu.
+        if (finished && Clock.Scale > 0)
             ClipEnded();
     }
 
