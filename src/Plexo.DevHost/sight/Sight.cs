@@ -19,8 +19,11 @@ public sealed class Sight(Action<string> report)
     const string StepLine = "SetStep - ";
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
     string? due;
+    // The running module's step: a finding is printed once for each step it is seen in, so one that is meant in one
+    // step of a module is still seen in another.
+    string? step;
     readonly HashSet<Node> windows = new();
-    readonly List<(string Moment, double Until, List<SightCheck.Finding> Findings)> waiting = new();
+    readonly List<(string Moment, string? Step, double Until, List<SightCheck.Finding> Findings)> waiting = new();
     readonly SightCheck.Looked looked = new();
     int moments;
 
@@ -37,14 +40,31 @@ public sealed class Sight(Action<string> report)
         else if (e.Kind == LessonEventKind.Voice)
             Due("voice " + Path.GetFileName(e.Voice));
         else if (e.Kind == LessonEventKind.ModuleStarted)
+        {
+            step = null;
             Due("start of " + e.Name);
+        }
     }
 
     /// <summary>The module base logs each step it sets.</summary>
     public void Log(string text, string stack, LogKind kind)
     {
         if (text.StartsWith(StepLine, StringComparison.Ordinal))
-            Due("step " + text[StepLine.Length..].Trim());
+        {
+            step = text[StepLine.Length..].Trim();
+            Due("step " + step);
+        }
+        // The video classes set no steps: their own lines (an interaction shown, a star, an end) are their moments.
+        else if (VideoLine(text) is { } said)
+            Due("video " + said);
+    }
+
+    static string? VideoLine(string text)
+    {
+        foreach (var prefix in new[] { NewVideoClassManager.Log, VideoClassManager.Log })
+            if (text.StartsWith(prefix, StringComparison.Ordinal))
+                return text[prefix.Length..].Trim();
+        return null;
     }
 
     // Several moments in one frame are one look; it is named by the first.
@@ -53,33 +73,32 @@ public sealed class Sight(Action<string> report)
     /// <summary>Looks, when a moment came in the frame just run, and again once it has settled.</summary>
     public void Check()
     {
-        // A window that opened is a moment too: a quiz's questions set no steps and a lobby game's few.
-        if (UIManager.TryGet() is { } ui)
-        {
-            var now = ui.OpenPanels.Where(p => p is UUIAutoGenWindow or PausePanel && p.IsAlive()).Select(p => p.Node).ToList();
-            foreach (var w in now)
-                if (!windows.Contains(w)) Due("open of " + w.Name);
-            windows.Clear();
-            windows.UnionWith(now);
-        }
+        // A window, a video interaction or panel, a list panel that opened is a moment too: a quiz's questions set no
+        // steps, a lobby game's few, a video class none.
+        var now = SightCheck.Subjects().Where(kv => kv.Value.Kind is SightCheck.SubjectKind.Window or SightCheck.SubjectKind.PausePanel).Select(kv => kv.Key).ToList();
+        foreach (var w in now)
+            if (!windows.Contains(w)) Due("open of " + w.Name);
+        windows.Clear();
+        windows.UnionWith(now);
         var time = Clock.UnscaledTime;
         if (due is { } moment)
         {
             due = null;
             moments++;
             var look = SightCheck.Look(looked);
-            if (look.Count > 0) waiting.Add((moment, time + Settle, look));
+            if (look.Count > 0) waiting.Add((moment, step, time + Settle, look));
         }
         HashSet<string>? again = null;
         for (var i = 0; i < waiting.Count; i++)
         {
-            var (at, until, first) = waiting[i];
+            var (at, inStep, until, first) = waiting[i];
             if (time < until) continue;
             waiting.RemoveAt(i--);
             again ??= SightCheck.Look(looked).Select(f => f.Key).ToHashSet(StringComparer.Ordinal);
+            var where = inStep is null || at.StartsWith("step ", StringComparison.Ordinal) ? at : at + " in step " + inStep;
             foreach (var finding in first)
-                if (again.Contains(finding.Key) && reported.Add(finding.Key))
-                    report("sight: " + finding.Key + finding.Detail + " at " + at);
+                if (again.Contains(finding.Key) && reported.Add(finding.Key + "\n" + inStep))
+                    report("sight: " + finding.Key + finding.Detail + " at " + where);
         }
     }
 
