@@ -96,9 +96,17 @@ public static class SightCheck
             d.Root = root;
             if (!Shown(d))
             {
+                // A clear tap area is still where the child must tap: it is held to the screen as a shown button.
+                if (IsTapTarget(d) && d.Graphic.Rect.Rect is { Width: > 0, Height: > 0 } && d.Node.WorldScale is { X: not 0, Y: not 0 } && GroupAlpha(d.Node) > 0)
+                {
+                    d.Subject = subject.Name;
+                    d.Kind = subject.Kind;
+                    (d.Seen, d.Shape) = (d.Box, Shape.Button);
+                    continue;
+                }
                 // Words meant to be read that the child cannot see: a text gone clear while what holds it shows.
                 if (d.Graphic is UiText { } clear && clear.ShownText.Trim().Length > 0 && d.Graphic.Rect.Rect is { Width: > 0, Height: > 0 }
-                    && d.Node.WorldScale is { X: not 0, Y: not 0 } && GroupAlpha(d.Node) > 0 && InkBox(clear, d.Camera) is { } ink0)
+                    && d.Node.WorldScale is { X: not 0, Y: not 0 } && GroupAlpha(d.Node) > 0 && !CopyOfShown(clear) && InkBox(clear, d.Camera) is { } ink0)
                 {
                     d.Subject = subject.Name;
                     d.Kind = subject.Kind;
@@ -135,9 +143,10 @@ public static class SightCheck
         var pictures = drawn.Where(d => d.Seen != null && (d.Shape == Shape.Picture || d.Shape == Shape.Animation && !d.IsPanel) && VisibleBox(d) is { Width: > 0, Height: > 0 }).ToList();
         // What no module or window element may lie over: the lesson panel's own shown elements.
         var hud = drawn.Where(d => d.Seen != null && d.Kind == SubjectKind.LessonPanel && VisibleBox(d) is { Width: > 0, Height: > 0 }).ToList();
+        Dictionary<Node, int>? showing = null;
         foreach (var e in drawn)
         {
-            if (e.Seen is not { } box || !Shown(e)) continue;
+            if (e.Seen is not { } box || !Shown(e) && e.Shape != Shape.Button) continue;
             // A panel's colour panels and animations are held to the screen; a module's or window's only its texts, pictures and tap targets.
             if (!e.IsPanel && e.Shape is not (Shape.Text or Shape.Picture or Shape.Button)) continue;
             var centre = box.Center;
@@ -152,7 +161,9 @@ public static class SightCheck
                 {
                     // Wholly off the screen is put away (slid or flown out) when all it goes with went too: a row
                     // parked off screen as a whole. Beside what stays on the screen it is lost, and a panel's never is.
-                    var beside = e.IsPanel ? null : OnScreenBeside(e, byNode);
+                    var beside = e.IsPanel ? null : OnScreenBeside(e, byNode, showing ??= Showing(drawn));
+                    if (Environment.GetEnvironmentVariable("SIGHT_DEBUG") is { } dbg && name.Contains(dbg))
+                        for (Node? x = e.Node; x is not null; x = x.Parent) Console.Error.WriteLine($"DBG {x.Name} lp={x.LocalPosition} ls={x.LocalScale} p={x.Position} rect={x.Get<UiRect>()?.Rect} act={x.ActiveSelf}");
                     if (e.IsPanel || beside != null)
                         found.Add(new(name + " off screen", " (0% on screen" + (beside is null ? "" : "; " + PathOf(beside, names) + " is on screen") + ") " + Reach.Where(centre)));
                 }
@@ -189,6 +200,11 @@ public static class SightCheck
     const float SeenText = 0.1f;
     const float InkHeight = 6f;
 
+    // A clear copy of the words its parent shows, kept to measure where each character stands.
+    static bool CopyOfShown(UiText text) =>
+        text.Node.Parent?.Get<UiText>() is { IsActiveAndEnabled: true } shown && shown.EffectiveAlpha >= SeenText
+        && shown.ShownText.Trim() == text.ShownText.Trim();
+
     // What the opacity groups above the element leave of it: 0 is a group faded out as a whole, put away.
     static float GroupAlpha(Node n)
     {
@@ -205,11 +221,21 @@ public static class SightCheck
     // A graphic that takes the child's taps itself: a button, a toggle, a card to drag, whatever handles a press.
     static bool IsTapTarget(Drawn d) => d.Graphic.HitTarget && d.Node.Components.Any(c => c is ITapHandler or IPressHandler or IReleaseHandler or IDragBeginHandler or IDragHandler);
 
+    static bool Stage(RectF box)
+    {
+        var on = OnScreenPart(box);
+        return on.Width * on.Height >= 0.3f * Device.ScreenWidth * Device.ScreenHeight;
+    }
+
+    // A row of the same element (dots named 1, 2, 3 under one strip) stands close together by design.
+    static bool Row(Node a, Node b) => a.Parent == b.Parent && a.Name.TrimEnd("0123456789".ToCharArray()) is var stem
+        && stem.Length < a.Name.Length && stem == b.Name.TrimEnd("0123456789".ToCharArray()) && stem.Length < b.Name.Length;
+
     // Two of the lesson panel's own elements that share more than a sliver, neither holding the other: the later one
     // hides part of the earlier. The sound dots stand over their own strip by design, as its children.
     static bool PanelOverlap(RectF box, Drawn e, Drawn h)
     {
-        if (IsUnder(h.Node, e.Node) || IsUnder(e.Node, h.Node) || !Shown(h)) return false;
+        if (IsUnder(h.Node, e.Node) || IsUnder(e.Node, h.Node) || !Shown(h) || Row(e.Node, h.Node)) return false;
         if (Cut(box, e) is not { } a || Cut(h.Seen!.Value, h) is not { } b) return false;
         float w = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.XMin, b.XMin);
         float hh = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.YMin, b.YMin);
@@ -236,24 +262,40 @@ public static class SightCheck
         return on.Width >= box.Width - Slack && on.Height >= box.Height - Slack;
     }
 
-    // What the element belongs to that stands on the screen while the element is wholly off it: a shown sibling, or
-    // any of its ancestors under the subject's own object, by its rect or by what it shows itself.
-    static Node? OnScreenBeside(Drawn e, Dictionary<Node, Drawn> byNode)
+    // What the element belongs to that stands on the screen while the element is wholly off it: its parent or any
+    // ancestor under the subject's own object that shows something on the screen (itself, or any of its shown
+    // elements outside the element's own branch). A stage as large as a third of the screen is where a row or a vehicle
+    // drives out as a whole, not what it belongs to; the subject's own object counts only as the parent, by its rect.
+    static Node? OnScreenBeside(Drawn e, Dictionary<Node, Drawn> byNode, Dictionary<Node, int> showing)
     {
-        if (e.Node.Parent is not { } parent) return null;
+        if (e.Node == e.Root || e.Node.Parent is not { } parent) return null;
+        if (parent == e.Root && parent.Get<UiRect>() is { } own && own.Rect is { Width: > 0, Height: > 0 }
+            && OnScreenShare(ScreenBox(byNode.TryGetValue(parent, out var pd) ? pd.Camera : e.Camera, own.WorldCorners())) > 0)
+            return parent;
         foreach (var sibling in parent.Children)
-            if (sibling != e.Node && byNode.TryGetValue(sibling, out var s) && Shown(s) && OnScreenShare(s.Box) > 0)
+            if (sibling != e.Node && byNode.TryGetValue(sibling, out var s) && s.Subject is not null && Shown(s) && OnScreenShare(s.Box) > 0)
                 return sibling;
-        // The subject's own object counts only as the parent (it stands on the screen whatever it holds).
-        for (Node? x = parent; x is not null && (x == parent || x != e.Root); x = x == e.Root ? null : x.Parent)
+        Node branch = e.Node;
+        for (Node? x = parent; x is not null; branch = x, x = x.Parent)
         {
-            if (byNode.TryGetValue(x, out var own) && Shown(own) && OnScreenShare(own.Box) > 0) return x;
-            if (x.Get<UiRect>() is { } rect && rect.Rect is { Width: > 0, Height: > 0 }
-                && (byNode.TryGetValue(x, out var p) ? p.Camera : e.Camera) is var camera
-                && OnScreenShare(ScreenBox(camera, rect.WorldCorners())) > 0)
-                return x;
+            if (x == e.Root) return null;
+            if (x != parent && x.Get<UiRect>() is { } r && Stage(ScreenBox(e.Camera, r.WorldCorners()))) continue;
+            if (showing.GetValueOrDefault(x) - showing.GetValueOrDefault(branch) > 0) return x;
         }
         return null;
+    }
+
+    // How many shown elements stand on the screen in each object's subtree, the object's own included.
+    static Dictionary<Node, int> Showing(List<Drawn> drawn)
+    {
+        var showing = new Dictionary<Node, int>();
+        foreach (var d in drawn)
+        {
+            if (d.Subject is null || !Shown(d) || OnScreenShare(d.Box) <= 0) continue;
+            for (Node? x = d.Node; x is not null && x != d.Root; x = x.Parent)
+                showing[x] = showing.GetValueOrDefault(x) + 1;
+        }
+        return showing;
     }
 
     // The development lesson list's panels: a developer's screens, held as the windows are.
