@@ -155,6 +155,8 @@ public static class SightCheck
             seen?.Elements.Add(e.Node);
             var name = e.Subject + " " + PathOf(e.Node, names) + (e.TurnedAway ? " turned away" : "");
             var part = OnScreenShare(box);
+            // A tap area over a third of the screen is tapped anywhere in it: a catcher, not a button to reach.
+            if (e.Shape == Shape.Button && !e.IsPanel && Stage(box)) continue;
             if (e.IsPanel ? !Whole(box) : part < Seeable)
             {
                 if (part <= 0)
@@ -162,8 +164,6 @@ public static class SightCheck
                     // Wholly off the screen is put away (slid or flown out) when all it goes with went too: a row
                     // parked off screen as a whole. Beside what stays on the screen it is lost, and a panel's never is.
                     var beside = e.IsPanel ? null : OnScreenBeside(e, byNode, showing ??= Showing(drawn));
-                    if (Environment.GetEnvironmentVariable("SIGHT_DEBUG") is { } dbg && name.Contains(dbg))
-                        for (Node? x = e.Node; x is not null; x = x.Parent) Console.Error.WriteLine($"DBG {x.Name} lp={x.LocalPosition} ls={x.LocalScale} p={x.Position} rect={x.Get<UiRect>()?.Rect} act={x.ActiveSelf}");
                     if (e.IsPanel || beside != null)
                         found.Add(new(name + " off screen", " (0% on screen" + (beside is null ? "" : "; " + PathOf(beside, names) + " is on screen") + ") " + Reach.Where(centre)));
                 }
@@ -265,11 +265,11 @@ public static class SightCheck
     // What the element belongs to that stands on the screen while the element is wholly off it: its parent or any
     // ancestor under the subject's own object that shows something on the screen (itself, or any of its shown
     // elements outside the element's own branch). A stage as large as a third of the screen is where a row or a vehicle
-    // drives out as a whole, not what it belongs to; the subject's own object counts only as the parent, by its rect.
+    // drives out as a whole, not what it belongs to; the parent counts by its rect too, the subject's own object only so.
     static Node? OnScreenBeside(Drawn e, Dictionary<Node, Drawn> byNode, Dictionary<Node, int> showing)
     {
         if (e.Node == e.Root || e.Node.Parent is not { } parent) return null;
-        if (parent == e.Root && parent.Get<UiRect>() is { } own && own.Rect is { Width: > 0, Height: > 0 }
+        if (parent.Get<UiRect>() is { } own && own.Rect is { Width: > 0, Height: > 0 }
             && OnScreenShare(ScreenBox(byNode.TryGetValue(parent, out var pd) ? pd.Camera : e.Camera, own.WorldCorners())) > 0)
             return parent;
         foreach (var sibling in parent.Children)
@@ -281,6 +281,8 @@ public static class SightCheck
             if (x == e.Root) return null;
             if (x != parent && x.Get<UiRect>() is { } r && Stage(ScreenBox(e.Camera, r.WorldCorners()))) continue;
             if (showing.GetValueOrDefault(x) - showing.GetValueOrDefault(branch) > 0) return x;
+            // A holder of no size is a place: standing on the screen, what it holds belongs there.
+            if (x.Get<UiRect>() is { Rect: { Width: 0, Height: 0 } } && Reach.OnScreen(Coords.WorldToScreen(e.Camera, x.Position))) return x;
         }
         return null;
     }

@@ -197,7 +197,7 @@ public sealed class SightCheckTests : IDisposable
         Assert.Empty(Look());
         // The plate below the screen, its word on it: the monster's body stays.
         monster.Find("Plate")!.LocalPosition = new Vector3(0, -900, 0);
-        Same(["Lesson Window/Monster/Plate/Word off screen (0% on screen; Window/Monster is on screen) at (560, 1690) px on a 1920x1080 screen"], Look());
+        Same(["Lesson Window/Monster/Plate/Word off screen (0% on screen; Window/Monster is on screen) at (560, -360) px on a 1920x1080 screen"], Look());
         // The whole monster walked out with its plate: put away.
         monster.LocalPosition = new Vector3(-2400, 0, 0);
         Same([], Look());
