@@ -14,7 +14,8 @@ namespace Plexo.DevHost;
 /// times its texture's alpha there (its colour alone without a sprite) is at least 0.9, so a tint or a dimming veil
 /// the child sees through does not cover; a texture the engine cannot read counts as opaque, a render target as
 /// see-through (what a camera draws into it is not known here); texts, skeletons and meshes never cover. A text
-/// lies across a render target or an animation wherever their boxes meet, as neither's drawing is known.
+/// lies across a render target or an animation wherever their boxes meet, as neither's drawing is known. A tap target:
+/// a hit-target graphic whose own object takes a tap, a press or a drag; a clear one is held to the screen too.
 /// The lesson panel's module root is the module's: the panel's own elements are the rest of it.
 /// </summary>
 public static class SightCheck
