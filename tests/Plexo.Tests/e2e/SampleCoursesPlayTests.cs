@@ -170,7 +170,7 @@ public abstract class SampleCoursesPlayTests
         {
             static readonly Regex Said = new(@" \((a [^()]*|\d+% on screen[^()]*|alpha [^()]*|ink [^()]*)\)$", RegexOptions.CultureInvariant);
             static readonly Regex InStep = new(@"(?: at | in )step (\S+)$", RegexOptions.CultureInvariant);
-            static readonly Regex Part = new(@"\((\d+)% on screen", RegexOptions.CultureInvariant);
+            static readonly Regex OnScreenPart = new(@"\((\d+)% on screen", RegexOptions.CultureInvariant);
             static readonly Regex Beside = new(@"; (\S+) is on screen\)", RegexOptions.CultureInvariant);
 
             public string[]? Steps { get; init; }
@@ -186,7 +186,7 @@ public abstract class SampleCoursesPlayTests
                 var at = line.IndexOf(" at ", StringComparison.Ordinal);
                 var key = at < 0 ? line : line[..at];
                 if (Steps != null && !(InStep.Match(line) is { Success: true } step && Steps.Contains(step.Groups[1].Value))) return false;
-                if (Share != null && !(Part.Match(line) is { Success: true } part && screen != null
+                if (Share != null && !(OnScreenPart.Match(line) is { Success: true } part && screen != null
                     && Share.TryGetValue(screen, out var share) && share.ToString(System.Globalization.CultureInfo.InvariantCulture) == part.Groups[1].Value))
                     return false;
                 if (NextTo != null && !(Beside.Match(line) is { Success: true } beside && UiPath.Glob(NextTo, beside.Groups[1].Value))) return false;
