@@ -5,22 +5,28 @@ namespace Plexo.DevHost;
 
 /// <summary>
 /// `play --sight`: what the child sees, looked at on the engine's state at the end of each frame in which a teacher
-/// line or a module started, the running module set a step or a window opened, and again once that has settled.
-/// Every shown text and picture of the running lesson module and of each open window must show three quarters of
-/// itself on the screen (wholly off it only with all it goes with), its centre must not lie under another shown,
-/// opaque element drawn in front of it (its own children are part of it), it must not lie across an element of the
-/// lesson panel, and no shown text may overlap a shown picture or an animation of the content other than one it
-/// sits on. Every shown element of the lesson panel and the pause panel lies wholly on the screen. Each finding is
-/// printed once a play, as a `sight:` line naming the module, the element, what covers it or where it stands and how
-/// much of it is on screen, and the moment it was seen; a play that finds nothing says what it looked at.
+/// line or a module started, the running module set a step, a video class said one of its lines or a window (a
+/// generated window, the pause menu, a lesson-list panel, a video interaction or panel) opened, and again once that
+/// has settled. Every shown text, picture and tap target of the running lesson module and of each open window must
+/// show three quarters of itself on the screen (wholly off it only with all it belongs to), a text must be seeable
+/// (not clear, not a few pixels high), its centre must not lie under another shown, opaque element drawn in front of
+/// it (its own children are part of it), it must not lie across an element of the lesson panel, and no shown text may
+/// overlap a shown picture or an animation of the content other than one it sits on. Every shown element of the
+/// lesson panel and the pause panel lies wholly on the screen, and the lesson panel's own elements clear of each
+/// other. Each finding is printed once a play for each module step it is seen in, as a `sight:` line naming the
+/// module, the element, what covers it or where it stands and how much of it is on screen, and the moment it was
+/// seen; a play that finds nothing says what it looked at.
 /// </summary>
 public sealed class Sight(Action<string> report)
 {
     const string StepLine = "SetStep - ";
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
     string? due;
+    // The running module's step: a finding is printed once for each step it is seen in, so one that is meant in one
+    // step of a module is still seen in another.
+    string? step;
     readonly HashSet<Node> windows = new();
-    readonly List<(string Moment, double Until, List<SightCheck.Finding> Findings)> waiting = new();
+    readonly List<(string Moment, string? Step, double Until, List<SightCheck.Finding> Findings)> waiting = new();
     readonly SightCheck.Looked looked = new();
     int moments;
 
@@ -37,14 +43,31 @@ public sealed class Sight(Action<string> report)
         else if (e.Kind == LessonEventKind.Voice)
             Due("voice " + Path.GetFileName(e.Voice));
         else if (e.Kind == LessonEventKind.ModuleStarted)
+        {
+            step = null;
             Due("start of " + e.Name);
+        }
     }
 
     /// <summary>The module base logs each step it sets.</summary>
     public void Log(string text, string stack, LogKind kind)
     {
         if (text.StartsWith(StepLine, StringComparison.Ordinal))
-            Due("step " + text[StepLine.Length..].Trim());
+        {
+            step = text[StepLine.Length..].Trim();
+            Due("step " + step);
+        }
+        // The video classes set no steps: their own lines (an interaction shown, a star, an end) are their moments.
+        else if (VideoLine(text) is { } said)
+            Due("video " + said);
+    }
+
+    static string? VideoLine(string text)
+    {
+        foreach (var prefix in new[] { NewVideoClassManager.Log, VideoClassManager.Log })
+            if (text.StartsWith(prefix, StringComparison.Ordinal))
+                return text[prefix.Length..].Trim();
+        return null;
     }
 
     // Several moments in one frame are one look; it is named by the first.
@@ -53,33 +76,32 @@ public sealed class Sight(Action<string> report)
     /// <summary>Looks, when a moment came in the frame just run, and again once it has settled.</summary>
     public void Check()
     {
-        // A window that opened is a moment too: a quiz's questions set no steps and a lobby game's few.
-        if (UIManager.TryGet() is { } ui)
-        {
-            var now = ui.OpenPanels.Where(p => p is UUIAutoGenWindow or PausePanel && p.IsAlive()).Select(p => p.Node).ToList();
-            foreach (var w in now)
-                if (!windows.Contains(w)) Due("open of " + w.Name);
-            windows.Clear();
-            windows.UnionWith(now);
-        }
+        // A window, a video interaction or panel, a list panel that opened is a moment too: a quiz's questions set no
+        // steps, a lobby game's few, a video class none.
+        var now = SightCheck.Subjects().Where(kv => kv.Value.Kind is SightCheck.SubjectKind.Window or SightCheck.SubjectKind.PausePanel).Select(kv => kv.Key).ToList();
+        foreach (var w in now)
+            if (!windows.Contains(w)) Due("open of " + w.Name);
+        windows.Clear();
+        windows.UnionWith(now);
         var time = Clock.UnscaledTime;
         if (due is { } moment)
         {
             due = null;
             moments++;
             var look = SightCheck.Look(looked);
-            if (look.Count > 0) waiting.Add((moment, time + Settle, look));
+            if (look.Count > 0) waiting.Add((moment, step, time + Settle, look));
         }
         HashSet<string>? again = null;
         for (var i = 0; i < waiting.Count; i++)
         {
-            var (at, until, first) = waiting[i];
+            var (at, inStep, until, first) = waiting[i];
             if (time < until) continue;
             waiting.RemoveAt(i--);
             again ??= SightCheck.Look(looked).Select(f => f.Key).ToHashSet(StringComparer.Ordinal);
+            var where = inStep is null || at.StartsWith("step ", StringComparison.Ordinal) ? at : at + " in step " + inStep;
             foreach (var finding in first)
-                if (again.Contains(finding.Key) && reported.Add(finding.Key))
-                    report("sight: " + finding.Key + finding.Detail + " at " + at);
+                if (again.Contains(finding.Key) && reported.Add(finding.Key + "\n" + inStep))
+                    report("sight: " + finding.Key + finding.Detail + " at " + where);
         }
     }
 

@@ -14,7 +14,8 @@ namespace Plexo.DevHost;
 /// times its texture's alpha there (its colour alone without a sprite) is at least 0.9, so a tint or a dimming veil
 /// the child sees through does not cover; a texture the engine cannot read counts as opaque, a render target as
 /// see-through (what a camera draws into it is not known here); texts, skeletons and meshes never cover. A text
-/// lies across a render target or an animation wherever their boxes meet, as neither's drawing is known.
+/// lies across a render target or an animation wherever their boxes meet, as neither's drawing is known. A tap target:
+/// a hit-target graphic whose own object takes a tap, a press or a drag; a clear one is held to the screen too.
 /// The lesson panel's module root is the module's: the panel's own elements are the rest of it.
 /// </summary>
 public static class SightCheck
@@ -49,7 +50,7 @@ public static class SightCheck
 
     public readonly record struct Finding(string Key, string Detail);
 
-    enum Shape { Text, Picture, Animation, Plain }
+    enum Shape { Text, Picture, Animation, Button, Plain }
 
     sealed class Drawn(Node node, UiGraphic graphic, ViewCamera? camera, UiRect[] clips, int order)
     {
@@ -61,6 +62,8 @@ public static class SightCheck
         public RectF Box;
         public string? Subject;
         public SubjectKind Kind;
+        // The subject's own object the element lies under.
+        public Node? Root;
         public bool IsWindow => Kind is SubjectKind.Window or SubjectKind.PausePanel;
         public bool IsPanel => Kind is SubjectKind.LessonPanel or SubjectKind.PausePanel;
         // What the child sees of it, for a shown element of a subject: the text's ink or the graphic's box.
@@ -85,51 +88,97 @@ public static class SightCheck
         var names = subjects.ToDictionary(kv => kv.Key, kv => kv.Value.Name);
         var drawn = DrawOrder(World.Current);
         var byNode = new Dictionary<Node, Drawn>();
+        var unseen = new List<(Drawn Text, string Why)>();
         foreach (var d in drawn)
         {
             d.Box = ScreenBox(d.Camera, d.Graphic.Rect.WorldCorners());
             byNode.TryAdd(d.Node, d);
-            if (SubjectOf(d.Node, subjects) is not { } subject || !Shown(d)) continue;
+            if (SubjectOf(d.Node, subjects, out var root) is not { } subject) continue;
+            d.Root = root;
+            if (!Shown(d))
+            {
+                // A clear tap area is still where the child must tap: it is held to the screen as a shown button.
+                if (IsTapTarget(d) && d.Graphic.Rect.Rect is { Width: > 0, Height: > 0 } && d.Node.WorldScale is { X: not 0, Y: not 0 } && GroupAlpha(d.Node) > 0)
+                {
+                    d.Subject = subject.Name;
+                    d.Kind = subject.Kind;
+                    (d.Seen, d.Shape) = (d.Box, Shape.Button);
+                    continue;
+                }
+                // Words meant to be read that the child cannot see: a text gone clear while what holds it shows.
+                if (d.Graphic is UiText { } clear && clear.ShownText.Trim().Length > 0 && d.Graphic.Rect.Rect is { Width: > 0, Height: > 0 }
+                    && d.Node.WorldScale is { X: not 0, Y: not 0 } && GroupAlpha(d.Node) > 0 && !CopyOfShown(clear) && InkBox(clear, d.Camera) is { } ink0)
+                {
+                    d.Subject = subject.Name;
+                    d.Kind = subject.Kind;
+                    d.Seen = ink0;
+                    unseen.Add((d, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"alpha {d.Graphic.EffectiveAlpha:0.00}")));
+                }
+                continue;
+            }
             d.Subject = subject.Name;
             d.Kind = subject.Kind;
             if (d.Graphic is UiText text)
             {
-                if (text.ShownText.Trim().Length > 0 && InkBox(text, d.Camera) is { } ink) (d.Seen, d.Shape) = (ink, Shape.Text);
+                if (text.ShownText.Trim().Length > 0 && InkBox(text, d.Camera) is { } ink)
+                {
+                    (d.Seen, d.Shape) = (ink, Shape.Text);
+                    if (d.Graphic.EffectiveAlpha < SeenText)
+                        unseen.Add((d, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"alpha {d.Graphic.EffectiveAlpha:0.00}")));
+                    else if (ink.Height < InkHeight)
+                        unseen.Add((d, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"ink {ink.Height:0} px high")));
+                }
             }
             else if (IsPicture(d.Graphic)) (d.Seen, d.Shape) = (d.Box, Shape.Picture);
             else if (d.Graphic is UiSkeleton) (d.Seen, d.Shape) = (d.Box, Shape.Animation);
+            else if (IsTapTarget(d)) (d.Seen, d.Shape) = (d.Box, Shape.Button);
             else if (d.IsPanel && d.Graphic is UiImage) (d.Seen, d.Shape) = (d.Box, Shape.Plain);
+        }
+        foreach (var (t, why) in unseen)
+        {
+            var centre = t.Seen!.Value.Center;
+            if (!Reach.OnScreen(centre) || !InsideClips(t.Clips, t.Camera, centre)) continue;
+            found.Add(new(t.Subject + " " + PathOf(t.Node, names) + " unseen", " (" + why + ")"));
         }
         // What a text may lie across: the pictures, and the animations of a module's or window's own content.
         var pictures = drawn.Where(d => d.Seen != null && (d.Shape == Shape.Picture || d.Shape == Shape.Animation && !d.IsPanel) && VisibleBox(d) is { Width: > 0, Height: > 0 }).ToList();
         // What no module or window element may lie over: the lesson panel's own shown elements.
         var hud = drawn.Where(d => d.Seen != null && d.Kind == SubjectKind.LessonPanel && VisibleBox(d) is { Width: > 0, Height: > 0 }).ToList();
+        Dictionary<Node, int>? showing = null;
         foreach (var e in drawn)
         {
-            if (e.Seen is not { } box) continue;
-            // A panel's colour panels and animations are held to the screen; a module's or window's only its texts and pictures.
-            if (!e.IsPanel && e.Shape is not (Shape.Text or Shape.Picture)) continue;
+            if (e.Seen is not { } box || !Shown(e) && e.Shape != Shape.Button) continue;
+            // A panel's colour panels and animations are held to the screen; a module's or window's only its texts, pictures and tap targets.
+            if (!e.IsPanel && e.Shape is not (Shape.Text or Shape.Picture or Shape.Button)) continue;
             var centre = box.Center;
             // A centre that its own mask cuts away is not shown: a page scrolled out of its window, say.
             if (!InsideClips(e.Clips, e.Camera, centre)) continue;
             seen?.Elements.Add(e.Node);
             var name = e.Subject + " " + PathOf(e.Node, names) + (e.TurnedAway ? " turned away" : "");
             var part = OnScreenShare(box);
+            // A tap area over a third of the screen is tapped anywhere in it: a catcher, not a button to reach.
+            if (e.Shape == Shape.Button && !e.IsPanel && Stage(box)) continue;
             if (e.IsPanel ? !Whole(box) : part < Seeable)
             {
                 if (part <= 0)
                 {
                     // Wholly off the screen is put away (slid or flown out) when all it goes with went too: a row
                     // parked off screen as a whole. Beside what stays on the screen it is lost, and a panel's never is.
-                    var beside = e.IsPanel ? null : OnScreenBeside(e, byNode);
+                    var beside = e.IsPanel ? null : OnScreenBeside(e, byNode, showing ??= Showing(drawn));
                     if (e.IsPanel || beside != null)
                         found.Add(new(name + " off screen", " (0% on screen" + (beside is null ? "" : "; " + PathOf(beside, names) + " is on screen") + ") " + Reach.Where(centre)));
                 }
                 else found.Add(new(name + " cut by the screen's edge", " (" + Percent(part) + " on screen) " + Reach.Where(centre)));
                 continue;
             }
-            // A panel's own elements are held to the screen only: its dots overlap by design.
+            if (e.Kind == SubjectKind.LessonPanel)
+                foreach (var h in hud)
+                    if (h.Order < e.Order && PanelOverlap(box, e, h))
+                        found.Add(new(name + " over " + PathOf(h.Node, names), ""));
+            // A panel's own elements are held to the screen and to each other only.
             if (e.IsPanel || !Reach.OnScreen(centre)) continue;
+            // A tap target is held to the screen only: its picture or its label is what the rules below look at.
+            if (e.Shape == Shape.Button) continue;
             // A window opened over another hides it on purpose; what covers a window or module from anywhere else counts.
             if (Cover(drawn, e, centre, windows: false) is { } cover)
             {
@@ -146,6 +195,54 @@ public static class SightCheck
                         found.Add(new(name + " over " + PathOf(p.Node, names), ""));
         }
         return found;
+    }
+
+    // A text the child reads: at least this alpha, and ink this many screen pixels high.
+    const float SeenText = 0.1f;
+    const float InkHeight = 6f;
+
+    // A clear copy of the words its parent shows, kept to measure where each character stands.
+    static bool CopyOfShown(UiText text) =>
+        text.Node.Parent?.Get<UiText>() is { IsActiveAndEnabled: true } shown && shown.EffectiveAlpha >= SeenText
+        && shown.ShownText.Trim() == text.ShownText.Trim();
+
+    // What the opacity groups above the element leave of it: 0 is a group faded out as a whole, put away.
+    static float GroupAlpha(Node n)
+    {
+        float a = 1;
+        for (Node? x = n; x is not null; x = x.Parent)
+        {
+            if (x.Get<OpacityGroup>() is not { IsActiveAndEnabled: true } g) continue;
+            a *= g.Alpha;
+            if (g.IgnoreParentGroups) break;
+        }
+        return a;
+    }
+
+    // A graphic that takes the child's taps itself: a button, a toggle, a card to drag, whatever handles a press.
+    static bool IsTapTarget(Drawn d) => d.Graphic.HitTarget && d.Node.Components.Any(c => c is ITapHandler or IPressHandler or IReleaseHandler or IDragBeginHandler or IDragHandler);
+
+    static bool Stage(RectF box)
+    {
+        var on = OnScreenPart(box);
+        return on.Width * on.Height >= 0.3f * Device.ScreenWidth * Device.ScreenHeight;
+    }
+
+    // A row of the same element (dots named 1, 2, 3 under one strip) stands close together by design.
+    static bool Row(Node a, Node b) => a.Parent == b.Parent && a.Name.TrimEnd("0123456789".ToCharArray()) is var stem
+        && stem.Length < a.Name.Length && stem == b.Name.TrimEnd("0123456789".ToCharArray()) && stem.Length < b.Name.Length;
+
+    // Two of the lesson panel's own elements that share more than a sliver, neither holding the other: the later one
+    // hides part of the earlier. The sound dots stand over their own strip by design, as its children.
+    static bool PanelOverlap(RectF box, Drawn e, Drawn h)
+    {
+        if (IsUnder(h.Node, e.Node) || IsUnder(e.Node, h.Node) || !Shown(h) || Row(e.Node, h.Node)) return false;
+        if (Cut(box, e) is not { } a || Cut(h.Seen!.Value, h) is not { } b) return false;
+        float w = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.XMin, b.XMin);
+        float hh = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.YMin, b.YMin);
+        if (w <= Slack || hh <= Slack) return false;
+        // A backdrop holding the whole of what stands on it, or a text on its own plate.
+        return !Holds(a, b) && !Holds(b, a);
     }
 
     // A module's or window's text or picture must show this much of itself on the screen.
@@ -166,22 +263,50 @@ public static class SightCheck
         return on.Width >= box.Width - Slack && on.Height >= box.Height - Slack;
     }
 
-    // The element's parent, or a shown sibling, that stands on the screen while the element is wholly off it.
-    static Node? OnScreenBeside(Drawn e, Dictionary<Node, Drawn> byNode)
+    // What the element belongs to that stands on the screen while the element is wholly off it: its parent or any
+    // ancestor under the subject's own object that shows something on the screen (itself, or any of its shown
+    // elements outside the element's own branch). A stage as large as a third of the screen is where a row or a vehicle
+    // drives out as a whole, not what it belongs to; the parent counts by its rect too, the subject's own object only so.
+    static Node? OnScreenBeside(Drawn e, Dictionary<Node, Drawn> byNode, Dictionary<Node, int> showing)
     {
-        if (e.Node.Parent is not { } parent) return null;
-        if (parent.Get<UiRect>() is { } rect && rect.Rect is { Width: > 0, Height: > 0 }
-            && (byNode.TryGetValue(parent, out var p) ? p.Camera : e.Camera) is var camera
-            && OnScreenShare(ScreenBox(camera, rect.WorldCorners())) > 0)
+        if (e.Node == e.Root || e.Node.Parent is not { } parent) return null;
+        if (parent.Get<UiRect>() is { } own && own.Rect is { Width: > 0, Height: > 0 }
+            && OnScreenShare(ScreenBox(byNode.TryGetValue(parent, out var pd) ? pd.Camera : e.Camera, own.WorldCorners())) > 0)
             return parent;
         foreach (var sibling in parent.Children)
-            if (sibling != e.Node && byNode.TryGetValue(sibling, out var s) && Shown(s) && OnScreenShare(s.Box) > 0)
+            if (sibling != e.Node && byNode.TryGetValue(sibling, out var s) && s.Subject is not null && Shown(s) && OnScreenShare(s.Box) > 0)
                 return sibling;
+        Node branch = e.Node;
+        for (Node? x = parent; x is not null; branch = x, x = x.Parent)
+        {
+            if (x == e.Root) return null;
+            if (x != parent && x.Get<UiRect>() is { } r && Stage(ScreenBox(e.Camera, r.WorldCorners()))) continue;
+            if (showing.GetValueOrDefault(x) - showing.GetValueOrDefault(branch) > 0) return x;
+            // A holder of no size is a place: standing on the screen, what it holds belongs there.
+            if (x.Get<UiRect>() is { Rect: { Width: 0, Height: 0 } } && Reach.OnScreen(Coords.WorldToScreen(e.Camera, x.Position))) return x;
+        }
         return null;
     }
 
-    // The running lesson module, the open windows and the lesson and pause panels, by the name their findings carry.
-    static Dictionary<Node, Subject> Subjects()
+    // How many shown elements stand on the screen in each object's subtree, the object's own included.
+    static Dictionary<Node, int> Showing(List<Drawn> drawn)
+    {
+        var showing = new Dictionary<Node, int>();
+        foreach (var d in drawn)
+        {
+            if (d.Subject is null || !Shown(d) || OnScreenShare(d.Box) <= 0) continue;
+            for (Node? x = d.Node; x is not null && x != d.Root; x = x.Parent)
+                showing[x] = showing.GetValueOrDefault(x) + 1;
+        }
+        return showing;
+    }
+
+    // The development lesson list's panels: a developer's screens, held as the windows are.
+    static readonly HashSet<Type> listPanels = [typeof(StartAppPanel), typeof(SelectLessonPanel), typeof(LessonsPanel), typeof(SelectModePanel), typeof(SelectGamePanel)];
+
+    // The running lesson module, the open windows, the video classes' interactions and panels, the lesson list and
+    // the lesson and pause panels, by the name their findings carry.
+    public static Dictionary<Node, Subject> Subjects()
     {
         var subjects = new Dictionary<Node, Subject>();
         if (LessonManager.TryGet()?.CurrentModule is { } m && m.IsAlive() && m.Node.ActiveInTree)
@@ -191,19 +316,36 @@ public static class SightCheck
             {
                 if (!panel.IsAlive() || !panel.Node.ActiveInTree) continue;
                 var name = panel.GetType().Name;
-                if (panel is UUIAutoGenWindow) subjects.TryAdd(panel.Node, new(name, SubjectKind.Window));
+                if (panel is UUIAutoGenWindow || listPanels.Contains(panel.GetType())) subjects.TryAdd(panel.Node, new(name, SubjectKind.Window));
                 // The module objects the lesson panel parents are the module's, or nobody's once it has ended.
                 else if (panel is LessonPanel lesson) subjects.TryAdd(panel.Node, new(name, SubjectKind.LessonPanel, lesson.LessonModuleRoot?.Node));
                 else if (panel is PausePanel) subjects.TryAdd(panel.Node, new(name, SubjectKind.PausePanel));
             }
+        // A video class's interactions and its panels are what the child looks at over the video: each is a window.
+        if (NewVideoClassManager.TryGet() is { } video)
+            VideoSubjects(subjects, video.VideoInteraction.Select(v => v?.Node), video);
+        if (VideoClassManager.TryGet() is { } old)
+            VideoSubjects(subjects, old.VideoInteraction.Select(v => v?.Node), old);
         return subjects;
     }
 
-    static Subject? SubjectOf(Node n, IReadOnlyDictionary<Node, Subject> subjects)
+    static void VideoSubjects<T>(Dictionary<Node, Subject> subjects, IEnumerable<Node?> interactions, VideoClassManagerBase<T> m) where T : VideoClassManagerBase<T>
     {
+        if (!m.IsAlive() || !m.Node.ActiveInTree) return;
+        foreach (var n in interactions.Concat([m.FinishPanel, m.NotFinishPanel, m.PausePanel, m.ContinuePanel, m.ExitPanel]))
+            if (n.IsAlive() && n.ActiveInTree) subjects.TryAdd(n, new(n.Name, SubjectKind.Window));
+    }
+
+    static Subject? SubjectOf(Node n, IReadOnlyDictionary<Node, Subject> subjects, out Node? root)
+    {
+        root = null;
         for (Node? x = n; x is not null; x = x.Parent)
             if (subjects.TryGetValue(x, out var subject))
-                return subject.Except is { } except && IsUnder(n, except) ? null : subject;
+            {
+                if (subject.Except is { } except && IsUnder(n, except)) return null;
+                root = x;
+                return subject;
+            }
         return null;
     }
 

@@ -135,7 +135,10 @@ public static class NewVideoClassBuilder
             right.HitTarget = false;
             q.Right3Image[j] = right.Node;
             var choice = j;
-            Ui.Button(slot, "Button", new Vector2(400, 400)).Clicked.Add(() => q.ChooseAnswer(choice));
+            // The whole slot takes the tap; the button itself is clear, so the picture under it shows.
+            var button = Ui.Button(slot, "Button", new Vector2(400, 400));
+            button.Node.Get<UiImage>()!.Color = Rgba.White.WithAlpha(0);
+            button.Clicked.Add(() => q.ChooseAnswer(choice));
         }
         return q;
     }

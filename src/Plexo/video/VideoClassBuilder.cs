@@ -121,7 +121,8 @@ public static class VideoClassBuilder
     {
         var r = Interaction<T>(parent, name);
         r.CountDownBar = Bar(r.Node);
-        r.CheckAnimation = Check(r.Node, pos: new Vector2(0, 250));
+        // The result takes the microphone's place, which the judged take hides, clear of the word above it.
+        r.CheckAnimation = Check(r.Node, pos: new Vector2(0, -300));
         r.WordObject = Ui.Rect(r.Node, "WordObject", new Vector2(1400, 200), new Vector2(0, 150)).Node;
         r.WordText = Ui.Text(r.WordObject, "WordText", "", new Vector2(1400, 200), 70);
         r.ScoreText = Ui.Text(r.Node, "ScoreText", "", new Vector2(200, 80), 40, new Vector2(300, 300));

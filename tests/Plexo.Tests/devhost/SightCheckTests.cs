@@ -152,6 +152,85 @@ public sealed class SightCheckTests : IDisposable
         Same(["Lesson Window/Row/Card off screen (0% on screen; Window/Row/Other is on screen) at (3460, 540) px on a 1920x1080 screen"], Look());
     }
 
+    public static TheoryData<string, string> TapTargets() => new()
+    {
+        // A "No" button at x 1780–2020 px: its short label is mostly on the screen, the button is not.
+        { "labelled", "Lesson Window/No cut by the screen's edge (58% on screen) at (1900, 540) px on a 1920x1080 screen" },
+        // A thumb button with no label and no picture, a colour panel that takes taps.
+        { "thumb", "Lesson Window/No cut by the screen's edge (58% on screen) at (1900, 540) px on a 1920x1080 screen" },
+        // A clear tap area is where the finger must go all the same.
+        { "clear", "Lesson Window/No cut by the screen's edge (58% on screen) at (1900, 540) px on a 1920x1080 screen" },
+        // A colour panel that takes no taps is scenery: not held to the screen.
+        { "scenery", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TapTargets))]
+    public void A_button_half_off_the_screen_is_found_whatever_it_shows(string kind, string finding)
+    {
+        if (kind == "scenery")
+            Ui.Image(window, "No", new Vector2(240, 100), new Vector2(940, 0));
+        else
+        {
+            var button = Ui.Button(window, "No", new Vector2(240, 100), new Vector2(940, 0), kind == "labelled" ? "No" : "");
+            if (kind == "clear") button.Node.Get<UiImage>()!.Color = Rgba.White.WithAlpha(0);
+        }
+        Same(finding.Length == 0 ? [] : [finding], Look());
+    }
+
+    // A monster of its row: its body, and a plate under it holding its word.
+    Node Monster()
+    {
+        var item = Ui.Rect(window, "Monster", new Vector2(400, 600), new Vector2(-400, 0)).Node;
+        Ui.Image(item, "Body", new Vector2(400, 400), new Vector2(0, 100));
+        var plate = Ui.Rect(item, "Plate", new Vector2(360, 100), new Vector2(0, -250)).Node;
+        var word = window.Find("Word")!;
+        word.SetParent(plate, keepWorld: false);
+        word.LocalPosition = Vector3.Zero;
+        return item;
+    }
+
+    [Fact]
+    public void A_word_moved_off_the_screen_with_its_plate_while_its_monster_stays_is_found_and_the_whole_monster_moved_off_is_not()
+    {
+        var monster = Monster();
+        Assert.Empty(Look());
+        // The plate below the screen, its word on it: the monster's body stays.
+        monster.Find("Plate")!.LocalPosition = new Vector3(0, -900, 0);
+        Same(["Lesson Window/Monster/Plate/Word off screen (0% on screen; Window/Monster is on screen) at (560, -360) px on a 1920x1080 screen"], Look());
+        // The whole monster walked out with its plate: put away.
+        monster.LocalPosition = new Vector3(-2400, 0, 0);
+        Same([], Look());
+    }
+
+    public static TheoryData<string, string> Unseen() => new()
+    {
+        { "alpha 0", "Lesson Window/Word unseen (alpha 0.00)" },
+        { "font size 2", "Lesson Window/Word unseen (ink 2 px high)" },
+        { "scale 0.02", "Lesson Window/Word unseen (ink 1 px high)" },
+        // Faded out with all its group: put away, as an inactive one is.
+        { "group at 0", "" },
+        // A faint hint of a letter is still seen.
+        { "alpha 0.3", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unseen))]
+    public void A_word_the_child_cannot_see_is_found(string kind, string finding)
+    {
+        var word = window.Find("Word")!;
+        var text = word.Get<UiText>()!;
+        switch (kind)
+        {
+            case "alpha 0": text.Color = Rgba.White.WithAlpha(0); break;
+            case "font size 2": text.FontSize = 2; break;
+            case "scale 0.02": word.LocalScale = new Vector3(0.02f, 0.02f, 1); break;
+            case "group at 0": word.Add<OpacityGroup>().Alpha = 0; break;
+            case "alpha 0.3": text.Color = Rgba.White.WithAlpha(0.3f); break;
+        }
+        Same(finding.Length == 0 ? [] : [finding], Look());
+    }
+
     // A lesson panel drawn over the window, the window being its module: the star count at the top left, a record
     // button at the right, the module under its module root.
     (Node Panel, Node Stars, Node Record) LessonPanel()
@@ -229,6 +308,19 @@ public sealed class SightCheckTests : IDisposable
         // Half off the screen: a finding of the module's rule, once, under the module's name.
         window.Find("Card")!.LocalPosition = new Vector3(1000, 0, 0);
         Same(["Lesson Window/Card cut by the screen's edge (36% on screen) at (1960, 540) px on a 1920x1080 screen"], LookAt(panel));
+    }
+
+    [Fact]
+    public void The_lesson_panels_own_elements_over_each_other_are_found_and_a_row_of_dots_is_not()
+    {
+        var (panel, _, record) = LessonPanel();
+        // The next button at its corner (860, -440), 160 units, drawn after the record button at (720, -380), 180 units.
+        Ui.Image(panel, "NextButton", new Vector2(160, 160), new Vector2(860, -440)).Node.Add<UiButton>();
+        // Three dots 60 units apart, each wider than that: a strip of the panel, by design.
+        var dots = Ui.Rect(record.Parent!, "SoundDots", new Vector2(400, 200), new Vector2(720, 0)).Node;
+        for (var i = 1; i <= 3; i++)
+            Ui.Image(dots, "SoundDot" + i, new Vector2(100, 100), new Vector2(-120 + 60 * i, 0));
+        Same(["LessonPanel LessonPanel/NextButton over LessonPanel/HudObject/bt_record"], LookAt(panel));
     }
 
     public static TheoryData<string, string> Animations() => new()

@@ -104,6 +104,11 @@ public abstract class SampleCoursesPlayTests
         Assert.True(undeclared.Length == 0,
             $"{course}/{script} printed {undeclared.Length} undeclared error line(s):\n{string.Join('\n', undeclared)}");
 
+        // A play whose check looked at nothing checked nothing: every sample shows the child something.
+        var blind = lines.Where(l => l.StartsWith("sight clean: ", StringComparison.Ordinal)
+            && (l.StartsWith("sight clean: 0 ", StringComparison.Ordinal) || l.Contains(", 0 shown element(s)", StringComparison.Ordinal))).ToArray();
+        Assert.True(blind.Length == 0, $"{course}/{script} at {Screen}: the sight check looked at nothing: {string.Join('\n', blind)}");
+
         var unseen = lines
             .Where(l => l.StartsWith(SightPrefix, StringComparison.Ordinal) && !declared.Sees(script, Screen, l))
             .ToArray();
@@ -148,7 +153,7 @@ public abstract class SampleCoursesPlayTests
             foreach (var e in wanted)
                 Assert.True(lines.Any(l => l.StartsWith(e.Line, StringComparison.Ordinal)),
                     $"{course}/{script} declares \"{e.Line}\" ({e.Why}) but never printed it");
-            unseen[course].RemoveAll(e => e.For(script) && lines.Any(e.Matches));
+            unseen[course].RemoveAll(e => e.For(script) && lines.Any(l => e.Matches(l, "1920x1080")));
         }
         var stale = unseen.SelectMany(c => c.Value.Select(e => $"{c.Key}: \"{e.Line}\" ({e.Why})")).ToArray();
         Assert.True(stale.Length == 0, $"declared findings that no play shows any more:\n{string.Join('\n', stale)}");
@@ -171,18 +176,34 @@ public abstract class SampleCoursesPlayTests
 
         /// <summary>
         /// A finding: its line up to where it was seen (" at …"), "*" standing for any run of characters; with why
-        /// it is meant, with fault it is a known fault left to its fix. Without script or screen, any of them.
+        /// it is meant, with fault it is a known fault left to its fix. Without script or screen, any of them. The
+        /// reason holds only where it says: steps, the module steps it is seen in; share, the part on the screen
+        /// (in whole per cent, by screen) its sizes give; beside, what stays on the screen beside it.
         /// </summary>
         public sealed record Sight(string? Script, string? Screen, string Line, string? Why, string? Fault)
         {
-            static readonly Regex Said = new(@" \((a [^()]*|\d+% on screen[^()]*)\)$", RegexOptions.CultureInvariant);
+            static readonly Regex Said = new(@" \((a [^()]*|\d+% on screen[^()]*|alpha [^()]*|ink [^()]*)\)$", RegexOptions.CultureInvariant);
+            static readonly Regex InStep = new(@"(?: at | in )step (\S+)$", RegexOptions.CultureInvariant);
+            static readonly Regex OnScreenPart = new(@"\((\d+)% on screen", RegexOptions.CultureInvariant);
+            static readonly Regex Beside = new(@"; (\S+) is on screen\)", RegexOptions.CultureInvariant);
+
+            public string[]? Steps { get; init; }
+            public IReadOnlyDictionary<string, int>? Share { get; init; }
+            public string? NextTo { get; init; }
 
             public bool For(string script) => Script == null || Script == script;
 
-            public bool Matches(string line)
+            public bool Matches(string line) => Matches(line, null);
+
+            public bool Matches(string line, string? screen)
             {
                 var at = line.IndexOf(" at ", StringComparison.Ordinal);
                 var key = at < 0 ? line : line[..at];
+                if (Steps != null && !(InStep.Match(line) is { Success: true } step && Steps.Contains(step.Groups[1].Value))) return false;
+                if (Share != null && !(OnScreenPart.Match(line) is { Success: true } part && screen != null
+                    && Share.TryGetValue(screen, out var share) && share.ToString(System.Globalization.CultureInfo.InvariantCulture) == part.Groups[1].Value))
+                    return false;
+                if (NextTo != null && !(Beside.Match(line) is { Success: true } beside && UiPath.Glob(NextTo, beside.Groups[1].Value))) return false;
                 // The cover's kind and how much is on screen follow in brackets; they are said, not declared.
                 key = Said.Replace(key, "");
                 return UiPath.Glob(Line, key);
@@ -190,7 +211,7 @@ public abstract class SampleCoursesPlayTests
         }
 
         public bool Sees(string script, string screen, string line) =>
-            Sights.Any(e => e.For(script) && (e.Screen == null || e.Screen == screen) && e.Matches(line));
+            Sights.Any(e => e.For(script) && (e.Screen == null || e.Screen == screen) && e.Matches(line, screen));
 
         public sealed record End(int Status, string? Last, string[] Options, string Why);
 
@@ -230,7 +251,12 @@ public abstract class SampleCoursesPlayTests
                 var why = e?["why"]?.GetValue<string>();
                 var fault = e?["fault"]?.GetValue<string>();
                 Assert.True(string.IsNullOrWhiteSpace(why) != string.IsNullOrWhiteSpace(fault), $"{path}: every finding needs its \"why\" or its \"fault\"");
-                sights.Add(new Sight(e!["script"]?.GetValue<string>(), e["screen"]?.GetValue<string>(), Text(e, "line", path), why, fault));
+                sights.Add(new Sight(e!["script"]?.GetValue<string>(), e["screen"]?.GetValue<string>(), Text(e, "line", path), why, fault)
+                {
+                    Steps = e["steps"]?.AsArray().Select(x => x!.GetValue<string>()).ToArray(),
+                    Share = e["share"]?.AsObject().ToDictionary(kv => kv.Key, kv => kv.Value!.GetValue<int>(), StringComparer.Ordinal),
+                    NextTo = e["beside"]?.GetValue<string>(),
+                });
             }
             return sights;
         }

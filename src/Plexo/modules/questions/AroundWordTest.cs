@@ -10,7 +10,11 @@ public class AroundWordTest : AroundWord
 
     protected override IEnumerator? OnFirstFrame()
     {
-        var root = Node.Root.Get<Plexo.Engine.UiRect>();
+        // The root object's rectangle is the topmost one with a rect: the canvas, whose scale the dealer's pulse
+        // was multiplied by; the UI manager above it holds no rect.
+        Plexo.Engine.UiRect? root = null;
+        for (var x = Node; x is not null; x = x.Parent)
+            if (x.Get<Plexo.Engine.UiRect>() is { } rect) root = rect;
         RootScal = root != null && root.Node.LocalScale.X != 0 ? root.Node.LocalScale.X : 1f;
         return null;
     }

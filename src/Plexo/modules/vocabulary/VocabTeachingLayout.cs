@@ -11,7 +11,11 @@ public static class VocabTeachingLayout
     {
         var module = QuestionModules.Root<T>(name);
         var root = module.Node;
-        var content = Ui.Rect(root, "Content", new Vector2(1920, 1080)).Node;
+        // As large as the module's area on any screen, so the buttons can hang from its lower right corner; what it
+        // lays out from its centre keeps its design size.
+        var contentRect = Ui.Rect(root, "Content", Vector2.Zero);
+        contentRect.SetAnchors(Vector2.Zero, Vector2.One);
+        var content = contentRect.Node;
         module.ContentGO = content;
         var scaled = Ui.Rect(content, "ScaleContent", new Vector2(1920, 1080)).Node;
         module.ScaleContentGO = scaled;
@@ -43,6 +47,9 @@ public static class VocabTeachingLayout
         module.Circle = Ui.Rect(scaled, "Circle", new Vector2(200, 200), new Vector2(0, -460)).Node.Add<ParticleEmitter>();
         module.NextStepButton = Ui.Button(content, "NextStepButton", new Vector2(180, 180), new Vector2(800, -380));
         module._evalRepeatBtn = Ui.Button(content, "EvalRepeatBtn", new Vector2(180, 180), new Vector2(560, -380));
+        // Where a 16:9 screen has them, kept as far from the lower right corner on any screen.
+        LessonPanel.Hang(module.NextStepButton.Node.Get<UiRect>()!, new Vector2(1, 0), new Vector2(800, -380));
+        LessonPanel.Hang(module._evalRepeatBtn.Node.Get<UiRect>()!, new Vector2(1, 0), new Vector2(560, -380));
         module.StartTrans = Ui.Rect(content, "StartTrans", new Vector2(10, 10), new Vector2(300, -100));
         module.EndTrans = Ui.Rect(content, "EndTrans", new Vector2(10, 10), new Vector2(-300, -100));
         return root;
