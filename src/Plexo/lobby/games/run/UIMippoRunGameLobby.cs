@@ -64,7 +64,8 @@ public class UIMippoRunGameLobby : UUIAutoGenWindow
         var up = Ui.Rect(track.Node, "ObstacleUpPos", new Vector2(10, 10));
         up.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
         up.AnchoredPosition = new Vector2(0, 60);
-        var bar = Ui.Rect(root, "MoveButon", new Vector2(1200, 200), new Vector2(0, -380));
+        // As high as its buttons: hidden half a button's height below the edge, the whole bar is out of view.
+        var bar = Ui.Rect(root, "MoveButon", new Vector2(1200, 180), new Vector2(0, -380));
         foreach (var side in new[] { "Left", "Right" })
         {
             var button = Ui.Button(bar.Node, side + "Button", new Vector2(360, 180), new Vector2(side == "Left" ? -300 : 300, 0));
