@@ -284,8 +284,9 @@ public partial class BubbleTouchGameModule : LessonModule
         Mippo?.Play(0, "fankui", true);
         var name = new[] { "LittleMonster_1", "LittleMonster_2", "LittleMonster_3" }.RandomItem();
         var length = AudioManager.Instance.PlayAudioClip(string.Format("MonsterSound/{0}", name), 0.5f, false);
-        // Real time: the end line follows the mascot's voice, which runs on real time, even under a pause.
-        this.DelayCall(NextStep, length);
+        // The lesson's clock: the pause holds the mascot's voice, so on the real clock the end line would start
+        // under the pause menu before the voice is heard; held with it, the line follows the voice.
+        this.DelayCallScaled(NextStep, length);
     }
 
     public void AddNum(bool right)

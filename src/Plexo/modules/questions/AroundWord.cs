@@ -47,6 +47,8 @@ public class AroundWord : PointerClickHandler, Iword
     void Draggable(bool on)
     {
         CanMove = on;
+        // A word made for a long sentence is held before its first creation call, while the label is not yet taken.
+        ThisT ??= Node.Get<UiText>();
         if (ThisT.IsAlive())
             ThisT.HitTarget = on;
     }

@@ -90,4 +90,25 @@ public class BubbleTouchGameModuleTests
         skip.World.Await(() => skip.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
         Assert.Empty(skip.Records(E_DATA_TYPE.StarOfPage));
     }
+
+    // The finale's wait for the mascot's voice counts the lesson's clock: the pause holds the voice, so the end
+    // line waits for the resume rather than starting under the pause menu.
+    [Fact]
+    public void A_pause_in_the_finale_holds_the_end_line_until_the_resume()
+    {
+        using var rig = new PuzzleRig();
+        var m = rig.Start<BubbleTouchGameModule>("BubbleTouchGameModule", 2, config: c =>
+        {
+            foreach (var (_, w) in c["words"]!.AsObject())
+                w!["choose_pic"] = "n";
+        });
+        rig.World.Await(() => m.Mippo?.Current(0)?.Name == "fankui", 30);
+        rig.Lesson.Runner.PauseLesson();
+        rig.World.RunFor(5);
+        Assert.DoesNotContain(rig.Lesson.Log(), l => l.StartsWith("teacher: line e1", StringComparison.Ordinal));
+        Assert.Equal((int)BubbleTouchGameModule.ModuleStep.BubbleGame, m.CurrentStep);
+        rig.Lesson.Runner.ResumeLesson();
+        rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1", StringComparison.Ordinal)), 5);
+        Assert.Equal((int)BubbleTouchGameModule.ModuleStep.EndSentence, m.CurrentStep);
+    }
 }

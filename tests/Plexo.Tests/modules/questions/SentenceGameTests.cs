@@ -142,6 +142,21 @@ public class SentenceGameTests
         Assert.InRange(Clock.Time - t0, 1.45, 1.6);
     }
 
+    // A word that stays on its slot cannot be dragged, so a press there is not its own: it would hide a flying word
+    // passing over it. The words of a sentence longer than the pool holds are made for it, hidden at first.
+    [Fact]
+    public void A_word_that_stays_on_its_slot_takes_no_press_also_when_it_was_made_for_its_sentence()
+    {
+        var (rig, m) = Started<SentenceGameModule>(SentenceGameModule.BuildTemplate, ["c d", "one two three four five six seven eight", "e f"]);
+        using var _ = rig;
+        PlaceAll(rig, m);
+        rig.Await(() => m.CurrentPage == 2 && Flying(m).Count == 6, 15);
+        var staying = m.Deal!.CreatW!.MovingText.Select(t => t.Node.Get<AroundWord>()!).Where(w => !w.CanMove).ToList();
+        Assert.Equal(2, staying.Count);
+        Assert.All(staying, w => Assert.False(w.ThisT!.HitTarget, w.ThisT.Text));
+        Assert.All(Flying(m), w => Assert.True(w.ThisT!.HitTarget, w.ThisT.Text));
+    }
+
     [Fact]
     public void A_word_wider_than_its_parking_spot_is_logged_and_still_circles_and_places()
     {
