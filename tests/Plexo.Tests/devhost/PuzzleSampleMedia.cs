@@ -1,7 +1,7 @@
 namespace Plexo.Tests.DevHost;
 
 /// <summary>
-/// Makes the generated files of the puzzle-book and puzzle-words courses: the farm's start-up files and bundles,
+/// Makes the generated files of the puzzle-book, puzzle-words and week-review courses: the farm's start-up files and bundles,
 /// copied, and every file their documents name. Write them anew with
 /// <c>PLEXO_WRITE_SAMPLES=1 dotnet test --filter PuzzleSample</c>.
 /// </summary>
@@ -11,6 +11,8 @@ internal static class PuzzleSampleMedia
     {
         var files = RunnerSampleMedia.FromFarm(repo, "samples/courses/puzzle-book", "content/puzzle-book/lesson.json");
         foreach (var (path, bytes) in RunnerSampleMedia.FromFarm(repo, "samples/courses/puzzle-words", "content/puzzle-words/lesson.json"))
+            files[path] = bytes;
+        foreach (var (path, bytes) in RunnerSampleMedia.FromFarm(repo, "samples/courses/week-review", "content/week-review/lesson.json"))
             files[path] = bytes;
         return files;
     }

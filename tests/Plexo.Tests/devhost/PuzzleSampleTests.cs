@@ -1,6 +1,6 @@
 namespace Plexo.Tests.DevHost;
 
-/// <summary>The puzzle courses serve every file their documents name, and their generated files are current.</summary>
+/// <summary>The puzzle courses and the week review serve every file their documents name, and their generated files are current.</summary>
 public class PuzzleSampleTests
 {
     [Fact]
@@ -9,5 +9,6 @@ public class PuzzleSampleTests
     [Theory]
     [InlineData("puzzle-book")]
     [InlineData("puzzle-words")]
+    [InlineData("week-review")]
     public void EveryAddressOfTheCourseIsServed(string course) => Assert.Empty(GeneratedSamples.Unserved(CourseFixture.Sample(course)));
 }

@@ -167,7 +167,7 @@ public class ModulesClearOfPanelTests
 
     // The sample courses whose modules lay pictures and words near the panel's corners and column.
     private static readonly string[] Courses =
-        ["book-week", "farm", "phonics", "picture-book", "picture-games", "puzzle-book", "puzzle-words", "questions", "sentences", "vehicle-games", "vocab-teaching"];
+        ["book-week", "farm", "phonics", "picture-book", "picture-games", "puzzle-book", "puzzle-words", "questions", "sentences", "vehicle-games", "vocab-teaching", "week-review"];
 
     // The rub-to-reveal page is fitted to 0.9 of the module's width and height and centred, so on a 4:3 tablet it
     // reaches the star count and the record button whatever the layout does.

@@ -58,7 +58,9 @@ public class Piece : DragObjectBase
 
     protected override void SetDraggedPosition(PointerEvent? eventData)
     {
-        if (!CanDrag || eventData == null)
+        // Only a drag its press began carries the piece: a press made while the pieces were dealt starts none, and
+        // its release is ignored, so carrying the piece would leave it wherever the finger let go, out of its slot.
+        if (!CanDrag || !IsDraging || eventData == null)
             return;
         var p = eventData.Position;
         var screen = new Vector2(Math.Clamp(p.X, MinX, Math.Max(MinX, MaxX)), Math.Clamp(p.Y, MinY, Math.Max(MinY, MaxY)));

@@ -162,4 +162,38 @@ public class PuzzleGameModuleTests
         rig.World.RunFor(3);
         Assert.True(board.PuzzleShow.ActiveSelf);
     }
+
+    [Fact]
+    public void A_press_made_while_the_pieces_are_dealt_neither_carries_nor_drops_its_piece_when_the_finger_moves_on_later()
+    {
+        using var rig = new PuzzleRig();
+        var m = Start(rig, 3);
+        var board = m.RectPuzzle!;
+        var piece = board.DragPieceList[0];
+        rig.World.Await(() => piece.ParentIcon != null, 30);
+        // Its quick move has brought it into its slot; the deal of the others goes on.
+        rig.World.RunFor(0.1);
+        Assert.False(piece.CanDrag);
+        var from = Coords.ScreenCenter(piece.Node);
+        var slot = piece.ParentIcon!;
+        var away = board.parentIconList.First(s => s != slot && s.IconIndex != piece.PieceIndex);
+        var to = Coords.ScreenCenter(away.Node);
+        rig.World.Input.Press(0, from);
+        rig.World.Step();
+        // The finger stays down while the deal ends and every glide is over, then moves onto another piece's slot.
+        rig.World.Await(() => Playable(board), 5);
+        rig.World.RunFor(0.5);
+        for (var k = 1; k <= 10; k++)
+        {
+            rig.World.Input.Move(0, System.Numerics.Vector2.Lerp(from, to, k / 10f));
+            rig.World.Step();
+        }
+        rig.World.Input.Release(0, to);
+        rig.World.RunFrames(3);
+        // The piece still lies in its own place in the slot it was dealt to, where the child sees and takes it.
+        Assert.Same(slot.Node, piece.Node.Parent);
+        Assert.True(piece.Node.LocalPosition.Length() < 0.5f, $"the piece lies at {piece.Node.LocalPosition} from its slot");
+        Assert.Same(piece.Node, slot.ChildItem);
+        Assert.Empty(rig.Records(E_DATA_TYPE.PuzzleGameFillBlank).Concat(rig.Records(E_DATA_TYPE.PuzzleGameChange)));
+    }
 }
