@@ -44,6 +44,8 @@ public class ListenToItModule : LessonModule
     public static readonly Vector2 CardHome = new(-250, 40);
     public static readonly Vector2 WordHome = new(500, 40);
     public const float ModelScale = 0.8f;
+    // Where a 16:9 screen has the Next button: its right edge 10 units short of the teacher's column.
+    public static readonly Vector2 NextStepAt = new(590, -380);
     // 440 past the left edge: 1400 left of the centre on a 1920-wide screen, as the picture's flight was laid out for.
     public static readonly Vector2 MoveEndFromLeft = new(-440, 0);
 
@@ -82,7 +84,10 @@ public class ListenToItModule : LessonModule
         // At 0.8 the model's square stays below the title and left of the word.
         m._wordModelPanel.Node.LocalScale = new Vector3(ModelScale, ModelScale, 1);
         m._mouthShapePanel = MouthShapePanel.Build(content);
-        m.NextStepButton = Ui.Button(content, "NextStepButton", new Vector2(180, 180), new Vector2(700, -380));
+        // The content is fitted to the module's area and keeps its design places, so the Next button, a tap target of
+        // the lower right corner, hangs from the module's own corner instead, left of the teacher's column on any screen.
+        m.NextStepButton = Ui.Button(root, "NextStepButton", new Vector2(180, 180));
+        LessonPanel.Hang(m.NextStepButton.Node.Get<UiRect>()!, new Vector2(1, 0), NextStepAt);
         m.StartTrans = Ui.Rect(content, "StartTrans", new Vector2(10, 10), new Vector2(300, -100));
         m.EndTrans = Ui.Rect(content, "EndTrans", new Vector2(10, 10), new Vector2(-300, -100));
         return root;

@@ -51,10 +51,15 @@ public static class FireTemplates
         view.WaterAnim = RunnerTemplates.Skeleton(nozzle.Node, "WaterAnim", RunnerSkeletons.Model("fire_water", WaterClips), new Vector2(400, 100), new Vector2(200, 0));
         view.WaterAnim.Color = COLOR_CONST.Transparent;
 
-        view.ButtonStart = Ui.Rect(c, "ButtonStart", Vector2.Zero, new Vector2(0, -800));
+        // The buttons are the child's tap targets: they stand in the middle of the module's area left of the teacher's
+        // column (its middle is the same distance left of the canvas's centre on any screen), not of the scene's 16:9
+        // width. A tablet spreads them over the panel's width, so the panel is as wide as a 4:3 tablet's area allows;
+        // a phone spreads them over the scene's width, which any phone's area holds.
+        var area = new Vector2(LessonPanel.ColumnLeft(0) / 2, 0);
+        view.ButtonStart = Ui.Rect(root, "ButtonStart", Vector2.Zero, area + new Vector2(0, -800));
         // The buttons stand above the record button of the lesson panel.
-        view.ButtonEnd = Ui.Rect(c, "ButtonEnd", Vector2.Zero, new Vector2(0, 0));
-        view.ButtonPanel = Ui.Rect(c, "Buttons", new Vector2(1200, 200), new Vector2(0, -800));
+        view.ButtonEnd = Ui.Rect(root, "ButtonEnd", Vector2.Zero, area);
+        view.ButtonPanel = Ui.Rect(root, "Buttons", new Vector2(1050, 200), area + new Vector2(0, -800));
         for (var i = 0; i < 3; i++)
         {
             var button = Ui.Button(view.ButtonPanel.Node, "WordButton" + i, new Vector2(300, 140), Vector2.Zero);

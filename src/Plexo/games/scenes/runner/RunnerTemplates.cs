@@ -36,6 +36,11 @@ public static partial class RunnerTemplates
         return panel;
     }
 
+    private const int ResultSlots = 4;
+    private const float ResultsFromLeft = 20;
+    // The teacher's dots reach 340 units in from the right edge at the row's height.
+    private const float ResultsFromRight = 350;
+
     public static UiRect Root(string name)
     {
         var root = Node.Create(name);
@@ -102,9 +107,20 @@ public static partial class RunnerTemplates
         track.LeftButon = Ui.Button(buttons.Node, "LeftButon", new Vector2(400, 160), new Vector2(-300, 0));
         track.RightButon = Ui.Button(buttons.Node, "RightButon", new Vector2(400, 160), new Vector2(300, 0));
 
-        var results = Ui.Rect(content, "TestResult", new Vector2(1200, 200), new Vector2(-240, 320));
-        for (var i = 0; i < 4; i++)
-            Ui.Button(results.Node, "ResultWord" + i, new Vector2(260, 160), new Vector2(-450 + 300 * i, 0)).Node.SetActive(false);
+        // The result words are tap targets in a row across the top: the row spans the module's area from near the
+        // left edge to short of the teacher's dots, and each slot stands at its share of the row, so a 4:3 tablet
+        // shows all four.
+        var results = Ui.Rect(content, "TestResult", new Vector2(0, 200), new Vector2(0, 320));
+        results.SetAnchors(Axis.Horizontal, 0, 1);
+        results.OffsetMin = results.OffsetMin with { X = ResultsFromLeft };
+        results.OffsetMax = results.OffsetMax with { X = -ResultsFromRight };
+        for (var i = 0; i < ResultSlots; i++)
+        {
+            var slot = Ui.Button(results.Node, "ResultWord" + i, new Vector2(250, 160));
+            var at = (i + 0.5f) / ResultSlots;
+            slot.Node.Get<UiRect>()!.SetAnchors(new Vector2(at, 0.5f), new Vector2(at, 0.5f));
+            slot.Node.SetActive(false);
+        }
         module.TestResult = results.Node;
         return root.Node;
     }
