@@ -6,6 +6,26 @@ using System.Globalization;
 /// </summary>
 public static class VehicleKit
 {
+    /// <summary>
+    /// Where a 16:9 screen has the day sun and the noon sun. Both stand clear of the lesson panel's star count at
+    /// the top left and of its teacher column at the right, and each hangs from its top corner (<see
+    /// cref="HangFromTop"/>), so a 4:3 screen, which scales the content to its height, shows them whole.
+    /// </summary>
+    public static readonly Vector2 DaySunAt = new(-540, 380);
+    public static readonly Vector2 NoonSunAt = new(400, 380);
+
+    /// <summary>
+    /// Anchors each rect to the top corner on its own side, as far from it as a 16:9 screen has the first at
+    /// <paramref name="at16x9"/>; the others (the marks a mover slides it between) keep their offsets from that place.
+    /// </summary>
+    public static void HangFromTop(Vector2 at16x9, UiRect rect, params (UiRect Mark, Vector2 At16x9)[] marks)
+    {
+        var corner = new Vector2(at16x9.X < 0 ? 0 : 1, 1);
+        LessonPanel.Hang(rect, corner, at16x9);
+        foreach (var (mark, at) in marks)
+            LessonPanel.Hang(mark, corner, at);
+    }
+
     /// <summary>The device-wide hint counter: absent grants and stores <paramref name="first"/>; at most <paramref name="max"/> grants and adds 1.</summary>
     public static bool HintGranted(string key, int max, int first = 1)
     {

@@ -25,7 +25,8 @@ public static class ShipTemplates
         skyPart.StartColor = COLOR_CONST.Transparent;
         game.BgLerp = [skyPart];
 
-        game.SunAnimation = RunnerTemplates.Skeleton(content, "Sun", RunnerSkeletons.Model("ship_sun", SunClips), new Vector2(220, 220), new Vector2(700, 400));
+        game.SunAnimation = RunnerTemplates.Skeleton(content, "Sun", RunnerSkeletons.Model("ship_sun", SunClips), new Vector2(220, 220), VehicleKit.NoonSunAt);
+        VehicleKit.HangFromTop(VehicleKit.NoonSunAt, game.SunAnimation.Node.Get<UiRect>()!);
         game.SunAnimation.HitTarget = true;
         game.SunAnimation.Color = COLOR_CONST.Transparent;
         game.SunAnimation.Node.Add<UiButton>();

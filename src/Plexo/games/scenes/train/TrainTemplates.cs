@@ -29,8 +29,8 @@ public static class TrainTemplates
         night.SetActive(false);
         game.NightEffect = night;
 
-        game.DaySun = Sun(content, "DaySun", new Vector2(-700, 400));
-        game.NoonSun = Sun(content, "NoonSun", new Vector2(700, 400));
+        game.DaySun = Sun(content, "DaySun", VehicleKit.DaySunAt);
+        game.NoonSun = Sun(content, "NoonSun", VehicleKit.NoonSunAt);
         game.DayClouds = [Cloud(content, "DayCloud0", -500), Cloud(content, "DayCloud1", 0), Cloud(content, "DayCloud2", 500)];
         game.NoonClouds = [Cloud(content, "NoonCloud0", -400), Cloud(content, "NoonCloud1", 400)];
         game.CloudLeft = Ui.Rect(content, "CloudLeft", Vector2.Zero, new Vector2(-1100, 300));
@@ -66,7 +66,13 @@ public static class TrainTemplates
         game.TargetText = labels.ToArray();
 
         game.BlackBall = RunnerTemplates.Skeleton(content, "BlackBall", RunnerSkeletons.Model("train_ball", BallClips), new Vector2(1920, 60), new Vector2(0, -480));
-        game.TrainTextureParent = Ui.Rect(content, "TrainTextureParent", new Vector2(1920, 420), new Vector2(0, -300));
+        // The strip is as wide as the module, so a strip width to the right or left, where it waits and where it
+        // leaves to, is wholly out of view on any screen.
+        var strip = Ui.Rect(content, "TrainTextureParent", Vector2.Zero);
+        strip.SetAnchors(Axis.Horizontal, 0, 1);
+        strip.SizeDelta = new Vector2(0, 420);
+        strip.AnchoredPosition = new Vector2(0, -300);
+        game.TrainTextureParent = strip;
         game.DownLine = RunnerTemplates.Picture(content, "DownLine", new Vector2(3840, 10), new Vector2(0, -520)).Rect;
         var template = Card(content);
         template.SetActive(false);
@@ -118,6 +124,7 @@ public static class TrainTemplates
         var sun = RunnerTemplates.Skeleton(parent, name, RunnerSkeletons.Model("train_sun", SunClips), new Vector2(220, 220), pos);
         sun.HitTarget = true;
         sun.Color = COLOR_CONST.Transparent;
+        VehicleKit.HangFromTop(pos, sun.Node.Get<UiRect>()!);
         sun.Node.Add<UiButton>();
         Ui.Rect(sun.Node, name + "Effect", Vector2.Zero).Node.SetActive(false);
         return sun;

@@ -10,6 +10,8 @@ public static class VocabularyTrainTemplates
     public const int SlotCount = 3;
     public const float CardSize = 100;
     public const float RowEndX = -350;
+    public const float SunSize = 140;
+    public const float SunY = 540 - 75;
 
     public static Node Module<T>() where T : VocabularyTrainGameModule, new()
     {
@@ -26,8 +28,11 @@ public static class VocabularyTrainTemplates
         game.NightImage = TrainTemplates.Fader(root, "NightImage", RunnerTemplates.Screen, Vector2.Zero);
         game.MoonAndStart = TrainTemplates.Fader(root, "MoonAndStart", new Vector2(600, 300), new Vector2(500, 380));
         game.NoonOther = [TrainTemplates.Fader(root, "NoonHills", new Vector2(1920, 300), new Vector2(0, -100))];
-        game.Sun = Sun(root, "Sun", new Vector2(-700, 400));
-        game.NoonSun = Sun(root, "NoonSun", new Vector2(700, 400));
+        // The train is scaled to the module's width and its slot labels ride high on it (on a long phone their
+        // words reach 155 units from the top), so its suns are smaller and higher than the other vehicle games' and
+        // clear of the words wherever the train stands.
+        game.Sun = Sun(root, "Sun", new Vector2(VehicleKit.DaySunAt.X, SunY));
+        game.NoonSun = Sun(root, "NoonSun", new Vector2(VehicleKit.NoonSunAt.X, SunY));
         game.Cloud = [Cloud(root, "Cloud0", -500), Cloud(root, "Cloud1", 0), Cloud(root, "Cloud2", 500)];
         game.Second_Cloud = [Cloud(root, "NoonCloud0", -400), Cloud(root, "NoonCloud1", 400)];
         game.CloudLeft = Ui.Rect(root, "CloudLeft", Vector2.Zero, new Vector2(-1100, 330));
@@ -41,6 +46,11 @@ public static class VocabularyTrainTemplates
         game.GameContent = content;
         // The scenery mover brings the train in from the left; the train's own mover drives it out to the right.
         var scenery = Mover(content, "MoveImage", new Vector2(1920, 400), new Vector2(-2200, 160), new Vector2(0, 160), new Vector2(0, 160));
+        // The train is as long as the module is wide, so the place it waits at before it drives in lies as far out
+        // on any screen as on a 1920-wide one: wholly out of view, a long phone's too.
+        var waits = 0.5f - 2200f / 1920f;
+        scenery.StartPos!.SetAnchors(new Vector2(waits, 0.5f), new Vector2(waits, 0.5f));
+        scenery.StartPos.AnchoredPosition = new Vector2(0, 160);
         game.MoveImage = scenery;
         var train = Mover(scenery.Node, "Train", new Vector2(1600, 300), Vector2.Zero, new Vector2(2400, 0), new Vector2(2400, 0));
         game.CarMove = train;
@@ -67,6 +77,9 @@ public static class VocabularyTrainTemplates
         // The rail is the row's parent: as wide as the holder, so a row of five overflows only when it is wider than the screen.
         var rail = Stretched(holder.Node, "Rail", 400, new Vector2(1920, 0));
         var row = Ui.Rect(rail.Node, "Row", new Vector2(0, CardSize));
+        // The row stands at its right end and lays its cards out leftwards from there: its rect reaches left from
+        // that end, so it holds its cards, and they keep their places from it as it grows.
+        row.Pivot = new Vector2(1, 0.5f);
         var layOut = row.Node.Add<Train_UI_LayOut>();
         layOut.ElementWight = layOut.ElementHeight = CardSize;
         // Where the row stops: its cards clear of the lesson panel's teacher column and record button. The row's
@@ -109,6 +122,8 @@ public static class VocabularyTrainTemplates
     private static Node Card(Node parent)
     {
         var image = Ui.Image(parent, "TrainCard", new Vector2(CardSize, CardSize));
+        // Placed from the row's right end, where the row stands.
+        image.Rect.SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
         image.Color = Rgba.White.WithAlpha(0);
         image.Node.Add<TrainWord>();
         var picture = Ui.Rect(image.Node, "Picture", new Vector2(CardSize - 16, CardSize - 16)).Node.Add<UiPicture>();
@@ -150,10 +165,12 @@ public static class VocabularyTrainTemplates
     /// <summary>A sun sliding down into the sky: its skeleton, a button child and an effect child.</summary>
     private static MovePart_UI Sun(Node parent, string name, Vector2 pos)
     {
-        var sun = RunnerTemplates.Skeleton(parent, name, RunnerSkeletons.Model("train_sun", TrainTemplates.SunClips), new Vector2(220, 220), pos + new Vector2(0, 300));
+        var sun = RunnerTemplates.Skeleton(parent, name, RunnerSkeletons.Model("train_sun", TrainTemplates.SunClips), new Vector2(SunSize, SunSize), pos + new Vector2(0, 300));
         sun.Color = COLOR_CONST.Transparent;
-        var part = Slider(parent, sun.Node.Get<UiRect>()!, name, pos + new Vector2(0, 300), pos, pos + new Vector2(0, 300));
-        Ui.Button(sun.Node, name + "Button", new Vector2(220, 220));
+        var above = pos + new Vector2(0, 300);
+        var part = Slider(parent, sun.Node.Get<UiRect>()!, name, above, pos, above);
+        VehicleKit.HangFromTop(above, part.Rect!, (part.StartPos!, above), (part.EndPos!, pos), (part.OutPos!, above));
+        Ui.Button(sun.Node, name + "Button", new Vector2(SunSize, SunSize));
         Hidden(sun.Node, name + "Effect");
         return part;
     }

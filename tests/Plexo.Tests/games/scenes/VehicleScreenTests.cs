@@ -1,0 +1,267 @@
+using System.Numerics;
+using Plexo.Engine;
+using Plexo.Tests.Games.Scenes.Runner;
+using Plexo.Tests.LessonEngine;
+using Xunit;
+
+namespace Plexo.Tests.Games.Scenes;
+
+/// <summary>
+/// Where the vehicle games put what the child taps and what waits out of view, played through the real modules
+/// under the lesson panel on each screen the product is laid out for.
+/// </summary>
+public class VehicleScreenTests
+{
+    private static readonly Dictionary<string, double> Lines = new() { ["start"] = 0.5, ["end"] = 0.5, ["up"] = 0.5, ["cheer"] = 0.5 };
+
+    /// <summary>The module from its template on a canvas 1080 units high, moved under the lesson panel as the runner puts it.</summary>
+    private static (RunnerRig Rig, T Game, LessonPanel Panel) Start<T>(int w, int h) where T : global::LessonModule
+    {
+        var rig = new RunnerRig(new Vector2(w, h));
+        var fit = rig.Canvas.Node.Get<CanvasFit>()!;
+        (fit.Reference, fit.Match) = (RunnerTemplates.Screen, 1);
+        var block = RunnerRig.Block(typeof(T).Name, ("feedback_level_up", LessonRig.Ids("up")), ("feedback_encourage", LessonRig.Ids("cheer")));
+        var game = rig.Start<T>(block, VehicleRig.Words(VehicleRig.SixWords), E_COURSE_TYPE.Vocabulary, Lines);
+        var panel = UIManager.TryGetUI<LessonPanel>() ?? UIManager.Instance.OpenUIPanel<LessonPanel>()!;
+        panel.Node.SetActive(true);
+        panel.BeginLesson();
+        game.Node.SetParent(panel.LessonModuleRoot!.Node, false);
+        return (rig, game, panel);
+    }
+
+    public static TheoryData<string, int, int> SunCases()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var module in new[] { nameof(TrainGameLessonModule_L0), nameof(TrainGameLessonModule_L1), nameof(ShipGameLessonModule_L1),
+                     nameof(VocabularyTrainGameModule), nameof(VocabularyTrainGameModule_Listening), nameof(VocabularyShipGameModule) })
+            foreach (var (w, h) in ScreenBox.Screens)
+                data.Add(module, w, h);
+        return data;
+    }
+
+    // Each sun with the mark it comes to rest at (itself when it does not move).
+    private static (RunnerRig, LessonPanel, (UiRect Sun, UiRect Stop)[]) StartWithSuns(string module, int w, int h)
+    {
+        static (UiRect, UiRect) Fixed(UiSkeleton? sun) => (sun!.Node.Get<UiRect>()!, sun.Node.Get<UiRect>()!);
+        static (UiRect, UiRect) Sliding(MovePart_UI? part) => (part!.Rect!, part.EndPos!);
+        switch (module)
+        {
+            case nameof(TrainGameLessonModule_L0):
+            {
+                var (rig, game, panel) = Start<TrainGameLessonModule_L0>(w, h);
+                return (rig, panel, [Fixed(game.DaySun), Fixed(game.NoonSun)]);
+            }
+            case nameof(TrainGameLessonModule_L1):
+            {
+                var (rig, game, panel) = Start<TrainGameLessonModule_L1>(w, h);
+                return (rig, panel, [Fixed(game.DaySun), Fixed(game.NoonSun)]);
+            }
+            case nameof(ShipGameLessonModule_L1):
+            {
+                var (rig, game, panel) = Start<ShipGameLessonModule_L1>(w, h);
+                return (rig, panel, [Fixed(game.SunAnimation)]);
+            }
+            case nameof(VocabularyTrainGameModule):
+            {
+                var (rig, game, panel) = Start<VocabularyTrainGameModule>(w, h);
+                return (rig, panel, [Sliding(game.Sun), Sliding(game.NoonSun)]);
+            }
+            case nameof(VocabularyTrainGameModule_Listening):
+            {
+                var (rig, game, panel) = Start<VocabularyTrainGameModule_Listening>(w, h);
+                return (rig, panel, [Sliding(game.Sun), Sliding(game.NoonSun)]);
+            }
+            default:
+            {
+                var (rig, game, panel) = Start<VocabularyShipGameModule>(w, h);
+                return (rig, panel, [Sliding(game.SunAndCloud[0])]);
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(SunCases))]
+    public void Every_sun_stands_wholly_on_the_screen_clear_of_the_star_count_and_the_teacher_column(string module, int w, int h)
+    {
+        var (rig, panel, suns) = StartWithSuns(module, w, h);
+        using var _ = rig;
+        var hud = new[] { panel.StarText!.Node, panel.StarSpine!.Node, panel._teacherWave!, panel._studentWave!, panel.bt_record!.Node, panel.NextButton! }
+            .Select(n => (n.Name, Box: ScreenBox.Of(n))).ToArray();
+        var column = hud.Where(e => e.Name is "TeacherWave" or "StudentWave" or "bt_record").Min(e => e.Box.Left);
+        foreach (var (sun, rest) in suns)
+        {
+            // A sun that slides into the sky is looked at where it stops.
+            sun.Node.LocalPosition = rest.Node.LocalPosition;
+            var box = ScreenBox.Of(sun.Node);
+            var at = $"{module}'s {sun.Node.Name} at {box} on a {w}x{h} screen";
+            Assert.True(ScreenBox.OnScreen(box), at);
+            Assert.True(box.Right <= column, at + $" reaches into the teacher column from {column}");
+            foreach (var (name, hudBox) in hud)
+                Assert.False(box.Overlaps(hudBox), at + $" lies on the panel's {name} at {hudBox}");
+        }
+    }
+
+    private static bool LevelTakesDrags(VocabularyTrainGameModule game) =>
+        game.CanDrag && game.useWordList.Count > 0 && game.useWordList.All(c => c.CanDrag) && (!game.IsListening || game.CurrentTrainIcon != null);
+
+    private static Node Target(VocabularyTrainGameModule game, int word) => game.IsListening
+        ? game.TargetS.First(s => s.Node.Get<TrainIcon>()!.SelfIndex == word).Node
+        : game.TargetText.First(t => t.Node.Get<TrainIcon>()!.SelfIndex == word).Node;
+
+    // The screen box of a text's written words, not of its rect.
+    private static UiBox Ink(UiText text)
+    {
+        var layout = text.Layout;
+        var camera = text.Node.GetInParents<UiCanvas>()?.EventCamera;
+        var points = new List<Vector2>();
+        foreach (var line in layout.Lines)
+        {
+            if (line.Width <= 0 || line.StartChar >= layout.CharPositions.Count) continue;
+            var left = layout.CharPositions[line.StartChar].X;
+            foreach (var (x, y) in new[] { (left, line.Top), (left + line.Width, line.Top - line.Height) })
+                points.Add(Coords.WorldToScreen(camera, text.Node.ToWorld(new Vector3(x, y, 0))));
+        }
+        return points.Count == 0 ? new UiBox(0, 0, 0, 0)
+            : new UiBox(points.Min(p => p.X), points.Max(p => p.X), points.Min(p => p.Y), points.Max(p => p.Y));
+    }
+
+    public static TheoryData<bool, int, int> TrainCases()
+    {
+        var data = new TheoryData<bool, int, int>();
+        foreach (var listening in new[] { false, true })
+            foreach (var (w, h) in ScreenBox.Screens)
+                data.Add(listening, w, h);
+        return data;
+    }
+
+    /// <summary>
+    /// Plays the vocabulary train game through its three levels, each card dropped on its slot, calling
+    /// <paramref name="look"/> every frame.
+    /// </summary>
+    private static void PlayTrain(bool listening, int w, int h, Action<RunnerRig, VocabularyTrainGameModule, LessonPanel> look)
+    {
+        var (rig, game, panel) = listening
+            ? ((RunnerRig, VocabularyTrainGameModule, LessonPanel))Start<VocabularyTrainGameModule_Listening>(w, h)
+            : Start<VocabularyTrainGameModule>(w, h);
+        using var _ = rig;
+        void Run(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                rig.World.Step();
+                look(rig, game, panel);
+            }
+        }
+        var levels = 0;
+        while (true)
+        {
+            var ready = rig.World.RunUntil(() => { look(rig, game, panel); return LevelTakesDrags(game) || VehicleRig.EndLine(rig); }, 30);
+            Assert.True(ready, $"no level took drags and no end line came; the game still at step {game.CurrentStep}");
+            if (!LevelTakesDrags(game))
+                break;
+            levels++;
+            for (var drops = 0; game.CanDrag; drops++)
+            {
+                Assert.True(drops < 12, "a level took more than 12 drops");
+                var word = game.IsListening ? game.ListeningWordIndex : game.useWordList.First(c => c.TargetPos != null && c.CanDrag).Index;
+                rig.World.Input.Drag(game.useWordList.First(c => c.Index == word).Node, Target(game, word));
+                Run(14);
+                var next = rig.World.RunUntil(() => { look(rig, game, panel); return !game.CanDrag || game.useWordList.Any(c => c.TargetPos != null && c.CanDrag); }, 3);
+                Assert.True(next, "a drop was neither judged nor left the level going");
+                if (game.IsListening && game.CanDrag)
+                    Assert.True(rig.World.RunUntil(() => { look(rig, game, panel); return game.CurrentTrainIcon != null; }, 10), "the next slot was never asked");
+            }
+        }
+        Assert.Equal(3, levels);
+    }
+
+    [Theory]
+    [MemberData(nameof(TrainCases))]
+    public void The_vocabulary_trains_suns_stay_clear_of_its_slot_words_wherever_the_train_stands(bool listening, int w, int h)
+    {
+        PlayTrain(listening, w, h, (_, game, _) =>
+        {
+            var suns = new[] { game.Sun!.Rect!, game.NoonSun!.Rect! }.Select(r => (r.Node.Name, Box: ScreenBox.Of(r.Node))).ToArray();
+            foreach (var label in game.TargetText)
+            {
+                // A word popping in swells past its size for a moment; it is held where it settles.
+                if (!label.Node.ActiveInTree || label.Node.LocalScale.X is <= 0 or > 1 || label.Text.Trim().Length == 0)
+                    continue;
+                var ink = Ink(label);
+                foreach (var (name, box) in suns)
+                    Assert.False(ink.Overlaps(box), $"the word \"{label.Text}\" of {label.Node.Name} at {ink} lies over the {name} at {box} on a {w}x{h} screen, step {game.CurrentStep}");
+            }
+        });
+    }
+
+    [Theory]
+    [MemberData(nameof(TrainCases))]
+    public void The_vocabulary_trains_row_holds_its_cards_wherever_it_rolls(bool listening, int w, int h)
+    {
+        PlayTrain(listening, w, h, (_, game, _) =>
+        {
+            var row = game.TextureParent!.Node.Child(0).Child(0);
+            var rowBox = ScreenBox.Of(row);
+            foreach (var card in row.Children.Where(c => c.ActiveInTree && c.Get<TrainWord>() != null))
+            {
+                var box = ScreenBox.Of(card);
+                var (x, y) = ((box.Left + box.Right) / 2, (box.Bottom + box.Top) / 2);
+                Assert.True(x >= rowBox.Left - 0.5f && x <= rowBox.Right + 0.5f && y >= rowBox.Bottom - 0.5f && y <= rowBox.Top + 0.5f,
+                    $"a card of the row at {box} lies outside the row at {rowBox} on a {w}x{h} screen, step {game.CurrentStep}");
+            }
+        });
+    }
+
+    [Theory]
+    [MemberData(nameof(TrainCases))]
+    public void The_vocabulary_train_waits_wholly_out_of_view_before_each_level_it_drives_in(bool listening, int w, int h)
+    {
+        var waits = 0;
+        var last = -1;
+        PlayTrain(listening, w, h, (_, game, _) =>
+        {
+            var step = game.CurrentStep;
+            // The train waits at its start while the opening line plays, and is put back there when the next level is dealt.
+            if (step == (int)VocabularyTrainGameModule.ModuleStep.StartSentence || step == (int)VocabularyTrainGameModule.ModuleStep.NextGame && last != step)
+            {
+                var train = ScreenBox.Of(game.CarMove!.Rect!.Node);
+                Assert.True(train.Right <= 0, $"at step {step} the train waits at {train} on a {w}x{h} screen");
+                waits++;
+            }
+            last = step;
+        });
+        Assert.True(waits >= 3, $"the train was seen waiting {waits} time(s)");
+    }
+
+    [Theory]
+    [InlineData(0, 1920, 1080)]
+    [InlineData(0, 2340, 1080)]
+    [InlineData(0, 2048, 1536)]
+    [InlineData(1, 1920, 1080)]
+    [InlineData(1, 2340, 1080)]
+    [InlineData(1, 2048, 1536)]
+    public void The_train_games_card_strip_and_its_parked_cards_wait_wholly_out_of_view(int level, int w, int h)
+    {
+        var (rig, game, _) = level == 0
+            ? ((RunnerRig, TrainGame, LessonPanel))Start<TrainGameLessonModule_L0>(w, h)
+            : Start<TrainGameLessonModule_L1>(w, h);
+        using var _ = rig;
+        var strip = game.TrainTextureParent!.Node;
+        void Out(string when)
+        {
+            var shown = strip.Children.Where(c => c.ActiveInTree && c.Get<TrainWord_LV>() != null).Select(ScreenBox.Of).Prepend(ScreenBox.Of(strip));
+            foreach (var box in shown)
+                Assert.True(box.Right <= 0.5f || box.Left >= w - 0.5f, $"{when} the strip shows a part at {box} on a {w}x{h} screen");
+        }
+        Out("before the first set");
+        var sets = 0;
+        while (VehicleRig.NextOrEnd(rig, game, () => game.CurrentStep == (int)TrainGame.GameStep.PlayGame && game.UseGos.Count > 0 && game.UseGos.All(c => c.CanClick), 30, "a set that takes taps"))
+        {
+            rig.Tap(game.UseGos.First(c => c.SelfIndex == game.CurrentIndex).Node);
+            rig.World.Step();
+            sets++;
+        }
+        Assert.True(sets > 0);
+        Out("at the end line");
+    }
+}
