@@ -8,7 +8,8 @@ namespace Plexo.Tests.Video;
 /// </summary>
 public class OldVideoExitQuestionTests
 {
-    const string Rest = """
+    // The old class's interactions after the spelling, each done right, and the way out from the finish panel.
+    internal const string Rest = """
         { "waitFor": "ReadInteraction/MicObject" },
         { "waitFor": "RightOrWrongInteraction/MicObject" },
         { "waitFor": "QuestionInteraction/LeftImage", "after": 0.5, "tap": "QuestionInteraction/*Image", "showing": "pig" },

@@ -15,6 +15,16 @@ public class VideoExitQuestionStayTests
         { "waitFor": "ExitPanel/StayButton", "after": 0.5, "tap": "ExitPanel/StayButton" },
         """;
 
+    // The new class's interactions before the match-drag, each done right.
+    const string NewUpToMatchDrag = """
+        { "waitFor": "TouchInteraction", "after": 1, "tapAt": [0, 0], "in": "TouchInteraction" },
+        { "waitFor": "QuestionInteraction", "after": 1, "tap": "QuestionInteraction/Slot*/Button", "each": true, "every": 0.4 },
+        { "waitFor": "ReadInteraction", "after": 0.5, "message": "GetReadVolume", "text": "50", "frames": 10 },
+        { "waitFor": "MultiClickInteraction", "after": 1, "tapAt": [-480, 270], "in": "MultiClickInteraction" },
+        { "after": 0.5, "tapAt": [480, 270], "in": "MultiClickInteraction" },
+        { "after": 0.5, "tapAt": [0, -270], "in": "MultiClickInteraction" },
+        """;
+
     public static TheoryData<string, string, string> Cases => new()
     {
         {
@@ -25,14 +35,7 @@ public class VideoExitQuestionStayTests
             {{PausedThenStay}}
             { "waitFor": "SpellInteraction/SpellCardContent/*", "after": 0.5,
               "drag": "SpellInteraction/SpellCardContent/*", "to": "SpellInteraction/**/CardContent/*", "toShowing": "$same", "each": true, "every": 0.5 },
-            { "waitFor": "ReadInteraction/MicObject" },
-            { "waitFor": "RightOrWrongInteraction/MicObject" },
-            { "waitFor": "QuestionInteraction/LeftImage", "after": 0.5, "tap": "QuestionInteraction/*Image", "showing": "pig" },
-            { "waitFor": "MatchingInteraction/LeftItem", "after": 0.5,
-              "drag": "MatchingInteraction/*Item", "to": "MatchingInteraction/*PositionObj", "toShowing": "$same", "each": true, "every": 0.5 },
-            { "waitFor": "YesOrNoInteraction/YesNoObject", "after": 0.5, "tap": "YesOrNoInteraction/**/YesButton" },
-            { "waitFor": "ReadSentenceInteraction/MicObject" },
-            { "waitFor": "FinishPanel/ExitButton", "after": 2, "tap": "FinishPanel/ExitButton" }
+            {{OldVideoExitQuestionTests.Rest}}
             """
         },
         {
@@ -42,12 +45,7 @@ public class VideoExitQuestionStayTests
             { "waitFor": "VideoControlPanel/LockButton", "after": 0.5, "tap": "VideoControlPanel/LockButton" },
             { "waitFor": "VideoControlPanel/**/PauseObject", "after": 0.3, "tap": "VideoControlPanel/**/PauseObject" },
             {{PausedThenStay}}
-            { "waitFor": "TouchInteraction", "after": 1, "tapAt": [0, 0], "in": "TouchInteraction" },
-            { "waitFor": "QuestionInteraction", "after": 1, "tap": "QuestionInteraction/Slot*/Button", "each": true, "every": 0.4 },
-            { "waitFor": "ReadInteraction", "after": 0.5, "message": "GetReadVolume", "text": "50", "frames": 10 },
-            { "waitFor": "MultiClickInteraction", "after": 1, "tapAt": [-480, 270], "in": "MultiClickInteraction" },
-            { "after": 0.5, "tapAt": [480, 270], "in": "MultiClickInteraction" },
-            { "after": 0.5, "tapAt": [0, -270], "in": "MultiClickInteraction" },
+            {{NewUpToMatchDrag}}
             { "waitFor": "MatchDragInteraction", "after": 1, "drag": [[-480, 0], [480, 0]], "in": "MatchDragInteraction" },
             { "waitFor": "FinishPanel/NextButton", "after": 2, "tap": "FinishPanel/NextButton" }
             """
@@ -55,13 +53,8 @@ public class VideoExitQuestionStayTests
         {
             // The match-drag's count-down runs on the video; it goes on after Stay and the drop still lands in time.
             "video-new", "under an interaction",
-            """
-            { "waitFor": "TouchInteraction", "after": 1, "tapAt": [0, 0], "in": "TouchInteraction" },
-            { "waitFor": "QuestionInteraction", "after": 1, "tap": "QuestionInteraction/Slot*/Button", "each": true, "every": 0.4 },
-            { "waitFor": "ReadInteraction", "after": 0.5, "message": "GetReadVolume", "text": "50", "frames": 10 },
-            { "waitFor": "MultiClickInteraction", "after": 1, "tapAt": [-480, 270], "in": "MultiClickInteraction" },
-            { "after": 0.5, "tapAt": [480, 270], "in": "MultiClickInteraction" },
-            { "after": 0.5, "tapAt": [0, -270], "in": "MultiClickInteraction" },
+            $$"""
+            {{NewUpToMatchDrag}}
             { "waitFor": "MatchDragInteraction", "after": 1, "key": "back" },
             { "waitFor": "ExitPanel/StayButton", "after": 0.5, "tap": "ExitPanel/StayButton" },
             { "after": 1, "drag": [[-480, 0], [480, 0]], "in": "MatchDragInteraction" },

@@ -32,16 +32,23 @@ public class GalleryThreeSelectsLayoutTests
         }
     }
 
-    [Theory]
-    [MemberData(nameof(Screens))]
-    public void The_mascot_stops_clear_of_the_pictures_and_the_found_word_in_both_walls(int w, int h)
+    // Under the lesson panel's module root, as the runner puts a module.
+    private static GalleryGameModule_3Selects StartUnderThePanel(PuzzleRig rig)
     {
-        using var rig = new PuzzleRig(new Vector2(w, h));
         var m = PictureRig.Start<GalleryGameModule_3Selects>(rig, 5);
         var panel = UIManager.TryGetUI<LessonPanel>() ?? UIManager.Instance.OpenUIPanel<LessonPanel>()!;
         panel.Node.SetActive(true);
         panel.BeginLesson();
         m.Node.SetParent(panel.LessonModuleRoot!.Node, false);
+        return m;
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_mascot_stops_clear_of_the_pictures_and_the_found_word_in_both_walls(int w, int h)
+    {
+        using var rig = new PuzzleRig(new Vector2(w, h));
+        var m = StartUnderThePanel(rig);
         for (var turn = 0; turn < 2; turn++)
         {
             Assert.True(rig.World.RunUntil(() => Choosing(m), 40), "turn " + turn);
@@ -60,11 +67,7 @@ public class GalleryThreeSelectsLayoutTests
     public void The_mascot_walks_in_from_off_screen_and_stands_wholly_in_view_for_the_whole_game(int w, int h)
     {
         using var rig = new PuzzleRig(new Vector2(w, h));
-        var m = PictureRig.Start<GalleryGameModule_3Selects>(rig, 5);
-        var panel = UIManager.TryGetUI<LessonPanel>() ?? UIManager.Instance.OpenUIPanel<LessonPanel>()!;
-        panel.Node.SetActive(true);
-        panel.BeginLesson();
-        m.Node.SetParent(panel.LessonModuleRoot!.Node, false);
+        var m = StartUnderThePanel(rig);
         var mascot = m.MippoSpine!.Node;
         var walked = false;
         var stopped = false;
