@@ -115,10 +115,9 @@ public sealed partial class ChildPlayer
                 if (pauseDice != null && pauseDice.NextDouble() >= pauses.Chance) return false;
                 // A press opens the menu only where the pause button could be reached; under a covering panel the
                 // app would open it later, when the child no longer looks for it.
-                if (pauses.ByBackKey && (LessonManager.TryGet()?.LessonPause == true || Reachable(PauseButton)))
+                if (pauses.ByBackKey && (LessonManager.TryGet()?.LessonPause == true || UiPath.Matches(world, PauseButton).Any(Reach.Tappable)))
                 {
                     pauseState = PauseState.Pressing;
-                    pauseTapped = real;
                     pausedAt = moment;
                     pressesLeft = pauses.Presses;
                     pauseNoted = resumePressed = false;
@@ -213,13 +212,11 @@ public sealed partial class ChildPlayer
         lagged.RemoveAll(m => m.At <= Now);
     }
 
-    bool Reachable(string path) => UiPath.Matches(world, path).Any(m => Reach.Of(m) == Reach.Kind.Reachable);
-
     bool TapReachable(string path)
     {
         foreach (var m in UiPath.Matches(world, path))
         {
-            if (Reach.Of(m) != Reach.Kind.Reachable) continue;
+            if (!Reach.Tappable(m)) continue;
             world.Input.Tap(Coords.ScreenCenter(m));
             return true;
         }
