@@ -98,7 +98,7 @@ public static class SightCheck
             if (!Shown(d))
             {
                 // A clear tap area is still where the child must tap: it is held to the screen as a shown button.
-                if (IsTapTarget(d) && d.Graphic.Rect.Rect is { Width: > 0, Height: > 0 } && d.Node.WorldScale is { X: not 0, Y: not 0 } && GroupAlpha(d.Node) > 0)
+                if (IsTapTarget(d) && Placed(d))
                 {
                     d.Subject = subject.Name;
                     d.Kind = subject.Kind;
@@ -106,13 +106,12 @@ public static class SightCheck
                     continue;
                 }
                 // Words meant to be read that the child cannot see: a text gone clear while what holds it shows.
-                if (d.Graphic is UiText { } clear && clear.ShownText.Trim().Length > 0 && d.Graphic.Rect.Rect is { Width: > 0, Height: > 0 }
-                    && d.Node.WorldScale is { X: not 0, Y: not 0 } && GroupAlpha(d.Node) > 0 && !CopyOfShown(clear) && InkBox(clear, d.Camera) is { } ink0)
+                if (d.Graphic is UiText { } clear && clear.ShownText.Trim().Length > 0 && Placed(d) && !CopyOfShown(clear) && InkBox(clear, d.Camera) is { } ink0)
                 {
                     d.Subject = subject.Name;
                     d.Kind = subject.Kind;
                     d.Seen = ink0;
-                    unseen.Add((d, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"alpha {d.Graphic.EffectiveAlpha:0.00}")));
+                    unseen.Add((d, Alpha(d)));
                 }
                 continue;
             }
@@ -124,7 +123,7 @@ public static class SightCheck
                 {
                     (d.Seen, d.Shape) = (ink, Shape.Text);
                     if (d.Graphic.EffectiveAlpha < SeenText)
-                        unseen.Add((d, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"alpha {d.Graphic.EffectiveAlpha:0.00}")));
+                        unseen.Add((d, Alpha(d)));
                     else if (ink.Height < InkHeight)
                         unseen.Add((d, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"ink {ink.Height:0} px high")));
                 }
@@ -205,6 +204,12 @@ public static class SightCheck
     static bool CopyOfShown(UiText text) =>
         text.Node.Parent?.Get<UiText>() is { IsActiveAndEnabled: true } shown && shown.EffectiveAlpha >= SeenText
         && shown.ShownText.Trim() == text.ShownText.Trim();
+
+    // Clear but in its place: a rect of some size, a scale, and no opacity group above it faded out as a whole.
+    static bool Placed(Drawn d) =>
+        d.Graphic.Rect.Rect is { Width: > 0, Height: > 0 } && d.Node.WorldScale is { X: not 0, Y: not 0 } && GroupAlpha(d.Node) > 0;
+
+    static string Alpha(Drawn d) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"alpha {d.Graphic.EffectiveAlpha:0.00}");
 
     // What the opacity groups above the element leave of it: 0 is a group faded out as a whole, put away.
     static float GroupAlpha(Node n)
