@@ -148,8 +148,8 @@ public abstract class SampleCoursesPlayTests
             var wanted = declared.Errors.Where(e => e.Script == script).ToArray();
             var sights = unseen[course].Where(e => e.For(script)).ToArray();
             if (wanted.Length == 0 && sights.Length == 0) continue;
-            var end = declared.Ends.GetValueOrDefault(script);
-            var (_, lines) = PlayRun.Play(folder, ["--child", Path.Combine(folder, script), .. end?.Options ?? [], .. sights.Length > 0 ? ["--sight"] : Array.Empty<string>()]);
+            // The theory's own play at this screen, the sight check on: played once a test run.
+            var (_, lines) = PlayAt(course, script, "1920x1080");
             foreach (var e in wanted)
                 Assert.True(lines.Any(l => l.StartsWith(e.Line, StringComparison.Ordinal)),
                     $"{course}/{script} declares \"{e.Line}\" ({e.Why}) but never printed it");
