@@ -22,10 +22,7 @@ public class VehicleScreenTests
         (fit.Reference, fit.Match) = (RunnerTemplates.Screen, 1);
         var block = RunnerRig.Block(typeof(T).Name, ("feedback_level_up", LessonRig.Ids("up")), ("feedback_encourage", LessonRig.Ids("cheer")));
         var game = rig.Start<T>(block, VehicleRig.Words(VehicleRig.SixWords), E_COURSE_TYPE.Vocabulary, Lines);
-        var panel = UIManager.TryGetUI<LessonPanel>() ?? UIManager.Instance.OpenUIPanel<LessonPanel>()!;
-        panel.Node.SetActive(true);
-        panel.BeginLesson();
-        game.Node.SetParent(panel.LessonModuleRoot!.Node, false);
+        var panel = LessonRig.UnderThePanel(game);
         return (rig, game, panel);
     }
 

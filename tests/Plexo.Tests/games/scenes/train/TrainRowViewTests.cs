@@ -40,10 +40,7 @@ public class TrainRowViewTests
         VocabularyTrainGameModule game = listening
             ? rig.Start<VocabularyTrainGameModule_Listening>(block, words, E_COURSE_TYPE.Vocabulary, lines)
             : rig.Start<VocabularyTrainGameModule>(block, words, E_COURSE_TYPE.Vocabulary, lines);
-        var panel = UIManager.TryGetUI<LessonPanel>() ?? UIManager.Instance.OpenUIPanel<LessonPanel>()!;
-        panel.Node.SetActive(true);
-        panel.BeginLesson();
-        game.Node.SetParent(panel.LessonModuleRoot!.Node, false);
+        var panel = LessonRig.UnderThePanel(game);
         var record = ScreenBox.Of(panel.bt_record!.Node);
         var levels = new List<int>();
         while (VehicleRig.NextOrEnd(rig, game, () => LevelTakesDrags(game), 30, "a level whose cards take drags"))
