@@ -104,18 +104,30 @@ public abstract class PauseStormPlayTests
             yield return $"paused at {p.Moment} in {p.At}: resumed in {p.ResumedAt}";
     }
 
-    /// <summary>The folder's child script with the pausing step first, written outside the folder.</summary>
-    static string StormScript(string folder, string into)
+    static JsonObject ChildScript(string folder) =>
+        JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "child.json")), documentOptions: Lenient)!.AsObject();
+
+    static List<JsonNode> StepsOf(JsonObject script) => (script["steps"] as JsonArray ?? []).Select(st => st!.DeepClone()).ToList();
+
+    /// <summary><paramref name="script"/> with <paramref name="steps"/> for its steps, written as <paramref name="into"/>/<paramref name="name"/>.</summary>
+    static string Written(JsonObject script, IEnumerable<JsonNode?> steps, string into, string name)
     {
-        var script = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "child.json")), documentOptions: Lenient)!.AsObject();
-        var stormy = new JsonArray(new JsonObject { ["pauses"] = new JsonArray(Moments.Select(m => (JsonNode)m).ToArray()), ["hold"] = Hold });
-        foreach (var step in script["steps"] as JsonArray ?? [])
-            stormy.Add(step?.DeepClone());
-        script["steps"] = stormy;
-        var path = Path.Combine(into, "storm.json");
+        script["steps"] = new JsonArray(steps.ToArray());
+        var path = Path.Combine(into, name);
         File.WriteAllText(path, script.ToJsonString());
         return path;
     }
+
+    /// <summary>The folder's child script with <paramref name="first"/> before its own steps, written outside the folder.</summary>
+    static string WithFirstStep(string folder, string into, JsonObject first, string name)
+    {
+        var script = ChildScript(folder);
+        return Written(script, (script["steps"] as JsonArray ?? []).Select(st => st?.DeepClone()).Prepend(first), into, name);
+    }
+
+    /// <summary>The folder's child script with the pausing step first, written outside the folder.</summary>
+    static string StormScript(string folder, string into) =>
+        WithFirstStep(folder, into, new JsonObject { ["pauses"] = new JsonArray(Moments.Select(m => (JsonNode)m).ToArray()), ["hold"] = Hold }, "storm.json");
 
     /// <summary>
     /// The folder's child script with a back-key step first: at moments drawn from dice seeded by the course's name
@@ -123,19 +135,12 @@ public abstract class PauseStormPlayTests
     /// </summary>
     static string BackKeyScript(string folder, string into, int presses)
     {
-        var script = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "child.json")), documentOptions: Lenient)!.AsObject();
         var seed = Path.GetFileName(folder).Aggregate(17, (h, c) => unchecked(h * 31 + c)) + presses;
-        var stormy = new JsonArray(new JsonObject
+        return WithFirstStep(folder, into, new JsonObject
         {
             ["pauses"] = new JsonArray(Moments.Select(m => (JsonNode)m).ToArray()), ["hold"] = BackKeyHold,
             ["by"] = "back", ["presses"] = presses, ["seed"] = seed, ["chance"] = BackKeyChance,
-        });
-        foreach (var step in script["steps"] as JsonArray ?? [])
-            stormy.Add(step?.DeepClone());
-        script["steps"] = stormy;
-        var path = Path.Combine(into, "back-keys.json");
-        File.WriteAllText(path, script.ToJsonString());
-        return path;
+        }, "back-keys.json");
     }
 
     const double BackKeyHold = 3;
@@ -157,19 +162,7 @@ public abstract class PauseStormPlayTests
     {
         var folder = CourseFixture.Sample(course);
         using var scratch = new CourseFixture();
-        var script = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "child.json")), documentOptions: Lenient)!.AsObject();
-        var steps = (script["steps"] as JsonArray ?? []).Select(st => st!.DeepClone()).ToList();
-        var next = steps.FindIndex(st => st["module"]?.GetValue<string>() == before);
-        Assert.True(next >= 0, $"{course}: no step waits for {before}");
-        steps.InsertRange(next,
-        [
-            new JsonObject { ["module"] = module, ["after"] = at, ["tap"] = "LessonPanel/**/PauseButton" },
-            new JsonObject { ["after"] = Hold, ["tap"] = "PausePanel/**/ResumeButton" },
-        ]);
-        script["steps"] = new JsonArray(steps.ToArray());
-        var path = Path.Combine(scratch.Root, "same-frame.json");
-        File.WriteAllText(path, script.ToJsonString());
-        var (status, lines) = PlayRun.Play(folder, "--child", path, "--time", "20000");
+        var (status, lines) = PlayRun.Play(folder, "--child", PauseInAFrame(folder, scratch.Root, module, at, before, "ResumeButton"), "--time", "20000");
 
         var opened = Array.IndexOf(lines, "panel: PausePanel");
         Assert.True(opened >= 0, $"{course}: the pause menu never opened");
@@ -190,8 +183,8 @@ public abstract class PauseStormPlayTests
     /// <summary>The folder's child script with a pause tapped <paramref name="at"/> s into the module and left by <paramref name="leave"/> after the hold.</summary>
     static string PauseInAFrame(string folder, string into, string module, double at, string before, string leave)
     {
-        var script = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "child.json")), documentOptions: Lenient)!.AsObject();
-        var steps = (script["steps"] as JsonArray ?? []).Select(st => st!.DeepClone()).ToList();
+        var script = ChildScript(folder);
+        var steps = StepsOf(script);
         var next = steps.FindIndex(st => st["module"]?.GetValue<string>() == before);
         Assert.True(next >= 0, $"{Path.GetFileName(folder)}: no step waits for {before}");
         steps.InsertRange(next,
@@ -199,10 +192,7 @@ public abstract class PauseStormPlayTests
             new JsonObject { ["module"] = module, ["after"] = at, ["tap"] = "LessonPanel/**/PauseButton" },
             new JsonObject { ["after"] = Hold, ["tap"] = "PausePanel/**/" + leave },
         ]);
-        script["steps"] = new JsonArray(steps.ToArray());
-        var path = Path.Combine(into, "same-frame.json");
-        File.WriteAllText(path, script.ToJsonString());
-        return path;
+        return Written(script, steps, into, "same-frame.json");
     }
 
     protected static void PausesInTheFrameOfAVideo(string course, string module, double at, string video, string before)
@@ -283,11 +273,8 @@ public abstract class PauseStormPlayTests
     }
 
     // A lesson spoken through (vocab-teaching's child only answers takes) has no tap to pause after.
-    static bool Taps(string course)
-    {
-        var script = JsonNode.Parse(File.ReadAllText(Path.Combine(CourseFixture.Sample(course), "child.json")), documentOptions: Lenient)!.AsObject();
-        return Flatten(script["steps"] as JsonArray ?? []).Any(st => st.ContainsKey("tap") || st.ContainsKey("drag") || st.ContainsKey("rub"));
-    }
+    static bool Taps(string course) =>
+        Flatten(ChildScript(CourseFixture.Sample(course))["steps"] as JsonArray ?? []).Any(st => st.ContainsKey("tap") || st.ContainsKey("drag") || st.ContainsKey("rub"));
 
     static IEnumerable<JsonObject> Flatten(JsonArray steps) =>
         steps.OfType<JsonObject>().SelectMany(st => st["repeat"] is JsonArray block ? Flatten(block).Prepend(st) : [st]);
@@ -297,17 +284,8 @@ public abstract class PauseStormPlayTests
     /// after each of the child's taps and drags, while what the tap set going (a card sliding, a praise, the next
     /// word) still runs.
     /// </summary>
-    static string JustAfterTapsScript(string folder, string into, double lag)
-    {
-        var script = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "child.json")), documentOptions: Lenient)!.AsObject();
-        var stormy = new JsonArray(new JsonObject { ["pauses"] = new JsonArray("tap"), ["hold"] = Hold, ["lag"] = lag });
-        foreach (var step in script["steps"] as JsonArray ?? [])
-            stormy.Add(step?.DeepClone());
-        script["steps"] = stormy;
-        var path = Path.Combine(into, "just-after-taps.json");
-        File.WriteAllText(path, script.ToJsonString());
-        return path;
-    }
+    static string JustAfterTapsScript(string folder, string into, double lag) =>
+        WithFirstStep(folder, into, new JsonObject { ["pauses"] = new JsonArray("tap"), ["hold"] = Hold, ["lag"] = lag }, "just-after-taps.json");
 
     protected static void PlaysToItsEndPausedJustAfterEachTap(string course, double lag)
     {
@@ -330,8 +308,8 @@ public abstract class PauseStormPlayTests
     /// </summary>
     protected static string PauseButtonAfterATap(string folder, string into, string module, int tap, double delay)
     {
-        var script = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "child.json")), documentOptions: Lenient)!.AsObject();
-        var steps = (script["steps"] as JsonArray ?? []).Select(st => st!.DeepClone()).ToList();
+        var script = ChildScript(folder);
+        var steps = StepsOf(script);
         var first = steps.FindIndex(st => st["module"]?.GetValue<string>() == module);
         Assert.True(first >= 0, $"{Path.GetFileName(folder)}: no step waits for {module}");
         var at = first + tap - 1;
@@ -341,10 +319,7 @@ public abstract class PauseStormPlayTests
             new JsonObject { ["after"] = delay, ["tap"] = "LessonPanel/**/PauseButton" },
             new JsonObject { ["after"] = Hold, ["tap"] = "PausePanel/**/ResumeButton" },
         ]);
-        script["steps"] = new JsonArray(steps.ToArray());
-        var path = Path.Combine(into, "pause-after-a-tap.json");
-        File.WriteAllText(path, script.ToJsonString());
-        return path;
+        return Written(script, steps, into, "pause-after-a-tap.json");
     }
 
     protected static void PlaysToItsEndPausedByItsButtonAfterATap(string course, string module, int tap, double delay)
@@ -458,23 +433,18 @@ public sealed class PauseStormPlayTestsVideoFrame : PauseStormPlayTests
 /// own toggle, does nothing; or twice, which pauses and resumes. Nothing may move under the menu, and the play must
 /// reach its normal end.
 /// </summary>
-public sealed class PauseStormPlayTestsBackKeyOnce : PauseStormPlayTests
+public abstract class PauseStormPlayTestsBackKey(int presses) : PauseStormPlayTests
 {
     public static TheoryData<string> Courses() => new(Lessons());
 
     [Theory]
     [MemberData(nameof(Courses))]
-    public void TheLessonReachesItsEnd(string course) => PlaysToItsEndUnderBackKeys(course, 1);
+    public void TheLessonReachesItsEnd(string course) => PlaysToItsEndUnderBackKeys(course, presses);
 }
 
-public sealed class PauseStormPlayTestsBackKeyTwice : PauseStormPlayTests
-{
-    public static TheoryData<string> Courses() => new(Lessons());
+public sealed class PauseStormPlayTestsBackKeyOnce() : PauseStormPlayTestsBackKey(1);
 
-    [Theory]
-    [MemberData(nameof(Courses))]
-    public void TheLessonReachesItsEnd(string course) => PlaysToItsEndUnderBackKeys(course, 2);
-}
+public sealed class PauseStormPlayTestsBackKeyTwice() : PauseStormPlayTestsBackKey(2);
 
 /// <summary>
 /// Every lesson sample whose child taps, played by its own child who also presses the pause button a moment after

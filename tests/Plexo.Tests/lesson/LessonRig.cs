@@ -240,6 +240,23 @@ internal sealed class LessonRig : IDisposable
         return player() is { } p && p.IsAlive() && p.IsPlaying;
     }
 
+    /// <summary>The lesson panel shown with its lesson begun, as a module plays under it.</summary>
+    public static LessonPanel ShownPanel()
+    {
+        var panel = UIManager.TryGetUI<LessonPanel>() ?? UIManager.Instance.OpenUIPanel<LessonPanel>()!;
+        panel.Node.SetActive(true);
+        panel.BeginLesson();
+        return panel;
+    }
+
+    /// <summary><paramref name="module"/> moved under the shown panel's module root, as the runner puts a module.</summary>
+    public static LessonPanel UnderThePanel(global::LessonModule module)
+    {
+        var panel = ShownPanel();
+        module.Node.SetParent(panel.LessonModuleRoot!.Node, false);
+        return panel;
+    }
+
     public void HostSays(string method, string text) => World.PostHostMessage(AndroidMessager.ReceiverName!, method, text);
 
     public void Dispose() => World.Dispose();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Plexo.Engine;
 using Plexo.Tests.DevHost;
 using Plexo.Tests.Games.Puzzles;
+using Plexo.Tests.LessonEngine;
 using Plexo.Tests.Modules.Questions;
 using Xunit;
 
@@ -15,14 +16,6 @@ namespace Plexo.Tests.Lessons;
 public class ModulesClearOfPanelTests
 {
     public static TheoryData<int, int> Screens() => ScreenBox.Theory();
-
-    private static LessonPanel ShownPanel()
-    {
-        var panel = UIManager.TryGetUI<LessonPanel>() ?? UIManager.Instance.OpenUIPanel<LessonPanel>()!;
-        panel.Node.SetActive(true);
-        panel.BeginLesson();
-        return panel;
-    }
 
     // The panel's elements a module's own must keep clear of.
     private static (string Name, UiBox Box)[] PanelMarks(LessonPanel panel) =>
@@ -43,8 +36,7 @@ public class ModulesClearOfPanelTests
         using var rig = new QuestionRig(screen: new Vector2(w, h)) { Pages = QuestionRig.Book(lines) };
         rig.Lesson.Runner.UserReadingScore = Enumerable.Repeat(1f, lines.Length + 1).ToArray();
         var m = rig.Make<SentenceGameModuleTest>(SentenceGameModuleTest.BuildTemplate, [], QuestionRig.Feedback.ToArray());
-        var panel = ShownPanel();
-        m.Node.SetParent(panel.LessonModuleRoot!.Node, false);
+        var panel = LessonRig.UnderThePanel(m);
         m.StartLesson();
         rig.Await(() => m.CurrentPage == 1 && m.Wordtext!.Text.Length > 0, 20);
         rig.World.RunFrames(2);
@@ -59,8 +51,7 @@ public class ModulesClearOfPanelTests
     {
         using var rig = new PuzzleRig(new Vector2(w, h));
         var m = rig.Start<BubbleTouchGameModule>("BubbleTouchGameModule", 2);
-        var panel = ShownPanel();
-        m.Node.SetParent(panel.LessonModuleRoot!.Node, false);
+        var panel = LessonRig.UnderThePanel(m);
         // A badge shows once its count is above nought: one wrong pop and one right one show both.
         rig.World.Await(() => m.bubbles is { Count: 5 } list && list.All(b => b.Ontouch != null) && m.lanuch == null, 30);
         var bubbles = m.bubbles!.ToList();
@@ -84,8 +75,7 @@ public class ModulesClearOfPanelTests
     {
         using var rig = new PuzzleRig(new Vector2(w, h));
         var m = rig.Start<BubbleTouchGameModule>("BubbleTouchGameModule", 2);
-        var panel = ShownPanel();
-        m.Node.SetParent(panel.LessonModuleRoot!.Node, false);
+        var panel = LessonRig.UnderThePanel(m);
         var column = ScreenBox.Of(panel._rightPanelMask!.Node);
         var badges = new[] { m.StarText!.Node.Parent!, m.ErrorText!.Node.Parent!, panel.StarText!.Node };
         rig.World.Await(() => m.bubbles is { Count: 5 }, 30);
@@ -111,8 +101,7 @@ public class ModulesClearOfPanelTests
         using var rig = new PuzzleRig(new Vector2(w, h));
         rig.Lesson.Runner.LessonType = LESSON_TYPE.Vocabulary;
         var m = rig.Start<PuzzleGameModuleTest>("PuzzleGameModuleTest", 6, config: c => c["book_pages"] = DrawingLessonModuleTests.Pages(4));
-        var panel = ShownPanel();
-        m.Node.SetParent(panel.LessonModuleRoot!.Node, false);
+        var panel = LessonRig.UnderThePanel(m);
         var board = m.CirclePuzzle!;
         rig.World.Await(() => board._randomList.Count > 0 && board._randomList.All(p => p.CanDrag), 30);
         rig.World.RunFrames(2);
@@ -140,7 +129,7 @@ public class ModulesClearOfPanelTests
             """)!;
         using var rig = new QuestionRig(screen: new Vector2(w, h));
         var m = rig.Make<QuestionAnswer>(QuestionAnswer.BuildTemplate, [], ("exercises", exercise));
-        var panel = ShownPanel();
+        var panel = LessonRig.ShownPanel();
         panel.SetStudentSpeaker();
         panel.SetTeacherSpeak(true);
         m.Node.SetParent(panel.LessonModuleRoot!.Node, false);

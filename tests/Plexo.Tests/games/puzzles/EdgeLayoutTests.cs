@@ -11,7 +11,7 @@ namespace Plexo.Tests.Games.Puzzles;
 /// </summary>
 public class EdgeLayoutTests
 {
-    public static TheoryData<int, int> Screens() => new() { { 1920, 1080 }, { 2340, 1080 }, { 2048, 1536 } };
+    public static TheoryData<int, int> Screens() => ScreenBox.Theory();
 
     static bool Inside(UiBox inner, UiBox outer) =>
         inner.Left >= outer.Left - 0.5f && inner.Right <= outer.Right + 0.5f && inner.Bottom >= outer.Bottom - 0.5f && inner.Top <= outer.Top + 0.5f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Plexo.Engine;
+using Plexo.Tests.LessonEngine;
 using Xunit;
 
 namespace Plexo.Tests.Games.Puzzles;
@@ -36,10 +37,7 @@ public class GalleryThreeSelectsLayoutTests
     private static GalleryGameModule_3Selects StartUnderThePanel(PuzzleRig rig)
     {
         var m = PictureRig.Start<GalleryGameModule_3Selects>(rig, 5);
-        var panel = UIManager.TryGetUI<LessonPanel>() ?? UIManager.Instance.OpenUIPanel<LessonPanel>()!;
-        panel.Node.SetActive(true);
-        panel.BeginLesson();
-        m.Node.SetParent(panel.LessonModuleRoot!.Node, false);
+        LessonRig.UnderThePanel(m);
         return m;
     }
 

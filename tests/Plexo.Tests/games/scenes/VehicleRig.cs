@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Plexo.Engine;
 using Plexo.Testing;
 using Plexo.Tests.Games.Scenes.Runner;
 using Plexo.Tests.LessonEngine;
@@ -31,6 +32,15 @@ internal static class VehicleRig
         Await(rig, game, () => ready() || EndLine(rig), seconds, what + ", or the end line");
         return ready();
     }
+
+    /// <summary>The vocabulary train's level is dealt: every card of its row takes a drag, and in listening a slot is asked.</summary>
+    public static bool LevelTakesDrags(VocabularyTrainGameModule game) =>
+        game.CanDrag && game.useWordList.Count > 0 && game.useWordList.All(c => c.CanDrag) && (!game.IsListening || game.CurrentTrainIcon != null);
+
+    /// <summary>Where the vocabulary train's card for <paramref name="word"/> is dropped: its slot's word, or in listening its slot.</summary>
+    public static Node Target(VocabularyTrainGameModule game, int word) => game.IsListening
+        ? game.TargetS.First(s => s.Node.Get<TrainIcon>()!.SelfIndex == word).Node
+        : game.TargetText.First(t => t.Node.Get<TrainIcon>()!.SelfIndex == word).Node;
 
     public static readonly string[] SixWords = ["cat", "dog", "pig", "cow", "hen", "fox"];
 

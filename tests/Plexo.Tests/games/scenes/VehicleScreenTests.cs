@@ -22,10 +22,7 @@ public class VehicleScreenTests
         (fit.Reference, fit.Match) = (RunnerTemplates.Screen, 1);
         var block = RunnerRig.Block(typeof(T).Name, ("feedback_level_up", LessonRig.Ids("up")), ("feedback_encourage", LessonRig.Ids("cheer")));
         var game = rig.Start<T>(block, VehicleRig.Words(VehicleRig.SixWords), E_COURSE_TYPE.Vocabulary, Lines);
-        var panel = UIManager.TryGetUI<LessonPanel>() ?? UIManager.Instance.OpenUIPanel<LessonPanel>()!;
-        panel.Node.SetActive(true);
-        panel.BeginLesson();
-        game.Node.SetParent(panel.LessonModuleRoot!.Node, false);
+        var panel = LessonRig.UnderThePanel(game);
         return (rig, game, panel);
     }
 
@@ -101,13 +98,6 @@ public class VehicleScreenTests
         }
     }
 
-    private static bool LevelTakesDrags(VocabularyTrainGameModule game) =>
-        game.CanDrag && game.useWordList.Count > 0 && game.useWordList.All(c => c.CanDrag) && (!game.IsListening || game.CurrentTrainIcon != null);
-
-    private static Node Target(VocabularyTrainGameModule game, int word) => game.IsListening
-        ? game.TargetS.First(s => s.Node.Get<TrainIcon>()!.SelfIndex == word).Node
-        : game.TargetText.First(t => t.Node.Get<TrainIcon>()!.SelfIndex == word).Node;
-
     // The screen box of a text's written words, not of its rect.
     private static UiBox Ink(UiText text)
     {
@@ -155,16 +145,16 @@ public class VehicleScreenTests
         var levels = 0;
         while (true)
         {
-            var ready = rig.World.RunUntil(() => { look(rig, game, panel); return LevelTakesDrags(game) || VehicleRig.EndLine(rig); }, 30);
+            var ready = rig.World.RunUntil(() => { look(rig, game, panel); return VehicleRig.LevelTakesDrags(game) || VehicleRig.EndLine(rig); }, 30);
             Assert.True(ready, $"no level took drags and no end line came; the game still at step {game.CurrentStep}");
-            if (!LevelTakesDrags(game))
+            if (!VehicleRig.LevelTakesDrags(game))
                 break;
             levels++;
             for (var drops = 0; game.CanDrag; drops++)
             {
                 Assert.True(drops < 12, "a level took more than 12 drops");
                 var word = game.IsListening ? game.ListeningWordIndex : game.useWordList.First(c => c.TargetPos != null && c.CanDrag).Index;
-                rig.World.Input.Drag(game.useWordList.First(c => c.Index == word).Node, Target(game, word));
+                rig.World.Input.Drag(game.useWordList.First(c => c.Index == word).Node, VehicleRig.Target(game, word));
                 Run(14);
                 var next = rig.World.RunUntil(() => { look(rig, game, panel); return !game.CanDrag || game.useWordList.Any(c => c.TargetPos != null && c.CanDrag); }, 3);
                 Assert.True(next, "a drop was neither judged nor left the level going");
@@ -233,13 +223,17 @@ public class VehicleScreenTests
         Assert.True(waits >= 3, $"the train was seen waiting {waits} time(s)");
     }
 
+    public static TheoryData<int, int, int> StripCases()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var level in new[] { 0, 1 })
+            foreach (var (w, h) in ScreenBox.Screens)
+                data.Add(level, w, h);
+        return data;
+    }
+
     [Theory]
-    [InlineData(0, 1920, 1080)]
-    [InlineData(0, 2340, 1080)]
-    [InlineData(0, 2048, 1536)]
-    [InlineData(1, 1920, 1080)]
-    [InlineData(1, 2340, 1080)]
-    [InlineData(1, 2048, 1536)]
+    [MemberData(nameof(StripCases))]
     public void The_train_games_card_strip_and_its_parked_cards_wait_wholly_out_of_view(int level, int w, int h)
     {
         var (rig, game, _) = level == 0

@@ -50,14 +50,6 @@ public class WhoIsRowScreenTests
         public void Dispose() => Rig.Dispose();
     }
 
-    // An element's rect in screen pixels, through its canvas's camera.
-    static UiBox Px(Node node)
-    {
-        var camera = node.GetInParents<UiCanvas>()?.EventCamera;
-        var corners = node.Get<UiRect>()!.WorldCorners().Select(c => Coords.WorldToScreen(camera, c)).ToArray();
-        return new UiBox(corners.Min(p => p.X), corners.Max(p => p.X), corners.Min(p => p.Y), corners.Max(p => p.Y));
-    }
-
     static bool Open(WhoIsTrueGameModule m) => m.ItemCanClick && m.Items.All(i => i.CanClick);
 
     // Every monster's word shown, wholly on the screen and standing on its own plate, clear of the others' plates.
@@ -69,24 +61,24 @@ public class WhoIsRowScreenTests
             var word = item.TheWord!.Node;
             var name = item.Node.Name + "'s word " + item.TheWord.Text + " " + when;
             Assert.True(word.ActiveInTree, name + " is hidden");
-            var at = Px(word);
-            var plate = Px(word.Parent!);
+            var at = ScreenBox.Of(word);
+            var plate = ScreenBox.Of(word.Parent!);
             Assert.True(at.Left >= screen.Left && at.Right <= screen.Right && at.Bottom >= screen.Bottom && at.Top <= screen.Top,
                 $"{name} ({at}) not wholly on the screen ({screen})");
             Assert.True(Math.Abs(at.Left - plate.Left) < 1 && Math.Abs(at.Right - plate.Right) < 1 && Math.Abs(at.Bottom - plate.Bottom) < 1
                 && Math.Abs(at.Top - plate.Top) < 1, $"{name} ({at}) is not on its plate ({plate})");
             foreach (var other in m.Items.Where(o => o != item))
-                Assert.False(at.Overlaps(Px(other.TheWord!.Node.Parent!)), $"{name} ({at}) lies over {other.Node.Name}'s plate");
+                Assert.False(at.Overlaps(ScreenBox.Of(other.TheWord!.Node.Parent!)), $"{name} ({at}) lies over {other.Node.Name}'s plate");
         }
     }
 
     // The mascot stays where it introduced the game: no shown word, flying in to its plate or resting there, lies over it.
     static void MascotClearOfWords(WhoIsTrueGameModule m, string when)
     {
-        var mascot = Px(m.IntroMippo!.Node);
+        var mascot = ScreenBox.Of(m.IntroMippo!.Node);
         foreach (var item in m.Items.Where(i => i.TheWord!.Node.ActiveInTree))
         {
-            var at = Px(item.TheWord!.Node);
+            var at = ScreenBox.Of(item.TheWord!.Node);
             Assert.False(at.Overlaps(mascot), $"{item.Node.Name}'s word {item.TheWord.Text} ({at}) lies over the mascot ({mascot}) {when}");
         }
     }
@@ -94,10 +86,10 @@ public class WhoIsRowScreenTests
     // Every monster wholly on the screen, its feet on the ground strip.
     static void MonstersOnTheGround(WhoIsTrueGameModule m)
     {
-        var ground = Px(m.DownBG!.Node);
+        var ground = ScreenBox.Of(m.DownBG!.Node);
         foreach (var item in m.Items)
         {
-            var body = Px(item.Node);
+            var body = ScreenBox.Of(item.Node);
             Assert.True(body.Left >= 0 && body.Right <= Device.ScreenWidth && body.Bottom >= 0 && body.Top <= Device.ScreenHeight,
                 $"{item.Node.Name} ({body}) not wholly on the screen");
             Assert.True(body.Bottom >= ground.Bottom && body.Bottom <= ground.Top, $"{item.Node.Name} ({body}) does not stand on the ground ({ground})");
@@ -151,15 +143,15 @@ public class WhoIsRowScreenTests
         var m = lesson.Module;
         var mascot = m.IntroMippo!.Node;
         Assert.Equal(1, m.CurrentStep);
-        var waiting = Px(mascot);
+        var waiting = ScreenBox.Of(mascot);
         Assert.True(waiting.Right <= 0, $"the mascot waits at {waiting} during the start line, not wholly beyond the left edge");
 
         lesson.World.Await(() => m.CurrentStep == 2 && Vector3.Distance(mascot.Position, m._oldPos) < 1e-3f, 20, "the mascot glides in");
-        var speaking = Px(mascot);
+        var speaking = ScreenBox.Of(mascot);
         Assert.True(speaking.Left >= 0 && speaking.Right <= width && speaking.Bottom >= 0 && speaking.Top <= height,
             $"the mascot introduces the game at {speaking}, not wholly on the {width}x{height} screen");
 
-        var ground = Px(m.DownBG!.Node);
+        var ground = ScreenBox.Of(m.DownBG!.Node);
         Assert.True(ground.Left <= 0 && ground.Right >= width && Math.Abs(ground.Bottom) < 1e-3f, $"the ground {ground} is not a strip along the screen's bottom");
         if (!UserDataManager.Instance.DeviceId)
             Assert.Equal(0.27f * height, ground.Top, 1);

@@ -12,24 +12,8 @@ namespace Plexo.Tests.Games.Scenes.Train;
 /// </summary>
 public class TrainRowViewTests
 {
-    public static TheoryData<bool, int, int> Cases()
-    {
-        var data = new TheoryData<bool, int, int>();
-        foreach (var listening in new[] { false, true })
-            foreach (var (w, h) in ScreenBox.Screens)
-                data.Add(listening, w, h);
-        return data;
-    }
-
-    private static bool LevelTakesDrags(VocabularyTrainGameModule game) =>
-        game.CanDrag && game.useWordList.Count > 0 && game.useWordList.All(c => c.CanDrag) && (!game.IsListening || game.CurrentTrainIcon != null);
-
-    private static Node Target(VocabularyTrainGameModule game, int word) => game.IsListening
-        ? game.TargetS.First(s => s.Node.Get<TrainIcon>()!.SelfIndex == word).Node
-        : game.TargetText.First(t => t.Node.Get<TrainIcon>()!.SelfIndex == word).Node;
-
     [Theory]
-    [MemberData(nameof(Cases))]
+    [MemberData(nameof(VehicleScreenTests.TrainCases), MemberType = typeof(VehicleScreenTests))]
     public void Every_levels_cards_stop_wholly_on_the_screen_clear_of_the_panels_record_button(bool listening, int w, int h)
     {
         using var rig = new RunnerRig(new Vector2(w, h));
@@ -40,13 +24,10 @@ public class TrainRowViewTests
         VocabularyTrainGameModule game = listening
             ? rig.Start<VocabularyTrainGameModule_Listening>(block, words, E_COURSE_TYPE.Vocabulary, lines)
             : rig.Start<VocabularyTrainGameModule>(block, words, E_COURSE_TYPE.Vocabulary, lines);
-        var panel = UIManager.TryGetUI<LessonPanel>() ?? UIManager.Instance.OpenUIPanel<LessonPanel>()!;
-        panel.Node.SetActive(true);
-        panel.BeginLesson();
-        game.Node.SetParent(panel.LessonModuleRoot!.Node, false);
+        var panel = LessonRig.UnderThePanel(game);
         var record = ScreenBox.Of(panel.bt_record!.Node);
         var levels = new List<int>();
-        while (VehicleRig.NextOrEnd(rig, game, () => LevelTakesDrags(game), 30, "a level whose cards take drags"))
+        while (VehicleRig.NextOrEnd(rig, game, () => VehicleRig.LevelTakesDrags(game), 30, "a level whose cards take drags"))
         {
             levels.Add(game.useWordList.Count);
             foreach (var card in game.useWordList)
@@ -60,7 +41,7 @@ public class TrainRowViewTests
             {
                 Assert.True(drops < 12, "a level took more than 12 drops");
                 var word = game.IsListening ? game.ListeningWordIndex : game.useWordList.First(c => c.TargetPos != null && c.CanDrag).Index;
-                rig.World.Input.Drag(game.useWordList.First(c => c.Index == word).Node, Target(game, word));
+                rig.World.Input.Drag(game.useWordList.First(c => c.Index == word).Node, VehicleRig.Target(game, word));
                 rig.World.RunFrames(14);
                 rig.World.Await(() => !game.CanDrag || game.useWordList.Any(c => c.TargetPos != null && c.CanDrag), 3);
                 if (game.IsListening && game.CanDrag)

@@ -26,12 +26,12 @@ public class PlaneWindowTests
         return (corners.Min(c => c.Y), corners.Max(c => c.Y));
     }
 
+    public static TheoryData<int, int> Screens() => ScreenBox.Theory();
+
     static UiSkeleton Sun(UIPlaneTransportation ui) => ui.SunSpine!.Node.GetInChildren<UiSkeleton>(inactive: true)!;
 
     [Theory]
-    [InlineData(1920, 1080)]
-    [InlineData(2340, 1080)]
-    [InlineData(2048, 1536)]
+    [MemberData(nameof(Screens))]
     public void The_opening_brings_the_sun_down_into_the_sky_as_it_fades_in(int width, int height)
     {
         var (world, ui) = Open(width, height);

@@ -6,10 +6,10 @@ namespace Plexo.Tests.Vocabulary.Teaching;
 /// <summary>Listen-to-it's moving picture, flown off at the end of a word, ends out of sight on every screen.</summary>
 public class ListenToItFlightTests
 {
+    public static TheoryData<int, int> Screens() => ScreenBox.Theory();
+
     [Theory]
-    [InlineData(1920, 1080)]
-    [InlineData(2340, 1080)]
-    [InlineData(2048, 1536)]
+    [MemberData(nameof(Screens))]
     public void The_flown_picture_ends_wholly_past_the_left_edge(int width, int height)
     {
         using var rig = new TeachingRig("ListenToItModule", ListenToItModule.BuildTemplate, new string?[2], screen: new Vector2(width, height));
