@@ -116,7 +116,8 @@ public class PhonicsDragModule : LessonModule
         if (ContentGO.IsAlive() && ContentGO.Get<UiRect>() is { } content)
         {
             LessonManager.TryGet()?.SetPageLocalPos(content, 1.0f, 0.84f, false, true);
-            PhonicsScreen.FitBoard(content);
+            // The pictures, the word label and the tiles keep their places in it, clear of the lesson panel.
+            LessonPanel.ScaleBoard(content);
         }
         if (LineImage != null)
         {
