@@ -116,7 +116,8 @@ public class PhonicsDragModule : LessonModule
         if (ContentGO.IsAlive() && ContentGO.Get<UiRect>() is { } content)
         {
             LessonManager.TryGet()?.SetPageLocalPos(content, 1.0f, 0.84f, false, true);
-            // The pictures, the word label and the tiles keep their places in it, clear of the lesson panel.
+            // The board scales with the fitted content: pictures, word label and tiles keep their places, clear of
+            // the lesson panel.
             LessonPanel.ScaleBoard(content);
         }
         if (LineImage != null)
