@@ -561,24 +561,34 @@ public class LessonPanel : UIPanel
     public void SetRectScale(UiRect re, float wightPercent, float heightPercent, bool left)
     {
         var (w, h) = CanvasSize();
-        Fit(re, (left ? 0.75f * w : w) * wightPercent, h * heightPercent);
+        Fit(re, (left ? ModuleShare * w : w) * wightPercent, h * heightPercent);
     }
 
     public void SetPageLocalPos(UiRect re, float wightPercent, float heightPercent)
     {
         var (w, h) = CanvasSize();
-        Fit(re, 0.75f * w * wightPercent, h * heightPercent);
+        Fit(re, ModuleShare * w * wightPercent, h * heightPercent);
     }
 
     public void SetPageLocalPos(UiRect re, float wightPercent, float heightPercent, bool offsetRight, bool Up4)
     {
         var (w, h) = CanvasSize();
         getPos = new Vector3(offsetRight ? (0.9f * w - h) / 10f : 0f, 0, 0);
-        Fit(re, 0.75f * w * wightPercent, h * heightPercent);
+        Fit(re, ModuleShare * w * wightPercent, h * heightPercent);
         if (Up4)
             re.SetAnchors(new Vector2(0.5f, 0.52f), new Vector2(0.5f, 0.52f));
         else
             re.Node.LocalPosition = getPos;
+    }
+
+    /// <summary>
+    /// Scales the page's "Board", laid out at its own size, to the page as fitted, so what lies on it keeps its
+    /// place in the page on each screen.
+    /// </summary>
+    public static void ScaleBoard(UiRect page)
+    {
+        if (page.Node.Find("Board")?.Get<UiRect>() is { Width: > 0, Height: > 0 } board)
+            board.Node.LocalScale = new Vector3(MathF.Min(page.Width / board.Width, page.Height / board.Height));
     }
 
     private (float W, float H) CanvasSize()

@@ -10,7 +10,7 @@ public class UIPlayGroundPausePanel : UUIAutoGenWindow
     public static Node BuildTemplate()
     {
         var root = UITemplates.PanelRoot<UIPlayGroundPausePanel>().Node;
-        var pause = Ui.Button(root, "PauseButton", new Vector2(120, 120), new Vector2(860, 460), "||");
+        var pause = Ui.Button(root, "PauseButton", new Vector2(120, 120), label: "||");
         // At the top right corner on any screen, as far from it as on a 16:9 one.
         LessonPanel.Hang(pause.Node.Get<UiRect>()!, Vector2.One, new Vector2(860, 460));
         var panel = LobbyUi.Hidden(root, "PausePanel", new Vector2(1920, 1080));

@@ -116,7 +116,9 @@ public class PhonicsDragModule : LessonModule
         if (ContentGO.IsAlive() && ContentGO.Get<UiRect>() is { } content)
         {
             LessonManager.TryGet()?.SetPageLocalPos(content, 1.0f, 0.84f, false, true);
-            PhonicsScreen.FitBoard(content);
+            // The board scales with the fitted content: pictures, word label and tiles keep their places, clear of
+            // the lesson panel.
+            LessonPanel.ScaleBoard(content);
         }
         if (LineImage != null)
         {

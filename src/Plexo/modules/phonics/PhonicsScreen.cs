@@ -11,7 +11,8 @@ public static class PhonicsScreen
         var root = module.Node;
         var page = Ui.Rect(root, "Content", Design).Node;
         module.ContentGO = page;
-        // What the screen shows lies on a board of the design size that the fitted content scales (FitBoard).
+        // What the screen shows lies on a board of the design size that the fitted content scales
+        // (LessonPanel.ScaleBoard).
         content = Ui.Rect(page, "Board", Design).Node;
         module.LessonText = Ui.Text(root, "LessonText", "", new Vector2(600, 80), 40, new Vector2(0, 480));
         module.LessonText.HitTarget = false;
@@ -20,16 +21,6 @@ public static class PhonicsScreen
 
     /// <summary>The content's size as laid out here; the lesson fits the content into its area on each screen.</summary>
     public static readonly Vector2 Design = new(1800, 1000);
-
-    /// <summary>
-    /// Scales the board to the fitted content, so the pictures, the word label and the tiles keep their places in
-    /// it and stay in the module area, clear of the lesson panel's corners and column.
-    /// </summary>
-    public static void FitBoard(UiRect content)
-    {
-        if (content.Node.Find("Board") is { } board)
-            board.LocalScale = new Vector3(MathF.Min(content.Width / Design.X, content.Height / Design.Y));
-    }
 
     public static void Pictures(PhonicsDragModule module, Node content)
     {

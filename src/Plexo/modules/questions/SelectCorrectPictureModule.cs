@@ -91,8 +91,7 @@ public class SelectCorrectPictureModule : CallBackModule
         {
             LessonManager.TryGet()?.SetPageLocalPos(rect, 0.9f, 0.88f, false, false);
             // The board, the options and the end screen keep their places in the fitted page as it shrinks or grows.
-            if (rect.Node.Find("Board") is { } board)
-                board.LocalScale = new Vector3(MathF.Min(rect.Width / Design.X, rect.Height / Design.Y));
+            LessonPanel.ScaleBoard(rect);
         }
         base.StartLesson();
     }

@@ -413,8 +413,11 @@ public class WhoIsTrueGameModule : LessonModule
         // From the left edge: the mascot waits wholly beyond it and speaks wholly inside it on every screen width.
         // It stands in the upper half, its feet above where the words' elastic fly to their plates overshoots
         // (about 530 units up on a phone), and right of the lesson panel's star count and warning icon.
-        m._startPos = FromLeft(Ui.Rect(content, "MippoStart", new Vector2(10, 10)), -240, MippoHeight);
-        m.IntroMippo = FromLeft(Ui.Rect(content, "Mippo", new Vector2(400, 400)), 520, MippoHeight).Node.Add<UiSkeleton>();
+        m._startPos = Ui.Rect(content, "MippoStart", new Vector2(10, 10));
+        LessonPanel.Hang(m._startPos, MiddleLeft, new Vector2(-1200, MippoHeight));
+        var mippo = Ui.Rect(content, "Mippo", new Vector2(400, 400));
+        LessonPanel.Hang(mippo, MiddleLeft, new Vector2(-440, MippoHeight));
+        m.IntroMippo = mippo.Node.Add<UiSkeleton>();
         m.IntroMippo.HitTarget = false;
         m.IntroMippo.Data = ShippedAssets.Skeleton("row_mascot", ShippedAssets.RowMascotClips);
         return root;
@@ -422,11 +425,5 @@ public class WhoIsTrueGameModule : LessonModule
 
     // Above the screen's middle line, where the mascot's centre rests and glides in.
     const float MippoHeight = 220;
-
-    static UiRect FromLeft(UiRect r, float x, float y)
-    {
-        r.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
-        r.AnchoredPosition = new Vector2(x, y);
-        return r;
-    }
+    static readonly Vector2 MiddleLeft = new(0, 0.5f);
 }

@@ -46,8 +46,6 @@ public class ListenToItModule : LessonModule
     public const float ModelScale = 0.8f;
     // Where a 16:9 screen has the Next button: its right edge 10 units short of the teacher's column.
     public static readonly Vector2 NextStepAt = new(590, -380);
-    // 440 past the left edge: 1400 left of the centre on a 1920-wide screen, as the picture's flight was laid out for.
-    public static readonly Vector2 MoveEndFromLeft = new(-440, 0);
 
     public static Node BuildTemplate()
     {
@@ -76,8 +74,7 @@ public class ListenToItModule : LessonModule
         m.MovedImage_Rect.Node.SetActive(false);
         // The flown picture ends out of sight past the left edge on every screen: its place hangs from that edge.
         var moveEnd = Ui.Rect(root, "MoveEnd", new Vector2(10, 10));
-        moveEnd.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
-        moveEnd.AnchoredPosition = MoveEndFromLeft;
+        LessonPanel.Hang(moveEnd, new Vector2(0, 0.5f), new Vector2(-1400, 0));
         m.MoveEndTransform = moveEnd.Node;
         m._wordModelPanel = WordModelPanel.Build(content);
         m._wordModelPanel.Node.LocalPosition = new Vector3(CardHome, 0);

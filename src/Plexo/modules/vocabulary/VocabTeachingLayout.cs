@@ -45,8 +45,8 @@ public static class VocabTeachingLayout
         module.Number1 = Ui.Image(scaled, "Number1", new Vector2(90, 90), new Vector2(-60, 460)).Node;
         module.Number2 = Ui.Image(scaled, "Number2", new Vector2(90, 90), new Vector2(60, 460)).Node;
         module.Circle = Ui.Rect(scaled, "Circle", new Vector2(200, 200), new Vector2(0, -460)).Node.Add<ParticleEmitter>();
-        module.NextStepButton = Ui.Button(content, "NextStepButton", new Vector2(180, 180), new Vector2(800, -380));
-        module._evalRepeatBtn = Ui.Button(content, "EvalRepeatBtn", new Vector2(180, 180), new Vector2(560, -380));
+        module.NextStepButton = Ui.Button(content, "NextStepButton", new Vector2(180, 180));
+        module._evalRepeatBtn = Ui.Button(content, "EvalRepeatBtn", new Vector2(180, 180));
         // Where a 16:9 screen has them, kept as far from the lower right corner on any screen.
         LessonPanel.Hang(module.NextStepButton.Node.Get<UiRect>()!, new Vector2(1, 0), new Vector2(800, -380));
         LessonPanel.Hang(module._evalRepeatBtn.Node.Get<UiRect>()!, new Vector2(1, 0), new Vector2(560, -380));

@@ -16,14 +16,11 @@ public static class VocabularyShipTemplates
         game.BG = TrainTemplates.Fader(root, "BG", new Vector2(1920, 500), new Vector2(0, -290));
         game.bg01 = TrainTemplates.Fader(root, "bg01", new Vector2(1920, 300), new Vector2(0, -390));
         game.SkeleBird = [Bird(root, "Bird0", new Vector2(-300, 420)), Bird(root, "Bird1", new Vector2(200, 450))];
-        var sunAt = VehicleKit.NoonSunAt;
-        var sunAbove = sunAt + new Vector2(0, 300);
-        var sun = RunnerTemplates.Skeleton(root, "Sun", RunnerSkeletons.Model("ship_sun", ShipTemplates.SunClips), new Vector2(220, 220), sunAbove);
+        var sun = RunnerTemplates.Skeleton(root, "Sun", RunnerSkeletons.Model("ship_sun", ShipTemplates.SunClips), new Vector2(220, 220), VehicleKit.NoonSunAt + VocabularyTrainTemplates.SunRise);
         sun.HitTarget = true;
         sun.Color = COLOR_CONST.Transparent;
         Ui.Rect(sun.Node, "SunEffect", Vector2.Zero).Node.SetActive(false);
-        var sunPart = VocabularyTrainTemplates.Slider(root, sun.Node.Get<UiRect>()!, "Sun", sunAbove, sunAt, sunAbove);
-        VehicleKit.HangFromTop(sunAbove, sunPart.Rect!, (sunPart.StartPos!, sunAbove), (sunPart.EndPos!, sunAt), (sunPart.OutPos!, sunAbove));
+        var sunPart = VocabularyTrainTemplates.SunSlider(root, sun.Node.Get<UiRect>()!, "Sun", VehicleKit.NoonSunAt);
         game.SunAndCloud = [sunPart, Cloud(root, "Cloud0", new Vector2(-500, 600), new Vector2(-500, 330)), Cloud(root, "Cloud1", new Vector2(300, 600), new Vector2(300, 360))];
         game.CloudLeft = Ui.Rect(root, "CloudLeft", Vector2.Zero, new Vector2(-1100, 300));
         game.CloudRight = Ui.Rect(root, "CloudRight", Vector2.Zero, new Vector2(1100, 300));

@@ -40,9 +40,9 @@ public static class TrainTemplates
         var carMove = content.Add<MovePart_UI>();
         var car = Ui.Rect(content, "CarMoveImage", new Vector2(1600, 300), new Vector2(-2000, 150));
         carMove.Rect = car;
-        carMove.StartPos = Beyond(content, "CarStart", -2000, 150);
+        carMove.StartPos = Beyond(Ui.Rect(content, "CarStart", Vector2.Zero, new Vector2(-2000, 150)));
         carMove.EndPos = Ui.Rect(content, "CarEnd", Vector2.Zero, new Vector2(0, 150));
-        carMove.OutPos = Beyond(content, "CarOut", 2000, 150);
+        carMove.OutPos = Beyond(Ui.Rect(content, "CarOut", Vector2.Zero, new Vector2(2000, 150)));
         game.CarMoveImage = carMove;
         game.Car = RunnerTemplates.Skeleton(car.Node, "Car", RunnerSkeletons.Model("train_car", CarClips), new Vector2(1600, 300));
         game.LaughtButon = Ui.Button(car.Node, "LaughtButon", new Vector2(300, 300), new Vector2(-650, 0));
@@ -80,13 +80,16 @@ public static class TrainTemplates
         return root;
     }
 
-    // A mark past the side of the scene, as far out on any screen as on a 1920-wide one: the car grows with the
-    // module's width, so its way in and out must grow with it to start and end wholly out of view.
-    private static UiRect Beyond(Node content, string name, float x16x9, float y)
+    /// <summary>
+    /// Re-anchors a mark placed past the side of the scene (its place on a 1920-wide screen) so that it lies as far
+    /// out on any screen: a vehicle as long as the module is wide grows with it, so its way in and out must grow with
+    /// it to start and end wholly out of view.
+    /// </summary>
+    public static UiRect Beyond(UiRect mark)
     {
-        var mark = Ui.Rect(content, name, Vector2.Zero, new Vector2(0, y));
-        var at = 0.5f + x16x9 / 1920f;
+        var at = 0.5f + mark.AnchoredPosition.X / 1920f;
         mark.SetAnchors(new Vector2(at, 0.5f), new Vector2(at, 0.5f));
+        mark.AnchoredPosition = mark.AnchoredPosition with { X = 0 };
         return mark;
     }
 

@@ -46,11 +46,8 @@ public static class VocabularyTrainTemplates
         game.GameContent = content;
         // The scenery mover brings the train in from the left; the train's own mover drives it out to the right.
         var scenery = Mover(content, "MoveImage", new Vector2(1920, 400), new Vector2(-2200, 160), new Vector2(0, 160), new Vector2(0, 160));
-        // The train is as long as the module is wide, so the place it waits at before it drives in lies as far out
-        // on any screen as on a 1920-wide one: wholly out of view, a long phone's too.
-        var waits = 0.5f - 2200f / 1920f;
-        scenery.StartPos!.SetAnchors(new Vector2(waits, 0.5f), new Vector2(waits, 0.5f));
-        scenery.StartPos.AnchoredPosition = new Vector2(0, 160);
+        // The place the train waits at before it drives in is wholly out of view, a long phone's too.
+        TrainTemplates.Beyond(scenery.StartPos!);
         game.MoveImage = scenery;
         var train = Mover(scenery.Node, "Train", new Vector2(1600, 300), Vector2.Zero, new Vector2(2400, 0), new Vector2(2400, 0));
         game.CarMove = train;
@@ -162,14 +159,27 @@ public static class VocabularyTrainTemplates
         return part;
     }
 
+    // How far above its place in the sky a sun waits and leaves to.
+    public static readonly Vector2 SunRise = new(0, 300);
+
+    /// <summary>
+    /// A sun's slide from <see cref="SunRise"/> above <paramref name="rest"/> down to it and back up; the sun and its
+    /// marks hang from its top corner, as far from it as a 16:9 screen has them.
+    /// </summary>
+    public static MovePart_UI SunSlider(Node parent, UiRect sun, string name, Vector2 rest)
+    {
+        var above = rest + SunRise;
+        var part = Slider(parent, sun, name, above, rest, above);
+        VehicleKit.HangFromTop(above, sun, (part.StartPos!, above), (part.EndPos!, rest), (part.OutPos!, above));
+        return part;
+    }
+
     /// <summary>A sun sliding down into the sky: its skeleton, a button child and an effect child.</summary>
     private static MovePart_UI Sun(Node parent, string name, Vector2 pos)
     {
-        var sun = RunnerTemplates.Skeleton(parent, name, RunnerSkeletons.Model("train_sun", TrainTemplates.SunClips), new Vector2(SunSize, SunSize), pos + new Vector2(0, 300));
+        var sun = RunnerTemplates.Skeleton(parent, name, RunnerSkeletons.Model("train_sun", TrainTemplates.SunClips), new Vector2(SunSize, SunSize), pos + SunRise);
         sun.Color = COLOR_CONST.Transparent;
-        var above = pos + new Vector2(0, 300);
-        var part = Slider(parent, sun.Node.Get<UiRect>()!, name, above, pos, above);
-        VehicleKit.HangFromTop(above, part.Rect!, (part.StartPos!, above), (part.EndPos!, pos), (part.OutPos!, above));
+        var part = SunSlider(parent, sun.Node.Get<UiRect>()!, name, pos);
         Ui.Button(sun.Node, name + "Button", new Vector2(SunSize, SunSize));
         Hidden(sun.Node, name + "Effect");
         return part;
