@@ -470,10 +470,15 @@ public class InterruptManager : XSingleton<InterruptManager>
         _startUpdateViewPort = true;
     }
 
-    /// <summary>Clears the pause flags when no mode is active; they stay while a reminder or a lost face is current.</summary>
+    /// <summary>
+    /// Clears the pause flags when no mode is active, or when the pause was a button's. Only an interrupt's own pause
+    /// keeps them: a button pause that ends while a reminder or a lost face is current would otherwise leave them set
+    /// over the running lesson, so the interrupt the reminder ends in would find a pause in force and act over the
+    /// lesson without pausing it, and the host would get its resume only when that interrupt ends.
+    /// </summary>
     public void NextLesson()
     {
-        if (_currentMode != InterrupMode.None)
+        if (_currentMode != InterrupMode.None && !_butonPause)
             return;
         _pauseEnter = false;
         _butonPause = false;
