@@ -66,6 +66,7 @@ public class InterruptManager : XSingleton<InterruptManager>
     private float _cameraH = 0.5f;
     private bool _startUpdateViewPort;
     private bool _mildBool;
+    private bool _interruptPauseOwed;
     private readonly List<InterrupMode> backList = new();
 
     // Nothing opens the noise window and nothing feeds the face count, so these kinds never start.
@@ -437,7 +438,13 @@ public class InterruptManager : XSingleton<InterruptManager>
     public void PauseLesson(bool openUI)
     {
         if (_pauseEnter)
+        {
+            // The mascot took up its interrupt under the pause button's pause: the interrupt pauses once that ends.
+            if (!openUI && _butonPause)
+                _interruptPauseOwed = true;
             return;
+        }
+        _interruptPauseOwed = false;
         _pauseEnter = true;
         LessonManager.TryGet()?.PauseLesson();
         _butonPause = openUI;
@@ -516,6 +523,7 @@ public class InterruptManager : XSingleton<InterruptManager>
         recordCount = 0;
         _pauseEnter = false;
         _butonPause = false;
+        _interruptPauseOwed = false;
         Extends.ToLogFormat("ResumeLesson CurrentMode - {0}", (int)_currentMode).Print();
         var runner = LessonManager.TryGet();
         if (_currentMode == InterrupMode.faceLose && runner != null)
@@ -649,6 +657,8 @@ public class InterruptManager : XSingleton<InterruptManager>
     protected override void OnFrame()
     {
         MildRecordTime();
+        if (_interruptPauseOwed && !_pauseEnter && _currentMode != InterrupMode.None)
+            PauseLesson(false);
         if (_pauseEnter)
             CheckInterruptOutState();
         if (_currentMode != InterrupMode.None)

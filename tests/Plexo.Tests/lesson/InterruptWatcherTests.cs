@@ -321,6 +321,38 @@ public class InterruptWatcherTests
         Assert.Equal(2, AppPauses(rig));
     }
 
+    // The pause button in the frame between the reminder's end and the mascot's entry into its interrupt state: the
+    // interrupt's pause comes while the button's holds and is refused. Once the menu's pause ends, the interrupt still
+    // holds the lesson, and the room brightening lets the mascot leave and the lesson go on.
+    [Fact]
+    public void A_pause_from_the_button_as_the_mascot_takes_up_its_interrupt_leaves_the_interrupt_holding_the_lesson()
+    {
+        var (rig, watcher) = Watching();
+        using var _ = rig;
+        Dark(rig);
+        // A state of its own, which the mascot leaves in a frame before it enters the interrupt's.
+        rig.World.RunFor(InterruptManager.BlinkSeconds - 0.5);
+        rig.Mascot.SetMonsterState(MonsterStateType.MIC);
+        rig.World.Await(() => watcher.CurrentMode == InterrupMode.light, 1);
+        Assert.IsNotType<InterruptState>(rig.Mascot.CurrentState);
+        rig.Runner.OnPauseBtnClick();
+        rig.World.Await(() => rig.Mascot.CurrentState is InterruptState, 1);
+        Assert.True(watcher.ButonPause);
+        Assert.Equal(1, AppPauses(rig));
+
+        UIManager.TryGetUI<PausePanel>()!.ResumeLesson();
+        rig.World.RunFrames(2);
+        Assert.True(watcher.PauseEnter);
+        Assert.False(watcher.ButonPause);
+        Assert.True(rig.Runner.LessonPause);
+        Assert.Equal(0.0, Clock.Scale);
+        Assert.Equal(2, AppPauses(rig));
+        Bright(rig);
+        LeavesWith(rig, watcher, "lightdimback");
+        Assert.False(rig.Runner.LessonPause);
+        Assert.Equal(1, rig.CallsOf("RecordPlexoEvent").Count(c => (int)c.Args[0] == (int)E_DATA_TYPE.AppResume));
+    }
+
     [Theory]
     [InlineData("light", "lightdimback")]
     [InlineData("shake", "shakeback")]
