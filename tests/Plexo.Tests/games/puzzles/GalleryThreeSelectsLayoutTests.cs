@@ -120,7 +120,7 @@ public class GalleryThreeSelectsLayoutTests
         using var rig = new PuzzleRig(new Vector2(w, h));
         var m = PictureRig.Start<GalleryGameModule_3Selects>(rig, 5);
         var panel = LessonRig.UnderThePanel(m);
-        Assert.True(rig.World.RunUntil(() => Choosing(m), 40));
+        Assert.True(rig.World.RunUntil(() => Choosing(m), 40), "the pictures take taps");
         Assert.Equal(m.MonsterEndPos!.Node.LocalPosition, m.MippoSpine!.Node.LocalPosition);
         var mascot = ScreenBox.Of(m.MippoSpine.Node);
         Assert.True(ScreenBox.OnScreen(mascot), $"the mascot at {mascot} on a {w}x{h} screen");
