@@ -8,6 +8,19 @@ public static class LobbyUi
         return picture;
     }
 
+    /// <summary>
+    /// Stretches a layout piece over its parent: a full-screen picture or mask then covers the window at every
+    /// screen, where a 1920 × 1080 one leaves bands beside it on a long phone and above and below on a tablet.
+    /// </summary>
+    public static T Covering<T>(T part) where T : NodeComponent
+    {
+        var rect = part.Node.Get<UiRect>()!;
+        rect.SetAnchors(Vector2.Zero, Vector2.One);
+        rect.SizeDelta = Vector2.Zero;
+        rect.AnchoredPosition = Vector2.Zero;
+        return part;
+    }
+
     /// <summary>A UI object that starts hidden.</summary>
     public static UiRect Hidden(Node parent, string name, Vector2 size, Vector2 pos = default)
     {

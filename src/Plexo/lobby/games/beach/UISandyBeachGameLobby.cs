@@ -186,7 +186,10 @@ public class UISandyBeachGameLobby : UUIAutoGenWindow
         }
         fixationWordUse.Clear();
         if (thePageTexture != null)
+        {
+            thePageTexture.Image?.Destroy();
             thePageTexture.Image = DownloadManager.Instance.GetDownloadedImage(picture);
+        }
         Finish = finish;
         AllNum = words.Count;
         if (FixationWord == null || ColorWord == null || ColorWordPanel == null)
@@ -303,6 +306,9 @@ public class UISandyBeachGameLobby : UUIAutoGenWindow
     public void GC()
     {
         if (thePageTexture != null)
+        {
+            thePageTexture.Image?.Destroy();
             thePageTexture.Image = null;
+        }
     }
 }
