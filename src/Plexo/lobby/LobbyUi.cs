@@ -21,6 +21,17 @@ public static class LobbyUi
         return part;
     }
 
+    /// <summary>Stretches a strip across its parent's width, keeping its height and its place up or down.</summary>
+    public static T Across<T>(T part) where T : NodeComponent
+    {
+        var rect = part.Node.Get<UiRect>()!;
+        var y = rect.AnchorMin.Y;
+        rect.SetAnchors(new Vector2(0, y), new Vector2(1, rect.AnchorMax.Y));
+        rect.SizeDelta = new Vector2(0, rect.SizeDelta.Y);
+        rect.AnchoredPosition = new Vector2(0, rect.AnchoredPosition.Y);
+        return part;
+    }
+
     /// <summary>A UI object that starts hidden.</summary>
     public static UiRect Hidden(Node parent, string name, Vector2 size, Vector2 pos = default)
     {
