@@ -154,4 +154,60 @@ public class LobbyScreenTests
             Assert.Equal(ui.WaitPoint!.Node.Position.X, next.Position.X, 1);
         }
     }
+    public static TheoryData<int, int, string> Windows()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var (w, h) in new[] { (1920, 1080), (2340, 1080), (2048, 1536), (1280, 720) })
+        {
+            foreach (var window in new[] { "shop", "plane", "train", "beach", "run", "run L0" })
+                data.Add(w, h, window);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void A_windows_whole_pictures_and_masks_cover_the_screen_and_its_strips_run_its_width(int width, int height, string window)
+    {
+        using var world = Screen(width, height);
+        // What must cover the whole screen, what must run its whole width, and the tiles of a scrolling sky or
+        // ground, each the screen's size so that tiles laid a window apart meet.
+        (UIPanel Panel, string[] Covers, string[] Across, string[] Tiles) w = window switch
+        {
+            "shop" => (Open<UISkinManager>(world), ["BuyRoot", "CloseTicketIntroButton", "FirstPanel", "SecondPanel"], [], []),
+            "plane" => (Open<UIPlaneTransportation>(world), ["PlaneTransportationContent", "ImageMask"], ["MutualBG"], ["Sky0", "Sky1", "Sky2"]),
+            "train" => (Open<UITrainGameLobby>(world), ["NoonBG", "NightImage"], ["DownLine02"], []),
+            "beach" => (Open<UISandyBeachGameLobby>(world), [], ["WhaterUp", "WhaterMiddle", "WhaterDown"], []),
+            "run" => (Open<UIMippoRunGameLobby>(world), [], [], ["Tile0", "Tile1", "Tile2"]),
+            "run L0" => (Open<UIMippoRunGameLobby_L0>(world), [], [], ["Tile0", "Tile1", "Tile2"]),
+            _ => throw new ArgumentException(window),
+        };
+        Node Part(string name) => w.Panel.FindChild<UiRect>(name)?.Node ?? throw new ArgumentException(window + " has no " + name);
+        var faults = new List<string>();
+        foreach (var name in w.Covers)
+        {
+            if (!Covers(ScreenBox.Of(Part(name))))
+                faults.Add(At(Part(name)) + " leaves the screen's edge bare");
+        }
+        foreach (var name in w.Across)
+        {
+            var b = ScreenBox.Of(Part(name));
+            if (b.Left > 0.5f || b.Right < width - 0.5f)
+                faults.Add(At(Part(name)) + " stops short of the screen's side");
+        }
+        foreach (var name in w.Tiles)
+        {
+            var b = ScreenBox.Of(Part(name));
+            if (Math.Abs(b.Right - b.Left - width) > 1 || Math.Abs(b.Top - b.Bottom - height) > 1)
+                faults.Add(At(Part(name)) + " is not the screen's size");
+        }
+        if (window == "plane")
+        {
+            // The ground stands on the bottom edge.
+            var ground = ScreenBox.Of(Part("MutualBG"));
+            if (ground.Bottom > 0.5f)
+                faults.Add(At(Part("MutualBG")) + " floats above the bottom edge");
+        }
+        Assert.True(faults.Count == 0, string.Join("; ", faults));
+    }
 }
