@@ -25,8 +25,7 @@ public static class LobbyUi
     public static T Across<T>(T part) where T : NodeComponent
     {
         var rect = part.Node.Get<UiRect>()!;
-        var y = rect.AnchorMin.Y;
-        rect.SetAnchors(new Vector2(0, y), new Vector2(1, rect.AnchorMax.Y));
+        rect.SetAnchors(new Vector2(0, rect.AnchorMin.Y), new Vector2(1, rect.AnchorMax.Y));
         rect.SizeDelta = new Vector2(0, rect.SizeDelta.Y);
         rect.AnchoredPosition = new Vector2(0, rect.AnchoredPosition.Y);
         return part;
