@@ -40,6 +40,20 @@ public class LobbyScreenTests
     static bool OutOfView(UiBox b) =>
         b.Right <= 0.5f || b.Left >= Device.ScreenWidth - 0.5f || b.Top <= 0.5f || b.Bottom >= Device.ScreenHeight - 0.5f;
 
+    // The spotlight's place, in screen pixels, read as its material reads it: over the mask's own rectangle.
+    static Vector2 Spotlight(Node mask)
+    {
+        var spot = mask.Get<UiImage>()!.Material!.GetVector("_Pos1");
+        var box = ScreenBox.Of(mask);
+        return new Vector2(box.Left + spot.X * (box.Right - box.Left), box.Bottom + spot.Y * (box.Top - box.Bottom));
+    }
+
+    static Vector2 Centre(Node node)
+    {
+        var box = ScreenBox.Of(node);
+        return new Vector2((box.Left + box.Right) / 2, (box.Bottom + box.Top) / 2);
+    }
+
     static string At(Node node) => $"{node.Name} at {ScreenBox.Of(node)} on a {Device.ScreenWidth}x{Device.ScreenHeight} screen";
 
     // One guide target in each column of the map, so an offset or a stretch shows at one of them.
@@ -70,12 +84,8 @@ public class LobbyScreenTests
         Assert.True(mask.ActiveSelf);
         foreach (var cover in new[] { mask, map.FindChild<UiRect>("TitleMaskPanel")!.Node, map.FindChild<UiRect>("TicketMessagePanel")!.Node })
             Assert.True(Covers(ScreenBox.Of(cover)), At(cover) + " leaves the screen's edge bare");
-        // The spotlight's place is read over the mask's own rectangle.
-        var spot = mask.Get<UiImage>()!.Material!.GetVector("_Pos1");
-        var box = ScreenBox.Of(mask);
-        var centre = new Vector2(box.Left + spot.X * (box.Right - box.Left), box.Bottom + spot.Y * (box.Top - box.Bottom));
-        var target = ScreenBox.Of(map.FindChild<UiRect>(place)!.Node);
-        var expected = new Vector2((target.Left + target.Right) / 2, (target.Bottom + target.Top) / 2);
+        var centre = Spotlight(mask);
+        var expected = Centre(map.FindChild<UiRect>(place)!.Node);
         Assert.True(Vector2.Distance(expected, centre) < 1, $"the spotlight at {centre} px, {place} at {expected} px on a {width}x{height} screen");
     }
 
@@ -200,6 +210,15 @@ public class LobbyScreenTests
             var b = ScreenBox.Of(Part(name));
             if (Math.Abs(b.Right - b.Left - width) > 1 || Math.Abs(b.Top - b.Bottom - height) > 1)
                 faults.Add(At(Part(name)) + " is not the screen's size");
+        }
+        if (w.Panel is UISkinManager shop)
+        {
+            // The tutorial's second step lights the tab it points at.
+            shop.FirstEnterSkin(true, null);
+            var spot = Spotlight(Part("SecondPanel"));
+            var tab = Centre(Part("SecondPos"));
+            if (Vector2.Distance(spot, tab) >= 1)
+                faults.Add($"the tutorial's highlight at {spot} px, its tab at {tab} px");
         }
         if (window == "plane")
         {
