@@ -169,10 +169,20 @@ public class LobbyScreenTests
         var data = new TheoryData<int, int, string>();
         foreach (var (w, h) in new[] { (1920, 1080), (2340, 1080), (2048, 1536), (1280, 720) })
         {
-            foreach (var window in new[] { "shop", "plane", "train", "beach", "run", "run L0" })
+            foreach (var window in new[] { "location", "shop", "plane", "train", "beach", "run", "run L0" })
                 data.Add(w, h, window);
         }
         return data;
+    }
+
+    // A location window on a first visit: its mask dims all but the guide's game.
+    static PlayGroundGamePanel Guided(World world)
+    {
+        var window = Open<PlayGroundGamePanel>(world);
+        window.SetMessage([new(new GameConfig { Type = "DrumGame" }, "StadiumIntroduce", "Drum Game")], "3", null!, [], "DrumGame");
+        world.RunFrames(3);
+        Assert.True(window.maskPanel!.Node.ActiveSelf);
+        return window;
     }
 
     [Theory]
@@ -184,6 +194,7 @@ public class LobbyScreenTests
         // ground, each the screen's size so that tiles laid a window apart meet.
         (UIPanel Panel, string[] Covers, string[] Across, string[] Tiles) w = window switch
         {
+            "location" => (Guided(world), ["maskPanel"], [], []),
             "shop" => (Open<UISkinManager>(world), ["BuyRoot", "CloseTicketIntroButton", "FirstPanel", "SecondPanel"], [], []),
             "plane" => (Open<UIPlaneTransportation>(world), ["PlaneTransportationContent", "ImageMask"], ["MutualBG"], ["Sky0", "Sky1", "Sky2"]),
             "train" => (Open<UITrainGameLobby>(world), ["NoonBG", "NightImage"], ["DownLine02"], []),
