@@ -8,7 +8,7 @@ public class UISodaGameLobby : UUIAutoGenWindow
 {
     public const float BarSeconds = 6;
 
-    // How far the bear queue's panel stops short of the window's width, all of it on the left.
+    // How much narrower than the window the bear queue's panel is, all of it taken on the left.
     private const float QueueInset = 600;
 
     public UiSkeleton? mippoView;
@@ -46,7 +46,7 @@ public class UISodaGameLobby : UUIAutoGenWindow
         bar.Node.Add<UiImage>().HitTarget = false;
         LobbyUi.Hidden(root, "SodaEffect", new Vector2(200, 200), new Vector2(-200, 0));
         Ui.Rect(root, "StartEffectPos", new Vector2(10, 10), new Vector2(-200, 100));
-        // The queue's panel runs from 300 units left of the stand to the window's right edge, so the queue built
+        // The queue's panel runs from 600 units in from the window's left edge to its right edge, so the queue built
         // over it reaches out of view at every screen and a served bear rejoins its back unseen.
         var bears = Ui.Rect(root, "BearPanel", new Vector2(-QueueInset, 300), new Vector2(QueueInset / 2, -150));
         bears.SetAnchors(new Vector2(0, 0.5f), new Vector2(1, 0.5f));
@@ -56,7 +56,7 @@ public class UISodaGameLobby : UUIAutoGenWindow
             LobbyUi.Hidden(bear.Node, "Effect", new Vector2(200, 200));
         }
         Ui.Rect(root, "WaitPoint", new Vector2(10, 10), new Vector2(-200, -150));
-        // A served bear walks off past the window's left edge, a bear's width beyond it, on any screen.
+        // A served bear walks off until it stands wholly past the window's left edge, on any screen.
         var outPoint = Ui.Rect(root, "OutPoint", new Vector2(10, 10), new Vector2(-200, -150));
         outPoint.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
         Ui.Text(root, "CountDownTime", "", new Vector2(300, 300), 120).HitTarget = false;
