@@ -172,6 +172,7 @@ public class PhotoAlbumGameModuleTests
         Assert.Contains(hud, n => n.Name == "PauseButton");
         var text = m.WordSentence_text!;
         var book = ScreenBox.Of(m.BookRect!.Node);
+        Assert.True(ScreenBox.OnScreen(book), $"the open book ({book}) off the {width}x{height} screen");
         // Pages of the samples, one wider than the album after a shorter one, and a short one after it.
         var fitted = "The little brown horse runs across the big green field and jumps over the old wooden gate.";
         foreach (var line in new[] { "The cat sits on the mat.", "The sheep sleeps under the tree.", fitted, "The cat." })
