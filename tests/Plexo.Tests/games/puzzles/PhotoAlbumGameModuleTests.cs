@@ -135,7 +135,7 @@ public class PhotoAlbumGameModuleTests
     {
         using var rig = new PuzzleRig();
         var m = AlbumRig.Start(rig, 10);
-        Assert.True(rig.World.RunUntil(() => !m.bookPro!._coverClick, 30));
+        Assert.True(rig.World.RunUntil(() => !m.bookPro!._coverClick, 30), "waited 30 s for the closed album to wait for the cover tap");
         rig.World.Input.Tap(m.PageList[0].Front);
         var text = m.WordSentence_text!;
         for (var q = 0; q < 4; q++)
@@ -145,7 +145,7 @@ public class PhotoAlbumGameModuleTests
             var read = OpaqueCharacters(text);
             Assert.True(read > 0 && read < all, $"question {q}: {read} of {all} characters shown half-way through the reading");
             Assert.True(text.EffectiveAlpha >= 0.5f, $"question {q}: the line is seen at alpha {text.EffectiveAlpha}");
-            Assert.True(rig.World.RunUntil(() => AlbumRig.Choosing(m), 30));
+            Assert.True(rig.World.RunUntil(() => AlbumRig.Choosing(m), 30), $"question {q}: waited 30 s for the reading to end");
             Assert.Equal(all, OpaqueCharacters(text));
             AlbumRig.PhotoOf(m, m.currentPage).ButonClick(0);
             // The bar's own colour fades to clear on a right tap and stays so for the next question.
