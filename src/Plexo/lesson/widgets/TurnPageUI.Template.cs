@@ -26,9 +26,11 @@ public partial class TurnPageUI
         var subtitles = new UISubtitleWithHand?[SlotCount];
         var shadows = new Node?[SlotCount];
         var shadows02 = new Node?[SlotCount];
+        var slots = new Node?[SlotCount];
         for (var k = 0; k < SlotCount; k++)
         {
             var slot = Ui.Fill(pages, "Page" + k).Node;
+            slots[k] = slot;
             var hide = Ui.Fill(slot, "Hide").Node.Add<UiImage>();
             hide.Kind = ImageKind.Filled;
             hide.HitTarget = false;
@@ -56,6 +58,10 @@ public partial class TurnPageUI
             shadows[k] = shadow;
             shadows02[k] = shadow02;
         }
+        // The ring starts as ResetPages leaves it, slot 0 on top: built in slot order, the last slot would lie over
+        // the front page until the first turn.
+        for (var k = 0; k < SlotCount; k++)
+            slots[k]!.SiblingIndex = SlotCount - 1 - k;
         ui.BookPageImage = pictures;
         ui.BookPageHideImage = hides;
         ui.PageGrayImage = greys;
