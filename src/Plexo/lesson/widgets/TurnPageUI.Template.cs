@@ -8,6 +8,10 @@ public partial class TurnPageUI
     public const int LineFontSize = 44;
     public const int CreditsFontSize = 28;
     public const int DotCount = 3;
+    // The line's box leaves room on the page left of it for the count-down dots and the hand at a row's first
+    // character (up to about 270 units on a small book, the hand's offset being in screen units), and as much on
+    // the right, so that a line stays centred on the page.
+    public const float LineWidth = 1000f;
     public const float DotSize = 30f;
     public static readonly Vector2 PageNumAnchor = new(0.05f, 0.05f);
 
@@ -93,14 +97,14 @@ public partial class TurnPageUI
     }
 
     // The strip under the picture: the line with its hidden copy, the dots and the hand laid out in the line's own
-    // space, and the credits line under it.
+    // space, and the credits line under it; the page turner scales the line and the credits with the book.
     private static UISubtitleWithHand BuildSubtitle(Node slot)
     {
         var rect = Ui.Fill(slot, "Subtitle");
         rect.SetAnchors(Vector2.Zero, new Vector2(1, 0.342f));
         var subtitle = rect.Node.Add<UISubtitleWithHand>();
 
-        var line = Ui.Text(rect.Node, "LineText", "", new Vector2(1400, 110), LineFontSize);
+        var line = Ui.Text(rect.Node, "LineText", "", new Vector2(LineWidth, 110), LineFontSize);
         line.Rect.SetAnchors(new Vector2(0.5f, 0.565f), new Vector2(0.5f, 0.565f));
         line.Align = TextAlign.MiddleCenter;
         line.HorizontalOverflow = HorizontalOverflow.Wrap;
