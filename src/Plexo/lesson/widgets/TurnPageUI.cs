@@ -124,11 +124,14 @@ public partial class TurnPageUI : NodeComponent
         {
             if (!subtitle.IsAlive())
                 continue;
-            foreach (var text in new[] { subtitle.LineText, subtitle.DownText })
-            {
-                if (text.IsAlive() && text.Node.LocalScale != scale)
-                    text.Node.LocalScale = scale;
-            }
+            Scale(subtitle.LineText);
+            Scale(subtitle.DownText);
+        }
+
+        void Scale(UiText? text)
+        {
+            if (text.IsAlive() && text.Node.LocalScale != scale)
+                text.Node.LocalScale = scale;
         }
     }
 
