@@ -306,6 +306,9 @@ public class SentenceGameTests
                 && centre.X >= c[0].X && centre.X <= c[2].X && centre.Y >= c[0].Y && centre.Y <= c[2].Y);
         }
         rig.Await(() => Said(rig, "end_sentence"), 10);
+        // The last reward stays up through the end line: only a following turn would close it.
+        Assert.Equal(Vector3.One, m.Radiance!.Node.LocalScale);
+        Assert.True(m.Radiance.Node.ActiveInTree);
         Assert.Equal([3, 3, 3], rig.Stars);
         Assert.Equal("", m.Wordtext!.Text);
         Assert.Empty(rig.Records(E_DATA_TYPE.PageStart));

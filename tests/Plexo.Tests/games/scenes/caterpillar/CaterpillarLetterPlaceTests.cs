@@ -1,0 +1,56 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Plexo.Engine;
+using Tools;
+
+using Plexo.Tests.Games.Scenes.Beach;
+
+namespace Plexo.Tests.Games.Scenes.Caterpillar;
+
+/// <summary>Where the caterpillar's letter piece lies: on the first segment's own plain letter, the same letter.</summary>
+public class CaterpillarLetterPlaceTests
+{
+    static readonly Dictionary<string, string> Letters = new() { ["a"] = "apple", ["b"] = "bee" };
+
+    static Vector3 Centre(Node n)
+    {
+        var c = n.Get<UiRect>()!.WorldCorners();
+        return (c[0] + c[2]) / 2;
+    }
+
+    static string Plain(string text) => Regex.Replace(text, "<[^>]*>", "");
+
+    [Fact]
+    public void The_piece_covers_the_first_segments_letter_with_the_same_letter_wherever_it_lies_on_it_and_lands_on_it_home()
+    {
+        var (rig, game) = OutdoorRig.Start<CaterpillarGameModule>(letterWords: Letters);
+        using var _ = rig;
+        var piece = game.DragItem!;
+        var segment = game.AllItemS[0].Node.FindChild<UiText>("Text")!;
+        var over = 0;
+        // Whenever the piece lies on the first segment's letter, it shows that very letter.
+        void Watch(Func<bool> until) => rig.World.Await(() =>
+        {
+            var c = segment.Node.Get<UiRect>()!.WorldCorners();
+            var p = Centre(piece.Node);
+            if (piece.Node.ActiveInTree && p.X >= c[0].X && p.X <= c[2].X && p.Y >= c[0].Y && p.Y <= c[2].Y)
+            {
+                over++;
+                Assert.Equal(Plain(segment.Text), Plain(piece.SelfText!.Text));
+            }
+            return until();
+        }, 20);
+        for (var round = 0; round < 2; round++)
+        {
+            Watch(() => game.CanDragItem && piece.CanDrag);
+            Assert.Equal(round == 0 ? "a" : "b", Plain(segment.Text));
+            piece.OnPointerDown(null);
+            piece.target = game.TargetItem;
+            piece.OnPointerUp(null);
+            Watch(() => game.EggAnim!.HitTarget);
+            Assert.True(Vector3.Distance(Centre(segment.Node), Centre(piece.Node)) < 1, "the piece lands beside the segment's letter");
+            game.EggClick();
+        }
+        Assert.True(over > 0);
+    }
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Plexo.Engine;
+
+namespace Plexo.Tests.Video;
+
+/// <summary>The old video class's spelling: where a letter card rests once dropped on its blank.</summary>
+public class SpellCardPlaceTests
+{
+    [Fact]
+    public void A_card_dropped_on_the_blank_of_its_own_letter_rests_on_that_blanks_place_over_the_same_faint_letter()
+    {
+        using var world = World.Enter();
+        VideoClassBuilder.Build(Node.Create("SceneRoot"));
+        var spell = (SpellInteraction)VideoClassManager.Instance.VideoInteraction[0]!;
+        spell.Node.SetActive(true);
+        spell.Init(new InteractionInfo { InteractionName = "SpellSubject", InteractionWords = ["cow"], SpellLettersIndex = [0, 2] });
+        spell.HintFinish();
+        world.RunFrames(2);
+        var blanks = spell.CharCardList.Where(b => b.IsBlank).ToList();
+        Assert.Equal(2, blanks.Count);
+        foreach (var card in spell.CardItem)
+        {
+            var blank = blanks.Single(b => b.CharText!.Text == card.Letter);
+            world.Input.Drag(card.Node, blank.Node);
+            world.Await(() => card.FillIndex >= 0, 2, "the card to lock on its blank");
+            Assert.True(Vector3.Distance(blank.Node.Position, card.Node.Position) < 0.01f, card.Letter + " rests beside its blank");
+            // The blank under it stays faint with the card's own letter: the child reads the card's letter there.
+            Assert.True(blank.IsBlank);
+            Assert.Equal(card.Letter, blank.CharText!.Text);
+        }
+    }
+}
