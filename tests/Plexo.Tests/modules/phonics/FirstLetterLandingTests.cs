@@ -19,7 +19,7 @@ public class FirstLetterLandingTests : IDisposable
         m.StartLesson();
         for (var w = 0; w < words.Length; w++)
         {
-            Assert.True(rig.World.RunUntil(() => m.ItemCanDrag && m.CurrentStep == (int)SelectCorrectFirstLetterModule.SelectStep.Play, 15));
+            rig.World.Await(() => m.ItemCanDrag && m.CurrentStep == (int)SelectCorrectFirstLetterModule.SelectStep.Play, 15, "the tiles to take a pick");
             var tile = m.TheRightItem!;
             Assert.NotEqual(m._currentWord, m.WordText!.Text);
             Assert.True(tile._letterText!.Color.A > 0.9f, "the tile's letter is clear before it is picked");
@@ -32,7 +32,7 @@ public class FirstLetterLandingTests : IDisposable
             }, 5, "the word to show its first letter");
             Assert.Equal(0f, tile.bG!.Color.A);
             Assert.Equal(m._currentWord![..1], tile._letterText.Text);
-            rig.World.Await(() => m.CurrentStep != (int)SelectCorrectFirstLetterModule.SelectStep.Positive, 5);
+            rig.World.Await(() => m.CurrentStep != (int)SelectCorrectFirstLetterModule.SelectStep.Positive, 5, "the praise to end");
         }
     }
 }

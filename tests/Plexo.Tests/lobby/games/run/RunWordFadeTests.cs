@@ -23,7 +23,7 @@ public class RunWordFadeTests : IDisposable
             Assert.Equal(a, text.Text);
             Assert.Equal(Rgba.White, text.Color);
             var rise = ui.ButtonShow(true);
-            world.Await(() => rise.IsDone, 10);
+            world.Await(() => rise.IsDone, 10, "the buttons to rise");
             Assert.Equal(Rgba.White, text.Color);
             ui.ButtonClick(ui.rightTarget);
             world.RunFor(0.15);
