@@ -39,7 +39,7 @@ public class CaterpillarLetterPlaceTests
                 Assert.Equal(Plain(segment.Text), Plain(piece.SelfText!.Text));
             }
             return until();
-        }, 20);
+        }, 20, "the piece to be ready");
         for (var round = 0; round < 2; round++)
         {
             Watch(() => game.CanDragItem && piece.CanDrag);
