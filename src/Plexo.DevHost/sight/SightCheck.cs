@@ -18,7 +18,7 @@ namespace Plexo.DevHost;
 /// a hit-target graphic whose own object takes a tap, a press or a drag; a clear one is held to the screen too.
 /// The lesson panel's module root is the module's: the panel's own elements are the rest of it.
 /// </summary>
-public static class SightCheck
+public static partial class SightCheck
 {
     const float Opaque = 0.9f;
     // A picture's part the child sees: at least half there.
@@ -46,6 +46,15 @@ public static class SightCheck
     public sealed class Looked
     {
         public readonly HashSet<Node> Elements = new();
+
+        /// <summary>The element each finding of the looks is about, by the finding's key.</summary>
+        public readonly Dictionary<string, Node> Of = new(StringComparer.Ordinal);
+
+        /// <summary>The objects the last look found at a zero scale: what they hold is not drawn.</summary>
+        public readonly HashSet<Node> ZeroScaled = new();
+
+        /// <summary>Where on the screen each finding's element stood at the last look that found it.</summary>
+        public readonly Dictionary<string, RectF> Boxes = new(StringComparer.Ordinal);
     }
 
     public readonly record struct Finding(string Key, string Detail);
@@ -85,8 +94,16 @@ public static class SightCheck
     {
         var found = new List<Finding>();
         if (subjects.Count == 0) return found;
+        void Add(Drawn element, string key, string detail)
+        {
+            found.Add(new(key, detail));
+            if (seen is null) return;
+            seen.Of[key] = element.Node;
+            seen.Boxes[key] = element.Box;
+        }
         var names = subjects.ToDictionary(kv => kv.Key, kv => kv.Value.Name);
-        var drawn = DrawOrder(World.Current);
+        seen?.ZeroScaled.Clear();
+        var drawn = DrawOrder(World.Current, seen?.ZeroScaled);
         var byNode = new Dictionary<Node, Drawn>();
         var unseen = new List<(Drawn Text, string Why)>();
         foreach (var d in drawn)
@@ -95,6 +112,15 @@ public static class SightCheck
             byNode.TryAdd(d.Node, d);
             if (SubjectOf(d.Node, subjects, out var root) is not { } subject) continue;
             d.Root = root;
+            // A picture the child must see to tap it, faded to nothing or nearly while what holds it shows.
+            if (IsPicture(d.Graphic) && d.Graphic.EffectiveAlpha < SeenText && Placed(d) && MustBeSeen(d, root) && ScreenPictureBox(d) is { } faint)
+            {
+                d.Subject = subject.Name;
+                d.Kind = subject.Kind;
+                d.Seen = faint;
+                unseen.Add((d, Alpha(d)));
+                if (!Shown(d)) continue;
+            }
             if (!Shown(d))
             {
                 // A clear tap area is still where the child must tap: it is held to the screen as a shown button.
@@ -137,12 +163,14 @@ public static class SightCheck
         {
             var centre = t.Seen!.Value.Center;
             if (!Reach.OnScreen(centre) || !InsideClips(t.Clips, t.Camera, centre)) continue;
-            found.Add(new(t.Subject + " " + PathOf(t.Node, names) + " unseen", " (" + why + ")"));
+            Add(t, t.Subject + " " + PathOf(t.Node, names) + " unseen", " (" + why + ")");
         }
         // What a text may lie across: the pictures, and the animations of a module's or window's own content.
         var pictures = drawn.Where(d => d.Seen != null && (d.Shape == Shape.Picture || d.Shape == Shape.Animation && !d.IsPanel) && VisibleBox(d) is { Width: > 0, Height: > 0 }).ToList();
         // What no module or window element may lie over: the lesson panel's own shown elements.
         var hud = drawn.Where(d => d.Seen != null && d.Kind == SubjectKind.LessonPanel && VisibleBox(d) is { Width: > 0, Height: > 0 }).ToList();
+        // What a text may not lie across either: another shown text, drawn before it.
+        var texts = drawn.Where(d => d.Seen != null && d.Shape == Shape.Text && !d.TurnedAway && VisibleBox(d) is { Width: > 0, Height: > 0 }).ToList();
         Dictionary<Node, int>? showing = null;
         foreach (var e in drawn)
         {
@@ -157,6 +185,8 @@ public static class SightCheck
             var part = OnScreenShare(box);
             // A tap area over a third of the screen is tapped anywhere in it: a catcher, not a button to reach.
             if (e.Shape == Shape.Button && !e.IsPanel && Stage(box)) continue;
+            if (e.Shape == Shape.Button && !e.IsPanel && part >= Seeable && AwayFromItsPicture(e, box, drawn) is { } picture)
+                Add(e, name + " away from " + PathOf(picture.Node, names), "");
             if (e.IsPanel ? !Whole(box) : part < Seeable)
             {
                 if (part <= 0)
@@ -165,15 +195,15 @@ public static class SightCheck
                     // parked off screen as a whole. Beside what stays on the screen it is lost, and a panel's never is.
                     var beside = e.IsPanel ? null : OnScreenBeside(e, byNode, showing ??= Showing(drawn));
                     if (e.IsPanel || beside != null)
-                        found.Add(new(name + " off screen", " (0% on screen" + (beside is null ? "" : "; " + PathOf(beside, names) + " is on screen") + ") " + Reach.Where(centre)));
+                        Add(e, name + " off screen", " (0% on screen" + (beside is null ? "" : "; " + PathOf(beside, names) + " is on screen") + ") " + Reach.Where(centre));
                 }
-                else found.Add(new(name + " cut by the screen's edge", " (" + Percent(part) + " on screen) " + Reach.Where(centre)));
+                else Add(e, name + " cut by the screen's edge", " (" + Percent(part) + " on screen) " + Reach.Where(centre));
                 continue;
             }
             if (e.Kind == SubjectKind.LessonPanel)
                 foreach (var h in hud)
                     if (h.Order < e.Order && PanelOverlap(box, e, h))
-                        found.Add(new(name + " over " + PathOf(h.Node, names), ""));
+                        Add(e, name + " over " + PathOf(h.Node, names), "");
             // A panel's own elements are held to the screen and to each other only.
             if (e.IsPanel || !Reach.OnScreen(centre)) continue;
             // A tap target is held to the screen only: its picture or its label is what the rules below look at.
@@ -181,17 +211,24 @@ public static class SightCheck
             // A window opened over another hides it on purpose; what covers a window or module from anywhere else counts.
             if (Cover(drawn, e, centre, windows: false) is { } cover)
             {
-                found.Add(new(name + " under " + PathOf(cover.Node, names), " (" + Kind(cover.Graphic) + ")"));
+                Add(e, name + " under " + PathOf(cover.Node, names), " (" + Kind(cover.Graphic) + ")");
                 continue;
             }
             foreach (var h in hud)
                 if (Across(box, e, h) && SeenAt(drawn, e, box, h))
-                    found.Add(new(name + " over " + PathOf(h.Node, names), ""));
+                    Add(e, name + " over " + PathOf(h.Node, names), "");
             // A covered text is not also over what lies behind it.
             if (e.Shape == Shape.Text)
+            {
                 foreach (var p in pictures)
                     if (p != e && Over(box, e, p) && SeenAt(drawn, p, box))
-                        found.Add(new(name + " over " + PathOf(p.Node, names), ""));
+                        Add(e, name + " over " + PathOf(p.Node, names), "");
+                foreach (var t in texts)
+                    if (t.Order < e.Order && TextOverText(box, e, t) && TextSeenAt(drawn, t, box))
+                        Add(e, name + " over " + PathOf(t.Node, names), "");
+                if (!e.TurnedAway && ForReading(e) && Small(e) is { } size)
+                    Add(e, name + " small", " (" + size + ")");
+            }
         }
         return found;
     }
@@ -284,8 +321,16 @@ public static class SightCheck
         Node branch = e.Node;
         for (Node? x = parent; x is not null; branch = x, x = x.Parent)
         {
-            if (x == e.Root) return null;
-            if (x != parent && x.Get<UiRect>() is { } r && Stage(ScreenBox(e.Camera, r.WorldCorners()))) continue;
+            // What the subject's own object or a stage holds may leave it as a whole; but one of the object's own row
+            // (the slots 0, 1, 2 of a question) gone while the rest of its row stands on the screen is lost.
+            var stage = x != parent && x.Get<UiRect>() is { } r && Stage(ScreenBox(e.Camera, r.WorldCorners()));
+            if (x == e.Root || stage)
+            {
+                if (x != e.Root) continue;
+                foreach (var mate in x.Children)
+                    if (mate != branch && Row(mate, branch) && showing.GetValueOrDefault(mate) > 0) return mate;
+                return null;
+            }
             if (showing.GetValueOrDefault(x) - showing.GetValueOrDefault(branch) > 0) return x;
             // A holder of no size is a place: standing on the screen, what it holds belongs there.
             if (x.Get<UiRect>() is { Rect: { Width: 0, Height: 0 } } && Reach.OnScreen(Coords.WorldToScreen(e.Camera, x.Position))) return x;
@@ -368,7 +413,7 @@ public static class SightCheck
         return string.Join('/', names);
     }
 
-    static List<Drawn> DrawOrder(World world)
+    static List<Drawn> DrawOrder(World world, HashSet<Node>? zeroScaled)
     {
         var canvases = new List<(UiCanvas Canvas, int Place)>();
         var place = 0;
@@ -394,24 +439,28 @@ public static class SightCheck
         {
             var camera = canvas.EventCamera;
             if (canvas.EffectiveMode == CanvasMode.World && camera is null) continue;
-            Visit(canvas.Node, canvas, camera, clips, drawn);
+            Visit(canvas.Node, canvas, camera, clips, drawn, zeroScaled);
         }
         return drawn;
     }
 
-    static void Visit(Node n, UiCanvas canvas, ViewCamera? camera, List<UiRect> clips, List<Drawn> drawn)
+    static void Visit(Node n, UiCanvas canvas, ViewCamera? camera, List<UiRect> clips, List<Drawn> drawn, HashSet<Node>? zeroScaled)
     {
         if (!n.ActiveInTree) return;
         if (n.Get<UiCanvas>() is { IsActiveAndEnabled: true } own && own != canvas && (own.OverrideSorting || own.IsRoot)) return;
         var scale = n.LocalScale;
-        if (scale.X == 0 || scale.Y == 0) return;
+        if (scale.X == 0 || scale.Y == 0)
+        {
+            zeroScaled?.Add(n);
+            return;
+        }
         var rect = n.Get<UiRect>();
         var mask = n.Get<UiMask>() is { IsActiveAndEnabled: true } m ? m : null;
         if (rect is not null && n.Get<UiGraphic>() is { IsActiveAndEnabled: true } g && (mask is null || mask.ShowGraphic))
             drawn.Add(new Drawn(n, g, camera, clips.ToArray(), drawn.Count) { TurnedAway = Facing(g.Rect, camera) != Facing(canvas.Node.Get<UiRect>(), camera) });
         var clipped = rect is not null && (mask is not null || n.Get<RectClip>() is { IsActiveAndEnabled: true });
         if (clipped) clips.Add(rect!);
-        foreach (var child in n.Children) Visit(child, canvas, camera, clips, drawn);
+        foreach (var child in n.Children) Visit(child, canvas, camera, clips, drawn, zeroScaled);
         if (clipped) clips.RemoveAt(clips.Count - 1);
     }
 

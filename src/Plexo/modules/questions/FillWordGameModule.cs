@@ -384,7 +384,7 @@ public partial class FillWordGameModule : LessonModule
     {
         var tile = Ui.Image(row, "Tile", new Vector2(500, 120));
         var word = tile.Node.Add<FillWord>();
-        var label = Ui.Text(tile.Node, "Text", "", new Vector2(500, 120), 56);
+        var label = Ui.Text(tile.Node, "Text", "", new Vector2(500, 120), 84);
         label.HitTarget = false;
         // A sentence slot is empty until its word flies in: its word only sizes it and is not drawn.
         if (!withLeader)
