@@ -64,6 +64,12 @@ public static partial class SightCheck
         return px + 0.5f >= least ? null : string.Create(CultureInfo.InvariantCulture, $"font {px:0} px, less than {least:0} px");
     }
 
+    // A holder about the tap area's own size and a small part of the screen: a slot of it and its pictures, not a
+    // page or a stage that a catcher spans.
+    static bool Slot(Node holder, RectF tap, ViewCamera? camera) =>
+        holder.Get<UiRect>() is { } r && ScreenBox(camera, r.WorldCorners()) is var b && b.Width * b.Height <= 4 * tap.Width * tap.Height
+        && b.Width * b.Height <= 0.15f * Device.ScreenWidth * Device.ScreenHeight;
+
     // A clear tap area that meets none of what shows it: its own shown elements, or else those of its holder. The
     // child taps the picture and nothing answers.
     static Drawn? AwayFromItsPicture(Drawn e, RectF box, List<Drawn> drawn)
@@ -71,10 +77,9 @@ public static partial class SightCheck
         if (e.Graphic.EffectiveAlpha >= SeenText) return null;
         bool Shows(Drawn d) => d != e && d.Seen is not null && d.Shape is Shape.Picture or Shape.Text or Shape.Animation && d.Graphic.EffectiveAlpha >= SeenText;
         var own = drawn.Where(d => Shows(d) && IsUnder(d.Node, e.Node)).ToList();
-        // A small holder of the area and its pictures (a slot), not the subject's own object or a stage, whose other
-        // taps of the same row (cards 0, 1, 2) are not what shows this one.
-        if (own.Count == 0 && e.Node != e.Root && e.Node.Parent is { } holder && holder != e.Root
-            && !(holder.Get<UiRect>() is { } r && Stage(ScreenBox(e.Camera, r.WorldCorners()))))
+        // Else a slot holding the area and its pictures, not the subject's own object, whose other taps of the same
+        // row (cards 0, 1, 2) are not what shows this one.
+        if (own.Count == 0 && e.Node != e.Root && e.Node.Parent is { } holder && holder != e.Root && Slot(holder, box, e.Camera))
             own = drawn.Where(d => Shows(d) && IsUnder(d.Node, holder) && d.Root == e.Root
                 && !holder.Children.Any(mate => Row(mate, e.Node) && IsUnder(d.Node, mate))).ToList();
         if (own.Count == 0) return null;

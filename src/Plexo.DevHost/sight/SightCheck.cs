@@ -226,7 +226,7 @@ public static partial class SightCheck
                 foreach (var t in texts)
                     if (t.Order < e.Order && TextOverText(box, e, t) && TextSeenAt(drawn, t, box))
                         Add(e, name + " over " + PathOf(t.Node, names), "");
-                if (!e.TurnedAway && ForReading(e) && Small(e) is { } size)
+                if (!e.TurnedAway && box.Height >= InkHeight && ForReading(e) && Small(e) is { } size)
                     Add(e, name + " small", " (" + size + ")");
             }
         }

@@ -6,7 +6,7 @@ public partial class TurnPageUI
     public const int SlotCount = 3;
     public static readonly Vector2 BookSize = new(1600, 900);
     public const int LineFontSize = 44;
-    public const int CreditsFontSize = 32;
+    public const int CreditsFontSize = 30;
     public const int DotCount = 3;
     public const float DotSize = 30f;
     public static readonly Vector2 PageNumAnchor = new(0.05f, 0.05f);

@@ -363,7 +363,7 @@ public partial class FillWordGameModule : LessonModule
         var root = Ui.Fill(content, name).Node;
         root.SetActive(false);
         // The choices stand left of the lesson's record button at the lower right.
-        var down = Row(root, "DownRow", new Vector2(-200, -250), FillWordLayOut.LayLine.OneLine, 1000);
+        var down = Row(root, "DownRow", new Vector2(-200, -250), FillWordLayOut.LayLine.TwoLine, 1000);
         var up = Row(root, "UpRow", new Vector2(0, 150), FillWordLayOut.LayLine.TwoLine, sentenceWidth);
         Ui.Rect(root, "DownPoint", new Vector2(10, 10));
         Tile(up.Node, withLeader: false);
