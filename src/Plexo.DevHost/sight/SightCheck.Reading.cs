@@ -17,14 +17,25 @@ public static partial class SightCheck
     /// <summary>The least font size in screen pixels a text the child reads is drawn at on this screen.</summary>
     public static float LeastFontPixels => LeastFont * Device.ScreenHeight / LeastFontScreen;
 
-    // A picture the child must see to use it: one drawn under what it taps (a tap area's own graphic may be clear).
+    // A picture the child must see to use it: one drawn under what it taps (a tap area's own graphic may be clear),
+    // or one a clear tap area beside it in its slot lies over, as a question's option.
     static bool MustBeSeen(Drawn d, Node? root)
     {
         for (var x = d.Node.Parent; x is not null && x != root; x = x.Parent)
-            if (x.Get<UiGraphic>() is { HitTarget: true } && x.Components.Any(c => c is ITapHandler or IPressHandler or IReleaseHandler or IDragBeginHandler or IDragHandler))
+            if (TakesTaps(x)) return true;
+        if (d.Node.Parent is not { } holder || holder == root) return false;
+        foreach (var area in holder.Children)
+            if (area != d.Node && area.ActiveInTree && TakesTaps(area) && area.Get<UiGraphic>()!.EffectiveAlpha < SeenText
+                && area.Get<UiRect>() is { } r && ScreenBox(d.Camera, r.WorldCorners()) is var box && !Stage(box) && Meets(box, d.Box))
                 return true;
         return false;
     }
+
+    static bool TakesTaps(Node n) => n.Get<UiGraphic>() is { HitTarget: true }
+        && n.Components.Any(c => c is ITapHandler or IPressHandler or IReleaseHandler or IDragBeginHandler or IDragHandler);
+
+    static bool Meets(RectF a, RectF b) =>
+        MathF.Min(a.XMax, b.XMax) - MathF.Max(a.XMin, b.XMin) > Slack && MathF.Min(a.YMax, b.YMax) - MathF.Max(a.YMin, b.YMin) > Slack;
 
     static RectF? ScreenPictureBox(Drawn d) => d.Box is { Width: > 0, Height: > 0 } box ? box : null;
 

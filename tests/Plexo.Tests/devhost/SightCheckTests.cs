@@ -462,6 +462,8 @@ public sealed class SightCheckReadingTests : IDisposable
         { "button 0.05", "Lesson Window/Yes/Picture unseen (alpha 0.05)" },
         // Faint but seen.
         { "button 0.3", "" },
+        // A question's option: its picture beside the clear area that takes the tap, in one slot.
+        { "slot 0", "Lesson Window/Yes/Picture unseen (alpha 0.00)" },
         // Scenery faded out is put away.
         { "scenery 0", "" },
     };
@@ -475,6 +477,8 @@ public sealed class SightCheckReadingTests : IDisposable
             : Ui.Rect(window, "Yes", new Vector2(240, 240), new Vector2(-400, -300)).Node;
         var picture = Ui.Image(holder, "Picture", new Vector2(200, 200));
         picture.Sprite = Sprite(255);
+        if (kind.StartsWith("slot", StringComparison.Ordinal))
+            Ui.Button(holder, "Button", new Vector2(240, 240)).Node.Get<UiImage>()!.Color = Rgba.White.WithAlpha(0);
         picture.HitTarget = false;
         picture.Color = Rgba.White.WithAlpha(float.Parse(kind.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture));
         Same(finding.Length == 0 ? [] : [finding], Look());
