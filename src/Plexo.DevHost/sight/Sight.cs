@@ -7,18 +7,23 @@ namespace Plexo.DevHost;
 /// `play --sight`: what the child sees, looked at on the engine's state at the end of each frame in which a teacher
 /// line or a module started, the running module set a step, a video class said one of its lines or a window (a
 /// generated window, the pause menu, a lesson-list panel, a video interaction or panel) opened, and again once that
-/// has settled. Every shown text, picture and tap target of the running lesson module and of each open window must
+/// has settled; and between those moments, at a cadence, at what a scale revealed since the last of them. Every shown text, picture and tap target of the running lesson module and of each open window must
 /// show three quarters of itself on the screen (wholly off it only with all it belongs to), a text must be seeable
-/// (not clear, not a few pixels high), its centre must not lie under another shown, opaque element drawn in front of
-/// it (its own children are part of it), it must not lie across an element of the lesson panel, and no shown text may
-/// overlap a shown picture or an animation of the content other than one it sits on. Every shown element of the
+/// (not clear, not a few pixels high) and drawn at a size a child reads, its centre must not lie under another shown,
+/// opaque element drawn in front of it (its own children are part of it), it must not lie across an element of the
+/// lesson panel, and no shown text may overlap another text, a shown picture or an animation of the content other
+/// than one it sits on; a picture under what the child taps must not be clear, and a clear tap area must meet what
+/// shows it. Every shown element of the
 /// lesson panel and the pause panel lies wholly on the screen, and the lesson panel's own elements clear of each
 /// other. Each finding is printed once a play for each module step it is seen in, as a `sight:` line naming the
 /// module, the element, what covers it or where it stands and how much of it is on screen, and the moment it was
 /// seen; a play that finds nothing says what it looked at.
 /// </summary>
-public sealed class Sight(Action<string> report)
+public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, SightCheck.Subject>> subjects)
 {
+    /// <summary>Looks at the running lesson module, the open windows and the lesson and pause panels.</summary>
+    public Sight(Action<string> report) : this(report, SightCheck.Subjects) { }
+
     const string StepLine = "SetStep - ";
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
     string? due;
@@ -26,13 +31,24 @@ public sealed class Sight(Action<string> report)
     // step of a module is still seen in another.
     string? step;
     readonly HashSet<Node> windows = new();
-    readonly List<(string Moment, string? Step, double Until, List<SightCheck.Finding> Findings)> waiting = new();
+    // A look between moments keeps where each finding's element stood: only one that stood still is what the child
+    // is left looking at, not a slide under way.
+    readonly List<(string Moment, string? Step, double Until, List<SightCheck.Finding> Findings, Dictionary<string, RectF>? Stood)> waiting = new();
     readonly SightCheck.Looked looked = new();
     int moments;
 
     // What a moment shows is a finding only if it still stands this much later: a slide or a fade under way, or a
     // panel that leaves in the next frame, is not what the child is left looking at.
     const double Settle = 1.0;
+
+    // Between its moments the check also looks at this cadence, for what a scale reveals only between them (stars
+    // that scale in after a line and are put back to nothing before the next): such a look keeps only what lies under
+    // an object at a zero scale at the last moment's look and was never seen shown at a moment, so what the moments
+    // judge is not judged again mid-way through its slides.
+    const double Between = 0.5;
+    double nextBetween;
+    readonly SightCheck.Looked between = new();
+    readonly HashSet<Node> shrunk = new();
 
     /// <summary>A teacher line or a module starts: the end of this frame is a moment to look.</summary>
     public void Heard(LessonEvent e)
@@ -78,7 +94,8 @@ public sealed class Sight(Action<string> report)
     {
         // A window, a video interaction or panel, a list panel that opened is a moment too: a quiz's questions set no
         // steps, a lobby game's few, a video class none.
-        var now = SightCheck.Subjects().Where(kv => kv.Value.Kind is SightCheck.SubjectKind.Window or SightCheck.SubjectKind.PausePanel).Select(kv => kv.Key).ToList();
+        var all = subjects();
+        var now = all.Where(kv => kv.Value.Kind is SightCheck.SubjectKind.Window or SightCheck.SubjectKind.PausePanel).Select(kv => kv.Key).ToList();
         foreach (var w in now)
             if (!windows.Contains(w)) Due("open of " + w.Name);
         windows.Clear();
@@ -88,22 +105,47 @@ public sealed class Sight(Action<string> report)
         {
             due = null;
             moments++;
-            var look = SightCheck.Look(looked);
-            if (look.Count > 0) waiting.Add((moment, step, time + Settle, look));
+            var look = SightCheck.Look(all, looked);
+            shrunk.Clear();
+            shrunk.UnionWith(looked.ZeroScaled);
+            if (look.Count > 0) waiting.Add((moment, step, time + Settle, look, null));
+            nextBetween = time + Between;
+        }
+        else if (time >= nextBetween)
+        {
+            nextBetween = time + Between;
+            between.Of.Clear();
+            between.Boxes.Clear();
+            var look = shrunk.Count == 0 ? [] : SightCheck.Look(all, between)
+                .Where(f => between.Of.TryGetValue(f.Key, out var n) && !looked.Elements.Contains(n) && Revealed(n)).ToList();
+            if (look.Count > 0)
+                waiting.Add((string.Create(CultureInfo.InvariantCulture, $"between moments, {time:0.0} s"), step, time + Settle, look,
+                    look.Select(f => f.Key).Distinct().ToDictionary(k => k, k => between.Boxes[k], StringComparer.Ordinal)));
         }
         HashSet<string>? again = null;
         for (var i = 0; i < waiting.Count; i++)
         {
-            var (at, inStep, until, first) = waiting[i];
+            var (at, inStep, until, first, stood) = waiting[i];
             if (time < until) continue;
             waiting.RemoveAt(i--);
-            again ??= SightCheck.Look(looked).Select(f => f.Key).ToHashSet(StringComparer.Ordinal);
+            again ??= SightCheck.Look(all, looked).Select(f => f.Key).ToHashSet(StringComparer.Ordinal);
             var where = inStep is null || at.StartsWith("step ", StringComparison.Ordinal) ? at : at + " in step " + inStep;
             foreach (var finding in first)
-                if (again.Contains(finding.Key) && reported.Add(finding.Key + "\n" + inStep))
+                if (again.Contains(finding.Key) && (stood is null || StoodStill(stood[finding.Key], finding.Key)) && reported.Add(finding.Key + "\n" + inStep))
                     report("sight: " + finding.Key + finding.Detail + " at " + where);
         }
     }
+
+    bool Revealed(Node n)
+    {
+        for (Node? x = n; x is not null; x = x.Parent)
+            if (shrunk.Contains(x)) return true;
+        return false;
+    }
+
+    bool StoodStill(RectF first, string key) =>
+        looked.Boxes.TryGetValue(key, out var now) && MathF.Abs(now.XMin - first.XMin) < 1 && MathF.Abs(now.YMin - first.YMin) < 1
+        && MathF.Abs(now.XMax - first.XMax) < 1 && MathF.Abs(now.YMax - first.YMax) < 1;
 
     /// <summary>At the play's end: a look that found nothing says what it looked at, so a clean play shows it ran.</summary>
     public void Done()

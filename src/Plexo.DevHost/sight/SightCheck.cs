@@ -18,7 +18,7 @@ namespace Plexo.DevHost;
 /// a hit-target graphic whose own object takes a tap, a press or a drag; a clear one is held to the screen too.
 /// The lesson panel's module root is the module's: the panel's own elements are the rest of it.
 /// </summary>
-public static class SightCheck
+public static partial class SightCheck
 {
     const float Opaque = 0.9f;
     // A picture's part the child sees: at least half there.
@@ -46,6 +46,15 @@ public static class SightCheck
     public sealed class Looked
     {
         public readonly HashSet<Node> Elements = new();
+
+        /// <summary>The element each finding of the looks is about, by the finding's key.</summary>
+        public readonly Dictionary<string, Node> Of = new(StringComparer.Ordinal);
+
+        /// <summary>The objects the last look found at a zero scale: what they hold is not drawn.</summary>
+        public readonly HashSet<Node> ZeroScaled = new();
+
+        /// <summary>Where on the screen each finding's element stood at the last look that found it.</summary>
+        public readonly Dictionary<string, RectF> Boxes = new(StringComparer.Ordinal);
     }
 
     public readonly record struct Finding(string Key, string Detail);
@@ -85,8 +94,16 @@ public static class SightCheck
     {
         var found = new List<Finding>();
         if (subjects.Count == 0) return found;
+        void Add(Drawn element, string key, string detail)
+        {
+            found.Add(new(key, detail));
+            if (seen is null) return;
+            seen.Of[key] = element.Node;
+            seen.Boxes[key] = element.Box;
+        }
         var names = subjects.ToDictionary(kv => kv.Key, kv => kv.Value.Name);
-        var drawn = DrawOrder(World.Current);
+        seen?.ZeroScaled.Clear();
+        var drawn = DrawOrder(World.Current, seen?.ZeroScaled);
         var byNode = new Dictionary<Node, Drawn>();
         var unseen = new List<(Drawn Text, string Why)>();
         foreach (var d in drawn)
@@ -95,6 +112,15 @@ public static class SightCheck
             byNode.TryAdd(d.Node, d);
             if (SubjectOf(d.Node, subjects, out var root) is not { } subject) continue;
             d.Root = root;
+            // A picture the child must see to tap it, faded to nothing or nearly while what holds it shows.
+            if (IsPicture(d.Graphic) && d.Graphic.EffectiveAlpha < SeenText && Placed(d) && MustBeSeen(d, root) && ScreenPictureBox(d) is { } faint)
+            {
+                d.Subject = subject.Name;
+                d.Kind = subject.Kind;
+                d.Seen = faint;
+                unseen.Add((d, Alpha(d)));
+                if (!Shown(d)) continue;
+            }
             if (!Shown(d))
             {
                 // A clear tap area is still where the child must tap: it is held to the screen as a shown button.
@@ -137,12 +163,14 @@ public static class SightCheck
         {
             var centre = t.Seen!.Value.Center;
             if (!Reach.OnScreen(centre) || !InsideClips(t.Clips, t.Camera, centre)) continue;
-            found.Add(new(t.Subject + " " + PathOf(t.Node, names) + " unseen", " (" + why + ")"));
+            Add(t, t.Subject + " " + PathOf(t.Node, names) + " unseen", " (" + why + ")");
         }
         // What a text may lie across: the pictures, and the animations of a module's or window's own content.
         var pictures = drawn.Where(d => d.Seen != null && (d.Shape == Shape.Picture || d.Shape == Shape.Animation && !d.IsPanel) && VisibleBox(d) is { Width: > 0, Height: > 0 }).ToList();
         // What no module or window element may lie over: the lesson panel's own shown elements.
         var hud = drawn.Where(d => d.Seen != null && d.Kind == SubjectKind.LessonPanel && VisibleBox(d) is { Width: > 0, Height: > 0 }).ToList();
+        // What a text may not lie across either: another shown text, drawn before it.
+        var texts = drawn.Where(d => d.Seen != null && d.Shape == Shape.Text && !d.TurnedAway && VisibleBox(d) is { Width: > 0, Height: > 0 }).ToList();
         Dictionary<Node, int>? showing = null;
         foreach (var e in drawn)
         {
@@ -157,6 +185,8 @@ public static class SightCheck
             var part = OnScreenShare(box);
             // A tap area over a third of the screen is tapped anywhere in it: a catcher, not a button to reach.
             if (e.Shape == Shape.Button && !e.IsPanel && Stage(box)) continue;
+            if (e.Shape == Shape.Button && !e.IsPanel && part >= Seeable && AwayFromItsPicture(e, box, drawn) is { } picture)
+                Add(e, name + " away from " + PathOf(picture.Node, names), "");
             if (e.IsPanel ? !Whole(box) : part < Seeable)
             {
                 if (part <= 0)
@@ -165,15 +195,15 @@ public static class SightCheck
                     // parked off screen as a whole. Beside what stays on the screen it is lost, and a panel's never is.
                     var beside = e.IsPanel ? null : OnScreenBeside(e, byNode, showing ??= Showing(drawn));
                     if (e.IsPanel || beside != null)
-                        found.Add(new(name + " off screen", " (0% on screen" + (beside is null ? "" : "; " + PathOf(beside, names) + " is on screen") + ") " + Reach.Where(centre)));
+                        Add(e, name + " off screen", " (0% on screen" + (beside is null ? "" : "; " + PathOf(beside, names) + " is on screen") + ") " + Reach.Where(centre));
                 }
-                else found.Add(new(name + " cut by the screen's edge", " (" + Percent(part) + " on screen) " + Reach.Where(centre)));
+                else Add(e, name + " cut by the screen's edge", " (" + Percent(part) + " on screen) " + Reach.Where(centre));
                 continue;
             }
             if (e.Kind == SubjectKind.LessonPanel)
                 foreach (var h in hud)
                     if (h.Order < e.Order && PanelOverlap(box, e, h))
-                        found.Add(new(name + " over " + PathOf(h.Node, names), ""));
+                        Add(e, name + " over " + PathOf(h.Node, names), "");
             // A panel's own elements are held to the screen and to each other only.
             if (e.IsPanel || !Reach.OnScreen(centre)) continue;
             // A tap target is held to the screen only: its picture or its label is what the rules below look at.
@@ -181,17 +211,24 @@ public static class SightCheck
             // A window opened over another hides it on purpose; what covers a window or module from anywhere else counts.
             if (Cover(drawn, e, centre, windows: false) is { } cover)
             {
-                found.Add(new(name + " under " + PathOf(cover.Node, names), " (" + Kind(cover.Graphic) + ")"));
+                Add(e, name + " under " + PathOf(cover.Node, names), " (" + Kind(cover.Graphic) + ")");
                 continue;
             }
             foreach (var h in hud)
                 if (Across(box, e, h) && SeenAt(drawn, e, box, h))
-                    found.Add(new(name + " over " + PathOf(h.Node, names), ""));
+                    Add(e, name + " over " + PathOf(h.Node, names), "");
             // A covered text is not also over what lies behind it.
             if (e.Shape == Shape.Text)
+            {
                 foreach (var p in pictures)
                     if (p != e && Over(box, e, p) && SeenAt(drawn, p, box))
-                        found.Add(new(name + " over " + PathOf(p.Node, names), ""));
+                        Add(e, name + " over " + PathOf(p.Node, names), "");
+                foreach (var t in texts)
+                    if (t.Order < e.Order && TextOverText(box, e, t) && TextSeenAt(drawn, t, box))
+                        Add(e, name + " over " + PathOf(t.Node, names), "");
+                if (!e.TurnedAway && box.Height >= InkHeight && ForReading(e) && Small(e) is { } size)
+                    Add(e, name + " small", " (" + size + ")");
+            }
         }
         return found;
     }
@@ -227,12 +264,6 @@ public static class SightCheck
     // A graphic that takes the child's taps itself: a button, a toggle, a card to drag, whatever handles a press.
     static bool IsTapTarget(Drawn d) => d.Graphic.HitTarget && d.Node.Components.Any(c => c is ITapHandler or IPressHandler or IReleaseHandler or IDragBeginHandler or IDragHandler);
 
-    static bool Stage(RectF box)
-    {
-        var on = OnScreenPart(box);
-        return on.Width * on.Height >= 0.3f * Device.ScreenWidth * Device.ScreenHeight;
-    }
-
     // A row of the same element (dots named 1, 2, 3 under one strip) stands close together by design.
     static bool Row(Node a, Node b) => a.Parent == b.Parent && a.Name.TrimEnd("0123456789".ToCharArray()) is var stem
         && stem.Length < a.Name.Length && stem == b.Name.TrimEnd("0123456789".ToCharArray()) && stem.Length < b.Name.Length;
@@ -250,125 +281,7 @@ public static class SightCheck
         return !Holds(a, b) && !Holds(b, a);
     }
 
-    // A module's or window's text or picture must show this much of itself on the screen.
-    const float Seeable = 0.75f;
-
-    static string Percent(float part) => ((int)MathF.Floor(part * 100)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
-
-    static float OnScreenShare(RectF box)
-    {
-        var on = OnScreenPart(box);
-        if (on.Width <= 0 || on.Height <= 0) return 0;
-        return box.Width * box.Height <= 0 ? 1 : on.Width * on.Height / (box.Width * box.Height);
-    }
-
-    static bool Whole(RectF box)
-    {
-        var on = OnScreenPart(box);
-        return on.Width >= box.Width - Slack && on.Height >= box.Height - Slack;
-    }
-
-    // What the element belongs to that stands on the screen while the element is wholly off it: its parent or any
-    // ancestor under the subject's own object that shows something on the screen (itself, or any of its shown
-    // elements outside the element's own branch). A stage as large as a third of the screen is where a row or a vehicle
-    // drives out as a whole, not what it belongs to; the parent counts by its rect too, the subject's own object only so.
-    static Node? OnScreenBeside(Drawn e, Dictionary<Node, Drawn> byNode, Dictionary<Node, int> showing)
-    {
-        if (e.Node == e.Root || e.Node.Parent is not { } parent) return null;
-        if (parent.Get<UiRect>() is { } own && own.Rect is { Width: > 0, Height: > 0 }
-            && OnScreenShare(ScreenBox(byNode.TryGetValue(parent, out var pd) ? pd.Camera : e.Camera, own.WorldCorners())) > 0)
-            return parent;
-        foreach (var sibling in parent.Children)
-            if (sibling != e.Node && byNode.TryGetValue(sibling, out var s) && s.Subject is not null && Shown(s) && OnScreenShare(s.Box) > 0)
-                return sibling;
-        Node branch = e.Node;
-        for (Node? x = parent; x is not null; branch = x, x = x.Parent)
-        {
-            if (x == e.Root) return null;
-            if (x != parent && x.Get<UiRect>() is { } r && Stage(ScreenBox(e.Camera, r.WorldCorners()))) continue;
-            if (showing.GetValueOrDefault(x) - showing.GetValueOrDefault(branch) > 0) return x;
-            // A holder of no size is a place: standing on the screen, what it holds belongs there.
-            if (x.Get<UiRect>() is { Rect: { Width: 0, Height: 0 } } && Reach.OnScreen(Coords.WorldToScreen(e.Camera, x.Position))) return x;
-        }
-        return null;
-    }
-
-    // How many shown elements stand on the screen in each object's subtree, the object's own included.
-    static Dictionary<Node, int> Showing(List<Drawn> drawn)
-    {
-        var showing = new Dictionary<Node, int>();
-        foreach (var d in drawn)
-        {
-            if (d.Subject is null || !Shown(d) || OnScreenShare(d.Box) <= 0) continue;
-            for (Node? x = d.Node; x is not null && x != d.Root; x = x.Parent)
-                showing[x] = showing.GetValueOrDefault(x) + 1;
-        }
-        return showing;
-    }
-
-    // The development lesson list's panels: a developer's screens, held as the windows are.
-    static readonly HashSet<Type> listPanels = [typeof(StartAppPanel), typeof(SelectLessonPanel), typeof(LessonsPanel), typeof(SelectModePanel), typeof(SelectGamePanel)];
-
-    // The running lesson module, the open windows, the video classes' interactions and panels, the lesson list and
-    // the lesson and pause panels, by the name their findings carry.
-    public static Dictionary<Node, Subject> Subjects()
-    {
-        var subjects = new Dictionary<Node, Subject>();
-        if (LessonManager.TryGet()?.CurrentModule is { } m && m.IsAlive() && m.Node.ActiveInTree)
-            subjects[m.Node] = new(m.ModuleName.Length > 0 ? m.ModuleName : m.GetType().Name, SubjectKind.Module);
-        if (UIManager.TryGet() is { } ui)
-            foreach (var panel in ui.OpenPanels)
-            {
-                if (!panel.IsAlive() || !panel.Node.ActiveInTree) continue;
-                var name = panel.GetType().Name;
-                if (panel is UUIAutoGenWindow || listPanels.Contains(panel.GetType())) subjects.TryAdd(panel.Node, new(name, SubjectKind.Window));
-                // The module objects the lesson panel parents are the module's, or nobody's once it has ended.
-                else if (panel is LessonPanel lesson) subjects.TryAdd(panel.Node, new(name, SubjectKind.LessonPanel, lesson.LessonModuleRoot?.Node));
-                else if (panel is PausePanel) subjects.TryAdd(panel.Node, new(name, SubjectKind.PausePanel));
-            }
-        // A video class's interactions and its panels are what the child looks at over the video: each is a window.
-        if (NewVideoClassManager.TryGet() is { } video)
-            VideoSubjects(subjects, video.VideoInteraction.Select(v => v?.Node), video);
-        if (VideoClassManager.TryGet() is { } old)
-            VideoSubjects(subjects, old.VideoInteraction.Select(v => v?.Node), old);
-        return subjects;
-    }
-
-    static void VideoSubjects<T>(Dictionary<Node, Subject> subjects, IEnumerable<Node?> interactions, VideoClassManagerBase<T> m) where T : VideoClassManagerBase<T>
-    {
-        if (!m.IsAlive() || !m.Node.ActiveInTree) return;
-        foreach (var n in interactions.Concat([m.FinishPanel, m.NotFinishPanel, m.PausePanel, m.ContinuePanel, m.ExitPanel]))
-            if (n.IsAlive() && n.ActiveInTree) subjects.TryAdd(n, new(n.Name, SubjectKind.Window));
-    }
-
-    static Subject? SubjectOf(Node n, IReadOnlyDictionary<Node, Subject> subjects, out Node? root)
-    {
-        root = null;
-        for (Node? x = n; x is not null; x = x.Parent)
-            if (subjects.TryGetValue(x, out var subject))
-            {
-                if (subject.Except is { } except && IsUnder(n, except)) return null;
-                root = x;
-                return subject;
-            }
-        return null;
-    }
-
-    // From the subject's own object down, or from under the canvas for an object of none.
-    static string PathOf(Node n, IReadOnlyDictionary<Node, string> subjects)
-    {
-        var names = new List<string>();
-        for (Node? x = n; x is not null; x = x.Parent)
-        {
-            if (x.Get<UiCanvas>() is { IsActiveAndEnabled: true } c && c.IsRoot) break;
-            names.Add(x.Name);
-            if (subjects.ContainsKey(x)) break;
-        }
-        names.Reverse();
-        return string.Join('/', names);
-    }
-
-    static List<Drawn> DrawOrder(World world)
+    static List<Drawn> DrawOrder(World world, HashSet<Node>? zeroScaled)
     {
         var canvases = new List<(UiCanvas Canvas, int Place)>();
         var place = 0;
@@ -394,24 +307,28 @@ public static class SightCheck
         {
             var camera = canvas.EventCamera;
             if (canvas.EffectiveMode == CanvasMode.World && camera is null) continue;
-            Visit(canvas.Node, canvas, camera, clips, drawn);
+            Visit(canvas.Node, canvas, camera, clips, drawn, zeroScaled);
         }
         return drawn;
     }
 
-    static void Visit(Node n, UiCanvas canvas, ViewCamera? camera, List<UiRect> clips, List<Drawn> drawn)
+    static void Visit(Node n, UiCanvas canvas, ViewCamera? camera, List<UiRect> clips, List<Drawn> drawn, HashSet<Node>? zeroScaled)
     {
         if (!n.ActiveInTree) return;
         if (n.Get<UiCanvas>() is { IsActiveAndEnabled: true } own && own != canvas && (own.OverrideSorting || own.IsRoot)) return;
         var scale = n.LocalScale;
-        if (scale.X == 0 || scale.Y == 0) return;
+        if (scale.X == 0 || scale.Y == 0)
+        {
+            zeroScaled?.Add(n);
+            return;
+        }
         var rect = n.Get<UiRect>();
         var mask = n.Get<UiMask>() is { IsActiveAndEnabled: true } m ? m : null;
         if (rect is not null && n.Get<UiGraphic>() is { IsActiveAndEnabled: true } g && (mask is null || mask.ShowGraphic))
             drawn.Add(new Drawn(n, g, camera, clips.ToArray(), drawn.Count) { TurnedAway = Facing(g.Rect, camera) != Facing(canvas.Node.Get<UiRect>(), camera) });
         var clipped = rect is not null && (mask is not null || n.Get<RectClip>() is { IsActiveAndEnabled: true });
         if (clipped) clips.Add(rect!);
-        foreach (var child in n.Children) Visit(child, canvas, camera, clips, drawn);
+        foreach (var child in n.Children) Visit(child, canvas, camera, clips, drawn, zeroScaled);
         if (clipped) clips.RemoveAt(clips.Count - 1);
     }
 
@@ -433,126 +350,6 @@ public static class SightCheck
     };
 
     static bool Seen(Texture2D? t) => t is { IsDestroyed: false } && (t.Width > 1 || t.Height > 1);
-
-    // The front-most shown graphic drawn after the element, not its own, that is opaque at the point.
-    // Without windows, what another open window lays over the element is left out; what lies under except, too.
-    static Drawn? Cover(List<Drawn> drawn, Drawn e, Vector2 at, bool windows = true, Node? except = null)
-    {
-        for (var i = drawn.Count - 1; i > e.Order; i--)
-        {
-            var c = drawn[i];
-            if (!Contains(c.Box, at) || IsUnder(c.Node, e.Node) || !Shown(c) || except is not null && IsUnder(c.Node, except)) continue;
-            if (!windows && c.IsWindow && c.Subject != e.Subject) continue;
-            if (OpaqueAt(c, at) && InsideClips(c.Clips, c.Camera, at)) return c;
-        }
-        return null;
-    }
-
-    static bool OpaqueAt(Drawn c, Vector2 at) => AlphaAt(c, at) >= Opaque;
-
-    // How much of what lies behind the graphic it hides at a screen point: 0 outside it, and for what never covers.
-    static float AlphaAt(Drawn c, Vector2 at)
-    {
-        var alpha = c.Graphic.EffectiveAlpha;
-        var rect = c.Graphic.Rect;
-        if (alpha <= 0 || !Coords.ScreenToLocalInRect(rect, at, c.Camera, out var local) || !rect.Rect.Contains(local)) return 0;
-        var r = rect.Rect;
-        float u = (local.X - r.X) / r.Width, v = (local.Y - r.Y) / r.Height;
-        switch (c.Graphic)
-        {
-            case UiImage image:
-                if (image.Sprite?.Texture is not { } tex) return alpha;
-                var sprite = image.Sprite;
-                return alpha * TextureAlpha(tex, sprite.Rect.X + u * sprite.Rect.Width, sprite.Rect.Y + v * sprite.Rect.Height);
-            case UiPicture picture:
-                if (picture.Target is not null) return 0;
-                if (picture.MainTexture is not { } raw) return alpha;
-                var uv = picture.UvRect;
-                return alpha * TextureAlpha(raw, (uv.X + u * uv.Width) * raw.Width, (uv.Y + v * uv.Height) * raw.Height);
-            default:
-                return 0;
-        }
-    }
-
-    static float TextureAlpha(Texture2D tex, float x, float y)
-    {
-        if (tex.IsDestroyed) return 0;
-        if (!tex.IsReadable || !tex.HasPixels || tex.Width <= 0 || tex.Height <= 0) return 1;
-        var px = Math.Clamp((int)MathF.Floor(x), 0, tex.Width - 1);
-        var py = Math.Clamp((int)MathF.Floor(y), 0, tex.Height - 1);
-        return tex.GetPixel(px, py).A / 255f;
-    }
-
-    // A text over a picture that is not its own, nor one it sits on (drawn behind it and holding all of it).
-    static bool Over(RectF ink, Drawn text, Drawn picture)
-    {
-        if (IsUnder(picture.Node, text.Node) || IsUnder(text.Node, picture.Node)) return false;
-        if (VisibleBox(picture) is not { } seen) return false;
-        float w = MathF.Min(ink.XMax, seen.XMax) - MathF.Max(ink.XMin, seen.XMin);
-        float h = MathF.Min(ink.YMax, seen.YMax) - MathF.Max(ink.YMin, seen.YMin);
-        if (w <= Slack || h <= Slack) return false;
-        var holds = Holds(seen, ink);
-        return !(holds && picture.Order < text.Order);
-    }
-
-    static bool Holds(RectF outer, RectF inner) =>
-        inner.XMin >= outer.XMin - Slack && inner.XMax <= outer.XMax + Slack && inner.YMin >= outer.YMin - Slack && inner.YMax <= outer.YMax + Slack;
-
-    // Whether the picture shows where the text meets it: drawn there (not a see-through part of it), and no opaque
-    // element drawn after it, not its own, lies there (the page the text sits on, when the picture is a page behind).
-    static bool SeenAt(List<Drawn> drawn, Drawn picture, RectF ink)
-    {
-        if (VisibleBox(picture) is not { } seen) return false;
-        var at = RectF.MinMax(MathF.Max(ink.XMin, seen.XMin), MathF.Max(ink.YMin, seen.YMin), MathF.Min(ink.XMax, seen.XMax), MathF.Min(ink.YMax, seen.YMax)).Center;
-        // An animation's pose is not modelled, nor what a camera draws into a render target: where its box lies, it shows.
-        var shows = picture.Shape == Shape.Animation || picture.Graphic is UiPicture { Target: not null }
-            ? picture.Graphic.EffectiveAlpha >= SeenAlpha
-            : AlphaAt(picture, at) >= SeenAlpha;
-        return shows && Cover(drawn, picture, at) is null;
-    }
-
-    // A module's or window's element across one of the lesson panel's, unless the panel's element sits on it (drawn
-    // after it and held in it, as the star count on a module's backdrop).
-    static bool Across(RectF box, Drawn e, Drawn hud)
-    {
-        if (IsUnder(hud.Node, e.Node) || IsUnder(e.Node, hud.Node)) return false;
-        // What the screen shows of each: a panel's element half off the screen is not held the less for it.
-        if (Cut(box, e) is not { } cut || Cut(hud.Seen!.Value, hud) is not { } theirCut) return false;
-        RectF mine = OnScreenPart(cut), theirs = OnScreenPart(theirCut);
-        float w = MathF.Min(mine.XMax, theirs.XMax) - MathF.Max(mine.XMin, theirs.XMin);
-        float h = MathF.Min(mine.YMax, theirs.YMax) - MathF.Max(mine.YMin, theirs.YMin);
-        if (w <= Slack || h <= Slack) return false;
-        // A text is nobody's backdrop.
-        return !(e.Shape == Shape.Picture && Holds(mine, theirs) && e.Order < hud.Order);
-    }
-
-    // Whether the element shows where it meets the panel's: a text always, a picture where it is drawn; and nothing
-    // else opaque lies over it there, but the panel's element itself.
-    static bool SeenAt(List<Drawn> drawn, Drawn e, RectF box, Drawn hud)
-    {
-        if (Cut(box, e) is not { } mine || Cut(hud.Seen!.Value, hud) is not { } theirs) return false;
-        var meet = RectF.MinMax(MathF.Max(mine.XMin, theirs.XMin), MathF.Max(mine.YMin, theirs.YMin), MathF.Min(mine.XMax, theirs.XMax), MathF.Min(mine.YMax, theirs.YMax));
-        var on = OnScreenPart(meet);
-        if (on.Width <= 0 || on.Height <= 0) return false;
-        var at = on.Center;
-        var shows = e.Shape == Shape.Text || AlphaAt(e, at) >= SeenAlpha;
-        return shows && Cover(drawn, e, at, windows: false, except: hud.Node) is null;
-    }
-
-    // The picture's box cut to its masks' boxes.
-    static RectF? VisibleBox(Drawn d) => Cut(d.Box, d);
-
-    // A box of the element cut to its masks' boxes.
-    static RectF? Cut(RectF box, Drawn d)
-    {
-        foreach (var clip in d.Clips)
-        {
-            var c = ScreenBox(d.Camera, clip.WorldCorners());
-            box = RectF.MinMax(MathF.Max(box.XMin, c.XMin), MathF.Max(box.YMin, c.YMin), MathF.Min(box.XMax, c.XMax), MathF.Min(box.YMax, c.YMax));
-            if (box.Width <= 0 || box.Height <= 0) return null;
-        }
-        return box;
-    }
 
     // Where the text's generated lines stand on the screen, or none when no line has width.
     static RectF? InkBox(UiText text, ViewCamera? camera)

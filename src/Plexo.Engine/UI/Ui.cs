@@ -68,6 +68,9 @@ public static class Ui
         return t;
     }
 
+    /// <summary>A button label's size unless its template sets one: a child reads it on every screen.</summary>
+    public const int ButtonLabelSize = 32;
+
     /// <summary>A button with an image and a child "Text" label.</summary>
     public static UiButton Button(Node parent, string name, Vector2 size, Vector2 pos = default, string label = "")
     {
@@ -75,6 +78,7 @@ public static class Ui
         n.Add<UiImage>();
         var b = n.Add<UiButton>();
         var t = Fill(n, "Text").Node.Add<UiText>();
+        t.FontSize = ButtonLabelSize;
         t.Text = label;
         t.HitTarget = false;
         t.Align = TextAlign.MiddleCenter;

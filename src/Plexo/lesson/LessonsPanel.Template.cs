@@ -46,7 +46,7 @@ public partial class LessonsPanel
         card.LessonTitle = Label(node, "LessonTitle", 30, 0);
         card.Level = Label(node, "Level", 26, -60);
         card.Duration = Label(node, "Duration", 26, -100);
-        card.Description = Label(node, "Description", 22, -140);
+        card.Description = Label(node, "Description", 24, -140);
         card.WriteAndIll = Label(node, "WriteAndIll", 22, -180);
         var button = Ui.Button(node, "Button", new Vector2(300, 64), new Vector2(0, -236), "Start");
         button.Clicked.Bind(card, c => c.OnIconClick(true));

@@ -210,6 +210,9 @@ public sealed class SightCheckTests : IDisposable
         { "scale 0.02", "Lesson Window/Word unseen (ink 1 px high)" },
         // Faded out with all its group: put away, as an inactive one is.
         { "group at 0", "" },
+        // Fainter than a tenth is not read; a tenth is.
+        { "alpha 0.05", "Lesson Window/Word unseen (alpha 0.05)" },
+        { "alpha 0.1", "" },
         // A faint hint of a letter is still seen.
         { "alpha 0.3", "" },
     };
@@ -227,6 +230,8 @@ public sealed class SightCheckTests : IDisposable
             case "scale 0.02": word.LocalScale = new Vector3(0.02f, 0.02f, 1); break;
             case "group at 0": word.Add<OpacityGroup>().Alpha = 0; break;
             case "alpha 0.3": text.Color = Rgba.White.WithAlpha(0.3f); break;
+            case "alpha 0.05": text.Color = Rgba.White.WithAlpha(0.05f); break;
+            case "alpha 0.1": text.Color = Rgba.White.WithAlpha(0.1f); break;
         }
         Same(finding.Length == 0 ? [] : [finding], Look());
     }
@@ -370,5 +375,202 @@ public sealed class SightCheckTests : IDisposable
         var (_, found) = PlayRun.Play(CourseFixture.Sample("questions"), "--sight");
         Assert.Contains(found, l => l.StartsWith("sight: ", StringComparison.Ordinal));
         Assert.DoesNotContain(found, l => l.StartsWith("sight clean", StringComparison.Ordinal));
+    }
+}
+
+/// <summary>
+/// The rules of what the child reads and taps, and of what shows only between the moments the check looks, on the
+/// same 1920×1080 window as <see cref="SightCheckTests"/>: a word of 60 units and a picture on their background.
+/// </summary>
+public sealed class SightCheckReadingTests : IDisposable
+{
+    readonly World world = World.Enter(new WorldOptions());
+    readonly Node window;
+
+    public SightCheckReadingTests()
+    {
+        var canvas = Ui.Canvas("Canvas");
+        window = Ui.Rect(canvas.Node, "Window", new Vector2(1920, 1080)).Node;
+        Ui.Image(window, "Background", new Vector2(1600, 900)).Sprite = Sprite(255);
+        Ui.Text(window, "Word", "cat", new Vector2(400, 100), 60, new Vector2(-400, 0)).Align = TextAlign.MiddleCenter;
+        Ui.Rect(window, "Card", new Vector2(300, 300), new Vector2(300, 0)).Node.Add<UiPicture>().Image = Texture(255);
+    }
+
+    public void Dispose() => world.Dispose();
+
+    static Texture2D Texture(byte alpha) => new(8, 8, Enumerable.Repeat(new Rgba32(200, 100, 50, alpha), 64).ToArray(), "t8");
+
+    static SpriteInfo Sprite(byte alpha) => SpriteInfo.FromTexture(Texture(alpha));
+
+    string[] Look()
+    {
+        world.Step();
+        return SightCheck.Look(new Dictionary<Node, string> { [window] = "Lesson" }).Select(f => f.Key + f.Detail).ToArray();
+    }
+
+    static void Same(string[] expected, string[] actual) => Assert.Equal(string.Join('\n', expected), string.Join('\n', actual));
+
+    [Fact]
+    public void The_window_as_laid_out_is_clean() => Assert.Empty(Look());
+
+    public static TheoryData<string, string> Sizes() => new()
+    {
+        // 24 units on a 1920×1080 screen are the least a child reads.
+        { "font 24", "" },
+        { "font 20", "Lesson Window/Word small (font 20 px, less than 24 px)" },
+        // What the screen draws counts, not the size set: 40 units at half scale.
+        { "font 40 at half", "Lesson Window/Word small (font 20 px, less than 24 px)" },
+        // A button label left at the default size is drawn for a child to read.
+        { "button label", "" },
+        // Marks with no letter or digit are not words to read.
+        { "dots", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void A_word_drawn_smaller_than_a_child_reads_is_found(string kind, string finding)
+    {
+        var word = window.Find("Word")!;
+        var text = word.Get<UiText>()!;
+        switch (kind)
+        {
+            case "font 24": text.FontSize = 24; break;
+            case "font 20": text.FontSize = 20; break;
+            case "font 40 at half": text.FontSize = 40; word.LocalScale = new Vector3(0.5f, 0.5f, 1); break;
+            case "button label": Ui.Button(window, "Yes", new Vector2(240, 100), new Vector2(-400, -300), "Yes"); break;
+            case "dots": text.FontSize = 12; text.Text = "..."; break;
+        }
+        Same(finding.Length == 0 ? [] : [finding], Look());
+    }
+
+    [Fact]
+    public void A_word_over_another_word_is_found_and_its_own_shadow_is_not()
+    {
+        // Drawn after the word and half across it.
+        var other = Ui.Text(window, "Other", "dog", new Vector2(400, 100), 60, new Vector2(-380, 20));
+        other.Align = TextAlign.MiddleCenter;
+        Same(["Lesson Window/Other over Window/Word"], Look());
+        // A shadow says the same words, a little aside.
+        other.Text = "cat";
+        Same([], Look());
+    }
+
+    public static TheoryData<string, string> Faint() => new()
+    {
+        // The picture of what the child taps, gone clear or nearly: the button shows nothing to tap.
+        { "button 0", "Lesson Window/Yes/Picture unseen (alpha 0.00)" },
+        { "button 0.05", "Lesson Window/Yes/Picture unseen (alpha 0.05)" },
+        // Faint but seen.
+        { "button 0.3", "" },
+        // A question's option: its picture beside the clear area that takes the tap, in one slot.
+        { "slot 0", "Lesson Window/Yes/Picture unseen (alpha 0.00)" },
+        // Scenery faded out is put away.
+        { "scenery 0", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faint))]
+    public void A_picture_the_child_must_see_to_tap_faded_out_is_found(string kind, string finding)
+    {
+        var holder = kind.StartsWith("button", StringComparison.Ordinal)
+            ? Ui.Button(window, "Yes", new Vector2(240, 240), new Vector2(-400, -300)).Node
+            : Ui.Rect(window, "Yes", new Vector2(240, 240), new Vector2(-400, -300)).Node;
+        var picture = Ui.Image(holder, "Picture", new Vector2(200, 200));
+        picture.Sprite = Sprite(255);
+        if (kind.StartsWith("slot", StringComparison.Ordinal))
+            Ui.Button(holder, "Button", new Vector2(240, 240)).Node.Get<UiImage>()!.Color = Rgba.White.WithAlpha(0);
+        picture.HitTarget = false;
+        picture.Color = Rgba.White.WithAlpha(float.Parse(kind.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture));
+        Same(finding.Length == 0 ? [] : [finding], Look());
+    }
+
+    [Fact]
+    public void A_clear_tap_area_away_from_its_picture_is_found()
+    {
+        // A question's slot: its picture, and over it a clear button that takes the tap.
+        var slot = Ui.Rect(window, "Slot", new Vector2(300, 300), new Vector2(-400, -250)).Node;
+        var picture = Ui.Image(slot, "Picture", new Vector2(280, 280));
+        picture.Sprite = Sprite(255);
+        var button = Ui.Button(slot, "Button", new Vector2(300, 300));
+        button.Node.Get<UiImage>()!.Color = Rgba.White.WithAlpha(0);
+        Same([], Look());
+        // The tap area moved beside the picture: the child taps the picture and nothing answers.
+        button.Node.LocalPosition = new Vector3(700, 0, 0);
+        Same(["Lesson Window/Slot/Button away from Window/Slot/Picture"], Look());
+    }
+
+    [Fact]
+    public void A_slot_of_the_windows_own_row_moved_off_the_screen_is_found_and_the_whole_row_moved_off_is_not()
+    {
+        // Three slots right under the window's own object, each holding its picture, as a video question's.
+        var slots = Enumerable.Range(0, 3).Select(i =>
+        {
+            var slot = Ui.Rect(window, "Slot" + i, new Vector2(300, 300), new Vector2(-400 + 400 * i, -250)).Node;
+            Ui.Image(slot, "Picture", new Vector2(280, 280)).Sprite = Sprite(255);
+            return slot;
+        }).ToArray();
+        Same([], Look());
+        slots[2].LocalPosition = new Vector3(2600, -250, 0);
+        Same(["Lesson Window/Slot2/Picture off screen (0% on screen; Window/Slot0 is on screen) at (3560, 290) px on a 1920x1080 screen"], Look());
+        // A panel of the window's own, not one of a row, parked off the screen waits there.
+        slots[2].Name = "Panel";
+        Same([], Look());
+    }
+
+    // Issue faults the rules must still find. A ring of book slots: the front slot's line drawn under a later slot's
+    // white hide image, shown; the line is the front page's and the hide image is not turned away.
+    [Fact]
+    public void A_book_slot_drawn_under_a_later_slots_shown_hide_image_is_found()
+    {
+        var pages = Ui.Rect(window, "Pages", new Vector2(1400, 800)).Node;
+        var slots = Enumerable.Range(0, 3).Select(i => Ui.Rect(pages, "Page" + i, new Vector2(1400, 800)).Node).ToArray();
+        Ui.Text(slots[0], "LineText", "The hen sits.", new Vector2(1200, 100), 48, new Vector2(0, -300));
+        Ui.Image(slots[2], "Hide", new Vector2(1400, 800));
+        Same(["Lesson Window/Pages/Page0/LineText under Window/Pages/Page2/Hide (a colour panel)"], Look().Where(f => f.Contains("LineText", StringComparison.Ordinal)).ToArray());
+    }
+
+    // A read-along line written in colour tags whose own colour was left clear: the tags' characters do not show.
+    [Fact]
+    public void A_read_along_line_left_transparent_is_found()
+    {
+        var bar = Ui.Image(window, "LineBar", new Vector2(600, 90), new Vector2(0, -400)).Node;
+        var line = Ui.Text(bar, "WordSentence_text", "<color=#ffffffff>The</color><color=#ffffff00> hen</color>", new Vector2(600, 90), 40);
+        line.Color = Rgba.White.WithAlpha(0);
+        Same(["Lesson Window/LineBar/WordSentence_text unseen (alpha 0.00)"], Look());
+    }
+
+    // What a scale reveals only between the moments: a star that scales in after a line, waits cut by the screen's
+    // edge, and is put back to nothing before the next line.
+    [Theory]
+    [InlineData(false, "sight: Lesson Window/Stars/Star cut by the screen's edge (36% on screen) at (1960, 540) px on a 1920x1080 screen at between moments")]
+    // Sliding through: never still long enough to be what the child is left looking at.
+    [InlineData(true, "")]
+    public void A_star_shown_only_between_the_moments_is_found_when_it_stands(bool sliding, string finding)
+    {
+        var stars = Ui.Rect(window, "Stars", new Vector2(400, 120), new Vector2(1000, 0)).Node;
+        var star = Ui.Image(stars, "Star", new Vector2(300, 300));
+        star.Sprite = Sprite(255);
+        star.Node.LocalScale = Vector3.Zero;
+        var said = new List<string>();
+        var sight = new Sight(said.Add, () => new Dictionary<Node, SightCheck.Subject> { [window] = new("Lesson", SightCheck.SubjectKind.Module) });
+        void Frames(double seconds, Action? each = null)
+        {
+            var end = Clock.UnscaledTime + seconds;
+            while (Clock.UnscaledTime < end)
+            {
+                each?.Invoke();
+                world.Step();
+                sight.Check();
+            }
+        }
+        sight.Log("SetStep - 1", "", LogKind.Info);
+        Frames(0.2);
+        star.Node.LocalScale = Vector3.One;
+        Frames(3, sliding ? () => stars.LocalPosition += new Vector3(-2, 0, 0) : null);
+        star.Node.LocalScale = Vector3.Zero;
+        sight.Log("SetStep - 2", "", LogKind.Info);
+        Frames(2);
+        var found = said.Where(l => l.StartsWith("sight: ", StringComparison.Ordinal)).Select(l => System.Text.RegularExpressions.Regex.Replace(l, @", [\d.]+ s in step 1$", "")).ToArray();
+        Same(finding.Length == 0 ? [] : [finding], found);
     }
 }

@@ -182,7 +182,7 @@ public abstract class SampleCoursesPlayTests
         /// </summary>
         public sealed record Sight(string? Script, string? Screen, string Line, string? Why, string? Fault)
         {
-            static readonly Regex Said = new(@" \((a [^()]*|\d+% on screen[^()]*|alpha [^()]*|ink [^()]*)\)$", RegexOptions.CultureInvariant);
+            static readonly Regex Said = new(@" \((a [^()]*|\d+% on screen[^()]*|alpha [^()]*|ink [^()]*|font [^()]*)\)$", RegexOptions.CultureInvariant);
             static readonly Regex InStep = new(@"(?: at | in )step (\S+)$", RegexOptions.CultureInvariant);
             static readonly Regex OnScreenPart = new(@"\((\d+)% on screen", RegexOptions.CultureInvariant);
             static readonly Regex Beside = new(@"; (\S+) is on screen\)", RegexOptions.CultureInvariant);
@@ -286,4 +286,9 @@ public sealed class SampleCoursesPlayAt2340x1080Tests : SampleCoursesPlayTests
 public sealed class SampleCoursesPlayAt2048x1536Tests : SampleCoursesPlayTests
 {
     protected override string Screen => "2048x1536";
+}
+
+public sealed class SampleCoursesPlayAt1280x720Tests : SampleCoursesPlayTests
+{
+    protected override string Screen => "1280x720";
 }

@@ -6,7 +6,7 @@ public partial class TurnPageUI
     public const int SlotCount = 3;
     public static readonly Vector2 BookSize = new(1600, 900);
     public const int LineFontSize = 44;
-    public const int CreditsFontSize = 28;
+    public const int CreditsFontSize = 30;
     public const int DotCount = 3;
     // The line's box leaves room on the page left of it for the count-down dots and the hand at a row's first
     // character (up to about 270 units on a small book, the hand's offset being in screen units), and as much on

@@ -363,7 +363,7 @@ public partial class FillWordGameModule : LessonModule
         var root = Ui.Fill(content, name).Node;
         root.SetActive(false);
         // The choices stand left of the lesson's record button at the lower right.
-        var down = Row(root, "DownRow", new Vector2(-200, -250), FillWordLayOut.LayLine.OneLine, 1000);
+        var down = Row(root, "DownRow", new Vector2(-200, -250), FillWordLayOut.LayLine.TwoLine, 1000);
         var up = Row(root, "UpRow", new Vector2(0, 150), FillWordLayOut.LayLine.TwoLine, sentenceWidth);
         Ui.Rect(root, "DownPoint", new Vector2(10, 10));
         Tile(up.Node, withLeader: false);
@@ -384,7 +384,7 @@ public partial class FillWordGameModule : LessonModule
     {
         var tile = Ui.Image(row, "Tile", new Vector2(500, 120));
         var word = tile.Node.Add<FillWord>();
-        var label = Ui.Text(tile.Node, "Text", "", new Vector2(500, 120), 56);
+        var label = Ui.Text(tile.Node, "Text", "", new Vector2(500, 120), 84);
         label.HitTarget = false;
         // A sentence slot is empty until its word flies in: its word only sizes it and is not drawn.
         if (!withLeader)

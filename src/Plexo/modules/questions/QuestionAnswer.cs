@@ -249,6 +249,7 @@ public class QuestionAnswer : CallBackModule
 
     public const int OptionSlots = 4;
     private const float OptionSize = 320, OptionGap = 20;
+    private const int OptionLabelSize = 40;
     private const float OptionRowSpan = OptionSlots * OptionSize + (OptionSlots - 1) * OptionGap;
     // From the question picture's left edge to the text's right edge.
     private const float QuestionSpan = 1200;
@@ -283,7 +284,9 @@ public class QuestionAnswer : CallBackModule
             // With a picture the label stands below it (its stored place); Init centres it when there is none.
             var label = item.text!.Node.Get<UiRect>()!;
             label.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
-            label.SizeDelta = new Vector2(300, 80);
+            label.SizeDelta = new Vector2(300, 100);
+            // Two rows of a child's words under the picture, on the option's own width.
+            item.text.FontSize = OptionLabelSize;
             label.AnchoredPosition = new Vector2(0, -110);
             item.mask = Ui.Image(button.Node, "Mask", new Vector2(OptionSize, OptionSize));
             item.mask.HitTarget = false;

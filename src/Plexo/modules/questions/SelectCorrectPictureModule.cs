@@ -436,7 +436,7 @@ public class SelectCorrectPictureModule : CallBackModule
         for (int k = 0; k < ROUND; k++)
         {
             m.EndImage[k] = Ui.Rect(end, "EndImage" + k, new Vector2(480, 360), new Vector2(-520 + 520 * k, 80)).Node.Add<UiPicture>();
-            m.EndText[k] = Ui.Text(end, "EndText" + k, "", new Vector2(480, 120), 32, new Vector2(-520 + 520 * k, -180));
+            m.EndText[k] = Ui.Text(end, "EndText" + k, "", new Vector2(480, 120), 44, new Vector2(-520 + 520 * k, -180));
         }
         return root;
     }

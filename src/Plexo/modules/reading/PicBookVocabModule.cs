@@ -62,7 +62,7 @@ public class PicBookVocabModule : LessonModule
         card.Get<UiImage>()!.HitTarget = false;
         module._card = card.Add<WordCardItem>();
         module._card.Word = Ui.Text(card, "Word", "", new Vector2(380, 90), 44, new Vector2(0, 40));
-        module._card.Illustration = Ui.Text(card, "Illustration", "", new Vector2(380, 70), 30, new Vector2(0, -50));
+        module._card.Illustration = Ui.Text(card, "Illustration", "", new Vector2(380, 70), 40, new Vector2(0, -50));
         return module.Node;
     }
 

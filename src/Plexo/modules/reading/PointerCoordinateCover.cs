@@ -42,7 +42,7 @@ public class PointerCoordinateCover : NodeComponent, IPressHandler
         var card = Ui.Rect(root, "Card", new Vector2(400, 200)).Node;
         target._card = card.Add<WordCardItem>();
         target._card.Word = Ui.Text(card, "Word", "", new Vector2(380, 90), 44, new Vector2(0, 40));
-        target._card.Illustration = Ui.Text(card, "Illustration", "", new Vector2(380, 70), 30, new Vector2(0, -50));
+        target._card.Illustration = Ui.Text(card, "Illustration", "", new Vector2(380, 70), 40, new Vector2(0, -50));
         return root;
     }
 

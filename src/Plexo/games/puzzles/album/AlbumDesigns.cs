@@ -41,9 +41,9 @@ public static class AlbumDesigns
         // Each design holds its photo a little differently on the page.
         var tilt = (design % 3 - 1) * 20f;
         content.RawTexture = Ui.Rect(root, "RawTexture", new Vector2(600, 450), new Vector2(tilt, 120)).Node.Add<UiPicture>();
-        content.WordSentence = Ui.Text(root, "WordSentence", "", new Vector2(680, 160), 36, new Vector2(0, -250));
+        content.WordSentence = Ui.Text(root, "WordSentence", "", new Vector2(680, 160), 40, new Vector2(0, -250));
         content.WordSentence.HitTarget = false;
-        content.PageText = Ui.Text(root, "PageText", "", new Vector2(120, 60), 30, new Vector2(0, -400));
+        content.PageText = Ui.Text(root, "PageText", "", new Vector2(120, 60), 40, new Vector2(0, -400));
         content.PageText.HitTarget = false;
         return root;
     }

@@ -64,7 +64,7 @@ public static class FireTemplates
         {
             var button = Ui.Button(view.ButtonPanel.Node, "WordButton" + i, new Vector2(300, 140), Vector2.Zero);
             button.Interactable = false;
-            var hand = RunnerTemplates.Skeleton(button.Node, "Hand", RunnerSkeletons.Model("fire_hand", HandClips), new Vector2(100, 100), new Vector2(60, -60));
+            var hand = RunnerTemplates.Skeleton(button.Node, "Hand", RunnerSkeletons.Model("fire_hand", HandClips), new Vector2(80, 80), new Vector2(60, -60));
             hand.Color = COLOR_CONST.Transparent;
         }
         return root;

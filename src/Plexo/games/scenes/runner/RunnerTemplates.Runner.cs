@@ -120,6 +120,8 @@ public static partial class RunnerTemplates
         Ui.Rect(picture.Node, "Picture", new Vector2(240, 240)).Node.Add<UiPicture>().HitTarget = false;
         var holder = Ui.Rect(group, side + "WordHolder", new Vector2(360, 160)).Node;
         var word = Ui.Button(holder, side + "WordButon", new Vector2(360, 160));
+        // The tablet's view is drawn at 0.8: the word keeps a size a child reads.
+        word.Label!.FontSize = 40;
         return (picture, word);
     }
 
