@@ -529,14 +529,17 @@ public sealed class SightCheckReadingTests : IDisposable
         Same(["Lesson Window/Pages/Page0/LineText under Window/Pages/Page2/Hide (a colour panel)"], Look().Where(f => f.Contains("LineText", StringComparison.Ordinal)).ToArray());
     }
 
-    // A read-along line written in colour tags whose own colour was left clear: the tags' characters do not show.
-    [Fact]
-    public void A_read_along_line_left_transparent_is_found()
+    // A read-along line written in colour tags whose own colour was left clear: a colour tag gives its characters
+    // their colour outright, so the read part in white shows, and a line whose every tag is clear shows nothing.
+    [Theory]
+    [InlineData("<color=#ffffffff>The</color><color=#ffffff00> hen</color>", "")]
+    [InlineData("<color=#ffffff00>The</color><color=#ffffff00> hen</color>", "Lesson Window/LineBar/WordSentence_text unseen (alpha 0.00)")]
+    public void A_read_along_line_left_transparent_is_found(string text, string finding)
     {
         var bar = Ui.Image(window, "LineBar", new Vector2(600, 90), new Vector2(0, -400)).Node;
-        var line = Ui.Text(bar, "WordSentence_text", "<color=#ffffffff>The</color><color=#ffffff00> hen</color>", new Vector2(600, 90), 40);
+        var line = Ui.Text(bar, "WordSentence_text", text, new Vector2(600, 90), 40);
         line.Color = Rgba.White.WithAlpha(0);
-        Same(["Lesson Window/LineBar/WordSentence_text unseen (alpha 0.00)"], Look());
+        Same(finding.Length == 0 ? [] : [finding], Look());
     }
 
     // What a scale reveals only between the moments: a star that scales in after a line, waits cut by the screen's

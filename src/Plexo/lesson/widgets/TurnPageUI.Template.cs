@@ -6,7 +6,8 @@ public partial class TurnPageUI
     public const int SlotCount = 3;
     public static readonly Vector2 BookSize = new(1600, 900);
     public const int LineFontSize = 44;
-    public const int CreditsFontSize = 30;
+    public const int CreditsFontSize = 50;
+    public const int CoverTitleMaxSize = 52;
     public const int DotCount = 3;
     // The line's box leaves room on the page left of it for the count-down dots and the hand at a row's first
     // character (up to about 270 units on a small book, the hand's offset being in screen units), and as much on
@@ -108,6 +109,9 @@ public partial class TurnPageUI
         line.Rect.SetAnchors(new Vector2(0.5f, 0.565f), new Vector2(0.5f, 0.565f));
         line.Align = TextAlign.MiddleCenter;
         line.HorizontalOverflow = HorizontalOverflow.Wrap;
+        // A cover's title is fitted to its box: large enough to read on the closed book of a tablet where it fits,
+        // smaller only for a long one.
+        line.MaxSize = CoverTitleMaxSize;
         line.HitTarget = false;
         subtitle.LineText = line;
 
