@@ -8,7 +8,8 @@ namespace Plexo.Tests.E2e;
 /// module registry, each lobby game class, each question type of the weekly challenge and each interaction name of
 /// both video classes. The kinds come from the program's own registries and what plays from the sample plays'
 /// transcripts (the same plays as the sample test's at 1920x1080), so a kind added to a registry, or a module taken
-/// out of a sample's lesson, fails here until a sample plays it.
+/// out of a sample's lesson, fails here until a sample plays it. A kind counts only when it plays to its own end past
+/// its first step: one that starts and gives way there is said to start but not play.
 /// </summary>
 public class SampleKindsTests
 {
