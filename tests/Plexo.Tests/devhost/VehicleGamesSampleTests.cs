@@ -14,7 +14,7 @@ public class VehicleGamesSampleTests
     [
         "TrainGameLessonModule_L0", "TrainGameLessonModule_L1", "ShipGameLessonModule_L1", "ShipitGameModule",
         "VocabularyTrainGameModule", "VocabularyTrainGameModule_Listening", "VocabularyShipGameModule",
-        "PointRightPicModule_Lv0", "PointRightPicAlphabetModule",
+        "PointRightPicModule_Lv0", "PointRightPicAlphabetModule", "FlipCardGame", "FlipCardGame_L0",
     ];
 
     [Theory]
@@ -27,8 +27,9 @@ public class VehicleGamesSampleTests
         PlayRun.InOrder(lines, Games.Select(g => "module: started " + g).Append("module: started PostLessonModule").Append("host: CourseEnd").ToArray());
         int Records(string type) => lines.Count(l => l.StartsWith("record: " + type + " ", StringComparison.Ordinal));
         // Taps and presses: 8 + 8 train taps, 6 right boat taps, 6 ship-it words, 9 + 9 card presses; then one a
-        // question of the level-0 pointing (two a word) and one a word of the alphabet pointing.
-        Assert.Equal(46 + 12 + 6, Records("WordInfo"));
+        // question of the level-0 pointing (two a word) and one a word of the alphabet pointing; then the star card of
+        // each of the two deals of both card-turning games.
+        Assert.Equal(46 + 12 + 6 + 4, Records("WordInfo"));
         // 16 train taps and 9 + 9 judged drops.
         Assert.Equal(34, Records("LoadIt"));
         // Every boat tap (right or wrong) and 8 drops on the monsters.
