@@ -76,6 +76,19 @@ public sealed class Snap : IDisposable
 
     void Take(string moment, double time)
     {
+        try
+        {
+            Draw(moment, time);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            // A picture that cannot be written does not end the play it is a picture of.
+            report($"snap: cannot draw {moment}: {e.Message}");
+        }
+    }
+
+    void Draw(string moment, double time)
+    {
         var frame = Clock.Frame;
         if (last is not { } kept || kept.Frame != frame)
         {
