@@ -4,14 +4,14 @@ using Plexo.DevHost;
 namespace Plexo.Bench;
 
 /// <summary>
-/// What `play --snap` adds to a play: the same play (samples/courses/weekly-quiz at 1920x1080, in process through
+/// What `play --snap` adds to a play: the same play (samples/courses/farm at 1920x1080, in process through
 /// the command-line entry point, as <see cref="PlayBench"/> plays) without it, the baseline, and with it at the
 /// default half scale, every moment drawn, encoded and written, and the sheet. The ratio is the cost of the
 /// pictures; both plays print the same transcript but the `snap:` line, checked once in the setup.
 /// </summary>
 public class SnapPlayBench
 {
-    static string Folder => SampleFolder.Path("courses/weekly-quiz");
+    static string Folder => SampleFolder.Path("courses/farm");
     readonly string pictures = Path.Combine(Path.GetTempPath(), "plexo-snap-bench-" + Environment.ProcessId);
 
     [GlobalSetup]

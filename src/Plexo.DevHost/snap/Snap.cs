@@ -7,8 +7,8 @@ namespace Plexo.DevHost;
 
 /// <summary>
 /// `play --snap DIR`: a picture of the screen for every moment the sight check looks at (<see cref="Moments"/>),
-/// drawn once the moment has settled, as the sight check judges it then (or as the play leaves the screen, when it
-/// ends first), at the screen's size times the scale. One PNG a moment, numbered in order and named by the moment;
+/// drawn once the moment has settled, as the sight check judges it then (as it came, when the play ends first), at
+/// the screen's size times the scale. One PNG a moment, numbered in order and named by the moment;
 /// at the play's end a sheet of them all (sheet.png) beside them, and a transcript line naming both. The pictures
 /// and the sheet of an earlier play in the same folder are removed first, so the folder holds one play.
 /// </summary>
@@ -22,7 +22,8 @@ public sealed class Snap : IDisposable
     readonly Action<string> report;
     readonly Moments moments = new();
     readonly ScreenPainter painter = new();
-    readonly List<(string Moment, double At)> waiting = new();
+    // Each moment not yet settled, when it came, and the screen then.
+    readonly List<(string Moment, double At, SKBitmap? First)> waiting = new();
     readonly List<(string File, string Caption)> taken = new();
     // Two moments that settle in the same frame share one drawing.
     (long Frame, SKData Png)? last;
@@ -47,26 +48,46 @@ public sealed class Snap : IDisposable
 
     public void Log(string text, string stack, LogKind kind) => moments.Log(text, stack, kind);
 
-    /// <summary>At the end of each frame: notes the moment that came in it, and draws those that have settled.</summary>
+    /// <summary>At the end of each frame: draws the moment that came in it, and again each that has settled.</summary>
     public void Check()
     {
         var time = Clock.UnscaledTime;
+        // Drawn at once too, for a play that ends before the moment settles.
         if (moments.Take() is { } moment)
-            waiting.Add((Named(moment, moments.Step), time + Moments.Settle));
-        while (waiting.Count > 0 && time >= waiting[0].At)
+            waiting.Add((Named(moment, moments.Step), time, Guarded(moment, () => painter.Draw(scale))));
+        while (waiting.Count > 0 && time >= waiting[0].At + Moments.Settle)
         {
-            Take(waiting[0].Moment, time);
+            var (name, at, first) = waiting[0];
             waiting.RemoveAt(0);
+            first?.Dispose();
+            Guarded(name, () =>
+            {
+                Write(name, at, null);
+                return null;
+            });
         }
     }
 
-    /// <summary>At the play's end: the moments not yet settled are drawn as the play leaves the screen, then the sheet.</summary>
+    /// <summary>At the play's end: a moment that did not settle is drawn as it came, then the sheet.</summary>
     public void Done()
     {
-        foreach (var (moment, _) in waiting) Take(moment, Clock.UnscaledTime);
+        foreach (var (name, at, first) in waiting)
+        {
+            if (first is null) continue;
+            Guarded(name, () =>
+            {
+                Write(name + " (before it settled)", at, first);
+                return null;
+            });
+            first.Dispose();
+        }
         waiting.Clear();
         var sheet = Path.Combine(folder, SheetName);
-        SnapSheet.Write(sheet, folder, taken, painter.Face);
+        Guarded("the sheet", () =>
+        {
+            SnapSheet.Write(sheet, folder, taken, painter.Face);
+            return null;
+        });
         report(string.Create(CultureInfo.InvariantCulture, $"snap: {taken.Count} picture(s) of {moments.Count} moment(s) in {folder}, sheet {sheet}"));
     }
 
@@ -74,35 +95,54 @@ public sealed class Snap : IDisposable
     static string Named(string moment, string? step) =>
         step is null || moment.StartsWith("step ", StringComparison.Ordinal) ? moment : moment + " in step " + step;
 
-    void Take(string moment, double time)
+    // A picture that cannot be drawn or written does not end the play it is a picture of.
+    SKBitmap? Guarded(string what, Func<SKBitmap?> draw)
     {
         try
         {
-            Draw(moment, time);
+            return draw();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
-            // A picture that cannot be written does not end the play it is a picture of.
-            report($"snap: cannot draw {moment}: {e.Message}");
+            report($"snap: cannot draw {what}: {e.Message}");
+            return null;
         }
     }
 
-    void Draw(string moment, double time)
+    // The screen now, or the picture given; moments settling in one frame share one drawing.
+    void Write(string moment, double time, SKBitmap? drawn)
     {
-        var frame = Clock.Frame;
-        if (last is not { } kept || kept.Frame != frame)
+        SKData png;
+        if (drawn is not null) png = Encode(drawn);
+        else
         {
-            last?.Png.Dispose();
-            using var bitmap = painter.Draw(scale);
-            using var pixmap = bitmap.PeekPixels();
-            // The fastest deflate: a picture a moment is written in every play that asks for them.
-            var png = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 1)) ?? throw new InvalidOperationException("a picture of the screen does not encode");
-            last = kept = (frame, png);
+            var frame = Clock.Frame;
+            if (last is not { } kept || kept.Frame != frame)
+            {
+                last?.Png.Dispose();
+                using var bitmap = painter.Draw(scale);
+                last = kept = (frame, Encode(bitmap));
+            }
+            png = kept.Png;
         }
         var file = string.Create(CultureInfo.InvariantCulture, $"{taken.Count + 1:0000}-{Slug(moment)}.png");
-        using (var stream = File.Create(Path.Combine(folder, file)))
-            kept.Png.SaveTo(stream);
+        try
+        {
+            using var stream = File.Create(Path.Combine(folder, file));
+            png.SaveTo(stream);
+        }
+        finally
+        {
+            if (drawn is not null) png.Dispose();
+        }
         taken.Add((file, string.Create(CultureInfo.InvariantCulture, $"{taken.Count + 1} · {time:0.0} s · {moment}")));
+    }
+
+    // The fastest deflate: a picture a moment is written in every play that asks for them.
+    static SKData Encode(SKBitmap bitmap)
+    {
+        using var pixmap = bitmap.PeekPixels();
+        return pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 1)) ?? throw new InvalidOperationException("a picture of the screen does not encode");
     }
 
     // The moment in a file name: letters and digits, the rest one dash, short enough for any file system.
@@ -120,6 +160,8 @@ public sealed class Snap : IDisposable
 
     public void Dispose()
     {
+        foreach (var (_, _, first) in waiting) first?.Dispose();
+        waiting.Clear();
         last?.Png.Dispose();
         painter.Dispose();
     }
