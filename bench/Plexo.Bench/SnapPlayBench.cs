@@ -27,9 +27,9 @@ public class SnapPlayBench
             throw new InvalidOperationException("the play with --snap plays otherwise than the one without");
     }
 
-    // Each play serves on a port of its own.
+    // Each play serves on a port of its own, keeps its files in folders of its own and draws new ids.
     static string[] Lines(StringWriter w) =>
-        System.Text.RegularExpressions.Regex.Replace(w.ToString(), @"127\.0\.0\.1:\d+", "127.0.0.1:port").Split('\n');
+        System.Text.RegularExpressions.Regex.Replace(w.ToString(), @"127\.0\.0\.1:\d+|[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}|[0-9a-f]{32}", "*").Split('\n');
 
     [GlobalCleanup]
     public void Remove()

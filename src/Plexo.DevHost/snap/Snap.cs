@@ -24,9 +24,10 @@ public sealed class Snap : IDisposable
     readonly ScreenPainter painter = new();
     // Each moment not yet settled, when it came, and the screen then.
     readonly List<(string Moment, double At, SKBitmap? First)> waiting = new();
-    readonly List<(string File, string Caption)> taken = new();
+    // Each picture's file, its caption and its cell of the sheet, made while the picture is at hand.
+    readonly List<(string File, string Caption, SKImage? Cell)> taken = new();
     // Two moments that settle in the same frame share one drawing.
-    (long Frame, SKData Png)? last;
+    (long Frame, SKData Png, SKImage? Cell)? last;
 
     public Snap(string folder, float scale, Action<string> report)
     {
@@ -85,7 +86,7 @@ public sealed class Snap : IDisposable
         var sheet = Path.Combine(folder, SheetName);
         Guarded("the sheet", () =>
         {
-            SnapSheet.Write(sheet, folder, taken, painter.Face);
+            SnapSheet.Write(sheet, taken.ConvertAll(t => (t.Cell, t.Caption)), painter.Face);
             return null;
         });
         report(string.Create(CultureInfo.InvariantCulture, $"snap: {taken.Count} picture(s) of {moments.Count} moment(s) in {folder}, sheet {sheet}"));
@@ -113,7 +114,12 @@ public sealed class Snap : IDisposable
     void Write(string moment, double time, SKBitmap? drawn)
     {
         SKData png;
-        if (drawn is not null) png = Encode(drawn);
+        SKImage? cell;
+        if (drawn is not null)
+        {
+            png = Encode(drawn);
+            cell = SnapSheet.Cell(drawn);
+        }
         else
         {
             var frame = Clock.Frame;
@@ -121,9 +127,9 @@ public sealed class Snap : IDisposable
             {
                 last?.Png.Dispose();
                 using var bitmap = painter.Draw(scale);
-                last = kept = (frame, Encode(bitmap));
+                last = kept = (frame, Encode(bitmap), SnapSheet.Cell(bitmap));
             }
-            png = kept.Png;
+            (png, cell) = (kept.Png, kept.Cell);
         }
         var file = string.Create(CultureInfo.InvariantCulture, $"{taken.Count + 1:0000}-{Slug(moment)}.png");
         try
@@ -135,7 +141,7 @@ public sealed class Snap : IDisposable
         {
             if (drawn is not null) png.Dispose();
         }
-        taken.Add((file, string.Create(CultureInfo.InvariantCulture, $"{taken.Count + 1} · {time:0.0} s · {moment}")));
+        taken.Add((file, string.Create(CultureInfo.InvariantCulture, $"{taken.Count + 1} · {time:0.0} s · {moment}"), cell));
     }
 
     // The fastest deflate: a picture a moment is written in every play that asks for them.
@@ -162,6 +168,8 @@ public sealed class Snap : IDisposable
     {
         foreach (var (_, _, first) in waiting) first?.Dispose();
         waiting.Clear();
+        foreach (var cell in taken.Select(t => t.Cell).Distinct()) cell?.Dispose();
+        taken.Clear();
         last?.Png.Dispose();
         painter.Dispose();
     }

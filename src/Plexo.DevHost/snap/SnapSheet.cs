@@ -10,16 +10,18 @@ public static class SnapSheet
 {
     const int Columns = 6, CellWidth = 320, Gap = 8, CaptionHeight = 30;
 
-    public static void Write(string path, string folder, IReadOnlyList<(string File, string Caption)> pictures, SKTypeface face)
+    /// <summary>A picture shrunk to its cell of the sheet.</summary>
+    public static SKImage Cell(SKBitmap picture)
     {
-        // The cells take the pictures' shape: every picture of a play has the play's screen.
-        var shape = 9f / 16f;
-        if (pictures.Count > 0)
-        {
-            using var first = SKBitmap.Decode(Path.Combine(folder, pictures[0].File));
-            if (first is { Width: > 0 }) shape = (float)first.Height / first.Width;
-        }
-        int cellHeight = Math.Max(1, (int)MathF.Round(CellWidth * shape));
+        int h = Math.Max(1, (int)MathF.Round(CellWidth * (float)picture.Height / Math.Max(1, picture.Width)));
+        using var small = picture.Resize(new SKImageInfo(CellWidth, h, SKColorType.Rgba8888, SKAlphaType.Premul), new SKSamplingOptions(SKCubicResampler.Mitchell));
+        return SKImage.FromBitmap(small);
+    }
+
+    public static void Write(string path, IReadOnlyList<(SKImage? Cell, string Caption)> pictures, SKTypeface face)
+    {
+        // Every picture of a play has the play's screen: the cells take the first one's shape.
+        int cellHeight = pictures.FirstOrDefault(p => p.Cell is not null).Cell?.Height ?? CellWidth * 9 / 16;
         int columns = Math.Clamp(pictures.Count, 1, Columns), rows = Math.Max(1, (pictures.Count + Columns - 1) / Columns);
         int width = Gap + columns * (CellWidth + Gap), height = Gap + rows * (cellHeight + CaptionHeight + Gap);
         using var sheet = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
@@ -29,20 +31,19 @@ public static class SnapSheet
             using var font = new SKFont(face, 11) { Edging = SKFontEdging.Antialias };
             using var ink = new SKPaint { Color = SKColors.White, IsAntialias = true };
             using var frame = new SKPaint { Color = new SKColor(90, 90, 90), Style = SKPaintStyle.Stroke, StrokeWidth = 1 };
-            var sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear);
             for (int i = 0; i < pictures.Count; i++)
             {
                 float x = Gap + i % Columns * (CellWidth + Gap), y = Gap + i / Columns * (cellHeight + CaptionHeight + Gap);
                 var cell = SKRect.Create(x, y, CellWidth, cellHeight);
-                using (var picture = SKImage.FromEncodedData(Path.Combine(folder, pictures[i].File)))
-                    if (picture is not null) canvas.DrawImage(picture, cell, sampling);
+                if (pictures[i].Cell is { } picture) canvas.DrawImage(picture, cell, SKSamplingOptions.Default);
                 canvas.DrawRect(cell, frame);
                 var lines = Wrap(pictures[i].Caption, font, CellWidth);
                 for (int l = 0; l < lines.Count && l < 2; l++)
                     canvas.DrawText(lines[l], x, y + cellHeight + 12 + 13 * l, SKTextAlign.Left, font, ink);
             }
         }
-        using var data = sheet.Encode(SKEncodedImageFormat.Png, 100);
+        using var pixmap = sheet.PeekPixels();
+        using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 1)) ?? throw new InvalidOperationException("the sheet does not encode");
         using var stream = File.Create(path);
         data.SaveTo(stream);
     }
