@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
 using Plexo.Engine;
@@ -10,12 +11,17 @@ namespace Plexo.DevHost;
 /// drawn once the moment has settled, as the sight check judges it then (as it came, when the play ends first), at
 /// the screen's size times the scale. One PNG a moment, numbered in order and named by the moment;
 /// at the play's end a sheet of them all (sheet.png) beside them, and a transcript line naming both. The pictures
-/// and the sheet of an earlier play in the same folder are removed first, so the folder holds one play.
+/// and the sheet of an earlier play in the same folder are removed first, so the folder holds one play. A picture is
+/// drawn in the frame it shows; it is encoded and written beside the frame loop, in order, and the play's end waits
+/// for the last one.
 /// </summary>
 public sealed class Snap : IDisposable
 {
     public const float DefaultScale = 0.5f;
     public const string SheetName = "sheet.png";
+
+    // How long the play's end waits for the pictures still being written: far more than a picture takes.
+    static readonly TimeSpan writeWait = TimeSpan.FromMinutes(2);
 
     readonly string folder;
     readonly float scale;
@@ -24,10 +30,20 @@ public sealed class Snap : IDisposable
     readonly ScreenPainter painter = new();
     // Each moment not yet settled, when it came, and the screen then.
     readonly List<(string Moment, double At, SKBitmap? First)> waiting = new();
-    // Each picture's file, its caption and its cell of the sheet, made while the picture is at hand.
-    readonly List<(string File, string Caption, SKImage? Cell)> taken = new();
+    readonly List<Picture> taken = new();
+    readonly ConcurrentQueue<string> faults = new();
+    // The pictures being encoded and written, one after another.
+    Task writing = Task.CompletedTask;
     // Two moments that settle in the same frame share one drawing.
-    (long Frame, SKData Png, SKImage? Cell)? last;
+    (long Frame, Picture Picture)? last;
+
+    // A picture's file, its caption, and its cell of the sheet once written.
+    sealed class Picture(string file, string caption)
+    {
+        public readonly string File = file;
+        public readonly string Caption = caption;
+        public SKImage? Cell;
+    }
 
     public Snap(string folder, float scale, Action<string> report)
     {
@@ -39,9 +55,6 @@ public sealed class Snap : IDisposable
             if (Path.GetFileName(old) is var name && (name == SheetName || Numbered(name)))
                 File.Delete(old);
     }
-
-    /// <summary>The pictures taken so far: file names in the folder, in order.</summary>
-    public IReadOnlyList<string> Pictures => taken.ConvertAll(t => t.File);
 
     static bool Numbered(string name) => name.Length > 5 && name[..4].All(char.IsAsciiDigit) && name[4] == '-';
 
@@ -55,17 +68,25 @@ public sealed class Snap : IDisposable
         var time = Clock.UnscaledTime;
         // Drawn at once too, for a play that ends before the moment settles.
         if (moments.Take() is { } moment)
-            waiting.Add((Named(moment, moments.Step), time, Guarded(moment, () => painter.Draw(scale))));
+            waiting.Add((Named(moment, moments.Step), time, Drawn(moment)));
         while (waiting.Count > 0 && time >= waiting[0].At + Moments.Settle)
         {
             var (name, at, first) = waiting[0];
             waiting.RemoveAt(0);
             first?.Dispose();
-            Guarded(name, () =>
+            var picture = Next(name, at);
+            var frame = Clock.Frame;
+            if (last is { } kept && kept.Frame == frame)
+                Queue(picture, () =>
+                {
+                    File.Copy(Path.Combine(folder, kept.Picture.File), Path.Combine(folder, picture.File), overwrite: true);
+                    picture.Cell = kept.Picture.Cell;
+                });
+            else if (Drawn(name) is { } bitmap)
             {
-                Write(name, at, null);
-                return null;
-            });
+                last = (frame, picture);
+                Queue(picture, () => Save(bitmap, picture));
+            }
         }
     }
 
@@ -73,22 +94,24 @@ public sealed class Snap : IDisposable
     public void Done()
     {
         foreach (var (name, at, first) in waiting)
-        {
-            if (first is null) continue;
-            Guarded(name, () =>
+            if (first is not null)
             {
-                Write(name + " (before it settled)", at, first);
-                return null;
-            });
-            first.Dispose();
-        }
+                var picture = Next(name + " (before it settled)", at);
+                Queue(picture, () => Save(first, picture));
+            }
         waiting.Clear();
+        if (!writing.Wait(writeWait))
+            report($"snap: the pictures were still being written after {writeWait.TotalSeconds:0} s");
+        while (faults.TryDequeue(out var fault)) report(fault);
         var sheet = Path.Combine(folder, SheetName);
-        Guarded("the sheet", () =>
+        try
         {
             SnapSheet.Write(sheet, taken.ConvertAll(t => (t.Cell, t.Caption)), painter.Face);
-            return null;
-        });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            report($"snap: cannot write the sheet: {e.Message}");
+        }
         report(string.Create(CultureInfo.InvariantCulture, $"snap: {taken.Count} picture(s) of {moments.Count} moment(s) in {folder}, sheet {sheet}"));
     }
 
@@ -96,59 +119,57 @@ public sealed class Snap : IDisposable
     static string Named(string moment, string? step) =>
         step is null || moment.StartsWith("step ", StringComparison.Ordinal) ? moment : moment + " in step " + step;
 
-    // A picture that cannot be drawn or written does not end the play it is a picture of.
-    SKBitmap? Guarded(string what, Func<SKBitmap?> draw)
+    Picture Next(string moment, double at)
+    {
+        var n = taken.Count + 1;
+        var picture = new Picture(string.Create(CultureInfo.InvariantCulture, $"{n:0000}-{Slug(moment)}.png"),
+            string.Create(CultureInfo.InvariantCulture, $"{n} · {at:0.0} s · {moment}"));
+        taken.Add(picture);
+        return picture;
+    }
+
+    // The screen now. A picture that cannot be drawn does not end the play it is a picture of.
+    SKBitmap? Drawn(string moment)
     {
         try
         {
-            return draw();
+            return painter.Draw(scale);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
-            report($"snap: cannot draw {what}: {e.Message}");
+            report($"snap: cannot draw {moment}: {e.Message}");
             return null;
         }
     }
 
-    // The screen now, or the picture given; moments settling in one frame share one drawing.
-    void Write(string moment, double time, SKBitmap? drawn)
-    {
-        SKData png;
-        SKImage? cell;
-        if (drawn is not null)
+    void Queue(Picture picture, Action work) =>
+        writing = writing.ContinueWith(_ =>
         {
-            png = Encode(drawn);
-            cell = SnapSheet.Cell(drawn);
-        }
-        else
-        {
-            var frame = Clock.Frame;
-            if (last is not { } kept || kept.Frame != frame)
+            try
             {
-                last?.Png.Dispose();
-                using var bitmap = painter.Draw(scale);
-                last = kept = (frame, Encode(bitmap), SnapSheet.Cell(bitmap));
+                work();
             }
-            (png, cell) = (kept.Png, kept.Cell);
-        }
-        var file = string.Create(CultureInfo.InvariantCulture, $"{taken.Count + 1:0000}-{Slug(moment)}.png");
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+            {
+                faults.Enqueue($"snap: cannot write {picture.File}: {e.Message}");
+            }
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+
+    void Save(SKBitmap bitmap, Picture picture)
+    {
         try
         {
-            using var stream = File.Create(Path.Combine(folder, file));
-            png.SaveTo(stream);
+            // The fastest deflate: a picture a moment is written in every play that asks for them.
+            using var pixmap = bitmap.PeekPixels();
+            using var png = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 1)) ?? throw new InvalidOperationException("the picture does not encode");
+            using (var stream = File.Create(Path.Combine(folder, picture.File)))
+                png.SaveTo(stream);
+            picture.Cell = SnapSheet.Cell(bitmap);
         }
         finally
         {
-            if (drawn is not null) png.Dispose();
+            bitmap.Dispose();
         }
-        taken.Add((file, string.Create(CultureInfo.InvariantCulture, $"{taken.Count + 1} · {time:0.0} s · {moment}"), cell));
-    }
-
-    // The fastest deflate: a picture a moment is written in every play that asks for them.
-    static SKData Encode(SKBitmap bitmap)
-    {
-        using var pixmap = bitmap.PeekPixels();
-        return pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 1)) ?? throw new InvalidOperationException("a picture of the screen does not encode");
     }
 
     // The moment in a file name: letters and digits, the rest one dash, short enough for any file system.
@@ -166,11 +187,11 @@ public sealed class Snap : IDisposable
 
     public void Dispose()
     {
+        writing.Wait(writeWait);
         foreach (var (_, _, first) in waiting) first?.Dispose();
         waiting.Clear();
         foreach (var cell in taken.Select(t => t.Cell).Distinct()) cell?.Dispose();
         taken.Clear();
-        last?.Png.Dispose();
         painter.Dispose();
     }
 }

@@ -55,7 +55,7 @@ public sealed class ScreenPainterTests : IDisposable
     // A point of the canvas (from its centre, y up) on the half-size picture.
     static SKColor At(SKBitmap picture, float x, float y) => picture.GetPixel((int)MathF.Round(480 + x), (int)MathF.Round(270 - y));
 
-    public static TheoryData<string> Scenes() => ["later sibling", "mask", "group alpha", "half filled", "turned half a turn", "turned a sixth"];
+    public static TheoryData<string> Scenes() => ["later sibling", "mask", "group alpha", "half filled", "turned half a turn", "turned a sixth", "camera canvas"];
 
     [Theory]
     [MemberData(nameof(Scenes))]
@@ -110,6 +110,13 @@ public sealed class ScreenPainterTests : IDisposable
                 turned.Add<UiPicture>().Image = Halves(8, 4);
                 turned.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 3);
                 expected = [(-40, 0, Red), (40, 0, Blue), (-60, 0, Black), (60, 0, Black)];
+                break;
+            case "camera canvas":
+                // A canvas a camera draws, under the overlay: its panel stands where the camera puts it, the same place.
+                var camera = Ui.Camera();
+                var seen = Ui.Canvas("CameraCanvas", CanvasMode.CameraSpace, camera, fit: new Vector2(960, 540)).Node;
+                Panel(seen, "Red", Red, new Vector2(100, 60), new Vector2(-100, 50));
+                expected = [(-100, 50, Red), (-140, 70, Red), (-160, 50, Black), (-100, 90, Black)];
                 break;
             default: throw new ArgumentException(scene);
         }
