@@ -8,8 +8,8 @@ namespace Plexo.DevHost;
 
 /// <summary>
 /// `play --snap DIR`: a picture of the screen for every moment the sight check looks at (<see cref="Moments"/>),
-/// drawn once the moment has settled, as the sight check judges it then (as it came, when the play ends first), at
-/// the screen's size times the scale. One PNG a moment, numbered in order and named by the moment;
+/// drawn once the moment has settled, as the sight check judges it then (as the play leaves the screen, when it ends
+/// first), at the screen's size times the scale. One PNG a moment, numbered in order and named by the moment;
 /// at the play's end a sheet of them all (sheet.png) beside them, and a transcript line naming both. The pictures
 /// and the sheet of an earlier play in the same folder are removed first, so the folder holds one play. A picture is
 /// drawn in the frame it shows; it is encoded and written beside the frame loop, in order, and the play's end waits
@@ -28,8 +28,8 @@ public sealed class Snap : IDisposable
     readonly Action<string> report;
     readonly Moments moments = new();
     readonly ScreenPainter painter = new();
-    // Each moment not yet settled, when it came, and the screen then.
-    readonly List<(string Moment, double At, SKBitmap? First)> waiting = new();
+    // Each moment not yet settled, and when it came.
+    readonly List<(string Moment, double At)> waiting = new();
     readonly List<Picture> taken = new();
     readonly ConcurrentQueue<string> faults = new();
     // The pictures being encoded and written, one after another.
@@ -62,43 +62,24 @@ public sealed class Snap : IDisposable
 
     public void Log(string text, string stack, LogKind kind) => moments.Log(text, stack, kind);
 
-    /// <summary>At the end of each frame: draws the moment that came in it, and again each that has settled.</summary>
+    /// <summary>At the end of each frame: notes the moment that came in it, and draws each that has settled.</summary>
     public void Check()
     {
         var time = Clock.UnscaledTime;
-        // Drawn at once too, for a play that ends before the moment settles.
         if (moments.Take() is { } moment)
-            waiting.Add((Named(moment, moments.Step), time, Drawn(moment)));
+            waiting.Add((Named(moment, moments.Step), time));
         while (waiting.Count > 0 && time >= waiting[0].At + Moments.Settle)
         {
-            var (name, at, first) = waiting[0];
+            var (name, at) = waiting[0];
             waiting.RemoveAt(0);
-            first?.Dispose();
-            var picture = Next(name, at);
-            var frame = Clock.Frame;
-            if (last is { } kept && kept.Frame == frame)
-                Queue(picture, () =>
-                {
-                    File.Copy(Path.Combine(folder, kept.Picture.File), Path.Combine(folder, picture.File), overwrite: true);
-                    picture.Cell = kept.Picture.Cell;
-                });
-            else if (Drawn(name) is { } bitmap)
-            {
-                last = (frame, picture);
-                Queue(picture, () => Save(bitmap, picture));
-            }
+            Take(name, at);
         }
     }
 
-    /// <summary>At the play's end: a moment that did not settle is drawn as it came, then the sheet.</summary>
+    /// <summary>At the play's end: a moment that did not settle is drawn as the play leaves the screen, then the sheet.</summary>
     public void Done()
     {
-        foreach (var (name, at, first) in waiting)
-            if (first is not null)
-            {
-                var picture = Next(name + " (before it settled)", at);
-                Queue(picture, () => Save(first, picture));
-            }
+        foreach (var (name, at) in waiting) Take(name + " (before it settled)", at);
         waiting.Clear();
         if (!writing.Wait(writeWait))
             report($"snap: the pictures were still being written after {writeWait.TotalSeconds:0} s");
@@ -113,6 +94,24 @@ public sealed class Snap : IDisposable
             report($"snap: cannot write the sheet: {e.Message}");
         }
         report(string.Create(CultureInfo.InvariantCulture, $"snap: {taken.Count} picture(s) of {moments.Count} moment(s) in {folder}, sheet {sheet}"));
+    }
+
+    // The screen now, for the moment; moments drawn in one frame share one drawing.
+    void Take(string name, double at)
+    {
+        var picture = Next(name, at);
+        var frame = Clock.Frame;
+        if (last is { } kept && kept.Frame == frame)
+            Queue(picture, () =>
+            {
+                File.Copy(Path.Combine(folder, kept.Picture.File), Path.Combine(folder, picture.File), overwrite: true);
+                picture.Cell = kept.Picture.Cell;
+            });
+        else if (Drawn(name) is { } bitmap)
+        {
+            last = (frame, picture);
+            Queue(picture, () => Save(bitmap, picture));
+        }
     }
 
     // A moment in a step it did not set is named with the step, as the sight check names where it saw a finding.
@@ -188,8 +187,6 @@ public sealed class Snap : IDisposable
     public void Dispose()
     {
         writing.Wait(writeWait);
-        foreach (var (_, _, first) in waiting) first?.Dispose();
-        waiting.Clear();
         foreach (var cell in taken.Select(t => t.Cell).Distinct()) cell?.Dispose();
         taken.Clear();
         painter.Dispose();
