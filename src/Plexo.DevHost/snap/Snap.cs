@@ -34,8 +34,9 @@ public sealed class Snap : IDisposable
     readonly ConcurrentQueue<string> faults = new();
     // The pictures being encoded and written, one after another.
     Task writing = Task.CompletedTask;
-    // Two moments that settle in the same frame share one drawing.
+    // The last picture drawn, the frame it was drawn in and its pixels.
     (long Frame, Picture Picture)? last;
+    byte[] lastPixels = [];
 
     // A picture's file, its caption, and its cell of the sheet once written.
     sealed class Picture(string file, string caption)
@@ -96,23 +97,38 @@ public sealed class Snap : IDisposable
         report(string.Create(CultureInfo.InvariantCulture, $"snap: {taken.Count} picture(s) of {moments.Count} moment(s) in {folder}, sheet {sheet}"));
     }
 
-    // The screen now, for the moment; moments drawn in one frame share one drawing.
+    // The screen now, for the moment. Moments drawn in one frame share one drawing, and a drawing the same as the
+    // last one its file: most of the cost of a picture is its encoding.
     void Take(string name, double at)
     {
         var picture = Next(name, at);
         var frame = Clock.Frame;
         if (last is { } kept && kept.Frame == frame)
-            Queue(picture, () =>
-            {
-                File.Copy(Path.Combine(folder, kept.Picture.File), Path.Combine(folder, picture.File), overwrite: true);
-                picture.Cell = kept.Picture.Cell;
-            });
-        else if (Drawn(name) is { } bitmap)
         {
-            last = (frame, picture);
-            Queue(picture, () => Save(bitmap, picture));
+            Copy(kept.Picture, picture);
+            return;
         }
+        if (Drawn(name) is not { } bitmap) return;
+        var pixels = bitmap.GetPixelSpan();
+        if (last is { } before && pixels.Length == lastPixels.Length && pixels.SequenceEqual(lastPixels))
+        {
+            bitmap.Dispose();
+            last = (frame, before.Picture);
+            Copy(before.Picture, picture);
+            return;
+        }
+        if (lastPixels.Length != pixels.Length) lastPixels = new byte[pixels.Length];
+        pixels.CopyTo(lastPixels);
+        last = (frame, picture);
+        Queue(picture, () => Save(bitmap, picture));
     }
+
+    void Copy(Picture from, Picture to) =>
+        Queue(to, () =>
+        {
+            File.Copy(Path.Combine(folder, from.File), Path.Combine(folder, to.File), overwrite: true);
+            to.Cell = from.Cell;
+        });
 
     // A moment in a step it did not set is named with the step, as the sight check names where it saw a finding.
     static string Named(string moment, string? step) =>

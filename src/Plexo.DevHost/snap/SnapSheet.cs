@@ -14,7 +14,7 @@ public static class SnapSheet
     public static SKImage Cell(SKBitmap picture)
     {
         int h = Math.Max(1, (int)MathF.Round(CellWidth * (float)picture.Height / Math.Max(1, picture.Width)));
-        using var small = picture.Resize(new SKImageInfo(CellWidth, h, SKColorType.Rgba8888, SKAlphaType.Premul), new SKSamplingOptions(SKCubicResampler.Mitchell));
+        using var small = picture.Resize(new SKImageInfo(CellWidth, h, SKColorType.Rgba8888, SKAlphaType.Premul), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None));
         return SKImage.FromBitmap(small);
     }
 
