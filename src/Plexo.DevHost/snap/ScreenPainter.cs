@@ -38,7 +38,7 @@ public sealed class ScreenPainter : IDisposable
         var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(SKColors.Black);
-        foreach (var c in Canvases(World.Current))
+        foreach (var c in SightCheck.Canvases(World.Current))
         {
             var camera = c.EventCamera;
             if (c.EffectiveMode == CanvasMode.World && camera is null) continue;
@@ -46,28 +46,6 @@ public sealed class ScreenPainter : IDisposable
         }
         canvas.Flush();
         return bitmap;
-    }
-
-    // The order the hit test takes canvases in, reversed; a tie of mode and sort order goes by place in the hierarchy,
-    // as the engine's own creation order is not public.
-    static List<UiCanvas> Canvases(World world)
-    {
-        var found = new List<(UiCanvas Canvas, int Place)>();
-        void Find(Node n)
-        {
-            if (!n.ActiveInTree) return;
-            if (n.Get<UiCanvas>() is { IsActiveAndEnabled: true } c && (c.IsRoot || c.OverrideSorting)) found.Add((c, found.Count));
-            foreach (var child in n.Children) Find(child);
-        }
-        foreach (var root in world.Roots) Find(root);
-        found.Sort(static (a, b) =>
-        {
-            int ma = a.Canvas.EffectiveMode == CanvasMode.ScreenOverlay ? 1 : 0, mb = b.Canvas.EffectiveMode == CanvasMode.ScreenOverlay ? 1 : 0;
-            if (ma != mb) return ma.CompareTo(mb);
-            if (a.Canvas.SortOrder != b.Canvas.SortOrder) return a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder);
-            return a.Place.CompareTo(b.Place);
-        });
-        return found.ConvertAll(f => f.Canvas);
     }
 
     void Visit(SKCanvas sk, Node n, UiCanvas canvas, ViewCamera? camera)

@@ -14,16 +14,7 @@ public class LobbyScreenTests
 {
     public static TheoryData<int, int> Screens() => ScreenBox.FourScreens();
 
-    static World Screen(int width, int height)
-    {
-        var world = World.Enter(new WorldOptions
-        {
-            Host = new RecordingHost(), ResourcesDir = Plexo.DevHost.DevHost.ResourcesDir, ScreenWidth = width, ScreenHeight = height,
-        });
-        FirstScene.Load();
-        world.Step();
-        return world;
-    }
+    static World Screen(int width, int height) => PlaygroundGameRig.Screen(width, height);
 
     static T Open<T>(World world) where T : UIPanel, new()
     {
