@@ -17,8 +17,11 @@ public abstract class UiGraphic : NodeComponent
     public UiRect Rect => Node.GetOrAdd<UiRect>();
     public UiCanvas? Canvas => Node.GetInParents<UiCanvas>();
 
-    /// <summary>Colour alpha times every opacity group above.</summary>
-    public float EffectiveAlpha => color.A * OpacityGroup.AlphaAt(Node);
+    /// <summary>The alpha it is drawn with times every opacity group above.</summary>
+    public float EffectiveAlpha => DrawnAlpha * OpacityGroup.AlphaAt(Node);
+
+    /// <summary>The alpha it is drawn with: its colour's, unless it colours its parts itself.</summary>
+    private protected virtual float DrawnAlpha => color.A;
 
     public void MarkDirty() => Version++;
 

@@ -4,7 +4,7 @@ namespace Plexo.Engine;
 
 /// <summary>
 /// The vertex streams the UI would draw: a mesh graphic's own, an image as one quad over its rect, a text as one
-/// quad per shown character on the headless glyph grid (coloured by its colour tags); then the object's active
+/// quad per shown character on the headless glyph grid (a tag's colour, else the text's); then the object's active
 /// mesh modifiers in component order.
 /// </summary>
 public static class UiMeshes
@@ -72,8 +72,10 @@ public static class UiMeshes
             for (int i = 0; i < text.Text.Length; i++) colors.Add(text.Color);
             return colors;
         }
+        // A tag gives its characters their colour outright, alpha included: the text's own colour shows only
+        // outside tags, so a text faded to clear still shows what a later tag writes opaque.
         foreach (var (run, color) in RichText.Runs(text.Text))
-            for (int i = 0; i < run.Length; i++) colors.Add(color is { } c ? c.WithAlpha(c.A * text.Color.A) : text.Color);
+            for (int i = 0; i < run.Length; i++) colors.Add(color ?? text.Color);
         return colors;
     }
 }

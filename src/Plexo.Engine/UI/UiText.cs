@@ -59,5 +59,28 @@ public sealed class UiText : UiGraphic
         generatedFor = key;
     }
 
+    /// <summary>
+    /// The most opaque shown character's alpha: a colour tag gives its characters their alpha outright, so a text
+    /// whose own colour is clear still shows the words a tag writes opaque, and opaque white under clear tags shows
+    /// nothing.
+    /// </summary>
+    private protected override float DrawnAlpha
+    {
+        get
+        {
+            if (!RichText || !text.Contains('<')) return Color.A;
+            if (drawnAlphaFor is { } last && ReferenceEquals(last.Text, text) && last.Color == Color) return drawnAlpha;
+            float most = -1;
+            foreach (var (run, tag) in Plexo.Engine.RichText.Runs(text))
+                if (!string.IsNullOrWhiteSpace(run)) most = MathF.Max(most, (tag ?? Color).A);
+            drawnAlpha = most < 0 ? Color.A : most;
+            drawnAlphaFor = (text, Color);
+            return drawnAlpha;
+        }
+    }
+
+    float drawnAlpha;
+    (string Text, Rgba Color)? drawnAlphaFor;
+
     protected override void OnCloned(NodeComponent original, CloneMap map) => generatedFor = null;
 }

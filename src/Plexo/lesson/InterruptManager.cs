@@ -66,6 +66,7 @@ public class InterruptManager : XSingleton<InterruptManager>
     private float _cameraH = 0.5f;
     private bool _startUpdateViewPort;
     private bool _mildBool;
+    private bool _interruptPauseOwed;
     private readonly List<InterrupMode> backList = new();
 
     // Nothing opens the noise window and nothing feeds the face count, so these kinds never start.
@@ -437,7 +438,13 @@ public class InterruptManager : XSingleton<InterruptManager>
     public void PauseLesson(bool openUI)
     {
         if (_pauseEnter)
+        {
+            // The mascot took up its interrupt under the pause button's pause: the interrupt pauses once that ends.
+            if (!openUI && _butonPause)
+                _interruptPauseOwed = true;
             return;
+        }
+        _interruptPauseOwed = false;
         _pauseEnter = true;
         LessonManager.TryGet()?.PauseLesson();
         _butonPause = openUI;
@@ -470,10 +477,15 @@ public class InterruptManager : XSingleton<InterruptManager>
         _startUpdateViewPort = true;
     }
 
-    /// <summary>Clears the pause flags when no mode is active; they stay while a reminder or a lost face is current.</summary>
+    /// <summary>
+    /// Clears the pause flags when no mode is active, or when the pause was a button's. Only an interrupt's own pause
+    /// keeps them: a button pause that ends while a reminder or a lost face is current would otherwise leave them set
+    /// over the running lesson, so the interrupt the reminder ends in would find a pause in force and act over the
+    /// lesson without pausing it, and the host would get its resume only when that interrupt ends.
+    /// </summary>
     public void NextLesson()
     {
-        if (_currentMode != InterrupMode.None)
+        if (_currentMode != InterrupMode.None && !_butonPause)
             return;
         _pauseEnter = false;
         _butonPause = false;
@@ -511,6 +523,7 @@ public class InterruptManager : XSingleton<InterruptManager>
         recordCount = 0;
         _pauseEnter = false;
         _butonPause = false;
+        _interruptPauseOwed = false;
         Extends.ToLogFormat("ResumeLesson CurrentMode - {0}", (int)_currentMode).Print();
         var runner = LessonManager.TryGet();
         if (_currentMode == InterrupMode.faceLose && runner != null)
@@ -644,6 +657,8 @@ public class InterruptManager : XSingleton<InterruptManager>
     protected override void OnFrame()
     {
         MildRecordTime();
+        if (_interruptPauseOwed && !_pauseEnter && _currentMode != InterrupMode.None)
+            PauseLesson(false);
         if (_pauseEnter)
             CheckInterruptOutState();
         if (_currentMode != InterrupMode.None)

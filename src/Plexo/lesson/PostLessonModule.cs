@@ -43,6 +43,13 @@ public class PostLessonModule : LessonModule
         module.exp = Ui.Text(root, "Exp", "", new Vector2(300, 60), 36, new Vector2(300, -220));
         module.ticketNum = Ui.Text(root, "Tickets", "", new Vector2(300, 60), 36, new Vector2(-300, -320));
         module.starNum = Ui.Text(root, "StarsEarned", "", new Vector2(300, 60), 36, new Vector2(300, -320));
+        // The child may leave before the closing does: hung from the top-left corner, below the lesson panel's
+        // star count, on any screen.
+        var back = Ui.Button(root, "BackButton", new Vector2(160, 160));
+        var rect = back.Node.Get<UiRect>()!;
+        rect.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
+        rect.AnchoredPosition = new Vector2(100, -260);
+        back.Clicked.Bind(module, static m => m.OnBackBtnClick());
         return root;
     }
 

@@ -8,6 +8,29 @@ public static class LobbyUi
         return picture;
     }
 
+    /// <summary>
+    /// Stretches a layout piece over its parent: a full-screen picture or mask then covers the window at every
+    /// screen, where a 1920 × 1080 one leaves bands beside it on a long phone and above and below on a tablet.
+    /// </summary>
+    public static T Covering<T>(T part) where T : NodeComponent
+    {
+        var rect = part.Node.Get<UiRect>()!;
+        rect.SetAnchors(Vector2.Zero, Vector2.One);
+        rect.SizeDelta = Vector2.Zero;
+        rect.AnchoredPosition = Vector2.Zero;
+        return part;
+    }
+
+    /// <summary>Stretches a strip across its parent's width, keeping its height and its place up or down.</summary>
+    public static T Across<T>(T part) where T : NodeComponent
+    {
+        var rect = part.Node.Get<UiRect>()!;
+        rect.SetAnchors(new Vector2(0, rect.AnchorMin.Y), new Vector2(1, rect.AnchorMax.Y));
+        rect.SizeDelta = new Vector2(0, rect.SizeDelta.Y);
+        rect.AnchoredPosition = new Vector2(0, rect.AnchoredPosition.Y);
+        return part;
+    }
+
     /// <summary>A UI object that starts hidden.</summary>
     public static UiRect Hidden(Node parent, string name, Vector2 size, Vector2 pos = default)
     {

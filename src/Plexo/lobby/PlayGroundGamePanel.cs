@@ -213,6 +213,9 @@ public class PlayGroundGamePanel : UUIAutoGenWindow
             row.Enabled = false;
         if (maskPanel != null)
         {
+            // The window's size before it moves (keeping its place) under the row, so it dims the whole screen.
+            if (Node.Get<UiRect>()?.Rect is { Width: > 0, Height: > 0 } window)
+                maskPanel.SizeDelta = new Vector2(window.Width, window.Height);
             maskPanel.Node.Parent = parent;
             maskPanel.Node.ToFront();
             maskPanel.Node.SetActive(true);

@@ -32,8 +32,8 @@ public partial class PlayGroundPanel
         Ui.Button(root, "bt_mippo", new Vector2(160, 160), new Vector2(-860, -440), "Home");
         Ui.Button(root, "TitleImage", new Vector2(300, 100), new Vector2(0, 500), "Book");
 
-        var title = LobbyUi.Hidden(root, "TitlePanel", new Vector2(1920, 1080));
-        var titleMask = Ui.Image(title.Node, "TitleMaskPanel", new Vector2(1920, 1080));
+        var title = LobbyUi.Covering(LobbyUi.Hidden(root, "TitlePanel", Vector2.Zero));
+        var titleMask = LobbyUi.Covering(Ui.Image(title.Node, "TitleMaskPanel", Vector2.Zero));
         titleMask.Color = Rgba.Black.WithAlpha(0.5f);
         var card = Ui.Rect(title.Node, "Card", new Vector2(1200, 800));
         Ui.Image(card.Node, "CardBack", new Vector2(1200, 800));
@@ -46,12 +46,13 @@ public partial class PlayGroundPanel
         Ui.Text(word.Node, "Text", "", new Vector2(120, 60), 32).HitTarget = false;
         Ui.Button(card.Node, "BackButton", new Vector2(120, 120), new Vector2(560, 360), "X");
 
-        var ticketPanel = LobbyUi.Hidden(root, "TicketPanel", new Vector2(1920, 1080));
-        var ticketMask = Ui.Image(ticketPanel.Node, "TicketMessagePanel", new Vector2(1920, 1080));
+        var ticketPanel = LobbyUi.Covering(LobbyUi.Hidden(root, "TicketPanel", Vector2.Zero));
+        var ticketMask = LobbyUi.Covering(Ui.Image(ticketPanel.Node, "TicketMessagePanel", Vector2.Zero));
         ticketMask.Color = Rgba.Black.WithAlpha(0.5f);
         Ui.Button(ticketPanel.Node, "TicketIntroduceExit", new Vector2(120, 120), new Vector2(500, 300), "X");
 
-        var mask = Ui.Image(root, "MaskPanel", new Vector2(1920, 1080));
+        // The spotlight's place is given over the window's size, so the mask spans exactly the window.
+        var mask = LobbyUi.Covering(Ui.Image(root, "MaskPanel", Vector2.Zero));
         mask.Color = Rgba.Black.WithAlpha(0.6f);
         mask.HitTarget = false;
         mask.Node.SetActive(false);

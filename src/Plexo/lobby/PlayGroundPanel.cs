@@ -196,8 +196,12 @@ public partial class PlayGroundPanel : UUIAutoGenWindow
         OnTouchMippo = null;
         AudioManager.Instance.StopBGM(0.5f);
         base.OnClose();
+        // Every opening decodes its own cover, and the map opens again after each game.
         if (TheTexture != null)
+        {
+            TheTexture.Image?.Destroy();
             TheTexture.Image = null;
+        }
     }
 
     private void CloseTicket()

@@ -45,22 +45,23 @@ public partial class UISkinManager
         anim.Definition = new AnimatorDefinition { Name = "Bt_wear" }.AddState("show", 0.2f).AddState("hide", 0.2f);
         wear.Node.SetActive(false);
 
-        var buy = Ui.Image(root, "BuyRoot", new Vector2(1920, 1080));
+        var buy = LobbyUi.Covering(Ui.Image(root, "BuyRoot", Vector2.Zero));
         buy.Color = Rgba.Black.WithAlpha(0.5f);
         Ui.Text(buy.Node, "lb_buy_prices", "", new Vector2(200, 80), 48, new Vector2(0, 100)).HitTarget = false;
         Ui.Button(buy.Node, "buy_OK", new Vector2(260, 120), new Vector2(200, -150), "Buy");
         Ui.Button(buy.Node, "buy_cancel", new Vector2(260, 120), new Vector2(-200, -150), "Cancel");
         buy.Node.SetActive(false);
 
-        var intro = LobbyUi.Hidden(root, "TicketIntroducePanel", new Vector2(1920, 1080));
-        Ui.Button(intro.Node, "CloseTicketIntroButton", new Vector2(1920, 1080));
+        var intro = LobbyUi.Covering(LobbyUi.Hidden(root, "TicketIntroducePanel", Vector2.Zero));
+        LobbyUi.Covering(Ui.Button(intro.Node, "CloseTicketIntroButton", Vector2.Zero));
         Ui.Button(intro.Node, "TickIntroExit", new Vector2(120, 120), new Vector2(500, 300), "X");
 
         Ui.Image(root, "FirstPos", new Vector2(10, 10), new Vector2(0, -360)).HitTarget = false;
         Ui.Image(root, "SecondPos", new Vector2(10, 10), new Vector2(-860, 150)).HitTarget = false;
         foreach (var name in new[] { "FirstPanel", "SecondPanel" })
         {
-            var panel = Ui.Button(root, name, new Vector2(1920, 1080));
+            // The highlight's place is given over the window's size, so the panel spans exactly the window.
+            var panel = LobbyUi.Covering(Ui.Button(root, name, Vector2.Zero));
             LobbyUi.Hidden(panel.Node, "Hand", new Vector2(120, 120));
             panel.Node.SetActive(false);
         }

@@ -53,9 +53,9 @@ public sealed class MeshTests : IDisposable
         Assert.Equal(5 * 6, mesh.Indices.Count);
         var quads = mesh.Vertices.Chunk(4).ToArray();
         var plain = (Rgba32)text.Color;
-        // Tag colours keep their hue and take the text's opacity.
-        var red = (Rgba32)Rgba.Red.WithAlpha(0.5f);
-        var blue = (Rgba32)Rgba.Blue.WithAlpha(0.5f);
+        // A tag gives its characters their colour outright, alpha included; the text's colour shows outside tags.
+        var red = (Rgba32)Rgba.Red;
+        var blue = (Rgba32)Rgba.Blue;
         Assert.Equal(new[] { plain, red, red, plain, blue }, quads.Select(q => q[0].Color));
         Assert.All(quads, q => Assert.All(q, v => Assert.Equal(q[0].Color, v.Color)));
 
@@ -78,6 +78,30 @@ public sealed class MeshTests : IDisposable
         var raw = UiMeshes.Build(text);
         Assert.Equal(text.Text.Count(c => c is not (' ' or '\n')) * 4, raw.VertexCount);
         Assert.All(raw.Vertices, v => Assert.Equal(plain, v.Color));
+    }
+
+    [Theory]
+    // The read part in opaque tags shows though the text's own colour was faded to clear.
+    [InlineData("<color=#ffffffff>The c</color><color=#ffffff00>at.</color>", 0f, 255, 0, 1f)]
+    // Clear tags hide the words whatever the text's colour.
+    [InlineData("<color=#ffffff00>The cat.</color>", 1f, 0, 0, 0f)]
+    // Half-clear tags over a half-clear text: the tag's alpha, not the product.
+    [InlineData("<color=#ffffff80>The</color> cat", 0.5f, 128, 128, 0.502f)]
+    // No tag: the text's colour.
+    [InlineData("The cat", 0.25f, 64, 64, 0.25f)]
+    public void ATagGivesItsCharactersTheirAlphaOutrightAndTheTextIsSeenByItsMostOpaqueCharacter(string line, float own, int first, int last, float seen)
+    {
+        var text = Ui.Text(canvas.Node, "Line", line, new Vector2(600, 200), 20);
+        text.Color = Rgba.White.WithAlpha(own);
+        world.Step();
+
+        var quads = UiMeshes.Build(text).Vertices.Chunk(4).ToArray();
+        Assert.Equal(first, quads[0][0].Color.A);
+        Assert.Equal(last, quads[^1][0].Color.A);
+        Assert.Equal(seen, text.EffectiveAlpha, 2);
+        // An opacity group above fades it all the same.
+        canvas.Node.Add<OpacityGroup>().Alpha = 0.5f;
+        Assert.Equal(seen * 0.5f, text.EffectiveAlpha, 2);
     }
 
     sealed class Triangle : MeshGraphic

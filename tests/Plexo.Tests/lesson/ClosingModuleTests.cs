@@ -11,9 +11,12 @@ public class ClosingModuleTests
     private static (LessonRig Rig, PostLessonModule Module) Closing(params (string Key, System.Text.Json.Nodes.JsonNode Value)[] keys) =>
         Closing(true, keys);
 
-    private static (LessonRig Rig, PostLessonModule Module) Closing(bool teacher, params (string Key, System.Text.Json.Nodes.JsonNode Value)[] keys)
+    private static (LessonRig Rig, PostLessonModule Module) Closing(bool teacher, params (string Key, System.Text.Json.Nodes.JsonNode Value)[] keys) =>
+        Closing(teacher, null, keys);
+
+    private static (LessonRig Rig, PostLessonModule Module) Closing(bool teacher, System.Numerics.Vector2? screen, params (string Key, System.Text.Json.Nodes.JsonNode Value)[] keys)
     {
-        var rig = new LessonRig();
+        var rig = new LessonRig(screen: screen);
         if (keys.Length == 0)
             keys = [("end_morning", Ids("bye-m")), ("end_afternoon", Ids("bye-a")), ("end_evening", Ids("bye-e")), ("end_lesson", Ids("bye"))];
         var lesson = rig.Use(Document([Block("PostLessonModule", keys)],
@@ -184,5 +187,73 @@ public class ClosingModuleTests
         Assert.Equal(Plexo.DevHost.PlayCommand.NormalEnd, status);
         Assert.Single(lines, l => l.StartsWith("teacher: line bye", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("teacher: line " + line + " ", StringComparison.Ordinal));
+    }
+
+    // What leaving the closing leaves behind: the log line, the host's lesson end, the panel and the exit.
+    private static (int Said, string Ends, bool Panel, bool Exit) Left(LessonRig rig) =>
+        (rig.Log().Count(l => l == "LessonManager.S.RetryLesson()"), string.Join(",", rig.CallsOf("CourseEnd").Select(c => (int)c.Args[0])),
+            UIManager.TryGetUI<LessonPanel>() is { } p && p.Node.ActiveInTree, rig.Log().Any(l => l.Contains("Exit Lesson:", StringComparison.Ordinal)));
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_back_button_leaves_the_closing_at_once_as_its_handler_does(bool tap)
+    {
+        var (rig, module) = Closing();
+        using var _ = rig;
+        LessonRig.UnderThePanel(module);
+        module.StartLesson();
+        rig.World.RunFor(0.5);
+        Assert.Equal((0, "0", true, false), Left(rig));
+        var back = module.Node.Find("BackButton")!;
+        Assert.True(back.ActiveInTree);
+        if (tap)
+            rig.World.Input.Tap(back);
+        else
+            module.OnBackBtnClick();
+        rig.World.Step();
+        Assert.Equal((1, "0", false, true), Left(rig));
+    }
+
+    public static TheoryData<int, int> Screens()
+    {
+        var data = ScreenBox.Theory();
+        data.Add(1280, 720);
+        return data;
+    }
+
+    private static bool Under(Node node, Node root)
+    {
+        for (var n = node; n != null; n = n.Parent)
+            if (n == root)
+                return true;
+        return false;
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_back_button_stands_on_the_screen_clear_of_the_lesson_panel_and_the_result(int w, int h)
+    {
+        var (rig, module) = Closing(true, new System.Numerics.Vector2(w, h));
+        using var _ = rig;
+        var panel = LessonRig.UnderThePanel(module);
+        module.StartLesson();
+        rig.World.Await(() => module.IsRequestOk, 5);
+        module.Show(new RecordLessonArgs { Rate = 1, EarnedStar = 3, EarnedPlaygroundTicket = 1, Level = 4, Exp = 30 });
+        rig.Runner.DisplayEndBt();
+        rig.World.RunFrames(2);
+        var back = module.Node.Find("BackButton")!;
+        var box = ScreenBox.Of(back);
+        Assert.True(ScreenBox.OnScreen(box), $"the back button at {box} on a {w}x{h} screen");
+        var others = panel.Node.GetAllInChildren<UiGraphic>().Where(g => g.Node.ActiveInTree && g.EffectiveAlpha > 0 && !Under(g.Node, panel.LessonModuleRoot!.Node))
+            .Select(g => g.Node)
+            .Concat(module.Node.GetAllInChildren<UiGraphic>().Where(g => g.Node.ActiveInTree && !Under(g.Node, back)).Select(g => g.Node))
+            .Concat([panel.ExitButton!, panel.StarSpine!.Node]);
+        Assert.Contains(others, n => n.Name == "PauseButton");
+        foreach (var other in others)
+        {
+            var at = ScreenBox.Of(other);
+            Assert.False(at.Overlaps(box), $"the back button at {box} lies on {other.Name} at {at} on a {w}x{h} screen");
+        }
     }
 }

@@ -270,6 +270,89 @@ public class InterruptWatcherTests
         rig.World.RunFor(InterruptManager.BlinkSeconds + 0.2);
     }
 
+    private static int AppPauses(LessonRig rig) =>
+        rig.CallsOf("RecordPlexoEvent").Count(c => (int)c.Args[0] == (int)E_DATA_TYPE.AppPause);
+
+    // The pause button 1 s into a reminder or a lost face, Resume 2 s later with the condition still there: the pause
+    // ends with the menu, so nothing of the lesson is held back after it, and the interrupt that follows pauses the
+    // lesson itself (it found a pause in force before, and was acted over the running lesson).
+    [Theory]
+    [InlineData("light")]
+    [InlineData("shake")]
+    [InlineData("posture")]
+    [InlineData("face")]
+    public void A_pause_from_the_button_during_a_reminder_ends_with_its_resume_and_the_interrupt_pauses_on_its_own(string kind)
+    {
+        var (rig, watcher) = Watching();
+        using var _ = rig;
+        switch (kind)
+        {
+            case "light": Dark(rig); break;
+            case "shake": Says(rig, "ShakeDetected", ""); break;
+            case "posture": Says(rig, "GetFaceDistice", "0.3,0.95"); break;
+            default:
+                // The face stays away: the scene's face manager samples the host's flag every frame.
+                rig.HostSays("SetHaveFace", "false");
+                watcher.FaceLose();
+                break;
+        }
+        var mode = watcher.CurrentMode;
+        Assert.NotEqual(InterrupMode.None, mode);
+        rig.World.RunFor(1);
+        rig.Runner.OnPauseBtnClick();
+        rig.World.RunFor(2);
+        UIManager.TryGetUI<PausePanel>()!.ResumeLesson();
+        rig.World.Step();
+        Assert.Equal(mode, watcher.CurrentMode);
+        Assert.False(watcher.PauseEnter);
+        Assert.False(watcher.ButonPause);
+        Assert.Equal(1.0, Clock.Scale);
+        Assert.Equal(1, AppPauses(rig));
+
+        if (kind == "face")
+            watcher.CallUserBack();
+        else
+            rig.World.RunFor(InterruptManager.BlinkSeconds - 1 + 0.2);
+        rig.World.Await(() => rig.Mascot.CurrentState is InterruptState { CurrentStep: InterruptState.Step.PlayState }, 5);
+        Assert.True(watcher.PauseEnter);
+        Assert.False(watcher.ButonPause);
+        Assert.True(rig.Runner.LessonPause);
+        Assert.Equal(0.0, Clock.Scale);
+        Assert.Equal(2, AppPauses(rig));
+    }
+
+    // The pause button in the frame between the reminder's end and the mascot's entry into its interrupt state: the
+    // interrupt's pause comes while the button's holds and is refused. Once the menu's pause ends, the interrupt still
+    // holds the lesson, and the room brightening lets the mascot leave and the lesson go on.
+    [Fact]
+    public void A_pause_from_the_button_as_the_mascot_takes_up_its_interrupt_leaves_the_interrupt_holding_the_lesson()
+    {
+        var (rig, watcher) = Watching();
+        using var _ = rig;
+        Dark(rig);
+        // A state of its own, which the mascot leaves in a frame before it enters the interrupt's.
+        rig.World.RunFor(InterruptManager.BlinkSeconds - 0.5);
+        rig.Mascot.SetMonsterState(MonsterStateType.MIC);
+        rig.World.Await(() => watcher.CurrentMode == InterrupMode.light, 1);
+        Assert.IsNotType<InterruptState>(rig.Mascot.CurrentState);
+        rig.Runner.OnPauseBtnClick();
+        rig.World.Await(() => rig.Mascot.CurrentState is InterruptState, 1);
+        Assert.True(watcher.ButonPause);
+        Assert.Equal(1, AppPauses(rig));
+
+        UIManager.TryGetUI<PausePanel>()!.ResumeLesson();
+        rig.World.RunFrames(2);
+        Assert.True(watcher.PauseEnter);
+        Assert.False(watcher.ButonPause);
+        Assert.True(rig.Runner.LessonPause);
+        Assert.Equal(0.0, Clock.Scale);
+        Assert.Equal(2, AppPauses(rig));
+        Bright(rig);
+        LeavesWith(rig, watcher, "lightdimback");
+        Assert.False(rig.Runner.LessonPause);
+        Assert.Equal(1, rig.CallsOf("RecordPlexoEvent").Count(c => (int)c.Args[0] == (int)E_DATA_TYPE.AppResume));
+    }
+
     [Theory]
     [InlineData("light", "lightdimback")]
     [InlineData("shake", "shakeback")]

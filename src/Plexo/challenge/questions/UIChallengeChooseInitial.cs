@@ -31,8 +31,13 @@ public class UIChallengeChooseInitial : QuizWindow
         BuildPlayButton(root, "PlaySound", new Vector2(-120, 220));
         // With the picture hidden the lone sound button takes its place, clear of the word line.
         BuildPlayButton(root, "PlaySoundCenter", new Vector2(-400, 220));
-        var line = Ui.Rect(root, "TextLine", new Vector2(700, 140), new Vector2(300, 220)).Node;
-        line.Add<SizeToContent>();
+        // The line grows to the right from where the sound button leaves off: its fitter takes the width its row
+        // asks for, which is the text's own, so a long word stays on one line.
+        var lineRect = Ui.Rect(root, "TextLine", new Vector2(700, 140), new Vector2(-20, 220));
+        lineRect.Pivot = new Vector2(0, 0.5f);
+        var line = lineRect.Node;
+        line.Add<UiRow>().ChildControlWidth = true;
+        line.Add<SizeToContent>().HorizontalFit = FitMode.PreferredSize;
         Ui.Text(line, "lb_text", "", new Vector2(700, 140), 80);
         // A letter row is only its colours: no marks.
         BuildRows(root, new Vector2(0, -220), new Vector2(160, 160), marks: false);

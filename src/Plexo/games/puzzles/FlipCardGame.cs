@@ -228,7 +228,8 @@ public partial class FlipCardGame : LessonModule
         user.SendPageStart(0, cover?.Id!);
         LessonManager.TryGet()?.FlyStar(3, 0);
         var names = LessonAssetsUrlManager.Instance.GetAllWords();
-        user.SendWordInfo(CurrentIndex, CurrentIndex < names.Length ? names[CurrentIndex] : "", LessonAssetsUrlManager.Instance.GetWordID(CurrentIndex));
+        // The star card's word record: the index and id of word 0, with the name of the word turned last.
+        user.SendWordInfo(0, CurrentIndex < names.Length ? names[CurrentIndex] : "", LessonAssetsUrlManager.Instance.GetWordID(0));
         yield return Wait.Seconds(2);
         CurrentStep = (int)FlipModule.TeacherSpeak;
         AnimojiFinish();

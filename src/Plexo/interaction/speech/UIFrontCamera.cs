@@ -170,10 +170,16 @@ public class UIFrontCamera : NodeComponent
         // A take still running is given up: its folder gets no face data and no upload.
         if (!InsideSaveFolder(folder))
             return;
-        // Takes may share a folder (two takes of one number, a word read again after a call-back): a longer earlier
-        // take's last frames would stay behind and go to the host, uploaded and made into the child's video, as the
-        // end of this take.
-        InitCaptureFolder(folder);
+        // The earlier take's frames in a shared folder stay until this take ends (RemoveLeftOverFrames): the host may still
+        // be uploading them.
+        try
+        {
+            Directory.CreateDirectory(Folder(folder));
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e);
+        }
         FaceDetectManager.Instance.BeginFaceDetect();
         captureTime = 0;
         captureIndex = 0;
@@ -204,8 +210,37 @@ public class UIFrontCamera : NodeComponent
         {
             EngineLog.Exception(e);
         }
+        RemoveLeftOverFrames();
         UploadCaptures();
     }
+
+    // Takes may share a folder (two takes of one number, a word read again after a call-back): the frames a longer
+    // earlier take filmed past this take's last one would go to the host with this take's upload, and into the
+    // child's video, as its end. They go when this take ends, not when it starts, since until then the host may
+    // still be uploading the earlier take; frames this take wrote (over the earlier ones of the same number) stay.
+    private void RemoveLeftOverFrames()
+    {
+        var own = _faceDataDic.Select(f => Path.GetFileName(f.Key)).ToHashSet(StringComparer.Ordinal);
+        try
+        {
+            foreach (var file in JpegFiles(CaptureFolder))
+            {
+                var name = Path.GetFileName(file);
+                if (own.Contains(name) || !IsNumberedFrame(name))
+                    continue;
+                Extends.Print("DeleteFile:" + Path.GetFullPath(file));
+                File.Delete(file);
+            }
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e);
+        }
+    }
+
+    // A frame's name ends in "_" + its number + ".jpg".
+    private static bool IsNumberedFrame(string name) =>
+        int.TryParse(name[(name.LastIndexOf('_') + 1)..^".jpg".Length], NumberStyles.None, CultureInfo.InvariantCulture, out _);
 
     /// <summary>
     /// Deletes the frames taken before the child began to speak: the first <paramref name="fraction"/> of them.

@@ -8,6 +8,10 @@ public partial class TurnPageUI
     public const int LineFontSize = 44;
     public const int CreditsFontSize = 28;
     public const int DotCount = 3;
+    // The line's box leaves room on the page left of it for the count-down dots and the hand at a row's first
+    // character (up to about 270 units on a small book, the hand's offset being in screen units), and as much on
+    // the right, so that a line stays centred on the page.
+    public const float LineWidth = 1000f;
     public const float DotSize = 30f;
     public static readonly Vector2 PageNumAnchor = new(0.05f, 0.05f);
 
@@ -26,9 +30,11 @@ public partial class TurnPageUI
         var subtitles = new UISubtitleWithHand?[SlotCount];
         var shadows = new Node?[SlotCount];
         var shadows02 = new Node?[SlotCount];
+        var slots = new Node?[SlotCount];
         for (var k = 0; k < SlotCount; k++)
         {
             var slot = Ui.Fill(pages, "Page" + k).Node;
+            slots[k] = slot;
             var hide = Ui.Fill(slot, "Hide").Node.Add<UiImage>();
             hide.Kind = ImageKind.Filled;
             hide.HitTarget = false;
@@ -56,6 +62,10 @@ public partial class TurnPageUI
             shadows[k] = shadow;
             shadows02[k] = shadow02;
         }
+        // The ring starts as ResetPages leaves it, slot 0 on top: built in slot order, the last slot would lie over
+        // the front page until the first turn.
+        for (var k = 0; k < SlotCount; k++)
+            slots[k]!.SiblingIndex = SlotCount - 1 - k;
         ui.BookPageImage = pictures;
         ui.BookPageHideImage = hides;
         ui.PageGrayImage = greys;
@@ -87,14 +97,14 @@ public partial class TurnPageUI
     }
 
     // The strip under the picture: the line with its hidden copy, the dots and the hand laid out in the line's own
-    // space, and the credits line under it.
+    // space, and the credits line under it; the page turner scales the line and the credits with the book.
     private static UISubtitleWithHand BuildSubtitle(Node slot)
     {
         var rect = Ui.Fill(slot, "Subtitle");
         rect.SetAnchors(Vector2.Zero, new Vector2(1, 0.342f));
         var subtitle = rect.Node.Add<UISubtitleWithHand>();
 
-        var line = Ui.Text(rect.Node, "LineText", "", new Vector2(1400, 110), LineFontSize);
+        var line = Ui.Text(rect.Node, "LineText", "", new Vector2(LineWidth, 110), LineFontSize);
         line.Rect.SetAnchors(new Vector2(0.5f, 0.565f), new Vector2(0.5f, 0.565f));
         line.Align = TextAlign.MiddleCenter;
         line.HorizontalOverflow = HorizontalOverflow.Wrap;

@@ -66,6 +66,7 @@ public partial class TurnPageUI : NodeComponent
             turnPage_UI = TurnPage_Image.IsAlive() ? TurnPage_Image.Node.Get<MovePart_UI>() : null;
             isFirst = false;
         }
+        ScaleLines();
         ThisIndex = (ThisIndex + 1) % N;
         var k = ThisIndex;
         At(PageGrayImage, k)?.Node.ToBack();
@@ -109,6 +110,33 @@ public partial class TurnPageUI : NodeComponent
             number.Text = IsCoverPage ? "" : PageNum.ToString();
         page = PageNum;
     }
+
+    // A page's line, its dots and its hand are laid out for the book at its template size, and the book is fitted to
+    // the screen: they are scaled with it, so that the longest line and the dots left of it stay on the page, clear
+    // of the lesson panel beside the book, on every screen.
+    private void ScaleLines()
+    {
+        var width = selfRect.IsAlive() ? selfRect.Width : 0;
+        if (width <= 0)
+            return;
+        var scale = new Vector3(width / BookSize.X, width / BookSize.X, 1);
+        foreach (var subtitle in Subtitle)
+        {
+            if (!subtitle.IsAlive())
+                continue;
+            Scale(subtitle.LineText);
+            Scale(subtitle.DownText);
+        }
+
+        void Scale(UiText? text)
+        {
+            if (text.IsAlive() && text.Node.LocalScale != scale)
+                text.Node.LocalScale = scale;
+        }
+    }
+
+    // The book is fitted when its module starts and may be fitted again after the first page is set.
+    protected override void OnLateFrame() => ScaleLines();
 
     private static void SubtitleTop(UISubtitleWithHand subtitle, float top) =>
         subtitle.Node.GetOrAdd<UiRect>().AnchorMax = new Vector2(1, top);

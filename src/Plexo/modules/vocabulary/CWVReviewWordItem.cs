@@ -28,6 +28,24 @@ public class CWVReviewWordItem : NodeComponent
 
     public UiRect? TurnScaleTextRect => turnScaleTextRect;
 
+    // The popped word stands in the gap the grid leaves between rows (a quarter of a cell, less what the grown
+    // card takes), between its own picture and the next row's: the picture leaves the card's edge room, and the
+    // word's line is no taller than the gap; a longer word is set smaller rather than broken.
+    public const float PictureSize = 260;
+    public const float WordY = 164;
+    public const int WordSize = 44;
+    public static readonly Vector2 WordBox = new(Width, 54);
+
+    private static UiText Word(Node panel, string name)
+    {
+        var text = Ui.Text(panel, name, "", WordBox, WordSize);
+        text.Align = TextAlign.MiddleCenter;
+        text.BestFit = true;
+        text.MaxSize = WordSize;
+        text.MinSize = 20;
+        return text;
+    }
+
     /// <summary>Builds a card under <paramref name="parent"/>: body, picture, and the two word panels (hidden until a pop-up).</summary>
     public static CWVReviewWordItem Build(Node parent, string name)
     {
@@ -37,11 +55,11 @@ public class CWVReviewWordItem : NodeComponent
         item.fit = Ui.Rect(card, "Fit", new Vector2(Width, 310)).Node;
         item.bgScale = Ui.Rect(item.fit, "Bg", new Vector2(Width, 310)).Node;
         item.bgScale.Add<UiImage>();
-        item.cardTexture = Ui.Rect(item.bgScale, "Picture", new Vector2(280, 280)).Node.Add<UiPicture>();
-        item.upTextPanel = Ui.Rect(item.bgScale, "UpTextPanel", new Vector2(300, 80), new Vector2(0, 200));
-        item.UpText = Ui.Text(item.upTextPanel.Node, "UpText", "", new Vector2(300, 80), 48);
-        item.DownTextPanel = Ui.Rect(item.bgScale, "DownTextPanel", new Vector2(300, 80), new Vector2(0, -200));
-        item.DownText = Ui.Text(item.DownTextPanel.Node, "DownText", "", new Vector2(300, 80), 48);
+        item.cardTexture = Ui.Rect(item.bgScale, "Picture", new Vector2(PictureSize, PictureSize)).Node.Add<UiPicture>();
+        item.upTextPanel = Ui.Rect(item.bgScale, "UpTextPanel", WordBox, new Vector2(0, WordY));
+        item.UpText = Word(item.upTextPanel.Node, "UpText");
+        item.DownTextPanel = Ui.Rect(item.bgScale, "DownTextPanel", WordBox, new Vector2(0, -WordY));
+        item.DownText = Word(item.DownTextPanel.Node, "DownText");
         item.upTextPanel.Node.LocalScale = Vector3.Zero;
         item.DownTextPanel.Node.LocalScale = Vector3.Zero;
         return item;

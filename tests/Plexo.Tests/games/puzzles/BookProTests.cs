@@ -146,4 +146,31 @@ public class BookProTests
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
         public int GetHashCode(Vector2 v) => 0;
     }
+    [Fact]
+    public void At_every_spread_the_open_pages_draw_over_the_pages_stacked_under_them_in_book_order()
+    {
+        var (rig, _, book) = Opened();
+        using var _r = rig;
+        var spreads = new List<int>();
+        while (!spreads.Contains(book.currentPaper))
+        {
+            var p = book.currentPaper;
+            spreads.Add(p);
+            // The right side: the open paper's front, then the fronts further down the book, each under the one before.
+            var right = Enumerable.Range(p, book.papers.Length - p).Select(i => book.papers[i].Front).ToList();
+            // The left side: the last turned paper's back, over the backs turned before it.
+            var left = Enumerable.Range(0, p).Reverse().Select(i => book.papers[i].Back).ToList();
+            foreach (var side in new[] { right, left }.Where(s => s.Count > 0))
+            {
+                Assert.True(side[0].ActiveSelf, $"spread {p}: the open page {side[0].Name} is not shown");
+                var shown = side.Where(n => n.ActiveSelf).ToList();
+                for (var i = 1; i < shown.Count; i++)
+                    Assert.True(shown[i].SiblingIndex < shown[i - 1].SiblingIndex, $"spread {p}: {shown[i].Name} draws over {shown[i - 1].Name}");
+            }
+            // Turned by a tap, up to the last spread that turns.
+            book.OnMouseClickRight(default);
+            rig.World.RunFor(0.4);
+        }
+        Assert.Equal(Enumerable.Range(1, book.EndFlippingPaper), spreads);
+    }
 }

@@ -35,19 +35,23 @@ public class FlipCardGameTurningTests
         using var rig = new PuzzleRig();
         var m = rig.Start<FlipCardGame>("FlipCardGame", words);
         Assert.Equal(cards, Active(m).Length);
-        Assert.Equal(first.Order(), PlayDeal(rig, m).Order());
+        var dealt = PlayDeal(rig, m);
+        Assert.Equal(first.Order(), dealt.Order());
         rig.World.Await(() => m.GameCount == 1 && m.CanClick, 30);
         Assert.Equal(second.Order(), m._useWordIndex.Order());
-        Assert.Equal(second.Order(), PlayDeal(rig, m).Order());
+        var again = PlayDeal(rig, m);
+        Assert.Equal(second.Order(), again.Order());
         rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
         Assert.Equal(["{\"StarNumber\":3}", "{\"StarNumber\":3}"], rig.Records(E_DATA_TYPE.StarOfPage));
         Assert.Equal(2, rig.Records(E_DATA_TYPE.PageStart).Count());
-        // One word's index, name and id, not a mix of two words.
-        Assert.All(rig.Records(E_DATA_TYPE.WordInfo), r =>
+        // Each star card's word record: the index and id of word 0 with the name of the deal's last turned word.
+        var records = rig.Records(E_DATA_TYPE.WordInfo).ToList();
+        Assert.Equal(2, records.Count);
+        foreach (var (record, last) in records.Zip(new[] { dealt[^1], again[^1] }))
         {
-            var i = r[(r.IndexOf("\"w", StringComparison.Ordinal) + 2)..][0];
-            Assert.Contains("\"id-w" + i + "\"", r);
-        });
+            var sent = JsonNode.Parse(record)!;
+            Assert.Equal((0, "id-w0", "w" + last), ((int)sent["WordIndex"]!, (string)sent["WordID"]!, (string)sent["Word"]!));
+        }
     }
 
     [Theory]

@@ -13,6 +13,14 @@ public class GalleryThreeSelectsLayoutTests
 {
     public static TheoryData<int, int> Screens() => ScreenBox.Theory();
 
+    // The three screens and the small phone, whose canvas is the 16:9 one drawn smaller.
+    public static TheoryData<int, int> FourScreens()
+    {
+        var data = ScreenBox.Theory();
+        data.Add(1280, 720);
+        return data;
+    }
+
     private static bool Choosing(GalleryGameModule_3Selects m) =>
         m.loopPlay && m.CurrentItems().Any(i => i.canClick);
 
@@ -95,5 +103,39 @@ public class GalleryThreeSelectsLayoutTests
         }, 120);
         Assert.True(walked && stopped && turns > 3, "the game ran with a wall change");
         Assert.True(seen.Count == 0, $"on a {w}x{h} screen: " + string.Join("; ", seen.Distinct().Take(5)));
+    }
+
+    private static bool Under(Node node, Node root)
+    {
+        for (var n = node; n != null; n = n.Parent)
+            if (n == root)
+                return true;
+        return false;
+    }
+
+    [Theory]
+    [MemberData(nameof(FourScreens))]
+    public void The_mascot_stops_clear_of_the_lesson_panels_buttons_wholly_in_view_under_the_words(int w, int h)
+    {
+        using var rig = new PuzzleRig(new Vector2(w, h));
+        var m = PictureRig.Start<GalleryGameModule_3Selects>(rig, 5);
+        var panel = LessonRig.UnderThePanel(m);
+        Assert.True(rig.World.RunUntil(() => Choosing(m), 40), "the pictures take taps");
+        Assert.Equal(m.MonsterEndPos!.Node.LocalPosition, m.MippoSpine!.Node.LocalPosition);
+        var mascot = ScreenBox.Of(m.MippoSpine.Node);
+        Assert.True(ScreenBox.OnScreen(mascot), $"the mascot at {mascot} on a {w}x{h} screen");
+        var buttons = panel.Node.GetAllInChildren<UiButton>().Where(b => b.Node.ActiveInTree && !Under(b.Node, panel.LessonModuleRoot!.Node)).ToList();
+        Assert.Contains(buttons, b => b.Node.Name == "PauseButton");
+        foreach (var button in buttons)
+        {
+            var box = ScreenBox.Of(button.Node);
+            Assert.False(box.Overlaps(mascot), $"the mascot at {mascot} lies on the panel's {button.Node.Name} at {box} on a {w}x{h} screen");
+        }
+        // Below every picture's word, shown or to be shown.
+        foreach (var item in m.CurrentItems())
+        {
+            var word = ScreenBox.Of(item.PageWord!.Node.Parent!);
+            Assert.True(mascot.Top <= word.Bottom, $"the mascot at {mascot} reaches {item.Node.Name}'s word at {word} on a {w}x{h} screen");
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Plexo.Engine;
 using SV.Proto.EventTrack;
@@ -121,5 +122,77 @@ public class PhotoAlbumGameModuleTests
         Assert.False(m.WordSentence_text.BestFit);
         m.ShowSentence(0.5f);
         Assert.Equal("<color=#ffffffff>A c</color><color=#ffffff00>at.</color>", m.WordSentence_text.Text);
+    }
+    /// <summary>The characters of the line drawn opaque, as the mesh colours them.</summary>
+    static int OpaqueCharacters(UiText text)
+    {
+        UiCanvas.ForceUpdateAll();
+        return UiMeshes.Build(text).Vertices.Chunk(4).Count(q => q[0].Color.A == 255);
+    }
+
+    [Fact]
+    public void The_read_along_line_shows_while_each_of_the_four_questions_is_read_after_a_right_tap_faded_it()
+    {
+        using var rig = new PuzzleRig();
+        var m = AlbumRig.Start(rig, 10);
+        Assert.True(rig.World.RunUntil(() => !m.bookPro!._coverClick, 30), "waited 30 s for the closed album to wait for the cover tap");
+        rig.World.Input.Tap(m.PageList[0].Front);
+        var text = m.WordSentence_text!;
+        for (var q = 0; q < 4; q++)
+        {
+            Assert.True(rig.World.RunUntil(() => m.CurrentStep == (int)PhotoAlbumGameModule.AlbumeStep.teacherSpeak && m.recordVoice >= m.voiceTime / 2, 30), "question " + q);
+            var all = m._currentWord.Count(c => c != ' ');
+            var read = OpaqueCharacters(text);
+            Assert.True(read > 0 && read < all, $"question {q}: {read} of {all} characters shown half-way through the reading");
+            Assert.True(text.EffectiveAlpha >= 0.5f, $"question {q}: the line is seen at alpha {text.EffectiveAlpha}");
+            Assert.True(rig.World.RunUntil(() => AlbumRig.Choosing(m), 30), $"question {q}: waited 30 s for the reading to end");
+            Assert.Equal(all, OpaqueCharacters(text));
+            AlbumRig.PhotoOf(m, m.currentPage).ButonClick(0);
+            // The bar's own colour fades to clear on a right tap and stays so for the next question.
+            rig.World.RunFor(1.2);
+            Assert.Equal(0, text.Color.A);
+        }
+    }
+
+    public static TheoryData<int, int> FourScreens() => new() { { 1920, 1080 }, { 2340, 1080 }, { 2048, 1536 }, { 1280, 720 } };
+
+    [Theory]
+    [MemberData(nameof(FourScreens))]
+    public void Each_line_shows_whole_under_the_book_on_the_screen_and_clear_of_the_lesson_panel(int width, int height)
+    {
+        using var rig = new PuzzleRig(new Vector2(width, height));
+        var m = AlbumRig.Start(rig, 10);
+        var canvas = UIManager.TryGet()!.GetCanvas()!;
+        var panel = LessonPanel.BuildTemplate().Get<LessonPanel>()!;
+        panel.Node.SetParent(canvas.Node, keepWorld: false);
+        panel.HudObject!.SetActive(true);
+        AlbumRig.Open(rig, m);
+        var hud = panel.HudObject.GetAllInChildren<UiGraphic>().Where(g => g.Node.ActiveInTree && g.EffectiveAlpha > 0).Select(g => g.Node).ToList();
+        Assert.Contains(panel.bt_record!.Node, hud);
+        Assert.Contains(hud, n => n.Name == "PauseButton");
+        var text = m.WordSentence_text!;
+        var book = ScreenBox.Of(m.BookRect!.Node);
+        Assert.True(ScreenBox.OnScreen(book), $"the open book ({book}) off the {width}x{height} screen");
+        // Pages of the samples, one wider than the album after a shorter one, and a short one after it.
+        var fitted = "The little brown horse runs across the big green field and jumps over the old wooden gate.";
+        foreach (var line in new[] { "The cat sits on the mat.", "The sheep sleeps under the tree.", fitted, "The cat." })
+        {
+            m.SetSentence(line);
+            m.ShowSentence(1);
+            rig.World.RunFrames(1);
+            UiCanvas.ForceUpdateAll();
+            Assert.Equal(line == fitted, !m.relayChild);
+            var tags = RichText.TagMask(text.Text);
+            var lost = Enumerable.Range(0, text.Text.Length).Count(i => !tags[i] && text.Text[i] != ' ' && float.IsNaN(text.Layout.CharPositions[i].X));
+            Assert.True(lost == 0, $"{line}: {lost} character(s) not shown in {text.Layout.Lines.Count} row(s)");
+            var box = ScreenBox.Of(text.Node);
+            Assert.True(ScreenBox.OnScreen(box), $"{line}: the line ({box}) off the {width}x{height} screen");
+            var bar = ScreenBox.Of(text.Node.Parent!);
+            Assert.True(box.Left >= bar.Left - 0.5f && box.Right <= bar.Right + 0.5f, $"{line}: the line ({box}) beside its bar ({bar})");
+            Assert.True(bar.Top <= book.Bottom + 0.5f && (bar.Left + bar.Right) / 2 > book.Left && (bar.Left + bar.Right) / 2 < book.Right,
+                $"{line}: the bar ({bar}) not under the book ({book})");
+            foreach (var element in hud)
+                Assert.False(box.Overlaps(ScreenBox.Of(element)), $"{line}: the line ({box}) over {element.Name} ({ScreenBox.Of(element)})");
+        }
     }
 }

@@ -128,7 +128,7 @@ public class FrontCameraTests
 
     // The one-frame take into the folder a one-second take filled hands the host its own frame only, not the 14 after it.
     [Fact]
-    public void A_new_take_gives_up_the_running_one_and_clears_the_old_frames_of_its_folder()
+    public void A_new_take_gives_up_the_running_one_and_its_end_clears_the_old_frames_of_its_folder()
     {
         var (rig, view, save) = Rig();
         using var _ = rig;
@@ -147,6 +147,36 @@ public class FrontCameraTests
         Assert.Equal([Frame(save, 0)], data.Select(m => m.Key));
         Assert.Single(Directory.GetFiles(save + "/" + Take, "*.jpg"));
         Assert.Contains(rig.Log(), l => l.StartsWith("DeleteFile:") && l.EndsWith("_review_14.jpg"));
+    }
+
+    // The host is handed the longer take's folder at its end and may still be uploading it while the next take films:
+    // the shorter take removes what it leaves over only when it ends, and only that.
+    [Fact]
+    public void A_shorter_take_into_the_same_folder_keeps_the_earlier_frames_while_it_films_and_leaves_only_its_own()
+    {
+        var (rig, view, save) = Rig();
+        using var _ = rig;
+        Film(rig, view, 1);
+        var first = Directory.GetFiles(save + "/" + Take, "*.jpg").Order().ToList();
+        Assert.Equal(Enumerable.Range(0, 15).Select(n => Frame(save, n)).Order(), first);
+        File.WriteAllBytes(save + "/" + Take + "cover.jpg", [1]);
+
+        view.StartCapture(Take);
+        for (var i = 0; i < 20; i++)
+        {
+            rig.World.Step(1 / 60.0);
+            Assert.All(first, f => Assert.True(File.Exists(f), f + " went while the second take filmed"));
+        }
+        var own = view.CaptureIndex;
+        Assert.InRange(own, 2, 14);
+        view.StopCapture();
+
+        var left = Directory.GetFiles(save + "/" + Take, "*.jpg").Where(f => !f.EndsWith("/cover.jpg", StringComparison.Ordinal)).Order();
+        Assert.Equal(Enumerable.Range(0, own).Select(n => Frame(save, n)).Order(), left);
+        Assert.True(File.Exists(save + "/" + Take + "cover.jpg"));
+        Assert.Equal(Enumerable.Range(own, 15 - own).Select(n => "DeleteFile:" + Path.GetFullPath(Frame(save, n))).Order(),
+            rig.Log().Where(l => l.StartsWith("DeleteFile:", StringComparison.Ordinal)).Order());
+        Assert.Equal(2, rig.CallsOf("UploadCaptures").Count());
     }
 
     [Theory]

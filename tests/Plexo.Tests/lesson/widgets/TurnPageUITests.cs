@@ -140,6 +140,54 @@ public class TurnPageUITests : IDisposable
         Assert.Same(ui.BookPageImage[0]!.Node, ui.NextBookImage);
     }
 
+    private static bool TurnedAway(Node root) => Turned(root) > 90f;
+
+    /// <summary>The slot <paramref name="front"/>, shown and facing the child, draws above every other shown slot,
+    /// a turned one too (slot roots are siblings, a later one draws on top): nothing of another page, its count-down
+    /// dots included, lies on the page read.</summary>
+    private void OnTop(int front, string after)
+    {
+        Assert.True(Root(front).ActiveInTree && ui.BookPageHideImage[front]!.Node.ActiveInTree, $"after {after}: slot {front} is not shown");
+        Assert.False(TurnedAway(Root(front)), $"after {after}: slot {front} is turned away");
+        for (var k = 0; k < TurnPageUI.SlotCount; k++)
+        {
+            if (k == front || !Root(k).ActiveInTree)
+                continue;
+            Assert.True(Root(k).SiblingIndex < Root(front).SiblingIndex,
+                $"after {after}: slot {k} (place {Root(k).SiblingIndex}) draws over slot {front} (place {Root(front).SiblingIndex})");
+        }
+    }
+
+    [Fact]
+    public void ThePageInFrontDrawsOnTopAfterEveryCallOfTheUsualOrder()
+    {
+        TwoBookLesson();
+        ui.SetHandShowOrHide(true);
+        OnTop(ui.GetIndex, "creation");
+        for (var round = 0; round < 2; round++)
+        {
+            Cover();
+            OnTop(ui.GetIndex, "the cover");
+            Assert.Equal(0, ui.GetIndex);
+            for (var p = 1; p <= 4; p++)
+            {
+                Content(p);
+                OnTop(ui.GetIndex, "page " + p + " set");
+                Turn();
+                OnTop(ui.GetIndex, "page " + p + " turned to");
+                Assert.Same(ui.BookPageImage[ui.ThisIndex], ui.CurrentPage);
+            }
+            var ended = false;
+            ui.TurnOverBook(5, "", 0, () => ended = true, 1, -1);
+            rig.TimeUntil(() => ended);
+            rig.World.Step();
+            // The closed book shows the cover just set.
+            OnTop(ui.ThisIndex, "closing the book");
+            ui.ResetPages();
+            OnTop(0, "reset");
+        }
+    }
+
     [Fact]
     public void TheNextPageNumberCountsOnFromTheLastPageSet()
     {

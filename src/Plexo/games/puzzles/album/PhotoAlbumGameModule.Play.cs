@@ -79,14 +79,53 @@ public partial class PhotoAlbumGameModule
         WordSentence_text.Text = string.Format("<color=#{0}>{1}</color>", HiddenColor, line);
         var room = (BookRect?.Width ?? 0) * BookScale;
         if (WordSentence_text.PreferredWidth <= room || bar?.Get<UiRect>() is not { } barRect)
+        {
+            PlaceBar(WordSentence_text.PreferredWidth);
             return;
+        }
         relayChild = false;
         if (row != null) row.Enabled = false;
         if (fit != null) fit.Enabled = false;
         WordSentence_text.BestFit = true;
+        // Stretched over the bar: the place the row gave the shorter line goes too.
         WordSentence_text.Rect.SetAnchors(Vector2.Zero, Vector2.One);
+        WordSentence_text.Rect.Pivot = new Vector2(0.5f, 0.5f);
         WordSentence_text.Rect.SizeDelta = Vector2.Zero;
+        WordSentence_text.Rect.AnchoredPosition = Vector2.Zero;
         barRect.SetSize(Axis.Horizontal, room);
+        PlaceBar(room);
+    }
+
+    /// <summary>
+    /// The bar stands under the book, in the strip between the book's foot and the screen's. Where that strip
+    /// is tall enough above the pause button's corner (a tablet) it stands there under the book's middle; else it
+    /// takes the whole strip and moves in from the corner, short of the teacher's column, as far as its width needs.
+    /// </summary>
+    private void PlaceBar(float width)
+    {
+        if (WordSentence_text?.Node.Parent?.Get<UiRect>() is not { } bar || BookRect?.Node.Parent?.Parent is not { } area
+            || UIManager.TryGet()?.GetCanvas()?.Node.Get<UiRect>() is not { } root)
+            return;
+        var (w, h) = (root.Width, root.Height);
+        var bookX = area.LocalPosition.X;
+        var bookFoot = area.LocalPosition.Y + (BookRect.Node.LocalPosition.Y - BookRect.Height / 2) * BookScale;
+        var screenFoot = -h / 2;
+        var cornerTop = screenFoot + CornerButton + Clearance;
+        var x = bookX;
+        float from, to;
+        var oneRow = TextMetrics.LineHeightPerSize * WordSentence_text.FontSize;
+        if (bookFoot - Clearance - cornerTop >= oneRow)
+            (from, to) = (cornerTop, bookFoot - Clearance);
+        else
+        {
+            (from, to) = (screenFoot + Clearance / 2, bookFoot - Clearance / 2);
+            var left = -w / 2 + CornerButton + Clearance + width / 2;
+            var right = LessonPanel.ColumnLeft(w) - w / 2 - ColumnClearance - width / 2;
+            x = left <= right ? Math.Clamp(bookX, left, right) : (left + right) / 2;
+        }
+        var height = MathF.Min(LineBarHeight, to - from);
+        bar.SetSize(Axis.Vertical, height);
+        bar.AnchoredPosition = new Vector2(x, (from + to) / 2);
     }
 
     public void ShowSentence(float progress)

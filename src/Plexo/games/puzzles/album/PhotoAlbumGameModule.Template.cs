@@ -4,13 +4,26 @@ public partial class PhotoAlbumGameModule
 {
     public const float BookWidth = 2 * AlbumDesigns.PageWidth, BookHeight = AlbumDesigns.PageHeight;
 
+    /// <summary>The line bar's height where the screen has the room: two rows of a fitted line.</summary>
+    public const float LineBarHeight = 90;
+
+    /// <summary>
+    /// How far the lesson panel's pause button reaches into the screen's lower left corner, each way, and the room
+    /// kept beside it and the teacher's column.
+    /// </summary>
+    public const float CornerButton = 160, Clearance = 10;
+
+    /// <summary>Kept from the record button's left edge: the column's countdown bar reaches 38 units past it.</summary>
+    public const float ColumnClearance = 48;
+
     public static Node BuildLayout()
     {
         var module = PuzzleTemplates.ModuleRoot<PhotoAlbumGameModule>(nameof(PhotoAlbumGameModule));
         var root = module.Node;
         var content = Ui.Rect(root, "Content", new Vector2(1920, 1080));
         module.ContentGO = content.Node;
-        // Left of the lesson panel's teacher column, which stands over the right of the screen.
+        // Left of the lesson panel's teacher column, which stands over the right of the screen; FitAlbum puts it at
+        // the middle of the module's share of the screen, which the book's scale fills.
         var area = Ui.Rect(content.Node, "AlbumArea", new Vector2(BookWidth, BookHeight), new Vector2(-220, 0));
         var holder = Ui.Rect(area.Node, "BookParent", new Vector2(BookWidth, BookHeight));
         module.BookRect = Ui.Rect(holder.Node, "BookRect", new Vector2(BookWidth, BookHeight));
@@ -43,10 +56,16 @@ public partial class PhotoAlbumGameModule
         book.Spots = [Ui.Image(module.BookRect.Node, "Spot", new Vector2(120, 120), new Vector2(BookWidth / 2, BookHeight / 2)).Rect];
         book.Spots[0].Node.Get<UiImage>()!.HitTarget = false;
         module.RightShadowParent = Ui.Rect(holder.Node, "RightShadowParent", new Vector2(BookWidth / 2, BookHeight), new Vector2(BookWidth / 4, 0));
-        var bar = Ui.Rect(content.Node, "LineBar", new Vector2(600, 90), new Vector2(0, -500));
-        bar.Node.Add<UiRow>().ChildAlignment = TextAlign.MiddleCenter;
+        // The row gives the line its own width, so a line that fits the album stays on one row and the bar grows
+        // with it; where the bar stands is worked out for each line (PlaceBar).
+        var bar = Ui.Rect(content.Node, "LineBar", new Vector2(600, LineBarHeight), new Vector2(0, -500));
+        var row = bar.Node.Add<UiRow>();
+        row.ChildAlignment = TextAlign.MiddleCenter;
+        row.ChildControlWidth = true;
+        row.ChildControlHeight = true;
         bar.Node.Add<SizeToContent>().HorizontalFit = FitMode.PreferredSize;
-        module.WordSentence_text = Ui.Text(bar.Node, "WordSentence_text", "", new Vector2(600, 90), 44);
+        module.WordSentence_text = Ui.Text(bar.Node, "WordSentence_text", "", new Vector2(600, LineBarHeight), 44);
+        module.WordSentence_text.Align = TextAlign.MiddleCenter;
         module.WordSentence_text.HitTarget = false;
         bar.Node.SetActive(false);
         module.MippoSpine = RunnerTemplates.Skeleton(content.Node, "MippoSpine", RunnerSkeletons.Model("gallery_mascot", GalleryGame_LV.MascotClips), new Vector2(300, 400), new Vector2(760, -300));

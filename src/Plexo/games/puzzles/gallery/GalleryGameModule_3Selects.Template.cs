@@ -8,10 +8,12 @@ public partial class GalleryGameModule_3Selects
     public const float GridLift = 170;
     public static readonly Vector2 MascotSize = new(280, 300);
     // Both places hang from the module's bottom-left corner, as the module is as wide as the screen: the mascot
-    // stops in the corner, wholly in view at either scale. It starts far enough left that it stays out of view
+    // stops near the corner, wholly in view at either scale and, at 1.5, just right of the lesson panel's pause
+    // button, which takes the corner's first 160 units. It starts far enough left that it stays out of view
     // at 1.5 while the content slides in from the right (the slide is in world units; the canvas is 1080 units
     // high over the camera's 10), and walks in from there.
-    public static readonly Vector2 MascotStop = new(230, 235);
+    public static readonly Vector2 MascotStop = new(PauseClear + MascotSize.X * 1.5f / 2, 235);
+    private const float PauseClear = 200;
     public static readonly Vector2 MascotStart = new(-IconSlide * 1080 / 10 - 230, MascotStop.Y);
     public static readonly Rgba LeaderColor = new(1f, 0.9f, 0.3f, 0.5f);
 

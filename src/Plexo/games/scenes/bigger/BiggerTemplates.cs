@@ -9,6 +9,20 @@ public static class BiggerTemplates
     public static readonly (string Name, float Seconds)[] RedClips = [("in", 1f), ("idle", 1f), ("Idle01", 1f)];
     public static readonly (string Name, float Seconds)[] EndClips = [("jump", 2.5f), ("excited_01", 1f), ("excited_02", 1f)];
 
+    public static readonly Vector2 PlaneSize = new(600, 200);
+    // Half the plane and a margin: a plane centred this far past an edge is wholly beyond it.
+    public const float PlaneOut = 400;
+    // The stars stand at -120, 0 and 120 in the bar, 100 wide each.
+    public const float StarRowHalf = 170;
+    public const float StarGap = 60;
+
+    private static UiRect Hang(UiRect rect, Vector2 anchor, Vector2 pos)
+    {
+        rect.SetAnchors(anchor, anchor);
+        rect.AnchoredPosition = pos;
+        return rect;
+    }
+
     public static Node Module()
     {
         var root = RunnerTemplates.Root(nameof(MippoGetBigerGameModule)).Node;
@@ -27,17 +41,20 @@ public static class BiggerTemplates
         game.EndFigure.Color = COLOR_CONST.Transparent;
         game.effectPoint = Ui.Rect(content, "EffectPoint", Vector2.Zero, new Vector2(0, 100));
 
-        game._flyStartPos = Ui.Rect(content, "FlyStart", Vector2.Zero, new Vector2(-1300, 300));
+        // The plane comes in from beyond the left edge and leaves beyond the right one, on any screen.
+        game._flyStartPos = Hang(Ui.Rect(content, "FlyStart", Vector2.Zero), new Vector2(0, 0.5f), new Vector2(-PlaneOut, 300));
         game._flyToPos = Ui.Rect(content, "FlyTo", Vector2.Zero, new Vector2(0, 300));
-        game._flyEndPos = Ui.Rect(content, "FlyEnd", Vector2.Zero, new Vector2(1300, 300));
-        game.FlyRect = Ui.Rect(content, "Plane", new Vector2(600, 200), new Vector2(-1300, 300));
+        game._flyEndPos = Hang(Ui.Rect(content, "FlyEnd", Vector2.Zero), new Vector2(1, 0.5f), new Vector2(PlaneOut, 300));
+        game.FlyRect = Hang(Ui.Rect(content, "Plane", PlaneSize), new Vector2(0, 0.5f), new Vector2(-PlaneOut, 300));
         game.PlaneText = Ui.Text(game.FlyRect.Node, "PlaneText", "", new Vector2(400, 120), 70, new Vector2(-120, 0));
         game.PlaneText.HitTarget = false;
 
         var bar = Ui.Rect(content, "StarBar", new Vector2(400, 120), new Vector2(700, 700));
         var row = Ui.Rect(bar.Node, "Stars", new Vector2(400, 120));
         game.StarS = Enumerable.Range(0, 3).Select(i => RunnerTemplates.Picture(row.Node, "Star" + i, new Vector2(100, 100), new Vector2(-120 + 120 * i, 0)).Rect).ToArray();
-        game.StarEndPos = Ui.Rect(content, "StarEndPos", Vector2.Zero, new Vector2(700, 440));
+        // The bar comes down to the top of the module's share of the screen, its last star clear of the lesson
+        // panel's column whatever the screen's width.
+        game.StarEndPos = Hang(Ui.Rect(content, "StarEndPos", Vector2.Zero), new Vector2(LessonPanel.ModuleShare, 1), new Vector2(-StarRowHalf - StarGap, -100));
         game.DownTimePoint = Enumerable.Range(0, 4).Select(i =>
         {
             var dot = RunnerTemplates.Picture(content, "DownTimePoint" + i, new Vector2(40, 40), new Vector2(-90 + 60 * i, 120));

@@ -38,11 +38,12 @@ public class UISandyBeachGameLobby : UUIAutoGenWindow
     public static Node BuildTemplate()
     {
         var root = UITemplates.PanelRoot<UISandyBeachGameLobby>().Node;
-        var up = Ui.Image(root, "WhaterUp", new Vector2(1920, 300), new Vector2(0, 350));
+        // The sea's three bands run the window's whole width at every screen.
+        var up = LobbyUi.Across(Ui.Image(root, "WhaterUp", new Vector2(0, 300), new Vector2(0, 350)));
         up.HitTarget = false;
         up.Node.Add<OpacityGroup>();
-        Ui.Image(root, "WhaterMiddle", new Vector2(1920, 300), new Vector2(0, 250)).HitTarget = false;
-        var down = Ui.Image(root, "WhaterDown", new Vector2(1920, 300), new Vector2(0, 150));
+        LobbyUi.Across(Ui.Image(root, "WhaterMiddle", new Vector2(0, 300), new Vector2(0, 250))).HitTarget = false;
+        var down = LobbyUi.Across(Ui.Image(root, "WhaterDown", new Vector2(0, 300), new Vector2(0, 150)));
         down.HitTarget = false;
         down.Node.Add<OpacityGroup>();
         var points = Ui.Rect(root, "Point_Panel", new Vector2(1920, 1080));
@@ -186,7 +187,10 @@ public class UISandyBeachGameLobby : UUIAutoGenWindow
         }
         fixationWordUse.Clear();
         if (thePageTexture != null)
+        {
+            thePageTexture.Image?.Destroy();
             thePageTexture.Image = DownloadManager.Instance.GetDownloadedImage(picture);
+        }
         Finish = finish;
         AllNum = words.Count;
         if (FixationWord == null || ColorWord == null || ColorWordPanel == null)
@@ -303,6 +307,9 @@ public class UISandyBeachGameLobby : UUIAutoGenWindow
     public void GC()
     {
         if (thePageTexture != null)
+        {
+            thePageTexture.Image?.Destroy();
             thePageTexture.Image = null;
+        }
     }
 }

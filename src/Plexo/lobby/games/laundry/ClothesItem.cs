@@ -143,7 +143,10 @@ public class ClothesItem : DragBaseLobby
     protected override void OnDestroyed()
     {
         if (theTexture != null)
+        {
+            theTexture.Image?.Destroy();
             theTexture.Image = null;
+        }
         base.OnDestroyed();
     }
 }

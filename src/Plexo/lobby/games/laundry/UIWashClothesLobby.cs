@@ -59,11 +59,14 @@ public class UIWashClothesLobby : UUIAutoGenWindow
     public static Node BuildTemplate()
     {
         var root = UITemplates.PanelRoot<UIWashClothesLobby>().Node;
+        // Laid out for 16:9; the window grows it to cover the screen at every framing (CoverWindow).
         var bg = Ui.Image(root, "BGPanel", new Vector2(1920, 1080));
         bg.HitTarget = false;
+        // The whole scene, the machine, the hanging (the machine door and the whole line with its three points),
+        // and the drying view.
         bg.Node.Add<WashClothesPointAndScale>().TheData =
         [
-            new(new Vector3(0, 0, 0), 1), new(new Vector3(-200, 0, 0), 1.2f), new(new Vector3(200, 0, 0), 1.2f), new(new Vector3(0, -100, 0), 1),
+            new(new Vector3(0, 0, 0), 1), new(new Vector3(-200, 0, 0), 1.2f), new(new Vector3(-360, 0, 0), 1.2f), new(new Vector3(0, -100, 0), 1),
         ];
         var sun = LobbyGameKit.Skeleton(bg.Node, "SunSpine", new Vector2(200, 200), new Vector2(0, 400), ("animation", 2f));
         Ui.Image(sun.Node, "SunLight", new Vector2(300, 300)).HitTarget = false;
@@ -157,6 +160,7 @@ public class UIWashClothesLobby : UUIAutoGenWindow
         shotsData = BGPanel?.Node.Get<WashClothesPointAndScale>()?.TheData.ToList() ?? new();
         if (XiYiJi?.Node.Get<WashMachine>() is { } machine)
             machine.PointDown = ClickXiYiJi;
+        CoverWindow();
         if (shotsData.Count > 0 && transitionRect != null)
         {
             ApplyShot(shotsData[^1]);
@@ -166,10 +170,38 @@ public class UIWashClothesLobby : UUIAutoGenWindow
         }
     }
 
+    /// <summary>
+    /// Grows the scene picture about its centre, its children staying where they are, until it covers the window at
+    /// every framing. Between two framings the cover needed changes monotonically, so the framings themselves bound it.
+    /// </summary>
+    private void CoverWindow()
+    {
+        if (transitionRect == null || Node.Get<UiRect>()?.Rect is not { Width: > 0, Height: > 0 } window)
+            return;
+        var size = transitionRect.SizeDelta;
+        foreach (var shot in shotsData.Where(s => s.TheScale > 0))
+        {
+            size.X = Math.Max(size.X, (window.Width + 2 * Math.Abs(shot.ThePosition.X)) / shot.TheScale);
+            size.Y = Math.Max(size.Y, (window.Height + 2 * Math.Abs(shot.ThePosition.Y)) / shot.TheScale);
+        }
+        transitionRect.SizeDelta = size;
+    }
+
     private void ApplyShot(WashClothesPointAndScale.PointAndScale shot)
     {
         transitionRect!.AnchoredPosition = new Vector2(shot.ThePosition.X, shot.ThePosition.Y);
         transitionRect.Node.LocalScale = new Vector3(shot.TheScale);
+    }
+
+    public override void OnClose()
+    {
+        base.OnClose();
+        // The last word picture shown in the machine has no next one to make way for.
+        if (XiYiJiTexture != null)
+        {
+            XiYiJiTexture.Image?.Destroy();
+            XiYiJiTexture.Image = null;
+        }
     }
 
     public override void OnUpdate()
@@ -470,6 +502,8 @@ public class UIWashClothesLobby : UUIAutoGenWindow
     {
         if (XiYiJiTexture == null)
             yield break;
+        // Every tap decodes a picture of its own.
+        XiYiJiTexture.Image?.Destroy();
         XiYiJiTexture.Image = DownloadManager.Instance.GetDownloadedImage(url);
         XiYiJiTexture.Node.SetActive(true);
         for (var t = 0f; t < 0.5f; t += (float)Clock.Delta)

@@ -44,14 +44,19 @@ public class UIPlaneTransportation : UUIAutoGenWindow
     public static Node BuildTemplate()
     {
         var root = UITemplates.PanelRoot<UIPlaneTransportation>().Node;
-        var content = Ui.Image(root, "PlaneTransportationContent", new Vector2(1920, 1080));
+        // The sky, its tiles (one window wide, laid a window apart) and the mask cover the window at every screen;
+        // the ground runs along the bottom edge.
+        var content = LobbyUi.Covering(Ui.Image(root, "PlaneTransportationContent", Vector2.Zero));
         content.HitTarget = false;
         var takeOff = LobbyGameKit.Skeleton(content.Node, "TakeOff", new Vector2(10, 10), default, ("animation", 8f));
         takeOff.Node.SetActive(false);
-        var sky = Ui.Rect(content.Node, "BGMove", new Vector2(1920, 1080));
+        var sky = LobbyUi.Covering(Ui.Rect(content.Node, "BGMove", Vector2.Zero));
         for (var i = 0; i < 3; i++)
-            Ui.Image(sky.Node, "Sky" + i, new Vector2(1920, 1080)).HitTarget = false;
-        Ui.Image(content.Node, "MutualBG", new Vector2(1920, 300), new Vector2(0, -400)).HitTarget = false;
+            LobbyUi.Covering(Ui.Image(sky.Node, "Sky" + i, Vector2.Zero)).HitTarget = false;
+        var ground = Ui.Image(content.Node, "MutualBG", new Vector2(0, 300));
+        ground.HitTarget = false;
+        ground.Rect.SetAnchors(Vector2.Zero, new Vector2(1, 0));
+        ground.Rect.AnchoredPosition = new Vector2(0, 140);
         // The sun rests at (700, 400); the opening brings it down from above the sky, fading in.
         var sun = Ui.Button(content.Node, "SunSpine", new Vector2(200, 200), SunFrom);
         LobbyUi.Hidden(sun.Node, "SunEffect", new Vector2(200, 200));
@@ -71,7 +76,7 @@ public class UIPlaneTransportation : UUIAutoGenWindow
             ("1_jinchang", 1f), ("2_daiji", 1f), ("3_huanhu1", 1f), ("5_tiaoshangche", 1f), ("7_tuocuo", 1f));
         var holder = Ui.Rect(car.Node, "CardParent", new Vector2(300, 100), new Vector2(-50, 80));
         Ui.Rect(holder.Node, "CardPoint", new Vector2(80, 60), new Vector2(-100, 0));
-        Ui.Image(content.Node, "ImageMask", new Vector2(1920, 1080)).HitTarget = false;
+        LobbyUi.Covering(Ui.Image(content.Node, "ImageMask", Vector2.Zero)).HitTarget = false;
         content.Node.Find("ImageMask")!.SetActive(false);
         var row = Ui.Rect(game.Node, "CardMovePanel", new Vector2(1920, 360), new Vector2(0, 180));
         var card = Ui.Rect(row.Node, "Card", new Vector2(400, 300));

@@ -99,12 +99,15 @@ public class UIPuzzleGameLobby : UUIAutoGenWindow
     public override void OnClose()
     {
         base.OnClose();
+        TheTexture?.Destroy();
         TheTexture = null;
     }
 
     public void SetContent(string? picture, string sentence, Action<bool> callback)
     {
         matchCall = callback;
+        // Each turn decodes its own page; the six pieces share it.
+        TheTexture?.Destroy();
         TheTexture = null;
         BookText = (sentence ?? "").Trim().Replace("\r\n", " ").Replace('\n', ' ').Replace('\r', ' ');
         if (WordText != null)

@@ -37,9 +37,10 @@ public class UIMippoRunGameLobby : UUIAutoGenWindow
 
     protected static Node Build(Node root, bool cards)
     {
-        var bg = Ui.Rect(root, "BGPanel", new Vector2(1920, 1080));
+        // The scrolling background's tiles are each the window's size, so they cover it at every screen.
+        var bg = Ui.Fill(root, "BGPanel");
         for (var i = 0; i < 3; i++)
-            Ui.Image(bg.Node, "Tile" + i, new Vector2(1920, 1080)).HitTarget = false;
+            LobbyUi.Covering(Ui.Image(bg.Node, "Tile" + i, Vector2.Zero)).HitTarget = false;
         // The track fills the window, so the finish line can rest on the window's bottom edge at every screen:
         // moved down by its own height for the run, it then waits just out of view.
         var track = Ui.Fill(root, "Track");
@@ -156,7 +157,7 @@ public class UIMippoRunGameLobby : UUIAutoGenWindow
     {
         if (BGPanel == null || Bglist.Count < 3)
             yield break;
-        Height = BGPanel.SizeDelta.Y;
+        Height = BGPanel.Rect.Height is > 0 and var h ? h : 1080;
         Bglist[0].Node.LocalPosition += new Vector3(0, Height, 0);
         Bglist[2].Node.LocalPosition -= new Vector3(0, Height, 0);
         BGPanel.Node.LocalPosition -= new Vector3(0, 500, 0);

@@ -8,6 +8,9 @@ public class UISodaGameLobby : UUIAutoGenWindow
 {
     public const float BarSeconds = 6;
 
+    // How much narrower than the window the bear queue's panel is, all of it taken on the left.
+    private const float QueueInset = 600;
+
     public UiSkeleton? mippoView;
     public List<UiSkeleton> BearList = new();
     public int bearIndex = -1;
@@ -43,14 +46,19 @@ public class UISodaGameLobby : UUIAutoGenWindow
         bar.Node.Add<UiImage>().HitTarget = false;
         LobbyUi.Hidden(root, "SodaEffect", new Vector2(200, 200), new Vector2(-200, 0));
         Ui.Rect(root, "StartEffectPos", new Vector2(10, 10), new Vector2(-200, 100));
-        var bears = Ui.Rect(root, "BearPanel", new Vector2(1200, 300), new Vector2(300, -150));
+        // The queue's panel runs from 600 units in from the window's left edge to its right edge, so the queue built
+        // over it reaches out of view at every screen and a served bear rejoins its back unseen.
+        var bears = Ui.Rect(root, "BearPanel", new Vector2(-QueueInset, 300), new Vector2(QueueInset / 2, -150));
+        bears.SetAnchors(new Vector2(0, 0.5f), new Vector2(1, 0.5f));
         for (var i = 0; i < 3; i++)
         {
             var bear = LobbyGameKit.Skeleton(bears.Node, "Bear" + i, new Vector2(200, 300), new Vector2(-500 + i * 200, 0), BearClips);
             LobbyUi.Hidden(bear.Node, "Effect", new Vector2(200, 200));
         }
         Ui.Rect(root, "WaitPoint", new Vector2(10, 10), new Vector2(-200, -150));
-        Ui.Rect(root, "OutPoint", new Vector2(10, 10), new Vector2(-1100, -150));
+        // A served bear walks off until it stands wholly past the window's left edge, on any screen.
+        var outPoint = Ui.Rect(root, "OutPoint", new Vector2(10, 10), new Vector2(-200, -150));
+        outPoint.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
         Ui.Text(root, "CountDownTime", "", new Vector2(300, 300), 120).HitTarget = false;
         return root;
     }
@@ -81,7 +89,7 @@ public class UISodaGameLobby : UUIAutoGenWindow
         bearSpace = first.Node.Get<UiRect>()!.SizeDelta.X * first.Node.LocalScale.X;
         for (var i = 1; i < BearList.Count; i++)
             BearList[i].Node.LocalPosition = BearList[i - 1].Node.LocalPosition + new Vector3(bearSpace, 0, 0);
-        var half = BearPanel.SizeDelta.X / 2;
+        var half = BearPanel.Rect.Width / 2;
         for (var j = 0; BearList[^1].Node.LocalPosition.X < half + bearSpace / 2 && bearSpace > 0; j++)
         {
             var last = BearList[^1];
@@ -101,6 +109,17 @@ public class UISodaGameLobby : UUIAutoGenWindow
             recordTime += (float)Clock.Delta;
     }
 
+    public override void OnClose()
+    {
+        base.OnClose();
+        // The last card has no next one to make way for.
+        if (CardTexture != null)
+        {
+            CardTexture.Image?.Destroy();
+            CardTexture.Image = null;
+        }
+    }
+
     /// <summary>The play goes on while the clock is within 25 s a word, 90 s at most.</summary>
     public bool TimeOut(int words)
     {
@@ -115,7 +134,10 @@ public class UISodaGameLobby : UUIAutoGenWindow
     {
         canRecord = true;
         if (CardTexture != null)
+        {
+            CardTexture.Image?.Destroy();
             CardTexture.Image = DownloadManager.Instance.GetDownloadedImage(url);
+        }
     }
 
     public Routine CardTextureDeal() => StartRoutine(CardIn());
@@ -232,6 +254,8 @@ public class UISodaGameLobby : UUIAutoGenWindow
             node.Position = Vector3.Lerp(from, to, (float)(t / seconds));
             yield return null;
         }
+        if (node.IsAlive())
+            node.Position = to;
     }
 
     public Routine MippoAnim(string first, string then) => StartRoutine(FirstThen(first, then));

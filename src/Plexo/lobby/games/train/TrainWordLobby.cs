@@ -28,6 +28,7 @@ public class TrainWordLobby : Drag_LV
         IsRight = isright;
         if (_cardImage != null)
         {
+            _cardImage.Image?.Destroy();
             _cardImage.Image = DownloadManager.Instance.GetDownloadedImage(card.PicCartoonChoose);
             _cardImage.Color = Rgba.White;
         }
@@ -70,6 +71,9 @@ public class TrainWordLobby : Drag_LV
     public void GC()
     {
         if (_cardImage != null)
+        {
+            _cardImage.Image?.Destroy();
             _cardImage.Image = null;
+        }
     }
 }

@@ -50,11 +50,12 @@ public class UITrainGameLobby : UUIAutoGenWindow
     public static Node BuildTemplate()
     {
         var root = UITemplates.PanelRoot<UITrainGameLobby>().Node;
-        var content = Ui.Rect(root, "Content", new Vector2(1920, 1080));
-        foreach (var (name, y) in new[] { ("NoonBG", 0f), ("NightImage", 0f) })
-            FadeIn(Ui.Image(content.Node, name, new Vector2(1920, 1080), new Vector2(0, y)));
-        Ui.Rect(content.Node, "NightSky", new Vector2(1920, 1080));
-        LobbyUi.Hidden(content.Node, "Night_Effect", new Vector2(1920, 1080));
+        // The skies cover the window at every screen; what stands in them is placed from its centre.
+        var content = Ui.Fill(root, "Content");
+        foreach (var name in new[] { "NoonBG", "NightImage" })
+            FadeIn(LobbyUi.Covering(Ui.Image(content.Node, name, Vector2.Zero)));
+        Ui.Fill(content.Node, "NightSky");
+        LobbyUi.Covering(LobbyUi.Hidden(content.Node, "Night_Effect", Vector2.Zero));
         foreach (var (name, x) in new[] { ("Cloud01", -600f), ("Cloud02", 0f), ("Cloud03", 600f) })
             FadeIn(Ui.Image(content.Node, name, new Vector2(300, 120), new Vector2(x, 420)));
         Ui.Rect(content.Node, "LeftPos", new Vector2(10, 10), new Vector2(-1100, 420));
@@ -92,8 +93,8 @@ public class UITrainGameLobby : UUIAutoGenWindow
         LobbyUi.Hidden(card.Node, "Star", new Vector2(200, 200));
         card.Node.Add<TrainWordLobby>();
         card.Node.SetActive(false);
-        var lineRest = Ui.Rect(content.Node, "DownLineRest", new Vector2(1920, 20), new Vector2(0, -460));
-        Ui.Image(lineRest.Node, "DownLine02", new Vector2(1920, 20)).HitTarget = false;
+        var lineRest = LobbyUi.Across(Ui.Rect(content.Node, "DownLineRest", new Vector2(0, 20), new Vector2(0, -460)));
+        LobbyUi.Across(Ui.Image(lineRest.Node, "DownLine02", new Vector2(0, 20))).HitTarget = false;
         var spine = Ui.Rect(content.Node, "Spine", new Vector2(100, 100), new Vector2(0, -400));
         LobbyGameKit.Skeleton(spine.Node, "blackBall", new Vector2(100, 100), default, ("animation", 1f));
         return root;

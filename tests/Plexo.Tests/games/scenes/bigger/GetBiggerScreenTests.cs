@@ -1,0 +1,99 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Plexo.Engine;
+using Plexo.Tests.Games.Scenes.Beach;
+using Plexo.Tests.LessonEngine;
+using Xunit;
+
+namespace Plexo.Tests.Games.Scenes.Bigger;
+
+/// <summary>
+/// The get-bigger game on every screen the product supports, with the module under the lesson panel's module
+/// root: the star bar's stars where they are shown, and the plane out of view before it flies in and after it
+/// leaves.
+/// </summary>
+public class GetBiggerScreenTests
+{
+    public static TheoryData<int, int> Screens()
+    {
+        var data = ScreenBox.Theory();
+        data.Add(1280, 720);
+        return data;
+    }
+
+    private static bool Under(Node node, Node root)
+    {
+        for (var n = node; n != null; n = n.Parent)
+            if (n == root)
+                return true;
+        return false;
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_stars_show_on_the_screen_clear_of_the_panels_column_and_the_plane_comes_and_goes_out_of_view(int w, int h)
+    {
+        var (rig, game) = OutdoorRig.Start<MippoGetBigerGameModule>(["Cover", "The sun.", "A hat."], screen: new Vector2(w, h));
+        using var _ = rig;
+        var panel = LessonRig.UnderThePanel(game);
+        var plane = game.FlyRect!.Node;
+        var seen = new List<string>();
+        var flights = 0;
+        var flying = false;
+        // Each flight begins and ends out of view; no word is on the banner between flights.
+        void Watch()
+        {
+            var moving = game.percent > 0 && game.percent < 1;
+            var box = ScreenBox.Of(plane);
+            if (moving && !flying && !ScreenBox.OffScreen(box) && game.FlyRect.Node.LocalPosition.X < 0)
+                seen.Add($"flight {flights} begins at {box}");
+            flying = moving;
+        }
+        for (var word = 0; word < 2; word++)
+        {
+            var calls = rig.Lesson.CallsOf("DecodeBias").Count();
+            Assert.True(rig.World.RunUntil(() =>
+            {
+                Watch();
+                return rig.Lesson.CallsOf("DecodeBias").Count() > calls;
+            }, 40), "word " + word);
+            flights++;
+            Answer(rig, game.Current.Word);
+            // The three stars scale in over 0.6 s as the mascot grows.
+            rig.World.RunFor(0.8);
+            var column = ScreenBox.Of(panel._rightPanelMask!.Node);
+            var marks = panel.Node.GetAllInChildren<UiGraphic>()
+                .Where(g => g.Node.ActiveInTree && g.EffectiveAlpha > 0 && !Under(g.Node, panel.LessonModuleRoot!.Node) && g.Node != panel._rightPanelMask.Node)
+                .Select(g => (Name: g.Node.Name, Box: ScreenBox.Of(g.Node))).Append((Name: "column", Box: column)).ToList();
+            Assert.All(game.StarS, s => Assert.Equal(1, s.Node.LocalScale.X, 2));
+            foreach (var star in game.StarS)
+            {
+                var box = ScreenBox.Of(star.Node);
+                if (!ScreenBox.OnScreen(box))
+                    seen.Add($"word {word}: {star.Node.Name} at {box}");
+                foreach (var (name, mark) in marks.Where(m => m.Box.Overlaps(box)))
+                    seen.Add($"word {word}: {star.Node.Name} at {box} lies on the panel's {name} at {mark}");
+            }
+        }
+        // After the last word the plane flies out and rests where it left to, while the end figure cheers.
+        Assert.True(rig.World.RunUntil(() =>
+        {
+            Watch();
+            return game.EndFigure!.Current(0)?.Name == "jump";
+        }, 20), "the ending");
+        rig.World.RunFor(1);
+        var rest = ScreenBox.Of(plane);
+        if (!ScreenBox.OffScreen(rest))
+            seen.Add($"the plane rests at {rest} after its last flight");
+        Assert.True(seen.Count == 0, $"on a {w}x{h} screen: " + string.Join("; ", seen));
+    }
+
+    // A take as the host runs it: the microphone opens and closes, then the text comes.
+    private static void Answer(Runner.RunnerRig rig, string text)
+    {
+        rig.Lesson.HostSays("DidStartRecording", "");
+        rig.Lesson.HostSays("DidDetectedSpeechStarted", "0.3");
+        rig.Lesson.HostSays("DidStopRecording", "");
+        rig.Lesson.HostSays("AsrReturn", new JsonObject { ["answer"] = text, ["status"] = 0 }.ToJsonString());
+    }
+}

@@ -1,0 +1,243 @@
+using System.Numerics;
+using Plexo.Engine;
+using SV.Proto.Lecture;
+using Windows;
+
+namespace Plexo.Tests.Playground;
+
+/// <summary>
+/// The playground's windows on each screen the product supports: what covers the screen covers all of it, the
+/// map's spotlight lands on its target, the laundry's hanging framing shows the whole line, and a served soda bear
+/// leaves and rejoins the queue out of view.
+/// </summary>
+public class LobbyScreenTests
+{
+    public static TheoryData<int, int> Screens() => new() { { 1920, 1080 }, { 2340, 1080 }, { 2048, 1536 }, { 1280, 720 } };
+
+    static World Screen(int width, int height)
+    {
+        var world = World.Enter(new WorldOptions
+        {
+            Host = new RecordingHost(), ResourcesDir = Plexo.DevHost.DevHost.ResourcesDir, ScreenWidth = width, ScreenHeight = height,
+        });
+        FirstScene.Load();
+        world.Step();
+        return world;
+    }
+
+    static T Open<T>(World world) where T : UIPanel, new()
+    {
+        var panel = UIManager.Instance.OpenUIPanel<T>(RenderType.AutoScale)!;
+        world.Step();
+        return panel;
+    }
+
+    // Reaches every edge of the screen, give or take half a pixel of rounding.
+    static bool Covers(UiBox b) =>
+        b.Left <= 0.5f && b.Bottom <= 0.5f && b.Right >= Device.ScreenWidth - 0.5f && b.Top >= Device.ScreenHeight - 0.5f;
+
+    // Wholly beside, below or above the screen.
+    static bool OutOfView(UiBox b) =>
+        b.Right <= 0.5f || b.Left >= Device.ScreenWidth - 0.5f || b.Top <= 0.5f || b.Bottom >= Device.ScreenHeight - 0.5f;
+
+    // The spotlight's place, in screen pixels, read as its material reads it: over the mask's own rectangle.
+    static Vector2 Spotlight(Node mask)
+    {
+        var spot = mask.Get<UiImage>()!.Material!.GetVector("_Pos1");
+        var box = ScreenBox.Of(mask);
+        return new Vector2(box.Left + spot.X * (box.Right - box.Left), box.Bottom + spot.Y * (box.Top - box.Bottom));
+    }
+
+    static Vector2 Centre(Node node)
+    {
+        var box = ScreenBox.Of(node);
+        return new Vector2((box.Left + box.Right) / 2, (box.Bottom + box.Top) / 2);
+    }
+
+    static string At(Node node) => $"{node.Name} at {ScreenBox.Of(node)} on a {Device.ScreenWidth}x{Device.ScreenHeight} screen";
+
+    // One guide target in each column of the map, so an offset or a stretch shows at one of them.
+    public static TheoryData<int, int, string, string> Guides()
+    {
+        var data = new TheoryData<int, int, string, string>();
+        foreach (var (w, h) in new[] { (1920, 1080), (2340, 1080), (2048, 1536), (1280, 720) })
+        {
+            foreach (var (game, place) in new[] { ("PuzzleGame", "Museum"), ("PlaneGame", "AriPort"), ("TrainGame", "Train") })
+                data.Add(w, h, game, place);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Guides))]
+    public void The_maps_masks_cover_the_screen_and_the_guides_spotlight_lands_on_its_location(int width, int height, string game, string place)
+    {
+        using var world = Screen(width, height);
+        var map = Open<PlayGroundPanel>(world);
+        var config = new LobbyConfig();
+        config.Games.Add(new GameConfig { Type = game });
+        map.ShowArrow(new LobbyLecture { Config = config }, []);
+        map.DealFirstLeadMask();
+        world.Step();
+
+        var mask = map.MaskPanel!.Node;
+        Assert.True(mask.ActiveSelf);
+        foreach (var cover in new[] { mask, map.FindChild<UiRect>("TitleMaskPanel")!.Node, map.FindChild<UiRect>("TicketMessagePanel")!.Node })
+            Assert.True(Covers(ScreenBox.Of(cover)), At(cover) + " leaves the screen's edge bare");
+        var centre = Spotlight(mask);
+        var expected = Centre(map.FindChild<UiRect>(place)!.Node);
+        Assert.True(Vector2.Distance(expected, centre) < 1, $"the spotlight at {centre} px, {place} at {expected} px on a {width}x{height} screen");
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_laundry_scene_covers_the_screen_at_every_framing_and_the_hanging_shows_the_line_and_all_three_pieces(int width, int height)
+    {
+        using var world = Screen(width, height);
+        var ui = Open<UIWashClothesLobby>(world);
+        var scene = ui.BGPanel!.Node;
+        var bare = new List<string>();
+        void Look()
+        {
+            if (!Covers(ScreenBox.Of(scene)))
+                bare.Add(At(scene) + $" at framing {ui.shotIndex}");
+        }
+        void Transition()
+        {
+            var move = ui.TransitionOfShots();
+            world.Await(() =>
+            {
+                Look();
+                return move.IsDone;
+            }, 5, "the framing to change");
+            Look();
+        }
+        Look();
+        for (var i = 0; i < 3; i++)
+            ui.SetContent(null, _ => { }, () => { });
+        foreach (var piece in ui.theClothes)
+            piece.Node.SetActive(true);
+        Transition();
+        Transition();
+
+        // The hanging: each piece comes out of the machine and is dropped on the line, which takes it to its point.
+        var hung = 0;
+        for (var n = 0; n < 3; n++)
+        {
+            var push = ui.MachinePushClothes(() => hung++);
+            world.Await(() => push.IsDone, 5, "the piece to come out");
+            ui.ItemCanDrag();
+            world.Input.Drag(ui.theClothes[n].Node, ui.LineColthes!.Node);
+            world.Await(() => hung == n + 1, 5, $"piece {n} to hang");
+        }
+        var line = ui.LineColthes!.Node;
+        Assert.True(ScreenBox.OnScreen(ScreenBox.Of(line)), At(line));
+        foreach (var piece in ui.theClothes)
+            Assert.True(ScreenBox.OnScreen(ScreenBox.Of(piece.Node)), At(piece.Node));
+        Assert.Equal(3, ui.theClothes.Select(p => p.Node.Position.X).Distinct().Count());
+        Transition();
+        Assert.True(bare.Count == 0, string.Join("; ", bare.Distinct()));
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void A_served_soda_bear_walks_out_of_view_and_rejoins_the_queue_out_of_view(int width, int height)
+    {
+        using var world = Screen(width, height);
+        var ui = Open<UISodaGameLobby>(world);
+        var bears = ui.BearList.Count;
+        Assert.True(OutOfView(ScreenBox.Of(ui.BearList[^1].Node)), "the back of the queue: " + At(ui.BearList[^1].Node));
+        // Once round the queue and one more, so a bear that rejoined is served again.
+        for (var turn = 0; turn <= bears; turn++)
+        {
+            var serve = ui.DealBearState(1 + turn % 3);
+            var bear = ui.BearList[ui.bearIndex].Node;
+            var leftmost = float.MaxValue;
+            world.Await(() =>
+            {
+                leftmost = Math.Min(leftmost, ScreenBox.Of(bear).Right);
+                return serve.IsDone;
+            }, 15, "the bear to be served");
+            Assert.True(leftmost <= 0.5f, $"turn {turn}: the served bear's walk ends {leftmost} px from the left edge, in view");
+            Assert.True(OutOfView(ScreenBox.Of(bear)), $"turn {turn}: the served bear rejoins in view, " + At(bear));
+            var next = ui.BearList[(ui.bearIndex + 1) % bears].Node;
+            Assert.Equal(ui.WaitPoint!.Node.Position.X, next.Position.X, 1);
+        }
+    }
+    public static TheoryData<int, int, string> Windows()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var (w, h) in new[] { (1920, 1080), (2340, 1080), (2048, 1536), (1280, 720) })
+        {
+            foreach (var window in new[] { "location", "shop", "plane", "train", "beach", "run", "run L0" })
+                data.Add(w, h, window);
+        }
+        return data;
+    }
+
+    // A location window on a first visit: its mask dims all but the guide's game.
+    static PlayGroundGamePanel Guided(World world)
+    {
+        var window = Open<PlayGroundGamePanel>(world);
+        window.SetMessage([new(new GameConfig { Type = "DrumGame" }, "StadiumIntroduce", "Drum Game")], "3", null!, [], "DrumGame");
+        world.RunFrames(3);
+        Assert.True(window.maskPanel!.Node.ActiveSelf);
+        return window;
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void A_windows_whole_pictures_and_masks_cover_the_screen_and_its_strips_run_its_width(int width, int height, string window)
+    {
+        using var world = Screen(width, height);
+        // What must cover the whole screen, what must run its whole width, and the tiles of a scrolling sky or
+        // ground, each the screen's size so that tiles laid a window apart meet.
+        (UIPanel Panel, string[] Covers, string[] Across, string[] Tiles) w = window switch
+        {
+            "location" => (Guided(world), ["maskPanel"], [], []),
+            "shop" => (Open<UISkinManager>(world), ["BuyRoot", "CloseTicketIntroButton", "FirstPanel", "SecondPanel"], [], []),
+            "plane" => (Open<UIPlaneTransportation>(world), ["PlaneTransportationContent", "ImageMask"], ["MutualBG"], ["Sky0", "Sky1", "Sky2"]),
+            "train" => (Open<UITrainGameLobby>(world), ["NoonBG", "NightImage"], ["DownLine02"], []),
+            "beach" => (Open<UISandyBeachGameLobby>(world), [], ["WhaterUp", "WhaterMiddle", "WhaterDown"], []),
+            "run" => (Open<UIMippoRunGameLobby>(world), [], [], ["Tile0", "Tile1", "Tile2"]),
+            "run L0" => (Open<UIMippoRunGameLobby_L0>(world), [], [], ["Tile0", "Tile1", "Tile2"]),
+            _ => throw new ArgumentException(window),
+        };
+        Node Part(string name) => w.Panel.FindChild<UiRect>(name)?.Node ?? throw new ArgumentException(window + " has no " + name);
+        var faults = new List<string>();
+        foreach (var name in w.Covers)
+        {
+            if (!Covers(ScreenBox.Of(Part(name))))
+                faults.Add(At(Part(name)) + " leaves the screen's edge bare");
+        }
+        foreach (var name in w.Across)
+        {
+            var b = ScreenBox.Of(Part(name));
+            if (b.Left > 0.5f || b.Right < width - 0.5f)
+                faults.Add(At(Part(name)) + " stops short of the screen's side");
+        }
+        foreach (var name in w.Tiles)
+        {
+            var b = ScreenBox.Of(Part(name));
+            if (Math.Abs(b.Right - b.Left - width) > 1 || Math.Abs(b.Top - b.Bottom - height) > 1)
+                faults.Add(At(Part(name)) + " is not the screen's size");
+        }
+        if (w.Panel is UISkinManager shop)
+        {
+            // The tutorial's second step lights the tab it points at.
+            shop.FirstEnterSkin(true, null);
+            var spot = Spotlight(Part("SecondPanel"));
+            var tab = Centre(Part("SecondPos"));
+            if (Vector2.Distance(spot, tab) >= 1)
+                faults.Add($"the tutorial's highlight at {spot} px, its tab at {tab} px");
+        }
+        if (window == "plane")
+        {
+            // The ground stands on the bottom edge.
+            var ground = ScreenBox.Of(Part("MutualBG"));
+            if (ground.Bottom > 0.5f)
+                faults.Add(At(Part("MutualBG")) + " floats above the bottom edge");
+        }
+        Assert.True(faults.Count == 0, string.Join("; ", faults));
+    }
+}
