@@ -387,12 +387,20 @@ public partial class FillWordGameModule : LessonModule
     {
         var tile = Ui.Image(row, "Tile", new Vector2(500, 120));
         var word = tile.Node.Add<FillWord>();
-        var label = Ui.Text(tile.Node, "Text", "", new Vector2(500, 120), 56);
+        // The word fills its tile, whatever width its word gives the tile, and stands in its middle.
+        var label = Ui.Fill(tile.Node, "Text").Node.Add<UiText>();
+        label.FontSize = 56;
+        label.Align = TextAlign.MiddleCenter;
         label.HitTarget = false;
         // A sentence slot is empty until its word flies in: its word only sizes it and is not drawn. A choice's word
         // is dark: its tile is light.
         label.Color = withLeader ? COLOR_CONST.Grey : COLOR_CONST.Transparent;
-        word.DownBg = Ui.Image(tile.Node, "DownBg", new Vector2(520, 20), new Vector2(0, -70)).Node;
+        // The highlight runs under the whole slot, as wide as its word makes it.
+        var underline = Ui.Image(tile.Node, "DownBg", new Vector2(20, 20), new Vector2(0, -70));
+        underline.Rect.SetAnchors(new Vector2(0, 0.5f), new Vector2(1, 0.5f));
+        underline.Rect.SizeDelta = new Vector2(20, 20);
+        underline.Rect.AnchoredPosition = new Vector2(0, -70);
+        word.DownBg = underline.Node;
         word.DownBg.Get<UiImage>()!.HitTarget = false;
         word.DownBg.SetActive(false);
         if (withLeader)

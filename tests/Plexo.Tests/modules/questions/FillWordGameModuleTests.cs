@@ -73,6 +73,13 @@ public class FillWordGameModuleTests
         m.StartLesson();
         rig.Await(() => Open(m), 20);
         rig.World.RunFor(1);
+        // The slot to fill is underlined from end to end, and no further than its neighbours' gaps.
+        var slot = m.fixedItemList[0];
+        Assert.True(slot.DownBg!.ActiveInTree, "the first slot is not underlined");
+        var (under, slotBox) = (ScreenBox.Of(slot.DownBg), ScreenBox.Of(slot.Node));
+        var gap = (slotBox.Right - slotBox.Left) / slot.SelfRect!.Width * 15;
+        Assert.True(under.Left <= slotBox.Left && under.Right >= slotBox.Right && under.Left >= slotBox.Left - gap
+            && under.Right <= slotBox.Right + gap, $"the underline ({under}) does not run under its slot ({slotBox}) alone");
         var buttons = hud.GetAllInChildren<UiButton>().Where(b => b.Node.ActiveInTree).ToArray();
         Assert.NotEmpty(buttons);
         foreach (var choice in m.aroundItemList)
@@ -85,6 +92,8 @@ public class FillWordGameModuleTests
             var px = label.FontSize * (box.Top - box.Bottom) / label.Rect.Rect.Height;
             Assert.True(px >= 22, $"{name}: its letters are {px:0.0} px on {width}x{height}");
             var tile = ScreenBox.Of(choice.Node);
+            Assert.True(box.Left >= tile.Left - 0.5f && box.Right <= tile.Right + 0.5f, $"{name}: its word ({box}) stands off its tile ({tile})");
+            Assert.Equal(TextAlign.MiddleCenter, label.Align);
             Assert.True(ScreenBox.OnScreen(tile), $"{name} ({tile}) hangs off the screen");
             foreach (var b in buttons)
                 Assert.False(tile.Overlaps(ScreenBox.Of(b.Node)), $"{name} ({tile}) lies over the button {b.Node.Name}");
