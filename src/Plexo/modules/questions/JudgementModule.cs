@@ -380,9 +380,12 @@ public abstract class JudgementModule : CallBackModule
         m.MoveEndTransform = Ui.Rect(content, "MoveEnd", new Vector2(10, 10), new Vector2(-1400, 50)).Node;
         m.YesButton = Ui.Button(content, "Yes", new Vector2(240, 240), new Vector2(ButtonX, 150), "Yes");
         m.NoButton = Ui.Button(content, "No", new Vector2(240, 240), new Vector2(ButtonX, -150), "No");
-        // The buttons' faces are light: their words are dark.
-        m.YesButton.Label!.Color = COLOR_CONST.Grey;
-        m.NoButton.Label!.Color = COLOR_CONST.Grey;
+        // The buttons' faces are light: their words are dark, and as big as the child's other words here.
+        foreach (var label in new[] { m.YesButton.Label!, m.NoButton.Label! })
+        {
+            label.Color = COLOR_CONST.Grey;
+            label.FontSize = 56;
+        }
         // The chosen button's mark sits in its top right corner, clear of the button's word.
         m._yesSign = Ui.Image(m.YesButton.Node, "Sign", new Vector2(80, 80), new Vector2(80, 80));
         m._noSign = Ui.Image(m.NoButton.Node, "Sign", new Vector2(80, 80), new Vector2(80, 80));

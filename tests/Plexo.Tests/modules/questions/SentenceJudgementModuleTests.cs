@@ -124,6 +124,8 @@ public class SentenceJudgementModuleTests
                 $"{button.Node.Name} ({at}) is not in the module's share of {width}x{height}");
             var face = button.Node.Get<UiImage>()!.Color;
             Assert.True(Lightness(face) - Lightness(button.Label!.Color) >= 0.5f, $"{button.Node.Name}'s word {button.Label.Color} on {face}");
+            var px = button.Label.FontSize * (at.Top - at.Bottom) / button.Node.Get<UiRect>()!.Rect.Height;
+            Assert.True(px >= 22, $"{button.Node.Name}'s word is {px:0.0} px on {width}x{height}");
         }
         var banner = ScreenBox.Of(m._answerBG!.Node);
         var word = m._answerText!;
