@@ -30,6 +30,9 @@ public static class VocabTeachingLayout
         module._wordAnim = spelled.Add<WordAnim>();
         module._wordAnim._canvasGroup = spelled.Add<OpacityGroup>();
         module._wordAnim._wordText = Ui.Text(spelled, "Text", "", new Vector2(700, 110), 72);
+        // The word stands centred under its picture, however long it is.
+        module.WordText.Align = TextAlign.MiddleCenter;
+        module._wordAnim._wordText.Align = TextAlign.MiddleCenter;
 
         var live = Ui.Rect(scaled, "LiveImageGO", new Vector2(800, 800)).Node;
         module.LiveImageGO = live;

@@ -237,4 +237,47 @@ public class VocabTeachingSessionTests
         Assert.Equal([16, 17, 22], steps[spell..(spell + 3)]);
         Assert.DoesNotContain(rig.World.Log.Texts(), l => l.StartsWith("SpellAlphabet", StringComparison.Ordinal));
     }
+
+    public static TheoryData<string, int, int> WordsOnScreens()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var word in new[] { "owl", "big barn" })
+        {
+            foreach (var (w, h) in ScreenBox.Screens.Append((1280, 720)))
+                data.Add(word, w, h);
+        }
+        return data;
+    }
+
+    /// <summary>The word, as its reading shows it and as it is spelled, is drawn centred under its picture.</summary>
+    [Theory]
+    [MemberData(nameof(WordsOnScreens))]
+    public void The_word_stands_centred_under_its_picture(string word, int w, int h)
+    {
+        using var rig = new TeachingRig("VocabTeachingSession", VocabTeachingSession.BuildTemplate, [null], x =>
+        {
+            x["name"] = word;
+            x.Remove("phonemes");
+        }, screen: new System.Numerics.Vector2(w, h));
+        var module = rig.Module<VocabTeachingSession>();
+        rig.World.Await(() => rig.Steps().Contains(14), 60);
+        var picture = ScreenBox.Of(module.CartoonImage!.Node);
+        foreach (var text in new[] { module.WordText!, module._wordAnim!._wordText! })
+        {
+            Assert.Equal(word, text.Text);
+            var box = ScreenBox.Of(text.Node);
+            Assert.True(box.Top <= picture.Bottom + 0.5f, $"{text.Node.Name} at {box} not under the picture at {picture}");
+            // Where the drawn word's middle falls in its box, as a share of the box's width from its middle.
+            var spare = 1 - text.PreferredWidth / text.Node.Get<UiRect>()!.Width;
+            var shift = text.Align switch
+            {
+                TextAlign.UpperLeft or TextAlign.MiddleLeft or TextAlign.LowerLeft => -spare / 2,
+                TextAlign.UpperRight or TextAlign.MiddleRight or TextAlign.LowerRight => spare / 2,
+                _ => 0f,
+            };
+            var middle = (box.Left + box.Right) / 2 + shift * (box.Right - box.Left);
+            Assert.True(Math.Abs(middle - (picture.Left + picture.Right) / 2) < 0.5f,
+                $"{text.Node.Name} \"{word}\" drawn about {middle:0} px across, its picture's middle at {(picture.Left + picture.Right) / 2:0} px, on a {w}x{h} screen");
+        }
+    }
 }
