@@ -280,4 +280,42 @@ public class VocabTeachingSessionTests
                 $"{text.Node.Name} \"{word}\" drawn about {middle:0} px across, its picture's middle at {(picture.Left + picture.Right) / 2:0} px, on a {w}x{h} screen");
         }
     }
+
+    public static TheoryData<int, int> Screens()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var (w, h) in ScreenBox.Screens.Append((1280, 720)))
+            data.Add(w, h);
+        return data;
+    }
+
+    /// <summary>Each tile of the parts panel shows its part on its background: drawn after it, in another colour, inside it.</summary>
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Each_part_is_drawn_on_its_tile(int w, int h)
+    {
+        using var rig = new TeachingRig("VocabTeachingSession", VocabTeachingSession.BuildTemplate, [null], screen: new System.Numerics.Vector2(w, h));
+        var panel = rig.Module<VocabTeachingSession>()._phonicsPanel!;
+        foreach (var (tile, part) in new[] { (panel._leftText!, "h"), (panel._middleText!, "en"), (panel._rightText!, "s") })
+        {
+            tile.SetText(part);
+            var (text, bg) = (tile.text!, tile.image!);
+            Assert.Same(tile.Node, text.Node.Parent);
+            Assert.Same(tile.Node, bg.Node.Parent);
+            Assert.True(text.Node.SiblingIndex > bg.Node.SiblingIndex, $"{tile.Node.Name}: its background is drawn over its part");
+            Assert.NotEqual(bg.Color, text.Color);
+            var (t, b) = (ScreenBox.Of(text.Node), ScreenBox.Of(bg.Node));
+            var scale = (t.Right - t.Left) / text.Node.Get<UiRect>()!.Width;
+            var drawn = text.PreferredWidth * scale;
+            var spare = (t.Right - t.Left) - drawn;
+            var left = text.Align switch
+            {
+                TextAlign.UpperLeft or TextAlign.MiddleLeft or TextAlign.LowerLeft => t.Left,
+                TextAlign.UpperRight or TextAlign.MiddleRight or TextAlign.LowerRight => t.Left + spare,
+                _ => t.Left + spare / 2,
+            };
+            Assert.True(left >= b.Left - 0.5f && left + drawn <= b.Right + 0.5f,
+                $"{tile.Node.Name} \"{part}\" drawn from {left:0} to {left + drawn:0} px, its background {b}, on a {w}x{h} screen");
+        }
+    }
 }
