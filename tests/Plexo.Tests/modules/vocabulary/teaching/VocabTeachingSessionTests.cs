@@ -318,4 +318,21 @@ public class VocabTeachingSessionTests
                 $"{tile.Node.Name} \"{part}\" drawn from {left:0} to {left + drawn:0} px, its background {b}, on a {w}x{h} screen");
         }
     }
+
+    /// <summary>Once its parts are joined, the picked card shows its word under the picture, in a colour other than the card's.</summary>
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_picked_card_shows_its_word_on_the_card(int w, int h)
+    {
+        using var rig = new TeachingRig("VocabTeachingSession", VocabTeachingSession.BuildTemplate, [null], screen: new System.Numerics.Vector2(w, h));
+        var module = rig.Module<VocabTeachingSession>();
+        rig.World.Await(() => rig.Steps().Contains(6), 60);
+        var card = module.PickedCard!;
+        var word = card.WordText!;
+        Assert.Equal("cat", word.Text);
+        Assert.True(word.Node.ActiveInTree);
+        var (t, c) = (ScreenBox.Of(word.Node), ScreenBox.Of(card.Node));
+        Assert.True(t.Left >= c.Left - 0.5f && t.Right <= c.Right + 0.5f && t.Bottom >= c.Bottom - 0.5f && t.Top <= c.Top + 0.5f, $"the word at {t} off the card at {c}");
+        Assert.NotEqual(card.Node.Get<UiImage>()!.Color, word.Color);
+    }
 }
