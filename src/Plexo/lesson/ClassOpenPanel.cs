@@ -40,7 +40,10 @@ public abstract class ClassOpenPanel : UIPanel
         _scale = false;
         var book = BookRect;
         if (book.IsAlive())
+        {
             LessonManager.TryGet()?.SetPageLocalPos(book, BookShare.X, BookShare.Y, false, false);
+            LessonPanel.ScaleBoard(book);
+        }
         var own = Node.Get<UiRect>();
         if (!own.IsAlive() || !ScalRect.IsAlive() || ScalRect.Width <= 0 || ScalRect.Height <= 0)
             return;
@@ -96,12 +99,33 @@ public abstract class ClassOpenPanel : UIPanel
         var root = panel.Node;
         panel.ScalRect = Ui.Rect(root, "ScalRect", new Vector2(1920, 1080));
         var bookNode = book(root);
-        panel._up = Ui.Image(root, "Up", new Vector2(1920, 160), new Vector2(0, 460));
-        panel._down = Ui.Image(root, "Down", new Vector2(1920, 160), new Vector2(0, -460));
-        panel._leftUp = Ui.Image(root, "LeftUp", new Vector2(320, 320), new Vector2(-800, 380));
-        panel._leftDown = Ui.Image(root, "LeftDown", new Vector2(320, 320), new Vector2(-800, -380));
-        panel._rightUp = Ui.Image(root, "RightUp", new Vector2(320, 320), new Vector2(800, 380));
-        panel._rightDown = Ui.Image(root, "RightDown", new Vector2(320, 320), new Vector2(800, -380));
+        // Each piece hangs from its own edge or corner, so the frame rims the screen at every shape and the
+        // uniform scale of the layout pass shrinks it towards that edge.
+        panel._up = Piece(root, "Up", new Vector2(1920, 160), new Vector2(0.5f, 1));
+        panel._down = Piece(root, "Down", new Vector2(1920, 160), new Vector2(0.5f, 0));
+        panel._leftUp = Piece(root, "LeftUp", new Vector2(320, 320), new Vector2(0, 1));
+        panel._leftDown = Piece(root, "LeftDown", new Vector2(320, 320), new Vector2(0, 0));
+        panel._rightUp = Piece(root, "RightUp", new Vector2(320, 320), new Vector2(1, 1));
+        panel._rightDown = Piece(root, "RightDown", new Vector2(320, 320), new Vector2(1, 0));
         return (root, bookNode);
     }
+
+    private static UiImage Piece(Node root, string name, Vector2 size, Vector2 corner)
+    {
+        var piece = Ui.Image(root, name, size);
+        var rect = piece.Node.Get<UiRect>()!;
+        rect.SetAnchors(corner, corner);
+        rect.Pivot = corner;
+        rect.AnchoredPosition = Vector2.Zero;
+        return piece;
+    }
+
+    /// <summary>
+    /// The book's own widgets on a board of the book's design size, which the layout pass scales with the book,
+    /// so the picture, the line and the name keep their places inside the book on every screen.
+    /// </summary>
+    protected static Node Board(Node book, Vector2 design) => Ui.Rect(book, "Board", design).Node;
+
+    /// <summary>Dark text on the light book.</summary>
+    protected static readonly Rgba Ink = new(0.2f, 0.22f, 0.27f, 1f);
 }

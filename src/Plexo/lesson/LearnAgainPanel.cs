@@ -41,7 +41,11 @@ public class LearnAgainPanel : AskAgainWidget
         panel.TeacherDB = teacher.Node;
         panel.TeacherCG = Group(teacher.Node);
         Ui.Image(teacher.Node, "Bubble", new Vector2(500, 200)).HitTarget = false;
-        Ui.Text(teacher.Node, "Question", "", new Vector2(460, 160), 40).HitTarget = false;
+        var question = Ui.Text(teacher.Node, "Question", "", new Vector2(460, 160), 40);
+        question.HitTarget = false;
+        // Dark on the light bubble, so the question reads.
+        question.Color = new Rgba(0.2f, 0.22f, 0.27f, 1f);
+        question.Align = TextAlign.MiddleCenter;
         var hint = Ui.Text(root, "HintText", "Say 'Yes' or 'No'", new Vector2(500, 100), 36, new Vector2(0, -100));
         panel.HintTextCG = Group(hint.Node);
         var buttons = Ui.Rect(root, "ButtonYseNo", new Vector2(600, 160), new Vector2(0, -100));

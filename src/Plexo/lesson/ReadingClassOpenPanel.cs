@@ -27,9 +27,15 @@ public class ReadingClassOpenPanel : ClassOpenPanel
         var (root, book) = BuildFrame<ReadingClassOpenPanel>(parent => Ui.Image(parent, "Book", new Vector2(1400, 900)).Node);
         var panel = root.Get<ReadingClassOpenPanel>()!;
         panel._book = book.Get<UiImage>();
-        panel._page = Ui.Rect(book, "Page", new Vector2(1200, 700), new Vector2(0, 60)).Node.Add<UiPicture>();
-        panel._info = Ui.Text(book, "Info", "", new Vector2(1200, 80), 40, new Vector2(0, -340));
-        panel._name = Ui.Text(book, "Name", "", new Vector2(600, 60), 32, new Vector2(0, -410));
+        var board = Board(book, new Vector2(1400, 900));
+        panel._page = Ui.Rect(board, "Page", new Vector2(1200, 680), new Vector2(0, 80)).Node.Add<UiPicture>();
+        panel._info = Ui.Text(board, "Info", "", new Vector2(1200, 80), 48, new Vector2(0, -325));
+        panel._name = Ui.Text(board, "Name", "", new Vector2(600, 60), 36, new Vector2(0, -400));
+        foreach (var text in new[] { panel._info, panel._name })
+        {
+            text.Color = Ink;
+            text.Align = TextAlign.MiddleCenter;
+        }
         return root;
     }
 }

@@ -25,8 +25,11 @@ public class VocabularyClassOpenPanel : ClassOpenPanel
         var (root, book) = BuildFrame<VocabularyClassOpenPanel>(parent => Ui.Rect(parent, "Book", new Vector2(1200, 900)).Node);
         var panel = root.Get<VocabularyClassOpenPanel>()!;
         panel._book = book.Get<UiRect>();
-        panel._page = Ui.Rect(book, "Page", new Vector2(1000, 750), new Vector2(0, 40)).Node.Add<UiPicture>();
-        panel._info = Ui.Text(book, "Info", "", new Vector2(1000, 80), 40, new Vector2(0, -380));
+        var board = Board(book, new Vector2(1200, 900));
+        panel._page = Ui.Rect(board, "Page", new Vector2(1000, 750), new Vector2(0, 40)).Node.Add<UiPicture>();
+        panel._info = Ui.Text(board, "Info", "", new Vector2(1000, 80), 40, new Vector2(0, -380));
+        panel._info.Color = Ink;
+        panel._info.Align = TextAlign.MiddleCenter;
         return root;
     }
 }

@@ -116,4 +116,20 @@ public class AskAgainTests
         rig.World.RunFor(0.2);
         Assert.Contains("\"deal_result\":\" ... \"", Assert.Single(Results(rig)));
     }
+
+    /// <summary>The teacher's question is written on her bubble in a colour other than the bubble's, so it reads.</summary>
+    [Fact]
+    public void The_question_reads_on_the_teachers_bubble()
+    {
+        using var rig = Running();
+        var panel = Learn(rig);
+        rig.World.RunFor(1);
+        var bubble = panel.TeacherDB!.Find("Bubble")!.Get<UiImage>()!;
+        var question = panel.TeacherDB.Find("Question")!.Get<UiText>()!;
+        Assert.Equal("Watch again ?", question.Text);
+        Assert.True(question.Node.ActiveInTree && bubble.Node.ActiveInTree);
+        var (b, q) = (UiBox.Of(bubble.Node), UiBox.Of(question.Node));
+        Assert.True(q.Left >= b.Left && q.Right <= b.Right && q.Bottom >= b.Bottom && q.Top <= b.Top, $"{q} outside {b}");
+        Assert.NotEqual(bubble.Color, question.Color);
+    }
 }

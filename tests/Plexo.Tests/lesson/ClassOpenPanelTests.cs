@@ -81,4 +81,71 @@ public class ClassOpenPanelTests
         rig.World.Step();
         Assert.Equal(k, panel._up.Node.LocalScale.X, 3);
     }
+
+    public static TheoryData<bool, int, int> PanelsOnScreens()
+    {
+        var data = new TheoryData<bool, int, int>();
+        foreach (var reading in new[] { true, false })
+        {
+            foreach (var (w, h) in ScreenBox.Screens.Append((1280, 720)))
+                data.Add(reading, w, h);
+        }
+        return data;
+    }
+
+    /// <summary>
+    /// On every screen the frame rims the screen from its own edges and corners, the book's picture, line and name lie
+    /// inside the book, no frame piece lies over them, and the book's words are not in the book's own colour.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PanelsOnScreens))]
+    public void The_frame_rims_the_screen_and_the_book_keeps_its_picture_and_words_inside_and_clear(bool reading, int w, int h)
+    {
+        using var rig = new LessonRig(screen: new Vector2(w, h));
+        rig.Begin("A");
+        var panel = Open(rig, reading, null);
+        rig.World.Step();
+        var at = $"{(reading ? "book" : "card")} on a {w}x{h} screen";
+
+        var edges = new (UiImage? Piece, float? X, float? Y)[]
+        {
+            (panel._up, null, h), (panel._down, null, 0), (panel._leftUp, 0, h), (panel._leftDown, 0, 0),
+            (panel._rightUp, w, h), (panel._rightDown, w, 0),
+        };
+        foreach (var (piece, x, y) in edges)
+        {
+            var box = ScreenBox.Of(piece!.Node);
+            var name = piece.Node.Name;
+            if (x is { } ex)
+                Assert.True(Math.Abs((ex == 0 ? box.Left : box.Right) - ex) < 0.5f, $"{name} at {box}, {at}");
+            else
+                Assert.True(Math.Abs((box.Left + box.Right) / 2 - w / 2f) < 0.5f, $"{name} at {box}, {at}");
+            Assert.True(Math.Abs((y == 0 ? box.Bottom : box.Top) - y!.Value) < 0.5f, $"{name} at {box}, {at}");
+        }
+
+        var (book, inside) = panel switch
+        {
+            ReadingClassOpenPanel r => (r._book!.Node, new Node[] { r._page!.Node, r._info!.Node, r._name!.Node }),
+            VocabularyClassOpenPanel v => (v._book!.Node, new Node[] { v._page!.Node, v._info!.Node }),
+            _ => throw new InvalidOperationException(),
+        };
+        var bookBox = ScreenBox.Of(book);
+        Assert.True(ScreenBox.OnScreen(bookBox), $"the book at {bookBox}, {at}");
+        foreach (var n in inside)
+        {
+            var box = ScreenBox.Of(n);
+            Assert.True(box.Left >= bookBox.Left - 0.5f && box.Right <= bookBox.Right + 0.5f
+                && box.Bottom >= bookBox.Bottom - 0.5f && box.Top <= bookBox.Top + 0.5f, $"{n.Name} at {box} outside the book at {bookBox}, {at}");
+        }
+        foreach (var (piece, _, _) in edges)
+        {
+            foreach (var n in inside)
+                Assert.False(ScreenBox.Of(piece!.Node).Overlaps(ScreenBox.Of(n)), $"{piece!.Node.Name} over {n.Name}, {at}");
+        }
+        if (panel is ReadingClassOpenPanel words)
+        {
+            Assert.NotEqual(words._book!.Color, words._info!.Color);
+            Assert.NotEqual(words._book.Color, words._name!.Color);
+        }
+    }
 }

@@ -76,8 +76,20 @@ public class CurrentWeekVocabReview : LessonModule
         CWVReviewWordItem.Build(module.CardPanel.Node, "Card").Node.SetActive(false);
         // In the upper half, over the grid: the lesson panel's record button holds the lower right.
         module.ButtonPanel = Ui.Rect(content, "ButtonPanel", new Vector2(900, 200), new Vector2(0, 160)).Node;
-        Ui.Button(module.ButtonPanel, "OneMore", new Vector2(300, 160), new Vector2(-250, 0), "One more");
-        Ui.Button(module.ButtonPanel, "Finish", new Vector2(300, 160), new Vector2(250, 0), "Finish");
+        var buttons = new[]
+        {
+            Ui.Button(module.ButtonPanel, "OneMore", new Vector2(300, 160), new Vector2(-250, 0), "One more"),
+            Ui.Button(module.ButtonPanel, "Finish", new Vector2(300, 160), new Vector2(250, 0), "Finish"),
+        };
+        // Dark words on the light buttons, so the child can tell the two apart.
+        foreach (var button in buttons)
+        {
+            if (button.Node.Find("Text")?.Get<UiText>() is { } label)
+            {
+                label.Color = new Rgba(0.2f, 0.22f, 0.27f, 1f);
+                label.FontSize = 44;
+            }
+        }
         module.ButtonPanel.SetActive(false);
         return root;
     }

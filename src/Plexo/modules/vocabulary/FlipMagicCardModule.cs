@@ -58,6 +58,7 @@ public class FlipMagicCardModule : LessonModule
         card.Node.Add<UiImage>();
         module.Cardback = card;
         module.Wordtext = Ui.Text(card.Node, "Wordtext", "", new Vector2(600, 120), 72);
+        module.Wordtext.Align = TextAlign.MiddleCenter;
         var face = Ui.Rect(card.Node, "CardFace", new Vector2(700, 800)).Node;
         module.cartoonImage_GO = face;
         module.CartoonImage = Ui.Rect(face, "CartoonImage", new Vector2(600, 600)).Node.Add<UiPicture>();

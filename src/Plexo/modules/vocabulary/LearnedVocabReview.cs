@@ -81,7 +81,8 @@ public class LearnedVocabReview : LessonModule
             var wordItem = word.Add<LearnedReview_TextItem>();
             wordItem.ResultImage = word.Add<UiImage>();
             wordItem.ResultImage.Color = LearnedReviewItem.Red with { A = 0 };
-            Ui.Text(word, "WordText", "", new Vector2(300, 120), 56);
+            // Centred over its speaker and under its column's picture.
+            Ui.Text(word, "WordText", "", new Vector2(300, 120), 56).Align = TextAlign.MiddleCenter;
             Ui.Button(word, "Speaker", new Vector2(80, 80), new Vector2(0, -100));
         }
         module.StartPoint = Ui.Rect(content, "StartPoint", new Vector2(1, 1)).Node;

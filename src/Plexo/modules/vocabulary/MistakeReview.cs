@@ -107,6 +107,7 @@ public class MistakeReview : LessonModule
         module.CartoonMask = mask;
         module.CartoonImage = Ui.Rect(mask.Node, "CartoonImage", new Vector2(700, 700)).Node.Add<UiPicture>();
         module.WordText = Ui.Text(read, "WordText", "", new Vector2(700, 100), 64, new Vector2(0, -340));
+        module.WordText.Align = TextAlign.MiddleCenter;
         return root;
     }
 

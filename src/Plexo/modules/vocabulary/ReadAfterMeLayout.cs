@@ -56,6 +56,9 @@ public class ReadAfterMeLayout : NodeComponent
         layout._wordAnim = spelledNode.Add<WordAnim>();
         layout._wordAnim._canvasGroup = spelledNode.Add<OpacityGroup>();
         layout._wordAnim._wordText = Ui.Text(spelledNode, "Text", "", new Vector2(700, 100), 64);
+        // The word stands centred under its picture, however long it is.
+        foreach (var word in new[] { layout.Wordtext, layout.MovedWordtext, layout._wordAnim._wordText })
+            word.Align = TextAlign.MiddleCenter;
         return (layout, content);
     }
 

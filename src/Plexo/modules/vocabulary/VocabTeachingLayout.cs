@@ -30,6 +30,9 @@ public static class VocabTeachingLayout
         module._wordAnim = spelled.Add<WordAnim>();
         module._wordAnim._canvasGroup = spelled.Add<OpacityGroup>();
         module._wordAnim._wordText = Ui.Text(spelled, "Text", "", new Vector2(700, 110), 72);
+        // The word stands centred under its picture, however long it is.
+        module.WordText.Align = TextAlign.MiddleCenter;
+        module._wordAnim._wordText.Align = TextAlign.MiddleCenter;
 
         var live = Ui.Rect(scaled, "LiveImageGO", new Vector2(800, 800)).Node;
         module.LiveImageGO = live;
@@ -69,8 +72,11 @@ public static class VocabTeachingLayout
             var tile = Node.Create(name, panel._textRoot);
             tile.LocalPosition = new Vector3(x, 0, 0);
             var t = tile.Add<PhonicsText>();
-            t.text = Ui.Text(tile, "Text", "", new Vector2(260, 120), 64);
+            // The background first, so the part is drawn on it, dark and centred as the tile is sized to it.
             t.image = Ui.Image(tile, "Bg", new Vector2(260, 120));
+            t.text = Ui.Text(tile, "Text", "", new Vector2(260, 120), 64);
+            t.text.Color = new Rgba(0.2f, 0.22f, 0.27f, 1f);
+            t.text.Align = TextAlign.MiddleCenter;
             return t;
         }
         panel._leftText = Tile("Left", -300);

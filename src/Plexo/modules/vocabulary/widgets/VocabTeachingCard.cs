@@ -41,6 +41,9 @@ public class VocabTeachingCard : NodeComponent, IPressHandler, IReleaseHandler, 
         var card = root.Add<VocabTeachingCard>();
         card.CardRawImage = Ui.Rect(root, "CardRawImage", new Vector2(210, 210), new Vector2(0, 30)).Node.Add<UiPicture>();
         card.WordText = Ui.Text(root, "WordText", "", new Vector2(210, 60), 36, new Vector2(0, -110));
+        card.WordText.Align = TextAlign.MiddleCenter;
+        // Dark on the light card, so the word reads under its picture.
+        card.WordText.Color = new Rgba(0.2f, 0.22f, 0.27f, 1f);
         card.CardBG = Ui.Image(root, "CardBG", new Vector2(230, 300));
         card.LogoGO = Ui.Image(root, "Logo", new Vector2(120, 120)).Node;
         card.FinishMark = Ui.Image(root, "FinishMark", new Vector2(80, 80), new Vector2(80, 110));

@@ -129,4 +129,38 @@ public class CurrentWeekVocabReviewTests
         rig.AwaitNext(10);
         Assert.Empty(rig.CallsOf("Eval"));
     }
+
+    public static TheoryData<int, int> Screens()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var (w, h) in ScreenBox.Screens.Append((1280, 720)))
+            data.Add(w, h);
+        return data;
+    }
+
+    /// <summary>The two buttons at the end of the turns lie on the screen and each shows its word in a colour other than its own.</summary>
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_buttons_show_their_words(int w, int h)
+    {
+        using var rig = new ReadAfterMeRig(2, "ReadAfterMeModule_Review_L0", CurrentWeekVocabReview.BuildTemplate, moreLines: Lines,
+            prepare: lesson => lesson.Config.FillReviewLists(null), resource: "CurrentWeekVocabReview", screen: new System.Numerics.Vector2(w, h),
+            moreKeys: [("feedback_positive", LessonRig.Ids("good")), ("feedback_echo", LessonRig.Ids("echo")), ("feedback_neutral", LessonRig.Ids("neutral")), ("end_sentence", LessonRig.Ids("bye"))]);
+        rig.AwaitTake(1, 20, "Eval");
+        rig.Score(0.9);
+        rig.AwaitTake(2, 20, "Eval");
+        rig.Score(0.9);
+        ButtonsShown(rig);
+        foreach (var (name, word) in new[] { ("OneMore", "One more"), ("Finish", "Finish") })
+        {
+            var button = Module(rig).ButtonPanel!.Find(name)!;
+            var label = button.Find("Text")!.Get<UiText>()!;
+            Assert.Equal(word, label.Text);
+            Assert.True(label.Node.ActiveInTree);
+            var box = ScreenBox.Of(button);
+            Assert.True(ScreenBox.OnScreen(box), $"{name} at {box} on a {w}x{h} screen");
+            Assert.True(label.PreferredWidth <= label.Node.Get<UiRect>()!.Width, $"{name}'s word is wider than the button");
+            Assert.NotEqual(button.Get<UiImage>()!.Color, label.Color);
+        }
+    }
 }

@@ -237,4 +237,102 @@ public class VocabTeachingSessionTests
         Assert.Equal([16, 17, 22], steps[spell..(spell + 3)]);
         Assert.DoesNotContain(rig.World.Log.Texts(), l => l.StartsWith("SpellAlphabet", StringComparison.Ordinal));
     }
+
+    public static TheoryData<string, int, int> WordsOnScreens()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var word in new[] { "owl", "big barn" })
+        {
+            foreach (var (w, h) in ScreenBox.Screens.Append((1280, 720)))
+                data.Add(word, w, h);
+        }
+        return data;
+    }
+
+    /// <summary>The word, as its reading shows it and as it is spelled, is drawn centred under its picture.</summary>
+    [Theory]
+    [MemberData(nameof(WordsOnScreens))]
+    public void The_word_stands_centred_under_its_picture(string word, int w, int h)
+    {
+        using var rig = new TeachingRig("VocabTeachingSession", VocabTeachingSession.BuildTemplate, [null], x =>
+        {
+            x["name"] = word;
+            x.Remove("phonemes");
+        }, screen: new System.Numerics.Vector2(w, h));
+        var module = rig.Module<VocabTeachingSession>();
+        rig.World.Await(() => rig.Steps().Contains(14), 60);
+        var picture = ScreenBox.Of(module.CartoonImage!.Node);
+        foreach (var text in new[] { module.WordText!, module._wordAnim!._wordText! })
+        {
+            Assert.Equal(word, text.Text);
+            var box = ScreenBox.Of(text.Node);
+            Assert.True(box.Top <= picture.Bottom + 0.5f, $"{text.Node.Name} at {box} not under the picture at {picture}");
+            // Where the drawn word's middle falls in its box, as a share of the box's width from its middle.
+            var spare = 1 - text.PreferredWidth / text.Node.Get<UiRect>()!.Width;
+            var shift = text.Align switch
+            {
+                TextAlign.UpperLeft or TextAlign.MiddleLeft or TextAlign.LowerLeft => -spare / 2,
+                TextAlign.UpperRight or TextAlign.MiddleRight or TextAlign.LowerRight => spare / 2,
+                _ => 0f,
+            };
+            var middle = (box.Left + box.Right) / 2 + shift * (box.Right - box.Left);
+            Assert.True(Math.Abs(middle - (picture.Left + picture.Right) / 2) < 0.5f,
+                $"{text.Node.Name} \"{word}\" drawn about {middle:0} px across, its picture's middle at {(picture.Left + picture.Right) / 2:0} px, on a {w}x{h} screen");
+        }
+    }
+
+    public static TheoryData<int, int> Screens()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var (w, h) in ScreenBox.Screens.Append((1280, 720)))
+            data.Add(w, h);
+        return data;
+    }
+
+    /// <summary>Each tile of the parts panel shows its part on its background: drawn after it, in another colour, inside it.</summary>
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Each_part_is_drawn_on_its_tile(int w, int h)
+    {
+        using var rig = new TeachingRig("VocabTeachingSession", VocabTeachingSession.BuildTemplate, [null], screen: new System.Numerics.Vector2(w, h));
+        var panel = rig.Module<VocabTeachingSession>()._phonicsPanel!;
+        foreach (var (tile, part) in new[] { (panel._leftText!, "h"), (panel._middleText!, "en"), (panel._rightText!, "s") })
+        {
+            tile.SetText(part);
+            var (text, bg) = (tile.text!, tile.image!);
+            Assert.Same(tile.Node, text.Node.Parent);
+            Assert.Same(tile.Node, bg.Node.Parent);
+            Assert.True(text.Node.SiblingIndex > bg.Node.SiblingIndex, $"{tile.Node.Name}: its background is drawn over its part");
+            Assert.NotEqual(bg.Color, text.Color);
+            var (t, b) = (ScreenBox.Of(text.Node), ScreenBox.Of(bg.Node));
+            var scale = (t.Right - t.Left) / text.Node.Get<UiRect>()!.Width;
+            var drawn = text.PreferredWidth * scale;
+            var spare = (t.Right - t.Left) - drawn;
+            var left = text.Align switch
+            {
+                TextAlign.UpperLeft or TextAlign.MiddleLeft or TextAlign.LowerLeft => t.Left,
+                TextAlign.UpperRight or TextAlign.MiddleRight or TextAlign.LowerRight => t.Left + spare,
+                _ => t.Left + spare / 2,
+            };
+            Assert.True(left >= b.Left - 0.5f && left + drawn <= b.Right + 0.5f,
+                $"{tile.Node.Name} \"{part}\" drawn from {left:0} to {left + drawn:0} px, its background {b}, on a {w}x{h} screen");
+        }
+    }
+
+    /// <summary>Once its parts are joined, the picked card shows its word under the picture, in a colour other than the card's.</summary>
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_picked_card_shows_its_word_on_the_card(int w, int h)
+    {
+        using var rig = new TeachingRig("VocabTeachingSession", VocabTeachingSession.BuildTemplate, [null], screen: new System.Numerics.Vector2(w, h));
+        var module = rig.Module<VocabTeachingSession>();
+        rig.World.Await(() => rig.Steps().Contains(6), 60);
+        var card = module.PickedCard!;
+        var word = card.WordText!;
+        Assert.Equal("cat", word.Text);
+        Assert.True(word.Node.ActiveInTree);
+        var (t, c) = (ScreenBox.Of(word.Node), ScreenBox.Of(card.Node));
+        Assert.True(t.Left >= c.Left - 0.5f && t.Right <= c.Right + 0.5f && t.Bottom >= c.Bottom - 0.5f && t.Top <= c.Top + 0.5f, $"the word at {t} off the card at {c}");
+        Assert.NotEqual(card.Node.Get<UiImage>()!.Color, word.Color);
+    }
 }
