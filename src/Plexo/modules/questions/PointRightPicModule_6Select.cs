@@ -39,7 +39,10 @@ public class PointRightPicModule_6Select : LessonModule
 
     GameStep Step => (GameStep)CurrentStep;
 
-    float Width => Node.Get<UiRect>() is { Width: > 0 } r ? r.Width : 1920;
+    /// <summary>The module's room on the screen: its content's rect, left of the teacher's column.</summary>
+    UiRect? Room => ContentGO?.Get<UiRect>() ?? Node.Get<UiRect>();
+
+    float Width => Room is { Width: > 0 } r ? r.Width : 1920;
 
     public static int StarsFor(int wrongTaps) => wrongTaps == 0 ? 3 : wrongTaps <= 2 ? 2 : 1;
 
@@ -67,7 +70,7 @@ public class PointRightPicModule_6Select : LessonModule
             }
             TheItem.SetActive(false);
         }
-        if (movePanel.IsAlive() && Node.Get<UiRect>() is { } own && movePanel.Width > 0 && movePanel.Height > 0 && own.Width > 0 && own.Height > 0)
+        if (movePanel.IsAlive() && Room is { } own && movePanel.Width > 0 && movePanel.Height > 0 && own.Width > 0 && own.Height > 0)
             movePanel.Node.LocalScale = new Vector3(Math.Min(own.Width * 0.96f / movePanel.Width, own.Height * 0.96f / movePanel.Height));
         Word?.Node.Get<UiButton>()?.Clicked.Add(WordClick);
     }
@@ -341,11 +344,22 @@ public class PointRightPicModule_6Select : LessonModule
 
     // ---- template ------------------------------------------------------------------------------------
 
+    // Canvas units the panel keeps at the foot (its pause button) and the head (its star count) of the left side.
+    const float BottomClear = 180f, TopClear = 140f;
+
     public static Node BuildTemplate()
     {
         var m = QuestionModules.Root<PointRightPicModule_6Select>("PointRightPicModule_6Select");
         var root = m.Node;
-        var content = Ui.Fill(root, "Content").Node;
+        // The content is the room the lesson panel leaves the module: the left share of the canvas, below the star
+        // count and above the pause button. The board fits into it, so no card on its round, popping in, shaken or
+        // praised reaches the teacher's column or a corner button on any screen. The root stays a full-screen fill:
+        // it is moved under the panel's module root after it is built, and only a centred rect keeps its place there.
+        var room = Ui.Fill(root, "Content");
+        room.SetAnchors(Vector2.Zero, new Vector2(LessonPanel.ModuleShare, 1));
+        room.OffsetMin = new Vector2(0, BottomClear);
+        room.OffsetMax = new Vector2(0, -TopClear);
+        var content = room.Node;
         m.ContentGO = content;
         m.movePanel = Ui.Rect(content, "MovePanel", new Vector2(1800, 1000));
         var way = Node.Create("Way", m.movePanel.Node);
