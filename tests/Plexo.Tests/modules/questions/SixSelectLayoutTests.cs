@@ -1,6 +1,7 @@
 using System.Numerics;
 using Plexo.Engine;
 using Plexo.Tests.LessonEngine;
+using Plexo.Tests.Lessons;
 using Xunit;
 
 namespace Plexo.Tests.Modules.Questions;
@@ -12,19 +13,6 @@ namespace Plexo.Tests.Modules.Questions;
 /// </summary>
 public class SixSelectLayoutTests
 {
-    public static TheoryData<int, int> Screens()
-    {
-        var data = new TheoryData<int, int>();
-        foreach (var (w, h) in ScreenBox.Screens.Append((1280, 720)).Distinct())
-            data.Add(w, h);
-        return data;
-    }
-
-    /// <summary>The panel's elements a module's own must keep clear of.</summary>
-    internal static (string Name, UiBox Box)[] PanelMarks(LessonPanel panel) =>
-        new[] { panel.StarText!.Node, panel.StarSpine!.Node, panel.bt_record!.Node, panel._soundDots!.Node, panel._teacherWave!, panel.HudObject!.Find("PauseButton")! }
-            .Select(n => (n.Name, ScreenBox.Of(n))).ToArray();
-
     // What of a card the child can see: its frame, shadow, picture and mark while they show.
     static IEnumerable<UiGraphic> Seen(SelectPicItem card) =>
         card.Node.GetAllInChildren<UiGraphic>().Where(g => g.Node.ActiveInTree && g.EffectiveAlpha > 0 && card.Node.LocalScale.X > 0);
@@ -32,7 +20,7 @@ public class SixSelectLayoutTests
     static bool Open(PointRightPicModule_6Select m) => m.CanClick && m._allItems.All(c => c.CanClick);
 
     [Theory]
-    [MemberData(nameof(Screens))]
+    [MemberData(nameof(PanelElements.Screens), MemberType = typeof(PanelElements))]
     public void Every_card_stays_on_the_screen_and_clear_of_the_panel_through_two_words_a_wrong_tap_and_the_praise(int w, int h)
     {
         using var rig = new QuestionRig(screen: new Vector2(w, h));
@@ -51,7 +39,7 @@ public class SixSelectLayoutTests
             node.SetParent(panel.LessonModuleRoot!.Node, false);
             return node;
         }, names, QuestionRig.Feedback);
-        var marks = PanelMarks(panel!);
+        var marks = PanelElements.Of(panel!);
         var board = m.movePanel!.Node;
         var frames = 0;
 
