@@ -27,6 +27,14 @@ public static class Cli
                               (default 2025-03-03T10:00)
           --sight             look at what the child sees at each teacher line, module step and window
                               opening, and print each finding once as a `sight:` line
+          --snap <folder>     draw the screen into <folder> at each moment the sight check looks at (with
+                              or without --sight), once it has settled: one PNG a moment, numbered and
+                              named by the moment (NNNN-step-intro.png), and sheet.png, all of them in a
+                              grid with their moments; the transcript's `snap:` line names both. The
+                              pictures and sheet of an earlier play in <folder> are removed first.
+                              tools/snap-samples.sh draws every sample course so.
+          --snap-scale <f>    the pictures' size as a fraction of the screen's, above 0 and at most 1
+                              (default 0.5)
 
         exit statuses:
           0    the host received the code of a normal end ("" or "0")

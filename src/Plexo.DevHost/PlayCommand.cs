@@ -40,9 +40,11 @@ public static class PlayCommand
         public int ScreenHeight { get; init; } = 1080;
         public DateTime Clock { get; init; } = DefaultClock;
         public bool Sight { get; init; }
+        public string? SnapFolder { get; init; }
+        public float SnapScale { get; init; } = Snap.DefaultScale;
     }
 
-    public const string Usage = "usage: plexo-dev play <course folder> [--time <seconds>] [--verbose] [--child <file>] [--screen <w>x<h>] [--clock <time>] [--sight] (plexo-dev --help tells more)";
+    public const string Usage = "usage: plexo-dev play <course folder> [--time <seconds>] [--verbose] [--child <file>] [--screen <w>x<h>] [--clock <time>] [--sight] [--snap <folder> [--snap-scale <f>]] (plexo-dev --help tells more)";
 
     /// <summary>The process status: see <see cref="Cli.Help"/>.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error, CancellationToken stop = default, Func<string>? howStopped = null)
@@ -56,6 +58,11 @@ public static class PlayCommand
         if (CheckFolder(options.Folder) is { } wrong)
         {
             error.WriteLine(wrong);
+            return BadInput;
+        }
+        if (options.SnapFolder is { } pictures && CheckSnapFolder(pictures) is { } cannot)
+        {
+            error.WriteLine(cannot);
             return BadInput;
         }
         // What an earlier play killed on its way out left behind, under names only this host gives.
@@ -103,6 +110,20 @@ public static class PlayCommand
         return null;
     }
 
+    static string? CheckSnapFolder(string folder)
+    {
+        if (File.Exists(folder)) return $"--snap needs a folder for the pictures; {folder} is a file";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"--snap cannot make the folder {folder}: {e.Message}";
+        }
+    }
+
     public static int Play(DevHost host, Transcript transcript, double seconds) =>
         Play(host, transcript, new Options { Folder = host.Course.Root, Seconds = seconds }, CancellationToken.None, null);
 
@@ -145,6 +166,13 @@ public static class PlayCommand
             transcript.Lesson += sight.Heard;
             EngineLog.Line += sight.Log;
         }
+        // Nothing of the drawing is made without --snap.
+        using var snap = options.SnapFolder is { } folder ? new Snap(folder, options.SnapScale, transcript.Line) : null;
+        if (snap != null)
+        {
+            transcript.Lesson += snap.Heard;
+            EngineLog.Line += snap.Log;
+        }
         try
         {
             // A stop that came while the host was still reading the course's document: nothing has started.
@@ -171,10 +199,15 @@ public static class PlayCommand
                         transcript.StarCounter(lesson.StarSpine.Current(0));
                 }
                 transcript.Stickers(ShownStickerNames(StickerManager.Current, stickers));
-                if (!transcript.Exited) sight?.Check();
+                if (!transcript.Exited)
+                {
+                    sight?.Check();
+                    snap?.Check();
+                }
                 if (transcript.Exited)
                 {
                     sight?.Done();
+                    snap?.Done();
                     transcript.End();
                     return transcript.ExitCode is "" or "0" ? NormalEnd : ErrorExit;
                 }
@@ -182,6 +215,7 @@ public static class PlayCommand
                 {
                     transcript.Reached(placeholder.Reached);
                     sight?.Done();
+                    snap?.Done();
                     transcript.End();
                     return NotBuilt;
                 }
@@ -189,6 +223,7 @@ public static class PlayCommand
                 {
                     transcript.TimeLimit(options.Seconds, app.CurrenScence?.GetType().Name ?? "no controller");
                     sight?.Done();
+                    snap?.Done();
                     transcript.End();
                     return TimeLimit;
                 }
@@ -243,6 +278,7 @@ public static class PlayCommand
     {
         options = new Options();
         problem = "";
+        var scaled = false;
         string? Value(ref int i)
         {
             if (i + 1 >= args.Length) return null;
@@ -288,6 +324,23 @@ public static class PlayCommand
                     }
                     options = options with { ScreenWidth = w, ScreenHeight = h };
                     break;
+                case "--snap":
+                    if (Value(ref i) is not { Length: > 0 } d)
+                    {
+                        problem = "--snap needs a folder for the pictures";
+                        return false;
+                    }
+                    options = options with { SnapFolder = d };
+                    break;
+                case "--snap-scale":
+                    if (Value(ref i) is not { } f || !float.TryParse(f, NumberStyles.Float, CultureInfo.InvariantCulture, out var fraction) || !(fraction > 0) || fraction > 1)
+                    {
+                        problem = "--snap-scale needs a fraction of the screen above 0 and at most 1, such as 0.5";
+                        return false;
+                    }
+                    options = options with { SnapScale = fraction };
+                    scaled = true;
+                    break;
                 case "--clock":
                     if (Value(ref i) is not { } k || !DateTime.TryParseExact(k, ["yyyy-MM-ddTHH:mm", "yyyy-MM-ddTHH:mm:ss"], CultureInfo.InvariantCulture, DateTimeStyles.None, out var clock))
                     {
@@ -309,6 +362,11 @@ public static class PlayCommand
         if (options.Folder.Length == 0)
         {
             problem = "play needs a course folder";
+            return false;
+        }
+        if (scaled && options.SnapFolder is null)
+        {
+            problem = "--snap-scale sizes the pictures of --snap <folder>, which is not given";
             return false;
         }
         return true;

@@ -31,4 +31,24 @@ internal static class ScreenBox
             data.Add(w, h);
         return data;
     }
+
+    /// <summary>The three screens and the smallest the product takes, a phone's 1280x720 held sideways.</summary>
+    public static readonly (int W, int H)[] AllScreens = [.. Screens, (1280, 720)];
+
+    public static TheoryData<int, int> FourScreens()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var (w, h) in AllScreens)
+            data.Add(w, h);
+        return data;
+    }
+
+    /// <summary>Whether a node is the root or lies anywhere under it.</summary>
+    public static bool IsUnder(this Node node, Node root)
+    {
+        for (Node? n = node; n != null; n = n.Parent)
+            if (n == root)
+                return true;
+        return false;
+    }
 }

@@ -24,22 +24,13 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
     /// <summary>Looks at the running lesson module, the open windows and the lesson and pause panels.</summary>
     public Sight(Action<string> report) : this(report, SightCheck.Subjects) { }
 
-    const string StepLine = "SetStep - ";
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
-    string? due;
-    // The running module's step: a finding is printed once for each step it is seen in, so one that is meant in one
-    // step of a module is still seen in another.
-    string? step;
-    readonly HashSet<Node> windows = new();
+    // Its step: a finding is printed once for each step it is seen in, so one meant in one step is still seen in another.
+    readonly Moments moments = new();
     // A look between moments keeps where each finding's element stood: only one that stood still is what the child
     // is left looking at, not a slide under way.
     readonly List<(string Moment, string? Step, double Until, List<SightCheck.Finding> Findings, Dictionary<string, RectF>? Stood)> waiting = new();
     readonly SightCheck.Looked looked = new();
-    int moments;
-
-    // What a moment shows is a finding only if it still stands this much later: a slide or a fade under way, or a
-    // panel that leaves in the next frame, is not what the child is left looking at.
-    const double Settle = 1.0;
 
     // Between its moments the check also looks at this cadence, for what a scale reveals only between them (stars
     // that scale in after a line and are put back to nothing before the next): such a look keeps only what lies under
@@ -51,64 +42,23 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
     readonly HashSet<Node> shrunk = new();
 
     /// <summary>A teacher line or a module starts: the end of this frame is a moment to look.</summary>
-    public void Heard(LessonEvent e)
-    {
-        if (e.Kind == LessonEventKind.TeacherLine)
-            Due(e.Name.Length > 0 ? "line " + e.Name : "page line");
-        // The host playing the teacher's voice: the lobby games' lines are only that.
-        else if (e.Kind == LessonEventKind.Voice)
-            Due("voice " + Path.GetFileName(e.Voice));
-        else if (e.Kind == LessonEventKind.ModuleStarted)
-        {
-            step = null;
-            Due("start of " + e.Name);
-        }
-    }
+    public void Heard(LessonEvent e) => moments.Heard(e);
 
     /// <summary>The module base logs each step it sets.</summary>
-    public void Log(string text, string stack, LogKind kind)
-    {
-        if (text.StartsWith(StepLine, StringComparison.Ordinal))
-        {
-            step = text[StepLine.Length..].Trim();
-            Due("step " + step);
-        }
-        // The video classes set no steps: their own lines (an interaction shown, a star, an end) are their moments.
-        else if (VideoLine(text) is { } said)
-            Due("video " + said);
-    }
-
-    static string? VideoLine(string text)
-    {
-        foreach (var prefix in new[] { NewVideoClassManager.Log, VideoClassManager.Log })
-            if (text.StartsWith(prefix, StringComparison.Ordinal))
-                return text[prefix.Length..].Trim();
-        return null;
-    }
-
-    // Several moments in one frame are one look; it is named by the first.
-    void Due(string moment) => due ??= moment;
+    public void Log(string text, string stack, LogKind kind) => moments.Log(text, stack, kind);
 
     /// <summary>Looks, when a moment came in the frame just run, and again once it has settled.</summary>
     public void Check()
     {
-        // A window, a video interaction or panel, a list panel that opened is a moment too: a quiz's questions set no
-        // steps, a lobby game's few, a video class none.
         var all = subjects();
-        var now = all.Where(kv => kv.Value.Kind is SightCheck.SubjectKind.Window or SightCheck.SubjectKind.PausePanel).Select(kv => kv.Key).ToList();
-        foreach (var w in now)
-            if (!windows.Contains(w)) Due("open of " + w.Name);
-        windows.Clear();
-        windows.UnionWith(now);
         var time = Clock.UnscaledTime;
-        if (due is { } moment)
+        if (moments.Take(all) is { } moment)
         {
-            due = null;
-            moments++;
             var look = SightCheck.Look(all, looked);
             shrunk.Clear();
             shrunk.UnionWith(looked.ZeroScaled);
-            if (look.Count > 0) waiting.Add((moment, step, time + Settle, look, null));
+            // A finding is one only if it still stands once the moment has settled.
+            if (look.Count > 0) waiting.Add((moment, moments.Step, time + Moments.Settle, look, null));
             nextBetween = time + Between;
         }
         else if (time >= nextBetween)
@@ -119,7 +69,7 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
             var look = shrunk.Count == 0 ? [] : SightCheck.Look(all, between)
                 .Where(f => between.Of.TryGetValue(f.Key, out var n) && !looked.Elements.Contains(n) && Revealed(n)).ToList();
             if (look.Count > 0)
-                waiting.Add((string.Create(CultureInfo.InvariantCulture, $"between moments, {time:0.0} s"), step, time + Settle, look,
+                waiting.Add((string.Create(CultureInfo.InvariantCulture, $"between moments, {time:0.0} s"), moments.Step, time + Moments.Settle, look,
                     look.Select(f => f.Key).Distinct().ToDictionary(k => k, k => between.Boxes[k], StringComparer.Ordinal)));
         }
         HashSet<string>? again = null;
@@ -152,6 +102,6 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
     {
         if (reported.Count == 0)
             report(string.Create(CultureInfo.InvariantCulture,
-                $"sight clean: {moments} moment(s) looked at, {looked.Elements.Count} shown element(s) of the modules, windows and panels"));
+                $"sight clean: {moments.Count} moment(s) looked at, {looked.Elements.Count} shown element(s) of the modules, windows and panels"));
     }
 }

@@ -281,29 +281,36 @@ public static partial class SightCheck
         return !Holds(a, b) && !Holds(b, a);
     }
 
-    static List<Drawn> DrawOrder(World world, HashSet<Node>? zeroScaled)
+    /// <summary>
+    /// The shown root and sorting canvases in the order they are drawn, the hit test's reversed: world and camera
+    /// canvases before overlays, then by sort order. The hit test breaks a tie of mode and sort order by the canvases'
+    /// creation, which it keeps to itself; the hierarchy's order stands in for it.
+    /// </summary>
+    public static List<UiCanvas> Canvases(World world)
     {
-        var canvases = new List<(UiCanvas Canvas, int Place)>();
-        var place = 0;
+        var found = new List<(UiCanvas Canvas, int Place)>();
         void Find(Node n)
         {
             if (!n.ActiveInTree) return;
-            if (n.Get<UiCanvas>() is { IsActiveAndEnabled: true } c && (c.IsRoot || c.OverrideSorting)) canvases.Add((c, place++));
+            if (n.Get<UiCanvas>() is { IsActiveAndEnabled: true } c && (c.IsRoot || c.OverrideSorting)) found.Add((c, found.Count));
             foreach (var child in n.Children) Find(child);
         }
         foreach (var root in world.Roots) Find(root);
-        // The hit test breaks a tie of mode and sort order by the canvases' creation, which it keeps to itself;
-        // the hierarchy's order stands in for it.
-        canvases.Sort(static (a, b) =>
+        found.Sort(static (a, b) =>
         {
             int ma = a.Canvas.EffectiveMode == CanvasMode.ScreenOverlay ? 1 : 0, mb = b.Canvas.EffectiveMode == CanvasMode.ScreenOverlay ? 1 : 0;
             if (ma != mb) return ma.CompareTo(mb);
             if (a.Canvas.SortOrder != b.Canvas.SortOrder) return a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder);
             return a.Place.CompareTo(b.Place);
         });
+        return found.ConvertAll(f => f.Canvas);
+    }
+
+    static List<Drawn> DrawOrder(World world, HashSet<Node>? zeroScaled)
+    {
         var drawn = new List<Drawn>();
         var clips = new List<UiRect>();
-        foreach (var (canvas, _) in canvases)
+        foreach (var canvas in Canvases(world))
         {
             var camera = canvas.EventCamera;
             if (canvas.EffectiveMode == CanvasMode.World && camera is null) continue;

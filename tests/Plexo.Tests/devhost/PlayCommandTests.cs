@@ -40,7 +40,7 @@ public partial class PlayCommandTests : IDisposable
 
         Assert.Equal(0, status);
         Assert.Equal("", error);
-        foreach (var part in new[] { "commands:", "options of play:", "--child <file>", "--screen <w>x<h>", "at least 1280x720", "--clock <time>", "exit statuses:", "130" })
+        foreach (var part in new[] { "commands:", "options of play:", "--child <file>", "--screen <w>x<h>", "at least 1280x720", "--clock <time>", "--snap <folder>", "--snap-scale <f>", "exit statuses:", "130" })
             Assert.Contains(lines, l => l.Contains(part, StringComparison.Ordinal));
     }
 
@@ -61,6 +61,10 @@ public partial class PlayCommandTests : IDisposable
     [InlineData(Folder.Farm, new[] { "play", "--child", "/no/such/child.json" }, "child script not found: /no/such/child.json")]
     [InlineData(Folder.Farm, new[] { "play", "--time" }, "--time needs a positive number")]
     [InlineData(Folder.Farm, new[] { "play", "--fast" }, "unexpected argument: --fast")]
+    [InlineData(Folder.Farm, new[] { "play", "--snap" }, "--snap needs a folder for the pictures")]
+    [InlineData(Folder.Farm, new[] { "play", "--snap", "/tmp/x", "--snap-scale", "0" }, "--snap-scale needs a fraction of the screen above 0 and at most 1")]
+    [InlineData(Folder.Farm, new[] { "play", "--snap", "/tmp/x", "--snap-scale", "2" }, "--snap-scale needs a fraction of the screen above 0 and at most 1")]
+    [InlineData(Folder.Farm, new[] { "play", "--snap-scale", "0.5" }, "--snap-scale sizes the pictures of --snap <folder>, which is not given")]
     public void BadInputSaysWhatIsWrongWithStatus2(Folder folder, string[] command, string expected)
     {
         scratch.Write("a-file.txt", "not a folder");

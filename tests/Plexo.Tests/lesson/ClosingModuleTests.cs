@@ -215,20 +215,7 @@ public class ClosingModuleTests
         Assert.Equal((1, "0", false, true), Left(rig));
     }
 
-    public static TheoryData<int, int> Screens()
-    {
-        var data = ScreenBox.Theory();
-        data.Add(1280, 720);
-        return data;
-    }
-
-    private static bool Under(Node node, Node root)
-    {
-        for (var n = node; n != null; n = n.Parent)
-            if (n == root)
-                return true;
-        return false;
-    }
+    public static TheoryData<int, int> Screens() => ScreenBox.FourScreens();
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -245,9 +232,9 @@ public class ClosingModuleTests
         var back = module.Node.Find("BackButton")!;
         var box = ScreenBox.Of(back);
         Assert.True(ScreenBox.OnScreen(box), $"the back button at {box} on a {w}x{h} screen");
-        var others = panel.Node.GetAllInChildren<UiGraphic>().Where(g => g.Node.ActiveInTree && g.EffectiveAlpha > 0 && !Under(g.Node, panel.LessonModuleRoot!.Node))
+        var others = panel.Node.GetAllInChildren<UiGraphic>().Where(g => g.Node.ActiveInTree && g.EffectiveAlpha > 0 && !g.Node.IsUnder(panel.LessonModuleRoot!.Node))
             .Select(g => g.Node)
-            .Concat(module.Node.GetAllInChildren<UiGraphic>().Where(g => g.Node.ActiveInTree && !Under(g.Node, back)).Select(g => g.Node))
+            .Concat(module.Node.GetAllInChildren<UiGraphic>().Where(g => g.Node.ActiveInTree && !g.Node.IsUnder(back)).Select(g => g.Node))
             .Concat([panel.ExitButton!, panel.StarSpine!.Node]);
         Assert.Contains(others, n => n.Name == "PauseButton");
         foreach (var other in others)

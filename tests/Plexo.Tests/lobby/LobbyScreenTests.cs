@@ -12,18 +12,9 @@ namespace Plexo.Tests.Playground;
 /// </summary>
 public class LobbyScreenTests
 {
-    public static TheoryData<int, int> Screens() => new() { { 1920, 1080 }, { 2340, 1080 }, { 2048, 1536 }, { 1280, 720 } };
+    public static TheoryData<int, int> Screens() => ScreenBox.FourScreens();
 
-    static World Screen(int width, int height)
-    {
-        var world = World.Enter(new WorldOptions
-        {
-            Host = new RecordingHost(), ResourcesDir = Plexo.DevHost.DevHost.ResourcesDir, ScreenWidth = width, ScreenHeight = height,
-        });
-        FirstScene.Load();
-        world.Step();
-        return world;
-    }
+    static World Screen(int width, int height) => PlaygroundGameRig.Screen(width, height);
 
     static T Open<T>(World world) where T : UIPanel, new()
     {
@@ -60,7 +51,7 @@ public class LobbyScreenTests
     public static TheoryData<int, int, string, string> Guides()
     {
         var data = new TheoryData<int, int, string, string>();
-        foreach (var (w, h) in new[] { (1920, 1080), (2340, 1080), (2048, 1536), (1280, 720) })
+        foreach (var (w, h) in ScreenBox.AllScreens)
         {
             foreach (var (game, place) in new[] { ("PuzzleGame", "Museum"), ("PlaneGame", "AriPort"), ("TrainGame", "Train") })
                 data.Add(w, h, game, place);
@@ -167,7 +158,7 @@ public class LobbyScreenTests
     public static TheoryData<int, int, string> Windows()
     {
         var data = new TheoryData<int, int, string>();
-        foreach (var (w, h) in new[] { (1920, 1080), (2340, 1080), (2048, 1536), (1280, 720) })
+        foreach (var (w, h) in ScreenBox.AllScreens)
         {
             foreach (var window in new[] { "location", "shop", "plane", "train", "beach", "run", "run L0" })
                 data.Add(w, h, window);

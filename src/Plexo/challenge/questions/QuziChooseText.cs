@@ -55,8 +55,12 @@ public class QuziChooseText : WindowChallenge<UIChallengeChooseText>
             bool? result = null;
             if (ui.IsAlive())
             {
+                // The first choice is the answer: the action stays wired through the result, the replay and the
+                // next round's showing, and a later tap must not send a second record or change the result.
                 ui.OnSelected = s =>
                 {
+                    if (result != null)
+                        return;
                     Scene.SetCD(-1);
                     select = s;
                     result = ReferenceEquals(s, target);

@@ -350,6 +350,9 @@ public partial class FillWordGameModule : LessonModule
         var root = m.Node;
         var content = Ui.Fill(root, "Content").Node;
         m.ContentGO = content;
+        // Short words get short tiles: at the constructor's 500 a sentence of five words shrank its choices too
+        // small to read.
+        m.MinWidth = 160;
         m.phoneLayOut = Layout(content, "PhoneLayOut", 1700);
         // A 4:3 tablet shows about 1440 units across: the sentence row keeps within it.
         m.padLayOut = Layout(content, "PadLayOut", 1400);
@@ -384,12 +387,20 @@ public partial class FillWordGameModule : LessonModule
     {
         var tile = Ui.Image(row, "Tile", new Vector2(500, 120));
         var word = tile.Node.Add<FillWord>();
-        var label = Ui.Text(tile.Node, "Text", "", new Vector2(500, 120), 84);
+        // The word fills its tile, whatever width its word gives the tile, and stands in its middle.
+        var label = Ui.Fill(tile.Node, "Text").Node.Add<UiText>();
+        label.FontSize = 56;
+        label.Align = TextAlign.MiddleCenter;
         label.HitTarget = false;
-        // A sentence slot is empty until its word flies in: its word only sizes it and is not drawn.
-        if (!withLeader)
-            label.Color = COLOR_CONST.Transparent;
-        word.DownBg = Ui.Image(tile.Node, "DownBg", new Vector2(520, 20), new Vector2(0, -70)).Node;
+        // A sentence slot is empty until its word flies in: its word only sizes it and is not drawn. A choice's word
+        // is dark: its tile is light.
+        label.Color = withLeader ? COLOR_CONST.Grey : COLOR_CONST.Transparent;
+        // The highlight runs under the whole slot, as wide as its word makes it.
+        var underline = Ui.Image(tile.Node, "DownBg", new Vector2(20, 20), new Vector2(0, -70));
+        underline.Rect.SetAnchors(new Vector2(0, 0.5f), new Vector2(1, 0.5f));
+        underline.Rect.SizeDelta = new Vector2(20, 20);
+        underline.Rect.AnchoredPosition = new Vector2(0, -70);
+        word.DownBg = underline.Node;
         word.DownBg.Get<UiImage>()!.HitTarget = false;
         word.DownBg.SetActive(false);
         if (withLeader)

@@ -367,17 +367,25 @@ public abstract class JudgementModule : CallBackModule
         m.ContentGO = content;
         m.LessonText = Ui.Text(content, "LessonText", "", new Vector2(800, 80), 40, new Vector2(0, 400));
         m.WordText = Ui.Text(content, "WordText", "", new Vector2(600, 80), 40, new Vector2(0, -300));
-        m.CartoonImage_Rect = Ui.Rect(content, "CartoonImage", new Vector2(600, 450), new Vector2(-200, 50));
+        // Picture and buttons stay in the lesson's module share of the narrowest canvas (a 4:3 tablet's 1440 across:
+        // x up to 360), clear of the teacher's column and the child's sound dots.
+        m.CartoonImage_Rect = Ui.Rect(content, "CartoonImage", new Vector2(600, 450), new Vector2(PictureX, 50));
         Ui.Fill(m.CartoonImage_Rect.Node, "Picture").Node.Add<UiPicture>();
-        m.MovedImage_Rect = Ui.Rect(content, "MovedImage", new Vector2(600, 450), new Vector2(-200, 50));
+        m.MovedImage_Rect = Ui.Rect(content, "MovedImage", new Vector2(600, 450), new Vector2(PictureX, 50));
         Ui.Fill(m.MovedImage_Rect.Node, "Picture").Node.Add<UiPicture>();
         m.WordAnimation = Ui.Rect(m.MovedImage_Rect.Node, "WordAnimation", new Vector2(600, 450)).Node;
         m.WordAnimation.SetActive(false);
         // The card's word stands just below its picture (which ends 225 below the card's centre), not across it.
         m.MovedWordText = Ui.Text(m.MovedImage_Rect.Node, "Word", "", new Vector2(600, 80), 40, new Vector2(0, -275));
         m.MoveEndTransform = Ui.Rect(content, "MoveEnd", new Vector2(10, 10), new Vector2(-1400, 50)).Node;
-        m.YesButton = Ui.Button(content, "Yes", new Vector2(240, 240), new Vector2(450, 150), "Yes");
-        m.NoButton = Ui.Button(content, "No", new Vector2(240, 240), new Vector2(450, -150), "No");
+        m.YesButton = Ui.Button(content, "Yes", new Vector2(240, 240), new Vector2(ButtonX, 150), "Yes");
+        m.NoButton = Ui.Button(content, "No", new Vector2(240, 240), new Vector2(ButtonX, -150), "No");
+        // The buttons' faces are light: their words are dark, and as big as the child's other words here.
+        foreach (var label in new[] { m.YesButton.Label!, m.NoButton.Label! })
+        {
+            label.Color = COLOR_CONST.Grey;
+            label.FontSize = 56;
+        }
         // The chosen button's mark sits in its top right corner, clear of the button's word.
         m._yesSign = Ui.Image(m.YesButton.Node, "Sign", new Vector2(80, 80), new Vector2(80, 80));
         m._noSign = Ui.Image(m.NoButton.Node, "Sign", new Vector2(80, 80), new Vector2(80, 80));
@@ -388,8 +396,11 @@ public abstract class JudgementModule : CallBackModule
         m._noMask.Node.ToBack();
         foreach (var g in new[] { m._yesSign, m._noSign, m._yesMask, m._noMask })
             g.HitTarget = false;
-        m._answerBG = Ui.Image(content, "AnswerBG", new Vector2(300, 120), new Vector2(-200, 350));
+        m._answerBG = Ui.Image(content, "AnswerBG", new Vector2(300, 120), new Vector2(PictureX, 350));
         m._answerText = Ui.Text(m._answerBG.Node, "Text", "", new Vector2(300, 120), 48);
+        m._answerText.Align = TextAlign.MiddleCenter;
         return root;
     }
+
+    private const float PictureX = -280, ButtonX = 200;
 }

@@ -419,6 +419,7 @@ public class SelectCorrectPictureModule : CallBackModule
         m.DownText = Ui.Text(content, "DownText", "", new Vector2(800, 80), 40, new Vector2(0, -430));
         m.WhiteBoard = Ui.Image(content, "WhiteBoard", new Vector2(1500, 160), new Vector2(0, 360)).Node;
         m.Wordtext = Ui.Text(m.WhiteBoard, "Wordtext", "", new Vector2(1400, 140), 44);
+        m.Wordtext.Align = TextAlign.MiddleCenter;
         var options = Ui.Rect(content, "Options", new Vector2(1600, 500), new Vector2(0, -40)).Node;
         for (int j = 0; j < OPTIONNUM; j++)
         {
@@ -437,6 +438,8 @@ public class SelectCorrectPictureModule : CallBackModule
         {
             m.EndImage[k] = Ui.Rect(end, "EndImage" + k, new Vector2(480, 360), new Vector2(-520 + 520 * k, 80)).Node.Add<UiPicture>();
             m.EndText[k] = Ui.Text(end, "EndText" + k, "", new Vector2(480, 120), 44, new Vector2(-520 + 520 * k, -180));
+            // Each line stands under the middle of its picture.
+            m.EndText[k]!.Align = TextAlign.UpperCenter;
         }
         return root;
     }

@@ -132,6 +132,37 @@ public class QuestionRoundTests
     }
 
     [Fact]
+    public void A_sentence_answer_is_taken_once_and_later_taps_send_no_record_and_change_nothing()
+    {
+        using var rig = new QuestionRig();
+        var (_, run) = rig.Start(QuestionRig.Module("ChooseTextLook", times: 2, limit: 5, options: 3));
+        rig.Await(() => rig.Scene.BgUI!.endTime > Clock.Time, 20);
+        var rows = Window<UIChallengeChooseText>().TableWordTableManager.Select(r => r.Model!).ToList();
+        var target = (string)rig.Records(E_DATA_TYPE.PageStart)[0]["PageID"]!;
+        var wrong = rows.First(r => r.Page!.Id != target);
+        wrong.OnItemClick!(wrong);
+        rig.World.Step();
+        // Taps while the result shows, while the sentence is heard again, and on the next round's rows before
+        // its answer opens.
+        foreach (var row in rows)
+            row.OnItemClick!(row);
+        rig.Await(() => rig.Calls("SendQuizReport").Any(), 10);
+        foreach (var row in rows)
+            row.OnItemClick!(row);
+        rig.Await(() => rig.Records(E_DATA_TYPE.PageStart).Count == 2, 20);
+        foreach (var row in Window<UIChallengeChooseText>().TableWordTableManager.Select(r => r.Model!))
+            row.OnItemClick!(row);
+        rig.World.Step();
+
+        Assert.Equal([wrong.Page!.Line], rig.Records(E_DATA_TYPE.ReviewReadPickIt).Select(r => (string)r["Word"]!));
+        Assert.Equal([false], rig.Scene.Result);
+        Assert.Equal(wrong.Page!.Line, (string)rig.Calls("SendQuizReport").Single().Args[4]);
+        Assert.True(wrong.Template!.sad!.Node.ActiveSelf);
+        rig.Await(() => run.IsDone, 60);
+        Assert.Equal(2, rig.Records(E_DATA_TYPE.ReviewReadPickIt).Count);
+    }
+
+    [Fact]
     public void Two_wrong_answers_leave_two_screenshots_and_reports_that_count_every_earlier_answer()
     {
         using var rig = new QuestionRig();

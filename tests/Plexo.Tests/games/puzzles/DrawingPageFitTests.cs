@@ -7,12 +7,7 @@ namespace Plexo.Tests.Games.Puzzles;
 /// <summary>The rub-to-reveal page's size and place: fitted by its own rule into the module, slid in to the centre.</summary>
 public class DrawingPageFitTests
 {
-    public static TheoryData<int, int> Screens()
-    {
-        var data = ScreenBox.Theory();
-        data.Add(1280, 720);
-        return data;
-    }
+    public static TheoryData<int, int> Screens() => ScreenBox.FourScreens();
 
     static Vector3 Centre(UiRect r) => r.WorldCenter;
 

@@ -14,12 +14,7 @@ public class GalleryThreeSelectsLayoutTests
     public static TheoryData<int, int> Screens() => ScreenBox.Theory();
 
     // The three screens and the small phone, whose canvas is the 16:9 one drawn smaller.
-    public static TheoryData<int, int> FourScreens()
-    {
-        var data = ScreenBox.Theory();
-        data.Add(1280, 720);
-        return data;
-    }
+    public static TheoryData<int, int> FourScreens() => ScreenBox.FourScreens();
 
     private static bool Choosing(GalleryGameModule_3Selects m) =>
         m.loopPlay && m.CurrentItems().Any(i => i.canClick);
@@ -105,14 +100,6 @@ public class GalleryThreeSelectsLayoutTests
         Assert.True(seen.Count == 0, $"on a {w}x{h} screen: " + string.Join("; ", seen.Distinct().Take(5)));
     }
 
-    private static bool Under(Node node, Node root)
-    {
-        for (var n = node; n != null; n = n.Parent)
-            if (n == root)
-                return true;
-        return false;
-    }
-
     [Theory]
     [MemberData(nameof(FourScreens))]
     public void The_mascot_stops_clear_of_the_lesson_panels_buttons_wholly_in_view_under_the_words(int w, int h)
@@ -124,7 +111,7 @@ public class GalleryThreeSelectsLayoutTests
         Assert.Equal(m.MonsterEndPos!.Node.LocalPosition, m.MippoSpine!.Node.LocalPosition);
         var mascot = ScreenBox.Of(m.MippoSpine.Node);
         Assert.True(ScreenBox.OnScreen(mascot), $"the mascot at {mascot} on a {w}x{h} screen");
-        var buttons = panel.Node.GetAllInChildren<UiButton>().Where(b => b.Node.ActiveInTree && !Under(b.Node, panel.LessonModuleRoot!.Node)).ToList();
+        var buttons = panel.Node.GetAllInChildren<UiButton>().Where(b => b.Node.ActiveInTree && !b.Node.IsUnder(panel.LessonModuleRoot!.Node)).ToList();
         Assert.Contains(buttons, b => b.Node.Name == "PauseButton");
         foreach (var button in buttons)
         {

@@ -154,7 +154,7 @@ public class PhotoAlbumGameModuleTests
         }
     }
 
-    public static TheoryData<int, int> FourScreens() => new() { { 1920, 1080 }, { 2340, 1080 }, { 2048, 1536 }, { 1280, 720 } };
+    public static TheoryData<int, int> FourScreens() => ScreenBox.FourScreens();
 
     [Theory]
     [MemberData(nameof(FourScreens))]

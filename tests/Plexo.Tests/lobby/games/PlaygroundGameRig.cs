@@ -8,6 +8,18 @@ namespace Plexo.Tests.Playground;
 /// <summary>Words and pages for the playground games' tests, and a host that runs a game's routines on simulated time.</summary>
 static class PlaygroundGameRig
 {
+    /// <summary>A world of the given screen with the product's first scene loaded, as the app starts.</summary>
+    public static World Screen(int width, int height)
+    {
+        var world = World.Enter(new WorldOptions
+        {
+            Host = new RecordingHost(), ResourcesDir = Plexo.DevHost.DevHost.ResourcesDir, ScreenWidth = width, ScreenHeight = height,
+        });
+        FirstScene.Load();
+        world.Step();
+        return world;
+    }
+
     public static Word Word(string text, string live = "") => new() { Word_ = text, Name = text, PicCartoonLive = live };
 
     public static Word[] Words(params string[] texts) => texts.Select(t => Word(t)).ToArray();

@@ -51,6 +51,57 @@ public class FillWordGameModuleTests
         Assert.True(m.fixedItemList[1].SelfRect!.Width > m.fixedItemList[0].SelfRect!.Width);
     }
 
+    // A choice's word on each screen: dark on its light tile, big enough for a child, and the whole row on the screen.
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(2340, 1080)]
+    [InlineData(2048, 1536)]
+    [InlineData(1280, 720)]
+    public void Every_choice_word_reads_on_its_tile_on_every_screen(int width, int height)
+    {
+        var rig = new QuestionRig(screen: new System.Numerics.Vector2(width, height));
+        using var _ = rig;
+        rig.Pages = QuestionRig.Book("The pig rolls in mud");
+        var m = rig.Make<FillWordGameModule>(FillWordGameModule.BuildTemplate, []);
+        // On the lesson's canvas, beside the lesson panel's buttons.
+        var canvas = UIManager.Instance.GetCanvas()!.Node;
+        m.Node.SetParent(canvas, false);
+        var panel = LessonPanel.BuildTemplate();
+        panel.SetParent(canvas, false);
+        var hud = panel.Get<LessonPanel>()!.HudObject!;
+        hud.SetActive(true);
+        m.StartLesson();
+        rig.Await(() => Open(m), 20);
+        rig.World.RunFor(1);
+        // The slot to fill is underlined from end to end, and no further than its neighbours' gaps.
+        var slot = m.fixedItemList[0];
+        Assert.True(slot.DownBg!.ActiveInTree, "the first slot is not underlined");
+        var (under, slotBox) = (ScreenBox.Of(slot.DownBg), ScreenBox.Of(slot.Node));
+        var gap = (slotBox.Right - slotBox.Left) / slot.SelfRect!.Width * 15;
+        Assert.True(under.Left <= slotBox.Left && under.Right >= slotBox.Right && under.Left >= slotBox.Left - gap
+            && under.Right <= slotBox.Right + gap, $"the underline ({under}) does not run under its slot ({slotBox}) alone");
+        var buttons = hud.GetAllInChildren<UiButton>().Where(b => b.Node.ActiveInTree).ToArray();
+        Assert.NotEmpty(buttons);
+        foreach (var choice in m.aroundItemList)
+        {
+            var label = choice.wordText!;
+            var name = "the choice " + label.Text;
+            Assert.True(Lightness(choice.colorBG!.Color) - Lightness(label.Color) >= 0.5f,
+                $"{name}: word {label.Color} on tile {choice.colorBG.Color}");
+            var box = ScreenBox.Of(label.Node);
+            var px = label.FontSize * (box.Top - box.Bottom) / label.Rect.Rect.Height;
+            Assert.True(px >= 22, $"{name}: its letters are {px:0.0} px on {width}x{height}");
+            var tile = ScreenBox.Of(choice.Node);
+            Assert.True(box.Left >= tile.Left - 0.5f && box.Right <= tile.Right + 0.5f, $"{name}: its word ({box}) stands off its tile ({tile})");
+            Assert.Equal(TextAlign.MiddleCenter, label.Align);
+            Assert.True(ScreenBox.OnScreen(tile), $"{name} ({tile}) hangs off the screen");
+            foreach (var b in buttons)
+                Assert.False(tile.Overlaps(ScreenBox.Of(b.Node)), $"{name} ({tile}) lies over the button {b.Node.Name}");
+        }
+    }
+
+    static float Lightness(Rgba c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+
     [Fact]
     public void The_first_hint_comes_1_s_after_the_first_slot_then_every_8_s()
     {

@@ -102,6 +102,56 @@ public class SelectCorrectPictureModuleTests
         Assert.Equal("Line of page " + m._endImageIndexList[2] + ".", m.EndText[2]!.Text);
     }
 
+    // The turn's line in the middle of its board, and on the end screen each line under the middle of its picture.
+    [Fact]
+    public void The_lines_stand_in_the_middle_of_their_board_and_under_their_pictures()
+    {
+        var (rig, m) = Started(4);
+        using var _ = rig;
+        // On the lesson's canvas, whose layout pass lays the texts out.
+        m.Node.SetParent(UIManager.Instance.GetCanvas()!.Node, false);
+        rig.Await(() => Picking(m));
+        var (ink, board) = (Ink(m.Wordtext!), World(m.WhiteBoard!));
+        // Within 5 of the layout's units.
+        var near = 5 * Width(m.WhiteBoard!) / m.WhiteBoard!.Get<UiRect>()!.Rect.Width;
+        Assert.True(Math.Abs(ink.X - board.X) < near && Math.Abs(ink.Y - board.Y) < near, $"the line's middle {ink}, the board's {board}");
+        for (int turn = 0; turn < 3; turn++)
+        {
+            rig.Await(() => Picking(m));
+            m.SelectPic(m._rightPos);
+            rig.World.RunFor(0.2);
+        }
+        rig.Await(() => m.EndGO[0]!.ActiveSelf);
+        rig.World.RunFrames(1);
+        for (int k = 0; k < 3; k++)
+        {
+            var (line, picture) = (Ink(m.EndText[k]!), World(m.EndImage[k]!.Node));
+            Assert.True(Math.Abs(line.X - picture.X) < near, $"end line {k}'s middle {line}, its picture's {picture}");
+        }
+    }
+
+    // The middle of what a text draws, in world units.
+    static System.Numerics.Vector2 Ink(UiText text)
+    {
+        var layout = text.Layout;
+        var line = layout.Lines[0];
+        var left = layout.CharPositions[line.StartChar].X;
+        var at = text.Node.ToWorld(new System.Numerics.Vector3(left + line.Width / 2, layout.Lines.Sum(l => l.Top - l.Height / 2) / layout.Lines.Count, 0));
+        return new(at.X, at.Y);
+    }
+
+    static float Width(Node n)
+    {
+        var c = n.Get<UiRect>()!.WorldCorners();
+        return c.Max(p => p.X) - c.Min(p => p.X);
+    }
+
+    static System.Numerics.Vector2 World(Node n)
+    {
+        var c = n.Get<UiRect>()!.WorldCorners();
+        return new((c.Min(p => p.X) + c.Max(p => p.X)) / 2, (c.Min(p => p.Y) + c.Max(p => p.Y)) / 2);
+    }
+
     [Fact]
     public void A_turn_whose_page_the_lesson_does_not_list_sends_its_page_start_without_an_id()
     {

@@ -92,4 +92,51 @@ public class SentenceJudgementModuleTests
         Assert.False(m._answerBG.Node.ActiveSelf);
         Assert.Equal("", m._answerText.Text);
     }
+
+    // On each screen: both buttons in the module's share, clear of the teacher's column, their words dark on their
+    // light faces, and the answer banner's word in its middle.
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(2340, 1080)]
+    [InlineData(2048, 1536)]
+    [InlineData(1280, 720)]
+    public void The_buttons_stand_in_the_module_share_with_words_that_read_and_the_banner_word_in_its_middle(int width, int height)
+    {
+        var rig = new QuestionRig(screen: new System.Numerics.Vector2(width, height));
+        using var _ = rig;
+        var book = new JsonObject();
+        for (int i = 0; i < 3; i++)
+            book[i.ToString()] = QuestionRig.Page(i, cover: i == 0);
+        rig.Pages = book;
+        var m = rig.Make<SentenceJudgementModule>(SentenceJudgementModule.BuildTemplate, []);
+        var canvas = UIManager.Instance.GetCanvas()!.Node;
+        m.Node.SetParent(canvas, false);
+        var panel = LessonPanel.BuildTemplate();
+        panel.SetParent(canvas, false);
+        m.StartLesson();
+        rig.Await(() => (Step)m.CurrentStep == Step.Select && m.CurrentWord == 0);
+        m.OnClick(1);
+        rig.World.RunFrames(1);
+        foreach (var button in new[] { m.YesButton!, m.NoButton! })
+        {
+            var at = ScreenBox.Of(button.Node);
+            Assert.True(at.Left >= 0 && at.Right <= LessonPanel.ModuleShare * width && at.Bottom >= 0 && at.Top <= height,
+                $"{button.Node.Name} ({at}) is not in the module's share of {width}x{height}");
+            var face = button.Node.Get<UiImage>()!.Color;
+            Assert.True(Lightness(face) - Lightness(button.Label!.Color) >= 0.5f, $"{button.Node.Name}'s word {button.Label.Color} on {face}");
+            var px = button.Label.FontSize * (at.Top - at.Bottom) / button.Node.Get<UiRect>()!.Rect.Height;
+            Assert.True(px >= 22, $"{button.Node.Name}'s word is {px:0.0} px on {width}x{height}");
+        }
+        var banner = ScreenBox.Of(m._answerBG!.Node);
+        var word = m._answerText!;
+        Assert.False(string.IsNullOrEmpty(word.Text));
+        var line = word.Layout.Lines[0];
+        var left = word.Layout.CharPositions[line.StartChar].X;
+        var middle = Coords.WorldToScreen(canvas.Get<UiCanvas>()!.EventCamera,
+            word.Node.ToWorld(new System.Numerics.Vector3(left + line.Width / 2, line.Top - line.Height / 2, 0)));
+        var (cx, cy) = ((banner.Left + banner.Right) / 2, (banner.Bottom + banner.Top) / 2);
+        Assert.True(Math.Abs(middle.X - cx) < 4 && Math.Abs(middle.Y - cy) < 4, $"the banner's word stands at {middle}, its middle at ({cx}, {cy})");
+    }
+
+    static float Lightness(Rgba c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
 }

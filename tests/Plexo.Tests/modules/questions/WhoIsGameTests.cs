@@ -67,6 +67,38 @@ public class WhoIsGameTests
         rig.Await(() => Open(m) && m.CurrentIndex != first, 10);
     }
 
+    // The walk-in counts the lesson's clock at every stage: a pause holds the mascot, its voice and the row where
+    // they are, and the target word waits for the resume.
+    [Theory]
+    [InlineData("glide")]
+    [InlineData("huanchong")]
+    [InlineData("introduce")]
+    [InlineData("xiaoshi")]
+    [InlineData("walk")]
+    public void A_pause_at_any_stage_of_the_walk_in_holds_it_until_the_resume(string stage)
+    {
+        var (rig, m) = Started<WhoIsTrueGameModule>(WhoIsTrueGameModule.BuildTemplate, 4);
+        using var _ = rig;
+        string? Mascot() => m.IntroMippo!.Current(0)?.Name;
+        float Row() => m.ItemParent!.Node.LocalPosition.X;
+        rig.Await(() => (Step)m.CurrentStep == Step.PlayGame && stage switch
+        {
+            "glide" => m.IntroMippo!.Node.Position != m._oldPos,
+            "walk" => m.Items[0].MonsterSpine!.Current(0)?.Name == "go" && Row() < -50,
+            _ => Mascot() == stage,
+        }, 60);
+        var lines = rig.Log().Count(l => l.StartsWith("teacher:", StringComparison.Ordinal));
+        var held = (m.IntroMippo!.Node.Position, Mascot(), m.IntroMippo.Current(0)?.TrackTime, Row());
+        rig.Lesson.Runner.PauseLesson();
+        rig.World.RunFor(30);
+        Assert.Equal(held, (m.IntroMippo.Node.Position, Mascot(), m.IntroMippo.Current(0)?.TrackTime, Row()));
+        Assert.Equal(Step.PlayGame, (Step)m.CurrentStep);
+        Assert.Equal(lines, rig.Log().Count(l => l.StartsWith("teacher:", StringComparison.Ordinal)));
+        rig.Lesson.Runner.ResumeLesson();
+        rig.Await(() => (Step)m.CurrentStep == Step.ReadStart, 60);
+        Assert.Equal(0f, Row());
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(0)]

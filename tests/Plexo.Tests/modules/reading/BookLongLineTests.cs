@@ -16,7 +16,7 @@ public class BookLongLineTests
         // The samples' longest line, one of two rows and one of three, the most a page is written with.
         foreach (var length in new[] { 43, 68, 122 })
         {
-            foreach (var (w, h) in ScreenBox.Screens.Append((1280, 720)))
+            foreach (var (w, h) in ScreenBox.AllScreens)
                 data.Add(w, h, length);
         }
         return data;

@@ -14,20 +14,7 @@ namespace Plexo.Tests.Games.Scenes.Bigger;
 /// </summary>
 public class GetBiggerScreenTests
 {
-    public static TheoryData<int, int> Screens()
-    {
-        var data = ScreenBox.Theory();
-        data.Add(1280, 720);
-        return data;
-    }
-
-    private static bool Under(Node node, Node root)
-    {
-        for (var n = node; n != null; n = n.Parent)
-            if (n == root)
-                return true;
-        return false;
-    }
+    public static TheoryData<int, int> Screens() => ScreenBox.FourScreens();
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -63,7 +50,7 @@ public class GetBiggerScreenTests
             rig.World.RunFor(0.8);
             var column = ScreenBox.Of(panel._rightPanelMask!.Node);
             var marks = panel.Node.GetAllInChildren<UiGraphic>()
-                .Where(g => g.Node.ActiveInTree && g.EffectiveAlpha > 0 && !Under(g.Node, panel.LessonModuleRoot!.Node) && g.Node != panel._rightPanelMask.Node)
+                .Where(g => g.Node.ActiveInTree && g.EffectiveAlpha > 0 && !g.Node.IsUnder(panel.LessonModuleRoot!.Node) && g.Node != panel._rightPanelMask.Node)
                 .Select(g => (Name: g.Node.Name, Box: ScreenBox.Of(g.Node))).Append((Name: "column", Box: column)).ToList();
             Assert.All(game.StarS, s => Assert.Equal(1, s.Node.LocalScale.X, 2));
             foreach (var star in game.StarS)

@@ -6,16 +6,7 @@ namespace Plexo.Tests.Playground.Firefighter;
 /// <summary>Where the firefighter's answer buttons stand, in both windows opened on a screen: in while a turn runs, off screen between turns.</summary>
 public class FirefighterButtonsTests
 {
-    static World Screen(int width, int height)
-    {
-        var world = World.Enter(new WorldOptions
-        {
-            Host = new RecordingHost(), ResourcesDir = Plexo.DevHost.DevHost.ResourcesDir, ScreenWidth = width, ScreenHeight = height,
-        });
-        FirstScene.Load();
-        world.Step();
-        return world;
-    }
+    static World Screen(int width, int height) => PlaygroundGameRig.Screen(width, height);
 
     static UIFireFightingGameLobby Open(bool cards)
     {

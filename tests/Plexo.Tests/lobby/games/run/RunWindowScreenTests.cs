@@ -10,16 +10,7 @@ namespace Plexo.Tests.Playground.Run;
 /// </summary>
 public class RunWindowScreenTests
 {
-    static World Screen(int width, int height)
-    {
-        var world = World.Enter(new WorldOptions
-        {
-            Host = new RecordingHost(), ResourcesDir = Plexo.DevHost.DevHost.ResourcesDir, ScreenWidth = width, ScreenHeight = height,
-        });
-        FirstScene.Load();
-        world.Step();
-        return world;
-    }
+    static World Screen(int width, int height) => PlaygroundGameRig.Screen(width, height);
 
     public static TheoryData<int, int, bool> Plays()
     {

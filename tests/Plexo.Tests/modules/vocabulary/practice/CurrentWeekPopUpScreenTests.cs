@@ -38,14 +38,6 @@ public class CurrentWeekPopUpScreenTests
         return new UiBox(points.Min(p => p.X), points.Max(p => p.X), points.Min(p => p.Y), points.Max(p => p.Y));
     }
 
-    private static bool Under(Node node, Node root)
-    {
-        for (var n = node; n != null; n = n.Parent)
-            if (n == root)
-                return true;
-        return false;
-    }
-
     [Theory]
     [MemberData(nameof(GridsOnScreens))]
     public void The_popped_word_stands_off_every_picture_on_the_screen(int words, int w, int h)
@@ -78,7 +70,7 @@ public class CurrentWeekPopUpScreenTests
                     seen.Add($"{where} lies on card {module.ItemList.IndexOf(other)}'s picture at {picture}");
             }
             var panel = UIManager.TryGetUI<LessonPanel>()!;
-            foreach (var g in panel.Node.GetAllInChildren<UiGraphic>().Where(g => g.Node.ActiveInTree && g.EffectiveAlpha > 0 && !Under(g.Node, panel.LessonModuleRoot!.Node)))
+            foreach (var g in panel.Node.GetAllInChildren<UiGraphic>().Where(g => g.Node.ActiveInTree && g.EffectiveAlpha > 0 && !g.Node.IsUnder(panel.LessonModuleRoot!.Node)))
             {
                 var mark = ScreenBox.Of(g.Node);
                 if (mark.Overlaps(ink) && g.Node != panel._rightPanelMask!.Node)

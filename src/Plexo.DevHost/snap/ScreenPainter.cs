@@ -1,0 +1,444 @@
+using System.Numerics;
+using Plexo.Engine;
+using SkiaSharp;
+
+namespace Plexo.DevHost;
+
+/// <summary>
+/// Draws the screen from the engine's state, as the engine would draw it: every canvas in draw order (overlay above
+/// camera and world canvases, then sort order, then place in the hierarchy), each depth first with a later sibling
+/// in front; what is inactive, of zero scale, under a disabled graphic or at no alpha leaves no mark, and masks and
+/// rect clips cut what lies under them. Every graphic is drawn through the projection of its own rect's plane, so
+/// a turn about the vertical axis squeezes it, half a turn mirrors it, and a camera canvas shows its perspective.
+/// Pictures: a sprite's part (simple, sliced, tiled, filled from the left, its aspect kept when asked) or a raw
+/// picture's UV rect, tinted by the colour and faded by the alpha (the opacity groups' too); a sprite-less image is
+/// its colour. Texts: the engine's own layout (chosen size, lines, alignment, colour tags), each line set in the
+/// shipped font at the chosen size and fitted to the width the engine gives it. Mesh graphics: their mesh as last
+/// built. What the engine keeps no pixels for (a skeleton, a render target a video or camera draws into, a camera
+/// frame, an unreadable texture) is its box, shaded, outlined and named.
+/// </summary>
+public sealed class ScreenPainter : IDisposable
+{
+    readonly SKTypeface face = SnapFont.Load();
+    readonly Dictionary<Texture2D, (int Version, SKImage? Image)> textures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<(SKImage, SKRectI), SKImage> parts = new();
+    readonly SKSamplingOptions sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
+    float scale;
+    float screenHeight;
+
+    /// <summary>The font texts are set in.</summary>
+    public SKTypeface Face => face;
+
+    /// <summary>The current world's screen, at <paramref name="scale"/> times its size in pixels.</summary>
+    public SKBitmap Draw(float scale)
+    {
+        this.scale = scale;
+        screenHeight = Device.ScreenHeight;
+        int w = Math.Max(1, (int)MathF.Round(Device.ScreenWidth * scale)), h = Math.Max(1, (int)MathF.Round(Device.ScreenHeight * scale));
+        var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Black);
+        foreach (var c in SightCheck.Canvases(World.Current))
+        {
+            var camera = c.EventCamera;
+            if (c.EffectiveMode == CanvasMode.World && camera is null) continue;
+            Visit(canvas, c.Node, c, camera);
+        }
+        canvas.Flush();
+        return bitmap;
+    }
+
+    void Visit(SKCanvas sk, Node n, UiCanvas canvas, ViewCamera? camera)
+    {
+        if (!n.ActiveInTree) return;
+        if (n.Get<UiCanvas>() is { IsActiveAndEnabled: true } own && own != canvas && (own.OverrideSorting || own.IsRoot)) return;
+        var ls = n.LocalScale;
+        if (ls.X == 0 || ls.Y == 0) return;
+        var rect = n.Get<UiRect>();
+        var mask = n.Get<UiMask>() is { IsActiveAndEnabled: true } m ? m : null;
+        if (rect is not null && n.Get<UiGraphic>() is { IsActiveAndEnabled: true } g && (mask is null || mask.ShowGraphic))
+            DrawGraphic(sk, g, camera);
+        // A mask or a rect clip cuts its children to its rect, not itself.
+        var clipped = rect is not null && (mask is not null || n.Get<RectClip>() is { IsActiveAndEnabled: true });
+        if (clipped)
+        {
+            sk.Save();
+            using var builder = new SKPathBuilder();
+            builder.AddPoly(Quad(rect!, camera), true);
+            using var path = builder.Detach();
+            sk.ClipPath(path, SKClipOperation.Intersect, antialias: true);
+        }
+        foreach (var child in n.Children) Visit(sk, child, canvas, camera);
+        if (clipped) sk.Restore();
+    }
+
+    // The rect's corners on the picture, in the order of its local corners: bottom-left, top-left, top-right, bottom-right.
+    SKPoint[] Quad(UiRect rect, ViewCamera? camera)
+    {
+        var c = rect.WorldCorners();
+        return [Pixel(camera, c[0]), Pixel(camera, c[1]), Pixel(camera, c[2]), Pixel(camera, c[3])];
+    }
+
+    // Screen pixels have their origin at the bottom left; the picture's rows run down from the top.
+    SKPoint Pixel(ViewCamera? camera, Vector3 world)
+    {
+        var s = Coords.WorldToScreen(camera, world);
+        return new SKPoint(s.X * scale, (screenHeight - s.Y) * scale);
+    }
+
+    void DrawGraphic(SKCanvas sk, UiGraphic g, ViewCamera? camera)
+    {
+        var alpha = g.EffectiveAlpha;
+        if (!(alpha > 0)) return;
+        var r = g.Rect.Rect;
+        if (g is not UiText && (r.Width <= 0 || r.Height <= 0)) return;
+        if (LocalToPicture(g.Node, r, camera) is not { } matrix) return;
+        sk.Save();
+        sk.SetMatrix(matrix);
+        try
+        {
+            switch (g)
+            {
+                case UiImage image: Image(sk, image, r, alpha); break;
+                case UiPicture picture: Picture(sk, picture, r, alpha); break;
+                case UiText text: Text(sk, text, alpha / MathF.Max(text.Color.A, 1e-6f)); break;
+                case MeshGraphic mesh: Mesh(sk, mesh, alpha / MathF.Max(mesh.Color.A, 1e-6f)); break;
+                case UiSkeleton: Box(sk, g, r, "skeleton", alpha); break;
+                default: Box(sk, g, r, g.GetType().Name, alpha); break;
+            }
+        }
+        finally { sk.Restore(); }
+    }
+
+    // The projection of the node's local plane on the picture: the homography that takes four local points where
+    // the node's transform and the camera put them. None when the plane stands edge on to the screen.
+    SKMatrix? LocalToPicture(Node n, RectF r, ViewCamera? camera)
+    {
+        float x0 = r.XMin, y0 = r.YMin, a = r.Width > 0 ? r.Width : 1, b = r.Height > 0 ? r.Height : 1;
+        var p0 = Pixel(camera, n.ToWorld(new Vector3(x0, y0, 0)));
+        var p1 = Pixel(camera, n.ToWorld(new Vector3(x0 + a, y0, 0)));
+        var p2 = Pixel(camera, n.ToWorld(new Vector3(x0 + a, y0 + b, 0)));
+        var p3 = Pixel(camera, n.ToWorld(new Vector3(x0, y0 + b, 0)));
+        if (SquareToQuad(p0, p1, p2, p3) is not { } h) return null;
+        var toUnit = new SKMatrix(1 / a, 0, -x0 / a, 0, 1 / b, -y0 / b, 0, 0, 1);
+        return SKMatrix.Concat(h, toUnit);
+    }
+
+    // The unit square's corners (0,0), (1,0), (1,1), (0,1) to the four points.
+    static SKMatrix? SquareToQuad(SKPoint q0, SKPoint q1, SKPoint q2, SKPoint q3)
+    {
+        float dx1 = q1.X - q2.X, dx2 = q3.X - q2.X, dx3 = q0.X - q1.X + q2.X - q3.X;
+        float dy1 = q1.Y - q2.Y, dy2 = q3.Y - q2.Y, dy3 = q0.Y - q1.Y + q2.Y - q3.Y;
+        float g = 0, h = 0;
+        if (MathF.Abs(dx3) > 1e-4f || MathF.Abs(dy3) > 1e-4f)
+        {
+            var det = dx1 * dy2 - dx2 * dy1;
+            if (MathF.Abs(det) < 1e-6f) return null;
+            g = (dx3 * dy2 - dx2 * dy3) / det;
+            h = (dx1 * dy3 - dx3 * dy1) / det;
+        }
+        var m = new SKMatrix(
+            q1.X - q0.X + g * q1.X, q3.X - q0.X + h * q3.X, q0.X,
+            q1.Y - q0.Y + g * q1.Y, q3.Y - q0.Y + h * q3.Y, q0.Y,
+            g, h, 1);
+        var area = (q1.X - q0.X) * (q3.Y - q0.Y) - (q1.Y - q0.Y) * (q3.X - q0.X);
+        return MathF.Abs(area) < 1e-6f || !m.IsInvertible ? null : m;
+    }
+
+    // From local space (y up) into the rect's box (y down from its top-left corner), where pictures are laid.
+    static void IntoBox(SKCanvas sk, RectF r)
+    {
+        sk.Translate(r.XMin, r.YMax);
+        sk.Scale(1, -1);
+    }
+
+    static SKColor Color(Rgba c, float alpha) =>
+        new((byte)MathF.Round(Math.Clamp(c.R, 0, 1) * 255), (byte)MathF.Round(Math.Clamp(c.G, 0, 1) * 255),
+            (byte)MathF.Round(Math.Clamp(c.B, 0, 1) * 255), (byte)MathF.Round(Math.Clamp(alpha, 0, 1) * 255));
+
+    static SKPaint Tinted(Rgba color, float alpha)
+    {
+        var paint = new SKPaint { IsAntialias = true };
+        var tint = Color(color, alpha);
+        if (tint != SKColors.White) paint.ColorFilter = SKColorFilter.CreateBlendMode(tint, SKBlendMode.Modulate);
+        return paint;
+    }
+
+    void Image(SKCanvas sk, UiImage image, RectF r, float alpha)
+    {
+        IntoBox(sk, r);
+        var box = new SKRect(0, 0, r.Width, r.Height);
+        if (image.Kind == ImageKind.Filled)
+        {
+            if (image.Fill <= 0) return;
+            sk.ClipRect(new SKRect(0, 0, r.Width * image.Fill, r.Height));
+        }
+        if (image.Sprite is not { } sprite)
+        {
+            using var plain = new SKPaint { Color = Color(image.Color, alpha), IsAntialias = true };
+            sk.DrawRect(box, plain);
+            return;
+        }
+        if (sprite.Texture is not { } texture || Picture(texture) is not { } whole)
+        {
+            Outline(sk, box, image.Node.Name, WhyNoPixels(sprite.Texture), alpha);
+            return;
+        }
+        var src = Part(whole, sprite.Rect);
+        using var paint = Tinted(image.Color, alpha);
+        switch (image.Kind)
+        {
+            case ImageKind.Sliced when sprite.Border != Vector4.Zero:
+                var piece = Piece(whole, src);
+                int left = (int)sprite.Border.X, bottom = (int)sprite.Border.Y, right = (int)sprite.Border.Z, top = (int)sprite.Border.W;
+                var centre = new SKRectI(left, top, Math.Max(left + 1, piece.Width - right), Math.Max(top + 1, piece.Height - bottom));
+                if (centre.Right > piece.Width || centre.Bottom > piece.Height) goto default;
+                sk.DrawImageNinePatch(piece, centre, box, SKFilterMode.Linear, paint);
+                break;
+            case ImageKind.Tiled:
+                using (var shader = Piece(whole, src).ToShader(SKShaderTileMode.Repeat, SKShaderTileMode.Repeat, sampling))
+                {
+                    paint.Shader = shader;
+                    sk.DrawRect(box, paint);
+                    paint.Shader = null;
+                }
+                break;
+            default:
+                sk.DrawImage(whole, src, image.PreserveAspect ? Fit(box, src.Width, src.Height) : box, sampling, paint);
+                break;
+        }
+    }
+
+    void Picture(SKCanvas sk, UiPicture picture, RectF r, float alpha)
+    {
+        IntoBox(sk, r);
+        var box = new SKRect(0, 0, r.Width, r.Height);
+        if (picture.Target is { } target)
+        {
+            Outline(sk, box, picture.Node.Name, "render target " + (target.Name.Length > 0 ? target.Name : target.Width + "x" + target.Height), alpha);
+            return;
+        }
+        if (picture.MainTexture is not { } texture || Picture(texture) is not { } whole)
+        {
+            if (picture.MainTexture is null)
+            {
+                // No texture: the engine draws the colour over the rect.
+                using var plain = new SKPaint { Color = Color(picture.Color, alpha), IsAntialias = true };
+                sk.DrawRect(box, plain);
+            }
+            else Outline(sk, box, picture.Node.Name, WhyNoPixels(picture.MainTexture), alpha);
+            return;
+        }
+        var uv = picture.UvRect;
+        float tw = whole.Width, th = whole.Height;
+        var src = SKRect.Create(uv.X * tw, th - (uv.Y + uv.Height) * th, uv.Width * tw, uv.Height * th);
+        using var paint = Tinted(picture.Color, alpha);
+        sk.DrawImage(whole, src, box, sampling, paint);
+    }
+
+    // A sprite's rect (texture pixels, row 0 at the bottom) in the picture's rows, which run down from the top.
+    static SKRect Part(SKImage whole, RectF rect) => SKRect.Create(rect.X, whole.Height - rect.YMax, rect.Width, rect.Height);
+
+    // A sprite's part as a picture of its own, for slicing and tiling; the whole picture when the part is all of it.
+    SKImage Piece(SKImage whole, SKRect src)
+    {
+        var part = SKRectI.Round(src);
+        if (!part.IntersectsWith(whole.Info.Rect)) return whole;
+        part.Intersect(whole.Info.Rect);
+        if (part == whole.Info.Rect) return whole;
+        if (!parts.TryGetValue((whole, part), out var piece))
+        {
+            piece = whole.Subset(part);
+            if (piece is null) return whole;
+            parts[(whole, part)] = piece;
+        }
+        return piece;
+    }
+
+    static SKRect Fit(SKRect box, float w, float h)
+    {
+        if (w <= 0 || h <= 0) return box;
+        var k = MathF.Min(box.Width / w, box.Height / h);
+        float fw = w * k, fh = h * k;
+        return SKRect.Create(box.Left + (box.Width - fw) / 2, box.Top + (box.Height - fh) / 2, fw, fh);
+    }
+
+    static string WhyNoPixels(Texture2D? t) => t switch
+    {
+        null => "no texture",
+        { IsDestroyed: true } => "destroyed texture",
+        { Name: "FrontCamera" } => "camera frame",
+        _ => "texture without pixels",
+    };
+
+    // The texture's pixels as a picture, kept until it is applied again. None for what the engine has no pixels of
+    // here: a destroyed or unreadable texture, or the camera's frame, which only the device's camera fills.
+    SKImage? Picture(Texture2D t)
+    {
+        if (t.IsDestroyed || !t.IsReadable || t.Name == "FrontCamera") return null;
+        var version = t.ApplyCount * 31 + t.Width * 7 + t.Height;
+        if (textures.TryGetValue(t, out var kept) && kept.Version == version) return kept.Image;
+        if (kept.Image is { } old)
+        {
+            foreach (var key in parts.Keys.Where(k => k.Item1 == old).ToList())
+            {
+                parts[key].Dispose();
+                parts.Remove(key);
+            }
+            old.Dispose();
+        }
+        SKImage? made = null;
+        if (t.HasPixels)
+        {
+            var pixels = t.GetPixels();
+            int w = t.Width, h = t.Height;
+            var bytes = new byte[w * h * 4];
+            for (int y = 0; y < h; y++)
+            {
+                // Row 0 of the texture is its bottom row.
+                int from = (h - 1 - y) * w, to = y * w * 4;
+                for (int x = 0; x < w; x++)
+                {
+                    var p = pixels[from + x];
+                    int o = to + x * 4;
+                    bytes[o] = p.R; bytes[o + 1] = p.G; bytes[o + 2] = p.B;
+                    bytes[o + 3] = t.Format == TextureFormat.RGB24 ? (byte)255 : p.A;
+                }
+            }
+            made = SKImage.FromPixelCopy(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul), bytes);
+        }
+        else
+        {
+            // A new texture that was never written: its pixels are black, clear when it keeps alpha.
+            using var blank = new SKBitmap(new SKImageInfo(t.Width, t.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            blank.Erase(t.Format == TextureFormat.RGB24 ? SKColors.Black : SKColors.Transparent);
+            made = SKImage.FromBitmap(blank);
+        }
+        textures[t] = (version, made);
+        return made;
+    }
+
+    void Text(SKCanvas sk, UiText text, float groupAlpha)
+    {
+        var layout = text.Layout;
+        string raw = text.Text;
+        if (layout.CharPositions.Count != raw.Length || layout.Lines.Count == 0 || layout.ChosenSize <= 0) return;
+        var mask = text.RichText ? RichText.TagMask(raw) : new bool[raw.Length];
+        var colors = new Rgba[raw.Length];
+        {
+            int k = 0;
+            IEnumerable<(string Text, Rgba? Color)> runs = text.RichText ? RichText.Runs(raw) : [(raw, null)];
+            var shown = new List<Rgba>(raw.Length);
+            foreach (var (run, color) in runs)
+                for (int i = 0; i < run.Length; i++) shown.Add(color is { } c ? c.WithAlpha(c.A * text.Color.A) : text.Color);
+            for (int i = 0; i < raw.Length; i++)
+                if (!mask[i]) colors[i] = k < shown.Count ? shown[k++] : text.Color;
+        }
+        using var font = new SKFont(face, layout.ChosenSize) { Subpixel = true, Edging = SKFontEdging.Antialias };
+        var metrics = font.Metrics;
+        var shadow = text.Node.Get<UiShadow>() is { IsActiveAndEnabled: true } s ? s : null;
+        using var paint = new SKPaint { IsAntialias = true };
+        for (int l = 0; l < layout.Lines.Count; l++)
+        {
+            var line = layout.Lines[l];
+            int start = line.StartChar, end = l + 1 < layout.Lines.Count ? layout.Lines[l + 1].StartChar : raw.Length;
+            if (start >= raw.Length || float.IsNaN(layout.CharPositions[start].X) || line.Width <= 0) continue;
+            // The line's shown characters, each with its colour.
+            var chars = new List<(char C, Rgba Color)>();
+            for (int i = start; i < end; i++)
+                if (!mask[i] && raw[i] != '\n') chars.Add((raw[i], colors[i]));
+            while (chars.Count > 0 && chars[^1].C == ' ') chars.RemoveAt(chars.Count - 1);
+            if (chars.Count == 0) continue;
+            var whole = new string(chars.ConvertAll(c => c.C).ToArray());
+            var natural = font.MeasureText(whole);
+            if (natural <= 0) continue;
+            // Set in the font, fitted to the width the engine gives the line, its ink centred in the line's height.
+            float squeeze = line.Width / natural;
+            float baseline = line.Top - (line.Height - (metrics.Descent - metrics.Ascent)) / 2 + metrics.Ascent;
+            float left = layout.CharPositions[start].X;
+            void Set(float dx, float dy, Func<Rgba, SKColor> colour)
+            {
+                sk.Save();
+                sk.Translate(left + dx, baseline + dy);
+                sk.Scale(squeeze, -1);
+                float x = 0;
+                int i = 0;
+                while (i < chars.Count)
+                {
+                    int j = i;
+                    while (j < chars.Count && chars[j].Color == chars[i].Color) j++;
+                    var run = whole[i..j];
+                    paint.Color = colour(chars[i].Color);
+                    if (paint.Color.Alpha > 0) sk.DrawText(run, x, 0, SKTextAlign.Left, font, paint);
+                    x += font.MeasureText(run);
+                    i = j;
+                }
+                sk.Restore();
+            }
+            if (shadow is not null)
+                Set(shadow.EffectDistance.X, shadow.EffectDistance.Y, c => Color(shadow.EffectColor, shadow.EffectColor.A * c.A * groupAlpha));
+            Set(0, 0, c => Color(c, c.A * groupAlpha));
+        }
+    }
+
+    void Mesh(SKCanvas sk, MeshGraphic g, float groupAlpha)
+    {
+        var mesh = g.Mesh;
+        if (mesh.VertexCount == 0 || mesh.VertexCount > ushort.MaxValue || mesh.Indices.Count < 3) return;
+        var points = new SKPoint[mesh.VertexCount];
+        var colors = new SKColor[mesh.VertexCount];
+        var texture = g.MainTexture is { } t ? Picture(t) : null;
+        var uvs = texture is null ? null : new SKPoint[mesh.VertexCount];
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            var v = mesh.Vertices[i];
+            points[i] = new SKPoint(v.Position.X, v.Position.Y);
+            colors[i] = Color(v.Color, v.Color.A / 255f * groupAlpha);
+            if (uvs is not null) uvs[i] = new SKPoint(v.Uv.X * texture!.Width, (1 - v.Uv.Y) * texture.Height);
+        }
+        var indices = new ushort[mesh.Indices.Count - mesh.Indices.Count % 3];
+        for (int i = 0; i < indices.Length; i++) indices[i] = (ushort)mesh.Indices[i];
+        using var paint = new SKPaint { IsAntialias = true };
+        using var shader = texture?.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, sampling);
+        paint.Shader = shader;
+        sk.DrawVertices(SKVertexMode.Triangles, points, uvs, colors, SKBlendMode.Modulate, indices, paint);
+    }
+
+    void Box(SKCanvas sk, UiGraphic g, RectF r, string what, float alpha)
+    {
+        IntoBox(sk, r);
+        Outline(sk, new SKRect(0, 0, r.Width, r.Height), g.Node.Name, what, alpha);
+    }
+
+    // What has no pixels here: where it stands and what it covers, shaded and outlined, with its name and kind.
+    void Outline(SKCanvas sk, SKRect box, string name, string what, float alpha)
+    {
+        using var fill = new SKPaint { Color = new SKColor(255, 0, 200, (byte)(60 * Math.Clamp(alpha, 0, 1))), IsAntialias = true };
+        sk.DrawRect(box, fill);
+        using var line = new SKPaint { Color = new SKColor(255, 0, 200), Style = SKPaintStyle.Stroke, StrokeWidth = 0, IsAntialias = true };
+        sk.DrawRect(box, line);
+        // The name, upright and at a readable size on the picture wherever the box stands.
+        var m = sk.TotalMatrix;
+        var corner = m.MapPoint(box.Left, box.Top);
+        var far = m.MapPoint(box.Right, box.Bottom);
+        sk.Save();
+        sk.ResetMatrix();
+        using var font = new SKFont(face, 11) { Edging = SKFontEdging.Antialias };
+        using var ink = new SKPaint { Color = SKColors.White, IsAntialias = true };
+        using var back = new SKPaint { Color = new SKColor(120, 0, 90, 200) };
+        var label = name + " (" + what + ")";
+        float x = MathF.Min(corner.X, far.X) + 2, y = MathF.Min(corner.Y, far.Y) + 2;
+        sk.DrawRect(SKRect.Create(x - 1, y - 1, font.MeasureText(label) + 2, 14), back);
+        sk.DrawText(label, x, y + 10, SKTextAlign.Left, font, ink);
+        sk.Restore();
+    }
+
+    public void Dispose()
+    {
+        foreach (var (_, piece) in parts) piece.Dispose();
+        foreach (var (_, (_, image)) in textures) image?.Dispose();
+        parts.Clear();
+        textures.Clear();
+        face.Dispose();
+    }
+}
