@@ -22,7 +22,7 @@ public class RectPileLayoutTests
             .Select(r => board.DragPieceList.Count > 8 ? (r > 0 ? 90 - r : -90 - r) : (float)r);
 
     [Theory]
-    [MemberData(nameof(PanelElements.Screens), MemberType = typeof(PanelElements))]
+    [MemberData(nameof(ScreenBox.FourScreens), MemberType = typeof(ScreenBox))]
     public void Every_pile_piece_at_every_turn_of_its_draw_stays_on_the_screen_clear_of_the_panel(int w, int h)
     {
         using var rig = new PuzzleRig(new Vector2(w, h));

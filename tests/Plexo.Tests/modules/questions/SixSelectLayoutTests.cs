@@ -20,7 +20,7 @@ public class SixSelectLayoutTests
     static bool Open(PointRightPicModule_6Select m) => m.CanClick && m._allItems.All(c => c.CanClick);
 
     [Theory]
-    [MemberData(nameof(PanelElements.Screens), MemberType = typeof(PanelElements))]
+    [MemberData(nameof(ScreenBox.FourScreens), MemberType = typeof(ScreenBox))]
     public void Every_card_stays_on_the_screen_and_clear_of_the_panel_through_two_words_a_wrong_tap_and_the_praise(int w, int h)
     {
         using var rig = new QuestionRig(screen: new Vector2(w, h));
