@@ -16,8 +16,10 @@ public partial class RectPuzzleTest
             back.Color = SheetColor;
             back.HitTarget = false;
         }
-        // Frame and pile together fit the 1440 units of a 4:3 screen, the pile clear of the record button.
-        const float w = 600, h = 400, x = -300;
+        // Frame and pile together fit left of the lesson panel's column on a 4:3 screen (its dots stand 504 units
+        // right of the middle there): the pile's outer pieces, at any turn the pile may give them, end short of the
+        // dots and above the record button, and the frame stays clear of the screen's left edge.
+        const float w = 540, h = 360, x = -400;
         board.PuzzleImage = Ui.Rect(root, "PuzzleImage", new Vector2(w, h), new Vector2(x, 0)).Node.Add<UiPicture>();
         board.PuzzleImage.Alpha = 0.2f;
         board.PuzzleImage.HitTarget = false;
@@ -61,7 +63,7 @@ public partial class RectPuzzleTest
         // Only a tap area: it must not paint over the reveal.
         board.CloseRadianceBtn.Node.Get<UiImage>()!.Color = COLOR_CONST.Transparent;
         board.CloseRadianceBtn.Clicked.Bind(board, static b => b.OnCloseRadianceClick());
-        board.Sentence = Ui.Text(root, "Sentence", "", new Vector2(w, 80), 40, new Vector2(x, -360));
+        board.Sentence = Ui.Text(root, "Sentence", "", new Vector2(w, 80), 40, new Vector2(x, -h / 2 - 60));
         board.Sentence.HitTarget = false;
         board.TimeText = Ui.Text(root, "TimeText", "0", new Vector2(200, 80), 40, new Vector2(500, 420));
         board.TimeText.HitTarget = false;

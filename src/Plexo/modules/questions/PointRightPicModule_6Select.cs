@@ -39,7 +39,10 @@ public class PointRightPicModule_6Select : LessonModule
 
     GameStep Step => (GameStep)CurrentStep;
 
-    float Width => Node.Get<UiRect>() is { Width: > 0 } r ? r.Width : 1920;
+    /// <summary>The module's room on the screen: its content's rect, left of the teacher's column.</summary>
+    UiRect? Room => ContentGO?.Get<UiRect>() ?? Node.Get<UiRect>();
+
+    float Width => Room is { Width: > 0 } r ? r.Width : 1920;
 
     public static int StarsFor(int wrongTaps) => wrongTaps == 0 ? 3 : wrongTaps <= 2 ? 2 : 1;
 
@@ -67,7 +70,7 @@ public class PointRightPicModule_6Select : LessonModule
             }
             TheItem.SetActive(false);
         }
-        if (movePanel.IsAlive() && Node.Get<UiRect>() is { } own && movePanel.Width > 0 && movePanel.Height > 0 && own.Width > 0 && own.Height > 0)
+        if (movePanel.IsAlive() && Room is { } own && movePanel.Width > 0 && movePanel.Height > 0 && own.Width > 0 && own.Height > 0)
             movePanel.Node.LocalScale = new Vector3(Math.Min(own.Width * 0.96f / movePanel.Width, own.Height * 0.96f / movePanel.Height));
         Word?.Node.Get<UiButton>()?.Clicked.Add(WordClick);
     }
@@ -345,15 +348,22 @@ public class PointRightPicModule_6Select : LessonModule
     {
         var m = QuestionModules.Root<PointRightPicModule_6Select>("PointRightPicModule_6Select");
         var root = m.Node;
-        var content = Ui.Fill(root, "Content").Node;
+        // The content is the room the lesson panel leaves the module: the left share of the canvas, below the star
+        // count and above the pause button. The board fits into it, so no card on its round, popping in, shaken or
+        // praised reaches the teacher's column or a corner button on any screen. The root stays a full-screen fill:
+        // it is moved under the panel's module root after it is built, and only a centred rect keeps its place there.
+        var room = Ui.Fill(root, "Content");
+        room.SetAnchors(Vector2.Zero, new Vector2(LessonPanel.ModuleShare, 1));
+        room.OffsetMin = new Vector2(0, BottomClear);
+        room.OffsetMax = new Vector2(0, -TopClear);
+        var content = room.Node;
         m.ContentGO = content;
         m.movePanel = Ui.Rect(content, "MovePanel", new Vector2(1800, 1000));
         var way = Node.Create("Way", m.movePanel.Node);
-        // The board fits the module's whole rect, but the cards keep to the lesson's module share on every screen
-        // (up to 469 of the board's units right of its middle, a 4:3 tablet's and a 16:9 screen's alike), and clear
-        // of the pause button and the star counter in the left corners and of the word's plate between the legs.
-        // The smooth loop through these corners swells about a quarter beyond them at each side's middle.
-        foreach (var (x, y) in new[] { (-570f, 260f), (210f, 260f), (210f, -260f), (-570f, -260f) })
+        // The cards go round the word's plate in the middle of the room. The smooth loop through these corners swells
+        // beyond them at each side's middle, so they stand in far enough that a card, tilted, popping in or shaken,
+        // keeps inside the board.
+        foreach (var (x, y) in new[] { (-620f, 300f), (620f, 300f), (620f, -300f), (-620f, -300f) })
             Node.Create("P", way).LocalPosition = new Vector3(x, y, 0);
         m.LineCurve = m.movePanel.Node.Add<LineAnimationCurve>();
         m.LineCurve.WayRoot = way;
@@ -377,12 +387,12 @@ public class PointRightPicModule_6Select : LessonModule
         m.CardCurve.AddKey(0.7f, 1.15f);
         m.CardCurve.AddKey(1, 1);
         // The plate lies under the word; the word's button only catches taps, so the plate shows through it.
-        m.FirstBg = Ui.Image(content, "FirstBg", new Vector2(380, 140), new Vector2(PlateX, 0));
+        m.FirstBg = Ui.Image(content, "FirstBg", new Vector2(380, 140));
         m.FirstBg.HitTarget = false;
         m.FirstBg.Color = COLOR_CONST.Yellow;
         var inner = Ui.Image(m.FirstBg.Node, "Inner", new Vector2(340, 104));
         inner.HitTarget = false;
-        var wordButton = Ui.Button(content, "Word", new Vector2(320, 104), new Vector2(PlateX, 0));
+        var wordButton = Ui.Button(content, "Word", new Vector2(320, 104), new Vector2(0, 0));
         wordButton.Node.Get<UiImage>()!.Color = Rgba.Clear;
         var word = wordButton.Label!;
         word.Color = COLOR_CONST.Grey;
@@ -395,13 +405,13 @@ public class PointRightPicModule_6Select : LessonModule
         var lettering = inner.Node.Add<MovePart_UI>();
         lettering.TheImage = [inner];
         lettering.TheText = [word];
-        m.Hand = Ui.Rect(content, "Hand", new Vector2(200, 200), new Vector2(PlateX, -200)).Node.Add<UiSkeleton>();
+        m.Hand = Ui.Rect(content, "Hand", new Vector2(200, 200), new Vector2(0, -200)).Node.Add<UiSkeleton>();
         m.Hand.HitTarget = false;
         m.Hand.Data = ShippedAssets.Skeleton("point_hand", ShippedAssets.PointHandClips);
         m.Hand.Color = COLOR_CONST.Transparent;
         return root;
     }
 
-    // The plate stands in the middle of the cards' path as the board's scale puts it.
-    private const float PlateX = -120;
+    // Canvas units the panel keeps at the foot (its pause button) and the head (its star count) of the left side.
+    const float BottomClear = 180f, TopClear = 140f;
 }
