@@ -1,6 +1,7 @@
 public static partial class RunnerTemplates
 {
     public const int ResultItems = 6;
+    public const int WordSize = 72;
 
     /// <summary>The runner module: the track, the mascot, two runner templates, the middle and lives panels and both run views.</summary>
     public static Node Runner<T>() where T : MippoRunGameModule, new()
@@ -120,6 +121,8 @@ public static partial class RunnerTemplates
         Ui.Rect(picture.Node, "Picture", new Vector2(240, 240)).Node.Add<UiPicture>().HitTarget = false;
         var holder = Ui.Rect(group, side + "WordHolder", new Vector2(360, 160)).Node;
         var word = Ui.Button(holder, side + "WordButon", new Vector2(360, 160));
+        // The word the child picks by reading it: sized to be read at the button's small scale on a tablet's view.
+        word.Label!.FontSize = WordSize;
         return (picture, word);
     }
 
