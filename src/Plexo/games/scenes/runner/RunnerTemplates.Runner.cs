@@ -9,9 +9,9 @@ public static partial class RunnerTemplates
         DefineGameLead();
         var root = Root(typeof(T).Name);
         var module = root.Node.Add<T>();
-        var track = Ui.Rect(root.Node, "Track", new Vector2(1920, 600));
+        var track = Across(Ui.Rect(root.Node, "Track", new Vector2(1920, TileHeight)));
         for (var i = 0; i < 3; i++)
-            Picture(track.Node, "Tile" + i, new Vector2(1920, 600));
+            Across(Picture(track.Node, "Tile" + i, new Vector2(1920, TileHeight)));
         module.BG_Parent = track;
         module.Parent = Ui.Fill(root.Node, "RunParent").Node;
         // A 4:3 screen's canvas is only 1440 wide: the tablet's view is smaller and starts at its left edge.
