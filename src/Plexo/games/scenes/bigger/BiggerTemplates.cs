@@ -17,12 +17,13 @@ public static class BiggerTemplates
     public const float StarGap = 60;
 
     // The mascot at the start and its most after three words of three steps of 0.3 each; the ground of the scene.
-    public const float MascotSize = 160;
+    public const float MascotSize = 140;
     public const float MascotMost = 1 + 3 * 3 * 0.3f;
     public const float Ground = -500;
-    // From the middle of the module's share: the mascot grown stays left of the red figure, and the red figure at
-    // its scale of 3.4 inside the narrowest share (1080 units of a 4:3 screen).
-    public const float MascotX = -220, RedX = 330;
+    // From the middle of the module's share: on the narrowest share (1080 units of a 4:3 screen) the grown mascot
+    // keeps clear of the panel's buttons at the left edge and of the red figure, and the red figure at its scale of
+    // 3.4 clear of the teacher's column.
+    public const float MascotX = -110, RedX = 320, RedSize = 90;
 
     // Feet on the ground at x from the middle of the module's share; a figure scales about its feet.
     private static UiRect Stand(UiRect rect, float x)
@@ -63,7 +64,7 @@ public static class BiggerTemplates
         Floor(game.MipoFigure.Node.Get<UiRect>()!);
         game.MipoFigure.Color = COLOR_CONST.Transparent;
         Ui.Rect(game.MipoFigure.Node, "EffectMipo", Vector2.Zero).Node.SetActive(false);
-        game.RedFigure = RunnerTemplates.Skeleton(content, "RedFigure", RunnerSkeletons.Model("bigger_red", RedClips), new Vector2(100, 100));
+        game.RedFigure = RunnerTemplates.Skeleton(content, "RedFigure", RunnerSkeletons.Model("bigger_red", RedClips), new Vector2(RedSize, RedSize));
         Stand(game.RedFigure.Node.Get<UiRect>()!, RedX);
         game.RedFigure.Color = COLOR_CONST.Transparent;
         var endHolder = Ui.Rect(content, "EndHolder", new Vector2(400, 400), new Vector2(0, -200));

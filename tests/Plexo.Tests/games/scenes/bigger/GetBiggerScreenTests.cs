@@ -100,14 +100,21 @@ public class GetBiggerScreenTests
         var panel = LessonRig.UnderThePanel(game);
         var seen = new List<string>();
         var column = ScreenBox.Of(panel._rightPanelMask!.Node).Left;
+        var marks = panel.Node.GetAllInChildren<UiGraphic>()
+            .Where(g => g.Node.ActiveInTree && g.EffectiveAlpha > 0 && !Under(g.Node, panel.LessonModuleRoot!.Node) && g.Node != panel._rightPanelMask.Node)
+            .Select(g => (Name: g.Node.Name, Box: ScreenBox.Of(g.Node))).ToList();
         void Look(string when)
         {
             var mascot = ScreenBox.Of(game.MipoFigure!.Node);
             var red = ScreenBox.Of(game.RedFigure!.Node);
             var plane = ScreenBox.Of(game._flyToPos!.Node);
             foreach (var (name, box) in new[] { ("the mascot", mascot), ("the red figure", red) })
+            {
                 if (!ScreenBox.OnScreen(box) || box.Right > column)
                     seen.Add($"{when}: {name} at {box}, the column from {column}");
+                foreach (var (mark, at) in marks.Where(m => m.Box.Overlaps(box)))
+                    seen.Add($"{when}: {name} at {box} on the panel's {mark} at {at}");
+            }
             if (mascot.Overlaps(red))
                 seen.Add($"{when}: the mascot at {mascot} on the red figure at {red}");
             foreach (var dot in game.DownTimePoint.Select(d => ScreenBox.Of(d.Node)).Where(mascot.Overlaps))
