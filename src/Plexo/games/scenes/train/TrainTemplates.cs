@@ -66,15 +66,12 @@ public static class TrainTemplates
         game.TargetText = labels.ToArray();
 
         game.BlackBall = RunnerTemplates.Skeleton(content, "BlackBall", RunnerSkeletons.Model("train_ball", BallClips), new Vector2(1920, 60), new Vector2(0, -480));
-        // The strip rolls in to its local origin and rests there, under the car: its row holds that place. The
-        // strip is centred on the module's share of the screen, clear of the teacher's column, and as wide as
-        // twice its centre's distance from the right edge, so a strip width to the right or left, where it waits
-        // and where it leaves to, is wholly out of view on any screen.
-        var row = Ui.Rect(content, "TrainTextureRow", Vector2.Zero);
-        row.SetAnchors(Axis.Horizontal, LessonPanel.ModuleShare - 1, 1);
-        row.SizeDelta = new Vector2(0, 420);
-        row.AnchoredPosition = new Vector2(0, -300);
-        var strip = Ui.Fill(row.Node, "TrainTextureParent");
+        // The strip is as wide as the module, so a strip width to the right or left, where it waits and where it
+        // leaves to, is wholly out of view on any screen.
+        var strip = Ui.Rect(content, "TrainTextureParent", Vector2.Zero);
+        strip.SetAnchors(Axis.Horizontal, 0, 1);
+        strip.SizeDelta = new Vector2(0, 420);
+        strip.AnchoredPosition = new Vector2(0, -300);
         game.TrainTextureParent = strip;
         game.DownLine = RunnerTemplates.Picture(content, "DownLine", new Vector2(3840, 10), new Vector2(0, -520)).Rect;
         var template = Card(content);
