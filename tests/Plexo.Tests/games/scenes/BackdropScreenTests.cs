@@ -15,7 +15,8 @@ public class BackdropScreenTests
     public static TheoryData<string, int, int> Cases()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var module in new[] { nameof(MippoRunGameModule_L1), nameof(MippoRun_Listening), nameof(SandBeachGameModule), nameof(SandBeachGameModule_L1) })
+        foreach (var module in new[] { nameof(MippoRunGameModule_L1), nameof(MippoRun_Listening), nameof(SandBeachGameModule), nameof(SandBeachGameModule_L1),
+                     nameof(TrainGameLessonModule_L0) })
             foreach (var (w, h) in ScreenBox.Screens.Append((1280, 720)))
                 data.Add(module, w, h);
         return data;
@@ -28,6 +29,7 @@ public class BackdropScreenTests
         {
             nameof(MippoRunGameModule_L1) => Of(Start<MippoRunGameModule_L1>(screen)),
             nameof(MippoRun_Listening) => Of(RunnerModuleTests.Start<MippoRun_Listening>(screen: screen)),
+            nameof(TrainGameLessonModule_L0) => Of(Start<TrainGameLessonModule_L0>(screen)),
             nameof(SandBeachGameModule) => Of(OutdoorRig.Start<SandBeachGameModule>(pages, screen: screen)),
             _ => Of(OutdoorRig.Start<SandBeachGameModule_L1>(pages, screen: screen)),
         };
@@ -53,6 +55,7 @@ public class BackdropScreenTests
                 Named(n => n.Name == "Sand"),
                 .. new[] { "WaterDown", "WaterMiddle", "WaterUp" }.Select(layer => Named(n => n.Parent?.Name == layer)),
             ],
+            TrainGame => [Named(n => n.Name is "DaySky" or "NoonSky" or "NightSky"), Named(n => n.Name == "Ground")],
             _ => [Named(n => n.Name.StartsWith("Tile", StringComparison.Ordinal) && n.Parent?.Name is "BG" or "Track")],
         };
     }
@@ -94,14 +97,14 @@ public class BackdropScreenTests
             next += 0.5;
             foreach (var layer in layers)
             {
-                var shown = layer.Where(n => n.ActiveInTree).Select(ScreenBox.Of).ToList();
+                var shown = layer.Where(n => n.ActiveInTree && n.Get<UiImage>()!.EffectiveAlpha > 0).Select(ScreenBox.Of).ToList();
                 if (shown.Count == 0)
                     continue;
                 var across = Gap(shown.Select(b => (b.Left, b.Right)), w);
                 if (across != null)
                     seen.Add($"{Now():0.0} s: {layer[0].Parent!.Name}/{layer[0].Name} leaves x {across} bare");
                 // The sand and the tracks fill the screen's height too; a sea is a band across the sand.
-                if (layer[0].Name == "Sand" || layer[0].Name.StartsWith("Tile", StringComparison.Ordinal))
+                if (layer[0].Name is "Sand" or "DaySky" || layer[0].Name.StartsWith("Tile", StringComparison.Ordinal))
                 {
                     var up = Gap(shown.Select(b => (b.Bottom, b.Top)), h);
                     if (up != null && Now() > 2)

@@ -20,12 +20,13 @@ public static class TrainTemplates
         game.ContentGO = content;
 
         game.Trees = [RunnerTemplates.Picture(content, "Tree0", new Vector2(700, 260), new Vector2(-600, 100)).Rect, RunnerTemplates.Picture(content, "Tree1", new Vector2(700, 260), new Vector2(600, 100)).Rect];
-        game.DownBGLerp = Fader(content, "Ground", new Vector2(1920, 300), new Vector2(0, -390));
-        game.LerpBG_Day = [Fader(content, "DaySky", new Vector2(1920, 1080), Vector2.Zero)];
-        game.OnlyShowBG_Day = [Fader(content, "DayHills", new Vector2(1920, 300), new Vector2(0, -100))];
-        game.LerpBG_Noon = [Fader(content, "NoonSky", new Vector2(1920, 1080), Vector2.Zero)];
-        game.OnlyShowBG_Noon = [Fader(content, "NoonHills", new Vector2(1920, 300), new Vector2(0, -100))];
-        game.LerpBG_Night = Fader(content, "NightSky", new Vector2(1920, 1080), Vector2.Zero);
+        // Skies, hills and ground span the screen's width: a 1920-wide scene leaves no band on a longer screen.
+        game.DownBGLerp = RunnerTemplates.Across(Fader(content, "Ground", new Vector2(1920, 300), new Vector2(0, -390)));
+        game.LerpBG_Day = [RunnerTemplates.Across(Fader(content, "DaySky", new Vector2(1920, 1080), Vector2.Zero))];
+        game.OnlyShowBG_Day = [RunnerTemplates.Across(Fader(content, "DayHills", new Vector2(1920, 300), new Vector2(0, -100)))];
+        game.LerpBG_Noon = [RunnerTemplates.Across(Fader(content, "NoonSky", new Vector2(1920, 1080), Vector2.Zero))];
+        game.OnlyShowBG_Noon = [RunnerTemplates.Across(Fader(content, "NoonHills", new Vector2(1920, 300), new Vector2(0, -100)))];
+        game.LerpBG_Night = RunnerTemplates.Across(Fader(content, "NightSky", new Vector2(1920, 1080), Vector2.Zero));
         var night = Ui.Rect(content, "NightEffect", Vector2.Zero).Node;
         night.SetActive(false);
         game.NightEffect = night;
