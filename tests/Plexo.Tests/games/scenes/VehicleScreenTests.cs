@@ -258,4 +258,51 @@ public class VehicleScreenTests
         Assert.True(sets > 0);
         Out("at the end line");
     }
+
+    public static TheoryData<int, int, int> CardCases()
+    {
+        var data = StripCases();
+        data.Add(0, 1280, 720);
+        data.Add(1, 1280, 720);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CardCases))]
+    public void The_train_games_cards_roll_in_at_the_height_they_rest_at_on_the_screen_under_the_wagons_words(int level, int w, int h)
+    {
+        var (rig, game, _) = level == 0
+            ? ((RunnerRig, TrainGame, LessonPanel))Start<TrainGameLessonModule_L0>(w, h)
+            : Start<TrainGameLessonModule_L1>(w, h);
+        using var _ = rig;
+        var strip = game.TrainTextureParent!.Node;
+        var seen = new List<string>();
+        // A card's height on screen at its pivot, which its blink scales about.
+        static float Pivot(TrainWord_LV card, UiBox box) => box.Bottom + card.Node.Get<UiRect>()!.Pivot.Y * (box.Top - box.Bottom);
+        // The first set halfway in: where its cards ride.
+        Assert.True(rig.World.RunUntil(() => game.UseGos.Count > 0 && strip.LocalPosition.X > 0 && ScreenBox.Of(game.UseGos[0].Node).Left < w, 60), "the first set rolling in");
+        var riding = ScreenBox.Of(game.UseGos[0].Node);
+        var sets = 0;
+        while (VehicleRig.NextOrEnd(rig, game, () => game.CurrentStep == (int)TrainGame.GameStep.PlayGame && game.UseGos.Count > 0 && game.UseGos.All(c => c.CanClick), 30, "a set that takes taps"))
+        {
+            // The blink scale the cards take on arriving.
+            rig.World.RunFor(0.6);
+            var car = game.TargetText.Concat<NodeComponent>(game.Targets).Select(t => (t.Node.Name, Box: ScreenBox.Of(t.Node))).ToList();
+            foreach (var card in game.UseGos)
+            {
+                var box = ScreenBox.Of(card.Node);
+                if (!ScreenBox.OnScreen(box))
+                    seen.Add($"set {sets}: {card.Node.Name} at {box}");
+                foreach (var (name, at) in car.Where(c => c.Box.Overlaps(box)))
+                    seen.Add($"set {sets}: {card.Node.Name} at {box} over the car's {name} at {at}");
+                if (sets == 0 && card == game.UseGos[0] && MathF.Abs(Pivot(card, box) - Pivot(card, riding)) > 1)
+                    seen.Add($"the first card rode in at {riding} and rests at {box}");
+            }
+            rig.Tap(game.UseGos.First(c => c.SelfIndex == game.CurrentIndex).Node);
+            rig.World.Step();
+            sets++;
+        }
+        Assert.True(sets > 0);
+        Assert.True(seen.Count == 0, $"on a {w}x{h} screen: " + string.Join("; ", seen.Take(6)));
+    }
 }

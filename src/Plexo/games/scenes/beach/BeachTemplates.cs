@@ -63,7 +63,7 @@ public static class BeachTemplates
     {
         var s = new Scene();
         var content = Ui.Fill(root, "Content").Node;
-        var sand = RunnerTemplates.Picture(content, "Sand", new Vector2(1920, 1080), Vector2.Zero);
+        var sand = RunnerTemplates.Across(RunnerTemplates.Picture(content, "Sand", new Vector2(1920, 1080), Vector2.Zero));
         sand.Color = COLOR_CONST.Transparent;
         var part = sand.Node.Add<MovePart_UI>();
         part.Rect = sand.Rect;
@@ -124,9 +124,9 @@ public static class BeachTemplates
 
     private static UiRect Layer(Node parent, string name, int images, float y)
     {
-        var layer = Ui.Rect(parent, name, new Vector2(1920, 200), new Vector2(0, y));
+        var layer = RunnerTemplates.Across(Ui.Rect(parent, name, new Vector2(1920, 200), new Vector2(0, y)));
         for (var i = 0; i < images; i++)
-            RunnerTemplates.Picture(layer.Node, name + i, new Vector2(1920 / images, 200), new Vector2(-960 + 1920 / images * (i + 0.5f), 0));
+            RunnerTemplates.Across(RunnerTemplates.Picture(layer.Node, name + i, new Vector2(1920 / images, 200)), (float)i / images, (float)(i + 1) / images);
         return layer;
     }
 }

@@ -16,6 +16,33 @@ public static class BiggerTemplates
     public const float StarRowHalf = 170;
     public const float StarGap = 60;
 
+    // The mascot at the start and its most after three words of three steps of 0.3 each; the ground of the scene.
+    public const float MascotSize = 140;
+    public const float MascotMost = 1 + 3 * 3 * 0.3f;
+    public const float Ground = -500;
+    // From the middle of the module's share: on the narrowest share (1080 units of a 4:3 screen) the grown mascot
+    // keeps clear of the panel's buttons at the left edge and of the red figure, and the red figure at its scale of
+    // 3.4 clear of the teacher's column.
+    public const float MascotX = -110, RedX = 320, RedSize = 90;
+
+    // Feet on the ground at x from the middle of the module's share; a figure scales about its feet.
+    private static UiRect Stand(UiRect rect, float x)
+    {
+        var at = new Vector2(LessonPanel.ModuleShare / 2, 0.5f);
+        rect.SetAnchors(at, at);
+        rect.Pivot = new Vector2(0.5f, 0);
+        rect.AnchoredPosition = new Vector2(x, Ground);
+        return rect;
+    }
+
+    // Feet on the floor of its holder.
+    private static void Floor(UiRect rect)
+    {
+        rect.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
+        rect.Pivot = new Vector2(0.5f, 0);
+        rect.AnchoredPosition = Vector2.Zero;
+    }
+
     private static UiRect Hang(UiRect rect, Vector2 anchor, Vector2 pos)
     {
         rect.SetAnchors(anchor, anchor);
@@ -30,13 +57,19 @@ public static class BiggerTemplates
         var content = Ui.Fill(root, "Content").Node;
         game.scaleRect = Ui.Rect(content, "ScaleRect", new Vector2(1920, 10), new Vector2(0, 600));
 
-        var holder = Ui.Rect(content, "MippoHolder", new Vector2(300, 300), new Vector2(-300, -250));
-        game.MipoFigure = RunnerTemplates.Skeleton(holder.Node, "Mippo", RunnerSkeletons.Model("bigger_mascot", MascotClips), new Vector2(300, 300));
+        // The figures stand on the ground of the module's share, clear of the teacher's column: the mascot grows
+        // up from its feet, to at most MascotMost times its size, under the countdown dots and the plane's row.
+        var holder = Stand(Ui.Rect(content, "MippoHolder", new Vector2(MascotSize, MascotSize)), MascotX);
+        game.MipoFigure = RunnerTemplates.Skeleton(holder.Node, "Mippo", RunnerSkeletons.Model("bigger_mascot", MascotClips), new Vector2(MascotSize, MascotSize));
+        Floor(game.MipoFigure.Node.Get<UiRect>()!);
         game.MipoFigure.Color = COLOR_CONST.Transparent;
         Ui.Rect(game.MipoFigure.Node, "EffectMipo", Vector2.Zero).Node.SetActive(false);
-        game.RedFigure = RunnerTemplates.Skeleton(content, "RedFigure", RunnerSkeletons.Model("bigger_red", RedClips), new Vector2(100, 100), new Vector2(300, -250));
+        game.RedFigure = RunnerTemplates.Skeleton(content, "RedFigure", RunnerSkeletons.Model("bigger_red", RedClips), new Vector2(RedSize, RedSize));
+        Stand(game.RedFigure.Node.Get<UiRect>()!, RedX);
         game.RedFigure.Color = COLOR_CONST.Transparent;
         var endHolder = Ui.Rect(content, "EndHolder", new Vector2(400, 400), new Vector2(0, -200));
+        endHolder.SetAnchors(new Vector2(LessonPanel.ModuleShare / 2, 0.5f), new Vector2(LessonPanel.ModuleShare / 2, 0.5f));
+        endHolder.AnchoredPosition = new Vector2(0, -200);
         game.EndFigure = RunnerTemplates.Skeleton(endHolder.Node, "EndFigure", RunnerSkeletons.Model("bigger_end", EndClips), new Vector2(400, 400));
         game.EndFigure.Color = COLOR_CONST.Transparent;
         game.effectPoint = Ui.Rect(content, "EffectPoint", Vector2.Zero, new Vector2(0, 100));

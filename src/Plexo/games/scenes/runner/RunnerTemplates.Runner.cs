@@ -1,6 +1,7 @@
 public static partial class RunnerTemplates
 {
     public const int ResultItems = 6;
+    public const int WordSize = 72;
 
     /// <summary>The runner module: the track, the mascot, two runner templates, the middle and lives panels and both run views.</summary>
     public static Node Runner<T>() where T : MippoRunGameModule, new()
@@ -8,9 +9,9 @@ public static partial class RunnerTemplates
         DefineGameLead();
         var root = Root(typeof(T).Name);
         var module = root.Node.Add<T>();
-        var track = Ui.Rect(root.Node, "Track", new Vector2(1920, 600));
+        var track = Across(Ui.Rect(root.Node, "Track", new Vector2(1920, TileHeight)));
         for (var i = 0; i < 3; i++)
-            Picture(track.Node, "Tile" + i, new Vector2(1920, 600));
+            Across(Picture(track.Node, "Tile" + i, new Vector2(1920, TileHeight)));
         module.BG_Parent = track;
         module.Parent = Ui.Fill(root.Node, "RunParent").Node;
         // A 4:3 screen's canvas is only 1440 wide: the tablet's view is smaller and starts at its left edge.
@@ -120,8 +121,8 @@ public static partial class RunnerTemplates
         Ui.Rect(picture.Node, "Picture", new Vector2(240, 240)).Node.Add<UiPicture>().HitTarget = false;
         var holder = Ui.Rect(group, side + "WordHolder", new Vector2(360, 160)).Node;
         var word = Ui.Button(holder, side + "WordButon", new Vector2(360, 160));
-        // The tablet's view is drawn at 0.8: the word keeps a size a child reads.
-        word.Label!.FontSize = 40;
+        // The word the child picks by reading it: sized to be read at the button's small scale on a tablet's view.
+        word.Label!.FontSize = WordSize;
         return (picture, word);
     }
 

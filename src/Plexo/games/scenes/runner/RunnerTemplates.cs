@@ -60,6 +60,23 @@ public static partial class RunnerTemplates
         return image;
     }
 
+    /// <summary>
+    /// A scene picture spanning its parent from edge to edge, its height and place kept: a scene drawn 1920 wide
+    /// leaves no band at the sides of a longer screen.
+    /// </summary>
+    public static T Across<T>(T part, float from = 0, float to = 1) where T : NodeComponent
+    {
+        var rect = part.Node.Get<UiRect>()!;
+        var at = rect.AnchoredPosition;
+        rect.SetAnchors(Axis.Horizontal, from, to);
+        rect.SizeDelta = rect.SizeDelta with { X = 0 };
+        rect.AnchoredPosition = at with { X = 0 };
+        return part;
+    }
+
+    // The scrolling track's tiles: as high as the canvas, so three stacked tiles cover it wherever the scroll stands.
+    public const float TileHeight = 1080;
+
     public static UiSkeleton Skeleton(Node parent, string name, SkeletonModel? data, Vector2 size, Vector2 pos = default)
     {
         var skeleton = Ui.Rect(parent, name, size, pos).Node.Add<UiSkeleton>();
@@ -84,9 +101,9 @@ public static partial class RunnerTemplates
         var content = Ui.Fill(root.Node, "Content").Node;
         var track = content.Add<MippoRunContent_LV>();
 
-        var bg = Ui.Rect(content, "BG", new Vector2(1920, 400));
+        var bg = Across(Ui.Rect(content, "BG", new Vector2(1920, TileHeight)));
         for (var i = 0; i < 3; i++)
-            Picture(bg.Node, "Tile" + i, new Vector2(1920, 400));
+            Across(Picture(bg.Node, "Tile" + i, new Vector2(1920, TileHeight)));
         module.BGParent = bg;
 
         track.LeftSelectPos = Mark(content, "LeftSelectPos", new Vector2(-540, 100));

@@ -9,6 +9,7 @@ public static class TrainTemplates
     public static readonly (string Name, float Seconds)[] BallClips = [("animation", 1f)];
 
     public const float CardSize = 200;
+    public const float StripY = -480;
 
     public static Node Module<T>() where T : TrainGame, new()
     {
@@ -19,12 +20,13 @@ public static class TrainTemplates
         game.ContentGO = content;
 
         game.Trees = [RunnerTemplates.Picture(content, "Tree0", new Vector2(700, 260), new Vector2(-600, 100)).Rect, RunnerTemplates.Picture(content, "Tree1", new Vector2(700, 260), new Vector2(600, 100)).Rect];
-        game.DownBGLerp = Fader(content, "Ground", new Vector2(1920, 300), new Vector2(0, -390));
-        game.LerpBG_Day = [Fader(content, "DaySky", new Vector2(1920, 1080), Vector2.Zero)];
-        game.OnlyShowBG_Day = [Fader(content, "DayHills", new Vector2(1920, 300), new Vector2(0, -100))];
-        game.LerpBG_Noon = [Fader(content, "NoonSky", new Vector2(1920, 1080), Vector2.Zero)];
-        game.OnlyShowBG_Noon = [Fader(content, "NoonHills", new Vector2(1920, 300), new Vector2(0, -100))];
-        game.LerpBG_Night = Fader(content, "NightSky", new Vector2(1920, 1080), Vector2.Zero);
+        // Skies, hills and ground span the screen's width: a 1920-wide scene leaves no band on a longer screen.
+        game.DownBGLerp = RunnerTemplates.Across(Fader(content, "Ground", new Vector2(1920, 300), new Vector2(0, -390)));
+        game.LerpBG_Day = [RunnerTemplates.Across(Fader(content, "DaySky", new Vector2(1920, 1080), Vector2.Zero))];
+        game.OnlyShowBG_Day = [RunnerTemplates.Across(Fader(content, "DayHills", new Vector2(1920, 300), new Vector2(0, -100)))];
+        game.LerpBG_Noon = [RunnerTemplates.Across(Fader(content, "NoonSky", new Vector2(1920, 1080), Vector2.Zero))];
+        game.OnlyShowBG_Noon = [RunnerTemplates.Across(Fader(content, "NoonHills", new Vector2(1920, 300), new Vector2(0, -100)))];
+        game.LerpBG_Night = RunnerTemplates.Across(Fader(content, "NightSky", new Vector2(1920, 1080), Vector2.Zero));
         var night = Ui.Rect(content, "NightEffect", Vector2.Zero).Node;
         night.SetActive(false);
         game.NightEffect = night;
@@ -67,11 +69,13 @@ public static class TrainTemplates
 
         game.BlackBall = RunnerTemplates.Skeleton(content, "BlackBall", RunnerSkeletons.Model("train_ball", BallClips), new Vector2(1920, 60), new Vector2(0, -480));
         // The strip is as wide as the module, so a strip width to the right or left, where it waits and where it
-        // leaves to, is wholly out of view on any screen.
-        var strip = Ui.Rect(content, "TrainTextureParent", Vector2.Zero);
-        strip.SetAnchors(Axis.Horizontal, 0, 1);
-        strip.SizeDelta = new Vector2(0, 420);
-        strip.AnchoredPosition = new Vector2(0, -300);
+        // leaves to, is wholly out of view on any screen. It rolls in to its local origin and rests there: its row
+        // holds the height, low enough that the cards at their blink scale stay under the wagons' words.
+        var row = Ui.Rect(content, "TrainTextureRow", Vector2.Zero);
+        row.SetAnchors(Axis.Horizontal, 0, 1);
+        row.SizeDelta = new Vector2(0, 420);
+        row.AnchoredPosition = new Vector2(0, StripY);
+        var strip = Ui.Fill(row.Node, "TrainTextureParent");
         game.TrainTextureParent = strip;
         game.DownLine = RunnerTemplates.Picture(content, "DownLine", new Vector2(3840, 10), new Vector2(0, -520)).Rect;
         var template = Card(content);

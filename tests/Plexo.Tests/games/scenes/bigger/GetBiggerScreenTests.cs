@@ -75,6 +75,55 @@ public class GetBiggerScreenTests
         Assert.True(seen.Count == 0, $"on a {w}x{h} screen: " + string.Join("; ", seen));
     }
 
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_mascot_grows_up_from_the_ground_on_the_screen_under_the_dots_and_the_figures_keep_clear_of_the_panels_column(int w, int h)
+    {
+        var (rig, game) = OutdoorRig.Start<MippoGetBigerGameModule>(["Cover", "The sun.", "A hat.", "My dog."], screen: new Vector2(w, h));
+        using var _ = rig;
+        // The product's main canvas: 1080 units high on every screen.
+        var fit = rig.Canvas.Node.Get<CanvasFit>()!;
+        (fit.Reference, fit.Match) = (RunnerTemplates.Screen, 1);
+        var panel = LessonRig.UnderThePanel(game);
+        var seen = new List<string>();
+        var column = ScreenBox.Of(panel._rightPanelMask!.Node).Left;
+        var marks = panel.Node.GetAllInChildren<UiGraphic>()
+            .Where(g => g.Node.ActiveInTree && g.EffectiveAlpha > 0 && !Under(g.Node, panel.LessonModuleRoot!.Node) && g.Node != panel._rightPanelMask.Node)
+            .Select(g => (Name: g.Node.Name, Box: ScreenBox.Of(g.Node))).ToList();
+        void Look(string when)
+        {
+            var mascot = ScreenBox.Of(game.MipoFigure!.Node);
+            var red = ScreenBox.Of(game.RedFigure!.Node);
+            var plane = ScreenBox.Of(game._flyToPos!.Node);
+            foreach (var (name, box) in new[] { ("the mascot", mascot), ("the red figure", red) })
+            {
+                if (!ScreenBox.OnScreen(box) || box.Right > column)
+                    seen.Add($"{when}: {name} at {box}, the column from {column}");
+                foreach (var (mark, at) in marks.Where(m => m.Box.Overlaps(box)))
+                    seen.Add($"{when}: {name} at {box} on the panel's {mark} at {at}");
+            }
+            if (mascot.Overlaps(red))
+                seen.Add($"{when}: the mascot at {mascot} on the red figure at {red}");
+            foreach (var dot in game.DownTimePoint.Select(d => ScreenBox.Of(d.Node)).Where(mascot.Overlaps))
+                seen.Add($"{when}: the mascot at {mascot} over a countdown dot at {dot}");
+            // The plane's banner hangs from the place it hovers at; the mascot keeps below its row.
+            if (mascot.Top > plane.Bottom - BiggerTemplates.PlaneSize.Y / 2 * h / 1080f)
+                seen.Add($"{when}: the mascot reaches {mascot.Top:0} px, into the plane's row at {plane.Bottom:0}");
+        }
+        for (var word = 0; word < 3; word++)
+        {
+            var calls = rig.Lesson.CallsOf("DecodeBias").Count();
+            Assert.True(rig.World.RunUntil(() => rig.Lesson.CallsOf("DecodeBias").Count() > calls, 40), "word " + word);
+            Answer(rig, game.Current.Word);
+            // The growth: 0.2 s, then 0.3 s of tween.
+            rig.World.RunFor(0.8);
+            Look($"word {word}");
+        }
+        // Three words of three steps of 0.3 each.
+        Assert.Equal(3.7f, game.MipoFigure!.Node.LocalScale.X, 3);
+        Assert.True(seen.Count == 0, $"on a {w}x{h} screen: " + string.Join("; ", seen));
+    }
+
     // A take as the host runs it: the microphone opens and closes, then the text comes.
     private static void Answer(Runner.RunnerRig rig, string text)
     {

@@ -269,4 +269,40 @@ public class RunnerModuleGameTests
         rig.World.RunFor(0.5);
         Assert.Equal(before, runner.recordEf);
     }
+
+    public static TheoryData<int, int> Screens()
+    {
+        var data = ScreenBox.Theory();
+        data.Add(1280, 720);
+        return data;
+    }
+
+    // A word's line as the child sees it: its height in screen pixels, through every scale above it.
+    private static float LineHeight(UiText text)
+    {
+        var line = text.Layout.Lines[0];
+        var camera = text.Node.GetInParents<UiCanvas>()?.EventCamera;
+        var top = Coords.WorldToScreen(camera, text.Node.ToWorld(new Vector3(0, line.Top, 0)));
+        var bottom = Coords.WorldToScreen(camera, text.Node.ToWorld(new Vector3(0, line.Top - line.Height, 0)));
+        return MathF.Abs(top.Y - bottom.Y);
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_listening_runners_word_choices_are_written_large_enough_to_read(int w, int h)
+    {
+        var (rig, m) = RunnerModuleTests.Start<MippoRun_Listening>(screen: new Vector2(w, h));
+        using var _ = rig;
+        RunnerModuleTests.WaitChoice(rig, m);
+        Assert.False(m.IsOnly_V);
+        // A line a thirtieth of the screen's height: 24 px on the smallest screen.
+        var least = h / 30f;
+        foreach (var button in new[] { m.MipoGame!.LeftTextButon!, m.MipoGame.RightTextButon! })
+        {
+            var label = button.Label!;
+            Assert.NotEqual("", label.ShownText.Trim());
+            var high = LineHeight(label);
+            Assert.True(high >= least, $"{button.Node.Name}'s \"{label.ShownText}\" is {high:0.0} px high on a {w}x{h} screen, less than {least:0.0}");
+        }
+    }
 }
