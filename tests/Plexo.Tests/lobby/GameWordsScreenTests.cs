@@ -1,0 +1,81 @@
+using Plexo.Engine;
+using Windows;
+
+namespace Plexo.Tests.Playground;
+
+/// <summary>
+/// The words a playground game gives the child to read, on each screen the product supports: the firefighter's
+/// answer words large and dark on their buttons, the puzzle's sentence clear of the teacher's corner view.
+/// </summary>
+public class GameWordsScreenTests
+{
+    // The least height, in screen pixels, of a word a child reads on an answer button.
+    const float LeastWordPixels = 24;
+
+    public static TheoryData<int, int> Screens() => new() { { 1920, 1080 }, { 2340, 1080 }, { 2048, 1536 }, { 1280, 720 } };
+
+    static World Screen(int width, int height)
+    {
+        var world = World.Enter(new WorldOptions
+        {
+            Host = new RecordingHost(), ResourcesDir = Plexo.DevHost.DevHost.ResourcesDir, ScreenWidth = width, ScreenHeight = height,
+        });
+        FirstScene.Load();
+        world.Step();
+        return world;
+    }
+
+    static T Open<T>(World world) where T : UIPanel, new()
+    {
+        var panel = UIManager.Instance.OpenUIPanel<T>(RenderType.AutoScale)!;
+        world.Step();
+        return panel;
+    }
+
+    static float Luminance(Rgba c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Each_firefighter_answer_word_is_written_once_large_and_dark_on_its_button(int width, int height)
+    {
+        using var world = Screen(width, height);
+        var ui = Open<UIFireFightingGameLobby>(world);
+        var words = PlaygroundGameRig.Words("cat", "dog", "pig");
+        ui.SetButtonContent(words, words[1], false, () => { });
+        world.Step();
+
+        foreach (var button in ui.buttonList)
+        {
+            var texts = button.Node.GetAllInChildren<UiText>(inactive: true);
+            var shown = Assert.Single(texts, t => t.Text.Length > 0);
+            Assert.Single(texts);
+            Assert.Contains(shown.Text, new[] { "cat", "dog", "pig" });
+            var box = ScreenBox.Of(shown.Node);
+            var pixels = shown.FontSize * (box.Top - box.Bottom) / shown.Rect.Rect.Height;
+            Assert.True(pixels >= LeastWordPixels, $"{button.Node.Name}'s word \"{shown.Text}\" is {pixels:0.#} px on a {width}x{height} screen");
+            var back = button.Node.Get<UiImage>()!.Color;
+            Assert.True(Math.Abs(Luminance(back) - Luminance(shown.Color)) >= 0.5f,
+                $"{button.Node.Name}'s word is {shown.Color} on a {back} button");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_puzzle_sentence_stands_on_screen_clear_of_the_teachers_corner_view(int width, int height)
+    {
+        using var world = Screen(width, height);
+        var puzzle = Open<UIPuzzleGameLobby>(world);
+        var teacher = Open<UILobbyTeacher>(world);
+        teacher.ShowType(UILobbyTeacher.UIShowMode.NONE, null, null, null, 0);
+        puzzle.SetContent(null, "The little brown dog digs a big hole in the sand by the sea.", _ => { });
+        puzzle.SetContentState(true);
+        world.Step();
+
+        var text = puzzle.WordText!;
+        var sentence = ScreenBox.Of(text.Node);
+        var corner = ScreenBox.Of(teacher.UITeacher!.Node);
+        Assert.True(ScreenBox.OnScreen(sentence), $"the sentence at {sentence} on a {width}x{height} screen");
+        Assert.False(sentence.Overlaps(corner), $"the sentence at {sentence} under the teacher at {corner} on a {width}x{height} screen");
+        Assert.True(text.PreferredHeight <= text.Rect.Rect.Height, $"the sentence needs {text.PreferredHeight} of {text.Rect.Rect.Height} units");
+    }
+}
