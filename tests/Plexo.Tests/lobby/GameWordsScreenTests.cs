@@ -5,7 +5,8 @@ namespace Plexo.Tests.Playground;
 
 /// <summary>
 /// The words a playground game gives the child to read, on each screen the product supports: the firefighter's
-/// answer words large and dark on their buttons, the puzzle's sentence clear of the teacher's corner view.
+/// answer words large and dark on their buttons, the puzzle's sentence clear of the teacher's corner view, and that
+/// view in its corner.
 /// </summary>
 public class GameWordsScreenTests
 {
@@ -77,5 +78,20 @@ public class GameWordsScreenTests
         Assert.True(ScreenBox.OnScreen(sentence), $"the sentence at {sentence} on a {width}x{height} screen");
         Assert.False(sentence.Overlaps(corner), $"the sentence at {sentence} under the teacher at {corner} on a {width}x{height} screen");
         Assert.True(text.PreferredHeight <= text.Rect.Rect.Height, $"the sentence needs {text.PreferredHeight} of {text.Rect.Rect.Height} units");
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_teachers_view_keeps_to_the_top_left_corner(int width, int height)
+    {
+        using var world = Screen(width, height);
+        var teacher = Open<UILobbyTeacher>(world);
+        teacher.ShowType(UILobbyTeacher.UIShowMode.NONE, null, null, null, 0);
+        world.Step();
+
+        // 10 units from the left edge and flush with the top on a 16:9 screen, scaled with the canvas.
+        var scale = Math.Min(width / 1920f, height / 1080f);
+        var view = ScreenBox.Of(teacher.UITeacher!.Node);
+        Assert.True(Math.Abs(view.Left - 10 * scale) < 1 && Math.Abs(view.Top - height) < 1, $"the view at {view} on a {width}x{height} screen");
     }
 }
