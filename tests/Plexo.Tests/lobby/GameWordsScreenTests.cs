@@ -94,4 +94,73 @@ public class GameWordsScreenTests
         var view = ScreenBox.Of(teacher.UITeacher!.Node);
         Assert.True(Math.Abs(view.Left - 10 * scale) < 1 && Math.Abs(view.Top - height) < 1, $"the view at {view} on a {width}x{height} screen");
     }
+
+    // The words and numbers a game writes on its pieces, by window and the end of their path.
+    public static TheoryData<string, string> Labels() => new()
+    {
+        { nameof(UIDrumGameLobby), "WordPanel/Word0" },
+        { nameof(UIDrumGameLobby), "CountDownTime" },
+        { nameof(UIDrumGameLobby), "ScoreResult" },
+        { nameof(UITrainGameLobby), "Target01/Target01Text" },
+        { nameof(UISandyBeachGameLobby), "FixationWord/Text" },
+        { nameof(UISandyBeachGameLobby), "ColorWord/Text" },
+        { nameof(UIGhostGameLobby), "ExclamationGo/ItemText" },
+        { nameof(UIGhostGameLobby), "CountDownText" },
+        { nameof(UIWashClothesLobby), "CountDownTime" },
+        { nameof(UIWashClothesLobby), "ScoreResult" },
+        { nameof(UISodaGameLobby), "CountDownTime" },
+        { nameof(UIMippoRunGameLobby), "LeftButton/LeftButtonText" },
+        { nameof(UIMippoRunGameLobby_L0), "WordText" },
+    };
+
+    static UIPanel OpenByName(World world, string window)
+    {
+        UIPanel? panel = window switch
+        {
+            nameof(UIDrumGameLobby) => UIManager.Instance.OpenUIPanel<UIDrumGameLobby>(RenderType.AutoScale),
+            nameof(UITrainGameLobby) => UIManager.Instance.OpenUIPanel<UITrainGameLobby>(RenderType.AutoScale),
+            nameof(UISandyBeachGameLobby) => UIManager.Instance.OpenUIPanel<UISandyBeachGameLobby>(RenderType.AutoScale),
+            nameof(UIGhostGameLobby) => UIManager.Instance.OpenUIPanel<UIGhostGameLobby>(RenderType.AutoScale),
+            nameof(UIWashClothesLobby) => UIManager.Instance.OpenUIPanel<UIWashClothesLobby>(RenderType.AutoScale),
+            nameof(UISodaGameLobby) => UIManager.Instance.OpenUIPanel<UISodaGameLobby>(RenderType.AutoScale),
+            nameof(UIMippoRunGameLobby) => UIManager.Instance.OpenUIPanel<UIMippoRunGameLobby>(RenderType.AutoScale),
+            nameof(UIMippoRunGameLobby_L0) => UIManager.Instance.OpenUIPanel<UIMippoRunGameLobby_L0>(RenderType.AutoScale),
+            _ => null,
+        };
+        world.Step();
+        return panel ?? throw new ArgumentException(window);
+    }
+
+    static Node? Under(Node node, string path) =>
+        node.Find(path) ?? node.Children.Select(c => Under(c, path)).FirstOrDefault(n => n != null);
+
+    [Theory]
+    [MemberData(nameof(Labels))]
+    public void A_word_or_number_written_on_a_game_piece_stands_in_the_middle_of_its_box(string window, string path)
+    {
+        foreach (var (width, height) in new[] { (1920, 1080), (2340, 1080), (2048, 1536), (1280, 720) })
+        {
+            using var world = Screen(width, height);
+            var panel = OpenByName(world, window);
+            var node = Under(panel.Node, path) ?? throw new InvalidOperationException($"{window} has no {path}");
+            for (var n = node; n != panel.Node && n != null; n = n.Parent)
+                n.SetActive(true);
+            var text = node.Get<UiText>()!;
+            text.Text = "dog";
+            world.Step();
+
+            var layout = text.Layout;
+            var line = Assert.Single(layout.Lines);
+            var box = text.Rect.Rect;
+            var left = layout.CharPositions[line.StartChar].X;
+            var top = line.Top;
+            var at = $"{window}'s {path} \"dog\" at x {left:0.#}..{left + line.Width:0.#}, y {top - line.Height:0.#}..{top:0.#} "
+                + $"of x {box.XMin:0.#}..{box.XMax:0.#}, y {box.YMin:0.#}..{box.YMax:0.#} on a {width}x{height} screen";
+            Assert.True(Math.Abs(left + line.Width / 2 - (box.X + box.Width / 2)) < 2, at);
+            Assert.True(Math.Abs(top - line.Height / 2 - (box.Y + box.Height / 2)) < 2, at);
+            // A word on a button reads against the button's own picture.
+            if (node.Parent?.Get<UiButton>() != null && node.Parent.Get<UiImage>() is { } button)
+                Assert.True(Math.Abs(Luminance(button.Color) - Luminance(text.Color)) >= 0.5f, $"{at}: {text.Color} on a {button.Color} button");
+        }
+    }
 }
