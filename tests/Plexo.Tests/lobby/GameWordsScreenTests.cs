@@ -163,4 +163,25 @@ public class GameWordsScreenTests
                 Assert.True(Math.Abs(Luminance(button.Color) - Luminance(text.Color)) >= 0.5f, $"{at}: {text.Color} on a {button.Color} button");
         }
     }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_beach_tiles_of_a_sentence_each_cover_their_own_slot_side_by_side(int width, int height)
+    {
+        using var world = Screen(width, height);
+        var ui = Open<UISandyBeachGameLobby>(world);
+        ui.SetContent(null, ["I", "like", "big", "watermelons", "a", "lot"], _ => { }, () => { }, _ => { });
+        world.Step();
+
+        var tiles = ui.colorWordUse.Select(t => ScreenBox.Of(t.Node)).ToArray();
+        var slots = ui.fixationWordUse.Select(s => ScreenBox.Of(s.Node)).ToArray();
+        Assert.Equal(6, tiles.Length);
+        for (var i = 0; i < tiles.Length; i++)
+        {
+            Assert.True(Math.Abs(tiles[i].Left - slots[i].Left) < 1 && Math.Abs(tiles[i].Right - slots[i].Right) < 1,
+                $"tile {i} at {tiles[i]} over slot {i} at {slots[i]} on a {width}x{height} screen");
+            for (var j = i + 1; j < tiles.Length; j++)
+                Assert.False(tiles[i].Overlaps(tiles[j]), $"tile {i} at {tiles[i]} overlaps tile {j} at {tiles[j]} on a {width}x{height} screen");
+        }
+    }
 }
