@@ -184,4 +184,23 @@ public class GameWordsScreenTests
                 Assert.False(tiles[i].Overlaps(tiles[j]), $"tile {i} at {tiles[i]} overlaps tile {j} at {tiles[j]} on a {width}x{height} screen");
         }
     }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_skin_shops_teacher_tabs_and_star_count_read_large_and_dark_on_their_buttons(int width, int height)
+    {
+        using var world = Screen(width, height);
+        var shop = Open<UISkinManager>(world);
+
+        foreach (var (button, text) in new[] { ("Mippo", "Text"), ("Velto", "Text"), ("Nirra", "Text"), ("Start_Top", "lb_level") })
+        {
+            var holder = shop.Node.Find(button)!;
+            var label = holder.Find(text)!.Get<UiText>()!;
+            var box = ScreenBox.Of(label.Node);
+            var pixels = label.FontSize * (box.Top - box.Bottom) / label.Rect.Rect.Height;
+            Assert.True(pixels >= LeastWordPixels, $"{button}'s \"{label.Text}\" is {pixels:0.#} px on a {width}x{height} screen");
+            var back = holder.Get<UiImage>()!.Color;
+            Assert.True(Math.Abs(Luminance(back) - Luminance(label.Color)) >= 0.5f, $"{button}'s \"{label.Text}\" is {label.Color} on a {back} button");
+        }
+    }
 }
