@@ -66,8 +66,13 @@ public partial class UISkinManager
         LobbyUi.Covering(Ui.Button(intro.Node, "CloseTicketIntroButton", Vector2.Zero));
         Ui.Button(intro.Node, "TickIntroExit", new Vector2(120, 120), new Vector2(500, 300), "X");
 
-        Ui.Image(root, "FirstPos", new Vector2(10, 10), new Vector2(0, -360)).HitTarget = false;
-        Ui.Image(root, "SecondPos", new Vector2(10, 10), new Vector2(-860, 150)).HitTarget = false;
+        // Marks of where the guide's hand points: places, not pictures, so the child sees nothing there.
+        foreach (var (name, at) in new[] { ("FirstPos", new Vector2(0, -360)), ("SecondPos", new Vector2(-860, 150)) })
+        {
+            var mark = Ui.Image(root, name, new Vector2(10, 10), at);
+            mark.HitTarget = false;
+            mark.Color = Rgba.White.WithAlpha(0);
+        }
         foreach (var name in new[] { "FirstPanel", "SecondPanel" })
         {
             // The highlight's place is given over the window's size, so the panel spans exactly the window.

@@ -202,5 +202,7 @@ public class GameWordsScreenTests
             var back = holder.Get<UiImage>()!.Color;
             Assert.True(Math.Abs(Luminance(back) - Luminance(label.Color)) >= 0.5f, $"{button}'s \"{label.Text}\" is {label.Color} on a {back} button");
         }
+        // The guide's marks are places only: nothing of them shows over the tabs or the skins.
+        Assert.All(new[] { shop.FirstPos!, shop.SecondPos! }, mark => Assert.Equal(0, mark.EffectiveAlpha));
     }
 }
