@@ -78,28 +78,37 @@ public class UIChallengeBG : UUIAutoGenWindow
         image.Node.Get<UiRect>()!.SetAnchors(Vector2.Zero, Vector2.One);
         Html.TryParseColor("#FFE284", out var neutral);
         image.Color = neutral;
-        var top = Ui.Image(root, "Weekly_rank_top_root", new Vector2(1400, 120), new Vector2(0, 470)).Node;
+        var topBar = Ui.Image(root, "Weekly_rank_top_root", new Vector2(1400, 120));
+        LessonPanel.Hang(topBar.Rect, new Vector2(0.5f, 1), new Vector2(0, 470));
+        var top = topBar.Node;
         Ui.Text(top, "lb_limit_time", "TIME:0", new Vector2(300, 80), 40, new Vector2(-500, 0));
         Ui.Text(top, "lb_scord", "0", new Vector2(300, 80), 40, new Vector2(-100, 0));
         Slider(top, "sl_Socord", new Vector2(400, 40), new Vector2(300, 0));
         Ui.Image(top, "StartGet", new Vector2(90, 90), new Vector2(540, 0));
         var earned = Ui.Text(top, "lb_text", "+1", new Vector2(200, 60), 36, new Vector2(540, -80)).Node;
         earned.SetActive(false);
-        Ui.Button(root, "bt_pause", new Vector2(120, 120), new Vector2(-860, 460), "II");
-        var progress = Slider(root, "FilldProgress", new Vector2(1000, 40), new Vector2(0, 470)).Node;
+        Hang(Ui.Button(root, "bt_pause", new Vector2(120, 120), default, "II"), new Vector2(0, 1), new Vector2(-860, 460));
+        var slider = Slider(root, "FilldProgress", new Vector2(1000, 40), default);
+        Hang(slider, new Vector2(0.5f, 1), new Vector2(0, 470));
+        var progress = slider.Node;
         Ui.Image(progress, "FillResult", new Vector2(1000, 40));
-        var countdown = Ui.Rect(root, "FilldAuto", new Vector2(1200, 20), new Vector2(0, 420));
+        var countdown = Ui.Rect(root, "FilldAuto", new Vector2(1200, 20));
+        LessonPanel.Hang(countdown, new Vector2(0.5f, 1), new Vector2(0, 420));
         var cd = countdown.Node.Add<CDFill>();
         cd.fill = Ui.Rect(countdown.Node, "Fill", new Vector2(1200, 20));
         var icon = Ui.Rect(root, "Icon", new Vector2(800, 800)).Node;
         Ui.Image(icon, "quiz_start_icon", new Vector2(600, 600));
         Ui.Image(icon, "quiz_weekly_start_icon", new Vector2(600, 600));
         Ui.Button(root, "bt_start", new Vector2(360, 140), new Vector2(0, -400), "Start");
-        Ui.Rect(root, "MippoVoice", new Vector2(120, 120), new Vector2(760, -400));
-        Ui.Button(root, "bt_next", new Vector2(240, 120), new Vector2(820, -440), "Next");
-        Ui.Button(root, "BgOff", new Vector2(120, 120), new Vector2(860, 460), "Music");
+        LessonPanel.Hang(Ui.Rect(root, "MippoVoice", new Vector2(120, 120)), new Vector2(1, 0), new Vector2(760, -400));
+        Hang(Ui.Button(root, "bt_next", new Vector2(240, 120), default, "Next"), new Vector2(1, 0), new Vector2(820, -440));
+        Hang(Ui.Button(root, "BgOff", new Vector2(120, 120), default, "Music"), new Vector2(1, 1), new Vector2(860, 460));
         return root;
     }
+
+    // The bar, the buttons and the voice mark belong to the screen's edges and corners, where a 16:9 screen has them.
+    private static void Hang(NodeComponent part, Vector2 anchor, Vector2 at16x9) =>
+        LessonPanel.Hang(part.Node.Get<UiRect>()!, anchor, at16x9);
 
     private static UiSlider Slider(Node parent, string name, Vector2 size, Vector2 pos)
     {

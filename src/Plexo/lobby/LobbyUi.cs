@@ -1,6 +1,15 @@
 /// <summary>Layout pieces the playground's window builders share.</summary>
 public static class LobbyUi
 {
+    /// <summary>A word or number the child reads on a game piece: centred on its box, over the piece, not a hit target.</summary>
+    public static UiText Label(Node parent, string name, Vector2 size, int fontSize, Vector2 pos = default)
+    {
+        var text = Ui.Text(parent, name, "", size, fontSize, pos);
+        text.Align = TextAlign.MiddleCenter;
+        text.HitTarget = false;
+        return text;
+    }
+
     public static UiPicture Picture(Node parent, string name, Vector2 size, Vector2 pos = default)
     {
         var picture = Ui.Rect(parent, name, size, pos).Node.Add<UiPicture>();

@@ -20,7 +20,8 @@ public class UILobbyTeacher : UUIAutoGenWindow
     {
         var root = UITemplates.PanelRoot<UILobbyTeacher>().Node;
         LobbyUi.Hidden(root, "Masked", new Vector2(1920, 1080));
-        LobbyUi.Picture(root, "UITeacher", new Vector2(380, 380), new Vector2(-760, 350));
+        // The corner view keeps to the top left corner on every screen, where a 16:9 screen has it.
+        LessonPanel.Hang(LobbyUi.Picture(root, "UITeacher", new Vector2(380, 380)).Rect, new Vector2(0, 1), new Vector2(-760, 350));
         var top = LobbyUi.Hidden(root, "TopLoad", new Vector2(1200, 800));
         Ui.Rect(top.Node, "Loaded", new Vector2(1200, 800));
         var win = LobbyUi.Hidden(top.Node, "WinRoot", new Vector2(800, 500));

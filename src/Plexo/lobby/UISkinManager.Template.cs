@@ -4,6 +4,9 @@ namespace Windows;
 // dialog, the ticket introduction and the two tutorial panels.
 public partial class UISkinManager
 {
+    /// <summary>The colour of what the child reads on the window's light buttons.</summary>
+    public static readonly Rgba ReadColor = new(0.2f, 0.2f, 0.2f, 1);
+
     public static Node BuildTemplate()
     {
         var root = UITemplates.PanelRoot<UISkinManager>().Node;
@@ -15,11 +18,18 @@ public partial class UISkinManager
         fill.HitTarget = false;
         Ui.Text(progress.Node, "load_progress", "0%", new Vector2(200, 40), 28).HitTarget = false;
         progress.Node.SetActive(false);
-        Ui.Button(root, "Mippo", new Vector2(200, 120), new Vector2(-860, 300), "Mippo");
-        Ui.Button(root, "Velto", new Vector2(200, 120), new Vector2(-860, 150), "Velto");
-        Ui.Button(root, "Nirra", new Vector2(200, 120), new Vector2(-860, 0), "Nirra");
+        // The teachers' tabs and the star count are read on light buttons: large enough, and dark.
+        foreach (var (name, y) in new[] { ("Mippo", 300f), ("Velto", 150f), ("Nirra", 0f) })
+        {
+            var tab = Ui.Button(root, name, new Vector2(200, 120), new Vector2(-860, y), name).Label!;
+            tab.FontSize = 40;
+            tab.Color = ReadColor;
+        }
         var top = Ui.Button(root, "Start_Top", new Vector2(240, 100), new Vector2(700, 480));
-        Ui.Text(top.Node, "lb_level", "0", new Vector2(200, 80), 40).HitTarget = false;
+        var level = Ui.Text(top.Node, "lb_level", "0", new Vector2(200, 80), 40);
+        level.HitTarget = false;
+        level.Align = TextAlign.MiddleCenter;
+        level.Color = ReadColor;
         Ui.Button(root, "bt_exit", new Vector2(120, 120), new Vector2(880, 480), "Exit");
 
         var scroll = Ui.Image(root, "ScrollView", new Vector2(1500, 300), new Vector2(0, -360));
@@ -56,8 +66,13 @@ public partial class UISkinManager
         LobbyUi.Covering(Ui.Button(intro.Node, "CloseTicketIntroButton", Vector2.Zero));
         Ui.Button(intro.Node, "TickIntroExit", new Vector2(120, 120), new Vector2(500, 300), "X");
 
-        Ui.Image(root, "FirstPos", new Vector2(10, 10), new Vector2(0, -360)).HitTarget = false;
-        Ui.Image(root, "SecondPos", new Vector2(10, 10), new Vector2(-860, 150)).HitTarget = false;
+        // Marks of where the guide's hand points: places, not pictures, so the child sees nothing there.
+        foreach (var (name, at) in new[] { ("FirstPos", new Vector2(0, -360)), ("SecondPos", new Vector2(-860, 150)) })
+        {
+            var mark = Ui.Image(root, name, new Vector2(10, 10), at);
+            mark.HitTarget = false;
+            mark.Color = Rgba.White.WithAlpha(0);
+        }
         foreach (var name in new[] { "FirstPanel", "SecondPanel" })
         {
             // The highlight's place is given over the window's size, so the panel spans exactly the window.

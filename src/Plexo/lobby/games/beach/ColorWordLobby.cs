@@ -29,7 +29,12 @@ public class ColorWordLobby : DragBaseLobby
         PointDown = press;
         targetList = same;
         if (WordText != null)
+        {
             WordText.Text = word;
+            // As wide as the slot it is laid on, so that the tiles of a sentence lie side by side as their slots do.
+            if (Node.Get<UiRect>() is { } rect)
+                rect.SizeDelta = new System.Numerics.Vector2(FixationWordLobby.WidthFor(word, WordText), rect.SizeDelta.Y);
+        }
         effectGo?.SetActive(false);
         CanDrag = false;
         follow = false;

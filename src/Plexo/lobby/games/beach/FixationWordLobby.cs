@@ -15,9 +15,12 @@ public class FixationWordLobby : TargetBaseLobby
         {
             wordText.Text = word;
             if (SelfRect != null)
-                SelfRect.SizeDelta = new System.Numerics.Vector2(Math.Max(80, TextMetrics.Measure(word, false, wordText.FontSize, 1, null).X), SelfRect.SizeDelta.Y);
+                SelfRect.SizeDelta = new System.Numerics.Vector2(WidthFor(word, wordText), SelfRect.SizeDelta.Y);
         }
     }
+
+    /// <summary>A slot's width for its word: the word's preferred width, at least 80; its tile takes the same.</summary>
+    public static float WidthFor(string word, UiText text) => Math.Max(80, TextMetrics.Measure(word, false, text.FontSize, 1, null).X);
 
     public override void EnterDeal(Node dragged)
     {

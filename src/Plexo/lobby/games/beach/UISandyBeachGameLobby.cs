@@ -64,13 +64,13 @@ public class UISandyBeachGameLobby : UUIAutoGenWindow
         var slots = Ui.Rect(root, "fixWordPanel", new Vector2(1400, 200), new Vector2(0, -150));
         slots.Node.Add<FillLayOut>();
         var slot = Ui.Image(slots.Node, "FixationWord", new Vector2(160, 80));
-        Ui.Text(slot.Node, "Text", "", new Vector2(160, 80), 40).HitTarget = false;
+        LobbyUi.Label(slot.Node, "Text", new Vector2(160, 80), 40);
         slot.Node.Add<FixationWordLobby>();
         slot.Node.SetActive(false);
         var tiles = Ui.Rect(root, "ColorWordPanel", new Vector2(1400, 200), new Vector2(0, -150));
         var tile = Ui.Image(tiles.Node, "ColorWord", new Vector2(160, 80));
         LobbyUi.Hidden(tile.Node, "Effect", new Vector2(160, 80));
-        Ui.Text(tile.Node, "Text", "", new Vector2(160, 80), 40);
+        Ui.Text(tile.Node, "Text", "", new Vector2(160, 80), 40).Align = TextAlign.MiddleCenter;
         tile.Node.Add<ColorWordLobby>();
         tile.Node.SetActive(false);
         return root;

@@ -39,7 +39,7 @@ public class UIDrumGameLobby : UUIAutoGenWindow
         {
             var x = (i - 1) * 400f;
             Ui.Image(drums.Node, "Drum" + i, new Vector2(300, 200), new Vector2(x, 0)).Node.Add<DrumItem>();
-            Ui.Text(words.Node, "Word" + i, "", new Vector2(300, 80), 40, new Vector2(x, 0)).HitTarget = false;
+            LobbyUi.Label(words.Node, "Word" + i, new Vector2(300, 80), 40, new Vector2(x, 0));
             LobbyGameKit.Skeleton(sticks.Node, "Stick" + i, new Vector2(200, 200), new Vector2(x, 0), StickClips);
         }
         // The cards fall in a track clipped below the word labels: a card comes out from under its lane's word
@@ -58,9 +58,9 @@ public class UIDrumGameLobby : UUIAutoGenWindow
         LobbyGameKit.Skeleton(effect.Node, "Mark", new Vector2(300, 150), default, ("execllent", 0.5f), ("good", 0.5f), ("nice", 0.5f), ("kong", 0.1f));
         Ui.Text(root, "Score", "0", new Vector2(200, 80), 48, new Vector2(800, 480)).HitTarget = false;
         LobbyGameKit.Skeleton(root, "MippoView", new Vector2(300, 300), new Vector2(-800, -200), ("ruchang", 1f), ("jiaohua", 1f), ("happy_idle", 1f));
-        Ui.Text(root, "CountDownTime", "", new Vector2(300, 300), 120).HitTarget = false;
+        LobbyUi.Label(root, "CountDownTime", new Vector2(300, 300), 120);
         var result = LobbyUi.Hidden(root, "ResultPanel", new Vector2(600, 400));
-        Ui.Text(result.Node, "ScoreResult", "", new Vector2(500, 200), 80).HitTarget = false;
+        LobbyUi.Label(result.Node, "ScoreResult", new Vector2(500, 200), 80);
         return root;
     }
 

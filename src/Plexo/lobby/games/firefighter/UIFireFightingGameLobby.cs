@@ -33,6 +33,9 @@ public class UIFireFightingGameLobby : UUIAutoGenWindow
 
     protected virtual string AnswerSlotName => "MippoWordRect";
 
+    /// <summary>The answer words' colour, dark on the light buttons.</summary>
+    public static readonly Rgba WordColor = new(0.2f, 0.2f, 0.2f, 1);
+
     /// <summary>The houses' clips: the start, the cheer and the rest.</summary>
     public static readonly (string Name, float Seconds)[] HouseClips = [("over02", 1f), ("happy", 1f), ("Idle", 1f)];
 
@@ -75,7 +78,11 @@ public class UIFireFightingGameLobby : UUIAutoGenWindow
             }
             else
             {
-                Ui.Text(button.Node, "Text", "", new Vector2(280, 140), 44).HitTarget = false;
+                // The word is the button's own label (the text the options are written into), sized to be read and
+                // dark on the light button.
+                var label = button.Label!;
+                label.FontSize = 44;
+                label.Color = WordColor;
             }
         }
         Ui.Rect(root, "ButtonEnd", new Vector2(10, 10), new Vector2(0, -420));

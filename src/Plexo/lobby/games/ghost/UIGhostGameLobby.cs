@@ -45,7 +45,7 @@ public class UIGhostGameLobby : UUIAutoGenWindow
             LobbyGameKit.Skeleton(ghost.Node, "GhostSpine", new Vector2(160, 160), default, GhostClips);
             LobbyUi.Hidden(ghost.Node, "GanTanHao", new Vector2(40, 60), new Vector2(60, 90));
             var bubble = LobbyUi.Hidden(ghost.Node, "ExclamationGo", new Vector2(240, 80), new Vector2(0, 120));
-            Ui.Text(bubble.Node, "ItemText", "", new Vector2(240, 80), 40).HitTarget = false;
+            LobbyUi.Label(bubble.Node, "ItemText", new Vector2(240, 80), 40);
             ghost.Node.Add<GhostItem>();
         }
         var veil = Ui.Rect(root, "DrawPanel", new Vector2(1600, 900));
@@ -53,7 +53,7 @@ public class UIGhostGameLobby : UUIAutoGenWindow
         var drawing = veil.Node.Add<DrawingUIGhost>();
         drawing.Radius = 80;
         LobbyGameKit.Skeleton(root, "MippoSpine", new Vector2(300, 300), new Vector2(-760, -340), ("ruchang", 1f), ("jiaohua", 1f));
-        Ui.Text(root, "CountDownText", "", new Vector2(300, 300), 120).HitTarget = false;
+        LobbyUi.Label(root, "CountDownText", new Vector2(300, 300), 120);
         var hand = Ui.Image(root, "Hander", new Vector2(100, 100), new Vector2(0, 260));
         hand.HitTarget = false;
         hand.Color = Rgba.White.WithAlpha(0);

@@ -114,9 +114,9 @@ public class UIWashClothesLobby : UUIAutoGenWindow
         Ui.Rect(bg.Node, "LeftFrom", new Vector2(10, 10), new Vector2(-900, 400));
         Ui.Text(root, "TimeText", "0:00", new Vector2(200, 80), 44, new Vector2(800, 480)).HitTarget = false;
         LobbyGameKit.Skeleton(root, "MippoSpine", new Vector2(300, 300), new Vector2(600, -200), ("ruchang", 1f), ("jiaohua", 1f));
-        Ui.Text(root, "CountDownTime", "", new Vector2(300, 300), 120).HitTarget = false;
+        LobbyUi.Label(root, "CountDownTime", new Vector2(300, 300), 120);
         var plate = LobbyUi.Hidden(root, "ResultPlate", new Vector2(500, 300));
-        Ui.Text(plate.Node, "ScoreResult", "", new Vector2(400, 150), 80).HitTarget = false;
+        LobbyUi.Label(plate.Node, "ScoreResult", new Vector2(400, 150), 80);
         return root;
     }
 

@@ -7,6 +7,7 @@ namespace Windows;
 public class UIPuzzleGameLobby : UUIAutoGenWindow
 {
     public const int Pieces = 6;
+    public const float WordWidth = 800;
     public const string RevealFormat = "<color=#00ACFF>{0}</color><color=#878787>{1}</color>";
 
     public List<LobbyPuzzleDrag> dragList = new();
@@ -29,7 +30,11 @@ public class UIPuzzleGameLobby : UUIAutoGenWindow
         var root = UITemplates.PanelRoot<UIPuzzleGameLobby>().Node;
         Ui.Rect(root, "BGPanel", new Vector2(1920, 1080));
         var content = Ui.Rect(root, "GameContent", new Vector2(1200, 800), new Vector2(0, -60));
-        Ui.Text(content.Node, "WordText", "", new Vector2(1200, 100), 44, new Vector2(0, 360)).HitTarget = false;
+        // Centred and no wider than the slots, so that the teacher's corner view, up at the left, leaves the
+        // sentence clear on every screen; a long one wraps to a second line.
+        var sentence = Ui.Text(content.Node, "WordText", "", new Vector2(WordWidth, 120), 44, new Vector2(0, 360));
+        sentence.HitTarget = false;
+        sentence.Align = TextAlign.MiddleCenter;
         var slots = Ui.Rect(content.Node, "ResultPanel", new Vector2(900, 600));
         var pieces = Ui.Rect(content.Node, "DragPanel", new Vector2(900, 600));
         for (var i = 0; i < Pieces; i++)

@@ -77,14 +77,14 @@ public class UIMippoRunGameLobby : UUIAutoGenWindow
             }
             else
             {
-                Ui.Text(button.Node, side + "ButtonText", "", new Vector2(340, 160), 44).HitTarget = false;
+                LobbyUi.Label(button.Node, side + "ButtonText", new Vector2(340, 160), 44).Color = UIFireFightingGameLobby.WordColor;
             }
             // The marks stay within the button's box, so the hidden bar takes them out of view with it.
             LobbyUi.Hidden(button.Node, side + "Yes", new Vector2(60, 60), new Vector2(150, 60)).Node.Add<UiImage>().HitTarget = false;
             LobbyUi.Hidden(button.Node, side + "No", new Vector2(60, 60), new Vector2(150, 60)).Node.Add<UiImage>().HitTarget = false;
         }
         if (cards)
-            Ui.Text(root, "WordText", "", new Vector2(600, 100), 60, new Vector2(0, 300)).HitTarget = false;
+            LobbyUi.Label(root, "WordText", new Vector2(600, 100), 60, new Vector2(0, 300));
         Ui.Rect(root, "StartPoint", new Vector2(10, 10), new Vector2(-700, 480));
         Ui.Rect(root, "EndPoint", new Vector2(10, 10), new Vector2(700, 480));
         Ui.Image(root, "MippoPoint", new Vector2(60, 60), new Vector2(-700, 480)).HitTarget = false;

@@ -59,7 +59,7 @@ public class UISodaGameLobby : UUIAutoGenWindow
         // A served bear walks off until it stands wholly past the window's left edge, on any screen.
         var outPoint = Ui.Rect(root, "OutPoint", new Vector2(10, 10), new Vector2(-200, -150));
         outPoint.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
-        Ui.Text(root, "CountDownTime", "", new Vector2(300, 300), 120).HitTarget = false;
+        LobbyUi.Label(root, "CountDownTime", new Vector2(300, 300), 120);
         return root;
     }
 

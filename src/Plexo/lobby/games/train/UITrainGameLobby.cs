@@ -78,8 +78,7 @@ public class UITrainGameLobby : UUIAutoGenWindow
             wagon.HitTarget = false;
             LobbyUi.Hidden(wagon.Node, "Filled", new Vector2(300, 160));
             // Under the wagon, clear of the card it takes.
-            var text = Ui.Text(wagon.Node, name + "Text", "", new Vector2(300, 60), 36, new Vector2(0, -130));
-            text.HitTarget = false;
+            var text = LobbyUi.Label(wagon.Node, name + "Text", new Vector2(300, 60), 36, new Vector2(0, -130));
             text.Node.SetActive(false);
         }
         LobbyGameKit.Skeleton(train.Node, "CarImage", new Vector2(300, 300), new Vector2(800, 0),
