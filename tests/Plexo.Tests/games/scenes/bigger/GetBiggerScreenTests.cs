@@ -88,7 +88,7 @@ public class GetBiggerScreenTests
         var seen = new List<string>();
         var column = ScreenBox.Of(panel._rightPanelMask!.Node).Left;
         var marks = panel.Node.GetAllInChildren<UiGraphic>()
-            .Where(g => g.Node.ActiveInTree && g.EffectiveAlpha > 0 && !Under(g.Node, panel.LessonModuleRoot!.Node) && g.Node != panel._rightPanelMask.Node)
+            .Where(g => g.Node.ActiveInTree && g.EffectiveAlpha > 0 && !g.Node.IsUnder(panel.LessonModuleRoot!.Node) && g.Node != panel._rightPanelMask.Node)
             .Select(g => (Name: g.Node.Name, Box: ScreenBox.Of(g.Node))).ToList();
         void Look(string when)
         {
