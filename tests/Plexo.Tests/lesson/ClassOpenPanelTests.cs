@@ -87,7 +87,7 @@ public class ClassOpenPanelTests
         var data = new TheoryData<bool, int, int>();
         foreach (var reading in new[] { true, false })
         {
-            foreach (var (w, h) in ScreenBox.Screens.Append((1280, 720)))
+            foreach (var (w, h) in ScreenBox.AllScreens)
                 data.Add(reading, w, h);
         }
         return data;

@@ -17,7 +17,7 @@ public class BackdropScreenTests
         var data = new TheoryData<string, int, int>();
         foreach (var module in new[] { nameof(MippoRunGameModule_L1), nameof(MippoRun_Listening), nameof(SandBeachGameModule), nameof(SandBeachGameModule_L1),
                      nameof(TrainGameLessonModule_L0) })
-            foreach (var (w, h) in ScreenBox.Screens.Append((1280, 720)))
+            foreach (var (w, h) in ScreenBox.AllScreens)
                 data.Add(module, w, h);
         return data;
     }

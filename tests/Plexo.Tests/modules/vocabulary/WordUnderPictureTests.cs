@@ -29,7 +29,7 @@ public class WordUnderPictureTests
         {
             foreach (var word in new[] { "ox", "big barn" })
             {
-                foreach (var (w, h) in ScreenBox.Screens.Append((1280, 720)))
+                foreach (var (w, h) in ScreenBox.AllScreens)
                     data.Add(name, word, w, h);
             }
         }

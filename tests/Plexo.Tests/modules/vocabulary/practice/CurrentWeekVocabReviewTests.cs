@@ -130,13 +130,7 @@ public class CurrentWeekVocabReviewTests
         Assert.Empty(rig.CallsOf("Eval"));
     }
 
-    public static TheoryData<int, int> Screens()
-    {
-        var data = new TheoryData<int, int>();
-        foreach (var (w, h) in ScreenBox.Screens.Append((1280, 720)))
-            data.Add(w, h);
-        return data;
-    }
+    public static TheoryData<int, int> Screens() => ScreenBox.FourScreens();
 
     /// <summary>The two buttons at the end of the turns lie on the screen and each shows its word in a colour other than its own.</summary>
     [Theory]

@@ -243,7 +243,7 @@ public class VocabTeachingSessionTests
         var data = new TheoryData<string, int, int>();
         foreach (var word in new[] { "owl", "big barn" })
         {
-            foreach (var (w, h) in ScreenBox.Screens.Append((1280, 720)))
+            foreach (var (w, h) in ScreenBox.AllScreens)
                 data.Add(word, w, h);
         }
         return data;
@@ -281,13 +281,7 @@ public class VocabTeachingSessionTests
         }
     }
 
-    public static TheoryData<int, int> Screens()
-    {
-        var data = new TheoryData<int, int>();
-        foreach (var (w, h) in ScreenBox.Screens.Append((1280, 720)))
-            data.Add(w, h);
-        return data;
-    }
+    public static TheoryData<int, int> Screens() => ScreenBox.FourScreens();
 
     /// <summary>Each tile of the parts panel shows its part on its background: drawn after it, in another colour, inside it.</summary>
     [Theory]
