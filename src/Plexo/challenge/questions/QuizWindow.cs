@@ -147,6 +147,8 @@ public abstract class QuizWindow : UUIAutoGenWindow
     {
         var grid = Ui.Rect(root, "TableWord", new Vector2(1600, 600), pos).Node.Add<UiGrid>();
         grid.CellSize = cell;
+        // The grid is wider than its options: they fill from the top middle, not the left.
+        grid.ChildAlignment = TextAlign.UpperCenter;
         var row = Ui.Rect(grid.Node, "TableWordTable", cell).Node;
         // The button's own label is the row's "Text".
         var label = Ui.Button(row, "bt_word", cell).Node.FindChild<UiText>("Text")!;

@@ -32,6 +32,7 @@ public abstract class UIChallengeSoundLookBase : QuizWindow
         Ui.Text(text, "WordText", "", new Vector2(1160, 140), 56);
         var grid = Ui.Rect(root, "TableWord", new Vector2(1600, 300), new Vector2(0, -140)).Node.Add<UiGrid>();
         grid.CellSize = new Vector2(300, 200);
+        grid.ChildAlignment = TextAlign.UpperCenter;
         var row = Ui.Rect(grid.Node, "TableWordTable", new Vector2(300, 200)).Node;
         var button = Ui.Button(row, "bt_word", new Vector2(280, 180));
         Node.Create("Speaker", button.Node).Add<UiSkeleton>().Data = ShippedAssets.Skeleton("challenge", ShippedAssets.ChallengeClips);

@@ -41,6 +41,7 @@ public class UIReadPickIt : UUIAutoGenWindow
         }
         var grid = Ui.Rect(content, "Root", new Vector2(1700, 760), new Vector2(0, -100)).Node.Add<UiGrid>();
         grid.CellSize = normalSize;
+        grid.ChildAlignment = TextAlign.UpperCenter;
         var row = Ui.Rect(grid.Node, "RootTable", normalSize).Node;
         var item = Ui.Rect(row, "Item", normalSize).Node;
         var pick = Ui.Button(item, "bb", normalSize - new Vector2(20, 20)).Node;
