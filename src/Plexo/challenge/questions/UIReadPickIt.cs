@@ -12,8 +12,9 @@ public class UIReadPickIt : UUIAutoGenWindow
 
     public static readonly Vector2 normalSize = new(480, 380);
     // Right of the sentence's board and below its top: the content fills nearly the whole window, and the
-    // background window's music button keeps the top-right corner on every screen.
-    public static readonly Vector2 PlayAt = new(780, 240);
+    // background window's music button keeps the top-right corner on every screen; right of the centred
+    // pictures' row too (three of 480 reach 720).
+    public static readonly Vector2 PlayAt = new(800, 240);
 
     public float playTime;
     public PlayCallBack? OnPlay;
