@@ -9,4 +9,16 @@ internal static class PanelElements
     public static (string Name, UiBox Box)[] Of(LessonPanel panel) =>
         new[] { panel.StarText!.Node, panel.StarSpine!.Node, panel.bt_record!.Node, panel._soundDots!.Node, panel._teacherWave!, panel.HudObject!.Find("PauseButton")! }
             .Select(n => (n.Name, ScreenBox.Of(n))).ToArray();
+
+    /// <summary>Runs the world a frame at a time until the condition holds, looking after every frame; fails past the time.</summary>
+    public static void Watch(World world, Func<bool> until, double seconds, string when, Action<string> look)
+    {
+        var end = Clock.Time + seconds;
+        while (!until())
+        {
+            Assert.True(Clock.Time < end, "no end to " + when);
+            world.RunFrames(1);
+            look(when);
+        }
+    }
 }

@@ -56,16 +56,7 @@ public class PointRightPicLayoutTests
             }
         }
 
-        void Watch(Func<bool> until, double seconds, string when)
-        {
-            var end = Clock.Time + seconds;
-            while (!until())
-            {
-                Assert.True(Clock.Time < end, "no end to " + when);
-                rig.World.RunFrames(1);
-                Look(when);
-            }
-        }
+        void Watch(Func<bool> until, double seconds, string when) => PanelElements.Watch(rig.World, until, seconds, when, Look);
 
         bool Asking() => (Step)m.CurrentStep == Step.ShowQuiz && m._canClick;
 

@@ -59,16 +59,7 @@ public class SixSelectLayoutTests
                 }
         }
 
-        void Watch(Func<bool> until, double seconds, string when)
-        {
-            var end = Clock.Time + seconds;
-            while (!until())
-            {
-                Assert.True(Clock.Time < end, "no end to " + when);
-                rig.World.RunFrames(1);
-                Look(when);
-            }
-        }
+        void Watch(Func<bool> until, double seconds, string when) => PanelElements.Watch(rig.World, until, seconds, when, Look);
 
         void Tap(SelectPicItem card, string when)
         {
