@@ -6,18 +6,18 @@ namespace Plexo.DevHost;
 /// <summary>
 /// `play --sight`: what the child sees, looked at on the engine's state at the end of each frame in which a teacher
 /// line or a module started, the running module set a step, a video class said one of its lines or a window (a
-/// generated window, the pause menu, a lesson-list panel, a video interaction or panel) opened, and again once that
-/// has settled; and between those moments, at a cadence, at what a scale revealed since the last of them. Every shown text, picture and tap target of the running lesson module and of each open window must
-/// show three quarters of itself on the screen (wholly off it only with all it belongs to), a text must be seeable
-/// (not clear, not a few pixels high) and drawn at a size a child reads, its centre must not lie under another shown,
-/// opaque element drawn in front of it (its own children are part of it), it must not lie across an element of the
-/// lesson panel, and no shown text may overlap another text, a shown picture or an animation of the content other
-/// than one it sits on; a picture under what the child taps must not be clear, and a clear tap area must meet what
-/// shows it. Every shown element of the
-/// lesson panel and the pause panel lies wholly on the screen, and the lesson panel's own elements clear of each
-/// other. Each finding is printed once a play for each module step it is seen in, as a `sight:` line naming the
-/// module, the element, what covers it or where it stands and how much of it is on screen, and the moment it was
-/// seen; a play that finds nothing says what it looked at.
+/// generated window, the pause menu, a lesson-list panel, a video interaction or panel) opened, and again once that has
+/// settled; and between those moments, at a cadence, at what a scale revealed since the last of them. Every shown text,
+/// picture and tap target of the running lesson module and of each open window must show three quarters of itself on
+/// the screen (wholly off it only with all it belongs to), a text must be seeable (not clear, not a few pixels high)
+/// and drawn at a size a child reads, its centre must not lie under another shown, opaque element drawn in front of it
+/// (its own children are part of it), it must not lie across an element of the lesson panel, and no shown text may
+/// overlap another text, a shown picture or an animation of the content other than one it sits on; a picture under what
+/// the child taps must not be clear, and a clear tap area must meet what shows it. Every shown element of the lesson
+/// panel and the pause panel lies wholly on the screen, and the lesson panel's own elements clear of each other. Each
+/// finding is printed once a play for each module step it is seen in, as a `sight:` line naming the module, the
+/// element, what covers it or where it stands and how much of it is on screen, and the moment it was seen; a play that
+/// finds nothing says what it looked at.
 /// </summary>
 public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, SightCheck.Subject>> subjects)
 {
