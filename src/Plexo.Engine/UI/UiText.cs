@@ -14,6 +14,11 @@ public sealed class UiText : UiGraphic
     TextLayout layout = TextLayout.Empty;
     TextKey? generatedFor;
 
+    /// <summary>A new text's colour: the dark grey UI toolkits give one, so words without a colour of their own read on a light look.</summary>
+    public static readonly Rgba DefaultColor = new(50 / 255f, 50 / 255f, 50 / 255f, 1);
+
+    public UiText() => Color = DefaultColor;
+
     // Everything a layout depends on; compared without boxing, as the layout pass asks every frame.
     readonly record struct TextKey(string Text, int Size, TextAlign Align, HorizontalOverflow Horizontal, VerticalOverflow Vertical,
         bool BestFit, int Min, int Max, bool Rich, float Spacing, RectF Rect);
