@@ -139,6 +139,7 @@ public sealed class ScreenPainterTests : IDisposable
         // White on black, so every lit row is ink; drawn at full size, where a canvas unit is two pixels.
         var text = Ui.Text(root, "Word", "HH", new Vector2(300, 100), size);
         text.Align = TextAlign.MiddleCenter;
+        text.Color = Rgba.White;
         using var picture = Draw(1);
         Assert.Equal(size, text.ChosenSize);
         int top = -1, bottom = -1;

@@ -25,6 +25,8 @@ public sealed class GradientTests : WidgetRig
         // Eight letters make quads at every 10 units from −40 to 40.
         var text = Ui.Text(canvas.Node, "Word", "abcdefgh", new Vector2(80, 24), fontSize: 20);
         text.Align = TextAlign.MiddleCenter;
+        // White letters, so the ramp's own black-to-grey is what the vertices carry.
+        text.Color = Rgba.White;
         UiCanvas.ForceUpdateAll();
         text.Node.Add<Gradient>().Offset = 0.5f;
         var mesh = UiMeshes.Build(text);
