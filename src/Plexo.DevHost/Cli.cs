@@ -26,7 +26,9 @@ public static class Cli
           --clock <time>      the local wall-clock time the run starts at, yyyy-MM-ddTHH:mm[:ss]
                               (default 2025-03-03T10:00)
           --sight             look at what the child sees at each teacher line, module step and window
-                              opening, and print each finding once as a `sight:` line
+                              opening, and print each finding once as a `sight:` line; each settled
+                              moment is also drawn and read (a word's contrast, a control to find)
+          --sight-layout      the same check without drawing the moments: the layout's rules only
           --snap <folder>     draw the screen into <folder> at each moment the sight check looks at (with
                               or without --sight), once it has settled: one PNG a moment, numbered and
                               named by the moment (NNNN-step-intro.png), and sheet.png, all of them in a

@@ -40,6 +40,8 @@ public static class PlayCommand
         public int ScreenHeight { get; init; } = 1080;
         public DateTime Clock { get; init; } = DefaultClock;
         public bool Sight { get; init; }
+        /// <summary>The sight check without drawing the moments: the layout's rules only.</summary>
+        public bool SightLayoutOnly { get; init; }
         public string? SnapFolder { get; init; }
         public float SnapScale { get; init; } = Snap.DefaultScale;
     }
@@ -160,7 +162,7 @@ public static class PlayCommand
         host.Answered += transcript.Request;
         host.ChildNote += transcript.Child;
         EngineLog.Line += transcript.Log;
-        var sight = options.Sight ? new Sight(transcript.Line) : null;
+        var sight = options.Sight ? new Sight(transcript.Line, picture: !options.SightLayoutOnly) : null;
         if (sight != null)
         {
             transcript.Lesson += sight.Heard;
@@ -293,6 +295,9 @@ public static class PlayCommand
                     break;
                 case "--sight":
                     options = options with { Sight = true };
+                    break;
+                case "--sight-layout":
+                    options = options with { Sight = true, SightLayoutOnly = true };
                     break;
                 case "--time":
                     if (Value(ref i) is not { } t || !double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds > 0) || double.IsInfinity(seconds))

@@ -19,10 +19,15 @@ namespace Plexo.DevHost;
 /// element, what covers it or where it stands and how much of it is on screen, and the moment it was seen; a play that
 /// finds nothing says what it looked at.
 /// </summary>
-public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, SightCheck.Subject>> subjects)
+public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, SightCheck.Subject>> subjects, bool picture = true)
 {
     /// <summary>Looks at the running lesson module, the open windows and the lesson and pause panels.</summary>
-    public Sight(Action<string> report) : this(report, SightCheck.Subjects) { }
+    public Sight(Action<string> report, bool picture = true) : this(report, SightCheck.Subjects, picture) { }
+
+    // Each moment once it has settled is drawn without its texts and judged by the picture's rules, at this scale.
+    const float GroundScale = 0.5f;
+    readonly List<(string Moment, string? Step, double Until)> settling = new();
+    ScreenPainter? painter;
 
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
     // Its step: a finding is printed once for each step it is seen in, so one meant in one step is still seen in another.
@@ -59,6 +64,7 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
             shrunk.UnionWith(looked.ZeroScaled);
             // A finding is one only if it still stands once the moment has settled.
             if (look.Count > 0) waiting.Add((moment, moments.Step, time + Moments.Settle, look, null));
+            if (picture) settling.Add((moment, moments.Step, time + Moments.Settle));
             nextBetween = time + Between;
         }
         else if (time >= nextBetween)
@@ -72,6 +78,19 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
                 waiting.Add((string.Create(CultureInfo.InvariantCulture, $"between moments, {time:0.0} s"), moments.Step, time + Moments.Settle, look,
                     look.Select(f => f.Key).Distinct().ToDictionary(k => k, k => between.Boxes[k], StringComparer.Ordinal)));
         }
+        // Moments that settle in one frame share one drawing.
+        List<SightCheck.Finding>? drawn = null;
+        for (var i = 0; i < settling.Count; i++)
+        {
+            var (at, inStep, until) = settling[i];
+            if (time < until) continue;
+            settling.RemoveAt(i--);
+            drawn ??= LookAtPicture(all);
+            var where = inStep is null || at.StartsWith("step ", StringComparison.Ordinal) ? at : at + " in step " + inStep;
+            foreach (var finding in drawn)
+                if (finding.OfPicture && reported.Add(finding.Key + "\n" + inStep))
+                    report("sight: " + finding.Key + finding.Detail + " at " + where);
+        }
         HashSet<string>? again = null;
         for (var i = 0; i < waiting.Count; i++)
         {
@@ -84,6 +103,13 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
                 if (again.Contains(finding.Key) && (stood is null || StoodStill(stood[finding.Key], finding.Key)) && reported.Add(finding.Key + "\n" + inStep))
                     report("sight: " + finding.Key + finding.Detail + " at " + where);
         }
+    }
+
+    List<SightCheck.Finding> LookAtPicture(IReadOnlyDictionary<Node, SightCheck.Subject> all)
+    {
+        painter ??= new ScreenPainter();
+        using var bitmap = painter.Draw(GroundScale, static g => g is UiText);
+        return SightCheck.Look(all, null, new SightGround(bitmap, GroundScale));
     }
 
     bool Revealed(Node n)
@@ -100,6 +126,8 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
     /// <summary>At the play's end: a look that found nothing says what it looked at, so a clean play shows it ran.</summary>
     public void Done()
     {
+        painter?.Dispose();
+        painter = null;
         if (reported.Count == 0)
             report(string.Create(CultureInfo.InvariantCulture,
                 $"sight clean: {moments.Count} moment(s) looked at, {looked.Elements.Count} shown element(s) of the modules, windows and panels"));

@@ -57,7 +57,8 @@ public static partial class SightCheck
         public readonly Dictionary<string, RectF> Boxes = new(StringComparer.Ordinal);
     }
 
-    public readonly record struct Finding(string Key, string Detail);
+    /// <summary>A finding; one of the picture's rules says so.</summary>
+    public readonly record struct Finding(string Key, string Detail, bool OfPicture = false);
 
     enum Shape { Text, Picture, Animation, Button, Plain }
 
@@ -89,8 +90,8 @@ public static partial class SightCheck
     public static List<Finding> Look(IReadOnlyDictionary<Node, string> subjects) =>
         Look(subjects.ToDictionary(kv => kv.Key, kv => new Subject(kv.Value, kv.Key.Get<UUIAutoGenWindow>() is not null ? SubjectKind.Window : SubjectKind.Module)));
 
-    /// <summary>Looks at what lies under the given subjects.</summary>
-    public static List<Finding> Look(IReadOnlyDictionary<Node, Subject> subjects, Looked? seen = null)
+    /// <summary>Looks at what lies under the given subjects; with the screen drawn without its texts, by the picture's rules too.</summary>
+    public static List<Finding> Look(IReadOnlyDictionary<Node, Subject> subjects, Looked? seen = null, SightGround? ground = null)
     {
         var found = new List<Finding>();
         if (subjects.Count == 0) return found;
@@ -230,6 +231,14 @@ public static partial class SightCheck
                     Add(e, name + " small", " (" + size + ")");
             }
         }
+        if (ground is not null)
+            LookAtPicture(drawn, names, subjects, ground, (element, key, detail) =>
+            {
+                found.Add(new(key, detail, OfPicture: true));
+                if (seen is null) return;
+                seen.Of[key] = element.Node;
+                seen.Boxes[key] = element.Box;
+            });
         return found;
     }
 

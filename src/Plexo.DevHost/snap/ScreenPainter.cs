@@ -29,9 +29,13 @@ public sealed class ScreenPainter : IDisposable
     /// <summary>The font texts are set in.</summary>
     public SKTypeface Face => face;
 
-    /// <summary>The current world's screen, at <paramref name="scale"/> times its size in pixels.</summary>
-    public SKBitmap Draw(float scale)
+    // What this drawing leaves out, when asked: the sight check draws the screen without its texts to read what lies behind them.
+    Func<UiGraphic, bool>? skip;
+
+    /// <summary>The current world's screen, at <paramref name="scale"/> times its size in pixels, less what <paramref name="leaveOut"/> picks.</summary>
+    public SKBitmap Draw(float scale, Func<UiGraphic, bool>? leaveOut = null)
     {
+        skip = leaveOut;
         this.scale = scale;
         screenHeight = Device.ScreenHeight;
         int w = Math.Max(1, (int)MathF.Round(Device.ScreenWidth * scale)), h = Math.Max(1, (int)MathF.Round(Device.ScreenHeight * scale));
@@ -56,7 +60,7 @@ public sealed class ScreenPainter : IDisposable
         if (ls.X == 0 || ls.Y == 0) return;
         var rect = n.Get<UiRect>();
         var mask = n.Get<UiMask>() is { IsActiveAndEnabled: true } m ? m : null;
-        if (rect is not null && n.Get<UiGraphic>() is { IsActiveAndEnabled: true } g && (mask is null || mask.ShowGraphic))
+        if (rect is not null && n.Get<UiGraphic>() is { IsActiveAndEnabled: true } g && (mask is null || mask.ShowGraphic) && skip?.Invoke(g) != true)
             DrawGraphic(sk, g, camera);
         // A mask or a rect clip cuts its children to its rect, not itself.
         var clipped = rect is not null && (mask is not null || n.Get<RectClip>() is { IsActiveAndEnabled: true });

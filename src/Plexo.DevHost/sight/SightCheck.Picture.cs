@@ -1,0 +1,224 @@
+using System.Globalization;
+using System.Numerics;
+using Plexo.Engine;
+
+namespace Plexo.DevHost;
+
+/// <summary>
+/// The rules that read the drawn picture (<see cref="SightGround"/>, the screen without its texts) and the tap
+/// routing, at a settled moment:
+/// legible — a shown text's colour against what is drawn behind its letters, at least 3:1 (the contrast ratio of
+/// relative luminances, its level for large text) over three quarters of its ground;
+/// in its share — a module's drawn element in the teacher's column (the lesson panel's right quarter);
+/// on top — a shown control whose centre a tap would give to another control, and a picture shown for a clear tap
+/// area beside it whose centre a tap does not give to that area;
+/// seen — a control that neither stands out from what lies around it (3:1) nor carries a word or a symbol that does,
+/// a picture drawn as nothing (a texture never written, a rect of size 0), and a screen drawn almost in one colour.
+/// </summary>
+public static partial class SightCheck
+{
+    /// <summary>The least contrast a word and a control are held to.</summary>
+    public const float LeastContrast = 3f;
+
+    // A text reads when at most this share of its ground gives less than the least contrast: a sliver of a cloud
+    // at one end is not a word lost.
+    const float IllegibleShare = 0.25f;
+
+    // A screen drawn in one colour over this share of it shows nothing.
+    const float OneColour = 0.98f;
+
+    delegate void Found(Drawn element, string key, string detail);
+
+    static void LookAtPicture(List<Drawn> drawn, IReadOnlyDictionary<Node, string> names, IReadOnlyDictionary<Node, Subject> subjects, SightGround ground, Found add)
+    {
+        var column = subjects.Values.Any(s => s.Kind == SubjectKind.LessonPanel) ? LessonPanel.ModuleShare * Device.ScreenWidth : (float?)null;
+        var legible = new Dictionary<Drawn, bool>();
+        bool Legible(Drawn t) => legible.TryGetValue(t, out var ok) ? ok : legible[t] = Illegible(t, drawn, ground) is null;
+        Drawn? first = null;
+        foreach (var e in drawn)
+        {
+            if (e.Subject is null) continue;
+            first ??= e;
+            var name = e.Subject + " " + PathOf(e.Node, names);
+            if (NothingDrawn(e) is { } nothing)
+            {
+                add(e, name + " drawn as nothing", " (" + nothing + ")");
+                continue;
+            }
+            if (!Shown(e) || e.Graphic.EffectiveAlpha < SeenText && !IsTapTarget(e)) continue;
+            var box = e.Seen ?? e.Box;
+            if (Cut(box, e) is not { } cut || OnScreenPart(cut) is not { Width: > 0, Height: > 0 } on) continue;
+            if (column is { } x && e.Kind == SubjectKind.Module && e.Graphic.EffectiveAlpha >= SeenAlpha && on.XMax > x + Slack)
+                add(e, name + " in the teacher's column", string.Create(CultureInfo.InvariantCulture, $" ({on.XMax - x:0} px into it)"));
+            if (e.Seen is null) continue;
+            var centre = on.Center;
+            if (!InsideClips(e.Clips, e.Camera, centre)) continue;
+            var covered = Cover(drawn, e, centre, windows: false) is not null;
+            if (e.Shape == Shape.Text && !covered && !e.TurnedAway && e.Graphic.EffectiveAlpha >= SeenText && Illegible(e, drawn, ground) is { } why)
+            {
+                legible[e] = false;
+                add(e, name + " illegible", " (" + why + ")");
+            }
+            if (IsTapTarget(e) && !Stage(cut))
+            {
+                if (TapGoesElsewhere(e, centre, subjects, names) is { } other)
+                    add(e, name + " tap goes to " + other, "");
+                else if (!covered && e.Graphic.EffectiveAlpha >= SeenText && Unseen(e, on, drawn, ground, Legible) is { } dim)
+                    add(e, name + " not seen", " (" + dim + ")");
+            }
+            else if (e.Shape == Shape.Picture && TapAreaBeside(e) is { } area && TapGoesElsewhere(area, centre, subjects, names, e) is { } elsewhere)
+                add(e, name + " tap goes to " + elsewhere, "");
+        }
+        if (first is not null && ground.OneColourShare() is var share && share >= OneColour)
+        {
+            var module = drawn.FirstOrDefault(d => d.Kind is SubjectKind.Module or SubjectKind.Window && d.Subject is not null) ?? first;
+            add(module, module.Subject + " screen drawn in one colour", string.Create(CultureInfo.InvariantCulture, $" ({share * 100:0}% of it)"));
+        }
+    }
+
+    // A picture that draws nothing where it stands: a texture never written (clear) or a shown rect of no size.
+    static string? NothingDrawn(Drawn d)
+    {
+        if (d.Graphic.EffectiveAlpha < SeenAlpha || d.Node.WorldScale is { X: 0 } or { Y: 0 }) return null;
+        var texture = d.Graphic switch
+        {
+            UiImage i => i.Sprite?.Texture,
+            UiPicture { Target: null } p => p.MainTexture,
+            _ => null,
+        };
+        if (texture is null || texture.IsDestroyed || texture.Name == "FrontCamera") return null;
+        if (texture.IsReadable && !texture.HasPixels && texture.Format != TextureFormat.RGB24) return "a texture never written";
+        if (Seen(texture) && d.Graphic.Rect.Rect is { } r && (r.Width <= 0 || r.Height <= 0) && Reach.OnScreen(Coords.WorldToScreen(d.Camera, d.Node.Position)))
+            return "a rect of size 0";
+        return null;
+    }
+
+    // Why a text does not read on what is drawn behind it, or none when it reads.
+    static string? Illegible(Drawn e, List<Drawn> drawn, SightGround ground)
+    {
+        if (e.Seen is not { } ink || Cut(ink, e) is not { } cut || OnScreenPart(cut) is not { Width: > 0, Height: > 0 } on) return null;
+        var behind = ground.In(on);
+        if (behind.Count == 0) return null;
+        var text = (UiText)e.Graphic;
+        if (text.Node.Get<UiShadow>() is { IsActiveAndEnabled: true } shadow && shadow.EffectColor.A >= SeenAlpha
+            && SightGround.Contrast(Rgb(shadow.EffectColor), Rgb(text.Color)) >= LeastContrast)
+            return null;
+        var veils = Veils(e, on.Center, drawn);
+        string? worst = null;
+        var worstShare = 0f;
+        foreach (var (colour, alpha) in Colours(text))
+        {
+            var seen = colour;
+            foreach (var (veil, a) in veils) seen = Vector3.Lerp(seen, veil, a);
+            var ratios = behind.ConvertAll(g => SightGround.Contrast(Vector3.Lerp(g, seen, alpha), g));
+            var failing = ratios.Count(r => r < LeastContrast) / (float)ratios.Count;
+            if (failing <= IllegibleShare || failing <= worstShare) continue;
+            worstShare = failing;
+            ratios.Sort();
+            var median = behind.OrderBy(SightGround.Luminance).ElementAt(behind.Count / 2);
+            worst = string.Create(CultureInfo.InvariantCulture, $"contrast {ratios[ratios.Count / 2]:0.0}:1, {Hex(seen)} on {Hex(median)}");
+        }
+        return worst;
+    }
+
+    // The colours the text's shown characters are drawn in, with their alpha: a colour tag gives its characters its
+    // colour outright, the rest take the text's; an opacity group fades them all.
+    static List<(Vector3 Colour, float Alpha)> Colours(UiText text)
+    {
+        var group = GroupAlpha(text.Node);
+        IEnumerable<(string Text, Rgba? Color)> runs = text.RichText ? RichText.Runs(text.Text) : [(text.Text, null)];
+        var found = new List<(Vector3, float)>();
+        foreach (var (run, tag) in runs)
+        {
+            if (run.All(char.IsWhiteSpace)) continue;
+            var c = tag ?? text.Color;
+            var alpha = c.A * group;
+            if (alpha < SeenText) continue;
+            var entry = (Rgb(c), MathF.Round(alpha, 2));
+            if (!found.Contains(entry)) found.Add(entry);
+        }
+        return found;
+    }
+
+    // What is drawn over a point in front of the element and lets it show through: a veil tints it.
+    static List<(Vector3 Colour, float Alpha)> Veils(Drawn e, Vector2 at, List<Drawn> drawn)
+    {
+        var veils = new List<(Vector3, float)>();
+        for (var i = e.Order + 1; i < drawn.Count; i++)
+        {
+            var c = drawn[i];
+            if (c.Graphic is UiText || !Contains(c.Box, at) || IsUnder(c.Node, e.Node) || !Shown(c) || !InsideClips(c.Clips, c.Camera, at)) continue;
+            var a = AlphaAt(c, at);
+            if (a > 0.02f && a < Opaque) veils.Add((Rgb(c.Graphic.Color), a));
+        }
+        return veils;
+    }
+
+    // Why the child cannot find a control: it stands out from nothing around it and carries nothing that does.
+    static string? Unseen(Drawn e, RectF on, List<Drawn> drawn, SightGround ground, Func<Drawn, bool> legible)
+    {
+        var inside = ground.In(on);
+        var band = MathF.Max(4, 0.008f * Device.ScreenHeight);
+        var around = ground.Around(on, band);
+        if (inside.Count == 0 || around.Count == 0) return null;
+        var contrast = SightGround.Contrast(Mean(inside), Mean(around));
+        if (contrast >= LeastContrast) return null;
+        // A symbol or a picture drawn in it: its own parts stand out from each other.
+        var lum = inside.ConvertAll(SightGround.Luminance);
+        lum.Sort();
+        if ((lum[(int)(lum.Count * 0.95f)] + 0.05f) / (lum[(int)(lum.Count * 0.05f)] + 0.05f) >= LeastContrast) return null;
+        foreach (var d in drawn)
+            if (d.Shape == Shape.Text && d.Seen is { } ink && IsUnder(d.Node, e.Node) && Shown(d) && d.Graphic.EffectiveAlpha >= SeenText
+                && ((UiText)d.Graphic).ShownText.Trim().Length > 0 && Meets(ink, on) && legible(d))
+                return null;
+        return string.Create(CultureInfo.InvariantCulture, $"contrast {contrast:0.0}:1 with what lies around it, and no word or symbol that stands out");
+    }
+
+    // The clear tap area beside a picture in its slot that the child taps through the picture, as a question's option.
+    static Drawn? TapAreaBeside(Drawn d)
+    {
+        for (var x = d.Node.Parent; x is not null && x != d.Root; x = x.Parent)
+            if (TakesTaps(x)) return null;
+        if (d.Node.Parent is not { } holder || holder == d.Root) return null;
+        foreach (var area in holder.Children)
+            if (area != d.Node && area.ActiveInTree && TakesTaps(area) && area.Get<UiGraphic>()!.EffectiveAlpha < SeenText
+                && area.Get<UiRect>() is { } r && ScreenBox(d.Camera, r.WorldCorners()) is var box && !Stage(box) && Meets(box, d.Box))
+                return new Drawn(area, area.Get<UiGraphic>()!, d.Camera, d.Clips, d.Order) { Root = d.Root, Subject = d.Subject, Kind = d.Kind, Box = box };
+        return null;
+    }
+
+    // Where a tap at the point goes when it does not reach the control: the control that takes it, or what stops it.
+    // A window opened over the control takes its taps on purpose.
+    static string? TapGoesElsewhere(Drawn control, Vector2 at, IReadOnlyDictionary<Node, Subject> subjects, IReadOnlyDictionary<Node, string> names, Drawn? through = null)
+    {
+        if (!Reach.OnScreen(at)) return null;
+        var hit = UiEvents.HitTest(at);
+        if (hit is null) return "nothing";
+        if (IsUnder(hit, control.Node)) return null;
+        var taker = Taker(hit);
+        if (taker is not null && IsUnder(control.Node, taker)) return null;
+        if (SubjectOf(hit, subjects, out _) is { } s && s.Name != control.Subject && s.Kind is SubjectKind.Window or SubjectKind.PausePanel) return null;
+        if (through is not null && IsUnder(hit, through.Node) && taker is null) return "nothing (the picture takes it)";
+        return PathOf(taker ?? hit, names);
+    }
+
+    // The object a tap on the hit graphic reaches: the first from it upwards that handles a tap, a press or a drag.
+    static Node? Taker(Node hit)
+    {
+        for (Node? x = hit; x is not null; x = x.Parent)
+            if (x.Components.Any(c => c is ITapHandler or IPressHandler or IReleaseHandler or IDragBeginHandler or IDragHandler)) return x;
+        return null;
+    }
+
+    static Vector3 Mean(List<Vector3> colours)
+    {
+        var sum = Vector3.Zero;
+        foreach (var c in colours) sum += c;
+        return sum / colours.Count;
+    }
+
+    static Vector3 Rgb(Rgba c) => new(Math.Clamp(c.R, 0, 1), Math.Clamp(c.G, 0, 1), Math.Clamp(c.B, 0, 1));
+
+    static string Hex(Vector3 c) => "#" + ((int)MathF.Round(c.X * 255)).ToString("x2", CultureInfo.InvariantCulture)
+        + ((int)MathF.Round(c.Y * 255)).ToString("x2", CultureInfo.InvariantCulture) + ((int)MathF.Round(c.Z * 255)).ToString("x2", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Plexo.Engine;
+using SkiaSharp;
+
+namespace Plexo.DevHost;
+
+/// <summary>
+/// The screen as drawn without its texts, for the rules that read the picture: what lies behind a text's letters,
+/// what a control stands on. Points are the screen's pixels (origin at the bottom left); the picture may be smaller.
+/// </summary>
+public sealed class SightGround
+{
+    readonly byte[] pixels;
+    readonly int width, height;
+    readonly float scale;
+
+    public SightGround(SKBitmap picture, float scale)
+    {
+        width = picture.Width;
+        height = picture.Height;
+        this.scale = scale;
+        pixels = picture.GetPixelSpan().ToArray();
+        if (picture.ColorType != SKColorType.Rgba8888) throw new ArgumentException("an RGBA picture is read", nameof(picture));
+    }
+
+    /// <summary>The colours drawn in a screen box, at most about <paramref name="most"/> of them, evenly taken.</summary>
+    public List<Vector3> In(RectF box, int most = 1600)
+    {
+        var found = new List<Vector3>();
+        int x0 = Math.Clamp((int)MathF.Floor(box.XMin * scale), 0, width), x1 = Math.Clamp((int)MathF.Ceiling(box.XMax * scale), 0, width);
+        // Rows run down from the top on the picture.
+        int y0 = Math.Clamp((int)MathF.Floor((Device.ScreenHeight - box.YMax) * scale), 0, height), y1 = Math.Clamp((int)MathF.Ceiling((Device.ScreenHeight - box.YMin) * scale), 0, height);
+        int w = x1 - x0, h = y1 - y0;
+        if (w <= 0 || h <= 0) return found;
+        var step = Math.Max(1, (int)MathF.Sqrt(w * h / (float)most));
+        for (int y = y0 + step / 2; y < y1; y += step)
+            for (int x = x0 + step / 2; x < x1; x += step)
+                found.Add(At(x, y));
+        return found;
+    }
+
+    /// <summary>The colours in a band of the given screen width just outside the box, on the screen.</summary>
+    public List<Vector3> Around(RectF box, float band, int most = 800)
+    {
+        var found = new List<Vector3>();
+        foreach (var side in new[]
+        {
+            RectF.MinMax(box.XMin - band, box.YMax, box.XMax + band, box.YMax + band),
+            RectF.MinMax(box.XMin - band, box.YMin - band, box.XMax + band, box.YMin),
+            RectF.MinMax(box.XMin - band, box.YMin, box.XMin, box.YMax),
+            RectF.MinMax(box.XMax, box.YMin, box.XMax + band, box.YMax),
+        })
+            found.AddRange(In(side, most / 4));
+        return found;
+    }
+
+    /// <summary>How much of the picture is its commonest colour (to 4 bits a channel).</summary>
+    public float OneColourShare()
+    {
+        var counts = new Dictionary<int, int>();
+        int total = 0;
+        for (int i = 0; i + 3 < pixels.Length; i += 4 * 7)
+        {
+            var key = (pixels[i] >> 4) << 8 | (pixels[i + 1] >> 4) << 4 | (pixels[i + 2] >> 4);
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+            total++;
+        }
+        return total == 0 ? 1 : counts.Values.Max() / (float)total;
+    }
+
+    Vector3 At(int x, int y)
+    {
+        var o = (y * width + x) * 4;
+        return new Vector3(pixels[o], pixels[o + 1], pixels[o + 2]) / 255f;
+    }
+
+    /// <summary>The relative luminance of an sRGB colour, channels 0 to 1.</summary>
+    public static float Luminance(Vector3 c)
+    {
+        static float Lin(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Lin(c.X) + 0.7152f * Lin(c.Y) + 0.0722f * Lin(c.Z);
+    }
+
+    /// <summary>The contrast ratio of two colours, 1 to 21.</summary>
+    public static float Contrast(Vector3 a, Vector3 b)
+    {
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+}
