@@ -108,7 +108,9 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
     List<SightCheck.Finding> LookAtPicture(IReadOnlyDictionary<Node, SightCheck.Subject> all)
     {
         painter ??= new ScreenPainter();
-        using var bitmap = painter.Draw(GroundScale, static g => g is UiText);
+        // What the painter only outlines (an animation, a render target) is not what lies behind a word: the ground
+        // shows what is drawn under it.
+        using var bitmap = painter.Draw(GroundScale, static g => g is UiText or UiSkeleton or UiPicture { Target: not null });
         return SightCheck.Look(all, null, new SightGround(bitmap, GroundScale));
     }
 

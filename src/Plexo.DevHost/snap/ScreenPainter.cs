@@ -41,7 +41,7 @@ public sealed class ScreenPainter : IDisposable
         int w = Math.Max(1, (int)MathF.Round(Device.ScreenWidth * scale)), h = Math.Max(1, (int)MathF.Round(Device.ScreenHeight * scale));
         var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
-        canvas.Clear(SKColors.Black);
+        canvas.Clear(ClearColour());
         foreach (var c in SightCheck.Canvases(World.Current))
         {
             var camera = c.EventCamera;
@@ -50,6 +50,15 @@ public sealed class ScreenPainter : IDisposable
         }
         canvas.Flush();
         return bitmap;
+    }
+
+    // What the screen shows where nothing is drawn: the clear colour of the first camera (by depth) that draws to
+    // the screen and clears to a solid colour; black otherwise (no sky is modelled).
+    static SKColor ClearColour()
+    {
+        var first = Find.All<ViewCamera>().Where(c => c.IsActiveAndEnabled && c.Target is null && c.Node.ActiveInTree && c.Clear == CameraClear.SolidColor)
+            .OrderBy(c => c.Depth).FirstOrDefault();
+        return first is not null ? Color(first.ClearColor, 1) : SKColors.Black;
     }
 
     void Visit(SKCanvas sk, Node n, UiCanvas canvas, ViewCamera? camera)

@@ -71,11 +71,16 @@ public static class Ui
     /// <summary>A button label's size unless its template sets one: a child reads it on every screen.</summary>
     public const int ButtonLabelSize = 32;
 
+    /// <summary>The picture a new button has, as UI toolkits give one: a white rounded panel with a grey edge.</summary>
+    public static SpriteInfo ButtonSprite => Shapes.Panel("UISprite", new Rgba32(255, 255, 255), new Rgba32(150, 150, 150), radius: 12, border: 3);
+
     /// <summary>A button with an image and a child "Text" label.</summary>
     public static UiButton Button(Node parent, string name, Vector2 size, Vector2 pos = default, string label = "")
     {
         var n = Rect(parent, name, size, pos).Node;
-        n.Add<UiImage>();
+        var image = n.Add<UiImage>();
+        image.Sprite = ButtonSprite;
+        image.Kind = ImageKind.Sliced;
         var b = n.Add<UiButton>();
         var t = Fill(n, "Text").Node.Add<UiText>();
         t.FontSize = ButtonLabelSize;

@@ -74,6 +74,8 @@ public class LessonPanel : UIPanel
         panel.BGForPuzzle.Color = Rgba.White.WithAlpha(0);
         panel.BGForPuzzle.HitTarget = false;
         panel.LessonModuleRoot = Ui.Fill(root, "LessonModuleRoot");
+        // A module's own rect is the share the teacher's column leaves it.
+        panel.LessonModuleRoot.SetAnchors(Vector2.Zero, new Vector2(ModuleShare, 1));
         panel.HudObject = Ui.Fill(root, "HudObject").Node;
         panel.HudObject.SetActive(false);
         var hud = panel.HudObject;
@@ -82,6 +84,7 @@ public class LessonPanel : UIPanel
         var record = Ui.Button(hud, "bt_record", new Vector2(RecordSize, RecordSize));
         Hang(record.Node.Get<UiRect>()!, new Vector2(1, 0), new Vector2(ColumnX, -380));
         panel.bt_record = record;
+        Look.AddSymbol(record.Node, Look.Symbol.Record);
         // The widget sizes itself to half its parent's width: its parent is the button, not the whole HUD.
         panel.recoding = Ui.Fill(record.Node, "Recoding").Node.Add<Recoding>();
         panel.StarSpine = AddSkeletonHolder(hud, "StarSpine", new Vector2(-860, 480));
@@ -109,6 +112,8 @@ public class LessonPanel : UIPanel
         panel._rightPanelMask = Ui.Image(root, "RightPanelMask", Vector2.Zero);
         panel._rightPanelMask.Rect.SetAnchors(new Vector2(ModuleShare, 0), Vector2.One);
         panel._rightPanelMask.HitTarget = false;
+        // The mask's colour is a white tint over the column's own look.
+        panel._rightPanelMask.Sprite = Shapes.Painted("look-column", 4, 4, (_, _) => new Rgba32(255, 244, 214));
         panel._evalProgress = Ui.Image(root, "EvalProgress", new Vector2(256, 16));
         Hang(panel._evalProgress.Rect, new Vector2(1, 0), new Vector2(ColumnX, -480));
         panel._evalProgress.HitTarget = false;
@@ -128,9 +133,11 @@ public class LessonPanel : UIPanel
         var pause = Ui.Button(hud, "PauseButton", new Vector2(120, 120));
         Corner(pause, new Vector2(-860, -440));
         pause.Clicked.Bind(panel, static p => p.OnPauseButtonClick());
+        Look.AddSymbol(pause.Node, Look.Symbol.Pause);
         var exit = Ui.Button(root, "ExitButton", new Vector2(160, 160));
         Corner(exit, new Vector2(-860, 440));
         exit.Clicked.Bind(panel, static p => p.OnBackBtnClick());
+        Look.AddSymbol(exit.Node, Look.Symbol.Exit);
         panel.ExitButton = exit.Node;
         exit.Node.SetActive(false);
         var next = Ui.Button(root, "NextButton", new Vector2(160, 160));
@@ -138,6 +145,7 @@ public class LessonPanel : UIPanel
         // stands in the column between the child's dots and the teacher's, clear of both at their tallest.
         Hang(next.Node.Get<UiRect>()!, middleRight, new Vector2(ColumnX, 80));
         next.Clicked.Bind(panel, static p => p.OnNextBtcClick());
+        Look.AddSymbol(next.Node, Look.Symbol.Next);
         panel.NextButton = next.Node;
         next.Node.SetActive(false);
         return root;

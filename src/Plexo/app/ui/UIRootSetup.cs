@@ -17,6 +17,10 @@ public static class UIRootSetup
         camera.Orthographic = true;
         camera.OrthoSize = 5f;
         camera.Far = 2000f;
+        // What shows where nothing is drawn: the backdrop's tone, not black, so a word or a picture without a
+        // scene of its own still reads.
+        camera.Clear = CameraClear.SolidColor;
+        camera.ClearColor = Look.Backdrop;
         manager.UICamera = camera;
 
         manager._canvas = MakeCanvas(root, "Canvas", camera, 0, match: 1);

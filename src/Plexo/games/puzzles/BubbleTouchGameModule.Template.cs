@@ -23,7 +23,7 @@ public partial class BubbleTouchGameModule
         // Walls just past the screen's edges keep the drifting bubbles within the child's reach on any screen; the
         // right one stands at the module area's edge, so no bubble drifts under the lesson panel's column.
         Wall(root, "WallLeft", new Vector2(0, 0.5f), new Vector2(-100, 0), new Vector2(200, 4000));
-        Wall(root, "WallRight", new Vector2(LessonPanel.ModuleShare, 0.5f), new Vector2(100, 0), new Vector2(200, 4000));
+        Wall(root, "WallRight", new Vector2(1, 0.5f), new Vector2(100, 0), new Vector2(200, 4000));
         // The top one stands below the counters' row, so a drifting word never passes under a badge or the star count.
         Wall(root, "WallTop", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(4000, 200));
         Wall(root, "WallBottom", new Vector2(0.5f, 0), new Vector2(0, -100), new Vector2(4000, 200));

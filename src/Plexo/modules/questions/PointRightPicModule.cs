@@ -130,7 +130,7 @@ public class PointRightPicModule : PointingModule
         // its raised anchors keep the cards clear of the teacher's column. Its parts lie on a board of the design
         // size, scaled with the content as it is fitted.
         var room = Ui.Fill(root, "Room");
-        room.SetAnchors(Vector2.Zero, new Vector2(LessonPanel.ModuleShare, 1));
+        room.SetAnchors(Vector2.Zero, Vector2.One);
         var content = root.Find("Content")!;
         content.SetParent(room.Node, false);
         var board = Ui.Rect(content, "Board", Design).Node;

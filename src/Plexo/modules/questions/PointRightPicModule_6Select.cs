@@ -353,7 +353,7 @@ public class PointRightPicModule_6Select : LessonModule
         // praised reaches the teacher's column or a corner button on any screen. The root stays a full-screen fill:
         // it is moved under the panel's module root after it is built, and only a centred rect keeps its place there.
         var room = Ui.Fill(root, "Content");
-        room.SetAnchors(Vector2.Zero, new Vector2(LessonPanel.ModuleShare, 1));
+        room.SetAnchors(Vector2.Zero, Vector2.One);
         room.OffsetMin = new Vector2(0, BottomClear);
         room.OffsetMax = new Vector2(0, -TopClear);
         var content = room.Node;

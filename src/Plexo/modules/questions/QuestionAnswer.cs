@@ -261,7 +261,7 @@ public class QuestionAnswer : CallBackModule
         var m = QuestionModules.Root<QuestionAnswer>("QuestionAnswer");
         var root = m.Node;
         var area = Ui.Fill(root, "Content");
-        area.SetAnchors(Vector2.Zero, new Vector2(LessonPanel.ModuleShare, 1));
+        area.SetAnchors(Vector2.Zero, Vector2.One);
         var content = area.Node;
         m.ContentGO = content;
         m.LessonText = Ui.Text(content, "LessonText", "", new Vector2(800, 80), 40, new Vector2(0, 400));

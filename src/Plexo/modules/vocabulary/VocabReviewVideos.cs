@@ -34,7 +34,7 @@ public class VocabReviewVideos : LessonModule
         var root = m.Node;
         // The video and its bar stand in the module area, left of the lesson panel's column, on any screen.
         var area = Ui.Fill(root, "Content");
-        area.SetAnchors(Vector2.Zero, new Vector2(LessonPanel.ModuleShare, 1));
+        area.SetAnchors(Vector2.Zero, Vector2.One);
         var content = area.Node;
         m.ContentGO = content;
         m.view = Ui.Rect(content, "View", new Vector2(1024, 576)).Node.Add<UiPicture>();

@@ -76,7 +76,7 @@ public partial class PhotoAlbumGameModule : LessonModule
         BookRect.Node.LocalPosition = new Vector3(0, hb * 0.025f * BookScale / 1.2f, 0);
         // The scale leaves the open book 50 units narrower than the module's share (the left three quarters).
         if (BookRect.Node.Parent?.Parent is { } area)
-            area.LocalPosition = area.LocalPosition with { X = (-wr / 2 + (LessonPanel.ModuleShare - 0.5f) * wr) / 2 };
+            area.LocalPosition = area.LocalPosition with { X = 0 };
         if (UserDataManager.TryGet() is not { DeviceId: true } && bookPro != null)
             bookPro.SmallScale = BookScale / 1.2f;
     }

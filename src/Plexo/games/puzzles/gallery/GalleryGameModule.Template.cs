@@ -14,7 +14,7 @@ public partial class GalleryGameModule
         // lesson panel's column; the three frames share its width, so they are in view on any screen shape.
         var scroller = Ui.Rect(content.Node, "LoopBG", new Vector2(1920, 700), new Vector2(0, 60));
         StretchAcross(content);
-        scroller.SetAnchors(Axis.Horizontal, 0, LessonPanel.ModuleShare);
+        scroller.SetAnchors(Axis.Horizontal, 0, 1);
         scroller.SizeDelta = new Vector2(0, scroller.SizeDelta.Y);
         scroller.AnchoredPosition = new Vector2(0, scroller.AnchoredPosition.Y);
         scroller.Node.Add<RectClip>();

@@ -28,7 +28,7 @@ public static class BiggerTemplates
     // Feet on the ground at x from the middle of the module's share; a figure scales about its feet.
     private static UiRect Stand(UiRect rect, float x)
     {
-        var at = new Vector2(LessonPanel.ModuleShare / 2, 0.5f);
+        var at = new Vector2(0.5f, 0.5f);
         rect.SetAnchors(at, at);
         rect.Pivot = new Vector2(0.5f, 0);
         rect.AnchoredPosition = new Vector2(x, Ground);
@@ -68,7 +68,7 @@ public static class BiggerTemplates
         Stand(game.RedFigure.Node.Get<UiRect>()!, RedX);
         game.RedFigure.Color = COLOR_CONST.Transparent;
         var endHolder = Ui.Rect(content, "EndHolder", new Vector2(400, 400), new Vector2(0, -200));
-        endHolder.SetAnchors(new Vector2(LessonPanel.ModuleShare / 2, 0.5f), new Vector2(LessonPanel.ModuleShare / 2, 0.5f));
+        endHolder.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         endHolder.AnchoredPosition = new Vector2(0, -200);
         game.EndFigure = RunnerTemplates.Skeleton(endHolder.Node, "EndFigure", RunnerSkeletons.Model("bigger_end", EndClips), new Vector2(400, 400));
         game.EndFigure.Color = COLOR_CONST.Transparent;
@@ -87,7 +87,7 @@ public static class BiggerTemplates
         game.StarS = Enumerable.Range(0, 3).Select(i => RunnerTemplates.Picture(row.Node, "Star" + i, new Vector2(100, 100), new Vector2(-120 + 120 * i, 0)).Rect).ToArray();
         // The bar comes down to the top of the module's share of the screen, its last star clear of the lesson
         // panel's column whatever the screen's width.
-        game.StarEndPos = Hang(Ui.Rect(content, "StarEndPos", Vector2.Zero), new Vector2(LessonPanel.ModuleShare, 1), new Vector2(-StarRowHalf - StarGap, -100));
+        game.StarEndPos = Hang(Ui.Rect(content, "StarEndPos", Vector2.Zero), new Vector2(1, 1), new Vector2(-StarRowHalf - StarGap, -100));
         game.DownTimePoint = Enumerable.Range(0, 4).Select(i =>
         {
             var dot = RunnerTemplates.Picture(content, "DownTimePoint" + i, new Vector2(40, 40), new Vector2(-90 + 60 * i, 120));
