@@ -26,7 +26,7 @@ public static class PhonicsScreen
     {
         // The frame gives the picture its size: the module stretches the line drawing over it at start, and the
         // colour picture takes the drawing's size.
-        var frame = Ui.Rect(content, "PictureFrame", new Vector2(700, 700), new Vector2(-500, 0));
+        var frame = Ui.Rect(content, "PictureFrame", new Vector2(700, 700), new Vector2(-500, 30));
         module.LineImage = Picture(Ui.Fill(frame.Node, "LineImage"));
         var mask = Ui.Rect(frame.Node, "CartoonMask", new Vector2(700, 700));
         mask.Node.Add<UiMask>();
