@@ -33,8 +33,9 @@ public static partial class SightCheck
         switch (c.Graphic)
         {
             case UiImage image:
-                if (image.Sprite?.Texture is not { } tex) return alpha;
-                var sprite = image.Sprite;
+                if (image.Sprite is not { } sprite) return alpha;
+                // A sprite without a texture draws nothing over what lies behind.
+                if (sprite.Texture is not { } tex) return 0;
                 return alpha * TextureAlpha(tex, sprite.Rect.X + u * sprite.Rect.Width, sprite.Rect.Y + v * sprite.Rect.Height);
             case UiPicture picture:
                 if (picture.Target is not null) return 0;
@@ -49,7 +50,10 @@ public static partial class SightCheck
     static float TextureAlpha(Texture2D tex, float x, float y)
     {
         if (tex.IsDestroyed) return 0;
-        if (!tex.IsReadable || !tex.HasPixels || tex.Width <= 0 || tex.Height <= 0) return 1;
+        if (!tex.IsReadable || tex.Width <= 0 || tex.Height <= 0) return 1;
+        // A texture keeps no alpha in RGB24; one never written is black there, and clear where it keeps alpha.
+        if (tex.Format == TextureFormat.RGB24) return 1;
+        if (!tex.HasPixels) return 0;
         var px = Math.Clamp((int)MathF.Floor(x), 0, tex.Width - 1);
         var py = Math.Clamp((int)MathF.Floor(y), 0, tex.Height - 1);
         return tex.GetPixel(px, py).A / 255f;

@@ -12,7 +12,8 @@ namespace Plexo.DevHost;
 /// texture is a placeholder or a colour swatch, and a sprite-less image a colour panel: neither is a picture to
 /// see, though both cover what lies behind when opaque). Opaque at a point: an image or a raw picture whose alpha
 /// times its texture's alpha there (its colour alone without a sprite) is at least 0.9, so a tint or a dimming veil
-/// the child sees through does not cover; a texture the engine cannot read counts as opaque, a render target as
+/// the child sees through does not cover; a texture the engine cannot read counts as opaque, one never written as
+/// it is drawn (clear, black in RGB24), a sprite without a texture as nothing, a render target as
 /// see-through (what a camera draws into it is not known here); texts, skeletons and meshes never cover. A text
 /// lies across a render target or an animation wherever their boxes meet, as neither's drawing is known. A tap target:
 /// a hit-target graphic whose own object takes a tap, a press or a drag; a clear one is held to the screen too.
@@ -79,7 +80,7 @@ public static partial class SightCheck
         // What the child sees of it, for a shown element of a subject: the text's ink or the graphic's box.
         public RectF? Seen;
         public Shape Shape;
-        // Turned half a turn (a page turned over, say): the child sees its back.
+        // Turned half a turn (a page turned over, say): the child sees its back, drawn mirrored.
         public bool TurnedAway;
     }
 
@@ -215,6 +216,9 @@ public static partial class SightCheck
                 Add(e, name + " under " + PathOf(cover.Node, names), " (" + Kind(cover.Graphic) + ")");
                 continue;
             }
+            // Turned past a quarter turn and not hidden, words are drawn mirrored: the child reads them backwards.
+            if (e.TurnedAway && e.Shape == Shape.Text && ForReading(e) && Cover(drawn, e, centre) is null)
+                Add(e, e.Subject + " " + PathOf(e.Node, names) + " mirrored", "");
             foreach (var h in hud)
                 if (Across(box, e, h) && SeenAt(drawn, e, box, h))
                     Add(e, name + " over " + PathOf(h.Node, names), "");

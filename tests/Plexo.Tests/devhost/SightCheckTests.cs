@@ -58,6 +58,11 @@ public sealed class SightCheckTests : IDisposable
         { "clear picture", "" },
         // A panel cut away by a mask above it does not reach the word.
         { "masked", "" },
+        // What is drawn covers, not what has no pixels: a texture never written is clear, but black where it keeps no alpha.
+        { "unwritten", "" },
+        { "unwritten placeholder", "" },
+        { "no texture", "" },
+        { "unwritten rgb", "Lesson Window/Word under Window/Panel (a picture)" },
     };
 
     [Theory]
@@ -75,6 +80,11 @@ public sealed class SightCheckTests : IDisposable
         if (cover == "opaque placeholder") panel.Sprite = Sprite(1, 255);
         if (cover == "clear placeholder") panel.Sprite = Sprite(1, 0);
         if (cover == "clear picture") panel.Sprite = Sprite(8, 0);
+        // Never written: clear where the texture keeps alpha, black in RGB24; a sprite without a texture draws nothing.
+        if (cover == "unwritten") panel.Sprite = SpriteInfo.FromTexture(new Texture2D(8, 8));
+        if (cover == "unwritten placeholder") panel.Sprite = SpriteInfo.FromTexture(new Texture2D(1, 1));
+        if (cover == "unwritten rgb") panel.Sprite = SpriteInfo.FromTexture(new Texture2D(8, 8, TextureFormat.RGB24));
+        if (cover == "no texture") panel.Sprite = new SpriteInfo(null, new RectF(0, 0, 8, 8), new Vector2(0.5f, 0.5f));
         Assert.Equal(finding.Length == 0 ? [] : [finding], Look());
     }
 
@@ -362,6 +372,19 @@ public sealed class SightCheckTests : IDisposable
         // About its upright axis: its back to the child, as a page turned over.
         card.LocalEuler = new Vector3(0, 180, 0);
         Same(["Lesson Window/Card turned away under Window/Panel (a colour panel)"], Look());
+    }
+
+    // Turned past a quarter turn, words are drawn mirrored: found so where the child sees them, not where a cover hides them.
+    [Theory]
+    [InlineData(180f, false, "Lesson Window/Word mirrored")]
+    [InlineData(120f, false, "Lesson Window/Word mirrored")]
+    [InlineData(60f, false, "")]
+    [InlineData(180f, true, "Lesson Window/Word turned away under Window/Panel (a colour panel)")]
+    public void Words_turned_away_read_mirrored_unless_a_cover_hides_them(float degrees, bool covered, string finding)
+    {
+        window.Find("Word")!.LocalEuler = new Vector3(0, degrees, 0);
+        if (covered) Ui.Image(window, "Panel", new Vector2(400, 200), new Vector2(-400, 0));
+        Same(finding.Length == 0 ? [] : [finding], Look());
     }
 
     [Fact]

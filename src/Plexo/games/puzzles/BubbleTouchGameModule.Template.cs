@@ -55,6 +55,8 @@ public partial class BubbleTouchGameModule
     private static Node BuildBubble(Node parent, UiRect starEnd, UiRect errorEnd)
     {
         var button = Ui.Button(parent, "Bubble", new Vector2(200, 200));
+        // Only the tap area: the skin is the bubble's look, so a popped bubble leaves nothing drawn.
+        button.Node.Get<UiImage>()!.Color = COLOR_CONST.Transparent;
         var node = button.Node;
         var b = node.Add<Bubble>();
         b.button = button;

@@ -26,6 +26,8 @@ public partial class FlipCardGame
             // The face keeps clear of the card's bottom edge, where the word label comes to rest half inside.
             var face = Ui.Rect(card.Node, "Face", new Vector2(FaceSize, FaceSize), new Vector2(0, 20)).Node.Add<UiPicture>();
             face.HitTarget = false;
+            // The face is seen once the card has turned half a turn: it faces the child then, not mirrored.
+            face.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
             var bg = Ui.Rect(card.Node, "BgGo", new Vector2(260, 260));
             ca.BgGo = bg.Node;
             Ui.Image(bg.Node, "Frame", new Vector2(260, 260));

@@ -248,7 +248,9 @@ public partial class FlipCardGame : LessonModule
         TheWord.Node.SetActive(true);
         TheWord.Node.SetParent(cardRect.Node, false);
         TheWord.Node.SiblingIndex = 0;
-        TheWord.Node.LocalRotation = Quaternion.Identity;
+        // Unrotated as the child sees it: the card under it has turned half a turn, and a label turned with it
+        // would read mirrored.
+        TheWord.Node.Rotation = (ContentGO ?? Node).Rotation;
         if (_onlyOnce && TheWord.Width > 0)
         {
             _onlyOnce = false;

@@ -18,8 +18,8 @@ public partial class FlipCardGame_LV
         var board = Ui.Rect(content.Node, "ContentRect", grid + new Vector2(120, 220), new Vector2(-150, 0));
         module.ContentRect = board;
         module.ItemParent = Ui.Rect(board.Node, "ItemParent", grid);
-        var back = SpriteInfo.FromTexture(new Texture2D(1, 1), "card_back");
-        var seen = SpriteInfo.FromTexture(new Texture2D(1, 1), "card_seen");
+        var back = CardBacks.Back("card_back");
+        var seen = CardBacks.Seen("card_seen");
         for (var i = 0; i < 16; i++)
         {
             var x = (i % 4 - 1.5f) * (CardSize + CardGap);
@@ -35,11 +35,13 @@ public partial class FlipCardGame_LV
             card.TurnImage = Ui.Image(cardRect.Node, "TurnImage", new Vector2(CardSize, CardSize));
             card.TurnImage.Sprite = back;
             card.TurnImage.HitTarget = false;
+            // The back faces the child when the card lies face down, half a turn round: what is on it reads the right way.
+            card.TurnImage.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
             card.TurnSpri = seen;
-            card.BlinkImage = Ui.Image(cardRect.Node, "BlinkImage", new Vector2(CardSize, CardSize));
+            card.BlinkImage = Ui.Image(card.TurnImage.Node, "BlinkImage", new Vector2(CardSize, CardSize));
             card.BlinkImage.HitTarget = false;
-            // The caption is drawn over the back: a seen card shows its word there.
-            card.Word = Ui.Text(cardRect.Node, "Word", "", new Vector2(CardSize, CaptionHeight), 36, new Vector2(0, -CardSize / 2 + 5 + CaptionHeight / 2));
+            // The caption is on the back, over its pulse: a seen card shows its word there.
+            card.Word = Ui.Text(card.TurnImage.Node, "Word", "", new Vector2(CardSize, CaptionHeight), 36, new Vector2(0, -CardSize / 2 + 5 + CaptionHeight / 2));
             card.Word.HitTarget = false;
             card.RightEffect = Node.Create("RightEffect", cardRect.Node);
             card.RightEffect.SetActive(false);

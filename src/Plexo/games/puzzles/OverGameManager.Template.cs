@@ -11,7 +11,8 @@ public partial class OverGameManager
         var board = root.Add<OverGameManager>();
         var area = Ui.Rect(root, "Board", new Vector2(1300, 900));
         board.IconParent = Ui.Rect(area.Node, "IconParent", new Vector2(4 * SlotSize + 60, 4 * SlotSize + 60), new Vector2(-200, 0));
-        var seen = SpriteInfo.FromTexture(new Texture2D(1, 1), "slot_seen");
+        var hidden = CardBacks.Back("slot_back");
+        var seen = CardBacks.Seen("slot_seen");
         for (var i = 0; i < 16; i++)
         {
             var x = (i % 4 - 1.5f) * (SlotSize + 20);
@@ -29,7 +30,10 @@ public partial class OverGameManager
             face.ThisImage.HitTarget = false;
             slot.MyWord = face;
             var back = Ui.Image(slotRect.Node, "HideGo", new Vector2(SlotSize, SlotSize));
+            back.Sprite = hidden;
             back.HitTarget = false;
+            // The back faces the child when the slot lies face down, half a turn round: its word reads the right way.
+            back.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
             Ui.Text(back.Node, "Text", "", new Vector2(SlotSize, 60), 32).HitTarget = false;
             slot.HideGo = back.Node;
             slot.TurnSprite = seen;

@@ -43,7 +43,11 @@ public partial class RectPuzzle
         }
         board.ResultTrans = Node.Create("ResultTrans", frame.Node);
         board.ResultTrans.Add<UiRect>();
-        var show = Ui.Rect(root, "PuzzleShow", new Vector2(300, 200), new Vector2(0, BoardHeight / 2 + 60)).Node;
+        // The reminder is the whole page, small on the frame's top right corner clear of every slot's middle, and
+        // a tap enlarges it over the board; enlarged it still ends below the screen's top edge.
+        var show = Ui.Rect(root, "PuzzleShow", new Vector2(150, 100), new Vector2(BoardWidth / 2 - 150, BoardHeight / 2 - 10)).Node;
+        var page = show.Add<UiPicture>();
+        board.raw.Add(page);
         show.Add<Puzzle_ShowBigImage>();
         board.PuzzleShow = show;
         show.SetActive(false);

@@ -65,7 +65,8 @@ public partial class RectPuzzleTest
         board.CloseRadianceBtn.Clicked.Bind(board, static b => b.OnCloseRadianceClick());
         board.Sentence = Ui.Text(root, "Sentence", "", new Vector2(w, 80), 40, new Vector2(x, -h / 2 - 60));
         board.Sentence.HitTarget = false;
-        board.TimeText = Ui.Text(root, "TimeText", "0", new Vector2(200, 80), 40, new Vector2(500, 420));
+        // The timer stands with its board: over the frame's top right corner, left of the pile.
+        board.TimeText = Ui.Text(root, "TimeText", "0", new Vector2(200, 80), 40, new Vector2(x + w / 2 - 100, h / 2 + 50));
         board.TimeText.HitTarget = false;
         root.SetActive(false);
         return root;

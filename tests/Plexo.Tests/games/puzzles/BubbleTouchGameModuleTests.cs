@@ -70,6 +70,27 @@ public class BubbleTouchGameModuleTests
         Assert.Equal((right ? 1 : 0, right ? 0 : 1), (m._starNum, m._errorNum));
     }
 
+    // A bubble popped without a flag stays, hidden, until the module ends: nothing of it may still be drawn.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_popped_bubble_leaves_nothing_drawn_but_its_reward_in_flight(bool correct, bool error)
+    {
+        using var rig = new PuzzleRig();
+        var m = rig.Start<BubbleTouchGameModule>("BubbleTouchGameModule", 2);
+        rig.World.Await(() => Open(m), 30);
+        var bubble = m.bubbles![0];
+        bubble.Break(correct, error);
+        rig.World.Step();
+        var flying = new[] { bubble.starEffect?.Node, bubble.ErrorEffect?.Node };
+        var drawn = bubble.Node.GetAllInChildren<UiGraphic>(false)
+            .Where(g => g.Node.ActiveInTree && g.EffectiveAlpha > 0 && !(g is UiText t && t.ShownText.Trim().Length == 0))
+            .Where(g => !flying.Contains(g.Node))
+            .Select(g => g.Node.Name).ToList();
+        Assert.Empty(drawn);
+    }
+
     [Fact]
     public void Taps_before_the_bubbles_open_do_nothing_and_only_skip_words_go_straight_to_the_end()
     {

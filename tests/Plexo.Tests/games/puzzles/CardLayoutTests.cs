@@ -26,10 +26,10 @@ public sealed class CardLayoutTests : IDisposable
         Assert.Equal(16, cards.Count);
         foreach (var card in cards)
         {
-            var word = card.Find("Word")!;
+            var word = card.Find("TurnImage/Word")!;
             Assert.True(Apart(Box(word), Box(card.Find("RawTexture")!)), card.Name + ": the word lies across the picture");
-            // A seen card shows its word on its back.
-            Assert.True(word.SiblingIndex > card.Find("TurnImage")!.SiblingIndex, card.Name + ": the word is under the back");
+            // A seen card shows its word on its back, which is drawn before what it holds.
+            Assert.Same(card.Find("TurnImage"), word.Parent);
         }
     }
 
@@ -45,6 +45,20 @@ public sealed class CardLayoutTests : IDisposable
         label.Node.SetParent(card, false);
         label.Node.LocalPosition = new System.Numerics.Vector3(0, -cardRect.Height / 2, 0);
         Assert.True(Apart(Box(label.Node), Box(card.Find("Face")!)));
+    }
+
+    // The timer goes with its board: just over the frame's top edge, within its width, clear of every pile place.
+    [Theory]
+    [InlineData(2, 2)]
+    [InlineData(3, 3)]
+    public void A_test_boards_timer_stands_over_its_frame(int cols, int rows)
+    {
+        var board = RectPuzzleTest.BuildBoard("RectPuzzle", cols, rows).Get<RectPuzzleTest>()!;
+        var timer = Box(board.TimeText!.Node);
+        var frame = Box(board.TargetTrans!);
+        Assert.InRange(timer.YMin, frame.YMax, frame.YMax + 40);
+        Assert.True(timer.XMin >= frame.XMin && timer.XMax <= frame.XMax, "the timer stands beside its frame");
+        Assert.All(board.GridItemList, place => Assert.True(Apart(timer, Box(place.Node)), place.Node.Name));
     }
 
     [Fact]

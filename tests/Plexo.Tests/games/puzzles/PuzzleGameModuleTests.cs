@@ -161,6 +161,11 @@ public class PuzzleGameModuleTests
         Assert.False(board.PuzzleShow!.ActiveSelf);
         rig.World.RunFor(3);
         Assert.True(board.PuzzleShow.ActiveSelf);
+        // The reminder is the whole page, drawn where it shows, and takes the tap that enlarges it.
+        var page = board.PuzzleShow.Get<UiPicture>()!;
+        Assert.Same(board.raw[0].MainTexture, page.MainTexture);
+        Assert.NotNull(page.MainTexture);
+        Assert.True(page.EffectiveAlpha >= 0.9f && page.HitTarget);
     }
 
     [Fact]

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Plexo.DevHost;
+using Plexo.Engine;
+using Xunit;
+
+namespace Plexo.Tests.Games.Puzzles;
+
+/// <summary>
+/// What the child sees of a turned card, by the sight check over the running module: a face-down card hides its face
+/// under a back that is drawn, and the words on a card's back or under a turned card read the right way round.
+/// </summary>
+public class CardSidesTests
+{
+    private static string[] Look(global::LessonModule m) =>
+        SightCheck.Look(new Dictionary<Node, string> { [m.Node] = "Lesson" }).Select(f => f.Key).ToArray();
+
+    private static void Miss(PuzzleRig rig, Node a, Node b)
+    {
+        rig.World.Input.Tap(a);
+        rig.World.RunFor(1);
+        rig.World.Input.Tap(b);
+    }
+
+    [Fact]
+    public void A_memory_card_face_down_hides_its_picture_under_its_back_and_a_seen_cards_word_reads_on_it()
+    {
+        using var rig = new PuzzleRig();
+        var m = rig.Start<FlipCardGameModule_L1>("FlipCardGameModule_L1", 4);
+        rig.World.Await(() => m.CardList.Count > 0 && m.CardList.All(c => c.CanDrag), 20);
+        var cards = m.CardList.ToList();
+        // The rig's pictures are placeholders: each face gets a picture of its own, as a downloaded one would be.
+        foreach (var c in cards)
+            c.RawTexture!.Image = new Texture2D(8, 8, Enumerable.Repeat(new Rgba32(200, 100, 50), 64).ToArray(), "face");
+        var found = Look(m);
+        // The first card lies under the hint hand in the first runs.
+        foreach (var c in cards.Skip(1))
+            Assert.Contains(found, f => Under(f, c.Node.Name + "/RawTexture", c.TurnImage!.Node));
+        var first = cards[1];
+        var other = cards.Skip(1).First(c => c.SelfIndex != first.SelfIndex);
+        Miss(rig, first.Node, other.Node);
+        rig.World.Await(() => first.CanDrag && other.CanDrag, 5);
+        Assert.Equal(Rgba.White, first.Word!.Color);
+        found = Look(m);
+        Assert.DoesNotContain(found, f => f.EndsWith(" mirrored", StringComparison.Ordinal));
+        foreach (var c in new[] { first, other })
+            Assert.Contains(found, f => Under(f, c.Node.Name + "/RawTexture", c.TurnImage!.Node));
+    }
+
+    [Fact]
+    public void A_first_generation_slot_face_down_hides_its_word_under_its_back_before_and_after_it_was_seen()
+    {
+        using var rig = new PuzzleRig();
+        var m = rig.Start<FlipCardGameModule>("FlipCardGameModule", 4);
+        var board = m.TurnOverGame!;
+        rig.World.Await(() => board.NoMoveSpeak && !board.firstEndter && board.ShowIcon.Count > 0 && board.ShowIcon.All(s => s.CanClick), 30);
+        var a = board.ShowIcon[0];
+        var b = board.ShowIcon.First(s => s.MyWord!.index != a.MyWord!.index);
+        Miss(rig, a.Node, b.Node);
+        rig.World.Await(() => a.CanClick && b.CanClick, 5);
+        Assert.Equal(a.MyWord!.MyText!.Text, a.HideGo!.GetInChildren<UiText>(true)!.Text);
+        var found = Look(m);
+        Assert.DoesNotContain(found, f => f.EndsWith(" mirrored", StringComparison.Ordinal));
+        foreach (var s in board.ShowIcon)
+            Assert.Contains(found, f => Under(f, s.Node.Name + "/Face/Text", s.HideGo!));
+    }
+
+    [Fact]
+    public void The_word_label_under_a_turned_card_reads_the_right_way_round()
+    {
+        using var rig = new PuzzleRig();
+        var m = rig.Start<FlipCardGame>("FlipCardGame", 4);
+        rig.World.Await(() => m.CanClick, 30);
+        var card = m.cardS.First(c => c.Node.ActiveSelf);
+        rig.World.Input.Tap(card.Node);
+        rig.World.Await(() => m.TheWord!.Node.Parent == card.Node && m.TheWord.Node.ActiveSelf, 5);
+        rig.World.RunFor(0.4);
+        var label = m.TheWord!.Node;
+        Assert.True(label.ToWorld(Vector3.UnitX).X > label.ToWorld(Vector3.Zero).X, "the label's writing runs right to left");
+        var found = Look(m);
+        Assert.DoesNotContain(found, f => f.EndsWith(" mirrored", StringComparison.Ordinal));
+    }
+
+    // The finding that the card's element is turned away under the card's own back.
+    private static bool Under(string finding, string element, Node back) =>
+        finding.Contains("/" + element + " turned away under ", StringComparison.Ordinal)
+        && finding.EndsWith("/" + back.Parent!.Name + "/" + back.Name, StringComparison.Ordinal);
+}
