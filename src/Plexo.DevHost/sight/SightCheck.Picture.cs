@@ -86,7 +86,7 @@ public static partial class SightCheck
             UiPicture { Target: null } p => p.MainTexture,
             _ => null,
         };
-        if (texture is null || texture.IsDestroyed || texture.Name == "FrontCamera") return null;
+        if (texture is null || texture.IsDestroyed || texture.Name == "FrontCamera" || OnScreenShare(d.Box) <= 0 || !InsideClips(d.Clips, d.Camera, d.Box.Center)) return null;
         if (texture.IsReadable && !texture.HasPixels && texture.Format != TextureFormat.RGB24) return "a texture never written";
         if (Seen(texture) && d.Graphic.Rect.Rect is { } r && (r.Width <= 0 || r.Height <= 0) && Reach.OnScreen(Coords.WorldToScreen(d.Camera, d.Node.Position)))
             return "a rect of size 0";
