@@ -63,20 +63,14 @@ public sealed class ScreenPainter : IDisposable
             if (player.IsActiveAndEnabled && player.Current is { } frame) videoFrames[frame] = player;
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(SKColors.Black);
-        var views = true;
+        // The teacher's camera draws its scene under every canvas the interface cameras and the overlay draw.
+        TeacherViews(canvas);
         foreach (var c in SightCheck.Canvases(World.Current))
         {
-            // Cameras draw before the overlay canvases, which lie over everything.
-            if (views && c.EffectiveMode == CanvasMode.ScreenOverlay)
-            {
-                TeacherViews(canvas);
-                views = false;
-            }
             var camera = c.EventCamera;
             if (c.EffectiveMode == CanvasMode.World && camera is null) continue;
             Visit(canvas, c.Node, c, camera);
         }
-        if (views) TeacherViews(canvas);
         canvas.Flush();
         this.skip = null;
     }
@@ -91,7 +85,7 @@ public sealed class ScreenPainter : IDisposable
             var r = camera.PixelRect;
             if (r.Width <= 0 || r.Height <= 0) continue;
             var box = SKRect.Create(r.XMin * scale, (screenHeight - r.YMax) * scale, r.Width * scale, r.Height * scale);
-            Outline(sk, box, teacher.Node.Name, "render target, the teacher's camera view", 1);
+            Outline(sk, box, teacher.Node.Name, "render target, teacher's view", 1);
         }
     }
 
