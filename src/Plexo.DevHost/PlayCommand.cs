@@ -162,7 +162,8 @@ public static class PlayCommand
         host.Answered += transcript.Request;
         host.ChildNote += transcript.Child;
         EngineLog.Line += transcript.Log;
-        var sight = options.Sight ? new Sight(transcript.Line, picture: !options.SightLayoutOnly) : null;
+        // The drawing shows what the check finds between moments, so --snap alone runs the check without its lines.
+        var sight = options.Sight ? new Sight(transcript.Line, picture: !options.SightLayoutOnly) : options.SnapFolder is null ? null : new Sight(_ => { }, picture: false);
         if (sight != null)
         {
             transcript.Lesson += sight.Heard;
@@ -174,6 +175,7 @@ public static class PlayCommand
         {
             transcript.Lesson += snap.Heard;
             EngineLog.Line += snap.Log;
+            sight!.FoundBetween += snap.Between;
         }
         try
         {

@@ -46,6 +46,12 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
     readonly SightCheck.Looked between = new();
     readonly HashSet<Node> shrunk = new();
 
+    /// <summary>
+    /// A look between moments found what it prints, named as its lines name it ("between moments, N.N s", with its
+    /// step), and the time of that look: told in the frame that confirms it, while the screen still shows it.
+    /// </summary>
+    public event Action<string, double>? FoundBetween;
+
     /// <summary>A teacher line or a module starts: the end of this frame is a moment to look.</summary>
     public void Heard(LessonEvent e) => moments.Heard(e);
 
@@ -99,9 +105,14 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
             waiting.RemoveAt(i--);
             again ??= SightCheck.Look(all, looked).Select(f => f.Key).ToHashSet(StringComparer.Ordinal);
             var where = inStep is null || at.StartsWith("step ", StringComparison.Ordinal) ? at : at + " in step " + inStep;
+            var printed = false;
             foreach (var finding in first)
                 if (again.Contains(finding.Key) && (stood is null || StoodStill(stood[finding.Key], finding.Key)) && reported.Add(finding.Key + "\n" + inStep))
+                {
                     report("sight: " + finding.Key + finding.Detail + " at " + where);
+                    printed = true;
+                }
+            if (printed && stood is not null) FoundBetween?.Invoke(where, until - Moments.Settle);
         }
     }
 

@@ -12,10 +12,13 @@ namespace Plexo.DevHost;
 /// a turn about the vertical axis squeezes it, half a turn mirrors it, and a camera canvas shows its perspective.
 /// Pictures: a sprite's part (simple, sliced, tiled, filled from the left, its aspect kept when asked) or a raw
 /// picture's UV rect, tinted by the colour and faded by the alpha (the opacity groups' too); a sprite-less image is
-/// its colour. Texts: the engine's own layout (chosen size, lines, alignment, colour tags), each line set in the
-/// shipped font at the chosen size and fitted to the width the engine gives it. Mesh graphics: their mesh as last
-/// built. What the engine keeps no pixels for (a skeleton, a render target a video or camera draws into, a camera
-/// frame, an unreadable texture) is its box, shaded, outlined and named.
+/// its colour; a material that cuts a window ("_Pos1", "_Offset") leaves its window undrawn. Texts: the engine's own
+/// layout (chosen size, lines, alignment, colour tags, a tag's colour taken outright, alpha included), each line set
+/// in the shipped font at the chosen size and fitted to the width the engine gives it. Mesh graphics: their mesh as
+/// last built. What the engine keeps no pixels for (a skeleton, a render target a video or camera draws into, a
+/// material's render target, a video's frame or a video player's own rect, a teacher's camera view of the screen, a
+/// camera frame, an unreadable texture) is its box, shaded, outlined and named. Chosen graphics can be left out, and
+/// the screen drawn into a bitmap the caller keeps.
 /// </summary>
 public sealed class ScreenPainter : IDisposable
 {
@@ -23,25 +26,45 @@ public sealed class ScreenPainter : IDisposable
     readonly Dictionary<Texture2D, (int Version, SKImage? Image)> textures = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<(SKImage, SKRectI), SKImage> parts = new();
     readonly SKSamplingOptions sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
+    // Each shown video player's picture: what a decoder would fill, which nothing fills here.
+    readonly Dictionary<Texture2D, VideoPlayback> videoFrames = new(ReferenceEqualityComparer.Instance);
     float scale;
     float screenHeight;
+    Func<UiGraphic, bool>? skip;
 
     /// <summary>The font texts are set in.</summary>
     public SKTypeface Face => face;
 
-    // What this drawing leaves out, when asked: the sight check draws the screen without its texts to read what lies behind them.
-    Func<UiGraphic, bool>? skip;
+    /// <summary>The current world's screen, at <paramref name="scale"/> times its size in pixels.</summary>
+    public SKBitmap Draw(float scale) => Draw(scale, null);
 
-    /// <summary>The current world's screen, at <paramref name="scale"/> times its size in pixels, less what <paramref name="leaveOut"/> picks.</summary>
-    public SKBitmap Draw(float scale, Func<UiGraphic, bool>? leaveOut = null)
+    /// <summary>The current world's screen, at <paramref name="scale"/> times its size, without what <paramref name="skip"/> picks.</summary>
+    public SKBitmap Draw(float scale, Func<UiGraphic, bool>? skip)
     {
-        skip = leaveOut;
-        this.scale = scale;
-        screenHeight = Device.ScreenHeight;
         int w = Math.Max(1, (int)MathF.Round(Device.ScreenWidth * scale)), h = Math.Max(1, (int)MathF.Round(Device.ScreenHeight * scale));
         var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        DrawInto(bitmap, scale, skip);
+        return bitmap;
+    }
+
+    /// <summary>
+    /// The current world's screen drawn over all of <paramref name="bitmap"/> (cleared first), at <paramref name="scale"/>
+    /// picture pixels a screen pixel, without the graphics <paramref name="skip"/> picks (their children are still drawn):
+    /// one bitmap serves every moment a check draws.
+    /// </summary>
+    public void DrawInto(SKBitmap bitmap, float scale, Func<UiGraphic, bool>? skip = null)
+    {
+        ArgumentNullException.ThrowIfNull(bitmap);
+        this.scale = scale;
+        this.skip = skip;
+        screenHeight = Device.ScreenHeight;
+        videoFrames.Clear();
+        foreach (var player in Find.All<VideoPlayback>())
+            if (player.IsActiveAndEnabled && player.Current is { } frame) videoFrames[frame] = player;
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(ClearColour());
+        // The teacher's camera draws its scene under every canvas the interface cameras and the overlay draw.
+        TeacherViews(canvas);
         foreach (var c in SightCheck.Canvases(World.Current))
         {
             var camera = c.EventCamera;
@@ -49,7 +72,21 @@ public sealed class ScreenPainter : IDisposable
             Visit(canvas, c.Node, c, camera);
         }
         canvas.Flush();
-        return bitmap;
+        this.skip = null;
+    }
+
+    // A teacher's camera that draws onto the screen draws the teacher there, in its corner: a render target of the
+    // screen's own, which has no pixels here.
+    void TeacherViews(SKCanvas sk)
+    {
+        foreach (var teacher in Find.All<Teacher>())
+        {
+            if (!teacher.IsActiveAndEnabled || teacher.MainCamera is not { IsActiveAndEnabled: true, Target: null } camera) continue;
+            var r = camera.PixelRect;
+            if (r.Width <= 0 || r.Height <= 0) continue;
+            var box = SKRect.Create(r.XMin * scale, (screenHeight - r.YMax) * scale, r.Width * scale, r.Height * scale);
+            Outline(sk, box, teacher.Node.Name, "render target, teacher's view", 1);
+        }
     }
 
     // What the screen shows where nothing is drawn: the clear colour of the first camera (by depth) that draws to
@@ -69,8 +106,12 @@ public sealed class ScreenPainter : IDisposable
         if (ls.X == 0 || ls.Y == 0) return;
         var rect = n.Get<UiRect>();
         var mask = n.Get<UiMask>() is { IsActiveAndEnabled: true } m ? m : null;
-        if (rect is not null && n.Get<UiGraphic>() is { IsActiveAndEnabled: true } g && (mask is null || mask.ShowGraphic) && skip?.Invoke(g) != true)
-            DrawGraphic(sk, g, camera);
+        var graphic = n.Get<UiGraphic>() is { IsActiveAndEnabled: true } shown ? shown : null;
+        if (rect is not null && graphic is not null && (mask is null || mask.ShowGraphic) && (skip is null || !skip(graphic)))
+            DrawGraphic(sk, graphic, camera);
+        // A player with no graphic of its own shows its video over its rect (the video classes' players).
+        if (rect is not null && graphic is null && n.Get<VideoPlayback>() is { IsActiveAndEnabled: true } player)
+            VideoBox(sk, n, rect.Rect, player, camera);
         // A mask or a rect clip cuts its children to its rect, not itself.
         var clipped = rect is not null && (mask is not null || n.Get<RectClip>() is { IsActiveAndEnabled: true });
         if (clipped)
@@ -110,17 +151,70 @@ public sealed class ScreenPainter : IDisposable
         sk.SetMatrix(matrix);
         try
         {
+            if (g.Material is { } material && material.HasProperty(HolePlace)) Hole(sk, material, r);
             switch (g)
             {
                 case UiImage image: Image(sk, image, r, alpha); break;
                 case UiPicture picture: Picture(sk, picture, r, alpha); break;
-                case UiText text: Text(sk, text, alpha / MathF.Max(text.Color.A, 1e-6f)); break;
-                case MeshGraphic mesh: Mesh(sk, mesh, alpha / MathF.Max(mesh.Color.A, 1e-6f)); break;
+                case UiText text: Text(sk, text, GroupAlpha(text.Node)); break;
+                case MeshGraphic mesh: Mesh(sk, mesh, GroupAlpha(mesh.Node)); break;
                 case UiSkeleton: Box(sk, g, r, "skeleton", alpha); break;
                 default: Box(sk, g, r, g.GetType().Name, alpha); break;
             }
         }
         finally { sk.Restore(); }
+    }
+
+    // The opacity groups' share of a graphic's alpha: what a text's tags and a mesh's vertices are faded by.
+    static float GroupAlpha(Node n)
+    {
+        float a = 1;
+        for (Node? x = n; x is not null; x = x.Parent)
+        {
+            if (x.Get<OpacityGroup>() is not { IsActiveAndEnabled: true } group) continue;
+            a *= group.Alpha;
+            if (group.IgnoreParentGroups) break;
+        }
+        return a;
+    }
+
+    // A cut-out material (the guides' spotlight and highlight): the vector "_Pos1" puts the window's centre over the
+    // rect (x and y as shares of its width and height) and its corner radius (z, a share of the width); "_Offset"
+    // widens it into a rounded box, x and y both as shares of the width. Nothing is drawn inside it.
+    const string HolePlace = "_Pos1", HoleOffset = "_Offset";
+
+    static void Hole(SKCanvas sk, MaterialInfo material, RectF r)
+    {
+        var place = material.GetVector(HolePlace);
+        var offset = material.HasProperty(HoleOffset) ? material.GetVector(HoleOffset) : Vector4.Zero;
+        float radius = MathF.Max(0, place.Z) * r.Width;
+        float halfW = MathF.Max(0, offset.X) * r.Width + radius, halfH = MathF.Max(0, offset.Y) * r.Width + radius;
+        if (halfW <= 0 || halfH <= 0) return;
+        float cx = r.XMin + place.X * r.Width, cy = r.YMin + place.Y * r.Height;
+        using var window = new SKRoundRect(SKRect.Create(cx - halfW, cy - halfH, halfW * 2, halfH * 2), radius, radius);
+        sk.ClipRoundRect(window, SKClipOperation.Difference, antialias: true);
+    }
+
+    // A video player's own rect, where its video shows.
+    void VideoBox(SKCanvas sk, Node n, RectF r, VideoPlayback player, ViewCamera? camera)
+    {
+        if (r.Width <= 0 || r.Height <= 0 || LocalToPicture(n, r, camera) is not { } matrix) return;
+        sk.Save();
+        sk.SetMatrix(matrix);
+        IntoBox(sk, r);
+        Outline(sk, new SKRect(0, 0, r.Width, r.Height), n.Name, Video(player), GroupAlpha(n));
+        sk.Restore();
+    }
+
+    static string Video(VideoPlayback player) =>
+        "video" + (Path.GetFileName(player.Url) is { Length: > 0 } file ? " " + file : "") + ", no decoded frame";
+
+    // The picture of a texture a video player fills: its outline, as no frame is ever decoded here.
+    bool VideoFrame(SKCanvas sk, Texture2D? texture, SKRect box, string name, float alpha)
+    {
+        if (texture is null || texture.HasPixels || !videoFrames.TryGetValue(texture, out var player)) return false;
+        Outline(sk, box, name, Video(player), alpha);
+        return true;
     }
 
     // The projection of the node's local plane on the picture: the homography that takes four local points where
@@ -197,6 +291,7 @@ public sealed class ScreenPainter : IDisposable
             Outline(sk, box, image.Node.Name, WhyNoPixels(sprite.Texture), alpha);
             return;
         }
+        if (VideoFrame(sk, texture, box, image.Node.Name, alpha)) return;
         var src = Part(whole, sprite.Rect);
         using var paint = Tinted(image.Color, alpha);
         switch (image.Kind)
@@ -228,9 +323,16 @@ public sealed class ScreenPainter : IDisposable
         var box = new SKRect(0, 0, r.Width, r.Height);
         if (picture.Target is { } target)
         {
-            Outline(sk, box, picture.Node.Name, "render target " + (target.Name.Length > 0 ? target.Name : target.Width + "x" + target.Height), alpha);
+            Outline(sk, box, picture.Node.Name, Target(target), alpha);
             return;
         }
+        // A render target as the material's texture (the lobby's teacher, the skin shop's preview) shows the same.
+        if (picture.Image is null && picture.Material?.MainTexture is RenderTarget drawn)
+        {
+            Outline(sk, box, picture.Node.Name, Target(drawn), alpha);
+            return;
+        }
+        if (VideoFrame(sk, picture.MainTexture, box, picture.Node.Name, alpha)) return;
         if (picture.MainTexture is not { } texture || Picture(texture) is not { } whole)
         {
             if (picture.MainTexture is null)
@@ -248,6 +350,9 @@ public sealed class ScreenPainter : IDisposable
         using var paint = Tinted(picture.Color, alpha);
         sk.DrawImage(whole, src, box, sampling, paint);
     }
+
+    static string Target(RenderTarget target) =>
+        "render target " + (target.Name.Length > 0 ? target.Name : target.Width + "x" + target.Height);
 
     // A sprite's rect (texture pixels, row 0 at the bottom) in the picture's rows, which run down from the top.
     static SKRect Part(SKImage whole, RectF rect) => SKRect.Create(rect.X, whole.Height - rect.YMax, rect.Width, rect.Height);
@@ -342,8 +447,9 @@ public sealed class ScreenPainter : IDisposable
             int k = 0;
             IEnumerable<(string Text, Rgba? Color)> runs = text.RichText ? RichText.Runs(raw) : [(raw, null)];
             var shown = new List<Rgba>(raw.Length);
+            // A tag gives its characters its colour outright, alpha included.
             foreach (var (run, color) in runs)
-                for (int i = 0; i < run.Length; i++) shown.Add(color is { } c ? c.WithAlpha(c.A * text.Color.A) : text.Color);
+                for (int i = 0; i < run.Length; i++) shown.Add(color ?? text.Color);
             for (int i = 0; i < raw.Length; i++)
                 if (!mask[i]) colors[i] = k < shown.Count ? shown[k++] : text.Color;
         }

@@ -9,7 +9,8 @@ namespace Plexo.DevHost;
 /// <summary>
 /// `play --snap DIR`: a picture of the screen for every moment the sight check looks at (<see cref="Moments"/>),
 /// drawn once the moment has settled, as the sight check judges it then (as the play leaves the screen, when it ends
-/// first), at the screen's size times the scale. One PNG a moment, numbered in order and named by the moment;
+/// first), and one for every finding of the check's looks between moments, drawn in the frame the check confirms it
+/// (<see cref="Between"/>), at the screen's size times the scale. One PNG a moment, numbered in order and named by the moment;
 /// at the play's end a sheet of them all (sheet.png) beside them, and a transcript line naming both. The pictures
 /// and the sheet of an earlier play in the same folder are removed first, so the folder holds one play. A picture is
 /// drawn in the frame it shows; it is encoded and written beside the frame loop, in order, and the play's end waits
@@ -37,6 +38,7 @@ public sealed class Snap : IDisposable
     // The last picture drawn, the frame it was drawn in and its pixels.
     (long Frame, Picture Picture)? last;
     byte[] lastPixels = [];
+    int betweens;
 
     // A picture's file, its caption, and its cell of the sheet once written.
     sealed class Picture(string file, string caption)
@@ -62,6 +64,16 @@ public sealed class Snap : IDisposable
     public void Heard(LessonEvent e) => moments.Heard(e);
 
     public void Log(string text, string stack, LogKind kind) => moments.Log(text, stack, kind);
+
+    /// <summary>
+    /// The sight check's look between moments found something (a window slid half off after its moment): the screen
+    /// it judged is drawn now, in the frame that confirms it, named as the check names it.
+    /// </summary>
+    public void Between(string moment, double at)
+    {
+        betweens++;
+        Take(moment, at);
+    }
 
     /// <summary>At the end of each frame: notes the moment that came in it, and draws each that has settled.</summary>
     public void Check()
@@ -94,7 +106,8 @@ public sealed class Snap : IDisposable
         {
             report($"snap: cannot write the sheet: {e.Message}");
         }
-        report(string.Create(CultureInfo.InvariantCulture, $"snap: {taken.Count} picture(s) of {moments.Count} moment(s) in {folder}, sheet {sheet}"));
+        var between = betweens > 0 ? string.Create(CultureInfo.InvariantCulture, $" and {betweens} finding(s) between them") : "";
+        report(string.Create(CultureInfo.InvariantCulture, $"snap: {taken.Count} picture(s) of {moments.Count} moment(s){between} in {folder}, sheet {sheet}"));
     }
 
     // The screen now, for the moment. Moments drawn in one frame share one drawing, and a drawing the same as the

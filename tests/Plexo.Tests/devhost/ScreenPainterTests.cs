@@ -172,4 +172,170 @@ public sealed class ScreenPainterTests : IDisposable
         Assert.Equal(Black, At(picture, 100, -49.5f));
         Assert.True(shown.IsActiveAndEnabled);
     }
+
+    // The outline's shade over the black screen: a faint magenta, neither the black of nothing nor a plain sheet.
+    static bool Outlined(SKColor c) => c.Red is > 40 and < 80 && c.Green < 10 && c.Blue is > 30 and < 65;
+
+    public static TheoryData<string> Pixelless() => ["video frame", "video player", "teacher's corner", "material's render target"];
+
+    // What has no pixels here is outlined where it stands, so the picture shows what lies there.
+    [Theory]
+    [MemberData(nameof(Pixelless))]
+    public void What_has_no_pixels_here_is_outlined_where_it_stands(string what)
+    {
+        (float X, float Y) inside = (0, 0), outside = (-300, 0);
+        switch (what)
+        {
+            case "video frame":
+                // A picture showing a prepared player's own frame, which no decoder fills.
+                VideoSources.Register("cow.mp4", new VideoInfo(10, 25, 320, 180));
+                var player = Node.Create("Player").Add<VideoPlayback>();
+                player.Url = "cow.mp4";
+                player.Prepare();
+                for (int i = 0; i < 5 && !player.IsPrepared; i++) world.Step();
+                Assert.True(player.IsPrepared);
+                Ui.Rect(root, "VideoImage", new Vector2(320, 180)).Node.Add<UiPicture>().Image = player.Current;
+                break;
+            case "video player":
+                // A video class's player: a rect with no graphic, where the video shows.
+                var area = Ui.Rect(root, "ClassVideoPlayer", new Vector2(320, 180));
+                area.Node.Add<VideoPlayback>().Url = "cow.mp4";
+                break;
+            case "teacher's corner":
+                // The teacher's camera draws onto the screen's top right quarter.
+                var teacher = Node.Create("Teacher").Add<Teacher>();
+                teacher.MainCamera = Node.Create("Main Camera", teacher.Node).Add<ViewCamera>();
+                teacher.MainCamera.Viewport = new RectF(0.75f, 0.5f, 1, 1);
+                inside = (400, 200);
+                outside = (400, -200);
+                break;
+            case "material's render target":
+                // The lobby's teacher: a white picture whose material's texture a camera draws into.
+                var picture = Ui.Rect(root, "UITeacher", new Vector2(320, 180)).Node.Add<UiPicture>();
+                picture.Material = new MaterialInfo();
+                picture.Material.MainTexture = new RenderTarget(380, 380, 24) { Name = "TeacherTexture" };
+                break;
+            default: throw new ArgumentException(what);
+        }
+        using var drawn = Draw();
+        Assert.True(Outlined(At(drawn, inside.X, inside.Y)), $"{what}: {At(drawn, inside.X, inside.Y)} drawn where it stands");
+        Assert.Equal(Black, At(drawn, outside.X, outside.Y));
+    }
+
+    // A guide's mask cuts a window for what it points at: the mask is drawn around the window, not over it.
+    [Theory]
+    // A spotlight: a circle of a twentieth of the width (48 units) about the centre.
+    [InlineData(0f, 0f, 0f, false)]
+    [InlineData(0f, 40f, 0f, false)]
+    [InlineData(0f, 60f, 0f, true)]
+    [InlineData(60f, 0f, 0f, true)]
+    // Widened by a tenth of the width (96 units) each way: a rounded box 288 units wide.
+    [InlineData(130f, 0f, 0.1f, false)]
+    [InlineData(160f, 0f, 0.1f, true)]
+    [InlineData(0f, 60f, 0.1f, true)]
+    public void A_material_that_cuts_a_window_leaves_it_undrawn(float x, float y, float widen, bool masked)
+    {
+        var mask = Panel(root, "MaskPanel", Red, new Vector2(960, 540));
+        mask.Material = new MaterialInfo("Spotlight");
+        mask.Material.SetVector("_Pos1", new Vector4(0.5f, 0.5f, 0.05f, 1));
+        if (widen > 0) mask.Material.SetVector("_Offset", new Vector4(widen, 0, 0, 0));
+        using var picture = Draw();
+        Assert.Equal(masked ? Red : Black, At(picture, x, y));
+    }
+
+    // A colour tag gives its characters its colour outright, alpha included, whatever the text's own colour.
+    [Theory]
+    [InlineData("<color=#ff0000ff>HH</color>", 0f, true)]
+    [InlineData("<color=#ff000000>HH</color>", 1f, false)]
+    [InlineData("HH", 0f, false)]
+    public void A_tagged_text_shows_its_tags_colours(string words, float ownAlpha, bool red)
+    {
+        var text = Ui.Text(root, "Word", words, new Vector2(300, 100), 40);
+        text.Align = TextAlign.MiddleCenter;
+        text.Color = Rgba.White.WithAlpha(ownAlpha);
+        using var picture = Draw();
+        var ink = 0;
+        for (int y = 220; y < 320; y++)
+            for (int x = 330; x < 630; x++)
+                if (picture.GetPixel(x, y) is var c && c.Red > 128 && c.Green < 64) ink++;
+        Assert.Equal(red, ink > 0);
+    }
+
+    // Leaving out chosen graphics shows what lies behind them; a kept bitmap is drawn over whole each time.
+    [Fact]
+    public void Chosen_graphics_are_left_out_and_a_kept_bitmap_is_drawn_over_whole()
+    {
+        Panel(root, "Red", Red, new Vector2(100, 100), new Vector2(-100, 0));
+        var blue = Panel(root, "Blue", Blue, new Vector2(100, 100), new Vector2(-50, 0));
+        Panel(blue.Node, "Child", Green, new Vector2(20, 20));
+        world.Step();
+        using (var without = painter.Draw(0.5f, g => g.Node.Name == "Blue"))
+        {
+            Assert.Equal(Red, At(without, -70, 0));
+            Assert.Equal(Black, At(without, -20, 0));
+            // Its children are still drawn.
+            Assert.Equal(Green, At(without, -50, 0));
+        }
+        using var kept = new SKBitmap(new SKImageInfo(480, 270, SKColorType.Rgba8888, SKAlphaType.Premul));
+        painter.DrawInto(kept, 0.25f);
+        // A quarter of the screen: half a picture pixel a canvas unit.
+        Assert.Equal(Blue, kept.GetPixel(240 - 10, 135));
+        blue.Node.SetActive(false);
+        painter.DrawInto(kept, 0.25f);
+        Assert.Equal(Black, kept.GetPixel(240 - 10, 135));
+        Assert.Equal(Red, kept.GetPixel(240 - 35, 135));
+    }
+
+    // A star that scales in after a line and stands cut by the screen's edge is found only by the check's look
+    // between moments: that look is drawn too, named as the check names it, and the sheet and transcript count it.
+    [Fact]
+    public void A_finding_between_moments_is_drawn_named_so()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "plexo-painter-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var window = Ui.Rect(root, "Window", new Vector2(960, 540)).Node;
+            var stars = Ui.Rect(window, "Stars", new Vector2(200, 60), new Vector2(500, 0)).Node;
+            var star = Panel(stars, "Star", Red, new Vector2(150, 150));
+            star.Sprite = SpriteInfo.FromTexture(new Texture2D(4, 4, Enumerable.Repeat(new Rgba32(255, 255, 255), 16).ToArray(), "white"));
+            star.Node.LocalScale = Vector3.Zero;
+            var said = new List<string>();
+            var sight = new Sight(said.Add, () => new Dictionary<Node, SightCheck.Subject> { [window] = new("Lesson", SightCheck.SubjectKind.Module) });
+            using (var snap = new Snap(folder, 0.5f, said.Add))
+            {
+                sight.FoundBetween += snap.Between;
+                void Frames(double seconds)
+                {
+                    var end = Clock.UnscaledTime + seconds;
+                    while (Clock.UnscaledTime < end)
+                    {
+                        world.Step();
+                        sight.Check();
+                        snap.Check();
+                    }
+                }
+                foreach (var log in new Action<string, string, LogKind>[] { sight.Log, snap.Log }) log("SetStep - 1", "", LogKind.Info);
+                Frames(0.2);
+                star.Node.LocalScale = Vector3.One;
+                Frames(3);
+                star.Node.LocalScale = Vector3.Zero;
+                foreach (var log in new Action<string, string, LogKind>[] { sight.Log, snap.Log }) log("SetStep - 2", "", LogKind.Info);
+                Frames(2);
+                snap.Done();
+            }
+            var found = Assert.Single(said, l => l.StartsWith("sight: ", StringComparison.Ordinal));
+            var at = found[(found.IndexOf(" at between moments, ", StringComparison.Ordinal) + 4)..];
+            Assert.Matches(@"^between moments, \d+\.\d s in step 1$", at);
+            Assert.Contains(said, l => l.StartsWith("snap: 3 picture(s) of 2 moment(s) and 1 finding(s) between them in ", StringComparison.Ordinal));
+            var file = Assert.Single(Directory.GetFiles(folder, "0002-between-moments-*.png"));
+            Assert.EndsWith("-in-step-1.png", file);
+            using var picture = SKBitmap.Decode(file);
+            // The star, cut by the right edge.
+            Assert.Equal(Red, At(picture, 470, 0));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
 }
