@@ -97,6 +97,7 @@ public class LessonPanel : UIPanel
         panel._soundDots = Ui.Image(hud, "SoundDots", new Vector2(400, 200));
         Hang(panel._soundDots.Rect, middleRight, new Vector2(ColumnX, -200));
         panel._soundDots.HitTarget = false;
+        Look.Apply(panel._soundDots, Look.Kind.Bubble);
         panel.SoundDot1 = Dot(panel._soundDots.Node, "SoundDot1", 0);
         panel.SoundDot2 = Dot(panel._soundDots.Node, "SoundDot2", -60);
         panel.SoundDot3 = Dot(panel._soundDots.Node, "SoundDot3", 60);
@@ -187,6 +188,7 @@ public class LessonPanel : UIPanel
     private static UiRect Dot(Node parent, string name, float x)
     {
         var dot = Ui.Image(parent, name, new Vector2(DotSize, DotSize), new Vector2(x, 0));
+        dot.Sprite = Shapes.Shape("look-dot", new Rgba32(50, 50, 50), static (u, v) => (u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f) < 0.2f);
         dot.HitTarget = false;
         dot.Node.SetActive(false);
         return dot.Rect;
