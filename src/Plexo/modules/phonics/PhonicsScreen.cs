@@ -24,12 +24,14 @@ public static class PhonicsScreen
 
     public static void Pictures(PhonicsDragModule module, Node content)
     {
-        var frame = Ui.Rect(content, "PictureFrame", new Vector2(700, 700), new Vector2(-500, 0));
-        module.LineImage = Picture(frame.Node, "LineImage");
+        // The frame gives the picture its size: the module stretches the line drawing over it at start, and the
+        // colour picture takes the drawing's size.
+        var frame = Ui.Rect(content, "PictureFrame", new Vector2(700, 700), new Vector2(-500, 30));
+        module.LineImage = Picture(Ui.Fill(frame.Node, "LineImage"));
         var mask = Ui.Rect(frame.Node, "CartoonMask", new Vector2(700, 700));
         mask.Node.Add<UiMask>();
         module.CartoonMask = mask;
-        module.CartoonImage = Picture(mask.Node, "CartoonImage");
+        module.CartoonImage = Picture(Ui.Rect(mask.Node, "CartoonImage", new Vector2(700, 700)));
         var skeleton = Node.Create("WordAnimation", mask.Node).Add<UiSkeleton>();
         skeleton.HitTarget = false;
         module.SkeletonGraphic = skeleton;
@@ -40,10 +42,9 @@ public static class PhonicsScreen
         module.WordText.Align = TextAlign.MiddleCenter;
     }
 
-    private static UiPicture Picture(Node parent, string name)
+    private static UiPicture Picture(UiRect rect)
     {
-        var node = Ui.Rect(parent, name, new Vector2(700, 700)).Node;
-        var picture = node.Add<UiPicture>();
+        var picture = rect.Node.Add<UiPicture>();
         picture.HitTarget = false;
         return picture;
     }

@@ -26,11 +26,11 @@ public class SelectSpellingModule : PhonicsDragModule
         var module = PhonicsScreen.Root<SelectSpellingModule>(out var content);
         PhonicsScreen.Pictures(module, content);
         // Below the screen's edge however small the board is scaled.
-        var row = Ui.Rect(content, "MoveImage", new Vector2(700, 640), new Vector2(100, -1700)).Node;
+        var row = Ui.Rect(content, "MoveImage", new Vector2(700, 640), new Vector2(130, -1700)).Node;
         module.MoveImage = row;
-        module.StartPos = Ui.Rect(content, "StartPos", new Vector2(10, 10), new Vector2(100, -1700)).Node;
-        // Clear of the lesson panel's record button in the lower right corner.
-        module.EndPos = Ui.Rect(content, "EndPos", new Vector2(10, 10), new Vector2(100, 60)).Node;
+        module.StartPos = Ui.Rect(content, "StartPos", new Vector2(10, 10), new Vector2(130, -1700)).Node;
+        // Clear of the word's picture on the left and of the lesson panel's record button in the lower right corner.
+        module.EndPos = Ui.Rect(content, "EndPos", new Vector2(10, 10), new Vector2(130, 60)).Node;
         for (var i = 0; i < CardCount; i++)
         {
             var place = Ui.Rect(row, "Place" + i, new Vector2(520, 170), new Vector2(0, 200 - 200 * i)).Node;

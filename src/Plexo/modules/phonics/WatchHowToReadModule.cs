@@ -32,6 +32,8 @@ public class WatchHowToReadModule : WatchWordModule
         mask.HitTarget = false;
         var fitter = mask.Node.Add<SizeToContent>();
         fitter.HorizontalFit = FitMode.PreferredSize;
+        // Both ways: the card's opening shrinks the mask to nothing, and the next word's card must come back whole.
+        fitter.VerticalFit = FitMode.PreferredSize;
         mask.Node.Add<UiRow>();
         card.BgMask = mask;
         card._fitter = fitter;
@@ -39,7 +41,10 @@ public class WatchHowToReadModule : WatchWordModule
         card.WordText.HitTarget = false;
         card.WordText.Align = TextAlign.MiddleCenter;
         card.TextPostion = Ui.Rect(module.CartoonImage_Rect.Node, "TextPostion", new Vector2(500, 120), new Vector2(0, -360)).Node;
-        card.ReadProgress = Ui.Image(module.CartoonImage_Rect.Node, "ReadProgress", new Vector2(500, 16), new Vector2(0, -120));
+        // The bar hangs from its left end: placed half the card's width left of the centre it runs under the whole
+        // card, and it fills from the card's left edge.
+        card.ReadProgress = Ui.Image(module.CartoonImage_Rect.Node, "ReadProgress", new Vector2(500, 16), new Vector2(-250, -120));
+        card.ReadProgress.Rect.Pivot = new Vector2(0, 0.5f);
         card.ReadProgress.HitTarget = false;
         module._cardAnim = card;
         module.WordText = card.WordText;

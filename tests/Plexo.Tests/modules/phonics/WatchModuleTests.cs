@@ -44,6 +44,48 @@ public class WatchModuleTests : IDisposable
         Assert.Equal("cat", card.WordText.Text);
     }
 
+    private static (float Left, float Right, float Bottom, float Top) Edges(UiRect rect)
+    {
+        var c = rect.WorldCorners();
+        return (c[0].X, c[2].X, c[0].Y, c[2].Y);
+    }
+
+    // Word after word (the card opened onto the picture in between): the word stands on a card of its full size in
+    // black on white, and the reading bar fades in under the card from its left edge to its right.
+    [Fact]
+    public void EveryWordComesOnItsFullCardWithTheReadingBarUnderIt()
+    {
+        string[] words = ["cat", "ship", "frog", "sun"];
+        var m = rig.Start<WatchHowToReadModule>(WatchHowToReadModule.BuildTemplate, words.Select(w => PhonicsRig.Word(w)), Block());
+        var card = m._cardAnim!;
+        var rest = card.BgMask!.Rect.Size;
+        Assert.True(rest.X > 0 && rest.Y > 0);
+        m.StartLesson();
+        for (var i = 0; i < words.Length; i++)
+        {
+            var at = i;
+            Assert.True(rig.World.RunUntil(() => m.CurrentWord == at && m.CurrentStep == (int)WatchHowToReadModule.ModuleStep.Read && card.ReadProgress!.Node.ActiveInTree, 30), "word " + words[i] + ", step " + m.CurrentStep);
+            rig.World.RunFor(0.2);
+            var mask = card.BgMask.Rect;
+            Assert.True(mask.Node.ActiveInTree, words[i]);
+            Assert.Equal(rest, mask.Size);
+            Assert.Equal(Rgba.White, card.BgMask.Color);
+
+            var text = card.WordText!;
+            Assert.Equal(words[i], text.Text);
+            Assert.Same(mask.Node, text.Node.Parent);
+            Assert.Equal(Rgba.Black, text.Color);
+            var (left, right, bottom, top) = Edges(mask);
+            var word = Edges(text.Rect);
+            Assert.True(word.Left >= left - 1e-3f && word.Right <= right + 1e-3f && word.Bottom >= bottom - 1e-3f && word.Top <= top + 1e-3f, words[i] + ": the word leaves its card");
+
+            var bar = Edges(card.ReadProgress!.Rect);
+            Assert.Equal(left, bar.Left, 3);
+            Assert.Equal(right, bar.Right, 3);
+            Assert.True(bar.Top <= bottom + 1e-3f, words[i] + ": the bar is not under the card");
+        }
+    }
+
     [Theory]
     [InlineData("cat", 3)]
     [InlineData("red hat", 0)]
