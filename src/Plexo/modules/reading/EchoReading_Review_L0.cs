@@ -13,7 +13,6 @@ public class EchoReading_Review_L0 : EchoReadingBase
     public const float IconSwell = 1.2f, IconSeconds = 0.3f;
     public const float ReadCoverSeconds = 1f;
     public const float MaxSelectScale = 1.3f;
-    public const float SwitchWaitSeconds = 10f;
 
     public bool IsReview = true;
     public Node? SelectUI;
@@ -124,8 +123,9 @@ public class EchoReading_Review_L0 : EchoReadingBase
         if (_bookCount <= 2 && IsReview)
         {
             Extends.PrintError("EchoReading_Review_L0 book number is less than 3 - :" + _bookCount);
-            // The runner is still starting this module; the switch to the next one waits until it has.
-            LessonManager.TryGet()?.StartRoutine(ForceNext());
+            // The switch to the next module begins here; the runner still calls StartLesson, whose start line
+            // may begin until the switch slides this module out.
+            LessonManager.TryGet()?.ForceNextModule();
             return;
         }
         picker?.InitBookList(SetCover, AfterBookTweenIn);
@@ -135,18 +135,6 @@ public class EchoReading_Review_L0 : EchoReadingBase
             ScaleSelectUI();
         }
         _aprList = BookScreens.PageRange(CurrentJsonData);
-    }
-
-    private static IEnumerator ForceNext()
-    {
-        // Real time: the module switch is not the lesson's to pause.
-        var waited = 0.0;
-        while (LessonManager.TryGet() is { IsSwitching: true } && waited < SwitchWaitSeconds)
-        {
-            waited += Clock.UnscaledDelta;
-            yield return null;
-        }
-        LessonManager.TryGet()?.ForceNextModule();
     }
 
     public void ScaleSelectUI()
