@@ -7,6 +7,10 @@ using static VideoSceneParts;
 /// </summary>
 public static class NewVideoClassBuilder
 {
+    // A dark veil of a bar reads over light and dark pictures alike; the played part is the class's blue.
+    static readonly Rgba BarColor = new(0, 0, 0, 0.4f);
+    static readonly Rgba PlayedColor = new(73 / 255f, 171 / 255f, 248 / 255f);
+
     public static void DefineTemplates()
     {
         Define(NewVideoPlayerPanel.PointTemplate, () => VideoSceneParts.PointTemplate("NewInteractionPoint"));
@@ -170,9 +174,24 @@ public static class NewVideoClassBuilder
         p.LockButton = Toggle(node, "LockButton", new Vector2(-850, 0), () => p.LockControl(false));
         p.UnLockButton = Toggle(node, "UnLockButton", new Vector2(-850, 0), () => p.LockControl(true));
         p.BackButton = Toggle(node, "BackButton", new Vector2(-850, 440), m.ShowExitPanel);
-        p.LockedTimeSlider = Ui.Image(node, "LockedTimeSlider", new Vector2(1500, 10), new Vector2(60, -500)).Node;
+        p.LockedTimeSlider = LockedTimeBar(node);
         node.SetActive(false);
         return p;
+    }
+
+    /// <summary>The time bar of the locked panel: it shows the share played and takes no seek.</summary>
+    private static Node LockedTimeBar(Node parent)
+    {
+        var bar = Ui.Image(parent, "LockedTimeSlider", new Vector2(1500, 16), new Vector2(60, -500));
+        bar.Color = BarColor;
+        var slider = bar.Node.Add<NewVideoSlider>();
+        slider.CanSeek = false;
+        var played = Ui.Fill(bar.Node, "Fill").Node.Add<UiImage>();
+        played.Kind = ImageKind.Filled;
+        played.Color = PlayedColor;
+        played.HitTarget = false;
+        slider.FillImage = played;
+        return bar.Node;
     }
 
     private static Node Toggle(Node parent, string name, Vector2 at, Action pressed)

@@ -1,7 +1,7 @@
 /// <summary>
 /// The seek bar of the new video class. A drag seeks one frame at a time (never into the last five frames); lifting
 /// the finger always plays on, once the seek completed or 5 s passed, and moves the trigger's last time to the new
-/// place so the jump fires nothing.
+/// place so the jump fires nothing. With <see cref="CanSeek"/> false it only shows how far the video has played.
 /// </summary>
 public class NewVideoSlider : UiSlider
 {
@@ -10,6 +10,9 @@ public class NewVideoSlider : UiSlider
     public bool isSeeking;
     public long lastFrame;
     public float seekTime;
+
+    /// <summary>The part of the bar drawn over the share played; none draws nothing.</summary>
+    public UiImage? FillImage;
 
     private VideoPlayback? _listening;
 
@@ -45,7 +48,19 @@ public class NewVideoSlider : UiSlider
         base.OnEnabled();
         // The scene builds the bar before its manager exists; by the time it is shown the player is there.
         Listen();
-        SetWithoutNotify(Share());
+        Show(Share());
+    }
+
+    private void Show(float share)
+    {
+        SetWithoutNotify(share);
+        ShowFill();
+    }
+
+    private void ShowFill()
+    {
+        if (FillImage != null)
+            FillImage.Fill = Normalized;
     }
 
     private float Share() => Player is { } p && p.IsAlive() && p.FrameCount > 0 ? (float)((double)p.Frame / p.FrameCount) : 0;
@@ -59,13 +74,18 @@ public class NewVideoSlider : UiSlider
         else if (player.IsAlive() && player.IsPlaying && player.Frame != lastFrame)
             SetWithoutNotify(Share());
         lastFrame = player.IsAlive() ? player.Frame : 0;
+        ShowFill();
     }
 
     public override void OnPress(PointerEvent? e)
     {
         base.OnPress(e);
         if (!CanSeek)
+        {
+            // The toolkit moved the value to the finger before this; a display-only bar keeps the play time.
+            Show(Share());
             return;
+        }
         Manager?.VideoControlPanel?.PauseVideo();
         UpdateVideo();
     }
@@ -73,7 +93,10 @@ public class NewVideoSlider : UiSlider
     public override void OnDrag(PointerEvent? e)
     {
         if (!CanSeek)
+        {
+            Show(Share());
             return;
+        }
         UpdateVideo();
         if (Manager is { } manager)
             manager.hideTime = NewVideoClassManager.PanelHideSeconds;

@@ -94,24 +94,31 @@ public static class VideoClassBuilder
     {
         var s = Interaction<SpellInteraction>(parent, "SpellInteraction");
         s.CountDownBar = Bar(s.Node);
-        s.WordImage = Ui.Image(s.Node, "WordImage", new Vector2(400, 400), new Vector2(0, 250));
+        // The picture stands between the time bar and the word, the word between the picture and the cards.
+        s.WordImage = Ui.Image(s.Node, "WordImage", new Vector2(400, 400), new Vector2(0, 270));
         s.CheckAnimation = Check(s.Node);
-        s.CardScrollView = Ui.Rect(s.Node, "CardScrollView", new Vector2(1400, 200), new Vector2(0, 0)).Node;
+        s.CardScrollView = Ui.Rect(s.Node, "CardScrollView", new Vector2(1400, 200), new Vector2(0, -40)).Node;
         s.CardContent = Ui.Rect(s.CardScrollView, "CardContent", new Vector2(1400, 200)).Node;
+        // The letters keep their own size and stand together as one word, centred.
         var row = s.CardContent.Add<UiRow>();
         row.Spacing = 20;
+        row.ChildForceExpandWidth = false;
+        row.ChildForceExpandHeight = false;
+        row.ChildAlignment = TextAlign.MiddleCenter;
         s.SpellCardContent = Ui.Rect(s.Node, "SpellCardContent", new Vector2(1400, 200), new Vector2(0, -300)).Node;
         var letter = Ui.Rect(s.Node, "CharCardObject", new Vector2(120, 160)).Node;
         var letterCard = letter.Add<SpellCharCard>();
         letterCard.BgImage = Ui.Image(letter, "Bg", new Vector2(120, 160));
         letterCard.CharText = Ui.Text(letter, "CharText", "", new Vector2(120, 160), 80);
         letterCard.CharText.HitTarget = false;
+        letterCard.CharText.Align = TextAlign.MiddleCenter;
         letter.SetActive(false);
         s.CharCardObject = letter;
         var card = Ui.Image(s.Node, "SpellCardObject", new Vector2(140, 140)).Node;
         var item = card.Add<CharCardItem>();
         item.CharText = Ui.Text(card, "CharText", "", new Vector2(140, 140), 80);
         item.CharText.HitTarget = false;
+        item.CharText.Align = TextAlign.MiddleCenter;
         card.SetActive(false);
         s.SpellCardObject = card;
         return s;

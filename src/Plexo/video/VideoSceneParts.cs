@@ -7,6 +7,9 @@ public static class VideoSceneParts
 {
     public static readonly Vector2 Screen = new(1920, 1080);
     static readonly Vector2 ButtonSize = new(240, 100);
+    static readonly Rgba VeilColor = new(0, 0, 0, 0.6f);
+    static readonly Rgba BoardColor = new(73 / 255f, 171 / 255f, 248 / 255f);
+    static readonly Rgba LabelColor = new(50 / 255f, 50 / 255f, 50 / 255f);
 
     /// <summary>
     /// The manager on a holder that stays inactive until the builder has bound every object (its creation step reads
@@ -63,13 +66,24 @@ public static class VideoSceneParts
         return button;
     }
 
-    /// <summary>The exit question: stay with the video, or leave the class.</summary>
+    /// <summary>
+    /// The exit question: stay with the video, or leave the class. A dark veil over the whole screen dims the paused
+    /// video, and the two buttons stand on a board of their own, so they read over a light picture and a dark one.
+    /// </summary>
     public static Node ExitQuestion(Node parent, string name, Action stay, Action leave)
     {
-        var panel = Panel(parent, name);
-        Button(panel, "StayButton", -200, 0, "Stay", stay);
-        Button(panel, "LeaveButton", 200, 0, "Leave", leave);
-        return panel;
+        var veil = Ui.Fill(parent, name).Node.Add<UiImage>();
+        veil.Color = VeilColor;
+        var board = Ui.Image(veil.Node, "Board", new Vector2(800, 360));
+        board.Color = BoardColor;
+        // The buttons are the veil's own children, drawn over the board.
+        foreach (var button in new[] { Button(veil.Node, "StayButton", -200, 0, "Stay", stay), Button(veil.Node, "LeaveButton", 200, 0, "Leave", leave) })
+        {
+            button.Node.Get<UiImage>()!.Color = Rgba.White;
+            button.Label!.Color = LabelColor;
+        }
+        veil.Node.SetActive(false);
+        return veil.Node;
     }
 
     /// <summary>An interaction's full-screen object, hidden until its moment.</summary>

@@ -118,6 +118,30 @@ public static class BookScreens
         return pages;
     }
 
+    /// <summary>
+    /// A column of <paramref name="parent"/> from its left edge to the book's, its full height, for what a module shows
+    /// beside the book; <see cref="FitBeside"/> gives it its width once the book is fitted.
+    /// </summary>
+    public static UiRect BesideBook(Node parent)
+    {
+        var column = Ui.Rect(parent, "BesideBook", Vector2.Zero);
+        column.SetAnchors(Vector2.Zero, new Vector2(0, 1));
+        column.Pivot = new Vector2(0, 0.5f);
+        column.AnchoredPosition = Vector2.Zero;
+        return column;
+    }
+
+    /// <summary>The column reaches from its parent's left edge to the fitted book's left edge; gives its width.</summary>
+    public static float FitBeside(LessonModule module, UiRect column)
+    {
+        if (module.TurnPageParent?.Get<UiRect>() is not { } book || column.Node.Parent?.Get<UiRect>() is not { } parent)
+            return 0;
+        var left = book.WorldCorners().Min(c => parent.Node.ToLocal(c).X);
+        var width = Math.Max(0, left - parent.Rect.XMin);
+        column.SetSize(Axis.Horizontal, width);
+        return width;
+    }
+
     /// <summary>The book takes 0.9 of the width and 0.92 of the height it may have, shifted right, not raised.</summary>
     public static void FitBook(LessonModule module)
     {

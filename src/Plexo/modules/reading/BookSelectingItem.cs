@@ -21,16 +21,16 @@ public class BookSelectingItem : NodeComponent
     public static Node BuildTemplate()
     {
         var root = Node.Create(nameof(BookSelectingItem));
-        root.Add<UiRect>().SizeDelta = new Vector2(360, 520);
+        root.Add<UiRect>().SizeDelta = new Vector2(320, 520);
         var item = root.Add<BookSelectingItem>();
-        var cover = Ui.Button(root, "Cover", new Vector2(340, 420), new Vector2(0, 40));
+        var cover = Ui.Button(root, "Cover", new Vector2(300, 420), new Vector2(0, 40));
         item.BookCoverGO = cover.Node;
         item.BookCover = Node.Create("CoverPicture", cover.Node).Add<UiPicture>();
         item.BookCover.HitTarget = false;
-        var title = Ui.Button(root, "Title", new Vector2(340, 80), new Vector2(0, -230));
+        var title = Ui.Button(root, "Title", new Vector2(300, 80), new Vector2(0, -230));
         item.BookTitleGO = title.Node;
         title.Node.Add<OpacityGroup>();
-        item.BookTitle = Ui.Text(title.Node, "BookTitle", "", new Vector2(320, 70), 30);
+        item.BookTitle = Ui.Text(title.Node, "BookTitle", "", new Vector2(280, 70), 30);
         item.FirstPos = Ui.Rect(root, "FirstPos", Vector2.Zero, new Vector2(0, -230)).Node;
         item.SecondPos = Ui.Rect(root, "SecondPos", Vector2.Zero, new Vector2(0, 290)).Node;
         return root;

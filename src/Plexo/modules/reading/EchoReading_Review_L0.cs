@@ -13,7 +13,6 @@ public class EchoReading_Review_L0 : EchoReadingBase
     public const float IconSwell = 1.2f, IconSeconds = 0.3f;
     public const float ReadCoverSeconds = 1f;
     public const float MaxSelectScale = 1.3f;
-    public const float SwitchWaitSeconds = 10f;
 
     public bool IsReview = true;
     public Node? SelectUI;
@@ -35,12 +34,35 @@ public class EchoReading_Review_L0 : EchoReadingBase
         var select = Ui.Fill(root, "SelectUI").Node;
         module.SelectUI = select;
         var picker = select.Add<BookSelectingUI>();
-        picker.startPos = Ui.Rect(select, "StartPos", Vector2.Zero, new Vector2(-720, 0)).Node;
-        picker.endPos = Ui.Rect(select, "EndPos", Vector2.Zero, new Vector2(720, 0)).Node;
+        // Three tiles stand centred in the module's share left of the teacher's column at the picker's scale on every
+        // screen: a tablet's (scale 1, 1080 units) is the narrowest. More books close up within the same span.
+        picker.startPos = Ui.Rect(select, "StartPos", Vector2.Zero, new Vector2(-530, 0)).Node;
+        picker.endPos = Ui.Rect(select, "EndPos", Vector2.Zero, new Vector2(520, 0)).Node;
         module._bookSelectingUI = picker;
-        module.TeacherIcon = Ui.Image(module.ContentGO!, "TeacherIcon", new Vector2(120, 120), new Vector2(-860, 380));
-        module.MicIcon = Ui.Image(module.ContentGO!, "MicIcon", new Vector2(120, 120), new Vector2(-860, 240));
+        // The turn icons stand one above the other in the column left of the book, their holder's pivot at its left
+        // edge: half an icon's width in from it is their one place, so the teacher's icon keeps it on every page.
+        var side = BookScreens.BesideBook(module.ContentGO!).Node;
+        var icons = Ui.Rect(side, "TurnIcons", new Vector2(IconSize, 2 * IconSize + IconGap), new Vector2(-IconSize / 2, IconsY)).Node;
+        icons.Get<UiRect>()!.Pivot = new Vector2(0, 0.5f);
+        module.TeacherIcon = TurnIcon(icons, "TeacherIcon", (IconSize + IconGap) / 2);
+        module.MicIcon = TurnIcon(icons, "MicIcon", -(IconSize + IconGap) / 2);
         return root;
+    }
+
+    public const float IconSize = 120f, IconGap = 40f, IconsY = 140f;
+
+    private static UiImage TurnIcon(Node holder, string name, float y)
+    {
+        var icon = Ui.Image(holder, name, new Vector2(IconSize, IconSize));
+        icon.Node.LocalPosition = new Vector3(IconSize / 2, y, 0);
+        return icon;
+    }
+
+    public override void StartLesson()
+    {
+        base.StartLesson();
+        if (TeacherIcon.IsAlive() && TeacherIcon.Node.Parent?.Parent?.Get<UiRect>() is { } side)
+            BookScreens.FitBeside(this, side);
     }
 
     protected override void OnCloned(NodeComponent original, CloneMap map)
@@ -101,8 +123,9 @@ public class EchoReading_Review_L0 : EchoReadingBase
         if (_bookCount <= 2 && IsReview)
         {
             Extends.PrintError("EchoReading_Review_L0 book number is less than 3 - :" + _bookCount);
-            // The runner is still starting this module; the switch to the next one waits until it has.
-            LessonManager.TryGet()?.StartRoutine(ForceNext());
+            // The switch to the next module begins here; the runner still calls StartLesson, whose start line
+            // may begin until the switch slides this module out.
+            LessonManager.TryGet()?.ForceNextModule();
             return;
         }
         picker?.InitBookList(SetCover, AfterBookTweenIn);
@@ -112,18 +135,6 @@ public class EchoReading_Review_L0 : EchoReadingBase
             ScaleSelectUI();
         }
         _aprList = BookScreens.PageRange(CurrentJsonData);
-    }
-
-    private static IEnumerator ForceNext()
-    {
-        // Real time: the module switch is not the lesson's to pause.
-        var waited = 0.0;
-        while (LessonManager.TryGet() is { IsSwitching: true } && waited < SwitchWaitSeconds)
-        {
-            waited += Clock.UnscaledDelta;
-            yield return null;
-        }
-        LessonManager.TryGet()?.ForceNextModule();
     }
 
     public void ScaleSelectUI()

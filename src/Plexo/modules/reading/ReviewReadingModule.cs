@@ -36,12 +36,37 @@ public class ReviewReadingModule : LessonModule
         var module = BookScreens.BookScreen<ReviewReadingModule>(nameof(ReviewReadingModule), "Review Reading", out var content, out var book);
         // Step 1 hides the book area; the content fade-in shows it again.
         module.ContentGO = book;
-        var frame = Ui.Rect(content, "CaptureFrame", new Vector2(352, 288), new Vector2(760, 200)).Node;
-        module.CaptureImage = Node.Create("CaptureImage", frame).Add<UiPicture>();
-        module.Star2Object = Ui.Rect(content, "Star2", new Vector2(80, 80), new Vector2(700, -200)).Node;
-        module.Star3Object = Ui.Rect(content, "Star3", new Vector2(80, 80), new Vector2(800, -200)).Node;
+        // The stars and the camera frames stand in the column left of the book, sized to it once the book is fitted.
+        var side = BookScreens.BesideBook(content).Node;
+        var stars = Ui.Rect(side, "Stars", new Vector2(2 * StarSize + StarGap, StarSize), new Vector2(0, StarsY)).Node;
+        module.Star2Object = Star(stars, "Star2", -(StarSize + StarGap) / 2);
+        module.Star3Object = Star(stars, "Star3", (StarSize + StarGap) / 2);
+        var frame = Ui.Rect(side, "CaptureFrame", FrameSize, new Vector2(0, FrameY)).Node;
+        frame.SetActive(false);
+        module.CaptureImage = Ui.Fill(frame, "CaptureImage").Node.Add<UiPicture>();
         module.EndIconGo = Ui.Rect(content, "EndIcon", new Vector2(120, 120), new Vector2(860, 420)).Node;
         return module.Node;
+    }
+
+    // The camera's own picture shape; the frame is narrowed, keeping it, where the column beside the book is narrower.
+    public static readonly Vector2 FrameSize = new(352, 288);
+    public const float StarSize = 80f, StarGap = 16f, SideMargin = 12f, StarsY = 220f, FrameY = -40f;
+
+    // Shown by the star display only: hidden until a page sets it.
+    private static Node Star(Node parent, string name, float x)
+    {
+        var star = Ui.Rect(parent, name, new Vector2(StarSize, StarSize), new Vector2(x, 0)).Node;
+        star.Add<UiPicture>().Image = StarPicture.Make();
+        star.SetActive(false);
+        return star;
+    }
+
+    private void FitBeside()
+    {
+        if (FrameContainer?.Get<UiRect>() is not { } frame || frame.Node.Parent?.Get<UiRect>() is not { } side)
+            return;
+        var width = Math.Min(FrameSize.X, BookScreens.FitBeside(this, side) - 2 * SideMargin);
+        frame.SizeDelta = new Vector2(width, width * FrameSize.Y / FrameSize.X);
     }
 
     private static LessonAssetsUrlManager Assets_ => LessonAssetsUrlManager.Instance;
@@ -117,6 +142,7 @@ public class ReviewReadingModule : LessonModule
     public override void StartLesson()
     {
         BookScreens.FitBook(this);
+        FitBeside();
         base.StartLesson();
     }
 

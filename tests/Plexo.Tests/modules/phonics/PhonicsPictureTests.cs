@@ -101,7 +101,7 @@ public class PhonicsPictureTests
             rig.World.Input.Drag(Coords.ScreenCenter(m.Item[1].Rect!.Node), Coords.ScreenCenter(m._middleTarget!.Node));
         }
         rig.World.RunFrames(12);
-        Assert.True(rig.World.RunUntil(() => m.WordText!.Text == "cat", 3));
+        Assert.True(rig.World.RunUntil(() => m.WordText!.Text == "cat", 3), "the placed part never spelled \"cat\": " + m.WordText!.Text);
         rig.World.RunFor(0.2);
         Assert.Equal(Vector2.Zero, m.CartoonMask!.SizeDelta);
         Assert.DoesNotContain(Look(rig, m), f => f.Contains("LineImage", StringComparison.Ordinal));
