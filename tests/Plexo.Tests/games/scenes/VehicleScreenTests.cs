@@ -305,4 +305,44 @@ public class VehicleScreenTests
         Assert.True(sets > 0);
         Assert.True(seen.Count == 0, $"on a {w}x{h} screen: " + string.Join("; ", seen.Take(6)));
     }
+
+    public static TheoryData<int, int> FourScreens() => ScreenBox.FourScreens();
+
+    private static bool ShipTurnTakesTaps(ShipGame game) =>
+        game.CanClickTexture && !game.canShake && game.BoatCard.Count > 0 && game.BoatCard.All(c => c.canClick);
+
+    [Theory]
+    [MemberData(nameof(FourScreens))]
+    public void The_ships_bubbles_hold_their_words_apart_on_the_screen_and_the_monsters_wait_on_the_shore_beside_the_boat(int w, int h)
+    {
+        var (rig, game, _) = Start<ShipGameLessonModule_L1>(w, h);
+        using var _ = rig;
+        var turns = 0;
+        while (VehicleRig.NextOrEnd(rig, game, () => ShipTurnTakesTaps(game), 30, "a turn whose cards take taps"))
+        {
+            var at = $"on a {w}x{h} screen, turn {turns}";
+            var boat = ScreenBox.Of(game.BoatMovePart!.Rect!.Node);
+            var shown = new List<(string Name, UiBox Box)>();
+            foreach (var monster in game.AllTargets)
+            {
+                var body = ScreenBox.Of(monster.Node);
+                Assert.False(body.Overlaps(boat), $"{monster.Node.Name} at {body} stands in the boat at {boat} {at}");
+                if (monster.ScaleImage!.Node.LocalScale.X <= 0)
+                    continue;
+                var bubble = ScreenBox.Of(monster.ScaleImage.Node);
+                var ink = Ink(monster.WordText!);
+                var what = $"{monster.Node.Name}'s bubble at {bubble} under \"{monster.WordText!.Text}\" at {ink} {at}";
+                Assert.True(ScreenBox.OnScreen(bubble), what + " is not wholly on the screen");
+                Assert.True(ink.Left >= bubble.Left && ink.Right <= bubble.Right, what + " is narrower than its word");
+                foreach (var (name, other) in shown)
+                    Assert.False(bubble.Overlaps(other), what + $" lies on {name}'s at {other}");
+                shown.Add((monster.Node.Name, bubble));
+            }
+            Assert.NotEmpty(shown);
+            rig.Tap(game.BoatCard.First(c => c.SelfIndex == game.RightIndex).Node);
+            rig.World.Step();
+            turns++;
+        }
+        Assert.True(turns >= 6, $"only {turns} turns were played");
+    }
 }
