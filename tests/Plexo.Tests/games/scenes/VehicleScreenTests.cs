@@ -345,4 +345,42 @@ public class VehicleScreenTests
         }
         Assert.True(turns >= 6, $"only {turns} turns were played");
     }
+
+    [Theory]
+    [MemberData(nameof(FourScreens))]
+    public void The_vocabulary_ships_boat_stays_out_of_view_through_the_modules_slide_and_its_end_line(int w, int h)
+    {
+        var (rig, game, _) = Start<VocabularyShipGameModule>(w, h);
+        using var _ = rig;
+        Assert.Equal(3, Ship.VocabularyShipGameTests.PlayThrough(rig, game).Count);
+        var boat = game.Boat!.Rect!.Node;
+        var parts = new[] { boat }.Concat(boat.Children.Where(c => c.Get<UiRect>() != null)).ToArray();
+        var seen = new List<string>();
+        void Look(string when)
+        {
+            foreach (var part in parts)
+            {
+                var box = ScreenBox.Of(part);
+                if (!ScreenBox.OffScreen(box))
+                    seen.Add($"{part.Name} at {box} {when}");
+            }
+        }
+        // From the boat's sail-out to the end line's end.
+        VehicleRig.Await(rig, game, () => game.CurrentStep == (int)VocabularyShipGameModule.ModuleStep.GameEnd, 30, "the third stage's end");
+        rig.World.RunFor(game.TramcarMoveTime + 0.1);
+        var ended = rig.World.RunUntil(() =>
+        {
+            Look($"at step {game.CurrentStep}");
+            return VehicleRig.EndLine(rig);
+        }, 30);
+        Assert.True(ended, $"no end line came; the game at step {game.CurrentStep}");
+        // The end line is half a second long here.
+        for (var i = 0; i < 40; i++)
+        {
+            rig.World.Step();
+            Look("in the end line");
+        }
+        Look("at the end");
+        Assert.Empty(seen.Take(3));
+    }
 }
