@@ -383,4 +383,46 @@ public class VehicleScreenTests
         Look("at the end");
         Assert.Empty(seen.Take(3));
     }
+
+    public static TheoryData<bool, int, int> TrainFourScreens()
+    {
+        var data = new TheoryData<bool, int, int>();
+        foreach (var listening in new[] { false, true })
+            foreach (var (w, h) in ScreenBox.AllScreens)
+                data.Add(listening, w, h);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(TrainFourScreens))]
+    public void The_vocabulary_trains_slot_words_stand_centred_under_their_slots_pictures_clear_of_the_speaker(bool listening, int w, int h)
+    {
+        var looked = 0;
+        PlayTrain(listening, w, h, (_, game, _) =>
+        {
+            for (var i = 0; i < game.TargetText.Length; i++)
+            {
+                var label = game.TargetText[i];
+                if (!label.Node.ActiveInTree || label.Node.LocalScale.X is < 0.99f or > 1.01f || label.Text.Trim().Length == 0)
+                    continue;
+                looked++;
+                var ink = Ink(label);
+                var slot = ScreenBox.Of(game.TargetS[i].Node);
+                var at = $"the word \"{label.Text}\" at {ink} of slot {slot} on a {w}x{h} screen, step {game.CurrentStep}";
+                var middle = (slot.Left + slot.Right) / 2;
+                Assert.True(MathF.Abs((ink.Left + ink.Right) / 2 - middle) <= 2, at + $" is not centred on the slot's middle {middle:0.#}");
+                var speaker = ScreenBox.Of(label.Node.Get<UiRect>()!.Node.Children.First(c => c.Get<ThisButton>() != null));
+                Assert.False(ink.Overlaps(speaker), at + $" lies on its speaker at {speaker}");
+                // A card at home in the slot; one carried over it by the finger passes.
+                foreach (var card in game.useWordList.Where(c => c.Node.ActiveInTree && !c.IsDraging))
+                {
+                    var box = ScreenBox.Of(card.Node.Children.First(c => c.Get<UiPicture>() != null));
+                    var (x, y) = ((box.Left + box.Right) / 2, (box.Bottom + box.Top) / 2);
+                    if (x > slot.Left && x < slot.Right && y > slot.Bottom && y < slot.Top)
+                        Assert.False(ink.Overlaps(box), at + $" lies on the picture at {box}");
+                }
+            }
+        });
+        Assert.True(looked > 0, "no slot word was shown");
+    }
 }
