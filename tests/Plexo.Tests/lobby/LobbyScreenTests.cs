@@ -189,7 +189,7 @@ public class LobbyScreenTests
             "shop" => (Open<UISkinManager>(world), ["BuyRoot", "CloseTicketIntroButton", "FirstPanel", "SecondPanel"], [], []),
             "plane" => (Open<UIPlaneTransportation>(world), ["PlaneTransportationContent", "ImageMask"], ["MutualBG"], ["Sky0", "Sky1", "Sky2"]),
             "train" => (Open<UITrainGameLobby>(world), ["NoonBG", "NightImage"], ["DownLine02"], []),
-            "beach" => (Open<UISandyBeachGameLobby>(world), [], ["WhaterUp", "WhaterMiddle", "WhaterDown"], []),
+            "beach" => (Open<UISandyBeachGameLobby>(world), ["Sky"], ["Sand", "WhaterUp", "WhaterMiddle", "WhaterDown"], []),
             "run" => (Open<UIMippoRunGameLobby>(world), [], [], ["Tile0", "Tile1", "Tile2"]),
             "run L0" => (Open<UIMippoRunGameLobby_L0>(world), [], [], ["Tile0", "Tile1", "Tile2"]),
             _ => throw new ArgumentException(window),
@@ -228,6 +228,19 @@ public class LobbyScreenTests
             var ground = ScreenBox.Of(Part("MutualBG"));
             if (ground.Bottom > 0.5f)
                 faults.Add(At(Part("MutualBG")) + " floats above the bottom edge");
+        }
+        if (window == "beach")
+        {
+            // The sentence and the litter lie on the sand, which stands on the bottom edge.
+            var sand = ScreenBox.Of(Part("Sand"));
+            if (sand.Bottom > 0.5f)
+                faults.Add(At(Part("Sand")) + " floats above the bottom edge");
+            foreach (var name in new[] { "fixWordPanel", "RubbishPanel" })
+            {
+                var b = ScreenBox.Of(Part(name));
+                if (b.Bottom < sand.Bottom - 0.5f || b.Top > sand.Top + 0.5f)
+                    faults.Add(At(Part(name)) + $" is not on the sand at {sand}");
+            }
         }
         Assert.True(faults.Count == 0, string.Join("; ", faults));
     }

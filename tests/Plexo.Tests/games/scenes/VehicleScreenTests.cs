@@ -305,4 +305,124 @@ public class VehicleScreenTests
         Assert.True(sets > 0);
         Assert.True(seen.Count == 0, $"on a {w}x{h} screen: " + string.Join("; ", seen.Take(6)));
     }
+
+    public static TheoryData<int, int> FourScreens() => ScreenBox.FourScreens();
+
+    private static bool ShipTurnTakesTaps(ShipGame game) =>
+        game.CanClickTexture && !game.canShake && game.BoatCard.Count > 0 && game.BoatCard.All(c => c.canClick);
+
+    [Theory]
+    [MemberData(nameof(FourScreens))]
+    public void The_ships_bubbles_hold_their_words_apart_on_the_screen_and_the_monsters_wait_on_the_shore_beside_the_boat(int w, int h)
+    {
+        var (rig, game, _) = Start<ShipGameLessonModule_L1>(w, h);
+        using var _ = rig;
+        var turns = 0;
+        while (VehicleRig.NextOrEnd(rig, game, () => ShipTurnTakesTaps(game), 30, "a turn whose cards take taps"))
+        {
+            var at = $"on a {w}x{h} screen, turn {turns}";
+            var boat = ScreenBox.Of(game.BoatMovePart!.Rect!.Node);
+            var shown = new List<(string Name, UiBox Box)>();
+            foreach (var monster in game.AllTargets)
+            {
+                var body = ScreenBox.Of(monster.Node);
+                Assert.False(body.Overlaps(boat), $"{monster.Node.Name} at {body} stands in the boat at {boat} {at}");
+                if (monster.ScaleImage!.Node.LocalScale.X <= 0)
+                    continue;
+                var bubble = ScreenBox.Of(monster.ScaleImage.Node);
+                var ink = Ink(monster.WordText!);
+                var what = $"{monster.Node.Name}'s bubble at {bubble} under \"{monster.WordText!.Text}\" at {ink} {at}";
+                Assert.True(ScreenBox.OnScreen(bubble), what + " is not wholly on the screen");
+                Assert.True(ink.Left >= bubble.Left && ink.Right <= bubble.Right, what + " is narrower than its word");
+                foreach (var (name, other) in shown)
+                    Assert.False(bubble.Overlaps(other), what + $" lies on {name}'s at {other}");
+                shown.Add((monster.Node.Name, bubble));
+            }
+            Assert.NotEmpty(shown);
+            rig.Tap(game.BoatCard.First(c => c.SelfIndex == game.RightIndex).Node);
+            rig.World.Step();
+            turns++;
+        }
+        Assert.True(turns >= 6, $"only {turns} turns were played");
+    }
+
+    [Theory]
+    [MemberData(nameof(FourScreens))]
+    public void The_vocabulary_ships_boat_stays_out_of_view_through_the_modules_slide_and_its_end_line(int w, int h)
+    {
+        var (rig, game, _) = Start<VocabularyShipGameModule>(w, h);
+        using var _ = rig;
+        Assert.Equal(3, Ship.VocabularyShipGameTests.PlayThrough(rig, game).Count);
+        var boat = game.Boat!.Rect!.Node;
+        var parts = new[] { boat }.Concat(boat.Children.Where(c => c.Get<UiRect>() != null)).ToArray();
+        var seen = new List<string>();
+        void Look(string when)
+        {
+            foreach (var part in parts)
+            {
+                var box = ScreenBox.Of(part);
+                if (!ScreenBox.OffScreen(box))
+                    seen.Add($"{part.Name} at {box} {when}");
+            }
+        }
+        // From the boat's sail-out to the end line's end.
+        VehicleRig.Await(rig, game, () => game.CurrentStep == (int)VocabularyShipGameModule.ModuleStep.GameEnd, 30, "the third stage's end");
+        rig.World.RunFor(game.TramcarMoveTime + 0.1);
+        var ended = rig.World.RunUntil(() =>
+        {
+            Look($"at step {game.CurrentStep}");
+            return VehicleRig.EndLine(rig);
+        }, 30);
+        Assert.True(ended, $"no end line came; the game at step {game.CurrentStep}");
+        // The end line is half a second long here.
+        for (var i = 0; i < 40; i++)
+        {
+            rig.World.Step();
+            Look("in the end line");
+        }
+        Look("at the end");
+        Assert.Empty(seen.Take(3));
+    }
+
+    public static TheoryData<bool, int, int> TrainFourScreens()
+    {
+        var data = new TheoryData<bool, int, int>();
+        foreach (var listening in new[] { false, true })
+            foreach (var (w, h) in ScreenBox.AllScreens)
+                data.Add(listening, w, h);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(TrainFourScreens))]
+    public void The_vocabulary_trains_slot_words_stand_centred_under_their_slots_pictures_clear_of_the_speaker(bool listening, int w, int h)
+    {
+        var looked = 0;
+        PlayTrain(listening, w, h, (_, game, _) =>
+        {
+            for (var i = 0; i < game.TargetText.Length; i++)
+            {
+                var label = game.TargetText[i];
+                if (!label.Node.ActiveInTree || label.Node.LocalScale.X is < 0.99f or > 1.01f || label.Text.Trim().Length == 0)
+                    continue;
+                looked++;
+                var ink = Ink(label);
+                var slot = ScreenBox.Of(game.TargetS[i].Node);
+                var at = $"the word \"{label.Text}\" at {ink} of slot {slot} on a {w}x{h} screen, step {game.CurrentStep}";
+                var middle = (slot.Left + slot.Right) / 2;
+                Assert.True(MathF.Abs((ink.Left + ink.Right) / 2 - middle) <= 2, at + $" is not centred on the slot's middle {middle:0.#}");
+                var speaker = ScreenBox.Of(label.Node.Get<UiRect>()!.Node.Children.First(c => c.Get<ThisButton>() != null));
+                Assert.False(ink.Overlaps(speaker), at + $" lies on its speaker at {speaker}");
+                // A card at home in the slot; one carried over it by the finger passes.
+                foreach (var card in game.useWordList.Where(c => c.Node.ActiveInTree && !c.IsDraging))
+                {
+                    var box = ScreenBox.Of(card.Node.Children.First(c => c.Get<UiPicture>() != null));
+                    var (x, y) = ((box.Left + box.Right) / 2, (box.Bottom + box.Top) / 2);
+                    if (x > slot.Left && x < slot.Right && y > slot.Bottom && y < slot.Top)
+                        Assert.False(ink.Overlaps(box), at + $" lies on the picture at {box}");
+                }
+            }
+        });
+        Assert.True(looked > 0, "no slot word was shown");
+    }
 }

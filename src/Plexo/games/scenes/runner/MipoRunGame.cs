@@ -394,6 +394,8 @@ public class MipoRunGame : NodeComponent
         var leftSwept = RightTextEnum == 1;
         if (DieRect != null)
         {
+            // The sweep is only seen while it runs: parked, it would lie across the runners or the result board.
+            DieRect.Node.SetActive(true);
             DieRect.Node.ToFront();
             if (DieStartPos.Length > 1)
                 DieRect.Node.Position = DieStartPos[leftSwept ? 0 : 1].Node.Position;
@@ -416,7 +418,10 @@ public class MipoRunGame : NodeComponent
             return;
         DieRect.Node.LocalPosition += new Vector3(0, (float)Clock.Delta * Lesson.BGSpeed * dieSpeedScale, 0);
         if (DieEndPos == null || DieRect.Node.Position.Y >= DieEndPos.Node.Position.Y)
+        {
             dieMoving = false;
+            DieRect.Node.SetActive(false);
+        }
     }
 
     private IEnumerator DieDealDid(Dictionary<int, MipoRunMonster?[]> table)

@@ -82,6 +82,7 @@ public static partial class RunnerTemplates
         var panel = Ui.Rect(n, "WordPanel", new Vector2(600, 140), new Vector2(0, 400));
         view.WordText = Ui.Text(panel.Node, "WordText", "", new Vector2(600, 140), 56);
         view.DieRect = Picture(n, "DieRect", new Vector2(480, 60), new Vector2(-360, -300)).Rect;
+        view.DieRect.Node.SetActive(false);
         view.DieStartPos = [Mark(n, "DieStartLeft", new Vector2(-360, -200)), Mark(n, "DieStartRight", new Vector2(360, -200))];
         view.DieEndPos = Mark(n, "DieEndPos", new Vector2(0, 200));
         view.DestinationMove = Picture(n, "DestinationMove", new Vector2(1440, 20), new Vector2(0, -250)).Rect;

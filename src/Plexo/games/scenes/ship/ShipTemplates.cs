@@ -43,26 +43,27 @@ public static class ShipTemplates
         game.DolphinRect = dolphin.Node.Get<UiRect>();
         game.ScaleImage = Ui.Rect(content, "ScaleImage", new Vector2(1920, 10), new Vector2(0, 600));
 
-        // The boat sails in right of the monsters; both stay clear of the lesson panel's teacher column and record button.
+        // The boat sails in right of the monsters, who wait on the shore left of it, clear of its box; both stay clear
+        // of the lesson panel's teacher column and record button.
         var boatPart = content.Add<MovePart_UI>();
-        var boat = Ui.Rect(content, "Boat", new Vector2(900, 500), new Vector2(2400, -80));
+        var boat = Ui.Rect(content, "Boat", new Vector2(740, 500), new Vector2(2400, -80));
         boatPart.Rect = boat;
         boatPart.StartPos = Ui.Rect(content, "BoatStart", Vector2.Zero, new Vector2(2400, -80));
-        boatPart.EndPos = Mark(content, "BoatEnd", -50, -80);
+        boatPart.EndPos = Mark(content, "BoatEnd", 30, -80);
         boatPart.OutPos = Ui.Rect(content, "BoatOut", Vector2.Zero, new Vector2(-1500, -80));
         game.BoatMovePart = boatPart;
-        game.BoatAnimation = RunnerTemplates.Skeleton(boat.Node, "BoatAnimation", RunnerSkeletons.Model("ship_boat", BoatClips), new Vector2(900, 500));
-        game.BoatMippo = Ui.Button(boat.Node, "BoatMippo", new Vector2(200, 200), new Vector2(300, 100));
+        game.BoatAnimation = RunnerTemplates.Skeleton(boat.Node, "BoatAnimation", RunnerSkeletons.Model("ship_boat", BoatClips), new Vector2(740, 500));
+        game.BoatMippo = Ui.Button(boat.Node, "BoatMippo", new Vector2(200, 200), new Vector2(260, 100));
         var cheer = Ui.Rect(boat.Node, "MippoEffect", Vector2.Zero).Node;
         cheer.SetActive(false);
         game.MippoEffect = cheer;
         game.AllShipTexture = Enumerable.Range(0, 3).Select(i => Card(boat.Node, i)).ToArray();
 
         var monsterPart = content.Add<MovePart_UI>();
-        var row = Ui.Rect(content, "Monsters", new Vector2(900, 500), new Vector2(-2400, -80));
+        var row = Ui.Rect(content, "Monsters", new Vector2(610, 500), new Vector2(-2400, -80));
         monsterPart.Rect = row;
         monsterPart.StartPos = Ui.Rect(content, "MonstersStart", Vector2.Zero, new Vector2(-2400, -80));
-        monsterPart.EndPos = Mark(content, "MonstersEnd", -500, -80);
+        monsterPart.EndPos = Mark(content, "MonstersEnd", -645, -80);
         monsterPart.OutPos = Ui.Rect(content, "MonstersOut", Vector2.Zero, new Vector2(1500, -80));
         game.MonsterMovePart = monsterPart;
         game.AllTargets = Enumerable.Range(0, 3).Select(i => Monster(row.Node, i)).ToArray();
@@ -144,7 +145,7 @@ public static class ShipTemplates
     /// <summary>A card under its own turning holder: the first child's image blinks, the picture sits over it.</summary>
     private static ShipTexture_LV Card(Node boat, int i)
     {
-        var holder = Ui.Rect(boat, "CardHolder" + i, new Vector2(200, 200), new Vector2(-260 + 260 * i, -80));
+        var holder = Ui.Rect(boat, "CardHolder" + i, new Vector2(200, 200), new Vector2(-230 + 230 * i, -80));
         var card = Ui.Image(holder.Node, "Card", new Vector2(200, 200));
         var texture = card.Node.Add<ShipTexture_LV>();
         var frame = RunnerTemplates.Picture(card.Node, "Blink", new Vector2(210, 210), Vector2.Zero);
@@ -160,19 +161,27 @@ public static class ShipTemplates
 
     private static ShipTarget_LV Monster(Node row, int i)
     {
-        var x = -300 + 300 * i;
-        var body = Ui.Rect(row, "Monster" + i, new Vector2(260, 320), new Vector2(x, -60));
+        var x = -205 + 205 * i;
+        var body = Ui.Rect(row, "Monster" + i, new Vector2(200, 250), new Vector2(x, -60));
         var monster = body.Node.Add<ShipTarget_LV>();
-        monster.MonsterAnimation = RunnerTemplates.Skeleton(body.Node, "MonsterAnimation", RunnerSkeletons.Model("ship_monster", MonsterClips), new Vector2(260, 320));
+        monster.MonsterAnimation = RunnerTemplates.Skeleton(body.Node, "MonsterAnimation", RunnerSkeletons.Model("ship_monster", MonsterClips), new Vector2(200, 250));
         monster.ThisTarget = Ui.Rect(body.Node, "ThisTarget", new Vector2(10, 10), new Vector2(0, 40));
         var bubble = RunnerTemplates.Picture(body.Node, "Bubble", new Vector2(300, 140), new Vector2(0, 260));
+        // On a tablet the bubble is its word plus 30 a side, at least 150, as a phone's is sized by code.
         bubble.Node.Add<SizeToContent>().HorizontalFit = FitMode.PreferredSize;
-        bubble.Node.Add<UiRow>();
+        var fit = bubble.Node.Add<UiRow>();
+        (fit.Padding, fit.ChildControlWidth, fit.ChildAlignment) = (new Padding(30, 30, 0, 0), true, TextAlign.MiddleCenter);
         monster.ScaleImage = bubble.Rect;
-        var blink = RunnerTemplates.Picture(bubble.Node, "BubbleBlink", new Vector2(300, 140), Vector2.Zero);
+        // The blinking frame covers the whole bubble and takes no part in its width.
+        var blink = RunnerTemplates.Picture(bubble.Node, "BubbleBlink", Vector2.Zero, Vector2.Zero);
+        blink.Rect.SetAnchors(Vector2.Zero, Vector2.One);
+        blink.Node.Add<LayoutItem>().IgnoreLayout = true;
         blink.Color = COLOR_CONST.Transparent;
         monster.BlinkImage = blink;
         monster.WordText = Ui.Text(bubble.Node, "WordText", "", new Vector2(280, 120), 60);
+        monster.WordText.Align = TextAlign.MiddleCenter;
+        monster.WordText.HorizontalOverflow = HorizontalOverflow.Overflow;
+        monster.WordText.Node.Add<LayoutItem>().MinWidth = monster.minWidth - 60;
         return monster;
     }
 

@@ -34,8 +34,9 @@ public static class VocabularyShipTemplates
         game.Effect.SetActive(false);
 
         // The boat sails in from the right and out to the left; the cards sit on the lower edge, clear of the lesson panel's
-        // teacher column and record button.
-        var boat = VocabularyTrainTemplates.Mover(root, "Boat", new Vector2(1920, 500), new Vector2(2400, -280), new Vector2(0, -280), new Vector2(-2400, -280));
+        // teacher column and record button. The out mark lies far enough left that the module's closing slide, 20 world
+        // units (2160 here) to the right, leaves the boat out of view on the widest screen.
+        var boat = VocabularyTrainTemplates.Mover(root, "Boat", new Vector2(1920, 500), new Vector2(2400, -280), new Vector2(0, -280), new Vector2(-4800, -280));
         game.Boat = boat;
         RunnerTemplates.Skeleton(boat.Node, "BoatAnimation", RunnerSkeletons.Model("vocab_ship_boat", BoatClips), new Vector2(900, 400), new Vector2(500, 0));
         game.LaugthBut = Ui.Button(boat.Node, "LaugthBut", new Vector2(200, 200), new Vector2(800, 100));

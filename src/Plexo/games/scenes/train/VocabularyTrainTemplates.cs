@@ -103,14 +103,17 @@ public static class VocabularyTrainTemplates
         var ray = RunnerTemplates.Picture(image.Node, "Ray", new Vector2(200, 200));
         ray.Color = COLOR_CONST.Transparent;
         icon.RayImage = ray;
-        // The label reaches over the slot, so a card dropped on its slot lands on its label too.
-        var label = Ui.Text(image.Node, "TargetText" + i, "", new Vector2(240, 320), 40, new Vector2(0, -60));
+        // The label reaches over the slot, so a card dropped on its slot lands on its label too; its word stands in its
+        // middle, under the picture the slot holds and over the speaker.
+        var label = Ui.Text(image.Node, "TargetText" + i, "", new Vector2(240, 360), 40, new Vector2(0, -90));
+        label.Align = TextAlign.MiddleCenter;
+        label.HorizontalOverflow = HorizontalOverflow.Overflow;
         label.HitTarget = false;
         var labelIcon = label.Node.Add<TrainIcon>();
-        var labelRay = Ui.Image(label.Node, "LabelRay", new Vector2(240, 320));
+        var labelRay = Ui.Image(label.Node, "LabelRay", new Vector2(240, 360));
         labelRay.Color = COLOR_CONST.Transparent;
         labelIcon.RayImage = labelRay;
-        var speaker = Ui.Button(label.Node, "Speaker", new Vector2(60, 60), new Vector2(0, -130));
+        var speaker = Ui.Button(label.Node, "Speaker", new Vector2(60, 60), new Vector2(0, -100));
         speaker.Node.Add<ThisButton>();
         return (image.Rect, label);
     }

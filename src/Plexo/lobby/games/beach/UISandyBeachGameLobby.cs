@@ -35,16 +35,37 @@ public class UISandyBeachGameLobby : UUIAutoGenWindow
     public UiImage? WhaterMiddle, WhaterDown, WhaterUp;
     public UiRect? RubbishPanel, Mipo_Rect, fixWordPanel, FixationWord, ColorWordPanel, ColorWord, Point_Panel;
 
+    // How far above the window's middle the sand reaches: under the lowest water band, which bobs 150 down from 0.
+    public const float SandTop = 60;
+
+    // The scene's looks without its art: a sky, sand and the sea's bands in blues, so none is white on white.
+    public static readonly Rgba SkyColor = new(0.62f, 0.84f, 1f, 1), SandColor = new(0.96f, 0.86f, 0.6f, 1);
+    public static readonly Rgba[] SeaColors = [new(0.45f, 0.75f, 0.95f, 1), new(0.3f, 0.62f, 0.92f, 1), new(0.2f, 0.5f, 0.88f, 1)];
+
     public static Node BuildTemplate()
     {
         var root = UITemplates.PanelRoot<UISandyBeachGameLobby>().Node;
+        // The beach itself, from the first frame: the sky covers the window, and the sand, where the sentence and the
+        // litter lie, runs from the bottom edge up under the sea at every screen.
+        var sky = LobbyUi.Covering(Ui.Image(root, "Sky", Vector2.Zero));
+        sky.HitTarget = false;
+        sky.Color = SkyColor;
+        var sand = Ui.Image(root, "Sand", Vector2.Zero);
+        sand.HitTarget = false;
+        sand.Color = SandColor;
+        sand.Rect.SetAnchors(Vector2.Zero, new Vector2(1, 0.5f));
+        (sand.Rect.SizeDelta, sand.Rect.AnchoredPosition) = (new Vector2(0, SandTop), new Vector2(0, SandTop / 2));
         // The sea's three bands run the window's whole width at every screen.
         var up = LobbyUi.Across(Ui.Image(root, "WhaterUp", new Vector2(0, 300), new Vector2(0, 350)));
         up.HitTarget = false;
+        up.Color = SeaColors[0];
         up.Node.Add<OpacityGroup>();
-        LobbyUi.Across(Ui.Image(root, "WhaterMiddle", new Vector2(0, 300), new Vector2(0, 250))).HitTarget = false;
+        var middle = LobbyUi.Across(Ui.Image(root, "WhaterMiddle", new Vector2(0, 300), new Vector2(0, 250)));
+        middle.HitTarget = false;
+        middle.Color = SeaColors[1];
         var down = LobbyUi.Across(Ui.Image(root, "WhaterDown", new Vector2(0, 300), new Vector2(0, 150)));
         down.HitTarget = false;
+        down.Color = SeaColors[2];
         down.Node.Add<OpacityGroup>();
         var points = Ui.Rect(root, "Point_Panel", new Vector2(1920, 1080));
         for (var i = 0; i < 10; i++)

@@ -45,7 +45,7 @@ public class UIPlaneTransportation : UUIAutoGenWindow
     {
         var root = UITemplates.PanelRoot<UIPlaneTransportation>().Node;
         // The sky, its tiles (one window wide, laid a window apart) and the mask cover the window at every screen;
-        // the ground runs along the bottom edge.
+        // the ground runs along the bottom edge, and the plane stands on it.
         var content = LobbyUi.Covering(Ui.Image(root, "PlaneTransportationContent", Vector2.Zero));
         content.HitTarget = false;
         var takeOff = LobbyGameKit.Skeleton(content.Node, "TakeOff", new Vector2(10, 10), default, ("animation", 8f));
@@ -68,8 +68,11 @@ public class UIPlaneTransportation : UUIAutoGenWindow
         Ui.Image(content.Node, "Cloud01", new Vector2(300, 120), new Vector2(-400, 380)).HitTarget = false;
         Ui.Image(content.Node, "Cloud02", new Vector2(300, 120), new Vector2(200, 300)).HitTarget = false;
         var game = Ui.Rect(content.Node, "GamePanle", new Vector2(1920, 1080));
-        var plane = Ui.Image(content.Node, "Plane", new Vector2(800, 300), new Vector2(-400, -200));
+        var plane = Ui.Image(content.Node, "Plane", new Vector2(800, 300));
         plane.HitTarget = false;
+        // The plane, and the car it holds, stand on the ground: placed from the bottom edge, as the ground is.
+        plane.Rect.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
+        plane.Rect.AnchoredPosition = new Vector2(-400, 340);
         // Only the car's layout frame: the take-off animation draws the plane, so no white panel lies over the car.
         plane.Color = COLOR_CONST.Transparent;
         var car = LobbyGameKit.Skeleton(plane.Node, "MippoCar", new Vector2(400, 200), new Vector2(0, 0),

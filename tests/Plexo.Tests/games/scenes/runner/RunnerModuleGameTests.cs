@@ -117,6 +117,47 @@ public class RunnerModuleGameTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_sweep_is_seen_only_while_it_runs_so_it_lies_over_no_runner_before_nor_over_the_board_after(bool reading)
+    {
+        var (rig, m) = reading ? Start<MippoRun_Reading>() : ((RunnerRig, MippoRunGameModule))Start<MippoRun_Listening>();
+        using var _ = rig;
+        var v = m.MipoGame!;
+        var parked = new List<string>();
+        var sweeps = 0;
+        void Watch()
+        {
+            if (v.DieRect!.Node.ActiveInTree && !v.dieMoving)
+                parked.Add($"step {m.CurrentStep} at {Clock.Time:0.00}");
+        }
+        RunnerModuleTests.WaitChoice(rig, m);
+        Watch();
+        while (!v._resultGO!.ActiveSelf && sweeps < 8)
+        {
+            Choose(rig, m, true);
+            rig.World.RunUntil(() =>
+            {
+                Watch();
+                return v.dieMoving || v._resultGO.ActiveSelf;
+            }, 20);
+            if (v.dieMoving)
+                sweeps++;
+            Assert.True(!v.dieMoving || v.DieRect!.Node.ActiveInTree, "the running sweep is not shown");
+            rig.World.RunUntil(() =>
+            {
+                Watch();
+                return v._resultGO.ActiveSelf || (m.CanMove && v.CanClickMove && v.Node.ActiveInTree);
+            }, 40);
+        }
+        Assert.True(v._resultGO.ActiveSelf);
+        Assert.True(sweeps > 0);
+        rig.World.RunFor(3);
+        Watch();
+        Assert.Empty(parked);
+    }
+
     [Fact]
     public void Slots_fill_in_order_at_their_lane_positions_and_a_runner_entering_again_frees_its_old_slot()
     {

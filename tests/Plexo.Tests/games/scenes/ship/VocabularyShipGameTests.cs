@@ -42,7 +42,7 @@ public class VocabularyShipGameTests
     private static int Lines(RunnerRig rig, string id) => rig.Log().Count(l => l.StartsWith("teacher: line " + id + " ", StringComparison.Ordinal));
 
     /// <summary>Drops the cards of every stage on their monsters; gives per stage the words, shown monsters and right drops.</summary>
-    private static List<(int Words, int Monsters, int Rights)> PlayThrough(RunnerRig rig, VocabularyShipGameModule game)
+    internal static List<(int Words, int Monsters, int Rights)> PlayThrough(RunnerRig rig, VocabularyShipGameModule game)
     {
         var stages = new List<(int, int, int)>();
         while (NextStage(rig, game))

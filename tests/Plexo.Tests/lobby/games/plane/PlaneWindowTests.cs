@@ -106,4 +106,31 @@ public class PlaneWindowTests
         world.Step();
         Assert.All(second, p => Assert.True(p.IsDestroyed, "closing kept a painting"));
     }
+
+    public static TheoryData<int, int> FourScreens() => ScreenBox.FourScreens();
+
+    // How far the plane's and the car's feet stand above the ground's top, in the window's own units.
+    static (float Plane, float Car) Feet(int width, int height)
+    {
+        var (world, ui) = Open(width, height);
+        using var _ = world;
+        var content = ui.PlaneTransportationContent!.Node;
+        float Local(Node n, bool top)
+        {
+            var ys = n.Get<UiRect>()!.WorldCorners().Select(c => content.ToLocal(c).Y);
+            return top ? ys.Max() : ys.Min();
+        }
+        var ground = Local(ui.FindChild<UiRect>("MutualBG")!.Node, true);
+        return (Local(ui.FindChild<UiRect>("Plane")!.Node, false) - ground, Local(ui.MippoCar!.Node, false) - ground);
+    }
+
+    [Theory]
+    [MemberData(nameof(FourScreens))]
+    public void The_plane_and_the_car_stand_on_the_ground_as_on_the_design_at_every_screen(int width, int height)
+    {
+        var design = Feet(1920, 1080);
+        var here = Feet(width, height);
+        Assert.True(MathF.Abs(here.Plane - design.Plane) <= 1 && MathF.Abs(here.Car - design.Car) <= 1,
+            $"on a {width}x{height} screen the plane's feet stand {here.Plane:0.#} and the car's {here.Car:0.#} above the ground's top, on the design {design.Plane:0.#} and {design.Car:0.#}");
+    }
 }
