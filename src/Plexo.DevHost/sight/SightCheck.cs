@@ -395,14 +395,8 @@ public static partial class SightCheck
         ]);
     }
 
-    // Which way the rect's face looks on the screen: its corners run one way round or the other.
-    static bool Facing(UiRect? rect, ViewCamera? camera)
-    {
-        if (rect is null) return true;
-        var c = rect.WorldCorners();
-        Vector2 a = Coords.WorldToScreen(camera, c[0]), b = Coords.WorldToScreen(camera, c[1]), d = Coords.WorldToScreen(camera, c[3]);
-        return (b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X) >= 0;
-    }
+    // Which way the rect's face looks on the screen, as the engine draws it (turned away is drawn mirrored).
+    static bool Facing(UiRect? rect, ViewCamera? camera) => rect is null || Coords.FacesScreen(rect, camera);
 
     static RectF OnScreenPart(RectF b) => RectF.MinMax(MathF.Max(b.XMin, 0), MathF.Max(b.YMin, 0), MathF.Min(b.XMax, Device.ScreenWidth), MathF.Min(b.YMax, Device.ScreenHeight));
 

@@ -35,4 +35,25 @@ public static class Coords
         var cam = node.GetInParents<UiCanvas>()?.EventCamera;
         return WorldToScreen(cam, rect.WorldCenter);
     }
+
+    /// <summary>
+    /// Whether the rect shows its front on the screen. A graphic turned past a quarter turn (about its vertical or
+    /// horizontal axis) is drawn all the same, mirrored: there is no back-face culling, so its back shows its
+    /// front's picture reversed, and words on it read backwards.
+    /// </summary>
+    public static bool FacesScreen(UiRect rect, ViewCamera? camera)
+    {
+        // The way round its corners run on the screen, against the way its canvas's run.
+        UiRect? canvas = null;
+        for (Node? x = rect.Node; x is not null; x = x.Parent)
+            if (x.Get<UiCanvas>() is { IsRoot: true } c && x.Get<UiRect>() is { } r) canvas = r;
+        return canvas is null || canvas == rect || Winding(rect, camera) == Winding(canvas, camera);
+    }
+
+    static bool Winding(UiRect rect, ViewCamera? camera)
+    {
+        var c = rect.WorldCorners();
+        Vector2 a = WorldToScreen(camera, c[0]), b = WorldToScreen(camera, c[1]), d = WorldToScreen(camera, c[3]);
+        return (b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X) >= 0;
+    }
 }
