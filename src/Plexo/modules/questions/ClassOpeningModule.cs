@@ -41,6 +41,9 @@ public class ClassOpeningModule : LessonModule
 
     public void Animation()
     {
+        // No start line plays, so the base's fade-in never shows what it hid at set-up.
+        if (ContentGO.IsAlive())
+            ContentGO.SetActive(true);
         bool night = IsNight(World.Current.Wall.LocalNow.Hour);
         DayTimeObject?.SetActive(!night);
         NightTimeObject?.SetActive(night);
