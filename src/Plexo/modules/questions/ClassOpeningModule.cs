@@ -190,7 +190,7 @@ public class ClassOpeningModule : LessonModule
         m.NightTimeSkeleton = Scene(m.NightTimeObject, "NightSkeleton");
         m.DayTimeObject.SetActive(false);
         m.NightTimeObject.SetActive(false);
-        m.SpeechText = Ui.Text(content, "SpeechText", "", new Vector2(1400, 120), 44, new Vector2(0, -400));
+        m.SpeechText = Ui.Text(content, "SpeechText", "", new Vector2(1400, 120), 44, new Vector2(0, -300));
         return root;
     }
 
