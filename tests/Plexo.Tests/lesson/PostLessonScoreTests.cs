@@ -16,8 +16,9 @@ public class PostLessonScoreTests
         var module = root.Get<PostLessonModule>()!;
         module.ShowScord(score);
         UiCanvas.ForceUpdateAll();
+        // In the score's own units: each digit's glyphs, placed by its group.
         var glyphs = module.scord.SelectMany(g => g!.Node.GetAllInChildren<UiText>()).Where(t => t.Node.ActiveInTree)
-            .Select(t => (t.Text, Xs: UiMeshes.Build(t).Vertices.Select(v => t.Node.ToWorld(v.Position).X).ToList()))
+            .Select(t => (t.Text, Xs: UiMeshes.Build(t).Vertices.Select(v => t.Node.Parent!.LocalPosition.X + t.Node.LocalPosition.X + v.Position.X).ToList()))
             .OrderBy(g => g.Xs.Min()).ToList();
         Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), string.Concat(glyphs.Select(g => g.Text)));
         for (var i = 1; i < glyphs.Count; i++)
