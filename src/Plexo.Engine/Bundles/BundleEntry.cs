@@ -141,6 +141,16 @@ sealed class BundleEntry
             case BundlePartKind.Light:
                 n.Add<SceneLight>();
                 break;
+            case BundlePartKind.Animator:
+                // Each declared state plays the clip of its name for that clip's length, from the first state.
+                var controller = new AnimatorDefinition { Name = n.Name };
+                foreach (var state in part.States)
+                {
+                    var clip = part.Clips.FirstOrDefault(c => c.Name == state);
+                    controller.AddState(state, clip?.Length ?? 0f, clip?.Wrap is ClipWrap.Loop or ClipWrap.PingPong);
+                }
+                n.Add<StateAnimator>().Definition = controller;
+                break;
             case BundlePartKind.SkinnedMesh:
                 n.Add<MorphMesh>().SetBlendShapes(part.BlendShapes);
                 break;

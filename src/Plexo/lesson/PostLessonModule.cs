@@ -38,7 +38,8 @@ public class PostLessonModule : LessonModule
             return (Node?)star;
         }).ToArray();
         var score = Ui.Rect(root, "Score", new Vector2(600, 240), new Vector2(0, 20)).Node;
-        module.scord = [Digits(score, "Tens", 0), Digits(score, "Units", 160), Digits(score, "Hundreds", -160)];
+        // One digit's advance apart, each digit centred in its place, so the number reads as one.
+        module.scord = [Digits(score, "Tens", -DigitAdvance / 2), Digits(score, "Units", DigitAdvance / 2), Digits(score, "Hundreds", -DigitAdvance * 1.5f)];
         module.lvl = Ui.Text(root, "Level", "", new Vector2(300, 60), 36, new Vector2(-300, -220));
         module.exp = Ui.Text(root, "Exp", "", new Vector2(300, 60), 36, new Vector2(300, -220));
         module.ticketNum = Ui.Text(root, "Tickets", "", new Vector2(300, 60), 36, new Vector2(-300, -320));
@@ -53,11 +54,18 @@ public class PostLessonModule : LessonModule
         return root;
     }
 
+    private const int DigitSize = 160;
+    private const float DigitAdvance = TextMetrics.AdvancePerSize * DigitSize;
+
     private static UiRect Digits(Node parent, string name, float x)
     {
         var group = Ui.Rect(parent, name, new Vector2(150, 220), new Vector2(x, 0));
         for (var d = 0; d < 10; d++)
-            Ui.Text(group.Node, d.ToString(System.Globalization.CultureInfo.InvariantCulture), d.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(150, 220), 160).Node.SetActive(false);
+        {
+            var digit = Ui.Text(group.Node, d.ToString(System.Globalization.CultureInfo.InvariantCulture), d.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(150, 220), DigitSize);
+            digit.Align = TextAlign.MiddleCenter;
+            digit.Node.SetActive(false);
+        }
         return group;
     }
 

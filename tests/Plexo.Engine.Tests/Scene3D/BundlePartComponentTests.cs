@@ -20,12 +20,13 @@ public class BundlePartComponentTests : IDisposable
             { "name": "Sun", "parts": [ { "kind": "light" } ] },
             { "name": "head", "parts": [ { "kind": "skinned_mesh", "blendShapes": ["blendShape1.jawOpen", "blendShape1.eyeBlink_L"] } ] },
             { "name": "book", "position": [0, 1, 0], "parts": [ { "kind": "box_collider", "center": [0, 0.25, 0], "size": [2, 1, 2] } ] },
-            { "name": "globe", "position": [3, 1, 0], "parts": [ { "kind": "sphere_collider", "radius": 0.25 } ] }
+            { "name": "globe", "position": [3, 1, 0], "parts": [ { "kind": "sphere_collider", "radius": 0.25 } ] },
+            { "name": "owl", "parts": [ { "kind": "animator", "states": ["idle", "animation"], "clips": [ { "name": "animation", "length": 2.0 } ] } ] }
           ] }
         """;
 
     [Fact]
-    public void BundledPartsBecomeLiveCamerasLightsMeshesAndColliders()
+    public void BundledPartsBecomeLiveCamerasLightsMeshesCollidersAndAnimators()
     {
         Directory.CreateDirectory(Path.Combine(dir, "src"));
         File.WriteAllText(Path.Combine(dir, "src", "room.node.json"), Room);
@@ -40,6 +41,10 @@ public class BundlePartComponentTests : IDisposable
         Assert.Equal(1, mesh.BlendShapeIndex("blendShape1.eyeBlink_L"));
         Assert.Equal(new Vector3(2, 1, 2), room.Find("book")!.Get<BoxVolume>()!.Size);
         Assert.Equal(0.25f, room.Find("globe")!.Get<SphereVolume>()!.Radius);
+        var animator = room.Find("owl")!.Get<StateAnimator>()!;
+        Assert.Equal("idle", animator.Current().Name);
+        animator.Play("animation");
+        Assert.Equal(("animation", 2f, false), (animator.Current().Name, animator.Current().Length, animator.Current().Loop));
 
         // The room's own camera finds its colliders through the screen.
         Assert.True(RayCaster.Cast(cam.ScreenPointToRay(new Vector2(960, 540)), 10, out var hit));

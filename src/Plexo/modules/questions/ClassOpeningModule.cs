@@ -41,6 +41,9 @@ public class ClassOpeningModule : LessonModule
 
     public void Animation()
     {
+        // No start line plays, so the base's fade-in never shows what it hid at set-up.
+        if (ContentGO.IsAlive())
+            ContentGO.SetActive(true);
         bool night = IsNight(World.Current.Wall.LocalNow.Hour);
         DayTimeObject?.SetActive(!night);
         NightTimeObject?.SetActive(night);
@@ -187,7 +190,7 @@ public class ClassOpeningModule : LessonModule
         m.NightTimeSkeleton = Scene(m.NightTimeObject, "NightSkeleton");
         m.DayTimeObject.SetActive(false);
         m.NightTimeObject.SetActive(false);
-        m.SpeechText = Ui.Text(content, "SpeechText", "", new Vector2(1400, 120), 44, new Vector2(0, -400));
+        m.SpeechText = Ui.Text(content, "SpeechText", "", new Vector2(1400, 120), 44, new Vector2(0, -300));
         return root;
     }
 

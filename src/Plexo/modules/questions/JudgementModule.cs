@@ -367,6 +367,7 @@ public abstract class JudgementModule : CallBackModule
         m.ContentGO = content;
         m.LessonText = Ui.Text(content, "LessonText", "", new Vector2(800, 80), 40, new Vector2(0, 400));
         m.WordText = Ui.Text(content, "WordText", "", new Vector2(600, 80), 40, new Vector2(0, -300));
+        m.WordText.Align = TextAlign.MiddleCenter;
         // Picture and buttons stay in the lesson's module share of the narrowest canvas (a 4:3 tablet's 1440 across:
         // x up to 360), clear of the teacher's column and the child's sound dots.
         m.CartoonImage_Rect = Ui.Rect(content, "CartoonImage", new Vector2(600, 450), new Vector2(PictureX, 50));
@@ -377,6 +378,7 @@ public abstract class JudgementModule : CallBackModule
         m.WordAnimation.SetActive(false);
         // The card's word stands just below its picture (which ends 225 below the card's centre), not across it.
         m.MovedWordText = Ui.Text(m.MovedImage_Rect.Node, "Word", "", new Vector2(600, 80), 40, new Vector2(0, -275));
+        m.MovedWordText.Align = TextAlign.MiddleCenter;
         m.MoveEndTransform = Ui.Rect(content, "MoveEnd", new Vector2(10, 10), new Vector2(-1400, 50)).Node;
         m.YesButton = Ui.Button(content, "Yes", new Vector2(240, 240), new Vector2(ButtonX, 150), "Yes");
         m.NoButton = Ui.Button(content, "No", new Vector2(240, 240), new Vector2(ButtonX, -150), "No");

@@ -119,7 +119,13 @@ public class QuestionAnswer : CallBackModule
             bool used = i < options.Count;
             slot.Node.SetActive(used);
             if (used)
+            {
+                // The options shown stand centred in their row, however many of the slots they fill.
+                var shown = Math.Min(options.Count, _optionItems.Length);
+                var at = slot.Node.LocalPosition;
+                slot.Node.LocalPosition = new Vector3((i - (shown - 1) / 2f) * (OptionSize + OptionGap), at.Y, at.Z);
                 slot.Init(options[i], OnOptionClick);
+            }
         }
         TweenQAIn();
         StartRoutine(ReadQuestion());
@@ -267,7 +273,9 @@ public class QuestionAnswer : CallBackModule
         m.LessonText = Ui.Text(content, "LessonText", "", new Vector2(800, 80), 40, new Vector2(0, 400));
         m._questionGO = Ui.Rect(content, "Question", new Vector2(1400, 320), new Vector2(0, 220)).Node;
         m._questionTexture = Ui.Rect(m._questionGO, "Picture", new Vector2(300, 300), new Vector2(-450, 0)).Node.Add<UiPicture>();
-        m._questionText = Ui.Text(m._questionGO, "Text", "", new Vector2(900, 200), 48, new Vector2(150, 0));
+        // Beside the picture with a margin, and centred there; without a picture it moves to the group's centre.
+        m._questionText = Ui.Text(m._questionGO, "Text", "", new Vector2(860, 200), 48, new Vector2(170, 0));
+        m._questionText.Align = TextAlign.MiddleCenter;
         // Raised off the bottom so that unscaled, on a 16:9 screen, the first option keeps above the pause button.
         m._answerGO = Ui.Rect(content, "Answers", new Vector2(OptionRowSpan, 360), new Vector2(0, -200)).Node;
         var slots = new List<QuestionAswerOptionItem>();

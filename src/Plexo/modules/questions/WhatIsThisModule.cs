@@ -334,6 +334,7 @@ public class WhatIsThisModule : CallBackModule
         m.Spine = Ui.Rect(content, "Spine", new Vector2(1300, 700)).Node;
         // The word is the picture's caption: in the strip between the picture's foot and the content's.
         m.WordText = Ui.Text(content, "WordText", "", new Vector2(800, 90), 56);
+        m.WordText.Align = TextAlign.MiddleCenter;
         Share(m.WordText.Rect, new Vector2(0.5f, 0.05f));
         m.CorrectImage = Ui.Image(content, "Correct", new Vector2(160, 160));
         Share(m.CorrectImage.Rect, new Vector2(0.8125f, 0.1667f));

@@ -397,6 +397,7 @@ public class WhoIsTrueGameModule : LessonModule
             item._hideGo.Get<UiImage>()!.HitTarget = false;
             var plate = Ui.Rect(slot, "Plate", new Vector2(360, 100), new Vector2(0, -200)).Node;
             item.TheWord = Ui.Text(plate, "Word", "", new Vector2(360, 100), 48);
+            item.TheWord.Align = TextAlign.MiddleCenter;
             item.TextStartPos = Ui.Rect(slot, "TextStart", new Vector2(10, 10), new Vector2(0, -400)).Node;
             item.Results[0] = Ui.Rect(slot, "RightMark", new Vector2(120, 120), new Vector2(0, 250)).Node;
             item.Results[1] = Ui.Rect(slot, "WrongMark", new Vector2(120, 120), new Vector2(0, 250)).Node;

@@ -173,4 +173,57 @@ public class BookProTests
         }
         Assert.Equal(Enumerable.Range(1, book.EndFlippingPaper), spreads);
     }
+    [Fact]
+    public void At_every_spread_the_left_background_lies_under_the_left_page_and_the_open_pages_hide_the_pages_under_them()
+    {
+        using var rig = new PuzzleRig(new Vector2(2048, 1536));
+        var m = AlbumRig.Start(rig, 10);
+        AlbumRig.Open(rig, m);
+        var book = m.bookPro!;
+        // Red photos, so that one showing through a page above it is plain to see.
+        var red = new Texture2D(1, 1, [new Rgba32(255, 0, 0)], "red");
+        foreach (var photo in AlbumRig.Photos(m))
+            photo.RawTexture!.Image = red;
+        using var painter = new Plexo.DevHost.ScreenPainter();
+        var seen = 0;
+        for (var spread = book.currentPaper; spread <= book.EndFlippingPaper; spread++)
+        {
+            Assert.Equal(spread, book.currentPaper);
+            var panel = ScreenBox.Of(book.BookPanel!.Node);
+            var leftBg = ScreenBox.Of(book.LeftBG!.Node);
+            var leftHalf = panel with { Right = (panel.Left + panel.Right) / 2 };
+            Assert.True(book.LeftBG.Node.ActiveInTree && Near(leftBg, leftHalf), $"spread {spread}: the left background at {leftBg}, the left page at {leftHalf}");
+            using var picture = painter.Draw(0.5f);
+            var right = Enumerable.Range(spread, book.papers.Length - spread).Select(i => book.papers[i].Front);
+            var left = Enumerable.Range(0, spread).Reverse().Select(i => book.papers[i].Back);
+            foreach (var side in new[] { right, left })
+            {
+                var shown = side.Where(n => n.ActiveInTree).ToList();
+                if (shown.Count == 0)
+                    continue;
+                var top = shown[0].GetAllInChildren<UiGraphic>().Where(g => g.Node != shown[0]).Select(g => ScreenBox.Of(g.Node)).ToList();
+                // Where a page further down has a photo and the open page has nothing of its own, the open page's paper shows.
+                foreach (var photo in shown.Skip(1).SelectMany(p => p.GetAllInChildren<PageContent>()).Select(c => ScreenBox.Of(c.RawTexture!.Node)))
+                {
+                    for (var x = photo.Left + 2; x < photo.Right - 2; x += 4)
+                    {
+                        for (var y = photo.Bottom + 2; y < photo.Top - 2; y += 4)
+                        {
+                            if (top.Any(b => x >= b.Left - 2 && x <= b.Right + 2 && y >= b.Bottom - 2 && y <= b.Top + 2))
+                                continue;
+                            var drawn = picture.GetPixel((int)(x * 0.5f), (int)((Device.ScreenHeight - y) * 0.5f));
+                            Assert.True(drawn == SkiaSharp.SKColors.White, $"spread {spread}: ({x:0}, {y:0}) under {shown[0].Name} drawn {drawn}, a page further down showing through");
+                            seen++;
+                        }
+                    }
+                }
+            }
+            book.OnMouseClickRight(default);
+            rig.World.RunFor(0.4);
+        }
+        Assert.True(seen > 0, "no page further down had a photo beside the open page's");
+    }
+
+    private static bool Near(UiBox a, UiBox b) =>
+        MathF.Abs(a.Left - b.Left) < 1 && MathF.Abs(a.Right - b.Right) < 1 && MathF.Abs(a.Bottom - b.Bottom) < 1 && MathF.Abs(a.Top - b.Top) < 1;
 }

@@ -130,6 +130,13 @@ public class PhotoAlbumGameModuleTests
         return UiMeshes.Build(text).Vertices.Chunk(4).Count(q => q[0].Color.A == 255);
     }
 
+    /// <summary>The drawn alpha of each character of the line, as the mesh colours it.</summary>
+    static byte[] DrawnAlphas(UiText text)
+    {
+        UiCanvas.ForceUpdateAll();
+        return UiMeshes.Build(text).Vertices.Chunk(4).Select(q => q[0].Color.A).ToArray();
+    }
+
     [Fact]
     public void The_read_along_line_shows_while_each_of_the_four_questions_is_read_after_a_right_tap_faded_it()
     {
@@ -148,9 +155,13 @@ public class PhotoAlbumGameModuleTests
             Assert.True(rig.World.RunUntil(() => AlbumRig.Choosing(m), 30), $"question {q}: waited 30 s for the reading to end");
             Assert.Equal(all, OpaqueCharacters(text));
             AlbumRig.PhotoOf(m, m.currentPage).ButonClick(0);
-            // The bar's own colour fades to clear on a right tap and stays so for the next question.
-            rig.World.RunFor(1.2);
-            Assert.Equal(0, text.Color.A);
+            // The line is read again, and meanwhile the bar's line, drawn whole, fades to clear.
+            rig.World.RunFor(0.5);
+            var half = DrawnAlphas(text);
+            Assert.True(half.Length == all && half.All(a => a is > 64 and < 192), $"question {q}: half-way through the fade the line is drawn at [{string.Join(", ", half)}]");
+            Assert.True(rig.World.RunUntil(() => text.Color.A == 0, 5), $"question {q}: the fade never ended");
+            Assert.Equal((int)PhotoAlbumGameModule.AlbumeStep.pointRight, m.CurrentStep);
+            Assert.All(DrawnAlphas(text), a => Assert.Equal(0, a));
         }
     }
 

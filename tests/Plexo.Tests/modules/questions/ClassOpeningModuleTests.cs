@@ -13,9 +13,11 @@ public class ClassOpeningModuleTests
           { "key": "", "Feedback": "again" } ]
         """)!;
 
-    static (QuestionRig, ClassOpeningModule) Made(JsonNode answers, string last = "12", DateTime? wall = null)
+    static (QuestionRig, ClassOpeningModule) Made(JsonNode answers, string last = "12", DateTime? wall = null, string? subtitle = null)
     {
         var rig = new QuestionRig(wall);
+        if (subtitle != null)
+            rig.Config = cfg => cfg["animojis"]![last] = new JsonObject { ["line"] = subtitle };
         var m = rig.Make<ClassOpeningModule>(ClassOpeningModule.BuildTemplate, [],
             ("question", LessonRig.Ids("start_sentence", last)), ("answer", answers.DeepClone()));
         return (rig, m);
@@ -33,6 +35,22 @@ public class ClassOpeningModuleTests
         m.StartLesson();
         Assert.Equal(night, m.NightTimeObject!.ActiveSelf);
         Assert.Equal(!night, m.DayTimeObject!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(20)]
+    public void The_scene_and_the_question_are_on_screen(int hour)
+    {
+        var (rig, m) = Made(Answers, wall: new DateTime(2026, 12, 18, hour, 0, 0), subtitle: "Do you like animals?");
+        using var _ = rig;
+        m.StartLesson();
+        var scene = hour < 18 ? m.DayTimeObject! : m.NightTimeObject!;
+        rig.World.RunFrames(1);
+        Assert.True(scene.ActiveInTree);
+        rig.World.RunFor((hour < 18 ? m.DayTimeSkeleton! : m.NightTimeSkeleton!).Current(0)!.Duration + 0.5);
+        Assert.True(m.SpeechText!.Node.ActiveInTree);
+        Assert.Equal("Do you like animals?", m.SpeechText.Text);
     }
 
     [Fact]

@@ -23,6 +23,24 @@ public class QuestionAnswerTests
 
     static void Tap(QuestionAswerOptionItem item) => item.button!.OnTap(null);
 
+    [Fact]
+    public void Three_options_stand_centred_in_their_row_and_the_question_is_centred_in_its_room()
+    {
+        var (rig, m) = Started(1);
+        using var _ = rig;
+        m.Node.SetParent(UIManager.TryGet()!.GetCanvas()!.Node, keepWorld: false);
+        rig.Await(() => m._isWaitingClicking);
+        var shown = m._optionItems.Where(o => o!.Node.ActiveSelf).Select(o => UiBox.Of(o!.Node)).ToList();
+        Assert.Equal(3, shown.Count);
+        var row = UiBox.Of(m._answerGO!);
+        Assert.Equal((row.Left + row.Right) / 2, (shown[0].Left + shown[^1].Right) / 2, 1f);
+        // The question's words: their middle is the middle of their room.
+        UiCanvas.ForceUpdateAll();
+        var words = UiMeshes.Build(m._questionText!).Vertices.Select(v => v.Position.X).ToList();
+        var room = m._questionText!.Rect.Rect;
+        Assert.Equal((room.XMin + room.XMax) / 2, (words.Min() + words.Max()) / 2, 2f);
+    }
+
     [Theory]
     [InlineData(0, 3)]
     [InlineData(1, 1)]

@@ -200,6 +200,9 @@ public partial class PhotoAlbumGameModule
     private IEnumerator ClickTurnText(PageContent? content)
     {
         var plain = _currentWord;
+        // The page is read again, but its line stays whole while it fades: the reveal would write it over in
+        // opaque tags.
+        recordVoice = voiceTime;
         if (WordSentence_text != null)
             WordSentence_text.Text = plain;
         for (var t = 0f; t < 1; t += (float)Clock.Delta)

@@ -29,7 +29,10 @@ public partial class PhotoAlbumGameModule
         module.BookRect = Ui.Rect(holder.Node, "BookRect", new Vector2(BookWidth, BookHeight));
         module.BookRect.Node.Add<BookPro>();
         var book = module.BookRect.Node.Get<BookPro>()!;
-        book.LeftBG = Ui.Image(module.BookRect.Node, "LeftBG", new Vector2(BookWidth / 2, BookHeight), new Vector2(-BookWidth / 4, 0)).Rect;
+        // Hung from the spine's foot, as the cover turn wants it: the book turns it about the spine by that corner.
+        book.LeftBG = Ui.Image(module.BookRect.Node, "LeftBG", new Vector2(BookWidth / 2, BookHeight)).Rect;
+        book.LeftBG.Pivot = new Vector2(1, 0);
+        book.LeftBG.AnchoredPosition = new Vector2(0, -BookHeight / 2);
         book.LeftBG.Node.Get<UiImage>()!.HitTarget = false;
         book.LeftBG.Node.SetActive(false);
         book.RightBg = Ui.Image(module.BookRect.Node, "RightBg", new Vector2(BookWidth / 2, BookHeight), new Vector2(BookWidth / 4, 0)).Rect;
@@ -73,11 +76,15 @@ public partial class PhotoAlbumGameModule
         module.Effect02 = Effect(content.Node, "Effect02");
         module.CoverEffect = Effect(root, "CoverEffect");
         module.EndEffect = Effect(content.Node, "EndEffect");
-        module.ConverSprite = SpriteInfo.FromTexture(new Texture2D(1, 1), "album_cover");
-        module.LeftMask = SpriteInfo.FromTexture(new Texture2D(1, 1), "album_left");
-        module.RightMask = SpriteInfo.FromTexture(new Texture2D(1, 1), "album_right");
+        module.ConverSprite = Paper("album_cover");
+        module.LeftMask = Paper("album_left");
+        module.RightMask = Paper("album_right");
         return root;
     }
+
+    // A page is opaque paper: the pages stacked under it must not show through.
+    private static SpriteInfo Paper(string name) =>
+        SpriteInfo.FromTexture(new Texture2D(1, 1, [new Rgba32(255, 255, 255, 255)], name), name);
 
     private static UiRect PageTemplate(Node panel, string name, Vector2 pivot)
     {

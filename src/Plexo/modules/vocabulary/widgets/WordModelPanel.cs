@@ -27,7 +27,7 @@ public class WordModelPanel : NodeComponent
     public TurnPageGuildArea? GuildArea;
     public Action? EndDragAction;
     public Word? _currentWord;
-    public BundlePart? _animator;
+    public StateAnimator? _animator;
     public bool _isDraging, _isAudioPlaying, _isAnimPlaying;
     public float _waitingTime;
     public bool _firstClick;
@@ -185,7 +185,7 @@ public class WordModelPanel : NodeComponent
         }
         _root.SetActive(false);
         _scale?.SetActive(false);
-        _animator = model.GetAllInChildren<BundlePart>(true).FirstOrDefault(p => p.Kind == BundlePartKind.Animator);
+        _animator = model.GetInChildren<StateAnimator>(inactive: true);
     }
 
     private static AssetBundleManager.AssetLoader? LoadModel(string path)
@@ -368,14 +368,16 @@ public class WordModelPanel : NodeComponent
     private IEnumerator PlayAnimation()
     {
         _isAnimPlaying = true;
-        if (_animator == null || !_animator.States.Contains("animation"))
+        if (!_animator.IsAlive())
         {
             _isAnimPlaying = false;
             yield break;
         }
-        Extends.Print("WordModelPanel: animation");
-        var length = _animator.Clips.FirstOrDefault(c => c.Name == "animation")?.Length ?? MaxAnimSeconds;
-        yield return Wait.Seconds(Math.Min(length, MaxAnimSeconds));
+        _animator.Play("animation", 0, 0);
+        var until = Clock.Time + MaxAnimSeconds;
+        // A one-shot state that reached its end holds its last pose: it no longer plays.
+        yield return Wait.While(() => _animator.IsAlive() && Clock.Time < until
+            && _animator.Current(0) is { } now && now.IsName("animation") && (now.Loop || now.NormalizedTime < 1));
         _isAnimPlaying = false;
     }
 

@@ -100,6 +100,27 @@ public class PanelTests
         Assert.True(p.Model._isAnimPlaying);
     }
 
+    [Theory]
+    [InlineData(2f, false, 2f)]     // a one-shot clip plays to its end
+    [InlineData(2f, true, 6f)]      // a looping one for at most six seconds
+    [InlineData(9f, false, 6f)]
+    public void A_tap_plays_the_models_animation_state_while_it_plays_and_for_at_most_six_seconds(float length, bool loop, float playing)
+    {
+        using var p = new Panel(tutored: true);
+        var animator = p.Model._3DModle!.Add<StateAnimator>();
+        animator.Definition = new AnimatorDefinition { Name = "owl" }.AddState("idle", 0f).AddState("animation", length, loop);
+        p.Model._animator = animator;
+        p.Model.ShowModel();
+        p.Rig.World.RunFrames(1);
+        p.Model.OnClick();
+        Assert.Equal("animation", animator.Current().Name);
+        Assert.True(p.Model._isAnimPlaying);
+        p.Rig.World.RunFor(playing - 0.2);
+        Assert.True(p.Model._isAnimPlaying);
+        p.Rig.World.RunFor(0.4);
+        Assert.False(p.Model._isAnimPlaying);
+    }
+
     static (LessonRig Rig, MouthShapePanel Panel, Lesson Lesson, Word Word) Mouth(bool android10, string? unplayable = null)
     {
         var rig = new LessonRig();
