@@ -46,9 +46,7 @@ public partial class RectPuzzleTest
             var picture = pieceRect.Node.Add<UiPicture>();
             picture.UvRect = RectPuzzle.Cut(i, cols, rows);
             var frame = Ui.Image(pieceRect.Node, "Frame", new Vector2(cw - 4, ch - 4));
-            frame.Sprite = PieceEdge.Sprite;
-            frame.Kind = ImageKind.Sliced;
-            frame.HitTarget = false;
+            PieceEdge.Dress(frame);
             var piece = pieceRect.Node.Add<DragPieceTest>();
             piece.DragObject = picture;
             piece.Raw = picture;
