@@ -44,10 +44,12 @@ public partial class BubbleTouchGameModule
     // At its distance from the top left corner that it has on a 16:9 screen.
     private static UiText Counter(Node parent, string name, Vector2 at)
     {
-        var badge = Ui.Image(parent, name, new Vector2(160, 80));
+        // The badge's look: its count reads in dark ink on amber, where a plain white badge left a pale count unread.
+        var badge = Look.Apply(Ui.Image(parent, name, new Vector2(160, 80)), Look.Kind.Badge);
         LessonPanel.Hang(badge.Rect, new Vector2(0, 1), at);
         badge.HitTarget = false;
         var text = Ui.Text(badge.Node, "Text", "x0", new Vector2(160, 80), 40);
+        text.Color = Look.Ink;
         text.HitTarget = false;
         return text;
     }

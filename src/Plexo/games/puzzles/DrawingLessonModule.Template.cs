@@ -13,8 +13,11 @@ public partial class DrawingLessonModule
         module.TextBgRect = strip.Rect;
         // The reveal brings the strip out from under the page by half its height less 10: the line sits in that band.
         var band = (StripHeight - 20) / 2;
+        // The line spans the strip less a margin, so it narrows with the strip when the page is fitted to a 4:3 share.
         var line = Ui.Text(strip.Node, "Line", "", new Vector2(1300, band - 10), 48);
-        line.Rect.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
+        line.Color = Look.Ink;
+        line.Rect.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
+        line.Rect.SizeDelta = new Vector2(-100, band - 10);
         line.Rect.AnchoredPosition = new Vector2(0, band / 2);
         line.Align = TextAlign.MiddleCenter;
         line.BestFit = true;

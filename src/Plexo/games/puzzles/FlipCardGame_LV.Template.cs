@@ -10,12 +10,17 @@ public partial class FlipCardGame_LV
     {
         var module = PuzzleTemplates.ModuleRoot<T>(name);
         var root = module.Node;
-        var content = Ui.Rect(root, "Content", new Vector2(1400, 900));
+        // The content stands over the module's share: the board keeps to its left edge, the mascot and the creature
+        // to its right, so on a 4:3 tablet neither reaches into the teacher's column.
+        var content = Ui.Fill(root, "Content");
         module.ContentGO = content.Node;
-        // The board is fitted to the module's height: a margin above and below the grid keeps the corner cards clear of
+        // The board is fitted to the module's height: a wide margin above and below the grid keeps the corner cards clear of
         // the lesson panel's star count and pause button on a 4:3 tablet.
         var grid = new Vector2(4 * CardSize + 3 * CardGap, 4 * CardSize + 3 * CardGap);
-        var board = Ui.Rect(content.Node, "ContentRect", grid + new Vector2(120, 220), new Vector2(-150, 0));
+        var board = Ui.Rect(content.Node, "ContentRect", grid + new Vector2(120, 400));
+        board.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        board.Pivot = new Vector2(0, 0.5f);
+        board.AnchoredPosition = new Vector2(BoardMargin, 0);
         module.ContentRect = board;
         module.ItemParent = Ui.Rect(board.Node, "ItemParent", grid);
         var back = CardBacks.Back("card_back");
@@ -26,7 +31,7 @@ public partial class FlipCardGame_LV
             var y = (1.5f - i / 4) * (CardSize + CardGap);
             var cardRect = Ui.Rect(module.ItemParent.Node, "Card" + i, new Vector2(CardSize, CardSize), new Vector2(x, y));
             var card = cardRect.Node.Add<FlipCard_LV>();
-            var face = cardRect.Node.Add<UiImage>();
+            var face = Look.Apply(cardRect.Node.Add<UiImage>(), Look.Kind.Card);
             face.Color = Rgba.White;
             // The picture stands above the caption's band, so a seen card's word never lies across it.
             var picture = Ui.Rect(cardRect.Node, "RawTexture", new Vector2(PictureSize, PictureSize), new Vector2(0, CardSize / 2 - 10 - PictureSize / 2)).Node.Add<UiPicture>();
@@ -46,15 +51,30 @@ public partial class FlipCardGame_LV
             card.RightEffect = Node.Create("RightEffect", cardRect.Node);
             card.RightEffect.SetActive(false);
         }
-        var mippoButton = Ui.Button(content.Node, "MippoButton", new Vector2(300, 400), new Vector2(560, -200));
-        module.MippoSpine = Ui.Rect(mippoButton.Node, "MippoSpine", new Vector2(300, 400)).Node.Add<UiSkeleton>();
+        var mippoButton = Ui.Button(content.Node, "MippoButton", MascotSize);
+        AtRightEdge(mippoButton.Node.Get<UiRect>()!, new Vector2(0, 0.3f), new Vector2(-BoardMargin, 0));
+        module.MippoSpine = Ui.Rect(mippoButton.Node, "MippoSpine", MascotSize).Node.Add<UiSkeleton>();
         module.MippoSpine.HitTarget = false;
         module.MippoSpine.Data = ShippedAssets.Skeleton("memory_mascot", ShippedAssets.MemoryMascotClips);
-        module.BlackBall_Spine = Ui.Rect(content.Node, "BlackBall", new Vector2(200, 200), new Vector2(560, 300)).Node.Add<UiSkeleton>();
+        var ball = Ui.Rect(content.Node, "BlackBall", new Vector2(160, 160));
+        AtRightEdge(ball, new Vector2(0, 0.78f), new Vector2(-BoardMargin - 20, 0));
+        module.BlackBall_Spine = ball.Node.Add<UiSkeleton>();
         module.BlackBall_Spine.HitTarget = false;
         module.BlackBall_Spine.Data = ShippedAssets.Skeleton("memory_creature", ShippedAssets.MemoryCreatureClips);
         module.WinEffect = Node.Create("WinEffect", content.Node);
         module.WinEffect.SetActive(false);
         return root;
+    }
+
+    // Left of the board, the mascot and the creature fit the 4:3 share: the board fitted to 90% of its height
+    // leaves about a sixth of its width.
+    const float BoardMargin = 16;
+    static readonly Vector2 MascotSize = new(190, 260);
+
+    static void AtRightEdge(UiRect rect, Vector2 anchorY, Vector2 offset)
+    {
+        rect.SetAnchors(new Vector2(1, anchorY.Y), new Vector2(1, anchorY.Y));
+        rect.Pivot = new Vector2(1, 0.5f);
+        rect.AnchoredPosition = offset;
     }
 }

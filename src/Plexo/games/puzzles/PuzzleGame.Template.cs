@@ -14,7 +14,10 @@ public partial class PuzzleGame
         module.PuzzleParent_iphone = Ui.Rect(root, "PuzzleParent_iphone", new Vector2(1500, 900));
         module.IpadPuzzle = BuildFrame(root);
         module.IphonePuzzle = module.IpadPuzzle;
-        module.MippoSpine = Ui.Rect(root, "MippoSpine", new Vector2(300, 400), new Vector2(650, -250)).Node.Add<UiSkeleton>();
+        // The mascot stands in the module's bottom right corner: in its share on every screen, clear of the teacher's column.
+        var mascot = Ui.Rect(root, "MippoSpine", new Vector2(240, 320));
+        PuzzleTemplates.AtCorner(mascot, new Vector2(1, 0), new Vector2(-10, 20));
+        module.MippoSpine = mascot.Node.Add<UiSkeleton>();
         module.MippoSpine.HitTarget = false;
         module.MippoSpine.Data = ShippedAssets.Skeleton("puzzle_mascot", ShippedAssets.PuzzleMascotClips);
         module.MippoSpine.Node.SetActive(false);
@@ -49,6 +52,7 @@ public partial class PuzzleGame
             tiles[i].SelfIndex = i;
             shows[i] = tile.Node.Add<UiPicture>();
             shows[i].UvRect = Quarter(i);
+            PieceEdge.Add(tile.Node);
             slots[i].CurrentChild = tiles[i];
             tiles[i].OldParent = slots[i];
         }

@@ -7,7 +7,10 @@ public partial class PuzzleGameModule
         var root = module.Node;
         module.PuzzleParent_ipad = Ui.Rect(root, "PuzzleParent_ipad", new Vector2(1400, 900));
         module.PuzzleParent_iphone = Ui.Rect(root, "PuzzleParent_iphone", new Vector2(1500, 850));
-        module.MipoSpine = Ui.Rect(root, "MipoSpine", new Vector2(300, 400), new Vector2(700, -300)).Node.Add<UiSkeleton>();
+        // The mascot stands in the module's bottom right corner: in its share on every screen, clear of the teacher's column.
+        var mascot = Ui.Rect(root, "MipoSpine", new Vector2(240, 320));
+        PuzzleTemplates.AtCorner(mascot, new Vector2(1, 0), new Vector2(-10, 20));
+        module.MipoSpine = mascot.Node.Add<UiSkeleton>();
         module.MipoSpine.Data = ShippedAssets.Skeleton("puzzle_mascot", ShippedAssets.PuzzleMascotClips);
         module.MipoSpine.Node.SetActive(false);
         module.EffectGo = Node.Create("EffectGo", root);

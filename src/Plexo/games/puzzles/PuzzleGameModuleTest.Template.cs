@@ -7,9 +7,11 @@ public partial class PuzzleGameModuleTest
     {
         var module = PuzzleTemplates.ModuleRoot<PuzzleGameModuleTest>("PuzzleGameModuleTest");
         var root = module.Node;
-        var content = Ui.Rect(root, "Content", new Vector2(1600, 1000));
+        var content = Ui.Fill(root, "Content");
         module.ContentGO = content.Node;
-        module.PuzzleSlot = Ui.Rect(content.Node, "PuzzleSlot", new Vector2(1400, 900));
+        // The boards, their sheet and their piles take 1200 units: on a 4:3 tablet the slot is scaled into the share.
+        module.PuzzleSlot = Ui.Rect(content.Node, "PuzzleSlot", new Vector2(1200, 900));
+        module.PuzzleSlot.Node.Add<ShareFit>();
         // From the top left corner, below the lesson panel's star count and back button there.
         module.IconImage = Ui.Image(root, "IconImage", new Vector2(120, 120));
         module.IconImage.Rect.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));

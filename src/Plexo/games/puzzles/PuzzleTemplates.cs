@@ -34,6 +34,14 @@ public static class PuzzleTemplates
     }
 
     /// <summary>A module template's root: a UI object stretched over the lesson area, carrying the module.</summary>
+    /// <summary>Places the rect at a corner of its parent (anchor and pivot there), offset inwards.</summary>
+    public static void AtCorner(UiRect rect, Vector2 corner, Vector2 offset)
+    {
+        rect.SetAnchors(corner, corner);
+        rect.Pivot = corner;
+        rect.AnchoredPosition = offset;
+    }
+
     public static T ModuleRoot<T>(string name) where T : LessonModule, new()
     {
         var root = Node.Create(name);

@@ -36,6 +36,7 @@ public partial class RectPuzzle
             var pieceRect = Ui.Rect(tray.Node, "Piece" + i, new Vector2(w - 4, h - 4), new Vector2(0, (i - cols * rows / 2f) * 20));
             var picture = pieceRect.Node.Add<UiPicture>();
             picture.UvRect = Cut(i, cols, rows);
+            PieceEdge.Add(pieceRect.Node);
             var piece = pieceRect.Node.Add<DragPiece>();
             piece.DragObject = picture;
             piece.Raw = picture;

@@ -12,14 +12,16 @@ public partial class RectPuzzleTest
         {
             // The second board is shown over the finished first one, which stays in place: its sheet hides the
             // first picture and timer, so the new frame is not read through.
-            var back = Ui.Image(root, "Sheet", new Vector2(1400, 900));
+            // Sized to the first board's frame, pile, line and timer, so it stays in the module's share on a 4:3 tablet.
+            var back = Ui.Image(root, "Sheet", SheetSize);
             back.Color = SheetColor;
             back.HitTarget = false;
         }
-        // Frame and pile together fit left of the lesson panel's column on a 4:3 screen (its dots stand 504 units
-        // right of the middle there): the pile's outer pieces, at any turn the pile may give them, end short of the
-        // dots and above the record button, and the frame stays clear of the screen's left edge.
-        const float w = 540, h = 360, x = -400;
+        // Frame and pile together stand centred on the module's middle, which is the middle of its share: on a 4:3
+        // tablet (a share about 1250 units wide) both boards' frames and piles stay clear of the screen's left edge
+        // and of the teacher's column.
+        const float w = 540, h = 360;
+        var x = -PileGap / 2 - w / cols;
         board.PuzzleImage = Ui.Rect(root, "PuzzleImage", new Vector2(w, h), new Vector2(x, 0)).Node.Add<UiPicture>();
         board.PuzzleImage.Alpha = 0.2f;
         board.PuzzleImage.HitTarget = false;
@@ -44,15 +46,14 @@ public partial class RectPuzzleTest
             var picture = pieceRect.Node.Add<UiPicture>();
             picture.UvRect = RectPuzzle.Cut(i, cols, rows);
             var frame = Ui.Image(pieceRect.Node, "Frame", new Vector2(cw - 4, ch - 4));
-            frame.Color = Rgba.White.WithAlpha(0.25f);
-            frame.HitTarget = false;
+            PieceEdge.Dress(frame);
             var piece = pieceRect.Node.Add<DragPieceTest>();
             piece.DragObject = picture;
             piece.Raw = picture;
             board.DragPieceList.Add(piece);
             // The pile: two columns right of the frame, far enough apart that no piece covers another.
             var pileRows = (cols * rows + 1) / 2;
-            var pile = new Vector2(x + w / 2 + 30 + cw / 2 + (i % 2) * (cw + 10), ((pileRows - 1) / 2f - i / 2) * (ch + 10));
+            var pile = new Vector2(x + w / 2 + PileGap - 10 + cw / 2 + (i % 2) * (cw + 10), ((pileRows - 1) / 2f - i / 2) * (ch + 10));
             board.GridItemList.Add(Ui.Rect(pilePlaces, "Grid" + i, new Vector2(cw, ch), pile));
         }
         // The reveal lies over the frame it completes.
@@ -71,6 +72,11 @@ public partial class RectPuzzleTest
         root.SetActive(false);
         return root;
     }
+
+    // Between the frame and the pile, and between the pile's two columns.
+    const float PileGap = 40;
+
+    public static readonly Vector2 SheetSize = new(1160, 720);
 
     /// <summary>The second board's sheet: a pale paper tone under its frame and pile.</summary>
     public static readonly Rgba SheetColor = new(0.98f, 0.96f, 0.90f, 1f);
