@@ -91,4 +91,27 @@ public class PlaygroundLookTests
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    [Fact]
+    public void A_location_without_games_lies_under_its_cover_which_takes_its_tap_and_one_with_games_answers()
+    {
+        using var world = PlaygroundGameRig.Screen(1920, 1080);
+        var map = Open<PlayGroundPanel>(world);
+        var config = new LobbyConfig();
+        config.Games.Add(new GameConfig { Type = "PuzzleGame" });
+        map.ShowArrow(new LobbyLecture { Config = config }, []);
+        var chosen = new List<LobbyGameType>();
+        map.OnSelectedGame = chosen.Add;
+        world.Step();
+        foreach (var (place, cover) in new[] { ("AriPort", "ariPortRest"), ("Fireman", "FiremanRest"), ("Stadium", "StadiumRest"), ("Train", "TrainRest"), ("SandBeach", "SandBeachRest") })
+        {
+            Assert.Equal(ScreenBox.Of(map.FindChild<UiRect>(place)!.Node), ScreenBox.Of(map.FindChild<UiRect>(cover)!.Node));
+            world.Input.Tap(map.FindChild<UiRect>(place)!.Node);
+            world.Step();
+        }
+        Assert.Empty(chosen);
+        world.Input.Tap(map.FindChild<UiRect>("Museum")!.Node);
+        world.RunFrames(2);
+        Assert.Equal([LobbyGameType.Museum], chosen);
+    }
 }
