@@ -35,7 +35,15 @@ public class PlayGroundGamePanel : UUIAutoGenWindow
     public static Node BuildTemplate()
     {
         var root = UITemplates.PanelRoot<PlayGroundGamePanel>().Node;
-        Ui.Text(root, "lb_ticket", "", new Vector2(160, 80), 40, new Vector2(800, 460));
+        // The map stays open behind the window: a light veil sets the games apart from its locations and leaves the
+        // map's header readable.
+        var veil = LobbyUi.Covering(Ui.Image(root, "LookVeil", Vector2.Zero));
+        veil.Color = Rgba.Black.WithAlpha(0.3f);
+        veil.HitTarget = false;
+        var tickets = Ui.Text(root, "lb_ticket", "", new Vector2(160, 70), 40, new Vector2(700, 350));
+        tickets.Align = TextAlign.MiddleCenter;
+        LessonPanel.Hang(tickets.Rect, Vector2.One, new Vector2(700, 350));
+        Look.Plate(tickets);
         var carousel = Ui.Rect(root, "CarouselPanel", new Vector2(1920, 600), new Vector2(0, 60));
         carousel.Node.Add<CarouselBase>();
         var row = Ui.Rect(carousel.Node, "Row", new Vector2(1920, 600));
@@ -43,7 +51,7 @@ public class PlayGroundGamePanel : UUIAutoGenWindow
         // The item: the first-visit light first, the picture (with the overlay that flashes on loading) second, the
         // "new" mark last.
         var item = Ui.Rect(row.Node, "GameTexture", new Vector2(560, 560));
-        item.Node.Add<UiImage>();
+        Look.Apply(item.Node.Add<UiImage>(), Look.Kind.Card);
         item.Node.Add<UiButton>();
         var light = Ui.Image(item.Node, "Light", new Vector2(600, 600));
         light.HitTarget = false;
@@ -52,7 +60,7 @@ public class PlayGroundGamePanel : UUIAutoGenWindow
         var overlay = Ui.Image(picture.Node, "Overlay", new Vector2(520, 420));
         overlay.Color = Rgba.White.WithAlpha(0);
         overlay.HitTarget = false;
-        Ui.Text(item.Node, "Title", "", new Vector2(540, 80), 40, new Vector2(0, -240)).HitTarget = false;
+        LobbyUi.Label(item.Node, "Title", new Vector2(540, 80), 40, new Vector2(0, -230));
         var hand = Ui.Rect(item.Node, "Hand", new Vector2(120, 120), new Vector2(160, -160));
         hand.Node.SetActive(false);
         var newMark = Ui.Image(item.Node, "New", new Vector2(100, 100), new Vector2(220, 220));
@@ -61,8 +69,8 @@ public class PlayGroundGamePanel : UUIAutoGenWindow
         item.Node.SetActive(false);
         var buttons = Ui.Rect(root, "ButtonPanel", new Vector2(1200, 200), new Vector2(0, -400));
         buttons.Node.Add<OpacityGroup>();
-        Ui.Button(buttons.Node, "PlayButton", new Vector2(300, 140), new Vector2(0, 0), "Play");
-        Ui.Button(buttons.Node, "BackButton", new Vector2(200, 140), new Vector2(-500, 0), "Back");
+        foreach (var b in new[] { Ui.Button(buttons.Node, "PlayButton", new Vector2(300, 140), new Vector2(0, 0), "Play"), Ui.Button(buttons.Node, "BackButton", new Vector2(200, 140), new Vector2(-500, 0), "Back") })
+            Look.Apply(b.Node.Get<UiImage>()!, Look.Kind.Badge);
         Ui.Rect(root, "Introduce", new Vector2(600, 100), new Vector2(0, 380));
         var loading = Ui.Rect(root, "LoadingPanel", new Vector2(800, 60), new Vector2(0, -300));
         Ui.Image(loading.Node, "Bar", new Vector2(800, 60)).HitTarget = false;

@@ -7,30 +7,68 @@ public partial class PlayGroundPanel
     public static Node BuildTemplate()
     {
         var root = UITemplates.PanelRoot<PlayGroundPanel>().Node;
+        // The clouds drift across the sky above the town, at the top edge on any screen.
         foreach (var (name, x) in new[] { ("MoveCloud01", -600f), ("MoveCloud02", 0f), ("MoveCloud03", 600f) })
-            Ui.Image(root, name, new Vector2(300, 120), new Vector2(x, 420)).HitTarget = false;
-        var town = Ui.Rect(root, "Town", new Vector2(1920, 1080));
-        Location(town.Node, "AriPort", "AriArrow", "ariPortRest", new Vector2(-640, 200));
-        Location(town.Node, "Fireman", "FireArrow", "FiremanRest", new Vector2(0, 200));
-        Location(town.Node, "Museum", "MuseumArrow", "MuseumRest", new Vector2(640, 200));
-        Location(town.Node, "Stadium", "StadiumArrow", "StadiumRest", new Vector2(-640, -200));
-        Location(town.Node, "Train", "TrainArrow", "TrainRest", new Vector2(0, -200));
-        Location(town.Node, "SandBeach", "SandBeachArrow", "SandBeachRest", new Vector2(640, -200));
-        Ui.Image(town.Node, "Train01", new Vector2(200, 80), new Vector2(-900, -420)).HitTarget = false;
-        Ui.Rect(town.Node, "Train02", new Vector2(200, 80), new Vector2(900, -420));
-        Ui.Button(town.Node, "Mippo", new Vector2(220, 200), new Vector2(-860, -20));
-        var homeArrow = Ui.Image(town.Node, "MippoArrow", new Vector2(80, 80), new Vector2(-860, 110));
+        {
+            var cloud = Ui.Image(root, name, new Vector2(300, 120), new Vector2(x, 420));
+            cloud.HitTarget = false;
+            LessonPanel.Hang(cloud.Rect, new Vector2(0.5f, 1), new Vector2(x, 420));
+        }
+        // The town reaches every edge; its locations keep their places about its centre.
+        var town = LobbyUi.Covering(Ui.Rect(root, "Town", new Vector2(1920, 1080)));
+        Location(town.Node, "AriPort", "AriArrow", "ariPortRest", new Vector2(-520, 170), new Rgba(0.25f, 0.45f, 0.75f, 1));
+        Location(town.Node, "Fireman", "FireArrow", "FiremanRest", new Vector2(0, 170), new Rgba(0.8f, 0.2f, 0.2f, 1));
+        Location(town.Node, "Museum", "MuseumArrow", "MuseumRest", new Vector2(520, 170), new Rgba(0.5f, 0.3f, 0.6f, 1));
+        Location(town.Node, "Stadium", "StadiumArrow", "StadiumRest", new Vector2(-520, -190), new Rgba(0.2f, 0.55f, 0.25f, 1));
+        Location(town.Node, "Train", "TrainArrow", "TrainRest", new Vector2(0, -190), new Rgba(0.6f, 0.35f, 0.15f, 1));
+        Location(town.Node, "SandBeach", "SandBeachArrow", "SandBeachRest", new Vector2(520, -190), new Rgba(0.7f, 0.5f, 0.15f, 1));
+        // The train runs along the bottom between the home button and the mascot.
+        var train = Ui.Image(town.Node, "Train01", new Vector2(200, 80), new Vector2(-560, -460));
+        train.HitTarget = false;
+        Look.Apply(train, Look.Kind.Tile);
+        Ui.Rect(town.Node, "Train02", new Vector2(200, 80), new Vector2(560, -460));
+        var home = Ui.Button(town.Node, "Mippo", new Vector2(200, 200), new Vector2(-830, -10));
+        Look.AddSymbol(home.Node, Look.Symbol.Home);
+        LessonPanel.Hang(RectOf(home), new Vector2(0, 0.5f), new Vector2(-830, -10));
+        var homeArrow = Ui.Image(town.Node, "MippoArrow", new Vector2(80, 80), new Vector2(-830, 150));
         homeArrow.HitTarget = false;
-        Ui.Button(root, "bt_touchMippo", new Vector2(300, 400), new Vector2(760, -260));
+        LessonPanel.Hang(homeArrow.Rect, new Vector2(0, 0.5f), new Vector2(-830, 150));
+        // A clear tap area over the mascot, who stands at the bottom right.
+        var touch = Ui.Button(root, "bt_touchMippo", new Vector2(220, 360), new Vector2(820, -300));
+        touch.Node.Get<UiImage>()!.Color = Rgba.White.WithAlpha(0);
+        LessonPanel.Hang(RectOf(touch), new Vector2(1, 0), new Vector2(820, -300));
 
-        Ui.Text(root, "Left_BookName", "", new Vector2(400, 60), 32, new Vector2(-700, 500)).HitTarget = false;
-        Ui.Text(root, "LW", "", new Vector2(200, 60), 32, new Vector2(-400, 500)).HitTarget = false;
-        var ticket = Ui.Button(root, "TicketButton", new Vector2(200, 80), new Vector2(500, 500));
-        Ui.Text(ticket.Node, "lb_ticket", "0", new Vector2(180, 70), 36).HitTarget = false;
-        Ui.Button(root, "Exit", new Vector2(120, 120), new Vector2(880, 480), "Exit");
-        LobbyUi.Hidden(root, "ExitInfo", new Vector2(300, 100), new Vector2(700, 380));
-        Ui.Button(root, "bt_mippo", new Vector2(160, 160), new Vector2(-860, -440), "Home");
-        Ui.Button(root, "TitleImage", new Vector2(300, 100), new Vector2(0, 500), "Book");
+        // The header stands at the top edge, each word on its plate, as the clouds drift behind it.
+        var bookName = Ui.Text(root, "Left_BookName", "", new Vector2(400, 60), 32, new Vector2(-680, 480));
+        bookName.HitTarget = false;
+        bookName.Align = TextAlign.MiddleCenter;
+        var lw = Ui.Text(root, "LW", "", new Vector2(160, 60), 32, new Vector2(-370, 480));
+        lw.HitTarget = false;
+        lw.Align = TextAlign.MiddleCenter;
+        foreach (var t in new[] { bookName, lw })
+        {
+            LessonPanel.Hang(t.Rect, new Vector2(0, 1), t.Rect.AnchoredPosition);
+            Look.Plate(t);
+        }
+        var ticket = Ui.Button(root, "TicketButton", new Vector2(200, 90), new Vector2(560, 480));
+        Look.Apply(ticket.Node.Get<UiImage>()!, Look.Kind.Badge);
+        LessonPanel.Hang(RectOf(ticket), Vector2.One, new Vector2(560, 480));
+        var count = Ui.Text(ticket.Node, "lb_ticket", "0", new Vector2(120, 70), 40, new Vector2(30, 0));
+        count.HitTarget = false;
+        count.Align = TextAlign.MiddleCenter;
+        var star = Look.AddSymbol(ticket.Node, Look.Symbol.Star, 0.7f);
+        star.Rect.SetAnchors(new Vector2(0.05f, 0.15f), new Vector2(0.35f, 0.85f));
+        var exit = Ui.Button(root, "Exit", new Vector2(130, 130), new Vector2(860, 460), "Exit");
+        Look.Apply(exit.Node.Get<UiImage>()!, Look.Kind.Badge);
+        LessonPanel.Hang(RectOf(exit), Vector2.One, new Vector2(860, 460));
+        var exitInfo = LobbyUi.Hidden(root, "ExitInfo", new Vector2(300, 100), new Vector2(700, 340));
+        LessonPanel.Hang(exitInfo, Vector2.One, new Vector2(700, 340));
+        var mippo = Ui.Button(root, "bt_mippo", new Vector2(160, 160), new Vector2(-860, -440), "Home");
+        Look.Apply(mippo.Node.Get<UiImage>()!, Look.Kind.Badge);
+        LessonPanel.Hang(RectOf(mippo), Vector2.Zero, new Vector2(-860, -440));
+        var book = Ui.Button(root, "TitleImage", new Vector2(240, 100), new Vector2(0, 470), "Book");
+        Look.Apply(book.Node.Get<UiImage>()!, Look.Kind.Badge);
+        LessonPanel.Hang(RectOf(book), new Vector2(0.5f, 1), new Vector2(0, 470));
 
         var title = LobbyUi.Covering(LobbyUi.Hidden(root, "TitlePanel", Vector2.Zero));
         var titleMask = LobbyUi.Covering(Ui.Image(title.Node, "TitleMaskPanel", Vector2.Zero));
@@ -53,7 +91,8 @@ public partial class PlayGroundPanel
 
         // The spotlight's place is given over the window's size, so the mask spans exactly the window.
         var mask = LobbyUi.Covering(Ui.Image(root, "MaskPanel", Vector2.Zero));
-        mask.Color = Rgba.Black.WithAlpha(0.6f);
+        // Lighter than a dialog's veil: the child still reads the map around the spotlight.
+        mask.Color = Rgba.Black.WithAlpha(0.45f);
         mask.HitTarget = false;
         mask.Node.SetActive(false);
         var hand = LobbyUi.Hidden(root, "HandSpine", new Vector2(120, 120));
@@ -61,18 +100,25 @@ public partial class PlayGroundPanel
         return root;
     }
 
-    // A location starts covered and with its arrow hidden; the document's games uncover it.
-    private static void Location(Node town, string name, string arrow, string rest, Vector2 pos)
+    private static UiRect RectOf(NodeComponent c) => c.Node.Get<UiRect>()!;
+
+    // A location starts covered and with its arrow hidden; the document's games uncover it. Each has its own colour
+    // where its art would be, so the child tells them apart without art.
+    private static void Location(Node town, string name, string arrow, string rest, Vector2 pos, Rgba colour)
     {
-        var button = Ui.Button(town, name, new Vector2(360, 300), pos);
-        Ui.Image(button.Node, "Image", new Vector2(300, 240)).HitTarget = false;
+        var button = Ui.Button(town, name, new Vector2(340, 280), pos);
+        var image = Ui.Image(button.Node, "Image", new Vector2(280, 220));
+        image.HitTarget = false;
+        Look.Apply(image, Look.Kind.Tile).Color = colour;
         var marker = Ui.Image(town, arrow, new Vector2(80, 80), pos + new Vector2(0, 180));
         marker.HitTarget = false;
+        Look.Apply(marker, Look.Kind.Badge);
         var mark = Ui.Image(marker.Node, "New", new Vector2(60, 40), new Vector2(60, 40));
         mark.HitTarget = false;
         mark.Node.SetActive(false);
         marker.Node.SetActive(false);
-        // The cover lies over the button so that a covered location takes no tap.
-        Ui.Image(town, rest, new Vector2(360, 300), pos);
+        // The cover lies over the button so that a covered location takes no tap; the child sees the closed place
+        // dimmed through it.
+        Ui.Image(town, rest, new Vector2(340, 280), pos).Color = Look.Veil;
     }
 }

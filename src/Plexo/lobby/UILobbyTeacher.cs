@@ -16,12 +16,21 @@ public class UILobbyTeacher : UUIAutoGenWindow
     public UiText? lb_text;
     public UiButton? bt_exit, bt_retry, bt_Close;
 
+    // A brown edge around a clear middle, drawn over the view.
+    static SpriteInfo Frame => Shapes.Panel("teacher-frame", new Rgba32(0, 0, 0, 0), new Rgba32(176, 132, 72), radius: 18, border: 8);
+
     public static Node BuildTemplate()
     {
         var root = UITemplates.PanelRoot<UILobbyTeacher>().Node;
         LobbyUi.Hidden(root, "Masked", new Vector2(1920, 1080));
         // The corner view keeps to the top left corner on every screen, where a 16:9 screen has it.
-        LessonPanel.Hang(LobbyUi.Picture(root, "UITeacher", new Vector2(380, 380)).Rect, new Vector2(0, 1), new Vector2(-760, 350));
+        // A framed view: it stands out from a white scene and from a cloud drifting behind it.
+        var view = LobbyUi.Picture(root, "UITeacher", new Vector2(380, 380));
+        LessonPanel.Hang(view.Rect, new Vector2(0, 1), new Vector2(-760, 350));
+        var frame = Ui.Fill(view.Node, "Frame").Node.Add<UiImage>();
+        frame.Sprite = Frame;
+        frame.Kind = ImageKind.Sliced;
+        frame.HitTarget = false;
         var top = LobbyUi.Hidden(root, "TopLoad", new Vector2(1200, 800));
         Ui.Rect(top.Node, "Loaded", new Vector2(1200, 800));
         var win = LobbyUi.Hidden(top.Node, "WinRoot", new Vector2(800, 500));

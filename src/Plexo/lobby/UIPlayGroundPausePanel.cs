@@ -10,12 +10,19 @@ public class UIPlayGroundPausePanel : UUIAutoGenWindow
     public static Node BuildTemplate()
     {
         var root = UITemplates.PanelRoot<UIPlayGroundPausePanel>().Node;
-        var pause = Ui.Button(root, "PauseButton", new Vector2(120, 120), label: "||");
+        // An amber button with its symbol: it shows on a white scene and under a drifting cloud alike.
+        var pause = Ui.Button(root, "PauseButton", new Vector2(120, 120));
+        Look.Apply(pause.Node.Get<UiImage>()!, Look.Kind.Badge);
+        Look.AddSymbol(pause.Node, Look.Symbol.Pause);
         // At the top right corner on any screen, as far from it as on a 16:9 one.
         LessonPanel.Hang(pause.Node.Get<UiRect>()!, Vector2.One, new Vector2(860, 460));
-        var panel = LobbyUi.Hidden(root, "PausePanel", new Vector2(1920, 1080));
-        Ui.Button(panel.Node, "ContionButton", new Vector2(300, 140), new Vector2(200, 0), "Continue");
-        Ui.Button(panel.Node, "ExitButton", new Vector2(300, 140), new Vector2(-200, 0), "Exit");
+        var panel = LobbyUi.Covering(LobbyUi.Hidden(root, "PausePanel", new Vector2(1920, 1080)));
+        var veil = LobbyUi.Covering(Ui.Image(panel.Node, "Veil", Vector2.Zero));
+        veil.Color = Look.Veil;
+        veil.HitTarget = false;
+        Look.Apply(Ui.Image(panel.Node, "Card", new Vector2(900, 400)), Look.Kind.Card).HitTarget = false;
+        foreach (var b in new[] { Ui.Button(panel.Node, "ContionButton", new Vector2(300, 140), new Vector2(200, 0), "Continue"), Ui.Button(panel.Node, "ExitButton", new Vector2(300, 140), new Vector2(-200, 0), "Exit") })
+            Look.Apply(b.Node.Get<UiImage>()!, Look.Kind.Badge);
         return root;
     }
 

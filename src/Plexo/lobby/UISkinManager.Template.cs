@@ -25,28 +25,37 @@ public partial class UISkinManager
             tab.FontSize = 40;
             tab.Color = ReadColor;
         }
-        var top = Ui.Button(root, "Start_Top", new Vector2(240, 100), new Vector2(700, 480));
+        // The star count and the exit keep to the top right corner on any screen.
+        var top = Ui.Button(root, "Start_Top", new Vector2(240, 100), new Vector2(680, 470));
+        Look.Apply(top.Node.Get<UiImage>()!, Look.Kind.Badge);
+        LessonPanel.Hang(top.Node.Get<UiRect>()!, Vector2.One, new Vector2(680, 470));
         var level = Ui.Text(top.Node, "lb_level", "0", new Vector2(200, 80), 40);
         level.HitTarget = false;
         level.Align = TextAlign.MiddleCenter;
         level.Color = ReadColor;
-        Ui.Button(root, "bt_exit", new Vector2(120, 120), new Vector2(880, 480), "Exit");
+        var exit = Ui.Button(root, "bt_exit", new Vector2(130, 130), new Vector2(870, 465), "Exit");
+        Look.Apply(exit.Node.Get<UiImage>()!, Look.Kind.Badge);
+        LessonPanel.Hang(exit.Node.Get<UiRect>()!, Vector2.One, new Vector2(870, 465));
 
-        var scroll = Ui.Image(root, "ScrollView", new Vector2(1500, 300), new Vector2(0, -360));
+        var scroll = Look.Apply(Ui.Image(root, "ScrollView", new Vector2(1500, 300), new Vector2(0, -360)), Look.Kind.Board);
         var content = Ui.Rect(scroll.Node, "Content", new Vector2(1500, 300));
         var layout = content.Node.Add<UICenterLayout>();
         layout.CellMax = new Vector2(300, 280);
         layout.CellMin = new Vector2(240, 220);
         var row = Ui.Rect(content.Node, "Item", new Vector2(260, 260));
         Ui.Button(row.Node, "hiddenClick", new Vector2(260, 260));
-        Ui.Image(row.Node, "selected", new Vector2(260, 260)).HitTarget = false;
-        Ui.Image(row.Node, "unselected", new Vector2(260, 260)).HitTarget = false;
+        // The chosen row shows amber, the others white.
+        Look.Apply(Ui.Image(row.Node, "selected", new Vector2(260, 260)), Look.Kind.Badge).HitTarget = false;
+        Look.Apply(Ui.Image(row.Node, "unselected", new Vector2(260, 260)), Look.Kind.Card).HitTarget = false;
         LobbyUi.Picture(row.Node, "IconBody", new Vector2(200, 200));
         LobbyUi.Hidden(row.Node, "equiponState", new Vector2(60, 60), new Vector2(90, 90));
-        LobbyUi.Hidden(row.Node, "lb_owner", new Vector2(120, 40), new Vector2(0, -110));
-        var price = Ui.Image(row.Node, "iprices", new Vector2(120, 40), new Vector2(0, -110));
+        // The owned label and the price badge: words on their own plate at the row's foot.
+        var owner = LobbyUi.Hidden(row.Node, "lb_owner", new Vector2(160, 50), new Vector2(0, -105));
+        Look.Apply(owner.Node.Add<UiImage>(), Look.Kind.Tile).HitTarget = false;
+        LobbyUi.Label(owner.Node, "Text", new Vector2(150, 46), 30).Text = "Owned";
+        var price = Look.Apply(Ui.Image(row.Node, "iprices", new Vector2(160, 50), new Vector2(0, -105)), Look.Kind.Badge);
         price.HitTarget = false;
-        Ui.Text(price.Node, "bt_buy_text", "", new Vector2(120, 40), 28).HitTarget = false;
+        LobbyUi.Label(price.Node, "bt_buy_text", new Vector2(150, 46), 32);
         Ui.Button(root, "bt_left", new Vector2(100, 100), new Vector2(-820, -360), "<");
         Ui.Button(root, "bt_right", new Vector2(100, 100), new Vector2(820, -360), ">");
 
@@ -57,6 +66,7 @@ public partial class UISkinManager
 
         var buy = LobbyUi.Covering(Ui.Image(root, "BuyRoot", Vector2.Zero));
         buy.Color = Rgba.Black.WithAlpha(0.5f);
+        Look.Apply(Ui.Image(buy.Node, "Dialog", new Vector2(760, 480)), Look.Kind.Card).HitTarget = false;
         Ui.Text(buy.Node, "lb_buy_prices", "", new Vector2(200, 80), 48, new Vector2(0, 100)).HitTarget = false;
         Ui.Button(buy.Node, "buy_OK", new Vector2(260, 120), new Vector2(200, -150), "Buy");
         Ui.Button(buy.Node, "buy_cancel", new Vector2(260, 120), new Vector2(-200, -150), "Cancel");
@@ -76,7 +86,11 @@ public partial class UISkinManager
         foreach (var name in new[] { "FirstPanel", "SecondPanel" })
         {
             // The highlight's place is given over the window's size, so the panel spans exactly the window.
+            // A veil with the highlight's window cut out of it.
             var panel = LobbyUi.Covering(Ui.Button(root, name, Vector2.Zero));
+            var veil = panel.Node.Get<UiImage>()!;
+            veil.Sprite = null;
+            veil.Color = Look.Veil;
             LobbyUi.Hidden(panel.Node, "Hand", new Vector2(120, 120));
             panel.Node.SetActive(false);
         }
