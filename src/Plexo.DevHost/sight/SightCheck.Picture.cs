@@ -53,6 +53,8 @@ public static partial class SightCheck
             if (e.Seen is null) continue;
             var centre = on.Center;
             if (!InsideClips(e.Clips, e.Camera, centre)) continue;
+            // A window opened over the element hides or dims it on purpose: what lies under it is not to be read or found.
+            if (UnderAnotherWindow(e, centre, drawn)) continue;
             var covered = Cover(drawn, e, centre, windows: false) is not null;
             if (e.Shape == Shape.Text && !covered && !e.TurnedAway && e.Graphic.EffectiveAlpha >= SeenText && Illegible(e, drawn, ground) is { } why)
             {
@@ -74,6 +76,18 @@ public static partial class SightCheck
             var module = drawn.FirstOrDefault(d => d.Kind is SubjectKind.Module or SubjectKind.Window && d.Subject is not null) ?? first;
             add(module, module.Subject + " screen drawn in one colour", string.Create(CultureInfo.InvariantCulture, $" ({share * 100:0}% of it)"));
         }
+    }
+
+    static bool UnderAnotherWindow(Drawn e, Vector2 at, List<Drawn> drawn)
+    {
+        for (var i = e.Order + 1; i < drawn.Count; i++)
+        {
+            var c = drawn[i];
+            if (c.IsWindow && c.Subject is not null && c.Subject != e.Subject && Shown(c) && c.Graphic is not UiText && Contains(c.Box, at)
+                && InsideClips(c.Clips, c.Camera, at) && AlphaAt(c, at) > 0.02f)
+                return true;
+        }
+        return false;
     }
 
     // A picture that draws nothing where it stands: a texture never written (clear) or a shown rect of no size.
