@@ -86,7 +86,9 @@ public static partial class SightCheck
             UiPicture { Target: null } p => p.MainTexture,
             _ => null,
         };
-        if (texture is null || texture.IsDestroyed || texture.Name == "FrontCamera" || OnScreenShare(d.Box) <= 0 || !InsideClips(d.Clips, d.Camera, d.Box.Center)) return null;
+        // A box of no size has no share of the screen: it is there where it stands.
+        var there = d.Box is { Width: > 0, Height: > 0 } ? OnScreenShare(d.Box) > 0 : Reach.OnScreen(d.Box.Center);
+        if (texture is null || texture.IsDestroyed || texture.Name == "FrontCamera" || !there || !InsideClips(d.Clips, d.Camera, d.Box.Center)) return null;
         if (texture.IsReadable && !texture.HasPixels && texture.Format != TextureFormat.RGB24) return "a texture never written";
         if (Seen(texture) && d.Graphic.Rect.Rect is { } r && (r.Width <= 0 || r.Height <= 0) && Reach.OnScreen(Coords.WorldToScreen(d.Camera, d.Node.Position)))
             return "a rect of size 0";

@@ -141,6 +141,9 @@ public static partial class SightCheck
                     d.Seen = ink0;
                     unseen.Add((d, Alpha(d)));
                 }
+                // A picture of no size is still the subject's: the picture's rules find it drawn as nothing.
+                else if (IsPicture(d.Graphic) && d.Graphic.Rect.Rect is { Width: <= 0 } or { Height: <= 0 })
+                    (d.Subject, d.Kind) = (subject.Name, subject.Kind);
                 continue;
             }
             d.Subject = subject.Name;
