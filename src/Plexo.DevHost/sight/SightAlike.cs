@@ -28,7 +28,7 @@ public static class SightAlike
                     moving |= !stood.Still;
                     at.Add((plays[i].Screen, stood.Place));
                 }
-                if (!at.Any(a => a.Place == "on") || !at.Any(a => a.Place is "x") || !said.Add(element)) continue;
+                if (moving || !at.Any(a => a.Place == "on") || !at.Any(a => a.Place is "cut" or "off") || !said.Add(element)) continue;
                 var where = string.Join("; ", new[] { ("on", "wholly on screen"), ("cut", "cut"), ("off", "off screen") }
                     .Where(p => at.Any(a => a.Place == p.Item1))
                     .Select(p => p.Item2 + ": " + string.Join(", ", at.Where(a => a.Place == p.Item1).Select(a => a.Screen))));
