@@ -1,5 +1,6 @@
 using System.Globalization;
 using Plexo.Engine;
+using SkiaSharp;
 
 namespace Plexo.DevHost;
 
@@ -40,6 +41,7 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
     const float GroundScale = 0.5f;
     readonly List<(string Moment, string? Step, double Until)> settling = new();
     ScreenPainter? painter;
+    SKBitmap? ground;
 
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
     // Its step: a finding is printed once for each step it is seen in, so one meant in one step is still seen in another.
@@ -150,10 +152,17 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
     List<SightCheck.Finding> LookAtPicture(IReadOnlyDictionary<Node, SightCheck.Subject> all)
     {
         painter ??= new ScreenPainter();
+        // One picture serves every moment of the play; the screen keeps its size through it.
+        int w = Math.Max(1, (int)MathF.Round(Device.ScreenWidth * GroundScale)), h = Math.Max(1, (int)MathF.Round(Device.ScreenHeight * GroundScale));
+        if (ground is null || ground.Width != w || ground.Height != h)
+        {
+            ground?.Dispose();
+            ground = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        }
         // What the painter only outlines (an animation, a render target) is not what lies behind a word: the ground
         // shows what is drawn under it.
-        using var bitmap = painter.Draw(GroundScale, static g => g is UiText or UiSkeleton or UiPicture { Target: not null });
-        return SightCheck.Look(all, null, new SightGround(bitmap, GroundScale));
+        painter.DrawInto(ground, GroundScale, static g => g is UiText or UiSkeleton or UiPicture { Target: not null });
+        return SightCheck.Look(all, null, new SightGround(ground, GroundScale));
     }
 
     static string Where(string moment, string? step) =>
@@ -175,6 +184,8 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
     {
         painter?.Dispose();
         painter = null;
+        ground?.Dispose();
+        ground = null;
         if (reported.Count == 0)
             report(string.Create(CultureInfo.InvariantCulture,
                 $"sight clean: {moments.Count} moment(s) looked at, {looked.Elements.Count} shown element(s) of the modules, windows and panels"));
