@@ -42,6 +42,8 @@ public static class PlayCommand
         public bool Sight { get; init; }
         /// <summary>The sight check without drawing the moments: the layout's rules only.</summary>
         public bool SightLayoutOnly { get; init; }
+        /// <summary>Where the sight check writes where each element stood at each settled moment, for comparing screens.</summary>
+        public string? SightRecord { get; init; }
         public string? SnapFolder { get; init; }
         public float SnapScale { get; init; } = Snap.DefaultScale;
     }
@@ -163,7 +165,7 @@ public static class PlayCommand
         host.ChildNote += transcript.Child;
         EngineLog.Line += transcript.Log;
         // The drawing shows what the check finds between moments, so --snap alone runs the check without its lines.
-        var sight = options.Sight ? new Sight(transcript.Line, picture: !options.SightLayoutOnly) : options.SnapFolder is null ? null : new Sight(_ => { }, picture: false);
+        var sight = options.Sight ? new Sight(transcript.Line, picture: !options.SightLayoutOnly, record: options.SightRecord is not null) : options.SnapFolder is null ? null : new Sight(_ => { }, picture: false);
         if (sight != null)
         {
             transcript.Lesson += sight.Heard;
@@ -236,6 +238,8 @@ public static class PlayCommand
         finally
         {
             transcript.Flush();
+            if (options.SightRecord is { } file && sight?.Record is { } record)
+                File.WriteAllLines(file, record);
             host.Sent -= transcript.FromHost;
             host.Answered -= transcript.Request;
             host.ChildNote -= transcript.Child;
@@ -297,6 +301,14 @@ public static class PlayCommand
                     break;
                 case "--sight":
                     options = options with { Sight = true };
+                    break;
+                case "--sight-record":
+                    if (Value(ref i) is not { Length: > 0 } record)
+                    {
+                        problem = "--sight-record needs a file";
+                        return false;
+                    }
+                    options = options with { Sight = true, SightRecord = record };
                     break;
                 case "--sight-layout":
                     options = options with { Sight = true, SightLayoutOnly = true };

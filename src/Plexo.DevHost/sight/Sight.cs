@@ -1,5 +1,6 @@
 using System.Globalization;
 using Plexo.Engine;
+using SkiaSharp;
 
 namespace Plexo.DevHost;
 
@@ -19,15 +20,28 @@ namespace Plexo.DevHost;
 /// element, what covers it or where it stands and how much of it is on screen, and the moment it was seen; a play that
 /// finds nothing says what it looked at.
 /// </summary>
-public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, SightCheck.Subject>> subjects, bool picture = true)
+public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, SightCheck.Subject>> subjects, bool picture = true, bool record = false)
 {
     /// <summary>Looks at the running lesson module, the open windows and the lesson and pause panels.</summary>
-    public Sight(Action<string> report, bool picture = true) : this(report, SightCheck.Subjects, picture) { }
+    public Sight(Action<string> report, bool picture = true, bool record = false) : this(report, SightCheck.Subjects, picture, record) { }
+
+    /// <summary>
+    /// When kept: for each settled moment, a line for each element held to the screen, tab-separated: the moment's
+    /// index in the play, the moment as its findings name it, the element, where it stands once settled ("on", "cut",
+    /// "off", or "large" for one the screen cannot hold), and whether it stood still over the settle ("still",
+    /// "moving"). Plays of a course at other screens compare by it.
+    /// </summary>
+    public IReadOnlyList<string>? Record => kept;
+    readonly List<string>? kept = record ? new() : null;
+    readonly List<(int Index, string Where, double Until, Dictionary<string, RectF> Start)> placing = new();
+    readonly SightCheck.Looked settled = new() { Placed = new(StringComparer.Ordinal) };
+    int placedMoments;
 
     // Each moment once it has settled is drawn without its texts and judged by the picture's rules, at this scale.
     const float GroundScale = 0.5f;
     readonly List<(string Moment, string? Step, double Until)> settling = new();
     ScreenPainter? painter;
+    SKBitmap? ground;
 
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
     // Its step: a finding is printed once for each step it is seen in, so one meant in one step is still seen in another.
@@ -35,7 +49,7 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
     // A look between moments keeps where each finding's element stood: only one that stood still is what the child
     // is left looking at, not a slide under way.
     readonly List<(string Moment, string? Step, double Until, List<SightCheck.Finding> Findings, Dictionary<string, RectF>? Stood)> waiting = new();
-    readonly SightCheck.Looked looked = new();
+    readonly SightCheck.Looked looked = new() { Placed = record ? new(StringComparer.Ordinal) : null };
 
     // Between its moments the check also looks at this cadence, for what a scale reveals only between them (stars
     // that scale in after a line and are put back to nothing before the next): such a look keeps only what lies under
@@ -71,6 +85,8 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
             // A finding is one only if it still stands once the moment has settled.
             if (look.Count > 0) waiting.Add((moment, moments.Step, time + Moments.Settle, look, null));
             if (picture) settling.Add((moment, moments.Step, time + Moments.Settle));
+            if (kept is not null)
+                placing.Add((placedMoments++, Where(moment, moments.Step), time + Moments.Settle, new Dictionary<string, RectF>(looked.Placed!, StringComparer.Ordinal)));
             nextBetween = time + Between;
         }
         else if (time >= nextBetween)
@@ -97,6 +113,23 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
                 if (finding.OfPicture && reported.Add(finding.Key + "\n" + inStep))
                     report("sight: " + finding.Key + finding.Detail + " at " + where);
         }
+        // Moments that settle in one frame share one look.
+        var placedNow = false;
+        for (var i = 0; i < placing.Count; i++)
+        {
+            var (index, where, until, start) = placing[i];
+            if (time < until) continue;
+            placing.RemoveAt(i--);
+            if (!placedNow) SightCheck.Look(all, settled);
+            placedNow = true;
+            foreach (var (key, box) in settled.Placed!)
+            {
+                var still = start.TryGetValue(key, out var was) && MathF.Abs(box.XMin - was.XMin) < 1 && MathF.Abs(box.YMin - was.YMin) < 1
+                    && MathF.Abs(box.XMax - was.XMax) < 1 && MathF.Abs(box.YMax - was.YMax) < 1;
+                var place = SightCheck.PlaceOf(box) switch { SightCheck.Place.On => "on", SightCheck.Place.Cut => "cut", SightCheck.Place.Off => "off", _ => "large" };
+                kept!.Add(string.Create(CultureInfo.InvariantCulture, $"{index}\t{where}\t{key}\t{place}\t{(still ? "still" : "moving")}"));
+            }
+        }
         HashSet<string>? again = null;
         for (var i = 0; i < waiting.Count; i++)
         {
@@ -119,11 +152,21 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
     List<SightCheck.Finding> LookAtPicture(IReadOnlyDictionary<Node, SightCheck.Subject> all)
     {
         painter ??= new ScreenPainter();
+        // One picture serves every moment of the play; the screen keeps its size through it.
+        int w = Math.Max(1, (int)MathF.Round(Device.ScreenWidth * GroundScale)), h = Math.Max(1, (int)MathF.Round(Device.ScreenHeight * GroundScale));
+        if (ground is null || ground.Width != w || ground.Height != h)
+        {
+            ground?.Dispose();
+            ground = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        }
         // What the painter only outlines (an animation, a render target) is not what lies behind a word: the ground
         // shows what is drawn under it.
-        using var bitmap = painter.Draw(GroundScale, static g => g is UiText or UiSkeleton or UiPicture { Target: not null });
-        return SightCheck.Look(all, null, new SightGround(bitmap, GroundScale));
+        painter.DrawInto(ground, GroundScale, static g => g is UiText or UiSkeleton or UiPicture { Target: not null });
+        return SightCheck.Look(all, null, new SightGround(ground, GroundScale));
     }
+
+    static string Where(string moment, string? step) =>
+        step is null || moment.StartsWith("step ", StringComparison.Ordinal) ? moment : moment + " in step " + step;
 
     bool Revealed(Node n)
     {
@@ -141,6 +184,8 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
     {
         painter?.Dispose();
         painter = null;
+        ground?.Dispose();
+        ground = null;
         if (reported.Count == 0)
             report(string.Create(CultureInfo.InvariantCulture,
                 $"sight clean: {moments.Count} moment(s) looked at, {looked.Elements.Count} shown element(s) of the modules, windows and panels"));

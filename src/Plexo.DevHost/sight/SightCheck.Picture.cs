@@ -100,7 +100,9 @@ public static partial class SightCheck
             UiPicture { Target: null } p => p.MainTexture,
             _ => null,
         };
-        if (texture is null || texture.IsDestroyed || texture.Name == "FrontCamera" || OnScreenShare(d.Box) <= 0 || !InsideClips(d.Clips, d.Camera, d.Box.Center)) return null;
+        // A box of no size has no share of the screen: it is there where it stands.
+        var there = d.Box is { Width: > 0, Height: > 0 } ? OnScreenShare(d.Box) > 0 : Reach.OnScreen(d.Box.Center);
+        if (texture is null || texture.IsDestroyed || texture.Name == "FrontCamera" || !there || !InsideClips(d.Clips, d.Camera, d.Box.Center)) return null;
         if (texture.IsReadable && !texture.HasPixels && texture.Format != TextureFormat.RGB24) return "a texture never written";
         if (Seen(texture) && d.Graphic.Rect.Rect is { } r && (r.Width <= 0 || r.Height <= 0) && Reach.OnScreen(Coords.WorldToScreen(d.Camera, d.Node.Position)))
             return "a rect of size 0";
@@ -118,13 +120,21 @@ public static partial class SightCheck
             && SightGround.Contrast(Rgb(shadow.EffectColor), Rgb(text.Color)) >= LeastContrast)
             return null;
         var veils = Veils(e, on.Center, drawn);
+        List<float>? lums = null;
         string? worst = null;
         var worstShare = 0f;
         foreach (var (colour, alpha) in Colours(text))
         {
             var seen = colour;
             foreach (var (veil, a) in veils) seen = Vector3.Lerp(seen, veil, a);
-            var ratios = behind.ConvertAll(g => SightGround.Contrast(Vector3.Lerp(g, seen, alpha), g));
+            // An opaque colour is drawn as itself over each pixel: the ground's luminances serve every such colour.
+            List<float> ratios;
+            if (alpha >= 1)
+            {
+                var ls = SightGround.Luminance(seen);
+                ratios = (lums ??= ground.LuminancesIn(on)).ConvertAll(lg => SightGround.Ratio(ls, lg));
+            }
+            else ratios = behind.ConvertAll(g => SightGround.Contrast(Vector3.Lerp(g, seen, alpha), g));
             var failing = ratios.Count(r => r < LeastContrast) / (float)ratios.Count;
             if (failing <= IllegibleShare || failing <= worstShare) continue;
             worstShare = failing;
@@ -178,7 +188,7 @@ public static partial class SightCheck
         var contrast = SightGround.Contrast(Mean(inside), Mean(around));
         if (contrast >= LeastContrast) return null;
         // A symbol or a picture drawn in it: its own parts stand out from each other.
-        var lum = inside.ConvertAll(SightGround.Luminance);
+        var lum = ground.LuminancesIn(on);
         lum.Sort();
         if ((lum[(int)(lum.Count * 0.95f)] + 0.05f) / (lum[(int)(lum.Count * 0.05f)] + 0.05f) >= LeastContrast) return null;
         foreach (var d in drawn)

@@ -56,6 +56,23 @@ public static partial class SightCheck
 
         /// <summary>Where on the screen each finding's element stood at the last look that found it.</summary>
         public readonly Dictionary<string, RectF> Boxes = new(StringComparer.Ordinal);
+
+        /// <summary>
+        /// When kept: where each element held to the screen stood at the last look, by its subject and path (a second
+        /// of the same path numbered "#2"), for comparing a moment across screens.
+        /// </summary>
+        public Dictionary<string, RectF>? Placed { get; init; }
+    }
+
+    /// <summary>Where an element stands on the screen: wholly on it, cut by its edge, wholly off it.</summary>
+    public enum Place { On, Cut, Off }
+
+    /// <summary>Where a box stands on this screen; a box wider or higher than the screen cannot stand wholly on it, and has none.</summary>
+    public static Place? PlaceOf(RectF box)
+    {
+        if (OnScreenShare(box) <= 0) return Place.Off;
+        if (Whole(box)) return Place.On;
+        return box.Width > Device.ScreenWidth + Slack || box.Height > Device.ScreenHeight + Slack ? null : Place.Cut;
     }
 
     /// <summary>A finding; one of the picture's rules says so.</summary>
@@ -105,6 +122,7 @@ public static partial class SightCheck
         }
         var names = subjects.ToDictionary(kv => kv.Key, kv => kv.Value.Name);
         seen?.ZeroScaled.Clear();
+        seen?.Placed?.Clear();
         var drawn = DrawOrder(World.Current, seen?.ZeroScaled);
         var byNode = new Dictionary<Node, Drawn>();
         var unseen = new List<(Drawn Text, string Why)>();
@@ -141,6 +159,9 @@ public static partial class SightCheck
                     d.Seen = ink0;
                     unseen.Add((d, Alpha(d)));
                 }
+                // A picture of no size is still the subject's: the picture's rules find it drawn as nothing.
+                else if (IsPicture(d.Graphic) && d.Graphic.Rect.Rect is { Width: <= 0 } or { Height: <= 0 })
+                    (d.Subject, d.Kind) = (subject.Name, subject.Kind);
                 continue;
             }
             d.Subject = subject.Name;
@@ -184,6 +205,12 @@ public static partial class SightCheck
             if (!InsideClips(e.Clips, e.Camera, centre)) continue;
             seen?.Elements.Add(e.Node);
             var name = e.Subject + " " + PathOf(e.Node, names) + (e.TurnedAway ? " turned away" : "");
+            if (seen?.Placed is { } placed)
+            {
+                var key = e.Subject + " " + PathOf(e.Node, names);
+                for (var n = 2; placed.ContainsKey(key); n++) key = e.Subject + " " + PathOf(e.Node, names) + "#" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                placed[key] = box;
+            }
             var part = OnScreenShare(box);
             // A tap area over a third of the screen is tapped anywhere in it: a catcher, not a button to reach.
             if (e.Shape == Shape.Button && !e.IsPanel && Stage(box)) continue;

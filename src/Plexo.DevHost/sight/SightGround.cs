@@ -7,26 +7,51 @@ namespace Plexo.DevHost;
 /// <summary>
 /// The screen as drawn without its texts, for the rules that read the picture: what lies behind a text's letters,
 /// what a control stands on. Points are the screen's pixels (origin at the bottom left); the picture may be smaller.
+/// The picture is read where it is, not copied: it must be kept unchanged while the ground is read.
 /// </summary>
 public sealed class SightGround
 {
-    readonly byte[] pixels;
+    readonly SKBitmap picture;
     readonly int width, height;
     readonly float scale;
 
+    // Each channel's byte in linear light: a pixel's luminance without a power a channel.
+    static readonly float[] linear = Enumerable.Range(0, 256).Select(v => Lin(v / 255f)).ToArray();
+
     public SightGround(SKBitmap picture, float scale)
     {
+        ArgumentNullException.ThrowIfNull(picture);
+        if (picture.ColorType != SKColorType.Rgba8888) throw new ArgumentException("an RGBA picture is read", nameof(picture));
+        this.picture = picture;
         width = picture.Width;
         height = picture.Height;
         this.scale = scale;
-        pixels = picture.GetPixelSpan().ToArray();
-        if (picture.ColorType != SKColorType.Rgba8888) throw new ArgumentException("an RGBA picture is read", nameof(picture));
     }
 
     /// <summary>The colours drawn in a screen box, at most about <paramref name="most"/> of them, evenly taken.</summary>
     public List<Vector3> In(RectF box, int most = 1600)
     {
         var found = new List<Vector3>();
+        var pixels = picture.GetPixelSpan();
+        foreach (var o in Offsets(box, most))
+            found.Add(new Vector3(pixels[o], pixels[o + 1], pixels[o + 2]) / 255f);
+        return found;
+    }
+
+    /// <summary>The relative luminances of the colours <see cref="In"/> gives, in its order.</summary>
+    public List<float> LuminancesIn(RectF box, int most = 1600)
+    {
+        var found = new List<float>();
+        var pixels = picture.GetPixelSpan();
+        foreach (var o in Offsets(box, most))
+            found.Add(0.2126f * linear[pixels[o]] + 0.7152f * linear[pixels[o + 1]] + 0.0722f * linear[pixels[o + 2]]);
+        return found;
+    }
+
+    // Where in the pixels the colours taken evenly from a screen box lie.
+    List<int> Offsets(RectF box, int most)
+    {
+        var found = new List<int>();
         int x0 = Math.Clamp((int)MathF.Floor(box.XMin * scale), 0, width), x1 = Math.Clamp((int)MathF.Ceiling(box.XMax * scale), 0, width);
         // Rows run down from the top on the picture.
         int y0 = Math.Clamp((int)MathF.Floor((Device.ScreenHeight - box.YMax) * scale), 0, height), y1 = Math.Clamp((int)MathF.Ceiling((Device.ScreenHeight - box.YMin) * scale), 0, height);
@@ -35,7 +60,7 @@ public sealed class SightGround
         var step = Math.Max(1, (int)MathF.Sqrt(w * h / (float)most));
         for (int y = y0 + step / 2; y < y1; y += step)
             for (int x = x0 + step / 2; x < x1; x += step)
-                found.Add(At(x, y));
+                found.Add((y * width + x) * 4);
         return found;
     }
 
@@ -57,34 +82,25 @@ public sealed class SightGround
     /// <summary>How much of the picture is its commonest colour (to 4 bits a channel).</summary>
     public float OneColourShare()
     {
-        var counts = new Dictionary<int, int>();
+        var counts = new int[1 << 12];
+        var pixels = picture.GetPixelSpan();
         int total = 0;
         for (int i = 0; i + 3 < pixels.Length; i += 4 * 7)
         {
-            var key = (pixels[i] >> 4) << 8 | (pixels[i + 1] >> 4) << 4 | (pixels[i + 2] >> 4);
-            counts[key] = counts.GetValueOrDefault(key) + 1;
+            counts[(pixels[i] >> 4) << 8 | (pixels[i + 1] >> 4) << 4 | (pixels[i + 2] >> 4)]++;
             total++;
         }
-        return total == 0 ? 1 : counts.Values.Max() / (float)total;
-    }
-
-    Vector3 At(int x, int y)
-    {
-        var o = (y * width + x) * 4;
-        return new Vector3(pixels[o], pixels[o + 1], pixels[o + 2]) / 255f;
+        return total == 0 ? 1 : counts.Max() / (float)total;
     }
 
     /// <summary>The relative luminance of an sRGB colour, channels 0 to 1.</summary>
-    public static float Luminance(Vector3 c)
-    {
-        static float Lin(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
-        return 0.2126f * Lin(c.X) + 0.7152f * Lin(c.Y) + 0.0722f * Lin(c.Z);
-    }
+    public static float Luminance(Vector3 c) => 0.2126f * Lin(c.X) + 0.7152f * Lin(c.Y) + 0.0722f * Lin(c.Z);
+
+    static float Lin(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
 
     /// <summary>The contrast ratio of two colours, 1 to 21.</summary>
-    public static float Contrast(Vector3 a, Vector3 b)
-    {
-        float la = Luminance(a), lb = Luminance(b);
-        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
-    }
+    public static float Contrast(Vector3 a, Vector3 b) => Ratio(Luminance(a), Luminance(b));
+
+    /// <summary>The contrast ratio of two relative luminances, 1 to 21.</summary>
+    public static float Ratio(float la, float lb) => (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
 }

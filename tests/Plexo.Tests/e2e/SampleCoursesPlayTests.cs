@@ -118,19 +118,62 @@ public abstract class SampleCoursesPlayTests
 
     const string SightPrefix = "sight: ";
 
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<(int Status, string[] Lines)>> played = new(StringComparer.Ordinal);
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<(int Status, string[] Lines, string[] Record)>> played = new(StringComparer.Ordinal);
 
     /// <summary>
     /// One script's play at one screen with the sight check, as the theory plays it; played once a test run, so
     /// the tests that read what the samples play share the plays of this test.
     /// </summary>
-    public static (int Status, string[] Lines) PlayAt(string course, string script, string screen) =>
+    public static (int Status, string[] Lines) PlayAt(string course, string script, string screen) => Played(course, script, screen) is var p ? (p.Status, p.Lines) : default;
+
+    /// <summary>Where the elements of the play at that screen stood at each settled moment (`--sight-record`).</summary>
+    public static string[] RecordAt(string course, string script, string screen) => Played(course, script, screen).Record;
+
+    static (int Status, string[] Lines, string[] Record) Played(string course, string script, string screen) =>
         played.GetOrAdd(course + "/" + script + "@" + screen, _ => new(() =>
         {
             var folder = CourseFixture.Sample(course);
             var end = Declared.Read(folder).Ends.GetValueOrDefault(script);
-            return PlayRun.Play(folder, ["--child", Path.Combine(folder, script), .. end?.Options ?? [], "--screen", screen, "--sight"]);
+            var record = Path.Combine(Path.GetTempPath(), $"plexo-sight-record-{Environment.ProcessId}-{Guid.NewGuid():N}.tsv");
+            try
+            {
+                var (status, lines) = PlayRun.Play(folder, ["--child", Path.Combine(folder, script), .. end?.Options ?? [], "--screen", screen, "--sight", "--sight-record", record]);
+                return (status, lines, File.Exists(record) ? File.ReadAllLines(record) : []);
+            }
+            finally
+            {
+                File.Delete(record);
+            }
         })).Value;
+
+    /// <summary>The screens every sample plays at.</summary>
+    protected static readonly string[] Screens = ["1920x1080", "2340x1080", "2048x1536", "1280x720"];
+
+    /// <summary>
+    /// A script's plays at every screen compared: an element wholly on one screen and cut or off another at the same
+    /// settled moment, standing still at each, is a finding unless the folder declares it.
+    /// </summary>
+    protected static void AlikeOnEveryScreen(string course, string script)
+    {
+        var declared = Declared.Read(CourseFixture.Sample(course));
+        var plays = Screens.Select(s => (s, (IReadOnlyList<string>)RecordAt(course, script, s))).ToList();
+        Assert.All(plays, p => Assert.NotEmpty(p.Item2));
+        // Declared for a screen it is cut or off at, or for none.
+        var unlike = SightAlike.Findings(plays)
+            .Where(l => !Screens.Any(s => Unlike(l, s) && declared.Sees(script, s, l)))
+            .ToArray();
+        Assert.True(unlike.Length == 0,
+            $"{course}/{script}: {unlike.Length} element(s) not alike on every screen:\n{string.Join('\n', unlike)}");
+    }
+
+    // Whether the finding has the element cut or off at that screen: "(wholly on screen: A; cut: B, C; off screen: D)".
+    static bool Unlike(string line, string screen)
+    {
+        var open = line.IndexOf(" not alike on every screen (", StringComparison.Ordinal);
+        var close = line.IndexOf(')', open);
+        return line[(line.IndexOf('(', open) + 1)..close].Split("; ")
+            .Any(part => !part.StartsWith("wholly on screen: ", StringComparison.Ordinal) && part[(part.IndexOf(": ", StringComparison.Ordinal) + 2)..].Split(", ").Contains(screen));
+    }
 
     /// <summary>Whether a declared line still comes; played once, at the default screen.</summary>
     protected static void DeclaredLinesStillHappen()
@@ -276,6 +319,11 @@ public sealed class SampleCoursesPlayAt1920x1080Tests : SampleCoursesPlayTests
 
     [Fact]
     public void EveryDeclaredLineStillHappens() => DeclaredLinesStillHappen();
+
+    // Played after, or beside, the other screens' classes: the plays are shared.
+    [Theory]
+    [MemberData(nameof(Plays), MemberType = typeof(SampleCoursesPlayTests))]
+    public void EveryElementStandsAlikeOnEveryScreen(string course, string script) => AlikeOnEveryScreen(course, script);
 }
 
 public sealed class SampleCoursesPlayAt2340x1080Tests : SampleCoursesPlayTests
