@@ -42,15 +42,20 @@ public class UIReadPickIt : UUIAutoGenWindow
         }
         var grid = Ui.Rect(content, "Root", new Vector2(1700, 760), new Vector2(0, -100)).Node.Add<UiGrid>();
         grid.CellSize = normalSize;
+        grid.Spacing = QuizWindow.OptionGap;
         grid.ChildAlignment = TextAlign.UpperCenter;
         var row = Ui.Rect(grid.Node, "RootTable", normalSize).Node;
         var item = Ui.Rect(row, "Item", normalSize).Node;
         var pick = Ui.Button(item, "bb", normalSize - new Vector2(20, 20)).Node;
         var raw = Ui.Rect(pick, "RawImage", normalSize - new Vector2(40, 40)).Node;
         Ui.Rect(raw, "AButton", normalSize - new Vector2(40, 40)).Node.Add<UiPicture>();
+        Look.AddFrame(raw);
         Ui.Rect(item, "Result", new Vector2(120, 120), new Vector2(170, 130));
         var mark = Ui.Rect(item, "Incorrect", new Vector2(160, 160)).Node;
-        Node.Create("Skeleton", mark).Add<UiSkeleton>().Data = ShippedAssets.Skeleton("challenge", ShippedAssets.ChallengeClips);
+        // The mark is shown over the picture; the tap still belongs to the picture's button.
+        var markArt = Node.Create("Skeleton", mark).Add<UiSkeleton>();
+        markArt.Data = ShippedAssets.Skeleton("challenge", ShippedAssets.ChallengeClips);
+        markArt.HitTarget = false;
         Ui.Button(item, "ZoonIn", new Vector2(80, 80), new Vector2(190, -140), "+");
         Ui.Button(item, "ZoonOut", new Vector2(80, 80), new Vector2(190, -140), "-");
         Ui.Image(content, "TimeOut", new Vector2(400, 200), new Vector2(0, 200));
