@@ -41,7 +41,7 @@ public class PausePanel : UIPanel
         Ui.Fill(root, "Backdrop").Node.Add<UiImage>().Color = Look.Veil;
         var content = Ui.Fill(root, "Content").Node;
         panel._contentTrans = content;
-        var board = Ui.Image(content, "Board", new Vector2(1500, 900));
+        var board = Ui.Image(content, "Board", new Vector2(1400, 780));
         board.HitTarget = false;
         Look.Apply(board, Look.Kind.Board);
         Ui.Button(content, "ResumeButton", new Vector2(300, 160), new Vector2(0, -300), "Resume")

@@ -24,7 +24,6 @@ public abstract class UIChallengeChooseCardBase : QuizWindow
         var tableNode = Ui.Rect(root, "CardTable", new Vector2(1600, 600), new Vector2(0, -120)).Node;
         var grid = centred ? tableNode.Add<GridCenterLayout>() : tableNode.Add<UiGrid>();
         grid.CellSize = new Vector2(340, 340);
-        grid.Spacing = QuizWindow.OptionGap;
         grid.ChildAlignment = TextAlign.UpperCenter;
         var card = Ui.Rect(tableNode, "CardTable", new Vector2(340, 340)).Node;
         var picture = Ui.Rect(card, "RawImage", new Vector2(300, 300)).Node;

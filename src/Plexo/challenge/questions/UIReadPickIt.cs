@@ -42,7 +42,6 @@ public class UIReadPickIt : UUIAutoGenWindow
         }
         var grid = Ui.Rect(content, "Root", new Vector2(1700, 760), new Vector2(0, -100)).Node.Add<UiGrid>();
         grid.CellSize = normalSize;
-        grid.Spacing = QuizWindow.OptionGap;
         grid.ChildAlignment = TextAlign.UpperCenter;
         var row = Ui.Rect(grid.Node, "RootTable", normalSize).Node;
         var item = Ui.Rect(row, "Item", normalSize).Node;
