@@ -24,23 +24,31 @@ public class UIChallengeReport : UUIAutoGenWindow
     {
         var root = UITemplates.PanelRoot<UIChallengeReport>().Node;
         root.Add<StateAnimator>().Definition = new AnimatorDefinition { Name = "UIChallengeReport" }.AddState(ShowState, 0.5f);
+        ReportLook.Sheet(root, new Vector2(1300, 1040));
         var score = Ui.Rect(root, "scord", new Vector2(600, 240), new Vector2(0, 260)).Node;
         foreach (var (name, x) in new[] { ("Tens", -80f), ("Units", 80f) })
         {
             var group = Ui.Rect(score, name, new Vector2(150, 220), new Vector2(x, 0)).Node;
             for (var d = 0; d < 10; d++)
-                Ui.Image(group, d.ToString(CultureInfo.InvariantCulture), new Vector2(150, 220)).Node.SetActive(false);
+                ReportLook.Digit(group, d.ToString(CultureInfo.InvariantCulture), d.ToString(CultureInfo.InvariantCulture), Vector2.Zero);
         }
-        Ui.Image(score, "100", new Vector2(150, 220), new Vector2(-240, 0)).Node.SetActive(false);
+        // With the two "0" images beside it, the marker reads as 100.
+        ReportLook.Digit(score, "100", "1", new Vector2(-240, 0));
         var panel = Ui.Rect(root, "Panel", new Vector2(800, 160), new Vector2(0, 20)).Node;
-        panel.Add<UiGrid>();
+        var grid = panel.Add<UiGrid>();
+        // The right and the wrong row side by side, apart.
+        grid.CellSize = new Vector2(360, 140);
+        grid.Spacing = new Vector2(40, 0);
+        grid.ChildAlignment = TextAlign.MiddleCenter;
         var row = Ui.Rect(panel, "PanelTable", new Vector2(360, 140)).Node;
-        Ui.Image(row, "failed", new Vector2(100, 100), new Vector2(-100, 0));
-        Ui.Image(row, "ticked", new Vector2(100, 100), new Vector2(-100, 0));
+        ReportLook.Mark(row, "failed", Look.Symbol.ThumbDown, new Vector2(-100, 0));
+        ReportLook.Mark(row, "ticked", Look.Symbol.ThumbUp, new Vector2(-100, 0));
         Ui.Text(row, "Number", "x0", new Vector2(160, 100), 48, new Vector2(80, 0));
-        Ui.Image(root, "Achivement", new Vector2(400, 120), new Vector2(0, -160));
-        Ui.Text(root, "lb_star_num", "x0", new Vector2(200, 80), 44, new Vector2(-200, -260));
-        Ui.Text(root, "lb_ticket_num", "x0", new Vector2(200, 80), 44, new Vector2(200, -260));
+        ReportLook.Mark(root, "Achivement", Look.Symbol.Star, new Vector2(0, -150), new Vector2(120, 120));
+        Ui.Text(root, "lb_star_num", "x0", new Vector2(200, 80), 44, new Vector2(-200, -290));
+        ReportLook.Caption(root, "StarCaption", "Stars", new Vector2(-200, -230));
+        Ui.Text(root, "lb_ticket_num", "x0", new Vector2(200, 80), 44, new Vector2(200, -290));
+        ReportLook.Caption(root, "TicketCaption", "Tickets", new Vector2(200, -230));
         Ui.Button(root, "Exit", new Vector2(300, 120), new Vector2(0, -420), "Exit");
         Ui.Button(root, "Next", new Vector2(300, 120), new Vector2(0, -420), "Next");
         return root;

@@ -19,6 +19,8 @@ public partial class LessonsPanel
         // The top row fits the narrowest canvas, a 4:3 screen's 1440 units.
         panel.CourceType = Ui.Text(root, "CourceType", "", new Vector2(360, 80), 48, new Vector2(200, 480));
         panel.CourceType.HitTarget = false;
+        // The list's title stands on the dark development backdrop: a plate under it keeps it readable.
+        Look.Plate(panel.CourceType);
         panel.lessonIndex = DevListLayout.Dropdown(root, "lessonIndex", new Vector2(-360, 480));
         panel.LessonWeek = DevListLayout.Dropdown(root, "LessonWeek", new Vector2(-100, 480));
         panel.SelectBtn = Ui.Button(root, "SelectBtn", new Vector2(200, 70), new Vector2(520, 480), "Select");

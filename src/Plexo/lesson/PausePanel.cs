@@ -37,9 +37,13 @@ public class PausePanel : UIPanel
         var anim = root.Add<StateAnimator>();
         anim.Definition = new AnimatorDefinition { Name = "PausePanel" }.AddState(ShowState, 0.3f);
         // The menu stands over the paused lesson: a press its controls leave goes to nothing below it.
-        Ui.Fill(root, "Backdrop").Node.Add<UiImage>().Color = Rgba.Clear;
+        // It dims the lesson behind it, and its controls stand on a board of their own.
+        Ui.Fill(root, "Backdrop").Node.Add<UiImage>().Color = Look.Veil;
         var content = Ui.Fill(root, "Content").Node;
         panel._contentTrans = content;
+        var board = Ui.Image(content, "Board", new Vector2(1400, 780));
+        board.HitTarget = false;
+        Look.Apply(board, Look.Kind.Board);
         Ui.Button(content, "ResumeButton", new Vector2(300, 160), new Vector2(0, -300), "Resume")
             .Clicked.Bind(panel, static p => p.ResumeLesson());
         Ui.Button(content, "ExitButton", new Vector2(300, 160), new Vector2(-400, -300), "Exit")
@@ -50,6 +54,7 @@ public class PausePanel : UIPanel
         panel.Bg = Ui.Rect(content, "RecordBg", new Vector2(420, 120), new Vector2(-300, 300)).Node;
         panel.MRecord = Ui.Button(panel.Bg, "MRecord", new Vector2(120, 120), new Vector2(140, 0));
         Ui.Image(panel.MRecord.Node, "Checkmark", new Vector2(80, 80)).HitTarget = false;
+        Look.AddSymbol(panel.MRecord.Node, Look.Symbol.Record, 0.4f);
         panel.auto_img = Ui.Image(panel.Bg, "auto_img", new Vector2(80, 80), new Vector2(-140, 0));
         panel.auto_img.HitTarget = false;
 
@@ -61,9 +66,9 @@ public class PausePanel : UIPanel
         panel._partGO = Ui.Text(panel._readOption.Node, "Part", "Part", new Vector2(280, 100), 36).Node;
         panel._wholeGO = Ui.Text(panel._readOption.Node, "WholeBook", "Whole book", new Vector2(280, 100), 36).Node;
 
-        panel.EchoBtn = Ui.Image(content, "EchoInfo", new Vector2(60, 60), new Vector2(-600, 100)).Node.Add<UIEventListener>();
-        panel.EvalBtn = Ui.Image(content, "EvalInfo", new Vector2(60, 60), new Vector2(-600, 0)).Node.Add<UIEventListener>();
-        panel.WholeBookBtn = Ui.Image(content, "WholeBookInfo", new Vector2(60, 60), new Vector2(-600, 300)).Node.Add<UIEventListener>();
+        panel.EchoBtn = Info(content, "EchoInfo", new Vector2(-600, 100));
+        panel.EvalBtn = Info(content, "EvalInfo", new Vector2(-600, 0));
+        panel.WholeBookBtn = Info(content, "WholeBookInfo", new Vector2(-600, 300));
         var mask = Ui.Image(root, "MaskPanel", new Vector2(1920, 1080));
         mask.Color = Rgba.Black.WithAlpha(0.3f);
         panel.MaskPanel = mask.Node.Add<UIEventListener>();
@@ -83,11 +88,25 @@ public class PausePanel : UIPanel
         return root;
     }
 
+    // An info button: a round badge with its "?" that opens the explanation.
+    private static UIEventListener Info(Node parent, string name, Vector2 pos)
+    {
+        var image = Look.Apply(Ui.Image(parent, name, new Vector2(72, 72), pos), Look.Kind.Badge);
+        Ui.Text(image.Node, "Mark", "?", new Vector2(72, 72), 44).HitTarget = false;
+        return image.Node.Add<UIEventListener>();
+    }
+
     private static UiToggle Toggle(Node parent, string name, float x)
     {
-        var toggle = Ui.Image(parent, name, new Vector2(200, 100), new Vector2(x, 0)).Node.Add<UiToggle>();
-        toggle.Checkmark = Ui.Image(toggle.Node, "Checkmark", new Vector2(60, 60));
-        toggle.Checkmark.HitTarget = false;
+        var image = Look.Apply(Ui.Image(parent, name, new Vector2(240, 100), new Vector2(x, 0)), Look.Kind.Button);
+        var toggle = image.Node.Add<UiToggle>();
+        // The level's name, and a star by the one chosen.
+        var label = Ui.Text(toggle.Node, "Label", name, new Vector2(160, 90), 36, new Vector2(30, 0));
+        label.HitTarget = false;
+        var mark = Ui.Image(toggle.Node, "Checkmark", new Vector2(60, 60), new Vector2(-80, 0));
+        mark.Sprite = Look.SymbolSprite(Look.Symbol.Star);
+        mark.HitTarget = false;
+        toggle.Checkmark = mark;
         // The three behave as one group: switching one on switches the others off.
         toggle.Changed.Bind(toggle, static (t, on) => t.Node.GetInParents<PausePanel>()?.OnLevelToggle(t, on));
         return toggle;

@@ -33,7 +33,9 @@ public class PostLessonModule : LessonModule
         var stars = Ui.Rect(root, "Stars", new Vector2(600, 200), new Vector2(0, 260)).Node;
         module.EndStartS = Enumerable.Range(0, 3).Select(i =>
         {
-            var star = Ui.Image(stars, "Star" + i, new Vector2(180, 180), new Vector2(-200 + 200 * i, 0)).Node;
+            var image = Ui.Image(stars, "Star" + i, new Vector2(180, 180), new Vector2(-200 + 200 * i, 0));
+            image.Sprite = Look.SymbolSprite(Look.Symbol.Star);
+            var star = image.Node;
             star.SetActive(false);
             return (Node?)star;
         }).ToArray();
@@ -44,6 +46,11 @@ public class PostLessonModule : LessonModule
         module.exp = Ui.Text(root, "Exp", "", new Vector2(300, 60), 36, new Vector2(300, -220));
         module.ticketNum = Ui.Text(root, "Tickets", "", new Vector2(300, 60), 36, new Vector2(-300, -320));
         module.starNum = Ui.Text(root, "StarsEarned", "", new Vector2(300, 60), 36, new Vector2(300, -320));
+        // Each number says what it counts.
+        Caption(root, "LevelCaption", "Level", new Vector2(-300, -170));
+        Caption(root, "ExpCaption", "Experience", new Vector2(300, -170));
+        Caption(root, "TicketsCaption", "Tickets", new Vector2(-300, -270));
+        Caption(root, "StarsCaption", "Stars", new Vector2(300, -270));
         // The child may leave before the closing does: hung from the top-left corner, below the lesson panel's
         // star count, on any screen.
         var back = Ui.Button(root, "BackButton", new Vector2(160, 160));
@@ -51,11 +58,15 @@ public class PostLessonModule : LessonModule
         rect.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
         rect.AnchoredPosition = new Vector2(100, -260);
         back.Clicked.Bind(module, static m => m.OnBackBtnClick());
+        Look.AddSymbol(back.Node, Look.Symbol.Back);
         return root;
     }
 
     private const int DigitSize = 160;
     private const float DigitAdvance = TextMetrics.AdvancePerSize * DigitSize;
+
+    private static void Caption(Node parent, string name, string text, Vector2 pos) =>
+        Ui.Text(parent, name, text, new Vector2(300, 40), 28, pos).HitTarget = false;
 
     private static UiRect Digits(Node parent, string name, float x)
     {

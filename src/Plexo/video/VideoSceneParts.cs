@@ -54,6 +54,9 @@ public static class VideoSceneParts
     public static Node Panel(Node parent, string name)
     {
         var panel = Ui.Image(parent, name, Screen);
+        // A closing panel covers the video: it stands in the look's colour, which its white buttons and dark
+        // words both stand out from.
+        panel.Color = Look.Backdrop;
         panel.Node.SetActive(false);
         return panel.Node;
     }

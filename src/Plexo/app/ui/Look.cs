@@ -20,7 +20,7 @@ public static class Look
     /// <summary>A dimming veil over what a dialog stands in front of.</summary>
     public static readonly Rgba Veil = new(0, 0, 0, 0.6f);
 
-    public enum Kind { Button, Card, Board, Badge, Bubble, Tile }
+    public enum Kind { Button, Card, Board, Badge, Bubble, Tile, Frame }
 
     public enum Symbol { Pause, Record, Back, Exit, Home, Play, ThumbUp, ThumbDown, Star, Next }
 
@@ -32,6 +32,8 @@ public static class Look
         Kind.Board => Shapes.Panel("look-board", new Rgba32(255, 244, 214), new Rgba32(176, 132, 72), radius: 18, border: 5),
         Kind.Badge => Shapes.Panel("look-badge", new Rgba32(255, 200, 61), new Rgba32(190, 140, 20), radius: 20, border: 4),
         Kind.Bubble => Shapes.Panel("look-bubble", new Rgba32(255, 255, 255), new Rgba32(120, 144, 170), radius: 28, border: 4),
+        // An ink ring, clear inside: laid over a picture's edge, it outlines a picture of any colour.
+        Kind.Frame => Shapes.Panel("look-frame", new Rgba32(0, 0, 0, 0), new Rgba32(50, 50, 50), radius: 14, border: 12),
         _ => Shapes.Panel("look-tile", new Rgba32(255, 250, 240), new Rgba32(150, 120, 80), radius: 10, border: 4),
     };
 
@@ -42,6 +44,15 @@ public static class Look
         image.Sprite = Sprite(kind);
         image.Kind = ImageKind.Sliced;
         return image;
+    }
+
+    /// <summary>An ink ring over the edge of a picture that is a tap target (a card), taking no taps of its own.</summary>
+    public static UiImage AddFrame(Node picture)
+    {
+        var frame = Ui.Fill(picture, "LookFrame").Node.Add<UiImage>();
+        frame.HitTarget = false;
+        Apply(frame, Kind.Frame);
+        return frame;
     }
 
     /// <summary>A backdrop of the look's colour stretched over the parent, drawn first, taking no taps.</summary>

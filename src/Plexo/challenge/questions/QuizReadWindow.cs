@@ -39,13 +39,14 @@ public abstract class QuizReadWindow : UUIAutoGenWindow
             card = Ui.Rect(content, face, new Vector2(700, 600), new Vector2(0, 100)).Node;
         if (picture)
             Ui.Rect(card, face == "PageParent" ? "IconBookPage" : "CardPage", new Vector2(600, 420), new Vector2(0, 60)).Node.Add<UiPicture>();
-        Ui.Text(card, "RootText", "", new Vector2(680, 120), 56, new Vector2(0, -220));
+        // The word turns blue while the child reads it: an ink edge keeps it readable on the light card.
+        QuizWindow.InkEdge(Ui.Text(card, "RootText", "", new Vector2(680, 120), 56, new Vector2(0, -220)));
         Ui.Button(content, "Bt_read", new Vector2(140, 140), new Vector2(420, 100), "Hear");
         var mark = Ui.Rect(content, "result_spine", new Vector2(200, 200), new Vector2(300, 300)).Node;
         Node.Create("Skeleton", mark).Add<UiSkeleton>().Data = ShippedAssets.Skeleton("challenge", ShippedAssets.ChallengeClips);
         Ui.Image(content, "tip_reading", new Vector2(300, 80), new Vector2(0, 420));
         var mic = Ui.Rect(content, "Mic_root", new Vector2(300, 200), new Vector2(0, -340)).Node;
-        Ui.Button(mic, "mic_bt", new Vector2(160, 160));
+        Look.AddSymbol(Ui.Button(mic, "mic_bt", new Vector2(160, 160)).Node, Look.Symbol.Record);
         var dots = Ui.Rect(mic, "SoundDot", new Vector2(200, 120)).Node;
         var meter = dots.Add<SoundVolume>();
         meter.dots = Enumerable.Range(0, 3).Select(i => Ui.Rect(dots, "Dot" + i, new Vector2(30, 20), new Vector2(-60 + 60 * i, 0))).ToArray();

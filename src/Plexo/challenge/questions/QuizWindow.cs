@@ -147,16 +147,30 @@ public abstract class QuizWindow : UUIAutoGenWindow
     {
         var grid = Ui.Rect(root, "TableWord", new Vector2(1600, 600), pos).Node.Add<UiGrid>();
         grid.CellSize = cell;
+        // Options apart, so each reads as a button of its own.
+        grid.Spacing = OptionGap;
         // The grid is wider than its options: they fill from the top middle, not the left.
         grid.ChildAlignment = TextAlign.UpperCenter;
         var row = Ui.Rect(grid.Node, "TableWordTable", cell).Node;
         // The button's own label is the row's "Text".
         var label = Ui.Button(row, "bt_word", cell).Node.FindChild<UiText>("Text")!;
         label.FontSize = 40;
+        InkEdge(label);
         if (!marks)
             return;
         Ui.Image(row, "sad", new Vector2(80, 80), new Vector2(cell.X / 2 - 40, 0));
         Ui.Image(row, "tick", new Vector2(80, 80), new Vector2(cell.X / 2 - 40, 0));
+    }
+
+    /// <summary>The gap between option buttons.</summary>
+    public static readonly Vector2 OptionGap = new(24, 20);
+
+    // A right row's white word on its green: an ink edge keeps it readable on the bright fill.
+    public static void InkEdge(UiText text)
+    {
+        var edge = text.Node.Add<UiShadow>();
+        edge.EffectColor = Look.Ink;
+        edge.EffectDistance = new Vector2(2, -2);
     }
 
     protected static void BuildPlayButton(Node root, string name, Vector2 pos)

@@ -26,7 +26,10 @@ public abstract class UIChallengeChooseCardBase : QuizWindow
         grid.CellSize = new Vector2(340, 340);
         grid.ChildAlignment = TextAlign.UpperCenter;
         var card = Ui.Rect(tableNode, "CardTable", new Vector2(340, 340)).Node;
-        Ui.Rect(card, "RawImage", new Vector2(320, 320)).Node.Add<UiPicture>();
+        var picture = Ui.Rect(card, "RawImage", new Vector2(300, 300)).Node;
+        picture.Add<UiPicture>();
+        // The card's edge shows wherever its picture's colour meets the background's.
+        Look.AddFrame(picture);
         var mark = Ui.Rect(card, "Result", new Vector2(160, 160), new Vector2(100, 100)).Node;
         Node.Create("Skeleton", mark).Add<UiSkeleton>().Data = ShippedAssets.Skeleton("challenge", ShippedAssets.ChallengeClips);
         BuildTimeOut(root);

@@ -17,10 +17,11 @@ public class UIChallengeChooseText : QuizWindow
     public static Node BuildTemplate()
     {
         var root = UITemplates.PanelRoot<UIChallengeChooseText>().Node;
-        BuildPicture(root, new Vector2(0, 180), new Vector2(640, 400));
-        BuildPlayButton(root, "PlaySound", new Vector2(420, 180));
-        BuildPlayButton(root, "PlaySoundCenter", new Vector2(0, 180));
-        BuildRows(root, new Vector2(0, -240), new Vector2(1400, 110));
+        // The sentences stand below the picture, clear of it.
+        BuildPicture(root, new Vector2(0, 220), new Vector2(640, 400));
+        BuildPlayButton(root, "PlaySound", new Vector2(420, 220));
+        BuildPlayButton(root, "PlaySoundCenter", new Vector2(0, 220));
+        BuildRows(root, new Vector2(0, -320), new Vector2(1400, 110));
         BuildTimeOut(root);
         return root;
     }

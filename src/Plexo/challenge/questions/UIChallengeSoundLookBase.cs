@@ -32,10 +32,13 @@ public abstract class UIChallengeSoundLookBase : QuizWindow
         Ui.Text(text, "WordText", "", new Vector2(1160, 140), 56);
         var grid = Ui.Rect(root, "TableWord", new Vector2(1600, 300), new Vector2(0, -140)).Node.Add<UiGrid>();
         grid.CellSize = new Vector2(300, 200);
+        grid.Spacing = OptionGap;
         grid.ChildAlignment = TextAlign.UpperCenter;
         var row = Ui.Rect(grid.Node, "TableWordTable", new Vector2(300, 200)).Node;
         var button = Ui.Button(row, "bt_word", new Vector2(280, 180));
         Node.Create("Speaker", button.Node).Add<UiSkeleton>().Data = ShippedAssets.Skeleton("challenge", ShippedAssets.ChallengeClips);
+        // A row is a sound to hear: the play symbol says so where the speaker's art is missing.
+        Look.AddSymbol(button.Node, Look.Symbol.Play, 0.5f);
         Ui.Image(row, "sad", new Vector2(80, 80), new Vector2(110, 70));
         Ui.Image(row, "tick", new Vector2(80, 80), new Vector2(110, 70));
         Ui.Button(root, "bt_ok", new Vector2(260, 120), new Vector2(0, -420), "OK");

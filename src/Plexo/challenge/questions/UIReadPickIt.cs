@@ -48,9 +48,13 @@ public class UIReadPickIt : UUIAutoGenWindow
         var pick = Ui.Button(item, "bb", normalSize - new Vector2(20, 20)).Node;
         var raw = Ui.Rect(pick, "RawImage", normalSize - new Vector2(40, 40)).Node;
         Ui.Rect(raw, "AButton", normalSize - new Vector2(40, 40)).Node.Add<UiPicture>();
+        Look.AddFrame(raw);
         Ui.Rect(item, "Result", new Vector2(120, 120), new Vector2(170, 130));
         var mark = Ui.Rect(item, "Incorrect", new Vector2(160, 160)).Node;
-        Node.Create("Skeleton", mark).Add<UiSkeleton>().Data = ShippedAssets.Skeleton("challenge", ShippedAssets.ChallengeClips);
+        // The mark is shown over the picture; the tap still belongs to the picture's button.
+        var markArt = Node.Create("Skeleton", mark).Add<UiSkeleton>();
+        markArt.Data = ShippedAssets.Skeleton("challenge", ShippedAssets.ChallengeClips);
+        markArt.HitTarget = false;
         Ui.Button(item, "ZoonIn", new Vector2(80, 80), new Vector2(190, -140), "+");
         Ui.Button(item, "ZoonOut", new Vector2(80, 80), new Vector2(190, -140), "-");
         Ui.Image(content, "TimeOut", new Vector2(400, 200), new Vector2(0, 200));

@@ -1,0 +1,38 @@
+using System.Numerics;
+
+/// <summary>
+/// What the report windows draw where the build brings no art: a sheet of the backdrop's colour under the report
+/// (its white buttons and dark words stand out from it, where the challenge's yellow gives neither), digit tiles
+/// that show their digit, and the marks as symbols.
+/// </summary>
+public static class ReportLook
+{
+    /// <summary>The sheet, drawn first in the window.</summary>
+    public static void Sheet(Node root, Vector2 size)
+    {
+        var sheet = Ui.Rect(root, "Sheet", size).Node;
+        Look.AddBackdrop(sheet);
+        sheet.ToBack();
+    }
+
+    /// <summary>A digit image, hidden until the score shows it: a tile with its digit written on it.</summary>
+    public static void Digit(Node parent, string name, string digit, Vector2 pos)
+    {
+        var image = Look.Apply(Ui.Image(parent, name, new Vector2(150, 220), pos), Look.Kind.Tile);
+        Ui.Text(image.Node, "Digit", digit, new Vector2(140, 200), 150).HitTarget = false;
+        image.Node.SetActive(false);
+    }
+
+    /// <summary>A mark image drawn as its symbol.</summary>
+    public static void Mark(Node parent, string name, Look.Symbol symbol, Vector2 pos, Vector2? size = null)
+    {
+        var image = Ui.Image(parent, name, size ?? new Vector2(100, 100), pos);
+        image.Sprite = Look.SymbolSprite(symbol);
+        image.PreserveAspect = true;
+        image.HitTarget = false;
+    }
+
+    /// <summary>What a number beside it counts.</summary>
+    public static void Caption(Node parent, string name, string text, Vector2 pos) =>
+        Ui.Text(parent, name, text, new Vector2(240, 60), 36, pos).HitTarget = false;
+}
