@@ -300,7 +300,7 @@ public sealed class ScreenPainterTests : IDisposable
             star.Sprite = SpriteInfo.FromTexture(new Texture2D(4, 4, Enumerable.Repeat(new Rgba32(255, 255, 255), 16).ToArray(), "white"));
             star.Node.LocalScale = Vector3.Zero;
             var said = new List<string>();
-            var sight = new Sight(said.Add, () => new Dictionary<Node, SightCheck.Subject> { [window] = new("Lesson", SightCheck.SubjectKind.Module) });
+            var sight = new Sight(said.Add, () => new Dictionary<Node, SightCheck.Subject> { [window] = new("Lesson", SightCheck.SubjectKind.Module) }, picture: false);
             using (var snap = new Snap(folder, 0.5f, said.Add))
             {
                 sight.FoundBetween += snap.Between;
