@@ -51,9 +51,12 @@ public partial class TurnPageUI
             var shadow02 = Ui.Fill(slot, "Shadow02").Node;
             shadow02.SetActive(false);
             // The lower left corner: the lesson panel's record button stands over the book's lower right one.
-            var number = Ui.Text(slot, "PageNum", "", new Vector2(120, 50), CreditsFontSize);
+            // Its box holds a line of its size; the page turner scales it with the book, as it does the lines.
+            var number = Ui.Text(slot, "PageNum", "", new Vector2(120, 70), CreditsFontSize);
             number.Rect.SetAnchors(PageNumAnchor, PageNumAnchor);
             number.Align = TextAlign.MiddleCenter;
+            number.Color = Look.Ink;
+            number.HitTarget = false;
 
             pictures[k] = picture;
             hides[k] = hide;
