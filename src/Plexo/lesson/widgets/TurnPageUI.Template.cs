@@ -14,7 +14,7 @@ public partial class TurnPageUI
     // the right, so that a line stays centred on the page.
     public const float LineWidth = 1000f;
     public const float DotSize = 30f;
-    public static readonly Vector2 PageNumAnchor = new(0.95f, 0.05f);
+    public static readonly Vector2 PageNumAnchor = new(0.93f, 0.06f);
 
     public static Node BuildTemplate()
     {
