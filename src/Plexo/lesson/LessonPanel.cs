@@ -584,7 +584,12 @@ public class LessonPanel : UIPanel
     {
         var (w, h) = CanvasSize();
         getPos = new Vector3(offsetRight ? (0.9f * w - h) / 10f : 0f, 0, 0);
-        Fit(re, ModuleShare * w * wightPercent, h * heightPercent);
+        var area = offsetRight ? re.Node.Parent?.Get<UiRect>() : null;
+        // A page shifted right stays in the module's own rect: it fits the rect's height, and the shift ends at its edge.
+        var height = area is { Height: > 0 } ? MathF.Min(h * heightPercent, area.Height) : h * heightPercent;
+        Fit(re, ModuleShare * w * wightPercent, height);
+        if (area is { Width: > 0 })
+            getPos.X = MathX.Clamp(getPos.X, 0, MathF.Max(0, (area.Width - re.Width) / 2));
         if (Up4)
             re.SetAnchors(new Vector2(0.5f, 0.52f), new Vector2(0.5f, 0.52f));
         else

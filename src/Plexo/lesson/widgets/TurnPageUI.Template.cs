@@ -14,7 +14,7 @@ public partial class TurnPageUI
     // the right, so that a line stays centred on the page.
     public const float LineWidth = 1000f;
     public const float DotSize = 30f;
-    public static readonly Vector2 PageNumAnchor = new(0.05f, 0.05f);
+    public static readonly Vector2 PageNumAnchor = new(0.93f, 0.06f);
 
     public static Node BuildTemplate()
     {
@@ -50,10 +50,14 @@ public partial class TurnPageUI
             var shadow = Ui.Fill(slot, "Shadow").Node;
             var shadow02 = Ui.Fill(slot, "Shadow02").Node;
             shadow02.SetActive(false);
-            // The lower left corner: the lesson panel's record button stands over the book's lower right one.
-            var number = Ui.Text(slot, "PageNum", "", new Vector2(120, 50), CreditsFontSize);
+            // The lower right corner: the book stays in the module's share, clear of the record button in the teacher's
+            // column, while the pause button stands by the book's lower left one.
+            // Its box holds a line of its size; the page turner scales it with the book, as it does the lines.
+            var number = Ui.Text(slot, "PageNum", "", new Vector2(120, 70), CreditsFontSize);
             number.Rect.SetAnchors(PageNumAnchor, PageNumAnchor);
             number.Align = TextAlign.MiddleCenter;
+            number.Color = Look.Ink;
+            number.HitTarget = false;
 
             pictures[k] = picture;
             hides[k] = hide;

@@ -127,6 +127,8 @@ public partial class TurnPageUI : NodeComponent
             Scale(subtitle.LineText);
             Scale(subtitle.DownText);
         }
+        foreach (var number in PageText)
+            Scale(number);
 
         void Scale(UiText? text)
         {

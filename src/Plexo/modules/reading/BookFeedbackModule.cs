@@ -32,9 +32,11 @@ public class BookFeedbackModule : LessonModule
         var up = Ui.Button(node, "ThumbUp", new Vector2(200, 200), new Vector2(-180, -300));
         up.Clicked.Bind(module, m => m.OnThumbUpClick());
         module.ThumbUp = up.Node.Add<UISequenceFrame>();
+        Look.AddSymbol(up.Node, Look.Symbol.ThumbUp);
         var down = Ui.Button(node, "ThumbDown", new Vector2(200, 200), new Vector2(180, -300));
         down.Clicked.Bind(module, m => m.OnThumbDownClick());
         module.ThumbDown = down.Node.Add<UISequenceFrame>();
+        Look.AddSymbol(down.Node, Look.Symbol.ThumbDown);
         return node;
     }
 

@@ -102,6 +102,8 @@ public class EchoReading_Review : EchoReadingBase
         }
         if (TurnPageParent.IsAlive())
             TurnPageParent.LocalScale = Vector3.One;
+        // The closed book rests where the page turner put it; the second book opens where the first one did.
+        BookScreens.FitBook(this);
         var cover = _secondStartIndex;
         PageUI?.ResetPages();
         LayOutCover(cover, cover, 1, Assets_.GetStoryPageLineUrl(cover));

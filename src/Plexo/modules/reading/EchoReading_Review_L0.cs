@@ -34,22 +34,25 @@ public class EchoReading_Review_L0 : EchoReadingBase
         var select = Ui.Fill(root, "SelectUI").Node;
         module.SelectUI = select;
         var picker = select.Add<BookSelectingUI>();
-        // Three tiles stand centred in the module's share left of the teacher's column at the picker's scale on every
-        // screen: a tablet's (scale 1, 1080 units) is the narrowest. More books close up within the same span.
-        picker.startPos = Ui.Rect(select, "StartPos", Vector2.Zero, new Vector2(-530, 0)).Node;
-        picker.endPos = Ui.Rect(select, "EndPos", Vector2.Zero, new Vector2(520, 0)).Node;
+        // Three tiles stand centred in the module's own rect at the picker's scale on every screen: a tablet's
+        // (scale 1, 1080 units) is the narrowest. The n-th of three stands a third of the span on, so the span runs
+        // from one step left of the middle to two right of it. More books close up within the same span.
+        picker.startPos = Ui.Rect(select, "StartPos", Vector2.Zero, new Vector2(-TileStep, 0)).Node;
+        picker.endPos = Ui.Rect(select, "EndPos", Vector2.Zero, new Vector2(2 * TileStep, 0)).Node;
         module._bookSelectingUI = picker;
         // The turn icons stand one above the other in the column left of the book, their holder's pivot at its left
         // edge: half an icon's width in from it is their one place, so the teacher's icon keeps it on every page.
         var side = BookScreens.BesideBook(module.ContentGO!).Node;
         var icons = Ui.Rect(side, "TurnIcons", new Vector2(IconSize, 2 * IconSize + IconGap), new Vector2(-IconSize / 2, IconsY)).Node;
         icons.Get<UiRect>()!.Pivot = new Vector2(0, 0.5f);
-        module.TeacherIcon = TurnIcon(icons, "TeacherIcon", (IconSize + IconGap) / 2);
-        module.MicIcon = TurnIcon(icons, "MicIcon", -(IconSize + IconGap) / 2);
+        module.TeacherIcon = Look.Apply(TurnIcon(icons, "TeacherIcon", (IconSize + IconGap) / 2), Look.Kind.Badge);
+        module.MicIcon = Look.Apply(TurnIcon(icons, "MicIcon", -(IconSize + IconGap) / 2), Look.Kind.Card);
+        Look.AddSymbol(module.MicIcon.Node, Look.Symbol.Record);
         return root;
     }
 
     public const float IconSize = 120f, IconGap = 40f, IconsY = 140f;
+    public const float TileStep = 350f, IconMargin = 8f;
 
     private static UiImage TurnIcon(Node holder, string name, float y)
     {
@@ -61,8 +64,14 @@ public class EchoReading_Review_L0 : EchoReadingBase
     public override void StartLesson()
     {
         base.StartLesson();
-        if (TeacherIcon.IsAlive() && TeacherIcon.Node.Parent?.Parent?.Get<UiRect>() is { } side)
-            BookScreens.FitBeside(this, side);
+        if (TeacherIcon.IsAlive() && TeacherIcon.Node.Parent?.Get<UiRect>() is { } icons && icons.Node.Parent?.Get<UiRect>() is { } side)
+        {
+            // The column beside the book is narrower than an icon on a tablet: the icons shrink to it and stay centred in it.
+            var width = BookScreens.FitBeside(this, side);
+            var scale = MathX.Clamp((width - 2 * IconMargin) / IconSize, 0, 1);
+            icons.Node.LocalScale = new Vector3(scale);
+            icons.AnchoredPosition = new Vector2(-scale * IconSize / 2, IconsY);
+        }
     }
 
     protected override void OnCloned(NodeComponent original, CloneMap map)
@@ -107,11 +116,10 @@ public class EchoReading_Review_L0 : EchoReadingBase
         SelectUI?.SetActive(false);
         if (TeacherIcon != null)
         {
-            TeacherIcon.Enabled = false;
+            Show(TeacherIcon, false);
             xPos = TeacherIcon.Node.LocalPosition.X;
         }
-        if (MicIcon != null)
-            MicIcon.Enabled = false;
+        Show(MicIcon, false);
         base.OnInit();
         PageUI?.Node.ToBack();
     }
@@ -223,14 +231,23 @@ public class EchoReading_Review_L0 : EchoReadingBase
     {
         if (TeacherIcon != null)
         {
-            TeacherIcon.Enabled = true;
+            Show(TeacherIcon, true);
             var at = TeacherIcon.Node.LocalPosition;
             var x = noEcho ? (TeacherIcon.Node.Get<UiRect>()?.Width ?? 0) / 2 : xPos;
             TeacherIcon.Node.LocalPosition = new Vector3(x, at.Y, at.Z);
             Swell(TeacherIcon.Node, ResetTeacherIcon);
         }
-        if (MicIcon != null)
-            MicIcon.Enabled = !noEcho;
+        Show(MicIcon, !noEcho);
+    }
+
+    // An icon's symbol shows and hides with it.
+    private static void Show(UiImage? icon, bool shown)
+    {
+        if (icon == null)
+            return;
+        icon.Enabled = shown;
+        if (icon.Node.Find("Symbol")?.Get<UiImage>() is { } symbol)
+            symbol.Enabled = shown;
     }
 
     // The microphone's turn shows once the take is asked for.
@@ -262,10 +279,8 @@ public class EchoReading_Review_L0 : EchoReadingBase
     // Hidden before the past-the-last-page test too, so no turn icon stays beside the closed book or the next cover.
     protected override void BeginPageRoutine()
     {
-        if (TeacherIcon != null)
-            TeacherIcon.Enabled = false;
-        if (MicIcon != null)
-            MicIcon.Enabled = false;
+        Show(TeacherIcon, false);
+        Show(MicIcon, false);
     }
 
     protected override void LayOutPage(int n)

@@ -69,6 +69,7 @@ public class ListenStoryModule : SpineBookModule
         var corner = module._bgmBtn.Node.Get<UiRect>()!;
         corner.SetAnchors(Vector2.One, Vector2.One);
         corner.AnchoredPosition = new Vector2(-100, -100);
+        Look.AddSymbol(module._bgmBtn.Node, Look.Symbol.Play);
         return module.Node;
     }
 

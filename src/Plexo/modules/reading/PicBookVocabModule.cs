@@ -60,6 +60,8 @@ public class PicBookVocabModule : LessonModule
         // keyword, so it stands in the tap target's frame.
         var card = Ui.Image(target, "Card", new Vector2(400, 200)).Node;
         card.Get<UiImage>()!.HitTarget = false;
+        // A cream board with its rim, so the card stands out of the white page it opens on.
+        Look.Apply(card.Get<UiImage>()!, Look.Kind.Board);
         module._card = card.Add<WordCardItem>();
         module._card.Word = Ui.Text(card, "Word", "", new Vector2(380, 90), 44, new Vector2(0, 40));
         module._card.Illustration = Ui.Text(card, "Illustration", "", new Vector2(380, 70), 40, new Vector2(0, -50));

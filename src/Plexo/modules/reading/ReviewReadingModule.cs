@@ -38,9 +38,10 @@ public class ReviewReadingModule : LessonModule
         module.ContentGO = book;
         // The stars and the camera frames stand in the column left of the book, sized to it once the book is fitted.
         var side = BookScreens.BesideBook(content).Node;
-        var stars = Ui.Rect(side, "Stars", new Vector2(2 * StarSize + StarGap, StarSize), new Vector2(0, StarsY)).Node;
-        module.Star2Object = Star(stars, "Star2", -(StarSize + StarGap) / 2);
-        module.Star3Object = Star(stars, "Star3", (StarSize + StarGap) / 2);
+        // One above the other: the column beside the book is narrow, a tablet's narrower than one star.
+        var stars = Ui.Rect(side, "Stars", new Vector2(StarSize, 2 * StarSize + StarGap), new Vector2(0, StarsY)).Node;
+        module.Star2Object = Star(stars, "Star2", (StarSize + StarGap) / 2);
+        module.Star3Object = Star(stars, "Star3", -(StarSize + StarGap) / 2);
         var frame = Ui.Rect(side, "CaptureFrame", FrameSize, new Vector2(0, FrameY)).Node;
         frame.SetActive(false);
         module.CaptureImage = Ui.Fill(frame, "CaptureImage").Node.Add<UiPicture>();
@@ -53,9 +54,9 @@ public class ReviewReadingModule : LessonModule
     public const float StarSize = 80f, StarGap = 16f, SideMargin = 12f, StarsY = 220f, FrameY = -40f;
 
     // Shown by the star display only: hidden until a page sets it.
-    private static Node Star(Node parent, string name, float x)
+    private static Node Star(Node parent, string name, float y)
     {
-        var star = Ui.Rect(parent, name, new Vector2(StarSize, StarSize), new Vector2(x, 0)).Node;
+        var star = Ui.Rect(parent, name, new Vector2(StarSize, StarSize), new Vector2(0, y)).Node;
         star.Add<UiPicture>().Image = StarPicture.Make();
         star.SetActive(false);
         return star;
@@ -67,6 +68,8 @@ public class ReviewReadingModule : LessonModule
             return;
         var width = Math.Min(FrameSize.X, BookScreens.FitBeside(this, side) - 2 * SideMargin);
         frame.SizeDelta = new Vector2(width, width * FrameSize.Y / FrameSize.X);
+        if (side.Node.Find("Stars") is { } stars)
+            stars.LocalScale = new Vector3(MathX.Clamp(width / StarSize, 0, 1));
     }
 
     private static LessonAssetsUrlManager Assets_ => LessonAssetsUrlManager.Instance;

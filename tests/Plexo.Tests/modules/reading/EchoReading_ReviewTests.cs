@@ -38,6 +38,38 @@ public class EchoReading_ReviewTests
         Assert.Equal(7, echo.Stars.Length);
     }
 
+    public static TheoryData<int, int> Screens() => ScreenBox.FourScreens();
+
+    // The book slides out and back in at the second cover; before and after, it lies wholly in the module's share.
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_second_book_slides_back_into_the_module_share(int width, int height)
+    {
+        using var echo = new EchoRig(module: "EchoReading_Review", template: EchoReading_Review.BuildTemplate, pages: 8, secondCover: 5,
+            screen: new System.Numerics.Vector2(width, height));
+        var module = Module(echo);
+        Const.USING_WORD_CORRECTION = 0;
+        void InShare(string when)
+        {
+            foreach (var part in new[] { module.TurnPageParent!, module.Author!.Node, module.Illustrator!.Node })
+            {
+                var box = ScreenBox.Of(part);
+                Assert.True(ScreenBox.OnScreen(box), $"{part.Name} ({box}) {when} off the {width}x{height} screen");
+                Assert.True(box.Right <= LessonPanel.ModuleShare * Device.ScreenWidth + 0.5f, $"{part.Name} ({box}) {when} in the teacher's column");
+            }
+            foreach (var title in new[] { module.Author!, module.Illustrator! })
+                Assert.False(ScreenBox.Of(title.Node).Overlaps(ScreenBox.Of(module.TurnPageParent!)), $"{title.Node.Name} over the book {when}");
+        }
+        echo.Answer(1, 0.5f);
+        InShare("in the first book");
+        for (var n = 2; n <= 5; n++)
+            echo.Answer(n, 0.5f);
+        Assert.True(module._isChanged);
+        echo.Answer(6, 0.5f);
+        Assert.Equal(module._bookPos, module.ContentGO!.Position);
+        InShare("in the second book");
+    }
+
     [Fact]
     public void Only_the_pages_in_range_are_read_and_a_second_cover_passed_over_still_changes_the_book()
     {
