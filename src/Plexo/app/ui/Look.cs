@@ -20,7 +20,7 @@ public static class Look
     /// <summary>A dimming veil over what a dialog stands in front of.</summary>
     public static readonly Rgba Veil = new(0, 0, 0, 0.6f);
 
-    public enum Kind { Button, Card, Board, Badge, Bubble, Tile }
+    public enum Kind { Button, Card, Board, Badge, Bubble, Tile, Key }
 
     public enum Symbol { Pause, Record, Back, Exit, Home, Play, ThumbUp, ThumbDown, Star, Next }
 
@@ -32,6 +32,8 @@ public static class Look
         Kind.Board => Shapes.Panel("look-board", new Rgba32(255, 244, 214), new Rgba32(176, 132, 72), radius: 18, border: 5),
         Kind.Badge => Shapes.Panel("look-badge", new Rgba32(255, 200, 61), new Rgba32(190, 140, 20), radius: 20, border: 4),
         Kind.Bubble => Shapes.Panel("look-bubble", new Rgba32(255, 255, 255), new Rgba32(120, 144, 170), radius: 28, border: 4),
+        // A deep key for a control whose word is white.
+        Kind.Key => Shapes.Panel("look-key", new Rgba32(30, 90, 140), new Rgba32(15, 50, 85), radius: 20, border: 4),
         _ => Shapes.Panel("look-tile", new Rgba32(255, 250, 240), new Rgba32(150, 120, 80), radius: 10, border: 4),
     };
 

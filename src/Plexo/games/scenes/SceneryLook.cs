@@ -1,7 +1,6 @@
 /// <summary>
-/// What the scene games' sky, hills, ground and water draw where the content brings no art: a plain picture of a
-/// mid tone, so white buttons and cards stand out from it and dark words read on it. A colour the game fades or tints
-/// the picture with stays its tint over this picture.
+/// What the scene games' sky, hills, ground and water draw where the content brings no art: a plain mid tone, so
+/// white buttons and cards stand out from it and dark words read on it.
 /// </summary>
 public static class SceneryLook
 {
@@ -12,18 +11,23 @@ public static class SceneryLook
     static readonly Rgba32 Ground = new(165, 120, 80);
     static readonly Rgba32 Water = new(80, 140, 190);
 
-    public static SpriteInfo Sprite(Kind kind)
+    public static Rgba Colour(Kind kind)
     {
-        var colour = kind switch { Kind.Sky => Sky, Kind.Hills => Hills, Kind.Ground => Ground, _ => Water };
-        return Shapes.Painted("scene-" + kind.ToString().ToLowerInvariant(), 4, 4, (_, _) => colour);
+        var c = kind switch { Kind.Sky => Sky, Kind.Hills => Hills, Kind.Ground => Ground, _ => Water };
+        return new Rgba(c.R / 255f, c.G / 255f, c.B / 255f, 1);
     }
 
-    /// <summary>Gives the picture on <paramref name="part"/>'s node the scene's tone, and returns the part.</summary>
+    /// <summary>
+    /// Gives the picture on <paramref name="part"/>'s node the scene's tone: a fader fades in to it, a still picture
+    /// shows it. Returns the part.
+    /// </summary>
     public static T Paint<T>(T part, Kind kind) where T : NodeComponent
     {
-        var image = part.Node.Get<UiImage>();
-        if (image != null)
-            image.Sprite = Sprite(kind);
+        var colour = Colour(kind);
+        if (part.Node.Get<MovePart_UI>() is { } fader && fader.TheImage.Length > 0)
+            fader.EndColor = colour;
+        else if (part.Node.Get<UiImage>() is { } image)
+            image.Color = colour;
         return part;
     }
 }

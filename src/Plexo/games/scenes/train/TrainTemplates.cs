@@ -48,7 +48,7 @@ public static class TrainTemplates
         game.CarMoveImage = carMove;
         game.Car = RunnerTemplates.Skeleton(car.Node, "Car", RunnerSkeletons.Model("train_car", CarClips), new Vector2(1600, 300));
         game.LaughtButon = Ui.Button(car.Node, "LaughtButon", new Vector2(300, 300), new Vector2(-650, 0));
-        Look.AddSymbol(game.LaughtButon.Node, Look.Symbol.Star);
+        Look.AddSymbol(game.LaughtButon.Node, Look.Symbol.ThumbUp);
         var cheer = Ui.Rect(car.Node, "ExcitedEffect", Vector2.Zero).Node;
         cheer.SetActive(false);
         game.ExcitedEffect = cheer;
@@ -136,7 +136,7 @@ public static class TrainTemplates
         sun.Color = COLOR_CONST.Transparent;
         VehicleKit.HangFromTop(pos, sun.Node.Get<UiRect>()!);
         sun.Node.Add<UiButton>();
-        Look.AddSymbol(sun.Node, Look.Symbol.Star);
+        Look.AddSymbol(sun.Node, Look.Symbol.Play);
         Ui.Rect(sun.Node, name + "Effect", Vector2.Zero).Node.SetActive(false);
         return sun;
     }

@@ -59,7 +59,7 @@ public static class VocabularyTrainTemplates
         game.MusicEffect = [Hidden(train.Node, "MusicEffect0"), Hidden(train.Node, "MusicEffect1")];
         var laugh = Ui.Button(train.Node, "LaughButton", new Vector2(260, 260), new Vector2(650, 0));
         laugh.Clicked.Bind(game, static g => g.Laughter());
-        Look.AddSymbol(laugh.Node, Look.Symbol.Star);
+        Look.AddSymbol(laugh.Node, Look.Symbol.ThumbUp);
         game.Effect = Hidden(train.Node, "Effect");
         var slots = new List<UiRect>();
         var labels = new List<UiText>();
@@ -191,7 +191,7 @@ public static class VocabularyTrainTemplates
         var sun = RunnerTemplates.Skeleton(parent, name, RunnerSkeletons.Model("train_sun", TrainTemplates.SunClips), new Vector2(SunSize, SunSize), pos + SunRise);
         sun.Color = COLOR_CONST.Transparent;
         var part = SunSlider(parent, sun.Node.Get<UiRect>()!, name, pos);
-        Look.AddSymbol(Ui.Button(sun.Node, name + "Button", new Vector2(SunSize, SunSize)).Node, Look.Symbol.Star);
+        Look.AddSymbol(Ui.Button(sun.Node, name + "Button", new Vector2(SunSize, SunSize)).Node, Look.Symbol.Play);
         Hidden(sun.Node, name + "Effect");
         return part;
     }
