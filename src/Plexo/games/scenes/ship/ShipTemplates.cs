@@ -34,6 +34,8 @@ public static class ShipTemplates
         Look.AddSymbol(game.SunAnimation.Node, Look.Symbol.Play);
         Ui.Rect(game.SunAnimation.Node, "SunEffect", Vector2.Zero).Node.SetActive(false);
         game.Clouds = [RunnerTemplates.Picture(content, "Cloud0", new Vector2(240, 120), new Vector2(-500, 330)).Rect, RunnerTemplates.Picture(content, "Cloud1", new Vector2(240, 120), new Vector2(300, 360)).Rect];
+        // The sun stands in front of the clouds that drift past it.
+        game.SunAnimation.Node.ToFront();
         game.CloudLeft = Ui.Rect(content, "CloudLeft", Vector2.Zero, new Vector2(-1100, 300));
         game.CloudRight = Ui.Rect(content, "CloudRight", Vector2.Zero, new Vector2(1100, 300));
         game.BirdAnimations = [RunnerTemplates.Skeleton(content, "Bird", RunnerSkeletons.Model("ship_sun", SunClips), new Vector2(80, 80), new Vector2(-300, 420))];

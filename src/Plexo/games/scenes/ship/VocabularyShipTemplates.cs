@@ -23,6 +23,8 @@ public static class VocabularyShipTemplates
         Ui.Rect(sun.Node, "SunEffect", Vector2.Zero).Node.SetActive(false);
         var sunPart = VocabularyTrainTemplates.SunSlider(root, sun.Node.Get<UiRect>()!, "Sun", VehicleKit.NoonSunAt);
         game.SunAndCloud = [sunPart, Cloud(root, "Cloud0", new Vector2(-500, 600), new Vector2(-500, 330)), Cloud(root, "Cloud1", new Vector2(300, 600), new Vector2(300, 360))];
+        // The sun stands in front of the clouds that drift past it.
+        sun.Node.ToFront();
         game.CloudLeft = Ui.Rect(root, "CloudLeft", Vector2.Zero, new Vector2(-1100, 300));
         game.CloudRight = Ui.Rect(root, "CloudRight", Vector2.Zero, new Vector2(1100, 300));
         game.Waters = [ShipTemplates.Water(root, "Water0", -300), ShipTemplates.Water(root, "Water1", -350), ShipTemplates.Water(root, "Water2", -400)];

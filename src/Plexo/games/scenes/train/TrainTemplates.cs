@@ -35,6 +35,9 @@ public static class TrainTemplates
         game.NoonSun = Sun(content, "NoonSun", VehicleKit.NoonSunAt);
         game.DayClouds = [Cloud(content, "DayCloud0", -500), Cloud(content, "DayCloud1", 0), Cloud(content, "DayCloud2", 500)];
         game.NoonClouds = [Cloud(content, "NoonCloud0", -400), Cloud(content, "NoonCloud1", 400)];
+        // The suns stand in front of the clouds that drift past them.
+        game.DaySun.Node.ToFront();
+        game.NoonSun.Node.ToFront();
         game.CloudLeft = Ui.Rect(content, "CloudLeft", Vector2.Zero, new Vector2(-1100, 300));
         game.CloudRight = Ui.Rect(content, "CloudRight", Vector2.Zero, new Vector2(1100, 300));
 
