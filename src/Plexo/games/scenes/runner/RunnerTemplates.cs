@@ -48,9 +48,6 @@ public static partial class RunnerTemplates
         var rect = root.Add<UiRect>();
         rect.SetAnchors(Vector2.Zero, Vector2.One);
         rect.SizeDelta = Vector2.Zero;
-        // The scene ends at the module's share: what slides in or drifts past its side passes under the teacher's
-        // column, not over it.
-        root.Add<RectClip>();
         return rect;
     }
 
