@@ -20,7 +20,7 @@ public static class Look
     /// <summary>A dimming veil over what a dialog stands in front of.</summary>
     public static readonly Rgba Veil = new(0, 0, 0, 0.6f);
 
-    public enum Kind { Button, Card, Board, Badge, Bubble, Tile, Frame }
+    public enum Kind { Button, Card, Board, Badge, Bubble, Tile, Frame, Key }
 
     public enum Symbol { Pause, Record, Back, Exit, Home, Play, ThumbUp, ThumbDown, Star, Next }
 
@@ -34,6 +34,8 @@ public static class Look
         Kind.Bubble => Shapes.Panel("look-bubble", new Rgba32(255, 255, 255), new Rgba32(120, 144, 170), radius: 28, border: 4),
         // An ink ring, clear inside: laid over a picture's edge, it outlines a picture of any colour.
         Kind.Frame => Shapes.Panel("look-frame", new Rgba32(0, 0, 0, 0), new Rgba32(50, 50, 50), radius: 14, border: 12),
+        // A deep key for a control whose word is white.
+        Kind.Key => Shapes.Panel("look-key", new Rgba32(30, 90, 140), new Rgba32(15, 50, 85), radius: 20, border: 4),
         _ => Shapes.Panel("look-tile", new Rgba32(255, 250, 240), new Rgba32(150, 120, 80), radius: 10, border: 4),
     };
 

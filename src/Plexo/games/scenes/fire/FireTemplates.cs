@@ -15,8 +15,9 @@ public static class FireTemplates
     {
         var root = RunnerTemplates.Root(nameof(FireFightingGameModule)).Node;
         var game = root.Add<FireFightingGameModule>();
-        // The scene stands left of the teacher's column, so the three buttons spread over its own width fit there.
-        var content = Ui.Rect(root, "Content", new Vector2(1300, 1080), new Vector2(-300, 0));
+        // The scene fills the module's share; the houses and trees stand from its side edges inwards, so a 4:3
+        // screen shows them whole.
+        var content = Ui.Fill(root, "Content");
         var view = content.Node.Add<FireFightingUI>();
         game.UIS = view;
         var c = content.Node;
@@ -26,9 +27,9 @@ public static class FireTemplates
         game.LeftPoint = Ui.Rect(c, "LeftPoint", Vector2.Zero, new Vector2(-1100, 400));
         game.RightPoint = Ui.Rect(c, "RightPoint", Vector2.Zero, new Vector2(1100, 400));
 
-        view.Trees = [RunnerTemplates.Picture(c, "Tree0", new Vector2(200, 400), new Vector2(-850, -100)).Rect, RunnerTemplates.Picture(c, "Tree1", new Vector2(200, 400), new Vector2(850, -100)).Rect];
-        view.LeftHouse = RunnerTemplates.Picture(c, "LeftHouse", new Vector2(300, 400), new Vector2(-650, -50)).Rect;
-        view.RightHouse = RunnerTemplates.Picture(c, "RightHouse", new Vector2(300, 400), new Vector2(650, -50)).Rect;
+        view.Trees = [Side(c, "Tree0", new Vector2(200, 400), 0, 20, -100), Side(c, "Tree1", new Vector2(200, 400), 1, 20, -100)];
+        view.LeftHouse = Side(c, "LeftHouse", new Vector2(300, 400), 0, 140, -50);
+        view.RightHouse = Side(c, "RightHouse", new Vector2(300, 400), 1, 140, -50);
         view.phoneScale = Ui.Rect(c, "PhoneScale", new Vector2(600, 800), new Vector2(250, 50));
         view.Floors = Enumerable.Range(0, 3).Select(i =>
         {
@@ -55,7 +56,7 @@ public static class FireTemplates
         // column (its middle is the same distance left of the canvas's centre on any screen), not of the scene's 16:9
         // width. A tablet spreads them over the panel's width, so the panel is as wide as a 4:3 tablet's area allows;
         // a phone spreads them over the scene's width, which any phone's area holds.
-        var area = new Vector2(LessonPanel.ColumnLeft(0) / 2, 0);
+        var area = Vector2.Zero;
         view.ButtonStart = Ui.Rect(root, "ButtonStart", Vector2.Zero, area + new Vector2(0, -800));
         // The buttons stand above the record button of the lesson panel.
         view.ButtonEnd = Ui.Rect(root, "ButtonEnd", Vector2.Zero, area);
@@ -64,9 +65,20 @@ public static class FireTemplates
         {
             var button = Ui.Button(view.ButtonPanel.Node, "WordButton" + i, new Vector2(300, 140), Vector2.Zero);
             button.Interactable = false;
+            // The game writes the button's word in white.
+            Look.Apply(button.Node.Get<UiImage>()!, Look.Kind.Key);
             var hand = RunnerTemplates.Skeleton(button.Node, "Hand", RunnerSkeletons.Model("fire_hand", HandClips), new Vector2(80, 80), new Vector2(60, -60));
             hand.Color = COLOR_CONST.Transparent;
         }
         return root;
+    }
+
+    // A picture standing on the scene's side edge (0 left, 1 right), <paramref name="inset"/> in from it.
+    private static UiRect Side(Node content, string name, Vector2 size, float side, float inset, float y)
+    {
+        var rect = RunnerTemplates.Picture(content, name, size).Rect;
+        rect.SetAnchors(new Vector2(side, 0.5f), new Vector2(side, 0.5f));
+        rect.AnchoredPosition = new Vector2((side == 0 ? 1 : -1) * (inset + size.X / 2), y);
+        return rect;
     }
 }

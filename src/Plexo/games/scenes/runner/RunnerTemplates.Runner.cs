@@ -11,7 +11,7 @@ public static partial class RunnerTemplates
         var module = root.Node.Add<T>();
         var track = Across(Ui.Rect(root.Node, "Track", new Vector2(1920, TileHeight)));
         for (var i = 0; i < 3; i++)
-            Across(Picture(track.Node, "Tile" + i, new Vector2(1920, TileHeight)));
+            SceneryLook.Paint(Across(Picture(track.Node, "Tile" + i, new Vector2(1920, TileHeight))), SceneryLook.Kind.Hills);
         module.BG_Parent = track;
         module.Parent = Ui.Fill(root.Node, "RunParent").Node;
         // A 4:3 screen's canvas is only 1440 wide: the tablet's view is smaller and starts at its left edge.

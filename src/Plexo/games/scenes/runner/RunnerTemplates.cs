@@ -103,7 +103,7 @@ public static partial class RunnerTemplates
 
         var bg = Across(Ui.Rect(content, "BG", new Vector2(1920, TileHeight)));
         for (var i = 0; i < 3; i++)
-            Across(Picture(bg.Node, "Tile" + i, new Vector2(1920, TileHeight)));
+            SceneryLook.Paint(Across(Picture(bg.Node, "Tile" + i, new Vector2(1920, TileHeight))), SceneryLook.Kind.Hills);
         module.BGParent = bg;
 
         track.LeftSelectPos = Mark(content, "LeftSelectPos", new Vector2(-540, 100));

@@ -16,13 +16,14 @@ public static class ShipTemplates
         var game = root.Add<ShipGameLessonModule_L1>();
         var content = Ui.Fill(root, "Content").Node;
 
-        var sky = RunnerTemplates.Picture(content, "Sky", new Vector2(1920, 1080), Vector2.Zero);
+        var sky = RunnerTemplates.Across(RunnerTemplates.Picture(content, "Sky", new Vector2(1920, 1080), Vector2.Zero));
         sky.Color = COLOR_CONST.Transparent;
         var skyPart = sky.Node.Add<MovePart_UI>();
         skyPart.Rect = sky.Rect;
         skyPart.StartPos = skyPart.EndPos = skyPart.OutPos = Ui.Rect(content, "SkyPos", Vector2.Zero);
         skyPart.TheImage = [sky];
         skyPart.StartColor = COLOR_CONST.Transparent;
+        SceneryLook.Paint(skyPart, SceneryLook.Kind.Sky);
         game.BgLerp = [skyPart];
 
         game.SunAnimation = RunnerTemplates.Skeleton(content, "Sun", RunnerSkeletons.Model("ship_sun", SunClips), new Vector2(220, 220), VehicleKit.NoonSunAt);
@@ -30,12 +31,15 @@ public static class ShipTemplates
         game.SunAnimation.HitTarget = true;
         game.SunAnimation.Color = COLOR_CONST.Transparent;
         game.SunAnimation.Node.Add<UiButton>();
+        Look.AddSymbol(game.SunAnimation.Node, Look.Symbol.Play);
         Ui.Rect(game.SunAnimation.Node, "SunEffect", Vector2.Zero).Node.SetActive(false);
         game.Clouds = [RunnerTemplates.Picture(content, "Cloud0", new Vector2(240, 120), new Vector2(-500, 330)).Rect, RunnerTemplates.Picture(content, "Cloud1", new Vector2(240, 120), new Vector2(300, 360)).Rect];
+        // The sun stands in front of the clouds that drift past it.
+        game.SunAnimation.Node.ToFront();
         game.CloudLeft = Ui.Rect(content, "CloudLeft", Vector2.Zero, new Vector2(-1100, 300));
         game.CloudRight = Ui.Rect(content, "CloudRight", Vector2.Zero, new Vector2(1100, 300));
         game.BirdAnimations = [RunnerTemplates.Skeleton(content, "Bird", RunnerSkeletons.Model("ship_sun", SunClips), new Vector2(80, 80), new Vector2(-300, 420))];
-        game.WatersRect = [RunnerTemplates.Picture(content, "Water0", new Vector2(1920, 200), new Vector2(0, -300)).Rect, RunnerTemplates.Picture(content, "Water1", new Vector2(1920, 200), new Vector2(0, -350)).Rect, RunnerTemplates.Picture(content, "Water2", new Vector2(1920, 200), new Vector2(0, -400)).Rect];
+        game.WatersRect = [Water(content, "Water0", -300), Water(content, "Water1", -350), Water(content, "Water2", -400)];
         game.DolphinStart = Ui.Rect(content, "DolphinStart", Vector2.Zero, new Vector2(900, -250));
         game.DolphinEnd = Ui.Rect(content, "DolphinEnd", Vector2.Zero, new Vector2(-900, -250));
         var dolphin = RunnerTemplates.Skeleton(content, "Dolphin", RunnerSkeletons.Model("ship_dolphin", DolphinClips), new Vector2(160, 100), new Vector2(900, -250));
@@ -54,6 +58,7 @@ public static class ShipTemplates
         game.BoatMovePart = boatPart;
         game.BoatAnimation = RunnerTemplates.Skeleton(boat.Node, "BoatAnimation", RunnerSkeletons.Model("ship_boat", BoatClips), new Vector2(740, 500));
         game.BoatMippo = Ui.Button(boat.Node, "BoatMippo", new Vector2(200, 200), new Vector2(260, 100));
+        Look.AddSymbol(game.BoatMippo.Node, Look.Symbol.ThumbUp);
         var cheer = Ui.Rect(boat.Node, "MippoEffect", Vector2.Zero).Node;
         cheer.SetActive(false);
         game.MippoEffect = cheer;
@@ -81,6 +86,10 @@ public static class ShipTemplates
         return mark;
     }
 
+    /// <summary>A band of water across the module, in the sea's tone.</summary>
+    public static UiRect Water(Node parent, string name, float y) =>
+        SceneryLook.Paint(RunnerTemplates.Across(RunnerTemplates.Picture(parent, name, new Vector2(1920, 200), new Vector2(0, y))), SceneryLook.Kind.Water).Rect;
+
     public static readonly (string Name, float Seconds)[] ShipitMonsterClips = [("walk_in", 0.5f), ("walk_to_idle", 0.3f), ("idle", 1f), ("excited", 0.5f), ("sad", 0.5f)];
 
     /// <summary>The ship-it game: the background movers, a grid of three cards and a row of three monsters.</summary>
@@ -89,7 +98,7 @@ public static class ShipTemplates
         var root = RunnerTemplates.Root(nameof(ShipitGameModule)).Node;
         var game = root.Add<ShipitGameModule>();
         var content = Ui.Fill(root, "Content").Node;
-        var bg = RunnerTemplates.Picture(content, "BG", new Vector2(1920, 1080), Vector2.Zero);
+        var bg = SceneryLook.Paint(RunnerTemplates.Across(RunnerTemplates.Picture(content, "BG", new Vector2(1920, 1080), Vector2.Zero)), SceneryLook.Kind.Sky);
         var part = bg.Node.Add<MovePart_UI>();
         part.Rect = bg.Rect;
         part.StartPos = Ui.Rect(content, "BGStart", Vector2.Zero, new Vector2(0, -1080));
@@ -136,7 +145,7 @@ public static class ShipTemplates
         var body = Ui.Rect(row, "Monster" + i, new Vector2(300, 400), new Vector2(-450 + 450 * i, 0));
         var monster = body.Node.Add<ShipitMonster>();
         RunnerTemplates.Skeleton(body.Node, "Animation", RunnerSkeletons.Model("shipit_monster", ShipitMonsterClips), new Vector2(300, 400));
-        var bubble = RunnerTemplates.Picture(body.Node, "WordBubble", new Vector2(300, 120), new Vector2(0, 260));
+        var bubble = Look.Apply(RunnerTemplates.Picture(body.Node, "WordBubble", new Vector2(300, 120), new Vector2(0, 260)), Look.Kind.Bubble);
         monster.WordText = Ui.Text(bubble.Node, "WordText", "", new Vector2(280, 100), 60);
         monster.CardTarget = Ui.Rect(body.Node, "CardTarget", new Vector2(160, 160), new Vector2(0, -60));
         monster.Arrow = RunnerTemplates.Picture(body.Node, "Arrow", new Vector2(60, 90), new Vector2(0, 360)).Rect;
@@ -166,7 +175,7 @@ public static class ShipTemplates
         var monster = body.Node.Add<ShipTarget_LV>();
         monster.MonsterAnimation = RunnerTemplates.Skeleton(body.Node, "MonsterAnimation", RunnerSkeletons.Model("ship_monster", MonsterClips), new Vector2(200, 250));
         monster.ThisTarget = Ui.Rect(body.Node, "ThisTarget", new Vector2(10, 10), new Vector2(0, 40));
-        var bubble = RunnerTemplates.Picture(body.Node, "Bubble", new Vector2(300, 140), new Vector2(0, 260));
+        var bubble = Look.Apply(RunnerTemplates.Picture(body.Node, "Bubble", new Vector2(300, 140), new Vector2(0, 260)), Look.Kind.Bubble);
         // On a tablet the bubble is its word plus 30 a side, at least 150, as a phone's is sized by code.
         bubble.Node.Add<SizeToContent>().HorizontalFit = FitMode.PreferredSize;
         var fit = bubble.Node.Add<UiRow>();

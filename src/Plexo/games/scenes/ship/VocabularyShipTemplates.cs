@@ -12,19 +12,22 @@ public static class VocabularyShipTemplates
         RunnerTemplates.DefineGameLead();
         var root = RunnerTemplates.Root(nameof(VocabularyShipGameModule)).Node;
         var game = root.Add<VocabularyShipGameModule>();
-        game.BG_Sky = TrainTemplates.Fader(root, "BG_Sky", RunnerTemplates.Screen, Vector2.Zero);
-        game.BG = TrainTemplates.Fader(root, "BG", new Vector2(1920, 500), new Vector2(0, -290));
-        game.bg01 = TrainTemplates.Fader(root, "bg01", new Vector2(1920, 300), new Vector2(0, -390));
+        game.BG_Sky = TrainTemplates.Scene(TrainTemplates.Fader(root, "BG_Sky", RunnerTemplates.Screen, Vector2.Zero), SceneryLook.Kind.Sky);
+        game.BG = TrainTemplates.Scene(TrainTemplates.Fader(root, "BG", new Vector2(1920, 500), new Vector2(0, -290)), SceneryLook.Kind.Water);
+        game.bg01 = TrainTemplates.Scene(TrainTemplates.Fader(root, "bg01", new Vector2(1920, 300), new Vector2(0, -390)), SceneryLook.Kind.Ground);
         game.SkeleBird = [Bird(root, "Bird0", new Vector2(-300, 420)), Bird(root, "Bird1", new Vector2(200, 450))];
         var sun = RunnerTemplates.Skeleton(root, "Sun", RunnerSkeletons.Model("ship_sun", ShipTemplates.SunClips), new Vector2(220, 220), VehicleKit.NoonSunAt + VocabularyTrainTemplates.SunRise);
         sun.HitTarget = true;
         sun.Color = COLOR_CONST.Transparent;
+        Look.AddSymbol(sun.Node, Look.Symbol.Play);
         Ui.Rect(sun.Node, "SunEffect", Vector2.Zero).Node.SetActive(false);
         var sunPart = VocabularyTrainTemplates.SunSlider(root, sun.Node.Get<UiRect>()!, "Sun", VehicleKit.NoonSunAt);
         game.SunAndCloud = [sunPart, Cloud(root, "Cloud0", new Vector2(-500, 600), new Vector2(-500, 330)), Cloud(root, "Cloud1", new Vector2(300, 600), new Vector2(300, 360))];
+        // The sun stands in front of the clouds that drift past it.
+        sun.Node.ToFront();
         game.CloudLeft = Ui.Rect(root, "CloudLeft", Vector2.Zero, new Vector2(-1100, 300));
         game.CloudRight = Ui.Rect(root, "CloudRight", Vector2.Zero, new Vector2(1100, 300));
-        game.Waters = [RunnerTemplates.Picture(root, "Water0", new Vector2(1920, 200), new Vector2(0, -300)).Rect, RunnerTemplates.Picture(root, "Water1", new Vector2(1920, 200), new Vector2(0, -350)).Rect, RunnerTemplates.Picture(root, "Water2", new Vector2(1920, 200), new Vector2(0, -400)).Rect];
+        game.Waters = [ShipTemplates.Water(root, "Water0", -300), ShipTemplates.Water(root, "Water1", -350), ShipTemplates.Water(root, "Water2", -400)];
         game.DolphinStart = Ui.Rect(root, "DolphinStart", Vector2.Zero, new Vector2(900, -250));
         game.DolphinEnd = Ui.Rect(root, "DolphinEnd", Vector2.Zero, new Vector2(-900, -250));
         game.DolphinSkele = RunnerTemplates.Skeleton(root, "Dolphin", RunnerSkeletons.Model("ship_dolphin", ShipTemplates.DolphinClips), new Vector2(160, 100), new Vector2(900, -250));
@@ -40,6 +43,7 @@ public static class VocabularyShipTemplates
         game.Boat = boat;
         RunnerTemplates.Skeleton(boat.Node, "BoatAnimation", RunnerSkeletons.Model("vocab_ship_boat", BoatClips), new Vector2(900, 400), new Vector2(500, 0));
         game.LaugthBut = Ui.Button(boat.Node, "LaugthBut", new Vector2(200, 200), new Vector2(800, 100));
+        Look.AddSymbol(game.LaugthBut.Node, Look.Symbol.ThumbUp);
         game.DragRect = Enumerable.Range(0, 4).Select(i => Card(root, i)).ToArray();
 
         // The tram drives in from the left; looping, it crosses from its start to its far mark.
@@ -75,7 +79,7 @@ public static class VocabularyShipTemplates
         var area = Ui.Image(body.Node, "Body", new Vector2(300, 400));
         area.Color = COLOR_CONST.Transparent;
         monster.Body = RunnerTemplates.Skeleton(body.Node, "Animation", RunnerSkeletons.Model("vocab_ship_monster", MonsterClips), new Vector2(300, 400));
-        var plate = RunnerTemplates.Picture(body.Node, "TextImage", new Vector2(300, 120), new Vector2(0, 260));
+        var plate = Look.Apply(RunnerTemplates.Picture(body.Node, "TextImage", new Vector2(300, 120), new Vector2(0, 260)), Look.Kind.Bubble);
         plate.Node.LocalScale = Vector3.Zero;
         monster.TextImage = plate.Rect;
         monster.WordText = Ui.Text(plate.Node, "WordText", "", new Vector2(280, 100), 80);

@@ -19,14 +19,14 @@ public static class TrainTemplates
         var content = Ui.Fill(root, "Content").Node;
         game.ContentGO = content;
 
-        game.Trees = [RunnerTemplates.Picture(content, "Tree0", new Vector2(700, 260), new Vector2(-600, 100)).Rect, RunnerTemplates.Picture(content, "Tree1", new Vector2(700, 260), new Vector2(600, 100)).Rect];
+        game.Trees = [Tree(content, "Tree0", 0), Tree(content, "Tree1", 1)];
         // Skies, hills and ground span the screen's width: a 1920-wide scene leaves no band on a longer screen.
-        game.DownBGLerp = RunnerTemplates.Across(Fader(content, "Ground", new Vector2(1920, 300), new Vector2(0, -390)));
-        game.LerpBG_Day = [RunnerTemplates.Across(Fader(content, "DaySky", new Vector2(1920, 1080), Vector2.Zero))];
-        game.OnlyShowBG_Day = [RunnerTemplates.Across(Fader(content, "DayHills", new Vector2(1920, 300), new Vector2(0, -100)))];
-        game.LerpBG_Noon = [RunnerTemplates.Across(Fader(content, "NoonSky", new Vector2(1920, 1080), Vector2.Zero))];
-        game.OnlyShowBG_Noon = [RunnerTemplates.Across(Fader(content, "NoonHills", new Vector2(1920, 300), new Vector2(0, -100)))];
-        game.LerpBG_Night = RunnerTemplates.Across(Fader(content, "NightSky", new Vector2(1920, 1080), Vector2.Zero));
+        game.DownBGLerp = Scene(Fader(content, "Ground", new Vector2(1920, 300), new Vector2(0, -390)), SceneryLook.Kind.Ground);
+        game.LerpBG_Day = [Scene(Fader(content, "DaySky", new Vector2(1920, 1080), Vector2.Zero), SceneryLook.Kind.Sky)];
+        game.OnlyShowBG_Day = [Scene(Fader(content, "DayHills", new Vector2(1920, 300), new Vector2(0, -100)), SceneryLook.Kind.Hills)];
+        game.LerpBG_Noon = [Scene(Fader(content, "NoonSky", new Vector2(1920, 1080), Vector2.Zero), SceneryLook.Kind.Sky)];
+        game.OnlyShowBG_Noon = [Scene(Fader(content, "NoonHills", new Vector2(1920, 300), new Vector2(0, -100)), SceneryLook.Kind.Hills)];
+        game.LerpBG_Night = Scene(Fader(content, "NightSky", new Vector2(1920, 1080), Vector2.Zero), SceneryLook.Kind.Sky);
         var night = Ui.Rect(content, "NightEffect", Vector2.Zero).Node;
         night.SetActive(false);
         game.NightEffect = night;
@@ -35,6 +35,9 @@ public static class TrainTemplates
         game.NoonSun = Sun(content, "NoonSun", VehicleKit.NoonSunAt);
         game.DayClouds = [Cloud(content, "DayCloud0", -500), Cloud(content, "DayCloud1", 0), Cloud(content, "DayCloud2", 500)];
         game.NoonClouds = [Cloud(content, "NoonCloud0", -400), Cloud(content, "NoonCloud1", 400)];
+        // The suns stand in front of the clouds that drift past them.
+        game.DaySun.Node.ToFront();
+        game.NoonSun.Node.ToFront();
         game.CloudLeft = Ui.Rect(content, "CloudLeft", Vector2.Zero, new Vector2(-1100, 300));
         game.CloudRight = Ui.Rect(content, "CloudRight", Vector2.Zero, new Vector2(1100, 300));
 
@@ -48,6 +51,7 @@ public static class TrainTemplates
         game.CarMoveImage = carMove;
         game.Car = RunnerTemplates.Skeleton(car.Node, "Car", RunnerSkeletons.Model("train_car", CarClips), new Vector2(1600, 300));
         game.LaughtButon = Ui.Button(car.Node, "LaughtButon", new Vector2(300, 300), new Vector2(-650, 0));
+        Look.AddSymbol(game.LaughtButon.Node, Look.Symbol.ThumbUp);
         var cheer = Ui.Rect(car.Node, "ExcitedEffect", Vector2.Zero).Node;
         cheer.SetActive(false);
         game.ExcitedEffect = cheer;
@@ -67,7 +71,7 @@ public static class TrainTemplates
         game.Targets = slots.ToArray();
         game.TargetText = labels.ToArray();
 
-        game.BlackBall = RunnerTemplates.Skeleton(content, "BlackBall", RunnerSkeletons.Model("train_ball", BallClips), new Vector2(1920, 60), new Vector2(0, -480));
+        game.BlackBall = RunnerTemplates.Across(RunnerTemplates.Skeleton(content, "BlackBall", RunnerSkeletons.Model("train_ball", BallClips), new Vector2(1920, 60), new Vector2(0, -480)));
         // The strip is as wide as the module, so a strip width to the right or left, where it waits and where it
         // leaves to, is wholly out of view on any screen. It rolls in to its local origin and rests there: its row
         // holds the height, low enough that the cards at their blink scale stay under the wagons' words.
@@ -77,7 +81,7 @@ public static class TrainTemplates
         row.AnchoredPosition = new Vector2(0, StripY);
         var strip = Ui.Fill(row.Node, "TrainTextureParent");
         game.TrainTextureParent = strip;
-        game.DownLine = RunnerTemplates.Picture(content, "DownLine", new Vector2(3840, 10), new Vector2(0, -520)).Rect;
+        game.DownLine = RunnerTemplates.Across(RunnerTemplates.Picture(content, "DownLine", new Vector2(3840, 10), new Vector2(0, -520))).Rect;
         var template = Card(content);
         template.SetActive(false);
         game.CardTemplate = template;
@@ -87,11 +91,13 @@ public static class TrainTemplates
     /// <summary>
     /// Re-anchors a mark placed past the side of the scene (its place on a 1920-wide screen) so that it lies as far
     /// out on any screen: a vehicle as long as the module is wide grows with it, so its way in and out must grow with
-    /// it to start and end wholly out of view.
+    /// it to start and end wholly out of view. Past the right side the screen goes on over the teacher's column, so a
+    /// mark there lies as far past the screen's right edge as one on the left lies past the module's left edge.
     /// </summary>
     public static UiRect Beyond(UiRect mark)
     {
-        var at = 0.5f + mark.AnchoredPosition.X / 1920f;
+        var x = mark.AnchoredPosition.X / 1920f;
+        var at = x > 0 ? 1 / LessonPanel.ModuleShare + x - 0.5f : 0.5f + x;
         mark.SetAnchors(new Vector2(at, 0.5f), new Vector2(at, 0.5f));
         mark.AnchoredPosition = mark.AnchoredPosition with { X = 0 };
         return mark;
@@ -100,7 +106,7 @@ public static class TrainTemplates
     /// <summary>A card: its own image blinks, its picture sits on it, its effect shows when it is right.</summary>
     private static Node Card(Node parent)
     {
-        var image = Ui.Image(parent, "TrainCard", new Vector2(CardSize, CardSize));
+        var image = Look.Apply(Ui.Image(parent, "TrainCard", new Vector2(CardSize, CardSize)), Look.Kind.Card);
         var card = image.Node.Add<TrainWord_LV>();
         var picture = Ui.Rect(image.Node, "RawTexture", new Vector2(CardSize - 20, CardSize - 20)).Node.Add<UiPicture>();
         picture.HitTarget = false;
@@ -133,8 +139,21 @@ public static class TrainTemplates
         sun.Color = COLOR_CONST.Transparent;
         VehicleKit.HangFromTop(pos, sun.Node.Get<UiRect>()!);
         sun.Node.Add<UiButton>();
+        Look.AddSymbol(sun.Node, Look.Symbol.Play);
         Ui.Rect(sun.Node, name + "Effect", Vector2.Zero).Node.SetActive(false);
         return sun;
+    }
+
+    public static MovePart_UI Scene(MovePart_UI part, SceneryLook.Kind kind) => SceneryLook.Paint(RunnerTemplates.Across(part), kind);
+
+    // A tree standing on the module's side edge and growing inwards from it, so the tablet's larger trees stay in it too.
+    private static UiRect Tree(Node content, string name, float side)
+    {
+        var tree = SceneryLook.Paint(RunnerTemplates.Picture(content, name, new Vector2(700, 260)), SceneryLook.Kind.Hills).Rect;
+        tree.SetAnchors(new Vector2(side, 0.5f), new Vector2(side, 0.5f));
+        tree.Pivot = new Vector2(side, 0.5f);
+        tree.AnchoredPosition = new Vector2(0, 100);
+        return tree;
     }
 
     private static UiRect Cloud(Node parent, string name, float x) => RunnerTemplates.Picture(parent, name, new Vector2(240, 120), new Vector2(x, 330)).Rect;

@@ -12,6 +12,9 @@ public static class VocabularyTrainTemplates
     public const float RowEndX = -350;
     public const float SunSize = 140;
     public const float SunY = 540 - 75;
+    // Where the train drives out to on its scenery: with the scenery's scale, wholly past the screen's right edge,
+    // the teacher's column beside the module included.
+    public const float TrainOutX = 3000;
 
     public static Node Module<T>() where T : VocabularyTrainGameModule, new()
     {
@@ -19,15 +22,15 @@ public static class VocabularyTrainTemplates
         var root = RunnerTemplates.Root(typeof(T).Name).Node;
         var game = root.Add<T>();
         game.scaleImage = Ui.Rect(root, "ScaleImage", RunnerTemplates.Screen);
-        game.StartShow = TrainTemplates.Fader(root, "StartShow", RunnerTemplates.Screen, Vector2.Zero);
-        game.DayImage = TrainTemplates.Fader(root, "DayImage", RunnerTemplates.Screen, Vector2.Zero);
-        game.Tree = TrainTemplates.Fader(root, "Tree", new Vector2(1920, 400), new Vector2(0, -100));
+        game.StartShow = Scene(TrainTemplates.Fader(root, "StartShow", RunnerTemplates.Screen, Vector2.Zero), SceneryLook.Kind.Sky);
+        game.DayImage = Scene(TrainTemplates.Fader(root, "DayImage", RunnerTemplates.Screen, Vector2.Zero), SceneryLook.Kind.Sky);
+        game.Tree = Scene(TrainTemplates.Fader(root, "Tree", new Vector2(1920, 400), new Vector2(0, -100)), SceneryLook.Kind.Hills);
         game.Trees = [Ui.Rect(game.Tree.Node, "Tree0", new Vector2(700, 260), new Vector2(-600, 0)), Ui.Rect(game.Tree.Node, "Tree1", new Vector2(700, 260), new Vector2(600, 0))];
-        game.NoonImage = TrainTemplates.Fader(root, "NoonImage", RunnerTemplates.Screen, Vector2.Zero);
+        game.NoonImage = Scene(TrainTemplates.Fader(root, "NoonImage", RunnerTemplates.Screen, Vector2.Zero), SceneryLook.Kind.Sky);
         game.NoonImage.Node.SetActive(false);
-        game.NightImage = TrainTemplates.Fader(root, "NightImage", RunnerTemplates.Screen, Vector2.Zero);
-        game.MoonAndStart = TrainTemplates.Fader(root, "MoonAndStart", new Vector2(600, 300), new Vector2(500, 380));
-        game.NoonOther = [TrainTemplates.Fader(root, "NoonHills", new Vector2(1920, 300), new Vector2(0, -100))];
+        game.NightImage = Scene(TrainTemplates.Fader(root, "NightImage", RunnerTemplates.Screen, Vector2.Zero), SceneryLook.Kind.Sky);
+        game.MoonAndStart = TrainTemplates.Fader(root, "MoonAndStart", new Vector2(600, 300), new Vector2(380, 380));
+        game.NoonOther = [Scene(TrainTemplates.Fader(root, "NoonHills", new Vector2(1920, 300), new Vector2(0, -100)), SceneryLook.Kind.Hills)];
         // The train is scaled to the module's width and its slot labels ride high on it (on a long phone their
         // words reach 155 units from the top), so its suns are smaller and higher than the other vehicle games' and
         // clear of the words wherever the train stands.
@@ -38,8 +41,8 @@ public static class VocabularyTrainTemplates
         game.CloudLeft = Ui.Rect(root, "CloudLeft", Vector2.Zero, new Vector2(-1100, 330));
         game.CloudRight = Ui.Rect(root, "CloudRight", Vector2.Zero, new Vector2(1100, 330));
         game.Night_Effect = Hidden(root, "Night_Effect");
-        game.DownLine = RunnerTemplates.Picture(root, "DownLine", new Vector2(3840, 10), new Vector2(0, -520)).Rect;
-        game.DownScrew = RunnerTemplates.Skeleton(root, "DownScrew", RunnerSkeletons.Model("vocab_train_screw", ScrewClips), new Vector2(1920, 60), new Vector2(0, -480));
+        game.DownLine = RunnerTemplates.Across(RunnerTemplates.Picture(root, "DownLine", new Vector2(3840, 10), new Vector2(0, -520))).Rect;
+        game.DownScrew = RunnerTemplates.Across(RunnerTemplates.Skeleton(root, "DownScrew", RunnerSkeletons.Model("vocab_train_screw", ScrewClips), new Vector2(1920, 60), new Vector2(0, -480)));
         game.DownScrew.Color = COLOR_CONST.Transparent;
 
         var content = Ui.Fill(root, "GameContent").Node;
@@ -49,13 +52,14 @@ public static class VocabularyTrainTemplates
         // The place the train waits at before it drives in is wholly out of view, a long phone's too.
         TrainTemplates.Beyond(scenery.StartPos!);
         game.MoveImage = scenery;
-        var train = Mover(scenery.Node, "Train", new Vector2(1600, 300), Vector2.Zero, new Vector2(2400, 0), new Vector2(2400, 0));
+        var train = Mover(scenery.Node, "Train", new Vector2(1600, 300), Vector2.Zero, new Vector2(TrainOutX, 0), new Vector2(TrainOutX, 0));
         game.CarMove = train;
         game.TrainSpriteS = [RunnerSkeletons.Model("vocab_train_red", TrainClips), RunnerSkeletons.Model("vocab_train_blue", TrainClips)];
         game.TrainAnim = RunnerTemplates.Skeleton(train.Node, "TrainAnim", game.TrainSpriteS[0], new Vector2(1600, 300));
         game.MusicEffect = [Hidden(train.Node, "MusicEffect0"), Hidden(train.Node, "MusicEffect1")];
         var laugh = Ui.Button(train.Node, "LaughButton", new Vector2(260, 260), new Vector2(650, 0));
         laugh.Clicked.Bind(game, static g => g.Laughter());
+        Look.AddSymbol(laugh.Node, Look.Symbol.ThumbUp);
         game.Effect = Hidden(train.Node, "Effect");
         var slots = new List<UiRect>();
         var labels = new List<UiText>();
@@ -115,6 +119,7 @@ public static class VocabularyTrainTemplates
         labelIcon.RayImage = labelRay;
         var speaker = Ui.Button(label.Node, "Speaker", new Vector2(60, 60), new Vector2(0, -100));
         speaker.Node.Add<ThisButton>();
+        Look.AddSymbol(speaker.Node, Look.Symbol.Play);
         return (image.Rect, label);
     }
 
@@ -131,6 +136,9 @@ public static class VocabularyTrainTemplates
         Hidden(image.Node, "CardEffect");
         return image.Node;
     }
+
+    // A scene picture across the module, in its tone.
+    private static MovePart_UI Scene(MovePart_UI part, SceneryLook.Kind kind) => SceneryLook.Paint(RunnerTemplates.Across(part), kind);
 
     private static UiRect Stretched(Node parent, string name, float height, Vector2 pos)
     {
@@ -183,7 +191,7 @@ public static class VocabularyTrainTemplates
         var sun = RunnerTemplates.Skeleton(parent, name, RunnerSkeletons.Model("train_sun", TrainTemplates.SunClips), new Vector2(SunSize, SunSize), pos + SunRise);
         sun.Color = COLOR_CONST.Transparent;
         var part = SunSlider(parent, sun.Node.Get<UiRect>()!, name, pos);
-        Ui.Button(sun.Node, name + "Button", new Vector2(SunSize, SunSize));
+        Look.AddSymbol(Ui.Button(sun.Node, name + "Button", new Vector2(SunSize, SunSize)).Node, Look.Symbol.Play);
         Hidden(sun.Node, name + "Effect");
         return part;
     }

@@ -1,0 +1,33 @@
+/// <summary>
+/// What the scene games' sky, hills, ground and water draw where the content brings no art: a plain mid tone, so
+/// white buttons and cards stand out from it and dark words read on it.
+/// </summary>
+public static class SceneryLook
+{
+    public enum Kind { Sky, Hills, Ground, Water }
+
+    static readonly Rgba32 Sky = new(0x5A, 0x8D, 0xB5);
+    static readonly Rgba32 Hills = new(90, 150, 70);
+    static readonly Rgba32 Ground = new(165, 120, 80);
+    static readonly Rgba32 Water = new(80, 140, 190);
+
+    public static Rgba Colour(Kind kind)
+    {
+        var c = kind switch { Kind.Sky => Sky, Kind.Hills => Hills, Kind.Ground => Ground, _ => Water };
+        return new Rgba(c.R / 255f, c.G / 255f, c.B / 255f, 1);
+    }
+
+    /// <summary>
+    /// Gives the picture on <paramref name="part"/>'s node the scene's tone: a fader fades in to it, a still picture
+    /// shows it. Returns the part.
+    /// </summary>
+    public static T Paint<T>(T part, Kind kind) where T : NodeComponent
+    {
+        var colour = Colour(kind);
+        if (part.Node.Get<MovePart_UI>() is { } fader && fader.TheImage.Length > 0)
+            fader.EndColor = colour;
+        else if (part.Node.Get<UiImage>() is { } image)
+            image.Color = colour;
+        return part;
+    }
+}
