@@ -32,6 +32,8 @@ public static partial class SightCheck
     static void LookAtPicture(List<Drawn> drawn, IReadOnlyDictionary<Node, string> names, IReadOnlyDictionary<Node, Subject> subjects, SightGround ground, Found add)
     {
         var column = subjects.Values.Any(s => s.Kind == SubjectKind.LessonPanel) ? LessonPanel.ModuleShare * Device.ScreenWidth : (float?)null;
+        // A video's frame is what its decoder fills, which nothing fills here: neither nothing drawn nor a ground to read on.
+        frames = Find.All<VideoPlayback>().Where(p => p.IsActiveAndEnabled).Select(p => p.Current).OfType<Texture2D>().ToHashSet();
         var legible = new Dictionary<Drawn, bool>();
         bool Legible(Drawn t) => legible.TryGetValue(t, out var ok) ? ok : legible[t] = Illegible(t, drawn, ground) is null;
         Drawn? first = null;
@@ -91,8 +93,22 @@ public static partial class SightCheck
     }
 
     // A picture that draws nothing where it stands: a texture never written (clear) or a shown rect of no size.
+    [ThreadStatic] static HashSet<Texture2D>? frames;
+
+    // What the painter has no pixels of, only an outline: a skeletal figure, a render target, a video's frame, the
+    // camera's frame, a texture it cannot read.
+    static bool Unknown(Drawn d) => d.Graphic switch
+    {
+        UiSkeleton => true,
+        UiPicture { Target: not null } => true,
+        UiPicture { MainTexture: { } t } => t.Name == "FrontCamera" || !t.IsReadable || frames?.Contains(t) == true,
+        UiImage { Sprite.Texture: { } t } => t.Name == "FrontCamera" || !t.IsReadable || frames?.Contains(t) == true,
+        _ => false,
+    };
+
     static string? NothingDrawn(Drawn d)
     {
+        if (Unknown(d)) return null;
         if (d.Graphic.EffectiveAlpha < SeenAlpha || d.Node.WorldScale is { X: 0 } or { Y: 0 }) return null;
         var texture = d.Graphic switch
         {
@@ -115,6 +131,10 @@ public static partial class SightCheck
         if (e.Seen is not { } ink || Cut(ink, e) is not { } cut || OnScreenPart(cut) is not { Width: > 0, Height: > 0 } on) return null;
         var behind = ground.In(on);
         if (behind.Count == 0) return null;
+        // Over what is drawn here only as an outline, what lies behind the letters is not known.
+        var centre = on.Center;
+        for (var i = 0; i < e.Order; i++)
+            if (drawn[i] is var d && Unknown(d) && Shown(d) && Contains(d.Box, centre) && InsideClips(d.Clips, d.Camera, centre)) return null;
         var text = (UiText)e.Graphic;
         if (text.Node.Get<UiShadow>() is { IsActiveAndEnabled: true } shadow && shadow.EffectColor.A >= SeenAlpha
             && SightGround.Contrast(Rgb(shadow.EffectColor), Rgb(text.Color)) >= LeastContrast)
