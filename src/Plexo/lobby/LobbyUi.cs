@@ -48,7 +48,13 @@ public static class LobbyUi
         return rect;
     }
 
-    /// <summary>A layout's list of pictures, one per design: named stand-ins, as the scene's own pictures come with it.</summary>
+    /// <summary>
+    /// A layout's list of pictures, one per design: named stand-ins, as the scene's own pictures come with it. Each
+    /// is drawn (a pale panel of its own tone in a dark rim), so a design shows on any ground and differs from the next.
+    /// </summary>
     public static SpriteInfo?[] Pictures(string name, int count) =>
-        Enumerable.Range(0, count).Select(i => (SpriteInfo?)SpriteInfo.FromTexture(new Texture2D(1, 1), name + "_" + i)).ToArray();
+        Enumerable.Range(0, count).Select(i => (SpriteInfo?)Shapes.Panel(name + "_" + i, StandInTones[i % StandInTones.Length], StandInRim, radius: 12, border: 8)).ToArray();
+
+    static readonly Rgba32[] StandInTones = [new(255, 244, 214), new(214, 240, 255), new(226, 248, 214), new(255, 224, 236)];
+    static readonly Rgba32 StandInRim = new(50, 50, 50);
 }

@@ -38,7 +38,10 @@ public class UIDrumGameLobby : UUIAutoGenWindow
         for (var i = 0; i < Lanes; i++)
         {
             var x = (i - 1) * 400f;
-            Ui.Image(drums.Node, "Drum" + i, new Vector2(300, 200), new Vector2(x, 0)).Node.Add<DrumItem>();
+            var drum = Ui.Image(drums.Node, "Drum" + i, new Vector2(300, 200), new Vector2(x, 0));
+            drum.Node.Add<DrumItem>();
+            // The drum's rim stands out from the stage whatever lies around it.
+            PieceEdge.Add(drum.Node);
             LobbyUi.Label(words.Node, "Word" + i, new Vector2(300, 80), 40, new Vector2(x, 0));
             LobbyGameKit.Skeleton(sticks.Node, "Stick" + i, new Vector2(200, 200), new Vector2(x, 0), StickClips);
         }

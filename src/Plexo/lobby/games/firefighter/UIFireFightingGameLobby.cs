@@ -75,6 +75,8 @@ public class UIFireFightingGameLobby : UUIAutoGenWindow
                 // The frame is a plain panel: laid behind the card, its rim shows round the picture.
                 Ui.Image(button.Node, "KuangImage0" + (i + 1), new Vector2(300, 160)).HitTarget = false;
                 LobbyUi.Picture(button.Node, "Card", new Vector2(280, 140));
+                // Over the picture: a card of any colour shows as a button, in the panel and on the car.
+                PieceEdge.Add(button.Node);
             }
             else
             {

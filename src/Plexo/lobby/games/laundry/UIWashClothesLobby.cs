@@ -78,6 +78,8 @@ public class UIWashClothesLobby : UUIAutoGenWindow
             ("chuxian02", 1f), ("dakai_01", 1f), ("dakai_02", 1f), ("dianji_youyifu", 0.5f), ("zhuandong_kuai", 1f), ("zhuandong_man", 1f), ("zhuandong_tingzhi", 0.5f));
         machine.HitTarget = true;
         machine.Node.Add<WashMachine>();
+        // The machine is tapped: its rim shows where, over the scene.
+        PieceEdge.Add(machine.Node, "Body");
         var progress = Ui.Image(bg.Node, "Progress", new Vector2(600, 40), new Vector2(-100, 0));
         progress.HitTarget = false;
         progress.Node.Add<OpacityGroup>().Alpha = 0;

@@ -52,7 +52,12 @@ public class UIPlaneTransportation : UUIAutoGenWindow
         takeOff.Node.SetActive(false);
         var sky = LobbyUi.Covering(Ui.Rect(content.Node, "BGMove", Vector2.Zero));
         for (var i = 0; i < 3; i++)
-            LobbyUi.Covering(Ui.Image(sky.Node, "Sky" + i, Vector2.Zero)).HitTarget = false;
+        {
+            // Without a scene picture the sky is the look's backdrop, which the clouds and the frames stand out from.
+            var tile = LobbyUi.Covering(Ui.Image(sky.Node, "Sky" + i, Vector2.Zero));
+            tile.HitTarget = false;
+            tile.Color = Look.Backdrop;
+        }
         var ground = Ui.Image(content.Node, "MutualBG", new Vector2(0, 300));
         ground.HitTarget = false;
         ground.Rect.SetAnchors(Vector2.Zero, new Vector2(1, 0));
@@ -60,6 +65,7 @@ public class UIPlaneTransportation : UUIAutoGenWindow
         // The sun rests at (700, 400); the opening brings it down from above the sky, fading in.
         var sun = Ui.Button(content.Node, "SunSpine", new Vector2(200, 200), SunFrom);
         LobbyUi.Hidden(sun.Node, "SunEffect", new Vector2(200, 200));
+        PieceEdge.Add(sun.Node);
         LobbyGameKit.Skeleton(sun.Node, "Sun", new Vector2(200, 200), default, ("smile", 1f), ("normal", 1f)).Color = COLOR_CONST.Transparent;
         var sunMove = sun.Node.Add<MovePart_UI>();
         sunMove.Rect = sun.Node.Get<UiRect>();

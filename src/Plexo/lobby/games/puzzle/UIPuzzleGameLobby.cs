@@ -35,6 +35,12 @@ public class UIPuzzleGameLobby : UUIAutoGenWindow
         var sentence = Ui.Text(content.Node, "WordText", "", new Vector2(WordWidth, 120), 44, new Vector2(0, 360));
         sentence.HitTarget = false;
         sentence.Align = TextAlign.MiddleCenter;
+        // The sentence stands on a dark plate: both its revealed and its waiting colour read there, and the plain
+        // sentence is white on it.
+        sentence.Color = Rgba.White;
+        var plate = Look.Plate(sentence);
+        plate.Sprite = Look.Sprite(Look.Kind.Card);
+        plate.Color = Look.Ink;
         var slots = Ui.Rect(content.Node, "ResultPanel", new Vector2(900, 600));
         var pieces = Ui.Rect(content.Node, "DragPanel", new Vector2(900, 600));
         for (var i = 0; i < Pieces; i++)
@@ -48,6 +54,8 @@ public class UIPuzzleGameLobby : UUIAutoGenWindow
             // Each piece shows its sixth of the page.
             picture.UvRect = new RectF(i % 3 / 3f, 1 - (i / 3 + 1) / 2f, 1 / 3f, 1 / 2f);
             piece.Node.Add<LobbyPuzzleDrag>();
+            // A page of one flat colour cut into six still shows six pieces.
+            PieceEdge.Add(piece.Node);
         }
         return root;
     }

@@ -40,7 +40,12 @@ public class UIMippoRunGameLobby : UUIAutoGenWindow
         // The scrolling background's tiles are each the window's size, so they cover it at every screen.
         var bg = Ui.Fill(root, "BGPanel");
         for (var i = 0; i < 3; i++)
-            LobbyUi.Covering(Ui.Image(bg.Node, "Tile" + i, Vector2.Zero)).HitTarget = false;
+        {
+            // Without a scene picture the track stands on the look's backdrop, which the white buttons stand out from.
+            var tile = LobbyUi.Covering(Ui.Image(bg.Node, "Tile" + i, Vector2.Zero));
+            tile.HitTarget = false;
+            tile.Color = Look.Backdrop;
+        }
         // The track fills the window, so the finish line can rest on the window's bottom edge at every screen:
         // moved down by its own height for the run, it then waits just out of view.
         var track = Ui.Fill(root, "Track");
@@ -74,6 +79,7 @@ public class UIMippoRunGameLobby : UUIAutoGenWindow
             {
                 LobbyUi.Picture(button.Node, side + "Card", new Vector2(340, 160));
                 Ui.Image(button.Node, side + "KuangImage", new Vector2(360, 180)).HitTarget = false;
+                PieceEdge.Add(button.Node);
             }
             else
             {

@@ -61,7 +61,7 @@ public class UITrainGameLobby : UUIAutoGenWindow
         Ui.Rect(content.Node, "LeftPos", new Vector2(10, 10), new Vector2(-1100, 420));
         Ui.Rect(content.Node, "RightPos", new Vector2(10, 10), new Vector2(1100, 420));
         var sun = LobbyGameKit.Skeleton(content.Node, "Sun", new Vector2(200, 200), new Vector2(-800, 300), ("smile", 1f), ("normal", 1f));
-        Ui.Button(sun.Node, "SunButton", new Vector2(200, 200));
+        PieceEdge.Add(Ui.Button(sun.Node, "SunButton", new Vector2(200, 200)).Node);
         LobbyUi.Hidden(sun.Node, "SunEffect", new Vector2(200, 200));
         var points = Ui.Rect(content.Node, "SunPoints", new Vector2(10, 10));
         for (var i = 0; i < 5; i++)
@@ -84,12 +84,14 @@ public class UITrainGameLobby : UUIAutoGenWindow
         LobbyGameKit.Skeleton(train.Node, "CarImage", new Vector2(300, 300), new Vector2(800, 0),
             ("go_in", 1f), ("idle", 1f), ("excited", 1f), ("sad", 1f), ("touch", 1f));
         LobbyUi.Hidden(train.Node, "SmileEffect", new Vector2(200, 200), new Vector2(800, 0));
-        Ui.Button(train.Node, "SmileButton", new Vector2(200, 200), new Vector2(800, 0));
+        PieceEdge.Add(Ui.Button(train.Node, "SmileButton", new Vector2(200, 200), new Vector2(800, 0)).Node);
         var rowRest = Ui.Rect(content.Node, "CardRowRest", new Vector2(1920, 300), new Vector2(0, -280));
         var row = Ui.Rect(rowRest.Node, "Texture_LayOut", new Vector2(1920, 300));
         var card = Ui.Image(row.Node, "TrainItem", new Vector2(300, 260));
         LobbyUi.Picture(card.Node, "Picture", new Vector2(280, 240));
         LobbyUi.Hidden(card.Node, "Star", new Vector2(200, 200));
+        // A card's rim shows it on any sky and on its wagon, whatever its picture's colour.
+        PieceEdge.Add(card.Node);
         card.Node.Add<TrainWordLobby>();
         card.Node.SetActive(false);
         var lineRest = LobbyUi.Across(Ui.Rect(content.Node, "DownLineRest", new Vector2(0, 20), new Vector2(0, -460)));
