@@ -119,7 +119,8 @@ public class LessonPanel : UIPanel
         Hang(panel._evalProgress.Rect, new Vector2(1, 0), new Vector2(ColumnX, -480));
         panel._evalProgress.HitTarget = false;
         panel._warningIcon = Ui.Image(root, "WarningIcon", new Vector2(160, 160));
-        Hang(panel._warningIcon.Rect, TopLeft, new Vector2(-760, 300));
+        // A panel element: it blinks in the teacher's column, high over the teacher's view, clear of what the module draws.
+        Hang(panel._warningIcon.Rect, Vector2.One, new Vector2(ColumnX, 440));
         panel._warningIcon.HitTarget = false;
         panel._warningIcon.Color = Rgba.White.WithAlpha(0);
         panel.FlashCardsRoot = Ui.Fill(root, "FlashCardsRoot").Node;

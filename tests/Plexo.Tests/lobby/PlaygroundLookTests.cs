@@ -28,7 +28,7 @@ public class PlaygroundLookTests
         world.Step();
         using var painter = new ScreenPainter();
         var ground = new SightGround(painter.Draw(0.5f, g => g is UiText), 0.5f);
-        return SightCheck.Look(SightCheck.Subjects(), null, ground).Select(f => f.Key + f.Detail).Where(f => f.StartsWith("sight: " + window + " ", StringComparison.Ordinal)).ToArray();
+        return SightCheck.Look(SightCheck.Subjects(), null, ground).Select(f => f.Key + f.Detail).Where(f => f.StartsWith(window + " ", StringComparison.Ordinal)).ToArray();
     }
 
     // How far the element stands from the screen's top and right (or left) edge, in screen pixels.

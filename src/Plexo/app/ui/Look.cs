@@ -20,7 +20,7 @@ public static class Look
     /// <summary>A dimming veil over what a dialog stands in front of.</summary>
     public static readonly Rgba Veil = new(0, 0, 0, 0.6f);
 
-    public enum Kind { Button, Card, Board, Badge, Bubble, Tile, Frame, Key }
+    public enum Kind { Button, Card, Board, Badge, Bubble, Tile, Frame, Key, Slate }
 
     public enum Symbol { Pause, Record, Back, Exit, Home, Play, ThumbUp, ThumbDown, Star, Next }
 
@@ -32,10 +32,11 @@ public static class Look
         Kind.Board => Shapes.Panel("look-board", new Rgba32(255, 244, 214), new Rgba32(176, 132, 72), radius: 18, border: 5),
         Kind.Badge => Shapes.Panel("look-badge", new Rgba32(255, 200, 61), new Rgba32(190, 140, 20), radius: 20, border: 4),
         Kind.Bubble => Shapes.Panel("look-bubble", new Rgba32(255, 255, 255), new Rgba32(120, 144, 170), radius: 28, border: 4),
-        // An ink ring, clear inside: laid over a picture's edge, it outlines a picture of any colour.
-        Kind.Frame => Shapes.Panel("look-frame", new Rgba32(0, 0, 0, 0), new Rgba32(50, 50, 50), radius: 14, border: 12),
+        Kind.Frame => FrameSprite,
         // A deep key for a control whose word is white.
         Kind.Key => Shapes.Panel("look-key", new Rgba32(30, 90, 140), new Rgba32(15, 50, 85), radius: 20, border: 4),
+        // Dark, for words whose own colours are light or bright (white, a light grey, a sky blue).
+        Kind.Slate => Shapes.Panel("look-slate", new Rgba32(38, 50, 62), new Rgba32(150, 170, 190), radius: 14, border: 4),
         _ => Shapes.Panel("look-tile", new Rgba32(255, 250, 240), new Rgba32(150, 120, 80), radius: 10, border: 4),
     };
 
@@ -46,15 +47,6 @@ public static class Look
         image.Sprite = Sprite(kind);
         image.Kind = ImageKind.Sliced;
         return image;
-    }
-
-    /// <summary>An ink ring over the edge of a picture that is a tap target (a card), taking no taps of its own.</summary>
-    public static UiImage AddFrame(Node picture)
-    {
-        var frame = Ui.Fill(picture, "LookFrame").Node.Add<UiImage>();
-        frame.HitTarget = false;
-        Apply(frame, Kind.Frame);
-        return frame;
     }
 
     /// <summary>A backdrop of the look's colour stretched over the parent, drawn first, taking no taps.</summary>
@@ -80,6 +72,33 @@ public static class Look
         Apply(plate, Kind.Badge);
         plate.Node.SiblingIndex = text.Node.SiblingIndex;
         return plate;
+    }
+
+    /// <summary>
+    /// A frame drawn over a picture's edge, taking no taps: a dark line outside a white band, so a flat picture of
+    /// any colour shows as a card on any ground.
+    /// </summary>
+    public static UiImage AddFrame(Node picture)
+    {
+        var image = Ui.Fill(picture, "LookFrame").Node.Add<UiImage>();
+        image.Sprite = FrameSprite;
+        image.Kind = ImageKind.Sliced;
+        image.HitTarget = false;
+        return image;
+    }
+
+    static SpriteInfo FrameSprite
+    {
+        get
+        {
+            const int Size = 64, Line = 8, Band = 18;
+            var painted = Shapes.Painted("look-frame", Size, Size, (x, y) =>
+            {
+                var d = MathF.Min(MathF.Min(x, 1 - x), MathF.Min(y, 1 - y)) * Size;
+                return d < Line ? new Rgba32(50, 50, 50) : d < Band ? new Rgba32(255, 255, 255) : null;
+            });
+            return painted with { Border = new Vector4(Band + 1) };
+        }
     }
 
     /// <summary>A symbol drawn in the control: a child image over the middle of it, taking no taps of its own.</summary>

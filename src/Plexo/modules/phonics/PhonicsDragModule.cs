@@ -52,6 +52,8 @@ public class PhonicsDragModule : LessonModule
 
     // ---- screen ---------------------------------------------------------------------------------
 
+    static readonly Rgba FaceTint = new(0.8f, 0.42f, 0.05f, 1);
+
     public static Node BuildTemplate()
     {
         var module = PhonicsScreen.Root<PhonicsDragModule>(out var content);
@@ -74,6 +76,8 @@ public class PhonicsDragModule : LessonModule
             targets[i] = target;
             var tile = Ui.Rect(tiles.Node, names[i] + "Text", new Vector2(200, 180)).Node;
             var face = Ui.Image(tile, "Face", new Vector2(200, 180));
+            // A mid tone that the loose part's black and the placed part's white both read on.
+            Look.Apply(face, Look.Kind.Tile).Color = FaceTint;
             face.Node.Add<UiShadow>().EffectDistance = new Vector2(6, -6);
             var text = Ui.Text(face.Node, "Text", "", new Vector2(200, 180), 105);
             text.HitTarget = false;

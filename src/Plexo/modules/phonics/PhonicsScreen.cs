@@ -37,7 +37,10 @@ public static class PhonicsScreen
         module.SkeletonGraphic = skeleton;
         var label = Ui.Image(content, "WordLabel", new Vector2(600, 160), new Vector2(-500, -420));
         label.HitTarget = false;
+        // A placed part or card leaves its white word on the label: the label is dark, and its own word white too.
+        Look.Apply(label, Look.Kind.Slate);
         module.WordText = Ui.Text(label.Node, "WordText", "", new Vector2(600, 160), 100);
+        module.WordText.Color = Rgba.White;
         module.WordText.HitTarget = false;
         module.WordText.Align = TextAlign.MiddleCenter;
     }

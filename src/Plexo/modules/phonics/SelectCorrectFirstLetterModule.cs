@@ -70,7 +70,8 @@ public class SelectCorrectFirstLetterModule : LessonModule
         for (var i = 0; i < 4; i++)
         {
             var cell = Ui.Rect(grid.Node, "Cell" + i, new Vector2(180, 180)).Node;
-            var tile = Ui.Image(cell, "Letter" + i, new Vector2(180, 180)).Node;
+            // A tile of its own edge: the white the tile is set to tints the look, so tiles side by side stay apart.
+            var tile = Look.Apply(Ui.Image(cell, "Letter" + i, new Vector2(180, 180)), Look.Kind.Tile).Node;
             var letter = Ui.Text(tile, "Text", "", new Vector2(180, 180), 110);
             letter.HitTarget = false;
             letter.Align = TextAlign.MiddleCenter;

@@ -35,7 +35,7 @@ public class SelectSpellingModule : PhonicsDragModule
         {
             var place = Ui.Rect(row, "Place" + i, new Vector2(520, 170), new Vector2(0, 200 - 200 * i)).Node;
             var card = Ui.Fill(place, "Card").Node;
-            card.Add<UiImage>();
+            Look.Apply(card.Add<UiImage>(), Look.Kind.Card);
             card.Add<UiShadow>().EffectDistance = new Vector2(6, -6);
             var text = Ui.Text(card, "Text", "", new Vector2(520, 170), 105);
             text.HitTarget = false;

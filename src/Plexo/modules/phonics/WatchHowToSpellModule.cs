@@ -22,7 +22,8 @@ public class WatchHowToSpellModule : WatchWordModule
         var label = Ui.Rect(content, "WordAnim", new Vector2(700, 200), new Vector2(0, -300)).Node;
         var anim = label.Add<WordAnim>();
         anim._canvasGroup = label.Add<OpacityGroup>();
-        anim._wordBG = Ui.Image(label, "Background", new Vector2(700, 200));
+        // The spelled word's letters are light grey and sky blue: they read on a dark label.
+        anim._wordBG = Look.Apply(Ui.Image(label, "Background", new Vector2(700, 200)), Look.Kind.Slate);
         anim._wordBG.HitTarget = false;
         anim._wordText = Ui.Text(label, "Word", "", new Vector2(700, 200), 120);
         anim._wordText.HitTarget = false;

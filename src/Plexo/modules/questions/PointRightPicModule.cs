@@ -109,33 +109,5 @@ public class PointRightPicModule : PointingModule
 
     // ---- template ------------------------------------------------------------------------------------
 
-    /// <summary>The size the cards' screen is laid out at, before it is fitted to the lesson area.</summary>
-    static readonly Vector2 Design = new(1600, 900);
-
-    public override void StartLesson()
-    {
-        // The cards keep their places in the content as it is fitted, so none reaches past it on a small canvas.
-        if (ContentGO.IsAlive() && ContentGO.Get<UiRect>() is { } rect)
-        {
-            LessonManager.TryGet()?.SetPageLocalPos(rect, 0.82f, 0.84f, false, true);
-            LessonPanel.ScaleBoard(rect);
-        }
-        base.StartLesson();
-    }
-
-    public static Node BuildTemplate()
-    {
-        var root = BuildCards<PointRightPicModule>("PointRightPicModule");
-        // The content is centred in the room the lesson panel leaves the module, the left share of the canvas, so
-        // its raised anchors keep the cards clear of the teacher's column. Its parts lie on a board of the design
-        // size, scaled with the content as it is fitted.
-        var room = Ui.Fill(root, "Room");
-        room.SetAnchors(Vector2.Zero, Vector2.One);
-        var content = root.Find("Content")!;
-        content.SetParent(room.Node, false);
-        var board = Ui.Rect(content, "Board", Design).Node;
-        foreach (var part in content.Children.Where(c => c != board).ToList())
-            part.SetParent(board, false);
-        return root;
-    }
+    public static Node BuildTemplate() => BuildCards<PointRightPicModule>("PointRightPicModule");
 }

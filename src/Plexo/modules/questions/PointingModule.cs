@@ -80,8 +80,12 @@ public abstract class PointingModule : CallBackModule
 
     public override void StartLesson()
     {
+        // The cards keep their places in the content as it is fitted, so none reaches past it on a small canvas.
         if (ContentGO.IsAlive() && ContentGO.Get<UiRect>() is { } rect)
+        {
             LessonManager.TryGet()?.SetPageLocalPos(rect, 0.82f, 0.84f, false, true);
+            LessonPanel.ScaleBoard(rect);
+        }
         for (int i = 0; i < OptionObj.Count && i < _optionPosion.Length; i++)
         {
             if (OptionObj[i] is not { } slot || !slot.IsAlive())
@@ -472,6 +476,7 @@ public abstract class PointingModule : CallBackModule
             var picture = Ui.Rect(slot, "ButtonImage", new Vector2(340, 340)).Node;
             module.ButtonImage.Add(picture.Add<UiPicture>());
             picture.Add<UiButton>();
+            Look.AddFrame(picture);
             var anim = Ui.Rect(slot, "Animation", new Vector2(340, 340)).Node.Add<UiSkeleton>();
             anim.HitTarget = false;
             module.SlotAnimation.Add(anim);
@@ -482,6 +487,15 @@ public abstract class PointingModule : CallBackModule
             back.SetActive(false);
             card.CardBack = back.Add<UiPicture>();
         }
+        // The content is centred in the room the lesson panel leaves the module, the left share of the canvas, so
+        // its raised anchors keep the cards clear of the teacher's column. Its parts lie on a board of the design
+        // size, scaled with the content as it is fitted.
+        var room = Ui.Fill(root, "Room");
+        room.SetAnchors(Vector2.Zero, Vector2.One);
+        content.SetParent(room.Node, false);
+        var board = Ui.Rect(content, "Board", new Vector2(1600, 900)).Node;
+        foreach (var part in content.Children.Where(c => c != board).ToList())
+            part.SetParent(board, false);
         return root;
     }
 }

@@ -298,6 +298,8 @@ public class QuestionAnswer : CallBackModule
             label.AnchoredPosition = new Vector2(0, -110);
             item.mask = Ui.Image(button.Node, "Mask", new Vector2(OptionSize, OptionSize));
             item.mask.HitTarget = false;
+            // The right or wrong tint lies over the card, under its picture and its word, which still read through it.
+            item.mask.Node.SiblingIndex = 0;
             item.rightSign = Ui.Image(button.Node, "Tick", new Vector2(80, 80), new Vector2(120, 120));
             item.rightSign.HitTarget = false;
             slots.Add(item);

@@ -417,7 +417,8 @@ public class SelectCorrectPictureModule : CallBackModule
         m.TurnPageParent = page;
         var content = Ui.Rect(page, "Board", Design).Node;
         m.DownText = Ui.Text(content, "DownText", "", new Vector2(800, 80), 40, new Vector2(0, -430));
-        m.WhiteBoard = Ui.Image(content, "WhiteBoard", new Vector2(1500, 160), new Vector2(0, 360)).Node;
+        // The line is drawn in a bright blue, which reads on a dark board.
+        m.WhiteBoard = Look.Apply(Ui.Image(content, "WhiteBoard", new Vector2(1500, 160), new Vector2(0, 360)), Look.Kind.Slate).Node;
         m.Wordtext = Ui.Text(m.WhiteBoard, "Wordtext", "", new Vector2(1400, 140), 44);
         m.Wordtext.Align = TextAlign.MiddleCenter;
         var options = Ui.Rect(content, "Options", new Vector2(1600, 500), new Vector2(0, -40)).Node;
@@ -430,6 +431,7 @@ public class SelectCorrectPictureModule : CallBackModule
             var picture = Ui.Rect(slot, "Picture", new Vector2(480, 360)).Node;
             m.ButtonImage[j] = picture.Add<UiPicture>();
             picture.Add<UiButton>();
+            Look.AddFrame(picture);
         }
         m.endPos = Ui.Rect(content, "EndPos", new Vector2(10, 10), new Vector2(0, -40));
         var end = Ui.Rect(content, "End", new Vector2(1600, 800)).Node;

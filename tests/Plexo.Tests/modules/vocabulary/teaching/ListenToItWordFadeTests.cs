@@ -16,6 +16,7 @@ public class ListenToItWordFadeTests
             var slow = 0;
             rig.World.Await(() => text.Text.Length > 0 && module.CurrentStep is > 0 and < 3, 40, "the word to start");
             Assert.Equal(0f, text.Color.A);
+            var name = text.Text;
             rig.World.Await(() =>
             {
                 if (module.CurrentStep == 3 && slow == 0) slow = rig.CallsOf("PlayAudio").Count();
@@ -30,7 +31,9 @@ public class ListenToItWordFadeTests
                 }
                 return false;
             }, 40, "the word to fade in");
+            // Shown whole with its letters: the reset between words also leaves the text opaque, but empty.
             rig.World.Await(() => text.Color.A >= 0.99f, 5, "the word to be shown whole");
+            Assert.Equal(name, text.Text);
             rig.World.Await(() => text.Text.Length == 0 || text.Color.A == 0, 60, "the next word");
         }
     }
