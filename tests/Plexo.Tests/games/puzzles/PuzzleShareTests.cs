@@ -81,6 +81,9 @@ public class PuzzleShareTests
             rig.World.RunFor(0.6);
             FlatPage(board.Node, board == m.RectPuzzle ? global::Look.Backdrop : RectPuzzleTest.SheetColor);
             faults.AddRange(Findings(rig.World, "PuzzleGameModuleTest", "/" + board.Node.Name + "/").Where(f => f.Contains(" not seen", StringComparison.Ordinal)));
+            // Under the second sheet, the finished first board's pieces take no tap meant for the second.
+            if (board == m.RectPuzzle_9)
+                faults.AddRange(Findings(rig.World, "PuzzleGameModuleTest", "/RectPuzzle/").Where(f => f.Contains(" tap goes to ", StringComparison.Ordinal)));
             var parts = board.DragPieceList.Select(p => p.Node).Concat([board.TargetTrans!]).Concat(board.GridItemList.Select(g => g.Node));
             if (board.Node.Find("Sheet") is { } sheet) parts = parts.Append(sheet);
             foreach (var node in parts)
