@@ -26,7 +26,7 @@ public class PuzzleShareTests
     }
 
     // The picture's findings about the module: what the child cannot find or tell apart.
-    static string[] Findings(World world, string module, string kind)
+    internal static string[] Findings(World world, string module, string kind)
     {
         world.Step();
         using var painter = new ScreenPainter();
