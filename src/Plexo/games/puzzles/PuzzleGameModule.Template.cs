@@ -12,7 +12,7 @@ public partial class PuzzleGameModule
         PuzzleTemplates.AtCorner(mascot, new Vector2(1, 0), new Vector2(-10, 20));
         module.MipoSpine = mascot.Node.Add<UiSkeleton>();
         // A tap on the mascot plays its line: a play mark on it shows the child it is there to tap.
-        global::Look.AddSymbol(mascot.Node, global::Look.Symbol.Play, 0.4f);
+        global::Look.AddSymbol(mascot.Node, global::Look.Symbol.Play);
         module.MipoSpine.Data = ShippedAssets.Skeleton("puzzle_mascot", ShippedAssets.PuzzleMascotClips);
         module.MipoSpine.Node.SetActive(false);
         module.EffectGo = Node.Create("EffectGo", root);
