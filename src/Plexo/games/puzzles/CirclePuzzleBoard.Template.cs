@@ -40,6 +40,8 @@ public abstract partial class CirclePuzzleBoard
             // The loose piece's mark: a light veil over its part, not a panel hiding it.
             mask.Color = Rgba.White.WithAlpha(0.25f);
             mask.Enabled = false;
+            // The rim marks the piece on a page of one flat colour, in the pile as on the ring.
+            PieceEdge.Add(piece.Node);
             var pice = piece.Node.Add<CirclePice>();
             pice.DragObject = piece;
             board.DragPieceList.Add(pice);

@@ -37,7 +37,8 @@ public partial class FlipCardGame
             ca.HandSpine.Data = ShippedAssets.Skeleton("card_hand", ShippedAssets.CardHandClips);
             ca.HandSpine.Color = COLOR_CONST.Transparent;
         }
-        module.StarSprite = new Texture2D(1, 1) { Name = "Star" };
+        // The star cards' face: a drawn gold star, where an empty picture left the turned card blank.
+        module.StarSprite = global::Look.SymbolSprite(global::Look.Symbol.Star).Texture;
         module.StarGO = Node.Create("StarGO", content.Node);
         module.StarGO.SetActive(false);
         var word = Ui.Rect(content.Node, "TheWord", new Vector2(260, 70));

@@ -11,6 +11,8 @@ public partial class PuzzleGameModule
         var mascot = Ui.Rect(root, "MipoSpine", new Vector2(240, 320));
         PuzzleTemplates.AtCorner(mascot, new Vector2(1, 0), new Vector2(-10, 20));
         module.MipoSpine = mascot.Node.Add<UiSkeleton>();
+        // A tap on the mascot plays its line: a play mark on it shows the child it is there to tap.
+        global::Look.AddSymbol(mascot.Node, global::Look.Symbol.Play);
         module.MipoSpine.Data = ShippedAssets.Skeleton("puzzle_mascot", ShippedAssets.PuzzleMascotClips);
         module.MipoSpine.Node.SetActive(false);
         module.EffectGo = Node.Create("EffectGo", root);

@@ -251,6 +251,9 @@ public partial class PuzzleGameModuleTest : LessonModule, IPuzzleOwner
     {
         if (RectPuzzle?.Sentence != null)
             RectPuzzle.Sentence.Node.SetActive(false);
+        // The finished first board stays under the second one's sheet: its pieces no longer take the taps meant for it.
+        foreach (var piece in RectPuzzle?.DragPieceList ?? [])
+            if (piece.Node.Get<UiGraphic>() is { } g) g.HitTarget = false;
         RectPuzzle_9!.OnStartSentenceFinish();
         CurrentPage = BackDiffentRandIndex(0, _totalPagesCount, [CurrentPage]);
         RectPuzzle_9.SetPuzzle(DownloadManager.Instance.GetDownloadedImage(LessonAssetsUrlManager.Instance.GetStoryPagePicFinalUrl(CurrentPage)), CurrentPage);

@@ -27,6 +27,23 @@ public class FlipCardGameTurningTests
         return shown;
     }
 
+    [Fact]
+    public void The_star_card_turned_up_shows_a_picture_on_its_face()
+    {
+        using var rig = new PuzzleRig();
+        var m = rig.Start<FlipCardGame>("FlipCardGame", 4);
+        // The rig serves no word pictures: only the star card's face is the module's own.
+        rig.World.Await(() => m.CanClick, 30);
+        var cards = Active(m);
+        foreach (var card in cards)
+        {
+            rig.World.Await(() => m.CanClick, 30);
+            rig.World.Input.Tap(card.Node);
+            rig.World.RunFor(1);
+        }
+        Assert.Empty(PuzzleShareTests.Findings(rig.World, "FlipCardGame", "/" + cards[^1].Node.Name + "/Face drawn as nothing"));
+    }
+
     [Theory]
     [InlineData(7, new[] { 0, 1, 2, 3, 4 }, new[] { 5, 6, 0, 1, 2 }, 6)]
     [InlineData(4, new[] { 0, 1, 2, 3 }, new[] { 0, 1, 2, 3 }, 5)]
