@@ -225,7 +225,7 @@ public abstract class SampleCoursesPlayTests
         /// </summary>
         public sealed record Sight(string? Script, string? Screen, string Line, string? Why, string? Fault)
         {
-            static readonly Regex Said = new(@" \((a [^()]*|\d+% on screen[^()]*|alpha [^()]*|ink [^()]*|font [^()]*|contrast [^()]*|\d+ px into it|\d+% of it)\)$", RegexOptions.CultureInvariant);
+            static readonly Regex Said = new(@" \((a [^()]*|\d+% on screen[^()]*|alpha [^()]*|ink [^()]*|font [^()]*|\d+ px into it|\d+% of it)\)$", RegexOptions.CultureInvariant);
             static readonly Regex InStep = new(@"(?: at | in )step (\S+)$", RegexOptions.CultureInvariant);
             static readonly Regex OnScreenPart = new(@"\((\d+)% on screen", RegexOptions.CultureInvariant);
             static readonly Regex Beside = new(@"; (\S+) is on screen\)", RegexOptions.CultureInvariant);
