@@ -16,6 +16,8 @@ public static class VocabTeachingLayout
         var contentRect = Ui.Rect(root, "Content", Vector2.Zero);
         contentRect.SetAnchors(Vector2.Zero, Vector2.One);
         var content = contentRect.Node;
+        // What slides in from off screen enters at the module's own edge, never over the teacher's column.
+        content.Add<RectClip>();
         module.ContentGO = content;
         var scaled = Ui.Rect(content, "ScaleContent", new Vector2(1920, 1080)).Node;
         module.ScaleContentGO = scaled;
@@ -33,6 +35,9 @@ public static class VocabTeachingLayout
         // The word stands centred under its picture, however long it is.
         module.WordText.Align = TextAlign.MiddleCenter;
         module._wordAnim._wordText.Align = TextAlign.MiddleCenter;
+        // The word's colours change as it is spelled and marked; its plate keeps each of them readable.
+        WordPlate.Under(module.WordText).Over = module._wordAnim;
+        WordPlate.Behind(module._wordAnim);
 
         var live = Ui.Rect(scaled, "LiveImageGO", new Vector2(800, 800)).Node;
         module.LiveImageGO = live;
@@ -50,6 +55,9 @@ public static class VocabTeachingLayout
         module.Circle = Ui.Rect(scaled, "Circle", new Vector2(200, 200), new Vector2(0, -460)).Node.Add<ParticleEmitter>();
         module.NextStepButton = Ui.Button(content, "NextStepButton", new Vector2(180, 180));
         module._evalRepeatBtn = Ui.Button(content, "EvalRepeatBtn", new Vector2(180, 180));
+        Look.AddSymbol(module.NextStepButton.Node, Look.Symbol.Next);
+        // The repeat offer's button: read it once more.
+        Look.AddSymbol(module._evalRepeatBtn.Node, Look.Symbol.Record);
         // Where a 16:9 screen has them, kept as far from the lower right corner on any screen.
         LessonPanel.Hang(module.NextStepButton.Node.Get<UiRect>()!, new Vector2(1, 0), new Vector2(800, -380));
         LessonPanel.Hang(module._evalRepeatBtn.Node.Get<UiRect>()!, new Vector2(1, 0), new Vector2(560, -380));

@@ -44,6 +44,10 @@ public class VocabTeachingCard : NodeComponent, IPressHandler, IReleaseHandler, 
         card.WordText.Align = TextAlign.MiddleCenter;
         // Dark on the light card, so the word reads under its picture.
         card.WordText.Color = new Rgba(0.2f, 0.22f, 0.27f, 1f);
+        // The module turns a face-up card half a turn about its upright axis, so the face is built turned that half
+        // turn: with the card face up, picture and word read the right way round.
+        card.CardRawImage.Node.LocalEuler = new Vector3(0, 180, 0);
+        card.WordText.Node.LocalEuler = new Vector3(0, 180, 0);
         card.CardBG = Ui.Image(root, "CardBG", new Vector2(230, 300));
         card.LogoGO = Ui.Image(root, "Logo", new Vector2(120, 120)).Node;
         card.FinishMark = Ui.Image(root, "FinishMark", new Vector2(80, 80), new Vector2(80, 110));
