@@ -70,13 +70,6 @@ public class MistakeReview : LessonModule
 
     private static readonly Vector2 PanelSize = new(1400, 900);
 
-    // A dark edge round a white mat, clear inside.
-    private static readonly SpriteInfo PictureFrame = Shapes.Painted("mistake-frame", 64, 64, (x, y) =>
-    {
-        var edge = MathF.Min(MathF.Min(x, y), MathF.Min(1 - x, 1 - y));
-        return edge < 0.04f ? new Rgba32(50, 50, 50) : edge < 0.09f ? new Rgba32(255, 255, 255) : new Rgba32(0, 0, 0, 0);
-    });
-
     // Where a point of the panel's design lies, as a fraction of the panel.
     private static Vector2 Share(Vector2 at, Vector2 size) => at / size + new Vector2(0.5f);
 
@@ -108,10 +101,7 @@ public class MistakeReview : LessonModule
             // Hidden until a word's pictures fly in.
             slot.SetActive(false);
             var picture = Ui.Fill(slot, "Picture").Node;
-            // A framed picture is found as a picture to tap, whatever its own colours.
-            var frame = Ui.Fill(picture, "Frame").Node.Add<UiImage>();
-            frame.Sprite = PictureFrame;
-            frame.HitTarget = false;
+            PictureFrame.Add(picture);
             module.ButtonImage[i] = picture.Add<UiPicture>();
             picture.Add<UiButton>();
         }

@@ -96,7 +96,8 @@ public class VocabReviewReadingModule : LessonModule
         module.MoveText = Ui.Text(move, "MoveText", "", new Vector2(520, 100), 64, new Vector2(0, -270));
         move.SetActive(false);
         module.MoveEndTransform = Ui.Rect(root, "MoveEnd", new Vector2(10, 10), new Vector2(900, 500)).Node;
-        module.CaptureImage = Ui.Rect(content, "CaptureImage", new Vector2(352, 288), new Vector2(420, 100));
+        // Beside the card and inside the module's share on a 4:3 screen too.
+        module.CaptureImage = Ui.Rect(content, "CaptureImage", new Vector2(352, 288), new Vector2(330, 100));
         Ui.Rect(module.CaptureImage.Node, "Frame", new Vector2(352, 288)).Node.Add<UiPicture>();
         module.EndIconGo = Ui.Rect(content, "EndIcon", new Vector2(120, 120), new Vector2(600, 380)).Node;
         return root;

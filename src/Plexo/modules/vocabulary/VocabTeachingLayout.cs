@@ -39,9 +39,11 @@ public static class VocabTeachingLayout
         WordPlate.Under(module.WordText).Over = module._wordAnim;
         WordPlate.Behind(module._wordAnim);
 
-        var live = Ui.Rect(scaled, "LiveImageGO", new Vector2(800, 800)).Node;
+        // The card's picture's size, so the live picture clears the pause button at the lower left on a 4:3 screen.
+        var live = Ui.Rect(scaled, "LiveImageGO", new Vector2(700, 700)).Node;
         module.LiveImageGO = live;
         module.LiveImage = live.Add<UiPicture>();
+        PictureFrame.Add(live);
         module.Live = live.Add<VocabTeachingLive>();
 
         module._wordModelPanel = WordModelPanel.Build(content);
