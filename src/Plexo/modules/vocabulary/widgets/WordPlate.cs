@@ -22,9 +22,9 @@ public class WordPlate : NodeComponent
     ];
 
     /// <summary>A plate under <paramref name="word"/>, drawn just before it.</summary>
-    public static WordPlate Under(UiText word, bool followShown = true)
+    public static WordPlate Under(UiText word, float padY = 8, bool followShown = true)
     {
-        var plate = Look.Plate(word);
+        var plate = Look.Plate(word, padY: padY);
         Look.Apply(plate, Look.Kind.Tile);
         var holder = word.Node.Add<WordPlate>();
         holder.Word = word;
