@@ -50,7 +50,7 @@ public class VocabTeachingCard : NodeComponent, IPressHandler, IReleaseHandler, 
         card.WordText.Node.LocalEuler = new Vector3(0, 180, 0);
         card.CardBG = Look.Apply(Ui.Image(root, "CardBG", new Vector2(230, 300)), Look.Kind.Card);
         // The back's mark, so a face-down card is found as a card to pick.
-        var logo = Ui.Image(root, "Logo", new Vector2(120, 120));
+        var logo = Ui.Image(card.CardBG.Node, "Logo", new Vector2(120, 120));
         logo.Sprite = Look.SymbolSprite(Look.Symbol.Star);
         logo.PreserveAspect = true;
         card.LogoGO = logo.Node;
