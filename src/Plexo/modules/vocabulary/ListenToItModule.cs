@@ -43,6 +43,7 @@ public class ListenToItModule : LessonModule
     // and of the model panel that takes the card's place.
     public static readonly Vector2 CardHome = new(-250, 40);
     public static readonly Vector2 WordHome = new(420, 40);
+    public static readonly Vector2 MouthHome = new(0, -200);
     public const float ModelScale = 0.8f;
     // Where a 16:9 screen has the Next button: its right edge 10 units short of the teacher's column.
     public static readonly Vector2 NextStepAt = new(590, -380);
@@ -82,7 +83,9 @@ public class ListenToItModule : LessonModule
         m._wordModelPanel.Node.LocalPosition = new Vector3(CardHome, 0);
         // At 0.8 the model's square stays below the title and left of the word.
         m._wordModelPanel.Node.LocalScale = new Vector3(ModelScale, ModelScale, 1);
-        m._mouthShapePanel = MouthShapePanel.Build(content);
+        // The mouth shapes come in below the written word, which stays where it is: their home is lower down.
+        var mouthHome = Ui.Rect(content, "MouthHome", new Vector2(1080, 600), MouthHome).Node;
+        m._mouthShapePanel = MouthShapePanel.Build(mouthHome);
         // The content is fitted to the module's area and keeps its design places, so the Next button, a tap target of
         // the lower right corner, hangs from the module's own corner instead, left of the teacher's column on any screen.
         m.NextStepButton = Ui.Button(root, "NextStepButton", new Vector2(180, 180));
