@@ -403,15 +403,18 @@ public static partial class SightCheck
     {
         var layout = text.Layout;
         float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
-        foreach (var line in layout.Lines)
+        for (var li = 0; li < layout.Lines.Count; li++)
         {
+            var line = layout.Lines[li];
             if (line.Width <= 0 || line.StartChar >= layout.CharPositions.Count) continue;
             var left = layout.CharPositions[line.StartChar].X;
             if (float.IsNaN(left)) continue;
             xMin = MathF.Min(xMin, left);
             xMax = MathF.Max(xMax, left + line.Width);
-            yMin = MathF.Min(yMin, line.Top - line.Height);
-            yMax = MathF.Max(yMax, line.Top);
+            // Where the letters' ink lies in the line, as the painter sets them: the line's box is taller.
+            var (top, bottom) = InkRows(text, layout, li);
+            yMin = MathF.Min(yMin, bottom);
+            yMax = MathF.Max(yMax, top);
         }
         if (xMin > xMax) return null;
         var n = text.Node;
@@ -420,6 +423,36 @@ public static partial class SightCheck
             n.ToWorld(new Vector3(xMin, yMin, 0)), n.ToWorld(new Vector3(xMin, yMax, 0)),
             n.ToWorld(new Vector3(xMax, yMax, 0)), n.ToWorld(new Vector3(xMax, yMin, 0)),
         ]);
+    }
+
+    static readonly Lazy<SkiaSharp.SKTypeface> inkFace = new(SnapFont.Load);
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (float Top, float Bottom)> inkOfWords = new(StringComparer.Ordinal);
+
+    // The top and foot of a line's ink in the text's local units: the shipped font's glyph bounds of its shown
+    // characters, about the baseline the painter sets them on; the line's own box where it shows no ink.
+    static (float Top, float Bottom) InkRows(UiText text, TextLayout layout, int l)
+    {
+        var raw = text.Text;
+        var line = layout.Lines[l];
+        int start = line.StartChar, end = l + 1 < layout.Lines.Count ? layout.Lines[l + 1].StartChar : raw.Length;
+        var mask = text.RichText ? RichText.TagMask(raw) : null;
+        var shown = new System.Text.StringBuilder();
+        for (var i = start; i < end && i < raw.Length; i++)
+            if (mask is null || !mask[i]) shown.Append(raw[i] == '\n' ? ' ' : raw[i]);
+        var words = shown.ToString().TrimEnd();
+        var size = layout.ChosenSize;
+        if (words.Length == 0 || size <= 0) return (line.Top, line.Top - line.Height);
+        var (inkTop, inkBottom) = inkOfWords.GetOrAdd(words, static w =>
+        {
+            using var font = new SkiaSharp.SKFont(inkFace.Value, 100);
+            font.MeasureText(w, out var bounds);
+            return (-bounds.Top / 100, -bounds.Bottom / 100);
+        });
+        if (inkTop <= inkBottom) return (line.Top, line.Top - line.Height);
+        using var metricsFont = new SkiaSharp.SKFont(inkFace.Value, size);
+        var m = metricsFont.Metrics;
+        var baseline = line.Top - (line.Height - (m.Descent - m.Ascent)) / 2 + m.Ascent;
+        return (baseline + inkTop * size, baseline + inkBottom * size);
     }
 
     // Which way the rect's face looks on the screen, as the engine draws it (turned away is drawn mirrored).

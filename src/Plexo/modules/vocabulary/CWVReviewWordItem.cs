@@ -54,7 +54,7 @@ public class CWVReviewWordItem : NodeComponent
         // The card is drawn at its own size and scaled to the cell the grid gives it.
         item.fit = Ui.Rect(card, "Fit", new Vector2(Width, 310)).Node;
         item.bgScale = Ui.Rect(item.fit, "Bg", new Vector2(Width, 310)).Node;
-        item.bgScale.Add<UiImage>();
+        Look.Apply(item.bgScale.Add<UiImage>(), Look.Kind.Card);
         item.cardTexture = Ui.Rect(item.bgScale, "Picture", new Vector2(PictureSize, PictureSize)).Node.Add<UiPicture>();
         item.upTextPanel = Ui.Rect(item.bgScale, "UpTextPanel", WordBox, new Vector2(0, WordY));
         item.UpText = Word(item.upTextPanel.Node, "UpText");

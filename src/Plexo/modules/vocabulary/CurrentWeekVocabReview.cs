@@ -115,6 +115,7 @@ public class CurrentWeekVocabReview : LessonModule
         words = found.Values.ToArray().Shuffle().ToList();
         wordCount = words.Count;
         onceTime = Math.Min(onceTime, wordCount);
+        FitContent();
         SetCardLayOut();
         CreatCardItem();
         var buttons = ButtonPanel?.GetAllInChildren<UiButton>(inactive: true) ?? new List<UiButton>();
@@ -128,6 +129,16 @@ public class CurrentWeekVocabReview : LessonModule
     {
         button.Clicked.Clear();
         button.Clicked.Add(action);
+    }
+
+    // The content is laid out at 1400 × 900: where the module's share is narrower (a 4:3 screen) it is scaled down
+    // to the share, so the cards and the popped words stay on the screen.
+    private void FitContent()
+    {
+        if (!ContentGO.IsAlive() || Node.Get<UiRect>() is not { } own || own.Rect.Width <= 0 || own.Rect.Height <= 0)
+            return;
+        var f = MathF.Min(1, MathF.Min(own.Rect.Width / 1400f, own.Rect.Height / 900f));
+        ContentGO.LocalScale = new Vector3(f, f, 1);
     }
 
     public void SetCardLayOut()

@@ -61,9 +61,9 @@ public class LearnedVocabReview : LessonModule
         var module = root.Add<LearnedVocabReview>();
         var content = Ui.Rect(root, "Content", new Vector2(1200, 800)).Node;
         module.ContentGO = content;
-        // Both rows in the upper part: the lesson panel's record button holds the lower right quarter.
-        module.UpGroup = Ui.Rect(content, "UpGroup", new Vector2(1200, 300), new Vector2(0, 380)).Node.Add<UiGrid>();
-        module.DownGroup = Ui.Rect(content, "DownGroup", new Vector2(1200, 280), new Vector2(0, 110)).Node.Add<UiGrid>();
+        // Both rows about the middle: the pictures stay below the star count at the top left on a 4:3 screen too.
+        module.UpGroup = Ui.Rect(content, "UpGroup", new Vector2(1200, 300), new Vector2(0, 250)).Node.Add<UiGrid>();
+        module.DownGroup = Ui.Rect(content, "DownGroup", new Vector2(1200, 280), new Vector2(0, -20)).Node.Add<UiGrid>();
         foreach (var grid in new[] { module.UpGroup, module.DownGroup })
         {
             grid.Constraint = GridConstraint.FixedColumnCount;
@@ -83,7 +83,9 @@ public class LearnedVocabReview : LessonModule
             wordItem.ResultImage.Color = LearnedReviewItem.Red with { A = 0 };
             // Centred over its speaker and under its column's picture.
             Ui.Text(word, "WordText", "", new Vector2(300, 120), 56).Align = TextAlign.MiddleCenter;
-            Ui.Button(word, "Speaker", new Vector2(80, 80), new Vector2(0, -100));
+            var speaker = Ui.Button(word, "Speaker", new Vector2(80, 80), new Vector2(0, -100));
+            // Tapped to hear the word.
+            Look.AddSymbol(speaker.Node, Look.Symbol.Play);
         }
         module.StartPoint = Ui.Rect(content, "StartPoint", new Vector2(1, 1)).Node;
         module.DragPoint = Ui.Rect(content, "DragPoint", new Vector2(1, 1)).Node;

@@ -42,7 +42,8 @@ public class ListenToItModule : LessonModule
     // Where the card and the written word rest in the 1600 × 1000 content: the word beside the card, clear of it
     // and of the model panel that takes the card's place.
     public static readonly Vector2 CardHome = new(-250, 40);
-    public static readonly Vector2 WordHome = new(500, 40);
+    public static readonly Vector2 WordHome = new(420, 40);
+    public static readonly Vector2 MouthHome = new(0, -200);
     public const float ModelScale = 0.8f;
     // Where a 16:9 screen has the Next button: its right edge 10 units short of the teacher's column.
     public static readonly Vector2 NextStepAt = new(590, -380);
@@ -51,6 +52,8 @@ public class ListenToItModule : LessonModule
     {
         var m = QuestionModules.Root<ListenToItModule>("ListenToItModule");
         var root = m.Node;
+        // What slides in from off screen enters at the module's own edge, never over the teacher's column.
+        root.Add<RectClip>();
         var content = Ui.Rect(root, "Content", new Vector2(1600, 1000)).Node;
         m.ContentGO = content;
         var area = Ui.Rect(root, "GuildArea", new Vector2(1920, 1080)).Node;
@@ -64,8 +67,8 @@ public class ListenToItModule : LessonModule
         var cardHome = Ui.Rect(content, "CardHome", new Vector2(700, 700), CardHome).Node;
         m.CartoonImage_Rect = Ui.Rect(cardHome, "CartoonImage", new Vector2(700, 700));
         m.CartoonRawImage = m.CartoonImage_Rect.Node.Add<UiPicture>();
-        var wordHome = Ui.Rect(content, "WordHome", new Vector2(600, 120), WordHome).Node;
-        m.WordText = Ui.Text(wordHome, "WordText", "", new Vector2(600, 120), 80);
+        var wordHome = Ui.Rect(content, "WordHome", new Vector2(560, 120), WordHome).Node;
+        m.WordText = Ui.Text(wordHome, "WordText", "", new Vector2(560, 120), 80);
         m.MovedImage_Rect = Ui.Rect(content, "MovedImage", new Vector2(700, 700), CardHome);
         m.MovedRawImage = m.MovedImage_Rect.Node.Add<UiPicture>();
         m.AnimationHolder = Ui.Rect(m.MovedImage_Rect.Node, "AnimationHolder", new Vector2(700, 700)).Node;
@@ -80,7 +83,9 @@ public class ListenToItModule : LessonModule
         m._wordModelPanel.Node.LocalPosition = new Vector3(CardHome, 0);
         // At 0.8 the model's square stays below the title and left of the word.
         m._wordModelPanel.Node.LocalScale = new Vector3(ModelScale, ModelScale, 1);
-        m._mouthShapePanel = MouthShapePanel.Build(content);
+        // The mouth shapes come in below the written word, which stays where it is: their home is lower down.
+        var mouthHome = Ui.Rect(content, "MouthHome", new Vector2(1080, 600), MouthHome).Node;
+        m._mouthShapePanel = MouthShapePanel.Build(mouthHome);
         // The content is fitted to the module's area and keeps its design places, so the Next button, a tap target of
         // the lower right corner, hangs from the module's own corner instead, left of the teacher's column on any screen.
         m.NextStepButton = Ui.Button(root, "NextStepButton", new Vector2(180, 180));

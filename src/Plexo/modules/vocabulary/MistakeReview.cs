@@ -68,6 +68,11 @@ public class MistakeReview : LessonModule
         (int)ModuleStep.RightSound, (int)ModuleStep.SelectWrong, (int)ModuleStep.TryAgain, (int)ModuleStep.WrongSound,
         (int)ModuleStep.ShortCourage);
 
+    private static readonly Vector2 PanelSize = new(1400, 900);
+
+    // Where a point of the panel's design lies, as a fraction of the panel.
+    private static Vector2 Share(Vector2 at, Vector2 size) => at / size + new Vector2(0.5f);
+
     public static Node BuildTemplate()
     {
         var root = Node.Create("MistakeReview");
@@ -77,18 +82,26 @@ public class MistakeReview : LessonModule
         var module = root.Add<MistakeReview>();
         var content = Ui.Fill(root, "Content").Node;
         module.ContentGO = content;
-        var select = Ui.Rect(content, "SelectPanel", new Vector2(1400, 900)).Node;
+        // What slides in from off screen enters at the module's own edge, never over the teacher's column.
+        content.Add<RectClip>();
+        var select = Ui.Rect(content, "SelectPanel", PanelSize).Node;
         module.SelectPanel = select;
         module.ButtonImage = new UiPicture?[Slots];
         module.OptionObj = new Node?[Slots];
         for (var i = 0; i < Slots; i++)
         {
             // One row in the upper half: the lesson panel's record button sits at the bottom right.
+            // Each slot holds its share of the panel, so the row shrinks with it where the module is narrow (4:3).
             var at = new Vector2(-510 + 340 * i, 160);
-            var holder = Ui.Rect(select, "Slot" + i, new Vector2(320, 320), at).Node;
+            var holderRect = Ui.Rect(select, "Slot" + i, Vector2.Zero);
+            holderRect.SetAnchors(Share(at - new Vector2(160), PanelSize), Share(at + new Vector2(160), PanelSize));
+            var holder = holderRect.Node;
             var slot = Ui.Rect(holder, "Option" + i, new Vector2(320, 320)).Node;
             module.OptionObj[i] = slot;
-            var picture = Ui.Rect(slot, "Picture", new Vector2(320, 320)).Node;
+            // Hidden until a word's pictures fly in.
+            slot.SetActive(false);
+            var picture = Ui.Fill(slot, "Picture").Node;
+            PictureFrame.Add(picture);
             module.ButtonImage[i] = picture.Add<UiPicture>();
             picture.Add<UiButton>();
         }

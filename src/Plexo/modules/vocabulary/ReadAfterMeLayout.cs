@@ -59,6 +59,10 @@ public class ReadAfterMeLayout : NodeComponent
         // The word stands centred under its picture, however long it is.
         foreach (var word in new[] { layout.Wordtext, layout.MovedWordtext, layout._wordAnim._wordText })
             word.Align = TextAlign.MiddleCenter;
+        // The word's colours change as it is marked and spelled; its plate keeps each of them readable.
+        // Inside the word's own box: the pictures stand right above it.
+        WordPlate.Under(layout.Wordtext, padY: -6).Over = layout._wordAnim;
+        WordPlate.Behind(layout._wordAnim);
         return (layout, content);
     }
 

@@ -85,9 +85,10 @@ public class VocabReviewReadingModule : LessonModule
         module.LessonText = Ui.Text(content, "LessonText", "", new Vector2(800, 80), 40, new Vector2(0, 400));
         module._cardRoot = Ui.Rect(content, "CardRoot", new Vector2(700, 760), new Vector2(-200, 0));
         var card = Ui.Rect(module._cardRoot.Node, "Card", new Vector2(600, 700)).Node;
-        card.Add<UiImage>();
+        Look.Apply(card.Add<UiImage>(), Look.Kind.Card);
         module.CardImage = Ui.Rect(card, "CardImage", new Vector2(520, 520), new Vector2(0, 60)).Node.Add<UiPicture>();
         module.CardText = Ui.Text(card, "CardText", "", new Vector2(520, 100), 64, new Vector2(0, -270));
+        module.CardText.Align = TextAlign.MiddleCenter;
         module.Star2Object = Ui.Rect(card, "Star2", new Vector2(80, 80), new Vector2(200, 300)).Node;
         module.Star3Object = Ui.Rect(card, "Star3", new Vector2(80, 80), new Vector2(260, 300)).Node;
         var move = Ui.Rect(module._cardRoot.Node, "MoveCard", new Vector2(600, 700)).Node;
@@ -96,7 +97,11 @@ public class VocabReviewReadingModule : LessonModule
         module.MoveText = Ui.Text(move, "MoveText", "", new Vector2(520, 100), 64, new Vector2(0, -270));
         move.SetActive(false);
         module.MoveEndTransform = Ui.Rect(root, "MoveEnd", new Vector2(10, 10), new Vector2(900, 500)).Node;
-        module.CaptureImage = Ui.Rect(content, "CaptureImage", new Vector2(352, 288), new Vector2(420, 100));
+        // The child's camera frames hang from the module's own right edge: beside the centred card on a wide screen,
+        // over its right margin on a 4:3 one, and never in the teacher's column.
+        module.CaptureImage = Ui.Rect(root, "CaptureImage", new Vector2(352, 288));
+        module.CaptureImage.SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
+        module.CaptureImage.AnchoredPosition = new Vector2(-200, 100);
         Ui.Rect(module.CaptureImage.Node, "Frame", new Vector2(352, 288)).Node.Add<UiPicture>();
         module.EndIconGo = Ui.Rect(content, "EndIcon", new Vector2(120, 120), new Vector2(600, 380)).Node;
         return root;

@@ -16,6 +16,8 @@ public static class VocabTeachingLayout
         var contentRect = Ui.Rect(root, "Content", Vector2.Zero);
         contentRect.SetAnchors(Vector2.Zero, Vector2.One);
         var content = contentRect.Node;
+        // What slides in from off screen enters at the module's own edge, never over the teacher's column.
+        content.Add<RectClip>();
         module.ContentGO = content;
         var scaled = Ui.Rect(content, "ScaleContent", new Vector2(1920, 1080)).Node;
         module.ScaleContentGO = scaled;
@@ -33,29 +35,53 @@ public static class VocabTeachingLayout
         // The word stands centred under its picture, however long it is.
         module.WordText.Align = TextAlign.MiddleCenter;
         module._wordAnim._wordText.Align = TextAlign.MiddleCenter;
+        // The word's colours change as it is spelled and marked; its plate keeps each of them readable.
+        WordPlate.Under(module.WordText).Over = module._wordAnim;
+        WordPlate.Behind(module._wordAnim);
 
-        var live = Ui.Rect(scaled, "LiveImageGO", new Vector2(800, 800)).Node;
+        // The card's picture's size, so the live picture clears the pause button at the lower left on a 4:3 screen.
+        var live = Ui.Rect(scaled, "LiveImageGO", new Vector2(700, 700)).Node;
         module.LiveImageGO = live;
         module.LiveImage = live.Add<UiPicture>();
+        PictureFrame.Add(live);
         module.Live = live.Add<VocabTeachingLive>();
 
         module._wordModelPanel = WordModelPanel.Build(content);
         module._mouthShapePanel = MouthShapePanel.Build(content);
         module._phonicsPanel = Phonics(scaled);
 
-        module.Smile1 = Ui.Image(scaled, "Smile1", new Vector2(90, 90), new Vector2(-60, 460)).Node;
-        module.Smile2 = Ui.Image(scaled, "Smile2", new Vector2(90, 90), new Vector2(60, 460)).Node;
-        module.Number1 = Ui.Image(scaled, "Number1", new Vector2(90, 90), new Vector2(-60, 460)).Node;
-        module.Number2 = Ui.Image(scaled, "Number2", new Vector2(90, 90), new Vector2(60, 460)).Node;
+        // The practice's marks: a star per good turn, each beside its turn's number, shown with the repeat command.
+        module.Smile1 = Mark(scaled, "Smile1", -60);
+        module.Smile2 = Mark(scaled, "Smile2", 60);
+        module.Number1 = Number(scaled, "Number1", -132, "1");
+        module.Number2 = Number(scaled, "Number2", 132, "2");
         module.Circle = Ui.Rect(scaled, "Circle", new Vector2(200, 200), new Vector2(0, -460)).Node.Add<ParticleEmitter>();
         module.NextStepButton = Ui.Button(content, "NextStepButton", new Vector2(180, 180));
         module._evalRepeatBtn = Ui.Button(content, "EvalRepeatBtn", new Vector2(180, 180));
+        Look.AddSymbol(module.NextStepButton.Node, Look.Symbol.Next);
+        // The repeat offer's button: read it once more.
+        Look.AddSymbol(module._evalRepeatBtn.Node, Look.Symbol.Record);
         // Where a 16:9 screen has them, kept as far from the lower right corner on any screen.
         LessonPanel.Hang(module.NextStepButton.Node.Get<UiRect>()!, new Vector2(1, 0), new Vector2(800, -380));
         LessonPanel.Hang(module._evalRepeatBtn.Node.Get<UiRect>()!, new Vector2(1, 0), new Vector2(560, -380));
         module.StartTrans = Ui.Rect(content, "StartTrans", new Vector2(10, 10), new Vector2(300, -100));
         module.EndTrans = Ui.Rect(content, "EndTrans", new Vector2(10, 10), new Vector2(-300, -100));
         return root;
+    }
+
+    private static Node Mark(Node parent, string name, float x)
+    {
+        var image = Ui.Image(parent, name, new Vector2(90, 90), new Vector2(x, 460));
+        image.Sprite = Look.SymbolSprite(Look.Symbol.Star);
+        image.PreserveAspect = true;
+        return image.Node;
+    }
+
+    private static Node Number(Node parent, string name, float x, string number)
+    {
+        var image = Look.Apply(Ui.Image(parent, name, new Vector2(54, 54), new Vector2(x, 460)), Look.Kind.Badge);
+        Ui.Text(image.Node, "Text", number, new Vector2(54, 54), 40).Align = TextAlign.MiddleCenter;
+        return image.Node;
     }
 
     // The parts panel: three tiles in a row and where the joined word goes.
@@ -73,7 +99,7 @@ public static class VocabTeachingLayout
             tile.LocalPosition = new Vector3(x, 0, 0);
             var t = tile.Add<PhonicsText>();
             // The background first, so the part is drawn on it, dark and centred as the tile is sized to it.
-            t.image = Ui.Image(tile, "Bg", new Vector2(260, 120));
+            t.image = Look.Apply(Ui.Image(tile, "Bg", new Vector2(260, 120)), Look.Kind.Tile);
             t.text = Ui.Text(tile, "Text", "", new Vector2(260, 120), 64);
             t.text.Color = new Rgba(0.2f, 0.22f, 0.27f, 1f);
             t.text.Align = TextAlign.MiddleCenter;

@@ -21,12 +21,15 @@ public class MouthShapePanel : NodeComponent
 
     public static MouthShapePanel Build(Node parent)
     {
-        var node = Ui.Rect(parent, "MouthShapePanel", new Vector2(1600, 800)).Node;
+        // 1080 wide: scaled to the screen (width × 0.75 / height) it is as wide as the module's share, so word,
+        // picture and both videos stand inside the share on any screen.
+        var node = Ui.Rect(parent, "MouthShapePanel", new Vector2(1080, 600)).Node;
         var panel = node.Add<MouthShapePanel>();
-        panel._wordTexture = Ui.Rect(node, "WordPicture", new Vector2(400, 400), new Vector2(-560, 60)).Node.Add<UiPicture>();
-        panel._wordText = Ui.Text(node, "WordText", "", new Vector2(400, 90), 56, new Vector2(-560, -220));
-        panel._frontVideo = Ui.Rect(node, "FrontVideo", new Vector2(480, 360), new Vector2(-20, 0)).Node.Add<UiPicture>();
-        panel._leftVideo = Ui.Rect(node, "LeftVideo", new Vector2(480, 360), new Vector2(520, 0)).Node.Add<UiPicture>();
+        panel._wordTexture = Ui.Rect(node, "WordPicture", new Vector2(300, 300), new Vector2(-370, 40)).Node.Add<UiPicture>();
+        panel._wordText = Ui.Text(node, "WordText", "", new Vector2(300, 80), 48, new Vector2(-370, -160));
+        panel._wordText.Align = TextAlign.MiddleCenter;
+        panel._frontVideo = Ui.Rect(node, "FrontVideo", new Vector2(320, 240), new Vector2(0, 20)).Node.Add<UiPicture>();
+        panel._leftVideo = Ui.Rect(node, "LeftVideo", new Vector2(320, 240), new Vector2(360, 20)).Node.Add<UiPicture>();
         panel._frontSprite = new Texture2D(480, 360, TextureFormat.RGBA32, false) { Name = "MouthFront" };
         panel._leftSprite = new Texture2D(480, 360, TextureFormat.RGBA32, false) { Name = "MouthLeft" };
         panel._vpFront = Node.Create("FrontPlayer", node).Add<VideoPlayback>();

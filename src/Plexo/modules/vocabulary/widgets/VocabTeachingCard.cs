@@ -37,15 +37,23 @@ public class VocabTeachingCard : NodeComponent, IPressHandler, IReleaseHandler, 
     {
         var root = Node.Create("VocabTeachingCard");
         root.Add<UiRect>().SizeDelta = new Vector2(230, 300);
-        root.Add<UiImage>();
+        Look.Apply(root.Add<UiImage>(), Look.Kind.Card);
         var card = root.Add<VocabTeachingCard>();
         card.CardRawImage = Ui.Rect(root, "CardRawImage", new Vector2(210, 210), new Vector2(0, 30)).Node.Add<UiPicture>();
         card.WordText = Ui.Text(root, "WordText", "", new Vector2(210, 60), 36, new Vector2(0, -110));
         card.WordText.Align = TextAlign.MiddleCenter;
         // Dark on the light card, so the word reads under its picture.
         card.WordText.Color = new Rgba(0.2f, 0.22f, 0.27f, 1f);
-        card.CardBG = Ui.Image(root, "CardBG", new Vector2(230, 300));
-        card.LogoGO = Ui.Image(root, "Logo", new Vector2(120, 120)).Node;
+        // The module turns a face-up card half a turn about its upright axis, so the face is built turned that half
+        // turn: with the card face up, picture and word read the right way round.
+        card.CardRawImage.Node.LocalEuler = new Vector3(0, 180, 0);
+        card.WordText.Node.LocalEuler = new Vector3(0, 180, 0);
+        card.CardBG = Look.Apply(Ui.Image(root, "CardBG", new Vector2(230, 300)), Look.Kind.Card);
+        // The back's mark, so a face-down card is found as a card to pick.
+        var logo = Ui.Image(card.CardBG.Node, "Logo", new Vector2(120, 120));
+        logo.Sprite = Look.SymbolSprite(Look.Symbol.Star);
+        logo.PreserveAspect = true;
+        card.LogoGO = logo.Node;
         card.FinishMark = Ui.Image(root, "FinishMark", new Vector2(80, 80), new Vector2(80, 110));
         return root;
     }

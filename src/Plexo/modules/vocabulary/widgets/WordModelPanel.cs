@@ -56,9 +56,18 @@ public class WordModelPanel : NodeComponent
         var area = Ui.Rect(node, "GuildArea", new Vector2(900, 900)).Node;
         area.Add<UiImage>().Color = new Rgba(1, 1, 1, 0);
         panel.GuildArea = area.Add<TurnPageGuildArea>();
-        panel.ChangeBtn = Ui.Button(node, "ChangeBtn", new Vector2(140, 140), new Vector2(500, -350));
-        panel._card = Ui.Image(panel.ChangeBtn.Node, "CardIcon", new Vector2(120, 120)).Node;
-        panel._model = Ui.Image(panel.ChangeBtn.Node, "ModelIcon", new Vector2(120, 120)).Node;
+        // On the picture's upper right corner: inside the module's share on any screen, clear of the Next button and
+        // the record button below and of the pause button at the lower left.
+        panel.ChangeBtn = Ui.Button(node, "ChangeBtn", new Vector2(140, 140), new Vector2(380, 380));
+        // The icon says what a tap swaps to: a flat card, or the model.
+        var cardIcon = Ui.Image(panel.ChangeBtn.Node, "CardIcon", new Vector2(80, 100));
+        Look.Apply(cardIcon, Look.Kind.Card);
+        cardIcon.HitTarget = false;
+        panel._card = cardIcon.Node;
+        var modelIcon = Ui.Image(panel.ChangeBtn.Node, "ModelIcon", new Vector2(100, 100));
+        Look.Apply(modelIcon, Look.Kind.Badge);
+        modelIcon.HitTarget = false;
+        panel._model = modelIcon.Node;
         panel._handImg = Ui.Image(node, "Hand", new Vector2(120, 120));
         panel._handImg.Node.SetActive(false);
         var stage = Node.Create("ModelStage", node);
