@@ -45,7 +45,7 @@ public static partial class SightCheck
         if (other == text || IsUnder(other.Node, text.Node) || IsUnder(text.Node, other.Node)) return false;
         if (other.Graphic.EffectiveAlpha < SeenText || other.Graphic is not UiText o || text.Graphic is not UiText t) return false;
         if (o.ShownText.Trim() == t.ShownText.Trim()) return false;
-        if (Cut(ink, text) is not { } a || Cut(other.Seen!.Value, other) is not { } b) return false;
+        if (Cut(ink, text) is not { } a || Cut(other.Glyphs ?? other.Seen!.Value, other) is not { } b) return false;
         float w = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.XMin, b.XMin);
         float h = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.YMin, b.YMin);
         return w > Slack && h > Slack;
@@ -54,7 +54,7 @@ public static partial class SightCheck
     // Whether the earlier text shows where the later one meets it: nothing opaque drawn between lies there.
     static bool TextSeenAt(List<Drawn> drawn, Drawn other, RectF ink)
     {
-        var seen = other.Seen!.Value;
+        var seen = other.Glyphs ?? other.Seen!.Value;
         var at = RectF.MinMax(MathF.Max(ink.XMin, seen.XMin), MathF.Max(ink.YMin, seen.YMin), MathF.Min(ink.XMax, seen.XMax), MathF.Min(ink.YMax, seen.YMax)).Center;
         return Cover(drawn, other, at) is null;
     }

@@ -97,6 +97,8 @@ public static partial class SightCheck
         // What the child sees of it, for a shown element of a subject: the text's ink or the graphic's box.
         public RectF? Seen;
         public Shape Shape;
+        // A text's letters' own ink, tighter than its lines' boxes: what it lies across is judged by it.
+        public RectF? Glyphs;
         // Turned half a turn (a page turned over, say): the child sees its back, drawn mirrored.
         public bool TurnedAway;
     }
@@ -170,6 +172,7 @@ public static partial class SightCheck
             {
                 if (text.ShownText.Trim().Length > 0 && InkBox(text, d.Camera) is { } ink)
                 {
+                    d.Glyphs = InkBox(text, d.Camera, glyphs: true);
                     (d.Seen, d.Shape) = (ink, Shape.Text);
                     if (d.Graphic.EffectiveAlpha < SeenText)
                         unseen.Add((d, Alpha(d)));
@@ -247,16 +250,16 @@ public static partial class SightCheck
             if (e.TurnedAway && e.Shape == Shape.Text && ForReading(e) && Cover(drawn, e, centre) is null)
                 Add(e, e.Subject + " " + PathOf(e.Node, names) + " mirrored", "");
             foreach (var h in hud)
-                if (Across(box, e, h) && SeenAt(drawn, e, box, h))
+                if (Across(e.Glyphs ?? box, e, h) && SeenAt(drawn, e, e.Glyphs ?? box, h))
                     Add(e, name + " over " + PathOf(h.Node, names), "");
             // A covered text is not also over what lies behind it.
             if (e.Shape == Shape.Text)
             {
                 foreach (var p in pictures)
-                    if (p != e && Over(box, e, p) && SeenAt(drawn, p, box))
+                    if (p != e && Over(e.Glyphs ?? box, e, p) && SeenAt(drawn, p, e.Glyphs ?? box))
                         Add(e, name + " over " + PathOf(p.Node, names), "");
                 foreach (var t in texts)
-                    if (t.Order < e.Order && TextOverText(box, e, t) && TextSeenAt(drawn, t, box))
+                    if (t.Order < e.Order && TextOverText(e.Glyphs ?? box, e, t) && TextSeenAt(drawn, t, e.Glyphs ?? box))
                         Add(e, name + " over " + PathOf(t.Node, names), "");
                 if (!e.TurnedAway && box.Height >= InkHeight && ForReading(e) && Small(e) is { } size)
                     Add(e, name + " small", " (" + size + ")");
@@ -399,7 +402,7 @@ public static partial class SightCheck
     static bool Seen(Texture2D? t) => t is { IsDestroyed: false } && (t.Width > 1 || t.Height > 1);
 
     // Where the text's generated lines stand on the screen, or none when no line has width.
-    static RectF? InkBox(UiText text, ViewCamera? camera)
+    static RectF? InkBox(UiText text, ViewCamera? camera, bool glyphs = false)
     {
         var layout = text.Layout;
         float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
@@ -411,8 +414,8 @@ public static partial class SightCheck
             if (float.IsNaN(left)) continue;
             xMin = MathF.Min(xMin, left);
             xMax = MathF.Max(xMax, left + line.Width);
-            // Where the letters' ink lies in the line, as the painter sets them: the line's box is taller.
-            var (top, bottom) = InkRows(text, layout, li);
+            // With glyphs, where the letters' ink lies in the line as the painter sets them: the line's box is taller.
+            var (top, bottom) = glyphs ? InkRows(text, layout, li) : (line.Top, line.Top - line.Height);
             yMin = MathF.Min(yMin, bottom);
             yMax = MathF.Max(yMax, top);
         }
