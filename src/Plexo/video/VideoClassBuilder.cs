@@ -102,7 +102,7 @@ public static class VideoClassBuilder
         var s = Interaction<SpellInteraction>(parent, "SpellInteraction");
         s.CountDownBar = Bar(s.Node);
         // The picture stands between the time bar and the word, the word between the picture and the cards.
-        s.WordImage = Ui.Image(s.Node, "WordImage", new Vector2(400, 400), new Vector2(0, 270));
+        s.WordImage = Ui.Image(s.Node, "WordImage", new Vector2(340, 340), new Vector2(0, 225));
         s.CheckAnimation = Check(s.Node);
         s.CardScrollView = Ui.Rect(s.Node, "CardScrollView", new Vector2(1400, 200), new Vector2(0, -40)).Node;
         s.CardContent = Ui.Rect(s.CardScrollView, "CardContent", new Vector2(1400, 200)).Node;
