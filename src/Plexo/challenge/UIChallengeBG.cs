@@ -78,13 +78,15 @@ public class UIChallengeBG : UUIAutoGenWindow
         image.Node.Get<UiRect>()!.SetAnchors(Vector2.Zero, Vector2.One);
         Html.TryParseColor("#FFE284", out var neutral);
         image.Color = neutral;
-        var topBar = Ui.Image(root, "Weekly_rank_top_root", new Vector2(1400, 120));
+        var topBar = Look.Apply(Ui.Image(root, "Weekly_rank_top_root", new Vector2(1400, 120)), Look.Kind.Board);
         LessonPanel.Hang(topBar.Rect, new Vector2(0.5f, 1), new Vector2(0, 470));
         var top = topBar.Node;
         Ui.Text(top, "lb_limit_time", "TIME:0", new Vector2(300, 80), 40, new Vector2(-500, 0));
         Ui.Text(top, "lb_scord", "0", new Vector2(300, 80), 40, new Vector2(-100, 0));
-        Slider(top, "sl_Socord", new Vector2(400, 40), new Vector2(300, 0));
-        Ui.Image(top, "StartGet", new Vector2(90, 90), new Vector2(540, 0));
+        StarBar(Slider(top, "sl_Socord", new Vector2(400, 40), new Vector2(300, 0)));
+        var star = Ui.Image(top, "StartGet", new Vector2(90, 90), new Vector2(540, 0));
+        star.Sprite = Look.SymbolSprite(Look.Symbol.Star);
+        star.PreserveAspect = true;
         var earned = Ui.Text(top, "lb_text", "+1", new Vector2(200, 60), 36, new Vector2(540, -80)).Node;
         earned.SetActive(false);
         Hang(Ui.Button(root, "bt_pause", new Vector2(120, 120), default, "II"), new Vector2(0, 1), new Vector2(-860, 460));
@@ -109,6 +111,17 @@ public class UIChallengeBG : UUIAutoGenWindow
     // The bar, the buttons and the voice mark belong to the screen's edges and corners, where a 16:9 screen has them.
     private static void Hang(NodeComponent part, Vector2 anchor, Vector2 at16x9) =>
         LessonPanel.Hang(part.Node.Get<UiRect>()!, anchor, at16x9);
+
+    // The star bar's fill, growing from the left with the bar's value.
+    private static void StarBar(UiSlider bar)
+    {
+        var fill = Ui.Fill(bar.Node, "Fill");
+        fill.AnchorMax = new Vector2(0, 1);
+        var image = fill.Node.Add<UiImage>();
+        image.Color = new Rgba(214 / 255f, 140 / 255f, 0);
+        image.HitTarget = false;
+        bar.Changed.Bind(fill, static (f, v) => f.AnchorMax = new Vector2(v, 1));
+    }
 
     private static UiSlider Slider(Node parent, string name, Vector2 size, Vector2 pos)
     {

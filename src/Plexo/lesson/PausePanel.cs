@@ -53,8 +53,10 @@ public class PausePanel : UIPanel
 
         panel.Bg = Ui.Rect(content, "RecordBg", new Vector2(420, 120), new Vector2(-300, 300)).Node;
         panel.MRecord = Ui.Button(panel.Bg, "MRecord", new Vector2(120, 120), new Vector2(140, 0));
-        Ui.Image(panel.MRecord.Node, "Checkmark", new Vector2(80, 80)).HitTarget = false;
-        Look.AddSymbol(panel.MRecord.Node, Look.Symbol.Record, 0.4f);
+        // The button is the record symbol; manual recording rings it (its "Checkmark"), leaving the symbol in view.
+        var manual = Look.Apply(Ui.Fill(panel.MRecord.Node, "Checkmark").Node.Add<UiImage>(), Look.Kind.Frame);
+        manual.HitTarget = false;
+        Look.AddSymbol(panel.MRecord.Node, Look.Symbol.Record, 0.7f);
         panel.auto_img = Ui.Image(panel.Bg, "auto_img", new Vector2(80, 80), new Vector2(-140, 0));
         panel.auto_img.HitTarget = false;
 

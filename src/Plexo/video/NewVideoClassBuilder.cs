@@ -151,7 +151,10 @@ public static class NewVideoClassBuilder
     {
         var r = Timed<NewReadInteraction>(parent, "ReadInteraction");
         r.WordObject = Ui.Rect(r.Node, "WordObject", new Vector2(1200, 160), new Vector2(0, 200)).Node;
-        Ui.Text(r.WordObject, "Word", "", new Vector2(1200, 160), 60).HitTarget = false;
+        var word = Ui.Text(r.WordObject, "Word", "", new Vector2(1200, 160), 60);
+        word.HitTarget = false;
+        // The word to read stands over the video: on a plate of its own it reads over any picture.
+        Look.Plate(word);
         (r.MicObject, r.SoundDot1, r.SoundDot2, r.SoundDot3) = Microphone(r.Node);
         r.RightImage = Ui.Image(r.Node, "RightImage", new Vector2(160, 160), new Vector2(300, 200)).Node;
         return r;

@@ -58,6 +58,10 @@ public static class VideoClassBuilder
         (m.LoadingObject, m.LoadingImage) = Spinner(top);
 
         m.FinishPanel = Panel(top, "FinishPanel");
+        // The class is over: a star on a board says so above the way on.
+        var done = Look.Apply(Ui.Image(m.FinishPanel, "DoneBoard", new Vector2(600, 500), new Vector2(0, 80)), Look.Kind.Board);
+        done.HitTarget = false;
+        Look.AddSymbol(done.Node, Look.Symbol.Star, 0.8f);
         Button(m.FinishPanel, "ExitButton", 0, -380, "Next", m.ExitClass);
         m.NotFinishPanel = Panel(top, "NotFinishPanel");
         m.PointGroupTransform = Ui.Rect(m.NotFinishPanel, "PointGroup", new Vector2(400, 40)).Node;
@@ -77,7 +81,10 @@ public static class VideoClassBuilder
     private static T Interaction<T>(Node parent, string name) where T : VideoInteractionBase, new()
     {
         var interaction = VideoSceneParts.Interaction<T>(parent, name);
-        interaction.IconObject = Ui.Image(interaction.Node, "IconObject", new Vector2(120, 120), new Vector2(-850, 430)).Node;
+        // The sign that an interaction is on: a star on a deep key in the top left corner, within the widest screen.
+        var icon = Look.Apply(Ui.Image(interaction.Node, "IconObject", new Vector2(120, 120), new Vector2(-850, 370)), Look.Kind.Key);
+        Look.AddSymbol(icon.Node, Look.Symbol.Star, 0.7f);
+        interaction.IconObject = icon.Node;
         return interaction;
     }
 
@@ -95,7 +102,7 @@ public static class VideoClassBuilder
         var s = Interaction<SpellInteraction>(parent, "SpellInteraction");
         s.CountDownBar = Bar(s.Node);
         // The picture stands between the time bar and the word, the word between the picture and the cards.
-        s.WordImage = Ui.Image(s.Node, "WordImage", new Vector2(400, 400), new Vector2(0, 270));
+        s.WordImage = Ui.Image(s.Node, "WordImage", new Vector2(340, 340), new Vector2(0, 225));
         s.CheckAnimation = Check(s.Node);
         s.CardScrollView = Ui.Rect(s.Node, "CardScrollView", new Vector2(1400, 200), new Vector2(0, -40)).Node;
         s.CardContent = Ui.Rect(s.CardScrollView, "CardContent", new Vector2(1400, 200)).Node;
@@ -114,7 +121,7 @@ public static class VideoClassBuilder
         letterCard.CharText.Align = TextAlign.MiddleCenter;
         letter.SetActive(false);
         s.CharCardObject = letter;
-        var card = Ui.Image(s.Node, "SpellCardObject", new Vector2(140, 140)).Node;
+        var card = Look.Apply(Ui.Image(s.Node, "SpellCardObject", new Vector2(140, 140)), Look.Kind.Card).Node;
         var item = card.Add<CharCardItem>();
         item.CharText = Ui.Text(card, "CharText", "", new Vector2(140, 140), 80);
         item.CharText.HitTarget = false;
@@ -132,6 +139,8 @@ public static class VideoClassBuilder
         r.CheckAnimation = Check(r.Node, pos: new Vector2(0, -300));
         r.WordObject = Ui.Rect(r.Node, "WordObject", new Vector2(1400, 200), new Vector2(0, 150)).Node;
         r.WordText = Ui.Text(r.WordObject, "WordText", "", new Vector2(1400, 200), 70);
+        // The word to read stands over the video: on a plate of its own it reads over any picture.
+        Look.Plate(r.WordText);
         r.ScoreText = Ui.Text(r.Node, "ScoreText", "", new Vector2(200, 80), 40, new Vector2(300, 300));
         r.PerfectImage = Ui.Image(r.Node, "PerfectImage", new Vector2(200, 200)).Node;
         r.GoodImage = Ui.Image(r.Node, "GoodImage", new Vector2(200, 200)).Node;
@@ -145,7 +154,7 @@ public static class VideoClassBuilder
     {
         var r = Interaction<RightOrWrongInteraction>(parent, "RightOrWrongInteraction");
         r.CountDownBar = Bar(r.Node);
-        r.MicObject = Ui.Image(r.Node, "MicObject", new Vector2(160, 160), new Vector2(0, -300)).Node;
+        r.MicObject = Mic(r.Node, new Vector2(0, -300));
         r.YesNoObject = Ui.Image(r.Node, "YesNoObject", new Vector2(400, 200), new Vector2(0, 100)).Node;
         return r;
     }
@@ -161,6 +170,8 @@ public static class VideoClassBuilder
             var image = Ui.Image(q.Node, side == 0 ? "LeftImage" : "RightImage", new Vector2(500, 500), new Vector2(x, -50));
             var chosen = side;
             image.Node.Add<UiButton>().Clicked.Add(() => q.ChooseImage(chosen));
+            // Over a video of any colour, the picture to tap keeps an edge of its own.
+            Look.AddFrame(image.Node);
             if (side == 0) q.LeftImage = image; else q.RightImage = image;
             q.WrongIcon[side] = Ui.Image(q.Node, "WrongIcon" + side, new Vector2(120, 120), new Vector2(x + 200, 150)).Node;
             q.RightIcon[side] = Ui.Image(q.Node, "RightIcon" + side, new Vector2(120, 120), new Vector2(x + 200, 150)).Node;
@@ -200,11 +211,12 @@ public static class VideoClassBuilder
 
     private static MatchWordItem Word(MatchingInteraction owner, string name, Vector2 pos)
     {
-        var node = Ui.Image(owner.Node, name, new Vector2(300, 100), pos).Node;
+        var node = Look.Apply(Ui.Image(owner.Node, name, new Vector2(300, 100), pos), Look.Kind.Card).Node;
         var item = node.Add<MatchWordItem>();
         item.ThisInteraction = owner;
         item.WordText = Ui.Text(node, "WordText", "", new Vector2(300, 100), 50);
         item.WordText.HitTarget = false;
+        item.WordText.Align = TextAlign.MiddleCenter;
         return item;
     }
 

@@ -100,7 +100,9 @@ public static class VideoSceneParts
 
     public static Node Bar(Node parent)
     {
-        var bar = Ui.Image(parent, "CountDownBar", new Vector2(1600, 20), new Vector2(0, 500));
+        // Below the top of the widest screen, where a 16:9 class is cut: the interaction's rect keeps the video's
+        // 16:9 size, which such a screen shows only the middle of.
+        var bar = Ui.Image(parent, "CountDownBar", new Vector2(1600, 20), new Vector2(0, 410));
         bar.HitTarget = false;
         return bar.Node;
     }
@@ -126,9 +128,17 @@ public static class VideoSceneParts
     /// <summary>The microphone and the three voice-level dots of a reading.</summary>
     public static (Node Mic, UiRect Dot1, UiRect Dot2, UiRect Dot3) Microphone(Node parent)
     {
-        var mic = Ui.Image(parent, "MicObject", new Vector2(160, 160), new Vector2(0, -300)).Node;
+        var mic = Mic(parent, new Vector2(0, -300));
         UiRect Dot(int i, float x) => Ui.Image(parent, "SoundDot" + i, new Vector2(200, 200), new Vector2(x, -300)).Rect;
         return (mic, Dot(1, -250), Dot(2, 250), Dot(3, 500));
+    }
+
+    /// <summary>The sign that the child's voice is listened to: a record symbol on a badge, seen over any video.</summary>
+    public static Node Mic(Node parent, Vector2 at)
+    {
+        var mic = Look.Apply(Ui.Image(parent, "MicObject", new Vector2(160, 160), at), Look.Kind.Badge);
+        Look.AddSymbol(mic.Node, Look.Symbol.Record);
+        return mic.Node;
     }
 
     /// <summary>The template of an interaction marker with its hidden "DonePoint".</summary>

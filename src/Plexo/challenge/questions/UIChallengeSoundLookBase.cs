@@ -37,13 +37,22 @@ public abstract class UIChallengeSoundLookBase : QuizWindow
         var row = Ui.Rect(grid.Node, "TableWordTable", new Vector2(300, 200)).Node;
         var button = Ui.Button(row, "bt_word", new Vector2(280, 180));
         Node.Create("Speaker", button.Node).Add<UiSkeleton>().Data = ShippedAssets.Skeleton("challenge", ShippedAssets.ChallengeClips);
-        // A row is a sound to hear: the play symbol says so where the speaker's art is missing.
-        Look.AddSymbol(button.Node, Look.Symbol.Play, 0.5f);
-        Ui.Image(row, "sad", new Vector2(80, 80), new Vector2(110, 70));
-        Ui.Image(row, "tick", new Vector2(80, 80), new Vector2(110, 70));
+        // A row is a sound to hear: the play symbol says so where the speaker's art is missing, large enough to
+        // stand out of the wide button whatever colour its state gives it.
+        Look.AddSymbol(button.Node, Look.Symbol.Play, 0.85f);
+        Mark(row, "sad", Look.Symbol.ThumbDown);
+        Mark(row, "tick", Look.Symbol.ThumbUp);
         Ui.Button(root, "bt_ok", new Vector2(260, 120), new Vector2(0, -420), "OK");
         BuildTimeOut(root);
         return root;
+    }
+
+    // The mark a row shows once it is judged, on a badge of its own over the button's corner.
+    private static void Mark(Node row, string name, Look.Symbol symbol)
+    {
+        var mark = Look.Apply(Ui.Image(row, name, new Vector2(80, 80), new Vector2(110, 70)), Look.Kind.Badge);
+        mark.HitTarget = false;
+        Look.AddSymbol(mark.Node, symbol, 0.8f);
     }
 
     protected override void InitTemplate()

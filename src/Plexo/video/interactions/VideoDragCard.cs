@@ -15,6 +15,10 @@ public abstract class VideoDragCard : NodeComponent, IPressHandler, IDragBeginHa
     public static readonly Rgba Blue = new(73 / 255f, 171 / 255f, 248 / 255f, 1);
     public static readonly Rgba Dark = new(50 / 255f, 50 / 255f, 50 / 255f, 1);
 
+    // The card's ground under its words: deep while it waits to be dragged, so the blue word reads on it over any
+    // video, light once placed, under the dark word it then shows.
+    public static readonly Rgba LooseGround = new(20 / 255f, 60 / 255f, 110 / 255f, 1);
+
     protected Node Card => DragObg ?? Node;
 
     /// <summary>The scale the card takes while dragged.</summary>
@@ -28,7 +32,11 @@ public abstract class VideoDragCard : NodeComponent, IPressHandler, IDragBeginHa
         Return(scale);
         if (CharText.IsAlive())
             CharText.Color = Blue;
+        if (Ground is { } ground)
+            ground.Color = LooseGround;
     }
+
+    private UiImage? Ground => Card.Get<UiImage>();
 
     protected void Remember()
     {
@@ -84,6 +92,8 @@ public abstract class VideoDragCard : NodeComponent, IPressHandler, IDragBeginHa
     protected void PlaceOn(Vector3 world)
     {
         CanMove = false;
+        if (Ground is { } ground)
+            ground.Color = Rgba.White;
         Card.Position = world;
         Tweens.ScaleTo(Card, Vector3.One, 0.1).SetEase(Ease.Linear);
     }
