@@ -73,7 +73,14 @@ public static partial class SightCheck
             else if (e.Shape == Shape.Picture && TapAreaBeside(e) is { } area && TapGoesElsewhere(area, centre, subjects, names, e) is { } elsewhere)
                 add(e, name + " tap goes to " + elsewhere, "");
         }
-        if (first is not null && ground.OneColourShare() is var share && share >= OneColour)
+        // A video, a camera's frame or a render target over most of the screen shows what is drawn into it, which is
+        // not known here: that screen is not one colour.
+        var unknownCover = drawn.Any(d => Unknown(d) && Shown(d) && OnScreenPart(d.Box) is { Width: > 0, Height: > 0 } u
+            && u.Width * u.Height >= 0.5f * Device.ScreenWidth * Device.ScreenHeight)
+            || Find.All<VideoPlayback>().Any(p => p.IsActiveAndEnabled && p.Node.ActiveInTree && p.Node.Get<UiGraphic>() is null && p.Node.Get<UiRect>() is { } r
+                && OnScreenPart(ScreenBox(r.Node.GetInParents<UiCanvas>()?.EventCamera, r.WorldCorners())) is { Width: > 0, Height: > 0 } v
+                && v.Width * v.Height >= 0.5f * Device.ScreenWidth * Device.ScreenHeight);
+        if (first is not null && !unknownCover && ground.OneColourShare() is var share && share >= OneColour)
         {
             var module = drawn.FirstOrDefault(d => d.Kind is SubjectKind.Module or SubjectKind.Window && d.Subject is not null) ?? first;
             add(module, module.Subject + " screen drawn in one colour", string.Create(CultureInfo.InvariantCulture, $" ({share * 100:0}% of it)"));

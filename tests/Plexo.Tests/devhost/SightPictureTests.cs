@@ -233,4 +233,16 @@ public sealed class SightPictureTests : IDisposable
         window.Find("Card")!.SetActive(card);
         Same(finding.Length == 0 ? [] : [finding], Look());
     }
+
+    [Theory]
+    // A video player over the screen shows frames a decoder fills, which nothing fills here: not one colour.
+    [InlineData(true, "")]
+    [InlineData(false, "Lesson screen drawn in one colour (100% of it)")]
+    public void A_screen_a_video_covers_is_not_one_colour(bool playing, string finding)
+    {
+        window.Find("Card")!.SetActive(false);
+        var video = Ui.Rect(window, "Video", new Vector2(1920, 1080)).Node.Add<VideoPlayback>();
+        video.Enabled = playing;
+        Same(finding.Length == 0 ? [] : [finding], Look());
+    }
 }
