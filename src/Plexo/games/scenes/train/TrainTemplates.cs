@@ -116,6 +116,8 @@ public static class TrainTemplates
         var effect = Ui.Rect(image.Node, "RightEffect", Vector2.Zero).Node;
         effect.SetActive(false);
         card.rightEffect = effect;
+        // The card's own picture blinks from clear; a ring after its children shows the card all the while.
+        Look.AddFrame(image.Node);
         return image.Node;
     }
 
