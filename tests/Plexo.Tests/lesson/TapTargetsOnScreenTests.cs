@@ -43,7 +43,7 @@ public class TapTargetsOnScreenTests
     [MemberData(nameof(Screens))]
     public void The_fire_games_three_word_buttons_once_up(int w, int h)
     {
-        var (rig, game) = OutdoorRig.Start<FireFightingGameModule>(words: ["cat", "dog", "pig", "hen"], screen: new Vector2(w, h));
+        var (rig, game) = OutdoorRig.Start<FireFightingGameModule>(words: ["cat", "dog", "pig", "hen"], screen: new Vector2(w, h), inPanel: true);
         using var _ = rig;
         var panel = Under(game);
         rig.World.Await(() => game.ContionRecord && game.UIS!.buttonS.All(b => b.Interactable), 30);
@@ -77,7 +77,7 @@ public class TapTargetsOnScreenTests
     [MemberData(nameof(Screens))]
     public void The_run_games_four_result_words_at_the_end(int w, int h)
     {
-        using var rig = new RunnerRig(new Vector2(w, h));
+        using var rig = new RunnerRig(new Vector2(w, h), inPanel: true);
         var m = rig.Start<MippoRunGameModule_L1>(RunnerRig.Block(nameof(MippoRunGameModule_L1)), RunnerRig.Words(RunnerRig.FourWords), E_COURSE_TYPE.Vocabulary);
         var panel = Under(m);
         for (var i = 0; i < 4; i++)

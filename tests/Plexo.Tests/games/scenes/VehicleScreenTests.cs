@@ -14,10 +14,10 @@ public class VehicleScreenTests
 {
     private static readonly Dictionary<string, double> Lines = new() { ["start"] = 0.5, ["end"] = 0.5, ["up"] = 0.5, ["cheer"] = 0.5 };
 
-    /// <summary>The module from its template on a canvas 1080 units high, moved under the lesson panel as the runner puts it.</summary>
+    /// <summary>The module from its template on a canvas 1080 units high, started under the lesson panel as the runner puts it.</summary>
     private static (RunnerRig Rig, T Game, LessonPanel Panel) Start<T>(int w, int h) where T : global::LessonModule
     {
-        var rig = new RunnerRig(new Vector2(w, h));
+        var rig = new RunnerRig(new Vector2(w, h), inPanel: true);
         var fit = rig.Canvas.Node.Get<CanvasFit>()!;
         (fit.Reference, fit.Match) = (RunnerTemplates.Screen, 1);
         var block = RunnerRig.Block(typeof(T).Name, ("feedback_level_up", LessonRig.Ids("up")), ("feedback_encourage", LessonRig.Ids("cheer")));

@@ -9,6 +9,8 @@ public static class BeachTemplates
         [("Idle01", 1f), ("Idle02", 1f), ("shuohua", 1f), ("jupaizi", 1f), ("excited", 1f)];
     public static readonly (string Name, float Seconds)[] CrabClips = [("walk", 1f)];
     public const float FrameY = -250, CrabY = -490;
+    // Half the crab short of the sides of a 4:3 screen's share (1080 units).
+    public const float CrabWay = 470;
 
     /// <summary>The shared scene of both games, built under a module root.</summary>
     public sealed class Scene
@@ -80,32 +82,34 @@ public static class BeachTemplates
         s.UpColor = [new Rgba(0.5f, 0.8f, 1f, 1), new Rgba(0.7f, 0.9f, 1f, 1)];
 
         // Slots, words and wave points share this frame, clear of the teacher's column and the record button; the sentence sits around its origin on the sand.
-        // The points keep inside the 1440 units of a 4:3 screen. The frame stands high enough that three lines of
+        // The frame stands in the middle of the module's share, its points inside the share of a 4:3 screen (1080
+        // units). The frame stands high enough that three lines of
         // slots at the largest word scale end above the crab's walk along the bottom edge; the points, lower in it,
         // stay where the sea carries them.
-        s.Slots = Ui.Rect(content, "FixationTextParent", new Vector2(1000, 300), new Vector2(-150, FrameY));
-        s.Points = Ui.Rect(content, "PointParent", new Vector2(1000, 300), new Vector2(-150, FrameY));
+        s.Slots = Ui.Rect(content, "FixationTextParent", new Vector2(1000, 300), new Vector2(0, FrameY));
+        s.Points = Ui.Rect(content, "PointParent", new Vector2(1000, 300), new Vector2(0, FrameY));
         float[] xs = [-450, -270, -90, 90, 270, 450];
         float[] ys = [280, 330, 300, 350, 290, 330];
         for (var i = 0; i < xs.Length; i++)
             Ui.Rect(s.Points.Node, "Point" + i, new Vector2(20, 20), new Vector2(xs[i], ys[i]));
-        s.Words = Ui.Rect(content, "WordParent", new Vector2(1000, 300), new Vector2(-150, FrameY));
+        s.Words = Ui.Rect(content, "WordParent", new Vector2(1000, 300), new Vector2(0, FrameY));
 
         // The page picture keeps above the highest swell of the lower sea, so no floating word rides into it.
-        s.Picture = Ui.Rect(content, "TheImage", new Vector2(360, 220), new Vector2(-300, 415)).Node.Add<UiPicture>();
+        s.Picture = Ui.Rect(content, "TheImage", new Vector2(360, 220), new Vector2(0, 415)).Node.Add<UiPicture>();
         s.Picture.HitTarget = false;
         s.Picture.Color = COLOR_CONST.Transparent;
-        var holder = Ui.Rect(content, "MippoHolder", new Vector2(260, 260), new Vector2(-700, 250));
+        var holder = Ui.Rect(content, "MippoHolder", new Vector2(260, 260), new Vector2(-400, 250));
         s.Mascot = RunnerTemplates.Skeleton(holder.Node, "Mippo", RunnerSkeletons.Model("beach_mascot", MascotClips), new Vector2(260, 260));
         s.Mascot.Color = COLOR_CONST.Transparent;
         holder.Node.SetActive(false);
-        // The crab walks along the bottom edge of a 1080-unit screen, below the lowest line of slots.
-        var crabHolder = Ui.Rect(content, "CrabHolder", new Vector2(120, 80), new Vector2(-800, CrabY));
+        // The crab walks along the bottom edge of a 1080-unit screen, below the lowest line of slots, from side to
+        // side of the module's share of a 4:3 screen.
+        var crabHolder = Ui.Rect(content, "CrabHolder", new Vector2(120, 80), new Vector2(-CrabWay, CrabY));
         s.Crab = RunnerTemplates.Skeleton(crabHolder.Node, "YellowCrab", RunnerSkeletons.Model("beach_crab", CrabClips), new Vector2(120, 80));
         s.Crab.StartingAnimation = "walk";
         s.Crab.StartingLoop = true;
-        s.Ways = [Ui.Rect(content, "Way0", Vector2.Zero, new Vector2(-800, CrabY)), Ui.Rect(content, "Way1", Vector2.Zero, new Vector2(0, CrabY - 5)),
-            Ui.Rect(content, "Way2", Vector2.Zero, new Vector2(800, CrabY))];
+        s.Ways = [Ui.Rect(content, "Way0", Vector2.Zero, new Vector2(-CrabWay, CrabY)), Ui.Rect(content, "Way1", Vector2.Zero, new Vector2(0, CrabY - 5)),
+            Ui.Rect(content, "Way2", Vector2.Zero, new Vector2(CrabWay, CrabY))];
         s.Ways[1].Node.LocalEuler = new Vector3(0, 180, 0);
 
         var slot = Ui.Text(root, "SlotTemplate", "", new Vector2(100, 60), 40);

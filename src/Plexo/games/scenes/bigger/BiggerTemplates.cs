@@ -74,10 +74,11 @@ public static class BiggerTemplates
         game.EndFigure.Color = COLOR_CONST.Transparent;
         game.effectPoint = Ui.Rect(content, "EffectPoint", Vector2.Zero, new Vector2(0, 100));
 
-        // The plane comes in from beyond the left edge and leaves beyond the right one, on any screen.
+        // The plane comes in from beyond the left edge and leaves beyond the screen's right one (past the teacher's
+        // column, which the module's share stops short of), on any screen.
         game._flyStartPos = Hang(Ui.Rect(content, "FlyStart", Vector2.Zero), new Vector2(0, 0.5f), new Vector2(-PlaneOut, 300));
         game._flyToPos = Ui.Rect(content, "FlyTo", Vector2.Zero, new Vector2(0, 300));
-        game._flyEndPos = Hang(Ui.Rect(content, "FlyEnd", Vector2.Zero), new Vector2(1, 0.5f), new Vector2(PlaneOut, 300));
+        game._flyEndPos = Hang(Ui.Rect(content, "FlyEnd", Vector2.Zero), new Vector2(1 / LessonPanel.ModuleShare, 0.5f), new Vector2(PlaneOut, 300));
         game.FlyRect = Hang(Ui.Rect(content, "Plane", PlaneSize), new Vector2(0, 0.5f), new Vector2(-PlaneOut, 300));
         game.PlaneText = Ui.Text(game.FlyRect.Node, "PlaneText", "", new Vector2(400, 120), 70, new Vector2(-120, 0));
         game.PlaneText.HitTarget = false;

@@ -14,15 +14,16 @@ public static partial class RunnerTemplates
             SceneryLook.Paint(Across(Picture(track.Node, "Tile" + i, new Vector2(1920, TileHeight))), SceneryLook.Kind.Hills);
         module.BG_Parent = track;
         module.Parent = Ui.Fill(root.Node, "RunParent").Node;
-        // A 4:3 screen's canvas is only 1440 wide: the tablet's view is smaller and starts at its left edge.
-        module.IpadTemplate = RunView(root.Node, "IpadRunView", 0.8f, -144);
-        module.IphoneTemplate = RunView(root.Node, "IphoneRunView", 1f, -240);
+        // Each view stands in the middle of the module's share: a 16:9 phone's share is the view's 1440 units, a 4:3
+        // tablet's only 1080, so the tablet's view is drawn at three quarters.
+        module.IpadTemplate = RunView(root.Node, "IpadRunView", 0.75f, 0);
+        module.IphoneTemplate = RunView(root.Node, "IphoneRunView", 1f, 0);
         module.Player = Monster(root.Node, "Mippo", RunnerSkeletons.Mascot, player: true);
         module.AllTemplateS = [Monster(root.Node, "RunnerA", RunnerSkeletons.Runner, false).Node, Monster(root.Node, "RunnerB", RunnerSkeletons.Runner, false).Node];
         foreach (var t in module.AllTemplateS)
             t.SetActive(false);
 
-        var middle = Ui.Rect(root.Node, "MiddleRect", new Vector2(800, 600), new Vector2(-240, 0));
+        var middle = Ui.Rect(root.Node, "MiddleRect", new Vector2(800, 600), Vector2.Zero);
         module.MiddleRect = middle.Node;
         module.MiddleTexture = [Ui.Rect(middle.Node, "MiddlePicture", new Vector2(300, 300), new Vector2(0, 80)).Node.Add<UiPicture>()];
         var holder = Ui.Rect(middle.Node, "MiddleWordHolder", new Vector2(600, 120), new Vector2(0, -150));
@@ -58,7 +59,7 @@ public static partial class RunnerTemplates
     }
 
     /// <summary>
-    /// A run view left of the lesson panel's teacher column: lanes 480 wide on a 1440 wide view, entry areas, start
+    /// A run view in the module's share, left of the lesson panel's teacher column: lanes 480 wide on a 1440 wide view, entry areas, start
     /// points, choices, marks, sweep, finish and board.
     /// </summary>
     private static Node RunView(Node parent, string name, float scale, float x)
@@ -119,6 +120,8 @@ public static partial class RunnerTemplates
     {
         var group = Ui.Rect(parent, side + "Choice", new Vector2(360, 260), new Vector2(x, -400)).Node;
         var picture = Ui.Button(group, side + "PictureButon", new Vector2(260, 260));
+        // A deep key round the word's picture, which may be as pale as the hills behind it.
+        Look.Apply(picture.Node.Get<UiImage>()!, Look.Kind.Key);
         Ui.Rect(picture.Node, "Picture", new Vector2(240, 240)).Node.Add<UiPicture>().HitTarget = false;
         var holder = Ui.Rect(group, side + "WordHolder", new Vector2(360, 160)).Node;
         var word = Ui.Button(holder, side + "WordButon", new Vector2(360, 160));

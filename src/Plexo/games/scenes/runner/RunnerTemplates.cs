@@ -38,8 +38,9 @@ public static partial class RunnerTemplates
 
     private const int ResultSlots = 4;
     private const float ResultsFromLeft = 20;
-    // The teacher's dots reach 340 units in from the right edge at the row's height.
-    private const float ResultsFromRight = 350;
+    // The row's area is the module's share; the teacher's dots, centred in the column, reach 20 units into it on a
+    // 4:3 screen at the row's height.
+    private const float ResultsFromRight = 36;
 
     public static UiRect Root(string name)
     {

@@ -138,6 +138,8 @@ public static class ShipTemplates
         item.StarEffect.SetActive(false);
         item.CardEffect = Ui.Rect(image.Node, "CardEffect", Vector2.Zero).Node;
         item.CardEffect.SetActive(false);
+        // A ring on the card's picture, which the game draws last, shows the card whatever its own image's tint.
+        Look.AddFrame(picture.Node);
     }
 
     private static void ShipitMonster(Node row, int i)
@@ -165,6 +167,8 @@ public static class ShipTemplates
         var effect = Ui.Rect(card.Node, "Effect", Vector2.Zero).Node;
         effect.SetActive(false);
         texture.EffectGo = effect;
+        // A ring after the card's children shows it while its blink frame is clear.
+        Look.AddFrame(card.Node);
         return texture;
     }
 

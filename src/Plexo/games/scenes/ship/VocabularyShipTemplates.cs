@@ -56,8 +56,8 @@ public static class VocabularyShipTemplates
     /// <summary>A card slot on the lower edge: the card's first child grows while held, with the glow (its hit area) and the picture in it.</summary>
     private static WordShipDrag Card(Node root, int i)
     {
-        // The four slots fit the 1440 units of a 4:3 screen, between the pause button and the record button.
-        var slot = Ui.Rect(root, "DragSlot" + i, new Vector2(220, 220), new Vector2(-440 + 243 * i, -400));
+        // The four slots fit the module's share of a 4:3 screen (1080 units), right of the pause button in its corner.
+        var slot = Ui.Rect(root, "DragSlot" + i, new Vector2(220, 220), new Vector2(-262 + 228 * i, -400));
         var card = Ui.Rect(slot.Node, "WordCard" + i, new Vector2(220, 220));
         var drag = card.Node.Add<WordShipDrag>();
         var scal = Ui.Rect(card.Node, "Scal", new Vector2(220, 220));

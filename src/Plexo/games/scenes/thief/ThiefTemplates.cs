@@ -42,8 +42,9 @@ public static class ThiefTemplates
 
         game.Targets = [Slot(car.Node, 0, new Vector2(-150, -90)), Slot(car.Node, 1, new Vector2(150, -90))];
         game.Drags = [Piece(content, root, 0), Piece(content, root, 1)];
-        game.EndRects = [Ui.Rect(content, "EndRect0", new Vector2(10, 10), new Vector2(-700, 0)), Ui.Rect(content, "EndRect1", new Vector2(10, 10), new Vector2(-350, 0)),
-            Ui.Rect(content, "EndRect2", new Vector2(10, 10), new Vector2(350, 0)), Ui.Rect(content, "EndRect3", new Vector2(10, 10), new Vector2(700, 0))];
+        // The waiting places, drawn in by 155 on a narrow module, keep the pieces inside the share of a 4:3 screen.
+        game.EndRects = [Ui.Rect(content, "EndRect0", new Vector2(10, 10), new Vector2(-600, 0)), Ui.Rect(content, "EndRect1", new Vector2(10, 10), new Vector2(-300, 0)),
+            Ui.Rect(content, "EndRect2", new Vector2(10, 10), new Vector2(300, 0)), Ui.Rect(content, "EndRect3", new Vector2(10, 10), new Vector2(600, 0))];
         return root;
     }
 

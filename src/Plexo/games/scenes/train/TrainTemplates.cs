@@ -72,11 +72,13 @@ public static class TrainTemplates
         game.TargetText = labels.ToArray();
 
         game.BlackBall = RunnerTemplates.Across(RunnerTemplates.Skeleton(content, "BlackBall", RunnerSkeletons.Model("train_ball", BallClips), new Vector2(1920, 60), new Vector2(0, -480)));
-        // The strip is as wide as the module, so a strip width to the right or left, where it waits and where it
-        // leaves to, is wholly out of view on any screen. It rolls in to its local origin and rests there: its row
-        // holds the height, low enough that the cards at their blink scale stay under the wagons' words.
+        // The strip is centred on the module's share and wide enough (a screen and a quarter) that a strip width to
+        // the right, where it waits, lies past the teacher's column and the screen's edge, and a strip width to the
+        // left, where it leaves to, is wholly out of view on any screen. It rolls in to its local origin and rests
+        // there: its row holds the height, low enough that the cards at their blink scale stay under the wagons' words.
         var row = Ui.Rect(content, "TrainTextureRow", Vector2.Zero);
-        row.SetAnchors(Axis.Horizontal, 0, 1);
+        var reach = (1.25f / LessonPanel.ModuleShare - 1) / 2;
+        row.SetAnchors(Axis.Horizontal, -reach, 1 + reach);
         row.SizeDelta = new Vector2(0, 420);
         row.AnchoredPosition = new Vector2(0, StripY);
         var strip = Ui.Fill(row.Node, "TrainTextureParent");
@@ -114,6 +116,8 @@ public static class TrainTemplates
         var effect = Ui.Rect(image.Node, "RightEffect", Vector2.Zero).Node;
         effect.SetActive(false);
         card.rightEffect = effect;
+        // The card's own picture blinks from clear; a ring after its children shows the card all the while.
+        Look.AddFrame(image.Node);
         return image.Node;
     }
 

@@ -134,6 +134,8 @@ public static class VocabularyTrainTemplates
         var picture = Ui.Rect(image.Node, "Picture", new Vector2(CardSize - 16, CardSize - 16)).Node.Add<UiPicture>();
         picture.HitTarget = false;
         Hidden(image.Node, "CardEffect");
+        // The card's own picture blinks from clear; a ring after its children shows the card all the while.
+        Look.AddFrame(image.Node);
         return image.Node;
     }
 

@@ -26,18 +26,18 @@ public class BeachCrabTests
         string[] pages = ["Fun outside", Long, Long, Long, Long];
         var screen = new Vector2(w, h);
         var (rig, game) = older
-            ? ((RunnerRig, global::LessonModule))OutdoorRig.Start<SandBeachGameModule>(pages, screen: screen)
-            : OutdoorRig.Start<SandBeachGameModule_L1>(pages, screen: screen);
+            ? ((RunnerRig, global::LessonModule))OutdoorRig.Start<SandBeachGameModule>(pages, screen: screen, inPanel: true)
+            : OutdoorRig.Start<SandBeachGameModule_L1>(pages, screen: screen, inPanel: true);
         using var _ = rig;
         var crab = game.Node.GetAllInChildren<UiSkeleton>(inactive: true).Single(s => s.Node.Name == "YellowCrab").Node;
         var seen = new List<string>();
         var lines = new HashSet<float>();
-        var walked = new HashSet<float>();
+        var (near, far) = (float.MaxValue, float.MinValue);
         // Two rounds of the crab's walk, 16 s each, over the first page's sentence.
         rig.World.RunUntil(() =>
         {
             var at = ScreenBox.Of(crab);
-            walked.Add(MathF.Round(at.Left / 100));
+            (near, far) = (MathF.Min(near, at.Left), MathF.Max(far, at.Left));
             foreach (var text in game.Node.GetAllInChildren<UiText>().Where(t => t.Text.Length > 0))
             {
                 var box = ScreenBox.Of(text.Node);
@@ -49,7 +49,9 @@ public class BeachCrabTests
             return false;
         }, 34);
         Assert.True(lines.Count >= 3, $"the sentence takes {lines.Count} line(s) of slots");
-        Assert.True(walked.Count > 10, "the crab does not walk across the beach");
+        // Across most of the module's share, not past it.
+        var share = ScreenBox.Of(game.Node);
+        Assert.True(far - near > (share.Right - share.Left) / 2 && near >= share.Left && far <= share.Right, $"the crab walks from {near} to {far}, its module at {share}");
         Assert.True(seen.Count == 0, $"on a {w}x{h} screen: " + string.Join("; ", seen.Distinct().Take(4)));
     }
 }

@@ -67,9 +67,9 @@ internal static class OutdoorRig
 
     /// <summary>The module of type T started on a lesson with <paramref name="pages"/> (none: no book) and the given words.</summary>
     public static (RunnerRig Rig, T Game) Start<T>(string[]? pages = null, string[]? words = null, Vector2? screen = null, float[]? scores = null,
-        Dictionary<string, string>? letterWords = null, Action? before = null, params (string Key, JsonNode Value)[] keys) where T : global::LessonModule
+        Dictionary<string, string>? letterWords = null, Action? before = null, bool inPanel = false, params (string Key, JsonNode Value)[] keys) where T : global::LessonModule
     {
-        var rig = new RunnerRig(screen);
+        var rig = new RunnerRig(screen, inPanel);
         if (screen is { } size)
         {
             // The module reads the screen canvas's shape, so the device has that screen.

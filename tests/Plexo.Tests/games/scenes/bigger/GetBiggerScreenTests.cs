@@ -20,7 +20,7 @@ public class GetBiggerScreenTests
     [MemberData(nameof(Screens))]
     public void The_stars_show_on_the_screen_clear_of_the_panels_column_and_the_plane_comes_and_goes_out_of_view(int w, int h)
     {
-        var (rig, game) = OutdoorRig.Start<MippoGetBigerGameModule>(["Cover", "The sun.", "A hat."], screen: new Vector2(w, h));
+        var (rig, game) = OutdoorRig.Start<MippoGetBigerGameModule>(["Cover", "The sun.", "A hat."], screen: new Vector2(w, h), inPanel: true);
         using var _ = rig;
         var panel = LessonRig.UnderThePanel(game);
         var plane = game.FlyRect!.Node;
@@ -79,7 +79,7 @@ public class GetBiggerScreenTests
     [MemberData(nameof(Screens))]
     public void The_mascot_grows_up_from_the_ground_on_the_screen_under_the_dots_and_the_figures_keep_clear_of_the_panels_column(int w, int h)
     {
-        var (rig, game) = OutdoorRig.Start<MippoGetBigerGameModule>(["Cover", "The sun.", "A hat.", "My dog."], screen: new Vector2(w, h));
+        var (rig, game) = OutdoorRig.Start<MippoGetBigerGameModule>(["Cover", "The sun.", "A hat.", "My dog."], screen: new Vector2(w, h), inPanel: true);
         using var _ = rig;
         // The product's main canvas: 1080 units high on every screen.
         var fit = rig.Canvas.Node.Get<CanvasFit>()!;

@@ -14,14 +14,18 @@ internal sealed class RunnerRig : IDisposable
     public readonly LessonRig Lesson;
 
     /// <param name="screen">The device's screen; the start-up's UI root, and so the tablet flag, follow it.</param>
-    public RunnerRig(Vector2? screen = null)
+    /// <param name="inPanel">The module starts under the shown lesson panel's module root, in the share the
+    /// teacher's column leaves it, as the runner puts it: what it lays out from its own width at start fits there.</param>
+    public RunnerRig(Vector2? screen = null, bool inPanel = false)
     {
+        InPanel = inPanel;
         Lesson = new LessonRig(screen: screen);
         Canvas = Ui.Canvas("Canvas", fit: screen ?? RunnerTemplates.Screen);
         Lesson.GiveTeacher();
     }
 
     public UiCanvas Canvas { get; }
+    public bool InPanel { get; }
     public World World => Lesson.World;
 
     public static readonly string[] FourWords = ["cat", "dog", "pig", "cow"];
@@ -59,7 +63,8 @@ internal sealed class RunnerRig : IDisposable
         // The lesson scene defines the module templates; this rig has no scene.
         ModuleTemplates.DefineAll();
         var template = Assets.Load<Node>("LessonModule/" + typeof(T).Name)!;
-        var module = Node.Clone(template, Canvas.Node).Get<T>()!;
+        var parent = InPanel ? LessonRig.ShownPanel().LessonModuleRoot!.Node : Canvas.Node;
+        var module = Node.Clone(template, parent).Get<T>()!;
         module.SetJsonData(LessonAssetsUrlManager.Instance.GetModuleJsonData(0), lesson, lesson.Config.Module[0]);
         module.ModuleName = typeof(T).Name;
         Lesson.Runner.CurrentModule = module;
