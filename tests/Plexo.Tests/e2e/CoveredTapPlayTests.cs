@@ -18,7 +18,7 @@ public class CoveredTapPlayTests
     [InlineData("StartClassModule", 1, """{ "tap": ["LessonPanel/**/PauseButton", "PausePanel/**/Hard"], "every": 0.5, "for": 2 }""",
         "child: passed over LessonPanel/**/PauseButton: under Backdrop")]
     [InlineData("SelectCorrectPictureModule", 6, """{ "tap": "SelectCorrectPictureModule/**/Option*/Picture" }""",
-        "child: no match for SelectCorrectPictureModule/**/Option*/Picture: under Easy")]
+        "child: no match for SelectCorrectPictureModule/**/Option*/Picture: under Backdrop")]
     public void A_tap_under_the_pause_menu_is_noted_and_reaches_nothing_of_the_lesson(string module, double after, string covered, string note)
     {
         var farm = CourseFixture.Sample("farm");

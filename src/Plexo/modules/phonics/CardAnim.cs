@@ -47,6 +47,7 @@ public class CardAnim : NodeComponent, ISpellAlphabet
         if (WordText != null && BgMask != null)
         {
             WordText.Color = Rgba.Black;
+            BgMask.Color = Rgba.White;
             WordText.Node.SetParent(BgMask.Node, false);
             WordText.Node.LocalPosition = Vector3.Zero;
         }
@@ -166,11 +167,16 @@ public class CardAnim : NodeComponent, ISpellAlphabet
         _tempString = text.ToString();
         if (WordText != null)
             WordText.Text = _tempString;
+        // No one ground lets both black and the blue read: the blue and pale letters stand on a dark mask.
+        if (BgMask != null)
+            BgMask.Color = Look.Ink;
     }
 
     public void ResetWordColor()
     {
         if (WordText != null)
             WordText.Text = _wordStr;
+        if (BgMask != null)
+            BgMask.Color = Rgba.White;
     }
 }

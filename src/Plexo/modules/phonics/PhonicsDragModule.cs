@@ -60,6 +60,8 @@ public class PhonicsDragModule : LessonModule
         PhonicsScreen.Pictures(module, content);
         var tiles = Ui.Rect(content, "TextRoot", new Vector2(900, 200), new Vector2(-50, 180));
         var slots = Ui.Rect(content, "TargetRoot", new Vector2(900, 200), new Vector2(-50, -330));
+        // The drop places lie under the parts: a placed part's face is not veiled by its place's pale mark.
+        slots.Node.SiblingIndex = tiles.Node.SiblingIndex;
         module._textRoot = tiles;
         module._targetRoot = slots;
         module.StartPos = Ui.Rect(content, "StartPos", new Vector2(10, 10), new Vector2(-50, 0)).Node;

@@ -35,11 +35,12 @@ public static class PhonicsScreen
         var skeleton = Node.Create("WordAnimation", mask.Node).Add<UiSkeleton>();
         skeleton.HitTarget = false;
         module.SkeletonGraphic = skeleton;
-        var label = Ui.Image(content, "WordLabel", new Vector2(600, 160), new Vector2(-500, -420));
+        // Under the picture, its left edge kept clear of the pause button in the lower left corner on a wide phone.
+        var label = Ui.Image(content, "WordLabel", new Vector2(560, 160), new Vector2(-480, -420));
         label.HitTarget = false;
         // A placed part or card leaves its white word on the label: the label is dark, and its own word white too.
         Look.Apply(label, Look.Kind.Slate);
-        module.WordText = Ui.Text(label.Node, "WordText", "", new Vector2(600, 160), 100);
+        module.WordText = Ui.Text(label.Node, "WordText", "", new Vector2(560, 160), 100);
         module.WordText.Color = Rgba.White;
         module.WordText.HitTarget = false;
         module.WordText.Align = TextAlign.MiddleCenter;

@@ -180,14 +180,23 @@ public abstract class PointingModule : CallBackModule
 
     private IEnumerator ShowIn(int n)
     {
+        // The cards fan out from one point, the last on top: each takes a tap once it stands in its place.
+        for (int i = 0; i < n; i++)
+            if (Picture(i) is { } waiting)
+                waiting.HitTarget = false;
         for (int i = 0; i < n; i++)
         {
             if (OptionObj[i] is { } slot && slot.IsAlive())
             {
-                Picture(i)?.Node.SetActive(true);
+                var picture = Picture(i);
+                picture?.Node.SetActive(true);
                 if (!TurnsPictureOnly)
                     slot.SetActive(true);
-                Tweens.MoveTo(slot, _optionPosion[i], time).SetEase(Ease.InOutSine);
+                Tweens.MoveTo(slot, _optionPosion[i], time).SetEase(Ease.InOutSine).OnDone(() =>
+                {
+                    if (picture.IsAlive())
+                        picture!.HitTarget = true;
+                });
                 Tweens.ScaleTo(slot, 1f, 0.05f);
             }
             yield return null;

@@ -118,12 +118,15 @@ public class QuestionAnswer : CallBackModule
                 continue;
             bool used = i < options.Count;
             slot.Node.SetActive(used);
+            // The option stands on its ground, which takes the place in the row.
+            var place = slot.Node.Parent is { } ground && ground != _answerGO ? ground : slot.Node;
+            place.SetActive(used);
             if (used)
             {
                 // The options shown stand centred in their row, however many of the slots they fill.
                 var shown = Math.Min(options.Count, _optionItems.Length);
-                var at = slot.Node.LocalPosition;
-                slot.Node.LocalPosition = new Vector3((i - (shown - 1) / 2f) * (OptionSize + OptionGap), at.Y, at.Z);
+                var at = place.LocalPosition;
+                place.LocalPosition = new Vector3((i - (shown - 1) / 2f) * (OptionSize + OptionGap), at.Y, at.Z);
                 slot.Init(options[i], OnOptionClick);
             }
         }
@@ -282,7 +285,12 @@ public class QuestionAnswer : CallBackModule
         for (int i = 0; i < OptionSlots; i++)
         {
             var x = -OptionRowSpan / 2 + OptionSize / 2 + (OptionSize + OptionGap) * i;
-            var button = Ui.Button(m._answerGO, "Option" + i, new Vector2(OptionSize, OptionSize), new Vector2(x, 0));
+            // A white ground under the option, outside its fading group: the wrong option, greyed to half, still
+            // reads as a pale card with a mid-grey word rather than sinking into the backdrop.
+            var ground = Ui.Image(m._answerGO, "Ground" + i, new Vector2(OptionSize, OptionSize), new Vector2(x, 0));
+            Look.Apply(ground, Look.Kind.Card);
+            ground.HitTarget = false;
+            var button = Ui.Button(ground.Node, "Option" + i, new Vector2(OptionSize, OptionSize), Vector2.Zero);
             var item = button.Node.Add<QuestionAswerOptionItem>();
             item.button = button;
             item.canvasGroup = button.Node.Add<OpacityGroup>();
@@ -295,6 +303,8 @@ public class QuestionAnswer : CallBackModule
             label.SizeDelta = new Vector2(300, 100);
             // Two rows of a child's words under the picture, on the option's own width.
             item.text.FontSize = OptionLabelSize;
+            // Black, so that at half opacity the word keeps 3:1 on its pale card.
+            item.text.Color = Rgba.Black;
             label.AnchoredPosition = new Vector2(0, -110);
             item.mask = Ui.Image(button.Node, "Mask", new Vector2(OptionSize, OptionSize));
             item.mask.HitTarget = false;

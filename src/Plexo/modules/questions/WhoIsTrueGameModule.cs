@@ -105,7 +105,26 @@ public class WhoIsTrueGameModule : LessonModule
             _itemRect[0].Node.LocalPosition -= new Vector3(2 * w / 7, 0, 0);
             _itemRect[2].Node.LocalPosition += new Vector3(2 * w / 7, 0, 0);
         }
+        FitPlates(2 * w / 7);
     }
+
+    // The module's share is narrower than the screen: each word plate keeps within its monster's place in the
+    // row, so no word lies over a neighbour's plate.
+    private void FitPlates(float spacing)
+    {
+        foreach (var item in Items)
+        {
+            if (item.TheWord?.Node is not { } word || word.Parent?.Get<UiRect>() is not { } plate)
+                continue;
+            float scale = MathF.Max(item.Node.LocalScale.X, 1e-3f);
+            float width = MathF.Min(PlateWidth, spacing / scale - PlateGap);
+            plate.SizeDelta = new Vector2(width, plate.SizeDelta.Y);
+            if (word.Get<UiRect>() is { } rect)
+                rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
+        }
+    }
+
+    private const float PlateWidth = 360, PlateGap = 24;
 
     // Fewer words than monsters cannot fill a row of distinct words.
     protected virtual bool Playable => _allIndex.Count >= 3 && _allIndex.Count >= Items.Count && Items.Count > 0;
@@ -395,8 +414,8 @@ public class WhoIsTrueGameModule : LessonModule
             item.Card.HitTarget = false;
             item._hideGo = Ui.Image(slot, "Cover", new Vector2(300, 300), new Vector2(0, 80)).Node;
             item._hideGo.Get<UiImage>()!.HitTarget = false;
-            var plate = Ui.Rect(slot, "Plate", new Vector2(360, 100), new Vector2(0, -200)).Node;
-            item.TheWord = Ui.Text(plate, "Word", "", new Vector2(360, 100), 48);
+            var plate = Ui.Rect(slot, "Plate", new Vector2(PlateWidth, 100), new Vector2(0, -200)).Node;
+            item.TheWord = Ui.Text(plate, "Word", "", new Vector2(PlateWidth, 100), 48);
             item.TheWord.Align = TextAlign.MiddleCenter;
             item.TextStartPos = Ui.Rect(slot, "TextStart", new Vector2(10, 10), new Vector2(0, -400)).Node;
             item.Results[0] = Ui.Rect(slot, "RightMark", new Vector2(120, 120), new Vector2(0, 250)).Node;

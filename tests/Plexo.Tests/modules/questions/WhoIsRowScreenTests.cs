@@ -136,7 +136,7 @@ public class WhoIsRowScreenTests
 
     [Theory]
     [MemberData(nameof(Rows))]
-    public void The_mascot_waits_beyond_the_left_edge_and_introduces_the_game_wholly_on_the_screen_over_a_ground_as_wide_as_it(
+    public void The_mascot_waits_beyond_the_left_edge_and_introduces_the_game_wholly_on_the_screen_over_a_ground_as_wide_as_its_share(
         string module, int width, int height)
     {
         using var lesson = new RowLesson(module, new Vector2(width, height));
@@ -151,8 +151,11 @@ public class WhoIsRowScreenTests
         Assert.True(speaking.Left >= 0 && speaking.Right <= width && speaking.Bottom >= 0 && speaking.Top <= height,
             $"the mascot introduces the game at {speaking}, not wholly on the {width}x{height} screen");
 
+        // The module stands in the share the lesson panel leaves it: the ground spans that share.
         var ground = ScreenBox.Of(m.DownBG!.Node);
-        Assert.True(ground.Left <= 0 && ground.Right >= width && Math.Abs(ground.Bottom) < 1e-3f, $"the ground {ground} is not a strip along the screen's bottom");
+        var share = ScreenBox.Of(m.Node);
+        Assert.True(ground.Left <= share.Left && ground.Right >= share.Right && Math.Abs(ground.Bottom) < 1e-3f,
+            $"the ground {ground} is not a strip along the bottom of the module's share {share}");
         if (!UserDataManager.Instance.DeviceId)
             Assert.Equal(0.27f * height, ground.Top, 1);
     }
