@@ -217,7 +217,7 @@ public static partial class SightCheck
         // A symbol or a picture drawn in it: its own parts stand out from each other.
         var lum = ground.LuminancesIn(on);
         lum.Sort();
-        if ((lum[(int)(lum.Count * 0.95f)] + 0.05f) / (lum[(int)(lum.Count * 0.05f)] + 0.05f) >= LeastContrast) return null;
+        if ((lum[(int)(lum.Count * 0.98f)] + 0.05f) / (lum[(int)(lum.Count * 0.02f)] + 0.05f) >= LeastContrast) return null;
         foreach (var d in drawn)
             if (d.Shape == Shape.Text && d.Seen is { } ink && IsUnder(d.Node, e.Node) && Shown(d) && d.Graphic.EffectiveAlpha >= SeenText
                 && ((UiText)d.Graphic).ShownText.Trim().Length > 0 && Meets(ink, on) && legible(d))
