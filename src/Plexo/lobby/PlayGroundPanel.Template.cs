@@ -122,8 +122,8 @@ public partial class PlayGroundPanel
         // The cover is part of the closed place: it lies over the whole button, the child sees the place dimmed
         // through it, and it keeps the tap to itself so a covered location opens nothing.
         var cover = Ui.Image(button.Node, rest, new Vector2(340, 240));
-        // Lighter than a dialog's veil: the closed place still stands out from the town.
-        cover.Color = Rgba.Black.WithAlpha(0.45f);
+        // Darker than a dialog's veil: a closed place stands out from the mid-tone town as a dark block.
+        cover.Color = Rgba.Black.WithAlpha(0.8f);
         cover.Node.Add<UIMouseClick>();
     }
 }
