@@ -63,7 +63,7 @@ public static partial class SightCheck
                 legible[e] = false;
                 add(e, name + " illegible", " (" + why + ")");
             }
-            if (IsTapTarget(e) && !Stage(cut))
+            if (IsTapTarget(e) && !Stage(cut) && !UnderVeil(e, centre, drawn))
             {
                 if (TapGoesElsewhere(e, centre, subjects, names) is { } other)
                     add(e, name + " tap goes to " + other, "");
@@ -97,6 +97,18 @@ public static partial class SightCheck
                 return true;
         }
         return false;
+    }
+
+    // A veil the child sees over the whole screen that takes the tap (a dialog's dimming, a guide): every control
+    // under it gives its tap to the veil on purpose, as under another window. A clear one is still a fault.
+    static bool UnderVeil(Drawn e, Vector2 at, List<Drawn> drawn)
+    {
+        if (!Reach.OnScreen(at) || UiEvents.HitTest(at) is not { } hit || IsUnder(hit, e.Node)) return false;
+        var taker = Taker(hit) ?? hit;
+        if (IsUnder(e.Node, taker)) return false;
+        var veil = drawn.FirstOrDefault(d => d.Node == taker && d.Order > e.Order);
+        return veil is not null && Shown(veil) && veil.Graphic.EffectiveAlpha >= SeenText
+            && Holds(veil.Box, RectF.MinMax(0, 0, Device.ScreenWidth, Device.ScreenHeight));
     }
 
     // A picture that draws nothing where it stands: a texture never written (clear) or a shown rect of no size.

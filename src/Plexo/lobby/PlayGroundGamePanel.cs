@@ -40,10 +40,6 @@ public class PlayGroundGamePanel : UUIAutoGenWindow
         var veil = LobbyUi.Covering(Ui.Image(root, "LookVeil", Vector2.Zero));
         veil.Color = Rgba.Black.WithAlpha(0.3f);
         veil.HitTarget = false;
-        var tickets = Ui.Text(root, "lb_ticket", "", new Vector2(160, 70), 40, new Vector2(700, 350));
-        tickets.Align = TextAlign.MiddleCenter;
-        LessonPanel.Hang(tickets.Rect, Vector2.One, new Vector2(700, 350));
-        Look.Plate(tickets);
         var carousel = Ui.Rect(root, "CarouselPanel", new Vector2(1920, 600), new Vector2(0, 60));
         carousel.Node.Add<CarouselBase>();
         var row = Ui.Rect(carousel.Node, "Row", new Vector2(1920, 600));
@@ -67,6 +63,12 @@ public class PlayGroundGamePanel : UUIAutoGenWindow
         newMark.HitTarget = false;
         newMark.Node.SetActive(false);
         item.Node.SetActive(false);
+        // Drawn after the carousel, as the buttons are: the first visit's mask, put among the games, leaves the
+        // ticket count readable.
+        var tickets = Ui.Text(root, "lb_ticket", "", new Vector2(160, 70), 40, new Vector2(700, 350));
+        tickets.Align = TextAlign.MiddleCenter;
+        LessonPanel.Hang(tickets.Rect, Vector2.One, new Vector2(700, 350));
+        Look.Plate(tickets);
         var buttons = Ui.Rect(root, "ButtonPanel", new Vector2(1200, 200), new Vector2(0, -400));
         buttons.Node.Add<OpacityGroup>();
         foreach (var b in new[] { Ui.Button(buttons.Node, "PlayButton", new Vector2(300, 140), new Vector2(0, 0), "Play"), Ui.Button(buttons.Node, "BackButton", new Vector2(200, 140), new Vector2(-500, 0), "Back") })

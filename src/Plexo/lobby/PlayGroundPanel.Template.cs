@@ -16,12 +16,14 @@ public partial class PlayGroundPanel
         }
         // The town reaches every edge; its locations keep their places about its centre.
         var town = LobbyUi.Covering(Ui.Rect(root, "Town", new Vector2(1920, 1080)));
-        Location(town.Node, "AriPort", "AriArrow", "ariPortRest", new Vector2(-520, 170), new Rgba(0.25f, 0.45f, 0.75f, 1));
-        Location(town.Node, "Fireman", "FireArrow", "FiremanRest", new Vector2(0, 170), new Rgba(0.8f, 0.2f, 0.2f, 1));
-        Location(town.Node, "Museum", "MuseumArrow", "MuseumRest", new Vector2(520, 170), new Rgba(0.5f, 0.3f, 0.6f, 1));
-        Location(town.Node, "Stadium", "StadiumArrow", "StadiumRest", new Vector2(-520, -190), new Rgba(0.2f, 0.55f, 0.25f, 1));
-        Location(town.Node, "Train", "TrainArrow", "TrainRest", new Vector2(0, -190), new Rgba(0.6f, 0.35f, 0.15f, 1));
-        Location(town.Node, "SandBeach", "SandBeachArrow", "SandBeachRest", new Vector2(520, -190), new Rgba(0.7f, 0.5f, 0.15f, 1));
+        // Two rows, each with room above it for its arrows' bob (80 units and up to 76 more at 60 frames a second),
+        // so an arrow never reaches the header or the row above.
+        Location(town.Node, "AriPort", "AriArrow", "ariPortRest", new Vector2(-520, 130), new Rgba(0.25f, 0.45f, 0.75f, 1));
+        Location(town.Node, "Fireman", "FireArrow", "FiremanRest", new Vector2(0, 130), new Rgba(0.8f, 0.2f, 0.2f, 1));
+        Location(town.Node, "Museum", "MuseumArrow", "MuseumRest", new Vector2(520, 130), new Rgba(0.5f, 0.3f, 0.6f, 1));
+        Location(town.Node, "Stadium", "StadiumArrow", "StadiumRest", new Vector2(-520, -266), new Rgba(0.2f, 0.55f, 0.25f, 1));
+        Location(town.Node, "Train", "TrainArrow", "TrainRest", new Vector2(0, -266), new Rgba(0.6f, 0.35f, 0.15f, 1));
+        Location(town.Node, "SandBeach", "SandBeachArrow", "SandBeachRest", new Vector2(520, -266), new Rgba(0.7f, 0.5f, 0.15f, 1));
         // The train runs along the bottom between the home button and the mascot.
         var train = Ui.Image(town.Node, "Train01", new Vector2(200, 80), new Vector2(-560, -460));
         train.HitTarget = false;
@@ -106,19 +108,22 @@ public partial class PlayGroundPanel
     // where its art would be, so the child tells them apart without art.
     private static void Location(Node town, string name, string arrow, string rest, Vector2 pos, Rgba colour)
     {
-        var button = Ui.Button(town, name, new Vector2(340, 280), pos);
-        var image = Ui.Image(button.Node, "Image", new Vector2(280, 220));
+        var button = Ui.Button(town, name, new Vector2(340, 240), pos);
+        var image = Ui.Image(button.Node, "Image", new Vector2(280, 190));
         image.HitTarget = false;
         Look.Apply(image, Look.Kind.Tile).Color = colour;
-        var marker = Ui.Image(town, arrow, new Vector2(80, 80), pos + new Vector2(0, 180));
+        var marker = Ui.Image(town, arrow, new Vector2(80, 80), pos + new Vector2(0, 160));
         marker.HitTarget = false;
         Look.Apply(marker, Look.Kind.Badge);
         var mark = Ui.Image(marker.Node, "New", new Vector2(60, 40), new Vector2(60, 40));
         mark.HitTarget = false;
         mark.Node.SetActive(false);
         marker.Node.SetActive(false);
-        // The cover lies over the button so that a covered location takes no tap; the child sees the closed place
-        // dimmed through it.
-        Ui.Image(town, rest, new Vector2(340, 280), pos).Color = Look.Veil;
+        // The cover is part of the closed place: it lies over the whole button, the child sees the place dimmed
+        // through it, and it keeps the tap to itself so a covered location opens nothing.
+        var cover = Ui.Image(button.Node, rest, new Vector2(340, 240));
+        // Darker than a dialog's veil: a closed place stands out from the mid-tone town as a dark block.
+        cover.Color = Rgba.Black.WithAlpha(0.8f);
+        cover.Node.Add<UIMouseClick>();
     }
 }

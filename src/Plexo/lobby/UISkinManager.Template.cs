@@ -7,6 +7,9 @@ public partial class UISkinManager
     /// <summary>The colour of what the child reads on the window's light buttons.</summary>
     public static readonly Rgba ReadColor = new(0.2f, 0.2f, 0.2f, 1);
 
+    /// <summary>The tutorial panels' veil.</summary>
+    public static readonly Rgba GuideVeil = Rgba.Black.WithAlpha(0.4f);
+
     public static Node BuildTemplate()
     {
         var root = UITemplates.PanelRoot<UISkinManager>().Node;
@@ -86,11 +89,12 @@ public partial class UISkinManager
         foreach (var name in new[] { "FirstPanel", "SecondPanel" })
         {
             // The highlight's place is given over the window's size, so the panel spans exactly the window.
-            // A veil with the highlight's window cut out of it.
+            // A veil with the highlight's window cut out of it, lighter than a dialog's: the tabs, the star count and
+            // the exit still read around the highlight.
             var panel = LobbyUi.Covering(Ui.Button(root, name, Vector2.Zero));
             var veil = panel.Node.Get<UiImage>()!;
             veil.Sprite = null;
-            veil.Color = Look.Veil;
+            veil.Color = GuideVeil;
             LobbyUi.Hidden(panel.Node, "Hand", new Vector2(120, 120));
             panel.Node.SetActive(false);
         }

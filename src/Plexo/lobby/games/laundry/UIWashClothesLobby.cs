@@ -74,7 +74,8 @@ public class UIWashClothesLobby : UUIAutoGenWindow
         for (var i = 0; i < 3; i++)
             Ui.Rect(line.Node, "Point" + i, new Vector2(10, 10), new Vector2(-250 + i * 250, -60));
         LobbyGameKit.Skeleton(bg.Node, "KuangSpine", new Vector2(300, 300), new Vector2(-700, -300), ("chuxian", 1f), ("penyifu", 0.6f));
-        var machine = LobbyGameKit.Skeleton(bg.Node, "XiYiJi", new Vector2(400, 400), new Vector2(-100, -250),
+        // Small enough that the machine's framing (1.2 times) keeps its foot on a 16:9 screen.
+        var machine = LobbyGameKit.Skeleton(bg.Node, "XiYiJi", new Vector2(360, 360), new Vector2(-100, -230),
             ("chuxian02", 1f), ("dakai_01", 1f), ("dakai_02", 1f), ("dianji_youyifu", 0.5f), ("zhuandong_kuai", 1f), ("zhuandong_man", 1f), ("zhuandong_tingzhi", 0.5f));
         machine.HitTarget = true;
         machine.Node.Add<WashMachine>();
@@ -105,7 +106,7 @@ public class UIWashClothesLobby : UUIAutoGenWindow
         var points = Ui.Rect(bg.Node, "PointsList", new Vector2(10, 10));
         Ui.Rect(points.Node, "BasketMouth", new Vector2(10, 10), new Vector2(-700, -200));
         Ui.Rect(points.Node, "Landing", new Vector2(10, 10), new Vector2(-500, -300));
-        Ui.Rect(points.Node, "MachineDoor", new Vector2(10, 10), new Vector2(-100, -250));
+        Ui.Rect(points.Node, "MachineDoor", new Vector2(10, 10), new Vector2(-100, -230));
         var hand = Ui.Image(root, "HandLeader", new Vector2(100, 100));
         hand.HitTarget = false;
         hand.Node.SetActive(false);

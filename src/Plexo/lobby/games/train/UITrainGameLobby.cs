@@ -60,12 +60,13 @@ public class UITrainGameLobby : UUIAutoGenWindow
             FadeIn(Ui.Image(content.Node, name, new Vector2(300, 120), new Vector2(x, 420)));
         Ui.Rect(content.Node, "LeftPos", new Vector2(10, 10), new Vector2(-1100, 420));
         Ui.Rect(content.Node, "RightPos", new Vector2(10, 10), new Vector2(1100, 420));
-        var sun = LobbyGameKit.Skeleton(content.Node, "Sun", new Vector2(200, 200), new Vector2(-800, 300), ("smile", 1f), ("normal", 1f));
+        // The sun's highest station leaves its whole disc under the top edge of a 16:9 screen.
+        var sun = LobbyGameKit.Skeleton(content.Node, "Sun", new Vector2(200, 200), new Vector2(-800, 280), ("smile", 1f), ("normal", 1f));
         PieceEdge.Add(Ui.Button(sun.Node, "SunButton", new Vector2(200, 200)).Node);
         LobbyUi.Hidden(sun.Node, "SunEffect", new Vector2(200, 200));
         var points = Ui.Rect(content.Node, "SunPoints", new Vector2(10, 10));
         for (var i = 0; i < 5; i++)
-            Ui.Rect(points.Node, "Station" + i, new Vector2(10, 10), new Vector2(-800 + i * 400, 300 + (i == 2 ? 150 : i is 1 or 3 ? 100 : 0)));
+            Ui.Rect(points.Node, "Station" + i, new Vector2(10, 10), new Vector2(-800 + i * 400, 280 + (i == 2 ? 150 : i is 1 or 3 ? 100 : 0)));
         // The train, the card row and the line slide to their local origin: each rests where its holder stands,
         // the train above the row and the line under the row's cards.
         var trainRest = Ui.Rect(content.Node, "TrainRest", new Vector2(1800, 300), new Vector2(0, 60));
