@@ -307,10 +307,9 @@ public class VoiceActingModule : LessonModule
         var root = m.Node;
         var content = Ui.Fill(root, "Content").Node;
         m.ContentGO = content;
-        // The video stands left of a 310-unit strip at the screen's right edge, as it played full-width: the module's
-        // rect ends where the teacher's column begins, so that edge lies the column's width right of the content's.
+        // The video's place is given from the content's right edge: the image stands left of a 310-unit strip there.
         var edge = Ui.Rect(content, "RightEdge", Vector2.Zero);
-        edge.SetAnchors(new Vector2(1 / LessonPanel.ModuleShare, 0.5f), new Vector2(1 / LessonPanel.ModuleShare, 0.5f));
+        edge.SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
         edge.AnchoredPosition = Vector2.Zero;
         m.MTVvideoImage = Ui.Rect(edge.Node, "MTVvideoImage", new Vector2(2100, 1180)).Node.Add<UiPicture>();
         m.MTVvideoImage.HitTarget = false;
