@@ -24,9 +24,10 @@ public class MTVWordModule : LessonModule
         var root = m.Node;
         var content = Ui.Fill(root, "Content").Node;
         m.ContentGO = content;
-        // The video's place is given from the content's right edge: the image stands left of a 310-unit strip there.
+        // The video stands left of a 310-unit strip at the screen's right edge, as it played full-width: the module's
+        // rect ends where the teacher's column begins, so that edge lies the column's width right of the content's.
         var edge = Ui.Rect(content, "RightEdge", Vector2.Zero);
-        edge.SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
+        edge.SetAnchors(new Vector2(1 / LessonPanel.ModuleShare, 0.5f), new Vector2(1 / LessonPanel.ModuleShare, 0.5f));
         edge.AnchoredPosition = Vector2.Zero;
         m.MTVvideoImage = Ui.Rect(edge.Node, "MTVvideoImage", new Vector2(2100, 1180)).Node.Add<UiPicture>();
         m.MTVvideoImage.Node.SetActive(false);
@@ -35,7 +36,7 @@ public class MTVWordModule : LessonModule
         return root;
     }
 
-    /// <summary>The video image's size and place for the screen: width min(w × 1180 / h, 2100), its right edge 310 left of the content's.</summary>
+    /// <summary>The video image's size and place for the screen: width min(w × 1180 / h, 2100), its right edge 310 left of the screen's.</summary>
     public static (Vector2 Size, Vector3 Position) VideoFrame(float width, float height)
     {
         var w = Math.Min(width * 1180f / Math.Max(1, height), 2100f);

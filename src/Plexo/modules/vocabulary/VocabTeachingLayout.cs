@@ -87,7 +87,9 @@ public static class VocabTeachingLayout
     // The parts panel: three tiles in a row and where the joined word goes.
     private static PhonicsPanel Phonics(Node parent)
     {
-        var node = Ui.Rect(parent, "PhonicsPanel", new Vector2(1200, 300), new Vector2(0, -380)).Node;
+        // High enough that the middle part, shown half as large again while it is read, stays above the screen's
+        // foot where the content is scaled up most (1.2 on a wide screen).
+        var node = Ui.Rect(parent, "PhonicsPanel", new Vector2(1200, 300), new Vector2(0, -345)).Node;
         var panel = node.Add<PhonicsPanel>();
         panel._canvasGroup = node.Add<OpacityGroup>();
         panel._textRoot = Node.Create("Texts", node);

@@ -106,6 +106,7 @@ public class LayoutTargetTests
     [InlineData(1920, 1080)]
     [InlineData(2340, 1080)]
     [InlineData(2048, 1536)]
+    [InlineData(1280, 720)]
     public void The_music_video_stands_left_of_a_310_unit_strip_at_the_right_edge_with_its_centre_on_screen(int width, int height)
     {
         const string song = LessonEngine.LessonRig.Files + "videos/song.mp4";
@@ -117,7 +118,11 @@ public class LayoutTargetTests
         var box = UiBox.Of(video);
         // Units of the content's own space.
         var unit = (content.Right - content.Left) / module.ContentGO!.Get<UiRect>()!.Rect.Width;
-        Assert.Equal(310, (content.Right - box.Right) / unit, 1);
+        // The strip is measured from the screen's right edge, where the full-width video left it: the module's
+        // own rect ends at the teacher's column.
+        var screenRight = content.Left + (content.Right - content.Left) / LessonPanel.ModuleShare;
+        Assert.Equal(310, (screenRight - box.Right) / unit, 1);
+        Assert.Equal(MTVWordModule.VideoFrame(width, height).Size.X, (box.Right - box.Left) / unit, 1);
         var centre = (box.Left + box.Right) / 2;
         Assert.InRange(centre, content.Left, content.Right);
     }

@@ -30,11 +30,25 @@ public class MouthShapePanel : NodeComponent
         panel._wordText.Align = TextAlign.MiddleCenter;
         panel._frontVideo = Ui.Rect(node, "FrontVideo", new Vector2(320, 240), new Vector2(0, 20)).Node.Add<UiPicture>();
         panel._leftVideo = Ui.Rect(node, "LeftVideo", new Vector2(320, 240), new Vector2(360, 20)).Node.Add<UiPicture>();
-        panel._frontSprite = new Texture2D(480, 360, TextureFormat.RGBA32, false) { Name = "MouthFront" };
-        panel._leftSprite = new Texture2D(480, 360, TextureFormat.RGBA32, false) { Name = "MouthLeft" };
+        panel._frontSprite = Placeholder("MouthFront");
+        panel._leftSprite = Placeholder("MouthLeft");
         panel._vpFront = Node.Create("FrontPlayer", node).Add<VideoPlayback>();
         panel._vpLeft = Node.Create("LeftPlayer", node).Add<VideoPlayback>();
         return panel;
+    }
+
+    // The content ships no placeholder art: an empty screen of the card look, so a frame waiting for its video
+    // still shows where the mouth will be.
+    private static Texture2D Placeholder(string name)
+    {
+        const int W = 480, H = 360, Edge = 6;
+        var pixels = new Rgba32[W * H];
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+                pixels[y * W + x] = x < Edge || y < Edge || x >= W - Edge || y >= H - Edge ? new Rgba32(120, 144, 170) : new Rgba32(255, 255, 255);
+        var texture = new Texture2D(W, H, pixels, name);
+        texture.Apply();
+        return texture;
     }
 
     public void ScaleContent()

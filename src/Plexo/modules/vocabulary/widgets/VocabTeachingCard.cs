@@ -47,6 +47,8 @@ public class VocabTeachingCard : NodeComponent, IPressHandler, IReleaseHandler, 
         // The module turns a face-up card half a turn about its upright axis, so the face is built turned that half
         // turn: with the card face up, picture and word read the right way round.
         card.CardRawImage.Node.LocalEuler = new Vector3(0, 180, 0);
+        // A flat picture on the white card, before its word is written, still shows as a picture of a card to pick.
+        Look.AddFrame(card.CardRawImage.Node);
         card.WordText.Node.LocalEuler = new Vector3(0, 180, 0);
         card.CardBG = Look.Apply(Ui.Image(root, "CardBG", new Vector2(230, 300)), Look.Kind.Card);
         // The back's mark, so a face-down card is found as a card to pick.
