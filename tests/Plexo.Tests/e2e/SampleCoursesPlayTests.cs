@@ -231,6 +231,9 @@ public abstract class SampleCoursesPlayTests
             static readonly Regex Beside = new(@"; (\S+) is on screen\)", RegexOptions.CultureInvariant);
 
             public string[]? Steps { get; init; }
+
+            /// <summary>In <see cref="Steps"/>: a moment before the module set any step.</summary>
+            public const string NoStep = "none";
             public IReadOnlyDictionary<string, int>? Share { get; init; }
             public string? NextTo { get; init; }
 
@@ -242,7 +245,8 @@ public abstract class SampleCoursesPlayTests
             {
                 var at = line.IndexOf(" at ", StringComparison.Ordinal);
                 var key = at < 0 ? line : line[..at];
-                if (Steps != null && !(InStep.Match(line) is { Success: true } step && Steps.Contains(step.Groups[1].Value))) return false;
+                // "none" stands for a moment before the module sets its first step (its start, its first lines).
+                if (Steps != null && !(InStep.Match(line) is { Success: true } step ? Steps.Contains(step.Groups[1].Value) : Steps.Contains(NoStep))) return false;
                 if (Share != null && !(OnScreenPart.Match(line) is { Success: true } part && screen != null
                     && Share.TryGetValue(screen, out var share) && share.ToString(System.Globalization.CultureInfo.InvariantCulture) == part.Groups[1].Value))
                     return false;
