@@ -1,4 +1,5 @@
 using Plexo.Engine;
+using Tools;
 using SV.Proto;
 using Xunit;
 using static Plexo.Tests.LessonEngine.LessonRig;
@@ -242,5 +243,41 @@ public class ClosingModuleTests
             var at = ScreenBox.Of(other);
             Assert.False(at.Overlaps(box), $"the back button at {box} lies on {other.Name} at {at} on a {w}x{h} screen");
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Each_number_reads_with_its_caption_in_the_modules_share_and_nothing_of_the_closing_is_lost(int w, int h)
+    {
+        var (rig, module) = Closing(true, new System.Numerics.Vector2(w, h));
+        using var _ = rig;
+        var panel = LessonRig.UnderThePanel(module);
+        module.StartLesson();
+        rig.World.Await(() => module.IsRequestOk, 5);
+        module.Show(new RecordLessonArgs { Rate = 1, EarnedStar = 3, EarnedPlaygroundTicket = 1, Level = 4, Exp = 30 });
+        rig.Runner.DisplayEndBt();
+        rig.World.RunFor(1);
+
+        using var painter = new Plexo.DevHost.ScreenPainter();
+        var ground = new Plexo.DevHost.SightGround(painter.Draw(0.5f, g => g is UiText), 0.5f);
+        var subjects = new Dictionary<Node, Plexo.DevHost.SightCheck.Subject>
+        {
+            [module.Node] = new("Closing", Plexo.DevHost.SightCheck.SubjectKind.Module),
+        };
+        var faults = Plexo.DevHost.SightCheck.Look(subjects, null, ground).Select(f => f.Key + f.Detail).ToList();
+        var share = ScreenBox.Of(panel.LessonModuleRoot!.Node);
+        foreach (var (name, word) in new[] { ("LevelCaption", "Level"), ("ExpCaption", "Experience"), ("TicketsCaption", "Tickets"), ("StarsCaption", "Stars") })
+        {
+            var caption = module.Node.FindInAllChild(name)?.Get<UiText>();
+            if (caption is not { Node.ActiveInTree: true } || caption.Text != word)
+            {
+                faults.Add($"no caption \"{word}\" shown");
+                continue;
+            }
+            var b = ScreenBox.Of(caption.Node);
+            if (b.Left < share.Left || b.Right > share.Right || b.Bottom < share.Bottom || b.Top > share.Top)
+                faults.Add($"{name} at {b} outside the module's share {share} on a {w}x{h} screen");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }

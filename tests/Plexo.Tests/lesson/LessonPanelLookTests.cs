@@ -1,0 +1,41 @@
+using System.Numerics;
+using Plexo.DevHost;
+using Plexo.Engine;
+using Plexo.Tests.LessonEngine;
+using static Plexo.DevHost.SightCheck;
+
+namespace Plexo.Tests.Lessons;
+
+/// <summary>
+/// The lesson panel as the child sees it without art, on every screen the product supports: its buttons and sound
+/// dots stand out on the column's ground, and the module's own rect ends at the column's left edge.
+/// </summary>
+public class LessonPanelLookTests
+{
+    public static TheoryData<int, int> Screens() => ScreenBox.FourScreens();
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_panels_controls_are_found_and_the_modules_rect_ends_at_the_column(int w, int h)
+    {
+        using var rig = new LessonRig(screen: new Vector2(w, h));
+        rig.Begin("A", "B");
+        var panel = UIManager.TryGetUI<LessonPanel>()!;
+        panel.BeginLesson();
+        panel.SetStudentSpeaker();
+        // The exit button is left hidden: shown with the star count it lies over it (a finding of its own).
+        panel.NextButton!.SetActive(true);
+        rig.World.RunFor(1.2);
+
+        using var painter = new ScreenPainter();
+        var ground = new SightGround(painter.Draw(0.5f, g => g is UiText), 0.5f);
+        var subjects = new Dictionary<Node, Subject> { [panel.Node] = new("Panel", SubjectKind.LessonPanel) };
+        var faults = SightCheck.Look(subjects, null, ground).Select(f => f.Key + f.Detail)
+            // The star count's word stands on the star's own animation, which this rig draws in its first colour only.
+            .Where(f => !f.StartsWith("Panel LessonPanel/HudObject/StarText illegible", StringComparison.Ordinal)).ToList();
+        var share = ScreenBox.Of(panel.LessonModuleRoot!.Node);
+        if (Math.Abs(share.Left) > 0.5f || Math.Abs(share.Right - LessonPanel.ModuleShare * w) > 0.5f || Math.Abs(share.Bottom) > 0.5f || Math.Abs(share.Top - h) > 0.5f)
+            faults.Add($"the module's rect at {share} on a {w}x{h} screen");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+}

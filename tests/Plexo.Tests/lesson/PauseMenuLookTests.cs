@@ -1,0 +1,94 @@
+using Plexo.DevHost;
+using Plexo.Engine;
+using Plexo.Tests.LessonEngine;
+using Tools;
+using static Plexo.DevHost.SightCheck;
+
+namespace Plexo.Tests.Lessons;
+
+/// <summary>
+/// The pause menu as the child sees it without art, on every screen the product supports, with automatic and with
+/// manual recording: its board holds every control on the screen, every word and control reads and stands out, and
+/// the record switch shows its symbol large, ringed in manual recording.
+/// </summary>
+public class PauseMenuLookTests
+{
+    public static TheoryData<int, int, bool> ScreensAndModes()
+    {
+        var data = new TheoryData<int, int, bool>();
+        foreach (var (w, h) in ScreenBox.AllScreens)
+            foreach (var manual in new[] { false, true })
+                data.Add(w, h, manual);
+        return data;
+    }
+
+    static readonly string[] Controls = ["ResumeButton", "ExitButton", "NextButton", "Easy", "Normal", "Hard", "MRecord", "ReadOption"];
+
+    static string[] Look(PausePanel panel)
+    {
+        using var painter = new ScreenPainter();
+        var ground = new SightGround(painter.Draw(0.5f, g => g is UiText), 0.5f);
+        var subjects = new Dictionary<Node, Subject> { [panel.Node] = new("Pause", SubjectKind.Window) };
+        // The board is the controls' ground and the ring is hollow round its symbol: the check counts each as a
+        // picture what it holds covers.
+        return SightCheck.Look(subjects, null, ground).Select(f => f.Key + f.Detail)
+            .Where(f => !f.StartsWith("Pause PausePanel/Content/Board under PausePanel/Content/", StringComparison.Ordinal)
+                && !f.StartsWith("Pause PausePanel/Content/RecordBg/MRecord/Checkmark under PausePanel/Content/RecordBg/MRecord/Symbol ", StringComparison.Ordinal))
+            .ToArray();
+    }
+
+    [Theory]
+    [MemberData(nameof(ScreensAndModes))]
+    public void The_board_holds_every_control_on_the_screen_and_each_reads_and_stands_out(int w, int h, bool manual)
+    {
+        using var rig = new LessonRig(screen: new System.Numerics.Vector2(w, h));
+        rig.Begin("A");
+        rig.Runner.OnPauseBtnClick();
+        rig.World.Step();
+        var panel = UIManager.TryGetUI<PausePanel>()!;
+        if (manual)
+            rig.World.Input.Tap(panel.MRecord!.Node);
+        rig.World.RunFor(1);
+        Assert.Equal(!manual, rig.Scene.IsAuto);
+
+        var faults = Look(panel).ToList();
+        var board = ScreenBox.Of(panel.Node.FindInAllChild("Board")!);
+        if (!ScreenBox.OnScreen(board))
+            faults.Add($"the board at {board} on a {w}x{h} screen");
+        foreach (var name in Controls)
+        {
+            var b = ScreenBox.Of(panel.Node.FindInAllChild(name)!);
+            if (b.Left < board.Left - 0.5f || b.Right > board.Right + 0.5f || b.Bottom < board.Bottom - 0.5f || b.Top > board.Top + 0.5f)
+                faults.Add($"{name} at {b} leaves the board at {board} on a {w}x{h} screen");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(ScreensAndModes))]
+    public void The_record_switch_shows_its_symbol_large_and_manual_recording_rings_it(int w, int h, bool manual)
+    {
+        using var rig = new LessonRig(screen: new System.Numerics.Vector2(w, h));
+        rig.Begin("A");
+        rig.Runner.OnPauseBtnClick();
+        rig.World.Step();
+        var panel = UIManager.TryGetUI<PausePanel>()!;
+        if (manual)
+            rig.World.Input.Tap(panel.MRecord!.Node);
+        rig.World.RunFor(1);
+
+        var button = ScreenBox.Of(panel.MRecord!.Node);
+        var symbol = panel.MRecord.Node.Find("Symbol")!;
+        var s = ScreenBox.Of(symbol);
+        Assert.True(symbol.ActiveInTree && s.Top - s.Bottom >= 0.65f * (button.Top - button.Bottom),
+            $"the record symbol at {s} in its button at {button} on a {w}x{h} screen");
+        var ring = panel.MRecord.Node.Find("Checkmark")!;
+        Assert.Equal(manual, ring.ActiveInTree);
+        if (!manual)
+            return;
+        // The ring goes round the symbol: the symbol is drawn over it and lies wholly inside it.
+        var r = ScreenBox.Of(ring);
+        Assert.True(r.Left <= s.Left && r.Right >= s.Right && r.Bottom <= s.Bottom && r.Top >= s.Top, $"ring at {r}, symbol at {s}");
+        Assert.True(symbol.SiblingIndex > ring.SiblingIndex, "the symbol is drawn over the ring");
+    }
+}
