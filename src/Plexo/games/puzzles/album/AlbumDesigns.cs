@@ -41,8 +41,15 @@ public static class AlbumDesigns
         // Each design holds its photo a little differently on the page.
         var tilt = (design % 3 - 1) * 20f;
         content.RawTexture = Ui.Rect(root, "RawTexture", new Vector2(600, 450), new Vector2(tilt, 120)).Node.Add<UiPicture>();
+        // A flat photo on the white paper shows as a card in its frame.
+        Look.AddFrame(content.RawTexture.Node);
         content.WordSentence = Ui.Text(root, "WordSentence", "", new Vector2(680, 160), 40, new Vector2(0, -250));
         content.WordSentence.HitTarget = false;
+        // The line's orange after a right tap reads on no light paper, so the line stands on a dark plate, in white.
+        var plate = Look.Plate(content.WordSentence);
+        plate.Sprite = Look.Sprite(Look.Kind.Card);
+        plate.Color = Look.Ink;
+        content.defaultColor = Rgba.White;
         content.PageText = Ui.Text(root, "PageText", "", new Vector2(120, 60), 40, new Vector2(0, -400));
         content.PageText.HitTarget = false;
         return root;

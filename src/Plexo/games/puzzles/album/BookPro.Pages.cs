@@ -36,6 +36,33 @@ public partial class BookPro
                 PageKit.ShowPage(papers[p].Front, RightPageTransform);
         }
         RestShadows(p, prev);
+        OpenSpreadTakesTaps();
+    }
+
+    /// <summary>
+    /// Only the open spread takes the child's taps: the pages stacked under it, and their photos, lie there for the
+    /// turn to uncover and are not hit. An open page that no tap turns at this spread (the inside of the cover, the
+    /// right page of the last spread) lets a tap on its paper pass; its photo still takes one.
+    /// </summary>
+    public void OpenSpreadTakesTaps()
+    {
+        var p = currentPaper;
+        var prev = pageDragging ? p - 2 : p - 1;
+        var rightTurns = p < 1 || p <= EndFlippingPaper - 1;
+        var leftTurns = p >= 2 && StartFlippingPaper < p;
+        for (var i = 0; i < papers.Length; i++)
+        {
+            Takes(papers[i].Front, i == p, i == p && rightTurns);
+            Takes(papers[i].Back, i == prev, i == prev && leftTurns);
+        }
+    }
+
+    private static void Takes(Node page, bool open, bool turns)
+    {
+        if (page.Get<UiImage>() is { } paper)
+            paper.HitTarget = turns;
+        foreach (var content in page.GetAllInChildren<PageContent>(inactive: true))
+            content.TakeTaps(open);
     }
 
     private void RestShadows(int p, int prev)

@@ -40,6 +40,13 @@ public class PageContent : NodeComponent
             PageText.Text = pageNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The photo takes the child's taps only on an open page, and never on a cover page.</summary>
+    public void TakeTaps(bool open)
+    {
+        if (RawTexture != null)
+            RawTexture.HitTarget = open && !(Lesson != null && PictureBookPages.IsCover(selfInex));
+    }
+
     public void ButonClick(int unused)
     {
         Lesson?.StopLead(true);

@@ -16,6 +16,8 @@ public partial class PhotoAlbumGameModule
     /// <summary>Kept from the record button's left edge: the column's countdown bar reaches 38 units past it.</summary>
     public const float ColumnClearance = 48;
 
+    public const float MascotWidth = 300;
+
     public static Node BuildLayout()
     {
         var module = PuzzleTemplates.ModuleRoot<PhotoAlbumGameModule>(nameof(PhotoAlbumGameModule));
@@ -56,7 +58,8 @@ public partial class PhotoAlbumGameModule
             Ui.Rect(panel, "LeadPoint3", new Vector2(10, 10), new Vector2(-corner.X, corner.Y)),
         ];
         book.RightHotPoint = Node.Create("RightHotPoint", module.BookRect.Node);
-        book.Spots = [Ui.Image(module.BookRect.Node, "Spot", new Vector2(120, 120), new Vector2(BookWidth / 2, BookHeight / 2)).Rect];
+        // In the book's top right corner: the book's edge is the album's, which its scale keeps out of the teacher's column.
+        book.Spots = [Ui.Image(module.BookRect.Node, "Spot", new Vector2(120, 120), new Vector2(BookWidth / 2 - 60, BookHeight / 2 - 60)).Rect];
         book.Spots[0].Node.Get<UiImage>()!.HitTarget = false;
         module.RightShadowParent = Ui.Rect(holder.Node, "RightShadowParent", new Vector2(BookWidth / 2, BookHeight), new Vector2(BookWidth / 4, 0));
         // The row gives the line its own width, so a line that fits the album stays on one row and the bar grows
@@ -71,7 +74,11 @@ public partial class PhotoAlbumGameModule
         module.WordSentence_text.Align = TextAlign.MiddleCenter;
         module.WordSentence_text.HitTarget = false;
         bar.Node.SetActive(false);
-        module.MippoSpine = RunnerTemplates.Skeleton(content.Node, "MippoSpine", RunnerSkeletons.Model("gallery_mascot", GalleryGame_LV.MascotClips), new Vector2(300, 400), new Vector2(760, -300));
+        // Hung from the right edge of the module's share, so the mascot stands beside the album and out of the
+        // teacher's column at every screen.
+        module.MippoSpine = RunnerTemplates.Skeleton(root, "MippoSpine", RunnerSkeletons.Model("gallery_mascot", GalleryGame_LV.MascotClips), new Vector2(MascotWidth, 400));
+        module.MippoSpine.Rect.SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
+        module.MippoSpine.Rect.AnchoredPosition = new Vector2(-MascotWidth / 2 - ColumnClearance, -300);
         module.MippoSpine.Node.SetActive(false);
         module.Effect02 = Effect(content.Node, "Effect02");
         module.CoverEffect = Effect(root, "CoverEffect");

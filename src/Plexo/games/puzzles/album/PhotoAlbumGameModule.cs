@@ -123,6 +123,8 @@ public partial class PhotoAlbumGameModule : LessonModule
         AudioManager.Instance.PlayBGM("BGM_xiangce_bg", 0.2f, 1, true);
         PageList = bookPro.CreatItem(_allCount + 1, this);
         SetContent_Pages();
+        // The photos just pasted, and the last paper that may not turn, take taps as the closed album's spread allows.
+        bookPro.OpenSpreadTakesTaps();
         HasLead = GameLeadCounter.Take(LeadKey) || HasLead;
         base.StartLesson();
     }
