@@ -137,6 +137,22 @@ public class ListenStoryModule : SpineBookModule
         return made.Get<PointerCoordinateCover>();
     }
 
+    // The touch area and the tap targets, laid out at the book's template size, lie over the book as fitted: where it
+    // stands, scaled as its pages are, so they stay in the module's share as the book does.
+    private void OverBook()
+    {
+        if (TurnPageParent?.Get<UiRect>() is not { Width: > 0 } book)
+            return;
+        var scale = book.Width / TurnPageUI.BookSize.X;
+        foreach (var over in new[] { GuildArea?.Node, ClickParentPos })
+        {
+            if (!over.IsAlive())
+                continue;
+            over.LocalPosition = TurnPageParent.LocalPosition;
+            over.LocalScale = new Vector3(scale, scale, 1);
+        }
+    }
+
     private void SetGuideTouches(bool on)
     {
         if (GuildArea?.Node.Get<UiImage>() is { } image)
@@ -160,6 +176,7 @@ public class ListenStoryModule : SpineBookModule
     public override void OnStartSentenceFinish()
     {
         BookScreens.FitBook(this);
+        OverBook();
         PrepareLead();
         if (this.AskedToPause())
             return;

@@ -47,6 +47,8 @@ public class ListenToItModule : LessonModule
     public const float ModelScale = 0.8f;
     // Where a 16:9 screen has the Next button: its right edge 10 units short of the teacher's column.
     public static readonly Vector2 NextStepAt = new(590, -380);
+    // The card's left edge to the word's right, with a margin each side: the share a 16:9 screen leaves the module.
+    public const float ContentSpan = 1440f;
 
     public static Node BuildTemplate()
     {
@@ -90,6 +92,7 @@ public class ListenToItModule : LessonModule
         // the lower right corner, hangs from the module's own corner instead, left of the teacher's column on any screen.
         m.NextStepButton = Ui.Button(root, "NextStepButton", new Vector2(180, 180));
         LessonPanel.Hang(m.NextStepButton.Node.Get<UiRect>()!, new Vector2(1, 0), NextStepAt);
+        Look.AddSymbol(m.NextStepButton.Node, Look.Symbol.Next);
         m.StartTrans = Ui.Rect(content, "StartTrans", new Vector2(10, 10), new Vector2(300, -100));
         m.EndTrans = Ui.Rect(content, "EndTrans", new Vector2(10, 10), new Vector2(-300, -100));
         return root;
@@ -128,6 +131,7 @@ public class ListenToItModule : LessonModule
             _mouthShapePanel.Node.SetActive(false);
             _mouthShapePanel.ScaleContent();
         }
+        FitShare();
         _wordModelPanel?.Init(this, CartoonImage_Rect?.Node, NextStepButton?.Node, StartMouthShape, null);
         _wordModelPanel?.SetCustomerNoActionCallBack(ModelIdle, OnNextStepButtonClick);
         if (NextStepButton != null)
@@ -155,6 +159,7 @@ public class ListenToItModule : LessonModule
         if (ReadAfterMe.PauseIfAsked(this))
             return;
         ReadAfterMe.FitContent(ContentGO);
+        FitShare();
         InitLead();
         base.OnStartSentenceFinish();
         _startSentenceFinish = true;
@@ -166,6 +171,20 @@ public class ListenToItModule : LessonModule
             return;
         MovedImage_Rect?.Node.SetActive(false);
         base.OnEndSentenceFinish();
+    }
+
+    /// <summary>
+    /// The card, the model and the word keep their places in a share narrower than a 16:9 screen's (a 4:3 tablet's):
+    /// the content is scaled down to it, never up. The mouth shapes keep the size they take from the screen.
+    /// </summary>
+    public void FitShare()
+    {
+        if (!ContentGO.IsAlive() || Node.Get<UiRect>() is not { Width: > 0 } share)
+            return;
+        var s = MathF.Min(1, share.Width / ContentSpan);
+        ContentGO.LocalScale = new Vector3(s, s, 1);
+        if (_mouthShapePanel?.Node.Parent is { } home)
+            home.LocalScale = new Vector3(1 / s, 1 / s, 1);
     }
 
     public void InitLead()

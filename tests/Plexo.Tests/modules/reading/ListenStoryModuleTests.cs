@@ -6,7 +6,7 @@ namespace Plexo.Tests.Modules.Reading;
 
 public class ListenStoryModuleTests
 {
-    private static EchoRig Story(string? coverSpot = "940,600", bool coverWords = false) => new(2, module: "ListenStoryModule", template: ListenStoryModule.BuildTemplate,
+    private static EchoRig Story(string? coverSpot = "940,600", bool coverWords = false, System.Numerics.Vector2? screen = null) => new(2, module: "ListenStoryModule", template: ListenStoryModule.BuildTemplate, screen: screen,
         bookPages: () =>
         {
             var pages = EchoRig.Pages(2);
@@ -35,6 +35,27 @@ public class ListenStoryModuleTests
         target.OnPageClick((940f + away) / 1880f + 0.00001f, 600f / 1200f + 0.00001f);
         Assert.Equal(hits, echo.Rig.Log().Contains("课程——点击进入"));
         Assert.Equal(hits ? ListenStoryModule.ModuleStep.Answer : ListenStoryModule.ModuleStep.WaitPoint, (ListenStoryModule.ModuleStep)module.CurrentStep);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(2340, 1080)]
+    [InlineData(2048, 1536)]
+    [InlineData(1280, 720)]
+    public void The_touch_area_and_the_cover_spot_lie_over_the_book_as_fitted_inside_the_module(int width, int height)
+    {
+        using var echo = Story(screen: new System.Numerics.Vector2(width, height));
+        var module = (ListenStoryModule)echo.Rig.Runner.CurrentModule!;
+        echo.World.Await(() => module._PointerClickTrigger is { _canShowCard: true }, 10);
+        var book = UiBox.Of(module.TurnPageParent!);
+        var share = UiBox.Of(module.Node);
+        Assert.True(book.Left >= share.Left - 0.5f && book.Right <= share.Right + 0.5f, $"the book ({book}) outside the module ({share})");
+        foreach (var over in new[] { module.GuildArea!.Node, module._PointerClickTrigger!.Node })
+        {
+            var box = UiBox.Of(over);
+            Assert.True(MathF.Abs(box.Left - book.Left) < 0.5f && MathF.Abs(box.Right - book.Right) < 0.5f
+                && MathF.Abs(box.Bottom - book.Bottom) < 0.5f && MathF.Abs(box.Top - book.Top) < 0.5f, $"{over.Name} ({box}) not over the book ({book})");
+        }
     }
 
     [Fact]

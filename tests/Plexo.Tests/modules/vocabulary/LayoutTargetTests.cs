@@ -107,6 +107,31 @@ public class LayoutTargetTests
     [InlineData(2340, 1080)]
     [InlineData(2048, 1536)]
     [InlineData(1280, 720)]
+    public void Listen_to_it_keeps_its_card_model_and_word_in_the_module_and_on_screen(int width, int height)
+    {
+        using var rig = new TeachingRig("ListenToItModule", ListenToItModule.BuildTemplate, new string?[1],
+            screen: new Vector2(width, height));
+        var module = rig.Module<ListenToItModule>();
+        var word = module.WordText!.Node;
+        rig.World.Await(() => module.CurrentStep == 3 && word.LocalPosition.X != 0, 20);
+        rig.World.Await(() => word.LocalPosition.X < 0.01f * 0.08f * Device.ScreenWidth + 1e-3f, 5);
+        var share = UiBox.Of(module.Node);
+        var model = module._wordModelPanel!.Node;
+        foreach (var part in new[] { module.CartoonImage_Rect!.Node, model.Find("ModelImage")!, model.Find("GuildArea")!, word, module.LessonText!.Node })
+        {
+            var box = UiBox.Of(part);
+            Assert.True(box.Left >= share.Left && box.Right <= share.Right && box.Bottom >= share.Bottom && box.Top <= share.Top,
+                $"{part.Name} ({box}) outside the module ({share})");
+        }
+        Apart(word, module.CartoonImage_Rect.Node);
+        Apart(model.Find("ModelImage")!, word);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(2340, 1080)]
+    [InlineData(2048, 1536)]
+    [InlineData(1280, 720)]
     public void The_music_video_stands_left_of_a_310_unit_strip_at_the_right_edge_with_its_centre_on_screen(int width, int height)
     {
         const string song = LessonEngine.LessonRig.Files + "videos/song.mp4";
