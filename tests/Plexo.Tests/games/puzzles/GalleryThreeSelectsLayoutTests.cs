@@ -39,8 +39,7 @@ public class GalleryThreeSelectsLayoutTests
     // Under the lesson panel's module root, as the runner puts a module.
     private static GalleryGameModule_3Selects StartUnderThePanel(PuzzleRig rig)
     {
-        var m = PictureRig.Start<GalleryGameModule_3Selects>(rig, 5);
-        LessonRig.UnderThePanel(m);
+        var m = PictureRig.Start<GalleryGameModule_3Selects>(rig, 5, under: LessonRig.ShownPanel().LessonModuleRoot!.Node);
         return m;
     }
 
@@ -105,8 +104,8 @@ public class GalleryThreeSelectsLayoutTests
     public void The_mascot_stops_clear_of_the_lesson_panels_buttons_wholly_in_view_under_the_words(int w, int h)
     {
         using var rig = new PuzzleRig(new Vector2(w, h));
-        var m = PictureRig.Start<GalleryGameModule_3Selects>(rig, 5);
-        var panel = LessonRig.UnderThePanel(m);
+        var panel = LessonRig.ShownPanel();
+        var m = PictureRig.Start<GalleryGameModule_3Selects>(rig, 5, under: panel.LessonModuleRoot!.Node);
         Assert.True(rig.World.RunUntil(() => Choosing(m), 40), "the pictures take taps");
         Assert.Equal(m.MonsterEndPos!.Node.LocalPosition, m.MippoSpine!.Node.LocalPosition);
         var mascot = ScreenBox.Of(m.MippoSpine.Node);

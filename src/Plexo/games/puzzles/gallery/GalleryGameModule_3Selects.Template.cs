@@ -23,6 +23,9 @@ public partial class GalleryGameModule_3Selects
         var root = module.Node;
         // The walls span the module's width, which their cells are sized from: three cells fit one row on any screen.
         var content = Ui.Fill(root, "Content");
+        // The next wall waits one module width to the right, in the lesson panel's column: the content is clipped
+        // to the module's share so it shows only as it slides in.
+        content.Node.Add<RectClip>();
         module.ContentGO = content.Node;
         module.GalleryLoops = [Wall(content.Node, "GalleryLoop0"), Wall(content.Node, "GalleryLoop1")];
         module.KuangSprites =
