@@ -39,6 +39,7 @@ public class PageItem : NodeComponent
         {
             frameImage.Sprite = frame;
             frameImage.Color = Rgba.White;
+            frameImage.HitTarget = true;
         }
         if (picture != null)
         {
@@ -94,10 +95,14 @@ public class PageItem : NodeComponent
         scaleTarget.Node.LocalScale = Vector3.One;
     }
 
+    // A faded or greyed picture takes no more taps in its turn: it stops being a control.
     private void Tint(Rgba color)
     {
         if (frameImage != null)
+        {
             frameImage.Color = color;
+            frameImage.HitTarget = false;
+        }
         if (picture != null)
             picture.Color = color;
     }
