@@ -186,6 +186,7 @@ public class BookProTests
             photo.RawTexture!.Image = red;
         using var painter = new Plexo.DevHost.ScreenPainter();
         var seen = 0;
+        var sides = 0;
         for (var spread = book.currentPaper; spread <= book.EndFlippingPaper; spread++)
         {
             Assert.Equal(spread, book.currentPaper);
@@ -201,6 +202,9 @@ public class BookProTests
                 var shown = side.Where(n => n.ActiveInTree).ToList();
                 if (shown.Count == 0)
                     continue;
+                // The album's pages are opaque: the stack under the open page is not drawn at all.
+                Assert.True(shown.Count == 1, $"spread {spread}: {string.Join(", ", shown.Select(n => n.Name))} shown on one side");
+                sides++;
                 var top = shown[0].GetAllInChildren<UiGraphic>().Where(g => g.Node != shown[0]).Select(g => ScreenBox.Of(g.Node)).ToList();
                 // Where a page further down has a photo and the open page has nothing of its own, the open page's paper shows.
                 foreach (var photo in shown.Skip(1).SelectMany(p => p.GetAllInChildren<PageContent>()).Select(c => ScreenBox.Of(c.RawTexture!.Node)))
@@ -221,7 +225,7 @@ public class BookProTests
             book.OnMouseClickRight(default);
             rig.World.RunFor(0.4);
         }
-        Assert.True(seen > 0, "no page further down had a photo beside the open page's");
+        Assert.True(sides > 0 && seen == 0, "the open pages were looked at, and none had a page further down showing");
     }
 
     private static bool Near(UiBox a, UiBox b) =>

@@ -29,6 +29,9 @@ public partial class PhotoAlbumGameModule
         module.BookRect = Ui.Rect(holder.Node, "BookRect", new Vector2(BookWidth, BookHeight));
         module.BookRect.Node.Add<BookPro>();
         var book = module.BookRect.Node.Get<BookPro>()!;
+        // The album's pages are opaque paper: only the top page of each side shows (and takes taps), not the
+        // stack under it.
+        book.hasTransparentPages = false;
         // Hung from the spine's foot, as the cover turn wants it: the book turns it about the spine by that corner.
         book.LeftBG = Ui.Image(module.BookRect.Node, "LeftBG", new Vector2(BookWidth / 2, BookHeight)).Rect;
         book.LeftBG.Pivot = new Vector2(1, 0);
