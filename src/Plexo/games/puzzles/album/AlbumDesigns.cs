@@ -41,6 +41,8 @@ public static class AlbumDesigns
         // Each design holds its photo a little differently on the page.
         var tilt = (design % 3 - 1) * 20f;
         content.RawTexture = Ui.Rect(root, "RawTexture", new Vector2(600, 450), new Vector2(tilt, 120)).Node.Add<UiPicture>();
+        // A flat photo of any colour shows as a print on the white page.
+        Look.AddFrame(content.RawTexture.Node);
         content.WordSentence = Ui.Text(root, "WordSentence", "", new Vector2(680, 160), 40, new Vector2(0, -250));
         content.WordSentence.HitTarget = false;
         content.PageText = Ui.Text(root, "PageText", "", new Vector2(120, 60), 40, new Vector2(0, -400));

@@ -59,7 +59,8 @@ public partial class PhotoAlbumGameModule
             Ui.Rect(panel, "LeadPoint3", new Vector2(10, 10), new Vector2(-corner.X, corner.Y)),
         ];
         book.RightHotPoint = Node.Create("RightHotPoint", module.BookRect.Node);
-        book.Spots = [Ui.Image(module.BookRect.Node, "Spot", new Vector2(120, 120), new Vector2(BookWidth / 2, BookHeight / 2)).Rect];
+        // At the book's top right corner, inside its width: the book stands at the right of the module's share.
+        book.Spots = [Ui.Image(module.BookRect.Node, "Spot", new Vector2(120, 120), new Vector2(BookWidth / 2 - 60, BookHeight / 2)).Rect];
         book.Spots[0].Node.Get<UiImage>()!.HitTarget = false;
         module.RightShadowParent = Ui.Rect(holder.Node, "RightShadowParent", new Vector2(BookWidth / 2, BookHeight), new Vector2(BookWidth / 4, 0));
         // The row gives the line its own width, so a line that fits the album stays on one row and the bar grows
