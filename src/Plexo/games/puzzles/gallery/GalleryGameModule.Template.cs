@@ -4,12 +4,17 @@ public partial class GalleryGameModule
 {
     public const float FrameWidth = 440, FrameHeight = 340;
 
+    /// <summary>The gallery's wall: a deep blue the words' white (5:1) and the frames stand out from.</summary>
+    public static readonly Rgba WallColor = new Rgba32(0x3F, 0x6E, 0x94, 255);
+
     public static Node BuildTemplate()
     {
         var module = PuzzleTemplates.ModuleRoot<GalleryGameModule>(nameof(GalleryGameModule));
         var root = module.Node;
         var content = Ui.Rect(root, "Content", new Vector2(1920, 1080));
         module.ContentGO = content.Node;
+        // Stretched over the module's share below: the decorations and the mascot's walk stay out of the column.
+        content.Node.Add<RectClip>();
         // The walls scroll past in the module area, clipped at its right side so that no picture slides under the
         // lesson panel's column; the three frames share its width, so they are in view on any screen shape.
         var scroller = Ui.Rect(content.Node, "LoopBG", new Vector2(1920, 700), new Vector2(0, 60));
@@ -48,7 +53,10 @@ public partial class GalleryGameModule
         // The wall spans its own panel only: on a narrower screen a fixed width would reach over the next panel's
         // pictures.
         StretchAcross(bg._bg.Rect);
-        bg._sprites = [SpriteInfo.FromTexture(new Texture2D(1, 1), "gallery_frame_a"), SpriteInfo.FromTexture(new Texture2D(1, 1), "gallery_frame_b")];
+        // A wall the found word's white reads on.
+        bg._bg.Color = WallColor;
+        // A frame is drawn over its picture: a hollow frame that lets the picture show.
+        bg._sprites = [Look.Sprite(Look.Kind.Frame), Look.Sprite(Look.Kind.Frame)];
         var frames = new UiImage[3];
         var pictures = new UiPicture[3];
         for (var i = 0; i < 3; i++)
@@ -58,6 +66,7 @@ public partial class GalleryGameModule
             var picture = Ui.Rect(panel.Node, "Picture" + i, new Vector2(FrameWidth - 40, FrameHeight - 40), new Vector2(0, -80)).Node.Add<UiPicture>();
             picture.HitTarget = false;
             var frameImage = Ui.Image(picture.Node, "Frame" + i, new Vector2(FrameWidth, FrameHeight));
+            frameImage.Kind = ImageKind.Sliced;
             var frame = frameImage.Node.Add<GalleryFrame>();
             frame.SelfRawImage = picture;
             var holder = Ui.Rect(panel.Node, "WordHolder" + i, new Vector2(240, 60));
