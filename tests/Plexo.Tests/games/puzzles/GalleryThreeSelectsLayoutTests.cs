@@ -138,6 +138,7 @@ public class GalleryThreeSelectsLayoutTests
         for (var k = 0; k < frames.Count; k++)
         {
             var (frame, picture) = frames[k];
+            Assert.True(m.CurrentItems()[k].Node.Find("Frame")!.Get<UiImage>()!.Sprite?.Texture is { Width: > 1 }, $"frame {k} draws its frame picture");
             Assert.True(ScreenBox.OnScreen(frame) && frame.Right <= LessonPanel.ModuleShare * w, $"frame {k} at {frame} on a {w}x{h} screen");
             Assert.True(frame.Left < picture.Left && frame.Right > picture.Right && frame.Bottom < picture.Bottom && frame.Top > picture.Top,
                 $"frame {k} at {frame} around its picture at {picture} on a {w}x{h} screen");

@@ -29,11 +29,8 @@ public partial class GalleryGameModule_3Selects
         content.Node.Add<RectClip>();
         module.ContentGO = content.Node;
         module.GalleryLoops = [Wall(content.Node, "GalleryLoop0"), Wall(content.Node, "GalleryLoop1")];
-        module.KuangSprites =
-        [
-            SpriteInfo.FromTexture(new Texture2D(1, 1), "gallery_kuang_0"),
-            SpriteInfo.FromTexture(new Texture2D(1, 1), "gallery_kuang_1"),
-        ];
+        // A dark line outside a white band: a light picture still shows where its frame ends.
+        module.KuangSprites = [Look.Sprite(Look.Kind.Frame), Look.Sprite(Look.Kind.Frame)];
         module.MonsterEndPos = Corner(Ui.Rect(content.Node, "MonsterEndPos", new Vector2(10, 10)), MascotStop);
         module.MippoSpine = RunnerTemplates.Skeleton(content.Node, "MippoSpine", RunnerSkeletons.Model("gallery_mascot", GalleryGame_LV.MascotClips), MascotSize);
         Corner(module.MippoSpine.Rect, MascotStart);
@@ -79,6 +76,7 @@ public partial class GalleryGameModule_3Selects
             // the frame keeps its rim in proportion, short of the gap the grid leaves between two cells.
             var frame = Ui.Image(rect.Node, "Frame", new Vector2(ItemWidth + 40, ItemHeight + 40));
             Stretch(frame.Rect, new Vector2(FrameRim / ItemWidth, FrameRim / ItemHeight));
+            frame.Kind = ImageKind.Sliced;
             frame.Node.Add<UiButton>();
             var pulse = Ui.Fill(rect.Node, "Pulse");
             Ui.Fill(pulse.Node, "Picture").Node.Add<UiPicture>().HitTarget = false;

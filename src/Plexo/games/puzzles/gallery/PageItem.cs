@@ -18,7 +18,8 @@ public class PageItem : NodeComponent
     public void Init()
     {
         holder = PageWord?.Node.Parent;
-        frameImage = Node.GetInChildren<UiImage>();
+        // The frame is the image that takes the tap; the module is set up inactive, so look under inactive nodes too.
+        frameImage = Node.GetInChildren<UiButton>(inactive: true)?.Node.Get<UiImage>();
         picture = Node.GetInChildren<UiPicture>(inactive: true);
         scaleTarget = picture?.Node.Parent?.Get<UiRect>();
         if (Node.GetInChildren<UiButton>(inactive: true) is { } button)
