@@ -4,8 +4,11 @@ public partial class GalleryGameModule
 {
     public const float FrameWidth = 440, FrameHeight = 340;
 
-    /// <summary>The gallery's wall: a deep blue the words' white (5:1) and the frames stand out from.</summary>
-    public static readonly Rgba WallColor = new Rgba32(0x3F, 0x6E, 0x94, 255);
+    /// <summary>
+    /// The gallery's wall: a mid blue that the found words' white (3.9:1), the dark words and the lesson panel's star
+    /// count over it (3.3:1), and the second gallery's light green words (3.2:1) all read on.
+    /// </summary>
+    public static readonly Rgba WallColor = new Rgba32(0x52, 0x86, 0xAE, 255);
 
     public static Node BuildTemplate()
     {

@@ -80,6 +80,8 @@ public partial class GalleryGameModule_3Selects
             frame.Node.Add<UiButton>();
             var pulse = Ui.Fill(rect.Node, "Pulse");
             Ui.Fill(pulse.Node, "Picture").Node.Add<UiPicture>().HitTarget = false;
+            // Drawn over its picture: the hollow frame that takes the tap is not hidden under it.
+            pulse.Node.SiblingIndex = frame.Node.SiblingIndex;
             var holder = Ui.Rect(rect.Node, "WordHolder", new Vector2(240, 60), new Vector2(0, -40));
             holder.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
             holder.AnchoredPosition = new Vector2(0, -40);

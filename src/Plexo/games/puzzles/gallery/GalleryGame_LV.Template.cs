@@ -54,6 +54,8 @@ public partial class GalleryGame_LV
         item.Frame.Kind = ImageKind.Sliced;
         item.RawTexture = Ui.Rect(rect.Node, "RawTexture", new Vector2(400, 300)).Node.Add<UiPicture>();
         item.RawTexture.HitTarget = false;
+        // The hollow frame that takes the tap is drawn over its picture.
+        item.RawTexture.Node.SiblingIndex = item.Frame.Node.SiblingIndex;
         var holder = Ui.Rect(rect.Node, "WordHolder", new Vector2(240, 60));
         item.WordText = Ui.Text(holder.Node, "Word", "", new Vector2(240, 60), 40);
         item.WordText.HitTarget = false;
