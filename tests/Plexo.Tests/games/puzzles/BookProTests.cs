@@ -173,6 +173,25 @@ public class BookProTests
         }
         Assert.Equal(Enumerable.Range(1, book.EndFlippingPaper), spreads);
     }
+    // At the first spread the left page cannot be turned back: it is no control until a page has been turned.
+    [Fact]
+    public void The_left_page_takes_taps_only_once_it_can_be_turned_back()
+    {
+        using var rig = new PuzzleRig(new Vector2(1920, 1080));
+        var m = AlbumRig.Start(rig, 10);
+        AlbumRig.Open(rig, m);
+        var book = m.bookPro!;
+        Assert.Equal(1, book.currentPaper);
+        var first = book.papers[0].Back;
+        Assert.True(first.ActiveInTree);
+        Assert.False(first.Get<UiImage>()!.HitTarget, "the first spread's left page takes taps");
+        book.OnMouseClickRight(default);
+        rig.World.RunFor(0.4);
+        Assert.Equal(2, book.currentPaper);
+        var left = book.papers[1].Back;
+        Assert.True(left.ActiveInTree && left.Get<UiImage>()!.HitTarget, "the turned page's back takes no tap");
+    }
+
     [Fact]
     public void At_every_spread_the_left_background_lies_under_the_left_page_and_the_open_pages_hide_the_pages_under_them()
     {

@@ -36,6 +36,13 @@ public partial class BookPro
                 PageKit.ShowPage(papers[p].Front, RightPageTransform);
         }
         RestShadows(p, prev);
+        // A left page that cannot be turned back (the first spread) is no control: it takes no tap.
+        var turnsBack = currentPaper > 1 && StartFlippingPaper < currentPaper;
+        foreach (var paper in papers)
+        {
+            if (paper.Back.Get<UiImage>() is { } back)
+                back.HitTarget = turnsBack;
+        }
     }
 
     private void RestShadows(int p, int prev)
