@@ -23,7 +23,8 @@ public partial class GalleryGame_LV
         root.Add<RectClip>();
         module.BgLoop = Strip(content.Node, "BgLoop", new Vector2(0, -200), 500);
         module.Up_BgLoop = Strip(content.Node, "Up_BgLoop", new Vector2(0, 300), 400);
-        module.ItemParent = Ui.Rect(content.Node, "ItemParent", new Vector2(10, 10), new Vector2(0, 60));
+        // Low enough that on the widest share the words over the pictures stay under the lesson panel's star count.
+        module.ItemParent = Ui.Rect(content.Node, "ItemParent", new Vector2(10, 10), new Vector2(0, 20));
         module.ItemParent.Node.Add<GalleryLoop_LV>();
         module.ItemTemplate = Item(root);
         module.FrameSpriteS = [Look.Sprite(Look.Kind.Frame), Look.Sprite(Look.Kind.Frame)];
