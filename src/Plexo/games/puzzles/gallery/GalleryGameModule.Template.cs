@@ -10,6 +10,9 @@ public partial class GalleryGameModule
     /// </summary>
     public static readonly Rgba WallColor = new Rgba32(0x52, 0x86, 0xAE, 255);
 
+    /// <summary>The ground behind the walls: a cream the walls and the dark words over it stand out from.</summary>
+    public static readonly Rgba GroundColor = new Rgba32(0xFF, 0xF4, 0xD6, 255);
+
     public static Node BuildTemplate()
     {
         var module = PuzzleTemplates.ModuleRoot<GalleryGameModule>(nameof(GalleryGameModule));
@@ -18,6 +21,8 @@ public partial class GalleryGameModule
         module.ContentGO = content.Node;
         // Stretched over the module's share below: the decorations and the mascot's walk stay out of the column.
         content.Node.Add<RectClip>();
+        // A light ground the mid-blue walls, which take the sparkle tap, stand out from (3.5:1).
+        Look.AddBackdrop(content.Node).Color = GroundColor;
         // The walls scroll past in the module area, clipped at its right side so that no picture slides under the
         // lesson panel's column; the three frames share its width, so they are in view on any screen shape.
         var scroller = Ui.Rect(content.Node, "LoopBG", new Vector2(1920, 700), new Vector2(0, 60));
@@ -76,6 +81,9 @@ public partial class GalleryGameModule
             frame.SelfText = Ui.Text(holder.Node, "Word", "", new Vector2(240, 60), 40);
             frame.SelfText.HitTarget = false;
             var tick = Ui.Image(panel.Node, "Gou" + i, new Vector2(50, 50));
+            // The mark beside a found word: a gold star, not a bare white square.
+            tick.Sprite = Look.SymbolSprite(Look.Symbol.Star);
+            tick.PreserveAspect = true;
             tick.HitTarget = false;
             tick.Node.SetActive(false);
             frame.GouImage = tick.Rect;

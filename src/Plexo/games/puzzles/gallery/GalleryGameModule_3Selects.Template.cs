@@ -89,6 +89,9 @@ public partial class GalleryGameModule_3Selects
             item.PageWord.HitTarget = false;
             holder.Node.SetActive(false);
             var tick = Ui.Image(rect.Node, "RightImage", new Vector2(50, 50));
+            // The mark beside a found word: a gold star, not a bare white square.
+            tick.Sprite = Look.SymbolSprite(Look.Symbol.Star);
+            tick.PreserveAspect = true;
             tick.HitTarget = false;
             item.RightImageRect = tick.Rect;
             tick.Node.SetActive(false);

@@ -61,6 +61,9 @@ public partial class GalleryGame_LV
         item.WordText = Ui.Text(holder.Node, "Word", "", new Vector2(240, 60), 40);
         item.WordText.HitTarget = false;
         var tick = Ui.Image(rect.Node, "RightImage", new Vector2(50, 50));
+        // The mark beside a found word: a gold star, not a bare white square.
+        tick.Sprite = Look.SymbolSprite(Look.Symbol.Star);
+        tick.PreserveAspect = true;
         tick.HitTarget = false;
         item.RightImage_Rect = tick.Rect;
         item.RightImage_Rect.Node.SetActive(false);
