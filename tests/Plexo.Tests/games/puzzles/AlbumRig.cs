@@ -6,7 +6,7 @@ namespace Plexo.Tests.Games.Puzzles;
 /// <summary>The photo album started on a book of a cover and some pages, with its encouragement line.</summary>
 internal static class AlbumRig
 {
-    public static PhotoAlbumGameModule Start(PuzzleRig rig, int pages, JsonArray? range = null, bool cover = true)
+    public static PhotoAlbumGameModule Start(PuzzleRig rig, int pages, JsonArray? range = null, bool cover = true, Plexo.Engine.Node? under = null)
     {
         ModuleTemplates.DefineAll();
         var lines = PictureRig.WordLines(pages);
@@ -19,7 +19,7 @@ internal static class AlbumRig
                     b["available_pages_range"] = range;
             },
             config: c => c["book_pages"] = PictureRig.Pages(pages, cover),
-            lines: lines);
+            lines: lines, under: under);
     }
 
     /// <summary>Runs until the closed album waits for the cover tap, taps it and runs until the first question is open.</summary>

@@ -86,6 +86,31 @@ public class GalleryGameModuleTests
         }
     }
 
+    // The wall takes a press for the sparkle and its frames stand over it: a tap on the middle of the wall is the
+    // middle picture's, a tap on the bare wall above the pictures reaches no frame.
+    [Fact]
+    public void The_middle_frame_takes_a_tap_on_the_wall_s_middle_and_the_bare_wall_none()
+    {
+        using var rig = new PuzzleRig();
+        StoredPrefs.SetInt("GalleryGame", 1);
+        var m = PictureRig.Start<GalleryGameModule>(rig, 7);
+        rig.World.Await(() => Choosing(m), 40);
+        var panel = m._loopBG!._bgList.Select(p => p.Node.Get<GalleryBG>()!).First(p => p.Node.ActiveInTree
+            && Coords.ScreenCenter(p._bg!.Node) is var c && c.X > 0 && c.X < LessonPanel.ModuleShare * Device.ScreenWidth);
+        int Presses() => rig.Lesson.Log().Count(l => l.StartsWith("pointerPress - ", StringComparison.Ordinal));
+        var before = Presses();
+        rig.World.Input.Tap(panel._bg!.Node);
+        rig.World.RunFrames(1);
+        Assert.Equal(before + 1, Presses());
+        Assert.EndsWith("pointerPress - Frame1", rig.Lesson.Log().Last(l => l.StartsWith("pointerPress - ", StringComparison.Ordinal)));
+        var wall = ScreenBox.Of(panel._bg.Node);
+        var bare = new System.Numerics.Vector2((wall.Left + wall.Right) / 2, wall.Top - 10);
+        Assert.Equal(panel._bg.Node, UiEvents.RaycastAll(bare)[0].Node);
+        rig.World.Input.Tap(bare);
+        rig.World.RunFrames(1);
+        Assert.Equal(before + 1, Presses());
+    }
+
     [Fact]
     public void A_found_word_keeps_its_tick_when_recycled_and_wrong_taps_keep_the_taps_open()
     {

@@ -68,7 +68,7 @@ public class GalleryGameModule_3SelectsTests
         var wrong = m.CurrentItems().Where(i => i != right && i.Node.ActiveSelf).ToList();
         foreach (var item in wrong)
             item.OnPointerClick();
-        Assert.All(wrong, i => Assert.Equal(PageItem.ErrorColor, i.picture!.Color));
+        Assert.All(wrong, i => Assert.Equal((PageItem.ErrorColor, PageItem.ErrorColor), (i.picture!.Color, i.Node.Find("Frame")!.Get<UiImage>()!.Color)));
         Assert.Equal([right], m.CurrentItems().Where(i => i.canClick));
         rig.World.RunFor(3.9);
         Assert.Equal(1, Said(rig, page));
@@ -82,7 +82,7 @@ public class GalleryGameModule_3SelectsTests
         Assert.False(right.canClick);
         Assert.True(right.RightImageRect!.Node.ActiveSelf);
         // The greyed pictures stay grey after the right tap.
-        Assert.All(wrong, i => Assert.Equal(PageItem.ErrorColor, i.picture!.Color));
+        Assert.All(wrong, i => Assert.Equal((PageItem.ErrorColor, PageItem.ErrorColor), (i.picture!.Color, i.Node.Find("Frame")!.Get<UiImage>()!.Color)));
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public class GalleryGameModule_3SelectsTests
         var m = PictureRig.Start<GalleryGameModule_3Selects>(rig, 5);
         rig.World.Await(() => Choosing(m), 40);
         m.RightPageItem!.OnPointerClick();
-        Assert.All(m.CurrentItems().Where(i => i != m.RightPageItem), i => Assert.Equal(PageItem.HideColor, i.picture!.Color));
+        Assert.All(m.CurrentItems().Where(i => i != m.RightPageItem), i => Assert.Equal((PageItem.HideColor, PageItem.HideColor), (i.picture!.Color, i.Node.Find("Frame")!.Get<UiImage>()!.Color)));
     }
 
     [Theory]

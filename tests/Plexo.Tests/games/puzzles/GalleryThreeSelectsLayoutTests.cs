@@ -39,8 +39,7 @@ public class GalleryThreeSelectsLayoutTests
     // Under the lesson panel's module root, as the runner puts a module.
     private static GalleryGameModule_3Selects StartUnderThePanel(PuzzleRig rig)
     {
-        var m = PictureRig.Start<GalleryGameModule_3Selects>(rig, 5);
-        LessonRig.UnderThePanel(m);
+        var m = PictureRig.Start<GalleryGameModule_3Selects>(rig, 5, under: LessonRig.ShownPanel().LessonModuleRoot!.Node);
         return m;
     }
 
@@ -105,8 +104,8 @@ public class GalleryThreeSelectsLayoutTests
     public void The_mascot_stops_clear_of_the_lesson_panels_buttons_wholly_in_view_under_the_words(int w, int h)
     {
         using var rig = new PuzzleRig(new Vector2(w, h));
-        var m = PictureRig.Start<GalleryGameModule_3Selects>(rig, 5);
-        var panel = LessonRig.UnderThePanel(m);
+        var panel = LessonRig.ShownPanel();
+        var m = PictureRig.Start<GalleryGameModule_3Selects>(rig, 5, under: panel.LessonModuleRoot!.Node);
         Assert.True(rig.World.RunUntil(() => Choosing(m), 40), "the pictures take taps");
         Assert.Equal(m.MonsterEndPos!.Node.LocalPosition, m.MippoSpine!.Node.LocalPosition);
         var mascot = ScreenBox.Of(m.MippoSpine.Node);
@@ -123,6 +122,28 @@ public class GalleryThreeSelectsLayoutTests
         {
             var word = ScreenBox.Of(item.PageWord!.Node.Parent!);
             Assert.True(mascot.Top <= word.Bottom, $"the mascot at {mascot} reaches {item.Node.Name}'s word at {word} on a {w}x{h} screen");
+        }
+    }
+    // The cells are sized from the module's share: each frame rims its own picture, the three stand side by side
+    // without touching, wholly on the screen and left of the teacher's column.
+    [Theory]
+    [MemberData(nameof(FourScreens))]
+    public void The_wall_s_three_frames_stand_apart_in_the_module_s_share_each_around_its_picture(int w, int h)
+    {
+        using var rig = new PuzzleRig(new Vector2(w, h));
+        var m = StartUnderThePanel(rig);
+        Assert.True(rig.World.RunUntil(() => Choosing(m), 40), "the pictures take taps");
+        var frames = m.CurrentItems().Select(i => (Frame: ScreenBox.Of(i.Node.Find("Frame")!), Picture: ScreenBox.Of(i.picture!.Node))).ToList();
+        Assert.Equal(3, frames.Count);
+        for (var k = 0; k < frames.Count; k++)
+        {
+            var (frame, picture) = frames[k];
+            Assert.True(m.CurrentItems()[k].Node.Find("Frame")!.Get<UiImage>()!.Sprite?.Texture is { Width: > 1 }, $"frame {k} draws its frame picture");
+            Assert.True(ScreenBox.OnScreen(frame) && frame.Right <= LessonPanel.ModuleShare * w, $"frame {k} at {frame} on a {w}x{h} screen");
+            Assert.True(frame.Left < picture.Left && frame.Right > picture.Right && frame.Bottom < picture.Bottom && frame.Top > picture.Top,
+                $"frame {k} at {frame} around its picture at {picture} on a {w}x{h} screen");
+            for (var j = k + 1; j < frames.Count; j++)
+                Assert.False(frame.Overlaps(frames[j].Frame), $"frames {k} and {j} at {frame} and {frames[j].Frame} on a {w}x{h} screen");
         }
     }
 }

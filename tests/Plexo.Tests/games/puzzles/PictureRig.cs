@@ -21,12 +21,12 @@ internal static class PictureRig
     public static Dictionary<string, double> WordLines(int count) =>
         Enumerable.Range(0, count).ToDictionary(i => "say" + i, _ => 1.0);
 
-    public static T Start<T>(PuzzleRig rig, int pages, JsonArray? range = null, bool cover = true, bool words = true) where T : global::LessonModule
+    public static T Start<T>(PuzzleRig rig, int pages, JsonArray? range = null, bool cover = true, bool words = true, Plexo.Engine.Node? under = null) where T : global::LessonModule
     {
         ModuleTemplates.DefineAll();
         return rig.Start<T>(typeof(T).Name, 4,
             block: range == null ? null : b => b["available_pages_range"] = range,
             config: c => c["book_pages"] = Pages(pages, cover, words),
-            lines: WordLines(pages));
+            lines: WordLines(pages), under: under);
     }
 }

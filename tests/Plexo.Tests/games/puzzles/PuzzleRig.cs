@@ -39,7 +39,7 @@ internal sealed class PuzzleRig : IDisposable
     }
 
     /// <summary>The module T from "LessonModule/" + name, with a block of start and end lines, initialised and started.</summary>
-    public T Start<T>(string name, int words, Action<JsonObject>? block = null, Action<JsonObject>? config = null, IDictionary<string, double>? lines = null) where T : global::LessonModule
+    public T Start<T>(string name, int words, Action<JsonObject>? block = null, Action<JsonObject>? config = null, IDictionary<string, double>? lines = null, Node? under = null) where T : global::LessonModule
     {
         var b = LessonRig.Block(name, ("start_sentence", LessonRig.Ids("s1")), ("end_sentence", LessonRig.Ids("e1")));
         block?.Invoke(b);
@@ -55,7 +55,8 @@ internal sealed class PuzzleRig : IDisposable
         Lesson.GiveTeacher();
         var template = Assets.Load<Node>("LessonModule/" + name) ?? throw new InvalidOperationException("no template " + name);
         var canvas = UIManager.Instance.GetCanvas()!;
-        var module = Node.Clone(template, canvas.Node).Get<T>()!;
+        // Under the given root before its init, as the runner puts a module under the lesson panel's module root.
+        var module = Node.Clone(template, under ?? canvas.Node).Get<T>()!;
         module.SetJsonData(LessonAssetsUrlManager.Instance.GetModuleJsonData(0), lesson, lesson.Config.Module[0]);
         module.ModuleName = name;
         Lesson.Runner.CurrentModule = module;

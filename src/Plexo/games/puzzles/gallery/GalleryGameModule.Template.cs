@@ -4,12 +4,25 @@ public partial class GalleryGameModule
 {
     public const float FrameWidth = 440, FrameHeight = 340;
 
+    /// <summary>
+    /// The gallery's wall: a mid blue that the found words' white (3.9:1), the dark words and the lesson panel's star
+    /// count over it (3.3:1), and the second gallery's light green words (3.2:1) all read on.
+    /// </summary>
+    public static readonly Rgba WallColor = new Rgba32(0x52, 0x86, 0xAE, 255);
+
+    /// <summary>The ground behind the walls: a cream the walls and the dark words over it stand out from.</summary>
+    public static readonly Rgba GroundColor = new Rgba32(0xFF, 0xF4, 0xD6, 255);
+
     public static Node BuildTemplate()
     {
         var module = PuzzleTemplates.ModuleRoot<GalleryGameModule>(nameof(GalleryGameModule));
         var root = module.Node;
         var content = Ui.Rect(root, "Content", new Vector2(1920, 1080));
         module.ContentGO = content.Node;
+        // Stretched over the module's share below: the decorations and the mascot's walk stay out of the column.
+        content.Node.Add<RectClip>();
+        // A light ground the mid-blue walls, which take the sparkle tap, stand out from (3.5:1).
+        Look.AddBackdrop(content.Node).Color = GroundColor;
         // The walls scroll past in the module area, clipped at its right side so that no picture slides under the
         // lesson panel's column; the three frames share its width, so they are in view on any screen shape.
         var scroller = Ui.Rect(content.Node, "LoopBG", new Vector2(1920, 700), new Vector2(0, 60));
@@ -48,7 +61,10 @@ public partial class GalleryGameModule
         // The wall spans its own panel only: on a narrower screen a fixed width would reach over the next panel's
         // pictures.
         StretchAcross(bg._bg.Rect);
-        bg._sprites = [SpriteInfo.FromTexture(new Texture2D(1, 1), "gallery_frame_a"), SpriteInfo.FromTexture(new Texture2D(1, 1), "gallery_frame_b")];
+        // A wall the found word's white reads on.
+        bg._bg.Color = WallColor;
+        // A frame is drawn over its picture: a hollow frame that lets the picture show.
+        bg._sprites = [Look.Sprite(Look.Kind.Frame), Look.Sprite(Look.Kind.Frame)];
         var frames = new UiImage[3];
         var pictures = new UiPicture[3];
         for (var i = 0; i < 3; i++)
@@ -58,12 +74,16 @@ public partial class GalleryGameModule
             var picture = Ui.Rect(panel.Node, "Picture" + i, new Vector2(FrameWidth - 40, FrameHeight - 40), new Vector2(0, -80)).Node.Add<UiPicture>();
             picture.HitTarget = false;
             var frameImage = Ui.Image(picture.Node, "Frame" + i, new Vector2(FrameWidth, FrameHeight));
+            frameImage.Kind = ImageKind.Sliced;
             var frame = frameImage.Node.Add<GalleryFrame>();
             frame.SelfRawImage = picture;
             var holder = Ui.Rect(panel.Node, "WordHolder" + i, new Vector2(240, 60));
             frame.SelfText = Ui.Text(holder.Node, "Word", "", new Vector2(240, 60), 40);
             frame.SelfText.HitTarget = false;
             var tick = Ui.Image(panel.Node, "Gou" + i, new Vector2(50, 50));
+            // The mark beside a found word: a gold star, not a bare white square.
+            tick.Sprite = Look.SymbolSprite(Look.Symbol.Star);
+            tick.PreserveAspect = true;
             tick.HitTarget = false;
             tick.Node.SetActive(false);
             frame.GouImage = tick.Rect;

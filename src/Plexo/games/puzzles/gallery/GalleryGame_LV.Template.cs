@@ -19,16 +19,15 @@ public partial class GalleryGame_LV
         var root = module.Node;
         var content = Ui.Rect(root, "Content", new Vector2(1920, 1080));
         module.ContentGO = content.Node;
+        // The strips are as wide as a 16:9 screen: they show only in the module's share.
+        root.Add<RectClip>();
         module.BgLoop = Strip(content.Node, "BgLoop", new Vector2(0, -200), 500);
         module.Up_BgLoop = Strip(content.Node, "Up_BgLoop", new Vector2(0, 300), 400);
-        module.ItemParent = Ui.Rect(content.Node, "ItemParent", new Vector2(10, 10), new Vector2(0, 60));
+        // Low enough that on the widest share the words over the pictures stay under the lesson panel's star count.
+        module.ItemParent = Ui.Rect(content.Node, "ItemParent", new Vector2(10, 10), new Vector2(0, 20));
         module.ItemParent.Node.Add<GalleryLoop_LV>();
         module.ItemTemplate = Item(root);
-        module.FrameSpriteS =
-        [
-            SpriteInfo.FromTexture(new Texture2D(1, 1), "gallery_frame_0"),
-            SpriteInfo.FromTexture(new Texture2D(1, 1), "gallery_frame_1"),
-        ];
+        module.FrameSpriteS = [Look.Sprite(Look.Kind.Frame), Look.Sprite(Look.Kind.Frame)];
         module.StartPos = Ui.Rect(content.Node, "StartPos", new Vector2(10, 10), new Vector2(-600, -330));
         module.EndPos = Ui.Rect(content.Node, "EndPos", new Vector2(10, 10), new Vector2(-1300, -330));
         module.MippoSpine = RunnerTemplates.Skeleton(content.Node, "MippoSpine", RunnerSkeletons.Model("gallery_mascot", MascotClips), new Vector2(300, 400), new Vector2(-1200, -330));
@@ -42,6 +41,8 @@ public partial class GalleryGame_LV
         {
             var tile = Ui.Image(strip.Node, "Tile" + i, new Vector2(TileWidth, height));
             tile.HitTarget = false;
+            // The gallery's wall, which the words' colours read on.
+            tile.Color = GalleryGameModule.WallColor;
         }
         return strip.Node.Add<GalleryLoop_LV>();
     }
@@ -51,12 +52,18 @@ public partial class GalleryGame_LV
         var rect = Ui.Rect(parent, "GalleryItem", new Vector2(400, 300));
         var item = rect.Node.Add<GalleryItem_LV>();
         item.Frame = Ui.Image(rect.Node, "Frame", new Vector2(440, 340));
+        item.Frame.Kind = ImageKind.Sliced;
         item.RawTexture = Ui.Rect(rect.Node, "RawTexture", new Vector2(400, 300)).Node.Add<UiPicture>();
         item.RawTexture.HitTarget = false;
+        // The hollow frame that takes the tap is drawn over its picture.
+        item.RawTexture.Node.SiblingIndex = item.Frame.Node.SiblingIndex;
         var holder = Ui.Rect(rect.Node, "WordHolder", new Vector2(240, 60));
         item.WordText = Ui.Text(holder.Node, "Word", "", new Vector2(240, 60), 40);
         item.WordText.HitTarget = false;
         var tick = Ui.Image(rect.Node, "RightImage", new Vector2(50, 50));
+        // The mark beside a found word: a gold star, not a bare white square.
+        tick.Sprite = Look.SymbolSprite(Look.Symbol.Star);
+        tick.PreserveAspect = true;
         tick.HitTarget = false;
         item.RightImage_Rect = tick.Rect;
         item.RightImage_Rect.Node.SetActive(false);

@@ -6,6 +6,9 @@ public class GalleryItem_LV : NodeComponent
     public UiPicture? RawTexture;
     public UiText? WordText;
     public UiImage? Frame;
+
+    /// <summary>The frame's rim each side, as a share of the picture's width.</summary>
+    public const float FrameRim = 0.05f;
     public UiRect? RightImage_Rect;
     public int SelfIndex;
     public bool CanClick;
@@ -26,6 +29,10 @@ public class GalleryItem_LV : NodeComponent
             rect.SetSize(Axis.Horizontal, width);
             rect.SetSize(Axis.Vertical, w0 > 0 ? width / w0 * h0 : h0);
             RawTexture.Image = texture;
+            // The frame rims the picture it is sized to: a frame of the design's size would reach over the
+            // neighbours' on a narrow share.
+            if (Frame != null)
+                Frame.Rect.SizeDelta = new Vector2(rect.Width, rect.Height) + new Vector2(2 * FrameRim * width);
         }
         if (Frame != null)
         {

@@ -18,7 +18,8 @@ public class PageItem : NodeComponent
     public void Init()
     {
         holder = PageWord?.Node.Parent;
-        frameImage = Node.GetInChildren<UiImage>();
+        // The frame is the image that takes the tap; the module is set up inactive, so look under inactive nodes too.
+        frameImage = Node.GetInChildren<UiButton>(inactive: true)?.Node.Get<UiImage>();
         picture = Node.GetInChildren<UiPicture>(inactive: true);
         scaleTarget = picture?.Node.Parent?.Get<UiRect>();
         if (Node.GetInChildren<UiButton>(inactive: true) is { } button)
@@ -39,6 +40,7 @@ public class PageItem : NodeComponent
         {
             frameImage.Sprite = frame;
             frameImage.Color = Rgba.White;
+            frameImage.HitTarget = true;
         }
         if (picture != null)
         {
@@ -94,10 +96,14 @@ public class PageItem : NodeComponent
         scaleTarget.Node.LocalScale = Vector3.One;
     }
 
+    // A faded or greyed picture takes no more taps in its turn: it stops being a control.
     private void Tint(Rgba color)
     {
         if (frameImage != null)
+        {
             frameImage.Color = color;
+            frameImage.HitTarget = false;
+        }
         if (picture != null)
             picture.Color = color;
     }

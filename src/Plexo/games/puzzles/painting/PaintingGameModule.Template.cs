@@ -11,6 +11,8 @@ public partial class PaintingGameModule
         var module = PuzzleTemplates.ModuleRoot<PaintingGameModule>(nameof(PaintingGameModule));
         var root = module.Node;
         var content = Ui.Rect(root, "GameContent", new Vector2(W, H));
+        // The scene is as wide as a 16:9 screen: it shows only in the module's share.
+        root.Add<RectClip>();
         module.GameContent = content;
         module.ContentGO = content.Node;
         var scene = PaintingGame_LV.Scene(content.Node);
@@ -22,6 +24,9 @@ public partial class PaintingGameModule
         var sun = Ui.Rect(content.Node, "Sun", new Vector2(240, 240), new Vector2(-760, 380));
         module.SunSkeleton = RunnerTemplates.Skeleton(sun.Node, "SunSkeleton", RunnerSkeletons.Model("painting_sun", [("smile", 1f), ("normal", 1f)]), new Vector2(240, 240));
         module.SunSkeleton.HitTarget = true;
+        // The sun's art is its animation alone: a deep orange star, which stands out from the white sky, marks it as
+        // a thing to tap.
+        Look.AddSymbol(module.SunSkeleton.Node, Look.Symbol.Star).Color = PaintingGame_LV.SunStar;
         Node.Create("xinEf", module.SunSkeleton.Node).SetActive(false);
         module.Car = PaintingGame_LV.Path(content.Node, "Car", new Vector2(500, 300), new Vector2(2100, -330), new Vector2(-550, -330), null);
         var car = module.Car.Rect!.Node;
@@ -32,7 +37,7 @@ public partial class PaintingGameModule
         // scene is scaled down, so a module width alone would leave the outer picture part-way in view.
         module.ItemsContent = PaintingGame_LV.Path(content.Node, "ItemsContent", new Vector2(1400, 500), new Vector2(PanelClearance, 172), new Vector2(0, 172), new Vector2(-PanelClearance, 172));
         module.PaintingTemplate = CardTemplate(root);
-        module.PaintingBGs = [SpriteInfo.FromTexture(new Texture2D(1, 1), "painting_frame_0"), SpriteInfo.FromTexture(new Texture2D(1, 1), "painting_frame_1")];
+        module.PaintingBGs = [Look.Sprite(Look.Kind.Frame), Look.Sprite(Look.Kind.Frame)];
         module.PlaneAnim = Ui.Rect(content.Node, "Plane", new Vector2(600, 300), new Vector2(0, 200)).Node.Add<StateAnimator>();
         module.EffectGo = Node.Create("EffectGo", content.Node);
         module.EffectGo.SetActive(false);
@@ -49,6 +54,8 @@ public partial class PaintingGameModule
         drag.TheRawImage.HitTarget = false;
         drag.BGImage = Ui.Image(card.Node, "BGImage", new Vector2(Card, Card));
         drag.BGImage.HitTarget = false;
+        // A hollow frame over the picture: a dark line outside a white band.
+        drag.BGImage.Kind = ImageKind.Sliced;
         drag.BlinkBg = Ui.Image(card.Node, "BlinkBg", new Vector2(Card + 20, Card + 20));
         drag.BlinkBg.HitTarget = false;
         drag.EffectGo = Node.Create("EffectGo", card.Node);

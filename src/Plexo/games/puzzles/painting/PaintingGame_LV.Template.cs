@@ -12,11 +12,16 @@ public partial class PaintingGame_LV
 
     public static Node BuildTemplate() => BuildLayout<PaintingGame_LV>(nameof(PaintingGame_LV));
 
+    /// <summary>The tint of the star on the sun: a deep orange over the star's gold.</summary>
+    public static readonly Rgba SunStar = new(0.7f, 0.3f, 0, 1);
+
     public static Node BuildLayout<T>(string name) where T : PaintingGame_LV, new()
     {
         var module = PuzzleTemplates.ModuleRoot<T>(name);
         var root = module.Node;
         var content = Ui.Rect(root, "GameContent", new Vector2(Width, Height));
+        // The scene is as wide as a 16:9 screen: it shows only in the module's share.
+        root.Add<RectClip>();
         module.GameContent = content;
         module.ContentGO = content.Node;
         var scene = Scene(content.Node);
@@ -27,6 +32,9 @@ public partial class PaintingGame_LV
         module.ShowItemS = [scene.Scenery];
         var sun = Ui.Rect(content.Node, "Sun", new Vector2(240, 240), new Vector2(-760, 380));
         sun.Node.Add<UiButton>();
+        // The sun's art is its animation alone: a deep orange star, which stands out from the white sky, marks it as
+        // a thing to tap.
+        Look.AddSymbol(sun.Node, Look.Symbol.Star).Color = SunStar;
         module.SunSkeleton = sun.Node.Add<UiSkeleton>();
         module.SunSkeleton.Data = RunnerSkeletons.Model("painting_sun", [("smile", 1f), ("normal", 1f)]);
         module.SunSkeleton.Reinitialize();
@@ -41,7 +49,7 @@ public partial class PaintingGame_LV
         module.CardMove = Path(content.Node, "CardMove", new Vector2(CardPathWidth, 500), new Vector2(CardPathWidth, 100), new Vector2(0, 100), new Vector2(-CardPathWidth, 100));
         module.PaintItemParent = Ui.Rect(module.CardMove.Rect!.Node, "PaintItemParent", new Vector2(1400, 500)).Node;
         module.PaintItemTemplate = Card(root);
-        module.BGsprites = [SpriteInfo.FromTexture(new Texture2D(1, 1), "painting_frame_0"), SpriteInfo.FromTexture(new Texture2D(1, 1), "painting_frame_1")];
+        module.BGsprites = [Look.Sprite(Look.Kind.Frame), Look.Sprite(Look.Kind.Frame)];
         module.PlaneAnim = Ui.Rect(content.Node, "Plane", new Vector2(600, 300), new Vector2(0, 200)).Node.Add<StateAnimator>();
         module.EffectGo = Node.Create("EffectGo", content.Node);
         module.EffectGo.SetActive(false);
@@ -81,7 +89,10 @@ public partial class PaintingGame_LV
         var drag = card.Node.Add<PaintingDrag>();
         drag.RawTexture = Ui.Rect(card.Node, "RawTexture", new Vector2(CardSize - 40, CardSize - 40)).Node.Add<UiPicture>();
         drag.RawTexture.HitTarget = false;
-        Ui.Image(drag.RawTexture.Node, "Frame", new Vector2(CardSize, CardSize)).HitTarget = false;
+        // A hollow frame over the picture: a dark line outside a white band.
+        var frame = Ui.Image(drag.RawTexture.Node, "Frame", new Vector2(CardSize, CardSize));
+        frame.HitTarget = false;
+        frame.Kind = ImageKind.Sliced;
         drag.BlinkImage = Ui.Image(card.Node, "BlinkImage", new Vector2(CardSize + 20, CardSize + 20));
         drag.BlinkImage.HitTarget = false;
         drag.WinEffect = Node.Create("WinEffect", card.Node);
