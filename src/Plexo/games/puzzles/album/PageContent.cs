@@ -5,8 +5,7 @@ public class PageContent : NodeComponent
     public UiText? WordSentence;
     public UiText? PageText;
     public Rgba defaultColor = Rgba.Black;
-    // A burnt orange: it reads on the white page and on the page's shadow.
-    public Rgba toColor = new Rgba32(160, 64, 0, 255);
+    public Rgba toColor = new Rgba32(255, 140, 0, 255);
     public PhotoAlbumGameModule? Lesson;
     public int selfInex;
     public UiRect? selfRect;

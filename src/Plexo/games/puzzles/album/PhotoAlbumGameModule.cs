@@ -79,9 +79,6 @@ public partial class PhotoAlbumGameModule : LessonModule
             area.LocalPosition = area.LocalPosition with { X = 0 };
         if (UserDataManager.TryGet() is not { DeviceId: true } && bookPro != null)
             bookPro.SmallScale = BookScale / 1.2f;
-        // The mascot stands at the right of the module's share, clear of the teacher's column.
-        if (MippoSpine != null && Node.Get<UiRect>() is { Width: > 0 } share)
-            MippoSpine.Rect.AnchoredPosition = MippoSpine.Rect.AnchoredPosition with { X = share.Width / 2 - MippoSpine.Rect.Width / 2 - Clearance };
     }
 
     private void ChoosePages()
