@@ -173,9 +173,8 @@ public class PhotoAlbumGameModuleTests
     {
         using var rig = new PuzzleRig(new Vector2(width, height));
         var m = AlbumRig.Start(rig, 10);
-        var canvas = UIManager.TryGet()!.GetCanvas()!;
-        var panel = LessonPanel.BuildTemplate().Get<LessonPanel>()!;
-        panel.Node.SetParent(canvas.Node, keepWorld: false);
+        // The module under the panel's module root, as the lesson puts it, the panel opened as the lesson opens it.
+        var panel = Plexo.Tests.LessonEngine.LessonRig.UnderThePanel(m);
         panel.HudObject!.SetActive(true);
         AlbumRig.Open(rig, m);
         var hud = panel.HudObject.GetAllInChildren<UiGraphic>().Where(g => g.Node.ActiveInTree && g.EffectiveAlpha > 0).Select(g => g.Node).ToList();

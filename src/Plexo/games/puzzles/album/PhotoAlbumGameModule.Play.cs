@@ -77,7 +77,7 @@ public partial class PhotoAlbumGameModule
             WordSentence_text.BestFit = false;
         }
         WordSentence_text.Text = string.Format("<color=#{0}>{1}</color>", HiddenColor, line);
-        var room = (BookRect?.Width ?? 0) * BookScale;
+        var room = MathF.Min((BookRect?.Width ?? 0) * BookScale, BarRoom());
         if (WordSentence_text.PreferredWidth <= room || bar?.Get<UiRect>() is not { } barRect)
         {
             PlaceBar(WordSentence_text.PreferredWidth);
@@ -104,28 +104,49 @@ public partial class PhotoAlbumGameModule
     private void PlaceBar(float width)
     {
         if (WordSentence_text?.Node.Parent?.Get<UiRect>() is not { } bar || BookRect?.Node.Parent?.Parent is not { } area
-            || UIManager.TryGet()?.GetCanvas()?.Node.Get<UiRect>() is not { } root)
+            || Strip() is not ({ } w and > 0, var h, var ws))
             return;
-        var (w, h) = (root.Width, root.Height);
         var bookX = area.LocalPosition.X;
-        var bookFoot = area.LocalPosition.Y + (BookRect.Node.LocalPosition.Y - BookRect.Height / 2) * BookScale;
+        var bookFoot = BookFoot(area);
         var screenFoot = -h / 2;
         var cornerTop = screenFoot + CornerButton + Clearance;
         var x = bookX;
         float from, to;
-        var oneRow = TextMetrics.LineHeightPerSize * WordSentence_text.FontSize;
-        if (bookFoot - Clearance - cornerTop >= oneRow)
+        if (UnderTheBook(area, h))
             (from, to) = (cornerTop, bookFoot - Clearance);
         else
         {
             (from, to) = (screenFoot + Clearance / 2, bookFoot - Clearance / 2);
-            var left = -w / 2 + CornerButton + Clearance + width / 2;
-            var right = LessonPanel.ColumnLeft(w) - w / 2 - ColumnClearance - width / 2;
+            var left = -ws / 2 + CornerButton + Clearance + width / 2;
+            var right = StripRight(w, ws) - ws / 2 - width / 2;
             x = left <= right ? Math.Clamp(bookX, left, right) : (left + right) / 2;
         }
         var height = MathF.Min(LineBarHeight, to - from);
         bar.SetSize(Axis.Vertical, height);
         bar.AnchoredPosition = new Vector2(x, (from + to) / 2);
+    }
+
+    // The canvas's size and the module share's width: the content stands at the middle of the share, whose left
+    // edge is the screen's.
+    private (float W, float H, float Share) Strip() =>
+        UIManager.TryGet()?.GetCanvas()?.Node.Get<UiRect>() is { } root && Node.Get<UiRect>() is { } share
+            ? (root.Width, root.Height, share.Width) : (0, 0, 0);
+
+    private float BookFoot(Node area) => area.LocalPosition.Y + (BookRect!.Node.LocalPosition.Y - BookRect.Height / 2) * BookScale;
+
+    // Where the strip under the book is tall enough above the pause button's corner (a tablet).
+    private bool UnderTheBook(Node area, float h) =>
+        BookFoot(area) - Clearance - (-h / 2 + CornerButton + Clearance) >= TextMetrics.LineHeightPerSize * (WordSentence_text?.FontSize ?? 0);
+
+    // The bar's right end: short of the teacher's column's countdown and of the share's edge.
+    private static float StripRight(float w, float ws) => MathF.Min(LessonPanel.ColumnLeft(w) - ColumnClearance, ws - Clearance);
+
+    /// <summary>The widest bar the strip under the book holds: beside the pause button's corner on a wide screen.</summary>
+    private float BarRoom()
+    {
+        if (BookRect?.Node.Parent?.Parent is not { } area || Strip() is not ({ } w and > 0, var h, var ws))
+            return float.MaxValue;
+        return UnderTheBook(area, h) ? ws - 2 * Clearance : StripRight(w, ws) - CornerButton - Clearance;
     }
 
     public void ShowSentence(float progress)
