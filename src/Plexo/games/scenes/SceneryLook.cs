@@ -30,4 +30,15 @@ public static class SceneryLook
             image.Color = colour;
         return part;
     }
+
+    /// <summary>
+    /// A layer over the module's share for what drifts across the sky: the clouds wrap round past the module's sides,
+    /// so the layer clips them at its edges and none drifts into the teacher's column.
+    /// </summary>
+    public static Node SkyLayer(Node content)
+    {
+        var layer = Ui.Fill(content, "Sky").Node;
+        layer.Add<UiMask>().ShowGraphic = false;
+        return layer;
+    }
 }

@@ -22,7 +22,8 @@ public static class CaterpillarTemplates
         var game = root.Add<CaterpillarGameModule>();
         var content = Ui.Fill(root, "Content").Node;
         game.ScaleRect = Ui.Rect(content, "ScaleRect", new Vector2(1920, 1080));
-        game.Clouds = Enumerable.Range(0, 3).Select(i => RunnerTemplates.Picture(content, "Cloud" + i, new Vector2(200, 100), new Vector2(-600 + 500 * i, 420)).Rect).ToArray();
+        var sky = SceneryLook.SkyLayer(content);
+        game.Clouds = Enumerable.Range(0, 3).Select(i => RunnerTemplates.Picture(sky, "Cloud" + i, new Vector2(200, 100), new Vector2(-600 + 500 * i, 420)).Rect).ToArray();
         game.LeftPoint = Ui.Rect(content, "LeftPoint", Vector2.Zero, new Vector2(-1100, 420));
         game.RightPoint = Ui.Rect(content, "RightPoint", Vector2.Zero, new Vector2(1100, 420));
 

@@ -22,7 +22,8 @@ public static class FireTemplates
         game.UIS = view;
         var c = content.Node;
 
-        game.CLouds = [RunnerTemplates.Picture(c, "Cloud0", new Vector2(220, 110), new Vector2(-400, 420)).Rect, RunnerTemplates.Picture(c, "Cloud1", new Vector2(220, 110), new Vector2(500, 380)).Rect];
+        var sky = SceneryLook.SkyLayer(c);
+        game.CLouds = [RunnerTemplates.Picture(sky, "Cloud0", new Vector2(220, 110), new Vector2(-400, 420)).Rect, RunnerTemplates.Picture(sky, "Cloud1", new Vector2(220, 110), new Vector2(500, 380)).Rect];
         game.CloudSpeed = [30, 45];
         game.LeftPoint = Ui.Rect(c, "LeftPoint", Vector2.Zero, new Vector2(-1100, 400));
         game.RightPoint = Ui.Rect(c, "RightPoint", Vector2.Zero, new Vector2(1100, 400));

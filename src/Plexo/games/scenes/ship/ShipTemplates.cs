@@ -33,7 +33,8 @@ public static class ShipTemplates
         game.SunAnimation.Node.Add<UiButton>();
         Look.AddSymbol(game.SunAnimation.Node, Look.Symbol.Play);
         Ui.Rect(game.SunAnimation.Node, "SunEffect", Vector2.Zero).Node.SetActive(false);
-        game.Clouds = [RunnerTemplates.Picture(content, "Cloud0", new Vector2(240, 120), new Vector2(-500, 330)).Rect, RunnerTemplates.Picture(content, "Cloud1", new Vector2(240, 120), new Vector2(300, 360)).Rect];
+        var clouds = SceneryLook.SkyLayer(content);
+        game.Clouds = [RunnerTemplates.Picture(clouds, "Cloud0", new Vector2(240, 120), new Vector2(-500, 330)).Rect, RunnerTemplates.Picture(clouds, "Cloud1", new Vector2(240, 120), new Vector2(300, 360)).Rect];
         // The sun stands in front of the clouds that drift past it.
         game.SunAnimation.Node.ToFront();
         game.CloudLeft = Ui.Rect(content, "CloudLeft", Vector2.Zero, new Vector2(-1100, 300));

@@ -22,7 +22,8 @@ public static class VocabularyShipTemplates
         Look.AddSymbol(sun.Node, Look.Symbol.Play);
         Ui.Rect(sun.Node, "SunEffect", Vector2.Zero).Node.SetActive(false);
         var sunPart = VocabularyTrainTemplates.SunSlider(root, sun.Node.Get<UiRect>()!, "Sun", VehicleKit.NoonSunAt);
-        game.SunAndCloud = [sunPart, Cloud(root, "Cloud0", new Vector2(-500, 600), new Vector2(-500, 330)), Cloud(root, "Cloud1", new Vector2(300, 600), new Vector2(300, 360))];
+        var sky = SceneryLook.SkyLayer(root);
+        game.SunAndCloud = [sunPart, Cloud(root, sky, "Cloud0", new Vector2(-500, 600), new Vector2(-500, 330)), Cloud(root, sky, "Cloud1", new Vector2(300, 600), new Vector2(300, 360))];
         // The sun stands in front of the clouds that drift past it.
         sun.Node.ToFront();
         game.CloudLeft = Ui.Rect(root, "CloudLeft", Vector2.Zero, new Vector2(-1100, 300));
@@ -94,6 +95,6 @@ public static class VocabularyShipTemplates
     }
 
     /// <summary>A cloud sliding down into the sky with the boat's first arrival.</summary>
-    private static MovePart_UI Cloud(Node root, string name, Vector2 start, Vector2 end) =>
-        VocabularyTrainTemplates.Slider(root, RunnerTemplates.Picture(root, name, new Vector2(240, 120), start).Rect, name, start, end, start);
+    private static MovePart_UI Cloud(Node root, Node sky, string name, Vector2 start, Vector2 end) =>
+        VocabularyTrainTemplates.Slider(root, RunnerTemplates.Picture(sky, name, new Vector2(240, 120), start).Rect, name, start, end, start);
 }
