@@ -32,12 +32,12 @@ public static class SceneryLook
     }
 
     /// <summary>
-    /// A layer over the module's share for what drifts across the sky: the clouds wrap round past the module's sides,
-    /// so the layer clips them at its edges and none drifts into the teacher's column.
+    /// A layer over the module's share for what drifts or scrolls past: the clouds wrap round past the module's sides
+    /// and a street scrolls on past them, so the layer clips them at its edges and none reaches the teacher's column.
     /// </summary>
-    public static Node SkyLayer(Node content)
+    public static Node SkyLayer(Node content, string name = "Sky")
     {
-        var layer = Ui.Fill(content, "Sky").Node;
+        var layer = Ui.Fill(content, name).Node;
         layer.Add<UiMask>().ShowGraphic = false;
         return layer;
     }
