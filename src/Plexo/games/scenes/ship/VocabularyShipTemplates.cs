@@ -31,7 +31,8 @@ public static class VocabularyShipTemplates
         game.Waters = [ShipTemplates.Water(root, "Water0", -300), ShipTemplates.Water(root, "Water1", -350), ShipTemplates.Water(root, "Water2", -400)];
         game.DolphinStart = Ui.Rect(root, "DolphinStart", Vector2.Zero, new Vector2(900, -250));
         game.DolphinEnd = Ui.Rect(root, "DolphinEnd", Vector2.Zero, new Vector2(-900, -250));
-        game.DolphinSkele = RunnerTemplates.Skeleton(root, "Dolphin", RunnerSkeletons.Model("ship_dolphin", ShipTemplates.DolphinClips), new Vector2(160, 100), new Vector2(900, -250));
+        // The dolphin swims round past the module's sides, in a layer clipped to the share.
+        game.DolphinSkele = RunnerTemplates.Skeleton(SceneryLook.SkyLayer(root, "Sea"), "Dolphin", RunnerSkeletons.Model("ship_dolphin", ShipTemplates.DolphinClips), new Vector2(160, 100), new Vector2(900, -250));
         game.DolphinSkele.Color = COLOR_CONST.Transparent;
         game.ScaleImage = Ui.Rect(root, "ScaleImage", new Vector2(1920, 10), new Vector2(0, 600));
         game.Effect = Ui.Rect(root, "Effect", Vector2.Zero).Node;
