@@ -47,9 +47,9 @@ public static class FireTemplates
         // column, until it drives in.
         view._mippoMoveRect = Ui.Rect(c, "MippoMove", new Vector2(0, 400), new Vector2(0, -250));
         view._mippoMoveRect.SetAnchors(Axis.Horizontal, 0, 1);
-        view.MippoStartPos = TrainTemplates.Beyond(Ui.Rect(view._mippoMoveRect.Node, "MippoStartPos", Vector2.Zero, new Vector2(1300, 0)));
+        view.MippoStartPos = TrainTemplates.Beyond(Ui.Rect(view._mippoMoveRect.Node, "MippoStartPos", Vector2.Zero, new Vector2(1500, 0)));
         view.MippoEndPos = Ui.Rect(view._mippoMoveRect.Node, "MippoEndPos", Vector2.Zero, new Vector2(-350, 0));
-        var truck = TrainTemplates.Beyond(Ui.Rect(view._mippoMoveRect.Node, "Truck", new Vector2(560, 300), new Vector2(1300, 0)));
+        var truck = TrainTemplates.Beyond(Ui.Rect(view._mippoMoveRect.Node, "Truck", new Vector2(560, 300), new Vector2(1500, 0)));
         view.MippoFigure = RunnerTemplates.Skeleton(truck.Node, "MippoFigure", RunnerSkeletons.Model("fire_mascot", MascotClips), new Vector2(560, 300));
         view.MippoWordRect = Ui.Rect(truck.Node, "MippoWordRect", new Vector2(200, 80), new Vector2(0, -60));
         var nozzle = Ui.Rect(truck.Node, "Nozzle", new Vector2(40, 40), new Vector2(180, 120));
