@@ -30,4 +30,15 @@ public static class SceneryLook
             image.Color = colour;
         return part;
     }
+
+    /// <summary>
+    /// A layer over the module's share for what drifts or scrolls past: the clouds wrap round past the module's sides
+    /// and a street scrolls on past them, so the layer clips them at its edges and none reaches the teacher's column.
+    /// </summary>
+    public static Node SkyLayer(Node content, string name = "Sky")
+    {
+        var layer = Ui.Fill(content, name).Node;
+        layer.Add<UiMask>().ShowGraphic = false;
+        return layer;
+    }
 }

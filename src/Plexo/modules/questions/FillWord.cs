@@ -24,7 +24,12 @@ public class FillWord : Drag_LV
     public void SetContent(string word, float minWi, SpriteInfo? spr)
     {
         if (colorBG.IsAlive())
+        {
             colorBG.Sprite = spr;
+            // Content without tile art keeps the look's tile, so the tile still shows its edge.
+            if (spr is null)
+                Look.Apply(colorBG, Look.Kind.Tile);
+        }
         ContentWord = word;
         CanDrag = false;
         float width = minWi;

@@ -353,20 +353,19 @@ public partial class FillWordGameModule : LessonModule
         // Short words get short tiles: at the constructor's 500 a sentence of five words shrank its choices too
         // small to read.
         m.MinWidth = 160;
-        m.phoneLayOut = Layout(content, "PhoneLayOut", 1700);
-        // A 4:3 tablet shows about 1440 units across: the sentence row keeps within it.
-        m.padLayOut = Layout(content, "PadLayOut", 1400);
+        // The rows keep within the module's share: about 1440 units on a phone, about 1080 on a 4:3 tablet.
+        m.phoneLayOut = Layout(content, "PhoneLayOut", 1400, -200);
+        m.padLayOut = Layout(content, "PadLayOut", 1000, 0);
         m.YanHuaEffect = Node.Create("YanHua", content);
         m.YanHuaEffect.SetActive(false);
         return root;
     }
 
-    static Node Layout(Node content, string name, float sentenceWidth)
+    static Node Layout(Node content, string name, float sentenceWidth, float choicesX)
     {
         var root = Ui.Fill(content, name).Node;
         root.SetActive(false);
-        // The choices stand left of the lesson's record button at the lower right.
-        var down = Row(root, "DownRow", new Vector2(-200, -250), FillWordLayOut.LayLine.TwoLine, 1000);
+        var down = Row(root, "DownRow", new Vector2(choicesX, -250), FillWordLayOut.LayLine.TwoLine, 1000);
         var up = Row(root, "UpRow", new Vector2(0, 150), FillWordLayOut.LayLine.TwoLine, sentenceWidth);
         Ui.Rect(root, "DownPoint", new Vector2(10, 10));
         Tile(up.Node, withLeader: false);
@@ -385,7 +384,8 @@ public partial class FillWordGameModule : LessonModule
 
     static void Tile(Node row, bool withLeader)
     {
-        var tile = Ui.Image(row, "Tile", new Vector2(500, 120));
+        // A tile with an edge: an empty slot shows where its word goes beside its neighbours.
+        var tile = Look.Apply(Ui.Image(row, "Tile", new Vector2(500, 120)), Look.Kind.Tile);
         var word = tile.Node.Add<FillWord>();
         // The word fills its tile, whatever width its word gives the tile, and stands in its middle.
         var label = Ui.Fill(tile.Node, "Text").Node.Add<UiText>();

@@ -11,6 +11,9 @@ public class SentenceGameModule : LessonModule
 
     public const int Rounds = 3;
     public const double TurnEndDelay = 1.5;
+    // Where the balloon rises, right of the sentence's middle: its right side stays in the module's share with the
+    // phone's enlarged panel and on a tablet's narrower share.
+    public const float BalloonX = 420;
     const float Taken = 2147483648f;
 
     public Node? BgObject;
@@ -309,8 +312,8 @@ public class SentenceGameModule : LessonModule
         body.HitTarget = false;
         body.Node.SetActive(false);
         balloon.Balloon = body.Rect;
-        balloon.StartPos = Ui.Rect(flight, "StartPos", new Vector2(10, 10), new Vector2(560, -700));
-        balloon.EndPos = Ui.Rect(flight, "EndPos", new Vector2(10, 10), new Vector2(560, 100));
+        balloon.StartPos = Ui.Rect(flight, "StartPos", new Vector2(10, 10), new Vector2(BalloonX, -700));
+        balloon.EndPos = Ui.Rect(flight, "EndPos", new Vector2(10, 10), new Vector2(BalloonX, 100));
         balloon.EffectMonkey = Ui.Rect(body.Node, "EffectMonkey", new Vector2(10, 10)).Node;
         builder.houzi = balloon;
         return m.Node;

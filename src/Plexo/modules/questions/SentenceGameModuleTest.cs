@@ -101,7 +101,8 @@ public class SentenceGameModuleTest : SentenceGameModule
         m.LineText?.Node.SetActive(false);
         m.LineText = null;
         // Above the page picture, centred: clear of the lesson panel's star count and on a 4:3 screen too.
-        m.Wordtext = Ui.Text(content, "Wordtext", "", new Vector2(600, 80), 48, new Vector2(0, 480));
+        // One word at the top's middle, its box narrow enough to stay clear of the panel's star count at the top left.
+        m.Wordtext = Ui.Text(content, "Wordtext", "", new Vector2(400, 80), 48, new Vector2(0, 480));
         m.Wordtext.Align = TextAlign.MiddleCenter;
         m.Wordtext.HitTarget = false;
         var reward = Ui.Rect(content, "Radiance", new Vector2(900, 600), new Vector2(0, 100)).Node;
@@ -112,14 +113,15 @@ public class SentenceGameModuleTest : SentenceGameModule
         m.CloseRadianceBtn.Node.Get<UiImage>()!.Color = Rgba.Clear;
         if (m.Deal is WordDealTest deal)
         {
-            deal.BGImage = Ui.Image(deal.Node, "BGImage", new Vector2(1200, 460));
+            // As wide as the sentence's builder, so a tablet's narrower share holds it.
+            deal.BGImage = Ui.Image(deal.Node, "BGImage", new Vector2(1000, 460));
             deal.BGImage.HitTarget = false;
             deal.BGImage.Node.SiblingIndex = 0;
             var balloon = deal.Node.GetInChildren<AnimalDeealTest>(inactive: true);
             if (balloon != null)
             {
-                balloon.StartPos = new Vector3(560, -700, 0);
-                balloon.EndPos = new Vector3(560, 100, 0);
+                balloon.StartPos = new Vector3(SentenceGameModule.BalloonX, -700, 0);
+                balloon.EndPos = new Vector3(SentenceGameModule.BalloonX, 100, 0);
             }
         }
         return root;

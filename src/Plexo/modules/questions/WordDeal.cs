@@ -14,7 +14,8 @@ public class WordDeal : NodeComponent
 
     public static WordDeal? Instance => instance.Value;
 
-    public Rgba DefaultCol = new(1, 1, 1, 0.35f);
+    // The slot words are read to match the white flying words to them: the look's ink, which reads on its ground.
+    public Rgba DefaultCol = Look.Ink;
     public List<UiImage> ParentText = new();
     public List<UiText> MovingText = new();
     public int LeadIndex = 6;

@@ -22,7 +22,8 @@ public static class CaterpillarTemplates
         var game = root.Add<CaterpillarGameModule>();
         var content = Ui.Fill(root, "Content").Node;
         game.ScaleRect = Ui.Rect(content, "ScaleRect", new Vector2(1920, 1080));
-        game.Clouds = Enumerable.Range(0, 3).Select(i => RunnerTemplates.Picture(content, "Cloud" + i, new Vector2(200, 100), new Vector2(-600 + 500 * i, 420)).Rect).ToArray();
+        var sky = SceneryLook.SkyLayer(content);
+        game.Clouds = Enumerable.Range(0, 3).Select(i => RunnerTemplates.Picture(sky, "Cloud" + i, new Vector2(200, 100), new Vector2(-600 + 500 * i, 420)).Rect).ToArray();
         game.LeftPoint = Ui.Rect(content, "LeftPoint", Vector2.Zero, new Vector2(-1100, 420));
         game.RightPoint = Ui.Rect(content, "RightPoint", Vector2.Zero, new Vector2(1100, 420));
 
@@ -51,7 +52,9 @@ public static class CaterpillarTemplates
         var target = slotImage.Node.Add<CaterpillarTarget>();
         target.SelfImage = slotImage;
         target.BlinkImage = RunnerTemplates.Picture(slotImage.Node, "BlinkImage", new Vector2(180, 180));
-        var pieceImage = Ui.Image(first, "DragItem", new Vector2(150, 150));
+        // The letter piece is a dark slate on the white segments: it stands out before its letter is dealt, and both
+        // letter colours read on it.
+        var pieceImage = Look.Apply(Ui.Image(first, "DragItem", new Vector2(150, 150)), Look.Kind.Slate);
         var piece = pieceImage.Node.Add<CaterpillarDrag>();
         piece._selfImage = pieceImage;
         piece.LesonTran = root;
@@ -61,6 +64,8 @@ public static class CaterpillarTemplates
         piece.SelfText.HitTarget = false;
         piece.SelfText.Align = TextAlign.MiddleCenter;
         game.colorList1 = [new Rgba(1, 1, 1, 0.2f), new Rgba(1, 1, 1, 0.2f)];
+        // The blink glows rest faint, as the blink leaves them, until the first blink starts.
+        target.BlinkImage.Color = piece.BlinkImage.Color = game.colorList1[0];
         game.colorList2 = [new Rgba(1, 0.9f, 0.3f, 1), new Rgba(1, 0.9f, 0.3f, 1)];
 
         var eggs = Ui.Rect(content, "EggContainer", new Vector2(300, 300), new Vector2(150, -150));

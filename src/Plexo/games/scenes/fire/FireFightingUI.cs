@@ -57,7 +57,10 @@ public class FireFightingUI : NodeComponent
             w0 = Width(0);
             b = ((Node.Get<UiRect>()?.Width ?? 0) - 3 * w0) / 4 + w0;
         }
+        // The rainbow spans at most the module's share, which a tablet's narrower share is less wide than.
         rainWidth = RainBow?.Width ?? 0;
+        if (Node.Get<UiRect>()?.Width is > 0 and var share)
+            rainWidth = MathF.Min(rainWidth, 0.96f * share);
         if (RainBow != null)
             RainBow.SizeDelta = RainBow.SizeDelta with { X = 0 };
         _rotateItem = WaterAnim?.Node.Parent;

@@ -22,7 +22,8 @@ public static class FireTemplates
         game.UIS = view;
         var c = content.Node;
 
-        game.CLouds = [RunnerTemplates.Picture(c, "Cloud0", new Vector2(220, 110), new Vector2(-400, 420)).Rect, RunnerTemplates.Picture(c, "Cloud1", new Vector2(220, 110), new Vector2(500, 380)).Rect];
+        var sky = SceneryLook.SkyLayer(c);
+        game.CLouds = [RunnerTemplates.Picture(sky, "Cloud0", new Vector2(220, 110), new Vector2(-400, 420)).Rect, RunnerTemplates.Picture(sky, "Cloud1", new Vector2(220, 110), new Vector2(500, 380)).Rect];
         game.CloudSpeed = [30, 45];
         game.LeftPoint = Ui.Rect(c, "LeftPoint", Vector2.Zero, new Vector2(-1100, 400));
         game.RightPoint = Ui.Rect(c, "RightPoint", Vector2.Zero, new Vector2(1100, 400));
@@ -42,10 +43,13 @@ public static class FireTemplates
         view.FireWork = Ui.Rect(c, "FireWork", Vector2.Zero).Node;
         view.FireWork.SetActive(false);
 
-        view._mippoMoveRect = Ui.Rect(c, "MippoMove", new Vector2(1920, 400), new Vector2(0, -250));
-        view.MippoStartPos = Ui.Rect(view._mippoMoveRect.Node, "MippoStartPos", Vector2.Zero, new Vector2(1300, 0));
+        // The truck's way spans the module's share, and it waits past the screen's right edge, beyond the teacher's
+        // column, until it drives in.
+        view._mippoMoveRect = Ui.Rect(c, "MippoMove", new Vector2(0, 400), new Vector2(0, -250));
+        view._mippoMoveRect.SetAnchors(Axis.Horizontal, 0, 1);
+        view.MippoStartPos = TrainTemplates.Beyond(Ui.Rect(view._mippoMoveRect.Node, "MippoStartPos", Vector2.Zero, new Vector2(1500, 0)));
         view.MippoEndPos = Ui.Rect(view._mippoMoveRect.Node, "MippoEndPos", Vector2.Zero, new Vector2(-350, 0));
-        var truck = Ui.Rect(view._mippoMoveRect.Node, "Truck", new Vector2(560, 300), new Vector2(1300, 0));
+        var truck = TrainTemplates.Beyond(Ui.Rect(view._mippoMoveRect.Node, "Truck", new Vector2(560, 300), new Vector2(1500, 0)));
         view.MippoFigure = RunnerTemplates.Skeleton(truck.Node, "MippoFigure", RunnerSkeletons.Model("fire_mascot", MascotClips), new Vector2(560, 300));
         view.MippoWordRect = Ui.Rect(truck.Node, "MippoWordRect", new Vector2(200, 80), new Vector2(0, -60));
         var nozzle = Ui.Rect(truck.Node, "Nozzle", new Vector2(40, 40), new Vector2(180, 120));
@@ -78,7 +82,9 @@ public static class FireTemplates
     {
         var rect = RunnerTemplates.Picture(content, name, size).Rect;
         rect.SetAnchors(new Vector2(side, 0.5f), new Vector2(side, 0.5f));
-        rect.AnchoredPosition = new Vector2((side == 0 ? 1 : -1) * (inset + size.X / 2), y);
+        // Pivoted on the side it stands by, so a phone's larger trees grow inwards and stay in the share.
+        rect.Pivot = new Vector2(side, 0.5f);
+        rect.AnchoredPosition = new Vector2((side == 0 ? 1 : -1) * inset, y);
         return rect;
     }
 }

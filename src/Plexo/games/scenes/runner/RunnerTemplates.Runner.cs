@@ -104,9 +104,11 @@ public static partial class RunnerTemplates
         {
             var item = Ui.Rect(items, "Item" + i, new Vector2(200, 300), new Vector2(-525 + 210 * i, 0)).Node;
             Picture(item, "Shine", new Vector2(220, 300));
-            var button = Ui.Button(item, "ItemButton", new Vector2(200, 280));
+            var button = Ui.Button(item, "ItemButton", new Vector2(200, 300), new Vector2(0, -30));
             button.Label!.Node.Get<UiRect>()!.SetAnchors(Vector2.Zero, new Vector2(1, 0.3f));
-            Ui.Rect(item, "ItemPicture", new Vector2(160, 160), new Vector2(0, 40)).Node.Add<UiPicture>().HitTarget = false;
+            // The picture sits on the button's upper half and leaves its middle free, so the button is not under it
+            // (the picture stays the item's child: the result is shown through the picture's parent).
+            Ui.Rect(item, "ItemPicture", new Vector2(140, 140), new Vector2(0, 50)).Node.Add<UiPicture>().HitTarget = false;
             Picture(item, "Tick", new Vector2(60, 60), new Vector2(80, 120));
             item.SetActive(false);
         }
@@ -122,7 +124,10 @@ public static partial class RunnerTemplates
         var picture = Ui.Button(group, side + "PictureButon", new Vector2(260, 260));
         // A deep key round the word's picture, which may be as pale as the hills behind it.
         Look.Apply(picture.Node.Get<UiImage>()!, Look.Kind.Key);
-        Ui.Rect(picture.Node, "Picture", new Vector2(240, 240)).Node.Add<UiPicture>().HitTarget = false;
+        // A white mat inside the key: a picture of one plain colour on the hills still shows a framed key to tap.
+        var mat = Look.Apply(Ui.Image(picture.Node, "Mat", new Vector2(236, 236)), Look.Kind.Card);
+        mat.HitTarget = false;
+        Ui.Rect(mat.Node, "Picture", new Vector2(200, 200)).Node.Add<UiPicture>().HitTarget = false;
         var holder = Ui.Rect(group, side + "WordHolder", new Vector2(360, 160)).Node;
         var word = Ui.Button(holder, side + "WordButon", new Vector2(360, 160));
         // The word the child picks by reading it: sized to be read at the button's small scale on a tablet's view.

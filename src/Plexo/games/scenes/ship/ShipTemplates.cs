@@ -33,7 +33,8 @@ public static class ShipTemplates
         game.SunAnimation.Node.Add<UiButton>();
         Look.AddSymbol(game.SunAnimation.Node, Look.Symbol.Play);
         Ui.Rect(game.SunAnimation.Node, "SunEffect", Vector2.Zero).Node.SetActive(false);
-        game.Clouds = [RunnerTemplates.Picture(content, "Cloud0", new Vector2(240, 120), new Vector2(-500, 330)).Rect, RunnerTemplates.Picture(content, "Cloud1", new Vector2(240, 120), new Vector2(300, 360)).Rect];
+        var clouds = SceneryLook.SkyLayer(content);
+        game.Clouds = [RunnerTemplates.Picture(clouds, "Cloud0", new Vector2(240, 120), new Vector2(-500, 330)).Rect, RunnerTemplates.Picture(clouds, "Cloud1", new Vector2(240, 120), new Vector2(300, 360)).Rect];
         // The sun stands in front of the clouds that drift past it.
         game.SunAnimation.Node.ToFront();
         game.CloudLeft = Ui.Rect(content, "CloudLeft", Vector2.Zero, new Vector2(-1100, 300));
@@ -42,7 +43,8 @@ public static class ShipTemplates
         game.WatersRect = [Water(content, "Water0", -300), Water(content, "Water1", -350), Water(content, "Water2", -400)];
         game.DolphinStart = Ui.Rect(content, "DolphinStart", Vector2.Zero, new Vector2(900, -250));
         game.DolphinEnd = Ui.Rect(content, "DolphinEnd", Vector2.Zero, new Vector2(-900, -250));
-        var dolphin = RunnerTemplates.Skeleton(content, "Dolphin", RunnerSkeletons.Model("ship_dolphin", DolphinClips), new Vector2(160, 100), new Vector2(900, -250));
+        // The dolphin swims round past the module's sides, in a layer clipped to the share.
+        var dolphin = RunnerTemplates.Skeleton(SceneryLook.SkyLayer(content, "Sea"), "Dolphin", RunnerSkeletons.Model("ship_dolphin", DolphinClips), new Vector2(160, 100), new Vector2(900, -250));
         dolphin.Color = COLOR_CONST.Transparent;
         game.DolphinRect = dolphin.Node.Get<UiRect>();
         game.ScaleImage = Ui.Rect(content, "ScaleImage", new Vector2(1920, 10), new Vector2(0, 600));

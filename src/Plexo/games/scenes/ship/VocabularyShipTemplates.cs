@@ -22,7 +22,8 @@ public static class VocabularyShipTemplates
         Look.AddSymbol(sun.Node, Look.Symbol.Play);
         Ui.Rect(sun.Node, "SunEffect", Vector2.Zero).Node.SetActive(false);
         var sunPart = VocabularyTrainTemplates.SunSlider(root, sun.Node.Get<UiRect>()!, "Sun", VehicleKit.NoonSunAt);
-        game.SunAndCloud = [sunPart, Cloud(root, "Cloud0", new Vector2(-500, 600), new Vector2(-500, 330)), Cloud(root, "Cloud1", new Vector2(300, 600), new Vector2(300, 360))];
+        var sky = SceneryLook.SkyLayer(root);
+        game.SunAndCloud = [sunPart, Cloud(root, sky, "Cloud0", new Vector2(-500, 600), new Vector2(-500, 330)), Cloud(root, sky, "Cloud1", new Vector2(300, 600), new Vector2(300, 360))];
         // The sun stands in front of the clouds that drift past it.
         sun.Node.ToFront();
         game.CloudLeft = Ui.Rect(root, "CloudLeft", Vector2.Zero, new Vector2(-1100, 300));
@@ -30,7 +31,8 @@ public static class VocabularyShipTemplates
         game.Waters = [ShipTemplates.Water(root, "Water0", -300), ShipTemplates.Water(root, "Water1", -350), ShipTemplates.Water(root, "Water2", -400)];
         game.DolphinStart = Ui.Rect(root, "DolphinStart", Vector2.Zero, new Vector2(900, -250));
         game.DolphinEnd = Ui.Rect(root, "DolphinEnd", Vector2.Zero, new Vector2(-900, -250));
-        game.DolphinSkele = RunnerTemplates.Skeleton(root, "Dolphin", RunnerSkeletons.Model("ship_dolphin", ShipTemplates.DolphinClips), new Vector2(160, 100), new Vector2(900, -250));
+        // The dolphin swims round past the module's sides, in a layer clipped to the share.
+        game.DolphinSkele = RunnerTemplates.Skeleton(SceneryLook.SkyLayer(root, "Sea"), "Dolphin", RunnerSkeletons.Model("ship_dolphin", ShipTemplates.DolphinClips), new Vector2(160, 100), new Vector2(900, -250));
         game.DolphinSkele.Color = COLOR_CONST.Transparent;
         game.ScaleImage = Ui.Rect(root, "ScaleImage", new Vector2(1920, 10), new Vector2(0, 600));
         game.Effect = Ui.Rect(root, "Effect", Vector2.Zero).Node;
@@ -94,6 +96,6 @@ public static class VocabularyShipTemplates
     }
 
     /// <summary>A cloud sliding down into the sky with the boat's first arrival.</summary>
-    private static MovePart_UI Cloud(Node root, string name, Vector2 start, Vector2 end) =>
-        VocabularyTrainTemplates.Slider(root, RunnerTemplates.Picture(root, name, new Vector2(240, 120), start).Rect, name, start, end, start);
+    private static MovePart_UI Cloud(Node root, Node sky, string name, Vector2 start, Vector2 end) =>
+        VocabularyTrainTemplates.Slider(root, RunnerTemplates.Picture(sky, name, new Vector2(240, 120), start).Rect, name, start, end, start);
 }

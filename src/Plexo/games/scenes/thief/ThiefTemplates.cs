@@ -15,9 +15,20 @@ public static class ThiefTemplates
         var content = Ui.Fill(root, "Content").Node;
         game.ContentGO = content;
 
-        var street = Ui.Rect(content, "BgMove", new Vector2(1920, 1080), Vector2.Zero);
+        // The street scrolls in a layer over the module's own rect, behind the content: the content is scaled up to
+        // the screen, and a layer inside it would reach into the teacher's column.
+        var layer = SceneryLook.SkyLayer(root, "Street");
+        layer.ToBack();
+        var street = Ui.Rect(layer, "BgMove", new Vector2(1920, 1080), Vector2.Zero);
         for (var i = 0; i < 3; i++)
-            RunnerTemplates.Picture(street.Node, "Tile" + i, new Vector2(1920, 1080));
+        {
+            // Each tile is a sky over a road, so the scrolling street shows where the chase runs; tall enough for a
+            // tablet's height.
+            var tile = SceneryLook.Paint(RunnerTemplates.Picture(street.Node, "Tile" + i, new Vector2(1920, 1600)), SceneryLook.Kind.Sky);
+            var road = SceneryLook.Paint(RunnerTemplates.Picture(tile.Node, "Road", Vector2.Zero), SceneryLook.Kind.Ground);
+            road.Rect.SetAnchors(Vector2.Zero, new Vector2(1, 0.4f));
+            road.Rect.SizeDelta = Vector2.Zero;
+        }
         game.BgMove = street;
 
         var thief = RunnerTemplates.Skeleton(content, "Thief", RunnerSkeletons.Model("thief_thief", ThiefClips), new Vector2(200, 260), new Vector2(-1300, -150));

@@ -33,8 +33,9 @@ public static class TrainTemplates
 
         game.DaySun = Sun(content, "DaySun", VehicleKit.DaySunAt);
         game.NoonSun = Sun(content, "NoonSun", VehicleKit.NoonSunAt);
-        game.DayClouds = [Cloud(content, "DayCloud0", -500), Cloud(content, "DayCloud1", 0), Cloud(content, "DayCloud2", 500)];
-        game.NoonClouds = [Cloud(content, "NoonCloud0", -400), Cloud(content, "NoonCloud1", 400)];
+        var sky = SceneryLook.SkyLayer(content);
+        game.DayClouds = [Cloud(sky, "DayCloud0", -500), Cloud(sky, "DayCloud1", 0), Cloud(sky, "DayCloud2", 500)];
+        game.NoonClouds = [Cloud(sky, "NoonCloud0", -400), Cloud(sky, "NoonCloud1", 400)];
         // The suns stand in front of the clouds that drift past them.
         game.DaySun.Node.ToFront();
         game.NoonSun.Node.ToFront();

@@ -36,8 +36,9 @@ public static class VocabularyTrainTemplates
         // clear of the words wherever the train stands.
         game.Sun = Sun(root, "Sun", new Vector2(VehicleKit.DaySunAt.X, SunY));
         game.NoonSun = Sun(root, "NoonSun", new Vector2(VehicleKit.NoonSunAt.X, SunY));
-        game.Cloud = [Cloud(root, "Cloud0", -500), Cloud(root, "Cloud1", 0), Cloud(root, "Cloud2", 500)];
-        game.Second_Cloud = [Cloud(root, "NoonCloud0", -400), Cloud(root, "NoonCloud1", 400)];
+        var sky = SceneryLook.SkyLayer(root);
+        game.Cloud = [Cloud(sky, "Cloud0", -500), Cloud(sky, "Cloud1", 0), Cloud(sky, "Cloud2", 500)];
+        game.Second_Cloud = [Cloud(sky, "NoonCloud0", -400), Cloud(sky, "NoonCloud1", 400)];
         game.CloudLeft = Ui.Rect(root, "CloudLeft", Vector2.Zero, new Vector2(-1100, 330));
         game.CloudRight = Ui.Rect(root, "CloudRight", Vector2.Zero, new Vector2(1100, 330));
         game.Night_Effect = Hidden(root, "Night_Effect");

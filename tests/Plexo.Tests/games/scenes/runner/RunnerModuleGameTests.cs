@@ -158,6 +158,37 @@ public class RunnerModuleGameTests
         Assert.Empty(parked);
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(2048, 1536)]
+    public void A_result_items_picture_leaves_its_buttons_middle_free_and_a_tap_there_reaches_the_button(int w, int h)
+    {
+        var (rig, m) = RunnerModuleTests.Start<MippoRun_Reading>(screen: new Vector2(w, h));
+        using var _ = rig;
+        var v = m.MipoGame!;
+        RunnerModuleTests.WaitChoice(rig, m);
+        for (var turn = 0; turn < 8 && !v._resultGO!.ActiveSelf; turn++)
+        {
+            Choose(rig, m, true);
+            rig.World.RunUntil(() => v._resultGO.ActiveSelf || (m.CanMove && v.CanClickMove && v.Node.ActiveInTree && !v.dieMoving), 40);
+        }
+        Assert.True(v._resultGO!.ActiveSelf);
+        rig.World.RunFor(1);
+        var shown = v._resultButon.Where(b => b.Node.ActiveInTree).ToList();
+        Assert.NotEmpty(shown);
+        foreach (var button in shown)
+        {
+            var middle = Coords.ScreenCenter(button.Node);
+            var picture = button.Node.Parent!.Find("ItemPicture")!;
+            // The result is shown through the picture's parent, the item that holds the button too.
+            Assert.True(picture.ActiveInTree, button.Node.Parent.Name);
+            var box = ScreenBox.Of(picture);
+            Assert.False(middle.X > box.Left && middle.X < box.Right && middle.Y > box.Bottom && middle.Y < box.Top,
+                $"{button.Node.Parent.Name}'s picture at {box} covers its button's middle {middle}");
+            Assert.True(UiEvents.HitTest(middle) is { } hit && hit.IsUnder(button.Node), button.Node.Parent.Name);
+        }
+    }
+
     [Fact]
     public void Slots_fill_in_order_at_their_lane_positions_and_a_runner_entering_again_frees_its_old_slot()
     {
