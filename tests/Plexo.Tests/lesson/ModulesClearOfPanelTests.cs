@@ -158,9 +158,16 @@ public class ModulesClearOfPanelTests
     private static readonly string[] Courses =
         ["book-week", "farm", "phonics", "picture-book", "picture-games", "puzzle-book", "puzzle-words", "questions", "sentences", "vehicle-games", "vocab-teaching", "week-review"];
 
-    // The rub-to-reveal page is fitted to 0.9 of the module's width and height and centred, so on a 4:3 tablet it
-    // reaches the star count and the record button whatever the layout does.
-    private static readonly string[] FittedOver = ["DrawingLessonModule"];
+    // The rub-to-reveal page takes the smaller of the module's width and height shares over its own, stands at the
+    // module's centre and rises by half the strip to show its line: on a 4:3 tablet (1296 x 810) it reaches the star
+    // count and the record button, on a 16:9 phone's share (1209.6 x 756) its top left corner reaches the star, whatever
+    // the layout does.
+    private static readonly (string Module, string Screen, string Over)[] FittedOver =
+        [("DrawingLessonModule", "2048x1536", ""), ("DrawingLessonModule", "1920x1080", "StarSpine")];
+
+    private static bool Fitted(string line, string screen) =>
+        FittedOver.Any(f => f.Screen == screen && line.StartsWith("sight: " + f.Module + " ", StringComparison.Ordinal)
+            && line.Contains(" over LessonPanel/HudObject/" + f.Over, StringComparison.Ordinal));
 
     public static TheoryData<string, string> CoursesOnScreens()
     {
@@ -182,7 +189,7 @@ public class ModulesClearOfPanelTests
         var (_, lines) = PlayRun.Play(CourseFixture.Sample(course), "--sight", "--screen", screen);
         Assert.Contains(lines, l => l.StartsWith("panel: LessonPanel", StringComparison.Ordinal));
         var over = lines.Where(l => l.StartsWith("sight: ", StringComparison.Ordinal) && l.Contains(" over LessonPanel/HudObject/", StringComparison.Ordinal))
-            .Where(l => !(screen == "2048x1536" && FittedOver.Any(m => l.StartsWith("sight: " + m + " ", StringComparison.Ordinal))))
+            .Where(l => !Fitted(l, screen))
             .ToList();
         Assert.True(over.Count == 0, $"{course} on a {screen} screen:\n" + string.Join("\n", over));
     }
