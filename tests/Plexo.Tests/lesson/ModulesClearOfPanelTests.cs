@@ -111,6 +111,27 @@ public class ModulesClearOfPanelTests
             Clear(n.Name, ScreenBox.Of(n), panel, w, h);
     }
 
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_circle_boards_reveal_grows_over_the_board_within_the_module_clear_of_the_panels_corners(int w, int h)
+    {
+        using var rig = new PuzzleRig(new Vector2(w, h));
+        rig.Lesson.Runner.LessonType = LESSON_TYPE.Vocabulary;
+        var m = rig.Start<PuzzleGameModuleTest>("PuzzleGameModuleTest", 6, config: c => c["book_pages"] = DrawingLessonModuleTests.Pages(4));
+        var panel = LessonRig.UnderThePanel(m);
+        var board = m.CirclePuzzle!;
+        rig.World.Await(() => board._randomList.Count > 0 && board._randomList.All(p => p.CanDrag), 30);
+        board.OnPuzzleDone();
+        rig.World.RunFor(0.5f);
+        var reveal = board.Radiance!;
+        Assert.Equal(1f, reveal.LocalScale.X, 3);
+        var box = ScreenBox.Of(reveal);
+        Assert.True(box.Right <= ScreenBox.Of(panel._rightPanelMask!.Node).Left, $"the reveal at {box} reaches the teacher's column on a {w}x{h} screen");
+        Clear("the reveal", box, panel, w, h);
+        var pause = ScreenBox.Of(panel.HudObject!.Find("PauseButton")!);
+        Assert.False(box.Overlaps(pause), $"the reveal at {box} lies on the pause button at {pause} on a {w}x{h} screen");
+    }
+
     /// <summary>
     /// A question with as many options as the module has slots: the question and every option, with a picture or
     /// without, lie wholly on the screen and clear of the record button, both dots, the star count and the pause
