@@ -4,6 +4,7 @@ public abstract partial class CirclePuzzleBoard
 {
     public const int PieceCount = 5;
     public const float PieceSize = 160;
+    public const float RevealSize = 840;
 
     public static Node BuildBoard<T>(string name) where T : CirclePuzzleBoard, new()
     {
@@ -47,10 +48,11 @@ public abstract partial class CirclePuzzleBoard
             board.DragPieceList.Add(pice);
             board.GridItemList.Add(Ui.Rect(board.DragTrans, "Grid" + i, new Vector2(PieceSize, PieceSize), new Vector2(0, 320 - i * 160)));
         }
-        var radiance = Ui.Rect(root, "Radiance", new Vector2(900, 900)).Node;
+        // In a 4:3 tablet's share, a square of 1200, the reveal keeps clear of the panel's corner buttons (160 in).
+        var radiance = Ui.Rect(root, "Radiance", new Vector2(RevealSize, RevealSize)).Node;
         radiance.Add<UiPicture>().HitTarget = false;
         board.Radiance = radiance;
-        board.CloseRadianceBtn = Ui.Button(radiance, "CloseRadianceBtn", new Vector2(900, 900));
+        board.CloseRadianceBtn = Ui.Button(radiance, "CloseRadianceBtn", new Vector2(RevealSize, RevealSize));
         // Only a tap area: it must not paint over the reveal.
         board.CloseRadianceBtn.Node.Get<UiImage>()!.Color = COLOR_CONST.Transparent;
         board.CloseRadianceBtn.Clicked.Bind(board, static b => b.OnCloseRadianceClick());

@@ -103,6 +103,20 @@ public class WriteItModule : LessonModule
         _wordCount = _wordList.Count;
         if (WordImage.IsAlive())
             LessonManager.TryGet()?.SetPageLocalPos(WordImage.Rect, 0.7f, 0.7f, false, true);
+        LayTintOverWord();
+    }
+
+    // The tinted copy replaces the child's strokes on the word picture, so it takes the picture's fitted rect.
+    private void LayTintOverWord()
+    {
+        if (!WordImage.IsAlive() || !StrokeImage.IsAlive())
+            return;
+        var word = WordImage.Rect;
+        var tint = StrokeImage.Rect;
+        tint.SetAnchors(word.AnchorMin, word.AnchorMax);
+        tint.Pivot = word.Pivot;
+        tint.SizeDelta = word.SizeDelta;
+        tint.Node.LocalPosition = word.Node.LocalPosition;
     }
 
     public override IEnumerator MippoSpeak()

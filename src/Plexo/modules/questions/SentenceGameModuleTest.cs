@@ -100,10 +100,13 @@ public class SentenceGameModuleTest : SentenceGameModule
         var content = m.ContentGO!;
         m.LineText?.Node.SetActive(false);
         m.LineText = null;
-        // Above the page picture, centred: clear of the lesson panel's star count and on a 4:3 screen too.
-        // One word at the top's middle, its box narrow enough to stay clear of the panel's star count at the top left.
-        m.Wordtext = Ui.Text(content, "Wordtext", "", new Vector2(400, 80), 48, new Vector2(0, 480));
+        // Above the page picture, centred: clear of the lesson panel's star count and on a 4:3 screen too, where the
+        // share is narrow enough that a wider box reaches the count; a long word shrinks to fit the box.
+        m.Wordtext = Ui.Text(content, "Wordtext", "", new Vector2(480, 80), 48, new Vector2(0, 480));
         m.Wordtext.Align = TextAlign.MiddleCenter;
+        m.Wordtext.BestFit = true;
+        m.Wordtext.MinSize = 24;
+        m.Wordtext.MaxSize = 48;
         m.Wordtext.HitTarget = false;
         var reward = Ui.Rect(content, "Radiance", new Vector2(900, 600), new Vector2(0, 100)).Node;
         m.Radiance = reward.Add<UiPicture>();

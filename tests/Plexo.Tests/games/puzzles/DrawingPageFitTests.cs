@@ -27,6 +27,8 @@ public class DrawingPageFitTests
         Assert.Equal(page.Size, m.PageTexture!.Node.Get<UiRect>()!.Size);
         if ((w, h) == (2048, 1536))
             Assert.Equal((1296f, 810f), (MathF.Round(page.Width, 2), MathF.Round(page.Height, 2)));
+        if ((w, h) is (1920, 1080) or (1280, 720))
+            Assert.Equal((1209.6f, 756f), (MathF.Round(page.Width, 2), MathF.Round(page.Height, 2)));
         // Slid in, it waits for the rubbing at the module's centre.
         rig.World.Await(() => m.isWaitingSpine, 20);
         Assert.True(Vector3.Distance(Centre(module), Centre(page)) < 1e-4f, $"the page stands at {Centre(page)}, the module's centre at {Centre(module)}");
