@@ -49,7 +49,8 @@ public static class VocabularyShipTemplates
         game.DragRect = Enumerable.Range(0, 4).Select(i => Card(root, i)).ToArray();
 
         // The tram drives in from the left; looping, it crosses from its start to its far mark.
-        var tram = VocabularyTrainTemplates.Mover(root, "Tramcar", new Vector2(1920, 420), new Vector2(-1500, 200), new Vector2(0, 200), new Vector2(1500, 200));
+        // Low enough that the monsters' word plates stay under the star count on the widest screen.
+        var tram = VocabularyTrainTemplates.Mover(root, "Tramcar", new Vector2(1920, 420), new Vector2(-1500, 120), new Vector2(0, 120), new Vector2(1500, 120));
         game.Tramcar = tram;
         game.TargetGO = Enumerable.Range(0, 3).Select(i => Monster(tram.Node, i)).ToArray();
         return root;
