@@ -28,7 +28,8 @@ public partial class PaintingGameModule
         // a thing to tap.
         Look.AddSymbol(module.SunSkeleton.Node, Look.Symbol.Star).Color = PaintingGame_LV.SunStar;
         Node.Create("xinEf", module.SunSkeleton.Node).SetActive(false);
-        module.Car = PaintingGame_LV.Path(content.Node, "Car", new Vector2(500, 300), new Vector2(2100, -330), new Vector2(-550, -330), null);
+        // The car rests in from the pause button's corner, where the pictures stacked on it stay clear of it on the widest screen.
+        module.Car = PaintingGame_LV.Path(content.Node, "Car", new Vector2(500, 300), new Vector2(2100, -330), new Vector2(-420, -330), null);
         var car = module.Car.Rect!.Node;
         module._carSkeleton = RunnerTemplates.Skeleton(car, "CarSkeleton", RunnerSkeletons.Model("painting_car", PaintingGame_LV.CarClips), new Vector2(500, 300));
         module.DragEndPos = Ui.Rect(car, "DragEndPos", new Vector2(Card, Card), new Vector2(-60, 160));
