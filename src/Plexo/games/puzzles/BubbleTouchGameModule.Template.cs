@@ -95,6 +95,8 @@ public partial class BubbleTouchGameModule
         b.root = Ui.Rect(node, "Root", new Vector2(200, 200));
         b.topRoot = Ui.Rect(b.root.Node, "Top", new Vector2(200, 200));
         b.text = Ui.Text(b.topRoot.Node, "Word", "", new Vector2(300, 300), 80);
+        // In the bubble's middle, where no neighbour's skin reaches while the bubbles touch.
+        b.text.Align = TextAlign.MiddleCenter;
         b.text.HitTarget = false;
         b.top = Ui.Text(b.topRoot.Node, "TopText", "", new Vector2(10, 10), 10);
         b.top.HitTarget = false;
