@@ -69,6 +69,51 @@ public class ModulesClearOfPanelTests
         Assert.False(ScreenBox.Of(m.StarText!.Node.Parent!).Overlaps(ScreenBox.Of(m.ErrorText!.Node.Parent!)));
     }
 
+    // The mascot stands wholly on the screen in the module's share; a word drifting round never lies over it, nor
+    // over a neighbour's skin, and the tap area draws no picture of its own.
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_bubbles_words_drift_clear_of_the_mascot_and_of_each_others_skins(int w, int h)
+    {
+        using var rig = new PuzzleRig(new Vector2(w, h));
+        var m = rig.Start<BubbleTouchGameModule>("BubbleTouchGameModule", 2);
+        var panel = LessonRig.UnderThePanel(m);
+        var column = ScreenBox.Of(panel._rightPanelMask!.Node);
+        rig.World.Await(() => m.bubbles is { Count: 5 } list && list.All(b => b.Ontouch != null) && m.lanuch == null, 30);
+        var mascot = ScreenBox.Of(m.MippoRect!.Node);
+        var share = ScreenBox.Of(m.Node);
+        Assert.True(mascot.Left >= share.Left && mascot.Bottom >= share.Bottom - 1 && mascot.Top <= share.Top && mascot.Right <= column.Left,
+            $"the mascot at {mascot} outside the module's share {share} on a {w}x{h} screen");
+        for (var t = 0; t < 200; t++)
+        {
+            rig.World.RunFor(0.05f);
+            var live = m.bubbles!.Where(b => b.IsAlive() && b.Node.ActiveInTree).ToList();
+            foreach (var b in live)
+            {
+                Assert.Null(b.button!.Node.Get<UiImage>()!.Sprite);
+                var word = ScreenBox.Of(b.text!.Node);
+                var ink = Ink(b.text!, word);
+                // A bounce presses a few pixels in before the body turns.
+                Assert.False(Deep(ink, mascot), $"{b.word} at {ink} lies over the mascot at {mascot} on a {w}x{h} screen");
+                foreach (var other in live.Where(o => o != b))
+                    Assert.False(Deep(ink, ScreenBox.Of(other.graphic!.Node)), $"{b.word} at {ink} lies over {other.word}'s skin on a {w}x{h} screen");
+            }
+        }
+    }
+
+    // The word's letters: its preferred width and one line's height about its middle.
+    private static UiBox Ink(UiText text, UiBox rect)
+    {
+        var sx = (rect.Right - rect.Left) / text.Rect.Width;
+        var sy = (rect.Top - rect.Bottom) / text.Rect.Height;
+        var (iw, ih) = (text.PreferredWidth * sx, text.FontSize * sy);
+        var (cx, cy) = ((rect.Left + rect.Right) / 2, (rect.Bottom + rect.Top) / 2);
+        return new UiBox(cx - iw / 2, cx + iw / 2, cy - ih / 2, cy + ih / 2);
+    }
+
+    private static bool Deep(UiBox a, UiBox b) =>
+        MathF.Min(a.Right, b.Right) - MathF.Max(a.Left, b.Left) > 6 && MathF.Min(a.Top, b.Top) - MathF.Max(a.Bottom, b.Bottom) > 6;
+
     [Theory]
     [MemberData(nameof(Screens))]
     public void The_bubbles_drift_within_the_module_area_below_the_counters_never_under_the_panels_column(int w, int h)

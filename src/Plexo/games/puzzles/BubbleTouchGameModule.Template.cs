@@ -7,27 +7,47 @@ public partial class BubbleTouchGameModule
         var module = PuzzleTemplates.ModuleRoot<BubbleTouchGameModule>("BubbleTouchGameModule");
         var root = module.Node;
         module.Book = Ui.Rect(root, "Book", new Vector2(1600, 900));
-        var mippo = Ui.Rect(root, "MippoRect", new Vector2(300, 400), new Vector2(-700, -250));
+        // The mascot walks to its stage's origin: the stage stands low on the left of the module's own rect, so the
+        // mascot (half as big again on a tablet) stands on the screen, clear of the counters and of the bubbles' field.
+        var stage = Ui.Rect(root, "MippoStage", new Vector2(10, 10));
+        stage.SetAnchors(Vector2.Zero, Vector2.Zero);
+        stage.AnchoredPosition = new Vector2(230, 390);
+        var mippo = Ui.Rect(stage.Node, "MippoRect", new Vector2(300, 400), new Vector2(-400, 0));
+        // A wall the shape of the mascot: the bubbles bounce off it, so no word drifts over the mascot.
+        var body = mippo.Node.Add<Shape2D>();
+        body.Shape = ShapeKind2D.Box;
+        body.Size = new Vector2(300, 400);
+        body.Bounciness = 1;
         var mascot = mippo.Node.Add<UiSkeleton>();
         mascot.HitTarget = false;
         mascot.Data = ShippedAssets.Skeleton("bubble_mascot", ShippedAssets.BubbleMascotClips);
         module.MippoRect = mippo;
         module.speed = 400;
         module.BubbleRoot = Ui.Rect(root, "BubbleRoot", new Vector2(1600, 900));
-        module.BubblePos = Ui.Rect(root, "BubblePos", new Vector2(10, 10), new Vector2(-450, -150)).Node;
-        module.center = Ui.Rect(root, "Center", new Vector2(10, 10), new Vector2(150, 50)).Node;
+        // Bubbles are blown from beside the mascot's head and steered back to the middle of the field right of it.
+        module.BubblePos = Point(root, "BubblePos", Vector2.Zero, new Vector2(640, 560));
+        module.center = Point(root, "Center", new Vector2(0.62f, 0.55f), Vector2.Zero);
         // The two counters hang from the top left corner, beside the lesson panel's star count, on any screen.
         module.StarText = Counter(root, "StarCount", new Vector2(-560, 470));
         module.ErrorText = Counter(root, "ErrorCount", new Vector2(-380, 470));
         module.bubble = BuildBubble(root, module.StarText.Node.Parent!.Get<UiRect>()!, module.ErrorText.Node.Parent!.Get<UiRect>()!);
         // Walls just past the screen's edges keep the drifting bubbles within the child's reach on any screen; the
-        // right one stands at the module area's edge, so no bubble drifts under the lesson panel's column.
+        // right one stands a little inside the module area's edge, so no bubble pressing into it reaches under the
+        // lesson panel's column.
         Wall(root, "WallLeft", new Vector2(0, 0.5f), new Vector2(-100, 0), new Vector2(200, 4000));
-        Wall(root, "WallRight", new Vector2(1, 0.5f), new Vector2(100, 0), new Vector2(200, 4000));
+        Wall(root, "WallRight", new Vector2(1, 0.5f), new Vector2(88, 0), new Vector2(200, 4000));
         // The top one stands below the counters' row, so a drifting word never passes under a badge or the star count.
         Wall(root, "WallTop", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(4000, 200));
         Wall(root, "WallBottom", new Vector2(0.5f, 0), new Vector2(0, -100), new Vector2(4000, 200));
         return root;
+    }
+
+    private static Node Point(Node parent, string name, Vector2 anchor, Vector2 pos)
+    {
+        var rect = Ui.Rect(parent, name, new Vector2(10, 10));
+        rect.SetAnchors(anchor, anchor);
+        rect.AnchoredPosition = pos;
+        return rect.Node;
     }
 
     private static void Wall(Node parent, string name, Vector2 anchor, Vector2 pos, Vector2 size)
@@ -50,6 +70,7 @@ public partial class BubbleTouchGameModule
         badge.HitTarget = false;
         var text = Ui.Text(badge.Node, "Text", "x0", new Vector2(160, 80), 40);
         text.Color = Look.Ink;
+        text.Align = TextAlign.MiddleCenter;
         text.HitTarget = false;
         return text;
     }
@@ -57,8 +78,11 @@ public partial class BubbleTouchGameModule
     private static Node BuildBubble(Node parent, UiRect starEnd, UiRect errorEnd)
     {
         var button = Ui.Button(parent, "Bubble", new Vector2(200, 200));
-        // Only the tap area: the skin is the bubble's look, so a popped bubble leaves nothing drawn.
-        button.Node.Get<UiImage>()!.Color = COLOR_CONST.Transparent;
+        // Only the tap area, with no picture of its own: the skin is the bubble's look, so a popped bubble leaves
+        // nothing drawn.
+        var area = button.Node.Get<UiImage>()!;
+        area.Sprite = null;
+        area.Color = COLOR_CONST.Transparent;
         var node = button.Node;
         var b = node.Add<Bubble>();
         b.button = button;
@@ -71,16 +95,17 @@ public partial class BubbleTouchGameModule
         b.root = Ui.Rect(node, "Root", new Vector2(200, 200));
         b.topRoot = Ui.Rect(b.root.Node, "Top", new Vector2(200, 200));
         b.text = Ui.Text(b.topRoot.Node, "Word", "", new Vector2(300, 300), 80);
+        // In the bubble's middle, where no neighbour's skin reaches while the bubbles touch.
+        b.text.Align = TextAlign.MiddleCenter;
         b.text.HitTarget = false;
         b.top = Ui.Text(b.topRoot.Node, "TopText", "", new Vector2(10, 10), 10);
         b.top.HitTarget = false;
         b.full = Ui.Text(b.topRoot.Node, "FullText", "", new Vector2(10, 10), 10);
         b.full.HitTarget = false;
         b.effect = Node.Create("PopEffect", node);
-        b.starEffect = Ui.Image(node, "StarFly", new Vector2(60, 60)).Rect;
-        b.starEffect.Node.Get<UiImage>()!.HitTarget = false;
-        b.ErrorEffect = Ui.Image(node, "ErrorFly", new Vector2(60, 60)).Rect;
-        b.ErrorEffect.Node.Get<UiImage>()!.HitTarget = false;
+        // What flies to the counters: an amber spark to the star count, a red one to the error count.
+        b.starEffect = Flyer(node, "StarFly", new Rgba(1, 190 / 255f, 30 / 255f, 1));
+        b.ErrorEffect = Flyer(node, "ErrorFly", new Rgba(214 / 255f, 48 / 255f, 49 / 255f, 1));
         b.ErrorEffect.Node.SetActive(false);
         b.StarEndRect = starEnd;
         b.ErrorEndRect = errorEnd;
@@ -94,5 +119,14 @@ public partial class BubbleTouchGameModule
         b.effectActivedSound = Node.Create("OpenedQuiet", node).Add<ParticleEmitter>();
         node.SetActive(false);
         return node;
+    }
+
+    // A spark of the counter's colour, not a white square on the white bubbles.
+    private static UiRect Flyer(Node parent, string name, Rgba colour)
+    {
+        var image = Ui.Image(parent, name, new Vector2(60, 60));
+        image.Color = colour;
+        image.HitTarget = false;
+        return image.Rect;
     }
 }
