@@ -161,7 +161,7 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
         }
         // What the painter only outlines (an animation, a render target) is not what lies behind a word: the ground
         // shows what is drawn under it.
-        painter.DrawInto(ground, GroundScale, static g => g is UiText or UiSkeleton or UiPicture { Target: not null });
+        painter.DrawInto(ground, GroundScale, SightGround.LeftOut);
         return SightCheck.Look(all, null, new SightGround(ground, GroundScale));
     }
 

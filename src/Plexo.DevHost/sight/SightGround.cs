@@ -18,6 +18,12 @@ public sealed class SightGround
     // Each channel's byte in linear light: a pixel's luminance without a power a channel.
     static readonly float[] linear = Enumerable.Range(0, 256).Select(v => Lin(v / 255f)).ToArray();
 
+    /// <summary>What the sight check leaves out of the ground: the texts, and what the painter only outlines.</summary>
+    public static bool LeftOut(UiGraphic g) => g is UiText or UiSkeleton or UiPicture { Target: not null };
+
+    /// <summary>The current screen drawn as the sight check reads it, at half scale; the ground keeps its picture.</summary>
+    public static SightGround Of(ScreenPainter painter, float scale = 0.5f) => new(painter.Draw(scale, LeftOut), scale);
+
     public SightGround(SKBitmap picture, float scale)
     {
         ArgumentNullException.ThrowIfNull(picture);

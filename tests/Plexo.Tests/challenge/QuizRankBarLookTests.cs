@@ -40,7 +40,7 @@ public class QuizRankBarLookTests
     static string[] Look(UIChallengeBG bg)
     {
         using var painter = new ScreenPainter();
-        var ground = new SightGround(painter.Draw(0.5f, g => g is UiText), 0.5f);
+        var ground = SightGround.Of(painter);
         var subjects = new Dictionary<Node, Subject> { [bg.Node] = new("Quiz", SubjectKind.Window) };
         return SightCheck.Look(subjects, null, ground).Select(f => f.Key + f.Detail).Where(f => f.Contains("Weekly_rank_top_root", StringComparison.Ordinal)).ToArray();
     }

@@ -30,7 +30,7 @@ public class QuizReportSightTests
     static string[] Look(UUIAutoGenWindow window)
     {
         using var painter = new ScreenPainter();
-        var ground = new SightGround(painter.Draw(0.5f, g => g is UiText), 0.5f);
+        var ground = SightGround.Of(painter);
         var subjects = new Dictionary<Node, Subject> { [window.Node] = new("Report", SubjectKind.Window) };
         return SightCheck.Look(subjects, null, ground).Select(f => f.Key + f.Detail).ToArray();
     }

@@ -28,7 +28,7 @@ public class LessonPanelLookTests
         rig.World.RunFor(1.2);
 
         using var painter = new ScreenPainter();
-        var ground = new SightGround(painter.Draw(0.5f, g => g is UiText), 0.5f);
+        var ground = SightGround.Of(painter);
         var subjects = new Dictionary<Node, Subject> { [panel.Node] = new("Panel", SubjectKind.LessonPanel) };
         var faults = SightCheck.Look(subjects, null, ground).Select(f => f.Key + f.Detail)
             // The star count's word stands on the star's own animation, which this rig draws in its first colour only.

@@ -27,7 +27,7 @@ public class PauseMenuLookTests
     static string[] Look(PausePanel panel)
     {
         using var painter = new ScreenPainter();
-        var ground = new SightGround(painter.Draw(0.5f, g => g is UiText), 0.5f);
+        var ground = SightGround.Of(painter);
         var subjects = new Dictionary<Node, Subject> { [panel.Node] = new("Pause", SubjectKind.Window) };
         // The board is the controls' ground and the ring is hollow round its symbol: the check counts each as a
         // picture what it holds covers.

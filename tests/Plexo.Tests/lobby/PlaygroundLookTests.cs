@@ -27,7 +27,7 @@ public class PlaygroundLookTests
     {
         world.Step();
         using var painter = new ScreenPainter();
-        var ground = new SightGround(painter.Draw(0.5f, g => g is UiText), 0.5f);
+        var ground = SightGround.Of(painter);
         return SightCheck.Look(SightCheck.Subjects(), null, ground).Select(f => f.Key + f.Detail).Where(f => f.StartsWith(window + " ", StringComparison.Ordinal)).ToArray();
     }
 

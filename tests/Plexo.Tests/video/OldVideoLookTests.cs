@@ -35,7 +35,7 @@ public class OldVideoLookTests
     {
         world.RunFrames(2);
         using var painter = new ScreenPainter();
-        var ground = new SightGround(painter.Draw(0.5f, g => g is UiText), 0.5f);
+        var ground = SightGround.Of(painter);
         var subjects = new Dictionary<Node, SightCheck.Subject> { [subject] = new(subject.Name, SightCheck.SubjectKind.Window) };
         return SightCheck.Look(subjects, null, ground).Select(f => f.Key + f.Detail).Where(about).ToArray();
     }

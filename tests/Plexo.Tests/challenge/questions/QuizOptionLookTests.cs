@@ -37,7 +37,7 @@ public class QuizOptionLookTests
     static string[] Look(UIPanel window)
     {
         using var painter = new ScreenPainter();
-        var ground = new SightGround(painter.Draw(0.5f, g => g is UiText), 0.5f);
+        var ground = SightGround.Of(painter);
         var subjects = new Dictionary<Node, Subject> { [window.Node] = new("Question", SubjectKind.Window) };
         return SightCheck.Look(subjects, null, ground).Select(f => f.Key + f.Detail).ToArray();
     }

@@ -18,7 +18,7 @@ public class AlbumSpreadLookTests
     {
         rig.World.RunFrames(2);
         using var painter = new ScreenPainter();
-        var ground = new SightGround(painter.Draw(0.5f, g => g is UiText), 0.5f);
+        var ground = SightGround.Of(painter);
         var subjects = new Dictionary<Node, SightCheck.Subject> { [m.Node] = new(nameof(PhotoAlbumGameModule), SightCheck.SubjectKind.Module) };
         return SightCheck.Look(subjects, null, ground).Select(f => f.Key + f.Detail)
             .Where(f => f.Contains("/BookPanel/", StringComparison.Ordinal) && kinds.Any(k => f.Contains(k, StringComparison.Ordinal))).ToArray();

@@ -28,7 +28,7 @@ public sealed class WordLookSightTests : IDisposable
         world.Step();
         using var painter = new ScreenPainter();
         var subjects = new Dictionary<Node, SightCheck.Subject> { [module] = new("M", SightCheck.SubjectKind.Module) };
-        return SightCheck.Look(subjects, null, new SightGround(painter.Draw(0.5f, g => g is UiText), 0.5f)).Select(f => f.Key + f.Detail).ToArray();
+        return SightCheck.Look(subjects, null, SightGround.Of(painter)).Select(f => f.Key + f.Detail).ToArray();
     }
 
     // The colours the word takes: spelled (light letters, one lit blue), darkened, its phoneme marked (black among
