@@ -63,8 +63,6 @@ public class UnservableNameTests
         var text = File.ReadAllText(lesson);
         File.WriteAllText(lesson, text + new string(' ', (int)TimedRead.MostText - System.Text.Encoding.UTF8.GetByteCount(text) + past));
         Assert.Equal(TimedRead.MostText + past, new FileInfo(lesson).Length);
-        // The size is what is tested: a 16 MB read may take past the default open time on a busy machine.
-        course.Write("host.json", """{"appVersion": "3.2.0", "systemVersion": "29", "streamingPath": "streaming", "openTimeout": 120}""");
 
         var (status, lines) = PlayRun.Play(course.Root);
 
