@@ -289,6 +289,12 @@ public partial class FillWordGameModule : LessonModule
             AnimojiFinish();
         }
         tile.Node.SetParent(upLayout!.Node, keepWorld: true);
+        // The word that lands takes its slot's place: the empty slot would only lie under it, a tile under a tile.
+        tile.MoveFinishAction = word =>
+        {
+            slot.Node.SetActive(false);
+            OnMoveFinish(word);
+        };
         tile.MoveToPos(slot.LocalPos, MoveDownTime, false, slot.ItemScale);
         return true;
     }

@@ -395,7 +395,8 @@ public class PointRightPicModule_6Select : LessonModule
         var wordButton = Ui.Button(content, "Word", new Vector2(320, 104), new Vector2(0, 0));
         wordButton.Node.Get<UiImage>()!.Color = Rgba.Clear;
         var word = wordButton.Label!;
-        word.Color = COLOR_CONST.Grey;
+        // Dark enough to read on the plate and, once the first right card has faded the plate, on the backdrop.
+        word.Color = Look.Ink;
         word.FontSize = 64;
         m.Word = word;
         // A question fades the plate out and the word to black; these parts give both their colours back for the next.

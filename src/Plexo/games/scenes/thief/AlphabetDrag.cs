@@ -62,6 +62,8 @@ public class AlphabetDrag : Drag_LV
     {
         // The slot it was fitted on last round is not under it any more.
         EnterTarget = null;
+        if (_selfImage != null)
+            _selfImage.HitTarget = true;
         Node.LocalRotation = Quaternion.Identity;
         StartRoutine(MoveToDown());
     }
@@ -115,6 +117,9 @@ public class AlphabetDrag : Drag_LV
             slot.SetBlinking(0);
             if (_blinkImage != null)
                 _blinkImage.Color = COLOR_CONST.Transparent;
+            // Locked, it takes no press; its slot under it keeps the taps, so another wheel dropped there hops back.
+            if (_selfImage != null)
+                _selfImage.HitTarget = false;
         }
         else
             SelectErrorDeal();

@@ -8,6 +8,8 @@ public static class ThiefTemplates
     public static readonly (string Name, float Seconds)[] CarClips =
         [("run", 0.5f), ("boom", 1f), ("boom1", 1f), ("Idle", 1f), ("happy", 1f), ("Arrest", 1.5f), ("Idle2", 1f)];
 
+    public const float ThiefOutX = 1800;
+
     public static Node Module()
     {
         var root = RunnerTemplates.Root(nameof(CatchingThiefGameModule)).Node;
@@ -37,7 +39,8 @@ public static class ThiefTemplates
         thiefPart.Rect = thief.Node.Get<UiRect>();
         thiefPart.StartPos = Ui.Rect(content, "ThiefStart", Vector2.Zero, new Vector2(-1300, -150));
         thiefPart.EndPos = Ui.Rect(content, "ThiefEnd", Vector2.Zero, new Vector2(450, -150));
-        thiefPart.OutPos = Ui.Rect(content, "ThiefOut", Vector2.Zero, new Vector2(1400, -150));
+        // Off the right edge of the widest screen (19.5:9), past the teacher's column, where he waits between chases.
+        thiefPart.OutPos = Ui.Rect(content, "ThiefOut", Vector2.Zero, new Vector2(ThiefOutX, -150));
         game.ThiefPart = thiefPart;
         game.ObstacleObj = RunnerTemplates.Picture(content, "Obstacle", new Vector2(120, 90)).Node;
         game.ThiefEndPlayPos = Ui.Rect(content, "ThiefEndPlayPos", Vector2.Zero, new Vector2(350, -200));
