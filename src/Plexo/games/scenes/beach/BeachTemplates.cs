@@ -11,6 +11,11 @@ public static class BeachTemplates
     public const float FrameY = -250, CrabY = -490;
     // Half the crab short of the sides of a 4:3 screen's share (1080 units).
     public const float CrabWay = 470;
+    // The wave points in the frame: the upper row (even points) and the lower row (odd points) alternate.
+    public static readonly float[] PointXs = [-450, -300, -150, 0, 150, 300];
+    public const float UpperRow = 400, LowerRow = 300;
+    public const float MascotSize = 200;
+    public static readonly Vector2 MascotAt = new(430, 380);
 
     /// <summary>The shared scene of both games, built under a module root.</summary>
     public sealed class Scene
@@ -36,7 +41,7 @@ public static class BeachTemplates
         (game.WaterDownColor, game.WaterUpColor) = (s.DownColor, s.UpColor);
         game.PointParent = s.Points;
         foreach (var point in s.Points.Node.Children)
-            point.Add<SandBeachPoint_LV>().IsUpSea = point.SiblingIndex % 2 == 0;
+            point.Add<SandBeachPoint_LV>().IsUpSea = true;
         (game.FixationTextParent, game.WordParent, game.TheImage) = (s.Slots, s.Words, s.Picture);
         (game.MippoFigure, game.YellowCrab, game.YellowWays) = (s.Mascot, s.Crab, s.Ways);
         (game.SlotTemplate, game.WordTemplate) = (s.SlotTemplate, s.WordTemplate);
@@ -54,7 +59,7 @@ public static class BeachTemplates
         (game.WhaterDownColor, game.WhaterUpColor) = (s.DownColor, s.UpColor);
         game.PointParent = s.Points;
         foreach (var point in s.Points.Node.Children)
-            point.Add<SandBeach_Point>().IsUpSea = point.SiblingIndex % 2 == 0;
+            point.Add<SandBeach_Point>().IsUpSea = true;
         (game.FixationTextParent, game.WordParent, game.TheImage) = (s.Slots, s.Words, s.Picture);
         (game.MippoFigure, game.YellowCrab, game.YellowWays) = (s.Mascot, s.Crab, s.Ways);
         (game.SlotTemplate, game.WordTemplate) = (s.SlotTemplate, s.WordTemplate);
@@ -88,18 +93,20 @@ public static class BeachTemplates
         // stay where the sea carries them.
         s.Slots = Ui.Rect(content, "FixationTextParent", new Vector2(1000, 300), new Vector2(0, FrameY));
         s.Points = Ui.Rect(content, "PointParent", new Vector2(1000, 300), new Vector2(0, FrameY));
-        float[] xs = [-450, -270, -90, 90, 270, 450];
-        float[] ys = [280, 330, 300, 350, 290, 330];
-        for (var i = 0; i < xs.Length; i++)
-            Ui.Rect(s.Points.Node, "Point" + i, new Vector2(20, 20), new Vector2(xs[i], ys[i]));
+        // Every point rides the upper sea, so the words bob and tilt together and never cross one another: they
+        // stand in two rows, each word a row's height from its neighbours, the upper row left of the mascot.
+        for (var i = 0; i < PointXs.Length; i++)
+            Ui.Rect(s.Points.Node, "Point" + i, new Vector2(20, 20), new Vector2(PointXs[i], i % 2 == 0 ? UpperRow : LowerRow));
         s.Words = Ui.Rect(content, "WordParent", new Vector2(1000, 300), new Vector2(0, FrameY));
 
         // The page picture keeps above the highest swell of the lower sea, so no floating word rides into it.
         s.Picture = Ui.Rect(content, "TheImage", new Vector2(360, 220), new Vector2(0, 415)).Node.Add<UiPicture>();
         s.Picture.HitTarget = false;
         s.Picture.Color = COLOR_CONST.Transparent;
-        var holder = Ui.Rect(content, "MippoHolder", new Vector2(260, 260), new Vector2(-400, 250));
-        s.Mascot = RunnerTemplates.Skeleton(holder.Node, "Mippo", RunnerSkeletons.Model("beach_mascot", MascotClips), new Vector2(260, 260));
+        // The mascot stands at the top right of a 4:3 screen's share, beside the picture, above the lower row's
+        // last word and right of the upper row: its swing and the words' swing go opposite ways.
+        var holder = Ui.Rect(content, "MippoHolder", new Vector2(MascotSize, MascotSize), MascotAt);
+        s.Mascot = RunnerTemplates.Skeleton(holder.Node, "Mippo", RunnerSkeletons.Model("beach_mascot", MascotClips), new Vector2(MascotSize, MascotSize));
         s.Mascot.Color = COLOR_CONST.Transparent;
         holder.Node.SetActive(false);
         // The crab walks along the bottom edge of a 1080-unit screen, below the lowest line of slots, from side to

@@ -28,8 +28,8 @@ public class Move_Word : PointerClickHandler
         if (selfText != null)
         {
             selfText.Text = text;
-            // A pooled word may have been left pressed when its page ended.
-            selfText.HitTarget = true;
+            // Lying on its slot until the wave washes it out, it leaves the slot's taps to the slot.
+            selfText.HitTarget = false;
         }
         _isPointDown = false;
         lesson ??= game;
@@ -61,6 +61,8 @@ public class Move_Word : PointerClickHandler
         yield return BeachScenery.Glide(Node, Point.Node, _dis_Y, FadeToTime);
         _breakOut = false;
         CanMove = true;
+        if (selfText != null)
+            selfText.HitTarget = true;
     }
 
     public override void OnPointerDown(PointerEvent? eventData)
@@ -106,8 +108,9 @@ public class Move_Word : PointerClickHandler
             _breakOut = false;
         }
         callback?.Invoke();
+        // Back on the wave it can be taken again; landed on its slot it lies there for good.
         if (selfText != null)
-            selfText.HitTarget = true;
+            selfText.HitTarget = !right;
     }
 
     public bool _resoultIsRight =>

@@ -36,8 +36,8 @@ public class SandBeachMoveWord_LV : Drag_LV
         if (selfText != null)
         {
             selfText.Text = text;
-            // A pooled word may have been left pressed when its page ended.
-            selfText.HitTarget = true;
+            // Lying on its slot until the wave washes it out, it leaves the slot's taps to the slot.
+            selfText.HitTarget = false;
         }
         IsDraging = false;
         _lesson = game;
@@ -73,6 +73,8 @@ public class SandBeachMoveWord_LV : Drag_LV
         yield return BeachScenery.Glide(Node, Point.Node, _dis_X, FadeToTime);
         _breakOut = false;
         CanDrag = true;
+        if (selfText != null)
+            selfText.HitTarget = true;
         _lesson?.StartLead();
     }
 
@@ -125,8 +127,9 @@ public class SandBeachMoveWord_LV : Drag_LV
         }
         _lesson?.UpDeal(right);
         UserDataManager.TryGet()?.SendSentenceGame(Word, _startTime, _endTime, right);
+        // Back on the wave it can be taken again; landed on its slot it lies there for good.
         if (selfText != null)
-            selfText.HitTarget = true;
+            selfText.HitTarget = !right;
     }
 
     /// <summary>A drop on a slot with the same text is right; on another word's slot the two words trade slots.</summary>
