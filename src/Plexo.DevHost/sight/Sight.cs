@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Plexo.Engine;
 using SkiaSharp;
 
@@ -40,6 +41,11 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
     // Each moment once it has settled is drawn without its texts and judged by the picture's rules, at this scale.
     const float GroundScale = 0.5f;
     readonly List<(string Moment, string? Step, double Until)> settling = new();
+    readonly SightCheck.Looked pictured = new();
+    // What stands in the teacher's column counts only at rest: a slide into or out of view passes through it. Such a
+    // finding is kept this long after the settle and printed only if its element has not moved meanwhile.
+    const double Rest = 0.25;
+    readonly List<(string Where, string? Step, double Until, SightCheck.Finding Finding, Node Node, Vector3[] Corners)> resting = new();
     ScreenPainter? painter;
     SKBitmap? ground;
 
@@ -110,8 +116,21 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
             drawn ??= LookAtPicture(all);
             var where = inStep is null || at.StartsWith("step ", StringComparison.Ordinal) ? at : at + " in step " + inStep;
             foreach (var finding in drawn)
-                if (finding.OfPicture && reported.Add(finding.Key + "\n" + inStep))
+            {
+                if (!finding.OfPicture || reported.Contains(finding.Key + "\n" + inStep)) continue;
+                if (finding.Key.EndsWith(SightCheck.InColumn, StringComparison.Ordinal) && pictured.Of.TryGetValue(finding.Key, out var node) && node.Get<UiRect>() is { } rect)
+                    resting.Add((where, inStep, time + Rest, finding, node, rect.WorldCorners()));
+                else if (reported.Add(finding.Key + "\n" + inStep))
                     report("sight: " + finding.Key + finding.Detail + " at " + where);
+            }
+        }
+        for (var i = 0; i < resting.Count; i++)
+        {
+            var (where, inStep, until, finding, node, corners) = resting[i];
+            if (time < until) continue;
+            resting.RemoveAt(i--);
+            if (node.ActiveInTree && node.Get<UiRect>() is { } rect && AtRest(corners, rect.WorldCorners()) && reported.Add(finding.Key + "\n" + inStep))
+                report("sight: " + finding.Key + finding.Detail + " at " + where);
         }
         // Moments that settle in one frame share one look.
         var placedNow = false;
@@ -162,7 +181,9 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
         // What the painter only outlines (an animation, a render target) is not what lies behind a word: the ground
         // shows what is drawn under it.
         painter.DrawInto(ground, GroundScale, SightGround.LeftOut);
-        return SightCheck.Look(all, null, new SightGround(ground, GroundScale));
+        pictured.Of.Clear();
+        pictured.Boxes.Clear();
+        return SightCheck.Look(all, pictured, new SightGround(ground, GroundScale));
     }
 
     static string Where(string moment, string? step) =>
@@ -173,6 +194,13 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
         for (Node? x = n; x is not null; x = x.Parent)
             if (shrunk.Contains(x)) return true;
         return false;
+    }
+
+    static bool AtRest(Vector3[] was, Vector3[] now)
+    {
+        for (var i = 0; i < was.Length; i++)
+            if (Vector3.Distance(was[i], now[i]) >= 1) return false;
+        return true;
     }
 
     bool StoodStill(RectF first, string key) =>

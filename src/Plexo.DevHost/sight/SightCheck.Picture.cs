@@ -9,7 +9,7 @@ namespace Plexo.DevHost;
 /// routing, at a settled moment:
 /// legible — a shown text's colour against what is drawn behind its letters, at least 3:1 (the contrast ratio of
 /// relative luminances, its level for large text) over three quarters of its ground;
-/// in its share — a module's drawn element in the teacher's column (the lesson panel's right quarter);
+/// in its share — a module's drawn element in the teacher's column (the lesson panel's right quarter), at rest;
 /// on top — a shown control whose centre a tap would give to another control, and a picture shown for a clear tap
 /// area beside it whose centre a tap does not give to that area;
 /// seen — a control that neither stands out from what lies around it (3:1) nor carries a word or a symbol that does,
@@ -26,6 +26,9 @@ public static partial class SightCheck
 
     // A screen drawn in one colour over this share of it shows nothing.
     const float OneColour = 0.98f;
+
+    /// <summary>How a finding of a module's element in the teacher's column ends its key.</summary>
+    public const string InColumn = " in the teacher's column";
 
     delegate void Found(Drawn element, string key, string detail);
 
@@ -51,7 +54,7 @@ public static partial class SightCheck
             var box = e.Seen ?? e.Box;
             if (Cut(box, e) is not { } cut || OnScreenPart(cut) is not { Width: > 0, Height: > 0 } on) continue;
             if (column is { } x && e.Kind == SubjectKind.Module && e.Graphic.EffectiveAlpha >= SeenAlpha && on.XMax > x + Slack)
-                add(e, name + " in the teacher's column", string.Create(CultureInfo.InvariantCulture, $" ({on.XMax - x:0} px into it)"));
+                add(e, name + InColumn, string.Create(CultureInfo.InvariantCulture, $" ({on.XMax - x:0} px into it)"));
             if (e.Seen is null) continue;
             var centre = on.Center;
             if (!InsideClips(e.Clips, e.Camera, centre)) continue;

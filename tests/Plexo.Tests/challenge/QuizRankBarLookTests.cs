@@ -21,15 +21,7 @@ public class QuizRankBarLookTests
 
     static (World World, UIChallengeBG Bg) Ranked(int width, int height)
     {
-        var world = World.Enter(new WorldOptions
-        {
-            Host = new RecordingHost(), ResourcesDir = Plexo.DevHost.DevHost.ResourcesDir, ScreenWidth = width, ScreenHeight = height,
-        });
-        FirstScene.Load();
-        world.Step();
-        var bg = UIManager.Instance.OpenUIPanel<UIChallengeBG>(RenderType.AutoScale)!;
-        world.Step();
-        bg.ShowColor(ImageColor.ColorResult.NONE);
+        var (world, bg) = ChallengeScreen.Open(width, height);
         bg.PlayShowType(UIChallengeBG.ShowType.Rank);
         bg.ShowScord(7);
         bg.ShowTimeLimit(42);

@@ -14,15 +14,7 @@ public class QuizReportSightTests
 
     static World Enter(int width, int height)
     {
-        var world = World.Enter(new WorldOptions
-        {
-            Host = new RecordingHost(), ResourcesDir = Plexo.DevHost.DevHost.ResourcesDir, ScreenWidth = width, ScreenHeight = height,
-        });
-        FirstScene.Load();
-        world.Step();
-        var bg = UIManager.Instance.OpenUIPanel<UIChallengeBG>(RenderType.AutoScale)!;
-        world.Step();
-        bg.ShowColor(ImageColor.ColorResult.NONE);
+        var (world, _) = ChallengeScreen.Open(width, height);
         world.RunFor(1.5);
         return world;
     }

@@ -168,6 +168,36 @@ public sealed class SightPictureTests : IDisposable
         Same(finding.Length == 0 ? [] : [finding], Look());
     }
 
+    // Through the play's check: what stands in the column once a moment has settled is found; what slides through it
+    // then, on its way in or out of view, is not.
+    [Theory]
+    [InlineData(0f, "sight: Lesson Window/Card in the teacher's column (270 px into it) at step 1")]
+    [InlineData(-3f, "")]
+    [InlineData(3f, "")]
+    public void Only_what_rests_in_the_teachers_column_is_found(float slide, string finding)
+    {
+        LessonPanel();
+        var card = window.Find("Card")!.Get<UiRect>()!;
+        card.AnchoredPosition = new Vector2(600, 0);
+        var subjects = new Dictionary<Node, SightCheck.Subject>
+        {
+            [window] = new("Lesson", SightCheck.SubjectKind.Module),
+            [panel!] = new("LessonPanel", SightCheck.SubjectKind.LessonPanel, panel!.Find("LessonModuleRoot")),
+        };
+        var said = new List<string>();
+        var sight = new Sight(said.Add, () => subjects);
+        sight.Log("SetStep - 1", "", LogKind.Info);
+        var end = Clock.UnscaledTime + 2;
+        while (Clock.UnscaledTime < end)
+        {
+            // Sliding, it passes the same place at the settle as the card at rest.
+            if (slide != 0) card.AnchoredPosition = new Vector2(600 - slide * 60 * (float)(1 - Clock.UnscaledTime), 0);
+            world.Step();
+            sight.Check();
+        }
+        Same(finding.Length == 0 ? [] : [finding], said.Where(l => l.StartsWith("sight: ", StringComparison.Ordinal)).ToArray());
+    }
+
     public static TheoryData<string, string> Overs() => new()
     {
         { "control", "Lesson Window/Go tap goes to Window/Stop" },

@@ -63,6 +63,9 @@ public class UnservableNameTests
         var text = File.ReadAllText(lesson);
         File.WriteAllText(lesson, text + new string(' ', (int)TimedRead.MostText - System.Text.Encoding.UTF8.GetByteCount(text) + past));
         Assert.Equal(TimedRead.MostText + past, new FileInfo(lesson).Length);
+        // The size is what is tested, not the time: the 16 MB that is served may take past the default open time
+        // on a busy machine.
+        if (past == 0) course.Write("host.json", """{"appVersion": "3.2.0", "systemVersion": "29", "streamingPath": "streaming", "openTimeout": 120}""");
 
         var (status, lines) = PlayRun.Play(course.Root);
 

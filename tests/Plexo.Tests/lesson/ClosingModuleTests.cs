@@ -218,17 +218,24 @@ public class ClosingModuleTests
 
     public static TheoryData<int, int> Screens() => ScreenBox.FourScreens();
 
-    [Theory]
-    [MemberData(nameof(Screens))]
-    public void The_back_button_stands_on_the_screen_clear_of_the_lesson_panel_and_the_result(int w, int h)
+    // The closing on a screen, under the lesson panel, its result shown and its end buttons out.
+    private static (LessonRig Rig, PostLessonModule Module, LessonPanel Panel) ResultUnderThePanel(int w, int h)
     {
         var (rig, module) = Closing(true, new System.Numerics.Vector2(w, h));
-        using var _ = rig;
         var panel = LessonRig.UnderThePanel(module);
         module.StartLesson();
         rig.World.Await(() => module.IsRequestOk, 5);
         module.Show(new RecordLessonArgs { Rate = 1, EarnedStar = 3, EarnedPlaygroundTicket = 1, Level = 4, Exp = 30 });
         rig.Runner.DisplayEndBt();
+        return (rig, module, panel);
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_back_button_stands_on_the_screen_clear_of_the_lesson_panel_and_the_result(int w, int h)
+    {
+        var (rig, module, panel) = ResultUnderThePanel(w, h);
+        using var _ = rig;
         rig.World.RunFrames(2);
         var back = module.Node.Find("BackButton")!;
         var box = ScreenBox.Of(back);
@@ -249,13 +256,8 @@ public class ClosingModuleTests
     [MemberData(nameof(Screens))]
     public void Each_number_reads_with_its_caption_in_the_modules_share_and_nothing_of_the_closing_is_lost(int w, int h)
     {
-        var (rig, module) = Closing(true, new System.Numerics.Vector2(w, h));
+        var (rig, module, panel) = ResultUnderThePanel(w, h);
         using var _ = rig;
-        var panel = LessonRig.UnderThePanel(module);
-        module.StartLesson();
-        rig.World.Await(() => module.IsRequestOk, 5);
-        module.Show(new RecordLessonArgs { Rate = 1, EarnedStar = 3, EarnedPlaygroundTicket = 1, Level = 4, Exp = 30 });
-        rig.Runner.DisplayEndBt();
         rig.World.RunFor(1);
 
         using var painter = new Plexo.DevHost.ScreenPainter();
