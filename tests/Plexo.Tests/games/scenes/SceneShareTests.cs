@@ -10,7 +10,7 @@ namespace Plexo.Tests.Games.Scenes;
 /// <summary>
 /// The scene games under the lesson panel on every screen the product supports: what drifts or scrolls round past
 /// the module's sides (clouds, the thief's street) shows only in the module's share, however far it has gone; the
-/// fire truck waits out of view and its rainbow spans no more than the share.
+/// fire truck and the thief wait out of view and the truck's rainbow spans no more than the share.
 /// </summary>
 public class SceneShareTests
 {
@@ -91,6 +91,27 @@ public class SceneShareTests
         var share = ScreenBox.Of(game.Node.Get<UiRect>()!.Node);
         var scale = (share.Right - share.Left) / game.Node.Get<UiRect>()!.Width;
         Assert.True(view.rainWidth * scale <= share.Right - share.Left, $"the rainbow's {view.rainWidth:0} units are wider than the share's {share.Right - share.Left:0} px");
+    }
+
+    // The thief runs off to wait between chases, and the child fits a wheel with him gone: he waits past the
+    // screen's right edge, and a fitted wheel leaves a tap on its slot's centre to the slot.
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_thief_waits_out_of_view_and_a_fitted_wheel_leaves_its_slot_to_the_slot(int w, int h)
+    {
+        var (rig, game) = OutdoorRig.Start<CatchingThiefGameModule>(screen: new Vector2(w, h), inPanel: true);
+        using var _ = rig;
+        rig.World.Await(() => game.ItemCanDrag && game.Drags.All(d => d.CanDrag), 30);
+        var thief = ScreenBox.Of(game.ThiefPart!.Node);
+        Assert.True(thief.Left >= w, $"the thief waits at {thief.Left:0}..{thief.Right:0} on a {w} px wide screen");
+        var piece = game.Drags[0];
+        var slot = game.Targets[0];
+        piece.OnPointerDown(null);
+        piece.EnterTarget = slot;
+        piece.OnPointerUp(null);
+        Assert.False(piece.CanDrag);
+        var hit = UiEvents.HitTest(Coords.ScreenCenter(slot.Node));
+        Assert.True(hit != null && hit.IsUnder(slot.Node), $"a tap on the fitted slot's centre reaches {hit?.Name ?? "nothing"}");
     }
 
     public static TheoryData<int, int> Screens() => ScreenBox.FourScreens();

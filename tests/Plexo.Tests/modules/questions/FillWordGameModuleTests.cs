@@ -137,6 +137,37 @@ public class FillWordGameModuleTests
         Assert.True(m.YanHuaEffect!.ActiveSelf);
     }
 
+    // A word that lands takes its slot's place: the empty slot does not lie under it, the slots still to fill show,
+    // and a tap where the slot stood reaches the word; the next sentence shows all its slots again.
+    [Fact]
+    public void A_landed_word_takes_its_slots_place_and_the_next_sentence_shows_every_slot()
+    {
+        var rig = new QuestionRig();
+        using var _ = rig;
+        rig.Pages = QuestionRig.Book("big red dog", "a cat");
+        var m = rig.Make<FillWordGameModule>(FillWordGameModule.BuildTemplate, []);
+        m.Node.SetParent(UIManager.Instance.GetCanvas()!.Node, false);
+        m.StartLesson();
+        rig.Await(() => Open(m), 20);
+        var first = m.fixedItemList.ToList();
+        // The pages come in a random order.
+        for (int i = 0; i < first.Count; i++)
+        {
+            rig.Await(() => m.aroundItemList[i].CanDrag, 5);
+            var word = m.aroundItemList[i];
+            var slot = m.fixedItemList[i];
+            var at = slot.Node.Position;
+            word.OnPointerClick(null);
+            rig.World.RunFor(0.5);
+            Assert.False(slot.Node.ActiveInTree, $"the slot of {slot.ContentWord} still lies under its word");
+            Assert.Equal(at, word.Node.Position);
+            Assert.Same(word.Node, UiEvents.HitTest(Coords.ScreenCenter(word.Node)));
+            Assert.All(m.fixedItemList.Skip(i + 1), rest => Assert.True(rest.Node.ActiveInTree, $"the slot of {rest.ContentWord} is gone before its word"));
+        }
+        rig.Await(() => m.fixedItemList.Count > 0 && !m.fixedItemList.SequenceEqual(first) && Open(m), 30);
+        Assert.All(m.fixedItemList, slot => Assert.True(slot.Node.ActiveInTree, $"the next sentence's slot of {slot.ContentWord} is not shown"));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("*** ###")]
