@@ -111,13 +111,13 @@ public class SandBeachTests
         Assert.Equal(x, slots.Select(s => s.Node.LocalPosition.X));
         Assert.Equal(y, slots.Select(s => s.Node.LocalPosition.Y));
     }
-    // A word rides its wave point up by the lower sea's swing: at the crest its top stays below the page picture.
+    // A word rides its wave point up by its sea's swing: at the crest its top stays below the page picture.
     [Theory]
     [InlineData(false, 1920, 1080)]
     [InlineData(false, 2048, 1536)]
     [InlineData(true, 1920, 1080)]
     [InlineData(true, 2048, 1536)]
-    public void A_word_at_the_crest_of_the_lower_sea_stays_below_the_page_picture(bool older, int width, int height)
+    public void A_word_at_the_crest_of_its_sea_stays_below_the_page_picture(bool older, int width, int height)
     {
         var lines = Enumerable.Range(0, 5).Select(i => i == 0 ? "Cover" : "Page " + i + " is here.").ToArray();
         var screen = new Vector2(width, height);
@@ -135,10 +135,86 @@ public class SandBeachTests
         {
             // The word's text is 60 units high at the word scale.
             var rest = point.Get<SandBeachPoint_LV>()?._oldPos ?? point.Get<SandBeach_Point>()!._oldPos;
-            var crest = points.Node.ToWorld(rest).Y + (sea.LoopMoveDis + 60 * scale / 2) * unit;
+            var upper = point.Get<SandBeachPoint_LV>()?.IsUpSea ?? point.Get<SandBeach_Point>()!.IsUpSea;
+            var crest = points.Node.ToWorld(rest).Y + ((upper ? sea.LoopMoveDis_Small : sea.LoopMoveDis) + 60 * scale / 2) * unit;
             Assert.True(crest < pictureBottom, $"a word on {point.Name} reaches {crest:0}, the picture comes down to {pictureBottom:0}");
         }
     }
+
+    // The floating words ride the sea for a whole swing, on every screen, in the lesson's share: none lies across the
+    // mascot, a tap on a word's centre reaches that word, and one on a slot's centre the slot, not a word over it.
+    [Theory]
+    [MemberData(nameof(GamesOnScreens))]
+    public void Riding_words_keep_off_the_mascot_and_each_other_and_leave_the_slots_to_the_slots(bool older, int width, int height)
+    {
+        var lines = new[] { "Cover", "My dog runs to the sand and digs a big hole near blue water." };
+        var screen = new Vector2(width, height);
+        var (rig, game) = older ? Of(OutdoorRig.Start<SandBeachGameModule>(lines, screen: screen, inPanel: true))
+            : Of(OutdoorRig.Start<SandBeachGameModule_L1>(lines, screen: screen, inPanel: true));
+        using var _ = rig;
+        List<(Node Word, Func<bool> Rides)> words = [];
+        List<Node> slots = [];
+        UiSkeleton mascot;
+        switch (game)
+        {
+            case SandBeachGameModule g:
+                rig.World.Await(() => g.MoveWord_UseList.Count > 0 && g.MoveWord_UseList.Where(w => w.Point != null).All(w => w.CanMove), 20);
+                words = g.MoveWord_UseList.Where(w => w.Point != null).Select(w => (w.Node, (Func<bool>)(() => w.CanMove))).ToList();
+                slots = g.MoveWord_UseList.Select(w => w.TargetRect!.Node).ToList();
+                mascot = g.MippoFigure!;
+                break;
+            case SandBeach_LV g:
+                rig.World.Await(() => g.MoveWord_UseList.Count > 0 && g.MoveWord_UseList.Where(w => w.Point != null).All(w => w.CanDrag), 20);
+                words = g.MoveWord_UseList.Where(w => w.Point != null).Select(w => (w.Node, (Func<bool>)(() => w.CanDrag))).ToList();
+                slots = g.MoveWord_UseList.Select(w => w.TargetRect!.Node).ToList();
+                mascot = g.MippoFigure!;
+                break;
+            default:
+                throw new InvalidOperationException();
+        }
+        Assert.True(words.Count >= 4, $"only {words.Count} words float");
+        var found = new List<string>();
+        // The big wave has calmed within a few seconds of the wash; then one whole swing of the sea.
+        rig.World.RunFor(3);
+        for (var t = 0; t < 45; t++)
+        {
+            rig.World.RunFor(0.1);
+            var body = ScreenBox.Of(mascot.Node);
+            foreach (var (word, rides) in words.Where(w => w.Rides()))
+            {
+                var text = word.Get<UiText>()!;
+                var ink = InkBox(text);
+                if (ink.Overlaps(body))
+                    found.Add($"{text.Text} ({ink}) over the mascot ({body})");
+                if (UiEvents.HitTest(Coords.ScreenCenter(word)) is { } hit && !hit.IsUnder(word))
+                    found.Add($"a tap on {text.Text} reaches {hit.Name} {hit.Get<UiText>()?.Text}");
+            }
+            foreach (var slot in slots)
+                if (UiEvents.HitTest(Coords.ScreenCenter(slot)) is { } hit && hit != slot && hit.Get<UiText>() is { } over && over.Node.Parent == words[0].Word.Parent)
+                    found.Add($"a tap on the slot of {slot.Get<UiText>()!.Text} reaches the word {over.Text}");
+        }
+        Assert.True(found.Count == 0, string.Join("; ", found.Distinct().Take(4)));
+    }
+
+    public static TheoryData<bool, int, int> GamesOnScreens()
+    {
+        var data = new TheoryData<bool, int, int>();
+        foreach (var older in new[] { false, true })
+            foreach (var (w, h) in ScreenBox.AllScreens)
+                data.Add(older, w, h);
+        return data;
+    }
+
+    // The box of a text's letters on the screen: its rect, its height cut to the letters' line.
+    static UiBox InkBox(UiText text)
+    {
+        var box = ScreenBox.Of(text.Node);
+        var middle = (box.Top + box.Bottom) / 2;
+        var half = (box.Top - box.Bottom) * 0.35f;
+        return new UiBox(box.Left, box.Right, middle - half, middle + half);
+    }
+
+    static (RunnerRig, global::LessonModule) Of<T>((RunnerRig Rig, T Game) started) where T : global::LessonModule => (started.Rig, started.Game);
 
     static (RunnerRig, global::LessonModule) Started<T>(string[] lines, Vector2 screen) where T : global::LessonModule
     {
