@@ -138,5 +138,37 @@ public class SentenceJudgementModuleTests
         Assert.True(Math.Abs(middle.X - cx) < 4 && Math.Abs(middle.Y - cy) < 4, $"the banner's word stands at {middle}, its middle at ({cx}, {cy})");
     }
 
+    // Under the lesson panel, as the runner puts it, on each screen: the page's picture and the card's picture stand
+    // wholly in the module's share, beside the buttons, not under them.
+    [Theory]
+    [MemberData(nameof(ScreenBox.FourScreens), MemberType = typeof(ScreenBox))]
+    public void The_pictures_stand_wholly_in_the_module_share_beside_the_buttons(int width, int height)
+    {
+        var rig = new QuestionRig(screen: new System.Numerics.Vector2(width, height));
+        using var _ = rig;
+        var book = new JsonObject();
+        for (int i = 0; i < 3; i++)
+            book[i.ToString()] = QuestionRig.Page(i, cover: i == 0);
+        rig.Pages = book;
+        var m = rig.Make<SentenceJudgementModule>(() =>
+        {
+            var node = SentenceJudgementModule.BuildTemplate();
+            node.SetParent(Tests.LessonEngine.LessonRig.ShownPanel().LessonModuleRoot!.Node, false);
+            return node;
+        }, []);
+        m.StartLesson();
+        rig.Await(() => (Step)m.CurrentStep == Step.Select && m.CurrentWord == 0);
+        rig.World.RunFor(1);
+        var buttons = new[] { m.YesButton!, m.NoButton! }.Select(b => ScreenBox.Of(b.Node)).ToArray();
+        foreach (var picture in new[] { m.CartoonImage_Rect!, m.MovedImage_Rect! }.Select(r => r.Node.Find("Picture")!))
+        {
+            var at = ScreenBox.Of(picture);
+            var name = $"{picture.Parent!.Name}/{picture.Name} ({at})";
+            Assert.True(at.Left >= -0.5f && at.Right <= LessonPanel.ModuleShare * width + 0.5f && at.Bottom >= -0.5f && at.Top <= height + 0.5f,
+                $"{name} is not wholly in the module's share of {width}x{height}");
+            Assert.All(buttons, b => Assert.False(at.Overlaps(b), $"{name} lies under a button at {b}"));
+        }
+    }
+
     static float Lightness(Rgba c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
 }

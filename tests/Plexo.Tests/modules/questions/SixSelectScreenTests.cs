@@ -19,7 +19,7 @@ public class SixSelectScreenTests
     [InlineData(2340, 1080)]
     [InlineData(2048, 1536)]
     [InlineData(1280, 720)]
-    public void The_cards_go_round_in_the_module_share_clear_of_the_buttons_and_the_word_which_reads(int width, int height)
+    public void The_cards_go_round_in_the_module_share_clear_of_the_buttons_and_the_word_which_reads_with_its_plate_faded_too(int width, int height)
     {
         using var rig = new LessonRig(screen: new Vector2(width, height));
         StoredPrefs.SetInt(LessonScene.SAVE_KEY, 1);
@@ -45,6 +45,14 @@ public class SixSelectScreenTests
         world.Await(() => m.CanClick && m._allItems.All(c => c.CanClick), 30, "the cards open");
 
         var panel = UIManager.TryGetUI<LessonPanel>()!;
+        // The first right card fades the word's plate away: the word then stands on the module's ground, and still reads
+        // as the picture's rules judge it, on its plate or without it.
+        Assert.Empty(Games.Puzzles.PuzzleShareTests.Findings(world, module, "/Word/Text illegible"));
+        m._allItems.First(c => c.IsRight).OnPointerClick(null);
+        world.RunFor(1);
+        Assert.True(m.FirstBg!.Color.A < 0.01f, "the plate has not faded");
+        Assert.Empty(Games.Puzzles.PuzzleShareTests.Findings(world, module, "/Word/Text illegible"));
+        world.Await(() => m.CanClick && m._allItems.All(c => c.CanClick || c.IsRight), 10, "the cards open again");
         var buttons = new[] { panel.HudObject!.Find("PauseButton")!, panel.bt_record!.Node, panel.StarText!.Node };
         Assert.All(buttons, b => Assert.True(b.ActiveInTree, b.Name + " is hidden"));
         var plate = ScreenBox.Of(m.FirstBg!.Node);
