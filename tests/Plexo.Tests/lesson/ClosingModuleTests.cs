@@ -245,6 +245,8 @@ public class ClosingModuleTests
             .Concat(module.Node.GetAllInChildren<UiGraphic>().Where(g => g.Node.ActiveInTree && !g.Node.IsUnder(back)).Select(g => g.Node))
             .Concat([panel.ExitButton!, panel.StarSpine!.Node]);
         Assert.Contains(others, n => n.Name == "PauseButton");
+        using (var painter = new Plexo.DevHost.ScreenPainter())
+            Assert.True(ControlMark.Contrast(Plexo.DevHost.SightGround.Of(painter), back) >= Plexo.DevHost.SightCheck.LeastContrast, "the back button shows no mark within it");
         foreach (var other in others)
         {
             var at = ScreenBox.Of(other);

@@ -33,6 +33,12 @@ public class LessonPanelLookTests
         var faults = SightCheck.Look(subjects, null, ground).Select(f => f.Key + f.Detail)
             // The star count's word stands on the star's own animation, which this rig draws in its first colour only.
             .Where(f => !f.StartsWith("Panel LessonPanel/HudObject/StarText illegible", StringComparison.Ordinal)).ToList();
+        // Each control shows what it does: a mark within it that stands 3:1 from its own fill.
+        foreach (var control in new[] { panel.bt_record!.Node, panel.Node.Find("HudObject/PauseButton")!, panel.NextButton })
+        {
+            var marked = ControlMark.Contrast(ground, control);
+            if (marked < SightCheck.LeastContrast) faults.Add($"{control.Name} shows nothing within it ({marked:0.0}:1) on a {w}x{h} screen");
+        }
         var share = ScreenBox.Of(panel.LessonModuleRoot!.Node);
         if (Math.Abs(share.Left) > 0.5f || Math.Abs(share.Right - LessonPanel.ModuleShare * w) > 0.5f || Math.Abs(share.Bottom) > 0.5f || Math.Abs(share.Top - h) > 0.5f)
             faults.Add($"the module's rect at {share} on a {w}x{h} screen");

@@ -16,6 +16,7 @@ public class PicBookVocabModuleTests
                 ["k1"] = new JsonObject { ["word"] = "cat", ["pronunciation"] = "w_like", ["illustration"] = "a cat", ["position"] = "940,600" },
             };
             pages["2"]!["word_cover_pic"] = Files + "pic/mask2.png";
+            pages["2"]!["line"] = "A cat on page 2.";
             return pages;
         });
 
@@ -41,13 +42,18 @@ public class PicBookVocabModuleTests
         Assert.Equal([1, 2, 3, 4], pages.Distinct());
     }
 
-    [Fact]
-    public void The_listening_variant_records_nothing_and_flies_no_star()
+    // The tapped word turns green on the page's line, blue in the second level's.
+    [Theory]
+    [InlineData(false, "<color=#10d28bff>cat</color>")]
+    [InlineData(true, "<color=#00acffff>cat</color>")]
+    public void The_listening_variant_records_nothing_and_flies_no_star(bool secondLevel, string word)
     {
         using var echo = Vocab("PicBookVocabModule_L0", PicBookVocabModule_L0.BuildTemplate);
         var module = (PicBookVocabModule)echo.Rig.Runner.CurrentModule!;
+        module._isL2 = secondLevel;
         echo.World.Await(() => module._canShowCard, 20);
         module.OnPageClick(default);
+        Assert.Contains(word, module.PageUI!.CurrentUIText!.LineText!.Text);
         echo.AwaitNext();
         Assert.Empty(echo.Evals);
         Assert.Empty(echo.Stars);

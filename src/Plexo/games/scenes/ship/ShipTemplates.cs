@@ -9,6 +9,8 @@ public static class ShipTemplates
     public static readonly (string Name, float Seconds)[] DolphinClips = [("idle", 1f), ("jump", 1f)];
     public static readonly (string Name, float Seconds)[] SunClips = [("smile", 1f), ("normal", 1f)];
 
+    public const int TabletFont = 110;
+
     public static Node Module()
     {
         RunnerTemplates.DefineGameLead();
@@ -47,19 +49,22 @@ public static class ShipTemplates
         var dolphin = RunnerTemplates.Skeleton(SceneryLook.SkyLayer(content, "Sea"), "Dolphin", RunnerSkeletons.Model("ship_dolphin", DolphinClips), new Vector2(160, 100), new Vector2(900, -250));
         dolphin.Color = COLOR_CONST.Transparent;
         game.DolphinRect = dolphin.Node.Get<UiRect>();
-        game.ScaleImage = Ui.Rect(content, "ScaleImage", new Vector2(1920, 10), new Vector2(0, 600));
+        // The rows are drawn a little smaller than the module's width would make them, so that both fit the right two
+        // thirds of the share: the boat waits and the monsters leave a module width away, past the screen's right edge.
+        game.ScaleImage = Ui.Rect(content, "ScaleImage", new Vector2(DesignWidth, 10), new Vector2(0, 600));
 
-        // The boat sails in right of the monsters, who wait on the shore left of it, clear of its box; both stay clear
-        // of the lesson panel's teacher column and record button.
+        // The boat sails in right of the monsters, who wait on the shore left of it, clear of its box; both stay in the
+        // module's share. The boat waits a module width right of its place and the monsters leave as far right: both
+        // stand in the right two thirds of the share, so that place lies wholly past the screen's right edge.
         var boatPart = content.Add<MovePart_UI>();
-        var boat = Ui.Rect(content, "Boat", new Vector2(740, 500), new Vector2(2400, -80));
+        var boat = Ui.Rect(content, "Boat", new Vector2(BoatWidth, 500), new Vector2(2400, -80));
         boatPart.Rect = boat;
         boatPart.StartPos = Ui.Rect(content, "BoatStart", Vector2.Zero, new Vector2(2400, -80));
-        boatPart.EndPos = Mark(content, "BoatEnd", 30, -80);
+        boatPart.EndPos = Mark(content, "BoatEnd", BoatShare, -80);
         boatPart.OutPos = Ui.Rect(content, "BoatOut", Vector2.Zero, new Vector2(-1500, -80));
         game.BoatMovePart = boatPart;
-        game.BoatAnimation = RunnerTemplates.Skeleton(boat.Node, "BoatAnimation", RunnerSkeletons.Model("ship_boat", BoatClips), new Vector2(740, 500));
-        game.BoatMippo = Ui.Button(boat.Node, "BoatMippo", new Vector2(200, 200), new Vector2(260, 100));
+        game.BoatAnimation = RunnerTemplates.Skeleton(boat.Node, "BoatAnimation", RunnerSkeletons.Model("ship_boat", BoatClips), new Vector2(BoatWidth, 500));
+        game.BoatMippo = Ui.Button(boat.Node, "BoatMippo", new Vector2(180, 180), new Vector2(250, 110));
         Look.AddSymbol(game.BoatMippo.Node, Look.Symbol.ThumbUp);
         var cheer = Ui.Rect(boat.Node, "MippoEffect", Vector2.Zero).Node;
         cheer.SetActive(false);
@@ -67,22 +72,30 @@ public static class ShipTemplates
         game.AllShipTexture = Enumerable.Range(0, 3).Select(i => Card(boat.Node, i)).ToArray();
 
         var monsterPart = content.Add<MovePart_UI>();
-        var row = Ui.Rect(content, "Monsters", new Vector2(610, 500), new Vector2(-2400, -80));
+        var row = Ui.Rect(content, "Monsters", new Vector2(RowWidth, 500), new Vector2(-2400, -80));
         monsterPart.Rect = row;
         monsterPart.StartPos = Ui.Rect(content, "MonstersStart", Vector2.Zero, new Vector2(-2400, -80));
-        monsterPart.EndPos = Mark(content, "MonstersEnd", -645, -80);
+        monsterPart.EndPos = Mark(content, "MonstersEnd", RowShare, -80);
         monsterPart.OutPos = Ui.Rect(content, "MonstersOut", Vector2.Zero, new Vector2(1500, -80));
         game.MonsterMovePart = monsterPart;
         game.AllTargets = Enumerable.Range(0, 3).Select(i => Monster(row.Node, i)).ToArray();
         return root;
     }
 
-    // An end mark at its place on the 1920-unit design, kept at the same share of a narrower or wider module: the
-    // rows are scaled by the module's width, so on a 4:3 screen they stand as on the design, not past its edge.
-    private static UiRect Mark(Node content, string name, float x, float y)
+    // The rows' design width: the module's width over it scales them.
+    public const float DesignWidth = 2200;
+    public const float BoatWidth = 700;
+    public const float RowWidth = 610;
+    // Where the rows' centres stand, as shares of the module's width: the row's left edge 0.36 in, clear of the third
+    // a module width's slide still keeps on the screen, and the boat's right edge 0.025 short of the module's.
+    public const float RowShare = 0.36f + RowWidth / 2 / DesignWidth;
+    public const float BoatShare = 0.975f - BoatWidth / 2 / DesignWidth;
+
+    // An end mark at its share of the module's width: the rows are scaled by that width, so they keep their places
+    // on any screen.
+    private static UiRect Mark(Node content, string name, float share, float y)
     {
         var mark = Ui.Rect(content, name, Vector2.Zero);
-        var share = 0.5f + x / 1920;
         mark.SetAnchors(new Vector2(share, 0.5f), new Vector2(share, 0.5f));
         mark.AnchoredPosition = new Vector2(0, y);
         return mark;
@@ -119,13 +132,19 @@ public static class ShipTemplates
         for (var i = 0; i < 3; i++)
             ShipitCard(grid.Node, i);
         // The group is scaled by the module's width over its own: as wide as the widest screen, the monsters with
-        // their bubbles and arrows keep between the cards and the top edge.
-        var monsters = Ui.Rect(content, "MonstersParent", new Vector2(2340, 500), new Vector2(-240, 60));
+        // their bubbles and arrows keep between the cards and the top edge. They stand in the right two thirds of the
+        // module, so the walk out a module width to the right takes them past the screen's right edge.
+        var monsters = Ui.Rect(content, "MonstersParent", new Vector2(ShipitGroupWidth, 500), new Vector2(-240, 60));
         game.MonstersParent = monsters;
         for (var i = 0; i < 3; i++)
             ShipitMonster(monsters.Node, i);
         return root;
     }
+
+    public const float ShipitGroupWidth = 2340;
+    public const float ShipitMonsterWidth = 300;
+    // The monsters' centres as shares of the module's width: the first one's left edge 0.38 in.
+    public static readonly float[] ShipitMonsterShares = [0.44f, 0.64f, 0.84f];
 
     private static void ShipitCard(Node grid, int i)
     {
@@ -136,6 +155,9 @@ public static class ShipTemplates
         picture.HitTarget = false;
         item.CardTexture = picture;
         item.Star = RunnerTemplates.Picture(image.Node, "Star", new Vector2(200, 200)).Rect;
+        // Hidden until a right tap grows it, as every wave's deal leaves it; drawn as a star on the white slot.
+        item.Star.Node.LocalScale = Vector3.Zero;
+        Look.AddSymbol(item.Star.Node, Look.Symbol.Star, 1);
         item.StarEffect = Ui.Rect(image.Node, "StarEffect", Vector2.Zero).Node;
         item.StarEffect.SetActive(false);
         item.CardEffect = Ui.Rect(image.Node, "CardEffect", Vector2.Zero).Node;
@@ -146,7 +168,7 @@ public static class ShipTemplates
 
     private static void ShipitMonster(Node row, int i)
     {
-        var body = Ui.Rect(row, "Monster" + i, new Vector2(300, 400), new Vector2(-450 + 450 * i, 0));
+        var body = Ui.Rect(row, "Monster" + i, new Vector2(ShipitMonsterWidth, 400), new Vector2(ShipitGroupWidth * (ShipitMonsterShares[i] - 0.5f), 0));
         var monster = body.Node.Add<ShipitMonster>();
         RunnerTemplates.Skeleton(body.Node, "Animation", RunnerSkeletons.Model("shipit_monster", ShipitMonsterClips), new Vector2(300, 400));
         var bubble = Look.Apply(RunnerTemplates.Picture(body.Node, "WordBubble", new Vector2(300, 120), new Vector2(0, 260)), Look.Kind.Bubble);
@@ -158,7 +180,7 @@ public static class ShipTemplates
     /// <summary>A card under its own turning holder: the first child's image blinks, the picture sits over it.</summary>
     private static ShipTexture_LV Card(Node boat, int i)
     {
-        var holder = Ui.Rect(boat, "CardHolder" + i, new Vector2(200, 200), new Vector2(-230 + 230 * i, -80));
+        var holder = Ui.Rect(boat, "CardHolder" + i, new Vector2(200, 200), new Vector2(-215 + 215 * i, -80));
         var card = Ui.Image(holder.Node, "Card", new Vector2(200, 200));
         var texture = card.Node.Add<ShipTexture_LV>();
         var frame = RunnerTemplates.Picture(card.Node, "Blink", new Vector2(210, 210), Vector2.Zero);
@@ -181,7 +203,7 @@ public static class ShipTemplates
         var monster = body.Node.Add<ShipTarget_LV>();
         monster.MonsterAnimation = RunnerTemplates.Skeleton(body.Node, "MonsterAnimation", RunnerSkeletons.Model("ship_monster", MonsterClips), new Vector2(200, 250));
         monster.ThisTarget = Ui.Rect(body.Node, "ThisTarget", new Vector2(10, 10), new Vector2(0, 40));
-        var bubble = Look.Apply(RunnerTemplates.Picture(body.Node, "Bubble", new Vector2(300, 140), new Vector2(0, 260)), Look.Kind.Bubble);
+        var bubble = Look.Apply(RunnerTemplates.Picture(body.Node, "Bubble", new Vector2(300, 160), new Vector2(0, 270)), Look.Kind.Bubble);
         // On a tablet the bubble is its word plus 30 a side, at least 150, as a phone's is sized by code.
         bubble.Node.Add<SizeToContent>().HorizontalFit = FitMode.PreferredSize;
         var fit = bubble.Node.Add<UiRow>();
@@ -193,7 +215,8 @@ public static class ShipTemplates
         blink.Node.Add<LayoutItem>().IgnoreLayout = true;
         blink.Color = COLOR_CONST.Transparent;
         monster.BlinkImage = blink;
-        monster.WordText = Ui.Text(bubble.Node, "WordText", "", new Vector2(280, 120), 60);
+        // Drawn at the least a child reads on a 4:3 tablet, where the bubble grows to 0.65 of the row's scale.
+        monster.WordText = Ui.Text(bubble.Node, "WordText", "", new Vector2(280, 140), TabletFont);
         monster.WordText.Align = TextAlign.MiddleCenter;
         monster.WordText.HorizontalOverflow = HorizontalOverflow.Overflow;
         monster.WordText.Node.Add<LayoutItem>().MinWidth = monster.minWidth - 60;

@@ -81,25 +81,10 @@ public class ShipitGameModule : global::LessonModule
         if (CardLayOut == null || n == 0)
             return;
         var grid = CardLayOut.Node.Get<UiRect>()!;
-        KeepRowLeftOfPanel(grid, w, n);
         var cell = MathF.Min(grid.Height - 100, w / n - 200);
         itemScale = cell / ShadowSize;
         CardLayOut.CellSize = new Vector2(cell, cell);
         CardLayOut.Spacing = new Vector2((w - cell * n) / 5, 0);
-    }
-
-    // The row is centred on the module and as wide as its cells and spacing make it; on a narrow canvas (a 4:3
-    // tablet) its cells would reach the lesson panel's column, so the grid is made low enough that the cell it
-    // caps keeps the row left of it.
-    private static void KeepRowLeftOfPanel(UiRect grid, float w, int n)
-    {
-        var room = w - 2 * (w - LessonPanel.ColumnLeft(w) + 10);
-        var share = n * (1 - (n - 1) / 5f);
-        if (share <= 0)
-            return;
-        var cell = (room - (n - 1) * w / 5) / share;
-        if (cell > 0 && cell + 100 < grid.Height)
-            grid.SizeDelta = new Vector2(grid.SizeDelta.X, cell + 100);
     }
 
     private void ResetWave()

@@ -44,7 +44,8 @@ public static class VocabularyShipTemplates
         var boat = VocabularyTrainTemplates.Mover(root, "Boat", new Vector2(1920, 500), new Vector2(2400, -280), new Vector2(0, -280), new Vector2(-4800, -280));
         game.Boat = boat;
         RunnerTemplates.Skeleton(boat.Node, "BoatAnimation", RunnerSkeletons.Model("vocab_ship_boat", BoatClips), new Vector2(900, 400), new Vector2(500, 0));
-        game.LaugthBut = Ui.Button(boat.Node, "LaugthBut", new Vector2(200, 200), new Vector2(800, 100));
+        // The mascot's tap area stands on the boat's deck, above a card that a release left half a card high.
+        game.LaugthBut = Ui.Button(boat.Node, "LaugthBut", new Vector2(200, 200), new Vector2(800, 300));
         Look.AddSymbol(game.LaugthBut.Node, Look.Symbol.ThumbUp);
         game.DragRect = Enumerable.Range(0, 4).Select(i => Card(root, i)).ToArray();
 
