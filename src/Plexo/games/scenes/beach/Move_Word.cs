@@ -23,13 +23,14 @@ public class Move_Word : PointerClickHandler
         TargetRect = slot;
         if (slot.Node.Get<Fixation_Word>() is { } own)
             own.word = this;
+        SandBeachMoveWord_LV.TakesTaps(slot, false);
         selfRect ??= Node.Get<UiRect>();
         selfText ??= Node.Get<UiText>();
         if (selfText != null)
         {
             selfText.Text = text;
-            // Lying on its slot until the wave washes it out, it leaves the slot's taps to the slot.
-            selfText.HitTarget = false;
+            // A pooled word may have been left pressed when its page ended.
+            selfText.HitTarget = true;
         }
         _isPointDown = false;
         lesson ??= game;
@@ -58,11 +59,10 @@ public class Move_Word : PointerClickHandler
     {
         if (Point == null)
             yield break;
+        SandBeachMoveWord_LV.TakesTaps(TargetRect, true);
         yield return BeachScenery.Glide(Node, Point.Node, _dis_Y, FadeToTime);
         _breakOut = false;
         CanMove = true;
-        if (selfText != null)
-            selfText.HitTarget = true;
     }
 
     public override void OnPointerDown(PointerEvent? eventData)
@@ -98,6 +98,7 @@ public class Move_Word : PointerClickHandler
         {
             CanMove = false;
             BeachScenery.Land(Node, Effect, TargetRect, scale);
+            SandBeachMoveWord_LV.TakesTaps(TargetRect, false);
             EndTime = UserDataManager.TimeStamp;
             callback = PointUpAc;
         }
@@ -108,9 +109,8 @@ public class Move_Word : PointerClickHandler
             _breakOut = false;
         }
         callback?.Invoke();
-        // Back on the wave it can be taken again; landed on its slot it lies there for good.
         if (selfText != null)
-            selfText.HitTarget = !right;
+            selfText.HitTarget = true;
     }
 
     public bool _resoultIsRight =>

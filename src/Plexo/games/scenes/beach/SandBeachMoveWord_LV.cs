@@ -32,12 +32,13 @@ public class SandBeachMoveWord_LV : Drag_LV
         TargetRect = slot;
         if (slot.Node.Get<SandBeachFixationWord_LV>() is { } own)
             own.word = this;
+        TakesTaps(slot, false);
         selfText ??= Node.Get<UiText>();
         if (selfText != null)
         {
             selfText.Text = text;
-            // Lying on its slot until the wave washes it out, it leaves the slot's taps to the slot.
-            selfText.HitTarget = false;
+            // A pooled word may have been left pressed when its page ended.
+            selfText.HitTarget = true;
         }
         IsDraging = false;
         _lesson = game;
@@ -70,11 +71,10 @@ public class SandBeachMoveWord_LV : Drag_LV
     {
         if (Point == null)
             yield break;
+        TakesTaps(TargetRect, true);
         yield return BeachScenery.Glide(Node, Point.Node, _dis_X, FadeToTime);
         _breakOut = false;
         CanDrag = true;
-        if (selfText != null)
-            selfText.HitTarget = true;
         _lesson?.StartLead();
     }
 
@@ -119,6 +119,7 @@ public class SandBeachMoveWord_LV : Drag_LV
         {
             CanDrag = false;
             BeachScenery.Land(Node, Effect, TargetRect, scale);
+            TakesTaps(TargetRect, false);
         }
         else
         {
@@ -127,9 +128,15 @@ public class SandBeachMoveWord_LV : Drag_LV
         }
         _lesson?.UpDeal(right);
         UserDataManager.TryGet()?.SendSentenceGame(Word, _startTime, _endTime, right);
-        // Back on the wave it can be taken again; landed on its slot it lies there for good.
         if (selfText != null)
-            selfText.HitTarget = !right;
+            selfText.HitTarget = true;
+    }
+
+    // A slot with its word lying on it leaves the taps to the word; an empty one takes them, and the words dropped on it.
+    internal static void TakesTaps(UiRect? slot, bool takes)
+    {
+        if (slot?.Node.Get<UiText>() is { } text)
+            text.HitTarget = takes;
     }
 
     /// <summary>A drop on a slot with the same text is right; on another word's slot the two words trade slots.</summary>

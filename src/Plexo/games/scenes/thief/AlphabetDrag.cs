@@ -60,8 +60,9 @@ public class AlphabetDrag : Drag_LV
 
     public void MoveDown()
     {
-        // The slot it was fitted on last round is not under it any more.
+        // The slot it was fitted on last round is not under it any more; on the ground it shows its letter again.
         EnterTarget = null;
+        text?.Node.SetActive(true);
         if (_selfImage != null)
             _selfImage.HitTarget = true;
         Node.LocalRotation = Quaternion.Identity;
@@ -120,6 +121,8 @@ public class AlphabetDrag : Drag_LV
             // Locked, it takes no press; its slot under it keeps the taps, so another wheel dropped there hops back.
             if (_selfImage != null)
                 _selfImage.HitTarget = false;
+            // Fitted, its turning letter would cross the slot's own: the slot's letter shows, not two.
+            text?.Node.SetActive(false);
         }
         else
             SelectErrorDeal();

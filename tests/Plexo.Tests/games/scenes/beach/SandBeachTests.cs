@@ -142,7 +142,8 @@ public class SandBeachTests
     }
 
     // The floating words ride the sea for a whole swing, on every screen, in the lesson's share: none lies across the
-    // mascot, a tap on a word's centre reaches that word, and one on a slot's centre the slot, not a word over it.
+    // mascot, a tap on a word's centre reaches that word, and one on an empty slot's centre the slot; a slot its word
+    // lies on leaves the taps to the word.
     [Theory]
     [MemberData(nameof(GamesOnScreens))]
     public void Riding_words_keep_off_the_mascot_and_each_other_and_leave_the_slots_to_the_slots(bool older, int width, int height)
@@ -189,9 +190,10 @@ public class SandBeachTests
                 if (UiEvents.HitTest(Coords.ScreenCenter(word)) is { } hit && !hit.IsUnder(word))
                     found.Add($"a tap on {text.Text} reaches {hit.Name} {hit.Get<UiText>()?.Text}");
             }
-            foreach (var slot in slots)
-                if (UiEvents.HitTest(Coords.ScreenCenter(slot)) is { } hit && hit != slot && hit.Get<UiText>() is { } over && over.Node.Parent == words[0].Word.Parent)
-                    found.Add($"a tap on the slot of {slot.Get<UiText>()!.Text} reaches the word {over.Text}");
+            // A slot that takes taps is an empty one, a word's drop target: nothing lies over it.
+            foreach (var slot in slots.Where(n => n.Get<UiText>()!.HitTarget))
+                if (UiEvents.HitTest(Coords.ScreenCenter(slot)) is var hit && hit != slot)
+                    found.Add($"a tap on the slot of {slot.Get<UiText>()!.Text} reaches {hit?.Name ?? "nothing"} {hit?.Get<UiText>()?.Text}");
         }
         Assert.True(found.Count == 0, string.Join("; ", found.Distinct().Take(4)));
     }

@@ -39,6 +39,8 @@ public class CatchingThiefTests
         {
             rig.World.Await(() => game.ItemCanDrag && game.Drags.All(d => d.CanDrag), 30);
             Assert.Equal(letters, game.Drags.Select(d => d.Letter));
+            // Every wheel on the ground shows its letter, the second round's too.
+            Assert.All(game.Drags, d => Assert.True(d.text!.Node.ActiveInTree, $"round {round}: the wheel {d.Letter} hides its letter"));
             var first = game.Drags[0];
             first.OnPointerDown(null);
             first.OnPointerUp(null);
@@ -55,6 +57,8 @@ public class CatchingThiefTests
                 piece.EnterTarget = slot;
                 piece.OnPointerUp(null);
                 Assert.Equal((int)CatchingThiefGameModule.Step.NormalRead, game.CurrentStep);
+                // Fitted, one letter shows there, the slot's: the wheel's turning one does not cross it.
+                Assert.True(slot.text!.Node.ActiveInTree && !piece.text!.Node.ActiveInTree, $"round {round}: the slot's and the fitted wheel's letters");
                 rig.World.Await(() => game.CurrentStep != (int)CatchingThiefGameModule.Step.NormalRead, 5);
             }
         }
