@@ -404,5 +404,5 @@ public abstract class JudgementModule : CallBackModule
         return root;
     }
 
-    private const float PictureX = -225, ButtonX = 255;
+    private const float PictureX = -225, ButtonX = 240;
 }
