@@ -211,6 +211,36 @@ public class VehicleScreenTests
 
     [Theory]
     [MemberData(nameof(TrainCases))]
+    public void The_vocabulary_trains_row_is_never_lost_beside_the_screen_and_its_night_sky_stands_in_the_module(bool listening, int w, int h)
+    {
+        var seen = new SortedSet<string>(StringComparer.Ordinal);
+        Dictionary<Node, Plexo.DevHost.SightCheck.Subject>? subjects = null;
+        var frames = 0;
+        PlayTrain(listening, w, h, (_, game, panel) =>
+        {
+            var module = ScreenBox.Of(game.Node);
+            var moon = ScreenBox.Of(game.MoonAndStart!.Rect!.Node);
+            if (moon.Left < module.Left - 0.5f || moon.Right > module.Right + 0.5f)
+                seen.Add($"the moon and stars at {moon} outside the module at {module}");
+            if (frames++ % 3 != 0)
+                return;
+            subjects ??= new()
+            {
+                [game.Node] = new(game.GetType().Name, Plexo.DevHost.SightCheck.SubjectKind.Module),
+                [panel.Node] = new(nameof(LessonPanel), Plexo.DevHost.SightCheck.SubjectKind.LessonPanel, panel.LessonModuleRoot!.Node),
+            };
+            // Rolling in from the right and out to the left between levels: no card of the row is left off the
+            // screen beside the rest of it, nor lies under the panel's buttons.
+            foreach (var f in Plexo.DevHost.SightCheck.Look(subjects))
+                if (f.Key.Contains("/TextureParent/", StringComparison.Ordinal) && !f.Key.Contains("/GameLeadPancel/", StringComparison.Ordinal)
+                    && (f.Key.EndsWith(" off screen", StringComparison.Ordinal) || f.Key.Contains(" tap goes to ", StringComparison.Ordinal) || f.Key.Contains(" under LessonPanel/", StringComparison.Ordinal)))
+                    seen.Add($"step {game.CurrentStep}: {f.Key}{f.Detail}");
+        });
+        Assert.True(seen.Count == 0, $"on a {w}x{h} screen: " + string.Join("; ", seen.Take(6)));
+    }
+
+    [Theory]
+    [MemberData(nameof(TrainCases))]
     public void The_vocabulary_train_waits_wholly_out_of_view_before_each_level_it_drives_in(bool listening, int w, int h)
     {
         var waits = 0;
