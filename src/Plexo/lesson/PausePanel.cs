@@ -57,8 +57,12 @@ public class PausePanel : UIPanel
         var manual = Look.Apply(Ui.Fill(panel.MRecord.Node, "Checkmark").Node.Add<UiImage>(), Look.Kind.Frame);
         manual.HitTarget = false;
         Look.AddSymbol(panel.MRecord.Node, Look.Symbol.Record, 0.7f);
-        panel.auto_img = Ui.Image(panel.Bg, "auto_img", new Vector2(80, 80), new Vector2(-140, 0));
+        // Automatic recording shows its mark beside the switch: a badge with its word.
+        panel.auto_img = Look.Apply(Ui.Image(panel.Bg, "auto_img", new Vector2(140, 80), new Vector2(-120, 0)), Look.Kind.Badge);
         panel.auto_img.HitTarget = false;
+        var auto = Ui.Text(panel.auto_img.Node, "Text", "Auto", new Vector2(130, 70), 36);
+        auto.Align = TextAlign.MiddleCenter;
+        auto.HitTarget = false;
 
         panel._tgEasy = Toggle(content, "Easy", -300);
         panel._tgNormal = Toggle(content, "Normal", 0);

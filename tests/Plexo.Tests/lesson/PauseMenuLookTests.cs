@@ -91,4 +91,41 @@ public class PauseMenuLookTests
         Assert.True(r.Left <= s.Left && r.Right >= s.Right && r.Bottom <= s.Bottom && r.Top >= s.Top, $"ring at {r}, symbol at {s}");
         Assert.True(symbol.SiblingIndex > ring.SiblingIndex, "the symbol is drawn over the ring");
     }
+    [Theory]
+    [MemberData(nameof(ScreensAndModes))]
+    public void Automatic_recording_shows_a_mark_that_is_more_than_a_blank_square(int w, int h, bool manual)
+    {
+        using var rig = new LessonRig(screen: new System.Numerics.Vector2(w, h));
+        rig.Begin("A");
+        rig.Runner.OnPauseBtnClick();
+        rig.World.Step();
+        var panel = UIManager.TryGetUI<PausePanel>()!;
+        if (manual)
+            rig.World.Input.Tap(panel.MRecord!.Node);
+        rig.World.RunFor(1);
+        var mark = panel.auto_img!.Node;
+        Assert.Equal(!manual, mark.ActiveInTree);
+        if (manual)
+            return;
+        // What is drawn inside the mark: its ground and, standing out 3:1 from it, what it says.
+        var box = ScreenBox.Of(mark);
+        using var painter = new ScreenPainter();
+        using var picture = painter.Draw(1f);
+        var lums = new List<double>();
+        for (var x = (int)box.Left + 2; x < (int)box.Right - 2; x++)
+            for (var y = picture.Height - (int)box.Top + 2; y < picture.Height - (int)box.Bottom - 2; y++)
+            {
+                var c = picture.GetPixel(x, y);
+                lums.Add(Luminance(c.Red, c.Green, c.Blue));
+            }
+        Assert.NotEmpty(lums);
+        var contrast = (lums.Max() + 0.05) / (lums.Min() + 0.05);
+        Assert.True(contrast >= 3, $"the automatic mark at {box} on a {w}x{h} screen is drawn in one tone (contrast {contrast:0.0}:1)");
+    }
+
+    static double Luminance(byte r, byte g, byte b)
+    {
+        static double Lin(byte v) => v / 255.0 <= 0.03928 ? v / 255.0 / 12.92 : Math.Pow((v / 255.0 + 0.055) / 1.055, 2.4);
+        return 0.2126 * Lin(r) + 0.7152 * Lin(g) + 0.0722 * Lin(b);
+    }
 }

@@ -12,16 +12,16 @@ public abstract partial class CirclePuzzleBoard
         root.Layer = 5;
         root.Add<UiRect>().SizeDelta = new Vector2(1400, 900);
         var board = root.Add<T>();
-        // Picture, copy and pile fit the 1440 units of a 4:3 screen, the pile clear of the record button; the timer
-        // stands above the reveal.
-        var ring = new Vector2(-330, 0);
+        // Picture, copy and pile are centred as a whole on the slot's 1200 units, so a share that scales the slot
+        // down keeps the picture's left edge on the screen; the timer stands above the reveal.
+        var ring = new Vector2(-250, 0);
         board.PuzzleImage = Ui.Rect(root, "PuzzleImage", new Vector2(700, 700), ring).Node.Add<UiPicture>();
         board.PuzzleImage.HitTarget = false;
         // The small copy stands between the picture and the pile, clear of the pile's top piece.
-        board.ShowBigImage = Ui.Rect(root, "ShowBigImage", new Vector2(200, 200), new Vector2(150, 300)).Node.Add<UiPicture>();
+        board.ShowBigImage = Ui.Rect(root, "ShowBigImage", new Vector2(200, 200), new Vector2(230, 300)).Node.Add<UiPicture>();
         board.ShowBigImage.HitTarget = false;
         board.TargetTrans = Ui.Rect(root, "TargetTrans", new Vector2(700, 700), ring).Node;
-        board.DragTrans = Ui.Rect(root, "DragTrans", new Vector2(300, 800), new Vector2(360, -50)).Node;
+        board.DragTrans = Ui.Rect(root, "DragTrans", new Vector2(300, 800), new Vector2(440, -50)).Node;
         board.ResultTrans = Ui.Rect(root, "ResultTrans", new Vector2(700, 700), ring).Node;
         for (var i = 0; i < PieceCount; i++)
         {
@@ -56,7 +56,7 @@ public abstract partial class CirclePuzzleBoard
         // Only a tap area: it must not paint over the reveal.
         board.CloseRadianceBtn.Node.Get<UiImage>()!.Color = COLOR_CONST.Transparent;
         board.CloseRadianceBtn.Clicked.Bind(board, static b => b.OnCloseRadianceClick());
-        board.TimeText = Ui.Text(root, "TimeText", "0", new Vector2(200, 80), 40, new Vector2(360, 495));
+        board.TimeText = Ui.Text(root, "TimeText", "0", new Vector2(200, 80), 40, new Vector2(440, 495));
         board.TimeText.HitTarget = false;
         root.SetActive(false);
         return root;

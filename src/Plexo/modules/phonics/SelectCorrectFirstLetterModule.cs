@@ -338,6 +338,10 @@ public class SelectCorrectFirstLetterModule : LessonModule
             yield return Wait.Seconds(0.2);
             if (_useIndexList.Count == 0)
             {
+                // Slid out by exactly its own width, the content's edge meets the share's: put away, no hair of it
+                // stays on the screen while the last line plays.
+                if (content != Node)
+                    content.SetActive(false);
                 CurrentStep = (int)SelectStep.None;
                 Sentence("end_sentence");
                 yield break;

@@ -368,8 +368,8 @@ public abstract class JudgementModule : CallBackModule
         m.LessonText = Ui.Text(content, "LessonText", "", new Vector2(800, 80), 40, new Vector2(0, 400));
         m.WordText = Ui.Text(content, "WordText", "", new Vector2(600, 80), 40, new Vector2(0, -300));
         m.WordText.Align = TextAlign.MiddleCenter;
-        // Picture and buttons stay in the lesson's module share of the narrowest canvas (a 4:3 tablet's 1080 across,
-        // x from -540 to 540), clear of the teacher's column and the child's sound dots.
+        // The content is centred on the module's share: picture and buttons stay in the narrowest share (a 4:3
+        // tablet's 1080 across, x from -540 to 540), clear of the teacher's column and the child's sound dots.
         m.CartoonImage_Rect = Ui.Rect(content, "CartoonImage", new Vector2(600, 450), new Vector2(PictureX, 50));
         Ui.Fill(m.CartoonImage_Rect.Node, "Picture").Node.Add<UiPicture>();
         m.MovedImage_Rect = Ui.Rect(content, "MovedImage", new Vector2(600, 450), new Vector2(PictureX, 50));
@@ -404,5 +404,5 @@ public abstract class JudgementModule : CallBackModule
         return root;
     }
 
-    private const float PictureX = -235, ButtonX = 225;
+    private const float PictureX = -225, ButtonX = 240;
 }

@@ -51,6 +51,19 @@ public class PaintingGameModuleTests
         Assert.All(m._optionList, c => Assert.True(PaintingGameTests.WhollyOff(c.TheRawImage!, width, height), "a picture stays part-way in view"));
     }
 
+    // Under the lesson panel from its start, as the runner puts it: on the long phone the scene is scaled to a wider
+    // share than on the others, and the row of cards must still leave the sun's middle to the sun.
+    [Theory]
+    [MemberData(nameof(PuzzleShareTests.Screens), MemberType = typeof(PuzzleShareTests))]
+    public void A_tap_on_the_sun_goes_to_the_sun_with_the_cards_shown(int width, int height)
+    {
+        using var rig = new PuzzleRig(new System.Numerics.Vector2(width, height));
+        var m = PictureRig.Start<PaintingGameModule>(rig, 6, under: Plexo.Tests.LessonEngine.LessonRig.ShownPanel().LessonModuleRoot!.Node);
+        rig.World.Await(() => Open(m), 30);
+        rig.World.RunFor(0.6);
+        Assert.Empty(PuzzleShareTests.Findings(rig.World, "PaintingGameModule", "/SunSkeleton tap goes to"));
+    }
+
     [Fact]
     public void A_reaction_line_that_ends_as_the_child_pauses_deals_the_next_question_only_after_the_resume()
     {

@@ -100,7 +100,7 @@ public class PuzzleShareTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void The_circle_boards_pieces_are_seen_on_a_flat_page_and_stay_in_the_share(int w, int h)
+    public void The_circle_boards_picture_and_pieces_are_seen_on_a_flat_page_and_stay_in_the_share(int w, int h)
     {
         using var rig = new PuzzleRig(new Vector2(w, h));
         rig.Lesson.Runner.LessonType = LESSON_TYPE.Vocabulary;
@@ -111,8 +111,8 @@ public class PuzzleShareTests
         rig.World.RunFor(0.6);
         FlatPage(board.Node, global::Look.Backdrop);
         var faults = Findings(rig.World, "PuzzleGameModuleTest", " not seen").ToList();
-        foreach (var piece in board.DragPieceList)
-            faults.AddRange(OutOfShare(piece.Node, w, h));
+        foreach (var node in board.DragPieceList.Select(p => p.Node).Concat([board.PuzzleImage!.Node, board.ShowBigImage!.Node, board.TimeText!.Node]))
+            faults.AddRange(OutOfShare(node, w, h));
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }

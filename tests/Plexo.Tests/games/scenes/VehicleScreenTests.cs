@@ -96,6 +96,13 @@ public class VehicleScreenTests
             foreach (var (name, hudBox) in hud)
                 Assert.False(box.Overlaps(hudBox), at + $" lies on the panel's {name} at {hudBox}");
         }
+        // A game's suns stand apart: one lying on the other, shown or clear, would take its taps.
+        for (var i = 0; i < suns.Length; i++)
+            for (var j = i + 1; j < suns.Length; j++)
+            {
+                var (a, b) = (ScreenBox.Of(suns[i].Sun.Node), ScreenBox.Of(suns[j].Sun.Node));
+                Assert.False(a.Overlaps(b), $"{module}'s {suns[i].Sun.Node.Name} at {a} lies on its {suns[j].Sun.Node.Name} at {b} on a {w}x{h} screen");
+            }
     }
 
     // The screen box of a text's written words, not of its rect.
@@ -204,6 +211,36 @@ public class VehicleScreenTests
 
     [Theory]
     [MemberData(nameof(TrainCases))]
+    public void The_vocabulary_trains_row_is_never_lost_beside_the_screen_and_its_night_sky_stands_in_the_module(bool listening, int w, int h)
+    {
+        var seen = new SortedSet<string>(StringComparer.Ordinal);
+        Dictionary<Node, Plexo.DevHost.SightCheck.Subject>? subjects = null;
+        var frames = 0;
+        PlayTrain(listening, w, h, (_, game, panel) =>
+        {
+            var module = ScreenBox.Of(game.Node);
+            var moon = ScreenBox.Of(game.MoonAndStart!.Rect!.Node);
+            if (moon.Left < module.Left - 0.5f || moon.Right > module.Right + 0.5f)
+                seen.Add($"the moon and stars at {moon} outside the module at {module}");
+            if (frames++ % 3 != 0)
+                return;
+            subjects ??= new()
+            {
+                [game.Node] = new(game.GetType().Name, Plexo.DevHost.SightCheck.SubjectKind.Module),
+                [panel.Node] = new(nameof(LessonPanel), Plexo.DevHost.SightCheck.SubjectKind.LessonPanel, panel.LessonModuleRoot!.Node),
+            };
+            // Rolling in from the right and out to the left between levels: no card of the row is left off the
+            // screen beside the rest of it, nor lies under the panel's buttons.
+            foreach (var f in Plexo.DevHost.SightCheck.Look(subjects))
+                if (f.Key.Contains("/TextureParent/", StringComparison.Ordinal) && !f.Key.Contains("/GameLeadPancel/", StringComparison.Ordinal)
+                    && (f.Key.EndsWith(" off screen", StringComparison.Ordinal) || f.Key.Contains(" tap goes to ", StringComparison.Ordinal) || f.Key.Contains(" under LessonPanel/", StringComparison.Ordinal)))
+                    seen.Add($"step {game.CurrentStep}: {f.Key}{f.Detail}");
+        });
+        Assert.True(seen.Count == 0, $"on a {w}x{h} screen: " + string.Join("; ", seen.Take(6)));
+    }
+
+    [Theory]
+    [MemberData(nameof(TrainCases))]
     public void The_vocabulary_train_waits_wholly_out_of_view_before_each_level_it_drives_in(bool listening, int w, int h)
     {
         var waits = 0;
@@ -234,18 +271,24 @@ public class VehicleScreenTests
 
     [Theory]
     [MemberData(nameof(StripCases))]
-    public void The_train_games_card_strip_and_its_parked_cards_wait_wholly_out_of_view(int level, int w, int h)
+    public void The_train_games_card_strip_and_its_parked_cards_wait_wholly_out_of_the_module_where_its_row_clips_them(int level, int w, int h)
     {
         var (rig, game, _) = level == 0
             ? ((RunnerRig, TrainGame, LessonPanel))Start<TrainGameLessonModule_L0>(w, h)
             : Start<TrainGameLessonModule_L1>(w, h);
         using var _ = rig;
         var strip = game.TrainTextureParent!.Node;
+        // The row clips the strip to the module's share: what lies beside it, over the teacher's column too, is not drawn.
+        var row = strip.Parent!;
+        Assert.True(row.Get<RectClip>() != null, "the strip's row clips it");
+        var module = ScreenBox.Of(game.Node);
+        Assert.Equal(module.Left, ScreenBox.Of(row).Left, 0.5f);
+        Assert.Equal(module.Right, ScreenBox.Of(row).Right, 0.5f);
         void Out(string when)
         {
             var shown = strip.Children.Where(c => c.ActiveInTree && c.Get<TrainWord_LV>() != null).Select(ScreenBox.Of).Prepend(ScreenBox.Of(strip));
             foreach (var box in shown)
-                Assert.True(box.Right <= 0.5f || box.Left >= w - 0.5f, $"{when} the strip shows a part at {box} on a {w}x{h} screen");
+                Assert.True(box.Right <= module.Left + 0.5f || box.Left >= module.Right - 0.5f, $"{when} the strip shows a part at {box} in the module at {module} on a {w}x{h} screen");
         }
         Out("before the first set");
         var sets = 0;
@@ -298,6 +341,48 @@ public class VehicleScreenTests
                 if (sets == 0 && card == game.UseGos[0] && MathF.Abs(Pivot(card, box) - Pivot(card, riding)) > 1)
                     seen.Add($"the first card rode in at {riding} and rests at {box}");
             }
+            rig.Tap(game.UseGos.First(c => c.SelfIndex == game.CurrentIndex).Node);
+            rig.World.Step();
+            sets++;
+        }
+        Assert.True(sets > 0);
+        Assert.True(seen.Count == 0, $"on a {w}x{h} screen: " + string.Join("; ", seen.Take(6)));
+    }
+
+    [Theory]
+    [MemberData(nameof(CardCases))]
+    public void The_train_games_suns_and_rolling_cards_are_seen_and_tapped_where_they_stand_all_through_the_game(int level, int w, int h)
+    {
+        var (rig, game, panel) = level == 0
+            ? ((RunnerRig, TrainGame, LessonPanel))Start<TrainGameLessonModule_L0>(w, h)
+            : Start<TrainGameLessonModule_L1>(w, h);
+        using var _ = rig;
+        var subjects = new Dictionary<Node, Plexo.DevHost.SightCheck.Subject>
+        {
+            [game.Node] = new(game.GetType().Name, Plexo.DevHost.SightCheck.SubjectKind.Module),
+            [panel.Node] = new(nameof(LessonPanel), Plexo.DevHost.SightCheck.SubjectKind.LessonPanel, panel.LessonModuleRoot!.Node),
+        };
+        var seen = new SortedSet<string>(StringComparer.Ordinal);
+        var frames = 0;
+        var slidIn = false;
+        // Every few frames once the content has slid in, the whole way: the suns in the sky, the cards rolling in and
+        // out, and the cards the car carries over the sky. A card rolling past the screen's edge is cut by it on its
+        // way, but none lies lost off the screen beside its set, under the panel's buttons or over a sun (the hint
+        // hand blinks over the asked card on purpose).
+        bool Looking(Func<bool> ready)
+        {
+            slidIn |= game.CurrentStep == (int)TrainGame.GameStep.StartGame;
+            if (slidIn && frames++ % 3 == 0)
+                foreach (var f in Plexo.DevHost.SightCheck.Look(subjects))
+                    if ((f.Key.Contains("/TrainTextureRow/", StringComparison.Ordinal) || f.Key.Contains("Sun", StringComparison.Ordinal))
+                        && (f.Key.Contains(" tap goes to ", StringComparison.Ordinal) || f.Key.Contains(" under ", StringComparison.Ordinal) || f.Key.EndsWith(" off screen", StringComparison.Ordinal))
+                        && !f.Key.Contains("/GameLeadPancel/", StringComparison.Ordinal))
+                        seen.Add(f.Key + f.Detail);
+            return ready();
+        }
+        var sets = 0;
+        while (VehicleRig.NextOrEnd(rig, game, () => Looking(() => game.CurrentStep == (int)TrainGame.GameStep.PlayGame && game.UseGos.Count > 0 && game.UseGos.All(c => c.CanClick)), 30, "a set that takes taps"))
+        {
             rig.Tap(game.UseGos.First(c => c.SelfIndex == game.CurrentIndex).Node);
             rig.World.Step();
             sets++;

@@ -142,4 +142,17 @@ public class SelectCorrectFirstLetterModuleTests : IDisposable
         rig.World.Await(() => m.CurrentStep == 0, 15);
         Assert.Equal(words.Order(), seen.Order());
     }
+    // Slid out by exactly its width, the content's edge meets the screen's: once no word is left it is put away.
+    [Fact]
+    public void AfterTheLastWordTheContentSlidOutIsPutAwayWhileTheEndLinePlays()
+    {
+        var m = Start("cat");
+        m.StartLesson();
+        Picking(m);
+        rig.World.Input.Tap(m.TheRightItem!.Node);
+        rig.World.Await(() => m.CurrentStep == 0, 15);
+        Assert.Equal(-m._selfRect!.Width, m.ContentGO!.LocalPosition.X, 3);
+        Assert.False(m.ContentGO.ActiveSelf);
+        Assert.True(m.Node.ActiveInTree);
+    }
 }

@@ -21,7 +21,8 @@ public partial class PaintingGameModule
         (module.cold_k, module.cold_m) = scene.Clouds;
         (module.CloudLeftPos, module.CloudRightPos) = scene.Wrap;
         module.BG_Cloud_Sun = [scene.Scenery];
-        var sun = Ui.Rect(content.Node, "Sun", new Vector2(240, 240), new Vector2(-760, 380));
+        // The sun keeps to the sky's left corner, where a phone's row of large cards leaves its middle clear.
+        var sun = Ui.Rect(content.Node, "Sun", new Vector2(240, 240), new Vector2(-840, 400));
         module.SunSkeleton = RunnerTemplates.Skeleton(sun.Node, "SunSkeleton", RunnerSkeletons.Model("painting_sun", [("smile", 1f), ("normal", 1f)]), new Vector2(240, 240));
         module.SunSkeleton.HitTarget = true;
         // The sun's art is its animation alone: a deep orange star, which stands out from the white sky, marks it as

@@ -117,10 +117,13 @@ public partial class PaintingGameModule : LessonModule
                 TargetLocalPos.Node.LocalScale = new Vector3(1.5f);
         }
         FitContent();
+        // The cards lie in the fitted scene: the module's width in the scene's units, so the row stands alike on
+        // every screen the scene is fitted to.
+        var across = GameContent?.Node.LocalScale.X is > 0 and var fit ? w / fit : w;
         var cardWidth = PaintingTemplate?.Get<UiRect>()?.Width ?? 0;
         ItemWidth = cardWidth * ItemScale * 1.2f;
-        if (w <= (ItemWidth + ItemMiddleSpace) * OnceNum && cardWidth > 0)
-            ItemScale = (w / OnceNum / 1.2f - ItemMiddleSpace) / cardWidth;
+        if (across <= (ItemWidth + ItemMiddleSpace) * OnceNum && cardWidth > 0)
+            ItemScale = (across / OnceNum / 1.2f - ItemMiddleSpace) / cardWidth;
         if (ItemsContent != null)
         {
             Shift(ItemsContent.StartPos, w);

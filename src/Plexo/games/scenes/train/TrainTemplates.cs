@@ -10,6 +10,13 @@ public static class TrainTemplates
 
     public const float CardSize = 200;
     public const float StripY = -480;
+    // The suns stand in the top band, above the cards riding on the car (on a long phone their tops reach 157 units
+    // from the top): the day sun as far from the module's left edge as on any screen, right of the star count, the
+    // noon sun at three quarters of the module's width, so even a tablet's narrow share holds them apart and clear
+    // of the teacher's column. Each is (the module's width share it hangs from, x from there, y from the top).
+    public const float SunSize = 140;
+    public static readonly Vector3 DaySunAt = new(0, 420, -75);
+    public static readonly Vector3 NoonSunAt = new(0.75f, 0, -75);
 
     public static Node Module<T>() where T : TrainGame, new()
     {
@@ -31,8 +38,8 @@ public static class TrainTemplates
         night.SetActive(false);
         game.NightEffect = night;
 
-        game.DaySun = Sun(content, "DaySun", VehicleKit.DaySunAt);
-        game.NoonSun = Sun(content, "NoonSun", VehicleKit.NoonSunAt);
+        game.DaySun = Sun(content, "DaySun", DaySunAt);
+        game.NoonSun = Sun(content, "NoonSun", NoonSunAt);
         var sky = SceneryLook.SkyLayer(content);
         game.DayClouds = [Cloud(sky, "DayCloud0", -500), Cloud(sky, "DayCloud1", 0), Cloud(sky, "DayCloud2", 500)];
         game.NoonClouds = [Cloud(sky, "NoonCloud0", -400), Cloud(sky, "NoonCloud1", 400)];
@@ -73,15 +80,16 @@ public static class TrainTemplates
         game.TargetText = labels.ToArray();
 
         game.BlackBall = RunnerTemplates.Across(RunnerTemplates.Skeleton(content, "BlackBall", RunnerSkeletons.Model("train_ball", BallClips), new Vector2(1920, 60), new Vector2(0, -480)));
-        // The strip is centred on the module's share and wide enough (a screen and a quarter) that a strip width to
-        // the right, where it waits, lies past the teacher's column and the screen's edge, and a strip width to the
-        // left, where it leaves to, is wholly out of view on any screen. It rolls in to its local origin and rests
-        // there: its row holds the height, low enough that the cards at their blink scale stay under the wagons' words.
+        // The strip is as wide as the module and centred on it; its row clips it to the module, so the cards roll in
+        // from the module's right edge (a strip width to the right, where it waits, is the teacher's column and past
+        // it) and out over its left edge, and a strip this wide arrives within a second on any screen. It rolls in to
+        // its local origin and rests there: its row holds the height, low enough that the cards at their blink scale
+        // stay under the wagons' words, and tall enough that the clip leaves those cards whole.
         var row = Ui.Rect(content, "TrainTextureRow", Vector2.Zero);
-        var reach = (1.25f / LessonPanel.ModuleShare - 1) / 2;
-        row.SetAnchors(Axis.Horizontal, -reach, 1 + reach);
-        row.SizeDelta = new Vector2(0, 420);
+        row.SetAnchors(Axis.Horizontal, 0, 1);
+        row.SizeDelta = new Vector2(0, 900);
         row.AnchoredPosition = new Vector2(0, StripY);
+        row.Node.Add<RectClip>();
         var strip = Ui.Fill(row.Node, "TrainTextureParent");
         game.TrainTextureParent = strip;
         game.DownLine = RunnerTemplates.Across(RunnerTemplates.Picture(content, "DownLine", new Vector2(3840, 10), new Vector2(0, -520))).Rect;
@@ -137,12 +145,14 @@ public static class TrainTemplates
         return part;
     }
 
-    private static UiSkeleton Sun(Node parent, string name, Vector2 pos)
+    private static UiSkeleton Sun(Node parent, string name, Vector3 pos)
     {
-        var sun = RunnerTemplates.Skeleton(parent, name, RunnerSkeletons.Model("train_sun", SunClips), new Vector2(220, 220), pos);
+        var sun = RunnerTemplates.Skeleton(parent, name, RunnerSkeletons.Model("train_sun", SunClips), new Vector2(SunSize, SunSize));
         sun.HitTarget = true;
         sun.Color = COLOR_CONST.Transparent;
-        VehicleKit.HangFromTop(pos, sun.Node.Get<UiRect>()!);
+        var rect = sun.Node.Get<UiRect>()!;
+        rect.SetAnchors(new Vector2(pos.X, 1), new Vector2(pos.X, 1));
+        rect.AnchoredPosition = new Vector2(pos.Y, pos.Z);
         sun.Node.Add<UiButton>();
         Look.AddSymbol(sun.Node, Look.Symbol.Play);
         Ui.Rect(sun.Node, name + "Effect", Vector2.Zero).Node.SetActive(false);

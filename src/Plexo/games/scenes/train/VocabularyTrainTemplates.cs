@@ -12,6 +12,11 @@ public static class VocabularyTrainTemplates
     public const float RowEndX = -350;
     public const float SunSize = 140;
     public const float SunY = 540 - 75;
+    // On a 16:9 screen, so 700 units from the module's left edge on any screen, clear of the day sun at 420.
+    public const float NoonSunX = -260;
+    // Where the moon and stars stand from the module's top right corner: their right edge 40 units inside the
+    // module's, their top 10 under the screen's.
+    public static readonly Vector2 MoonAt = new(-340, -160);
     // Where the train drives out to on its scenery: with the scenery's scale, wholly past the screen's right edge,
     // the teacher's column beside the module included.
     public const float TrainOutX = 3000;
@@ -29,13 +34,22 @@ public static class VocabularyTrainTemplates
         game.NoonImage = Scene(TrainTemplates.Fader(root, "NoonImage", RunnerTemplates.Screen, Vector2.Zero), SceneryLook.Kind.Sky);
         game.NoonImage.Node.SetActive(false);
         game.NightImage = Scene(TrainTemplates.Fader(root, "NightImage", RunnerTemplates.Screen, Vector2.Zero), SceneryLook.Kind.Sky);
-        game.MoonAndStart = TrainTemplates.Fader(root, "MoonAndStart", new Vector2(600, 300), new Vector2(380, 380));
+        game.MoonAndStart = TrainTemplates.Fader(root, "MoonAndStart", new Vector2(600, 300), Vector2.Zero);
+        // The night's moon and stars hang from the module's top right corner, so a narrower share keeps them out of
+        // the teacher's column.
+        foreach (var rect in new[] { game.MoonAndStart.Rect!, game.MoonAndStart.EndPos! })
+        {
+            rect.SetAnchors(Vector2.One, Vector2.One);
+            rect.AnchoredPosition = MoonAt;
+        }
         game.NoonOther = [Scene(TrainTemplates.Fader(root, "NoonHills", new Vector2(1920, 300), new Vector2(0, -100)), SceneryLook.Kind.Hills)];
         // The train is scaled to the module's width and its slot labels ride high on it (on a long phone their
         // words reach 155 units from the top), so its suns are smaller and higher than the other vehicle games' and
         // clear of the words wherever the train stands.
         game.Sun = Sun(root, "Sun", new Vector2(VehicleKit.DaySunAt.X, SunY));
-        game.NoonSun = Sun(root, "NoonSun", new Vector2(VehicleKit.NoonSunAt.X, SunY));
+        // The noon sun hangs from the left corner too, a fixed way right of the day sun, so a tablet's narrow share
+        // keeps the two apart.
+        game.NoonSun = Sun(root, "NoonSun", new Vector2(NoonSunX, SunY));
         var sky = SceneryLook.SkyLayer(root);
         game.Cloud = [Cloud(sky, "Cloud0", -500), Cloud(sky, "Cloud1", 0), Cloud(sky, "Cloud2", 500)];
         game.Second_Cloud = [Cloud(sky, "NoonCloud0", -400), Cloud(sky, "NoonCloud1", 400)];
@@ -73,8 +87,12 @@ public static class VocabularyTrainTemplates
         game.TargetS = slots.ToArray();
         game.TargetText = labels.ToArray();
 
-        // The holder and the rail are as wide as the canvas, so the row is centred on any screen's width.
-        var holder = Stretched(content, "TextureParent", 400, new Vector2(0, -330));
+        // The holder and the rail are as wide as the module, so the row is centred on it. The holder clips the row to
+        // the module: it rolls in from the module's right edge, past the teacher's column, and leaves over its left
+        // edge. Centred on the row's height, it reaches up past the screen's top, so a card flying home from the train
+        // stays whole.
+        var holder = Stretched(content, "TextureParent", 2 * (540 + 330), new Vector2(0, -330));
+        holder.Node.Add<RectClip>();
         game.TextureParent = holder;
         // The rail is the row's parent: as wide as the holder, so a row of five overflows only when it is wider than the screen.
         var rail = Stretched(holder.Node, "Rail", 400, new Vector2(1920, 0));

@@ -38,6 +38,9 @@ public class UISandyBeachGameLobby : UUIAutoGenWindow
     // How far above the window's middle the sand reaches: under the lowest water band, which bobs 150 down from 0.
     public const float SandTop = 60;
 
+    /// <summary>The gap between two words of the sentence, before the line's scale.</summary>
+    public const float WordGap = 24;
+
     // The scene's looks without its art: a sky, sand and the sea's bands in blues, so none is white on white.
     public static readonly Rgba SkyColor = new(0.62f, 0.84f, 1f, 1), SandColor = new(0.96f, 0.86f, 0.6f, 1);
     public static readonly Rgba[] SeaColors = [new(0.45f, 0.75f, 0.95f, 1), new(0.3f, 0.62f, 0.92f, 1), new(0.2f, 0.5f, 0.88f, 1)];
@@ -83,15 +86,19 @@ public class UISandyBeachGameLobby : UUIAutoGenWindow
         LobbyGameKit.Skeleton(mippo.Node, "MippoView", new Vector2(300, 300), default, ("shuohua", 1f), ("jupaizi", 1f), ("Idle01", 1f));
         LobbyUi.Picture(mippo.Node, "PageTexture", new Vector2(200, 150), new Vector2(0, 200)).Color = Rgba.White.WithAlpha(0);
         var slots = Ui.Rect(root, "fixWordPanel", new Vector2(1400, 200), new Vector2(0, -150));
-        slots.Node.Add<FillLayOut>();
+        // The sentence is centred, its words a gap apart: tiles laid on touching slots would give a tap at one's
+        // centre to the next.
+        var sentence = slots.Node.Add<FillLayOut>();
+        (sentence.Alignment, sentence.ItemSpace) = (FillLayOut.ChildAlignment.MiddleCenter, new Vector2(WordGap, 0));
         var slot = Ui.Image(slots.Node, "FixationWord", new Vector2(160, 80));
-        LobbyUi.Label(slot.Node, "Text", new Vector2(160, 80), 40);
+        // The words take their box's width, which follows the word: as wide as their tile or slot, no wider.
+        LobbyUi.Covering(LobbyUi.Label(slot.Node, "Text", new Vector2(160, 80), 40));
         slot.Node.Add<FixationWordLobby>();
         slot.Node.SetActive(false);
         var tiles = Ui.Rect(root, "ColorWordPanel", new Vector2(1400, 200), new Vector2(0, -150));
         var tile = Ui.Image(tiles.Node, "ColorWord", new Vector2(160, 80));
         LobbyUi.Hidden(tile.Node, "Effect", new Vector2(160, 80));
-        Ui.Text(tile.Node, "Text", "", new Vector2(160, 80), 40).Align = TextAlign.MiddleCenter;
+        LobbyUi.Covering(Ui.Text(tile.Node, "Text", "", new Vector2(160, 80), 40)).Align = TextAlign.MiddleCenter;
         tile.Node.Add<ColorWordLobby>();
         tile.Node.SetActive(false);
         return root;

@@ -56,6 +56,13 @@ public class UIWashClothesLobby : UUIAutoGenWindow
     public List<Node> allClouds = new();
     private UiSkeleton? _sun, _kuang, _machine, _mippo, _pointLeader;
 
+    /// <summary>The machine's place and size in the scene, and how far below its middle its door is.</summary>
+    public static readonly Vector2 MachineAt = new(-100, -230);
+    public const float MachineSize = 360, DoorBelow = 95;
+
+    /// <summary>The side of a piece of clothing, and of the word picture printed on it, clear of its rim.</summary>
+    public const float PieceSize = 180, PrintSize = 64;
+
     public static Node BuildTemplate()
     {
         var root = UITemplates.PanelRoot<UIWashClothesLobby>().Node;
@@ -75,7 +82,7 @@ public class UIWashClothesLobby : UUIAutoGenWindow
             Ui.Rect(line.Node, "Point" + i, new Vector2(10, 10), new Vector2(-250 + i * 250, -60));
         LobbyGameKit.Skeleton(bg.Node, "KuangSpine", new Vector2(300, 300), new Vector2(-700, -300), ("chuxian", 1f), ("penyifu", 0.6f));
         // Small enough that the machine's framing (1.2 times) keeps its foot on a 16:9 screen.
-        var machine = LobbyGameKit.Skeleton(bg.Node, "XiYiJi", new Vector2(360, 360), new Vector2(-100, -230),
+        var machine = LobbyGameKit.Skeleton(bg.Node, "XiYiJi", new Vector2(MachineSize, MachineSize), MachineAt,
             ("chuxian02", 1f), ("dakai_01", 1f), ("dakai_02", 1f), ("dianji_youyifu", 0.5f), ("zhuandong_kuai", 1f), ("zhuandong_man", 1f), ("zhuandong_tingzhi", 0.5f));
         machine.HitTarget = true;
         machine.Node.Add<WashMachine>();
@@ -90,13 +97,14 @@ public class UIWashClothesLobby : UUIAutoGenWindow
         LobbyGameKit.Skeleton(bg.Node, "PointLeader", new Vector2(120, 120), new Vector2(-100, -150), ("show", 1f));
         var window = LobbyUi.Picture(machine.Node, "XiYiJiTexture", new Vector2(160, 160));
         window.Node.SetActive(false);
-        var clothes = Ui.Image(bg.Node, "Clothes", new Vector2(160, 160));
+        var clothes = Ui.Image(bg.Node, "Clothes", new Vector2(PieceSize, PieceSize));
         clothes.Node.Name = "Clothes";
-        Ui.Image(clothes.Node, "Main", new Vector2(160, 160)).HitTarget = false;
-        var second = Ui.Image(clothes.Node, "Second", new Vector2(160, 160));
+        Ui.Image(clothes.Node, "Main", new Vector2(PieceSize, PieceSize)).HitTarget = false;
+        var second = Ui.Image(clothes.Node, "Second", new Vector2(PieceSize, PieceSize));
         second.HitTarget = false;
         second.Color = Rgba.White.WithAlpha(0);
-        LobbyUi.Picture(clothes.Node, "WordTexture", new Vector2(100, 100));
+        // The word picture is printed on the piece's lower half: the piece itself still shows in its middle.
+        LobbyUi.Picture(clothes.Node, "WordTexture", new Vector2(PrintSize, PrintSize), new Vector2(0, -(PrintSize / 2 + 4)));
         var piece = clothes.Node.Add<ClothesItem>();
         piece.theClothesSprite_Dirty = LobbyUi.Pictures("clothes_dirty", 2);
         piece.theClothesSprite_Tee = LobbyUi.Pictures("clothes_clean", 2);
@@ -106,7 +114,8 @@ public class UIWashClothesLobby : UUIAutoGenWindow
         var points = Ui.Rect(bg.Node, "PointsList", new Vector2(10, 10));
         Ui.Rect(points.Node, "BasketMouth", new Vector2(10, 10), new Vector2(-700, -200));
         Ui.Rect(points.Node, "Landing", new Vector2(10, 10), new Vector2(-500, -300));
-        Ui.Rect(points.Node, "MachineDoor", new Vector2(10, 10), new Vector2(-100, -230));
+        // The door is low on the machine's front: a clean piece waiting there leaves the machine's middle in sight.
+        Ui.Rect(points.Node, "MachineDoor", new Vector2(10, 10), MachineAt + new Vector2(0, -DoorBelow));
         var hand = Ui.Image(root, "HandLeader", new Vector2(100, 100));
         hand.HitTarget = false;
         hand.Node.SetActive(false);

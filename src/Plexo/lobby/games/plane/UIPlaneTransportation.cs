@@ -39,7 +39,16 @@ public class UIPlaneTransportation : UUIAutoGenWindow
     /// <summary>How many designs the paintings' frame decoration comes in.</summary>
     public const int FrameDecorations = 4;
 
-    public static readonly Vector2 SunRest = new(700, 400), SunFrom = new(700, 760);
+    public static readonly Vector2 SunRest = new(560, 390), SunFrom = new(560, 760);
+
+    /// <summary>How wide the frame shows round a painting, in the card's units; its corner decorations fit in it.</summary>
+    public const float FrameRim = 28;
+
+    /// <summary>The card row's place in the game panel, from its middle, and its height.</summary>
+    public const float RowY = 32, RowHeight = 220;
+
+    /// <summary>How wide a card rides on the car: less than the spacing of the cards there.</summary>
+    public const float CarCardWidth = 60;
 
     public static Node BuildTemplate()
     {
@@ -62,7 +71,11 @@ public class UIPlaneTransportation : UUIAutoGenWindow
         ground.HitTarget = false;
         ground.Rect.SetAnchors(Vector2.Zero, new Vector2(1, 0));
         ground.Rect.AnchoredPosition = new Vector2(0, 140);
-        // The sun rests at (700, 400); the opening brings it down from above the sky, fading in.
+        // The clouds drift across the whole sky; the sun, which the child may tap, is drawn in front of them.
+        Ui.Image(content.Node, "Cloud01", new Vector2(300, 120), new Vector2(-400, 380)).HitTarget = false;
+        Ui.Image(content.Node, "Cloud02", new Vector2(300, 120), new Vector2(200, 300)).HitTarget = false;
+        // The sun rests high on the right, clear of the pause button in the corner; the opening brings it down from
+        // above the sky, fading in.
         var sun = Ui.Button(content.Node, "SunSpine", new Vector2(200, 200), SunFrom);
         LobbyUi.Hidden(sun.Node, "SunEffect", new Vector2(200, 200));
         PieceEdge.Add(sun.Node);
@@ -71,8 +84,6 @@ public class UIPlaneTransportation : UUIAutoGenWindow
         sunMove.Rect = sun.Node.Get<UiRect>();
         sunMove.StartPos = Ui.Rect(content.Node, "SunStart", Vector2.Zero, SunFrom);
         sunMove.EndPos = Ui.Rect(content.Node, "SunEnd", Vector2.Zero, SunRest);
-        Ui.Image(content.Node, "Cloud01", new Vector2(300, 120), new Vector2(-400, 380)).HitTarget = false;
-        Ui.Image(content.Node, "Cloud02", new Vector2(300, 120), new Vector2(200, 300)).HitTarget = false;
         var game = Ui.Rect(content.Node, "GamePanle", new Vector2(1920, 1080));
         var plane = Ui.Image(content.Node, "Plane", new Vector2(800, 300));
         plane.HitTarget = false;
@@ -84,18 +95,29 @@ public class UIPlaneTransportation : UUIAutoGenWindow
         var car = LobbyGameKit.Skeleton(plane.Node, "MippoCar", new Vector2(400, 200), new Vector2(0, 0),
             ("1_jinchang", 1f), ("2_daiji", 1f), ("3_huanhu1", 1f), ("5_tiaoshangche", 1f), ("7_tuocuo", 1f));
         var holder = Ui.Rect(car.Node, "CardParent", new Vector2(300, 100), new Vector2(-50, 80));
-        Ui.Rect(holder.Node, "CardPoint", new Vector2(80, 60), new Vector2(-100, 0));
+        // A card on the car takes the slot's width over the row's card scale (the row's height over a card's).
+        var onCar = CarCardWidth * RowHeight / 300;
+        Ui.Rect(holder.Node, "CardPoint", new Vector2(onCar, onCar * 0.75f), new Vector2(-100, 0));
         LobbyUi.Covering(Ui.Image(content.Node, "ImageMask", Vector2.Zero)).HitTarget = false;
         content.Node.Find("ImageMask")!.SetActive(false);
-        var row = Ui.Rect(game.Node, "CardMovePanel", new Vector2(1920, 360), new Vector2(0, 180));
+        // The row flies in across the middle of the sky, its height the cards' (SetItemScale): on a 16:9 screen it
+        // fits between the teacher's view in the top left corner and the car, clear of both.
+        var row = Ui.Rect(game.Node, "CardMovePanel", new Vector2(1920, RowHeight), new Vector2(0, RowY));
         var card = Ui.Rect(row.Node, "Card", new Vector2(400, 300));
         Ui.Image(card.Node, "Hit", new Vector2(400, 300)).Color = Rgba.White.WithAlpha(0);
-        // The frame is a plain panel: laid behind the painting, its rim shows round it.
+        // The highlight glows round the frame, behind it: at its brightest it does not hide the painting.
+        Ui.Image(card.Node, "BlinkImage", new Vector2(420, 320)).HitTarget = false;
+        // The frame is a plain panel: laid behind the painting, its rim shows round it, with a decoration in each
+        // of its corners, clear of the painting.
         var frame = Ui.Image(card.Node, "KuangImage", new Vector2(400, 300));
         frame.HitTarget = false;
-        Ui.Image(frame.Node, "Bound", new Vector2(60, 60), new Vector2(170, 120)).HitTarget = false;
-        LobbyUi.Picture(card.Node, "PageImage", new Vector2(380, 280));
-        Ui.Image(card.Node, "BlinkImage", new Vector2(420, 320)).HitTarget = false;
+        var corner = new Vector2(200 - FrameRim / 2, 150 - FrameRim / 2);
+        for (var i = 0; i < 4; i++)
+        {
+            var at = new Vector2(i % 2 == 0 ? -corner.X : corner.X, i < 2 ? corner.Y : -corner.Y);
+            Ui.Image(frame.Node, "Bound" + i, new Vector2(FrameRim - 4), at).HitTarget = false;
+        }
+        LobbyUi.Picture(card.Node, "PageImage", new Vector2(400 - 2 * FrameRim, 300 - 2 * FrameRim));
         LobbyUi.Hidden(card.Node, "EffectGo", new Vector2(200, 200));
         card.Node.Add<PlanePageLobby>().AllSprite = LobbyUi.Pictures("plane_frame_bound", FrameDecorations);
         card.Node.SetActive(false);
