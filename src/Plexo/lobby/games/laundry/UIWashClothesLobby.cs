@@ -63,12 +63,21 @@ public class UIWashClothesLobby : UUIAutoGenWindow
     /// <summary>The side of a piece of clothing, and of the word picture printed on it, clear of its rim.</summary>
     public const float PieceSize = 180, PrintSize = 64;
 
+    // The scene without art: a sky over a lawn, both mid tones, so the white pieces, the clouds and the dark clock
+    // stand out on them; the lawn runs up to below the clothes line.
+    static readonly Rgba LawnColor = new(0x6E / 255f, 0x9E / 255f, 0x50 / 255f, 1);
+
     public static Node BuildTemplate()
     {
         var root = UITemplates.PanelRoot<UIWashClothesLobby>().Node;
         // Laid out for 16:9; the window grows it to cover the screen at every framing (CoverWindow).
         var bg = Ui.Image(root, "BGPanel", new Vector2(1920, 1080));
         bg.HitTarget = false;
+        bg.Color = Look.Backdrop;
+        var lawn = Ui.Image(bg.Node, "Lawn", Vector2.Zero);
+        lawn.HitTarget = false;
+        lawn.Color = LawnColor;
+        lawn.Rect.SetAnchors(Vector2.Zero, new Vector2(1, 0.45f));
         // The whole scene, the machine, the hanging (the machine door and the whole line with its three points),
         // and the drying view.
         bg.Node.Add<WashClothesPointAndScale>().TheData =

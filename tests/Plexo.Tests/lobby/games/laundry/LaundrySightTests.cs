@@ -17,9 +17,7 @@ public class LaundrySightTests
     {
         using var painter = new ScreenPainter();
         return SightCheck.Look(SightCheck.Subjects(), null, SightGround.Of(painter)).Select(f => f.Key + f.Detail)
-            .Where(f => f.StartsWith("UIWashClothesLobby ", StringComparison.Ordinal))
-            // Opened alone, without the teacher's view and the pause button that stand over it in the game.
-            .Where(f => !f.Contains(" screen drawn in one colour", StringComparison.Ordinal)).ToArray();
+            .Where(f => f.StartsWith("UIWashClothesLobby ", StringComparison.Ordinal)).ToArray();
     }
 
     /// <summary>Three words with their pictures in the cache, as the game downloads them.</summary>
