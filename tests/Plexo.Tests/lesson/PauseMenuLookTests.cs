@@ -37,11 +37,10 @@ public class PauseMenuLookTests
             .ToArray();
     }
 
-    [Theory]
-    [MemberData(nameof(ScreensAndModes))]
-    public void The_board_holds_every_control_on_the_screen_and_each_reads_and_stands_out(int w, int h, bool manual)
+    // The pause menu open over a lesson, recording set to manual by a tap on its switch, or left automatic.
+    static (LessonRig Rig, PausePanel Panel) Paused(int w, int h, bool manual)
     {
-        using var rig = new LessonRig(screen: new System.Numerics.Vector2(w, h));
+        var rig = new LessonRig(screen: new System.Numerics.Vector2(w, h));
         rig.Begin("A");
         rig.Runner.OnPauseBtnClick();
         rig.World.Step();
@@ -49,6 +48,15 @@ public class PauseMenuLookTests
         if (manual)
             rig.World.Input.Tap(panel.MRecord!.Node);
         rig.World.RunFor(1);
+        return (rig, panel);
+    }
+
+    [Theory]
+    [MemberData(nameof(ScreensAndModes))]
+    public void The_board_holds_every_control_on_the_screen_and_each_reads_and_stands_out(int w, int h, bool manual)
+    {
+        var (rig, panel) = Paused(w, h, manual);
+        using var _ = rig;
         Assert.Equal(!manual, rig.Scene.IsAuto);
 
         var faults = Look(panel).ToList();
@@ -68,14 +76,8 @@ public class PauseMenuLookTests
     [MemberData(nameof(ScreensAndModes))]
     public void The_record_switch_shows_its_symbol_large_and_manual_recording_rings_it(int w, int h, bool manual)
     {
-        using var rig = new LessonRig(screen: new System.Numerics.Vector2(w, h));
-        rig.Begin("A");
-        rig.Runner.OnPauseBtnClick();
-        rig.World.Step();
-        var panel = UIManager.TryGetUI<PausePanel>()!;
-        if (manual)
-            rig.World.Input.Tap(panel.MRecord!.Node);
-        rig.World.RunFor(1);
+        var (rig, panel) = Paused(w, h, manual);
+        using var _ = rig;
 
         var button = ScreenBox.Of(panel.MRecord!.Node);
         var symbol = panel.MRecord.Node.Find("Symbol")!;
@@ -95,14 +97,8 @@ public class PauseMenuLookTests
     [MemberData(nameof(ScreensAndModes))]
     public void Automatic_recording_shows_a_mark_that_is_more_than_a_blank_square(int w, int h, bool manual)
     {
-        using var rig = new LessonRig(screen: new System.Numerics.Vector2(w, h));
-        rig.Begin("A");
-        rig.Runner.OnPauseBtnClick();
-        rig.World.Step();
-        var panel = UIManager.TryGetUI<PausePanel>()!;
-        if (manual)
-            rig.World.Input.Tap(panel.MRecord!.Node);
-        rig.World.RunFor(1);
+        var (rig, panel) = Paused(w, h, manual);
+        using var _ = rig;
         var mark = panel.auto_img!.Node;
         Assert.Equal(!manual, mark.ActiveInTree);
         if (manual)

@@ -93,6 +93,17 @@ public class SentenceJudgementModuleTests
         Assert.Equal("", m._answerText.Text);
     }
 
+    // A book of a cover and two pages, on a screen of this size.
+    static QuestionRig ThreePages(int width, int height)
+    {
+        var rig = new QuestionRig(screen: new System.Numerics.Vector2(width, height));
+        var book = new JsonObject();
+        for (int i = 0; i < 3; i++)
+            book[i.ToString()] = QuestionRig.Page(i, cover: i == 0);
+        rig.Pages = book;
+        return rig;
+    }
+
     // On each screen: both buttons in the module's share, clear of the teacher's column, their words dark on their
     // light faces, and the answer banner's word in its middle.
     [Theory]
@@ -102,12 +113,7 @@ public class SentenceJudgementModuleTests
     [InlineData(1280, 720)]
     public void The_buttons_stand_in_the_module_share_with_words_that_read_and_the_banner_word_in_its_middle(int width, int height)
     {
-        var rig = new QuestionRig(screen: new System.Numerics.Vector2(width, height));
-        using var _ = rig;
-        var book = new JsonObject();
-        for (int i = 0; i < 3; i++)
-            book[i.ToString()] = QuestionRig.Page(i, cover: i == 0);
-        rig.Pages = book;
+        using var rig = ThreePages(width, height);
         var m = rig.Make<SentenceJudgementModule>(SentenceJudgementModule.BuildTemplate, []);
         var canvas = UIManager.Instance.GetCanvas()!.Node;
         m.Node.SetParent(canvas, false);
@@ -144,12 +150,7 @@ public class SentenceJudgementModuleTests
     [MemberData(nameof(ScreenBox.FourScreens), MemberType = typeof(ScreenBox))]
     public void The_pictures_stand_wholly_in_the_module_share_beside_the_buttons(int width, int height)
     {
-        var rig = new QuestionRig(screen: new System.Numerics.Vector2(width, height));
-        using var _ = rig;
-        var book = new JsonObject();
-        for (int i = 0; i < 3; i++)
-            book[i.ToString()] = QuestionRig.Page(i, cover: i == 0);
-        rig.Pages = book;
+        using var rig = ThreePages(width, height);
         var m = rig.Make<SentenceJudgementModule>(() =>
         {
             var node = SentenceJudgementModule.BuildTemplate();
