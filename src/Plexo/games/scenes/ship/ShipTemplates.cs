@@ -120,11 +120,13 @@ public static class ShipTemplates
         part.EndPos = Ui.Rect(content, "BGEnd", Vector2.Zero, Vector2.Zero);
         part.OutPos = part.StartPos;
 
-        // As wide as the module, the cards in one centred row: the sizing spreads them over any screen's width.
+        // As wide as the module, the cards in one centred row: the sizing spreads them over any screen's width. The
+        // row stands in the upper half, so the deal's lift (half the module's height and 100 more) takes every card
+        // past the top edge while it waits.
         var grid = Ui.Rect(content, "CardLayOut", Vector2.Zero);
         grid.SetAnchors(Axis.Horizontal, 0, 1);
         grid.SizeDelta = new Vector2(0, 420);
-        grid.AnchoredPosition = new Vector2(0, -300);
+        grid.AnchoredPosition = new Vector2(0, ShipitCardRowY);
         game.CardLayOut = grid.Node.Add<UiGrid>();
         game.CardLayOut.Constraint = GridConstraint.FixedRowCount;
         game.CardLayOut.ConstraintCount = 1;
@@ -132,15 +134,17 @@ public static class ShipTemplates
         for (var i = 0; i < 3; i++)
             ShipitCard(grid.Node, i);
         // The group is scaled by the module's width over its own: as wide as the widest screen, the monsters with
-        // their bubbles and arrows keep between the cards and the top edge. They stand in the right two thirds of the
-        // module, so the walk out a module width to the right takes them past the screen's right edge.
-        var monsters = Ui.Rect(content, "MonstersParent", new Vector2(ShipitGroupWidth, 500), new Vector2(-240, 60));
+        // their bubbles and arrows keep between the bottom edge and the cards. They stand in the right two thirds of
+        // the module, so the walk out a module width to the right takes them past the screen's right edge.
+        var monsters = Ui.Rect(content, "MonstersParent", new Vector2(ShipitGroupWidth, 500), new Vector2(-240, ShipitMonsterRowY));
         game.MonstersParent = monsters;
         for (var i = 0; i < 3; i++)
             ShipitMonster(monsters.Node, i);
         return root;
     }
 
+    public const float ShipitCardRowY = 300;
+    public const float ShipitMonsterRowY = -325;
     public const float ShipitGroupWidth = 2340;
     public const float ShipitMonsterWidth = 300;
     // The monsters' centres as shares of the module's width: the first one's left edge 0.38 in.
@@ -151,6 +155,8 @@ public static class ShipTemplates
         var image = Ui.Image(grid, "Item" + i, new Vector2(512, 512));
         var item = image.Node.Add<ShipitItem>();
         item.ShadowImage = RunnerTemplates.Picture(image.Node, "Shadow", new Vector2(512, 512));
+        // The slot keeps a ring of its own, so the star left in it when a monster takes the picture shows a card.
+        ShipitFrame(item.ShadowImage.Node);
         var picture = Ui.Rect(image.Node, "CardTexture", new Vector2(512, 512)).Node.Add<UiPicture>();
         picture.HitTarget = false;
         item.CardTexture = picture;
@@ -163,7 +169,16 @@ public static class ShipTemplates
         item.CardEffect = Ui.Rect(image.Node, "CardEffect", Vector2.Zero).Node;
         item.CardEffect.SetActive(false);
         // A ring on the card's picture, which the game draws last, shows the card whatever its own image's tint.
-        Look.AddFrame(picture.Node);
+        ShipitFrame(picture.Node);
+    }
+
+    // The look's frame three times as thick: drawn a third of the card's size and scaled up, its dark line stays a
+    // clear share of a card as small as a phone's.
+    private static void ShipitFrame(Node card)
+    {
+        var frame = Look.AddFrame(card).Rect;
+        frame.SetAnchors(new Vector2(1 / 3f), new Vector2(2 / 3f));
+        frame.Node.LocalScale = new Vector3(3);
     }
 
     private static void ShipitMonster(Node row, int i)

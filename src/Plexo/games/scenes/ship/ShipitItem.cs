@@ -126,6 +126,8 @@ public class ShipitItem : JustClickBase
     {
         var color = Rgba.Lerp(Rgba.White, COLOR_CONST.Transparent, Math.Clamp(pro, 0f, 1f));
         if (Star?.Node.Get<UiImage>() is { } star) star.Color = color;
-        if (ShadowImage != null) ShadowImage.Color = color;
+        if (ShadowImage != null)
+            foreach (var image in ShadowImage.Node.GetAllInChildren<UiImage>(inactive: true))
+                image.Color = color;
     }
 }
