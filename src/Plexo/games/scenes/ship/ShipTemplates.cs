@@ -152,11 +152,11 @@ public static class ShipTemplates
 
     private static void ShipitCard(Node grid, int i)
     {
+        // The card's own image is its tap area; the shadow draws the slot, and fades with it at a wave's end.
         var image = Ui.Image(grid, "Item" + i, new Vector2(512, 512));
+        image.Color = COLOR_CONST.Transparent;
         var item = image.Node.Add<ShipitItem>();
         item.ShadowImage = RunnerTemplates.Picture(image.Node, "Shadow", new Vector2(512, 512));
-        // The slot keeps a ring of its own, so the star left in it when a monster takes the picture shows a card.
-        ShipitFrame(item.ShadowImage.Node);
         var picture = Ui.Rect(image.Node, "CardTexture", new Vector2(512, 512)).Node.Add<UiPicture>();
         picture.HitTarget = false;
         item.CardTexture = picture;
@@ -168,17 +168,22 @@ public static class ShipTemplates
         item.StarEffect.SetActive(false);
         item.CardEffect = Ui.Rect(image.Node, "CardEffect", Vector2.Zero).Node;
         item.CardEffect.SetActive(false);
+        // The slot's own ring, drawn over the star and shown while a monster holds the picture, so the star left in
+        // the slot shows a card.
+        item.SlotFrame = ShipitFrame(image.Node);
+        item.SlotFrame.SetActive(false);
         // A ring on the card's picture, which the game draws last, shows the card whatever its own image's tint.
         ShipitFrame(picture.Node);
     }
 
     // The look's frame three times as thick: drawn a third of the card's size and scaled up, its dark line stays a
     // clear share of a card as small as a phone's.
-    private static void ShipitFrame(Node card)
+    private static Node ShipitFrame(Node card)
     {
         var frame = Look.AddFrame(card).Rect;
         frame.SetAnchors(new Vector2(1 / 3f), new Vector2(2 / 3f));
         frame.Node.LocalScale = new Vector3(3);
+        return frame.Node;
     }
 
     private static void ShipitMonster(Node row, int i)

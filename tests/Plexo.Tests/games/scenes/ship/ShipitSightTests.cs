@@ -3,6 +3,7 @@ using Plexo.DevHost;
 using Plexo.Engine;
 using Plexo.Tests.Games.Scenes.Runner;
 using Plexo.Tests.LessonEngine;
+using SkiaSharp;
 using Xunit;
 
 namespace Plexo.Tests.Games.Scenes.Ship;
@@ -22,18 +23,23 @@ public class ShipitSightTests
         (fit.Reference, fit.Match) = (RunnerTemplates.Screen, 1);
         var block = RunnerRig.Block(nameof(ShipitGameModule));
         var lines = new Dictionary<string, double> { ["start"] = 0.5, ["end"] = 0.5 };
+        // Flat pictures, some as pale as the backdrop, one as dark as the ring's line.
+        SKColor[] colours = [new(0xA0, 0xC8, 0xDC), new(0xF4, 0xF4, 0x50), new(0x20, 0x20, 0xF0), new(0x5A, 0x8D, 0xB5), SKColors.White, new(0x32, 0x32, 0x32)];
+        for (var i = 0; i < VehicleRig.SixWords.Length; i++)
+            File.WriteAllBytes(Path.Combine(ContentHost.CachePath, DownloadManager.GetFileName(LessonRig.Files + "pic/choose-" + VehicleRig.SixWords[i] + ".png")),
+                Plexo.Tests.DevHost.FarmSampleMedia.Png(64, 64, colours[i]));
         var game = rig.Start<ShipitGameModule>(block, VehicleRig.Words(VehicleRig.SixWords), E_COURSE_TYPE.Vocabulary, lines);
         LessonRig.UnderThePanel(game);
         return (rig, game);
     }
 
-    // The picture rules' findings on the cards.
+    // The picture rules' findings on the cards: not seen, under another part, unseen.
     private static IEnumerable<string> CardFindings(string when)
     {
         using var painter = new ScreenPainter();
         using var picture = painter.Draw(0.5f, g => g is UiText);
         return SightCheck.Look(SightCheck.Subjects(), null, new SightGround(picture, 0.5f)).Where(f => f.OfPicture)
-            .Select(f => f.Key + f.Detail).Where(f => f.Contains("CardLayOut", StringComparison.Ordinal) && f.Contains(" not seen", StringComparison.Ordinal)).Select(f => f + " " + when);
+            .Select(f => f.Key + f.Detail).Where(f => f.Contains("CardLayOut", StringComparison.Ordinal)).Select(f => f + " " + when);
     }
 
     [Theory]
@@ -55,10 +61,13 @@ public class ShipitSightTests
             seen.AddRange(CardFindings($"at target {targets}"));
             var right = game._itemList.First(c => c.CanClick && c.Index == game.CurrendIndex);
             rig.Tap(right.Node);
-            rig.World.Step();
+            rig.World.RunFor(0.5);
+            seen.AddRange(CardFindings($"with the picture of target {targets} handed over"));
             targets++;
         }
         Assert.Equal(6, targets);
+        // The end line: the slots have faded out.
+        seen.AddRange(CardFindings("in the end line"));
         Assert.True(seen.Count == 0, $"on a {w}x{h} screen: " + string.Join("; ", seen.Distinct().Take(8)));
     }
 }
