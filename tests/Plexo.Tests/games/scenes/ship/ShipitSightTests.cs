@@ -33,13 +33,18 @@ public class ShipitSightTests
         return (rig, game);
     }
 
-    // The picture rules' findings on the cards: not seen, under another part, unseen.
+    // The raised cards wait past the top edge while their row's rect stands on the screen: their place is checked
+    // on its own below.
+    private const string Raised = " off screen (0% on screen; ShipitGameModule/Content/CardLayOut is on screen)";
+
+    // What the sight check finds in the game: a card not seen, under another part, unseen.
     private static IEnumerable<string> CardFindings(string when)
     {
         using var painter = new ScreenPainter();
         using var picture = painter.Draw(0.5f, g => g is UiText);
-        return SightCheck.Look(SightCheck.Subjects(), null, new SightGround(picture, 0.5f)).Where(f => f.OfPicture)
-            .Select(f => f.Key + f.Detail).Where(f => f.Contains("CardLayOut", StringComparison.Ordinal)).Select(f => f + " " + when);
+        return SightCheck.Look(SightCheck.Subjects(), null, new SightGround(picture, 0.5f))
+            .Select(f => f.Key + f.Detail).Where(f => f.StartsWith("ShipitGameModule ", StringComparison.Ordinal) && !f.Contains(Raised, StringComparison.Ordinal))
+            .Select(f => f + " " + when);
     }
 
     [Theory]
