@@ -170,21 +170,12 @@ public static class ShipTemplates
         item.CardEffect.SetActive(false);
         // The slot's own ring, drawn over the star and shown while a monster holds the picture, so the star left in
         // the slot shows a card.
-        item.SlotFrame = ShipitFrame(image.Node);
+        item.SlotFrame = Look.AddFrame(image.Node).Node;
         item.SlotFrame.SetActive(false);
         // A ring on the card's picture, which the game draws last, shows the card whatever its own image's tint.
-        ShipitFrame(picture.Node);
+        Look.AddFrame(picture.Node);
     }
 
-    // The look's frame three times as thick: drawn a third of the card's size and scaled up, its dark line stays a
-    // clear share of a card as small as a phone's.
-    private static Node ShipitFrame(Node card)
-    {
-        var frame = Look.AddFrame(card).Rect;
-        frame.SetAnchors(new Vector2(1 / 3f), new Vector2(2 / 3f));
-        frame.Node.LocalScale = new Vector3(3);
-        return frame.Node;
-    }
 
     private static void ShipitMonster(Node row, int i)
     {
