@@ -120,11 +120,13 @@ public static class ShipTemplates
         part.EndPos = Ui.Rect(content, "BGEnd", Vector2.Zero, Vector2.Zero);
         part.OutPos = part.StartPos;
 
-        // As wide as the module, the cards in one centred row: the sizing spreads them over any screen's width.
+        // As wide as the module, the cards in one centred row: the sizing spreads them over any screen's width. The
+        // row stands in the upper half, so the deal's lift (half the module's height and 100 more) takes every card
+        // past the top edge while it waits.
         var grid = Ui.Rect(content, "CardLayOut", Vector2.Zero);
         grid.SetAnchors(Axis.Horizontal, 0, 1);
         grid.SizeDelta = new Vector2(0, 420);
-        grid.AnchoredPosition = new Vector2(0, -300);
+        grid.AnchoredPosition = new Vector2(0, ShipitCardRowY);
         game.CardLayOut = grid.Node.Add<UiGrid>();
         game.CardLayOut.Constraint = GridConstraint.FixedRowCount;
         game.CardLayOut.ConstraintCount = 1;
@@ -132,15 +134,17 @@ public static class ShipTemplates
         for (var i = 0; i < 3; i++)
             ShipitCard(grid.Node, i);
         // The group is scaled by the module's width over its own: as wide as the widest screen, the monsters with
-        // their bubbles and arrows keep between the cards and the top edge. They stand in the right two thirds of the
-        // module, so the walk out a module width to the right takes them past the screen's right edge.
-        var monsters = Ui.Rect(content, "MonstersParent", new Vector2(ShipitGroupWidth, 500), new Vector2(-240, 60));
+        // their bubbles and arrows keep between the bottom edge and the cards. They stand in the right two thirds of
+        // the module, so the walk out a module width to the right takes them past the screen's right edge.
+        var monsters = Ui.Rect(content, "MonstersParent", new Vector2(ShipitGroupWidth, 500), new Vector2(-240, ShipitMonsterRowY));
         game.MonstersParent = monsters;
         for (var i = 0; i < 3; i++)
             ShipitMonster(monsters.Node, i);
         return root;
     }
 
+    public const float ShipitCardRowY = 300;
+    public const float ShipitMonsterRowY = -325;
     public const float ShipitGroupWidth = 2340;
     public const float ShipitMonsterWidth = 300;
     // The monsters' centres as shares of the module's width: the first one's left edge 0.38 in.
@@ -148,7 +152,9 @@ public static class ShipTemplates
 
     private static void ShipitCard(Node grid, int i)
     {
+        // The card's own image is its tap area; the shadow draws the slot, and fades with it at a wave's end.
         var image = Ui.Image(grid, "Item" + i, new Vector2(512, 512));
+        image.Color = COLOR_CONST.Transparent;
         var item = image.Node.Add<ShipitItem>();
         item.ShadowImage = RunnerTemplates.Picture(image.Node, "Shadow", new Vector2(512, 512));
         var picture = Ui.Rect(image.Node, "CardTexture", new Vector2(512, 512)).Node.Add<UiPicture>();
@@ -162,9 +168,14 @@ public static class ShipTemplates
         item.StarEffect.SetActive(false);
         item.CardEffect = Ui.Rect(image.Node, "CardEffect", Vector2.Zero).Node;
         item.CardEffect.SetActive(false);
+        // The slot's own ring, drawn over the star and shown while a monster holds the picture, so the star left in
+        // the slot shows a card.
+        item.SlotFrame = Look.AddFrame(image.Node).Node;
+        item.SlotFrame.SetActive(false);
         // A ring on the card's picture, which the game draws last, shows the card whatever its own image's tint.
         Look.AddFrame(picture.Node);
     }
+
 
     private static void ShipitMonster(Node row, int i)
     {

@@ -11,6 +11,8 @@ public class ShipitItem : JustClickBase
     public Node? StarEffect;
     public Node? CardEffect;
     public UiImage? ShadowImage;
+    /// <summary>The slot's ring, shown while the picture is away in a monster's hands.</summary>
+    public Node? SlotFrame;
     public float onceTime = 0.1f;
     public float rightMoveTime = 0.3f;
 
@@ -26,6 +28,7 @@ public class ShipitItem : JustClickBase
     {
         FadeDeal(0);
         CardEffect?.SetActive(false);
+        SlotFrame?.SetActive(false);
         Index = index;
         CanClick = true;
         card?.Destroy();
@@ -69,6 +72,7 @@ public class ShipitItem : JustClickBase
             yield break;
         rightMoveTime = _gameModule.SelectRightMoveTime;
         _cardRect.Node.SetParent(parent.Node, keepWorld: true);
+        SlotFrame?.SetActive(true);
         var (w0, p0, s0) = (_cardRect.Width, _cardRect.Node.LocalPosition, _cardRect.Node.LocalScale);
         AudioManager.Instance.PlayAudioClip("PutDown", 0.2f, false);
         if (starShow)
@@ -125,7 +129,14 @@ public class ShipitItem : JustClickBase
     public void FadeDeal(float pro)
     {
         var color = Rgba.Lerp(Rgba.White, COLOR_CONST.Transparent, Math.Clamp(pro, 0f, 1f));
-        if (Star?.Node.Get<UiImage>() is { } star) star.Color = color;
+        // The star's drawn symbol fades with it and is put away once faded; the slot's ring goes as the fade starts.
+        if (Star != null)
+            foreach (var image in Star.Node.GetAllInChildren<UiImage>(inactive: true))
+            {
+                image.Color = color;
+                if (image.Node != Star.Node) image.Node.SetActive(pro < 1);
+            }
         if (ShadowImage != null) ShadowImage.Color = color;
+        if (pro > 0) SlotFrame?.SetActive(false);
     }
 }

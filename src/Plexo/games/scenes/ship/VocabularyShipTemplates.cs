@@ -7,6 +7,10 @@ public static class VocabularyShipTemplates
     public static readonly (string Name, float Seconds)[] MonsterClips = [("idle", 1f), ("walk_in", 0.5f), ("walk_to_idle", 0.3f), ("sad", 0.5f), ("excited", 0.5f)];
     public static readonly (string Name, float Seconds)[] BoatClips = [("in", 1f), ("idle", 1f), ("touch", 0.5f), ("excited", 0.5f), ("sad", 0.5f)];
 
+    // The noon sun's corner, a little higher: its centre stays above the word plates of the tram, which the loop
+    // stops anywhere along the sky.
+    public static readonly Vector2 SunAt = VehicleKit.NoonSunAt + new Vector2(0, 40);
+
     public static Node Module()
     {
         RunnerTemplates.DefineGameLead();
@@ -16,12 +20,12 @@ public static class VocabularyShipTemplates
         game.BG = TrainTemplates.Scene(TrainTemplates.Fader(root, "BG", new Vector2(1920, 500), new Vector2(0, -290)), SceneryLook.Kind.Water);
         game.bg01 = TrainTemplates.Scene(TrainTemplates.Fader(root, "bg01", new Vector2(1920, 300), new Vector2(0, -390)), SceneryLook.Kind.Ground);
         game.SkeleBird = [Bird(root, "Bird0", new Vector2(-300, 420)), Bird(root, "Bird1", new Vector2(200, 450))];
-        var sun = RunnerTemplates.Skeleton(root, "Sun", RunnerSkeletons.Model("ship_sun", ShipTemplates.SunClips), new Vector2(220, 220), VehicleKit.NoonSunAt + VocabularyTrainTemplates.SunRise);
+        var sun = RunnerTemplates.Skeleton(root, "Sun", RunnerSkeletons.Model("ship_sun", ShipTemplates.SunClips), new Vector2(220, 220), SunAt + VocabularyTrainTemplates.SunRise);
         sun.HitTarget = true;
         sun.Color = COLOR_CONST.Transparent;
         Look.AddSymbol(sun.Node, Look.Symbol.Play);
         Ui.Rect(sun.Node, "SunEffect", Vector2.Zero).Node.SetActive(false);
-        var sunPart = VocabularyTrainTemplates.SunSlider(root, sun.Node.Get<UiRect>()!, "Sun", VehicleKit.NoonSunAt);
+        var sunPart = VocabularyTrainTemplates.SunSlider(root, sun.Node.Get<UiRect>()!, "Sun", SunAt);
         var sky = SceneryLook.SkyLayer(root);
         game.SunAndCloud = [sunPart, Cloud(root, sky, "Cloud0", new Vector2(-500, 600), new Vector2(-500, 330)), Cloud(root, sky, "Cloud1", new Vector2(300, 600), new Vector2(300, 360))];
         // The sun stands in front of the clouds that drift past it.
@@ -50,8 +54,9 @@ public static class VocabularyShipTemplates
         game.DragRect = Enumerable.Range(0, 4).Select(i => Card(root, i)).ToArray();
 
         // The tram drives in from the left; looping, it crosses from its start to its far mark.
-        // Low enough that the monsters' word plates stay under the star count on the widest screen.
-        var tram = VocabularyTrainTemplates.Mover(root, "Tramcar", new Vector2(1920, 420), new Vector2(-1500, 120), new Vector2(0, 120), new Vector2(1500, 120));
+        // Low enough that the monsters' word plates stay under the star count on the widest screen. It drives in a
+        // layer clipped to the module's share: on its loop the monsters pass out past the share's sides.
+        var tram = VocabularyTrainTemplates.Mover(SceneryLook.SkyLayer(root, "Road"), "Tramcar", new Vector2(1920, 420), new Vector2(-1500, 120), new Vector2(0, 120), new Vector2(1500, 120));
         game.Tramcar = tram;
         game.TargetGO = Enumerable.Range(0, 3).Select(i => Monster(tram.Node, i)).ToArray();
         return root;

@@ -141,31 +141,36 @@ public class ShipitGameTests
     [InlineData(1920, 1080)]
     [InlineData(2340, 1080)]
     [InlineData(2048, 1536)]
-    public void The_word_bubbles_and_arrows_stay_on_the_screen_and_the_monsters_above_the_cards(int width, int height)
+    [InlineData(1280, 720)]
+    public void The_word_bubbles_and_arrows_stay_on_the_screen_and_the_monsters_below_the_cards(int width, int height)
     {
-        var rig = new RunnerRig(new System.Numerics.Vector2(width, height));
+        // In the share the lesson panel leaves the module.
+        var rig = new RunnerRig(new System.Numerics.Vector2(width, height), inPanel: true);
         using var _ = rig;
         // The lesson canvas: the design's 1080 units high on any screen, so a 4:3 screen is 1440 units wide.
         var fit = rig.Canvas.Node.Get<Plexo.Engine.CanvasFit>()!;
         (fit.Reference, fit.Match) = (RunnerTemplates.Screen, 1);
         var game = rig.Start<ShipitGameModule>(RunnerRig.Block(nameof(ShipitGameModule)), VehicleRig.Words(VehicleRig.SixWords, 1.0));
+        Plexo.Tests.LessonEngine.LessonRig.UnderThePanel(game);
         Assert.True(NextTarget(rig, game), "the game reached its end line before a target whose cards take taps");
         static (float Bottom, float Top) Span(UiRect rect, float raise = 0)
         {
-            var ys = rect.WorldCorners().Select(c => Plexo.Engine.Coords.WorldToScreen(null, c).Y).ToList();
-            return (ys.Min(), ys.Max() + raise);
+            var box = ScreenBox.Of(rect.Node);
+            return (box.Bottom, box.Top + raise * (box.Top - box.Bottom));
         }
+        var cardsBottom = game._itemList.Min(c => Span(c._cardRect!).Bottom);
         var cardsTop = game._itemList.Max(c => Span(c._cardRect!).Top);
+        Assert.True(cardsTop <= height, $"the cards reach {cardsTop:0} px on a {height} px high screen");
         foreach (var monster in game._monsterLit)
         {
+            var body = Span(monster.Node.Get<UiRect>()!);
+            Assert.True(body.Bottom >= 0, $"{monster.Node.Name} reaches down to {body.Bottom:0} px");
             var bubble = Span(monster.WordText!.Node.Get<UiRect>()!);
-            Assert.True(bubble.Top <= height, $"{monster.Node.Name}'s word reaches {bubble.Top:0} px on a {height} px high screen");
+            Assert.True(bubble.Top <= cardsBottom, $"{monster.Node.Name}'s word reaches {bubble.Top:0} px, the cards down to {cardsBottom:0} px");
             // The arrow bobs up by a third of its height.
             var arrowRect = monster.Arrow!;
-            var arrow = Span(arrowRect, arrowRect.Height / 3 * arrowRect.Node.WorldScale.Y);
-            Assert.True(arrow.Top <= height, $"{monster.Node.Name}'s arrow reaches {arrow.Top:0} px on a {height} px high screen");
-            var body = Span(monster.Node.Get<UiRect>()!);
-            Assert.True(body.Bottom >= cardsTop, $"{monster.Node.Name} reaches down to {body.Bottom:0} px, the cards up to {cardsTop:0} px");
+            var arrow = Span(arrowRect, 1 / 3f);
+            Assert.True(arrow.Top <= cardsBottom, $"{monster.Node.Name}'s arrow reaches {arrow.Top:0} px, the cards down to {cardsBottom:0} px");
         }
     }
 }

@@ -104,6 +104,9 @@ public class VocabularyShipGameTests
         Assert.Equal("sad", wrong.Body!.Current(0)?.Name);
     }
 
+    private static bool Within(UiBox box, UiBox module) =>
+        box.Left >= module.Left && box.Right <= module.Right && box.Bottom >= module.Bottom && box.Top <= module.Top;
+
     [Fact]
     public void On_the_looping_tram_a_drop_freezes_the_tram_until_the_hit_monsters_clip_has_played()
     {
@@ -120,6 +123,8 @@ public class VocabularyShipGameTests
         Assert.All(game.TargetGO, m => Assert.Equal(0.65f, m.TextImage!.Node.LocalScale.X));
         var hit = Cards(game).First(c => MonsterOf(game, c.Index) != null);
         var monster = MonsterOf(game, hit.Index)!;
+        // The tram drives in a layer clipped to the module: a drop reaches the monster while it is in the module.
+        rig.World.Await(() => Within(ScreenBox.Of(monster.Node.Child(1)), ScreenBox.Of(game.Node)), 20, "the monster to drive into the module");
         Drag(rig, hit, monster.Node.Child(1));
         Assert.True(game.StopMove);
         var at = game.Tramcar!.Rect!.Node.Position;
