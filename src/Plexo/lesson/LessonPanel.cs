@@ -98,6 +98,8 @@ public class LessonPanel : UIPanel
         Hang(panel._soundDots.Rect, middleRight, new Vector2(ColumnX, -200));
         panel._soundDots.HitTarget = false;
         Look.Apply(panel._soundDots, Look.Kind.Bubble);
+        // The bubble is the dots' ground: with no dots it would be a blank white shape in the column.
+        panel._soundDots.Enabled = false;
         panel.SoundDot1 = Dot(panel._soundDots.Node, "SoundDot1", 0);
         panel.SoundDot2 = Dot(panel._soundDots.Node, "SoundDot2", -60);
         panel.SoundDot3 = Dot(panel._soundDots.Node, "SoundDot3", 60);
@@ -335,6 +337,8 @@ public class LessonPanel : UIPanel
     public void SetSoundWave(bool state)
     {
         _volume = 0;
+        if (_soundDots.IsAlive())
+            _soundDots.Enabled = state;
         SetDots(state, SoundDot1, SoundDot2, SoundDot3);
     }
 

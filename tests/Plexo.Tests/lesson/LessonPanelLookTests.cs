@@ -44,4 +44,31 @@ public class LessonPanelLookTests
             faults.Add($"the module's rect at {share} on a {w}x{h} screen");
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    // The dots' bubble is their ground: shown with them while the child may speak, gone with them after, so no blank
+    // white shape is left in the column.
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_sound_dots_bubble_shows_only_with_its_dots(int w, int h)
+    {
+        using var rig = new LessonRig(screen: new Vector2(w, h));
+        rig.Begin("A", "B");
+        var panel = UIManager.TryGetUI<LessonPanel>()!;
+        panel.BeginLesson();
+        var bubble = panel._soundDots!.Node;
+        float Stands()
+        {
+            rig.World.RunFor(0.2);
+            using var painter = new ScreenPainter();
+            var ground = SightGround.Of(painter);
+            var box = ScreenBox.Of(bubble);
+            var colours = ground.In(new RectF(box.Left, box.Bottom, box.Right - box.Left, box.Top - box.Bottom));
+            return colours.Max(c => SightGround.Contrast(c, new Vector3(Look.Backdrop.R, Look.Backdrop.G, Look.Backdrop.B)));
+        }
+        panel.SetStudentSpeaker();
+        Assert.True(Stands() >= SightCheck.LeastContrast, $"the dots' bubble is not drawn while the child may speak on a {w}x{h} screen");
+        panel.SetMicInactive();
+        var left = Stands();
+        Assert.True(left < 1.2f, $"something stands {left:0.0}:1 from the column where the dots were on a {w}x{h} screen");
+    }
 }
