@@ -11,6 +11,9 @@ public class LessonPanel : UIPanel
 {
     public const float DotSize = 200f;
 
+    // Between two sound dots, so three read as three while they grow into bars.
+    const float DotGap = 60f;
+
     public UiImage? BGForPuzzle;
     public Node? HudObject;
     public UiText? ResponseText;
@@ -94,22 +97,23 @@ public class LessonPanel : UIPanel
         panel._studentWave = Ui.Rect(hud, "StudentWave", new Vector2(400, 200)).Node;
         Hang(panel._studentWave.Get<UiRect>()!, middleRight, new Vector2(ColumnX, -200));
         panel.SoundWave = panel._studentWave.Add<UISequenceFrame>();
-        panel._soundDots = Ui.Image(hud, "SoundDots", new Vector2(400, 200));
+        // Wide enough for its three dots a dot's width apart: closer, they run together into one blot.
+        panel._soundDots = Ui.Image(hud, "SoundDots", new Vector2(3 * DotSize + 2 * DotGap + 80, DotSize + 80));
         Hang(panel._soundDots.Rect, middleRight, new Vector2(ColumnX, -200));
         panel._soundDots.HitTarget = false;
         Look.Apply(panel._soundDots, Look.Kind.Bubble);
         // The bubble is the dots' ground: with no dots it would be a blank white shape in the column.
         panel._soundDots.Enabled = false;
         panel.SoundDot1 = Dot(panel._soundDots.Node, "SoundDot1", 0);
-        panel.SoundDot2 = Dot(panel._soundDots.Node, "SoundDot2", -60);
-        panel.SoundDot3 = Dot(panel._soundDots.Node, "SoundDot3", 60);
+        panel.SoundDot2 = Dot(panel._soundDots.Node, "SoundDot2", -(DotSize + DotGap));
+        panel.SoundDot3 = Dot(panel._soundDots.Node, "SoundDot3", DotSize + DotGap);
         panel._teacherWave = Ui.Rect(hud, "TeacherWave", new Vector2(400, 200)).Node;
         // High in the column, above what a module lays across the middle of the screen.
         Hang(panel._teacherWave.Get<UiRect>()!, middleRight, new Vector2(ColumnX, 330));
         panel.TeacherSoundWave = panel._teacherWave.Add<UISequenceFrame>();
         panel.TeacherSoundDot1 = Dot(panel._teacherWave, "TeacherSoundDot1", 0);
-        panel.TeacherSoundDot2 = Dot(panel._teacherWave, "TeacherSoundDot2", -60);
-        panel.TeacherSoundDot3 = Dot(panel._teacherWave, "TeacherSoundDot3", 60);
+        panel.TeacherSoundDot2 = Dot(panel._teacherWave, "TeacherSoundDot2", -(DotSize + DotGap));
+        panel.TeacherSoundDot3 = Dot(panel._teacherWave, "TeacherSoundDot3", DotSize + DotGap);
 
         // The mask covers the right quarter on any screen; its width also sets the countdown bar's length.
         panel._rightPanelMask = Ui.Image(root, "RightPanelMask", Vector2.Zero);

@@ -67,6 +67,17 @@ public class LessonPanelLookTests
         }
         panel.SetStudentSpeaker();
         Assert.True(Stands() >= SightCheck.LeastContrast, $"the dots' bubble is not drawn while the child may speak on a {w}x{h} screen");
+        // Three dots apart from each other on the bubble, the teacher's three apart too.
+        var shell = ScreenBox.Of(bubble);
+        foreach (var dots in new[] { new[] { panel.SoundDot1!, panel.SoundDot2!, panel.SoundDot3! }, new[] { panel.TeacherSoundDot1!, panel.TeacherSoundDot2!, panel.TeacherSoundDot3! } })
+            for (var i = 0; i < 3; i++)
+                for (var j = i + 1; j < 3; j++)
+                    Assert.False(ScreenBox.Of(dots[i].Node).Overlaps(ScreenBox.Of(dots[j].Node)), $"{dots[i].Node.Name} runs into {dots[j].Node.Name} on a {w}x{h} screen");
+        foreach (var dot in new[] { panel.SoundDot1!, panel.SoundDot2!, panel.SoundDot3! })
+        {
+            var d = ScreenBox.Of(dot.Node);
+            Assert.True(d.Left >= shell.Left && d.Right <= shell.Right, $"{dot.Node.Name} at {d} leaves its bubble at {shell}");
+        }
         panel.SetMicInactive();
         var left = Stands();
         Assert.True(left < 1.2f, $"something stands {left:0.0}:1 from the column where the dots were on a {w}x{h} screen");
