@@ -87,6 +87,10 @@ public class UIWashClothesLobby : UUIAutoGenWindow
         var sun = LobbyGameKit.Skeleton(bg.Node, "SunSpine", new Vector2(200, 200), new Vector2(0, 400), ("animation", 2f));
         Ui.Image(sun.Node, "SunLight", new Vector2(300, 300)).HitTarget = false;
         var line = Ui.Rect(bg.Node, "LineColthes", new Vector2(800, 20), new Vector2(500, 200));
+        // The line is drawn on its own rect: its children are the hanging points, read in order.
+        var rope = line.Node.Add<UiImage>();
+        rope.Color = Look.Ink;
+        rope.HitTarget = false;
         for (var i = 0; i < 3; i++)
             Ui.Rect(line.Node, "Point" + i, new Vector2(10, 10), new Vector2(-250 + i * 250, -60));
         LobbyGameKit.Skeleton(bg.Node, "KuangSpine", new Vector2(300, 300), new Vector2(-700, -300), ("chuxian", 1f), ("penyifu", 0.6f));

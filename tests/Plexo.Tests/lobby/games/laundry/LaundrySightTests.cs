@@ -86,6 +86,17 @@ public class LaundrySightTests
             if (print.Left <= x && x <= print.Right && print.Bottom <= y && y <= print.Top)
                 faults.Add($"{piece.Node.Name}'s word picture ({print}) covers the piece's middle ({box})");
         }
+        // The pieces hang on a line the child sees, drawn dark on the sky.
+        using (var painter = new ScreenPainter())
+        {
+            var ground = SightGround.Of(painter);
+            var line = ScreenBox.Of(ui.LineColthes!.Node);
+            // Its left end, short of the first piece hung from it.
+            var drawn = ground.In(new RectF(line.Left, line.Bottom, (line.Right - line.Left) / 16, line.Top - line.Bottom));
+            var sky = new System.Numerics.Vector3(global::Look.Backdrop.R, global::Look.Backdrop.G, global::Look.Backdrop.B);
+            if (drawn.Count(c => SightGround.Contrast(c, sky) >= SightCheck.LeastContrast) < drawn.Count / 4)
+                faults.Add($"the clothes line at {line} does not stand out from the sky on a {width}x{height} screen");
+        }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 }
