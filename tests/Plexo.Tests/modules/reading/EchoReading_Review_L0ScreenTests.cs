@@ -6,7 +6,8 @@ namespace Plexo.Tests.Modules.Reading;
 
 /// <summary>
 /// The whole-book review on each screen: the picker's tiles once slid in, and the turn icons on a teacher-only page
-/// and an echo page, wholly on the screen in the module's share, clear of the book and the lesson panel's corner.
+/// and an echo page, wholly on the screen in the module's share, clear of the book and the lesson panel's corner; the
+/// tiles out of view while the chosen book is read.
 /// </summary>
 public class EchoReading_Review_L0ScreenTests
 {
@@ -53,5 +54,13 @@ public class EchoReading_Review_L0ScreenTests
         AssertInShare("the teacher's icon on an echo page", teacher, corner.Append(book));
         AssertInShare("the microphone", mic, corner.Append(book).Append(("the teacher's icon", teacher)));
         Assert.Equal(teacher, alone);
+        // While the book is read, every tile waits out of view: its cover below the screen, its title above it.
+        foreach (var tile in picker._bookList)
+        {
+            var cover = ScreenBox.Of(tile.BookCoverGO!);
+            var title = ScreenBox.Of(tile.BookTitleGO!);
+            Assert.True(cover.Top <= 0, $"tile {tile._index}'s cover at {cover} while the book is read on a {width}x{height} screen");
+            Assert.True(title.Bottom >= height, $"tile {tile._index}'s title at {title} while the book is read on a {width}x{height} screen");
+        }
     }
 }
