@@ -139,16 +139,24 @@ public class ModulesClearOfPanelTests
         }
     }
 
-    [Theory]
-    [MemberData(nameof(Screens))]
-    public void The_circle_boards_loose_pieces_copy_and_timer_stand_on_the_screen_clear_of_the_record_button(int w, int h)
+    // The vocabulary lesson's circle board under the lesson panel, its pieces dealt and free to drag.
+    private static (PuzzleRig Rig, LessonPanel Panel, CirclePuzzleTest Board) CircleBoardDealt(int w, int h)
     {
-        using var rig = new PuzzleRig(new Vector2(w, h));
+        var rig = new PuzzleRig(new Vector2(w, h));
         rig.Lesson.Runner.LessonType = LESSON_TYPE.Vocabulary;
         var m = rig.Start<PuzzleGameModuleTest>("PuzzleGameModuleTest", 6, config: c => c["book_pages"] = DrawingLessonModuleTests.Pages(4));
         var panel = LessonRig.UnderThePanel(m);
         var board = m.CirclePuzzle!;
         rig.World.Await(() => board._randomList.Count > 0 && board._randomList.All(p => p.CanDrag), 30);
+        return (rig, panel, board);
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_circle_boards_loose_pieces_copy_and_timer_stand_on_the_screen_clear_of_the_record_button(int w, int h)
+    {
+        var (rig, panel, board) = CircleBoardDealt(w, h);
+        using var _ = rig;
         rig.World.RunFrames(2);
         var seen = board._randomList.Select(p => p.Node).Append(board.ShowBigImage!.Node).Append(board.TimeText!.Node).ToList();
         Assert.All(seen, n => Assert.True(n.ActiveInTree, n.Name));
@@ -160,12 +168,8 @@ public class ModulesClearOfPanelTests
     [MemberData(nameof(Screens))]
     public void The_circle_boards_reveal_grows_over_the_board_within_the_module_clear_of_the_panels_corners(int w, int h)
     {
-        using var rig = new PuzzleRig(new Vector2(w, h));
-        rig.Lesson.Runner.LessonType = LESSON_TYPE.Vocabulary;
-        var m = rig.Start<PuzzleGameModuleTest>("PuzzleGameModuleTest", 6, config: c => c["book_pages"] = DrawingLessonModuleTests.Pages(4));
-        var panel = LessonRig.UnderThePanel(m);
-        var board = m.CirclePuzzle!;
-        rig.World.Await(() => board._randomList.Count > 0 && board._randomList.All(p => p.CanDrag), 30);
+        var (rig, panel, board) = CircleBoardDealt(w, h);
+        using var _ = rig;
         board.OnPuzzleDone();
         rig.World.RunFor(0.5f);
         var reveal = board.Radiance!;
