@@ -14,7 +14,8 @@ public class ShipShareTests
 {
     public static TheoryData<int, int> FourScreens() => ScreenBox.FourScreens();
 
-    private static (RunnerRig Rig, T Game) Start<T>(int w, int h) where T : global::LessonModule
+    /// <summary>A ship game on a screen of this size under the lesson panel, with six words and short lines.</summary>
+    internal static (RunnerRig Rig, T Game) Start<T>(int w, int h) where T : global::LessonModule
     {
         var rig = new RunnerRig(new Vector2(w, h), inPanel: true);
         var fit = rig.Canvas.Node.Get<CanvasFit>()!;

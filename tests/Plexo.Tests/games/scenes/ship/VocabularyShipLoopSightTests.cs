@@ -16,17 +16,7 @@ public class VocabularyShipLoopSightTests
 {
     public static TheoryData<int, int> FourScreens() => ScreenBox.FourScreens();
 
-    private static (RunnerRig Rig, VocabularyShipGameModule Game) Start(int w, int h)
-    {
-        var rig = new RunnerRig(new Vector2(w, h), inPanel: true);
-        var fit = rig.Canvas.Node.Get<CanvasFit>()!;
-        (fit.Reference, fit.Match) = (RunnerTemplates.Screen, 1);
-        var block = RunnerRig.Block(nameof(VocabularyShipGameModule), ("feedback_level_up", LessonRig.Ids("up")), ("feedback_encourage", LessonRig.Ids("cheer")));
-        var lines = new Dictionary<string, double> { ["start"] = 0.5, ["end"] = 0.5, ["up"] = 0.5, ["cheer"] = 0.5 };
-        var game = rig.Start<VocabularyShipGameModule>(block, VehicleRig.Words(VehicleRig.SixWords), E_COURSE_TYPE.Vocabulary, lines);
-        LessonRig.UnderThePanel(game);
-        return (rig, game);
-    }
+    private static (RunnerRig Rig, VocabularyShipGameModule Game) Start(int w, int h) => ShipShareTests.Start<VocabularyShipGameModule>(w, h);
 
     private static bool StageTakesDrags(VocabularyShipGameModule game) =>
         game.CurrentStep == (int)VocabularyShipGameModule.ModuleStep.GameStart && game.useDragIndexList.Any(i => game.DragRect[i].CanDrag);
