@@ -430,6 +430,7 @@ public static partial class SightCheck
 
     static readonly Lazy<SkiaSharp.SKTypeface> inkFace = new(SnapFont.Load);
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (float Top, float Bottom)> inkOfWords = new(StringComparer.Ordinal);
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<float, (float Ascent, float Descent)> metricsAt = new();
 
     // The top and foot of a line's ink in the text's local units: the shipped font's glyph bounds of its shown
     // characters, about the baseline the painter sets them on; the line's own box where it shows no ink.
@@ -452,9 +453,12 @@ public static partial class SightCheck
             return (-bounds.Top / 100, -bounds.Bottom / 100);
         });
         if (inkTop <= inkBottom) return (line.Top, line.Top - line.Height);
-        using var metricsFont = new SkiaSharp.SKFont(inkFace.Value, size);
-        var m = metricsFont.Metrics;
-        var baseline = line.Top - (line.Height - (m.Descent - m.Ascent)) / 2 + m.Ascent;
+        var (ascent, descent) = metricsAt.GetOrAdd(size, static at =>
+        {
+            using var font = new SkiaSharp.SKFont(inkFace.Value, at);
+            return (font.Metrics.Ascent, font.Metrics.Descent);
+        });
+        var baseline = line.Top - (line.Height - (descent - ascent)) / 2 + ascent;
         return (baseline + inkTop * size, baseline + inkBottom * size);
     }
 
