@@ -6,7 +6,7 @@ using System.Numerics;
 /// a template or the content sets on such an image is a tint over the look, so the look shows under any tint that
 /// leaves it light. The backdrop is a mid tone that both white pictures and dark words stand out from.
 /// </summary>
-public static class Look
+public static partial class Look
 {
     /// <summary>Words with no colour of their own.</summary>
     public static Rgba Ink => UiText.DefaultColor;
@@ -22,7 +22,14 @@ public static class Look
 
     public enum Kind { Button, Card, Board, Badge, Bubble, Tile, Frame, Key, Slate }
 
-    public enum Symbol { Pause, Record, Back, Exit, Home, Play, ThumbUp, ThumbDown, Star, Next }
+    public enum Symbol
+    {
+        Pause, Record, Back, Exit, Home, Play, ThumbUp, ThumbDown, Star, Next,
+        // Marks, each drawn on its badge by AddMark.
+        Tick, Cross, Check, Happy, Sad,
+        // Icons and effects.
+        Microphone, Speaker, Hand, Note, NoteOff, Heart, Miss, Arrow, Sun, Question,
+    }
 
     /// <summary>The look's picture: a rounded panel, sliced so its corners keep their size.</summary>
     public static SpriteInfo Sprite(Kind kind) => kind switch
@@ -129,7 +136,8 @@ public static class Look
         Symbol.Play => Shapes.Shape("symbol-play", SymbolInk, (x, y) => Inside(x, y, [new(0.25f, 0.15f), new(0.85f, 0.5f), new(0.25f, 0.85f)])),
         Symbol.ThumbUp => Shapes.Shape("symbol-thumb-up", SymbolInk, (x, y) => Thumb(x, y)),
         Symbol.ThumbDown => Shapes.Shape("symbol-thumb-down", SymbolInk, (x, y) => Thumb(x, 1 - y)),
-        _ => Shapes.Shape("symbol-star", StarGold, (x, y) => Inside(x, y, StarPoints)),
+        Symbol.Star => Shapes.Shape("symbol-star", StarGold, (x, y) => Inside(x, y, StarPoints)),
+        _ => IconSprite(symbol),
     };
 
     // A fist with its thumb raised.
