@@ -144,6 +144,8 @@ public class LearnAgainPanel : AskAgainWidget
     public override void ShowAnswer(string answer, Action? action)
     {
         _canRecord = false;
+        if (!TakeAnswer())
+            return;
         Report(answer, action);
         if (AnswerText != null)
             AnswerText.Text = answer;

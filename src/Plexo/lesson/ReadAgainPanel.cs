@@ -124,6 +124,8 @@ public class ReadAgainPanel : AskAgainWidget
     public override void ShowAnswer(string answer, Action? action)
     {
         _canRecord = false;
+        if (!TakeAnswer())
+            return;
         Report(answer, action);
         if (AnswerText != null)
             AnswerText.Text = answer;
