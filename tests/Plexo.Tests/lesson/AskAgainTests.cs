@@ -159,6 +159,34 @@ public class AskAgainTests
         Assert.Equal(new[] { first.ToLowerInvariant() }, said);
     }
 
+    // Every picture of the panels is one (the cloud a cloud, the microphone on its badge, the bubbles bubbles), not a
+    // bare box, and every word stands centred on its bubble or button.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_panels_draw_pictures_and_centre_their_words(bool learn)
+    {
+        using var rig = Running();
+        Node root;
+        if (learn)
+        {
+            var panel = Learn(rig);
+            Assert.Equal("scene-cloud", panel.CloudBG!.Get<UiImage>()!.Sprite?.Name);
+            Assert.Equal(Look.SymbolSprite(Look.Symbol.Microphone).Name, panel.MicBG!.Find("Symbol")!.Get<UiImage>()!.Sprite?.Name);
+            root = panel.Node;
+        }
+        else
+        {
+            var panel = Make<ReadAgainPanel>(ReadAgainPanel.TemplatePath, ReadAgainPanel.Define);
+            panel.Init("");
+            root = panel.Node;
+        }
+        foreach (var image in root.GetAllInChildren<UiImage>(inactive: true).Where(i => i.Node != root))
+            Assert.True(image.Sprite?.Texture != null, $"{image.Node.Name} is a bare box");
+        foreach (var text in root.GetAllInChildren<UiText>(inactive: true))
+            Assert.True(text.Align == TextAlign.MiddleCenter, $"{text.Node.Name} is aligned {text.Align}");
+    }
+
     /// <summary>The teacher's question is written on her bubble in a colour other than the bubble's, so it reads.</summary>
     [Fact]
     public void The_question_reads_on_the_teachers_bubble()
