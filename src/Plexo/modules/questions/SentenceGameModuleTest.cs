@@ -123,8 +123,8 @@ public class SentenceGameModuleTest : SentenceGameModule
             var balloon = deal.Node.GetInChildren<AnimalDeealTest>(inactive: true);
             if (balloon != null)
             {
-                balloon.StartPos = new Vector3(SentenceGameModule.BalloonX, -700, 0);
-                balloon.EndPos = new Vector3(SentenceGameModule.BalloonX, 100, 0);
+                balloon.StartPos = new Vector3(SentenceGameModule.BalloonX, SentenceGameModule.BalloonFrom, 0);
+                balloon.EndPos = new Vector3(SentenceGameModule.BalloonX, SentenceGameModule.BalloonTo, 0);
             }
         }
         return root;
