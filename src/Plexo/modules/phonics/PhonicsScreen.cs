@@ -15,6 +15,7 @@ public static class PhonicsScreen
         // (LessonPanel.ScaleBoard).
         content = Ui.Rect(page, "Board", Design).Node;
         module.LessonText = Ui.Text(root, "LessonText", "", new Vector2(600, 80), 40, new Vector2(0, 480));
+        module.LessonText.Align = TextAlign.MiddleCenter;
         module.LessonText.HitTarget = false;
         return module;
     }

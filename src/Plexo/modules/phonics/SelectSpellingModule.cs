@@ -33,10 +33,11 @@ public class SelectSpellingModule : PhonicsDragModule
         module.EndPos = Ui.Rect(content, "EndPos", new Vector2(10, 10), new Vector2(CardsX, 60)).Node;
         // The card's target: an empty place below the cards, where no word shows until the right card leaves its
         // white word there. Its text only holds the word the cards are judged by, and is not drawn.
-        var target = Ui.Image(content, "Target", CardSize, new Vector2(CardsX, -390));
+        // A little taller than a card: the placed word grows to its larger size there.
+        var target = Ui.Image(content, "Target", new Vector2(CardSize.X, TargetHeight), new Vector2(CardsX, -390));
         target.HitTarget = false;
         Look.Apply(target, Look.Kind.Slate);
-        var targetText = Ui.Text(target.Node, "TargetText", "", CardSize, 105);
+        var targetText = Ui.Text(target.Node, "TargetText", "", CardSize, 140);
         targetText.HitTarget = false;
         targetText.Node.SetActive(false);
         // Drawn before the cards, which slide in past it.
@@ -59,7 +60,7 @@ public class SelectSpellingModule : PhonicsDragModule
         return module.Node;
     }
 
-    const float CardsX = 200;
+    const float CardsX = 200, TargetHeight = 210;
     static readonly Vector2 CardSize = new(520, 170);
 
     public override void NextWord()

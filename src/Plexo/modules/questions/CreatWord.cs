@@ -141,7 +141,7 @@ public class CreatWord : NodeComponent
         image.HitTarget = false;
     }
 
-    const float SlotLine = 8, SlotGap = 6;
+    const float SlotLine = 8, SlotGap = 16;
 
     public UiText GetOneText(UiText template, bool move)
     {

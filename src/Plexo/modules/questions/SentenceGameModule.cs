@@ -324,6 +324,7 @@ public class SentenceGameModule : LessonModule
         builder.StartPo = start;
         builder.StartPos = new Vector3(-500, 110, 0);
         builder.WordTemplate = Ui.Text(builderImage.Node, "Word", "", new Vector2(100, 80), 60);
+        builder.WordTemplate.Align = TextAlign.MiddleCenter;
         // Two rows of three parking spots below the sentence, left of the lesson's record button at the lower right.
         for (int i = 0; i < CreatWord.MaxFlying; i++)
         {
