@@ -117,7 +117,8 @@ public class SentenceGameModuleTest : SentenceGameModule
         if (m.Deal is WordDealTest deal)
         {
             // As wide as the sentence's builder, so a tablet's narrower share holds it.
-            deal.BGImage = Ui.Image(deal.Node, "BGImage", new Vector2(1000, 460));
+            // The board the words stand on until the first sentence is laid out.
+            deal.BGImage = Look.Apply(Ui.Image(deal.Node, "BGImage", new Vector2(1000, 460)), Look.Kind.Board);
             deal.BGImage.HitTarget = false;
             deal.BGImage.Node.SiblingIndex = 0;
             var balloon = deal.Node.GetInChildren<AnimalDeealTest>(inactive: true);
