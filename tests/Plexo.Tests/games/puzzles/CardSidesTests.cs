@@ -40,6 +40,16 @@ public class CardSidesTests
         Miss(rig, first.Node, other.Node);
         rig.World.Await(() => first.CanDrag && other.CanDrag, 5);
         Assert.Equal(Rgba.White, first.Word!.Color);
+        // The word is laid out whole, on one line in the middle of the card's back, at a size a child reads.
+        var word = first.Word;
+        var layout = word.Layout;
+        var line = Assert.Single(layout.Lines);
+        Assert.True(line.Width > 0 && layout.ChosenSize >= 24, $"the word is laid out {line.Width} wide at size {layout.ChosenSize}");
+        Assert.All(Enumerable.Range(0, word.Text.Length), i => Assert.False(float.IsNaN(layout.CharPositions[i].X)));
+        var ink = word.Node.ToWorld(new Vector3(layout.CharPositions[0].X + line.Width / 2, line.Top - line.Height / 2, 0));
+        var card = first.Node.ToWorld(Vector3.Zero);
+        var side = Vector3.Distance(first.Node.ToWorld(new Vector3(FlipCardGame_LV.CardSize, 0, 0)), card);
+        Assert.True(Vector2.Distance(new Vector2(ink.X, ink.Y), new Vector2(card.X, card.Y)) < side / 10, $"the word's ink stands at {ink}, the card's middle at {card}");
         found = Look(m);
         Assert.DoesNotContain(found, f => f.EndsWith(" mirrored", StringComparison.Ordinal));
         foreach (var c in new[] { first, other })
