@@ -48,7 +48,23 @@ public class AlbumShadowTests
         var (a, b) = Paint(painter, book);
         using (a)
         using (b)
+        {
             OnlyOnThePages(book, a, b, $"the closed album on a {w}x{h} screen");
+            // The cover has closed over the right page's place and the shadow there: nothing of it shows but where
+            // the cover's own edge is smoothed.
+            var cover = ScreenBox.Of(book.papers[0].Front);
+            for (var y = 0; y < a.Height; y++)
+            {
+                for (var x = 0; x < a.Width; x++)
+                {
+                    if (a.GetPixel(x, y) == b.GetPixel(x, y))
+                        continue;
+                    var p = new Vector2((x + 0.5f) / Scale, Device.ScreenHeight - (y + 0.5f) / Scale);
+                    var inside = MathF.Min(MathF.Min(p.X - cover.Left, cover.Right - p.X), MathF.Min(p.Y - cover.Bottom, cover.Top - p.Y));
+                    Assert.True(inside < 2 / Scale, $"the closed album on a {w}x{h} screen: its shadow shows through the cover at {p}");
+                }
+            }
+        }
     }
 
     private static (SKBitmap With, SKBitmap Without) Paint(ScreenPainter painter, BookPro book)

@@ -37,6 +37,8 @@ public class CardSidesTests
             Assert.Contains(found, f => Under(f, c.Node.Name + "/RawTexture", c.TurnImage!.Node));
         var first = cards[1];
         var other = cards.Skip(1).First(c => c.SelfIndex != first.SelfIndex);
+        // Before it is seen a card's back carries its word clear: it shows none.
+        Assert.All(cards, c => Assert.Equal(0, c.Word!.Color.A));
         Miss(rig, first.Node, other.Node);
         rig.World.Await(() => first.CanDrag && other.CanDrag, 5);
         Assert.Equal(Rgba.White, first.Word!.Color);
@@ -68,7 +70,10 @@ public class CardSidesTests
         var found = Look(m);
         Assert.DoesNotContain(found, f => f.EndsWith(" mirrored", StringComparison.Ordinal));
         foreach (var s in board.ShowIcon)
+        {
             Assert.Contains(found, f => Under(f, s.Node.Name + "/Face/Text", s.HideGo!));
+            Assert.Contains(found, f => Under(f, s.Node.Name + "/Face", s.HideGo!));
+        }
     }
 
     [Fact]

@@ -64,6 +64,8 @@ public class PaintingCardLookTests
             var at = $"question {q} on a {w}x{h} screen";
             foreach (var collected in stack().Children.Where(n => n.ActiveInTree))
             {
+                // A collected card's light stays clear: only a card waiting for the tap blinks.
+                Assert.All(collected.GetAllInChildren<UiImage>().Where(i => i.Node.Name.StartsWith("Blink", StringComparison.Ordinal)), g => Assert.Equal(0, g.Color.A));
                 var box = ScreenBox.Of(collected);
                 foreach (var c in cards)
                     Assert.False(box.Overlaps(ScreenBox.Of(c.Glow.Node)), $"{at}: a collected picture at {box} lies on a choice card at {ScreenBox.Of(c.Glow.Node)}");
