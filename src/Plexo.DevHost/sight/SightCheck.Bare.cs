@@ -15,12 +15,26 @@ public static partial class SightCheck
     // The rules of what the subjects' shown elements are made of; the picture's rules read what they draw.
     static void LookAtMakes(List<Drawn> drawn, IReadOnlyDictionary<Node, string> names, Found add)
     {
+        Dictionary<Node, Drawn>? byNode = null;
         foreach (var e in drawn)
         {
             if (e.Subject is null) continue;
             if (Bare(e, drawn) is { } bare)
                 add(e, e.Subject + " " + PathOf(e.Node, names) + " bare", " (" + bare + ")");
+            if (LaidOutAsNothing(e) is { } nothing)
+                add(e, e.Subject + " " + PathOf(e.Node, names) + " laid out as nothing", " (" + nothing + ")");
+            if (SmallToTap(e, drawn) is { } area)
+                add(e, e.Subject + " " + PathOf(e.Node, names) + " small to tap", " (" + area + ")");
+            if (e.Shape == Shape.Text && !e.TurnedAway && ForReading(e) && Labelled(e, byNode ??= ByNode(drawn), drawn) is { } on && OffTheMiddle(e, on) is { } shift)
+                add(e, e.Subject + " " + PathOf(e.Node, names) + " off the middle of " + PathOf(on.Node, names), " (" + shift + ")");
         }
+    }
+
+    static Dictionary<Node, Drawn> ByNode(List<Drawn> drawn)
+    {
+        var byNode = new Dictionary<Node, Drawn>();
+        foreach (var d in drawn) byNode.TryAdd(d.Node, d);
+        return byNode;
     }
 
     // What a shown box draws when it draws only its colour, or none: an opaque image or raw picture of some size
