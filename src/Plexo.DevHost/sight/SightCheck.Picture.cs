@@ -12,7 +12,8 @@ namespace Plexo.DevHost;
 /// in its share — a module's drawn element in the teacher's column (the lesson panel's right quarter), at rest;
 /// on top — a shown control whose centre a tap would give to another control, and a picture shown for a clear tap
 /// area beside it whose centre a tap does not give to that area;
-/// seen — a control that neither stands out from what lies around it (3:1) nor carries a word or a symbol that does,
+/// seen — a control that neither stands out from what lies around it (3:1) nor carries a word or a symbol of its own
+/// that does (another's drawn over it is not its own),
 /// a picture drawn as nothing (a texture never written, a rect of size 0), and a screen drawn almost in one colour.
 /// </summary>
 public static partial class SightCheck

@@ -51,11 +51,11 @@ public static partial class SightCheck
         return w > Slack && h > Slack;
     }
 
-    // The same words drawn on each other as a shadow or an outline is: of one size, and off by a fifth of it at most.
+    // The same words drawn on each other as a shadow or an outline is: of one size, and off by half its height at most.
     static bool Copy(RectF a, RectF b)
     {
         var h = MathF.Max(a.Height, b.Height);
-        return MathF.Abs(a.Center.X - b.Center.X) <= 0.2f * h && MathF.Abs(a.Center.Y - b.Center.Y) <= 0.2f * h && MathF.Abs(a.Height - b.Height) <= 0.2f * h;
+        return MathF.Abs(a.Center.X - b.Center.X) <= 0.5f * h && MathF.Abs(a.Center.Y - b.Center.Y) <= 0.5f * h && MathF.Abs(a.Height - b.Height) <= 0.2f * h;
     }
 
     // Whether the earlier text shows where the later one meets it: nothing opaque drawn between lies there.
