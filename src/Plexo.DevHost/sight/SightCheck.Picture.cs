@@ -246,14 +246,15 @@ public static partial class SightCheck
     const int OwnCells = 6;
 
     // The colours and the luminances of what the control draws in its box, leaving out the cells where another
-    // element's graphic drawn after it draws; all of its box when none does. With nothing of its own left, its box's
+    // element's graphic drawn after it draws at least half opaque (a symbol, a sticker: not a veil or a shadow over
+    // all of it, which tints what it draws); all of its box when none does. With nothing of its own left, its box's
     // colours and no parts that stand out from each other.
     static (List<Vector3> Colours, List<float> Luminances) OwnGround(Drawn e, RectF on, List<Drawn> drawn, SightGround ground)
     {
         List<Drawn>? others = null;
         for (var i = e.Order + 1; i < drawn.Count; i++)
-            if (drawn[i] is var d && !IsUnder(d.Node, e.Node) && !SightGround.LeftOut(d.Graphic) && Shown(d) && d.Graphic.EffectiveAlpha > 0.02f
-                && Cut(d.Box, d) is { } seen && Meets(seen, on))
+            if (drawn[i] is var d && !IsUnder(d.Node, e.Node) && !SightGround.LeftOut(d.Graphic) && Shown(d) && d.Graphic.EffectiveAlpha >= SeenAlpha
+                && Cut(d.Box, d) is { } seen && Meets(seen, on) && !Holds(seen, on))
                 (others ??= new()).Add(d);
         if (others is null) return (ground.In(on), ground.LuminancesIn(on));
         bool DrawsIn(Drawn d, RectF cell)
@@ -262,7 +263,7 @@ public static partial class SightCheck
             float dx = cell.Width / 4, dy = cell.Height / 4;
             var c = cell.Center;
             foreach (var p in (ReadOnlySpan<Vector2>)[c, c + new Vector2(-dx, -dy), c + new Vector2(dx, -dy), c + new Vector2(-dx, dy), c + new Vector2(dx, dy)])
-                if (AlphaAt(d, p) > 0.02f && InsideClips(d.Clips, d.Camera, p)) return true;
+                if (AlphaAt(d, p) >= SeenAlpha && InsideClips(d.Clips, d.Camera, p)) return true;
             return false;
         }
         var colours = new List<Vector3>();
