@@ -32,6 +32,24 @@ public static class SceneryLook
     }
 
     /// <summary>
+    /// Gives the picture on <paramref name="part"/>'s node a scenery drawing (a tree, a cloud, grass, the ground) in
+    /// its own colours: a fader fades in to it untinted, a still picture shows it. Returns the part.
+    /// </summary>
+    public static T Draw<T>(T part, Look.Scenery scenery) where T : NodeComponent
+    {
+        if (part.Node.Get<MovePart_UI>() is { } fader && fader.TheImage.Length > 0)
+        {
+            foreach (var image in fader.TheImage)
+                if (image != null)
+                    Look.Draw(image, scenery);
+            fader.EndColor = Rgba.White;
+        }
+        else if (part.Node.Get<UiImage>() is { } image)
+            Look.Draw(image, scenery);
+        return part;
+    }
+
+    /// <summary>
     /// A layer over the module's share for what drifts or scrolls past: the clouds wrap round past the module's sides
     /// and a street scrolls on past them, so the layer clips them at its edges and none reaches the teacher's column.
     /// </summary>
