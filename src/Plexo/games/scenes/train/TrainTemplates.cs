@@ -36,8 +36,9 @@ public static class TrainTemplates
         var night = Ui.Rect(content, "NightEffect", Vector2.Zero).Node;
         night.SetActive(false);
         game.NightEffect = night;
-        // The day's meadow stays through the noon: noon brings no land of its own.
-        game.OnlyShowBG_Day = [Drawn(Fader(content, "DayHills", new Vector2(1920, 300), new Vector2(0, -100)), Look.Scenery.Grass)];
+        // The day's meadow stays through the noon (noon brings no land of its own), low enough that the words the
+        // wagons carry stand over the sky, on any screen.
+        game.OnlyShowBG_Day = [Drawn(Fader(content, "DayHills", new Vector2(1920, 260), new Vector2(0, -170)), Look.Scenery.Grass)];
         game.OnlyShowBG_Noon = [];
         game.Trees = [Tree(content, "Tree0", 0), Tree(content, "Tree1", 1)];
         game.DownBGLerp = Drawn(Fader(content, "Ground", new Vector2(1920, 300), new Vector2(0, -390)), Look.Scenery.Ground);
@@ -198,28 +199,13 @@ public static class TrainTemplates
         var part = Ui.Rect(parent, name, Vector2.Zero).Node.Add<MovePart_UI>();
         part.TheImage = clouds.Select(c => c.Node.Get<UiImage>()).ToArray();
         part.StartColor = COLOR_CONST.Transparent;
-        part.EndColor = CloudTint;
+        part.EndColor = SceneryLook.CloudTint;
         return part;
     }
 
-    // Clouds are a little see-through, so one drifting past another shows both.
-    public static readonly Rgba CloudTint = Rgba.White.WithAlpha(0.85f);
     // The clouds' height: under the suns and the star count, over the cards a long phone's car carries.
     public const float CloudY = 355;
 
-    /// <summary>
-    /// Where a drifting cloud wraps: once a quarter of it has passed the module's left edge, the screen's, it goes on
-    /// from under the teacher's column past the right edge, where the sky's layer clips it.
-    /// </summary>
-    public static (UiRect Left, UiRect Right) CloudEdges(Node content)
-    {
-        var left = Ui.Rect(content, "CloudLeft", Vector2.Zero);
-        left.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
-        left.AnchoredPosition = new Vector2(CloudWidth / 4, CloudY);
-        var right = Ui.Rect(content, "CloudRight", Vector2.Zero);
-        right.SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
-        right.AnchoredPosition = new Vector2(CloudWidth / 2 + 10, CloudY);
-        return (left, right);
-    }
+    public static (UiRect Left, UiRect Right) CloudEdges(Node content) => SceneryLook.CloudEdges(content, CloudWidth, CloudY);
 
 }

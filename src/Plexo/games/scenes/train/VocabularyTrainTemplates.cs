@@ -239,7 +239,7 @@ public static class VocabularyTrainTemplates
     private static MovePart_UI Cloud(Node parent, string name, float x)
     {
         var part = TrainTemplates.Fader(parent, name, new Vector2(240, 120), new Vector2(x, 330));
-        SceneryLook.Draw(part, Look.Scenery.Cloud).EndColor = TrainTemplates.CloudTint;
+        SceneryLook.Draw(part, Look.Scenery.Cloud).EndColor = SceneryLook.CloudTint;
         return part;
     }
 }
