@@ -106,7 +106,7 @@ public class VehicleScreenTests
     }
 
     // The screen box of a text's written words, not of its rect.
-    private static UiBox Ink(UiText text)
+    internal static UiBox Ink(UiText text)
     {
         var layout = text.Layout;
         var camera = text.Node.GetInParents<UiCanvas>()?.EventCamera;

@@ -33,7 +33,7 @@ public static class ShipTemplates
         game.SunAnimation.HitTarget = true;
         game.SunAnimation.Color = COLOR_CONST.Transparent;
         game.SunAnimation.Node.Add<UiButton>();
-        Look.AddSymbol(game.SunAnimation.Node, Look.Symbol.Play);
+        SunPicture.On(game.SunAnimation);
         Ui.Rect(game.SunAnimation.Node, "SunEffect", Vector2.Zero).Node.SetActive(false);
         var clouds = SceneryLook.SkyLayer(content);
         game.Clouds = [RunnerTemplates.Picture(clouds, "Cloud0", new Vector2(240, 120), new Vector2(-500, 330)).Rect, RunnerTemplates.Picture(clouds, "Cloud1", new Vector2(240, 120), new Vector2(300, 360)).Rect];
@@ -190,6 +190,7 @@ public static class ShipTemplates
         RunnerTemplates.Skeleton(body.Node, "Animation", RunnerSkeletons.Model("shipit_monster", ShipitMonsterClips), new Vector2(300, 400));
         var bubble = Look.Apply(RunnerTemplates.Picture(body.Node, "WordBubble", new Vector2(300, 120), new Vector2(0, 260)), Look.Kind.Bubble);
         monster.WordText = Ui.Text(bubble.Node, "WordText", "", new Vector2(280, 100), 60);
+        monster.WordText.Align = TextAlign.MiddleCenter;
         monster.CardTarget = Ui.Rect(body.Node, "CardTarget", new Vector2(160, 160), new Vector2(0, -60));
         monster.Arrow = RunnerTemplates.Picture(body.Node, "Arrow", new Vector2(60, 90), new Vector2(0, 360)).Rect;
     }
