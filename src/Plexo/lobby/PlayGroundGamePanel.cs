@@ -66,8 +66,9 @@ public class PlayGroundGamePanel : UUIAutoGenWindow
         var light = Look.Draw(Ui.Image(item.Node, "Light", new Vector2(600, 600)), Look.Scenery.Light);
         light.HitTarget = false;
         light.Node.SetActive(false);
-        var picture = LobbyUi.Picture(item.Node, "Picture", new Vector2(520, 420), new Vector2(0, 20));
-        var overlay = Ui.Image(picture.Node, "Overlay", new Vector2(520, 420));
+        // The game's picture keeps its drawing's shape (12:7) over the title.
+        var picture = LobbyUi.Picture(item.Node, "Picture", new Vector2(540, 315), new Vector2(0, 40));
+        var overlay = Ui.Image(picture.Node, "Overlay", new Vector2(540, 315));
         overlay.Color = Rgba.White.WithAlpha(0);
         overlay.HitTarget = false;
         LobbyUi.Label(item.Node, "Title", new Vector2(540, 80), 40, new Vector2(0, -230));

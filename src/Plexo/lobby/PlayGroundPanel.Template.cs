@@ -7,12 +7,13 @@ public partial class PlayGroundPanel
     public static Node BuildTemplate()
     {
         var root = UITemplates.PanelRoot<PlayGroundPanel>().Node;
-        // The clouds drift across the sky above the town, at the top edge on any screen.
+        // The clouds drift across the sky above the town, at the top edge on any screen, behind the header: their
+        // middles pass below the header's plates and buttons and above the arrows' highest bob.
         foreach (var (name, x) in new[] { ("MoveCloud01", -600f), ("MoveCloud02", 0f), ("MoveCloud03", 600f) })
         {
-            var cloud = Look.Draw(Ui.Image(root, name, new Vector2(300, 120), new Vector2(x, 420)), Look.Scenery.Cloud);
+            var cloud = Look.Draw(Ui.Image(root, name, new Vector2(300, 120), new Vector2(x, CloudY)), Look.Scenery.Cloud);
             cloud.HitTarget = false;
-            LessonPanel.Hang(cloud.Rect, new Vector2(0.5f, 1), new Vector2(x, 420));
+            LessonPanel.Hang(cloud.Rect, new Vector2(0.5f, 1), new Vector2(x, CloudY));
         }
         // The town reaches every edge; its locations keep their places about its centre.
         var town = LobbyUi.Covering(Ui.Rect(root, "Town", new Vector2(1920, 1080)));
@@ -59,9 +60,9 @@ public partial class PlayGroundPanel
         count.Align = TextAlign.MiddleCenter;
         var star = Look.AddSymbol(ticket.Node, Look.Symbol.Star, 0.7f);
         star.Rect.SetAnchors(new Vector2(0.05f, 0.15f), new Vector2(0.35f, 0.85f));
-        var exit = Ui.Button(root, "Exit", new Vector2(130, 130), new Vector2(860, 460), "Exit");
+        var exit = Ui.Button(root, "Exit", new Vector2(116, 116), new Vector2(860, 470), "Exit");
         Look.Apply(exit.Node.Get<UiImage>()!, Look.Kind.Badge);
-        LessonPanel.Hang(RectOf(exit), Vector2.One, new Vector2(860, 460));
+        LessonPanel.Hang(RectOf(exit), Vector2.One, new Vector2(860, 470));
         var exitInfo = LobbyUi.Hidden(root, "ExitInfo", new Vector2(300, 100), new Vector2(700, 340));
         LessonPanel.Hang(exitInfo, Vector2.One, new Vector2(700, 340));
         var mippo = Ui.Button(root, "bt_mippo", new Vector2(160, 160), new Vector2(-860, -440), "Home");
@@ -103,6 +104,9 @@ public partial class PlayGroundPanel
 
     private static UiRect RectOf(NodeComponent c) => c.Node.Get<UiRect>()!;
 
+    /// <summary>The clouds' height at a 16:9 screen.</summary>
+    public const float CloudY = 410;
+
     /// <summary>Where the ticket count stands at a 16:9 screen's top right.</summary>
     public static readonly Vector2 TicketAt = new(560, 480);
 
@@ -129,10 +133,10 @@ public partial class PlayGroundPanel
     {
         var button = Ui.Button(town, name, new Vector2(340, 240), pos);
         // The picture stands in the middle, where the guide's spotlight falls; the name along the bottom edge.
-        var image = Ui.Image(button.Node, "Image", new Vector2(300, 150));
+        var image = Ui.Image(button.Node, "Image", new Vector2(264, 154));
         image.HitTarget = false;
         image.Sprite = LobbyPictures.PlaceSprite(place);
-        var label = LobbyUi.Label(button.Node, "Name", new Vector2(320, 44), 34, new Vector2(0, -97));
+        var label = LobbyUi.Label(button.Node, "Name", new Vector2(320, 42), 34, new Vector2(0, -98));
         label.Text = word;
         var marker = Arrow(town, arrow, pos + new Vector2(0, 160), withNew: true);
         marker.Node.SetActive(false);

@@ -146,3 +146,24 @@ public class ChallengeLookTests
         Assert.False(board.Overlaps(bar), $"the sentence's board at {board} lies on the progress bar at {bar} on a {w}x{h} screen");
     }
 }
+
+/// <summary>Every button that plays the sound again shows a speaker, not a word.</summary>
+public class ChallengeHearAgainTests
+{
+    [Theory]
+    [InlineData("ChooseCardLookListen", "PlaySound")]
+    [InlineData("ChooseTextListen", "PlaySoundCenter")]
+    [InlineData("ReadPickIt", "Play")]
+    [InlineData("ChoosePicListen", "PlayListen")]
+    [InlineData("ReadText", "Bt_read")]
+    public void The_hear_again_button_shows_a_speaker(string type, string button)
+    {
+        using var rig = new QuestionRig();
+        rig.Start(QuestionRig.Module(type, version: "L0"));
+        rig.Await(() => rig.Scene.BgUI!.endTime > 0, 20);
+        var window = UIManager.Instance.Node.GetAllInChildren<UUIAutoGenWindow>().Single(w => w is not UIChallengeBG);
+        var control = window.Node.GetAllInChildren<UiButton>(true).Single(b => b.Node.Name == button).Node;
+        Assert.Equal("", control.Find("Text")!.Get<UiText>()!.Text);
+        Assert.Equal(Look.SymbolSprite(Look.Symbol.Speaker).Texture!.Name, control.Find("Symbol")!.Get<UiImage>()!.Sprite!.Texture!.Name);
+    }
+}

@@ -6,7 +6,7 @@ namespace Plexo.Tests.Playground;
 /// <summary>The location window's game pictures as the build ships them: each game's painting, as a PNG.</summary>
 internal static class LobbyIconPng
 {
-    public static byte[] Of(string title, int width = 192, int height = 112)
+    public static byte[] Of(string title, int width = 288, int height = 168)
     {
         var paint = LobbyPictures.Game(title);
         using var bmp = new SKBitmap(width, height);
