@@ -167,3 +167,22 @@ public class ChallengeHearAgainTests
         Assert.Equal(Look.SymbolSprite(Look.Symbol.Speaker).Texture!.Name, control.Find("Symbol")!.Get<UiImage>()!.Sprite!.Texture!.Name);
     }
 }
+
+/// <summary>The ranked quiz's bar: its time and score stand centred on their places.</summary>
+public class RankBarWordsTests
+{
+    [Fact]
+    public void The_time_and_the_score_stand_centred_on_their_places()
+    {
+        using var rig = new QuestionRig();
+        var bg = rig.Scene.BgUI!;
+        bg.PlayShowType(UIChallengeBG.ShowType.Rank);
+        bg.ShowScord(1475);
+        rig.World.Step();
+        foreach (var text in new[] { bg.lb_limit_time!, bg.lb_scord! })
+        {
+            InkPlace.AssertCentred(text);
+            Assert.Equal(TextAlign.MiddleCenter, text.Align);
+        }
+    }
+}
