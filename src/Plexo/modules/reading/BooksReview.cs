@@ -50,6 +50,7 @@ public class BooksReview : LessonModule
         module.BgOff = Ui.Button(node, "BgOff", new Vector2(100, 100));
         // At the top right corner on any screen, as far from it as on a 16:9 one.
         LessonPanel.Hang(module.BgOff.Node.Get<UiRect>()!, Vector2.One, new Vector2(860, 440));
+        Look.AddSymbol(module.BgOff.Node, Look.Symbol.Note);
         return node;
     }
 
@@ -147,5 +148,8 @@ public class BooksReview : LessonModule
         BookScreens.FlashButton(this, BgOff, realTime: true);
         BgOff.Interactable = !BgOff.Interactable;
         AudioManager.Instance.SetBgmVolume(BgOff.Interactable ? bgV : 0f);
+        // The note is crossed while the music is muted.
+        if (BgOff.Node.Find("Symbol")?.Get<UiImage>() is { } symbol)
+            symbol.Sprite = Look.SymbolSprite(BgOff.Interactable ? Look.Symbol.Note : Look.Symbol.NoteOff);
     }
 }
