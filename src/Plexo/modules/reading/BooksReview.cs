@@ -46,6 +46,7 @@ public class BooksReview : LessonModule
         module.rotation = swing.Node;
         module.rawImage = Node.Create("Picture", module.rotation).Add<UiPicture>();
         module.page = Ui.Text(pop, "Line", "", Vector2.Zero, 44);
+        module.page.Align = TextAlign.MiddleCenter;
         module.page.Rect.SetAnchors(new Vector2(0.036f, 0), new Vector2(0.964f, 0.111f));
         module.BgOff = Ui.Button(node, "BgOff", new Vector2(100, 100));
         // At the top right corner on any screen, as far from it as on a 16:9 one.
