@@ -9,10 +9,13 @@ public static class Cli
 
         usage:
           plexo-dev play <course folder> [options]
+          plexo-dev look-sheet <folder>
           plexo-dev help                         (also -h, --help; "plexo-dev play --help")
 
         commands:
           play    run the course of <course folder> on simulated time and print the transcript
+          look-sheet  draw every panel, symbol, mark and scenery picture the templates use at three
+                  sizes, on the backdrop and on white, into <folder>/sheet.png (and one sheet a section)
           help    print this text
 
         options of play:
@@ -63,6 +66,16 @@ public static class Cli
         if (args[0] is "-h" or "--help" or "help" || (args[0] == "play" && args.Skip(1).Any(a => a is "-h" or "--help")))
         {
             output.WriteLine(Help);
+            return 0;
+        }
+        if (args[0] == "look-sheet")
+        {
+            if (args.Length != 2)
+            {
+                error.WriteLine("usage: plexo-dev look-sheet <folder>");
+                return PlayCommand.BadInput;
+            }
+            foreach (var file in LookSheet.Write(args[1])) output.WriteLine("look-sheet: " + file);
             return 0;
         }
         if (args[0] != "play")

@@ -14,7 +14,8 @@ namespace Plexo.DevHost;
 /// picture's UV rect, tinted by the colour and faded by the alpha (the opacity groups' too); a sprite-less image is
 /// its colour; a material that cuts a window ("_Pos1", "_Offset") leaves its window undrawn. Texts: the engine's own
 /// layout (chosen size, lines, alignment, colour tags, a tag's colour taken outright, alpha included), each line set
-/// in the shipped font at the chosen size and fitted to the width the engine gives it. Mesh graphics: their mesh as
+/// in the shipped font at the chosen size with its own advances, aligned in the line the engine lays out, and fitted
+/// to the box only where the engine keeps the words in it (wrapping, best fit) and the font sets the line wider. Mesh graphics: their mesh as
 /// last built. What the engine keeps no pixels for (a skeleton, a render target a video or camera draws into, a
 /// material's render target, a video's frame or a video player's own rect, a teacher's camera view of the screen, a
 /// camera frame, an unreadable texture) is its box, shaded, outlined and named. Chosen graphics can be left out, and
@@ -263,9 +264,11 @@ public sealed class ScreenPainter : IDisposable
         new((byte)MathF.Round(Math.Clamp(c.R, 0, 1) * 255), (byte)MathF.Round(Math.Clamp(c.G, 0, 1) * 255),
             (byte)MathF.Round(Math.Clamp(c.B, 0, 1) * 255), (byte)MathF.Round(Math.Clamp(alpha, 0, 1) * 255));
 
+    // A picture's quad covers the pixels whose centres it holds, as a graphics card fills it, not a share of each
+    // pixel on its edge: two pictures that abut (a scrolling track's tiles) leave no seam of what lies behind them.
     static SKPaint Tinted(Rgba color, float alpha)
     {
-        var paint = new SKPaint { IsAntialias = true };
+        var paint = new SKPaint { IsAntialias = false };
         var tint = Color(color, alpha);
         if (tint != SKColors.White) paint.ColorFilter = SKColorFilter.CreateBlendMode(tint, SKBlendMode.Modulate);
         return paint;
@@ -282,7 +285,7 @@ public sealed class ScreenPainter : IDisposable
         }
         if (image.Sprite is not { } sprite)
         {
-            using var plain = new SKPaint { Color = Color(image.Color, alpha), IsAntialias = true };
+            using var plain = new SKPaint { Color = Color(image.Color, alpha), IsAntialias = false };
             sk.DrawRect(box, plain);
             return;
         }
@@ -338,7 +341,7 @@ public sealed class ScreenPainter : IDisposable
             if (picture.MainTexture is null)
             {
                 // No texture: the engine draws the colour over the rect.
-                using var plain = new SKPaint { Color = Color(picture.Color, alpha), IsAntialias = true };
+                using var plain = new SKPaint { Color = Color(picture.Color, alpha), IsAntialias = false };
                 sk.DrawRect(box, plain);
             }
             else Outline(sk, box, picture.Node.Name, WhyNoPixels(picture.MainTexture), alpha);
@@ -457,11 +460,23 @@ public sealed class ScreenPainter : IDisposable
         var metrics = font.Metrics;
         var shadow = text.Node.Get<UiShadow>() is { IsActiveAndEnabled: true } s ? s : null;
         using var paint = new SKPaint { IsAntialias = true };
+        var box = text.Rect.Rect;
+        // Where the engine keeps the words in the box (it wraps them, cuts a word, or picks the size that fits), a
+        // line the font sets wider than the box is fitted to it; elsewhere each line keeps the font's own advances.
+        bool fitted = text.HorizontalOverflow == HorizontalOverflow.Wrap || text.BestFit;
+        int h = (int)text.Align % 3;
         for (int l = 0; l < layout.Lines.Count; l++)
         {
             var line = layout.Lines[l];
             int start = line.StartChar, end = l + 1 < layout.Lines.Count ? layout.Lines[l + 1].StartChar : raw.Length;
-            if (start >= raw.Length || float.IsNaN(layout.CharPositions[start].X) || line.Width <= 0) continue;
+            if (start >= raw.Length || float.IsNaN(layout.CharPositions[start].X)) continue;
+            // The last line shown of a truncated text ends where the engine stopped placing characters.
+            for (int i = start + 1; i < end; i++)
+                if (float.IsNaN(layout.CharPositions[i].X))
+                {
+                    end = i;
+                    break;
+                }
             // The line's shown characters, each with its colour.
             var chars = new List<(char C, Rgba Color)>();
             for (int i = start; i < end; i++)
@@ -471,10 +486,12 @@ public sealed class ScreenPainter : IDisposable
             var whole = new string(chars.ConvertAll(c => c.C).ToArray());
             var natural = font.MeasureText(whole);
             if (natural <= 0) continue;
-            // Set in the font, fitted to the width the engine gives the line, its ink centred in the line's height.
-            float squeeze = line.Width / natural;
-            float baseline = line.Top - (line.Height - (metrics.Descent - metrics.Ascent)) / 2 + metrics.Ascent;
+            // Set in the font at the chosen size, aligned in the line as the engine aligns it, its ink centred in the line's height.
+            float squeeze = fitted && natural > box.Width && box.Width > 0 ? box.Width / natural : 1;
+            float drawn = natural * squeeze;
             float left = layout.CharPositions[start].X;
+            left = squeeze < 1 ? box.X : h switch { 0 => left, 1 => left + (line.Width - drawn) / 2, _ => left + line.Width - drawn };
+            float baseline = line.Top - (line.Height - (metrics.Descent - metrics.Ascent)) / 2 + metrics.Ascent;
             void Set(float dx, float dy, Func<Rgba, SKColor> colour)
             {
                 sk.Save();

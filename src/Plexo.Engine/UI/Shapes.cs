@@ -5,7 +5,7 @@ namespace Plexo.Engine;
 
 /// <summary>
 /// Pictures drawn in code, for what has no art: a rounded panel with a border (sliced, so it keeps its corners at
-/// any size) and shapes given as a coverage test over the unit square. Edges are smoothed by sampling each pixel
+/// any size) and shapes given as a coverage test over the unit square. Edges are smoothed by sampling each edge pixel
 /// four by four. Every picture has its pixels, so it draws and covers as a picture does. A picture is drawn once a
 /// process by its name and given to each world as a texture of its own, so what one world does to it stays there.
 /// </summary>
@@ -53,6 +53,8 @@ public static class Shapes
         return texture;
     }
 
+    // Each pixel is first sampled at the four corners of a 2×2 grid; where they agree (inside a shape, or clear), that
+    // is the pixel, and only an edge is sampled 4×4: a big picture costs little more than its edges.
     static Rgba32[] Paint(int width, int height, Func<float, float, Rgba32?> paint)
     {
         const int N = 4;
@@ -60,11 +62,19 @@ public static class Shapes
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
             {
+                float U(float s) => (x + s) / width;
+                float V(float s) => (y + s) / height;
+                var c0 = paint(U(0.25f), V(0.25f));
+                if (c0 == paint(U(0.75f), V(0.25f)) && c0 == paint(U(0.25f), V(0.75f)) && c0 == paint(U(0.75f), V(0.75f)))
+                {
+                    if (c0 is { } same) pixels[y * width + x] = same;
+                    continue;
+                }
                 float r = 0, g = 0, bl = 0, a = 0;
                 for (int sy = 0; sy < N; sy++)
                     for (int sx = 0; sx < N; sx++)
                     {
-                        if (paint((x + (sx + 0.5f) / N) / width, (y + (sy + 0.5f) / N) / height) is not { } c) continue;
+                        if (paint(U((sx + 0.5f) / N), V((sy + 0.5f) / N)) is not { } c) continue;
                         float ca = c.A / 255f;
                         r += c.R * ca; g += c.G * ca; bl += c.B * ca; a += ca;
                     }

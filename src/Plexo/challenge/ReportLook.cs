@@ -19,7 +19,9 @@ public static class ReportLook
     public static void Digit(Node parent, string name, string digit, Vector2 pos)
     {
         var image = Look.Apply(Ui.Image(parent, name, new Vector2(150, 220), pos), Look.Kind.Tile);
-        Ui.Text(image.Node, "Digit", digit, new Vector2(140, 200), 150).HitTarget = false;
+        var text = Ui.Text(image.Node, "Digit", digit, new Vector2(140, 200), 150);
+        text.HitTarget = false;
+        text.Align = TextAlign.MiddleCenter;
         image.Node.SetActive(false);
     }
 
@@ -27,12 +29,25 @@ public static class ReportLook
     public static void Mark(Node parent, string name, Look.Symbol symbol, Vector2 pos, Vector2? size = null)
     {
         var image = Ui.Image(parent, name, size ?? new Vector2(100, 100), pos);
+        image.HitTarget = false;
+        // A right or wrong mark stands on its badge, so it reads on the sheet's blue.
+        if (symbol is Look.Symbol.Tick or Look.Symbol.Cross)
+        {
+            Look.AddMark(image, symbol);
+            return;
+        }
         image.Sprite = Look.SymbolSprite(symbol);
         image.PreserveAspect = true;
-        image.HitTarget = false;
     }
 
     /// <summary>What a number beside it counts.</summary>
-    public static void Caption(Node parent, string name, string text, Vector2 pos) =>
-        Ui.Text(parent, name, text, new Vector2(240, 60), 36, pos).HitTarget = false;
+    public static void Caption(Node parent, string name, string text, Vector2 pos) => Centred(Ui.Text(parent, name, text, new Vector2(240, 60), 36, pos));
+
+    /// <summary>A word or number standing centred on its place, taking no taps.</summary>
+    public static UiText Centred(UiText text)
+    {
+        text.HitTarget = false;
+        text.Align = TextAlign.MiddleCenter;
+        return text;
+    }
 }

@@ -89,7 +89,9 @@ public class UIChallengeBG : UUIAutoGenWindow
         star.PreserveAspect = true;
         var earned = Ui.Text(top, "lb_text", "+1", new Vector2(200, 60), 36, new Vector2(540, -80)).Node;
         earned.SetActive(false);
-        Hang(Ui.Button(root, "bt_pause", new Vector2(120, 120), default, "II"), new Vector2(0, 1), new Vector2(-860, 460));
+        var pause = Ui.Button(root, "bt_pause", new Vector2(120, 120));
+        Look.AddSymbol(pause.Node, Look.Symbol.Pause);
+        Hang(pause, new Vector2(0, 1), new Vector2(-860, 460));
         var slider = Slider(root, "FilldProgress", new Vector2(1000, 40), default);
         Hang(slider, new Vector2(0.5f, 1), new Vector2(0, 470));
         var progress = slider.Node;
@@ -99,12 +101,16 @@ public class UIChallengeBG : UUIAutoGenWindow
         var cd = countdown.Node.Add<CDFill>();
         cd.fill = Ui.Rect(countdown.Node, "Fill", new Vector2(1200, 20));
         var icon = Ui.Rect(root, "Icon", new Vector2(800, 800)).Node;
-        Ui.Image(icon, "quiz_start_icon", new Vector2(600, 600));
-        Ui.Image(icon, "quiz_weekly_start_icon", new Vector2(600, 600));
+        // The opening's badge: a gold star on a card, the challenge's reward.
+        foreach (var name in new[] { "quiz_start_icon", "quiz_weekly_start_icon" })
+            Look.AddSymbol(Look.Apply(Ui.Image(icon, name, new Vector2(600, 600)), Look.Kind.Card).Node, Look.Symbol.Star, 0.75f);
         Ui.Button(root, "bt_start", new Vector2(360, 140), new Vector2(0, -400), "Start");
         LessonPanel.Hang(Ui.Rect(root, "MippoVoice", new Vector2(120, 120)), new Vector2(1, 0), new Vector2(760, -400));
         Hang(Ui.Button(root, "bt_next", new Vector2(240, 120), default, "Next"), new Vector2(1, 0), new Vector2(820, -440));
-        Hang(Ui.Button(root, "BgOff", new Vector2(120, 120), default, "Music"), new Vector2(1, 1), new Vector2(860, 460));
+        // The music switch shows a note, crossed while the music is off.
+        var music = Ui.Button(root, "BgOff", new Vector2(120, 120));
+        Look.AddSymbol(music.Node, Look.Symbol.Note);
+        Hang(music, new Vector2(1, 1), new Vector2(860, 460));
         return root;
     }
 
@@ -185,7 +191,15 @@ public class UIChallengeBG : UUIAutoGenWindow
         {
             BgOff.Interactable = !scene.OffBg;
             SetAlpha(BgOff, 0.5f);
+            ShowMusic(!scene.OffBg);
         }
+    }
+
+    // The switch's symbol follows the music: a note while it plays, a crossed note while it is off.
+    private void ShowMusic(bool on)
+    {
+        if (BgOff?.Node.Find("Symbol")?.Get<UiImage>() is { } symbol)
+            symbol.Sprite = Look.SymbolSprite(on ? Look.Symbol.Note : Look.Symbol.NoteOff);
     }
 
     public override void OnUpdate()
@@ -421,6 +435,7 @@ public class UIChallengeBG : UUIAutoGenWindow
             scene.OffBg = !scene.OffBg;
             if (BgOff.IsAlive())
                 BgOff.Interactable = !scene.OffBg;
+            ShowMusic(!scene.OffBg);
         }
     }
 

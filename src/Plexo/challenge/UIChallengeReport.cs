@@ -41,13 +41,14 @@ public class UIChallengeReport : UUIAutoGenWindow
         grid.Spacing = new Vector2(40, 0);
         grid.ChildAlignment = TextAlign.MiddleCenter;
         var row = Ui.Rect(panel, "PanelTable", new Vector2(360, 140)).Node;
-        ReportLook.Mark(row, "failed", Look.Symbol.ThumbDown, new Vector2(-100, 0));
-        ReportLook.Mark(row, "ticked", Look.Symbol.ThumbUp, new Vector2(-100, 0));
-        Ui.Text(row, "Number", "x0", new Vector2(160, 100), 48, new Vector2(80, 0));
+        ReportLook.Mark(row, "failed", Look.Symbol.Cross, new Vector2(-100, 0));
+        ReportLook.Mark(row, "ticked", Look.Symbol.Tick, new Vector2(-100, 0));
+        // Beside its mark, level with it.
+        Ui.Text(row, "Number", "x0", new Vector2(160, 100), 48, new Vector2(80, 0)).Align = TextAlign.MiddleLeft;
         ReportLook.Mark(root, "Achivement", Look.Symbol.Star, new Vector2(0, -150), new Vector2(120, 120));
-        Ui.Text(root, "lb_star_num", "x0", new Vector2(200, 80), 44, new Vector2(-200, -290));
+        ReportLook.Centred(Ui.Text(root, "lb_star_num", "x0", new Vector2(200, 80), 44, new Vector2(-200, -290)));
         ReportLook.Caption(root, "StarCaption", "Stars", new Vector2(-200, -230));
-        Ui.Text(root, "lb_ticket_num", "x0", new Vector2(200, 80), 44, new Vector2(200, -290));
+        ReportLook.Centred(Ui.Text(root, "lb_ticket_num", "x0", new Vector2(200, 80), 44, new Vector2(200, -290)));
         ReportLook.Caption(root, "TicketCaption", "Tickets", new Vector2(200, -230));
         Ui.Button(root, "Exit", new Vector2(300, 120), new Vector2(0, -420), "Exit");
         Ui.Button(root, "Next", new Vector2(300, 120), new Vector2(0, -420), "Next");

@@ -14,11 +14,11 @@ public class UIChallengeReportRank : UUIAutoGenWindow
     {
         var root = UITemplates.PanelRoot<UIChallengeReportRank>().Node;
         ReportLook.Sheet(root, new Vector2(1100, 900));
-        Ui.Text(root, "lb_score", "Score:0", new Vector2(500, 100), 56, new Vector2(0, 240));
-        ReportLook.Mark(root, "ticked", Look.Symbol.ThumbUp, new Vector2(-160, 60));
+        ReportLook.Centred(Ui.Text(root, "lb_score", "Score:0", new Vector2(500, 100), 56, new Vector2(0, 240)));
+        ReportLook.Mark(root, "ticked", Look.Symbol.Tick, new Vector2(-160, 60));
         Ui.Text(root, "lb_total_succes", "x 0", new Vector2(200, 100), 48, new Vector2(40, 60));
         ReportLook.Mark(root, "Achivement", Look.Symbol.Star, new Vector2(0, -100), new Vector2(120, 120));
-        Ui.Text(root, "lb_star_num", "+ 0", new Vector2(200, 80), 44, new Vector2(0, -220));
+        ReportLook.Centred(Ui.Text(root, "lb_star_num", "+ 0", new Vector2(200, 80), 44, new Vector2(0, -220)));
         Ui.Button(root, "Exit", new Vector2(300, 120), new Vector2(0, -370), "Exit");
         return root;
     }

@@ -14,6 +14,7 @@ public abstract class AskAgainWidget : NodeComponent
     public bool _canRecord;
     public float record;
     public float _dealTime = DefaultDealTime;
+    public bool _answered;
 
     /// <summary>The name the answer is reported under.</summary>
     protected abstract string ReportedModule { get; }
@@ -28,6 +29,18 @@ public abstract class AskAgainWidget : NodeComponent
         _dealTime = seconds;
         record = 0;
         _canRecord = true;
+    }
+
+    /// <summary>
+    /// Whether this is the question's first answer, which it takes: a second tap while the buttons shrink away, or
+    /// a voice answer after a tap, would report again to the host and run a second action.
+    /// </summary>
+    protected bool TakeAnswer()
+    {
+        if (_answered)
+            return false;
+        _answered = true;
+        return true;
     }
 
     protected void Report(string answer, Action? action)

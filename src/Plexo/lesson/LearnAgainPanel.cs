@@ -35,18 +35,25 @@ public class LearnAgainPanel : AskAgainWidget
         var bg = root.Add<UiImage>();
         bg.HitTarget = false;
         var panel = root.Add<LearnAgainPanel>();
-        panel.CloudBG = Ui.Image(root, "CloudBG", new Vector2(500, 300), new Vector2(300, 200)).Node;
-        panel.MicBG = Ui.Image(root, "MicBG", new Vector2(200, 200), new Vector2(-400, -200)).Node;
+        // A cloud behind the teacher's bubble, peeking out above it, and a microphone on its badge by the answer.
+        var cloud = Look.Draw(Ui.Image(root, "CloudBG", new Vector2(500, 300), new Vector2(330, 330)), Look.Scenery.Cloud);
+        cloud.HitTarget = false;
+        panel.CloudBG = cloud.Node;
+        var mic = Look.Apply(Ui.Image(root, "MicBG", new Vector2(200, 200), new Vector2(-400, -200)), Look.Kind.Badge);
+        mic.HitTarget = false;
+        Look.AddSymbol(mic.Node, Look.Symbol.Microphone, 0.7f);
+        panel.MicBG = mic.Node;
         var teacher = Ui.Rect(root, "TeacherDB", new Vector2(500, 200), new Vector2(200, 250));
         panel.TeacherDB = teacher.Node;
         panel.TeacherCG = Group(teacher.Node);
-        Ui.Image(teacher.Node, "Bubble", new Vector2(500, 200)).HitTarget = false;
+        Look.Apply(Ui.Image(teacher.Node, "Bubble", new Vector2(500, 200)), Look.Kind.Bubble).HitTarget = false;
         var question = Ui.Text(teacher.Node, "Question", "", new Vector2(460, 160), 40);
         question.HitTarget = false;
         // Dark on the light bubble, so the question reads.
         question.Color = new Rgba(0.2f, 0.22f, 0.27f, 1f);
         question.Align = TextAlign.MiddleCenter;
         var hint = Ui.Text(root, "HintText", "Say 'Yes' or 'No'", new Vector2(500, 100), 36, new Vector2(0, -100));
+        hint.Align = TextAlign.MiddleCenter;
         panel.HintTextCG = Group(hint.Node);
         var buttons = Ui.Rect(root, "ButtonYseNo", new Vector2(600, 160), new Vector2(0, -100));
         panel.ButtonYseNo = Group(buttons.Node);
@@ -55,7 +62,10 @@ public class LearnAgainPanel : AskAgainWidget
         var student = Ui.Rect(root, "StudentDB", new Vector2(400, 160), new Vector2(-200, -250));
         panel.StudentDB = student.Node;
         panel.StudentCG = Group(student.Node);
+        Look.Apply(Ui.Image(student.Node, "Bubble", new Vector2(400, 160)), Look.Kind.Bubble).HitTarget = false;
         panel.AnswerText = Ui.Text(student.Node, "AnswerText", "", new Vector2(380, 140), 40);
+        panel.AnswerText.Align = TextAlign.MiddleCenter;
+        panel.AnswerText.HitTarget = false;
         return root;
     }
 
@@ -144,6 +154,8 @@ public class LearnAgainPanel : AskAgainWidget
     public override void ShowAnswer(string answer, Action? action)
     {
         _canRecord = false;
+        if (!TakeAnswer())
+            return;
         Report(answer, action);
         if (AnswerText != null)
             AnswerText.Text = answer;

@@ -34,11 +34,13 @@ public class ReadAgainPanel : AskAgainWidget
         var teacher = Ui.Rect(root, "TeacherDB", new Vector2(500, 200), new Vector2(200, 250));
         panel.TeacherDB = teacher.Node;
         panel.TeacherCG = Group(teacher.Node);
-        Ui.Text(teacher.Node, "Question", "Read again ?", new Vector2(460, 160), 40).HitTarget = false;
+        Bubble(teacher.Node, new Vector2(500, 200));
+        Centred(Ui.Text(teacher.Node, "Question", "Read again ?", new Vector2(460, 160), 40));
         var hint = Ui.Rect(root, "HintDB", new Vector2(500, 120), new Vector2(0, -100));
         panel.HintDB = hint.Node;
         panel.HintCG = Group(hint.Node);
-        panel.HintText = Ui.Text(hint.Node, "HintText", "Say 'Yes' or 'No'", new Vector2(480, 100), 36);
+        Bubble(hint.Node, new Vector2(500, 120));
+        panel.HintText = Centred(Ui.Text(hint.Node, "HintText", "Say 'Yes' or 'No'", new Vector2(480, 100), 36));
         var buttons = Ui.Rect(root, "ButtonCG", new Vector2(600, 160), new Vector2(0, -100));
         panel.ButtonCG = Group(buttons.Node);
         panel._yesButton = Ui.Button(buttons.Node, "Yes", new Vector2(240, 140), new Vector2(-150, 0), "Yes");
@@ -46,8 +48,19 @@ public class ReadAgainPanel : AskAgainWidget
         var answer = Ui.Rect(root, "AnswerDB", new Vector2(400, 160), new Vector2(-200, -250));
         panel.AnswerDB = answer.Node;
         panel.AnswerCG = Group(answer.Node);
-        panel.AnswerText = Ui.Text(answer.Node, "AnswerText", "", new Vector2(380, 140), 40);
+        Bubble(answer.Node, new Vector2(400, 160));
+        panel.AnswerText = Centred(Ui.Text(answer.Node, "AnswerText", "", new Vector2(380, 140), 40));
         return root;
+    }
+
+    // Each bubble is a speech bubble its words read on, centred in it.
+    private static void Bubble(Node parent, Vector2 size) => Look.Apply(Ui.Image(parent, "Bubble", size), Look.Kind.Bubble).HitTarget = false;
+
+    private static UiText Centred(UiText text)
+    {
+        text.Align = TextAlign.MiddleCenter;
+        text.HitTarget = false;
+        return text;
     }
 
     /// <summary>An empty question keeps the template's own.</summary>
@@ -124,6 +137,8 @@ public class ReadAgainPanel : AskAgainWidget
     public override void ShowAnswer(string answer, Action? action)
     {
         _canRecord = false;
+        if (!TakeAnswer())
+            return;
         Report(answer, action);
         if (AnswerText != null)
             AnswerText.Text = answer;

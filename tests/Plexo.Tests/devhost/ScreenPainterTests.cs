@@ -55,7 +55,7 @@ public sealed class ScreenPainterTests : IDisposable
     // A point of the canvas (from its centre, y up) on the half-size picture.
     static SKColor At(SKBitmap picture, float x, float y) => picture.GetPixel((int)MathF.Round(480 + x), (int)MathF.Round(270 - y));
 
-    public static TheoryData<string> Scenes() => ["later sibling", "mask", "group alpha", "half filled", "turned half a turn", "turned a sixth", "camera canvas"];
+    public static TheoryData<string> Scenes() => ["later sibling", "mask", "group alpha", "half filled", "turned half a turn", "turned a sixth", "camera canvas", "abutting tiles"];
 
     [Theory]
     [MemberData(nameof(Scenes))]
@@ -118,6 +118,12 @@ public sealed class ScreenPainterTests : IDisposable
                 Panel(seen, "Red", Red, new Vector2(100, 60), new Vector2(-100, 50));
                 expected = [(-100, 50, Red), (-140, 70, Red), (-160, 50, Black), (-100, 90, Black)];
                 break;
+            case "abutting tiles":
+                // Two tiles of a track meeting in the middle of a pixel's row: no seam of what lies behind shows there.
+                Panel(root, "Upper", Red, new Vector2(100, 50), new Vector2(0, 25.5f));
+                Panel(root, "Lower", Red, new Vector2(100, 50), new Vector2(0, -24.5f));
+                expected = [(0, 1, Red), (0, 0, Red), (0, 2, Red), (0, 52, Black)];
+                break;
             default: throw new ArgumentException(scene);
         }
         using var picture = Draw();
@@ -156,6 +162,70 @@ public sealed class ScreenPainterTests : IDisposable
         // A capital's height is the font's cap height at the chosen size, in screen pixels: two a canvas unit here.
         var expected = font.Metrics.CapHeight / 100 * size * 2;
         Assert.InRange(bottom - top + 1, expected - 2, expected + 2);
+    }
+
+    // The columns of the picture where the text's white ink lies, drawn at full size (two pixels a canvas unit).
+    (int Left, int Right) InkColumns()
+    {
+        using var picture = Draw(1);
+        int left = -1, right = -1;
+        for (int x = 0; x < picture.Width; x++)
+            for (int y = 0; y < picture.Height; y++)
+                if (picture.GetPixel(x, y).Red > 128)
+                {
+                    if (left < 0) left = x;
+                    right = x;
+                    break;
+                }
+        return (left, right);
+    }
+
+    // Each line is set with the font's own advances at its size, aligned as the engine aligns it: an "l" stays a thin
+    // stroke and a short word keeps its letters' widths, though the engine gives every character the same advance.
+    [Theory]
+    [InlineData("l", TextAlign.MiddleCenter)]
+    [InlineData("mmm", TextAlign.MiddleCenter)]
+    [InlineData("lip", TextAlign.MiddleLeft)]
+    [InlineData("Hill", TextAlign.MiddleRight)]
+    public void A_line_is_set_with_the_fonts_own_advances(string word, TextAlign align)
+    {
+        var text = Ui.Text(root, "Word", word, new Vector2(400, 100), 60);
+        text.Align = align;
+        text.Color = Rgba.White;
+        var (left, right) = InkColumns();
+        Assert.True(left >= 0, "no ink drawn");
+        using var font = new SKFont(painter.Face, 60);
+        font.MeasureText(word, out var ink);
+        Assert.InRange(right - left + 1, ink.Width * 2 - 3, ink.Width * 2 + 3);
+        // Its ink stands where the alignment puts the font's line: left at the box's edge, right at its other.
+        var advance = font.MeasureText(word) * 2;
+        float lineLeft = align switch { TextAlign.MiddleLeft => 960 - 400, TextAlign.MiddleRight => 960 + 400 - advance, _ => 960 - advance / 2 };
+        Assert.InRange(left, lineLeft + ink.Left * 2 - 3, lineLeft + ink.Left * 2 + 3);
+    }
+
+    // A title truncated to the one line its box holds shows that line's words only, at their size, not the rest of
+    // the text squeezed into it; a wrapped line the font sets wider than the box is fitted to the box.
+    [Theory]
+    [InlineData("Big Red Bus_course_id:B002_LV :1", "Big Red")]
+    [InlineData("WWWWWWWWWWWWWWWWWWWWWWWWW", null)]
+    public void A_line_the_engine_keeps_in_its_box_stays_in_it(string title, string? shown)
+    {
+        var text = Ui.Text(root, "Title", title, new Vector2(380, 40), 30);
+        text.Color = Rgba.White;
+        var (left, right) = InkColumns();
+        using var font = new SKFont(painter.Face, 30);
+        if (shown is not null)
+        {
+            font.MeasureText(shown, out var ink);
+            Assert.InRange(right - left + 1, ink.Width * 2 - 3, ink.Width * 2 + 3);
+        }
+        else
+        {
+            // Set in the font the cut line is wider than the box: it is fitted to the box's 380 units.
+            Assert.True(font.MeasureText(title[..(text.Layout.Lines.Count > 1 ? text.Layout.Lines[1].StartChar : title.Length)]) > 380);
+            Assert.InRange(left, 960 - 380 - 1, 960 - 380 + 12);
+            Assert.InRange(right, 960 + 380 - 12, 960 + 380 + 1);
+        }
     }
 
     [Fact]

@@ -117,6 +117,76 @@ public class AskAgainTests
         Assert.Contains("\"deal_result\":\" ... \"", Assert.Single(Results(rig)));
     }
 
+    // A question takes one answer: a second tap while the buttons shrink away, or a late voice answer, sends no
+    // second record and runs no second action.
+    [Theory]
+    [InlineData(false, "Yes", "Yes")]
+    [InlineData(false, "Yes", "No")]
+    [InlineData(false, "Yes", "voice")]
+    [InlineData(true, "Yes", "Yes")]
+    [InlineData(true, "No", "Yes")]
+    [InlineData(true, "No", "voice")]
+    public void One_answer_is_sent_per_question(bool learn, string first, string second)
+    {
+        using var rig = Running();
+        var said = new List<string>();
+        AskAgainWidget widget;
+        Node yes, no;
+        if (learn)
+        {
+            var panel = Learn(rig);
+            panel.ClickPanelShow(() => said.Add("no"), () => said.Add("yes"));
+            widget = panel;
+            (yes, no) = (panel.ButtonYseNo!.Node.Find("Yes")!, panel.ButtonYseNo.Node.Find("No")!);
+        }
+        else
+        {
+            var panel = Make<ReadAgainPanel>(ReadAgainPanel.TemplatePath, ReadAgainPanel.Define);
+            panel.Init("");
+            panel.ShowButton(() => said.Add("yes"), () => said.Add("no"), 5);
+            widget = panel;
+            (yes, no) = (panel._yesButton!.Node, panel._noButton!.Node);
+        }
+        rig.World.RunFor(0.6);
+        rig.World.Input.Tap(first == "Yes" ? yes : no);
+        rig.World.RunFor(0.1);
+        if (second == "voice")
+            widget.ShowAnswer("Yes.", () => said.Add("voice"));
+        else if (yes.ActiveInTree)
+            rig.World.Input.Tap(second == "Yes" ? yes : no);
+        rig.World.RunFor(4);
+        Assert.Contains($"\"deal_result\":\"{first}\"", Assert.Single(Results(rig)));
+        Assert.Equal(new[] { first.ToLowerInvariant() }, said);
+    }
+
+    // Every picture of the panels is one (the cloud a cloud, the microphone on its badge, the bubbles bubbles), not a
+    // bare box, and every word stands centred on its bubble or button.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_panels_draw_pictures_and_centre_their_words(bool learn)
+    {
+        using var rig = Running();
+        Node root;
+        if (learn)
+        {
+            var panel = Learn(rig);
+            Assert.Equal("scene-cloud", panel.CloudBG!.Get<UiImage>()!.Sprite?.Name);
+            Assert.Equal(Look.SymbolSprite(Look.Symbol.Microphone).Name, panel.MicBG!.Find("Symbol")!.Get<UiImage>()!.Sprite?.Name);
+            root = panel.Node;
+        }
+        else
+        {
+            var panel = Make<ReadAgainPanel>(ReadAgainPanel.TemplatePath, ReadAgainPanel.Define);
+            panel.Init("");
+            root = panel.Node;
+        }
+        foreach (var image in root.GetAllInChildren<UiImage>(inactive: true).Where(i => i.Node != root))
+            Assert.True(image.Sprite?.Texture != null, $"{image.Node.Name} is a bare box");
+        foreach (var text in root.GetAllInChildren<UiText>(inactive: true))
+            Assert.True(text.Align == TextAlign.MiddleCenter, $"{text.Node.Name} is aligned {text.Align}");
+    }
+
     /// <summary>The teacher's question is written on her bubble in a colour other than the bubble's, so it reads.</summary>
     [Fact]
     public void The_question_reads_on_the_teachers_bubble()

@@ -114,7 +114,8 @@ public static partial class Look
         var r = Ui.Fill(control, "Symbol");
         r.SetAnchors(new Vector2((1 - share) / 2), new Vector2((1 + share) / 2));
         var image = r.Node.Add<UiImage>();
-        image.Sprite = SymbolSprite(symbol);
+        var dark = control.Get<UiImage>()?.Sprite?.Texture?.Name is "look-key" or "look-slate";
+        image.Sprite = SymbolSprite(symbol, dark);
         image.PreserveAspect = true;
         image.HitTarget = false;
         return image;
@@ -122,27 +123,103 @@ public static partial class Look
 
     static readonly Rgba32 SymbolInk = new(50, 50, 50);
     static readonly Rgba32 RecordRed = new(214, 48, 49);
-    static readonly Rgba32 StarGold = new(255, 190, 30);
+    static readonly Rgba32 StarGold = new(255, 196, 40);
+    static readonly Rgba32 StarEdge = new(214, 130, 10);
 
-    /// <summary>The symbol's picture, ink on clear (a red dot for record, a gold star).</summary>
-    public static SpriteInfo SymbolSprite(Symbol symbol) => symbol switch
+    // The side of a symbol's picture: sharp on a button of a few hundred pixels, and not so fine that a small one loses its lines.
+    const int SymbolSize = 128;
+
+    /// <summary>The symbol's picture, ink on clear (a red dot for record, a gold star, a thumb and a hand in skin).</summary>
+    public static SpriteInfo SymbolSprite(Symbol symbol) => SymbolSprite(symbol, light: false);
+
+    // On a dark look (a key, a slate) an ink symbol is drawn white, as the words on it are.
+    static SpriteInfo SymbolSprite(Symbol symbol, bool light)
     {
-        Symbol.Pause => Shapes.Shape("symbol-pause", SymbolInk, (x, y) => y is > 0.2f and < 0.8f && (x is > 0.26f and < 0.42f || x is > 0.58f and < 0.74f)),
-        Symbol.Record => Shapes.Shape("symbol-record", RecordRed, (x, y) => (x - 0.5f) * (x - 0.5f) + (y - 0.5f) * (y - 0.5f) < 0.1f),
-        Symbol.Back => Shapes.Shape("symbol-back", SymbolInk, (x, y) => Inside(x, y, [new(0.15f, 0.5f), new(0.5f, 0.85f), new(0.5f, 0.15f)]) || x is > 0.45f and < 0.85f && y is > 0.4f and < 0.6f),
-        Symbol.Next => Shapes.Shape("symbol-next", SymbolInk, (x, y) => Inside(x, y, [new(0.85f, 0.5f), new(0.5f, 0.15f), new(0.5f, 0.85f)]) || x is > 0.15f and < 0.55f && y is > 0.4f and < 0.6f),
-        Symbol.Exit => Shapes.Shape("symbol-exit", SymbolInk, (x, y) => x is > 0.15f and < 0.85f && y is > 0.15f and < 0.85f && (MathF.Abs(x - y) < 0.1f || MathF.Abs(x + y - 1) < 0.1f)),
-        Symbol.Home => Shapes.Shape("symbol-home", SymbolInk, (x, y) => Inside(x, y, [new(0.1f, 0.52f), new(0.5f, 0.88f), new(0.9f, 0.52f)]) || x is > 0.24f and < 0.76f && y is > 0.12f and < 0.54f && !(x is > 0.42f and < 0.58f && y < 0.36f)),
-        Symbol.Play => Shapes.Shape("symbol-play", SymbolInk, (x, y) => Inside(x, y, [new(0.25f, 0.15f), new(0.85f, 0.5f), new(0.25f, 0.85f)])),
-        Symbol.ThumbUp => Shapes.Shape("symbol-thumb-up", SymbolInk, (x, y) => Thumb(x, y)),
-        Symbol.ThumbDown => Shapes.Shape("symbol-thumb-down", SymbolInk, (x, y) => Thumb(x, 1 - y)),
-        Symbol.Star => Shapes.Shape("symbol-star", StarGold, (x, y) => Inside(x, y, StarPoints)),
-        _ => IconSprite(symbol),
+        if (InkDistance(symbol) is { } distance)
+        {
+            var name = "symbol-" + symbol.ToString().ToLowerInvariant() + (light ? "-light" : "");
+            return Shapes.Shape(name, light ? new Rgba32(255, 255, 255) : SymbolInk, (x, y) => distance(new Vector2(x, y)) < 0, SymbolSize);
+        }
+        return symbol switch
+        {
+            Symbol.Record => Shapes.Shape("symbol-record", RecordRed, (x, y) => (x - 0.5f) * (x - 0.5f) + (y - 0.5f) * (y - 0.5f) < 0.1f, SymbolSize),
+            Symbol.ThumbUp => Shapes.Painted("symbol-thumb-up", SymbolSize, SymbolSize, (x, y) => Thumb(new Vector2(x, y))),
+            Symbol.ThumbDown => Shapes.Painted("symbol-thumb-down", SymbolSize, SymbolSize, (x, y) => Thumb(new Vector2(1 - x, 1 - y))),
+            Symbol.Star => Shapes.Painted("symbol-star", SymbolSize, SymbolSize, (x, y) => Star(new Vector2(x, y), 0.03f)),
+            _ => IconSprite(symbol),
+        };
+    }
+
+    // The shapes of the symbols drawn in one ink, as signed distances over the unit square (y up).
+    static Func<Vector2, float>? InkDistance(Symbol symbol) => symbol switch
+    {
+        Symbol.Pause => p => MathF.Min(Box(p, new(0.33f, 0.5f), new(0.09f, 0.31f), 0.04f), Box(p, new(0.67f, 0.5f), new(0.09f, 0.31f), 0.04f)),
+        Symbol.Back => p => MathF.Min(Polygon(p, [new(0.12f, 0.5f), new(0.5f, 0.86f), new(0.5f, 0.14f)]) - 0.02f, Box(p, new(0.64f, 0.5f), new(0.22f, 0.1f), 0.03f)),
+        Symbol.Next => p => MathF.Min(Polygon(p, [new(0.88f, 0.5f), new(0.5f, 0.14f), new(0.5f, 0.86f)]) - 0.02f, Box(p, new(0.36f, 0.5f), new(0.22f, 0.1f), 0.03f)),
+        Symbol.Exit => p => MathF.Min(Capsule(p, new(0.2f, 0.2f), new(0.8f, 0.8f), 0.09f), Capsule(p, new(0.2f, 0.8f), new(0.8f, 0.2f), 0.09f)),
+        Symbol.Home => p => MathF.Max(MathF.Min(Polygon(p, [new(0.08f, 0.5f), new(0.5f, 0.9f), new(0.92f, 0.5f)]) - 0.02f, Box(p, new(0.5f, 0.32f), new(0.27f, 0.22f), 0.02f)),
+            -Box(p, new(0.5f, 0.2f), new(0.08f, 0.14f), 0.03f)),
+        Symbol.Play => p => Polygon(p, [new(0.28f, 0.18f), new(0.84f, 0.5f), new(0.28f, 0.82f)]) - 0.03f,
+        Symbol.Microphone => Microphone,
+        Symbol.Speaker => p => MathF.Min(
+            MathF.Min(Box(p, new(0.22f, 0.5f), new(0.08f, 0.12f), 0.02f), Polygon(p, [new(0.26f, 0.38f), new(0.52f, 0.16f), new(0.52f, 0.84f), new(0.26f, 0.62f)]) - 0.015f),
+            MathF.Min(Wave(p, 0.14f), Wave(p, 0.28f))),
+        Symbol.Note => Note,
+        Symbol.Question => p => MathF.Min(
+            MathF.Max(MathF.Abs(Disc(p, new(0.5f, 0.64f), 0.19f)) - 0.065f, p.X < 0.5f && p.Y < 0.64f ? 1 : -1),
+            MathF.Min(Capsule(p, new(0.5f, 0.45f), new(0.5f, 0.36f), 0.065f), Disc(p, new(0.5f, 0.15f), 0.075f))),
+        _ => null,
     };
 
-    // A fist with its thumb raised.
-    static bool Thumb(float x, float y) =>
-        x is > 0.2f and < 0.78f && y is > 0.12f and < 0.52f || x is > 0.36f and < 0.56f && y is >= 0.52f and < 0.88f;
+    static readonly Rgba32 Skin = new(255, 214, 170);
+    static readonly Rgba32 Cuff = new(70, 130, 200);
+
+    // A thumb raised from a closed fist seen from the side: the four fingers folded in front of the palm, a sleeve's cuff
+    // at the wrist, each part outlined so the fingers show as fingers at any size.
+    static Rgba32? Thumb(Vector2 p) => Layers(p, 0.03f,
+        (Capsule(p, new(0.5f, 0.52f), new(0.72f, 0.52f), 0.064f), Skin),
+        (Capsule(p, new(0.5f, 0.405f), new(0.74f, 0.405f), 0.064f), Skin),
+        (Capsule(p, new(0.5f, 0.29f), new(0.73f, 0.29f), 0.064f), Skin),
+        (Capsule(p, new(0.5f, 0.175f), new(0.69f, 0.175f), 0.064f), Skin),
+        (Box(p, new(0.5f, 0.35f), new(0.16f, 0.24f), 0.08f), Skin),
+        (Capsule(p, new(0.42f, 0.52f), new(0.46f, 0.82f), 0.095f), Skin),
+        (Box(p, new(0.24f, 0.35f), new(0.08f, 0.25f), 0.03f), Cuff));
+
+    // The nearest of the parts (front first) that covers the point: its fill, and its outline in the line's width inside its edge.
+    static Rgba32? Layers(Vector2 p, float line, params (float Distance, Rgba32 Fill)[] parts)
+    {
+        foreach (var (d, fill) in parts)
+            if (d < 0) return d < -line ? fill : SymbolInk;
+        return null;
+    }
+
+    // Signed distances (negative inside), in the unit square's units.
+    static float Capsule(Vector2 p, Vector2 a, Vector2 b, float radius)
+    {
+        var ab = b - a;
+        var t = ab.LengthSquared() > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1) : 0;
+        return Vector2.Distance(p, a + t * ab) - radius;
+    }
+
+    static float Box(Vector2 p, Vector2 centre, Vector2 half, float radius)
+    {
+        var q = Vector2.Abs(p - centre) - half + new Vector2(radius);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - radius;
+    }
+
+    static float Disc(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) - radius;
+
+    static float Polygon(Vector2 p, Vector2[] points)
+    {
+        var d = float.MaxValue;
+        for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
+        {
+            Vector2 a = points[j], e = points[i] - a;
+            var t = Math.Clamp(Vector2.Dot(p - a, e) / e.LengthSquared(), 0, 1);
+            d = MathF.Min(d, Vector2.Distance(p, a + t * e));
+        }
+        return Inside(p.X, p.Y, points) ? -d : d;
+    }
 
     static readonly Vector2[] StarPoints = Enumerable.Range(0, 10).Select(i =>
     {
@@ -150,6 +227,13 @@ public static partial class Look
         var radius = i % 2 == 0 ? 0.48f : 0.2f;
         return new Vector2(0.5f + radius * MathF.Cos(angle), 0.48f + radius * MathF.Sin(angle));
     }).ToArray();
+
+    // A gold star with a darker edge, so it shows on white and on gold alike.
+    static Rgba32? Star(Vector2 p, float edge)
+    {
+        var d = Polygon(p, StarPoints) - 0.01f;
+        return d >= 0 ? null : d > -edge ? StarEdge : StarGold;
+    }
 
     // Whether the point lies inside the polygon (even-odd).
     static bool Inside(float x, float y, Vector2[] polygon)

@@ -32,7 +32,8 @@ public abstract class QuizReadWindow : UUIAutoGenWindow
         Node card;
         if (cover)
         {
-            Ui.Image(content, "HideImage", new Vector2(700, 600), new Vector2(0, 100));
+            // The cover reads as the card's back until the card turns over.
+            Look.Draw(Ui.Image(content, "HideImage", new Vector2(700, 600), new Vector2(0, 100)), Look.Scenery.CardBack);
             card = Ui.Image(content, face, new Vector2(700, 600), new Vector2(0, 100)).Node;
         }
         else
@@ -40,7 +41,9 @@ public abstract class QuizReadWindow : UUIAutoGenWindow
         if (picture)
             Ui.Rect(card, face == "PageParent" ? "IconBookPage" : "CardPage", new Vector2(600, 420), new Vector2(0, 60)).Node.Add<UiPicture>();
         // The word turns blue while the child reads it: an ink edge keeps it readable on the light card.
-        QuizWindow.InkEdge(Ui.Text(card, "RootText", "", new Vector2(680, 120), 56, new Vector2(0, -220)));
+        var word = Ui.Text(card, "RootText", "", new Vector2(680, 120), 56, new Vector2(0, -220));
+        word.Align = TextAlign.MiddleCenter;
+        QuizWindow.InkEdge(word);
         Ui.Button(content, "Bt_read", new Vector2(140, 140), new Vector2(420, 100), "Hear");
         var mark = Ui.Rect(content, "result_spine", new Vector2(200, 200), new Vector2(300, 300)).Node;
         Node.Create("Skeleton", mark).Add<UiSkeleton>().Data = ShippedAssets.Skeleton("challenge", ShippedAssets.ChallengeClips);
@@ -159,6 +162,8 @@ public abstract class QuizReadWindow : UUIAutoGenWindow
             {
                 shown = true;
                 Face?.Node.SetActive(true);
+                // Edge on at half time: the face takes the cover's place.
+                HideImage?.Node.SetActive(false);
             }
             if (t > time)
                 yield break;

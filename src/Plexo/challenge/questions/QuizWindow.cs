@@ -158,8 +158,8 @@ public abstract class QuizWindow : UUIAutoGenWindow
         InkEdge(label);
         if (!marks)
             return;
-        Ui.Image(row, "sad", new Vector2(80, 80), new Vector2(cell.X / 2 - 40, 0));
-        Ui.Image(row, "tick", new Vector2(80, 80), new Vector2(cell.X / 2 - 40, 0));
+        Look.AddMark(Ui.Image(row, "sad", new Vector2(80, 80), new Vector2(cell.X / 2 - 40, 0)), Look.Symbol.Cross).HitTarget = false;
+        Look.AddMark(Ui.Image(row, "tick", new Vector2(80, 80), new Vector2(cell.X / 2 - 40, 0)), Look.Symbol.Tick).HitTarget = false;
     }
 
     /// <summary>The gap between option buttons.</summary>

@@ -18,7 +18,7 @@ public abstract class UIChallengeChooseCardBase : QuizWindow
     {
         var root = UITemplates.PanelRoot<T>().Node;
         if (text)
-            Ui.Text(root, "WordText", "", new Vector2(800, 120), 72, new Vector2(0, 320));
+            Ui.Text(root, "WordText", "", new Vector2(800, 120), 72, new Vector2(0, 320)).Align = TextAlign.MiddleCenter;
         if (play)
             BuildPlayButton(root, "PlaySound", new Vector2(play && text ? 520 : 0, 320));
         var tableNode = Ui.Rect(root, "CardTable", new Vector2(1600, 600), new Vector2(0, -120)).Node;

@@ -18,7 +18,7 @@ public abstract class UIChallengeChooseWordBase : QuizWindow
         if (picture)
             Ui.Rect(root, "RawImage", new Vector2(480, 360), new Vector2(0, 220)).Node.Add<UiPicture>();
         if (text)
-            Ui.Text(root, "WordText", "", new Vector2(800, 140), 80, new Vector2(0, 220));
+            Ui.Text(root, "WordText", "", new Vector2(800, 140), 80, new Vector2(0, 220)).Align = TextAlign.MiddleCenter;
         if (play)
             BuildPlayButton(root, "PlaySound", new Vector2(picture ? 380 : 0, 220));
         // The grid fills from its top: under a picture it starts where the picture ends.

@@ -32,6 +32,7 @@ public class UIChallengeReadCoveredWord : QuizReadWindow
     public IEnumerator ShowCard(bool first, Word word)
     {
         CardParent?.Node.SetActive(false);
+        HideImage?.Node.SetActive(true);
         if (!first)
             yield return Quiz_Ani_Config.MoveOut(Node);
         if (RootText.IsAlive())

@@ -28,8 +28,8 @@ public abstract class UIChallengeSoundLookBase : QuizWindow
         var root = UITemplates.PanelRoot<T>().Node;
         var pic = Ui.Image(root, pictureRoot, new Vector2(520, 380), new Vector2(0, 240)).Node;
         Ui.Rect(pic, "RawImage", new Vector2(500, 360)).Node.Add<UiPicture>();
-        var text = Ui.Image(root, textRoot, new Vector2(1200, 160), new Vector2(0, 240)).Node;
-        Ui.Text(text, "WordText", "", new Vector2(1160, 140), 56);
+        var text = Look.Apply(Ui.Image(root, textRoot, new Vector2(1200, 160), new Vector2(0, 240)), Look.Kind.Card).Node;
+        Ui.Text(text, "WordText", "", new Vector2(1160, 140), 56).Align = TextAlign.MiddleCenter;
         var grid = Ui.Rect(root, "TableWord", new Vector2(1600, 300), new Vector2(0, -140)).Node.Add<UiGrid>();
         grid.CellSize = new Vector2(300, 200);
         grid.Spacing = OptionGap;
@@ -37,11 +37,11 @@ public abstract class UIChallengeSoundLookBase : QuizWindow
         var row = Ui.Rect(grid.Node, "TableWordTable", new Vector2(300, 200)).Node;
         var button = Ui.Button(row, "bt_word", new Vector2(280, 180));
         Node.Create("Speaker", button.Node).Add<UiSkeleton>().Data = ShippedAssets.Skeleton("challenge", ShippedAssets.ChallengeClips);
-        // A row is a sound to hear: the play symbol says so where the speaker's art is missing, large enough to
+        // A row is a sound to hear: the speaker says so where the speaker's art is missing, large enough to
         // stand out of the wide button whatever colour its state gives it.
-        Look.AddSymbol(button.Node, Look.Symbol.Play, 0.85f);
-        Mark(row, "sad", Look.Symbol.ThumbDown);
-        Mark(row, "tick", Look.Symbol.ThumbUp);
+        Look.AddSymbol(button.Node, Look.Symbol.Speaker, 0.85f);
+        Mark(row, "sad", Look.Symbol.Cross);
+        Mark(row, "tick", Look.Symbol.Tick);
         Ui.Button(root, "bt_ok", new Vector2(260, 120), new Vector2(0, -420), "OK");
         BuildTimeOut(root);
         return root;
@@ -50,9 +50,8 @@ public abstract class UIChallengeSoundLookBase : QuizWindow
     // The mark a row shows once it is judged, on a badge of its own over the button's corner.
     private static void Mark(Node row, string name, Look.Symbol symbol)
     {
-        var mark = Look.Apply(Ui.Image(row, name, new Vector2(80, 80), new Vector2(110, 70)), Look.Kind.Badge);
+        var mark = Look.AddMark(Ui.Image(row, name, new Vector2(80, 80), new Vector2(110, 70)), symbol);
         mark.HitTarget = false;
-        Look.AddSymbol(mark.Node, symbol, 0.8f);
     }
 
     protected override void InitTemplate()

@@ -32,15 +32,16 @@ public class UIReadPickIt : UUIAutoGenWindow
     {
         var root = UITemplates.PanelRoot<UIReadPickIt>().Node;
         var content = Ui.Rect(root, "Content", new Vector2(1800, 1000)).Node;
-        var board = Ui.Image(content, "whiteboard", new Vector2(1400, 160), new Vector2(0, 380)).Node;
-        Ui.Text(board, "WordText", "", new Vector2(1360, 140), 56);
+        // The sentence's board stands below the background's progress bar, the pictures below the board.
+        var board = Look.Apply(Ui.Image(content, "whiteboard", new Vector2(1400, 140), new Vector2(0, 330)), Look.Kind.Card).Node;
+        Ui.Text(board, "WordText", "", new Vector2(1360, 130), 56).Align = TextAlign.MiddleCenter;
         foreach (var name in new[] { "Play", "PlayListen" })
         {
-            var button = Ui.Button(content, name, new Vector2(140, 140), name == "Play" ? PlayAt : new Vector2(0, 380), "Play");
+            var button = Ui.Button(content, name, new Vector2(140, 140), name == "Play" ? PlayAt : new Vector2(0, 330), "Play");
             Node.Create("Skeleton", button.Node).Add<UiSkeleton>().Data = ShippedAssets.Skeleton("challenge", ShippedAssets.ChallengeClips);
             QuizWindow.FaceBehindLabel(button.Node);
         }
-        var grid = Ui.Rect(content, "Root", new Vector2(1700, 760), new Vector2(0, -100)).Node.Add<UiGrid>();
+        var grid = Ui.Rect(content, "Root", new Vector2(1700, 760), new Vector2(0, -120)).Node.Add<UiGrid>();
         grid.CellSize = normalSize;
         grid.ChildAlignment = TextAlign.UpperCenter;
         var row = Ui.Rect(grid.Node, "RootTable", normalSize).Node;

@@ -59,6 +59,8 @@ public class UIReadSayIt : QuizReadWindow
     {
         Bt_read?.Node.SetActive(showPlay);
         PageParent?.Node.SetActive(type == ShowType.Normal);
+        // A page shown face up has no cover behind it.
+        HideImage?.Node.SetActive(type != ShowType.Normal);
         if (!first)
             yield return Quiz_Ani_Config.MoveOut(Node);
         if (RootText.IsAlive())

@@ -15,6 +15,8 @@ public partial class TurnPageUI
     public const float LineWidth = 1000f;
     public const float DotSize = 30f;
     public static readonly Vector2 PageNumAnchor = new(0.93f, 0.06f);
+    // The page picture's upper right corner in the book; its lower left one is the cover's or a page's anchor.
+    public static readonly Vector2 PictureAnchorMax = new(0.97f, 0.97f);
 
     public static Node BuildTemplate()
     {
@@ -43,7 +45,7 @@ public partial class TurnPageUI
             var frame = Ui.Fill(hide.Node, "Frame").Node;
             var picture = Ui.Fill(frame, "Picture").Node.Add<UiPicture>();
             picture.HitTarget = false;
-            picture.Rect.SetAnchors(new Vector2(0.03f, 0.342f), new Vector2(0.97f, 0.97f));
+            picture.Rect.SetAnchors(new Vector2(0.03f, 0.342f), PictureAnchorMax);
             var grey = Ui.Fill(slot, "Gray").Node.Add<UiImage>();
             grey.Color = new Rgba32(0, 0, 0, 40);
             grey.HitTarget = false;

@@ -7,12 +7,16 @@ public abstract partial class EchoReadingBase
     public const float TitleInset = 300;
     // The band at the module's top that the title lines take; the book is fitted in the rest of the module's rect.
     public const float TitleBand = 150;
+    // The band at the module's foot left free, so the fitted book's lower left corner stays clear of the lesson
+    // panel's pause button (its top 160 units above the screen's foot) where the book is as wide as the module lets it.
+    public const float FootBand = 140;
 
     /// <summary>A full-screen module with a content object, "Author" and "Illustrator" texts and a book area holding "TurnPageParent".</summary>
     public static Node BuildBookScreen<T>(string name, string linkName) where T : EchoReadingBase, new()
     {
         var module = BookScreens.BookScreen<T>(name, linkName, out var content, out var bookArea);
         bookArea.Get<UiRect>()!.OffsetMax = new Vector2(0, -TitleBand);
+        bookArea.Get<UiRect>()!.OffsetMin = new Vector2(0, FootBand);
         // The title lines keep their distance from the module's top, above the book however wide the screen makes it.
         module.Author = TitleLine(content, "Author", 32, AuthorFromTop);
         module.Illustrator = TitleLine(content, "Illustrator", 28, IllustratorFromTop);

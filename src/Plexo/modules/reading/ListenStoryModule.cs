@@ -69,7 +69,7 @@ public class ListenStoryModule : SpineBookModule
         var corner = module._bgmBtn.Node.Get<UiRect>()!;
         corner.SetAnchors(Vector2.One, Vector2.One);
         corner.AnchoredPosition = new Vector2(-100, -100);
-        Look.AddSymbol(module._bgmBtn.Node, Look.Symbol.Play);
+        Look.AddSymbol(module._bgmBtn.Node, Look.Symbol.Note);
         return module.Node;
     }
 
@@ -120,6 +120,9 @@ public class ListenStoryModule : SpineBookModule
         BookScreens.FlashButton(this, _bgmBtn, realTime: false);
         BGMOn = !BGMOn;
         _bgmBtn.Interactable = BGMOn;
+        // The note is crossed while the music is off.
+        if (_bgmBtn.Node.Find("Symbol")?.Get<UiImage>() is { } symbol)
+            symbol.Sprite = Look.SymbolSprite(BGMOn ? Look.Symbol.Note : Look.Symbol.NoteOff);
     }
 
     private PointerCoordinateCover? MakeTapTarget()
@@ -151,6 +154,16 @@ public class ListenStoryModule : SpineBookModule
             over.LocalPosition = TurnPageParent.LocalPosition;
             over.LocalScale = new Vector3(scale, scale, 1);
         }
+    }
+
+    // The tap target lies over the page's picture, not the whole book: the cover's picture reaches lower than a
+    // page's, whose line strip lies under it.
+    private void OverPicture(bool cover)
+    {
+        if (_PointerClickTrigger == null)
+            return;
+        var min = PageUI.IsAlive() ? (cover ? PageUI._coverAnchor : PageUI._contentAnchor) : Vector2.Zero;
+        _PointerClickTrigger.LayOver(min, PageUI.IsAlive() ? TurnPageUI.PictureAnchorMax : Vector2.One);
     }
 
     private void SetGuideTouches(bool on)
@@ -278,6 +291,7 @@ public class ListenStoryModule : SpineBookModule
             case ModuleStep.WaitPoint:
                 if (_PointerClickTrigger != null && !_PointerClickTrigger._noActionBegin)
                 {
+                    OverPicture(cover: true);
                     _PointerClickTrigger.InitJsonData(0);
                     // A cover without a spot would wait for good: its time-out ends the wait as for a missing page.
                     if (!_PointerClickTrigger._noActionBegin)
@@ -380,6 +394,7 @@ public class ListenStoryModule : SpineBookModule
         _recordTime = 0;
         if (p != 0 && _PointerClickTrigger != null)
         {
+            OverPicture(cover: false);
             _PointerClickTrigger.InitJsonData(p);
         }
         if (_PointerClickTrigger != null)

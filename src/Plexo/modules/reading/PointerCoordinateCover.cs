@@ -37,7 +37,11 @@ public class PointerCoordinateCover : NodeComponent, IPressHandler
         var target = root.Add<PointerCoordinateCover>();
         root.Add<UiImage>().Color = new Rgba(1, 1, 1, 0);
         var fingers = Ui.Rect(root, "Fingers", new Vector2(80, 80)).Node;
-        target.Fingers = [Ui.Image(fingers, "Finger0", new Vector2(80, 80)), Ui.Image(fingers, "Finger1", new Vector2(80, 80))];
+        // A pointing hand whose fingertip is on the spot; the second frame presses it a little, so the blink taps.
+        var up = Look.Draw(Ui.Image(fingers, "Finger0", new Vector2(140, 140), new Vector2(11, -62)), Look.Symbol.Hand);
+        var down = Look.Draw(Ui.Image(fingers, "Finger1", new Vector2(126, 126), new Vector2(10, -58)), Look.Symbol.Hand);
+        up.HitTarget = down.HitTarget = false;
+        target.Fingers = [up, down];
         fingers.SetActive(false);
         var card = Ui.Rect(root, "Card", new Vector2(400, 200)).Node;
         target._card = card.Add<WordCardItem>();
@@ -56,9 +60,28 @@ public class PointerCoordinateCover : NodeComponent, IPressHandler
     {
         rect = Node.Get<UiRect>();
         canvas = Node.GetInParents<UiCanvas>(inactive: true);
+        TakeSize();
+        param = Vector2.Zero;
+    }
+
+    private void TakeSize()
+    {
         width = rect?.Width ?? 0;
         height = rect?.Height ?? 0;
-        param = Vector2.Zero;
+    }
+
+    /// <summary>
+    /// Lays the target over the page picture, given by its anchors in the book the parent stands over: the points
+    /// are in the picture's own frame, so the finger, the cards and the taps are mapped through the picture's size.
+    /// </summary>
+    public void LayOver(Vector2 anchorMin, Vector2 anchorMax)
+    {
+        if (rect == null)
+            return;
+        rect.SetAnchors(anchorMin, anchorMax);
+        rect.OffsetMin = Vector2.Zero;
+        rect.OffsetMax = Vector2.Zero;
+        TakeSize();
     }
 
     private Node? FingerParent => Fingers.Length > 0 && Fingers[0].IsAlive() ? Fingers[0]!.Node.Parent : null;

@@ -62,6 +62,25 @@ public class ReviewReadingModule : LessonModule
         return star;
     }
 
+    // Seeing the child's own frames is the review's point, so the book leaves them a column of their own: up to
+    // ColumnShare of the module, as long as the book stays wide enough for its line to read (MinBookWidth). The book
+    // is fitted by its height, so its area is cut to the height its narrowed width takes.
+    public const float ColumnShare = 0.3f, MinBookWidth = 880f;
+
+    private void MakeRoomBeside()
+    {
+        if (TurnPageParent?.Parent?.Get<UiRect>() is not { Width: > 0, Height: > 0 } area)
+            return;
+        var column = MathF.Max(0, MathF.Min(ColumnShare * area.Width, area.Width - MinBookWidth - 2 * SideMargin));
+        area.OffsetMin = new Vector2(area.OffsetMin.X + column, area.OffsetMin.Y);
+        var height = (area.Width - 2 * SideMargin) * TurnPageUI.BookSize.Y / TurnPageUI.BookSize.X;
+        if (height >= area.Height)
+            return;
+        var cut = (area.Height - height) / 2;
+        area.OffsetMin = new Vector2(area.OffsetMin.X, area.OffsetMin.Y + cut);
+        area.OffsetMax = new Vector2(area.OffsetMax.X, area.OffsetMax.Y - cut);
+    }
+
     private void FitBeside()
     {
         if (FrameContainer?.Get<UiRect>() is not { } frame || frame.Node.Parent?.Get<UiRect>() is not { } side)
@@ -144,6 +163,7 @@ public class ReviewReadingModule : LessonModule
 
     public override void StartLesson()
     {
+        MakeRoomBeside();
         BookScreens.FitBook(this);
         FitBeside();
         base.StartLesson();

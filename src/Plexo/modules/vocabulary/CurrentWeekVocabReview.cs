@@ -74,12 +74,13 @@ public class CurrentWeekVocabReview : LessonModule
         grid.ChildAlignment = TextAlign.UpperCenter;
         module.CardPanel.Node.Add<SizeToContent>();
         CWVReviewWordItem.Build(module.CardPanel.Node, "Card").Node.SetActive(false);
-        // In the upper half, over the grid: the lesson panel's record button holds the lower right.
-        module.ButtonPanel = Ui.Rect(content, "ButtonPanel", new Vector2(900, 200), new Vector2(0, 160)).Node;
+        // One above the other right of the grid, which its margins (a third of a cell left, the rest of the width
+        // right) leave standing left of the middle: the cards stay shown while the child chooses.
+        module.ButtonPanel = Ui.Rect(content, "ButtonPanel", new Vector2(300, 400), new Vector2(450, 0)).Node;
         var buttons = new[]
         {
-            Ui.Button(module.ButtonPanel, "OneMore", new Vector2(300, 160), new Vector2(-250, 0), "One more"),
-            Ui.Button(module.ButtonPanel, "Finish", new Vector2(300, 160), new Vector2(250, 0), "Finish"),
+            Ui.Button(module.ButtonPanel, "OneMore", new Vector2(300, 160), new Vector2(0, 100), "One more"),
+            Ui.Button(module.ButtonPanel, "Finish", new Vector2(300, 160), new Vector2(0, -100), "Finish"),
         };
         // Dark words on the light buttons, so the child can tell the two apart.
         foreach (var button in buttons)

@@ -6,6 +6,8 @@
 public static class VocabTeachingLayout
 {
     public const float SlotGap = 300f;
+    // Between the 700-unit picture's side and the module's edge at 4:3, where that gap is narrowest (190 units).
+    const float MarkX = 445f;
 
     public static Node Build<T>(string name, Action<T, Node> slots) where T : VocabTeachingSessionBase, new()
     {
@@ -50,11 +52,12 @@ public static class VocabTeachingLayout
         module._mouthShapePanel = MouthShapePanel.Build(content);
         module._phonicsPanel = Phonics(scaled);
 
-        // The practice's marks: a star per good turn, each beside its turn's number, shown with the repeat command.
-        module.Smile1 = Mark(scaled, "Smile1", -60);
-        module.Smile2 = Mark(scaled, "Smile2", 60);
-        module.Number1 = Number(scaled, "Number1", -132, "1");
-        module.Number2 = Number(scaled, "Number2", 132, "2");
+        // The practice's marks: a turn's number with its star under it, the first turn's left of the word's picture and
+        // the second's right of it. Above the picture they would pass the screen's top where the content is scaled up.
+        module.Smile1 = Mark(scaled, "Smile1", -MarkX);
+        module.Smile2 = Mark(scaled, "Smile2", MarkX);
+        module.Number1 = Number(scaled, "Number1", -MarkX, "1");
+        module.Number2 = Number(scaled, "Number2", MarkX, "2");
         module.Circle = Ui.Rect(scaled, "Circle", new Vector2(200, 200), new Vector2(0, -460)).Node.Add<ParticleEmitter>();
         module.NextStepButton = Ui.Button(content, "NextStepButton", new Vector2(180, 180));
         module._evalRepeatBtn = Ui.Button(content, "EvalRepeatBtn", new Vector2(180, 180));
@@ -71,7 +74,7 @@ public static class VocabTeachingLayout
 
     private static Node Mark(Node parent, string name, float x)
     {
-        var image = Ui.Image(parent, name, new Vector2(90, 90), new Vector2(x, 460));
+        var image = Ui.Image(parent, name, new Vector2(90, 90), new Vector2(x, 210));
         image.Sprite = Look.SymbolSprite(Look.Symbol.Star);
         image.PreserveAspect = true;
         return image.Node;
@@ -79,8 +82,8 @@ public static class VocabTeachingLayout
 
     private static Node Number(Node parent, string name, float x, string number)
     {
-        var image = Look.Apply(Ui.Image(parent, name, new Vector2(54, 54), new Vector2(x, 460)), Look.Kind.Badge);
-        Ui.Text(image.Node, "Text", number, new Vector2(54, 54), 40).Align = TextAlign.MiddleCenter;
+        var image = Look.Apply(Ui.Image(parent, name, new Vector2(64, 64), new Vector2(x, 300)), Look.Kind.Badge);
+        Ui.Text(image.Node, "Text", number, new Vector2(64, 64), 44).Align = TextAlign.MiddleCenter;
         return image.Node;
     }
 

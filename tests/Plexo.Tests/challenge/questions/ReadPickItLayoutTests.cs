@@ -26,7 +26,7 @@ public class ReadPickItLayoutTests
         var seen = new[] { play, play.Find("Skeleton")! }.Select(n => (n.Name, Box: ScreenBox.Of(n))).ToList();
         Assert.All(seen, s => Assert.True(ScreenBox.OnScreen(s.Box), $"{s.Name} at {s.Box} on a {w}x{h} screen"));
         var bg = rig.Scene.BgUI!.Node;
-        var others = new[] { bg.Find("BgOff")!, bg.Find("BgOff/Text")!, bg.Find("bt_pause")!, window.whiteboard!.Node }
+        var others = new[] { bg.Find("BgOff")!, bg.Find("BgOff/Symbol")!, bg.Find("bt_pause")!, window.whiteboard!.Node }
             .Concat(window.RootTableManager.Select(r => r.Root!))
             .Select(n => (n.Name, Box: ScreenBox.Of(n))).ToList();
         Assert.Equal(3, window.RootTableManager.Count);

@@ -29,4 +29,20 @@ public class BookLayoutTests
             EchoRig.Deliver(0.9f);
         }
     }
+
+    // The book stands clear of the pause button in the lower left corner and of the star count above it.
+    [Theory]
+    [MemberData(nameof(ScreenBox.FourScreens), MemberType = typeof(ScreenBox))]
+    public void The_book_stands_clear_of_the_pause_button_and_the_star_count(int width, int height)
+    {
+        using var echo = new EchoRig(screen: new Vector2(width, height));
+        echo.World.Await(() => echo.Evals.Count >= 1, 40, "the reading of page 1");
+        Assert.True(UIManager.TryGetUIPanel<LessonPanel>(out var panel));
+        var book = ScreenBox.Of(echo.Module.TurnPageParent!);
+        var pause = ScreenBox.Of(panel!.HudObject!.Find("PauseButton")!);
+        var stars = ScreenBox.Of(panel.StarSpine!.Node);
+        Assert.False(book.Overlaps(pause), $"the book ({book}) under the pause button ({pause}) at {width}x{height}");
+        Assert.False(book.Overlaps(stars), $"the book ({book}) under the star count ({stars}) at {width}x{height}");
+        Assert.True(ScreenBox.OnScreen(book), $"the book ({book}) off the screen at {width}x{height}");
+    }
 }

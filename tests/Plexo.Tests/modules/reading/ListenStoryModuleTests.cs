@@ -42,7 +42,7 @@ public class ListenStoryModuleTests
     [InlineData(2340, 1080)]
     [InlineData(2048, 1536)]
     [InlineData(1280, 720)]
-    public void The_touch_area_and_the_cover_spot_lie_over_the_book_as_fitted_inside_the_module(int width, int height)
+    public void The_touch_area_lies_over_the_book_as_fitted_inside_the_module(int width, int height)
     {
         using var echo = Story(screen: new System.Numerics.Vector2(width, height));
         var module = (ListenStoryModule)echo.Rig.Runner.CurrentModule!;
@@ -50,12 +50,36 @@ public class ListenStoryModuleTests
         var book = UiBox.Of(module.TurnPageParent!);
         var share = UiBox.Of(module.Node);
         Assert.True(book.Left >= share.Left - 0.5f && book.Right <= share.Right + 0.5f, $"the book ({book}) outside the module ({share})");
-        foreach (var over in new[] { module.GuildArea!.Node, module._PointerClickTrigger!.Node })
-        {
-            var box = UiBox.Of(over);
-            Assert.True(MathF.Abs(box.Left - book.Left) < 0.5f && MathF.Abs(box.Right - book.Right) < 0.5f
-                && MathF.Abs(box.Bottom - book.Bottom) < 0.5f && MathF.Abs(box.Top - book.Top) < 0.5f, $"{over.Name} ({box}) not over the book ({book})");
-        }
+        var box = UiBox.Of(module.GuildArea!.Node);
+        Assert.True(MathF.Abs(box.Left - book.Left) < 0.5f && MathF.Abs(box.Right - book.Right) < 0.5f
+            && MathF.Abs(box.Bottom - book.Bottom) < 0.5f && MathF.Abs(box.Top - book.Top) < 0.5f, $"the touch area ({box}) not over the book ({book})");
+    }
+
+    // A spot is a point of the cover picture's own frame: the finger stands on it, and a tap there finds it, on the
+    // picture as it is laid out on the page (inside the book, above its title strip), on every screen.
+    [Theory]
+    [InlineData(1920, 1080, 940, 600)]
+    [InlineData(1920, 1080, 1500, 1100)]
+    [InlineData(2340, 1080, 200, 150)]
+    [InlineData(2048, 1536, 1500, 1100)]
+    [InlineData(1280, 720, 940, 1150)]
+    public void The_finger_and_the_tap_stand_on_the_cover_spot(int width, int height, int x, int y)
+    {
+        using var echo = Story(coverSpot: $"{x},{y}", screen: new System.Numerics.Vector2(width, height));
+        var module = (ListenStoryModule)echo.Rig.Runner.CurrentModule!;
+        var target = module._PointerClickTrigger!;
+        echo.World.Await(() => target._canShowCard, 10);
+        echo.World.RunFrames(2);
+        var cover = ScreenBox.Of(module.PageUI!.CurrentPage!.Node);
+        var spot = new System.Numerics.Vector2(cover.Left + (cover.Right - cover.Left) * x / 1880f, cover.Top - (cover.Top - cover.Bottom) * y / 1200f);
+        var finger = Coords.ScreenCenter(target.Fingers[0]!.Node.Parent!);
+        Assert.True(System.Numerics.Vector2.Distance(finger, spot) < 2, $"the finger at {finger}, the spot at {spot} on the cover {cover}");
+
+        echo.World.Input.Tap(spot);
+        echo.World.RunFrames(2);
+        Assert.Contains("课程——点击进入", echo.Rig.Log());
+        Assert.InRange(target.param.X * 1880f, x - 2, x + 2);
+        Assert.InRange(target.param.Y * 1200f, y - 2, y + 2);
     }
 
     [Fact]
@@ -127,15 +151,20 @@ public class ListenStoryModuleTests
         echo.World.Await(() => music.IsPlaying, 2);
         Assert.Equal(ListenStoryModule.Music, AudioManager.Instance.PlayingMusicName);
 
+        // A note while the music plays, crossed while it is off.
+        var symbol = button.Node.Find("Symbol")!.Get<UiImage>()!;
+        Assert.Equal(Look.SymbolSprite(Look.Symbol.Note).Name, symbol.Sprite?.Name);
         echo.World.Input.Tap(button.Node);
         echo.World.RunFrames(1);
         Assert.False(module.BGMOn);
         Assert.False(button.Interactable);
         Assert.False(music.IsPlaying);
+        Assert.Equal(Look.SymbolSprite(Look.Symbol.NoteOff).Name, symbol.Sprite?.Name);
         echo.World.Input.Tap(button.Node);
         echo.World.RunFrames(1);
         Assert.True(module.BGMOn);
         Assert.True(button.Interactable);
         Assert.True(music.IsPlaying);
+        Assert.Equal(Look.SymbolSprite(Look.Symbol.Note).Name, symbol.Sprite?.Name);
     }
 }

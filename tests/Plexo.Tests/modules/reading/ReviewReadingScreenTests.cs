@@ -41,6 +41,9 @@ public class ReviewReadingScreenTests
             foreach (var (corner, at) in corners)
                 Assert.False(box.Overlaps(at), $"{name} ({box}) over the lesson panel's {corner} ({at})");
         }
+        // Large enough to see the child's face: an eighth of the screen's height at least.
+        var seen = ScreenBox.Of(frame);
+        Assert.True(seen.Top - seen.Bottom >= 0.12f * height, $"the camera frame ({seen}) is too small to see on {width}x{height}");
         Assert.Equal(ScreenBox.Of(frame), ScreenBox.Of(module.CaptureImage.Node));
         Assert.NotNull(module.CaptureImage.Image);
         foreach (var star in new[] { module.Star2Object!, module.Star3Object! })

@@ -384,9 +384,10 @@ public class WordModelPanel : NodeComponent
         }
         _animator.Play("animation", 0, 0);
         var until = Clock.Time + MaxAnimSeconds;
-        // A one-shot state that reached its end holds its last pose: it no longer plays.
+        // The controller's state counts, not its clip: a one-shot state that reached its end still holds it, so a
+        // second tap does not restart the clip before the controller has left the state or the 6 s are up.
         yield return Wait.While(() => _animator.IsAlive() && Clock.Time < until
-            && _animator.Current(0) is { } now && now.IsName("animation") && (now.Loop || now.NormalizedTime < 1));
+            && _animator.Current(0) is { } now && now.IsName("animation"));
         _isAnimPlaying = false;
     }
 

@@ -157,4 +157,32 @@ public class CurrentWeekVocabReviewTests
             Assert.NotEqual(button.Get<UiImage>()!.Color, label.Color);
         }
     }
+
+    /// <summary>With a full grid of three rows the two buttons stand beside the cards, in the module's share, over none of them.</summary>
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_buttons_stand_beside_a_full_grid(int w, int h)
+    {
+        using var rig = new ReadAfterMeRig(9, "ReadAfterMeModule_Review_L0", CurrentWeekVocabReview.BuildTemplate, moreLines: Lines,
+            prepare: lesson => lesson.Config.FillReviewLists(null), resource: "CurrentWeekVocabReview", screen: new System.Numerics.Vector2(w, h),
+            moreKeys: [("feedback_positive", LessonRig.Ids("good")), ("feedback_echo", LessonRig.Ids("echo")), ("feedback_neutral", LessonRig.Ids("neutral")), ("end_sentence", LessonRig.Ids("bye"))]);
+        for (var n = 1; n <= 3; n++)
+        {
+            rig.AwaitTake(n, 20, "Eval");
+            rig.Score(0.9);
+        }
+        ButtonsShown(rig);
+        rig.World.RunFor(1);
+        var module = Module(rig);
+        var share = ScreenBox.Of(module.Node);
+        Assert.Equal(9, module.ItemList.Count);
+        foreach (var name in new[] { "OneMore", "Finish" })
+        {
+            var box = ScreenBox.Of(module.ButtonPanel!.Find(name)!);
+            Assert.True(box.Left >= share.Left - 0.5f && box.Right <= share.Right + 0.5f && box.Bottom >= share.Bottom - 0.5f && box.Top <= share.Top + 0.5f,
+                $"{name} ({box}) outside the module's share ({share}) on {w}x{h}");
+            foreach (var card in module.ItemList)
+                Assert.False(box.Overlaps(ScreenBox.Of(card.Node)), $"{name} ({box}) over a card ({ScreenBox.Of(card.Node)}) on {w}x{h}");
+        }
+    }
 }

@@ -101,14 +101,18 @@ public class PanelTests
     }
 
     [Theory]
-    [InlineData(2f, false, 2f)]     // a one-shot clip plays to its end
-    [InlineData(2f, true, 6f)]      // a looping one for at most six seconds
-    [InlineData(9f, false, 6f)]
-    public void A_tap_plays_the_models_animation_state_while_it_plays_and_for_at_most_six_seconds(float length, bool loop, float playing)
+    [InlineData(2f, false, false, 6f)]     // a one-shot clip holds its state at its end: it counts until the six seconds
+    [InlineData(2f, false, true, 2f)]      // one that leaves its state at its end counts until it leaves
+    [InlineData(2f, true, false, 6f)]      // a looping one for at most six seconds
+    [InlineData(9f, false, true, 6f)]
+    public void A_tap_plays_the_models_animation_state_while_the_controller_reports_it_for_at_most_six_seconds(float length, bool loop, bool exits, float playing)
     {
         using var p = new Panel(tutored: true);
         var animator = p.Model._3DModle!.Add<StateAnimator>();
-        animator.Definition = new AnimatorDefinition { Name = "owl" }.AddState("idle", 0f).AddState("animation", length, loop);
+        var controller = new AnimatorDefinition { Name = "owl" }.AddState("idle", 0f, loop: true).AddState("animation", length, loop);
+        if (exits)
+            controller.AddTransition("animation", "idle");
+        animator.Definition = controller;
         p.Model._animator = animator;
         p.Model.ShowModel();
         p.Rig.World.RunFrames(1);

@@ -283,6 +283,27 @@ public class VocabTeachingSessionTests
 
     public static TheoryData<int, int> Screens() => ScreenBox.FourScreens();
 
+    /// <summary>The practice's numbers and stars stand whole in the module's share, beside the word's picture, on every screen.</summary>
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_practice_marks_stand_whole_beside_the_picture(int w, int h)
+    {
+        using var rig = new TeachingRig("VocabTeachingSession", VocabTeachingSession.BuildTemplate, [null, null], screen: new System.Numerics.Vector2(w, h));
+        var module = AtFirstTake(rig);
+        rig.Score(0.9);
+        rig.World.RunFrames(2);
+        var share = ScreenBox.Of(module.Node);
+        var picture = ScreenBox.Of(module.CartoonImage!.Node);
+        foreach (var mark in new[] { module.Number1!, module.Number2!, module.Smile1!, module.Smile2! })
+        {
+            Assert.True(mark.ActiveInTree, $"{mark.Name} is hidden");
+            var box = ScreenBox.Of(mark);
+            Assert.True(ScreenBox.OnScreen(box) && box.Left >= share.Left - 0.5f && box.Right <= share.Right + 0.5f && box.Top <= share.Top + 0.5f,
+                $"{mark.Name} ({box}) not whole in the share ({share}) at {w}x{h}");
+            Assert.False(box.Overlaps(picture), $"{mark.Name} ({box}) over the picture ({picture}) at {w}x{h}");
+        }
+    }
+
     /// <summary>Each tile of the parts panel shows its part on its background: drawn after it, in another colour, inside it.</summary>
     [Theory]
     [MemberData(nameof(Screens))]
