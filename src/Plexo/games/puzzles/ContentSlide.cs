@@ -16,12 +16,22 @@ public static class ContentSlide
         }
         content.SetActive(true);
         shown?.Invoke();
-        var to = content.LocalPosition;
-        content.LocalPosition = to + new Vector3(offsetX, 0, 0);
-        Tweens.MoveTo(content, to, seconds, local: true).SetEase(ease).OnDone(() =>
+        FromRight(content, offsetX, seconds).SetEase(ease).OnDone(() =>
         {
             if (module.IsAlive())
                 module.NextStep();
         });
+    }
+
+    /// <summary>
+    /// Moves the content in from <paramref name="worldUnits"/> right of its place, at depth 0. The distance is the
+    /// world's, not the canvas's: the camera shows 10 world units from the screen's foot to its top, so the content
+    /// starts the same share of the screen away on every screen, whatever the canvas's scale.
+    /// </summary>
+    public static TweenHandle FromRight(Node content, float worldUnits, double seconds)
+    {
+        var to = content.Position;
+        content.Position = new Vector3(to.X + worldUnits, to.Y, 0);
+        return Tweens.MoveTo(content, to, seconds);
     }
 }

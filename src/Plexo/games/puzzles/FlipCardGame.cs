@@ -100,9 +100,7 @@ public partial class FlipCardGame : LessonModule
 
     public override void TweenContentGO()
     {
-        var to = ContentGO!.LocalPosition;
-        ContentGO.LocalPosition = to + new Vector3(IconSlide, 0, 0);
-        Tweens.MoveTo(ContentGO, to, 1, local: true).SetEase(Ease.OutElastic).OnDone(() =>
+        ContentSlide.FromRight(ContentGO!, IconSlide, 1).SetEase(Ease.OutElastic).OnDone(() =>
         {
             if (this.IsAlive())
                 NextStep();

@@ -80,9 +80,7 @@ public partial class FlipCardGameModule : LessonModule, IPuzzleOwner
         NextPage();
         if (ContentGO.IsAlive())
         {
-            var to = ContentGO.LocalPosition;
-            ContentGO.LocalPosition = to + new Vector3(IconSlide, 0, 0);
-            Tweens.MoveTo(ContentGO, to, 0.5, local: true).SetEase(Ease.OutBack);
+            ContentSlide.FromRight(ContentGO, IconSlide, 0.5).SetEase(Ease.OutBack);
         }
     }
 

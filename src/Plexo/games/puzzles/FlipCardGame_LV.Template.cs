@@ -4,7 +4,9 @@ public partial class FlipCardGame_LV
     public const float CardSize = 200;
     public const float CardGap = 20;
     public const float PictureSize = 140;
-    public const float CaptionHeight = 40;
+    // A line of the caption's font is 1.2 sizes high: a lower box lays out no line and shows nothing.
+    public const int CaptionSize = 36;
+    public const float CaptionHeight = 56;
 
     public static Node BuildLayout<T>(string name) where T : FlipCardGame_LV, new()
     {
@@ -45,8 +47,13 @@ public partial class FlipCardGame_LV
             card.TurnSpri = seen;
             card.BlinkImage = Ui.Image(card.TurnImage.Node, "BlinkImage", new Vector2(CardSize, CardSize));
             card.BlinkImage.HitTarget = false;
-            // The caption is on the back, over its pulse: a seen card shows its word there.
-            card.Word = Ui.Text(card.TurnImage.Node, "Word", "", new Vector2(CardSize, CaptionHeight), 36, new Vector2(0, -CardSize / 2 + 5 + CaptionHeight / 2));
+            // The caption is on the back, over its pulse, in its middle: a seen card shows its word there. A long
+            // word takes a smaller size rather than a second line.
+            card.Word = Ui.Text(card.TurnImage.Node, "Word", "", new Vector2(CardSize - 20, CaptionHeight), CaptionSize);
+            card.Word.Align = TextAlign.MiddleCenter;
+            card.Word.BestFit = true;
+            card.Word.MinSize = 24;
+            card.Word.MaxSize = CaptionSize;
             card.Word.HitTarget = false;
             card.RightEffect = Node.Create("RightEffect", cardRect.Node);
             card.RightEffect.SetActive(false);

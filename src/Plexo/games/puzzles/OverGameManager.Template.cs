@@ -22,10 +22,11 @@ public partial class OverGameManager
             var slot = slotRect.Node.Add<OverGameIcon>();
             slot.rect = slotRect;
             var face = Ui.Rect(slotRect.Node, "Face", new Vector2(SlotSize, SlotSize)).Node.Add<OverWord>();
-            face.BGImage = face.Node.Add<UiImage>();
+            face.BGImage = Look.Apply(face.Node.Add<UiImage>(), Look.Kind.Card);
             face.BGImage.HitTarget = false;
-            face.MyText = Ui.Text(face.Node, "Text", "", new Vector2(SlotSize, 80), 40);
-            face.MyText.HitTarget = false;
+            // A face's word is what the child matches: in the card's middle, a long word at a smaller size.
+            face.MyText = Ui.Text(face.Node, "Text", "", new Vector2(SlotSize - 20, 80), 40);
+            Centred(face.MyText, 40);
             face.ThisImage = Ui.Rect(face.Node, "Picture", new Vector2(SlotSize - 20, SlotSize - 20)).Node.Add<UiPicture>();
             face.ThisImage.HitTarget = false;
             slot.MyWord = face;
@@ -34,7 +35,7 @@ public partial class OverGameManager
             back.HitTarget = false;
             // The back faces the child when the slot lies face down, half a turn round: its word reads the right way.
             back.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-            Ui.Text(back.Node, "Text", "", new Vector2(SlotSize, 60), 32).HitTarget = false;
+            Centred(Ui.Text(back.Node, "Text", "", new Vector2(SlotSize - 20, 60), 32), 32);
             slot.HideGo = back.Node;
             slot.TurnSprite = seen;
             slot.EffectGo = Node.Create("EffectGo", slotRect.Node);
@@ -53,5 +54,14 @@ public partial class OverGameManager
         effect.SetActive(false);
         board.EffList.Add(effect);
         return root;
+    }
+
+    private static void Centred(UiText text, int size)
+    {
+        text.Align = TextAlign.MiddleCenter;
+        text.BestFit = true;
+        text.MinSize = 24;
+        text.MaxSize = size;
+        text.HitTarget = false;
     }
 }

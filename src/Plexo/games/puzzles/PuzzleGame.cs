@@ -135,9 +135,7 @@ public partial class PuzzleGame : LessonModule
             return;
         }
         ContentGO.SetActive(true);
-        var to = ContentGO.LocalPosition;
-        ContentGO.LocalPosition = new Vector3(to.X + 10, to.Y, 0);
-        Tweens.MoveTo(ContentGO, to, 0.5, local: true).SetEase(Ease.OutBack).OnDone(() =>
+        ContentSlide.FromRight(ContentGO, 10, 0.5).SetEase(Ease.OutBack).OnDone(() =>
         {
             if (this.IsAlive())
                 IntroduceGame();

@@ -201,7 +201,9 @@ public class BookProTests
                 var shown = side.Where(n => n.ActiveInTree).ToList();
                 if (shown.Count == 0)
                     continue;
-                var top = shown[0].GetAllInChildren<UiGraphic>().Where(g => g.Node != shown[0]).Select(g => ScreenBox.Of(g.Node)).ToList();
+                // The page's shadow lets its paper show through: what lies under the shadow is tested too.
+                UiGraphic[] shadows = [book.LeftPageShadow!, book.RightPageShadow!];
+                var top = shown[0].GetAllInChildren<UiGraphic>().Where(g => g.Node != shown[0] && !shadows.Contains(g)).Select(g => ScreenBox.Of(g.Node)).ToList();
                 // Where a page further down has a photo and the open page has nothing of its own, the open page's paper shows.
                 foreach (var photo in shown.Skip(1).SelectMany(p => p.GetAllInChildren<PageContent>()).Select(c => ScreenBox.Of(c.RawTexture!.Node)))
                 {
@@ -212,7 +214,9 @@ public class BookProTests
                             if (top.Any(b => x >= b.Left - 2 && x <= b.Right + 2 && y >= b.Bottom - 2 && y <= b.Top + 2))
                                 continue;
                             var drawn = picture.GetPixel((int)(x * 0.5f), (int)((Device.ScreenHeight - y) * 0.5f));
-                            Assert.True(drawn == SkiaSharp.SKColors.White, $"spread {spread}: ({x:0}, {y:0}) under {shown[0].Name} drawn {drawn}, a page further down showing through");
+                            // White paper, or paper in the grey of its shadow: no red photo from further down.
+                            var paper = Math.Abs(drawn.Red - drawn.Green) <= 2 && Math.Abs(drawn.Green - drawn.Blue) <= 2 && drawn.Red > 100;
+                            Assert.True(paper, $"spread {spread}: ({x:0}, {y:0}) under {shown[0].Name} drawn {drawn}, a page further down showing through");
                             seen++;
                         }
                     }

@@ -19,7 +19,7 @@ public sealed class CardLayoutTests : IDisposable
     static bool Apart(RectF a, RectF b) => a.XMax <= b.XMin || b.XMax <= a.XMin || a.YMax <= b.YMin || b.YMax <= a.YMin;
 
     [Fact]
-    public void A_memory_cards_word_lies_clear_of_its_picture_and_is_drawn_over_its_back()
+    public void A_memory_cards_word_is_drawn_over_its_back_which_covers_its_picture_whenever_the_word_shows()
     {
         var root = FlipCardGame_LV.BuildLayout<FlipCardGameModule_L1>("FlipCardGameModule_L1");
         var cards = root.Get<FlipCardGameModule_L1>()!.ItemParent!.Node.Children;
@@ -27,9 +27,13 @@ public sealed class CardLayoutTests : IDisposable
         foreach (var card in cards)
         {
             var word = card.Find("TurnImage/Word")!;
-            Assert.True(Apart(Box(word), Box(card.Find("RawTexture")!)), card.Name + ": the word lies across the picture");
-            // A seen card shows its word on its back, which is drawn before what it holds.
-            Assert.Same(card.Find("TurnImage"), word.Parent);
+            var back = card.Find("TurnImage")!;
+            // A seen card shows its word on its back, which is drawn before what it holds; the word shows only with
+            // the back, which hides the whole picture, so the word never lies across it.
+            Assert.Same(back, word.Parent);
+            var (b, picture, w) = (Box(back), Box(card.Find("RawTexture")!), Box(word));
+            Assert.True(b.XMin <= picture.XMin && b.XMax >= picture.XMax && b.YMin <= picture.YMin && b.YMax >= picture.YMax, card.Name + ": the back leaves the picture showing");
+            Assert.True(b.XMin <= w.XMin && b.XMax >= w.XMax && b.YMin <= w.YMin && b.YMax >= w.YMax, card.Name + ": the word reaches off the back");
         }
     }
 

@@ -37,9 +37,13 @@ public class CardSidesTests
             Assert.Contains(found, f => Under(f, c.Node.Name + "/RawTexture", c.TurnImage!.Node));
         var first = cards[1];
         var other = cards.Skip(1).First(c => c.SelfIndex != first.SelfIndex);
+        // Before it is seen a card's back carries its word clear: it shows none.
+        Assert.All(cards, c => Assert.Equal(0, c.Word!.Color.A));
         Miss(rig, first.Node, other.Node);
         rig.World.Await(() => first.CanDrag && other.CanDrag, 5);
         Assert.Equal(Rgba.White, first.Word!.Color);
+        // The word is laid out whole, on one line in the middle of the card's back, at a size a child reads.
+        AssertCentred(first.Word, first.Node);
         found = Look(m);
         Assert.DoesNotContain(found, f => f.EndsWith(" mirrored", StringComparison.Ordinal));
         foreach (var c in new[] { first, other })
@@ -55,13 +59,21 @@ public class CardSidesTests
         rig.World.Await(() => board.NoMoveSpeak && !board.firstEndter && board.ShowIcon.Count > 0 && board.ShowIcon.All(s => s.CanClick), 30);
         var a = board.ShowIcon[0];
         var b = board.ShowIcon.First(s => s.MyWord!.index != a.MyWord!.index);
+        // Each face's word stands whole in its card's middle.
+        foreach (var slot in board.ShowIcon)
+            AssertCentred(slot.MyWord!.MyText!, slot.Node);
         Miss(rig, a.Node, b.Node);
         rig.World.Await(() => a.CanClick && b.CanClick, 5);
         Assert.Equal(a.MyWord!.MyText!.Text, a.HideGo!.GetInChildren<UiText>(true)!.Text);
+        foreach (var s in new[] { a, b })
+            AssertCentred(s.HideGo!.GetInChildren<UiText>(true)!, s.Node);
         var found = Look(m);
         Assert.DoesNotContain(found, f => f.EndsWith(" mirrored", StringComparison.Ordinal));
         foreach (var s in board.ShowIcon)
+        {
             Assert.Contains(found, f => Under(f, s.Node.Name + "/Face/Text", s.HideGo!));
+            Assert.Contains(found, f => Under(f, s.Node.Name + "/Face", s.HideGo!));
+        }
     }
 
     [Fact]
@@ -78,6 +90,20 @@ public class CardSidesTests
         Assert.True(label.ToWorld(Vector3.UnitX).X > label.ToWorld(Vector3.Zero).X, "the label's writing runs right to left");
         var found = Look(m);
         Assert.DoesNotContain(found, f => f.EndsWith(" mirrored", StringComparison.Ordinal));
+    }
+
+    // A card's word is laid out whole on one line at a size a child reads, its ink within a tenth of the card's
+    // side of the card's middle.
+    private static void AssertCentred(UiText word, Node card)
+    {
+        var layout = word.Layout;
+        var line = Assert.Single(layout.Lines);
+        Assert.True(line.Width > 0 && layout.ChosenSize >= 24, $"the word '{word.Text}' is laid out {line.Width} wide at size {layout.ChosenSize}");
+        Assert.All(Enumerable.Range(0, word.Text.Length), i => Assert.False(float.IsNaN(layout.CharPositions[i].X)));
+        var ink = word.Node.ToWorld(new Vector3(layout.CharPositions[0].X + line.Width / 2, line.Top - line.Height / 2, 0));
+        var middle = card.ToWorld(Vector3.Zero);
+        var side = Vector3.Distance(card.ToWorld(new Vector3(card.Get<UiRect>()!.Width, 0, 0)), middle);
+        Assert.True(Vector2.Distance(new Vector2(ink.X, ink.Y), new Vector2(middle.X, middle.Y)) < side / 10, $"the word '{word.Text}' stands at {ink}, its card's middle at {middle}");
     }
 
     // The finding that the card's element is turned away under the card's own back.

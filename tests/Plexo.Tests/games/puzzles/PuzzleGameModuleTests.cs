@@ -168,6 +168,31 @@ public class PuzzleGameModuleTests
         Assert.True(page.EffectiveAlpha >= 0.9f && page.HitTarget);
     }
 
+    [Theory]
+    [MemberData(nameof(ScreenBox.FourScreens), MemberType = typeof(ScreenBox))]
+    public void The_reminder_enlarges_to_twice_its_size_over_the_board_on_a_tap_and_shrinks_back_under_it_on_the_next(int w, int h)
+    {
+        using var rig = new PuzzleRig(new System.Numerics.Vector2(w, h));
+        var m = Start(rig, 3);
+        var board = m.RectPuzzle!;
+        rig.World.Await(() => Playable(board), 30);
+        rig.World.RunFor(61);
+        var show = board.PuzzleShow!;
+        Assert.True(show.ActiveInTree);
+        var small = ScreenBox.Of(show);
+        rig.World.Input.Tap(show);
+        rig.World.Step();
+        var big = ScreenBox.Of(show);
+        Assert.Equal(2 * (small.Right - small.Left), big.Right - big.Left, 1f);
+        Assert.Equal(2 * (small.Top - small.Bottom), big.Top - big.Bottom, 1f);
+        Assert.Equal(show.Parent!.ChildCount - 1, show.SiblingIndex);
+        Assert.True(ScreenBox.OnScreen(big), $"the enlarged reminder stands at {big} on a {w}x{h} screen");
+        rig.World.Input.Tap(show);
+        rig.World.Step();
+        Assert.Equal(small, ScreenBox.Of(show));
+        Assert.Equal(0, show.SiblingIndex);
+    }
+
     [Fact]
     public void A_press_made_while_the_pieces_are_dealt_neither_carries_nor_drops_its_piece_when_the_finger_moves_on_later()
     {

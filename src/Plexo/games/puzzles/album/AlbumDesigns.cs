@@ -30,7 +30,9 @@ public static class AlbumDesigns
         var rect = node.Add<UiRect>();
         rect.SetAnchors(Vector2.Zero, Vector2.One);
         rect.SizeDelta = Vector2.Zero;
-        Ui.Text(node, "Title", title, new Vector2(600, 120), 60).HitTarget = false;
+        var words = Ui.Text(node, "Title", title, new Vector2(600, 120), 60);
+        words.Align = TextAlign.MiddleCenter;
+        words.HitTarget = false;
         return node;
     }
 
@@ -44,6 +46,7 @@ public static class AlbumDesigns
         // A flat photo on the white paper shows as a card in its frame.
         Look.AddFrame(content.RawTexture.Node);
         content.WordSentence = Ui.Text(root, "WordSentence", "", new Vector2(680, 160), 40, new Vector2(0, -250));
+        content.WordSentence.Align = TextAlign.MiddleCenter;
         content.WordSentence.HitTarget = false;
         // The line's orange after a right tap reads on no light paper, so the line stands on a dark plate, in white.
         var plate = Look.Plate(content.WordSentence);
@@ -51,6 +54,7 @@ public static class AlbumDesigns
         plate.Color = Look.Ink;
         content.defaultColor = Rgba.White;
         content.PageText = Ui.Text(root, "PageText", "", new Vector2(120, 60), 40, new Vector2(0, -400));
+        content.PageText.Align = TextAlign.MiddleCenter;
         content.PageText.HitTarget = false;
         return root;
     }

@@ -39,16 +39,21 @@ public partial class PhotoAlbumGameModule
         book.LeftBG.Node.SetActive(false);
         book.RightBg = Ui.Image(module.BookRect.Node, "RightBg", new Vector2(BookWidth / 2, BookHeight), new Vector2(BookWidth / 4, 0)).Rect;
         book.RightBg.Node.Get<UiImage>()!.HitTarget = false;
+        // Where the right page lies, and no further: the shadow it takes at the last spread is taller than a page.
+        // Under the pages, so the closing cover hides it.
+        module.RightShadowParent = Ui.Rect(module.BookRect.Node, "RightShadowParent", new Vector2(BookWidth / 2, BookHeight), new Vector2(BookWidth / 4, 0));
+        module.RightShadowParent.Node.Add<RectClip>();
         book.BookPanel = Ui.Rect(module.BookRect.Node, "BookPanel", new Vector2(BookWidth, BookHeight));
         var panel = book.BookPanel.Node;
         book.LeftPageTransform = PageTemplate(panel, "LeftPageTransform", new Vector2(1, 0));
         book.RightPageTransform = PageTemplate(panel, "RightPageTransform", Vector2.Zero);
         book.ClippingPlane = Hidden(panel, "ClippingPlane");
         book.ClippingPlane.Node.Add<RectClip>();
-        book.Shadow = Shade(Hidden(panel, "Shadow"));
-        book.ShadowLTR = Shade(Hidden(panel, "ShadowLTR"));
-        book.LeftPageShadow = Shade(Hidden(panel, "LeftPageShadow"));
-        book.RightPageShadow = Shade(Hidden(panel, "RightPageShadow"));
+        // Each shadow is darkest at its pivot's edge, the fold or the spine, and rests at a page's spine foot.
+        book.Shadow = Shade(Hidden(panel, "Shadow"), darkRight: true);
+        book.ShadowLTR = Shade(Hidden(panel, "ShadowLTR"), darkRight: false);
+        book.LeftPageShadow = Shade(Hidden(panel, "LeftPageShadow"), darkRight: true);
+        book.RightPageShadow = Shade(Hidden(panel, "RightPageShadow"), darkRight: false);
         var corner = new Vector2(BookWidth / 2 - 60, -BookHeight / 2 + 60);
         book.LeadPoints =
         [
@@ -61,7 +66,6 @@ public partial class PhotoAlbumGameModule
         // In the book's top right corner: the book's edge is the album's, which its scale keeps out of the teacher's column.
         book.Spots = [Ui.Image(module.BookRect.Node, "Spot", new Vector2(120, 120), new Vector2(BookWidth / 2 - 60, BookHeight / 2 - 60)).Rect];
         book.Spots[0].Node.Get<UiImage>()!.HitTarget = false;
-        module.RightShadowParent = Ui.Rect(holder.Node, "RightShadowParent", new Vector2(BookWidth / 2, BookHeight), new Vector2(BookWidth / 4, 0));
         // The row gives the line its own width, so a line that fits the album stays on one row and the bar grows
         // with it; where the bar stands is worked out for each line (PlaceBar).
         var bar = Ui.Rect(content.Node, "LineBar", new Vector2(600, LineBarHeight), new Vector2(0, -500));
@@ -109,14 +113,29 @@ public partial class PhotoAlbumGameModule
         return image;
     }
 
-    /// <summary>A shadow has no picture of its own: a light dark veil, so the page under it still shows.</summary>
-    private static UiImage Shade(UiImage image)
+    /// <summary>
+    /// A shadow is a soft gradient, dark at the fold or the spine and clear a page away, so the page under it still
+    /// shows. At rest it hangs from its page's spine foot (the page's lower corner on the spine side) and the page's
+    /// mask keeps it on the page.
+    /// </summary>
+    private static UiImage Shade(UiImage image, bool darkRight)
     {
-        image.Color = ShadowColor;
+        if (darkRight)
+        {
+            image.Sprite = SpineOnRight;
+            image.Kind = ImageKind.Simple;
+        }
+        else
+            Look.Draw(image, Look.Scenery.Shadow);
+        image.Color = Rgba.White;
+        var foot = new Vector2(darkRight ? 1 : 0, 0);
+        image.Rect.SetAnchors(foot, foot);
         return image;
     }
 
-    public static readonly Rgba ShadowColor = new(0f, 0f, 0f, 0.25f);
+    // The page shadow drawn the other way round, for the shadows that fall left of their fold or spine.
+    private static SpriteInfo SpineOnRight =>
+        Shapes.Painted("album-shadow-right", 64, 8, (x, _) => new Rgba32(0, 0, 0, (byte)(110 * x * x)));
 
     private static Node Effect(Node parent, string name)
     {

@@ -29,15 +29,17 @@ public partial class PaintingGameModule
         // a thing to tap.
         Look.AddSymbol(module.SunSkeleton.Node, Look.Symbol.Star).Color = PaintingGame_LV.SunStar;
         Node.Create("xinEf", module.SunSkeleton.Node).SetActive(false);
-        // The car rests in from the pause button's corner, where the pictures stacked on it stay clear of it on the widest screen.
-        module.Car = PaintingGame_LV.Path(content.Node, "Car", new Vector2(500, 300), new Vector2(2100, -330), new Vector2(-420, -330), null);
+        // The car rests right of the pause button's corner, at its full phone size too, and carries the collected
+        // pictures low, clear of the row of choices above them.
+        module.Car = PaintingGame_LV.Path(content.Node, "Car", new Vector2(500, 300), new Vector2(2100, -330), new Vector2(PaintingGame_LV.CarRestX, -330), null);
         var car = module.Car.Rect!.Node;
         module._carSkeleton = RunnerTemplates.Skeleton(car, "CarSkeleton", RunnerSkeletons.Model("painting_car", PaintingGame_LV.CarClips), new Vector2(500, 300));
-        module.DragEndPos = Ui.Rect(car, "DragEndPos", new Vector2(Card, Card), new Vector2(-60, 160));
+        // A phone moves it 22 units further down.
+        module.DragEndPos = Ui.Rect(car, "DragEndPos", new Vector2(Card, Card), new Vector2(-60, PaintingGame_LV.StackLift + 22));
         module.TargetLocalPos = Ui.Rect(module.DragEndPos.Node, "TargetLocalPos", new Vector2(Card, Card));
         // The panel comes in from one module width right and leaves one to the left of these; on a 4:3 screen the
         // scene is scaled down, so a module width alone would leave the outer picture part-way in view.
-        module.ItemsContent = PaintingGame_LV.Path(content.Node, "ItemsContent", new Vector2(1400, 500), new Vector2(PanelClearance, 172), new Vector2(0, 172), new Vector2(-PanelClearance, 172));
+        module.ItemsContent = PaintingGame_LV.Path(content.Node, "ItemsContent", new Vector2(1400, 500), new Vector2(PanelClearance, PaintingGame_LV.RowHeight), new Vector2(0, PaintingGame_LV.RowHeight), new Vector2(-PanelClearance, PaintingGame_LV.RowHeight));
         module.PaintingTemplate = CardTemplate(root);
         module.PaintingBGs = [Look.Sprite(Look.Kind.Frame), Look.Sprite(Look.Kind.Frame)];
         module.PlaneAnim = Ui.Rect(content.Node, "Plane", new Vector2(600, 300), new Vector2(0, 200)).Node.Add<StateAnimator>();
@@ -52,14 +54,14 @@ public partial class PaintingGameModule
         var card = Ui.Image(parent, "PaintingItem", new Vector2(Card, Card));
         card.Color = COLOR_CONST.Transparent;
         var drag = card.Node.Add<PlaneDrag>();
+        // The blink lights the card round its picture: drawn first, it shows as a rim of light about the frame.
+        drag.BlinkBg = PaintingGame_LV.Glow(card.Node, "BlinkBg");
         drag.TheRawImage = Ui.Rect(card.Node, "TheRawImage", new Vector2(Card - 40, Card - 40)).Node.Add<UiPicture>();
         drag.TheRawImage.HitTarget = false;
         drag.BGImage = Ui.Image(card.Node, "BGImage", new Vector2(Card, Card));
         drag.BGImage.HitTarget = false;
         // A hollow frame over the picture: a dark line outside a white band.
         drag.BGImage.Kind = ImageKind.Sliced;
-        drag.BlinkBg = Ui.Image(card.Node, "BlinkBg", new Vector2(Card + 20, Card + 20));
-        drag.BlinkBg.HitTarget = false;
         drag.EffectGo = Node.Create("EffectGo", card.Node);
         drag.EffectGo.SetActive(false);
         card.Node.SetActive(false);

@@ -6,6 +6,12 @@ public partial class PaintingGame_LV
     public const float CardPathWidth = 1800;
     public const float Width = 1920, Height = 1080;
 
+    // Where the row of choices and the collected pictures stand, in scene units: at a phone's sizes (cards at 1.4
+    // times, grown a tenth while they blink, with their light; the stack at 1.5 times) the row's light ends under
+    // the top edge and clear of the star count, the stack's top some way below the row and its foot above the
+    // scene's, and the car, 1.5 times on a phone, stands right of the pause button.
+    public const float RowHeight = 190, StackLift = 33, CarRestX = -350;
+
     /// <summary>The vehicle's clips with their lengths.</summary>
     public static readonly (string Name, float Seconds)[] CarClips =
         [("1_jinchang", 1f), ("2_daiji", 1f), ("3_huanhu1", 1f), ("4_huanhu2", 1f), ("5_tiaoshangche", 1f), ("6_daiji2", 1f), ("7_tuocuo", 0.6f)];
@@ -39,14 +45,14 @@ public partial class PaintingGame_LV
         module.SunSkeleton.Data = RunnerSkeletons.Model("painting_sun", [("smile", 1f), ("normal", 1f)]);
         module.SunSkeleton.Reinitialize();
         Node.Create("SunEffect", sun.Node).SetActive(false);
-        module.CarMove = Path(content.Node, "CarMove", new Vector2(500, 300), new Vector2(2100, -330), new Vector2(-550, -330), null);
+        module.CarMove = Path(content.Node, "CarMove", new Vector2(500, 300), new Vector2(2100, -330), new Vector2(CarRestX, -330), null);
         var car = module.CarMove.Rect!.Node;
         module._carSkeleton = RunnerTemplates.Skeleton(car, "Car", RunnerSkeletons.Model("painting_car", CarClips), new Vector2(500, 300));
-        module.Target = Ui.Rect(car, "Target", new Vector2(CardSize, CardSize), new Vector2(-60, 160));
+        module.Target = Ui.Rect(car, "Target", new Vector2(CardSize, CardSize), new Vector2(-60, StackLift));
         module.TargetLocalPos = Ui.Rect(module.Target.Node, "TargetLocalPos", new Vector2(CardSize, CardSize));
         // The card's path runs one panel width either side: wide enough that a card gone out is wholly off the
         // widest screen, large phone pictures included.
-        module.CardMove = Path(content.Node, "CardMove", new Vector2(CardPathWidth, 500), new Vector2(CardPathWidth, 100), new Vector2(0, 100), new Vector2(-CardPathWidth, 100));
+        module.CardMove = Path(content.Node, "CardMove", new Vector2(CardPathWidth, 500), new Vector2(CardPathWidth, RowHeight - 72), new Vector2(0, RowHeight - 72), new Vector2(-CardPathWidth, RowHeight - 72));
         module.PaintItemParent = Ui.Rect(module.CardMove.Rect!.Node, "PaintItemParent", new Vector2(1400, 500)).Node;
         module.PaintItemTemplate = Card(root);
         module.BGsprites = [Look.Sprite(Look.Kind.Frame), Look.Sprite(Look.Kind.Frame)];
@@ -62,7 +68,8 @@ public partial class PaintingGame_LV
         var belt = Ui.Rect(content, "Bg_Parent", new Vector2(Width, Height));
         for (var i = 0; i < 3; i++)
             Ui.Image(belt.Node, "Bg" + i, new Vector2(Width, Height), new Vector2(-Width * i, 0)).HitTarget = false;
-        var lighting = Ui.Image(content, "Lighting", new Vector2(600, 600), new Vector2(700, 350));
+        // The sky's pulsing glow: a soft round light, clear at its rim.
+        var lighting = Look.Draw(Ui.Image(content, "Lighting", new Vector2(600, 600), new Vector2(700, 350)), Look.Scenery.Light);
         lighting.HitTarget = false;
         var clouds = (Ui.Rect(content, "Cloud0", new Vector2(300, 120), new Vector2(-300, 420)), Ui.Rect(content, "Cloud1", new Vector2(300, 120), new Vector2(500, 380)));
         var wrap = (Ui.Rect(content, "LeftCloudPos", new Vector2(10, 10), new Vector2(-1100, 400)), Ui.Rect(content, "RightCloudPos", new Vector2(10, 10), new Vector2(1100, 400)));
@@ -82,19 +89,33 @@ public partial class PaintingGame_LV
         return part;
     }
 
+    /// <summary>How far the blink's light reaches out round a card's frame.</summary>
+    public const float GlowRim = 12;
+
+    /// <summary>A card's blinking light: a rounded sheet of light a rim larger than the card, clear until it blinks.</summary>
+    internal static UiImage Glow(Node card, string name)
+    {
+        var glow = Ui.Image(card, name, new Vector2(CardSize + 2 * GlowRim, CardSize + 2 * GlowRim));
+        glow.Sprite = Shapes.Panel("painting-glow", new Rgba32(255, 255, 255), new Rgba32(255, 214, 90), radius: 24, border: 8);
+        glow.Kind = ImageKind.Sliced;
+        glow.Color = COLOR_CONST.Transparent;
+        glow.HitTarget = false;
+        return glow;
+    }
+
     private static Node Card(Node parent)
     {
         var card = Ui.Image(parent, "PaintItem", new Vector2(CardSize, CardSize));
         card.Color = COLOR_CONST.Transparent;
         var drag = card.Node.Add<PaintingDrag>();
+        // The blink lights the card round its picture: drawn first, it shows as a rim of light about the frame.
+        drag.BlinkImage = Glow(card.Node, "BlinkImage");
         drag.RawTexture = Ui.Rect(card.Node, "RawTexture", new Vector2(CardSize - 40, CardSize - 40)).Node.Add<UiPicture>();
         drag.RawTexture.HitTarget = false;
         // A hollow frame over the picture: a dark line outside a white band.
         var frame = Ui.Image(drag.RawTexture.Node, "Frame", new Vector2(CardSize, CardSize));
         frame.HitTarget = false;
         frame.Kind = ImageKind.Sliced;
-        drag.BlinkImage = Ui.Image(card.Node, "BlinkImage", new Vector2(CardSize + 20, CardSize + 20));
-        drag.BlinkImage.HitTarget = false;
         drag.WinEffect = Node.Create("WinEffect", card.Node);
         drag.WinEffect.SetActive(false);
         card.Node.SetActive(false);
