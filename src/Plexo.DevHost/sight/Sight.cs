@@ -6,14 +6,14 @@ using SkiaSharp;
 namespace Plexo.DevHost;
 
 /// <summary>
-/// `play --sight`: what the child sees, looked at on the engine's state at the end of each frame in which a teacher
-/// line or a module started, the running module set a step, a video class said one of its lines or a window (a
-/// generated window, the pause menu, a lesson-list panel, a video interaction or panel) opened, and again once that has
-/// settled; and between those moments, at a cadence, at what a scale revealed since the last of them. Every shown text,
-/// picture and tap target of the running lesson module and of each open window must show three quarters of itself on
-/// the screen (wholly off it only with all it belongs to), a text must be seeable (not clear, not a few pixels high)
-/// and drawn at a size a child reads, its centre must not lie under another shown, opaque element drawn in front of it
-/// (its own children are part of it), it must not lie across an element of the lesson panel, and no shown text may
+/// `play --sight`: what the child sees, looked at on the engine's state at the end of each frame of a moment
+/// (<see cref="Moments"/>), and again once that has settled (what moved meanwhile once it rests); and between those
+/// moments, at a cadence, at what a scale revealed since the last of them. Every shown text, picture and tap target
+/// of the running lesson module and of each open window must show three quarters of itself on the screen (wholly off
+/// it only with all it belongs to), a text must be seeable (not clear, not a few pixels high) and drawn at a size a
+/// child reads, its centre must not lie under another shown, opaque element drawn in front of it (its own children
+/// are part of it), a control or a picture to tap not a fifth of it, it must not lie across an element of the lesson
+/// panel or the screen's own controls, nor in the teacher's column, and no shown text may
 /// overlap another text, a shown picture or an animation of the content other than one it sits on; a picture under what
 /// the child taps must not be clear, and a clear tap area must meet what shows it. Every shown element of the lesson
 /// panel and the pause panel lies wholly on the screen, and the lesson panel's own elements clear of each other. Each
@@ -27,25 +27,38 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
     public Sight(Action<string> report, bool picture = true, bool record = false) : this(report, SightCheck.Subjects, picture, record) { }
 
     /// <summary>
-    /// When kept: for each settled moment, a line for each element held to the screen, tab-separated: the moment's
-    /// index in the play, the moment as its findings name it, the element, where it stands once settled ("on", "cut",
-    /// "off", or "large" for one the screen cannot hold), and whether it stood still over the settle ("still",
-    /// "moving"). Plays of a course at other screens compare by it.
+    /// When kept: for each settled moment, a line for each element held to the screen (its animations and videos
+    /// too), tab-separated: what the moment is (the module, the moment as its findings name it, and which time of
+    /// that in the play, "#2" for the second), the moment as its findings name it, the element, where it stands once
+    /// settled ("on", "cut", "off", or "large" for one the screen cannot hold), and whether it stood still over the
+    /// settle ("still", "moving"). Plays of a course at other screens compare by it, moment by what it is.
     /// </summary>
     public IReadOnlyList<string>? Record => kept;
     readonly List<string>? kept = record ? new() : null;
-    readonly List<(int Index, string Where, double Until, Dictionary<string, RectF> Start)> placing = new();
+    readonly List<(string What, string Where, double Until, Dictionary<string, RectF> Start)> placing = new();
     readonly SightCheck.Looked settled = new() { Placed = new(StringComparer.Ordinal) };
-    int placedMoments;
+    readonly Dictionary<string, int> timesOf = new(StringComparer.Ordinal);
 
     // Each moment once it has settled is drawn without its texts and judged by the picture's rules, at this scale.
     const float GroundScale = 0.5f;
     readonly List<(string Moment, string? Step, double Until)> settling = new();
     readonly SightCheck.Looked pictured = new();
-    // What stands in the teacher's column counts only at rest: a slide into or out of view passes through it. Such a
-    // finding is kept this long after the settle and printed only if its element has not moved meanwhile.
+    // What moved over a moment's settle is judged once it has come to rest: it stood this long without moving. One
+    // still moving this long after the settle moves forever: it is judged where it stands then, in the teacher's
+    // column only (a slide or a loop elsewhere passes through what it passes).
     const double Rest = 0.25;
-    readonly List<(string Where, string? Step, double Until, SightCheck.Finding Finding, Node Node, Vector3[] Corners)> resting = new();
+    const double Forever = 8;
+    sealed class Watch(Node node, string where, string? step, Vector3[] corners, double since)
+    {
+        public readonly Node Node = node;
+        public readonly string Where = where;
+        public readonly string? Step = step;
+        public readonly double Until = since + Forever;
+        public Vector3[] Corners = corners;
+        public double Since = since;
+    }
+    readonly Dictionary<Node, Watch> watching = new();
+    readonly SightCheck.Looked rested = new();
     ScreenPainter? painter;
     SKBitmap? ground;
 
@@ -54,7 +67,7 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
     readonly Moments moments = new();
     // A look between moments keeps where each finding's element stood: only one that stood still is what the child
     // is left looking at, not a slide under way.
-    readonly List<(string Moment, string? Step, double Until, List<SightCheck.Finding> Findings, Dictionary<string, RectF>? Stood)> waiting = new();
+    readonly List<(string Moment, string? Step, double Until, List<SightCheck.Finding> Findings, Dictionary<string, RectF>? Stood, Dictionary<string, RectF>? First, Dictionary<Node, RectF>? Moved)> waiting = new();
     readonly SightCheck.Looked looked = new() { Placed = record ? new(StringComparer.Ordinal) : null };
 
     // Between its moments the check also looks at this cadence, for what a scale reveals only between them (stars
@@ -85,14 +98,21 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
         var time = Clock.UnscaledTime;
         if (moments.Take(all) is { } moment)
         {
-            var look = SightCheck.Look(all, looked);
+            var look = SightCheck.Look(all, looked, share: true);
             shrunk.Clear();
             shrunk.UnionWith(looked.ZeroScaled);
-            // A finding is one only if it still stands once the moment has settled.
-            if (look.Count > 0) waiting.Add((moment, moments.Step, time + Moments.Settle, look, null));
+            // A finding is one only if it still stands once the moment has settled; where it and every element stood
+            // is kept, to tell what moved over the settle.
+            waiting.Add((moment, moments.Step, time + Moments.Settle, look, null,
+                look.Select(f => f.Key).Distinct().ToDictionary(k => k, k => looked.Boxes[k], StringComparer.Ordinal), new Dictionary<Node, RectF>(looked.Stood)));
             if (picture) settling.Add((moment, moments.Step, time + Moments.Settle));
             if (kept is not null)
-                placing.Add((placedMoments++, Where(moment, moments.Step), time + Moments.Settle, new Dictionary<string, RectF>(looked.Placed!, StringComparer.Ordinal)));
+            {
+                var what = (moments.Module ?? "") + " " + Where(moment, moments.Step);
+                var times = timesOf[what] = timesOf.GetValueOrDefault(what) + 1;
+                if (times > 1) what += "#" + times.ToString(CultureInfo.InvariantCulture);
+                placing.Add((what, Where(moment, moments.Step), time + Moments.Settle, new Dictionary<string, RectF>(looked.Placed!, StringComparer.Ordinal)));
+            }
             nextBetween = time + Between;
         }
         else if (time >= nextBetween)
@@ -104,7 +124,7 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
                 .Where(f => between.Of.TryGetValue(f.Key, out var n) && !looked.Elements.Contains(n) && Revealed(n)).ToList();
             if (look.Count > 0)
                 waiting.Add((string.Create(CultureInfo.InvariantCulture, $"between moments, {time:0.0} s"), moments.Step, time + Moments.Settle, look,
-                    look.Select(f => f.Key).Distinct().ToDictionary(k => k, k => between.Boxes[k], StringComparer.Ordinal)));
+                    look.Select(f => f.Key).Distinct().ToDictionary(k => k, k => between.Boxes[k], StringComparer.Ordinal), null, null));
         }
         // Moments that settle in one frame share one drawing.
         List<SightCheck.Finding>? drawn = null;
@@ -116,55 +136,99 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
             drawn ??= LookAtPicture(all);
             var where = inStep is null || at.StartsWith("step ", StringComparison.Ordinal) ? at : at + " in step " + inStep;
             foreach (var finding in drawn)
-            {
-                if (!finding.OfPicture || reported.Contains(finding.Key + "\n" + inStep)) continue;
-                if (finding.Key.EndsWith(SightCheck.InColumn, StringComparison.Ordinal) && pictured.Of.TryGetValue(finding.Key, out var node) && node.Get<UiRect>() is { } rect)
-                    resting.Add((where, inStep, time + Rest, finding, node, rect.WorldCorners()));
-                else if (reported.Add(finding.Key + "\n" + inStep))
+                // The teacher's column is judged where the element rests, by the looks that follow it.
+                if (finding.OfPicture && !finding.Key.EndsWith(SightCheck.InColumn, StringComparison.Ordinal) && reported.Add(finding.Key + "\n" + inStep))
                     report("sight: " + finding.Key + finding.Detail + " at " + where);
-            }
-        }
-        for (var i = 0; i < resting.Count; i++)
-        {
-            var (where, inStep, until, finding, node, corners) = resting[i];
-            if (time < until) continue;
-            resting.RemoveAt(i--);
-            if (node.ActiveInTree && node.Get<UiRect>() is { } rect && AtRest(corners, rect.WorldCorners()) && reported.Add(finding.Key + "\n" + inStep))
-                report("sight: " + finding.Key + finding.Detail + " at " + where);
         }
         // Moments that settle in one frame share one look.
         var placedNow = false;
         for (var i = 0; i < placing.Count; i++)
         {
-            var (index, where, until, start) = placing[i];
+            var (what, where, until, start) = placing[i];
             if (time < until) continue;
             placing.RemoveAt(i--);
             if (!placedNow) SightCheck.Look(all, settled);
             placedNow = true;
             foreach (var (key, box) in settled.Placed!)
             {
-                var still = start.TryGetValue(key, out var was) && MathF.Abs(box.XMin - was.XMin) < 1 && MathF.Abs(box.YMin - was.YMin) < 1
-                    && MathF.Abs(box.XMax - was.XMax) < 1 && MathF.Abs(box.YMax - was.YMax) < 1;
+                var still = start.TryGetValue(key, out var was) && Same(box, was);
                 var place = SightCheck.PlaceOf(box) switch { SightCheck.Place.On => "on", SightCheck.Place.Cut => "cut", SightCheck.Place.Off => "off", _ => "large" };
-                kept!.Add(string.Create(CultureInfo.InvariantCulture, $"{index}\t{where}\t{key}\t{place}\t{(still ? "still" : "moving")}"));
+                kept!.Add(string.Create(CultureInfo.InvariantCulture, $"{what}\t{where}\t{key}\t{place}\t{(still ? "still" : "moving")}"));
             }
         }
         HashSet<string>? again = null;
         for (var i = 0; i < waiting.Count; i++)
         {
-            var (at, inStep, until, first, stood) = waiting[i];
+            var (at, inStep, until, first, stood, firstBoxes, moved) = waiting[i];
             if (time < until) continue;
             waiting.RemoveAt(i--);
-            again ??= SightCheck.Look(all, looked).Select(f => f.Key).ToHashSet(StringComparer.Ordinal);
+            again ??= SightCheck.Look(all, looked, share: true).Select(f => f.Key).ToHashSet(StringComparer.Ordinal);
             var where = inStep is null || at.StartsWith("step ", StringComparison.Ordinal) ? at : at + " in step " + inStep;
             var printed = false;
             foreach (var finding in first)
-                if (again.Contains(finding.Key) && (stood is null || StoodStill(stood[finding.Key], finding.Key)) && reported.Add(finding.Key + "\n" + inStep))
+            {
+                if (!again.Contains(finding.Key) || reported.Contains(finding.Key + "\n" + inStep)) continue;
+                // One that moved over the settle is judged once it rests.
+                if (firstBoxes is not null && !StoodStill(firstBoxes[finding.Key], finding.Key))
                 {
-                    report("sight: " + finding.Key + finding.Detail + " at " + where);
-                    printed = true;
+                    if (looked.Of.TryGetValue(finding.Key, out var node)) Follow(node, where, inStep, time);
+                    continue;
                 }
+                if (stood is not null && !StoodStill(stood[finding.Key], finding.Key)) continue;
+                reported.Add(finding.Key + "\n" + inStep);
+                report("sight: " + finding.Key + finding.Detail + " at " + where);
+                printed = true;
+            }
+            // What moved over the settle without a finding may still come to rest where it is one.
+            if (moved is not null)
+                foreach (var (node, box) in looked.Stood)
+                    if (moved.TryGetValue(node, out var was) && !Same(box, was)) Follow(node, where, inStep, time);
             if (printed && stood is not null) FoundBetween?.Invoke(where, until - Moments.Settle);
+        }
+        Rested(all, time);
+    }
+
+    // Watches an element that moved over a moment's settle until it rests.
+    void Follow(Node node, string where, string? step, double time)
+    {
+        if (!watching.ContainsKey(node) && node.Get<UiRect>() is { } rect)
+            watching[node] = new Watch(node, where, step, rect.WorldCorners(), time);
+    }
+
+    // The watched elements that came to rest, or move forever, judged in one look.
+    void Rested(IReadOnlyDictionary<Node, SightCheck.Subject> all, double time)
+    {
+        if (watching.Count == 0) return;
+        List<(Watch Watch, bool Forever)>? due = null;
+        List<Node>? gone = null;
+        foreach (var w in watching.Values)
+        {
+            if (!w.Node.IsAlive() || !w.Node.ActiveInTree || w.Node.Get<UiRect>() is not { } rect)
+            {
+                (gone ??= new()).Add(w.Node);
+                continue;
+            }
+            var corners = rect.WorldCorners();
+            if (!AtRest(w.Corners, corners))
+            {
+                w.Corners = corners;
+                w.Since = time;
+            }
+            if (time - w.Since >= Rest) (due ??= new()).Add((w, false));
+            else if (time >= w.Until) (due ??= new()).Add((w, true));
+        }
+        foreach (var n in gone ?? []) watching.Remove(n);
+        if (due is null) return;
+        foreach (var (w, _) in due) watching.Remove(w.Node);
+        rested.Of.Clear();
+        var look = SightCheck.Look(all, rested, share: true);
+        var of = due.ToDictionary(d => d.Watch.Node);
+        foreach (var finding in look)
+        {
+            if (!rested.Of.TryGetValue(finding.Key, out var node) || !of.TryGetValue(node, out var d)) continue;
+            if (d.Forever && !finding.Key.EndsWith(SightCheck.InColumn, StringComparison.Ordinal)) continue;
+            if (reported.Add(finding.Key + "\n" + d.Watch.Step))
+                report("sight: " + finding.Key + finding.Detail + " at " + d.Watch.Where);
         }
     }
 
@@ -203,9 +267,10 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
         return true;
     }
 
-    bool StoodStill(RectF first, string key) =>
-        looked.Boxes.TryGetValue(key, out var now) && MathF.Abs(now.XMin - first.XMin) < 1 && MathF.Abs(now.YMin - first.YMin) < 1
-        && MathF.Abs(now.XMax - first.XMax) < 1 && MathF.Abs(now.YMax - first.YMax) < 1;
+    bool StoodStill(RectF first, string key) => looked.Boxes.TryGetValue(key, out var now) && Same(now, first);
+
+    static bool Same(RectF a, RectF b) =>
+        MathF.Abs(a.XMin - b.XMin) < 1 && MathF.Abs(a.YMin - b.YMin) < 1 && MathF.Abs(a.XMax - b.XMax) < 1 && MathF.Abs(a.YMax - b.YMax) < 1;
 
     /// <summary>At the play's end: a look that found nothing says what it looked at, so a clean play shows it ran.</summary>
     public void Done()

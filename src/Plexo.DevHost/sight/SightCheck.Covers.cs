@@ -36,6 +36,10 @@ public static partial class SightCheck
                 if (image.Sprite is not { } sprite) return alpha;
                 // A sprite without a texture draws nothing over what lies behind.
                 if (sprite.Texture is not { } tex) return 0;
+                // A sliced image keeps its border at the sprite's pixels, one a unit, and stretches its middle only.
+                if (image.Kind == ImageKind.Sliced && sprite.Border != Vector4.Zero && r.Width >= sprite.Border.X + sprite.Border.Z && r.Height >= sprite.Border.Y + sprite.Border.W)
+                    return alpha * TextureAlpha(tex, sprite.Rect.X + Slice(local.X - r.X, r.Width, sprite.Border.X, sprite.Border.Z, sprite.Rect.Width),
+                        sprite.Rect.Y + Slice(local.Y - r.Y, r.Height, sprite.Border.Y, sprite.Border.W, sprite.Rect.Height));
                 return alpha * TextureAlpha(tex, sprite.Rect.X + u * sprite.Rect.Width, sprite.Rect.Y + v * sprite.Rect.Height);
             case UiPicture picture:
                 if (picture.Target is not null) return 0;
@@ -45,6 +49,15 @@ public static partial class SightCheck
             default:
                 return 0;
         }
+    }
+
+    // Where a point at d units into a sliced side of the given length falls in its sprite's pixels.
+    static float Slice(float d, float length, float low, float high, float pixels)
+    {
+        if (d < low) return d;
+        if (length - d < high) return pixels - (length - d);
+        var middle = length - low - high;
+        return low + (middle <= 0 ? 0 : (d - low) / middle * (pixels - low - high));
     }
 
     static float TextureAlpha(Texture2D tex, float x, float y)
@@ -98,8 +111,8 @@ public static partial class SightCheck
         float w = MathF.Min(mine.XMax, theirs.XMax) - MathF.Max(mine.XMin, theirs.XMin);
         float h = MathF.Min(mine.YMax, theirs.YMax) - MathF.Max(mine.YMin, theirs.YMin);
         if (w <= Slack || h <= Slack) return false;
-        // A text is nobody's backdrop.
-        return !(e.Shape == Shape.Picture && Holds(mine, theirs) && e.Order < hud.Order);
+        // A text is nobody's backdrop, nor a picture or an animation short of a fill stretched over its share or the screen.
+        return !(e.Shape is Shape.Picture or Shape.Animation && Holds(mine, theirs) && StretchedOver(e, e.Box) && e.Order < hud.Order);
     }
 
     // Whether the element shows where it meets the panel's: a text always, a picture where it is drawn; and nothing
@@ -111,7 +124,7 @@ public static partial class SightCheck
         var on = OnScreenPart(meet);
         if (on.Width <= 0 || on.Height <= 0) return false;
         var at = on.Center;
-        var shows = e.Shape == Shape.Text || AlphaAt(e, at) >= SeenAlpha;
+        var shows = e.Shape is Shape.Text or Shape.Animation || AlphaAt(e, at) >= SeenAlpha;
         return shows && Cover(drawn, e, at, windows: false, except: hud.Node) is null;
     }
 

@@ -57,6 +57,9 @@ public static partial class SightCheck
         /// <summary>Where on the screen each finding's element stood at the last look that found it.</summary>
         public readonly Dictionary<string, RectF> Boxes = new(StringComparer.Ordinal);
 
+        /// <summary>Where each element held to the rules stood at the last look.</summary>
+        public readonly Dictionary<Node, RectF> Stood = new();
+
         /// <summary>
         /// When kept: where each element held to the screen stood at the last look, by its subject and path (a second
         /// of the same path numbered "#2"), for comparing a moment across screens.
@@ -113,8 +116,11 @@ public static partial class SightCheck
     public static List<Finding> Look(IReadOnlyDictionary<Node, string> subjects) =>
         Look(subjects.ToDictionary(kv => kv.Key, kv => new Subject(kv.Value, kv.Key.Get<UUIAutoGenWindow>() is not null ? SubjectKind.Window : SubjectKind.Module)));
 
-    /// <summary>Looks at what lies under the given subjects; with the screen drawn without its texts, by the picture's rules too.</summary>
-    public static List<Finding> Look(IReadOnlyDictionary<Node, Subject> subjects, Looked? seen = null, SightGround? ground = null)
+    /// <summary>
+    /// Looks at what lies under the given subjects; with the screen drawn without its texts, by the picture's rules
+    /// too; with share, by the teacher's column's rule (judged where the element rests).
+    /// </summary>
+    public static List<Finding> Look(IReadOnlyDictionary<Node, Subject> subjects, Looked? seen = null, SightGround? ground = null, bool share = false)
     {
         var found = new List<Finding>();
         if (subjects.Count == 0) return found;
@@ -128,6 +134,7 @@ public static partial class SightCheck
         var names = subjects.ToDictionary(kv => kv.Key, kv => kv.Value.Name);
         seen?.ZeroScaled.Clear();
         seen?.Placed?.Clear();
+        seen?.Stood.Clear();
         var drawn = DrawOrder(World.Current, seen?.ZeroScaled);
         var byNode = new Dictionary<Node, Drawn>();
         var unseen = new List<(Drawn Text, string Why)>();
@@ -196,26 +203,37 @@ public static partial class SightCheck
         }
         // What a text may lie across: the pictures, and the animations of a module's or window's own content.
         var pictures = drawn.Where(d => d.Seen != null && (d.Shape == Shape.Picture || d.Shape == Shape.Animation && !d.IsPanel) && VisibleBox(d) is { Width: > 0, Height: > 0 }).ToList();
-        // What no module or window element may lie over: the lesson panel's own shown elements.
-        var hud = drawn.Where(d => d.Seen != null && d.Kind == SubjectKind.LessonPanel && VisibleBox(d) is { Width: > 0, Height: > 0 }).ToList();
+        // What no module or window element may lie over: the lesson panel's own shown elements, and the screen's own
+        // controls of the lobby's map and the challenge.
+        var controls = ScreenControls(subjects);
+        var hud = drawn.Where(d => d.Seen != null && (d.Kind == SubjectKind.LessonPanel || d.Subject is not null && ScreenControlOf(d.Node, controls) is not null)
+            && VisibleBox(d) is { Width: > 0, Height: > 0 }).ToList();
         // What a text may not lie across either: another shown text, drawn before it.
         var texts = drawn.Where(d => d.Seen != null && d.Shape == Shape.Text && !d.TurnedAway && VisibleBox(d) is { Width: > 0, Height: > 0 }).ToList();
         Dictionary<Node, int>? showing = null;
         foreach (var e in drawn)
         {
             if (e.Seen is not { } box || !Shown(e) && e.Shape != Shape.Button) continue;
-            // A panel's colour panels and animations are held to the screen; a module's or window's only its texts, pictures and tap targets.
-            if (!e.IsPanel && e.Shape is not (Shape.Text or Shape.Picture or Shape.Button)) continue;
+            // A panel's colour panels and animations are held to the screen; a module's or window's only its texts,
+            // pictures and tap targets, and its animations to what they lie over and to every screen alike.
+            var animation = !e.IsPanel && e.Shape == Shape.Animation;
+            if (!e.IsPanel && e.Shape is not (Shape.Text or Shape.Picture or Shape.Button) && !animation) continue;
             var centre = box.Center;
             // A centre that its own mask cuts away is not shown: a page scrolled out of its window, say.
             if (!InsideClips(e.Clips, e.Camera, centre)) continue;
             seen?.Elements.Add(e.Node);
+            if (seen is not null) seen.Stood[e.Node] = box;
             var name = e.Subject + " " + PathOf(e.Node, names) + (e.TurnedAway ? " turned away" : "");
             if (seen?.Placed is { } placed)
             {
                 var key = e.Subject + " " + PathOf(e.Node, names);
                 for (var n = 2; placed.ContainsKey(key); n++) key = e.Subject + " " + PathOf(e.Node, names) + "#" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 placed[key] = box;
+            }
+            if (animation)
+            {
+                if (Reach.OnScreen(centre)) OverControls(e, box);
+                continue;
             }
             var part = OnScreenShare(box);
             // A tap area over a third of the screen is tapped anywhere in it: a catcher, not a button to reach.
@@ -242,19 +260,22 @@ public static partial class SightCheck
             // A panel's own elements are held to the screen and to each other only.
             if (e.IsPanel || !Reach.OnScreen(centre)) continue;
             // A tap target is held to the screen only: its picture or its label is what the rules below look at.
-            if (e.Shape == Shape.Button) continue;
+            if (e.Shape == Shape.Button)
+            {
+                if (e.Graphic.EffectiveAlpha >= SeenText && !Stage(box) && Cover(drawn, e, centre, windows: false) is null) CoveredInPart(e, box);
+                continue;
+            }
             // A window opened over another hides it on purpose; what covers a window or module from anywhere else counts.
             if (Cover(drawn, e, centre, windows: false) is { } cover)
             {
                 Add(e, name + " under " + PathOf(cover.Node, names), " (" + Kind(cover.Graphic) + ")");
                 continue;
             }
+            if (e.Shape == Shape.Picture && (IsTapTarget(e) || MustBeSeen(e, e.Root))) CoveredInPart(e, box);
             // Turned past a quarter turn and not hidden, words are drawn mirrored: the child reads them backwards.
             if (e.TurnedAway && e.Shape == Shape.Text && ForReading(e) && Cover(drawn, e, centre) is null)
                 Add(e, e.Subject + " " + PathOf(e.Node, names) + " mirrored", "");
-            foreach (var h in hud)
-                if (Across(e.Glyphs ?? box, e, h) && SeenAt(drawn, e, e.Glyphs ?? box, h))
-                    Add(e, name + " over " + PathOf(h.Node, names), "");
+            OverControls(e, e.Glyphs ?? box);
             // A covered text is not also over what lies behind it.
             if (e.Shape == Shape.Text)
             {
@@ -269,6 +290,8 @@ public static partial class SightCheck
             }
         }
         if (seen is { Makes: true }) LookAtMakes(drawn, names, Add);
+        if (share) InItsShare(drawn, names, subjects, Add);
+        if (seen?.Placed is { } videos) PlaceVideos(videos, subjects, names);
         if (ground is not null)
             LookAtPicture(drawn, names, subjects, ground, (element, key, detail) =>
             {
@@ -278,6 +301,23 @@ public static partial class SightCheck
                 seen.Boxes[key] = element.Box;
             });
         return found;
+
+        // A module's or window's element over one of the screen's own controls (or under it), but within that control.
+        void OverControls(Drawn e, RectF at)
+        {
+            var mine = ScreenControlOf(e.Node, controls);
+            foreach (var h in hud)
+                if ((mine is null || mine != ScreenControlOf(h.Node, controls)) && Across(at, e, h) && SeenAt(drawn, e, at, h))
+                    Add(e, e.Subject + " " + PathOf(e.Node, names) + " over " + PathOf(h.Node, names), "");
+        }
+
+        // A shown control, or a picture the child must see, more than a fifth under what is drawn over it.
+        void CoveredInPart(Drawn e, RectF box)
+        {
+            if (Covered(drawn, e, box) is { } c)
+                Add(e, e.Subject + " " + PathOf(e.Node, names) + " covered by " + PathOf(c.Cover.Node, names),
+                    string.Create(System.Globalization.CultureInfo.InvariantCulture, $" ({c.Share * 100:0}% of it)"));
+        }
     }
 
     // A text the child reads: at least this alpha, and ink this many screen pixels high.

@@ -175,30 +175,38 @@ public abstract class SampleCoursesPlayTests
             .Any(part => !part.StartsWith("wholly on screen: ", StringComparison.Ordinal) && part[(part.IndexOf(": ", StringComparison.Ordinal) + 2)..].Split(", ").Contains(screen));
     }
 
-    /// <summary>Whether a declared line still comes; played once, at the default screen.</summary>
+    /// <summary>
+    /// Whether a declared line still comes: an error line at the default screen; a finding of what the child sees at
+    /// its screen, a meant one without a screen at the default screen, a known fault without one at any screen.
+    /// </summary>
     protected static void DeclaredLinesStillHappen()
     {
-        // A declaration whose line no longer comes hides nothing today but would hide a new fault tomorrow.
-        // A known fault is left to the fix that mends it; a meant finding must still come in one of the folder's
-        // plays at this screen.
+        // A declaration whose line no longer comes hides nothing today but would hide a new fault tomorrow: a known
+        // fault mended takes its entry with it, and a meant finding must still come in one of the folder's plays.
         var unseen = new Dictionary<string, List<Declared.Sight>>(StringComparer.Ordinal);
         foreach (var (course, script) in Plays().Select(row => ((string)row[0], (string)row[1])))
         {
             var folder = CourseFixture.Sample(course);
             var declared = Declared.Read(folder);
-            if (!unseen.ContainsKey(course))
-                unseen[course] = declared.Sights.Where(e => e.Why != null && e.Screen is null or "1920x1080").ToList();
+            if (!unseen.ContainsKey(course)) unseen[course] = [.. declared.Sights];
             var wanted = declared.Errors.Where(e => e.Script == script).ToArray();
             var sights = unseen[course].Where(e => e.For(script)).ToArray();
             if (wanted.Length == 0 && sights.Length == 0) continue;
-            // The theory's own play at this screen, the sight check on: played once a test run.
+            // The theory's own plays, the sight check on: played once a test run.
             var (_, lines) = PlayAt(course, script, "1920x1080");
             foreach (var e in wanted)
                 Assert.True(lines.Any(l => l.StartsWith(e.Line, StringComparison.Ordinal)),
                     $"{course}/{script} declares \"{e.Line}\" ({e.Why}) but never printed it");
-            unseen[course].RemoveAll(e => e.For(script) && lines.Any(l => e.Matches(l, "1920x1080")));
+            if (sights.Length == 0) continue;
+            var unlike = SightAlike.Findings(Screens.Select(s => (s, (IReadOnlyList<string>)RecordAt(course, script, s))).ToList());
+            foreach (var screen in Screens)
+            {
+                var shown = PlayAt(course, script, screen).Lines.Concat(unlike.Where(l => Unlike(l, screen))).ToArray();
+                unseen[course].RemoveAll(e => e.For(script) && (e.Screen ?? (e.Why != null ? "1920x1080" : screen)) == screen
+                    && shown.Any(l => l.StartsWith(SightPrefix, StringComparison.Ordinal) && e.Matches(l, screen)));
+            }
         }
-        var stale = unseen.SelectMany(c => c.Value.Select(e => $"{c.Key}: \"{e.Line}\" ({e.Why})")).ToArray();
+        var stale = unseen.SelectMany(c => c.Value.Select(e => $"{c.Key}: \"{e.Line}\"{(e.Screen is null ? "" : " at " + e.Screen)} ({e.Why ?? e.Fault})")).ToArray();
         Assert.True(stale.Length == 0, $"declared findings that no play shows any more:\n{string.Join('\n', stale)}");
     }
 
