@@ -77,16 +77,7 @@ public static class LobbyPictures
     // A round shape on a picture of aspect 12:7, so it stays round.
     static bool Disc(float x, float y, float cx, float cy, float r) => Round(x * 12 / 7, y, cx * 12 / 7, cy, r);
 
-    static bool Inside(float x, float y, Vector2[] polygon)
-    {
-        var inside = false;
-        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
-        {
-            Vector2 a = polygon[i], c = polygon[j];
-            if (a.Y > y != c.Y > y && x < (c.X - a.X) * (y - a.Y) / (c.Y - a.Y) + a.X) inside = !inside;
-        }
-        return inside;
-    }
+    static bool Inside(float x, float y, Vector2[] polygon) => Look.Inside(x, y, polygon);
 
     // A white plane flying right, its wing and tail dark-edged.
     static Rgba32? Plane(float x, float y, float cx, float cy, float span)

@@ -67,7 +67,8 @@ public sealed class SnapPlayTests : IDisposable
                 changes++;
                 Assert.False(pixels.AsSpan().SequenceEqual(before), $"{Course} at {screen}: {pictures[i]} is the same picture as {pictures[i - 1]}");
             }
-            before = pixels;
+            // A control that became tappable as the module started is drawn from the same settled screen.
+            if (!pictures[i]![5..].StartsWith("tappable-", StringComparison.Ordinal)) before = pixels;
         }
         Assert.True(changes > 0, $"{Course} at {screen}: no module started and no window opened between two pictures");
     }

@@ -236,7 +236,7 @@ public static partial class Look
     }
 
     // Whether the point lies inside the polygon (even-odd).
-    static bool Inside(float x, float y, Vector2[] polygon)
+    internal static bool Inside(float x, float y, Vector2[] polygon)
     {
         var inside = false;
         for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)

@@ -35,18 +35,7 @@ public class RunWindowScreenTests
         var config = PlaygroundGameRig.Config(0, words: 3);
         foreach (var w in config.Words.Values)
             w.PicCartoonChoose = "pic/" + w.Word_ + ".png";
-        // The lobby only lends the game its document here: left inactive, it starts no lobby of its own.
-        var lobby = Node.Create("Lobby");
-        lobby.SetActive(false);
-        var scene = lobby.Add<LobbyScene>();
-        var host = Node.Create("Runner").Add<Runner>();
-        host.Node.KeepAcrossScenes();
-        scene.LobbyData = new LobbyLecture { Config = config };
-        MippoRunGameLobby game = cards ? new MippoRunGameLobby_L0() : new MippoRunGameLobby();
-        game.Scene = scene;
-        game.Config = new GameConfig { Type = "MippoRunGame" };
-        var enter = host.StartRoutine(game.OnEnter());
-        world.Await(() => enter.IsDone, 5, "the window to open");
+        var (game, host) = Open(world, config, cards);
         var ui = game.ui!;
         var line = ui.EndLine!.Node;
         var bar = ui.MoveButon!.Node;
@@ -107,17 +96,7 @@ public class RunWindowScreenTests
     {
         using var world = Screen(width, height);
         var config = PlaygroundGameRig.Config(0, words: 2);
-        var lobby = Node.Create("Lobby");
-        lobby.SetActive(false);
-        var scene = lobby.Add<LobbyScene>();
-        var host = Node.Create("Runner").Add<Runner>();
-        host.Node.KeepAcrossScenes();
-        scene.LobbyData = new LobbyLecture { Config = config };
-        MippoRunGameLobby game = cards ? new MippoRunGameLobby_L0() : new MippoRunGameLobby();
-        game.Scene = scene;
-        game.Config = new GameConfig { Type = "MippoRunGame" };
-        var enter = host.StartRoutine(game.OnEnter());
-        world.Await(() => enter.IsDone, 5, "the window to open");
+        var (game, host) = Open(world, config, cards);
         var ui = game.ui!;
         host.StartRoutine(game.OnUpdate());
         world.Await(() => ui._butonCanClick, 60, "the buttons to rise");
@@ -129,4 +108,21 @@ public class RunWindowScreenTests
     }
 
     sealed class Runner : NodeComponent;
+
+    // The lobby only lends the game its document here: left inactive, it starts no lobby of its own.
+    static (MippoRunGameLobby Game, Runner Host) Open(World world, LobbyConfig config, bool cards)
+    {
+        var lobby = Node.Create("Lobby");
+        lobby.SetActive(false);
+        var scene = lobby.Add<LobbyScene>();
+        var host = Node.Create("Runner").Add<Runner>();
+        host.Node.KeepAcrossScenes();
+        scene.LobbyData = new LobbyLecture { Config = config };
+        MippoRunGameLobby game = cards ? new MippoRunGameLobby_L0() : new MippoRunGameLobby();
+        game.Scene = scene;
+        game.Config = new GameConfig { Type = "MippoRunGame" };
+        var enter = host.StartRoutine(game.OnEnter());
+        world.Await(() => enter.IsDone, 5, "the window to open");
+        return (game, host);
+    }
 }
