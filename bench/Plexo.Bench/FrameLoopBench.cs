@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using Plexo.Engine;
 using EngineWorld = Plexo.Engine.World;
@@ -13,12 +14,13 @@ namespace Plexo.Bench;
 /// time order and looks at the earliest one, as the engine's time queue does.</item>
 /// <item>Polling: every routine waits on a custom wait of its own; both sides ask each one through <see cref="IWait"/>.</item>
 /// <item>Resuming: every routine resumes each frame; both sides call MoveNext on iterators of the same method
-/// (made side by side, so they lie alike in memory) and look at what they yield.</item>
+/// (made side by side, so they lie alike in memory), look at what they yield and give each routine that waits
+/// again its frame and its number in the order of waits. Both make these calls from a pass method of their
+/// own, so the runtime's profile-guided compile turns both sides' calls into checked direct calls alike.</item>
 /// </list>
-/// The ratio per scenario is the figure to keep low. Where it comes out at or under 1, the work is still the
-/// same: the runtime's profile-guided compile turns the engine's IWait and IEnumerator calls, made from small
-/// methods of its own, into checked direct calls, where the same calls from this one larger method stay
-/// interface dispatches.
+/// The ratio per scenario is the figure to keep low. Where Polling comes out at or under 1, the work is still the
+/// same: the profile-guided compile turns the engine's IWait calls, made from a small method of its own, into
+/// checked direct calls, where the same calls from this one larger method stay interface dispatches.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameLoopBench
@@ -32,9 +34,9 @@ public class FrameLoopBench
     Ticker[] tickers = null!;
     IEnumerator[] bodies = null!;
     IWait[] waits = null!;
-    long[] waitFrames = null!;
+    long[] waitFrames = null!, orders = null!;
     double[] deadlines = null!;
-    long frame;
+    long frame, lastOrder;
     double time;
 
     [GlobalSetup]
@@ -45,6 +47,7 @@ public class FrameLoopBench
         bodies = new IEnumerator[Count];
         waits = new IWait[Count];
         waitFrames = new long[Count];
+        orders = new long[Count];
         deadlines = new double[Count];
         for (int i = 0; i < Count; i++)
         {
@@ -105,16 +108,29 @@ public class FrameLoopBench
                     if (!w[i].Pending) throw new InvalidOperationException("due");
                 break;
             default:
-                var b = bodies;
-                var f = waitFrames;
-                for (int i = 0; i < b.Length; i++)
-                {
-                    if (f[i] >= frame) continue;
-                    if (b[i].MoveNext() && b[i].Current is null) f[i] = frame;
-                }
+                lastOrder = ResumeAll(bodies, waitFrames, orders, frame, lastOrder);
                 break;
         }
         return frame;
+    }
+
+    // The pass over the routines in a method of its own, as the world's is: the runtime's profile-guided compile
+    // then treats the MoveNext and Current calls of both sides alike. Each routine that waits a frame again is
+    // given the frame and its place in the order of waits, as the world numbers them to resume in that order.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static long ResumeAll(IEnumerator[] bodies, long[] waitFrames, long[] orders, long frame, long lastOrder)
+    {
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            if (waitFrames[i] >= frame) continue;
+            var body = bodies[i];
+            if (body.MoveNext() && body.Current is null)
+            {
+                waitFrames[i] = frame;
+                orders[i] = ++lastOrder;
+            }
+        }
+        return lastOrder;
     }
 
     [Benchmark]

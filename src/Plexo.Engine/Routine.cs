@@ -16,7 +16,7 @@ public sealed class Routine : IWait
     List<Routine>? waiters;
     internal IWait? wait;
     public string? Name { get; }
-    IEnumerator? top;
+    internal IEnumerator? top;
 
     internal double waitStart, waitSeconds;
     internal long waitFrame, seq;
@@ -92,27 +92,37 @@ public sealed class Routine : IWait
     /// <summary>
     /// One step for the scheduler's next-frame pass, without a handler: what the body throws leaves to the
     /// scheduler, which ends the routine as <see cref="Run"/> would. True when it waits another frame in its
-    /// place in the pass's batch.
+    /// place in the pass's batch, as <paramref name="entry"/> then tells (the iterator it waits in, its number and
+    /// frame). The routine itself is read only when a routine ended since <paramref name="clean"/> counted the ends
+    /// (so it may be this one) or when it does anything but wait a frame again; static, so calling it reads nothing.
     /// </summary>
-    internal bool StepFromPass(RoutineScheduler s)
+    internal static bool StepFromPass(RoutineScheduler s, ref RoutineScheduler.NextEntry entry, long clean)
     {
-        var body = top!;
+        var body = entry.Body;
         bool more = body.MoveNext();
-        if (IsDone) return false;
-        if (!more) return StepOnFromEnd(s);
+        // Stopped by its own step: only a step that ended some routine can have been.
+        if (s.ends != clean && entry.Routine.IsDone) return false;
+        if (!more) return entry.Routine.Kept(ref entry, entry.Routine.StepOnFromEnd(s));
         var y = body.Current;
-        if (y is not null) return StepOn(s, body, y);
-        // Most often it waited a frame before too.
-        if (kind != WaitKind.NextFrame) kind = WaitKind.NextFrame;
-        // The common case, told apart without the pass's bookkeeping: nothing else has queued meanwhile.
+        if (y is not null) return entry.Routine.Kept(ref entry, entry.Routine.StepOn(s, body, y));
+        // It waited a frame before too: a routine in the next-frame lists has that kind. The common case, told
+        // apart without the pass's bookkeeping: nothing else has queued meanwhile.
         if (!s.inPlace)
         {
-            s.QueueNextFrame(this, s.world.frame);
+            s.QueueNextFrame(entry.Routine, s.world.frame);
             return false;
         }
-        seq = s.nextSeq++;
-        waitFrame = s.world.frame;
+        entry.Seq = s.nextSeq++;
+        entry.Frame = s.world.frame;
         return true;
+    }
+
+    // A step that went on (into a nested iterator, or out of one) and then waits a frame in its place: the entry
+    // takes the wait as the routine now holds it.
+    bool Kept(ref RoutineScheduler.NextEntry entry, bool kept)
+    {
+        if (kept) entry = new RoutineScheduler.NextEntry(this, top!, seq, waitFrame);
+        return kept;
     }
 
     // The pass's rarer steps, kept out of its loop so the loop's values stay in registers.
@@ -204,6 +214,7 @@ public sealed class Routine : IWait
     {
         if (IsDone) return;
         IsDone = true;
+        w.routines.ends++;
         if (queued)
         {
             queued = false;

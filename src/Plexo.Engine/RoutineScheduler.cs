@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -15,8 +16,18 @@ sealed class RoutineScheduler(World world)
     static readonly Comparison<Routine> bySeq = static (a, b) => a.seq.CompareTo(b.seq);
     static readonly Comparison<ScheduledCall> callsBySeq = static (a, b) => a.Seq.CompareTo(b.Seq);
 
+    // A routine waiting for the next frame, beside the iterator it resumes, its wait's number and the frame it
+    // began in: the pass reads the iterator from here, so loading it does not wait on loading the routine, and
+    // numbers a routine that waits again here, in order, rather than in the routine itself.
+    internal struct NextEntry(Routine routine, IEnumerator body, long seq, long frame)
+    {
+        public readonly Routine Routine = routine;
+        public IEnumerator Body = body;
+        public long Seq = seq, Frame = frame;
+    }
+
     // From 1: a routine that never waited has 0.
-    List<Routine> nextFrame = new(), nextBatch = new();
+    List<NextEntry> nextFrame = new(), nextBatch = new();
     // Custom waits with what a frame asks of them, so one still pending costs its own Pending call only.
     struct CustomEntry
     {
@@ -71,7 +82,7 @@ sealed class RoutineScheduler(World world)
             return;
         }
         inPlace = false;
-        nextFrame.Add(r);
+        nextFrame.Add(new NextEntry(r, r.top!, r.seq, frame));
     }
 
     // While a pass resumes next-frame waits and nothing else has queued for the next frame, a routine that
@@ -113,7 +124,7 @@ sealed class RoutineScheduler(World world)
         // Next-frame waits that began before this frame are a prefix of their list.
         var batch = nextBatch;
         var pending = nextFrame;
-        bool whole = pending.Count > 0 && pending[^1].waitFrame < frame;
+        bool whole = pending.Count > 0 && pending[^1].Frame < frame;
         if (whole)
         {
             nextBatch = pending;
@@ -123,7 +134,7 @@ sealed class RoutineScheduler(World world)
         else
         {
             int p = 0;
-            while (p < pending.Count && pending[p].waitFrame < frame) p++;
+            while (p < pending.Count && pending[p].Frame < frame) p++;
             for (int i = 0; i < p; i++) batch.Add(pending[i]);
             pending.RemoveRange(0, p);
         }
@@ -142,8 +153,8 @@ sealed class RoutineScheduler(World world)
                 return;
             }
             // Resumed routines queue on the other list, so this one holds still.
-            foreach (var r in CollectionsMarshal.AsSpan(batch))
-                if (!r.IsDone) r.Resume(w);
+            foreach (var e in CollectionsMarshal.AsSpan(batch))
+                if (!e.Routine.IsDone) e.Routine.Resume(w);
         }
         else
         {
@@ -153,10 +164,20 @@ sealed class RoutineScheduler(World world)
         timed.Clear();
     }
 
-    void ResumeInPlace(World w, List<Routine> batch)
+    // Routines ended so far, and how many had ended when the last pass began that stepped every routine waiting
+    // for the next frame: while the two agree no routine in the lists has ended, and a pass steps each without
+    // reading the routine itself first (a routine ended since is left by the first pass that reads them all).
+    internal long ends;
+    long endsLooked;
+    // What a pass's routines are stepped against: the count of ends when it may skip reading them, else none.
+    const long Unread = -1;
+
+    void ResumeInPlace(World w, List<NextEntry> batch)
     {
         var span = CollectionsMarshal.AsSpan(batch);
         int keep = 0, at = 0;
+        long endsAtStart = ends;
+        passEnds = endsLooked == endsAtStart ? endsAtStart : Unread;
         inPlace = true;
         try
         {
@@ -168,7 +189,7 @@ sealed class RoutineScheduler(World world)
                     // Its body threw: it ends as in Run, quietly when it was stopped by that same step.
                     resumingSeq = NoRoutine;
                     int cursor = span.Length - resumeRemaining;
-                    var r = span[cursor];
+                    var r = span[cursor].Routine;
                     if (!(e is DestroyedObjectException && r.IsDone)) w.LogException(e);
                     r.Stop(w);
                     keep = resumeKeepFrom + (cursor - resumeFrom) - resumeLeft;
@@ -181,6 +202,7 @@ sealed class RoutineScheduler(World world)
             inPlace = false;
             resumingSeq = NoRoutine;
         }
+        endsLooked = endsAtStart;
         // What queued elsewhere meanwhile began waiting after every routine kept in place.
         batch.RemoveRange(keep, batch.Count - keep);
         batch.AddRange(nextFrame);
@@ -193,9 +215,10 @@ sealed class RoutineScheduler(World world)
     // handler needs to work out how many were kept before it: where the pass began, and how many left since
     // (seldom), so a routine that stays costs one store.
     int resumeRemaining, resumeFrom, resumeKeepFrom, resumeLeft;
+    long passEnds;
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    int ResumeKeeping(World w, Span<Routine> span, int from, int keep)
+    int ResumeKeeping(World w, Span<NextEntry> span, int from, int keep)
     {
         resumeFrom = from;
         resumeKeepFrom = keep;
@@ -213,9 +236,9 @@ sealed class RoutineScheduler(World world)
         }
         for (; i < span.Length; i++)
         {
-            var r = span[i];
+            ref var e = ref span[i];
             resumeRemaining = span.Length - i;
-            if (!r.IsDone && r.StepFromPass(this)) span[keep++] = r;
+            if (!e.Routine.IsDone && Routine.StepFromPass(this, ref e, Unread)) span[keep++] = e;
             else resumeLeft++;
         }
         return keep;
@@ -223,16 +246,17 @@ sealed class RoutineScheduler(World world)
 
     // Steps routines from `i` while each waits another frame in its place, and gives how many were left when one
     // did not (ended, or waits on something else; it has been stepped too), or 0.
-    int StepStaying(Span<Routine> span, int i)
+    int StepStaying(Span<NextEntry> span, int i)
     {
         int left = span.Length - i;
         if (left <= 0) return 0;
-        ref Routine r = ref span[i];
+        ref NextEntry e = ref span[i];
+        long clean = passEnds;
         do
         {
             resumeRemaining = left;
-            if (r.IsDone || !r.StepFromPass(this)) break;
-            r = ref Unsafe.Add(ref r, 1);
+            if (ends != clean && e.Routine.IsDone || !Routine.StepFromPass(this, ref e, clean)) break;
+            e = ref Unsafe.Add(ref e, 1);
         } while (--left != 0);
         return left;
     }
@@ -256,13 +280,13 @@ sealed class RoutineScheduler(World world)
     }
 
     // Custom waits are asked at their turn, so a routine resumed before them in this frame can satisfy them.
-    void Merge(World w, List<Routine> batch, List<Routine> timed, int nc, long frame)
+    void Merge(World w, List<NextEntry> batch, List<Routine> timed, int nc, long frame)
     {
         int a = 0, b = 0, c = 0;
         customKeep = 0;
         while (true)
         {
-            long sa = a < batch.Count ? batch[a].seq : long.MaxValue;
+            long sa = a < batch.Count ? batch[a].Seq : long.MaxValue;
             long sb = b < timed.Count ? timed[b].seq : long.MaxValue;
             long sc = c < nc ? customs[c].Seq : long.MaxValue;
             if (sc < sa && sc < sb)
@@ -280,7 +304,7 @@ sealed class RoutineScheduler(World world)
                 continue;
             }
             Routine r;
-            if (sa < sb) r = batch[a++];
+            if (sa < sb) r = batch[a++].Routine;
             else if (sb != long.MaxValue) r = timed[b++];
             else break;
             if (!r.IsDone) r.Resume(w);

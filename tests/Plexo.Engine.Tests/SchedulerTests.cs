@@ -299,3 +299,90 @@ public class SchedulerTests
         Assert.DoesNotContain(w.Log.Entries, e => e.Kind is LogKind.Exception or LogKind.Error);
     }
 }
+
+/// <summary>
+/// The next-frame pass steps routines that wait a frame again without reading each routine while none has ended:
+/// one stopped between passes, by another's step in the same pass, or by its own step is never stepped again.
+/// </summary>
+public class NextFramePassTests
+{
+    sealed class Host : NodeComponent
+    {
+        public Action? EachFrame;
+        protected override void OnFrame() => EachFrame?.Invoke();
+    }
+
+    static IEnumerator Forever(List<string> log, string tag, Action? each = null)
+    {
+        while (true)
+        {
+            log.Add($"{tag}@{Clock.Frame}");
+            each?.Invoke();
+            yield return null;
+        }
+    }
+
+    [Theory]
+    [InlineData("between passes")]
+    [InlineData("by an earlier one's step")]
+    [InlineData("by a later one's step")]
+    [InlineData("by its own step")]
+    [InlineData("after a pass that stopped one")]
+    [InlineData("queued in the pass that stopped it")]
+    public void A_stopped_routine_is_not_stepped_again(string how)
+    {
+        using var w = World.Enter();
+        var h = Node.Create("h").Add<Host>();
+        var log = new List<string>();
+        Routine? a = null, b = null, c = null;
+        Action? inA = null, inC = null, inB = null;
+        a = h.StartRoutine(Forever(log, "a", () => inA?.Invoke()));
+        b = h.StartRoutine(Forever(log, "b", () => inB?.Invoke()));
+        c = h.StartRoutine(Forever(log, "c", () => inC?.Invoke()));
+        w.RunFrames(3);
+        log.Clear();
+        switch (how)
+        {
+            case "between passes": h.EachFrame = () => { h.StopRoutine(b); h.EachFrame = null; }; break;
+            case "by an earlier one's step": inA = () => { h.StopRoutine(b); inA = null; }; break;
+            case "by a later one's step": inC = () => { h.StopRoutine(b); inC = null; }; break;
+            case "by its own step": inB = () => h.StopRoutine(b); break;
+            case "after a pass that stopped one":
+                // The pass that stops c leaves it in the list; the next pass, once the lists look clean again, must not step it.
+                inA = () => { h.StopRoutine(c); inA = null; };
+                break;
+            case "queued in the pass that stopped it":
+                // a starts d, which waits a frame behind the pass's routines; c then stops it.
+                Routine? d = null;
+                inA = () => { d = h.StartRoutine(Forever(log, "d")); inA = null; };
+                inC = () => { if (d is not null) h.StopRoutine(d); inC = null; };
+                break;
+        }
+        w.RunFrames(3);
+        var stepped = log.Select(l => l[..1]).ToList();
+        switch (how)
+        {
+            case "by a later one's step":
+                // It had stepped in that pass before c stopped it.
+                Assert.Equal(1, stepped.Count(t => t == "b"));
+                break;
+            case "by its own step":
+                Assert.Equal(1, stepped.Count(t => t == "b"));
+                break;
+            case "after a pass that stopped one":
+                Assert.DoesNotContain("c", stepped);
+                Assert.Equal(3, stepped.Count(t => t == "b"));
+                break;
+            case "queued in the pass that stopped it":
+                // Its first step ran as it started.
+                Assert.Equal(1, stepped.Count(t => t == "d"));
+                Assert.Equal(3, stepped.Count(t => t == "b"));
+                break;
+            default:
+                Assert.DoesNotContain("b", stepped);
+                break;
+        }
+        Assert.Equal(3, stepped.Count(t => t == "a"));
+        Assert.True(b.IsDone == how is not ("after a pass that stopped one" or "queued in the pass that stopped it"));
+    }
+}
