@@ -31,7 +31,9 @@ public static class VideoSceneParts
     public static (Node Counter, UiText Text, Node Target) StarCounter(Node top)
     {
         var counter = Ui.Rect(top, "StarObject", new Vector2(200, 80), new Vector2(820, 460)).Node;
-        var text = Ui.Text(counter, "StarText", "0", new Vector2(100, 80), 40);
+        // The count stands right of the point the stars fly to, so a landed star does not lie over it.
+        var text = Ui.Text(counter, "StarText", "0", new Vector2(100, 80), 40, new Vector2(30, 0));
+        text.Align = TextAlign.MiddleCenter;
         var target = Ui.Rect(counter, "StarTransform", new Vector2(10, 10), new Vector2(-60, 0)).Node;
         counter.SetActive(false);
         return (counter, text, target);

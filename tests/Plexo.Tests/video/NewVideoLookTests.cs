@@ -20,4 +20,21 @@ public class NewVideoLookTests
         }
         Assert.All(manager.FlyStarObject.Concat([manager.StarImage1, manager.StarImage2]), s => Assert.Equal(Look.SymbolSprite(Look.Symbol.Star).Name, s!.Get<UiImage>()!.Sprite!.Name));
     }
+
+    // A star that lands on the counter lies beside its number, not over it.
+    [Fact]
+    public void The_count_stands_beside_the_star_that_lands_on_the_counter()
+    {
+        var (world, manager) = NewVideoRig.Class(10f);
+        using var _ = world;
+        manager.StarObject!.SetActive(true);
+        var text = manager.StarText!;
+        text.Text = "19";
+        UiCanvas.ForceUpdateAll();
+        var line = text.Layout.Lines.Where(l => l.Width > 0).MaxBy(l => l.Width);
+        var inkLeft = text.Node.ToWorld(new System.Numerics.Vector3(text.Layout.CharPositions[line.StartChar].X, 0, 0)).X;
+        var star = manager.FlyStarObject[0]!.Get<UiRect>()!;
+        var landed = manager.StarTransform!.Position.X + star.Width / 2 * star.Node.WorldScale.X;
+        Assert.True(inkLeft >= landed, $"the count starts at {inkLeft}, a landed star reaches {landed}");
+    }
 }
