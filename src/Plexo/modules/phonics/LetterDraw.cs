@@ -88,7 +88,7 @@ public class LetterDraw : NodeComponent
         _colliderList.Clear();
         for (var i = 0; i < StarsPosition.Length; i++)
         {
-            var star = owner.StarImage.IsAlive() ? Node.Clone(owner.StarImage, _starsParent) : Ui.Image(_starsParent!, "Star", new Vector2(80, 80)).Node;
+            var star = owner.StarImage.IsAlive() ? Node.Clone(owner.StarImage, _starsParent) : Look.Draw(Ui.Image(_starsParent!, "Star", new Vector2(80, 80)), Look.Symbol.Star).Node;
             star.Name = "Star_0" + i;
             star.SetActive(true);
             star.LocalScale = Vector3.Zero;

@@ -58,13 +58,14 @@ public class PhonicsDragModule : LessonModule
     {
         var module = PhonicsScreen.Root<PhonicsDragModule>(out var content);
         PhonicsScreen.Pictures(module, content);
-        var tiles = Ui.Rect(content, "TextRoot", new Vector2(900, 200), new Vector2(-50, 180));
-        var slots = Ui.Rect(content, "TargetRoot", new Vector2(900, 200), new Vector2(-50, -330));
+        // Right of the picture: the row, centred on its root, and the scatter round it keep clear of the picture.
+        var tiles = Ui.Rect(content, "TextRoot", new Vector2(900, 200), new Vector2(PhonicsScreen.RightX, 180));
+        var slots = Ui.Rect(content, "TargetRoot", new Vector2(900, 200), new Vector2(PhonicsScreen.RightX, -330));
         // The drop places lie under the parts: a placed part's face is not veiled by its place's pale mark.
         slots.Node.SiblingIndex = tiles.Node.SiblingIndex;
         module._textRoot = tiles;
         module._targetRoot = slots;
-        module.StartPos = Ui.Rect(content, "StartPos", new Vector2(10, 10), new Vector2(-50, 0)).Node;
+        module.StartPos = Ui.Rect(content, "StartPos", new Vector2(10, 10), new Vector2(PhonicsScreen.RightX, 0)).Node;
         // The scatter stays clear of the lesson panel's record button in the lower right corner.
         module.Randius = 260;
         var names = new[] { "Left", "Middle", "Right" };

@@ -15,6 +15,7 @@ public static class PhonicsScreen
         // (LessonPanel.ScaleBoard).
         content = Ui.Rect(page, "Board", Design).Node;
         module.LessonText = Ui.Text(root, "LessonText", "", new Vector2(600, 80), 40, new Vector2(0, 480));
+        module.LessonText.Align = TextAlign.MiddleCenter;
         module.LessonText.HitTarget = false;
         return module;
     }
@@ -26,7 +27,7 @@ public static class PhonicsScreen
     {
         // The frame gives the picture its size: the module stretches the line drawing over it at start, and the
         // colour picture takes the drawing's size.
-        var frame = Ui.Rect(content, "PictureFrame", new Vector2(700, 700), new Vector2(-500, 30));
+        var frame = Ui.Rect(content, "PictureFrame", new Vector2(700, 700), new Vector2(PictureX, 60));
         module.LineImage = Picture(Ui.Fill(frame.Node, "LineImage"));
         var mask = Ui.Rect(frame.Node, "CartoonMask", new Vector2(700, 700));
         mask.Node.Add<UiMask>();
@@ -35,16 +36,23 @@ public static class PhonicsScreen
         var skeleton = Node.Create("WordAnimation", mask.Node).Add<UiSkeleton>();
         skeleton.HitTarget = false;
         module.SkeletonGraphic = skeleton;
-        // Under the picture, its left edge kept clear of the pause button in the lower left corner on a wide phone.
-        var label = Ui.Image(content, "WordLabel", new Vector2(560, 160), new Vector2(-480, -420));
+        // Centred under the picture, narrower than it, so its left end stays clear of the pause button in the lower
+        // left corner on a wide phone.
+        var label = Ui.Image(content, "WordLabel", new Vector2(480, 150), new Vector2(PictureX, -400));
         label.HitTarget = false;
         // A placed part or card leaves its white word on the label: the label is dark, and its own word white too.
         Look.Apply(label, Look.Kind.Slate);
-        module.WordText = Ui.Text(label.Node, "WordText", "", new Vector2(560, 160), 100);
+        module.WordText = Ui.Text(label.Node, "WordText", "", new Vector2(480, 150), 100);
         module.WordText.Color = Rgba.White;
         module.WordText.HitTarget = false;
         module.WordText.Align = TextAlign.MiddleCenter;
     }
+
+    /// <summary>The picture's middle; its right edge is 350 further, and what the child moves stands right of it.</summary>
+    public const float PictureX = -450;
+
+    /// <summary>Where the board's right part, between the picture and the share's edge, has its middle.</summary>
+    public const float RightX = 400;
 
     private static UiPicture Picture(UiRect rect)
     {

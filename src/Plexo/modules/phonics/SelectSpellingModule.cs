@@ -26,28 +26,42 @@ public class SelectSpellingModule : PhonicsDragModule
         var module = PhonicsScreen.Root<SelectSpellingModule>(out var content);
         PhonicsScreen.Pictures(module, content);
         // Below the screen's edge however small the board is scaled.
-        var row = Ui.Rect(content, "MoveImage", new Vector2(700, 640), new Vector2(130, -1700)).Node;
+        var row = Ui.Rect(content, "MoveImage", new Vector2(700, 640), new Vector2(CardsX, -1700)).Node;
         module.MoveImage = row;
-        module.StartPos = Ui.Rect(content, "StartPos", new Vector2(10, 10), new Vector2(130, -1700)).Node;
-        // Clear of the word's picture on the left and of the lesson panel's record button in the lower right corner.
-        module.EndPos = Ui.Rect(content, "EndPos", new Vector2(10, 10), new Vector2(130, 60)).Node;
+        module.StartPos = Ui.Rect(content, "StartPos", new Vector2(10, 10), new Vector2(CardsX, -1700)).Node;
+        // Right of the word's picture, above the place the right card is put.
+        module.EndPos = Ui.Rect(content, "EndPos", new Vector2(10, 10), new Vector2(CardsX, 60)).Node;
+        // The card's target: an empty place below the cards, where no word shows until the right card leaves its
+        // white word there. Its text only holds the word the cards are judged by, and is not drawn.
+        // A little taller than a card: the placed word grows to its larger size there.
+        var target = Ui.Image(content, "Target", new Vector2(CardSize.X, TargetHeight), new Vector2(CardsX, -390));
+        target.HitTarget = false;
+        Look.Apply(target, Look.Kind.Slate);
+        var targetText = Ui.Text(target.Node, "TargetText", "", CardSize, 140);
+        targetText.HitTarget = false;
+        targetText.Node.SetActive(false);
+        // Drawn before the cards, which slide in past it.
+        target.Node.SiblingIndex = row.SiblingIndex;
         for (var i = 0; i < CardCount; i++)
         {
-            var place = Ui.Rect(row, "Place" + i, new Vector2(520, 170), new Vector2(0, 200 - 200 * i)).Node;
+            var place = Ui.Rect(row, "Place" + i, CardSize, new Vector2(0, 200 - 200 * i)).Node;
             var card = Ui.Fill(place, "Card").Node;
             Look.Apply(card.Add<UiImage>(), Look.Kind.Card);
             card.Add<UiShadow>().EffectDistance = new Vector2(6, -6);
-            var text = Ui.Text(card, "Text", "", new Vector2(520, 170), 105);
+            var text = Ui.Text(card, "Text", "", CardSize, 105);
             text.HitTarget = false;
             text.Align = TextAlign.MiddleCenter;
             text.HorizontalOverflow = HorizontalOverflow.Overflow;
             var item = card.Add<SelectWordDragItem>();
             item.SelfText = text;
-            item.TargetText = module.WordText;
+            item.TargetText = targetText;
             module.Item.Add(item);
         }
         return module.Node;
     }
+
+    const float CardsX = 200, TargetHeight = 210;
+    static readonly Vector2 CardSize = new(520, 170);
 
     public override void NextWord()
     {
@@ -67,6 +81,9 @@ public class SelectSpellingModule : PhonicsDragModule
         SetMask(0);
         ShowWordPictures();
         DealSelectWord(CurrentWord);
+        foreach (var target in Item.Select(c => c.TargetText).Distinct())
+            if (target != null && target != WordText)
+                target.Text = theWord ?? "";
         if (WordText != null)
         {
             WordText.Text = theWord ?? "";

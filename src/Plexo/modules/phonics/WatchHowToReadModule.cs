@@ -28,7 +28,8 @@ public class WatchHowToReadModule : WatchWordModule
         var module = Screen<WatchHowToReadModule>(out _);
         var card = module.CartoonImage_Rect!.Node.Add<CardAnim>();
         card.CartoonImage = module.CartoonRawImage!.Node;
-        var mask = Ui.Image(module.CartoonImage_Rect.Node, "BgMask", new Vector2(500, 200));
+        // A white card the word is read on.
+        var mask = Look.Apply(Ui.Image(module.CartoonImage_Rect.Node, "BgMask", new Vector2(500, 200)), Look.Kind.Card);
         mask.HitTarget = false;
         var fitter = mask.Node.Add<SizeToContent>();
         fitter.HorizontalFit = FitMode.PreferredSize;

@@ -58,6 +58,7 @@ public abstract class WatchWordModule : LessonModule
         area.Node.Add<UiImage>().Color = Rgba.White.WithAlpha(0);
         module.GuildArea = area.Node.Add<TurnPageGuildArea>();
         module.LessonText = Ui.Text(root, "LessonText", "", new Vector2(600, 80), 40, new Vector2(0, 480));
+        module.LessonText.Align = TextAlign.MiddleCenter;
         module.LessonText.HitTarget = false;
         module.CartoonImage_Rect = Ui.Rect(content, "CartoonImage", new Vector2(800, 600));
         module.CartoonRawImage = Picture(module.CartoonImage_Rect.Node);
@@ -67,6 +68,7 @@ public abstract class WatchWordModule : LessonModule
         module.AnimationObject = Node.Create("WordAnimation", moved.Node);
         module.AnimationObject.Add<UiRect>();
         module.MovedWordText = Ui.Text(moved.Node, "MovedWordText", "", new Vector2(800, 120), 80, new Vector2(0, -360));
+        module.MovedWordText.Align = TextAlign.MiddleCenter;
         module.MovedWordText.HitTarget = false;
         moved.Node.SetActive(false);
         module.MoveEndTransform = Ui.Rect(root, "MoveEndTransform", new Vector2(10, 10), new Vector2(-2600, 300)).Node;

@@ -68,7 +68,7 @@ public class WriteItModule : LessonModule
         // graphic only, so the letters under it keep running.
         module.DrawLetterRoot = Ui.Fill(module.WordImage.Node, "DrawLetterRoot").Node;
         module.MoveEndTransform = Ui.Rect(root, "MoveEndTransform", new Vector2(10, 10), new Vector2(-2600, 0)).Node;
-        var star = Ui.Image(root, "StarImage", new Vector2(90, 90));
+        var star = Look.Draw(Ui.Image(root, "StarImage", new Vector2(90, 90)), Look.Symbol.Star);
         star.HitTarget = false;
         Node.Create("StarEffect", star.Node).SetActive(false);
         star.Node.SetActive(false);

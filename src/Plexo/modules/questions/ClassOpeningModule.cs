@@ -191,6 +191,7 @@ public class ClassOpeningModule : LessonModule
         m.DayTimeObject.SetActive(false);
         m.NightTimeObject.SetActive(false);
         m.SpeechText = Ui.Text(content, "SpeechText", "", new Vector2(1400, 120), 44, new Vector2(0, -300));
+        m.SpeechText.Align = TextAlign.MiddleCenter;
         // Across the module's own share with a margin, so the subtitle stays on the scene at every screen's width.
         var speech = m.SpeechText.Node.Get<UiRect>()!;
         speech.SetAnchors(new Vector2(SpeechMargin, 0.5f), new Vector2(1 - SpeechMargin, 0.5f));

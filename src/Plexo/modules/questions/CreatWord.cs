@@ -127,6 +127,22 @@ public class CreatWord : NodeComponent
 
     protected virtual StandWord AddSlotRole(Node n) => n.Add<StandWord>();
 
+    /// <summary>The empty place's mark: a line just below the slot's foot, as wide as its word, under the word's letters.</summary>
+    static void AddSlotLine(Node slot)
+    {
+        var line = Ui.Fill(slot, "Line");
+        line.SetAnchors(Vector2.Zero, new Vector2(1, 0));
+        line.Pivot = new Vector2(0.5f, 0);
+        line.OffsetMin = new Vector2(4, -SlotGap - SlotLine);
+        line.OffsetMax = new Vector2(-4, -SlotGap);
+        var image = line.Node.Add<UiImage>();
+        image.Sprite = Shapes.Panel("sentence-slot-line", new Rgba32(255, 255, 255), new Rgba32(255, 255, 255), radius: 4, border: 0, size: 16);
+        image.Kind = ImageKind.Sliced;
+        image.HitTarget = false;
+    }
+
+    const float SlotLine = 8, SlotGap = 16;
+
     public UiText GetOneText(UiText template, bool move)
     {
         UiText text;
@@ -155,6 +171,7 @@ public class CreatWord : NodeComponent
                 AddSlotRole(n);
                 text.Color = Dealer?.DefaultCol ?? Rgba.White;
                 text.HitTarget = false;
+                AddSlotLine(n);
             }
         }
         if (move && text.Node.Get<AroundWord>() is { } word)

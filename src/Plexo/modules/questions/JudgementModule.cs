@@ -389,16 +389,18 @@ public abstract class JudgementModule : CallBackModule
             label.FontSize = 56;
         }
         // The chosen button's mark sits in its top right corner, clear of the button's word.
-        m._yesSign = Ui.Image(m.YesButton.Node, "Sign", new Vector2(80, 80), new Vector2(80, 80));
-        m._noSign = Ui.Image(m.NoButton.Node, "Sign", new Vector2(80, 80), new Vector2(80, 80));
-        m._yesMask = Ui.Image(m.YesButton.Node, "Mask", new Vector2(240, 240));
-        m._noMask = Ui.Image(m.NoButton.Node, "Mask", new Vector2(240, 240));
+        // The sign turns white when chosen: a tint, so the check's own green shows on the button's white face.
+        m._yesSign = Look.Draw(Ui.Image(m.YesButton.Node, "Sign", new Vector2(80, 80), new Vector2(80, 80)), Look.Symbol.Check);
+        m._noSign = Look.Draw(Ui.Image(m.NoButton.Node, "Sign", new Vector2(80, 80), new Vector2(80, 80)), Look.Symbol.Check);
+        m._yesMask = Look.Apply(Ui.Image(m.YesButton.Node, "Mask", new Vector2(240, 240)), Look.Kind.Card);
+        m._noMask = Look.Apply(Ui.Image(m.NoButton.Node, "Mask", new Vector2(240, 240)), Look.Kind.Card);
         // A mask is the button's face: drawn first among its children, under the label and the sign.
         m._yesMask.Node.ToBack();
         m._noMask.Node.ToBack();
         foreach (var g in new[] { m._yesSign, m._noSign, m._yesMask, m._noMask })
             g.HitTarget = false;
-        m._answerBG = Ui.Image(content, "AnswerBG", new Vector2(300, 120), new Vector2(PictureX, 350));
+        // A white card, so the banner's tint is the colour it shows.
+        m._answerBG = Look.Apply(Ui.Image(content, "AnswerBG", new Vector2(300, 120), new Vector2(PictureX, 350)), Look.Kind.Card);
         m._answerText = Ui.Text(m._answerBG.Node, "Text", "", new Vector2(300, 120), 48);
         m._answerText.Align = TextAlign.MiddleCenter;
         return root;

@@ -378,8 +378,10 @@ public class PointRightPicModule_6Select : LessonModule
         card.KuangImage = Ui.Image(item, "Frame", new Vector2(260, 260));
         card.cardTexture = Ui.Rect(item, "Picture", new Vector2(240, 240)).Node.Add<UiPicture>();
         card.cardTexture.HitTarget = false;
-        card._rightImageGO = Ui.Image(item, "Right", new Vector2(90, 90), new Vector2(90, 90)).Node;
-        card._rightImageGO.Get<UiImage>()!.HitTarget = false;
+        var right = Ui.Image(item, "Right", new Vector2(90, 90), new Vector2(90, 90));
+        right.HitTarget = false;
+        Look.AddMark(right, Look.Symbol.Tick);
+        card._rightImageGO = right.Node;
         card._rightImageGO.SetActive(false);
         m.TheItem = item;
         m.CardCurve = new KeyCurve();
@@ -387,10 +389,10 @@ public class PointRightPicModule_6Select : LessonModule
         m.CardCurve.AddKey(0.7f, 1.15f);
         m.CardCurve.AddKey(1, 1);
         // The plate lies under the word; the word's button only catches taps, so the plate shows through it.
-        m.FirstBg = Ui.Image(content, "FirstBg", new Vector2(380, 140));
+        m.FirstBg = Look.Apply(Ui.Image(content, "FirstBg", new Vector2(380, 140)), Look.Kind.Card);
         m.FirstBg.HitTarget = false;
         m.FirstBg.Color = COLOR_CONST.Yellow;
-        var inner = Ui.Image(m.FirstBg.Node, "Inner", new Vector2(340, 104));
+        var inner = Look.Apply(Ui.Image(m.FirstBg.Node, "Inner", new Vector2(340, 104)), Look.Kind.Card);
         inner.HitTarget = false;
         var wordButton = Ui.Button(content, "Word", new Vector2(320, 104), new Vector2(0, 0));
         wordButton.Node.Get<UiImage>()!.Color = Rgba.Clear;

@@ -465,6 +465,7 @@ public abstract class PointingModule : CallBackModule
         var content = Ui.Rect(root, "Content", new Vector2(1600, 900)).Node;
         module.ContentGO = content;
         module.LessonText = Ui.Text(content, "LessonText", "", new Vector2(800, 80), 40, new Vector2(0, 400));
+        module.LessonText.Align = TextAlign.MiddleCenter;
         module.RightTransform = Ui.Rect(content, "RightTransform", new Vector2(10, 10)).Node;
         var options = Ui.Rect(content, "Options", new Vector2(1600, 700)).Node;
         for (int i = 0; i < SlotCount; i++)

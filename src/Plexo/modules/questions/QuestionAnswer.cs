@@ -311,6 +311,8 @@ public class QuestionAnswer : CallBackModule
             // The right or wrong tint lies over the card, under its picture and its word, which still read through it.
             item.mask.Node.SiblingIndex = 0;
             item.rightSign = Ui.Image(button.Node, "Tick", new Vector2(80, 80), new Vector2(120, 120));
+            // On its own round badge, so the tick reads on the right answer's green too.
+            Look.AddMark(item.rightSign, Look.Symbol.Tick);
             item.rightSign.HitTarget = false;
             slots.Add(item);
         }

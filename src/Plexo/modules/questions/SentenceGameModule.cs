@@ -14,6 +14,9 @@ public class SentenceGameModule : LessonModule
     // Where the balloon rises, right of the sentence's middle: its right side stays in the module's share with the
     // phone's enlarged panel and on a tablet's narrower share.
     public const float BalloonX = 420;
+    // The flight starts wholly on the screen beside the parking spots, already past the height that lets the words
+    // go, so they fly as soon as it rises; it ends below the sentence's first line.
+    public const float BalloonFrom = -160, BalloonTo = 100;
     const float Taken = 2147483648f;
 
     public Node? BgObject;
@@ -260,6 +263,28 @@ public class SentenceGameModule : LessonModule
 
     // ---- template ------------------------------------------------------------------------------------
 
+    /// <summary>The balloon animal where the layout brings no art: a monkey hanging from a red balloon.</summary>
+    static SpriteInfo MonkeySprite => Shapes.Painted("sentence-monkey", 64, 88, (x, y) =>
+    {
+        static bool Round(float x, float y, float cx, float cy, float rx, float ry) =>
+            (x - cx) * (x - cx) / (rx * rx) + (y - cy) * (y - cy) / (ry * ry) < 1;
+        Rgba32 brown = new(130, 82, 40), face = new(236, 196, 150), dark = new(40, 30, 20);
+        if (Round(x, y, 0.5f, 0.74f, 0.34f, 0.25f))
+            return Round(x, y, 0.4f, 0.82f, 0.07f, 0.05f) ? new Rgba32(255, 150, 150) : new Rgba32(220, 50, 60);
+        if (MathF.Abs(x - 0.5f) < 0.015f && y is > 0.38f and < 0.5f)
+            return dark;
+        if (Round(x, y, 0.43f, 0.2f, 0.025f, 0.02f) || Round(x, y, 0.57f, 0.2f, 0.025f, 0.02f))
+            return dark;
+        if (Round(x, y, 0.5f, 0.17f, 0.12f, 0.08f))
+            return face;
+        if (Round(x, y, 0.5f, 0.2f, 0.2f, 0.15f) || Round(x, y, 0.27f, 0.24f, 0.07f, 0.05f) || Round(x, y, 0.73f, 0.24f, 0.07f, 0.05f))
+            return brown;
+        // The arms up to the string.
+        if (MathF.Abs(x - 0.5f) + MathF.Abs(y - 0.37f) * 0.5f < 0.05f)
+            return brown;
+        return null;
+    });
+
     public static Node BuildTemplate() => Build<SentenceGameModule, WordDeal, CreatWord, AnimalDeeal>("SentenceGameModule");
 
     /// <summary>
@@ -273,7 +298,8 @@ public class SentenceGameModule : LessonModule
         var content = Ui.Rect(m.Node, "Content", new Vector2(1700, 950)).Node;
         m.ContentGO = content;
         m.TurnPageParent = content;
-        var bg = Ui.Image(content, "BgObject", new Vector2(420, 190), new Vector2(0, 340));
+        // Tinted white at every turn: a white card that the page picture's frame stands on.
+        var bg = Look.Apply(Ui.Image(content, "BgObject", new Vector2(420, 190), new Vector2(0, 340)), Look.Kind.Card);
         bg.HitTarget = false;
         m.BgObject = bg.Node;
         for (int i = 0; i < 2; i++)
@@ -298,6 +324,7 @@ public class SentenceGameModule : LessonModule
         builder.StartPo = start;
         builder.StartPos = new Vector3(-500, 110, 0);
         builder.WordTemplate = Ui.Text(builderImage.Node, "Word", "", new Vector2(100, 80), 60);
+        builder.WordTemplate.Align = TextAlign.MiddleCenter;
         // Two rows of three parking spots below the sentence, left of the lesson's record button at the lower right.
         for (int i = 0; i < CreatWord.MaxFlying; i++)
         {
@@ -309,11 +336,13 @@ public class SentenceGameModule : LessonModule
         var flight = Ui.Rect(dealRect.Node, "Balloon", new Vector2(10, 10)).Node;
         var balloon = flight.Add<TBalloon>();
         var body = Ui.Image(flight, "Houzi", new Vector2(160, 220));
+        body.Sprite = MonkeySprite;
+        body.PreserveAspect = true;
         body.HitTarget = false;
         body.Node.SetActive(false);
         balloon.Balloon = body.Rect;
-        balloon.StartPos = Ui.Rect(flight, "StartPos", new Vector2(10, 10), new Vector2(BalloonX, -700));
-        balloon.EndPos = Ui.Rect(flight, "EndPos", new Vector2(10, 10), new Vector2(BalloonX, 100));
+        balloon.StartPos = Ui.Rect(flight, "StartPos", new Vector2(10, 10), new Vector2(BalloonX, BalloonFrom));
+        balloon.EndPos = Ui.Rect(flight, "EndPos", new Vector2(10, 10), new Vector2(BalloonX, BalloonTo));
         balloon.EffectMonkey = Ui.Rect(body.Node, "EffectMonkey", new Vector2(10, 10)).Node;
         builder.houzi = balloon;
         return m.Node;

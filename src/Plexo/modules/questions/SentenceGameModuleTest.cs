@@ -117,14 +117,15 @@ public class SentenceGameModuleTest : SentenceGameModule
         if (m.Deal is WordDealTest deal)
         {
             // As wide as the sentence's builder, so a tablet's narrower share holds it.
-            deal.BGImage = Ui.Image(deal.Node, "BGImage", new Vector2(1000, 460));
+            // The board the words stand on until the first sentence is laid out.
+            deal.BGImage = Look.Apply(Ui.Image(deal.Node, "BGImage", new Vector2(1000, 460)), Look.Kind.Board);
             deal.BGImage.HitTarget = false;
             deal.BGImage.Node.SiblingIndex = 0;
             var balloon = deal.Node.GetInChildren<AnimalDeealTest>(inactive: true);
             if (balloon != null)
             {
-                balloon.StartPos = new Vector3(SentenceGameModule.BalloonX, -700, 0);
-                balloon.EndPos = new Vector3(SentenceGameModule.BalloonX, 100, 0);
+                balloon.StartPos = new Vector3(SentenceGameModule.BalloonX, SentenceGameModule.BalloonFrom, 0);
+                balloon.EndPos = new Vector3(SentenceGameModule.BalloonX, SentenceGameModule.BalloonTo, 0);
             }
         }
         return root;

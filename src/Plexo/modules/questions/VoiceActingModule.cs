@@ -69,9 +69,9 @@ public class VoiceActingModule : LessonModule
         }
         if (MTVvideoImage?.Node.Get<UiRect>() is { } rect)
         {
-            float w = Math.Min(Device.ScreenWidth * 1180f / Math.Max(1, Device.ScreenHeight), 2100);
-            rect.SizeDelta = new Vector2(w, 1180);
-            rect.Node.LocalPosition = new Vector3(-0.5f * w - 310, 0, 0);
+            var (size, at) = MTVWordModule.VideoFrame(Device.ScreenWidth, Device.ScreenHeight);
+            rect.SizeDelta = size;
+            rect.Node.LocalPosition = at;
         }
     }
 
@@ -307,9 +307,10 @@ public class VoiceActingModule : LessonModule
         var root = m.Node;
         var content = Ui.Fill(root, "Content").Node;
         m.ContentGO = content;
-        // The video's place is given from the content's right edge: the image stands left of a 310-unit strip there.
+        // The video stands left of a 310-unit strip at the screen's right edge, as the music video does: the module's
+        // rect ends where the teacher's column begins, so that edge lies the column's width right of the content's.
         var edge = Ui.Rect(content, "RightEdge", Vector2.Zero);
-        edge.SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
+        edge.SetAnchors(new Vector2(1 / LessonPanel.ModuleShare, 0.5f), new Vector2(1 / LessonPanel.ModuleShare, 0.5f));
         edge.AnchoredPosition = Vector2.Zero;
         m.MTVvideoImage = Ui.Rect(edge.Node, "MTVvideoImage", new Vector2(2100, 1180)).Node.Add<UiPicture>();
         m.MTVvideoImage.HitTarget = false;

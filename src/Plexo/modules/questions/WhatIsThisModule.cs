@@ -336,7 +336,8 @@ public class WhatIsThisModule : CallBackModule
         m.WordText = Ui.Text(content, "WordText", "", new Vector2(800, 90), 56);
         m.WordText.Align = TextAlign.MiddleCenter;
         Share(m.WordText.Rect, new Vector2(0.5f, 0.05f));
-        m.CorrectImage = Ui.Image(content, "Correct", new Vector2(160, 160));
+        // The check fades in by its colour's alpha: a tint over the check's own green.
+        m.CorrectImage = Look.Draw(Ui.Image(content, "Correct", new Vector2(160, 160)), Look.Symbol.Check);
         Share(m.CorrectImage.Rect, new Vector2(0.8125f, 0.1667f));
         m.CorrectImage.HitTarget = false;
         return root;

@@ -405,21 +405,29 @@ public class WhoIsTrueGameModule : LessonModule
             slotRect.Pivot = new Vector2(0.5f, 0);
             var slot = slotRect.Node;
             var item = slot.Add<TItem>();
-            Ui.Image(slot, "Body", new Vector2(400, 600));
-            item.MonsterSpine = Ui.Rect(slot, "Spine", new Vector2(400, 600)).Node.Add<UiSkeleton>();
+            // The monster takes the taps over its card's column, from its feet to the card's top: no wider than the
+            // card, so a neighbour's card on the narrowest spacing keeps its own taps, and clear, since the monster's
+            // picture is its skeleton.
+            var body = Ui.Image(slot, "Body", MonsterSize, MonsterAt);
+            body.Color = Rgba.White.WithAlpha(0);
+            item.MonsterSpine = Ui.Rect(slot, "Spine", MonsterSize, MonsterAt).Node.Add<UiSkeleton>();
             item.MonsterSpine.HitTarget = false;
             item.MonsterSpine.Data = ShippedAssets.Skeleton("row_monster", ShippedAssets.RowMonsterClips);
             item._maskRect = Ui.Rect(slot, "Mask", new Vector2(300, 300), new Vector2(0, 80));
             item.Card = Ui.Rect(item._maskRect.Node, "Card", new Vector2(300, 300)).Node.Add<UiPicture>();
             item.Card.HitTarget = false;
-            item._hideGo = Ui.Image(slot, "Cover", new Vector2(300, 300), new Vector2(0, 80)).Node;
-            item._hideGo.Get<UiImage>()!.HitTarget = false;
+            var cover = Ui.Image(slot, "Cover", new Vector2(300, 300), new Vector2(0, 80));
+            Look.Draw(cover, Look.Scenery.CardBack);
+            cover.HitTarget = false;
+            item._hideGo = cover.Node;
             var plate = Ui.Rect(slot, "Plate", new Vector2(PlateWidth, 100), new Vector2(0, -200)).Node;
             item.TheWord = Ui.Text(plate, "Word", "", new Vector2(PlateWidth, 100), 48);
             item.TheWord.Align = TextAlign.MiddleCenter;
             item.TextStartPos = Ui.Rect(slot, "TextStart", new Vector2(10, 10), new Vector2(0, -400)).Node;
-            item.Results[0] = Ui.Rect(slot, "RightMark", new Vector2(120, 120), new Vector2(0, 250)).Node;
-            item.Results[1] = Ui.Rect(slot, "WrongMark", new Vector2(120, 120), new Vector2(0, 250)).Node;
+            // A tap hides the word: its mark takes the word's place on the plate, below the card and far from the
+            // lesson panel's star count.
+            item.Results[0] = Mark(slot, "RightMark", Look.Symbol.Tick);
+            item.Results[1] = Mark(slot, "WrongMark", Look.Symbol.Cross);
             item.Results[0]!.SetActive(false);
             item.Results[1]!.SetActive(false);
             item.HandSpine = Ui.Rect(slot, "Hand", new Vector2(200, 200)).Node.Add<UiSkeleton>();
@@ -441,6 +449,18 @@ public class WhoIsTrueGameModule : LessonModule
         m.IntroMippo.HitTarget = false;
         m.IntroMippo.Data = ShippedAssets.Skeleton("row_mascot", ShippedAssets.RowMascotClips);
         return root;
+    }
+
+    // The monster's column in its 400 x 600 slot, whose pivot is at its feet: as wide as the card it holds and up
+    // to the card's top, so on a phone's 1.3 growth it ends below the lesson panel's star count.
+    static readonly Vector2 MonsterSize = new(300, 540), MonsterAt = new(0, -30);
+
+    static Node Mark(Node slot, string name, Look.Symbol symbol)
+    {
+        var badge = Ui.Image(slot, name, new Vector2(100, 100), new Vector2(0, -200));
+        badge.HitTarget = false;
+        Look.AddMark(badge, symbol);
+        return badge.Node;
     }
 
     // Above the screen's middle line, where the mascot's centre rests and glides in.

@@ -14,8 +14,9 @@ public class WordDeal : NodeComponent
 
     public static WordDeal? Instance => instance.Value;
 
-    // The slot words are read to match the white flying words to them: the look's ink, which reads on its ground.
-    public Rgba DefaultCol = Look.Ink;
+    // A slot shows no word before the child places its own there: its word only sizes the place, which the line
+    // under it marks, so the white word that lands on it is the only word there.
+    public Rgba DefaultCol = Rgba.Clear;
     public List<UiImage> ParentText = new();
     public List<UiText> MovingText = new();
     public int LeadIndex = 6;

@@ -94,7 +94,7 @@ public class PhonicsPictureTests
         if (m is SelectSpellingModule spell)
         {
             var right = spell.Item.Single(c => c.IsRight);
-            rig.World.Input.Drag(Coords.ScreenCenter(right.Node), Coords.ScreenCenter(spell.WordText!.Node));
+            rig.World.Input.Drag(Coords.ScreenCenter(right.Node), Coords.ScreenCenter(right.TargetText!.Node.Parent!));
         }
         else
         {

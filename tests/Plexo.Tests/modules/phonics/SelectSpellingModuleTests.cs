@@ -60,7 +60,7 @@ public class SelectSpellingModuleTests : IDisposable
         Playing(m);
         var card = right ? m.Item.Single(c => c.IsRight) : m.Item.First(c => !c.IsRight);
         var from = Coords.ScreenCenter(card.Node);
-        var to = near ? Coords.ScreenCenter(m.WordText!.Node) : from + new System.Numerics.Vector2(0, 60);
+        var to = near ? Coords.ScreenCenter(m.Item[0].TargetText!.Node.Parent!) : from + new System.Numerics.Vector2(0, 60);
         rig.World.Input.Drag(from, to);
         rig.World.RunFrames(12);
 

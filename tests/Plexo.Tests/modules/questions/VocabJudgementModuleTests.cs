@@ -66,7 +66,14 @@ public class VocabJudgementModuleTests
         using var _ = rig;
         m.StartLesson();
         rig.Await(() => (Step)m.CurrentStep == Step.Select);
+        // Each sign is a check drawn in its own green, clear until its answer is chosen; white then only tints it.
+        foreach (var sign in new[] { m._yesSign!, m._noSign! })
+        {
+            Assert.Equal(Rgba.White.WithAlpha(0), sign.Color);
+            Assert.Equal(Look.SymbolSprite(Look.Symbol.Check).Texture, sign.Sprite?.Texture);
+        }
         m.YesButton!.OnTap(null);
+        Assert.Equal(Rgba.White.WithAlpha(0), m._noSign!.Color);
         var drawn = m.Node.GetAllInChildren<UiGraphic>().Where(g => g.Node.ActiveInTree).ToList();
         foreach (var (button, mask, sign) in new[] { (m.YesButton, m._yesMask!, m._yesSign!), (m.NoButton!, m._noMask!, m._noSign!) })
         {

@@ -123,6 +123,7 @@ public class VoiceActingModuleTests
     [InlineData(1920, 1080)]
     [InlineData(2340, 1080)]
     [InlineData(2048, 1536)]
+    [InlineData(1280, 720)]
     public void The_video_stands_on_the_screen_left_of_its_strip_and_the_line_clear_of_the_pause_button(int width, int height)
     {
         var (rig, m) = Started(1, screen: new System.Numerics.Vector2(width, height));
@@ -143,8 +144,12 @@ public class VoiceActingModuleTests
         var content = Box(m.ContentGO!);
         var video = Box(m.MTVvideoImage!.Node);
         var unit = (content.Right - content.Left) / m.ContentGO!.Get<UiRect>()!.Rect.Width;
-        Assert.Equal(310, (content.Right - video.Right) / unit, 1);
-        Assert.InRange((video.Left + video.Right) / 2, screen.Left, screen.Right);
+        // The strip is measured from the screen's right edge, as the music video's is: the module's own rect ends at
+        // the teacher's column.
+        var screenRight = content.Left + (content.Right - content.Left) / LessonPanel.ModuleShare;
+        Assert.Equal(310, (screenRight - video.Right) / unit, 1);
+        Assert.Equal(MTVWordModule.VideoFrame(width, height).Size.X, (video.Right - video.Left) / unit, 1);
+        Assert.InRange((video.Left + video.Right) / 2, content.Left, content.Right);
         var line = Box(m.Subtitle!.LineText!.Node);
         var pause = Box(panel.Find("HudObject/PauseButton")!);
         Assert.True(line.Left >= pause.Right && line.Left >= screen.Left && line.Right <= screen.Right,

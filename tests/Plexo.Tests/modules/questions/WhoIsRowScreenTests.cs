@@ -134,6 +134,52 @@ public class WhoIsRowScreenTests
         }
     }
 
+    public static TheoryData<string, int, int> AllRows()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var module in new[] { "WhoIsTrueGameModule", "WhoIsFalseModule" })
+            foreach (var (w, h) in ScreenBox.AllScreens)
+                data.Add(module, w, h);
+        return data;
+    }
+
+    // What a monster draws: every shown graphic in its slot that is not clear, its skeleton included.
+    static IEnumerable<(string Name, UiBox Box)> Drawn(WhoIsTrue_Click item) =>
+        item.Node.GetAllInChildren<UiGraphic>().Where(g => g.Node.ActiveInTree && g.Color.A > 0 && g is not UiText)
+            .Select(g => (g.Node.Name, ScreenBox.Of(g.Node)));
+
+    [Theory]
+    [MemberData(nameof(AllRows))]
+    public void Each_monster_draws_nothing_over_its_neighbours_card_or_the_panels_elements_and_a_tap_on_a_card_reaches_its_own(
+        string module, int width, int height)
+    {
+        using var lesson = new RowLesson(module, new Vector2(width, height));
+        var m = lesson.Module;
+        var panel = UIManager.TryGetUI<LessonPanel>()!;
+        lesson.World.Await(() => Open(m), 60, "the cards of the first turn open");
+        var marks = Lessons.PanelElements.Of(panel);
+        foreach (var item in m.Items)
+        {
+            foreach (var (name, box) in Drawn(item))
+            {
+                foreach (var other in m.Items.Where(o => o != item))
+                {
+                    var card = ScreenBox.Of(other.Card!.Node);
+                    Assert.False(box.Overlaps(card), $"{item.Node.Name}/{name} at {box} lies over {other.Node.Name}'s card at {card} on a {width}x{height} screen");
+                }
+                foreach (var (mark, at) in marks)
+                    Assert.False(box.Overlaps(at), $"{item.Node.Name}/{name} at {box} lies over the panel's {mark} at {at} on a {width}x{height} screen");
+            }
+            // The card's edges take their own monster's taps.
+            var own = ScreenBox.Of(item.Card!.Node);
+            foreach (var x in new[] { own.Left + 2, own.Right - 2 })
+            {
+                var hit = UiEvents.HitTest(new Vector2(x, (own.Bottom + own.Top) / 2));
+                Assert.True(hit?.GetInParents<WhoIsTrue_Click>() == item, $"a tap at {x} on {item.Node.Name}'s card reaches {hit?.Name ?? "nothing"}");
+            }
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Rows))]
     public void The_mascot_waits_beyond_the_left_edge_and_introduces_the_game_wholly_on_the_screen_over_a_ground_as_wide_as_its_share(
