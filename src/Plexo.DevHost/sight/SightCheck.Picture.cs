@@ -12,7 +12,8 @@ namespace Plexo.DevHost;
 /// in its share — a module's drawn element in the teacher's column (the lesson panel's right quarter), at rest;
 /// on top — a shown control whose centre a tap would give to another control, and a picture shown for a clear tap
 /// area beside it whose centre a tap does not give to that area;
-/// seen — a control that neither stands out from what lies around it (3:1) nor carries a word or a symbol that does,
+/// seen — a control that neither stands out from what lies around it (3:1) nor carries a word or a symbol of its own
+/// that does (another's drawn over it is not its own),
 /// a picture drawn as nothing (a texture never written, a rect of size 0), and a screen drawn almost in one colour.
 /// </summary>
 public static partial class SightCheck
@@ -223,14 +224,15 @@ public static partial class SightCheck
     // Why the child cannot find a control: it stands out from nothing around it and carries nothing that does.
     static string? Unseen(Drawn e, RectF on, List<Drawn> drawn, SightGround ground, Func<Drawn, bool> legible)
     {
-        var inside = ground.In(on);
+        // What the control itself draws: its box but where another's graphic (a symbol of another control, a
+        // sticker) lies over it, which is not the control's own.
+        var (inside, lum) = OwnGround(e, on, drawn, ground);
         var band = MathF.Max(4, 0.008f * Device.ScreenHeight);
         var around = ground.Around(on, band);
         if (inside.Count == 0 || around.Count == 0) return null;
         var contrast = SightGround.Contrast(Mean(inside), Mean(around));
         if (contrast >= LeastContrast) return null;
         // A symbol or a picture drawn in it: its own parts stand out from each other.
-        var lum = ground.LuminancesIn(on);
         lum.Sort();
         if ((lum[(int)(lum.Count * 0.98f)] + 0.05f) / (lum[(int)(lum.Count * 0.02f)] + 0.05f) >= LeastContrast) return null;
         foreach (var d in drawn)
@@ -238,6 +240,46 @@ public static partial class SightCheck
                 && ((UiText)d.Graphic).ShownText.Trim().Length > 0 && Meets(ink, on) && legible(d))
                 return null;
         return string.Create(CultureInfo.InvariantCulture, $"contrast {contrast:0.0}:1 with what lies around it, and no word or symbol that stands out");
+    }
+
+    // A control's box cut in this many cells a side: a cell another's graphic meets is not the control's own.
+    const int OwnCells = 6;
+
+    // The colours and the luminances of what the control draws in its box, leaving out the cells where another
+    // element's graphic drawn after it draws at least half opaque (a symbol, a sticker: not a veil or a shadow over
+    // all of it, which tints what it draws); all of its box when none does. With nothing of its own left, its box's
+    // colours and no parts that stand out from each other.
+    static (List<Vector3> Colours, List<float> Luminances) OwnGround(Drawn e, RectF on, List<Drawn> drawn, SightGround ground)
+    {
+        List<Drawn>? others = null;
+        for (var i = e.Order + 1; i < drawn.Count; i++)
+            if (drawn[i] is var d && !IsUnder(d.Node, e.Node) && !SightGround.LeftOut(d.Graphic) && Shown(d) && d.Graphic.EffectiveAlpha >= SeenAlpha
+                && Cut(d.Box, d) is { } seen && Meets(seen, on) && !Holds(seen, on))
+                (others ??= new()).Add(d);
+        if (others is null) return (ground.In(on), ground.LuminancesIn(on));
+        bool DrawsIn(Drawn d, RectF cell)
+        {
+            if (!Meets(d.Box, cell)) return false;
+            float dx = cell.Width / 4, dy = cell.Height / 4;
+            var c = cell.Center;
+            foreach (var p in (ReadOnlySpan<Vector2>)[c, c + new Vector2(-dx, -dy), c + new Vector2(dx, -dy), c + new Vector2(-dx, dy), c + new Vector2(dx, dy)])
+                if (AlphaAt(d, p) >= SeenAlpha && InsideClips(d.Clips, d.Camera, p)) return true;
+            return false;
+        }
+        var colours = new List<Vector3>();
+        var lums = new List<float>();
+        float w = on.Width / OwnCells, h = on.Height / OwnCells;
+        for (var x = 0; x < OwnCells; x++)
+            for (var y = 0; y < OwnCells; y++)
+            {
+                var cell = RectF.MinMax(on.XMin + x * w, on.YMin + y * h, on.XMin + (x + 1) * w, on.YMin + (y + 1) * h);
+                if (others.Exists(o => DrawsIn(o, cell))) continue;
+                colours.AddRange(ground.In(cell, 1600 / (OwnCells * OwnCells)));
+                lums.AddRange(ground.LuminancesIn(cell, 1600 / (OwnCells * OwnCells)));
+            }
+        if (lums.Count > 0) return (colours, lums);
+        var all = ground.In(on);
+        return (all, all.Count == 0 ? [] : [SightGround.Luminance(Mean(all))]);
     }
 
     // The clear tap area beside a picture in its slot that the child taps through the picture, as a question's option.

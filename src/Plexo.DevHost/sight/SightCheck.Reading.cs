@@ -39,16 +39,23 @@ public static partial class SightCheck
 
     static RectF? ScreenPictureBox(Drawn d) => d.Box is { Width: > 0, Height: > 0 } box ? box : null;
 
-    // A text whose ink meets another's, neither holding the other: a shadow or an outline says the same words.
+    // A text whose ink meets another's, neither holding the other: a shadow or an outline says the same words where they stand.
     static bool TextOverText(RectF ink, Drawn text, Drawn other)
     {
         if (other == text || IsUnder(other.Node, text.Node) || IsUnder(text.Node, other.Node)) return false;
         if (other.Graphic.EffectiveAlpha < SeenText || other.Graphic is not UiText o || text.Graphic is not UiText t) return false;
-        if (o.ShownText.Trim() == t.ShownText.Trim()) return false;
         if (Cut(ink, text) is not { } a || Cut(other.Glyphs ?? other.Seen!.Value, other) is not { } b) return false;
+        if (o.ShownText.Trim() == t.ShownText.Trim() && Copy(a, b)) return false;
         float w = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.XMin, b.XMin);
         float h = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.YMin, b.YMin);
         return w > Slack && h > Slack;
+    }
+
+    // The same words drawn on each other as a shadow or an outline is: of one size, and off by half its height at most.
+    static bool Copy(RectF a, RectF b)
+    {
+        var h = MathF.Max(a.Height, b.Height);
+        return MathF.Abs(a.Center.X - b.Center.X) <= 0.5f * h && MathF.Abs(a.Center.Y - b.Center.Y) <= 0.5f * h && MathF.Abs(a.Height - b.Height) <= 0.2f * h;
     }
 
     // Whether the earlier text shows where the later one meets it: nothing opaque drawn between lies there.

@@ -62,6 +62,9 @@ public static partial class SightCheck
         /// of the same path numbered "#2"), for comparing a moment across screens.
         /// </summary>
         public Dictionary<string, RectF>? Placed { get; init; }
+
+        /// <summary>A play's look holds its elements to what they are made of too (bare, laid out, in place, sized).</summary>
+        public bool Makes { get; init; } = true;
     }
 
     /// <summary>Where an element stands on the screen: wholly on it, cut by its edge, wholly off it.</summary>
@@ -265,6 +268,7 @@ public static partial class SightCheck
                     Add(e, name + " small", " (" + size + ")");
             }
         }
+        if (seen is { Makes: true }) LookAtMakes(drawn, names, Add);
         if (ground is not null)
             LookAtPicture(drawn, names, subjects, ground, (element, key, detail) =>
             {

@@ -81,14 +81,16 @@ public class UIChallengeBG : UUIAutoGenWindow
         var topBar = Look.Apply(Ui.Image(root, "Weekly_rank_top_root", new Vector2(1400, 120)), Look.Kind.Board);
         LessonPanel.Hang(topBar.Rect, new Vector2(0.5f, 1), new Vector2(0, 470));
         var top = topBar.Node;
-        Ui.Text(top, "lb_limit_time", "TIME:0", new Vector2(300, 80), 40, new Vector2(-500, 0));
-        Ui.Text(top, "lb_scord", "0", new Vector2(300, 80), 40, new Vector2(-100, 0));
+        // The time and the score stand centred on their places in the bar.
+        Ui.Text(top, "lb_limit_time", "TIME:0", new Vector2(300, 80), 40, new Vector2(-500, 0)).Align = TextAlign.MiddleCenter;
+        Ui.Text(top, "lb_scord", "0", new Vector2(300, 80), 40, new Vector2(-100, 0)).Align = TextAlign.MiddleCenter;
         StarBar(Slider(top, "sl_Socord", new Vector2(400, 40), new Vector2(300, 0)));
         var star = Ui.Image(top, "StartGet", new Vector2(90, 90), new Vector2(540, 0));
         star.Sprite = Look.SymbolSprite(Look.Symbol.Star);
         star.PreserveAspect = true;
-        var earned = Ui.Text(top, "lb_text", "+1", new Vector2(200, 60), 36, new Vector2(540, -80)).Node;
-        earned.SetActive(false);
+        var earned = Ui.Text(top, "lb_text", "+1", new Vector2(200, 60), 36, new Vector2(540, -80));
+        earned.Align = TextAlign.MiddleCenter;
+        earned.Node.SetActive(false);
         var pause = Ui.Button(root, "bt_pause", new Vector2(120, 120));
         Look.AddSymbol(pause.Node, Look.Symbol.Pause);
         Hang(pause, new Vector2(0, 1), new Vector2(-860, 460));

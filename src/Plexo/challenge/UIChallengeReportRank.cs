@@ -16,7 +16,8 @@ public class UIChallengeReportRank : UUIAutoGenWindow
         ReportLook.Sheet(root, new Vector2(1100, 900));
         ReportLook.Centred(Ui.Text(root, "lb_score", "Score:0", new Vector2(500, 100), 56, new Vector2(0, 240)));
         ReportLook.Mark(root, "ticked", Look.Symbol.Tick, new Vector2(-160, 60));
-        Ui.Text(root, "lb_total_succes", "x 0", new Vector2(200, 100), 48, new Vector2(40, 60));
+        // Beside its mark, level with it.
+        Ui.Text(root, "lb_total_succes", "x 0", new Vector2(200, 100), 48, new Vector2(40, 60)).Align = TextAlign.MiddleLeft;
         ReportLook.Mark(root, "Achivement", Look.Symbol.Star, new Vector2(0, -100), new Vector2(120, 120));
         ReportLook.Centred(Ui.Text(root, "lb_star_num", "+ 0", new Vector2(200, 80), 44, new Vector2(0, -220)));
         Ui.Button(root, "Exit", new Vector2(300, 120), new Vector2(0, -370), "Exit");

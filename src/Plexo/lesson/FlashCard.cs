@@ -11,6 +11,7 @@ public class FlashCard : NodeComponent
         var card = root.Add<FlashCard>();
         card.CardPic = Ui.Rect(root, "CardPic", new Vector2(260, 260), new Vector2(0, 40)).Node.Add<UiPicture>();
         card.Word = Ui.Text(root, "Word", "", new Vector2(260, 60), 36, new Vector2(0, -150));
+        card.Word.Align = TextAlign.MiddleCenter;
         return root;
     }
 }

@@ -51,7 +51,8 @@ public class PausePanel : UIPanel
         Ui.Button(content, "NextButton", new Vector2(300, 160), new Vector2(400, -300), "Next")
             .Clicked.Bind(panel, static p => p.ForceNextModule());
 
-        panel.Bg = Ui.Rect(content, "RecordBg", new Vector2(420, 120), new Vector2(-300, 300)).Node;
+        // Three rows, each with its "?" at its left: the recording switch, the judging level, the reading switch.
+        panel.Bg = Ui.Rect(content, "RecordBg", new Vector2(420, 120), new Vector2(RowX + 210, RecordRow)).Node;
         panel.MRecord = Ui.Button(panel.Bg, "MRecord", new Vector2(120, 120), new Vector2(140, 0));
         // The button is the record symbol; manual recording rings it (its "Checkmark"), leaving the symbol in view.
         var manual = Look.Apply(Ui.Fill(panel.MRecord.Node, "Checkmark").Node.Add<UiImage>(), Look.Kind.Frame);
@@ -64,25 +65,27 @@ public class PausePanel : UIPanel
         auto.Align = TextAlign.MiddleCenter;
         auto.HitTarget = false;
 
-        panel._tgEasy = Toggle(content, "Easy", -300);
-        panel._tgNormal = Toggle(content, "Normal", 0);
-        panel._tgHard = Toggle(content, "Hard", 300);
+        panel._tgEasy = Toggle(content, "Easy", RowX + 120);
+        panel._tgNormal = Toggle(content, "Normal", RowX + 390);
+        panel._tgHard = Toggle(content, "Hard", RowX + 660);
 
-        panel._readOption = Ui.Button(content, "ReadOption", new Vector2(300, 120), new Vector2(300, 300));
-        panel._partGO = Ui.Text(panel._readOption.Node, "Part", "Part", new Vector2(280, 100), 36).Node;
-        panel._wholeGO = Ui.Text(panel._readOption.Node, "WholeBook", "Whole book", new Vector2(280, 100), 36).Node;
+        panel._readOption = Ui.Button(content, "ReadOption", new Vector2(300, 120), new Vector2(RowX + 150, ReadRow));
+        panel._partGO = Label(panel._readOption.Node, "Part", "Part").Node;
+        panel._wholeGO = Label(panel._readOption.Node, "WholeBook", "Whole book").Node;
 
-        panel.EchoBtn = Info(content, "EchoInfo", new Vector2(-600, 100));
-        panel.EvalBtn = Info(content, "EvalInfo", new Vector2(-600, 0));
-        panel.WholeBookBtn = Info(content, "WholeBookInfo", new Vector2(-600, 300));
+        panel.EchoBtn = Info(content, "EchoInfo", new Vector2(InfoX, RecordRow));
+        panel.EvalBtn = Info(content, "EvalInfo", new Vector2(InfoX, LevelRow));
+        panel.WholeBookBtn = Info(content, "WholeBookInfo", new Vector2(InfoX, ReadRow));
         var mask = Ui.Image(root, "MaskPanel", new Vector2(1920, 1080));
         mask.Color = Rgba.Black.WithAlpha(0.3f);
         panel.MaskPanel = mask.Node.Add<UIEventListener>();
         mask.Node.SetActive(false);
         panel.InfoTrans = Ui.Rect(root, "InfoTrans", new Vector2(600, 200), new Vector2(0, 0)).Node;
-        panel.EchoText = Ui.Text(panel.InfoTrans, "EchoText", "The child reads after the teacher.", new Vector2(580, 180), 28);
-        panel.EvalText = Ui.Text(panel.InfoTrans, "EvalText", "How strictly the child's speech is judged.", new Vector2(580, 180), 28);
-        panel.WholeBookText = Ui.Text(panel.InfoTrans, "WholeBookText", "Read the whole book or a part of it.", new Vector2(580, 180), 28);
+        // The explanation on its bubble, its words centred on it.
+        Look.Apply(Ui.Image(panel.InfoTrans, "Bubble", new Vector2(600, 200)), Look.Kind.Bubble).HitTarget = false;
+        panel.EchoText = Explanation(panel.InfoTrans, "EchoText", "The child reads after the teacher.");
+        panel.EvalText = Explanation(panel.InfoTrans, "EvalText", "How strictly the child's speech is judged.");
+        panel.WholeBookText = Explanation(panel.InfoTrans, "WholeBookText", "Read the whole book or a part of it.");
 
         panel.debugGroup = Ui.Rect(root, "debugGroup", new Vector2(600, 400), new Vector2(600, 0)).Node;
         panel.testButton = Ui.Button(panel.debugGroup, "testButton", new Vector2(200, 80), new Vector2(0, 120), "Debug");
@@ -94,22 +97,44 @@ public class PausePanel : UIPanel
         return root;
     }
 
+    // The rows' places on the 1400 × 780 board: the "?" at the left, each row's controls from RowX rightwards.
+    const float InfoX = -480, RowX = -400, RecordRow = 250, LevelRow = 80, ReadRow = -90;
+
     // An info button: a round badge with its "?" that opens the explanation.
     private static UIEventListener Info(Node parent, string name, Vector2 pos)
     {
         var image = Look.Apply(Ui.Image(parent, name, new Vector2(72, 72), pos), Look.Kind.Badge);
-        Ui.Text(image.Node, "Mark", "?", new Vector2(72, 72), 44).HitTarget = false;
+        Label(image.Node, "Mark", "?", 44);
         return image.Node.Add<UIEventListener>();
+    }
+
+    // A word over the whole of what it labels, centred on it.
+    private static UiText Label(Node parent, string name, string word, int size = 36)
+    {
+        var label = Ui.Text(parent, name, word, Vector2.Zero, size);
+        label.Rect.SetAnchors(Vector2.Zero, Vector2.One);
+        label.Rect.SizeDelta = Vector2.Zero;
+        label.Align = TextAlign.MiddleCenter;
+        label.HitTarget = false;
+        return label;
+    }
+
+    private static UiText Explanation(Node parent, string name, string words)
+    {
+        var text = Ui.Text(parent, name, words, new Vector2(560, 180), 30);
+        text.Align = TextAlign.MiddleCenter;
+        text.HorizontalOverflow = HorizontalOverflow.Wrap;
+        text.HitTarget = false;
+        return text;
     }
 
     private static UiToggle Toggle(Node parent, string name, float x)
     {
-        var image = Look.Apply(Ui.Image(parent, name, new Vector2(240, 100), new Vector2(x, 0)), Look.Kind.Button);
+        var image = Look.Apply(Ui.Image(parent, name, new Vector2(240, 100), new Vector2(x, LevelRow)), Look.Kind.Button);
         var toggle = image.Node.Add<UiToggle>();
-        // The level's name, and a star by the one chosen.
-        var label = Ui.Text(toggle.Node, "Label", name, new Vector2(160, 90), 36, new Vector2(30, 0));
-        label.HitTarget = false;
-        var mark = Ui.Image(toggle.Node, "Checkmark", new Vector2(60, 60), new Vector2(-80, 0));
+        // The level's name centred on it, and a star on its upper left corner by the one chosen.
+        Label(toggle.Node, "Label", name);
+        var mark = Ui.Image(toggle.Node, "Checkmark", new Vector2(56, 56), new Vector2(-112, 42));
         mark.Sprite = Look.SymbolSprite(Look.Symbol.Star);
         mark.HitTarget = false;
         toggle.Checkmark = mark;

@@ -42,10 +42,10 @@ public class PostLessonModule : LessonModule
         var score = Ui.Rect(root, "Score", new Vector2(600, 240), new Vector2(0, 20)).Node;
         // One digit's advance apart, each digit centred in its place, so the number reads as one.
         module.scord = [Digits(score, "Tens", -DigitAdvance / 2), Digits(score, "Units", DigitAdvance / 2), Digits(score, "Hundreds", -DigitAdvance * 1.5f)];
-        module.lvl = Ui.Text(root, "Level", "", new Vector2(300, 60), 36, new Vector2(-300, -220));
-        module.exp = Ui.Text(root, "Exp", "", new Vector2(300, 60), 36, new Vector2(300, -220));
-        module.ticketNum = Ui.Text(root, "Tickets", "", new Vector2(300, 60), 36, new Vector2(-300, -320));
-        module.starNum = Ui.Text(root, "StarsEarned", "", new Vector2(300, 60), 36, new Vector2(300, -320));
+        module.lvl = Value(root, "Level", new Vector2(-300, -220));
+        module.exp = Value(root, "Exp", new Vector2(300, -220));
+        module.ticketNum = Value(root, "Tickets", new Vector2(-300, -320));
+        module.starNum = Value(root, "StarsEarned", new Vector2(300, -320));
         // Each number says what it counts.
         Caption(root, "LevelCaption", "Level", new Vector2(-300, -170));
         Caption(root, "ExpCaption", "Experience", new Vector2(300, -170));
@@ -65,8 +65,18 @@ public class PostLessonModule : LessonModule
     private const int DigitSize = 160;
     private const float DigitAdvance = TextMetrics.AdvancePerSize * DigitSize;
 
-    private static void Caption(Node parent, string name, string text, Vector2 pos) =>
-        Ui.Text(parent, name, text, new Vector2(300, 40), 28, pos).HitTarget = false;
+    // A caption and its number each stand centred in their column, large enough to read on a tablet, where the
+    // closing is laid out smallest.
+    private static void Caption(Node parent, string name, string text, Vector2 pos) => Centred(Ui.Text(parent, name, text, new Vector2(300, 48), 34, pos));
+
+    private static UiText Value(Node parent, string name, Vector2 pos) => Centred(Ui.Text(parent, name, "", new Vector2(300, 60), 40, pos));
+
+    private static UiText Centred(UiText text)
+    {
+        text.Align = TextAlign.MiddleCenter;
+        text.HitTarget = false;
+        return text;
+    }
 
     private static UiRect Digits(Node parent, string name, float x)
     {

@@ -29,7 +29,9 @@ public class StarMovePanel : UIPanel
         panel.StarSpine = spine.Node.Add<UiSkeleton>();
         panel.StarSpine.HitTarget = false;
         panel.StarSpine.Data = ShippedAssets.Skeleton("star_award", ShippedAssets.StarAwardClips);
-        Ui.Text(spine.Node, "StarNumber", "0", new Vector2(120, 60), 36).HitTarget = false;
+        var number = Ui.Text(spine.Node, "StarNumber", "0", new Vector2(120, 60), 36);
+        number.Align = TextAlign.MiddleCenter;
+        number.HitTarget = false;
         return root;
     }
 

@@ -43,6 +43,7 @@ public class StartVideoModule : LessonModule
         module.RawImage = Ui.Rect(holder.Node, "RawImage", new Vector2(RenderWidth, RenderHeight)).Node.Add<UiPicture>();
         module.RawImage.HitTarget = false;
         module.LessonText = Ui.Text(content, "LessonText", "", new Vector2(800, 80), 40, new Vector2(0, 360));
+        module.LessonText.Align = TextAlign.MiddleCenter;
         module.ClassVideoPlayer = Node.Create("ClassVideoPlayer", content).Add<VideoPlayback>();
         var bar = Ui.Rect(frame.Node, "VideoControl", new Vector2(RenderWidth, 80), new Vector2(0, -250)).Node;
         module.VideoControlUtils = bar.Add<VideoControlUtils>();

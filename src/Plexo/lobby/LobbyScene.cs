@@ -205,7 +205,7 @@ public partial class LobbyScene : NeedDownloadScene<LobbyScene>
 
     // ---- locations ----------------------------------------------------------------------------------
 
-    private static readonly (LobbyGameType Place, string Type, string? Else, string Sound, string Title)[] LocationGames =
+    public static readonly (LobbyGameType Place, string Type, string? Else, string Sound, string Title)[] LocationGames =
     [
         (LobbyGameType.AriPort, "PlaneGame", null, "AriPortIntroduce", "Plane and Paintings"),
         (LobbyGameType.Fireman, "FireFightingGame", "FireFightingGame_L0", "click_fire", "I'm A Firefighter"),

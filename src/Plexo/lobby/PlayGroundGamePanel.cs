@@ -10,6 +10,12 @@ namespace Windows;
 public class PlayGroundGamePanel : UUIAutoGenWindow
 {
     public const float LoadSeconds = 1.5f;
+
+    /// <summary>A game's square in the row.</summary>
+    public const float ItemWidth = 560;
+
+    /// <summary>Where the map's ticket count stands (at a 16:9 screen's top right), and so the window's.</summary>
+    public static readonly Vector2 TicketAt = PlayGroundPanel.TicketAt;
     public const float MinBarWidth = 55f;
 
     public CarouselBase? carousel;
@@ -42,33 +48,47 @@ public class PlayGroundGamePanel : UUIAutoGenWindow
         veil.HitTarget = false;
         var carousel = Ui.Rect(root, "CarouselPanel", new Vector2(1920, 600), new Vector2(0, 60));
         carousel.Node.Add<CarouselBase>();
-        var row = Ui.Rect(carousel.Node, "Row", new Vector2(1920, 600));
-        row.Node.Add<UiRow>().Spacing = 40;
+        // The row starts half an item left of the middle, so the item at the carousel's rest (`Index`) stands in
+        // the middle of the screen and the next ones to its right.
+        var row = Ui.Rect(carousel.Node, "Row", new Vector2(1920, 600), new Vector2(-ItemWidth / 2, 0));
+        row.Pivot = new Vector2(0, 0.5f);
+        var layout = row.Node.Add<UiRow>();
+        layout.Spacing = 40;
+        layout.ChildAlignment = TextAlign.MiddleLeft;
+        // One item and its spacing apart, the step the carousel snaps by: the row's spare width is not shared out.
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
         // The item: the first-visit light first, the picture (with the overlay that flashes on loading) second, the
         // "new" mark last.
-        var item = Ui.Rect(row.Node, "GameTexture", new Vector2(560, 560));
+        var item = Ui.Rect(row.Node, "GameTexture", new Vector2(ItemWidth, ItemWidth));
         Look.Apply(item.Node.Add<UiImage>(), Look.Kind.Card);
         item.Node.Add<UiButton>();
-        var light = Ui.Image(item.Node, "Light", new Vector2(600, 600));
+        var light = Look.Draw(Ui.Image(item.Node, "Light", new Vector2(600, 600)), Look.Scenery.Light);
         light.HitTarget = false;
         light.Node.SetActive(false);
-        var picture = LobbyUi.Picture(item.Node, "Picture", new Vector2(520, 420), new Vector2(0, 20));
-        var overlay = Ui.Image(picture.Node, "Overlay", new Vector2(520, 420));
+        // The game's picture keeps its drawing's shape (12:7) over the title.
+        var picture = LobbyUi.Picture(item.Node, "Picture", new Vector2(540, 315), new Vector2(0, 40));
+        var overlay = Ui.Image(picture.Node, "Overlay", new Vector2(540, 315));
         overlay.Color = Rgba.White.WithAlpha(0);
         overlay.HitTarget = false;
         LobbyUi.Label(item.Node, "Title", new Vector2(540, 80), 40, new Vector2(0, -230));
         var hand = Ui.Rect(item.Node, "Hand", new Vector2(120, 120), new Vector2(160, -160));
         hand.Node.SetActive(false);
-        var newMark = Ui.Image(item.Node, "New", new Vector2(100, 100), new Vector2(220, 220));
-        newMark.HitTarget = false;
+        var newMark = Look.NewTag(item.Node, new Vector2(120, 64), new Vector2(220, 240));
+        newMark.Node.Name = "New";
         newMark.Node.SetActive(false);
         item.Node.SetActive(false);
         // Drawn after the carousel, as the buttons are: the first visit's mask, put among the games, leaves the
-        // ticket count readable.
-        var tickets = Ui.Text(root, "lb_ticket", "", new Vector2(160, 70), 40, new Vector2(700, 350));
+        // ticket count readable. It stands where the map's own count does, on a plate of the same look, so the
+        // child sees one count, not two.
+        var plate = Look.Apply(Ui.Image(root, "TicketPlate", new Vector2(200, 90), TicketAt), Look.Kind.Badge);
+        plate.HitTarget = false;
+        LessonPanel.Hang(plate.Rect, Vector2.One, TicketAt);
+        var star = Look.AddSymbol(plate.Node, Look.Symbol.Star, 0.7f);
+        star.Rect.SetAnchors(new Vector2(0.05f, 0.15f), new Vector2(0.35f, 0.85f));
+        var tickets = Ui.Text(plate.Node, "lb_ticket", "", new Vector2(120, 70), 40, new Vector2(30, 0));
         tickets.Align = TextAlign.MiddleCenter;
-        LessonPanel.Hang(tickets.Rect, Vector2.One, new Vector2(700, 350));
-        Look.Plate(tickets);
+        tickets.HitTarget = false;
         var buttons = Ui.Rect(root, "ButtonPanel", new Vector2(1200, 200), new Vector2(0, -400));
         buttons.Node.Add<OpacityGroup>();
         foreach (var b in new[] { Ui.Button(buttons.Node, "PlayButton", new Vector2(300, 140), new Vector2(0, 0), "Play"), Ui.Button(buttons.Node, "BackButton", new Vector2(200, 140), new Vector2(-500, 0), "Back") })

@@ -7,33 +7,33 @@ public partial class PlayGroundPanel
     public static Node BuildTemplate()
     {
         var root = UITemplates.PanelRoot<PlayGroundPanel>().Node;
-        // The clouds drift across the sky above the town, at the top edge on any screen.
+        // The clouds drift across the sky above the town, at the top edge on any screen, behind the header: their
+        // middles pass below the header's plates and buttons and above the arrows' highest bob.
         foreach (var (name, x) in new[] { ("MoveCloud01", -600f), ("MoveCloud02", 0f), ("MoveCloud03", 600f) })
         {
-            var cloud = Ui.Image(root, name, new Vector2(300, 120), new Vector2(x, 420));
+            var cloud = Look.Draw(Ui.Image(root, name, new Vector2(300, 120), new Vector2(x, CloudY)), Look.Scenery.Cloud);
             cloud.HitTarget = false;
-            LessonPanel.Hang(cloud.Rect, new Vector2(0.5f, 1), new Vector2(x, 420));
+            LessonPanel.Hang(cloud.Rect, new Vector2(0.5f, 1), new Vector2(x, CloudY));
         }
         // The town reaches every edge; its locations keep their places about its centre.
         var town = LobbyUi.Covering(Ui.Rect(root, "Town", new Vector2(1920, 1080)));
         // Two rows, each with room above it for its arrows' bob (80 units and up to 76 more at 60 frames a second),
         // so an arrow never reaches the header or the row above.
-        Location(town.Node, "AriPort", "AriArrow", "ariPortRest", new Vector2(-520, 130), new Rgba(0.25f, 0.45f, 0.75f, 1));
-        Location(town.Node, "Fireman", "FireArrow", "FiremanRest", new Vector2(0, 130), new Rgba(0.8f, 0.2f, 0.2f, 1));
-        Location(town.Node, "Museum", "MuseumArrow", "MuseumRest", new Vector2(520, 130), new Rgba(0.5f, 0.3f, 0.6f, 1));
-        Location(town.Node, "Stadium", "StadiumArrow", "StadiumRest", new Vector2(-520, -266), new Rgba(0.2f, 0.55f, 0.25f, 1));
-        Location(town.Node, "Train", "TrainArrow", "TrainRest", new Vector2(0, -266), new Rgba(0.6f, 0.35f, 0.15f, 1));
-        Location(town.Node, "SandBeach", "SandBeachArrow", "SandBeachRest", new Vector2(520, -266), new Rgba(0.7f, 0.5f, 0.15f, 1));
+        Location(town.Node, "AriPort", "AriArrow", "ariPortRest", new Vector2(-520, 130), LobbyGameType.AriPort, "Airport");
+        Location(town.Node, "Fireman", "FireArrow", "FiremanRest", new Vector2(0, 130), LobbyGameType.Fireman, "Fire Station");
+        Location(town.Node, "Museum", "MuseumArrow", "MuseumRest", new Vector2(520, 130), LobbyGameType.Museum, "Museum");
+        Location(town.Node, "Stadium", "StadiumArrow", "StadiumRest", new Vector2(-520, -266), LobbyGameType.Stadium, "Stadium");
+        Location(town.Node, "Train", "TrainArrow", "TrainRest", new Vector2(0, -266), LobbyGameType.Train, "Train");
+        Location(town.Node, "SandBeach", "SandBeachArrow", "SandBeachRest", new Vector2(520, -266), LobbyGameType.SandBeach, "Beach");
         // The train runs along the bottom between the home button and the mascot.
         var train = Ui.Image(town.Node, "Train01", new Vector2(200, 80), new Vector2(-560, -460));
         train.HitTarget = false;
-        Look.Apply(train, Look.Kind.Tile);
+        train.Sprite = LobbyPictures.TrainSprite;
         Ui.Rect(town.Node, "Train02", new Vector2(200, 80), new Vector2(560, -460));
         var home = Ui.Button(town.Node, "Mippo", new Vector2(200, 200), new Vector2(-830, -10));
         Look.AddSymbol(home.Node, Look.Symbol.Home);
         LessonPanel.Hang(RectOf(home), new Vector2(0, 0.5f), new Vector2(-830, -10));
-        var homeArrow = Ui.Image(town.Node, "MippoArrow", new Vector2(80, 80), new Vector2(-830, 150));
-        homeArrow.HitTarget = false;
+        var homeArrow = Arrow(town.Node, "MippoArrow", new Vector2(-830, 150));
         LessonPanel.Hang(homeArrow.Rect, new Vector2(0, 0.5f), new Vector2(-830, 150));
         // A clear tap area over the mascot, who stands at the bottom right.
         var touch = Ui.Button(root, "bt_touchMippo", new Vector2(220, 360), new Vector2(820, -300));
@@ -52,17 +52,17 @@ public partial class PlayGroundPanel
             LessonPanel.Hang(t.Rect, new Vector2(0, 1), t.Rect.AnchoredPosition);
             Look.Plate(t);
         }
-        var ticket = Ui.Button(root, "TicketButton", new Vector2(200, 90), new Vector2(560, 480));
+        var ticket = Ui.Button(root, "TicketButton", new Vector2(200, 90), TicketAt);
         Look.Apply(ticket.Node.Get<UiImage>()!, Look.Kind.Badge);
-        LessonPanel.Hang(RectOf(ticket), Vector2.One, new Vector2(560, 480));
+        LessonPanel.Hang(RectOf(ticket), Vector2.One, TicketAt);
         var count = Ui.Text(ticket.Node, "lb_ticket", "0", new Vector2(120, 70), 40, new Vector2(30, 0));
         count.HitTarget = false;
         count.Align = TextAlign.MiddleCenter;
         var star = Look.AddSymbol(ticket.Node, Look.Symbol.Star, 0.7f);
         star.Rect.SetAnchors(new Vector2(0.05f, 0.15f), new Vector2(0.35f, 0.85f));
-        var exit = Ui.Button(root, "Exit", new Vector2(130, 130), new Vector2(860, 460), "Exit");
+        var exit = Ui.Button(root, "Exit", new Vector2(116, 116), new Vector2(860, 470), "Exit");
         Look.Apply(exit.Node.Get<UiImage>()!, Look.Kind.Badge);
-        LessonPanel.Hang(RectOf(exit), Vector2.One, new Vector2(860, 460));
+        LessonPanel.Hang(RectOf(exit), Vector2.One, new Vector2(860, 470));
         var exitInfo = LobbyUi.Hidden(root, "ExitInfo", new Vector2(300, 100), new Vector2(700, 340));
         LessonPanel.Hang(exitInfo, Vector2.One, new Vector2(700, 340));
         var mippo = Ui.Button(root, "bt_mippo", new Vector2(160, 160), new Vector2(-860, -440), "Home");
@@ -104,20 +104,41 @@ public partial class PlayGroundPanel
 
     private static UiRect RectOf(NodeComponent c) => c.Node.Get<UiRect>()!;
 
-    // A location starts covered and with its arrow hidden; the document's games uncover it. Each has its own colour
-    // where its art would be, so the child tells them apart without art.
-    private static void Location(Node town, string name, string arrow, string rest, Vector2 pos, Rgba colour)
+    /// <summary>The clouds' height at a 16:9 screen.</summary>
+    public const float CloudY = 410;
+
+    /// <summary>Where the ticket count stands at a 16:9 screen's top right.</summary>
+    public static readonly Vector2 TicketAt = new(560, 480);
+
+    // An arrow over a place, pointing down at it: a yellow badge with the arrow drawn in it. A location's arrow
+    // holds its "new" mark as its first child, so the mark comes before the arrow's symbol.
+    private static UiImage Arrow(Node town, string name, Vector2 pos, bool withNew = false)
+    {
+        var marker = Look.Apply(Ui.Image(town, name, new Vector2(80, 80), pos), Look.Kind.Badge);
+        marker.HitTarget = false;
+        if (withNew)
+        {
+            var mark = Look.NewTag(marker.Node, new Vector2(120, 64), new Vector2(90, 40));
+            mark.Node.Name = "New";
+            mark.Node.SetActive(false);
+        }
+        var arrow = Look.AddSymbol(marker.Node, Look.Symbol.Arrow, 0.8f);
+        arrow.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
+        return marker;
+    }
+
+    // A location starts covered and with its arrow hidden; the document's games uncover it. Each shows a picture of
+    // its place with the place's name under it, so the child tells them apart.
+    private static void Location(Node town, string name, string arrow, string rest, Vector2 pos, LobbyGameType place, string word)
     {
         var button = Ui.Button(town, name, new Vector2(340, 240), pos);
-        var image = Ui.Image(button.Node, "Image", new Vector2(280, 190));
+        // The picture stands in the middle, where the guide's spotlight falls; the name along the bottom edge.
+        var image = Ui.Image(button.Node, "Image", new Vector2(264, 154));
         image.HitTarget = false;
-        Look.Apply(image, Look.Kind.Tile).Color = colour;
-        var marker = Ui.Image(town, arrow, new Vector2(80, 80), pos + new Vector2(0, 160));
-        marker.HitTarget = false;
-        Look.Apply(marker, Look.Kind.Badge);
-        var mark = Ui.Image(marker.Node, "New", new Vector2(60, 40), new Vector2(60, 40));
-        mark.HitTarget = false;
-        mark.Node.SetActive(false);
+        image.Sprite = LobbyPictures.PlaceSprite(place);
+        var label = LobbyUi.Label(button.Node, "Name", new Vector2(320, 42), 34, new Vector2(0, -98));
+        label.Text = word;
+        var marker = Arrow(town, arrow, pos + new Vector2(0, 160), withNew: true);
         marker.Node.SetActive(false);
         // The cover is part of the closed place: it lies over the whole button, the child sees the place dimmed
         // through it, and it keeps the tap to itself so a covered location opens nothing.

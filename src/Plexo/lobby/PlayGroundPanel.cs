@@ -179,6 +179,26 @@ public partial class PlayGroundPanel : UUIAutoGenWindow
         }
     }
 
+    public override void OnUpdate()
+    {
+        base.OnUpdate();
+        ShowNames();
+    }
+
+    // A place's name reads on its open place: a covered one keeps it under its cover, and while a location's games
+    // or the home are up over the map the names and the ticket count give way to them.
+    private void ShowNames()
+    {
+        foreach (LobbyGameType place in Enum.GetValues<LobbyGameType>())
+        {
+            if (Button(place)?.Node.Find("Name") is { } name)
+                name.SetActive(!HasSelectGame && Cover(place)?.Node.ActiveSelf != true);
+            if (Arrow(place)?.Node.Find("New/Word") is { } word)
+                word.SetActive(!HasSelectGame);
+        }
+        TicketButton?.Node.SetActive(!HasSelectGame);
+    }
+
     public override void OnOpen()
     {
         base.OnOpen();

@@ -80,9 +80,11 @@ public static class NewVideoClassBuilder
         m.FinishPanel = Panel(top, "FinishPanel");
         m.CoinText = Ui.Text(m.FinishPanel, "CoinText", "", new Vector2(200, 80), 48, new Vector2(200, 100));
         m.FinishStarText = Ui.Text(m.FinishPanel, "FinishStarText", "", new Vector2(200, 80), 48, new Vector2(-200, 100));
-        m.StarImage1 = Ui.Image(m.FinishPanel, "StarImage1", new Vector2(300, 300), new Vector2(-500, 200)).Node;
-        m.StarImage2 = Ui.Image(m.FinishPanel, "StarImage2", new Vector2(300, 300), new Vector2(500, 200)).Node;
-        m.MippoObject = Ui.Image(m.FinishPanel, "MippoObject", new Vector2(400, 400), new Vector2(0, -100)).Node;
+        m.CoinText.Align = m.FinishStarText.Align = TextAlign.MiddleCenter;
+        // The finish: a star each side and the mascot's happy face between them.
+        m.StarImage1 = Look.Draw(Ui.Image(m.FinishPanel, "StarImage1", new Vector2(300, 300), new Vector2(-500, 200)), Look.Symbol.Star).Node;
+        m.StarImage2 = Look.Draw(Ui.Image(m.FinishPanel, "StarImage2", new Vector2(300, 300), new Vector2(500, 200)), Look.Symbol.Star).Node;
+        m.MippoObject = Look.Draw(Ui.Image(m.FinishPanel, "MippoObject", new Vector2(400, 400), new Vector2(0, -100)), Look.Symbol.Happy).Node;
         m.ReplayButton = Button(m.FinishPanel, "ReplayButton", -200, -380, "Replay", m.Replay).Node;
         m.NextButton = Button(m.FinishPanel, "NextButton", 200, -380, "Next", m.ExitClass).Node;
 

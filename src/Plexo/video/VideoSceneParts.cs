@@ -39,7 +39,7 @@ public static class VideoSceneParts
 
     public static Node?[] FlyStars(Node top) => Enumerable.Range(0, 3).Select(k =>
     {
-        var star = Ui.Image(top, "FlyStar" + k, new Vector2(80, 80), new Vector2(-80 + 80 * k, 0));
+        var star = Look.Draw(Ui.Image(top, "FlyStar" + k, new Vector2(80, 80), new Vector2(-80 + 80 * k, 0)), Look.Symbol.Star);
         star.HitTarget = false;
         star.Node.SetActive(false);
         return (Node?)star.Node;

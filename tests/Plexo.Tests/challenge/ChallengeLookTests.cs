@@ -146,3 +146,43 @@ public class ChallengeLookTests
         Assert.False(board.Overlaps(bar), $"the sentence's board at {board} lies on the progress bar at {bar} on a {w}x{h} screen");
     }
 }
+
+/// <summary>Every button that plays the sound again shows a speaker, not a word.</summary>
+public class ChallengeHearAgainTests
+{
+    [Theory]
+    [InlineData("ChooseCardLookListen", "PlaySound")]
+    [InlineData("ChooseTextListen", "PlaySoundCenter")]
+    [InlineData("ReadPickIt", "Play")]
+    [InlineData("ChoosePicListen", "PlayListen")]
+    [InlineData("ReadText", "Bt_read")]
+    public void The_hear_again_button_shows_a_speaker(string type, string button)
+    {
+        using var rig = new QuestionRig();
+        rig.Start(QuestionRig.Module(type, version: "L0"));
+        rig.Await(() => rig.Scene.BgUI!.endTime > 0, 20);
+        var window = UIManager.Instance.Node.GetAllInChildren<UUIAutoGenWindow>().Single(w => w is not UIChallengeBG);
+        var control = window.Node.GetAllInChildren<UiButton>(true).Single(b => b.Node.Name == button).Node;
+        Assert.Equal("", control.Find("Text")!.Get<UiText>()!.Text);
+        Assert.Equal(Look.SymbolSprite(Look.Symbol.Speaker).Texture!.Name, control.Find("Symbol")!.Get<UiImage>()!.Sprite!.Texture!.Name);
+    }
+}
+
+/// <summary>The ranked quiz's bar: its time and score stand centred on their places.</summary>
+public class RankBarWordsTests
+{
+    [Fact]
+    public void The_time_and_the_score_stand_centred_on_their_places()
+    {
+        using var rig = new QuestionRig();
+        var bg = rig.Scene.BgUI!;
+        bg.PlayShowType(UIChallengeBG.ShowType.Rank);
+        bg.ShowScord(1475);
+        rig.World.Step();
+        foreach (var text in new[] { bg.lb_limit_time!, bg.lb_scord! })
+        {
+            InkPlace.AssertCentred(text);
+            Assert.Equal(TextAlign.MiddleCenter, text.Align);
+        }
+    }
+}

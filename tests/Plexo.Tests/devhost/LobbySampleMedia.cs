@@ -56,7 +56,7 @@ internal static class LobbySampleMedia
         foreach (var (name, seconds) in Sounds)
             files[$"src/Plexo/resources/Sound/{name}.wav"] = FarmSampleMedia.Wav(seconds);
         foreach (var title in Titles)
-            files[$"src/Plexo/resources/Texture/LobbyIcons/{title}.png"] = FarmSampleMedia.Png(64, 48, SKColors.SkyBlue);
+            files[$"src/Plexo/resources/Texture/LobbyIcons/{title}.png"] = Plexo.Tests.Playground.LobbyIconPng.Of(title);
         return files;
     }
 }

@@ -101,8 +101,8 @@ public partial class PlayCommandTests : IDisposable
         Assert.Equal(Seen("1920x1080"), Seen($"{PlayCommand.SmallestScreen.Width}x{PlayCommand.SmallestScreen.Height}"));
     }
 
-    // How far into the column is said in screen pixels, which the smaller screen scales down.
-    [GeneratedRegex(@" at \(-?\d+, -?\d+\) px on a \d+x\d+ screen| \(\d+ px into it\)")]
+    // How far into the column, and a box's, a shift's or an area's size, are said in screen pixels, which the smaller screen scales down.
+    [GeneratedRegex(@" at \(-?\d+, -?\d+\) px on a \d+x\d+ screen| \(\d+ px into it\)| \(a [^()]* px[^()]*\)")]
     private static partial Regex PixelPlace();
 
     [Theory]

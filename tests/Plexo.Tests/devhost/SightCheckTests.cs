@@ -390,7 +390,7 @@ public sealed class SightCheckTests : IDisposable
     [Fact]
     public void A_clean_play_says_what_it_looked_at_and_one_that_finds_something_does_not()
     {
-        var (_, clean) = PlayRun.Play(CourseFixture.Sample("lobby"), "--sight");
+        var (_, clean) = PlayRun.Play(CourseFixture.Sample("mascot-home"), "--sight");
         var said = Assert.Single(clean, l => l.StartsWith("sight clean: ", StringComparison.Ordinal));
         Assert.Matches(@"^sight clean: [1-9]\d* moment\(s\) looked at, [1-9]\d* shown element\(s\) of the modules, windows and panels$", said);
         Assert.DoesNotContain(clean, l => l.StartsWith("sight: ", StringComparison.Ordinal));

@@ -117,6 +117,8 @@ public sealed class SightPictureTests : IDisposable
         { "symbol", [] },
         // So does its own colour against the screen.
         { "dark", [] },
+        // Another's symbol drawn over it beside its middle is not its own: the box is still blank.
+        { "other's symbol", ["Lesson Window/Go not seen (contrast 1.0:1 with what lies around it, and no word or symbol that stands out)"] },
     };
 
     [Theory]
@@ -130,9 +132,9 @@ public sealed class SightPictureTests : IDisposable
         image.Sprite = null;
         image.Color = kind == "dark" ? Navy : Rgba.White;
         go.Node.Find("Text")!.Get<UiText>()!.Color = kind == "pale word" ? Grey(0.95f) : Rgba.Black;
-        if (kind == "symbol")
+        if (kind is "symbol" or "other's symbol")
         {
-            var symbol = Ui.Image(go.Node, "Arrow", new Vector2(80, 80));
+            var symbol = Ui.Image(kind == "symbol" ? go.Node : window, "Arrow", new Vector2(80, 80), kind == "symbol" ? default : new Vector2(-340, -300));
             symbol.Sprite = SpriteInfo.FromTexture(Halves(8));
             symbol.HitTarget = false;
         }

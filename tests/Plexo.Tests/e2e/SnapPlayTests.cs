@@ -13,7 +13,7 @@ namespace Plexo.Tests.E2e;
 /// </summary>
 public sealed class SnapPlayTests : IDisposable
 {
-    const string Course = "weekly-quiz";
+    const string Course = "week-review";
     readonly string folder = Path.Combine(Path.GetTempPath(), "plexo-snap-test-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()

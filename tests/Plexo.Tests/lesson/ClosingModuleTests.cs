@@ -60,6 +60,23 @@ public class ClosingModuleTests
         Assert.Equal(("+3", "+1", "4", "+30"), (module.starNum!.Text, module.ticketNum!.Text, module.lvl!.Text, module.exp!.Text));
     }
 
+    // Each number and the caption over it stand centred in their column, so a caption reads as its number's.
+    [Fact]
+    public void The_numbers_and_their_captions_stand_centred_in_their_columns()
+    {
+        var (rig, module) = Closing();
+        using var _ = rig;
+        module.Node.SetParent(UIManager.TryGet()!.GetCanvas()!.Node, keepWorld: false);
+        module.Show(new RecordLessonArgs { Rate = 0.5f, EarnedStar = 3, EarnedPlaygroundTicket = 1, Level = 4, Exp = 30 });
+        rig.World.Step();
+        foreach (var name in new[] { "Level", "Exp", "Tickets", "StarsEarned", "LevelCaption", "ExpCaption", "TicketsCaption", "StarsCaption" })
+        {
+            var text = module.Node.Find(name)!.Get<UiText>()!;
+            InkPlace.AssertCentred(text);
+            Assert.True(text.FontSize >= 34, $"{name} is set at {text.FontSize}");
+        }
+    }
+
     [Fact]
     public void The_lesson_ends_at_the_host_once_and_without_an_answer_the_zero_result_comes_at_3_s()
     {

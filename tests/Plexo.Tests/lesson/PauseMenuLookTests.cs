@@ -124,4 +124,50 @@ public class PauseMenuLookTests
         static double Lin(byte v) => v / 255.0 <= 0.03928 ? v / 255.0 / 12.92 : Math.Pow((v / 255.0 + 0.055) / 1.055, 2.4);
         return 0.2126 * Lin(r) + 0.7152 * Lin(g) + 0.0722 * Lin(b);
     }
+
+    // Where a word's letters stand on the screen: the middle of its widest laid-out line.
+    static System.Numerics.Vector2 InkMiddle(UiText text)
+    {
+        UiCanvas.ForceUpdateAll();
+        var line = text.Layout.Lines.Where(l => l.Width > 0).MaxBy(l => l.Width);
+        Assert.True(line.Width > 0, $"{text.Node.Name} \"{text.Text}\" lays out no line");
+        var left = text.Layout.CharPositions[line.StartChar].X;
+        var camera = text.Node.GetInParents<UiCanvas>()?.EventCamera;
+        return Coords.WorldToScreen(camera, text.Node.ToWorld(new System.Numerics.Vector3(left + line.Width / 2, line.Top - line.Height / 2, 0)));
+    }
+
+    /// <summary>
+    /// Each level's name, the reading switch's word and each "?" stand centred on what they label, and each "?"
+    /// stands on the row of the control it explains, left of it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ScreensAndModes))]
+    public void The_words_stand_centred_on_their_controls_and_each_question_mark_on_its_row(int w, int h, bool manual)
+    {
+        var (rig, panel) = Paused(w, h, manual);
+        using var _ = rig;
+        var labels = new List<(UiText Word, Node Control)>();
+        foreach (var name in new[] { "Easy", "Normal", "Hard" })
+        {
+            var toggle = panel.Node.FindInAllChild(name)!;
+            labels.Add((toggle.Find("Label")!.Get<UiText>()!, toggle));
+        }
+        labels.Add((panel._partGO!.ActiveSelf ? panel._partGO.Get<UiText>()! : panel._wholeGO!.Get<UiText>()!, panel._readOption!.Node));
+        foreach (var info in new[] { panel.EchoBtn!, panel.EvalBtn!, panel.WholeBookBtn! })
+            labels.Add((info.Node.Find("Mark")!.Get<UiText>()!, info.Node));
+        foreach (var (word, control) in labels)
+        {
+            var ink = InkMiddle(word);
+            var box = ScreenBox.Of(control);
+            var (cx, cy) = ((box.Left + box.Right) / 2, (box.Bottom + box.Top) / 2);
+            Assert.True(MathF.Abs(ink.X - cx) <= (box.Right - box.Left) / 10 && MathF.Abs(ink.Y - cy) <= (box.Top - box.Bottom) / 10,
+                $"\"{word.Text}\" stands at {ink}, {control.Name}'s middle at ({cx}, {cy}) on {w}x{h}");
+        }
+        foreach (var (info, row) in new[] { (panel.EchoBtn!.Node, panel.MRecord!.Node), (panel.EvalBtn!.Node, panel._tgEasy!.Node), (panel.WholeBookBtn!.Node, panel._readOption.Node) })
+        {
+            var (i, r) = (ScreenBox.Of(info), ScreenBox.Of(row));
+            var (iy, ry) = ((i.Bottom + i.Top) / 2, (r.Bottom + r.Top) / 2);
+            Assert.True(MathF.Abs(iy - ry) <= (r.Top - r.Bottom) / 10 && i.Right <= r.Left, $"{info.Name} ({i}) not on the row of {row.Name} ({r}) on {w}x{h}");
+        }
+    }
 }

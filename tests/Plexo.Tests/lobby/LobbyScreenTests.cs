@@ -241,6 +241,25 @@ public class LobbyScreenTests
                 if (b.Bottom < sand.Bottom - 0.5f || b.Top > sand.Top + 0.5f)
                     faults.Add(At(Part(name)) + $" is not on the sand at {sand}");
             }
+            // As drawn: the sky high up, the sand low down and the middle sea's band where the others leave it
+            // each show their own colour.
+            using var painter = new Plexo.DevHost.ScreenPainter();
+            var ground = Plexo.DevHost.SightGround.Of(painter);
+            var sky = ScreenBox.Of(Part("Sky"));
+            var middle = ScreenBox.Of(Part("WhaterMiddle"));
+            var bands = new (string Name, RectF Box, Rgba Colour)[]
+            {
+                ("Sky", new RectF(0.4f * width, sky.Top - 0.04f * height, 0.2f * width, 0.02f * height), UISandyBeachGameLobby.SkyColor),
+                ("Sand", new RectF(0.02f * width, sand.Bottom + 0.02f * height, 0.06f * width, 0.02f * height), UISandyBeachGameLobby.SandColor),
+                ("WhaterMiddle", new RectF(0.02f * width, middle.Top - 0.3f * (middle.Top - middle.Bottom), 0.06f * width, 0.05f * (middle.Top - middle.Bottom)), UISandyBeachGameLobby.SeaColors[1]),
+            };
+            foreach (var (name, box, colour) in bands)
+            {
+                var drawn = ground.In(box);
+                var mean = drawn.Aggregate(Vector3.Zero, (a, c) => a + c) / Math.Max(1, drawn.Count);
+                if (Vector3.Distance(mean, new Vector3(colour.R, colour.G, colour.B)) > 0.12f)
+                    faults.Add($"{name} is drawn {mean} in {box}, not its colour {colour}");
+            }
         }
         Assert.True(faults.Count == 0, string.Join("; ", faults));
     }

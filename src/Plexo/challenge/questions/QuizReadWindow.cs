@@ -44,7 +44,8 @@ public abstract class QuizReadWindow : UUIAutoGenWindow
         var word = Ui.Text(card, "RootText", "", new Vector2(680, 120), 56, new Vector2(0, -220));
         word.Align = TextAlign.MiddleCenter;
         QuizWindow.InkEdge(word);
-        Ui.Button(content, "Bt_read", new Vector2(140, 140), new Vector2(420, 100), "Hear");
+        // Hear it again: a speaker.
+        Look.AddSymbol(Ui.Button(content, "Bt_read", new Vector2(140, 140), new Vector2(420, 100)).Node, Look.Symbol.Speaker);
         var mark = Ui.Rect(content, "result_spine", new Vector2(200, 200), new Vector2(300, 300)).Node;
         Node.Create("Skeleton", mark).Add<UiSkeleton>().Data = ShippedAssets.Skeleton("challenge", ShippedAssets.ChallengeClips);
         Ui.Image(content, "tip_reading", new Vector2(300, 80), new Vector2(0, 420));

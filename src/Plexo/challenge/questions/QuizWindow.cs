@@ -175,7 +175,9 @@ public abstract class QuizWindow : UUIAutoGenWindow
 
     protected static void BuildPlayButton(Node root, string name, Vector2 pos)
     {
-        var button = Ui.Button(root, name, new Vector2(160, 160), pos, "Play");
+        // Hear it again: a speaker, over the button's animation.
+        var button = Ui.Button(root, name, new Vector2(160, 160), pos);
+        Look.AddSymbol(button.Node, Look.Symbol.Speaker);
         Node.Create("Skeleton", button.Node).Add<UiSkeleton>().Data = ShippedAssets.Skeleton("challenge", ShippedAssets.ChallengeClips);
         FaceBehindLabel(button.Node);
     }

@@ -37,7 +37,8 @@ public class UIReadPickIt : UUIAutoGenWindow
         Ui.Text(board, "WordText", "", new Vector2(1360, 130), 56).Align = TextAlign.MiddleCenter;
         foreach (var name in new[] { "Play", "PlayListen" })
         {
-            var button = Ui.Button(content, name, new Vector2(140, 140), name == "Play" ? PlayAt : new Vector2(0, 330), "Play");
+            var button = Ui.Button(content, name, new Vector2(140, 140), name == "Play" ? PlayAt : new Vector2(0, 330));
+            Look.AddSymbol(button.Node, Look.Symbol.Speaker);
             Node.Create("Skeleton", button.Node).Add<UiSkeleton>().Data = ShippedAssets.Skeleton("challenge", ShippedAssets.ChallengeClips);
             QuizWindow.FaceBehindLabel(button.Node);
         }

@@ -2,16 +2,20 @@
 // the bubble template (a button on a weightless 2D body).
 public partial class BubbleTouchGameModule
 {
+    /// <summary>Where the mascot stops, from the module's lower left corner: on a tablet its left edge clears the pause button.</summary>
+    public static readonly Vector2 MippoStage = new(300, 390);
+
     public static Node BuildLayout()
     {
         var module = PuzzleTemplates.ModuleRoot<BubbleTouchGameModule>("BubbleTouchGameModule");
         var root = module.Node;
         module.Book = Ui.Rect(root, "Book", new Vector2(1600, 900));
         // The mascot walks to its stage's origin: the stage stands low on the left of the module's own rect, so the
-        // mascot (half as big again on a tablet) stands on the screen, clear of the counters and of the bubbles' field.
+        // mascot (half as big again on a tablet, where it stops further in and lower) stands on the screen, clear of
+        // the counters, of the bubbles' field and of the lesson panel's pause button in the corner below it.
         var stage = Ui.Rect(root, "MippoStage", new Vector2(10, 10));
         stage.SetAnchors(Vector2.Zero, Vector2.Zero);
-        stage.AnchoredPosition = new Vector2(230, 390);
+        stage.AnchoredPosition = MippoStage;
         var mippo = Ui.Rect(stage.Node, "MippoRect", new Vector2(300, 400), new Vector2(-400, 0));
         // A wall the shape of the mascot: the bubbles bounce off it, so no word drifts over the mascot.
         var body = mippo.Node.Add<Shape2D>();
@@ -35,7 +39,7 @@ public partial class BubbleTouchGameModule
         // right one stands a little inside the module area's edge, so no bubble pressing into it reaches under the
         // lesson panel's column.
         Wall(root, "WallLeft", new Vector2(0, 0.5f), new Vector2(-100, 0), new Vector2(200, 4000));
-        Wall(root, "WallRight", new Vector2(1, 0.5f), new Vector2(88, 0), new Vector2(200, 4000));
+        Wall(root, "WallRight", new Vector2(1, 0.5f), new Vector2(60, 0), new Vector2(200, 4000));
         // The top one stands below the counters' row, so a drifting word never passes under a badge or the star count.
         Wall(root, "WallTop", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(4000, 200));
         Wall(root, "WallBottom", new Vector2(0.5f, 0), new Vector2(0, -100), new Vector2(4000, 200));
@@ -112,7 +116,7 @@ public partial class BubbleTouchGameModule
         b.leader = Node.Create("Leader", node);
         b.leader.Add<UiRect>();
         var lead = b.leader.Add<GameLead>();
-        var hand = Ui.Image(b.leader, "Hand", new Vector2(100, 100));
+        var hand = Look.Draw(Ui.Image(b.leader, "Hand", new Vector2(100, 100)), Look.Symbol.Hand);
         hand.HitTarget = false;
         lead.Hand = [hand.Rect];
         b.effectActived = Node.Create("Opened", node).Add<ParticleEmitter>();

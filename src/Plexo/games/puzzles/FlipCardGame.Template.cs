@@ -30,8 +30,9 @@ public partial class FlipCardGame
             face.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
             var bg = Ui.Rect(card.Node, "BgGo", new Vector2(260, 260));
             ca.BgGo = bg.Node;
+            // A face-down card reads as one: its frame's colour round a patterned back with an edge.
             Ui.Image(bg.Node, "Frame", new Vector2(260, 260));
-            Ui.Image(bg.Node, "Inner", new Vector2(220, 220)).HitTarget = false;
+            global::Look.Draw(Ui.Image(bg.Node, "Inner", new Vector2(220, 220)), global::Look.Scenery.CardBack).HitTarget = false;
             ca.HandSpine = Ui.Rect(card.Node, "HandSpine", new Vector2(200, 200)).Node.Add<UiSkeleton>();
             ca.HandSpine.HitTarget = false;
             ca.HandSpine.Data = ShippedAssets.Skeleton("card_hand", ShippedAssets.CardHandClips);
@@ -45,6 +46,8 @@ public partial class FlipCardGame
         var wordText = Ui.Text(word.Node, "Text", "", new Vector2(260, 70), 40);
         wordText.HitTarget = false;
         wordText.Align = TextAlign.MiddleCenter;
+        // The label rests half over the cards' patterned backs: its word reads on a plate of its own.
+        global::Look.Plate(wordText, 0, 0);
         word.Node.SetActive(false);
         module.TheWord = word;
         module.HidPos = Ui.Rect(content.Node, "HidPos", new Vector2(10, 10), new Vector2(-800, -600));

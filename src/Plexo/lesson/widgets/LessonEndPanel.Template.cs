@@ -25,6 +25,7 @@ public partial class LessonEndPanel
             var icon = Ui.Image(panel._table.Node, "CandyIcon" + i, new Vector2(120, 120), new Vector2(-300 + i * 200, 20));
             icons[i] = icon;
             counts[i] = Ui.Text(icon.Node, "Count", "", new Vector2(120, 50), 36, new Vector2(0, -90));
+            counts[i]!.Align = TextAlign.MiddleCenter;
         }
         panel._candyIconList = icons;
         panel._candyCountList = counts;

@@ -142,7 +142,10 @@ public partial class TurnPageUI
         dots.Node.SetActive(false);
         subtitle.DotsRoot = dots;
 
-        var hand = Ui.Image(line.Node, "Hand", new Vector2(80, 80));
+        // A pointing hand whose fingertip is its pivot: set at a character, it points up at it from under the line
+        // rather than lying over it.
+        var hand = Look.Draw(Ui.Image(line.Node, "Hand", new Vector2(80, 80)), Look.Symbol.Hand);
+        hand.Rect.Pivot = new Vector2(0.42f, 0.94f);
         hand.HitTarget = false;
         subtitle.HandTrans = hand.Rect;
 

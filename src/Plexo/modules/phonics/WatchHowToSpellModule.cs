@@ -18,8 +18,10 @@ public class WatchHowToSpellModule : WatchWordModule
     {
         var module = Screen<WatchHowToSpellModule>(out var content);
         module.WordText = Ui.Text(module.CartoonImage_Rect!.Node, "WordText", "", new Vector2(800, 120), 80, new Vector2(0, -360));
+        module.WordText.Align = TextAlign.MiddleCenter;
         module.WordText.HitTarget = false;
-        var label = Ui.Rect(content, "WordAnim", new Vector2(700, 200), new Vector2(0, -300)).Node;
+        // On the picture's lower part, clear of the word under the picture, which shows while the letters are named.
+        var label = Ui.Rect(content, "WordAnim", new Vector2(700, 200), new Vector2(0, -150)).Node;
         var anim = label.Add<WordAnim>();
         anim._canvasGroup = label.Add<OpacityGroup>();
         // The spelled word's letters are light grey and sky blue: they read on a dark label.

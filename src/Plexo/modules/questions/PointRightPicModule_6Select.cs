@@ -375,6 +375,8 @@ public class PointRightPicModule_6Select : LessonModule
         var card = item.Get<SelectPicItem>()!;
         card.ShadowGO = Ui.Image(item, "Shadow", new Vector2(270, 270), new Vector2(8, -8)).Node;
         card.ShadowGO.Get<UiImage>()!.HitTarget = false;
+        // A shadow is dark and soft: it lets the card stand off the ground.
+        card.ShadowGO.Get<UiImage>()!.Color = new Rgba(0, 0, 0, 0.3f);
         card.KuangImage = Ui.Image(item, "Frame", new Vector2(260, 260));
         card.cardTexture = Ui.Rect(item, "Picture", new Vector2(240, 240)).Node.Add<UiPicture>();
         card.cardTexture.HitTarget = false;

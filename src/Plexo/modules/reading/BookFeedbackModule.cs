@@ -26,8 +26,13 @@ public class BookFeedbackModule : LessonModule
         rect.SetAnchors(Vector2.Zero, Vector2.One);
         rect.SizeDelta = Vector2.Zero;
         var module = node.Add<BookFeedbackModule>();
+        // The book's cover: a card's back until its picture has come, which then lies over it.
+        Look.Draw(Ui.Image(node, "CoverBack", new Vector2(600, 400), new Vector2(0, 200)), Look.Scenery.CardBack).HitTarget = false;
         module.LessonIcon = Ui.Rect(node, "LessonIcon", new Vector2(600, 400), new Vector2(0, 200)).Node.Add<UiPicture>();
+        module.LessonIcon.Color = Rgba.White.WithAlpha(0);
+        module.LessonIcon.HitTarget = false;
         module.LessonName = Ui.Text(node, "LessonName", "", new Vector2(800, 80), 44, new Vector2(0, -60));
+        module.LessonName.Align = TextAlign.MiddleCenter;
         module.LikeBG = Ui.Rect(node, "LikeBG", new Vector2(700, 240), new Vector2(0, -300)).Node;
         var up = Ui.Button(node, "ThumbUp", new Vector2(200, 200), new Vector2(-180, -300));
         up.Clicked.Bind(module, m => m.OnThumbUpClick());
@@ -56,7 +61,14 @@ public class BookFeedbackModule : LessonModule
         if (LessonName != null)
             LessonName.Text = LessonData?.CourseName ?? "";
         if (LessonIcon != null && !string.IsNullOrEmpty(LessonData?.CourseThumbnail))
-            DownloadManager.Instance.DownloadImageAsync(LessonData.CourseThumbnail, LessonIcon, t => LessonIcon.Image = t);
+            DownloadManager.Instance.DownloadImageAsync(LessonData.CourseThumbnail, LessonIcon, t =>
+            {
+                LessonIcon.Image = t;
+                if (t == null)
+                    return;
+                LessonIcon.Color = Rgba.White;
+                Node.Find("CoverBack")?.SetActive(false);
+            });
         Tweens.ScaleTo(Node, Node.LocalScale, 0.5).From(Vector3.Zero);
     }
 

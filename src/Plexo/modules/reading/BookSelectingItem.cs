@@ -31,6 +31,7 @@ public class BookSelectingItem : NodeComponent
         item.BookTitleGO = title.Node;
         title.Node.Add<OpacityGroup>();
         item.BookTitle = Ui.Text(title.Node, "BookTitle", "", new Vector2(280, 70), 30);
+        item.BookTitle.Align = TextAlign.MiddleCenter;
         item.FirstPos = Ui.Rect(root, "FirstPos", Vector2.Zero, new Vector2(0, -230)).Node;
         item.SecondPos = Ui.Rect(root, "SecondPos", Vector2.Zero, new Vector2(0, 290)).Node;
         return root;

@@ -46,10 +46,12 @@ public class BooksReview : LessonModule
         module.rotation = swing.Node;
         module.rawImage = Node.Create("Picture", module.rotation).Add<UiPicture>();
         module.page = Ui.Text(pop, "Line", "", Vector2.Zero, 44);
+        module.page.Align = TextAlign.MiddleCenter;
         module.page.Rect.SetAnchors(new Vector2(0.036f, 0), new Vector2(0.964f, 0.111f));
         module.BgOff = Ui.Button(node, "BgOff", new Vector2(100, 100));
         // At the top right corner on any screen, as far from it as on a 16:9 one.
         LessonPanel.Hang(module.BgOff.Node.Get<UiRect>()!, Vector2.One, new Vector2(860, 440));
+        Look.AddSymbol(module.BgOff.Node, Look.Symbol.Note);
         return node;
     }
 
@@ -147,5 +149,8 @@ public class BooksReview : LessonModule
         BookScreens.FlashButton(this, BgOff, realTime: true);
         BgOff.Interactable = !BgOff.Interactable;
         AudioManager.Instance.SetBgmVolume(BgOff.Interactable ? bgV : 0f);
+        // The note is crossed while the music is muted.
+        if (BgOff.Node.Find("Symbol")?.Get<UiImage>() is { } symbol)
+            symbol.Sprite = Look.SymbolSprite(BgOff.Interactable ? Look.Symbol.Note : Look.Symbol.NoteOff);
     }
 }

@@ -45,7 +45,9 @@ public class EchoReading_Review_L0 : EchoReadingBase
         var side = BookScreens.BesideBook(module.ContentGO!).Node;
         var icons = Ui.Rect(side, "TurnIcons", new Vector2(IconSize, 2 * IconSize + IconGap), new Vector2(-IconSize / 2, IconsY)).Node;
         icons.Get<UiRect>()!.Pivot = new Vector2(0, 0.5f);
+        // The teacher's turn is her reading aloud: a speaker on her badge.
         module.TeacherIcon = Look.Apply(TurnIcon(icons, "TeacherIcon", (IconSize + IconGap) / 2), Look.Kind.Badge);
+        Look.AddSymbol(module.TeacherIcon.Node, Look.Symbol.Speaker);
         module.MicIcon = Look.Apply(TurnIcon(icons, "MicIcon", -(IconSize + IconGap) / 2), Look.Kind.Card);
         Look.AddSymbol(module.MicIcon.Node, Look.Symbol.Record);
         return root;

@@ -58,13 +58,7 @@ public class PicBookVocabModule : LessonModule
         module._PointerClickTrigger = target.Get<PointerCoordinateAdd>();
         // The card's own image is its face: the word and its explanation sit on it, not on the page. It opens at a
         // keyword, so it stands in the tap target's frame.
-        var card = Ui.Image(target, "Card", new Vector2(400, 200)).Node;
-        card.Get<UiImage>()!.HitTarget = false;
-        // A cream board with its rim, so the card stands out of the white page it opens on.
-        Look.Apply(card.Get<UiImage>()!, Look.Kind.Board);
-        module._card = card.Add<WordCardItem>();
-        module._card.Word = Ui.Text(card, "Word", "", new Vector2(380, 90), 44, new Vector2(0, 40));
-        module._card.Illustration = Ui.Text(card, "Illustration", "", new Vector2(380, 70), 40, new Vector2(0, -50));
+        module._card = WordCardItem.Build(target);
         return module.Node;
     }
 
@@ -109,13 +103,18 @@ public class PicBookVocabModule : LessonModule
     public override void StartLesson()
     {
         BookScreens.FitBook(this);
-        // The tap target holds the hand and the card in the book's own units: the fitted book's scale and place
-        // keep them over its page.
+        // The tap target holds the hand and the card in the book's own units, laid over the page's picture, whose
+        // frame the keywords' places and the keyword mask are in: the fitted book's scale and place keep it there.
         if (_PointerClickTrigger?.Node.Get<UiRect>() is { Width: > 0 } target && TurnPageParent?.Get<UiRect>() is { } fitted)
         {
-            var k = fitted.Width / target.Width;
+            var min = PageUI.IsAlive() ? PageUI._contentAnchor : Vector2.Zero;
+            var max = PageUI.IsAlive() ? TurnPageUI.PictureAnchorMax : Vector2.One;
+            var k = fitted.Width / TurnPageUI.BookSize.X;
+            target.SizeDelta = (max - min) * TurnPageUI.BookSize;
+            var middle = ((min + max) / 2 - new Vector2(0.5f)) * TurnPageUI.BookSize * k;
             target.Node.LocalScale = new Vector3(k, k, 1);
-            target.Node.LocalPosition = fitted.Node.LocalPosition;
+            target.Node.LocalPosition = fitted.Node.LocalPosition + new Vector3(middle.X, middle.Y, 0);
+            _PointerClickTrigger.TakeSize();
         }
         base.StartLesson();
     }

@@ -33,11 +33,17 @@ public class PointerCoordinateAdd : NodeComponent, IPressHandler
     {
         rect = Node.Get<UiRect>();
         canvas = Node.GetInParents<UiCanvas>(inactive: true);
-        width = rect?.Width ?? 0;
-        height = rect?.Height ?? 0;
+        TakeSize();
         Progre = Vector2.Zero;
         if (Node.Get<UiImage>() is { } image)
             image.AlphaHitThreshold = 0.5f;
+    }
+
+    /// <summary>Takes the target's size again once it is laid over the page picture.</summary>
+    public void TakeSize()
+    {
+        width = rect?.Width ?? 0;
+        height = rect?.Height ?? 0;
     }
 
     private Node? Hint => Fingers.Length > 0 && Fingers[0].IsAlive() ? Fingers[0]!.Node.Parent : null;

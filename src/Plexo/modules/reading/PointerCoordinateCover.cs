@@ -43,10 +43,7 @@ public class PointerCoordinateCover : NodeComponent, IPressHandler
         up.HitTarget = down.HitTarget = false;
         target.Fingers = [up, down];
         fingers.SetActive(false);
-        var card = Ui.Rect(root, "Card", new Vector2(400, 200)).Node;
-        target._card = card.Add<WordCardItem>();
-        target._card.Word = Ui.Text(card, "Word", "", new Vector2(380, 90), 44, new Vector2(0, 40));
-        target._card.Illustration = Ui.Text(card, "Illustration", "", new Vector2(380, 70), 40, new Vector2(0, -50));
+        target._card = WordCardItem.Build(root);
         return root;
     }
 

@@ -84,8 +84,8 @@ public class LearnedVocabReview : LessonModule
             // Centred over its speaker and under its column's picture.
             Ui.Text(word, "WordText", "", new Vector2(300, 120), 56).Align = TextAlign.MiddleCenter;
             var speaker = Ui.Button(word, "Speaker", new Vector2(80, 80), new Vector2(0, -100));
-            // Tapped to hear the word.
-            Look.AddSymbol(speaker.Node, Look.Symbol.Play);
+            // Tapped to hear the word again: a speaker.
+            Look.AddSymbol(speaker.Node, Look.Symbol.Speaker);
         }
         module.StartPoint = Ui.Rect(content, "StartPoint", new Vector2(1, 1)).Node;
         module.DragPoint = Ui.Rect(content, "DragPoint", new Vector2(1, 1)).Node;

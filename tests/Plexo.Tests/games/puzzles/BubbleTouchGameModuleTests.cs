@@ -48,6 +48,27 @@ public class BubbleTouchGameModuleTests
         Assert.Equal(BubbleTouchGameModule.SystemFixedStep, Clock.FixedStep);
     }
 
+    // Once the mascot has walked in and the bubbles are open, it stands clear of the lesson panel's controls in the
+    // corners, and the hint hand over a bubble is drawn as a hand.
+    [Theory]
+    [MemberData(nameof(ScreenBox.FourScreens), MemberType = typeof(ScreenBox))]
+    public void The_mascot_stands_clear_of_the_panels_controls_and_the_hint_hand_is_a_picture(int w, int h)
+    {
+        using var rig = new PuzzleRig(new System.Numerics.Vector2(w, h));
+        var panel = Plexo.Tests.LessonEngine.LessonRig.ShownPanel();
+        var m = rig.Start<BubbleTouchGameModule>("BubbleTouchGameModule", 2, under: panel.LessonModuleRoot!.Node);
+        rig.World.Await(() => Open(m), 30);
+        var mascot = ScreenBox.Of(m.MippoRect!.Node);
+        foreach (var name in new[] { "PauseButton", "bt_record", "StarSpine" })
+        {
+            var control = panel.Node.GetAllInChildren<UiRect>(inactive: false).First(r => r.Node.Name == name);
+            Assert.False(mascot.Overlaps(ScreenBox.Of(control.Node)), $"on a {w}x{h} screen the mascot at {mascot} lies under {name} at {ScreenBox.Of(control.Node)}");
+        }
+        var bubble = m.bubbles![0];
+        var hand = bubble.leader!.Find("Hand")!.Get<UiImage>()!;
+        Assert.True(hand.Sprite?.Texture is { Width: > 1 }, "the hint hand is a bare box");
+    }
+
     // A popped bubble takes no second tap while its reward flies: one bubble, one count, one record.
     [Theory]
     [InlineData(true)]

@@ -77,6 +77,42 @@ public class CardSidesTests
     }
 
     [Fact]
+    public void A_face_down_turning_card_shows_a_patterned_back_with_an_edge()
+    {
+        using var rig = new PuzzleRig();
+        var m = rig.Start<FlipCardGame>("FlipCardGame", 4);
+        rig.World.Await(() => m.CanClick, 30);
+        using var painter = new ScreenPainter();
+        using var picture = painter.Draw(1);
+        foreach (var card in m.cardS.Where(c => c.Node.ActiveInTree))
+        {
+            var back = ScreenBox.Of(card.BgGo!);
+            var colours = new HashSet<SkiaSharp.SKColor>();
+            for (var x = back.Left + 1; x < back.Right - 1; x += 3)
+            {
+                for (var y = back.Bottom + 1; y < back.Top - 1; y += 3)
+                    colours.Add(picture.GetPixel((int)x, (int)(Device.ScreenHeight - y)));
+            }
+            Assert.True(colours.Count >= 4, $"{card.Node.Name}'s back is drawn in {colours.Count} colour(s)");
+        }
+    }
+
+    [Fact]
+    public void A_tapped_card_turns_over_grown_in_the_grids_middle_over_the_backs_beside_it()
+    {
+        using var rig = new PuzzleRig();
+        var m = rig.Start<FlipCardGame>("FlipCardGame", 4);
+        rig.World.Await(() => m.CanClick, 30);
+        var card = m.cardS.First(c => c.Node.ActiveSelf);
+        rig.World.Input.Tap(card.Node);
+        rig.World.RunFor(m.RotateTime + 0.1);
+        Assert.Equal(0, card.Node.LocalPosition.Length(), 1);
+        Assert.Equal(1.5f, card.Node.LocalScale.X, 0.05f);
+        var face = ScreenBox.Of(card.Node.Find("Face")!);
+        Assert.Contains(m.cardS.Where(c => c != card && c.Node.ActiveSelf), c => face.Overlaps(ScreenBox.Of(c.BgGo!)));
+    }
+
+    [Fact]
     public void The_word_label_under_a_turned_card_reads_the_right_way_round()
     {
         using var rig = new PuzzleRig();

@@ -32,11 +32,14 @@ public class PaintingCardLookTests
     public void The_blink_lights_each_card_round_its_picture_and_the_collected_pictures_lie_clear_of_the_choices(string game, int w, int h)
     {
         using var rig = new PuzzleRig(new Vector2(w, h));
-        var under = Plexo.Tests.LessonEngine.LessonRig.ShownPanel().LessonModuleRoot!.Node;
+        var panel = Plexo.Tests.LessonEngine.LessonRig.ShownPanel();
+        var under = panel.LessonModuleRoot!.Node;
+        var pause = panel.Node.GetAllInChildren<UiRect>().First(r => r.Node.Name == "PauseButton").Node;
         var range = new JsonArray("1", "2", "3", "4");
         Func<List<Card>> choices;
         Func<int> right;
         Func<Node> stack;
+        Func<Node> car;
         if (game == nameof(PaintingGameModule))
         {
             var m = PictureRig.Start<PaintingGameModule>(rig, 6, range, under: under);
@@ -44,6 +47,7 @@ public class PaintingCardLookTests
                 ? m._optionList.Select(c => new Card(c.Node, c.TheRawImage!, c.BlinkBg!, c.BGImage!.Node, () => c.OnPointerClick(null))).ToList() : [];
             right = () => m._optionList.FindIndex(c => c.Index == m.CurrentIndex);
             stack = () => m.TargetLocalPos!.Node;
+            car = () => m._carSkeleton!.Node;
         }
         else
         {
@@ -53,6 +57,7 @@ public class PaintingCardLookTests
                 ? drags().Select(c => new Card(c.Node, c.RawTexture!, c.BlinkImage!, c.RawTexture!.Node.Find("Frame")!, () => c.OnPointerClick(null))).ToList() : [];
             right = () => drags().FindIndex(c => c.SelfIndex == m.CurrentIndex);
             stack = () => m.TargetLocalPos!.Node;
+            car = () => m._carSkeleton!.Node;
         }
         using var painter = new ScreenPainter();
         var red = new Texture2D(1, 1, [new Rgba32(220, 30, 30)], "red");
@@ -62,11 +67,13 @@ public class PaintingCardLookTests
             rig.World.RunFor(0.6);
             var cards = choices();
             var at = $"question {q} on a {w}x{h} screen";
+            Assert.False(ScreenBox.Of(car()).Overlaps(ScreenBox.Of(pause)), $"{at}: the car at {ScreenBox.Of(car())} lies under the pause button");
             foreach (var collected in stack().Children.Where(n => n.ActiveInTree))
             {
                 // A collected card's light stays clear: only a card waiting for the tap blinks.
                 Assert.All(collected.GetAllInChildren<UiImage>().Where(i => i.Node.Name.StartsWith("Blink", StringComparison.Ordinal)), g => Assert.Equal(0, g.Color.A));
                 var box = ScreenBox.Of(collected);
+                Assert.False(box.Overlaps(ScreenBox.Of(pause)), $"{at}: a collected picture at {box} lies under the pause button");
                 foreach (var c in cards)
                     Assert.False(box.Overlaps(ScreenBox.Of(c.Glow.Node)), $"{at}: a collected picture at {box} lies on a choice card at {ScreenBox.Of(c.Glow.Node)}");
             }

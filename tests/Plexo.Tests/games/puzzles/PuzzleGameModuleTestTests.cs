@@ -27,6 +27,20 @@ public class PuzzleGameModuleTestTests
     public void Fourteen_seconds_or_less_fly_three_stars_fifteen_or_more_two(float seconds, bool three) =>
         Assert.Equal(three, new PuzzleGameModuleTest().ThreeStars(seconds));
 
+    // The module icon pictures its board: a shape on a clear ground with its outline, not one flat square.
+    [Theory]
+    [InlineData(LESSON_TYPE.Reading)]
+    [InlineData(LESSON_TYPE.Vocabulary)]
+    public void The_module_icon_is_a_picture_of_its_board(LESSON_TYPE type)
+    {
+        using var rig = new PuzzleRig();
+        var m = Start(rig, type);
+        var texture = m.IconImage!.Sprite!.Texture!;
+        var pixels = texture.GetPixels();
+        Assert.Contains(pixels, p => p.A == 0);
+        Assert.True(pixels.Where(p => p.A == 255).Distinct().Count() >= 2, $"the icon {texture.Name} is drawn in one colour");
+    }
+
     [Fact]
     public void A_vocabulary_lesson_plays_the_circle_board_on_a_word_other_than_the_first_then_stars_and_the_end_line()
     {

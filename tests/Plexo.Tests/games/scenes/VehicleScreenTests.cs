@@ -15,7 +15,7 @@ public class VehicleScreenTests
     private static readonly Dictionary<string, double> Lines = new() { ["start"] = 0.5, ["end"] = 0.5, ["up"] = 0.5, ["cheer"] = 0.5 };
 
     /// <summary>The module from its template on a canvas 1080 units high, started under the lesson panel as the runner puts it.</summary>
-    private static (RunnerRig Rig, T Game, LessonPanel Panel) Start<T>(int w, int h) where T : global::LessonModule
+    internal static (RunnerRig Rig, T Game, LessonPanel Panel) Start<T>(int w, int h) where T : global::LessonModule
     {
         var rig = new RunnerRig(new Vector2(w, h), inPanel: true);
         var fit = rig.Canvas.Node.Get<CanvasFit>()!;
@@ -106,7 +106,7 @@ public class VehicleScreenTests
     }
 
     // The screen box of a text's written words, not of its rect.
-    private static UiBox Ink(UiText text)
+    internal static UiBox Ink(UiText text)
     {
         var layout = text.Layout;
         var camera = text.Node.GetInParents<UiCanvas>()?.EventCamera;
@@ -374,7 +374,7 @@ public class VehicleScreenTests
             slidIn |= game.CurrentStep == (int)TrainGame.GameStep.StartGame;
             if (slidIn && frames++ % 3 == 0)
                 foreach (var f in Plexo.DevHost.SightCheck.Look(subjects))
-                    if ((f.Key.Contains("/TrainTextureRow/", StringComparison.Ordinal) || f.Key.Contains("Sun", StringComparison.Ordinal))
+                    if (f.Key.Split(" under ")[0] is var element && (element.Contains("/TrainTextureRow/", StringComparison.Ordinal) || element.Contains("Sun", StringComparison.Ordinal))
                         && (f.Key.Contains(" tap goes to ", StringComparison.Ordinal) || f.Key.Contains(" under ", StringComparison.Ordinal) || f.Key.EndsWith(" off screen", StringComparison.Ordinal))
                         && !f.Key.Contains("/GameLeadPancel/", StringComparison.Ordinal))
                         seen.Add(f.Key + f.Detail);

@@ -144,6 +144,9 @@ public class SubtitleTests : IDisposable
         var hand = s.HandTrans!.Node.LocalPosition;
         Assert.Equal(-21f, hand.X, 3);
         Assert.Equal(0f, hand.Y, 3);
+        // A pointing hand, its fingertip at that point: it hangs under the line rather than lying over the letters.
+        Assert.Equal(Look.SymbolSprite(Look.Symbol.Hand).Name, s.HandTrans.Node.Get<UiImage>()!.Sprite?.Name);
+        Assert.True(s.HandTrans.Rect.YMax <= 0.1f * s.HandTrans.Rect.Height, $"the hand reaches {s.HandTrans.Rect.YMax} above its point");
         Assert.Equal("<color=#545F6C>Hello world</color>", Line(s));
 
         s.UpdateSubtitle(1f, false);

@@ -18,6 +18,7 @@ public class LabelAlignmentTests
         { nameof(SelectSpellingModule), "LessonText" },
         { nameof(WatchHowToSpellModule), "LessonText" },
         { nameof(WatchHowToSpellModule), "MovedWordText" },
+        { nameof(WatchHowToSpellModule), "WordText" },
         { nameof(WatchHowToReadModule), "MovedWordText" },
     };
 
@@ -32,6 +33,19 @@ public class LabelAlignmentTests
         [nameof(WatchHowToSpellModule)] = WatchHowToSpellModule.BuildTemplate,
         [nameof(WatchHowToReadModule)] = WatchHowToReadModule.BuildTemplate,
     };
+
+    [Fact]
+    public void The_spelled_words_label_leaves_the_word_under_the_picture_clear()
+    {
+        using var rig = new QuestionRig();
+        var root = WatchHowToSpellModule.BuildTemplate();
+        var m = root.Get<WatchHowToSpellModule>()!;
+        var word = UiBox.Of(m.WordText!.Node);
+        var label = UiBox.Of(root.Find("Content/WordAnim")!);
+        var picture = UiBox.Of(m.CartoonImage_Rect!.Node);
+        Assert.False(word.Overlaps(label), $"the word under the picture at {word} lies under the label at {label}");
+        Assert.True(word.Top <= picture.Bottom + 1, $"the word at {word} is not under the picture at {picture}");
+    }
 
     [Theory]
     [MemberData(nameof(Labels))]

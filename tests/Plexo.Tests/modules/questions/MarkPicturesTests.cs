@@ -58,6 +58,14 @@ public class MarkPicturesTests
         }
     }
 
+    [Fact]
+    public void A_cards_shadow_is_dark_and_lets_the_ground_show_through()
+    {
+        using var rig = new QuestionRig();
+        var shadow = PointRightPicModule_6Select.BuildTemplate().GetAllInChildren<UiImage>(inactive: true).Single(i => i.Node.Name == "Shadow");
+        Assert.True(shadow.Color.R < 0.2f && shadow.Color.G < 0.2f && shadow.Color.B < 0.2f && shadow.Color.A is > 0.1f and < 0.6f, "shadow " + shadow.Color);
+    }
+
     [Theory]
     [InlineData(nameof(WhoIsTrueGameModule))]
     [InlineData(nameof(WhoIsFalseModule))]

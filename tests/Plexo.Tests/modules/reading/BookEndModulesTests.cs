@@ -21,10 +21,14 @@ public class BookEndModulesTests
         var volume = module.bgV;
         Assert.Equal(2, module.Pages!.Count);
         echo.World.Await(() => AudioManager.Instance.BgmVolume == BooksReview.MusicVolume, 10);
+        var symbol = module.BgOff!.Node.Find("Symbol")!.Get<UiImage>()!;
+        Assert.Equal(Look.SymbolSprite(Look.Symbol.Note).Name, symbol.Sprite?.Name);
         module.ToggleMusic();
         Assert.Equal(0f, AudioManager.Instance.BgmVolume);
+        Assert.Equal(Look.SymbolSprite(Look.Symbol.NoteOff).Name, symbol.Sprite?.Name);
         module.ToggleMusic();
         Assert.Equal(volume, AudioManager.Instance.BgmVolume);
+        Assert.Equal(Look.SymbolSprite(Look.Symbol.Note).Name, symbol.Sprite?.Name);
         echo.AwaitNext();
         Assert.Contains("BooksReview: page 2 for 2.50 s", echo.Rig.Log());
         Assert.Equal(volume, AudioManager.Instance.BgmVolume);
@@ -55,5 +59,20 @@ public class BookEndModulesTests
         Assert.Contains("\"IsGood\":" + (up ? "true" : "false"), records[0].Args[1]!.ToString());
         echo.AwaitNext();
         Assert.Contains("BlendShapeDriver - PlayBlendByUrl - " + Files + "face/" + answer, echo.Rig.Log());
+    }
+
+    // Until the cover's picture comes the cover reads as a card's back, not a blank sheet; the book's name stands
+    // centred under it.
+    [Fact]
+    public void The_feedback_shows_a_cover_before_its_picture_and_centres_the_books_name()
+    {
+        using var echo = Feedback();
+        var module = (BookFeedbackModule)echo.Rig.Runner.CurrentModule!;
+        echo.World.RunFor(1);
+        var back = module.Node.Find("CoverBack")!.Get<UiImage>()!;
+        Assert.True(back.Node.ActiveInTree && back.Sprite?.Texture != null, "the cover's back draws no picture");
+        Assert.True(module.LessonIcon!.Image != null || module.LessonIcon.Color.A == 0, "a cover without its picture draws a blank sheet");
+        module.LessonName!.Text = "The Cat and the Hat";
+        InkPlace.AssertCentred(module.LessonName);
     }
 }

@@ -86,5 +86,28 @@ public class PicBookVocabModuleTests
         var lineMiddle = (line.Bottom + line.Top) / 2;
         Assert.True(card.Left >= book.Left && card.Right <= book.Right && card.Bottom > lineMiddle,
             $"the card {card} on the book {book} above its line's middle {lineMiddle}");
+        // The word and its explanation stand centred on the card.
+        foreach (var text in new[] { module._card.Word!, module._card.Illustration! })
+            if (text.Text.Length > 0)
+                InkPlace.AssertCentred(text);
+        Assert.True(MathF.Abs(module._card.Word!.Node.LocalPosition.X) < 0.5f && MathF.Abs(module._card.Illustration!.Node.LocalPosition.X) < 0.5f);
+    }
+
+    // The keyword's place is a point of the page picture's own frame: the hand stands on it there, on the picture as
+    // the page lays it out above its line, on every screen.
+    [Theory]
+    [MemberData(nameof(ScreenBox.FourScreens), MemberType = typeof(ScreenBox))]
+    public void The_hand_stands_on_the_keyword_of_the_page_picture(int width, int height)
+    {
+        using var echo = Vocab("PicBookVocabModule", PicBookVocabModule.BuildTemplate, new System.Numerics.Vector2(width, height));
+        var module = (PicBookVocabModule)echo.Rig.Runner.CurrentModule!;
+        echo.World.Await(() => module._canShowCard, 20);
+        var picture = ScreenBox.Of(module.PageUI!.CurrentPage!.Node);
+        var spot = new System.Numerics.Vector2(picture.Left + (picture.Right - picture.Left) * 940 / 1880f, picture.Top - (picture.Top - picture.Bottom) * 600 / 1200f);
+        var hand = Coords.ScreenCenter(module._PointerClickTrigger!.Fingers[0]!.Node.Parent!);
+        Assert.True(System.Numerics.Vector2.Distance(hand, spot) < 2, $"the hand at {hand}, the keyword at {spot} on the picture {picture}");
+        var target = ScreenBox.Of(module._PointerClickTrigger.Node);
+        Assert.True(MathF.Abs(target.Left - picture.Left) < 1 && MathF.Abs(target.Right - picture.Right) < 1
+            && MathF.Abs(target.Bottom - picture.Bottom) < 1 && MathF.Abs(target.Top - picture.Top) < 1, $"the tap target {target} not over the picture {picture}");
     }
 }

@@ -9,8 +9,8 @@ public static class BeachTemplates
         [("Idle01", 1f), ("Idle02", 1f), ("shuohua", 1f), ("jupaizi", 1f), ("excited", 1f)];
     public static readonly (string Name, float Seconds)[] CrabClips = [("walk", 1f)];
     public const float FrameY = -250, CrabY = -490;
-    // Half the crab short of the sides of a 4:3 screen's share (1080 units).
-    public const float CrabWay = 470;
+    // The crab walks between marks this far in from the share's sides.
+    public const float CrabInset = 240;
     // The wave points in the frame: the upper row (even points) and the lower row (odd points) alternate.
     public static readonly float[] PointXs = [-450, -300, -150, 0, 150, 300];
     public const float UpperRow = 400, LowerRow = 300;
@@ -78,6 +78,8 @@ public static class BeachTemplates
         part.EndPos = part.OutPos = Ui.Rect(content, "SandEnd", Vector2.Zero, Vector2.Zero);
         part.TheImage = [sand];
         part.StartColor = COLOR_CONST.Transparent;
+        // The sand fills the module in its own colour: the words read dark on it.
+        part.EndColor = Sand;
         s.FadeIn = [part];
 
         s.Down = Layer(content, "WaterDown", 3, -40);
@@ -111,16 +113,18 @@ public static class BeachTemplates
         holder.Node.SetActive(false);
         // The crab walks along the bottom edge of a 1080-unit screen, below the lowest line of slots, from side to
         // side of the module's share of a 4:3 screen.
-        var crabHolder = Ui.Rect(content, "CrabHolder", new Vector2(120, 80), new Vector2(-CrabWay, CrabY));
+        var crabHolder = CrabMark(content, "CrabHolder", 0, new Vector2(120, 80));
         s.Crab = RunnerTemplates.Skeleton(crabHolder.Node, "YellowCrab", RunnerSkeletons.Model("beach_crab", CrabClips), new Vector2(120, 80));
         s.Crab.StartingAnimation = "walk";
         s.Crab.StartingLoop = true;
-        s.Ways = [Ui.Rect(content, "Way0", Vector2.Zero, new Vector2(-CrabWay, CrabY)), Ui.Rect(content, "Way1", Vector2.Zero, new Vector2(0, CrabY - 5)),
-            Ui.Rect(content, "Way2", Vector2.Zero, new Vector2(CrabWay, CrabY))];
+        s.Ways = [CrabMark(content, "Way0", 0, Vector2.Zero), Ui.Rect(content, "Way1", Vector2.Zero, new Vector2(0, CrabY - 5)), CrabMark(content, "Way2", 1, Vector2.Zero)];
         s.Ways[1].Node.LocalEuler = new Vector3(0, 180, 0);
 
         var slot = Ui.Text(root, "SlotTemplate", "", new Vector2(100, 60), 40);
         slot.Align = TextAlign.MiddleCenter;
+        // A slot holds its word to match the floating one by, but shows it only through the word placed on it: an
+        // empty slot is a gap in the sentence.
+        slot.Node.Add<OpacityGroup>().Alpha = 0;
         slotWidget(slot.Node);
         slot.Node.SetActive(false);
         s.SlotTemplate = slot.Node;
@@ -131,6 +135,18 @@ public static class BeachTemplates
         word.Node.SetActive(false);
         s.WordTemplate = word.Node;
         return s;
+    }
+
+    static readonly Rgba Sand = new(240 / 255f, 214 / 255f, 160 / 255f, 1);
+
+    // A crab's mark on the share's side edge (0 left, 1 right), CrabInset in from it: the crab walks from side to
+    // side of the share on any screen, clear of the pause button in its bottom left corner.
+    private static UiRect CrabMark(Node content, string name, float side, Vector2 size)
+    {
+        var mark = Ui.Rect(content, name, size);
+        mark.SetAnchors(new Vector2(side, 0.5f), new Vector2(side, 0.5f));
+        mark.AnchoredPosition = new Vector2(side == 0 ? CrabInset : -CrabInset, CrabY);
+        return mark;
     }
 
     private static UiRect Layer(Node parent, string name, int images, float y)

@@ -85,7 +85,7 @@ public static class BiggerTemplates
 
         var bar = Ui.Rect(content, "StarBar", new Vector2(400, 120), new Vector2(700, 700));
         var row = Ui.Rect(bar.Node, "Stars", new Vector2(400, 120));
-        game.StarS = Enumerable.Range(0, 3).Select(i => RunnerTemplates.Picture(row.Node, "Star" + i, new Vector2(100, 100), new Vector2(-120 + 120 * i, 0)).Rect).ToArray();
+        game.StarS = Enumerable.Range(0, 3).Select(i => Look.Draw(RunnerTemplates.Picture(row.Node, "Star" + i, new Vector2(100, 100), new Vector2(-120 + 120 * i, 0)), Look.Symbol.Star).Rect).ToArray();
         // The bar comes down to the top of the module's share of the screen, its last star clear of the lesson
         // panel's column whatever the screen's width.
         game.StarEndPos = Hang(Ui.Rect(content, "StarEndPos", Vector2.Zero), new Vector2(1, 1), new Vector2(-StarRowHalf - StarGap, -100));

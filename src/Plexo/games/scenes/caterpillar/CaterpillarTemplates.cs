@@ -23,13 +23,17 @@ public static class CaterpillarTemplates
         var content = Ui.Fill(root, "Content").Node;
         game.ScaleRect = Ui.Rect(content, "ScaleRect", new Vector2(1920, 1080));
         var sky = SceneryLook.SkyLayer(content);
-        game.Clouds = Enumerable.Range(0, 3).Select(i => RunnerTemplates.Picture(sky, "Cloud" + i, new Vector2(200, 100), new Vector2(-600 + 500 * i, 420)).Rect).ToArray();
-        game.LeftPoint = Ui.Rect(content, "LeftPoint", Vector2.Zero, new Vector2(-1100, 420));
-        game.RightPoint = Ui.Rect(content, "RightPoint", Vector2.Zero, new Vector2(1100, 420));
+        // The clouds drift under the star count, over the leaf.
+        game.Clouds = Enumerable.Range(0, 3).Select(i => SceneryLook.Cloud(RunnerTemplates.Picture(sky, "Cloud" + i, new Vector2(200, 100), new Vector2(-400 + 400 * i, CloudY)))).ToArray();
+        (game.LeftPoint, game.RightPoint) = SceneryLook.CloudEdges(content, 200, CloudY, "LeftPoint", "RightPoint");
 
         var leaf = Ui.Rect(content, "LeafContainer", new Vector2(1600, 300), new Vector2(0, 40));
         game.LeafAnim = RunnerTemplates.Skeleton(leaf.Node, "LeafAnim", RunnerSkeletons.Model("caterpillar_leaf", LeafClips), new Vector2(1600, 300));
-        game.LeftTree = RunnerTemplates.Picture(content, "LeftTree", new Vector2(300, 800)).Rect;
+        // The tree the leaf grows from stands at its left end and reaches over it, so a tablet's narrow share holds it.
+        var tree = Look.Draw(RunnerTemplates.Picture(content, "LeftTree", new Vector2(300, 600)), Look.Scenery.Tree);
+        tree.PreserveAspect = true;
+        tree.Rect.Pivot = new Vector2(0, 0.5f);
+        game.LeftTree = tree.Rect;
 
         var container = Ui.Rect(content, "CaterpillarContainer", new Vector2(1000, 200), new Vector2(0, 120));
         var body = Ui.Rect(container.Node, "Caterpillar", new Vector2(1000, 200));
@@ -79,17 +83,30 @@ public static class CaterpillarTemplates
         game.ButterflyOutPos = Ui.Rect(content, "ButterflyOutPos", Vector2.Zero, new Vector2(-900, -150));
         game.ButterflySpeed = 800;
 
+        // The mascot walks in from past the module's left edge, the screen's, and stands right of the pause button in
+        // the share's bottom left corner, on any screen.
         game.MippoFigure = RunnerTemplates.Skeleton(content, "Mippo", RunnerSkeletons.Model("caterpillar_mascot", MascotClips), new Vector2(260, 260), new Vector2(-1200, -300));
         var walk = game.MippoFigure.Node.Add<MovePart_UI>();
         walk.Rect = game.MippoFigure.Node.Get<UiRect>();
-        walk.StartPos = Ui.Rect(content, "MippoStart", Vector2.Zero, new Vector2(-1200, -300));
-        walk.EndPos = Ui.Rect(content, "MippoMiddle", Vector2.Zero, new Vector2(-800, -300));
-        walk.OutPos = Ui.Rect(content, "MippoEnd", Vector2.Zero, new Vector2(-700, -300));
+        walk.StartPos = FromLeft(content, "MippoStart", -200);
+        walk.EndPos = FromLeft(content, "MippoMiddle", 300);
+        walk.OutPos = FromLeft(content, "MippoEnd", 400);
 
         game.Effect02 = Effect(content, "Effect02");
         game.EffectXingxing = [Effect(content, "EffectXingxing0"), Effect(content, "EffectXingxing1")];
         game.EffectTurn = [Effect(content, "EffectTurn0"), Effect(content, "EffectTurn1")];
         return root;
+    }
+
+    public const float CloudY = 330;
+
+    // A mark on the mascot's path, as far from the module's left edge on any screen.
+    private static UiRect FromLeft(Node content, string name, float x)
+    {
+        var mark = Ui.Rect(content, name, Vector2.Zero);
+        mark.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        mark.AnchoredPosition = new Vector2(x, -300);
+        return mark;
     }
 
     private static Node Effect(Node parent, string name)

@@ -22,15 +22,13 @@ public static class FireTemplates
         game.UIS = view;
         var c = content.Node;
 
-        var sky = SceneryLook.SkyLayer(c);
-        game.CLouds = [RunnerTemplates.Picture(sky, "Cloud0", new Vector2(220, 110), new Vector2(-400, 420)).Rect, RunnerTemplates.Picture(sky, "Cloud1", new Vector2(220, 110), new Vector2(500, 380)).Rect];
-        game.CloudSpeed = [30, 45];
-        game.LeftPoint = Ui.Rect(c, "LeftPoint", Vector2.Zero, new Vector2(-1100, 400));
-        game.RightPoint = Ui.Rect(c, "RightPoint", Vector2.Zero, new Vector2(1100, 400));
-
-        view.Trees = [Side(c, "Tree0", new Vector2(200, 400), 0, 20, -100), Side(c, "Tree1", new Vector2(200, 400), 1, 20, -100)];
-        view.LeftHouse = Side(c, "LeftHouse", new Vector2(300, 400), 0, 140, -50);
-        view.RightHouse = Side(c, "RightHouse", new Vector2(300, 400), 1, 140, -50);
+        // The rainbow grows behind the clouds.
+        view.RainBow = RunnerTemplates.Picture(c, "RainBow", new Vector2(1400, 300), new Vector2(0, 300)).Rect;
+        // The houses stand low, under the word buttons. The burning house stands in front of the right side's tree
+        // and house: they are places, drawing nothing it would hide.
+        view.Trees = [Side(c, "Tree0", new Vector2(200, 400), 0, 20, -100, Look.Scenery.Tree), Side(c, "Tree1", new Vector2(200, 400), 1, 20, -100, null)];
+        view.LeftHouse = Side(c, "LeftHouse", new Vector2(300, 400), 0, 140, -200, Look.Scenery.House);
+        view.RightHouse = Side(c, "RightHouse", new Vector2(300, 400), 1, 140, -200, null);
         view.phoneScale = Ui.Rect(c, "PhoneScale", new Vector2(600, 800), new Vector2(250, 50));
         view.Floors = Enumerable.Range(0, 3).Select(i =>
         {
@@ -38,8 +36,14 @@ public static class FireTemplates
             RunnerTemplates.Picture(floor.Node, "Out", new Vector2(500, 220)).Node.SetActive(false);
             return floor;
         }).ToArray();
+        var sky = SceneryLook.SkyLayer(c);
+        // The clouds drift under the star count, in front of the burning house's top floor.
+        game.CLouds = [SceneryLook.Cloud(RunnerTemplates.Picture(sky, "Cloud0", new Vector2(220, 110), new Vector2(-300, 350))),
+            SceneryLook.Cloud(RunnerTemplates.Picture(sky, "Cloud1", new Vector2(220, 110), new Vector2(300, 350)))];
+        game.CloudSpeed = [30, 45];
+        (game.LeftPoint, game.RightPoint) = SceneryLook.CloudEdges(c, 220, 350, "LeftPoint", "RightPoint");
+
         view.rotates = [new Vector3(0, 0, 10), new Vector3(0, 0, 25), new Vector3(0, 0, 40)];
-        view.RainBow = RunnerTemplates.Picture(c, "RainBow", new Vector2(1400, 300), new Vector2(0, 300)).Rect;
         view.FireWork = Ui.Rect(c, "FireWork", Vector2.Zero).Node;
         view.FireWork.SetActive(false);
 
@@ -48,7 +52,10 @@ public static class FireTemplates
         view._mippoMoveRect = Ui.Rect(c, "MippoMove", new Vector2(0, 400), new Vector2(0, -250));
         view._mippoMoveRect.SetAnchors(Axis.Horizontal, 0, 1);
         view.MippoStartPos = TrainTemplates.Beyond(Ui.Rect(view._mippoMoveRect.Node, "MippoStartPos", Vector2.Zero, new Vector2(1500, 0)));
-        view.MippoEndPos = Ui.Rect(view._mippoMoveRect.Node, "MippoEndPos", Vector2.Zero, new Vector2(-350, 0));
+        // It stops as far in from the share's left edge on any screen, so a tablet's narrow share shows it whole.
+        view.MippoEndPos = Ui.Rect(view._mippoMoveRect.Node, "MippoEndPos", Vector2.Zero);
+        view.MippoEndPos.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        view.MippoEndPos.AnchoredPosition = new Vector2(TruckStop, 0);
         var truck = TrainTemplates.Beyond(Ui.Rect(view._mippoMoveRect.Node, "Truck", new Vector2(560, 300), new Vector2(1500, 0)));
         view.MippoFigure = RunnerTemplates.Skeleton(truck.Node, "MippoFigure", RunnerSkeletons.Model("fire_mascot", MascotClips), new Vector2(560, 300));
         view.MippoWordRect = Ui.Rect(truck.Node, "MippoWordRect", new Vector2(200, 80), new Vector2(0, -60));
@@ -77,10 +84,21 @@ public static class FireTemplates
         return root;
     }
 
-    // A picture standing on the scene's side edge (0 left, 1 right), <paramref name="inset"/> in from it.
-    private static UiRect Side(Node content, string name, Vector2 size, float side, float inset, float y)
+    // Where the truck's middle stops, from the share's left edge: its 560 units and a margin.
+    public const float TruckStop = 300;
+
+    // A picture of scenery standing on the scene's side edge (0 left, 1 right), <paramref name="inset"/> in from it.
+    private static UiRect Side(Node content, string name, Vector2 size, float side, float inset, float y, Look.Scenery? scenery)
     {
-        var rect = RunnerTemplates.Picture(content, name, size).Rect;
+        UiRect rect;
+        if (scenery is { } drawn)
+        {
+            var picture = Look.Draw(RunnerTemplates.Picture(content, name, size), drawn);
+            picture.PreserveAspect = true;
+            rect = picture.Rect;
+        }
+        else
+            rect = Ui.Rect(content, name, size);
         rect.SetAnchors(new Vector2(side, 0.5f), new Vector2(side, 0.5f));
         // Pivoted on the side it stands by, so a phone's larger trees grow inwards and stay in the share.
         rect.Pivot = new Vector2(side, 0.5f);

@@ -109,7 +109,7 @@ public static partial class RunnerTemplates
             // The picture sits on the button's upper half and leaves its middle free, so the button is not under it
             // (the picture stays the item's child: the result is shown through the picture's parent).
             Ui.Rect(item, "ItemPicture", new Vector2(140, 140), new Vector2(0, 50)).Node.Add<UiPicture>().HitTarget = false;
-            Picture(item, "Tick", new Vector2(60, 60), new Vector2(80, 120));
+            Look.AddMark(Picture(item, "Tick", new Vector2(60, 60), new Vector2(80, 120)), Look.Symbol.Tick);
             item.SetActive(false);
         }
         view._resultGO = board.Node;
@@ -135,6 +135,8 @@ public static partial class RunnerTemplates
         return (picture, word);
     }
 
+    // A lane's right and wrong marks, each on its badge.
     private static Node[] Marks(Node parent, string name, float x, float y) =>
-        [Picture(parent, name + "Right", new Vector2(80, 80), new Vector2(x, y)).Node, Picture(parent, name + "Wrong", new Vector2(80, 80), new Vector2(x, y)).Node];
+        [Look.AddMark(Picture(parent, name + "Right", new Vector2(80, 80), new Vector2(x, y)), Look.Symbol.Tick).Node,
+         Look.AddMark(Picture(parent, name + "Wrong", new Vector2(80, 80), new Vector2(x, y)), Look.Symbol.Cross).Node];
 }

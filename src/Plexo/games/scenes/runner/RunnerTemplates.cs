@@ -54,6 +54,13 @@ public static partial class RunnerTemplates
 
     private static UiRect Mark(Node parent, string name, Vector2 pos) => Ui.Rect(parent, name, new Vector2(10, 10), pos);
 
+    // How far each lane of the level-1 track stands from the share's middle.
+    public const float LaneX = 300;
+
+    // A lane's right or wrong mark, on its badge.
+    private static Node Result(Node parent, string name, float x, Look.Symbol mark) =>
+        Look.AddMark(Picture(parent, name, new Vector2(80, 80), new Vector2(x, 260)), mark).Node;
+
     public static UiImage Picture(Node parent, string name, Vector2 size, Vector2 pos = default)
     {
         var image = Ui.Image(parent, name, size, pos);
@@ -107,23 +114,26 @@ public static partial class RunnerTemplates
             SceneryLook.Paint(Across(Picture(bg.Node, "Tile" + i, new Vector2(1920, TileHeight))), SceneryLook.Kind.Hills);
         module.BGParent = bg;
 
-        track.LeftSelectPos = Mark(content, "LeftSelectPos", new Vector2(-540, 100));
-        track.RightSelectPos = Mark(content, "RightSelectPos", new Vector2(60, 100));
-        track.UpPos = Mark(content, "UpPos", new Vector2(-240, 700));
-        track.DownPos = Mark(content, "DownPos", new Vector2(-240, -700));
-        track.MippoStartPos = Mark(content, "MippoStartPos", new Vector2(-240, 700));
-        track.StartRect = Mark(content, "StartRect", new Vector2(-240, -700));
-        track.EndRect = Mark(content, "EndRect", new Vector2(-240, -150));
-        track.Obstacle = Picture(content, "Obstacle", new Vector2(120, 120), new Vector2(60, -700)).Rect;
-        track.EndLine = Picture(content, "EndLine", new Vector2(1440, 20), new Vector2(-240, -700)).Rect;
-        track.LeftResult = [Picture(content, "LeftRight", new Vector2(80, 80), new Vector2(-540, 260)).Node, Picture(content, "LeftWrong", new Vector2(80, 80), new Vector2(-540, 260)).Node];
-        track.RightResult = [Picture(content, "RightRight", new Vector2(80, 80), new Vector2(60, 260)).Node, Picture(content, "RightWrong", new Vector2(80, 80), new Vector2(60, 260)).Node];
-        track.Mippo = Skeleton(content, "Mippo", RunnerSkeletons.Mascot, new Vector2(200, 200), new Vector2(-240, 100));
-        track.EndMippo = Skeleton(content, "EndMippo", RunnerSkeletons.Mascot, new Vector2(200, 200), new Vector2(-240, -150));
+        // The track is laid out on the module's share, its two lanes either side of the middle, so a 4:3 tablet's
+        // narrow share holds them, the buttons under them and the finish line from edge to edge.
+        track.LeftSelectPos = Mark(content, "LeftSelectPos", new Vector2(-LaneX, 100));
+        track.RightSelectPos = Mark(content, "RightSelectPos", new Vector2(LaneX, 100));
+        track.UpPos = Mark(content, "UpPos", new Vector2(0, 700));
+        track.DownPos = Mark(content, "DownPos", new Vector2(0, -700));
+        track.MippoStartPos = Mark(content, "MippoStartPos", new Vector2(0, 700));
+        track.StartRect = Mark(content, "StartRect", new Vector2(0, -700));
+        track.EndRect = Mark(content, "EndRect", new Vector2(0, -150));
+        track.Obstacle = Picture(content, "Obstacle", new Vector2(120, 120), new Vector2(LaneX, -700)).Rect;
+        track.EndLine = Across(Picture(content, "EndLine", new Vector2(1440, 20), new Vector2(0, -700))).Rect;
+        track.LeftResult = [Result(content, "LeftRight", -LaneX, Look.Symbol.Tick), Result(content, "LeftWrong", -LaneX, Look.Symbol.Cross)];
+        track.RightResult = [Result(content, "RightRight", LaneX, Look.Symbol.Tick), Result(content, "RightWrong", LaneX, Look.Symbol.Cross)];
+        track.Mippo = Skeleton(content, "Mippo", RunnerSkeletons.Mascot, new Vector2(200, 200), new Vector2(0, 100));
+        track.EndMippo = Skeleton(content, "EndMippo", RunnerSkeletons.Mascot, new Vector2(200, 200), new Vector2(0, -150));
 
-        var buttons = Ui.Rect(content, "Buttons", new Vector2(1200, 200), new Vector2(-240, -380));
-        track.LeftButon = Ui.Button(buttons.Node, "LeftButon", new Vector2(400, 160), new Vector2(-300, 0));
-        track.RightButon = Ui.Button(buttons.Node, "RightButon", new Vector2(400, 160), new Vector2(300, 0));
+        // The buttons rise above the pause button in the share's bottom left corner.
+        var buttons = Ui.Rect(content, "Buttons", new Vector2(1200, 200), new Vector2(0, -300));
+        track.LeftButon = Ui.Button(buttons.Node, "LeftButon", new Vector2(400, 160), new Vector2(-LaneX, 0));
+        track.RightButon = Ui.Button(buttons.Node, "RightButon", new Vector2(400, 160), new Vector2(LaneX, 0));
 
         // The result words are tap targets in a row across the top: the row spans the module's area from near the
         // left edge to short of the teacher's dots, and each slot stands at its share of the row, so a 4:3 tablet

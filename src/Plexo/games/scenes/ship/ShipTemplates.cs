@@ -33,7 +33,7 @@ public static class ShipTemplates
         game.SunAnimation.HitTarget = true;
         game.SunAnimation.Color = COLOR_CONST.Transparent;
         game.SunAnimation.Node.Add<UiButton>();
-        Look.AddSymbol(game.SunAnimation.Node, Look.Symbol.Play);
+        SunPicture.On(game.SunAnimation);
         Ui.Rect(game.SunAnimation.Node, "SunEffect", Vector2.Zero).Node.SetActive(false);
         var clouds = SceneryLook.SkyLayer(content);
         game.Clouds = [RunnerTemplates.Picture(clouds, "Cloud0", new Vector2(240, 120), new Vector2(-500, 330)).Rect, RunnerTemplates.Picture(clouds, "Cloud1", new Vector2(240, 120), new Vector2(300, 360)).Rect];
@@ -43,9 +43,13 @@ public static class ShipTemplates
         game.CloudRight = Ui.Rect(content, "CloudRight", Vector2.Zero, new Vector2(1100, 300));
         game.BirdAnimations = [RunnerTemplates.Skeleton(content, "Bird", RunnerSkeletons.Model("ship_sun", SunClips), new Vector2(80, 80), new Vector2(-300, 420))];
         game.WatersRect = [Water(content, "Water0", -300), Water(content, "Water1", -350), Water(content, "Water2", -400)];
-        game.DolphinStart = Ui.Rect(content, "DolphinStart", Vector2.Zero, new Vector2(900, -250));
-        game.DolphinEnd = Ui.Rect(content, "DolphinEnd", Vector2.Zero, new Vector2(-900, -250));
-        // The dolphin swims round past the module's sides, in a layer clipped to the share.
+        // The dolphin's path runs across the share, a dolphin's length in from each side: at its slow speed it
+        // crosses once in a game, so it starts where the child sees it, on any screen.
+        game.DolphinStart = Mark(content, "DolphinStart", 1, -250);
+        game.DolphinStart.AnchoredPosition = new Vector2(-DolphinInset, -250);
+        game.DolphinEnd = Mark(content, "DolphinEnd", 0, -250);
+        game.DolphinEnd.AnchoredPosition = new Vector2(DolphinInset, -250);
+        // The dolphin swims in a layer clipped to the share.
         var dolphin = RunnerTemplates.Skeleton(SceneryLook.SkyLayer(content, "Sea"), "Dolphin", RunnerSkeletons.Model("ship_dolphin", DolphinClips), new Vector2(160, 100), new Vector2(900, -250));
         dolphin.Color = COLOR_CONST.Transparent;
         game.DolphinRect = dolphin.Node.Get<UiRect>();
@@ -81,6 +85,8 @@ public static class ShipTemplates
         game.AllTargets = Enumerable.Range(0, 3).Select(i => Monster(row.Node, i)).ToArray();
         return root;
     }
+
+    public const float DolphinInset = 160;
 
     // The rows' design width: the module's width over it scales them.
     public const float DesignWidth = 2200;
@@ -184,6 +190,7 @@ public static class ShipTemplates
         RunnerTemplates.Skeleton(body.Node, "Animation", RunnerSkeletons.Model("shipit_monster", ShipitMonsterClips), new Vector2(300, 400));
         var bubble = Look.Apply(RunnerTemplates.Picture(body.Node, "WordBubble", new Vector2(300, 120), new Vector2(0, 260)), Look.Kind.Bubble);
         monster.WordText = Ui.Text(bubble.Node, "WordText", "", new Vector2(280, 100), 60);
+        monster.WordText.Align = TextAlign.MiddleCenter;
         monster.CardTarget = Ui.Rect(body.Node, "CardTarget", new Vector2(160, 160), new Vector2(0, -60));
         monster.Arrow = RunnerTemplates.Picture(body.Node, "Arrow", new Vector2(60, 90), new Vector2(0, 360)).Rect;
     }

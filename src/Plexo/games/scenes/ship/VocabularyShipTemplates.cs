@@ -7,9 +7,9 @@ public static class VocabularyShipTemplates
     public static readonly (string Name, float Seconds)[] MonsterClips = [("idle", 1f), ("walk_in", 0.5f), ("walk_to_idle", 0.3f), ("sad", 0.5f), ("excited", 0.5f)];
     public static readonly (string Name, float Seconds)[] BoatClips = [("in", 1f), ("idle", 1f), ("touch", 0.5f), ("excited", 0.5f), ("sad", 0.5f)];
 
-    // The noon sun's corner, a little higher: its centre stays above the word plates of the tram, which the loop
-    // stops anywhere along the sky.
-    public static readonly Vector2 SunAt = VehicleKit.NoonSunAt + new Vector2(0, 40);
+    // Near the module's top right corner, clear of the star count and the teacher's column: the tram's word plates,
+    // which its loop stops anywhere along the sky, pass under it and left of it on every screen.
+    public static readonly Vector2 SunAt = new(820, 430);
 
     public static Node Module()
     {
@@ -19,11 +19,15 @@ public static class VocabularyShipTemplates
         game.BG_Sky = TrainTemplates.Scene(TrainTemplates.Fader(root, "BG_Sky", RunnerTemplates.Screen, Vector2.Zero), SceneryLook.Kind.Sky);
         game.BG = TrainTemplates.Scene(TrainTemplates.Fader(root, "BG", new Vector2(1920, 500), new Vector2(0, -290)), SceneryLook.Kind.Water);
         game.bg01 = TrainTemplates.Scene(TrainTemplates.Fader(root, "bg01", new Vector2(1920, 300), new Vector2(0, -390)), SceneryLook.Kind.Ground);
-        game.SkeleBird = [Bird(root, "Bird0", new Vector2(-300, 420)), Bird(root, "Bird1", new Vector2(200, 450))];
+        game.SkeleBird = [Bird(root, "Bird0", new Vector2(-540, 420)), Bird(root, "Bird1", new Vector2(440, 450))];
+        // The birds keep their places from the top corner on their side, so a tablet's narrow share keeps the left
+        // one clear of the star count.
+        foreach (var bird in game.SkeleBird)
+            VehicleKit.HangFromTop(bird.Node.Get<UiRect>()!.AnchoredPosition, bird.Node.Get<UiRect>()!);
         var sun = RunnerTemplates.Skeleton(root, "Sun", RunnerSkeletons.Model("ship_sun", ShipTemplates.SunClips), new Vector2(220, 220), SunAt + VocabularyTrainTemplates.SunRise);
         sun.HitTarget = true;
         sun.Color = COLOR_CONST.Transparent;
-        Look.AddSymbol(sun.Node, Look.Symbol.Play);
+        SunPicture.On(sun);
         Ui.Rect(sun.Node, "SunEffect", Vector2.Zero).Node.SetActive(false);
         var sunPart = VocabularyTrainTemplates.SunSlider(root, sun.Node.Get<UiRect>()!, "Sun", SunAt);
         var sky = SceneryLook.SkyLayer(root);
@@ -92,6 +96,7 @@ public static class VocabularyShipTemplates
         plate.Node.LocalScale = Vector3.Zero;
         monster.TextImage = plate.Rect;
         monster.WordText = Ui.Text(plate.Node, "WordText", "", new Vector2(280, 100), 80);
+        monster.WordText.Align = TextAlign.MiddleCenter;
         return monster;
     }
 

@@ -8,7 +8,8 @@ public static class TrainTemplates
     public static readonly (string Name, float Seconds)[] SunClips = [("smile", 1f), ("normal", 1f)];
     public static readonly (string Name, float Seconds)[] BallClips = [("animation", 1f)];
 
-    public const float CardSize = 200;
+    // A tablet's set of two at its pop stands clear of the pause button in the share's bottom left corner.
+    public const float CardSize = 160;
     public const float StripY = -480;
     // The suns stand in the top band, above the cards riding on the car (on a long phone their tops reach 157 units
     // from the top): the day sun as far from the module's left edge as on any screen, right of the star count, the
@@ -26,28 +27,34 @@ public static class TrainTemplates
         var content = Ui.Fill(root, "Content").Node;
         game.ContentGO = content;
 
-        game.Trees = [Tree(content, "Tree0", 0), Tree(content, "Tree1", 1)];
-        // Skies, hills and ground span the screen's width: a 1920-wide scene leaves no band on a longer screen.
-        game.DownBGLerp = Scene(Fader(content, "Ground", new Vector2(1920, 300), new Vector2(0, -390)), SceneryLook.Kind.Ground);
+        // The skies first, then what stands in front of them: the hills, the trees on them and the ground; each
+        // later sky fades in over the one before it. Skies, hills and ground span the screen's width: a 1920-wide
+        // scene leaves no band on a longer screen.
         game.LerpBG_Day = [Scene(Fader(content, "DaySky", new Vector2(1920, 1080), Vector2.Zero), SceneryLook.Kind.Sky)];
-        game.OnlyShowBG_Day = [Scene(Fader(content, "DayHills", new Vector2(1920, 300), new Vector2(0, -100)), SceneryLook.Kind.Hills)];
         game.LerpBG_Noon = [Scene(Fader(content, "NoonSky", new Vector2(1920, 1080), Vector2.Zero), SceneryLook.Kind.Sky)];
-        game.OnlyShowBG_Noon = [Scene(Fader(content, "NoonHills", new Vector2(1920, 300), new Vector2(0, -100)), SceneryLook.Kind.Hills)];
         game.LerpBG_Night = Scene(Fader(content, "NightSky", new Vector2(1920, 1080), Vector2.Zero), SceneryLook.Kind.Sky);
         var night = Ui.Rect(content, "NightEffect", Vector2.Zero).Node;
         night.SetActive(false);
         game.NightEffect = night;
+        // The day's meadow stays through the noon (noon brings no land of its own), low enough that the words the
+        // wagons carry stand over the sky, on any screen.
+        game.OnlyShowBG_Day = [Drawn(Fader(content, "DayHills", new Vector2(1920, 260), new Vector2(0, -170)), Look.Scenery.Grass)];
+        game.OnlyShowBG_Noon = [];
+        game.Trees = [Tree(content, "Tree0", 0), Tree(content, "Tree1", 1)];
+        game.DownBGLerp = Drawn(Fader(content, "Ground", new Vector2(1920, 300), new Vector2(0, -390)), Look.Scenery.Ground);
 
         game.DaySun = Sun(content, "DaySun", DaySunAt);
         game.NoonSun = Sun(content, "NoonSun", NoonSunAt);
         var sky = SceneryLook.SkyLayer(content);
-        game.DayClouds = [Cloud(sky, "DayCloud0", -500), Cloud(sky, "DayCloud1", 0), Cloud(sky, "DayCloud2", 500)];
-        game.NoonClouds = [Cloud(sky, "NoonCloud0", -400), Cloud(sky, "NoonCloud1", 400)];
+        game.DayClouds = [Cloud(sky, "DayCloud0", -380), Cloud(sky, "DayCloud1", 0), Cloud(sky, "DayCloud2", 380)];
+        game.NoonClouds = [Cloud(sky, "NoonCloud0", -200), Cloud(sky, "NoonCloud1", 200)];
+        // Each sky's clouds fade in and out with it, so the noon clouds are not seen drifting through the day's.
+        game.LerpBG_Day = [.. game.LerpBG_Day, CloudFader(content, "DayClouds", game.DayClouds)];
+        game.LerpBG_Noon = [.. game.LerpBG_Noon, CloudFader(content, "NoonClouds", game.NoonClouds)];
         // The suns stand in front of the clouds that drift past them.
         game.DaySun.Node.ToFront();
         game.NoonSun.Node.ToFront();
-        game.CloudLeft = Ui.Rect(content, "CloudLeft", Vector2.Zero, new Vector2(-1100, 300));
-        game.CloudRight = Ui.Rect(content, "CloudRight", Vector2.Zero, new Vector2(1100, 300));
+        (game.CloudLeft, game.CloudRight) = CloudEdges(content);
 
         // The car drives in from the left, stops in the middle and drives out to the right.
         var carMove = content.Add<MovePart_UI>();
@@ -58,8 +65,9 @@ public static class TrainTemplates
         carMove.OutPos = Beyond(Ui.Rect(content, "CarOut", Vector2.Zero, new Vector2(2000, 150)));
         game.CarMoveImage = carMove;
         game.Car = RunnerTemplates.Skeleton(car.Node, "Car", RunnerSkeletons.Model("train_car", CarClips), new Vector2(1600, 300));
-        game.LaughtButon = Ui.Button(car.Node, "LaughtButon", new Vector2(300, 300), new Vector2(-650, 0));
-        Look.AddSymbol(game.LaughtButon.Node, Look.Symbol.ThumbUp);
+        // The car is its own laugh button: a tap anywhere on it makes it laugh.
+        game.Car.HitTarget = true;
+        game.LaughtButon = game.Car.Node.Add<UiButton>();
         var cheer = Ui.Rect(car.Node, "ExcitedEffect", Vector2.Zero).Node;
         cheer.SetActive(false);
         game.ExcitedEffect = cheer;
@@ -154,23 +162,50 @@ public static class TrainTemplates
         rect.SetAnchors(new Vector2(pos.X, 1), new Vector2(pos.X, 1));
         rect.AnchoredPosition = new Vector2(pos.Y, pos.Z);
         sun.Node.Add<UiButton>();
-        Look.AddSymbol(sun.Node, Look.Symbol.Play);
+        SunPicture.On(sun);
         Ui.Rect(sun.Node, name + "Effect", Vector2.Zero).Node.SetActive(false);
         return sun;
     }
 
     public static MovePart_UI Scene(MovePart_UI part, SceneryLook.Kind kind) => SceneryLook.Paint(RunnerTemplates.Across(part), kind);
 
+    /// <summary>A scene picture across the module, drawn as <paramref name="scenery"/> in its own colours.</summary>
+    public static MovePart_UI Drawn(MovePart_UI part, Look.Scenery scenery) => SceneryLook.Draw(RunnerTemplates.Across(part), scenery);
+
     // A tree standing on the module's side edge and growing inwards from it, so the tablet's larger trees stay in it too.
     private static UiRect Tree(Node content, string name, float side)
     {
-        var tree = SceneryLook.Paint(RunnerTemplates.Picture(content, name, new Vector2(700, 260)), SceneryLook.Kind.Hills).Rect;
+        var picture = SceneryLook.Draw(RunnerTemplates.Picture(content, name, new Vector2(700, 260)), Look.Scenery.Tree);
+        picture.PreserveAspect = true;
+        var tree = picture.Rect;
         tree.SetAnchors(new Vector2(side, 0.5f), new Vector2(side, 0.5f));
         tree.Pivot = new Vector2(side, 0.5f);
         tree.AnchoredPosition = new Vector2(0, 100);
         return tree;
     }
 
-    private static UiRect Cloud(Node parent, string name, float x) => RunnerTemplates.Picture(parent, name, new Vector2(240, 120), new Vector2(x, 330)).Rect;
+    public const float CloudWidth = 240;
+
+    private static UiRect Cloud(Node parent, string name, float x)
+    {
+        var cloud = Look.Draw(RunnerTemplates.Picture(parent, name, new Vector2(CloudWidth, 120), new Vector2(x, CloudY)), Look.Scenery.Cloud);
+        cloud.Color = COLOR_CONST.Transparent;
+        return cloud.Rect;
+    }
+
+    // A fader that only tints: the clouds drift on their own.
+    private static MovePart_UI CloudFader(Node parent, string name, UiRect[] clouds)
+    {
+        var part = Ui.Rect(parent, name, Vector2.Zero).Node.Add<MovePart_UI>();
+        part.TheImage = clouds.Select(c => c.Node.Get<UiImage>()).ToArray();
+        part.StartColor = COLOR_CONST.Transparent;
+        part.EndColor = SceneryLook.CloudTint;
+        return part;
+    }
+
+    // The clouds' height: under the suns and the star count, over the cards a long phone's car carries.
+    public const float CloudY = 355;
+
+    public static (UiRect Left, UiRect Right) CloudEdges(Node content) => SceneryLook.CloudEdges(content, CloudWidth, CloudY);
 
 }

@@ -11,6 +11,7 @@ public static class VocabularyTrainTemplates
     public const float CardSize = 100;
     public const float RowEndX = -350;
     public const float SunSize = 140;
+    public const float SpeakerSize = 130;
     public const float SunY = 540 - 75;
     // On a 16:9 screen, so 700 units from the module's left edge on any screen, clear of the day sun at 420.
     public const float NoonSunX = -260;
@@ -27,14 +28,13 @@ public static class VocabularyTrainTemplates
         var root = RunnerTemplates.Root(typeof(T).Name).Node;
         var game = root.Add<T>();
         game.scaleImage = Ui.Rect(root, "ScaleImage", RunnerTemplates.Screen);
+        // The skies first, then what stands in front of them: the night's moon and stars, the trees and the hills.
         game.StartShow = Scene(TrainTemplates.Fader(root, "StartShow", RunnerTemplates.Screen, Vector2.Zero), SceneryLook.Kind.Sky);
         game.DayImage = Scene(TrainTemplates.Fader(root, "DayImage", RunnerTemplates.Screen, Vector2.Zero), SceneryLook.Kind.Sky);
-        game.Tree = Scene(TrainTemplates.Fader(root, "Tree", new Vector2(1920, 400), new Vector2(0, -100)), SceneryLook.Kind.Hills);
-        game.Trees = [Ui.Rect(game.Tree.Node, "Tree0", new Vector2(700, 260), new Vector2(-600, 0)), Ui.Rect(game.Tree.Node, "Tree1", new Vector2(700, 260), new Vector2(600, 0))];
         game.NoonImage = Scene(TrainTemplates.Fader(root, "NoonImage", RunnerTemplates.Screen, Vector2.Zero), SceneryLook.Kind.Sky);
         game.NoonImage.Node.SetActive(false);
         game.NightImage = Scene(TrainTemplates.Fader(root, "NightImage", RunnerTemplates.Screen, Vector2.Zero), SceneryLook.Kind.Sky);
-        game.MoonAndStart = TrainTemplates.Fader(root, "MoonAndStart", new Vector2(600, 300), Vector2.Zero);
+        game.MoonAndStart = SceneryLook.Draw(TrainTemplates.Fader(root, "MoonAndStart", new Vector2(600, 300), Vector2.Zero), Look.Scenery.MoonStars);
         // The night's moon and stars hang from the module's top right corner, so a narrower share keeps them out of
         // the teacher's column.
         foreach (var rect in new[] { game.MoonAndStart.Rect!, game.MoonAndStart.EndPos! })
@@ -42,7 +42,10 @@ public static class VocabularyTrainTemplates
             rect.SetAnchors(Vector2.One, Vector2.One);
             rect.AnchoredPosition = MoonAt;
         }
-        game.NoonOther = [Scene(TrainTemplates.Fader(root, "NoonHills", new Vector2(1920, 300), new Vector2(0, -100)), SceneryLook.Kind.Hills)];
+        game.Tree = TrainTemplates.Drawn(TrainTemplates.Fader(root, "Tree", new Vector2(1920, 400), new Vector2(0, -100)), Look.Scenery.Grass);
+        // The tree strips stand on the hills and fade with them.
+        game.Trees = [TreeOn(game.Tree, "Tree0", 0), TreeOn(game.Tree, "Tree1", 1)];
+        game.NoonOther = [TrainTemplates.Drawn(TrainTemplates.Fader(root, "NoonHills", new Vector2(1920, 300), new Vector2(0, -100)), Look.Scenery.Grass)];
         // The train is scaled to the module's width and its slot labels ride high on it (on a long phone their
         // words reach 155 units from the top), so its suns are smaller and higher than the other vehicle games' and
         // clear of the words wherever the train stands.
@@ -50,11 +53,13 @@ public static class VocabularyTrainTemplates
         // The noon sun hangs from the left corner too, a fixed way right of the day sun, so a tablet's narrow share
         // keeps the two apart.
         game.NoonSun = Sun(root, "NoonSun", new Vector2(NoonSunX, SunY));
+        // The day's clouds drift in the day sky and go with it when it is hidden at noon; the noon clouds drift in
+        // front of every sky.
+        var daySky = SceneryLook.SkyLayer(game.DayImage.Node);
+        game.Cloud = [Cloud(daySky, "Cloud0", -380), Cloud(daySky, "Cloud1", 0), Cloud(daySky, "Cloud2", 380)];
         var sky = SceneryLook.SkyLayer(root);
-        game.Cloud = [Cloud(sky, "Cloud0", -500), Cloud(sky, "Cloud1", 0), Cloud(sky, "Cloud2", 500)];
-        game.Second_Cloud = [Cloud(sky, "NoonCloud0", -400), Cloud(sky, "NoonCloud1", 400)];
-        game.CloudLeft = Ui.Rect(root, "CloudLeft", Vector2.Zero, new Vector2(-1100, 330));
-        game.CloudRight = Ui.Rect(root, "CloudRight", Vector2.Zero, new Vector2(1100, 330));
+        game.Second_Cloud = [Cloud(sky, "NoonCloud0", -200), Cloud(sky, "NoonCloud1", 200)];
+        (game.CloudLeft, game.CloudRight) = TrainTemplates.CloudEdges(root);
         game.Night_Effect = Hidden(root, "Night_Effect");
         game.DownLine = RunnerTemplates.Across(RunnerTemplates.Picture(root, "DownLine", new Vector2(3840, 10), new Vector2(0, -520))).Rect;
         game.DownScrew = RunnerTemplates.Across(RunnerTemplates.Skeleton(root, "DownScrew", RunnerSkeletons.Model("vocab_train_screw", ScrewClips), new Vector2(1920, 60), new Vector2(0, -480)));
@@ -136,9 +141,10 @@ public static class VocabularyTrainTemplates
         var labelRay = Ui.Image(label.Node, "LabelRay", new Vector2(240, 360));
         labelRay.Color = COLOR_CONST.Transparent;
         labelIcon.RayImage = labelRay;
-        var speaker = Ui.Button(label.Node, "Speaker", new Vector2(60, 60), new Vector2(0, -100));
+        // As large as a child's fingertip on the smallest screen the train is scaled to, a tablet's narrow share too.
+        var speaker = Ui.Button(label.Node, "Speaker", new Vector2(SpeakerSize, SpeakerSize), new Vector2(0, -100));
         speaker.Node.Add<ThisButton>();
-        Look.AddSymbol(speaker.Node, Look.Symbol.Play);
+        Look.AddSymbol(speaker.Node, Look.Symbol.Speaker, 0.8f);
         return (image.Rect, label);
     }
 
@@ -156,6 +162,19 @@ public static class VocabularyTrainTemplates
         // The card's own picture blinks from clear; a ring after its children shows the card all the while.
         Look.AddFrame(image.Node);
         return image.Node;
+    }
+
+    // A tree on the hills' fader, fading with it.
+    // Standing on the module's side edge and growing inwards from it, so a phone's larger trees stay in it too.
+    private static UiRect TreeOn(MovePart_UI hills, string name, float side)
+    {
+        var tree = Look.Draw(RunnerTemplates.Picture(hills.Node, name, new Vector2(700, 260)), Look.Scenery.Tree);
+        tree.Rect.SetAnchors(new Vector2(side, 0.5f), new Vector2(side, 0.5f));
+        tree.Rect.Pivot = new Vector2(side, 0.5f);
+        tree.PreserveAspect = true;
+        tree.Color = COLOR_CONST.Transparent;
+        hills.TheImage = [.. hills.TheImage, tree];
+        return tree.Rect;
     }
 
     // A scene picture across the module, in its tone.
@@ -212,7 +231,7 @@ public static class VocabularyTrainTemplates
         var sun = RunnerTemplates.Skeleton(parent, name, RunnerSkeletons.Model("train_sun", TrainTemplates.SunClips), new Vector2(SunSize, SunSize), pos + SunRise);
         sun.Color = COLOR_CONST.Transparent;
         var part = SunSlider(parent, sun.Node.Get<UiRect>()!, name, pos);
-        Look.AddSymbol(Ui.Button(sun.Node, name + "Button", new Vector2(SunSize, SunSize)).Node, Look.Symbol.Play);
+        SunPicture.On(sun, Ui.Button(sun.Node, name + "Button", new Vector2(SunSize, SunSize)).Node.Get<UiImage>());
         Hidden(sun.Node, name + "Effect");
         return part;
     }
@@ -220,6 +239,7 @@ public static class VocabularyTrainTemplates
     private static MovePart_UI Cloud(Node parent, string name, float x)
     {
         var part = TrainTemplates.Fader(parent, name, new Vector2(240, 120), new Vector2(x, 330));
+        SceneryLook.Draw(part, Look.Scenery.Cloud).EndColor = SceneryLook.CloudTint;
         return part;
     }
 }

@@ -32,10 +32,15 @@ public class UIGhostGameLobby : UUIAutoGenWindow
         ("taozou03", 0.5f), ("kong", 0.5f),
     ];
 
+    // The board and its veil stand right of the teacher's corner view (380 wide, at the top left) and of the
+    // mascot below it.
+    public static readonly Vector2 BoardSize = new(1400, 900);
+    public static readonly Vector2 BoardAt = new(200, 0);
+
     public static Node BuildTemplate()
     {
         var root = UITemplates.PanelRoot<UIGhostGameLobby>().Node;
-        var move = Ui.Image(root, "MovePanel", new Vector2(1600, 900));
+        var move = Ui.Image(root, "MovePanel", BoardSize, BoardAt);
         move.HitTarget = false;
         move.Color = Rgba.White.WithAlpha(0);
         for (var i = 0; i < Ghosts; i++)
@@ -48,13 +53,13 @@ public class UIGhostGameLobby : UUIAutoGenWindow
             LobbyUi.Label(bubble.Node, "ItemText", new Vector2(240, 80), 40);
             ghost.Node.Add<GhostItem>();
         }
-        var veil = Ui.Rect(root, "DrawPanel", new Vector2(1600, 900));
+        var veil = Ui.Rect(root, "DrawPanel", BoardSize, BoardAt);
         veil.Node.Add<UiPicture>();
         var drawing = veil.Node.Add<DrawingUIGhost>();
         drawing.Radius = 80;
         LobbyGameKit.Skeleton(root, "MippoSpine", new Vector2(300, 300), new Vector2(-760, -340), ("ruchang", 1f), ("jiaohua", 1f));
         LobbyUi.Label(root, "CountDownText", new Vector2(300, 300), 120);
-        var hand = Ui.Image(root, "Hander", new Vector2(100, 100), new Vector2(0, 260));
+        var hand = Look.Draw(Ui.Image(root, "Hander", new Vector2(100, 100), new Vector2(0, 260)), Look.Symbol.Hand);
         hand.HitTarget = false;
         hand.Color = Rgba.White.WithAlpha(0);
         return root;

@@ -63,6 +63,9 @@ public class UIWashClothesLobby : UUIAutoGenWindow
     /// <summary>The side of a piece of clothing, and of the word picture printed on it, clear of its rim.</summary>
     public const float PieceSize = 180, PrintSize = 64;
 
+    /// <summary>The sun's height in the scene, and its clouds'.</summary>
+    public const float SunY = 340;
+
     // The scene without art: a sky over a lawn, both mid tones, so the white pieces, the clouds and the dark clock
     // stand out on them; the lawn runs up to below the clothes line.
     static readonly Rgba LawnColor = new(0x6E / 255f, 0x9E / 255f, 0x50 / 255f, 1);
@@ -84,8 +87,10 @@ public class UIWashClothesLobby : UUIAutoGenWindow
         [
             new(new Vector3(0, 0, 0), 1), new(new Vector3(-200, 0, 0), 1.2f), new(new Vector3(-360, 0, 0), 1.2f), new(new Vector3(0, -100, 0), 1),
         ];
-        var sun = LobbyGameKit.Skeleton(bg.Node, "SunSpine", new Vector2(200, 200), new Vector2(0, 400), ("animation", 2f));
-        Ui.Image(sun.Node, "SunLight", new Vector2(300, 300)).HitTarget = false;
+        // The sun stands low enough that the hanging's framings (1.2 times) keep it whole on a 16:9 screen.
+        var sun = LobbyGameKit.Skeleton(bg.Node, "SunSpine", new Vector2(200, 200), new Vector2(0, SunY), ("animation", 2f));
+        // The sun's light is the sun with its rays: it turns while the sun shines and fades while a cloud covers it.
+        Look.Draw(Ui.Image(sun.Node, "SunLight", new Vector2(200, 200)), Look.Scenery.Sun).HitTarget = false;
         var line = Ui.Rect(bg.Node, "LineColthes", new Vector2(800, 20), new Vector2(500, 200));
         // The line is drawn on its own rect: its children are the hanging points, read in order.
         var rope = line.Node.Add<UiImage>();
@@ -101,10 +106,10 @@ public class UIWashClothesLobby : UUIAutoGenWindow
         machine.Node.Add<WashMachine>();
         // The machine is tapped: its rim shows where, over the scene.
         PieceEdge.Add(machine.Node, "Body");
-        var progress = Ui.Image(bg.Node, "Progress", new Vector2(600, 40), new Vector2(-100, 0));
+        var progress = Look.Draw(Ui.Image(bg.Node, "Progress", new Vector2(600, 40), new Vector2(-100, 0)), Look.Scenery.Track);
         progress.HitTarget = false;
         progress.Node.Add<OpacityGroup>().Alpha = 0;
-        var pointer = Ui.Image(progress.Node, "Pointer", new Vector2(20, 60));
+        var pointer = Look.Apply(Ui.Image(progress.Node, "Pointer", new Vector2(20, 60)), Look.Kind.Badge);
         pointer.HitTarget = false;
         pointer.Node.SetActive(false);
         LobbyGameKit.Skeleton(bg.Node, "PointLeader", new Vector2(120, 120), new Vector2(-100, -150), ("show", 1f));
@@ -132,8 +137,8 @@ public class UIWashClothesLobby : UUIAutoGenWindow
         var hand = Ui.Image(root, "HandLeader", new Vector2(100, 100));
         hand.HitTarget = false;
         hand.Node.SetActive(false);
-        Ui.Rect(bg.Node, "SetSunPos", new Vector2(10, 10), new Vector2(0, 400));
-        var clouds = Ui.Rect(bg.Node, "CloudPanel", new Vector2(1920, 300), new Vector2(0, 400));
+        Ui.Rect(bg.Node, "SetSunPos", new Vector2(10, 10), new Vector2(0, SunY));
+        var clouds = Ui.Rect(bg.Node, "CloudPanel", new Vector2(1920, 300), new Vector2(0, SunY));
         var cloud = Ui.Button(clouds.Node, "Cloud", new Vector2(260, 140), new Vector2(-900, 0));
         cloud.Node.SetActive(false);
         Ui.Rect(bg.Node, "LeftFrom", new Vector2(10, 10), new Vector2(-900, 400));

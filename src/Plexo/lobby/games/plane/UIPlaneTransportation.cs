@@ -67,18 +67,25 @@ public class UIPlaneTransportation : UUIAutoGenWindow
             tile.HitTarget = false;
             tile.Color = Look.Backdrop;
         }
-        var ground = Ui.Image(content.Node, "MutualBG", new Vector2(0, 300));
+        var ground = Look.Draw(Ui.Image(content.Node, "MutualBG", new Vector2(0, 300)), Look.Scenery.Grass);
         ground.HitTarget = false;
         ground.Rect.SetAnchors(Vector2.Zero, new Vector2(1, 0));
         ground.Rect.AnchoredPosition = new Vector2(0, 140);
         // The clouds drift across the whole sky; the sun, which the child may tap, is drawn in front of them.
-        Ui.Image(content.Node, "Cloud01", new Vector2(300, 120), new Vector2(-400, 380)).HitTarget = false;
-        Ui.Image(content.Node, "Cloud02", new Vector2(300, 120), new Vector2(200, 300)).HitTarget = false;
+        foreach (var (name, at) in new[] { ("Cloud01", new Vector2(-400, 380)), ("Cloud02", new Vector2(200, 300)) })
+        {
+            var cloud = Look.Draw(Ui.Image(content.Node, name, new Vector2(300, 120), at), Look.Scenery.Cloud);
+            cloud.HitTarget = false;
+        }
         // The sun rests high on the right, clear of the pause button in the corner; the opening brings it down from
         // above the sky, fading in.
         var sun = Ui.Button(content.Node, "SunSpine", new Vector2(200, 200), SunFrom);
         LobbyUi.Hidden(sun.Node, "SunEffect", new Vector2(200, 200));
-        PieceEdge.Add(sun.Node);
+        // The button is the sun's picture; it fades in with the sun's animation.
+        var face = sun.Node.Get<UiImage>()!;
+        face.Sprite = LobbyPictures.SunSprite;
+        face.PreserveAspect = true;
+        face.Color = COLOR_CONST.Transparent;
         LobbyGameKit.Skeleton(sun.Node, "Sun", new Vector2(200, 200), default, ("smile", 1f), ("normal", 1f)).Color = COLOR_CONST.Transparent;
         var sunMove = sun.Node.Add<MovePart_UI>();
         sunMove.Rect = sun.Node.Get<UiRect>();
@@ -227,14 +234,20 @@ public class UIPlaneTransportation : UUIAutoGenWindow
             if (Cloud02 != null)
                 Cloud02.Node.LocalPosition = Vector3.Lerp(cloud02_start, cloud02_current, t);
             _sunMove?.SetProgress(t);
-            if (_sun != null)
-                _sun.Color = Rgba.Lerp(COLOR_CONST.Transparent, Rgba.White, t);
+            SunColour(Rgba.Lerp(COLOR_CONST.Transparent, Rgba.White, t));
             yield return null;
         }
         _sunMove?.SetProgress(1);
-        if (_sun != null)
-            _sun.Color = Rgba.White;
+        SunColour(Rgba.White);
         cloudCanMove = true;
+    }
+
+    private void SunColour(Rgba colour)
+    {
+        if (_sun != null)
+            _sun.Color = colour;
+        if (SunSpine?.Node.Get<UiImage>() is { } picture)
+            picture.Color = colour;
     }
 
     public void SunClick()

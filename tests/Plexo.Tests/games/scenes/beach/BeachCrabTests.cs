@@ -14,7 +14,7 @@ public class BeachCrabTests
     {
         var rows = new TheoryData<bool, int, int>();
         foreach (var older in new[] { false, true })
-            foreach (var (w, h) in ScreenBox.Screens)
+            foreach (var (w, h) in ScreenBox.AllScreens)
                 rows.Add(older, w, h);
         return rows;
     }
@@ -30,6 +30,7 @@ public class BeachCrabTests
             : OutdoorRig.Start<SandBeachGameModule_L1>(pages, screen: screen, inPanel: true);
         using var _ = rig;
         var crab = game.Node.GetAllInChildren<UiSkeleton>(inactive: true).Single(s => s.Node.Name == "YellowCrab").Node;
+        var pause = ScreenBox.Of(Plexo.Tests.LessonEngine.LessonRig.UnderThePanel(game).HudObject!.Find("PauseButton")!);
         var seen = new List<string>();
         var lines = new HashSet<float>();
         var (near, far) = (float.MaxValue, float.MinValue);
@@ -38,6 +39,8 @@ public class BeachCrabTests
         {
             var at = ScreenBox.Of(crab);
             (near, far) = (MathF.Min(near, at.Left), MathF.Max(far, at.Left));
+            if (at.Overlaps(pause))
+                seen.Add($"the crab at {at} on the pause button at {pause}");
             foreach (var text in game.Node.GetAllInChildren<UiText>().Where(t => t.Text.Length > 0))
             {
                 var box = ScreenBox.Of(text.Node);

@@ -52,6 +52,24 @@ public class SandBeachPlayTests
     }
 
     [Fact]
+    public void An_empty_slot_is_a_gap_and_a_placed_word_shows_in_it()
+    {
+        var (rig, game) = OutdoorRig.Start<SandBeachGameModule_L1>(["Cover", "The sun is up."]);
+        using var _ = rig;
+        rig.World.Await(() => game.MoveWord_UseList.Count == 4 && game.MoveWord_UseList.All(w => w.CanDrag), 10);
+        var word = game.MoveWord_UseList[0];
+        var slot = word.TargetRect!.Node.Get<UiText>()!;
+        // The slot holds the word it matches, yet draws none of it: the word riding the sea is the only one shown.
+        Assert.Equal(word.Node.Get<UiText>()!.Text, slot.Text);
+        Assert.Equal(0, slot.EffectiveAlpha);
+        rig.World.Input.Drag(Coords.ScreenCenter(word.Node), Coords.ScreenCenter(word.TargetRect.Node), 10);
+        rig.World.RunFrames(14);
+        Assert.False(word.CanDrag);
+        Assert.True(word.Node.Get<UiText>()!.EffectiveAlpha > 0.9f);
+        Assert.Equal(ScreenBox.Of(word.TargetRect.Node).Left, ScreenBox.Of(word.Node).Left, 1f);
+    }
+
+    [Fact]
     public void Two_slots_with_the_same_word_take_either_word_and_trade()
     {
         var (rig, game) = OutdoorRig.Start<SandBeachGameModule_L1>(["Cover", "go go"]);

@@ -23,6 +23,8 @@ public class GetBiggerScreenTests
         var (rig, game) = OutdoorRig.Start<MippoGetBigerGameModule>(["Cover", "The sun.", "A hat."], screen: new Vector2(w, h), inPanel: true);
         using var _ = rig;
         var panel = LessonRig.UnderThePanel(game);
+        // Each star of the bar is a drawn star.
+        Assert.All(game.StarS, s => Assert.Equal("symbol-star", s.Node.Get<UiImage>()!.Sprite!.Texture!.Name));
         var plane = game.FlyRect!.Node;
         var seen = new List<string>();
         var flights = 0;

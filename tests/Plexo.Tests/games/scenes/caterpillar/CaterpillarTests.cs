@@ -8,7 +8,7 @@ namespace Plexo.Tests.Games.Scenes.Caterpillar;
 
 public class CaterpillarTests
 {
-    static readonly Dictionary<string, string> Letters = new() { ["a"] = "apple", ["b"] = "bee" };
+    internal static readonly Dictionary<string, string> Letters = new() { ["a"] = "apple", ["b"] = "bee" };
 
     [Theory]
     [InlineData(0, 1f)]

@@ -61,6 +61,21 @@ public class ShipShareTests
 
     [Theory]
     [MemberData(nameof(FourScreens))]
+    public void The_ship_games_dolphin_swims_in_the_share_from_its_start(int w, int h)
+    {
+        var (rig, game) = Start<ShipGameLessonModule_L1>(w, h);
+        using var _ = rig;
+        VehicleRig.Await(rig, game, () => TurnTakesTaps(game), 30, "a turn whose cards take taps");
+        foreach (var when in new[] { "at the first turn", "20 s later", "40 s later" })
+        {
+            var box = ScreenBox.Of(game.DolphinRect!.Node);
+            Assert.True(box.Left >= -0.5f && box.Right <= Share + 0.5f && ScreenBox.OnScreen(box), $"the dolphin at {box} {when} on a {w}x{h} screen, the share ends at {Share:0}");
+            rig.World.RunFor(20);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(FourScreens))]
     public void The_ship_games_boat_waits_and_its_monsters_leave_past_the_screen_and_both_play_in_the_share(int w, int h)
     {
         var (rig, game) = Start<ShipGameLessonModule_L1>(w, h);

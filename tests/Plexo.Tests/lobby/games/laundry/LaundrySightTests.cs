@@ -20,6 +20,9 @@ public class LaundrySightTests
             .Where(f => f.StartsWith("UIWashClothesLobby ", StringComparison.Ordinal)).ToArray();
     }
 
+    static System.Numerics.Vector3 Mean(List<System.Numerics.Vector3> colours) =>
+        colours.Aggregate(System.Numerics.Vector3.Zero, (a, c) => a + c) / Math.Max(1, colours.Count);
+
     /// <summary>Three words with their pictures in the cache, as the game downloads them.</summary>
     public static string[] Pictures()
     {
@@ -86,16 +89,26 @@ public class LaundrySightTests
             if (print.Left <= x && x <= print.Right && print.Bottom <= y && y <= print.Top)
                 faults.Add($"{piece.Node.Name}'s word picture ({print}) covers the piece's middle ({box})");
         }
-        // The pieces hang on a line the child sees, drawn dark on the sky.
+        // The pieces hang on a line the child sees, drawn dark on the sky; the sky and the lawn, as drawn, are
+        // mid tones that the pale pieces stand out from.
         using (var painter = new ScreenPainter())
         {
             var ground = SightGround.Of(painter);
             var line = ScreenBox.Of(ui.LineColthes!.Node);
-            // Its left end, short of the first piece hung from it.
-            var drawn = ground.In(new RectF(line.Left, line.Bottom, (line.Right - line.Left) / 16, line.Top - line.Bottom));
-            var sky = new System.Numerics.Vector3(global::Look.Backdrop.R, global::Look.Backdrop.G, global::Look.Backdrop.B);
+            // Its left end, short of the first piece hung from it, and the sky just above it.
+            var end = (line.Right - line.Left) / 16;
+            var drawn = ground.In(new RectF(line.Left, line.Bottom, end, line.Top - line.Bottom));
+            var sky = Mean(ground.In(new RectF(line.Left, line.Top + 12, end, 16)));
             if (drawn.Count(c => SightGround.Contrast(c, sky) >= SightCheck.LeastContrast) < drawn.Count / 4)
                 faults.Add($"the clothes line at {line} does not stand out from the sky on a {width}x{height} screen");
+            // The lawn in the bottom right corner, clear of the basket, the machine and the line.
+            var lawn = Mean(ground.In(new RectF(0.85f * width, 0.04f * height, 0.1f * width, 0.06f * height)));
+            var white = System.Numerics.Vector3.One;
+            foreach (var (part, colour) in new[] { ("sky", sky), ("lawn", lawn) })
+            {
+                if (SightGround.Contrast(colour, white) < 2)
+                    faults.Add($"the {part} is drawn {colour}, too pale for the white pieces on a {width}x{height} screen");
+            }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }

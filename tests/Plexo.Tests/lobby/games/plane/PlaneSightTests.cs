@@ -64,9 +64,36 @@ public class PlaneSightTests
             faults.AddRange(Look());
             world.RunFor(2);
         }
-        faults.RemoveAll(f => f.Length == 0);
+        faults.RemoveAll(f => f.Length == 0 || CloudDrift.Meant(f));
         Assert.Equal(3, ui.selectPages.Count);
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    // The two clouds drift left across the whole sky: each leaves at the left edge and comes back in from beyond
+    // the right one, drawn behind the sun.
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_clouds_drift_across_the_whole_sky_behind_the_sun(int width, int height)
+    {
+        using var world = PlaygroundGameRig.Screen(width, height);
+        var ui = UIManager.Instance.OpenUIPanel<UIPlaneTransportation>(RenderType.AutoScale)!;
+        world.Step();
+        PlaygroundGameRig.Run(world, Enumerate(ui.BGDeal()));
+        var clouds = new[] { ui.Cloud01!.Node, ui.Cloud02!.Node };
+        var outLeft = new bool[2];
+        var backRight = new bool[2];
+        for (var t = 0; t < 120 && !backRight.All(b => b); t++)
+        {
+            world.RunFor(0.5);
+            for (var i = 0; i < 2; i++)
+            {
+                var box = ScreenBox.Of(clouds[i]);
+                outLeft[i] |= box.Left < 0;
+                backRight[i] |= outLeft[i] && box.Right > width;
+            }
+        }
+        Assert.All(backRight, b => Assert.True(b, $"a cloud did not cross the sky and come back in from the right on a {width}x{height} screen"));
+        Assert.All(clouds, c => Assert.True(c.SiblingIndex < ui.SunSpine!.Node.SiblingIndex, c.Name + " is drawn after the sun"));
     }
 
     static IEnumerator<object?> Enumerate(Routine routine)

@@ -100,5 +100,33 @@ public class RunWindowScreenTests
         Assert.All(pictures, p => Assert.True(p.IsDestroyed, "a question's picture was kept after its buttons hid"));
     }
 
+    // While the child is to answer, both buttons stand whole on the screen, above its bottom edge.
+    [Theory]
+    [MemberData(nameof(Plays))]
+    public void The_raised_buttons_stand_whole_on_the_screen_while_the_child_answers(int width, int height, bool cards)
+    {
+        using var world = Screen(width, height);
+        var config = PlaygroundGameRig.Config(0, words: 2);
+        var lobby = Node.Create("Lobby");
+        lobby.SetActive(false);
+        var scene = lobby.Add<LobbyScene>();
+        var host = Node.Create("Runner").Add<Runner>();
+        host.Node.KeepAcrossScenes();
+        scene.LobbyData = new LobbyLecture { Config = config };
+        MippoRunGameLobby game = cards ? new MippoRunGameLobby_L0() : new MippoRunGameLobby();
+        game.Scene = scene;
+        game.Config = new GameConfig { Type = "MippoRunGame" };
+        var enter = host.StartRoutine(game.OnEnter());
+        world.Await(() => enter.IsDone, 5, "the window to open");
+        var ui = game.ui!;
+        host.StartRoutine(game.OnUpdate());
+        world.Await(() => ui._butonCanClick, 60, "the buttons to rise");
+        foreach (var button in ui.ButonList)
+        {
+            var box = ScreenBox.Of(button.Node);
+            Assert.True(ScreenBox.OnScreen(box) && box.Bottom >= 0.02f * height, $"{button.Node.Name} at {box} on a {width}x{height} screen");
+        }
+    }
+
     sealed class Runner : NodeComponent;
 }

@@ -151,6 +151,8 @@ public class LearnedVocabReviewTests
         var card = m.CardItemList[0];
         var word = WordOf(m, card, true);
         var file = Path.GetFileName(m.words[card.TheIndex].NormalAudio);
+        // A speaker says what it does: hear the word again.
+        Assert.Equal(Look.SymbolSprite(Look.Symbol.Speaker).Name, word.Node.Find("Speaker")!.Find("Symbol")!.Get<UiImage>()!.Sprite?.Name);
         int Said() => rig.CallsOf("PlayAudio").Count(c => ((string)c.Args[0]).EndsWith(file, StringComparison.Ordinal));
         Tap(rig, word.Node.Find("Speaker")!);
         Assert.Equal(1, Said());

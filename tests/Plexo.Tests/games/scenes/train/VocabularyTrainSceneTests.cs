@@ -1,0 +1,54 @@
+using System.Numerics;
+using Plexo.Engine;
+using Xunit;
+
+namespace Plexo.Tests.Games.Scenes.Train;
+
+/// <summary>What the vocabulary train's scene shows a child: speakers a finger hits, the scenery in front of its skies.</summary>
+public class VocabularyTrainSceneTests
+{
+    static IEnumerable<Node> DrawOrder(Node n) => n.Children.SelectMany(DrawOrder).Prepend(n);
+
+    static string? Picture(Node n) => n.Get<UiImage>()?.Sprite?.Texture?.Name;
+
+    [Theory]
+    [MemberData(nameof(VehicleScreenTests.TrainFourScreens), MemberType = typeof(VehicleScreenTests))]
+    public void Each_slots_speaker_is_a_speaker_a_finger_can_hit_and_each_sun_a_sun(bool listening, int w, int h)
+    {
+        var (rig, game, _) = listening
+            ? ((Runner.RunnerRig, VocabularyTrainGameModule, LessonPanel))VehicleScreenTests.Start<VocabularyTrainGameModule_Listening>(w, h)
+            : VehicleScreenTests.Start<VocabularyTrainGameModule>(w, h);
+        using var _ = rig;
+        VehicleRig.Await(rig, game, () => VehicleRig.LevelTakesDrags(game), 30, "a level whose cards take drags");
+        var least = 80f * h / 1080;
+        foreach (var label in game.TargetText)
+        {
+            var speaker = label.Node.Children.First(c => c.Get<ThisButton>() != null);
+            // The listening train's labels wait scaled to nothing: it shows no words to hear.
+            if (label.Node.LocalScale.X == 0)
+                continue;
+            var box = ScreenBox.Of(speaker);
+            Assert.True(box.Right - box.Left >= least && box.Top - box.Bottom >= least, $"{label.Node.Name}'s speaker at {box} is under {least} px on a {w}x{h} screen");
+            Assert.Equal("symbol-speaker", Picture(speaker.Find("Symbol")!));
+        }
+        foreach (var sun in new[] { game.Sun!, game.NoonSun! })
+            Assert.Equal("scene-sun-face", Picture(sun.Rect!.Node.Children.First(c => c.Get<UiButton>() != null)));
+    }
+
+    [Fact]
+    public void The_moon_trees_and_hills_are_drawn_in_front_of_every_sky()
+    {
+        var (rig, game, _) = VehicleScreenTests.Start<VocabularyTrainGameModule>(1920, 1080);
+        using var _ = rig;
+        var order = DrawOrder(game.Node).ToList();
+        var skies = new[] { game.StartShow!, game.DayImage!, game.NoonImage!, game.NightImage! }.Select(p => order.IndexOf(p.Rect!.Node)).Max();
+        var land = game.NoonOther.Append(game.Tree!).Append(game.MoonAndStart!).Select(p => p.Rect!.Node).Concat(game.Trees.Select(t => t.Node)).ToList();
+        foreach (var node in land)
+        {
+            Assert.True(order.IndexOf(node) > skies, $"{node.Name} is drawn before a sky");
+            Assert.StartsWith("scene-", Picture(node));
+        }
+        foreach (var cloud in game.Cloud.Concat(game.Second_Cloud))
+            Assert.Equal("scene-cloud", Picture(cloud.Rect!.Node));
+    }
+}
