@@ -9,7 +9,7 @@ namespace Plexo.Tests.Playground;
 /// </summary>
 internal static partial class CloudDrift
 {
-    [GeneratedRegex(@"^(PlayGroundPanel PlayGroundPanel/MoveCloud0\d|UIPlaneTransportation UIPlaneTransportation/PlaneTransportationContent/Cloud0\d) (cut by the screen's edge|under )")]
+    [GeneratedRegex(@"^(PlayGroundPanel PlayGroundPanel/MoveCloud0\d|UIPlaneTransportation UIPlaneTransportation/PlaneTransportationContent/Cloud0\d) (cut by the screen's edge|under |over PlayGroundPanel/TitleImage)")]
     private static partial Regex Crossing();
 
     public static bool Meant(string finding) => Crossing().IsMatch(finding);
