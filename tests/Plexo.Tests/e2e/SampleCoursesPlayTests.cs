@@ -54,6 +54,14 @@ public abstract class SampleCoursesPlayTests
         return data;
     }
 
+    /// <summary>Each course once, so a course's declarations are judged on their own.</summary>
+    public static TheoryData<string> Courses()
+    {
+        var data = new TheoryData<string>();
+        foreach (var course in Plays().Select(row => (string)row[0]).Distinct(StringComparer.Ordinal)) data.Add(course);
+        return data;
+    }
+
     static string TypeCode(string folder)
     {
         var start = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "start.json")))!;
@@ -179,12 +187,12 @@ public abstract class SampleCoursesPlayTests
     /// Whether a declared line still comes: an error line at the default screen; a finding of what the child sees at
     /// its screen, a meant one without a screen at the default screen, a known fault without one at any screen.
     /// </summary>
-    protected static void DeclaredLinesStillHappen()
+    protected static void DeclaredLinesStillHappen(string only)
     {
         // A declaration whose line no longer comes hides nothing today but would hide a new fault tomorrow: a known
         // fault mended takes its entry with it, and a meant finding must still come in one of the folder's plays.
         var unseen = new Dictionary<string, List<Declared.Sight>>(StringComparer.Ordinal);
-        foreach (var (course, script) in Plays().Select(row => ((string)row[0], (string)row[1])))
+        foreach (var (course, script) in Plays().Select(row => ((string)row[0], (string)row[1])).Where(p => p.Item1 == only))
         {
             var folder = CourseFixture.Sample(course);
             var declared = Declared.Read(folder);
@@ -329,8 +337,9 @@ public sealed class SampleCoursesPlayAt1920x1080Tests : SampleCoursesPlayTests
 {
     protected override string Screen => "1920x1080";
 
-    [Fact]
-    public void EveryDeclaredLineStillHappens() => DeclaredLinesStillHappen();
+    [Theory]
+    [MemberData(nameof(Courses), MemberType = typeof(SampleCoursesPlayTests))]
+    public void EveryDeclaredLineStillHappens(string course) => DeclaredLinesStillHappen(course);
 
     // Played after, or beside, the other screens' classes: the plays are shared.
     [Theory]
