@@ -85,11 +85,11 @@ public static class NewVideoClassBuilder
         m.StarImage1 = Look.Draw(Ui.Image(m.FinishPanel, "StarImage1", new Vector2(300, 300), new Vector2(-500, 200)), Look.Symbol.Star).Node;
         m.StarImage2 = Look.Draw(Ui.Image(m.FinishPanel, "StarImage2", new Vector2(300, 300), new Vector2(500, 200)), Look.Symbol.Star).Node;
         m.MippoObject = Look.Draw(Ui.Image(m.FinishPanel, "MippoObject", new Vector2(400, 400), new Vector2(0, -100)), Look.Symbol.Happy).Node;
-        m.ReplayButton = Button(m.FinishPanel, "ReplayButton", -200, -380, "Replay", m.Replay).Node;
-        m.NextButton = Button(m.FinishPanel, "NextButton", 200, -380, "Next", m.ExitClass).Node;
+        m.ReplayButton = Button(m.FinishPanel, "ReplayButton", -200, EndButtonY, "Replay", m.Replay).Node;
+        m.NextButton = Button(m.FinishPanel, "NextButton", 200, EndButtonY, "Next", m.ExitClass).Node;
 
         m.NotFinishPanel = Panel(top, "NotFinishPanel");
-        Button(m.NotFinishPanel, "NextButton", 0, -380, "Next", m.ExitClass);
+        Button(m.NotFinishPanel, "NextButton", 0, EndButtonY, "Next", m.ExitClass);
         m.PausePanel = Panel(top, "PausePanel");
         Button(m.PausePanel, "ResumeButton", -200, 0, "Resume", m.ResumeClass);
         Button(m.PausePanel, "FinishButton", 200, 0, "Finish", m.FinishClass);
@@ -137,7 +137,8 @@ public static class NewVideoClassBuilder
             q.OptionBase3Image[j] = Ui.Image(slot, "Base", new Vector2(400, 400));
             q.OptionBg3Image[j] = Ui.Image(slot, "Background", new Vector2(380, 380));
             q.Option3Image[j] = Ui.Image(slot, "Picture", new Vector2(360, 360));
-            var right = Ui.Image(slot, "Right", new Vector2(100, 100), new Vector2(150, 150));
+            // The right answer's tick on its badge, over the slot's corner.
+            var right = Look.AddMark(Ui.Image(slot, "Right", new Vector2(100, 100), new Vector2(150, 150)), Look.Symbol.Tick);
             right.HitTarget = false;
             q.Right3Image[j] = right.Node;
             var choice = j;
@@ -155,10 +156,14 @@ public static class NewVideoClassBuilder
         r.WordObject = Ui.Rect(r.Node, "WordObject", new Vector2(1200, 160), new Vector2(0, 200)).Node;
         var word = Ui.Text(r.WordObject, "Word", "", new Vector2(1200, 160), 60);
         word.HitTarget = false;
+        word.Align = TextAlign.MiddleCenter;
         // The word to read stands over the video: on a plate of its own it reads over any picture.
         Look.Plate(word);
         (r.MicObject, r.SoundDot1, r.SoundDot2, r.SoundDot3) = Microphone(r.Node);
-        r.RightImage = Ui.Image(r.Node, "RightImage", new Vector2(160, 160), new Vector2(300, 200)).Node;
+        // The tick of a right reading stands at the end of the word's plate, clear of a long line.
+        var right = Look.AddMark(Ui.Image(r.Node, "RightImage", new Vector2(160, 160), new Vector2(710, 200)), Look.Symbol.Tick);
+        right.HitTarget = false;
+        r.RightImage = right.Node;
         return r;
     }
 

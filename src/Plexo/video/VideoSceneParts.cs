@@ -6,7 +6,10 @@
 public static class VideoSceneParts
 {
     public static readonly Vector2 Screen = new(1920, 1080);
-    static readonly Vector2 ButtonSize = new(240, 100);
+    // Large enough for a child's finger on a tall tablet, where the 16:9 class is scaled by its width.
+    static readonly Vector2 ButtonSize = new(280, 130);
+    /// <summary>Where the end panels' buttons stand: low, and whole within the band the widest screen shows.</summary>
+    public const float EndButtonY = -360;
     static readonly Rgba VeilColor = new(0, 0, 0, 0.6f);
     static readonly Rgba BoardColor = new(73 / 255f, 171 / 255f, 248 / 255f);
     static readonly Rgba LabelColor = new(50 / 255f, 50 / 255f, 50 / 255f);
@@ -104,7 +107,10 @@ public static class VideoSceneParts
     {
         // Below the top of the widest screen, where a 16:9 class is cut: the interaction's rect keeps the video's
         // 16:9 size, which such a screen shows only the middle of.
-        var bar = Ui.Image(parent, "CountDownBar", new Vector2(1600, 20), new Vector2(0, 410));
+        // A rounded bar in the class's blue with its own edge, so the time left reads over a light video and a dark
+        // one, clear of the sign in the corner.
+        var bar = Look.Draw(Ui.Image(parent, "CountDownBar", new Vector2(1500, 24), new Vector2(0, 410)), Look.Scenery.Track);
+        bar.Color = BoardColor;
         bar.HitTarget = false;
         return bar.Node;
     }
