@@ -8,13 +8,18 @@ public static class Quiz_Ani_Config
     /// <summary>Far enough left that the options leave the screen whole.</summary>
     public static float MovePos => World.Current.Device.ScreenWidth + 100;
 
-    /// <summary>Slides the object left from its origin; the wait lasts the move and a tenth more.</summary>
+    /// <summary>
+    /// Slides the object left from its origin by <see cref="MovePos"/> pixels; the wait lasts the move and a tenth
+    /// more. The distance is in the screen's pixels, so it is turned into the canvas's units the object moves in: on
+    /// a screen smaller than the layout's a canvas unit is less than a pixel, and the options would stay half on it.
+    /// </summary>
     public static IWait MoveOut(Node? target)
     {
         if (target.IsAlive())
         {
             target.LocalPosition = Vector3.Zero;
-            Tweens.MoveTo(target, new Vector3(-MovePos, 0, 0), Move_Out_Time, local: true).SetEase(Ease.Linear);
+            var pixelsPerUnit = target.GetInParents<UiCanvas>()?.ScaleFactor is > 0 and var f ? f : 1f;
+            Tweens.MoveTo(target, new Vector3(-MovePos / pixelsPerUnit, 0, 0), Move_Out_Time, local: true).SetEase(Ease.Linear);
         }
         return Wait.Seconds(Move_Out_Time + 0.1);
     }

@@ -40,14 +40,22 @@ public static class VideoClassBuilder
         ];
 
         (m.StarObject, m.StarText, m.StarTransform) = StarCounter(top);
-        m.CoinObject = Ui.Rect(top, "CoinObject", new Vector2(200, 80), new Vector2(600, 460)).Node;
+        m.CoinObject = FromEdge(Ui.Rect(top, "CoinObject", new Vector2(200, 80)), Vector2.One, new Vector2(-360, -80)).Node;
         m.CoinText = Ui.Text(m.CoinObject, "CoinText", "", new Vector2(200, 80), 40);
-        m.GreatObject = Ui.Image(top, "GreatObject", new Vector2(300, 120), new Vector2(700, 460)).Node;
+        m.CoinText.Align = TextAlign.MiddleLeft;
+        // The coins counted, just left of their count.
+        VideoSymbols.DrawCoin(Ui.Image(m.CoinObject, "CoinIcon", new Vector2(64, 64), new Vector2(-136, 0))).HitTarget = false;
+        // "Great": a star on a badge where the counters would stand.
+        var great = Look.Apply(Ui.Image(top, "GreatObject", new Vector2(300, 120)), Look.Kind.Badge);
+        FromEdge(great.Rect, Vector2.One, new Vector2(-260, -80));
+        great.HitTarget = false;
+        Look.AddSymbol(great.Node, Look.Symbol.Star, 0.8f);
+        m.GreatObject = great.Node;
         m.GreatObject.SetActive(false);
         m.FlyStarObject = FlyStars(top);
 
         m.ControlButton = Ui.Rect(top, "ControlButton", new Vector2(10, 10)).Node;
-        m.VideoControlObject = Ui.Rect(top, "VideoControlObject", Screen).Node;
+        m.VideoControlObject = Ui.Fill(top, "VideoControlObject").Node;
         m.VideoControlPanel = ControlPanel(m.VideoControlObject);
         m.debugGroup = Ui.Rect(top, "debugGroup", new Vector2(10, 10), new Vector2(-950, 530)).Node;
         var debug = Ui.Button(m.debugGroup, "DebugSpeed", new Vector2(10, 10));
@@ -62,10 +70,10 @@ public static class VideoClassBuilder
         var done = Look.Apply(Ui.Image(m.FinishPanel, "DoneBoard", new Vector2(600, 500), new Vector2(0, 80)), Look.Kind.Board);
         done.HitTarget = false;
         Look.AddSymbol(done.Node, Look.Symbol.Star, 0.8f);
-        Button(m.FinishPanel, "ExitButton", 0, -380, "Next", m.ExitClass);
+        Button(m.FinishPanel, "ExitButton", 0, EndButtonY, "Next", m.ExitClass);
         m.NotFinishPanel = Panel(top, "NotFinishPanel");
         m.PointGroupTransform = Ui.Rect(m.NotFinishPanel, "PointGroup", new Vector2(400, 40)).Node;
-        Button(m.NotFinishPanel, "ExitButton", 0, -380, "Next", m.ExitClass);
+        Button(m.NotFinishPanel, "ExitButton", 0, EndButtonY, "Next", m.ExitClass);
         m.PausePanel = Panel(top, "PausePanel");
         Button(m.PausePanel, "ResumeButton", -200, 0, "Resume", m.ResumeClass);
         Button(m.PausePanel, "FinishButton", 200, 0, "Finish", m.FinishClass);
@@ -115,7 +123,8 @@ public static class VideoClassBuilder
         s.SpellCardContent = Ui.Rect(s.Node, "SpellCardContent", new Vector2(1400, 200), new Vector2(0, -300)).Node;
         var letter = Ui.Rect(s.Node, "CharCardObject", new Vector2(120, 160)).Node;
         var letterCard = letter.Add<SpellCharCard>();
-        letterCard.BgImage = Ui.Image(letter, "Bg", new Vector2(120, 160));
+        // Each letter on a card of its own; a blank's faint white shows the same card, faint.
+        letterCard.BgImage = Look.Apply(Ui.Image(letter, "Bg", new Vector2(120, 160)), Look.Kind.Card);
         letterCard.CharText = Ui.Text(letter, "CharText", "", new Vector2(120, 160), 80);
         letterCard.CharText.HitTarget = false;
         letterCard.CharText.Align = TextAlign.MiddleCenter;
@@ -135,19 +144,29 @@ public static class VideoClassBuilder
     {
         var r = Interaction<T>(parent, name);
         r.CountDownBar = Bar(r.Node);
-        // The result takes the microphone's place, which the judged take hides, clear of the word above it.
-        r.CheckAnimation = Check(r.Node, pos: new Vector2(0, -300));
+        // The result takes the microphone's place, which the judged take hides, clear of the word above it and
+        // within the band of the class that the widest screen still shows.
+        r.CheckAnimation = Check(r.Node, pos: new Vector2(0, -270));
         r.WordObject = Ui.Rect(r.Node, "WordObject", new Vector2(1400, 200), new Vector2(0, 150)).Node;
         r.WordText = Ui.Text(r.WordObject, "WordText", "", new Vector2(1400, 200), 70);
+        r.WordText.Align = TextAlign.MiddleCenter;
         // The word to read stands over the video: on a plate of its own it reads over any picture.
         Look.Plate(r.WordText);
         r.ScoreText = Ui.Text(r.Node, "ScoreText", "", new Vector2(200, 80), 40, new Vector2(300, 300));
-        r.PerfectImage = Ui.Image(r.Node, "PerfectImage", new Vector2(200, 200)).Node;
-        r.GoodImage = Ui.Image(r.Node, "GoodImage", new Vector2(200, 200)).Node;
-        r.BadImage = Ui.Image(r.Node, "BadImage", new Vector2(200, 200)).Node;
+        // The grades: a star, a raised thumb, a sad face.
+        r.PerfectImage = Grade(r.Node, "PerfectImage", Look.Symbol.Star);
+        r.GoodImage = Grade(r.Node, "GoodImage", Look.Symbol.ThumbUp);
+        r.BadImage = Grade(r.Node, "BadImage", Look.Symbol.Sad);
         (r.MicObject, r.SoundDot1, r.SoundDot2, r.SoundDot3) = Microphone(r.Node);
         r.GoodSound = [Sound(r.Node, "GoodSound0", "good_0"), Sound(r.Node, "GoodSound1", "good_1")];
         return r;
+    }
+
+    private static Node Grade(Node parent, string name, Look.Symbol symbol)
+    {
+        var grade = Look.Draw(Ui.Image(parent, name, new Vector2(200, 200)), symbol);
+        grade.HitTarget = false;
+        return grade.Node;
     }
 
     private static RightOrWrongInteraction RightOrWrong(Node parent)
@@ -155,7 +174,13 @@ public static class VideoClassBuilder
         var r = Interaction<RightOrWrongInteraction>(parent, "RightOrWrongInteraction");
         r.CountDownBar = Bar(r.Node);
         r.MicObject = Mic(r.Node, new Vector2(0, -300));
-        r.YesNoObject = Ui.Image(r.Node, "YesNoObject", new Vector2(400, 200), new Vector2(0, 100)).Node;
+        // What the child is to say, in a speech bubble over the microphone.
+        var say = Look.Apply(Ui.Image(r.Node, "YesNoObject", new Vector2(400, 200), new Vector2(0, 100)), Look.Kind.Bubble);
+        say.HitTarget = false;
+        var yes = Ui.Text(say.Node, "Text", "yes", new Vector2(360, 160), 80);
+        yes.Align = TextAlign.MiddleCenter;
+        yes.HitTarget = false;
+        r.YesNoObject = say.Node;
         return r;
     }
 
@@ -164,6 +189,7 @@ public static class VideoClassBuilder
         var q = Interaction<QuestionInteraction>(parent, "QuestionInteraction");
         q.CountDownBar = Bar(q.Node);
         q.WordText = Ui.Text(q.Node, "WordText", "", new Vector2(800, 120), 70, new Vector2(0, 350));
+        q.WordText.Align = TextAlign.MiddleCenter;
         for (var side = 0; side < 2; side++)
         {
             var x = side == 0 ? -400 : 400;
@@ -173,10 +199,8 @@ public static class VideoClassBuilder
             // Over a video of any colour, the picture to tap keeps an edge of its own.
             Look.AddFrame(image.Node);
             if (side == 0) q.LeftImage = image; else q.RightImage = image;
-            q.WrongIcon[side] = Ui.Image(q.Node, "WrongIcon" + side, new Vector2(120, 120), new Vector2(x + 200, 150)).Node;
-            q.RightIcon[side] = Ui.Image(q.Node, "RightIcon" + side, new Vector2(120, 120), new Vector2(x + 200, 150)).Node;
-            q.WrongIcon[side]!.Get<UiImage>()!.HitTarget = false;
-            q.RightIcon[side]!.Get<UiImage>()!.HitTarget = false;
+            q.WrongIcon[side] = Mark(q.Node, "WrongIcon" + side, new Vector2(x + 200, 150), Look.Symbol.Cross);
+            q.RightIcon[side] = Mark(q.Node, "RightIcon" + side, new Vector2(x + 200, 150), Look.Symbol.Tick);
             q.CheckAnimation[side] = Check(q.Node, "CheckAnimation" + side, new Vector2(x, -50));
         }
         return q;
@@ -187,11 +211,31 @@ public static class VideoClassBuilder
         var y = Interaction<YesOrNoInteraction>(parent, "YesOrNoInteraction");
         y.CountDownBar = Bar(y.Node);
         y.YesNoObject = Ui.Rect(y.Node, "YesNoObject", new Vector2(1000, 300)).Node;
-        Ui.Button(y.YesNoObject, "YesButton", new Vector2(300, 300), new Vector2(-300, 0), "Yes").Clicked.Add(() => y.OnButtonClick(true));
-        Ui.Button(y.YesNoObject, "NoButton", new Vector2(300, 300), new Vector2(300, 0), "No").Clicked.Add(() => y.OnButtonClick(false));
-        y.RightIcon = [Ui.Image(y.Node, "RightIcon0", new Vector2(120, 120), new Vector2(-300, -220)).Node,
-            Ui.Image(y.Node, "RightIcon1", new Vector2(120, 120), new Vector2(300, -220)).Node];
+        Answer(y.YesNoObject, "YesButton", -300, "Yes", Look.Symbol.ThumbUp).Clicked.Add(() => y.OnButtonClick(true));
+        Answer(y.YesNoObject, "NoButton", 300, "No", Look.Symbol.ThumbDown).Clicked.Add(() => y.OnButtonClick(false));
+        y.RightIcon = [Mark(y.Node, "RightIcon0", new Vector2(-300, -220), Look.Symbol.Tick),
+            Mark(y.Node, "RightIcon1", new Vector2(300, -220), Look.Symbol.Tick)];
         return y;
+    }
+
+    // A yes or no a child who cannot read yet knows by its thumb; the word stands under it.
+    private static UiButton Answer(Node parent, string name, float x, string word, Look.Symbol thumb)
+    {
+        var button = Ui.Button(parent, name, new Vector2(300, 300), new Vector2(x, 0), word);
+        var symbol = Look.AddSymbol(button.Node, thumb, 0.6f);
+        symbol.Rect.SetAnchors(new Vector2(0.2f, 0.3f), new Vector2(0.8f, 0.9f));
+        var label = button.Label!;
+        label.Rect.SetAnchors(new Vector2(0, 0.04f), new Vector2(1, 0.3f));
+        label.FontSize = 48;
+        return button;
+    }
+
+    /// <summary>A right or wrong mark on its badge, over the picture's corner or under the answer.</summary>
+    private static Node Mark(Node parent, string name, Vector2 at, Look.Symbol symbol)
+    {
+        var mark = Look.AddMark(Ui.Image(parent, name, new Vector2(120, 120), at), symbol);
+        mark.HitTarget = false;
+        return mark.Node;
     }
 
     private static MatchingInteraction Matching(Node parent)
@@ -200,21 +244,25 @@ public static class VideoClassBuilder
         mi.CountDownBar = Bar(mi.Node);
         mi.CheckAnimation = Check(mi.Node);
         // Each drop place holds its picture above it and no word: the child matches by the picture.
-        mi.LeftPositionObj = Ui.Rect(mi.Node, "LeftPositionObj", new Vector2(300, 100), new Vector2(-400, -120)).Node;
-        mi.RightPositionObj = Ui.Rect(mi.Node, "RightPositionObj", new Vector2(300, 100), new Vector2(400, -120)).Node;
+        mi.LeftPositionObj = Ui.Rect(mi.Node, "LeftPositionObj", WordSize, new Vector2(-400, -120)).Node;
+        mi.RightPositionObj = Ui.Rect(mi.Node, "RightPositionObj", WordSize, new Vector2(400, -120)).Node;
         mi.LeftImage = Ui.Image(mi.LeftPositionObj, "LeftImage", new Vector2(400, 400), new Vector2(0, 270));
         mi.RightImage = Ui.Image(mi.RightPositionObj, "RightImage", new Vector2(400, 400), new Vector2(0, 270));
-        mi.LeftItem = Word(mi, "LeftItem", new Vector2(-300, -380));
-        mi.RightItem = Word(mi, "RightItem", new Vector2(300, -380));
+        // The words wait low, within the band of the class that the widest screen still shows.
+        mi.LeftItem = Word(mi, "LeftItem", new Vector2(-300, -360));
+        mi.RightItem = Word(mi, "RightItem", new Vector2(300, -360));
         return mi;
     }
 
+    // A word card a child's finger takes on a tall tablet too, where the 16:9 class is scaled by its width.
+    static readonly Vector2 WordSize = new(320, 130);
+
     private static MatchWordItem Word(MatchingInteraction owner, string name, Vector2 pos)
     {
-        var node = Look.Apply(Ui.Image(owner.Node, name, new Vector2(300, 100), pos), Look.Kind.Card).Node;
+        var node = Look.Apply(Ui.Image(owner.Node, name, WordSize, pos), Look.Kind.Card).Node;
         var item = node.Add<MatchWordItem>();
         item.ThisInteraction = owner;
-        item.WordText = Ui.Text(node, "WordText", "", new Vector2(300, 100), 50);
+        item.WordText = Ui.Text(node, "WordText", "", WordSize, 60);
         item.WordText.HitTarget = false;
         item.WordText.Align = TextAlign.MiddleCenter;
         return item;
@@ -222,7 +270,8 @@ public static class VideoClassBuilder
 
     private static VideoPlayerPanel ControlPanel(Node parent)
     {
-        var node = Ui.Rect(parent, "VideoControlPanel", new Vector2(1920, 200), new Vector2(0, -440)).Node;
+        // Along the screen's bottom edge, whole on a long phone, where the class's band is cut.
+        var node = FromEdge(Ui.Rect(parent, "VideoControlPanel", new Vector2(1920, 200)), new Vector2(0.5f, 0), new Vector2(0, 100)).Node;
         var p = node.Add<VideoPlayerPanel>();
         var (pause, play, time, length, slider, points) = PlayerBar<VideoSlider>(node, VideoPlayerPanel.PointBarWidth);
         pause.Clicked.Add(p.PauseVideo);

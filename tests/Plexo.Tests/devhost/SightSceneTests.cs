@@ -35,6 +35,12 @@ public sealed class SightSceneTests : IDisposable
 
     static Texture2D Solid(byte v) => new(8, 8, Enumerable.Repeat(new Rgba32(v, (byte)(255 - v), 90, 255), 64).ToArray(), "solid" + v);
 
+    // A sliced 60×60 white band of the given width round a clear middle, as a card's frame is drawn.
+    static SpriteInfo EdgeBand(int width, string name) => SpriteInfo.FromTexture(new Texture2D(60, 60, Enumerable.Range(0, 3600)
+        .Select(i => Math.Min(Math.Min(i % 60, 59 - i % 60), Math.Min(i / 60, 59 - i / 60)) < width ? new Rgba32(255, 255, 255, 255) : new Rgba32(0, 0, 0, 0))
+        .ToArray(), name)) with
+    { Border = new Vector4(width) };
+
     static Node Picture(Node parent, string name, Vector2 size, Vector2 pos)
     {
         var image = Ui.Image(parent, name, size, pos);
@@ -150,18 +156,14 @@ public sealed class SightSceneTests : IDisposable
         if (kind == "frame")
         {
             // A white band 25 units wide over the button's edge, drawn after it, as a card's frame.
-            sticker.Sprite = SpriteInfo.FromTexture(new Texture2D(60, 60, Enumerable.Range(0, 3600).Select(i => Math.Min(Math.Min(i % 60, 59 - i % 60), Math.Min(i / 60, 59 - i / 60)) < 25
-                ? new Rgba32(255, 255, 255, 255) : new Rgba32(0, 0, 0, 0)).ToArray(), "band")) with
-            { Border = new Vector4(25) };
+            sticker.Sprite = EdgeBand(25, "band");
             sticker.Kind = ImageKind.Sliced;
             sticker.Rect.SizeDelta = new Vector2(240, 120);
             sticker.Rect.AnchoredPosition = new Vector2(-300, 0);
         }
         if (kind == "sliced edge")
         {
-            sticker.Sprite = SpriteInfo.FromTexture(new Texture2D(60, 60, Enumerable.Range(0, 3600).Select(i => Math.Min(Math.Min(i % 60, 59 - i % 60), Math.Min(i / 60, 59 - i / 60)) < 12
-                ? new Rgba32(255, 255, 255, 255) : new Rgba32(0, 0, 0, 0)).ToArray(), "edge")) with
-            { Border = new Vector4(12) };
+            sticker.Sprite = EdgeBand(12, "edge");
             sticker.Kind = ImageKind.Sliced;
             sticker.Rect.SizeDelta = new Vector2(480, 240);
             sticker.Rect.AnchoredPosition = new Vector2(-300 + 4 + 240, 0);

@@ -16,6 +16,9 @@ public class UIReadPickIt : UUIAutoGenWindow
     // pictures' row too (three of 480 reach 720).
     public static readonly Vector2 PlayAt = new(800, 240);
 
+    static readonly Vector2 ZoomButton = new(110, 110);
+    static readonly Vector2 ZoomAt = new(170, -120);
+
     public float playTime;
     public PlayCallBack? OnPlay;
     public Action<BookPage>? OnClick;
@@ -57,8 +60,9 @@ public class UIReadPickIt : UUIAutoGenWindow
         var markArt = Node.Create("Skeleton", mark).Add<UiSkeleton>();
         markArt.Data = ShippedAssets.Skeleton("challenge", ShippedAssets.ChallengeClips);
         markArt.HitTarget = false;
-        Ui.Button(item, "ZoonIn", new Vector2(80, 80), new Vector2(190, -140), "+");
-        Ui.Button(item, "ZoonOut", new Vector2(80, 80), new Vector2(190, -140), "-");
+        // The zoom buttons sit in the picture's corner, each large enough for a child's finger.
+        foreach (var (name, sign) in new[] { ("ZoonIn", "+"), ("ZoonOut", "-") })
+            Ui.Button(item, name, ZoomButton, ZoomAt, sign).Label!.FontSize = 64;
         Ui.Image(content, "TimeOut", new Vector2(400, 200), new Vector2(0, 200));
         return root;
     }

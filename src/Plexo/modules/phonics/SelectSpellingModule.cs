@@ -73,6 +73,8 @@ public class SelectSpellingModule : PhonicsDragModule
             if (WordText != null)
                 WordText.Text = "";
             LineImage?.Node.SetActive(false);
+            // The last word's pictures were released above: its colour picture closes with them.
+            SetMask(0);
             ShowWordCardOnModulesEnding(false);
             SetStep(5);
             return;

@@ -55,11 +55,14 @@ public class FlipMagicCardModule : LessonModule
         module.ContentGO = content;
         module.LessonText = Ui.Text(content, "LessonText", "", new Vector2(800, 80), 40, new Vector2(0, 450));
         var card = Ui.Rect(content, "Cardback", new Vector2(700, 800));
-        card.Node.Add<UiImage>();
+        Look.Apply(card.Node.Add<UiImage>(), Look.Kind.Card);
         module.Cardback = card;
         module.Wordtext = Ui.Text(card.Node, "Wordtext", "", new Vector2(600, 120), 72);
         module.Wordtext.Align = TextAlign.MiddleCenter;
         var face = Ui.Rect(card.Node, "CardFace", new Vector2(700, 800)).Node;
+        // The picture is on the card's other side: built half a turn round, it reads the right way once the card
+        // has flipped.
+        face.LocalEuler = new Vector3(0, 180, 0);
         module.cartoonImage_GO = face;
         module.CartoonImage = Ui.Rect(face, "CartoonImage", new Vector2(600, 600)).Node.Add<UiPicture>();
         var moved = Ui.Rect(content, "MovedImage", new Vector2(700, 700)).Node;
@@ -214,6 +217,7 @@ public class FlipMagicCardModule : LessonModule
         {
             Wordtext.Text = name;
             Wordtext.Color = DefaultColor;
+            Wordtext.Node.SetActive(true);
         }
         UserDataManager.TryGet()?.SendWordInfo(CurrentWord, name, ReadAfterMe.WordData(static (w, i) => w.GetWordID(i), CurrentWord));
         if (cartoonImage_GO.IsAlive())
@@ -316,18 +320,24 @@ public class FlipMagicCardModule : LessonModule
             t = Math.Min(t + (float)Clock.Delta, FlipSeconds);
             var degrees = 180 * t / FlipSeconds;
             SetCardTurn(degrees);
-            if (degrees > 90 && CartoonImage != null)
-                CartoonImage.Node.SetActive(true);
+            if (degrees > 90)
+                ShowFace();
             yield return Wait.NextFrame;
         }
         SetCardTurn(180);
-        if (CartoonImage != null)
-            CartoonImage.Node.SetActive(true);
+        ShowFace();
         yield return Wait.Seconds(1);
         if (LessonManager.TryGet() is { } runner)
             runner.PlaySound(CurrentWord);
         else
             PlaySoundFinish();
+    }
+
+    // Past a quarter turn the word's side faces away: the picture shows, the word is behind it.
+    private void ShowFace()
+    {
+        CartoonImage?.Node.SetActive(true);
+        Wordtext?.Node.SetActive(false);
     }
 
     public override void PlaySoundFinish()

@@ -82,7 +82,10 @@ public class LearnedVocabReview : LessonModule
             wordItem.ResultImage = word.Add<UiImage>();
             wordItem.ResultImage.Color = LearnedReviewItem.Red with { A = 0 };
             // Centred over its speaker and under its column's picture.
-            Ui.Text(word, "WordText", "", new Vector2(300, 120), 56).Align = TextAlign.MiddleCenter;
+            var text = Ui.Text(word, "WordText", "", new Vector2(300, 120), 56);
+            text.Align = TextAlign.MiddleCenter;
+            // A plate under the word, so it reads on any ground while it slides in and wherever it rests.
+            Look.Plate(text, padX: -20, padY: -22);
             var speaker = Ui.Button(word, "Speaker", new Vector2(80, 80), new Vector2(0, -100));
             // Tapped to hear the word again: a speaker.
             Look.AddSymbol(speaker.Node, Look.Symbol.Speaker);

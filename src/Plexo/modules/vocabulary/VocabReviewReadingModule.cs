@@ -102,7 +102,11 @@ public class VocabReviewReadingModule : LessonModule
         module.CaptureImage = Ui.Rect(root, "CaptureImage", new Vector2(352, 288));
         module.CaptureImage.SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
         module.CaptureImage.AnchoredPosition = new Vector2(-200, 100);
-        Ui.Rect(module.CaptureImage.Node, "Frame", new Vector2(352, 288)).Node.Add<UiPicture>();
+        var frame = Ui.Rect(module.CaptureImage.Node, "Frame", new Vector2(352, 288)).Node;
+        frame.Add<UiPicture>();
+        // A photo's edge round the child's own pictures; the panel waits hidden until the first frame comes.
+        Look.AddFrame(frame);
+        module.CaptureImage.Node.SetActive(false);
         module.EndIconGo = Ui.Rect(content, "EndIcon", new Vector2(120, 120), new Vector2(600, 380)).Node;
         return root;
     }

@@ -39,18 +39,31 @@ public class VocabReviewVideos : LessonModule
         m.ContentGO = content;
         m.view = Ui.Rect(content, "View", new Vector2(1024, 576)).Node.Add<UiPicture>();
         m.Player = Node.Create("Player", content).Add<VideoPlayback>();
-        var bar = Ui.Rect(content, "VideoControl", new Vector2(1024, 80), new Vector2(0, -330)).Node;
-        m.VideoControlUtils = bar.Add<VideoControlUtils>();
-        m.VideoControlUtils.playBtn = Ui.Button(bar, "Play", new Vector2(70, 70), new Vector2(-460, 0)).Node;
-        m.VideoControlUtils.pauseBtn = Ui.Button(bar, "Pause", new Vector2(70, 70), new Vector2(-460, 0)).Node;
-        m.VideoControlUtils.timeText = Ui.Text(bar, "Time", "", new Vector2(120, 60), 28, new Vector2(-360, 0));
-        m.VideoControlUtils.lengthText = Ui.Text(bar, "Length", "", new Vector2(120, 60), 28, new Vector2(440, 0));
+        var bar = Ui.Rect(content, "VideoControl", new Vector2(1024, 100), new Vector2(0, -340)).Node;
+        var control = bar.Add<VideoControlUtils>();
+        m.VideoControlUtils = control;
+        // The toggle's two halves share one spot, so only the one shown may take taps: the bar starts as its
+        // binding leaves it, hidden with the pause half up, and a tap on the video brings it.
+        var play = Ui.Button(bar, "Play", new Vector2(96, 96), new Vector2(-460, 0));
+        var pause = Ui.Button(bar, "Pause", new Vector2(96, 96), new Vector2(-460, 0));
+        Look.AddSymbol(play.Node, Look.Symbol.Play);
+        Look.AddSymbol(pause.Node, Look.Symbol.Pause);
+        control.playBtn = play.Node;
+        control.pauseBtn = pause.Node;
+        play.Node.SetActive(false);
+        control.timeText = Ui.Text(bar, "Time", "", new Vector2(120, 60), 28, new Vector2(-340, 0));
+        control.lengthText = Ui.Text(bar, "Length", "", new Vector2(120, 60), 28, new Vector2(440, 0));
+        bar.SetActive(false);
+        m.view.Node.Add<UIEventListener>();
+        // A screen's edge, so the video's place shows before its first frame.
+        Look.AddFrame(m.view.Node);
         return root;
     }
 
     public override void OnInit()
     {
         base.OnInit();
+        WireBar();
         RT = new Texture2D(1024, 576, TextureFormat.RGBA32, false) { Name = "VocabReviewVideo" };
         if (view != null)
             view.Image = RT;
@@ -64,6 +77,25 @@ public class VocabReviewVideos : LessonModule
         Player.Failed += OnError;
         Player.Prepare();
         Extends.Print("VideoURL: " + _url);
+    }
+
+    // The bar's toggle and the tap on the video that brings the bar, wired on the module's own objects.
+    private void WireBar()
+    {
+        if (VideoControlUtils is not { } bar)
+            return;
+        if (bar.playBtn?.Get<UiButton>() is { } play)
+        {
+            play.Clicked.Clear();
+            play.Clicked.Add(() => { bar.OnPlayClick(); bar.ResetHideTime(); });
+        }
+        if (bar.pauseBtn?.Get<UiButton>() is { } pause)
+        {
+            pause.Clicked.Clear();
+            pause.Clicked.Add(() => { bar.OnPauseClick(); bar.ResetHideTime(); });
+        }
+        if (view?.Node.Get<UIEventListener>() is { } tap)
+            tap.OnClick += _ => bar.Show();
     }
 
     private void OnVideoEnd()

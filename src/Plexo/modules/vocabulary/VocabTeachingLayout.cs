@@ -59,17 +59,33 @@ public static class VocabTeachingLayout
         module.Number1 = Number(scaled, "Number1", -MarkX, "1");
         module.Number2 = Number(scaled, "Number2", MarkX, "2");
         module.Circle = Ui.Rect(scaled, "Circle", new Vector2(200, 200), new Vector2(0, -460)).Node.Add<ParticleEmitter>();
-        module.NextStepButton = Ui.Button(content, "NextStepButton", new Vector2(180, 180));
-        module._evalRepeatBtn = Ui.Button(content, "EvalRepeatBtn", new Vector2(180, 180));
+        module.NextStepButton = Ui.Button(content, "NextStepButton", new Vector2(ButtonSide, ButtonSide));
+        module._evalRepeatBtn = Ui.Button(content, "EvalRepeatBtn", new Vector2(ButtonSide, ButtonSide));
         Look.AddSymbol(module.NextStepButton.Node, Look.Symbol.Next);
         // The repeat offer's button: read it once more.
         Look.AddSymbol(module._evalRepeatBtn.Node, Look.Symbol.Record);
-        // Where a 16:9 screen has them, kept as far from the lower right corner on any screen.
-        LessonPanel.Hang(module.NextStepButton.Node.Get<UiRect>()!, new Vector2(1, 0), new Vector2(800, -380));
-        LessonPanel.Hang(module._evalRepeatBtn.Node.Get<UiRect>()!, new Vector2(1, 0), new Vector2(560, -380));
+        PlaceButtons(module, 1);
         module.StartTrans = Ui.Rect(content, "StartTrans", new Vector2(10, 10), new Vector2(300, -100));
         module.EndTrans = Ui.Rect(content, "EndTrans", new Vector2(10, 10), new Vector2(-300, -100));
         return root;
+    }
+
+    const float ButtonSide = 160f;
+    // The buttons' places in the scaled content's units: one above the other right of the picture, under the second
+    // turn's mark and above the word, so neither lies on the word or the picture on a 4:3 screen, where the content
+    // is scaled least and the word reaches nearest the screen's foot.
+    const float ButtonX = 440f, RepeatY = 30f, NextY = -170f;
+
+    /// <summary>
+    /// Puts Next and the repeat button where the layout means them for the content's scale <paramref name="f"/>:
+    /// they stand on the unscaled content (the model panel hides the scaled one while Next stays), so their places
+    /// follow the scale, their size does not.
+    /// </summary>
+    public static void PlaceButtons(VocabTeachingSessionBase module, float f)
+    {
+        foreach (var (button, y) in new[] { (module.NextStepButton, NextY), (module._evalRepeatBtn, RepeatY) })
+            if (button?.Node.Get<UiRect>() is { } rect)
+                rect.AnchoredPosition = new Vector2(ButtonX, y) * f;
     }
 
     private static Node Mark(Node parent, string name, float x)
@@ -95,6 +111,8 @@ public static class VocabTeachingLayout
         var node = Ui.Rect(parent, "PhonicsPanel", new Vector2(1200, 300), new Vector2(0, -345)).Node;
         var panel = node.Add<PhonicsPanel>();
         panel._canvasGroup = node.Add<OpacityGroup>();
+        // The parts are only shown, never tapped: faded out, they still lie where the cards rise and stand.
+        panel._canvasGroup.BlocksRaycasts = false;
         panel._textRoot = Node.Create("Texts", node);
         panel._wordPos = Node.Create("WordPos", node);
         panel._wordPos.LocalPosition = new Vector3(0, 300, 0);

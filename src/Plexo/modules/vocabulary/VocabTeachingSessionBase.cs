@@ -223,6 +223,7 @@ public abstract partial class VocabTeachingSessionBase : LessonModule
         {
             var f = Math.Min(0.75f * Device.ScreenWidth / Math.Max(1, Device.ScreenHeight), 1.2f);
             ScaleContentGO.LocalScale = new Vector3(f, f, f);
+            VocabTeachingLayout.PlaceButtons(this, f);
         }
     }
 

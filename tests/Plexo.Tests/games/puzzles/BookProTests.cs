@@ -174,6 +174,22 @@ public class BookProTests
         Assert.Equal(Enumerable.Range(1, book.EndFlippingPaper), spreads);
     }
     [Fact]
+    public void The_backgrounds_and_the_spot_lie_behind_the_book_as_first_children_of_its_parent()
+    {
+        var (rig, m, book) = Opened();
+        using var _r = rig;
+        var parent = m.BookRect!.Node.Parent!;
+        // The spot and the right background go behind the book when it is built, the left background when the cover has turned.
+        foreach (var behind in new[] { book.Spots[0].Node, book.RightBg!.Node, book.LeftBG!.Node })
+        {
+            Assert.Same(parent, behind.Parent);
+            Assert.True(behind.SiblingIndex < m.BookRect.Node.SiblingIndex, $"{behind.Name} at {behind.SiblingIndex} draws over the book at {m.BookRect.Node.SiblingIndex}");
+        }
+        // Each a picture of what it is: the album's board behind the pages, a glow behind its corner.
+        Assert.All(new[] { book.RightBg.Node, book.LeftBG.Node, book.Spots[0].Node }, n => Assert.True(n.Get<UiImage>()!.Sprite?.Texture is { Width: > 1 }, n.Name + " draws only its colour"));
+    }
+
+    [Fact]
     public void At_every_spread_the_left_background_lies_under_the_left_page_and_the_open_pages_hide_the_pages_under_them()
     {
         using var rig = new PuzzleRig(new Vector2(2048, 1536));

@@ -97,19 +97,34 @@ public class CardSidesTests
         }
     }
 
-    [Fact]
-    public void A_tapped_card_turns_over_grown_in_the_grids_middle_over_the_backs_beside_it()
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_tapped_card_turns_over_grown_in_the_grids_middle_clear_of_the_cards_around_it(int words)
     {
         using var rig = new PuzzleRig();
-        var m = rig.Start<FlipCardGame>("FlipCardGame", 4);
+        var m = rig.Start<FlipCardGame>("FlipCardGame", words);
         rig.World.Await(() => m.CanClick, 30);
-        var card = m.cardS.First(c => c.Node.ActiveSelf);
+        var others = m.cardS.Where(c => c.Node.ActiveSelf).ToList();
+        var card = others[1];
+        others.Remove(card);
+        // One of them turned before shows its picture in its place.
+        rig.World.Input.Tap(others[0].Node);
+        rig.World.Await(() => !others[0].FirstClick && m.CanClick, 20);
         rig.World.Input.Tap(card.Node);
-        rig.World.RunFor(m.RotateTime + 0.1);
+        rig.World.Await(() => m.TheWord!.Node.Parent == card.Node && m.TheWord.Node.ActiveSelf, 5);
+        rig.World.RunFor(0.4);
         Assert.Equal(0, card.Node.LocalPosition.Length(), 1);
         Assert.Equal(1.5f, card.Node.LocalScale.X, 0.05f);
         var face = ScreenBox.Of(card.Node.Find("Face")!);
-        Assert.Contains(m.cardS.Where(c => c != card && c.Node.ActiveSelf), c => face.Overlaps(ScreenBox.Of(c.BgGo!)));
+        var label = ScreenBox.Of(m.TheWord!.Node);
+        foreach (var c in others)
+        {
+            Assert.False(face.Overlaps(ScreenBox.Of(c.Node.Find("Face")!)), $"the grown picture lies on {c.Node.Name}'s picture");
+            Assert.False(face.Overlaps(ScreenBox.Of(c.BgGo!)), $"the grown picture lies on {c.Node.Name}'s back");
+            Assert.False(label.Overlaps(ScreenBox.Of(c.Node.Find("Face")!)), $"the word label lies on {c.Node.Name}'s picture");
+        }
+        Assert.DoesNotContain(Look(m), f => f.Contains(" covered by ", StringComparison.Ordinal) || f.Contains(" under ", StringComparison.Ordinal) && f.Contains("/Face", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -169,6 +169,23 @@ public class PhotoAlbumGameModuleTests
 
     [Theory]
     [MemberData(nameof(FourScreens))]
+    public void The_open_album_takes_the_fit_of_the_screen_and_the_module_s_share(int width, int height)
+    {
+        using var rig = new PuzzleRig(new Vector2(width, height));
+        var m = AlbumRig.Start(rig, 10);
+        AlbumRig.Open(rig, m);
+        var root = UIManager.Instance.GetCanvas()!.Node.Get<UiRect>()!;
+        var fit = MathF.Min((root.Height - 100) / PhotoAlbumGameModule.BookHeight, (0.75f * root.Width - 50) / PhotoAlbumGameModule.BookWidth);
+        Assert.Equal(fit, m.BookScale, 4);
+        // The open book is that scale of its size on the screen; on the long phone that reaches the lesson panel's corners.
+        var book = ScreenBox.Of(m.BookRect!.Node);
+        var px = Device.ScreenHeight / root.Height;
+        Assert.Equal(fit * PhotoAlbumGameModule.BookWidth * px, book.Right - book.Left, 1);
+        Assert.Equal(fit * PhotoAlbumGameModule.BookHeight * px, book.Top - book.Bottom, 1);
+    }
+
+    [Theory]
+    [MemberData(nameof(FourScreens))]
     public void Each_line_shows_whole_under_the_book_on_the_screen_and_clear_of_the_lesson_panel(int width, int height)
     {
         using var rig = new PuzzleRig(new Vector2(width, height));

@@ -94,4 +94,36 @@ public class ShareLayoutTests
         }
         Assert.True(wrong.Count == 0, string.Join('\n', wrong));
     }
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_teaching_modules_next_and_repeat_buttons_stand_beside_the_word_its_picture_and_the_turn_marks(int w, int h)
+    {
+        using var rig = new TeachingRig("VocabTeachingSession", VocabTeachingSession.BuildTemplate, [null], screen: new Vector2(w, h));
+        var module = rig.Module<VocabTeachingSession>();
+        rig.World.RunFrames(2);
+        // As the repeat offer shows them: the word's picture and word at their place, the turn marks, both buttons.
+        module.CartoonImageGO!.SetActive(true);
+        module.CartoonImageGO.LocalPosition = module.CartoonPos;
+        module.WordText!.Text = "big barn";
+        foreach (var shown in new[] { module.Smile2!, module.Number2!, module.NextStepButton!.Node, module._evalRepeatBtn!.Node })
+            shown.SetActive(true);
+        rig.World.RunFrames(2);
+        var plate = module.WordText.Node.Get<WordPlate>()!.Plate!.Node;
+        var wrong = new List<string>();
+        var buttons = new[] { ("Next", module.NextStepButton.Node), ("the repeat button", module._evalRepeatBtn.Node) };
+        foreach (var (what, button) in buttons)
+        {
+            wrong.AddRange(Outside(what, button));
+            var box = ScreenBox.Of(button);
+            foreach (var (name, other) in new (string, Node)[] { ("the word's plate", plate), ("the picture", module.CartoonImage!.Node), ("the second turn's star", module.Smile2!), ("the second turn's number", module.Number2!) })
+                if (box.Overlaps(ScreenBox.Of(other)))
+                    wrong.Add($"{what} at {box} lies on {name} at {ScreenBox.Of(other)}");
+            foreach (var (name, panelButton) in PanelButtons())
+                if (panelButton.Overlaps(box))
+                    wrong.Add($"{what} at {box} lies on the lesson panel's {name}");
+        }
+        if (ScreenBox.Of(buttons[0].Item2).Overlaps(ScreenBox.Of(buttons[1].Item2)))
+            wrong.Add("Next and the repeat button lie on each other");
+        Assert.True(wrong.Count == 0, string.Join('\n', wrong));
+    }
 }

@@ -111,6 +111,8 @@ public partial class BookPro : NodeComponent
             rect.AnchoredPosition = Vector2.Zero;
         var image = node.Add<UiImage>();
         image.Sprite = sprite;
+        // Sliced, so the paper's edge keeps its width on a page of any size.
+        image.Kind = ImageKind.Sliced;
         node.Add<UiMask>();
         node.Add<OpacityGroup>();
         var spot = node.Add<BookHotSpot>();

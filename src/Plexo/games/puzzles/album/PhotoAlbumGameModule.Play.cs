@@ -67,6 +67,8 @@ public partial class PhotoAlbumGameModule
             return;
         var bar = WordSentence_text.Node.Parent;
         bar?.SetActive(true);
+        if (bar?.Get<UiImage>() is { } plate)
+            plate.Color = Rgba.White;
         var row = bar?.Get<UiRow>();
         var fit = bar?.Get<SizeToContent>();
         if (!relayChild)
@@ -78,9 +80,9 @@ public partial class PhotoAlbumGameModule
         }
         WordSentence_text.Text = string.Format("<color=#{0}>{1}</color>", HiddenColor, line);
         var room = MathF.Min((BookRect?.Width ?? 0) * BookScale, BarRoom());
-        if (WordSentence_text.PreferredWidth <= room || bar?.Get<UiRect>() is not { } barRect)
+        if (WordSentence_text.PreferredWidth + 2 * LineBarPad <= room || bar?.Get<UiRect>() is not { } barRect)
         {
-            PlaceBar(WordSentence_text.PreferredWidth);
+            PlaceBar(WordSentence_text.PreferredWidth + 2 * LineBarPad);
             return;
         }
         relayChild = false;
@@ -90,7 +92,7 @@ public partial class PhotoAlbumGameModule
         // Stretched over the bar: the place the row gave the shorter line goes too.
         WordSentence_text.Rect.SetAnchors(Vector2.Zero, Vector2.One);
         WordSentence_text.Rect.Pivot = new Vector2(0.5f, 0.5f);
-        WordSentence_text.Rect.SizeDelta = Vector2.Zero;
+        WordSentence_text.Rect.SizeDelta = new Vector2(-2 * LineBarPad, 0);
         WordSentence_text.Rect.AnchoredPosition = Vector2.Zero;
         barRect.SetSize(Axis.Horizontal, room);
         PlaceBar(room);
@@ -226,16 +228,22 @@ public partial class PhotoAlbumGameModule
         recordVoice = voiceTime;
         if (WordSentence_text != null)
             WordSentence_text.Text = plain;
+        // The bar the line stands on goes with it, so no empty bar waits under the album.
+        var plate = WordSentence_text?.Node.Parent?.Get<UiImage>();
         for (var t = 0f; t < 1; t += (float)Clock.Delta)
         {
             content?.SetTextColor(t);
             if (WordSentence_text != null)
                 WordSentence_text.Color = Rgba.Lerp(Rgba.White, COLOR_CONST.Transparent, t);
+            if (plate != null)
+                plate.Color = Rgba.Lerp(Rgba.White, COLOR_CONST.Transparent, t);
             yield return null;
         }
         content?.SetTextColor(1);
         if (WordSentence_text != null)
             WordSentence_text.Color = COLOR_CONST.Transparent;
+        if (plate != null)
+            plate.Color = COLOR_CONST.Transparent;
     }
 
     protected override void OnFrame()

@@ -7,6 +7,9 @@ public partial class PhotoAlbumGameModule
     /// <summary>The line bar's height where the screen has the room: two rows of a fitted line.</summary>
     public const float LineBarHeight = 90;
 
+    /// <summary>The line bar's room each side of its line.</summary>
+    public const float LineBarPad = 24;
+
     /// <summary>
     /// How far the lesson panel's pause button reaches into the screen's lower left corner, each way, and the room
     /// kept beside it and the teacher's column.
@@ -35,10 +38,10 @@ public partial class PhotoAlbumGameModule
         book.LeftBG = Ui.Image(module.BookRect.Node, "LeftBG", new Vector2(BookWidth / 2, BookHeight)).Rect;
         book.LeftBG.Pivot = new Vector2(1, 0);
         book.LeftBG.AnchoredPosition = new Vector2(0, -BookHeight / 2);
-        book.LeftBG.Node.Get<UiImage>()!.HitTarget = false;
+        Board(book.LeftBG);
         book.LeftBG.Node.SetActive(false);
         book.RightBg = Ui.Image(module.BookRect.Node, "RightBg", new Vector2(BookWidth / 2, BookHeight), new Vector2(BookWidth / 4, 0)).Rect;
-        book.RightBg.Node.Get<UiImage>()!.HitTarget = false;
+        Board(book.RightBg);
         // Where the right page lies, and no further: the shadow it takes at the last spread is taller than a page.
         // Under the pages, so the closing cover hides it.
         module.RightShadowParent = Ui.Rect(module.BookRect.Node, "RightShadowParent", new Vector2(BookWidth / 2, BookHeight), new Vector2(BookWidth / 4, 0));
@@ -48,6 +51,8 @@ public partial class PhotoAlbumGameModule
         book.LeftPageTransform = PageTemplate(panel, "LeftPageTransform", new Vector2(1, 0));
         book.RightPageTransform = PageTemplate(panel, "RightPageTransform", Vector2.Zero);
         book.ClippingPlane = Hidden(panel, "ClippingPlane");
+        // It only cuts the turning page to the fold: drawn, it would lay a sheet of white over the book and the screen.
+        book.ClippingPlane.Color = COLOR_CONST.Transparent;
         book.ClippingPlane.Node.Add<RectClip>();
         // Each shadow is darkest at its pivot's edge, the fold or the spine, and rests at a page's spine foot.
         book.Shadow = Shade(Hidden(panel, "Shadow"), darkRight: true);
@@ -64,8 +69,11 @@ public partial class PhotoAlbumGameModule
         ];
         book.RightHotPoint = Node.Create("RightHotPoint", module.BookRect.Node);
         // In the book's top right corner: the book's edge is the album's, which its scale keeps out of the teacher's column.
-        book.Spots = [Ui.Image(module.BookRect.Node, "Spot", new Vector2(120, 120), new Vector2(BookWidth / 2 - 60, BookHeight / 2 - 60)).Rect];
-        book.Spots[0].Node.Get<UiImage>()!.HitTarget = false;
+        // A glow behind the corner, where the closed album's cover meets it.
+        var spot = Ui.Image(module.BookRect.Node, "Spot", new Vector2(120, 120), new Vector2(BookWidth / 2 - 60, BookHeight / 2 - 60));
+        Look.Draw(spot, Look.Scenery.Light);
+        spot.HitTarget = false;
+        book.Spots = [spot.Rect];
         // The row gives the line its own width, so a line that fits the album stays on one row and the bar grows
         // with it; where the bar stands is worked out for each line (PlaceBar).
         var bar = Ui.Rect(content.Node, "LineBar", new Vector2(600, LineBarHeight), new Vector2(0, -500));
@@ -73,7 +81,11 @@ public partial class PhotoAlbumGameModule
         row.ChildAlignment = TextAlign.MiddleCenter;
         row.ChildControlWidth = true;
         row.ChildControlHeight = true;
+        row.Padding = new Padding((int)LineBarPad, (int)LineBarPad, 0, 0);
         bar.Node.Add<SizeToContent>().HorizontalFit = FitMode.PreferredSize;
+        // The line is white and the bar may stand over the backdrop or over the album's paper: a dark bar it reads on.
+        var plate = Look.Apply(bar.Node.Add<UiImage>(), Look.Kind.Slate);
+        plate.HitTarget = false;
         module.WordSentence_text = Ui.Text(bar.Node, "WordSentence_text", "", new Vector2(600, LineBarHeight), 44);
         module.WordSentence_text.Align = TextAlign.MiddleCenter;
         module.WordSentence_text.HitTarget = false;
@@ -87,15 +99,22 @@ public partial class PhotoAlbumGameModule
         module.Effect02 = Effect(content.Node, "Effect02");
         module.CoverEffect = Effect(root, "CoverEffect");
         module.EndEffect = Effect(content.Node, "EndEffect");
-        module.ConverSprite = Paper("album_cover");
+        // The cover is the album's board, square at its corners so nothing behind it shows there; a page is opaque
+        // paper with its edge, so the pages stacked under it do not show through and each page shows where it ends.
+        module.ConverSprite = Shapes.Panel("album_cover", new Rgba32(255, 244, 214), new Rgba32(176, 132, 72), radius: 2, border: 6) with { Border = new Vector4(8) };
         module.LeftMask = Paper("album_left");
         module.RightMask = Paper("album_right");
         return root;
     }
 
-    // A page is opaque paper: the pages stacked under it must not show through.
-    private static SpriteInfo Paper(string name) =>
-        SpriteInfo.FromTexture(new Texture2D(1, 1, [new Rgba32(255, 255, 255, 255)], name), name);
+    private static SpriteInfo Paper(string name) => Shapes.Panel(name, new Rgba32(255, 255, 255), new Rgba32(190, 190, 190), radius: 6, border: 3);
+
+    // The album's board where no page lies on it: behind the pages, and the cover's inside while it turns.
+    private static void Board(UiRect rect)
+    {
+        var image = Look.Apply(rect.Node.Get<UiImage>()!, Look.Kind.Board);
+        image.HitTarget = false;
+    }
 
     private static UiRect PageTemplate(Node panel, string name, Vector2 pivot)
     {

@@ -57,6 +57,11 @@ public class VocabTeachingCard : NodeComponent, IPressHandler, IReleaseHandler, 
         logo.PreserveAspect = true;
         card.LogoGO = logo.Node;
         card.FinishMark = Ui.Image(root, "FinishMark", new Vector2(80, 80), new Vector2(80, 110));
+        // A done word's card shows a tick on its badge. Only a face-up card carries it, so, like the face, it is
+        // built half a turn round to read the right way.
+        Look.AddMark(card.FinishMark, Look.Symbol.Tick);
+        card.FinishMark.HitTarget = false;
+        card.FinishMark.Node.LocalEuler = new Vector3(0, 180, 0);
         return root;
     }
 

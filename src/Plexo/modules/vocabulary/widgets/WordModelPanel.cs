@@ -53,6 +53,8 @@ public class WordModelPanel : NodeComponent
         var node = Ui.Rect(parent, "WordModelPanel", new Vector2(900, 900)).Node;
         var panel = node.Add<WordModelPanel>();
         panel._rawImage = Ui.Rect(node, "ModelImage", new Vector2(900, 900)).Node.Add<UiPicture>();
+        // The touch area takes the model's touches; with the flat picture back, the picture under it takes its own.
+        panel._rawImage.HitTarget = false;
         var area = Ui.Rect(node, "GuildArea", new Vector2(900, 900)).Node;
         area.Add<UiImage>().Color = new Rgba(1, 1, 1, 0);
         panel.GuildArea = area.Add<TurnPageGuildArea>();

@@ -75,6 +75,42 @@ public class VideoModulesTests
         Assert.True(address == (error < startEnd), "the error came " + (error < startEnd ? "before" : "after") + " the start sentence's end");
         rig.AwaitNext(10);
     }
+
+    [Fact]
+    public void The_review_videos_bar_shows_on_a_tap_of_the_video_and_only_the_shown_half_of_its_toggle_takes_taps()
+    {
+        const string review = LessonRig.Files + "videos/review.mp4";
+        using var rig = new TeachingRig("VocabReviewVideos", VocabReviewVideos.BuildTemplate, [null],
+            block: b => b["video"] = new JsonObject { ["url"] = review, ["key"] = "review.mp4", ["PresignURL"] = review },
+            config: _ =>
+            {
+                LessonRig.WriteCache(review, [0, 1, 2, 3]);
+                VideoSources.Register(ApplicationManager.SaveFilePath + "/" + DownloadManager.GetFileName(review), new VideoInfo(20, 25, 320, 180));
+            });
+        var module = rig.Module<VocabReviewVideos>();
+        var bar = module.VideoControlUtils!;
+        var (play, pause) = (bar.playBtn!, bar.pauseBtn!);
+        // From the moment the content shows, before the video and once it plays, the bar waits hidden.
+        rig.World.Await(() => module.ContentGO!.ActiveInTree, 20);
+        Assert.Equal((false, false), (bar.Node.ActiveSelf, play.ActiveSelf));
+        rig.World.Await(() => module.Player!.IsPlaying, 20);
+        Assert.False(bar.Node.ActiveInTree);
+        Assert.Equal("View", UiEvents.HitTest(Coords.ScreenCenter(module.view!.Node))?.Name);
+        rig.World.Input.Tap(module.view!.Node);
+        rig.World.RunFrames(2);
+        Assert.True(bar.Node.ActiveInTree);
+        Assert.Equal((false, true), (play.ActiveSelf, pause.ActiveSelf));
+        Assert.Same(pause, UiEvents.HitTest(Coords.ScreenCenter(pause))?.GetInParents<UiButton>()?.Node);
+        rig.World.Input.Tap(pause);
+        rig.World.RunFrames(2);
+        Assert.False(module.Player!.IsPlaying);
+        Assert.Equal((true, false), (play.ActiveSelf, pause.ActiveSelf));
+        Assert.Same(play, UiEvents.HitTest(Coords.ScreenCenter(play))?.GetInParents<UiButton>()?.Node);
+        rig.World.Input.Tap(play);
+        rig.World.RunFrames(2);
+        Assert.True(module.Player.IsPlaying);
+        Assert.Equal((false, true), (play.ActiveSelf, pause.ActiveSelf));
+    }
 }
 
 /// <summary>The song asked for in the frame the lesson pauses (its start line ending as the child taps pause).</summary>
