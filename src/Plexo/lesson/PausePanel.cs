@@ -100,11 +100,13 @@ public class PausePanel : UIPanel
     // The rows' places on the 1400 × 780 board: the "?" at the left, each row's controls from RowX rightwards.
     const float InfoX = -480, RowX = -400, RecordRow = 250, LevelRow = 80, ReadRow = -90;
 
-    // An info button: a round badge with its "?" that opens the explanation.
+    // An info button: a round badge with its "?" that opens the explanation, as large as a child's fingertip.
+    public const float InfoSize = 96;
+
     private static UIEventListener Info(Node parent, string name, Vector2 pos)
     {
-        var image = Look.Apply(Ui.Image(parent, name, new Vector2(72, 72), pos), Look.Kind.Badge);
-        Label(image.Node, "Mark", "?", 44);
+        var image = Look.Apply(Ui.Image(parent, name, new Vector2(InfoSize, InfoSize), pos), Look.Kind.Badge);
+        Label(image.Node, "Mark", "?", 56);
         return image.Node.Add<UIEventListener>();
     }
 

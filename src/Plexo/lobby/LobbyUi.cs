@@ -41,6 +41,21 @@ public static class LobbyUi
     }
 
     /// <summary>A UI object that starts hidden.</summary>
+    /// <summary>
+    /// Two marks at the height they were given, one beyond the holder's left edge and one beyond its right, each
+    /// <paramref name="width"/> / 2 out: what is that wide and passes the right mark has just left the view, and
+    /// moved back by the marks' distance it just comes in at the left edge.
+    /// </summary>
+    public static void BeyondEdges(UiRect left, UiRect right, float width)
+    {
+        foreach (var (mark, side) in new[] { (left, 0f), (right, 1f) })
+        {
+            var y = mark.AnchoredPosition.Y;
+            mark.SetAnchors(new Vector2(side, 0.5f), new Vector2(side, 0.5f));
+            mark.AnchoredPosition = new Vector2((side == 0 ? -1 : 1) * width / 2, y);
+        }
+    }
+
     public static UiRect Hidden(Node parent, string name, Vector2 size, Vector2 pos = default)
     {
         var rect = Ui.Rect(parent, name, size, pos);

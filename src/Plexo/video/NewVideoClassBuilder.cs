@@ -57,7 +57,8 @@ public static class NewVideoClassBuilder
         m.StarAudioSource = Sound(holder, "StarAudioSource", "star");
         m.RightAudioSource = Sound(holder, "RightAudioSource", "right");
 
-        m.SubtitleText = Ui.Text(top, "SubtitleText", "", new Vector2(1600, 80), 40, new Vector2(0, -440));
+        m.SubtitleText = Ui.Text(top, "SubtitleText", "", new Vector2(1600, 80), 40);
+        FromEdge(m.SubtitleText.Rect, new Vector2(0.5f, 0), new Vector2(0, 100));
         m.SubtitleText.HitTarget = false;
         m.SubtitleText.Node.SetActive(false);
 
@@ -73,7 +74,7 @@ public static class NewVideoClassBuilder
         (m.StarObject, m.StarText, m.StarTransform) = StarCounter(top);
         m.FlyStarObject = FlyStars(top);
         m.ControlButton = Ui.Rect(top, "ControlButton", new Vector2(10, 10)).Node;
-        m.VideoControlObject = Ui.Rect(top, "VideoControlObject", Screen).Node;
+        m.VideoControlObject = Ui.Fill(top, "VideoControlObject").Node;
         m.VideoControlPanel = ControlPanel(m.VideoControlObject, m);
         (m.LoadingObject, m.LoadingImage) = Spinner(top);
 
@@ -169,21 +170,31 @@ public static class NewVideoClassBuilder
 
     private static NewVideoPlayerPanel ControlPanel(Node parent, NewVideoClassManager m)
     {
-        var node = Ui.Rect(parent, "VideoControlPanel", Screen).Node;
+        // The controls keep to the screen's edges and corners, whole on a long phone, where the class's band is cut.
+        var node = Ui.Fill(parent, "VideoControlPanel").Node;
         node.Add<OpacityGroup>();
         var p = node.Add<NewVideoPlayerPanel>();
-        p.ControlBarObject = Ui.Rect(node, "ControlBarObject", new Vector2(1920, 200), new Vector2(0, -440)).Node;
+        p.ControlBarObject = FromEdge(Ui.Rect(node, "ControlBarObject", new Vector2(1920, 200)), new Vector2(0.5f, 0), new Vector2(0, 100)).Node;
         var (pause, play, time, length, slider, points) = PlayerBar<NewVideoSlider>(p.ControlBarObject, NewVideoPlayerPanel.PointBarWidth);
         pause.Clicked.Add(p.PauseVideo);
         play.Clicked.Add(p.ResumeVideo);
         (p.PauseObject, p.PlayObject, p.VideoTimeText, p.VideoLengthText, p.VideoTimeSlider, p.InteractionPointGroup) =
             (pause.Node, play.Node, time, length, slider, points);
-        p.SubtitleOnButton = Toggle(node, "SubtitleOnButton", new Vector2(700, 440), () => p.DisplaySubtitle(false));
+        // Left of the star counter in the same corner.
+        var topRight = (Vector2.One, new Vector2(-400, -100));
+        var left = (new Vector2(0, 0.5f), new Vector2(110, 0));
+        // Each toggle shows the state it stands for: subtitles shown or crossed out, the controls locked or open.
+        p.SubtitleOnButton = Toggle(node, "SubtitleOnButton", topRight, () => p.DisplaySubtitle(false));
+        VideoSymbols.AddCaptions(p.SubtitleOnButton, on: true);
         p.SubtitleOnButton.SetActive(false);
-        p.SubtitleOffButton = Toggle(node, "SubtitleOffButton", new Vector2(700, 440), () => p.DisplaySubtitle(true));
-        p.LockButton = Toggle(node, "LockButton", new Vector2(-850, 0), () => p.LockControl(false));
-        p.UnLockButton = Toggle(node, "UnLockButton", new Vector2(-850, 0), () => p.LockControl(true));
-        p.BackButton = Toggle(node, "BackButton", new Vector2(-850, 440), m.ShowExitPanel);
+        p.SubtitleOffButton = Toggle(node, "SubtitleOffButton", topRight, () => p.DisplaySubtitle(true));
+        VideoSymbols.AddCaptions(p.SubtitleOffButton, on: false);
+        p.LockButton = Toggle(node, "LockButton", left, () => p.LockControl(false));
+        VideoSymbols.AddPadlock(p.LockButton, shut: true);
+        p.UnLockButton = Toggle(node, "UnLockButton", left, () => p.LockControl(true));
+        VideoSymbols.AddPadlock(p.UnLockButton, shut: false);
+        p.BackButton = Toggle(node, "BackButton", (new Vector2(0, 1), new Vector2(110, -100)), m.ShowExitPanel);
+        Look.AddSymbol(p.BackButton, Look.Symbol.Back);
         p.LockedTimeSlider = LockedTimeBar(node);
         node.SetActive(false);
         return p;
@@ -192,7 +203,8 @@ public static class NewVideoClassBuilder
     /// <summary>The time bar of the locked panel: it shows the share played and takes no seek.</summary>
     private static Node LockedTimeBar(Node parent)
     {
-        var bar = Ui.Image(parent, "LockedTimeSlider", new Vector2(1500, 16), new Vector2(60, -500));
+        var bar = Ui.Image(parent, "LockedTimeSlider", new Vector2(1500, 16));
+        FromEdge(bar.Rect, new Vector2(0.5f, 0), new Vector2(60, 40));
         bar.Color = BarColor;
         var slider = bar.Node.Add<NewVideoSlider>();
         slider.CanSeek = false;
@@ -204,9 +216,10 @@ public static class NewVideoClassBuilder
         return bar.Node;
     }
 
-    private static Node Toggle(Node parent, string name, Vector2 at, Action pressed)
+    private static Node Toggle(Node parent, string name, (Vector2 Anchor, Vector2 Offset) at, Action pressed)
     {
-        var button = Ui.Button(parent, name, new Vector2(100, 100), at);
+        var button = Ui.Button(parent, name, ControlSize);
+        FromEdge(button.Node.Get<UiRect>()!, at.Anchor, at.Offset);
         button.Clicked.Add(pressed);
         return button.Node;
     }

@@ -40,10 +40,14 @@ public static class VideoClassBuilder
         ];
 
         (m.StarObject, m.StarText, m.StarTransform) = StarCounter(top);
-        m.CoinObject = Ui.Rect(top, "CoinObject", new Vector2(200, 80), new Vector2(600, 460)).Node;
+        m.CoinObject = FromEdge(Ui.Rect(top, "CoinObject", new Vector2(200, 80)), Vector2.One, new Vector2(-360, -80)).Node;
         m.CoinText = Ui.Text(m.CoinObject, "CoinText", "", new Vector2(200, 80), 40);
+        m.CoinText.Align = TextAlign.MiddleLeft;
+        // The coins counted, just left of their count.
+        VideoSymbols.DrawCoin(Ui.Image(m.CoinObject, "CoinIcon", new Vector2(64, 64), new Vector2(-136, 0))).HitTarget = false;
         // "Great": a star on a badge where the counters would stand.
-        var great = Look.Apply(Ui.Image(top, "GreatObject", new Vector2(300, 120), new Vector2(700, 460)), Look.Kind.Badge);
+        var great = Look.Apply(Ui.Image(top, "GreatObject", new Vector2(300, 120)), Look.Kind.Badge);
+        FromEdge(great.Rect, Vector2.One, new Vector2(-260, -80));
         great.HitTarget = false;
         Look.AddSymbol(great.Node, Look.Symbol.Star, 0.8f);
         m.GreatObject = great.Node;
@@ -51,7 +55,7 @@ public static class VideoClassBuilder
         m.FlyStarObject = FlyStars(top);
 
         m.ControlButton = Ui.Rect(top, "ControlButton", new Vector2(10, 10)).Node;
-        m.VideoControlObject = Ui.Rect(top, "VideoControlObject", Screen).Node;
+        m.VideoControlObject = Ui.Fill(top, "VideoControlObject").Node;
         m.VideoControlPanel = ControlPanel(m.VideoControlObject);
         m.debugGroup = Ui.Rect(top, "debugGroup", new Vector2(10, 10), new Vector2(-950, 530)).Node;
         var debug = Ui.Button(m.debugGroup, "DebugSpeed", new Vector2(10, 10));
@@ -266,7 +270,8 @@ public static class VideoClassBuilder
 
     private static VideoPlayerPanel ControlPanel(Node parent)
     {
-        var node = Ui.Rect(parent, "VideoControlPanel", new Vector2(1920, 200), new Vector2(0, -440)).Node;
+        // Along the screen's bottom edge, whole on a long phone, where the class's band is cut.
+        var node = FromEdge(Ui.Rect(parent, "VideoControlPanel", new Vector2(1920, 200)), new Vector2(0.5f, 0), new Vector2(0, 100)).Node;
         var p = node.Add<VideoPlayerPanel>();
         var (pause, play, time, length, slider, points) = PlayerBar<VideoSlider>(node, VideoPlayerPanel.PointBarWidth);
         pause.Clicked.Add(p.PauseVideo);

@@ -8,6 +8,9 @@ public static class VideoSceneParts
     public static readonly Vector2 Screen = new(1920, 1080);
     // Large enough for a child's finger on a tall tablet, where the 16:9 class is scaled by its width.
     static readonly Vector2 ButtonSize = new(280, 130);
+    /// <summary>A control of the player's panels: a child's finger takes it on a tall tablet too.</summary>
+    public static readonly Vector2 ControlSize = new(120, 120);
+
     /// <summary>Where the end panels' buttons stand: low, and whole within the band the widest screen shows.</summary>
     public const float EndButtonY = -360;
     static readonly Rgba VeilColor = new(0, 0, 0, 0.6f);
@@ -30,13 +33,27 @@ public static class VideoSceneParts
         return (holder, manager, videoArea);
     }
 
-    /// <summary>The star counter (hidden), its text and the point the stars fly to.</summary>
+    /// <summary>
+    /// Places an element from an edge or a corner of the screen (anchor (1, 1) the top right), the offset taken from
+    /// there: the canvas is the screen, wider or taller than the class's 16:9 band on a long phone or a tablet.
+    /// </summary>
+    public static UiRect FromEdge(UiRect rect, Vector2 anchor, Vector2 offset)
+    {
+        rect.SetAnchors(anchor, anchor);
+        rect.AnchoredPosition = offset;
+        return rect;
+    }
+
+    /// <summary>The star counter (hidden) in the screen's top right corner, its text and the point the stars fly to.</summary>
     public static (Node Counter, UiText Text, Node Target) StarCounter(Node top)
     {
-        var counter = Ui.Rect(top, "StarObject", new Vector2(200, 80), new Vector2(820, 460)).Node;
+        var counter = FromEdge(Ui.Rect(top, "StarObject", new Vector2(200, 80)), Vector2.One, new Vector2(-140, -80)).Node;
         // The count stands right of the point the stars fly to, so a landed star does not lie over it.
         var text = Ui.Text(counter, "StarText", "0", new Vector2(100, 80), 40, new Vector2(30, 0));
         text.Align = TextAlign.MiddleCenter;
+        // The star the flying ones land on, beside the count.
+        var star = Look.Draw(Ui.Image(counter, "StarIcon", new Vector2(70, 70), new Vector2(-60, 0)), Look.Symbol.Star);
+        star.HitTarget = false;
         var target = Ui.Rect(counter, "StarTransform", new Vector2(10, 10), new Vector2(-60, 0)).Node;
         counter.SetActive(false);
         return (counter, text, target);
@@ -53,7 +70,9 @@ public static class VideoSceneParts
     public static (Node Loading, Node Image) Spinner(Node top)
     {
         var loading = Ui.Rect(top, "LoadingObject", new Vector2(200, 200)).Node;
-        return (loading, Ui.Image(loading, "LoadingImage", new Vector2(120, 120)).Node);
+        var image = VideoSymbols.DrawSpinner(Ui.Image(loading, "LoadingImage", new Vector2(120, 120)));
+        image.HitTarget = false;
+        return (loading, image.Node);
     }
 
     public static Node Panel(Node parent, string name)
@@ -119,13 +138,17 @@ public static class VideoSceneParts
     public static (UiButton Pause, UiButton Play, UiText Time, UiText Length, T Slider, Node Points) PlayerBar<T>(Node parent, float width)
         where T : UiSlider, new()
     {
-        var pause = Ui.Button(parent, "PauseObject", new Vector2(100, 100), new Vector2(-880, 0));
-        var play = Ui.Button(parent, "PlayObject", new Vector2(100, 100), new Vector2(-880, 0));
+        var pause = Ui.Button(parent, "PauseObject", ControlSize, new Vector2(-860, 0));
+        Look.AddSymbol(pause.Node, Look.Symbol.Pause);
+        var play = Ui.Button(parent, "PlayObject", ControlSize, new Vector2(-860, 0));
+        Look.AddSymbol(play.Node, Look.Symbol.Play);
         play.Node.SetActive(false);
-        var time = Ui.Text(parent, "VideoTimeText", "00:00", new Vector2(140, 60), 32, new Vector2(-760, 0));
-        var length = Ui.Text(parent, "VideoLengthText", "00:00", new Vector2(140, 60), 32, new Vector2(860, 0));
+        var time = Ui.Text(parent, "VideoTimeText", "00:00", new Vector2(140, 60), 32, new Vector2(-740, 0));
+        var length = Ui.Text(parent, "VideoLengthText", "00:00", new Vector2(140, 60), 32, new Vector2(870, 0));
+        // Each time stands centred at its end of the bar, clear of it.
+        time.Align = length.Align = TextAlign.MiddleCenter;
         var sliderRect = Ui.Rect(parent, "VideoTimeSlider", new Vector2(width, 40), new Vector2(60, 0));
-        sliderRect.Node.Add<UiImage>();
+        Look.Draw(sliderRect.Node.Add<UiImage>(), Look.Scenery.Track);
         var slider = sliderRect.Node.Add<T>();
         var group = Ui.Rect(sliderRect.Node, "InteractionPointGroup", new Vector2(width, 40));
         group.Pivot = new Vector2(0, 0.5f);

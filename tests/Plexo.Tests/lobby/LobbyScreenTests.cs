@@ -82,16 +82,20 @@ public class LobbyScreenTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void The_laundry_scene_covers_the_screen_at_every_framing_and_the_hanging_shows_the_line_and_all_three_pieces(int width, int height)
+    public void The_laundry_scene_and_its_lawn_cover_the_screen_at_every_framing_and_the_pieces_hang_below_the_line_in_sight(int width, int height)
     {
         using var world = Screen(width, height);
         var ui = Open<UIWashClothesLobby>(world);
         var scene = ui.BGPanel!.Node;
+        var lawn = scene.Find("Lawn")!;
         var bare = new List<string>();
         void Look()
         {
             if (!Covers(ScreenBox.Of(scene)))
                 bare.Add(At(scene) + $" at framing {ui.shotIndex}");
+            // The lawn runs past both side edges and the bottom one: only what no screen shows is cut from it.
+            if (ScreenBox.Of(lawn) is var l && (l.Left > 0.5f || l.Right < width - 0.5f || l.Bottom > 0.5f || l.Top < 0.3f * height))
+                bare.Add(At(lawn) + $" at framing {ui.shotIndex}");
         }
         void Transition()
         {
@@ -124,7 +128,11 @@ public class LobbyScreenTests
         var line = ui.LineColthes!.Node;
         Assert.True(ScreenBox.OnScreen(ScreenBox.Of(line)), At(line));
         foreach (var piece in ui.theClothes)
+        {
             Assert.True(ScreenBox.OnScreen(ScreenBox.Of(piece.Node)), At(piece.Node));
+            // Hung from the rope's underside: the rope stays in sight across every piece.
+            Assert.InRange(ScreenBox.Of(line).Bottom - ScreenBox.Of(piece.Node).Top, -0.5f, 0.05f * height);
+        }
         Assert.Equal(3, ui.theClothes.Select(p => p.Node.Position.X).Distinct().Count());
         Transition();
         Assert.True(bare.Count == 0, string.Join("; ", bare.Distinct()));

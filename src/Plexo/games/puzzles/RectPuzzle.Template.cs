@@ -21,7 +21,9 @@ public partial class RectPuzzle
         board.raw.Add(whole);
         var w = BoardWidth / cols;
         var h = BoardHeight / rows;
-        var tray = Ui.Rect(root, "DragTrans", new Vector2(300, BoardHeight), new Vector2(BoardWidth / 2 + 100, 0));
+        // The pieces wait over the frame, each on its own slot: the child sees the whole page before the deal
+        // scatters it, as every later page starts from the finished one.
+        var tray = Ui.Rect(root, "DragTrans", new Vector2(BoardWidth, BoardHeight), new Vector2(-150, 0));
         board.DragTrans = tray.Node;
         for (var i = 0; i < cols * rows; i++)
         {
@@ -33,7 +35,7 @@ public partial class RectPuzzle
             hint.UvRect = Cut(i, cols, rows);
             hint.Alpha = 0;
             board.TargetList.Add(slot);
-            var pieceRect = Ui.Rect(tray.Node, "Piece" + i, new Vector2(w - 4, h - 4), new Vector2(0, (i - cols * rows / 2f) * 20));
+            var pieceRect = Ui.Rect(tray.Node, "Piece" + i, new Vector2(w - 4, h - 4), at);
             var picture = pieceRect.Node.Add<UiPicture>();
             picture.UvRect = Cut(i, cols, rows);
             PieceEdge.Add(pieceRect.Node);

@@ -1,7 +1,8 @@
 /// <summary>
 /// What a sun shows where its skeleton brings no art: a smiling sun over the skeleton's rect, in the skeleton's
 /// tint, so a sun the scene fades in or out (the noon sun in the day sky) shows as the skeleton stands; and a sun
-/// gone clear takes no taps, as there is nothing there for the child to tap.
+/// takes taps only while it stands whole in the sky: one still faint in a fade, or sliding in past the module's
+/// edge, is not there yet for the child to find.
 /// </summary>
 public sealed class SunPicture : NodeComponent
 {
@@ -31,7 +32,28 @@ public sealed class SunPicture : NodeComponent
             return;
         Picture.Color = Sun.Color;
         if (TapArea != null)
-            TapArea.HitTarget = Sun.Color.A > 0.05f;
+            TapArea.HitTarget = Sun.Color.A >= Shown && InSky();
+    }
+
+    // A sun this far faded in reads on the sky; fainter it is a ghost of one.
+    public const float Shown = 0.9f;
+
+    // Wholly inside its module's rect (a pixel's slack), where the child sees all of it.
+    bool InSky()
+    {
+        if (Sun!.Node.Get<UiRect>() is not { } own || Node.Parent?.GetInParents<global::LessonModule>(inactive: true)?.Node.Get<UiRect>() is not { } module)
+            return true;
+        var (a, b) = (Bounds(own), Bounds(module));
+        var slack = 0.01f * (b.Max.Y - b.Min.Y);
+        return a.Min.X >= b.Min.X - slack && a.Max.X <= b.Max.X + slack && a.Min.Y >= b.Min.Y - slack && a.Max.Y <= b.Max.Y + slack;
+    }
+
+    static (Vector2 Min, Vector2 Max) Bounds(UiRect rect)
+    {
+        var c = rect.WorldCorners();
+        var min = new Vector2(c.Min(p => p.X), c.Min(p => p.Y));
+        var max = new Vector2(c.Max(p => p.X), c.Max(p => p.Y));
+        return (min, max);
     }
 
     static readonly Rgba32 Yellow = new(255, 200, 40), Edge = new(200, 100, 10), Ink = new(70, 40, 20);

@@ -26,6 +26,35 @@ public static class VehicleKit
             LessonPanel.Hang(mark, corner, at);
     }
 
+    public enum Land { Ground, Sea, Sand }
+
+    /// <summary>
+    /// Gives a picture as large as the scene a band of land or sea <paramref name="height"/> units high along its
+    /// bottom edge, clear above (or <paramref name="above"/>, a sky): a layer of the whole scene, so what the lesson panel keeps in the share's corners
+    /// (the pause button) stands on it as on the rest of the scene.
+    /// </summary>
+    public static UiImage Layer(UiImage image, float height, Land land, Rgba32? above = null)
+    {
+        var share = height / RunnerTemplates.Screen.Y;
+        image.Sprite = Shapes.Painted("scene-layer-" + land + "-" + (int)height + (above is { } a ? "-" + a.R + "." + a.G + "." + a.B : ""), 64, 216, (x, y) =>
+        {
+            if (y > share)
+                return above;
+            var up = y / share;
+            return land switch
+            {
+                // Grass on top of the earth, a darker seam in it.
+                Land.Ground => up > 0.9f ? new Rgba32(110, 176, 70) : up > 0.86f ? new Rgba32(80, 130, 50) : up is > 0.4f and < 0.44f ? new Rgba32(150, 104, 60) : new Rgba32(176, 124, 74),
+                // Rows of light crests on the deep blue.
+                Land.Sea => MathF.Abs(up * 6 % 1 - 0.5f - 0.12f * MathF.Sin(x * MathF.PI * 4)) < 0.06f ? new Rgba32(160, 214, 242) : new Rgba32(56, 140, 205),
+                // The shore's edge darker, then the sand.
+                _ => up > 0.88f ? new Rgba32(206, 170, 110) : new Rgba32(240, 214, 160),
+            };
+        });
+        image.Kind = ImageKind.Simple;
+        return image;
+    }
+
     /// <summary>The device-wide hint counter: absent grants and stores <paramref name="first"/>; at most <paramref name="max"/> grants and adds 1.</summary>
     public static bool HintGranted(string key, int max, int first = 1)
     {

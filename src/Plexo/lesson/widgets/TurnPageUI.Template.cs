@@ -6,7 +6,7 @@ public partial class TurnPageUI
     public const int SlotCount = 3;
     public static readonly Vector2 BookSize = new(1600, 900);
     public const int LineFontSize = 44;
-    public const int CreditsFontSize = 50;
+    public const int PageNumFontSize = 50;
     public const int CoverTitleMaxSize = 52;
     public const int DotCount = 3;
     // The line's box leaves room on the page left of it for the count-down dots and the hand at a row's first
@@ -14,6 +14,11 @@ public partial class TurnPageUI
     // the right, so that a line stays centred on the page.
     public const float LineWidth = 1000f;
     public const float DotSize = 30f;
+    // The credits under a cover's title, large enough to read on a tablet's closed book, in a box that holds the line.
+    public const int CreditsLineSize = 50;
+    public const float CreditsBoxHeight = 70f;
+    public const float CreditsPlatePad = 32f;
+    public const string CreditsPlateName = "DownTextPlate";
     public static readonly Vector2 PageNumAnchor = new(0.93f, 0.06f);
     // The page picture's upper right corner in the book; its lower left one is the cover's or a page's anchor.
     public static readonly Vector2 PictureAnchorMax = new(0.97f, 0.97f);
@@ -55,7 +60,7 @@ public partial class TurnPageUI
             // The lower right corner: the book stays in the module's share, clear of the record button in the teacher's
             // column, while the pause button stands by the book's lower left one.
             // Its box holds a line of its size; the page turner scales it with the book, as it does the lines.
-            var number = Ui.Text(slot, "PageNum", "", new Vector2(120, 70), CreditsFontSize);
+            var number = Ui.Text(slot, "PageNum", "", new Vector2(120, 70), PageNumFontSize);
             number.Rect.SetAnchors(PageNumAnchor, PageNumAnchor);
             number.Align = TextAlign.MiddleCenter;
             number.Color = Look.Ink;
@@ -135,6 +140,8 @@ public partial class TurnPageUI
         {
             var x = (d - (DotCount - 1) / 2f) * DotSize * 1.5f;
             var dot = Ui.Image(dots.Node, "Dot" + d, new Vector2(DotSize, DotSize), new Vector2(x, 0));
+            dot.Sprite = DotSprite;
+            dot.PreserveAspect = true;
             dot.Color = COLOR_CONST.Grey;
             dot.HitTarget = false;
             subtitle.CDDots.Add(dot);
@@ -149,11 +156,26 @@ public partial class TurnPageUI
         hand.HitTarget = false;
         subtitle.HandTrans = hand.Rect;
 
-        var credits = Ui.Text(rect.Node, "DownText", "", new Vector2(1400, 40), CreditsFontSize);
+        // The credits' light grey does not read on the white page: they stand on a dark plate of their own, shown
+        // and sized to them by the page turner while they have words.
+        var plate = Ui.Rect(rect.Node, CreditsPlateName, new Vector2(1400, CreditsBoxHeight)).Node.Add<UiImage>();
+        plate.Rect.SetAnchors(new Vector2(0.5f, 0.115f), new Vector2(0.5f, 0.115f));
+        Look.Apply(plate, Look.Kind.Slate);
+        plate.HitTarget = false;
+        plate.Node.SetActive(false);
+        // High enough for a line of its size: a lower box lays the credits out as nothing.
+        var credits = Ui.Text(rect.Node, "DownText", "", new Vector2(1400, CreditsBoxHeight), CreditsLineSize);
         credits.Rect.SetAnchors(new Vector2(0.5f, 0.115f), new Vector2(0.5f, 0.115f));
         credits.Align = TextAlign.MiddleCenter;
         credits.HitTarget = false;
         subtitle.DownText = credits;
         return subtitle;
     }
+
+    // A round dot with a rim, white so that the count-down's colours tint it whole.
+    private static SpriteInfo DotSprite => Shapes.Painted("reading-dot", 64, 64, static (x, y) =>
+    {
+        var d = MathF.Sqrt((x - 0.5f) * (x - 0.5f) + (y - 0.5f) * (y - 0.5f));
+        return d > 0.48f ? null : d > 0.4f ? new Rgba32(170, 170, 170) : new Rgba32(255, 255, 255);
+    });
 }

@@ -126,6 +126,7 @@ public partial class TurnPageUI : NodeComponent
                 continue;
             Scale(subtitle.LineText);
             Scale(subtitle.DownText);
+            PlateCredits(subtitle.DownText, scale);
         }
         foreach (var number in PageText)
             Scale(number);
@@ -135,6 +136,24 @@ public partial class TurnPageUI : NodeComponent
             if (text.IsAlive() && text.Node.LocalScale != scale)
                 text.Node.LocalScale = scale;
         }
+    }
+
+    // The credits' plate follows them: where they stand, as wide as their words, and only while they have any.
+    private static void PlateCredits(UiText? credits, Vector3 scale)
+    {
+        if (!credits.IsAlive() || credits.Node.Parent?.Find(CreditsPlateName)?.Get<UiImage>() is not { } plate)
+            return;
+        var shown = credits.Node.ActiveSelf && !string.IsNullOrEmpty(credits.Text);
+        if (plate.Node.ActiveSelf != shown)
+            plate.Node.SetActive(shown);
+        if (!shown)
+            return;
+        var rect = credits.Rect;
+        plate.Rect.SetAnchors(rect.AnchorMin, rect.AnchorMax);
+        plate.Rect.AnchoredPosition = rect.AnchoredPosition;
+        plate.Rect.SizeDelta = new Vector2(MathF.Min(credits.PreferredWidth, rect.SizeDelta.X) + 2 * CreditsPlatePad, rect.SizeDelta.Y);
+        if (plate.Node.LocalScale != scale)
+            plate.Node.LocalScale = scale;
     }
 
     // The book is fitted when its module starts and may be fitted again after the first page is set.

@@ -7,6 +7,7 @@ public class BookSelectingItem : NodeComponent
     public const float SelectSeconds = 0.65f;
     // A swell to 1.3 and back over the selection time.
     public const float SwellRate = 4.83322f;
+    public const float CoverMargin = 10f;
 
     public UiPicture? BookCover;
     public UiText? BookTitle;
@@ -25,8 +26,14 @@ public class BookSelectingItem : NodeComponent
         var item = root.Add<BookSelectingItem>();
         var cover = Ui.Button(root, "Cover", new Vector2(300, 420), new Vector2(0, 40));
         item.BookCoverGO = cover.Node;
-        item.BookCover = Node.Create("CoverPicture", cover.Node).Add<UiPicture>();
+        // The book's cover is its picture: it fills the tile inside a margin, framed so that a picture of any
+        // colour shows as a book on the backdrop.
+        var picture = Ui.Fill(cover.Node, "CoverPicture");
+        picture.OffsetMin = new Vector2(CoverMargin, CoverMargin);
+        picture.OffsetMax = new Vector2(-CoverMargin, -CoverMargin);
+        item.BookCover = picture.Node.Add<UiPicture>();
         item.BookCover.HitTarget = false;
+        Look.AddFrame(picture.Node);
         var title = Ui.Button(root, "Title", new Vector2(300, 80), new Vector2(0, -230));
         item.BookTitleGO = title.Node;
         title.Node.Add<OpacityGroup>();

@@ -44,6 +44,8 @@ public class GalleryGameModuleTests
                 Assert.True(rig.World.RunUntil(() => Choosing(m), 40), "turn " + turn);
             asked.Add(m._currentIndex);
             var frame = FrameOf(m, m._currentIndex);
+            // Its word is transparent white until it is found.
+            Assert.Equal(new Rgba(1, 1, 1, 0), frame.SelfText!.Color);
             frame.theBg!.OnClick(frame);
             Assert.Equal(Rgba.White, frame.SelfText!.Color);
         }
@@ -51,6 +53,26 @@ public class GalleryGameModuleTests
         Assert.Equal(4, asked.Distinct().Count());
         Assert.Equal(4, rig.Records(E_DATA_TYPE.GalleryGame).Count());
         rig.World.Await(() => rig.Lesson.Log().Any(l => l.StartsWith("teacher: line e1")), 30);
+    }
+
+    [Fact]
+    public void The_decoration_strip_scrolls_with_the_walls_and_wraps_its_left_tile_behind_the_last()
+    {
+        using var rig = new PuzzleRig();
+        StoredPrefs.SetInt("GalleryGame", 1);
+        var m = PictureRig.Start<GalleryGameModule>(rig, 7);
+        rig.World.Await(() => Choosing(m), 40);
+        var loop = m._loopBG!;
+        var strip = loop.ItemParent!.Node;
+        Assert.Equal(4, loop._itemsList.Count);
+        Assert.Equal(640, loop.StarItemWight);
+        var (at, first, wall) = (strip.LocalPosition.X, loop._itemsList[0].Node.LocalPosition.X, loop._bgList[0].Node.LocalPosition.X);
+        rig.World.RunFor(640 / loop._lpSpeed + 0.1);
+        Assert.False(loop._isPause);
+        // The strip in front goes as far as the walls behind it, and its left tile waits behind the last.
+        Assert.Equal(wall - loop._bgList[0].Node.LocalPosition.X, at - strip.LocalPosition.X, 2);
+        Assert.True(at - strip.LocalPosition.X > 640);
+        Assert.Equal(first + 4 * 640, loop._itemsList[0].Node.LocalPosition.X, 2);
     }
 
     [Theory]

@@ -78,6 +78,34 @@ public class GalleryGameTests
     }
 
     [Fact]
+    public void The_wall_strips_scroll_with_the_pictures_and_wrap_their_left_tile_behind_the_last()
+    {
+        using var rig = new PuzzleRig();
+        var m = PictureRig.Start<GallyGameModule_L1>(rig, 6);
+        rig.World.Await(() => Asking(m), 40);
+        foreach (var strip in new[] { m.BgLoop!, m.Up_BgLoop! })
+        {
+            Assert.Equal(GalleryGame_LV.TileWidth, strip.oneWidht, 3);
+            Assert.Equal(3, strip.AllBGs.Count);
+            // The tiles abut end to end, behind the picture strip.
+            for (var i = 1; i < 3; i++)
+                Assert.Equal(GalleryGame_LV.TileWidth, strip.AllBGs[i].Node.LocalPosition.X - strip.AllBGs[i - 1].Node.LocalPosition.X, 2);
+            Assert.True(strip.Node.SiblingIndex < m.ItemParent!.Node.SiblingIndex, strip.Node.Name + " draws over the pictures");
+        }
+        var tiles = new[] { m.BgLoop!, m.Up_BgLoop! }.Select(s => (s, s.Node.LocalPosition.X, s.AllBGs[0].Node.LocalPosition.X)).ToList();
+        var pictures = m.ItemLoop!.Node.LocalPosition.X;
+        // One tile's width of scrolling: each strip has gone as far as the pictures and its left tile waits behind the last.
+        rig.World.RunFor(GalleryGame_LV.TileWidth / m.MoveSpeed + 0.1);
+        var went = pictures - m.ItemLoop.Node.LocalPosition.X;
+        Assert.True(went > GalleryGame_LV.TileWidth, $"the pictures went {went} units");
+        foreach (var (strip, at, first) in tiles)
+        {
+            Assert.Equal(went, at - strip.Node.LocalPosition.X, 2);
+            Assert.Equal(first + 3 * GalleryGame_LV.TileWidth, strip.AllBGs[0].Node.LocalPosition.X, 2);
+        }
+    }
+
+    [Fact]
     public void Six_seconds_without_a_tap_shows_the_hand_on_the_asked_picture_in_a_play_without_the_first_turn_hint()
     {
         using var rig = new PuzzleRig();

@@ -42,6 +42,27 @@ public class PuzzleGameModuleTests
         }
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(2048, 1536)]
+    public void Before_the_deal_each_piece_waits_on_its_own_slot_and_none_lies_on_another(int w, int h)
+    {
+        using var rig = new PuzzleRig(new System.Numerics.Vector2(w, h));
+        var m = Start(rig, 6);
+        var board = m.RectPuzzle!;
+        rig.World.Await(() => m.CurrentStep == 7, 30);
+        Assert.True(board.DragPieceList.All(p => p.ParentIcon == null), "the deal began before the look");
+        var pieces = board.DragPieceList.Select(p => ScreenBox.Of(p.Node)).ToList();
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var slot = ScreenBox.Of(board.TargetList[i].Node);
+            Assert.True(pieces[i].Left >= slot.Left - 1 && pieces[i].Right <= slot.Right + 1 && pieces[i].Bottom >= slot.Bottom - 1 && pieces[i].Top <= slot.Top + 1,
+                $"piece {i} at {pieces[i]} is off its slot at {slot}");
+            for (var j = 0; j < i; j++)
+                Assert.False(pieces[i].Overlaps(pieces[j]), $"piece {i} at {pieces[i]} lies on piece {j} at {pieces[j]}");
+        }
+    }
+
     [Fact]
     public void The_scatter_moves_each_piece_with_a_short_companion_move_and_a_hint_during_it_keeps_it_going()
     {

@@ -234,6 +234,38 @@ public class SubtitleTests : IDisposable
     }
 
     [Fact]
+    public void ACoversCreditsLayOutTheirLineOnAPlateOfTheirOwnAndAPageShowsNoPlate()
+    {
+        LessonAssetsUrlManager.Instance.Init(new JsonObject
+        {
+            ["config"] = new JsonObject(),
+            ["book_meta"] = new JsonObject { ["book_author"] = "Bo", ["book_illustrator"] = "Ann" },
+        });
+        var turner = rig.PageTurner();
+        rig.World.Step();
+        turner.SetContent(new Texture2D(2, 2), "The Big Dog", 0, 3, "", 0, true, E_Sub_CDMode.None, 0);
+        rig.World.Step();
+        var s = turner.Subtitle[turner.ThisIndex]!;
+        var plate = s.DownText!.Node.Parent!.Find(TurnPageUI.CreditsPlateName)!.Get<UiImage>()!;
+        UiCanvas.ForceUpdateAll();
+        // The whole line is laid out: a box lower than its line would give none.
+        Assert.Single(s.DownText.Layout.Lines);
+        Assert.True(s.DownText.Layout.Lines[0].Width > 0);
+        // The Part's light grey stands on the dark plate, drawn just before it and as wide as its words.
+        Assert.True(plate.Node.ActiveInTree);
+        Assert.Equal("look-slate", plate.Sprite?.Texture?.Name);
+        Assert.True(plate.Node.SiblingIndex < s.DownText.Node.SiblingIndex);
+        Assert.Equal(s.DownText.Rect.AnchorMin, plate.Rect.AnchorMin);
+        Assert.True(plate.Rect.Width >= s.DownText.PreferredWidth, $"the plate is {plate.Rect.Width} wide under {s.DownText.PreferredWidth} of words");
+        Assert.Equal(s.DownText.Node.LocalScale, plate.Node.LocalScale);
+
+        turner.SetContent(new Texture2D(2, 2), "Page text", 1, 3, "", 0, false, E_Sub_CDMode.None, 0);
+        rig.World.Step();
+        var page = turner.Subtitle[turner.ThisIndex]!;
+        Assert.False(page.DownText!.Node.Parent!.Find(TurnPageUI.CreditsPlateName)!.ActiveSelf);
+    }
+
+    [Fact]
     public void ASentenceGivenBeforeTheFirstFrameKeepsItsColourAndPositions()
     {
         var s = WithHand(started: false);

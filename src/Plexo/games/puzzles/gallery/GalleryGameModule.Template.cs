@@ -34,14 +34,45 @@ public partial class GalleryGameModule
         module._loopBG = scroller.Node.Add<LoopBG>();
         module._loopBG._bgRootTrans = Ui.Rect(scroller.Node, "BGRoot", new Vector2(1920, 700));
         StretchAcross(module._loopBG._bgRootTrans);
-        module._loopBG.ItemParent = Ui.Rect(content.Node, "Decorations", new Vector2(1920, 120), new Vector2(0, -420));
+        // Along the foot of the walls, above the lesson panel's pause button (the corner's first 160 units).
+        module._loopBG.ItemParent = Ui.Rect(content.Node, "Decorations", new Vector2(1920, 100), new Vector2(0, -325));
         for (var i = 0; i < 4; i++)
-            Ui.Image(module._loopBG.ItemParent.Node, "Star" + i, new Vector2(640, 120), new Vector2(640 * (i - 1), 0)).HitTarget = false;
+        {
+            var tile = Ui.Image(module._loopBG.ItemParent.Node, "Star" + i, new Vector2(640, 100), new Vector2(640 * (i - 1), 0));
+            tile.Sprite = GalleryLook.StarGarland;
+            tile.HitTarget = false;
+        }
         module._galleryBG = Panel(module._loopBG._bgRootTrans.Node);
-        module._startPosition = Ui.Rect(content.Node, "StartPosition", new Vector2(10, 10), new Vector2(-600, -330));
-        module._endPosition = Ui.Rect(content.Node, "EndPosition", new Vector2(10, 10), new Vector2(-1300, -330));
-        module.MippoSpine = RunnerTemplates.Skeleton(content.Node, "MippoSpine", RunnerSkeletons.Model("gallery_mascot", GalleryGame_LV.MascotClips), new Vector2(300, 400), new Vector2(-1200, -330));
+        // The places hang from the module's left edge: the mascot stops just right of the lesson panel's pause
+        // button, which takes the corner's first 160 units, and comes in from (and leaves to) beyond the edge.
+        module._startPosition = FromLeft(Ui.Rect(content.Node, "StartPosition", new Vector2(10, 10)), MascotStop);
+        module._endPosition = FromLeft(Ui.Rect(content.Node, "EndPosition", new Vector2(10, 10)), MascotOut);
+        module.MippoSpine = RunnerTemplates.Skeleton(content.Node, "MippoSpine", RunnerSkeletons.Model("gallery_mascot", GalleryGame_LV.MascotClips), MascotSize);
+        FromLeft(module.MippoSpine.Rect, MascotOut);
         return root;
+    }
+
+    public static readonly Vector2 MascotSize = new(240, 320);
+
+    /// <summary>
+    /// Where the mascot stands, from the module's left edge: its box at scale 1.5 clear of the pause button and
+    /// standing on the screen's foot, wholly in view at either scale.
+    /// </summary>
+    public static readonly Vector2 MascotStop = new(PauseClear + MascotSize.X * 1.5f / 2, MascotY);
+
+    /// <summary>Where it walks in from and out to: wholly beyond the module's left edge at scale 1.5.</summary>
+    public static readonly Vector2 MascotOut = new(-MascotSize.X, MascotY);
+
+    private const float MascotY = -540 + 1.5f * 320 / 2 + 10;
+
+    private const float PauseClear = 200;
+
+    /// <summary>Hangs the rect from its parent's left edge, at the height of its middle.</summary>
+    public static UiRect FromLeft(UiRect rect, Vector2 pos)
+    {
+        rect.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        rect.AnchoredPosition = pos;
+        return rect;
     }
 
     private static void StretchAcross(params UiRect[] rects)
@@ -61,8 +92,8 @@ public partial class GalleryGameModule
         // The wall spans its own panel only: on a narrower screen a fixed width would reach over the next panel's
         // pictures.
         StretchAcross(bg._bg.Rect);
-        // A wall the found word's white reads on.
-        bg._bg.Color = WallColor;
+        // A gallery's wall, in the blue the found word's white reads on, with its mouldings.
+        GalleryLook.DrawWall(bg._bg);
         // A frame is drawn over its picture: a hollow frame that lets the picture show.
         bg._sprites = [Look.Sprite(Look.Kind.Frame), Look.Sprite(Look.Kind.Frame)];
         var frames = new UiImage[3];

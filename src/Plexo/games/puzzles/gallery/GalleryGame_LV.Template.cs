@@ -18,31 +18,39 @@ public partial class GalleryGame_LV
         var module = PuzzleTemplates.ModuleRoot<T>(name);
         var root = module.Node;
         var content = Ui.Rect(root, "Content", new Vector2(1920, 1080));
+        // As wide as the module, so the mascot's places can hang from its left edge; the strips stand at its middle.
+        content.SetAnchors(Axis.Horizontal, 0, 1);
+        content.SizeDelta = new Vector2(0, content.SizeDelta.Y);
         module.ContentGO = content.Node;
         // The strips are as wide as a 16:9 screen: they show only in the module's share.
         root.Add<RectClip>();
-        module.BgLoop = Strip(content.Node, "BgLoop", new Vector2(0, -200), 500);
-        module.Up_BgLoop = Strip(content.Node, "Up_BgLoop", new Vector2(0, 300), 400);
-        // Low enough that on the widest share the words over the pictures stay under the lesson panel's star count.
-        module.ItemParent = Ui.Rect(content.Node, "ItemParent", new Vector2(10, 10), new Vector2(0, 20));
+        // Short of the lesson panel's star count above (its corner's first 120 units) and its pause button below (160).
+        module.BgLoop = Strip(content.Node, "BgLoop", new Vector2(0, -160), 420, upper: false);
+        module.Up_BgLoop = Strip(content.Node, "Up_BgLoop", new Vector2(0, 250), 320, upper: true);
+        // Low enough that on the widest share the words over the pictures stay under the lesson panel's star count
+        // and the upper wall's cornice.
+        module.ItemParent = Ui.Rect(content.Node, "ItemParent", new Vector2(10, 10), new Vector2(0, -10));
         module.ItemParent.Node.Add<GalleryLoop_LV>();
         module.ItemTemplate = Item(root);
         module.FrameSpriteS = [Look.Sprite(Look.Kind.Frame), Look.Sprite(Look.Kind.Frame)];
-        module.StartPos = Ui.Rect(content.Node, "StartPos", new Vector2(10, 10), new Vector2(-600, -330));
-        module.EndPos = Ui.Rect(content.Node, "EndPos", new Vector2(10, 10), new Vector2(-1300, -330));
-        module.MippoSpine = RunnerTemplates.Skeleton(content.Node, "MippoSpine", RunnerSkeletons.Model("gallery_mascot", MascotClips), new Vector2(300, 400), new Vector2(-1200, -330));
+        // The mascot stops just right of the lesson panel's pause button and walks in from beyond the left edge.
+        module.StartPos = GalleryGameModule.FromLeft(Ui.Rect(content.Node, "StartPos", new Vector2(10, 10)), GalleryGameModule.MascotStop);
+        module.EndPos = GalleryGameModule.FromLeft(Ui.Rect(content.Node, "EndPos", new Vector2(10, 10)), GalleryGameModule.MascotOut);
+        module.MippoSpine = RunnerTemplates.Skeleton(content.Node, "MippoSpine", RunnerSkeletons.Model("gallery_mascot", MascotClips), GalleryGameModule.MascotSize);
+        GalleryGameModule.FromLeft(module.MippoSpine.Rect, GalleryGameModule.MascotOut);
         return root;
     }
 
-    private static GalleryLoop_LV Strip(Node parent, string name, Vector2 at, float height)
+    private static GalleryLoop_LV Strip(Node parent, string name, Vector2 at, float height, bool upper)
     {
         var strip = Ui.Rect(parent, name, new Vector2(TileWidth, height), at);
         for (var i = 0; i < 3; i++)
         {
             var tile = Ui.Image(strip.Node, "Tile" + i, new Vector2(TileWidth, height));
             tile.HitTarget = false;
-            // The gallery's wall, which the words' colours read on.
-            tile.Color = GalleryGameModule.WallColor;
+            // The gallery's wall, in the blue the words' colours read on: its cornice along the upper strip, its
+            // dado along the lower one.
+            GalleryLook.DrawWall(tile, cornice: upper, dado: !upper);
         }
         return strip.Node.Add<GalleryLoop_LV>();
     }

@@ -25,7 +25,9 @@ public static class ShipTemplates
         skyPart.StartPos = skyPart.EndPos = skyPart.OutPos = Ui.Rect(content, "SkyPos", Vector2.Zero);
         skyPart.TheImage = [sky];
         skyPart.StartColor = COLOR_CONST.Transparent;
-        SceneryLook.Paint(skyPart, SceneryLook.Kind.Sky);
+        // The sky over the open sea, as one layer of the whole scene.
+        VehicleKit.Layer(sky, SeaHeight, VehicleKit.Land.Sea, SkyTone);
+        skyPart.EndColor = Rgba.White;
         game.BgLerp = [skyPart];
 
         game.SunAnimation = RunnerTemplates.Skeleton(content, "Sun", RunnerSkeletons.Model("ship_sun", SunClips), new Vector2(220, 220), VehicleKit.NoonSunAt);
@@ -36,13 +38,12 @@ public static class ShipTemplates
         SunPicture.On(game.SunAnimation);
         Ui.Rect(game.SunAnimation.Node, "SunEffect", Vector2.Zero).Node.SetActive(false);
         var clouds = SceneryLook.SkyLayer(content);
-        game.Clouds = [RunnerTemplates.Picture(clouds, "Cloud0", new Vector2(240, 120), new Vector2(-500, 330)).Rect, RunnerTemplates.Picture(clouds, "Cloud1", new Vector2(240, 120), new Vector2(300, 360)).Rect];
+        game.Clouds = [SceneryLook.Cloud(RunnerTemplates.Picture(clouds, "Cloud0", new Vector2(240, 120), new Vector2(-300, CloudY))), SceneryLook.Cloud(RunnerTemplates.Picture(clouds, "Cloud1", new Vector2(240, 120), new Vector2(250, CloudY + 30)))];
         // The sun stands in front of the clouds that drift past it.
         game.SunAnimation.Node.ToFront();
-        game.CloudLeft = Ui.Rect(content, "CloudLeft", Vector2.Zero, new Vector2(-1100, 300));
-        game.CloudRight = Ui.Rect(content, "CloudRight", Vector2.Zero, new Vector2(1100, 300));
+        (game.CloudLeft, game.CloudRight) = SceneryLook.CloudEdges(content, 240, CloudY);
         game.BirdAnimations = [RunnerTemplates.Skeleton(content, "Bird", RunnerSkeletons.Model("ship_sun", SunClips), new Vector2(80, 80), new Vector2(-300, 420))];
-        game.WatersRect = [Water(content, "Water0", -300), Water(content, "Water1", -350), Water(content, "Water2", -400)];
+        game.WatersRect = [Water(content, "Water0", 0), Water(content, "Water1", 1), Water(content, "Water2", 2)];
         // The dolphin's path runs across the share, a dolphin's length in from each side: at its slow speed it
         // crosses once in a game, so it starts where the child sees it, on any screen.
         game.DolphinStart = Mark(content, "DolphinStart", 1, -250);
@@ -107,9 +108,30 @@ public static class ShipTemplates
         return mark;
     }
 
-    /// <summary>A band of water across the module, in the sea's tone.</summary>
-    public static UiRect Water(Node parent, string name, float y) =>
-        SceneryLook.Paint(RunnerTemplates.Across(RunnerTemplates.Picture(parent, name, new Vector2(1920, 200), new Vector2(0, y))), SceneryLook.Kind.Water).Rect;
+    // The clouds drift below the sun hung in the top right corner, so none passes behind it, and above the
+    // monsters' bubbles.
+    public const float CloudY = 190;
+
+    // How high the sea reaches from the module's bottom edge, under the rocking strips' crests.
+    public const float SeaHeight = 400;
+
+    public static readonly Rgba32 SkyTone = new(0x5A, 0x8D, 0xB5);
+
+    // The rocking strips of waves: each lower one a little deeper in tone, all of them ending above the pause button
+    // in the share's corner, their swing included.
+    // Thin, with the sea between them, so their swing never lays one over the middle of another.
+    public static readonly float[] WaterY = [-200, -260, -320];
+    public const float WaterHeight = 40;
+
+    /// <summary>A band of waves across the module, the <paramref name="layer"/>th from the back.</summary>
+    public static UiRect Water(Node parent, string name, int layer, float[]? ys = null)
+    {
+        var y = (ys ?? WaterY)[layer];
+        var image = Look.Draw(RunnerTemplates.Across(RunnerTemplates.Picture(parent, name, new Vector2(1920, WaterHeight), new Vector2(0, y))), Look.Scenery.Sea);
+        var tone = 1 - 0.08f * layer;
+        image.Color = new Rgba(tone, tone, tone, 1);
+        return image.Rect;
+    }
 
     public static readonly (string Name, float Seconds)[] ShipitMonsterClips = [("walk_in", 0.5f), ("walk_to_idle", 0.3f), ("idle", 1f), ("excited", 0.5f), ("sad", 0.5f)];
 

@@ -17,8 +17,9 @@ public static class VocabularyShipTemplates
         var root = RunnerTemplates.Root(nameof(VocabularyShipGameModule)).Node;
         var game = root.Add<VocabularyShipGameModule>();
         game.BG_Sky = TrainTemplates.Scene(TrainTemplates.Fader(root, "BG_Sky", RunnerTemplates.Screen, Vector2.Zero), SceneryLook.Kind.Sky);
-        game.BG = TrainTemplates.Scene(TrainTemplates.Fader(root, "BG", new Vector2(1920, 500), new Vector2(0, -290)), SceneryLook.Kind.Water);
-        game.bg01 = TrainTemplates.Scene(TrainTemplates.Fader(root, "bg01", new Vector2(1920, 300), new Vector2(0, -390)), SceneryLook.Kind.Ground);
+        // The sea, then the shore in front of it, each a layer of the whole scene.
+        game.BG = Layer(TrainTemplates.Fader(root, "BG", RunnerTemplates.Screen, Vector2.Zero), 500, VehicleKit.Land.Sea);
+        game.bg01 = Layer(TrainTemplates.Fader(root, "bg01", RunnerTemplates.Screen, Vector2.Zero), ShoreHeight, VehicleKit.Land.Sand);
         game.SkeleBird = [Bird(root, "Bird0", new Vector2(-540, 420)), Bird(root, "Bird1", new Vector2(440, 450))];
         // The birds keep their places from the top corner on their side, so a tablet's narrow share keeps the left
         // one clear of the star count.
@@ -31,12 +32,11 @@ public static class VocabularyShipTemplates
         Ui.Rect(sun.Node, "SunEffect", Vector2.Zero).Node.SetActive(false);
         var sunPart = VocabularyTrainTemplates.SunSlider(root, sun.Node.Get<UiRect>()!, "Sun", SunAt);
         var sky = SceneryLook.SkyLayer(root);
-        game.SunAndCloud = [sunPart, Cloud(root, sky, "Cloud0", new Vector2(-500, 600), new Vector2(-500, 330)), Cloud(root, sky, "Cloud1", new Vector2(300, 600), new Vector2(300, 360))];
+        game.SunAndCloud = [sunPart, Cloud(root, sky, "Cloud0", new Vector2(-500, 600), new Vector2(-500, ShipTemplates.CloudY)), Cloud(root, sky, "Cloud1", new Vector2(300, 600), new Vector2(300, ShipTemplates.CloudY + 30))];
         // The sun stands in front of the clouds that drift past it.
         sun.Node.ToFront();
-        game.CloudLeft = Ui.Rect(root, "CloudLeft", Vector2.Zero, new Vector2(-1100, 300));
-        game.CloudRight = Ui.Rect(root, "CloudRight", Vector2.Zero, new Vector2(1100, 300));
-        game.Waters = [ShipTemplates.Water(root, "Water0", -300), ShipTemplates.Water(root, "Water1", -350), ShipTemplates.Water(root, "Water2", -400)];
+        (game.CloudLeft, game.CloudRight) = SceneryLook.CloudEdges(root, 240, ShipTemplates.CloudY);
+        game.Waters = [ShipTemplates.Water(root, "Water0", 0, WaterY), ShipTemplates.Water(root, "Water1", 1, WaterY), ShipTemplates.Water(root, "Water2", 2, WaterY)];
         game.DolphinStart = Ui.Rect(root, "DolphinStart", Vector2.Zero, new Vector2(900, -250));
         game.DolphinEnd = Ui.Rect(root, "DolphinEnd", Vector2.Zero, new Vector2(-900, -250));
         // The dolphin swims round past the module's sides, in a layer clipped to the share.
@@ -66,6 +66,22 @@ public static class VocabularyShipTemplates
         return root;
     }
 
+    // The waves roll high on the sea, above the card slots on the lower edge.
+    public static readonly float[] WaterY = [-110, -170, -230];
+
+    // The sand's height under the waves.
+    public const float ShoreHeight = 160;
+
+    private static MovePart_UI Layer(MovePart_UI part, float height, VehicleKit.Land land)
+    {
+        RunnerTemplates.Across(part);
+        foreach (var image in part.TheImage)
+            if (image != null)
+                VehicleKit.Layer(image, height, land);
+        part.EndColor = Rgba.White;
+        return part;
+    }
+
     /// <summary>A card slot on the lower edge: the card's first child grows while held, with the glow (its hit area) and the picture in it.</summary>
     private static WordShipDrag Card(Node root, int i)
     {
@@ -80,6 +96,8 @@ public static class VocabularyShipTemplates
         picture.HitTarget = false;
         drag.Effect = Ui.Rect(card.Node, "RightEffect", Vector2.Zero).Node;
         drag.Effect.SetActive(false);
+        // A card shows once a stage deals it its picture.
+        card.Node.SetActive(false);
         return drag;
     }
 
@@ -109,5 +127,5 @@ public static class VocabularyShipTemplates
 
     /// <summary>A cloud sliding down into the sky with the boat's first arrival.</summary>
     private static MovePart_UI Cloud(Node root, Node sky, string name, Vector2 start, Vector2 end) =>
-        VocabularyTrainTemplates.Slider(root, RunnerTemplates.Picture(sky, name, new Vector2(240, 120), start).Rect, name, start, end, start);
+        VocabularyTrainTemplates.Slider(root, SceneryLook.Cloud(RunnerTemplates.Picture(sky, name, new Vector2(240, 120), start)), name, start, end, start);
 }

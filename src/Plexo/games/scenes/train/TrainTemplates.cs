@@ -10,6 +10,7 @@ public static class TrainTemplates
 
     // A tablet's set of two at its pop stands clear of the pause button in the share's bottom left corner.
     public const float CardSize = 160;
+    public static readonly Vector2 SlotGlow = new(260, 50);
     public const float StripY = -480;
     // The suns stand in the top band, above the cards riding on the car (on a long phone their tops reach 157 units
     // from the top): the day sun as far from the module's left edge as on any screen, right of the star count, the
@@ -41,7 +42,9 @@ public static class TrainTemplates
         game.OnlyShowBG_Day = [Drawn(Fader(content, "DayHills", new Vector2(1920, 260), new Vector2(0, -170)), Look.Scenery.Grass)];
         game.OnlyShowBG_Noon = [];
         game.Trees = [Tree(content, "Tree0", 0), Tree(content, "Tree1", 1)];
-        game.DownBGLerp = Drawn(Fader(content, "Ground", new Vector2(1920, 300), new Vector2(0, -390)), Look.Scenery.Ground);
+        // The ground is a layer of the whole scene, its earth in the lower part: the pause button in the share's
+        // corner stands on it as on the rest of the scene.
+        game.DownBGLerp = Land(Fader(content, "Ground", RunnerTemplates.Screen, Vector2.Zero), GroundHeight);
 
         game.DaySun = Sun(content, "DaySun", DaySunAt);
         game.NoonSun = Sun(content, "NoonSun", NoonSunAt);
@@ -58,15 +61,16 @@ public static class TrainTemplates
 
         // The car drives in from the left, stops in the middle and drives out to the right.
         var carMove = content.Add<MovePart_UI>();
-        var car = Ui.Rect(content, "CarMoveImage", new Vector2(1600, 300), new Vector2(-2000, 150));
+        var car = Ui.Rect(content, "CarMoveImage", new Vector2(1600, 300), new Vector2(-2400, 150));
         carMove.Rect = car;
-        carMove.StartPos = Beyond(Ui.Rect(content, "CarStart", Vector2.Zero, new Vector2(-2000, 150)));
+        carMove.StartPos = Beyond(Ui.Rect(content, "CarStart", Vector2.Zero, new Vector2(-2400, 150)));
         carMove.EndPos = Ui.Rect(content, "CarEnd", Vector2.Zero, new Vector2(0, 150));
         carMove.OutPos = Beyond(Ui.Rect(content, "CarOut", Vector2.Zero, new Vector2(2000, 150)));
         game.CarMoveImage = carMove;
         game.Car = RunnerTemplates.Skeleton(car.Node, "Car", RunnerSkeletons.Model("train_car", CarClips), new Vector2(1600, 300));
-        // The car is its own laugh button: a tap anywhere on it makes it laugh.
+        // The car is its own laugh button: a tap anywhere on it makes it laugh. Its picture is a train of wagons.
         game.Car.HitTarget = true;
+        TrainCarPicture.On(game.Car);
         game.LaughtButon = game.Car.Node.Add<UiButton>();
         var cheer = Ui.Rect(car.Node, "ExcitedEffect", Vector2.Zero).Node;
         cheer.SetActive(false);
@@ -75,19 +79,23 @@ public static class TrainTemplates
         var labels = new List<UiText>();
         for (var i = 0; i < 4; i++)
         {
-            var x = -300 + 300 * i;
-            var slot = RunnerTemplates.Picture(car.Node, "Target" + i, new Vector2(CardSize, CardSize), new Vector2(x, 40));
+            var x = TrainCarPicture.Wagons[i];
+            // The slot's highlight is a glow on its wagon just under where its card will stand: the card lands on the
+            // slot's place by its own pivot, a little above its foot, and the glow hangs below that foot.
+            var slot = Look.Draw(RunnerTemplates.Picture(car.Node, "Target" + i, new Vector2(SlotGlow.X, SlotGlow.Y), new Vector2(x, TrainCarPicture.BodyTop + 0.093f * CardSize)), Look.Scenery.Light);
+            slot.Rect.Pivot = new Vector2(0.5f, 1 + 20 / SlotGlow.Y);
             slot.Color = COLOR_CONST.Transparent;
             Ui.Rect(slot.Node, "SlotEffect", Vector2.Zero).Node.SetActive(false);
             slots.Add(slot.Rect);
-            var label = Ui.Text(car.Node, "TargetText" + i, "", new Vector2(260, 60), 40, new Vector2(x, -120));
+            var label = Ui.Text(car.Node, "TargetText" + i, "", new Vector2(260, 60), 40, new Vector2(x, TrainCarPicture.LabelY));
+            label.Align = TextAlign.MiddleCenter;
             label.Node.LocalScale = Vector3.Zero;
             labels.Add(label);
         }
         game.Targets = slots.ToArray();
         game.TargetText = labels.ToArray();
 
-        game.BlackBall = RunnerTemplates.Across(RunnerTemplates.Skeleton(content, "BlackBall", RunnerSkeletons.Model("train_ball", BallClips), new Vector2(1920, 60), new Vector2(0, -480)));
+        game.BlackBall = ClearOfPause(RunnerTemplates.Across(RunnerTemplates.Skeleton(content, "BlackBall", RunnerSkeletons.Model("train_ball", BallClips), new Vector2(1920, 60), new Vector2(0, -480))));
         // The strip is as wide as the module and centred on it; its row clips it to the module, so the cards roll in
         // from the module's right edge (a strip width to the right, where it waits, is the teacher's column and past
         // it) and out over its left edge, and a strip this wide arrives within a second on any screen. It rolls in to
@@ -120,6 +128,32 @@ public static class TrainTemplates
         mark.SetAnchors(new Vector2(at, 0.5f), new Vector2(at, 0.5f));
         mark.AnchoredPosition = mark.AnchoredPosition with { X = 0 };
         return mark;
+    }
+
+    // The earth's height from the module's bottom edge.
+    public const float GroundHeight = 300;
+
+    // The share's bottom left corner holds the lesson panel's pause button: what runs along the bottom edge starts right of it.
+    public const float PauseCorner = 200;
+
+    /// <summary>Starts a strip stretched along the module's bottom right of the pause button's corner.</summary>
+    public static T ClearOfPause<T>(T part) where T : NodeComponent
+    {
+        var rect = part.Node.Get<UiRect>()!;
+        rect.SizeDelta = rect.SizeDelta with { X = -PauseCorner };
+        rect.AnchoredPosition = rect.AnchoredPosition with { X = PauseCorner / 2 };
+        return part;
+    }
+
+    /// <summary>A scene layer across the module with the ground along its bottom edge; a fader fades it in untinted.</summary>
+    public static MovePart_UI Land(MovePart_UI part, float height)
+    {
+        RunnerTemplates.Across(part);
+        foreach (var image in part.TheImage)
+            if (image != null)
+                VehicleKit.Layer(image, height, VehicleKit.Land.Ground);
+        part.EndColor = Rgba.White;
+        return part;
     }
 
     /// <summary>A card: its own image blinks, its picture sits on it, its effect shows when it is right.</summary>
@@ -172,6 +206,9 @@ public static class TrainTemplates
     /// <summary>A scene picture across the module, drawn as <paramref name="scenery"/> in its own colours.</summary>
     public static MovePart_UI Drawn(MovePart_UI part, Look.Scenery scenery) => SceneryLook.Draw(RunnerTemplates.Across(part), scenery);
 
+    // The trees stand in the meadow in front of the hills, below the car driving past over them.
+    public const float TreeY = -90;
+
     // A tree standing on the module's side edge and growing inwards from it, so the tablet's larger trees stay in it too.
     private static UiRect Tree(Node content, string name, float side)
     {
@@ -180,7 +217,7 @@ public static class TrainTemplates
         var tree = picture.Rect;
         tree.SetAnchors(new Vector2(side, 0.5f), new Vector2(side, 0.5f));
         tree.Pivot = new Vector2(side, 0.5f);
-        tree.AnchoredPosition = new Vector2(0, 100);
+        tree.AnchoredPosition = new Vector2(0, TreeY);
         return tree;
     }
 

@@ -62,7 +62,7 @@ public static class VocabularyTrainTemplates
         (game.CloudLeft, game.CloudRight) = TrainTemplates.CloudEdges(root);
         game.Night_Effect = Hidden(root, "Night_Effect");
         game.DownLine = RunnerTemplates.Across(RunnerTemplates.Picture(root, "DownLine", new Vector2(3840, 10), new Vector2(0, -520))).Rect;
-        game.DownScrew = RunnerTemplates.Across(RunnerTemplates.Skeleton(root, "DownScrew", RunnerSkeletons.Model("vocab_train_screw", ScrewClips), new Vector2(1920, 60), new Vector2(0, -480)));
+        game.DownScrew = TrainTemplates.ClearOfPause(RunnerTemplates.Across(RunnerTemplates.Skeleton(root, "DownScrew", RunnerSkeletons.Model("vocab_train_screw", ScrewClips), new Vector2(1920, 60), new Vector2(0, -480))));
         game.DownScrew.Color = COLOR_CONST.Transparent;
 
         var content = Ui.Fill(root, "GameContent").Node;

@@ -56,15 +56,17 @@ public class UISandyBeachGameLobby : UUIAutoGenWindow
         var sand = Ui.Image(root, "Sand", Vector2.Zero);
         sand.HitTarget = false;
         sand.Color = SandColor;
+        (sand.Sprite, sand.Kind) = (GamePictures.Grains, ImageKind.Tiled);
         sand.Rect.SetAnchors(Vector2.Zero, new Vector2(1, 0.5f));
         (sand.Rect.SizeDelta, sand.Rect.AnchoredPosition) = (new Vector2(0, SandTop), new Vector2(0, SandTop / 2));
-        // The sea's three bands run the window's whole width at every screen.
+        // The sea's three bands run the window's whole width at every screen; the middle one, which the others
+        // fade over and off, draws the waves.
         var up = LobbyUi.Across(Ui.Image(root, "WhaterUp", new Vector2(0, 300), new Vector2(0, 350)));
         up.HitTarget = false;
         up.Color = SeaColors[0];
         up.Node.Add<OpacityGroup>();
         var middle = LobbyUi.Across(Ui.Image(root, "WhaterMiddle", new Vector2(0, 300), new Vector2(0, 250)));
-        middle.HitTarget = false;
+        (middle.HitTarget, middle.Sprite, middle.Kind) = (false, GamePictures.Waves, ImageKind.Tiled);
         middle.Color = SeaColors[1];
         var down = LobbyUi.Across(Ui.Image(root, "WhaterDown", new Vector2(0, 300), new Vector2(0, 150)));
         down.HitTarget = false;
@@ -76,7 +78,10 @@ public class UISandyBeachGameLobby : UUIAutoGenWindow
             var point = Ui.Rect(points.Node, "Point" + i, new Vector2(10, 10), new Vector2(-810 + i * 180, 260 + (i % 2) * 80));
             point.Node.Add<SandBeachPoint_LV>().IsUpSea = i % 2 == 1;
         }
-        var rubbish = Ui.Rect(root, "RubbishPanel", new Vector2(1600, 300), new Vector2(0, -380));
+        // The litter lies low on the sand, from just above the bottom edge at every screen, clear of the sentence
+        // and of the sand's middle.
+        var rubbish = Ui.Rect(root, "RubbishPanel", new Vector2(1600, 260), new Vector2(0, 150));
+        rubbish.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
         var piece = Ui.Image(rubbish.Node, "Rubbish", new Vector2(80, 80));
         piece.HitTarget = false;
         piece.Node.Add<RubbishItem>();
@@ -90,13 +95,14 @@ public class UISandyBeachGameLobby : UUIAutoGenWindow
         // centre to the next.
         var sentence = slots.Node.Add<FillLayOut>();
         (sentence.Alignment, sentence.ItemSpace) = (FillLayOut.ChildAlignment.MiddleCenter, new Vector2(WordGap, 0));
-        var slot = Ui.Image(slots.Node, "FixationWord", new Vector2(160, 80));
+        // A slot is a frame the word stands in; a tile is a word card laid over it.
+        var slot = Look.Apply(Ui.Image(slots.Node, "FixationWord", new Vector2(160, 80)), Look.Kind.Frame);
         // The words take their box's width, which follows the word: as wide as their tile or slot, no wider.
         LobbyUi.Covering(LobbyUi.Label(slot.Node, "Text", new Vector2(160, 80), 40));
         slot.Node.Add<FixationWordLobby>();
         slot.Node.SetActive(false);
         var tiles = Ui.Rect(root, "ColorWordPanel", new Vector2(1400, 200), new Vector2(0, -150));
-        var tile = Ui.Image(tiles.Node, "ColorWord", new Vector2(160, 80));
+        var tile = Look.Apply(Ui.Image(tiles.Node, "ColorWord", new Vector2(160, 80)), Look.Kind.Tile);
         LobbyUi.Hidden(tile.Node, "Effect", new Vector2(160, 80));
         LobbyUi.Covering(Ui.Text(tile.Node, "Text", "", new Vector2(160, 80), 40)).Align = TextAlign.MiddleCenter;
         tile.Node.Add<ColorWordLobby>();

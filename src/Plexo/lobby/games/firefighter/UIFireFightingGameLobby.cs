@@ -46,10 +46,10 @@ public class UIFireFightingGameLobby : UUIAutoGenWindow
 
     protected static Node Build(Node root, bool cards)
     {
-        Ui.Image(root, "Cloud01", new Vector2(300, 120), new Vector2(-600, 420)).HitTarget = false;
-        Ui.Image(root, "Cloud02", new Vector2(300, 120), new Vector2(300, 450)).HitTarget = false;
-        Ui.Rect(root, "LeftPoint", new Vector2(10, 10), new Vector2(-1100, 420));
-        Ui.Rect(root, "RightPoint", new Vector2(10, 10), new Vector2(1100, 420));
+        Look.Draw(Ui.Image(root, "Cloud01", new Vector2(300, 120), new Vector2(-600, 420)), Look.Scenery.Cloud).HitTarget = false;
+        Look.Draw(Ui.Image(root, "Cloud02", new Vector2(300, 120), new Vector2(300, 450)), Look.Scenery.Cloud).HitTarget = false;
+        // The clouds wrap half a cloud's width beyond the window's edges: each leaves and comes back in at an edge on every screen.
+        LobbyUi.BeyondEdges(Ui.Rect(root, "LeftPoint", new Vector2(10, 10), new Vector2(0, 420)), Ui.Rect(root, "RightPoint", new Vector2(10, 10), new Vector2(0, 420)), 300);
         Ui.Rect(root, "Monsters", new Vector2(600, 200), new Vector2(0, 100));
         Ui.Rect(root, "MonsterOutPos", new Vector2(10, 10), new Vector2(0, 800));
         var floor = Ui.Rect(root, "FireFloor", new Vector2(1400, 400), new Vector2(300, 150));

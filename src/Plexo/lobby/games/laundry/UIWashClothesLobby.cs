@@ -80,6 +80,7 @@ public class UIWashClothesLobby : UUIAutoGenWindow
         var lawn = Ui.Image(bg.Node, "Lawn", Vector2.Zero);
         lawn.HitTarget = false;
         lawn.Color = LawnColor;
+        (lawn.Sprite, lawn.Kind) = (GamePictures.Lawn, ImageKind.Sliced);
         lawn.Rect.SetAnchors(Vector2.Zero, new Vector2(1, 0.45f));
         // The whole scene, the machine, the hanging (the machine door and the whole line with its three points),
         // and the drying view.
@@ -94,10 +95,11 @@ public class UIWashClothesLobby : UUIAutoGenWindow
         var line = Ui.Rect(bg.Node, "LineColthes", new Vector2(800, 20), new Vector2(500, 200));
         // The line is drawn on its own rect: its children are the hanging points, read in order.
         var rope = line.Node.Add<UiImage>();
-        rope.Color = Look.Ink;
+        (rope.Sprite, rope.Kind) = (GamePictures.Rope, ImageKind.Tiled);
         rope.HitTarget = false;
         for (var i = 0; i < 3; i++)
-            Ui.Rect(line.Node, "Point" + i, new Vector2(10, 10), new Vector2(-250 + i * 250, -60));
+            // A piece hangs from the line's underside, its top on the rope, so the rope stays in sight across it.
+            Ui.Rect(line.Node, "Point" + i, new Vector2(10, 10), new Vector2(-250 + i * 250, -(PieceSize + 20) / 2));
         LobbyGameKit.Skeleton(bg.Node, "KuangSpine", new Vector2(300, 300), new Vector2(-700, -300), ("chuxian", 1f), ("penyifu", 0.6f));
         // Small enough that the machine's framing (1.2 times) keeps its foot on a 16:9 screen.
         var machine = LobbyGameKit.Skeleton(bg.Node, "XiYiJi", new Vector2(MachineSize, MachineSize), MachineAt,

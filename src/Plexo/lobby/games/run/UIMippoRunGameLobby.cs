@@ -33,6 +33,9 @@ public class UIMippoRunGameLobby : UUIAutoGenWindow
     public UiText? LeftButtonText, RightButtonText;
     public UiSkeleton? mippo;
 
+    /// <summary>How far each lane's middle stands from the track's.</summary>
+    public const float LaneX = 250;
+
     public static Node BuildTemplate() => Build(UITemplates.PanelRoot<UIMippoRunGameLobby>().Node, false);
 
     protected static Node Build(Node root, bool cards)
@@ -41,16 +44,22 @@ public class UIMippoRunGameLobby : UUIAutoGenWindow
         var bg = Ui.Fill(root, "BGPanel");
         for (var i = 0; i < 3; i++)
         {
-            // Without a scene picture the track stands on the look's backdrop, which the white buttons stand out from.
+            // Without a scene picture each tile is a lawn with the two-lane track down its middle, the lanes centred
+            // on the mascot's two lane places; the track scrolls with its tile.
             var tile = LobbyUi.Covering(Ui.Image(bg.Node, "Tile" + i, Vector2.Zero));
             tile.HitTarget = false;
-            tile.Color = Look.Backdrop;
+            (tile.Sprite, tile.Kind) = (GamePictures.RunLawn, ImageKind.Tiled);
+            var lanes = Ui.Image(tile.Node, "Lanes", new Vector2(2 * LaneX + 500, 0));
+            lanes.HitTarget = false;
+            lanes.Rect.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 1));
+            lanes.Sprite = GamePictures.RunTrack;
         }
         // The track fills the window, so the finish line can rest on the window's bottom edge at every screen:
         // moved down by its own height for the run, it then waits just out of view.
         var track = Ui.Fill(root, "Track");
-        var end = Ui.Image(track.Node, "EndLine", new Vector2(800, 60));
+        var end = Ui.Image(track.Node, "EndLine", new Vector2(2 * LaneX + 500, 60));
         end.HitTarget = false;
+        end.Sprite = GamePictures.FinishLine;
         end.Rect.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
         end.Rect.AnchoredPosition = new Vector2(0, 30);
         // The flag stands on the line, not across the edge.
@@ -59,8 +68,8 @@ public class UIMippoRunGameLobby : UUIAutoGenWindow
         obstacle.HitTarget = false;
         Ui.Rect(track.Node, "MippoStartPos", new Vector2(10, 10));
         LobbyGameKit.Skeleton(track.Node, "MippoSpine", new Vector2(200, 200), default, RunnerSkeletons.MascotClips);
-        Ui.Rect(track.Node, "Mippo_LeftPos", new Vector2(10, 10), new Vector2(-250, 0));
-        Ui.Rect(track.Node, "Mippo_RightPos", new Vector2(10, 10), new Vector2(250, 0));
+        Ui.Rect(track.Node, "Mippo_LeftPos", new Vector2(10, 10), new Vector2(-LaneX, 0));
+        Ui.Rect(track.Node, "Mippo_RightPos", new Vector2(10, 10), new Vector2(LaneX, 0));
         // The obstacle waits just below the window and leaves just above it, on a tall screen too.
         var down = Ui.Rect(track.Node, "ObstacleDownPos", new Vector2(10, 10));
         down.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
@@ -78,7 +87,8 @@ public class UIMippoRunGameLobby : UUIAutoGenWindow
             if (cards)
             {
                 LobbyUi.Picture(button.Node, side + "Card", new Vector2(340, 160));
-                Ui.Image(button.Node, side + "KuangImage", new Vector2(360, 180)).HitTarget = false;
+                // The picture's frame lies round it, its middle clear, so the picture shows through.
+                Look.Apply(Ui.Image(button.Node, side + "KuangImage", new Vector2(360, 180)), Look.Kind.Frame).HitTarget = false;
                 PieceEdge.Add(button.Node);
             }
             else
@@ -90,10 +100,15 @@ public class UIMippoRunGameLobby : UUIAutoGenWindow
             LobbyUi.Hidden(button.Node, side + "No", new Vector2(60, 60), new Vector2(150, 60)).Node.Add<UiImage>().HitTarget = false;
         }
         if (cards)
-            LobbyUi.Label(root, "WordText", new Vector2(600, 100), 60, new Vector2(0, 300));
+        {
+            // A dark edge keeps the white word readable over the track's lines and the lawn alike.
+            var shadow = LobbyUi.Label(root, "WordText", new Vector2(600, 100), 60, new Vector2(0, 300)).Node.Add<UiShadow>();
+            (shadow.EffectColor, shadow.EffectDistance) = (new Rgba(0.1f, 0.1f, 0.15f, 0.9f), new Vector2(4, -4));
+        }
         Ui.Rect(root, "StartPoint", new Vector2(10, 10), new Vector2(-700, 480));
         Ui.Rect(root, "EndPoint", new Vector2(10, 10), new Vector2(700, 480));
-        Ui.Image(root, "MippoPoint", new Vector2(60, 60), new Vector2(-700, 480)).HitTarget = false;
+        var marker = Ui.Image(root, "MippoPoint", new Vector2(60, 60), new Vector2(-700, 480));
+        (marker.HitTarget, marker.Sprite) = (false, GamePictures.RunMarker);
         return root;
     }
 

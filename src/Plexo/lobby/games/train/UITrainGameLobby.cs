@@ -57,9 +57,9 @@ public class UITrainGameLobby : UUIAutoGenWindow
         Ui.Fill(content.Node, "NightSky");
         LobbyUi.Covering(LobbyUi.Hidden(content.Node, "Night_Effect", Vector2.Zero));
         foreach (var (name, x) in new[] { ("Cloud01", -600f), ("Cloud02", 0f), ("Cloud03", 600f) })
-            FadeIn(Ui.Image(content.Node, name, new Vector2(300, 120), new Vector2(x, 420)));
-        Ui.Rect(content.Node, "LeftPos", new Vector2(10, 10), new Vector2(-1100, 420));
-        Ui.Rect(content.Node, "RightPos", new Vector2(10, 10), new Vector2(1100, 420));
+            FadeIn(Look.Draw(Ui.Image(content.Node, name, new Vector2(300, 120), new Vector2(x, 420)), Look.Scenery.Cloud));
+        // The clouds wrap half a cloud's width beyond the window's edges: each leaves and comes back in at an edge on every screen.
+        LobbyUi.BeyondEdges(Ui.Rect(content.Node, "LeftPos", new Vector2(10, 10), new Vector2(0, 420)), Ui.Rect(content.Node, "RightPos", new Vector2(10, 10), new Vector2(0, 420)), 300);
         // The sun's highest station leaves its whole disc under the top edge of a 16:9 screen.
         var sun = LobbyGameKit.Skeleton(content.Node, "Sun", new Vector2(200, 200), new Vector2(-800, 280), ("smile", 1f), ("normal", 1f));
         PieceEdge.Add(Ui.Button(sun.Node, "SunButton", new Vector2(200, 200)).Node);
@@ -76,7 +76,7 @@ public class UITrainGameLobby : UUIAutoGenWindow
         {
             var name = "Target0" + i.ToString(CultureInfo.InvariantCulture);
             var wagon = Ui.Image(wagons.Node, name, new Vector2(300, 160), new Vector2(-600 + (i - 1) * 400, 0));
-            wagon.HitTarget = false;
+            (wagon.HitTarget, wagon.Sprite) = (false, GamePictures.Wagon);
             LobbyUi.Hidden(wagon.Node, "Filled", new Vector2(300, 160));
             // Under the wagon, clear of the card it takes.
             var text = LobbyUi.Label(wagon.Node, name + "Text", new Vector2(300, 60), 36, new Vector2(0, -130));

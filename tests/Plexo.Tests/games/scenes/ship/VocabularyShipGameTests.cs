@@ -200,6 +200,8 @@ public class VocabularyShipGameTests
         var (rig, game) = Start();
         using var _ = rig;
         var card = game.DragRect[0];
+        // A stage shows the cards it deals, as its set-up does.
+        card.Node.SetActive(true);
         card.InitDrag(game, 0, 0);
         card.SetEffect(false);
         Assert.Null(card.effectCor);

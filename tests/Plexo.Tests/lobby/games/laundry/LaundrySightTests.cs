@@ -81,6 +81,8 @@ public class LaundrySightTests
         var faults = Hang(world, ui);
         // On the line a piece shows its second picture, its first made clear: that alone is meant.
         faults.RemoveAll(f => f.Contains("/Main unseen (alpha 0.00)") && ui.theClothes.Any(p => p.Look >= 2 && f.Contains("/" + p.Node.Name + "/Main ")));
+        // The lawn is as wide as the scene, which the framings pan and zoom: LobbyScreenTests holds it past the edges.
+        faults.RemoveAll(f => f.StartsWith("UIWashClothesLobby UIWashClothesLobby/BGPanel/Lawn cut by the screen's edge", StringComparison.Ordinal));
         foreach (var piece in ui.theClothes)
         {
             var box = ScreenBox.Of(piece.Node);
