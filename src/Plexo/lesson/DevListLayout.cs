@@ -21,11 +21,22 @@ public static class DevListLayout
         }
     }
 
-    /// <summary>A drop-down with its caption "Label" and the given options.</summary>
+    /// <summary>The height of the list's buttons and drop-downs: a fingertip's on every screen.</summary>
+    public const float ControlHeight = 90;
+
+    /// <summary>A drop-down with its caption "Label" centred on it, an arrow that points down at its right end, and the given options.</summary>
     public static UiDropdown Dropdown(Node parent, string name, Vector2 pos, params string[] options)
     {
-        var node = Ui.Image(parent, name, new Vector2(240, 70), pos).Node;
-        Ui.Text(node, "Label", "", new Vector2(220, 60), 32).HitTarget = false;
+        var image = Look.Apply(Ui.Image(parent, name, new Vector2(240, ControlHeight), pos), Look.Kind.Tile);
+        var node = image.Node;
+        var label = Ui.Text(node, "Label", "", Vector2.Zero, 32);
+        label.Rect.SetAnchors(Vector2.Zero, Vector2.One);
+        label.Rect.SizeDelta = Vector2.Zero;
+        label.Align = TextAlign.MiddleCenter;
+        label.HitTarget = false;
+        var arrow = Look.Draw(Ui.Image(node, "Arrow", new Vector2(36, 36), new Vector2(120 - 30, 0)), Look.Symbol.Arrow);
+        arrow.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
+        arrow.HitTarget = false;
         var dropdown = node.Add<UiDropdown>();
         dropdown.AddOptions(options);
         return dropdown;

@@ -17,15 +17,16 @@ public partial class LessonsPanel
         panel.DragMes = drag;
 
         // The top row fits the narrowest canvas, a 4:3 screen's 1440 units.
-        panel.CourceType = Ui.Text(root, "CourceType", "", new Vector2(360, 80), 48, new Vector2(200, 480));
+        panel.CourceType = Ui.Text(root, "CourceType", "", new Vector2(360, 80), 48, new Vector2(215, 480));
+        panel.CourceType.Align = TextAlign.MiddleCenter;
         panel.CourceType.HitTarget = false;
         // The list's title stands on the dark development backdrop: a plate under it keeps it readable.
         Look.Plate(panel.CourceType);
         panel.lessonIndex = DevListLayout.Dropdown(root, "lessonIndex", new Vector2(-360, 480));
-        panel.LessonWeek = DevListLayout.Dropdown(root, "LessonWeek", new Vector2(-100, 480));
-        panel.SelectBtn = Ui.Button(root, "SelectBtn", new Vector2(200, 70), new Vector2(520, 480), "Select");
+        panel.LessonWeek = DevListLayout.Dropdown(root, "LessonWeek", new Vector2(-110, 480));
+        panel.SelectBtn = Ui.Button(root, "SelectBtn", new Vector2(200, DevListLayout.ControlHeight), new Vector2(535, 480), "Select");
         panel.SelectBtn.Clicked.Bind(panel, p => p.OnSelectBtnClick());
-        Ui.Button(root, "BackBtn", new Vector2(200, 70), new Vector2(-600, 480), "Back").Clicked.Bind(panel, p => p.OnBackBtnClick());
+        Ui.Button(root, "BackBtn", new Vector2(200, DevListLayout.ControlHeight), new Vector2(-600, 480), "Back").Clicked.Bind(panel, p => p.OnBackBtnClick());
 
         panel.PointParent = Ui.Rect(root, "PointParent", new Vector2(600, 40), new Vector2(0, -450)).Node;
         var point = Ui.Image(panel.PointParent, "PointTemplate", new Vector2(24, 24));
@@ -43,14 +44,16 @@ public partial class LessonsPanel
         var face = Ui.Image(parent, "LessonIcon", CardSize);
         var card = face.Node.Add<LessonIcon>();
         var node = face.Node;
-        card.Icon = Ui.Rect(node, "Icon", new Vector2(360, 240), new Vector2(0, 140)).Node.Add<UiPicture>();
+        // Top down: the picture, the title, level, duration and description a line each, the credits on up to two
+        // lines, and a start button a fingertip high; the least size reads on a tablet's card at rest.
+        card.Icon = Ui.Rect(node, "Icon", new Vector2(360, 220), new Vector2(0, 155)).Node.Add<UiPicture>();
         card.Icon.HitTarget = false;
-        card.LessonTitle = Label(node, "LessonTitle", 30, 0);
-        card.Level = Label(node, "Level", 26, -60);
-        card.Duration = Label(node, "Duration", 26, -100);
-        card.Description = Label(node, "Description", 24, -140);
-        card.WriteAndIll = Label(node, "WriteAndIll", 22, -180);
-        var button = Ui.Button(node, "Button", new Vector2(300, 64), new Vector2(0, -236), "Start");
+        card.LessonTitle = Label(node, "LessonTitle", 30, 20);
+        card.Level = Label(node, "Level", 26, -18);
+        card.Duration = Label(node, "Duration", 26, -54);
+        card.Description = Label(node, "Description", 24, -90);
+        card.WriteAndIll = Label(node, "WriteAndIll", 24, -139, lines: 2);
+        var button = Ui.Button(node, "Button", new Vector2(300, 88), new Vector2(0, -222), "Start");
         button.Clicked.Bind(card, c => c.OnIconClick(true));
         card.ButtonText = button.Label;
         var read = Ui.Image(node, "ReadGO", new Vector2(80, 80), new Vector2(150, 230));
@@ -63,9 +66,11 @@ public partial class LessonsPanel
         return card;
     }
 
-    private static UiText Label(Node parent, string name, int size, float y)
+    private static UiText Label(Node parent, string name, int size, float y, int lines = 1)
     {
-        var text = Ui.Text(parent, name, "", new Vector2(380, 40), size, new Vector2(0, y));
+        var text = Ui.Text(parent, name, "", new Vector2(380, MathF.Ceiling(lines * size * 1.25f)), size, new Vector2(0, y));
+        if (lines > 1)
+            text.HorizontalOverflow = HorizontalOverflow.Wrap;
         text.HitTarget = false;
         return text;
     }

@@ -150,6 +150,15 @@ public static class VideoSceneParts
         var sliderRect = Ui.Rect(parent, "VideoTimeSlider", new Vector2(width, 40), new Vector2(60, 0));
         Look.Draw(sliderRect.Node.Add<UiImage>(), Look.Scenery.Track);
         var slider = sliderRect.Node.Add<T>();
+        // The share played, in the class's blue along the track.
+        var played = Ui.Fill(sliderRect.Node, "Fill").Node.Add<UiImage>();
+        played.Kind = ImageKind.Filled;
+        played.Color = BoardColor;
+        played.HitTarget = false;
+        if (slider is NewVideoSlider seekBar)
+            seekBar.FillImage = played;
+        else if (slider is VideoSlider oldBar)
+            oldBar.FillImage = played;
         var group = Ui.Rect(sliderRect.Node, "InteractionPointGroup", new Vector2(width, 40));
         group.Pivot = new Vector2(0, 0.5f);
         group.AnchoredPosition = new Vector2(-width / 2, 0);
@@ -175,11 +184,17 @@ public static class VideoSceneParts
     /// <summary>The template of an interaction marker with its hidden "DonePoint".</summary>
     public static Node PointTemplate(string name)
     {
+        // A marker is a dot on the time bar; a done one carries a star.
         var point = Node.Create(name);
         point.Layer = 5;
-        point.Add<UiRect>().SizeDelta = new Vector2(20, 20);
+        point.Add<UiRect>().SizeDelta = new Vector2(28, 28);
+        var dot = point.Add<UiImage>();
+        Look.Apply(dot, Look.Kind.Badge);
+        dot.HitTarget = false;
         var done = Node.Create("DonePoint", point);
-        done.Add<UiRect>().SizeDelta = new Vector2(20, 20);
+        done.Layer = 5;
+        done.Add<UiRect>().SizeDelta = new Vector2(40, 40);
+        Look.Draw(done.Add<UiImage>(), Look.Symbol.Star).HitTarget = false;
         done.SetActive(false);
         point.Add<VideoInteractionPoint>().DonePoint = done;
         return point;

@@ -5,6 +5,9 @@ public class VideoSlider : UiSlider
     public bool _isSeeking;
     public float seekTime;
 
+    /// <summary>The part of the bar drawn over the share played; none draws nothing.</summary>
+    public UiImage? FillImage;
+
     private VideoPlayback? _listening;
 
     private static VideoClassManager? Manager => VideoClassManager.TryGet();
@@ -42,6 +45,8 @@ public class VideoSlider : UiSlider
             seekTime += (float)Clock.Delta;
         else if (Player is { } p && p.IsAlive() && p.IsPlaying)
             SetWithoutNotify(Share());
+        if (FillImage != null)
+            FillImage.Fill = Normalized;
     }
 
     public override void OnPress(PointerEvent? e)

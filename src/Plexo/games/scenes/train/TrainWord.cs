@@ -11,6 +11,8 @@ public class TrainWord : DragObjectBase
     public Node? OldParent;
     public Node? MoveParent;
     public UiImage? SelfImage;
+    // A clear area round the card, so a finger finds a card in its slot on a small screen too; it is off while dragged.
+    public UiImage? TapArea;
     public UiPicture? ChildImage;
     public Node? Icon_Effect;
     public VocabularyTrainGameModule? train;
@@ -68,6 +70,8 @@ public class TrainWord : DragObjectBase
         IsDraging = true;
         if (SelfImage != null)
             SelfImage.HitTarget = false;
+        if (TapArea != null)
+            TapArea.HitTarget = false;
         Node.LocalScale = new Vector3(1.3f);
         MouseDownAction?.Invoke(Index);
         Node.SetParent(MoveParent, keepWorld: true);
@@ -136,6 +140,8 @@ public class TrainWord : DragObjectBase
         }
         if (SelfImage != null)
             SelfImage.HitTarget = true;
+        if (TapArea != null)
+            TapArea.HitTarget = true;
     }
 
     /// <summary>Home in <paramref name="time"/> s on an arc: up to a third of the height first, then home.</summary>

@@ -9,6 +9,10 @@ public static class VocabularyTrainTemplates
 
     public const int SlotCount = 3;
     public const float CardSize = 100;
+    public const float TapSize = 130;
+    // The hills' top stands low enough that the words a long phone's larger train carries stay over the sky, their
+    // middle above the cards of the row standing on them.
+    public const float HillsY = -130;
     public const float RowEndX = -350;
     public const float SunSize = 140;
     public const float SpeakerSize = 130;
@@ -42,7 +46,7 @@ public static class VocabularyTrainTemplates
             rect.SetAnchors(Vector2.One, Vector2.One);
             rect.AnchoredPosition = MoonAt;
         }
-        game.Tree = TrainTemplates.Drawn(TrainTemplates.Fader(root, "Tree", new Vector2(1920, 400), new Vector2(0, -100)), Look.Scenery.Grass);
+        game.Tree = TrainTemplates.Drawn(TrainTemplates.Fader(root, "Tree", new Vector2(1920, 340), new Vector2(0, HillsY)), Look.Scenery.Grass);
         // The tree strips stand on the hills and fade with them.
         game.Trees = [TreeOn(game.Tree, "Tree0", 0), TreeOn(game.Tree, "Tree1", 1)];
         game.NoonOther = [TrainTemplates.Drawn(TrainTemplates.Fader(root, "NoonHills", new Vector2(1920, 300), new Vector2(0, -100)), Look.Scenery.Grass)];
@@ -155,10 +159,13 @@ public static class VocabularyTrainTemplates
         // Placed from the row's right end, where the row stands.
         image.Rect.SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
         image.Color = Rgba.White.WithAlpha(0);
-        image.Node.Add<TrainWord>();
+        var card = image.Node.Add<TrainWord>();
         var picture = Ui.Rect(image.Node, "Picture", new Vector2(CardSize - 16, CardSize - 16)).Node.Add<UiPicture>();
         picture.HitTarget = false;
         Hidden(image.Node, "CardEffect");
+        // The area that takes a finger reaches past the card, as large as a fingertip where the train is scaled smallest.
+        card.TapArea = Ui.Image(image.Node, "TapArea", new Vector2(TapSize, TapSize));
+        card.TapArea.Color = COLOR_CONST.Transparent;
         // The card's own picture blinks from clear; a ring after its children shows the card all the while.
         Look.AddFrame(image.Node);
         return image.Node;

@@ -61,6 +61,44 @@ public class TrainSceneTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_car_is_a_train_with_a_wagon_under_each_slot_and_its_label_inside_it(int level)
+    {
+        var (rig, game, _) = Start(level, 1920, 1080);
+        using var _ = rig;
+        var picture = game.Car!.Node.Find("Picture")!.Get<UiImage>()!;
+        Assert.Equal("train-car", picture.Sprite?.Texture?.Name);
+        Assert.False(picture.HitTarget);
+        Assert.Equal(game.Car.Rect.Rect.Size, picture.Rect.Rect.Size);
+        for (var i = 0; i < game.Targets.Length; i++)
+        {
+            var (slot, label) = (game.Targets[i].Node.LocalPosition, game.TargetText[i].Node.LocalPosition);
+            Assert.Equal(TrainCarPicture.Wagons[i], slot.X);
+            Assert.Equal(slot.X, label.X);
+            Assert.InRange(label.Y, TrainCarPicture.BodyBottom, TrainCarPicture.BodyTop);
+            Assert.Equal(TextAlign.MiddleCenter, game.TargetText[i].Align);
+        }
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, true)]
+    [InlineData(0.5f, 0f, false)]
+    [InlineData(0f, 0f, false)]
+    [InlineData(1f, 100f, false)]
+    public void A_sun_takes_taps_only_while_it_stands_whole_in_the_sky(float alpha, float raised, bool takes)
+    {
+        var (rig, game, _) = Start(1, 1920, 1080);
+        using var _ = rig;
+        TrainRig.AwaitSet(rig, game);
+        var sun = game.DaySun!;
+        sun.Node.Get<UiRect>()!.AnchoredPosition += new Vector2(0, raised);
+        sun.Color = Rgba.White.WithAlpha(alpha);
+        rig.World.RunFrames(1);
+        Assert.Equal(takes, sun.HitTarget);
+    }
+
+    [Theory]
     [MemberData(nameof(Cases))]
     public void Each_set_rests_centred_on_the_share_clear_of_the_pause_button(int level, int w, int h)
     {
