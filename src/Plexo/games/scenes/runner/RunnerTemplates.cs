@@ -15,7 +15,15 @@ public static partial class RunnerTemplates
             Assets.Define(GameLeadPath, GameLead);
     }
 
-    /// <summary>The hint hand every game shows: a hand in a parent that moves it, and the two points it moves between.</summary>
+    // Where the pointing hand's fingertip stands in its picture (x from the left, y from the bottom).
+    static readonly Vector2 Fingertip = new(0.44f, 0.935f);
+
+    /// <summary>
+    /// The hint hand every game shows: a pointing hand in a parent that moves it, and the two points it moves between.
+    /// The hand hangs below the point it is put at, its finger reaching up to just short of it, so what it points at
+    /// still shows in its middle; the second pose presses a little closer, so the blink reads as a tap. The parent's
+    /// own picture, shown in the eased mode only, is a ring round the point.
+    /// </summary>
     public static Node GameLead()
     {
         var panel = Node.Create("GameLeadPancel");
@@ -24,17 +32,40 @@ public static partial class RunnerTemplates
         var start = Ui.Rect(panel, "Start", Vector2.Zero);
         var end = Ui.Rect(panel, "End", Vector2.Zero);
         var container = Ui.Image(panel, "HandParent", new Vector2(80, 80));
+        container.Sprite = TouchRing;
+        container.PreserveAspect = true;
         container.HitTarget = false;
-        var hand0 = Ui.Image(container.Node, "Hand0", new Vector2(80, 80));
-        var hand1 = Ui.Image(panel, "Hand1", new Vector2(80, 80));
-        hand0.HitTarget = hand1.HitTarget = false;
+        // Shown only once the lead asks for it (the eased mode), clear until then.
+        container.Color = COLOR_CONST.Transparent;
+        container.Enabled = false;
+        var hand0 = Pointing(container.Node, "Hand0", 80, 22);
+        var hand1 = Pointing(panel, "Hand1", 74, 15);
+        hand1.Node.SetActive(false);
         var lead = panel.Add<GameLead>();
         lead.HandParent = container.Rect;
         lead.Hand = [hand0.Rect, hand1.Rect];
+        lead.WhiteSprite = TouchRing;
         lead.StartTransform = start;
         lead.EndTransform = end;
         return panel;
     }
+
+    // A pointing hand whose pivot is the point it shows: its fingertip stands gap units below it.
+    static UiImage Pointing(Node parent, string name, float side, float gap)
+    {
+        var hand = Look.Draw(Ui.Image(parent, name, new Vector2(side, side)), Look.Symbol.Hand);
+        hand.HitTarget = false;
+        hand.Rect.Pivot = new Vector2(Fingertip.X, Fingertip.Y + gap / side);
+        hand.Rect.AnchoredPosition = Vector2.Zero;
+        return hand;
+    }
+
+    // A ring round the touched point, clear inside so the point shows through it.
+    static SpriteInfo TouchRing => Shapes.Painted("lead-touch-ring", 128, 128, (x, y) =>
+    {
+        var d = MathF.Sqrt((x - 0.5f) * (x - 0.5f) + (y - 0.5f) * (y - 0.5f));
+        return d > 0.48f || d < 0.36f ? null : d > 0.45f || d < 0.39f ? new Rgba32(50, 50, 50) : new Rgba32(255, 255, 255);
+    });
 
     private const int ResultSlots = 4;
     private const float ResultsFromLeft = 20;
