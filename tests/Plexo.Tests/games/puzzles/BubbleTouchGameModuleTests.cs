@@ -112,6 +112,27 @@ public class BubbleTouchGameModuleTests
         Assert.Empty(drawn);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_right_bubble_flies_a_star_and_a_wrong_one_a_miss_mark_over_the_bubbles_and_the_counters(bool right)
+    {
+        using var rig = new PuzzleRig();
+        var m = rig.Start<BubbleTouchGameModule>("BubbleTouchGameModule", 2);
+        rig.World.Await(() => Open(m), 30);
+        var bubble = m.bubbles![0];
+        var flyer = (right ? bubble.starEffect : bubble.ErrorEffect)!.Node;
+        bubble.Break(right, !right);
+        rig.World.RunFor(0.3);
+        var image = flyer.GetInChildren<UiImage>()!;
+        Assert.Same(global::Look.SymbolSprite(right ? global::Look.Symbol.Star : global::Look.Symbol.Miss).Texture, image.Sprite!.Texture);
+        Assert.Equal(Rgba.White, image.Color);
+        Assert.Same(m.BubbleRoot!.Node, flyer.Parent);
+        Assert.Equal(flyer.Parent!.Children.Count - 1, flyer.SiblingIndex);
+        foreach (var counter in new[] { m.StarText!, m.ErrorText! })
+            Assert.True(counter.Node.Parent!.SiblingIndex < m.BubbleRoot.Node.SiblingIndex, "a counter is drawn over what flies to it");
+    }
+
     [Fact]
     public void Taps_before_the_bubbles_open_do_nothing_and_only_skip_words_go_straight_to_the_end()
     {
