@@ -5,6 +5,9 @@ public partial class BubbleTouchGameModule
     /// <summary>Where the mascot stops, from the module's lower left corner: on a tablet its left edge clears the pause button.</summary>
     public static readonly Vector2 MippoStage = new(300, 390);
 
+    /// <summary>How far left of its stage the mascot starts its walk.</summary>
+    public const float MippoWalk = 700;
+
     public static Node BuildLayout()
     {
         var module = PuzzleTemplates.ModuleRoot<BubbleTouchGameModule>("BubbleTouchGameModule");
@@ -16,7 +19,10 @@ public partial class BubbleTouchGameModule
         var stage = Ui.Rect(root, "MippoStage", new Vector2(10, 10));
         stage.SetAnchors(Vector2.Zero, Vector2.Zero);
         stage.AnchoredPosition = MippoStage;
-        var mippo = Ui.Rect(stage.Node, "MippoRect", new Vector2(300, 400), new Vector2(-400, 0));
+        // It waits past the screen's left edge, half as big again on a tablet, so it walks in rather than standing
+        // over the pause button until its walk begins; at its pace a stretch of more than a finger's width goes by
+        // every quarter second.
+        var mippo = Ui.Rect(stage.Node, "MippoRect", new Vector2(300, 400), new Vector2(-MippoWalk, 0));
         // A wall the shape of the mascot: the bubbles bounce off it, so no word drifts over the mascot.
         var body = mippo.Node.Add<Shape2D>();
         body.Shape = ShapeKind2D.Box;
@@ -26,7 +32,7 @@ public partial class BubbleTouchGameModule
         mascot.HitTarget = false;
         mascot.Data = ShippedAssets.Skeleton("bubble_mascot", ShippedAssets.BubbleMascotClips);
         module.MippoRect = mippo;
-        module.speed = 400;
+        module.speed = 600;
         // The two counters hang from the top left corner, beside the lesson panel's star count, on any screen. They
         // are drawn before the bubbles, so what flies to them from a popped bubble passes over the other one.
         module.StarText = Counter(root, "StarCount", new Vector2(-560, 470));
