@@ -22,18 +22,19 @@ public static class ThiefTemplates
         // the screen, and a layer inside it would reach into the teacher's column.
         var layer = SceneryLook.SkyLayer(root, "Street");
         layer.ToBack();
-        // The sky stands still behind the street; the road's tiles scroll past under it.
+        // The sky and the road stand still over the module's share; the road's dashes scroll past on the tiles.
         SceneryLook.Paint(Ui.Fill(layer, "Sky").Node.Add<UiImage>(), SceneryLook.Kind.Sky).HitTarget = false;
+        var road = Ui.Fill(layer, "Road").Node.Add<UiImage>();
+        road.Sprite = RoadSprite;
+        road.HitTarget = false;
         var street = Ui.Rect(layer, "BgMove", new Vector2(1920, 1080), Vector2.Zero);
         for (var i = 0; i < 3; i++)
         {
-            // Each tile holds a stretch of road along its bottom, up to where the cars run, so the scrolling street
-            // shows where the chase runs.
+            // A tile's stretch of the road's middle line, its dashes as far apart across the joins as within a
+            // tile, along the cars' own line: clear of the pieces waiting above and of the slots and the pause
+            // button below.
             var tile = Ui.Rect(street.Node, "Tile" + i, new Vector2(1920, 1080));
-            var road = RunnerTemplates.Picture(tile.Node, "Road", Vector2.Zero);
-            road.Sprite = RoadSprite;
-            road.Rect.SetAnchors(Vector2.Zero, new Vector2(1, 380 / 1080f));
-            road.Rect.SizeDelta = Vector2.Zero;
+            RunnerTemplates.Picture(tile.Node, "Line", new Vector2(1920, 24), new Vector2(0, LineY)).Sprite = LineSprite;
         }
         game.BgMove = street;
 
@@ -111,11 +112,19 @@ public static class ThiefTemplates
         return d > 0.33f ? new Rgba32(150, 155, 165) : new Rgba32(250, 250, 250);
     });
 
-    // A stretch of road seen from the side: the pavement's kerb along its top, the asphalt with its dashed middle
-    // line. Four dashes a tile, so tiles laid end to end join without a seam.
-    private static SpriteInfo RoadSprite => Shapes.Painted("thief-road", 480, 96, (x, y) =>
-        y > 0.93f ? new Rgba32(190, 185, 175)
-        : y > 0.9f ? new Rgba32(120, 115, 110)
-        : y is > 0.46f and < 0.52f && x * 4 % 1 < 0.55f ? new Rgba32(245, 245, 240)
-        : new Rgba32(80, 82, 88));
+    private const float LineY = -250;
+    // How high the road reaches from the module's bottom edge, up to where the cars run.
+    private const float RoadHeight = 380;
+
+    // The road along the bottom of a module-high picture, clear above it: the pavement's kerb along its top, then
+    // the asphalt.
+    private static SpriteInfo RoadSprite => Shapes.Painted("thief-road", 64, 216, (x, y) =>
+    {
+        var up = y * 1080 / RoadHeight;
+        return up > 1 ? null : up > 0.94f ? new Rgba32(190, 185, 175) : up > 0.91f ? new Rgba32(120, 115, 110) : new Rgba32(80, 82, 88);
+    });
+
+    // Four dashes, each three fifths of its stretch, the first from the left edge: tiles laid end to end keep the beat.
+    private static SpriteInfo LineSprite => Shapes.Painted("thief-road-line", 960, 12, (x, y) =>
+        x * 4 % 1 < 0.6f && y is > 0.15f and < 0.85f ? new Rgba32(245, 245, 240) : null);
 }
