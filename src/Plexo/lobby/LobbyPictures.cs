@@ -39,6 +39,23 @@ public static class LobbyPictures
         return Sun(0.035f) ? new Rgba32(150, 80, 10) : null;
     });
 
+    /// <summary>The skin shop's chosen row: a broad amber rim with a dark edge, clear inside.</summary>
+    public static SpriteInfo SelectedRim => Rim("lobby-rim-selected", 12, new Rgba32(255, 200, 61), new Rgba32(190, 140, 20));
+
+    /// <summary>The skin shop's other rows: a white rim as broad as the chosen one's, which it covers, with a grey edge, clear inside.</summary>
+    public static SpriteInfo UnselectedRim => Rim("lobby-rim-unselected", 12, new Rgba32(255, 255, 255), new Rgba32(120, 144, 170));
+
+    static SpriteInfo Rim(string name, int width, Rgba32 fill, Rgba32 edge)
+    {
+        const int Size = 64;
+        return Shapes.Painted(name, Size, Size, (x, y) =>
+        {
+            var d = MathF.Min(MathF.Min(x, 1 - x), MathF.Min(y, 1 - y)) * Size;
+            return d < 2 ? edge : d < width ? fill : null;
+        }) with
+        { Border = new Vector4(width + 1) };
+    }
+
     /// <summary>The painting of a game of the location window, by its title; a plain sky for a title it does not know.</summary>
     public static Func<float, float, Rgba32?> Game(string title) => title switch
     {

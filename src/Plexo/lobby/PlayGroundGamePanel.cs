@@ -81,7 +81,7 @@ public class PlayGroundGamePanel : UUIAutoGenWindow
         // Drawn after the carousel, as the buttons are: the first visit's mask, put among the games, leaves the
         // ticket count readable. It stands where the map's own count does, on a plate of the same look, so the
         // child sees one count, not two.
-        var plate = Look.Apply(Ui.Image(root, "TicketPlate", new Vector2(200, 90), TicketAt), Look.Kind.Badge);
+        var plate = Look.Apply(Ui.Image(root, "TicketPlate", PlayGroundPanel.TicketSize, TicketAt), Look.Kind.Badge);
         plate.HitTarget = false;
         LessonPanel.Hang(plate.Rect, Vector2.One, TicketAt);
         var star = Look.AddSymbol(plate.Node, Look.Symbol.Star, 0.7f);

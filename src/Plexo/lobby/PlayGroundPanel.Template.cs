@@ -52,7 +52,7 @@ public partial class PlayGroundPanel
             LessonPanel.Hang(t.Rect, new Vector2(0, 1), t.Rect.AnchoredPosition);
             Look.Plate(t);
         }
-        var ticket = Ui.Button(root, "TicketButton", new Vector2(200, 90), TicketAt);
+        var ticket = Ui.Button(root, "TicketButton", TicketSize, TicketAt);
         Look.Apply(ticket.Node.Get<UiImage>()!, Look.Kind.Badge);
         LessonPanel.Hang(RectOf(ticket), Vector2.One, TicketAt);
         var count = Ui.Text(ticket.Node, "lb_ticket", "0", new Vector2(120, 70), 40, new Vector2(30, 0));
@@ -68,7 +68,8 @@ public partial class PlayGroundPanel
         var mippo = Ui.Button(root, "bt_mippo", new Vector2(160, 160), new Vector2(-860, -440), "Home");
         Look.Apply(mippo.Node.Get<UiImage>()!, Look.Kind.Badge);
         LessonPanel.Hang(RectOf(mippo), Vector2.Zero, new Vector2(-860, -440));
-        var book = Ui.Button(root, "TitleImage", new Vector2(240, 100), new Vector2(0, 470), "Book");
+        // The header's buttons are tall enough for a finger on a tablet too, where the canvas is scaled by its width.
+        var book = Ui.Button(root, "TitleImage", new Vector2(240, 110), new Vector2(0, 470), "Book");
         Look.Apply(book.Node.Get<UiImage>()!, Look.Kind.Badge);
         LessonPanel.Hang(RectOf(book), new Vector2(0.5f, 1), new Vector2(0, 470));
 
@@ -108,7 +109,10 @@ public partial class PlayGroundPanel
     public const float CloudY = 410;
 
     /// <summary>Where the ticket count stands at a 16:9 screen's top right.</summary>
-    public static readonly Vector2 TicketAt = new(560, 480);
+    public static readonly Vector2 TicketAt = new(560, 470);
+
+    /// <summary>The ticket count's plate, which takes the tap that explains the tickets.</summary>
+    public static readonly Vector2 TicketSize = new(210, 110);
 
     // An arrow over a place, pointing down at it: a yellow badge with the arrow drawn in it. A location's arrow
     // holds its "new" mark as its first child, so the mark comes before the arrow's symbol.

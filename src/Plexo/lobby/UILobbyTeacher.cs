@@ -34,6 +34,8 @@ public class UILobbyTeacher : UUIAutoGenWindow
         var top = LobbyUi.Hidden(root, "TopLoad", new Vector2(1200, 800));
         Ui.Rect(top.Node, "Loaded", new Vector2(1200, 800));
         var win = LobbyUi.Hidden(top.Node, "WinRoot", new Vector2(800, 500));
+        // The result stands on its own board, so its number and button read over whatever game it ends.
+        Look.Apply(win.Node.Add<UiImage>(), Look.Kind.Board).HitTarget = false;
         Ui.Text(win.Node, "lb_text", "", new Vector2(300, 120), 60, new Vector2(0, 80));
         Ui.Rect(win.Node, "GroundTicket", new Vector2(200, 200), new Vector2(-200, 80));
         Ui.Button(win.Node, "bt_exit", new Vector2(300, 120), new Vector2(0, -160), "OK");

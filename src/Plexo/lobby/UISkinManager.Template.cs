@@ -4,8 +4,11 @@ namespace Windows;
 // dialog, the ticket introduction and the two tutorial panels.
 public partial class UISkinManager
 {
-    /// <summary>The colour of what the child reads on the window's light buttons.</summary>
-    public static readonly Rgba ReadColor = new(0.2f, 0.2f, 0.2f, 1);
+    /// <summary>
+    /// The colour of what the child reads on the window's light buttons: black, so a tab tinted grey still reads
+    /// under the buy dialog's veil.
+    /// </summary>
+    public static readonly Rgba ReadColor = new(0, 0, 0, 1);
 
     /// <summary>The tutorial panels' veil.</summary>
     public static readonly Rgba GuideVeil = Rgba.Black.WithAlpha(0.4f);
@@ -29,7 +32,7 @@ public partial class UISkinManager
             tab.Color = ReadColor;
         }
         // The star count and the exit keep to the top right corner on any screen.
-        var top = Ui.Button(root, "Start_Top", new Vector2(240, 100), new Vector2(680, 470));
+        var top = Ui.Button(root, "Start_Top", new Vector2(240, 110), new Vector2(680, 470));
         Look.Apply(top.Node.Get<UiImage>()!, Look.Kind.Badge);
         LessonPanel.Hang(top.Node.Get<UiRect>()!, Vector2.One, new Vector2(680, 470));
         var level = Ui.Text(top.Node, "lb_level", "0", new Vector2(200, 80), 40);
@@ -46,21 +49,24 @@ public partial class UISkinManager
         layout.CellMax = new Vector2(300, 280);
         layout.CellMin = new Vector2(240, 220);
         var row = Ui.Rect(content.Node, "Item", new Vector2(260, 260));
-        Ui.Button(row.Node, "hiddenClick", new Vector2(260, 260));
-        // The chosen row shows amber, the others white.
-        Look.Apply(Ui.Image(row.Node, "selected", new Vector2(260, 260)), Look.Kind.Badge).HitTarget = false;
-        Look.Apply(Ui.Image(row.Node, "unselected", new Vector2(260, 260)), Look.Kind.Card).HitTarget = false;
-        LobbyUi.Picture(row.Node, "IconBody", new Vector2(200, 200));
-        LobbyUi.Hidden(row.Node, "equiponState", new Vector2(60, 60), new Vector2(90, 90));
+        // The row is a card the child taps: the skin's icon lies on it and the chosen row's amber rim, or the
+        // others' grey one, runs round the icon's edge.
+        var card = Ui.Button(row.Node, "hiddenClick", new Vector2(260, 260));
+        LobbyUi.Picture(card.Node, "IconBody", new Vector2(200, 200));
+        Rim(card.Node, "selected", LobbyPictures.SelectedRim);
+        Rim(card.Node, "unselected", LobbyPictures.UnselectedRim);
+        LobbyUi.Hidden(card.Node, "equiponState", new Vector2(60, 60), new Vector2(90, 90));
         // The owned label and the price badge: words on their own plate at the row's foot.
-        var owner = LobbyUi.Hidden(row.Node, "lb_owner", new Vector2(160, 50), new Vector2(0, -105));
+        var owner = LobbyUi.Hidden(card.Node, "lb_owner", new Vector2(160, 50), new Vector2(0, -105));
         Look.Apply(owner.Node.Add<UiImage>(), Look.Kind.Tile).HitTarget = false;
-        LobbyUi.Label(owner.Node, "Text", new Vector2(150, 46), 30).Text = "Owned";
-        var price = Look.Apply(Ui.Image(row.Node, "iprices", new Vector2(160, 50), new Vector2(0, -105)), Look.Kind.Badge);
+        LobbyUi.Label(owner.Node, "Text", new Vector2(150, 46), 34).Text = "Owned";
+        var price = Look.Apply(Ui.Image(card.Node, "iprices", new Vector2(160, 50), new Vector2(0, -105)), Look.Kind.Badge);
         price.HitTarget = false;
-        LobbyUi.Label(price.Node, "bt_buy_text", new Vector2(150, 46), 32);
-        Ui.Button(root, "bt_left", new Vector2(100, 100), new Vector2(-820, -360), "<");
-        Ui.Button(root, "bt_right", new Vector2(100, 100), new Vector2(820, -360), ">");
+        LobbyUi.Label(price.Node, "bt_buy_text", new Vector2(150, 46), 34);
+        // The arrows, the star count and the row's words are sized for a finger and an eye on a tablet too, where the
+        // canvas is scaled by its width.
+        Ui.Button(root, "bt_left", new Vector2(110, 110), new Vector2(-820, -360), "<");
+        Ui.Button(root, "bt_right", new Vector2(110, 110), new Vector2(820, -360), ">");
 
         var wear = Ui.Button(root, "Bt_wear", new Vector2(260, 120), new Vector2(600, -100), "Wear");
         var anim = wear.Node.Add<StateAnimator>();
@@ -99,5 +105,11 @@ public partial class UISkinManager
             panel.Node.SetActive(false);
         }
         return root;
+    }
+
+    private static void Rim(Node card, string name, SpriteInfo sprite)
+    {
+        var rim = LobbyUi.Covering(Ui.Image(card, name, Vector2.Zero));
+        (rim.Sprite, rim.Kind, rim.HitTarget) = (sprite, ImageKind.Sliced, false);
     }
 }

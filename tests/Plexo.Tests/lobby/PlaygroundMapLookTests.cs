@@ -110,6 +110,57 @@ public class PlaygroundMapLookTests
                 n => Assert.True(order.IndexOf(cloud.Node) < order.IndexOf(n), $"{cloud.Node.Name} is drawn after {n.Name}"));
     }
 
+    // What drifts or bobs in the sky passes behind the header: where a cloud or the fire station's arrow meets a
+    // header button, the button is drawn over it, whole, and a tap there goes to the button. The fire station's
+    // arrow, listed once for the place and once more for each of its two games, rises three times as far as another.
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_clouds_and_the_bobbing_arrows_pass_behind_the_headers_buttons_which_stay_whole_and_take_the_tap(int width, int height)
+    {
+        using var world = PlaygroundGameRig.Screen(width, height);
+        var map = Open<PlayGroundPanel>(world);
+        var config = new LobbyConfig();
+        foreach (var game in new[] { "FireFightingGame", "WashClothes", "DrumGame" })
+            config.Games.Add(new GameConfig { Type = game });
+        map.ShowArrow(new LobbyLecture { Config = config }, []);
+        world.Step();
+        Assert.Equal(3, map.MoveArrow.Count(a => a == map.FireArrow));
+        var header = new[] { map.TitleImage!.Node, map.TicketButton!.Node, map.Exit!.Node };
+        var drifting = new[] { map.MoveCloud01!.Node, map.MoveCloud02!.Node, map.MoveCloud03!.Node, map.FireArrow!.Node, map.StadiumArrow!.Node };
+        var order = map.Node.GetAllInChildren<UiGraphic>(true).Select(g => g.Node).ToList();
+        foreach (var d in drifting)
+            Assert.All(header, b => Assert.True(order.IndexOf(d) < order.IndexOf(b), $"{d.Name} is drawn after {b.Name}"));
+        var faults = new List<string>();
+        var met = 0;
+        var (fireFrom, stadiumFrom) = (map.FireArrow.Node.LocalPosition.Y, map.StadiumArrow.Node.LocalPosition.Y);
+        var (fireRise, stadiumRise) = (0f, 0f);
+        for (var f = 0; f < 120 / world.Options.FrameTime; f++)
+        {
+            world.Step();
+            fireRise = MathF.Max(fireRise, map.FireArrow.Node.LocalPosition.Y - fireFrom);
+            stadiumRise = MathF.Max(stadiumRise, map.StadiumArrow.Node.LocalPosition.Y - stadiumFrom);
+            foreach (var d in drifting)
+                foreach (var b in header)
+                {
+                    var (a, c) = (ScreenBox.Of(d), ScreenBox.Of(b));
+                    float l = MathF.Max(a.Left, c.Left), r = MathF.Min(a.Right, c.Right), lo = MathF.Max(a.Bottom, c.Bottom), hi = MathF.Min(a.Top, c.Top);
+                    if (r - l < 4 || hi - lo < 4)
+                        continue;
+                    met++;
+                    var at = new Vector2((l + r) / 2, (lo + hi) / 2);
+                    var hit = UiEvents.HitTest(at);
+                    if (hit is null || !hit.IsUnder(b))
+                        faults.Add($"a tap at {at} where {d.Name} meets {b.Name} goes to {hit?.Name ?? "nothing"}");
+                }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(5)));
+        Assert.True(met > 0, "nothing drifted behind the header");
+        // The bob adds 2 sin(πt) units each frame for each listing: 4 / (π × frame time) at its top, once per listing.
+        var top = 4 / (MathF.PI * (float)world.Options.FrameTime);
+        Assert.InRange(stadiumRise, 0.95f * top, 1.05f * top);
+        Assert.InRange(fireRise, 3 * 0.95f * top, 3 * 1.05f * top);
+    }
+
     static PlayGroundGamePanel Location(World world, int games)
     {
         var window = Open<PlayGroundGamePanel>(world);

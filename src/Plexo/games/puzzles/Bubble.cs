@@ -191,6 +191,8 @@ public class Bubble : NodeComponent, ICollisionEntered2D
         f.Node.SetActive(true);
         if (Node.Parent != null)
             f.Node.SetParent(Node.Parent, keepWorld: true);
+        // Over the bubbles still drifting (and those blown meanwhile) and the counters, all the way to its own.
+        f.Node.ToFront();
         var h = (Node.Get<UiRect>()?.Height ?? 0) / 2;
         var p = f.Node.LocalPosition;
         var t = 0f;
@@ -200,6 +202,7 @@ public class Bubble : NodeComponent, ICollisionEntered2D
             if (t > 0.5f)
                 break;
             f.Node.LocalPosition = Vector3.Lerp(p, p + new Vector3(0, h, 0), t / 0.5f);
+            f.Node.ToFront();
             yield return null;
         }
         var target = end.Node.LocalPosition;
@@ -207,6 +210,7 @@ public class Bubble : NodeComponent, ICollisionEntered2D
         {
             var d = target - f.Node.LocalPosition;
             f.Node.LocalPosition += Vector3.Normalize(d) * speed * (float)Clock.Delta;
+            f.Node.ToFront();
             yield return null;
         }
         if (_right)

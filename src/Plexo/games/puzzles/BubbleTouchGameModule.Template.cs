@@ -5,6 +5,9 @@ public partial class BubbleTouchGameModule
     /// <summary>Where the mascot stops, from the module's lower left corner: on a tablet its left edge clears the pause button.</summary>
     public static readonly Vector2 MippoStage = new(300, 390);
 
+    /// <summary>How far left of its stage the mascot starts its walk.</summary>
+    public const float MippoWalk = 700;
+
     public static Node BuildLayout()
     {
         var module = PuzzleTemplates.ModuleRoot<BubbleTouchGameModule>("BubbleTouchGameModule");
@@ -16,7 +19,10 @@ public partial class BubbleTouchGameModule
         var stage = Ui.Rect(root, "MippoStage", new Vector2(10, 10));
         stage.SetAnchors(Vector2.Zero, Vector2.Zero);
         stage.AnchoredPosition = MippoStage;
-        var mippo = Ui.Rect(stage.Node, "MippoRect", new Vector2(300, 400), new Vector2(-400, 0));
+        // It waits past the screen's left edge, half as big again on a tablet, so it walks in rather than standing
+        // over the pause button until its walk begins; at its pace a stretch of more than a finger's width goes by
+        // every quarter second.
+        var mippo = Ui.Rect(stage.Node, "MippoRect", new Vector2(300, 400), new Vector2(-MippoWalk, 0));
         // A wall the shape of the mascot: the bubbles bounce off it, so no word drifts over the mascot.
         var body = mippo.Node.Add<Shape2D>();
         body.Shape = ShapeKind2D.Box;
@@ -26,14 +32,15 @@ public partial class BubbleTouchGameModule
         mascot.HitTarget = false;
         mascot.Data = ShippedAssets.Skeleton("bubble_mascot", ShippedAssets.BubbleMascotClips);
         module.MippoRect = mippo;
-        module.speed = 400;
+        module.speed = 600;
+        // The two counters hang from the top left corner, beside the lesson panel's star count, on any screen. They
+        // are drawn before the bubbles, so what flies to them from a popped bubble passes over the other one.
+        module.StarText = Counter(root, "StarCount", new Vector2(-560, 470));
+        module.ErrorText = Counter(root, "ErrorCount", new Vector2(-380, 470));
         module.BubbleRoot = Ui.Rect(root, "BubbleRoot", new Vector2(1600, 900));
         // Bubbles are blown from beside the mascot's head and steered back to the middle of the field right of it.
         module.BubblePos = Point(root, "BubblePos", Vector2.Zero, new Vector2(640, 560));
         module.center = Point(root, "Center", new Vector2(0.62f, 0.55f), Vector2.Zero);
-        // The two counters hang from the top left corner, beside the lesson panel's star count, on any screen.
-        module.StarText = Counter(root, "StarCount", new Vector2(-560, 470));
-        module.ErrorText = Counter(root, "ErrorCount", new Vector2(-380, 470));
         module.bubble = BuildBubble(root, module.StarText.Node.Parent!.Get<UiRect>()!, module.ErrorText.Node.Parent!.Get<UiRect>()!);
         // Walls just past the screen's edges keep the drifting bubbles within the child's reach on any screen; the
         // right one stands a little inside the module area's edge, so no bubble pressing into it reaches under the
@@ -107,9 +114,9 @@ public partial class BubbleTouchGameModule
         b.full = Ui.Text(b.topRoot.Node, "FullText", "", new Vector2(10, 10), 10);
         b.full.HitTarget = false;
         b.effect = Node.Create("PopEffect", node);
-        // What flies to the counters: an amber spark to the star count, a red one to the error count.
-        b.starEffect = Flyer(node, "StarFly", new Rgba(1, 190 / 255f, 30 / 255f, 1));
-        b.ErrorEffect = Flyer(node, "ErrorFly", new Rgba(214 / 255f, 48 / 255f, 49 / 255f, 1));
+        // What flies to the counters: a star to the star count, a miss mark to the error count.
+        b.starEffect = Flyer(node, "StarFly", Look.Symbol.Star);
+        b.ErrorEffect = Flyer(node, "ErrorFly", Look.Symbol.Miss);
         b.ErrorEffect.Node.SetActive(false);
         b.StarEndRect = starEnd;
         b.ErrorEndRect = errorEnd;
@@ -125,12 +132,12 @@ public partial class BubbleTouchGameModule
         return node;
     }
 
-    // A spark of the counter's colour, not a white square on the white bubbles.
-    private static UiRect Flyer(Node parent, string name, Rgba colour)
+    // The picture of what the count counts, in its own colours, on a holder that flies it.
+    private static UiRect Flyer(Node parent, string name, Look.Symbol symbol)
     {
-        var image = Ui.Image(parent, name, new Vector2(60, 60));
-        image.Color = colour;
+        var holder = Ui.Rect(parent, name, new Vector2(60, 60));
+        var image = Look.Draw(Ui.Image(holder.Node, symbol.ToString(), new Vector2(60, 60)), symbol);
         image.HitTarget = false;
-        return image.Rect;
+        return holder;
     }
 }

@@ -42,7 +42,7 @@ public abstract partial class CirclePuzzleBoard
             mask.Color = Rgba.White.WithAlpha(0.25f);
             mask.Enabled = false;
             // The rim marks the piece on a page of one flat colour, in the pile as on the ring.
-            PieceEdge.Add(piece.Node);
+            PieceEdge.AddWhole(piece.Node);
             var pice = piece.Node.Add<CirclePice>();
             pice.DragObject = piece;
             board.DragPieceList.Add(pice);

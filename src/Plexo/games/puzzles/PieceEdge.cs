@@ -30,4 +30,36 @@ public static class PieceEdge
         dark.HitTarget = false;
         return image;
     }
+
+    /// <summary>
+    /// Both tones on one image stretched over the piece, the dark one just inside the white: the rim frames the
+    /// piece's part whole, none of it lying inside the part's own edge as a smaller frame of its own would.
+    /// </summary>
+    public static UiImage AddWhole(Node piece, string name = "Edge")
+    {
+        var image = Ui.Fill(piece, name).Node.Add<UiImage>();
+        image.Sprite = Whole;
+        image.Kind = ImageKind.Sliced;
+        image.Color = Rgba.White;
+        image.HitTarget = false;
+        return image;
+    }
+
+    static SpriteInfo Whole
+    {
+        get
+        {
+            const int Size = 64, Radius = 14;
+            var painted = Shapes.Painted("piece-edge-whole", Size, Size, (x, y) =>
+            {
+                // How far inside the rounded square the pixel lies.
+                float px = MathF.Abs(x * Size - Size / 2f), py = MathF.Abs(y * Size - Size / 2f), c = Size / 2f - Radius;
+                float inside = px > c && py > c
+                    ? Radius - MathF.Sqrt((px - c) * (px - c) + (py - c) * (py - c))
+                    : Size / 2f - MathF.Max(px, py);
+                return inside < 0 ? null : inside < Width ? new Rgba32(255, 255, 255) : inside < 2 * Width ? new Rgba32(50, 50, 50) : null;
+            });
+            return painted with { Border = new System.Numerics.Vector4(2 * Width + 2) };
+        }
+    }
 }

@@ -22,6 +22,18 @@ public static class GamePictures
     public static SpriteInfo FinishLine => Shapes.Painted("game-run-finish", 160, 12, (x, y) =>
         ((int)(x * 40) + (int)(y * 3)) % 2 == 0 ? Ink : White);
 
+    /// <summary>The run's obstacle: a hurdle, a red and white striped bar on two dark posts, clear round it.</summary>
+    public static SpriteInfo Hurdle => Shapes.Painted("game-run-hurdle", 100, 60, (x, y) =>
+    {
+        if (Box(x, y, 0.08f, 0.02f, 0.16f, 0.7f) || Box(x, y, 0.84f, 0.02f, 0.92f, 0.7f))
+            return Ink;
+        if (!Box(x, y, 0.02f, 0.56f, 0.98f, 0.96f))
+            return null;
+        if (!Box(x, y, 0.05f, 0.62f, 0.95f, 0.9f))
+            return Ink;
+        return x * 8 % 1 < 0.5f ? new Rgba32(220, 50, 45) : White;
+    });
+
     /// <summary>The progress marker: a yellow runner's head with a dark rim and a smile.</summary>
     public static SpriteInfo RunMarker => Shapes.Painted("game-run-marker", 64, 64, (x, y) =>
     {

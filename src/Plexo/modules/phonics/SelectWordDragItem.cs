@@ -85,6 +85,14 @@ public class SelectWordDragItem : PointerClickHandler, ITapHandler
             Node.LocalEuler = Vector3.Zero;
     }
 
+    // The card is drawn over the other cards while it is dragged: its place goes in front of theirs.
+    protected override void SetDraggedPosition(PointerEvent? eventData)
+    {
+        base.SetDraggedPosition(eventData);
+        if (CanMove && eventData != null)
+            Node.Parent?.ToFront();
+    }
+
     public void PutUpDeal()
     {
         if (!CanMove)

@@ -20,6 +20,8 @@ public class AroundWord : PointerClickHandler, Iword
     public float WordScal;
     public Vector3 Target;
     public Vector3 RecordPos;
+    // The word's letters are smaller than a finger: the sheet over them takes its taps.
+    public FingerArea? Finger;
 
     public UiText? SelfString { get => ThisT; set => ThisT = value; }
 
@@ -51,6 +53,9 @@ public class AroundWord : PointerClickHandler, Iword
         ThisT ??= Node.Get<UiText>();
         if (ThisT.IsAlive())
             ThisT.HitTarget = on;
+        if (!Finger.IsAlive())
+            Finger = FingerArea.Add(Node);
+        Finger.Takes = on;
     }
 
     public void Hold() => Draggable(false);

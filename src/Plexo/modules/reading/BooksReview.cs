@@ -44,7 +44,10 @@ public class BooksReview : LessonModule
         var swing = Ui.Rect(pop, "Rotation", Vector2.Zero);
         swing.SetAnchors(new Vector2(0.036f, 0.144f), new Vector2(0.964f, 0.989f));
         module.rotation = swing.Node;
-        module.rawImage = Node.Create("Picture", module.rotation).Add<UiPicture>();
+        // The page picture fills the swinging sheet, as it fills its page in the book; framed like a photo.
+        module.rawImage = Ui.Fill(module.rotation, "Picture").Node.Add<UiPicture>();
+        module.rawImage.HitTarget = false;
+        Look.AddFrame(module.rawImage.Node);
         module.page = Ui.Text(pop, "Line", "", Vector2.Zero, 44);
         module.page.Align = TextAlign.MiddleCenter;
         module.page.Rect.SetAnchors(new Vector2(0.036f, 0), new Vector2(0.964f, 0.111f));

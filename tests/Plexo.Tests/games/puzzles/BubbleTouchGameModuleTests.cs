@@ -48,8 +48,8 @@ public class BubbleTouchGameModuleTests
         Assert.Equal(BubbleTouchGameModule.SystemFixedStep, Clock.FixedStep);
     }
 
-    // Once the mascot has walked in and the bubbles are open, it stands clear of the lesson panel's controls in the
-    // corners, and the hint hand over a bubble is drawn as a hand.
+    // The mascot walks in from past the screen's edge; once it has and the bubbles are open, it stands clear of the
+    // lesson panel's controls in the corners, and the hint hand over a bubble is drawn as a hand.
     [Theory]
     [MemberData(nameof(ScreenBox.FourScreens), MemberType = typeof(ScreenBox))]
     public void The_mascot_stands_clear_of_the_panels_controls_and_the_hint_hand_is_a_picture(int w, int h)
@@ -57,6 +57,11 @@ public class BubbleTouchGameModuleTests
         using var rig = new PuzzleRig(new System.Numerics.Vector2(w, h));
         var panel = Plexo.Tests.LessonEngine.LessonRig.ShownPanel();
         var m = rig.Start<BubbleTouchGameModule>("BubbleTouchGameModule", 2, under: panel.LessonModuleRoot!.Node);
+        // Before its walk it waits off the screen, not over the pause button in the corner.
+        Assert.True(ScreenBox.OffScreen(ScreenBox.Of(m.MippoRect!.Node)), $"on a {w}x{h} screen the mascot waits at {ScreenBox.Of(m.MippoRect.Node)}");
+        rig.World.Await(() => m.CurrentStep == 2, 30);
+        rig.World.Step();
+        Assert.True(ScreenBox.OffScreen(ScreenBox.Of(m.MippoRect.Node)), $"on a {w}x{h} screen the mascot starts its walk at {ScreenBox.Of(m.MippoRect.Node)}");
         rig.World.Await(() => Open(m), 30);
         var mascot = ScreenBox.Of(m.MippoRect!.Node);
         foreach (var name in new[] { "PauseButton", "bt_record", "StarSpine" })
@@ -110,6 +115,47 @@ public class BubbleTouchGameModuleTests
             .Where(g => !flying.Contains(g.Node))
             .Select(g => g.Node.Name).ToList();
         Assert.Empty(drawn);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_right_bubble_flies_a_star_and_a_wrong_one_a_miss_mark_over_the_bubbles_and_the_counters(bool right)
+    {
+        using var rig = new PuzzleRig();
+        var m = rig.Start<BubbleTouchGameModule>("BubbleTouchGameModule", 2);
+        rig.World.Await(() => Open(m), 30);
+        var bubble = m.bubbles![0];
+        var flyer = (right ? bubble.starEffect : bubble.ErrorEffect)!.Node;
+        bubble.Break(right, !right);
+        rig.World.RunFor(0.3);
+        var image = flyer.GetInChildren<UiImage>()!;
+        Assert.Same(global::Look.SymbolSprite(right ? global::Look.Symbol.Star : global::Look.Symbol.Miss).Texture, image.Sprite!.Texture);
+        Assert.Equal(Rgba.White, image.Color);
+        Assert.Same(m.BubbleRoot!.Node, flyer.Parent);
+        Assert.Equal(flyer.Parent!.Children.Count - 1, flyer.SiblingIndex);
+        foreach (var counter in new[] { m.StarText!, m.ErrorText! })
+            Assert.True(counter.Node.Parent!.SiblingIndex < m.BubbleRoot.Node.SiblingIndex, "a counter is drawn over what flies to it");
+    }
+
+    [Fact]
+    public void A_count_pulses_to_four_tenths_of_its_size_and_back_in_a_fifth_of_a_second()
+    {
+        using var rig = new PuzzleRig();
+        var m = rig.Start<BubbleTouchGameModule>("BubbleTouchGameModule", 2);
+        rig.World.Await(() => Open(m), 30);
+        var badge = m.StarText!.Node.Parent!;
+        m.AddStar(1);
+        var least = 1f;
+        var start = Clock.UnscaledTime;
+        while (Clock.UnscaledTime - start < 0.3)
+        {
+            rig.World.Step();
+            least = MathF.Min(least, badge.LocalScale.X);
+        }
+        Assert.Equal(0.4f, least, 0.05f);
+        Assert.Equal(1f, badge.LocalScale.X);
+        Assert.Equal("x" + m._starNum, m.StarText.Text);
     }
 
     [Fact]

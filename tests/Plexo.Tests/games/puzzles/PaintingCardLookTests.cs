@@ -108,3 +108,44 @@ public class PaintingCardLookTests
     private static SKColor Pixel(SKBitmap b, float x, float y) =>
         b.GetPixel(Math.Clamp((int)(x * 0.5f), 0, b.Width - 1), Math.Clamp((int)((Device.ScreenHeight - y) * 0.5f), 0, b.Height - 1));
 }
+
+/// <summary>The painting games' background: the belt of countryside tiles behind the whole scene.</summary>
+public class PaintingBeltTests
+{
+    public static TheoryData<string> Games() => new() { nameof(PaintingGameModule), nameof(PaintingGameLessonModule_L1) };
+
+    [Theory]
+    [MemberData(nameof(Games))]
+    public void The_belt_lies_behind_the_scene_and_runs_to_the_right_wrapping_a_tile_behind_the_others(string game)
+    {
+        using var rig = new PuzzleRig();
+        UiRect belt;
+        Action<float> run;
+        if (game == nameof(PaintingGameModule))
+        {
+            var m = PictureRig.Start<PaintingGameModule>(rig, 6);
+            rig.World.Await(() => m._bgS.Count == 3, 30);
+            belt = m.Bg_Parent!;
+            run = speed => (m.bgCanMove, m.BGSpeed) = (true, speed);
+        }
+        else
+        {
+            var m = PictureRig.Start<PaintingGameLessonModule_L1>(rig, 6);
+            rig.World.Await(() => m._bgS.Count == 3, 30);
+            belt = m.Bg_Parent!;
+            run = speed => (m.bgCanMove, m.BGSpeed) = (true, speed);
+        }
+        // Drawn first in the scene, each tile as large as the scene: everything else stands in front of it.
+        Assert.Equal(0, belt.Node.SiblingIndex);
+        var tiles = belt.Node.Children.ToList();
+        Assert.All(tiles, t => Assert.Equal(new System.Numerics.Vector2(PaintingGame_LV.Width, PaintingGame_LV.Height), t.Get<UiRect>()!.SizeDelta));
+        Assert.All(tiles, t => Assert.True(t.Get<UiImage>()!.Sprite?.Texture is { Width: > 1 }, t.Name + " draws only its colour"));
+        var (at, xs) = (belt.Node.LocalPosition.X, tiles.Select(t => t.LocalPosition.X).ToList());
+        run(1000);
+        rig.World.RunFor(2.5);
+        var went = belt.Node.LocalPosition.X - at;
+        Assert.True(went > PaintingGame_LV.Width, $"the belt went {went} units to the right");
+        // A tile that has gone a width wraps behind the others, three tile widths to the left.
+        Assert.Contains(tiles.Select((t, i) => xs[i] - t.LocalPosition.X), d => MathF.Abs(d - 3 * PaintingGame_LV.Width) < 0.5f);
+    }
+}

@@ -61,6 +61,28 @@ public class PaintingGameTests
     }
 
     [Fact]
+    public void A_card_s_light_is_clear_until_it_has_come_in_and_from_its_tap_on_while_the_others_blink()
+    {
+        using var rig = new PuzzleRig();
+        var m = PictureRig.Start<PaintingGameLessonModule_L1>(rig, 6);
+        rig.World.Await(() => m.UseGo.Count == 2, 30);
+        // Coming in, no card blinks yet.
+        Assert.All(Cards(m), c => Assert.Equal(0, c.BlinkImage!.Color.A));
+        rig.World.Await(() => Cards(m).All(c => c.CanDrag), 5);
+        var wrong = Cards(m).First(c => c.SelfIndex != m.CurrentIndex);
+        var other = Cards(m).First(c => c != wrong);
+        wrong.OnPointerClick(null);
+        var lit = 0f;
+        for (var i = 0; i < 60; i++)
+        {
+            rig.World.RunFor(1 / 30.0);
+            Assert.Equal(0, wrong.BlinkImage!.Color.A);
+            lit = MathF.Max(lit, other.BlinkImage!.Color.A);
+        }
+        Assert.True(lit > 0.9f, $"the other card's light reached {lit} in 2 s");
+    }
+
+    [Fact]
     public void Four_right_answers_stack_at_0_30_60_90_each_record_starts_at_its_tap_then_the_take_off_and_the_end_line()
     {
         using var rig = new PuzzleRig();

@@ -168,6 +168,72 @@ public class PuzzleGameModuleTestTests
         Assert.Equal(0f, board.Radiance.LocalScale.X);
     }
 
+    // Both boards of a reading lesson, the first on the module's backdrop and the second on its sheet.
+    private static RectPuzzleTest PlayUpTo(PuzzleRig rig, PuzzleGameModuleTest m, bool second)
+    {
+        var first = m.RectPuzzle!;
+        rig.World.Await(() => first.Node.ActiveSelf && Ready(first), 40);
+        if (!second) return first;
+        rig.World.RunFor(0.6);
+        for (var i = 0; i < first.DragPieceList.Count; i++)
+        {
+            rig.World.Input.Drag(first.DragPieceList[i].Node, first.TargetList[i].Node);
+            rig.World.RunFrames(14);
+        }
+        m.AnimojiFinish();
+        var board = m.RectPuzzle_9!;
+        rig.World.Await(() => board.Node.ActiveSelf && Ready(board), 40);
+        return board;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pile_lays_its_tilted_pieces_out_so_none_hides_a_fifth_of_another(bool second)
+    {
+        using var rig = new PuzzleRig();
+        var m = Start(rig, LESSON_TYPE.Reading, 5);
+        var board = PlayUpTo(rig, m, second);
+        rig.World.RunFor(1);
+        var boxes = board.DragPieceList.Select(p => ScreenBox.Of(p.Node)).ToList();
+        for (var i = 0; i < boxes.Count; i++)
+            for (var j = 0; j < i; j++)
+            {
+                var w = MathF.Min(boxes[i].Right, boxes[j].Right) - MathF.Max(boxes[i].Left, boxes[j].Left);
+                var h = MathF.Min(boxes[i].Top, boxes[j].Top) - MathF.Max(boxes[i].Bottom, boxes[j].Bottom);
+                var shared = w > 0 && h > 0 ? w * h : 0;
+                var least = MathF.Min((boxes[i].Right - boxes[i].Left) * (boxes[i].Top - boxes[i].Bottom), (boxes[j].Right - boxes[j].Left) * (boxes[j].Top - boxes[j].Bottom));
+                Assert.True(shared <= 0.2f * least, $"pieces {j} and {i} share {shared / least:P0} of the smaller one's box");
+            }
+    }
+
+    [Fact]
+    public void The_reveal_scales_in_over_the_finished_first_board_holding_every_placed_piece()
+    {
+        using var rig = new PuzzleRig();
+        var m = Start(rig, LESSON_TYPE.Reading, 5);
+        var board = PlayUpTo(rig, m, second: false);
+        rig.World.RunFor(0.6);
+        for (var i = 0; i < board.DragPieceList.Count; i++)
+        {
+            rig.World.Input.Drag(board.DragPieceList[i].Node, board.TargetList[i].Node);
+            rig.World.RunFrames(14);
+        }
+        rig.World.RunFor(0.2);
+        Assert.Equal(1f, board.Radiance!.LocalScale.X, 3);
+        Assert.False(board.TargetTrans!.ActiveSelf);
+        Assert.False(board.DragTrans!.ActiveSelf);
+        var reveal = ScreenBox.Of(board.Radiance);
+        foreach (var piece in board.DragPieceList)
+        {
+            Assert.Same(board.ResultTrans, piece.Node.Parent);
+            var b = ScreenBox.Of(piece.Node);
+            Assert.True(b.Left >= reveal.Left - 1 && b.Right <= reveal.Right + 1 && b.Bottom >= reveal.Bottom - 1 && b.Top <= reveal.Top + 1,
+                $"{piece.Node.Name} at {b} lies outside the reveal at {reveal}");
+        }
+        Assert.True(board.Radiance.SiblingIndex > board.ResultTrans!.SiblingIndex, "the reveal is drawn under the placed pieces");
+    }
+
     [Fact]
     public void A_line_end_after_the_first_board_does_not_end_the_module_under_the_second_board()
     {

@@ -75,6 +75,25 @@ public class SelectSpellingModuleTests : IDisposable
             Assert.Equal(Coords.ScreenCenter(card.Node.Parent!), Coords.ScreenCenter(card.Node));
     }
 
+    // The top card dragged down over the others is drawn over them, and is the one a tap there finds.
+    [Fact]
+    public void ACardDraggedOverTheOthersIsDrawnOverThem()
+    {
+        var m = Start("cat", "dog", "sun");
+        m.StartLesson();
+        Playing(m);
+        var (top, middle) = (m.Item[0], m.Item[1]);
+        var over = Coords.ScreenCenter(middle.Node);
+        rig.World.Input.Press(0, Coords.ScreenCenter(top.Node));
+        rig.World.RunFrames(2);
+        rig.World.Input.Move(0, over);
+        rig.World.RunFrames(3);
+        Assert.Equal(over, Coords.ScreenCenter(top.Node));
+        Assert.Same(top.Node, UiEvents.HitTest(over));
+        rig.World.Input.Release(0);
+        rig.World.RunFrames(2);
+    }
+
     [Fact]
     public void EveryWordGetsTheRightCardOnceAndTwoDistinctOtherWords()
     {

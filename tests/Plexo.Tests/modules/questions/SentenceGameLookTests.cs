@@ -88,4 +88,29 @@ public class SentenceGameLookTests
         Assert.True(frames > 10, "the flight lasted " + frames + " frames");
         Assert.True(SentenceGameTests.Flying(m).Count > 0, "the flight let no word go");
     }
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void A_flying_word_takes_taps_over_a_fingers_size_and_a_placed_one_none(string module, int w, int h)
+    {
+        var (rig, m) = Start(module, w, h, ["a big red dog runs", "a cat", "the sun"]);
+        using var _ = rig;
+        rig.Await(() => SentenceGameTests.Flying(m).Count > 0, 20);
+        // Once they circle on their parking spots.
+        rig.World.RunFor(1.5);
+        var least = 80f * h / 1080;
+        var flying = SentenceGameTests.Flying(m);
+        foreach (var word in flying)
+        {
+            var sheet = word.Finger!.Sheet!;
+            Assert.True(sheet.HitTarget, word.ThisT!.Text + " takes no taps");
+            var area = ScreenBox.Of(sheet.Node);
+            Assert.True(area.Right - area.Left >= least - 1 && area.Top - area.Bottom >= least - 1, $"{word.ThisT.Text} takes taps in {area}, less than {least} px a side");
+            Assert.Same(word.Node, UiEvents.HitTest(Coords.ScreenCenter(word.Node))?.GetInParents<AroundWord>()?.Node);
+        }
+        var placed = flying[0];
+        SentenceGameTests.Drop(placed, placed.ResoultTarget!.Node.LocalPosition);
+        rig.World.RunFrames(2);
+        Assert.False(placed.Finger!.Sheet!.HitTarget);
+        Assert.NotSame(placed.Node, UiEvents.HitTest(Coords.ScreenCenter(placed.Node))?.GetInParents<AroundWord>()?.Node);
+    }
 }

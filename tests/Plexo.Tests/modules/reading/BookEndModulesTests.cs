@@ -34,6 +34,23 @@ public class BookEndModulesTests
         Assert.Equal(volume, AudioManager.Instance.BgmVolume);
     }
 
+    // The page picture fills the sheet that swings, most of the pop-up, rather than a small square in its middle.
+    [Theory]
+    [MemberData(nameof(ScreenBox.FourScreens), MemberType = typeof(ScreenBox))]
+    public void A_slide_shows_its_page_picture_over_the_whole_swinging_sheet(int width, int height)
+    {
+        using var echo = new EchoRig(2, module: "BooksReview", template: BooksReview.BuildTemplate, screen: new System.Numerics.Vector2(width, height));
+        var module = (BooksReview)echo.Rig.Runner.CurrentModule!;
+        echo.World.Await(() => module.CurrentStep == (int)BooksReview.ReviewStep.ReadPage, 20);
+        echo.World.RunFor(0.5);
+        var sheet = ScreenBox.Of(module.rotation!);
+        var picture = ScreenBox.Of(module.rawImage!.Node);
+        Assert.NotNull(module.rawImage.Image);
+        Assert.True(picture.Top - picture.Bottom >= 0.95f * (sheet.Top - sheet.Bottom) && picture.Right - picture.Left >= 0.95f * (sheet.Right - sheet.Left),
+            $"the picture ({picture}) in its sheet ({sheet}) at {width}x{height}");
+        Assert.True(picture.Top - picture.Bottom >= 0.4f * height, $"the picture ({picture}) is small on {width}x{height}");
+    }
+
     private static EchoRig Feedback() => new(0, module: "BookFeedbackModule", template: BookFeedbackModule.BuildTemplate,
         block: b => b["answer"] = new JsonArray(new JsonObject { ["thumb_down"] = "c0" }, new JsonObject { ["thumb_up"] = "c1" }, new JsonObject { ["thumb_up"] = "c0" }));
 

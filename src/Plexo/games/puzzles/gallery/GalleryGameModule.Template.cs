@@ -52,18 +52,19 @@ public partial class GalleryGameModule
         return root;
     }
 
-    public static readonly Vector2 MascotSize = new(240, 320);
+    public static readonly Vector2 MascotSize = new(190, 250);
 
     /// <summary>
     /// Where the mascot stands, from the module's left edge: its box at scale 1.5 clear of the pause button and
-    /// standing on the screen's foot, wholly in view at either scale.
+    /// standing on the screen's foot, wholly in view at either scale, and low enough that the pictures it walks
+    /// in front of stay in view above it.
     /// </summary>
     public static readonly Vector2 MascotStop = new(PauseClear + MascotSize.X * 1.5f / 2, MascotY);
 
     /// <summary>Where it walks in from and out to: wholly beyond the module's left edge at scale 1.5.</summary>
     public static readonly Vector2 MascotOut = new(-MascotSize.X, MascotY);
 
-    private const float MascotY = -540 + 1.5f * 320 / 2 + 10;
+    private const float MascotY = -540 + 1.5f * 250 / 2 + 5;
 
     private const float PauseClear = 200;
 

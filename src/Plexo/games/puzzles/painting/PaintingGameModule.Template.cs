@@ -21,8 +21,9 @@ public partial class PaintingGameModule
         (module.cold_k, module.cold_m) = scene.Clouds;
         (module.CloudLeftPos, module.CloudRightPos) = scene.Wrap;
         module.BG_Cloud_Sun = [scene.Scenery];
-        // The sun keeps to the sky's left corner, where a phone's row of large cards leaves its middle clear.
-        var sun = Ui.Rect(content.Node, "Sun", new Vector2(240, 240), new Vector2(-840, 400));
+        // The sun keeps to the sky's left corner, where a phone's row of large cards leaves its middle clear, low
+        // enough that the lesson panel's star count (its corner's first 120 units) stays clear of it on the long phone.
+        var sun = Ui.Rect(content.Node, "Sun", new Vector2(240, 240), new Vector2(-840, 330));
         module.SunSkeleton = RunnerTemplates.Skeleton(sun.Node, "SunSkeleton", RunnerSkeletons.Model("painting_sun", [("smile", 1f), ("normal", 1f)]), new Vector2(240, 240));
         module.SunSkeleton.HitTarget = true;
         // The sun's art is its animation alone: a deep orange star, which stands out from the white sky, marks it as
@@ -54,14 +55,14 @@ public partial class PaintingGameModule
         var card = Ui.Image(parent, "PaintingItem", new Vector2(Card, Card));
         card.Color = COLOR_CONST.Transparent;
         var drag = card.Node.Add<PlaneDrag>();
-        // The blink lights the card round its picture: drawn first, it shows as a rim of light about the frame.
-        drag.BlinkBg = PaintingGame_LV.Glow(card.Node, "BlinkBg");
         drag.TheRawImage = Ui.Rect(card.Node, "TheRawImage", new Vector2(Card - 40, Card - 40)).Node.Add<UiPicture>();
         drag.TheRawImage.HitTarget = false;
         drag.BGImage = Ui.Image(card.Node, "BGImage", new Vector2(Card, Card));
         drag.BGImage.HitTarget = false;
         // A hollow frame over the picture: a dark line outside a white band.
         drag.BGImage.Kind = ImageKind.Sliced;
+        // The blink lights the card round its frame: a ring over the card's rim, clear over the picture.
+        drag.BlinkBg = PaintingGame_LV.Glow(card.Node, "BlinkBg");
         drag.EffectGo = Node.Create("EffectGo", card.Node);
         drag.EffectGo.SetActive(false);
         card.Node.SetActive(false);

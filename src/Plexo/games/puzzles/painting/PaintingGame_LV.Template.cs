@@ -36,7 +36,9 @@ public partial class PaintingGame_LV
         module.Clouds = [scene.Clouds.A, scene.Clouds.B];
         (module.LeftCloudPos, module.RightCloudPos) = (scene.Wrap.Left, scene.Wrap.Right);
         module.ShowItemS = [scene.Scenery];
-        var sun = Ui.Rect(content.Node, "Sun", new Vector2(240, 240), new Vector2(-760, 380));
+        // Low enough in the sky's left corner that the lesson panel's star count (its corner's first 120 units) stays
+        // clear of it on the long phone, where the scene is fitted largest.
+        var sun = Ui.Rect(content.Node, "Sun", new Vector2(240, 240), new Vector2(-760, 310));
         sun.Node.Add<UiButton>();
         // The sun's art is its animation alone: a deep orange star, which stands out from the white sky, marks it as
         // a thing to tap.
@@ -67,9 +69,15 @@ public partial class PaintingGame_LV
     {
         var belt = Ui.Rect(content, "Bg_Parent", new Vector2(Width, Height));
         for (var i = 0; i < 3; i++)
-            Ui.Image(belt.Node, "Bg" + i, new Vector2(Width, Height), new Vector2(-Width * i, 0)).HitTarget = false;
-        // The sky's pulsing glow: a soft round light, clear at its rim.
-        var lighting = Look.Draw(Ui.Image(content, "Lighting", new Vector2(600, 600), new Vector2(700, 350)), Look.Scenery.Light);
+        {
+            // The countryside the vehicle drives through, a tile of the belt that runs on without end.
+            var tile = Ui.Image(belt.Node, "Bg" + i, new Vector2(Width, Height), new Vector2(-Width * i, 0));
+            tile.Sprite = PaintingLook.Countryside;
+            tile.HitTarget = false;
+        }
+        // The sky's pulsing glow: a soft round light, clear at its rim, in the sky's top right above the row of
+        // choices (at a phone's sizes, grown while they blink, their light ends 440 units up) and within the scene.
+        var lighting = Look.Draw(Ui.Image(content, "Lighting", new Vector2(240, 240), new Vector2(650, 450)), Look.Scenery.Light);
         lighting.HitTarget = false;
         var clouds = (Ui.Rect(content, "Cloud0", new Vector2(300, 120), new Vector2(-300, 420)), Ui.Rect(content, "Cloud1", new Vector2(300, 120), new Vector2(500, 380)));
         var wrap = (Ui.Rect(content, "LeftCloudPos", new Vector2(10, 10), new Vector2(-1100, 400)), Ui.Rect(content, "RightCloudPos", new Vector2(10, 10), new Vector2(1100, 400)));
@@ -92,11 +100,14 @@ public partial class PaintingGame_LV
     /// <summary>How far the blink's light reaches out round a card's frame.</summary>
     public const float GlowRim = 12;
 
-    /// <summary>A card's blinking light: a rounded sheet of light a rim larger than the card, clear until it blinks.</summary>
+    /// <summary>
+    /// A card's blinking light: a ring a rim wider than the card's frame, clear until it blinks. Drawn over the card
+    /// (the caller puts it last), it lights round the frame, and its clear middle leaves the picture to show.
+    /// </summary>
     internal static UiImage Glow(Node card, string name)
     {
         var glow = Ui.Image(card, name, new Vector2(CardSize + 2 * GlowRim, CardSize + 2 * GlowRim));
-        glow.Sprite = Shapes.Panel("painting-glow", new Rgba32(255, 255, 255), new Rgba32(255, 214, 90), radius: 24, border: 8);
+        glow.Sprite = PaintingLook.GlowRing((int)GlowRim + 2);
         glow.Kind = ImageKind.Sliced;
         glow.Color = COLOR_CONST.Transparent;
         glow.HitTarget = false;
@@ -108,14 +119,14 @@ public partial class PaintingGame_LV
         var card = Ui.Image(parent, "PaintItem", new Vector2(CardSize, CardSize));
         card.Color = COLOR_CONST.Transparent;
         var drag = card.Node.Add<PaintingDrag>();
-        // The blink lights the card round its picture: drawn first, it shows as a rim of light about the frame.
-        drag.BlinkImage = Glow(card.Node, "BlinkImage");
         drag.RawTexture = Ui.Rect(card.Node, "RawTexture", new Vector2(CardSize - 40, CardSize - 40)).Node.Add<UiPicture>();
         drag.RawTexture.HitTarget = false;
         // A hollow frame over the picture: a dark line outside a white band.
         var frame = Ui.Image(drag.RawTexture.Node, "Frame", new Vector2(CardSize, CardSize));
         frame.HitTarget = false;
         frame.Kind = ImageKind.Sliced;
+        // The blink lights the card round its frame: a ring over the card's rim, clear over the picture.
+        drag.BlinkImage = Glow(card.Node, "BlinkImage");
         drag.WinEffect = Node.Create("WinEffect", card.Node);
         drag.WinEffect.SetActive(false);
         card.Node.SetActive(false);

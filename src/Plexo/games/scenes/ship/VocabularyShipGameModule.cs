@@ -116,7 +116,13 @@ public partial class VocabularyShipGameModule : global::LessonModule
         var module = Node.Get<UiRect>()?.Width ?? 0;
         var tram = Tramcar?.Rect?.Width ?? 0;
         if (Tramcar?.Rect != null && tram > 0 && module > 0)
+        {
             Tramcar.Rect.Node.LocalScale = new Vector3(module / tram);
+            // The clouds drift between the pictures the monsters hold and their word plates, which the tram's scale places.
+            foreach (var cloud in SunAndCloud.Skip(1))
+                if (cloud.EndPos != null)
+                    cloud.EndPos.AnchoredPosition = cloud.EndPos.AnchoredPosition with { Y = Tramcar.Rect.AnchoredPosition.Y + module / tram * VocabularyShipTemplates.CloudLane };
+        }
         base.StartLesson();
     }
 

@@ -66,6 +66,10 @@ public static class VocabularyShipTemplates
         return root;
     }
 
+    // Where the clouds drift in the tram's frame, above the tram: over the tops of the pictures its monsters hold and
+    // under their word plates' feet.
+    public const float CloudLane = 206;
+
     // The waves roll high on the sea, above the card slots on the lower edge.
     public static readonly float[] WaterY = [-110, -170, -230];
 

@@ -65,7 +65,7 @@ public class UIMippoRunGameLobby : UUIAutoGenWindow
         // The flag stands on the line, not across the edge.
         LobbyUi.Hidden(end.Node, "Flag", new Vector2(200, 200), new Vector2(0, 130));
         var obstacle = Ui.Image(track.Node, "Obstacle", new Vector2(200, 120));
-        obstacle.HitTarget = false;
+        (obstacle.HitTarget, obstacle.Sprite) = (false, GamePictures.Hurdle);
         Ui.Rect(track.Node, "MippoStartPos", new Vector2(10, 10));
         LobbyGameKit.Skeleton(track.Node, "MippoSpine", new Vector2(200, 200), default, RunnerSkeletons.MascotClips);
         Ui.Rect(track.Node, "Mippo_LeftPos", new Vector2(10, 10), new Vector2(-LaneX, 0));
@@ -143,6 +143,7 @@ public class UIMippoRunGameLobby : UUIAutoGenWindow
             ButonList[0].Clicked.Add(() => ButtonClick(MippoTarget.LeftButton));
             ButonList[1].Clicked.Add(() => ButtonClick(MippoTarget.RightButton));
         }
+        TakeTaps(false);
         if (MoveButon != null)
         {
             buttonUpPos = MoveButon.Node.Position;
@@ -251,7 +252,16 @@ public class UIMippoRunGameLobby : UUIAutoGenWindow
         }
         MoveButon.Node.Position = buttonUpPos;
         buttonFinish = true;
-        _butonCanClick = true;
+        TakeTaps(true);
+    }
+
+    // The buttons refuse taps while the bar is hidden or rising, and after the tap until the next rise ends: they
+    // are interactable only while a tap counts.
+    private void TakeTaps(bool take)
+    {
+        _butonCanClick = take;
+        foreach (var button in ButonList)
+            button.Interactable = take;
     }
 
     protected virtual void AfterHide()
@@ -262,7 +272,7 @@ public class UIMippoRunGameLobby : UUIAutoGenWindow
     {
         if (!_butonCanClick)
             return;
-        _butonCanClick = false;
+        TakeTaps(false);
         OnTapped();
         AudioManager.Instance.PlayAudioClip("MipoRun_GameSound/BT01", 0.2f, false);
         clickIsRight = rightTarget == target;

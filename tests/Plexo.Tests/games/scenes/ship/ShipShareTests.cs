@@ -153,5 +153,22 @@ public class ShipShareTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(FourScreens))]
+    public void The_ship_games_sea_scene_spans_the_share_behind_the_boat_and_the_monsters(int w, int h)
+    {
+        var (rig, game) = Start<ShipGameLessonModule_L1>(w, h);
+        using var _ = rig;
+        rig.World.Await(() => game.BgLerp[0].Rect!.Node.Get<UiImage>()!.Color.A >= 1, 30);
+        var scene = game.BgLerp[0].Rect!.Node;
+        var box = ScreenBox.Of(scene);
+        Assert.True(MathF.Abs(box.Left) < 1 && MathF.Abs(box.Right - Share) < 1 && box.Bottom <= 1 && box.Top >= h - 1, $"the sea scene at {box} on a {w}x{h} screen, the share is 0 to {Share:0}");
+        // Drawn first, so the boat, the monsters and their bubbles stand in front of it.
+        var order = game.Node.GetAllInChildren<UiGraphic>().Select(g => g.Node).ToList();
+        Assert.True(order.IndexOf(scene) < order.IndexOf(game.BoatAnimation!.Node), "the sea scene is drawn after the boat");
+        foreach (var monster in game.AllTargets)
+            Assert.True(order.IndexOf(scene) < order.IndexOf(monster.Node.GetAllInChildren<UiGraphic>().First().Node), $"the sea scene is drawn after {monster.Node.Name}");
+    }
+
     private static int PlayStages(RunnerRig rig, VocabularyShipGameModule game) => VocabularyShipGameTests.PlayThrough(rig, game).Count;
 }

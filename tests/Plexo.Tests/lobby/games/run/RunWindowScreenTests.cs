@@ -6,7 +6,8 @@ namespace Plexo.Tests.Playground.Run;
 
 /// <summary>
 /// Both run games played through on each screen, every answer tapped: what waits out of view (the finish line, the
-/// hidden button bar with its marks) stays out of view until the game brings it in, and the pictures are let go.
+/// hidden button bar with its marks) stays out of view until the game brings it in, the buttons take taps only
+/// once risen, and the pictures are let go.
 /// </summary>
 public class RunWindowScreenTests
 {
@@ -57,6 +58,12 @@ public class RunWindowScreenTests
                     if (!OutOfView(ScreenBox.Of(shown.Node)))
                         seen.Add($"{shown.Node.Name} of the hidden bar at {ScreenBox.Of(shown.Node)}");
                 }
+            }
+            // A button takes taps only on the raised bar, wholly on the screen: never while hidden or rising.
+            foreach (var button in ui.ButonList)
+            {
+                if (button.Interactable && (bar.Position != ui.buttonUpPos || !ScreenBox.OnScreen(ScreenBox.Of(button.Node))))
+                    seen.Add($"{button.Node.Name} takes taps at {ScreenBox.Of(button.Node)} off the raised bar");
             }
             // The obstacle waits below the window until its run and rests above it once it has left.
             var obstacleY = ui.Obstacle!.Node.LocalPosition.Y;
