@@ -45,6 +45,7 @@ public static class CaterpillarTemplates
         game.AllItemS = Enumerable.Range(0, Segments).Select(i =>
         {
             var segment = Ui.Image(body.Node, "Segment" + i, new Vector2(180, 180), new Vector2(-400 + 190 * i, 0));
+            segment.Sprite = Segment(Green);
             segment.HitTarget = false;
             var text = Ui.Text(segment.Node, "Text", "", new Vector2(160, 160), 90);
             text.HitTarget = false;
@@ -53,12 +54,13 @@ public static class CaterpillarTemplates
         }).ToArray();
         var first = game.AllItemS[0].Node;
         var slotImage = Ui.Image(first, "Target", new Vector2(170, 170));
+        slotImage.Sprite = Slot(Green);
         var target = slotImage.Node.Add<CaterpillarTarget>();
         target.SelfImage = slotImage;
         target.BlinkImage = RunnerTemplates.Picture(slotImage.Node, "BlinkImage", new Vector2(180, 180));
-        // The letter piece is a dark slate on the white segments: it stands out before its letter is dealt, and both
-        // letter colours read on it.
-        var pieceImage = Look.Apply(Ui.Image(first, "DragItem", new Vector2(150, 150)), Look.Kind.Slate);
+        // The letter piece is the first segment itself, round as the others, its letter on its white middle.
+        var pieceImage = Ui.Image(first, "DragItem", new Vector2(150, 150));
+        pieceImage.Sprite = Segment(Green);
         var piece = pieceImage.Node.Add<CaterpillarDrag>();
         piece._selfImage = pieceImage;
         piece.LesonTran = root;
@@ -67,6 +69,9 @@ public static class CaterpillarTemplates
         piece.SelfText = Ui.Text(pieceImage.Node, "Text", "", new Vector2(140, 140), 90);
         piece.SelfText.HitTarget = false;
         piece.SelfText.Align = TextAlign.MiddleCenter;
+        // The second round's caterpillar is a blue one.
+        game.NextRound_sprite = Segment(Blue);
+        game.NextDragBG_sprite = Slot(Blue);
         game.colorList1 = [new Rgba(1, 1, 1, 0.2f), new Rgba(1, 1, 1, 0.2f)];
         // The blink glows rest faint, as the blink leaves them, until the first blink starts.
         target.BlinkImage.Color = piece.BlinkImage.Color = game.colorList1[0];
@@ -99,6 +104,27 @@ public static class CaterpillarTemplates
     }
 
     public const float CloudY = 330;
+
+    private static readonly (Rgba32 Body, Rgba32 Edge) Green = (new(120, 196, 72), new(52, 112, 40));
+    private static readonly (Rgba32 Body, Rgba32 Edge) Blue = (new(84, 150, 230), new(30, 78, 150));
+
+    // A round body segment: a white middle the letter reads on, in a ring of the caterpillar's colour.
+    private static SpriteInfo Segment((Rgba32 Body, Rgba32 Edge) colour) =>
+        Shapes.Painted("caterpillar-segment-" + colour.Body.G, 128, 128, (x, y) =>
+        {
+            var d = MathF.Sqrt((x - 0.5f) * (x - 0.5f) + (y - 0.5f) * (y - 0.5f));
+            return d > 0.48f ? null : d > 0.445f ? colour.Edge : d > 0.36f ? colour.Body : d > 0.345f ? colour.Edge : new Rgba32(255, 255, 255);
+        });
+
+    // The first segment's empty place: a pale hollow ringed with dashes of the caterpillar's colour.
+    private static SpriteInfo Slot((Rgba32 Body, Rgba32 Edge) colour) =>
+        Shapes.Painted("caterpillar-slot-" + colour.Body.G, 128, 128, (x, y) =>
+        {
+            float dx = x - 0.5f, dy = y - 0.5f, d = MathF.Sqrt(dx * dx + dy * dy);
+            if (d > 0.48f) return null;
+            var dash = (MathF.Atan2(dy, dx) / (2 * MathF.PI) * 16 + 16) % 1;
+            return d > 0.42f ? (dash < 0.6f ? colour.Edge : colour.Body) : new Rgba32(236, 242, 232);
+        });
 
     // A mark on the mascot's path, as far from the module's left edge on any screen.
     private static UiRect FromLeft(Node content, string name, float x)

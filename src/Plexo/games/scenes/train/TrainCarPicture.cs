@@ -18,22 +18,27 @@ public static class TrainCarPicture
     public const float WheelY = -118, WheelRadius = 30;
 
     static readonly Rgba32 Body = new(255, 224, 135), Rim = new(160, 95, 40), Iron = new(55, 55, 65), Hub = new(175, 175, 185);
-    static readonly Rgba32 Engine = new(215, 70, 55), EngineRim = new(130, 35, 30), Window = new(195, 228, 245), Rail = new(95, 85, 75);
+    static readonly Rgba32 Red = new(215, 70, 55), EngineRim = new(130, 35, 30), Window = new(195, 228, 245), Rail = new(95, 85, 75);
 
     /// <summary>Draws the train on <paramref name="car"/>'s rect, behind what rides on the car; it takes no taps of its own.</summary>
-    public static UiImage On(UiSkeleton car)
+    public static UiImage On(UiSkeleton car) => On(car, Wagons, engineLeft: true);
+
+    /// <summary>
+    /// Draws a train with a wagon at each of <paramref name="wagons"/> (x in the car's frame) and its engine at the
+    /// left or the right end.
+    /// </summary>
+    public static UiImage On(UiSkeleton car, float[] wagons, bool engineLeft)
     {
         var picture = Ui.Image(car.Node, "Picture", new Vector2(Width, Height));
         var rect = picture.Rect;
         rect.SetAnchors(Vector2.Zero, Vector2.One);
         rect.SizeDelta = Vector2.Zero;
-        picture.Sprite = Sprite;
+        picture.Sprite = Shapes.Painted("train-car" + (wagons == Wagons && engineLeft ? "" : "-" + string.Join("_", wagons) + (engineLeft ? "L" : "R")), 640, 120,
+            (u, v) => Paint(u * Width - Width / 2, v * Height - Height / 2, wagons, engineLeft));
         picture.Kind = ImageKind.Simple;
         picture.HitTarget = false;
         return picture;
     }
-
-    static SpriteInfo Sprite => Shapes.Painted("train-car", 640, 120, (u, v) => Paint(u * Width - Width / 2, v * Height - Height / 2));
 
     static bool In(float x, float y, float x0, float x1, float y0, float y1) => x >= x0 && x <= x1 && y >= y0 && y <= y1;
 
@@ -50,13 +55,15 @@ public static class TrainCarPicture
         return d > WheelRadius ? null : d < 10 ? Hub : Iron;
     }
 
-    static Rgba32? Paint(float x, float y)
+    static Rgba32? Paint(float x, float y, float[] wagons, bool engineLeft)
     {
+        // The engine is drawn at the left end; at the right end it is the same engine, mirrored.
+        var ex = engineLeft ? x : -x;
         // Wheels first: they stand in front of the bodies' lower edges.
         foreach (var cx in (ReadOnlySpan<float>)[-730, -620, -520])
-            if (Wheel(x, y, cx) is { } w)
+            if (Wheel(ex, y, cx) is { } w)
                 return w;
-        foreach (var wx in Wagons)
+        foreach (var wx in wagons)
         {
             if (Wheel(x, y, wx - 85) is { } a)
                 return a;
@@ -65,19 +72,19 @@ public static class TrainCarPicture
         }
         if (y <= -144)
             return Rail;
-        // The couplings between the engine and the wagons.
-        if (In(x, y, -470, Wagons[^1] - WagonHalf, -82, -66))
-        {
-            var between = x < Wagons[0] - WagonHalf;
-            foreach (var wx in Wagons)
-                between |= x > wx + WagonHalf && x < wx + 300 - WagonHalf;
-            if (between)
-                return Iron;
-        }
-        foreach (var wx in Wagons)
+        foreach (var wx in wagons)
             if (Box(x, y, wx - WagonHalf, wx + WagonHalf, BodyBottom, BodyTop, Body, Rim) is { } body)
                 return body;
-        // The engine: chimney, cab with its window and roof, boiler.
+        if (Engine(ex, y) is { } engine)
+            return engine;
+        // The couplings between the engine and the wagons, in the gaps from one end to the other.
+        var (from, to) = engineLeft ? (-470f, wagons[^1]) : (wagons[0], 470f);
+        return In(x, y, from, to, -82, -66) ? Iron : null;
+    }
+
+    // The engine at the left end: chimney, cab with its window and roof, boiler.
+    static Rgba32? Engine(float x, float y)
+    {
         if (Box(x, y, -765, -685, 100, 118, Iron, Iron) is { } top)
             return top;
         if (Box(x, y, -750, -700, 25, 100, Iron, Iron) is { } chimney)
@@ -86,8 +93,8 @@ public static class TrainCarPicture
             return roof;
         if (In(x, y, -580, -480, 15, 85))
             return In(x, y, -574, -486, 21, 79) ? Window : EngineRim;
-        if (Box(x, y, -600, -460, BodyBottom, 108, Engine, EngineRim) is { } cab)
+        if (Box(x, y, -600, -460, BodyBottom, 108, Red, EngineRim) is { } cab)
             return cab;
-        return Box(x, y, -790, -600, BodyBottom, 30, Engine, EngineRim);
+        return Box(x, y, -790, -600, BodyBottom, 30, Red, EngineRim);
     }
 }

@@ -80,6 +80,8 @@ public static class VocabularyTrainTemplates
         game.CarMove = train;
         game.TrainSpriteS = [RunnerSkeletons.Model("vocab_train_red", TrainClips), RunnerSkeletons.Model("vocab_train_blue", TrainClips)];
         game.TrainAnim = RunnerTemplates.Skeleton(train.Node, "TrainAnim", game.TrainSpriteS[0], new Vector2(1600, 300));
+        // Drawn as a train: a wagon under each slot, the engine at the front under the laugh button.
+        TrainCarPicture.On(game.TrainAnim, [.. Enumerable.Range(0, SlotCount).Select(SlotX)], engineLeft: false);
         game.MusicEffect = [Hidden(train.Node, "MusicEffect0"), Hidden(train.Node, "MusicEffect1")];
         var laugh = Ui.Button(train.Node, "LaughButton", new Vector2(260, 260), new Vector2(650, 0));
         laugh.Clicked.Bind(game, static g => g.Laughter());
@@ -89,7 +91,7 @@ public static class VocabularyTrainTemplates
         var labels = new List<UiText>();
         for (var i = 0; i < SlotCount; i++)
         {
-            var (slot, label) = Slot(train.Node, i, -450 + 330 * i);
+            var (slot, label) = Slot(train.Node, i, SlotX(i));
             slots.Add(slot);
             labels.Add(label);
         }
@@ -123,6 +125,8 @@ public static class VocabularyTrainTemplates
         game.TexturePrafab = card;
         return root;
     }
+
+    public static float SlotX(int i) => -450 + 330 * i;
 
     /// <summary>A slot on the train: its effect first, its drop area, then its label with a speaker and the label's own drop area.</summary>
     private static (UiRect Slot, UiText Label) Slot(Node train, int i, float x)

@@ -53,4 +53,38 @@ public class CaterpillarLetterPlaceTests
         }
         Assert.True(over > 0);
     }
+
+    // A round picture: clear in its corners, drawn in its middle.
+    static void Round(UiImage image, string what)
+    {
+        var t = image.Sprite?.Texture;
+        Assert.True(t is { Width: > 1 }, what + " draws no picture");
+        Assert.Equal(0, t!.GetPixel(2, 2).A);
+        Assert.Equal(255, t.GetPixel(t.Width / 2, t.Height / 2).A);
+    }
+
+    [Fact]
+    public void The_piece_sits_in_the_first_segment_on_its_slot_until_it_falls_out_and_every_segment_is_round_in_both_rounds()
+    {
+        var (rig, game) = OutdoorRig.Start<CaterpillarGameModule>(letterWords: Letters);
+        using var _ = rig;
+        var piece = game.DragItem!;
+        var slot = game.TargetItem!;
+        Assert.True(Vector3.Distance(Centre(slot.Node), Centre(piece.Node)) < 1, "the piece starts on its slot");
+        Assert.Equal(game.AllItemS[0].Node, piece.Node.Parent);
+        for (var round = 0; round < 2; round++)
+        {
+            rig.World.Await(() => game.CanDragItem && piece.CanDrag, 20, "the piece to be ready");
+            Assert.True(Vector3.Distance(Centre(piece.DownRect!.Node), Centre(piece.Node)) < 1, "the piece falls out to its rest place");
+            foreach (var segment in game.AllItemS)
+                Round(segment.Node.Get<UiImage>()!, "a segment");
+            Round(slot.SelfImage!, "the slot");
+            Round(piece._selfImage!, "the piece");
+            piece.OnPointerDown(null);
+            piece.target = slot;
+            piece.OnPointerUp(null);
+            rig.World.Await(() => game.EggAnim!.HitTarget, 20, "the cocoon");
+            game.EggClick();
+        }
+    }
 }

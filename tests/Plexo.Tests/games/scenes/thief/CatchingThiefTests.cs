@@ -28,6 +28,39 @@ public class CatchingThiefTests
     public void A_rise_of_ten_or_more_is_taken_at_once_and_a_fall_is_gradual(float v, float target, bool lerp, float next) =>
         Assert.Equal(next, CatchingThiefGameModule.NextSpeed(v, target, lerp), 2);
 
+    [Theory]
+    [InlineData(2048, 1536)]
+    [InlineData(2340, 1080)]
+    public void The_street_tiles_lie_end_to_end_and_the_one_passed_moves_behind_the_last_so_the_road_s_line_runs_on_without_a_gap(int width, int height)
+    {
+        var (rig, game) = OutdoorRig.Start<CatchingThiefGameModule>(screen: new Vector2(width, height));
+        using var _ = rig;
+        var tiles = game.BgMove!.Node.Children.Select(t => t.Get<UiRect>()!).ToList();
+        var w = tiles[0].Width;
+        Assert.Equal(3, tiles.Count);
+        // Set up: tile i one width left of tile i - 1.
+        for (var i = 1; i < tiles.Count; i++)
+            Assert.Equal(tiles[0].Node.LocalPosition.X - i * w, tiles[i].Node.LocalPosition.X, 1);
+
+        var share = (Min: game.Node.Get<UiRect>()!.WorldCorners()[0], Max: game.Node.Get<UiRect>()!.WorldCorners()[2]);
+        var wrapped = 0;
+        var lowest = tiles.Min(t => t.Node.LocalPosition.X);
+        for (var frame = 0; frame < 600 && wrapped < 2; frame++)
+        {
+            game._bgSpeed = 600;
+            rig.World.Step();
+            if (tiles.Min(t => t.Node.LocalPosition.X) < lowest - 1) wrapped++;
+            lowest = tiles.Min(t => t.Node.LocalPosition.X);
+            var boxes = tiles.Select(t => (Min: t.WorldCorners()[0].X, Max: t.WorldCorners()[2].X)).OrderBy(b => b.Min).ToList();
+            // Each tile meets the next, and together they span the module's share.
+            for (var i = 1; i < boxes.Count; i++)
+                Assert.Equal(boxes[i - 1].Max, boxes[i].Min, 0.5f);
+            Assert.True(boxes[0].Min <= share.Min.X && boxes[^1].Max >= share.Max.X, $"frame {frame}: the street leaves a gap in the share");
+        }
+        Assert.True(wrapped >= 1, "the strip never moved a passed tile behind the last");
+        Assert.All(tiles, t => Assert.NotNull(t.Node.Find("Line")!.Get<UiImage>()!.Sprite?.Texture));
+    }
+
     [Fact]
     public void Two_rounds_of_the_same_one_letter_words_read_slowly_on_pick_up_and_normally_on_a_fit()
     {

@@ -12,6 +12,29 @@ public class VocabularyTrainSceneTests
     static string? Picture(Node n) => n.Get<UiImage>()?.Sprite?.Texture?.Name;
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_train_is_drawn_with_a_wagon_under_each_slot(bool listening)
+    {
+        var (rig, game, _) = listening
+            ? ((Runner.RunnerRig, VocabularyTrainGameModule, LessonPanel))VehicleScreenTests.Start<VocabularyTrainGameModule_Listening>(1920, 1080)
+            : VehicleScreenTests.Start<VocabularyTrainGameModule>(1920, 1080);
+        using var _ = rig;
+        var picture = game.TrainAnim!.Node.Find("Picture")!.Get<UiImage>()!;
+        Assert.StartsWith("train-car", Picture(picture.Node));
+        Assert.False(picture.HitTarget);
+        for (var i = 0; i < game.TargetS.Length; i++)
+        {
+            // The slot's middle shows the wagon's body, drawn there in the train's frame.
+            var x = game.TargetS[i].Node.LocalPosition.X;
+            Assert.Equal(VocabularyTrainTemplates.SlotX(i), x);
+            var texture = picture.Sprite!.Texture!;
+            var (u, v) = ((x + TrainCarPicture.Width / 2) / TrainCarPicture.Width, (TrainCarPicture.BodyBottom + 20 + TrainCarPicture.Height / 2) / TrainCarPicture.Height);
+            Assert.Equal(255, texture.GetPixel((int)(u * texture.Width), (int)(v * texture.Height)).A);
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(VehicleScreenTests.TrainFourScreens), MemberType = typeof(VehicleScreenTests))]
     public void Each_slots_speaker_is_a_speaker_a_finger_can_hit_and_each_sun_a_sun(bool listening, int w, int h)
     {

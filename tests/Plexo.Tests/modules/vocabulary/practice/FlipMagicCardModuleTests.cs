@@ -57,4 +57,21 @@ public class FlipMagicCardModuleTests
         Assert.Equal(1, Said(rig, "say_it"));
         Assert.Equal([3, 3], rig.Stars(Slow));
     }
+    // Flipped, the card shows its picture the right way round and its word, now on the side turned away, is hidden.
+    [Fact]
+    public void The_flipped_card_shows_its_picture_facing_the_child_and_hides_its_word()
+    {
+        using var rig = Flipping(1);
+        rig.AwaitTake(1, 15, "Eval");
+        var module = rig.Module<FlipMagicCardModule>();
+        Assert.True(module.Wordtext!.Node.ActiveInTree);
+        Assert.True(Coords.FacesScreen(module.Cardback!, null));
+        rig.Score(0.9);
+        rig.World.Await(() => rig.World.Log.Texts().Any(l => l.StartsWith("PlaySound url:", StringComparison.Ordinal)), 10);
+        Assert.True(module.CartoonImage!.Node.ActiveInTree);
+        Assert.True(Coords.FacesScreen(module.CartoonImage.Rect, null));
+        Assert.False(Coords.FacesScreen(module.Cardback!, null));
+        Assert.False(module.Wordtext.Node.ActiveInTree);
+        rig.AwaitNext();
+    }
 }

@@ -75,6 +75,23 @@ public class TeachingWidgetTests
         Assert.False(card._isPressing);
     }
 
+    // The grid turns a finished card half a turn to lie face up: its mark, a tick on its badge, then faces the child.
+    [Fact]
+    public void A_finished_card_turned_face_up_shows_a_tick_facing_the_child()
+    {
+        var (world, card, _, _) = Card();
+        using var _w = world;
+        card.SetFinishMask();
+        card.Node.LocalEuler = new Vector3(0, 180, 0);
+        world.RunFor(1);
+        var mark = card.FinishMark!;
+        Assert.True(mark.Node.ActiveInTree);
+        Assert.Equal(Vector3.One, mark.Node.LocalScale);
+        Assert.Equal(Look.SymbolSprite(Look.Symbol.Tick).Texture, mark.Node.Find("Symbol")?.Get<UiImage>()?.Sprite?.Texture);
+        Assert.True(Vector3.Transform(Vector3.UnitZ, mark.Node.Rotation).Z > 0.99f, "the mark is turned away");
+        Assert.True(Vector3.Transform(Vector3.UnitZ, card.CardRawImage!.Node.Rotation).Z > 0.99f, "the face is turned away");
+    }
+
     [Fact]
     public void The_live_picture_is_locked_until_reset_and_taps_are_dropped_right_after_a_swipe()
     {
