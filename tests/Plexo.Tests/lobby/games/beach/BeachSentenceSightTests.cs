@@ -15,15 +15,14 @@ public class BeachSentenceSightTests
     // Narrow words beside wide ones: a word box wider than its tile reached over the next tile.
     static readonly string[] Sentence = ["I", "see", "a", "big", "elephant"];
 
-    // The window's findings but those it means: each tile lies on the slot of its word until the wave, the litter
-    // lies anywhere on the sand, and a tile out at sea floats anywhere on the sea (asserted below).
+    // The window's findings but those it means: each tile lies on the slot of its word until the wave, and the
+    // litter lies anywhere on the sand.
     static string[] Look(string window)
     {
         using var painter = new ScreenPainter();
         return SightCheck.Look(SightCheck.Subjects(), null, SightGround.Of(painter)).Select(f => f.Key + f.Detail)
             .Where(f => f.StartsWith(window + " ", StringComparison.Ordinal) && !(f.Contains("/fixWordPanel/Slot") && f.Contains(" under ") && f.Contains("/ColorWordPanel/Tile"))
-                && !f.StartsWith(window + " " + window + "/Sand under " + window + "/RubbishPanel/Rubbish", StringComparison.Ordinal)
-                && !f.StartsWith(window + " " + window + "/WhaterMiddle under " + window + "/ColorWordPanel/Tile", StringComparison.Ordinal))
+                && !f.StartsWith(window + " " + window + "/Sand under " + window + "/RubbishPanel/Rubbish", StringComparison.Ordinal))
             .ToArray();
     }
 
