@@ -166,10 +166,17 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
             var where = inStep is null || at.StartsWith("step ", StringComparison.Ordinal) ? at : at + " in step " + inStep;
             var printed = false;
             var hand = InHand();
+            // What moved over the settle: one lying over a finding's element is judged where it comes to rest.
+            var movers = moved is null ? null : looked.Stood.Where(s => moved.TryGetValue(s.Key, out var was) && !Same(s.Value, was)).Select(s => s.Key).ToList();
             foreach (var finding in first)
             {
                 if (!again.Contains(finding.Key) || reported.Contains(finding.Key + "\n" + inStep)) continue;
                 if (Held(finding.Key, hand)) continue;
+                if (movers is { Count: > 0 } && Other(finding.Key) is { } other && movers.FirstOrDefault(m => Named(other, m)) is { } mover)
+                {
+                    Follow(mover, where, inStep, time);
+                    continue;
+                }
                 // One that moved over the settle is judged once it rests.
                 if (firstBoxes is not null && !StoodStill(firstBoxes[finding.Key], finding.Key))
                 {
@@ -229,7 +236,14 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
         foreach (var finding in look)
         {
             if (Held(finding.Key, inHand)) continue;
-            if (!rested.Of.TryGetValue(finding.Key, out var node) || !of.TryGetValue(node, out var d)) continue;
+            if (!rested.Of.TryGetValue(finding.Key, out var node) || !of.TryGetValue(node, out var d))
+            {
+                // What came to rest over another element is found where it rests, as the element's own finding.
+                if (Other(finding.Key) is not { } other || due.FirstOrDefault(x => !x.Forever && Named(other, x.Watch.Node)) is not { Watch: { } by }) continue;
+                if (reported.Add(finding.Key + "\n" + by.Step))
+                    report("sight: " + finding.Key + finding.Detail + " at " + by.Where);
+                continue;
+            }
             if (d.Forever && !finding.Key.EndsWith(SightCheck.InColumn, StringComparison.Ordinal)) continue;
             if (reported.Add(finding.Key + "\n" + d.Watch.Step))
                 report("sight: " + finding.Key + finding.Detail + " at " + d.Watch.Where);
@@ -284,6 +298,23 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
         }
         return false;
     }
+
+    // The element a finding names as lying over or under its own, by its path.
+    static string? Other(string key)
+    {
+        foreach (var word in (ReadOnlySpan<string>)[" covered by ", " under ", " over "])
+            if (key.LastIndexOf(word, StringComparison.Ordinal) is var at and >= 0)
+            {
+                var rest = key[(at + word.Length)..];
+                return rest.IndexOf(' ') is var end and >= 0 ? rest[..end] : rest;
+            }
+        return null;
+    }
+
+    // A path ends with the node's parent and own names.
+    static bool Named(string path, Node n) =>
+        n.Parent is { } p && path.EndsWith("/" + n.Name, StringComparison.Ordinal) && path.Length > n.Name.Length + 1
+        && path[..^(n.Name.Length + 1)] is var up && (up == p.Name || up.EndsWith("/" + p.Name, StringComparison.Ordinal));
 
     // Measured in screen pixels: a world unit of a canvas is a hundred of them, and a slow crawl is still a move.
     static bool AtRest(Vector2[] was, Vector2[] now)

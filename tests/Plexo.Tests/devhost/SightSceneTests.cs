@@ -237,6 +237,28 @@ public sealed class SightSceneTests : IDisposable
         Same([], found);
     }
 
+    [Theory]
+    [InlineData("passes", "")]
+    [InlineData("rests", "sight: Lesson Module/Card under Module/Passer (a picture) at step 1")]
+    public void What_slides_over_an_element_is_judged_where_it_rests(string kind, string finding)
+    {
+        // A picture lying over the card at the step slides on, in 3 s, out past it or to rest on it.
+        var passer = Picture(module, "Passer", new Vector2(300, 300), new Vector2(-200, 0));
+        var rect = passer.Get<UiRect>()!;
+        var said = new List<string>();
+        var sight = new Sight(said.Add, () => Subjects(), picture: false);
+        sight.Log("SetStep - 1", "", LogKind.Info);
+        var start = Clock.UnscaledTime;
+        while (Clock.UnscaledTime < start + 6)
+        {
+            var t = Math.Min((Clock.UnscaledTime - start) / 3, 1);
+            rect.AnchoredPosition = new Vector2((float)(kind == "passes" ? -200 + 700 * t : -200 + 240 * t), 0);
+            world.Step();
+            sight.Check();
+        }
+        Same(finding.Length == 0 ? [] : [finding], said.Where(l => l.StartsWith("sight: ", StringComparison.Ordinal)).ToArray());
+    }
+
     sealed class Holdable : NodeComponent, IDragHandler
     {
         public void OnDrag(PointerEvent? e) { }
