@@ -24,7 +24,7 @@ public static class FireTemplates
 
         // The rainbow grows behind the clouds, over the left side's house and tree: clear of the burning house, and
         // below the star count.
-        var rainbow = RunnerTemplates.Picture(c, "RainBow", new Vector2(900, 300), new Vector2(-250, 250));
+        var rainbow = RunnerTemplates.Picture(c, "RainBow", new Vector2(700, 300), new Vector2(-150, 250));
         rainbow.Sprite = RainbowSprite;
         view.RainBow = rainbow.Rect;
         // The houses stand low, under the word buttons. The burning house stands in front of the right side's tree
@@ -102,7 +102,7 @@ public static class FireTemplates
     public const int WordSize = 48;
 
     // A rainbow's arch: six bands from red outside to violet inside, standing on the picture's bottom edge.
-    private static SpriteInfo RainbowSprite => Shapes.Painted("fire-rainbow", 240, 80, (x, y) =>
+    private static SpriteInfo RainbowSprite => Shapes.Painted("fire-rainbow", 210, 90, (x, y) =>
     {
         float dx = (x - 0.5f) * 2, d = MathF.Sqrt(dx * dx + y * y);
         if (d is > 1 or < 0.64f) return null;
