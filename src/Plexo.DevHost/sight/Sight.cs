@@ -48,13 +48,13 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
     // column only (a slide or a loop elsewhere passes through what it passes).
     const double Rest = 0.25;
     const double Forever = 8;
-    sealed class Watch(Node node, string where, string? step, Vector3[] corners, double since)
+    sealed class Watch(Node node, string where, string? step, Vector2[] corners, double since)
     {
         public readonly Node Node = node;
         public readonly string Where = where;
         public readonly string? Step = step;
         public readonly double Until = since + Forever;
-        public Vector3[] Corners = corners;
+        public Vector2[] Corners = corners;
         public double Since = since;
     }
     readonly Dictionary<Node, Watch> watching = new();
@@ -192,7 +192,7 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
     void Follow(Node node, string where, string? step, double time)
     {
         if (!watching.ContainsKey(node) && node.Get<UiRect>() is { } rect)
-            watching[node] = new Watch(node, where, step, rect.WorldCorners(), time);
+            watching[node] = new Watch(node, where, step, OnScreen(rect), time);
     }
 
     // The watched elements that came to rest, or move forever, judged in one look.
@@ -208,7 +208,7 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
                 (gone ??= new()).Add(w.Node);
                 continue;
             }
-            var corners = rect.WorldCorners();
+            var corners = OnScreen(rect);
             if (!AtRest(w.Corners, corners))
             {
                 w.Corners = corners;
@@ -260,11 +260,18 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
         return false;
     }
 
-    static bool AtRest(Vector3[] was, Vector3[] now)
+    // Measured in screen pixels: a world unit of a canvas is a hundred of them, and a slow crawl is still a move.
+    static bool AtRest(Vector2[] was, Vector2[] now)
     {
         for (var i = 0; i < was.Length; i++)
-            if (Vector3.Distance(was[i], now[i]) >= 1) return false;
+            if (Vector2.Distance(was[i], now[i]) >= 1) return false;
         return true;
+    }
+
+    static Vector2[] OnScreen(UiRect rect)
+    {
+        var camera = rect.Node.GetInParents<UiCanvas>()?.EventCamera;
+        return Array.ConvertAll(rect.WorldCorners(), c => Coords.WorldToScreen(camera, c));
     }
 
     bool StoodStill(RectF first, string key) => looked.Boxes.TryGetValue(key, out var now) && Same(now, first);

@@ -227,6 +227,17 @@ public sealed class SightSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_slow_crawl_on_a_camera_canvas_is_a_move_and_is_judged_where_it_rests()
+    {
+        // A camera's canvas is a hundred pixels a world unit: a crawl of 50 px a second out of the column moves
+        // less than a unit a second, and must not be taken for rest on its way out.
+        var camera = Ui.Camera();
+        panel.SetParent(Ui.Canvas("CameraCanvas", CanvasMode.CameraSpace, camera, fit: new Vector2(1920, 1080)).Node, keepWorld: false);
+        var found = Play(t => (float)Math.Max(0, 840 - 50 * t));
+        Same([], found);
+    }
+
+    [Fact]
     public void A_control_shown_between_moments_is_a_moment_of_its_own_and_is_judged()
     {
         var said = new List<string>();

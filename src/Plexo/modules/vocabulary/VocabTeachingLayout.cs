@@ -100,6 +100,8 @@ public static class VocabTeachingLayout
     {
         var image = Look.Apply(Ui.Image(parent, name, new Vector2(64, 64), new Vector2(x, 300)), Look.Kind.Badge);
         Ui.Text(image.Node, "Text", number, new Vector2(64, 64), 44).Align = TextAlign.MiddleCenter;
+        // A turn's number shows with the repeat command, not over the card grid before any turn.
+        image.Node.SetActive(false);
         return image.Node;
     }
 

@@ -146,7 +146,8 @@ public partial class PhotoAlbumGameModule
         }
         else
             Look.Draw(image, Look.Scenery.Shadow);
-        image.Color = Rgba.White;
+        // The shadow's own black, as its picture is: what lies under it darkens, as under any shade.
+        image.Color = Rgba.Black;
         var foot = new Vector2(darkRight ? 1 : 0, 0);
         image.Rect.SetAnchors(foot, foot);
         return image;

@@ -38,6 +38,9 @@ public class UISandyBeachGameLobby : UUIAutoGenWindow
     // How far above the window's middle the sand reaches: under the lowest water band, which bobs 150 down from 0.
     public const float SandTop = 60;
 
+    /// <summary>How many tiles can float at once; a longer sentence leaves the rest on their slots.</summary>
+    public const int FloatingPoints = 5;
+
     /// <summary>The gap between two words of the sentence, before the line's scale.</summary>
     public const float WordGap = 24;
 
@@ -72,10 +75,13 @@ public class UISandyBeachGameLobby : UUIAutoGenWindow
         down.HitTarget = false;
         down.Color = SeaColors[2];
         down.Node.Add<OpacityGroup>();
+        // The floating points lie on the sea in two rows, clear of the teacher's corner view on the left and the pause
+        // button on the right, a long word's width apart, as the two rows bob past each other, and none on the sea's
+        // middle: a word riding on any of them is whole, takes its own tap and leaves the middle of the sea in sight.
         var points = Ui.Rect(root, "Point_Panel", new Vector2(1920, 1080));
-        for (var i = 0; i < 10; i++)
+        for (var i = 0; i < FloatingPoints; i++)
         {
-            var point = Ui.Rect(points.Node, "Point" + i, new Vector2(10, 10), new Vector2(-810 + i * 180, 260 + (i % 2) * 80));
+            var point = Ui.Rect(points.Node, "Point" + i, new Vector2(10, 10), new Vector2(-324 + i * 216, 220 + (i % 2) * 90));
             point.Node.Add<SandBeachPoint_LV>().IsUpSea = i % 2 == 1;
         }
         // The litter lies low on the sand, from just above the bottom edge at every screen, clear of the sentence

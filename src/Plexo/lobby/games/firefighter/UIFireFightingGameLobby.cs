@@ -63,7 +63,9 @@ public class UIFireFightingGameLobby : UUIAutoGenWindow
         LobbyGameKit.Skeleton(cannon.Node, "Water", new Vector2(400, 100), new Vector2(200, 0), ("start", 0.5f), ("Idle", 1f), ("over", 0.5f));
         LobbyGameKit.Skeleton(car.Node, "MippoCarSpine", new Vector2(250, 250), new Vector2(-100, 80),
             ("run", 0.5f), ("Idle", 1f), ("Idle2", 1f), ("jieshao", 2f), ("zhenfankui", 1f), ("fufankui", 1f));
-        Ui.Rect(car.Node, cards ? "MippoCardRect" : "MippoWordRect", new Vector2(160, 100), new Vector2(100, -50));
+        // The answer rides on the engine beside the mascot, shrunk to the slot's width: wide enough that its word
+        // still reads on a tablet.
+        Ui.Rect(car.Node, cards ? "MippoCardRect" : "MippoWordRect", new Vector2(230, 125), new Vector2(140, -20));
         if (cards)
             Ui.Image(root, "ProImage", new Vector2(300, 40), new Vector2(-600, -450)).HitTarget = false;
         var panel = Ui.Rect(root, "ButtonPanel", new Vector2(1200, 200), new Vector2(0, -420));
@@ -282,6 +284,8 @@ public class UIFireFightingGameLobby : UUIAutoGenWindow
         if (_rightIndex >= 0 && _rightIndex < buttonList.Count && AnswerRect != null)
         {
             var button = buttonList[_rightIndex].Node;
+            // Answered, it is no button any more until the panel takes it back: it rides on the engine.
+            buttonList[_rightIndex].Interactable = false;
             var from = button.Position;
             var to = AnswerRect.Node.Position;
             var scale = AnswerRect.SizeDelta.X / Math.Max(1, buttonRectList[_rightIndex].SizeDelta.X);

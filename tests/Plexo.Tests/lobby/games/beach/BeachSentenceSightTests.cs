@@ -28,7 +28,7 @@ public class BeachSentenceSightTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void The_sentences_tiles_stand_apart_in_a_centred_row_each_taking_its_own_tap_and_the_floating_words_read(int width, int height)
+    public void The_sentences_tiles_stand_apart_in_a_centred_row_each_taking_its_own_tap_and_float_whole_on_the_sea_and_read(int width, int height)
     {
         using var world = PlaygroundGameRig.Screen(width, height);
         var ui = UIManager.Instance.OpenUIPanel<UISandyBeachGameLobby>(RenderType.AutoScale)!;
@@ -61,6 +61,15 @@ public class BeachSentenceSightTests
         {
             world.RunFor(0.5);
             faults.AddRange(Look("UISandyBeachGameLobby"));
+            // Each floats on the sea: its middle within the sea's bands, whole on the screen.
+            var sea = new[] { ui.WhaterUp!, ui.WhaterMiddle!, ui.WhaterDown! }.Select(w => ScreenBox.Of(w.Node)).ToArray();
+            foreach (var tile in ui.colorWordUse)
+            {
+                var box = ScreenBox.Of(tile.Node);
+                var y = (box.Bottom + box.Top) / 2;
+                if (!sea.Any(b => b.Bottom <= y && y <= b.Top) || !ScreenBox.OnScreen(box))
+                    faults.Add($"{tile.Node.Name} at {box} does not float on the sea on a {width}x{height} screen");
+            }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }

@@ -53,6 +53,8 @@ public class VocabTeachingSessionTests
         Assert.Equal([0], module._allWordsList);
         Assert.Equal(3, module.TotalStar);
         rig.World.Await(() => module.CurrentStep == 3, 20);
+        // Before the first turn the grid shows no turn numbers.
+        Assert.All(new[] { module.Number1!, module.Number2! }, n => Assert.False(n.ActiveInTree, n.Name + " shows over the grid"));
         var asked = Clock.Time;
         rig.World.Await(() => !module._commandClick, 15);
         Assert.InRange(Clock.Time - asked, 9.9, 10.5);
