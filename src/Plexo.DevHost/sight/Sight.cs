@@ -165,9 +165,11 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
             again ??= SightCheck.Look(all, looked, share: true).Select(f => f.Key).ToHashSet(StringComparer.Ordinal);
             var where = inStep is null || at.StartsWith("step ", StringComparison.Ordinal) ? at : at + " in step " + inStep;
             var printed = false;
+            var hand = InHand();
             foreach (var finding in first)
             {
                 if (!again.Contains(finding.Key) || reported.Contains(finding.Key + "\n" + inStep)) continue;
+                if (Held(finding.Key, hand)) continue;
                 // One that moved over the settle is judged once it rests.
                 if (firstBoxes is not null && !StoodStill(firstBoxes[finding.Key], finding.Key))
                 {
@@ -223,8 +225,10 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
         rested.Of.Clear();
         var look = SightCheck.Look(all, rested, share: true);
         var of = due.ToDictionary(d => d.Watch.Node);
+        var inHand = InHand();
         foreach (var finding in look)
         {
+            if (Held(finding.Key, inHand)) continue;
             if (!rested.Of.TryGetValue(finding.Key, out var node) || !of.TryGetValue(node, out var d)) continue;
             if (d.Forever && !finding.Key.EndsWith(SightCheck.InColumn, StringComparison.Ordinal)) continue;
             if (reported.Add(finding.Key + "\n" + d.Watch.Step))
@@ -257,6 +261,27 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
     {
         for (Node? x = n; x is not null; x = x.Parent)
             if (shrunk.Contains(x)) return true;
+        return false;
+    }
+
+    // What the child holds: a card in the hand passes over and under what it passes, as a slide does, and what it
+    // lies on while held is not where the layout leaves it.
+    static List<string> InHand()
+    {
+        var held = new List<string>();
+        foreach (var g in UiEvents.ActiveGestures)
+            if (g.Dragged is { } n && n.Parent is { } p)
+                held.Add(p.Name + "/" + n.Name);
+        return held;
+    }
+
+    static bool Held(string key, List<string> hand)
+    {
+        foreach (var h in hand)
+        {
+            for (var at = key.IndexOf(h, StringComparison.Ordinal); at > 0; at = key.IndexOf(h, at + 1, StringComparison.Ordinal))
+                if (key[at - 1] is '/' or ' ' && (at + h.Length == key.Length || key[at + h.Length] is '/' or ' ')) return true;
+        }
         return false;
     }
 

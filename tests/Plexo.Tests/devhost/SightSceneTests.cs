@@ -237,6 +237,34 @@ public sealed class SightSceneTests : IDisposable
         Same([], found);
     }
 
+    sealed class Holdable : NodeComponent, IDragHandler
+    {
+        public void OnDrag(PointerEvent? e) { }
+    }
+
+    [Theory]
+    [InlineData(true, "")]
+    [InlineData(false, "sight: Lesson Module/Card under Module/Held (a picture) at step 1")]
+    public void What_the_child_holds_over_another_is_not_judged_while_it_is_held(bool held, string finding)
+    {
+        // A card the child has picked up lies over the card beside it for as long as she keeps it there.
+        var over = Picture(module, "Held", new Vector2(300, 300), new Vector2(40, 0));
+        over.Add<Holdable>();
+        over.Get<UiImage>()!.HitTarget = true;
+        var said = new List<string>();
+        var sight = new Sight(said.Add, () => Subjects(), picture: false);
+        if (held) world.Input.Press(0, Coords.ScreenCenter(over));
+        world.Step();
+        sight.Log("SetStep - 1", "", LogKind.Info);
+        var start = Clock.UnscaledTime;
+        while (Clock.UnscaledTime < start + 2)
+        {
+            world.Step();
+            sight.Check();
+        }
+        Same(finding.Length == 0 ? [] : [finding], said.Where(l => l.StartsWith("sight: ", StringComparison.Ordinal)).ToArray());
+    }
+
     [Fact]
     public void A_control_shown_between_moments_is_a_moment_of_its_own_and_is_judged()
     {
