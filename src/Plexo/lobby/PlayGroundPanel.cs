@@ -186,7 +186,8 @@ public partial class PlayGroundPanel : UUIAutoGenWindow
     }
 
     // A place's name reads on its open place: a covered one keeps it under its cover, and while a location's games
-    // or the home are up over the map the names and the ticket count give way to them.
+    // or the home are up over the map the names and the ticket count give way to them, and so does the tap area
+    // over the mascot, whose tap does nothing then.
     private void ShowNames()
     {
         foreach (LobbyGameType place in Enum.GetValues<LobbyGameType>())
@@ -197,6 +198,8 @@ public partial class PlayGroundPanel : UUIAutoGenWindow
                 word.SetActive(!HasSelectGame);
         }
         TicketButton?.Node.SetActive(!HasSelectGame);
+        if (bt_touchMippo?.Node.Get<UiImage>() is { } touch)
+            touch.HitTarget = !HasSelectGame;
     }
 
     public override void OnOpen()

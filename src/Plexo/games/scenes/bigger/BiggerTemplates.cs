@@ -92,10 +92,19 @@ public static class BiggerTemplates
         game.DownTimePoint = Enumerable.Range(0, 4).Select(i =>
         {
             var dot = RunnerTemplates.Picture(content, "DownTimePoint" + i, new Vector2(40, 40), new Vector2(-90 + 60 * i, 120));
+            // A round dot: grey while it waits, the game's lit colour tints it.
+            dot.Sprite = Dot;
             dot.Color = new Rgba(0.8f, 0.8f, 0.8f, 1);
             dot.Node.SetActive(false);
             return dot;
         }).ToArray();
         return root;
     }
+
+    // A white disc in a dark rim, so any tint shows as a lit or an unlit dot on the sky.
+    private static SpriteInfo Dot => Shapes.Painted("bigger-dot", 64, 64, (x, y) =>
+    {
+        var d = MathF.Sqrt((x - 0.5f) * (x - 0.5f) + (y - 0.5f) * (y - 0.5f));
+        return d > 0.47f ? null : d > 0.39f ? new Rgba32(70, 70, 70) : new Rgba32(255, 255, 255);
+    });
 }

@@ -62,7 +62,11 @@ public class FireFightingUI : NodeComponent
         if (Node.Get<UiRect>()?.Width is > 0 and var share)
             rainWidth = MathF.Min(rainWidth, 0.96f * share);
         if (RainBow != null)
+        {
             RainBow.SizeDelta = RainBow.SizeDelta with { X = 0 };
+            // Nothing to draw until it grows.
+            if (RainBow.Node.Get<UiImage>() is { } arch) arch.Enabled = false;
+        }
         _rotateItem = WaterAnim?.Node.Parent;
         _mippoRect = MippoFigure?.Node.Parent?.Get<UiRect>();
         if (_mippoRect != null && MippoStartPos != null)
@@ -297,6 +301,7 @@ public class FireFightingUI : NodeComponent
             foreach (var each in Floors)
                 each.Play(0, "happy", true);
             float t = 0;
+            if (RainBow?.Node.Get<UiImage>() is { } arch) arch.Enabled = true;
             while (t < 0.5f && RainBow != null)
             {
                 t += (float)Clock.Delta;

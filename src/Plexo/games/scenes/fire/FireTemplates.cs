@@ -22,18 +22,26 @@ public static class FireTemplates
         game.UIS = view;
         var c = content.Node;
 
-        // The rainbow grows behind the clouds.
-        view.RainBow = RunnerTemplates.Picture(c, "RainBow", new Vector2(1400, 300), new Vector2(0, 300)).Rect;
+        // The rainbow grows behind the clouds, over the left side's house and tree: clear of the burning house, and
+        // below the star count.
+        var rainbow = RunnerTemplates.Picture(c, "RainBow", new Vector2(700, 300), new Vector2(-150, 250));
+        rainbow.Sprite = RainbowSprite;
+        view.RainBow = rainbow.Rect;
         // The houses stand low, under the word buttons. The burning house stands in front of the right side's tree
         // and house: they are places, drawing nothing it would hide.
         view.Trees = [Side(c, "Tree0", new Vector2(200, 400), 0, 20, -100, Look.Scenery.Tree), Side(c, "Tree1", new Vector2(200, 400), 1, 20, -100, null)];
         view.LeftHouse = Side(c, "LeftHouse", new Vector2(300, 400), 0, 140, -200, Look.Scenery.House);
         view.RightHouse = Side(c, "RightHouse", new Vector2(300, 400), 1, 140, -200, null);
-        view.phoneScale = Ui.Rect(c, "PhoneScale", new Vector2(600, 800), new Vector2(250, 50));
+        // The burning house's middle floor stands below the word buttons' middle on a tablet, its top floor's middle
+        // above them.
+        view.phoneScale = Ui.Rect(c, "PhoneScale", new Vector2(600, 800), new Vector2(250, -20));
         view.Floors = Enumerable.Range(0, 3).Select(i =>
         {
             var floor = RunnerTemplates.Skeleton(view.phoneScale.Node, "Floor" + i, RunnerSkeletons.Model("fire_floor", FloorClips), new Vector2(500, 220), new Vector2(0, -240 + 240 * i));
-            RunnerTemplates.Picture(floor.Node, "Out", new Vector2(500, 220)).Node.SetActive(false);
+            // Put out, the floor shows as a floor of a house again.
+            var saved = RunnerTemplates.Picture(floor.Node, "Out", new Vector2(500, 220));
+            saved.Sprite = FloorSprite;
+            saved.Node.SetActive(false);
             return floor;
         }).ToArray();
         var sky = SceneryLook.SkyLayer(c);
@@ -49,7 +57,8 @@ public static class FireTemplates
 
         // The truck's way spans the module's share, and it waits past the screen's right edge, beyond the teacher's
         // column, until it drives in.
-        view._mippoMoveRect = Ui.Rect(c, "MippoMove", new Vector2(0, 400), new Vector2(0, -250));
+        // Its bottom stands clear above the pause button of a phone's lesson panel (a tablet's lifts it further).
+        view._mippoMoveRect = Ui.Rect(c, "MippoMove", new Vector2(0, 400), new Vector2(0, TruckY));
         view._mippoMoveRect.SetAnchors(Axis.Horizontal, 0, 1);
         view.MippoStartPos = TrainTemplates.Beyond(Ui.Rect(view._mippoMoveRect.Node, "MippoStartPos", Vector2.Zero, new Vector2(1500, 0)));
         // It stops as far in from the share's left edge on any screen, so a tablet's narrow share shows it whole.
@@ -76,8 +85,9 @@ public static class FireTemplates
         {
             var button = Ui.Button(view.ButtonPanel.Node, "WordButton" + i, new Vector2(300, 140), Vector2.Zero);
             button.Interactable = false;
-            // The game writes the button's word in white.
+            // The game writes the button's word in white, large enough to read still once it has shrunk onto the truck.
             Look.Apply(button.Node.Get<UiImage>()!, Look.Kind.Key);
+            button.Node.FindChild<UiText>("Text")!.FontSize = WordSize;
             var hand = RunnerTemplates.Skeleton(button.Node, "Hand", RunnerSkeletons.Model("fire_hand", HandClips), new Vector2(80, 80), new Vector2(60, -60));
             hand.Color = COLOR_CONST.Transparent;
         }
@@ -86,6 +96,32 @@ public static class FireTemplates
 
     // Where the truck's middle stops, from the share's left edge: its 560 units and a margin.
     public const float TruckStop = 300;
+    // The truck's way, 300 high, from the scene's middle: the pause button's top stands 380 below it.
+    public const float TruckY = -220;
+    // A word button's words: a word on the truck is shrunk to 200 of a phone's 360-unit-wide button.
+    public const int WordSize = 48;
+
+    // A rainbow's arch: six bands from red outside to violet inside, standing on the picture's bottom edge.
+    private static SpriteInfo RainbowSprite => Shapes.Painted("fire-rainbow", 210, 90, (x, y) =>
+    {
+        float dx = (x - 0.5f) * 2, d = MathF.Sqrt(dx * dx + y * y);
+        if (d is > 1 or < 0.64f) return null;
+        Rgba32[] bands = [new(226, 60, 60), new(245, 150, 40), new(250, 220, 60), new(90, 180, 80), new(70, 130, 220), new(140, 90, 200)];
+        return bands[Math.Min(5, (int)((1 - d) / 0.06f))];
+    });
+
+    // A floor of a house: its wall in its frame, three windows with their frames and panes.
+    private static SpriteInfo FloorSprite => Shapes.Painted("fire-floor", 250, 110, (x, y) =>
+    {
+        if (x < 0.02f || x > 0.98f || y < 0.04f || y > 0.96f) return new Rgba32(120, 80, 50);
+        for (var i = 0; i < 3; i++)
+        {
+            float cx = 0.2f + 0.3f * i, wx = MathF.Abs(x - cx), wy = MathF.Abs(y - 0.5f);
+            if (wx < 0.09f && wy < 0.3f)
+                return wx < 0.075f && wy < 0.26f ? (wx < 0.008f || wy < 0.02f ? new Rgba32(250, 250, 250) : new Rgba32(150, 200, 240)) : new Rgba32(250, 250, 250);
+        }
+        return new Rgba32(245, 222, 180);
+    });
 
     // A picture of scenery standing on the scene's side edge (0 left, 1 right), <paramref name="inset"/> in from it.
     private static UiRect Side(Node content, string name, Vector2 size, float side, float inset, float y, Look.Scenery? scenery)
