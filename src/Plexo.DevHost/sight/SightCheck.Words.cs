@@ -54,10 +54,16 @@ public static partial class SightCheck
             if (!byNode.TryGetValue(x, out var d) || d.Subject is null || d.Graphic.EffectiveAlpha < SeenText && d.Graphic is not UiText) continue;
             if (d.Graphic is not (UiImage or UiPicture) || !Shown(d)) return null;
             if (Cut(d.Box, d) is not { } box || Stage(box) || !Contains(box, ink.Center)) return null;
-            for (var i = d.Order + 1; i < drawn.Count && IsUnder(drawn[i].Node, x); i++)
+            for (var i = d.Order + 1; i < drawn.Count; i++)
             {
                 var o = drawn[i];
                 if (o == e || IsUnder(o.Node, e.Node) || IsUnder(e.Node, o.Node) || !Shown(o) || o.Graphic.EffectiveAlpha < SeenText) continue;
+                if (!IsUnder(o.Node, x))
+                {
+                    // A picture laid on the control from beside it (its card's own picture) makes the word its caption too.
+                    if ((IsPicture(o.Graphic) || o.Graphic is UiSkeleton) && Contains(box, o.Box.Center) && !Stage(o.Box) && !Holds(o.Box, ink)) return null;
+                    continue;
+                }
                 if (o.Graphic is UiText t && t.ShownText.Any(char.IsLetterOrDigit) && o.Seen is not null) return null;
                 if ((IsPicture(o.Graphic) || o.Graphic is UiSkeleton) && Meets(o.Box, box) && !Holds(o.Box, ink)) return null;
             }

@@ -75,6 +75,9 @@ public sealed class SightWordsTests : IDisposable
     // A word on a page as large as a stage labels nothing; a clear tap area is not what it is seen on.
     [InlineData("on a page", "")]
     [InlineData("on a clear tap area", "Lesson Window/Card/Tap/Word off the middle of Window/Card")]
+    // A card's picture laid on it from beside (a sibling drawn after it) leaves the word its caption below.
+    [InlineData("caption under a picture from beside", "")]
+    [InlineData("caption with the picture elsewhere", "Lesson Window/Card/Word off the middle of Window/Card")]
     public void A_label_stands_in_the_middle_of_what_it_labels(string kind, string finding)
     {
         var card = window.Find("Card")!;
@@ -96,6 +99,14 @@ public sealed class SightWordsTests : IDisposable
         if (kind is "centred" or "nearly centred" or "two words" or "beside a symbol") word.Align = TextAlign.MiddleCenter;
         if (kind == "nearly centred") word.Rect.AnchoredPosition = new Vector2(25, -15);
         if (kind == "two words") Ui.Text(card, "Count", "2", new Vector2(40, 40), 30, new Vector2(120, 70)).Color = Rgba.Black;
+        if (kind.StartsWith("caption", StringComparison.Ordinal))
+        {
+            word.Align = TextAlign.MiddleCenter;
+            word.Rect.SizeDelta = new Vector2(300, 80);
+            word.Rect.AnchoredPosition = new Vector2(0, -60);
+            var picture = Ui.Image(window, "Picture", new Vector2(120, 100), new Vector2(kind.EndsWith("elsewhere", StringComparison.Ordinal) ? 400 : -400, 40));
+            picture.Sprite = SpriteInfo.FromTexture(Picture());
+        }
         if (kind == "beside a symbol")
         {
             word.Rect.AnchoredPosition = new Vector2(50, 0);
