@@ -100,7 +100,8 @@ public class UIWashClothesLobby : UUIAutoGenWindow
         for (var i = 0; i < 3; i++)
             // A piece hangs from the line's underside, its top on the rope, so the rope stays in sight across it.
             Ui.Rect(line.Node, "Point" + i, new Vector2(10, 10), new Vector2(-250 + i * 250, -(PieceSize + 20) / 2));
-        LobbyGameKit.Skeleton(bg.Node, "KuangSpine", new Vector2(300, 300), new Vector2(-700, -300), ("chuxian", 1f), ("penyifu", 0.6f));
+        // The basket stands high enough that the drying framing, 100 units lower, keeps its foot on a 16:9 screen.
+        LobbyGameKit.Skeleton(bg.Node, "KuangSpine", new Vector2(300, 300), new Vector2(-700, -270), ("chuxian", 1f), ("penyifu", 0.6f));
         // Small enough that the machine's framing (1.2 times) keeps its foot on a 16:9 screen.
         var machine = LobbyGameKit.Skeleton(bg.Node, "XiYiJi", new Vector2(MachineSize, MachineSize), MachineAt,
             ("chuxian02", 1f), ("dakai_01", 1f), ("dakai_02", 1f), ("dianji_youyifu", 0.5f), ("zhuandong_kuai", 1f), ("zhuandong_man", 1f), ("zhuandong_tingzhi", 0.5f));
