@@ -73,6 +73,18 @@ public static class BeachScenery
         return (rect, w, h);
     }
 
+    /// <summary>A floating word takes taps on its text and on the larger area round it, or on neither while it is dragged.</summary>
+    public static void TakesTaps(Node word, UiText text, bool takes)
+    {
+        text.HitTarget = takes;
+        if (word.Find(BeachTemplates.TapArea)?.Get<UiImage>() is { } area)
+        {
+            area.HitTarget = takes;
+            var side = UserDataManager.Instance.DeviceId ? BeachTemplates.TapSide : BeachTemplates.PhoneTapSide;
+            area.Rect.SizeDelta = new Vector2(side, side);
+        }
+    }
+
     /// <summary>The floating word over its slot, unturned, at the word scale and sized to its own text.</summary>
     public static UiRect PlaceWord(Node word, UiText? own, UiRect slot, float scale, float w, float h)
     {

@@ -15,6 +15,10 @@ public static class BeachTemplates
     public static readonly float[] PointXs = [-450, -300, -150, 0, 150, 300];
     public const float UpperRow = 400, LowerRow = 300;
     public const float MascotSize = 200;
+    public const string TapArea = "TapArea";
+    // The side of a floating word's tap area in its own units: a fingertip where the words are drawn smallest, the
+    // tablet's share drawing them smaller than a phone's.
+    public const float TapSide = 104, PhoneTapSide = 68;
     public static readonly Vector2 MascotAt = new(430, 380);
 
     /// <summary>The shared scene of both games, built under a module root.</summary>
@@ -131,6 +135,8 @@ public static class BeachTemplates
         var word = Ui.Text(root, "WordTemplate", "", new Vector2(100, 60), 40);
         word.Align = TextAlign.MiddleCenter;
         Ui.Rect(word.Node, "Effect", Vector2.Zero).Node.SetActive(false);
+        // A short word is smaller than a fingertip: the area that takes it reaches round it, clear of its neighbours.
+        Ui.Image(word.Node, TapArea, new Vector2(PhoneTapSide, PhoneTapSide)).Color = COLOR_CONST.Transparent;
         wordWidget(word.Node);
         word.Node.SetActive(false);
         s.WordTemplate = word.Node;

@@ -30,7 +30,7 @@ public class Move_Word : PointerClickHandler
         {
             selfText.Text = text;
             // A pooled word may have been left pressed when its page ended.
-            selfText.HitTarget = true;
+            BeachScenery.TakesTaps(Node, selfText, true);
         }
         _isPointDown = false;
         lesson ??= game;
@@ -73,7 +73,7 @@ public class Move_Word : PointerClickHandler
             Node.LocalRotation = Quaternion.Identity;
             Node.LocalScale = new Vector3((lesson?.WordScal ?? 1) * 1.5f);
             if (selfText != null)
-                selfText.HitTarget = false;
+                BeachScenery.TakesTaps(Node, selfText, false);
             lesson?.PointWordSpeak(_textContent);
         }
         base.OnPointerDown(eventData);
@@ -110,7 +110,7 @@ public class Move_Word : PointerClickHandler
         }
         callback?.Invoke();
         if (selfText != null)
-            selfText.HitTarget = true;
+            BeachScenery.TakesTaps(Node, selfText, true);
     }
 
     public bool _resoultIsRight =>

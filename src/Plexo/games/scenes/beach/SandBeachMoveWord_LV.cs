@@ -38,7 +38,7 @@ public class SandBeachMoveWord_LV : Drag_LV
         {
             selfText.Text = text;
             // A pooled word may have been left pressed when its page ended.
-            selfText.HitTarget = true;
+            BeachScenery.TakesTaps(Node, selfText, true);
         }
         IsDraging = false;
         _lesson = game;
@@ -90,7 +90,7 @@ public class SandBeachMoveWord_LV : Drag_LV
         Node.LocalRotation = Quaternion.Identity;
         Node.LocalScale = new Vector3((_lesson?.WordScal ?? 1) * 1.5f);
         if (selfText != null)
-            selfText.HitTarget = false;
+            BeachScenery.TakesTaps(Node, selfText, false);
         SetDragPos(eventData);
     }
 
@@ -129,7 +129,7 @@ public class SandBeachMoveWord_LV : Drag_LV
         _lesson?.UpDeal(right);
         UserDataManager.TryGet()?.SendSentenceGame(Word, _startTime, _endTime, right);
         if (selfText != null)
-            selfText.HitTarget = true;
+            BeachScenery.TakesTaps(Node, selfText, true);
     }
 
     // A slot with its word lying on it leaves the taps to the word; an empty one takes them, and the words dropped on it.
