@@ -240,6 +240,8 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
             {
                 // What came to rest over another element is found where it rests, as the element's own finding.
                 if (Other(finding.Key) is not { } other || due.FirstOrDefault(x => !x.Forever && Named(other, x.Watch.Node)) is not { Watch: { } by }) continue;
+                // Unless the element itself is still on its way.
+                if (node is not null && watching.ContainsKey(node)) continue;
                 if (reported.Add(finding.Key + "\n" + by.Step))
                     report("sight: " + finding.Key + finding.Detail + " at " + by.Where);
                 continue;

@@ -232,8 +232,10 @@ public class ModulesClearOfPanelTests
     // module's centre and rises by half the strip to show its line: on a 4:3 tablet (1296 x 810) it reaches the star
     // count and the record button, on a 16:9 phone's share (1209.6 x 756) its top left corner reaches the star, whatever
     // the layout does.
+    // The open photo album takes the fit of the screen and of the module's share (its book scale): on the widest
+    // phone it spans 1705 x 959 px and reaches the star count.
     private static readonly (string Module, string Screen, string Over)[] FittedOver =
-        [("DrawingLessonModule", "2048x1536", ""), ("DrawingLessonModule", "1920x1080", "StarSpine")];
+        [("DrawingLessonModule", "2048x1536", ""), ("DrawingLessonModule", "1920x1080", "StarSpine"), ("PhotoAlbumGameModule", "2340x1080", "Star")];
 
     // Known faults left to their fix, declared in the samples' sight.json: the painting game's sun reaches under the
     // star count on the widest screen, the who-is-true monsters' animations on the 16:9 ones.

@@ -53,7 +53,7 @@ public class SceneShareTests
         using var _ = rig;
         var panel = LessonRig.UnderThePanel(game);
         var column = ScreenBox.Of(panel._rightPanelMask!.Node);
-        var drifting = game.Node.GetAllInChildren<UiImage>(inactive: true)
+        var drifting = game.Node.GetAllInChildren<UiRect>(inactive: true)
             .Where(i => i.Node.Name.StartsWith("Cloud", StringComparison.Ordinal) || i.Node.Name.StartsWith("Tile", StringComparison.Ordinal) && i.Node.Parent?.Name == "BgMove")
             .Select(i => i.Node).ToList();
         Assert.NotEmpty(drifting);

@@ -141,8 +141,12 @@ public static partial class RunnerTemplates
         var track = content.Add<MippoRunContent_LV>();
 
         var bg = Across(Ui.Rect(content, "BG", new Vector2(1920, TileHeight)));
+        // The tiles are mown lawn, its stripes across the way, so the scroll shows the run and no seam shows where two meet.
         for (var i = 0; i < 3; i++)
-            SceneryLook.Paint(Across(Picture(bg.Node, "Tile" + i, new Vector2(1920, TileHeight))), SceneryLook.Kind.Hills);
+        {
+            var tile = Across(Picture(bg.Node, "Tile" + i, new Vector2(1920, TileHeight)));
+            (tile.Sprite, tile.Kind) = (GamePictures.RunLawn, ImageKind.Tiled);
+        }
         module.BGParent = bg;
 
         // The track is laid out on the module's share, its two lanes either side of the middle, so a 4:3 tablet's
