@@ -369,11 +369,16 @@ public partial class FillWordGameModule : LessonModule
 
     static Node Layout(Node content, string name, float sentenceWidth, float choicesX)
     {
-        var root = Ui.Fill(content, name).Node;
+        // The layout stands where the choices' row does, so the row parked straight below it rises straight up to
+        // its place instead of sliding in from the side, over the sentence's tiles.
+        var fill = Ui.Fill(content, name);
+        fill.AnchoredPosition = new Vector2(choicesX, 0);
+        var root = fill.Node;
         root.SetActive(false);
-        var down = Row(root, "DownRow", new Vector2(choicesX, -250), FillWordLayOut.LayLine.TwoLine, 1000);
-        var up = Row(root, "UpRow", new Vector2(0, 150), FillWordLayOut.LayLine.TwoLine, sentenceWidth);
-        Ui.Rect(root, "DownPoint", new Vector2(10, 10));
+        var down = Row(root, "DownRow", new Vector2(0, -250), FillWordLayOut.LayLine.TwoLine, 1000);
+        var up = Row(root, "UpRow", new Vector2(-choicesX, 150), FillWordLayOut.LayLine.TwoLine, sentenceWidth);
+        // The choices wait parked below the screen's bottom edge until they rise.
+        Ui.Rect(root, "DownPoint", new Vector2(10, 10)).SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
         Tile(up.Node, withLeader: false);
         Tile(down.Node, withLeader: true);
         return root;

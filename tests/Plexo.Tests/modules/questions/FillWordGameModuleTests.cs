@@ -100,6 +100,40 @@ public class FillWordGameModuleTests
         }
     }
 
+    // The choices wait below the screen and rise straight up into their place, never over the sentence's tiles.
+    [Theory]
+    [MemberData(nameof(ScreenBox.FourScreens), MemberType = typeof(ScreenBox))]
+    public void The_choices_rise_from_below_the_screen_straight_up_and_rest_clear_of_the_sentence(int width, int height)
+    {
+        var rig = new QuestionRig(screen: new System.Numerics.Vector2(width, height));
+        using var _ = rig;
+        rig.Pages = QuestionRig.Book("Big farm over my sun");
+        var m = rig.Make<FillWordGameModule>(FillWordGameModule.BuildTemplate, []);
+        m.Node.SetParent(UIManager.Instance.GetCanvas()!.Node, false);
+        m.StartLesson();
+        rig.Await(() => m.aroundItemList.Count > 0, 20);
+        var (tile, sentence) = (m.aroundItemList[0].Node, m.fixedItemList[0].Node);
+        var parked = ScreenBox.Of(tile);
+        Assert.True(parked.Top <= 0, $"a choice ({parked}) waits on screen before its row rises on {width}x{height}");
+        // The whole content slides in as the module opens: the row is measured against the sentence's.
+        var beside = parked.Left - ScreenBox.Of(sentence).Left;
+        while (!Open(m))
+        {
+            rig.World.RunFor(0.05);
+            var now = ScreenBox.Of(tile);
+            Assert.True(Math.Abs(now.Left - ScreenBox.Of(sentence).Left - beside) < 0.5f, $"the choices slide sideways ({parked} to {now}) on {width}x{height}");
+            Assert.True(Clock.Time < 60, "the choices never open");
+        }
+        rig.World.RunFor(1);
+        foreach (var choice in m.aroundItemList)
+        {
+            var box = ScreenBox.Of(choice.Node);
+            Assert.True(ScreenBox.OnScreen(box), $"the choice {choice.ContentWord} ({box}) hangs off the screen on {width}x{height}");
+            foreach (var slot in m.fixedItemList)
+                Assert.False(box.Overlaps(ScreenBox.Of(slot.Node)), $"the choice {choice.ContentWord} ({box}) lies over a slot ({ScreenBox.Of(slot.Node)}) on {width}x{height}");
+        }
+    }
+
     static float Lightness(Rgba c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
 
     [Fact]

@@ -8,8 +8,9 @@ public class UISodaGameLobby : UUIAutoGenWindow
 {
     public const float BarSeconds = 6;
 
-    // How much narrower than the window the bear queue's panel is, all of it taken on the left.
-    private const float QueueInset = 600;
+    // The queue's panel: as wide as the queue built over it may reach and still stand wholly within the narrowest
+    // screen, so every waiting bear is seen whole on every screen, none cut by an edge on one and not on another.
+    public static readonly Vector2 QueueSize = new(800, 300), QueueCentre = new(300, -150);
 
     public UiSkeleton? mippoView;
     public List<UiSkeleton> BearList = new();
@@ -46,10 +47,7 @@ public class UISodaGameLobby : UUIAutoGenWindow
         bar.Node.Add<UiImage>().HitTarget = false;
         LobbyUi.Hidden(root, "SodaEffect", new Vector2(200, 200), new Vector2(-200, 0));
         Ui.Rect(root, "StartEffectPos", new Vector2(10, 10), new Vector2(-200, 100));
-        // The queue's panel runs from 600 units in from the window's left edge to its right edge, so the queue built
-        // over it reaches out of view at every screen and a served bear rejoins its back unseen.
-        var bears = Ui.Rect(root, "BearPanel", new Vector2(-QueueInset, 300), new Vector2(QueueInset / 2, -150));
-        bears.SetAnchors(new Vector2(0, 0.5f), new Vector2(1, 0.5f));
+        var bears = Ui.Rect(root, "BearPanel", QueueSize, QueueCentre);
         for (var i = 0; i < 3; i++)
         {
             var bear = LobbyGameKit.Skeleton(bears.Node, "Bear" + i, new Vector2(200, 300), new Vector2(-500 + i * 200, 0), BearClips);
