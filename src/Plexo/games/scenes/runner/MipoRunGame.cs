@@ -501,7 +501,12 @@ public class MipoRunGame : NodeComponent
                 raw.Node.SetActive(false);
         }
         if (_resultText[i] is { } text)
+        {
             text.Text = word;
+            // Under its picture the word is the card's caption; with no picture it is all the card shows, so it stands in its middle.
+            if (raw != null && !Lesson.IsOnly_V && text.Node.Parent == _resultButon[i].Node)
+                text.Rect.SetAnchors(Vector2.Zero, Vector2.One);
+        }
     }
 
     public void resultClick(int itemIndex) => Lesson.ResultButon_Click(itemIndex);
