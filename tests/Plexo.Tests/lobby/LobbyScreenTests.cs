@@ -140,12 +140,13 @@ public class LobbyScreenTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void A_served_soda_bear_walks_out_of_view_and_rejoins_the_queue_out_of_view(int width, int height)
+    public void A_served_soda_bear_walks_out_of_view_and_rejoins_the_queue_at_its_back(int width, int height)
     {
         using var world = Screen(width, height);
         var ui = Open<UISodaGameLobby>(world);
         var bears = ui.BearList.Count;
-        Assert.True(OutOfView(ScreenBox.Of(ui.BearList[^1].Node)), "the back of the queue: " + At(ui.BearList[^1].Node));
+        // The whole queue waits on the narrowest screen too, so every screen shows it alike.
+        Assert.All(ui.BearList, b => Assert.True(ScreenBox.OnScreen(ScreenBox.Of(b.Node)), "a waiting bear: " + At(b.Node)));
         // Once round the queue and one more, so a bear that rejoined is served again.
         for (var turn = 0; turn <= bears; turn++)
         {
@@ -158,7 +159,7 @@ public class LobbyScreenTests
                 return serve.IsDone;
             }, 15, "the bear to be served");
             Assert.True(leftmost <= 0.5f, $"turn {turn}: the served bear's walk ends {leftmost} px from the left edge, in view");
-            Assert.True(OutOfView(ScreenBox.Of(bear)), $"turn {turn}: the served bear rejoins in view, " + At(bear));
+            Assert.True(ui.BearList.All(b => b.Node == bear || b.Node.Position.X < bear.Position.X), $"turn {turn}: the served bear does not rejoin at the back, " + At(bear));
             var next = ui.BearList[(ui.bearIndex + 1) % bears].Node;
             Assert.Equal(ui.WaitPoint!.Node.Position.X, next.Position.X, 1);
         }
