@@ -134,7 +134,7 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
             if (time < until) continue;
             settling.RemoveAt(i--);
             drawn ??= LookAtPicture(all);
-            var where = inStep is null || at.StartsWith("step ", StringComparison.Ordinal) ? at : at + " in step " + inStep;
+            var where = Where(at, inStep);
             foreach (var finding in drawn)
                 // The teacher's column is judged where the element rests, by the looks that follow it.
                 if (finding.OfPicture && !finding.Key.EndsWith(SightCheck.InColumn, StringComparison.Ordinal) && reported.Add(finding.Key + "\n" + inStep))
@@ -163,7 +163,7 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
             if (time < until) continue;
             waiting.RemoveAt(i--);
             again ??= SightCheck.Look(all, looked, share: true).Select(f => f.Key).ToHashSet(StringComparer.Ordinal);
-            var where = inStep is null || at.StartsWith("step ", StringComparison.Ordinal) ? at : at + " in step " + inStep;
+            var where = Where(at, inStep);
             var printed = false;
             var hand = InHand();
             // What moved over the settle: one lying over a finding's element is judged where it comes to rest.
@@ -189,9 +189,7 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
                 printed = true;
             }
             // What moved over the settle without a finding may still come to rest where it is one.
-            if (moved is not null)
-                foreach (var (node, box) in looked.Stood)
-                    if (moved.TryGetValue(node, out var was) && !Same(box, was)) Follow(node, where, inStep, time);
+            foreach (var node in movers ?? []) Follow(node, where, inStep, time);
             if (printed && stood is not null) FoundBetween?.Invoke(where, until - Moments.Settle);
         }
         Rested(all, time);
