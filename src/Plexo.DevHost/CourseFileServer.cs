@@ -144,7 +144,7 @@ public sealed class CourseFileServer : IDisposable
         using var both = CancellationTokenSource.CreateLinkedTokenSource(ctx.RequestAborted, stopping.Token);
         try
         {
-            return await work.WaitAsync(openTimeout, both.Token);
+            return await Wait(work, bound, both.Token);
         }
         catch (NotOpenedException e)
         {
@@ -171,6 +171,20 @@ public sealed class CourseFileServer : IDisposable
         return null;
     }
 
+    // A regular file that opened in time ends on its own, so it is waited for however busy the machine is.
+    async Task<object> Wait(Task<object> work, ReadBound bound, CancellationToken token)
+    {
+        try
+        {
+            return await work.WaitAsync(openTimeout, token);
+        }
+        catch (TimeoutException) when (bound.Ends)
+        {
+            bound.PassLimit();
+            return await work.WaitAsync(token);
+        }
+    }
+
     // The app gets what the text reader makes of a byte that is not UTF-8, as before; the author is told where it is.
     string Document(string file, ReadBound bound)
     {
@@ -182,6 +196,7 @@ public sealed class CourseFileServer : IDisposable
     static FileStream Open(string file, ReadBound bound)
     {
         var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.Asynchronous | FileOptions.SequentialScan);
+        bound.OpenedAs(stream);
         try
         {
             bound.Check(stream.CanSeek ? stream.Length : 0, TimedRead.MostBytes, file);

@@ -44,7 +44,7 @@ public static class TimedRead
         Run(file, bound =>
         {
             using var stream = File.OpenRead(file);
-            bound.Opened = true;
+            bound.OpenedAs(stream);
             bound.Check();
             return read(new BoundedStream(stream, bound, MostBytes, file));
         }, limit, stop);
@@ -54,7 +54,7 @@ public static class TimedRead
         Run(from, bound =>
         {
             using var source = new FileStream(from, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-            bound.Opened = true;
+            bound.OpenedAs(source);
             // Opening can take as long as it likes (a named pipe); nothing is written for a read given up by then.
             bound.Check(source.CanSeek ? source.Length : 0, MostBytes, from);
             try
@@ -77,7 +77,7 @@ public static class TimedRead
     internal static (string Text, long NotUtf8) ReadDocument(string file, ReadBound bound)
     {
         using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        bound.Opened = true;
+        bound.OpenedAs(stream);
         // A file's stated length can be nothing (a device, a pipe), so only the bytes read count in the end.
         bound.Check(stream.CanSeek ? stream.Length : 0, MostText, file);
         var bytes = new MemoryStream();
@@ -92,19 +92,53 @@ public static class TimedRead
 
     static T Run<T>(string file, Func<ReadBound, T> read, TimeSpan limit, CancellationToken stop)
     {
+        using var done = new CancellationTokenSource();
+        try
+        {
+            return Run(file, read, limit, Task.Delay(limit, done.Token), stop);
+        }
+        finally
+        {
+            // The timer goes with the read.
+            done.Cancel();
+        }
+    }
+
+    /// <summary>The read, given up at <paramref name="limitPassed"/> unless the file has opened and ends on its own.</summary>
+    internal static T Run<T>(string file, Func<ReadBound, T> read, TimeSpan limit, Task limitPassed, CancellationToken stop)
+    {
         stop.ThrowIfCancellationRequested();
         var bound = new ReadBound(stop);
         var work = openers.Start(() => read(bound));
         try
         {
-            return work.WaitAsync(limit, stop).GetAwaiter().GetResult();
+            Task.WhenAny(work, limitPassed).WaitAsync(stop).GetAwaiter().GetResult();
         }
-        catch (TimeoutException)
+        catch (OperationCanceledException) when (stop.IsCancellationRequested)
         {
             bound.GiveUp();
             FileOpeners.Abandon(work);
-            // A file that opened and was still being read through is not one that never opened.
-            throw bound.Opened ? NotOpenedException.NotReadThrough(file, limit, bound.Taken) : new NotOpenedException(file, limit);
+            throw;
+        }
+        if (work.IsCompleted) return work.GetAwaiter().GetResult();
+        if (bound.Ends)
+        {
+            bound.PassLimit();
+            return Finish(work, bound, stop);
+        }
+        bound.GiveUp();
+        FileOpeners.Abandon(work);
+        // A file that opened and was still being read through is not one that never opened.
+        throw bound.Opened ? NotOpenedException.NotReadThrough(file, limit, bound.Taken) : new NotOpenedException(file, limit);
+    }
+
+    // A file that opened and states its length ends on its own within the most it may take, so it is waited for
+    // however busy the machine is; only the stop gives it up.
+    static T Finish<T>(Task<T> work, ReadBound bound, CancellationToken stop)
+    {
+        try
+        {
+            return work.WaitAsync(stop).GetAwaiter().GetResult();
         }
         catch (OperationCanceledException) when (stop.IsCancellationRequested)
         {
@@ -127,10 +161,29 @@ internal sealed class ReadBound(CancellationToken stop)
 {
     volatile bool givenUp;
     volatile bool opened;
+    volatile bool ends;
+    volatile bool pastLimit;
     long taken;
 
     /// <summary>Whether the file has opened: what runs out of time after that was being read.</summary>
-    public bool Opened { get => opened; set => opened = value; }
+    public bool Opened => opened;
+
+    /// <summary>
+    /// Whether the open file is one that ends on its own: a regular file, which states its length. A pipe or a
+    /// device states none and may never end, so only its reads are held to the time limit once it has opened.
+    /// </summary>
+    public bool Ends => ends;
+
+    /// <summary>Whether the time limit passed while a file that ends on its own was still being read.</summary>
+    public bool PastLimit => pastLimit;
+
+    public void PassLimit() => pastLimit = true;
+
+    public void OpenedAs(Stream stream)
+    {
+        ends = stream.CanSeek && stream.Length > 0;
+        opened = true;
+    }
 
     /// <summary>How many bytes the read had taken at its last piece.</summary>
     public long Taken => Interlocked.Read(ref taken);
