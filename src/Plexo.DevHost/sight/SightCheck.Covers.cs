@@ -73,8 +73,10 @@ public static partial class SightCheck
     }
 
     // The pictures the scene is set on: a band of ground, grass, sand, sea or water, a hill, a cloud in the sky.
-    static readonly HashSet<string> backdrops = new(StringComparer.Ordinal)
-        { "scene-ground", "scene-grass", "scene-sand", "scene-sea", "scene-water", "scene-hill", "scene-cloud" };
+    static readonly HashSet<string> backdrops = new[]
+    {
+        global::Look.Scenery.Ground, global::Look.Scenery.Grass, global::Look.Scenery.Sand, global::Look.Scenery.Sea, global::Look.Scenery.Water, global::Look.Scenery.Hill, global::Look.Scenery.Cloud,
+    }.Select(s => global::Look.ScenerySprite(s).Name).ToHashSet(StringComparer.Ordinal);
 
     // Things stand on the scene's backdrop and pass in front of it on purpose, and nothing of it is lost behind them:
     // its middle is not held clear, nor a text kept off it (what lies on it still reads there by the picture's rules).

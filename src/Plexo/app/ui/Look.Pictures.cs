@@ -223,7 +223,8 @@ public static partial class Look
 
     static readonly Rgba32 Outline = new(60, 50, 45);
 
-    static SpriteInfo ScenerySprite(Scenery scenery) => scenery switch
+    /// <summary>The scenery's picture, made once and shared.</summary>
+    public static SpriteInfo ScenerySprite(Scenery scenery) => scenery switch
     {
         Scenery.House => Scene("scene-house", ScenerySize, ScenerySize, p => House(p)),
         Scenery.Tree => Scene("scene-tree", ScenerySize * 3 / 4, ScenerySize, p =>
