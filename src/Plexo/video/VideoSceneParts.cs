@@ -93,6 +93,18 @@ public static class VideoSceneParts
         return button;
     }
 
+    /// <summary>A panel button that a child who cannot read yet takes by its picture alone, with no word on it.</summary>
+    public static UiButton PictureButton(Node panel, string name, float x, float y, Action<Node> draw, Action pressed)
+    {
+        var button = Button(panel, name, x, y, "", pressed);
+        button.Label!.Node.SetActive(false);
+        draw(button.Node);
+        return button;
+    }
+
+    /// <summary>The way on out of a finished class: the shared "next" arrow.</summary>
+    public static void NextPicture(Node button) => Look.AddSymbol(button, Look.Symbol.Next);
+
     /// <summary>
     /// The exit question: stay with the video, or leave the class. A dark veil over the whole screen dims the paused
     /// video, and the two buttons stand on a board of their own, so they read over a light picture and a dark one.

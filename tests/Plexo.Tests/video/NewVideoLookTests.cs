@@ -37,4 +37,48 @@ public class NewVideoLookTests
         var landed = manager.StarTransform!.Position.X + star.Width / 2 * star.Node.WorldScale.X;
         Assert.True(inkLeft >= landed, $"the count starts at {inkLeft}, a landed star reaches {landed}");
     }
+
+    // A child who cannot read yet takes the finished class's buttons by their pictures.
+    [Theory]
+    [InlineData("new", "FinishPanel/ReplayButton", "replay")]
+    [InlineData("new", "FinishPanel/NextButton", "next")]
+    [InlineData("new", "NotFinishPanel/NextButton", "next")]
+    [InlineData("old", "FinishPanel/ExitButton", "next")]
+    [InlineData("old", "NotFinishPanel/ExitButton", "next")]
+    public void The_end_panels_buttons_show_a_picture_and_no_word(string video, string path, string picture)
+    {
+        World world;
+        Node panels;
+        if (video == "new")
+        {
+            (world, var manager) = NewVideoRig.Class(10f);
+            panels = manager.FinishPanel!.Parent!;
+        }
+        else
+        {
+            world = World.Enter(new WorldOptions());
+            VideoClassBuilder.Build(Node.Create("SceneRoot"));
+            panels = VideoClassManager.Instance.FinishPanel!.Parent!;
+        }
+        using var _ = world;
+        var button = panels.Find(path)!.Get<UiButton>()!;
+        Assert.False(button.Label!.Node.ActiveSelf && button.Label.Text.Length > 0, $"{path} reads \"{button.Label.Text}\"");
+        var symbol = button.Node.Find("Symbol")!.Get<UiImage>()!;
+        Assert.Equal(picture == "next" ? Look.SymbolSprite(Look.Symbol.Next).Name : "video-replay", symbol.Sprite?.Name);
+    }
+
+    // The tickets' "+ n" stands beside a ticket, not beside a star alone.
+    [Fact]
+    public void The_finish_panels_tickets_stand_just_right_of_a_ticket()
+    {
+        var (world, manager) = NewVideoRig.Class(10f);
+        using var _ = world;
+        var ticket = manager.FinishPanel!.Find("TicketImage")!.Get<UiImage>()!;
+        Assert.Equal(Look.SymbolSprite(Look.Symbol.Ticket).Name, ticket.Sprite!.Name);
+        var text = manager.CoinText!.Rect;
+        var at = ticket.Rect;
+        Assert.Equal(at.AnchoredPosition.Y, text.AnchoredPosition.Y);
+        var gap = text.AnchoredPosition.X - text.Width / 2 - (at.AnchoredPosition.X + at.Width / 2);
+        Assert.InRange(gap, 0, 40);
+    }
 }
