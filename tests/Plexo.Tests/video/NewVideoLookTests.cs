@@ -81,4 +81,63 @@ public class NewVideoLookTests
         var gap = text.AnchoredPosition.X - text.Width / 2 - (at.AnchoredPosition.X + at.Width / 2);
         Assert.InRange(gap, 0, 40);
     }
+
+    public static TheoryData<string, int, int> ClassesOnScreens()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var (w, h) in ScreenBox.AllScreens)
+        {
+            data.Add("new", w, h);
+            data.Add("old", w, h);
+            data.Add("old sentence", w, h);
+        }
+        return data;
+    }
+
+    // A loud reading raises the level bars up the screen: they stay whole on it, beside the microphone, each drawn,
+    // and behind the word they may reach.
+    [Theory]
+    [MemberData(nameof(ClassesOnScreens))]
+    public void A_loud_readings_level_bars_stand_whole_beside_the_microphone_behind_the_word(string video, int w, int h)
+    {
+        var options = new WorldOptions { ScreenWidth = w, ScreenHeight = h };
+        World world;
+        Node read, word, mic;
+        UiRect[] bars;
+        if (video == "new")
+        {
+            (world, var manager) = NewVideoRig.Class(options);
+            var r = manager.VideoInteraction.OfType<NewReadInteraction>().Single();
+            (read, word, mic, bars) = (r.Node, r.WordObject!, r.MicObject!, [r.SoundDot1!, r.SoundDot2!, r.SoundDot3!]);
+        }
+        else
+        {
+            world = World.Enter(options);
+            VideoClassBuilder.Build(Node.Create("SceneRoot"));
+            var kind = video == "old" ? typeof(ReadInteraction) : typeof(ReadSentenceInteraction);
+            var r = VideoClassManager.Instance.VideoInteraction.OfType<ReadInteraction>().Single(i => i.GetType() == kind);
+            (read, word, mic, bars) = (r.Node, r.WordObject!, r.MicObject!, [r.SoundDot1!, r.SoundDot2!, r.SoundDot3!]);
+        }
+        using var _ = world;
+        read.SetActive(true);
+        word.SetActive(true);
+        mic.SetActive(true);
+        foreach (var bar in bars)
+            bar.Node.SetActive(true);
+        // The level the host's "50" gives, at its sine's top.
+        NewReadInteraction.StepMeter(35, 35, MathF.PI / 20, bars[0], bars[1], bars[2]);
+        UiCanvas.ForceUpdateAll();
+        var micBox = ScreenBox.Of(mic);
+        foreach (var bar in bars)
+        {
+            var box = ScreenBox.Of(bar.Node);
+            Assert.True(ScreenBox.OnScreen(box), $"{bar.Node.Name} at {box} on a {w}x{h} screen");
+            Assert.False(box.Overlaps(micBox), $"{bar.Node.Name} at {box} lies on the microphone at {micBox}");
+            Assert.True(bar.Node.Get<UiImage>()!.Sprite?.Texture != null, $"{bar.Node.Name} is a blank box");
+            Assert.True(bar.Node.SiblingIndex < word.SiblingIndex, $"{bar.Node.Name} is drawn over the word");
+        }
+        for (var i = 0; i < bars.Length; i++)
+            for (var j = i + 1; j < bars.Length; j++)
+                Assert.False(ScreenBox.Of(bars[i].Node).Overlaps(ScreenBox.Of(bars[j].Node)), $"{bars[i].Node.Name} lies on {bars[j].Node.Name}");
+    }
 }
