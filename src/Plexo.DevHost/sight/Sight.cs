@@ -58,6 +58,10 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
         public double Since = since;
     }
     readonly Dictionary<Node, Watch> watching = new();
+    // Where each followed element came to rest: one that stands there still is at rest. One never followed is at rest
+    // where a look a while before saw it; else it may be on its way (a picture growing on a scale is in motion as a
+    // slide is, its box changing on the screen).
+    readonly Dictionary<Node, Vector2[]> cameToRest = new();
     readonly SightCheck.Looked rested = new();
     ScreenPainter? painter;
     SKBitmap? ground;
@@ -69,6 +73,7 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
     // is left looking at, not a slide under way.
     readonly List<(string Moment, string? Step, double Until, List<SightCheck.Finding> Findings, Dictionary<string, RectF>? Stood, Dictionary<string, RectF>? First, Dictionary<Node, RectF>? Moved)> waiting = new();
     readonly SightCheck.Looked looked = new() { Placed = record ? new(StringComparer.Ordinal) : null };
+    double lookedAt = double.NegativeInfinity;
 
     // Between its moments the check also looks at this cadence, for what a scale reveals only between them (stars
     // that scale in after a line and are put back to nothing before the next): such a look keeps only what lies under
@@ -99,6 +104,7 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
         if (moments.Take(all) is { } moment)
         {
             var look = SightCheck.Look(all, looked, share: true);
+            lookedAt = time;
             shrunk.Clear();
             shrunk.UnionWith(looked.ZeroScaled);
             // A finding is one only if it still stands once the moment has settled; where it and every element stood
@@ -162,7 +168,11 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
             var (at, inStep, until, first, stood, firstBoxes, moved) = waiting[i];
             if (time < until) continue;
             waiting.RemoveAt(i--);
-            again ??= SightCheck.Look(all, looked, share: true).Select(f => f.Key).ToHashSet(StringComparer.Ordinal);
+            if (again is null)
+            {
+                again = SightCheck.Look(all, looked, share: true).Select(f => f.Key).ToHashSet(StringComparer.Ordinal);
+                lookedAt = time;
+            }
             var where = Where(at, inStep);
             var printed = false;
             var hand = InHand();
@@ -226,7 +236,12 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
         }
         foreach (var n in gone ?? []) watching.Remove(n);
         if (due is null) return;
-        foreach (var (w, _) in due) watching.Remove(w.Node);
+        foreach (var n in cameToRest.Keys.Where(n => !n.IsAlive()).ToList()) cameToRest.Remove(n);
+        foreach (var (w, forever) in due)
+        {
+            watching.Remove(w.Node);
+            if (!forever) cameToRest[w.Node] = w.Corners;
+        }
         rested.Of.Clear();
         var look = SightCheck.Look(all, rested, share: true);
         var of = due.ToDictionary(d => d.Watch.Node);
@@ -238,16 +253,34 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
             {
                 // What came to rest over another element is found where it rests, as the element's own finding.
                 if (Other(finding.Key) is not { } other || due.FirstOrDefault(x => !x.Forever && Named(other, x.Watch.Node)) is not { Watch: { } by }) continue;
-                // Unless the element itself is still on its way.
-                if (node is not null && watching.ContainsKey(node)) continue;
+                // Unless the element itself is still on its way: it is judged where it too comes to rest.
+                if (node is not null && !AtItsRest(node, time))
+                {
+                    Follow(node, by.Where, by.Step, time);
+                    continue;
+                }
                 if (reported.Add(finding.Key + "\n" + by.Step))
                     report("sight: " + finding.Key + finding.Detail + " at " + by.Where);
                 continue;
             }
             if (d.Forever && !finding.Key.EndsWith(SightCheck.InColumn, StringComparison.Ordinal)) continue;
+            // What the finding names beside it must be at rest too: a picture still growing under a word is judged
+            // where it comes to rest, as one still sliding is.
+            if (Other(finding.Key) is { } named && rested.Stood.Keys.Where(n => n != node && Named(named, n) && !AtItsRest(n, time)).ToList() is { Count: > 0 } moving)
+            {
+                foreach (var n in moving) Follow(n, d.Watch.Where, d.Watch.Step, time);
+                continue;
+            }
             if (reported.Add(finding.Key + "\n" + d.Watch.Step))
                 report("sight: " + finding.Key + finding.Detail + " at " + d.Watch.Where);
         }
+    }
+
+    bool AtItsRest(Node n, double time)
+    {
+        if (watching.ContainsKey(n) || n.Get<UiRect>() is not { } rect) return false;
+        if (cameToRest.TryGetValue(n, out var at)) return AtRest(at, OnScreen(rect));
+        return time - lookedAt >= Rest && looked.Stood.TryGetValue(n, out var was) && rested.Stood.TryGetValue(n, out var now) && Same(was, now);
     }
 
     List<SightCheck.Finding> LookAtPicture(IReadOnlyDictionary<Node, SightCheck.Subject> all)
