@@ -72,10 +72,23 @@ public static partial class SightCheck
         return tex.GetPixel(px, py).A / 255f;
     }
 
-    // A text over a picture that is not its own, nor one it sits on (drawn behind it and holding all of it).
+    // The pictures the scene is set on: a band of ground, grass, sand, sea or water, a hill, a cloud in the sky.
+    static readonly HashSet<string> backdrops = new[]
+    {
+        global::Look.Scenery.Ground, global::Look.Scenery.Grass, global::Look.Scenery.Sand, global::Look.Scenery.Sea, global::Look.Scenery.Water, global::Look.Scenery.Hill, global::Look.Scenery.Cloud,
+    }.Select(s => global::Look.ScenerySprite(s).Name).ToHashSet(StringComparer.Ordinal);
+
+    // Things stand on the scene's backdrop and pass in front of it on purpose, and nothing of it is lost behind them:
+    // its middle is not held clear, nor a text kept off it (what lies on it still reads there by the picture's rules).
+    // One the child taps, or that shows a tap area, is a thing to see like any other.
+    static bool Backdrop(Drawn d) =>
+        d.Graphic is UiImage { Sprite.Name: { } name } && backdrops.Contains(name) && !IsTapTarget(d) && !MustBeSeen(d, d.Root);
+
+    // A text over a picture that is not its own, nor one it sits on (drawn behind it and holding all of it), nor the
+    // scene's backdrop.
     static bool Over(RectF ink, Drawn text, Drawn picture)
     {
-        if (IsUnder(picture.Node, text.Node) || IsUnder(text.Node, picture.Node)) return false;
+        if (IsUnder(picture.Node, text.Node) || IsUnder(text.Node, picture.Node) || Backdrop(picture)) return false;
         if (VisibleBox(picture) is not { } seen) return false;
         float w = MathF.Min(ink.XMax, seen.XMax) - MathF.Max(ink.XMin, seen.XMin);
         float h = MathF.Min(ink.YMax, seen.YMax) - MathF.Max(ink.YMin, seen.YMin);

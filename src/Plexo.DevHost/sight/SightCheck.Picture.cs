@@ -152,7 +152,7 @@ public static partial class SightCheck
     static string? Illegible(Drawn e, List<Drawn> drawn, SightGround ground)
     {
         if (e.Seen is not { } ink || Cut(ink, e) is not { } cut || OnScreenPart(cut) is not { Width: > 0, Height: > 0 } on) return null;
-        var behind = ground.In(on);
+        var (behind, lums) = TextGround(e, on, ground);
         if (behind.Count == 0) return null;
         // Over what is drawn here only as an outline, what lies behind the letters is not known.
         var centre = on.Center;
@@ -163,7 +163,6 @@ public static partial class SightCheck
             && SightGround.Contrast(Rgb(shadow.EffectColor), Rgb(text.Color)) >= LeastContrast)
             return null;
         var veils = Veils(e, on.Center, drawn);
-        List<float>? lums = null;
         string? worst = null;
         var worstShare = 0f;
         foreach (var (colour, alpha) in Colours(text))
@@ -175,7 +174,7 @@ public static partial class SightCheck
             if (alpha >= 1)
             {
                 var ls = SightGround.Luminance(seen);
-                ratios = (lums ??= ground.LuminancesIn(on)).ConvertAll(lg => SightGround.Ratio(ls, lg));
+                ratios = lums.ConvertAll(lg => SightGround.Ratio(ls, lg));
             }
             else ratios = behind.ConvertAll(g => SightGround.Contrast(Vector3.Lerp(g, seen, alpha), g));
             var failing = ratios.Count(r => r < LeastContrast) / (float)ratios.Count;
@@ -186,6 +185,44 @@ public static partial class SightCheck
             worst = string.Create(CultureInfo.InvariantCulture, $"contrast {ratios[ratios.Count / 2]:0.0}:1, {Hex(seen)} on {Hex(median)}");
         }
         return worst;
+    }
+
+    // What is drawn behind a text's letters, with its luminances. A text drawn turned (a page mid-turn, a sign
+    // tilted), or in a turned clip, is read over its lines as drawn, inside its clips as drawn: the upright box
+    // round it takes in what lies beside the letters. An upright one's lines are its box.
+    static (List<Vector3> Colours, List<float> Luminances) TextGround(Drawn e, RectF on, SightGround ground)
+    {
+        if (LinesQuad((UiText)e.Graphic, e.Camera) is { } quad && (Turned(quad) || e.Clips.Any(c => Turned(ScreenCorners(e.Camera, c.WorldCorners())))))
+            return ground.InQuad(quad, p => Contains(on, p) && InsideClips(e.Clips, e.Camera, p));
+        return (ground.In(on), ground.LuminancesIn(on));
+    }
+
+    // The four screen corners, in turn, of the box round a text's laid-out lines in its own plane.
+    static Vector2[]? LinesQuad(UiText text, ViewCamera? camera)
+    {
+        var layout = text.Layout;
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        foreach (var line in layout.Lines)
+        {
+            if (line.Width <= 0 || line.StartChar >= layout.CharPositions.Count) continue;
+            var left = layout.CharPositions[line.StartChar].X;
+            if (float.IsNaN(left)) continue;
+            (xMin, xMax) = (MathF.Min(xMin, left), MathF.Max(xMax, left + line.Width));
+            (yMin, yMax) = (MathF.Min(yMin, line.Top - line.Height), MathF.Max(yMax, line.Top));
+        }
+        if (xMin > xMax) return null;
+        var n = text.Node;
+        return ScreenCorners(camera, [n.ToWorld(new Vector3(xMin, yMin, 0)), n.ToWorld(new Vector3(xMax, yMin, 0)), n.ToWorld(new Vector3(xMax, yMax, 0)), n.ToWorld(new Vector3(xMin, yMax, 0))]);
+    }
+
+    static Vector2[] ScreenCorners(ViewCamera? camera, Vector3[] corners) => Array.ConvertAll(corners, c => Coords.WorldToScreen(camera, c));
+
+    // Whether a quad's sides stand askew on the screen: an upright one's run along the screen's rows and columns.
+    static bool Turned(Vector2[] quad)
+    {
+        for (var i = 0; i < quad.Length; i++)
+            if (quad[(i + 1) % quad.Length] - quad[i] is var side && MathF.Abs(side.X) > 0.5f && MathF.Abs(side.Y) > 0.5f) return true;
+        return false;
     }
 
     // The colours the text's shown characters are drawn in, with their alpha: a colour tag gives its characters its

@@ -266,7 +266,8 @@ public static partial class SightCheck
                 continue;
             }
             // A window opened over another hides it on purpose; what covers a window or module from anywhere else counts.
-            if (Cover(drawn, e, centre, windows: false) is { } cover)
+            // The scene's backdrop is passed in front of on purpose: what lies on it is held to its own rules instead.
+            if (!Backdrop(e) && Cover(drawn, e, centre, windows: false) is { } cover)
             {
                 Add(e, name + " under " + PathOf(cover.Node, names), " (" + Kind(cover.Graphic) + ")");
                 continue;

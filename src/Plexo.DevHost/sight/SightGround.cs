@@ -70,6 +70,40 @@ public sealed class SightGround
         return found;
     }
 
+    /// <summary>
+    /// The colours drawn over a quad of the screen (its four corners in turn round it) and their relative luminances,
+    /// taken evenly over the quad itself, at most about <paramref name="most"/> of them, at the points
+    /// <paramref name="keep"/> holds: what lies under a thing drawn turned, not beside it.
+    /// </summary>
+    public (List<Vector3> Colours, List<float> Luminances) InQuad(ReadOnlySpan<Vector2> corners, Func<Vector2, bool> keep, int most = 1600)
+    {
+        if (corners.Length != 4) throw new ArgumentException("a quad has four corners", nameof(corners));
+        ArgumentNullException.ThrowIfNull(keep);
+        var colours = new List<Vector3>();
+        var lums = new List<float>();
+        var (a, b, c, d) = (corners[0], corners[1], corners[2], corners[3]);
+        // Its sides in the picture's pixels: no more points than the pixels it covers.
+        float along = MathF.Max(Vector2.Distance(a, b), Vector2.Distance(d, c)) * scale, across = MathF.Max(Vector2.Distance(a, d), Vector2.Distance(b, c)) * scale;
+        if (along <= 0 || across <= 0) return (colours, lums);
+        var count = MathF.Max(1, MathF.Min(most, along * across));
+        int nu = Math.Clamp((int)MathF.Round(MathF.Sqrt(count * along / across)), 1, (int)MathF.Ceiling(along));
+        int nv = Math.Clamp((int)MathF.Round(count / nu), 1, (int)MathF.Ceiling(across));
+        var pixels = picture.GetPixelSpan();
+        for (var j = 0; j < nv; j++)
+            for (var i = 0; i < nu; i++)
+            {
+                float u = (i + 0.5f) / nu, v = (j + 0.5f) / nv;
+                var p = Vector2.Lerp(Vector2.Lerp(a, b, u), Vector2.Lerp(d, c, u), v);
+                if (!keep(p)) continue;
+                int x = (int)MathF.Floor(p.X * scale), y = (int)MathF.Floor((Device.ScreenHeight - p.Y) * scale);
+                if (x < 0 || x >= width || y < 0 || y >= height) continue;
+                var o = (y * width + x) * 4;
+                colours.Add(new Vector3(pixels[o], pixels[o + 1], pixels[o + 2]) / 255f);
+                lums.Add(0.2126f * linear[pixels[o]] + 0.7152f * linear[pixels[o + 1]] + 0.0722f * linear[pixels[o + 2]]);
+            }
+        return (colours, lums);
+    }
+
     /// <summary>The colours in a band of the given screen width just outside the box, on the screen.</summary>
     public List<Vector3> Around(RectF box, float band, int most = 800)
     {

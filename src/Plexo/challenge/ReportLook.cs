@@ -40,9 +40,6 @@ public static class ReportLook
         image.PreserveAspect = true;
     }
 
-    /// <summary>What a number beside it counts.</summary>
-    public static void Caption(Node parent, string name, string text, Vector2 pos) => Centred(Ui.Text(parent, name, text, new Vector2(240, 60), 36, pos));
-
     /// <summary>A word or number standing centred on its place, taking no taps.</summary>
     public static UiText Centred(UiText text)
     {

@@ -45,11 +45,12 @@ public class UIChallengeReport : UUIAutoGenWindow
         ReportLook.Mark(row, "ticked", Look.Symbol.Tick, new Vector2(-100, 0));
         // Beside its mark, level with it.
         Ui.Text(row, "Number", "x0", new Vector2(160, 100), 48, new Vector2(80, 0)).Align = TextAlign.MiddleLeft;
-        ReportLook.Mark(root, "Achivement", Look.Symbol.Star, new Vector2(0, -150), new Vector2(120, 120));
-        ReportLook.Centred(Ui.Text(root, "lb_star_num", "x0", new Vector2(200, 80), 44, new Vector2(-200, -290)));
-        ReportLook.Caption(root, "StarCaption", "Stars", new Vector2(-200, -230));
-        ReportLook.Centred(Ui.Text(root, "lb_ticket_num", "x0", new Vector2(200, 80), 44, new Vector2(200, -290)));
-        ReportLook.Caption(root, "TicketCaption", "Tickets", new Vector2(200, -230));
+        // What the host granted, each count beside its picture: a pre-reader reads a star and a ticket, not their names.
+        // In the answer table's two columns.
+        ReportLook.Mark(root, "Achivement", Look.Symbol.Star, new Vector2(-300, -250), new Vector2(110, 110));
+        Ui.Text(root, "lb_star_num", "x0", new Vector2(160, 100), 48, new Vector2(-120, -250)).Align = TextAlign.MiddleLeft;
+        ReportLook.Mark(root, "TicketIcon", Look.Symbol.Ticket, new Vector2(100, -250), new Vector2(140, 140));
+        Ui.Text(root, "lb_ticket_num", "x0", new Vector2(160, 100), 48, new Vector2(280, -250)).Align = TextAlign.MiddleLeft;
         Ui.Button(root, "Exit", new Vector2(300, 120), new Vector2(0, -420), "Exit");
         Ui.Button(root, "Next", new Vector2(300, 120), new Vector2(0, -420), "Next");
         return root;

@@ -84,8 +84,8 @@ public class PlayGroundGamePanel : UUIAutoGenWindow
         var plate = Look.Apply(Ui.Image(root, "TicketPlate", PlayGroundPanel.TicketSize, TicketAt), Look.Kind.Badge);
         plate.HitTarget = false;
         LessonPanel.Hang(plate.Rect, Vector2.One, TicketAt);
-        var star = Look.AddSymbol(plate.Node, Look.Symbol.Star, 0.7f);
-        star.Rect.SetAnchors(new Vector2(0.05f, 0.15f), new Vector2(0.35f, 0.85f));
+        var stub = Look.AddSymbol(plate.Node, Look.Symbol.Ticket, 0.7f);
+        stub.Rect.SetAnchors(new Vector2(0.05f, 0.15f), new Vector2(0.35f, 0.85f));
         var tickets = Ui.Text(plate.Node, "lb_ticket", "", new Vector2(120, 70), 40, new Vector2(30, 0));
         tickets.Align = TextAlign.MiddleCenter;
         tickets.HitTarget = false;

@@ -58,8 +58,8 @@ public partial class PlayGroundPanel
         var count = Ui.Text(ticket.Node, "lb_ticket", "0", new Vector2(120, 70), 40, new Vector2(30, 0));
         count.HitTarget = false;
         count.Align = TextAlign.MiddleCenter;
-        var star = Look.AddSymbol(ticket.Node, Look.Symbol.Star, 0.7f);
-        star.Rect.SetAnchors(new Vector2(0.05f, 0.15f), new Vector2(0.35f, 0.85f));
+        var stub = Look.AddSymbol(ticket.Node, Look.Symbol.Ticket, 0.7f);
+        stub.Rect.SetAnchors(new Vector2(0.05f, 0.15f), new Vector2(0.35f, 0.85f));
         var exit = Ui.Button(root, "Exit", new Vector2(116, 116), new Vector2(860, 470), "Exit");
         Look.Apply(exit.Node.Get<UiImage>()!, Look.Kind.Badge);
         LessonPanel.Hang(RectOf(exit), Vector2.One, new Vector2(860, 470));

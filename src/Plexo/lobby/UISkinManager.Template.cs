@@ -35,9 +35,11 @@ public partial class UISkinManager
         var top = Ui.Button(root, "Start_Top", new Vector2(240, 110), new Vector2(680, 470));
         Look.Apply(top.Node.Get<UiImage>()!, Look.Kind.Badge);
         LessonPanel.Hang(top.Node.Get<UiRect>()!, Vector2.One, new Vector2(680, 470));
-        var level = Ui.Text(top.Node, "lb_level", "0", new Vector2(200, 80), 40);
+        // The count beside a star, so a pre-reader knows what it counts and what the prices are in.
+        var level = Ui.Text(top.Node, "lb_level", "0", new Vector2(150, 80), 40, new Vector2(35, 0));
         level.HitTarget = false;
         level.Align = TextAlign.MiddleCenter;
+        Look.AddSymbol(top.Node, Look.Symbol.Star, 0.7f).Rect.SetAnchors(new Vector2(0.04f, 0.15f), new Vector2(0.34f, 0.85f));
         level.Color = ReadColor;
         var exit = Ui.Button(root, "bt_exit", new Vector2(130, 130), new Vector2(870, 465), "Exit");
         Look.Apply(exit.Node.Get<UiImage>()!, Look.Kind.Badge);
@@ -62,11 +64,14 @@ public partial class UISkinManager
         LobbyUi.Label(owner.Node, "Text", new Vector2(150, 46), 34).Text = "Owned";
         var price = Look.Apply(Ui.Image(card.Node, "iprices", new Vector2(160, 50), new Vector2(0, -105)), Look.Kind.Badge);
         price.HitTarget = false;
-        LobbyUi.Label(price.Node, "bt_buy_text", new Vector2(150, 46), 34);
+        LobbyUi.Label(price.Node, "bt_buy_text", new Vector2(110, 46), 34).Rect.AnchoredPosition = new Vector2(20, 0);
+        Look.AddSymbol(price.Node, Look.Symbol.Star, 0.7f).Rect.SetAnchors(new Vector2(0.03f, 0.1f), new Vector2(0.28f, 0.9f));
         // The arrows, the star count and the row's words are sized for a finger and an eye on a tablet too, where the
         // canvas is scaled by its width.
-        Ui.Button(root, "bt_left", new Vector2(110, 110), new Vector2(-820, -360), "<");
-        Ui.Button(root, "bt_right", new Vector2(110, 110), new Vector2(820, -360), ">");
+        // Arrows drawn, not typed: a "<" reads as a letter to a child who cannot read yet.
+        foreach (var (name, x, turn) in new[] { ("bt_left", -820f, MathF.PI), ("bt_right", 820f, 0f) })
+            Look.AddSymbol(Ui.Button(root, name, new Vector2(110, 110), new Vector2(x, -360)).Node, Look.Symbol.Arrow, 0.7f).Node.LocalRotation =
+                Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn);
 
         var wear = Ui.Button(root, "Bt_wear", new Vector2(260, 120), new Vector2(600, -100), "Wear");
         var anim = wear.Node.Add<StateAnimator>();

@@ -119,7 +119,7 @@ public class ChallengeLookTests
     }
 
     [Fact]
-    public void The_reports_digits_and_counts_stand_centred_on_their_tiles_and_captions()
+    public void The_reports_digits_stand_centred_on_their_tiles_and_each_count_beside_its_picture()
     {
         using var rig = new QuestionRig();
         var report = UIManager.Instance.OpenUIPanel<UIChallengeReport>(RenderType.AutoScale)!;
@@ -128,8 +128,18 @@ public class ChallengeLookTests
         rig.World.Step();
         var shown = report.Node.Find("scord")!.GetAllInChildren<UiText>();
         Assert.NotEmpty(shown);
-        foreach (var digit in shown.Append(report.lb_star_num!).Append(report.lb_ticket_num!))
+        foreach (var digit in shown)
             InkPlace.AssertCentred(digit);
+        // A pre-reader tells the stars from the tickets by their pictures, so each count stands right of its own.
+        foreach (var (picture, symbol, count) in new[] { ("Achivement", Look.Symbol.Star, report.lb_star_num!), ("TicketIcon", Look.Symbol.Ticket, report.lb_ticket_num!) })
+        {
+            var image = report.Node.Find(picture)!.Get<UiImage>()!;
+            Assert.Equal(Look.SymbolSprite(symbol).Name, image.Sprite?.Name);
+            UiBox at = ScreenBox.Of(image.Node), words = ScreenBox.Of(count.Node);
+            Assert.True(words.Left >= at.Right && words.Left - at.Right < at.Right - at.Left, $"{count.Node.Name} at {words} is not just right of {picture} at {at}");
+            Assert.Equal((at.Bottom + at.Top) / 2, (words.Bottom + words.Top) / 2, 1f);
+            Assert.Equal(TextAlign.MiddleLeft, count.Align);
+        }
     }
 
     public static TheoryData<int, int> Screens() => ScreenBox.FourScreens();

@@ -26,7 +26,7 @@ public class TimedReadTests
                 bound.OpenedAs(stream);
                 // The limit passes while the file is still being read: the read then goes on or is given up.
                 limit.SetResult();
-                Assert.True(SpinWait.SpinUntil(() => bound.PastLimit || bound.GivenUp, TestLimits.WallGuard));
+                Assert.True(SpinWait.SpinUntil(() => bound.PastLimit || bound.GivenUp, TestLimits.WallGuard), "the read was neither let go on past its limit nor given up");
                 bound.Check();
                 return "read through";
             }

@@ -92,6 +92,25 @@ public class PlaygroundLookTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    // What a pre-reader cannot read is drawn: the shop's arrows, the star its balance and prices are in, the map's tickets.
+    [Fact]
+    public void The_shops_arrows_and_the_currencies_are_pictures_not_typed_signs()
+    {
+        using var world = PlaygroundGameRig.Screen(1920, 1080);
+        var shop = Open<UISkinManager>(world);
+        var map = Open<PlayGroundPanel>(world);
+        static string? SymbolOf(Node control) => control.Find("Symbol")?.Get<UiImage>()?.Sprite?.Name;
+        foreach (var name in new[] { "bt_left", "bt_right" })
+        {
+            var arrow = shop.FindChild<UiRect>(name)!.Node;
+            Assert.Equal(global::Look.SymbolSprite(global::Look.Symbol.Arrow).Name, SymbolOf(arrow));
+            Assert.DoesNotContain(arrow.GetAllInChildren<UiText>(), t => t.Text.Length > 0);
+        }
+        Assert.Equal(global::Look.SymbolSprite(global::Look.Symbol.Star).Name, SymbolOf(shop.FindChild<UiRect>("Start_Top")!.Node));
+        Assert.Equal(global::Look.SymbolSprite(global::Look.Symbol.Star).Name, SymbolOf(shop.FindChild<UiImage>("iprices")!.Node));
+        Assert.Equal(global::Look.SymbolSprite(global::Look.Symbol.Ticket).Name, SymbolOf(map.FindChild<UiRect>("TicketButton")!.Node));
+    }
+
     [Fact]
     public void A_location_without_games_lies_under_its_cover_which_takes_its_tap_and_one_with_games_answers()
     {

@@ -116,6 +116,7 @@ public static partial class Look
             Polygon(p, [new(0.92f, 0.5f), new(0.54f, 0.88f), new(0.54f, 0.66f), new(0.08f, 0.66f), new(0.08f, 0.34f), new(0.54f, 0.34f), new(0.54f, 0.12f)]) + 0.02f is var d && d >= 0
                 ? null : d > -0.06f ? SymbolInk : White),
         Symbol.Sun => Icon("symbol-sun", p => SunPaint(p)),
+        Symbol.Ticket => Icon("symbol-ticket", p => TicketPaint(p)),
         _ => SymbolSprite(Symbol.Star),
     };
 
@@ -179,6 +180,25 @@ public static partial class Look
         return smile ? SunYellow : new Rgba32(160, 200, 240);
     }
 
+    static readonly Rgba32 TicketOrange = new(255, 150, 60);
+    static readonly Rgba32 TicketEdge = new(190, 90, 20);
+
+    // A ticket stub: a card with a round notch in each end and a torn-off line of holes, a star on its face,
+    // so it tells from the star a lesson gives.
+    static Rgba32? TicketPaint(Vector2 p)
+    {
+        var card = Box(p, new(0.5f, 0.5f), new(0.44f, 0.25f), 0.05f);
+        var d = MathF.Max(card, -MathF.Min(Disc(p, new(0.06f, 0.5f), 0.09f), Disc(p, new(0.94f, 0.5f), 0.09f)));
+        if (d >= 0) return null;
+        if (d > -0.035f) return TicketEdge;
+        // The holes of the line it is torn along.
+        for (var y = 0.31f; y < 0.7f; y += 0.095f)
+            if (Disc(p, new(0.7f, y), 0.025f) < 0) return TicketEdge;
+        // A small white star on the larger part.
+        var q = (p - new Vector2(0.4f, 0.5f)) / 0.42f + new Vector2(0.5f);
+        return Polygon(q, StarPoints) < 0 ? White : TicketOrange;
+    }
+
     static Rgba32? SunPaint(Vector2 p)
     {
         var d = Vector2.Distance(p, new(0.5f, 0.5f));
@@ -203,7 +223,8 @@ public static partial class Look
 
     static readonly Rgba32 Outline = new(60, 50, 45);
 
-    static SpriteInfo ScenerySprite(Scenery scenery) => scenery switch
+    /// <summary>The scenery's picture, made once and shared.</summary>
+    public static SpriteInfo ScenerySprite(Scenery scenery) => scenery switch
     {
         Scenery.House => Scene("scene-house", ScenerySize, ScenerySize, p => House(p)),
         Scenery.Tree => Scene("scene-tree", ScenerySize * 3 / 4, ScenerySize, p =>

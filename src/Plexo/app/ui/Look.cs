@@ -28,7 +28,7 @@ public static partial class Look
         // Marks, each drawn on its badge by AddMark.
         Tick, Cross, Check, Happy, Sad,
         // Icons and effects.
-        Microphone, Speaker, Hand, Note, NoteOff, Heart, Miss, Arrow, Sun, Question,
+        Microphone, Speaker, Hand, Note, NoteOff, Heart, Miss, Arrow, Sun, Question, Ticket,
     }
 
     /// <summary>The look's picture: a rounded panel, sliced so its corners keep their size.</summary>

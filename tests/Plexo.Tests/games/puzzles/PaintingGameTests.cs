@@ -193,4 +193,23 @@ public class PaintingGameTests
         // Skipping a game without pages is its ordinary path: the teacher's face lines are the only warnings.
         Assert.All(rig.World.Log.Entries.Where(e => e.Kind != LogKind.Info), e => Assert.StartsWith("BlendShapeDriver - ", e.Text));
     }
+    // The card slides in from the right and out to the left across the whole sky: wherever the card is on its way, its
+    // pictures grown as they blink, the sun must be seen whole and take its taps, clear of the lesson panel too.
+    [Theory]
+    [MemberData(nameof(PuzzleShareTests.Screens), MemberType = typeof(PuzzleShareTests))]
+    public void The_sun_is_seen_whole_and_takes_its_taps_wherever_the_card_is_on_its_way(int width, int height)
+    {
+        using var rig = new PuzzleRig(new System.Numerics.Vector2(width, height));
+        var m = PictureRig.Start<PaintingGameLessonModule_L1>(rig, 6, under: Plexo.Tests.LessonEngine.LessonRig.ShownPanel().LessonModuleRoot!.Node);
+        rig.World.Await(() => Tappable(m), 30);
+        var faults = new List<string>();
+        for (var i = 0; i <= 40; i++)
+            foreach (var way in new Action<float>[] { m.CardMove!.SetProgress, m.CardMove.SetOutProgress })
+            {
+                way(i / 40f);
+                faults.AddRange(PuzzleShareTests.Findings(rig.World, "PaintingGameLessonModule_L1", "")
+                    .Where(f => f.StartsWith("PaintingGameLessonModule_L1 PaintingGameLessonModule_L1/GameContent/Sun", StringComparison.Ordinal)));
+            }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
 }

@@ -36,17 +36,6 @@ public partial class PaintingGame_LV
         module.Clouds = [scene.Clouds.A, scene.Clouds.B];
         (module.LeftCloudPos, module.RightCloudPos) = (scene.Wrap.Left, scene.Wrap.Right);
         module.ShowItemS = [scene.Scenery];
-        // Low enough in the sky's left corner that the lesson panel's star count (its corner's first 120 units) stays
-        // clear of it on the long phone, where the scene is fitted largest.
-        var sun = Ui.Rect(content.Node, "Sun", new Vector2(240, 240), new Vector2(-760, 310));
-        sun.Node.Add<UiButton>();
-        // The sun's art is its animation alone: a deep orange star, which stands out from the white sky, marks it as
-        // a thing to tap.
-        Look.AddSymbol(sun.Node, Look.Symbol.Star).Color = SunStar;
-        module.SunSkeleton = sun.Node.Add<UiSkeleton>();
-        module.SunSkeleton.Data = RunnerSkeletons.Model("painting_sun", [("smile", 1f), ("normal", 1f)]);
-        module.SunSkeleton.Reinitialize();
-        Node.Create("SunEffect", sun.Node).SetActive(false);
         module.CarMove = Path(content.Node, "CarMove", new Vector2(500, 300), new Vector2(2100, -330), new Vector2(CarRestX, -330), null);
         var car = module.CarMove.Rect!.Node;
         module._carSkeleton = RunnerTemplates.Skeleton(car, "Car", RunnerSkeletons.Model("painting_car", CarClips), new Vector2(500, 300));
@@ -56,6 +45,19 @@ public partial class PaintingGame_LV
         // widest screen, large phone pictures included.
         module.CardMove = Path(content.Node, "CardMove", new Vector2(CardPathWidth, 500), new Vector2(CardPathWidth, RowHeight - 72), new Vector2(0, RowHeight - 72), new Vector2(-CardPathWidth, RowHeight - 72));
         module.PaintItemParent = Ui.Rect(module.CardMove.Rect!.Node, "PaintItemParent", new Vector2(1400, 500)).Node;
+        // Low enough in the sky's left corner that the lesson panel's star count (its corner's first 120 units) stays
+        // clear of it on the long phone, where the scene is fitted largest. The card sweeps the sky's whole width on its
+        // way in and out, and a phone's cards reach near the sky's top: the sun stands in front of the card's way, so
+        // its middle is the sun's to see and tap wherever the card is.
+        var sun = Ui.Rect(content.Node, "Sun", new Vector2(240, 240), new Vector2(-760, 310));
+        sun.Node.Add<UiButton>();
+        // The sun's art is its animation alone: a deep orange star, which stands out from the white sky, marks it as
+        // a thing to tap.
+        Look.AddSymbol(sun.Node, Look.Symbol.Star).Color = SunStar;
+        module.SunSkeleton = sun.Node.Add<UiSkeleton>();
+        module.SunSkeleton.Data = RunnerSkeletons.Model("painting_sun", [("smile", 1f), ("normal", 1f)]);
+        module.SunSkeleton.Reinitialize();
+        Node.Create("SunEffect", sun.Node).SetActive(false);
         module.PaintItemTemplate = Card(root);
         module.BGsprites = [Look.Sprite(Look.Kind.Frame), Look.Sprite(Look.Kind.Frame)];
         module.PlaneAnim = Ui.Rect(content.Node, "Plane", new Vector2(600, 300), new Vector2(0, 200)).Node.Add<StateAnimator>();

@@ -86,11 +86,17 @@ public static class BeachTemplates
         part.EndColor = Sand;
         s.FadeIn = [part];
 
-        s.Down = Layer(content, "WaterDown", 3, -40);
-        s.Middle = Layer(content, "WaterMiddle", 2, 20);
-        s.Up = Layer(content, "WaterUp", 3, 80);
+        // The upper sea, drawn last, holds both rows of floating words (they ride it, so they keep their place on
+        // it); the middle sea shows below it and the lower sea below that. The lower sea reaches up behind the other
+        // two, so as it swings down no sand opens between it and the middle sea, and as it swings up it stays
+        // behind the upper one. One picture a sea, so no seam runs under a word.
         s.DownColor = [new Rgba(0.2f, 0.5f, 0.9f, 1), new Rgba(0.3f, 0.7f, 1f, 1)];
         s.UpColor = [new Rgba(0.5f, 0.8f, 1f, 1), new Rgba(0.7f, 0.9f, 1f, 1)];
+        // The lower and upper seas are tinted their colours each frame over a pale water, and wear the first of them
+        // until the sea starts moving; the middle sea keeps its own blue.
+        s.Down = Layer(content, "WaterDown", -105, 270, Look.Scenery.Water, s.DownColor[0]);
+        s.Middle = Layer(content, "WaterMiddle", -60, 80, Look.Scenery.Sea, Rgba.White);
+        s.Up = Layer(content, "WaterUp", 100, 260, Look.Scenery.Water, s.UpColor[0]);
 
         // Slots, words and wave points share this frame, clear of the teacher's column and the record button; the sentence sits around its origin on the sand.
         // The frame stands in the middle of the module's share, its points inside the share of a 4:3 screen (1080
@@ -155,11 +161,10 @@ public static class BeachTemplates
         return mark;
     }
 
-    private static UiRect Layer(Node parent, string name, int images, float y)
+    private static UiRect Layer(Node parent, string name, float y, float height, Look.Scenery scenery, Rgba tint)
     {
-        var layer = RunnerTemplates.Across(Ui.Rect(parent, name, new Vector2(1920, 200), new Vector2(0, y)));
-        for (var i = 0; i < images; i++)
-            RunnerTemplates.Across(RunnerTemplates.Picture(layer.Node, name + i, new Vector2(1920 / images, 200)), (float)i / images, (float)(i + 1) / images);
+        var layer = RunnerTemplates.Across(Ui.Rect(parent, name, new Vector2(1920, height), new Vector2(0, y)));
+        Look.Draw(RunnerTemplates.Across(RunnerTemplates.Picture(layer.Node, name + 0, new Vector2(1920, height))), scenery).Color = tint;
         return layer;
     }
 }

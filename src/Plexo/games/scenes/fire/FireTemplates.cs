@@ -27,10 +27,9 @@ public static class FireTemplates
         var rainbow = RunnerTemplates.Picture(c, "RainBow", new Vector2(700, 300), new Vector2(-150, 250));
         rainbow.Sprite = RainbowSprite;
         view.RainBow = rainbow.Rect;
-        // The houses stand low, under the word buttons. The burning house stands in front of the right side's tree
-        // and house: they are places, drawing nothing it would hide.
+        // The burning house stands in front of the right side's tree and house: they are places, drawing nothing it
+        // would hide. The left house stands on the truck's way (below).
         view.Trees = [Side(c, "Tree0", new Vector2(200, 400), 0, 20, -100, Look.Scenery.Tree), Side(c, "Tree1", new Vector2(200, 400), 1, 20, -100, null)];
-        view.LeftHouse = Side(c, "LeftHouse", new Vector2(300, 400), 0, 140, -200, Look.Scenery.House);
         view.RightHouse = Side(c, "RightHouse", new Vector2(300, 400), 1, 140, -200, null);
         // The burning house's middle floor stands below the word buttons' middle on a tablet, its top floor's middle
         // above them.
@@ -60,6 +59,9 @@ public static class FireTemplates
         // Its bottom stands clear above the pause button of a phone's lesson panel (a tablet's lifts it further).
         view._mippoMoveRect = Ui.Rect(c, "MippoMove", new Vector2(0, 400), new Vector2(0, TruckY));
         view._mippoMoveRect.SetAnchors(Axis.Horizontal, 0, 1);
+        // The left house stands behind the truck on the ground the truck stops on, so a tablet lifts it with the truck's
+        // way: its middle, above the word that lands on the truck and below the word buttons, is in sight on any screen.
+        view.LeftHouse = Side(view._mippoMoveRect.Node, "LeftHouse", new Vector2(300, 400), 0, 140, HouseY, Look.Scenery.House);
         view.MippoStartPos = TrainTemplates.Beyond(Ui.Rect(view._mippoMoveRect.Node, "MippoStartPos", Vector2.Zero, new Vector2(1500, 0)));
         // It stops as far in from the share's left edge on any screen, so a tablet's narrow share shows it whole.
         view.MippoEndPos = Ui.Rect(view._mippoMoveRect.Node, "MippoEndPos", Vector2.Zero);
@@ -98,6 +100,8 @@ public static class FireTemplates
     public const float TruckStop = 300;
     // The truck's way, 300 high, from the scene's middle: the pause button's top stands 380 below it.
     public const float TruckY = -220;
+    // The left house's middle on the truck's way: its box stands on the truck's foot, 150 below the way's middle.
+    public const float HouseY = 50;
     // A word button's words: a word on the truck is shrunk to 200 of a phone's 360-unit-wide button.
     public const int WordSize = 48;
 

@@ -30,4 +30,23 @@ public class FireScreenTests
         foreach (var node in new[] { view.Trees[0].Node, view.LeftHouse!.Node }.Concat(game.CLouds.Select(c => c.Node)))
             Assert.StartsWith("scene-", node.Get<UiImage>()!.Sprite!.Texture!.Name);
     }
+    // The truck parks in front of the left house: the house's middle must stay in sight with the word buttons up, and
+    // once the right word has landed on the truck.
+    [Theory]
+    [MemberData(nameof(FourScreens))]
+    public void The_left_house_s_middle_stays_clear_of_the_buttons_up_and_of_the_word_on_the_truck(int w, int h)
+    {
+        var (rig, game) = OutdoorRig.Start<FireFightingGameModule>(words: ["cat", "dog", "pig", "hen"], screen: new Vector2(w, h), inPanel: true);
+        using var _ = rig;
+        LessonRig.UnderThePanel(game);
+        rig.World.Await(() => game.ContionRecord && game.UIS!.buttonS.All(b => b.Interactable), 30);
+        var faults = Puzzles.PuzzleShareTests.Findings(rig.World, "FireFightingGameModule", "/LeftHouse ").ToList();
+        var view = game.UIS!;
+        var right = game.allWord[game.CurrentIndex];
+        view.ClickButon(right, view.buttonS.First(b => b.Label!.Text == right).Node.Get<UiRect>());
+        rig.World.Await(() => view._clickRightButon?.Node.Parent == view.MippoWordRect!.Node.Parent, 5);
+        rig.World.RunFor(0.5);
+        faults.AddRange(Puzzles.PuzzleShareTests.Findings(rig.World, "FireFightingGameModule", "/LeftHouse "));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 }
