@@ -56,11 +56,13 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
         public readonly double Until = since + Forever;
         public Vector2[] Corners = corners;
         public double Since = since;
+        // Where what was shown around it stood as it stopped: what still stands there has rested with it.
+        public Dictionary<Node, Vector2[]>? Around;
     }
     readonly Dictionary<Node, Watch> watching = new();
     // Where each followed element came to rest: one that stands there still is at rest. One never followed is at rest
-    // where a look a while before saw it; else it may be on its way (a picture growing on a scale is in motion as a
-    // slide is, its box changing on the screen).
+    // if it stood still while the element it is judged with came to rest; else it may be on its way (a picture
+    // growing on a scale is in motion as a slide is, its box changing on the screen).
     readonly Dictionary<Node, Vector2[]> cameToRest = new();
     readonly SightCheck.Looked rested = new();
     ScreenPainter? painter;
@@ -73,7 +75,6 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
     // is left looking at, not a slide under way.
     readonly List<(string Moment, string? Step, double Until, List<SightCheck.Finding> Findings, Dictionary<string, RectF>? Stood, Dictionary<string, RectF>? First, Dictionary<Node, RectF>? Moved)> waiting = new();
     readonly SightCheck.Looked looked = new() { Placed = record ? new(StringComparer.Ordinal) : null };
-    double lookedAt = double.NegativeInfinity;
 
     // Between its moments the check also looks at this cadence, for what a scale reveals only between them (stars
     // that scale in after a line and are put back to nothing before the next): such a look keeps only what lies under
@@ -104,7 +105,6 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
         if (moments.Take(all) is { } moment)
         {
             var look = SightCheck.Look(all, looked, share: true);
-            lookedAt = time;
             shrunk.Clear();
             shrunk.UnionWith(looked.ZeroScaled);
             // A finding is one only if it still stands once the moment has settled; where it and every element stood
@@ -168,11 +168,7 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
             var (at, inStep, until, first, stood, firstBoxes, moved) = waiting[i];
             if (time < until) continue;
             waiting.RemoveAt(i--);
-            if (again is null)
-            {
-                again = SightCheck.Look(all, looked, share: true).Select(f => f.Key).ToHashSet(StringComparer.Ordinal);
-                lookedAt = time;
-            }
+            again ??= SightCheck.Look(all, looked, share: true).Select(f => f.Key).ToHashSet(StringComparer.Ordinal);
             var where = Where(at, inStep);
             var printed = false;
             var hand = InHand();
@@ -230,7 +226,9 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
             {
                 w.Corners = corners;
                 w.Since = time;
+                w.Around = null;
             }
+            else w.Around ??= Around();
             if (time - w.Since >= Rest) (due ??= new()).Add((w, false));
             else if (time >= w.Until) (due ??= new()).Add((w, true));
         }
@@ -253,12 +251,8 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
             {
                 // What came to rest over another element is found where it rests, as the element's own finding.
                 if (Other(finding.Key) is not { } other || due.FirstOrDefault(x => !x.Forever && Named(other, x.Watch.Node)) is not { Watch: { } by }) continue;
-                // Unless the element itself is still on its way: it is judged where it too comes to rest.
-                if (node is not null && !AtItsRest(node, time))
-                {
-                    Follow(node, by.Where, by.Step, time);
-                    continue;
-                }
+                // Unless the element itself is still on its way.
+                if (node is not null && watching.ContainsKey(node)) continue;
                 if (reported.Add(finding.Key + "\n" + by.Step))
                     report("sight: " + finding.Key + finding.Detail + " at " + by.Where);
                 continue;
@@ -266,7 +260,7 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
             if (d.Forever && !finding.Key.EndsWith(SightCheck.InColumn, StringComparison.Ordinal)) continue;
             // What the finding names beside it must be at rest too: a picture still growing under a word is judged
             // where it comes to rest, as one still sliding is.
-            if (Other(finding.Key) is { } named && rested.Stood.Keys.Where(n => n != node && Named(named, n) && !AtItsRest(n, time)).ToList() is { Count: > 0 } moving)
+            if (Other(finding.Key) is { } named && rested.Stood.Keys.Where(n => n != node && Named(named, n) && !AtItsRest(n, d.Watch)).ToList() is { Count: > 0 } moving)
             {
                 foreach (var n in moving) Follow(n, d.Watch.Where, d.Watch.Step, time);
                 continue;
@@ -276,11 +270,21 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
         }
     }
 
-    bool AtItsRest(Node n, double time)
+    bool AtItsRest(Node n, Watch with)
     {
         if (watching.ContainsKey(n) || n.Get<UiRect>() is not { } rect) return false;
-        if (cameToRest.TryGetValue(n, out var at)) return AtRest(at, OnScreen(rect));
-        return time - lookedAt >= Rest && looked.Stood.TryGetValue(n, out var was) && rested.Stood.TryGetValue(n, out var now) && Same(was, now);
+        var now = OnScreen(rect);
+        return cameToRest.TryGetValue(n, out var at) && AtRest(at, now) || with.Around?.TryGetValue(n, out at) == true && AtRest(at, now);
+    }
+
+    // What the last looks saw shown, where it stands on the screen now.
+    Dictionary<Node, Vector2[]> Around()
+    {
+        var around = new Dictionary<Node, Vector2[]>();
+        foreach (var n in looked.Stood.Keys.Concat(rested.Stood.Keys))
+            if (!around.ContainsKey(n) && n.IsAlive() && n.Get<UiRect>() is { } r)
+                around[n] = OnScreen(r);
+        return around;
     }
 
     List<SightCheck.Finding> LookAtPicture(IReadOnlyDictionary<Node, SightCheck.Subject> all)
