@@ -10,6 +10,30 @@ public static class LobbyUi
         return text;
     }
 
+    /// <summary>
+    /// A button that shows what it does as a drawn symbol, not a word or a typed sign: the child who cannot read yet
+    /// knows a cross, a house or a tick.
+    /// </summary>
+    public static UiButton SymbolButton(Node parent, string name, Vector2 size, Vector2 pos, Look.Symbol symbol, Look.Kind? kind = null)
+    {
+        var button = Ui.Button(parent, name, size, pos);
+        if (kind is { } look)
+            Look.Apply(button.Node.Get<UiImage>()!, look);
+        Look.AddSymbol(button.Node, symbol);
+        return button;
+    }
+
+    /// <summary>
+    /// A number beside a star, the pair centred on its place, so a pre-reader knows it counts stars.
+    /// </summary>
+    public static UiText StarCount(Node parent, string name, Vector2 size, int fontSize, Vector2 pos)
+    {
+        var count = Label(parent, name, size, fontSize, pos + new Vector2(size.Y / 2, 0));
+        var star = Ui.Image(parent, name + "Star", new Vector2(size.Y, size.Y), pos - new Vector2(size.X / 2, 0));
+        Look.Draw(star, Look.Symbol.Star).HitTarget = false;
+        return count;
+    }
+
     public static UiPicture Picture(Node parent, string name, Vector2 size, Vector2 pos = default)
     {
         var picture = Ui.Rect(parent, name, size, pos).Node.Add<UiPicture>();

@@ -91,11 +91,16 @@ public class PlayGroundGamePanel : UUIAutoGenWindow
         tickets.HitTarget = false;
         var buttons = Ui.Rect(root, "ButtonPanel", new Vector2(1200, 200), new Vector2(0, -400));
         buttons.Node.Add<OpacityGroup>();
-        foreach (var b in new[] { Ui.Button(buttons.Node, "PlayButton", new Vector2(300, 140), new Vector2(0, 0), "Play"), Ui.Button(buttons.Node, "BackButton", new Vector2(200, 140), new Vector2(-500, 0), "Back") })
-            Look.Apply(b.Node.Get<UiImage>()!, Look.Kind.Badge);
+        LobbyUi.SymbolButton(buttons.Node, "PlayButton", new Vector2(300, 140), new Vector2(0, 0), Look.Symbol.Play, Look.Kind.Badge);
+        LobbyUi.SymbolButton(buttons.Node, "BackButton", new Vector2(200, 140), new Vector2(-500, 0), Look.Symbol.Back, Look.Kind.Badge);
         Ui.Rect(root, "Introduce", new Vector2(600, 100), new Vector2(0, 380));
+        // The loading bar fills its groove from the left in amber, so the child sees it grow toward an end.
         var loading = Ui.Rect(root, "LoadingPanel", new Vector2(800, 60), new Vector2(0, -300));
-        Ui.Image(loading.Node, "Bar", new Vector2(800, 60)).HitTarget = false;
+        Look.Apply(loading.Node.Add<UiImage>(), Look.Kind.Slate).HitTarget = false;
+        var bar = Look.Apply(Ui.Image(loading.Node, "Bar", new Vector2(800, 60)), Look.Kind.Badge);
+        bar.HitTarget = false;
+        bar.Rect.Pivot = new Vector2(0, 0.5f);
+        bar.Rect.AnchoredPosition = new Vector2(-400, 0);
         loading.Node.SetActive(false);
         Ui.Rect(root, "BG", new Vector2(1920, 1080)).Node.SetActive(false);
         Ui.Rect(root, "Loadprogress", new Vector2(800, 60)).Node.SetActive(false);

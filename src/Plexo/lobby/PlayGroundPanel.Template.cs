@@ -60,13 +60,11 @@ public partial class PlayGroundPanel
         count.Align = TextAlign.MiddleCenter;
         var stub = Look.AddSymbol(ticket.Node, Look.Symbol.Ticket, 0.7f);
         stub.Rect.SetAnchors(new Vector2(0.05f, 0.15f), new Vector2(0.35f, 0.85f));
-        var exit = Ui.Button(root, "Exit", new Vector2(116, 116), new Vector2(860, 470), "Exit");
-        Look.Apply(exit.Node.Get<UiImage>()!, Look.Kind.Badge);
+        var exit = LobbyUi.SymbolButton(root, "Exit", new Vector2(116, 116), new Vector2(860, 470), Look.Symbol.Exit, Look.Kind.Badge);
         LessonPanel.Hang(RectOf(exit), Vector2.One, new Vector2(860, 470));
         var exitInfo = LobbyUi.Hidden(root, "ExitInfo", new Vector2(300, 100), new Vector2(700, 340));
         LessonPanel.Hang(exitInfo, Vector2.One, new Vector2(700, 340));
-        var mippo = Ui.Button(root, "bt_mippo", new Vector2(160, 160), new Vector2(-860, -440), "Home");
-        Look.Apply(mippo.Node.Get<UiImage>()!, Look.Kind.Badge);
+        var mippo = LobbyUi.SymbolButton(root, "bt_mippo", new Vector2(160, 160), new Vector2(-860, -440), Look.Symbol.Home, Look.Kind.Badge);
         LessonPanel.Hang(RectOf(mippo), Vector2.Zero, new Vector2(-860, -440));
         // The header's buttons are tall enough for a finger on a tablet too, where the canvas is scaled by its width.
         var book = Ui.Button(root, "TitleImage", new Vector2(240, 110), new Vector2(0, 470), "Book");
@@ -85,12 +83,12 @@ public partial class PlayGroundPanel
         var word = Ui.Image(words.Node, "Word", new Vector2(120, 60));
         word.HitTarget = false;
         Ui.Text(word.Node, "Text", "", new Vector2(120, 60), 32).HitTarget = false;
-        Ui.Button(card.Node, "BackButton", new Vector2(120, 120), new Vector2(560, 360), "X");
+        LobbyUi.SymbolButton(card.Node, "BackButton", new Vector2(120, 120), new Vector2(560, 360), Look.Symbol.Exit);
 
         var ticketPanel = LobbyUi.Covering(LobbyUi.Hidden(root, "TicketPanel", Vector2.Zero));
         var ticketMask = LobbyUi.Covering(Ui.Image(ticketPanel.Node, "TicketMessagePanel", Vector2.Zero));
         ticketMask.Color = Rgba.Black.WithAlpha(0.5f);
-        Ui.Button(ticketPanel.Node, "TicketIntroduceExit", new Vector2(120, 120), new Vector2(500, 300), "X");
+        LobbyUi.SymbolButton(ticketPanel.Node, "TicketIntroduceExit", new Vector2(120, 120), new Vector2(500, 300), Look.Symbol.Exit);
 
         // The spotlight's place is given over the window's size, so the mask spans exactly the window.
         var mask = LobbyUi.Covering(Ui.Image(root, "MaskPanel", Vector2.Zero));

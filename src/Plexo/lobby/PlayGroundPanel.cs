@@ -194,8 +194,13 @@ public partial class PlayGroundPanel : UUIAutoGenWindow
         {
             if (Button(place)?.Node.Find("Name") is { } name)
                 name.SetActive(!HasSelectGame && Cover(place)?.Node.ActiveSelf != true);
-            if (Arrow(place)?.Node.Find("New/Word") is { } word)
-                word.SetActive(!HasSelectGame);
+            // The "new" mark gives way whole, its badge with its word: a red badge with nothing on it reads as a fault.
+            if (Arrow(place)?.Node.Find("New") is { } mark)
+            {
+                if (mark.Get<UiImage>() is { } badge)
+                    badge.Enabled = !HasSelectGame;
+                mark.Find("Word")?.SetActive(!HasSelectGame);
+            }
         }
         TicketButton?.Node.SetActive(!HasSelectGame);
         if (bt_touchMippo?.Node.Get<UiImage>() is { } touch)

@@ -36,13 +36,14 @@ public class UILobbyTeacher : UUIAutoGenWindow
         var win = LobbyUi.Hidden(top.Node, "WinRoot", new Vector2(800, 500));
         // The result stands on its own board, so its number and button read over whatever game it ends.
         Look.Apply(win.Node.Add<UiImage>(), Look.Kind.Board).HitTarget = false;
-        Ui.Text(win.Node, "lb_text", "", new Vector2(300, 120), 60, new Vector2(0, 80));
+        // The stars won: the number beside a star, the two centred on the board.
+        LobbyUi.StarCount(win.Node, "lb_text", new Vector2(180, 120), 60, new Vector2(0, 80));
         Ui.Rect(win.Node, "GroundTicket", new Vector2(200, 200), new Vector2(-200, 80));
-        Ui.Button(win.Node, "bt_exit", new Vector2(300, 120), new Vector2(0, -160), "OK");
+        LobbyUi.SymbolButton(win.Node, "bt_exit", new Vector2(300, 120), new Vector2(0, -160), Look.Symbol.Tick);
         LobbyUi.Hidden(top.Node, "lb_load", new Vector2(600, 100));
         LobbyUi.Hidden(top.Node, "Off_load", new Vector2(800, 400));
         Ui.Button(top.Node, "bt_retry", new Vector2(300, 120), new Vector2(-200, -300), "Retry").Node.SetActive(false);
-        Ui.Button(top.Node, "bt_Close", new Vector2(120, 120), new Vector2(540, 340), "X").Node.SetActive(false);
+        LobbyUi.SymbolButton(top.Node, "bt_Close", new Vector2(120, 120), new Vector2(540, 340), Look.Symbol.Exit).Node.SetActive(false);
         return root;
     }
 

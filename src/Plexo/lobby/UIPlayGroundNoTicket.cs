@@ -12,8 +12,8 @@ public class UIPlayGroundNoTicket : UUIAutoGenWindow
     {
         var root = UITemplates.PanelRoot<UIPlayGroundNoTicket>().Node;
         Ui.Text(root, "TicketNum", "", new Vector2(200, 100), 48, new Vector2(0, 100));
-        Ui.Button(root, "BackButton", new Vector2(300, 140), new Vector2(-200, -200), "Back");
-        Ui.Button(root, "ExitButton", new Vector2(300, 140), new Vector2(200, -200), "Exit");
+        LobbyUi.SymbolButton(root, "BackButton", new Vector2(300, 140), new Vector2(-200, -200), Look.Symbol.Back);
+        LobbyUi.SymbolButton(root, "ExitButton", new Vector2(300, 140), new Vector2(200, -200), Look.Symbol.Exit);
         return root;
     }
 

@@ -21,8 +21,8 @@ public class UIPlayGroundPausePanel : UUIAutoGenWindow
         veil.Color = Look.Veil;
         veil.HitTarget = false;
         Look.Apply(Ui.Image(panel.Node, "Card", new Vector2(900, 400)), Look.Kind.Card).HitTarget = false;
-        foreach (var b in new[] { Ui.Button(panel.Node, "ContionButton", new Vector2(300, 140), new Vector2(200, 0), "Continue"), Ui.Button(panel.Node, "ExitButton", new Vector2(300, 140), new Vector2(-200, 0), "Exit") })
-            Look.Apply(b.Node.Get<UiImage>()!, Look.Kind.Badge);
+        LobbyUi.SymbolButton(panel.Node, "ContionButton", new Vector2(300, 140), new Vector2(200, 0), Look.Symbol.Play, Look.Kind.Badge);
+        LobbyUi.SymbolButton(panel.Node, "ExitButton", new Vector2(300, 140), new Vector2(-200, 0), Look.Symbol.Exit, Look.Kind.Badge);
         return root;
     }
 

@@ -41,8 +41,7 @@ public partial class UISkinManager
         level.Align = TextAlign.MiddleCenter;
         Look.AddSymbol(top.Node, Look.Symbol.Star, 0.7f).Rect.SetAnchors(new Vector2(0.04f, 0.15f), new Vector2(0.34f, 0.85f));
         level.Color = ReadColor;
-        var exit = Ui.Button(root, "bt_exit", new Vector2(130, 130), new Vector2(870, 465), "Exit");
-        Look.Apply(exit.Node.Get<UiImage>()!, Look.Kind.Badge);
+        var exit = LobbyUi.SymbolButton(root, "bt_exit", new Vector2(130, 130), new Vector2(870, 465), Look.Symbol.Exit, Look.Kind.Badge);
         LessonPanel.Hang(exit.Node.Get<UiRect>()!, Vector2.One, new Vector2(870, 465));
 
         var scroll = Look.Apply(Ui.Image(root, "ScrollView", new Vector2(1500, 300), new Vector2(0, -360)), Look.Kind.Board);
@@ -81,14 +80,15 @@ public partial class UISkinManager
         var buy = LobbyUi.Covering(Ui.Image(root, "BuyRoot", Vector2.Zero));
         buy.Color = Rgba.Black.WithAlpha(0.5f);
         Look.Apply(Ui.Image(buy.Node, "Dialog", new Vector2(760, 480)), Look.Kind.Card).HitTarget = false;
-        Ui.Text(buy.Node, "lb_buy_prices", "", new Vector2(200, 80), 48, new Vector2(0, 100)).HitTarget = false;
-        Ui.Button(buy.Node, "buy_OK", new Vector2(260, 120), new Vector2(200, -150), "Buy");
-        Ui.Button(buy.Node, "buy_cancel", new Vector2(260, 120), new Vector2(-200, -150), "Cancel");
+        // The price beside a star, as on the row, and the answer a tick or a cross.
+        LobbyUi.StarCount(buy.Node, "lb_buy_prices", new Vector2(140, 80), 48, new Vector2(0, 100));
+        LobbyUi.SymbolButton(buy.Node, "buy_OK", new Vector2(260, 120), new Vector2(200, -150), Look.Symbol.Tick);
+        LobbyUi.SymbolButton(buy.Node, "buy_cancel", new Vector2(260, 120), new Vector2(-200, -150), Look.Symbol.Cross);
         buy.Node.SetActive(false);
 
         var intro = LobbyUi.Covering(LobbyUi.Hidden(root, "TicketIntroducePanel", Vector2.Zero));
         LobbyUi.Covering(Ui.Button(intro.Node, "CloseTicketIntroButton", Vector2.Zero));
-        Ui.Button(intro.Node, "TickIntroExit", new Vector2(120, 120), new Vector2(500, 300), "X");
+        LobbyUi.SymbolButton(intro.Node, "TickIntroExit", new Vector2(120, 120), new Vector2(500, 300), Look.Symbol.Exit);
 
         // Marks of where the guide's hand points: places, not pictures, so the child sees nothing there.
         foreach (var (name, at) in new[] { ("FirstPos", new Vector2(0, -360)), ("SecondPos", new Vector2(-860, 150)) })

@@ -79,18 +79,21 @@ public static class NewVideoClassBuilder
         (m.LoadingObject, m.LoadingImage) = Spinner(top);
 
         m.FinishPanel = Panel(top, "FinishPanel");
-        m.CoinText = Ui.Text(m.FinishPanel, "CoinText", "", new Vector2(200, 80), 48, new Vector2(200, 100));
-        m.FinishStarText = Ui.Text(m.FinishPanel, "FinishStarText", "", new Vector2(200, 80), 48, new Vector2(-200, 100));
+        m.CoinText = Ui.Text(m.FinishPanel, "CoinText", "", new Vector2(170, 80), 48, new Vector2(265, 170));
+        // The counts stand above the mascot's face, the tickets just right of a ticket, so "+ n" of them is not read
+        // as stars.
+        Look.Draw(Ui.Image(m.FinishPanel, "TicketImage", new Vector2(110, 110), new Vector2(120, 170)), Look.Symbol.Ticket).HitTarget = false;
+        m.FinishStarText = Ui.Text(m.FinishPanel, "FinishStarText", "", new Vector2(200, 80), 48, new Vector2(-200, 170));
         m.CoinText.Align = m.FinishStarText.Align = TextAlign.MiddleCenter;
         // The finish: a star each side and the mascot's happy face between them.
         m.StarImage1 = Look.Draw(Ui.Image(m.FinishPanel, "StarImage1", new Vector2(300, 300), new Vector2(-500, 200)), Look.Symbol.Star).Node;
         m.StarImage2 = Look.Draw(Ui.Image(m.FinishPanel, "StarImage2", new Vector2(300, 300), new Vector2(500, 200)), Look.Symbol.Star).Node;
         m.MippoObject = Look.Draw(Ui.Image(m.FinishPanel, "MippoObject", new Vector2(400, 400), new Vector2(0, -100)), Look.Symbol.Happy).Node;
-        m.ReplayButton = Button(m.FinishPanel, "ReplayButton", -200, EndButtonY, "Replay", m.Replay).Node;
-        m.NextButton = Button(m.FinishPanel, "NextButton", 200, EndButtonY, "Next", m.ExitClass).Node;
+        m.ReplayButton = PictureButton(m.FinishPanel, "ReplayButton", -200, EndButtonY, n => VideoSymbols.AddReplay(n), m.Replay).Node;
+        m.NextButton = PictureButton(m.FinishPanel, "NextButton", 200, EndButtonY, NextPicture, m.ExitClass).Node;
 
         m.NotFinishPanel = Panel(top, "NotFinishPanel");
-        Button(m.NotFinishPanel, "NextButton", 0, EndButtonY, "Next", m.ExitClass);
+        PictureButton(m.NotFinishPanel, "NextButton", 0, EndButtonY, NextPicture, m.ExitClass);
         m.PausePanel = Panel(top, "PausePanel");
         Button(m.PausePanel, "ResumeButton", -200, 0, "Resume", m.ResumeClass);
         Button(m.PausePanel, "FinishButton", 200, 0, "Finish", m.FinishClass);

@@ -70,10 +70,10 @@ public static class VideoClassBuilder
         var done = Look.Apply(Ui.Image(m.FinishPanel, "DoneBoard", new Vector2(600, 500), new Vector2(0, 80)), Look.Kind.Board);
         done.HitTarget = false;
         Look.AddSymbol(done.Node, Look.Symbol.Star, 0.8f);
-        Button(m.FinishPanel, "ExitButton", 0, EndButtonY, "Next", m.ExitClass);
+        PictureButton(m.FinishPanel, "ExitButton", 0, EndButtonY, NextPicture, m.ExitClass);
         m.NotFinishPanel = Panel(top, "NotFinishPanel");
         m.PointGroupTransform = Ui.Rect(m.NotFinishPanel, "PointGroup", new Vector2(400, 40)).Node;
-        Button(m.NotFinishPanel, "ExitButton", 0, EndButtonY, "Next", m.ExitClass);
+        PictureButton(m.NotFinishPanel, "ExitButton", 0, EndButtonY, NextPicture, m.ExitClass);
         m.PausePanel = Panel(top, "PausePanel");
         Button(m.PausePanel, "ResumeButton", -200, 0, "Resume", m.ResumeClass);
         Button(m.PausePanel, "FinishButton", 200, 0, "Finish", m.FinishClass);

@@ -93,6 +93,18 @@ public static class VideoSceneParts
         return button;
     }
 
+    /// <summary>A panel button that a child who cannot read yet takes by its picture alone, with no word on it.</summary>
+    public static UiButton PictureButton(Node panel, string name, float x, float y, Action<Node> draw, Action pressed)
+    {
+        var button = Button(panel, name, x, y, "", pressed);
+        button.Label!.Node.SetActive(false);
+        draw(button.Node);
+        return button;
+    }
+
+    /// <summary>The way on out of a finished class: the shared "next" arrow.</summary>
+    public static void NextPicture(Node button) => Look.AddSymbol(button, Look.Symbol.Next);
+
     /// <summary>
     /// The exit question: stay with the video, or leave the class. A dark veil over the whole screen dims the paused
     /// video, and the two buttons stand on a board of their own, so they read over a light picture and a dark one.
@@ -165,12 +177,27 @@ public static class VideoSceneParts
         return (pause, play, time, length, slider, group.Node);
     }
 
-    /// <summary>The microphone and the three voice-level dots of a reading.</summary>
+    /// <summary>Where the voice-level bars stand: on one foot low on the screen, within the band every screen shows.</summary>
+    public const float MeterFoot = -430;
+
+    /// <summary>
+    /// The microphone and the three voice-level bars of a reading. The bars stand together right of the microphone,
+    /// the tall first one in the middle, each a rounded deep key with its own edge, so they read as its level over
+    /// any video and apart from the word's plate. They grow up from their foot, not off the bottom of the screen,
+    /// and lie behind the word: a very loud voice raises the tallest one up behind it.
+    /// </summary>
     public static (Node Mic, UiRect Dot1, UiRect Dot2, UiRect Dot3) Microphone(Node parent)
     {
-        var mic = Mic(parent, new Vector2(0, -300));
-        UiRect Dot(int i, float x) => Ui.Image(parent, "SoundDot" + i, new Vector2(200, 200), new Vector2(x, -300)).Rect;
-        return (mic, Dot(1, -250), Dot(2, 250), Dot(3, 500));
+        var mic = Mic(parent, new Vector2(0, MeterFoot + 100));
+        UiRect Bar(int i, float x)
+        {
+            var bar = Look.Apply(Ui.Image(parent, "SoundDot" + i, new Vector2(200, 200), new Vector2(x, MeterFoot)), Look.Kind.Key);
+            bar.Rect.Pivot = new Vector2(0.5f, 0);
+            bar.HitTarget = false;
+            bar.Node.ToBack();
+            return bar.Rect;
+        }
+        return (mic, Bar(1, 490), Bar(2, 260), Bar(3, 720));
     }
 
     /// <summary>The sign that the child's voice is listened to: a record symbol on a badge, seen over any video.</summary>

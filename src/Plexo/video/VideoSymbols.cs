@@ -35,6 +35,32 @@ public static class VideoSymbols
         return frame || line ? Ink : null;
     }));
 
+    /// <summary>
+    /// Again from the start: an arrow bent round most of a circle, its head at the top, so a child who cannot read
+    /// "Replay" knows the button plays the class once more.
+    /// </summary>
+    public static UiImage AddReplay(Node control) => Put(control, Shapes.Painted("video-replay", Size, Size, (x, y) =>
+    {
+        var p = new Vector2(x - 0.5f, y - 0.5f);
+        var d = p.Length();
+        // The ring leaves a gap at the top right; round the other way, it ends in the head at the gap's right side,
+        // pointing on up into the gap.
+        var angle = MathF.Atan2(p.Y, p.X);
+        var ring = MathF.Abs(d - 0.3f) < 0.065f && !(angle > 0.35f && angle < 1.5f);
+        var end = 0.3f * new Vector2(MathF.Cos(0.35f), MathF.Sin(0.35f));
+        var across = Vector2.Normalize(end);
+        var along = new Vector2(-across.Y, across.X);
+        var a = end + 0.14f * across;
+        var b = end - 0.14f * across;
+        var c = end + 0.18f * along;
+        static float Side(Vector2 p, Vector2 u, Vector2 v) => (v.X - u.X) * (p.Y - u.Y) - (v.Y - u.Y) * (p.X - u.X);
+        var s1 = Side(p, a, b);
+        var s2 = Side(p, b, c);
+        var s3 = Side(p, c, a);
+        var head = s1 >= 0 == s2 >= 0 && s2 >= 0 == s3 >= 0;
+        return ring || head ? Ink : null;
+    }));
+
     /// <summary>The loading spinner's picture: a ring of dots fading round it, which the spinner's turn sets going.</summary>
     public static UiImage DrawSpinner(UiImage image)
     {

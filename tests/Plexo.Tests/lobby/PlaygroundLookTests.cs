@@ -111,6 +111,27 @@ public class PlaygroundLookTests
         Assert.Equal(global::Look.SymbolSprite(global::Look.Symbol.Ticket).Name, SymbolOf(map.FindChild<UiRect>("TicketButton")!.Node));
     }
 
+    // While a location's games are up the "new" mark gives way whole: no empty red badge is left on the map.
+    [Fact]
+    public void The_new_mark_gives_way_with_its_word_and_comes_back_whole()
+    {
+        using var world = PlaygroundGameRig.Screen(1920, 1080);
+        var map = Open<PlayGroundPanel>(world);
+        var config = new LobbyConfig();
+        config.Games.Add(new GameConfig { Type = "SandyBeach" });
+        map.ShowArrow(new LobbyLecture { Config = config }, ["SandyBeach"]);
+        var mark = map.FindChild<UiRect>("SandBeachArrow")!.Node.Find("New")!;
+        (bool Badge, bool Word) Seen() => (mark.Get<UiImage>()!.IsActiveAndEnabled, mark.Find("Word")!.ActiveInTree);
+        world.Step();
+        Assert.Equal((true, true), Seen());
+        map.HasSelectGame = true;
+        world.Step();
+        Assert.Equal((false, false), Seen());
+        map.HasSelectGame = false;
+        world.Step();
+        Assert.Equal((true, true), Seen());
+    }
+
     [Fact]
     public void A_location_without_games_lies_under_its_cover_which_takes_its_tap_and_one_with_games_answers()
     {

@@ -37,4 +37,107 @@ public class NewVideoLookTests
         var landed = manager.StarTransform!.Position.X + star.Width / 2 * star.Node.WorldScale.X;
         Assert.True(inkLeft >= landed, $"the count starts at {inkLeft}, a landed star reaches {landed}");
     }
+
+    // A child who cannot read yet takes the finished class's buttons by their pictures.
+    [Theory]
+    [InlineData("new", "FinishPanel/ReplayButton", "replay")]
+    [InlineData("new", "FinishPanel/NextButton", "next")]
+    [InlineData("new", "NotFinishPanel/NextButton", "next")]
+    [InlineData("old", "FinishPanel/ExitButton", "next")]
+    [InlineData("old", "NotFinishPanel/ExitButton", "next")]
+    public void The_end_panels_buttons_show_a_picture_and_no_word(string video, string path, string picture)
+    {
+        World world;
+        Node panels;
+        if (video == "new")
+        {
+            (world, var manager) = NewVideoRig.Class(10f);
+            panels = manager.FinishPanel!.Parent!;
+        }
+        else
+        {
+            world = World.Enter(new WorldOptions());
+            VideoClassBuilder.Build(Node.Create("SceneRoot"));
+            panels = VideoClassManager.Instance.FinishPanel!.Parent!;
+        }
+        using var _ = world;
+        var button = panels.Find(path)!.Get<UiButton>()!;
+        Assert.False(button.Label!.Node.ActiveSelf && button.Label.Text.Length > 0, $"{path} reads \"{button.Label.Text}\"");
+        var symbol = button.Node.Find("Symbol")!.Get<UiImage>()!;
+        Assert.Equal(picture == "next" ? Look.SymbolSprite(Look.Symbol.Next).Name : "video-replay", symbol.Sprite?.Name);
+    }
+
+    // The tickets' "+ n" stands beside a ticket, not beside a star alone.
+    [Fact]
+    public void The_finish_panels_tickets_stand_just_right_of_a_ticket()
+    {
+        var (world, manager) = NewVideoRig.Class(10f);
+        using var _ = world;
+        var ticket = manager.FinishPanel!.Find("TicketImage")!.Get<UiImage>()!;
+        Assert.Equal(Look.SymbolSprite(Look.Symbol.Ticket).Name, ticket.Sprite!.Name);
+        var text = manager.CoinText!.Rect;
+        var at = ticket.Rect;
+        Assert.Equal(at.AnchoredPosition.Y, text.AnchoredPosition.Y);
+        var gap = text.AnchoredPosition.X - text.Width / 2 - (at.AnchoredPosition.X + at.Width / 2);
+        Assert.InRange(gap, 0, 40);
+    }
+
+    public static TheoryData<string, int, int> ClassesOnScreens()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var (w, h) in ScreenBox.AllScreens)
+        {
+            data.Add("new", w, h);
+            data.Add("old", w, h);
+            data.Add("old sentence", w, h);
+        }
+        return data;
+    }
+
+    // A loud reading raises the level bars up the screen: they stay whole on it, beside the microphone, each drawn,
+    // and behind the word they may reach.
+    [Theory]
+    [MemberData(nameof(ClassesOnScreens))]
+    public void A_loud_readings_level_bars_stand_whole_beside_the_microphone_behind_the_word(string video, int w, int h)
+    {
+        var options = new WorldOptions { ScreenWidth = w, ScreenHeight = h };
+        World world;
+        Node read, word, mic;
+        UiRect[] bars;
+        if (video == "new")
+        {
+            (world, var manager) = NewVideoRig.Class(options);
+            var r = manager.VideoInteraction.OfType<NewReadInteraction>().Single();
+            (read, word, mic, bars) = (r.Node, r.WordObject!, r.MicObject!, [r.SoundDot1!, r.SoundDot2!, r.SoundDot3!]);
+        }
+        else
+        {
+            world = World.Enter(options);
+            VideoClassBuilder.Build(Node.Create("SceneRoot"));
+            var kind = video == "old" ? typeof(ReadInteraction) : typeof(ReadSentenceInteraction);
+            var r = VideoClassManager.Instance.VideoInteraction.OfType<ReadInteraction>().Single(i => i.GetType() == kind);
+            (read, word, mic, bars) = (r.Node, r.WordObject!, r.MicObject!, [r.SoundDot1!, r.SoundDot2!, r.SoundDot3!]);
+        }
+        using var _ = world;
+        read.SetActive(true);
+        word.SetActive(true);
+        mic.SetActive(true);
+        foreach (var bar in bars)
+            bar.Node.SetActive(true);
+        // The level the host's "50" gives, at its sine's top.
+        NewReadInteraction.StepMeter(35, 35, MathF.PI / 20, bars[0], bars[1], bars[2]);
+        UiCanvas.ForceUpdateAll();
+        var micBox = ScreenBox.Of(mic);
+        foreach (var bar in bars)
+        {
+            var box = ScreenBox.Of(bar.Node);
+            Assert.True(ScreenBox.OnScreen(box), $"{bar.Node.Name} at {box} on a {w}x{h} screen");
+            Assert.False(box.Overlaps(micBox), $"{bar.Node.Name} at {box} lies on the microphone at {micBox}");
+            Assert.True(bar.Node.Get<UiImage>()!.Sprite?.Texture != null, $"{bar.Node.Name} is a blank box");
+            Assert.True(bar.Node.SiblingIndex < word.SiblingIndex, $"{bar.Node.Name} is drawn over the word");
+        }
+        for (var i = 0; i < bars.Length; i++)
+            for (var j = i + 1; j < bars.Length; j++)
+                Assert.False(ScreenBox.Of(bars[i].Node).Overlaps(ScreenBox.Of(bars[j].Node)), $"{bars[i].Node.Name} lies on {bars[j].Node.Name}");
+    }
 }

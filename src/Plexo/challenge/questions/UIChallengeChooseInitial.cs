@@ -26,7 +26,8 @@ public class UIChallengeChooseInitial : QuizWindow
     public static Node BuildTemplate()
     {
         var root = UITemplates.PanelRoot<UIChallengeChooseInitial>().Node;
-        var pic = Ui.Rect(root, "PicRoot", new Vector2(420, 320), new Vector2(-400, 220)).Node;
+        // The picture stands left of the sound button and above the letters, a gap from each.
+        var pic = Ui.Rect(root, "PicRoot", new Vector2(420, 320), new Vector2(-420, 220)).Node;
         Ui.Rect(pic, "RawImage", new Vector2(400, 300)).Node.Add<UiPicture>();
         BuildPlayButton(root, "PlaySound", new Vector2(-120, 220));
         // With the picture hidden the lone sound button takes its place, clear of the word line.
@@ -40,7 +41,7 @@ public class UIChallengeChooseInitial : QuizWindow
         line.Add<SizeToContent>().HorizontalFit = FitMode.PreferredSize;
         Ui.Text(line, "lb_text", "", new Vector2(700, 140), 80);
         // A letter row is only its colours: no marks.
-        BuildRows(root, new Vector2(0, -220), new Vector2(160, 160), marks: false);
+        BuildRows(root, new Vector2(0, -250), new Vector2(160, 160), marks: false);
         BuildTimeOut(root);
         return root;
     }

@@ -35,13 +35,14 @@ public partial class BubbleTouchGameModule
         module.speed = 600;
         // The two counters hang from the top left corner, beside the lesson panel's star count, on any screen. They
         // are drawn before the bubbles, so what flies to them from a popped bubble passes over the other one.
-        module.StarText = Counter(root, "StarCount", new Vector2(-560, 470));
-        module.ErrorText = Counter(root, "ErrorCount", new Vector2(-380, 470));
+        module.StarText = Counter(root, "StarCount", new Vector2(-560, 470), Look.Symbol.Star);
+        module.ErrorText = Counter(root, "ErrorCount", new Vector2(-380, 470), Look.Symbol.Miss);
         module.BubbleRoot = Ui.Rect(root, "BubbleRoot", new Vector2(1600, 900));
         // Bubbles are blown from beside the mascot's head and steered back to the middle of the field right of it.
         module.BubblePos = Point(root, "BubblePos", Vector2.Zero, new Vector2(640, 560));
         module.center = Point(root, "Center", new Vector2(0.62f, 0.55f), Vector2.Zero);
-        module.bubble = BuildBubble(root, module.StarText.Node.Parent!.Get<UiRect>()!, module.ErrorText.Node.Parent!.Get<UiRect>()!);
+        // What flies from a popped bubble lands on its own picture in the counter, beside the count, not on it.
+        module.bubble = BuildBubble(root, Pictured(module.StarText), Pictured(module.ErrorText));
         // Walls just past the screen's edges keep the drifting bubbles within the child's reach on any screen; the
         // right one stands a little inside the module area's edge, so no bubble pressing into it reaches under the
         // lesson panel's column.
@@ -72,19 +73,23 @@ public partial class BubbleTouchGameModule
         wall.Bounciness = 1;
     }
 
-    // At its distance from the top left corner that it has on a 16:9 screen.
-    private static UiText Counter(Node parent, string name, Vector2 at)
+    // At its distance from the top left corner that it has on a 16:9 screen. Each count stands beside the picture of
+    // what it counts, the star or the miss that flies to it: two badges that both read "x1" tell a pre-reader nothing.
+    private static UiText Counter(Node parent, string name, Vector2 at, Look.Symbol counted)
     {
-        // The badge's look: its count reads in dark ink on amber, where a plain white badge left a pale count unread.
-        var badge = Look.Apply(Ui.Image(parent, name, new Vector2(160, 80)), Look.Kind.Badge);
+        // A light card, on which the gold star shows and the count reads in dark ink.
+        var badge = Look.Apply(Ui.Image(parent, name, new Vector2(160, 80)), Look.Kind.Card);
         LessonPanel.Hang(badge.Rect, new Vector2(0, 1), at);
         badge.HitTarget = false;
-        var text = Ui.Text(badge.Node, "Text", "x0", new Vector2(160, 80), 40);
+        var text = Ui.Text(badge.Node, "Text", "x0", new Vector2(100, 80), 40, new Vector2(30, 0));
         text.Color = Look.Ink;
+        Look.AddSymbol(badge.Node, counted, 0.7f).Rect.SetAnchors(new Vector2(0.05f, 0.12f), new Vector2(0.36f, 0.88f));
         text.Align = TextAlign.MiddleCenter;
         text.HitTarget = false;
         return text;
     }
+
+    private static UiRect Pictured(UiText count) => count.Node.Parent!.Find("Symbol")!.Get<UiRect>()!;
 
     private static Node BuildBubble(Node parent, UiRect starEnd, UiRect errorEnd)
     {

@@ -46,6 +46,7 @@ public static class PhonicsScreen
         module.WordText.Color = Rgba.White;
         module.WordText.HitTarget = false;
         module.WordText.Align = TextAlign.MiddleCenter;
+        SlotWaits.On(label).Word = module.WordText;
     }
 
     /// <summary>The picture's middle; its right edge is 350 further, and what the child moves stands right of it.</summary>
@@ -59,5 +60,36 @@ public static class PhonicsScreen
         var picture = rect.Node.Add<UiPicture>();
         picture.HitTarget = false;
         return picture;
+    }
+}
+
+/// <summary>
+/// A place a word comes to (the word label, the spelling card's target) shows as a faint place while it waits, not
+/// as a dark bar that looks filled; it takes its full slate once its word is on it: its own word, or a placed card's.
+/// </summary>
+public class SlotWaits : NodeComponent
+{
+    public const float EmptyAlpha = 0.3f;
+    public UiImage? Slot;
+    public UiText? Word;
+    public SelectSpellingModule? Cards;
+
+    public static SlotWaits On(UiImage slot)
+    {
+        var waits = slot.Node.Add<SlotWaits>();
+        waits.Slot = slot;
+        return waits;
+    }
+
+    public bool Filled =>
+        (Word != null && Word.Text.Trim().Length > 0) || (Cards != null && Cards.Item.Any(i => i.IsAlive() && i.Node.ActiveInTree && i.Placed));
+
+    protected override void OnLateFrame()
+    {
+        if (Slot == null)
+            return;
+        var colour = Slot.Color with { A = Filled ? 1f : EmptyAlpha };
+        if (Slot.Color != colour)
+            Slot.Color = colour;
     }
 }

@@ -42,6 +42,8 @@ public class SelectSpellingModule : PhonicsDragModule
         targetText.Node.SetActive(false);
         // Drawn before the cards, which slide in past it.
         target.Node.SiblingIndex = row.SiblingIndex;
+        // Full once the right card has left its white word there.
+        SlotWaits.On(target).Cards = module;
         for (var i = 0; i < CardCount; i++)
         {
             var place = Ui.Rect(row, "Place" + i, CardSize, new Vector2(0, 200 - 200 * i)).Node;

@@ -20,6 +20,9 @@ public class SelectWordDragItem : PointerClickHandler, ITapHandler
 
     private UiImage? Face => DragObg as UiImage;
 
+    /// <summary>Lying on the target: a placed card lays its face aside.</summary>
+    public bool Placed => Face is { Enabled: false };
+
     /// <summary>Exactly the target's text: the card carries the current word.</summary>
     public bool IsRight => SelfText != null && TargetText != null && SelfText.Text == TargetText.Text;
 

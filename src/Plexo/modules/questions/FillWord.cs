@@ -6,6 +6,8 @@ public class FillWord : Drag_LV
     public UiImage? colorBG;
     public Node? DownBg;
     public UiSkeleton? Leader;
+    // The look a tile without art of its own keeps: a choice's light tile, or a sentence slot's dark hole.
+    public Look.Kind Face = Look.Kind.Tile;
     public Func<FillWord, bool>? ClickAction;
     public Action<string>? MoveFinishAction;
     // The scale the row layout gave the tile; fly-ins and highlights keep it.
@@ -28,7 +30,7 @@ public class FillWord : Drag_LV
             colorBG.Sprite = spr;
             // Content without tile art keeps the look's tile, so the tile still shows its edge.
             if (spr is null)
-                Look.Apply(colorBG, Look.Kind.Tile);
+                Look.Apply(colorBG, Face);
         }
         ContentWord = word;
         CanDrag = false;

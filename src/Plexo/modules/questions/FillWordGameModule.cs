@@ -395,9 +395,12 @@ public partial class FillWordGameModule : LessonModule
 
     static void Tile(Node row, bool withLeader)
     {
-        // A tile with an edge: an empty slot shows where its word goes beside its neighbours.
-        var tile = Look.Apply(Ui.Image(row, "Tile", new Vector2(500, 120)), Look.Kind.Tile);
+        // A tile with an edge: an empty slot shows where its word goes beside its neighbours. The slot is a dark
+        // hole, not a light tile, so it does not pass for a word whose letters are missing; the word that flies in
+        // covers it.
+        var tile = Look.Apply(Ui.Image(row, "Tile", new Vector2(500, 120)), withLeader ? Look.Kind.Tile : Look.Kind.Slate);
         var word = tile.Node.Add<FillWord>();
+        word.Face = withLeader ? Look.Kind.Tile : Look.Kind.Slate;
         // The word fills its tile, whatever width its word gives the tile, and stands in its middle.
         var label = Ui.Fill(tile.Node, "Text").Node.Add<UiText>();
         label.FontSize = 56;

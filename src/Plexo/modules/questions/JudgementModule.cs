@@ -10,7 +10,7 @@ public abstract class JudgementModule : CallBackModule
     public const float EncourageTime = 6f;
     public const float AnswerTime = 12f;
 
-    public UiImage? _yesSign, _noSign, _yesMask, _noMask, _answerBG;
+    public UiImage? _yesSign, _noSign, _yesMask, _noMask, _answerBG, _answerMark;
     public OpacityGroup? _yesCG, _noCG;
     public UiText? _answerText, LessonText, WordText, MovedWordText;
     public Rgba _questionColor = Rgba.Gray, _yesColor = Rgba.Green, _noColor = Rgba.Red;
@@ -267,6 +267,8 @@ public abstract class JudgementModule : CallBackModule
         }
         if (_answerText.IsAlive())
             _answerText.Text = Matched ? _yesStr : _noStr;
+        if (_answerMark.IsAlive())
+            _answerMark.Sprite = Look.SymbolSprite(Matched ? Look.Symbol.Tick : Look.Symbol.Cross);
         if (WordText.IsAlive())
             WordText.Text = "";
         CartoonImage_Rect?.Node.SetActive(false);
@@ -382,16 +384,21 @@ public abstract class JudgementModule : CallBackModule
         m.MoveEndTransform = Ui.Rect(content, "MoveEnd", new Vector2(10, 10), new Vector2(-1400, 50)).Node;
         m.YesButton = Ui.Button(content, "Yes", new Vector2(240, 240), new Vector2(ButtonX, 150), "Yes");
         m.NoButton = Ui.Button(content, "No", new Vector2(240, 240), new Vector2(ButtonX, -150), "No");
-        // The buttons' faces are light: their words are dark, and as big as the child's other words here.
-        foreach (var label in new[] { m.YesButton.Label!, m.NoButton.Label! })
+        // The buttons' faces are light: their words are dark, and as big as the child's other words here. Each word
+        // stands under its picture, a tick for yes and a cross for no, which a child who cannot read yet goes by.
+        foreach (var (button, answer) in new[] { (m.YesButton, Look.Symbol.Tick), (m.NoButton, Look.Symbol.Cross) })
         {
+            var label = button.Label!;
             label.Color = COLOR_CONST.Grey;
-            label.FontSize = 56;
+            label.FontSize = 48;
+            label.Rect.SetAnchors(new Vector2(0, 0.05f), new Vector2(1, 0.4f));
+            Look.AddSymbol(button.Node, answer).Rect.SetAnchors(new Vector2(0.3f, 0.44f), new Vector2(0.7f, 0.86f));
         }
-        // The chosen button's mark sits in its top right corner, clear of the button's word.
-        // The sign turns white when chosen: a tint, so the check's own green shows on the button's white face.
-        m._yesSign = Look.Draw(Ui.Image(m.YesButton.Node, "Sign", new Vector2(80, 80), new Vector2(80, 80)), Look.Symbol.Check);
-        m._noSign = Look.Draw(Ui.Image(m.NoButton.Node, "Sign", new Vector2(80, 80), new Vector2(80, 80)), Look.Symbol.Check);
+        // The chosen button's mark sits on its top right corner, clear of the button's picture and word: a finger,
+        // for the child's own choice, which a check would pass off as right.
+        // The sign turns white when chosen: a tint, so the finger's own colours show.
+        m._yesSign = Look.Draw(Ui.Image(m.YesButton.Node, "Sign", new Vector2(100, 100), new Vector2(100, 100)), Look.Symbol.Hand);
+        m._noSign = Look.Draw(Ui.Image(m.NoButton.Node, "Sign", new Vector2(100, 100), new Vector2(100, 100)), Look.Symbol.Hand);
         m._yesMask = Look.Apply(Ui.Image(m.YesButton.Node, "Mask", new Vector2(240, 240)), Look.Kind.Card);
         m._noMask = Look.Apply(Ui.Image(m.NoButton.Node, "Mask", new Vector2(240, 240)), Look.Kind.Card);
         // A mask is the button's face: drawn first among its children, under the label and the sign.
@@ -401,8 +408,13 @@ public abstract class JudgementModule : CallBackModule
             g.HitTarget = false;
         // A white card, so the banner's tint is the colour it shows.
         m._answerBG = Look.Apply(Ui.Image(content, "AnswerBG", new Vector2(300, 120), new Vector2(PictureX, 350)), Look.Kind.Card);
+        // The true answer's word in the banner's middle, and before it the answer as the buttons show it: a tick or
+        // a cross on a white disc, clear of the word.
         m._answerText = Ui.Text(m._answerBG.Node, "Text", "", new Vector2(300, 120), 48);
         m._answerText.Align = TextAlign.MiddleCenter;
+        var mark = Look.AddMark(Ui.Image(m._answerBG.Node, "Mark", new Vector2(90, 90), new Vector2(-95, 0)), Look.Symbol.Tick);
+        mark.HitTarget = false;
+        m._answerMark = mark.Node.Find("Symbol")!.Get<UiImage>();
         return root;
     }
 

@@ -63,4 +63,35 @@ public class ChooseInitialLineTests
         Assert.StartsWith("<color=", window.lb_text.Text, StringComparison.Ordinal);
         Whole(window, "answered", w, h);
     }
+
+    public static TheoryData<string, int, int> TypesOnScreens()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var key in new[] { "ChooseInitailListenLook", "ChooseInitailLook", "ChooseInitailListen" })
+            foreach (var (w, h) in ScreenBox.AllScreens)
+                data.Add(key, w, h);
+        return data;
+    }
+
+    // The picture, the sound button and the letters each stand clear of the others, so none looks stuck to another.
+    [Theory]
+    [MemberData(nameof(TypesOnScreens))]
+    public void The_picture_the_sound_button_and_the_letters_stand_apart(string key, int w, int h)
+    {
+        using var rig = new QuestionRig(screen: new Vector2(w, h));
+        rig.Start(QuestionRig.Module(key, limit: 5, options: 4));
+        rig.Await(() => rig.Scene.BgUI!.endTime > 0, 20);
+        rig.World.RunFrames(2);
+        var window = UIManager.TryGetUI<UIChallengeChooseInitial>()!;
+        var shown = new[] { window.RawImage!.Node, window.PlaySound!.Node, window.PlaySoundCenter!.Node }
+            .Concat(window.TableWordTableManager.Select(r => r.Root!))
+            .Where(n => n.ActiveInTree)
+            .Select(n => (n.Name, Box: ScreenBox.Of(n)))
+            .ToList();
+        Assert.True(shown.Count >= 5, $"{shown.Count} things shown");
+        for (var i = 0; i < shown.Count; i++)
+            for (var j = i + 1; j < shown.Count; j++)
+                Assert.False(shown[i].Box.Overlaps(shown[j].Box),
+                    $"{shown[i].Name} at {shown[i].Box} lies on {shown[j].Name} at {shown[j].Box} on a {w}x{h} screen");
+    }
 }

@@ -138,6 +138,29 @@ public class BubbleTouchGameModuleTests
             Assert.True(counter.Node.Parent!.SiblingIndex < m.BubbleRoot.Node.SiblingIndex, "a counter is drawn over what flies to it");
     }
 
+    // Two badges that both read "x1" say nothing to a pre-reader: each count stands beside the picture of what it
+    // counts, clear of its number.
+    [Fact]
+    public void Each_count_stands_beside_the_picture_of_what_it_counts()
+    {
+        using var rig = new PuzzleRig();
+        var m = rig.Start<BubbleTouchGameModule>("BubbleTouchGameModule", 2);
+        rig.World.Await(() => Open(m), 30);
+        m.AddStar(1);
+        m.AddError(1);
+        rig.World.RunFor(0.3);
+        foreach (var (count, counted) in new[] { (m.StarText!, global::Look.Symbol.Star), (m.ErrorText!, global::Look.Symbol.Miss) })
+        {
+            var symbol = count.Node.Parent!.Find("Symbol")?.Get<UiImage>();
+            Assert.NotNull(symbol);
+            Assert.Same(global::Look.SymbolSprite(counted).Texture, symbol!.Sprite!.Texture);
+            Assert.True(symbol.Node.ActiveInTree, $"the {counted} of {count.Node.Parent.Name} is not shown");
+            var picture = ScreenBox.Of(symbol.Node);
+            var number = ScreenBox.Of(count.Node);
+            Assert.False(picture.Overlaps(number), $"the {counted} at {picture} lies on its count at {number}");
+        }
+    }
+
     [Fact]
     public void A_count_pulses_to_four_tenths_of_its_size_and_back_in_a_fifth_of_a_second()
     {

@@ -113,4 +113,39 @@ public class PhonicsScreenTests
         Assert.True(cx > place.Left && cx < place.Right && cy > place.Bottom && cy < place.Top, $"the placed word at {word} is not on the target at {place}");
         Assert.False(word.Overlaps(ScreenBox.Of(m.WordText.Node)), $"the placed word at {word} lies on the label's word");
     }
+
+    private static float Alpha(Node slot) => slot.Get<UiImage>()!.Color.A;
+
+    [Fact]
+    public void The_word_label_is_a_faint_place_until_the_built_word_is_on_it()
+    {
+        using var rig = new PhonicsRig(new Vector2(1920, 1080));
+        var m = Start(rig, spelling: false);
+        rig.World.Await(() => m.CurrentStep == 3, 10);
+        rig.World.RunFor(1);
+        var label = m.WordText!.Node.Parent!;
+        Assert.True(label.ActiveInTree);
+        Assert.Equal(SlotWaits.EmptyAlpha, Alpha(label));
+        m.WordText.Text = "ship";
+        rig.World.RunFrames(1);
+        Assert.Equal(1f, Alpha(label));
+    }
+
+    [Fact]
+    public void The_spelling_target_is_a_faint_place_until_the_right_card_lies_on_it()
+    {
+        using var rig = new PhonicsRig(new Vector2(1920, 1080));
+        var m = (SelectSpellingModule)Start(rig, spelling: true);
+        rig.World.Await(() => m.CurrentStep == 3, 10);
+        rig.World.RunFor(1);
+        var right = m.Item.Single(c => c.IsRight);
+        var target = right.TargetText!.Node.Parent!;
+        Assert.Equal(SlotWaits.EmptyAlpha, Alpha(target));
+        // The label under the picture carries its word from the start, in full.
+        Assert.Equal(1f, Alpha(m.WordText!.Node.Parent!));
+        rig.World.Input.Drag(Coords.ScreenCenter(right.Node), Coords.ScreenCenter(target));
+        rig.World.Await(() => !right.CanMove && right.SelfText!.Color == Rgba.White, 3);
+        rig.World.RunFrames(1);
+        Assert.Equal(1f, Alpha(target));
+    }
 }

@@ -51,6 +51,34 @@ public class FillWordGameModuleTests
         Assert.True(m.fixedItemList[1].SelfRect!.Width > m.fixedItemList[0].SelfRect!.Width);
     }
 
+    // An empty slot that looked like a word tile read as a word with its letters missing: the slots are dark holes,
+    // the words light tiles, in every sentence (a slot taken back from the pool keeps its face).
+    [Fact]
+    public void An_empty_slot_does_not_look_like_a_word_tile()
+    {
+        var rig = new QuestionRig();
+        using var _ = rig;
+        rig.Pages = QuestionRig.Book("big red dog", "a cat");
+        var m = rig.Make<FillWordGameModule>(FillWordGameModule.BuildTemplate, []);
+        m.StartLesson();
+        static Rgba32 Face(FillWord t) => t.colorBG!.Sprite!.Texture!.GetPixel(32, 32);
+        static int Light(Rgba32 c) => c.R + c.G + c.B;
+        List<FillWord>? before = null;
+        for (var sentence = 0; sentence < 2; sentence++)
+        {
+            rig.Await(() => m.fixedItemList.Count > 0 && !m.fixedItemList.SequenceEqual(before ?? []) && Open(m), 30);
+            var word = Light(Face(m.aroundItemList[0]));
+            Assert.All(m.fixedItemList, slot => Assert.True(Light(Face(slot)) < word / 2, $"the empty slot of {slot.ContentWord} looks like a word tile"));
+            before = m.fixedItemList.ToList();
+            for (int i = 0; i < before.Count; i++)
+            {
+                rig.Await(() => m.aroundItemList[i].CanDrag, 5);
+                m.aroundItemList[i].OnPointerClick(null);
+                rig.World.RunFor(0.5);
+            }
+        }
+    }
+
     // A choice's word on each screen: dark on its light tile, big enough for a child, and the whole row on the screen.
     [Theory]
     [InlineData(1920, 1080)]

@@ -27,8 +27,8 @@ public class MarkPicturesTests
     // The image by name, and the picture it or the mark in it draws (a symbol's, or a one-off picture's name).
     public static TheoryData<string, string, string> Marks() => new()
     {
-        { nameof(SentenceJudgementModule), "Sign", "symbol-check" },
-        { nameof(VocabJudgementModule), "Sign", "symbol-check" },
+        { nameof(SentenceJudgementModule), "Sign", "symbol-hand" },
+        { nameof(VocabJudgementModule), "Sign", "symbol-hand" },
         { nameof(QuestionAnswer), "Tick", "symbol-tick" },
         { nameof(WhatIsThisModule), "Correct", "symbol-check" },
         { nameof(PointRightPicModule_6Select), "Right", "symbol-tick" },

@@ -55,6 +55,14 @@ public class VocabJudgementModuleTests
         Assert.Equal(right, rig.Reactions()[0]);
         Assert.Equal(matched ? "Yes" : "No", m._answerText!.Text);
         Assert.True(m._answerBG!.Node.ActiveSelf);
+        // A pre-reader reads the answer by its picture, the one on the button of that answer; the chosen button is
+        // marked by a finger, not by a check that would call a wrong choice right.
+        Assert.Same(global::Look.SymbolSprite(matched ? global::Look.Symbol.Tick : global::Look.Symbol.Cross).Texture, m._answerMark!.Sprite!.Texture);
+        foreach (var (answer, picture) in new[] { (m.YesButton!, global::Look.Symbol.Tick), (m.NoButton!, global::Look.Symbol.Cross) })
+            Assert.Same(global::Look.SymbolSprite(picture).Texture, answer.Node.Find("Symbol")!.Get<UiImage>()!.Sprite!.Texture);
+        var chosen = (button == 1 ? m._yesSign : m._noSign)!;
+        Assert.Same(global::Look.SymbolSprite(global::Look.Symbol.Hand).Texture, chosen.Sprite!.Texture);
+        Assert.Equal(Rgba.White, chosen.Color);
         rig.Await(() => (Step)m.CurrentStep == Step.Select && m.CurrentWord == 1);
         Assert.Empty(rig.Stars);
     }
@@ -66,11 +74,11 @@ public class VocabJudgementModuleTests
         using var _ = rig;
         m.StartLesson();
         rig.Await(() => (Step)m.CurrentStep == Step.Select);
-        // Each sign is a check drawn in its own green, clear until its answer is chosen; white then only tints it.
+        // Each sign is a finger drawn in its own colours, clear until its answer is chosen; white then only tints it.
         foreach (var sign in new[] { m._yesSign!, m._noSign! })
         {
             Assert.Equal(Rgba.White.WithAlpha(0), sign.Color);
-            Assert.Equal(Look.SymbolSprite(Look.Symbol.Check).Texture, sign.Sprite?.Texture);
+            Assert.Equal(Look.SymbolSprite(Look.Symbol.Hand).Texture, sign.Sprite?.Texture);
         }
         m.YesButton!.OnTap(null);
         Assert.Equal(Rgba.White.WithAlpha(0), m._noSign!.Color);

@@ -103,7 +103,9 @@ public static partial class RunnerTemplates
         for (var i = 0; i < ResultItems; i++)
         {
             var item = Ui.Rect(items, "Item" + i, new Vector2(200, 300), new Vector2(-525 + 210 * i, 0)).Node;
-            Picture(item, "Shine", new Vector2(220, 300));
+            // The item's first image, which the listening variant switches off: clear, so the cards do not stand on a
+            // white block that joins its neighbours' into one strip with the cards' feet sticking out below it.
+            Picture(item, "Shine", new Vector2(220, 300)).Color = COLOR_CONST.Transparent;
             var button = Ui.Button(item, "ItemButton", new Vector2(200, 300), new Vector2(0, -30));
             button.Label!.Node.Get<UiRect>()!.SetAnchors(Vector2.Zero, new Vector2(1, 0.3f));
             // The picture sits on the button's upper half and leaves its middle free, so the button is not under it

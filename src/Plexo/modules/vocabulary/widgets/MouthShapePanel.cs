@@ -30,25 +30,51 @@ public class MouthShapePanel : NodeComponent
         panel._wordText.Align = TextAlign.MiddleCenter;
         panel._frontVideo = Ui.Rect(node, "FrontVideo", new Vector2(320, 240), new Vector2(0, 20)).Node.Add<UiPicture>();
         panel._leftVideo = Ui.Rect(node, "LeftVideo", new Vector2(320, 240), new Vector2(360, 20)).Node.Add<UiPicture>();
-        panel._frontSprite = Placeholder("MouthFront");
-        panel._leftSprite = Placeholder("MouthLeft");
+        panel._frontSprite = Placeholder("MouthFront", side: false);
+        panel._leftSprite = Placeholder("MouthLeft", side: true);
         panel._vpFront = Node.Create("FrontPlayer", node).Add<VideoPlayback>();
         panel._vpLeft = Node.Create("LeftPlayer", node).Add<VideoPlayback>();
         return panel;
     }
 
-    // The content ships no placeholder art: an empty screen of the card look, so a frame waiting for its video
-    // still shows where the mouth will be.
-    private static Texture2D Placeholder(string name)
+    // The content ships no placeholder art: a screen of the card look with a face's mouth on it, seen from the front
+    // or from the side, so a frame waiting for its video shows what will play there rather than an empty box.
+    private static Texture2D Placeholder(string name, bool side)
     {
         const int W = 480, H = 360, Edge = 6;
         var pixels = new Rgba32[W * H];
         for (int y = 0; y < H; y++)
             for (int x = 0; x < W; x++)
-                pixels[y * W + x] = x < Edge || y < Edge || x >= W - Edge || y >= H - Edge ? new Rgba32(120, 144, 170) : new Rgba32(255, 255, 255);
+                pixels[y * W + x] = x < Edge || y < Edge || x >= W - Edge || y >= H - Edge ? new Rgba32(120, 144, 170)
+                    : Mouth((x + 0.5f) / W, (y + 0.5f) / H, side);
         var texture = new Texture2D(W, H, pixels, name);
         texture.Apply();
         return texture;
+    }
+
+    static readonly Rgba32 Skin = new(252, 222, 196), Lip = new(214, 96, 110), Opening = new(110, 40, 50), Screen = new(255, 255, 255);
+
+    // A pale face, the lips on it and the dark of the open mouth. From the side the face ends in its profile right
+    // of the middle, the nose above and the two lips standing out of it.
+    static Rgba32 Mouth(float u, float v, bool side)
+    {
+        // Square units: the screen is 4:3.
+        float x = (u - 0.5f) * 4 / 3f, y = v - 0.5f;
+        static bool In(float x, float y, float rx, float ry) => x * x / (rx * rx) + y * y / (ry * ry) < 1;
+        if (!side)
+        {
+            if (In(x, y, 0.14f, 0.035f))
+                return Opening;
+            if (In(x, y, 0.2f, 0.11f))
+                return Lip;
+            return In(x, y, 0.42f, 0.44f) ? Skin : Screen;
+        }
+        if (In(x - 0.07f, y, 0.045f, 0.016f))
+            return Opening;
+        if (In(x - 0.1f, y - 0.045f, 0.06f, 0.045f) || In(x - 0.09f, y + 0.05f, 0.055f, 0.045f))
+            return Lip;
+        var face = (x < 0.08f && In(x + 0.15f, y, 0.42f, 0.44f)) || In(x - 0.1f, y - 0.2f, 0.07f, 0.06f);
+        return face ? Skin : Screen;
     }
 
     public void ScaleContent()

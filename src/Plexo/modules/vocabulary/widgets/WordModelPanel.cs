@@ -62,14 +62,8 @@ public class WordModelPanel : NodeComponent
         // the record button below and of the pause button at the lower left.
         panel.ChangeBtn = Ui.Button(node, "ChangeBtn", new Vector2(140, 140), new Vector2(380, 380));
         // The icon says what a tap swaps to: a flat card, or the model.
-        var cardIcon = Ui.Image(panel.ChangeBtn.Node, "CardIcon", new Vector2(80, 100));
-        Look.Apply(cardIcon, Look.Kind.Card);
-        cardIcon.HitTarget = false;
-        panel._card = cardIcon.Node;
-        var modelIcon = Ui.Image(panel.ChangeBtn.Node, "ModelIcon", new Vector2(100, 100));
-        Look.Apply(modelIcon, Look.Kind.Badge);
-        modelIcon.HitTarget = false;
-        panel._model = modelIcon.Node;
+        panel._card = ToggleIcons.Card(panel.ChangeBtn.Node, "CardIcon", new Vector2(80, 100)).Node;
+        panel._model = ToggleIcons.Model(panel.ChangeBtn.Node, "ModelIcon", new Vector2(100, 100)).Node;
         panel._handImg = Ui.Image(node, "Hand", new Vector2(120, 120));
         panel._handImg.Node.SetActive(false);
         var stage = Node.Create("ModelStage", node);

@@ -186,8 +186,14 @@ public class RunnerModuleGameTests
             Assert.False(middle.X > box.Left && middle.X < box.Right && middle.Y > box.Bottom && middle.Y < box.Top,
                 $"{button.Node.Parent.Name}'s picture at {box} covers its button's middle {middle}");
             Assert.True(UiEvents.HitTest(middle) is { } hit && hit.IsUnder(button.Node), button.Node.Parent.Name);
+            // The card stands on nothing: no block behind it joins the next card's into a strip.
+            var behind = button.Node.Parent.GetAllInChildren<UiImage>().Where(i => i.Node.ActiveInTree && i.EffectiveAlpha > 0 && i.Node != button.Node
+                && !i.Node.IsUnder(button.Node) && Wide(i.Node) > Wide(button.Node) * 0.8f).Select(i => i.Node.Name).ToList();
+            Assert.True(behind.Count == 0, $"{button.Node.Parent.Name}'s card stands on {string.Join(", ", behind)}");
         }
     }
+
+    static float Wide(Node n) => ScreenBox.Of(n) is var b ? b.Right - b.Left : 0;
 
     [Fact]
     public void Slots_fill_in_order_at_their_lane_positions_and_a_runner_entering_again_frees_its_old_slot()

@@ -198,6 +198,43 @@ public class PanelTests
         Assert.Equal(android10 ? url : ApplicationManager.SaveFilePath + "/" + DownloadManager.GetFileName(url), panel._vpFront!.Url);
     }
 
+    // The colours a picture holds, counted over every pixel that is not clear.
+    static int Colours(Texture2D texture) => texture.GetPixels().Where(c => c.A > 0).Distinct().Count();
+
+    [Fact]
+    public void The_toggle_shows_a_picture_card_and_a_cube_not_bare_panels()
+    {
+        using var p = new Panel(tutored: true);
+        var card = p.Model._card!;
+        var cardPicture = card.Find("Picture")!.Get<UiImage>()!.Sprite!.Texture!;
+        // Sky, hill and sun at least (edges smoothed add more), on a card of its own.
+        Assert.True(Colours(cardPicture) >= 3, "the card icon's picture is a flat fill");
+        Assert.Same(Look.Sprite(Look.Kind.Card).Texture, card.Get<UiImage>()!.Sprite!.Texture);
+        var cube = p.Model._model!.Get<UiImage>()!.Sprite!.Texture!;
+        Assert.NotSame(Look.Sprite(Look.Kind.Badge).Texture, cube);
+        // Three shaded faces and their outline.
+        Assert.True(Colours(cube) >= 4, "the model icon is a flat fill");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_waiting_video_frame_shows_a_mouth_on_a_face_not_an_empty_screen(bool side)
+    {
+        var (rig, panel, _, _) = Mouth(android10: false);
+        using var _ = rig;
+        var placeholder = (side ? panel._leftSprite : panel._frontSprite)!;
+        var (w, h) = (placeholder.Width, placeholder.Height);
+        var lip = new Rgba32(214, 96, 110);
+        var pixels = placeholder.GetPixels();
+        // The lips stand near the middle, in front or standing out of the profile right of it.
+        var lips = pixels.Select((c, i) => (c, x: i % w)).Where(t => t.c == lip).ToList();
+        Assert.NotEmpty(lips);
+        Assert.All(lips, t => Assert.InRange(t.x, w * 0.3, w * 0.75));
+        Assert.Contains(new Rgba32(252, 222, 196), pixels);
+        Assert.Equal(new Rgba32(120, 144, 170), placeholder.GetPixel(0, h / 2));
+    }
+
     [Fact]
     public void A_word_without_both_videos_has_no_mouth_shapes()
     {
