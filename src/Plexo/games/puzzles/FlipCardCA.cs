@@ -49,7 +49,11 @@ public class FlipCardCA : JustClickBase
         cardTexture = texture;
         _canDestory = owned;
         if (_cardImage != null)
+        {
             _cardImage.Image = texture;
+            // A word's picture is framed as a card; the star, drawn on nothing, stands whole without one.
+            _cardImage.Node.Find("LookFrame")?.SetActive(owned);
+        }
     }
 
     public void GC()

@@ -43,6 +43,9 @@ public partial class FlipCardGame
             face.HitTarget = false;
             // The face is seen once the card has turned half a turn: it faces the child then, not mirrored.
             face.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            // A turned card is still a card: its picture framed, where the bare picture showed as a loose square once
+            // the back had gone.
+            global::Look.AddFrame(face.Node);
             var bg = Ui.Rect(card.Node, "BgGo", new Vector2(CardSize, CardSize));
             ca.BgGo = bg.Node;
             // A face-down card reads as one: its frame's colour round a patterned back with an edge.

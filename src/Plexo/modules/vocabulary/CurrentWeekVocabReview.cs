@@ -58,6 +58,17 @@ public class CurrentWeekVocabReview : LessonModule
         return c;
     }
 
+    // The left share of a button its picture takes; the word stands centred in the rest. The buttons are wide enough
+    // for both and still clear the grid's right column at their place.
+    const float IconShare = 0.3f, ButtonWidth = 380;
+
+    private static void ButtonIcon(UiImage icon, Vector2 min, Vector2 max)
+    {
+        icon.Rect.SetAnchors(min, max);
+        icon.Rect.SizeDelta = Vector2.Zero;
+        icon.HitTarget = false;
+    }
+
     public static Node BuildTemplate()
     {
         var root = Node.Create("CurrentWeekVocabReview");
@@ -76,21 +87,28 @@ public class CurrentWeekVocabReview : LessonModule
         CWVReviewWordItem.Build(module.CardPanel.Node, "Card").Node.SetActive(false);
         // One above the other right of the grid, which its margins (a third of a cell left, the rest of the width
         // right) leave standing left of the middle: the cards stay shown while the child chooses.
-        module.ButtonPanel = Ui.Rect(content, "ButtonPanel", new Vector2(300, 400), new Vector2(450, 0)).Node;
+        module.ButtonPanel = Ui.Rect(content, "ButtonPanel", new Vector2(ButtonWidth, 400), new Vector2(450, 0)).Node;
         var buttons = new[]
         {
-            Ui.Button(module.ButtonPanel, "OneMore", new Vector2(300, 160), new Vector2(0, 100), "One more"),
-            Ui.Button(module.ButtonPanel, "Finish", new Vector2(300, 160), new Vector2(0, -100), "Finish"),
+            Ui.Button(module.ButtonPanel, "OneMore", new Vector2(ButtonWidth, 160), new Vector2(0, 100), "One more"),
+            Ui.Button(module.ButtonPanel, "Finish", new Vector2(ButtonWidth, 160), new Vector2(0, -100), "Finish"),
         };
-        // Dark words on the light buttons, so the child can tell the two apart.
+        // Dark words on the light buttons, each right of a picture a child who cannot read yet goes by: a card
+        // face down for one more card, a tick for done.
         foreach (var button in buttons)
         {
             if (button.Node.Find("Text")?.Get<UiText>() is { } label)
             {
                 label.Color = new Rgba(0.2f, 0.22f, 0.27f, 1f);
                 label.FontSize = 44;
+                label.Rect.SetAnchors(new Vector2(IconShare, 0), Vector2.One);
             }
         }
+        ButtonIcon(Look.Draw(Ui.Image(buttons[0].Node, "Icon", Vector2.Zero), Look.Scenery.CardBack), new Vector2(0.09f, 0.18f), new Vector2(0.26f, 0.82f));
+        var tick = Ui.Image(buttons[1].Node, "Icon", Vector2.Zero);
+        tick.Sprite = Look.SymbolSprite(Look.Symbol.Tick);
+        tick.PreserveAspect = true;
+        ButtonIcon(tick, new Vector2(0.06f, 0.2f), new Vector2(0.29f, 0.8f));
         module.ButtonPanel.SetActive(false);
         return root;
     }

@@ -42,6 +42,15 @@ public class FlipCardGameTurningTests
             rig.World.RunFor(1);
         }
         Assert.Empty(PuzzleShareTests.Findings(rig.World, "FlipCardGame", "/" + cards[^1].Node.Name + "/Face drawn as nothing"));
+        // A turned word card keeps a card's frame round its picture, where its bare picture showed as a loose square;
+        // the star stands whole, unframed.
+        foreach (var card in cards)
+        {
+            var frame = card._cardImage!.Node.Find("LookFrame");
+            Assert.NotNull(frame);
+            Assert.True(card._cardImage.Node.ActiveInTree, $"{card.Node.Name} is not turned up");
+            Assert.Equal(card != cards[^1], frame!.ActiveInTree);
+        }
     }
 
     [Theory]

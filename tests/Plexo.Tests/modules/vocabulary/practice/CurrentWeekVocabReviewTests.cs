@@ -123,6 +123,36 @@ public class CurrentWeekVocabReviewTests
     }
 
     [Fact]
+    public void Each_button_shows_its_picture_left_of_its_word_and_the_word_fits_beside_it()
+    {
+        using var rig = Week(2);
+        for (var i = 1; i <= 2; i++)
+        {
+            rig.AwaitTake(i, 20, "Eval");
+            rig.Score(0.9);
+        }
+        ButtonsShown(rig);
+        rig.World.RunFrames(2);
+        var panel = Module(rig).ButtonPanel!;
+        var sprites = new List<SpriteInfo>();
+        foreach (var name in new[] { "OneMore", "Finish" })
+        {
+            var button = panel.Find(name)!;
+            var icon = button.Find("Icon")?.Get<UiImage>();
+            Assert.True(icon?.Sprite != null, $"{name} shows its word alone, no picture");
+            var text = button.Find("Text")!.Get<UiText>()!;
+            sprites.Add(icon!.Sprite!);
+            var (b, at, word) = (ScreenBox.Of(button), ScreenBox.Of(icon.Node), ScreenBox.Of(text.Node));
+            Assert.True(at.Right <= word.Left, $"{name}'s picture at {at} reaches into its word's place at {word}");
+            Assert.True(at.Left >= b.Left && word.Right <= b.Right, $"{name}'s picture or word leaves the button at {b}");
+            // The word's line fits its place: it neither wraps nor runs past the button's edge.
+            Assert.Single(text.Layout.Lines, l => l.Width > 0);
+            Assert.True(text.Layout.Width <= text.Rect.Width, $"{name}'s word is {text.Layout.Width} wide in a place {text.Rect.Width} wide");
+        }
+        Assert.NotEqual(sprites[0].Name, sprites[1].Name);
+    }
+
+    [Fact]
     public void Without_week_words_the_module_ends_after_its_opening()
     {
         using var rig = new ReadAfterMeRig(0, "ReadAfterMeModule_Review_L0", CurrentWeekVocabReview.BuildTemplate, resource: "CurrentWeekVocabReview");
