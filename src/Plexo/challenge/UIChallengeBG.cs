@@ -106,9 +106,12 @@ public class UIChallengeBG : UUIAutoGenWindow
         // The opening's badge: a gold star on a card, the challenge's reward.
         foreach (var name in new[] { "quiz_start_icon", "quiz_weekly_start_icon" })
             Look.AddSymbol(Look.Apply(Ui.Image(icon, name, new Vector2(600, 600)), Look.Kind.Card).Node, Look.Symbol.Star, 0.75f);
-        Ui.Button(root, "bt_start", new Vector2(360, 140), new Vector2(0, -400), "Start");
+        // Skipping the opening's voice and the way on are pictures a child who cannot read yet takes at once.
+        Look.AddSymbol(Ui.Button(root, "bt_start", new Vector2(360, 140), new Vector2(0, -400)).Node, Look.Symbol.Play);
         LessonPanel.Hang(Ui.Rect(root, "MippoVoice", new Vector2(120, 120)), new Vector2(1, 0), new Vector2(760, -400));
-        Hang(Ui.Button(root, "bt_next", new Vector2(240, 120), default, "Next"), new Vector2(1, 0), new Vector2(820, -440));
+        var next = Ui.Button(root, "bt_next", new Vector2(240, 120));
+        Look.AddSymbol(next.Node, Look.Symbol.Next);
+        Hang(next, new Vector2(1, 0), new Vector2(820, -440));
         // The music switch shows a note, crossed while the music is off.
         var music = Ui.Button(root, "BgOff", new Vector2(120, 120));
         Look.AddSymbol(music.Node, Look.Symbol.Note);

@@ -51,8 +51,10 @@ public class UIChallengeReport : UUIAutoGenWindow
         Ui.Text(root, "lb_star_num", "x0", new Vector2(160, 100), 48, new Vector2(-120, -250)).Align = TextAlign.MiddleLeft;
         ReportLook.Mark(root, "TicketIcon", Look.Symbol.Ticket, new Vector2(100, -250), new Vector2(140, 140));
         Ui.Text(root, "lb_ticket_num", "x0", new Vector2(160, 100), 48, new Vector2(280, -250)).Align = TextAlign.MiddleLeft;
-        Ui.Button(root, "Exit", new Vector2(300, 120), new Vector2(0, -420), "Exit");
-        Ui.Button(root, "Next", new Vector2(300, 120), new Vector2(0, -420), "Next");
+        // The way out is a picture a pre-reader takes at once: home, or on to the next course; not a cross, which
+        // beside the wrong answers' mark would read as one.
+        Look.AddSymbol(Ui.Button(root, "Exit", new Vector2(300, 120), new Vector2(0, -420)).Node, Look.Symbol.Home);
+        Look.AddSymbol(Ui.Button(root, "Next", new Vector2(300, 120), new Vector2(0, -420)).Node, Look.Symbol.Next);
         return root;
     }
 

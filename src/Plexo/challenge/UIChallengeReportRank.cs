@@ -20,7 +20,8 @@ public class UIChallengeReportRank : UUIAutoGenWindow
         Ui.Text(root, "lb_total_succes", "x 0", new Vector2(200, 100), 48, new Vector2(40, 60)).Align = TextAlign.MiddleLeft;
         ReportLook.Mark(root, "Achivement", Look.Symbol.Star, new Vector2(0, -100), new Vector2(120, 120));
         ReportLook.Centred(Ui.Text(root, "lb_star_num", "+ 0", new Vector2(200, 80), 44, new Vector2(0, -220)));
-        Ui.Button(root, "Exit", new Vector2(300, 120), new Vector2(0, -370), "Exit");
+        // The way out is a picture a pre-reader takes at once: home, not a cross, which reads as a wrong answer.
+        Look.AddSymbol(Ui.Button(root, "Exit", new Vector2(300, 120), new Vector2(0, -370)).Node, Look.Symbol.Home);
         return root;
     }
 
