@@ -214,7 +214,10 @@ public static class ShipTemplates
         monster.WordText = Ui.Text(bubble.Node, "WordText", "", new Vector2(280, 100), 60);
         monster.WordText.Align = TextAlign.MiddleCenter;
         monster.CardTarget = Ui.Rect(body.Node, "CardTarget", new Vector2(160, 160), new Vector2(0, -60));
-        monster.Arrow = RunnerTemplates.Picture(body.Node, "Arrow", new Vector2(60, 90), new Vector2(0, 360)).Rect;
+        // A drawn arrow over the bubble, pointing down at the monster that waits for its card.
+        var arrow = Look.Draw(RunnerTemplates.Picture(body.Node, "Arrow", new Vector2(120, 120), new Vector2(0, 390)), Look.Symbol.Arrow);
+        arrow.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
+        monster.Arrow = arrow.Rect;
     }
 
     /// <summary>A card under its own turning holder: the first child's image blinks, the picture sits over it.</summary>

@@ -171,6 +171,10 @@ public class ShipitGameTests
             var arrowRect = monster.Arrow!;
             var arrow = Span(arrowRect, 1 / 3f);
             Assert.True(arrow.Top <= cardsBottom, $"{monster.Node.Name}'s arrow reaches {arrow.Top:0} px, the cards down to {cardsBottom:0} px");
+            // A drawn arrow, pointing down at the monster, not a white block.
+            Assert.StartsWith("symbol-arrow", arrowRect.Node.Get<UiImage>()!.Sprite!.Name, StringComparison.Ordinal);
+            var points = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitX, arrowRect.Node.LocalRotation);
+            Assert.True(points.Y < -0.99f, $"{monster.Node.Name}'s arrow points at {points}");
         }
     }
 }
