@@ -56,8 +56,14 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
         public readonly double Until = since + Forever;
         public Vector2[] Corners = corners;
         public double Since = since;
+        // Where what was shown around it stood as it stopped: what still stands there has rested with it.
+        public Dictionary<Node, Vector2[]>? Around;
     }
     readonly Dictionary<Node, Watch> watching = new();
+    // Where each followed element came to rest: one that stands there still is at rest. One never followed is at rest
+    // if it stood still while the element it is judged with came to rest; else it may be on its way (a picture
+    // growing on a scale is in motion as a slide is, its box changing on the screen).
+    readonly Dictionary<Node, Vector2[]> cameToRest = new();
     readonly SightCheck.Looked rested = new();
     ScreenPainter? painter;
     SKBitmap? ground;
@@ -220,13 +226,20 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
             {
                 w.Corners = corners;
                 w.Since = time;
+                w.Around = null;
             }
+            else w.Around ??= Around();
             if (time - w.Since >= Rest) (due ??= new()).Add((w, false));
             else if (time >= w.Until) (due ??= new()).Add((w, true));
         }
         foreach (var n in gone ?? []) watching.Remove(n);
         if (due is null) return;
-        foreach (var (w, _) in due) watching.Remove(w.Node);
+        foreach (var n in cameToRest.Keys.Where(n => !n.IsAlive()).ToList()) cameToRest.Remove(n);
+        foreach (var (w, forever) in due)
+        {
+            watching.Remove(w.Node);
+            if (!forever) cameToRest[w.Node] = w.Corners;
+        }
         rested.Of.Clear();
         var look = SightCheck.Look(all, rested, share: true);
         var of = due.ToDictionary(d => d.Watch.Node);
@@ -245,9 +258,33 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
                 continue;
             }
             if (d.Forever && !finding.Key.EndsWith(SightCheck.InColumn, StringComparison.Ordinal)) continue;
+            // What the finding names beside it must be at rest too: a picture still growing under a word is judged
+            // where it comes to rest, as one still sliding is.
+            if (Other(finding.Key) is { } named && rested.Stood.Keys.Where(n => n != node && Named(named, n) && !AtItsRest(n, d.Watch)).ToList() is { Count: > 0 } moving)
+            {
+                foreach (var n in moving) Follow(n, d.Watch.Where, d.Watch.Step, time);
+                continue;
+            }
             if (reported.Add(finding.Key + "\n" + d.Watch.Step))
                 report("sight: " + finding.Key + finding.Detail + " at " + d.Watch.Where);
         }
+    }
+
+    bool AtItsRest(Node n, Watch with)
+    {
+        if (watching.ContainsKey(n) || n.Get<UiRect>() is not { } rect) return false;
+        var now = OnScreen(rect);
+        return cameToRest.TryGetValue(n, out var at) && AtRest(at, now) || with.Around?.TryGetValue(n, out at) == true && AtRest(at, now);
+    }
+
+    // What the last looks saw shown, where it stands on the screen now.
+    Dictionary<Node, Vector2[]> Around()
+    {
+        var around = new Dictionary<Node, Vector2[]>();
+        foreach (var n in looked.Stood.Keys.Concat(rested.Stood.Keys))
+            if (!around.ContainsKey(n) && n.IsAlive() && n.Get<UiRect>() is { } r)
+                around[n] = OnScreen(r);
+        return around;
     }
 
     List<SightCheck.Finding> LookAtPicture(IReadOnlyDictionary<Node, SightCheck.Subject> all)

@@ -56,7 +56,10 @@ public partial class UISkinManager
         LobbyUi.Picture(card.Node, "IconBody", new Vector2(200, 200));
         Rim(card.Node, "selected", LobbyPictures.SelectedRim);
         Rim(card.Node, "unselected", LobbyPictures.UnselectedRim);
-        LobbyUi.Hidden(card.Node, "equiponState", new Vector2(60, 60), new Vector2(90, 90));
+        // The worn skin's mark: a green tick in the card's corner, inside the part of the card its neighbours leave.
+        var worn = Look.Draw(Ui.Image(card.Node, "equiponState", new Vector2(64, 64), new Vector2(68, 72)), Look.Symbol.Check);
+        worn.HitTarget = false;
+        worn.Node.SetActive(false);
         // The owned label and the price badge: words on their own plate at the row's foot.
         var owner = LobbyUi.Hidden(card.Node, "lb_owner", new Vector2(160, 50), new Vector2(0, -105));
         Look.Apply(owner.Node.Add<UiImage>(), Look.Kind.Tile).HitTarget = false;
@@ -72,7 +75,9 @@ public partial class UISkinManager
             Look.AddSymbol(Ui.Button(root, name, new Vector2(110, 110), new Vector2(x, -360)).Node, Look.Symbol.Arrow, 0.7f).Node.LocalRotation =
                 Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn);
 
-        var wear = Ui.Button(root, "Bt_wear", new Vector2(260, 120), new Vector2(600, -100), "Wear");
+        // Put it on: a T-shirt, not the word.
+        var wear = Ui.Button(root, "Bt_wear", new Vector2(260, 120), new Vector2(600, -100));
+        SkinShopPictures.AddShirt(wear.Node);
         var anim = wear.Node.Add<StateAnimator>();
         anim.Definition = new AnimatorDefinition { Name = "Bt_wear" }.AddState("show", 0.2f).AddState("hide", 0.2f);
         wear.Node.SetActive(false);

@@ -87,4 +87,18 @@ public class SkinShopTests : IDisposable
         shop.ShowSelected();
         Assert.True(shop.Bt_wear.Node.ActiveSelf);
     }
+
+    // The worn skin's row carries a drawn mark, and the wear button a T-shirt, not a word a pre-reader must read.
+    [Fact]
+    public void The_worn_row_shows_its_tick_and_the_wear_button_a_shirt_not_a_word()
+    {
+        var row = shop.ContentTableManager[0]!.Model!;
+        row.SetSkin(new UISkinManager.AISKin { Index = 0, Config = new SkinConfig { Cost = 0, SkinId = "default" }, actived = true, IsWear = true });
+        var mark = row.Template!.equiponState!.Node;
+        Assert.True(mark.ActiveSelf);
+        Assert.Equal(Look.SymbolSprite(Look.Symbol.Check).Name, mark.Get<UiImage>()?.Sprite?.Name);
+        var wear = shop.Bt_wear!;
+        Assert.True(string.IsNullOrEmpty(wear.Label?.Text), $"the wear button reads \"{wear.Label?.Text}\"");
+        Assert.Equal(SkinShopPictures.ShirtSprite.Name, wear.Node.Find("Symbol")?.Get<UiImage>()?.Sprite?.Name);
+    }
 }
