@@ -108,9 +108,10 @@ public class UIMippoRunGameLobby : UUIAutoGenWindow
             var shadow = LobbyUi.Label(root, "WordText", new Vector2(600, 100), 60, new Vector2(0, 300)).Node.Add<UiShadow>();
             (shadow.EffectColor, shadow.EffectDistance) = (new Rgba(0.1f, 0.1f, 0.15f, 0.9f), new Vector2(4, -4));
         }
-        // The progress bar: its marker glides along a groove from one end to the other, both clear of the
-        // teacher's corner view at the top left and the pause button at the top right.
-        var groove = Look.Apply(Ui.Image(root, "ProgressGroove", new Vector2(ProgressEnd - ProgressStart + 40, 24), new Vector2((ProgressStart + ProgressEnd) / 2, 480)), Look.Kind.Slate);
+        // The progress bar: its marker rides along the top of a groove from one end to the other, both clear of the
+        // teacher's corner view at the top left and the pause button at the top right. The groove's middle lies
+        // below the marker's foot, so the marker never hides the line it rides.
+        var groove = Look.Apply(Ui.Image(root, "ProgressGroove", new Vector2(ProgressEnd - ProgressStart + 40, 24), new Vector2((ProgressStart + ProgressEnd) / 2, 480 - 38)), Look.Kind.Slate);
         groove.HitTarget = false;
         Ui.Rect(root, "StartPoint", new Vector2(10, 10), new Vector2(ProgressStart, 480));
         Ui.Rect(root, "EndPoint", new Vector2(10, 10), new Vector2(ProgressEnd, 480));
