@@ -75,11 +75,11 @@ public static class VideoClassBuilder
         m.PointGroupTransform = Ui.Rect(m.NotFinishPanel, "PointGroup", new Vector2(400, 40)).Node;
         PictureButton(m.NotFinishPanel, "ExitButton", 0, EndButtonY, NextPicture, m.ExitClass);
         m.PausePanel = Panel(top, "PausePanel");
-        Button(m.PausePanel, "ResumeButton", -200, 0, "Resume", m.ResumeClass);
-        Button(m.PausePanel, "FinishButton", 200, 0, "Finish", m.FinishClass);
+        PictureButton(m.PausePanel, "ResumeButton", -200, 0, PlayPicture, m.ResumeClass);
+        PictureButton(m.PausePanel, "FinishButton", 200, 0, NextPicture, m.FinishClass);
         m.ContinuePanel = Panel(top, "ContinuePanel");
-        Button(m.ContinuePanel, "Yes", -200, 0, "Yes", () => m.ContinueClass(true));
-        Button(m.ContinuePanel, "No", 200, 0, "No", () => m.ContinueClass(false));
+        PictureButton(m.ContinuePanel, "Yes", -200, 0, PlayPicture, () => m.ContinueClass(true));
+        PictureButton(m.ContinuePanel, "No", 200, 0, n => VideoSymbols.AddReplay(n), () => m.ContinueClass(false));
         m.ExitPanel = ExitQuestion(top, "ExitPanel", m.HideExitPanel, m.ExitClass);
         m.NoInteractionExitPanel = ExitQuestion(top, "NoInteractionExitPanel", m.HideExitPanel, m.ExitClass);
 

@@ -15,7 +15,6 @@ public static class VideoSceneParts
     public const float EndButtonY = -360;
     static readonly Rgba VeilColor = new(0, 0, 0, 0.6f);
     static readonly Rgba BoardColor = new(73 / 255f, 171 / 255f, 248 / 255f);
-    static readonly Rgba LabelColor = new(50 / 255f, 50 / 255f, 50 / 255f);
 
     /// <summary>
     /// The manager on a holder that stays inactive until the builder has bound every object (its creation step reads
@@ -105,6 +104,9 @@ public static class VideoSceneParts
     /// <summary>The way on out of a finished class: the shared "next" arrow.</summary>
     public static void NextPicture(Node button) => Look.AddSymbol(button, Look.Symbol.Next);
 
+    /// <summary>Go on with the video where it stands: the shared "play" sign.</summary>
+    public static void PlayPicture(Node button) => Look.AddSymbol(button, Look.Symbol.Play);
+
     /// <summary>
     /// The exit question: stay with the video, or leave the class. A dark veil over the whole screen dims the paused
     /// video, and the two buttons stand on a board of their own, so they read over a light picture and a dark one.
@@ -116,11 +118,9 @@ public static class VideoSceneParts
         var board = Ui.Image(veil.Node, "Board", new Vector2(800, 360));
         board.Color = BoardColor;
         // The buttons are the veil's own children, drawn over the board.
-        foreach (var button in new[] { Button(veil.Node, "StayButton", -200, 0, "Stay", stay), Button(veil.Node, "LeaveButton", 200, 0, "Leave", leave) })
-        {
-            button.Node.Get<UiImage>()!.Color = Rgba.White;
-            button.Label!.Color = LabelColor;
-        }
+        // Stay plays the video on; leave goes home: pictures a child who cannot read yet takes at once.
+        PictureButton(veil.Node, "StayButton", -200, 0, PlayPicture, stay);
+        PictureButton(veil.Node, "LeaveButton", 200, 0, button => Look.AddSymbol(button, Look.Symbol.Home), leave);
         veil.Node.SetActive(false);
         return veil.Node;
     }

@@ -38,14 +38,26 @@ public class NewVideoLookTests
         Assert.True(inkLeft >= landed, $"the count starts at {inkLeft}, a landed star reaches {landed}");
     }
 
-    // A child who cannot read yet takes the finished class's buttons by their pictures.
+    // A child who cannot read yet takes the class's panel buttons by their pictures.
     [Theory]
     [InlineData("new", "FinishPanel/ReplayButton", "replay")]
     [InlineData("new", "FinishPanel/NextButton", "next")]
     [InlineData("new", "NotFinishPanel/NextButton", "next")]
     [InlineData("old", "FinishPanel/ExitButton", "next")]
     [InlineData("old", "NotFinishPanel/ExitButton", "next")]
-    public void The_end_panels_buttons_show_a_picture_and_no_word(string video, string path, string picture)
+    [InlineData("new", "PausePanel/ResumeButton", "play")]
+    [InlineData("new", "PausePanel/FinishButton", "next")]
+    [InlineData("new", "ContinuePanel/Yes", "play")]
+    [InlineData("new", "ContinuePanel/No", "replay")]
+    [InlineData("new", "OfflineObject/RetryButton", "replay")]
+    [InlineData("new", "ExitPanel/StayButton", "play")]
+    [InlineData("new", "ExitPanel/LeaveButton", "home")]
+    [InlineData("old", "PausePanel/ResumeButton", "play")]
+    [InlineData("old", "PausePanel/FinishButton", "next")]
+    [InlineData("old", "ContinuePanel/Yes", "play")]
+    [InlineData("old", "ContinuePanel/No", "replay")]
+    [InlineData("old", "ExitPanel/LeaveButton", "home")]
+    public void The_panels_buttons_show_a_picture_and_no_word(string video, string path, string picture)
     {
         World world;
         Node panels;
@@ -64,7 +76,14 @@ public class NewVideoLookTests
         var button = panels.Find(path)!.Get<UiButton>()!;
         Assert.False(button.Label!.Node.ActiveSelf && button.Label.Text.Length > 0, $"{path} reads \"{button.Label.Text}\"");
         var symbol = button.Node.Find("Symbol")!.Get<UiImage>()!;
-        Assert.Equal(picture == "next" ? Look.SymbolSprite(Look.Symbol.Next).Name : "video-replay", symbol.Sprite?.Name);
+        var drawn = picture switch
+        {
+            "next" => Look.SymbolSprite(Look.Symbol.Next).Name,
+            "play" => Look.SymbolSprite(Look.Symbol.Play).Name,
+            "home" => Look.SymbolSprite(Look.Symbol.Home).Name,
+            _ => "video-replay",
+        };
+        Assert.Equal(drawn, symbol.Sprite?.Name);
     }
 
     // The tickets' "+ n" stands beside a ticket, not beside a star alone.

@@ -4,7 +4,7 @@ namespace Plexo.Tests.Video;
 
 /// <summary>
 /// The exit question the back key opens over a video class: a veil that dims the video, a board of its own colour,
-/// and two buttons whose words read on them, on every screen.
+/// and two buttons whose pictures stand on them, on every screen.
 /// </summary>
 public class VideoExitQuestionLookTests
 {
@@ -66,13 +66,13 @@ public class VideoExitQuestionLookTests
                 {
                     var button = panel.Find(name)!.Get<UiButton>()!;
                     var face = button.Node.Get<UiImage>()!.Color;
-                    var label = button.Label!;
                     var at = ScreenBox.Of(button.Node);
                     Assert.True(at.Left >= boardBox.Left && at.Right <= boardBox.Right && at.Bottom >= boardBox.Bottom && at.Top <= boardBox.Top,
                         $"{panel.Name}/{name} lies on its board");
                     Assert.True(Ratio(face, board.Color) >= 1.5f, $"{panel.Name}/{name}'s face {face} on the board {board.Color}");
-                    Assert.False(string.IsNullOrEmpty(label.Text));
-                    Assert.True(Ratio(Over(label.Color, face), face) >= 3, $"{panel.Name}/{name}'s word {label.Color} on {face}");
+                    // A pre-reader takes the button by its picture, drawn on the face, with no word beside it.
+                    Assert.False(button.Label!.Node.ActiveInTree && button.Label.Text.Length > 0, $"{panel.Name}/{name} reads \"{button.Label.Text}\"");
+                    Assert.True(button.Node.Find("Symbol")?.Get<UiImage>()?.Sprite?.Texture != null, $"{panel.Name}/{name} shows no picture");
                 }
             }
         }
