@@ -111,6 +111,36 @@ public class PlaygroundLookTests
         Assert.Equal(global::Look.SymbolSprite(global::Look.Symbol.Ticket).Name, SymbolOf(map.FindChild<UiRect>("TicketButton")!.Node));
     }
 
+    // The run game's progress marker glides along a drawn groove, from an end clear of the teacher's corner view to
+    // one clear of the pause button.
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_run_games_progress_bar_is_a_groove_clear_of_the_teachers_view_and_the_pause_button(int width, int height)
+    {
+        using var world = PlaygroundGameRig.Screen(width, height);
+        var teacher = Open<UILobbyTeacher>(world);
+        teacher.ShowType(UILobbyTeacher.UIShowMode.Teacher, null, null, null, 0);
+        var pause = Open<UIPlayGroundPausePanel>(world);
+        var run = Open<UIMippoRunGameLobby_L0>(world);
+        world.Step();
+        var groove = run.FindChild<UiImage>("ProgressGroove")!;
+        Assert.NotNull(groove.Sprite);
+        var bar = ScreenBox.Of(groove.Node);
+        var view = ScreenBox.Of(teacher.FindChild<UiRect>("UITeacher")!.Node);
+        var button = ScreenBox.Of(pause.FindChild<UiRect>("PauseButton")!.Node);
+        var marker = run.FindChild<UiRect>("MippoPoint")!;
+        foreach (var end in new[] { run.StartPoint!, run.EndPoint! })
+        {
+            marker.Node.Position = end.Node.Position;
+            var m = ScreenBox.Of(marker.Node);
+            var middle = (m.Left + m.Right) / 2;
+            Assert.True(middle > bar.Left && middle < bar.Right, $"the marker at {end.Node.Name} {m} stands off the groove {bar}");
+            foreach (var (name, other) in new[] { ("the teacher's view", view), ("the pause button", button) })
+                Assert.False(m.Left < other.Right && other.Left < m.Right && m.Bottom < other.Top && other.Bottom < m.Top,
+                    $"the marker at {end.Node.Name} {m} lies on {name} {other} on a {width}x{height} screen");
+        }
+    }
+
     // While a location's games are up the "new" mark gives way whole: no empty red badge is left on the map.
     [Fact]
     public void The_new_mark_gives_way_with_its_word_and_comes_back_whole()

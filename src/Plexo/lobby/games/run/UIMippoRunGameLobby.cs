@@ -38,6 +38,9 @@ public class UIMippoRunGameLobby : UUIAutoGenWindow
 
     public static Node BuildTemplate() => Build(UITemplates.PanelRoot<UIMippoRunGameLobby>().Node, false);
 
+    /// <summary>Where the progress bar starts and ends across the top of the window.</summary>
+    public const float ProgressStart = -500, ProgressEnd = 700;
+
     protected static Node Build(Node root, bool cards)
     {
         // The scrolling background's tiles are each the window's size, so they cover it at every screen.
@@ -105,9 +108,14 @@ public class UIMippoRunGameLobby : UUIAutoGenWindow
             var shadow = LobbyUi.Label(root, "WordText", new Vector2(600, 100), 60, new Vector2(0, 300)).Node.Add<UiShadow>();
             (shadow.EffectColor, shadow.EffectDistance) = (new Rgba(0.1f, 0.1f, 0.15f, 0.9f), new Vector2(4, -4));
         }
-        Ui.Rect(root, "StartPoint", new Vector2(10, 10), new Vector2(-700, 480));
-        Ui.Rect(root, "EndPoint", new Vector2(10, 10), new Vector2(700, 480));
-        var marker = Ui.Image(root, "MippoPoint", new Vector2(60, 60), new Vector2(-700, 480));
+        // The progress bar: its marker rides along the top of a groove from one end to the other, both clear of the
+        // teacher's corner view at the top left and the pause button at the top right. The groove's middle lies
+        // below the marker's foot, so the marker never hides the line it rides.
+        var groove = Look.Apply(Ui.Image(root, "ProgressGroove", new Vector2(ProgressEnd - ProgressStart + 40, 24), new Vector2((ProgressStart + ProgressEnd) / 2, 480 - 38)), Look.Kind.Slate);
+        groove.HitTarget = false;
+        Ui.Rect(root, "StartPoint", new Vector2(10, 10), new Vector2(ProgressStart, 480));
+        Ui.Rect(root, "EndPoint", new Vector2(10, 10), new Vector2(ProgressEnd, 480));
+        var marker = Ui.Image(root, "MippoPoint", new Vector2(60, 60), new Vector2(ProgressStart, 480));
         (marker.HitTarget, marker.Sprite) = (false, GamePictures.RunMarker);
         return root;
     }
