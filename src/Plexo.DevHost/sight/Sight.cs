@@ -348,10 +348,21 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
         return null;
     }
 
-    // A path ends with the node's parent and own names.
-    static bool Named(string path, Node n) =>
-        n.Parent is { } p && path.EndsWith("/" + n.Name, StringComparison.Ordinal) && path.Length > n.Name.Length + 1
-        && path[..^(n.Name.Length + 1)] is var up && (up == p.Name || up.EndsWith("/" + p.Name, StringComparison.Ordinal));
+    // The node a finding's path names, every name of it from its subject down: a card of the pile is not the
+    // deck's card of the same name.
+    static bool Named(string path, Node n)
+    {
+        Node? x = n;
+        var end = path.Length;
+        while (end > 0)
+        {
+            var start = path.LastIndexOf('/', end - 1) + 1;
+            if (x is null || !path.AsSpan(start, end - start).SequenceEqual(x.Name)) return false;
+            x = x.Parent;
+            end = start - 1;
+        }
+        return true;
+    }
 
     // Measured in screen pixels: a world unit of a canvas is a hundred of them, and a slow crawl is still a move.
     static bool AtRest(Vector2[] was, Vector2[] now)
