@@ -83,7 +83,8 @@ public static class NewVideoClassBuilder
         // The counts stand above the mascot's face, the tickets just right of a ticket, so "+ n" of them is not read
         // as stars.
         Look.Draw(Ui.Image(m.FinishPanel, "TicketImage", new Vector2(110, 110), new Vector2(120, 170)), Look.Symbol.Ticket).HitTarget = false;
-        m.FinishStarText = Ui.Text(m.FinishPanel, "FinishStarText", "", new Vector2(200, 80), 48, new Vector2(-200, 170));
+        // The stars earned stand just right of the left-hand star.
+        m.FinishStarText = Ui.Text(m.FinishPanel, "FinishStarText", "", new Vector2(170, 80), 48, new Vector2(-265, 170));
         m.CoinText.Align = m.FinishStarText.Align = TextAlign.MiddleCenter;
         // The finish: a star each side and the mascot's happy face between them.
         m.StarImage1 = Look.Draw(Ui.Image(m.FinishPanel, "StarImage1", new Vector2(300, 300), new Vector2(-500, 200)), Look.Symbol.Star).Node;

@@ -86,7 +86,7 @@ public class NewVideoLookTests
         Assert.Equal(drawn, symbol.Sprite?.Name);
     }
 
-    // The tickets' "+ n" stands beside a ticket, not beside a star alone.
+    // Each "+ n" stands just right of its own picture: the tickets' of a ticket, the stars' of a star.
     [Fact]
     public void The_finish_panels_tickets_stand_just_right_of_a_ticket()
     {
@@ -99,6 +99,10 @@ public class NewVideoLookTests
         Assert.Equal(at.AnchoredPosition.Y, text.AnchoredPosition.Y);
         var gap = text.AnchoredPosition.X - text.Width / 2 - (at.AnchoredPosition.X + at.Width / 2);
         Assert.InRange(gap, 0, 40);
+        // And the stars' count just right of the left-hand star.
+        var stars = manager.FinishStarText!.Rect;
+        var star = manager.StarImage1!.Get<UiRect>()!;
+        Assert.InRange(stars.AnchoredPosition.X - stars.Width / 2 - (star.AnchoredPosition.X + star.Width / 2), 0, 40);
     }
 
     public static TheoryData<string, int, int> ClassesOnScreens()
