@@ -44,13 +44,14 @@ public class PostLessonModule : LessonModule
         module.scord = [Digits(score, "Tens", -DigitAdvance / 2), Digits(score, "Units", DigitAdvance / 2), Digits(score, "Hundreds", -DigitAdvance * 1.5f)];
         module.lvl = Value(root, "Level", new Vector2(-300, -220));
         module.exp = Value(root, "Exp", new Vector2(300, -220));
-        module.ticketNum = Value(root, "Tickets", new Vector2(-300, -320));
-        module.starNum = Value(root, "StarsEarned", new Vector2(300, -320));
-        // Each number says what it counts.
+        module.ticketNum = Value(root, "Tickets", new Vector2(-300, -350));
+        module.starNum = Value(root, "StarsEarned", new Vector2(300, -350));
+        // Each number says what it counts; what the child earned, in pictures a pre-reader knows from the playground
+        // and the lesson.
         Caption(root, "LevelCaption", "Level", new Vector2(-300, -170));
         Caption(root, "ExpCaption", "Experience", new Vector2(300, -170));
-        Caption(root, "TicketsCaption", "Tickets", new Vector2(-300, -270));
-        Caption(root, "StarsCaption", "Stars", new Vector2(300, -270));
+        PictureCaption(root, "TicketsCaption", Look.Symbol.Ticket, new Vector2(-300, -278));
+        PictureCaption(root, "StarsCaption", Look.Symbol.Star, new Vector2(300, -278));
         // The child may leave before the closing does: hung from the top-left corner, below the lesson panel's
         // star count, on any screen.
         var back = Ui.Button(root, "BackButton", new Vector2(160, 160));
@@ -68,6 +69,14 @@ public class PostLessonModule : LessonModule
     // A caption and its number each stand centred in their column, large enough to read on a tablet, where the
     // closing is laid out smallest.
     private static void Caption(Node parent, string name, string text, Vector2 pos) => Centred(Ui.Text(parent, name, text, new Vector2(300, 48), 34, pos));
+
+    private static void PictureCaption(Node parent, string name, Look.Symbol symbol, Vector2 pos)
+    {
+        var image = Ui.Image(parent, name, new Vector2(120, 84), pos);
+        image.Sprite = Look.SymbolSprite(symbol);
+        image.PreserveAspect = true;
+        image.HitTarget = false;
+    }
 
     private static UiText Value(Node parent, string name, Vector2 pos) => Centred(Ui.Text(parent, name, "", new Vector2(300, 60), 40, pos));
 

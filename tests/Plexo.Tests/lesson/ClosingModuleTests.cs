@@ -69,11 +69,20 @@ public class ClosingModuleTests
         module.Node.SetParent(UIManager.TryGet()!.GetCanvas()!.Node, keepWorld: false);
         module.Show(new RecordLessonArgs { Rate = 0.5f, EarnedStar = 3, EarnedPlaygroundTicket = 1, Level = 4, Exp = 30 });
         rig.World.Step();
-        foreach (var name in new[] { "Level", "Exp", "Tickets", "StarsEarned", "LevelCaption", "ExpCaption", "TicketsCaption", "StarsCaption" })
+        foreach (var name in new[] { "Level", "Exp", "Tickets", "StarsEarned", "LevelCaption", "ExpCaption" })
         {
             var text = module.Node.Find(name)!.Get<UiText>()!;
             InkPlace.AssertCentred(text);
             Assert.True(text.FontSize >= 34, $"{name} is set at {text.FontSize}");
+        }
+        // The tickets and the stars are captioned by their pictures, each over its number.
+        foreach (var (name, number, symbol) in new[] { ("TicketsCaption", "Tickets", Look.Symbol.Ticket), ("StarsCaption", "StarsEarned", Look.Symbol.Star) })
+        {
+            var picture = module.Node.Find(name)!.Get<UiImage>()!;
+            Assert.Equal(Look.SymbolSprite(symbol).Name, picture.Sprite?.Name);
+            UiBox at = ScreenBox.Of(picture.Node), below = ScreenBox.Of(module.Node.Find(number)!);
+            Assert.Equal((below.Left + below.Right) / 2, (at.Left + at.Right) / 2, 1f);
+            Assert.True(at.Bottom >= below.Top - 1, $"{name} at {at} is not over {number} at {below}");
         }
     }
 
@@ -287,15 +296,15 @@ public class ClosingModuleTests
         };
         var faults = Plexo.DevHost.SightCheck.Look(subjects, null, ground).Select(f => f.Key + f.Detail).ToList();
         var share = ScreenBox.Of(panel.LessonModuleRoot!.Node);
-        foreach (var (name, word) in new[] { ("LevelCaption", "Level"), ("ExpCaption", "Experience"), ("TicketsCaption", "Tickets"), ("StarsCaption", "Stars") })
+        foreach (var (name, word) in new[] { ("LevelCaption", "Level"), ("ExpCaption", "Experience"), ("TicketsCaption", null), ("StarsCaption", null) })
         {
-            var caption = module.Node.FindInAllChild(name)?.Get<UiText>();
-            if (caption is not { Node.ActiveInTree: true } || caption.Text != word)
+            var caption = module.Node.FindInAllChild(name);
+            if (caption is not { ActiveInTree: true } || (word is null ? caption.Get<UiImage>()?.Sprite is null : caption.Get<UiText>()?.Text != word))
             {
-                faults.Add($"no caption \"{word}\" shown");
+                faults.Add($"no caption {name} shown");
                 continue;
             }
-            var b = ScreenBox.Of(caption.Node);
+            var b = ScreenBox.Of(caption);
             if (b.Left < share.Left || b.Right > share.Right || b.Bottom < share.Bottom || b.Top > share.Top)
                 faults.Add($"{name} at {b} outside the module's share {share} on a {w}x{h} screen");
         }
