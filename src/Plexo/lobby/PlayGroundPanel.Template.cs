@@ -67,8 +67,9 @@ public partial class PlayGroundPanel
         var mippo = LobbyUi.SymbolButton(root, "bt_mippo", new Vector2(160, 160), new Vector2(-860, -440), Look.Symbol.Home, Look.Kind.Badge);
         LessonPanel.Hang(RectOf(mippo), Vector2.Zero, new Vector2(-860, -440));
         // The header's buttons are tall enough for a finger on a tablet too, where the canvas is scaled by its width.
-        var book = Ui.Button(root, "TitleImage", new Vector2(240, 110), new Vector2(0, 470), "Book");
+        var book = Ui.Button(root, "TitleImage", new Vector2(240, 110), new Vector2(0, 470));
         Look.Apply(book.Node.Get<UiImage>()!, Look.Kind.Badge);
+        Look.AddPicture(book.Node, Look.BookSprite, 0.8f);
         LessonPanel.Hang(RectOf(book), new Vector2(0.5f, 1), new Vector2(0, 470));
 
         var title = LobbyUi.Covering(LobbyUi.Hidden(root, "TitlePanel", Vector2.Zero));

@@ -42,7 +42,9 @@ public class UILobbyTeacher : UUIAutoGenWindow
         LobbyUi.SymbolButton(win.Node, "bt_exit", new Vector2(300, 120), new Vector2(0, -160), Look.Symbol.Tick);
         LobbyUi.Hidden(top.Node, "lb_load", new Vector2(600, 100));
         LobbyUi.Hidden(top.Node, "Off_load", new Vector2(800, 400));
-        Ui.Button(top.Node, "bt_retry", new Vector2(300, 120), new Vector2(-200, -300), "Retry").Node.SetActive(false);
+        var retry = Ui.Button(top.Node, "bt_retry", new Vector2(300, 120), new Vector2(-200, -300));
+        Look.AddPicture(retry.Node, Look.RetrySprite);
+        retry.Node.SetActive(false);
         LobbyUi.SymbolButton(top.Node, "bt_Close", new Vector2(120, 120), new Vector2(540, 340), Look.Symbol.Exit).Node.SetActive(false);
         return root;
     }

@@ -52,6 +52,16 @@ public class LobbyButtonSymbolTests : IDisposable
     }
 
     [Theory]
+    [InlineData("teacher", "bt_retry", "symbol-retry")]
+    [InlineData("map", "TitleImage", "symbol-book")]
+    public void A_button_shows_its_picture_and_no_word(string window, string button, string picture)
+    {
+        var node = Windows[window]().FindChild<UiButton>(button)!.Node;
+        Assert.DoesNotContain(node.GetAllInChildren<UiText>(true), t => t.Text.Trim().Length > 0);
+        Assert.Contains(node.GetAllInChildren<UiImage>(true), i => i.Sprite?.Texture?.Name == picture);
+    }
+
+    [Theory]
     [InlineData("teacher", "lb_text")]
     [InlineData("shop", "lb_buy_prices")]
     public void A_star_count_stands_beside_its_star_and_the_pair_is_centred(string window, string count)

@@ -19,6 +19,10 @@ public class UIReadSayIt : QuizReadWindow
     public static Node BuildTemplate()
     {
         var root = BuildRead<UIReadSayIt>("PageParent", picture: true);
+        // The window's content is fitted to nearly the whole window, which raises the page: it stands lower, so its
+        // top stays under the progress bar, and the microphone still clear below it.
+        foreach (var name in new[] { "PageParent", "HideImage" })
+            root.Find("ConTent/" + name)!.Get<UiRect>()!.AnchoredPosition = new System.Numerics.Vector2(0, 60);
         Ui.Rect(root.Find("ConTent")!, "Micphone", new System.Numerics.Vector2(120, 120));
         return root;
     }
