@@ -9,29 +9,8 @@ namespace Plexo.Tests.DevHost;
 /// after the last word of a sentence lands: played through `play --sight` on a 1920×1080 overlay canvas, the module
 /// the left three quarters of it.
 /// </summary>
-public sealed class SightGrowingTests : IDisposable
+public sealed class SightGrowingTests : SightLessonCanvas
 {
-    readonly World world = World.Enter(new WorldOptions());
-    readonly Node panel;
-    readonly Node module;
-
-    public SightGrowingTests()
-    {
-        var canvas = Ui.Canvas("Canvas").Node;
-        panel = Ui.Rect(canvas, "LessonPanel", new Vector2(1920, 1080)).Node;
-        var root = Ui.Rect(panel, "LessonModuleRoot", new Vector2(1920, 1080)).Node;
-        var share = LessonPanel.ModuleShare * 1920;
-        module = Ui.Rect(root, "Module", new Vector2(share, 1080), new Vector2(share / 2 - 960, 0)).Node;
-    }
-
-    public void Dispose() => world.Dispose();
-
-    Dictionary<Node, SightCheck.Subject> Subjects() => new()
-    {
-        [module] = new("Lesson", SightCheck.SubjectKind.Module),
-        [panel] = new("LessonPanel", SightCheck.SubjectKind.LessonPanel, panel.Find("LessonModuleRoot")),
-    };
-
     public static TheoryData<string, string> Growths() => new()
     {
         // Grown behind the word about the word's middle, it holds the whole word: the word stands on its picture.

@@ -8,29 +8,8 @@ namespace Plexo.Tests.DevHost;
 /// Two elements of one name under different holders (a card of the deck and a card of the pile): what one of them
 /// does is not taken for the other's. Played through `play --sight` on a 1920×1080 overlay canvas.
 /// </summary>
-public sealed class SightTwinNamesTests : IDisposable
+public sealed class SightTwinNamesTests : SightLessonCanvas
 {
-    readonly World world = World.Enter(new WorldOptions());
-    readonly Node panel;
-    readonly Node module;
-
-    public SightTwinNamesTests()
-    {
-        var canvas = Ui.Canvas("Canvas").Node;
-        panel = Ui.Rect(canvas, "LessonPanel", new Vector2(1920, 1080)).Node;
-        var root = Ui.Rect(panel, "LessonModuleRoot", new Vector2(1920, 1080)).Node;
-        var share = LessonPanel.ModuleShare * 1920;
-        module = Ui.Rect(root, "Module", new Vector2(share, 1080), new Vector2(share / 2 - 960, 0)).Node;
-    }
-
-    public void Dispose() => world.Dispose();
-
-    Dictionary<Node, SightCheck.Subject> Subjects() => new()
-    {
-        [module] = new("Lesson", SightCheck.SubjectKind.Module),
-        [panel] = new("LessonPanel", SightCheck.SubjectKind.LessonPanel, panel.Find("LessonModuleRoot")),
-    };
-
     static UiImage Picture(Node parent, string name, Vector2 size, Vector2 at, Rgba32 colour)
     {
         var image = Ui.Image(parent, name, size, at);
