@@ -72,10 +72,12 @@ public static partial class SightCheck
         return tex.GetPixel(px, py).A / 255f;
     }
 
-    // The pictures the scene is set on: a band of ground, grass, sand, sea or water, a hill, a cloud in the sky.
+    // The pictures the scene is set on: a band of ground, grass, sand, sea or water, a hill, a cloud in the sky; and
+    // what is made to lie behind a thing: the glow round a card, the track a marker rides along.
     static readonly HashSet<string> backdrops = new[]
     {
         global::Look.Scenery.Ground, global::Look.Scenery.Grass, global::Look.Scenery.Sand, global::Look.Scenery.Sea, global::Look.Scenery.Water, global::Look.Scenery.Hill, global::Look.Scenery.Cloud,
+        global::Look.Scenery.Light, global::Look.Scenery.Track,
     }.Select(s => global::Look.ScenerySprite(s).Name).ToHashSet(StringComparer.Ordinal);
 
     // Things stand on the scene's backdrop and pass in front of it on purpose, and nothing of it is lost behind them:

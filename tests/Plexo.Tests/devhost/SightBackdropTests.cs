@@ -54,6 +54,8 @@ public sealed class SightBackdropTests : IDisposable
     [InlineData("Grass")]
     [InlineData("Hill")]
     [InlineData("Cloud")]
+    [InlineData("Light")]
+    [InlineData("Track")]
     public void A_card_and_a_word_on_the_scenes_backdrop_are_no_finding(string band) => Same([], Judge(band));
 
     public static TheoryData<string, string[]> Things() => new()
