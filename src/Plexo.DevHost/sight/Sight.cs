@@ -302,7 +302,7 @@ public sealed class Sight(Action<string> report, Func<IReadOnlyDictionary<Node, 
         painter.DrawInto(ground, GroundScale, SightGround.LeftOut);
         pictured.Of.Clear();
         pictured.Boxes.Clear();
-        return SightCheck.Look(all, pictured, new SightGround(ground, GroundScale));
+        return SightCheck.Look(all, pictured, new SightGround(ground, GroundScale), pictureOnly: true);
     }
 
     static string Where(string moment, string? step) =>

@@ -118,9 +118,10 @@ public static partial class SightCheck
 
     /// <summary>
     /// Looks at what lies under the given subjects; with the screen drawn without its texts, by the picture's rules
-    /// too; with share, by the teacher's column's rule (judged where the element rests).
+    /// too; with share, by the teacher's column's rule (judged where the element rests). With pictureOnly, by the
+    /// picture's rules alone: a play's settled moment has had the others' look already.
     /// </summary>
-    public static List<Finding> Look(IReadOnlyDictionary<Node, Subject> subjects, Looked? seen = null, SightGround? ground = null, bool share = false)
+    public static List<Finding> Look(IReadOnlyDictionary<Node, Subject> subjects, Looked? seen = null, SightGround? ground = null, bool share = false, bool pictureOnly = false)
     {
         var found = new List<Finding>();
         if (subjects.Count == 0) return found;
@@ -194,6 +195,11 @@ public static partial class SightCheck
             else if (d.Graphic is UiSkeleton) (d.Seen, d.Shape) = (d.Box, Shape.Animation);
             else if (IsTapTarget(d)) (d.Seen, d.Shape) = (d.Box, Shape.Button);
             else if (d.IsPanel && d.Graphic is UiImage) (d.Seen, d.Shape) = (d.Box, Shape.Plain);
+        }
+        if (pictureOnly && ground is not null)
+        {
+            Pictured(ground);
+            return found;
         }
         foreach (var (t, why) in unseen)
         {
@@ -293,7 +299,10 @@ public static partial class SightCheck
         if (seen is { Makes: true }) LookAtMakes(drawn, names, Add);
         if (share) InItsShare(drawn, names, subjects, Add);
         if (seen?.Placed is { } videos) PlaceVideos(videos, subjects, names);
-        if (ground is not null)
+        if (ground is not null) Pictured(ground);
+        return found;
+
+        void Pictured(SightGround ground) =>
             LookAtPicture(drawn, names, subjects, ground, (element, key, detail) =>
             {
                 found.Add(new(key, detail, OfPicture: true));
@@ -301,7 +310,6 @@ public static partial class SightCheck
                 seen.Of[key] = element.Node;
                 seen.Boxes[key] = element.Box;
             });
-        return found;
 
         // A module's or window's element over one of the screen's own controls (or under it), but within that control.
         void OverControls(Drawn e, RectF at)
