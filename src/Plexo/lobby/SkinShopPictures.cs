@@ -20,35 +20,10 @@ public static class SkinShopPictures
 
     public static SpriteInfo ShirtSprite => Shapes.Painted("skin-shop-shirt", Size, Size, (x, y) =>
     {
-        var d = Distance(new Vector2(x, y), Shirt);
+        var d = Look.Polygon(new Vector2(x, y), Shirt);
         return d >= 0 ? null : d > -0.035f ? Seam : Cloth;
     });
 
     /// <summary>The T-shirt over the middle of a button.</summary>
-    public static UiImage AddShirt(Node button)
-    {
-        var r = Ui.Fill(button, "Symbol");
-        r.SetAnchors(new Vector2(0.1f), new Vector2(0.9f));
-        var image = r.Node.Add<UiImage>();
-        image.Sprite = ShirtSprite;
-        image.PreserveAspect = true;
-        image.HitTarget = false;
-        return image;
-    }
-
-    // Signed distance to the outline: negative inside.
-    static float Distance(Vector2 p, Vector2[] points)
-    {
-        var d = float.MaxValue;
-        var inside = false;
-        for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
-        {
-            Vector2 a = points[j], b = points[i], e = b - a;
-            var t = Math.Clamp(Vector2.Dot(p - a, e) / e.LengthSquared(), 0, 1);
-            d = MathF.Min(d, Vector2.Distance(p, a + t * e));
-            if (b.Y > p.Y != a.Y > p.Y && p.X < (a.X - b.X) * (p.Y - b.Y) / (a.Y - b.Y) + b.X)
-                inside = !inside;
-        }
-        return inside ? -d : d;
-    }
+    public static UiImage AddShirt(Node button) => Look.AddPicture(button, ShirtSprite, 0.8f);
 }

@@ -91,14 +91,5 @@ public static class VideoSymbols
         return image;
     }
 
-    static UiImage Put(Node control, SpriteInfo sprite)
-    {
-        var r = Ui.Fill(control, "Symbol");
-        r.SetAnchors(new Vector2(0.2f), new Vector2(0.8f));
-        var image = r.Node.Add<UiImage>();
-        image.Sprite = sprite;
-        image.PreserveAspect = true;
-        image.HitTarget = false;
-        return image;
-    }
+    static UiImage Put(Node control, SpriteInfo sprite) => Look.AddPicture(control, sprite);
 }

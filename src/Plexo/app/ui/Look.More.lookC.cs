@@ -7,18 +7,6 @@ public static partial class Look
     /// <summary>A round arrow, for the button that tries again.</summary>
     public static SpriteInfo RetrySprite => Shapes.Shape("symbol-retry", SymbolInk, (x, y) => Retry(new Vector2(x, y)) < 0, SymbolSize);
 
-    /// <summary>The picture drawn in a control, as AddSymbol draws a symbol: over its middle, taking no taps.</summary>
-    public static UiImage AddPicture(Node control, SpriteInfo sprite, float share = 0.6f)
-    {
-        var r = Ui.Fill(control, "Symbol");
-        r.SetAnchors(new Vector2((1 - share) / 2), new Vector2((1 + share) / 2));
-        var image = r.Node.Add<UiImage>();
-        image.Sprite = sprite;
-        image.PreserveAspect = true;
-        image.HitTarget = false;
-        return image;
-    }
-
     static readonly Rgba32 Page = new(255, 255, 255);
 
     static Rgba32? Book(Vector2 p)

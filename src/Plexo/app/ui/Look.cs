@@ -109,13 +109,16 @@ public static partial class Look
     }
 
     /// <summary>A symbol drawn in the control: a child image over the middle of it, taking no taps of its own.</summary>
-    public static UiImage AddSymbol(Node control, Symbol symbol, float share = 0.6f)
+    public static UiImage AddSymbol(Node control, Symbol symbol, float share = 0.6f) =>
+        AddPicture(control, SymbolSprite(symbol, control.Get<UiImage>()?.Sprite?.Texture?.Name is "look-key" or "look-slate"), share);
+
+    /// <summary>A picture drawn in a control as its symbol: over its middle, taking no taps.</summary>
+    public static UiImage AddPicture(Node control, SpriteInfo sprite, float share = 0.6f)
     {
         var r = Ui.Fill(control, "Symbol");
         r.SetAnchors(new Vector2((1 - share) / 2), new Vector2((1 + share) / 2));
         var image = r.Node.Add<UiImage>();
-        var dark = control.Get<UiImage>()?.Sprite?.Texture?.Name is "look-key" or "look-slate";
-        image.Sprite = SymbolSprite(symbol, dark);
+        image.Sprite = sprite;
         image.PreserveAspect = true;
         image.HitTarget = false;
         return image;
@@ -209,7 +212,7 @@ public static partial class Look
 
     static float Disc(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) - radius;
 
-    static float Polygon(Vector2 p, Vector2[] points)
+    internal static float Polygon(Vector2 p, Vector2[] points)
     {
         var d = float.MaxValue;
         for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
