@@ -33,11 +33,13 @@ public static class VocabularyTrainTemplates
         var game = root.Add<T>();
         game.scaleImage = Ui.Rect(root, "ScaleImage", RunnerTemplates.Screen);
         // The skies first, then what stands in front of them: the night's moon and stars, the trees and the hills.
-        game.StartShow = Scene(TrainTemplates.Fader(root, "StartShow", RunnerTemplates.Screen, Vector2.Zero), SceneryLook.Kind.Sky);
-        game.DayImage = Scene(TrainTemplates.Fader(root, "DayImage", RunnerTemplates.Screen, Vector2.Zero), SceneryLook.Kind.Sky);
-        game.NoonImage = Scene(TrainTemplates.Fader(root, "NoonImage", RunnerTemplates.Screen, Vector2.Zero), SceneryLook.Kind.Sky);
+        // Each sky is a layer of the whole scene with the earth along its bottom, so whichever sky is up, the cards
+        // stand on the ground and a sky fading in over another keeps it.
+        game.StartShow = Sky(root, "StartShow");
+        game.DayImage = Sky(root, "DayImage");
+        game.NoonImage = Sky(root, "NoonImage");
         game.NoonImage.Node.SetActive(false);
-        game.NightImage = Scene(TrainTemplates.Fader(root, "NightImage", RunnerTemplates.Screen, Vector2.Zero), SceneryLook.Kind.Sky);
+        game.NightImage = Sky(root, "NightImage");
         game.MoonAndStart = SceneryLook.Draw(TrainTemplates.Fader(root, "MoonAndStart", new Vector2(600, 300), Vector2.Zero), Look.Scenery.MoonStars);
         // The night's moon and stars hang from the module's top right corner, so a narrower share keeps them out of
         // the teacher's column.
@@ -47,9 +49,16 @@ public static class VocabularyTrainTemplates
             rect.AnchoredPosition = MoonAt;
         }
         game.Tree = TrainTemplates.Drawn(TrainTemplates.Fader(root, "Tree", new Vector2(1920, 340), new Vector2(0, HillsY)), Look.Scenery.Grass);
-        // The tree strips stand on the hills and fade with them.
-        game.Trees = [TreeOn(game.Tree, "Tree0", 0), TreeOn(game.Tree, "Tree1", 1)];
         game.NoonOther = [TrainTemplates.Drawn(TrainTemplates.Fader(root, "NoonHills", new Vector2(1920, 300), new Vector2(0, -100)), Look.Scenery.Grass)];
+        // The day's hills fade out at noon and the noon's at night: the night sky brings hills of its own, which fade
+        // in with it. The tree strips stand on each sky's hills and fade with them.
+        var nightHills = NightHills(root, game.NightImage);
+        game.Trees =
+        [
+            TreeOn(game.Tree, "Tree0", 0), TreeOn(game.Tree, "Tree1", 1),
+            TreeOn(game.NoonOther[0], "NoonTree0", 0), TreeOn(game.NoonOther[0], "NoonTree1", 1),
+            TreeOn(game.NightImage, "NightTree0", 0, nightHills), TreeOn(game.NightImage, "NightTree1", 1, nightHills),
+        ];
         // The train is scaled to the module's width and its slot labels ride high on it (on a long phone their
         // words reach 155 units from the top), so its suns are smaller and higher than the other vehicle games' and
         // clear of the words wherever the train stands.
@@ -175,21 +184,41 @@ public static class VocabularyTrainTemplates
         return image.Node;
     }
 
-    // A tree on the hills' fader, fading with it.
+    // A tree on the hills of a fader, fading with it (on the fader's own picture unless given the hills it stands on).
     // Standing on the module's side edge and growing inwards from it, so a phone's larger trees stay in it too.
-    private static UiRect TreeOn(MovePart_UI hills, string name, float side)
+    private static UiRect TreeOn(MovePart_UI fader, string name, float side, Node? hills = null)
     {
-        var tree = Look.Draw(RunnerTemplates.Picture(hills.Node, name, new Vector2(700, 260)), Look.Scenery.Tree);
+        var tree = Look.Draw(RunnerTemplates.Picture(hills ?? fader.Node, name, new Vector2(700, 260)), Look.Scenery.Tree);
         tree.Rect.SetAnchors(new Vector2(side, 0.5f), new Vector2(side, 0.5f));
         tree.Rect.Pivot = new Vector2(side, 0.5f);
         tree.PreserveAspect = true;
         tree.Color = COLOR_CONST.Transparent;
-        hills.TheImage = [.. hills.TheImage, tree];
+        fader.TheImage = [.. fader.TheImage, tree];
         return tree.Rect;
     }
 
-    // A scene picture across the module, in its tone.
-    private static MovePart_UI Scene(MovePart_UI part, SceneryLook.Kind kind) => SceneryLook.Paint(RunnerTemplates.Across(part), kind);
+    // The earth's height from the module's bottom edge: its top lies under every sky's hills.
+    public const float GroundHeight = 300;
+
+    /// <summary>A sky across the module with the earth along its bottom edge; its fader fades it in untinted.</summary>
+    private static MovePart_UI Sky(Node root, string name)
+    {
+        var part = RunnerTemplates.Across(TrainTemplates.Fader(root, name, RunnerTemplates.Screen, Vector2.Zero));
+        foreach (var image in part.TheImage)
+            if (image != null)
+                VehicleKit.Layer(image, GroundHeight, VehicleKit.Land.Ground, SceneryLook.SkyTone);
+        part.EndColor = Rgba.White;
+        return part;
+    }
+
+    /// <summary>The night's hills, where the day's stand, faded in and out with the night sky.</summary>
+    private static Node NightHills(Node root, MovePart_UI night)
+    {
+        var hills = Look.Draw(RunnerTemplates.Across(RunnerTemplates.Picture(root, "NightHills", new Vector2(1920, 340), new Vector2(0, HillsY))), Look.Scenery.Grass);
+        hills.Color = COLOR_CONST.Transparent;
+        night.TheImage = [.. night.TheImage, hills];
+        return hills.Node;
+    }
 
     private static UiRect Stretched(Node parent, string name, float height, Vector2 pos)
     {
