@@ -7,9 +7,6 @@ public static class SceneryLook
     public enum Kind { Sky, Hills, Ground, Water }
 
     static readonly Rgba32 Sky = new(0x5A, 0x8D, 0xB5);
-
-    /// <summary>The sky's tone, for a scene layer that paints its sky above its land.</summary>
-    public static Rgba32 SkyTone => Sky;
     static readonly Rgba32 Hills = new(90, 150, 70);
     static readonly Rgba32 Ground = new(165, 120, 80);
     static readonly Rgba32 Water = new(80, 140, 190);

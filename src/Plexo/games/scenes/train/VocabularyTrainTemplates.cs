@@ -33,13 +33,11 @@ public static class VocabularyTrainTemplates
         var game = root.Add<T>();
         game.scaleImage = Ui.Rect(root, "ScaleImage", RunnerTemplates.Screen);
         // The skies first, then what stands in front of them: the night's moon and stars, the trees and the hills.
-        // Each sky is a layer of the whole scene with the earth along its bottom, so whichever sky is up, the cards
-        // stand on the ground and a sky fading in over another keeps it.
-        game.StartShow = Sky(root, "StartShow");
-        game.DayImage = Sky(root, "DayImage");
-        game.NoonImage = Sky(root, "NoonImage");
+        game.StartShow = Scene(TrainTemplates.Fader(root, "StartShow", RunnerTemplates.Screen, Vector2.Zero), SceneryLook.Kind.Sky);
+        game.DayImage = Scene(TrainTemplates.Fader(root, "DayImage", RunnerTemplates.Screen, Vector2.Zero), SceneryLook.Kind.Sky);
+        game.NoonImage = Scene(TrainTemplates.Fader(root, "NoonImage", RunnerTemplates.Screen, Vector2.Zero), SceneryLook.Kind.Sky);
         game.NoonImage.Node.SetActive(false);
-        game.NightImage = Sky(root, "NightImage");
+        game.NightImage = Scene(TrainTemplates.Fader(root, "NightImage", RunnerTemplates.Screen, Vector2.Zero), SceneryLook.Kind.Sky);
         game.MoonAndStart = SceneryLook.Draw(TrainTemplates.Fader(root, "MoonAndStart", new Vector2(600, 300), Vector2.Zero), Look.Scenery.MoonStars);
         // The night's moon and stars hang from the module's top right corner, so a narrower share keeps them out of
         // the teacher's column.
@@ -48,11 +46,16 @@ public static class VocabularyTrainTemplates
             rect.SetAnchors(Vector2.One, Vector2.One);
             rect.AnchoredPosition = MoonAt;
         }
-        game.Tree = TrainTemplates.Drawn(TrainTemplates.Fader(root, "Tree", new Vector2(1920, 340), new Vector2(0, HillsY)), Look.Scenery.Grass);
-        game.NoonOther = [TrainTemplates.Drawn(TrainTemplates.Fader(root, "NoonHills", new Vector2(1920, 300), new Vector2(0, -100)), Look.Scenery.Grass)];
         // The day's hills fade out at noon and the noon's at night: the night sky brings hills of its own, which fade
-        // in with it. The tree strips stand on each sky's hills and fade with them.
+        // in with it in the night's tone. Each sky's hills have the earth in front of them, a layer of the whole scene
+        // along its bottom, so the cards stand on the ground whichever sky is up; the tree strips stand on the hills
+        // and fade with them.
+        game.Tree = TrainTemplates.Drawn(TrainTemplates.Fader(root, "Tree", new Vector2(1920, 340), new Vector2(0, HillsY)), Look.Scenery.Grass);
+        GroundOn(root, game.Tree, "DayGround");
+        game.NoonOther = [TrainTemplates.Drawn(TrainTemplates.Fader(root, "NoonHills", new Vector2(1920, 300), new Vector2(0, -100)), Look.Scenery.Grass)];
+        GroundOn(root, game.NoonOther[0], "NoonGround");
         var nightHills = NightHills(root, game.NightImage);
+        GroundOn(root, game.NightImage, "NightGround");
         game.Trees =
         [
             TreeOn(game.Tree, "Tree0", 0), TreeOn(game.Tree, "Tree1", 1),
@@ -197,21 +200,18 @@ public static class VocabularyTrainTemplates
         return tree.Rect;
     }
 
-    // The earth's height from the module's bottom edge: its top lies under every sky's hills.
+    // The earth's height from the module's bottom edge: its top lies over the foot of every sky's hills.
     public const float GroundHeight = 300;
 
-    /// <summary>A sky across the module with the earth along its bottom edge; its fader fades it in untinted.</summary>
-    private static MovePart_UI Sky(Node root, string name)
+    /// <summary>The earth along the module's bottom edge, clear above, faded in and out with <paramref name="fader"/>.</summary>
+    private static void GroundOn(Node root, MovePart_UI fader, string name)
     {
-        var part = RunnerTemplates.Across(TrainTemplates.Fader(root, name, RunnerTemplates.Screen, Vector2.Zero));
-        foreach (var image in part.TheImage)
-            if (image != null)
-                VehicleKit.Layer(image, GroundHeight, VehicleKit.Land.Ground, SceneryLook.SkyTone);
-        part.EndColor = Rgba.White;
-        return part;
+        var ground = VehicleKit.Layer(RunnerTemplates.Across(RunnerTemplates.Picture(root, name, RunnerTemplates.Screen, Vector2.Zero)), GroundHeight, VehicleKit.Land.Ground);
+        ground.Color = COLOR_CONST.Transparent;
+        fader.TheImage = [.. fader.TheImage, ground];
     }
 
-    /// <summary>The night's hills, where the day's stand, faded in and out with the night sky.</summary>
+    /// <summary>The night's hills, where the day's stand, faded in with the night sky in its tone.</summary>
     private static Node NightHills(Node root, MovePart_UI night)
     {
         var hills = Look.Draw(RunnerTemplates.Across(RunnerTemplates.Picture(root, "NightHills", new Vector2(1920, 340), new Vector2(0, HillsY))), Look.Scenery.Grass);
@@ -219,6 +219,9 @@ public static class VocabularyTrainTemplates
         night.TheImage = [.. night.TheImage, hills];
         return hills.Node;
     }
+
+    // A scene picture across the module, in its tone.
+    private static MovePart_UI Scene(MovePart_UI part, SceneryLook.Kind kind) => SceneryLook.Paint(RunnerTemplates.Across(part), kind);
 
     private static UiRect Stretched(Node parent, string name, float height, Vector2 pos)
     {
