@@ -14,8 +14,9 @@ namespace Plexo.DevHost;
 /// picture's UV rect, tinted by the colour and faded by the alpha (the opacity groups' too); a sprite-less image is
 /// its colour; a material that cuts a window ("_Pos1", "_Offset") leaves its window undrawn. Texts: the engine's own
 /// layout (chosen size, lines, alignment, colour tags, a tag's colour taken outright, alpha included), each line set
-/// in the shipped font at the chosen size with its own advances, aligned in the line the engine lays out, and fitted
-/// to the box only where the engine keeps the words in it (wrapping, best fit) and the font sets the line wider. Mesh graphics: their mesh as
+/// in the shipped font at the chosen size with its own advances, aligned in the line the engine lays out, and
+/// narrowed to the box only where the engine broke the words for it or chose the size that fits, and the font sets a
+/// line wider (all the text's lines alike). Mesh graphics: their mesh as
 /// last built. What the engine keeps no pixels for (a skeleton, a render target a video or camera draws into, a
 /// material's render target, a video's frame or a video player's own rect, a teacher's camera view of the screen, a
 /// camera frame, an unreadable texture) is its box, shaded, outlined and named. Chosen graphics can be left out, and
@@ -461,10 +462,14 @@ public sealed class ScreenPainter : IDisposable
         var shadow = text.Node.Get<UiShadow>() is { IsActiveAndEnabled: true } s ? s : null;
         using var paint = new SKPaint { IsAntialias = true };
         var box = text.Rect.Rect;
-        // Where the engine keeps the words in the box (it wraps them, cuts a word, or picks the size that fits), a
-        // line the font sets wider than the box is fitted to it; elsewhere each line keeps the font's own advances.
-        bool fitted = text.HorizontalOverflow == HorizontalOverflow.Wrap || text.BestFit;
         int h = (int)text.Align % 3;
+        // The lines' shown characters, each with its colour, and their width set in the font.
+        var lines = new List<(TextLine Line, int Start, List<(char C, Rgba Color)> Chars, string Whole, float Natural)>(layout.Lines.Count);
+        // Where the engine broke the words for the box (it wrapped a line, cut a word, or cut off the lines past a
+        // wrap) or picked the size that fits, it keeps the text in the box: if the font sets a line wider, every
+        // line is narrowed alike, so none reads a size smaller than another. Elsewhere the font's own advances hold.
+        bool kept = text.BestFit;
+        float widest = 0;
         for (int l = 0; l < layout.Lines.Count; l++)
         {
             var line = layout.Lines[l];
@@ -477,7 +482,7 @@ public sealed class ScreenPainter : IDisposable
                     end = i;
                     break;
                 }
-            // The line's shown characters, each with its colour.
+            kept |= end < raw.Length && raw[end - 1] != '\n';
             var chars = new List<(char C, Rgba Color)>();
             for (int i = start; i < end; i++)
                 if (!mask[i] && raw[i] != '\n') chars.Add((raw[i], colors[i]));
@@ -486,11 +491,16 @@ public sealed class ScreenPainter : IDisposable
             var whole = new string(chars.ConvertAll(c => c.C).ToArray());
             var natural = font.MeasureText(whole);
             if (natural <= 0) continue;
+            lines.Add((line, start, chars, whole, natural));
+            widest = MathF.Max(widest, natural);
+        }
+        float squeeze = kept && widest > box.Width && box.Width > 0 ? box.Width / widest : 1;
+        foreach (var (line, start, chars, whole, natural) in lines)
+        {
             // Set in the font at the chosen size, aligned in the line as the engine aligns it, its ink centred in the line's height.
-            float squeeze = fitted && natural > box.Width && box.Width > 0 ? box.Width / natural : 1;
             float drawn = natural * squeeze;
             float left = layout.CharPositions[start].X;
-            left = squeeze < 1 ? box.X : h switch { 0 => left, 1 => left + (line.Width - drawn) / 2, _ => left + line.Width - drawn };
+            left = h switch { 0 => left, 1 => left + (line.Width - drawn) / 2, _ => left + line.Width - drawn };
             float baseline = line.Top - (line.Height - (metrics.Descent - metrics.Ascent)) / 2 + metrics.Ascent;
             void Set(float dx, float dy, Func<Rgba, SKColor> colour)
             {

@@ -4,6 +4,9 @@ public partial class LessonsPanel
 {
     public static readonly Vector2 CardSize = new(400, 560);
 
+    /// <summary>The least size a card's title is set at: the card's other lines' least.</summary>
+    public const int TitleLeastSize = 24;
+
     public static Node BuildTemplate()
     {
         var (root, panel) = DevListLayout.Root<LessonsPanel>();
@@ -44,11 +47,17 @@ public partial class LessonsPanel
         var face = Ui.Image(parent, "LessonIcon", CardSize);
         var card = face.Node.Add<LessonIcon>();
         var node = face.Node;
-        // Top down: the picture, the title, level, duration and description a line each, the credits on up to two
-        // lines, and a start button a fingertip high; the least size reads on a tablet's card at rest.
-        card.Icon = Ui.Rect(node, "Icon", new Vector2(360, 220), new Vector2(0, 155)).Node.Add<UiPicture>();
+        // Top down: the picture, the title on up to two lines, level, duration and description a line each, the
+        // credits on up to two lines, and a start button a fingertip high; the least size reads on a tablet's card
+        // at rest.
+        card.Icon = Ui.Rect(node, "Icon", new Vector2(360, 190), new Vector2(0, 170)).Node.Add<UiPicture>();
         card.Icon.HitTarget = false;
-        card.LessonTitle = Label(node, "LessonTitle", 30, 20);
+        // The title carries the course's id and level after its name: up to two lines, a size smaller where it
+        // needs it, so no word of it is cut off.
+        card.LessonTitle = Label(node, "LessonTitle", 30, 37, lines: 2);
+        card.LessonTitle.BestFit = true;
+        card.LessonTitle.MinSize = TitleLeastSize;
+        card.LessonTitle.MaxSize = 30;
         card.Level = Label(node, "Level", 26, -18);
         card.Duration = Label(node, "Duration", 26, -54);
         card.Description = Label(node, "Description", 24, -90);

@@ -7,6 +7,9 @@ public partial class PlayGroundPanel
     public static Node BuildTemplate()
     {
         var root = UITemplates.PanelRoot<PlayGroundPanel>().Node;
+        // The map is opaque: the teacher's window, kept open between games with its corner view, lies under the
+        // map opened after each game and shows again when the next game brings it to the front.
+        Look.AddBackdrop(root);
         // The clouds drift across the sky above the town, at the top edge on any screen, behind the header: their
         // middles pass below the header's plates and buttons and above the arrows' highest bob.
         foreach (var (name, x) in new[] { ("MoveCloud01", -600f), ("MoveCloud02", 0f), ("MoveCloud03", 600f) })

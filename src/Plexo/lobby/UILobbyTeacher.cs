@@ -91,9 +91,6 @@ public class UILobbyTeacher : UUIAutoGenWindow
         this.close = close;
         foreach (var part in new NodeComponent?[] { TopLoad, WinRoot, bt_retry, lb_load, Off_load, bt_Close, Masked })
             part?.Node.SetActive(false);
-        // Between games the window stays open over the map: the corner view goes with its game, and the next
-        // game's teacher shows it again.
-        UITeacher?.Node.SetActive(mode != UIShowMode.NONE);
         switch (mode)
         {
             case UIShowMode.WIN:

@@ -168,9 +168,15 @@ public sealed class ScreenPainterTests : IDisposable
     (int Left, int Right) InkColumns()
     {
         using var picture = Draw(1);
+        return InkColumns(picture, 0, picture.Height);
+    }
+
+    // The same within the picture's rows from `top` up to `bottom`.
+    static (int Left, int Right) InkColumns(SKBitmap picture, int top, int bottom)
+    {
         int left = -1, right = -1;
         for (int x = 0; x < picture.Width; x++)
-            for (int y = 0; y < picture.Height; y++)
+            for (int y = Math.Max(0, top); y < Math.Min(picture.Height, bottom); y++)
                 if (picture.GetPixel(x, y).Red > 128)
                 {
                     if (left < 0) left = x;
@@ -204,10 +210,10 @@ public sealed class ScreenPainterTests : IDisposable
     }
 
     // A title truncated to the one line its box holds shows that line's words only, at their size, not the rest of
-    // the text squeezed into it; a wrapped line the font sets wider than the box is fitted to the box.
+    // the text squeezed into it; a line the engine wraps that the font sets wider than the box is fitted to the box.
     [Theory]
     [InlineData("Big Red Bus_course_id:B002_LV :1", "Big Red")]
-    [InlineData("WWWWWWWWWWWWWWWWWWWWWWWWW", null)]
+    [InlineData("WWWWWWWWWWWWWWWWWWWWWWWWW WW", null)]
     public void A_line_the_engine_keeps_in_its_box_stays_in_it(string title, string? shown)
     {
         var text = Ui.Text(root, "Title", title, new Vector2(380, 40), 30);
@@ -225,6 +231,58 @@ public sealed class ScreenPainterTests : IDisposable
             Assert.True(font.MeasureText(title[..(text.Layout.Lines.Count > 1 ? text.Layout.Lines[1].StartChar : title.Length)]) > 380);
             Assert.InRange(left, 960 - 380 - 1, 960 - 380 + 12);
             Assert.InRange(right, 960 + 380 - 12, 960 + 380 + 1);
+        }
+    }
+
+    // A line the engine neither wraps nor cuts keeps the font's own advances, though its box is only as wide as the
+    // engine measures it (a word sized to its text): a short word is not condensed, an "l" not drawn as wide as a "W".
+    [Theory]
+    [InlineData("We", 40)]
+    [InlineData("Tom", 40)]
+    [InlineData("l", 40)]
+    [InlineData("WWWWWWWWWWWWWWWWWWWWWWWWW", 30)]
+    public void A_line_the_engine_neither_wraps_nor_cuts_keeps_the_fonts_advances(string word, int size)
+    {
+        var text = Ui.Text(root, "Word", word, new Vector2(word.Length * size * TextMetrics.AdvancePerSize, size * 1.5f), size);
+        text.Align = TextAlign.MiddleCenter;
+        text.Color = Rgba.White;
+        var (left, right) = InkColumns();
+        Assert.Single(text.Layout.Lines);
+        Assert.True(left >= 0, "no ink drawn");
+        using var font = new SKFont(painter.Face, size);
+        var advance = font.MeasureText(word, out var ink);
+        Assert.InRange(right - left + 1, ink.Width * 2 - 3, ink.Width * 2 + 3);
+        // Centred on the box, as the engine centres the line.
+        Assert.InRange(left, 960 + (ink.Left - advance / 2) * 2 - 3, 960 + (ink.Left - advance / 2) * 2 + 3);
+    }
+
+    // A text the engine wraps is one size on all its lines: where the font sets one wider than the box, every line
+    // is narrowed alike, so none reads a size smaller than another.
+    [Theory]
+    [InlineData("mmmmmmmmmmmmmmmmmmmmmmm mmmm")]
+    [InlineData("mmmmmmmmmmmmmmmmmmmmmmm ooooooooooooooooooooooo")]
+    [InlineData("mmmm ooooooooooooooooooooooo")]
+    public void The_lines_of_a_wrapped_text_are_narrowed_alike(string words)
+    {
+        var text = Ui.Text(root, "Words", words, new Vector2(380, 100), 30);
+        text.Align = TextAlign.UpperLeft;
+        text.Color = Rgba.White;
+        using var picture = Draw(1);
+        var lines = text.Layout.Lines;
+        Assert.Equal(2, lines.Count);
+        using var font = new SKFont(painter.Face, 30);
+        var shown = new[] { words[..lines[1].StartChar].TrimEnd(), words[lines[1].StartChar..] };
+        var squeeze = MathF.Min(1, 380 / shown.Max(w => font.MeasureText(w)));
+        Assert.True(squeeze < 1, "the font sets no line wider than the box");
+        for (int l = 0; l < 2; l++)
+        {
+            font.MeasureText(shown[l], out var ink);
+            // The line's rows on the picture: the canvas's centre is the picture's (960, 540), two pixels a unit.
+            int top = (int)(540 - lines[l].Top * 2), bottom = (int)(540 - (lines[l].Top - lines[l].Height) * 2);
+            var (left, right) = InkColumns(picture, top, bottom);
+            Assert.True(left >= 0, $"line {l + 1}: no ink drawn");
+            Assert.InRange(right - left + 1, ink.Width * squeeze * 2 - 3, ink.Width * squeeze * 2 + 3);
+            Assert.InRange(left, 960 - 380 - 1, 960 - 380 + 6);
         }
     }
 

@@ -342,6 +342,30 @@ public class DevListTests
         Holds.True(rig.Logged(LogKind.Warning, "The course r2 has no book_meta"));
     }
 
+    // A card's title shows whole: the course's name, id and level, no word of it cut off, at a size that reads, on
+    // its lines between the picture and the level.
+    [Theory]
+    [InlineData("Big Red Bus", "B002", "1")]
+    [InlineData("The Moon Cake", "R10X", "3")]
+    [InlineData("Farm Friends", "R101", "12")]
+    [InlineData("Owl", "R1", "1")]
+    public void ACardsTitleShowsWholeAtASizeThatReads(string name, string id, string level)
+    {
+        using var rig = new Rig(JSON_TYPE.TypeDev);
+        var course = new JsonObject { ["_id"] = "x", ["course_id"] = id, ["course_name"] = name, ["book_meta"] = new JsonObject { ["level"] = level } };
+        var card = rig.Show(E_COURSE_TYPE.Reading, new JsonArray(course)).IconList[0];
+        var title = card.LessonTitle!;
+        Assert.Equal(name + "_course_id:" + id + "_LV :" + level, title.Text);
+        var layout = title.Layout;
+        Assert.DoesNotContain(layout.CharPositions, p => float.IsNaN(p.X));
+        Assert.False(layout.BrokeWord, "a word is cut across the lines");
+        Assert.InRange(layout.ChosenSize, LessonsPanel.TitleLeastSize, 30);
+        static float Top(UiRect r) => r.WorldCorners()[1].Y;
+        static float Bottom(UiRect r) => r.WorldCorners()[0].Y;
+        Assert.True(Top(title.Rect) <= Bottom(card.Icon!.Rect) + 0.01f, "the title reaches into the picture");
+        Assert.True(Bottom(title.Rect) >= Top(card.Level!.Rect) - 0.01f, "the title reaches into the level");
+    }
+
     [Fact]
     public void AVocabularyCardOffersToStartTheClassAndNamesTheCardIllustrator()
     {

@@ -251,7 +251,8 @@ public class LobbyScreenTests
                     faults.Add(At(Part(name)) + $" is not on the sand at {sand}");
             }
             // As drawn: the sky high up, the sand low down and the middle sea's band where the others leave it
-            // each show their own colour.
+            // each show their own colour, and that colour is what the band is: a light blue sky, a yellow sand and a
+            // sea of a deeper blue than the sky, none of them white.
             using var painter = new Plexo.DevHost.ScreenPainter();
             var ground = Plexo.DevHost.SightGround.Of(painter);
             var sky = ScreenBox.Of(Part("Sky"));
@@ -262,13 +263,26 @@ public class LobbyScreenTests
                 ("Sand", new RectF(0.02f * width, sand.Bottom + 0.02f * height, 0.06f * width, 0.02f * height), UISandyBeachGameLobby.SandColor),
                 ("WhaterMiddle", new RectF(0.02f * width, middle.Top - 0.3f * (middle.Top - middle.Bottom), 0.06f * width, 0.05f * (middle.Top - middle.Bottom)), UISandyBeachGameLobby.SeaColors[1]),
             };
+            var drawnAs = new Dictionary<string, Vector3>();
             foreach (var (name, box, colour) in bands)
             {
                 var drawn = ground.In(box);
                 var mean = drawn.Aggregate(Vector3.Zero, (a, c) => a + c) / Math.Max(1, drawn.Count);
+                drawnAs[name] = mean;
                 if (Vector3.Distance(mean, new Vector3(colour.R, colour.G, colour.B)) > 0.12f)
                     faults.Add($"{name} is drawn {mean} in {box}, not its colour {colour}");
+                if (Vector3.Distance(mean, Vector3.One) < 0.25f)
+                    faults.Add($"{name} is drawn {mean} in {box}, white");
             }
+            static bool Blue(Vector3 c) => c.Z > c.X + 0.25f;
+            var (skyIs, sandIs, seaIs) = (drawnAs["Sky"], drawnAs["Sand"], drawnAs["WhaterMiddle"]);
+            if (!Blue(skyIs))
+                faults.Add($"the sky is drawn {skyIs}, not blue");
+            if (sandIs.X < sandIs.Z + 0.2f)
+                faults.Add($"the sand is drawn {sandIs}, not yellow");
+            if (!Blue(seaIs) || Plexo.DevHost.SightGround.Luminance(seaIs) >= Plexo.DevHost.SightGround.Luminance(skyIs)
+                || Plexo.DevHost.SightGround.Contrast(seaIs, skyIs) < 1.5f)
+                faults.Add($"the sea is drawn {seaIs}, not a deeper blue than the sky's {skyIs}");
         }
         Assert.True(faults.Count == 0, string.Join("; ", faults));
     }

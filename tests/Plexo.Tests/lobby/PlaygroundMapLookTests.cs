@@ -231,23 +231,55 @@ public class TeacherCornerTests
 {
     public static TheoryData<int, int> Screens() => ScreenBox.FourScreens();
 
-    [Fact]
-    public void The_corner_view_shows_while_a_game_plays_and_not_over_the_map_after_it()
+    // How much of a box the window's own graphics change as drawn: none when what is drawn after them hides them.
+    static float SeenShare(Node window, UiBox box)
     {
-        using var world = PlaygroundGameRig.Screen(1920, 1080);
+        static bool Under(Node? node, Node window)
+        {
+            for (; node != null; node = node.Parent)
+            {
+                if (node == window)
+                    return true;
+            }
+            return false;
+        }
+        using var painter = new Plexo.DevHost.ScreenPainter();
+        using var all = painter.Draw(0.5f);
+        using var without = painter.Draw(0.5f, g => Under(g.Node, window));
+        var area = new RectF(box.Left, box.Bottom, box.Right - box.Left, box.Top - box.Bottom);
+        var (a, b) = (new Plexo.DevHost.SightGround(all, 0.5f).In(area), new Plexo.DevHost.SightGround(without, 0.5f).In(area));
+        return a.Zip(b).Count(p => Vector3.Distance(p.First, p.Second) > 0.02f) / (float)Math.Max(1, a.Count);
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_corner_view_shows_while_a_game_plays_and_not_over_the_map_after_it(int width, int height)
+    {
+        using var world = PlaygroundGameRig.Screen(width, height);
         var teacher = UIManager.Instance.OpenUIPanel<UILobbyTeacher>(RenderType.AutoScale)!;
         world.Step();
-        foreach (var (mode, shown) in new[]
+        // The teacher's picture stays in every mode: the window is kept, and only what lies over it changes.
+        foreach (var mode in new[]
         {
-            (UILobbyTeacher.UIShowMode.Teacher, true), (UILobbyTeacher.UIShowMode.Query, true), (UILobbyTeacher.UIShowMode.WIN, true),
-            (UILobbyTeacher.UIShowMode.NONE, false), (UILobbyTeacher.UIShowMode.Teacher, true), (UILobbyTeacher.UIShowMode.OffLine, true),
-            (UILobbyTeacher.UIShowMode.NONE, false),
+            UILobbyTeacher.UIShowMode.Teacher, UILobbyTeacher.UIShowMode.Query, UILobbyTeacher.UIShowMode.WIN,
+            UILobbyTeacher.UIShowMode.OffLine, UILobbyTeacher.UIShowMode.NONE,
         })
         {
             teacher.ShowType(mode, null, null, null, 1);
             world.Step();
-            Assert.True(shown == teacher.UITeacher!.Node.ActiveInTree, $"the corner view in mode {mode}");
+            Assert.True(teacher.UITeacher!.Node.ActiveInTree, $"the corner view in mode {mode}");
         }
+        var view = ScreenBox.Of(teacher.UITeacher!.Node);
+        Assert.True(SeenShare(teacher.Node, view) > 0.5f, $"the corner view at {view} is not seen during a game on a {width}x{height} screen");
+        // The game is over: the map opened after it hides the view, the course-name plate and the arrows included.
+        var map = UIManager.Instance.OpenUIPanel<PlayGroundPanel>(RenderType.AutoScale)!;
+        world.Step();
+        Assert.True(SeenShare(teacher.Node, view) == 0, $"the corner view at {view} shows over the map on a {width}x{height} screen");
+        // The next game's teacher brings it back to the front.
+        teacher.ShowType(UILobbyTeacher.UIShowMode.Teacher, null, null, null, 0);
+        world.Step();
+        Assert.True(SeenShare(teacher.Node, view) > 0.5f, $"the corner view at {view} is not seen in the next game on a {width}x{height} screen");
+        Assert.True(map.Node.IsAlive());
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Plexo.DevHost;
 using Plexo.Engine;
+using SkiaSharp;
 using Xunit;
 
 namespace Plexo.Tests.Games.Puzzles;
@@ -44,6 +45,8 @@ public class CardSidesTests
         Assert.Equal(Rgba.White, first.Word!.Color);
         // The word is laid out whole, on one line in the middle of the card's back, at a size a child reads.
         AssertCentred(first.Word, first.Node);
+        // And drawn there: its ink shows on the back, clear of the picture, and would be missed if it were gone.
+        AssertInked(first.Word, first.TurnImage!.Node);
         found = Look(m);
         Assert.DoesNotContain(found, f => f.EndsWith(" mirrored", StringComparison.Ordinal));
         foreach (var c in new[] { first, other })
@@ -155,6 +158,30 @@ public class CardSidesTests
         var middle = card.ToWorld(Vector3.Zero);
         var side = Vector3.Distance(card.ToWorld(new Vector3(card.Get<UiRect>()!.Width, 0, 0)), middle);
         Assert.True(Vector2.Distance(new Vector2(ink.X, ink.Y), new Vector2(middle.X, middle.Y)) < side / 10, $"the word '{word.Text}' stands at {ink}, its card's middle at {middle}");
+    }
+
+    // What the word adds to the drawn screen over its card's back: light ink in a good share of the word's box.
+    private static void AssertInked(UiText word, Node back)
+    {
+        const float Scale = 0.5f;
+        using var painter = new ScreenPainter();
+        using var with = painter.Draw(Scale);
+        using var without = painter.Draw(Scale, g => g == word);
+        var box = ScreenBox.Of(word.Node);
+        var card = ScreenBox.Of(back);
+        int inked = 0, all = 0;
+        for (var y = (int)((Device.ScreenHeight - box.Top) * Scale); y < (int)((Device.ScreenHeight - box.Bottom) * Scale); y++)
+        {
+            for (var x = (int)(box.Left * Scale); x < (int)(box.Right * Scale); x++)
+            {
+                all++;
+                SKColor a = with.GetPixel(x, y), b = without.GetPixel(x, y);
+                if (a.Red + a.Green + a.Blue > b.Red + b.Green + b.Blue + 120)
+                    inked++;
+            }
+        }
+        Assert.True(box.Left >= card.Left && box.Right <= card.Right && box.Bottom >= card.Bottom && box.Top <= card.Top, $"the word's box {box} leaves its card's back {card}");
+        Assert.True(inked > all / 50, $"the word '{word.Text}' lightens {inked} of the {all} pixels of its box");
     }
 
     // The finding that the card's element is turned away under the card's own back.

@@ -121,6 +121,11 @@ public class PanelTests
         Assert.True(p.Model._isAnimPlaying);
         p.Rig.World.RunFor(playing - 0.2);
         Assert.True(p.Model._isAnimPlaying);
+        // a second tap while it counts does not start the clip again
+        var shown = animator.Current().NormalizedTime;
+        p.Model.OnClick();
+        p.Rig.World.RunFrames(1);
+        Assert.True(animator.Current().NormalizedTime >= shown || animator.Current().Name != "animation");
         p.Rig.World.RunFor(0.4);
         Assert.False(p.Model._isAnimPlaying);
     }

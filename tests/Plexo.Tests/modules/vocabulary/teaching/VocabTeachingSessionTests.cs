@@ -285,13 +285,26 @@ public class VocabTeachingSessionTests
 
     public static TheoryData<int, int> Screens() => ScreenBox.FourScreens();
 
-    /// <summary>The practice's numbers and stars stand whole in the module's share, beside the word's picture, on every screen.</summary>
-    [Theory]
-    [MemberData(nameof(Screens))]
-    public void The_practice_marks_stand_whole_beside_the_picture(int w, int h)
+    public static TheoryData<bool, int, int> LayoutsAndScreens()
     {
-        using var rig = new TeachingRig("VocabTeachingSession", VocabTeachingSession.BuildTemplate, [null, null], screen: new System.Numerics.Vector2(w, h));
-        var module = AtFirstTake(rig);
+        var data = new TheoryData<bool, int, int>();
+        foreach (var level0 in new[] { false, true })
+            foreach (var (w, h) in ScreenBox.AllScreens)
+                data.Add(level0, w, h);
+        return data;
+    }
+
+    /// <summary>The practice's numbers and stars stand whole in the module's share, beside the word's picture, on every screen, in both teaching modules' layout.</summary>
+    [Theory]
+    [MemberData(nameof(LayoutsAndScreens))]
+    public void The_practice_marks_stand_whole_beside_the_picture(bool level0, int w, int h)
+    {
+        var screen = new System.Numerics.Vector2(w, h);
+        using var rig = level0
+            ? new TeachingRig("VocabTeachingSession_Lv0", VocabTeachingSession_Lv0.BuildTemplate, ["today"], screen: screen)
+            : new TeachingRig("VocabTeachingSession", VocabTeachingSession.BuildTemplate, [null, null], screen: screen);
+        rig.AwaitTake(1, 60);
+        var module = rig.Module<VocabTeachingSessionBase>();
         rig.Score(0.9);
         rig.World.RunFrames(2);
         var share = ScreenBox.Of(module.Node);
