@@ -238,8 +238,9 @@ public class CurrentWeekVocabReview : LessonModule
         }
     }
 
-    // Units between the cards and the buttons, and between the two buttons set side by side.
-    const float ButtonGap = 50;
+    // Units between the cards and the buttons, and between the two buttons set side by side; the least a row of them
+    // keeps from the cards and from the share's foot.
+    const float ButtonGap = 50, LeastGap = 15;
 
     /// <summary>
     /// Stands the two buttons right of the cards, one above the other, where the module's share leaves room there (a
@@ -257,7 +258,7 @@ public class CurrentWeekVocabReview : LessonModule
         var (_, shareRight, shareBottom, _) = Extent([own])!.Value;
         var height = more.SizeDelta.Y;
         Vector2 at;
-        if (right + ButtonGap + ButtonWidth <= shareRight || bottom - ButtonGap - height < shareBottom)
+        if (right + ButtonGap + ButtonWidth <= shareRight || bottom - 2 * LeastGap - height < shareBottom)
         {
             panel.SizeDelta = new Vector2(ButtonWidth, 2 * height + ButtonGap);
             more.AnchoredPosition = new Vector2(0, (height + ButtonGap) / 2);
@@ -269,7 +270,8 @@ public class CurrentWeekVocabReview : LessonModule
             panel.SizeDelta = new Vector2(2 * ButtonWidth + ButtonGap, height);
             more.AnchoredPosition = new Vector2(-(ButtonWidth + ButtonGap) / 2, 0);
             finish.AnchoredPosition = new Vector2((ButtonWidth + ButtonGap) / 2, 0);
-            at = new Vector2((left + right) / 2, bottom - ButtonGap - height / 2);
+            // Close under the cards, or halfway between them and the share's foot where that band is narrow.
+            at = new Vector2((left + right) / 2, MathF.Max(bottom - ButtonGap - height / 2, (bottom + shareBottom) / 2));
         }
         var now = ButtonPanel.LocalPosition;
         panel.AnchoredPosition += at - new Vector2(now.X, now.Y);

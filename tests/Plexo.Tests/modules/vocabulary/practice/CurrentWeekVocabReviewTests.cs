@@ -215,6 +215,16 @@ public class CurrentWeekVocabReviewTests
         var module = Module(rig);
         var share = ScreenBox.Of(module.Node);
         Assert.Equal(words, module.ItemList.Count);
+        // Neither button lies on what the lesson panel shows round the module: the star count, the pause and record
+        // buttons, the teacher's column.
+        var panel = UIManager.TryGetUI<LessonPanel>()!;
+        var marks = panel.Node.GetAllInChildren<UiGraphic>()
+            .Where(g => g.Enabled && g.Node.ActiveInTree && g.EffectiveAlpha > 0 && !g.Node.IsUnder(panel.LessonModuleRoot!.Node) && g.Node != panel._rightPanelMask!.Node)
+            .Select(g => (g.Node.Name, Box: ScreenBox.Of(g.Node))).ToList();
+        Assert.NotEmpty(marks);
+        foreach (var node in new[] { module.ButtonPanel!.Find("OneMore")!, module.ButtonPanel.Find("Finish")! })
+            foreach (var (name, at) in marks)
+                Assert.False(ScreenBox.Of(node).Overlaps(at), $"{node.Name} ({ScreenBox.Of(node)}) over the panel's {name} ({at}) on {w}x{h}");
         foreach (var name in new[] { "OneMore", "Finish" })
         {
             var box = ScreenBox.Of(module.ButtonPanel!.Find(name)!);
