@@ -227,12 +227,63 @@ public class CurrentWeekVocabReview : LessonModule
                 if (theTime < onceTime)
                     StartRoutine(RandomOneWord());
                 else if (ButtonPanel.IsAlive())
+                {
+                    PlaceButtons();
                     ButtonPanel.SetActive(true);
+                }
                 break;
             case ReviewStep.AskRead:
                 Record(EndEvalRecord);
                 break;
         }
+    }
+
+    // Units between the cards and the buttons, and between the two buttons set side by side; the least a row of them
+    // keeps from the cards and from the share's foot.
+    const float ButtonGap = 50, LeastGap = 15;
+
+    /// <summary>
+    /// Stands the two buttons right of the cards, one above the other, where the module's share leaves room there (a
+    /// full grid fills the content's height and leaves its right part), else side by side under the cards (a grid of
+    /// fewer rows spans the width and leaves room below): the cards stay shown while the child chooses.
+    /// </summary>
+    private void PlaceButtons()
+    {
+        if (ButtonPanel?.Get<UiRect>() is not { } panel || !ContentGO.IsAlive() || Node.Get<UiRect>() is not { } own
+            || ButtonPanel.Find("OneMore")?.Get<UiRect>() is not { } more || ButtonPanel.Find("Finish")?.Get<UiRect>() is not { } finish)
+            return;
+        var cards = Extent(ItemList.Where(i => i.IsAlive() && i.Node.ActiveSelf).Select(i => i.Node.Get<UiRect>()));
+        if (cards is not var (left, right, bottom, top))
+            return;
+        var (_, shareRight, shareBottom, _) = Extent([own])!.Value;
+        var height = more.SizeDelta.Y;
+        Vector2 at;
+        if (right + ButtonGap + ButtonWidth <= shareRight || bottom - 2 * LeastGap - height < shareBottom)
+        {
+            panel.SizeDelta = new Vector2(ButtonWidth, 2 * height + ButtonGap);
+            more.AnchoredPosition = new Vector2(0, (height + ButtonGap) / 2);
+            finish.AnchoredPosition = new Vector2(0, -(height + ButtonGap) / 2);
+            at = new Vector2(right + ButtonGap + ButtonWidth / 2, (bottom + top) / 2);
+        }
+        else
+        {
+            panel.SizeDelta = new Vector2(2 * ButtonWidth + ButtonGap, height);
+            more.AnchoredPosition = new Vector2(-(ButtonWidth + ButtonGap) / 2, 0);
+            finish.AnchoredPosition = new Vector2((ButtonWidth + ButtonGap) / 2, 0);
+            // Close under the cards, or halfway between them and the share's foot where that band is narrow.
+            at = new Vector2((left + right) / 2, MathF.Max(bottom - ButtonGap - height / 2, (bottom + shareBottom) / 2));
+        }
+        var now = ButtonPanel.LocalPosition;
+        panel.AnchoredPosition += at - new Vector2(now.X, now.Y);
+    }
+
+    /// <summary>The box round <paramref name="rects"/> in the content's own units, or none.</summary>
+    private (float Left, float Right, float Bottom, float Top)? Extent(IEnumerable<UiRect?> rects)
+    {
+        var points = rects.OfType<UiRect>().SelectMany(r => r.WorldCorners()).Select(c => ContentGO!.ToLocal(c)).ToList();
+        if (points.Count == 0)
+            return null;
+        return (points.Min(p => p.X), points.Max(p => p.X), points.Min(p => p.Y), points.Max(p => p.Y));
     }
 
     private IEnumerator TheMippoSpeak()

@@ -135,7 +135,7 @@ public class VehicleScreenTests
     /// Plays the vocabulary train game through its three levels, each card dropped on its slot, calling
     /// <paramref name="look"/> every frame.
     /// </summary>
-    private static void PlayTrain(bool listening, int w, int h, Action<RunnerRig, VocabularyTrainGameModule, LessonPanel> look)
+    internal static void PlayTrain(bool listening, int w, int h, Action<RunnerRig, VocabularyTrainGameModule, LessonPanel> look)
     {
         var (rig, game, panel) = listening
             ? ((RunnerRig, VocabularyTrainGameModule, LessonPanel))Start<VocabularyTrainGameModule_Listening>(w, h)

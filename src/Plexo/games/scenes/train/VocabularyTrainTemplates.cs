@@ -46,10 +46,22 @@ public static class VocabularyTrainTemplates
             rect.SetAnchors(Vector2.One, Vector2.One);
             rect.AnchoredPosition = MoonAt;
         }
+        // The day's hills fade out at noon and the noon's at night: the night sky brings hills of its own, which fade
+        // in with it in the night's tone. Each sky's hills have the earth in front of them, a layer of the whole scene
+        // along its bottom, so the cards stand on the ground whichever sky is up; the tree strips stand on the hills
+        // and fade with them.
         game.Tree = TrainTemplates.Drawn(TrainTemplates.Fader(root, "Tree", new Vector2(1920, 340), new Vector2(0, HillsY)), Look.Scenery.Grass);
-        // The tree strips stand on the hills and fade with them.
-        game.Trees = [TreeOn(game.Tree, "Tree0", 0), TreeOn(game.Tree, "Tree1", 1)];
+        GroundOn(root, game.Tree, "DayGround");
         game.NoonOther = [TrainTemplates.Drawn(TrainTemplates.Fader(root, "NoonHills", new Vector2(1920, 300), new Vector2(0, -100)), Look.Scenery.Grass)];
+        GroundOn(root, game.NoonOther[0], "NoonGround");
+        var nightHills = NightHills(root, game.NightImage);
+        GroundOn(root, game.NightImage, "NightGround");
+        game.Trees =
+        [
+            TreeOn(game.Tree, "Tree0", 0), TreeOn(game.Tree, "Tree1", 1),
+            TreeOn(game.NoonOther[0], "NoonTree0", 0), TreeOn(game.NoonOther[0], "NoonTree1", 1),
+            TreeOn(game.NightImage, "NightTree0", 0, nightHills), TreeOn(game.NightImage, "NightTree1", 1, nightHills),
+        ];
         // The train is scaled to the module's width and its slot labels ride high on it (on a long phone their
         // words reach 155 units from the top), so its suns are smaller and higher than the other vehicle games' and
         // clear of the words wherever the train stands.
@@ -175,17 +187,37 @@ public static class VocabularyTrainTemplates
         return image.Node;
     }
 
-    // A tree on the hills' fader, fading with it.
+    // A tree on the hills of a fader, fading with it (on the fader's own picture unless given the hills it stands on).
     // Standing on the module's side edge and growing inwards from it, so a phone's larger trees stay in it too.
-    private static UiRect TreeOn(MovePart_UI hills, string name, float side)
+    private static UiRect TreeOn(MovePart_UI fader, string name, float side, Node? hills = null)
     {
-        var tree = Look.Draw(RunnerTemplates.Picture(hills.Node, name, new Vector2(700, 260)), Look.Scenery.Tree);
+        var tree = Look.Draw(RunnerTemplates.Picture(hills ?? fader.Node, name, new Vector2(700, 260)), Look.Scenery.Tree);
         tree.Rect.SetAnchors(new Vector2(side, 0.5f), new Vector2(side, 0.5f));
         tree.Rect.Pivot = new Vector2(side, 0.5f);
         tree.PreserveAspect = true;
         tree.Color = COLOR_CONST.Transparent;
-        hills.TheImage = [.. hills.TheImage, tree];
+        fader.TheImage = [.. fader.TheImage, tree];
         return tree.Rect;
+    }
+
+    // The earth's height from the module's bottom edge: its top lies over the foot of every sky's hills.
+    public const float GroundHeight = 300;
+
+    /// <summary>The earth along the module's bottom edge, clear above, faded in and out with <paramref name="fader"/>.</summary>
+    private static void GroundOn(Node root, MovePart_UI fader, string name)
+    {
+        var ground = VehicleKit.Layer(RunnerTemplates.Across(RunnerTemplates.Picture(root, name, RunnerTemplates.Screen, Vector2.Zero)), GroundHeight, VehicleKit.Land.Ground);
+        ground.Color = COLOR_CONST.Transparent;
+        fader.TheImage = [.. fader.TheImage, ground];
+    }
+
+    /// <summary>The night's hills, where the day's stand, faded in with the night sky in its tone.</summary>
+    private static Node NightHills(Node root, MovePart_UI night)
+    {
+        var hills = Look.Draw(RunnerTemplates.Across(RunnerTemplates.Picture(root, "NightHills", new Vector2(1920, 340), new Vector2(0, HillsY))), Look.Scenery.Grass);
+        hills.Color = COLOR_CONST.Transparent;
+        night.TheImage = [.. night.TheImage, hills];
+        return hills.Node;
     }
 
     // A scene picture across the module, in its tone.

@@ -98,9 +98,14 @@ public class UIMippoRunGameLobby : UUIAutoGenWindow
             {
                 LobbyUi.Label(button.Node, side + "ButtonText", new Vector2(340, 160), 44).Color = UIFireFightingGameLobby.WordColor;
             }
-            // The marks stay within the button's box, so the hidden bar takes them out of view with it.
-            LobbyUi.Hidden(button.Node, side + "Yes", new Vector2(60, 60), new Vector2(150, 60)).Node.Add<UiImage>().HitTarget = false;
-            LobbyUi.Hidden(button.Node, side + "No", new Vector2(60, 60), new Vector2(150, 60)).Node.Add<UiImage>().HitTarget = false;
+            // The marks, a tick and a cross on their badges, stay within the button's box, so the hidden bar takes
+            // them out of view with it.
+            foreach (var (name, symbol) in new[] { ("Yes", Look.Symbol.Tick), ("No", Look.Symbol.Cross) })
+            {
+                var mark = LobbyUi.Hidden(button.Node, side + name, new Vector2(60, 60), new Vector2(150, 60)).Node.Add<UiImage>();
+                mark.HitTarget = false;
+                Look.AddMark(mark, symbol);
+            }
         }
         if (cards)
         {

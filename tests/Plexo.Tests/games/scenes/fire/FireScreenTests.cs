@@ -13,11 +13,11 @@ public class FireScreenTests
 
     [Theory]
     [MemberData(nameof(FourScreens))]
-    public void The_truck_stops_wholly_in_the_share_among_drawn_houses_and_trees(int w, int h)
+    public void The_truck_stops_wholly_in_the_share_clear_of_the_pause_button_among_drawn_houses_and_trees(int w, int h)
     {
         var (rig, game) = OutdoorRig.Start<FireFightingGameModule>(words: ["cat", "dog", "pig", "hen"], screen: new Vector2(w, h), inPanel: true);
         using var _ = rig;
-        LessonRig.UnderThePanel(game);
+        var panel = LessonRig.UnderThePanel(game);
         rig.World.Await(() => game.ContionRecord && game.UIS!.buttonS.All(b => b.Interactable), 30);
         var share = ScreenBox.Of(game.Node);
         var view = game.UIS!;
@@ -27,6 +27,8 @@ public class FireScreenTests
             var box = ScreenBox.Of(node);
             Assert.True(box.Left >= share.Left - 0.5f && box.Right <= share.Right + 0.5f && ScreenBox.OnScreen(box), $"{node.Name} at {box} on a {w}x{h} screen is not wholly in the share {share}");
         }
+        var pause = ScreenBox.Of(panel.HudObject!.Find("PauseButton")!);
+        Assert.False(ScreenBox.Of(truck).Overlaps(pause), $"the truck at {ScreenBox.Of(truck)} on a {w}x{h} screen lies on the pause button at {pause}");
         foreach (var node in new[] { view.Trees[0].Node, view.LeftHouse!.Node }.Concat(game.CLouds.Select(c => c.Node)))
             Assert.StartsWith("scene-", node.Get<UiImage>()!.Sprite!.Texture!.Name);
     }

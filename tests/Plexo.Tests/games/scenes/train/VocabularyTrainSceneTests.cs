@@ -1,4 +1,5 @@
 using System.Numerics;
+using Plexo.DevHost;
 using Plexo.Engine;
 using Xunit;
 
@@ -73,5 +74,53 @@ public class VocabularyTrainSceneTests
         }
         foreach (var cloud in game.Cloud.Concat(game.Second_Cloud))
             Assert.Equal("scene-cloud", Picture(cloud.Rect!.Node));
+    }
+
+    // The sky's own tone as drawn, give or take a shade.
+    static bool SkyToned(SkiaSharp.SKColor c)
+    {
+        var sky = SceneryLook.Colour(SceneryLook.Kind.Sky);
+        return Math.Abs(c.Red - sky.R * 255) < 8 && Math.Abs(c.Green - sky.G * 255) < 8 && Math.Abs(c.Blue - sky.B * 255) < 8;
+    }
+
+    static bool Whole(UiGraphic g) => g.Node.ActiveInTree && g.EffectiveAlpha >= 0.99f;
+
+    [Theory]
+    [MemberData(nameof(VehicleScreenTests.TrainFourScreens), MemberType = typeof(VehicleScreenTests))]
+    public void In_every_sky_the_cards_stand_on_the_ground_under_hills_with_their_trees(bool listening, int w, int h)
+    {
+        var looked = new List<string>();
+        VehicleScreenTests.PlayTrain(listening, w, h, (_, game, _) =>
+        {
+            if (!VehicleRig.LevelTakesDrags(game))
+                return;
+            var sky = game.NightImage!.TheImage[0] is { } night && Whole(night) ? "night" : game.NoonImage!.TheImage[0] is { } noon && Whole(noon) ? "noon" : "day";
+            if (looked.Contains(sky))
+                return;
+            looked.Add(sky);
+            var at = $"in the {sky} sky on a {w}x{h} screen";
+            var module = ScreenBox.Of(game.Node);
+            // The band below the hills, where the cards' row stands, is earth: hardly a pixel of it is sky.
+            const float scale = 0.25f;
+            using var painter = new ScreenPainter();
+            using var picture = painter.Draw(scale);
+            var band = h * 200f / 1080;
+            int all = 0, blue = 0;
+            for (var x = module.Left + 2; x < module.Right - 2; x += 4)
+                for (var y = module.Bottom + 2; y < module.Bottom + band; y += 4)
+                {
+                    all++;
+                    if (SkyToned(picture.GetPixel((int)(x * scale), (int)((h - y) * scale))))
+                        blue++;
+                }
+            Assert.True(blue <= 0.05f * all, $"{blue} of {all} points of the band under the hills show the sky {at}");
+            // Hills across the module, and trees on them on both sides of its middle.
+            var images = game.Node.GetAllInChildren<UiImage>().Where(Whole).ToList();
+            Assert.True(images.Any(i => Picture(i.Node) == "scene-grass" && ScreenBox.Of(i.Node) is var b && b.Left <= module.Left + 1 && b.Right >= module.Right - 1), $"no hills across the module {at}");
+            var trees = game.Trees.Select(t => t.Node.Get<UiImage>()!).Where(Whole).Select(t => ScreenBox.Of(t.Node)).ToList();
+            var middle = (module.Left + module.Right) / 2;
+            Assert.True(trees.Any(t => t.Left + t.Right < 2 * middle) && trees.Any(t => t.Left + t.Right > 2 * middle), $"the trees shown are at {string.Join(", ", trees)} in the module at {module} {at}");
+        });
+        Assert.Equal(["day", "noon", "night"], looked);
     }
 }

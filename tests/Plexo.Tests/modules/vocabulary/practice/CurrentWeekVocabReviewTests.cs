@@ -188,15 +188,24 @@ public class CurrentWeekVocabReviewTests
         }
     }
 
-    /// <summary>With a full grid of three rows the two buttons stand beside the cards, in the module's share, over none of them.</summary>
-    [Theory]
-    [MemberData(nameof(Screens))]
-    public void The_buttons_stand_beside_a_full_grid(int w, int h)
+    public static TheoryData<int, int, int> WordsAndScreens()
     {
-        using var rig = new ReadAfterMeRig(9, "ReadAfterMeModule_Review_L0", CurrentWeekVocabReview.BuildTemplate, moreLines: Lines,
+        var data = new TheoryData<int, int, int>();
+        foreach (var words in new[] { 2, 3, 5, 6, 9 })
+            foreach (var (w, h) in ScreenBox.AllScreens)
+                data.Add(words, w, h);
+        return data;
+    }
+
+    /// <summary>Whatever rows the grid has, the two buttons stand in the module's share, over none of the cards.</summary>
+    [Theory]
+    [MemberData(nameof(WordsAndScreens))]
+    public void The_buttons_stand_clear_of_the_cards(int words, int w, int h)
+    {
+        using var rig = new ReadAfterMeRig(words, "ReadAfterMeModule_Review_L0", CurrentWeekVocabReview.BuildTemplate, moreLines: Lines,
             prepare: lesson => lesson.Config.FillReviewLists(null), resource: "CurrentWeekVocabReview", screen: new System.Numerics.Vector2(w, h),
             moreKeys: [("feedback_positive", LessonRig.Ids("good")), ("feedback_echo", LessonRig.Ids("echo")), ("feedback_neutral", LessonRig.Ids("neutral")), ("end_sentence", LessonRig.Ids("bye"))]);
-        for (var n = 1; n <= 3; n++)
+        for (var n = 1; n <= Math.Min(3, words); n++)
         {
             rig.AwaitTake(n, 20, "Eval");
             rig.Score(0.9);
@@ -205,7 +214,17 @@ public class CurrentWeekVocabReviewTests
         rig.World.RunFor(1);
         var module = Module(rig);
         var share = ScreenBox.Of(module.Node);
-        Assert.Equal(9, module.ItemList.Count);
+        Assert.Equal(words, module.ItemList.Count);
+        // Neither button lies on what the lesson panel shows round the module: the star count, the pause and record
+        // buttons, the teacher's column.
+        var panel = UIManager.TryGetUI<LessonPanel>()!;
+        var marks = panel.Node.GetAllInChildren<UiGraphic>()
+            .Where(g => g.Enabled && g.Node.ActiveInTree && g.EffectiveAlpha > 0 && !g.Node.IsUnder(panel.LessonModuleRoot!.Node) && g.Node != panel._rightPanelMask!.Node)
+            .Select(g => (g.Node.Name, Box: ScreenBox.Of(g.Node))).ToList();
+        Assert.NotEmpty(marks);
+        foreach (var node in new[] { module.ButtonPanel!.Find("OneMore")!, module.ButtonPanel.Find("Finish")! })
+            foreach (var (name, at) in marks)
+                Assert.False(ScreenBox.Of(node).Overlaps(at), $"{node.Name} ({ScreenBox.Of(node)}) over the panel's {name} ({at}) on {w}x{h}");
         foreach (var name in new[] { "OneMore", "Finish" })
         {
             var box = ScreenBox.Of(module.ButtonPanel!.Find(name)!);
