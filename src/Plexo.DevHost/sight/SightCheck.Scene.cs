@@ -88,7 +88,7 @@ public static partial class SightCheck
 
     // How much of a control or a picture the child must see lies under opaque graphics drawn after it, not its own nor
     // another window's nor the lesson panel's (their own rules hold those), and the one that covers most of it.
-    static (Drawn Cover, float Share)? Covered(List<Drawn> drawn, Drawn e, RectF box)
+    static (Drawn Cover, float Share)? Covered(List<Drawn> drawn, Drawn e, RectF box, bool byButtons = false)
     {
         if (Cut(box, e) is not { } cut || OnScreenPart(cut) is not { Width: > 2 * Slack, Height: > 2 * Slack } on) return null;
         // A rim round a picture, clear in its middle, is a dressing to see through, not a picture to see.
@@ -99,7 +99,7 @@ public static partial class SightCheck
         {
             var c = drawn[i];
             if (c.Graphic is UiText or UiSkeleton || IsUnder(c.Node, e.Node) || c.Kind == SubjectKind.LessonPanel && c.Subject is not null
-                || c.IsWindow && c.Subject != e.Subject || !Shown(c) || c.Graphic.EffectiveAlpha < Opaque) continue;
+                || c.IsWindow && c.Subject != e.Subject || !Shown(c) || c.Graphic.EffectiveAlpha < Opaque || byButtons && !IsButton(c)) continue;
             if (Cut(c.Box, c) is not { } cb) continue;
             // A frame round it, clear in the middle, dresses it; so does a face drawn on a control inside its own slot.
             if (Holds(cb, on) && AlphaAt(c, on.Center) < SeenAlpha) continue;
@@ -129,6 +129,12 @@ public static partial class SightCheck
         if (all == 0 || under <= CoveredShare * all) return null;
         return (counts.MaxBy(kv => kv.Value).Key, under / (float)all);
     }
+
+    // A picture of the content: a downloaded image shown as it is, not a camera's view nor a look's drawing.
+    static bool ContentPicture(Drawn d) => d.Graphic is UiPicture { Target: null, MainTexture: { IsReadable: true } t } && t.Name != "FrontCamera";
+
+    // A control the child presses: its graphic takes the tap for a button.
+    static bool IsButton(Drawn d) => d.Graphic.HitTarget && d.Node.Get<UiButton>() is not null;
 
     // A video player that draws into no graphic of its own still stands where its rect is: held to every screen alike.
     static void PlaceVideos(Dictionary<string, RectF> placed, IReadOnlyDictionary<Node, Subject> subjects, IReadOnlyDictionary<Node, string> names)

@@ -279,6 +279,8 @@ public static partial class SightCheck
                 continue;
             }
             if (e.Shape == Shape.Picture && (IsTapTarget(e) || MustBeSeen(e, e.Root))) CoveredInPart(e, box);
+            // A button stands beside the content's pictures, never on one: what it hides the child does not see.
+            else if (ContentPicture(e)) CoveredInPart(e, box, byButtons: true);
             // Turned past a quarter turn and not hidden, words are drawn mirrored: the child reads them backwards.
             if (e.TurnedAway && e.Shape == Shape.Text && ForReading(e) && Cover(drawn, e, centre) is null)
                 Add(e, e.Subject + " " + PathOf(e.Node, names) + " mirrored", "");
@@ -321,9 +323,9 @@ public static partial class SightCheck
         }
 
         // A shown control, or a picture the child must see, more than a fifth under what is drawn over it.
-        void CoveredInPart(Drawn e, RectF box)
+        void CoveredInPart(Drawn e, RectF box, bool byButtons = false)
         {
-            if (Covered(drawn, e, box) is { } c)
+            if (Covered(drawn, e, box, byButtons) is { } c)
                 Add(e, e.Subject + " " + PathOf(e.Node, names) + " covered by " + PathOf(c.Cover.Node, names),
                     string.Create(System.Globalization.CultureInfo.InvariantCulture, $" ({c.Share * 100:0}% of it)"));
         }
