@@ -38,10 +38,12 @@ public sealed class SunPicture : NodeComponent
     // A sun this far faded in reads on the sky; fainter it is a ghost of one.
     public const float Shown = 0.9f;
 
-    // Wholly inside its module's rect (a pixel's slack), where the child sees all of it.
-    bool InSky()
+    bool InSky() => Sun!.Node.Get<UiRect>() is not { } own || WholeInModule(own);
+
+    /// <summary>Wholly inside its module's rect (a pixel's slack), where the child sees all of it.</summary>
+    public static bool WholeInModule(UiRect own)
     {
-        if (Sun!.Node.Get<UiRect>() is not { } own || Node.Parent?.GetInParents<global::LessonModule>(inactive: true)?.Node.Get<UiRect>() is not { } module)
+        if (own.Node.Parent?.GetInParents<global::LessonModule>(inactive: true)?.Node.Get<UiRect>() is not { } module)
             return true;
         var (a, b) = (Bounds(own), Bounds(module));
         var slack = 0.01f * (b.Max.Y - b.Min.Y);

@@ -92,12 +92,13 @@ public static class VocabularyTrainTemplates
         game.CarMove = train;
         game.TrainSpriteS = [RunnerSkeletons.Model("vocab_train_red", TrainClips), RunnerSkeletons.Model("vocab_train_blue", TrainClips)];
         game.TrainAnim = RunnerTemplates.Skeleton(train.Node, "TrainAnim", game.TrainSpriteS[0], new Vector2(1600, 300));
-        // Drawn as a train: a wagon under each slot, the engine at the front under the laugh button.
+        // Drawn as a train: a wagon under each slot, the engine at the front.
         TrainCarPicture.On(game.TrainAnim, [.. Enumerable.Range(0, SlotCount).Select(SlotX)], engineLeft: false);
         game.MusicEffect = [Hidden(train.Node, "MusicEffect0"), Hidden(train.Node, "MusicEffect1")];
-        var laugh = Ui.Button(train.Node, "LaughButton", new Vector2(260, 260), new Vector2(650, 0));
-        laugh.Clicked.Bind(game, static g => g.Laughter());
-        Look.AddSymbol(laugh.Node, Look.Symbol.ThumbUp);
+        // The train is its own laugh button: a tap on it where no slot's label lies, its engine first, makes it laugh,
+        // once it stands whole in the module.
+        game.TrainAnim.Node.Add<UiButton>().Clicked.Bind(game, static g => g.Laughter());
+        game.TrainAnim.Node.Add<WholeTapArea>().TapArea = game.TrainAnim;
         game.Effect = Hidden(train.Node, "Effect");
         var slots = new List<UiRect>();
         var labels = new List<UiText>();

@@ -123,4 +123,27 @@ public class VocabularyTrainSceneTests
         });
         Assert.Equal(["day", "noon", "night"], looked);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tap_on_the_trains_engine_makes_it_laugh_and_no_button_stands_on_it(bool listening)
+    {
+        var (rig, game, _) = listening
+            ? ((Runner.RunnerRig, VocabularyTrainGameModule, LessonPanel))VehicleScreenTests.Start<VocabularyTrainGameModule_Listening>(1920, 1080)
+            : VehicleScreenTests.Start<VocabularyTrainGameModule>(1920, 1080);
+        using var _ = rig;
+        // Driving in past the module's edge, it is not there yet to tap.
+        var module = ScreenBox.Of(game.Node);
+        VehicleRig.Await(rig, game, () => ScreenBox.Of(game.TrainAnim!.Node) is var b && b.Left < module.Left && b.Right > module.Left + 10, 30, "the train driving in");
+        Assert.False(game.TrainAnim!.HitTarget);
+        VehicleRig.Await(rig, game, () => VehicleRig.LevelTakesDrags(game), 30, "a level whose cards take drags");
+        var train = ScreenBox.Of(game.TrainAnim.Node);
+        // The engine at the train's front (right) end, in the middle of its height.
+        rig.World.Input.Tap(new Vector2(train.Left + 0.89f * (train.Right - train.Left), (train.Bottom + train.Top) / 2));
+        rig.World.RunFrames(2);
+        Assert.Equal("touch", game.TrainAnim.Current(0)?.Name);
+        // No square stands on the train for it: the only other buttons on it are the slots' speakers.
+        Assert.DoesNotContain(game.CarMove!.Rect!.Node.GetAllInChildren<UiButton>(), b => b.Node != game.TrainAnim.Node && b.Node.Get<ThisButton>() == null);
+    }
 }
