@@ -178,6 +178,28 @@ public class ChallengeHearAgainTests
     }
 }
 
+/// <summary>The picture-pick's zoom buttons show a magnifying glass with a plus or a minus, not a typed sign.</summary>
+public class ChallengeZoomButtonTests
+{
+    [Theory]
+    [InlineData("ZoonIn", "symbol-zoom-in")]
+    [InlineData("ZoonOut", "symbol-zoom-out")]
+    public void A_zoom_button_shows_a_magnifying_glass(string button, string picture)
+    {
+        using var rig = new QuestionRig();
+        rig.Start(QuestionRig.Module("ReadPickIt"));
+        rig.Await(() => rig.Scene.BgUI!.endTime > 0, 20);
+        var window = UIManager.TryGetUI<UIReadPickIt>()!;
+        var controls = window.Node.GetAllInChildren<UiButton>(true).Where(b => b.Node.Name == button).ToList();
+        Assert.NotEmpty(controls);
+        foreach (var control in controls)
+        {
+            Assert.Equal("", control.Node.Find("Text")?.Get<UiText>()?.Text ?? "");
+            Assert.Equal(picture, control.Node.Find("Symbol")?.Get<UiImage>()?.Sprite?.Texture?.Name);
+        }
+    }
+}
+
 /// <summary>The ranked quiz's bar: its time and score stand centred on their places.</summary>
 public class RankBarWordsTests
 {

@@ -60,9 +60,10 @@ public class UIReadPickIt : UUIAutoGenWindow
         var markArt = Node.Create("Skeleton", mark).Add<UiSkeleton>();
         markArt.Data = ShippedAssets.Skeleton("challenge", ShippedAssets.ChallengeClips);
         markArt.HitTarget = false;
-        // The zoom buttons sit in the picture's corner, each large enough for a child's finger.
-        foreach (var (name, sign) in new[] { ("ZoonIn", "+"), ("ZoonOut", "-") })
-            Ui.Button(item, name, ZoomButton, ZoomAt, sign).Label!.FontSize = 64;
+        // The zoom buttons sit in the picture's corner, each large enough for a child's finger, and show a magnifying
+        // glass, which a child takes at once where a typed sign means nothing.
+        foreach (var (name, sign) in new[] { ("ZoonIn", Look.ZoomInSprite), ("ZoonOut", Look.ZoomOutSprite) })
+            Look.AddPicture(Ui.Button(item, name, ZoomButton, ZoomAt).Node, sign, 0.75f);
         Ui.Image(content, "TimeOut", new Vector2(400, 200), new Vector2(0, 200));
         return root;
     }
