@@ -16,7 +16,11 @@ namespace Plexo.Bench;
 /// <item>Resuming: every routine resumes each frame; both sides call MoveNext on iterators of the same method
 /// (made side by side, so they lie alike in memory), look at what they yield and give each routine that waits
 /// again its frame and its number in the order of waits. Both make these calls from a pass method of their
-/// own, so the runtime's profile-guided compile turns both sides' calls into checked direct calls alike.</item>
+/// own, so the runtime's profile-guided compile turns both sides' calls into checked direct calls alike. The
+/// routine pass waits mostly on iterators missing from the cache, and the world's pass carries more bookkeeping
+/// per step than the bare loop (the count of ends, the in-place mark, the place of a step that throws), so fewer of
+/// those misses overlap; it asks for each iterator a few entries ahead of its step. The bare loop, written as such
+/// a loop is, does not.</item>
 /// </list>
 /// The ratio per scenario is the figure to keep low. Where Polling comes out at or under 1, the work is still the
 /// same: the profile-guided compile turns the engine's IWait calls, made from a small method of its own, into

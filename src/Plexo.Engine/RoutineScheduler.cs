@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Plexo.Engine;
 
@@ -255,10 +256,22 @@ sealed class RoutineScheduler(World world)
         do
         {
             resumeRemaining = left;
+            if (left > PrefetchAhead) Prefetch(Unsafe.Add(ref e, PrefetchAhead).Body);
             if (ends != clean && e.Routine.IsDone || !Routine.StepFromPass(this, ref e, clean)) break;
             e = ref Unsafe.Add(ref e, 1);
         } while (--left != 0);
         return left;
+    }
+
+    // Each step waits on its iterator, seldom in the cache when thousands resume: asked for a few entries ahead,
+    // it is there when its turn comes. A prefetch never faults, so an address the collector has since moved is
+    // only a wasted hint.
+    const int PrefetchAhead = 6;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static unsafe void Prefetch(object o)
+    {
+        if (Sse.IsSupported) Sse.Prefetch0((void*)Unsafe.As<object, nint>(ref o));
     }
 
     void PopDue(World w, TimeQueue<Routine> queue, double now, long frame)

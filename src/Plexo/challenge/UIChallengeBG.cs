@@ -96,8 +96,7 @@ public class UIChallengeBG : UUIAutoGenWindow
         Hang(pause, new Vector2(0, 1), new Vector2(-860, 460));
         var slider = Slider(root, "FilldProgress", new Vector2(1000, 40), default);
         Hang(slider, new Vector2(0.5f, 1), new Vector2(0, 470));
-        var progress = slider.Node;
-        Ui.Image(progress, "FillResult", new Vector2(1000, 40));
+        Bar(slider, "FillResult");
         var countdown = Ui.Rect(root, "FilldAuto", new Vector2(1200, 20));
         LessonPanel.Hang(countdown, new Vector2(0.5f, 1), new Vector2(0, 420));
         var cd = countdown.Node.Add<CDFill>();
@@ -124,14 +123,20 @@ public class UIChallengeBG : UUIAutoGenWindow
         LessonPanel.Hang(part.Node.Get<UiRect>()!, anchor, at16x9);
 
     // The star bar's fill, growing from the left with the bar's value.
-    private static void StarBar(UiSlider bar)
+    private static void StarBar(UiSlider bar) => Bar(bar, "Fill").Color = new Rgba(214 / 255f, 140 / 255f, 0);
+
+    // A bar's fill grows from the left with its value over a faint track, so what is still to come reads as empty.
+    private static UiImage Bar(UiSlider bar, string fillName)
     {
-        var fill = Ui.Fill(bar.Node, "Fill");
-        fill.AnchorMax = new Vector2(0, 1);
+        var track = Ui.Fill(bar.Node, "Track").Node.Add<UiImage>();
+        track.Color = new Rgba(0, 0, 0, 0.15f);
+        track.HitTarget = false;
+        var fill = Ui.Fill(bar.Node, fillName);
+        fill.AnchorMax = new Vector2(bar.Value, 1);
         var image = fill.Node.Add<UiImage>();
-        image.Color = new Rgba(214 / 255f, 140 / 255f, 0);
         image.HitTarget = false;
         bar.Changed.Bind(fill, static (f, v) => f.AnchorMax = new Vector2(v, 1));
+        return image;
     }
 
     private static UiSlider Slider(Node parent, string name, Vector2 size, Vector2 pos)

@@ -244,8 +244,8 @@ public static class VideoClassBuilder
         mi.CountDownBar = Bar(mi.Node);
         mi.CheckAnimation = Check(mi.Node);
         // Each drop place holds its picture above it and no word: the child matches by the picture.
-        mi.LeftPositionObj = Ui.Rect(mi.Node, "LeftPositionObj", WordSize, new Vector2(-400, -120)).Node;
-        mi.RightPositionObj = Ui.Rect(mi.Node, "RightPositionObj", WordSize, new Vector2(400, -120)).Node;
+        mi.LeftPositionObj = Place(mi.Node, "LeftPositionObj", -400);
+        mi.RightPositionObj = Place(mi.Node, "RightPositionObj", 400);
         mi.LeftImage = Ui.Image(mi.LeftPositionObj, "LeftImage", new Vector2(400, 400), new Vector2(0, 270));
         mi.RightImage = Ui.Image(mi.RightPositionObj, "RightImage", new Vector2(400, 400), new Vector2(0, 270));
         // The words wait low, within the band of the class that the widest screen still shows.
@@ -256,6 +256,15 @@ public static class VideoClassBuilder
 
     // A word card a child's finger takes on a tall tablet too, where the 16:9 class is scaled by its width.
     static readonly Vector2 WordSize = new(320, 130);
+
+    // A drop place is a faint plate of a word card's size, so the child sees where a word goes before one lies there.
+    private static Node Place(Node parent, string name, float x)
+    {
+        var place = Ui.Image(parent, name, WordSize, new Vector2(x, -120));
+        place.Color = Rgba.White.WithAlpha(0.45f);
+        place.HitTarget = false;
+        return place.Node;
+    }
 
     private static MatchWordItem Word(MatchingInteraction owner, string name, Vector2 pos)
     {

@@ -6,7 +6,7 @@ namespace Plexo.Tests.Quiz;
 
 /// <summary>
 /// The ranked quiz's top bar over the challenge's yellow on every screen: its time, score and star read and stand
-/// out, and the star bar's fill grows from the left with the progress toward the next star.
+/// out, and the star bar's fill grows from the left over its track with the progress toward the next star.
 /// </summary>
 public class QuizRankBarLookTests
 {
@@ -56,5 +56,8 @@ public class QuizRankBarLookTests
         var expected = bar.Left + progress * (bar.Right - bar.Left);
         Assert.True(Math.Abs(filled.Left - bar.Left) < 1 && Math.Abs(filled.Right - expected) < 0.02f * (bar.Right - bar.Left),
             $"fill at {filled} in a bar at {bar} for {progress} on a {width}x{height} screen");
+        var track = bg.sl_Socord.Node.Find("Track");
+        Assert.True(track is { ActiveInTree: true } && track.Get<UiImage>() is { Color.A: > 0.05f } && ScreenBox.Of(track).Right >= bar.Right - 1,
+            $"no track under the star bar at {bar} on a {width}x{height} screen");
     }
 }

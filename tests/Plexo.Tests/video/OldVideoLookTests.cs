@@ -5,8 +5,8 @@ namespace Plexo.Tests.Video;
 
 /// <summary>
 /// The old video class's interactions as the child sees them over the video, at every screen the product supports:
-/// the letter cards and the words to drag stand out and read while loose and once placed, the pictures to tap keep an
-/// edge, and the class's end shows more than a bare colour.
+/// the letter cards and the words to drag stand out and read while loose and once placed, the words' places show, the
+/// pictures to tap keep an edge, and the class's end shows more than a bare colour.
 /// </summary>
 public class OldVideoLookTests
 {
@@ -67,6 +67,28 @@ public class OldVideoLookTests
         match.HintFinish();
 
         Assert.Empty(Look(world, match.Node, f => f.Contains("Item", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Each_drop_place_shows_an_empty_plate_under_its_picture_clear_of_the_waiting_words(int width, int height)
+    {
+        using var world = Enter(width, height);
+        var match = Interaction<MatchingInteraction>(4);
+        match.Init(new InteractionInfo { InteractionName = "MatchingSubject", InteractionWords = ["hen", "cow"] });
+        match.HintFinish();
+        world.RunFrames(2);
+
+        var words = new[] { ScreenBox.Of(match.LeftItem!.Node), ScreenBox.Of(match.RightItem!.Node) };
+        foreach (var (place, picture) in new[] { (match.LeftPositionObj!, match.LeftImage!), (match.RightPositionObj!, match.RightImage!) })
+        {
+            var plate = place.Get<UiImage>();
+            Assert.True(place.ActiveInTree && plate is { Color.A: >= 0.3f }, $"{place.Name} shows no plate");
+            var box = ScreenBox.Of(place);
+            var above = ScreenBox.Of(picture.Node);
+            Assert.True(box.Top <= above.Bottom + 1 && Math.Abs(box.Left + box.Right - above.Left - above.Right) < 2, $"{place.Name} at {box} is not under its picture at {above}");
+            Assert.All(words, w => Assert.False(box.Overlaps(w), $"{place.Name} at {box} lies under a waiting word at {w} on a {width}x{height} screen"));
+        }
     }
 
     [Theory]

@@ -62,6 +62,8 @@ public class CurrentWeekVocabReview : LessonModule
     // for both and still clear the grid's right column at their place.
     const float IconShare = 0.3f, ButtonWidth = 380;
 
+    const float CardPanelWidth = 1260, CardPanelHeight = 800, CardPanelY = -40;
+
     private static void ButtonIcon(UiImage icon, Vector2 min, Vector2 max)
     {
         icon.Rect.SetAnchors(min, max);
@@ -78,7 +80,11 @@ public class CurrentWeekVocabReview : LessonModule
         var module = root.Add<CurrentWeekVocabReview>();
         var content = Ui.Rect(root, "Content", new Vector2(1400, 900)).Node;
         module.ContentGO = content;
-        module.CardPanel = Ui.Rect(content, "CardPanel", new Vector2(1400, 900));
+        // Smaller than the content and a little low in it: the star count stands over the share's top left corner and
+        // the pause button in its bottom left, and a card popped up to be read grows past its cell by more than a
+        // tenth of it on each side. Two and three rows, grown or not, keep between the two; a single row's outer
+        // cards and their words, grown, keep in the share.
+        module.CardPanel = Ui.Rect(content, "CardPanel", new Vector2(CardPanelWidth, CardPanelHeight), new Vector2(0, CardPanelY));
         var grid = module.CardPanel.Node.Add<UiGrid>();
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = 3;

@@ -191,16 +191,19 @@ public class CurrentWeekVocabReviewTests
     public static TheoryData<int, int, int> WordsAndScreens()
     {
         var data = new TheoryData<int, int, int>();
-        foreach (var words in new[] { 2, 3, 5, 6, 9 })
+        for (var words = 1; words <= CurrentWeekVocabReview.MaxCards; words++)
             foreach (var (w, h) in ScreenBox.AllScreens)
                 data.Add(words, w, h);
         return data;
     }
 
-    /// <summary>Whatever rows the grid has, the two buttons stand in the module's share, over none of the cards.</summary>
+    /// <summary>
+    /// Whatever rows the grid has, no card, at rest or popped up to be read, lies under what the lesson panel shows
+    /// round the module, and the two buttons stand in the module's share, over none of the cards.
+    /// </summary>
     [Theory]
     [MemberData(nameof(WordsAndScreens))]
-    public void The_buttons_stand_clear_of_the_cards(int words, int w, int h)
+    public void The_cards_and_buttons_clear_the_lesson_panel_and_the_buttons_cover_no_card(int words, int w, int h)
     {
         using var rig = new ReadAfterMeRig(words, "ReadAfterMeModule_Review_L0", CurrentWeekVocabReview.BuildTemplate, moreLines: Lines,
             prepare: lesson => lesson.Config.FillReviewLists(null), resource: "CurrentWeekVocabReview", screen: new System.Numerics.Vector2(w, h),
@@ -225,6 +228,29 @@ public class CurrentWeekVocabReviewTests
         foreach (var node in new[] { module.ButtonPanel!.Find("OneMore")!, module.ButtonPanel.Find("Finish")! })
             foreach (var (name, at) in marks)
                 Assert.False(ScreenBox.Of(node).Overlaps(at), $"{node.Name} ({ScreenBox.Of(node)}) over the panel's {name} ({at}) on {w}x{h}");
+        // Each card at rest, then as a turn's pick holds it while it is read (grown, its word popped beside it) and
+        // at the top of the pop, where the curve overshoots.
+        var peak = Enumerable.Range(0, 101).Max(i => module.curve.Evaluate(i / 100f));
+        foreach (var (card, i) in module.ItemList.Select((c, i) => (c, i)))
+        {
+            foreach (var (state, v) in new[] { ("at rest", 0f), ("read", module.curve.Evaluate(1)), ("popping", peak) })
+            {
+                card.bgScale!.LocalScale = new System.Numerics.Vector3(1 + 0.25f * v);
+                card.TurnScaleTextRect!.Node.LocalScale = new System.Numerics.Vector3(v);
+                var shown = v > 0 ? new[] { card.bgScale, card.TurnScaleTextRect.Node } : new[] { card.bgScale };
+                foreach (var node in shown)
+                {
+                    // The share ends where the teacher's column begins.
+                    var box = ScreenBox.Of(node);
+                    Assert.True(box.Left >= share.Left - 0.5f && box.Right <= share.Right + 0.5f && box.Bottom >= share.Bottom - 0.5f && box.Top <= share.Top + 0.5f,
+                        $"card {i} of {words} {state}: its {node.Name} ({box}) outside the module's share ({share}) on {w}x{h}");
+                    foreach (var (name, at) in marks)
+                        Assert.False(box.Overlaps(at), $"card {i} of {words} {state}: its {node.Name} ({box}) under the panel's {name} ({at}) on {w}x{h}");
+                }
+            }
+            card.bgScale!.LocalScale = System.Numerics.Vector3.One;
+            card.TurnScaleTextRect!.Node.LocalScale = System.Numerics.Vector3.Zero;
+        }
         foreach (var name in new[] { "OneMore", "Finish" })
         {
             var box = ScreenBox.Of(module.ButtonPanel!.Find(name)!);
