@@ -121,24 +121,27 @@ public static class VideoClassBuilder
         row.ChildForceExpandHeight = false;
         row.ChildAlignment = TextAlign.MiddleCenter;
         s.SpellCardContent = Ui.Rect(s.Node, "SpellCardContent", new Vector2(1400, 200), new Vector2(0, -300)).Node;
-        var letter = Ui.Rect(s.Node, "CharCardObject", new Vector2(120, 160)).Node;
+        var letter = Ui.Rect(s.Node, "CharCardObject", LetterSize).Node;
         var letterCard = letter.Add<SpellCharCard>();
         // Each letter on a card of its own; a blank's faint white shows the same card, faint.
-        letterCard.BgImage = Look.Apply(Ui.Image(letter, "Bg", new Vector2(120, 160)), Look.Kind.Card);
-        letterCard.CharText = Ui.Text(letter, "CharText", "", new Vector2(120, 160), 80);
+        letterCard.BgImage = Look.Apply(Ui.Image(letter, "Bg", LetterSize), Look.Kind.Card);
+        letterCard.CharText = Ui.Text(letter, "CharText", "", LetterSize, 80);
         letterCard.CharText.HitTarget = false;
         letterCard.CharText.Align = TextAlign.MiddleCenter;
         letter.SetActive(false);
         s.CharCardObject = letter;
-        var card = Look.Apply(Ui.Image(s.Node, "SpellCardObject", new Vector2(140, 140)), Look.Kind.Card).Node;
+        // A card is a letter's size: placed, it covers its blank whole and the word reads as one even row.
+        var card = Look.Apply(Ui.Image(s.Node, "SpellCardObject", LetterSize), Look.Kind.Card).Node;
         var item = card.Add<CharCardItem>();
-        item.CharText = Ui.Text(card, "CharText", "", new Vector2(140, 140), 80);
+        item.CharText = Ui.Text(card, "CharText", "", LetterSize, 80);
         item.CharText.HitTarget = false;
         item.CharText.Align = TextAlign.MiddleCenter;
         card.SetActive(false);
         s.SpellCardObject = card;
         return s;
     }
+
+    static readonly Vector2 LetterSize = new(120, 160);
 
     private static T Read<T>(Node parent, string name) where T : ReadInteraction, new()
     {

@@ -29,4 +29,31 @@ public class SpellCardPlaceTests
             Assert.Equal(card.Letter, blank.CharText!.Text);
         }
     }
+
+    [Fact]
+    public void Placed_cards_cover_their_blanks_whole_and_stand_as_tall_as_the_shown_letters()
+    {
+        using var world = World.Enter();
+        VideoClassBuilder.Build(Node.Create("SceneRoot"));
+        var spell = (SpellInteraction)VideoClassManager.Instance.VideoInteraction[0]!;
+        spell.Node.SetActive(true);
+        spell.Init(new InteractionInfo { InteractionName = "SpellSubject", InteractionWords = ["cow"], SpellLettersIndex = [0, 2] });
+        spell.HintFinish();
+        world.RunFrames(2);
+        var shown = UiBox.Of(spell.CharCardList.Single(b => !b.IsBlank).Node);
+        foreach (var card in spell.CardItem)
+        {
+            var blank = spell.CharCardList.Single(b => b.IsBlank && b.CharText!.Text == card.Letter);
+            world.Input.Drag(card.Node, blank.Node);
+            world.Await(() => card.FillIndex >= 0, 2, "the card to lock on its blank");
+            world.RunFor(0.5);
+            var placed = UiBox.Of(card.Node);
+            var under = UiBox.Of(blank.Node);
+            var near = 0.02f * (under.Top - under.Bottom);
+            Assert.True(Math.Abs(placed.Left - under.Left) < near && Math.Abs(placed.Right - under.Right) < near
+                && Math.Abs(placed.Bottom - under.Bottom) < near && Math.Abs(placed.Top - under.Top) < near,
+                $"{card.Letter} placed at {placed} over its blank at {under}");
+            Assert.True(Math.Abs(placed.Top - placed.Bottom - (shown.Top - shown.Bottom)) < near, $"{card.Letter} placed at {placed} beside a letter at {shown}");
+        }
+    }
 }

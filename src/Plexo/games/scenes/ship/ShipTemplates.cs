@@ -69,8 +69,8 @@ public static class ShipTemplates
         boatPart.OutPos = Ui.Rect(content, "BoatOut", Vector2.Zero, new Vector2(-1500, -80));
         game.BoatMovePart = boatPart;
         game.BoatAnimation = RunnerTemplates.Skeleton(boat.Node, "BoatAnimation", RunnerSkeletons.Model("ship_boat", BoatClips), new Vector2(BoatWidth, 500));
-        game.BoatMippo = Ui.Button(boat.Node, "BoatMippo", new Vector2(180, 180), new Vector2(250, 110));
-        Look.AddSymbol(game.BoatMippo.Node, Look.Symbol.ThumbUp);
+        // The mascot stands in the boat above the right card, clear of all three: its own picture is its tap area.
+        game.BoatMippo = MascotPicture.On(game.BoatAnimation, new Vector2(215, 130), 200);
         var cheer = Ui.Rect(boat.Node, "MippoEffect", Vector2.Zero).Node;
         cheer.SetActive(false);
         game.MippoEffect = cheer;

@@ -51,10 +51,10 @@ public static class VocabularyShipTemplates
         // units (2160 here) to the right, leaves the boat out of view on the widest screen.
         var boat = VocabularyTrainTemplates.Mover(root, "Boat", new Vector2(1920, 500), new Vector2(2400, -280), new Vector2(0, -280), new Vector2(-4800, -280));
         game.Boat = boat;
-        RunnerTemplates.Skeleton(boat.Node, "BoatAnimation", RunnerSkeletons.Model("vocab_ship_boat", BoatClips), new Vector2(900, 400), new Vector2(500, 0));
-        // The mascot's tap area stands on the boat's deck, above a card that a release left half a card high.
-        game.LaugthBut = Ui.Button(boat.Node, "LaugthBut", new Vector2(200, 200), new Vector2(800, 300));
-        Look.AddSymbol(game.LaugthBut.Node, Look.Symbol.ThumbUp);
+        var boatAnimation = RunnerTemplates.Skeleton(boat.Node, "BoatAnimation", RunnerSkeletons.Model("vocab_ship_boat", BoatClips), new Vector2(900, 400), new Vector2(500, 0));
+        // The mascot stands on the boat's top edge, above a card that a release left half a card high: its own picture
+        // is the boat's laugh button.
+        game.LaugthBut = MascotPicture.On(boatAnimation, new Vector2(300, 300), 200);
         game.DragRect = Enumerable.Range(0, 4).Select(i => Card(root, i)).ToArray();
 
         // The tram drives in from the left; looping, it crosses from its start to its far mark.
