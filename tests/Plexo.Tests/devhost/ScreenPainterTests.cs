@@ -186,6 +186,17 @@ public sealed class ScreenPainterTests : IDisposable
         return (left, right);
     }
 
+    // A line's ink in picture pixels (two a canvas unit): its letters advance as the painter sets them, at the text's
+    // size, while its end letters' ink is the face's at the size the picture shows them, as they are hinted there.
+    SKRect InkOnPicture(string word, float size)
+    {
+        using var font = new SKFont(painter.Face, size) { Subpixel = true };
+        using var shown = new SKFont(painter.Face, size * 2) { Subpixel = true };
+        shown.MeasureText(word[..1], out var first);
+        shown.MeasureText(word[^1..], out var last);
+        return new SKRect(first.Left, first.Top, font.MeasureText(word[..^1]) * 2 + last.Right, first.Bottom);
+    }
+
     // Each line is set with the font's own advances at its size, aligned as the engine aligns it: an "l" stays a thin
     // stroke and a short word keeps its letters' widths, though the engine gives every character the same advance.
     [Theory]
@@ -250,10 +261,39 @@ public sealed class ScreenPainterTests : IDisposable
         Assert.Single(text.Layout.Lines);
         Assert.True(left >= 0, "no ink drawn");
         using var font = new SKFont(painter.Face, size);
-        var advance = font.MeasureText(word, out var ink);
-        Assert.InRange(right - left + 1, ink.Width * 2 - 3, ink.Width * 2 + 3);
+        var advance = font.MeasureText(word);
+        var ink = InkOnPicture(word, size);
+        Assert.InRange(right - left + 1, ink.Width - 3, ink.Width + 3);
         // Centred on the box, as the engine centres the line.
-        Assert.InRange(left, 960 + (ink.Left - advance / 2) * 2 - 3, 960 + (ink.Left - advance / 2) * 2 + 3);
+        Assert.InRange(left, 960 + ink.Left - advance - 3, 960 + ink.Left - advance + 3);
+    }
+
+    // The shipped face's letters average about the engine's even advance: a common word in a box exactly as wide as
+    // the engine lays it out is drawn within that box, give or take a fortieth of it a side, while its letters keep
+    // their own widths (an "l" far narrower than a "W"), so a picture shows the words where the engine placed them.
+    [Theory]
+    [InlineData("sun", 40)]
+    [InlineData("bus", 60)]
+    [InlineData("on", 40)]
+    [InlineData("cake", 40)]
+    [InlineData("apple", 30)]
+    public void A_word_is_drawn_about_as_wide_as_the_engine_lays_it_out(string words, int size)
+    {
+        using var font = new SKFont(painter.Face, size);
+        font.MeasureText("l", out var l);
+        font.MeasureText("W", out var w);
+        Assert.True(l.Width * 3 < w.Width, $"an \"l\" {l.Width:0.0} wide against a \"W\" {w.Width:0.0}");
+        var width = words.Length * size * TextMetrics.AdvancePerSize;
+        var text = Ui.Text(root, "Word", words, new Vector2(width, size * 1.5f), size);
+        text.Align = TextAlign.MiddleCenter;
+        text.Color = Rgba.White;
+        var (left, right) = InkColumns();
+        Assert.Single(text.Layout.Lines);
+        Assert.True(left >= 0, "no ink drawn");
+        // Two picture pixels a canvas unit; the box is centred on the picture's middle column.
+        var slack = width / 40 * 2;
+        Assert.InRange(left, 960 - width - slack, 960);
+        Assert.InRange(right, 960, 960 + width + slack);
     }
 
     // A text the engine wraps is one size on all its lines: where the font sets one wider than the box, every line
@@ -276,12 +316,12 @@ public sealed class ScreenPainterTests : IDisposable
         Assert.True(squeeze < 1, "the font sets no line wider than the box");
         for (int l = 0; l < 2; l++)
         {
-            font.MeasureText(shown[l], out var ink);
+            var ink = InkOnPicture(shown[l], 30);
             // The line's rows on the picture: the canvas's centre is the picture's (960, 540), two pixels a unit.
             int top = (int)(540 - lines[l].Top * 2), bottom = (int)(540 - (lines[l].Top - lines[l].Height) * 2);
             var (left, right) = InkColumns(picture, top, bottom);
             Assert.True(left >= 0, $"line {l + 1}: no ink drawn");
-            Assert.InRange(right - left + 1, ink.Width * squeeze * 2 - 3, ink.Width * squeeze * 2 + 3);
+            Assert.InRange(right - left + 1, ink.Width * squeeze - 3, ink.Width * squeeze + 3);
             Assert.InRange(left, 960 - 380 - 1, 960 - 380 + 6);
         }
     }
