@@ -6,16 +6,23 @@ namespace Plexo.Tests.Video;
 /// <summary>The old video class's spelling: where a letter card rests once dropped on its blank.</summary>
 public class SpellCardPlaceTests
 {
-    [Fact]
-    public void A_card_dropped_on_the_blank_of_its_own_letter_rests_on_that_blanks_place_over_the_same_faint_letter()
+    // "cow" with its first and last letters to spell, the hint over and the cards dealt.
+    static SpellInteraction Cow(World world)
     {
-        using var world = World.Enter();
         VideoClassBuilder.Build(Node.Create("SceneRoot"));
         var spell = (SpellInteraction)VideoClassManager.Instance.VideoInteraction[0]!;
         spell.Node.SetActive(true);
         spell.Init(new InteractionInfo { InteractionName = "SpellSubject", InteractionWords = ["cow"], SpellLettersIndex = [0, 2] });
         spell.HintFinish();
         world.RunFrames(2);
+        return spell;
+    }
+
+    [Fact]
+    public void A_card_dropped_on_the_blank_of_its_own_letter_rests_on_that_blanks_place_over_the_same_faint_letter()
+    {
+        using var world = World.Enter();
+        var spell = Cow(world);
         var blanks = spell.CharCardList.Where(b => b.IsBlank).ToList();
         Assert.Equal(2, blanks.Count);
         foreach (var card in spell.CardItem)
@@ -34,12 +41,7 @@ public class SpellCardPlaceTests
     public void Placed_cards_cover_their_blanks_whole_and_stand_as_tall_as_the_shown_letters()
     {
         using var world = World.Enter();
-        VideoClassBuilder.Build(Node.Create("SceneRoot"));
-        var spell = (SpellInteraction)VideoClassManager.Instance.VideoInteraction[0]!;
-        spell.Node.SetActive(true);
-        spell.Init(new InteractionInfo { InteractionName = "SpellSubject", InteractionWords = ["cow"], SpellLettersIndex = [0, 2] });
-        spell.HintFinish();
-        world.RunFrames(2);
+        var spell = Cow(world);
         var shown = UiBox.Of(spell.CharCardList.Single(b => !b.IsBlank).Node);
         foreach (var card in spell.CardItem)
         {
