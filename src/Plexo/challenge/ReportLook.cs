@@ -36,8 +36,7 @@ public static class ReportLook
             Look.AddMark(image, symbol);
             return;
         }
-        image.Sprite = Look.SymbolSprite(symbol);
-        image.PreserveAspect = true;
+        Look.Draw(image, symbol);
     }
 
     /// <summary>A word or number standing centred on its place, taking no taps.</summary>

@@ -70,13 +70,8 @@ public class PostLessonModule : LessonModule
     // closing is laid out smallest.
     private static void Caption(Node parent, string name, string text, Vector2 pos) => Centred(Ui.Text(parent, name, text, new Vector2(300, 48), 34, pos));
 
-    private static void PictureCaption(Node parent, string name, Look.Symbol symbol, Vector2 pos)
-    {
-        var image = Ui.Image(parent, name, new Vector2(120, 84), pos);
-        image.Sprite = Look.SymbolSprite(symbol);
-        image.PreserveAspect = true;
-        image.HitTarget = false;
-    }
+    private static void PictureCaption(Node parent, string name, Look.Symbol symbol, Vector2 pos) =>
+        Look.Draw(Ui.Image(parent, name, new Vector2(120, 84), pos), symbol).HitTarget = false;
 
     private static UiText Value(Node parent, string name, Vector2 pos) => Centred(Ui.Text(parent, name, "", new Vector2(300, 60), 40, pos));
 

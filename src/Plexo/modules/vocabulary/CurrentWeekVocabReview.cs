@@ -111,10 +111,7 @@ public class CurrentWeekVocabReview : LessonModule
             }
         }
         ButtonIcon(Look.Draw(Ui.Image(buttons[0].Node, "Icon", Vector2.Zero), Look.Scenery.CardBack), new Vector2(0.09f, 0.18f), new Vector2(0.26f, 0.82f));
-        var tick = Ui.Image(buttons[1].Node, "Icon", Vector2.Zero);
-        tick.Sprite = Look.SymbolSprite(Look.Symbol.Tick);
-        tick.PreserveAspect = true;
-        ButtonIcon(tick, new Vector2(0.06f, 0.2f), new Vector2(0.29f, 0.8f));
+        ButtonIcon(Look.Draw(Ui.Image(buttons[1].Node, "Icon", Vector2.Zero), Look.Symbol.Tick), new Vector2(0.06f, 0.2f), new Vector2(0.29f, 0.8f));
         module.ButtonPanel.SetActive(false);
         return root;
     }

@@ -42,28 +42,12 @@ public static class ToggleIcons
     {
         const float Edge = 0.035f;
         static Rgba32 Shade(float inside, Rgba32 fill) => inside < Edge ? new Rgba32(60, 50, 45) : fill;
-        if (Inside(p, [Left, Near, Right, Top]) is var top && top >= 0)
+        if (-Look.Polygon(p, [Left, Near, Right, Top]) is var top && top >= 0)
             return Shade(top, new Rgba32(140, 200, 255));
-        if (Inside(p, [LeftLow, NearLow, Near, Left]) is var left && left >= 0)
+        if (-Look.Polygon(p, [LeftLow, NearLow, Near, Left]) is var left && left >= 0)
             return Shade(left, new Rgba32(70, 140, 220));
-        if (Inside(p, [NearLow, RightLow, Right, Near]) is var right && right >= 0)
+        if (-Look.Polygon(p, [NearLow, RightLow, Right, Near]) is var right && right >= 0)
             return Shade(right, new Rgba32(40, 90, 170));
         return null;
-    }
-
-    // How far inside the convex polygon (corners counter-clockwise) the point lies, negative outside.
-    static float Inside(Vector2 p, Vector2[] corners)
-    {
-        var least = float.MaxValue;
-        for (var i = 0; i < corners.Length; i++)
-        {
-            var a = corners[i];
-            var b = corners[(i + 1) % corners.Length];
-            var edge = Vector2.Normalize(b - a);
-            // The inward normal of a counter-clockwise edge is its left.
-            var d = Vector2.Dot(p - a, new Vector2(-edge.Y, edge.X));
-            least = MathF.Min(least, d);
-        }
-        return least;
     }
 }
